@@ -7,14 +7,22 @@ namespace Qelvo;
 /// most once a second, and as the player leaves the application or it ends.</summary>
 sealed class PreferenceStore : EngineSystem
 {
-    /// <summary>The most characters that the keys and the texts hold together, each entry counting sixteen more and a
-    /// number eight.</summary>
+    /// <summary>The most characters that the scripts' writes leave the keys and the texts holding together, each entry
+    /// counting sixteen more and a number eight.</summary>
     /// <remarks>
     /// Scripts set preferences, and the store keeps them in memory, outside the scripts' own, and writes all of them at
     /// the end of a frame that changed one: without a bound a script could hold gigabytes here. Settings, names and a
     /// game's small records take some kilobytes.
     /// </remarks>
     public const int MostCharacters = 1 << 20;
+
+    /// <summary>The most characters that the client's own texts leave the store holding: as much again as the scripts
+    /// may fill, so that a script that fills the store leaves room for the client's records.</summary>
+    /// <remarks>
+    /// The client records numbers of its own under a few fixed keys (a language, a batch, an unpacked build), which are
+    /// always taken; a text of its own (a server's document, the CDN roots, the login's mark) is refused past this bound.
+    /// </remarks>
+    public const int MostHeld = 2 * MostCharacters;
 
     /// <summary>The least time between two writes of the file, in seconds: a script that changes a preference every frame
     /// has it written once a second, not every frame. What changed since the last write is written once that time has
@@ -51,14 +59,38 @@ sealed class PreferenceStore : EngineSystem
 
     public object? Get(string key) => values.GetValueOrDefault(key);
 
+    /// <summary>A script's write, which may make the store hold at most <see cref="MostCharacters"/>.</summary>
     /// <exception cref="ArgumentException">The preferences would hold more than <see cref="MostCharacters"/>.</exception>
-    public void Set(string key, object? value)
+    public void SetForScript(string key, object? value)
     {
         // Counted before the value is kept. A store that an older run left larger still takes what makes it no larger.
         long after = held - SizeOf(key, Get(key)) + SizeOf(key, value);
         if (after > MostCharacters && after > held)
-            throw new ArgumentException($"the preferences hold at most {MostCharacters} characters, and '{key[..Math.Min(key.Length, 40)]}' would make them {after}");
+            throw new ArgumentException($"the preferences hold at most {MostCharacters} characters, and '{Shown(key)}' would make them {after}");
 
+        Put(key, value, after);
+    }
+
+    /// <summary>
+    /// The client's own write: a number or a removal is always taken, and a text while the store holds at most
+    /// <see cref="MostHeld"/>. A text refused is logged and changes nothing, so that what was stored before stays.
+    /// </summary>
+    /// <returns>Whether the value is held.</returns>
+    public bool Set(string key, object? value)
+    {
+        long after = held - SizeOf(key, Get(key)) + SizeOf(key, value);
+        if (value is string && after > MostHeld && after > held)
+        {
+            EngineLog.Error($"The preference '{Shown(key)}' is not kept: the preferences hold at most {MostHeld} characters, and it would make them {after}");
+            return false;
+        }
+
+        Put(key, value, after);
+        return true;
+    }
+
+    void Put(string key, object? value, long after)
+    {
         changed |= !Equals(Get(key), value);
         if (value is null)
             values.Remove(key);
@@ -67,6 +99,8 @@ sealed class PreferenceStore : EngineSystem
 
         held = after;
     }
+
+    static string Shown(string key) => key[..Math.Min(key.Length, 40)];
 
     public void Clear()
     {
@@ -100,7 +134,7 @@ sealed class PreferenceStore : EngineSystem
         try
         {
             long length = new FileInfo(path).Length;
-            if (length > (long)MostCharacters * MostFileBytesPerCharacter)
+            if (length > (long)MostHeld * MostFileBytesPerCharacter)
                 throw new JsonException($"It is {length} bytes long, more than the preferences ever hold.");
 
             var stored = JsonSerializer.Deserialize<Stored>(Folders.ReadStored(path), Format) ?? throw new JsonException("It is empty.");

@@ -9,11 +9,26 @@ public static class Preferences
     public static float GetFloat(string key, float fallback = 0) => Store.Get(key) is float value ? value : fallback;
     public static string GetText(string key, string fallback = "") => Store.Get(key) as string ?? fallback;
 
+    // The client's own records: a number is always kept, and a text refused for room is logged and changes nothing.
     public static void SetInt(string key, int value) => Store.Set(key, value);
     public static void SetFloat(string key, float value) => Store.Set(key, value);
-    public static void SetText(string key, string? value) => Store.Set(key, value ?? "");
+
+    /// <returns>Whether it is kept: the store has room for it.</returns>
+    public static bool SetText(string key, string? value) => Store.Set(key, value ?? "");
 
     public static bool Has(string key) => Store.Get(key) is not null;
     public static void Delete(string key) => Store.Set(key, null);
     public static void Clear() => Store.Clear();
+
+    /// <summary>
+    /// What a script sets, which may fill the preferences only to <see cref="PreferenceStore.MostCharacters"/>, leaving
+    /// the rest to the client's own records.
+    /// </summary>
+    /// <remarks>Each throws an <see cref="ArgumentException"/>, and changes nothing, past that bound.</remarks>
+    public static class OfScripts
+    {
+        public static void SetInt(string key, int value) => Store.SetForScript(key, value);
+        public static void SetFloat(string key, float value) => Store.SetForScript(key, value);
+        public static void SetText(string key, string? value) => Store.SetForScript(key, value ?? "");
+    }
 }

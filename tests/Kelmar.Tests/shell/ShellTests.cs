@@ -132,7 +132,7 @@ public class ShellTests
         var (kept, bundles) = (Preferences.GetText("server_info"), game.Data.AssetBundleUrl);
 
         // The preferences are filled to within less than the new document's growth of their bound.
-        Preferences.SetText("filler", new string('x', (1 << 20) - 4096));
+        Assert.True(Preferences.SetText("filler", new string('x', (2 << 20) - 4096)));
         string wider = $$"""{ {{Servers.Replace("Ash", new string('A', 8192))}}, "cdn_list": ["http://c"], "res_url": "/other/2" }""";
 
         Assert.False(game.ParseServerInfo(wider));
@@ -141,7 +141,7 @@ public class ShellTests
         Assert.Equal(["Ash", "Elm"], servers.GetServerList().Select(server => server.name));
         Assert.Equal(1, servers.Version);
         Assert.Equal((kept, bundles), (Preferences.GetText("server_info"), game.Data.AssetBundleUrl));
-        Assert.StartsWith("ParseServerInfo fail, e: the preferences hold at most", Assert.Single(Sandbox.Errors));
+        Assert.StartsWith("The preference 'server_info' is not kept: the preferences hold at most", Assert.Single(Sandbox.Errors));
     });
 
     /// <summary>
@@ -158,11 +158,14 @@ public class ShellTests
         string document = $$"""{ {{Servers}}, "cdn_list": [{{cdns}}], "res_url": "/game/live/1" }""";
         Assert.InRange(document.Length, 0, SYSServerSystem.MostDocumentCharacters);
 
+        // A script has filled its share of the preferences, and the document takes a part of the client's.
+        Preferences.OfScripts.SetText("filler", new string('x', (1 << 20) - 4096));
+
         Assert.True(game.ParseServerInfo(document));
         Assert.StartsWith(root, game.Data.AssetBundleUrl);
         Assert.StartsWith(root, game.GetInitializer().SwitchCdn());
         Assert.False(Preferences.Has("CdnInfoNew"));
-        Assert.All(Sandbox.Errors, error => Assert.Contains("CDN roots are not remembered", error));
+        Assert.All(Sandbox.Errors, error => Assert.StartsWith("The preference 'CdnInfoNew' is not kept", error));
     });
 
     [Fact]

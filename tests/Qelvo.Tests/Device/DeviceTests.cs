@@ -178,19 +178,31 @@ public sealed class DeviceTests : IDisposable
     [Fact]
     public void Preferences_hold_a_bounded_number_of_characters_and_a_refused_one_changes_nothing()
     {
-        // The store holds a mebi-character of keys and texts.
+        // The scripts' writes hold a mebi-character of keys and texts.
         using var host = Start(folder);
         string quarter = new('q', (1 << 20) / 4);
         for (int i = 0; i < 3; i++)
-            Preferences.SetText($"part{i}", quarter);
+            Preferences.OfScripts.SetText($"part{i}", quarter);
 
-        Assert.Throws<ArgumentException>(() => Preferences.SetText("part3", quarter));
+        Assert.Throws<ArgumentException>(() => Preferences.OfScripts.SetText("part3", quarter));
         Assert.False(Preferences.Has("part3"));
 
         // What makes the store no larger is still taken, and what is let go of makes room.
-        Preferences.SetText("part0", "small");
-        Preferences.SetText("part3", quarter);
+        Preferences.OfScripts.SetText("part0", "small");
+        Preferences.OfScripts.SetText("part3", quarter);
         Assert.Equal(quarter, Preferences.GetText("part3"));
+
+        // Past it the client's own texts are taken as far again, and its numbers always: a script that filled the store
+        // leaves room for the client's records.
+        for (int i = 4; i < 8; i++)
+            Assert.True(Preferences.SetText($"part{i}", quarter));
+
+        Assert.Throws<ArgumentException>(() => Preferences.OfScripts.SetInt("number", 1));
+
+        Assert.False(Preferences.SetText("part8", quarter));
+        Assert.False(Preferences.Has("part8"));
+        Preferences.SetInt("number", 1);
+        Assert.Equal(1, Preferences.GetInt("number"));
     }
 
     [Fact]

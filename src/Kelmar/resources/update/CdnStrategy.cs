@@ -75,14 +75,7 @@ public sealed class CdnStrategy
         if (roots.Count == 0)
             return;
 
-        try
-        {
-            Preferences.SetText(CDN_SERIALIZED_KEY, Json.Write(roots.ToDictionary(root => root.Key, root => (object?)(int)root.Value)));
-        }
-        catch (ArgumentException e)
-        {
+        if (!Preferences.SetText(CDN_SERIALIZED_KEY, Json.Write(roots.ToDictionary(root => root.Key, root => (object?)(int)root.Value))))
             Preferences.Delete(CDN_SERIALIZED_KEY);
-            EngineLog.Error("The CDN roots are not remembered: " + e.Message);
-        }
     }
 }

@@ -50,7 +50,7 @@ public static partial class GameLogicExport2Lua
     /// <script>SetLocalInfoInt(key, integer)</script>
     static int SetLocalInfoInt(LuaStack lua)
     {
-        Preferences.SetInt(lua.RequiredText(1), lua.IntAt(2));
+        Preferences.OfScripts.SetInt(lua.RequiredText(1), lua.IntAt(2));
         return 0;
     }
 
@@ -62,7 +62,7 @@ public static partial class GameLogicExport2Lua
     /// <script>SetLocalInfoBool(key, flag)</script>
     static int SetLocalInfoBool(LuaStack lua)
     {
-        Preferences.SetInt(lua.RequiredText(1), lua.BoolAt(2) ? 1 : 0);
+        Preferences.OfScripts.SetInt(lua.RequiredText(1), lua.BoolAt(2) ? 1 : 0);
         return 0;
     }
 
@@ -74,7 +74,7 @@ public static partial class GameLogicExport2Lua
     /// <script>SetLocalInfoFloat(key, number): stored</script>
     static int SetLocalInfoFloat(LuaStack lua)
     {
-        Preferences.SetFloat(lua.RequiredText(1), lua.FloatAt(2));
+        Preferences.OfScripts.SetFloat(lua.RequiredText(1), lua.FloatAt(2));
         return lua.Push(lua.FloatAt(2));
     }
 
@@ -97,7 +97,7 @@ public static partial class GameLogicExport2Lua
         if (IsSecret(key))
             Credentials.Store.Write(key, text);
         else
-            Preferences.SetText(key, text);
+            Preferences.OfScripts.SetText(key, text);
 
         return 0;
     }

@@ -97,15 +97,8 @@ public sealed class SYSServerSystem : Singleton<SYSServerSystem>
         }
 
         // Kept first: a document that the preferences have no room for changes nothing here either.
-        try
-        {
-            Preferences.SetText("server_info", strInfo);
-        }
-        catch (ArgumentException e)
-        {
-            EngineLog.Error("ParseServerInfo fail, e: " + e.Message);
+        if (!Preferences.SetText("server_info", strInfo))
             return false;
-        }
 
         var data = Game.Instance().Data;
         TakeServers(document);
