@@ -154,8 +154,12 @@ sealed class PreferenceStore : EngineSystem
         string aside = path + ".damaged";
         try
         {
-            if (Directory.Exists(aside))
+            // Whatever an earlier store left there goes, a link itself and never what it leads to: a folder moved onto a
+            // file would fail, and every start after would find the folder again and write nothing.
+            if (new FileInfo(aside) is { LinkTarget: null } && Directory.Exists(aside))
                 Directory.Delete(aside, recursive: true);
+            else
+                File.Delete(aside);
 
             if (Directory.Exists(path))
                 Directory.Move(path, aside);

@@ -66,15 +66,15 @@ public sealed class DamagedBundleTests : DamagedFileTests
         ("dlcs/tales_0.uab", [Damage.Garbage, Damage.Half, Damage.Deleted, Damage.Folder, Damage.ReadOnlyGarbage, Damage.Link]),
         ("dlcs/scene_fort.uab", [Damage.Garbage]),
         ("dlcs/start_0.uab", [Damage.Garbage, Damage.Half]),
-        ("dlcs/lua.uab", [Damage.Garbage, Damage.Deleted, Damage.Folder, Damage.Grown]));
+        ("dlcs/lua.uab", [Damage.Garbage, Damage.Half, Damage.Deleted, Damage.Folder, Damage.Empty, Damage.Zeroed, Damage.ReadOnlyGarbage, Damage.Grown]));
 }
 
 /// <summary>The lists that a start has downloaded.</summary>
 public sealed class DamagedListTests : DamagedFileTests
 {
     public static TheoryData<string, Damage> Damages => Each(
-        ("uab_en.list", [Damage.Garbage, Damage.Half, Damage.Deleted, Damage.Folder, Damage.Empty, Damage.ReadOnlyGarbage, Damage.Link, Damage.Grown]),
-        ("code_en.list", [Damage.Garbage, Damage.Deleted, Damage.Folder, Damage.ReadOnlyGarbage, Damage.Grown]));
+        ("uab_en.list", [Damage.Garbage, Damage.Half, Damage.Deleted, Damage.Folder, Damage.Empty, Damage.Zeroed, Damage.ReadOnlyGarbage, Damage.Link, Damage.Grown]),
+        ("code_en.list", [Damage.Garbage, Damage.Half, Damage.Deleted, Damage.Folder, Damage.Empty, Damage.Zeroed, Damage.ReadOnlyGarbage, Damage.Grown]));
 }
 
 /// <summary>The client's folders, and the player's settings.</summary>
@@ -84,6 +84,7 @@ public sealed class DamagedFolderTests : DamagedFileTests
         ("dlcs", [Damage.File, Damage.Deleted, Damage.Link]),
         ("uabs", [Damage.File, Damage.Link]),
         ("temp", [Damage.File]),
-        ("preferences.json", [Damage.Folder, Damage.Garbage, Damage.Grown]),
+        ("preferences.json", [Damage.Folder, Damage.Garbage, Damage.Half, Damage.Empty, Damage.Zeroed, Damage.ReadOnlyGarbage, Damage.Link, Damage.Grown]),
+        ("loading_scene", [Damage.Folder, Damage.Grown, Damage.Link]),
         ("_zude_", [Damage.Grown]));
 }

@@ -43,6 +43,9 @@ public abstract class DamagedGame : PackedGame
         Folder,
         File,
         Empty,
+
+        /// <summary>Its length kept and every byte zero, as a disk that lost the file's blocks leaves it.</summary>
+        Zeroed,
         ReadOnlyGarbage,
 
         /// <summary>A link to a folder of the player's, which must come to no harm.</summary>
@@ -78,11 +81,14 @@ public abstract class DamagedGame : PackedGame
     protected void Inflict(string path, Damage damage)
     {
         long length = File.Exists(path) ? new FileInfo(path).Length : 0;
-        Assert.True(damage is not (Damage.Garbage or Damage.Half or Damage.Empty or Damage.ReadOnlyGarbage) || length > 0, path + " was not there to damage");
+        Assert.True(damage is not (Damage.Garbage or Damage.Half or Damage.Empty or Damage.Zeroed or Damage.ReadOnlyGarbage) || length > 0, path + " was not there to damage");
         switch (damage)
         {
             case Damage.Garbage:
                 File.WriteAllBytes(path, RandomNumberGenerator.GetBytes((int)length));
+                break;
+            case Damage.Zeroed:
+                File.WriteAllBytes(path, new byte[length]);
                 break;
             case Damage.Half:
                 File.WriteAllBytes(path, File.ReadAllBytes(path)[..(int)(length / 2)]);

@@ -208,8 +208,8 @@ public sealed class DeviceTests : IDisposable
     [Fact]
     public void A_preferences_file_larger_than_any_that_the_bound_writes_is_set_aside_unread()
     {
-        // Sixteen mebi-characters in one text: sound, but sixteen times what the store holds.
-        string text = new('t', 16 << 20);
+        // Thirty-two mebi-characters in one text: sound, but sixteen times what the store holds.
+        string text = new('t', 32 << 20);
         File.WriteAllText(Path.Join(folder, "preferences.json"), $$"""{ "integers": {}, "floats": {}, "texts": { "big": "{{text}}" } }""");
 
         using var host = Start(folder);
@@ -230,6 +230,37 @@ public sealed class DeviceTests : IDisposable
         Assert.False(Preferences.Has("level"));
         Assert.Single(host.Errors);
         Assert.Equal(content, File.ReadAllText(Path.Join(folder, "preferences.json.damaged")));
+    }
+
+    /// <summary>What an earlier store set aside is replaced, whatever it is, so that the store is set aside and written again.</summary>
+    [Theory]
+    [InlineData("folder", "file")]
+    [InlineData("folder", "folder")]
+    [InlineData("file", "folder")]
+    [InlineData("file", "file")]
+    [InlineData("folder", "link")]
+    [InlineData("file", "link")]
+    public void Damaged_preferences_are_set_aside_over_whatever_an_earlier_store_left_there(string damaged, string earlier)
+    {
+        string path = Path.Join(folder, "preferences.json"), aside = path + ".damaged", elsewhere = Path.Join(folder, "elsewhere");
+        File.WriteAllText(Path.Join(Directory.CreateDirectory(elsewhere).FullName, "kept"), "the player's");
+        foreach (var (at, what) in ((string, string)[])[(aside, earlier), (path, damaged)])
+        {
+            if (what == "folder")
+                Directory.CreateDirectory(Path.Join(at, "inside"));
+            else if (what == "link")
+                Directory.CreateSymbolicLink(at, elsewhere);
+            else
+                File.WriteAllText(at, "{");
+        }
+
+        using (Start(folder))
+            Preferences.SetInt("level", 3);
+
+        using var next = Start(folder);
+        Assert.Equal(3, Preferences.GetInt("level"));
+        Assert.Empty(next.Errors);
+        Assert.Equal("the player's", File.ReadAllText(Path.Join(elsewhere, "kept")));
     }
 
     static HeadlessHost Start(string data)
