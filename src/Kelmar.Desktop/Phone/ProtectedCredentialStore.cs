@@ -8,8 +8,10 @@ namespace Kelmar.Desktop;
 public sealed class ProtectedCredentialStore(string folder) : ICredentialStore
 {
     // Made on first use: loading the key ring would slow down every start, and most starts read no credential.
-    IDataProtectionProvider Provider => field ??= DataProtectionProvider.Create(
-        CreateOwnerOnly(folder).CreateSubdirectory("keys"), builder => builder.SetApplicationName("Kelmar"));
+    IDataProtectionProvider Provider => field ??= DataProtectionProvider.Create(KeyRing(), builder => builder.SetApplicationName("Kelmar"));
+
+    // A key is a small document; one past this is none that the ring wrote.
+    const long MostKeyBytes = 64 << 10;
 
     // Far more than the longest credential that the client keeps, a login reply of 65,536 characters encrypted and
     // encoded: a file grown past it is none of them, and is not read whole.
@@ -52,6 +54,10 @@ public sealed class ProtectedCredentialStore(string folder) : ICredentialStore
             throw new IOException($"Cannot write {PathOf(key)}: its key cannot be kept: {e.InnerException.Message}", e);
         }
 
+        // A folder or a link that a damaged disk left in the credential's place would refuse it at every start.
+        if (!Kelmar.Resources.DataFolder.ClearForFile(PathOf(key)))
+            throw new IOException($"Cannot write {PathOf(key)}: something that cannot be removed stands in its place");
+
         AtomicFile.Write(PathOf(key), sealedValue);
     }
 
@@ -61,8 +67,47 @@ public sealed class ProtectedCredentialStore(string folder) : ICredentialStore
             File.Delete(PathOf(key));
     }
 
+    /// <summary>
+    /// The folder of the keys, cleared of what a damaged disk left there: a file or a link in the place of a folder, and
+    /// among the keys anything that is no document of a key's size (a folder, a link, a pipe, a file cut short, zeroed
+    /// or grown). The ring reads each of its keys as it loads, and one that does not read fails every seal and unseal
+    /// at every start; what such a key sealed could not be read again in any case.
+    /// </summary>
+    DirectoryInfo KeyRing()
+    {
+        var keys = CreateOwnerOnly(Path.Combine(CreateOwnerOnly(folder).FullName, "keys"));
+        foreach (string entry in Directory.GetFileSystemEntries(keys.FullName))
+        {
+            if (!IsKey(entry))
+                Kelmar.Resources.DataFolder.TryRemove(entry);
+        }
+
+        return keys;
+    }
+
+    static bool IsKey(string path)
+    {
+        var file = new FileInfo(path);
+        if (file is not { Exists: true, LinkTarget: null } || Folders.IsSpecial(path) || file.Length > MostKeyBytes)
+            return false;
+
+        try
+        {
+            using var stream = Folders.OpenStored(path);
+            System.Xml.Linq.XDocument.Load(stream);
+            return true;
+        }
+        catch (Exception e) when (e is System.Xml.XmlException or IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
     static DirectoryInfo CreateOwnerOnly(string path)
     {
+        if (!Kelmar.Resources.DataFolder.ClearForFolder(path))
+            throw new IOException($"Cannot make the folder {path}: something that cannot be removed stands in its place");
+
         var directory = Directory.CreateDirectory(path);
         if (!OperatingSystem.IsWindows())
             directory.UnixFileMode = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;

@@ -590,4 +590,70 @@ public class ShellTests
         Assert.Null(new ProtectedCredentialStore(folder).Read("login_info"));
         Assert.Contains(Sandbox.Logged, line => line.Contains("more than any credential"));
     });
+
+    /// <summary>
+    /// A credential or its keys damaged on the disk read as no credential, and the next one is kept over them, so that
+    /// the player logs in again and goes on.
+    /// </summary>
+    [Theory]
+    [InlineData("credential", "garbage")]
+    [InlineData("credential", "zeroed")]
+    [InlineData("credential", "empty")]
+    [InlineData("credential", "folder")]
+    [InlineData("credential", "pipe")]
+    [InlineData("keys", "garbage")]
+    [InlineData("keys", "zeroed")]
+    [InlineData("keys", "empty")]
+    [InlineData("keys", "another document")]
+    [InlineData("keys", "folder")]
+    [InlineData("keys", "deleted")]
+    [InlineData("keys folder", "file")]
+    public void A_damaged_credential_or_key_reads_as_none_and_the_next_is_kept(string what, string damage) => Fresh.Run(() =>
+    {
+        string folder = Path.Combine(Device.CacheFolder, "credentials");
+        new ProtectedCredentialStore(folder).Write("login_info", "the login key");
+        string[] paths = what switch
+        {
+            "credential" => Directory.GetFiles(folder, "*.credential"),
+            "keys" => Directory.GetFiles(Path.Combine(folder, "keys")),
+            _ => [Path.Combine(folder, "keys")],
+        };
+
+        foreach (string path in paths)
+        {
+            long length = File.Exists(path) ? new FileInfo(path).Length : 0;
+            if (Directory.Exists(path))
+                Directory.Delete(path, recursive: true);
+            else
+                File.Delete(path);
+
+            switch (damage)
+            {
+                case "garbage":
+                    File.WriteAllBytes(path, System.Security.Cryptography.RandomNumberGenerator.GetBytes((int)length));
+                    break;
+                case "zeroed":
+                    File.WriteAllBytes(path, new byte[length]);
+                    break;
+                case "empty" or "file":
+                    File.WriteAllBytes(path, []);
+                    break;
+                case "another document":
+                    File.WriteAllText(path, "<key id='0' version='1'><creationDate>now</creationDate></key>");
+                    break;
+                case "folder":
+                    Directory.CreateDirectory(Path.Combine(path, "inside"));
+                    break;
+                case "pipe":
+                    using (var made = System.Diagnostics.Process.Start("mkfifo", [path]))
+                        made.WaitForExit();
+                    break;
+            }
+        }
+
+        var store = new ProtectedCredentialStore(folder);
+        Assert.Null(store.Read("login_info"));
+        store.Write("login_info", "the next key");
+        Assert.Equal("the next key", new ProtectedCredentialStore(folder).Read("login_info"));
+    });
 }
