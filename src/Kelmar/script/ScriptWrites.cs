@@ -66,8 +66,7 @@ public static class ScriptWrites
         // The stored credentials, of fixed names: the last login reply and the SDK's password.
         ["Kelmar.Desktop.ProtectedCredentialStore.Write"] = "one file of a fixed name for each credential, of at most Credentials.LongestValue characters",
         ["Kelmar.Desktop.ProtectedCredentialStore.Delete"] = "removes a credential's file",
-        ["Kelmar.Desktop.ProtectedCredentialStore.CreateOwnerOnly"] = "the credentials' folder, made once",
-        ["Kelmar.Desktop.ProtectedCredentialStore.get_Provider"] = "the folder of the credentials' keys, made once, and the key ring that it keeps",
+        ["Kelmar.Desktop.ProtectedCredentialStore.CreateOwnerOnly"] = "the credentials' folder and the folder of their keys, each made once, and the key ring that the latter keeps",
 
         // The news caches, which a script's list of announcements names.
         ["ZTR.HttpRequest.Keep"] = "the news caches: each folder at most its caller's files and bytes, the list's 64 names",

@@ -21,6 +21,7 @@ sealed class PreferenceStore : EngineSystem
     /// <remarks>
     /// The client records numbers of its own under a few fixed keys (a language, a batch, an unpacked build), which are
     /// always taken; a text of its own (a server's document, the CDN roots, the login's mark) is refused past this bound.
+    /// A script's work is held to <see cref="MostCharacters"/> whichever call it writes through.
     /// </remarks>
     public const int MostHeld = 2 * MostCharacters;
 
@@ -59,45 +60,51 @@ sealed class PreferenceStore : EngineSystem
 
     public object? Get(string key) => values.GetValueOrDefault(key);
 
-    /// <summary>A script's write, which may make the store hold at most <see cref="MostCharacters"/>.</summary>
+    /// <summary>A script's write through its storage calls, which may make the store hold at most <see cref="MostCharacters"/>.</summary>
     /// <exception cref="ArgumentException">The preferences would hold more than <see cref="MostCharacters"/>.</exception>
     public void SetForScript(string key, object? value)
     {
-        // Counted before the value is kept. A store that an older run left larger still takes what makes it no larger.
-        long after = held - SizeOf(key, Get(key)) + SizeOf(key, value);
-        if (after > MostCharacters && after > held)
-            throw new ArgumentException($"the preferences hold at most {MostCharacters} characters, and '{Shown(key)}' would make them {after}");
+        if (Refusal(key, value, MostCharacters) is { } refusal)
+            throw new ArgumentException(refusal);
 
-        Put(key, value, after);
+        Put(key, value);
     }
 
     /// <summary>
-    /// The client's own write: a number or a removal is always taken, and a text while the store holds at most
-    /// <see cref="MostHeld"/>. A text refused is logged and changes nothing, so that what was stored before stays.
+    /// Any other write, which never throws. As a script's work, through a call of the engine's or the client's that it made,
+    /// it is held to the scripts' bound as well; the client's own takes a number or a removal always, and a text while
+    /// the store holds at most <see cref="MostHeld"/>. A value refused is logged and changes nothing, so that what was stored
+    /// before stays.
     /// </summary>
     /// <returns>Whether the value is held.</returns>
     public bool Set(string key, object? value)
     {
-        long after = held - SizeOf(key, Get(key)) + SizeOf(key, value);
-        if (value is string && after > MostHeld && after > held)
+        long bound = CallParty.Current.Pays ? MostCharacters : value is string ? MostHeld : long.MaxValue;
+        if (Refusal(key, value, bound) is { } refusal)
         {
-            EngineLog.Error($"The preference '{Shown(key)}' is not kept: the preferences hold at most {MostHeld} characters, and it would make them {after}");
+            EngineLog.Error($"The preference '{Shown(key)}' is not kept: {refusal}");
             return false;
         }
 
-        Put(key, value, after);
+        Put(key, value);
         return true;
     }
 
-    void Put(string key, object? value, long after)
+    // Counted before the value is kept. A store that an older run left larger still takes what makes it no larger.
+    string? Refusal(string key, object? value, long bound)
     {
+        long after = held - SizeOf(key, Get(key)) + SizeOf(key, value);
+        return after > bound && after > held ? $"the preferences hold at most {bound} characters, and '{Shown(key)}' would make them {after}" : null;
+    }
+
+    void Put(string key, object? value)
+    {
+        held += SizeOf(key, value) - SizeOf(key, Get(key));
         changed |= !Equals(Get(key), value);
         if (value is null)
             values.Remove(key);
         else
             values[key] = value;
-
-        held = after;
     }
 
     static string Shown(string key) => key[..Math.Min(key.Length, 40)];

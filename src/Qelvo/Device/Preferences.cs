@@ -9,7 +9,8 @@ public static class Preferences
     public static float GetFloat(string key, float fallback = 0) => Store.Get(key) is float value ? value : fallback;
     public static string GetText(string key, string fallback = "") => Store.Get(key) as string ?? fallback;
 
-    // The client's own records: a number is always kept, and a text refused for room is logged and changes nothing.
+    // Refused for room only as a script's work, or for a text of the client's past twice the scripts' bound: logged, and
+    // nothing changes.
     public static void SetInt(string key, int value) => Store.Set(key, value);
     public static void SetFloat(string key, float value) => Store.Set(key, value);
 
@@ -24,7 +25,9 @@ public static class Preferences
     /// What a script sets, which may fill the preferences only to <see cref="PreferenceStore.MostCharacters"/>, leaving
     /// the rest to the client's own records.
     /// </summary>
-    /// <remarks>Each throws an <see cref="ArgumentException"/>, and changes nothing, past that bound.</remarks>
+    /// <remarks>Each throws an <see cref="ArgumentException"/>, and changes nothing, past that bound: the storage calls give
+    /// it to the script as their error.</remarks>
+    [NotForScripts]
     public static class OfScripts
     {
         public static void SetInt(string key, int value) => Store.SetForScript(key, value);

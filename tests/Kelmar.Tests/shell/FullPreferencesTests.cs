@@ -44,6 +44,22 @@ public sealed class FullPreferencesTests : DamagedGame
     }
 
     /// <summary>
+    /// A script's work is held to its share of the preferences whichever call it writes through, the storage calls, which
+    /// fail, or the store's own, which give false, so that the client's room beside it stays the client's.
+    /// </summary>
+    [Fact]
+    public void A_script_fills_no_more_than_its_share_through_any_call() => Scripts.Run(() =>
+    {
+        Scripts.Do("""half = string.rep("x", 2^19) cs.SetLocalInfoString("a", half)""");
+        Scripts.Fails("""cs.SetLocalInfoString("b", half)""");
+        Assert.Equal([false], Scripts.State.Run("""return import('Preferences').SetText("b", half)"""));
+        Assert.StartsWith("The preference 'b' is not kept", Assert.Single(Scripts.TakeErrors()));
+
+        Assert.False(Preferences.Has("b"));
+        Assert.True(Preferences.SetText("server_info", new string('s', MostCharacters / 2)));
+    });
+
+    /// <summary>
     /// Only a script's call may be refused for room, which it hears as an error; the client's own writes never throw,
     /// wherever they run. So the writes that throw are called from the scripts' storage calls alone.
     /// </summary>
