@@ -24,10 +24,18 @@ static class SettledHeap
     public static long Bytes()
     {
         Settle("the managed heap");
+        for (int i = 0; i < 3; i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+
         return GC.GetTotalMemory(forceFullCollection: true);
     }
 
     /// <summary>What the collector holds of the system's memory, every page that it has freed given back.</summary>
+    /// <remarks>One collection, which a walk that weighs each of its steps can afford: it gives back every free page and
+    /// finds what is dead, whose finalizers are then run.</remarks>
     public static long Committed()
     {
         Settle("the memory that the collector holds");
@@ -40,6 +48,8 @@ static class SettledHeap
     public static long Resident()
     {
         Settle("the process's resident memory");
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
         using var self = Process.GetCurrentProcess();
         return self.WorkingSet64;
     }
@@ -62,11 +72,6 @@ static class SettledHeap
         var context = AssemblyLoadContext.GetLoadContext(typeof(SettledHeap).Assembly);
         TextCodeWarm.Wait(context);
         Decodings.Wait(context);
-        for (int i = 0; i < 3; i++)
-        {
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-        }
     }
 
     static readonly bool CollectionsTakeTurns = TakeTurns();
