@@ -1,20 +1,29 @@
+using System.Diagnostics;
 using System.Reflection;
 using System.Runtime.Loader;
+using System.Text.Json.Nodes;
 
 // Tests that weigh the managed heap of their process, and so run once every other test of it has finished: whatever
 // another test allocates or lets go meanwhile would count as theirs.
 [CollectionDefinition(nameof(HeapAlone), DisableParallelization = true)]
 public sealed class HeapAlone;
 
-/// <summary>The managed heap once what earlier tests let go of is finalised, so that it is not taken off a later measure.</summary>
+/// <summary>
+/// The one place where the tests weigh the memory of their process: the managed heap, what the collector has committed
+/// and the resident pages, each once what earlier tests let go of is finalised and what they left running has ended, so
+/// that neither is taken off a later measure.
+/// </summary>
+/// <remarks>
+/// Another thread's work moves each of them, so each is read only by a test that runs alone: in a collection that takes
+/// no turn beside another (<see cref="HeapAlone"/>), in an assembly whose collections take turns, or in a process of its
+/// own. A test elsewhere that weighs so fails at once, named.
+/// </remarks>
 static class SettledHeap
 {
+    /// <summary>The managed heap's live bytes.</summary>
     public static long Bytes()
     {
-        // The interface's systems compile the text code on a worker as they start, and what it reflects over to find that
-        // code is kept with the types: weighed while the worker runs, some megabytes of it would count as what the test
-        // weighs, in whichever measure the worker's turn fell on a busy machine.
-        TextCodeWarm.Wait(AssemblyLoadContext.GetLoadContext(typeof(SettledHeap).Assembly));
+        Settle("the managed heap");
         for (int i = 0; i < 3; i++)
         {
             GC.Collect();
@@ -23,6 +32,80 @@ static class SettledHeap
 
         return GC.GetTotalMemory(forceFullCollection: true);
     }
+
+    /// <summary>What the collector holds of the system's memory, every page that it has freed given back.</summary>
+    /// <remarks>One collection, which a walk that weighs each of its steps can afford: it gives back every free page and
+    /// finds what is dead, whose finalizers are then run.</remarks>
+    public static long Committed()
+    {
+        Settle("the memory that the collector holds");
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        return GC.GetGCMemoryInfo().TotalCommittedBytes;
+    }
+
+    /// <summary>The process's resident pages, of the collector's and of every native library's.</summary>
+    public static long Resident()
+    {
+        Settle("the process's resident memory");
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        using var self = Process.GetCurrentProcess();
+        return self.WorkingSet64;
+    }
+
+    /// <summary>Every byte that any thread of the process has allocated so far; the work weighed may span threads.</summary>
+    public static long AllocatedByAll()
+    {
+        Alone("what the whole process allocates");
+        return GC.GetTotalAllocatedBytes(precise: true);
+    }
+
+    static void Settle(string measure)
+    {
+        Alone(measure);
+
+        // The interface's systems compile the text code on a worker as they start, and what it reflects over to find that
+        // code is kept with the types: weighed while the worker runs, some megabytes of it would count as what the test
+        // weighs, in whichever measure the worker's turn fell on a busy machine. A sound's tail decodes on a worker in the
+        // same way, and what it holds goes once it is done.
+        var context = AssemblyLoadContext.GetLoadContext(typeof(SettledHeap).Assembly);
+        TextCodeWarm.Wait(context);
+        Decodings.Wait(context);
+    }
+
+    static readonly bool CollectionsTakeTurns = TakeTurns();
+
+    // A measure read beside another test's work is that work's as much as its own.
+    static void Alone(string measure)
+    {
+        // A process of a test's own, started to run a case, has no test of the runner in it.
+        if (TestContext.Current.Test is not { } test || CollectionsTakeTurns)
+            return;
+
+        string? definition = TestContext.Current.TestCollection?.TestCollectionClassName;
+        var type = definition is null ? null : typeof(SettledHeap).Assembly.GetType(definition);
+        if (type?.GetCustomAttribute<CollectionDefinitionAttribute>() is { DisableParallelization: true })
+            return;
+
+        throw new InvalidOperationException(
+            $"{test.TestDisplayName} weighs {measure}, which the tests beside it move: its class belongs in [Collection(nameof(HeapAlone))]");
+    }
+
+    static bool TakeTurns()
+    {
+        string settings = Path.Combine(AppContext.BaseDirectory, "xunit.runner.json");
+        return File.Exists(settings) && JsonNode.Parse(File.ReadAllText(settings))?["parallelizeTestCollections"]?.GetValue<bool>() == false;
+    }
+}
+
+/// <summary>
+/// What the calling thread has allocated so far: the measure of a test that weighs what its own work makes, which the
+/// threads of the tests beside it do not move.
+/// </summary>
+static class ThreadAllocations
+{
+    public static long Now() => GC.GetAllocatedBytesForCurrentThread();
 }
 
 /// <summary>The text code's warm-up, which the interface's systems queue on the pool as they start.</summary>
@@ -39,5 +122,28 @@ static class TextCodeWarm
         var textCode = ui.GetType("Qelvo.UI.TextCode", throwOnError: true)!;
         var warmed = (Task)textCode.GetProperty("Warmed", BindingFlags.Static | BindingFlags.NonPublic)!.GetValue(null)!;
         warmed.Wait();
+    }
+}
+
+/// <summary>The decodings that the engine's loads leave to the pool's workers.</summary>
+static class Decodings
+{
+    /// <summary>How long they may take to finish, which only a hung one passes.</summary>
+    static readonly TimeSpan Settling = TimeSpan.FromMinutes(2);
+
+    /// <summary>Waits until the context's engine runs none; a context that has not loaded the engine has started none.</summary>
+    public static void Wait(AssemblyLoadContext? context)
+    {
+        var engine = context?.Assemblies.SingleOrDefault(assembly => assembly.GetName().Name == "Qelvo");
+        if (engine?.GetType("Qelvo.WorkerDecoding")?.GetProperty("Running", BindingFlags.Static | BindingFlags.Public) is not { } running)
+            return;
+
+        var waited = Stopwatch.StartNew();
+        while ((int)running.GetValue(null)! > 0)
+        {
+            if (waited.Elapsed > Settling)
+                throw new TimeoutException($"{running.GetValue(null)} decodings still run after {Settling.TotalSeconds} s");
+            Thread.Sleep(1);
+        }
     }
 }

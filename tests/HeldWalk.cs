@@ -39,9 +39,6 @@ static class HeldWalk
     /// </summary>
     public static readonly (string Name, string Value)[] Runtime = [("DOTNET_GCgen0size", "10000"), NativeCount.Preload];
 
-    /// <summary>How long the workers of the read before may take to finish, which only a hung worker passes.</summary>
-    static readonly TimeSpan Settling = TimeSpan.FromMinutes(2);
-
     /// <summary>
     /// What the collector's refusal says, as it is thrown and as a reader that catches it passes it on: the runtime's own
     /// refusal names its type, one made by code has the type's message.
@@ -243,19 +240,7 @@ static class HeldWalk
     // finalizers of what that collection found dead run, so that this read starts from what is held and nothing else.
     // Pages left committed by the read before would be room for this one, and a worker or finalizer of it still at work
     // would allocate under this one's limit.
-    static long Settled()
-    {
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (WorkerDecoding.Running > 0)
-        {
-            Assert.True(waited.Elapsed < Settling, $"{WorkerDecoding.Running} decodings still run after {Settling.TotalSeconds} s");
-            Thread.Sleep(1);
-        }
-
-        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        GC.WaitForPendingFinalizers();
-        return GC.GetGCMemoryInfo().TotalCommittedBytes;
-    }
+    static long Settled() => SettledHeap.Committed();
 
     // No limit is zero. Lifting it must not need room of the heap that it bounds, which a read may have left full: so its
     // value is boxed beforehand, and what the read left is collected if the lifting is refused all the same.

@@ -91,7 +91,7 @@ public class NumberWalkTests
             return null;
 
         state.Collect();
-        long charged = state.BytesInUse, held = GC.GetTotalMemory(forceFullCollection: true);
+        long charged = state.BytesInUse, held = SettledHeap.Bytes();
         string? fault = null;
         bool wakes = member.Function.IsInstance && typeof(Component).IsAssignableFrom(member.Function.Receiver);
         for (int argument = 0; argument < member.Numbers && fault is null; argument++)
@@ -111,7 +111,7 @@ public class NumberWalkTests
         // What the member was given may become work once its receiver wakes and updates.
         Sandbox.Host.Step();
         state.Collect();
-        long kept = GC.GetTotalMemory(forceFullCollection: true) - held - Math.Max(0, state.BytesInUse - charged);
+        long kept = SettledHeap.Bytes() - held - Math.Max(0, state.BytesInUse - charged);
         return fault ?? (kept > Slack ? $"kept {kept >> 20} MB above its charge" : null);
     }
 

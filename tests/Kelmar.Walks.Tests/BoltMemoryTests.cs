@@ -11,14 +11,14 @@ public class BoltMemoryTests
     {
         var bolt = Sandbox.Spawn("""{ "ChainLighting": { "detail": 1e-30, "_duration": 100 } }""");
         long charged = ContentBudget.LastLoad.Bytes;
-        long before = GC.GetTotalMemory(forceFullCollection: true);
+        long before = SettledHeap.Bytes();
 
         var copies = Enumerable.Range(0, 16).Select(_ => bolt.Clone()).ToList();
         Sandbox.Host.StepUntil(() => copies.All(copy => copy.GetComponent<RibbonRenderer>()?.PointCount == 4097));
 
         // Only the bound is asked: the context of the test before may still be going from the heap meanwhile, which can
         // only make the difference smaller.
-        long held = GC.GetTotalMemory(forceFullCollection: true) - before;
+        long held = SettledHeap.Bytes() - before;
         Assert.True(held <= copies.Count * charged, $"{copies.Count} bolts hold {held} bytes, and their template was charged {charged} for each");
         GC.KeepAlive(copies);
     });

@@ -318,7 +318,7 @@ public class ExportArgumentsWalkTests
         logged = null;
         thrown = [];
         running.Value = $"{name} with {parameter} = {form.Name}";
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        long allocated = ThreadAllocations.Now();
         object?[]? results = null;
 
         // Short limits for the call and its frame alone: the scene that is built again for the next function lays itself
@@ -371,7 +371,7 @@ public class ExportArgumentsWalkTests
             return $"logged a record of {longestLogged.Length} characters: {QuotedText.Of(longestLogged)}";
 
         bool refused = results is [false, _, string message, ..] && message.Contains("not enough memory", StringComparison.Ordinal);
-        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        allocated = ThreadAllocations.Now() - allocated;
         if (allocated > Ceiling)
             return $"made {allocated >> 20} MB " + (refused ? "before it was refused" : "that the scripts' memory never counted");
 

@@ -208,7 +208,7 @@ sealed class ExportKeepsWalk(int calls)
         Scripts.Step(3);
         CollectBoth(state);
         Sandbox.Host.ClearLog();
-        return new Look(GC.GetTotalMemory(forceFullCollection: true), state.HeldReferences, state.BytesInUse);
+        return new Look(SettledHeap.Bytes(), state.HeldReferences, state.BytesInUse);
     }
 
     /// <summary>Has both collectors take what nothing holds any more, each of them twice, since each frees what the other held.</summary>

@@ -59,12 +59,12 @@ public class KeptValuesHeldTests
                 if (attempt > 0)
                     Tidy();
 
-                long heapBefore = GC.GetTotalMemory(forceFullCollection: true), chargedBefore = Scripts.State.Made.Charged;
+                long heapBefore = SettledHeap.Bytes(), chargedBefore = Scripts.State.Made.Charged;
                 bool ran = Scripts.State.Run(source)?[0] is true;
 
                 // The harness keeps every line logged, which the client's log does not.
                 Scripts.TakeErrors();
-                long held = GC.GetTotalMemory(forceFullCollection: true) - heapBefore;
+                long held = SettledHeap.Bytes() - heapBefore;
                 long charged = Scripts.State.Made.Charged - chargedBefore;
                 if (!ran || held <= charged + Slack)
                 {

@@ -20,9 +20,9 @@ public sealed class ErrorLogTests : LuaTest
         State.MemoryCeiling = 64 << 20;
         State.Run($"long = string.rep('\u00e9', {Characters})");
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Now();
         State.Run(script);
-        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        long made = ThreadAllocations.Now() - before;
 
         var record = Assert.Single(Host.Log, record => record.Kind == kind);
         Host.ClearLog();

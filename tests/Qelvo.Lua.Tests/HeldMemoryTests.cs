@@ -27,9 +27,9 @@ public sealed class HeldMemoryTests : LuaTest
     [InlineData("numbers as texts", "Gadget.Lengths(numbers())")]
     public void An_argument_converted_for_a_call_is_refused_before_it_passes_the_ceiling(string route, string call)
     {
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Now();
         var caught = State.Run($"return pcall(function() return {call} end)")!;
-        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        long made = ThreadAllocations.Now() - before;
 
         Assert.True(caught is [false, string message] && message.Contains("not enough memory"), $"{route}: {string.Join(", ", caught)}");
         Assert.True(made < 2 * Ceiling, $"{route}: {made >> 20} MB made");
@@ -90,9 +90,9 @@ public sealed class CopiedEntriesTests : LuaTest
         Export("entries", lua => lua.Push(lua.TableAt(1)!.Pairs().Count));
         State.Run("numbers = {} for i = 1, 2^18 do numbers[i] = i + 0.5 end");
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Now();
         var caught = State.Run("return pcall(entries, numbers)")!;
-        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        long made = ThreadAllocations.Now() - before;
 
         Assert.True(caught is [false, string message] && message.Contains("not enough memory"), string.Join(", ", caught));
         Assert.True(made < 2 * Ceiling, $"{made >> 20} MB made");

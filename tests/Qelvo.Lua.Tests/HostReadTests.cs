@@ -49,9 +49,9 @@ public sealed class HostReadTests : LuaTest
         if (road == "a table's member")
             State.MemoryCeiling = State.BytesInUse + (4 << 20);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Now();
         int read = Read(road, 100);
-        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        long made = ThreadAllocations.Now() - before;
 
         Assert.True(made < MostMade, $"{road}: {made >> 20} MiB made outside the scripts' memory");
         Assert.Equal(0, read);

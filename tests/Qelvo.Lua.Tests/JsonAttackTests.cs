@@ -5,6 +5,7 @@ namespace Qelvo.Lua.Tests;
 /// <summary>
 /// What a hostile script may hand the JSON module: each is refused with an error that pcall catches, or done right.
 /// </summary>
+[Collection(nameof(HeapAlone))]
 public sealed class JsonAttackTests : LuaTest
 {
     public JsonAttackTests() => State.OpenModule("cjson");
@@ -161,13 +162,7 @@ public sealed class JsonAttackTests : LuaTest
         Assert.InRange(State.BytesInUse, 0, (64L << 20) + (4L << 20));
     }
 
-    static long Resident()
-    {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        using var self = Process.GetCurrentProcess();
-        return self.WorkingSet64;
-    }
+    static long Resident() => SettledHeap.Resident();
 
     // A table that once held many keys keeps its slots, and a walk reads every one: thousands of references to one
     // emptied table are seconds of walking for a text of a few kilobytes. The work is the script's and is stopped with it.

@@ -14,9 +14,9 @@ public sealed class ListConversionTests : LuaTest
 
         // The first call binds the member and its reads; the second is the one weighed.
         call.Call();
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Now();
         object? sum = call.Call()?[0];
-        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        long made = ThreadAllocations.Now() - before;
 
         Assert.Equal((long)items * (items + 1) / 2, Convert.ToInt64(sum));
         Assert.InRange(made, 0, 8192 + 16L * items);

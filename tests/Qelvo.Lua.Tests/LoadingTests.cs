@@ -35,9 +35,9 @@ public sealed class LoadingTests : LuaTest
     public void A_chunk_s_name_is_read_where_it_lies(string load)
     {
         State.Run("s = 'return 1 --' .. ('x'):rep(2^25)");
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Now();
         Assert.Equal(1.0, Evaluate($"{load}()"));
-        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 1 << 20);
+        Assert.InRange(ThreadAllocations.Now() - before, 0, 1 << 20);
     }
 
     [Theory]

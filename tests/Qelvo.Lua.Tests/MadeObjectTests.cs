@@ -135,11 +135,11 @@ public sealed class MadeObjectTests : LuaTest
         const long OnceTaken = 16 << 10;
         State.MemoryCeiling = 64 << 20;
         State.Run($"function make() {make} end make()");
-        long heap = GC.GetTotalMemory(forceFullCollection: true), charged = State.Made.Charged;
+        long heap = SettledHeap.Bytes(), charged = State.Made.Charged;
 
         State.Run("for i = 1, 2000 do make() end");
         State.Collect();
-        long taken = GC.GetTotalMemory(forceFullCollection: true) - heap, counted = State.Made.Charged - charged;
+        long taken = SettledHeap.Bytes() - heap, counted = State.Made.Charged - charged;
 
         // The heap's measure also holds what the runtime and the state's own tables took once while the loop ran, a few
         // kilobytes now and then, which no object owes.

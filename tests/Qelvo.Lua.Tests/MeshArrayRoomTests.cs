@@ -35,9 +35,9 @@ public sealed class MeshArrayRoomTests : LuaTest
         State.Collect();
         State.MemoryCeiling = State.BytesInUse + Room;
 
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        long allocated = ThreadAllocations.Now();
         var refused = State.Run($"return pcall(function() {call} end)")!;
-        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        allocated = ThreadAllocations.Now() - allocated;
 
         Assert.True(refused is [false, string message] && message.Contains("not enough memory"), $"{what}: {string.Join(", ", refused)}");
         Assert.True(allocated < Room, $"{what}: the refused call made {allocated >> 10} KB");

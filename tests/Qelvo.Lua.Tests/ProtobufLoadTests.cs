@@ -81,11 +81,11 @@ public sealed class ProtobufLoadTests : LuaTest
         State.Run($"bytes = ({part}):rep(2^20 / #{part})");
         State.Collect();
         State.MemoryCeiling = State.BytesInUse + (8 << 20);
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        long allocated = ThreadAllocations.Now();
         var results = State.Run("local ok, failure = pcall(protobuf_c.load, bytes) bytes = nil return ok, failure")!;
 
         Assert.Equal([false, "not enough memory"], results);
-        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        allocated = ThreadAllocations.Now() - allocated;
         Assert.True(allocated < 8 << 20, $"{parts}: {allocated} bytes were made for a mebibyte");
     }
 

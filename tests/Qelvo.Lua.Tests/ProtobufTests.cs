@@ -180,9 +180,9 @@ public sealed class ProtobufTests : LuaTest
     public void An_encoding_takes_about_twice_its_length_of_the_heap()
     {
         State.Run("loose = {} for i = 1, 2^20 + 2^13 do loose[i] = 1 end");
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Now();
         State.Run("encoded = #pb.encode('t.Old', { id = 1, loose = loose })");
-        long taken = GC.GetAllocatedBytesForCurrentThread() - before;
+        long taken = ThreadAllocations.Now() - before;
 
         long length = (long)State.Globals.Get<double>("encoded");
         Assert.Equal((2 << 20) + (2 << 13) + 2, length);
@@ -279,9 +279,9 @@ public sealed class ProtobufTests : LuaTest
     {
         const int Length = 1 << 22;
         State.Run($"s = ('x'):rep({Length})");
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Now();
         State.Run($"encoded = pb.encode('t.New', {{ {field} = s }})");
-        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        long made = ThreadAllocations.Now() - before;
 
         // The encoding's stream as it doubles and the copy that it is handed on as, five times the text; twelve before, a
         // copy and an encoding for the check, and a copy and an encoding for the field.

@@ -100,9 +100,9 @@ public sealed class QuotedTextWalkTests : LuaTest
 
     (long Length, long Made) Call(string call)
     {
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Now();
         var results = State.Run("return " + call);
-        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        long made = ThreadAllocations.Now() - before;
         return (Convert.ToInt64(results![0]), made);
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Runtime.CompilerServices;
 
 namespace Qelvo;
@@ -9,7 +8,11 @@ sealed class LoadedAssets
     readonly Dictionary<(string Path, long Stamp), WeakReference<Asset>> byFile = [];
     readonly ConditionalWeakTable<Asset, Origin> origins = [];
     readonly HashSet<Asset> held = [];
-    readonly ConcurrentQueue<Asset> unused = [];
+
+    // The origins whose assets nobody reaches any more, handed back by their finalizers and linked through themselves,
+    // the latest first. A finalizer runs as the collector finds room, and may find none left: one that allocated there
+    // would end the process, where the allocation that filled the heap is refused.
+    Origin? unused;
     int askedAt, asksOwed;
 
     public Asset? Find(ContentStore.Entry entry)
@@ -33,9 +36,9 @@ sealed class LoadedAssets
     {
         byFile[KeyOf(entry)] = new WeakReference<Asset>(asset);
         held.Add(asset);
-        origins.TryAdd(asset, new Origin(asset, entry.Store, parts, named, unused));
+        origins.TryAdd(asset, new Origin(asset, entry.Store, parts, named, this));
         foreach (var part in parts.Where(part => !origins.TryGetValue(part, out _)))
-            origins.Add(part, new Origin(part, entry.Store, [], [], unused));
+            origins.Add(part, new Origin(part, entry.Store, [], [], this));
     }
 
     /// <summary>
@@ -125,8 +128,29 @@ sealed class LoadedAssets
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
         }
 
-        while (unused.TryDequeue(out var asset))
-            asset.DestroyNow();
+        // In the order that they were handed back.
+        Origin? first = null;
+        for (var each = Interlocked.Exchange(ref unused, null); each is not null;)
+        {
+            var next = each.NextUnused;
+            each.NextUnused = first;
+            first = each;
+            each = next;
+        }
+
+        for (; first is not null; first = first.NextUnused)
+            first.Asset.DestroyNow();
+    }
+
+    void HandBack(Origin origin)
+    {
+        Origin? latest;
+        do
+        {
+            latest = Volatile.Read(ref unused);
+            origin.NextUnused = latest;
+        }
+        while (Interlocked.CompareExchange(ref unused, origin, latest) != latest);
     }
 
     public void DestroyFrom(ContentStore store)
@@ -140,7 +164,7 @@ sealed class LoadedAssets
     static (string, long) KeyOf(ContentStore.Entry entry) => (entry.Path.ToLowerInvariant(), entry.Stamp);
 
     /// <summary>Lives exactly as long as its asset is reachable, and then hands the asset back to be destroyed.</summary>
-    sealed class Origin(Asset asset, ContentStore store, IReadOnlyList<Asset> parts, IReadOnlyList<Asset> named, ConcurrentQueue<Asset> unused)
+    sealed class Origin(Asset asset, ContentStore store, IReadOnlyList<Asset> parts, IReadOnlyList<Asset> named, LoadedAssets owner)
     {
         // Weakly, so that what a file named only to copy, as a material another starts from, lives no longer for it.
         public readonly WeakReference<Asset>[] Follows = [.. named.Distinct().Select(each => new WeakReference<Asset>(each))];
@@ -149,6 +173,11 @@ sealed class LoadedAssets
         readonly long changesAtLoad = asset.Changes;
 
         public ContentStore Store => store;
+
+        public Asset Asset => asset;
+
+        /// <summary>The origin handed back before this one, while it waits to be destroyed.</summary>
+        public Origin? NextUnused;
 
         public bool Changed => asset.Changes != changesAtLoad;
         public IReadOnlyList<Asset> Parts => parts;
@@ -159,7 +188,7 @@ sealed class LoadedAssets
         {
             // A template holds only memory, and its objects may be in use without it.
             if (asset is not Template)
-                unused.Enqueue(asset);
+                owner.HandBack(this);
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Reflection;
 using System.Reflection.Metadata;
 using System.Runtime.ExceptionServices;
@@ -84,22 +85,39 @@ static class Fresh
     /// <summary>Inside a body: the context it runs in, which a test may watch go once the body has ended.</summary>
     public static WeakReference ThisContext() => new(AssemblyLoadContext.GetLoadContext(typeof(Fresh).Assembly));
 
-    /// <summary>Collects until every one of the contexts has gone, or gives up after a while.</summary>
+    /// <summary>
+    /// Collects until every one of the contexts has gone, or until a span of the patience has passed in which none of them
+    /// went.
+    /// </summary>
     /// <returns>How many are still there.</returns>
+    /// <remarks>
+    /// What a context ran lets go of it only when its threads have ended (a watchdog looks in ten times a second), and each
+    /// collection takes an unloaded context a step further out. On a machine busy with other suites, hundreds of contexts
+    /// went one after another for longer than any fixed wait; so the wait lasts while they go, and the patience only tells
+    /// one that is held from one that is slow.
+    /// </remarks>
     public static int Remaining(IReadOnlyCollection<WeakReference> contexts)
     {
-        // What a context ran lets go of it only when its threads have ended: a watchdog looks in ten times a second.
-        SpinWait.SpinUntil(
-            () =>
-            {
-                ContextHold.LookIn();
-                GC.Collect();
-                GC.WaitForPendingFinalizers();
-                return contexts.All(context => !context.IsAlive);
-            },
-            TimeSpan.FromSeconds(30));
-        return contexts.Count(context => context.IsAlive);
+        int remaining = contexts.Count(context => context.IsAlive);
+        var sinceOneWent = Stopwatch.StartNew();
+        while (remaining > 0 && sinceOneWent.Elapsed < Patience)
+        {
+            ContextHold.LookIn();
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            int now = contexts.Count(context => context.IsAlive);
+            if (now < remaining)
+                sinceOneWent.Restart();
+            else
+                Thread.Sleep(10);
+            remaining = now;
+        }
+
+        return remaining;
     }
+
+    // The engine's own patience with a condition that its frames wait for.
+    static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
     // The serializer keeps what it learnt of each type in tables of the process, which would hold the context. It empties
     // them for code that has been replaced, which is what a context's types have become; the next use learns them again.

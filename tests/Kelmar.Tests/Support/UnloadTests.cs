@@ -93,7 +93,7 @@ public sealed class UnloadTests : StartUpGame
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         GC.WaitForPendingFinalizers();
         var tasks = Directory.GetDirectories("/proc/self/task");
-        return new(contexts, tasks.Count(IsWatchdog), tasks.Length, File.ReadAllLines("/proc/self/maps").Length, GC.GetTotalMemory(forceFullCollection: true));
+        return new(contexts, tasks.Count(IsWatchdog), tasks.Length, File.ReadAllLines("/proc/self/maps").Length, SettledHeap.Bytes());
     }
 
     record struct Figures(int Contexts, int Watchdogs, int Threads, int Maps, long ManagedBytes);

@@ -15,7 +15,7 @@ static class WalkedCall
     public static string? Fault(LuaState state, string member, int slot, int position, string value, bool wakes, long ceiling)
     {
         string argument = $"argument {position} = {value}";
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        long allocated = ThreadAllocations.Now();
         bool refused = false;
         try
         {
@@ -34,7 +34,7 @@ static class WalkedCall
         if (wakes)
             Sandbox.Host.Step();
 
-        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        allocated = ThreadAllocations.Now() - allocated;
         return allocated > ceiling
             ? $"with {argument}, made {allocated >> 20} MB " + (refused ? "before it was refused" : "that the scripts' memory never counted")
             : null;

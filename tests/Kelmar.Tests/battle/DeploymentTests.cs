@@ -140,9 +140,9 @@ public sealed class DeploymentTests
         Scripts.Do("cs.GuildPVPInitGrid(o, 20, 20, 0, 0, 1, 1, 0, 0)");
         Assert.Equal(400, Quads("grid").Length);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Now();
         Assert.Equal("not enough memory", Scripts.Get<string>("select(2, pcall(cs.GuildPVPInitGrid, o, 400, 400, 0, 0, 1, 1, 0, 0))"));
-        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 4 << 20);
+        Assert.InRange(ThreadAllocations.Now() - before, 0, 4 << 20);
         Scripts.Step(1);
         Assert.Single(SceneObject.FindComponents<Transform>(), each => each.SceneObject.Name == "GridRoot1");
         Assert.Equal(400, Quads("grid").Length);

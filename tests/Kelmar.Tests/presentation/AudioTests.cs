@@ -50,7 +50,7 @@ public class AudioTests
             for (int i = 0; i < 16 * AudioPlayer.MostCached; i++)
                 Player.Load($"sounds/march/{round}{i}{new string('f', 230)}/march");
 
-            return GC.GetTotalMemory(forceFullCollection: true);
+            return SettledHeap.Bytes();
         }
     });
 

@@ -83,7 +83,7 @@ public sealed class ComponentExtremesTests
         string members = member is null ? "{}" : $$"""{ "{{member}}": {{value}} }""";
         string name = $"{type.FullName}{(member is null ? "" : $".{member} = {(value!.Length > 24 ? $"{value[..24]}... ({value.Length})" : value)}")}";
         host.ClearLog();
-        long before = GC.GetTotalMemory(forceFullCollection: true);
+        long before = SettledHeap.Bytes();
         var bundle = Open(Encoding.UTF8.GetBytes($$"""{ "children": { "Thing": { "{{type.FullName}}": {{members}} } } }"""));
         try
         {
@@ -99,13 +99,13 @@ public sealed class ComponentExtremesTests
             long frameBytes = 0;
             for (int frame = 0; frame < SettlingFrames; frame++)
             {
-                long start = GC.GetAllocatedBytesForCurrentThread();
+                long start = ThreadAllocations.Now();
                 host.Step();
-                frameBytes = GC.GetAllocatedBytesForCurrentThread() - start;
+                frameBytes = ThreadAllocations.Now() - start;
             }
 
             var settled = new Settled(frameBytes, SceneObject.Roots.Sum(root => root.GetComponentsInChildren<Transform>(true).Count));
-            long held = GC.GetTotalMemory(forceFullCollection: true) - before;
+            long held = SettledHeap.Bytes() - before;
             if (held > charged.Bytes + HeldSlack)
                 faults.Add($"{name}: holds {held} bytes, and its load was charged {charged.Bytes}");
             if (plain is not null && settled.FrameBytes > plain.FrameBytes + FrameSlack)

@@ -114,7 +114,7 @@ public sealed class ContentSearchTests
     {
         Begin();
         var host = Sandbox.Host;
-        long heapBefore = GC.GetTotalMemory(forceFullCollection: true);
+        long heapBefore = SettledHeap.Bytes();
         string many = string.Join(", ", Enumerable.Repeat("{}", 60));
         var bundle = Qelvo.Tests.ContentFixture.OpenStored(
             ("worlds.scene.json", Encoding.UTF8.GetBytes($$"""{ "children": { "O": { "Kelmar.World.Pathfinding.AWorld": [{{many}}] } } }""")));
@@ -205,7 +205,7 @@ public sealed class ContentSearchTests
         host.ClearLog();
         var before = SceneWalk.Everything().ToHashSet();
         var storesBefore = StoreBytes();
-        long heapBefore = GC.GetTotalMemory(forceFullCollection: true);
+        long heapBefore = SettledHeap.Bytes();
         // Stored as they are, so that a scene of long repeated texts is not refused by the archive before its load begins.
         if (Qelvo.Tests.ContentFixture.OpenStored([.. scene.Files]) is not { } bundle)
             return $"its files made no bundle: {host.Errors.FirstOrDefault()}";
@@ -253,12 +253,12 @@ public sealed class ContentSearchTests
     static (string? Fault, string? Failure) Asked(HeadlessHost host, Bundle bundle, string path)
     {
         host.ClearLog();
-        long heapBefore = GC.GetTotalMemory(forceFullCollection: true);
+        long heapBefore = SettledHeap.Bytes();
         var asset = bundle.Load<Asset>(path[..path.IndexOf('.')]);
         if (asset is null)
             return (Refused(host) is { } fault ? $"asking for {path}: {fault}" : null, host.Errors.FirstOrDefault()?.Split('\n')[0] ?? "");
 
-        long held = GC.GetTotalMemory(forceFullCollection: true) - heapBefore;
+        long held = SettledHeap.Bytes() - heapBefore;
         var charged = ContentBudget.LastLoad;
         GC.KeepAlive(asset);
         return held > charged.Bytes * ChargeFactor + HeldSlack
@@ -275,15 +275,15 @@ public sealed class ContentSearchTests
     static string? Loaded(HeadlessHost host, long heapBefore)
     {
         var charged = ContentBudget.LastLoad;
-        long held = GC.GetTotalMemory(forceFullCollection: true) - heapBefore;
+        long held = SettledHeap.Bytes() - heapBefore;
         if (held > charged.Bytes * ChargeFactor + HeldSlack)
             return $"holds {held} bytes once loaded, and the load was charged {charged.Bytes}";
 
         for (int frame = 0; frame < SettlingFrames; frame++)
         {
-            long start = GC.GetAllocatedBytesForCurrentThread();
+            long start = ThreadAllocations.Now();
             host.Step();
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - start;
+            long allocated = ThreadAllocations.Now() - start;
             if (Thrown(host) is { } thrown)
                 return $"frame {frame} after the load logged \"{thrown}\"";
             if (allocated > FrameBytes)
@@ -325,7 +325,7 @@ public sealed class ContentSearchTests
             return $"left large blocks in the engine's systems outside their stores: {string.Join("; ", large)}";
 
         // What the engine's stores grew by lasts by their rule, within their bound, and is named beside what else was kept.
-        long kept = GC.GetTotalMemory(forceFullCollection: true) - heapBefore;
+        long kept = SettledHeap.Bytes() - heapBefore;
         List<string> grown = [];
         foreach (var (store, bytes) in StoreBytes())
         {

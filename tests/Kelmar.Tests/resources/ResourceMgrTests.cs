@@ -323,7 +323,7 @@ public class ResourceMgrTests
                 Assert.Equal("Packed", FindShader("Fx/Soft Glow" + spaces)?.Name);
             }
 
-            return GC.GetTotalMemory(forceFullCollection: true);
+            return SettledHeap.Bytes();
         }
     });
 
@@ -346,7 +346,7 @@ public class ResourceMgrTests
             for (int i = 0; i < UabResourceMap.MostRemembered; i++)
                 Assert.NotNull(SyncLoadResource($"ui/{round}{i}{new string('x', 200)}/box", instantiate: false, addToCache: true));
 
-            return GC.GetTotalMemory(forceFullCollection: true);
+            return SettledHeap.Bytes();
         }
     });
 

@@ -24,9 +24,9 @@ public sealed class ChosenCountsTests
         var faults = new List<string>();
         foreach (string call in Calls)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            long before = ThreadAllocations.Now();
             var results = state.Run($"return pcall(function() return {call} end)", "counts") ?? [];
-            long made = GC.GetAllocatedBytesForCurrentThread() - before;
+            long made = ThreadAllocations.Now() - before;
             // A refusal is the script's error, or a bound's, which is logged and gives the script nothing.
             if (results is [true, not null, ..])
                 faults.Add($"{call}: made");

@@ -48,9 +48,9 @@ public sealed class CountedBuffersTests
         owner();
         state.MemoryCeiling = state.BytesTaken + Ceiling;
 
-        long made = GC.GetAllocatedBytesForCurrentThread();
+        long made = ThreadAllocations.Now();
         var answer = state.Run($"return pcall(function() {ask} end)");
-        made = GC.GetAllocatedBytesForCurrentThread() - made;
+        made = ThreadAllocations.Now() - made;
         state.MemoryCeiling = 256 << 20;
 
         Assert.True(answer is [false, string message, ..] && message.Contains("not enough memory", StringComparison.Ordinal),

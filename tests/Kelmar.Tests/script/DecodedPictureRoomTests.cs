@@ -21,9 +21,9 @@ public class DecodedPictureRoomTests
         Scripts.State.Collect();
         Scripts.State.MemoryCeiling = Scripts.State.BytesInUse + Room;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Now();
         var refused = Scripts.Do("return pcall(function() return call:ToTexture() end)");
-        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        long made = ThreadAllocations.Now() - before;
 
         Assert.True(refused is [false, string message] && message.Contains(ScriptError.OutOfMemoryText), string.Join(", ", refused));
         Assert.Equal(0, codec.Decoded);

@@ -99,7 +99,7 @@ public class DeepPlainObjectsTests
             Scripts.State.MemoryCeiling = Ceiling;
             Scripts.State.Globals.Set("bag", Items(1).Bags[0]);
 
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            long before = ThreadAllocations.Now();
             var refused = Scripts.Do($$"""
                 local group, groups, bags = bag.Items[0].BaseAttrs, import('dr2.ValueGroup')(), import('dr2.ItemBag')()
                 return pcall(function()
@@ -108,7 +108,7 @@ public class DeepPlainObjectsTests
                   return {{copy}}
                 end)
                 """);
-            long made = GC.GetAllocatedBytesForCurrentThread() - before;
+            long made = ThreadAllocations.Now() - before;
 
             Assert.True(refused is [false, string message] && message.Contains("not enough memory"), $"{what}: {string.Join(", ", refused)}");
             Assert.True(made < Ceiling, $"{what} made {made >> 20} MB");
@@ -127,9 +127,9 @@ public class DeepPlainObjectsTests
                 ? new dr2.SSMultiCastMessage { ByteMSG = Google.Protobuf.ByteString.CopyFrom(new byte[3 << 20]) }
                 : new dr2.PairValueStr2Str { Key = new string('\u0001', 1 << 20) });
 
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            long before = ThreadAllocations.Now();
             var refused = Scripts.Do("return pcall(function() return #tostring(m) end)");
-            long made = GC.GetAllocatedBytesForCurrentThread() - before;
+            long made = ThreadAllocations.Now() - before;
 
             Assert.True(refused is [false, string message] && message.Contains("not enough memory"), $"{what}: {string.Join(", ", refused)}");
             Assert.True(made < Ceiling, $"{what} made {made >> 20} MB");

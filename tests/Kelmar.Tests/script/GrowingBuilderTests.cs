@@ -22,9 +22,9 @@ public class GrowingBuilderTests
         Scripts.State.Collect();
         Scripts.State.MemoryCeiling = Scripts.State.BytesInUse + Room;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Now();
         var refused = Scripts.Do($"return pcall(function() {call} end)");
-        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        long made = ThreadAllocations.Now() - before;
 
         Assert.True(refused is [false, string message] && message.Contains(ScriptError.OutOfMemoryText), $"{added}: {string.Join(", ", refused)}");
         Assert.True(made < Room, $"{added}: {made >> 20} MB made before the refusal");

@@ -24,9 +24,9 @@ public class HostMadeTextsTests
             for i = 1, 64 do list[i] = '' end
             """);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Now();
         var result = Scripts.State.Run($"return pcall(function() return {call} end)");
-        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        long made = ThreadAllocations.Now() - before;
 
         Assert.True(made < Ceiling, $"{call} made {made >> 20} MB for {string.Join(", ", result ?? [])}");
         Scripts.TakeErrors();

@@ -30,9 +30,9 @@ public class JoinedMeshMemoryTests
             Scripts.State.MemoryCeiling = Scripts.State.BytesInUse + Room;
 
             Assert.Equal(true, Scripts.Do($"return pcall(function() kept = {string.Format(call, 2)} end)")[0]);
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            long before = ThreadAllocations.Now();
             var refused = Scripts.Do($"return pcall(function() return {string.Format(call, 400)} end)");
-            long made = GC.GetAllocatedBytesForCurrentThread() - before;
+            long made = ThreadAllocations.Now() - before;
 
             Assert.True(refused is [false, string message] && message.Contains(ScriptError.OutOfMemoryText), $"{joined}: {string.Join(", ", refused)}");
             Assert.True(made < Room, $"{joined}: {made >> 20} MB made before the refusal");

@@ -44,9 +44,9 @@ public sealed class LoggedTextTests
             function deep(n) if n > 0 then cs.HttpRequestGet("", function() deep(n - 1) end) end end
             """);
 
-        long made = GC.GetAllocatedBytesForCurrentThread();
+        long made = ThreadAllocations.Now();
         State.Run("deep(100)");
-        made = GC.GetAllocatedBytesForCurrentThread() - made;
+        made = ThreadAllocations.Now() - made;
         TakeErrors();
         Sandbox.Host.Step();
         Do("print('after')");

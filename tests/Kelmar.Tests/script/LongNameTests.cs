@@ -20,9 +20,9 @@ public class LongNameTests
     public void A_name_longer_than_a_path_is_refused_at_once(string call) => Scripts.Run(() =>
     {
         Scripts.Do($"name = {Steps}");
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        long allocated = ThreadAllocations.Now();
         Scripts.State.Run($"pcall(function() {call} end)");
-        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        allocated = ThreadAllocations.Now() - allocated;
         Scripts.TakeErrors();
         Assert.True(allocated < MostBytes, $"{allocated >> 20} MB");
         Assert.False(Directory.Exists(Path.Join(Device.PersistentFolder, "a")));

@@ -21,9 +21,9 @@ public class PaintedGridRoomTests
         Scripts.State.MemoryCeiling = Scripts.State.BytesInUse + Room;
 
         Assert.Equal(true, Scripts.Do("return pcall(function() fill:doDrawThing(1, 1, squares(2)) end)")[0]);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Now();
         var refused = Scripts.Do("return pcall(function() fill:doDrawThing(1, 1, squares(40000)) end)");
-        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        long made = ThreadAllocations.Now() - before;
 
         Assert.True(refused is [false, string message] && message.Contains(ScriptError.OutOfMemoryText), string.Join(", ", refused));
         Assert.True(made < Room, $"{made >> 20} MB made before the refusal");

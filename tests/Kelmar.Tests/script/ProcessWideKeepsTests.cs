@@ -163,6 +163,6 @@ public class ProcessWideKeepsTests
         Scripts.Do(round);
         Scripts.Step(3);
         Scripts.Do("collectgarbage()");
-        return GC.GetTotalMemory(forceFullCollection: true);
+        return SettledHeap.Bytes();
     }
 }

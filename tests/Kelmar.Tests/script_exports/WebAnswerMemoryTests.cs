@@ -90,13 +90,13 @@ public sealed class WebAnswerMemoryTests
     public void The_bodies_of_requests_that_a_script_keeps_count_against_its_memory(string call) => Scripts.Run(() =>
     {
         Scripts.Set("url", "http://127.0.0.1:9/");
-        long before = GC.GetTotalMemory(forceFullCollection: true);
+        long before = SettledHeap.Bytes();
         var result = Scripts.State.Run($$"""
             local body = ('\1'):rep(2^20)
             calls = {}
             return pcall(function() for i = 1, 64 do calls[i] = {{call}} end end)
             """);
-        long held = GC.GetTotalMemory(forceFullCollection: true) - before;
+        long held = SettledHeap.Bytes() - before;
 
         Assert.True(result is [false, string failure] && failure.Contains("not enough memory"), string.Join(", ", result ?? []));
         // The ceiling and a half: the client's own work meanwhile holds a few megabytes too.

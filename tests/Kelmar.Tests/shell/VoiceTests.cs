@@ -51,11 +51,11 @@ public class VoiceTests
         // Gzip members one after another inflate as one stream, so a small message can stand for any length.
         byte[] member = AudioCompressor.zip(new byte[1 << 20]);
         byte[] bomb = [.. Enumerable.Repeat(member, 16).SelectMany(bytes => bytes)];
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Now();
         var refusal = Assert.Throws<InvalidDataException>(() => AudioCompressor.DecompressAudioClip(bomb, 1, 8000));
 
         Assert.StartsWith("A voice message of more than 60 s at 44100 Hz", refusal.Message);
-        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 4 * AudioCompressor.MostBytes);
+        Assert.InRange(ThreadAllocations.Now() - before, 0, 4 * AudioCompressor.MostBytes);
     }
 
     // Worked by hand: the steps are 7, 17, 37 and 80.

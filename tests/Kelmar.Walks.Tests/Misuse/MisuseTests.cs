@@ -182,7 +182,7 @@ public class MisuseTests
 
     static string? FaultOf(int call, bool mustFit)
     {
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        long allocated = ThreadAllocations.Now();
 
         // Short limits for the spoilt call alone: the scene that is built again after it lays itself out by script, and on a
         // busy machine that may take longer than a second.
@@ -212,7 +212,7 @@ public class MisuseTests
         if (LastingException() is { } exception)
             return $"fails in every frame: {exception}";
 
-        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        allocated = ThreadAllocations.Now() - allocated;
         return allocated > MostBytesForACall ? $"allocates {allocated >> 20} MB" : null;
     }
 

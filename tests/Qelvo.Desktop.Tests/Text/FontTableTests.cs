@@ -170,7 +170,7 @@ public sealed class FontTableTests
     {
         string? fault;
         var before = EngineObject.CountMadeWith(new Room(room));
-        long made = GC.GetAllocatedBytesForCurrentThread();
+        long made = ThreadAllocations.Now();
         try
         {
             fault = FontTables.Fault(file);
@@ -181,7 +181,7 @@ public sealed class FontTableTests
         }
         finally
         {
-            made = GC.GetAllocatedBytesForCurrentThread() - made;
+            made = ThreadAllocations.Now() - made;
             EngineObject.CountMadeWith(before);
         }
 

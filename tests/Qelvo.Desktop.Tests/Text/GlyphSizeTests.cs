@@ -12,8 +12,8 @@ public sealed class GlyphSizeTests
         int glyph = glyphs[0].Glyph;
 
         Assert.InRange(face.Rasterise(glyph, 20, 0, FontStyle.Normal, largestSide: 510).Width, 1, 510);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Now();
         Assert.Equal(0, face.Rasterise(glyph, 20_000, 0, FontStyle.Normal, largestSide: 510).Width);
-        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 64 << 10);
+        Assert.InRange(ThreadAllocations.Now() - before, 0, 64 << 10);
     }
 }

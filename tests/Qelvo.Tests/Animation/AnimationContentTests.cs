@@ -116,7 +116,7 @@ public sealed class AnimationContentTests : ContentFixture
     {
         var tracks = Enumerable.Range(from, 2048).Select(i => $"\"ParticleEmitter.{Spelling("emissionenabled", i)}\": {{ \"0\": 1 }}");
         Assert.NotNull(Open(($"cases{from}.clip.json", $"{{ \"tracks\": {{ {string.Join(", ", tracks)} }} }}")).Load<Asset>($"cases{from}"));
-        return GC.GetTotalMemory(forceFullCollection: true);
+        return SettledHeap.Bytes();
     }
 
     // The word with each letter in upper case where the number's bit for it is set.

@@ -386,11 +386,11 @@ public sealed class ClipPlayerTests : IDisposable
         foreach (string name in names.Take(2))
             player.Play(name);
 
-        long before = GC.GetTotalMemory(forceFullCollection: true);
+        long before = SettledHeap.Bytes();
         foreach (string name in names)
             player.Play(name);
 
-        long kept = GC.GetTotalMemory(forceFullCollection: true) - before;
+        long kept = SettledHeap.Bytes() - before;
         int warnings = host.Log.Count(record => record.Kind == LogKind.Warning);
         Assert.InRange(warnings, 2, 16);
         Assert.True(kept < 256 << 10, $"{kept >> 10} KB kept");

@@ -105,9 +105,9 @@ public sealed class ContentBudgetTests : ContentFixture
               "accessors": [{{accessor}}, { "componentType": 5126, "count": 3, "type": "VEC3", "min": [0, 0, 0], "max": [0, 0, 0] }] }
             """));
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Now();
         Assert.Null(bundle.Load<Template>("stand"));
-        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 4 << 20);
+        Assert.InRange(ThreadAllocations.Now() - before, 0, 4 << 20);
         Assert.Contains($"loading \"stand.gltf\" would make {excess}", Assert.Single(Host.Errors));
     }
 
@@ -126,9 +126,9 @@ public sealed class ContentBudgetTests : ContentFixture
                 { "componentType": 5126, "count": {{values}}, "type": "VEC3" } ] }
             """));
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Now();
         Assert.Null(bundle.Load<Template>("wave"));
-        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 4 << 20);
+        Assert.InRange(ThreadAllocations.Now() - before, 0, 4 << 20);
         Assert.Contains($"loading \"wave.gltf\" would make {values} animation keys", Assert.Single(Host.Errors));
     }
 
@@ -268,11 +268,11 @@ public sealed class ContentBudgetTests : ContentFixture
         const int Many = 20_000;
         var holder = SceneObject.CreateDormant("Holder");
         holder.AddComponent<Gatehouse>();
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Now();
         for (int i = 1; i < Many; i++)
             holder.AddComponent<Gatehouse>();
 
-        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, Many * 2048L);
+        Assert.InRange(ThreadAllocations.Now() - before, 0, Many * 2048L);
         Assert.Equal(Many + 1, holder.Components.Length);
     }
 

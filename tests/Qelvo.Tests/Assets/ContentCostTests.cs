@@ -17,9 +17,9 @@ public sealed class ContentCostTests : ContentFixture
             ("noise.bin", noise),
             ("many.gltf", Encoding.UTF8.GetBytes($$"""{ "asset": { "version": "2.0" }, "scenes": [{ "nodes": [0] }], "nodes": [{}], "buffers": [{{buffers}}] }""")));
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Now();
         Load<Template>(bundle, "many");
-        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 8 << 20);
+        Assert.InRange(ThreadAllocations.Now() - before, 0, 8 << 20);
     }
 
     // A component of a few fields may start with far more, a buffer of half a megabyte, which its type declares by
@@ -95,9 +95,9 @@ public sealed class ContentCostTests : ContentFixture
         string copies = string.Join(",", Enumerable.Range(0, 2_000).Select(i => $$""" "C{{i}}": { "from": "dots.template.json" }"""));
         var bundle = Open(("dots.template.json", $$"""{ "PointCache": { "points": [{{points}}] } }"""), ("many.template.json", $$"""{ "children": { {{copies}} } }"""));
 
-        long before = GC.GetTotalMemory(forceFullCollection: true);
+        long before = SettledHeap.Bytes();
         var many = Load<Template>(bundle, "many");
-        Assert.InRange(GC.GetTotalMemory(forceFullCollection: true) - before, 0, ContentBudget.LastLoad.Bytes);
+        Assert.InRange(SettledHeap.Bytes() - before, 0, ContentBudget.LastLoad.Bytes);
         GC.KeepAlive(many);
     }
 
@@ -172,9 +172,9 @@ public sealed class ContentCostTests : ContentFixture
         var bent = path.AddComponent<SplineMesh>();
         (bent.Spline, bent.BodyMesh, bent.SegmentCount) = (spline, body, SplineMesh.MostSegments);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Now();
         Assert.Contains("would make 2000000 vertices", Assert.Throws<InvalidOperationException>(bent.Rebuild).Message);
-        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 1 << 20);
+        Assert.InRange(ThreadAllocations.Now() - before, 0, 1 << 20);
         Assert.Equal(2_000_000, bent.DeclaredCost.Vertices);
     }
 

@@ -59,11 +59,11 @@ public sealed class SoundTests : ContentFixture
     public void An_Ogg_stream_whose_books_claim_more_than_their_bounds_is_refused_before_it_is_opened(int dimensions, int entries, int codeLength)
     {
         var file = SoundFiles.OggWithBook(dimensions, entries, codeLength);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Now();
 
         Assert.StartsWith("the Ogg stream's codebooks claim more than", Assert.Throws<InvalidDataException>(() => Sound.CostOf(file)).Message);
         Assert.Throws<InvalidDataException>(() => Sound.Decode("Books", file));
-        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 1 << 20);
+        Assert.InRange(ThreadAllocations.Now() - before, 0, 1 << 20);
         Assert.Null(Open(("books.ogg", file)).Load<Sound>("books"));
         Assert.StartsWith("books.ogg: the Ogg stream's codebooks claim more than", Assert.Single(Host.Errors));
     }
@@ -92,19 +92,19 @@ public sealed class SoundTests : ContentFixture
         var beside = other == "books" ? SoundFiles.OggWithBook(4, (1 << 18) - 2, 18) : SoundFiles.OggClaiming(SoundFiles.OggWithBook(1, 2, 1), 400_000);
         beside[27 + beside[26] + 11] = other == "channels" ? (byte)8 : (byte)1;
         var file = SoundFiles.OggStreams(chained, sound, beside);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Now();
 
         if (chained)
         {
             var read = Sound.Decode("Chained", file);
             Assert.Equal((400_000, 1), (read.Frames, read.Channels));
-            Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 2 * Sound.CostOf(file).Bytes);
+            Assert.InRange(ThreadAllocations.Now() - before, 0, 2 * Sound.CostOf(file).Bytes);
             return;
         }
 
         Assert.StartsWith("the Ogg file holds another logical stream", Assert.Throws<InvalidDataException>(() => Sound.CostOf(file)).Message);
         Assert.Throws<InvalidDataException>(() => Sound.Decode("Multiplexed", file));
-        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 1 << 20);
+        Assert.InRange(ThreadAllocations.Now() - before, 0, 1 << 20);
     }
 
     // Nine seconds of the tone, so that seven are decoded on a worker after the opening. A sound destroyed or unloaded

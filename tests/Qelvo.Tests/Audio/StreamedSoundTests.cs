@@ -12,9 +12,9 @@ public sealed class StreamedSoundTests : ContentFixture
         var claiming = SoundFiles.OggClaiming(Tone(), 1L << 27);
         var bundle = Open([.. Enumerable.Range(0, 8).Select(i => ($"silence{i}.ogg", claiming))]);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Now();
         var sounds = Enumerable.Range(0, 8).Select(i => Load<Sound>(bundle, $"silence{i}")).ToList();
-        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 16 << 20);
+        Assert.InRange(ThreadAllocations.Now() - before, 0, 16 << 20);
         Assert.All(sounds, sound => Assert.Equal((true, 1 << 27), (sound.IsStreamed, sound.Frames)));
 
         // It plays what the file holds, and is silent for the rest of what it claims.
@@ -268,7 +268,7 @@ public sealed class StreamedSoundTests : ContentFixture
             var sources = Enumerable.Range(0, Sound.MostStreamsAtOnce).Select(_ => new SceneObject().Add(new SoundSource { Sound = sound, Loop = true })).ToList();
             for (int pull = 0; pull < 100; pull++)
                 Pull(480);
-            held = Math.Max(held, (GC.GetTotalMemory(forceFullCollection: true) - before) / sources.Count);
+            held = Math.Max(held, (SettledHeap.Bytes() - before) / sources.Count);
 
             Assert.Equal(Sound.MostStreamsAtOnce, sound.OpenStreams);
             declared = sources[0].DeclaredCost.Bytes;
@@ -284,11 +284,11 @@ public sealed class StreamedSoundTests : ContentFixture
     // the decoder, and the thread ends a moment later, on a busy machine after the next weighing has begun.
     static long Settled()
     {
-        long last = GC.GetTotalMemory(forceFullCollection: true);
+        long last = SettledHeap.Bytes();
         for (int tries = 0; tries < 200; tries++)
         {
             Thread.Sleep(5);
-            long now = GC.GetTotalMemory(forceFullCollection: true);
+            long now = SettledHeap.Bytes();
             if (Math.Abs(now - last) < 1024)
                 return now;
             last = now;

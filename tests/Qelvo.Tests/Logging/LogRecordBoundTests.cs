@@ -17,9 +17,9 @@ public sealed class LogRecordBoundTests
         EngineLog.Output = record => (kept, shown) = (record, ConsoleText.Of(record).Length);
         try
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            long before = ThreadAllocations.Now();
             EngineLog.Error(huge);
-            long made = GC.GetAllocatedBytesForCurrentThread() - before;
+            long made = ThreadAllocations.Now() - before;
 
             // The cut copy, the console's copies with the record's kind, its signs and its indent, and the places that the
             // indent goes: some times the bound, where the whole text would have cost many times itself.

@@ -60,9 +60,9 @@ public sealed class ObstacleCostTests : IDisposable
     // What a carving of the whole ground allocates, on every thread.
     static long Carving()
     {
-        long before = GC.GetTotalAllocatedBytes(precise: true);
+        long before = SettledHeap.AllocatedByAll();
         _ = Navigation.IsOnMesh(new Vector3(20, 0, 20));
-        return GC.GetTotalAllocatedBytes(precise: true) - before;
+        return SettledHeap.AllocatedByAll() - before;
     }
 
     static IEnumerable<NavigationObstacle> Grid(Func<(int X, int Z), NavigationObstacle> make) =>

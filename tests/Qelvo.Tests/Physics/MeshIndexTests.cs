@@ -58,13 +58,13 @@ public sealed class MeshIndexTests : ContentFixture
         var copy = Load<Template>(bundle, $"rock{shapes}s").Instantiate();
         Assert.InRange(ContentBudget.LastLoad.Bytes, Mesh + Index, Mesh + Index + (shapes + 1) * 4096L + (1 << 20));
 
-        long before = GC.GetTotalMemory(forceFullCollection: true);
+        long before = SettledHeap.Bytes();
         Rays.Cast(new Ray(new Vector3(0, 5, 0), -Vectors.Up), out _);
         Host.StepUntil(() => WorkerDecoding.Running == 0);
 
         // The triangles' corners, which shows that the index stands. These triangles have no area, so the index holds them
         // and no tree, and the count may come out a few KB short of them.
-        Assert.InRange(GC.GetTotalMemory(forceFullCollection: true) - before, 36L * Corners / 3 - (1 << 16), Index);
+        Assert.InRange(SettledHeap.Bytes() - before, 36L * Corners / 3 - (1 << 16), Index);
         copy.DestroyNow();
         bundle.Unload(destroyAssets: true);
     }
@@ -141,9 +141,9 @@ public sealed class MeshIndexTests : ContentFixture
         floor.Mesh = new Mesh { Positions = positions, Triangles = [.. corners] };
         var down = new Ray(new Vector3(0.25f, 5, 0.5f), -Vectors.Up);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Now();
         bool metAtOnce = Rays.Cast(down, out _);
-        long taken = GC.GetAllocatedBytesForCurrentThread() - before;
+        long taken = ThreadAllocations.Now() - before;
 
         Assert.False(metAtOnce);
         Assert.InRange(taken, 0, 40L * corners.Count / 3);

@@ -202,9 +202,9 @@ public sealed class RendererTests : IDisposable
 
         static long Allocated(string text)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            long before = ThreadAllocations.Now();
             Shader.Parse(text, "a.shader");
-            return GC.GetAllocatedBytesForCurrentThread() - before;
+            return ThreadAllocations.Now() - before;
         }
     }
 

@@ -59,9 +59,9 @@ public class SizedAtMakingTests
         var before = EngineObject.CountMadeWith(room);
         try
         {
-            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            long allocated = ThreadAllocations.Now();
             Assert.Throws<InsufficientMemoryException>(() => Mesh.Combine(parts));
-            Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - allocated, 0, 64 << 10);
+            Assert.InRange(ThreadAllocations.Now() - allocated, 0, 64 << 10);
             Assert.Equal(64L * 2 * corners.Length * 3 * sizeof(int) + 64 * 3 * 12, room.Asked[0]);
         }
         finally

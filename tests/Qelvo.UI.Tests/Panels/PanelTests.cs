@@ -81,10 +81,10 @@ public sealed class PanelTests : WidgetFixture
         }
 
         Host.StepFrames(3);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Now();
         Host.StepFrames(3);
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, ThreadAllocations.Now() - before);
     }
 
     // Labels set again in every frame at lengths that each has held before, as counters are, shape, break and fill in what
@@ -99,11 +99,11 @@ public sealed class PanelTests : WidgetFixture
             Retext(frame);
 
         int calls = Panel.DrawCalls.Count;
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Now();
         for (int frame = 0; frame < 6; frame++)
             Retext(frame);
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, ThreadAllocations.Now() - before);
         Assert.True(calls > 1, "The labels shared one draw call.");
 
         void Retext(int frame)

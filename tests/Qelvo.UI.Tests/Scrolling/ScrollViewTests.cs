@@ -229,10 +229,10 @@ public sealed class ScrollViewTests : PlayedScreen
         Release();
         Run(0.2f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Now();
         Run(0.3f);
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, ThreadAllocations.Now() - before);
         Assert.True(View.IsMoving);
     }
 

@@ -1,5 +1,6 @@
 namespace Qelvo.UI.Tests;
 
+[Collection(nameof(HeapAlone))]
 public sealed class AtlasTests : WidgetFixture
 {
     // Names that the atlas lacks are reported once each, and what remembers them stays small however many and however
@@ -21,10 +22,10 @@ public sealed class AtlasTests : WidgetFixture
             Assert.Single(warnings);
 
             string stem = new('n', 1 << 15);
-            long before = GC.GetTotalMemory(forceFullCollection: true);
+            long before = SettledHeap.Bytes();
             for (int i = 0; i < 4096; i++)
                 Atlas.Find(i + stem);
-            long held = GC.GetTotalMemory(forceFullCollection: true) - before;
+            long held = SettledHeap.Bytes() - before;
 
             Assert.True(held < 4 << 20, $"{held >> 20} MiB held for the names asked for");
             Assert.All(warnings, warning => Assert.True(warning.Length < 256, $"{warning.Length} characters in a warning"));

@@ -34,11 +34,11 @@ public class GridTests
         const int Crowd = 20_000;
         GridWorld.Open(8, 8);
         var cell = AGrid.get(3, 3).m_upon_info;
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Now();
         for (int uid = 1; uid <= Crowd; uid++)
             cell.addBI(uid, uid % 7);
 
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = ThreadAllocations.Now() - before;
         Assert.True(allocated < Crowd * 128L, $"{Crowd} occupants of one cell took {allocated} bytes to gather");
 
         for (int uid = 1; uid <= Crowd - 3; uid++)

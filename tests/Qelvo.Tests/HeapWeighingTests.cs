@@ -1,0 +1,61 @@
+using System.Text.RegularExpressions;
+
+namespace Qelvo.Tests;
+
+/// <summary>
+/// The tests weigh memory only through <see cref="SettledHeap"/> and <see cref="ThreadAllocations"/>: a figure read
+/// straight from the runtime, unsettled and beside whatever the tests next to it do, fails now and then for a reason that
+/// is not the test's.
+/// </summary>
+public sealed partial class HeapWeighingTests
+{
+    // Where the measures are read, once each.
+    const string Measures = "HeapAlone.cs";
+
+    [Fact]
+    public void No_test_weighs_memory_but_through_the_settled_measures()
+    {
+        var found = new List<string>();
+        foreach (string file in Directory.EnumerateFiles(Path.Combine(Repository, "tests"), "*.cs", SearchOption.AllDirectories))
+        {
+            string relative = Path.GetRelativePath(Repository, file);
+            if (relative.Split(Path.DirectorySeparatorChar) is ["tests", Measures] || relative.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}"))
+                continue;
+
+            string[] lines = File.ReadAllLines(file);
+            for (int i = 0; i < lines.Length; i++)
+            {
+                if (DirectWeighing().Match(lines[i]) is { Success: true } call)
+                    found.Add($"{relative}:{i + 1}: {call.Value}");
+            }
+        }
+
+        Assert.True(found is [], $"weighed straight from the runtime, not through {nameof(SettledHeap)} or {nameof(ThreadAllocations)}:\n{string.Join('\n', found)}");
+    }
+
+    // This class takes its turn beside others, so what it weighs of the process is theirs as much as its own.
+    [Fact]
+    public void A_test_beside_others_that_weighs_the_process_fails_named()
+    {
+        foreach (var weigh in (Func<long>[])[SettledHeap.Bytes, SettledHeap.Committed, SettledHeap.Resident, SettledHeap.AllocatedByAll])
+        {
+            var refused = Assert.Throws<InvalidOperationException>(() => weigh());
+            Assert.Contains($"{nameof(A_test_beside_others_that_weighs_the_process_fails_named)} weighs ", refused.Message, StringComparison.Ordinal);
+            Assert.EndsWith("[Collection(nameof(HeapAlone))]", refused.Message, StringComparison.Ordinal);
+        }
+    }
+
+    [GeneratedRegex(@"\bGC\s*\.\s*(GetTotalMemory|GetGCMemoryInfo|GetAllocatedBytesForCurrentThread|GetTotalAllocatedBytes)\b|\.\s*(Peak)?(WorkingSet|PrivateMemorySize|VirtualMemorySize|PagedMemorySize|PagedSystemMemorySize|NonpagedSystemMemorySize)(64)?\b|/proc/self/stat(m|us)\b")]
+    private static partial Regex DirectWeighing();
+
+    static string Repository { get; } = FindRepository();
+
+    static string FindRepository()
+    {
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(folder.FullName, "Kelmar.slnx")))
+            folder = folder.Parent ?? throw new DirectoryNotFoundException("The tests were not built inside the repository.");
+
+        return folder.FullName;
+    }
+}
