@@ -172,12 +172,18 @@ static partial class StartupHook
     }
 
     // A refusal at any one allocation must end as the runtime's own, leave the state able to run, collect and close, and
-    // leave the heap's check nothing to report, which it would by ending the process.
+    // leave the heap's check nothing to report, which it would by ending the process. Run again once there is room, the
+    // script must give what it gives in a fresh state: what the refusal cut short, a member found and half remembered or a
+    // spare buffer half put back, must not answer otherwise for the rest of the state's life.
     static int SweepRefusals(string script)
     {
         using var host = new HeadlessHost();
         Qelvo.TypeRegistry.Add(typeof(StartupHook).Assembly, "Qelvo.Lua.Tests");
         bool byHook = Environment.GetEnvironmentVariable(SweepByHookVariable) is not null;
+        string expected;
+        using (var fresh = NewState())
+            expected = Outcome(fresh, script);
+
         int faults = 0;
         for (ulong at = 1; ; at++)
         {
@@ -207,6 +213,9 @@ static partial class StartupHook
                     fault = "failed otherwise: " + failed;
 
                 state.Collect();
+                if (Outcome(state, script) is var again && again != expected)
+                    fault ??= $"ran otherwise once there was room: {again}, where a fresh state gives {expected}";
+
                 try
                 {
                     if (state.Run("local t = {} for i = 1, 64 do t[i] = tostring(i) .. '.' end return #t")?[0] is not 64.0)
@@ -226,6 +235,19 @@ static partial class StartupHook
                 Console.WriteLine($"swept: {at - 1}");
                 return faults == 0 ? 0 : 3;
             }
+        }
+    }
+
+    // What a script gives, or the first line of its failure.
+    static string Outcome(LuaState state, string script)
+    {
+        try
+        {
+            return "ran: " + string.Join(' ', state.Run(script) ?? []);
+        }
+        catch (LuaException failure)
+        {
+            return "failed: " + failure.Message.Split('\n')[0];
         }
     }
 

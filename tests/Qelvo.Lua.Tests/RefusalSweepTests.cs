@@ -76,6 +76,27 @@ public sealed class RefusalSweepTests
             """
         ),
         (
+            // Each first read of a member grows the tables that remember it: run again with room, every member answers as
+            // in a fresh state, where a method could read as nil for good.
+            "members read for the first time", """
+            local Gadget = import("Gadget")
+            local g = Gadget(3)
+            local read = { g:Kind(1), g:Kind("x"), Gadget.Sided({ 1 }), select(2, g:Halve(8)), g:Sum({ 1, 2 }), g:Scaled() }
+            return table.concat(read, ","), #g.Marks, g.size
+            """
+        ),
+        (
+            // Each replacement by a function puts its buffers back among the spares as it ends, and the next takes them:
+            // a spare counted and not put back was written into as a table, which ended the process.
+            "replacements by a function in turn", """
+            local replaced = {}
+            for i = 1, 3 do
+              replaced[i] = ("ab" .. i):gsub("%w", function(c) return c .. c end)
+            end
+            return table.concat(replaced, ",")
+            """
+        ),
+        (
             // The runtime's own functions make their results without setting the top of the stack, and wrote the refusal's
             // message over the frame of the call being made, whose unwinding then ended the process.
             "runtime functions' results passed on", """
