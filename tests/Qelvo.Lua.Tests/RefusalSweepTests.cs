@@ -82,7 +82,9 @@ public sealed class RefusalSweepTests
             local Gadget = import("Gadget")
             local g = Gadget(3)
             local read = { g:Kind(1), g:Kind("x"), Gadget.Sided({ 1 }), select(2, g:Halve(8)), g:Sum({ 1, 2 }), g:Scaled() }
-            return table.concat(read, ","), #g.Marks, g.size
+            g.mood = import("Gadget.Mood").Wild
+            g.sides = 3
+            return table.concat(read, ","), #g.Marks, g.size, g.marks[1], g.Marks.Count, tostring(g.mood), g.sides.value
             """
         ),
         (
