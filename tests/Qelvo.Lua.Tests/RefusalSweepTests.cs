@@ -241,4 +241,19 @@ public sealed class RefusalSweepTests
         Assert.True(exitCode == 0, $"{what}, {(byHook ? "by the hook" : "outright")}: the sweep ended with {exitCode}:\n{output}");
         Assert.Matches(@"swept: [1-9]\d+", output);
     }
+
+    // The scripts that leave the prelude and the host something to remember from one call to the next; the others hold
+    // nothing that a stop could cut in two, and a stop at each of their thousands of instructions takes half a minute.
+    public static TheoryData<string> Stopped() =>
+        ["members read for the first time", "replacements by a function in turn", "the host's objects", "the host's functions"];
+
+    [Theory]
+    [MemberData(nameof(Stopped))]
+    public void A_stop_at_any_instruction_leaves_the_state_sound(string what)
+    {
+        var (exitCode, output) = StartupHook.SweepStopsInChild(Swept.Single(row => row.What == what).Script);
+
+        Assert.True(exitCode == 0, $"{what}: the sweep of stops ended with {exitCode}:\n{output}");
+        Assert.Matches(@"swept: [1-9]\d+", output);
+    }
 }
