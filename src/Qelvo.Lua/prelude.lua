@@ -378,12 +378,8 @@ function string.gsub(...)
   end
   local buffer, places
   if spares > 0 then
-    -- The count goes down first: a stop between these steps, which the watchdog or a refusal may raise at any of them,
-    -- leaves every counted spare in its place.
-    local taken = spares
-    spares = taken - 1
-    buffer, places = spareBuffers[taken], sparePlaces[taken]
-    spareBuffers[taken], sparePlaces[taken] = nil, nil
+    buffer, places, spareBuffers[spares], sparePlaces[spares], spares = spareBuffers[spares], sparePlaces[spares], nil, nil,
+      spares - 1
   else
     buffer, places = newTable(replacingSize, 0), {}
   end
