@@ -835,8 +835,8 @@ function helpers.newMetatable()
     if not (method or getter or named) then
       return nil
     end
-    -- One table remembers what the name reads, in one store: a store refused for memory leaves the name to be looked up
-    -- again, where two stores could keep the second's "nothing to read" without the first's method, for good.
+    -- One table remembers what the name reads, in one store: a store refused for memory, or a stop raised beside it,
+    -- leaves the name to be looked up again, where two stores could keep "nothing to read" without the method, for good.
     if method then
       methods[key] = method
     else
