@@ -314,8 +314,10 @@ local replacingSize = native.BufferSizes()
 local startReplacing, nextReplacing, joinReplaced = native.StartReplacing, native.NextReplacing, native.JoinReplaced
 
 -- A replacement's buffer and the table of its places are used again by the next one, a few of them: a callback may
--- replace too. One that ends in an error leaves its own to the collector, and so does one whose places grew long.
-local spareBuffers, sparePlaces, spares = {}, {}, 0
+-- replace too. One that ends in an error leaves its own to the collector, and so does one whose places grew long. The
+-- lists of spares have their room from the start, so that putting one back asks for no memory.
+local mostSpares = 4
+local spareBuffers, sparePlaces, spares = newTable(mostSpares, 0), newTable(mostSpares, 0), 0
 
 local function replacedBy(replacement, byTable, buffer, places, ran, s, pattern, most)
   if not ran then
@@ -356,11 +358,14 @@ local function replacedBy(replacement, byTable, buffer, places, ran, s, pattern,
   end
   -- A spare keeps only its room, no more than a buffer's worth: the captures, the values and the places of a long
   -- replacement go with the call.
-  if spares < 4 and count <= replacingSize then
+  if spares < mostSpares and count <= replacingSize then
     clear(buffer)
     clear(places)
+    -- The count moves once both are in place: a spare counted and missing would be taken for a buffer as the next
+    -- replacement starts.
+    sparePlaces[spares + 1] = places
+    spareBuffers[spares + 1] = buffer
     spares = spares + 1
-    spareBuffers[spares], sparePlaces[spares] = buffer, places
   end
   return result, replaced
 end
@@ -830,7 +835,13 @@ function helpers.newMetatable()
     if not (method or getter or named) then
       return nil
     end
-    methods[key], getters[key] = method, getter or nothing
+    -- One table remembers what the name reads, in one store: a store refused for memory, or a stop raised beside it,
+    -- leaves the name to be looked up again, where two stores could keep "nothing to read" without the method, for good.
+    if method then
+      methods[key] = method
+    else
+      getters[key] = getter or nothing
+    end
     return self[key]
   end
 

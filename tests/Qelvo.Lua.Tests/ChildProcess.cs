@@ -19,6 +19,7 @@ static partial class StartupHook
     const string LimitVariable = "QELVO_LUA_CHILD_TIME_LIMIT", OthersVariable = "QELVO_LUA_CHILD_OTHER_STATES";
     const string RoundsVariable = "QELVO_LUA_CHILD_ROUNDS", SweepVariable = "QELVO_LUA_CHILD_SWEEP";
     const string SweepByHookVariable = "QELVO_LUA_CHILD_SWEEP_BY_HOOK";
+    const string StopSweepVariable = "QELVO_LUA_CHILD_STOP_SWEEP";
 
     // The most bytes that a string of the runtime holds.
     const int LongestLuaString = 0x7FFFFEFF;
@@ -84,6 +85,24 @@ static partial class StartupHook
         return Run(start);
     }
 
+    /// <summary>Runs a script in a child, stopped as the watchdog stops a call at each of its instructions in turn.</summary>
+    public static (int ExitCode, string Output) SweepStopsInChild(string script)
+    {
+        string assembly = typeof(StartupHook).Assembly.Location;
+        var start = new ProcessStartInfo("dotnet", ["exec", assembly])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            Environment =
+            {
+                ["DOTNET_STARTUP_HOOKS"] = assembly, [StopSweepVariable] = script, ["QELVO_HEAP_CHECK"] = "1",
+                [LimitVariable] = "0", [OthersVariable] = "0",
+            },
+        };
+
+        return Run(start);
+    }
+
     /// <summary>Starts this assembly again as a child with the start-up hook and the given settings, and waits for it.</summary>
     static (int ExitCode, string Output) Run(ProcessStartInfo start)
     {
@@ -110,6 +129,9 @@ static partial class StartupHook
 
         if (Environment.GetEnvironmentVariable(SweepVariable) is { } swept)
             Environment.Exit(SweepRefusals(swept));
+
+        if (Environment.GetEnvironmentVariable(StopSweepVariable) is { } stopped)
+            Environment.Exit(SweepStops(stopped));
 
         if (Environment.GetEnvironmentVariable(ScriptVariable) is not { } script)
             return;
@@ -172,12 +194,18 @@ static partial class StartupHook
     }
 
     // A refusal at any one allocation must end as the runtime's own, leave the state able to run, collect and close, and
-    // leave the heap's check nothing to report, which it would by ending the process.
+    // leave the heap's check nothing to report, which it would by ending the process. Run again once there is room, the
+    // script must give what it gives in a fresh state: what the refusal cut short, a member found and half remembered or a
+    // spare buffer half put back, must not answer otherwise for the rest of the state's life.
     static int SweepRefusals(string script)
     {
         using var host = new HeadlessHost();
         Qelvo.TypeRegistry.Add(typeof(StartupHook).Assembly, "Qelvo.Lua.Tests");
         bool byHook = Environment.GetEnvironmentVariable(SweepByHookVariable) is not null;
+        string expected;
+        using (var fresh = NewState())
+            expected = Outcome(fresh, script);
+
         int faults = 0;
         for (ulong at = 1; ; at++)
         {
@@ -207,6 +235,9 @@ static partial class StartupHook
                     fault = "failed otherwise: " + failed;
 
                 state.Collect();
+                if (Outcome(state, script) is var again && again != expected)
+                    fault ??= $"ran otherwise once there was room: {again}, where a fresh state gives {expected}";
+
                 try
                 {
                     if (state.Run("local t = {} for i = 1, 64 do t[i] = tostring(i) .. '.' end return #t")?[0] is not 64.0)
@@ -226,6 +257,56 @@ static partial class StartupHook
                 Console.WriteLine($"swept: {at - 1}");
                 return faults == 0 ? 0 : 3;
             }
+        }
+    }
+
+    // A stop raised at any one instruction, as the watchdog raises it at every instruction from then on, must leave the
+    // state whole: the script run again gives what it gives in a fresh state. The sweep ends once a run of stops set
+    // past the script's last instruction has let it end as it would.
+    static int SweepStops(string script)
+    {
+        using var host = new HeadlessHost();
+        Qelvo.TypeRegistry.Add(typeof(StartupHook).Assembly, "Qelvo.Lua.Tests");
+        string expected;
+        using (var fresh = NewState())
+            expected = Outcome(fresh, script);
+
+        int faults = 0, whole = 0, at = 0;
+        while (whole < 16)
+        {
+            at++;
+            string? fault = null;
+            using (var state = NewState())
+            {
+                nint thread = state.Stack.Thread;
+                LuaApi.lua_sethook(thread, NativeHeap.StopHook, LuaApi.CountHook, at);
+                string first = Outcome(state, script);
+                LuaApi.lua_sethook(thread, 0, 0, 0);
+                whole = first == expected ? whole + 1 : 0;
+
+                state.Collect();
+                if (Outcome(state, script) is var again && again != expected)
+                    fault = $"ran otherwise once it was let run: {again}, where a fresh state gives {expected}";
+            }
+
+            if (fault is not null && ++faults <= 20)
+                Console.WriteLine($"stopped at {at}: {fault}");
+        }
+
+        Console.WriteLine($"swept: {at - whole}");
+        return faults == 0 ? 0 : 3;
+    }
+
+    // What a script gives, or the first line of its failure.
+    static string Outcome(LuaState state, string script)
+    {
+        try
+        {
+            return "ran: " + string.Join(' ', state.Run(script) ?? []);
+        }
+        catch (LuaException failure)
+        {
+            return "failed: " + failure.Message.Split('\n')[0];
         }
     }
 

@@ -76,6 +76,29 @@ public sealed class RefusalSweepTests
             """
         ),
         (
+            // Each first read of a member grows the tables that remember it: run again with room, every member answers as
+            // in a fresh state, where a method could read as nil for good.
+            "members read for the first time", """
+            local Gadget = import("Gadget")
+            local g = Gadget(3)
+            local read = { g:Kind(1), g:Kind("x"), Gadget.Sided({ 1 }), select(2, g:Halve(8)), g:Sum({ 1, 2 }), g:Scaled() }
+            g.mood = import("Gadget.Mood").Wild
+            g.sides = 3
+            return table.concat(read, ","), #g.Marks, g.size, g.marks[1], g.Marks.Count, tostring(g.mood), g.sides.value
+            """
+        ),
+        (
+            // Each replacement by a function puts its buffers back among the spares as it ends, and the next takes them:
+            // a spare counted and not put back was written into as a table, which ended the process.
+            "replacements by a function in turn", """
+            local replaced = {}
+            for i = 1, 3 do
+              replaced[i] = ("ab" .. i):gsub("%w", function(c) return c .. c end)
+            end
+            return table.concat(replaced, ",")
+            """
+        ),
+        (
             // The runtime's own functions make their results without setting the top of the stack, and wrote the refusal's
             // message over the frame of the call being made, whose unwinding then ended the process.
             "runtime functions' results passed on", """
@@ -216,6 +239,21 @@ public sealed class RefusalSweepTests
         var (exitCode, output) = StartupHook.SweepRefusalsInChild(script, byHook);
 
         Assert.True(exitCode == 0, $"{what}, {(byHook ? "by the hook" : "outright")}: the sweep ended with {exitCode}:\n{output}");
+        Assert.Matches(@"swept: [1-9]\d+", output);
+    }
+
+    // The scripts that leave the prelude and the host something to remember from one call to the next; the others hold
+    // nothing that a stop could cut in two, and a stop at each of their thousands of instructions takes half a minute.
+    public static TheoryData<string> Stopped() =>
+        ["members read for the first time", "replacements by a function in turn", "the host's objects", "the host's functions"];
+
+    [Theory]
+    [MemberData(nameof(Stopped))]
+    public void A_stop_at_any_instruction_leaves_the_state_sound(string what)
+    {
+        var (exitCode, output) = StartupHook.SweepStopsInChild(Swept.Single(row => row.What == what).Script);
+
+        Assert.True(exitCode == 0, $"{what}: the sweep of stops ended with {exitCode}:\n{output}");
         Assert.Matches(@"swept: [1-9]\d+", output);
     }
 }

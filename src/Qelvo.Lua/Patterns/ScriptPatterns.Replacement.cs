@@ -22,6 +22,7 @@ static unsafe partial class ScriptPatterns
         int most = limit is { } given ? (int)LuaInteger(given) : (int)lua_objlen(thread, 2) + 1;
         bool byTable = lua.KindAt(4) == LuaKind.Table;
         lua_settop(thread, 3);
+        BufferAt(thread, 1);
         Store(thread, 1, 1, 1);
         if (FillReplacing(lua, subject: 2, pattern: 3, buffer: 1, byTable, most) is { } failure)
             return Refuse(lua, failure);
@@ -41,6 +42,7 @@ static unsafe partial class ScriptPatterns
         bool byTable = lua_toboolean(thread, 4) != 0;
         int most = (int)Math.Clamp(lua_tonumber(thread, 5), 0, int.MaxValue);
         lua_settop(thread, 3);
+        BufferAt(thread, 3);
         return FillReplacing(lua, subject: 1, pattern: 2, buffer: 3, byTable, most) is { } failure
             ? lua.PushBytes(System.Text.Encoding.UTF8.GetBytes(failure))
             : 0;
@@ -109,6 +111,7 @@ static unsafe partial class ScriptPatterns
     static int JoinReplaced(LuaStack lua)
     {
         nint thread = lua.Thread;
+        BufferAt(thread, 2);
         var subject = StringBytes.Of(thread, 1);
         int count = (int)lua_tonumber(thread, 3);
         var matcher = lua.State.Matcher;
@@ -326,6 +329,14 @@ static unsafe partial class ScriptPatterns
             return capture == 0 ? null : PatternFailure.InvalidCaptureIndex;
 
         return matcher.CaptureLength(capture) == PatternMatcher.Unfinished ? PatternFailure.UnfinishedCapture : null;
+    }
+
+    // The buffers are the prelude's own tables, which these write and read raw: raw into anything else would end the
+    // process, so what is not one is refused as a script's error.
+    static void BufferAt(nint thread, int position)
+    {
+        if (lua_type(thread, position) != LuaKind.Table)
+            throw new LuaException("gsub's buffer is not a table");
     }
 
     static void Store(nint thread, int table, int key, double value)
