@@ -66,8 +66,26 @@ public sealed class MadeAfterLoadTests
     public static readonly Dictionary<string, string> CopiesOnCallElsewhere = new()
     {
         ["ATest.drawFrame"] = ScriptsCall,
+        ["AnimationEventNotifier.BF_LoadResource"] = "a clip's event or a script's call, each copy made at the top through the checked copy",
+        ["Battlefield.SetZhanfa"] = ScriptsCall,
+        ["Bullet.SetBullet"] = ScriptsCall,
+        ["Bullet.SetTrackingBullet"] = ScriptsCall,
+        ["ChainControl.SetParams"] = ScriptsCall,
+        ["FxManager.AddBuff"] = ScriptsCall,
+        ["FxManager.AddLocationBuff"] = ScriptsCall,
+        ["FxManager.Preload"] = ScriptsCall,
         ["ATest.drawWalkPath"] = "a search's callback or a script's call, which shows one line that it makes once and reuses",
         ["ATest.innerPathOver"] = "a search's callback, which shows its path as drawWalkPath does",
+        ["DynamicNPC.AddFunctionBoard"] = ScriptsCall,
+        ["DynamicPatrolNPC.AddFunctionBoard"] = ScriptsCall,
+        ["Game.LoadScene"] = OwnScreens,
+        ["Game.UpdateServerInfoAgain"] = OwnScreens,
+        ["PathPatrol.SetPath"] = "its patrolling object's wake or a script's call, each copy made at the top through the checked copy",
+        ["UIDebugBtn.OnCommand"] = OwnScreens,
+        ["UILoginViewNew.ShowAnnoucement"] = OwnScreens,
+        ["UILoginViewNew.ShowSelectServers"] = OwnScreens,
+        ["UIWildCityKingdomController.FireBuilding"] = "a script's call or the tiled map's, which only a script moves, each copy made at "
+            + "the top through the checked copy",
         ["CommandHelper.OnClickDebugBtn"] = "a click on the client's own button, which opens its own panel, once",
         ["SpawnPool.Initialize"] = ScriptsCall,
         ["SpawnPool.Spawn"] = ScriptsCall,
@@ -76,6 +94,8 @@ public sealed class MadeAfterLoadTests
         ["UIMarkGenerator.ShowMark"] = ScriptsCall,
         ["UIMarkGenerator.StartMarking"] = ScriptsCall,
     };
+
+    const string OwnScreens = "the client's own start and screens, which copy its own templates, named in its code, once each";
 
     const string ScriptsCall = "only a script's call, whose party pays for each object that the copy makes";
 
