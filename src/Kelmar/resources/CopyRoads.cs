@@ -115,8 +115,8 @@ public static class CopyRoads
         ["Kelmar.Battle.ChainControl+FxControl.Load"] = ScriptsCall + "; two copies, the first time the script sets the chain up, "
             + "each placed under the chain's own object",
         ["Kelmar.Battle.FxManager+FxInfo.EnsureLoaded"] = ScriptsCall + "; one copy for each effect that a script adds or preloads",
-        ["Kelmar.Battle.FxManager+FxInfo.LoadPostponed"] = "the copy that a script's call asked for and put off to the next frame, "
-            + "one for each such call",
+        ["Kelmar.Battle.FxManager+FxInfo.LoadPostponed"] = "the copy that a script's add asked for and put off, one a frame at most, "
+            + "only for an effect in use whose object is gone, of as many effects as scripts may show at once",
         ["Kelmar.Battle.SplineArrow..ctor"] = ScriptsCall,
         ["Kelmar.Battle.SplineArrow.LoadMesh"] = ScriptsCall,
         ["Kelmar.Battle.StaticArrowNPC.ShowEffects"] = ScriptsCall,
@@ -181,8 +181,8 @@ public static class CopyRoads
         ["Kelmar.Presentation.AnimationQueue.LoadEffect"] = "an AnimationQueuer's, under the queuer's own object, once for each queue",
         ["Kelmar.Presentation.AnimationQueue.LoadUnder"] = "an AnimationQueuer's, under the queuer's own object",
         ["Kelmar.Presentation.PrefabResouce.LoadUnder"] = "a CP_PrefabLoader's, under the object that it names",
-        ["ZUrezuv.PoolManager.Create"] = "a script's call, or the client's own screen, which makes its pools by fixed names; one pool's "
-            + "first copies for each call",
+        ["ZUrezuv.PoolManager.Create"] = "a script's call, or the one manager of the cities' labels as it wakes, by fixed names; one "
+            + "pool to a name, made once, under the ceiling of pools, whose first copies its option counts",
 
         // The client's own start.
         ["Kelmar.Shell.DefaultGameInitializer.SelectEnvironment"] = "one copy of the client's own chooser of servers, named in its code",

@@ -15,8 +15,9 @@ public sealed class MadeAfterLoadTests
     // What a frame's own bookkeeping may leave beside a component's parts, and the few objects of a component's own frame.
     const long ObjectSlack = 8, ByteSlack = 512 << 10;
 
-    // How many frames in a row an object count must hold still to be taken as settled, and the most frames it may take.
-    const int Still = 5, MostFrames = 400;
+    // How many frames in a row an object count must hold still to be taken as settled, and the most frames it may take:
+    // two seconds of frames, since a component may put off making its parts by a second after it starts.
+    const int Still = 40, MostFrames = 400;
 
     // How each is grown near its bounds: as a script grows it, and those that a script never meets as content would.
     static readonly Dictionary<string, string> Growing = new(DeclaredCostsChargedTests.Growing) { ["AWorldBase"] = "" };
@@ -25,27 +26,39 @@ public sealed class MadeAfterLoadTests
     // slack, and why that is all they hold. Any other whose declaration, set to nothing, would pass fails the walk by name.
     static readonly Dictionary<string, string> WithinSlack = new()
     {
-        ["ATest"] = "grown as a script grows it, it holds less here than the slack",
-        ["AWorld"] = "grown as a script grows it, it holds less here than the slack",
-        ["AWorldBase"] = "grown as a script grows it, it holds less here than the slack",
-        ["CP_SkinnedMeshCombiner"] = "grown as a script grows it, it holds less here than the slack",
-        ["ChainLighting"] = "grown as a script grows it, it holds less here than the slack",
-        ["Label"] = "grown as a script grows it, it holds less here than the slack",
-        ["LabelShadow"] = "grown as a script grows it, it holds less here than the slack",
-        ["ModelRenderer"] = "grown as a script grows it, it holds less here than the slack",
+        ["ATest"] = "it declares its grid's searches and the lines that it draws for a path, which come at a click or a script's "
+            + "call; as it runs it holds a third of what it declares, within the slack",
+        ["AWorld"] = Footprints,
+        ["AWorldBase"] = Footprints,
+        ["CP_SkinnedMeshCombiner"] = "it declares the combined mesh of every skin below it at the most that a load may make; the one "
+            + "skin that growing gives it combines into less than the slack",
+        ["ChainLighting"] = "it declares a bolt of the most points, which it draws only between a start and a target that a script "
+            + "sets; as it runs with none it holds nothing",
+        ["Label"] = "it declares each letter at its most quads, with a shadow and an outline; a label of plain text holds its "
+            + "letters' quads alone, less than the slack",
+        ["ModelRenderer"] = SlotCopies,
         ["NavigationBaker"] = "it bakes as it starts, from the sources in its box, and no source stands beside it here",
-        ["NavigationObstacle"] = "grown as a script grows it, it holds less here than the slack",
-        ["ParticleEmitter"] = "grown as a script grows it, it holds less here than the slack",
-        ["ParticleRenderer"] = "grown as a script grows it, it holds less here than the slack",
+        ["NavigationObstacle"] = "it declares the hole that it carves, which a baker carves only as it bakes, and none bakes here",
+        ["ParticleEmitter"] = "its particles' store grows only as it emits, at the rate that it is given, so the walk's run holds a "
+            + "few of the most that it may hold",
+        ["ParticleRenderer"] = SlotCopies,
         ["ShadowPool"] = "it holds nearly all that it declares, which is less than the slack",
-        ["SkinRenderer"] = "grown as a script grows it, it holds less here than the slack",
-        ["Spline"] = "grown as a script grows it, it holds less here than the slack",
-        ["SplineMesh"] = "grown as a script grows it, it holds less here than the slack",
-        ["UIAnnouncement"] = "grown as a script grows it, it holds less here than the slack",
+        ["SkinRenderer"] = SlotCopies,
+        ["Spline"] = "it declares a node for each point, which it makes only as a script or its owner asks for its nodes",
+        ["SplineMesh"] = "with no mesh to bend it declares what the device keeps for its own, a few KiB",
+        ["UIAnnouncement"] = "it declares a copy of each prototype for each announcement that the news may list, made only as news "
+            + "comes",
         ["UIScript"] = "it holds nearly all that it declares, which is less than the slack",
-        ["UITexCutoff"] = "grown as a script grows it, it holds less here than the slack",
-        ["Water"] = "grown as a script grows it, it holds less here than the slack",
+        ["UITexCutoff"] = "with no picture given it declares the copy of a plain material, a few hundred bytes",
+        ["Water"] = "it declares its two views' textures, which the device holds as a camera draws it, outside the managed heap "
+            + "that the walk weighs",
     };
+
+    const string SlotCopies = "it declares a copy of each slot's material, made only as a script reads the slot's own material; as "
+        + "it runs it makes none";
+
+    const string Footprints = "it declares a grid of each footprint for its first size, which it fills only as a script asks for "
+        + "a search";
 
     /// <summary>How each method by which code asks a component to copy is called, once the component has settled.</summary>
     public static readonly Dictionary<string, Action<Component>> CopiesOnCall = new()
