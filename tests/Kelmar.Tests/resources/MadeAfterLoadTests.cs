@@ -26,39 +26,50 @@ public sealed class MadeAfterLoadTests
     // slack, and why that is all they hold. Any other whose declaration, set to nothing, would pass fails the walk by name.
     static readonly Dictionary<string, string> WithinSlack = new()
     {
+        // What each declares here is itself less than the slack.
+        ["AWorld"] = BelowSlack + ": a grid of each footprint for its first size",
+        ["AWorldBase"] = BelowSlack + ": a grid of each footprint for its first size",
+        ["ModelRenderer"] = BelowSlack + ": " + SlotCopies,
+        ["ParticleRenderer"] = BelowSlack + ": " + SlotCopies,
+        ["ShadowPool"] = BelowSlack + ", and it holds nearly all of it",
+        ["SkinRenderer"] = BelowSlack + ": " + SlotCopies,
+        ["SplineMesh"] = BelowSlack + ": with no mesh to bend, what the device keeps for its own",
+        ["UIScript"] = BelowSlack + ", by a few KiB, and it holds nearly all of it",
+        ["UITexCutoff"] = BelowSlack + ": with no picture given, the copy of a plain material",
+
+        // What each declares is made only at a call or by a peer that the walk does not make.
         ["ATest"] = "it declares its grid's searches and the lines that it draws for a path, which come at a click or a script's "
-            + "call; as it runs it holds a third of what it declares, within the slack",
-        ["AWorld"] = Footprints,
-        ["AWorldBase"] = Footprints,
-        ["CP_SkinnedMeshCombiner"] = "it declares the combined mesh of every skin below it at the most that a load may make; the one "
-            + "skin that growing gives it combines into less than the slack",
+            + "call; as it runs it holds a third of what it declares",
+        ["CP_SkinnedMeshCombiner"] = "it declares the combined mesh of every skin below it, each counted at the most that a load may "
+            + "make; the one skin that growing gives it combines into less than the slack",
         ["ChainLighting"] = "it declares a bolt of the most points, which it draws only between a start and a target that a script "
             + "sets; as it runs with none it holds nothing",
-        ["Label"] = "it declares each letter at its most quads, with a shadow and an outline; a label of plain text holds its "
-            + "letters' quads alone, less than the slack",
-        ["ModelRenderer"] = SlotCopies,
-        ["NavigationBaker"] = "it bakes as it starts, from the sources in its box, and no source stands beside it here",
+        ["Label"] = "it declares each letter at its most quads, with a shadow and an outline; a label of plain text holds less "
+            + "than the slack here",
+        ["NavigationBaker"] = "it declares the ground of the widest box that it may bake; a bake that a script asks for again from a "
+            + "source of a mesh of many vertices in its box holds 90 KiB here",
         ["NavigationObstacle"] = "it declares the hole that it carves, which a baker carves only as it bakes, and none bakes here",
-        ["ParticleEmitter"] = "its particles' store grows only as it emits, at the rate that it is given, so the walk's run holds a "
-            + "few of the most that it may hold",
-        ["ParticleRenderer"] = SlotCopies,
-        ["ShadowPool"] = "it holds nearly all that it declares, which is less than the slack",
-        ["SkinRenderer"] = SlotCopies,
-        ["Spline"] = "it declares a node for each point, which it makes only as a script or its owner asks for its nodes",
-        ["SplineMesh"] = "with no mesh to bend it declares what the device keeps for its own, a few KiB",
         ["UIAnnouncement"] = "it declares a copy of each prototype for each announcement that the news may list, made only as news "
             + "comes",
-        ["UIScript"] = "it holds nearly all that it declares, which is less than the slack",
-        ["UITexCutoff"] = "with no picture given it declares the copy of a plain material, a few hundred bytes",
         ["Water"] = "it declares its two views' textures, which the device holds as a camera draws it, outside the managed heap "
             + "that the walk weighs",
     };
 
-    const string SlotCopies = "it declares a copy of each slot's material, made only as a script reads the slot's own material; as "
-        + "it runs it makes none";
+    const string BelowSlack = "what it declares here is less than the slack";
 
-    const string Footprints = "it declares a grid of each footprint for its first size, which it fills only as a script asks for "
-        + "a search";
+    const string SlotCopies = "a copy of each slot's material, made only as a script reads the slot's own material";
+
+    // What a script does with some, once they have settled, that makes them hold what they declare: `c` is the component.
+    static readonly Dictionary<string, string> Driven = new()
+    {
+        // A bake from a source in its box, as a script asks for one again once the scene is dressed.
+        ["NavigationBaker"] = "local g = import('SceneObject')('ground', c.Transform) g:AddComponent('ModelRenderer').Mesh = mesh "
+            + "g:AddComponent('NavigationSource') c:Bake()",
+        // Every particle that it may hold, at once.
+        ["ParticleEmitter"] = "c.Burst = c.MaxParticles c:Play()",
+        // Its nodes, which it makes of its points as they are first read.
+        ["Spline"] = "local nodes = c.Nodes",
+    };
 
     /// <summary>How each method by which code asks a component to copy is called, once the component has settled.</summary>
     public static readonly Dictionary<string, Action<Component>> CopiesOnCall = new()
@@ -156,6 +167,13 @@ public sealed class MadeAfterLoadTests
             foreach (var (_, call) in CopiesOnCall.Where(each => each.Key.StartsWith(type.Name + ".", StringComparison.Ordinal)))
             {
                 call(made);
+                frames = Settle(frames);
+            }
+
+            if (Driven.GetValueOrDefault(type.Name) is { } drive)
+            {
+                Scripts.Set("made", made);
+                Scripts.Do($"local c = made made = nil {drive}");
                 frames = Settle(frames);
             }
 
