@@ -14,7 +14,7 @@ public static partial class ResourceMgr
     {
         if (FindRedirect(resPath) is not { } redirect)
         {
-            var root = SyncLoadResourceBase<Template>(resPath, instantiate: false, addToCache)?.Root;
+            var root = SyncLoadAsset<Template>(resPath, addToCache)?.Root;
             return instantiate ? root?.Clone() : root;
         }
 
@@ -35,7 +35,7 @@ public static partial class ResourceMgr
     {
         var root = FindRedirect(resPath) is { } redirect
             ? SyncLoadAssetFromStreamingFolder<Template>(redirect)?.Root
-            : SyncLoadResourceBase<Template>(resPath, instantiate: false, addToCache)?.Root;
+            : SyncLoadAsset<Template>(resPath, addToCache)?.Root;
         if (root is null)
             return null;
 
@@ -60,7 +60,7 @@ public static partial class ResourceMgr
     {
         var root = FindRedirect(resPath) is { } redirect
             ? SyncLoadAssetFromStreamingFolder<Template>(redirect)?.Root
-            : SyncLoadResourceBase<Template>(resPath, instantiate: false, addToCache)?.Root;
+            : SyncLoadAsset<Template>(resPath, addToCache)?.Root;
         return root is null ? null : CopyUnder(root, parent);
     }
 
@@ -87,21 +87,29 @@ public static partial class ResourceMgr
     public static string SyncLoadText(string resPath) => LoadRedirectable<TextResource>(resPath, addToCache: false)?.Text ?? "";
 
     public static Material? SyncLoadMaterial(string mtlPath, bool addToCache = false) =>
-        SyncLoadResourceBase<Material>(mtlPath, instantiate: false, addToCache);
+        SyncLoadAsset<Material>(mtlPath, addToCache);
 
     public static Clip? SyncLoadAnimationClip(string animPath, bool addToCache = false) =>
-        SyncLoadResourceBase<Clip>(animPath, instantiate: false, addToCache);
+        SyncLoadAsset<Clip>(animPath, addToCache);
 
     public static Sound? SyncLoadAudioClip(string resPath, bool addToCache = false) =>
-        SyncLoadResourceBase<Sound>(resPath, instantiate: false, addToCache, static sound => sound.Load());
+        SyncLoadAsset<Sound>(resPath, addToCache, static sound => sound.Load());
 
     /// <summary>An asset of any type, or a copy of it. The callback runs for one taken from a bundle, not from the cache.</summary>
     public static T? SyncLoadResourceBase<T>(
         string resPath, bool instantiate = false, bool addToCache = false, AfterLoadAssetFromBundle<T>? afterLoadFunc = null)
         where T : Asset
     {
+        var asset = SyncLoadAsset(resPath, addToCache, afterLoadFunc);
+        return asset is not null && instantiate ? (T)CopyOf(asset) : asset;
+    }
+
+    /// <summary>An asset of any type as it is loaded, shared with every other load of it; nothing of it is copied.</summary>
+    internal static T? SyncLoadAsset<T>(string resPath, bool addToCache = false, AfterLoadAssetFromBundle<T>? afterLoadFunc = null)
+        where T : Asset
+    {
         if (LoadResource(new Request<T>(resPath.ToLowerInvariant(), addToCache, afterLoadFunc)) is { } asset)
-            return instantiate ? (T)CopyOf(asset) : asset;
+            return asset;
 
         EngineLog.Error("SyncLoadResource failed: " + QuotedText.Of(resPath));
         return null;
@@ -132,7 +140,7 @@ public static partial class ResourceMgr
 
     static T? LoadRedirectable<T>(string path, bool addToCache) where T : Asset => FindRedirect(path) is { } redirect
         ? SyncLoadAssetFromStreamingFolder<T>(redirect)
-        : SyncLoadResourceBase<T>(path, instantiate: false, addToCache);
+        : SyncLoadAsset<T>(path, addToCache);
 
     static T? LoadResource<T>(Request<T> request) where T : Asset
     {

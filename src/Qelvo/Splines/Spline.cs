@@ -37,8 +37,16 @@ public sealed class Spline : Component, IDeclaresCost
         }
     } = [];
 
-    /// <summary>The nodes that its points will make, and what each path fits through them holds.</summary>
-    public ContentCost DeclaredCost => ContentCost.OfObjects(Points.Count) + new ContentCost(Bytes: SplineShape.BytesPerNode * (Points.Count + nodes.Count));
+    /// <summary>The nodes that its points will make and those that it has made, and what each path fits through them holds.</summary>
+    public ContentCost DeclaredCost =>
+        ContentCost.OfObjects(Points.Count + madeNodes) + new ContentCost(Bytes: OwnNodeBytes * (Points.Count + madeNodes))
+        + new ContentCost(Bytes: SplineShape.BytesPerNode * (Points.Count + nodes.Count));
+
+    // The node objects that it made itself, which a load or a copy counted as points and not as objects of the tree.
+    int madeNodes;
+
+    // What a node that it makes holds beyond a plain object: its name, and its watch on the node's moves.
+    const int OwnNodeBytes = 128;
 
     [Serialized]
     List<Transform> nodes = [];
@@ -94,6 +102,7 @@ public sealed class Spline : Component, IDeclaresCost
 
         nodes.Clear();
         Points.Clear();
+        madeNodes = 0;
     }
 
     public Vector3 PositionAt(float fraction) => Shape.At(fraction).Position;
@@ -122,6 +131,7 @@ public sealed class Spline : Component, IDeclaresCost
 
         var node = new SceneObject($"Node {nodes.Count}", Transform).Transform;
         nodes.Add(node);
+        madeNodes++;
         return node;
     }
 }

@@ -15,8 +15,9 @@ public sealed class MadeAfterLoadTests
     // What a frame's own bookkeeping may leave beside a component's parts, and the few objects of a component's own frame.
     const long ObjectSlack = 8, ByteSlack = 512 << 10;
 
-    // How many frames in a row an object count must hold still to be taken as settled, and the most frames it may take.
-    const int Still = 5, MostFrames = 400;
+    // How many frames in a row an object count must hold still to be taken as settled, and the most frames it may take:
+    // two seconds of frames, since a component may put off making its parts by a second after it starts.
+    const int Still = 40, MostFrames = 400;
 
     // How each is grown near its bounds: as a script grows it, and those that a script never meets as content would.
     static readonly Dictionary<string, string> Growing = new(DeclaredCostsChargedTests.Growing) { ["AWorldBase"] = "" };
@@ -25,26 +26,49 @@ public sealed class MadeAfterLoadTests
     // slack, and why that is all they hold. Any other whose declaration, set to nothing, would pass fails the walk by name.
     static readonly Dictionary<string, string> WithinSlack = new()
     {
-        ["ATest"] = "grown as a script grows it, it holds less here than the slack",
-        ["AWorld"] = "grown as a script grows it, it holds less here than the slack",
-        ["AWorldBase"] = "grown as a script grows it, it holds less here than the slack",
-        ["CP_SkinnedMeshCombiner"] = "grown as a script grows it, it holds less here than the slack",
-        ["ChainLighting"] = "grown as a script grows it, it holds less here than the slack",
-        ["Label"] = "grown as a script grows it, it holds less here than the slack",
-        ["LabelShadow"] = "grown as a script grows it, it holds less here than the slack",
-        ["ModelRenderer"] = "grown as a script grows it, it holds less here than the slack",
-        ["NavigationBaker"] = "it bakes as it starts, from the sources in its box, and no source stands beside it here",
-        ["NavigationObstacle"] = "grown as a script grows it, it holds less here than the slack",
-        ["ParticleEmitter"] = "grown as a script grows it, it holds less here than the slack",
-        ["ParticleRenderer"] = "grown as a script grows it, it holds less here than the slack",
-        ["ShadowPool"] = "it holds nearly all that it declares, which is less than the slack",
-        ["SkinRenderer"] = "grown as a script grows it, it holds less here than the slack",
-        ["Spline"] = "grown as a script grows it, it holds less here than the slack",
-        ["SplineMesh"] = "grown as a script grows it, it holds less here than the slack",
-        ["UIAnnouncement"] = "grown as a script grows it, it holds less here than the slack",
-        ["UIScript"] = "it holds nearly all that it declares, which is less than the slack",
-        ["UITexCutoff"] = "grown as a script grows it, it holds less here than the slack",
-        ["Water"] = "grown as a script grows it, it holds less here than the slack",
+        // What each declares here is itself less than the slack.
+        ["AWorld"] = BelowSlack + ": a grid of each footprint for its first size",
+        ["AWorldBase"] = BelowSlack + ": a grid of each footprint for its first size",
+        ["ModelRenderer"] = BelowSlack + ": " + SlotCopies,
+        ["ParticleRenderer"] = BelowSlack + ": " + SlotCopies,
+        ["ShadowPool"] = BelowSlack + ", and it holds nearly all of it",
+        ["SkinRenderer"] = BelowSlack + ": " + SlotCopies,
+        ["SplineMesh"] = BelowSlack + ": with no mesh to bend, what the device keeps for its own",
+        ["UIScript"] = BelowSlack + ", by a few KiB, and it holds nearly all of it",
+        ["UITexCutoff"] = BelowSlack + ": with no picture given, the copy of a plain material",
+
+        // What each declares is made only at a call or by a peer that the walk does not make.
+        ["ATest"] = "it declares its grid's searches and the lines that it draws for a path, which come at a click or a script's "
+            + "call; as it runs it holds a third of what it declares",
+        ["CP_SkinnedMeshCombiner"] = "it declares the combined mesh of every skin below it, each counted at the most that a load may "
+            + "make; the one skin that growing gives it combines into less than the slack",
+        ["ChainLighting"] = "it declares a bolt of the most points, which it draws only between a start and a target that a script "
+            + "sets; as it runs with none it holds nothing",
+        ["Label"] = "it declares each letter at its most quads, with a shadow and an outline; a label of plain text holds less "
+            + "than the slack here",
+        ["NavigationBaker"] = "it declares the ground of the widest box that it may bake; a bake that a script asks for again from a "
+            + "source of a mesh of many vertices in its box holds 90 KiB here",
+        ["NavigationObstacle"] = "it declares the hole that it carves, which a baker carves only as it bakes, and none bakes here",
+        ["UIAnnouncement"] = "it declares a copy of each prototype for each announcement that the news may list, made only as news "
+            + "comes",
+        ["Water"] = "it declares its two views' textures, which the device holds as a camera draws it, outside the managed heap "
+            + "that the walk weighs",
+    };
+
+    const string BelowSlack = "what it declares here is less than the slack";
+
+    const string SlotCopies = "a copy of each slot's material, made only as a script reads the slot's own material";
+
+    // What a script does with some, once they have settled, that makes them hold what they declare: `c` is the component.
+    static readonly Dictionary<string, string> Driven = new()
+    {
+        // A bake from a source in its box, as a script asks for one again once the scene is dressed.
+        ["NavigationBaker"] = "local g = import('SceneObject')('ground', c.Transform) g:AddComponent('ModelRenderer').Mesh = mesh "
+            + "g:AddComponent('NavigationSource') c:Bake()",
+        // Every particle that it may hold, at once.
+        ["ParticleEmitter"] = "c.Burst = c.MaxParticles c:Play()",
+        // Its nodes, which it makes of its points as they are first read.
+        ["Spline"] = "local nodes = c.Nodes",
     };
 
     /// <summary>How each method by which code asks a component to copy is called, once the component has settled.</summary>
@@ -66,8 +90,26 @@ public sealed class MadeAfterLoadTests
     public static readonly Dictionary<string, string> CopiesOnCallElsewhere = new()
     {
         ["ATest.drawFrame"] = ScriptsCall,
+        ["AnimationEventNotifier.BF_LoadResource"] = "a clip's event or a script's call, each copy made at the top through the checked copy",
+        ["Battlefield.SetZhanfa"] = ScriptsCall,
+        ["Bullet.SetBullet"] = ScriptsCall,
+        ["Bullet.SetTrackingBullet"] = ScriptsCall,
+        ["ChainControl.SetParams"] = ScriptsCall,
+        ["FxManager.AddBuff"] = ScriptsCall,
+        ["FxManager.AddLocationBuff"] = ScriptsCall,
+        ["FxManager.Preload"] = ScriptsCall,
         ["ATest.drawWalkPath"] = "a search's callback or a script's call, which shows one line that it makes once and reuses",
         ["ATest.innerPathOver"] = "a search's callback, which shows its path as drawWalkPath does",
+        ["DynamicNPC.AddFunctionBoard"] = ScriptsCall,
+        ["DynamicPatrolNPC.AddFunctionBoard"] = ScriptsCall,
+        ["Game.LoadScene"] = OwnScreens,
+        ["Game.UpdateServerInfoAgain"] = OwnScreens,
+        ["PathPatrol.SetPath"] = "its patrolling object's wake or a script's call, each copy made at the top through the checked copy",
+        ["UIDebugBtn.OnCommand"] = OwnScreens,
+        ["UILoginViewNew.ShowAnnoucement"] = OwnScreens,
+        ["UILoginViewNew.ShowSelectServers"] = OwnScreens,
+        ["UIWildCityKingdomController.FireBuilding"] = "a script's call or the tiled map's, which only a script moves, each copy made at "
+            + "the top through the checked copy",
         ["CommandHelper.OnClickDebugBtn"] = "a click on the client's own button, which opens its own panel, once",
         ["SpawnPool.Initialize"] = ScriptsCall,
         ["SpawnPool.Spawn"] = ScriptsCall,
@@ -76,6 +118,8 @@ public sealed class MadeAfterLoadTests
         ["UIMarkGenerator.ShowMark"] = ScriptsCall,
         ["UIMarkGenerator.StartMarking"] = ScriptsCall,
     };
+
+    const string OwnScreens = "the client's own start and screens, which copy its own templates, named in its code, once each";
 
     const string ScriptsCall = "only a script's call, whose party pays for each object that the copy makes";
 
@@ -123,6 +167,13 @@ public sealed class MadeAfterLoadTests
             foreach (var (_, call) in CopiesOnCall.Where(each => each.Key.StartsWith(type.Name + ".", StringComparison.Ordinal)))
             {
                 call(made);
+                frames = Settle(frames);
+            }
+
+            if (Driven.GetValueOrDefault(type.Name) is { } drive)
+            {
+                Scripts.Set("made", made);
+                Scripts.Do($"local c = made made = nil {drive}");
                 frames = Settle(frames);
             }
 

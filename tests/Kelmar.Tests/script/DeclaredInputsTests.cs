@@ -72,7 +72,10 @@ public class DeclaredInputsTests
         Scripts.Set("mesh", Meshes.ManyVertices());
         Scripts.Set("bigger", Meshes.ManyVertices(60_000));
         Scripts.Set("streamed", DeclaredCostsChargedTests.StreamedSound());
+        Scripts.Set("wide", CutoffCopyChargeTests.Wide(Material.MostKeywords, 900));
         Scripts.Do("""
+            materials = {}
+            for i = 1, 64 do materials[i] = wide end
             local V, V2, C = import('Vector3'), import('Vector2'), import('Color')
             points = {}
             for i = 1, 10000 do points[i] = V(i, 0, 0) end
@@ -124,27 +127,38 @@ public class DeclaredInputsTests
                         string name = setter.Member!.Name;
                         if (listed.Contains($"{receiver.Name}.{name}"))
                             settable.Add($"{type.Name}: {receiver.Name}.{name}");
-                        // The values of a choice have no order of size: each is tried.
+                        // The values of a choice have no order of size: each is tried. Growing may already have raised
+                        // it as far as a value here would, so a member silent on the grown one is tried on one just made.
                         bool choice = TypeOf(setter.Member).IsEnum;
-                        foreach (string value in ValuesFor(setter.Member))
+                        bool raisedHere = false;
+                        foreach (bool grown in (bool[])[true, false])
                         {
-                            // A smaller value than the largest that it takes raises it no further.
-                            if (Try(Make(), state, receiver, $"target.{name} = {value}") is not var (raised, charged))
-                                continue;
-                            else if (raised < LeastRise && choice)
-                                continue;
-                            else if (raised < LeastRise)
+                            if (raisedHere)
                                 break;
 
-                            // Enabling is the holder's state, which reaches the declaration only through the members that
-                            // it runs (a sound source's Play), listed and telling; it is charged all the same.
-                            bool isState = setter.Member is PropertyInfo { Name: nameof(Component.Enabled) } && setter.Member.DeclaringType == typeof(Component);
-                            raising.Add($"{type.Name}: {receiver.Name}.{name}");
-                            if (!listed.Contains($"{receiver.Name}.{name}") && !isState)
-                                faults.Add($"{type.Name}: {receiver.Name}.{name} raises the declaration and is not listed among its inputs");
-                            if (charged < raised - Slack)
-                                faults.Add($"{type.Name} {state}: {receiver.Name}.{name} = {value} raises the declaration by {raised} bytes and charges {charged}");
-                            break;
+                            foreach (string value in ValuesFor(setter.Member))
+                            {
+                                // A smaller value than the largest that it takes raises it no further.
+                                if (Try(Make(), state, receiver, $"target.{name} = {value}", grown) is not var (raised, charged))
+                                    continue;
+                                // A value refused for want of room, or one that sheds what growing made, tells nothing
+                                // of the smaller ones.
+                                else if (raised < LeastRise && (choice || charged == long.MaxValue || raised < 0))
+                                    continue;
+                                else if (raised < LeastRise)
+                                    break;
+
+                                // Enabling is the holder's state, which reaches the declaration only through the members
+                                // that it runs (a sound source's Play), listed and telling; it is charged all the same.
+                                bool isState = setter.Member is PropertyInfo { Name: nameof(Component.Enabled) } && setter.Member.DeclaringType == typeof(Component);
+                                raising.Add($"{type.Name}: {receiver.Name}.{name}");
+                                raisedHere = true;
+                                if (!listed.Contains($"{receiver.Name}.{name}") && !isState)
+                                    faults.Add($"{type.Name}: {receiver.Name}.{name} raises the declaration and is not listed among its inputs");
+                                if (charged < raised - Slack)
+                                    faults.Add($"{type.Name} {state}{(grown ? "" : ", just made")}: {receiver.Name}.{name} = {value} raises the declaration by {raised} bytes and charges {charged}");
+                                break;
+                            }
                         }
                     }
 
@@ -193,6 +207,7 @@ public class DeclaredInputsTests
         const long Room = 2 << 20;
         Scripts.Set("bigger", Meshes.ManyVertices(60_000));
         Scripts.Set("streamed", DeclaredCostsChargedTests.StreamedSound());
+        Scripts.Set("wide", CutoffCopyChargeTests.Wide(Material.MostKeywords, 900));
         Scripts.Do("""
             local V = import('Vector3')
             points = {}
@@ -201,6 +216,8 @@ public class DeclaredInputsTests
             local O = import('SceneObject')
             grown = O('grown')
             for i = 1, 200 do O('part', grown.Transform) end
+            materials = {}
+            for i = 1, 64 do materials[i] = wide end
             """);
         var setters = ScriptReach.Binding(ClientReach.Binding).Where(function => function.Use == BindingUse.Setter).ToList();
         var calls = Product.SelectMany(CallSites.Of).ToList();
@@ -244,6 +261,7 @@ public class DeclaredInputsTests
         Assert.True(faults.Count == 0, string.Join('\n', faults));
     });
 
+
     static void InChild(string walk)
     {
         var (code, output) = StartupHook.RunInChild($"{typeof(DeclaredInputsTests).FullName}.{walk}");
@@ -284,49 +302,28 @@ public class DeclaredInputsTests
 
     static readonly string[] States = ["as made", "disabled", "inactive"];
 
-    // The listed members that a script sets and that no value tried here raises the declaration by, and why.
+    // The listed members that a script sets and that no value tried here, on one grown or one just made, raises the declaration by, and why.
     static readonly Dictionary<string, string> NeverRaisedHere = new()
     {
-        ["NavigationBaker: NavigationBaker.Size"] = "growing it sets its box at the widest that a bake covers",
-        ["DynamicNPCGroup: DynamicNPCGroup.m_resources"] = "no value tried here raises it past where growing it left it",
-        ["Label: Label.Gradient"] = "no value tried here raises it past where growing it left it",
-        ["Label: Label.Markup"] = "no value tried here raises it past where growing it left it",
-        ["Label: Label.applyMiddleGradient"] = "no value tried here raises it past where growing it left it",
-        ["Label: Label.mComplex"] = "no value tried here raises it past where growing it left it",
-        ["ModelRenderer: ModelRenderer.Material"] = "no value tried here raises it past where growing it left it",
-        ["ModelRenderer: ModelRenderer.Materials"] = "no value tried here raises it past where growing it left it",
-        ["ModelRenderer: ModelRenderer.SharedMaterial"] = "no value tried here raises it past where growing it left it",
-        ["ModelRenderer: ModelRenderer.SharedMaterials"] = "no value tried here raises it past where growing it left it",
-        ["NavigationObstacle: NavigationObstacle.Carve"] = "no value tried here raises it past where growing it left it",
-        ["NavigationObstacle: NavigationObstacle.Size"] = "no value tried here raises it past where growing it left it",
-        ["ParticleRenderer: ParticleRenderer.Material"] = "no value tried here raises it past where growing it left it",
-        ["ParticleRenderer: ParticleRenderer.Materials"] = "no value tried here raises it past where growing it left it",
-        ["ParticleRenderer: ParticleRenderer.SharedMaterial"] = "no value tried here raises it past where growing it left it",
-        ["ParticleRenderer: ParticleRenderer.SharedMaterials"] = "no value tried here raises it past where growing it left it",
-        ["PrefabSwitcher: PrefabSwitcher.items"] = "no value tried here raises it past where growing it left it",
-        ["RibbonRenderer: RibbonRenderer.Material"] = "no value tried here raises it past where growing it left it",
-        ["RibbonRenderer: RibbonRenderer.Materials"] = "no value tried here raises it past where growing it left it",
-        ["RibbonRenderer: RibbonRenderer.PointCount"] = "no value tried here raises it past where growing it left it",
-        ["RibbonRenderer: RibbonRenderer.SharedMaterial"] = "no value tried here raises it past where growing it left it",
-        ["RibbonRenderer: RibbonRenderer.SharedMaterials"] = "no value tried here raises it past where growing it left it",
-        ["SkinRenderer: SkinRenderer.Material"] = "no value tried here raises it past where growing it left it",
-        ["SkinRenderer: SkinRenderer.Materials"] = "no value tried here raises it past where growing it left it",
-        ["SkinRenderer: SkinRenderer.Mesh"] = "no value tried here raises it past where growing it left it",
-        ["SkinRenderer: SkinRenderer.SharedMaterial"] = "no value tried here raises it past where growing it left it",
-        ["SkinRenderer: SkinRenderer.SharedMaterials"] = "no value tried here raises it past where growing it left it",
-        ["SplineMesh: SplineMesh.SegmentCount"] = "no value tried here raises it past where growing it left it",
-        ["UITexCutoff: UITexCutoff.m_kTex"] = "no value tried here raises it past where growing it left it",
-        ["UT_UIScrollView: UT_UIScrollView.mColumn"] = "no value tried here raises it past where growing it left it",
-        ["UT_UIScrollView: UT_UIScrollView.mExtraLines"] = "no value tried here raises it past where growing it left it",
-        ["UT_UIScrollView: UT_UIScrollView.mHorizontal"] = "no value tried here raises it past where growing it left it",
-        ["UT_UIScrollView: UT_UIScrollView.mRow"] = "no value tried here raises it past where growing it left it",
-        ["UVAnimation: UVAnimation.WSpeed"] = "no value tried here raises it past where growing it left it",
+        ["Label: Label.Gradient"] = LetterAtMost,
+        ["Label: Label.Markup"] = LetterAtMost,
+        ["Label: Label.applyMiddleGradient"] = LetterAtMost,
+        ["Label: Label.mComplex"] = LetterAtMost,
+        ["NavigationObstacle: NavigationObstacle.Size"] = "it counts only for a box, and the obstacle made here is a capsule, as "
+            + "content makes one unless it says otherwise and as a script cannot change once it is made",
+        ["UT_UIScrollView: UT_UIScrollView.mHorizontal"] = "it swaps the window's sides, which growing makes equal, and one just made "
+            + "has no item and declares nothing",
+        ["UVAnimation: UVAnimation.WSpeed"] = "it moves the declaration only between still and moving, with a mesh beside it: the grown "
+            + "one already moves, and one just made has no mesh",
     };
 
+    const string LetterAtMost = "the declaration takes each letter of the text at its most quads, whatever this sets, on a label "
+        + "just made and on a grown one alike";
+
     // Grown as a script grows it, then put in the state, and then changed by the line as a script would.
-    static (long Raised, long Charged)? Try(IDeclaresCost declaring, string state, Type receiver, string line)
+    static (long Raised, long Charged)? Try(IDeclaresCost declaring, string state, Type receiver, string line, bool grown = true)
     {
-        var result = SetAsScript(declaring, receiver, line, state);
+        var result = SetAsScript(declaring, receiver, line, state, grown);
         ((Component)declaring).SceneObject.DestroyNow();
         Scripts.TakeErrors();
         return result;
@@ -423,10 +420,11 @@ public class DeclaredInputsTests
 
     // What the declaration rose by as the script set the member, once grown, and what the script was charged; none when the
     // value was refused for what it is. A refusal for want of room is a charge as large as the ceiling.
-    static (long Raised, long Charged)? SetAsScript(IDeclaresCost declaring, Type receiver, string line, string state)
+    static (long Raised, long Charged)? SetAsScript(IDeclaresCost declaring, Type receiver, string line, string state, bool grown = true)
     {
         Scripts.Set("made", (Component)declaring);
-        Scripts.Do($"local c = made {DeclaredCostsChargedTests.Growing[declaring.GetType().Name]}");
+        if (grown)
+            Scripts.Do($"local c = made {DeclaredCostsChargedTests.Growing[declaring.GetType().Name]}");
         PutIn(((Component)declaring).SceneObject, state);
         Scripts.Do($"target = made.SceneObject:GetComponent('{receiver.Name}')");
         Scripts.State.Collect();
@@ -462,13 +460,20 @@ public class DeclaredInputsTests
         var type when type == typeof(int) || type == typeof(long) => ["1048576", "100000", "50000", "16384", "10000", "4096", "2048", "1000", "256", "64"],
         var type when type == typeof(float) || type == typeof(double) => ["4000", "90"],
         var type when type == typeof(bool) => ["true", "false"],
-        var type when type == typeof(Vector3) => ["import('Vector3')(4000, 40, 4000)", "import('Vector3')(1000, 40, 1000)", "import('Vector3')(640, 40, 640)"],
+        var type when type == typeof(Vector3) => ["import('Vector3')(4000, 40, 4000)", "import('Vector3')(1000, 40, 1000)", "import('Vector3')(640, 40, 640)", "import('Vector3')(500, 40, 500)"],
         var type when type == typeof(Vector2) => ["import('Vector2')(4000, 4000)", "import('Vector2')(1000, 1000)", "import('Vector2')(640, 640)"],
         var type when type == typeof(string) => ["long"],
         var type when type.IsAssignableTo(typeof(Mesh)) => ["bigger"],
         var type when type.IsAssignableTo(typeof(SceneObject)) => ["grown"],
         var type when type == typeof(List<int>) || type == typeof(int[]) => ["ints"],
         var type when type == typeof(List<Vector3>) || type == typeof(ReadOnlySpan<Vector3>) || type == typeof(Vector3[]) => ["points"],
+        var type when type == typeof(Material) => ["wide"],
+        var type when type == typeof(Material[]) => ["materials"],
+        var type when type == typeof(Picture) => ["(function() local p = made.SceneObject:AddComponent('Picture') p.Material = wide return p end)()"],
+        var type when type == typeof(List<Kelmar.World.Npc.DynamicNPCGroup.NPCResourceInfo>) =>
+            ["(function() local I, t = import('Kelmar.World.Npc.DynamicNPCGroup.NPCResourceInfo'), {} for i = 1, 64 do t[i] = I() t[i].go = grown end return t end)()"],
+        var type when type == typeof(Kelmar.Presentation.PrefabItem[]) =>
+            ["(function() local P, t = import('Kelmar.Presentation.PrefabItem'), {} for i = 1, 64 do t[i] = P() t[i].prefabs = { grown } end return t end)()"],
         _ => [],
     };
 

@@ -53,6 +53,25 @@ public sealed class RecyclingGridTests
             Do("same(cs.IsWrapViewInitialized(view), true) same(window(), '1 2 3 4 5 6')");
         });
 
+    // The slots are built once: a shape given later, too large to build or smaller, leaves the view holding what it built,
+    // and what it declares, and so what its party pays for, stays that.
+    [Theory]
+    [InlineData("view.mColumn = 100000")]
+    [InlineData("view.mRow, view.mExtraLines = 0, 0")]
+    [InlineData("view.mColumn, view.mRow = 40, 40")]
+    public void A_built_view_declares_the_slots_that_it_built_whatever_shape_it_is_given_later(string reshape) =>
+        RunList(Upright, 10, frames: 0, () =>
+        {
+            var view = Get<Kelmar.UI.UT_UIScrollView>("view")!;
+            for (int frame = 0; frame < 100 && !view.mItemLoaded; frame++)
+                Sandbox.Host.StepFrames(1);
+            var built = view.DeclaredCost;
+            Assert.True(built.Objects > 10, $"declares {built.Objects} objects once built");
+
+            Do(reshape);
+            Assert.Equal(built, view.DeclaredCost);
+        });
+
     [Fact]
     public void A_drag_scrolls_and_coasts_and_an_overshoot_springs_back() => RunList(Upright, 100, frames: 5, () =>
     {

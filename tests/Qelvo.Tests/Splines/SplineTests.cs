@@ -21,6 +21,25 @@ public sealed class SplineTests : IDisposable
         Assert.Equal(10, spline.Length, 1e-3f);
     }
 
+    // Points turn into node objects as the nodes are first read, and a node added is one more: what it declares keeps
+    // counting them as objects once they are made, as it did while they were points, so its party goes on paying for them.
+    [Fact]
+    public void The_nodes_that_its_points_make_stay_declared_once_they_are_made()
+    {
+        var spline = new SceneObject().AddComponent<Spline>();
+        spline.Points.AddRange([new(0, 0, 0), new(5, 0, 0), new(10, 0, 0)]);
+        var declared = spline.DeclaredCost;
+        Assert.Equal(3, declared.Objects);
+
+        Assert.Equal(3, spline.Nodes.Count);
+        Assert.Equal(declared, spline.DeclaredCost);
+
+        spline.AddNode(new Vector3(15, 0, 0));
+        Assert.Equal(4, spline.DeclaredCost.Objects);
+        spline.ClearNodes();
+        Assert.Equal(0, spline.DeclaredCost.Objects);
+    }
+
     // A path fits its nodes again only once one has moved: a node moved on its own, all of them with the path's object, a
     // node added and the nodes made anew must each be seen by a follower that has already settled on the path.
     [Theory]

@@ -30,7 +30,7 @@ public sealed class TiledChunk
     public bool LoadChunk(int id, string strTileFile, TiledPool? pool, TiledUserPropsGroup props)
     {
         m_nID = id;
-        if (ResourceMgr.SyncLoadResourceBase<TiledData>(strTileFile) is not { } data)
+        if (ResourceMgr.SyncLoadAsset<TiledData>(strTileFile) is not { } data)
         {
             EngineLog.Error("Load Tile File Failed! " + QuotedText.Of(strTileFile));
             return false;

@@ -97,7 +97,8 @@ public sealed partial class UT_UIScrollView : Component, IDeclaresCost
             + ContentCost.OfCopies(mDefaultItemBG, (int)count, this)
         : default;
 
-    long SlotCount => (long)SlotLines * CellsPerLine;
+    // The slots are built once, so a built view holds those whatever shape a script gives it later.
+    long SlotCount => mInitialized ? slots.Length : (long)SlotLines * CellsPerLine;
 
     /// <summary>Whether every slot has its item.</summary>
     public bool mItemLoaded { get; set; }
