@@ -174,6 +174,7 @@ public sealed partial class Transform
         while (ahead.TryPop(out var at))
         {
             ReadingWork.CountPathStep();
+            LookupVisits.Add(1);
             if (at.Step.Path is { } path)
                 reached.TryAdd(path, at.Node);
             if (at.Step.Next is not { } next)
