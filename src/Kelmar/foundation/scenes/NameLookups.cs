@@ -125,7 +125,7 @@ public static class NameLookups
         ["Kelmar.Shell.Game.OnSceneLoaded"] = new(LookupBound.Name, true, "the scene's starting object, once for each scene"),
 
         // At a script's call, on its clock: what the script names, from an object that it gives or in the scene.
-        ["Kelmar.Battle.TroopModel._LoadModelNew"] = new(LookupBound.Name, true, "a piece of the battle scene that a model kind names, taken into a troop only while no troop holds it, and it holds no troop"),
+        ["Kelmar.Battle.TroopModel.TakePiece"] = new(LookupBound.Name, true, "a piece of the battle scene that a model kind names, taken into a troop only while no troop holds it, and it holds no troop"),
         ["Kelmar.ScriptExports.ComponentExport2Lua.Find"] = new(LookupBound.Path, false, "a script's path from an object that it gives, and a component by its type's name"),
         ["Kelmar.ScriptExports.ComponentExport2Lua.FindPart"] = new(LookupBound.Tree, false, "each of a script's names below an object that it gives, and a component by its type's name"),
         ["Kelmar.ScriptExports.ComponentExport2Lua.FindRecursive"] = new(LookupBound.Tree, false, "a script's name below an object that it gives"),
