@@ -102,6 +102,30 @@ public sealed class NamedReachTests
         Assert.Equal(lookup != "own tree", found is not null);
     });
 
+    // The harness's search by a name, its digits left out or not, tries an object's children before theirs, and looks at
+    // no more than the tree below the object given, however many objects of the scene carry the name.
+    [Theory]
+    [InlineData("c", "c7")]
+    [InlineData("b", "b2")]
+    [InlineData("a", "a")]
+    [InlineData("d", null)]
+    public void The_harness_looks_for_a_name_below_an_object_in_its_tree_alone(string name, string? expected) => Fresh.Run(() =>
+    {
+        var many = ManyOfOneName();
+        many.Transform.GetChild(0).SceneObject.Name = name;
+        var top = new SceneObject("top");
+        var a = new SceneObject("a", top.Transform);
+        new SceneObject("c7", top.Transform);
+        new SceneObject("c", a.Transform);
+        new SceneObject("b2", a.Transform);
+
+        long before = SceneObject.ObjectsLookedAt;
+        var found = Kelmar.World.Pathfinding.APathPubTools.FindChild(name, top);
+
+        Assert.Equal(expected, found?.Name);
+        Assert.InRange(SceneObject.ObjectsLookedAt - before, 1, 4);
+    });
+
     // A thousand parts and the target at the end of "far/target".
     static SceneObject FarTree()
     {

@@ -63,7 +63,7 @@ public static class NameLookups
             return name == nameof(Component.GetComponent) && TakesName(called);
 
         if (type == typeof(Transform))
-            return name is nameof(Transform.Find) or nameof(Transform.FindAtAnyDepth) or "FindEach";
+            return name is nameof(Transform.Find) or nameof(Transform.FindAtAnyDepth) or nameof(Transform.FindBelow) or "FindEach";
 
         string place = $"{type?.FullName}.{name}";
         return (type == typeof(TypeRegistry) && name == nameof(TypeRegistry.Find)) || place == "Qelvo.Lua.ScriptTypes.Find"
