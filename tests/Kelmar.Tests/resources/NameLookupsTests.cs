@@ -41,4 +41,59 @@ public sealed class NameLookupsTests
         Assert.True(unlisted.Count == 0, "Scripts may call these lookups, which have no word of their bound:\n" + string.Join("\n", unlisted));
         Assert.Empty(NameLookups.ScriptCalled.Keys.Except(called));
     }
+
+    // The callbacks that a component is given in every frame.
+    static readonly string[] Frames = ["OnUpdate", "OnLateUpdate", "OnFixedUpdate"];
+
+    // A lookup in every frame costs its bound once a frame for each component that makes it: each component that a file
+    // may make whose frames reach one, through its own code and the client's helpers, is listed with how it is kept down.
+    [Fact]
+    public void Every_component_that_looks_up_by_a_name_in_its_frames_is_listed_with_how_it_is_kept_down()
+    {
+        ClientRegistration.Register();
+        var graph = CallGraph.Of(BlockingWaitsTests.Product);
+        var engine = new[] { typeof(Engine).Assembly, typeof(Widget).Assembly };
+        var found = new Dictionary<string, string>();
+        foreach (var type in ContentInventory.ComponentTypes)
+        {
+            var seen = new HashSet<MethodBase>();
+            var ahead = new Stack<(MethodBase Method, MethodBase From)>();
+            foreach (var own in Callbacks(type))
+                ahead.Push((CallGraph.Key(own), own));
+            while (ahead.TryPop(out var next))
+            {
+                if (NameLookups.IsLookup(next.Method))
+                {
+                    found[type.FullName!] = $"{CallSites.PlaceOf(next.From)} reaches {next.Method.DeclaringType!.Name}.{next.Method.Name}";
+                    break;
+                }
+
+                if (engine.Contains(next.Method.DeclaringType!.Assembly) && next.Method != CallGraph.Key(next.From))
+                    continue;
+
+                foreach (var edge in graph.Edges.GetValueOrDefault(next.Method, []))
+                {
+                    if (seen.Add(edge.To))
+                        ahead.Push((edge.To, next.From));
+                }
+            }
+        }
+
+        var unlisted = found.Where(each => !NameLookups.EveryFrame.ContainsKey(each.Key)).Select(each => $"{each.Key}: {each.Value}").Order().ToList();
+        Assert.True(unlisted.Count == 0, "These look up by a name in their frames, with no word of how it is kept down:\n" + string.Join("\n", unlisted));
+        Assert.Empty(NameLookups.EveryFrame.Keys.Except(found.Keys));
+    }
+
+    static IEnumerable<MethodBase> Callbacks(Type type)
+    {
+        var taken = new HashSet<string>(StringComparer.Ordinal);
+        for (var level = type; level is not null && level != typeof(Component); level = level.BaseType)
+        {
+            foreach (var method in level.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (Frames.Contains(method.Name) && method.GetParameters().Length == 0 && taken.Add(method.Name))
+                    yield return method;
+            }
+        }
+    }
 }

@@ -140,6 +140,17 @@ public static class NameLookups
         ["Script.WrapContentHooks.Attach"] = new(LookupBound.Tree, false, "each of a script's names below an item of a list, once as the item is made"),
     };
 
+    /// <summary>Each component that a file may make whose frames reach a lookup, with how its cost is kept down.</summary>
+    public static IReadOnlyDictionary<string, string> EveryFrame { get; } = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["Kelmar.Presentation.CameraSlideComponent"] = "its view is its own object, and its height is followed no oftener "
+            + "than its interval; the main camera by its tag belongs to the other cameras of its base, at a script's reset",
+        ["Kelmar.Shell.UIAnnouncement"] = "a part of its own tabs by a name of its own, as its banner rolls at its interval and "
+            + "once as the news comes",
+        ["Kelmar.World.Pathfinding.UIItemTextMgr"] = "a part of a label that it has just made, by a name of its own, once for "
+            + "each label, among at most its share of items a frame",
+    };
+
     /// <summary>The lookups that a script may call as members, each at its call and on its clock.</summary>
     public static IReadOnlyDictionary<string, Lookup> ScriptCalled { get; } = new Dictionary<string, Lookup>(StringComparer.Ordinal)
     {
