@@ -3,7 +3,7 @@ using System.Reflection;
 namespace Kelmar.Foundation;
 
 /// <summary>What bounds the objects that a lookup by a name, a path, a tag or a type's name looks at.</summary>
-public enum LookupBound
+enum LookupBound
 {
     /// <summary>The tree below the object that it starts from, the caller's own or the one that a script's call names,
     /// each object once, on the caller's clock.</summary>
@@ -36,7 +36,7 @@ public enum LookupBound
 /// a call of a lookup from a place that the list lacks.
 /// </summary>
 [NotForScripts]
-public static class NameLookups
+static class NameLookups
 {
     /// <summary>What one place's lookups cost, and whether they may find an object outside the tree that asks.</summary>
     public sealed record Lookup(LookupBound Bound, bool LeavesOwnTree, string When);
