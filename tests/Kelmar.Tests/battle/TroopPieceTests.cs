@@ -36,4 +36,22 @@ public sealed class TroopPieceTests
         Assert.NotNull(later.GetGameObject().Transform.Find("copy"));
         Assert.Null(Field.m_kSoldrieRoot!.Transform.Parent);
     });
+
+    // A troop's models are parked when it goes, and a like troop takes them: one whose unit a script destroyed meanwhile
+    // is built afresh rather than lending its merged mesh for the missing unit.
+    [Fact]
+    public void A_parked_troop_that_lost_a_unit_is_not_taken_again() => InScene(() =>
+    {
+        Sandbox.ServeTemplate("Tower", root => new SceneObject("copy", root.Transform));
+        var tower = new SceneObject("Tower");
+        Play(Pieces + "cs.AddFormation(5, 2, 2, 2, RANKS, '1|5') add(1, BLUE, 0, 0, 5) cs.OnFrameEnd()");
+        Assert.Same(tower, Units(1)[1].GetGameObject());
+
+        tower.DestroyNow();
+        Play("cs.RemoveWarrior(1) cs.OnFrameEnd() add(3, RED, -20, 0, 5) cs.OnFrameEnd()");
+
+        var later = Units(3);
+        Assert.Equal(2, later.Length);
+        Assert.NotNull(later[1].GetGameObject().Transform.Find("copy"));
+    });
 }

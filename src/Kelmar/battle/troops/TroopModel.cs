@@ -24,8 +24,20 @@ sealed record TroopModel(SceneObject Root, string PoolKey)
 
         // Names are ambiguous, so the key keeps its numbers apart. It counts the units too, since slots may be empty.
         string key = $"{mark}{setup.FormId}|{setup.TechLevel}|{slots}|{kinds.Count}";
-        var root = pool.get_warrior_from_pool(key) ?? _loadFormation($"{mark}{setup.FormId}{setup.TechLevel}{slots}", kinds, setup.Scale, under);
+        var root = Whole(pool.get_warrior_from_pool(key), kinds.Count)
+            ?? _loadFormation($"{mark}{setup.FormId}{setup.TechLevel}{slots}", kinds, setup.Scale, under);
         return new TroopModel(root, key);
+    }
+
+    // Parked models that a script has taken a unit from, or given one, would lend the merged mesh or a stranger for a unit:
+    // they go, and the troop's are built afresh.
+    static SceneObject? Whole(SceneObject? parked, int units)
+    {
+        if (parked is null || parked.Transform.ChildCount == units + 1)
+            return parked;
+
+        parked.Destroy();
+        return null;
     }
 
     public SceneObject BodyAt(int unitIndex) => Root.Transform.GetChild(unitIndex).SceneObject;
