@@ -263,6 +263,7 @@ sealed class Hierarchy : EngineSystem
         var clock = new SearchClock();
         try
         {
+            LookupVisits.Add(group.Objects.Count);
             var first = SceneOrder.First(group.Objects, ref clock);
             if (!clock.GaveUp)
                 firstNamed[name] = (changes, nameChanges, first);
@@ -312,6 +313,7 @@ sealed class Hierarchy : EngineSystem
         var clock = new SearchClock();
         try
         {
+            LookupVisits.Add(all.Count);
             if (SceneOrder.Of(all, ref clock) is not { } found)
                 return [];
 

@@ -77,7 +77,11 @@ ref struct PathWalk
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Transform? Search(Transform top)
     {
-        if (path.IsEmpty || GaveUp || (InScene && !top.SceneObject.IsActive))
+        if (path.IsEmpty || GaveUp)
+            return null;
+
+        LookupVisits.Add(1);
+        if (InScene && !top.SceneObject.IsActive)
             return null;
 
         return (kind & Kind.Anywhere) != 0 ? SearchAnywhere(top) : SearchFromTop(top);
@@ -204,6 +208,7 @@ ref struct PathWalk
             }
 
             var child = children[frame.Next++];
+            LookupVisits.Add(1);
             if (InScene && !child.SceneObject.IsActive)
                 continue;
 

@@ -11,6 +11,10 @@ public sealed partial class SceneObject
     /// among those of a name, or a character of a name read on a walk.</summary>
     public static long SearchSteps => SearchClock.Taken;
 
+    /// <summary>How many objects the lookups by name, path or tag on this thread have looked at: each object whose name a
+    /// walk read, and each of those of a name or a tag that the scene's index ordered.</summary>
+    public static long ObjectsLookedAt => LookupVisits.Taken;
+
     /// <summary>Finds an active object by its name or by a path such as "gate/left". A leading "/" starts the path at the top.</summary>
     /// <remarks>
     /// The first object, in the order of a walk of the scene, from which the path leads somewhere, and the first object it
@@ -95,6 +99,7 @@ public sealed partial class SceneObject
                 {
                     var node = pending.Items[^1];
                     pending.Items.RemoveAt(pending.Items.Count - 1);
+                    LookupVisits.Add(1);
                     if (!clock.Spend(1))
                         return null;
 

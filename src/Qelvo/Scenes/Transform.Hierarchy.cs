@@ -174,6 +174,7 @@ public sealed partial class Transform
         while (ahead.TryPop(out var at))
         {
             ReadingWork.CountPathStep();
+            LookupVisits.Add(1);
             if (at.Step.Path is { } path)
                 reached.TryAdd(path, at.Node);
             if (at.Step.Next is not { } next)
@@ -205,6 +206,47 @@ public sealed partial class Transform
     [NotForScripts]
     public Transform? FindAtAnyDepth(string? path) =>
         path is null ? null : path.Length == 0 ? this : Search(path, PathWalk.Kind.Children | PathWalk.Kind.Anywhere);
+
+    /// <summary>
+    /// The first object below this one whose name passes a test, inactive objects too, in a walk that looks at all of an
+    /// object's children before the children of the first of them.
+    /// </summary>
+    /// <remarks>Each object looked at is a step on the clock of the call that it works for: none is found once that call has
+    /// run out of time.</remarks>
+    [NotForScripts]
+    public Transform? FindBelow<TState>(TState state, Func<string, TState, bool> matches)
+    {
+        var clock = new SearchClock();
+        try
+        {
+            using var pending = ScratchList<Transform>.Rent();
+            pending.Items.Add(this);
+            while (pending.Items.Count > 0)
+            {
+                var node = pending.Items[^1];
+                pending.Items.RemoveAt(pending.Items.Count - 1);
+                var children = node.Children;
+                LookupVisits.Add(children.Length);
+                if (!clock.Spend(1 + children.Length))
+                    return null;
+
+                foreach (var child in children)
+                {
+                    if (matches(child.Name, state))
+                        return child;
+                }
+
+                for (int i = children.Length - 1; i >= 0; i--)
+                    pending.Items.Add(children[i]);
+            }
+
+            return null;
+        }
+        finally
+        {
+            clock.Dispose();
+        }
+    }
 
     Transform? Search(string path, PathWalk.Kind kind)
     {

@@ -129,6 +129,7 @@ public sealed class SceneSearchTests
         (typeof(Component), nameof(Component.GetComponentInChildren)),
         (typeof(Component), nameof(Component.GetComponentInParents)),
         (typeof(Transform), nameof(Transform.FindAtAnyDepth)),
+        (typeof(Transform), nameof(Transform.FindBelow)),
     ];
 
     // What walks the children of one object: counted where the client's own code calls it, which may loop over a tree;

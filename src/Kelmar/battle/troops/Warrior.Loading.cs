@@ -34,7 +34,7 @@ public sealed partial class Warrior
         m_lstAvailableUnit = new bool[kinds.Count - 1];
 
         root = new SceneObject($"warrior{GlobalID}", parts.SoldiersRoot.Transform);
-        model = TroopModel.Take(m_kResourcePool, setup, slots, kinds);
+        model = TroopModel.Take(m_kResourcePool, setup, slots, kinds, root.Transform);
         model.Root.Transform.Parent = root.Transform;
         foreach (var kind in kinds)
             AddUnit(kind);

@@ -9,27 +9,24 @@ public static class APathPubTools
     public static Transform? FindChild(string? name, SceneObject? obj) => FindChild(name, obj?.Transform);
 
     /// <summary>Finds a descendant by its name, with or without its digits. Children are tried before their own children.</summary>
-    public static Transform? FindChild(string? name, Transform? parent)
+    public static Transform? FindChild(string? name, Transform? parent) => !parent.IsAlive() || string.IsNullOrEmpty(name)
+        ? null
+        : parent.FindBelow(name, static (each, wanted) => each == wanted || SpellsWithoutDigits(each, wanted));
+
+    // Whether a name, its digits left out, is the other.
+    static bool SpellsWithoutDigits(string name, string other)
     {
-        if (!parent.IsAlive() || string.IsNullOrEmpty(name))
-            return null;
-
-        // Depth first with a stack of its own: a scene's tree may be deeper than the thread's stack would follow.
-        List<Transform> pending = [parent];
-        while (pending.Count > 0)
+        int at = 0;
+        foreach (char each in name)
         {
-            var node = pending[^1];
-            pending.RemoveAt(pending.Count - 1);
-            foreach (var child in node.Children)
-            {
-                if (child.Name == name || string.Concat(child.Name.Where(c => !char.IsDigit(c))) == name)
-                    return child;
-            }
+            if (char.IsDigit(each))
+                continue;
 
-            Foundation.QelvoTools.PushChildren(node, pending);
+            if (at == other.Length || other[at++] != each)
+                return false;
         }
 
-        return null;
+        return at == other.Length;
     }
 
     public static T? FindInParents<T>(SceneObject? go) where T : class => go.IsAlive() ? go.GetComponentInParents<T>() : null;
