@@ -37,6 +37,7 @@ public sealed class MadeAfterLoadTests
         ["NavigationObstacle"] = "grown as a script grows it, it holds less here than the slack",
         ["ParticleEmitter"] = "grown as a script grows it, it holds less here than the slack",
         ["ParticleRenderer"] = "grown as a script grows it, it holds less here than the slack",
+        ["RenderTargetMgr"] = "what it declares is a target that the graphics card holds, which no engine here has",
         ["ShadowPool"] = "it holds nearly all that it declares, which is less than the slack",
         ["SkinRenderer"] = "grown as a script grows it, it holds less here than the slack",
         ["Spline"] = "grown as a script grows it, it holds less here than the slack",
@@ -92,6 +93,7 @@ public sealed class MadeAfterLoadTests
         Scripts.Set("mesh", Meshes.ManyVertices());
         Scripts.Set("streamed", DeclaredCostsChargedTests.StreamedSound());
         Scripts.Set("wide", CutoffCopyChargeTests.Wide(Material.MostKeywords, 900));
+        Scripts.Set("large", DeclaredCostsChargedTests.LargePicture());
         var types = ContentInventory.ComponentTypes.ToList();
         Assert.Equal([], types.Where(type => type.IsAssignableTo(typeof(IDeclaresCost))).Select(type => type.Name).Where(name => !Growing.ContainsKey(name)).Order());
 

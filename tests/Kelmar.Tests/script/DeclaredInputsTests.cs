@@ -72,6 +72,7 @@ public class DeclaredInputsTests
         Scripts.Set("mesh", Meshes.ManyVertices());
         Scripts.Set("bigger", Meshes.ManyVertices(60_000));
         Scripts.Set("streamed", DeclaredCostsChargedTests.StreamedSound());
+        Scripts.Set("large", DeclaredCostsChargedTests.LargePicture());
         Scripts.Do("""
             local V, V2, C = import('Vector3'), import('Vector2'), import('Color')
             points = {}
@@ -193,6 +194,7 @@ public class DeclaredInputsTests
         const long Room = 2 << 20;
         Scripts.Set("bigger", Meshes.ManyVertices(60_000));
         Scripts.Set("streamed", DeclaredCostsChargedTests.StreamedSound());
+        Scripts.Set("large", DeclaredCostsChargedTests.LargePicture());
         Scripts.Do("""
             local V = import('Vector3')
             points = {}
@@ -316,6 +318,7 @@ public class DeclaredInputsTests
         ["SkinRenderer: SkinRenderer.SharedMaterials"] = "no value tried here raises it past where growing it left it",
         ["SplineMesh: SplineMesh.SegmentCount"] = "no value tried here raises it past where growing it left it",
         ["UITexCutoff: UITexCutoff.m_kTex"] = "no value tried here raises it past where growing it left it",
+        ["UITextureFastBlur: UITextureFastBlur.blurOnStart"] = "no value tried here raises it past where growing it left it",
         ["UT_UIScrollView: UT_UIScrollView.mColumn"] = "no value tried here raises it past where growing it left it",
         ["UT_UIScrollView: UT_UIScrollView.mExtraLines"] = "no value tried here raises it past where growing it left it",
         ["UT_UIScrollView: UT_UIScrollView.mHorizontal"] = "no value tried here raises it past where growing it left it",
