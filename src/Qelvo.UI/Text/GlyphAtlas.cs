@@ -20,7 +20,19 @@ sealed class GlyphAtlas
     /// <summary>The size of outline, its points and contours together, that counts as one more glyph of the frame's share.</summary>
     public const int OutlineOfAGlyph = ITypeface.OutlineOfAGlyph;
 
+    /// <summary>
+    /// The glyphs that draw nothing, empty or past <see cref="LargestGlyph"/>, that the atlas remembers: past them all are
+    /// forgotten and measured again as they are asked for.
+    /// </summary>
+    /// <remarks>
+    /// They take no room in the atlas, so they never fill it and start it afresh: each font size, pen position and style of
+    /// each glyph is another, and a label of them whose size changed in every frame left a frame's share more each frame,
+    /// for as long as the process lasted.
+    /// </remarks>
+    public const int MostBlanks = 65_536;
+
     readonly Dictionary<GlyphKey, Slot> slots = [];
+    readonly HashSet<GlyphKey> blanks = [];
     readonly List<Shelf> shelves = [];
 
     // Glyphs known to be on show that have no place: those the atlas held when it last started afresh, whose labels ask
@@ -73,7 +85,7 @@ sealed class GlyphAtlas
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Slot Get(GlyphKey key)
     {
-        if (slots.TryGetValue(key, out var slot))
+        if (slots.TryGetValue(key, out var slot) || blanks.Contains(key))
             return slot;
 
         BeginFrame();
@@ -99,6 +111,16 @@ sealed class GlyphAtlas
             var image = key.Face.Rasterise(key.Glyph, key.PixelSize, key.PenFraction, key.Style, LargestGlyph);
             rasterised += weight;
             rasterisedPixels += (long)image.Width * image.Height;
+            if (IsBlank(image))
+            {
+                if (blanks.Count >= MostBlanks)
+                    blanks.Clear();
+
+                onShow.Remove(key);
+                blanks.Add(key);
+                return default;
+            }
+
             slot = Add(image, shown);
         }
 
@@ -133,8 +155,6 @@ sealed class GlyphAtlas
     Slot Add(GlyphImage image, bool shown)
     {
         int width = image.Width + 2, height = image.Height + 2;
-        if (image.Width == 0 || Math.Max(image.Width, image.Height) > LargestGlyph)
-            return default;
 
         (int X, int Y)? place;
         while ((place = Reserve(width, height)) is null)
@@ -156,6 +176,11 @@ sealed class GlyphAtlas
         var box = new Rect(image.Left - 1, image.Top - image.Height - 1, width, height);
         return new Slot(box, new Rect(x / side, y / side, width / side, height / side));
     }
+
+    static bool IsBlank(GlyphImage image) => image.Width == 0 || Math.Max(image.Width, image.Height) > LargestGlyph;
+
+    /// <summary>The glyphs that the atlas remembers, those that take a place in it and those that draw nothing.</summary>
+    internal int Kept => slots.Count + blanks.Count;
 
     (int X, int Y)? Reserve(int width, int height)
     {

@@ -195,6 +195,7 @@ public sealed class PackerTests : IDisposable
         { "assets/Start/Title.otf", Qelvo.Tests.TinyCff.Fanning(1, 10, fan: 4, variable: true), "Start/Title.otf: the glyph 1 unfolds to more than 65535" },
         { "assets/Start/Logo.template.json", """{ "ModelRenderer": {}, "Banner": {} }"""u8.ToArray(), "Start/Logo.template.json(1,34): \"Banner\" is unknown" },
         { "assets/Start/Fade.template.json", Walkers(200, 6000), "Start/Fade.template.json(1,705): loading \"Start/Fade.template.json\" would make " },
+        { "assets/Start/Screens.template.json", """{ "RenderTargetMgr": [{}, {}, {}, {}, {}, {}, {}, {}, {}, {}] }"""u8.ToArray(), "Start/Screens.template.json(1,51): loading \"Start/Screens.template.json\" would make " },
         { "assets/Scenes/Fief.scene.json", """{ "children": { "Keep": { "tag": "Nowhere" } } }"""u8.ToArray(), "Scenes/Fief.scene.json(1,34): expected a defined tag" },
         { "assets/Art/hut.gltf", """{ "asset": { "version": "2.0" }, "scenes": [{ "nodes": [0] }], "nodes": [{ "children": [1] }, { "children": [0] }] }"""u8.ToArray(), "Art/hut.gltf: node 0 is a root of scene 0 and a child of node 1" },
         { "assets/Art/hut.gltf", """

@@ -216,6 +216,40 @@ public class FixedCostMakersTests
 
     static Type EngineType(string name) => typeof(SceneObject).Assembly.GetType(name, throwOnError: true)!;
 
+    // Each listed component whose code makes a picture or a target, or has one made, with why it does not grow with its file.
+    static readonly Dictionary<string, string> PicturesBounded = new()
+    {
+        ["Geometries.ArrowManager"] = "the picture that its pool draws with, loaded once by name and charged by that load",
+        ["Kelmar.Battle.BattlefieldArrowPool"] = "the picture that its pool draws with, loaded once by name and charged by that load",
+        ["Kelmar.World.Npc.DynamicNPC"] = "the picture of its board, loaded by name and charged by that load",
+        ["Kelmar.World.Npc.DynamicPatrolNPC"] = "the picture of its board, loaded by name and charged by that load",
+        ["Kelmar.Shell.UIUpgradeView"] = "a picture of the package, loaded by name and charged by that load",
+        ["Kelmar.Presentation.UT_RenderSwitch"] = "the picture that it switches to, loaded by name and charged by that load",
+        ["Kelmar.World.Tiled.UIWildCityKingdomController"] = "a flag from the list of its file, which the load counted",
+        ["Qelvo.PostEffect"] = "two targets of the camera's size and one smaller, borrowed from the pool of temporaries for "
+            + "its own pass and given back, of one camera at a time",
+        ["Kelmar.Presentation.QualityPostEffect"] = "two targets of the camera's size and one smaller, borrowed from the pool "
+            + "of temporaries for its own pass and given back, of one camera at a time",
+        ["Kelmar.Presentation.UT_CaptureCamera"] = "at most 16 captures kept among all of them, each asked for by a script",
+        ["Kelmar.Foundation.UT_SnapShot"] = "a capture of the screen at a script's call, saved and let go",
+    };
+
+    // A picture or a target is the size that its file or the screen gives, and a file may name one picture from many
+    // objects, or put a component that makes a target of the screen's size on each: each that a listed component keeps
+    // is the component's to declare.
+    [Fact]
+    public void No_component_listed_as_fixed_makes_a_picture_of_its_own()
+    {
+        var makers = FixedCostCallers(MakesPicture, call => $"{call.Place} ({call.Called.DeclaringType!.Name}.{call.Called.Name})");
+
+        AssertAllListed(makers, PicturesBounded, "makes a picture in ", "Listed as of a fixed cost, yet making a picture:");
+    }
+
+    // A texture's constructor, or a method that gives a texture that it may have made.
+    static bool MakesPicture(MethodBase called) =>
+        (called.IsConstructor && called.DeclaringType is { } type && type.IsAssignableTo(typeof(Texture)))
+        || (called is MethodInfo { IsSpecialName: false } method && method.ReturnType.IsAssignableTo(typeof(Texture)));
+
     static bool Copies(MethodBase called) =>
         (called.DeclaringType == typeof(ModelRenderer) && called.Name == nameof(ModelRenderer.OwnMesh))
         || (called.DeclaringType == typeof(Mesh) && called.Name == nameof(Mesh.Copy));

@@ -49,6 +49,8 @@ public sealed class MadeAfterLoadTests
         ["NavigationBaker"] = "it declares the ground of the widest box that it may bake; a bake that a script asks for again from a "
             + "source of a mesh of many vertices in its box holds 90 KiB here",
         ["NavigationObstacle"] = "it declares the hole that it carves, which a baker carves only as it bakes, and none bakes here",
+        ["RenderTargetMgr"] = "it declares a target of the largest screen that the graphics card holds, outside the managed heap "
+            + "that the walk weighs",
         ["UIAnnouncement"] = "it declares a copy of each prototype for each announcement that the news may list, made only as news "
             + "comes",
         ["Water"] = "it declares its two views' textures, which the device holds as a camera draws it, outside the managed heap "
@@ -136,6 +138,7 @@ public sealed class MadeAfterLoadTests
         Scripts.Set("mesh", Meshes.ManyVertices());
         Scripts.Set("streamed", DeclaredCostsChargedTests.StreamedSound());
         Scripts.Set("wide", CutoffCopyChargeTests.Wide(Material.MostKeywords, 900));
+        Scripts.Set("large", DeclaredCostsChargedTests.LargePicture());
         var types = ContentInventory.ComponentTypes.ToList();
         Assert.Equal([], types.Where(type => type.IsAssignableTo(typeof(IDeclaresCost))).Select(type => type.Name).Where(name => !Growing.ContainsKey(name)).Order());
 

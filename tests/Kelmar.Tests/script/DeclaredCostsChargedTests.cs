@@ -12,8 +12,9 @@ public class DeclaredCostsChargedTests
     const string ManyKeywords = "local m = import('Material')(nil) for i = 1, 64 do m:SetKeyword('k' .. i, true) end "
         + "local t = {} for i = 1, 64 do t[i] = m end c.SharedMaterials = t";
 
-    // How a script grows each such component, `c`, near its bounds; `mesh` is a mesh of many vertices and `wide` a material
-    // of many keywords and values. A declaring type that comes into reach without a line here fails the walk by name.
+    // How a script grows each such component, `c`, near its bounds; `mesh` is a mesh of many vertices, `wide` a material
+    // of many keywords and values and `large` a picture of 512 pixels a side. A declaring type that comes into reach
+    // without a line here fails the walk by name.
     internal static readonly Dictionary<string, string> Growing = new()
     {
         ["AGridCatcher"] = "c.size_x, c.size_y = 120, 120",
@@ -42,6 +43,7 @@ public class DeclaredCostsChargedTests
         ["PrefabSwitcher"] = "local O, P, t = import('SceneObject'), import('Kelmar.Presentation.PrefabItem'), {} local tent = O('tent') "
             + "for i = 1, 9 do O('part'):AddComponent('BoxShape').Transform:SetParent(tent.Transform) end "
             + "for i = 1, 64 do t[i] = P() t[i].prefabs = { tent } end c.items = t",
+        ["RenderTargetMgr"] = "",
         ["RibbonRenderer"] = "c.PointCount = 60000",
         ["Spline"] = "local V, t = import('Vector3'), {} for i = 1, 9000 do t[i] = V(i, 0, 0) end c.Points = t",
         ["ShadowPool"] = "c.SceneObject:AddComponent('ModelRenderer').Mesh = mesh",
@@ -49,6 +51,7 @@ public class DeclaredCostsChargedTests
         ["SoundSource"] = "c.Volume, c.Sound = 0.01, streamed c:Play()",
         ["SplineMesh"] = "c.SegmentCount = 2 c.BodyMesh = mesh",
         ["UITexCutoff"] = "local p = c.SceneObject:AddComponent('Picture') p.Material = wide c.m_kTex = p",
+        ["UITextureFastBlur"] = "c.blurOnStart = false c.SceneObject:AddComponent('Picture').Texture = large c.blurOnStart = true",
         ["TextureTileAnimation"] = "c.XTile = 2 c.SceneObject:AddComponent('ModelRenderer').Mesh = mesh c.XTile = 4",
         ["UIAnnouncement"] = "local O = import('SceneObject') c.goTabProto = O('tab') "
             + "for i = 1, 9 do O('part'):AddComponent('BoxShape').Transform:SetParent(c.goTabProto.Transform) end",
@@ -59,6 +62,9 @@ public class DeclaredCostsChargedTests
         ["Water"] = "c.TextureSize = 1024",
     };
 
+    /// <summary>A picture of 512 pixels a side, made outside any script's room.</summary>
+    internal static ImageTexture LargePicture() => new(512, 512);
+
     [Fact]
     public void Every_declaring_component_that_a_script_adds_and_grows_is_charged_what_it_declares() => Scripts.Run(() =>
     {
@@ -66,6 +72,7 @@ public class DeclaredCostsChargedTests
         Scripts.Set("mesh", Meshes.ManyVertices());
         Scripts.Set("streamed", StreamedSound());
         Scripts.Set("wide", CutoffCopyChargeTests.Wide(Material.MostKeywords, 900));
+        Scripts.Set("large", LargePicture());
         var declaring = ComponentsInReach().Where(type => type.IsAssignableTo(typeof(IDeclaresCost))).ToList();
         Assert.Equal([], declaring.Select(type => type.Name).Where(name => !Growing.ContainsKey(name)).Order());
 

@@ -73,6 +73,7 @@ public class DeclaredInputsTests
         Scripts.Set("bigger", Meshes.ManyVertices(60_000));
         Scripts.Set("streamed", DeclaredCostsChargedTests.StreamedSound());
         Scripts.Set("wide", CutoffCopyChargeTests.Wide(Material.MostKeywords, 900));
+        Scripts.Set("large", DeclaredCostsChargedTests.LargePicture());
         Scripts.Do("""
             materials = {}
             for i = 1, 64 do materials[i] = wide end
@@ -208,6 +209,7 @@ public class DeclaredInputsTests
         Scripts.Set("bigger", Meshes.ManyVertices(60_000));
         Scripts.Set("streamed", DeclaredCostsChargedTests.StreamedSound());
         Scripts.Set("wide", CutoffCopyChargeTests.Wide(Material.MostKeywords, 900));
+        Scripts.Set("large", DeclaredCostsChargedTests.LargePicture());
         Scripts.Do("""
             local V = import('Vector3')
             points = {}

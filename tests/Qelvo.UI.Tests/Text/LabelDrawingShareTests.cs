@@ -133,4 +133,25 @@ public sealed class LabelDrawingShareTests : WidgetFixture
         Assert.All(made, count => Assert.InRange(count, 0, inAFrame));
         Assert.Equal(inAFrame, made.Max());
     }
+
+    // A glyph that draws nothing takes no room in the atlas, so it never fills it and starts it afresh: a label of such
+    // glyphs whose size changed in every frame left a frame's share of them more in the atlas each frame, for good.
+    [Fact]
+    public void Blank_glyphs_of_ever_new_sizes_do_not_pile_up_in_the_atlas()
+    {
+        var faces = new LargeGlyphFaces { Blank = true };
+        Engine.Get<Typefaces>().Source = faces;
+        string text = string.Concat(Enumerable.Range(0, 600).Select(i => (char)(0x4E00 + i)));
+        var label = Add(new Label { Text = text, Width = 8192, Overflow = Overflow.ResizeHeight });
+        var atlas = Engine.Get<WidgetSystem>().Glyphs;
+        int most = 0;
+        Host.StepUntil(() =>
+        {
+            label.FontSize = label.FontSize % 256 + 1;
+            most = Math.Max(most, atlas.Kept);
+            return faces.Rasterised > 2 * GlyphAtlas.MostBlanks;
+        }, patience: 120);
+
+        Assert.InRange(most, 1, GlyphAtlas.MostBlanks);
+    }
 }

@@ -8,6 +8,9 @@ sealed class LargeGlyphFaces : ITypefaceSource, ITypeface
     /// <summary>The size of every glyph's outline.</summary>
     public int Outline { get; init; }
 
+    /// <summary>Whether every glyph draws nothing, as one of an empty outline does.</summary>
+    public bool Blank { get; init; }
+
     public string Name => "Large";
 
     public ITypeface? Load(byte[] file) => null;
@@ -27,7 +30,7 @@ sealed class LargeGlyphFaces : ITypefaceSource, ITypeface
     public GlyphImage Rasterise(int glyph, float size, float penFraction, FontStyle style, int largestSide)
     {
         Rasterised++;
-        int side = Math.Min((int)size, largestSide);
+        int side = Blank ? 0 : Math.Min((int)size, largestSide);
         return new GlyphImage(0, side, side, side, new byte[side * side]);
     }
 }

@@ -3,13 +3,24 @@ using Kelmar.Foundation;
 namespace Kelmar.Presentation;
 
 /// <summary>Has the screen's cameras draw into a texture of its own size and format, and stretches that over the screen.</summary>
-public sealed class RenderTargetMgr : Component
+[DeclaredFrom]
+public sealed class RenderTargetMgr : Component, IDeclaresCost
 {
+    // Four bytes of colour, in the widest format that it may take, and four of depth.
+    const int TargetPixelBytes = 4 + 4;
+
     TargetTexture? _currentTarget;
     TargetFormat _format;
 
     /// <summary>Orders cameras from the deepest.</summary>
     public static int CameraCompareFunc(Camera left, Camera right) => left.Depth > right.Depth ? -1 : 1;
+
+    /// <summary>
+    /// The target of the screen's size that it makes as it wakes, which the graphics card holds, and the copy of it that it
+    /// stretches over the screen in every frame: a file may name many of them, each with a target of its own. It is counted
+    /// at the largest screen, so that the packer, whose engine has a screen of its own, refuses what any player's would.
+    /// </summary>
+    public ContentCost DeclaredCost => new(Bytes: TargetPixelBytes * (long)Screen.MostPixels + DeviceCosts.Target, Work: Screen.MostPixels);
 
     /// <summary>Takes effect with the next <see cref="SetResolution"/>, if the device supports it.</summary>
     public void SetFormat(TargetFormat format)

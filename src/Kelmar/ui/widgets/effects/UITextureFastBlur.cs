@@ -1,9 +1,13 @@
 namespace Kelmar.UI;
 
 /// <summary>Replaces the texture of its picture by a blurred, opaque copy.</summary>
-public sealed class UITextureFastBlur : Component
+[DeclaredFrom(nameof(blurOnStart))]
+[DeclaredFrom(Swept = "the texture of the picture beside it: one set on the picture before it starts is measured again by "
+    + "the frames' sweep of declaring objects, and once it has started it blurs again only at a script's call, which the "
+    + "script pays for")]
+public sealed class UITextureFastBlur : Component, IDeclaresCost
 {
-    const int PictureIterations = 2;
+    const int PictureIterations = 2, PixelBytes = 4;
 
     /// <summary>
     /// The most times that <see cref="FastBlur"/> blurs a picture: by then every pixel is near the average of its window,
@@ -11,7 +15,10 @@ public sealed class UITextureFastBlur : Component
     /// </summary>
     public const int MostIterations = 64;
 
-    public bool blurOnStart = true;
+    /// <summary>Whether it blurs its picture as it starts, into two textures of the picture's size that it makes.</summary>
+    [Serialized]
+    public bool blurOnStart { get; set => DeclaredInputs.Set(this, ref field, value); } = true;
+
     public int blurSize = 5;
 
     /// <summary>Only remembered: a picture is always blurred twice.</summary>
@@ -23,6 +30,21 @@ public sealed class UITextureFastBlur : Component
 
     // What SetBlur last put into the picture. The results of FastBlur belong to its callers.
     ImageTexture? shown;
+
+    /// <summary>
+    /// The two textures of its picture's size that it makes as it starts, the copy that each pass reads and the blurred one
+    /// that the picture then shows, with the graphics card's copy of that one, and each pass over them: a file may give one
+    /// large picture to many of them, which the load counts once.
+    /// </summary>
+    public ContentCost DeclaredCost => blurOnStart && GetComponent<Picture>() is { Texture: ImageTexture image }
+        ? CostOfBlurring(image.Width, image.Height)
+        : default;
+
+    internal static ContentCost CostOfBlurring(int width, int height)
+    {
+        long pixels = (long)width * height, bytes = PixelBytes * pixels;
+        return new ContentCost(Bytes: 2 * bytes + bytes * 4 / 3 + DeviceCosts.Texture, Work: (4L * PictureIterations + 1) * pixels);
+    }
 
     public void SetBlur(int size, int iter)
     {
