@@ -92,6 +92,27 @@ public sealed class ClipPlayerTests : IDisposable
         Assert.False(player.IsPlaying("idle"));
     }
 
+    // Four at once, the two in the middle faded out from nothing: they leave from between the others, which go on playing.
+    [Fact]
+    public void Clips_that_end_between_others_leave_the_others_playing()
+    {
+        string[] names = ["a", "b", "c", "d"];
+        foreach (var (name, at) in names.Select((name, i) => (name, i * 10f)))
+            player.AddClip(Slide(name, at, at)).Loop = true;
+
+        player.Play("a");
+        foreach (string name in names[1..])
+            player.CrossFade(name, 1);
+
+        host.Step(0.25f);
+        Assert.Equal([true, false, false, true], names.Select(player.IsPlaying));
+        Assert.InRange(X, 1, 29);
+
+        host.Step(1);
+        Assert.Equal([false, false, false, true], names.Select(player.IsPlaying));
+        Assert.Equal(30, X);
+    }
+
     [Fact]
     public void Rotations_blend_the_short_way_whatever_their_signs()
     {

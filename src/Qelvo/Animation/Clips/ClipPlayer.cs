@@ -5,7 +5,7 @@ public sealed class ClipPlayer : Animated
 {
     public const float DefaultFade = 0.3f;
 
-    readonly List<ClipState> playing = [];
+    PlayingStates playing;
     readonly MissingNames missing = new("clip");
     List<ClipState>? states;
 
@@ -135,8 +135,8 @@ public sealed class ClipPlayer : Animated
     /// <summary>Stops and rewinds the clips that play. The pose stays as it is.</summary>
     public void Stop()
     {
-        foreach (var state in playing)
-            state.Stop();
+        for (int i = 0; i < playing.Count; i++)
+            playing[i].Stop();
 
         playing.Clear();
         queued?.Clear();
@@ -151,14 +151,15 @@ public sealed class ClipPlayer : Animated
     /// <summary>Poses the object now, from the playing clips' times.</summary>
     public void Sample()
     {
-        if (playing is [{ Enabled: true } only])
+        if (playing.Count == 1 && playing[0] is { Enabled: true } only)
         {
             BoundOf(only).Pose(only.Time);
             return;
         }
 
-        foreach (var state in playing)
+        for (int i = 0; i < playing.Count; i++)
         {
+            var state = playing[i];
             if (state.Enabled)
                 BoundOf(state).Blend(state.Time, state.Weight);
         }
@@ -171,8 +172,9 @@ public sealed class ClipPlayer : Animated
         if (queued is { Count: > 0 } waiting)
             StartQueued(waiting, delta);
 
-        foreach (var state in playing)
+        for (int i = 0; i < playing.Count; i++)
         {
+            var state = playing[i];
             if (state.Enabled)
                 state.Advance(SceneObject, delta);
         }
@@ -246,8 +248,9 @@ public sealed class ClipPlayer : Animated
     void StartQueued(Queue<(ClipState State, float Fade)> waiting, float delta)
     {
         var (next, fade) = waiting.Peek();
-        foreach (var state in playing)
+        for (int i = 0; i < playing.Count; i++)
         {
+            var state = playing[i];
             // A clip cannot fade into itself, and one shorter than the fade must first be seen.
             if (!state.IsFadingOut && (state == next || state.Remaining > MathF.Max(MathF.Min(fade, state.Length / 2), delta)))
                 return;
