@@ -7,9 +7,8 @@ public class SkinnedMeshCombinerTests
     // The bones are undone without the transforms keeping the matrices, and must come out as the transforms find them:
     // under turned, moved and scaled parents, one axis scaled to nothing, and a bone that two renderers share.
     [Fact]
-    public void Each_bind_pose_undoes_its_bones_world_pose_as_the_bone_does()
+    public void Each_bind_pose_undoes_its_bones_world_pose_as_the_bone_does() => Fresh.Run(() =>
     {
-        using var sandbox = Sandbox.Open();
         var root = new SceneObject("Root");
         root.Transform.LocalPosition = new Vector3(3, -1, 2);
         root.Transform.LocalRotation = Rotations.Euler(10, 70, -30);
@@ -35,5 +34,5 @@ public class SkinnedMeshCombinerTests
         Assert.Equal(
             new[] { bones[1], bones[3], bones[0], bones[1], bones[2] }.Select(bone => bone.WorldToLocal).ToArray(),
             merged.GetComponent<SkinRenderer>()!.Mesh!.BindPoses.ToArray());
-    }
+    });
 }
