@@ -19,6 +19,11 @@ public sealed partial class Transform : Component
     // While a transform is stale so are its descendants, which lets a second change stop at once.
     bool isStale = true;
 
+    // Whether a child may have composed its world pose since this last told its children of a change. While none has,
+    // they are all stale still, and a change need not visit them: a crowd's models move every frame, and their bones,
+    // which nobody reads while the model is not drawn, would each be visited for nothing.
+    bool freshBelow;
+
     internal Transform() { }
 
     /// <summary>
@@ -252,6 +257,12 @@ public sealed partial class Transform : Component
         isStale = true;
         moveWatchers?.Raise(this);
         Moved?.Invoke();
+
+        // Read after the handlers, which may have read a child's pose.
+        if (!freshBelow)
+            return;
+
+        freshBelow = false;
         foreach (var child in Children)
             child.Invalidate();
     }
@@ -288,6 +299,8 @@ public sealed partial class Transform : Component
 
         isStale = false;
         version++;
+        if (parent is { freshBelow: false })
+            parent.freshBelow = true;
     }
 
     /// <summary>The world pose undone, as of the version that it was found for.</summary>
