@@ -14,13 +14,18 @@ public sealed class Watchers<T>
     readonly List<Watch<T>?> places = [];
     int empty, calling;
 
-    public int Count => places.Count - empty;
+    // Counted apart from the places, so that an event that everyone has left is raised without a look at them: a renderer
+    // switched off leaves its object's moves, and its object may move in every frame.
+    int count;
+
+    public int Count => count;
 
     /// <summary>Adds a handler, which is called until the watch that this returns leaves.</summary>
     public Watch<T> Join(Action<T> handler)
     {
         var watch = new Watch<T>(this, places.Count, handler);
         places.Add(watch);
+        count++;
         return watch;
     }
 
@@ -47,6 +52,7 @@ public sealed class Watchers<T>
     {
         places[watch.Place] = null;
         empty++;
+        count--;
         CloseIfSparse();
     }
 

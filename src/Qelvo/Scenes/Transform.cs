@@ -8,12 +8,21 @@ public sealed partial class Transform : Component
     Vector3 ownPosition;
     Quaternion ownRotation = Quaternion.Identity;
     Vector3 ownScale = Vector3.One;
-    Matrix4x4 localToWorld, worldToLocal;
+    Matrix4x4 localToWorld;
     Quaternion rotation;
-    int version, inverseVersion = -1;
+    int version;
+
+    // Made on the first reading: a crowd's bones are composed every frame and undone by nobody, and each would carry
+    // another matrix for nothing.
+    Inverse? inverse;
 
     // While a transform is stale so are its descendants, which lets a second change stop at once.
     bool isStale = true;
+
+    // Whether a child may have composed its world pose since this last told its children of a change. While none has,
+    // they are all stale still, and a change need not visit them: a crowd's models move every frame, and their bones,
+    // which nobody reads while the model is not drawn, would each be visited for nothing.
+    bool freshBelow;
 
     internal Transform() { }
 
@@ -132,12 +141,12 @@ public sealed partial class Transform : Component
         {
             // While this one is fresh so are those above it, so that every version met below is current.
             Refresh();
-            if (inverseVersion == version)
-                return worldToLocal;
+            if (inverse is { } known && known.Version == version)
+                return known.Matrix;
 
             using var climb = ScratchList<Transform>.Rent();
             var step = this;
-            for (; step is not null && step.inverseVersion != step.version; step = step.parent)
+            for (; step is not null && !step.HasInverse; step = step.parent)
                 climb.Items.Add(step);
 
             for (int i = climb.Items.Count - 1; i >= 0; i--)
@@ -146,13 +155,16 @@ public sealed partial class Transform : Component
                 var fromParent = Matrix4x4.CreateTranslation(-below.PosePosition)
                     * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(below.PoseRotation))
                     * Matrix4x4.CreateScale(below.PoseScale.Reciprocal());
-                below.worldToLocal = below.parent is null ? fromParent : below.parent.worldToLocal * fromParent;
-                below.inverseVersion = below.version;
+                var made = below.inverse ??= new Inverse();
+                made.Matrix = below.parent is null ? fromParent : below.parent.inverse!.Matrix * fromParent;
+                made.Version = below.version;
             }
 
-            return worldToLocal;
+            return inverse!.Matrix;
         }
     }
+
+    bool HasInverse => inverse is { } known && known.Version == version;
 
     /// <summary>Differs from an earlier reading whenever the world pose may have changed since.</summary>
     public int Version
@@ -245,6 +257,12 @@ public sealed partial class Transform : Component
         isStale = true;
         moveWatchers?.Raise(this);
         Moved?.Invoke();
+
+        // Read after the handlers, which may have read a child's pose.
+        if (!freshBelow)
+            return;
+
+        freshBelow = false;
         foreach (var child in Children)
             child.Invalidate();
     }
@@ -281,5 +299,15 @@ public sealed partial class Transform : Component
 
         isStale = false;
         version++;
+        if (parent is { freshBelow: false })
+            parent.freshBelow = true;
+    }
+
+    /// <summary>The world pose undone, as of the version that it was found for.</summary>
+    sealed class Inverse
+    {
+
+        public Matrix4x4 Matrix;
+        public int Version;
     }
 }

@@ -92,6 +92,27 @@ public sealed class ClipPlayerTests : IDisposable
         Assert.False(player.IsPlaying("idle"));
     }
 
+    // Four at once, the two in the middle faded out from nothing: they leave from between the others, which go on playing.
+    [Fact]
+    public void Clips_that_end_between_others_leave_the_others_playing()
+    {
+        string[] names = ["a", "b", "c", "d"];
+        foreach (var (name, at) in names.Select((name, i) => (name, i * 10f)))
+            player.AddClip(Slide(name, at, at)).Loop = true;
+
+        player.Play("a");
+        foreach (string name in names[1..])
+            player.CrossFade(name, 1);
+
+        host.Step(0.25f);
+        Assert.Equal([true, false, false, true], names.Select(player.IsPlaying));
+        Assert.InRange(X, 1, 29);
+
+        host.Step(1);
+        Assert.Equal([false, false, false, true], names.Select(player.IsPlaying));
+        Assert.Equal(30, X);
+    }
+
     [Fact]
     public void Rotations_blend_the_short_way_whatever_their_signs()
     {
@@ -273,20 +294,22 @@ public sealed class ClipPlayerTests : IDisposable
     }
 
     // A component that follows each state of one player with the like-named state of another finds each by its name in
-    // every frame: each name looked for through every state cost the square of their number.
-    [Fact]
-    public void A_state_is_found_by_its_name_whatever_the_states()
+    // every frame: each name looked for through every state cost the square of their number. A player of a few states
+    // searches them instead.
+    [Theory]
+    [InlineData(10)]
+    [InlineData(2_000)]
+    public void A_state_is_found_by_its_name_whatever_the_states(int clips)
     {
-        const int Clips = 2_000;
-        for (int i = 0; i < Clips; i++)
+        for (int i = 0; i < clips; i++)
             player.AddClip(Slide($"clip{i}", 0, i));
         player.RemoveClip("clip7");
 
         long before = AnimatorWork.StateLooks;
-        var found = Enumerable.Range(0, Clips).Select(i => player[$"clip{i}"]).ToList();
+        var found = Enumerable.Range(0, clips).Select(i => player[$"clip{i}"]).ToList();
 
-        Assert.InRange(AnimatorWork.StateLooks - before, 0, 2 * Clips);
-        Assert.Equal([.. Enumerable.Range(0, Clips).Select(i => i == 7 ? null : $"clip{i}")], found.Select(state => state?.Name));
+        Assert.InRange(AnimatorWork.StateLooks - before, 0, 2 * clips);
+        Assert.Equal([.. Enumerable.Range(0, clips).Select(i => i == 7 ? null : $"clip{i}")], found.Select(state => state?.Name));
         Assert.Equal(("swing", "idle"), (player["swing"]?.Name, player["idle"]?.Name));
     }
 

@@ -54,6 +54,37 @@ public sealed class SpaceTests
         Assert.True(child.Position.IsFinite());
     }
 
+    // A move passes over children that nobody has read since the last, and reaches every one read since, even one read by
+    // the parent's own handler while the move is being told.
+    [Fact]
+    public void A_move_tells_each_descendant_read_since_the_last_one_and_no_other()
+    {
+        using var host = new HeadlessHost();
+        var parent = new SceneObject().Transform;
+        var below = new SceneObject("below", new SceneObject("child", parent).Transform).Transform;
+        int moves = 0;
+        below.Moved += () => moves++;
+        bool peek = false;
+        parent.Moved += () => _ = peek ? below.Position : default;
+
+        (Func<Vector3> Read, bool Peek, int Moves)[] steps =
+        [
+            (() => below.Position, false, 1),
+            (() => parent.Position, false, 1),
+            (() => parent.Position, true, 2),
+            (() => below.Position, true, 3),
+        ];
+        for (int i = 0; i < steps.Length; i++)
+        {
+            _ = steps[i].Read();
+            peek = steps[i].Peek;
+            parent.Position = new Vector3(i + 1, 0, 0);
+            Assert.Equal(steps[i].Moves, moves);
+        }
+
+        AssertNear(new Vector3(steps.Length, 0, 0), below.Position);
+    }
+
     [Fact]
     public void Smoothing_is_the_same_at_any_frame_rate_and_takes_the_short_way_round()
     {

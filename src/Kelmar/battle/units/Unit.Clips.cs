@@ -5,7 +5,8 @@ namespace Kelmar.Battle;
 public abstract partial class Unit
 {
     readonly ClipPlayer? m_kAnimation;
-    readonly Dictionary<string, float> m_pause_speed = [];
+    // Made on the first pause: most units are never paused.
+    Dictionary<string, float>? m_pause_speed;
     string m_strAnimation = "";
 
     public string GetAnimationName() => m_strAnimation;
@@ -69,7 +70,7 @@ public abstract partial class Unit
                 continue;
 
             // A second pause finds the speed at zero already, and must not save that.
-            m_pause_speed.TryAdd(state.Name, state.Speed);
+            (m_pause_speed ??= []).TryAdd(state.Name, state.Speed);
             state.Speed = 0;
         }
 
@@ -78,10 +79,14 @@ public abstract partial class Unit
 
     public void ResumeAnimation()
     {
-        foreach (var (name, speed) in m_pause_speed)
-            m_kAnimation?[name]?.Speed = speed;
+        if (m_pause_speed is { } paused)
+        {
+            foreach (var (name, speed) in paused)
+                m_kAnimation?[name]?.Speed = speed;
 
-        m_pause_speed.Clear();
+            paused.Clear();
+        }
+
         m_kThrow?.Resume();
     }
 

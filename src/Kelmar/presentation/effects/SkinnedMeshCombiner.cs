@@ -44,8 +44,29 @@ public static class SkinnedMeshCombiner
         // A renderer's own mesh leaves the graphics device with it.
         var own = merged.OwnMesh();
         own.BoneWeights = [.. weights];
-        own.BindPoses = [.. bones.Select(bone => bone?.WorldToLocal ?? Matrix4x4.Identity)];
+        var undone = new Dictionary<Transform, Matrix4x4>();
+        own.BindPoses = [.. bones.Select(bone => bone is null ? Matrix4x4.Identity : Undone(bone, undone))];
         return merged.SceneObject;
+    }
+
+    // A bone's world pose undone, found from its parent's as the transform finds it, but kept here alone: the bones are
+    // undone once for their bind poses, and a crowd's thousands of them would each keep the matrix for nothing.
+    static Matrix4x4 Undone(Transform bone, Dictionary<Transform, Matrix4x4> known)
+    {
+        var climb = new List<Transform>();
+        for (var step = bone; step is not null && !known.ContainsKey(step); step = step.Parent)
+            climb.Add(step);
+
+        for (int i = climb.Count - 1; i >= 0; i--)
+        {
+            var below = climb[i];
+            var fromParent = Matrix4x4.CreateTranslation(-below.LocalPosition)
+                * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(below.LocalRotation))
+                * Matrix4x4.CreateScale(below.LocalScale.Reciprocal());
+            known[below] = below.Parent is { } parent ? known[parent] * fromParent : fromParent;
+        }
+
+        return known[bone];
     }
 
     /// <summary>The most that the joined weights and bones hold at once, each three times over (the list that gathers

@@ -5,13 +5,17 @@ public sealed class ClipPlayer : Animated
 {
     public const float DefaultFade = 0.3f;
 
-    readonly List<ClipState> playing = [];
-    readonly MissingNames missing = new("clip");
+    PlayingStates playing;
+    // Made on the first name that is not found: most players are never asked for one.
+    MissingNames? missing;
     List<ClipState>? states;
 
     // The states by name, each name held by one: a component that follows each state of one player with the like-named
-    // state of another looked for every name through every state, the square of their number in every frame.
+    // state of another looked for every name through every state, the square of their number in every frame. Made once
+    // the player has more states than a search of them reads quickly, so that a crowd's players, each of a handful of
+    // clips, do not each keep a table of the same names.
     Dictionary<string, ClipState>? byName;
+    const int MostSearched = 16;
     Rig? rig;
 
     /// <summary>The fades that wait at once: each waits for the one before it to end, and scripts may queue as they like.</summary>
@@ -43,7 +47,21 @@ public sealed class ClipPlayer : Animated
     public ClipState? GetState(string? name)
     {
         AnimatorWork.CountStateLook();
-        return name is not null && StatesByName.TryGetValue(name, out var state) ? state : null;
+        if (name is null)
+            return null;
+
+        if (byName is null && StateList.Count <= MostSearched)
+        {
+            foreach (var each in StateList)
+            {
+                if (string.Equals(each.Name, name, StringComparison.Ordinal))
+                    return each;
+            }
+
+            return null;
+        }
+
+        return StatesByName.TryGetValue(name, out var state) ? state : null;
     }
 
     Dictionary<string, ClipState> StatesByName
@@ -74,8 +92,8 @@ public sealed class ClipPlayer : Animated
         var state = new ClipState(name ?? clip.Name, clip);
         RemoveClip(state.Name);
         StateList.Add(state);
-        if (state.Name is not null)
-            StatesByName[state.Name] = state;
+        if (state.Name is not null && byName is not null)
+            byName[state.Name] = state;
         if (state.Name == clip.Name)
             Clips.Add(clip);
 
@@ -89,7 +107,7 @@ public sealed class ClipPlayer : Animated
 
         Stop(state);
         StateList.Remove(state);
-        StatesByName.Remove(name);
+        byName?.Remove(name);
         if (name == state.Clip.Name)
             Clips.Remove(state.Clip);
     }
@@ -135,8 +153,8 @@ public sealed class ClipPlayer : Animated
     /// <summary>Stops and rewinds the clips that play. The pose stays as it is.</summary>
     public void Stop()
     {
-        foreach (var state in playing)
-            state.Stop();
+        for (int i = 0; i < playing.Count; i++)
+            playing[i].Stop();
 
         playing.Clear();
         queued?.Clear();
@@ -151,14 +169,15 @@ public sealed class ClipPlayer : Animated
     /// <summary>Poses the object now, from the playing clips' times.</summary>
     public void Sample()
     {
-        if (playing is [{ Enabled: true } only])
+        if (playing.Count == 1 && playing[0] is { Enabled: true } only)
         {
             BoundOf(only).Pose(only.Time);
             return;
         }
 
-        foreach (var state in playing)
+        for (int i = 0; i < playing.Count; i++)
         {
+            var state = playing[i];
             if (state.Enabled)
                 BoundOf(state).Blend(state.Time, state.Weight);
         }
@@ -171,8 +190,9 @@ public sealed class ClipPlayer : Animated
         if (queued is { Count: > 0 } waiting)
             StartQueued(waiting, delta);
 
-        foreach (var state in playing)
+        for (int i = 0; i < playing.Count; i++)
         {
+            var state = playing[i];
             if (state.Enabled)
                 state.Advance(SceneObject, delta);
         }
@@ -209,7 +229,7 @@ public sealed class ClipPlayer : Animated
     {
         var state = GetState(name);
         if (state is null)
-            missing.Report(this, name);
+            (missing ??= new MissingNames("clip")).Report(this, name);
 
         return state;
     }
@@ -246,8 +266,9 @@ public sealed class ClipPlayer : Animated
     void StartQueued(Queue<(ClipState State, float Fade)> waiting, float delta)
     {
         var (next, fade) = waiting.Peek();
-        foreach (var state in playing)
+        for (int i = 0; i < playing.Count; i++)
         {
+            var state = playing[i];
             // A clip cannot fade into itself, and one shorter than the fade must first be seen.
             if (!state.IsFadingOut && (state == next || state.Remaining > MathF.Max(MathF.Min(fade, state.Length / 2), delta)))
                 return;

@@ -10,6 +10,7 @@ sealed class Rig(SceneObject root)
     const int None = -1;
 
     readonly Dictionary<(string Path, string Property), int> slots = [];
+    int slotsTrimmed;
     readonly Dictionary<Clip, BoundClip> bound = [];
     readonly List<int> blending = [];
     PoseStore? poses;
@@ -39,6 +40,13 @@ sealed class Rig(SceneObject root)
                 tracks.Add(track);
                 found.Add(slot);
             }
+        }
+
+        // Each model of a crowd keeps these for its later clips, and no more room than it took.
+        if (slots.Count > slotsTrimmed)
+        {
+            slots.TrimExcess();
+            slotsTrimmed = slots.Count;
         }
 
         poses?.Trim();
