@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Reflection;
+using System.Runtime.InteropServices;
 using System.Runtime.Loader;
 using System.Text.Json.Nodes;
 
@@ -53,6 +54,27 @@ static class SettledHeap
         using var self = Process.GetCurrentProcess();
         return self.WorkingSet64;
     }
+
+    /// <summary>What the native allocator's heap holds in use, its mapped blocks with it: what a device's driver and the
+    /// native libraries keep, which another test's native work moves as much as the test's own.</summary>
+    public static long Native()
+    {
+        Settle("the native heap");
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        var heap = NativeHeap();
+        return (long)(heap.InUse + heap.MappedBytes);
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct NativeHeapInfo
+    {
+        public nuint Arena, Ordinary, Small, Mapped, MappedBytes, Unused1, Unused2, InUse, Free, Releasable;
+    }
+
+    [DllImport("libc", EntryPoint = "mallinfo2")]
+    static extern NativeHeapInfo NativeHeap();
 
     /// <summary>Every byte that any thread of the process has allocated so far; the work weighed may span threads.</summary>
     public static long AllocatedByAll()

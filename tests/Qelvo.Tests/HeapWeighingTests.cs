@@ -45,7 +45,7 @@ public sealed partial class HeapWeighingTests
         }
     }
 
-    [GeneratedRegex(@"\bGC\s*\.\s*(GetTotalMemory|GetGCMemoryInfo|GetAllocatedBytesForCurrentThread|GetTotalAllocatedBytes)\b|\.\s*(Peak)?(WorkingSet|PrivateMemorySize|VirtualMemorySize|PagedMemorySize|PagedSystemMemorySize|NonpagedSystemMemorySize)(64)?\b|/proc/self/stat(m|us)\b")]
+    [GeneratedRegex(@"\bGC\s*\.\s*(GetTotalMemory|GetGCMemoryInfo|GetAllocatedBytesForCurrentThread|GetTotalAllocatedBytes)\b|\.\s*(Peak)?(WorkingSet|PrivateMemorySize|VirtualMemorySize|PagedMemorySize|PagedSystemMemorySize|NonpagedSystemMemorySize)(64)?\b|/proc/self/stat(m|us)\b|\bmallinf[o]2?\b|\bmalloc_(stat[s]|inf[o])\b")]
     private static partial Regex DirectWeighing();
 
     static string Repository { get; } = FindRepository();

@@ -4,6 +4,7 @@ using static Qelvo.Desktop.Tests.Stage;
 
 namespace Qelvo.Desktop.Tests;
 
+[Collection(nameof(HeapAlone))]
 public sealed class PixelTests : IDisposable
 {
     readonly Stage stage = new();
@@ -424,12 +425,12 @@ public sealed class PixelTests : IDisposable
     void Round(string kind, int count, ModelRenderer shown, bool measured)
     {
         Settle();
-        long before = NativeHeld();
+        long before = SettledHeap.Native();
         int objectsBefore = stage.Host.GpuObjectCount;
 
         var (assets, charge) = MakeAndDraw(kind, count, shown);
         Settle();
-        long kept = (NativeHeld() - before) / count;
+        long kept = (SettledHeap.Native() - before) / count;
         Assert.True(!measured || kept <= charge, $"{kind}: {kept} bytes kept for each, charged {charge}");
 
         // Half destroyed, half let go, each freeing what it held on the device; a shader stays findable by its name until
@@ -449,7 +450,7 @@ public sealed class PixelTests : IDisposable
         // The allocator's count is of its main arena, and which arena the driver's threads take from varies from run to run
         // by a few MB: what the device keeps for an asset (above half its charge) left behind whole shows above this.
         Settle();
-        Assert.True(!measured || NativeHeld() - before < charge * count / 2, $"{kind}: {(NativeHeld() - before) >> 10} KB still held");
+        Assert.True(!measured || SettledHeap.Native() - before < charge * count / 2, $"{kind}: {(SettledHeap.Native() - before) >> 10} KB still held");
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
@@ -509,22 +510,6 @@ public sealed class PixelTests : IDisposable
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
-    }
-
-    [StructLayout(LayoutKind.Sequential)]
-    struct HeapInfo
-    {
-        public nuint Arena, Ordinary, Small, Mapped, MappedBytes, Unused1, Unused2, InUse, Free, Releasable;
-    }
-
-    [DllImport("libc", EntryPoint = "mallinfo2")]
-    static extern HeapInfo HeapNow();
-
-    // What the C allocator hands out now, the driver's records among it.
-    static long NativeHeld()
-    {
-        var heap = HeapNow();
-        return (long)(heap.InUse + heap.MappedBytes);
     }
 
     sealed class Painter(Action paint) : Component
