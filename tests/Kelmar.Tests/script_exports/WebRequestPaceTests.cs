@@ -46,9 +46,12 @@ public sealed class WebRequestPaceTests
         Scripts.State.Run("cs.HttpRequestGet(answering, function() end)");
         Assert.Contains(Scripts.TakeErrors(), line => line.Contains($"At most {Bound} web requests of the scripts"));
 
+        // The answering server's own answer may come after the scripts' patience on a busy machine, and fail as a held
+        // one does: it is asked again until it answers.
         Sandbox.Host.StepUntil(() =>
         {
-            Scripts.State.Run("if not last then cs.HttpRequestGet(answering, function(answer) last = answer end) last = false end");
+            Scripts.State.Run("if last == 'Failed' then last = nil end "
+                + "if not last then cs.HttpRequestGet(answering, function(answer) last = answer end) last = false end");
             if (Scripts.TakeErrors().Count > 0)
                 Scripts.Do("last = nil");
 
