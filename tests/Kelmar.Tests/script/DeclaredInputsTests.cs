@@ -313,6 +313,8 @@ public class DeclaredInputsTests
         ["Label: Label.mComplex"] = LetterAtMost,
         ["NavigationObstacle: NavigationObstacle.Size"] = "it counts only for a box, and the obstacle made here is a capsule, as "
             + "content makes one unless it says otherwise and as a script cannot change once it is made",
+        ["UITextureFastBlur: UITextureFastBlur.blurOnStart"] = "growing turns it on once its picture is set, and one just made has "
+            + "no picture to blur and declares nothing either way",
         ["UT_UIScrollView: UT_UIScrollView.mHorizontal"] = "it swaps the window's sides, which growing makes equal, and one just made "
             + "has no item and declares nothing",
         ["UVAnimation: UVAnimation.WSpeed"] = "it moves the declaration only between still and moving, with a mesh beside it: the grown "
