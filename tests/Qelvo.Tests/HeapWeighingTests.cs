@@ -48,14 +48,5 @@ public sealed partial class HeapWeighingTests
     [GeneratedRegex(@"\bGC\s*\.\s*(GetTotalMemory|GetGCMemoryInfo|GetAllocatedBytesForCurrentThread|GetTotalAllocatedBytes)\b|\.\s*(Peak)?(WorkingSet|PrivateMemorySize|VirtualMemorySize|PagedMemorySize|PagedSystemMemorySize|NonpagedSystemMemorySize)(64)?\b|/proc/self/stat(m|us)\b|\bmallinf[o]2?\b|\bmalloc_(stat[s]|inf[o])\b")]
     private static partial Regex DirectWeighing();
 
-    static string Repository { get; } = FindRepository();
-
-    static string FindRepository()
-    {
-        var folder = new DirectoryInfo(AppContext.BaseDirectory);
-        while (!File.Exists(Path.Combine(folder.FullName, "Kelmar.slnx")))
-            folder = folder.Parent ?? throw new DirectoryNotFoundException("The tests were not built inside the repository.");
-
-        return folder.FullName;
-    }
+    static string Repository => SourceTree.Root;
 }

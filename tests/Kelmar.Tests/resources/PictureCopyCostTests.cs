@@ -49,24 +49,4 @@ public sealed class PictureCopyCostTests
             ("blurs.template.json", System.Text.Encoding.UTF8.GetBytes($$"""{ "children": { {{blurs}} } }""")),
             ("large.png", ImageHeaders.Png(Side, Side, depth: 8, interlaced: false)));
     }
-
-    // Makes the pixels that the header claims, as a real decoder would.
-    sealed class ClaimedSizeCodec : IImageCodec
-    {
-        public Image Decode(ReadOnlySpan<byte> file)
-        {
-            var (width, height) = Measure(file);
-            return new(width, height, new ByteColor[width * height]);
-        }
-
-        public (int Width, int Height) Measure(ReadOnlySpan<byte> file)
-        {
-            var header = ImageHeader.Read(file);
-            return (header.Width, header.Height);
-        }
-
-        public byte[] EncodePng(Image image) => throw new NotSupportedException();
-
-        public byte[] EncodeJpeg(Image image, int quality) => throw new NotSupportedException();
-    }
 }

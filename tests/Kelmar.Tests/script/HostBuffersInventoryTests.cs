@@ -290,14 +290,5 @@ public partial class HostBuffersInventoryTests
     [GeneratedRegex(@"\b(malloc|calloc|realloc|mmap)\s*\(")]
     private static partial Regex NativeSite();
 
-    static string Repository { get; } = FindRepository();
-
-    static string FindRepository()
-    {
-        var folder = new DirectoryInfo(AppContext.BaseDirectory);
-        while (!File.Exists(Path.Combine(folder.FullName, "Kelmar.slnx")))
-            folder = folder.Parent ?? throw new DirectoryNotFoundException("The tests were not built inside the repository.");
-
-        return folder.FullName;
-    }
+    static string Repository => SourceTree.Root;
 }

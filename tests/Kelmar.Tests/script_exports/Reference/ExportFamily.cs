@@ -8,7 +8,7 @@ sealed partial record ExportFamily(string Name, string Summary, IReadOnlyList<Ex
     const string Suffix = "Export2Lua";
 
     /// <summary>The checkout that the tests were built in.</summary>
-    public static string Repository { get; } = FindRepository();
+    public static string Repository => SourceTree.Root;
 
     /// <summary>The families, in the order in which they are registered.</summary>
     public static IReadOnlyList<ExportFamily> All { get; } =
@@ -48,14 +48,5 @@ sealed partial record ExportFamily(string Name, string Summary, IReadOnlyList<Ex
     {
         string comment = Regex.Replace(declaration.Groups["comment"].Value, @"\s*/// ?", " ");
         return Regex.Match(comment, $"<{tag}>(.*)</{tag}>").Groups[1].Value.Trim();
-    }
-
-    static string FindRepository()
-    {
-        var folder = new DirectoryInfo(AppContext.BaseDirectory);
-        while (!File.Exists(Path.Combine(folder.FullName, "Kelmar.slnx")))
-            folder = folder.Parent ?? throw new DirectoryNotFoundException("The tests were not built inside the repository.");
-
-        return folder.FullName;
     }
 }
