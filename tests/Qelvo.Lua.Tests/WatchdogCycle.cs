@@ -87,6 +87,6 @@ static partial class StartupHook
         return count;
     }
 
-    // A thread that is still there after this long has been kept: the watchdog looks in ten times a second.
-    static bool Eventually(Func<bool> condition) => SpinWait.SpinUntil(condition, TimeSpan.FromSeconds(20));
+    // A thread that is still there after a minute, the engine's patience, has been kept: the watchdog looks in ten times a second.
+    static bool Eventually(Func<bool> condition) => SpinWait.SpinUntil(condition, TimeSpan.FromMinutes(1));
 }

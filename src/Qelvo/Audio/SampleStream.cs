@@ -50,7 +50,7 @@ sealed class SampleStream : SampleFeed
     // The mixer reads the window before the current one as well, since it reads each frame with the one after it.
     Window previous, current, prepared;
     int wanted, silentFrom = int.MaxValue;
-    bool closed, lagging, decoding, isFreed;
+    bool closed, lagging, decoding, isFreed, asking = true, broken;
 
     /// <param name="freed">Called once, on either thread, when the stream is closed and its worker is out of the decoder.</param>
     public SampleStream(string name, ISoundDecoder decoder, int frames, int rate, Action freed)
@@ -68,6 +68,16 @@ sealed class SampleStream : SampleFeed
     public override int Channels => decoder.Channels;
 
     public override int Rate => rate;
+
+    /// <summary>Whether the worker owes the voice nothing: the window last asked for is decoded, or the worker has ended.</summary>
+    internal bool IsAhead
+    {
+        get
+        {
+            lock (gate)
+                return broken || closed || (!asking && !decoding && prepared.Start == wanted);
+        }
+    }
 
     public override Vector2 Stereo(int frame)
     {
@@ -162,6 +172,7 @@ sealed class SampleStream : SampleFeed
             return;
 
         wanted = frame;
+        asking = true;
         asked.Release();
     }
 
@@ -177,6 +188,7 @@ sealed class SampleStream : SampleFeed
             {
                 if (closed)
                     return;
+                asking = false;
                 if (prepared.Count > 0 && prepared.Start == wanted)
                     continue;
                 frame = wanted;
@@ -191,12 +203,20 @@ sealed class SampleStream : SampleFeed
             int read = 0;
             try
             {
-                if (frame != next)
-                    decoder.Seek(frame);
                 // Never past the frames that the file claims: a decoder asked for more than a hostile stream holds may never return.
                 int room = Math.Min(end, frames) - frame;
-                read = room <= 0 ? 0 : decoder.Read(target.Samples.AsSpan(0, Math.Min(room, WindowFrames) * decoder.Channels));
-                next = frame + read;
+                if (room > 0 && frame != next)
+                {
+                    (next, end) = GoTo(frame, next, end, target.Samples);
+                    room = Math.Min(end, frames) - frame;
+                }
+
+                if (room > 0)
+                {
+                    read = decoder.Read(target.Samples.AsSpan(0, Math.Min(room, WindowFrames) * decoder.Channels));
+                    next = frame + read;
+                }
+
                 if (read == 0)
                     end = Math.Min(end, frame);
             }
@@ -204,6 +224,8 @@ sealed class SampleStream : SampleFeed
             {
                 // It plays as far as it goes, as a sound decoded whole does; memory that ran out is said in the runtime's words.
                 EngineLog.Error($"The sound '{QuotedText.Of(name)}' breaks off: {failure.Message}.");
+                lock (gate)
+                    broken = true;
                 return;
             }
             finally
@@ -223,6 +245,31 @@ sealed class SampleStream : SampleFeed
 
             delivered.Release();
         }
+    }
+
+    // Where the decoder stands once it is sent to a frame, and the end as far as it is known. A voice only goes back, to
+    // its start as it loops; it is ahead of the decoder when its worker was late and it went on in silence, and asks for
+    // the frame it has come to, which may lie past what the file holds if its header claims more. A decoder may refuse to
+    // seek there, or near the end of what it holds, so the worker reads on to the frame instead, at most to the end of
+    // what the file holds: the voice is silent from that end as it would be reading there, and plays on as it loops.
+    (int Next, int End) GoTo(int frame, int next, int end, float[] scratch)
+    {
+        if (frame < next)
+        {
+            decoder.Seek(frame);
+            return (frame, end);
+        }
+
+        int channels = decoder.Channels;
+        while (next < frame)
+        {
+            int read = decoder.Read(scratch.AsSpan(0, Math.Min(frame - next, scratch.Length / channels) * channels));
+            if (read == 0)
+                return (next, next);
+            next += read;
+        }
+
+        return (next, end);
     }
 
     /// <summary>Decoded frames from one frame on; the mixer reads them once the worker has filled them and said so under the gate.</summary>

@@ -57,7 +57,12 @@ public class FreshTests
 
         Assert.True(ContextHold.Holds(contexts[0]), "The context was let go while a thread its body started still ran.");
         release.Set();
-        Assert.True(SpinWait.SpinUntil(() => !ContextHold.Holds(contexts[0]), TimeSpan.FromSeconds(30)), "The context is held after its threads have ended.");
+        // The hold is looked at here as well as by its timer, whose pool threads the tests beside it may all be taking.
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            ContextHold.LookIn();
+            return !ContextHold.Holds(contexts[0]);
+        }, TimeSpan.FromMinutes(1)), "The context is held after its threads have ended.");
         Assert.Equal(0, Fresh.Remaining(contexts));
     }
 

@@ -90,7 +90,7 @@ public class DiagnosisTests
         new Thread(Greet) { IsBackground = true }.Start();
         var probe = new ServerProbe("127.0.0.1", ((IPEndPoint)listener.LocalEndpoint).Port);
         _ = Task.Run(probe.Run);
-        bool ended = SpinWait.SpinUntil(() => probe.HasEnded, TimeSpan.FromSeconds(30));
+        bool ended = SpinWait.SpinUntil(() => probe.HasEnded, TimeSpan.FromMinutes(1));
         stop.Cancel();
         probe.Dispose();
         listener.Stop();

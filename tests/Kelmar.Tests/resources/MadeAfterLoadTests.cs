@@ -19,8 +19,15 @@ public sealed class MadeAfterLoadTests
     // two seconds of frames, since a component may put off making its parts by a second after it starts.
     const int Still = 40, MostFrames = 400;
 
-    // How each is grown near its bounds: as a script grows it, and those that a script never meets as content would.
-    static readonly Dictionary<string, string> Growing = new(DeclaredCostsChargedTests.Growing) { ["AWorldBase"] = "" };
+    // How each is grown near its bounds: as a script grows it, and those that a script never meets as content would. A
+    // screen's script keeps twice the waits that the charge is proved with: a thousand hold about as much as the slack,
+    // some 490 KB alone and up to 541 KB in a busy run, and so whether the walk missed its declaration set to nothing
+    // turned on the run; two thousand hold twice the slack, within what they declare and the slack.
+    static readonly Dictionary<string, string> Growing = new(DeclaredCostsChargedTests.Growing)
+    {
+        ["AWorldBase"] = "",
+        ["UIScript"] = "local function f() end for i = 1, 2000 do c:StepForLua(100000, f) end",
+    };
 
     // The declaring types whose declaration the walk could lose unnoticed, as what they hold once made stays within the
     // slack, and why that is all they hold. Any other whose declaration, set to nothing, would pass fails the walk by name.
@@ -34,7 +41,6 @@ public sealed class MadeAfterLoadTests
         ["ShadowPool"] = BelowSlack + ", and it holds nearly all of it",
         ["SkinRenderer"] = BelowSlack + ": " + SlotCopies,
         ["SplineMesh"] = BelowSlack + ": with no mesh to bend, what the device keeps for its own",
-        ["UIScript"] = BelowSlack + ", by a few KiB, and it holds nearly all of it",
         ["UITexCutoff"] = BelowSlack + ": with no picture given, the copy of a plain material",
 
         // What each declares is made only at a call or by a peer that the walk does not make.

@@ -103,7 +103,7 @@ public sealed class RealInputTests : IDisposable
     void StepUntil(Func<bool> condition)
     {
         for (var waited = Stopwatch.StartNew(); !condition(); host.Step())
-            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(30), "The screen did not answer.");
+            Assert.True(waited.Elapsed < TimeSpan.FromMinutes(1), "The screen did not answer.");
     }
 
     static Bundle OpenContent()

@@ -20,7 +20,7 @@ public sealed class StreamedSoundTests : ContentFixture
         // It plays what the file holds, and is silent for the rest of what it claims.
         Mixer.Current.HasDevice = true;
         var source = new SceneObject().Add(new SoundSource { Sound = sounds[0] });
-        var heard = Pull(Mixer.OutputRate * 4);
+        var heard = Heard(Mixer.OutputRate * 4, source);
         Assert.InRange(heard[(Mixer.OutputRate * 5)..(Mixer.OutputRate * 5 + 400)].Max(), 0.4f, 0.6f);
         Assert.Equal(0, heard[^400..].Max());
         Assert.True(source.IsPlaying);
@@ -39,7 +39,7 @@ public sealed class StreamedSoundTests : ContentFixture
         Mixer.Current.HasDevice = true;
         var a = new SceneObject().Add(new SoundSource { Sound = streamed });
         // Three of the stream's windows of 4096 frames.
-        float[] fromStream = Pull(3 * 4096 * Mixer.OutputRate / Rate);
+        float[] fromStream = Heard(3 * 4096 * Mixer.OutputRate / Rate, a);
         a.Stop();
         new SceneObject().Add(new SoundSource { Sound = decoded });
         Assert.Equal(Pull(fromStream.Length / 2), fromStream);
@@ -64,15 +64,13 @@ public sealed class StreamedSoundTests : ContentFixture
 
         Mixer.Current.HasDevice = true;
         var a = new SceneObject().Add(new SoundSource { Sound = streamed, Loop = true });
-        var fromStream = new List<float>();
-        for (int pull = 0; pull < (Seconds + 1) * 100; pull++)
-            fromStream.AddRange(Pull(Mixer.OutputRate / 100));
+        var fromStream = Heard((Seconds + 1) * Mixer.OutputRate, a);
         a.SceneObject.DestroyNow();
 
         new SceneObject().Add(new SoundSource { Sound = decoded, Loop = true });
-        var fromSamples = Pull(fromStream.Count / 2);
+        var fromSamples = Pull(fromStream.Length / 2);
         int first = fromStream.Zip(fromSamples).TakeWhile(pair => pair.First == pair.Second).Count();
-        Assert.True(first == fromStream.Count, $"the stream differs from frame {first / 2} of the output on");
+        Assert.True(first == fromStream.Length, $"the stream differs from frame {first / 2} of the output on");
     }
 
     // Three seconds of tone in a stream that claims eleven: silence to the end, and the tone again after it loops.
@@ -84,10 +82,36 @@ public sealed class StreamedSoundTests : ContentFixture
 
         Mixer.Current.HasDevice = true;
         var source = new SceneObject().Add(new SoundSource { Sound = looping, Loop = true });
-        var heard = Pull(13 * Mixer.OutputRate);
+        var heard = Heard(13 * Mixer.OutputRate, source);
         foreach (var (second, loudest) in (ReadOnlySpan<(float, float)>)[(1.5f, 0.5f), (6, 0), (12.5f, 0.5f)])
             Assert.InRange(heard[(int)(second * 2 * Mixer.OutputRate)..][..400].Max(), loudest - 0.1f, loudest + 0.1f);
         Assert.True(source.IsPlaying);
+        Assert.Empty(Host.Log);
+    }
+
+    // A worker that falls behind while its voice goes past what the file holds, of the more that it claims: the voice is
+    // silent there, as it would be on time, and plays the file again from its start as it loops.
+    [Fact]
+    public void A_stream_whose_worker_was_late_past_what_its_file_holds_plays_again_as_it_loops()
+    {
+        var looping = Sound.Decode("Tone", SoundFiles.OggClaiming(Tone(), 11 * 8000));
+        Mixer.Current.HasDevice = true;
+        var source = new SceneObject().Add(new SoundSource { Sound = looping, Loop = true });
+        Heard(Mixer.OutputRate, source);
+
+        // The worker waits to be asked for its next window, and is not told until the voice is at six seconds.
+        var asked = typeof(Sound).Assembly.GetType("Qelvo.SampleStream")!.GetField("asked", BindingFlags.NonPublic | BindingFlags.Instance)!;
+        var voice = VoiceOf.GetValue(source)!;
+        var stream = voice.GetType().GetProperty("Data")!.GetValue(voice)!;
+        var told = (SemaphoreSlim)asked.GetValue(stream)!;
+        asked.SetValue(stream, new SemaphoreSlim(0));
+        Pull(5 * Mixer.OutputRate);
+        asked.SetValue(stream, told);
+        told.Release();
+
+        var heard = Heard(7 * Mixer.OutputRate, source);
+        foreach (var (second, loudest) in (ReadOnlySpan<(float, float)>)[(7, 0), (12.5f, 0.5f)])
+            Assert.InRange(heard[(int)((second - 6) * 2 * Mixer.OutputRate)..][..400].Max(), loudest - 0.1f, loudest + 0.1f);
         Assert.Empty(Host.Log);
     }
 
@@ -100,8 +124,9 @@ public sealed class StreamedSoundTests : ContentFixture
 
         Mixer.Current.HasDevice = true;
         var source = new SceneObject().Add(new SoundSource { Sound = endless });
-        var heard = Pull((int)(endless.Length + 1) * Mixer.OutputRate);
-        Assert.InRange(heard[(2 * Mixer.OutputRate)..][..400].Max(), 0.4f, 0.6f);
+        // The tone, while the decoder keeps up with it; then on, as a device would, whatever the decoder does.
+        Assert.InRange(Heard(Mixer.OutputRate * 2, source)[(2 * Mixer.OutputRate)..][..400].Max(), 0.4f, 0.6f);
+        Pull((int)(endless.Length - 1) * Mixer.OutputRate);
         Host.Step();
         Assert.False(source.IsPlaying);
     }
@@ -115,7 +140,7 @@ public sealed class StreamedSoundTests : ContentFixture
         Mixer.Current.HasDevice = true;
         var sources = sounds.SelectMany(sound => Enumerable.Range(0, Sound.MostStreamsAtOnce)
             .Select(_ => new SceneObject().Add(new SoundSource { Sound = sound, Loop = true, Volume = 0.01f }))).ToList();
-        Pull(256);
+        Heard(256, sources);
 
         // Each worker waits to be asked for its next window, and is never told.
         var asked = typeof(Sound).Assembly.GetType("Qelvo.SampleStream")!.GetField("asked", BindingFlags.NonPublic | BindingFlags.Instance)!;
@@ -152,7 +177,7 @@ public sealed class StreamedSoundTests : ContentFixture
         Assert.Equal((Sound.MostStreamsAtOnce, Sound.MostStreamsAtOnce), (playing.Count, sound.OpenStreams));
         // The load holds the file itself as well, which every playing reads.
         Assert.Equal(playing.Count * playing[0].DeclaredCost.Bytes + file.Length, charged);
-        Assert.InRange(Pull(Mixer.OutputRate)[^400..].Max(), 0.08f * playing.Count, 0.12f * playing.Count);
+        Assert.InRange(Heard(Mixer.OutputRate, playing)[^400..].Max(), 0.08f * playing.Count, 0.12f * playing.Count);
         Assert.Single(Host.Log, record => record.Text.Contains("'horn' streams to"));
 
         playing[0].Stop();
@@ -295,6 +320,29 @@ public sealed class StreamedSoundTests : ContentFixture
         }
 
         return last;
+    }
+
+    // What a device hears while each stream's worker keeps up: it pulls a hundredth of a second at a time, under a window
+    // of any stream, and each worker has decoded the window that its voice asked for before the next pull, however late.
+    static float[] Heard(int frames, params IEnumerable<SoundSource> sources)
+    {
+        var output = new float[frames * 2];
+        for (int at = 0; at < frames; at += Mixer.OutputRate / 100)
+        {
+            Assert.True(SpinWait.SpinUntil(() => sources.All(IsAhead), TimeSpan.FromMinutes(1)), "a stream's worker never caught up");
+            Mixer.Current.Mix(output.AsSpan(2 * at, 2 * Math.Min(Mixer.OutputRate / 100, frames - at)));
+        }
+
+        return output;
+    }
+
+    static readonly FieldInfo VoiceOf = typeof(SoundSource).GetField("voice", BindingFlags.NonPublic | BindingFlags.Instance)!;
+
+    static bool IsAhead(SoundSource source)
+    {
+        var voice = VoiceOf.GetValue(source)!;
+        var data = voice.GetType().GetProperty("Data")!.GetValue(voice);
+        return data?.GetType().GetProperty("IsAhead", BindingFlags.NonPublic | BindingFlags.Instance) is not { } ahead || (bool)ahead.GetValue(data)!;
     }
 
     static float[] Pull(int frames)

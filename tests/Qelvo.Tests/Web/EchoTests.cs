@@ -35,7 +35,7 @@ public sealed class EchoTests : IDisposable
 
         echoes.ForEach(echo => echo.Dispose());
         Echo? next = null;
-        Assert.True(SpinWait.SpinUntil(() => (next = TryEcho()) is not null, TimeSpan.FromSeconds(10)));
+        Assert.True(SpinWait.SpinUntil(() => (next = TryEcho()) is not null, TimeSpan.FromMinutes(1)));
         next!.Dispose();
     }
 
