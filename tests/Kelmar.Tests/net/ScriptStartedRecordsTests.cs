@@ -16,6 +16,7 @@ public sealed class ScriptStartedRecordsTests
     [InlineData("cs.Login(0, true)", "PID")]
     [InlineData("cs.LuaLogin(0, true)", "MacID")]
     [InlineData("cs.SetLoginAgreementState(true)", "dr2_m_sUserAgreementCheckedKey")]
+    [InlineData("assert(cs.SetLocale(cs.GetLocale()))", "CURRENT_LOCALE")]
     public void A_record_of_the_clients_that_a_script_starts_is_kept_however_full_the_scripts_share(string start, string key) => Heard.Run(() =>
     {
         using var backend = new Backend();
