@@ -11,8 +11,9 @@ namespace Kelmar.Desktop;
 sealed class LogOutput : IDisposable
 {
     /// <summary>
-    /// Past this many bytes, as the file holds them, it takes no more, so that a long session cannot fill the disk: a
-    /// record of letters that take three bytes each counts three times its length.
+    /// Past this many bytes of the scripts' work's records, as the file holds them, it takes no more of those, and past as
+    /// many of the client's own no more of these, so that a long session cannot fill the disk and a script that logs in a
+    /// loop does not silence the client: a record of letters that take three bytes each counts three times its length.
     /// </summary>
     public const long MaxFileBytes = 64L << 20;
 
@@ -22,7 +23,9 @@ sealed class LogOutput : IDisposable
     StreamWriter? file;
     volatile bool echoesAll;
     readonly long mostBytes;
-    long written;
+
+    // The bytes of the scripts' work and of the client's own, each held to the bound.
+    long scriptsWritten, ownWritten;
 
     /// <param name="folder">The data folder, which exists.</param>
     /// <param name="echoesAll">Whether the terminal is to get every record, not only the warnings and failures.</param>
@@ -59,6 +62,7 @@ sealed class LogOutput : IDisposable
 
         lock (gate)
         {
+            ref long written = ref (record.IsScriptsWork ? ref scriptsWritten : ref ownWritten);
             if (file is null || written > mostBytes)
                 return;
 
@@ -69,7 +73,9 @@ sealed class LogOutput : IDisposable
             written += file.Encoding.GetByteCount(text) + 1;
             try
             {
-                file.WriteLine(written > mostBytes ? $"The log stops here: it has reached {mostBytes} bytes." : text);
+                file.WriteLine(written <= mostBytes ? text : record.IsScriptsWork
+                    ? $"The log takes no more of the scripts' work: it has reached {mostBytes} bytes of it."
+                    : $"The log stops here: it has reached {mostBytes} bytes.");
             }
             catch (IOException e)
             {

@@ -145,7 +145,7 @@ public static partial class ResourceMgr
             return InitStatus.InitSucceed;
 
         // The packaged lists describe the packaged bundles, so those must be unpacked again too.
-        Preferences.SetInt(ExtractedKey, -1);
+        Preferences.OfClient.SetInt(ExtractedKey, -1);
         EngineLog.Error("uab.list crash, delete list files and extract from package");
         if (RestoreList(paths.UabListPath, nativeOs, useObb))
             EngineLog.Info($"On uab.list crash: extract {paths.UabListFileName} from package");

@@ -153,7 +153,7 @@ public abstract class IGameData
 
     static ELanguage Store(ELanguage language)
     {
-        Preferences.SetInt(CURRENT_LANG, (int)language);
+        Preferences.OfClient.SetInt(CURRENT_LANG, (int)language);
         return language;
     }
 

@@ -21,7 +21,9 @@ sealed class PreferenceStore : EngineSystem
     /// <remarks>
     /// The client records numbers of its own under a few fixed keys (a language, a batch, an unpacked build), which are
     /// always taken; a text of its own (a server's document, the CDN roots, the login's mark) is refused past this bound.
-    /// A script's work is held to <see cref="MostCharacters"/> whichever call it writes through.
+    /// That holds for what the client writes under its own keys through <see cref="SetForClient"/> even as a script's
+    /// work, a login or an update that a script started; whatever else a script's work writes is held to
+    /// <see cref="MostCharacters"/>.
     /// </remarks>
     public const int MostHeld = 2 * MostCharacters;
 
@@ -77,9 +79,16 @@ sealed class PreferenceStore : EngineSystem
     /// before stays.
     /// </summary>
     /// <returns>Whether the value is held.</returns>
-    public bool Set(string key, object? value)
+    public bool Set(string key, object? value) => Keep(key, value, CallParty.Current.Pays ? MostCharacters : ClientBound(value));
+
+    /// <summary>A write of the client's own record, under a key of its own, held to the client's bound whoever's work runs it.</summary>
+    /// <returns>Whether the value is held.</returns>
+    public bool SetForClient(string key, object? value) => Keep(key, value, ClientBound(value));
+
+    static long ClientBound(object? value) => value is string ? MostHeld : long.MaxValue;
+
+    bool Keep(string key, object? value, long bound)
     {
-        long bound = CallParty.Current.Pays ? MostCharacters : value is string ? MostHeld : long.MaxValue;
         if (Refusal(key, value, bound) is { } refusal)
         {
             EngineLog.Error($"The preference '{Shown(key)}' is not kept: {refusal}");

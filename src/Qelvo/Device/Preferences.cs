@@ -34,4 +34,22 @@ public static class Preferences
         public static void SetFloat(string key, float value) => Store.SetForScript(key, value);
         public static void SetText(string key, string? value) => Store.SetForScript(key, value ?? "");
     }
+
+    /// <summary>
+    /// What the client records under its own keys, which is the client's whoever's work runs it: a script that starts the
+    /// login or the update has the client's records kept however full it left its own share.
+    /// </summary>
+    /// <remarks>A number or a removal is always kept; a text while the store holds at most <see cref="PreferenceStore.MostHeld"/>.
+    /// A value refused is logged and changes nothing.</remarks>
+    [NotForScripts]
+    public static class OfClient
+    {
+        public static void SetInt(string key, int value) => Store.SetForClient(key, value);
+        public static void SetFloat(string key, float value) => Store.SetForClient(key, value);
+
+        /// <returns>Whether it is kept: the store has room for it.</returns>
+        public static bool SetText(string key, string? value) => Store.SetForClient(key, value ?? "");
+
+        public static void Delete(string key) => Store.SetForClient(key, null);
+    }
 }

@@ -9,9 +9,10 @@ namespace Qelvo;
 /// </summary>
 /// <remarks>
 /// Everything that reaches the process's standard output and error goes through here, the log's echo and the scripts'
-/// <c>io.stdout</c> and <c>io.stderr</c> alike, and all of it is held to <see cref="MostBytes"/> a run: the output may be
-/// a file, which a script that writes in a loop would fill. Past the bound a line says so and the rest is dropped; the
-/// log file keeps its own records, under its own bound.
+/// <c>io.stdout</c> and <c>io.stderr</c> alike, and what a script's work writes is held to <see cref="MostBytes"/> a run,
+/// and the client's own to as much again: the output may be a file, which a script that writes in a loop would fill, and
+/// the client's warnings and failures still reach the terminal after it. Past a bound a line says so and the rest of that
+/// share is dropped; the log file keeps its own records, under its own bound.
 /// </remarks>
 [NotForScripts]
 public static class ConsoleText
@@ -21,7 +22,7 @@ public static class ConsoleText
 
     const char Delete = '\u007f', Replacement = '\ufffd';
 
-    static long mostBytes = DefaultMostBytes, given;
+    static long mostBytes = DefaultMostBytes, given, givenToScripts;
 
     // The standard output that has refused the log's echo, as a file on a full disk does: what logs must not fail for
     // it, and the log's file keeps its own records. Another output that the host sets is tried afresh.
@@ -40,7 +41,8 @@ public static class ConsoleText
     public static string Of(LogRecord record) => Visible(record.ToString()).Replace("\n", "\n" + Indent);
 #pragma warning restore RS0030
 
-    /// <summary>The most bytes that the terminal is given in a run, both streams together; setting it begins the count again.</summary>
+    /// <summary>The most bytes that the terminal is given in a run of the scripts' work, both streams together, and as many of the
+    /// client's own; setting it begins the counts again.</summary>
     public static long MostBytes
     {
         get => Interlocked.Read(ref mostBytes);
@@ -48,17 +50,18 @@ public static class ConsoleText
         {
             Interlocked.Exchange(ref mostBytes, value);
             Interlocked.Exchange(ref given, 0);
+            Interlocked.Exchange(ref givenToScripts, 0);
         }
     }
 
     /// <summary>Writes a record to the standard output as <see cref="Of"/> shows it, unless the run's bound has been reached.</summary>
     public static void WriteLine(LogRecord record)
     {
-        if (IsFull || refusedEcho is { } refused && refused == Terminal(toError: false))
+        if (IsFull(record.IsScriptsWork) || refusedEcho is { } refused && refused == Terminal(toError: false))
             return;
 
         string shown = Of(record);
-        if (Admit(Encoding.UTF8.GetByteCount(shown) + 1L, toError: false))
+        if (Admit(Encoding.UTF8.GetByteCount(shown) + 1L, toError: false, record.IsScriptsWork))
             Echo(toError: false, shown);
     }
 
@@ -87,20 +90,24 @@ public static class ConsoleText
 #pragma warning restore RS0030
 
     // Past the bound nothing more is shown, so nothing more is made to be shown.
-    static bool IsFull => Interlocked.Read(ref given) > Interlocked.Read(ref mostBytes);
+    static bool IsFull(bool byScripts) => Interlocked.Read(ref Given(byScripts)) > Interlocked.Read(ref mostBytes);
+
+    static ref long Given(bool byScripts) => ref byScripts ? ref givenToScripts : ref given;
 
     // Whether so many more bytes fit in the run's bound. The write that first does not fit puts one line in their place,
     // on the stream that it was for, and the log's file hears of it too.
-    static bool Admit(long bytes, bool toError)
+    static bool Admit(long bytes, bool toError, bool byScripts)
     {
         long most = Interlocked.Read(ref mostBytes);
-        long after = Interlocked.Add(ref given, bytes);
+        long after = Interlocked.Add(ref Given(byScripts), bytes);
         if (after <= most)
             return true;
 
         if (after - bytes <= most)
         {
-            string notice = $"The terminal takes no more of this run's output: it has been given its {most} bytes.";
+            string notice = byScripts
+                ? $"The terminal takes no more of the scripts' output this run: it has been given its {most} bytes of it."
+                : $"The terminal takes no more of this run's output: it has been given its {most} bytes.";
             Echo(toError, notice);
             EngineLog.Warning(notice);
         }
@@ -152,14 +159,15 @@ public static class ConsoleText
 
         public override void Write(ReadOnlySpan<byte> bytes)
         {
-            if (IsFull)
+            bool byScripts = CallParty.Current.Pays;
+            if (IsFull(byScripts))
                 return;
 
             var shown = new List<byte>(bytes.Length + 1);
             foreach (byte b in bytes)
                 Take(shown, b);
 
-            Give(shown);
+            Give(shown, byScripts);
         }
 
         public override void Flush() => terminal.Flush();
@@ -176,16 +184,16 @@ public static class ConsoleText
             {
                 var shown = new List<byte>();
                 Release(shown, next: -1);
-                Give(shown);
+                Give(shown, CallParty.Current.Pays);
                 terminal.Dispose();
             }
 
             base.Dispose(disposing);
         }
 
-        void Give(List<byte> shown)
+        void Give(List<byte> shown, bool byScripts)
         {
-            if (shown.Count > 0 && Admit(shown.Count, toError))
+            if (shown.Count > 0 && Admit(shown.Count, toError, byScripts))
                 terminal.Write(shown.ToArray());
         }
 

@@ -38,7 +38,7 @@ public static class EngineLog
     {
         var listeners = Engine.IsMainThread && !isNotifying ? Logged : null;
         stack ??= listeners is null ? "" : WriterStacks.Take(skipFrames: 2);
-        var record = new LogRecord(text ?? "", stack, kind).Cut(LongestRecord);
+        var record = new LogRecord(text ?? "", stack, kind) { IsScriptsWork = CallParty.Current.Pays }.Cut(LongestRecord);
         Output(record);
         if (listeners is null)
             return;

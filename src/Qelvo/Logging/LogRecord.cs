@@ -9,6 +9,12 @@ public readonly record struct LogRecord(string Text, string Stack, LogKind Kind)
     public bool IsFailure => Kind is LogKind.Error or LogKind.Assertion or LogKind.Exception;
 
     /// <summary>
+    /// Whether it was logged as a script's work, whoever's code wrote it: what keeps records holds those to a share of its
+    /// bound, so that a script that logs in a loop leaves room for the client's own.
+    /// </summary>
+    public bool IsScriptsWork { get; init; }
+
+    /// <summary>
     /// The record with at most <paramref name="longest"/> characters of its text and of its stack, for whatever keeps or
     /// sends records: a script may log a text as long as its memory allows.
     /// </summary>

@@ -78,4 +78,40 @@ public sealed class LogOutputTests : IDisposable
         Assert.Equal(["kept"], Directory.GetFileSystemEntries(elsewhere).Select(Path.GetFileName));
         Assert.Equal("the player's", File.ReadAllText(Path.Combine(elsewhere, "kept")));
     }
+
+    /// <summary>
+    /// A script that logs in a loop, printing or failing through the client's calls, fills its own share of the file and
+    /// no more: the client's records after it are still written, up to a bound of their own.
+    /// </summary>
+    [Fact]
+    public void A_script_that_floods_the_log_leaves_the_client_its_own_room()
+    {
+        string text = new('s', 1000);
+        using (var log = new LogOutput(folder, echoesAll: false, MostBytes))
+        {
+            for (int i = 0; i < 1000; i++)
+                log.Write(new LogRecord(text, "", LogKind.Error) { IsScriptsWork = true });
+
+            log.Write(new LogRecord("the login failed", "", LogKind.Error));
+        }
+
+        string written = File.ReadAllText(Path.Combine(folder, LogOutput.FileName));
+        Assert.InRange(written.Length, MostBytes - 2 * text.Length, MostBytes + 100);
+        Assert.EndsWith("The log takes no more of the scripts' work: it has reached 65536 bytes of it.\n[Error] the login failed\n", written);
+    }
+
+    /// <summary>Whose a record is, is whose work logs it: a script's print and what the client logs within its call are the
+    /// script's, what the client logs of itself its own.</summary>
+    [Fact]
+    public void A_record_logged_as_a_scripts_work_is_marked_as_such() => Scripts.Run(() =>
+    {
+        var heard = new List<LogRecord>();
+        EngineLog.Logged += heard.Add;
+        Scripts.Do("print('by the script')");
+        EngineLog.Info("by the client");
+        EngineLog.Logged -= heard.Add;
+
+        Assert.Contains(heard, record => record.Text.Contains("by the script") && record.IsScriptsWork);
+        Assert.Contains(heard, record => record.Text == "by the client" && !record.IsScriptsWork);
+    });
 }

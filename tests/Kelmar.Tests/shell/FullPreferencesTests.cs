@@ -10,7 +10,7 @@ public sealed class FullPreferencesTests : DamagedGame
     const int MostCharacters = 1 << 20;
 
     // To the last character that the preferences take, beside what the client has set so far.
-    static void Fill()
+    internal static void Fill()
     {
         for (int length = MostCharacters - 16 - "filler".Length; ; length--)
         {
@@ -73,6 +73,27 @@ public sealed class FullPreferencesTests : DamagedGame
         Assert.Equal(
             ["Kelmar.ScriptExports.GameLogicExport2Lua.SetLocalInfoBool", "Kelmar.ScriptExports.GameLogicExport2Lua.SetLocalInfoFloat",
                 "Kelmar.ScriptExports.GameLogicExport2Lua.SetLocalInfoInt", "Kelmar.ScriptExports.GameLogicExport2Lua.SetLocalInfoString"],
+            places);
+    }
+
+    /// <summary>
+    /// The client writes its own records under its own keys as the client's, whoever's work runs it; a write held to the
+    /// bound of whoever's work runs it is made only where a script names what is written, so that a login or an update
+    /// that a script starts keeps the client's records however full the script left its share.
+    /// </summary>
+    [Fact]
+    public void The_client_writes_by_whose_work_runs_only_what_a_script_names()
+    {
+        string[] held = ["SetInt", "SetFloat", "SetText", "Delete", "Clear"];
+        var places = CallSites.Of(typeof(Kelmar.Shell.GameData).Assembly)
+            .Where(call => call.Called.DeclaringType == typeof(Preferences) && held.Contains(call.Called.Name))
+            .Select(call => call.Place).Distinct().Order();
+
+        Assert.Equal(
+            [
+                "Kelmar.Foundation.ConfigSystem.SetString",
+                "Kelmar.ScriptExports.GameLogicExport2Lua.DeleteAllLocalInfo", "Kelmar.ScriptExports.GameLogicExport2Lua.DeleteLocalInfo",
+            ],
             places);
     }
 }

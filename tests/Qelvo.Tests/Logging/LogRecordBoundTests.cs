@@ -57,6 +57,33 @@ public sealed class LogRecordBoundTests
         }
     }
 
+    // What a script's work gives the terminal fills its own share: the client's failures after it are still shown.
+    [Fact]
+    public void A_script_that_floods_the_terminal_leaves_the_client_its_own_room()
+    {
+        const int Bound = 64 << 10;
+        var (previous, shown) = (Console.Out, new StringWriter());
+        Console.SetOut(shown);
+        ConsoleText.MostBytes = Bound;
+        try
+        {
+            for (int i = 0; i < 2 * Bound / 100; i++)
+                ConsoleText.WriteLine(new LogRecord(new string('s', 100), "", LogKind.Information) { IsScriptsWork = true });
+
+            ConsoleText.WriteLine(new LogRecord("the login failed", "", LogKind.Error));
+        }
+        finally
+        {
+            ConsoleText.MostBytes = ConsoleText.DefaultMostBytes;
+            Console.SetOut(previous);
+        }
+
+        string[] lines = shown.ToString().Split('\n');
+        Assert.Single(lines, line => line.StartsWith("The terminal takes no more of the scripts' output", StringComparison.Ordinal));
+        Assert.Contains("[Error] the login failed", lines);
+        Assert.InRange(lines.Count(line => line.StartsWith('s')), Bound / 101 - 1, Bound / 101);
+    }
+
     sealed class RefusingWriter : TextWriter
     {
         public int Tries { get; private set; }

@@ -29,22 +29,30 @@ public sealed partial class ConfigSystem : Singleton<ConfigSystem>
     public void SetInt(ConfigType type, int value)
     {
         if (FindKey(type, DataType.Int, WrongWriteType, out string? key))
-            Preferences.SetInt(key, value);
+            Preferences.OfClient.SetInt(key, value);
     }
 
     public void SetFloat(ConfigType type, float value)
     {
         if (FindKey(type, DataType.Float, WrongWriteType, out string? key))
-            Preferences.SetFloat(key, value);
+            Preferences.OfClient.SetFloat(key, value);
     }
 
     public void SetBool(ConfigType type, bool value)
     {
         if (FindKey(type, DataType.Bool, WrongWriteType, out string? key))
-            Preferences.SetInt(key, value ? 1 : 0);
+            Preferences.OfClient.SetInt(key, value ? 1 : 0);
     }
 
-    public void SetString(ConfigType type, string value)
+    // The slots are the client's own keys, a fixed few, so a number set in one is always kept. A text is kept as the work
+    // of whoever sets it, a script's held to the scripts' share: only the client's own record of the login takes the
+    // client's room.
+    public void SetString(ConfigType type, string value) => SetString(type, value, Preferences.SetText);
+
+    /// <summary>Keeps what the login service answered, as the client's own record however full a script left its share.</summary>
+    internal void KeepFromLogin(ConfigType type, string value) => SetString(type, value, Preferences.OfClient.SetText);
+
+    void SetString(ConfigType type, string value, Func<string, string?, bool> keep)
     {
         if (!FindKey(type, DataType.String, WrongWriteType, out string? key))
             return;
@@ -52,7 +60,7 @@ public sealed partial class ConfigSystem : Singleton<ConfigSystem>
         if (IsSecret(type))
             Credentials.Keep(key, value);
         else
-            Preferences.SetText(key, value);
+            keep(key, value);
     }
 
     static bool IsSecret(ConfigType slot) => slot == ConfigType.SDK_PWD;

@@ -66,12 +66,12 @@ public sealed partial class RemoteCtrl
         // The transfer's thread charges the files to the data folder's ledger, which the main thread makes.
         _ = DataFolderRoom.Limits;
         RemoteFiles.Download(files);
-        Preferences.SetText(REMOTE_DOWNLOAD_TAG_KEY, DownloadTag);
+        Preferences.OfClient.SetText(REMOTE_DOWNLOAD_TAG_KEY, DownloadTag);
     }
 
     static void ClearDownload()
     {
-        Preferences.Delete(REMOTE_DOWNLOAD_TAG_KEY);
+        Preferences.OfClient.Delete(REMOTE_DOWNLOAD_TAG_KEY);
         if (Directory.Exists(DownloadFolder))
             Directory.Delete(DownloadFolder, recursive: true);
     }

@@ -52,7 +52,7 @@ public sealed partial class BatchDownloader
     {
         // A number that names no language of the package changes nothing: its lists would be fetched and kept for nothing.
         if (targetLanguage != NoLanguage && Offered(targetLanguage))
-            Preferences.SetInt(LanguageKey, targetLanguage);
+            Preferences.OfClient.SetInt(LanguageKey, targetLanguage);
 
         if (!IsLanguageSet() || DownloaderPreparing || (IsLanguageMatch() && listsLanguage == CurrentLanguage))
             yield break;

@@ -34,7 +34,7 @@ public sealed partial class BatchDownloader(
 
     public static int GetFinishedBatchNum() => Preferences.GetInt(BatchKey, 0);
 
-    public static void SetFinishedBatchNum(int batchNum) => Preferences.SetInt(BatchKey, batchNum);
+    public static void SetFinishedBatchNum(int batchNum) => Preferences.OfClient.SetInt(BatchKey, batchNum);
 
     public static bool FinishAllDownload() => GetFinishedBatchNum() >= UabInfoFile.MaxBatchNum;
 

@@ -60,7 +60,7 @@ public sealed class CdnStrategy
         if (saved is null || saved.Members.Keys.Any(url => saved.Integer(url) != (int)CdnState.OutOfService))
             return saved;
 
-        Preferences.Delete(CDN_SERIALIZED_KEY);
+        Preferences.OfClient.Delete(CDN_SERIALIZED_KEY);
         return null;
     }
 
@@ -75,7 +75,7 @@ public sealed class CdnStrategy
         if (roots.Count == 0)
             return;
 
-        if (!Preferences.SetText(CDN_SERIALIZED_KEY, Json.Write(roots.ToDictionary(root => root.Key, root => (object?)(int)root.Value))))
-            Preferences.Delete(CDN_SERIALIZED_KEY);
+        if (!Preferences.OfClient.SetText(CDN_SERIALIZED_KEY, Json.Write(roots.ToDictionary(root => root.Key, root => (object?)(int)root.Value))))
+            Preferences.OfClient.Delete(CDN_SERIALIZED_KEY);
     }
 }

@@ -25,7 +25,7 @@ public sealed class HotBytesExtractor
 
     public static bool IsUnpacked(int build) => build != NoBuild && UnpackedBuild == build;
 
-    public static void MarkUnpacked(int build) => Preferences.SetInt(ResourceMgr.ExtractedKey, build);
+    public static void MarkUnpacked(int build) => Preferences.OfClient.SetInt(ResourceMgr.ExtractedKey, build);
 
     public static bool IsAssetExist(string assetPath) => Platforms.IsAndroid && IGame.Instance().GetNativeOs().IsAssetExist(assetPath);
 

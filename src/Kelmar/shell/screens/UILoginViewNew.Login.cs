@@ -91,7 +91,7 @@ public sealed partial class UILoginViewNew
         if (Language == ELanguage.zh_CN && RegionAsksForPrivacy && Preferences.GetInt(PermissionsKey, 0) == 0)
         {
             Open(ref m_kaccesspermissions, UIPath.UI_ACCESSPERMISSIONS);
-            Preferences.Delete(PermissionsKey);
+            Preferences.OfClient.Delete(PermissionsKey);
         }
         else
         {

@@ -140,7 +140,7 @@ public sealed partial class UILoginViewNew
     {
         m_bNeedShowUserAgreement = Preferences.GetInt(m_sUserAgreementKey, 0) == 0;
         if (m_bNeedShowUserAgreement)
-            Preferences.SetInt(m_sUserAgreementKey, 1);
+            Preferences.OfClient.SetInt(m_sUserAgreementKey, 1);
     }
 
     void SetUpAgreement()

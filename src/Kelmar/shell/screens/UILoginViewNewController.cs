@@ -34,6 +34,6 @@ public sealed class UILoginViewNewController : Singleton<UILoginViewNewControlle
     public void SetAgree(bool isAgree)
     {
         this.isAgree = isAgree;
-        Preferences.SetInt(AgreedKey, isAgree ? 1 : 0);
+        Preferences.OfClient.SetInt(AgreedKey, isAgree ? 1 : 0);
     }
 }

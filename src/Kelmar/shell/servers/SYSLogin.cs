@@ -209,7 +209,7 @@ public sealed class SYSLogin : Singleton<SYSLogin>
         loginInfo = login;
         Game.Instance().m_iUID = login.uid;
         ConfigSystem.Instance().SetInt(ConfigType.Account_PID, login.playerId);
-        ConfigSystem.Instance().SetString(ConfigType.Account_MacID, login.mac);
+        ConfigSystem.Instance().KeepFromLogin(ConfigType.Account_MacID, login.mac);
         EngineLog.Info($"login success!!!  uid = {login.uid}, playerId = {login.playerId}");
         Game.Instance().OnEnterGameSucceed(startTime);
         enterServer(login, reusesKey: false);

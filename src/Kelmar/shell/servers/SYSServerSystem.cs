@@ -97,7 +97,7 @@ public sealed class SYSServerSystem : Singleton<SYSServerSystem>
         }
 
         // Kept first: a document that the preferences have no room for changes nothing here either.
-        if (!Preferences.SetText("server_info", strInfo))
+        if (!Preferences.OfClient.SetText("server_info", strInfo))
             return false;
 
         var data = Game.Instance().Data;

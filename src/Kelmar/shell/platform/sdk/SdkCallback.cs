@@ -119,7 +119,7 @@ public sealed class SdkCallback : Component
         if (Scripts.initialized && Sdk.IsLogined())
             Scripts.CallLua("call_deeplink", link);
         else
-            Preferences.SetText("deeplink_info", string.Join('|', link));
+            Preferences.OfClient.SetText("deeplink_info", string.Join('|', link));
     }
 
     [CalledByName]

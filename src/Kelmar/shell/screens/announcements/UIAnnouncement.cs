@@ -181,7 +181,7 @@ public sealed partial class UIAnnouncement : Component, IDeclaresCost
             return;
 
         QelvoTools.FindChild(parts.TabGo, "IconNew")?.SetActive(false);
-        Preferences.SetText(ReadKey, string.Join(',', _read));
+        Preferences.OfClient.SetText(ReadKey, string.Join(',', _read));
     }
 
     void _SwitchTab(int id)
