@@ -348,6 +348,7 @@ public sealed class UIExportTests
                 (Get<string>("notes()"), texture is null ? "none" : $"{texture.Width} {texture.Height}", File.Exists(path)));
         });
 
+    // The disk's refusal is the capture's failure, said in the log as such, not an error of the client's escaping its frame.
     [Fact]
     public void A_capture_whose_file_cannot_be_written_is_kept_and_answered_without_a_path() => Play(""" "Card": {} """, () =>
     {
@@ -356,7 +357,9 @@ public sealed class UIExportTests
         Do("entry.CallSystem = note cs.InitCaptureCamera(o.Card) cs.CaptureCamera(o.Card, 20, 10, 'taken.jpg', -1, 'card')");
         Frames();
 
-        Assert.NotEmpty(TakeErrors());
+        var error = Assert.Single(TakeErrors());
+        Assert.Matches(@"The capture was not saved as '[^']*taken\.jpg': ", error);
+        Assert.DoesNotContain("Exception", error);
         Do("same(notes(), 'system_misc capture_camera_success card ') same(cs.GetCaptureTexture('card').width, 20)");
     });
 }

@@ -144,6 +144,22 @@ public sealed class UT_CaptureCamera : Component
         keptOrder.Add(key);
     }
 
+    // The file is the script's to name, and one that the disk refuses (a folder in its place, the scripts' room full) is
+    // the capture's own failure: its answer gives no path, and the log says why.
+    static bool Save(string path, ImageTexture texture)
+    {
+        try
+        {
+            DataFolderRoom.Replace(path, texture.EncodeJpeg(JpegQuality), makeFolders: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"The capture was not saved as '{path}': {e.Message}");
+            return false;
+        }
+    }
+
     // A script waits for the answer however the capture ends. No texture under the key means that nothing was on the screen,
     // and an empty path that no file was written.
     IEnumerator<Wait> Capture(Rect area, string path, int mask, string key, Camera? camera)
@@ -155,10 +171,7 @@ public sealed class UT_CaptureCamera : Component
             var texture = OnTarget(area) is { } visible ? Photograph(camera.IsAlive() ? camera : OwnCamera(), visible, mask) : null;
             Keep(key, texture);
             if (texture is not null && path.Length > 0)
-            {
-                DataFolderRoom.Replace(path, texture.EncodeJpeg(JpegQuality), makeFolders: true);
-                saved = path;
-            }
+                saved = Save(path, texture) ? path : "";
         }
         finally
         {
