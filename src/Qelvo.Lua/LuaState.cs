@@ -721,6 +721,7 @@ public sealed class LuaState : IDisposable
         memory.Release();
 
         Objects.Clear();
+        Interlocked.Exchange(ref released, null);
         foreach (var handle in trampolines.Values)
             handle.Dispose();
 

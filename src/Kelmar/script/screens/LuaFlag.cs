@@ -3,10 +3,6 @@ namespace Kelmar.Script;
 /// <summary>Holds a listener's key, and has the scripts told when it is no longer in use.</summary>
 sealed class LuaFlag(int key) : IDisposable
 {
-    // The flags that were finalised, linked through themselves, the latest first. A finaliser runs as the collector finds
-    // room, and may find none left, so it neither allocates nor takes the lock that the frame takes the keys under.
-    static LuaFlag? finalised;
-
     LuaFlag? nextFinalised;
 
     // A listener on an object that was never active hears nothing of its own destruction.
@@ -15,10 +11,10 @@ sealed class LuaFlag(int key) : IDisposable
         LuaFlag? latest;
         do
         {
-            latest = Volatile.Read(ref finalised);
+            latest = Volatile.Read(ref Finalised.Latest);
             nextFinalised = latest;
         }
-        while (Interlocked.CompareExchange(ref finalised, this, latest) != latest);
+        while (Interlocked.CompareExchange(ref Finalised.Latest, this, latest) != latest);
     }
 
     public int Key => key;
@@ -33,10 +29,17 @@ sealed class LuaFlag(int key) : IDisposable
     internal static List<int> TakeFinalised()
     {
         var keys = new List<int>();
-        for (var each = Interlocked.Exchange(ref finalised, null); each is not null; each = each.nextFinalised)
+        for (var each = Interlocked.Exchange(ref Finalised.Latest, null); each is not null; each = each.nextFinalised)
             keys.Add(each.Key);
 
         keys.Reverse();
         return keys;
+    }
+
+    // The flags that were finalised, linked through themselves, the latest first. A finaliser runs as the collector finds
+    // room, and may find none left, so it neither allocates nor takes the lock that the frame takes the keys under.
+    static class Finalised
+    {
+        public static LuaFlag? Latest;
     }
 }
