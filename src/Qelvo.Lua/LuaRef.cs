@@ -20,11 +20,15 @@ public abstract class LuaRef : IDisposable
         reference = luaL_ref(lua.Thread, Registry);
     }
 
+    // Links itself into its state's list of handles to let go of, which the main thread empties at its next step.
     ~LuaRef()
     {
         if (reference != Released)
-            State.QueueRelease(reference);
+            State.HandBack(this);
     }
+
+    /// <summary>The handle finalised before this one, while it waits for its value to be let go of.</summary>
+    internal LuaRef? NextReleased;
 
     /// <summary>False once the handle is released or its state is closed.</summary>
     public bool IsHeld => reference != Released && State.IsOpen;
@@ -41,6 +45,15 @@ public abstract class LuaRef : IDisposable
 
         reference = Released;
         GC.SuppressFinalize(this);
+    }
+
+    // On the main thread, once the finaliser has handed the handle back.
+    internal void ReleaseFinalised(nint thread)
+    {
+        if (IsHeld)
+            State.Unreference(thread, reference);
+
+        reference = Released;
     }
 
     internal void PushOnto(LuaStack lua)

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -31,8 +30,10 @@ public sealed class LuaState : IDisposable
     // The hook that raises at the running script's next instruction, and at every one after it.
     static readonly nint RaiseHook = NativeHeap.StopHook;
 
-    // Unbounded, so that a finaliser never waits for a main thread that may be waiting for the finalisers.
-    readonly ConcurrentQueue<int> releasedReferences = new();
+    // The handles that were finalised while they held a value, linked through themselves, the latest first. A finaliser
+    // runs as the collector finds room, and may find none left: one that allocated there would end the process, and one
+    // that waited could wait for a main thread that waits for the finalisers.
+    LuaRef? released;
     readonly Dictionary<NativeFunction, GCHandle<Trampoline>> trampolines = [];
     readonly nint mainThread;
     readonly MemoryCeiling memory;
@@ -367,8 +368,8 @@ public sealed class LuaState : IDisposable
     void Drain()
     {
         nint thread = Stack.Thread;
-        while (releasedReferences.TryDequeue(out int reference))
-            Unreference(thread, reference);
+        for (var each = Interlocked.Exchange(ref released, null); each is not null; each = each.NextReleased)
+            each.ReleaseFinalised(thread);
 
         Objects.SweepStep(thread);
     }
@@ -428,10 +429,20 @@ public sealed class LuaState : IDisposable
         HeldReferences--;
     }
 
-    internal void QueueRelease(int reference)
+    /// <summary>Takes a finalised handle, for its value to be let go of at the scripts' next step. Any thread may call this,
+    /// the finaliser's included: it neither allocates nor waits.</summary>
+    internal void HandBack(LuaRef handle)
     {
-        if (IsOpen)
-            releasedReferences.Enqueue(reference);
+        if (!IsOpen)
+            return;
+
+        LuaRef? latest;
+        do
+        {
+            latest = Volatile.Read(ref released);
+            handle.NextReleased = latest;
+        }
+        while (Interlocked.CompareExchange(ref released, handle, latest) != latest);
     }
 
     internal GCHandle<Trampoline> TrampolineFor(NativeFunction function)
@@ -710,6 +721,7 @@ public sealed class LuaState : IDisposable
         memory.Release();
 
         Objects.Clear();
+        Interlocked.Exchange(ref released, null);
         foreach (var handle in trampolines.Values)
             handle.Dispose();
 

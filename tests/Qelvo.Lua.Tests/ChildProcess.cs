@@ -127,6 +127,9 @@ static partial class StartupHook
         if (Environment.GetEnvironmentVariable(WatchdogCycleVariable) is not null)
             Environment.Exit(RunWatchdogCycle());
 
+        if (Environment.GetEnvironmentVariable(FullHeapVariable) is not null)
+            Environment.Exit(ReleaseWithFullHeap());
+
         if (Environment.GetEnvironmentVariable(SweepVariable) is { } swept)
             Environment.Exit(SweepRefusals(swept));
 

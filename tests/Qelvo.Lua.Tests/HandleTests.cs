@@ -91,6 +91,16 @@ public sealed class HandleTests : LuaTest
         Assert.DoesNotContain(held, reference => reference.IsAlive);
     }
 
+    // A handle's finalizer runs as the collector finds room, which may be none: one that allocated was refused and ended
+    // the process. Each value is let go of all the same, at the scripts' next step.
+    [Fact]
+    public void Handles_let_go_while_the_heap_is_full_free_their_values_at_the_next_step()
+    {
+        var (exitCode, output) = StartupHook.RunFullHeapReleaseInChild();
+        Assert.True(exitCode == 0, $"exit code {exitCode}: {output}");
+        Assert.Contains("left: 0", output);
+    }
+
     [Fact]
     public void Destruction_breaks_the_cycle_of_a_component_and_its_handler()
     {

@@ -1123,6 +1123,7 @@ public static class ClientReach
         .Type(typeof(global::Qelvo.LogKind), ReachCost.Constant)
         .Type(typeof(global::Qelvo.WaitBound), ReachCost.Constant)
         .Type(typeof(global::Qelvo.WaitingThread), ReachCost.Constant)
+        .Type(typeof(global::Qelvo.FinalizerWork), ReachCost.Constant)
         .Type(typeof(global::Qelvo.Again), ReachCost.Constant)
         .Type(typeof(global::Qelvo.LogRecord), ReachCost.Linear, constant: "Kind Kind=")
         .Type(typeof(global::Qelvo.MachineFacts), ReachCost.Linear)

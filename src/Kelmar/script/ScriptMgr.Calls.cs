@@ -75,13 +75,16 @@ public sealed partial class ScriptMgr
 
     public int GetLuaTop() => m_scriptState?.Stack.Count ?? 0;
 
-    int[] TakeUnregisterKeys()
+    // Those let go of by hand, then those whose flags were finalised.
+    List<int> TakeUnregisterKeys()
     {
+        var keys = LuaFlag.TakeFinalised();
         lock (unregisterLock)
         {
-            int[] keys = m_unregisterKeys.ToArray();
+            keys.InsertRange(0, m_unregisterKeys);
             m_unregisterKeys.Clear();
-            return keys;
         }
+
+        return keys;
     }
 }

@@ -40,6 +40,7 @@ public static class ScriptFunctionHolds
     static readonly (HeldUntil, string) Collected = (HeldUntil.Collected, "Held only by the delegates that objects keep of it, a closure's target of the host's: it goes once they are collected, and the functions of those objects' own members go as they end.");
     static readonly (HeldUntil, string) Routine = (HeldUntil.WorkEnds, "A routine's own, given with the call that started it: the routine lets go of it in its finally as it ends, however it ends, and a component's routines end with it.");
     static readonly (HeldUntil, string) Ending = (HeldUntil.WorkEnds, "What a woken component held as its end began, before its own disabling and destroy could clear it: kept until that end is final, in the same destroy or the teardown of its tree over the next frames, which lets go of it; weakly, so a component that is collected unended takes its entry with it.");
+    static readonly (HeldUntil, string) Finalised = (HeldUntil.WorkEnds, "A handle already finalised, linked into its state's list until the state's next step lets go of its value, or its closing drops the list.");
     static readonly (HeldUntil, string) Object = (HeldUntil.ObjectEnds, "A member of an engine object, which lets go of it as the object ends.");
 
     public static IReadOnlyDictionary<string, (HeldUntil Lets, string Why)> Places { get; } = new Dictionary<string, (HeldUntil, string)>
@@ -167,6 +168,8 @@ public static class ScriptFunctionHolds
         ["Qelvo.Lua.ClassHandler.function"] = Handler,
         ["Qelvo.Lua.HeldFunctions.HeldAsEndBegan"] = Ending,
         ["Qelvo.Lua.LuaState.<Globals>k__BackingField"] = State,
+        ["Qelvo.Lua.LuaState.released"] = Finalised,
+        ["Qelvo.Lua.LuaRef.NextReleased"] = Finalised,
         ["Qelvo.Lua.ObjectHandler.<Delegate>k__BackingField"] = Handler,
         ["Qelvo.Lua.ObjectHandler.function"] = Handler,
         ["Qelvo.Lua.ReachableFunction.<Function>k__BackingField"] = State,

@@ -114,6 +114,7 @@ public class ProcessWideTablesTests
         ["Qelvo.EngineLog.Logged"] = "the log's listeners: each console while it lasts, and the client's own",
         ["Qelvo.FontTables.<LayoutTables>k__BackingField"] = Own,
         ["Qelvo.BlockingWaits.<Sites>k__BackingField"] = Own,
+        ["Qelvo.Finalizers.<Sites>k__BackingField"] = Own,
         ["Qelvo.RecursiveWalks.<Methods>k__BackingField"] = Own,
         ["Qelvo.Lua.JsonDecoder.openContainers"] = Room,
         ["Qelvo.Lua.KeptValues.Keys"] = Code,

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Kelmar.Script;
 using Qelvo.UI;
 
@@ -104,6 +105,26 @@ public class UIScriptTests
 
         Assert.Equal("1:5:B 1:8:AB 1:9:A gone:1", Scripts.Get<string>("heard"));
     });
+
+    // A flag that nothing disposed of hands its key back from its finalizer, which may run with no room left on the heap and
+    // so neither allocates nor waits: the scripts hear of it at the next frame all the same.
+    [Fact]
+    public void A_listener_key_let_go_without_its_destruction_is_given_back_once_it_is_collected() => Scripts.Run(() =>
+    {
+        Scripts.Do("""gone = "" function entry.unreg_event_listener(key) gone = gone .. key .. " " end""");
+        int key = DropFlag();
+
+        Sandbox.Host.StepUntil(() =>
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            Scripts.Step();
+            return Scripts.Get<string>("gone") == $"{key} ";
+        });
+    });
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static int DropFlag() => new LuaFlag(ScriptMgr.Instance().GetFreeKey()).Key;
 
     [Fact]
     public void Clip_events_reach_only_the_object_that_asked() => Scripts.Run(() =>

@@ -3,16 +3,43 @@ namespace Kelmar.Script;
 /// <summary>Holds a listener's key, and has the scripts told when it is no longer in use.</summary>
 sealed class LuaFlag(int key) : IDisposable
 {
+    LuaFlag? nextFinalised;
+
     // A listener on an object that was never active hears nothing of its own destruction.
-    ~LuaFlag() => Release();
+    ~LuaFlag()
+    {
+        LuaFlag? latest;
+        do
+        {
+            latest = Volatile.Read(ref Finalised.Latest);
+            nextFinalised = latest;
+        }
+        while (Interlocked.CompareExchange(ref Finalised.Latest, this, latest) != latest);
+    }
 
     public int Key => key;
 
     public void Dispose()
     {
-        Release();
+        ScriptMgr.Instance().AddUnregisterItem(key);
         GC.SuppressFinalize(this);
     }
 
-    void Release() => ScriptMgr.Instance().AddUnregisterItem(key);
+    /// <summary>The keys of the flags finalised since the last call, in the order that they were.</summary>
+    internal static List<int> TakeFinalised()
+    {
+        var keys = new List<int>();
+        for (var each = Interlocked.Exchange(ref Finalised.Latest, null); each is not null; each = each.nextFinalised)
+            keys.Add(each.Key);
+
+        keys.Reverse();
+        return keys;
+    }
+
+    // The flags that were finalised, linked through themselves, the latest first. A finaliser runs as the collector finds
+    // room, and may find none left, so it neither allocates nor takes the lock that the frame takes the keys under.
+    static class Finalised
+    {
+        public static LuaFlag? Latest;
+    }
 }
