@@ -90,7 +90,7 @@ static class NameLookups
         ["Qelvo.SceneObject.AddComponent"] = new(LookupBound.TypeName, false, "a component type by its name"),
         ["Qelvo.SceneObject.GetComponent"] = new(LookupBound.TypeName, false, "a component type by its name"),
         ["Qelvo.Component.GetComponent"] = new(LookupBound.TypeName, false, "a component type by its name"),
-        ["Qelvo.SceneObject.PostMessage"] = new(LookupBound.Name, true, "the receiver of a message that the platform posts by an object's name, for each of a frame's bounded messages"),
+        ["Qelvo.SceneObject.PostMessage"] = new(LookupBound.Name, true, "the receiver of a message that the platform posts by an object's name, for each of a frame's bounded messages, each search stopped after a frame's share of their steps"),
         ["Qelvo.Lua.MemberAccess.Import"] = new(LookupBound.TypeName, false, "a class that a script imports by its name"),
         ["Qelvo.Lua.ScriptTypes.Find"] = new(LookupBound.TypeName, false, "a class by its name"),
 
