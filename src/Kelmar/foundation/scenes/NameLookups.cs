@@ -112,7 +112,7 @@ static class NameLookups
 
         // Scene-wide, by names and tags that the client fixes: each a singleton's, found once or at a call that pays for it.
         ["Kelmar.UI.UIClickAction.OnStart"] = new(LookupBound.Name, true, "the audio player, as it starts, until one is found"),
-        ["FOW.ComponentSingleton`1.Create"] = new(LookupBound.Name, true, "the holder of singletons, once for each singleton made"),
+        ["FOW.ComponentSingleton`1.Create"] = new(LookupBound.Name, true, "the top-level holder of singletons, among the top-level objects only, once for each singleton made"),
         ["Kelmar.World.Fog.FOWLogic.Init"] = new(LookupBound.Name, true, "the root of the map's fog, once as the fog starts"),
         ["Kelmar.World.Fog.FOWLogic.CreateRender"] = new(LookupBound.Name, true, "the carrier of the fog's renders, at a script's call"),
         ["Kelmar.Presentation.BfCameraController.PlayCameraAnimation"] = new(LookupBound.Name, true, "the battle camera's rig, at a script's call"),
