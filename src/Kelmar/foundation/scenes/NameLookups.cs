@@ -76,9 +76,9 @@ static class NameLookups
     public static IReadOnlyDictionary<string, Lookup> Places { get; } = new Dictionary<string, Lookup>(StringComparer.Ordinal)
     {
         // The readers of content, which find what a file's references and a clip's tracks name in the tree being made.
-        ["Qelvo.ObjectIndex.Checked"] = new(LookupBound.Load, false, "a reference of a file, nearest first, as it is read"),
+        ["Qelvo.ObjectIndex.WalkScopes"] = new(LookupBound.Load, false, "a reference of a file, nearest first, as it is read, where the index misled or does not hold its object (one that the file destroyed), each scope's walk counted among the load's steps"),
         ["Qelvo.ObjectReader.Inherited"] = new(LookupBound.Load, false, "the objects of a copied template that a file changes, in one walk for all of them"),
-        ["Qelvo.ReferenceReader.Find"] = new(LookupBound.Load, false, "a reference of a file, nearest first, as it is read"),
+        ["Qelvo.ReferenceReader.WalkScopes"] = new(LookupBound.Load, false, "a reference of a file read outside its tree's reading, nearest first, each scope's walk charged as the file's work"),
         ["Qelvo.ReferenceReader.Walk"] = new(LookupBound.Load, false, "a reference of a file by its steps from the object that holds it"),
         ["Qelvo.ReferenceReader.InTree"] = new(LookupBound.TypeName, false, "the component type that a reference names"),
         ["Qelvo.ObjectReader.ComponentType"] = new(LookupBound.TypeName, false, "the component type that a file names"),
