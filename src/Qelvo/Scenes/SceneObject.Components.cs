@@ -347,15 +347,28 @@ public sealed partial class SceneObject
     }
 
     /// <summary>Sends a text to the object of a name, in the next frame. Any thread may call this.</summary>
-    /// <remarks>A frame's messages are bounded in number and in the characters of their texts; the names are names.</remarks>
+    /// <remarks>A frame's messages are bounded in number and in the characters of their texts; the names are names. The
+    /// search for each one's receiver stops after one frame's share of the messages' search steps: a path that a walk of
+    /// the scene does not reach within it finds no receiver, which is logged.</remarks>
     public static void PostMessage(string objectName, string method, string text)
     {
         EngineKept.Name(objectName, "an object's name");
         EngineKept.Name(method, "a method's name");
         Engine.PostMessage(objectName.Length + method.Length + text.Length, () =>
         {
-            if (Find(objectName)?.SendMessage(method, text) != true)
+            // No call's clock stops this search, so a path that names no object would walk the whole scene otherwise,
+            // once for each message of the frame.
+            var limit = new StepLimit(EngineKept.MostReceiverSearchSteps);
+            var receiver = limit.Run(() => Find(objectName));
+            if (receiver is null && limit.IsOverdue)
+            {
+                EngineLog.Error($"The receiver '{QuotedText.Of(objectName)}' of the message '{QuotedText.Of(method)}' was "
+                    + $"not found within {limit.Most} search steps.");
+            }
+            else if (receiver?.SendMessage(method, text) != true)
+            {
                 EngineLog.Error($"The message '{QuotedText.Of(method)}' to '{QuotedText.Of(objectName)}' has no receiver.");
+            }
         });
     }
 

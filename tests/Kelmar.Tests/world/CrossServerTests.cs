@@ -48,7 +48,30 @@ public class CrossServerTests
         _ = new SceneObject("stray", SceneObject.Find("xgz_path")!.Transform);
         State.Run("cs.BuildNavMesh() same(cs.BuildPath(3, 7), 7) cs.BuildPath(3, 2)");
         Assert.Equal(
-            ["The road 'stray' is not named after two city ids, like '12|34'.", "Path Not Found SrcCity:3 TarCity:7"], TakeErrors());
+            ["The road 'stray' is not named after two city ids, like '12|34', each below 10000.", "Path Not Found SrcCity:3 TarCity:7"], TakeErrors());
+    });
+
+    // Two ids make one key, so a road of an id outside 0 to 9999 was the road of another pair of cities.
+    [Fact]
+    public void A_road_of_an_id_that_no_city_may_have_is_refused_and_such_ids_find_none() => OnMap(() =>
+    {
+        var root = SceneObject.Find("xgz_path")!.Transform;
+        foreach (string name in new[] { "0|10001", "10001|0", "-1|5", "1|2147483647" })
+            _ = new SceneObject(name, root);
+
+        var roads = CrossServerBattle.PathManager.Instance();
+        roads.BuildNavMesh();
+        Assert.Equal(4, TakeErrors().Count(error => error.EndsWith("is not named after two city ids, like '12|34', each below 10000.")));
+        Assert.Equal((1, 2), roads.GetPath(1, 2) is { } road ? (road.SrcCityId, road.TarCityId) : default);
+        foreach (var (source, target) in new[] { (1, 1), (0, 10001), (10001, 0), (-1, 5), (0, 9999), (1, -1) })
+            Assert.Null(roads.GetPath(source, target));
+
+        var dict = new CrossServerBattle.PathDict();
+        dict.Add(2, 2, root, bPosivite: true);
+        Assert.Throws<ArgumentOutOfRangeException>(() => dict.Add(1, 10002, root, bPosivite: true));
+        Assert.False(dict.ContainsKey(1, 10002) || dict.TryGetValue(1, 10002, out _) || dict.Remove(1, 10002));
+        Assert.True(dict.ContainsKey(2, 2));
+        TakeErrors();
     });
 
     [Fact]

@@ -125,6 +125,55 @@ public class FogTests
         Assert.Equal(["DestroySelf~~~~~~~~~~~~~~~~~~~~~~~~~"], TakeErrors());
     });
 
+    // A fog system made when first asked for joined any object named "Boot": one at the deepest nesting refused it and the
+    // ask failed, one of many deep in a panel took it, and it went with that panel. Only a top-level "Boot" holds it.
+    public static TheoryData<string> Boots => ["at the deepest nesting", "many below a panel", "destroyed"];
+
+    [Theory]
+    [MemberData(nameof(Boots))]
+    public void A_fog_system_made_when_asked_for_joins_only_the_top_level_boot(string boots) => Run(() =>
+    {
+        var panel = new SceneObject("panel");
+        SceneObject? top = null;
+        if (boots == "at the deepest nesting")
+        {
+            var deep = panel.Transform;
+            for (int depth = 1; depth < Transform.DeepestNesting; depth++)
+                deep = new SceneObject("level", deep).Transform;
+            _ = new SceneObject("Boot", deep);
+        }
+        else if (boots == "many below a panel")
+        {
+            for (int i = 0; i < 200; i++)
+                _ = new SceneObject("Boot", new SceneObject("item", panel.Transform).Transform);
+            top = new SceneObject("Boot");
+        }
+        else
+        {
+            // Destroyed before the fog is first asked for, and again once the fog has joined its successor, which takes
+            // the fog with it: the next ask makes another.
+            new SceneObject("Boot").Destroy();
+            Step(1);
+            top = new SceneObject("Boot");
+        }
+
+        Assert.Equal(top?.Transform, Fog.Transform.Parent);
+        panel.Destroy();
+        Step(2);
+        Assert.True(FOWSystem.existing.IsAlive());
+        if (boots == "destroyed")
+        {
+            top!.Destroy();
+            Step(2);
+            Assert.Null(FOWSystem.existing);
+            Assert.Equal(["DestroySelf~~~~~~~~~~~~~~~~~~~~~~~~~"], TakeErrors());
+            Assert.True(Fog.IsAlive());
+        }
+
+        Assert.Single(SceneObject.FindComponents<FOWSystem>());
+        Assert.Empty(TakeErrors());
+    });
+
     // The fog's logic, its render and the developers' panel read the fog system every frame, up to the end of the frame
     // in which their scene goes: once a script has destroyed it, none of them may make another that nothing would end.
     [Fact]

@@ -213,6 +213,27 @@ public sealed class ObjectIndexTests : ContentFixture
         return $$"""{ {{name}}"Gatehouse": [{{gates}}], "children": { {{children}} } }""";
     }
 
+    // An object of a copied template that the file changes and then names again as null is destroyed as it is read, the
+    // references of the objects below it still to be read: each was found by walking every scope above its object, each a
+    // walk of that scope's tree, outside the steps that the file may take, so thousands cost their number squared.
+    [Fact]
+    public void References_below_an_object_that_the_file_destroys_count_their_walks_against_the_file()
+    {
+        const int Doomed = 3_000;
+        string Empty(int each) => $"\"g{each}\": {{}}";
+        string Gate(int each) => $"\"g{each}\": {{ \"Gatehouse\": {{ \"door\": \"leaf\" }} }}";
+        var bundle = Open(
+            ("t.template.json", $"{{ \"children\": {{ \"x\": {{ \"children\": {{ {string.Join(", ", Enumerable.Range(0, Doomed).Select(Empty))}, \"leaf\": {{}} }} }} }} }}"),
+            ("tree.template.json", $"{{ \"children\": {{ \"host\": {{ \"from\": \"t.template.json\", \"children\": {{ "
+                + $"\"x\": {{ \"children\": {{ {string.Join(", ", Enumerable.Range(0, Doomed).Select(Gate))} }} }}, \"x\": null }} }} }} }}"));
+
+        long before = SceneObject.SearchSteps;
+        var error = Record.Exception(() => Load<Template>(bundle, "tree"));
+        long steps = SceneObject.SearchSteps - before;
+        Assert.True(steps < (long)Doomed * Doomed / 4, $"{steps} steps; {error?.Message}");
+        Assert.Contains("steps to find", error?.Message);
+    }
+
     sealed record Tree(string Name, List<Tree> Children)
     {
         public static Tree Parse(string text)

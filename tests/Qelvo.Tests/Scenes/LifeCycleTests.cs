@@ -462,6 +462,51 @@ public sealed class LifeCycleTests : IDisposable
         host.ClearLog();
     }
 
+    // One message's search was bounded by nothing, so a path that leads nowhere in a scene larger than many frames' shares
+    // walked all of it in the frame that delivered it: each search stops after one share, and a path that it did not
+    // reach by then finds no receiver and says so, while one that it reaches, however deep, is delivered.
+    [Fact]
+    public void Each_posted_messages_search_for_its_receiver_stops_after_one_frames_share()
+    {
+        var chain = new SceneObject("chain");
+        var path = "chain";
+        var end = chain.Transform;
+        for (int i = 0; i < 40; i++)
+        {
+            end = new SceneObject("link", end).Transform;
+            path += "/link";
+        }
+
+        var links = new SceneObject("end", end).AddComponent<Links>();
+        var crowd = new SceneObject("crowd");
+        string longName = new('m', 60);
+        for (int i = 0; i < 20_000; i++)
+            _ = new SceneObject(longName, crowd.Transform);
+
+        long oneWalk = SceneObject.SearchSteps;
+        Assert.Null(SceneObject.Find(path + "/nobody"));
+        oneWalk = SceneObject.SearchSteps - oneWalk;
+        Assert.True(oneWalk > 4 * EngineKept.MostReceiverSearchSteps, "one walk fits a few frames' shares");
+
+        const int Lost = 6;
+        for (int i = 0; i < Lost; i++)
+            SceneObject.PostMessage($"{path}/nobody{i}", "Hear", "lost");
+        SceneObject.PostMessage($"{path}/end", "Hear", "found");
+
+        var frames = new List<long>();
+        while (links.Heard is null && frames.Count <= Lost)
+        {
+            long before = SceneObject.SearchSteps;
+            host.Step();
+            frames.Add(SceneObject.SearchSteps - before);
+        }
+
+        Assert.Equal("found", links.Heard);
+        Assert.All(frames, steps => Assert.InRange(steps, 0, 2 * EngineKept.MostReceiverSearchSteps + 8192));
+        Assert.Equal(Lost, host.Errors.Count(error => error.Contains($"not found within {EngineKept.MostReceiverSearchSteps} search steps")));
+        host.ClearLog();
+    }
+
     // A call by name that a call queues runs in a later frame, where no call's clock stops it, and a method that walks its
     // object's tree costs the whole tree each time: a frame's share of such calls is held to a budget of search steps, and
     // the rest run in later frames, each once and in the order asked for.

@@ -76,9 +76,9 @@ static class NameLookups
     public static IReadOnlyDictionary<string, Lookup> Places { get; } = new Dictionary<string, Lookup>(StringComparer.Ordinal)
     {
         // The readers of content, which find what a file's references and a clip's tracks name in the tree being made.
-        ["Qelvo.ObjectIndex.Checked"] = new(LookupBound.Load, false, "a reference of a file, nearest first, as it is read"),
+        ["Qelvo.ObjectIndex.WalkScopes"] = new(LookupBound.Load, false, "a reference of a file, nearest first, as it is read, where the index misled or does not hold its object (one that the file destroyed), each scope's walk counted among the load's steps"),
         ["Qelvo.ObjectReader.Inherited"] = new(LookupBound.Load, false, "the objects of a copied template that a file changes, in one walk for all of them"),
-        ["Qelvo.ReferenceReader.Find"] = new(LookupBound.Load, false, "a reference of a file, nearest first, as it is read"),
+        ["Qelvo.ReferenceReader.WalkScopes"] = new(LookupBound.Load, false, "a reference of a file read outside its tree's reading, nearest first, each scope's walk charged as the file's work"),
         ["Qelvo.ReferenceReader.Walk"] = new(LookupBound.Load, false, "a reference of a file by its steps from the object that holds it"),
         ["Qelvo.ReferenceReader.InTree"] = new(LookupBound.TypeName, false, "the component type that a reference names"),
         ["Qelvo.ObjectReader.ComponentType"] = new(LookupBound.TypeName, false, "the component type that a file names"),
@@ -90,7 +90,7 @@ static class NameLookups
         ["Qelvo.SceneObject.AddComponent"] = new(LookupBound.TypeName, false, "a component type by its name"),
         ["Qelvo.SceneObject.GetComponent"] = new(LookupBound.TypeName, false, "a component type by its name"),
         ["Qelvo.Component.GetComponent"] = new(LookupBound.TypeName, false, "a component type by its name"),
-        ["Qelvo.SceneObject.PostMessage"] = new(LookupBound.Name, true, "the receiver of a message that the platform posts by an object's name, for each of a frame's bounded messages"),
+        ["Qelvo.SceneObject.PostMessage"] = new(LookupBound.Name, true, "the receiver of a message that the platform posts by an object's name, for each of a frame's bounded messages, each search stopped after a frame's share of their steps"),
         ["Qelvo.Lua.MemberAccess.Import"] = new(LookupBound.TypeName, false, "a class that a script imports by its name"),
         ["Qelvo.Lua.ScriptTypes.Find"] = new(LookupBound.TypeName, false, "a class by its name"),
 
@@ -112,7 +112,7 @@ static class NameLookups
 
         // Scene-wide, by names and tags that the client fixes: each a singleton's, found once or at a call that pays for it.
         ["Kelmar.UI.UIClickAction.OnStart"] = new(LookupBound.Name, true, "the audio player, as it starts, until one is found"),
-        ["FOW.ComponentSingleton`1.Create"] = new(LookupBound.Name, true, "the holder of singletons, once for each singleton made"),
+        ["FOW.ComponentSingleton`1.Create"] = new(LookupBound.Name, true, "the top-level holder of singletons, among the top-level objects only, once for each singleton made"),
         ["Kelmar.World.Fog.FOWLogic.Init"] = new(LookupBound.Name, true, "the root of the map's fog, once as the fog starts"),
         ["Kelmar.World.Fog.FOWLogic.CreateRender"] = new(LookupBound.Name, true, "the carrier of the fog's renders, at a script's call"),
         ["Kelmar.Presentation.BfCameraController.PlayCameraAnimation"] = new(LookupBound.Name, true, "the battle camera's rig, at a script's call"),

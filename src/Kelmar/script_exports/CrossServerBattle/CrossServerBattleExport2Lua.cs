@@ -37,7 +37,10 @@ public static partial class CrossServerBattleExport2Lua
         return lua.Push(ground.Min, ground.Max);
     }
 
-    /// <summary>Reads the roads from the scene: the children of "xgz_path", named like "12|34", through their own children.</summary>
+    /// <summary>
+    /// Reads the roads from the scene: the children of "xgz_path", named like "12|34" after two city ids each below 10000,
+    /// through their own children; a road of other ids is refused and logged.
+    /// </summary>
     /// <script>BuildNavMesh()</script>
     static int BuildNavMesh(LuaStack lua)
     {

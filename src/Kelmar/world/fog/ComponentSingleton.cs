@@ -67,8 +67,19 @@ public abstract class ComponentSingleton<T> : Component where T : ComponentSingl
             throw;
         }
 
-        if (SceneObject.Find("Boot") is { } boot)
-            made.Transform.SetParent(boot.Transform);
+        // Only the top-level "Boot" holds them: a script's or a file's object of that name anywhere else may lie at the
+        // deepest nesting, or be one of thousands, or go with the panel that holds it. Where the holder cannot take it (it
+        // is being destroyed), the one made stays at the top level rather than failing the ask that made it.
+        if (SceneObject.Find("/Boot") is { } boot)
+        {
+            try
+            {
+                made.Transform.SetParent(boot.Transform);
+            }
+            catch (InvalidOperationException)
+            {
+            }
+        }
 
         return made;
     }

@@ -210,8 +210,9 @@ sealed class ObjectIndex
         return Checked(owner, walk[firsts[After(starts, scope)]], path);
     }
 
-    // The index's answer is compared by its names; where a hash has misled it, the scopes are walked as the index would.
-    static Transform? Checked(Transform owner, Transform reached, string path)
+    // The index's answer is compared by its names; where a hash has misled it, the scopes are walked as the index would,
+    // each walk counted among the file's steps.
+    Transform? Checked(Transform owner, Transform reached, string path)
     {
         var each = reached;
         var names = path.AsSpan();
@@ -231,9 +232,25 @@ sealed class ObjectIndex
             names = names[..slash];
         }
 
+        return WalkScopes(owner, path);
+    }
+
+    /// <summary>
+    /// What <see cref="Transform.FindAtAnyDepth"/> gives from the owner or the nearest of its ancestors, by walking each
+    /// scope in turn, for an owner that the index does not hold or an answer that it got wrong. Each scope's walk is
+    /// counted among the steps that the file's paths may take, so that a file cannot have thousands of its references
+    /// each walk a tree that it changed as it was read.
+    /// </summary>
+    public Transform? WalkScopes(Transform owner, string path)
+    {
         for (var scope = owner; scope is not null; scope = scope.Parent)
         {
-            if (scope.FindAtAnyDepth(path) is { } walked)
+            long before = SearchClock.Taken;
+            var walked = scope.FindAtAnyDepth(path);
+            long steps = SearchClock.Taken - before + 1;
+            ReadingWork.CountPathSteps(steps);
+            Pay(steps);
+            if (walked is not null)
                 return walked;
         }
 

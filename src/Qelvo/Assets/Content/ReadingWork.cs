@@ -23,4 +23,6 @@ public static class ReadingWork
     public static long PathSteps => pathSteps;
 
     internal static void CountPathStep() => pathSteps++;
+
+    internal static void CountPathSteps(long steps) => pathSteps += steps;
 }

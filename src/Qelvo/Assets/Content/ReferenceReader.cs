@@ -58,17 +58,29 @@ static class ReferenceReader
         if (path is "" or ['.' or '/', ..])
             return Walk(path.StartsWith('/') ? owner.Root : owner, path);
 
-        if (file.Objects is { } index && index.Holds(owner))
-            return index.Nearest(owner, path) ?? (owner.Root.Name == path ? owner.Root : null);
+        // An owner that the file destroyed as it was read, with the tree below it, is not in the index: its scopes are
+        // walked, within the file's steps.
+        var found = file.Objects is not { } index ? WalkScopes(file, owner, path)
+            : index.Holds(owner) ? index.Nearest(owner, path)
+            : index.WalkScopes(owner, path);
+        return found ?? (owner.Root.Name == path ? owner.Root : null);
+    }
 
-        // A tree that has changed since it was indexed is walked once for each scope.
+    // Outside the reading of a tree there is no index, and each scope's walk is charged as the file's work.
+    static Transform? WalkScopes(ContentFile file, Transform owner, string path)
+    {
         for (var scope = owner; scope is not null; scope = scope.Parent)
         {
-            if (scope.FindAtAnyDepth(path) is { } reached)
-                return reached;
+            long before = SearchClock.Taken;
+            var walked = scope.FindAtAnyDepth(path);
+            long steps = SearchClock.Taken - before + 1;
+            ReadingWork.CountPathSteps(steps);
+            ContentBudget.Charge(file, new ContentCost(Work: steps));
+            if (walked is not null)
+                return walked;
         }
 
-        return owner.Root.Name == path ? owner.Root : null;
+        return null;
     }
 
     static Transform? Walk(Transform start, string path) => path.Split('/').Aggregate((Transform?)start, (at, step) => step switch

@@ -31,7 +31,7 @@ public sealed class PathManager : Singleton<PathManager>
             }
             else
             {
-                EngineLog.Error($"The road '{road.Name}' is not named after two city ids, like '12|34'.");
+                EngineLog.Error($"The road '{road.Name}' is not named after two city ids, like '12|34', each below {PathDict.CityIds}.");
             }
         }
     }
@@ -53,5 +53,5 @@ public sealed class PathManager : Singleton<PathManager>
         return lastRoad?.Nodes is [.., var from, var to] ? Vectors.Lerp(from, to, ShortOfTheGate) : INVAILED_POINT;
     }
 
-    static bool IsId(string text, out int id) => int.TryParse(text, CultureInfo.InvariantCulture, out id);
+    static bool IsId(string text, out int id) => int.TryParse(text, CultureInfo.InvariantCulture, out id) && PathDict.IsCity(id);
 }
