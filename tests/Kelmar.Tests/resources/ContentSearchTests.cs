@@ -211,6 +211,7 @@ public sealed class ContentSearchTests
             return $"its files made no bundle: {host.Errors.FirstOrDefault()}";
 
         string? fault = null, failure = null;
+        List<string> told = [];
         try
         {
             var load = SceneLoader.Load(scene.Name);
@@ -225,6 +226,7 @@ public sealed class ContentSearchTests
 
             failure = load.Failed ? host.Errors.FirstOrDefault()?.Split('\n')[0] ?? "" : null;
             fault = load.Failed ? Refused(host) : Loaded(host, heapBefore);
+            told.AddRange(host.Errors.Select(error => error.Split('\n')[0]));
             foreach (string path in load.Failed ? [] : scene.Asked)
             {
                 if (fault is not null)
@@ -232,6 +234,7 @@ public sealed class ContentSearchTests
 
                 (fault, string? refused) = Asked(host, bundle, path);
                 failure ??= refused;
+                told.AddRange(host.Errors.Select(error => error.Split('\n')[0]));
             }
         }
         catch (Exception escaped)
@@ -245,7 +248,7 @@ public sealed class ContentSearchTests
             fault ??= left;
         }
 
-        return fault ?? Packed(scene, failure);
+        return fault ?? Packed(scene, failure, told);
     }
 
     // An asset that the game asks for by its path loads within its charge, or fails saying why, and either way without an
@@ -355,9 +358,11 @@ public sealed class ContentSearchTests
             root.Destroy();
     }
 
-    // The packer, given the same files as a game's content, refuses the scene exactly when the load did.
+    // The packer, given the same files as a game's content, refuses the scene exactly when the load did, or when the load
+    // went on past damage that it told of (a sound cut short plays to its last whole page), which an author is stopped at.
     /// <param name="failure">Why the load failed, or none if it loaded.</param>
-    static string? Packed(MadeScene scene, string? failure)
+    /// <param name="told">The errors that the load logged.</param>
+    static string? Packed(MadeScene scene, string? failure, List<string> told)
     {
         string root = Directory.CreateTempSubdirectory().FullName;
         try
@@ -387,7 +392,8 @@ public sealed class ContentSearchTests
             return (failure, refused) switch
             {
                 ({ } why, null) => $"the load failed (\"{why}\"), and the packer packed it",
-                (null, { } why) => $"the scene loaded, and the packer refused it: {why}",
+                (null, { } why) when !told.Any(error => error.Length > 0 && why.Contains(error, StringComparison.Ordinal)) =>
+                    $"the scene loaded, and the packer refused it: {why}",
                 _ => null,
             };
         }
