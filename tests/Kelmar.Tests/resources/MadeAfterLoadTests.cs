@@ -52,8 +52,11 @@ public sealed class MadeAfterLoadTests
             + "sets; as it runs with none it holds nothing",
         ["Label"] = "it declares each letter at its most quads, with a shadow and an outline; a label of plain text holds less "
             + "than the slack here",
-        ["NavigationBaker"] = "it declares the ground of the widest box that it may bake; a bake that a script asks for again from a "
-            + "source of a mesh of many vertices in its box holds 90 KiB here",
+        ["NavigationBaker"] = "it declares the ground of the widest box that it may bake, 17 MiB here; a bake that a script asks for "
+            + "again from rolling ground that fills that box holds 8 MiB, the source's share with it, which the source's own "
+            + "declaration of its corners covers alone",
+        ["NavigationSource"] = "it declares the corners that a bake may make of its mesh, 64 MiB for the ground that the baker's "
+            + "drive gives it; that bake holds 8 MiB, which the baker's declaration covers alone",
         ["NavigationObstacle"] = "it declares the hole that it carves, which a baker carves only as it bakes, and none bakes here",
         ["RenderTargetMgr"] = "it declares a target of the largest screen that the graphics card holds, outside the managed heap "
             + "that the walk weighs",
@@ -67,12 +70,13 @@ public sealed class MadeAfterLoadTests
 
     const string SlotCopies = "a copy of each slot's material, made only as a script reads the slot's own material";
 
-    // What a script does with some, once they have settled, that makes them hold what they declare: `c` is the component.
+    // What a script does with some, once they have settled, that makes them hold what they declare: `c` is the component,
+    // and what it returns, work on a worker, the walk waits for.
     static readonly Dictionary<string, string> Driven = new()
     {
-        // A bake from a source in its box, as a script asks for one again once the scene is dressed.
-        ["NavigationBaker"] = "local g = import('SceneObject')('ground', c.Transform) g:AddComponent('ModelRenderer').Mesh = mesh "
-            + "g:AddComponent('NavigationSource') c:Bake()",
+        // A bake from ground that fills its box, as a script asks for one again once the scene is dressed.
+        ["NavigationBaker"] = "local g = import('SceneObject')('ground', c.Transform) g:AddComponent('ModelRenderer').Mesh = terrain "
+            + "g:AddComponent('NavigationSource') return c:Bake()",
         // Every particle that it may hold, at once.
         ["ParticleEmitter"] = "c.Burst = c.MaxParticles c:Play()",
         // Its nodes, which it makes of its points as they are first read.
@@ -142,6 +146,7 @@ public sealed class MadeAfterLoadTests
     {
         ClientRegistration.Register();
         Scripts.Set("mesh", Meshes.ManyVertices());
+        var terrain = Meshes.Terrain(512, 128);
         Scripts.Set("streamed", DeclaredCostsChargedTests.StreamedSound());
         Scripts.Set("wide", CutoffCopyChargeTests.Wide(Material.MostKeywords, 900));
         Scripts.Set("large", DeclaredCostsChargedTests.LargePicture());
@@ -181,9 +186,24 @@ public sealed class MadeAfterLoadTests
 
             if (Driven.GetValueOrDefault(type.Name) is { } drive)
             {
+                // Given again here: a component met before may have started the scripts afresh, and its globals with them.
                 Scripts.Set("made", made);
-                Scripts.Do($"local c = made made = nil {drive}");
+                Scripts.Set("terrain", terrain);
+                if (Scripts.Do($"local c = made made = nil {drive}") is [Operation pending])
+                    AwaitWorker(pending);
+
                 frames = Settle(frames);
+            }
+
+            // A bake runs on a worker for longer than the frames that settle the scene's objects take.
+            static void AwaitWorker(Operation pending)
+            {
+                var patience = System.Diagnostics.Stopwatch.StartNew();
+                while (!pending.IsDone)
+                {
+                    Assert.True(patience.Elapsed < TimeSpan.FromMinutes(2), "what the drive started on a worker did not end");
+                    Scripts.Step();
+                }
             }
 
             int Settle(int frames)

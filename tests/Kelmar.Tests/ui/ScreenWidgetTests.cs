@@ -257,4 +257,55 @@ public sealed class ScreenWidgetTests
 
         Assert.Equal([1, 1280], widths);
     });
+
+    // With two, the cameras draw into the first's target: the second's, stretched over the screen after it, covered each
+    // frame with nothing.
+    [Fact]
+    public void With_two_targets_the_screen_shows_only_what_the_cameras_drew() => Fresh.Run(() =>
+    {
+        var device = new PassRecorder();
+        Graphics.Current.Device = device;
+        new SceneObject().AddComponent<Camera>();
+        new SceneObject().AddComponent<RenderTargetMgr>();
+        new SceneObject().AddComponent<RenderTargetMgr>();
+
+        Sandbox.Host.StepUntil(() => device.Shown.Count >= 2);
+        Graphics.Current.Device = null;
+
+        Assert.Single(device.Shown.Distinct());
+        Assert.All(device.Shown, shown => Assert.Contains(shown, device.DrawnInto));
+    });
+
+    // Keeps the targets that passes drew into, and the textures stretched over the screen.
+    sealed class PassRecorder : IGraphicsDevice
+    {
+        TargetTexture? target;
+
+        public HashSet<TargetTexture> DrawnInto { get; } = [];
+
+        public List<Texture> Shown { get; } = [];
+
+        public bool Supports(TargetFormat format) => true;
+
+        public void Compile(Shader shader) { }
+
+        public void BeginPass(in RenderPass pass)
+        {
+            target = pass.Target;
+            if (target is not null)
+                DrawnInto.Add(target);
+        }
+
+        public void Draw(in DrawCommand command)
+        {
+            if (target is null && command.Material.MainTexture is TargetTexture shown)
+                Shown.Add(shown);
+        }
+
+        public void Copy(TargetTexture? source, PixelArea area, TargetTexture destination) { }
+
+        public void ReadPixels(TargetTexture? source, PixelArea area, Span<ByteColor> pixels) { }
+
+        public void Release(Asset asset) { }
+    }
 }

@@ -12,6 +12,10 @@ public sealed class RenderTargetMgr : Component, IDeclaresCost
     TargetTexture? _currentTarget;
     TargetFormat _format;
 
+    // Whether a camera drew into its target in this frame: with more than one, the cameras draw into the first's, and
+    // the others' targets, stretched over the screen after it, would cover the frame with nothing.
+    bool _drawnInto;
+
     /// <summary>Orders cameras from the deepest.</summary>
     public static int CameraCompareFunc(Camera left, Camera right) => left.Depth > right.Depth ? -1 : 1;
 
@@ -63,8 +67,13 @@ public sealed class RenderTargetMgr : Component, IDeclaresCost
 
     protected override void OnDestroy() => Replace(null);
 
-    // A camera that has a texture of its own, as during a capture, is not drawing the screen.
-    void Redirect(Camera camera) => camera.Target ??= _currentTarget;
+    // A camera that has a texture of its own, as during a capture, or that another has redirected, is not drawing the
+    // screen.
+    void Redirect(Camera camera)
+    {
+        if (camera.Target is null && _currentTarget is not null)
+            (camera.Target, _drawnInto) = (_currentTarget, true);
+    }
 
     IEnumerator<Wait> PresentFrames()
     {
@@ -72,8 +81,10 @@ public sealed class RenderTargetMgr : Component, IDeclaresCost
         {
             yield return Wait.EndOfFrame;
             ReleaseCameras();
-            if (_currentTarget is not null)
+            if (_currentTarget is not null && _drawnInto)
                 Graphics.Blit(_currentTarget, target: null);
+
+            _drawnInto = false;
         }
     }
 

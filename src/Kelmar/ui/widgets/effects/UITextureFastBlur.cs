@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Kelmar.UI;
 
 /// <summary>Replaces the texture of its picture by a blurred, opaque copy.</summary>
@@ -8,6 +10,23 @@ namespace Kelmar.UI;
 public sealed class UITextureFastBlur : Component, IDeclaresCost
 {
     const int PictureIterations = 2, PixelBytes = 4;
+
+    /// <summary>
+    /// The pixel steps of start-up passes that all blurs together take in one frame: a file may start many blurs of large
+    /// pictures at once, and their passes, all run in the frame they start, would hold it for as long as the load's work.
+    /// </summary>
+    internal const long StartingStepsPerFrame = 1 << 20;
+
+    // A frame's share is taken in runs of lines of about this many steps, so that one frame goes past it by at most one run.
+    const long StartingRunSteps = StartingStepsPerFrame / 8;
+
+    static readonly FrameBudget StartingPasses = new(StartingStepsPerFrame);
+
+    // Every blur that starts shares the one budget.
+    static readonly object StartingParty = new();
+
+    /// <summary>The pixel steps that start-up passes have taken in all, for measuring their share of each frame.</summary>
+    internal static long StartingStepsTaken { get; private set; }
 
     /// <summary>
     /// The most times that <see cref="FastBlur"/> blurs a picture: by then every pixel is near the average of its window,
@@ -31,6 +50,13 @@ public sealed class UITextureFastBlur : Component, IDeclaresCost
     // What SetBlur last put into the picture. The results of FastBlur belong to its callers.
     ImageTexture? shown;
 
+    // The blur of its start while its passes run: the picture that shows the result once they are done, what it blurs, and
+    // the size it started with, and the stage under way (the first copy, then a copy and a pass for each pass) with the
+    // next line of it.
+    Picture? starting;
+    ImageTexture? startingFrom;
+    int startingSize, stage, line;
+
     /// <summary>
     /// The two textures of its picture's size that it makes as it starts, the copy that each pass reads and the blurred one
     /// that the picture then shows, with the graphics card's copy of that one, and each pass over them: a file may give one
@@ -52,9 +78,7 @@ public sealed class UITextureFastBlur : Component, IDeclaresCost
         if (GetComponent<Picture>() is not { Texture: ImageTexture image } picture)
             return;
 
-        var earlier = shown;
-        picture.Texture = shown = FastBlur(image, size, PictureIterations);
-        earlier?.Destroy();
+        Show(picture, FastBlur(image, size, PictureIterations));
     }
 
     /// <summary>A new texture; a plain copy when the size or the count is not positive.</summary>
@@ -64,9 +88,7 @@ public sealed class UITextureFastBlur : Component, IDeclaresCost
         if (iterations > MostIterations)
             throw new ArgumentOutOfRangeException(nameof(iterations), $"a picture is blurred at most {MostIterations} times, not {iterations}");
 
-        source?.Destroy();
-        source = new ImageTexture(image.Width, image.Height);
-        blurred = new ImageTexture(image.Width, image.Height) { Wrap = image.Wrap };
+        Prepare(image);
         blurred.SetPixels(image.Pixels);
         for (int pass = 0; size > 0 && pass / 2 < iterations; pass++)
         {
@@ -77,6 +99,21 @@ public sealed class UITextureFastBlur : Component, IDeclaresCost
         return blurred;
     }
 
+    // A call's blur replaces the one of its start, whose copies no one has shown.
+    [MemberNotNull(nameof(source), nameof(blurred))]
+    void Prepare(ImageTexture image)
+    {
+        if (starting is not null)
+        {
+            blurred?.Destroy();
+            (starting, startingFrom) = (null, null);
+        }
+
+        source?.Destroy();
+        source = new ImageTexture(image.Width, image.Height);
+        blurred = new ImageTexture(image.Width, image.Height) { Wrap = image.Wrap };
+    }
+
     /// <summary>Averages each pixel over a run to either side. Both runs start with the pixel, so it counts twice.</summary>
     /// <remarks>
     /// A running sum slides along each line, so the work is the same for any size: a file or a script sets the size, and
@@ -84,14 +121,21 @@ public sealed class UITextureFastBlur : Component, IDeclaresCost
     /// </remarks>
     public void BlurImage(int size, bool horizontal)
     {
+        if (source.IsAlive())
+            BlurLines(size, horizontal, 0, int.MaxValue);
+    }
+
+    // Blurs a run of the lines, rows or columns, that a pass goes along.
+    void BlurLines(int size, bool horizontal, int firstLine, int lineCount)
+    {
         if (!source.IsAlive() || !blurred.IsAlive() || size <= 0)
             return;
 
         var from = source.Pixels;
         var to = blurred.EditPixels();
         var (stride, length) = horizontal ? (1, source.Width) : (source.Width, source.Height);
-        int reach = Math.Min(size, length) - 1, lines = to.Length / length;
-        for (int line = 0; line < lines; line++)
+        int reach = Math.Min(size, length) - 1, lines = to.Length / length, end = (int)Math.Min((long)firstLine + lineCount, lines);
+        for (int line = firstLine; line < end; line++)
         {
             int first = horizontal ? line * length : line;
             double r = 0, g = 0, b = 0;
@@ -127,11 +171,78 @@ public sealed class UITextureFastBlur : Component, IDeclaresCost
 
     public void CalcPixel() => (avgR, avgG, avgB) = (avgR / blurPixelCount, avgG / blurPixelCount, avgB / blurPixelCount);
 
+    // The picture shows as it is until the passes, run in the frames that follow, are done.
     protected override void OnStart()
     {
-        if (blurOnStart)
-            SetBlur(blurSize, iterations);
+        if (!blurOnStart || GetComponent<Picture>() is not { Texture: ImageTexture image } picture)
+            return;
+
+        Prepare(image);
+        (starting, startingFrom, startingSize, stage, line) = (picture, image, blurSize, 0, 0);
     }
 
-    protected override void OnDestroy() => source?.Destroy();
+    protected override void OnUpdate()
+    {
+        while (starting is not null && StartingPasses.HasRoom(StartingParty))
+        {
+            long spent = RunStartingLines();
+            StartingStepsTaken += spent;
+            StartingPasses.Charge(StartingParty, spent);
+        }
+    }
+
+    // Runs the next lines of the stage under way, moving to the next stage at its end and showing the result after the
+    // last; gives the pixel steps taken.
+    long RunStartingLines()
+    {
+        if (!startingFrom.IsAlive() || !source.IsAlive() || !blurred.IsAlive() || !starting.IsAlive())
+        {
+            (starting, startingFrom) = (null, null);
+            return 0;
+        }
+
+        int stages = 1 + (startingSize > 0 ? 4 * PictureIterations : 0);
+        if (stage == stages)
+        {
+            Show(starting, blurred);
+            (starting, startingFrom) = (null, null);
+            return 0;
+        }
+
+        // The first copy and each pass's copy go along rows; the passes go along rows and columns in turn.
+        bool copies = stage % 2 == 1 || stage == 0, horizontal = stage % 4 == 2;
+        int length = copies || horizontal ? source.Width : source.Height, lines = source.Width * source.Height / length;
+        int count = (int)Math.Max(1, StartingRunSteps / length);
+        if (copies)
+            CopyRows(stage == 0 ? startingFrom.Pixels : blurred.Pixels, stage == 0 ? blurred : source, line, count);
+        else
+            BlurLines(startingSize, horizontal, line, count);
+
+        count = Math.Min(count, lines - line);
+        line += count;
+        if (line == lines)
+            (stage, line) = (stage + 1, 0);
+
+        return (long)count * length;
+    }
+
+    static void CopyRows(ReadOnlySpan<ByteColor> from, ImageTexture to, int firstRow, int rows)
+    {
+        int width = to.Width, end = Math.Min(firstRow + rows, to.Height);
+        from[(firstRow * width)..(end * width)].CopyTo(to.EditPixels()[(firstRow * width)..]);
+    }
+
+    void Show(Picture picture, ImageTexture result)
+    {
+        var earlier = shown;
+        picture.Texture = shown = result;
+        earlier?.Destroy();
+    }
+
+    protected override void OnDestroy()
+    {
+        source?.Destroy();
+        if (starting is not null)
+            blurred?.Destroy();
+    }
 }
