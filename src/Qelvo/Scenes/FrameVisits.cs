@@ -44,12 +44,12 @@ public static class FrameVisits
     public const int MostRoutines = MostAtDefaultCeiling;
 
     /// <summary>What a frame visits for each component of the class beyond what the component holds: a component with an
-    /// update or a repaint of its own is on the frame's lists, an animation of a duration (a scroll of a texture, a curve,
-    /// a timer) is advanced by the frame's animations, and a renderer is looked at by every camera whose view it is
-    /// in and drawn by each; one that is neither costs nothing more.</summary>
+    /// update or a repaint of its own is on the frame's lists, and one whose class is marked
+    /// <see cref="VisitedEachFrameAttribute"/> is on a system's (the animations', the cameras', the mixer's, the panels');
+    /// one that is neither costs nothing more.</summary>
     public static long Of(Type type) =>
         type.IsSubclassOf(typeof(Component))
-        && (UpdateScheduler.RunsEachFrame(type) || type.IsSubclassOf(typeof(Renderer)) || type.IsSubclassOf(typeof(Animated)))
+        && (UpdateScheduler.RunsEachFrame(type) || type.IsDefined(typeof(VisitedEachFrameAttribute), inherit: true))
             ? Charge
             : 0;
 
@@ -60,6 +60,9 @@ public static class FrameVisits
             + "animations advance."),
         ["renderer"] = (Bound.Charged, "Each camera looks at the renderers in its view and draws each, in every frame, however "
             + "many share one mesh."),
+        ["playing sound"] = (Bound.Charged, "The mixer passes over every voice that plays in each buffer that it mixes, and "
+            + "sorts them all by loudness in every frame."),
+        ["panel"] = (Bound.Charged, "Each enabled panel is looked at and draws its calls in every frame."),
         ["widget"] = (Bound.Charged, "A panel looks again only at the widgets that changed, and draws its calls in every "
             + "frame: each widget is charged the call that it may begin (DeviceCosts.DrawCall), near Charge, so a full ceiling "
             + "holds about as many calls."),
@@ -74,3 +77,9 @@ public static class FrameVisits
         ["coroutine"] = (Bound.NotVisited, "A script's coroutine runs only when the script resumes it: the host keeps no record of it."),
     };
 }
+
+/// <summary>Marks a component that an engine system looks at in every frame while it is enabled, other than through the
+/// updates: each that a script makes is charged <see cref="FrameVisits.Charge"/>.</summary>
+[NotForScripts]
+[AttributeUsage(AttributeTargets.Class, Inherited = true)]
+public sealed class VisitedEachFrameAttribute : Attribute;

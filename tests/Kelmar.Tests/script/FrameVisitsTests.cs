@@ -17,6 +17,9 @@ public class FrameVisitsTests
     [InlineData("tweens", FrameVisits.Bound.Charged, "local t = O('t'):AddComponent('PositionTween') t.Duration = 1e9 return t")]
     [InlineData("scrolling textures", FrameVisits.Bound.Charged, "return O('s'):AddComponent('TextureScroll')")]
     [InlineData("renderers", FrameVisits.Bound.Charged, "return O('r'):AddComponent('ModelRenderer')")]
+    [InlineData("panels", FrameVisits.Bound.Charged, "return O('p'):AddComponent('Panel')")]
+    [InlineData("sounds playing", FrameVisits.Bound.Charged, "local s = O('s'):AddComponent('SoundSource') "
+        + "s.Sound = import('Kelmar.Shell.AudioConverter').ShortsToAudioClip({ 0 }, 1, 8000) s.Loop = true s:Play() return s")]
     [InlineData("routines of screens' waits", FrameVisits.Bound.Count, "wake = wake or function() end if n % 4000 == 1 then "
         + "screen = O('u'):AddComponent('UIScript') kept[#kept + 1] = screen end return screen:StepForLua(1000000, wake)")]
     public void A_frame_visits_a_bounded_number_of_what_a_script_makes(string kind, FrameVisits.Bound bound, string make) => Scripts.Run(() =>
