@@ -9,8 +9,9 @@ namespace Qelvo.Lua;
 /// Its fields, its header, and a share for what each object keeps beside itself: the entry by which its charge follows it,
 /// a scene object's place among the top-level objects and among those of its name, a component's slot in its object's list
 /// and among the scene's components of its class; and what the graphics device keeps for an asset that it draws
-/// (<see cref="DeviceCosts"/>), which a tiny picture or mesh costs many times over its own pixels or arrays. Worked out
-/// once per class.
+/// (<see cref="DeviceCosts"/>), which a tiny picture or mesh costs many times over its own pixels or arrays; and for a
+/// component that every frame visits, an update's or a renderer's, the share of a frame that it takes (<see cref="FrameVisits"/>).
+/// Worked out once per class.
 /// </remarks>
 static class ObjectCosts
 {
@@ -34,7 +35,7 @@ static class ObjectCosts
 
     public static long Of(Type type) => ByType.GetOrAdd(type, static type =>
         Header + FieldBytes(type) + Beside + (type == typeof(SceneObject) ? AmongItsName : 0)
-        + (type.IsSubclassOf(typeof(Component)) ? AmongItsType : 0) + DeviceCosts.Of(type));
+        + (type.IsSubclassOf(typeof(Component)) ? AmongItsType : 0) + DeviceCosts.Of(type) + FrameVisits.Of(type));
 
     /// <summary>What an object of the class takes of itself, its header and its fields, with nothing beside it: a record
     /// that another holds.</summary>

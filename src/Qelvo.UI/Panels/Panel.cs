@@ -2,6 +2,8 @@ namespace Qelvo.UI;
 
 /// <summary>Draws the widgets below it, down to the next panel, in as few draw calls as their order allows.</summary>
 [WalksItsTree]
+// The toolkit looks at each enabled panel in every frame.
+[VisitedEachFrame]
 public sealed partial class Panel : Frame
 {
     [Serialized] bool mGreyed;

@@ -1,6 +1,8 @@
 namespace Qelvo;
 
 /// <summary>A component that moves on in the frame's animation stage, between the routines and the late update.</summary>
+// The animations advance each enabled one in every frame.
+[VisitedEachFrame]
 public abstract class Animated : Component
 {
     /// <summary>The place in the animation system's list, or -1.</summary>

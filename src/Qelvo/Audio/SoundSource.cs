@@ -4,6 +4,8 @@ namespace Qelvo;
 /// <remarks>A playing that streams holds a worker's windows and a decoder of its own for as long as the source keeps it,
 /// paused or ended included, so the source declares them: whoever plays it pays for them until it stops.</remarks>
 [DeclaredFrom(nameof(Play))]
+// The mixer passes over its voice in each buffer.
+[VisitedEachFrame]
 public sealed class SoundSource : Component, IDeclaresCost
 {
     public const float LoudestVolume = 1.5f;

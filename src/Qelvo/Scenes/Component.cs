@@ -90,8 +90,11 @@ public abstract partial class Component : EngineObject
         SceneObject.GetComponentsInChildren<T>(includeInactive);
 
     /// <summary>Runs a routine up to its first wait. It ends early when the object is deactivated or this component destroyed.</summary>
+    /// <exception cref="InvalidOperationException">The script whose call starts it has as many routines under way as a frame
+    /// may look at (<see cref="FrameVisits.MostRoutines"/>).</exception>
     public Routine StartRoutine(IEnumerator<Wait> steps)
     {
+        Engine.Get<RoutineScheduler>().RequireRoom();
         var routine = new Routine(steps, routines ??= new());
         if (SceneObject.IsActiveInHierarchy && stage < Stage.Notified)
         {

@@ -26,6 +26,9 @@ public sealed class Routine : Operation
 
     public override bool IsDone => hasEnded;
 
+    /// <summary>Who pays for its steps: none for the host's own.</summary>
+    internal object? Payer => party.Payer;
+
     public void Stop()
     {
         if (hasEnded)

@@ -116,6 +116,9 @@ sealed class UpdateScheduler : EngineSystem
     /// <summary>Whether components of a type are ever on the update lists.</summary>
     public static bool HasCallbacks(Type type) => CallbacksOf(type) != 0;
 
+    /// <summary>Whether components of a type, once enabled, are called in every frame: a start alone runs once.</summary>
+    public static bool RunsEachFrame(Type type) => (CallbacksOf(type) & ~Callbacks.Start) != 0;
+
     static Callbacks CallbacksOf(Type type)
     {
         if (!Overridden.TryGetValue(type, out var callbacks))

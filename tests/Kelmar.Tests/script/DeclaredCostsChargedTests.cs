@@ -118,7 +118,9 @@ public class DeclaredCostsChargedTests
         {
             long declared = ((object)obstacle! as IDeclaresCost)?.DeclaredCost.Bytes ?? 0;
             Assert.InRange(declared, 200 << 10, long.MaxValue);
-            Assert.InRange(Scripts.State.BytesInUse - before, declared - Slack, declared + Slack);
+            // An obstacle looks at its moves in every frame, which is charged as well.
+            long visited = FrameVisits.Of(typeof(NavigationObstacle));
+            Assert.InRange(Scripts.State.BytesInUse - before - visited, declared - Slack, declared + Slack);
         }
         else
         {

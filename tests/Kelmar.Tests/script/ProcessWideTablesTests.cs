@@ -107,6 +107,7 @@ public class ProcessWideTablesTests
         ["Qelvo.DeferredWork.<Workers>k__BackingField"] = Own,
         ["Qelvo.DeferredWork.<Overlaps>k__BackingField"] = Own,
         ["Qelvo.DeferredWork.<Shares>k__BackingField"] = Own,
+        ["Qelvo.FrameVisits.<Kinds>k__BackingField"] = Own,
         ["Qelvo.EmbeddedShaders.Includes"] = Own,
         ["Qelvo.EmbeddedShaders.Searched"] = Code,
         ["Qelvo.EmbeddedShaders.Sources"] = Own,

@@ -46,7 +46,18 @@ public sealed partial class UIScript : IDeclaresCost
         ScriptKept.Room(mapCoroutine.Count, ScriptKept.MostWaiting, "waits of one screen");
         DeclaredInputs.Changing(this, DeclaredCost.Bytes + WaitBytes);
         int id = ++coroutineIndex;
-        var wait = StartRoutine(CallAfter(id, delay, callback));
+        Routine wait;
+        try
+        {
+            wait = StartRoutine(CallAfter(id, delay, callback));
+        }
+        catch
+        {
+            // Refused before its first step, so its finally will never let go of the function.
+            callback.Dispose();
+            throw;
+        }
+
         if (!wait.IsDone)
             mapCoroutine[id] = wait;
 

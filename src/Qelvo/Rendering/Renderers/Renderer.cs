@@ -1,6 +1,8 @@
 namespace Qelvo;
 
 /// <summary>Shows a mesh with a list of materials: one for each sub-mesh, and any further one for the whole mesh again.</summary>
+// Every camera that sees it looks at it and draws it.
+[VisitedEachFrame]
 public abstract class Renderer : Component, IDeclaresCost
 {
     /// <summary>

@@ -1,0 +1,49 @@
+using Qelvo.Lua;
+
+namespace Kelmar.Tests;
+
+/// <summary>What a script makes cheaply in a loop and the host then visits in every frame is bounded where it is made: a
+/// frame of a state at the default ceiling visits at most <see cref="FrameVisits.MostAtDefaultCeiling"/> of each kind,
+/// however small each is.</summary>
+// It fills a ceiling, which another test's allocations meanwhile would count in.
+[Collection(nameof(HeapAlone))]
+public class FrameVisitsTests
+{
+    const long Room = 16 << 20;
+
+    // A kind bounded by its charge holds in the room its share of what the default ceiling would hold; one bounded by its
+    // count holds no more than the count in a room that would take many more.
+    [Theory]
+    [InlineData("tweens", FrameVisits.Bound.Charged, "local t = O('t'):AddComponent('PositionTween') t.Duration = 1e9 return t")]
+    [InlineData("scrolling textures", FrameVisits.Bound.Charged, "return O('s'):AddComponent('TextureScroll')")]
+    [InlineData("renderers", FrameVisits.Bound.Charged, "return O('r'):AddComponent('ModelRenderer')")]
+    [InlineData("panels", FrameVisits.Bound.Charged, "return O('p'):AddComponent('Panel')")]
+    [InlineData("sounds playing", FrameVisits.Bound.Charged, "local s = O('s'):AddComponent('SoundSource') "
+        + "s.Sound = import('Kelmar.Shell.AudioConverter').ShortsToAudioClip({ 0 }, 1, 8000) s.Loop = true s:Play() return s")]
+    [InlineData("routines of screens' waits", FrameVisits.Bound.Count, "wake = wake or function() end if n % 4000 == 1 then "
+        + "screen = O('u'):AddComponent('UIScript') kept[#kept + 1] = screen end return screen:StepForLua(1000000, wake)")]
+    public void A_frame_visits_a_bounded_number_of_what_a_script_makes(string kind, FrameVisits.Bound bound, string make) => Scripts.Run(() =>
+    {
+        Scripts.Set("root", new SceneObject("Root").Transform);
+        Scripts.Do("local made = import('SceneObject') O = function(name) local o = made(name) o.Transform:SetParent(root) return o end "
+            + $"kept, n = {{}}, 0 function make() {make} end");
+        Scripts.Step();
+        Scripts.State.Collect();
+        long room = bound == FrameVisits.Bound.Count ? 128 << 20 : Room;
+        Scripts.State.MemoryCeiling = Scripts.State.BytesInUse + room;
+
+        // A member refused for a bound gives nothing back and logs why; one refused for memory raises.
+        var made = Scripts.State.Run("local ok, e = pcall(function() while true do n = n + 1 local k = make() if k == nil then error('refused') end "
+            + "if type(k) == 'userdata' then kept[#kept + 1] = k end end end) return ok, e, n - 1")!;
+        int count = Convert.ToInt32(made[2]);
+        var logged = Scripts.TakeErrors();
+        Scripts.State.MemoryCeiling = 1L << 30;
+        Scripts.Step();
+
+        long most = bound == FrameVisits.Bound.Count ? FrameVisits.MostRoutines : FrameVisits.MostAtDefaultCeiling * room / FrameVisits.DefaultCeiling;
+        Assert.True(made is [false, string refusal, _] && (refusal.Contains(ScriptError.OutOfMemoryText)
+            || refusal.Contains("refused") && logged.Any(why => why.Contains("At most"))), $"{kind}: {string.Join(", ", made)}");
+        Assert.True(count <= most, $"{kind}: {count} made under a room of {room >> 20} MB, each visited in every frame, past {most}");
+        Scripts.Do("for i = 1, #kept do kept[i].SceneObject:DestroyNow() end kept, make, O, root = nil");
+    });
+}
