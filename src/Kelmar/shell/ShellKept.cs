@@ -52,6 +52,8 @@ static class ShellKept
         ["Kelmar.UI.UIPowerSaving.liveCount"] = "the power savings that have started and not gone: each that started takes itself off as it goes",
         ["Kelmar.Script.AnimationEventLisenerLua.m_luaKey"] = "the next key that a listener is given, which only grows, so that no two share one",
         ["Kelmar.Presentation.LODCtrl.lastSearch"] = "the search of one frame that those starting in it share, which holds its engine and what it found weakly",
+        ["Kelmar.UI.UITextureFastBlur.<StartingStepsTaken>k__BackingField"] =
+            "the pixel steps that the blurs starting have taken in all, which only grows, as the frames' share of them is told",
         ["Kelmar.Presentation.UT_CaptureCamera.asked"] = "the captures asked for in one frame, the bound of which is for all capture components; a later frame starts again",
         ["Kelmar.Battle.BattlefieldArrowPool.<MaxArrowCount>k__BackingField"] = "the arrows of the battle that made the last pool, which each pool sets again as it starts",
         ["Kelmar.Battle.Bullet.<mAllDestroy>k__BackingField"] = "a switch of the scripts' for every bullet",
