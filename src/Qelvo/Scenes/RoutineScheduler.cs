@@ -10,6 +10,11 @@ sealed class RoutineScheduler : EngineSystem
     // The routines of each paying party that are listed here, since each is looked at in every frame until it ends.
     readonly Dictionary<object, int> listedOf = [];
 
+    // Made once, since a frame takes the ended routines off twice and a method made a delegate anew is an allocation.
+    readonly Predicate<Routine> ended;
+
+    public RoutineScheduler() => ended = Ended;
+
     /// <summary>Refuses one more routine of the party running now when it has as many under way as a frame may visit.</summary>
     /// <exception cref="InvalidOperationException">The party has <see cref="FrameVisits.MostRoutines"/> under way.</exception>
     public void RequireRoom()
@@ -30,7 +35,7 @@ sealed class RoutineScheduler : EngineSystem
         for (int i = 0, end = routines.Count; i < end; i++)
             routines[i].Resume(atEndOfFrame);
 
-        routines.RemoveAll(Ended);
+        routines.RemoveAll(ended);
     }
 
     bool Ended(Routine routine)
