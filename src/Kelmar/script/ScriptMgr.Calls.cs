@@ -75,16 +75,18 @@ public sealed partial class ScriptMgr
 
     public int GetLuaTop() => m_scriptState?.Stack.Count ?? 0;
 
-    // Those let go of by hand, then those whose flags were finalised.
-    List<int> TakeUnregisterKeys()
+    // Those let go of by hand, then those whose flags were finalised; in a frame with none, nothing is made.
+    int[] TakeUnregisterKeys()
     {
-        var keys = LuaFlag.TakeFinalised();
+        int[] finalised = LuaFlag.TakeFinalised();
         lock (unregisterLock)
         {
-            keys.InsertRange(0, m_unregisterKeys);
-            m_unregisterKeys.Clear();
-        }
+            if (m_unregisterKeys.Count == 0)
+                return finalised;
 
-        return keys;
+            int[] keys = [.. m_unregisterKeys, .. finalised];
+            m_unregisterKeys.Clear();
+            return keys;
+        }
     }
 }

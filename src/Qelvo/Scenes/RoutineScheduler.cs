@@ -10,11 +10,6 @@ sealed class RoutineScheduler : EngineSystem
     // The routines of each paying party that are listed here, since each is looked at in every frame until it ends.
     readonly Dictionary<object, int> listedOf = [];
 
-    // Made once, since a frame takes the ended routines off twice and a method made a delegate anew is an allocation.
-    readonly Predicate<Routine> ended;
-
-    public RoutineScheduler() => ended = Ended;
-
     /// <summary>Refuses one more routine of the party running now when it has as many under way as a frame may visit.</summary>
     /// <exception cref="InvalidOperationException">The party has <see cref="FrameVisits.MostRoutines"/> under way.</exception>
     public void RequireRoom()
@@ -35,7 +30,15 @@ sealed class RoutineScheduler : EngineSystem
         for (int i = 0, end = routines.Count; i < end; i++)
             routines[i].Resume(atEndOfFrame);
 
-        routines.RemoveAll(ended);
+        // In place, in order, and with no delegate made, since a frame takes the ended routines off twice.
+        int kept = 0;
+        for (int i = 0; i < routines.Count; i++)
+        {
+            if (!Ended(routines[i]))
+                routines[kept++] = routines[i];
+        }
+
+        routines.RemoveRange(kept, routines.Count - kept);
     }
 
     bool Ended(Routine routine)

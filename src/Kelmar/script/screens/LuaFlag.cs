@@ -26,14 +26,18 @@ sealed class LuaFlag(int key) : IDisposable
     }
 
     /// <summary>The keys of the flags finalised since the last call, in the order that they were.</summary>
-    internal static List<int> TakeFinalised()
+    internal static int[] TakeFinalised()
     {
+        var latest = Interlocked.Exchange(ref Finalised.Latest, null);
+        if (latest is null)
+            return [];
+
         var keys = new List<int>();
-        for (var each = Interlocked.Exchange(ref Finalised.Latest, null); each is not null; each = each.nextFinalised)
+        for (var each = latest; each is not null; each = each.nextFinalised)
             keys.Add(each.Key);
 
         keys.Reverse();
-        return keys;
+        return [.. keys];
     }
 
     // The flags that were finalised, linked through themselves, the latest first. A finaliser runs as the collector finds
