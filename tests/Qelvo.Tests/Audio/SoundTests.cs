@@ -68,6 +68,54 @@ public sealed class SoundTests : ContentFixture
         Assert.StartsWith("books.ogg: the Ogg stream's codebooks claim more than", Assert.Single(Host.Errors));
     }
 
+    // The reader makes room for the comment header's vendor, count and each comment as claimed: a header of a few bytes
+    // that claimed a vendor of a gigabyte took a gigabyte before it found the packet short, and one that claimed 2^31
+    // comments ended the load with the runtime's own error.
+    [Theory]
+    [InlineData(1u << 30, 0u, 0)]
+    [InlineData(1u, 0x7FFF_FFFFu, 0)]
+    [InlineData(1u, 1u, 1 << 30)]
+    public void An_Ogg_stream_whose_comments_claim_more_than_their_header_holds_is_refused_before_it_is_opened(uint vendor, uint count, int length)
+    {
+        var file = SoundFiles.OggWithBook(1, 2, 1, Comments(vendor, count, Enumerable.Repeat(length, (int)Math.Min(count, 1)).ToArray()));
+        long before = ThreadAllocations.Now();
+
+        Assert.Contains("more than it holds", Assert.Throws<InvalidDataException>(() => Sound.CostOf(file)).Message);
+        Assert.Throws<InvalidDataException>(() => Sound.Decode("Comments", file));
+        Assert.InRange(ThreadAllocations.Now() - before, 0, 1 << 20);
+    }
+
+    // A header of many comments, or of one long one, is read in full as the stream opens, at several times its bytes.
+    [Theory]
+    [InlineData(100_000, 2)]
+    [InlineData(1, 8 << 20)]
+    public void The_comments_of_an_Ogg_stream_are_charged_as_the_decoder_takes_them(int count, int length)
+    {
+        var file = SoundFiles.OggWithBook(1, 2, 1, Comments(0, (uint)count, Enumerable.Repeat(length, count).ToArray()));
+        long before = ThreadAllocations.Now();
+
+        Assert.Equal(1000, Sound.Decode("Comments", file).Frames);
+        Assert.InRange(ThreadAllocations.Now() - before, 0, Sound.CostOf(file).Bytes);
+    }
+
+    // A comment header of a vendor's name of that length and that count of comments, of those lengths: as many as are given.
+    static byte[] Comments(uint vendor, uint count, int[] lengths)
+    {
+        var header = new List<byte> { 3 };
+        header.AddRange("vorbis"u8);
+        header.AddRange(BitConverter.GetBytes(vendor));
+        header.AddRange(new byte[Math.Min(vendor, 16)]);
+        header.AddRange(BitConverter.GetBytes(count));
+        foreach (int length in lengths)
+        {
+            header.AddRange(BitConverter.GetBytes(length));
+            header.AddRange(Enumerable.Repeat((byte)'a', length <= 8 << 20 ? length : 16));
+        }
+
+        header.Add(1);
+        return [.. header];
+    }
+
     [Fact]
     public void The_books_of_an_Ogg_stream_within_their_bounds_are_charged_as_the_decoder_holds_them()
     {
