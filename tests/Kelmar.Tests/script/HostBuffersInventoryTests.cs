@@ -144,6 +144,7 @@ public partial class HostBuffersInventoryTests
         [("Qelvo/Assets/Unpacking.cs", "new byte[ChunkSize]")] = Fixed,
         [("Qelvo/Assets/Unpacking.cs", "new byte[entry.Length]")] = Budget,
         [("Qelvo/Audio/Mixer.cs", "new Voice[MostHeard]")] = Fixed,
+        [("Qelvo/Audio/VorbisCodebooks.cs", "new byte[HeaderPacket(file, index, [])]")] = Paid("a copy of one header packet of the sound's file, which the sound holds, once in the call; the comments' copy is charged with them"),
         [("Qelvo/Audio/SampleData.cs", "new float[frames * channels]")] = Parts,
         [("Qelvo/Audio/SampleStream.cs", "new float[WindowFrames * decoder.Channels]")] = Bound,
         [("Qelvo/Audio/Sound.cs", "new float[SampleStream.WindowFrames * Channels]")] = Bound,
