@@ -119,6 +119,27 @@ static class SoundFiles
     }
 
     /// <summary>
+    /// A comment header: a vendor's name that claims that length, with as much of it as 16 bytes, then that count of
+    /// comments claimed and these given, each claiming its length or the one given.
+    /// </summary>
+    public static byte[] Comments(uint vendor, uint count, byte[][] comments, int? claimed = null)
+    {
+        var header = new List<byte> { 3 };
+        header.AddRange("vorbis"u8);
+        header.AddRange(BitConverter.GetBytes(vendor));
+        header.AddRange(new byte[Math.Min(vendor, 16)]);
+        header.AddRange(BitConverter.GetBytes(count));
+        foreach (var comment in comments)
+        {
+            header.AddRange(BitConverter.GetBytes(claimed ?? comment.Length));
+            header.AddRange(comment);
+        }
+
+        header.Add(1);
+        return [.. header];
+    }
+
+    /// <summary>
     /// Streams in one file, each a logical stream of its own serial number: one after another as a chained file has them,
     /// or with their pages interleaved as a multiplexed one has them, every stream's first page, then every second, and so on.
     /// </summary>

@@ -77,7 +77,8 @@ public sealed class SoundTests : ContentFixture
     [InlineData(1u, 1u, 1 << 30)]
     public void An_Ogg_stream_whose_comments_claim_more_than_their_header_holds_is_refused_before_it_is_opened(uint vendor, uint count, int length)
     {
-        var file = SoundFiles.OggWithBook(1, 2, 1, Comments(vendor, count, Enumerable.Repeat(length, (int)Math.Min(count, 1)).ToArray()));
+        byte[][] comments = count > 0 ? [Enumerable.Repeat((byte)'a', length <= 8 << 20 ? length : 16).ToArray()] : [];
+        var file = SoundFiles.OggWithBook(1, 2, 1, SoundFiles.Comments(vendor, count, comments, claimed: length));
         long before = ThreadAllocations.Now();
 
         Assert.Contains("more than it holds", Assert.Throws<InvalidDataException>(() => Sound.CostOf(file)).Message);
@@ -91,29 +92,11 @@ public sealed class SoundTests : ContentFixture
     [InlineData(1, 8 << 20)]
     public void The_comments_of_an_Ogg_stream_are_charged_as_the_decoder_takes_them(int count, int length)
     {
-        var file = SoundFiles.OggWithBook(1, 2, 1, Comments(0, (uint)count, Enumerable.Repeat(length, count).ToArray()));
+        var file = SoundFiles.OggWithBook(1, 2, 1, SoundFiles.Comments(0, (uint)count, [.. Enumerable.Repeat(new byte[length], count)]));
         long before = ThreadAllocations.Now();
 
         Assert.Equal(1000, Sound.Decode("Comments", file).Frames);
         Assert.InRange(ThreadAllocations.Now() - before, 0, Sound.CostOf(file).Bytes);
-    }
-
-    // A comment header of a vendor's name of that length and that count of comments, of those lengths: as many as are given.
-    static byte[] Comments(uint vendor, uint count, int[] lengths)
-    {
-        var header = new List<byte> { 3 };
-        header.AddRange("vorbis"u8);
-        header.AddRange(BitConverter.GetBytes(vendor));
-        header.AddRange(new byte[Math.Min(vendor, 16)]);
-        header.AddRange(BitConverter.GetBytes(count));
-        foreach (int length in lengths)
-        {
-            header.AddRange(BitConverter.GetBytes(length));
-            header.AddRange(Enumerable.Repeat((byte)'a', length <= 8 << 20 ? length : 16));
-        }
-
-        header.Add(1);
-        return [.. header];
     }
 
     [Fact]
