@@ -60,6 +60,8 @@ public static class FrameVisits
             + "animations advance."),
         ["renderer"] = (Bound.Charged, "Each camera looks at the renderers in its view and draws each, in every frame, however "
             + "many share one mesh."),
+        ["camera"] = (Bound.Charged, $"The frame sorts every enabled camera by depth, and passes over each until "
+            + $"{Graphics.MostCameras} have drawn, in every frame."),
         ["playing sound"] = (Bound.Charged, "The mixer passes over every voice that plays in each buffer that it mixes, and "
             + "sorts them all by loudness in every frame."),
         ["panel"] = (Bound.Charged, "Each enabled panel is looked at and draws its calls in every frame."),
