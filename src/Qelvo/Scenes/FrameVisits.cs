@@ -70,6 +70,7 @@ public static class FrameVisits
         ["playing sound"] = (Bound.Charged, "The mixer passes over every voice that plays in each buffer that it mixes, and "
             + "sorts them all by loudness in every frame."),
         ["panel"] = (Bound.Charged, "Each enabled panel is looked at and draws its calls in every frame."),
+        ["screen root"] = (Bound.Charged, "Each enabled screen root is fitted to the window in every frame."),
         ["widget"] = (Bound.Charged, "A panel looks again only at the widgets that changed, and draws its calls in every "
             + "frame: each widget is charged the call that it may begin (DeviceCosts.DrawCall), near Charge, so a full ceiling "
             + "holds about as many calls."),

@@ -17,6 +17,7 @@ public class FrameVisitsTests
     [InlineData("tweens", FrameVisits.Bound.Charged, "local t = O('t'):AddComponent('PositionTween') t.Duration = 1e9 return t")]
     [InlineData("scrolling textures", FrameVisits.Bound.Charged, "return O('s'):AddComponent('TextureScroll')")]
     [InlineData("renderers", FrameVisits.Bound.Charged, "return O('r'):AddComponent('ModelRenderer')")]
+    [InlineData("screen roots", FrameVisits.Bound.Charged, "return O('s'):AddComponent('ScreenRoot')")]
     [InlineData("cameras", FrameVisits.Bound.Charged, "return O('c'):AddComponent('Camera')")]
     [InlineData("panels", FrameVisits.Bound.Charged, "return O('p'):AddComponent('Panel')")]
     [InlineData("sounds playing", FrameVisits.Bound.Charged, "local s = O('s'):AddComponent('SoundSource') "
