@@ -31,6 +31,9 @@ public static class FrameVisits
         /// visits is what the calls before it changed, which their own clocks and bounds hold.</summary>
         Changed,
 
+        /// <summary>A frame looks at one of them, whatever their number.</summary>
+        One,
+
         /// <summary>The host keeps no record of it and visits none in a frame.</summary>
         NotVisited,
     }
@@ -101,6 +104,10 @@ public static class FrameVisits
         ["path grid"] = (Bound.Count, "A grid is made for a map of at most 4096 cells a side and 262,144 in all, and a "
             + "frame hears at most 64 of its changes."),
         ["remote file"] = (Bound.Count, "At most 16 files asked of a server wait at once, each of bounded bytes."),
+        ["searched scene object"] = (Bound.Shared, "A search by name, path or kind passes over the scene's objects within "
+            + "its call's share of search steps; nothing else of a frame passes over them all."),
+        ["first in line"] = (Bound.One, "A frame lights the scene with the last enabled sun alone, and reads the scene load at "
+            + "the head of the queue alone."),
         ["coroutine"] = (Bound.NotVisited, "A script's coroutine runs only when the script resumes it: the host keeps no record of it."),
     };
 
@@ -127,7 +134,6 @@ public static class FrameVisits
         ["Qelvo.ColliderIndex.stale"] = "change since the last frame",
         ["Qelvo.ColliderIndex.contactsStale"] = "change since the last frame",
         ["Qelvo.NavigationWorld.blocking"] = "change since the last frame",
-        ["Qelvo.NavigationWorld.carved"] = "change since the last frame",
         ["Qelvo.NavigationWorld.fresh"] = "change since the last frame",
         ["Qelvo.NavigationWorld.holesByTile"] = "change since the last frame",
         ["Qelvo.NavigationWorld.unmade"] = "change since the last frame",
@@ -144,7 +150,6 @@ public static class FrameVisits
         ["Qelvo.UI.WidgetSystem.plainClimbs"] = "change since the last frame",
         ["Qelvo.UI.WidgetSystem.stirred"] = "change since the last frame",
         ["Qelvo.HeldObjects.parts"] = "kept object",
-        ["Qelvo.HeldObjects.root"] = "kept object",
         ["Qelvo.Outlasting.kept"] = "kept object",
         ["Kelmar.World.Fog.FOWSystem.mRevealers"] = "fog revealer",
         ["Kelmar.Resources.ResourceMgr._bundleCache"] = "loaded content",
@@ -159,10 +164,20 @@ public static class FrameVisits
         ["Qelvo.NamedCallShare.lines"] = "named call",
         ["Qelvo.PreferenceStore.values"] = "stored preference",
         ["Qelvo.ScriptSkins.counted"] = "skinned renderer",
-        ["Qelvo.ScriptSkins.showing"] = "skinned renderer",
         ["Qelvo.InputFeed.pending"] = "input step",
         ["Kelmar.World.Pathfinding.AGrid._grids"] = "path grid",
         ["Kelmar.Network.RemoteFiles.Waiting"] = "remote file",
+        ["Qelvo.Hierarchy.Roots"] = "searched scene object",
+        ["Qelvo.NavigationWorld.Bakers"] = "change since the last frame",
+        ["Qelvo.NavigationWorld.Sources"] = "change since the last frame",
+        ["Qelvo.NavigationWorld.Obstacles"] = "updating component",
+        ["Qelvo.RenderGlobals+GlobalState.Suns"] = "first in line",
+        ["Qelvo.SceneLoader+LoadQueue.Waiting"] = "first in line",
+        ["Qelvo.UI.Toggle+ActiveToggles.OnByGroup"] = "widget",
+        ["Qelvo.UI.WidgetSystem.Panels"] = "panel",
+        ["Qelvo.UI.WidgetSystem.Roots"] = "screen root",
+        ["Qelvo.UI.WidgetSystem.framesAbove"] = "widget",
+        ["Qelvo.UI.WidgetSystem.scrollViewsAbove"] = "widget",
     };
 }
 

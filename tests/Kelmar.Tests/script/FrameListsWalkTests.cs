@@ -131,6 +131,55 @@ public sealed class FrameListsWalkTests
 
     static bool IsCollection(Type type) => type.IsArray || type.IsAssignableTo(typeof(System.Collections.IEnumerable)) && type != typeof(string);
 
+    // A call made on the collection itself, or handed it first (a grown array), rather than on what was loaded after it.
+    static bool IsOn(MethodBase called, Type collection)
+    {
+        var on = called.IsStatic ? called.GetParameters() is [{ ParameterType: var first }, ..] ? first.IsByRef ? first.GetElementType()! : first : null
+            : called.DeclaringType;
+        if (on is null)
+            return false;
+        if (on.IsArray || on == typeof(Array))
+            return collection.IsArray;
+        var open = on.IsGenericType ? on.GetGenericTypeDefinition() : on;
+        return collection.IsAssignableTo(on) || (collection.IsGenericType && collection.GetGenericTypeDefinition() == open)
+            || collection.GetInterfaces().Any(contract => contract.IsGenericType && contract.GetGenericTypeDefinition() == open)
+            || (!collection.IsInterface && collection.BaseType is { } below && below != typeof(object) && IsOnBase(below, open));
+    }
+
+    static bool IsOnBase(Type type, Type open)
+    {
+        for (var each = type; each is not null && each != typeof(object); each = each.BaseType)
+        {
+            if ((each.IsGenericType ? each.GetGenericTypeDefinition() : each) == open)
+                return true;
+        }
+
+        return false;
+    }
+
+    // The field of an automatic property, or the field of the same name that a property's body hands out.
+    static FieldInfo? Backing(Type type, string property)
+    {
+        const BindingFlags Fields = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        if (type.GetField($"<{property}>k__BackingField", Fields) is { } backing)
+            return backing;
+        var getter = type.GetProperty(property, Fields)?.GetMethod;
+        if (getter?.GetMethodBody()?.GetILAsByteArray() is not { } il || il.Length > 16)
+            return null;
+
+        // A short body that loads one field and returns it, maybe through another's: the last field that it loads.
+        FieldInfo? loaded = null;
+        for (int at = 0; at < il.Length;)
+        {
+            var (code, operand) = CallSites.Step(il, ref at);
+            if ((code == OpCodes.Ldfld || code == OpCodes.Ldsfld) && CallSites.Resolve(getter, BitConverter.ToInt32(il, at)) is FieldInfo field)
+                loaded = field;
+            at += operand;
+        }
+
+        return loaded;
+    }
+
     // A collection of what was made, rather than of numbers, texts or points: its items are, or hold, objects or delegates.
     static bool HoldsThings(Type type)
     {
@@ -150,12 +199,18 @@ public sealed class FrameListsWalkTests
             yield break;
 
         string? last = null;
+        Type? held = null;
         for (int at = 0; at < il.Length;)
         {
             var (code, operand) = CallSites.Step(il, ref at);
             var member = code.OperandType is OperandType.InlineMethod or OperandType.InlineField
                 ? CallSites.Resolve(method, BitConverter.ToInt32(il, at)) : null;
             at += operand;
+
+            // A property that hands out its own collection stands for its field.
+            if (member is MethodInfo { IsSpecialName: true, Name: ['g', 'e', 't', '_', .. var property] } getter && getter.GetParameters().Length == 0
+                && Product.Contains(getter.Module.Assembly) && Backing(getter.DeclaringType!, property) is { } backing)
+                member = backing;
 
             if (member is FieldInfo field && Holder(field) is { } holder)
             {
@@ -165,16 +220,17 @@ public sealed class FrameListsWalkTests
                         yield return (holder, true);
                 }
                 else
-                    last = holder;
+                    (last, held) = (holder, field.FieldType);
             }
             else if (last is not null && code.Value is >= 0x8F and <= 0x9A or 0xA3)
                 yield return (last, false);
             else if (last is not null && member is MethodBase called)
             {
                 string name = called.Name;
-                if (name.StartsWith("Add", StringComparison.Ordinal) || name.StartsWith("Insert", StringComparison.Ordinal)
+                if ((name.StartsWith("Add", StringComparison.Ordinal) || name.StartsWith("Insert", StringComparison.Ordinal)
                     || name.StartsWith("TryAdd", StringComparison.Ordinal) || name is "Enqueue" or "Push" or "set_Item" or "Join"
                         or "GetOrAdd" or "Include" or "Resize")
+                    && IsOn(called, held!))
                 {
                     yield return (last, true);
                     last = null;
