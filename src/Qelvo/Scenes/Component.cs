@@ -109,6 +109,12 @@ public abstract partial class Component : EngineObject
         return routine;
     }
 
+    /// <summary>Refuses, as <see cref="StartRoutine"/> would, when the script whose call runs now has as many routines
+    /// under way as a frame may look at: for work that changes what it keeps before its routine starts.</summary>
+    /// <exception cref="InvalidOperationException">The script has <see cref="FrameVisits.MostRoutines"/> under way.</exception>
+    [NotForScripts]
+    public static void RequireRoutineRoom() => Engine.Get<RoutineScheduler>().RequireRoom();
+
     public void StopAllRoutines()
     {
         while (routines is [.., var last])
