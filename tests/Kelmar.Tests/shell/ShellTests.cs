@@ -165,7 +165,31 @@ public class ShellTests
         Assert.StartsWith(root, game.Data.AssetBundleUrl);
         Assert.StartsWith(root, game.GetInitializer().SwitchCdn());
         Assert.False(Preferences.Has("CdnInfoNew"));
-        Assert.All(Sandbox.Errors, error => Assert.StartsWith("The preference 'CdnInfoNew' is not kept", error));
+        Assert.All(Sandbox.Errors, error => Assert.StartsWith("The CDN roots are not remembered: their record takes", error));
+    });
+
+    /// <summary>
+    /// A server may send a document whose texts come near every bound, its roots' record six times the characters that
+    /// named them: beside a script's full share, what the client keeps of it still leaves the room for the next
+    /// document, as large as one may be, and the login's mark; and the roots of the next document replace its own.
+    /// </summary>
+    [Fact]
+    public void A_document_near_every_bound_leaves_room_for_the_next_and_the_login() => Fresh.Run(() =>
+    {
+        var game = Sandbox.StartShell();
+        FullPreferencesTests.Fill();
+        string root = "http://" + string.Concat(Enumerable.Repeat("\U0001F600", 60));
+        string cdns = string.Join(",", Enumerable.Range(0, 1_150).Select(i => $"\"{root}{i}/\""));
+        Assert.True(game.ParseServerInfo($$"""{ {{Servers}}, "cdn_list": [{{cdns}}], "res_url": "/game/live/1" }"""));
+
+        string next = $$"""{ {{Servers}}, "cdn_list": ["http://b"], "res_url": "/game/live/2", "notice": "" }""";
+        next = next.Replace("\"notice\": \"\"", $"\"notice\": \"{new string('n', SYSServerSystem.MostDocumentCharacters - next.Length)}\"");
+        Assert.True(game.ParseServerInfo(next));
+        Assert.Equal("http://b/game/live/Android/", game.Data.AssetBundleUrl);
+
+        Kelmar.Foundation.ConfigSystem.Instance().KeepFromLogin(Kelmar.Foundation.ConfigSystem.ConfigType.Account_MacID, new string('m', SYSLogin.LongestReply - 64));
+        Assert.Equal(SYSLogin.LongestReply - 64, Kelmar.Foundation.ConfigSystem.Instance().GetString(Kelmar.Foundation.ConfigSystem.ConfigType.Account_MacID).Length);
+        Assert.DoesNotContain(Sandbox.Errors, error => error.StartsWith("The preference", StringComparison.Ordinal));
     });
 
     [Fact]
