@@ -192,6 +192,27 @@ public class ShellTests
         Assert.DoesNotContain(Sandbox.Errors, error => error.StartsWith("The preference", StringComparison.Ordinal));
     });
 
+    /// <summary>
+    /// Each document names its own roots and services: those of the one before that it does not name are gone with it,
+    /// so that documents that each name others hold no more than the last, however many come in a run.
+    /// </summary>
+    [Fact]
+    public void A_document_takes_the_place_of_the_roots_and_services_of_the_one_before() => Fresh.Run(() =>
+    {
+        var game = Sandbox.StartShell();
+        for (int document = 0; document < 3; document++)
+        {
+            Assert.True(game.ParseServerInfo($$"""
+                { {{Servers}}, "cdn_list": ["http://cdn{{document}}"], "res_url": "/game/live/1", "service{{document}}": "http://service{{document}}" }
+                """));
+        }
+
+        Assert.Equal(("", "", "http://service2"), (game.Data.GetUrl("service0"), game.Data.GetUrl("service1"), game.Data.GetUrl("service2")));
+        Assert.Equal("http://cdn2/game/live/Android/", game.Data.AssetBundleUrl);
+        Assert.Equal("http://cdn2", game.GetInitializer().SwitchCdn());
+        Assert.Equal("""{"http://cdn2":2}""", Preferences.GetText("CdnInfoNew"));
+    });
+
     [Fact]
     public void A_failed_CDN_is_avoided_in_later_runs_until_all_have_failed() => Fresh.Run(() =>
     {
