@@ -102,9 +102,14 @@ public sealed class UWPHttpDownloader(
             GiveUp(WriteExceptionToDownload);
         }
         else if ((TotalLength == 0 && isLengthListed) || (resumedFrom == TotalLength && TotalLength > 0))
+        {
             Conclude();
+        }
         else
+        {
+            (DownloadedLength, lastProgress) = (resumedFrom, resumedFrom);
             _qelvoWebRequest = CreateRequest(url);
+        }
     }
 
     /// <summary>Looks at the attempt once, which takes at least a frame.</summary>
@@ -228,7 +233,7 @@ public sealed class UWPHttpDownloader(
     // however fast it came.
     void Follow(long received)
     {
-        DownloadedLength = Math.Min(received, TotalLength);
+        DownloadedLength = Math.Min(resumedFrom + received, TotalLength);
         if (DownloadedLength - lastProgress >= HttpDownloader2.LeastProgress)
             (lastProgress, lastProgressTime) = (DownloadedLength, Time.RealTime);
         else if (Time.RealTime - lastProgressTime > PatienceSeconds)
