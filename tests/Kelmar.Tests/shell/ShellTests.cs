@@ -369,13 +369,29 @@ public class ShellTests
     public void A_deep_link_waits_for_the_scripts(string id, string stored) => Fresh.Run(() =>
     {
         Sandbox.StartShell();
-        string data = $$"""{ "msg": "", "page": "shop", "id": "{{id}}" }""";
-
-        SceneObject.PostMessage("CallbackObject", "OnDeepLinkClick", $$"""{ "code": 0, "data": {{Json.Write(data)}} }""");
-        Sandbox.Host.Step();
-
+        Click(id);
         Assert.Equal(stored, Preferences.GetText("deeplink_info", ""));
     });
+
+    /// <summary>Whoever made a link chose its text, and one longer than a page and an id is not kept for the scripts.</summary>
+    [Theory]
+    [InlineData(SdkCallback.MostDeepLinkCharacters - 5, true)]
+    [InlineData(SdkCallback.MostDeepLinkCharacters - 4, false)]
+    public void A_deep_link_past_its_bound_is_not_kept(int digits, bool kept) => Fresh.Run(() =>
+    {
+        Sandbox.StartShell();
+        string id = new('9', digits);
+        Click(id);
+        Assert.Equal(kept ? "shop|" + id : "", Preferences.GetText("deeplink_info", ""));
+        Assert.Equal(kept ? 0 : 1, Sandbox.Errors.Count(error => error.StartsWith("A link of more than", StringComparison.Ordinal)));
+    });
+
+    static void Click(string id)
+    {
+        string data = $$"""{ "msg": "", "page": "shop", "id": "{{id}}" }""";
+        SceneObject.PostMessage("CallbackObject", "OnDeepLinkClick", $$"""{ "code": 0, "data": {{Json.Write(data)}} }""");
+        Sandbox.Host.Step();
+    }
 
     [Fact]
     public void The_log_is_forwarded_once_to_the_IPv4_address_of_the_collector() => Fresh.Run(() =>
