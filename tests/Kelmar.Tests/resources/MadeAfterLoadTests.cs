@@ -40,6 +40,7 @@ public sealed class MadeAfterLoadTests
         ["ParticleRenderer"] = BelowSlack + ": " + SlotCopies,
         ["ShadowPool"] = BelowSlack + ", and it holds nearly all of it",
         ["SkinRenderer"] = BelowSlack + ": " + SlotCopies,
+        ["SoundSource"] = BelowSlack + ": the buffers of a streamed sound, and it holds nearly all of them",
         ["SplineMesh"] = BelowSlack + ": with no mesh to bend, what the device keeps for its own",
         ["UITexCutoff"] = BelowSlack + ": with no picture given, the copy of a plain material",
 
@@ -66,6 +67,12 @@ public sealed class MadeAfterLoadTests
             + "that the walk weighs",
     };
 
+    // The components that start the scripts afresh as they wake, with why: the walk starts its own again after each.
+    static readonly Dictionary<string, string> Restarts = new()
+    {
+        ["LuaController_UI"] = "it runs the scripts of a screen tried on its own, where no game runs, in a state of its own",
+    };
+
     const string BelowSlack = "what it declares here is less than the slack";
 
     const string SlotCopies = "a copy of each slot's material, made only as a script reads the slot's own material";
@@ -77,6 +84,8 @@ public sealed class MadeAfterLoadTests
         // A bake from ground that fills its box, as a script asks for one again once the scene is dressed.
         ["NavigationBaker"] = "local g = import('SceneObject')('ground', c.Transform) g:AddComponent('ModelRenderer').Mesh = terrain "
             + "g:AddComponent('NavigationSource') return c:Bake()",
+        // Two frames of every vertex, as it bends only a mesh whose every vertex its frames cover.
+        ["PointCache"] = "local V, t = import('Vector3'), {} for i = 1, 2 * mesh.VertexCount do t[i] = V(i % 7, 0, 0) end c.Points = t",
         // Every particle that it may hold, at once.
         ["ParticleEmitter"] = "c.Burst = c.MaxParticles c:Play()",
         // Its nodes, which it makes of its points as they are first read.
@@ -145,16 +154,25 @@ public sealed class MadeAfterLoadTests
     static void Walk() => Scripts.Run(() =>
     {
         ClientRegistration.Register();
-        Scripts.Set("mesh", Meshes.ManyVertices());
-        var terrain = Meshes.Terrain(512, 128);
-        Scripts.Set("streamed", DeclaredCostsChargedTests.StreamedSound());
-        Scripts.Set("wide", CutoffCopyChargeTests.Wide(Material.MostKeywords, 900));
-        Scripts.Set("large", DeclaredCostsChargedTests.LargePicture());
+        var (mesh, terrain, streamed) = (Meshes.ManyVertices(), Meshes.Terrain(512, 128), DeclaredCostsChargedTests.StreamedSound());
+        var (wide, large) = (CutoffCopyChargeTests.Wide(Material.MostKeywords, 900), DeclaredCostsChargedTests.LargePicture());
+        void Given()
+        {
+            Scripts.Set("mesh", mesh);
+            Scripts.Set("terrain", terrain);
+            Scripts.Set("streamed", streamed);
+            Scripts.Set("wide", wide);
+            Scripts.Set("large", large);
+        }
+
+        Given();
         var types = ContentInventory.ComponentTypes.ToList();
         Assert.Equal([], types.Where(type => type.IsAssignableTo(typeof(IDeclaresCost))).Select(type => type.Name).Where(name => !Growing.ContainsKey(name)).Order());
 
         List<string> faults = [];
         List<Run> runs = [];
+        List<string> restarted = [];
+        var state = Scripts.State;
         foreach (var type in types)
         {
             // Grown while its object sleeps, as a load fills its members before it wakes; what the fixture itself makes
@@ -186,9 +204,7 @@ public sealed class MadeAfterLoadTests
 
             if (Driven.GetValueOrDefault(type.Name) is { } drive)
             {
-                // Given again here: a component met before may have started the scripts afresh, and its globals with them.
                 Scripts.Set("made", made);
-                Scripts.Set("terrain", terrain);
                 if (Scripts.Do($"local c = made made = nil {drive}") is [Operation pending])
                     AwaitWorker(pending);
 
@@ -233,7 +249,20 @@ public sealed class MadeAfterLoadTests
                 holder.DestroyNow();
             Scripts.TakeErrors();
             Scripts.Step();
+
+            // One that starts the scripts afresh leaves the next to a state without the walk's own scripts and globals,
+            // where what a script grows is nil and grows nothing: the walk's own are started again.
+            if (!ReferenceEquals(Scripts.State, state))
+            {
+                if (!Restarts.ContainsKey(type.Name))
+                    faults.Add($"{type.Name} starts the scripts afresh and is not listed as one that does");
+                restarted.Add(type.Name);
+                state = Scripts.Restart();
+                Given();
+            }
         }
+
+        faults.AddRange(Restarts.Keys.Except(restarted).Select(name => $"{name} is listed as starting the scripts afresh and does not"));
 
         // Each declaring type's declaration set to nothing, in every run where one was made: the walk must fail on it.
         var declaring = runs.SelectMany(run => run.Declared.Where(pair => pair.Value != (0, 0)).Select(pair => pair.Key)).Distinct().Order().ToList();
