@@ -15,9 +15,8 @@ public sealed class MadeAfterLoadTests
     // What a frame's own bookkeeping may leave beside a component's parts, and the few objects of a component's own frame.
     const long ObjectSlack = 8, ByteSlack = 512 << 10;
 
-    // How many frames in a row an object count must hold still to be taken as settled, and the most frames it may take:
-    // two seconds of frames, since a component may put off making its parts by a second after it starts.
-    const int Still = 40, MostFrames = 400;
+    // The most frames that all the settling of one component may take.
+    const int MostFrames = Settle.Most;
 
     // How each is grown near its bounds: as a script grows it, and those that a script never meets as content would. A
     // screen's script keeps twice the waits that the charge is proved with: a thousand hold about as much as the slack,
@@ -193,13 +192,13 @@ public sealed class MadeAfterLoadTests
             // What it listens to comes in as it runs: a log as full as a component keeps.
             Log(LogConsole.Capacity + 1);
 
-            int frames = Settle(0);
+            int frames = SettleFrom(0);
 
             // What it copies only when code asks, weighed once what it makes as it runs has settled.
             foreach (var (_, call) in CopiesOnCall.Where(each => each.Key.StartsWith(type.Name + ".", StringComparison.Ordinal)))
             {
                 call(made);
-                frames = Settle(frames);
+                frames = SettleFrom(frames);
             }
 
             if (Driven.GetValueOrDefault(type.Name) is { } drive)
@@ -208,7 +207,7 @@ public sealed class MadeAfterLoadTests
                 if (Scripts.Do($"local c = made made = nil {drive}") is [Operation pending])
                     AwaitWorker(pending);
 
-                frames = Settle(frames);
+                frames = SettleFrom(frames);
             }
 
             // A bake runs on a worker for longer than the frames that settle the scene's objects take.
@@ -222,19 +221,11 @@ public sealed class MadeAfterLoadTests
                 }
             }
 
-            int Settle(int frames)
-            {
-                int still = 0;
-                for (long last = ObjectsInScene(); still < Still && frames < MostFrames; frames++)
-                {
-                    Scripts.Step();
-                    long now = ObjectsInScene();
-                    still = now == last ? still + 1 : 0;
-                    last = now;
-                }
-
-                return still < Still ? MostFrames : frames;
-            }
+            // The frames taken so far, within the most that all of one component's settling may take.
+            static int SettleFrom(int frames) =>
+                frames < MostFrames && Settle.Until(ObjectsInScene, Settle.Still, MostFrames - frames) is int taken
+                    ? frames + taken
+                    : MostFrames;
 
             // What it made as it ran may declare its own in turn: a grid that a world adds, a copy's effects.
             var declaredNow = DeclaredByType();
