@@ -22,7 +22,7 @@ public sealed class MadeAfterLoadTests
     // screen's script keeps twice the waits that the charge is proved with: a thousand hold about as much as the slack,
     // some 490 KB alone and up to 541 KB in a busy run, and so whether the walk missed its declaration set to nothing
     // turned on the run; two thousand hold twice the slack, within what they declare and the slack.
-    static readonly Dictionary<string, string> Growing = new(DeclaredCostsChargedTests.Growing)
+    internal static readonly Dictionary<string, string> Growing = new(DeclaredCostsChargedTests.Growing)
     {
         ["AWorldBase"] = "",
         ["UIScript"] = "local function f() end for i = 1, 2000 do c:StepForLua(100000, f) end",
