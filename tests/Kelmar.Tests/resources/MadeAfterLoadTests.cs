@@ -48,10 +48,8 @@ public sealed class MadeAfterLoadTests
             + "call; as it runs it holds a third of what it declares",
         ["CP_SkinnedMeshCombiner"] = "it declares the combined mesh of every skin below it, each counted at the most that a load may "
             + "make; the one skin that growing gives it combines into less than the slack",
-        ["ChainLighting"] = "it declares a bolt of the most points, which it draws only between a start and a target that a script "
-            + "sets; as it runs with none it holds nothing",
-        ["Label"] = "it declares each letter at its most quads, with a shadow and an outline; a label of plain text holds less "
-            + "than the slack here",
+        ["ChainLighting"] = "it declares a bolt of the most points, with the ribbon's mesh of them that the device keeps once a "
+            + "camera draws it; driven to its most points it holds its points and the list that gathers them, 74 KB",
         ["NavigationBaker"] = "it declares the ground of the widest box that it may bake, 17 MiB here; a bake that a script asks for "
             + "again from rolling ground that fills that box holds 8 MiB, the source's share with it, which the source's own "
             + "declaration of its corners covers alone",
@@ -83,6 +81,10 @@ public sealed class MadeAfterLoadTests
         // A bake from ground that fills its box, as a script asks for one again once the scene is dressed.
         ["NavigationBaker"] = "local g = import('SceneObject')('ground', c.Transform) g:AddComponent('ModelRenderer').Mesh = terrain "
             + "g:AddComponent('NavigationSource') return c:Bake()",
+        // A bolt of its most points, each stretch halved until its last halving.
+        ["ChainLighting"] = "c.displacement, c.detail = 1e9, 1e-9",
+        // Its letters drawn by a panel, each with a shadow and an outline of the most copies.
+        ["Label"] = "c.Text = ('w'):rep(7000) c.mShadowStyle, c.mOutlineStyle = 2, 2 c.SceneObject:AddComponent('Panel')",
         // Two frames of every vertex, as it bends only a mesh whose every vertex its frames cover.
         ["PointCache"] = "local V, t = import('Vector3'), {} for i = 1, 2 * mesh.VertexCount do t[i] = V(i % 7, 0, 0) end c.Points = t",
         // Every particle that it may hold, at once.
