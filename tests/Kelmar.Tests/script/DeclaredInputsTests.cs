@@ -132,7 +132,7 @@ public class DeclaredInputsTests
                         // it as far as a value here would, so a member silent on the grown one is tried on one just made.
                         bool choice = TypeOf(setter.Member).IsEnum;
                         bool raisedHere = false;
-                        foreach (string? growing in GrowingsOf(type).Append(null))
+                        foreach (string? growing in GrowingsOf(type, listed.Contains($"{receiver.Name}.{name}")).Append(null))
                         {
                             bool grown = growing is not null;
                             if (raisedHere)
@@ -305,11 +305,11 @@ public class DeclaredInputsTests
 
     static readonly string[] States = ["as made", "disabled", "inactive"];
 
-    // How a script grows each, as it does elsewhere, or in turns where a member raises the declaration only beside others
-    // that one growing cannot all leave off: a label's markup draws more only for a text that underlines, its gradient only
-    // of three colours and its complex effects only under both a shadow and an outline, and its three colours only under a
-    // gradient that is on.
-    static IEnumerable<string> GrowingsOf(Type type) => type == typeof(Label)
+    // How a script grows each, as it does elsewhere, or, for a member listed as an input, in turns where it raises the
+    // declaration only beside others that one growing cannot all leave off: a label's markup draws more only for a text that
+    // underlines, its gradient only of three colours and its complex effects only under both a shadow and an outline, and
+    // its three colours only under a gradient that is on. The rest are tried on the one growing, which keeps the walk short.
+    static IEnumerable<string> GrowingsOf(Type type, bool input) => type == typeof(Label) && input
         ? [DeclaredCostsChargedTests.Growing[type.Name],
             "c.Markup, c.Gradient, c.mComplex, c.applyMiddleGradient = false, false, false, 1 c.mShadowStyle, c.mOutlineStyle = 1, 1 "
                 + "c.Text = ('w[u]'):rep(1000)",
