@@ -103,9 +103,18 @@ public sealed class StartWorkTests
             foreach (var (name, value) in globals)
                 Scripts.Set(name, value);
 
-            var (plain, _) = Start(type, grown: false);
-            var (grown, declared) = Start(type, grown: true);
+            var (plain, grown, declared) = Pair(type);
             long bytes = grown.Bytes - plain.Bytes, visits = grown.Visits - plain.Visits;
+            if (bytes > ByteSlack || visits > VisitSlack)
+            {
+                // What the frame shares with others (a panel's buffers grown again once they were trimmed, a list that
+                // doubles) is made in whichever start comes to it; a start's own work is made again in a second pair.
+                var again = Pair(type);
+                long bytesAgain = again.Grown.Bytes - again.Plain.Bytes, visitsAgain = again.Grown.Visits - again.Plain.Visits;
+                if (bytesAgain + visitsAgain < bytes + visits)
+                    (plain, grown, declared, bytes, visits) = (again.Plain, again.Grown, again.Declared, bytesAgain, visitsAgain);
+            }
+
             seen.Add($"{type.Name}: {plain} plain, {grown} grown, {declared} bytes declared");
             if (bytes <= ByteSlack && visits <= VisitSlack)
                 continue;
@@ -123,6 +132,13 @@ public sealed class StartWorkTests
             faults.AddRange(seen);
         Assert.True(faults.Count == 0, string.Join('\n', faults));
     });
+
+    static (Work Plain, Work Grown, long Declared) Pair(Type type)
+    {
+        var (plain, _) = Start(type, grown: false);
+        var (grown, declared) = Start(type, grown: true);
+        return (plain, grown, declared);
+    }
 
     // Makes one asleep, grows it and its tree or not, and weighs what its first frame does, with what its tree declares.
     static (Work Work, long Declared) Start(Type type, bool grown)
