@@ -113,6 +113,34 @@ public sealed class DataFolderRoomTests : LuaTest
         Assert.Equal(10, new FileInfo(Path.Join(Device.PersistentFolder, "content", "old")).Length);
     }
 
+    // A player's data folder may be named through a link (a home folder moved to another disk, a system folder that is a
+    // link to its real place), and what the client keeps is still its own.
+    [Theory]
+    [MemberData(nameof(IntoTheClientOwn))]
+    public void What_the_client_keeps_stays_its_own_in_a_folder_named_through_a_link(string kind, string script)
+    {
+        string real = Device.PersistentFolder, named = Path.Join(Device.CacheFolder, "named");
+        Directory.CreateSymbolicLink(named, real);
+        Device.PersistentFolder = named;
+
+        Nothing_a_script_writes_goes_into_what_the_client_keeps(kind, script);
+    }
+
+    [Fact]
+    public void Folders_that_a_write_makes_count_in_a_folder_named_through_a_link()
+    {
+        // The link's name is longer than the folder's, so a count of the folders on the way that measured the one against
+        // the other would stop short.
+        string real = Path.Join(Device.CacheFolder, "d"), named = Path.Join(Device.CacheFolder, "a much longer name of the data folder");
+        Directory.CreateDirectory(real);
+        Directory.CreateSymbolicLink(named, real);
+        Device.PersistentFolder = named;
+        DataFolderRoom.Limits = Small;
+
+        DataFolderRoom.Replace("a/b/one", [1], makeFolders: true);
+        Assert.Equal((1L, 1, 2), DataFolderRoom.Held);
+    }
+
     [Fact]
     public void What_one_run_wrote_counts_at_the_next()
     {

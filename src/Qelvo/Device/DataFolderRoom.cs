@@ -191,10 +191,12 @@ public sealed class DataFolderRoom : EngineSystem
         return IsCounted(real) ? real : throw new UnauthorizedAccessException($"'{QuotedText.Of(name)}' is kept by the client, and scripts may only read it.");
     }
 
-    // Whether a path lies outside the names that the client keeps at the top of the folder.
+    // Whether a path lies outside the names that the client keeps at the top of the folder. The path is a real one, every
+    // link on its way followed, so it is taken against where the folder really lies: a folder named through a link would
+    // otherwise have every path begin by climbing out of it, and none would be the client's.
     bool IsCounted(string real)
     {
-        string name = Path.GetRelativePath(measured ?? Device.PersistentFolder, real);
+        string name = Path.GetRelativePath(Folders.Real(Device.PersistentFolder), real);
         int end = name.IndexOfAny(['/', '\\']);
         return !kept.Contains(end < 0 ? name : name[..end]);
     }
@@ -206,10 +208,11 @@ public sealed class DataFolderRoom : EngineSystem
         return file.Exists ? (true, file.Length) : (false, 0);
     }
 
-    // The folders that a write which makes them would add on the way to the file.
+    // The folders that a write which makes them would add on the way to the file, whose real path is taken against where
+    // the folder really lies.
     static int MissingFolders(string real)
     {
-        string root = Path.TrimEndingDirectorySeparator(Device.PersistentFolder);
+        string root = Path.TrimEndingDirectorySeparator(Folders.Real(Device.PersistentFolder));
         int missing = 0;
         for (string? folder = Path.GetDirectoryName(real); folder is not null && folder.Length > root.Length && !Directory.Exists(folder);
             folder = Path.GetDirectoryName(folder))

@@ -281,7 +281,8 @@ public static partial class Folders
         return real is not null && IsInside(root, real) ? real : null;
     }
 
-    static string Real(string folder) =>
+    /// <summary>Where a folder lies once every link on its way is followed: the start of every real path inside it.</summary>
+    internal static string Real(string folder) =>
         RealPath(Path.GetFullPath(folder), followLast: true) ?? throw new IOException($"{folder}: a loop of links.");
 
     static bool IsInside(string root, string real)
