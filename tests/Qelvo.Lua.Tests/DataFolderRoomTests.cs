@@ -93,6 +93,8 @@ public sealed class DataFolderRoomTests : LuaTest
         { "a file moved in", "assert(io.open('mine', 'w')):close() assert(os.rename('mine', 'content/mine'))" },
         { "a folder moved in", "assert(io.open('a/mine', 'w')) assert(os.rename('a', 'content/a'))" },
         { "the client's folder moved out", "assert(os.rename('content', 'mine'))" },
+        { "a new file in its name in capitals", "assert(io.open('CONTENT/new', 'w'))" },
+        { "a file moved into its name in another case", "assert(io.open('mine', 'w')):close() assert(os.rename('mine', 'Content'))" },
     };
 
     // The count of an earlier run leaves the client's names out, so a write there would be charged for one run alone and

@@ -18,7 +18,9 @@ namespace Qelvo;
 public sealed class DataFolderRoom : EngineSystem
 {
     readonly Lock gate = new();
-    readonly HashSet<string> kept = new(OperatingSystem.IsWindows() ? StringComparer.OrdinalIgnoreCase : StringComparer.Ordinal)
+    // Some systems' folders take a name in any case for the same file, whatever system the client runs on (a folder on a
+    // drive of such a system, or one made to fold case), so a name that differs in case alone is the client's as well.
+    readonly HashSet<string> kept = new(StringComparer.OrdinalIgnoreCase)
     {
         // The preferences are written by the client and hold a bound of their own.
         "preferences.json",
