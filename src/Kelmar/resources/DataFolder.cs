@@ -43,7 +43,10 @@ public static class DataFolder
     {
         var left = new List<string>();
         var expected = Expected(languages).ToList();
-        DataFolderRoom.KeepForClient(expected.Select(entry => entry.Name));
+
+        // The lists of every language are kept from the scripts, not only those that this package offers: the data folder
+        // outlives the package, and one that offers another language reads that language's lists as its own.
+        DataFolderRoom.KeepForClient(Expected(Enum.GetValues<ELanguage>().Select(PathProvider.Of)).Select(entry => entry.Name));
         foreach (var (name, isFolder) in expected)
         {
             string path = Path.Join(Device.PersistentFolder, name);

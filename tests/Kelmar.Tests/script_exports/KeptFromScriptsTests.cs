@@ -18,9 +18,9 @@ public sealed class KeptFromScriptsTests
     [Fact]
     public void No_script_writes_a_name_that_the_client_keeps_for_itself() => Scripts.Run(() =>
     {
-        PathProvider[] languages = [PathProvider.Of(ELanguage.en)];
-        DataFolder.Repair(languages);
-        var named = DataFolder.Expected(languages).Select(expected => expected.Name).ToList();
+        // The package offers one language, and a later one may offer any other: the lists of each are the client's.
+        DataFolder.Repair([PathProvider.Of(ELanguage.en)]);
+        var named = DataFolder.Expected(Enum.GetValues<ELanguage>().Select(PathProvider.Of)).Select(expected => expected.Name).ToList();
         var written = new List<string>();
         foreach (var entry in KeptFiles.Inventory.Where(entry => entry.In == KeptIn.Data && !entry.By.HasFlag(KeptBy.Script)))
         {
