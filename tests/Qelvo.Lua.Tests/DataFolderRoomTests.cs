@@ -18,6 +18,8 @@ public sealed class DataFolderRoomTests : LuaTest
         { "many files", "for i = 1, 9 do assert(io.open('f' .. i, 'w')):close() end", "at most 8 of the scripts' files" },
         { "bytes across files", "for i = 1, 5 do local f = assert(io.open('f' .. i, 'w')) f:write(string.rep('x', 1000)) f:close() end", "hold at most 4096 bytes" },
         { "renames that keep every file", "for i = 1, 9 do assert(io.open('t', 'w')):close() assert(os.rename('t', 'r' .. i)) end", "at most 8 of the scripts' files" },
+        { "renames of a file onto itself", "for i = 1, 9 do local f = assert(io.open('f' .. i, 'w')) f:write(string.rep('x', 1000)) f:close() os.rename('f' .. i, 'f' .. i) end", "hold at most 4096 bytes" },
+        { "renames onto itself by another way", "for i = 1, 9 do local f = assert(io.open('f' .. i, 'w')) f:write(string.rep('x', 1000)) f:close() os.rename('f' .. i, './f' .. i) end", "hold at most 4096 bytes" },
     };
 
     [Theory]
@@ -83,6 +85,24 @@ public sealed class DataFolderRoomTests : LuaTest
         Assert.Contains("holds at most 1024 bytes", Evaluate("select(2, pcall(os.rename, 'content/big', 'mine'))") as string);
         Assert.Equal(true, Evaluate("os.rename('content/small', 'mine')"));
         Assert.Equal((1000L, 1), (DataFolderRoom.Held.Bytes, DataFolderRoom.Held.Files));
+    }
+
+    [Fact]
+    public void A_file_of_the_client_own_that_a_script_removes_makes_it_no_room()
+    {
+        Directory.CreateDirectory(Path.Join(Device.PersistentFolder, "content"));
+        File.WriteAllBytes(Path.Join(Device.PersistentFolder, "content", "big"), new byte[4000]);
+        DataFolderRoom.KeepForClient(["content"]);
+
+        Assert.Equal("removed", Evaluate("""
+            (function()
+              for i = 1, 4 do local f = assert(io.open('f' .. i, 'w')) f:write(string.rep('x', 1000)) f:close() end
+              assert(os.remove('content/big'))
+              return 'removed'
+            end)()
+            """));
+        Assert.Contains("hold at most 4096 bytes", Evaluate("select(2, pcall(function() assert(io.open('f5', 'w')):write(string.rep('y', 1000)) end))") as string);
+        Assert.Equal(4000L, DataFolderRoom.Held.Bytes);
     }
 
     public static TheoryData<string, string> IntoTheClientOwn => new()

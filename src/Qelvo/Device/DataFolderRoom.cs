@@ -140,7 +140,8 @@ public sealed class DataFolderRoom : EngineSystem
         }
     }
 
-    /// <summary>Deletes a file, as <see cref="Folders.Delete"/> does, and frees what it held.</summary>
+    /// <summary>Deletes a file, as <see cref="Folders.Delete"/> does, and frees what it held if it was the scripts'.</summary>
+    /// <remarks>A file of the client's own was never counted, so its going makes the scripts no room.</remarks>
     public static void Delete(string name)
     {
         var room = Now;
@@ -149,7 +150,7 @@ public sealed class DataFolderRoom : EngineSystem
             string real = room.Real(name);
             var (existed, length) = SizeOf(real);
             Folders.Delete(Device.PersistentFolder, name);
-            if (existed && !Directory.Exists(real))
+            if (existed && !Directory.Exists(real) && room.IsCounted(real))
                 room.Commit(-length, -1, 0);
         }
     }
@@ -175,6 +176,9 @@ public sealed class DataFolderRoom : EngineSystem
                 room.Require(moved, length, moved, replaced ? 0 : 1, 0);
 
             Folders.Move(Device.PersistentFolder, from, to);
+
+            // A file moved onto itself, by the same name or another way to it, is still there and replaced nothing.
+            replaced &= !(isFile && File.Exists(source));
             room.Commit((taken ? moved : 0) - (replaced ? length : 0), (taken ? 1 : 0) - (replaced ? 1 : 0), 0);
         }
     }
