@@ -19,6 +19,9 @@ public sealed class DataFolderRoomTests : LuaTest
         { "bytes across files", "for i = 1, 5 do local f = assert(io.open('f' .. i, 'w')) f:write(string.rep('x', 1000)) f:close() end", "hold at most 4096 bytes" },
         { "renames that keep every file", "for i = 1, 9 do assert(io.open('t', 'w')):close() assert(os.rename('t', 'r' .. i)) end", "at most 8 of the scripts' files" },
         { "renames of a file onto itself", "for i = 1, 9 do local f = assert(io.open('f' .. i, 'w')) f:write(string.rep('x', 1000)) f:close() os.rename('f' .. i, 'f' .. i) end", "hold at most 4096 bytes" },
+        { "files removed while they are open", "local held = {} for i = 1, 9 do local f = assert(io.open('a', 'w')) f:write(string.rep('x', 1000)) held[i] = f assert(os.remove('a')) end", "hold at most 4096 bytes" },
+        { "files read while they are removed", "local held = {} for i = 1, 9 do local f = assert(io.open('a', 'w')) f:write(string.rep('x', 1000)) f:close() held[i] = assert(io.open('a')) assert(os.remove('a')) end", "hold at most 4096 bytes" },
+        { "files replaced while they are open", "local held = {} for i = 1, 9 do local f = assert(io.open('a', 'w')) f:write(string.rep('x', 1000)) held[i] = f assert(io.open('b', 'w')):close() assert(os.rename('b', 'a')) end", "hold at most 4096 bytes" },
         { "renames onto itself by another way", "for i = 1, 9 do local f = assert(io.open('f' .. i, 'w')) f:write(string.rep('x', 1000)) f:close() os.rename('f' .. i, './f' .. i) end", "hold at most 4096 bytes" },
     };
 
@@ -33,6 +36,29 @@ public sealed class DataFolderRoomTests : LuaTest
         Assert.InRange(bytes, 0, Small.Bytes);
         Assert.InRange(files, 0, Small.Files);
         Assert.InRange(FolderBytes(), 0, Small.Bytes);
+    }
+
+    [Fact]
+    public void A_file_removed_while_it_is_open_makes_room_once_its_last_handle_closes()
+    {
+        // Its folder is renamed while it is open, and it is removed by its new name.
+        Directory.CreateDirectory(Path.Join(Device.PersistentFolder, "d"));
+        Assert.Equal("closed", Evaluate("""
+            (function()
+              local f = assert(io.open('d/a', 'w'))
+              f:write(string.rep('x', 1000))
+              for i = 1, 3 do local w = assert(io.open('w' .. i, 'w')) w:write(string.rep('w', 1000)) w:close() end
+              local g = assert(io.open('d/a'))
+              assert(os.rename('d', 'e'))
+              assert(os.remove('e/a'))
+              f:close()
+              assert(not pcall(function() assert(io.open('b', 'w')):write(string.rep('y', 1000)) end))
+              g:close()
+              assert(io.open('c', 'w')):write(string.rep('z', 1000))
+              return 'closed'
+            end)()
+            """));
+        Assert.Equal((4000L, 5), (DataFolderRoom.Held.Bytes, DataFolderRoom.Held.Files));
     }
 
     [Fact]

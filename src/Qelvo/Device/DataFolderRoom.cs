@@ -26,6 +26,18 @@ public sealed class DataFolderRoom : EngineSystem
         "preferences.json",
     };
 
+    // The files that scripts hold open, by the real path that each has now. A file removed or replaced while a script holds
+    // it stays on the disk until its last handle closes, and may still grow through one, so its bytes are freed only then.
+    readonly Dictionary<string, HeldOpen> openByPath = new(StringComparer.OrdinalIgnoreCase);
+    readonly Dictionary<Stream, HeldOpen> openByStream = new(ReferenceEqualityComparer.Instance);
+
+    sealed class HeldOpen(string path)
+    {
+        public string Path = path;
+        public int Handles;
+        public bool Unlinked;
+    }
+
     DataFolderBounds limits = DataFolderBounds.Default;
     string? measured;
     long bytes;
@@ -121,7 +133,57 @@ public sealed class DataFolderRoom : EngineSystem
 
             var stream = Folders.Open(Device.PersistentFolder, name, mode, access, bufferSize: 0);
             room.Commit(truncates ? -length : 0, creates ? 1 : 0, 0);
+            if (!room.openByPath.TryGetValue(real, out var held))
+                room.openByPath[real] = held = new HeldOpen(real);
+            held.Handles++;
+            room.openByStream[stream] = held;
             return stream;
+        }
+    }
+
+    /// <summary>Tells that a script's file from <see cref="Open"/> is about to close, at the length that it has.</summary>
+    /// <remarks>A file that was removed or replaced while it was open goes from the disk now, and frees what it held.</remarks>
+    public static void Closing(Stream stream, long length)
+    {
+        var room = Now;
+        lock (room.gate)
+        {
+            if (!room.openByStream.Remove(stream, out var held) || --held.Handles > 0)
+                return;
+
+            if (held.Unlinked)
+                room.Commit(-length, -1, 0);
+            else
+                room.openByPath.Remove(held.Path);
+        }
+    }
+
+    // Whether a file that is going from its name is held open, which then keeps its bytes until it closes.
+    bool KeepsOpen(string real)
+    {
+        if (!openByPath.Remove(real, out var held))
+            return false;
+
+        held.Unlinked = true;
+        return true;
+    }
+
+    // A file or a folder renamed: what is held open at or below the old path is now at the new one.
+    void Renamed(string from, string to)
+    {
+        if (openByPath.Count == 0)
+            return;
+
+        foreach (var held in openByPath.Values.ToList())
+        {
+            if (held.Path.Equals(from, StringComparison.OrdinalIgnoreCase)
+                || (held.Path.Length > from.Length && held.Path.StartsWith(from, StringComparison.OrdinalIgnoreCase)
+                    && held.Path[from.Length] is '/' or '\\'))
+            {
+                openByPath.Remove(held.Path);
+                held.Path = to + held.Path[from.Length..];
+                openByPath[held.Path] = held;
+            }
         }
     }
 
@@ -150,7 +212,7 @@ public sealed class DataFolderRoom : EngineSystem
             string real = room.Real(name);
             var (existed, length) = SizeOf(real);
             Folders.Delete(Device.PersistentFolder, name);
-            if (existed && !Directory.Exists(real) && room.IsCounted(real))
+            if (existed && !Directory.Exists(real) && room.IsCounted(real) && !room.KeepsOpen(real))
                 room.Commit(-length, -1, 0);
         }
     }
@@ -177,8 +239,10 @@ public sealed class DataFolderRoom : EngineSystem
 
             Folders.Move(Device.PersistentFolder, from, to);
 
-            // A file moved onto itself, by the same name or another way to it, is still there and replaced nothing.
-            replaced &= !(isFile && File.Exists(source));
+            // A file moved onto itself, by the same name or another way to it, is still there and replaced nothing; one
+            // replaced while a script holds it open goes when that closes.
+            replaced &= !(isFile && File.Exists(source)) && !room.KeepsOpen(target);
+            room.Renamed(source, target);
             room.Commit((taken ? moved : 0) - (replaced ? length : 0), (taken ? 1 : 0) - (replaced ? 1 : 0), 0);
         }
     }
