@@ -62,6 +62,25 @@ public sealed class DataFolderRoomTests : LuaTest
     }
 
     [Fact]
+    public void A_whole_file_written_over_one_that_a_script_holds_open_leaves_it_counted()
+    {
+        var refusal = Record.Exception(() =>
+        {
+            for (int i = 0; i < 5; i++)
+            {
+                State.Run($"held{i} = assert(io.open('a', 'w')) held{i}:write(string.rep('x', 1000))");
+                DataFolderRoom.Replace("a", [1]);
+            }
+        });
+
+        Assert.Contains("hold at most 4096 bytes", refusal?.Message);
+        State.Run("for i = 0, 4 do if _G['held' .. i] then _G['held' .. i]:close() end end");
+        // The last open, to be written over, emptied the file; each held one went as it closed.
+        Assert.Equal((0L, 1), (DataFolderRoom.Held.Bytes, DataFolderRoom.Held.Files));
+        Assert.Equal((0L, 1, 0), DataFolderRoom.OnDisk);
+    }
+
+    [Fact]
     public void What_a_script_removes_or_replaces_makes_room_again()
     {
         // Written up to the bound, each file rewritten in place, one replaced by a rename and one removed: all fit, and the

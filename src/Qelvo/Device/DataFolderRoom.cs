@@ -111,9 +111,15 @@ public sealed class DataFolderRoom : EngineSystem
         {
             string real = room.Writable(name);
             var (existed, length) = SizeOf(real);
+
+            // A file that a script holds open stays on the disk beside its replacement until it closes.
+            if (existed && room.openByPath.ContainsKey(real))
+                (existed, length) = (false, 0);
+
             int madeFolders = makeFolders ? MissingFolders(real) : 0;
             room.Require(content.LongLength, length, content.LongLength, existed ? 0 : 1, madeFolders);
             Folders.Replace(Device.PersistentFolder, name, content, makeFolders);
+            room.KeepsOpen(real);
             room.Commit(content.LongLength - length, existed ? 0 : 1, madeFolders);
         }
     }
