@@ -62,6 +62,15 @@ public sealed class DataFolderRoomTests : LuaTest
     }
 
     [Fact]
+    public void A_state_that_closes_closes_what_its_scripts_held_open()
+    {
+        using (var other = new LuaState())
+            other.Run("held = assert(io.open('a', 'w')) held:write(string.rep('x', 1000)) assert(os.remove('a'))");
+
+        Assert.Equal((0L, 0), (DataFolderRoom.Held.Bytes, DataFolderRoom.Held.Files));
+    }
+
+    [Fact]
     public void A_whole_file_written_over_one_that_a_script_holds_open_leaves_it_counted()
     {
         var refusal = Record.Exception(() =>

@@ -29,7 +29,8 @@ public sealed class DataFolderRoom : EngineSystem
     // The files that scripts hold open, by the real path that each has now. A file removed or replaced while a script holds
     // it stays on the disk until its last handle closes, and may still grow through one, so its bytes are freed only then.
     readonly Dictionary<string, HeldOpen> openByPath = new(StringComparer.OrdinalIgnoreCase);
-    readonly Dictionary<Stream, HeldOpen> openByStream = new(ReferenceEqualityComparer.Instance);
+    // Held weakly, so that a stream that its file never closed still lets its handle's finalizer close the descriptor.
+    readonly System.Runtime.CompilerServices.ConditionalWeakTable<Stream, HeldOpen> openByStream = [];
 
     sealed class HeldOpen(string path)
     {
@@ -142,7 +143,7 @@ public sealed class DataFolderRoom : EngineSystem
             if (!room.openByPath.TryGetValue(real, out var held))
                 room.openByPath[real] = held = new HeldOpen(real);
             held.Handles++;
-            room.openByStream[stream] = held;
+            room.openByStream.AddOrUpdate(stream, held);
             return stream;
         }
     }
@@ -151,10 +152,13 @@ public sealed class DataFolderRoom : EngineSystem
     /// <remarks>A file that was removed or replaced while it was open goes from the disk now, and frees what it held.</remarks>
     public static void Closing(Stream stream, long length)
     {
-        var room = Now;
+        // A state may close its files after the engine that made them has gone.
+        if (Engine.Made<DataFolderRoom>() is not { } room)
+            return;
+
         lock (room.gate)
         {
-            if (!room.openByStream.Remove(stream, out var held) || --held.Handles > 0)
+            if (!room.openByStream.TryGetValue(stream, out var held) || !room.openByStream.Remove(stream) || --held.Handles > 0)
                 return;
 
             if (held.Unlinked)
