@@ -22,6 +22,7 @@ public sealed class DataFolderRoomTests : LuaTest
         { "files removed while they are open", "local held = {} for i = 1, 9 do local f = assert(io.open('a', 'w')) f:write(string.rep('x', 1000)) held[i] = f assert(os.remove('a')) end", "hold at most 4096 bytes" },
         { "files read while they are removed", "local held = {} for i = 1, 9 do local f = assert(io.open('a', 'w')) f:write(string.rep('x', 1000)) f:close() held[i] = assert(io.open('a')) assert(os.remove('a')) end", "hold at most 4096 bytes" },
         { "files replaced while they are open", "local held = {} for i = 1, 9 do local f = assert(io.open('a', 'w')) f:write(string.rep('x', 1000)) held[i] = f assert(io.open('b', 'w')):close() assert(os.rename('b', 'a')) end", "hold at most 4096 bytes" },
+        { "files removed beside an open one of their name in another case", "for i = 1, 9 do local big = assert(io.open('F' .. i, 'w')) big:write(string.rep('x', 1000)) local small = assert(io.open('f' .. i, 'w')) assert(os.remove('f' .. i)) small:close() big:close() end", "hold at most 4096 bytes" },
         { "renames onto itself by another way", "for i = 1, 9 do local f = assert(io.open('f' .. i, 'w')) f:write(string.rep('x', 1000)) f:close() os.rename('f' .. i, './f' .. i) end", "hold at most 4096 bytes" },
     };
 

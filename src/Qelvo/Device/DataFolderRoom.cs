@@ -28,7 +28,8 @@ public sealed class DataFolderRoom : EngineSystem
 
     // The files that scripts hold open, by the real path that each has now. A file removed or replaced while a script holds
     // it stays on the disk until its last handle closes, and may still grow through one, so its bytes are freed only then.
-    readonly Dictionary<string, HeldOpen> openByPath = new(StringComparer.OrdinalIgnoreCase);
+    readonly Dictionary<string, HeldOpen> openByPath = new(OperatingSystem.IsWindows() ? StringComparer.OrdinalIgnoreCase : StringComparer.Ordinal);
+
     // Held weakly, so that a stream that its file never closed still lets its handle's finalizer close the descriptor.
     readonly System.Runtime.CompilerServices.ConditionalWeakTable<Stream, HeldOpen> openByStream = [];
 
@@ -186,8 +187,8 @@ public sealed class DataFolderRoom : EngineSystem
 
         foreach (var held in openByPath.Values.ToList())
         {
-            if (held.Path.Equals(from, StringComparison.OrdinalIgnoreCase)
-                || (held.Path.Length > from.Length && held.Path.StartsWith(from, StringComparison.OrdinalIgnoreCase)
+            if (openByPath.Comparer.Equals(held.Path, from)
+                || (held.Path.Length > from.Length && openByPath.Comparer.Equals(held.Path[..from.Length], from)
                     && held.Path[from.Length] is '/' or '\\'))
             {
                 openByPath.Remove(held.Path);
