@@ -105,6 +105,14 @@ public sealed class DataFolderRoom : EngineSystem
         }
     }
 
+    /// <summary>Counts the folder again at the next write, once the client has removed some of the scripts' files itself.</summary>
+    public static void Recount()
+    {
+        var room = Now;
+        lock (room.gate)
+            room.measured = null;
+    }
+
     /// <summary>Writes or replaces a whole file, as <see cref="Folders.Replace(string, string, byte[], bool)"/> does.</summary>
     public static void Replace(string name, byte[] content, bool makeFolders = false)
     {

@@ -213,6 +213,7 @@ public static class BlockingWaits
         ["Qelvo.DataFolderRoom.KeepForClient Lock.EnterScope"] = new(WaitingThread.Any, WaitBound.Memory, Room),
         ["Qelvo.DataFolderRoom.Move Lock.EnterScope"] = new(WaitingThread.Any, WaitBound.Size, Room),
         ["Qelvo.DataFolderRoom.Open Lock.EnterScope"] = new(WaitingThread.Any, WaitBound.Size, Room),
+        ["Qelvo.DataFolderRoom.Recount Lock.EnterScope"] = new(WaitingThread.Any, WaitBound.Memory, Room),
         ["Qelvo.DataFolderRoom.Replace Lock.EnterScope"] = new(WaitingThread.Any, WaitBound.Size, Room),
         ["Qelvo.DataFolderRoom.get_Held Lock.EnterScope"] = new(WaitingThread.Any, WaitBound.Size, Room),
         ["Qelvo.DataFolderRoom.get_OnDisk Lock.EnterScope"] = new(WaitingThread.Any, WaitBound.Size, Room),

@@ -60,6 +60,19 @@ public class RemoteControlTests
         Assert.False(Preferences.Has("remote_download_tag"));
     });
 
+    // The pushed files are charged to the scripts' room, which has them back once the server clears them: else the room
+    // stayed short by them for the rest of the run.
+    [Fact]
+    public void Cleared_downloads_give_their_room_back() => Fresh.Run(() =>
+    {
+        using var desk = new Desk();
+        Assert.NotEqual(0, DataFolderRoom.Held.Files);
+
+        desk.Order(ClearDownload, 1);
+
+        Assert.Equal(DataFolderRoom.OnDisk, DataFolderRoom.Held);
+    });
+
     [Fact]
     public void A_flood_of_orders_is_obeyed_a_share_a_frame_and_in_order() => Fresh.Run(() =>
     {

@@ -207,6 +207,27 @@ public class WebRequestExportTests
         Assert.Equal(["x/first", "x/new"], File.ReadLines(table).Select(line => line.Split('|')[2]));
     });
 
+    // What the session keeps of a folder outlives its file on disk: a table whose file or folder went since it was read,
+    // taken by a script or the player, is written again at the next update.
+    [Theory]
+    [InlineData("ads/version.txt")]
+    [InlineData("ads")]
+    public void A_table_whose_file_went_during_the_session_is_written_again(string removed) => Fresh.Run(() =>
+    {
+        var pictures = WebActivityResourceMgr.Instance();
+        pictures.UpdateVersionFile("""[{ "id": 1, "image_url": "x/one" }]""", "ads");
+        string gone = Path.Join(Device.PersistentFolder, removed);
+        if (Directory.Exists(gone))
+            Directory.Delete(gone, recursive: true);
+        else
+            File.Delete(gone);
+
+        pictures.UpdateVersionFile("""[{ "id": 2, "image_url": "x/two" }]""", "ads");
+
+        Assert.Empty(Sandbox.Errors);
+        Assert.Equal(["x/one", "x/two"], File.ReadLines(Path.Join(Device.PersistentFolder, "ads/version.txt")).Select(line => line.Split('|')[2]));
+    });
+
     [Fact]
     public void Clip_regions_keep_what_is_minus_one_and_listeners_add_up() => Scripts.Run(() =>
     {

@@ -72,8 +72,18 @@ public sealed partial class RemoteCtrl
     static void ClearDownload()
     {
         Preferences.OfClient.Delete(REMOTE_DOWNLOAD_TAG_KEY);
-        if (Directory.Exists(DownloadFolder))
+        if (!Directory.Exists(DownloadFolder))
+            return;
+
+        // The pushed files were charged to the scripts' room as they came, and the room has them back as they go.
+        try
+        {
             Directory.Delete(DownloadFolder, recursive: true);
+        }
+        finally
+        {
+            DataFolderRoom.Recount();
+        }
     }
 
     static void ShowDownloads()

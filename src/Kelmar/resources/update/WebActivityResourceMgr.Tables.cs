@@ -72,15 +72,12 @@ public sealed partial class WebActivityResourceMgr
     static bool RemoveOldTexture(string path) =>
         !File.Exists(path) || Utils.TryFiles(() => DataFolderRoom.Delete(path));
 
+    // The session's table is what is known of the folder: one whose file, or the folder itself, went after it was read
+    // is written again, where it was dropped at every update for the rest of the session.
     static void SaveVersionFile(string folder, Table table)
     {
-        if (File.Exists(TablePath(folder)))
-        {
-            byte[] lines = Encoding.UTF8.GetBytes(string.Join('\n', table.Values));
-            Utils.TryFiles(() => DataFolderRoom.Replace(TablePath(folder), lines));
-        }
-        else
-            EngineLog.Error("WebActivityResourceMgr.SaveVersionFile Error: version file doesn't exist.");
+        byte[] lines = Encoding.UTF8.GetBytes(string.Join('\n', table.Values));
+        Utils.TryFiles(() => DataFolderRoom.Replace(TablePath(folder), lines, makeFolders: true));
     }
 
     static Table ReadTable(string folder)
