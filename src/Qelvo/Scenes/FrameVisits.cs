@@ -168,6 +168,8 @@ public static class FrameVisits
         ["Kelmar.World.Pathfinding.AGrid._grids"] = "path grid",
         ["Kelmar.Network.RemoteFiles.Waiting"] = "remote file",
         ["Qelvo.Hierarchy.Roots"] = "searched scene object",
+        ["Qelvo.Hierarchy.typed"] = "searched scene object",
+        ["Qelvo.Hierarchy.attached"] = "searched scene object",
         ["Qelvo.NavigationWorld.Bakers"] = "change since the last frame",
         ["Qelvo.NavigationWorld.Sources"] = "change since the last frame",
         ["Qelvo.NavigationWorld.Obstacles"] = "updating component",

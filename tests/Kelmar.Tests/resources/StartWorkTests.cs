@@ -175,9 +175,9 @@ public sealed class StartWorkTests
 
     static Work Weigh(Action frame)
     {
-        long bytes = GC.GetAllocatedBytesForCurrentThread(), visits = Visits();
+        long bytes = ThreadAllocations.Now(), visits = Visits();
         frame();
-        return new(GC.GetAllocatedBytesForCurrentThread() - bytes, Visits() - visits);
+        return new(ThreadAllocations.Now() - bytes, Visits() - visits);
     }
 
     static long Visits() => SceneObject.ObjectsLookedAt + WidgetBounds.Measured;
