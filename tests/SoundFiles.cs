@@ -89,10 +89,10 @@ static class SoundFiles
     /// A Vorbis stream of a thousand silent frames whose setup header claims, besides a book of two entries, one of that
     /// many entries of one code length, with a lookup table of that many dimensions: a couple of hundred bytes in all.
     /// </summary>
-    public static byte[] OggWithBook(int dimensions, int entries, int codeLength)
+    public static byte[] OggWithBook(int dimensions, int entries, int codeLength, byte[]? comments = null)
     {
         byte[] identification = [1, .. "vorbis"u8, 0, 0, 0, 0, 1, 0x44, 0xAC, 0, 0, .. new byte[12], 0xB8, 1];
-        byte[] comments = [3, .. "vorbis"u8, 1, 0, 0, 0, (byte)'x', 0, 0, 0, 0, 1];
+        comments ??= [3, .. "vorbis"u8, 1, 0, 0, 0, (byte)'x', 0, 0, 0, 0, 1];
         var setup = new BitWriter();
         setup.Write(1, 8);
         Book(setup, 1, 2, 1, lookup: 0);
@@ -106,7 +106,37 @@ static class SoundFiles
         })
             setup.Write(value, bits);
 
-        return [.. Page([identification], 0, 0, 2), .. Page([comments, [5, .. "vorbis"u8, .. setup.Bytes()]], 1, 0, 0), .. Page([[0]], 2, 1000, 4)];
+        if (comments.Length < 60_000)
+            return [.. Page([identification], 0, 0, 2), .. Page([comments, [5, .. "vorbis"u8, .. setup.Bytes()]], 1, 0, 0), .. Page([[0]], 2, 1000, 4)];
+
+        // A comment header too long for one page runs on over pages of 255 whole segments, the last of which ends it.
+        List<byte> file = [.. Page([identification], 0, 0, 2)];
+        int sequence = 1, at = 0;
+        for (; comments.Length - at >= 255 * 255; at += 255 * 255)
+            file.AddRange(Page([comments[at..(at + 255 * 255)]], sequence++, -1, at == 0 ? (byte)0 : (byte)1, ends: false));
+        file.AddRange(Page([comments[at..], [5, .. "vorbis"u8, .. setup.Bytes()]], sequence++, 0, at == 0 ? (byte)0 : (byte)1));
+        return [.. file, .. Page([[0]], sequence, 1000, 4)];
+    }
+
+    /// <summary>
+    /// A comment header: a vendor's name that claims that length, with as much of it as 16 bytes, then that count of
+    /// comments claimed and these given, each claiming its length or the one given.
+    /// </summary>
+    public static byte[] Comments(uint vendor, uint count, byte[][] comments, int? claimed = null)
+    {
+        var header = new List<byte> { 3 };
+        header.AddRange("vorbis"u8);
+        header.AddRange(BitConverter.GetBytes(vendor));
+        header.AddRange(new byte[Math.Min(vendor, 16)]);
+        header.AddRange(BitConverter.GetBytes(count));
+        foreach (var comment in comments)
+        {
+            header.AddRange(BitConverter.GetBytes(claimed ?? comment.Length));
+            header.AddRange(comment);
+        }
+
+        header.Add(1);
+        return [.. header];
     }
 
     /// <summary>
@@ -167,13 +197,15 @@ static class SoundFiles
         bits.Write(0, values);
     }
 
-    static byte[] Page(byte[][] packets, int sequence, long granule, byte flags)
+    static byte[] Page(byte[][] packets, int sequence, long granule, byte flags, bool ends = true)
     {
         List<byte> lacing = [], body = [];
         foreach (var packet in packets)
         {
             for (int left = packet.Length; ; left -= 255)
             {
+                if (left == 0 && !ends)
+                    break;
                 lacing.Add((byte)Math.Min(left, 255));
                 if (left < 255)
                     break;

@@ -241,6 +241,9 @@ sealed class ScriptFile
             Interlocked.Decrement(ref openCount.Value);
 
         GC.SuppressFinalize(this);
+        if (!IsStandard && open is FileStream { CanSeek: true } file)
+            DataFolderRoom.Closing(file, file.Length);
+
         open.Dispose();
     }
 

@@ -11,7 +11,10 @@ namespace Kelmar.Resources;
 [NotForScripts]
 public static class DataFolder
 {
-    /// <summary>Everything the client itself reads and writes at the top of the persistent data folder, and whether it is a folder.</summary>
+    /// <summary>
+    /// Everything the client itself reads and writes at the top of the persistent data folder, and whether it is a folder.
+    /// The scripts' writes never go into these names, so that nothing that a script leaves is read as the client's own.
+    /// </summary>
     public static IEnumerable<(string Name, bool IsFolder)> Expected(IEnumerable<PathProvider> languages)
     {
         var anyLanguage = new PathProvider("", "", null);
@@ -19,6 +22,8 @@ public static class DataFolder
         yield return (Path.GetFileName(anyLanguage.ListFileExtractDir), true);
         yield return (ScratchFolder, true);
         yield return (Shell.SceneLoadMark.FileName, false);
+        yield return (Shell.DefaultGameInitializer.MarkerFileName, false);
+        yield return (Shell.UIUpgradeView.CacheFolder, true);
         foreach (var language in languages)
         {
             yield return (language.UabListFileName, false);
@@ -38,7 +43,10 @@ public static class DataFolder
     {
         var left = new List<string>();
         var expected = Expected(languages).ToList();
-        DataFolderRoom.KeepForClient(expected.Select(entry => entry.Name));
+
+        // The lists of every language are kept from the scripts, not only those that this package offers: the data folder
+        // outlives the package, and one that offers another language reads that language's lists as its own.
+        DataFolderRoom.KeepForClient(Expected(Enum.GetValues<ELanguage>().Select(PathProvider.Of)).Select(entry => entry.Name));
         foreach (var (name, isFolder) in expected)
         {
             string path = Path.Join(Device.PersistentFolder, name);

@@ -118,7 +118,7 @@ internal static class KeptFiles
             + "in its place is removed and fetched again, and a partial download (\".download\") is resumed, or begun again when it "
             + "is not the start of the file."),
         new(DataFolder.ScratchFolder + "/**", true, KeptBy.Client, "Emptied at every start, and a file or a link in its place removed."),
-        new("_zude_", false, KeptBy.Server,
+        new(Shell.DefaultGameInitializer.MarkerFileName, false, KeptBy.Server,
             "The developers' marker, read within 64 KiB and taken only when the developers' key signed it."),
         new(Shell.UIUpgradeView.CacheFolder + "/**", false, KeptBy.Server,
             "Pictures of the news, read when the news is shown: one that does not decode is fetched again."),

@@ -51,7 +51,7 @@ public static class ScriptWrites
         ["Kelmar.Resources.HotBytesDownloader.RemoveLinkOut"] = "removes a link that stands where a listed bundle goes",
         ["Kelmar.Shell.DefaultGameInitializer.CheckIntranet"] = "the developers' mark: one file of a fixed name, of a few bytes",
         ["ZTR.Game.UWPHttpDownloader.MoveIntoPlace"] = "a downloaded bundle moved into place at its listed length",
-        ["ZTR.Game.UWPHttpDownloader.GiveUp"] = "removes the partial bundle of a download that failed, which is written only whole",
+        ["ZTR.Game.UWPHttpDownloader.DropPartial"] = "removes the partial bundle of an attempt that brought nothing of the file or brought the wrong one",
 
         // The client's own screens, which content may hold as well: a second shell stands down before its wake does anything,
         // and an upgrade screen keeps the one picture of the upgrade's address that the server's information gives.

@@ -89,6 +89,8 @@ public sealed partial class Game
             return;
         }
 
+        // Refused, the change under way goes on as it was: its loads are not given up for one that cannot start.
+        Component.RequireRoutineRoom();
         EngineLog.Info("[Loading scene] .. " + sceneName);
         m_loadingPercent = 0;
 

@@ -151,6 +151,24 @@ public abstract class IGameData
             urls[urlType] = url;
     }
 
+    /// <summary>Takes the URLs of a new server document in place of those that the one before gave, which it may no
+    /// longer name: each document would otherwise add its names to all before it, for as long as the run lasts.</summary>
+    internal void TakeDocumentUrls(IEnumerable<KeyValuePair<string, string>> given)
+    {
+        foreach (string name in documentUrls)
+            urls.Remove(name);
+
+        documentUrls.Clear();
+        foreach (var (name, url) in given)
+        {
+            if (url.Contains("http") && documentUrls.Add(name))
+                urls[name] = url;
+        }
+    }
+
+    // The names of the URLs that the last server document gave.
+    readonly HashSet<string> documentUrls = [];
+
     static ELanguage Store(ELanguage language)
     {
         Preferences.OfClient.SetInt(CURRENT_LANG, (int)language);

@@ -11,7 +11,15 @@ public sealed unsafe class SkiaImageCodec : IImageCodec
 
     public Image Decode(ReadOnlySpan<byte> file)
     {
-        using var data = SKData.CreateCopy(file);
+        if (file.IsEmpty)
+            throw new InvalidDataException("expected a PNG or JPEG image.");
+        fixed (byte* bytes = file)
+            return Decode(PixelData(file, bytes));
+    }
+
+    static Image Decode(SKData pixelData)
+    {
+        using var data = pixelData;
         using var codec = SKCodec.Create(data) ?? throw new InvalidDataException("expected a PNG or JPEG image.");
         int width = codec.Info.Width, height = codec.Info.Height;
         if (Math.Max(width, height) > Texture.LargestSide || (long)width * height > MostPixels)
@@ -26,6 +34,28 @@ public sealed unsafe class SkiaImageCodec : IImageCodec
 
         FlipRows(pixels, width);
         return new Image(width, height, pixels);
+    }
+
+    // Only the parts that make the pixels: the file itself, where it stays for as long as it is decoded, when it has nothing
+    // else, and otherwise a copy of those parts in the codec's own memory.
+    static SKData PixelData(ReadOnlySpan<byte> file, byte* bytes)
+    {
+        var parts = PixelParts.Of(file);
+        if (parts is [(0, var whole)] && whole == file.Length)
+            return SKData.Create((nint)bytes, file.Length, static (_, _) => { });
+
+        int length = 0;
+        foreach (var (_, part) in parts)
+            length += part;
+        var data = SKData.Create(length);
+        var into = new Span<byte>((void*)data.Data, length);
+        foreach (var (start, part) in parts)
+        {
+            file.Slice(start, part).CopyTo(into);
+            into = into[part..];
+        }
+
+        return data;
     }
 
     public (int Width, int Height) Measure(ReadOnlySpan<byte> file)

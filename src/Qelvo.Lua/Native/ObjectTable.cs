@@ -71,6 +71,11 @@ sealed unsafe class ObjectTable(int weakTable, MemoryCeiling.Ledger* account, Ma
 
     public void Clear()
     {
+        // A state that closes closes the files that its scripts left open, which hold descriptors of the process and
+        // their share of the data folder.
+        foreach (var value in objects)
+            (value as ScriptFile)?.LetGo();
+
         objects.Clear();
         slots.Clear();
     }

@@ -4,6 +4,8 @@ namespace Qelvo.UI;
 /// The top of a screen. It scales itself so that its design size fits the view of an orthographic camera of size 1; a window of
 /// another shape gets more units on one axis.
 /// </summary>
+// The toolkit fits each enabled screen root to the window in every frame.
+[VisitedEachFrame]
 public sealed class ScreenRoot : Component
 {
     public int manualWidth = 1136;

@@ -14,12 +14,28 @@ sealed class ArchiveStore : ContentStore
         archive = ArchiveDirectory.Open(path);
         try
         {
-            Index(archive.Entries.Where(entry => entry.Name != "").Select(entry => (entry.FullName, (long)entry.Crc32)));
+            var files = archive.Entries.Where(entry => entry.Name != "").ToList();
+            RefuseNamesTwice(files);
+            Index(files.Select(entry => (entry.FullName, (long)entry.Crc32)));
         }
         catch (InvalidDataException)
         {
             Close();
             throw;
+        }
+    }
+
+    // Files are found by path whatever its case, a carried one by its path out of the carried folder, and the index keeps
+    // one entry of a path: of a name listed twice the reader gave the first's bytes where the index kept the second's
+    // checksum, so an asset made of the first was shared with another bundle's true copy of the second. The packer
+    // writes no two entries of one path.
+    static void RefuseNamesTwice(List<ZipArchiveEntry> files)
+    {
+        var seen = new HashSet<string>(files.Count, StringComparer.OrdinalIgnoreCase);
+        foreach (var entry in files)
+        {
+            if (!seen.Add(PathOf(entry.FullName).Path))
+                throw new InvalidDataException($"it lists \"{QuotedText.Of(entry.FullName)}\" twice");
         }
     }
 

@@ -22,11 +22,16 @@ abstract class ContentStore
         entries.Clear();
         foreach (var (name, stamp) in files.OrderBy(file => file.StoredName, StringComparer.Ordinal))
         {
-            bool carried = name.StartsWith(ContentPath.CarriedFolder, StringComparison.Ordinal);
-            string path = carried ? name[ContentPath.CarriedFolder.Length..] : name;
+            var (path, carried) = PathOf(name);
             entries[path] = new Entry(this, path, name, stamp, !carried);
         }
     }
+
+    /// <summary>The path that a stored file is found by, and whether it is carried: its name, out of the carried folder.</summary>
+    protected static (string Path, bool Carried) PathOf(string storedName) =>
+        storedName.StartsWith(ContentPath.CarriedFolder, StringComparison.Ordinal)
+            ? (storedName[ContentPath.CarriedFolder.Length..], true)
+            : (storedName, false);
 
     /// <param name="Stamp">A checksum of the bytes; 0 where the store has none.</param>
     public sealed record Entry(ContentStore Store, string Path, string StoredName, long Stamp, bool IsListed)

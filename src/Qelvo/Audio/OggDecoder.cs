@@ -135,15 +135,15 @@ static class OggDecoder
     const int LargestPage = PageHeader + byte.MaxValue + byte.MaxValue * byte.MaxValue;
 
     /// <summary>
-    /// What one decoder of the stream holds as it plays, from its headers: its books, a page, and for each channel the
-    /// blocks of its longer size; the file itself is the sound's and is not counted here.
+    /// What one decoder of the stream holds as it plays, from its headers: its books, its comments, a page, and for each
+    /// channel the blocks of its longer size; the file itself is the sound's and is not counted here.
     /// </summary>
     /// <exception cref="InvalidDataException">The headers are damaged, or the books claim more than their bounds.</exception>
     public static long StreamBytes(ReadOnlySpan<byte> file)
     {
         int at = Identification(file);
         int channels = file[at + 11], longBlock = 1 << Math.Min(file[at + 28] >> 4, 13);
-        return VorbisCodebooks.HeldBytes(file) + LargestPage + (long)channels * longBlock * sizeof(float) * BlocksPerChannel;
+        return VorbisCodebooks.HeldBytes(file) + VorbisCodebooks.CommentBytes(file) + LargestPage + (long)channels * longBlock * sizeof(float) * BlocksPerChannel;
     }
 
     // The identification header is the first packet, alone on the first page.
@@ -167,6 +167,7 @@ static class OggDecoder
     static VorbisReader Open(byte[] file)
     {
         VorbisCodebooks.HeldBytes(file);
+        VorbisCodebooks.CommentBytes(file);
         int sound = CheckedPages.GetValue(file, pages =>
         {
             LastGranule(pages);

@@ -24,19 +24,66 @@ static class VorbisCodebooks
     /// </summary>
     public const int BuildingBytesPerBook = 16 << 10;
 
-    const int PageHeader = 27, HeaderPackets = 3, SetupType = 5, SyncPattern = 0x564342;
+    const int PageHeader = 27, CommentType = 3, SetupType = 5, SyncPattern = 0x564342;
+
+    /// <summary>
+    /// What the decoder makes of the comment header, for each of its bytes and for each comment: it reads the packet, copies
+    /// each comment and the vendor's name out of it and makes text of them, after the copy of the packet that its lengths
+    /// are checked in. One comment of 8 MiB took 42 MiB besides that copy, and 100,000 comments of two bytes each 84 bytes
+    /// a comment.
+    /// </summary>
+    public const int CommentBytesPerByte = 7, CommentBytesEach = 96;
+
+    /// <summary>
+    /// The memory that the decoder takes for the stream's comments, which it reads in full as it opens. The vendor's name,
+    /// the count and each comment's length must be within the packet: the decoder makes room for each as claimed, so a
+    /// header of a few bytes that claimed a name of a gigabyte took a gigabyte before it found the packet short.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The headers are damaged or cut short, or a length passes the packet.</exception>
+    public static long CommentBytes(ReadOnlySpan<byte> file)
+    {
+        var packet = HeaderPacket(file, 1);
+        if (packet.Length < 7 || packet[0] != CommentType || !packet.AsSpan(1).StartsWith("vorbis"u8))
+            throw new InvalidDataException("the Ogg stream's second packet is no Vorbis comment header");
+
+        long at = 7;
+        long vendor = Word(packet, ref at);
+        at += vendor;
+        long count = Word(packet, ref at);
+        if (count > (packet.Length - at) / 4)
+            throw new InvalidDataException($"the Ogg stream's comment header claims {count} comments, more than it holds");
+        for (long comment = 0; comment < count; comment++)
+        {
+            long length = Word(packet, ref at);
+            at += length;
+        }
+
+        return CommentBytesPerByte * (long)packet.Length + CommentBytesEach * count;
+    }
+
+    // A length of 32 bits, with what follows it in the packet at least that long.
+    static long Word(byte[] packet, ref long at)
+    {
+        if (at + 4 > packet.Length)
+            throw new InvalidDataException("the Ogg stream's comment header is cut short");
+        long word = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(packet.AsSpan((int)at));
+        at += 4;
+        if (word > packet.Length - at)
+            throw new InvalidDataException($"the Ogg stream's comment header claims a length of {word}, more than it holds");
+        return word;
+    }
 
     /// <summary>The memory that the decoder will hold for the stream's books.</summary>
     /// <exception cref="InvalidDataException">The headers are damaged or cut short, or the books claim more than the bounds.</exception>
     public static long HeldBytes(ReadOnlySpan<byte> file)
     {
-        var (_, entries, values) = Count(SetupPacket(file));
+        var (_, entries, values) = Count(HeaderPacket(file, 2));
         return BytesPerEntry * entries + BytesPerValue * values;
     }
 
     /// <summary>What a decoder needs beside <see cref="HeldBytes"/> while it builds the stream's books.</summary>
     /// <exception cref="InvalidDataException">The headers are damaged or cut short, or the books claim more than the bounds.</exception>
-    public static long BuildingBytes(ReadOnlySpan<byte> file) => BuildingBytesPerBook * Count(SetupPacket(file)).Books;
+    public static long BuildingBytes(ReadOnlySpan<byte> file) => BuildingBytesPerBook * Count(HeaderPacket(file, 2)).Books;
 
     static (long Books, long Entries, long Values) Count(byte[] setup)
     {
@@ -123,10 +170,17 @@ static class VorbisCodebooks
 
     // The header packets come first, in the pages of the first stream; a packet goes on across pages while its last
     // segment is full.
-    static byte[] SetupPacket(ReadOnlySpan<byte> file)
+    static byte[] HeaderPacket(ReadOnlySpan<byte> file, int index)
     {
-        var packet = new MemoryStream();
-        int packets = 0, at = 0;
+        // Measured first and then copied, so that a long packet is held once, not in a stream's doubling buffers.
+        var packet = new byte[HeaderPacket(file, index, [])];
+        HeaderPacket(file, index, packet);
+        return packet;
+    }
+
+    static int HeaderPacket(ReadOnlySpan<byte> file, int index, Span<byte> into)
+    {
+        int packets = 0, at = 0, written = 0;
         uint serial = 0;
         while (at + PageHeader <= file.Length)
         {
@@ -152,11 +206,16 @@ static class VorbisCodebooks
                 int offset = body;
                 foreach (byte size in lacing)
                 {
-                    if (packets == HeaderPackets - 1)
-                        packet.Write(page.Slice(offset, size));
+                    if (packets == index)
+                    {
+                        if (!into.IsEmpty)
+                            page.Slice(offset, size).CopyTo(into[written..]);
+                        written += size;
+                    }
+
                     offset += size;
-                    if (size < byte.MaxValue && ++packets == HeaderPackets)
-                        return packet.ToArray();
+                    if (size < byte.MaxValue && ++packets > index)
+                        return written;
                 }
             }
 

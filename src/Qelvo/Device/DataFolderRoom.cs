@@ -18,11 +18,27 @@ namespace Qelvo;
 public sealed class DataFolderRoom : EngineSystem
 {
     readonly Lock gate = new();
-    readonly HashSet<string> kept = new(OperatingSystem.IsWindows() ? StringComparer.OrdinalIgnoreCase : StringComparer.Ordinal)
+    // Some systems' folders take a name in any case for the same file, whatever system the client runs on (a folder on a
+    // drive of such a system, or one made to fold case), so a name that differs in case alone is the client's as well.
+    readonly HashSet<string> kept = new(StringComparer.OrdinalIgnoreCase)
     {
         // The preferences are written by the client and hold a bound of their own.
         "preferences.json",
     };
+
+    // The files that scripts hold open, by the real path that each has now. A file removed or replaced while a script holds
+    // it stays on the disk until its last handle closes, and may still grow through one, so its bytes are freed only then.
+    readonly Dictionary<string, HeldOpen> openByPath = new(OperatingSystem.IsWindows() ? StringComparer.OrdinalIgnoreCase : StringComparer.Ordinal);
+
+    // Held weakly, so that a stream that its file never closed still lets its handle's finalizer close the descriptor.
+    readonly System.Runtime.CompilerServices.ConditionalWeakTable<Stream, HeldOpen> openByStream = [];
+
+    sealed class HeldOpen(string path)
+    {
+        public string Path = path;
+        public int Handles;
+        public bool Unlinked;
+    }
 
     DataFolderBounds limits = DataFolderBounds.Default;
     string? measured;
@@ -97,9 +113,15 @@ public sealed class DataFolderRoom : EngineSystem
         {
             string real = room.Writable(name);
             var (existed, length) = SizeOf(real);
+
+            // A file that a script holds open stays on the disk beside its replacement until it closes.
+            if (existed && room.openByPath.ContainsKey(real))
+                (existed, length) = (false, 0);
+
             int madeFolders = makeFolders ? MissingFolders(real) : 0;
             room.Require(content.LongLength, length, content.LongLength, existed ? 0 : 1, madeFolders);
             Folders.Replace(Device.PersistentFolder, name, content, makeFolders);
+            room.KeepsOpen(real);
             room.Commit(content.LongLength - length, existed ? 0 : 1, madeFolders);
         }
     }
@@ -119,7 +141,60 @@ public sealed class DataFolderRoom : EngineSystem
 
             var stream = Folders.Open(Device.PersistentFolder, name, mode, access, bufferSize: 0);
             room.Commit(truncates ? -length : 0, creates ? 1 : 0, 0);
+            if (!room.openByPath.TryGetValue(real, out var held))
+                room.openByPath[real] = held = new HeldOpen(real);
+            held.Handles++;
+            room.openByStream.AddOrUpdate(stream, held);
             return stream;
+        }
+    }
+
+    /// <summary>Tells that a script's file from <see cref="Open"/> is about to close, at the length that it has.</summary>
+    /// <remarks>A file that was removed or replaced while it was open goes from the disk now, and frees what it held.</remarks>
+    public static void Closing(Stream stream, long length)
+    {
+        // A state may close its files after the engine that made them has gone.
+        if (Engine.Made<DataFolderRoom>() is not { } room)
+            return;
+
+        lock (room.gate)
+        {
+            if (!room.openByStream.TryGetValue(stream, out var held) || !room.openByStream.Remove(stream) || --held.Handles > 0)
+                return;
+
+            if (held.Unlinked)
+                room.Commit(-length, -1, 0);
+            else
+                room.openByPath.Remove(held.Path);
+        }
+    }
+
+    // Whether a file that is going from its name is held open, which then keeps its bytes until it closes.
+    bool KeepsOpen(string real)
+    {
+        if (!openByPath.Remove(real, out var held))
+            return false;
+
+        held.Unlinked = true;
+        return true;
+    }
+
+    // A file or a folder renamed: what is held open at or below the old path is now at the new one.
+    void Renamed(string from, string to)
+    {
+        if (openByPath.Count == 0)
+            return;
+
+        foreach (var held in openByPath.Values.ToList())
+        {
+            if (openByPath.Comparer.Equals(held.Path, from)
+                || (held.Path.Length > from.Length && openByPath.Comparer.Equals(held.Path[..from.Length], from)
+                    && held.Path[from.Length] is '/' or '\\'))
+            {
+                openByPath.Remove(held.Path);
+                held.Path = to + held.Path[from.Length..];
+                openByPath[held.Path] = held;
+            }
         }
     }
 
@@ -138,7 +213,8 @@ public sealed class DataFolderRoom : EngineSystem
         }
     }
 
-    /// <summary>Deletes a file, as <see cref="Folders.Delete"/> does, and frees what it held.</summary>
+    /// <summary>Deletes a file, as <see cref="Folders.Delete"/> does, and frees what it held if it was the scripts'.</summary>
+    /// <remarks>A file of the client's own was never counted, so its going makes the scripts no room.</remarks>
     public static void Delete(string name)
     {
         var room = Now;
@@ -147,7 +223,7 @@ public sealed class DataFolderRoom : EngineSystem
             string real = room.Real(name);
             var (existed, length) = SizeOf(real);
             Folders.Delete(Device.PersistentFolder, name);
-            if (existed && !Directory.Exists(real))
+            if (existed && !Directory.Exists(real) && room.IsCounted(real) && !room.KeepsOpen(real))
                 room.Commit(-length, -1, 0);
         }
     }
@@ -173,6 +249,11 @@ public sealed class DataFolderRoom : EngineSystem
                 room.Require(moved, length, moved, replaced ? 0 : 1, 0);
 
             Folders.Move(Device.PersistentFolder, from, to);
+
+            // A file moved onto itself, by the same name or another way to it, is still there and replaced nothing; one
+            // replaced while a script holds it open goes when that closes.
+            replaced &= !(isFile && File.Exists(source)) && !room.KeepsOpen(target);
+            room.Renamed(source, target);
             room.Commit((taken ? moved : 0) - (replaced ? length : 0), (taken ? 1 : 0) - (replaced ? 1 : 0), 0);
         }
     }
@@ -191,10 +272,12 @@ public sealed class DataFolderRoom : EngineSystem
         return IsCounted(real) ? real : throw new UnauthorizedAccessException($"'{QuotedText.Of(name)}' is kept by the client, and scripts may only read it.");
     }
 
-    // Whether a path lies outside the names that the client keeps at the top of the folder.
+    // Whether a path lies outside the names that the client keeps at the top of the folder. The path is a real one, every
+    // link on its way followed, so it is taken against where the folder really lies: a folder named through a link would
+    // otherwise have every path begin by climbing out of it, and none would be the client's.
     bool IsCounted(string real)
     {
-        string name = Path.GetRelativePath(measured ?? Device.PersistentFolder, real);
+        string name = Path.GetRelativePath(Folders.Real(Device.PersistentFolder), real);
         int end = name.IndexOfAny(['/', '\\']);
         return !kept.Contains(end < 0 ? name : name[..end]);
     }
@@ -206,10 +289,11 @@ public sealed class DataFolderRoom : EngineSystem
         return file.Exists ? (true, file.Length) : (false, 0);
     }
 
-    // The folders that a write which makes them would add on the way to the file.
+    // The folders that a write which makes them would add on the way to the file, whose real path is taken against where
+    // the folder really lies.
     static int MissingFolders(string real)
     {
-        string root = Path.TrimEndingDirectorySeparator(Device.PersistentFolder);
+        string root = Path.TrimEndingDirectorySeparator(Folders.Real(Device.PersistentFolder));
         int missing = 0;
         for (string? folder = Path.GetDirectoryName(real); folder is not null && folder.Length > root.Length && !Directory.Exists(folder);
             folder = Path.GetDirectoryName(folder))

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 
 namespace Qelvo;
@@ -79,14 +80,42 @@ public static class Device
     /// Hands a web address to the desktop. Any other is refused: the desktop hands a local path, a share or another
     /// program's scheme to whatever it has for it, which may run it.
     /// </summary>
+    /// <remarks>
+    /// Each address handed over starts a program of the desktop's, so at most one is handed over in
+    /// <see cref="OpenPace"/>, and none longer than <see cref="LongestUrl"/>: a script that asked in a loop would
+    /// otherwise start browsers until the player's machine stood still.
+    /// </remarks>
     public static bool OpenUrl(string? url)
     {
-        if (Uri.TryCreate(url, UriKind.Absolute, out var address) && address.Scheme is "http" or "https")
-            return UrlOpener?.Invoke(address) ?? false;
+        if (url is { Length: > LongestUrl })
+        {
+            EngineLog.Warning($"An address of {url.Length} characters is not opened: an address holds at most {LongestUrl}.");
+            return false;
+        }
 
-        EngineLog.Warning($"The address \"{QuotedText.Of(url)}\" is not opened: it is no web address.");
-        return false;
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var address) || address.Scheme is not ("http" or "https"))
+        {
+            EngineLog.Warning($"The address \"{QuotedText.Of(url)}\" is not opened: it is no web address.");
+            return false;
+        }
+
+        var now = Stopwatch.GetTimestamp();
+        if (Now.LastOpened is { } last && Stopwatch.GetElapsedTime(last, now) < OpenPace)
+        {
+            EngineLog.Warning($"The address \"{QuotedText.Of(url)}\" is not opened: one was opened less than "
+                + $"{OpenPace.TotalSeconds:0} s ago.");
+            return false;
+        }
+
+        Now.LastOpened = now;
+        return UrlOpener?.Invoke(address) ?? false;
     }
+
+    /// <summary>The least time between two addresses handed to the desktop.</summary>
+    public static readonly TimeSpan OpenPace = TimeSpan.FromSeconds(1);
+
+    /// <summary>The longest address handed to the desktop.</summary>
+    public const int LongestUrl = 8192;
 
     static string Create(string folder) => Directory.CreateDirectory(folder).FullName;
 
@@ -100,6 +129,7 @@ public static class Device
         public string? Name, Model, System, Processor, UniqueId, Persistent, Cache, Package;
         public Func<float> ReadBattery = () => 1;
         public Func<Uri, bool>? UrlOpener;
+        public long? LastOpened;
         public int? Cores, Megahertz, Memory;
 
         DirectoryInfo? scratch;

@@ -20,6 +20,11 @@ public static partial class Folders
         OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
 
     /// <summary>The real path of <paramref name="name"/> inside <paramref name="folder"/>, or none if it leads elsewhere.</summary>
+    /// <remarks>
+    /// This and the other helpers that take a folder follow the links of any folder that they are given, and would tell a
+    /// script where each link on the machine leads (a process's program and open files among them), so scripts have none.
+    /// </remarks>
+    [NotForScripts]
     public static string? Confine(string folder, string? name) =>
         IsConfined(name) && folder.Length <= LongestPath ? Within(folder, name, followLast: true) : null;
 
@@ -27,6 +32,7 @@ public static partial class Folders
     /// The real path of a path that a caller holds, relative to <paramref name="folder"/> or a full one that names a file
     /// inside it; none if it leads elsewhere.
     /// </summary>
+    [NotForScripts]
     public static string? ConfinePath(string folder, string? path) => ConfinePath(folder, path, followLast: true);
 
     static string? ConfinePath(string folder, string? path, bool followLast)
@@ -272,6 +278,7 @@ public static partial class Folders
     public static bool IsSpecial(string path) => OperatingSystem.IsLinux() && Linux.IsSpecial(path);
 
     /// <summary>Whether a path lies inside a folder once links are resolved.</summary>
+    [NotForScripts]
     public static bool Contains(string folder, string path) => ConfinePath(folder, path) is not null;
 
     static string? Within(string folder, string name, bool followLast)
@@ -281,7 +288,8 @@ public static partial class Folders
         return real is not null && IsInside(root, real) ? real : null;
     }
 
-    static string Real(string folder) =>
+    /// <summary>Where a folder lies once every link on its way is followed: the start of every real path inside it.</summary>
+    internal static string Real(string folder) =>
         RealPath(Path.GetFullPath(folder), followLast: true) ?? throw new IOException($"{folder}: a loop of links.");
 
     static bool IsInside(string root, string real)

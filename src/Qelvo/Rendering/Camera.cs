@@ -1,6 +1,7 @@
 namespace Qelvo;
 
 /// <summary>Draws what lies along its object's forward axis. The object's scale has no effect on it.</summary>
+[VisitedEachFrame]
 public sealed class Camera : Component
 {
     /// <summary>Cameras draw in rising order of depth.</summary>

@@ -207,6 +207,7 @@ public static class BlockingWaits
         ["Qelvo.ContentLibrary.ReadScene Lock.EnterScope"] = new(WaitingThread.Any, WaitBound.Size, Content),
         ["Qelvo.ContentLibrary.UnloadUnused Lock.EnterScope"] = new(WaitingThread.Any, WaitBound.Size, Content),
         ["Qelvo.ContentLibrary.Unmount Lock.EnterScope"] = new(WaitingThread.Any, WaitBound.Size, Content),
+        ["Qelvo.DataFolderRoom.Closing Lock.EnterScope"] = new(WaitingThread.Any, WaitBound.Size, Room),
         ["Qelvo.DataFolderRoom.Delete Lock.EnterScope"] = new(WaitingThread.Any, WaitBound.Size, Room),
         ["Qelvo.DataFolderRoom.Grow Lock.EnterScope"] = new(WaitingThread.Any, WaitBound.Size, Room),
         ["Qelvo.DataFolderRoom.KeepForClient Lock.EnterScope"] = new(WaitingThread.Any, WaitBound.Memory, Room),

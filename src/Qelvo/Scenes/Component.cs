@@ -8,9 +8,19 @@ public abstract partial class Component : EngineObject
 {
     bool enabled = true;
     Stage stage;
-    Roster<Routine>? routines;
     Transform? transform;
     LifeHooks hooks;
+
+    // What only some components keep: routines, a place on the update lists, a failed wake. Most of a scene's components
+    // are its bones' transforms, which keep none of it, so it waits until first needed.
+    sealed class Seldom
+    {
+        public Roster<Routine>? Routines;
+        public UpdateScheduler.Ticket Schedule;
+        public string? WakeFailure;
+    }
+
+    Seldom? seldom;
 
     /// <summary>Whoever made it, a script's call perhaps: its callbacks in later frames are that party's work.</summary>
     internal readonly CallParty Party = CallParty.Current;
@@ -24,12 +34,14 @@ public abstract partial class Component : EngineObject
         Notified,
     }
 
-    /// <summary>Its group among the scene's components of its class, and its slot there, while its object is active in the scene.</summary>
-    internal (Hierarchy.TypeGroup? Group, int Slot) TypePlace { get; set; }
+    // The groups are its class's, which the hierarchy finds by type: only the slots are its own.
 
-    /// <summary>Its group among the components of its class on every live object, and its slot there, from its add until
-    /// it is destroyed or taken off.</summary>
-    internal (Hierarchy.TypeGroup? Group, int Slot) AttachedPlace { get; set; }
+    /// <summary>Its slot among the scene's components of its class while its object is active in the scene, or -1.</summary>
+    internal int TypeSlot { get; set; } = -1;
+
+    /// <summary>Its slot among the components of its class on every live object, from its add until it is destroyed or
+    /// taken off, or -1.</summary>
+    internal int AttachedSlot { get; set; } = -1;
 
     // Set by the add, which is the only way into a scene.
     public SceneObject SceneObject { get; private set; } = null!;
@@ -58,7 +70,7 @@ public abstract partial class Component : EngineObject
     /// with this, rather than meeting those parts as nothing.
     /// </summary>
     [NotForScripts]
-    public string? WakeFailure { get; private set; }
+    public string? WakeFailure => seldom?.WakeFailure;
 
     /// <summary>True from <see cref="OnEnable"/> until <see cref="OnDisable"/>.</summary>
     public bool IsActiveAndEnabled { get; private set; }
@@ -70,7 +82,8 @@ public abstract partial class Component : EngineObject
     /// <summary>Whether it is a part of what is held until the engine ends, so that only these ask what is held.</summary>
     internal bool IsHeldPart { get; set; }
 
-    internal UpdateScheduler.Ticket Schedule;
+    /// <summary>Its places on the update lists, which only a component that has an update callback keeps.</summary>
+    internal ref UpdateScheduler.Ticket Schedule => ref (seldom ??= new()).Schedule;
 
     LifeHooks Hooks => hooks != LifeHooks.None ? hooks : hooks = LifeHooksOf.Of(GetType());
 
@@ -95,7 +108,7 @@ public abstract partial class Component : EngineObject
     public Routine StartRoutine(IEnumerator<Wait> steps)
     {
         Engine.Get<RoutineScheduler>().RequireRoom();
-        var routine = new Routine(steps, routines ??= new());
+        var routine = new Routine(steps, (seldom ??= new()).Routines ??= new());
         if (SceneObject.IsActiveInHierarchy && stage < Stage.Notified)
         {
             routine.Start();
@@ -109,9 +122,15 @@ public abstract partial class Component : EngineObject
         return routine;
     }
 
+    /// <summary>Refuses, as <see cref="StartRoutine"/> would, when the script whose call runs now has as many routines
+    /// under way as a frame may look at: for work that changes what it keeps before its routine starts.</summary>
+    /// <exception cref="InvalidOperationException">The script has <see cref="FrameVisits.MostRoutines"/> under way.</exception>
+    [NotForScripts]
+    public static void RequireRoutineRoom() => Engine.Get<RoutineScheduler>().RequireRoom();
+
     public void StopAllRoutines()
     {
-        while (routines is [.., var last])
+        while (seldom?.Routines is [.., var last])
             last.Stop();
     }
 
@@ -226,7 +245,7 @@ public abstract partial class Component : EngineObject
     /// Whether going with its tree calls nothing of it: it has no disabling or destruction of its own, takes no part in
     /// the update lists and runs no routine. Its end is then only flags, set as the tree is marked destroyed.
     /// </summary>
-    internal bool GoesQuietly => routines is not { Count: > 0 } && (Hooks & LifeHooks.Called) == 0;
+    internal bool GoesQuietly => seldom?.Routines is not { Count: > 0 } && (Hooks & LifeHooks.Called) == 0;
 
     /// <summary>
     /// Marks this destroyed as part of a tree that is going at once, whose charges go back over later frames; one that went
@@ -294,7 +313,7 @@ public abstract partial class Component : EngineObject
     internal void Fail(Exception exception, string callback)
     {
         if (callback == WakeCallback)
-            WakeFailure = exception.Message.Split('\n')[0];
+            (seldom ??= new()).WakeFailure = exception.Message.Split('\n')[0];
 
         EngineLog.Exception(exception);
         if (!enabled)

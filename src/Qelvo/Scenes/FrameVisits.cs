@@ -9,7 +9,8 @@ namespace Qelvo;
 /// A kind is bounded by its count (a bound at making, refused with a message), by its charge (what each is charged to the
 /// ceiling, so that a full ceiling holds at most <see cref="MostAtDefaultCeiling"/>), or by a share of each frame (the rest
 /// carried to later frames in order). The test of this list makes each kind in a loop and fails naming one whose frame
-/// visits more than its bound allows.
+/// visits more than its bound allows; a walk of the code finds every collection that the frame passes over and that a
+/// script or content can add to, and fails naming one that <see cref="Lists"/> lacks.
 /// </remarks>
 [NotForScripts]
 public static class FrameVisits
@@ -25,6 +26,13 @@ public static class FrameVisits
 
         /// <summary>A frame visits a share of them, the rest in later frames, as <see cref="FrameBudget"/> keeps it.</summary>
         Shared,
+
+        /// <summary>Only what changed since the last frame is visited, each once, and the record is emptied: what a frame
+        /// visits is what the calls before it changed, which their own clocks and bounds hold.</summary>
+        Changed,
+
+        /// <summary>A frame looks at one of them, whatever their number.</summary>
+        One,
 
         /// <summary>The host keeps no record of it and visits none in a frame.</summary>
         NotVisited,
@@ -60,9 +68,12 @@ public static class FrameVisits
             + "animations advance."),
         ["renderer"] = (Bound.Charged, "Each camera looks at the renderers in its view and draws each, in every frame, however "
             + "many share one mesh."),
+        ["camera"] = (Bound.Charged, $"The frame sorts every enabled camera by depth, and passes over each until "
+            + $"{Graphics.MostCameras} have drawn, in every frame."),
         ["playing sound"] = (Bound.Charged, "The mixer passes over every voice that plays in each buffer that it mixes, and "
             + "sorts them all by loudness in every frame."),
         ["panel"] = (Bound.Charged, "Each enabled panel is looked at and draws its calls in every frame."),
+        ["screen root"] = (Bound.Charged, "Each enabled screen root is fitted to the window in every frame."),
         ["widget"] = (Bound.Charged, "A panel looks again only at the widgets that changed, and draws its calls in every "
             + "frame: each widget is charged the call that it may begin (DeviceCosts.DrawCall), near Charge, so a full ceiling "
             + "holds about as many calls."),
@@ -74,7 +85,99 @@ public static class FrameVisits
             + "of steps, the rest in later frames in order."),
         ["event handler"] = (Bound.Count, $"At most {EngineKept.HandlersPerEvent} functions on one event, each run only when "
             + "its event comes; the calls by name of a frame's events share a budget of steps."),
+        ["trigger contact"] = (Bound.Count, $"At most {TriggerContacts.MostContacts} contacts are kept; a frame reviews at "
+            + $"most {TriggerContacts.MostFoundInAFrame} of the changed pairs, the rest in later frames in order."),
+        ["change since the last frame"] = (Bound.Changed, "A moved renderer or collider, a carved obstacle, a widget owing its "
+            + "layout, a tree that ends, a component that starts: the frame settles each once and forgets it."),
+        ["kept object"] = (Bound.Count, "What outlasts its scene is kept at most as many times as its kind allows, and is "
+            + "looked at as scenes change."),
+        ["fog revealer"] = (Bound.Count, "At most 4,096 revealers are kept, which each frame's fog passes over."),
+        ["loaded content"] = (Bound.Count, "A cache of what was loaded, by file, font, shader or open bundle: each is a file "
+            + "that the client has, kept once by its name, and passed over as loads and releases ask."),
+        ["message listener"] = (Bound.Count, "The messages are the client's own names, each with at most its count of handlers."),
+        ["named call"] = (Bound.Shared, "What a call by name found is kept by class, of which the product has so many; its "
+            + "searches share each frame's budget of steps, the rest waiting for later frames in order."),
+        ["stored preference"] = (Bound.Count, $"At most {PreferenceStore.MostHeld} characters of preferences are held."),
+        ["skinned renderer"] = (Bound.Count, $"The scripts' skins hold at most {ScriptSkins.MostMatrices} bone matrices, "
+            + "which a frame poses."),
+        ["input step"] = (Bound.Count, $"At most {InputFeed.MostPending} steps of input wait; what is fed past that is dropped."),
+        ["path grid"] = (Bound.Count, "A grid is made for a map of at most 4096 cells a side and 262,144 in all, and a "
+            + "frame hears at most 64 of its changes."),
+        ["remote file"] = (Bound.Count, "At most 16 files asked of a server wait at once, each of bounded bytes."),
+        ["searched scene object"] = (Bound.Shared, "A search by name, path or kind passes over the scene's objects within "
+            + "its call's share of search steps; nothing else of a frame passes over them all."),
+        ["first in line"] = (Bound.One, "A frame lights the scene with the last enabled sun alone, and reads the scene load at "
+            + "the head of the queue alone."),
         ["coroutine"] = (Bound.NotVisited, "A script's coroutine runs only when the script resumes it: the host keeps no record of it."),
+    };
+
+    /// <summary>The collections that a frame passes over and that a script or content can add to, each by its field
+    /// ("Type.field") with the kind of <see cref="Kinds"/> whose bound holds it.</summary>
+    public static IReadOnlyDictionary<string, string> Lists { get; } = new Dictionary<string, string>
+    {
+        ["Qelvo.UpdateScheduler.updates"] = "updating component",
+        ["Qelvo.UpdateScheduler.fixedUpdates"] = "updating component",
+        ["Qelvo.UpdateScheduler.lateUpdates"] = "updating component",
+        ["Qelvo.UpdateScheduler.repaints"] = "updating component",
+        ["Qelvo.AnimationSystem.members"] = "updating component",
+        ["Qelvo.RoutineScheduler.routines"] = "routine",
+        ["Qelvo.DelayedCalls.calls"] = "delayed call",
+        ["Qelvo.DelayedCalls.waitingFor"] = "delayed call",
+        ["Qelvo.Mixer.voices"] = "playing sound",
+        ["Qelvo.RendererIndex.tree"] = "renderer",
+        ["Qelvo.RendererIndex.watched"] = "renderer",
+        ["Qelvo.Graphics.cameras"] = "camera",
+        ["Qelvo.HeldObjects.cameras"] = "camera",
+        ["Qelvo.UI.EventRouting.independent"] = "widget",
+        ["Qelvo.TriggerContacts.changed"] = "trigger contact",
+        ["Qelvo.RendererIndex.stale"] = "change since the last frame",
+        ["Qelvo.ColliderIndex.stale"] = "change since the last frame",
+        ["Qelvo.ColliderIndex.contactsStale"] = "change since the last frame",
+        ["Qelvo.NavigationWorld.blocking"] = "change since the last frame",
+        ["Qelvo.NavigationWorld.fresh"] = "change since the last frame",
+        ["Qelvo.NavigationWorld.holesByTile"] = "change since the last frame",
+        ["Qelvo.NavigationWorld.unmade"] = "change since the last frame",
+        ["Qelvo.DestructionQueue.thisFrame"] = "change since the last frame",
+        ["Qelvo.Releases.trees"] = "change since the last frame",
+        ["Qelvo.Teardowns.trees"] = "change since the last frame",
+        ["Qelvo.UpdateScheduler.starting"] = "change since the last frame",
+        ["Qelvo.UpdateScheduler.held"] = "change since the last frame",
+        ["Qelvo.Hierarchy.attachedGroupsFor"] = "change since the last frame",
+        ["Qelvo.UI.WidgetSystem.measureTurns"] = "change since the last frame",
+        ["Qelvo.UI.WidgetSystem.moved"] = "change since the last frame",
+        ["Qelvo.UI.WidgetSystem.owingContentChange"] = "change since the last frame",
+        ["Qelvo.UI.WidgetSystem.owingLayout"] = "change since the last frame",
+        ["Qelvo.UI.WidgetSystem.plainClimbs"] = "change since the last frame",
+        ["Qelvo.UI.WidgetSystem.stirred"] = "change since the last frame",
+        ["Qelvo.HeldObjects.parts"] = "kept object",
+        ["Qelvo.Outlasting.kept"] = "kept object",
+        ["Kelmar.World.Fog.FOWSystem.mRevealers"] = "fog revealer",
+        ["Kelmar.Resources.ResourceMgr._bundleCache"] = "loaded content",
+        ["Kelmar.Resources.ResourceMgr._fontCache"] = "loaded content",
+        ["Kelmar.Resources.ResourceMgr._shaderLoadCache"] = "loaded content",
+        ["Kelmar.Resources.ResourceMgr._textBundleCache"] = "loaded content",
+        ["Kelmar.Resources.ResourceMgr._uabResMap"] = "loaded content",
+        ["Qelvo.ContentLibrary.open"] = "loaded content",
+        ["Kelmar.Foundation.MessageHelper._messageTable"] = "message listener",
+        ["Qelvo.NamedCall.Known"] = "named call",
+        ["Qelvo.NamedCall.MethodNames"] = "named call",
+        ["Qelvo.NamedCallShare.lines"] = "named call",
+        ["Qelvo.PreferenceStore.values"] = "stored preference",
+        ["Qelvo.ScriptSkins.counted"] = "skinned renderer",
+        ["Qelvo.InputFeed.pending"] = "input step",
+        ["Kelmar.World.Pathfinding.AGrid._grids"] = "path grid",
+        ["Kelmar.Network.RemoteFiles.Waiting"] = "remote file",
+        ["Qelvo.Hierarchy.Roots"] = "searched scene object",
+        ["Qelvo.NavigationWorld.Bakers"] = "change since the last frame",
+        ["Qelvo.NavigationWorld.Sources"] = "change since the last frame",
+        ["Qelvo.NavigationWorld.Obstacles"] = "updating component",
+        ["Qelvo.RenderGlobals+GlobalState.Suns"] = "first in line",
+        ["Qelvo.SceneLoader+LoadQueue.Waiting"] = "first in line",
+        ["Qelvo.UI.Toggle+ActiveToggles.OnByGroup"] = "widget",
+        ["Qelvo.UI.WidgetSystem.Panels"] = "panel",
+        ["Qelvo.UI.WidgetSystem.Roots"] = "screen root",
+        ["Qelvo.UI.WidgetSystem.framesAbove"] = "widget",
+        ["Qelvo.UI.WidgetSystem.scrollViewsAbove"] = "widget",
     };
 }
 

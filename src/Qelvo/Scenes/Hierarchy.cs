@@ -149,7 +149,7 @@ sealed class Hierarchy : EngineSystem
     {
         if (active)
         {
-            if (each.TypePlace.Group is not null)
+            if (each.TypeSlot >= 0)
                 return;
 
             var type = each.GetType();
@@ -159,21 +159,23 @@ sealed class Hierarchy : EngineSystem
                 groupsFor.Clear();
             }
 
-            each.TypePlace = (group, group.Components.Count);
+            each.TypeSlot = group.Components.Count;
             group.Components.Add(each);
         }
         else
         {
-            if (each.TypePlace is not (TypeGroup group, int slot))
+            if (each.TypeSlot is not (>= 0 and var slot))
                 return;
+
+            var group = typed[each.GetType()];
 
             // The last of the group takes the place of the one that leaves.
             var components = group.Components;
             var last = components[^1];
             components[slot] = last;
-            last.TypePlace = (group, slot);
+            last.TypeSlot = slot;
             components.RemoveAt(components.Count - 1);
-            each.TypePlace = default;
+            each.TypeSlot = -1;
         }
 
         // What was kept of the order of a type's components may hold this one, which must not be kept alive by a search.
@@ -187,7 +189,7 @@ sealed class Hierarchy : EngineSystem
     {
         if (attachedNow)
         {
-            if (each.AttachedPlace.Group is not null)
+            if (each.AttachedSlot >= 0)
                 return;
 
             var type = each.GetType();
@@ -197,20 +199,22 @@ sealed class Hierarchy : EngineSystem
                 attachedGroupsFor.Clear();
             }
 
-            each.AttachedPlace = (group, group.Components.Count);
+            each.AttachedSlot = group.Components.Count;
             group.Components.Add(each);
         }
         else
         {
-            if (each.AttachedPlace is not (TypeGroup group, int slot))
+            if (each.AttachedSlot is not (>= 0 and var slot))
                 return;
+
+            var group = attached[each.GetType()];
 
             var components = group.Components;
             var last = components[^1];
             components[slot] = last;
-            last.AttachedPlace = (group, slot);
+            last.AttachedSlot = slot;
             components.RemoveAt(components.Count - 1);
-            each.AttachedPlace = default;
+            each.AttachedSlot = -1;
         }
 
         if (orderedOfTypeAll.Count > 0)

@@ -14,20 +14,10 @@ public sealed partial class SceneObject
     Component[] declaring = [];
     int declaringCount;
 
-    // The first live component of each type asked for, on an object of so many that a search of them all would be paid
-    // again in every frame by each of them that looks for a neighbour. Forgotten whenever a component joins or leaves;
-    // one destroyed since is searched past again.
-    Dictionary<Type, Component?>? firstOfType;
+    // Past this many components, an object keeps the first live one of each type asked for and those that hear a callback
+    // of a kind, as its seldom-kept record says.
     const int SearchedOutright = 8;
 
-    // Those of them that have a callback of a kind of their own, for the same many: each contact, draw or render of the
-    // object would otherwise walk them all. An array once made is never changed, so a walk of it may run foreign code.
-    Dictionary<LifeHooks, Component[]>? hearing;
-
-    // Those of them that have a method of a name that may be called by name, with what a call of it costs them all, for the
-    // same many: each clip event or message to the object would otherwise look through them all. Keyed only by the names that some
-    // type of the object lists, which the code bounds; a name that none lists is answered from the types alone.
-    Dictionary<string, Listeners>? listening;
     Type[]? kinds;
 
     /// <summary>The components in the order they were added, the transform first.</summary>
@@ -93,7 +83,8 @@ public sealed partial class SceneObject
         if (componentCount <= SearchedOutright)
             return Components;
 
-        if ((hearing ??= []).TryGetValue(hook, out var known))
+        var hearing = Rare.Hearing ??= [];
+        if (hearing.TryGetValue(hook, out var known))
             return known;
 
         var found = new List<Component>();
@@ -124,7 +115,7 @@ public sealed partial class SceneObject
 
     public Component? GetComponent(Type type)
     {
-        if (componentCount > SearchedOutright && (firstOfType ??= []).TryGetValue(type, out var known) && known?.IsDestroyed != true)
+        if (componentCount > SearchedOutright && (Rare.FirstOfType ??= []).TryGetValue(type, out var known) && known?.IsDestroyed != true)
             return known;
 
         Component? found = null;
@@ -138,7 +129,7 @@ public sealed partial class SceneObject
         }
 
         if (componentCount > SearchedOutright)
-            firstOfType![type] = found;
+            seldom!.FirstOfType![type] = found;
 
         return found;
     }
@@ -301,7 +292,8 @@ public sealed partial class SceneObject
         if (!TryListedHere(method, out string listed))
             return Listeners.None;
 
-        if ((listening ??= new(StringComparer.Ordinal)).TryGetValue(listed, out var known))
+        var listening = Rare.Listening ??= new(StringComparer.Ordinal);
+        if (listening.TryGetValue(listed, out var known))
             return known;
 
         var found = new List<Component>();
@@ -449,8 +441,9 @@ public sealed partial class SceneObject
         }
 
         component.NearDeclaredCost = NearDeclaredCost;
+        // Most objects are a model's bones, which hold their transform alone: the first room is for one.
         if (componentCount == components.Length)
-            Array.Resize(ref components, Math.Max(4, componentCount * 2));
+            Array.Resize(ref components, componentCount == 0 ? 1 : Math.Max(4, componentCount * 2));
         components[componentCount++] = component;
         ForgetFound();
         if (IsActiveInHierarchy)
@@ -462,17 +455,17 @@ public sealed partial class SceneObject
     // Takes a component that leaves its object out of the scene's components by class, if it was among them.
     static void Untyped(Component component)
     {
-        if (component.TypePlace.Group is not null)
+        if (component.TypeSlot >= 0)
             Engine.Get<Hierarchy>().Typed(component, active: false);
-        if (component.AttachedPlace.Group is not null)
+        if (component.AttachedSlot >= 0)
             Engine.Get<Hierarchy>().Attached(component, attachedNow: false);
     }
 
     void ForgetFound()
     {
-        firstOfType?.Clear();
-        hearing?.Clear();
-        listening?.Clear();
+        seldom?.FirstOfType?.Clear();
+        seldom?.Hearing?.Clear();
+        seldom?.Listening?.Clear();
         kinds = null;
     }
 }

@@ -7,14 +7,44 @@ public sealed partial class SceneObject : EngineObject
     // later would be made for each.
     const int SmallTree = 256;
 
-    LinkedListNode<SceneObject>? rootEntry;
+    // What only some objects keep: a top-level one, one that a tree copied or that is going over frames, one of many
+    // components. A model's bones are most of a scene's objects and keep none of it, so it waits until first needed.
+    sealed class Seldom
+    {
+        public LinkedListNode<SceneObject>? RootEntry;
+        public long RootOrder;
+        public Teardown? Teardown;
+        public WeakReaders? CopiedBy;
+
+        // Weak, so that a copy does not keep alive a tree that has gone.
+        public WeakReference<SceneObject>? CopiedFrom;
+        public WeakReference<Transform>? MadeAt;
+
+        // The first live component of each type asked for, on an object of so many that a search of them all would be
+        // paid again in every frame by each of them that looks for a neighbour. Forgotten whenever a component joins or
+        // leaves; one destroyed since is searched past again.
+        public Dictionary<Type, Component?>? FirstOfType;
+
+        // Those of them that have a callback of a kind of their own, for the same many: each contact, draw or render of the
+        // object would otherwise walk them all. An array once made is never changed, so a walk of it may run foreign code.
+        public Dictionary<LifeHooks, Component[]>? Hearing;
+
+        // Those of them that have a method of a name that may be called by name, with what a call of it costs them all:
+        // each clip event or message to the object would otherwise look through them all. Keyed only by the names that
+        // some type of the object lists, which the code bounds; a name that none lists is answered from the types alone.
+        public Dictionary<string, Listeners>? Listening;
+    }
+
+    Seldom? seldom;
+
+    // Made at most once, and a declaration's copy may note its readers from another thread.
+    Seldom Rare => seldom ?? LazyInitializer.EnsureInitialized(ref seldom);
 
     /// <summary>Where this stands among the top-level objects, a later one larger; read only while it is one.</summary>
-    internal long RootOrder { get; private set; }
+    internal long RootOrder => seldom?.RootOrder ?? 0;
 
     /// <summary>Whether this is among the top-level objects of the scene.</summary>
-    internal bool IsRootOfScene => rootEntry?.List is not null;
-    Teardown? teardown;
+    internal bool IsRootOfScene => seldom?.RootEntry?.List is not null;
     bool isDormantRoot;
 
     public SceneObject(string name = "Object", Transform? parent = null) : this(name, Transform.Admitting(parent), dormant: false) { }
@@ -57,29 +87,22 @@ public sealed partial class SceneObject : EngineObject
     internal static bool AnyTreeCopied { get; private set; }
 
     /// <summary>The declaring objects that copy the tree from this object down, in whatever state they are.</summary>
-    internal WeakReaders? CopiedBy => copiedBy;
-
-    WeakReaders? copiedBy;
+    internal WeakReaders? CopiedBy => seldom?.CopiedBy;
 
     /// <summary>Notes a declaring object that copies this tree, which it tells before it grows.</summary>
     internal void CopiedByAlso(EngineObject reader)
     {
         AnyTreeCopied = true;
-        LazyInitializer.EnsureInitialized(ref copiedBy).Add(reader);
+        LazyInitializer.EnsureInitialized(ref Rare.CopiedBy).Add(reader);
     }
 
     /// <summary>The root of the tree that this object's tree was copied from, while that lives, when it is such a copy.</summary>
-    internal SceneObject? CopiedFrom => copiedFrom is not null && copiedFrom.TryGetTarget(out var source) ? source : null;
+    internal SceneObject? CopiedFrom => seldom?.CopiedFrom is { } copiedFrom && copiedFrom.TryGetTarget(out var source) ? source : null;
 
-    // Weak, so that a copy does not keep alive a tree that has gone.
-    WeakReference<SceneObject>? copiedFrom;
-
-    internal void MarkCopyOf(SceneObject source) => copiedFrom = new(source);
+    internal void MarkCopyOf(SceneObject source) => Rare.CopiedFrom = new(source);
 
     /// <summary>Where the component lay that made this copy at the top of the scene, while that lives, when it is such a copy.</summary>
-    internal Transform? MadeAt => madeAt is not null && madeAt.TryGetTarget(out var place) && !place.SceneObject.IsDestroyed ? place : null;
-
-    WeakReference<Transform>? madeAt;
+    internal Transform? MadeAt => seldom?.MadeAt is { } madeAt && madeAt.TryGetTarget(out var place) && !place.SceneObject.IsDestroyed ? place : null;
 
     public Transform Transform { get; }
 
@@ -228,7 +251,7 @@ public sealed partial class SceneObject : EngineObject
 
         // The copy remembers where its maker lay before any of it wakes, since a component of it may copy as it wakes.
         var copy = CloneDormant();
-        copy.madeAt = new(copier.Transform);
+        copy.Rare.MadeAt = new(copier.Transform);
         Admit(copy);
         return copy;
     }
@@ -251,7 +274,7 @@ public sealed partial class SceneObject : EngineObject
     {
         // A tree that goes over frames is finished at once when it is asked for at once, as when the engine stops.
         if (IsBeingDestroyed)
-            return teardown?.Finish() ?? 0;
+            return seldom?.Teardown?.Finish() ?? 0;
 
         if (Engine.Get<HeldObjects>().Refuses(this))
             return 0;
@@ -287,12 +310,14 @@ public sealed partial class SceneObject : EngineObject
             scheduler.Withhold(component);
 
         Transform.Unlink();
-        rootEntry?.List?.Remove(rootEntry);
+        if (seldom?.RootEntry is { } rootEntry)
+            rootEntry.List?.Remove(rootEntry);
+
         Hierarchy.OrderChanged();
         IsUnlinked = true;
         foreach (var each in objects)
             each.SetPresent(false);
-        Engine.Get<Teardowns>().Add(teardown = new Teardown(this, objects));
+        Engine.Get<Teardowns>().Add(Rare.Teardown = new Teardown(this, objects));
         return objects.Count;
     }
 
@@ -368,7 +393,10 @@ public sealed partial class SceneObject : EngineObject
             component.EndInTree();
 
         MarkDestroyedKeepingCharge();
-        (IsActiveInHierarchy, teardown) = (false, null);
+        IsActiveInHierarchy = false;
+        if (seldom is not null)
+            seldom.Teardown = null;
+
         SetPresent(false);
     }
 
@@ -404,7 +432,7 @@ public sealed partial class SceneObject : EngineObject
     internal bool IsUnlinked { get; private set; }
 
     /// <summary>Begins letting this tree go over frames; the caller takes it further.</summary>
-    internal Teardown BeginTeardown() => teardown = new Teardown(this);
+    internal Teardown BeginTeardown() => Rare.Teardown = new Teardown(this);
 
     /// <summary>
     /// Brings this object, below a dormant and unmoved holder, into line with the scene that it is about to join, as if its
@@ -418,7 +446,7 @@ public sealed partial class SceneObject : EngineObject
     {
         bool active = IsActive && !IsDestroyed && (top || Transform.Parent!.SceneObject.IsActiveInHierarchy);
         if (top)
-            rootEntry ??= new(this);
+            Rare.RootEntry ??= new(this);
 
         if (!IsDestroyed)
             SetPresent(true);
@@ -484,14 +512,14 @@ public sealed partial class SceneObject : EngineObject
     void UpdateRootEntry()
     {
         bool isRoot = Transform.Parent is null && !isDormantRoot && !IsDestroyed;
-        if (isRoot && rootEntry?.List is null)
+        if (isRoot && seldom?.RootEntry?.List is null)
         {
-            Engine.Get<Hierarchy>().Roots.AddLast(rootEntry ??= new(this));
-            RootOrder = Hierarchy.NextRootOrder();
+            Engine.Get<Hierarchy>().Roots.AddLast(Rare.RootEntry ??= new(this));
+            seldom!.RootOrder = Hierarchy.NextRootOrder();
         }
-        else if (!isRoot && rootEntry?.List is not null)
+        else if (!isRoot && seldom?.RootEntry is { List: { } roots } rootEntry)
         {
-            rootEntry.List.Remove(rootEntry);
+            roots.Remove(rootEntry);
             Hierarchy.OrderChanged();
         }
     }

@@ -316,7 +316,8 @@ public sealed partial class Transform
         parent = newParent;
         if (parent is not null)
         {
-            var siblings = parent.children ??= [];
+            // A bone has a child or two at most, and a model has many bones: the room grows from one.
+            var siblings = parent.children ??= new(1);
             place = siblings.Count;
             siblings.Add(this);
             Hierarchy.OrderChanged();

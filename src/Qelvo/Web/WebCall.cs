@@ -110,6 +110,25 @@ public sealed class WebCall : Operation, IDisposable
     /// <summary>When the server says that what it sent last changed, if it says.</summary>
     public DateTimeOffset? LastModified => Outcome.LastModified;
 
+    /// <summary>Asks for the answer from this byte on, when above 0. Set it before sending.</summary>
+    [NotForScripts]
+    public long RangeFrom { get; set; }
+
+    /// <summary>
+    /// Keeps what an answer brought before it broke off, with its status, where it is otherwise gone: a download that
+    /// goes on from there writes it. Set it before sending.
+    /// </summary>
+    [NotForScripts]
+    public bool KeepsBrokenAnswer { get; set; }
+
+    /// <summary>The answer broke off after its head, and <see cref="Bytes"/> are what came before.</summary>
+    [NotForScripts]
+    public bool IsBroken => Outcome.IsBroken;
+
+    /// <summary>The first byte of the range that the answer says that it holds, if it says.</summary>
+    [NotForScripts]
+    public long? AnswerFrom => Outcome.From;
+
     public override bool IsDone => transfer is { IsCompleted: true };
 
     public override float Progress => IsDone ? 1 : received;
@@ -125,7 +144,7 @@ public sealed class WebCall : Operation, IDisposable
     public int Status => Outcome.Status;
 
     /// <summary>No whole answer came, as against an answer with an error status.</summary>
-    public bool IsNetworkError => IsDone && Status == 0;
+    public bool IsNetworkError => IsDone && (Status == 0 || Outcome.IsBroken);
 
     /// <summary>The answer ran past <see cref="MaxBytes"/>, and what came of it is gone. Asking again gives the same.</summary>
     public bool IsTooLong => Outcome.IsTooLong;
@@ -385,6 +404,8 @@ public sealed class WebCall : Operation, IDisposable
             if (AcceptLanguage is not null)
                 request.Headers.TryAddWithoutValidation("Accept-Language", AcceptLanguage);
             request.Headers.IfModifiedSince = IfModifiedSince;
+            if (RangeFrom > 0)
+                request.Headers.Range = new(RangeFrom, null);
 
             // The body goes out before any answer comes, at the pace that the answer must keep, and a span more for the head.
             long sending = request.Content?.Headers.ContentLength ?? 0;
@@ -464,7 +485,9 @@ public sealed class WebCall : Operation, IDisposable
         using var bytes = new MemoryStream((int)Math.Min(promised ?? 0, MostRoomAhead));
         byte[] chunk = new byte[ChunkSize];
         long renewedAt = 0;
-        while (await stream.ReadAsync(chunk, pace.Token) is > 0 and int count)
+        int status = (int)response.StatusCode;
+        long? from = response.Content.Headers.ContentRange?.From;
+        while (await ReadOrBreak(stream, chunk, pace.Token) is > 0 and int count)
         {
             if (bytes.Length + count > MaxBytes)
                 return TooLong();
@@ -484,9 +507,27 @@ public sealed class WebCall : Operation, IDisposable
             }
         }
 
-        int status = (int)response.StatusCode;
         string? error = response.StatusCode >= HttpStatusCode.BadRequest ? $"HTTP {status} {response.ReasonPhrase}" : null;
-        return new Answer(status, bytes.ToArray(), error) { LastModified = response.Content.Headers.LastModified };
+        if (broke is { } reason)
+            return new Answer(status, bytes.ToArray(), "The answer broke off: " + reason) { IsBroken = true, From = from };
+
+        return new Answer(status, bytes.ToArray(), error) { LastModified = response.Content.Headers.LastModified, From = from };
+    }
+
+    // Why the answer being received broke off, when what came before is kept.
+    string? broke;
+
+    async ValueTask<int> ReadOrBreak(Stream stream, byte[] chunk, CancellationToken token)
+    {
+        try
+        {
+            return await stream.ReadAsync(chunk, token);
+        }
+        catch (IOException e) when (KeepsBrokenAnswer)
+        {
+            broke = e.Message;
+            return 0;
+        }
     }
 
     Answer Refused() => Answer.None with { Error = "There is not enough memory for the answer" };
@@ -504,6 +545,10 @@ public sealed class WebCall : Operation, IDisposable
     sealed record Answer(int Status, byte[] Bytes, string? Error = null, bool IsTooLong = false)
     {
         public DateTimeOffset? LastModified { get; init; }
+
+        public bool IsBroken { get; init; }
+
+        public long? From { get; init; }
 
         public static readonly Answer None = new(0, []);
     }

@@ -58,7 +58,7 @@ static class Scripts
 
         var host = ScriptMgr.Instance();
         host.OverrideSource = file => Files.TryGetValue(file, out string? text) ? Encoding.UTF8.GetBytes(text) : null;
-        host.Init("bootstrap_test");
+        Restart();
         try
         {
             body();
@@ -69,6 +69,13 @@ static class Scripts
             host.ReleaseLuaState();
         }
     });
+
+    /// <summary>Starts the test's own scripts afresh in a new state, as after something else started others, and returns it.</summary>
+    public static LuaState Restart()
+    {
+        ScriptMgr.Instance().Init("bootstrap_test");
+        return State;
+    }
 
     /// <summary>Runs a script, which must neither raise nor log an error, and returns its results.</summary>
     public static object?[] Do(string script)

@@ -7,9 +7,11 @@ namespace Kelmar.Tests.Battle;
 public class TroopHoldingTests
 {
     // A large battle's frame walks every soldier's models, clips and poses, and once they outgrow the processor's caches
-    // each costs more than in a small one. A soldier of ten bones and ten clips, newly placed, held 20.6 KiB; it holds 19 KiB
-    // once its bones keep no inverse pose that nobody reads and its clip player no table of a few names.
-    const long MostPerSoldier = 20 << 10;
+    // each costs more than in a small one. A soldier of ten bones and ten clips, newly placed, held 20.6 KiB; it held 19 KiB
+    // once its bones kept no inverse pose that nobody reads and its clip player no table of a few names, and it holds
+    // 16.8 KiB once its objects and components keep aside what only a few of them use, with their arrays at the room
+    // that they take.
+    const long MostPerSoldier = 18 << 10;
 
     const int Soldiers = 25;
 

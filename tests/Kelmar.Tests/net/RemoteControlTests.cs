@@ -106,6 +106,18 @@ public class RemoteControlTests
         desk.Await(() => desk.Server.Uploads.Any(upload => upload.Name == "mod.lua"));
     });
 
+    /// <summary>A file's name, which the data folder's scripts and pushes choose, is sent with escapes that keep it in its place.</summary>
+    [Fact]
+    public void An_uploaded_files_name_stays_within_its_quotes() => Fresh.Run(() =>
+    {
+        using var desk = new Desk();
+        File.WriteAllText(Path.Join(Device.PersistentFolder, "odd\"; name=\"forged.txt"), "odd");
+
+        desk.Order(Upload, new { file = ".all" });
+        desk.Await(() => desk.Server.Uploads.Any(upload => upload.Name == "mod.lua"));
+        Assert.Contains(desk.Server.Uploads, upload => upload.Name == "odd%22; name=%22forged.txt" && upload.Bytes.SequenceEqual("odd"u8.ToArray()));
+    });
+
     /// <summary>
     /// The data folder is the scripts' as well, and what stands in it may be a link: a folder of pushed files that leads out
     /// is neither written, read nor listed, and links that lead back up do not make the walk of an upload endless.

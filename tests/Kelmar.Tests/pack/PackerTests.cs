@@ -187,6 +187,7 @@ public sealed class PackerTests : IDisposable
         { "assets/Spare/horn.wav", "RIFF\u0004\0\0\0WAVE"u8.ToArray(), "Spare/horn.wav: " },
         { "assets/Spare/horn.ogg", Damaged(Tone, 42, 0xBA), "Spare/horn.ogg: the Ogg stream's first page is damaged (its checksum does not match)" },
         { "assets/Spare/horn.ogg", Qelvo.Tests.SoundFiles.OggWithBook(64, 1 << 23, 23), "Spare/horn.ogg: the Ogg stream's codebooks claim more than 262144 entries" },
+        { "assets/Spare/horn.ogg", Qelvo.Tests.SoundFiles.OggWithBook(1, 2, 1, [3, .. "vorbis"u8, 0, 0, 0, 0x40, 0, 0, 0, 0, 1]), "Spare/horn.ogg: the Ogg stream's comment header claims a length of 1073741824, more than it holds" },
         { "assets/Spare/horn.ogg", Qelvo.Tests.SoundFiles.OggStreams(false, Qelvo.Tests.SoundFiles.OggWithBook(1, 2, 1), Qelvo.Tests.SoundFiles.OggWithBook(4, (1 << 18) - 2, 18)), "Spare/horn.ogg: the Ogg file holds another logical stream" },
         { "assets/Start/Title.ttf", "a font, they said"u8.ToArray(), "Start/Title.ttf: expected a TrueType or OpenType font" },
         { "assets/Start/Title.ttf", Qelvo.Tests.TinyFont.Of(Qelvo.Tests.TinyFont.Composite(1)), "Start/Title.ttf: the glyph 1 is made of itself" },

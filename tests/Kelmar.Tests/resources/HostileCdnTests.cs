@@ -15,13 +15,39 @@ public class HostileCdnTests
 
     static string Folder => Path.Join(Device.CacheFolder, "dlcs");
 
+    // The first byte that a request asks for, 0 when it asks for no range.
+    static int FirstAskedFor(string head) => head.Contains("Range: bytes=") ? int.Parse(head.Split("Range: bytes=")[1].Split('-')[0]) : 0;
+
+    // Runs a download to its end, by the resumable downloader or by the store players' one, and tells whether it succeeded.
+    static bool Download(bool store, string url, string name, string md5, long length)
+    {
+        if (store)
+        {
+            using var held = new UWPHttpDownloader(url, name, md5, length) { TryInterval = 0 };
+            held.CreateDownload(Folder);
+            while (!held.IsDone)
+                Sandbox.Finish(held.CheckDownloadstate(), 0);
+
+            return held.Success;
+        }
+
+        using var download = new HttpDownloader2(url, name, md5, length, batchDownload: false) { TryInterval = TimeSpan.Zero };
+        download.DownloadAsync(Folder);
+        Sandbox.Host.StepUntil(() => download.IsDone, seconds: 0);
+        return download.Success;
+    }
+
     /// <summary>A partial file of the tale's first six bytes is resumed from a server that answers with other bytes than asked.</summary>
     /// <param name="answer">The status, and the first byte of the answer when it is a range.</param>
+    /// <param name="store">Whether the store players' downloader fetches it, which holds each answer whole.</param>
     [Theory]
-    [InlineData("200 OK", 0)]
-    [InlineData("206 Partial Content", 0)]
-    [InlineData("206 Partial Content", 3)]
-    public void A_download_writes_an_answer_from_where_it_begins(string answer, int from) => Fresh.Run(() =>
+    [InlineData("200 OK", 0, false)]
+    [InlineData("206 Partial Content", 0, false)]
+    [InlineData("206 Partial Content", 3, false)]
+    [InlineData("200 OK", 0, true)]
+    [InlineData("206 Partial Content", 0, true)]
+    [InlineData("206 Partial Content", 3, true)]
+    public void A_download_writes_an_answer_from_where_it_begins(string answer, int from, bool store) => Fresh.Run(() =>
     {
         using var server = new RawWebServer((_, stream) =>
         {
@@ -31,11 +57,7 @@ public class HostileCdnTests
         Directory.CreateDirectory(Folder);
         File.WriteAllBytes(Path.Join(Folder, "tale" + HttpDownloader2.PartialEnding), Tale[..6]);
 
-        using var download = new HttpDownloader2(server.Url + "/tale", "tale", Md5, Tale.Length, batchDownload: false);
-        download.DownloadAsync(Folder);
-        Sandbox.Host.StepUntil(() => download.IsDone, seconds: 0);
-
-        Assert.True(download.Success, $"{download.DownloadError}");
+        Assert.True(Download(store, server.Url + "/tale", "tale", Md5, Tale.Length));
         Assert.Contains("Range: bytes=6-", Assert.Single(server.Requests));
         Assert.Equal(Tale, File.ReadAllBytes(Path.Join(Folder, "tale")));
         Assert.Empty(Sandbox.Errors);
@@ -48,34 +70,58 @@ public class HostileCdnTests
     /// </summary>
     /// <param name="share">How much of the file each answer brings before its link breaks off.</param>
     /// <param name="kept">The bytes of the partial file that the download leaves, or -1 for none.</param>
+    /// <param name="store">Whether the store players' downloader fetches it, which holds each answer whole.</param>
     [Theory]
-    [InlineData(1_000, true, "0 1000 2000", -1)]
-    [InlineData(500, false, "0 500 1000", 1_500)]
-    [InlineData(0, false, "0 0 0", -1)]
-    public void An_answer_broken_off_is_taken_up_by_the_next_attempt(int share, bool succeeds, string starts, int kept) => Fresh.Run(() =>
+    [InlineData(1_000, true, "0 1000 2000", -1, false)]
+    [InlineData(500, false, "0 500 1000", 1_500, false)]
+    [InlineData(0, false, "0 0 0", -1, false)]
+    [InlineData(1_000, true, "0 1000 2000", -1, true)]
+    [InlineData(500, false, "0 500 1000", 1_500, true)]
+    [InlineData(0, false, "0 0 0", -1, true)]
+    public void An_answer_broken_off_is_taken_up_by_the_next_attempt(int share, bool succeeds, string starts, int kept, bool store) => Fresh.Run(() =>
     {
         byte[] file = RandomNumberGenerator.GetBytes(3_000);
         using var server = new RawWebServer((head, stream) =>
         {
-            int from = int.Parse(head.Split("Range: bytes=")[1].Split('-')[0]);
+            int from = FirstAskedFor(head);
             string range = $"Content-Range: bytes {from}-{file.Length - 1}/{file.Length}";
             stream.Write([.. RawWebServer.Head("206 Partial Content", $"Content-Length: {file.Length - from}", range),
                 .. file.AsSpan(from, Math.Min(share, file.Length - from))]);
         });
 
         string md5 = Convert.ToHexStringLower(MD5.HashData(file));
-        using var download = new HttpDownloader2(server.Url + "/broken", "broken", md5, file.Length, batchDownload: false)
-        {
-            TryInterval = TimeSpan.Zero,
-        };
-        download.DownloadAsync(Folder);
-        Sandbox.Host.StepUntil(() => download.IsDone, seconds: 0);
-
-        Assert.Equal(succeeds, download.Success);
-        Assert.Equal(starts, string.Join(' ', server.Requests.Select(head => head.Split("Range: bytes=")[1].Split('-')[0])));
+        Assert.Equal(succeeds, Download(store, server.Url + "/broken", "broken", md5, file.Length));
+        Assert.Equal(starts, string.Join(' ', server.Requests.Select(FirstAskedFor)));
         Assert.Equal(succeeds, File.Exists(Path.Join(Folder, "broken")) && File.ReadAllBytes(Path.Join(Folder, "broken")).SequenceEqual(file));
         var partial = new FileInfo(Path.Join(Folder, "broken" + HttpDownloader2.PartialEnding));
         Assert.Equal(kept, partial.Exists ? partial.Length : -1);
+    });
+
+    /// <summary>
+    /// A link that breaks every answer off at half of what it holds: each download goes on from what the attempts before
+    /// it brought, so the player's Retries bring the whole file within a few, where a download that began again from the
+    /// first byte never came to its end.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_file_whose_every_answer_breaks_off_at_half_comes_whole_over_the_retries(bool store) => Fresh.Run(() =>
+    {
+        byte[] file = RandomNumberGenerator.GetBytes(64 * 1024);
+        using var server = new RawWebServer((head, stream) =>
+        {
+            int from = FirstAskedFor(head);
+            string[] range = from > 0 ? ["206 Partial Content", $"Content-Range: bytes {from}-{file.Length - 1}/{file.Length}"] : ["200 OK", "X-None: 0"];
+            stream.Write([.. RawWebServer.Head(range[0], $"Content-Length: {file.Length - from}", range[1]), .. file.AsSpan(from, (file.Length - from + 1) / 2)]);
+        });
+
+        string md5 = Convert.ToHexStringLower(MD5.HashData(file));
+        int downloads = 1;
+        while (!Download(store, server.Url + "/halves", "halves", md5, file.Length) && downloads < 12)
+            downloads++;
+
+        Assert.Equal(file, File.ReadAllBytes(Path.Join(Folder, "halves")));
+        Assert.InRange(downloads, 1, 6);
     });
 
     /// <summary>A chain of redirects is followed as far as any web request's, and one longer fails each attempt there.</summary>

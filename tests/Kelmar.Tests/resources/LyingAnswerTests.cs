@@ -37,10 +37,11 @@ public class LyingAnswerTests
         { "200 OK|Transfer-Encoding: chunked|7FFFFFFF\r\n" + new string('x', 65536), false, false },
         // A packed answer that would inflate a thousandfold.
         { "200 OK|Content-Encoding: gzip|bomb", false, false },
-        // A range that was not asked for, whole, from another byte or unreadable: the bytes that come decide.
-        { "206 Partial Content|Content-Range: bytes 0-14/15|" + Encoding.ASCII.GetString(Tale), true, false },
+        // A range that was not asked for, whole, from another byte or unreadable: the bytes that come decide. The store's
+        // downloader, which asks for no range when it has nothing yet, takes a range that says it begins at the first byte.
+        { "206 Partial Content|Content-Range: bytes 0-14/15|" + Encoding.ASCII.GetString(Tale), true, true },
         { "206 Partial Content|Content-Range: bytes 3-14/15|" + Encoding.ASCII.GetString(Tale[3..]), false, false },
-        { "206 Partial Content|Content-Range: bytes 0-4/15|" + Encoding.ASCII.GetString(Tale), true, false },
+        { "206 Partial Content|Content-Range: bytes 0-4/15|" + Encoding.ASCII.GetString(Tale), true, true },
         { "206 Partial Content|Content-Range: bytes 99999999999999-99999999999999/99999999999999|x", false, false },
         { "206 Partial Content|Content-Range: bytes */15|" + Encoding.ASCII.GetString(Tale), true, false },
         { "206 Partial Content|Content-Range: bytes -5-14/15|" + Encoding.ASCII.GetString(Tale), true, false },

@@ -15,15 +15,14 @@ public sealed class MadeAfterLoadTests
     // What a frame's own bookkeeping may leave beside a component's parts, and the few objects of a component's own frame.
     const long ObjectSlack = 8, ByteSlack = 512 << 10;
 
-    // How many frames in a row an object count must hold still to be taken as settled, and the most frames it may take:
-    // two seconds of frames, since a component may put off making its parts by a second after it starts.
-    const int Still = 40, MostFrames = 400;
+    // The most frames that all the settling of one component may take.
+    const int MostFrames = Settle.Most;
 
     // How each is grown near its bounds: as a script grows it, and those that a script never meets as content would. A
     // screen's script keeps twice the waits that the charge is proved with: a thousand hold some 460 KB, less than the
     // slack, so that its declaration set to nothing would pass; two thousand hold 930 to 950 KB, twice the slack and
     // within what they declare.
-    static readonly Dictionary<string, string> Growing = new(DeclaredCostsChargedTests.Growing)
+    internal static readonly Dictionary<string, string> Growing = new(DeclaredCostsChargedTests.Growing)
     {
         ["AWorldBase"] = "",
         ["UIScript"] = "local function f() end for i = 1, 2000 do c:StepForLua(100000, f) end",
@@ -40,6 +39,7 @@ public sealed class MadeAfterLoadTests
         ["ParticleRenderer"] = BelowSlack + ": " + SlotCopies,
         ["ShadowPool"] = BelowSlack + ", and it holds nearly all of it",
         ["SkinRenderer"] = BelowSlack + ": " + SlotCopies,
+        ["SoundSource"] = BelowSlack + ": the buffers of a streamed sound, and it holds nearly all of them",
         ["SplineMesh"] = BelowSlack + ": with no mesh to bend, what the device keeps for its own",
         ["UITexCutoff"] = BelowSlack + ": with no picture given, the copy of a plain material",
 
@@ -48,10 +48,8 @@ public sealed class MadeAfterLoadTests
             + "call; as it runs it holds a third of what it declares",
         ["CP_SkinnedMeshCombiner"] = "it declares the combined mesh of every skin below it, each counted at the most that a load may "
             + "make; the one skin that growing gives it combines into less than the slack",
-        ["ChainLighting"] = "it declares a bolt of the most points, which it draws only between a start and a target that a script "
-            + "sets; as it runs with none it holds nothing",
-        ["Label"] = "it declares each letter at its most quads, with a shadow and an outline; a label of plain text holds less "
-            + "than the slack here",
+        ["ChainLighting"] = "it declares a bolt of the most points, with the ribbon's mesh of them that the device keeps once a "
+            + "camera draws it; driven to its most points it holds its points and the list that gathers them, 74 KB",
         ["NavigationBaker"] = "it declares the ground of the widest box that it may bake, 17 MiB here; a bake that a script asks for "
             + "again from rolling ground that fills that box holds 8 MiB, the source's share with it, which the source's own "
             + "declaration of its corners covers alone",
@@ -66,6 +64,12 @@ public sealed class MadeAfterLoadTests
             + "that the walk weighs",
     };
 
+    // The components that start the scripts afresh as they wake, with why: the walk starts its own again after each.
+    static readonly Dictionary<string, string> Restarts = new()
+    {
+        ["LuaController_UI"] = "it runs the scripts of a screen tried on its own, where no game runs, in a state of its own",
+    };
+
     const string BelowSlack = "what it declares here is less than the slack";
 
     const string SlotCopies = "a copy of each slot's material, made only as a script reads the slot's own material";
@@ -77,6 +81,12 @@ public sealed class MadeAfterLoadTests
         // A bake from ground that fills its box, as a script asks for one again once the scene is dressed.
         ["NavigationBaker"] = "local g = import('SceneObject')('ground', c.Transform) g:AddComponent('ModelRenderer').Mesh = terrain "
             + "g:AddComponent('NavigationSource') return c:Bake()",
+        // A bolt of its most points, each stretch halved until its last halving.
+        ["ChainLighting"] = "c.displacement, c.detail = 1e9, 1e-9",
+        // Its letters drawn by a panel, each with a shadow and an outline of the most copies.
+        ["Label"] = "c.Text = ('w'):rep(7000) c.mShadowStyle, c.mOutlineStyle = 2, 2 c.SceneObject:AddComponent('Panel')",
+        // Two frames of every vertex, as it bends only a mesh whose every vertex its frames cover.
+        ["PointCache"] = "local V, t = import('Vector3'), {} for i = 1, 2 * mesh.VertexCount do t[i] = V(i % 7, 0, 0) end c.Points = t",
         // Every particle that it may hold, at once.
         ["ParticleEmitter"] = "c.Burst = c.MaxParticles c:Play()",
         // Its nodes, which it makes of its points as they are first read.
@@ -145,16 +155,25 @@ public sealed class MadeAfterLoadTests
     static void Walk() => Scripts.Run(() =>
     {
         ClientRegistration.Register();
-        Scripts.Set("mesh", Meshes.ManyVertices());
-        var terrain = Meshes.Terrain(512, 128);
-        Scripts.Set("streamed", DeclaredCostsChargedTests.StreamedSound());
-        Scripts.Set("wide", CutoffCopyChargeTests.Wide(Material.MostKeywords, 900));
-        Scripts.Set("large", DeclaredCostsChargedTests.LargePicture());
+        var (mesh, terrain, streamed) = (Meshes.ManyVertices(), Meshes.Terrain(512, 128), DeclaredCostsChargedTests.StreamedSound());
+        var (wide, large) = (CutoffCopyChargeTests.Wide(Material.MostKeywords, 900), DeclaredCostsChargedTests.LargePicture());
+        void Given()
+        {
+            Scripts.Set("mesh", mesh);
+            Scripts.Set("terrain", terrain);
+            Scripts.Set("streamed", streamed);
+            Scripts.Set("wide", wide);
+            Scripts.Set("large", large);
+        }
+
+        Given();
         var types = ContentInventory.ComponentTypes.ToList();
         Assert.Equal([], types.Where(type => type.IsAssignableTo(typeof(IDeclaresCost))).Select(type => type.Name).Where(name => !Growing.ContainsKey(name)).Order());
 
         List<string> faults = [];
         List<Run> runs = [];
+        List<string> restarted = [];
+        var state = Scripts.State;
         foreach (var type in types)
         {
             WarmBinding(type);
@@ -177,24 +196,22 @@ public sealed class MadeAfterLoadTests
             // What it listens to comes in as it runs: a log as full as a component keeps.
             Log(LogConsole.Capacity + 1);
 
-            int frames = Settle(0);
+            int frames = SettleFrom(0);
 
             // What it copies only when code asks, weighed once what it makes as it runs has settled.
             foreach (var (_, call) in CopiesOnCall.Where(each => each.Key.StartsWith(type.Name + ".", StringComparison.Ordinal)))
             {
                 call(made);
-                frames = Settle(frames);
+                frames = SettleFrom(frames);
             }
 
             if (Driven.GetValueOrDefault(type.Name) is { } drive)
             {
-                // Given again here: a component met before may have started the scripts afresh, and its globals with them.
                 Scripts.Set("made", made);
-                Scripts.Set("terrain", terrain);
                 if (Scripts.Do($"local c = made made = nil {drive}") is [Operation pending])
                     AwaitWorker(pending);
 
-                frames = Settle(frames);
+                frames = SettleFrom(frames);
             }
 
             // A bake runs on a worker for longer than the frames that settle the scene's objects take.
@@ -208,19 +225,11 @@ public sealed class MadeAfterLoadTests
                 }
             }
 
-            int Settle(int frames)
-            {
-                int still = 0;
-                for (long last = ObjectsInScene(); still < Still && frames < MostFrames; frames++)
-                {
-                    Scripts.Step();
-                    long now = ObjectsInScene();
-                    still = now == last ? still + 1 : 0;
-                    last = now;
-                }
-
-                return still < Still ? MostFrames : frames;
-            }
+            // The frames taken so far, within the most that all of one component's settling may take.
+            static int SettleFrom(int frames) =>
+                frames < MostFrames && Settle.Until(ObjectsInScene, Settle.Still, MostFrames - frames) is int taken
+                    ? frames + taken
+                    : MostFrames;
 
             // What it made as it ran may declare its own in turn: a grid that a world adds, a copy's effects.
             var declaredNow = DeclaredByType();
@@ -235,7 +244,20 @@ public sealed class MadeAfterLoadTests
                 holder.DestroyNow();
             Scripts.TakeErrors();
             Scripts.Step();
+
+            // One that starts the scripts afresh leaves the next to a state without the walk's own scripts and globals,
+            // where what a script grows is nil and grows nothing: the walk's own are started again.
+            if (!ReferenceEquals(Scripts.State, state))
+            {
+                if (!Restarts.ContainsKey(type.Name))
+                    faults.Add($"{type.Name} starts the scripts afresh and is not listed as one that does");
+                restarted.Add(type.Name);
+                state = Scripts.Restart();
+                Given();
+            }
         }
+
+        faults.AddRange(Restarts.Keys.Except(restarted).Select(name => $"{name} is listed as starting the scripts afresh and does not"));
 
         // Each declaring type's declaration set to nothing, in every run where one was made: the walk must fail on it.
         var declaring = runs.SelectMany(run => run.Declared.Where(pair => pair.Value != (0, 0)).Select(pair => pair.Key)).Distinct().Order().ToList();

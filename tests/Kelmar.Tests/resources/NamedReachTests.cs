@@ -13,9 +13,6 @@ public sealed class NamedReachTests
     // The objects of each tree outside the component's own, and what its lookups may look at: its own small tree.
     const int Far = 1_000, MostLookedAt = 64;
 
-    // How many frames in a row the count must hold still to be taken as settled, and the most frames it may take.
-    const int Still = 3, MostFrames = 30;
-
     // A path into a far tree, the name at its end, and a path and a name that a thousand objects match.
     static readonly string[] Values = ["far/target", "target", "x/x", "x"];
 
@@ -42,12 +39,7 @@ public sealed class NamedReachTests
 
                 long before = SceneObject.ObjectsLookedAt;
                 holder.SetActive(true);
-                for (int frame = 0, still = 0; still < Still && frame < MostFrames; frame++)
-                {
-                    long last = SceneObject.ObjectsLookedAt;
-                    Scripts.Step();
-                    still = SceneObject.ObjectsLookedAt == last ? still + 1 : 0;
-                }
+                Settle.Until(() => SceneObject.ObjectsLookedAt, Settle.Still, Settle.Most);
 
                 Scripts.TakeErrors();
                 long looked = SceneObject.ObjectsLookedAt - before;

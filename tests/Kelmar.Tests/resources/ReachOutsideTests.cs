@@ -13,9 +13,6 @@ public sealed class ReachOutsideTests
     // The widgets of the far tree, and what a component may measure of it: a look at the one object that it names.
     const int Far = 1_000, MostMeasured = 64;
 
-    // How many frames in a row the measures must hold still to be taken as settled, and the most frames they may take.
-    const int Still = 3, MostFrames = 30;
-
     [Fact]
     public void Every_component_that_content_points_outside_its_tree_measures_within_it_and_outlives_the_target() => Scripts.Run(() =>
     {
@@ -45,12 +42,7 @@ public sealed class ReachOutsideTests
 
             long before = WidgetBounds.Measured;
             holder.SetActive(true);
-            for (int frame = 0, still = 0; still < Still && frame < MostFrames; frame++)
-            {
-                long last = WidgetBounds.Measured;
-                Scripts.Step();
-                still = WidgetBounds.Measured == last ? still + 1 : 0;
-            }
+            Settle.Until(() => WidgetBounds.Measured, Settle.Still, Settle.Most);
 
             Scripts.TakeErrors();
             if (WidgetBounds.Measured - before > MostMeasured)

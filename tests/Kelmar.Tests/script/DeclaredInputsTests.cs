@@ -132,15 +132,16 @@ public class DeclaredInputsTests
                         // it as far as a value here would, so a member silent on the grown one is tried on one just made.
                         bool choice = TypeOf(setter.Member).IsEnum;
                         bool raisedHere = false;
-                        foreach (bool grown in (bool[])[true, false])
+                        foreach (string? growing in GrowingsOf(type, listed.Contains($"{receiver.Name}.{name}")).Append(null))
                         {
+                            bool grown = growing is not null;
                             if (raisedHere)
                                 break;
 
                             foreach (string value in ValuesFor(setter.Member))
                             {
                                 // A smaller value than the largest that it takes raises it no further.
-                                if (Try(Make(), state, receiver, $"target.{name} = {value}", grown) is not var (raised, charged))
+                                if (Try(Make(), state, receiver, $"target.{name} = {value}", growing) is not var (raised, charged))
                                     continue;
                                 // A value refused for want of room, or one that sheds what growing made, tells nothing
                                 // of the smaller ones.
@@ -170,7 +171,7 @@ public class DeclaredInputsTests
                             // A mesh filled in place stays filled: each change has a small one of its own to fill.
                             Scripts.Set("mesh", Meshes.ManyVertices(3000));
                             inPlace++;
-                            if (Try(Make(withBeside: false), state, receiver, change) is var (raised, charged) && raised >= LeastRise && charged < raised - Slack)
+                            if (Try(Make(withBeside: false), state, receiver, change, DeclaredCostsChargedTests.Growing[type.Name]) is var (raised, charged) && raised >= LeastRise && charged < raised - Slack)
                             {
                                 faults.Add($"{type.Name} {state}: `{change}` changes {path} in place, raises the declaration by {raised} bytes and charges {charged}");
                                 break;
@@ -304,13 +305,20 @@ public class DeclaredInputsTests
 
     static readonly string[] States = ["as made", "disabled", "inactive"];
 
+    // How a script grows each, as it does elsewhere, or, for a member listed as an input, in turns where it raises the
+    // declaration only beside others that one growing cannot all leave off: a label's markup draws more only for a text that
+    // underlines, its gradient only of three colours and its complex effects only under both a shadow and an outline, and
+    // its three colours only under a gradient that is on. The rest are tried on the one growing, which keeps the walk short.
+    static IEnumerable<string> GrowingsOf(Type type, bool input) => type == typeof(Label) && input
+        ? [DeclaredCostsChargedTests.Growing[type.Name],
+            "c.Markup, c.Gradient, c.mComplex, c.applyMiddleGradient = false, false, false, 1 c.mShadowStyle, c.mOutlineStyle = 1, 1 "
+                + "c.Text = ('w[u]'):rep(1000)",
+            "c.Gradient, c.applyMiddleGradient = true, 0 c.Text = ('w'):rep(16000)"]
+        : [DeclaredCostsChargedTests.Growing[type.Name]];
+
     // The listed members that a script sets and that no value tried here, on one grown or one just made, raises the declaration by, and why.
     static readonly Dictionary<string, string> NeverRaisedHere = new()
     {
-        ["Label: Label.Gradient"] = LetterAtMost,
-        ["Label: Label.Markup"] = LetterAtMost,
-        ["Label: Label.applyMiddleGradient"] = LetterAtMost,
-        ["Label: Label.mComplex"] = LetterAtMost,
         ["NavigationObstacle: NavigationObstacle.Size"] = "it counts only for a box, and the obstacle made here is a capsule, as "
             + "content makes one unless it says otherwise and as a script cannot change once it is made",
         ["UITextureFastBlur: UITextureFastBlur.blurOnStart"] = "growing turns it on once its picture is set, and one just made has "
@@ -321,13 +329,10 @@ public class DeclaredInputsTests
             + "one already moves, and one just made has no mesh",
     };
 
-    const string LetterAtMost = "the declaration takes each letter of the text at its most quads, whatever this sets, on a label "
-        + "just made and on a grown one alike";
-
     // Grown as a script grows it, then put in the state, and then changed by the line as a script would.
-    static (long Raised, long Charged)? Try(IDeclaresCost declaring, string state, Type receiver, string line, bool grown = true)
+    static (long Raised, long Charged)? Try(IDeclaresCost declaring, string state, Type receiver, string line, string? growing)
     {
-        var result = SetAsScript(declaring, receiver, line, state, grown);
+        var result = SetAsScript(declaring, receiver, line, state, growing);
         ((Component)declaring).SceneObject.DestroyNow();
         Scripts.TakeErrors();
         return result;
@@ -424,11 +429,11 @@ public class DeclaredInputsTests
 
     // What the declaration rose by as the script set the member, once grown, and what the script was charged; none when the
     // value was refused for what it is. A refusal for want of room is a charge as large as the ceiling.
-    static (long Raised, long Charged)? SetAsScript(IDeclaresCost declaring, Type receiver, string line, string state, bool grown = true)
+    static (long Raised, long Charged)? SetAsScript(IDeclaresCost declaring, Type receiver, string line, string state, string? growing)
     {
         Scripts.Set("made", (Component)declaring);
-        if (grown)
-            Scripts.Do($"local c = made {DeclaredCostsChargedTests.Growing[declaring.GetType().Name]}");
+        if (growing is not null)
+            Scripts.Do($"local c = made {growing}");
         PutIn(((Component)declaring).SceneObject, state);
         Scripts.Do($"target = made.SceneObject:GetComponent('{receiver.Name}')");
         Scripts.State.Collect();

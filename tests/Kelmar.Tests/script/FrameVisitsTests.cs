@@ -17,6 +17,8 @@ public class FrameVisitsTests
     [InlineData("tweens", FrameVisits.Bound.Charged, "local t = O('t'):AddComponent('PositionTween') t.Duration = 1e9 return t")]
     [InlineData("scrolling textures", FrameVisits.Bound.Charged, "return O('s'):AddComponent('TextureScroll')")]
     [InlineData("renderers", FrameVisits.Bound.Charged, "return O('r'):AddComponent('ModelRenderer')")]
+    [InlineData("screen roots", FrameVisits.Bound.Charged, "return O('s'):AddComponent('ScreenRoot')")]
+    [InlineData("cameras", FrameVisits.Bound.Charged, "return O('c'):AddComponent('Camera')")]
     [InlineData("panels", FrameVisits.Bound.Charged, "return O('p'):AddComponent('Panel')")]
     [InlineData("sounds playing", FrameVisits.Bound.Charged, "local s = O('s'):AddComponent('SoundSource') "
         + "s.Sound = import('Kelmar.Shell.AudioConverter').ShortsToAudioClip({ 0 }, 1, 8000) s.Loop = true s:Play() return s")]
@@ -38,7 +40,10 @@ public class FrameVisitsTests
         int count = Convert.ToInt32(made[2]);
         var logged = Scripts.TakeErrors();
         Scripts.State.MemoryCeiling = 1L << 30;
+
+        // The frame may say that it leaves some out (the cameras past those that draw).
         Scripts.Step();
+        Scripts.TakeErrors();
 
         long most = bound == FrameVisits.Bound.Count ? FrameVisits.MostRoutines : FrameVisits.MostAtDefaultCeiling * room / FrameVisits.DefaultCeiling;
         Assert.True(made is [false, string refusal, _] && (refusal.Contains(ScriptError.OutOfMemoryText)

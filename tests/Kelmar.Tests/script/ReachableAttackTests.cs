@@ -41,6 +41,9 @@ public class ReachableAttackTests
     [InlineData("import('ResourceMgr').GetPathProvider():Reload(outside, '', nil)")]
     [InlineData("import('ResourceMgr').GetUabResourceMap():LoadMapFile(secret, secret)")]
     [InlineData("import('ZTR.Game.BatchDownloader').ReplaceFile('../' .. secret)")]
+    [InlineData("import('Qelvo.Folders').Confine(outside, 'secret')")]
+    [InlineData("import('Qelvo.Folders').ConfinePath('/', secret)")]
+    [InlineData("import('Qelvo.Folders').Contains(outside, secret)")]
     public void What_would_open_any_path_is_out_of_reach(string call) => Attack(() =>
     {
         string root = ResourceMgr.GetPathProvider().UabRootPath;

@@ -96,4 +96,23 @@ public sealed class FullPreferencesTests : DamagedGame
             ],
             places);
     }
+
+    /// <summary>
+    /// Every text that the client keeps under its own keys is listed with its bound, and all of them fit together in the
+    /// room beside the scripts' share, which is as large as the list says.
+    /// </summary>
+    [Fact]
+    public void The_clients_own_texts_are_listed_and_fit_together_beside_a_full_share() => Fresh.Run(() =>
+    {
+        var places = CallSites.Of(typeof(Kelmar.Shell.GameData).Assembly)
+            .Where(call => call.Called.DeclaringType == typeof(Preferences.OfClient) && call.Called.Name == "SetText")
+            .Select(call => call.Place).Distinct().Order().ToList();
+        Assert.Equal(ClientTexts.Places.Keys.Order(), places);
+        Assert.InRange(ClientTexts.Places.Values.Sum(text => text.Most + ClientTexts.EntryCharacters), 0, ClientTexts.Room);
+
+        Fill();
+        Assert.True(Preferences.OfClient.SetText("room", new string('r', (int)ClientTexts.Room - 64)));
+        Assert.False(Preferences.OfClient.SetText("room", new string('r', (int)ClientTexts.Room)));
+        Assert.StartsWith("The preference 'room' is not kept", Assert.Single(Sandbox.Errors));
+    });
 }

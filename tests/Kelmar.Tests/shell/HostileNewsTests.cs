@@ -108,6 +108,31 @@ public class HostileNewsTests
         Assert.Contains(Scripts.TakeErrors(), error => error.Contains($"keeps at most {AnnouncementController.MostCachedFiles} files"));
     });
 
+    /// <summary>
+    /// The news cache dates a file as the server dated its own, and a server may give any date: one before any that a
+    /// file can hold, or past them, keeps the answer and asks again, within its routine.
+    /// </summary>
+    [Theory]
+    [InlineData("Mon, 01 Jan 0001 00:00:00 GMT")]
+    [InlineData("Fri, 31 Dec 9999 23:59:59 GMT")]
+    [InlineData("Thu, 01 Jan 1970 00:00:00 GMT")]
+    [InlineData("Sat, 01 Jan 1601 00:00:00 GMT")]
+    [InlineData("not a date")]
+    public void The_news_cache_takes_any_date_that_a_server_gives(string date) => Fresh.Run(() =>
+    {
+        using var server = new RawWebServer((_, stream) =>
+            stream.Write([.. RawWebServer.Head("200 OK", "Content-Length: 4", $"Last-Modified: {date}"), .. "news"u8]));
+        string folder = Path.Join(Device.CacheFolder, "contents");
+        for (int ask = 0; ask < 2; ask++)
+        {
+            using var request = HttpRequest.Get(server.Url + "/news.txt");
+            Sandbox.Finish(request.DownloadIfChanged(folder, 4, 1 << 20), seconds: 0);
+            Assert.Equal((true, "news"), (request.Success, request.Text));
+        }
+
+        Assert.Equal("news", File.ReadAllText(Path.Join(folder, "news.txt")));
+    });
+
     /// <summary>A banner of the largest size shown takes its decoder a good part of a second, which no frame may wait for.</summary>
     [Fact]
     public void A_banner_is_decoded_off_the_main_thread_and_shown_once_it_is_decoded() => Online.Run(_ =>

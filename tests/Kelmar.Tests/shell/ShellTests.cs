@@ -165,7 +165,52 @@ public class ShellTests
         Assert.StartsWith(root, game.Data.AssetBundleUrl);
         Assert.StartsWith(root, game.GetInitializer().SwitchCdn());
         Assert.False(Preferences.Has("CdnInfoNew"));
-        Assert.All(Sandbox.Errors, error => Assert.StartsWith("The preference 'CdnInfoNew' is not kept", error));
+        Assert.All(Sandbox.Errors, error => Assert.StartsWith("The CDN roots are not remembered: their record takes", error));
+    });
+
+    /// <summary>
+    /// A server may send a document whose texts come near every bound, its roots' record six times the characters that
+    /// named them: beside a script's full share, what the client keeps of it still leaves the room for the next
+    /// document, as large as one may be, and the login's mark; and the roots of the next document replace its own.
+    /// </summary>
+    [Fact]
+    public void A_document_near_every_bound_leaves_room_for_the_next_and_the_login() => Fresh.Run(() =>
+    {
+        var game = Sandbox.StartShell();
+        FullPreferencesTests.Fill();
+        string root = "http://" + string.Concat(Enumerable.Repeat("\U0001F600", 60));
+        string cdns = string.Join(",", Enumerable.Range(0, 1_150).Select(i => $"\"{root}{i}/\""));
+        Assert.True(game.ParseServerInfo($$"""{ {{Servers}}, "cdn_list": [{{cdns}}], "res_url": "/game/live/1" }"""));
+
+        string next = $$"""{ {{Servers}}, "cdn_list": ["http://b"], "res_url": "/game/live/2", "notice": "" }""";
+        next = next.Replace("\"notice\": \"\"", $"\"notice\": \"{new string('n', SYSServerSystem.MostDocumentCharacters - next.Length)}\"");
+        Assert.True(game.ParseServerInfo(next));
+        Assert.Equal("http://b/game/live/Android/", game.Data.AssetBundleUrl);
+
+        Kelmar.Foundation.ConfigSystem.Instance().KeepFromLogin(Kelmar.Foundation.ConfigSystem.ConfigType.Account_MacID, new string('m', SYSLogin.LongestReply - 64));
+        Assert.Equal(SYSLogin.LongestReply - 64, Kelmar.Foundation.ConfigSystem.Instance().GetString(Kelmar.Foundation.ConfigSystem.ConfigType.Account_MacID).Length);
+        Assert.DoesNotContain(Sandbox.Errors, error => error.StartsWith("The preference", StringComparison.Ordinal));
+    });
+
+    /// <summary>
+    /// Each document names its own roots and services: those of the one before that it does not name are gone with it,
+    /// so that documents that each name others hold no more than the last, however many come in a run.
+    /// </summary>
+    [Fact]
+    public void A_document_takes_the_place_of_the_roots_and_services_of_the_one_before() => Fresh.Run(() =>
+    {
+        var game = Sandbox.StartShell();
+        for (int document = 0; document < 3; document++)
+        {
+            Assert.True(game.ParseServerInfo($$"""
+                { {{Servers}}, "cdn_list": ["http://cdn{{document}}"], "res_url": "/game/live/1", "service{{document}}": "http://service{{document}}" }
+                """));
+        }
+
+        Assert.Equal(("", "", "http://service2"), (game.Data.GetUrl("service0"), game.Data.GetUrl("service1"), game.Data.GetUrl("service2")));
+        Assert.Equal("http://cdn2/game/live/Android/", game.Data.AssetBundleUrl);
+        Assert.Equal("http://cdn2", game.GetInitializer().SwitchCdn());
+        Assert.Equal("""{"http://cdn2":2}""", Preferences.GetText("CdnInfoNew"));
     });
 
     [Fact]
@@ -324,13 +369,29 @@ public class ShellTests
     public void A_deep_link_waits_for_the_scripts(string id, string stored) => Fresh.Run(() =>
     {
         Sandbox.StartShell();
-        string data = $$"""{ "msg": "", "page": "shop", "id": "{{id}}" }""";
-
-        SceneObject.PostMessage("CallbackObject", "OnDeepLinkClick", $$"""{ "code": 0, "data": {{Json.Write(data)}} }""");
-        Sandbox.Host.Step();
-
+        Click(id);
         Assert.Equal(stored, Preferences.GetText("deeplink_info", ""));
     });
+
+    /// <summary>Whoever made a link chose its text, and one longer than a page and an id is not kept for the scripts.</summary>
+    [Theory]
+    [InlineData(SdkCallback.MostDeepLinkCharacters - 5, true)]
+    [InlineData(SdkCallback.MostDeepLinkCharacters - 4, false)]
+    public void A_deep_link_past_its_bound_is_not_kept(int digits, bool kept) => Fresh.Run(() =>
+    {
+        Sandbox.StartShell();
+        string id = new('9', digits);
+        Click(id);
+        Assert.Equal(kept ? "shop|" + id : "", Preferences.GetText("deeplink_info", ""));
+        Assert.Equal(kept ? 0 : 1, Sandbox.Errors.Count(error => error.StartsWith("A link of more than", StringComparison.Ordinal)));
+    });
+
+    static void Click(string id)
+    {
+        string data = $$"""{ "msg": "", "page": "shop", "id": "{{id}}" }""";
+        SceneObject.PostMessage("CallbackObject", "OnDeepLinkClick", $$"""{ "code": 0, "data": {{Json.Write(data)}} }""");
+        Sandbox.Host.Step();
+    }
 
     [Fact]
     public void The_log_is_forwarded_once_to_the_IPv4_address_of_the_collector() => Fresh.Run(() =>

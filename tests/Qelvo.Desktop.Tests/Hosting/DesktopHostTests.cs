@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using SDL;
 using static SDL.SDL_EventType;
 
@@ -73,6 +74,19 @@ public sealed class DesktopHostTests : IDisposable
     {
         Device.UrlOpener = _ => true;
         Assert.Equal(opens, Device.OpenUrl(url));
+    }
+
+    [Fact]
+    public void Addresses_asked_for_in_a_loop_start_the_desktop_at_its_pace()
+    {
+        int opened = 0;
+        Device.UrlOpener = _ => ++opened > 0;
+        var started = Stopwatch.StartNew();
+        for (int i = 0; i < 1000; i++)
+            Device.OpenUrl($"https://example.com/{i}");
+
+        Assert.InRange(opened, 1, 1 + (int)(started.Elapsed / Device.OpenPace));
+        Assert.False(Device.OpenUrl("https://example.com/" + new string('a', Device.LongestUrl)));
     }
 
     unsafe void Send(SDL_Event happened)

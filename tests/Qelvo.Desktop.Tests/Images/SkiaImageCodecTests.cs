@@ -60,6 +60,57 @@ public sealed class SkiaImageCodecTests
         return [.. file];
     }
 
+    // The codec is given only the parts of a file that make its pixels; what it is not given changes none of them: texts,
+    // colour chunks and a profile, a chunk of the file's own and bytes after the end of a PNG, and a JPEG's segments of a
+    // camera's data, a profile and comments, before its frame, between it and the scan and after the scan's coded data.
+    [Fact]
+    public void Parts_that_make_no_pixels_change_none()
+    {
+        var noise = new ByteColor[64 * 48];
+        var random = new Random(7);
+        for (int i = 0; i < noise.Length; i++)
+            noise[i] = new((byte)random.Next(256), (byte)random.Next(256), (byte)random.Next(256), (byte)random.Next(256));
+        byte[] png = codec.EncodePng(new Image(64, 48, noise)), jpeg = codec.EncodeJpeg(new Image(64, 48, noise), 90);
+        int scan = jpeg.AsSpan().IndexOf([(byte)0xFF, (byte)0xDA]), frame = jpeg.AsSpan().IndexOf([(byte)0xFF, (byte)0xC0]);
+        byte[] Segment(byte marker, string text) => [0xFF, marker, 0, (byte)(2 + text.Length), .. System.Text.Encoding.ASCII.GetBytes(text)];
+        (string Name, byte[] File, byte[] Plain)[] files =
+        [
+            ("png texts", Chunked(png, ("tEXt", [.. "a"u8, 0, .. "b"u8]), ("zTXt", [.. "a"u8, 0, 0, 0x78, 0x9C, 3, 0, 0, 0, 0, 1]), ("iTXt", [.. "a"u8, 0, 0, 0, 0, 0, .. "b"u8])), png),
+            ("png colour", Chunked(png, ("gAMA", [0, 0, 0x27, 0x10]), ("sRGB", [0]), ("sBIT", [8, 8, 8, 8])), png),
+            ("png chunk of its own", Chunked(png, ("quIt", new byte[1000])), png),
+            ("png bytes after its end", [.. png, .. new byte[1000]], png),
+            ("jpeg before its frame", [.. jpeg[..2], .. Segment(0xE1, "Exif\0\0"), .. Segment(0xE2, "ICC_PROFILE\0"), .. Segment(0xFE, "note"), .. jpeg[2..]], jpeg),
+            ("jpeg before its scan", [.. jpeg[..scan], .. Segment(0xE1, "Exif\0\0"), .. jpeg[scan..]], jpeg),
+            ("jpeg after its scan", [.. jpeg[..^2], .. Segment(0xFE, "note"), .. Segment(0xEB, "x"), 0xFF, 0xD9], jpeg),
+        ];
+        Assert.True(frame > 0 && scan > frame);
+        foreach (var (name, file, plain) in files)
+            Assert.True(codec.Decode(plain).Pixels.AsSpan().SequenceEqual(codec.Decode(file).Pixels), name);
+    }
+
+    // The chunks put in after the header.
+    static byte[] Chunked(byte[] png, params (string Type, byte[] Data)[] chunks)
+    {
+        var file = new List<byte>(png[..33]);
+        foreach (var (type, data) in chunks)
+        {
+            byte[] typed = [.. System.Text.Encoding.ASCII.GetBytes(type), .. data];
+            file.AddRange([(byte)(data.Length >> 24), (byte)(data.Length >> 16), (byte)(data.Length >> 8), (byte)data.Length, .. typed]);
+            uint crc = uint.MaxValue;
+            foreach (byte b in typed)
+            {
+                crc ^= b;
+                for (int bit = 0; bit < 8; bit++)
+                    crc = (crc >> 1) ^ (0xEDB88320u & (0u - (crc & 1)));
+            }
+
+            crc = ~crc;
+            file.AddRange([(byte)(crc >> 24), (byte)(crc >> 16), (byte)(crc >> 8), (byte)crc]);
+        }
+
+        return [.. file, .. png[33..]];
+    }
+
     [Fact]
     public void A_file_is_read_from_its_bottom_row() =>
         Assert.Equal([Color.Blue, Color.Red], codec.Decode(Convert.FromBase64String(RedAboveBlue)).Pixels);

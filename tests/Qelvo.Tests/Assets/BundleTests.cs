@@ -44,6 +44,30 @@ public sealed class BundleTests : ContentFixture
         Assert.Equal("new", Load<TextResource>(Open(("texts/legend.txt", "new")), "legend").Text);
     }
 
+    // The index keeps one entry of a path, and of a name listed twice the reader gave the first's bytes where the index
+    // kept the second's checksum: another bundle's true copy of the second then got the asset made of the first.
+    [Theory]
+    [InlineData("texts/legend.txt", "texts/legend.txt")]
+    [InlineData("Texts/Legend.txt", "texts/legend.txt")]
+    [InlineData(".carried/texts/legend.txt", "texts/legend.txt")]
+    public void A_bundle_that_lists_one_path_twice_is_refused(string first, string second)
+    {
+        string path = Path.Join(Device.CacheFolder, Path.GetRandomFileName());
+        using (var archive = ZipFile.Open(path, ZipArchiveMode.Create))
+        {
+            foreach (var (name, text) in (ReadOnlySpan<(string, string)>)[(first, "one"), (second, "two")])
+            {
+                using var entry = archive.CreateEntry(name).Open();
+                entry.Write(System.Text.Encoding.UTF8.GetBytes(text));
+            }
+        }
+
+        Assert.Null(Bundle.Open(path));
+        Assert.Contains("twice", Assert.Single(Host.Errors));
+        Host.ClearLog();
+        Assert.Equal("two", Load<TextResource>(Open(("texts/legend.txt", "two")), "legend").Text);
+    }
+
     [Fact]
     public void A_damaged_bundle_is_logged_and_a_missing_one_is_not()
     {

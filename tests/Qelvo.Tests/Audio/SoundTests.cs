@@ -68,6 +68,37 @@ public sealed class SoundTests : ContentFixture
         Assert.StartsWith("books.ogg: the Ogg stream's codebooks claim more than", Assert.Single(Host.Errors));
     }
 
+    // The reader makes room for the comment header's vendor, count and each comment as claimed: a header of a few bytes
+    // that claimed a vendor of a gigabyte took a gigabyte before it found the packet short, and one that claimed 2^31
+    // comments ended the load with the runtime's own error.
+    [Theory]
+    [InlineData(1u << 30, 0u, 0)]
+    [InlineData(1u, 0x7FFF_FFFFu, 0)]
+    [InlineData(1u, 1u, 1 << 30)]
+    public void An_Ogg_stream_whose_comments_claim_more_than_their_header_holds_is_refused_before_it_is_opened(uint vendor, uint count, int length)
+    {
+        byte[][] comments = count > 0 ? [Enumerable.Repeat((byte)'a', length <= 8 << 20 ? length : 16).ToArray()] : [];
+        var file = SoundFiles.OggWithBook(1, 2, 1, SoundFiles.Comments(vendor, count, comments, claimed: length));
+        long before = ThreadAllocations.Now();
+
+        Assert.Contains("more than it holds", Assert.Throws<InvalidDataException>(() => Sound.CostOf(file)).Message);
+        Assert.Throws<InvalidDataException>(() => Sound.Decode("Comments", file));
+        Assert.InRange(ThreadAllocations.Now() - before, 0, 1 << 20);
+    }
+
+    // A header of many comments, or of one long one, is read in full as the stream opens, at several times its bytes.
+    [Theory]
+    [InlineData(100_000, 2)]
+    [InlineData(1, 8 << 20)]
+    public void The_comments_of_an_Ogg_stream_are_charged_as_the_decoder_takes_them(int count, int length)
+    {
+        var file = SoundFiles.OggWithBook(1, 2, 1, SoundFiles.Comments(0, (uint)count, [.. Enumerable.Repeat(new byte[length], count)]));
+        long before = ThreadAllocations.Now();
+
+        Assert.Equal(1000, Sound.Decode("Comments", file).Frames);
+        Assert.InRange(ThreadAllocations.Now() - before, 0, Sound.CostOf(file).Bytes);
+    }
+
     [Fact]
     public void The_books_of_an_Ogg_stream_within_their_bounds_are_charged_as_the_decoder_holds_them()
     {

@@ -133,6 +133,7 @@ public sealed class DamagedUiContentHoldTests
             ("png colour, 8 bits, interlaced, a transparent colour", PngFiles.Blank(Side, Side, 8, 2, interlaced: true, transparent: true)),
             ("png colour, 16 bits, interlaced, a transparent colour", PngFiles.Blank(Side, Side, 16, 2, interlaced: true, transparent: true)),
             ("png palette, interlaced, transparent", PngFiles.Blank(Side, Side, 8, 3, interlaced: true, transparent: true)),
+            .. Metadata(PngFiles.Blank(Side, Side, 8, 6, interlaced: false), JpegFiles.Of(0xC0, Side, Side, [0x11, 0x11, 0x11], [0, 1, 2])),
         ];
         var codec = new SkiaImageCodec();
         var over = new List<string>();
@@ -148,6 +149,31 @@ public sealed class DamagedUiContentHoldTests
         }
 
         Assert.True(over is [], string.Join('\n', over));
+    }
+
+    // Parts of a file that its pixels are not made of, 8 MiB of each, which the codec read whole and kept two or three
+    // times over: a PNG's text, its profile and a chunk of its own, and a JPEG's segments of a camera's data, of a colour
+    // profile and of comments. A compressed text that inflates to 64 MiB is among them.
+    internal static (string Name, byte[] File)[] Metadata(byte[] png, byte[] jpeg)
+    {
+        const int Bytes = 8 << 20;
+        byte[] Segments(byte marker, byte[] prefix) =>
+        [
+            .. jpeg[..2],
+            .. Enumerable.Range(0, Bytes / 65533).SelectMany(i => (byte[])[0xFF, marker, 0xFF, 0xFF, .. prefix, .. new byte[65533 - prefix.Length]]),
+            .. jpeg[2..],
+        ];
+        return
+        [
+            ("png text", PngFiles.With(png, ("tEXt", [.. "note"u8, 0, .. new byte[Bytes]]))),
+            ("png international text", PngFiles.With(png, ("iTXt", [.. "note"u8, 0, 0, 0, 0, 0, .. new byte[Bytes]]))),
+            ("png compressed text", PngFiles.With(png, ("zTXt", [.. "note"u8, 0, 0, .. PngFiles.Zeros(64 << 20)]))),
+            ("png profile", PngFiles.With(png, ("iCCP", [.. "icc"u8, 0, 0, .. new byte[Bytes]]))),
+            ("png chunk of its own", PngFiles.With(png, ("quIt", new byte[Bytes]))),
+            ("jpeg camera data", Segments(0xE1, [.. "Exif"u8, 0, 0])),
+            ("jpeg colour profile", Segments(0xE2, [.. "ICC_PROFILE"u8, 0, 1, 1])),
+            ("jpeg comments", Segments(0xFE, [])),
+        ];
     }
 
     // Loaded and put to use, then let go; what the load declared.

@@ -84,6 +84,32 @@ static class PngFiles
         return file.ToArray();
     }
 
+    /// <summary>The image with the chunks put in after its header, in their order.</summary>
+    public static byte[] With(byte[] png, params (string Type, byte[] Data)[] chunks)
+    {
+        const int HeaderEnd = 8 + 8 + 13 + 4;
+        var file = new MemoryStream();
+        file.Write(png.AsSpan(0, HeaderEnd));
+        foreach (var (type, data) in chunks)
+            Chunk(file, type, data);
+        file.Write(png.AsSpan(HeaderEnd));
+        return file.ToArray();
+    }
+
+    /// <summary>A zlib stream of that many zero bytes.</summary>
+    public static byte[] Zeros(long bytes)
+    {
+        var packed = new MemoryStream();
+        using (var zlib = new ZLibStream(packed, CompressionLevel.SmallestSize, leaveOpen: true))
+        {
+            var block = new byte[1 << 20];
+            for (long left = bytes; left > 0; left -= block.Length)
+                zlib.Write(block, 0, (int)Math.Min(left, block.Length));
+        }
+
+        return packed.ToArray();
+    }
+
     static void Chunk(Stream file, string type, byte[] data)
     {
         byte[] typed = [.. System.Text.Encoding.ASCII.GetBytes(type), .. data];

@@ -131,16 +131,19 @@ static class RemoteFiles
         return Encoding.UTF8.GetString(Unpacking.ReadToEnd(body, MostBytes, request.RequestUri?.AbsolutePath ?? "The answer"));
     }
 
-    // Written by hand, since the upload server is used to this punctuation.
+    // Written by hand, since the upload server is used to this punctuation. The name is the data folder's, which scripts
+    // and pushes name, so it is given with the escapes that browsers use, and cannot end its header or its part.
     static ByteArrayContent Form(string path, string boundary)
     {
         string field = $"--{boundary}\r\nContent-Disposition: form-data; name=";
-        string head = $"{field}\"fname\";\r\n\r\n{Guid.NewGuid()}{Path.GetExtension(path)}\r\n"
-            + $"{field}\"Filedata\";filename=\"{Path.GetFileName(path)}\"\r\nContent-Type:application/octet-stream\r\n\r\n";
+        string head = $"{field}\"fname\";\r\n\r\n{Guid.NewGuid()}{Escaped(Path.GetExtension(path))}\r\n"
+            + $"{field}\"Filedata\";filename=\"{Escaped(Path.GetFileName(path))}\"\r\nContent-Type:application/octet-stream\r\n\r\n";
         // The data folder is the scripts' as well, and a file there may have been grown far past its end by a seek.
         using var stream = Folders.Open(Device.PersistentFolder, path, FileMode.Open, FileAccess.Read);
         byte[] file = Unpacking.ReadToEnd(stream, MostBytes, Path.GetFileName(path));
         byte[] body = [.. Encoding.UTF8.GetBytes(head), .. file, .. Encoding.UTF8.GetBytes($"\r\n--{boundary}--")];
         return new ByteArrayContent(body) { Headers = { { "Content-Type", "multipart/form-data; boundary=" + boundary } } };
     }
+
+    static string Escaped(string name) => name.ReplaceCharged("\"", "%22").ReplaceCharged("\r", "%0D").ReplaceCharged("\n", "%0A");
 }

@@ -75,6 +75,8 @@ public sealed class UT_CaptureCamera : Component
         if (asked.Count >= MostKept)
             throw new InvalidOperationException($"{MostKept} captures have been asked for in this frame already.");
 
+        // A capture refused for want of a routine is not one of the frame's.
+        RequireRoutineRoom();
         asked.Count++;
         StartRoutine(capture);
     }

@@ -10,9 +10,17 @@ public sealed class CdnStrategy
     readonly OrderedDictionary<string, CdnState> roots = [];
     string? current;
 
+    /// <summary>The most characters of the roots' record: a few dozen roots of an address's length. A list whose record
+    /// would be longer serves its run unremembered, so that a server's list never takes the room of the client's other
+    /// records.</summary>
+    public const int MostRecordCharacters = 1 << 16;
+
+    /// <summary>Takes the roots of a new list in place of those before, which the server no longer names.</summary>
     public void SetCdn(IEnumerable<string> urls)
     {
         var saved = LoadFromLocal();
+        roots.Clear();
+        current = null;
         foreach (string url in urls)
         {
             roots[url] = (CdnState?)saved?.Integer(url) ?? CdnState.Available;
@@ -68,14 +76,19 @@ public sealed class CdnStrategy
 
     string? Find(CdnState state) => roots.FirstOrDefault(root => root.Value == state).Key;
 
-    // The server names the roots, and their record may take more than the preferences' room, a character off the first
-    // plane being written as two escapes: then the roots serve this run all the same, and the next starts afresh.
+    // The server names the roots, and their record may be longer than the document that named them, a character off the
+    // first plane being written as two escapes: past its bound, or the preferences' room, the roots serve this run all the
+    // same, and the next starts afresh.
     void Save()
     {
         if (roots.Count == 0)
             return;
 
-        if (!Preferences.OfClient.SetText(CDN_SERIALIZED_KEY, Json.Write(roots.ToDictionary(root => root.Key, root => (object?)(int)root.Value))))
+        string record = Json.Write(roots.ToDictionary(root => root.Key, root => (object?)(int)root.Value));
+        if (record.Length > MostRecordCharacters)
+            EngineLog.Error($"The CDN roots are not remembered: their record takes {record.Length} characters, more than {MostRecordCharacters}.");
+
+        if (record.Length > MostRecordCharacters || !Preferences.OfClient.SetText(CDN_SERIALIZED_KEY, record))
             Preferences.OfClient.Delete(CDN_SERIALIZED_KEY);
     }
 }

@@ -5,8 +5,9 @@ using static Kelmar.Foundation.CLIENT_INIT_ERROR_STATE;
 namespace ZTR.Game;
 
 /// <summary>
-/// Downloads one file from the main thread: it is received whole, then written, checked and put in place. An attempt that
-/// fails is made again, up to three in all, as the other downloader's are.
+/// Downloads one file from the main thread: each answer is received whole, then written, checked and put in place. An
+/// attempt that fails is made again, up to three in all, as the other downloader's are, and one whose answer broke off
+/// part-way keeps what it brought, which the next attempt, a Retry or the next start goes on from.
 /// </summary>
 /// <param name="isLengthListed">The length is a list's, so a length of 0 is an empty file and not one to ask the server for.</param>
 [NotForScripts]
@@ -17,6 +18,7 @@ public sealed class UWPHttpDownloader(
     const int MostAttempts = 3;
     const float PatienceSeconds = 15;
     const int StatusOk = 200;
+    const int StatusPartial = 206;
 
     /// <summary>
     /// The longest file that is held whole: the longest bundle that the client opens, every entry stored as it is with its
@@ -29,6 +31,9 @@ public sealed class UWPHttpDownloader(
     Task writing = Task.CompletedTask;
     string folder = "";
     int _tryCount;
+
+    // Where the partial file ended as the attempt began, which its answer goes on from.
+    long resumedFrom;
     long lastProgress;
     float lastProgressTime;
 
@@ -96,10 +101,15 @@ public sealed class UWPHttpDownloader(
         {
             GiveUp(WriteExceptionToDownload);
         }
-        else if (TotalLength == 0 && isLengthListed)
-            Conclude(0);
+        else if ((TotalLength == 0 && isLengthListed) || (resumedFrom == TotalLength && TotalLength > 0))
+        {
+            Conclude();
+        }
         else
+        {
+            (DownloadedLength, lastProgress) = (resumedFrom, resumedFrom);
             _qelvoWebRequest = CreateRequest(url);
+        }
     }
 
     /// <summary>Looks at the attempt once, which takes at least a frame.</summary>
@@ -117,12 +127,13 @@ public sealed class UWPHttpDownloader(
         yield return Wait.NextFrame;
     }
 
+    /// <summary>Ends the download and keeps the partial file, for a later download to resume.</summary>
     public void Stop()
     {
         IsStop = true;
         nextAttemptAt = null;
         if (!IsDone)
-            GiveUp(AbortDownload);
+            GiveUp(AbortDownload, keepsPartial: true);
     }
 
     public void Dispose()
@@ -132,11 +143,12 @@ public sealed class UWPHttpDownloader(
         _fs?.Dispose();
     }
 
-    // Received whole, so more than the listed length must not even be held.
+    // Received whole, so more than the listed length must not even be held. What an answer that breaks off brought is
+    // kept, and the next attempt asks for the rest.
     WebCall CreateRequest(string urlString)
     {
         var call = WebCall.Get(urlString);
-        call.MaxBytes = TotalLength;
+        (call.MaxBytes, call.RangeFrom, call.KeepsBrokenAnswer) = (TotalLength, resumedFrom, true);
         return call.Send();
     }
 
@@ -147,8 +159,13 @@ public sealed class UWPHttpDownloader(
         // What an earlier list left where this one's file or its folders go would refuse it at every start.
         DataFolder.ClearWayForFile(directory, downloadFileName + HttpDownloader2.PartialEnding);
 
-        // Unbuffered, so that a full disk fails the write and not the closing.
-        _fs = Folders.Open(directory, PartialPath, FileMode.Create, FileAccess.Write, bufferSize: 0);
+        // Unbuffered, so that a full disk fails the write and not the closing. What an earlier attempt brought is gone on
+        // from, unless it is longer than the file, when it is not the file's start.
+        _fs = Folders.Open(directory, PartialPath, FileMode.OpenOrCreate, FileAccess.Write, bufferSize: 0);
+        if (_fs.Length > TotalLength)
+            _fs.SetLength(0);
+
+        resumedFrom = _fs.Length;
     }
 
     IEnumerator<Wait> WaitForDownloadedAndWriteFileStream(WebCall request, FileStream fs)
@@ -163,24 +180,51 @@ public sealed class UWPHttpDownloader(
             GiveUp(FailedToDownloadFileLengthError);
             EngineLog.Error($"CheckDownloadstate file [{downloadFileName}] failed, error -> {request.Error}");
         }
-        else if (request.IsNetworkError)
+        else if (request.IsNetworkError && request.Bytes.Length == 0)
         {
-            FailTransfer(request.Error ?? "unknown");
+            // One that brought nothing is begun again, in case its end is where the server will not go on from.
+            FailTransfer(request.Error ?? "unknown", keepsPartial: false);
         }
-        else if (request.Status != StatusOk)
+        else if (FirstByteOf(request) is not { } from)
         {
-            // An error page, or a part of the file that was not asked for, is not the file: it is not written.
+            // An error page, or a part of the file that does not go on from the partial file, is not the file: it is not written.
             Dispose();
             TryAgainOr(WebExceptionToDownload);
-            EngineLog.Error($"CheckDownloadstate file [{downloadFileName}] failed, error -> {request.Error ?? $"HTTP {request.Status}"}");
+            EngineLog.Error($"CheckDownloadstate file [{downloadFileName}] failed, error -> {request.Error ?? $"HTTP {request.Status} from byte {request.AnswerFrom}"}");
         }
         else
         {
-            writing = fs.WriteAsync(request.Bytes).AsTask();
+            // The partial file is cut where the answer begins, and the answer at the listed length.
+            var bytes = request.Bytes.AsMemory(0, (int)Math.Min(request.Bytes.Length, TotalLength - from));
+            writing = Utils.TryFiles(() => fs.SetLength(from)) ? WriteAt(fs, from, bytes) : Task.FromException(new IOException("The partial file cannot be cut."));
             yield return Wait.Until(() => writing.IsCompleted);
-            if (!IsStop)
-                Conclude(request.Bytes.Length);
+            if (IsStop)
+                yield break;
+
+            // What an answer that broke off brought is the file's so far, and the next attempt goes on from its end: a
+            // link that breaks every answer part-way would otherwise fetch the start of the file at each attempt, and
+            // never its end. The checksum of the whole judges it.
+            if (request.IsBroken && writing.IsCompletedSuccessfully && from + bytes.Length < TotalLength)
+                FailTransfer(request.Error ?? "unknown", keepsPartial: true);
+            else
+                Conclude();
         }
+    }
+
+    // Where in the file a good answer begins: a server that does not take ranges answers 200 with the whole file, and one
+    // may answer with a range other than the one asked for, which must not begin past what the partial file holds. A part
+    // that says not where it begins is taken from where it was asked for, and is not the file when none was.
+    long? FirstByteOf(WebCall request) => request.Status switch
+    {
+        StatusOk => 0,
+        StatusPartial when (request.AnswerFrom ?? (resumedFrom > 0 ? resumedFrom : null)) is { } from && from >= 0 && from <= resumedFrom => from,
+        _ => null,
+    };
+
+    static async Task WriteAt(FileStream file, long at, ReadOnlyMemory<byte> bytes)
+    {
+        file.Seek(at, SeekOrigin.Begin);
+        await file.WriteAsync(bytes);
     }
 
     // The patience renews only for a real share of the file, as the other downloader's does: a byte now and then would
@@ -189,42 +233,51 @@ public sealed class UWPHttpDownloader(
     // however fast it came.
     void Follow(long received)
     {
-        DownloadedLength = Math.Min(received, TotalLength);
+        DownloadedLength = Math.Min(resumedFrom + received, TotalLength);
         if (DownloadedLength - lastProgress >= HttpDownloader2.LeastProgress)
             (lastProgress, lastProgressTime) = (DownloadedLength, Time.RealTime);
         else if (Time.RealTime - lastProgressTime > PatienceSeconds)
-            FailTransfer($"less than {HttpDownloader2.LeastProgress} bytes came in {PatienceSeconds} seconds");
+            FailTransfer($"less than {HttpDownloader2.LeastProgress} bytes came in {PatienceSeconds} seconds", keepsPartial: true);
     }
 
-    void FailTransfer(string reason)
+    void FailTransfer(string reason, bool keepsPartial)
     {
         Dispose();
-        TryAgainOr(OtherExceptionToDownload);
+        TryAgainOr(OtherExceptionToDownload, keepsPartial);
         EngineLog.Error($"CheckDownloadstate file [{downloadFileName}] failed, error -> {reason}");
     }
 
-    // After the last attempt, or a stop, the failure is the download's.
-    void TryAgainOr(CLIENT_INIT_ERROR_STATE error)
+    // After the last attempt, or a stop, the failure is the download's. What the last attempt brought stays as well, as a
+    // kill would leave it, so that the player's Retry, or the next start, goes on from there and not from the first byte.
+    void TryAgainOr(CLIENT_INIT_ERROR_STATE error, bool keepsPartial = false)
     {
         DownloadError = error;
+        if (!keepsPartial)
+            DropPartial();
+
         if (!IsStop && _tryCount < MostAttempts)
             nextAttemptAt = Time.RealTime + TryInterval;
         else
-            GiveUp(error);
+            GiveUp(error, keepsPartial);
     }
 
-    // Nothing is resumed from the partial file, which is written only once the answer is whole: an attempt that fails
-    // leaves it empty, and it would stay so.
-    void GiveUp(CLIENT_INIT_ERROR_STATE error)
+    void GiveUp(CLIENT_INIT_ERROR_STATE error, bool keepsPartial = false)
     {
         Dispose();
         (DownloadError, IsDone) = (error, true);
+        if (!keepsPartial)
+            DropPartial();
+    }
+
+    void DropPartial()
+    {
         if (DownloadFileFullPath != "")
             Utils.TryFiles(() => Folders.Delete(folder, PartialPath));
     }
 
-    void Conclude(long length)
+    void Conclude()
     {
+        long length = _fs?.Length ?? 0;
         Dispose();
         EngineLog.Info($"[UWPHttpDownloader] downloaded length: {length}");
         DownloadError = writing.IsCompletedSuccessfully ? Verify(length) : WriteExceptionToDownload;

@@ -102,7 +102,20 @@ public sealed partial class WebActivityResourceMgr : Singleton<WebActivityResour
     void AddToDownloadingList(DownloadQueue request)
     {
         // Each waits with its callback and path until the ones before it are done, and scripts may ask in a loop.
-        ScriptKept.Room(downloadingList.Count, ScriptKept.MostWaiting, "activity pictures waiting");
+        // A request waits with its function only where a routine will take it: refused, the script's call fails and
+        // nothing of it is kept.
+        try
+        {
+            ScriptKept.Room(downloadingList.Count, ScriptKept.MostWaiting, "activity pictures waiting");
+            if (!isDownloading)
+                Component.RequireRoutineRoom();
+        }
+        catch
+        {
+            request.func.Dispose();
+            throw;
+        }
+
         downloadingList.Enqueue(request);
         if (!isDownloading)
             coDownload = IGame.Instance().StartRoutine(StartDownloading());

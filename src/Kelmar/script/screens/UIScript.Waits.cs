@@ -43,12 +43,13 @@ public sealed partial class UIScript : IDeclaresCost
 
     int StartWait(IEnumerator<Wait> delay, LuaFunctionRef callback)
     {
-        ScriptKept.Room(mapCoroutine.Count, ScriptKept.MostWaiting, "waits of one screen");
-        DeclaredInputs.Changing(this, DeclaredCost.Bytes + WaitBytes);
-        int id = ++coroutineIndex;
+        int id;
         Routine wait;
         try
         {
+            ScriptKept.Room(mapCoroutine.Count, ScriptKept.MostWaiting, "waits of one screen");
+            DeclaredInputs.Changing(this, DeclaredCost.Bytes + WaitBytes);
+            id = ++coroutineIndex;
             wait = StartRoutine(CallAfter(id, delay, callback));
         }
         catch

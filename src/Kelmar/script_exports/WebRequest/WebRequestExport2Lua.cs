@@ -79,7 +79,17 @@ public static partial class WebRequestExport2Lua
 
     static int Start(string? url, LuaFunctionRef? callback, EAssetType kind, WebForm? form = null)
     {
-        Game.Instance().StartRoutine(new WWWTransfer().Transfer(url, callback, kind, form));
+        // Refused before its first step, the transfer's finally would never let go of the function.
+        try
+        {
+            Game.Instance().StartRoutine(new WWWTransfer().Transfer(url, callback, kind, form));
+        }
+        catch
+        {
+            callback?.Dispose();
+            throw;
+        }
+
         return 0;
     }
 }

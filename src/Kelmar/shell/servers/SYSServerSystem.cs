@@ -148,11 +148,8 @@ public sealed class SYSServerSystem : Singleton<SYSServerSystem>
         data.SpaceUrl = entries.Text("space_url");
         data.LoginUrl = entries.Text("login_url");
         data.ClientLogUrl = entries.Text("stat_url");
-        foreach (var (name, value) in entries.Members)
-        {
-            if (value is string url)
-                data.AddUrl(name, url);
-        }
+        data.TakeDocumentUrls(entries.Members.Where(member => member.Value is string)
+            .Select(member => KeyValuePair.Create(member.Key, (string)member.Value!)));
     }
 
     static void TakeRunMode(string? runMode, GameData data)

@@ -6,7 +6,10 @@ namespace Kelmar.Shell;
 
 public sealed partial class DefaultGameInitializer
 {
-    static string MarkerPath => Path.Combine(Device.PersistentFolder, "_zude_");
+    /// <summary>The developers' marker, at the top of the data folder.</summary>
+    internal const string MarkerFileName = "_zude_";
+
+    static string MarkerPath => Path.Combine(Device.PersistentFolder, MarkerFileName);
 
     // Far more than a token signed with the developers' key.
     const long MostMarkerBytes = 64 << 10;

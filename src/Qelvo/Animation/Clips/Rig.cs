@@ -50,6 +50,7 @@ sealed class Rig(SceneObject root)
         }
 
         poses?.Trim();
+        TrimChannels();
 
         // Models of one kind share the clip's own tracks.
         var kept = tracks.Count == clip.Tracks.Length ? clip.Tracks : [.. tracks];
@@ -105,6 +106,17 @@ sealed class Rig(SceneObject root)
 
         var target = targets.GetValueOrDefault(track.Path);
         return slots[(track.Path, property)] = target is not null && Channel.For(target, property, ref poses) is { } channel ? Append(channel) : None;
+    }
+
+    void TrimChannels()
+    {
+        if (count == channels.Length)
+            return;
+
+        Array.Resize(ref channels, count);
+        Array.Resize(ref blends, count);
+        Array.Resize(ref rests, count);
+        Array.Resize(ref places, count);
     }
 
     int Append(Channel channel)

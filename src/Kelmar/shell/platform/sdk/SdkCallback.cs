@@ -118,9 +118,15 @@ public sealed class SdkCallback : Component
         object[] link = data.Text("id") is { } id and not ("" or "0") ? [page, id] : [page];
         if (Scripts.initialized && Sdk.IsLogined())
             Scripts.CallLua("call_deeplink", link);
+        else if (string.Join('|', link) is { Length: <= MostDeepLinkCharacters } kept)
+            Preferences.OfClient.SetText("deeplink_info", kept);
         else
-            Preferences.OfClient.SetText("deeplink_info", string.Join('|', link));
+            EngineLog.Error($"A link of more than {MostDeepLinkCharacters} characters is not kept for the login.");
     }
+
+    /// <summary>The most characters of a link kept until the login: a page's name and an id. Whoever makes a link makes
+    /// its text, which would otherwise take the room of the client's other records.</summary>
+    public const int MostDeepLinkCharacters = 4096;
 
     [CalledByName]
     public void OnWechatShareReturned(string resultCode)

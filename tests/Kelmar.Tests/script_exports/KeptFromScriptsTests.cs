@@ -1,0 +1,46 @@
+namespace Kelmar.Tests;
+
+/// <summary>
+/// Every name that the client keeps in the data folder and that no script chooses the content of is kept from the scripts'
+/// writes, which could otherwise leave what the client reads at a later start, long after the script has gone.
+/// </summary>
+public sealed class KeptFromScriptsTests
+{
+    /// <summary>The client's names that a script may still write, each with why.</summary>
+    static readonly Dictionary<string, string> ScriptsMayWrite = new(StringComparer.Ordinal)
+    {
+        ["debug/**"] = "the remote control's pushes, which stand among the scripts' files and are charged to their ledger",
+        ["preferences.json.*.tmp"] = "an atomic write's copy, named afresh at random each time and never read",
+        [Kelmar.Shell.SceneLoadMark.FileName + ".*.tmp"] = "an atomic write's copy, named afresh at random each time and never read",
+        ["*.list.*.tmp"] = "an atomic write's copy, named afresh at random each time and never read",
+    };
+
+    [Fact]
+    public void No_script_writes_a_name_that_the_client_keeps_for_itself() => Scripts.Run(() =>
+    {
+        // The package offers one language, and a later one may offer any other: the lists of each are the client's.
+        DataFolder.Repair([PathProvider.Of(ELanguage.en)]);
+        var named = DataFolder.Expected(Enum.GetValues<ELanguage>().Select(PathProvider.Of)).Select(expected => expected.Name).ToList();
+        var written = new List<string>();
+        foreach (var entry in KeptFiles.Inventory.Where(entry => entry.In == KeptIn.Data && !entry.By.HasFlag(KeptBy.Script)))
+        {
+            if (ScriptsMayWrite.ContainsKey(entry.Name))
+                continue;
+
+            // A file inside a folder, each name that the client gives a pattern, or the name itself.
+            List<string> names = entry.Name.EndsWith("/**", StringComparison.Ordinal) ? [entry.Name[..^3] + "/x"]
+                : entry.Name.Contains('*') ? [.. named.Where(entry.Covers)] : [entry.Name];
+            Assert.True(names.Count > 0, entry.Name);
+            foreach (string name in names)
+            {
+                Scripts.Set("name", name);
+                if (Scripts.State.Run("local file, why = io.open(name, 'w') if file then file:close() end return why")?[0] is not string why
+                    || !why.Contains("Permission denied", StringComparison.Ordinal))
+                    written.Add(name);
+            }
+        }
+
+        Assert.Empty(written);
+        Assert.All(ScriptsMayWrite.Keys, name => Assert.Contains(KeptFiles.Inventory, entry => entry.Name == name));
+    });
+}
