@@ -176,7 +176,8 @@ public sealed class MadeAfterLoadTests
         var state = Scripts.State;
         foreach (var type in types)
         {
-            WarmBinding(type);
+            if (Growing.GetValueOrDefault(type.Name, "") is not "" || Driven.ContainsKey(type.Name))
+                WarmBinding(type);
 
             // Grown while its object sleeps, as a load fills its members before it wakes; what the fixture itself makes
             // (the trees that it names, the copies' templates) is not the component's.
@@ -298,7 +299,8 @@ public sealed class MadeAfterLoadTests
 
     // What scripts reach of a type is found once for the process, at the first touch of any of its members: some 100 KB
     // for a screen's script, which counted as its own where the walk was the first to touch it and not where a type before
-    // had, as much as its waits held alone. Found first on an instance of its own, the walk weighs what each one holds.
+    // had, as much as its waits held alone. Found first on an instance of its own for each type that a script of the walk
+    // touches, the walk weighs what each one holds.
     static void WarmBinding(Type type)
     {
         var holder = new SceneObject("warm");
