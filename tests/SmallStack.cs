@@ -33,7 +33,16 @@ static class StartupHook
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
-            Environment = { ["DOTNET_STARTUP_HOOKS"] = assembly, [CaseVariable] = method, [ArgumentVariable] = argument },
+            Environment =
+            {
+                ["DOTNET_STARTUP_HOOKS"] = assembly,
+                [CaseVariable] = method,
+                [ArgumentVariable] = argument,
+                // One case, on one thread, which the suite's collector of several threads serves no better: a walk that
+                // weighs the heap at each step collects thousands of times, and each collection of several threads waited
+                // until every one of them had a turn on the shared machine, so that a walk of minutes outlasted its patience.
+                ["DOTNET_gcServer"] = "0",
+            },
         };
         foreach (var (name, value) in runtime ?? [])
             start.Environment[name] = value;

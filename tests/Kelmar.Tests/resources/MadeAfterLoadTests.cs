@@ -19,9 +19,9 @@ public sealed class MadeAfterLoadTests
     const int MostFrames = Settle.Most;
 
     // How each is grown near its bounds: as a script grows it, and those that a script never meets as content would. A
-    // screen's script keeps twice the waits that the charge is proved with: a thousand hold about as much as the slack,
-    // some 490 KB alone and up to 541 KB in a busy run, and so whether the walk missed its declaration set to nothing
-    // turned on the run; two thousand hold twice the slack, within what they declare and the slack.
+    // screen's script keeps twice the waits that the charge is proved with: a thousand hold some 460 KB, less than the
+    // slack, so that its declaration set to nothing would pass; two thousand hold 930 to 950 KB, twice the slack and
+    // within what they declare.
     internal static readonly Dictionary<string, string> Growing = new(DeclaredCostsChargedTests.Growing)
     {
         ["AWorldBase"] = "",
@@ -176,6 +176,9 @@ public sealed class MadeAfterLoadTests
         var state = Scripts.State;
         foreach (var type in types)
         {
+            if (Growing.GetValueOrDefault(type.Name, "") is not "" || Driven.ContainsKey(type.Name))
+                WarmBinding(type);
+
             // Grown while its object sleeps, as a load fills its members before it wakes; what the fixture itself makes
             // (the trees that it names, the copies' templates) is not the component's.
             long before = ObjectsInScene(), bytes = SettledHeap.Bytes();
@@ -292,6 +295,20 @@ public sealed class MadeAfterLoadTests
             if (MadeBytes > declared.Bytes + ByteSlack)
                 yield return $"{Name} holds {MadeBytes} bytes more as it runs and declares {declared.Bytes}";
         }
+    }
+
+    // What scripts reach of a type is found once for the process, at the first touch of any of its members: some 100 KB
+    // for a screen's script, which counted as its own where the walk was the first to touch it and not where a type before
+    // had, as much as its waits held alone. Found first on an instance of its own for each type that a script of the walk
+    // touches, the walk weighs what each one holds.
+    static void WarmBinding(Type type)
+    {
+        var holder = new SceneObject("warm");
+        holder.SetActive(false);
+        Scripts.Set("made", holder.AddComponentOfContent(type));
+        Scripts.Do("local c = made made = nil local _ = c.SceneObject");
+        holder.DestroyNow();
+        Scripts.Step();
     }
 
     static Dictionary<string, (long Objects, long Bytes)> DeclaredByType()

@@ -59,8 +59,7 @@ public sealed class MeshIndexTests : ContentFixture
         Assert.InRange(ContentBudget.LastLoad.Bytes, Mesh + Index, Mesh + Index + (shapes + 1) * 4096L + (1 << 20));
 
         long before = SettledHeap.Bytes();
-        Rays.Cast(new Ray(new Vector3(0, 5, 0), -Vectors.Up), out _);
-        Host.StepUntil(() => WorkerDecoding.Running == 0);
+        Host.StepUntil(() => Indexed(new Ray(new Vector3(0, 5, 0), -Vectors.Up)));
 
         // The triangles' corners, which shows that the index stands. These triangles have no area, so the index holds them
         // and no tree, and the count may come out a few KB short of them.
@@ -164,8 +163,7 @@ public sealed class MeshIndexTests : ContentFixture
         var bundle = Rocks(Shapes, oneFace);
         var copy = Load<Template>(bundle, $"rock{Shapes}{(oneFace ? "face" : "")}s").Instantiate();
         var down = new Ray(new Vector3(0, 5, 0), -Vectors.Up);
-        Rays.Cast(down, out _);
-        Host.StepUntil(() => WorkerDecoding.Running == 0);
+        Host.StepUntil(() => Indexed(down));
 
         var work = Engine.Get<QueryWork>();
         long before = work.Tests;
@@ -174,6 +172,14 @@ public sealed class MeshIndexTests : ContentFixture
         Assert.Equal(oneFace ? 5 : 0, hit.Distance, 3);
         copy.DestroyNow();
         bundle.Unload(destroyAssets: true);
+    }
+
+    // Whether a ray through the shapes is decided, which it is not while their mesh is still being indexed: the index's
+    // own state, where what the whole process decodes on its workers would wait for what other tests left going too.
+    static bool Indexed(Ray ray)
+    {
+        Rays.Cast(ray, out _, out bool undecided);
+        return !undecided;
     }
 
     const float Side = 1e-3f;

@@ -84,7 +84,16 @@ public sealed class UndecidedQueryTests : IDisposable
         Assert.True(work.Undecided > undecided, "the case did not spend the tests that it is about");
         Assert.Equal([], wrong);
 
-        host.StepUntil(() => kept.Count == 2 * Truth().Count() && WorkerDecoding.Running == 0);
+        // Settled once a frame has passed in which no query was undecided, which a mesh still being indexed makes of every
+        // query that reaches it. What else the process decodes on its workers is not this case's to wait for: a decoding
+        // that another test left going held the wait for as long as it ran.
+        long seen = -1;
+        host.StepUntil(() =>
+        {
+            bool decided = work.Undecided == seen;
+            seen = work.Undecided;
+            return decided && kept.Count == 2 * Truth().Count();
+        });
         Assert.Equal([], wrong);
         Assert.Equal(Truth().Order(), kept.Where(pair => pair.Item1 is MeshShape).Select(Named).Order());
 

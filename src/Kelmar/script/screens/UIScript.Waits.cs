@@ -9,7 +9,7 @@ public sealed partial class UIScript : IDeclaresCost
     const int NoWait = -1;
 
     /// <summary>What one wait keeps until it ends: its routine and steps, the reference to its function and its place among
-    /// the waits, some 420 bytes measured, with a margin.</summary>
+    /// the waits, some 470 bytes measured with the lists at their emptiest past a growth, with a margin.</summary>
     public const int WaitBytes = 512;
 
     /// <summary>The waits that it keeps for its script, which are charged to the script until each ends.</summary>
