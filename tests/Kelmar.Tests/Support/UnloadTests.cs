@@ -75,7 +75,9 @@ public sealed class UnloadTests : StartUpGame
         Assert.True(Within(afterFiveHundred, afterFifty), $"After 50 contexts: {afterFifty}; after 500: {afterFiveHundred}");
     }
 
-    static bool Within(Figures figures, Figures first) => figures.Threads <= first.Threads * 1.1 && figures.Maps <= first.Maps * 1.1;
+    // A context that stays loaded keeps a map or more of its own, so 450 more would keep 450 more; the runtime's own heaps
+    // grow by a few maps as it runs, some tens on a busy machine, which is far fewer than one for every four contexts.
+    static bool Within(Figures figures, Figures first) => figures.Threads <= first.Threads * 1.1 && figures.Maps <= first.Maps + 450 / 4;
 
     static Figures After(int count, WeakReference?[] batch)
     {
