@@ -14,7 +14,7 @@ static class ContentChargeFigures
 
     // What the heap may keep free, or the process hold above what it held before the small scene, as a kind's scene is
     // asked for, and its measure still be its own: the scene would take that room again without raising the peak.
-    const double MostKeptBytes = 24e6;
+    internal const double MostKeptBytes = 24e6;
 
     /// <summary>For each kind, a scene near what a load may hold of it: the peak above a small scene's, over the charge; the worst.</summary>
     /// <remarks>
@@ -27,13 +27,18 @@ static class ContentChargeFigures
     static double ContentCharge()
     {
         if (OwnProcess.Part is { } part)
-            return Measured(part);
+            return Measured("content-charge", part, Kinds().Single(entry => entry.Kind == part).Bundle()).Ratio;
+        return WorstAlone("content-charge", Kinds().Select(entry => entry.Kind));
+    }
 
+    /// <summary>The worst of what a figure gives for each kind, each measured in a process of its own; none if any was not.</summary>
+    internal static double WorstAlone(string figure, IEnumerable<string> kinds)
+    {
         double worst = 0;
         var unmeasured = new List<string>();
-        foreach (var (kind, _) in Kinds())
+        foreach (string kind in kinds)
         {
-            var measurement = OwnProcess.Measure("content-charge", kind);
+            var measurement = OwnProcess.Measure(figure, kind);
             if (measurement.Reason is { } reason)
                 unmeasured.Add($"{kind}: {reason}");
             else
@@ -41,33 +46,41 @@ static class ContentChargeFigures
         }
 
         if (unmeasured.Count > 0)
-            throw new InvalidOperationException($"{unmeasured.Count} kinds were not measured on their own: {string.Join("; ", unmeasured)}");
+            throw new InvalidOperationException($"{unmeasured.Count} of the kinds were not measured as their own: {string.Join("; ", unmeasured)}");
         return worst;
     }
 
-    // One kind in this process: the small scene, then the kind's, each from a peak set back to what the process then held.
-    static double Measured(string kind)
+    /// <summary>
+    /// One kind in this process: the small scene, then the kind's, each from a peak set back to what the process then held;
+    /// the kind's peak above the small scene's over what its load was charged, and the longest frame as it settled.
+    /// </summary>
+    internal static (double Ratio, double LongestFrame) Measured(string figure, string kind, byte[] bundle)
     {
-        byte[] bundle = Kinds().Single(entry => entry.Kind == kind).Bundle();
         using var sandbox = BundleCheckFigures.Open();
         Graphics.Current.Codec = new Qelvo.Desktop.SkiaImageCodec();
         byte[] small = BundleCheckFigures.SoundBundle();
 
-        var (start, smallPeak) = Settled(small);
-        var (held, peak) = Settled(bundle);
+        var (start, smallPeak, _) = Settled(small);
+        Sandbox.Host.ClearLog();
+        var (held, peak, longest) = Settled(bundle);
         double charged = Charged(bundle), above = peak - smallPeak, ratio = above / charged;
-        Console.Error.WriteLine($"content-charge {kind}: {above / 1e6:0.0} MB above the small scene, charged {charged / 1e6:0.0} MB: {ratio:0.00}x");
+        Console.Error.WriteLine($"{figure} {kind}: {above / 1e6:0.0} MB above the small scene, charged {charged / 1e6:0.0} MB: {ratio:0.00}x; longest frame as it settled {longest * 1e3:0} ms");
 
+        // A kind measures what it says only if its content was read as it was written.
+        if (Sandbox.Host.Log.FirstOrDefault(record => (record.IsFailure || record.Kind == LogKind.Warning)
+            && !record.Text.StartsWith("[Loading scene]", StringComparison.Ordinal) && !record.Text.StartsWith("can not find bundle", StringComparison.Ordinal)) is { Text: { } said })
+            throw new InvalidOperationException($"its scene was not read as it was written: {said.ReplaceLineEndings(" ")[..Math.Min(200, said.Length)]}");
         if (held - start > MostKeptBytes)
             throw new InvalidOperationException($"the process held {(held - start) / 1e6:0.0} MB more than before the small scene as the scene was asked for, which the scene may take again unseen");
         if (above < 0)
             throw new InvalidOperationException($"its peak was {-above / 1e6:0.0} MB below the small scene's");
-        return ratio;
+        return (ratio, longest);
     }
 
-    // What the process held as the scene was asked for, and its peak once the scene has settled, so that what its
-    // components make as they start (a merge of skinned parts, the glyphs of its labels) counts as well as what its load made.
-    static (double Held, double Peak) Settled(byte[] bundle)
+    // What the process held as the scene was asked for, its peak once the scene has settled, so that what its components
+    // make as they start (a merge of skinned parts, the glyphs of its labels) counts as well as what its load made, and the
+    // longest of the frames from the scene's coming in to its having settled.
+    internal static (double Held, double Peak, double LongestFrame) Settled(byte[] bundle)
     {
         // The heap gives back what it keeps free, which the scene could otherwise take again without raising the peak.
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
@@ -83,12 +96,21 @@ static class ContentChargeFigures
             throw new InvalidOperationException("the system did not set the peak back to what the process held");
 
         HostileSceneFigures.Enter(bundle);
-        Sandbox.Host.StepUntil(() => !Game.Instance().IsSettlingALoad, patience: 600);
-        return (held, EndlessListFigures.Kilobytes("VmHWM") * 1024.0);
+        double longest = 0;
+        for (int frame = 0; Game.Instance().IsSettlingALoad; frame++)
+        {
+            if (frame == 600)
+                throw new InvalidOperationException("the scene did not settle in 600 frames");
+            long began = System.Diagnostics.Stopwatch.GetTimestamp();
+            Sandbox.Host.Step();
+            longest = Math.Max(longest, System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalSeconds);
+        }
+
+        return (held, EndlessListFigures.Kilobytes("VmHWM") * 1024.0, longest);
     }
 
     /// <summary>What loading the scene of a bundle is charged, read again on its own in the client's engine.</summary>
-    static double Charged(byte[] bundle)
+    internal static double Charged(byte[] bundle)
     {
         string path = Path.Join(Device.CacheFolder, "charged.uab");
         File.WriteAllBytes(path, bundle);
