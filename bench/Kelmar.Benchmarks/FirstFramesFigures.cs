@@ -39,12 +39,21 @@ static class FirstFramesFigures
             [.. Enumerable.Range(0, 8).Select(i => ($"Horn{i}", $$"""{ "SoundSource": { "sound": "horn{{i}}.ogg", "loop": true } }"""))],
             [.. Enumerable.Range(0, 8).Select(i => ($"horn{i}.ogg", Qelvo.Tests.SoundFiles.OggClaiming(ContentChargeFigures.Tone(), 1L << 27)))]));
 
-        // Labels of many characters, no two at one size, so that each glyph is made afresh.
+        // Labels of many characters, no two at one size, so that each glyph is asked for afresh: the frames rasterise a
+        // share of them each as the scene settles.
         string letters = string.Concat(Enumerable.Range(0x21, 0x5E).Select(c => (char)c).Where(c => c is not ('"' or '\\'))) + string.Concat(Enumerable.Range(0xC0, 0x180).Select(c => (char)c));
         yield return ("label glyphs", () => ContentChargeFigures.Scene(("Screen", $$"""
             { "layer": "NewUI", "ScreenRoot": {}, "Panel": { "depth": 10 }, "children": {
                 {{string.Join(", ", Enumerable.Range(0, 200).Select(i => $$"""
                     "L{{i}}": { "Label": { "text": "{{letters}}", "fontSize": {{12 + i}}, "overflow": "Resize" } }
+                    """))}} } }
+            """), []));
+
+        // Labels of the longest text, shrunk to fit, whose layouts are owed over frames.
+        yield return ("labels shrinking", () => ContentChargeFigures.Scene(("Screen", $$"""
+            { "layer": "NewUI", "ScreenRoot": {}, "Panel": { "depth": 10 }, "children": {
+                {{string.Join(", ", Enumerable.Range(0, 30).Select(i => $$"""
+                    "L{{i}}": { "Label": { "text": "{{string.Concat(Enumerable.Repeat(letters, 16_384 / letters.Length + 1))[..16_384]}}", "width": 300, "height": 200, "overflow": "Shrink" } }
                     """))}} } }
             """), []));
     }
