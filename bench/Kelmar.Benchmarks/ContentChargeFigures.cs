@@ -12,43 +12,105 @@ static class ContentChargeFigures
 {
     const int Side = 4096;
 
+    // What the heap may keep free, or the process hold above what it held before the small scene, as a kind's scene is
+    // asked for, and its measure still be its own: the scene would take that room again without raising the peak.
+    internal const double MostKeptBytes = 24e6;
+
     /// <summary>For each kind, a scene near what a load may hold of it: the peak above a small scene's, over the charge; the worst.</summary>
+    /// <remarks>
+    /// Each kind is measured in a process of its own, from a heap that has given back what it kept free. In one process,
+    /// the peak after a large kind rose only once the next had taken back all that the heap kept of the one before, so each
+    /// later, smaller kind read about nothing or less and no fault of its size could be seen. A kind whose measure is not
+    /// its own fails the figure.
+    /// </remarks>
     [Figure("content-charge", "x", AtMost = 1.25)]
     static double ContentCharge()
+    {
+        if (OwnProcess.Part is { } part)
+            return Measured("content-charge", part, Kinds().Single(entry => entry.Kind == part).Bundle()).Ratio;
+        return WorstAlone("content-charge", Kinds().Select(entry => entry.Kind));
+    }
+
+    /// <summary>The worst of what a figure gives for each kind, each measured in a process of its own; none if any was not.</summary>
+    internal static double WorstAlone(string figure, IEnumerable<string> kinds)
+    {
+        double worst = 0;
+        var unmeasured = new List<string>();
+        foreach (string kind in kinds)
+        {
+            var measurement = OwnProcess.Measure(figure, kind);
+            if (measurement.Reason is { } reason)
+                unmeasured.Add($"{kind}: {reason}");
+            else
+                worst = Math.Max(worst, measurement.Value);
+        }
+
+        if (unmeasured.Count > 0)
+            throw new InvalidOperationException($"{unmeasured.Count} of the kinds were not measured as their own: {string.Join("; ", unmeasured)}");
+        return worst;
+    }
+
+    /// <summary>
+    /// One kind in this process: the small scene, then the kind's, each from a peak set back to what the process then held;
+    /// the kind's peak above the small scene's over what its load was charged, and the longest frame as it settled.
+    /// </summary>
+    internal static (double Ratio, double LongestFrame) Measured(string figure, string kind, byte[] bundle)
     {
         using var sandbox = BundleCheckFigures.Open();
         Graphics.Current.Codec = new Qelvo.Desktop.SkiaImageCodec();
         byte[] small = BundleCheckFigures.SoundBundle();
-        HostileSceneFigures.Enter(small);
 
-        // The small scene is measured again before each, so that what the heap kept of the one before counts for neither.
-        double worst = 0;
-        foreach (var (kind, bundle) in Kinds())
-        {
-            double smallPeak = Settled(small);
-            double peak = Settled(bundle) - smallPeak;
-            double charged = Charged(bundle);
-            double ratio = peak / charged;
-            Console.Error.WriteLine($"content-charge {kind}: {peak / 1e6:0.0} MB above the small scene, charged {charged / 1e6:0.0} MB: {ratio:0.00}x");
-            worst = Math.Max(worst, ratio);
-            HostileSceneFigures.Enter(small);
-            ContentLibrary.UnloadUnused();
-        }
+        var (start, smallPeak, _) = Settled(small);
+        Sandbox.Host.ClearLog();
+        var (held, peak, longest) = Settled(bundle);
+        double charged = Charged(bundle), above = peak - smallPeak, ratio = above / charged;
+        Console.Error.WriteLine($"{figure} {kind}: {above / 1e6:0.0} MB above the small scene, charged {charged / 1e6:0.0} MB: {ratio:0.00}x; longest frame as it settled {longest * 1e3:0} ms");
 
-        return worst;
+        // A kind measures what it says only if its content was read as it was written.
+        if (Sandbox.Host.Log.FirstOrDefault(record => (record.IsFailure || record.Kind == LogKind.Warning)
+            && !record.Text.StartsWith("[Loading scene]", StringComparison.Ordinal) && !record.Text.StartsWith("can not find bundle", StringComparison.Ordinal)) is { Text: { } said })
+            throw new InvalidOperationException($"its scene was not read as it was written: {said.ReplaceLineEndings(" ")[..Math.Min(200, said.Length)]}");
+        if (held - start > MostKeptBytes)
+            throw new InvalidOperationException($"the process held {(held - start) / 1e6:0.0} MB more than before the small scene as the scene was asked for, which the scene may take again unseen");
+        if (above < 0)
+            throw new InvalidOperationException($"its peak was {-above / 1e6:0.0} MB below the small scene's");
+        return (ratio, longest);
     }
 
-    // The peak once the scene has settled, so that what its components make as they start (a merge of skinned parts, the
-    // glyphs of its labels) counts as well as what its load made.
-    static double Settled(byte[] bundle)
+    // What the process held as the scene was asked for, its peak once the scene has settled, so that what its components
+    // make as they start (a merge of skinned parts, the glyphs of its labels) counts as well as what its load made, and the
+    // longest of the frames from the scene's coming in to its having settled.
+    internal static (double Held, double Peak, double LongestFrame) Settled(byte[] bundle)
     {
-        HostileSceneFigures.Peak(bundle);
-        Sandbox.Host.StepUntil(() => !Game.Instance().IsSettlingALoad, patience: 600);
-        return EndlessListFigures.Kilobytes("VmHWM") * 1024.0;
+        // The heap gives back what it keeps free, which the scene could otherwise take again without raising the peak.
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        var heap = GC.GetGCMemoryInfo(GCKind.FullBlocking);
+        double room = heap.TotalCommittedBytes - heap.HeapSizeBytes + heap.FragmentedBytes;
+        if (room > MostKeptBytes)
+            throw new InvalidOperationException($"the heap kept {room / 1e6:0.0} MB free as the scene was asked for, which the scene may take again unseen");
+
+        double held = EndlessListFigures.ResetPeak();
+        if (EndlessListFigures.Kilobytes("VmHWM") * 1024.0 > held + 4e6)
+            throw new InvalidOperationException("the system did not set the peak back to what the process held");
+
+        HostileSceneFigures.Enter(bundle);
+        double longest = 0;
+        for (int frame = 0; Game.Instance().IsSettlingALoad; frame++)
+        {
+            if (frame == 600)
+                throw new InvalidOperationException("the scene did not settle in 600 frames");
+            long began = System.Diagnostics.Stopwatch.GetTimestamp();
+            Sandbox.Host.Step();
+            longest = Math.Max(longest, System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalSeconds);
+        }
+
+        return (held, EndlessListFigures.Kilobytes("VmHWM") * 1024.0, longest);
     }
 
     /// <summary>What loading the scene of a bundle is charged, read again on its own in the client's engine.</summary>
-    static double Charged(byte[] bundle)
+    internal static double Charged(byte[] bundle)
     {
         string path = Path.Join(Device.CacheFolder, "charged.uab");
         File.WriteAllBytes(path, bundle);
@@ -59,37 +121,48 @@ static class ContentChargeFigures
         return cost.Bytes;
     }
 
-    internal static IEnumerable<(string Kind, byte[] Bundle)> Kinds()
+    internal static IEnumerable<(string Kind, Func<byte[]> Bundle)> Kinds()
     {
-        yield return ("objects", Scene(("Crowd", """{ "from": "crowd.template.json" }"""), [("crowd.template.json", Crowd(45_000))]));
-        yield return ("png", Scene(Banner, [Material, ("banner.png", Png(Side, Side, interlaced: false))]));
-        yield return ("png interlaced 16-bit", Scene(Banner, [Material, ("banner.png", Png(Side, Side, interlaced: true))]));
-        yield return ("jpeg of separate scans", Scene(Banner, [Material with { Item2 = """{ "texture": "banner.jpg" }"""u8.ToArray() },
+        yield return ("objects", () => Scene(("Crowd", """{ "from": "crowd.template.json" }"""), [("crowd.template.json", Crowd(45_000))]));
+        yield return ("png", () => Scene(Banner, [Material, ("banner.png", Png(Side, Side, interlaced: false))]));
+        yield return ("png interlaced 16-bit", () => Scene(Banner, [Material, ("banner.png", Png(Side, Side, interlaced: true))]));
+        yield return ("jpeg of separate scans", () => Scene(Banner, [Material with { Item2 = """{ "texture": "banner.jpg" }"""u8.ToArray() },
             ("banner.jpg", Qelvo.UI.Tests.JpegFiles.Of(0xC0, Side, Side, [0x11, 0x11, 0x11], [0], [1], [2]))]));
-        yield return ("sounds decoded", Scene(
+        yield return ("sounds decoded", () => Scene(
             [.. Enumerable.Range(0, 4).Select(i => ($"Drum{i}", $$"""{ "SoundSource": { "sound": "drum{{i}}.wav", "loop": true } }"""))],
             [.. Enumerable.Range(0, 4).Select(i => ($"drum{i}.wav", Wave(384_000, 2, 9.9, seed: i)))]));
-        yield return ("sounds streamed", Scene(
+        yield return ("sounds streamed", () => Scene(
             [.. Enumerable.Range(0, 8).Select(i => ($"Horn{i}", $$"""{ "SoundSource": { "sound": "horn{{i}}.ogg", "loop": true } }"""))],
             [.. Enumerable.Range(0, 8).Select(i => ($"horn{i}.ogg", SoundFiles.OggClaiming(Tone(), 1L << 27)))]));
-        yield return ("model buffers", Scene(("Stand", """{ "from": "stand.gltf" }"""), Buffers(40, 64 << 20)));
-        yield return ("skins", Scene(
+        yield return ("model buffers", () => Scene(("Stand", """{ "from": "stand.gltf" }"""), Buffers(40, 64 << 20)));
+        yield return ("skins", () => Scene(
             [("Eye", """{ "position": [0, 0, -5], "Camera": {} }"""), ("Troop", """{ "from": "troop.gltf" }""")], [Skins(52, 20_000)]));
-        yield return ("cubic clips", Scene(("Flag", """{ "from": "wave.gltf" }"""), [.. CubicClip(100)]));
-        yield return ("skinned parts merged", Scene(("Army", """{ "from": "troop.gltf", "CP_SkinnedMeshCombiner": {} }"""),
+        yield return ("cubic clips", () => Scene(("Flag", """{ "from": "wave.gltf" }"""), [.. CubicClip(100)]));
+        yield return ("skinned parts merged", () => Scene(("Army", """{ "from": "troop.gltf", "CP_SkinnedMeshCombiner": {} }"""),
             [("troop.gltf", Qelvo.Tests.SkinnedModels.Parts(19, 50_000))]));
-        yield return ("sound codebooks", Scene(
+        yield return ("sound codebooks", () => Scene(
             ("Bell", """{ "SoundSource": { "sound": "bell.ogg" } }"""), [("bell.ogg", SoundFiles.OggWithBook(4, (1 << 18) - 2, 18))]));
-        yield return ("tree walkers", Scene(("Fade", """{ "from": "fade.template.json" }"""), [("fade.template.json", Walkers(150, 2_000))]));
-        yield return ("particles", Scene(
+        yield return ("tree walkers", () => Scene(("Fade", """{ "from": "fade.template.json" }"""), [("fade.template.json", Walkers(150, 2_000))]));
+        yield return ("particles", () => Scene(
             [.. Enumerable.Range(0, 4).Select(i => ($"Fire{i}", """{ "ParticleEmitter": { "maxParticles": 50000, "burst": 50000, "startLifetime": 1000 }, "ParticleRenderer": {} }"""))],
             []));
+
+        // A picture whose texts, colour profile and chunk of its own are far larger than its pixels, of letters that do not
+        // pack smaller, as an archive holds only such.
+        yield return ("png of large metadata", () => Scene(Banner, [Material, ("banner.png", Qelvo.UI.Tests.PngFiles.With(Png(1024, 1024, interlaced: false),
+            ("tEXt", [.. "Comment\0"u8, .. Letters(32 << 20, seed: 1)]), ("zTXt", [.. "Comment\0\0"u8, .. Packed(Letters(24 << 20, seed: 2))]),
+            ("iCCP", [.. "Print\0\0"u8, .. Packed(Letters(16 << 20, seed: 3))]), ("prVt", Letters(16 << 20, seed: 4))))]));
+
+        // A short sound whose comment header holds two million short comments, which its reader takes in full as it opens.
+        yield return ("sound comments", () => Scene(("Bell", """{ "SoundSource": { "sound": "bell.ogg" } }"""),
+            [("bell.ogg", SoundFiles.OggWithBook(1, 2, 1, SoundFiles.Comments(0, 2_000_000,
+                [.. Enumerable.Range(0, 2_000_000).Select(i => Letters(8, seed: i))])))]));
 
         // One material of as many keywords as one holds and 400 values, named by renderers whose animations each scroll a
         // copy of their own.
         string keywords = string.Join(", ", Enumerable.Range(0, Qelvo.Material.MostKeywords).Select(i => $"\"k{i}\""));
         string values = string.Join(", ", Enumerable.Range(0, 400).Select(i => $"\"_Copied{i}\": [1, 2, 3, 4]"));
-        yield return ("material copies", Scene(
+        yield return ("material copies", () => Scene(
             [.. Enumerable.Range(0, 10_000).Select(i => ($"Flag{i}",
                 """{ "ModelRenderer": { "sharedMaterials": ["flag.material.json"] }, "TextureScroll": { "Loop": true } }"""))],
             [("flag.material.json", Encoding.UTF8.GetBytes($$"""{ "keywords": [{{keywords}}], {{values}} }"""))]));
@@ -98,7 +171,7 @@ static class ContentChargeFigures
         // a name of random letters that lets the text through the archive's bound on how far an entry may inflate.
         var random = new Random(48);
         string name = string.Concat(Enumerable.Range(0, 400).Select(_ => (char)('a' + random.Next(26))));
-        yield return ("label effects", Scene(("Screen", $$"""
+        yield return ("label effects", () => Scene(("Screen", $$"""
             { "layer": "NewUI", "ScreenRoot": {}, "Panel": { "depth": 10 }, "children": { "{{name}}": { "Label": {
                 "text": "{{new string('w', Qelvo.UI.Label.MostQuads / 180)}}", "overflow": "Resize", "mShadowStyle": "Complex", "mOutlineStyle": "Complex",
                 "mComplex": true, "Gradient": true, "applyMiddleGradient": "Three", "gradientMiddlePos": 50 } } } }
@@ -154,6 +227,23 @@ static class ContentChargeFigures
                 { "bufferView": 0, "componentType": 5126, "count": 2, "type": "SCALAR", "min": [0], "max": [1000000] },
                 { "bufferView": 1, "componentType": 5126, "count": 6, "type": "VEC3" } ] }
             """))];
+    }
+
+    static byte[] Letters(int count, int seed)
+    {
+        var random = new Random(seed);
+        var letters = new byte[count];
+        for (int i = 0; i < count; i++)
+            letters[i] = (byte)('a' + random.Next(26));
+        return letters;
+    }
+
+    static byte[] Packed(byte[] bytes)
+    {
+        var packed = new MemoryStream();
+        using (var zlib = new ZLibStream(packed, CompressionLevel.Fastest, leaveOpen: true))
+            zlib.Write(bytes);
+        return packed.ToArray();
     }
 
     internal static byte[] Tone()

@@ -1,11 +1,5 @@
-using System.Diagnostics;
-using System.Globalization;
 using System.Reflection;
 using Kelmar.Benchmarks;
-
-const string ChildOption = "--measure";
-const string ResultMark = "figure=";
-const string FailureMark = "unmeasured=";
 
 var figures = Assembly.GetExecutingAssembly().GetTypes()
     .SelectMany(type => type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
@@ -13,15 +7,16 @@ var figures = Assembly.GetExecutingAssembly().GetTypes()
     .OrderBy(entry => entry.Figure.Name, StringComparer.Ordinal)
     .ToList();
 
-if (args is [ChildOption, var name])
+if (args is [OwnProcess.Option, var name, .. var part] && part.Length <= 1)
 {
+    OwnProcess.Part = part.SingleOrDefault();
     try
     {
-        Console.WriteLine($"\n{ResultMark}{figures.Single(entry => entry.Figure.Name == name).Method.Invoke(null, null)}");
+        Console.WriteLine($"\n{OwnProcess.ResultMark}{figures.Single(entry => entry.Figure.Name == name).Method.Invoke(null, null)}");
     }
     catch (TargetInvocationException failure) when (failure.InnerException is { } cause)
     {
-        Console.WriteLine($"\n{FailureMark}{cause.Message.ReplaceLineEndings(" ")}");
+        Console.WriteLine($"\n{OwnProcess.FailureMark}{cause.Message.ReplaceLineEndings(" ")}");
     }
 
     return 0;
@@ -34,21 +29,9 @@ if (chosen.Count == 0)
     return 2;
 }
 
-chosen.ConvertAll(figure => figure.Describe(MeasureInOwnProcess(figure.Name))).ForEach(Console.WriteLine);
-return 0;
-
-// The client keeps process-wide state, and one figure's garbage must not be another's pause.
-static Measurement MeasureInOwnProcess(string name)
+chosen.ConvertAll(figure =>
 {
-    Console.Error.WriteLine($"Measuring {name}...");
-    var start = new ProcessStartInfo(Environment.ProcessPath!, [ChildOption, name]) { RedirectStandardOutput = true };
-    using var child = Process.Start(start)!;
-    string[] lines = child.StandardOutput.ReadToEnd().Split('\n');
-    child.WaitForExit();
-    if (lines.LastOrDefault(line => line.StartsWith(ResultMark)) is { } result)
-        return Measurement.Of(double.Parse(result[ResultMark.Length..], CultureInfo.InvariantCulture));
-
-    return Measurement.Missing(lines.LastOrDefault(line => line.StartsWith(FailureMark)) is { } failure
-        ? failure[FailureMark.Length..].Trim()
-        : $"its process ended with code {child.ExitCode} and gave no figure");
-}
+    Console.Error.WriteLine($"Measuring {figure.Name}...");
+    return figure.Describe(OwnProcess.Measure(figure.Name));
+}).ForEach(Console.WriteLine);
+return 0;
