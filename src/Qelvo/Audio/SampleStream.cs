@@ -89,21 +89,12 @@ sealed class SampleStream : SampleFeed
         if (previous.Covers(frame))
             return previous.Stereo(frame, Channels);
 
-        if (!Arrives(frame))
-            return Vector2.Zero;
-
-        lock (gate)
-        {
-            (previous, current, prepared) = (current, prepared, previous);
-            prepared.Count = 0;
-
-            // At the end the next window is the first, which a looping voice wants and another never asks for.
-            int after = current.Start + current.Count;
-            Ask(after < frames && current.Count > 0 ? after : 0);
-        }
-
-        return current.Stereo(frame, Channels);
+        turning?.Invoke();
+        return Arrives(frame) ? current.Stereo(frame, Channels) : Vector2.Zero;
     }
+
+    // Called as the mixer turns to the next window, before it looks whether it has come; a test holds the mixer there.
+    Action? turning = null;
 
     /// <summary>Lets the worker go: the voice has stopped, or plays something else.</summary>
     public void Close()
@@ -127,13 +118,18 @@ sealed class SampleStream : SampleFeed
         freed();
     }
 
-    // Whether the window of the frame is prepared, asking for it and waiting a little if it is not.
+    // Whether the window of the frame is prepared, asking for it and waiting a little if it is not; the current one once it
+    // has come. It is taken where it is seen ready, under the gate: once the gate is let go, the worker may take the prepared
+    // window for a later request and empty it, and the mixer would read frames that it no longer holds.
     bool Arrives(int frame)
     {
         lock (gate)
         {
             if (prepared.Covers(frame))
+            {
+                Turn();
                 return true;
+            }
             Ask(frame);
             if (lagging)
                 return false;
@@ -150,7 +146,10 @@ sealed class SampleStream : SampleFeed
             lock (gate)
             {
                 if (prepared.Covers(frame))
+                {
+                    Turn();
                     return true;
+                }
                 if (prepared.Start == frame && prepared.Count == 0)
                     return false;
             }
@@ -161,6 +160,17 @@ sealed class SampleStream : SampleFeed
         lock (gate)
             lagging = true;
         return false;
+    }
+
+    // Under the gate. The prepared window becomes the current one, and the worker is asked for the one after it.
+    void Turn()
+    {
+        (previous, current, prepared) = (current, prepared, previous);
+        prepared.Count = 0;
+
+        // At the end the next window is the first, which a looping voice wants and another never asks for.
+        int after = current.Start + current.Count;
+        Ask(after < frames && current.Count > 0 ? after : 0);
     }
 
     Window NewWindow() => new(new float[WindowFrames * decoder.Channels]);
@@ -283,8 +293,12 @@ sealed class SampleStream : SampleFeed
 
         public bool Covers(int frame) => frame >= Start && frame < Start + Count;
 
+        // Silence for a frame that it does not hold, as a voice hears while its worker is late.
         public Vector2 Stereo(int frame, int channels)
         {
+            if (!Covers(frame))
+                return Vector2.Zero;
+
             int first = (frame - Start) * channels;
             return new Vector2(samples[first], samples[channels > 1 ? first + 1 : first]);
         }

@@ -265,7 +265,6 @@ public static class BlockingWaits
         ["Qelvo.SampleStream.Decode Lock.EnterScope"] = new(WaitingThread.Worker, WaitBound.Memory, Stream),
         ["Qelvo.SampleStream.Decode SemaphoreSlim.Wait"] =
             new(WaitingThread.Worker, WaitBound.Stopped, "The stream's decoder waits for the next window to be asked for; closing the stream ends it."),
-        ["Qelvo.SampleStream.Stereo Lock.EnterScope"] = new(WaitingThread.Any, WaitBound.Memory, Stream),
         ["Qelvo.SampleStream.get_IsAhead Lock.EnterScope"] = new(WaitingThread.Any, WaitBound.Memory, Stream),
         ["Qelvo.SceneLoad.Abandon WaitHandle.WaitOne"] =
             new(WaitingThread.Frame, WaitBound.Timeout, "Waits a short while for a given-up read to stop."),

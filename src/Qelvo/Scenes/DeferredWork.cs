@@ -322,6 +322,7 @@ public static class DeferredWork
         ["Qelvo.Renderer.BeforeDraw"] = Handler,
         ["Qelvo.Renderer.invalidateBounds"] = Within,
         ["Qelvo.SampleStream.freed"] = Host,
+        ["Qelvo.SampleStream.turning"] = "Set only by a test, which holds the mixer there as it turns to a stream's next window.",
         ["Qelvo.SceneEntry.joinedAll"] = Host,
         ["Qelvo.SceneLoader+LoadQueue.<Loaded>k__BackingField"] = Handler,
         ["Qelvo.SerializedMember.<GetValue>k__BackingField"] = Within,

@@ -115,6 +115,58 @@ public sealed class StreamedSoundTests : ContentFixture
         Assert.Empty(Host.Log);
     }
 
+    // A mixer that was late has asked for a later window by the time the worker hands it the one it comes to: as it turns
+    // to that window, the worker takes it for the later request and empties it. The mixer hears silence or waits for its
+    // window, and plays on once the worker has caught up.
+    [Fact]
+    public void A_window_that_the_worker_takes_as_the_mixer_turns_to_it_is_never_read_past()
+    {
+        const int Rate = 8000, Far = 8 * WindowFrames + 100;
+        var source = new SceneObject().Add(new SoundSource { Sound = Sound.Decode("Long", SoundFiles.Wave(Rate, seconds: 11)) });
+        Mixer.Current.HasDevice = true;
+        Heard(Mixer.OutputRate / 100, source);
+        Assert.True(SpinWait.SpinUntil(() => IsAhead(source), TimeSpan.FromMinutes(1)), "the worker never prepared the second window");
+
+        // The worker is held while the later window is asked for, and let go as the mixer turns.
+        var stream = StreamOf(source);
+        var type = stream.GetType();
+        var asked = type.GetField("asked", BindingFlags.NonPublic | BindingFlags.Instance)!;
+        var gate = (Lock)type.GetField("gate", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(stream)!;
+        var told = (SemaphoreSlim)asked.GetValue(stream)!;
+        asked.SetValue(stream, new SemaphoreSlim(0));
+        lock (gate)
+            type.GetMethod("Ask", BindingFlags.NonPublic | BindingFlags.Instance)!.Invoke(stream, [Far]);
+        asked.SetValue(stream, told);
+
+        var turning = type.GetField("turning", BindingFlags.NonPublic | BindingFlags.Instance)!;
+        var prepared = type.GetField("prepared", BindingFlags.NonPublic | BindingFlags.Instance)!;
+        bool taken = false;
+        turning.SetValue(stream, (Action)(() =>
+        {
+            turning.SetValue(stream, null);
+            told.Release();
+            taken = SpinWait.SpinUntil(() =>
+            {
+                lock (gate)
+                    return (int)prepared.FieldType.GetProperty("Start")!.GetValue(prepared.GetValue(stream))! != WindowFrames;
+            }, TimeSpan.FromMinutes(1));
+        }));
+
+        Pull(WindowFrames * Mixer.OutputRate / Rate);
+        Assert.True(taken, "the worker never took the prepared window");
+        Assert.True(SpinWait.SpinUntil(() => Heard(Mixer.OutputRate / 100, source).Max() > 0.4f, TimeSpan.FromMinutes(1)), "the stream was never heard again");
+        Assert.Empty(Host.Log);
+    }
+
+    // The frames of a window of a stream.
+    const int WindowFrames = 4096;
+
+    static object StreamOf(SoundSource source)
+    {
+        var voice = VoiceOf.GetValue(source)!;
+        return voice.GetType().GetProperty("Data")!.GetValue(voice)!;
+    }
+
     // The decoder's thread is lost to the file for good; the mixer and the voice go on without it.
     [Fact]
     public void A_stream_whose_decoder_never_returns_holds_neither_the_mixer_nor_the_voice()
