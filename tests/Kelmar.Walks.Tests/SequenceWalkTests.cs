@@ -162,6 +162,7 @@ public class SequenceWalkTests
         {
             var place = (Place)(1 + (seed % 3));
             running.Value = $"seed {seed} (made)";
+            network.Origin = $"seed {seed}";
             // A script may destroy a template that it was handed, which a file read anew gives back; the soldier's and
             // the city's served here are made in memory, and are served again.
             Sandbox.ServeBattle();
@@ -199,10 +200,10 @@ public class SequenceWalkTests
 
             running.Value = $"seed {seed} (taken away)";
             fault ??= Unload(state, before, charged, fixture);
-            if (network.BeyondLoopback.Skip(reachedBefore).FirstOrDefault() is { } reached)
+            if (network.BeyondLoopbackFrom.Skip(reachedBefore).FirstOrDefault() is { } reached)
                 fault ??= $"reached \"{reached}\" beyond the loopback; steps: {done}";
 
-            reachedBefore = network.BeyondLoopback.Count();
+            reachedBefore = network.BeyondLoopbackFrom.Count();
             if (fault is not null)
                 faults.Add($"seed {seed} ({place}): {fault}");
 
@@ -210,7 +211,9 @@ public class SequenceWalkTests
             GrayLogUtil.DisableGrayLog();
         }
 
-        Assert.Empty(network.BeyondLoopback);
+        // What work that a seed started reached once the check after it had run, named by the seed that began it.
+        var late = network.BeyondLoopbackFrom.Skip(reachedBefore).ToList();
+        Assert.True(late.Count == 0, $"reached beyond the loopback late: {string.Join("; ", late)}");
     }
 
     // The scene, built again once if what a sequence left behind logged an error in its first frames: a delayed call or a

@@ -20,11 +20,11 @@ public sealed class NetSystem : Singleton<NetSystem>
     bool connected;
 
     /// <summary>Drops the present link without a word and begins another.</summary>
-    /// <exception cref="FormatException">The address is not a numeric one.</exception>
+    /// <exception cref="FormatException">The address is not a numeric one of four numbers, nor an IPv6 one.</exception>
     public void Connect(NetProtocol protocol, string ip, int port, LuaFunctionRef? cbConnect, LuaFunctionRef? cbDisconnect)
     {
         Dispose();
-        var remote = new IPEndPoint(IPAddress.Parse(ip), port);
+        var remote = new IPEndPoint(NumericAddress.Parse(ip), port);
         var link = transfer = protocol == NetProtocol.Tcp ? new TransferTcp((int)ProtocolType.CS_HEART_BEAT) : new TransferUdp();
         var recvConnect = new TaskCompletionSource<bool>();
         (cbConnect_, cbDisconnect_, waitConnect) = (cbConnect, cbDisconnect, recvConnect.Task);

@@ -649,11 +649,34 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
             long before = Charged;
             Remeasure(value);
             measured++;
+            if (Charged <= before)
+                continue;
 
             // Outside a call, so the next call refuses the script when this has passed the ceiling.
-            if (Charged > before)
-                Unsettled = true;
+            Unsettled = true;
+            if (entry is { IsMade: true, IsPlain: false } && value is Component grown && !HasRoomOnceSwept())
+                TakeAway(grown);
         }
+    }
+
+    // A component that the scripts made may come to declare more with no call of theirs, as the scale above it changes in
+    // the host's own work; past the room it would hold the ledger above the ceiling by all of that until it went. It is
+    // refused as its join would have been: taken away, which gives its charge back.
+    void TakeAway(Component grown)
+    {
+        EngineLog.Error($"'{grown.SceneObject?.Name}' ({grown.GetType().Name}) came to declare more than the scripts' memory has "
+            + "room for, and is taken away.");
+        grown.DestroyNow();
+    }
+
+    bool HasRoomOnceSwept()
+    {
+        if (HasRoomFor(0))
+            return true;
+
+        Sweep();
+        CollectForRoom();
+        return HasRoomFor(0);
     }
 
     Entry? EntryOf(object value) => value switch

@@ -153,6 +153,22 @@ public class BattleLinkTests
         Heard.Expect("up:true");
     });
 
+    // The short forms that the system's parser takes each name the loopback here, where a number alone (an id, a port)
+    // given as the address would reach a machine that nobody wrote out.
+    [Theory]
+    [InlineData("2130706433")]
+    [InlineData("127.1")]
+    [InlineData("0x7f.0.0.1")]
+    [InlineData("127.0.0.1.")]
+    [InlineData("127.0.0.256")]
+    public void An_address_of_other_than_four_decimal_numbers_or_IPv6_is_refused(string address) => Heard.Run(() =>
+    {
+        using var server = new RawServer();
+        Scripts.Fails($"cs.ConnectBattleServer('tcp', '{address}', {server.Port}, note, note)");
+        Connect("tcp", server.Port, "127.000.000.001");
+        Heard.Expect("up:true");
+    });
+
     [Fact]
     public void Strangers_are_ignored_and_a_damaged_package_ends_the_link_with_a_farewell() => Heard.Run(() =>
     {

@@ -128,6 +128,29 @@ public class DeclaredCostsChargedTests
         }
     });
 
+    // The scale above an obstacle may change with no call of the scripts, as a screen's root fits itself to the window: the
+    // sweep that finds its carving grown past the room takes the obstacle away, as its join would have been refused.
+    [Fact]
+    public void An_obstacle_that_grows_past_the_room_by_a_scale_above_it_is_taken_away_in_the_frame() => Scripts.Run(() =>
+    {
+        var root = new SceneObject("root");
+        Scripts.Set("root", root);
+        Scripts.Do("obstacle = import('SceneObject')('wall', root.Transform):AddComponent('NavigationObstacle') obstacle.Carve = true");
+        Scripts.State.Collect();
+        Scripts.State.MemoryCeiling = Scripts.State.BytesTaken + (4 << 20);
+        var obstacle = Scripts.Get<NavigationObstacle>("obstacle")!;
+
+        root.Transform.LocalScale = new Vector3(400);
+        Assert.InRange(((IDeclaresCost)obstacle).DeclaredCost.Bytes, 16 << 20, long.MaxValue);
+        for (int frame = 0; frame < 64 && obstacle.IsAlive() && Scripts.State.BytesTaken <= Scripts.State.MemoryCeiling; frame++)
+            Scripts.Step();
+
+        Assert.False(obstacle.IsAlive());
+        Assert.InRange(Scripts.State.BytesTaken, 0, Scripts.State.MemoryCeiling);
+        Assert.Contains(Sandbox.Errors, error => error.Contains("'wall' (NavigationObstacle)", StringComparison.Ordinal));
+        Sandbox.Host.ClearLog();
+    });
+
     static void Grow(Type type, Component? made, List<string> faults)
     {
         string whose = made is null ? "made by a script" : "made by the scene";

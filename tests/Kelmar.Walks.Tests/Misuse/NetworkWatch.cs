@@ -7,6 +7,22 @@ namespace Kelmar.Tests;
 sealed class NetworkWatch : EventListener
 {
     readonly AsyncLocal<bool> isWatched = new() { Value = true };
+    readonly AsyncLocal<string?> origin = new();
+
+    /// <summary>What the code that runs from now on, and the work that it starts, is noted as: a walk's seed. A thread or a
+    /// task takes the one that was set when it was started, so that a connection made late is named by where it began.</summary>
+    public string? Origin
+    {
+        get => origin.Value;
+        set => origin.Value = value;
+    }
+
+    /// <summary>Each entry of <see cref="Reached"/> with the <see cref="Origin"/> of the work that reached it.</summary>
+    public ConcurrentQueue<(string Host, string? Origin)> ReachedFrom { get; } = new();
+
+    /// <summary>What <see cref="BeyondLoopback"/> holds, each with where the work that reached it began.</summary>
+    public IEnumerable<string> BeyondLoopbackFrom => ReachedFrom.Where(each => IsBeyondLoopback(each.Host))
+        .Select(each => each.Origin is null ? each.Host : $"{each.Host} (begun in {each.Origin})");
 
     /// <summary>Names as they were asked for, and addresses as their bytes: "InterNetwork:16:{0,80,127,0,0,1,...}".</summary>
     public ConcurrentQueue<string> Reached { get; } = new();
@@ -15,7 +31,9 @@ sealed class NetworkWatch : EventListener
     /// Every address of 127.0.0.0/8 is the loopback, as is IPv6's and one of those mapped into IPv6; the unspecified
     /// address, which a script's "0" parses as, is this machine to a connect. None leaves the machine.
     /// </remarks>
-    public IEnumerable<string> BeyondLoopback => Reached.Where(host => !host.Contains("127.0.0.1") && !IsThisMachine(host));
+    public IEnumerable<string> BeyondLoopback => Reached.Where(IsBeyondLoopback);
+
+    static bool IsBeyondLoopback(string host) => !host.Contains("127.0.0.1") && !IsThisMachine(host);
 
     static bool IsThisMachine(string host)
     {
@@ -47,6 +65,9 @@ sealed class NetworkWatch : EventListener
     protected override void OnEventWritten(EventWrittenEventArgs written)
     {
         if (isWatched.Value && written is { EventName: "ConnectStart" or "ResolutionStart", Payload: [string { Length: > 0 } host, ..] })
+        {
             Reached.Enqueue(host);
+            ReachedFrom.Enqueue((host, origin.Value));
+        }
     }
 }
