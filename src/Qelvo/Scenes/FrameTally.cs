@@ -14,6 +14,13 @@ public sealed class FrameTally : EngineSystem
         /// <summary>The colliders whose changes the index works in, for the rays and for the contacts, and the removed
         /// ones that it lets go of.</summary>
         ChangedColliders,
+
+        /// <summary>The components that the frame calls for an update of their own, in each of its passes: the updates,
+        /// the fixed and late updates and the repaints.</summary>
+        Updates,
+
+        /// <summary>The routines that the frame looks at for their turn.</summary>
+        Routines,
     }
 
     readonly long[] looked = new long[Enum.GetValues<Walk>().Length];
