@@ -94,17 +94,7 @@ public abstract partial class Component : EngineObject
     /// may look at (<see cref="FrameVisits.MostRoutines"/>).</exception>
     public Routine StartRoutine(IEnumerator<Wait> steps)
     {
-        // Refused steps are let go of at once, with what they hold, rather than when the collector finds them.
-        try
-        {
-            Engine.Get<RoutineScheduler>().RequireRoom();
-        }
-        catch (InvalidOperationException)
-        {
-            Guarded.Run(steps, static each => each.Dispose());
-            throw;
-        }
-
+        Engine.Get<RoutineScheduler>().RequireRoom();
         var routine = new Routine(steps, routines ??= new());
         if (SceneObject.IsActiveInHierarchy && stage < Stage.Notified)
         {
