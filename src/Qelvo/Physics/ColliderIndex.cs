@@ -21,7 +21,7 @@ sealed class ColliderIndex : EngineSystem
     readonly List<Collider> stale = [];
 
     // Colliders settled for the rays whose entries in the contacts' trees, and whose bodies, are still to be brought up to
-    // date, each listed once.
+    // date, each listed once and only while it is enabled.
     readonly List<Collider> contactsStale = [];
     readonly List<Collider> newSolids = [], newFlats = [];
     readonly List<Collider>[] newContacts = [[], [], [], []];
@@ -30,7 +30,8 @@ sealed class ColliderIndex : EngineSystem
     readonly List<SceneObject> climbed = [];
     int[] handles = [];
     readonly TriggerContacts contacts = Engine.Get<TriggerContacts>();
-    bool holdsRemoved, contactsHoldRemoved;
+    readonly FrameTally tally = Engine.Get<FrameTally>();
+    bool holdsRemoved;
 
     public BoundsTree<Collider> Solids => RaysRefreshed(solids);
 
@@ -72,13 +73,27 @@ sealed class ColliderIndex : EngineSystem
 
         (collider.Ticket.Handle, collider.Ticket.ContactHandle) = (null, null);
         holdsRemoved |= collider.Ticket.IsStale;
-        contactsHoldRemoved |= collider.Ticket.ContactsStale;
+        if (collider.Ticket.ContactsStale)
+            LeaveContactsStale(collider);
+    }
+
+    // In place of the last of the list, so that a script that adds and removes colliders in every frame, while nothing asks
+    // for contacts, costs each frame what it changed and not every collider that waits for the contacts.
+    void LeaveContactsStale(Collider collider)
+    {
+        int at = collider.Ticket.ContactsStaleAt, last = contactsStale.Count - 1;
+        var moved = contactsStale[last];
+        contactsStale[at] = moved;
+        moved.Ticket.ContactsStaleAt = at;
+        contactsStale.RemoveAt(last);
+        collider.Ticket.ContactsStale = false;
     }
 
     /// <summary>Works in every change, for the rays and for the contacts.</summary>
     public void Refresh()
     {
         RefreshRays();
+        tally.Add(FrameTally.Walk.ChangedColliders, contactsStale.Count);
         foreach (var collider in contactsStale)
         {
             collider.Ticket.ContactsStale = false;
@@ -95,7 +110,6 @@ sealed class ColliderIndex : EngineSystem
 
         contactsStale.Clear();
         bodyAbove.Clear();
-        contactsHoldRemoved = false;
         for (int kind = 0; kind < contactTrees.Length; kind++)
         {
             foreach (var collider in newContacts[kind])
@@ -108,6 +122,7 @@ sealed class ColliderIndex : EngineSystem
     // The trees that rays search: each stale collider is settled in the world, and its contacts are left for later.
     void RefreshRays()
     {
+        tally.Add(FrameTally.Walk.ChangedColliders, stale.Count);
         foreach (var collider in stale)
         {
             collider.Ticket.IsStale = false;
@@ -117,6 +132,7 @@ sealed class ColliderIndex : EngineSystem
             if (!collider.Ticket.ContactsStale)
             {
                 collider.Ticket.ContactsStale = true;
+                collider.Ticket.ContactsStaleAt = contactsStale.Count;
                 contactsStale.Add(collider);
             }
 
@@ -208,28 +224,12 @@ sealed class ColliderIndex : EngineSystem
         arrivals.Clear();
     }
 
-    // Without this, a scene in which nobody casts a ray, or nothing asks for contacts, would hold on to its destroyed
-    // colliders. The contacts' list only lets go of them, so that a frame costs no contact tree that nothing asks for.
+    // Without this, a scene in which nobody casts a ray would hold on to its destroyed colliders. The contacts' list lets
+    // go of each as it goes, so that a frame costs no contact tree that nothing asks for.
     protected internal override void OnEndFrame()
     {
         if (holdsRemoved)
             RefreshRays();
-
-        if (contactsHoldRemoved)
-        {
-            int kept = 0;
-            for (int i = 0; i < contactsStale.Count; i++)
-            {
-                var collider = contactsStale[i];
-                if (collider.IsActiveAndEnabled)
-                    contactsStale[kept++] = collider;
-                else
-                    collider.Ticket.ContactsStale = false;
-            }
-
-            contactsStale.RemoveRange(kept, contactsStale.Count - kept);
-            contactsHoldRemoved = false;
-        }
     }
 
     BoundsTree<Collider> TreeOf(Collider collider) => collider.IsFlat ? flats : solids;
@@ -248,8 +248,9 @@ sealed class ColliderIndex : EngineSystem
         public int ContactKind;
         public bool IsStale;
 
-        // Settled for the rays, and still to be brought up to date for the contacts.
+        // Settled for the rays, and still to be brought up to date for the contacts, at this place in their list.
         public bool ContactsStale;
+        public int ContactsStaleAt;
 
         // The bounds in which the collider was last settled.
         public Bounds Settled;

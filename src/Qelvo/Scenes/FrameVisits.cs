@@ -121,6 +121,7 @@ public static class FrameVisits
         ["Qelvo.UpdateScheduler.repaints"] = "updating component",
         ["Qelvo.AnimationSystem.members"] = "updating component",
         ["Qelvo.RoutineScheduler.routines"] = "routine",
+        ["Qelvo.RoutineScheduler.waitingForEnd"] = "routine",
         ["Qelvo.DelayedCalls.calls"] = "delayed call",
         ["Qelvo.DelayedCalls.waitingFor"] = "delayed call",
         ["Qelvo.Mixer.voices"] = "playing sound",

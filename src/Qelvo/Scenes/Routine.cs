@@ -126,7 +126,12 @@ public sealed class Routine : Operation
             if (wait.Subject is IEnumerator<Wait> nested && wait.What == Wait.Kind.Nested)
                 nesting.Push(nested);
             else if (wait.Subject is null || !IsWaitOver())
+            {
+                if (wait.What == Wait.Kind.EndOfFrame)
+                    Engine.Get<RoutineScheduler>().AwaitEndOfFrame(this);
+
                 return;
+            }
         }
 
         Stop();

@@ -6,6 +6,10 @@ namespace Qelvo;
 sealed class RoutineScheduler : EngineSystem
 {
     readonly List<Routine> routines = [];
+    readonly FrameTally tally = Engine.Get<FrameTally>();
+
+    // The routines that wait for the end of this frame, each listed as it began to wait.
+    readonly List<Routine> waitingForEnd = [];
 
     // The routines of each paying party that are listed here, since each is looked at in every frame until it ends.
     readonly Dictionary<object, int> listedOf = [];
@@ -25,12 +29,22 @@ sealed class RoutineScheduler : EngineSystem
             listedOf[payer] = listedOf.GetValueOrDefault(payer) + 1;
     }
 
+    /// <summary>Lists a routine that waits for the end of this frame, for that pass alone.</summary>
+    public void AwaitEndOfFrame(Routine routine) => waitingForEnd.Add(routine);
+
     public void Resume(bool atEndOfFrame)
     {
-        for (int i = 0, end = routines.Count; i < end; i++)
-            routines[i].Resume(atEndOfFrame);
+        if (atEndOfFrame)
+        {
+            ResumeAtEndOfFrame();
+            return;
+        }
 
-        // In place, in order, and with no delegate made, since a frame takes the ended routines off twice.
+        tally.Add(FrameTally.Walk.Routines, routines.Count);
+        for (int i = 0, end = routines.Count; i < end; i++)
+            routines[i].Resume(atEndOfFrame: false);
+
+        // In place, in order, and with no delegate made. What ended at the end of the last frame is taken off here too.
         int kept = 0;
         for (int i = 0; i < routines.Count; i++)
         {
@@ -39,6 +53,18 @@ sealed class RoutineScheduler : EngineSystem
         }
 
         routines.RemoveRange(kept, routines.Count - kept);
+    }
+
+    // Only the routines that wait for it, so that the frame looks at each of the others once. One that waits for the end
+    // again, or starts waiting for it now, is listed behind them for the next frame's.
+    void ResumeAtEndOfFrame()
+    {
+        int end = waitingForEnd.Count;
+        tally.Add(FrameTally.Walk.Routines, end);
+        for (int i = 0; i < end; i++)
+            waitingForEnd[i].Resume(atEndOfFrame: true);
+
+        waitingForEnd.RemoveRange(0, end);
     }
 
     bool Ended(Routine routine)

@@ -212,6 +212,7 @@ sealed class UpdateScheduler : EngineSystem
 
             // Whoever joins during the pass waits for the next one.
             int end = members.Count;
+            Engine.Get<FrameTally>().Add(FrameTally.Walk.Updates, end);
             for (next = 0; next < end;)
             {
                 try

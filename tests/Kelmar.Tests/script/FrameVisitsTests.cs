@@ -11,6 +11,9 @@ public class FrameVisitsTests
 {
     const long Room = 16 << 20;
 
+    // The walks of the frame whose visits are counted as they are made.
+    static readonly FrameTally.Walk[] Walks = Enum.GetValues<FrameTally.Walk>();
+
     // A kind bounded by its charge holds in the room its share of what the default ceiling would hold; one bounded by its
     // count holds no more than the count in a room that would take many more.
     [Theory]
@@ -30,6 +33,10 @@ public class FrameVisitsTests
         Scripts.Do("local made = import('SceneObject') O = function(name) local o = made(name) o.Transform:SetParent(root) return o end "
             + $"kept, n = {{}}, 0 function make() {make} end");
         Scripts.Step();
+        var counted = Engine.Get<FrameTally>();
+        long[] start = [.. Walks.Select(walk => counted[walk])];
+        Scripts.Step();
+        long[] baseline = [.. Walks.Select((walk, i) => counted[walk] - start[i])];
         Scripts.State.Collect();
         long room = bound == FrameVisits.Bound.Count ? 128 << 20 : Room;
         Scripts.State.MemoryCeiling = Scripts.State.BytesInUse + room;
@@ -42,13 +49,19 @@ public class FrameVisitsTests
         Scripts.State.MemoryCeiling = 1L << 30;
 
         // The frame may say that it leaves some out (the cameras past those that draw).
+        var tally = Engine.Get<FrameTally>();
+        long[] before = [.. Walks.Select(walk => tally[walk])];
         Scripts.Step();
         Scripts.TakeErrors();
+
+        // Where the frame counts what it visits, each that was made is visited at most once in it, beside what was there.
+        var twice = Walks.Where((walk, i) => tally[walk] - before[i] > baseline[i] + count + count / 64).ToList();
 
         long most = bound == FrameVisits.Bound.Count ? FrameVisits.MostRoutines : FrameVisits.MostAtDefaultCeiling * room / FrameVisits.DefaultCeiling;
         Assert.True(made is [false, string refusal, _] && (refusal.Contains(ScriptError.OutOfMemoryText)
             || refusal.Contains("refused") && logged.Any(why => why.Contains("At most"))), $"{kind}: {string.Join(", ", made)}");
         Assert.True(count <= most, $"{kind}: {count} made under a room of {room >> 20} MB, each visited in every frame, past {most}");
+        Assert.True(!twice.Any(), $"{kind}: {count} made, and a frame's {string.Join(", ", twice)} visited more");
         Scripts.Do("for i = 1, #kept do kept[i].SceneObject:DestroyNow() end kept, make, O, root = nil");
     });
 }

@@ -193,6 +193,7 @@ public partial class HostBuffersInventoryTests
         [("Qelvo/Rendering/Renderers/SkinRenderer.cs", "new Matrix4x4[bindPoses.Length]")] = Paid("a matrix for each of the mesh's bind poses, as large as the poses that the mesh holds and was charged for"),
         [("Qelvo/Rendering/Shaders/ShaderParser.cs", "Array.Resize(ref numbers, 4)")] = Fixed,
         [("Qelvo/Rendering/Textures/ImageTexture.cs", "new ByteColor[width * height]")] = Parts,
+        [("Qelvo/Scenes/FrameTally.cs", "new long[Enum.GetValues<Walk>().Length]")] = Fixed,
         [("Qelvo/Scenes/PathWalk.cs", "Array.Resize(ref frames, frames.Length * 2)")] = Paid("two numbers for each character of the path that the caller gave and a frame for each level of the tree walked, each an object charged as it was made, at most twice them as the arrays double; tables of up to 16,384 stay with the thread"),
         [("Qelvo/Scenes/PathWalk.cs", "new int[size]")] = Paid("two numbers for each character of the path that the caller gave and a frame for each level of the tree walked, each an object charged as it was made, at most twice them as the arrays double; tables of up to 16,384 stay with the thread"),
         [("Qelvo/Scenes/PoseArrays.cs", "Array.Resize(ref array, room)")] = Paid("about a hundred bytes for each bone that the store poses, at most twice its bones as it doubles, each bone a scene object charged as it was made"),

@@ -336,6 +336,35 @@ public sealed class TriggerTests : IDisposable
         Assert.Equal(Pile, farHeard[0]);
     }
 
+    // A collider that comes and goes in every frame, while nothing asks for contacts, is all that those frames changed:
+    // the colliders that wait for the contacts' question are not passed over again for it.
+    [Fact]
+    public void Colliders_that_come_and_go_cost_a_frame_what_changed_and_not_what_waits_for_contacts()
+    {
+        const int Waiting = 2000, Frames = 10;
+        for (int i = 0; i < Waiting; i++)
+            At(new Vector3(i, 0, 0), "Still").AddComponent<BoxShape>();
+
+        var tally = Engine.Get<FrameTally>();
+        Collider? passing = null;
+        long before = 0;
+        for (int frame = -2; frame < Frames; frame++)
+        {
+            // The first frames settle the still ones for the rays, after which they wait for the contacts alone.
+            if (frame == 0)
+                before = tally[FrameTally.Walk.ChangedColliders];
+
+            var next = At(Vector3.Zero, "Passing").AddComponent<SphereShape>();
+            passing?.SceneObject.DestroyNow();
+            passing = next;
+            host.Step();
+        }
+
+        long looked = tally[FrameTally.Walk.ChangedColliders] - before;
+        Assert.True(looked <= 4 * Frames, $"{looked} colliders looked at in {Frames} frames that each changed two of {Waiting}");
+        Assert.Empty(host.Errors);
+    }
+
     SceneObject Listening(string name) => At(Vector3.Zero, name).Add(new Listener(news)).SceneObject;
 
     string[] Step()
