@@ -35,7 +35,8 @@ public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? p
         IGame.Exists ? IGame.Instance().Data.MaxAnswerBytes : WebCall.AnswerLimit;
 
     /// <summary>The language that the answer should be in, as HTTP names it; none leaves it to the server.</summary>
-    public string? AcceptLanguage { get; set; }
+    /// <exception cref="ArgumentException">As for <see cref="WebCall.AcceptLanguage"/>, refused when it is set.</exception>
+    public string? AcceptLanguage { get; set => field = WebCall.LanguageList(value); }
 
     /// <summary>Sending has ended, well or not.</summary>
     public bool Done { get; private set; }
