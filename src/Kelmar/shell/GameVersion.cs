@@ -26,7 +26,7 @@ public sealed class GameVersion
     public static bool operator <(GameVersion a, GameVersion b) => b > a;
 
     /// <summary>None when one of the first three pieces is no whole number.</summary>
-    public static GameVersion? TryParse(string text) => text.Length == 0 || Numbers(text) is not null ? new GameVersion(text) : null;
+    public static GameVersion? TryParse(string text) => text.Length == 0 || Numbers(text, new int[3]) is not null ? new GameVersion(text) : null;
 
     /// <summary>
     /// Takes the first three pieces, and keeps only those: what follows a third piece is no part of the version, and a
@@ -36,23 +36,24 @@ public sealed class GameVersion
     public void SetVersionString(string? versionString)
     {
         string text = string.IsNullOrEmpty(versionString) ? "0.0.0" : versionString;
-        int[] pieces = Numbers(text) ?? throw new FormatException("A version is up to three whole numbers joined by dots.");
-        (MajorVersion, MinorVersion, BuildVersion) = (pieces[0], pieces.ElementAtOrDefault(1), pieces.ElementAtOrDefault(2));
-        VersionString = string.Join('.', pieces.Select(piece => piece.ToString(CultureInfo.InvariantCulture)));
+        int[] numbers = [0, 0, 0];
+        int count = Numbers(text, numbers) ?? throw new FormatException("A version is up to three whole numbers joined by dots.");
+        (MajorVersion, MinorVersion, BuildVersion) = (numbers[0], numbers[1], numbers[2]);
+        VersionString = string.Join('.', numbers.Take(count).Select(number => number.ToString(CultureInfo.InvariantCulture)));
     }
 
-    // Digits alone: a sign, a space or another script's digits is no part of a version.
-    static int[]? Numbers(string text)
+    // How many of the three numbers the text gives, or none when a piece is not digits alone: a sign, a space or another
+    // script's digits is no part of a version.
+    static int? Numbers(string text, int[] numbers)
     {
-        string[] pieces = [.. text.SplitCharged('.').Take(3)];
-        var numbers = new int[pieces.Length];
+        string[] pieces = [.. text.SplitCharged('.').Take(numbers.Length)];
         for (int i = 0; i < pieces.Length; i++)
         {
             if (!int.TryParse(pieces[i], NumberStyles.None, CultureInfo.InvariantCulture, out numbers[i]))
                 return null;
         }
 
-        return numbers;
+        return pieces.Length;
     }
 
     public override string ToString() => VersionString;
