@@ -39,7 +39,12 @@ public static class ConsoleText
     /// A record as the console and the log file show it: one line, its line ends and control characters shown as signs, so
     /// that no text of a record can end it and pass for another.
     /// </summary>
-    public static string Of(LogRecord record) => Visible(record.ToString());
+    public static string Of(LogRecord record) => Visible(NamesItsKind(record) ? $"[{record.Kind}] {record.Text}" : record.ToString());
+
+    // A record of information is shown without its kind, which the others begin with: one whose text begins as such a mark
+    // would, or with anything else than a letter or a digit that may hide what follows, names its kind too.
+    static bool NamesItsKind(LogRecord record) =>
+        record.Kind == LogKind.Information && !(record.Text.Length > 0 && char.IsAsciiLetterOrDigit(record.Text[0]));
 
     /// <summary>The most bytes that the terminal is given in a run of the scripts' work, both streams together, and as many of the
     /// client's own; setting it begins the counts again.</summary>
