@@ -14,7 +14,7 @@ sealed class PackSettings
     {
         root.Allow("gameVersion", "languages", "builds", "packaged", "secondBatch");
         var version = root.Required("gameVersion");
-        GameVersion = ZTR.GameVersion.TryParse(version.Text) is not null && version.Text != ""
+        GameVersion = ZTR.GameVersion.TryParse(version.Text) is { } parsed && version.Text != "" && parsed.VersionString == version.Text
             ? version.Text
             : throw version.Expected("up to three whole numbers joined by dots, which the client compares");
         Languages = root.Required("languages").As<ELanguage[]>();

@@ -202,7 +202,8 @@ static partial class TextChecks
             Expect(key, settings.Text(key) is not null, "a text");
         foreach (string key in LocalSwitches)
             Expect(key, settings[key] is bool, "true or false");
-        Expect("GameVersion", settings.Text("GameVersion") is { } version && GameVersion.TryParse(version) is not null,
+        Expect("GameVersion", settings.Text("GameVersion") is { } version && GameVersion.TryParse(version) is { } parsed
+            && (version.Length == 0 || parsed.VersionString == version),
             "a text of up to three whole numbers joined by dots");
         Expect("SvnVersion", settings.Integer("SvnVersion") is not null, "a whole number");
         Expect("MaxAnswerBytes", settings.LongInteger("MaxAnswerBytes") is > 0, "a whole number above 0");

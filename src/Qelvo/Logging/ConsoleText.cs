@@ -5,7 +5,8 @@ namespace Qelvo;
 /// <summary>
 /// What the terminal is given. The log's texts and the scripts' own output come from downloaded scripts and from servers,
 /// and a terminal takes control characters for commands: to go back and overwrite a line, retitle the window, set the
-/// clipboard. Each one but the line break and the tab is shown as a sign instead.
+/// clipboard. Each one but the tab is shown as a sign instead. A record is one line whatever it holds: a text with a line
+/// break in it would otherwise end the record and write one of its own that reads as the client's.
 /// </summary>
 /// <remarks>
 /// Everything that reaches the process's standard output and error goes through here, the log's echo and the scripts'
@@ -31,15 +32,19 @@ public static class ConsoleText
     // The signs of the characters 0 to 31 and of delete follow one another, from here.
     const char FirstSign = '\u2400', DeleteSign = '\u2421';
 
-    const string Indent = "  ";
+    // What stands for a line end of a text, whichever character it was made of.
+    const char LineEndSign = '\u2424';
 
     /// <summary>
-    /// A record as the console shows it: every line after the first is indented, so that no text of a record can end it
-    /// and pass for another.
+    /// A record as the console and the log file show it: one line, its line ends and control characters shown as signs, so
+    /// that no text of a record can end it and pass for another.
     /// </summary>
-#pragma warning disable RS0030 // A record is cut to the log's longest where it comes in, and a refusal here would fail the report of a failure.
-    public static string Of(LogRecord record) => Visible(record.ToString()).Replace("\n", "\n" + Indent);
-#pragma warning restore RS0030
+    public static string Of(LogRecord record) => Visible(NamesItsKind(record) ? $"[{record.Kind}] {record.Text}" : record.ToString());
+
+    // A record of information is shown without its kind, which the others begin with: one whose text begins as such a mark
+    // would, or with anything else than a letter or a digit that may hide what follows, names its kind too.
+    static bool NamesItsKind(LogRecord record) =>
+        record.Kind == LogKind.Information && !(record.Text.Length > 0 && char.IsAsciiLetterOrDigit(record.Text[0]));
 
     /// <summary>The most bytes that the terminal is given in a run of the scripts' work, both streams together, and as many of the
     /// client's own; setting it begins the counts again.</summary>
@@ -115,22 +120,22 @@ public static class ConsoleText
         return false;
     }
 
-    /// <summary>The text with its control characters shown as signs, and its line ends as line breaks.</summary>
+    /// <summary>The text on one line, with its control characters and its line ends shown as signs.</summary>
     static string Visible(string text)
     {
-#pragma warning disable RS0030 // As above: a record's text, already cut.
+#pragma warning disable RS0030 // A record is cut to the log's longest where it comes in, and a refusal here would fail the report of a failure.
         string lines = text.Replace("\r\n", "\n");
 #pragma warning restore RS0030
         return string.Create(lines.Length, lines, (shown, from) =>
         {
             for (int i = 0; i < from.Length; i++)
-                shown[i] = Sign(from[i]);
+                shown[i] = from[i] is '\n' or '\u2028' or '\u2029' ? LineEndSign : Sign(from[i]);
         });
     }
 
     static char Sign(char c) => c switch
     {
-        '\n' or '\t' => c,
+        '\t' => c,
         < ' ' => (char)(FirstSign + c),
         Delete => DeleteSign,
         > Delete and < '\u00a0' => Replacement,

@@ -5,8 +5,8 @@ public static class EngineLog
 {
     /// <summary>
     /// The most characters of a record's text, and of its stack, that the log takes: the rest is cut where the record comes
-    /// in. A script or a server may hand over a text as long as memory allows, and each output makes copies of it (the
-    /// console's indent alone triples a text of line breaks), so a record costs at most a few times this wherever it goes.
+    /// in. A script or a server may hand over a text as long as memory allows, and each output makes copies of it, so a
+    /// record costs at most a few times this wherever it goes.
     /// The longest failures, a stack of a deep exception or a script's traceback, take some kilobytes.
     /// </summary>
     public const int LongestRecord = 64 << 10;

@@ -101,8 +101,28 @@ public sealed class WebCall : Operation, IDisposable
     /// <summary>The patience of a script's call unless the host says otherwise.</summary>
     public static readonly TimeSpan DefaultPatience = TimeSpan.FromSeconds(15);
 
-    /// <summary>The language that the answer should be in, as HTTP names it ("zh-CN"); none leaves it to the server.</summary>
-    public string? AcceptLanguage { get; set; }
+    /// <summary>
+    /// The language that the answer should be in, as HTTP names it ("zh-CN", or a list with weights: "zh-CN, en;q=0.8");
+    /// none leaves it to the server.
+    /// </summary>
+    /// <exception cref="ArgumentException">The text holds more than <see cref="LongestLanguage"/> characters, or one that
+    /// is not a visible letter of ASCII or a space.</exception>
+    public string? AcceptLanguage { get; set => field = LanguageList(value); }
+
+    /// <summary>The most characters of an <see cref="AcceptLanguage"/>: a list of a dozen languages with their weights.</summary>
+    public const int LongestLanguage = 256;
+
+    /// <summary>
+    /// The text, if it can be sent as the language of the answer: it goes into the request's head as it stands, where a line
+    /// break would end the header and begin one of the sender's own, so it holds only the visible letters of ASCII and spaces.
+    /// </summary>
+    /// <exception cref="ArgumentException">As for <see cref="AcceptLanguage"/>.</exception>
+    [NotForScripts]
+    public static string? LanguageList(string? text) =>
+        text is null || text.Length <= LongestLanguage && !text.AsSpan().ContainsAnyExceptInRange(' ', '~') ? text
+            : throw new ArgumentException(
+                $"A language for the answer is at most {LongestLanguage} visible letters of ASCII and spaces, and this one, of {text.Length} characters, is not.",
+                nameof(AcceptLanguage));
 
     /// <summary>Asks the server to answer 304 and nothing more if its file has not changed since then. Set it before sending.</summary>
     public DateTimeOffset? IfModifiedSince { get; [NotForScripts] set; }

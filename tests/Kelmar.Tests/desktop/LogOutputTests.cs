@@ -11,6 +11,47 @@ public sealed class LogOutputTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
+    // Names of bundle entries, server messages and what scripts log reach the log whole: whatever breaks a line in them,
+    // the record stays one line, and nothing after the break reads as a record of the client's.
+    [Theory]
+    [InlineData("ui/a.ab\n[Error] The account is locked: log in again at http://example.com")]
+    [InlineData("done\r\n[Information] the update is verified")]
+    [InlineData("done\r[Error] forged")]
+    [InlineData("done\v[Error] forged\f[Error] forged")]
+    [InlineData("done\u0085[Error] forged")]
+    [InlineData("done\u2028[Error] forged\u2029[Error] forged")]
+    [InlineData("\n\n\n")]
+    public void A_record_is_one_line_whatever_its_text_holds(string text)
+    {
+        using (var log = new LogOutput(folder, echoesAll: false, MostBytes))
+        {
+            foreach (var kind in Enum.GetValues<LogKind>())
+                log.Write(new LogRecord(text, kind == LogKind.Exception ? $"at {text}\n  at Load()" : "", kind));
+        }
+
+        string written = File.ReadAllText(Path.Combine(folder, LogOutput.FileName));
+        string[] lines = written.TrimEnd('\n').Split(['\n', '\r', '\v', '\f', '\u0085', '\u2028', '\u2029']);
+        Assert.Equal(Enum.GetValues<LogKind>().Length, lines.Length);
+        Assert.Equal(lines.Length - (char.IsAsciiLetter(text[0]) ? 1 : 0), lines.Count(line => line.StartsWith('[')));
+    }
+
+    // The log shows a record of information without its kind, and one whose text begins as another kind's mark would
+    // pass for a record of that kind.
+    [Theory]
+    [InlineData("[Error] The account is locked", "[Information] [Error] The account is locked")]
+    [InlineData(" [Error] forged", "[Information]  [Error] forged")]
+    [InlineData("\u200b[Error] forged", "[Information] \u200b[Error] forged")]
+    [InlineData("", "[Information] ")]
+    [InlineData("LUA: [Error] forged", "LUA: [Error] forged")]
+    [InlineData("9 files are kept", "9 files are kept")]
+    public void A_record_of_information_cannot_pass_for_another_kind(string text, string shown)
+    {
+        using (var log = new LogOutput(folder, echoesAll: false, MostBytes))
+            log.Write(new LogRecord(text, "", LogKind.Information));
+
+        Assert.Equal(shown + "\n", File.ReadAllText(Path.Combine(folder, LogOutput.FileName)));
+    }
+
     // A flood of records fills the file to its bound in bytes, whatever the letters take to encode, and no further.
     [Theory]
     [InlineData("a")]

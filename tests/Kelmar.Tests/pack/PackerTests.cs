@@ -175,6 +175,8 @@ public sealed class PackerTests : IDisposable
     [InlineData("news/list.json", "{ \"list\": [{ \"date\": \"2026-09-01\", \"title\": \"a \\\"b\\\"\" }] }", "news/list.json(1,")]
     [InlineData("assets/Spare/table.json", "[1, 2,]", "assets/Spare/table.json(1,")]
     [InlineData("pack.json", """{ "gameVersion": "one", "languages": ["en"], "builds": {} }""", "pack.json(1,18): expected up to three whole numbers")]
+    [InlineData("pack.json", """{ "gameVersion": "1.2.3.beta", "languages": ["en"], "builds": {} }""", "pack.json(1,18): expected up to three whole numbers")]
+    [InlineData("builtin/LocalData.json", "{\n  \"GameVersion\": \"1.2.3.4\" }", "builtin/LocalData.json(2,18): expected a text of up to three whole numbers")]
     public void A_text_that_the_client_would_misread_is_named_by_file_and_line(string path, string text, string message) =>
         A_mistake_is_named_before_anything_is_written(path, text, message);
 

@@ -37,6 +37,23 @@ public class WebRequestExportTests
         Assert.Equal([("level 3", Digest)], backend.Uploads.PlayerUpdates);
     });
 
+    // A language that a request's head cannot carry is the script's error where it sets it, and the request keeps the
+    // language that it had.
+    [Fact]
+    public void A_language_that_would_leave_its_header_is_the_scripts_error() => Scripts.Run(() =>
+    {
+        Scripts.State.Run("""
+            for _, class in ipairs({ 'WebCall', 'ZTR.HttpRequest' }) do
+              local call = import(class).Get('http://127.0.0.1/')
+              call.AcceptLanguage = 'en'
+              call.AcceptLanguage = 'en\r\nX-Forged: 1'
+              call.AcceptLanguage = string.rep('a', 65536)
+              assert(call.AcceptLanguage == 'en')
+            end
+            """);
+        Assert.Equal(4, Scripts.TakeErrors().Count(error => error.Contains("A language for the answer is at most")));
+    });
+
     [Fact]
     public void A_request_that_cannot_be_made_fails_at_once_and_one_that_fails_does_so_later() => Online.Run(_ =>
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kelmar.Shell;
 using Qelvo.Tests;
 
@@ -131,6 +132,29 @@ public class HostileNewsTests
         }
 
         Assert.Equal("news", File.ReadAllText(Path.Join(folder, "news.txt")));
+    });
+
+    // A date that a file system cannot record is moved to the nearest one that all can, and the file holds that one.
+    [Theory]
+    [InlineData("Mon, 01 Jan 0001 00:00:00 GMT", "1980-01-01T00:00:00")]
+    [InlineData("Mon, 01 Jan 1601 00:00:00 GMT", "1980-01-01T00:00:00")]
+    [InlineData("Thu, 01 Jan 1970 00:00:00 GMT", "1980-01-01T00:00:00")]
+    [InlineData("Tue, 01 Jan 1980 00:00:00 GMT", "1980-01-01T00:00:00")]
+    [InlineData("Wed, 21 Oct 2015 07:28:00 GMT", "2015-10-21T07:28:00")]
+    [InlineData("Sat, 31 Dec 2107 00:00:00 GMT", "2107-12-31T00:00:00")]
+    [InlineData("Sun, 01 Jan 2108 00:00:00 GMT", "2107-12-31T00:00:00")]
+    [InlineData("Fri, 31 Dec 9999 23:59:59 GMT", "2107-12-31T00:00:00")]
+    public void A_servers_date_is_kept_within_what_every_file_system_records(string date, string kept) => Fresh.Run(() =>
+    {
+        var expected = DateTime.SpecifyKind(DateTime.Parse(kept, CultureInfo.InvariantCulture), DateTimeKind.Utc);
+        Assert.Equal(expected, HttpRequest.FileDate(DateTimeOffset.Parse(date, CultureInfo.InvariantCulture)));
+
+        using var server = new RawWebServer((_, stream) =>
+            stream.Write([.. RawWebServer.Head("200 OK", "Content-Length: 4", $"Last-Modified: {date}"), .. "news"u8]));
+        string folder = Path.Join(Device.CacheFolder, "contents");
+        using var request = HttpRequest.Get(server.Url + "/news.txt");
+        Sandbox.Finish(request.DownloadIfChanged(folder, 4, 1 << 20), seconds: 0);
+        Assert.Equal(expected, File.GetLastWriteTimeUtc(Path.Join(folder, "news.txt")));
     });
 
     /// <summary>A banner of the largest size shown takes its decoder a good part of a second, which no frame may wait for.</summary>

@@ -59,6 +59,27 @@ public sealed class StartUpTests : StartUpGame
         Launch(Data, _ => Assert.Equal(expected, RunToEnd()));
     }
 
+    // The player is shown the server's version beside the client's: a version file's text past the three numbers is no
+    // part of it, and a sign, a space or other digits within them makes no version.
+    [Theory]
+    [InlineData("1.1.9.</color>Download the new client at http://example.com", Error.VersionNew, "1.1.9")]
+    [InlineData("1.1.9.4", Error.VersionNew, "1.1.9")]
+    [InlineData("1.1", Error.VersionNew, "1.1")]
+    [InlineData("1.+1.9", Error.FailedToAccessV, null)]
+    [InlineData("1. 1.9", Error.FailedToAccessV, null)]
+    [InlineData("1.-1.9", Error.FailedToAccessV, null)]
+    [InlineData("1.\u0661.9", Error.FailedToAccessV, null)]
+    [InlineData("1.99999999999.9", Error.FailedToAccessV, null)]
+    public void The_servers_version_keeps_only_its_numbers(string version, Error expected, string? kept)
+    {
+        File.WriteAllText(Path.Join(Cdn, "V.txt"), version);
+        Launch(Data, _ =>
+        {
+            Assert.Equal(expected, RunToEnd());
+            Assert.Equal(kept, Game.Instance().Data.ServerVersion?.VersionString);
+        });
+    }
+
     // A folder in a file's place refuses the write as a full disk would, even to root. The comparison of the lists puts
     // such a folder right, and so does a download in its file's place, so the bundle list's folder comes once the
     // downloads have begun.

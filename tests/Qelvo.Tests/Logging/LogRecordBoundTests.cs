@@ -21,8 +21,8 @@ public sealed class LogRecordBoundTests
             EngineLog.Error(huge);
             long made = ThreadAllocations.Now() - before;
 
-            // The cut copy, the console's copies with the record's kind, its signs and its indent, and the places that the
-            // indent goes: some times the bound, where the whole text would have cost many times itself.
+            // The cut copy, and the console's copies with the record's kind and its signs, and the places that the
+            // line ends stood: some times the bound, where the whole text would have cost many times itself.
             Assert.InRange(made, 0, 16L * sizeof(char) * EngineLog.LongestRecord);
             Assert.InRange(shown, 0, 3L * (EngineLog.LongestRecord + LogRecord.LongestCutMark) + 16);
             Assert.EndsWith($" ... and {huge.Length - EngineLog.LongestRecord} characters more, cut here.", kept!.Value.Text);

@@ -47,6 +47,30 @@ public sealed class WebCallTests : IDisposable
     public void A_posted_text_is_escaped_as_the_runtime_escapes_it(string text) =>
         Assert.EndsWith("\r\n\r\n" + Uri.EscapeDataString(text), Exchange(WebCall.Post(Url, text)));
 
+    // A script's language goes into the request's head as it stands: whatever would end the header, or is no letter that a
+    // header holds, or would make a head that servers refuse, is refused where it is set, and the call sends the last good one.
+    [Theory]
+    [InlineData("zh-CN\r\nX-Forged: 1")]
+    [InlineData("zh-CN\nX-Forged: 1")]
+    [InlineData("zh-CN\rX-Forged: 1")]
+    [InlineData("zh-CN\u0000")]
+    [InlineData("zh-CN\u007f")]
+    [InlineData("zh-CN\u0085")]
+    [InlineData("\u4e2d\u6587")]
+    [InlineData("long")]
+    public void A_language_that_would_leave_its_header_is_refused_where_it_is_set(string language)
+    {
+        var call = WebCall.Get(Url);
+        call.AcceptLanguage = "zh-CN, en;q=0.8";
+        Assert.Throws<ArgumentException>(() => call.AcceptLanguage = language == "long" ? new string('a', 64 << 10) : language);
+
+        string head = Exchange(call);
+        Assert.Equal("zh-CN, en;q=0.8", call.AcceptLanguage);
+        Assert.Matches("^GET /path HTTP/1.1\r\n(?:[A-Za-z-]+: [ -~]*\r\n)+\r\n$", head);
+        Assert.Contains("\r\nAccept-Language: zh-CN, en;q=0.8\r\n", head);
+        Assert.DoesNotContain("X-Forged", head);
+    }
+
     [Theory]
     [InlineData("200 OK\r\nContent-Length: 2", 200, null)]
     [InlineData("404 Not Found\r\nContent-Length: 2", 404, "HTTP 404 Not Found")]

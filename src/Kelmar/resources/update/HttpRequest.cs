@@ -35,7 +35,8 @@ public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? p
         IGame.Exists ? IGame.Instance().Data.MaxAnswerBytes : WebCall.AnswerLimit;
 
     /// <summary>The language that the answer should be in, as HTTP names it; none leaves it to the server.</summary>
-    public string? AcceptLanguage { get; set; }
+    /// <exception cref="ArgumentException">As for <see cref="WebCall.AcceptLanguage"/>, refused when it is set.</exception>
+    public string? AcceptLanguage { get; set => field = WebCall.LanguageList(value); }
 
     /// <summary>Sending has ended, well or not.</summary>
     public bool Done { get; private set; }
@@ -220,8 +221,20 @@ public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? p
 
         Folders.Replace(folder, path, Data, makeFolders: true);
         if (changed is { } date)
-            File.SetLastWriteTimeUtc(path, date.UtcDateTime);
+            File.SetLastWriteTimeUtc(path, FileDate(date));
     }
+
+    /// <summary>The earliest and the latest dates that every file system which keeps the downloads can record.</summary>
+    internal static readonly DateTime EarliestFileDate = new(1980, 1, 1, 0, 0, 0, DateTimeKind.Utc),
+        LatestFileDate = new(2107, 12, 31, 0, 0, 0, DateTimeKind.Utc);
+
+    /// <summary>
+    /// A server's date as a file can hold it. Past what the file system records, one refuses the date with an exception and
+    /// another keeps a date of its own; a date moved into the span still asks the server the same question, as long as the
+    /// server does not date its file again between the two.
+    /// </summary>
+    internal static DateTime FileDate(DateTimeOffset date) =>
+        date.UtcDateTime < EarliestFileDate ? EarliestFileDate : date.UtcDateTime > LatestFileDate ? LatestFileDate : date.UtcDateTime;
 
     // What the folder's other entries hold, counted by their sizes, up to one past the most files.
     static (int Files, long Bytes) HeldBeside(string folder, string name, int mostFiles)
