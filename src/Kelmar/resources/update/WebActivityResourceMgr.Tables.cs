@@ -73,9 +73,12 @@ public sealed partial class WebActivityResourceMgr
         !File.Exists(path) || Utils.TryFiles(() => DataFolderRoom.Delete(path));
 
     // The session's table is what is known of the folder: one whose file, or the folder itself, went after it was read
-    // is written again, where it was dropped at every update for the rest of the session.
+    // is told of and written again, where it was dropped at every update for the rest of the session.
     static void SaveVersionFile(string folder, Table table)
     {
+        if (!File.Exists(TablePath(folder)))
+            EngineLog.Warning("WebActivityResourceMgr.SaveVersionFile Error: version file doesn't exist.");
+
         byte[] lines = Encoding.UTF8.GetBytes(string.Join('\n', table.Values));
         Utils.TryFiles(() => DataFolderRoom.Replace(TablePath(folder), lines, makeFolders: true));
     }
