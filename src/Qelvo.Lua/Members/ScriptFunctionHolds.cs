@@ -39,6 +39,7 @@ public static class ScriptFunctionHolds
     static readonly (HeldUntil, string) Table = (HeldUntil.Replaced, "A table of functions by a key that a script names, bounded by its keys: a key given again takes its place.");
     static readonly (HeldUntil, string) Collected = (HeldUntil.Collected, "Held only by the delegates that objects keep of it, a closure's target of the host's: it goes once they are collected, and the functions of those objects' own members go as they end.");
     static readonly (HeldUntil, string) Routine = (HeldUntil.WorkEnds, "A routine's own, given with the call that started it: the routine lets go of it in its finally as it ends, however it ends, and a component's routines end with it.");
+    static readonly (HeldUntil, string) HeldSteps = (HeldUntil.WorkEnds, "The own of a routine's steps that a script makes: the steps let go of it as they are disposed of, even unbegun, as a routine refused at its bound disposes of them at once; the routine in its finally as it ends, however it ends.");
     static readonly (HeldUntil, string) Ending = (HeldUntil.WorkEnds, "What a woken component held as its end began, before its own disabling and destroy could clear it: kept until that end is final, in the same destroy or the teardown of its tree over the next frames, which lets go of it; weakly, so a component that is collected unended takes its entry with it.");
     static readonly (HeldUntil, string) Finalised = (HeldUntil.WorkEnds, "A handle already finalised, linked into its state's list until the state's next step lets go of its value, or its closing drops the list.");
     static readonly (HeldUntil, string) Object = (HeldUntil.ObjectEnds, "A member of an engine object, which lets go of it as the object ends.");
@@ -84,7 +85,7 @@ public static class ScriptFunctionHolds
         ["Kelmar.Presentation.Gyroscope_Controller.onDestoryGoFunction"] = Object,
         ["Kelmar.Presentation.Gyroscope_Controller.onUpdateItemFunction"] = Object,
         ["Kelmar.Resources.ResourceMgr+Request`1.<AfterLoad>k__BackingField"] = Work,
-        ["Kelmar.Resources.WWWTransfer.Transfer.cb"] = Routine,
+        ["Kelmar.Resources.WWWTransfer.Transferring.cb"] = HeldSteps,
         ["Kelmar.Resources.WebActivityResourceMgr+DownloadQueue.<func>k__BackingField"] = Work,
         ["Kelmar.Resources.WebActivityResourceMgr.downloadingList"] = Work,
         ["Kelmar.Script.QelvoEventListener.onDestroy"] = Object,
@@ -120,7 +121,7 @@ public static class ScriptFunctionHolds
         ["Kelmar.Script.UIScript.m_updateFunc"] = Object,
         ["Kelmar.Script.UIScript.references"] = Object,
         ["Kelmar.Shell.AudioRecognizer.Listen.listener"] = Routine,
-        ["Kelmar.Shell.AudioRecognizer.recognizeAudio.lf"] = Routine,
+        ["Kelmar.Shell.AudioRecognizer.Recognizing.lf"] = HeldSteps,
         ["Kelmar.Shell.Platform.recognizeCallback"] = Replaced,
         ["Kelmar.Shell.Platform.takeUserAvatarCallback"] = Replaced,
         ["Kelmar.Shell.Platform.wxShareCallback"] = Replaced,

@@ -107,7 +107,17 @@ public abstract partial class Component : EngineObject
     /// may look at (<see cref="FrameVisits.MostRoutines"/>).</exception>
     public Routine StartRoutine(IEnumerator<Wait> steps)
     {
-        Engine.Get<RoutineScheduler>().RequireRoom();
+        // Refused steps are let go of at once, with what they hold, rather than when the collector finds them.
+        try
+        {
+            Engine.Get<RoutineScheduler>().RequireRoom();
+        }
+        catch (InvalidOperationException)
+        {
+            Guarded.Run(steps, static each => each.Dispose());
+            throw;
+        }
+
         var routine = new Routine(steps, (seldom ??= new()).Routines ??= new());
         if (SceneObject.IsActiveInHierarchy && stage < Stage.Notified)
         {

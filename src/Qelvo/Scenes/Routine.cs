@@ -26,6 +26,12 @@ public sealed class Routine : Operation
 
     public override bool IsDone => hasEnded;
 
+    /// <summary>Steps that let go of what they were handed as they are disposed of, even before they have begun: an
+    /// iterator's finally runs only once its steps have begun, and a routine refused at its bound, or started on an
+    /// inactive object, never begins them.</summary>
+    [NotForScripts]
+    public static IEnumerator<Wait> Holding(IDisposable? held, IEnumerator<Wait> steps) => new HeldSteps(held, steps);
+
     /// <summary>Who pays for its steps: none for the host's own.</summary>
     internal object? Payer => party.Payer;
 
@@ -160,5 +166,29 @@ public sealed class Routine : Operation
         wait = default;
         while (nesting.TryPop(out var steps))
             Guarded.Run(steps, static each => each.Dispose());
+    }
+}
+
+sealed class HeldSteps(IDisposable? held, IEnumerator<Wait> steps) : IEnumerator<Wait>
+{
+    public Wait Current => steps.Current;
+
+    object System.Collections.IEnumerator.Current => Current;
+
+    public bool MoveNext() => steps.MoveNext();
+
+    public void Reset() => steps.Reset();
+
+    public void Dispose()
+    {
+        try
+        {
+            steps.Dispose();
+        }
+        finally
+        {
+            held?.Dispose();
+            held = null;
+        }
     }
 }

@@ -1,3 +1,5 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using Kelmar.Shell;
 using Qelvo.Lua;
 
@@ -15,6 +17,7 @@ public sealed class RoutinesAtTheirBoundTests
         "cs.DownloadWebActivityTexture(1, 'ads', f)")]
     [InlineData("a screen's wait", "screen = O('w'):AddComponent('UIScript')", "screen:WaitForLua(60, f)")]
     [InlineData("a scene's change", "", "cs.LoadScene('elsewhere', true)")]
+    [InlineData("a script's own routine", "c, T = O('c'):AddComponent('UIScript'), import('WWWTransfer')", "c:StartRoutine(T():Transfer(news, f))")]
     public void A_call_refused_for_the_routines_bound_keeps_nothing(string what, string ready, string call) => Online.Run(_ =>
     {
         var state = Scripts.State;
@@ -50,6 +53,22 @@ public sealed class RoutinesAtTheirBoundTests
         Assert.True(held == 0, $"{what}: {held} of the script's values still held");
         Assert.False(loading, $"{what}: the loading screen is up for a change that never started");
     });
+
+    // A routine's steps that hold a script's function let go of it in their finally, which runs only once they have begun:
+    // one that a script makes hands the function to a holder that lets go of it however the steps end, even unbegun, as a
+    // routine refused at its bound or started on an inactive object leaves them.
+    [Fact]
+    public void Steps_that_a_script_makes_with_its_function_let_go_of_it_unbegun()
+    {
+        var unheld = from assembly in new[] { typeof(Component).Assembly, typeof(Qelvo.UI.Panel).Assembly, typeof(Game).Assembly }
+                     from type in assembly.GetExportedTypes()
+                     from method in type.GetMethods(BindingFlags.Public | BindingFlags.Static | BindingFlags.Instance | BindingFlags.DeclaredOnly)
+                     where !method.IsDefined(typeof(NotForScriptsAttribute)) && method.ReturnType.IsAssignableTo(typeof(IEnumerator<Wait>))
+                         && method.GetParameters().Any(parameter => parameter.ParameterType.IsAssignableTo(typeof(LuaRef)))
+                         && method.IsDefined(typeof(IteratorStateMachineAttribute))
+                     select $"{type.Name}.{method.Name}";
+        Assert.Empty(unheld);
+    }
 
     static IEnumerator<Wait> Forever()
     {

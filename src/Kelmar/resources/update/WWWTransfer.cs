@@ -29,7 +29,10 @@ public sealed class WWWTransfer
     }
 
     /// <summary>Gets the URL, or posts the form to it. Without a URL nothing happens, not even the callback.</summary>
-    public IEnumerator<Wait> Transfer(string? url, LuaFunctionRef? cb, EAssetType tp = EAssetType.NONE, WebForm? form = null)
+    public IEnumerator<Wait> Transfer(string? url, LuaFunctionRef? cb, EAssetType tp = EAssetType.NONE, WebForm? form = null) =>
+        Routine.Holding(cb, Transferring(url, cb, tp, form));
+
+    IEnumerator<Wait> Transferring(string? url, LuaFunctionRef? cb, EAssetType tp, WebForm? form)
     {
         // The function is this transfer's own, and goes as it ends, however it ends: the routine may outlast every frame
         // in which a collection would have let go of it.

@@ -21,7 +21,10 @@ public static class AudioRecognizer
 
     /// <summary>Asks the library. The function gets "msg|" with each piece of text and then "over", or one "error|".</summary>
     /// <remarks>The function is the recognition's own, and goes as it ends, however it ends.</remarks>
-    public static IEnumerator<Wait> recognizeAudio(byte[] data, string? fq, LuaFunctionRef? lf)
+    public static IEnumerator<Wait> recognizeAudio(byte[] data, string? fq, LuaFunctionRef? lf) =>
+        Routine.Holding(lf, Recognizing(data, fq, lf));
+
+    static IEnumerator<Wait> Recognizing(byte[] data, string? fq, LuaFunctionRef? lf)
     {
         try
         {
