@@ -178,6 +178,9 @@ public static class RecursiveWalks
         ("An exception's causes, which the client's own code wraps a few levels deep.", ["Qelvo.ContentLibrary.RanOut"]),
         ("The developers' folder tools, over folders on the developer's own disk; no script or content reaches them.",
         ["Kelmar.Foundation.TkFileUtil.CopyDirectory", "Kelmar.Foundation.TkFileUtil.GetFilesInDirectory"]),
+        ("Steps that hold what a script handed them pass each call on to the steps that they wrap, the client's own "
+            + "iterators, which wrap nothing: one level.",
+        ["Qelvo.HeldSteps.MoveNext", "Qelvo.HeldSteps.Reset", "Qelvo.HeldSteps.get_Current"]),
         (Network,
         [
             "Kelmar.Network.Outbox.Pump", "Kelmar.Network.Outbox.Resume", "Kelmar.Network.Outbox.Write",
