@@ -88,12 +88,24 @@ public sealed class UndecidedQueryTests : IDisposable
         // query that reaches it. What else the process decodes on its workers is not this case's to wait for: a decoding
         // that another test left going held the wait for as long as it ran.
         long seen = -1;
-        host.StepUntil(() =>
+        try
         {
-            bool decided = work.Undecided == seen;
-            seen = work.Undecided;
-            return decided && kept.Count == 2 * Truth().Count();
-        });
+            host.StepUntil(() =>
+            {
+                bool decided = work.Undecided == seen;
+                seen = work.Undecided;
+                return decided && kept.Count == 2 * Truth().Count();
+            });
+        }
+        catch (TimeoutException waited)
+        {
+            // What the wait saw, so that a case that never settles says whether its queries stayed undecided or its
+            // contacts stayed wrong.
+            throw new TimeoutException($"{waited.Message} Undecided queries: {work.Undecided - undecided} in all, still "
+                + $"growing: {work.Undecided != seen}; kept {kept.Count} of {2 * Truth().Count()}; decodings under way: "
+                + $"{WorkerDecoding.Running}.", waited);
+        }
+
         Assert.Equal([], wrong);
         Assert.Equal(Truth().Order(), kept.Where(pair => pair.Item1 is MeshShape).Select(Named).Order());
 
