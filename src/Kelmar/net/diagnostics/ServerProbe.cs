@@ -54,7 +54,7 @@ sealed class ServerProbe(string host, int port) : IDisposable
     // The name is looked up as the diagnosis looks up its hosts, so that its wait is bounded as the connect's is.
     async Task Connect(CancellationToken deadline)
     {
-        var addresses = IPAddress.TryParse(host, out var address) ? [address]
+        var addresses = HostAddress.TryParse(host, out var address) ? [address]
             : await HostCheck.LookUp(host).WaitAsync(deadline).ConfigureAwait(false);
         await client.ConnectAsync(addresses, port, deadline).ConfigureAwait(false);
     }
