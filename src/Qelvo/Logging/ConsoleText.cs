@@ -70,6 +70,11 @@ public static class ConsoleText
             Echo(toError: false, shown);
     }
 
+    /// <summary>Writes a text to the standard output as a record of information, on the same bound, counted to whoever pays
+    /// for the call.</summary>
+    public static void WriteLine(string text) =>
+        WriteLine(new LogRecord(text, "", LogKind.Information) { IsScriptsWork = CallParty.Current.Pays });
+
     static void Echo(bool toError, string line)
     {
         var terminal = Terminal(toError);
