@@ -34,8 +34,7 @@ public static class Log
             return;
         }
 
-#pragma warning disable RS0030 // Tools use the list models with no engine running.
-        Console.WriteLine(msg);
-#pragma warning restore RS0030
+        // Tools use the list models with no engine running, and what they log may come from a list.
+        ConsoleText.WriteLine($"{msg}");
     }
 }
