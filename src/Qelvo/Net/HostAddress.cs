@@ -12,6 +12,7 @@ namespace Qelvo;
 /// forms, where a number alone is a whole address ("1567" is 0.0.6.31) and "127.1" or "0x7f.1" name the loopback: a port or an
 /// id given where a host goes would reach a machine that nobody named. A text of digits and dots that is not four decimal
 /// numbers is no address, and no name either.</remarks>
+[NotForScripts]
 public static class HostAddress
 {
     /// <exception cref="FormatException">It is not an address in either form.</exception>
