@@ -55,9 +55,7 @@ public sealed class Client : IDisposable
         }
         catch (Exception e) when (e is DesktopException or IOException or UnauthorizedAccessException)
         {
-#pragma warning disable RS0030 // The client's one sentence as it ends, before or after any script runs.
-            Console.Error.WriteLine(e.Message);
-#pragma warning restore RS0030
+            ConsoleText.WriteErrorLine(e.Message);
             return 1;
         }
     }

@@ -47,9 +47,7 @@ sealed class LogOutput : IDisposable
         {
             // Without the file the terminal must carry all, or nothing would be kept.
             this.echoesAll = true;
-#pragma warning disable RS0030 // One line of the client's own, before any script runs.
-            Console.Error.WriteLine($"The log cannot be written to {folder}: {e.Message}");
-#pragma warning restore RS0030
+            ConsoleText.WriteErrorLine($"The log cannot be written to {folder}: {e.Message}");
         }
     }
 
@@ -99,9 +97,7 @@ sealed class LogOutput : IDisposable
             // What it held back goes with it.
         }
 
-#pragma warning disable RS0030 // One line of the client's own, which the file cannot take.
-        Console.Error.WriteLine($"The log file ends here: {e.Message}");
-#pragma warning restore RS0030
+        ConsoleText.WriteErrorLine($"The log file ends here: {e.Message}");
     }
 
     /// <summary>Closes the file. What is logged later, by a thread that is still winding down, goes to the terminal alone.</summary>

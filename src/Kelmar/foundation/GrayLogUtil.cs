@@ -61,7 +61,7 @@ public static class GrayLogUtil
 
     /// <summary>The name service, which answers off the main thread.</summary>
     internal static Func<string, Task<IPAddress[]>> LookUp { get; set; } =
-        host => Dns.GetHostAddressesAsync(host, AddressFamily.InterNetwork);
+        host => HostAddress.LookUpAsync(host, AddressFamily.InterNetwork);
 
     // The collector's name comes from the server, so its look-up must hold up no frame: it is made once for each name, off
     // the main thread, and again at the next record after one that failed.

@@ -34,8 +34,9 @@ public static class Log
             return;
         }
 
-#pragma warning disable RS0030 // Tools use the list models with no engine running.
-        Console.WriteLine(msg);
+        // Tools use the list models with no engine running; what they log may come from a list, and is one line as a record is.
+#pragma warning disable RS0030 // Past the log, which has no sink here.
+        Console.WriteLine(ConsoleText.Of(new LogRecord($"{msg}", "", LogKind.Information)));
 #pragma warning restore RS0030
     }
 }

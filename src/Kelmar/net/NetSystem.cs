@@ -24,7 +24,7 @@ public sealed class NetSystem : Singleton<NetSystem>
     public void Connect(NetProtocol protocol, string ip, int port, LuaFunctionRef? cbConnect, LuaFunctionRef? cbDisconnect)
     {
         Dispose();
-        var remote = new IPEndPoint(NumericAddress.Parse(ip), port);
+        var remote = new IPEndPoint(HostAddress.Parse(ip), port);
         var link = transfer = protocol == NetProtocol.Tcp ? new TransferTcp((int)ProtocolType.CS_HEART_BEAT) : new TransferUdp();
         var recvConnect = new TaskCompletionSource<bool>();
         (cbConnect_, cbDisconnect_, waitConnect) = (cbConnect, cbDisconnect, recvConnect.Task);

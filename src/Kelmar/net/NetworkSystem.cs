@@ -27,7 +27,7 @@ public sealed class NetworkSystem : Singleton<NetworkSystem>
 
     /// <summary>As without <paramref name="refused"/>, which runs in the first update after the attempt has failed, the link dropped.</summary>
     public void ConnectServer(string host, int port, Action? callback, Action? refused) =>
-        Replace(callback, refused).Connect(socket => socket.ConnectAsync(host, port));
+        Replace(callback, refused).Connect(async socket => await socket.ConnectAsync(await HostAddress.LookUpAsync(host), port));
 
     /// <summary>As with a host name, except that an attempt which cannot begin calls back at once.</summary>
     public void ConnectServer(IPAddress[] ip, int port, Action? callback)

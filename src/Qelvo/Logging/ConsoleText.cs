@@ -70,6 +70,20 @@ public static class ConsoleText
             Echo(toError: false, shown);
     }
 
+    /// <summary>Writes a text to the standard output as a record of information, on the same bound, counted to whoever pays
+    /// for the call.</summary>
+    public static void WriteLine(string text) =>
+        WriteLine(new LogRecord(text, "", LogKind.Information) { IsScriptsWork = CallParty.Current.Pays });
+
+    /// <summary>Writes one line of the client's own to the standard error, on one line as a record is, within the client's bound.</summary>
+    /// <remarks>For what the client says where it has no log to say it in; its text may name a path or a system's message.</remarks>
+    public static void WriteErrorLine(string text)
+    {
+        string shown = Visible(text);
+        if (Admit(Encoding.UTF8.GetByteCount(shown) + 1L, toError: true, byScripts: false))
+            Echo(toError: true, shown);
+    }
+
     static void Echo(bool toError, string line)
     {
         var terminal = Terminal(toError);

@@ -19,7 +19,10 @@ sealed class EchoService : EngineSystem
 
         try
         {
-            var addresses = await Dns.GetHostAddressesAsync(url.IdnHost, stop);
+            // The address is read as written: the URL's own reading would take a short form of one.
+            string name = url.HostNameType == UriHostNameType.IPv4 ? host[..(host.IndexOf(':') is >= 0 and var colon ? colon : host.Length)]
+                : url.IdnHost;
+            var addresses = await HostAddress.LookUpAsync(name, stop: stop);
             return addresses is [var address, ..] ? await Time(new IPEndPoint(address, url.Port), stop) : null;
         }
         catch (Exception e) when (e is SocketException or ArgumentException or UriFormatException)

@@ -35,6 +35,27 @@ public sealed class LogOutputTests : IDisposable
         Assert.Equal(lines.Length - (char.IsAsciiLetter(text[0]) ? 1 : 0), lines.Count(line => line.StartsWith('[')));
     }
 
+    // Where the file cannot be made, the terminal says so on one line, whatever the folder's name holds.
+    [Fact]
+    public void A_log_that_cannot_be_made_is_told_of_on_one_line()
+    {
+        string notFolder = Path.Join(folder, "data\n[Error] forged");
+        File.WriteAllText(notFolder, "");
+        var (previous, shown) = (Console.Error, new StringWriter());
+        Console.SetError(TextWriter.Synchronized(shown));
+        try
+        {
+            new LogOutput(notFolder, echoesAll: false, MostBytes).Dispose();
+        }
+        finally
+        {
+            Console.SetError(previous);
+        }
+
+        var told = shown.ToString().Split(Environment.NewLine).Where(line => line.Contains("forged")).ToList();
+        Assert.StartsWith("The log cannot be written to ", Assert.Single(told));
+    }
+
     // The log shows a record of information without its kind, and one whose text begins as another kind's mark would
     // pass for a record of that kind.
     [Theory]

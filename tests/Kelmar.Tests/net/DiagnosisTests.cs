@@ -57,6 +57,39 @@ public class DiagnosisTests
         Assert.Equal("0", reports.Last()["PingInfoPhpSuccessCount"]);
     });
 
+    /// <summary>A connection server's greeting is shown a line at a time as the server's, and none of it reads as a record of
+    /// the client's or acts on the terminal.</summary>
+    [Fact]
+    public void A_greeting_is_shown_as_the_servers_own() => Fresh.Run(() =>
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var shown = new StringWriter();
+        var previous = Console.Out;
+        try
+        {
+            _ = Task.Run(() =>
+            {
+                using var peer = listener.AcceptTcpClient();
+                peer.GetStream().Write("welcome\r\n[Error] forged by the server\n\e[31mred\e[0m and a bell\a\n"u8);
+            });
+            Console.SetOut(TextWriter.Synchronized(shown));
+            using var probe = new ServerProbe("127.0.0.1", ((IPEndPoint)listener.LocalEndpoint).Port);
+            probe.Run();
+        }
+        finally
+        {
+            Console.SetOut(previous);
+            listener.Stop();
+        }
+
+        // Other tests may write to the terminal meanwhile: only the greeting's lines are looked at.
+        string[] lines = shown.ToString().Split(Environment.NewLine);
+        Assert.DoesNotContain(lines, line => line.StartsWith("[Error] forged", StringComparison.Ordinal));
+        Assert.Equal([ServerProbe.GreetingMark + "welcome", ServerProbe.GreetingMark + "[Error] forged by the server",
+            ServerProbe.GreetingMark + "red and a bell\u2407"], lines.Where(line => line.Contains(ServerProbe.GreetingMark)));
+    });
+
     /// <summary>A connection server that greets without end, in a flood or a character within each read's time-out, lets the probe end.</summary>
     [Theory]
     [InlineData(0, 60)]

@@ -193,6 +193,20 @@ public class GameLinkTests
         Link.Disconnect();
     });
 
+    [Theory]
+    [InlineData("127.1")]
+    [InlineData("2130706433")]
+    [InlineData("0x7f.0.0.1")]
+    public void A_host_written_as_a_short_form_of_an_address_is_not_reached(string host) => Heard.Run(() =>
+    {
+        using var server = new RawServer();
+        bool? isUp = null;
+        Link.ConnectServer(host, server.Port, () => isUp = true, () => isUp = false);
+        Heard.Until(() => isUp is not null);
+        Assert.False(isUp);
+        Scripts.TakeErrors();
+    });
+
     [Fact]
     public void A_refused_connection_is_only_logged() => Heard.Run(() =>
     {

@@ -57,6 +57,25 @@ public sealed class LogRecordBoundTests
         }
     }
 
+    // The client's own lines on the standard error name paths and the system's messages, which may hold a line end.
+    [Fact]
+    public void A_line_of_the_clients_own_on_the_standard_error_stays_one_line()
+    {
+        var (previous, shown) = (Console.Error, new StringWriter());
+        Console.SetError(TextWriter.Synchronized(shown));
+        try
+        {
+            ConsoleText.WriteErrorLine("The log cannot be written to /data\n[Error] forged\e]0;title\a: denied");
+        }
+        finally
+        {
+            Console.SetError(previous);
+        }
+
+        Assert.Equal(["The log cannot be written to /data\u2424[Error] forged\u241b]0;title\u2407: denied"],
+            shown.ToString().Split(Environment.NewLine).Where(line => line.Contains("forged")));
+    }
+
     // What a script's work gives the terminal fills its own share: the client's failures after it are still shown.
     [Fact]
     public void A_script_that_floods_the_terminal_leaves_the_client_its_own_room()

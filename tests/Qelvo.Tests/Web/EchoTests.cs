@@ -11,6 +11,9 @@ public sealed class EchoTests : IDisposable
     [InlineData("127.0.0.1:1", true)]
     [InlineData("", false)]
     [InlineData("no host", false)]
+    [InlineData("127.1", false)]
+    [InlineData("2130706433:1", false)]
+    [InlineData("0x7f.0.0.1", false)]
     public async Task Only_a_host_answers(string text, bool answers) =>
         Assert.Equal(answers, await Echo.Service(text, TestContext.Current.CancellationToken) is not null);
 

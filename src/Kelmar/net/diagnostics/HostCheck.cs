@@ -1,6 +1,5 @@
 using System.Net;
 using System.Net.Sockets;
-using System.Text.RegularExpressions;
 using ICMP.Network;
 
 namespace Kelmar.Network;
@@ -8,7 +7,7 @@ namespace Kelmar.Network;
 /// <summary>What one run of the diagnosis finds out about the host of a URL.</summary>
 /// <param name="label">Stands for the host in the keys of the record.</param>
 /// <param name="url">None before the server information has given it; its pings then go unanswered.</param>
-sealed partial class HostCheck(string label, string? url)
+sealed class HostCheck(string label, string? url)
 {
     const int PingCount = 10;
     const float MaxPingTime = 2;
@@ -27,10 +26,10 @@ sealed partial class HostCheck(string label, string? url)
 
     public bool HasPinged { get; private set; }
 
-    bool IsNamed => host.Length > 0 && !Isip(host);
+    bool IsNamed => host.Length > 0 && !HostAddress.TryParse(host, out _);
 
     /// <summary>How a name is looked up. The CDN's name comes from the server, and its name service may never answer.</summary>
-    internal static Func<string, Task<IPAddress[]>> LookUp { get; set; } = Dns.GetHostAddressesAsync;
+    internal static Func<string, Task<IPAddress[]>> LookUp { get; set; } = host => HostAddress.LookUpAsync(host);
 
     /// <summary>Looks the name up off the main thread. The task is complete at once for an address, or a name too long to be one.</summary>
     public async Task<bool> Resolve()
@@ -113,11 +112,6 @@ sealed partial class HostCheck(string label, string? url)
     }
 
     static string HandleURL(string? url) => Pings.AuthorityOf(url).SplitCharged(':')[0];
-
-    static bool Isip(string content) => content.Contains('.') && content.SplitCharged('.').All(DigitGroup().IsMatch);
-
-    [GeneratedRegex(@"^[+-]?\d*$")]
-    private static partial Regex DigitGroup();
 
     void Note(int? time)
     {

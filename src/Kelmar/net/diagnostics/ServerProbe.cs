@@ -11,6 +11,9 @@ sealed class ServerProbe(string host, int port) : IDisposable
     const int ReadTimeout = 10;
     const char Escape = '\e';
 
+    /// <summary>What each line of a connection server's greeting begins with on the terminal.</summary>
+    internal const string GreetingMark = "The connection server greets: ";
+
     // A greeting is a few lines. A server that sends without end, or a character just within each read's time-out, would
     // otherwise hold the probe, and the run that waits for it, for good.
     const int MostGreeting = 1 << 16;
@@ -54,7 +57,7 @@ sealed class ServerProbe(string host, int port) : IDisposable
     // The name is looked up as the diagnosis looks up its hosts, so that its wait is bounded as the connect's is.
     async Task Connect(CancellationToken deadline)
     {
-        var addresses = IPAddress.TryParse(host, out var address) ? [address]
+        var addresses = HostAddress.TryParse(host, out var address) ? [address]
             : await HostCheck.LookUp(host).WaitAsync(deadline).ConfigureAwait(false);
         await client.ConnectAsync(addresses, port, deadline).ConfigureAwait(false);
     }
@@ -68,12 +71,12 @@ sealed class ServerProbe(string host, int port) : IDisposable
 
     public void Dispose() => client.Dispose();
 
-    // Shown a line at a time through the terminal's one path, which holds what a server that never stops sends to the run's
-    // bound and shows its control characters as signs.
+    // Shown a line at a time as the terminal's records are, each named as the server's: a line that it sends cannot pass for
+    // one of the client's own, nor a control character or a line end within it act on the terminal. A server that never
+    // stops is held to the greeting's bound.
     static void PrintGreeting(StreamReader reader)
     {
         const int MostHeld = 1024;
-        using var terminal = ConsoleText.Standard(toError: false);
         var line = new StringBuilder(MostHeld);
         bool isInColourCode = false;
         var clock = Stopwatch.StartNew();
@@ -87,22 +90,21 @@ sealed class ServerProbe(string host, int port) : IDisposable
                     line.Append((char)character);
 
                 if (line.Length >= MostHeld || character == '\n')
-                    Show(terminal, line);
+                    Show(line);
             }
         }
         finally
         {
             // The read that times out, the usual end, leaves the last line shown too.
-            Show(terminal, line);
+            Show(line);
         }
     }
 
-    static void Show(Stream terminal, StringBuilder line)
+    static void Show(StringBuilder line)
     {
-        if (line.Length == 0)
-            return;
-
-        terminal.Write(Encoding.UTF8.GetBytes(line.ToString()));
+        string text = line.ToString().TrimEnd('\r', '\n');
         line.Clear();
+        if (text.Length > 0)
+            ConsoleText.WriteLine(GreetingMark + text);
     }
 }

@@ -84,7 +84,7 @@ public sealed partial class RemoteCtrl : Component
         if (PackageSettings.Current.RemoteControlHost is not { Length: > 0 } host)
             return null;
 
-        if (IPEndPoint.TryParse(host, out var server))
+        if (HostAddress.TryParseEndPoint(host, out var server))
             return server.Port == 0 ? new IPEndPoint(server.Address, DefaultPort) : server;
 
         EngineLog.Error($"{nameof(PackageSettings.RemoteControlHost)} must be an IP address, not \"{host}\".");

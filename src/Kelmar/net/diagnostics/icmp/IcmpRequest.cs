@@ -81,7 +81,7 @@ public sealed class IcmpRequest
 
     /// <summary>How a name is looked up; its name service may never answer.</summary>
     internal static Func<string, Task<IPAddress[]>> Addresses { get; set; } =
-        host => Dns.GetHostAddressesAsync(host, AddressFamily.InterNetwork);
+        host => HostAddress.LookUpAsync(host, AddressFamily.InterNetwork);
 
     // A name service may never answer. A script that traces on the frame waits no longer than its call may run; the
     // diagnosis traces on a thread of its own.
@@ -109,7 +109,9 @@ public sealed class IcmpRequest
     {
         try
         {
+#pragma warning disable RS0030 // The address of a hop that answered, as the echo gave it: only its name is asked for.
             return LookUp(Dns.GetHostEntryAsync(address)).HostName + " ";
+#pragma warning restore RS0030
         }
         catch (Exception e) when (e is SocketException or ArgumentException)
         {
