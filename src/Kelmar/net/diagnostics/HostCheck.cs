@@ -26,7 +26,10 @@ sealed class HostCheck(string label, string? url)
 
     public bool HasPinged { get; private set; }
 
-    bool IsNamed => host.Length > 0 && !HostAddress.TryParse(host, out _);
+    bool IsNamed => host.Length > 0 && !Isip(host);
+
+    /// <summary>Whether a host is written as an address, which is then used as it stands and never looked up or traced.</summary>
+    internal static bool Isip(string content) => HostAddress.TryParse(content, out _);
 
     /// <summary>How a name is looked up. The CDN's name comes from the server, and its name service may never answer.</summary>
     internal static Func<string, Task<IPAddress[]>> LookUp { get; set; } = host => HostAddress.LookUpAsync(host);
