@@ -13,7 +13,9 @@ sealed class LoadedAssets
     // the latest first. A finalizer runs as the collector finds room, and may find none left: one that allocated there
     // would end the process, where the allocation that filled the heap is refused.
     Origin? unused;
-    int askedAt, asksOwed;
+
+    // The collection that the last let-go asked for: none is owed once a full one that began after the ask has ended.
+    long askedAt = -1, lastEvent;
 
     public Asset? Find(ContentStore.Entry entry)
     {
@@ -112,20 +114,34 @@ sealed class LoadedAssets
     public void LetGo()
     {
         held.Clear();
-        askedAt = GC.CollectionCount(GC.MaxGeneration);
-        asksOwed = 1;
+        askedAt = GC.CollectionCount(0);
+        AskForCollection();
+    }
+
+    // Indices are given to collections as they begin, and every collection takes the youngest generation, so its count is
+    // the index of the latest that began.
+    static long LatestBegun => GC.CollectionCount(0);
+
+    static long LatestFullEnded => Math.Max(GC.GetGCMemoryInfo(GCKind.Background).Index, GC.GetGCMemoryInfo(GCKind.FullBlocking).Index);
+
+    void AskForCollection()
+    {
+        lastEvent = LatestBegun + LatestFullEnded;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
     }
 
     public void DestroyUnused()
     {
-        // A collection asked for while one goes on beside the frames may be folded into it, and that one began while the
-        // assets were still held; so once a collection has ended since the ask, one more is asked for.
-        if (asksOwed > 0 && GC.CollectionCount(GC.MaxGeneration) > askedAt)
+        // A collection asked for while one goes on beside the frames is folded into it, and that one began while the assets
+        // were still held. So until a full one that began after the ask has ended, the ask is made again each time that a
+        // collection begins or a full one ends: at most one more for each that the runtime makes, and never a frame's
+        // worth of them while nothing changes.
+        if (askedAt >= 0)
         {
-            askedAt = GC.CollectionCount(GC.MaxGeneration);
-            asksOwed--;
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+            if (LatestFullEnded > askedAt)
+                askedAt = -1;
+            else if (LatestBegun + LatestFullEnded != lastEvent)
+                AskForCollection();
         }
 
         // In the order that they were handed back.
