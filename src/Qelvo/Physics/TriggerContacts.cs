@@ -171,7 +171,7 @@ sealed class TriggerContacts : EngineSystem
     bool? Decide(Collider a, Collider b)
     {
         var answer = Touch(a, b);
-        if (answer != Answer.Undecided)
+        if (answer is Answer.Yes or Answer.No)
         {
             if (undecided.Count > 0)
                 undecided.Remove(Key(a, b));
@@ -179,11 +179,14 @@ sealed class TriggerContacts : EngineSystem
             return answer == Answer.Yes;
         }
 
+        // A mesh that is being indexed is done in a bounded time, and its pairs wait for it: their reviews are counted from
+        // the first that its index could have decided, so that a long indexing leaves each its full share of tests after.
         var key = Key(a, b);
         if (undecided.TryGetValue(key, out int since))
         {
-            // A mesh that is being indexed is done in a bounded time, and its pairs wait for it.
-            if (review - since >= MostUndecidedReviews && !Indexing(a) && !Indexing(b))
+            if (answer == Answer.Unindexed)
+                undecided[key] = review;
+            else if (review - since >= MostUndecidedReviews)
                 undecided.Remove(key);
         }
         else if (undecided.Count < MostWaiting)
@@ -194,8 +197,6 @@ sealed class TriggerContacts : EngineSystem
 
         return null;
     }
-
-    static bool Indexing(Collider collider) => collider is MeshShape { IsIndexing: true };
 
     static (Collider, Collider) Key(Collider a, Collider b) => a.Id < b.Id ? (a, b) : (b, a);
 
