@@ -28,8 +28,13 @@ sealed class TriggerContacts : EngineSystem
     /// <summary>The most pairs that wait at once; one past it keeps what was known until one of the two changes.</summary>
     public const int MostWaiting = 2 * MostContacts;
 
+    // The changed colliders, to be looked at for their beginnings as their turn comes, a frame's share at a time.
     readonly List<Collider> changed = [];
+
+    // The colliders changed since the last frame, to be looked at for their ends once each in the next.
+    readonly List<Collider> owingEnds = [];
     readonly List<Collider> others = [];
+    readonly FrameTally tally = Engine.Get<FrameTally>();
 
     // The contacts that began and ended and are still to be told, in the order that they did, each by its number.
     readonly Queue<(Collider First, Collider Second, bool Began, long Number)> news = [];
@@ -50,6 +55,12 @@ sealed class TriggerContacts : EngineSystem
 
     public void Review(Collider collider)
     {
+        if (!collider.Ticket.OwesEnds)
+        {
+            collider.Ticket.OwesEnds = true;
+            owingEnds.Add(collider);
+        }
+
         if (collider.Ticket.AwaitsReview)
             return;
 
@@ -67,9 +78,17 @@ sealed class TriggerContacts : EngineSystem
     {
         review++;
         DecideWaiting();
-        // Ends cost what is kept, which is bounded; beginnings cost what lies near, which is not.
-        foreach (var collider in changed)
+        // Ends cost what is kept, which is bounded; beginnings cost what lies near, which is not. A collider that still
+        // waits for its turn to begin contacts has had its ends looked at in the frame after its change, and the contacts
+        // that a later change of the other one may end are looked at for that one.
+        foreach (var collider in owingEnds)
+        {
+            collider.Ticket.OwesEnds = false;
             EndContacts(collider);
+        }
+
+        tally.Add(FrameTally.Walk.ChangedContacts, owingEnds.Count);
+        owingEnds.Clear();
 
         int reviewed = 0;
         for (int found = 0; reviewed < changed.Count && found < MostFoundInAFrame; reviewed++)
@@ -79,6 +98,7 @@ sealed class TriggerContacts : EngineSystem
         }
 
         changed.RemoveRange(0, reviewed);
+        tally.Add(FrameTally.Walk.ChangedContacts, reviewed);
 
         // Only now may foreign code run, since it is free to move and destroy colliders; what it changes is reviewed in
         // the next frame, whose news queue behind these.
