@@ -255,6 +255,7 @@ sealed class ColliderIndex : EngineSystem
         // The bounds in which the collider was last settled.
         public Bounds Settled;
         public bool AwaitsReview;
+        public bool OwesEnds;
         public HashSet<Collider>? Touching;
 
         // The nearest body on the collider's object or above it, as the index last found it.

@@ -84,7 +84,7 @@ public sealed class MeshShape : Collider, IDeclaresSharedCost
         if (Triangles() is not { } triangles)
         {
             work.Unindexed();
-            return Answer.Undecided;
+            return Answer.Unindexed;
         }
 
         // One more than the allowance is listed, so that a region that holds more is known to have spent it.
@@ -110,9 +110,6 @@ public sealed class MeshShape : Collider, IDeclaresSharedCost
         work.End(allowance, ray: false, settled!, SceneObject);
         return met;
     }
-
-    /// <summary>Whether the shape's mesh is being indexed, so that its queries wait for that rather than for tests.</summary>
-    internal bool IsIndexing => settled.IsAlive() && Triangles() is null;
 
     TriangleSet? Triangles()
     {

@@ -28,8 +28,13 @@ sealed class TriggerContacts : EngineSystem
     /// <summary>The most pairs that wait at once; one past it keeps what was known until one of the two changes.</summary>
     public const int MostWaiting = 2 * MostContacts;
 
+    // The changed colliders, to be looked at for their beginnings as their turn comes, a frame's share at a time.
     readonly List<Collider> changed = [];
+
+    // The colliders changed since the last frame, to be looked at for their ends once each in the next.
+    readonly List<Collider> owingEnds = [];
     readonly List<Collider> others = [];
+    readonly FrameTally tally = Engine.Get<FrameTally>();
 
     // The contacts that began and ended and are still to be told, in the order that they did, each by its number.
     readonly Queue<(Collider First, Collider Second, bool Began, long Number)> news = [];
@@ -50,6 +55,12 @@ sealed class TriggerContacts : EngineSystem
 
     public void Review(Collider collider)
     {
+        if (!collider.Ticket.OwesEnds)
+        {
+            collider.Ticket.OwesEnds = true;
+            owingEnds.Add(collider);
+        }
+
         if (collider.Ticket.AwaitsReview)
             return;
 
@@ -67,9 +78,17 @@ sealed class TriggerContacts : EngineSystem
     {
         review++;
         DecideWaiting();
-        // Ends cost what is kept, which is bounded; beginnings cost what lies near, which is not.
-        foreach (var collider in changed)
+        // Ends cost what is kept, which is bounded; beginnings cost what lies near, which is not. A collider that still
+        // waits for its turn to begin contacts has had its ends looked at in the frame after its change, and the contacts
+        // that a later change of the other one may end are looked at for that one.
+        foreach (var collider in owingEnds)
+        {
+            collider.Ticket.OwesEnds = false;
             EndContacts(collider);
+        }
+
+        tally.Add(FrameTally.Walk.ChangedContacts, owingEnds.Count);
+        owingEnds.Clear();
 
         int reviewed = 0;
         for (int found = 0; reviewed < changed.Count && found < MostFoundInAFrame; reviewed++)
@@ -79,6 +98,7 @@ sealed class TriggerContacts : EngineSystem
         }
 
         changed.RemoveRange(0, reviewed);
+        tally.Add(FrameTally.Walk.ChangedContacts, reviewed);
 
         // Only now may foreign code run, since it is free to move and destroy colliders; what it changes is reviewed in
         // the next frame, whose news queue behind these.
@@ -171,7 +191,7 @@ sealed class TriggerContacts : EngineSystem
     bool? Decide(Collider a, Collider b)
     {
         var answer = Touch(a, b);
-        if (answer != Answer.Undecided)
+        if (answer is Answer.Yes or Answer.No)
         {
             if (undecided.Count > 0)
                 undecided.Remove(Key(a, b));
@@ -179,11 +199,14 @@ sealed class TriggerContacts : EngineSystem
             return answer == Answer.Yes;
         }
 
+        // A mesh that is being indexed is done in a bounded time, and its pairs wait for it: their reviews are counted from
+        // the first that its index could have decided, so that a long indexing leaves each its full share of tests after.
         var key = Key(a, b);
         if (undecided.TryGetValue(key, out int since))
         {
-            // A mesh that is being indexed is done in a bounded time, and its pairs wait for it.
-            if (review - since >= MostUndecidedReviews && !Indexing(a) && !Indexing(b))
+            if (answer == Answer.Unindexed)
+                undecided[key] = review;
+            else if (review - since >= MostUndecidedReviews)
                 undecided.Remove(key);
         }
         else if (undecided.Count < MostWaiting)
@@ -194,8 +217,6 @@ sealed class TriggerContacts : EngineSystem
 
         return null;
     }
-
-    static bool Indexing(Collider collider) => collider is MeshShape { IsIndexing: true };
 
     static (Collider, Collider) Key(Collider a, Collider b) => a.Id < b.Id ? (a, b) : (b, a);
 

@@ -131,6 +131,7 @@ public static class FrameVisits
         ["Qelvo.HeldObjects.cameras"] = "camera",
         ["Qelvo.UI.EventRouting.independent"] = "widget",
         ["Qelvo.TriggerContacts.changed"] = "trigger contact",
+        ["Qelvo.TriggerContacts.owingEnds"] = "change since the last frame",
         ["Qelvo.RendererIndex.stale"] = "change since the last frame",
         ["Qelvo.ColliderIndex.stale"] = "change since the last frame",
         ["Qelvo.ColliderIndex.contactsStale"] = "change since the last frame",

@@ -365,6 +365,35 @@ public sealed class TriggerTests : IDisposable
         Assert.Empty(host.Errors);
     }
 
+    // Colliders whose boxes meet though their spheres do not, more pairs than one frame's reviews may find, so that the
+    // rest of the pile is reviewed in the frames after. What changed is looked at for its ends once, in the frame after the
+    // change, and for its beginnings once, as its turn comes. Before, every frame looked again at the ends of all that
+    // still waited for their turn.
+    [Fact]
+    public void Colliders_left_for_later_reviews_are_looked_at_once_for_the_contacts_that_end()
+    {
+        const int Side = 800;
+        var heard = new int[1];
+        for (int i = 0; i < Side; i++)
+        {
+            At(Vector3.Zero, "Trigger").Add(new SphereShape { IsTrigger = true });
+            At(new Vector3(0.9f), "Body").Add(new SphereShape()).SceneObject.Add(new RigidBody()).SceneObject.Add(new Counter(heard));
+        }
+
+        var tally = Engine.Get<FrameTally>();
+        long before = tally[FrameTally.Walk.ChangedContacts];
+        int frames = 0;
+        for (long found = -1; found != ContactWork.Found; frames++)
+        {
+            found = ContactWork.Found;
+            host.Step();
+        }
+
+        Assert.True(frames > 2, "the pile was reviewed in one frame");
+        Assert.InRange(tally[FrameTally.Walk.ChangedContacts] - before, 4 * Side, 4 * Side);
+        Assert.Equal(0, heard[0]);
+    }
+
     SceneObject Listening(string name) => At(Vector3.Zero, name).Add(new Listener(news)).SceneObject;
 
     string[] Step()

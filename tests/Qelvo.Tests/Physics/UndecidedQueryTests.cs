@@ -10,6 +10,9 @@ public sealed class UndecidedQueryTests : IDisposable
 {
     const float Radius = 0.5f;
 
+    // The reviews, one a frame, that a pair undecided for want of tests waits before it is let go.
+    const int UndecidedReviewsLetGo = 60;
+
     // Heights of a sphere over a plate through the origin: the first two touch it, the others do not.
     static readonly float[] Heights = [0.2f, 0.45f, 0.6f, 0.8f];
 
@@ -111,6 +114,61 @@ public sealed class UndecidedQueryTests : IDisposable
 
         IEnumerable<string> Truth() =>
             from plate in shapes from ball in balls where Touches(plate, ball) select Named((plate, ball));
+    }
+
+    // A pair that waits for its mesh's index is decided once the index stands, however long that took and whenever in the
+    // frame it came to stand. The payer here refuses the index until the pair has waited past what a pair undecided for
+    // want of tests may, and grants it between the query that could not tell and the look at why, as a worker that
+    // finishes there does. Before, that look saw the index done, took the pair for one that no query can decide and let
+    // it go: the two touched and nothing ever told of it.
+    [Fact]
+    public void A_pair_that_waits_for_its_index_is_decided_whenever_the_index_comes_to_stand()
+    {
+        var payer = new Payer();
+        var mesh = Plate(4);
+        mesh.CountedAs = payer;
+        At(Vector3.Zero, "Plate").Add(new MeshShape { Mesh = mesh });
+        var ball = At(new Vector3(0, 0.2f, 0), "Ball").Add(new SphereShape { Radius = Radius, IsTrigger = true });
+        ball.SceneObject.Add(new RigidBody());
+        var kept = new HashSet<(Collider, Collider)>();
+        var wrong = new List<string>();
+        ball.SceneObject.Add(new Recorder(ball, kept, wrong, Touches));
+
+        host.StepUntil(() => payer.Asked > 0);
+        host.StepFrames(UndecidedReviewsLetGo + 1);
+        Assert.Empty(kept);
+
+        payer.GrantAfter(1);
+        host.StepUntil(() => kept.Count == 1);
+        Assert.Equal([], wrong);
+    }
+
+    // Refuses the index until told to grant it, and then refuses it as many more times as it is told first.
+    sealed class Payer : ICountedObject
+    {
+        int refusals = int.MaxValue;
+
+        public int Asked { get; private set; }
+
+        public void GrantAfter(int more) => refusals = more;
+
+        public bool RoomFor(long bytes, bool failsCall = true)
+        {
+            Asked++;
+            return refusals-- <= 0;
+        }
+
+        public void Destroyed()
+        {
+        }
+
+        public void Holds(long bytes)
+        {
+        }
+
+        public void Took(long bytes)
+        {
+        }
     }
 
     // A script that casts rays down through a plate of more faces than one ray may test, over and over in one frame, is
