@@ -14,8 +14,8 @@ sealed class LoadedAssets
     // would end the process, where the allocation that filled the heap is refused.
     Origin? unused;
 
-    // The collection that the last let-go asked for: none is owed once a full one that began after the ask has ended.
-    long askedAt = -1, lastEvent;
+    // The count of full collections begun when the assets were last let go, until one more has begun; none while none is owed.
+    int askedAt = -1;
 
     public Asset? Find(ContentStore.Entry entry)
     {
@@ -114,34 +114,22 @@ sealed class LoadedAssets
     public void LetGo()
     {
         held.Clear();
-        askedAt = GC.CollectionCount(0);
-        AskForCollection();
-    }
-
-    // Indices are given to collections as they begin, and every collection takes the youngest generation, so its count is
-    // the index of the latest that began.
-    static long LatestBegun => GC.CollectionCount(0);
-
-    static long LatestFullEnded => Math.Max(GC.GetGCMemoryInfo(GCKind.Background).Index, GC.GetGCMemoryInfo(GCKind.FullBlocking).Index);
-
-    void AskForCollection()
-    {
-        lastEvent = LatestBegun + LatestFullEnded;
+        askedAt = GC.CollectionCount(GC.MaxGeneration);
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
     }
 
     public void DestroyUnused()
     {
-        // A collection asked for while one goes on beside the frames is folded into it, and that one began while the assets
-        // were still held. So until a full one that began after the ask has ended, the ask is made again each time that a
-        // collection begins or a full one ends: at most one more for each that the runtime makes, and never a frame's
-        // worth of them while nothing changes.
+        // A collection asked for while one goes on beside the frames is left out: that one began while the assets were still
+        // held, and may be the last for a long while. So the ask is made again at the end of each frame until a full one has
+        // begun since the assets were let go; an ask while one goes on costs nothing, and one begins once it ends. Counts,
+        // as the heap may be full here, and nothing is allocated to ask.
         if (askedAt >= 0)
         {
-            if (LatestFullEnded > askedAt)
+            if (GC.CollectionCount(GC.MaxGeneration) > askedAt)
                 askedAt = -1;
-            else if (LatestBegun + LatestFullEnded != lastEvent)
-                AskForCollection();
+            else
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
         }
 
         // In the order that they were handed back.
