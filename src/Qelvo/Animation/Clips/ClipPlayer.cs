@@ -59,10 +59,13 @@ public sealed class ClipPlayer : Animated, IDeclaresCost
             bytes += CostOf(DefaultClip);
 
             // A state added under a name of its own is no clip of the list.
-            foreach (var state in states ?? [])
+            if (states is not null)
             {
-                if (state.Name != state.Clip.Name)
-                    bytes += CostOf(state.Clip);
+                foreach (var state in states)
+                {
+                    if (state.Name != state.Clip.Name)
+                        bytes += CostOf(state.Clip);
+                }
             }
 
             return new ContentCost(Bytes: bytes);
