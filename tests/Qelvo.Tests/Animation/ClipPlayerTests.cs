@@ -459,7 +459,7 @@ public sealed class ClipPlayerTests : IDisposable
         crowd.Clips = clips;
         long declared = ((object)crowd as IDeclaresCost)?.DeclaredCost.Bytes ?? 0;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Now();
         model.SetActive(true);
         foreach (var clip in clips)
         {
@@ -467,7 +467,7 @@ public sealed class ClipPlayerTests : IDisposable
             host.Step();
         }
 
-        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 1, declared);
+        Assert.InRange(ThreadAllocations.Now() - before, 1, declared);
     }
 
     sealed class Silent : Component;

@@ -126,10 +126,10 @@ public sealed class BundleTests : ContentFixture
     (long Charged, long Indexed) ChargedAndIndexed((string, byte[])[] files)
     {
         string path = Write(files);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Now();
         var bundle = Bundle.Open(path)!;
         Assert.True(bundle.Contains("fort"));
-        long indexed = GC.GetAllocatedBytesForCurrentThread() - before;
+        long indexed = ThreadAllocations.Now() - before;
         Load<Scene>(bundle, "fort");
         bundle.Unload(destroyAssets: true);
         return (ContentBudget.LastLoad.Bytes, indexed);
