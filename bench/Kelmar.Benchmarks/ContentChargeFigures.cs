@@ -153,6 +153,16 @@ static class ContentChargeFigures
             ("tEXt", [.. "Comment\0"u8, .. Letters(32 << 20, seed: 1)]), ("zTXt", [.. "Comment\0\0"u8, .. Packed(Letters(24 << 20, seed: 2))]),
             ("iCCP", [.. "Print\0\0"u8, .. Packed(Letters(16 << 20, seed: 3))]), ("prVt", Letters(16 << 20, seed: 4))))]));
 
+        // A bundle that lists nearly as many entries as its directory may hold, each under a long name, beside its scene.
+        yield return ("bundle index", () => Scene(("Gate", "{}"),
+            [.. Enumerable.Range(0, 14_000).Select(i => ($"filler/{i:D5}{new string('x', 220)}.txt", Array.Empty<byte>()))]));
+
+        // Copies of a player of many clips, each copy with a state for every clip.
+        string clips = string.Join(", ", Enumerable.Range(0, 200).Select(clip => $"\"c{clip}.clip.json\""));
+        yield return ("clip states", () => Scene([.. Enumerable.Range(0, 500).Select(i => ($"Crowd{i}", """{ "from": "player.template.json" }"""))],
+            [("player.template.json", Encoding.UTF8.GetBytes($$"""{ "ClipPlayer": { "clips": [{{clips}}] } }""")),
+            .. Enumerable.Range(0, 200).Select(clip => ($"c{clip}.clip.json", """{ "tracks": {} }"""u8.ToArray()))]));
+
         // A short sound whose comment header holds two million short comments, which its reader takes in full as it opens.
         yield return ("sound comments", () => Scene(("Bell", """{ "SoundSource": { "sound": "bell.ogg" } }"""),
             [("bell.ogg", SoundFiles.OggWithBook(1, 2, 1, SoundFiles.Comments(0, 2_000_000,

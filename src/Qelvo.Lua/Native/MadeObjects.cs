@@ -151,8 +151,9 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         Unsettled = true;
     }
 
-    /// <summary>Refuses a copy of a tree when the room for its objects, their components and their names is not there.</summary>
-    /// <exception cref="ScriptError">There is no room for it.</exception>
+    /// <summary>Refuses a copy of a tree when the room for its objects, their components, their names and what the
+    /// declaring ones among them declare is not there.</summary>
+    /// <exception cref="ScriptError">There is no room for it, or a declaration among it could not be read.</exception>
     public void BeforeCopying(SceneObject tree)
     {
         long bytes = 0;
@@ -160,11 +161,14 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         while (ahead.TryPop(out var next))
         {
             bytes += ObjectCosts.Of(typeof(SceneObject)) + ObjectCosts.OfText(next.SceneObject.Name);
-            // The copy holds again what the component's members hold, whether a script stored it or the content did.
+            // The copy holds again what the component's members hold, whether a script stored it or the content did, and
+            // grows to what its copy of the declaration says, as the original's does.
             foreach (var component in next.SceneObject.Components)
             {
                 long kept = EntryOf(component) is { Bytes: >= 0 } entry ? entry.Kept : 0;
                 bytes += ObjectCosts.Of(component.GetType()) + Math.Max(kept, MemberBytes.Of(component));
+                if (component is IDeclaresCost declaring)
+                    bytes += DeclaredBeforeMaking(declaring);
             }
 
             foreach (var child in next.Children)
@@ -185,9 +189,23 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         if (closed || component is not IDeclaresCost declaring || EntryOf(component) is not { IsMade: true, Bytes: >= 0 } entry)
             return;
 
-        MakeRoom(DeclaredBytes(declaring, 0));
+        MakeRoom(DeclaredBeforeMaking(declaring));
         Remeasure(entry, component);
         Unsettled = true;
+    }
+
+    // What a declaring object says its growing parts cost, asked before they are made: one whose declaration cannot be read
+    // is refused, since what it would grow to could be counted neither now nor at any later measure.
+    static long DeclaredBeforeMaking(IDeclaresCost declaring)
+    {
+        try
+        {
+            return Math.Max(0, declaring.DeclaredCost.Bytes);
+        }
+        catch (Exception failure) when (failure is not ScriptError)
+        {
+            throw new ScriptError($"the cost that a {declaring.GetType().Name} declares could not be read, so none is made: {failure.Message}");
+        }
     }
 
     /// <summary>What a declaring object says its growing parts cost, or what it said last when the lookup throws.</summary>

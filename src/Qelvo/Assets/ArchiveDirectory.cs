@@ -37,20 +37,41 @@ public static class ArchiveDirectory
     /// <summary>What an archive of that length may claim to inflate to in all.</summary>
     public static long MostUnpacked(long archiveLength) => Math.Min(archiveLength * MostRatio, MostUnpackedBytes);
 
+    // What the reader's index holds and needs at once for each entry, beside its name: the entry's record, its place in
+    // the list and in the table by name, and the store's entry made from it with its path and the bundle's lookup by bare
+    // name; and for each byte of the directory, the names kept in several forms (the full name, the bare one, the path
+    // and its lower-case copy), two bytes a character each, with the copies that building them makes and lets go.
+    const int IndexBytesPerEntry = 512, IndexBytesPerDirectoryByte = 16;
+
+    /// <summary>What the index of an archive takes once read, from what its directory claims: its entries, and the bytes of
+    /// their records, names included.</summary>
+    public static long IndexBytes(long entries, long directoryBytes) =>
+        entries * IndexBytesPerEntry + directoryBytes * IndexBytesPerDirectoryByte;
+
     /// <summary>Opens an archive file for reading.</summary>
     /// <exception cref="InvalidDataException">It is past a bound, or no archive.</exception>
     public static ZipArchive Open(string path) =>
         Open(Folders.OpenStored(path), path);
 
+    /// <summary>Opens an archive file for reading, telling <paramref name="indexing"/> what its index will take
+    /// (<see cref="IndexBytes"/>) and how many entries it claims, once its directory has been walked and before any of the
+    /// index is built: it may refuse the archive by throwing.</summary>
+    /// <exception cref="InvalidDataException">It is past a bound, or no archive.</exception>
+    public static ZipArchive Open(string path, Action<long, long> indexing) =>
+        Open(Folders.OpenStored(path), path, indexing);
+
     /// <summary>Opens an archive over a stream that it then owns, and closes when it fails.</summary>
     /// <param name="what">Names the archive in the error.</param>
+    /// <param name="indexing">Told what the index will take and how many entries it claims, before it is built.</param>
     /// <exception cref="InvalidDataException">It is past a bound, or no archive.</exception>
-    public static ZipArchive Open(Stream file, string what)
+    public static ZipArchive Open(Stream file, string what, Action<long, long>? indexing = null)
     {
         var metered = new MeteredStream(file);
         try
         {
-            metered.Budget = Walk(file, what) + ReaderSlack;
+            var (walked, entries, directoryBytes) = Walk(file, what);
+            indexing?.Invoke(IndexBytes(entries, directoryBytes), entries);
+            metered.Budget = walked + ReaderSlack;
             metered.Position = 0;
 #pragma warning disable RS0030 // The directory has been walked, and the reader is held to what the walk covered.
             var archive = new ZipArchive(metered, ZipArchiveMode.Read, leaveOpen: false);
@@ -100,8 +121,8 @@ public static class ArchiveDirectory
     }
 
     // Finds the directory as the runtime's reader does and walks it entry by entry, stopping at the first bound passed.
-    // Gives the bytes that the walk read, the end records included.
-    static long Walk(Stream file, string what)
+    // Gives the bytes that the walk read, the end records included, and the entries and the bytes of their records found.
+    static (long Walked, long Entries, long DirectoryBytes) Walk(Stream file, string what)
     {
         long end = FindEnd(file) ?? throw new InvalidDataException($"{what} has no archive directory");
         byte[] record = ReadAt(file, end, EndLength);
@@ -136,7 +157,7 @@ public static class ArchiveDirectory
                 throw new InvalidDataException($"{what} has a directory of more than {MostDirectoryBytes} bytes, and an archive may have no more");
         }
 
-        return at + (file.Length - end) + Zip64LocatorLength + Zip64EndLength;
+        return (at + (file.Length - end) + Zip64LocatorLength + Zip64EndLength, count, at);
     }
 
     static long Clamp(ulong value) => value > long.MaxValue ? long.MaxValue : (long)value;

@@ -11,7 +11,7 @@ sealed class ArchiveStore : ContentStore
     public ArchiveStore(string path)
     {
         this.path = path;
-        archive = ArchiveDirectory.Open(path);
+        archive = ArchiveDirectory.Open(path, Indexing);
         try
         {
             var files = archive.Entries.Where(entry => entry.Name != "").ToList();
@@ -23,6 +23,15 @@ sealed class ArchiveStore : ContentStore
             Close();
             throw;
         }
+    }
+
+    // The index is charged to each load that reads from the archive, and one that alone would pass what a load may hold
+    // is refused before it is built.
+    void Indexing(long bytes, long entries)
+    {
+        IndexCost = new ContentCost(Bytes: bytes, Work: entries);
+        if (IndexCost.Excess() is { } excess)
+            throw new InvalidDataException($"its index would take {excess}");
     }
 
     // Files are found by path whatever its case, a carried one by its path out of the carried folder, and the index keeps

@@ -261,6 +261,8 @@ public sealed class ContentLibrary : EngineSystem
         try
         {
             var cost = kind.Cost ?? throw new ContentException(place ?? entry.Path, $"no cost is declared for files ending \"{kind.Ending}\", so none is read");
+            // The index of the bundle that holds the file is held while the load reads from it.
+            ledger.ChargeOnce(entry.Store, entry.Path, null, entry.Store.IndexCost);
             var file = entry.Open();
             ledger.Charge(entry.Path, null, LoadLedger.CostOfBytes(file.Bytes.Length) + cost(file));
             asset = kind.Read(file);

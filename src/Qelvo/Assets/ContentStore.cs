@@ -10,6 +10,10 @@ abstract class ContentStore
 
     public Entry? Find(string path) => entries.GetValueOrDefault(path);
 
+    /// <summary>What the index of the files takes, as the store claimed it before building it, which each load that reads
+    /// one of them is charged once; none for the client's own folders.</summary>
+    public ContentCost IndexCost { get; protected set; }
+
     public abstract byte[] Read(string storedName);
 
     /// <summary>Lets go of any open file; a later read opens it again.</summary>

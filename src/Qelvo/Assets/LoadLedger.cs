@@ -80,6 +80,7 @@ sealed class LoadLedger(string asked)
             return bytes;
 
         // The entry's bytes are not known before it is read, and an entry is no larger than its archive's bound.
+        ChargeOnce(entry.Store, place, null, entry.Store.IndexCost);
         bytes = entry.Open().Bytes;
         Charge(place, null, CostOfBytes(bytes.Length));
         read.Add(entry, bytes);

@@ -7,7 +7,6 @@
     typeof(global::Qelvo.BoxShape),
     typeof(global::Qelvo.Camera),
     typeof(global::Qelvo.CapsuleShape),
-    typeof(global::Qelvo.ClipPlayer),
     typeof(global::Qelvo.CurveAnimation),
     typeof(global::Qelvo.FlatBoxShape),
     typeof(global::Qelvo.MeshShape),
@@ -22,6 +21,7 @@
     typeof(global::Qelvo.TimerAnimation))]
 [assembly: Qelvo.ScriptAddable(
     Qelvo.AddedCost.Declared,
+    typeof(global::Qelvo.ClipPlayer),
     typeof(global::Qelvo.LogConsole),
     typeof(global::Qelvo.ModelRenderer),
     typeof(global::Qelvo.NavigationBaker),

@@ -35,6 +35,7 @@ public sealed class MadeAfterLoadTests
         // What each declares here is itself less than the slack.
         ["AWorld"] = BelowSlack + ": a grid of each footprint for its first size",
         ["AWorldBase"] = BelowSlack + ": a grid of each footprint for its first size",
+        ["ClipPlayer"] = BelowSlack + ": a state for each of the clips that growing adds, and the binding of each only once it plays",
         ["ModelRenderer"] = BelowSlack + ": " + SlotCopies,
         ["ParticleRenderer"] = BelowSlack + ": " + SlotCopies,
         ["ShadowPool"] = BelowSlack + ", and it holds nearly all of it",

@@ -319,6 +319,8 @@ public class DeclaredInputsTests
     // The listed members that a script sets and that no value tried here, on one grown or one just made, raises the declaration by, and why.
     static readonly Dictionary<string, string> NeverRaisedHere = new()
     {
+        ["ClipPlayer: ClipPlayer.DefaultClip"] = "one clip raises it by a state and a binding, some 1.3 KB and 32 bytes for each of "
+            + "its tracks, less than the walk tells apart from the slack; its list of clips raises it by as many",
         ["NavigationObstacle: NavigationObstacle.Size"] = "it counts only for a box, and the obstacle made here is a capsule, as "
             + "content makes one unless it says otherwise and as a script cannot change once it is made",
         ["UITextureFastBlur: UITextureFastBlur.blurOnStart"] = "growing turns it on once its picture is set, and one just made has "
@@ -477,6 +479,7 @@ public class DeclaredInputsTests
         var type when type == typeof(List<int>) || type == typeof(int[]) => ["ints"],
         var type when type == typeof(List<Vector3>) || type == typeof(ReadOnlySpan<Vector3>) || type == typeof(Vector3[]) => ["points"],
         var type when type == typeof(Material) => ["wide"],
+        var type when type == typeof(List<Clip>) => ["(function() local C, t = import('Clip'), {} for i = 1, 200 do t[i] = C('c' .. i, {}) end return t end)()"],
         var type when type == typeof(Material[]) => ["materials"],
         var type when type == typeof(Picture) => ["(function() local p = made.SceneObject:AddComponent('Picture') p.Material = wide return p end)()"],
         var type when type == typeof(List<Kelmar.World.Npc.DynamicNPCGroup.NPCResourceInfo>) =>

@@ -5,7 +5,8 @@ namespace Kelmar.Tests;
 
 /// <summary>
 /// Every place in the product's source that makes a buffer whose size the code does not fix (an array, a list of a given
-/// capacity or one made to hold more, an array resized, a rented or native block, a device buffer, the C library's own blocks) is listed with who pays for it and when
+/// capacity or one made to hold more, an array resized, a rented or native block, a block on the stack, a text builder or a table given
+/// its size or the items to copy, a device buffer, the C library's own blocks) is listed with who pays for it and when
 /// it is asked for, since a buffer sized by what a script or a file chose must be asked for before it is made. A site that
 /// comes in unlisted fails by its file and text, and so does an entry whose site has gone.
 /// </summary>
@@ -42,7 +43,10 @@ public partial class HostBuffersInventoryTests
         [("Kelmar/battle/grids/Formation.cs", "new Vector3[count]")] = Caller,
         [("Kelmar/battle/grids/WarriorFormation.cs", "new Vector3[count]")] = Caller,
         [("Kelmar/battle/troops/Warrior.Loading.cs", "new bool[kinds.Count - 1]")] = Paid("a flag for each slot of the troop's formation, whose places were asked for as the formation was made"),
+        [("Kelmar/foundation/Placeholders.cs", "new StringBuilder(text.Length)")] = Paid("room for the text that the caller holds, once as its placeholders are filled"),
         [("Kelmar/foundation/maths/BezierSpline.cs", "new int[Math.Max(0, _points.Count - 1)]")] = Paid("a count for each point of the spline, each a table that the script holds, once in the call"),
+        [("Kelmar/foundation/settings/UT_IniConfigSystem.cs", "new Dictionary<(string, string), string>(m_kItems)")] = Own,
+        [("Kelmar/net/diagnostics/ServerProbe.cs", "new StringBuilder(MostHeld)")] = Fixed,
         [("Kelmar/net/diagnostics/icmp/Icmp.cs", "new byte[ushort.MaxValue]")] = Fixed,
         [("Kelmar/net/transport/Connection.cs", "new byte[capacity]")] = Own,
         [("Kelmar/net/transport/UdpConnection.cs", "new byte[Definition.UDP_SIZE + 1]")] = Fixed,
@@ -54,12 +58,24 @@ public partial class HostBuffersInventoryTests
         [("Kelmar/presentation/quality/ShadowPool.cs", "new bool[SHADOW_COUNT]")] = Fixed,
         [("Kelmar/presentation/quality/ShadowPool.cs", "new int[GetTriagleArrayIndexByShadowIndex(SHADOW_COUNT)]")] = Fixed,
         [("Kelmar/resources/Checksum.cs", "ArrayPool<byte>.Shared.Rent(BlockSize)")] = Own,
+        [("Kelmar/resources/Checksum.cs", "stackalloc byte[MD5.HashSizeInBytes]")] = Fixed,
         [("Kelmar/resources/ScriptCipher.cs", "new byte[(length / BlockSize + 1) * BlockSize]")] = Own,
+        [("Kelmar/resources/lists/CodeInfoFile.cs", "new HashSet<string>(CodeItems.Select(item => item.Name), Names)")] = Own,
+        [("Kelmar/resources/lists/DecomposedNames.cs", "new Dictionary<int, int[]>(2_100)")] = Fixed,
         [("Kelmar/resources/lists/DecomposedNames.cs", "new List<int>(name.Length + 4)")] = Paid("at most four characters for each of a name that a list gives, of at most 3,072 bytes, or of a file's name in the bundle folder, once as it is compared, and as many again while a run of its marks is put in order"),
+        [("Kelmar/resources/lists/DecomposedNames.cs", "new StringBuilder(points.Count + 4)")] = Paid("at most four characters for each of a name that a list gives, of at most 3,072 bytes, or of a file's name in the bundle folder, once as it is compared"),
+        [("Kelmar/resources/lists/ListRecords.cs", "new Dictionary<(int Folder, string Step), int>(count, PlaceComparer.Instance)")] = Own,
+        [("Kelmar/resources/lists/ListRecords.cs", "new Dictionary<string, T>(items.Count, names)")] = Own,
+        [("Kelmar/resources/lists/ListRecords.cs", "new Dictionary<string, int>(items.Count, StringComparer.OrdinalIgnoreCase)")] = Own,
         [("Kelmar/resources/lists/ListRecords.cs", "new List<(string? File, string? Inside)>(count + 1)")] = Own,
+        [("Kelmar/resources/lists/RecordIndex.cs", "new Dictionary<string, T>(items?.Count ?? 0, StringComparer.Ordinal)")] = Own,
+        [("Kelmar/resources/lists/UabInfoFile.Comparisons.cs", "new HashSet<string>(local?.Count ?? 0)")] = Own,
         [("Kelmar/resources/lists/UabInfoFile.Comparisons.cs", "new List<UabItem>(local?.Count ?? 0)")] = Own,
         [("Kelmar/resources/lists/UabInfoFile.Json.cs", ".EnsureCapacity(UabList.Count + records.GetArrayLength())")] = Own,
         [("Kelmar/resources/lists/UabInfoFile.Json.cs", ".EnsureCapacity(UabList.EnsureCapacity(UabList.Count + records.GetArrayLength()))")] = Own,
+        [("Kelmar/resources/lists/UabInfoFile.Json.cs", "stackalloc char[LongestInPlace]")] = Fixed,
+        [("Kelmar/resources/update/HotBytesDownloader.Comparison.cs", "new HashSet<UabItem>(bundlesToDownload, ReferenceEqualityComparer.Instance)")] = Own,
+        [("Kelmar/resources/update/HotBytesDownloader.Dropped.cs", "new HashSet<string>(ListRecords.FolderNames)")] = Own,
         [("Kelmar/resources/update/HttpDownloader2.cs", "ArrayPool<byte>.Shared.Rent(ReceiveBufferSize)")] = Own,
         [("Kelmar/script/screens/UIEventListenerLua.cs", "new bool[(int)Code.Select + 1]")] = Fixed,
         [("Kelmar/script_exports/Effect/EffectExport2Lua.Battle.cs", "new T[Math.Max(lua.Count - first + 1, 0)]")] = Paid("one number for each argument that the script passed to the call"),
@@ -75,6 +91,8 @@ public partial class HostBuffersInventoryTests
         [("Kelmar/world/pathfinding/grid/AGridBI.cs", ".EnsureCapacity(places)")] = Caller,
         [("Kelmar/world/pathfinding/grid/AGridBI.cs", "Array.Resize(ref upon_block_level, places)")] = Caller,
         [("Kelmar/world/pathfinding/grid/AGridBI.cs", "Array.Resize(ref upon_uids, places)")] = Caller,
+        [("Kelmar/world/pathfinding/grid/AGridBI.cs", "new HashSet<int>(upon_uids.AsSpan(0, upon_count).ToArray())")] = Caller,
+        [("Kelmar/world/pathfinding/grid/AGridBI.cs", "new HashSet<int>(upon_uids.Length)")] = Caller,
         [("Kelmar/world/pathfinding/grid/AGridBI.cs", "new int[FirstPlaces]")] = Fixed,
         [("Kelmar/world/pathfinding/paths/ASearch.Sampling.cs", "new Milestone[Math.Max(mResuleUsePath.Count, milestones.Length * 2)]")] = Paid("a milestone for each node of the path found, a cell of the grid declared by its world, at most twice them as the array doubles"),
         [("Kelmar/world/pathfinding/search/OpenList.cs", "Array.Resize(ref cellOfSlot, slotCount * 2)")] = Paid("a slot of some 16 bytes for each cell that one search opens, each at most once, at most twice the cells of the grid as the arrays double, the grid declared by its world"),
@@ -85,6 +103,7 @@ public partial class HostBuffersInventoryTests
         [("Kelmar/world/pathfinding/search/OpenList.cs", "new int[InitialCapacity]")] = Fixed,
         [("Kelmar/world/tiled/TiledGridView.cs", "new ModelRenderer[m_nXCount * m_nZCount]")] = Bound,
         [("Kelmar/world/tiled/TiledManager.cs", "new TiledChunk[ChunkCount]")] = Fixed,
+        [("Qelvo.Desktop/Audio/SdlSpeaker.cs", "stackalloc float[SamplesPerPull]")] = Fixed,
         [("Qelvo.Desktop/Hosting/NativeChatter.cs", "new byte[(int)Math.Min(capture.Length, MaxBytes)]")] = Bound,
         [("Qelvo.Desktop/Images/SkiaImageCodec.cs", "new ByteColor[width * height]")] = Decoded,
         [("Qelvo.Desktop/OpenGL/GlBonePalette.cs", ".BufferData<Vector4>(BufferTargetARB.TextureBuffer, columns.AsSpan(0, bones.Length * 3), BufferUsageARB.StreamDraw)")] = Device,
@@ -96,11 +115,13 @@ public partial class HostBuffersInventoryTests
         [("Qelvo.Desktop/OpenGL/GlTexture.cs", ".TexImage2D(TextureTarget.Texture2D, 0, format, (uint)width, (uint)height, 0, layout, type, null)")] = Device,
         [("Qelvo.Lua/Json/JsonDecoder.cs", "GC.AllocateUninitializedArray<byte>(text.Length - start)")] = Paid("at most the bytes of the text that the script holds, made once and reused through the document"),
         [("Qelvo.Lua/Json/JsonDecoder.cs", "new Container[JsonSettings.DeepestNesting]")] = Fixed,
+        [("Qelvo.Lua/Json/JsonEncoder.cs", "stackalloc Table[Math.Min(settings->EncodeMaxDepth, JsonSettings.DeepestNesting)]")] = Bound,
         [("Qelvo.Lua/Json/JsonOutput.cs", "NativeMemory.Realloc(buffer, (nuint)size)")] = Caller,
         [("Qelvo.Lua/LuaStack.Pushing.cs", "GC.AllocateUninitializedArray<byte>((int)length)")] = Paid("at most three bytes for each character of the text pushed, which is already made, once as it is pushed"),
         [("Qelvo.Lua/LuaStack.Tables.cs", "new List<T?>(length)")] = Caller,
         [("Qelvo.Lua/Members/Arguments.cs", "new List<T>(length)")] = Caller,
         [("Qelvo.Lua/Native/MemoryCeiling.cs", "GC.AllocateArray<Ledger>(1, pinned: true)")] = Fixed,
+        [("Qelvo.Lua/Native/PlainWalk.cs", "new Stack<(Type Type, FieldInfo[] Chain)>([(type, [])])")] = Fixed,
         [("Qelvo.Lua/Native/Prelude.cs", "new byte[stream.Length]")] = Own,
         [("Qelvo.Lua/Native/RaisedDeclarations.cs", ".Capacity = KeptRoom")] = Fixed,
         [("Qelvo.Lua/Native/c/heap.c", "calloc(1, sizeof(heap) + (checking ? QUARANTINE * sizeof(held_back) : 0))")] = Fixed,
@@ -110,27 +131,34 @@ public partial class HostBuffersInventoryTests
         [("Qelvo.Lua/Patterns/ReplacementOutput.cs", "GC.AllocateUninitializedArray<byte>((int)size)")] = Caller,
         [("Qelvo.Lua/Protobuf/EncodedBytes.cs", "GC.AllocateUninitializedArray<byte>(checked((int)written))")] = Caller,
         [("Qelvo.Lua/Protobuf/EncodedBytes.cs", "new byte[size]")] = Caller,
+        [("Qelvo.Lua/Protobuf/ProtobufModule.cs", "new Dictionary<string, (ByteString Bytes, long Cost)>(files)")] = Paid("a copy of the table of the files loaded before, each charged as it was loaded, in place of which it is kept"),
         [("Qelvo.UI/Layout/AnchorNotation.cs", "new Match[entries.Length]")] = Paid("one reference for each entry of a notation that the caller holds, at most one for each two of its characters, let go of as the notation is set"),
         [("Qelvo.UI/Text/ShapedText.cs", ".EnsureCapacity(Geometry.RoomFor(text.Length))")] = Paid("a label's shaping of its text, declared by the label at 512 bytes for each character, of at most 16,384"),
+        [("Qelvo.UI/Text/ShapedText.cs", "stackalloc bool[2 * AsciiEnd]")] = Fixed,
         [("Qelvo.UI/Text/TextDirection.cs", "new Kind[text.Length]")] = Paid("a label's shaping of its text, declared by the label at 512 bytes for each character, of at most 16,384"),
         [("Qelvo.UI/Text/TextDirection.cs", "new Stack<int>[Openers.Length]")] = Fixed,
         [("Qelvo.UI/Text/TextDirection.cs", "new int[length + 1]")] = Paid("a label's shaping of its text, declared by the label at 512 bytes for each character, of at most 16,384"),
         [("Qelvo.UI/Text/TextDirection.cs", "new int[text.Length]")] = Paid("a label's shaping of its text, declared by the label at 512 bytes for each character, of at most 16,384"),
+        [("Qelvo.UI/Text/TextDirection.cs", "stackalloc Kind[text.Length]")] = Bound,
         [("Qelvo.UI/Widgets/Geometry.cs", ".EnsureCapacity(RoomFor(vertices.Count + 4L * quads))")] = Paid("a label's quads, declared by the label for each character and 640 bytes for each further quad that one draws"),
-        [("Qelvo/Animation/Clips/Rig.cs", "Array.Resize(ref blends, room)")] = Paid("a few references and numbers for each distinct track of the clips that the rig plays, at most twice them as the arrays double, each track a part of a clip charged as it was made"),
-        [("Qelvo/Animation/Clips/Rig.cs", "Array.Resize(ref channels, room)")] = Paid("a few references and numbers for each distinct track of the clips that the rig plays, at most twice them as the arrays double, each track a part of a clip charged as it was made"),
-        [("Qelvo/Animation/Clips/Rig.cs", "Array.Resize(ref places, room)")] = Paid("a few references and numbers for each distinct track of the clips that the rig plays, at most twice them as the arrays double, each track a part of a clip charged as it was made"),
-        [("Qelvo/Animation/Clips/Rig.cs", "Array.Resize(ref rests, room)")] = Paid("a few references and numbers for each distinct track of the clips that the rig plays, at most twice them as the arrays double, each track a part of a clip charged as it was made"),
         [("Qelvo/Animation/Clips/Rig.cs", "Array.Resize(ref blends, count)")] = Paid("a few references and numbers for each distinct track of the clips that the rig plays, cut to them once a clip is bound, each track a part of a clip charged as it was made"),
+        [("Qelvo/Animation/Clips/Rig.cs", "Array.Resize(ref blends, room)")] = Paid("a few references and numbers for each distinct track of the clips that the rig plays, at most twice them as the arrays double, each track a part of a clip charged as it was made"),
         [("Qelvo/Animation/Clips/Rig.cs", "Array.Resize(ref channels, count)")] = Paid("a few references and numbers for each distinct track of the clips that the rig plays, cut to them once a clip is bound, each track a part of a clip charged as it was made"),
+        [("Qelvo/Animation/Clips/Rig.cs", "Array.Resize(ref channels, room)")] = Paid("a few references and numbers for each distinct track of the clips that the rig plays, at most twice them as the arrays double, each track a part of a clip charged as it was made"),
         [("Qelvo/Animation/Clips/Rig.cs", "Array.Resize(ref places, count)")] = Paid("a few references and numbers for each distinct track of the clips that the rig plays, cut to them once a clip is bound, each track a part of a clip charged as it was made"),
+        [("Qelvo/Animation/Clips/Rig.cs", "Array.Resize(ref places, room)")] = Paid("a few references and numbers for each distinct track of the clips that the rig plays, at most twice them as the arrays double, each track a part of a clip charged as it was made"),
         [("Qelvo/Animation/Clips/Rig.cs", "Array.Resize(ref rests, count)")] = Paid("a few references and numbers for each distinct track of the clips that the rig plays, cut to them once a clip is bound, each track a part of a clip charged as it was made"),
+        [("Qelvo/Animation/Clips/Rig.cs", "Array.Resize(ref rests, room)")] = Paid("a few references and numbers for each distinct track of the clips that the rig plays, at most twice them as the arrays double, each track a part of a clip charged as it was made"),
         [("Qelvo/Animation/Clips/Rig.cs", "new List<ClipTrack>(clip.Tracks.Length)")] = Paid("a few references and numbers for each distinct track of the clips that the rig plays, at most twice them as the arrays double, each track a part of a clip charged as it was made"),
         [("Qelvo/Animation/Clips/Rig.cs", "new List<int>(clip.Tracks.Length)")] = Paid("a few references and numbers for each distinct track of the clips that the rig plays, at most twice them as the arrays double, each track a part of a clip charged as it was made"),
         [("Qelvo/Animation/Controllers/WaysByTime.cs", "new First[timed.Count]")] = Paid("a few numbers and references for each way of the controller's layer, each way in one index, kept with the controller, whose file was charged 80 bytes for each of its bytes"),
         [("Qelvo/Animation/Controllers/WaysByTime.cs", "new int[timed.Count]")] = Paid("a few numbers and references for each way of the controller's layer, each way in one index, kept with the controller, whose file was charged 80 bytes for each of its bytes"),
         [("Qelvo/Animation/Timed/PointCache.cs", "Array.Resize(ref points, vertices)")] = Declared,
         [("Qelvo/Assets/ArchiveDirectory.cs", "new byte[count]")] = Budget,
+        [("Qelvo/Assets/ArchiveStore.cs", "new HashSet<string>(files.Count, StringComparer.OrdinalIgnoreCase)")] = Budget,
+        [("Qelvo/Assets/Content/ContentNode.cs", "stackalloc char[MostShared]")] = Fixed,
+        [("Qelvo/Assets/Content/ObjectIndex.cs", "new Dictionary<Transform, int>(count)")] = Budget,
+        [("Qelvo/Assets/Content/ObjectIndex.cs", "new Stack<(Transform Each, int Parent, bool Done)>([(root, -1, false)])")] = Fixed,
         [("Qelvo/Assets/Content/ObjectIndex.cs", "new Transform[count]")] = Budget,
         [("Qelvo/Assets/Content/ObjectIndex.cs", "new int[count]")] = Budget,
         [("Qelvo/Assets/Content/ObjectIndex.cs", "new int[deep.Length]")] = Budget,
@@ -139,6 +167,8 @@ public partial class HostBuffersInventoryTests
         [("Qelvo/Assets/Content/ObjectIndex.cs", "new ulong[count]")] = Budget,
         [("Qelvo/Assets/Content/ObjectIndex.cs", "new ulong[deepest + 2]")] = Budget,
         [("Qelvo/Assets/DeclaredInputs.cs", "new long[readers.Count]")] = Paid("a number for each component that reads the changing one, each charged as it joined, once in the call"),
+        [("Qelvo/Assets/DeclaredInputs.cs", "stackalloc long[readers.Count]")] = Bound,
+        [("Qelvo/Assets/Json.cs", "new StringBuilder(text.Length)")] = Paid("room for the text that the caller holds, once as its line breaks are escaped"),
         [("Qelvo/Assets/Models/ModelHierarchy.cs", "new List<int>[nodes.Count]")] = Budget,
         [("Qelvo/Assets/Models/ModelHierarchy.cs", "new byte[GlbHeaderLength + ChunkHeaderLength + padded + rest.Length]")] = Budget,
         [("Qelvo/Assets/Models/ModelHierarchy.cs", "new int[nodes.Count]")] = Budget,
@@ -148,10 +178,11 @@ public partial class HostBuffersInventoryTests
         [("Qelvo/Assets/Unpacking.cs", "new byte[ChunkSize]")] = Fixed,
         [("Qelvo/Assets/Unpacking.cs", "new byte[entry.Length]")] = Budget,
         [("Qelvo/Audio/Mixer.cs", "new Voice[MostHeard]")] = Fixed,
-        [("Qelvo/Audio/VorbisCodebooks.cs", "new byte[HeaderPacket(file, index, [])]")] = Paid("a copy of one header packet of the sound's file, which the sound holds, once in the call; the comments' copy is charged with them"),
         [("Qelvo/Audio/SampleData.cs", "new float[frames * channels]")] = Parts,
         [("Qelvo/Audio/SampleStream.cs", "new float[WindowFrames * decoder.Channels]")] = Bound,
         [("Qelvo/Audio/Sound.cs", "new float[SampleStream.WindowFrames * Channels]")] = Bound,
+        [("Qelvo/Audio/VorbisCodebooks.cs", "new byte[HeaderPacket(file, index, [])]")] = Paid("a copy of one header packet of the sound's file, which the sound holds, once in the call; the comments' copy is charged with them"),
+        [("Qelvo/Device/Folders.cs", "new Stack<string>(Names(full[root.Length..]).Reverse())")] = Paid("the names of the folders of a path that the caller holds, once as they are walked"),
         [("Qelvo/Device/Folders.cs", "new byte[file.Length]")] = Own,
         [("Qelvo/Logging/ConsoleText.cs", "new List<byte>(bytes.Length + 1)")] = Paid("at most three bytes for each byte written, which the writer holds, once in the call"),
         [("Qelvo/Maths/BoundsTree.cs", "Array.Resize(ref groups, used * 2)")] = Paid("a few nodes and numbers for each item that it holds, a collider charged as it joined or a triangle of an index paid for with its mesh, at most twice them as the arrays double, and a walk's stack of at most its nodes"),
@@ -160,6 +191,7 @@ public partial class HostBuffersInventoryTests
         [("Qelvo/Maths/BoundsTree.cs", "new Node[Math.Max(capacity, 1)]")] = Paid("a few nodes and numbers for each item that it holds, a collider charged as it joined or a triangle of an index paid for with its mesh, at most twice them as the arrays double, and a walk's stack of at most its nodes"),
         [("Qelvo/Maths/BoundsTree.cs", "new float[items.Length]")] = Paid("a few nodes and numbers for each item that it holds, a collider charged as it joined or a triangle of an index paid for with its mesh, at most twice them as the arrays double, and a walk's stack of at most its nodes"),
         [("Qelvo/Maths/BoundsTree.cs", "new int[items.Length]")] = Paid("a few nodes and numbers for each item that it holds, a collider charged as it joined or a triangle of an index paid for with its mesh, at most twice them as the arrays double, and a walk's stack of at most its nodes"),
+        [("Qelvo/Maths/BoundsTree.cs", "stackalloc int[ShallowWalk]")] = Fixed,
         [("Qelvo/Maths/Curve.cs", "new CurveKey[points.Length]")] = Paid("a key for each point that the caller gave, once in the call"),
         [("Qelvo/Maths/Triangle.cs", "new Triangle[count]")] = Indexed,
         [("Qelvo/Maths/TriangleSet.cs", "new Bounds[faces.Length]")] = Indexed,
@@ -174,12 +206,13 @@ public partial class HostBuffersInventoryTests
         [("Qelvo/Navigation/NavigationMesh.cs", "new bool[opposites.Length]")] = Paid("a few numbers for each triangle, edge or corner of the ground's tiles as baked, whose sources paid 2 KiB for each triangle, and as carved, each tile by at most 512 corners of holes more, of at most 1,024 tiles, made again as obstacles change in place of the last"),
         [("Qelvo/Navigation/NavigationMesh.cs", "new int[count]")] = Paid("a few numbers for each triangle, edge or corner of the ground's tiles as baked, whose sources paid 2 KiB for each triangle, and as carved, each tile by at most 512 corners of holes more, of at most 1,024 tiles, made again as obstacles change in place of the last"),
         [("Qelvo/Navigation/NavigationWorld.cs", "new CarvedTile[stale.Count]")] = Paid("a reference for each tile carved again, of at most 1,024, once in the carving"),
+        [("Qelvo/Navigation/Outlines.cs", "new List<Coordinate>(closed.Length)")] = Paid("a few copies of the corners of one tile's outline or of the holes that carve it, each tile of at most 1,024 corners and carved by at most 512 of holes, once as it is carved"),
         [("Qelvo/Navigation/Outlines.cs", "new List<Coordinate>(corners.Count + 2)")] = Paid("a few copies of the corners of one tile's outline or of the holes that carve it, each tile of at most 1,024 corners and carved by at most 512 of holes, once as it is carved"),
         [("Qelvo/Navigation/Outlines.cs", "new List<Coordinate>(n * 4 + 9)")] = Paid("a few copies of the corners of one tile's outline or of the holes that carve it, each tile of at most 1,024 corners and carved by at most 512 of holes, once as it is carved"),
         [("Qelvo/Navigation/Outlines.cs", "new List<Coordinate>(polygon.ExteriorRing.Coordinates[..^1])")] = Paid("a few copies of the corners of one tile's outline or of the holes that carve it, each tile of at most 1,024 corners and carved by at most 512 of holes, once as it is carved"),
-        [("Qelvo/Navigation/Outlines.cs", "new List<Coordinate>(closed.Length)")] = Paid("a few copies of the corners of one tile's outline or of the holes that carve it, each tile of at most 1,024 corners and carved by at most 512 of holes, once as it is carved"),
         [("Qelvo/Navigation/Outlines.cs", "new List<HoleNotch>(holes.Count)")] = Paid("a few copies of the corners of one tile's outline or of the holes that carve it, each tile of at most 1,024 corners and carved by at most 512 of holes, once as it is carved"),
         [("Qelvo/Navigation/TileSeams.cs", "new List<Triangle>(triangles.Count)")] = Paid("a few numbers for each triangle, edge or corner of the ground's tiles as baked, whose sources paid 2 KiB for each triangle, and as carved, each tile by at most 512 corners of holes more, of at most 1,024 tiles, made again as obstacles change in place of the last"),
+        [("Qelvo/Navigation/TileSeams.cs", "new Stack<Triangle>(triangles)")] = Paid("a few numbers for each triangle, edge or corner of the ground's tiles as baked, whose sources paid 2 KiB for each triangle, and as carved, each tile by at most 512 corners of holes more, of at most 1,024 tiles, made again as obstacles change in place of the last"),
         [("Qelvo/Particles/ParticleEmitter.cs", "Array.Resize(ref particles, (int)BitOperations.RoundUpToPowerOf2((uint)(Count + count)))")] = Declared,
         [("Qelvo/Physics/ColliderIndex.cs", "new int[arrivals.Count]")] = Paid("a handle for each collider that joins the index, each charged as it joined"),
         [("Qelvo/Rendering/Graphics.cs", "new ByteColor[area.Width * area.Height]")] = Paid("at most the pixels of the picture that the call has just made and asked for, within the source it reads, once in the call"),
@@ -204,10 +237,12 @@ public partial class HostBuffersInventoryTests
         [("Qelvo/Scenes/PoseStore.cs", "new Transform[FirstRoom]")] = Fixed,
         [("Qelvo/Scenes/SceneObject.Components.cs", "Array.Resize(ref components, componentCount == 0 ? 1 : Math.Max(4, componentCount * 2))")] = Paid("a reference for each component of the object, at most twice them as the array doubles from one, each component charged as it joins"),
         [("Qelvo/Scenes/SceneObject.Components.cs", "Array.Resize(ref declaring, Math.Max(4, declaringCount * 2))")] = Paid("a reference for each component of the object, at most twice them as the array doubles, each component charged as it joins"),
+        [("Qelvo/Scenes/SceneOrder.cs", "new HashSet<Component>(components, ReferenceEqualityComparer.Instance)")] = Paid("a place for each component of the list that the caller holds, once as they are ordered"),
         [("Qelvo/Scenes/SceneOrder.cs", "new List<(long[] Key, SceneObject Found)>(objects.Count)")] = Caller,
-        [("Qelvo/Scenes/SceneOrder.cs", "new SceneObject[keyed.Count]")] = Caller,
         [("Qelvo/Scenes/SceneOrder.cs", "new List<Component>(components.Count)")] = Caller,
+        [("Qelvo/Scenes/SceneOrder.cs", "new SceneObject[keyed.Count]")] = Caller,
         [("Qelvo/Scenes/SceneOrder.cs", "new long[depth + 1]")] = Caller,
+        [("Qelvo/Scenes/Transform.Hierarchy.cs", "new Stack<(Transform Node, PathStep Step)>([(this, top)])")] = Fixed,
         [("Qelvo/Text/CompactOutlines.Walk.cs", "new bool[bodies + glyphs.Count]")] = Paid("at most a few numbers for each item of the compact outlines' indices, each item written in a byte of the font's file at the least, once as the font is checked"),
         [("Qelvo/Text/CompactOutlines.Walk.cs", "new bool[glyphs.Count]")] = Paid("at most a few numbers for each item of the compact outlines' indices, each item written in a byte of the font's file at the least, once as the font is checked"),
         [("Qelvo/Text/CompactOutlines.Walk.cs", "new int[locals.Count]")] = Paid("at most a few numbers for each item of the compact outlines' indices, each item written in a byte of the font's file at the least, once as the font is checked"),
@@ -215,6 +250,7 @@ public partial class HostBuffersInventoryTests
         [("Qelvo/Text/CompactOutlines.Walk.cs", "new long[variable ? MaxVariableOperands : MaxOperands]")] = Fixed,
         [("Qelvo/Text/CompactOutlines.cs", "new int[charstrings.Count]")] = Paid("at most a few numbers for each item of the compact outlines' indices, each item written in a byte of the font's file at the least, once as the font is checked"),
         [("Qelvo/Text/CompactOutlines.cs", "new int[count]")] = Paid("at most a few numbers for each item of the compact outlines' indices, each item written in a byte of the font's file at the least, once as the font is checked"),
+        [("Qelvo/Text/FontTables.cs", "new HashSet<uint>(Math.Min(count, 64))")] = Bound,
         [("Qelvo/Text/FontTables.cs", "new byte[count]")] = Caller,
         [("Qelvo/Text/FontTables.cs", "new int[count + 1]")] = Caller,
         [("Qelvo/Text/FontTables.cs", "new int[count]")] = Caller,
@@ -260,8 +296,9 @@ public partial class HostBuffersInventoryTests
     }
 
     // A size written as a number, or an initialiser's empty brackets, is fixed; asked to hold no more, a list only tells
-    // its storage.
-    static bool IsFixed(string site) => Regex.IsMatch(site, @"(\[\s*\d*\s*\]|\(\s*\d*\s*\))$");
+    // its storage. A table given only how it compares its keys starts empty, and a stack of the one item written in
+    // place holds one.
+    static bool IsFixed(string site) => Regex.IsMatch(site, @"(\[\s*\d*\s*\]|\(\s*\d*\s*\)|\(\s*[\w.]*(Comparer|Comparison)[\w.]*\s*\)|\(\s*\[[^\[\],]*\]\s*\))$");
 
     /// <summary>The site from its start to the bracket that closes the one at <paramref name="open"/>.</summary>
     static string Balanced(string text, int start, int open)
@@ -290,7 +327,7 @@ public partial class HostBuffersInventoryTests
         return kept.ToString();
     }
 
-    [GeneratedRegex(@"\bnew\s+[A-Za-z_][\w.]*(<[\w.,\s<>()?]*>)?\s*\[|\bnew\s+List<[^;]*?>\s*\(|\bArray\.Resize(<[^>]+>)?\s*\(|\bGC\.Allocate(Uninitialized)?Array<[^>]+>\s*\(|\bArrayPool<[^>]+>\.Shared\.Rent\s*\(|\bNativeMemory\.(Alloc|AllocZeroed|Realloc|AlignedAlloc)\s*\(|\.(BufferData(<[^>]+>)?|TexImage2D|RenderbufferStorage\w*|EnsureCapacity)\s*\(|\.Capacity\s*=(?!=)")]
+    [GeneratedRegex(@"\bnew\s+[A-Za-z_][\w.]*(<[\w.,\s<>()?]*>)?\s*\[|\bnew\s+List<[^;]*?>\s*\(|\bArray\.Resize(<[^>]+>)?\s*\(|\bGC\.Allocate(Uninitialized)?Array<[^>]+>\s*\(|\bArrayPool<[^>]+>\.Shared\.Rent\s*\(|\bNativeMemory\.(Alloc|AllocZeroed|Realloc|AlignedAlloc)\s*\(|\.(BufferData(<[^>]+>)?|TexImage2D|RenderbufferStorage\w*|EnsureCapacity)\s*\(|\.Capacity\s*=(?!=)|\bstackalloc\s+[A-Za-z_][\w.]*\s*\[|\bnew\s+StringBuilder\s*\(|\bMarshal\.Alloc\w*\s*\(|\bnew\s+(Dictionary|HashSet|Queue|Stack)<[^;]*?>\s*\(")]
     private static partial Regex ManagedSite();
 
     [GeneratedRegex(@"\b(malloc|calloc|realloc|mmap)\s*\(")]

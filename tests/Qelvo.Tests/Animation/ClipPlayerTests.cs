@@ -441,6 +441,35 @@ public sealed class ClipPlayerTests : IDisposable
         Assert.Equal(["second", "third"], joined.Heard);
     }
 
+    // Every copy of a player makes a state for each of its clips, and binds each clip that it plays: a crowd of copies of
+    // a player of many clips held them all, where the player was counted as one of a fixed cost.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(40)]
+    public void A_player_declares_the_states_and_bindings_of_all_its_clips_before_it_makes_them(int tracks)
+    {
+        const int Clips = 300;
+        var model = new SceneObject("Crowd");
+        for (int track = 0; track < tracks; track++)
+            _ = new SceneObject($"b{track}", model.Transform);
+        var clips = Enumerable.Range(0, Clips).Select(clip => new Clip($"c{clip}", [.. Enumerable.Range(0, tracks).Select(track =>
+            new ClipTrack($"b{track}", ClipTrack.Position, [(0, new Vector4(track, 0, 0, 0)), (1, new Vector4(clip, 0, 0, 0))]))])).ToList();
+        model.SetActive(false);
+        var crowd = model.AddComponent<ClipPlayer>();
+        crowd.Clips = clips;
+        long declared = ((object)crowd as IDeclaresCost)?.DeclaredCost.Bytes ?? 0;
+
+        long before = ThreadAllocations.Now();
+        model.SetActive(true);
+        foreach (var clip in clips)
+        {
+            Assert.True(crowd.Play(clip.Name));
+            host.Step();
+        }
+
+        Assert.InRange(ThreadAllocations.Now() - before, 1, declared);
+    }
+
     sealed class Silent : Component;
 
     sealed class Receiver : Component

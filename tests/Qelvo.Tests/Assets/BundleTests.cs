@@ -107,6 +107,34 @@ public sealed class BundleTests : ContentFixture
         Assert.Contains("texts/bomb.txt", Assert.Single(Host.Errors));
     }
 
+    // The index of a bundle is held while a load reads from it: a bundle that listed as many entries as it may, under long
+    // names, held tens of megabytes that no load counted.
+    [Theory]
+    [InlineData(8)]
+    [InlineData(200)]
+    public void A_load_is_charged_what_the_index_of_its_bundle_takes(int nameLength)
+    {
+        (string, byte[]) scene = ("scenes/fort.scene.json", """{ "children": { "Gate": {} } }"""u8.ToArray());
+        var (alone, indexedAlone) = ChargedAndIndexed([scene]);
+        var (listing, indexed) = ChargedAndIndexed(
+            [scene, .. Enumerable.Range(0, 2_000).Select(i => ($"filler/{i:D5}{new string('x', nameLength)}.txt", Array.Empty<byte>()))]);
+
+        Assert.InRange(listing - alone, indexed - indexedAlone, 2 * (indexed - indexedAlone));
+    }
+
+    // What a load of the scene in a bundle of those files is charged, and what opening the bundle took of the managed heap.
+    (long Charged, long Indexed) ChargedAndIndexed((string, byte[])[] files)
+    {
+        string path = Write(files);
+        long before = ThreadAllocations.Now();
+        var bundle = Bundle.Open(path)!;
+        Assert.True(bundle.Contains("fort"));
+        long indexed = ThreadAllocations.Now() - before;
+        Load<Scene>(bundle, "fort");
+        bundle.Unload(destroyAssets: true);
+        return (ContentBudget.LastLoad.Bytes, indexed);
+    }
+
     [Fact]
     public void Only_assets_that_nothing_refers_to_are_unloaded()
     {

@@ -15,7 +15,10 @@ public abstract class ContentFixture : IDisposable
     internal static Bundle Open(params (string Path, string Text)[] files) =>
         Open([.. files.Select(file => (file.Path, Encoding.UTF8.GetBytes(file.Text)))]);
 
-    internal static Bundle Open(params (string Path, byte[] Bytes)[] files)
+    internal static Bundle Open(params (string Path, byte[] Bytes)[] files) => Bundle.Open(Write(files))!;
+
+    /// <summary>The file of a bundle of those files, not yet opened.</summary>
+    internal static string Write(params (string Path, byte[] Bytes)[] files)
     {
         string path = Path.Join(Device.CacheFolder, Path.GetRandomFileName());
         using (var archive = ZipFile.Open(path, ZipArchiveMode.Create))
@@ -27,7 +30,7 @@ public abstract class ContentFixture : IDisposable
             }
         }
 
-        return Bundle.Open(path)!;
+        return path;
     }
 
     /// <summary>

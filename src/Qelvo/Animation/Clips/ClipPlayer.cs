@@ -1,8 +1,16 @@
 namespace Qelvo;
 
 /// <summary>Plays named clips on an object and its children, one at a time or fading from one to the next.</summary>
-public sealed class ClipPlayer : Animated
+[DeclaredFrom(nameof(Clips), nameof(DefaultClip), nameof(AddClip))]
+public sealed class ClipPlayer : Animated, IDeclaresCost
 {
+    // What the state of a clip holds, with its places in the list of states and in the table by name.
+    internal const int StateBytes = 320;
+
+    // What playing a clip binds of it to the objects that it moves, kept for its next playing: the record, its slots and
+    // the rig's entry for it, and for each track its slot, its place in the pose and its share of the rig's channels.
+    internal const int BoundBytes = 1024, BoundBytesPerTrack = 32;
+
     public const float DefaultFade = 0.3f;
 
     PlayingStates playing;
@@ -26,10 +34,45 @@ public sealed class ClipPlayer : Animated
 
     /// <summary>The clips that the player starts out with, each under its own name. Later, use <see cref="AddClip"/>.</summary>
     [Serialized]
-    public List<Clip> Clips { get; set; } = [];
+    public List<Clip> Clips
+    {
+        get;
+        set => DeclaredInputs.Set(this, ref field, value);
+    } = [];
 
     [Serialized]
-    public Clip? DefaultClip { get; set; }
+    public Clip? DefaultClip
+    {
+        get;
+        set => DeclaredInputs.Set(this, ref field, value);
+    }
+
+    /// <summary>A state for every clip that it has or will make one for, and what playing each binds, played or not: a crowd
+    /// of copies of one player makes them all for each copy.</summary>
+    public ContentCost DeclaredCost
+    {
+        get
+        {
+            long bytes = 0;
+            foreach (var clip in Clips)
+                bytes += CostOf(clip);
+            bytes += CostOf(DefaultClip);
+
+            // A state added under a name of its own is no clip of the list.
+            if (states is not null)
+            {
+                foreach (var state in states)
+                {
+                    if (state.Name != state.Clip.Name)
+                        bytes += CostOf(state.Clip);
+                }
+            }
+
+            return new ContentCost(Bytes: bytes);
+        }
+    }
+
+    static long CostOf(Clip? clip) => clip is null ? 0 : StateBytes + BoundBytes + BoundBytesPerTrack * (long)clip.Tracks.Length;
 
     /// <summary>Whether the default clip starts each time the object is activated.</summary>
     [Serialized]
@@ -89,6 +132,7 @@ public sealed class ClipPlayer : Animated
     /// <summary>Adds a clip, in place of any that has the name.</summary>
     public ClipState AddClip(Clip clip, string? name = null)
     {
+        DeclaredInputs.Changing(this);
         var state = new ClipState(name ?? clip.Name, clip);
         RemoveClip(state.Name);
         StateList.Add(state);
