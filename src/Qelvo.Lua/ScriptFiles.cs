@@ -434,8 +434,14 @@ static partial class ScriptFiles
     {
         foreach (var step in name.AsSpan().SplitAny('/', '\\'))
         {
-            if (Encoding.UTF8.GetByteCount(name.AsSpan(step)) > LongestStep)
-                return Failure(lua, Named(lua, position, "File name too long"), NameTooLong);
+            if (Encoding.UTF8.GetByteCount(name.AsSpan(step)) <= LongestStep)
+                continue;
+
+            // The system looks a name up a step at a time: a folder before the long step that is not there is missing first.
+            int start = step.Start.Value;
+            return start > 0 && !Directory.Exists(Path.Join(Device.PersistentFolder, name[..start]))
+                ? null
+                : Failure(lua, Named(lua, position, "File name too long"), NameTooLong);
         }
 
         return null;

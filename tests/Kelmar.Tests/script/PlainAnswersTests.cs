@@ -18,6 +18,7 @@ public class PlainAnswersTests
     [InlineData("select(2, os.remove(('n'):rep(300) .. '/x')):sub(-27), select(3, os.remove(('n'):rep(300)))", "in all): File name too long 36")]
     [InlineData("io.open('file', 'w'):close() return select(2, os.rename('file', ('n'):rep(300))), select(3, os.rename(('n'):rep(300), 'file'))", "file: File name too long 36")]
     [InlineData("select(2, os.remove(('n'):rep(255))):sub(-25), select(3, os.remove('sub/' .. ('n'):rep(255)))", "No such file or directory 2")]
+    [InlineData("select(2, os.remove('none/' .. ('n'):rep(300))):sub(-25), select(3, os.remove('none/' .. ('n'):rep(300)))", "No such file or directory 2")]
     public void Each_gives_a_plain_answer(string call, string expected) => Scripts.Run(() =>
     {
         string script = call.Contains("return") ? call : "return " + call;
