@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Text;
 using System.Text.RegularExpressions;
 using static Qelvo.Lua.ScriptIntrospection;
 
@@ -13,7 +14,10 @@ namespace Qelvo.Lua;
 static partial class ScriptFiles
 {
     const int NoSuchFile = 2, InputOutput = 5, BadDescriptor = 9, Denied = 13, InvalidArgument = 22, TooManyOpen = 24;
-    const int NotADirectory = 20, IsADirectory = 21, IllegalSeek = 29;
+    const int NotADirectory = 20, IsADirectory = 21, IllegalSeek = 29, NameTooLong = 36;
+
+    // The longest step of a path that the system's folders hold, in bytes.
+    const int LongestStep = 255;
 
     // Each holds a descriptor of the process, which the client needs for its own files and sockets: without a bound a
     // script that keeps its files open takes every one, and the runtime then fails to load what it needs.
@@ -116,7 +120,7 @@ static partial class ScriptFiles
         }
         catch (IOException failure)
         {
-            return Failure(lua, failure.Message, InputOutput);
+            return Failure(lua, Reason(failure), Number(failure));
         }
 
         return results;
@@ -153,7 +157,7 @@ static partial class ScriptFiles
         }
         catch (IOException failure)
         {
-            return Failure(lua, failure.Message, InputOutput);
+            return Failure(lua, Reason(failure), Number(failure));
         }
 
         lua.Reserve(2);
@@ -194,7 +198,7 @@ static partial class ScriptFiles
         }
         catch (Exception failure) when (failure is IOException or NotSupportedException)
         {
-            return failure is NotSupportedException ? Failure(lua, "Illegal seek", IllegalSeek) : Failure(lua, failure.Message, InputOutput);
+            return failure is NotSupportedException ? Failure(lua, "Illegal seek", IllegalSeek) : Failure(lua, Reason(failure), Number(failure));
         }
     }
 
@@ -226,7 +230,7 @@ static partial class ScriptFiles
         }
         catch (IOException failure)
         {
-            return Failure(lua, failure.Message, InputOutput);
+            return Failure(lua, Reason(failure), Number(failure));
         }
     }
 
@@ -245,7 +249,7 @@ static partial class ScriptFiles
         }
         catch (IOException failure)
         {
-            return Failure(lua, failure.Message, InputOutput);
+            return Failure(lua, Reason(failure), Number(failure));
         }
     }
 
@@ -271,8 +275,8 @@ static partial class ScriptFiles
         if (Refusal(lua, 1, name) is { } refusal)
             return Failure(lua, refusal, Denied);
 
-        if (!Exists(name))
-            return Failure(lua, Named(lua, 1, "No such file or directory"), NoSuchFile);
+        if (Missing(lua, 1, name) is { } missing)
+            return missing;
 
         try
         {
@@ -293,8 +297,8 @@ static partial class ScriptFiles
         if ((Refusal(lua, 1, from) ?? Refusal(lua, 2, to)) is { } refusal)
             return Failure(lua, refusal, Denied);
 
-        if (!Exists(from))
-            return Failure(lua, Named(lua, 1, "No such file or directory"), NoSuchFile);
+        if ((Missing(lua, 1, from) ?? TooLong(lua, 1, to)) is { } missing)
+            return missing;
 
         try
         {
@@ -420,6 +424,29 @@ static partial class ScriptFiles
         return File.Exists(path) ? ("Not a directory", NotADirectory) : ("No such file or directory", NoSuchFile);
     }
 
+    // What a call that needs the named file to be there gives when the system would not find it: the name's step that is
+    // longer than a folder holds is told as the system tells it, before the file is looked for, or null when it is there.
+    static int? Missing(LuaStack lua, int position, string name) =>
+        TooLong(lua, position, name) ?? (Exists(name) ? null : Failure(lua, Named(lua, position, "No such file or directory"), NoSuchFile));
+
+    // The system names the file that a call was about, the first name of a rename, whichever name was too long.
+    static int? TooLong(LuaStack lua, int position, string name)
+    {
+        foreach (var step in name.AsSpan().SplitAny('/', '\\'))
+        {
+            if (Encoding.UTF8.GetByteCount(name.AsSpan(step)) <= LongestStep)
+                continue;
+
+            // The system looks a name up a step at a time: a folder before the long step that is not there is missing first.
+            int start = step.Start.Value;
+            return start > 0 && !Directory.Exists(Path.Join(Device.PersistentFolder, name[..start]))
+                ? null
+                : Failure(lua, Named(lua, position, "File name too long"), NameTooLong);
+        }
+
+        return null;
+    }
+
     static bool Exists(string name)
     {
         string path = Path.Join(Device.PersistentFolder, name);
@@ -430,7 +457,15 @@ static partial class ScriptFiles
     {
         FileNotFoundException or DirectoryNotFoundException => Failure(lua, Named(lua, position, "No such file or directory"), NoSuchFile),
         UnauthorizedAccessException => Failure(lua, Refusal(lua, position, name) ?? Named(lua, position, "Permission denied"), Denied),
-        _ => Failure(lua, Named(lua, position, Reason(failure)), InputOutput),
+        _ => Failure(lua, Named(lua, position, Reason(failure)), Number(failure)),
+    };
+
+    // The system's number for a failure, which goes with its words.
+    static int Number(Exception failure) => failure switch
+    {
+        PathTooLongException => NameTooLong,
+        { HResult: > 0 and < 4096 } => failure.HResult,
+        _ => InputOutput,
     };
 
     // The system's words for a failure, without the path that the exception's own message names whole.

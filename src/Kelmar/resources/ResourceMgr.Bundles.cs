@@ -83,7 +83,7 @@ public static partial class ResourceMgr
         if (Folders.Confine(folder, bundleName) is not null)
             return Path.Join(folder, bundleName);
 
-        EngineLog.Error($"The bundle '{bundleName}' is not inside {folder}, and is not opened.");
+        EngineLog.Error($"The bundle '{QuotedText.Of(bundleName)}' is not inside {folder}, and is not opened.");
         return null;
     }
 

@@ -20,7 +20,7 @@ public sealed class LuaController_UI : Component
         // A second that content made would start the scripts afresh under the first.
         if (Instance.IsAlive() && Instance != this)
         {
-            EngineLog.Error($"'{Name}' is a second script driver, which is not started.");
+            EngineLog.Error($"'{QuotedText.Of(Name)}' is a second script driver, which is not started.");
             return;
         }
 

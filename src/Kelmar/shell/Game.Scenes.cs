@@ -204,7 +204,7 @@ public sealed partial class Game
 
         if (load.Failed)
         {
-            EngineLog.Error($"[Loading scene] {sceneName} could not be loaded.");
+            EngineLog.Error($"[Loading scene] {QuotedText.Of(sceneName)} could not be loaded.");
             _loadingSceneOp = null;
             SceneBundleCheck? found = null;
             yield return Wait.For(CheckBundles(sceneName, check => found = check));
@@ -254,7 +254,7 @@ public sealed partial class Game
         }
         else
         {
-            EngineLog.Error($"[Loading scene] the bundles of {sceneName} could not be checked: {check.Exception?.InnerException?.Message}");
+            EngineLog.Error($"[Loading scene] the bundles of {QuotedText.Of(sceneName)} could not be checked: {check.Exception?.InnerException?.Message}");
         }
     }
 
@@ -303,7 +303,7 @@ public sealed partial class Game
         if (sceneName != LateBatchBattlefield || !lacksLateBatch)
             return sceneName;
 
-        EngineLog.Info($"Redirect scene {sceneName} to {FirstBatchBattlefield}");
+        EngineLog.Info($"Redirect scene {QuotedText.Of(sceneName)} to {FirstBatchBattlefield}");
         return FirstBatchBattlefield;
     }
 

@@ -117,7 +117,7 @@ public abstract class IGame : Component
         if (!StandsDown && _gameInstance == this)
             return false;
 
-        EngineLog.Error($"'{Name}' is not the shell, and does not {asked}.");
+        EngineLog.Error($"'{QuotedText.Of(Name)}' is not the shell, and does not {asked}.");
         return true;
     }
 
@@ -129,7 +129,7 @@ public abstract class IGame : Component
 
         StandsDown = true;
         Enabled = false;
-        EngineLog.Error($"'{Name}' is a second shell, which is not started.");
+        EngineLog.Error($"'{QuotedText.Of(Name)}' is a second shell, which is not started.");
         Destroy();
         return true;
     }
@@ -141,7 +141,7 @@ public abstract class IGame : Component
         if (StandsDown || _gameInstance != this)
             return true;
 
-        EngineLog.Error($"The shell '{Name}' goes only as the engine ends.");
+        EngineLog.Error($"The shell '{QuotedText.Of(Name)}' goes only as the engine ends.");
         return false;
     }
 

@@ -57,7 +57,7 @@ sealed unsafe class GlMesh(GL gl) : IDisposable
         var corners = MemoryMarshal.Cast<int, uint>(mesh.Triangles);
         cornersWithin = corners.IndexOfAnyInRange((uint)mesh.VertexCount, uint.MaxValue) < 0;
         if (!cornersWithin)
-            EngineLog.Warning($"The mesh '{mesh.Name}' has a corner past its {mesh.VertexCount} vertices, so it is not drawn.");
+            EngineLog.Warning($"The mesh '{QuotedText.Of(mesh.Name)}' has a corner past its {mesh.VertexCount} vertices, so it is not drawn.");
         return cornersWithin;
     }
 

@@ -682,7 +682,7 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
     // refused as its join would have been: taken away, which gives its charge back.
     void TakeAway(Component grown)
     {
-        EngineLog.Error($"'{grown.SceneObject?.Name}' ({grown.GetType().Name}) came to declare more than the scripts' memory has "
+        EngineLog.Error($"'{QuotedText.Of(grown.SceneObject?.Name)}' ({grown.GetType().Name}) came to declare more than the scripts' memory has "
             + "room for, and is taken away.");
         grown.DestroyNow();
     }

@@ -57,7 +57,7 @@ public sealed class Font : Asset
         made = null;
         if (FontTables.Fault(file) is { } fault)
         {
-            EngineLog.Warning($"The font \"{Name}\" cannot be drawn ({fault}), so the system's is used.");
+            EngineLog.Warning($"The font \"{QuotedText.Of(Name)}\" cannot be drawn ({fault}), so the system's is used.");
             return true;
         }
 
@@ -69,7 +69,7 @@ public sealed class Font : Asset
         if (CountedAs is { } payer && !payer.RoomFor(bytes))
         {
             if (!refusedTold)
-                EngineLog.Warning($"The font \"{Name}\" has no room for its face, so the system's is used until there is.");
+                EngineLog.Warning($"The font \"{QuotedText.Of(Name)}\" has no room for its face, so the system's is used until there is.");
 
             refusedTold = true;
             return false;
@@ -77,7 +77,7 @@ public sealed class Font : Asset
 
         made = source.Load(file);
         if (made is null)
-            EngineLog.Warning($"The font \"{Name}\" cannot be read, so the system's is used.");
+            EngineLog.Warning($"The font \"{QuotedText.Of(Name)}\" cannot be read, so the system's is used.");
         else
             CountedAs?.Holds(bytes);
 

@@ -80,7 +80,7 @@ sealed class AnimationSystem : EngineSystem
         if (before + cost > ClipEvent.MostCostPerFrame)
         {
             // Told once a frame for each object, when its share is first passed.
-            EngineLog.Error($"'{target.Name}' passed events that cost more than {ClipEvent.MostCostPerFrame} in a frame; the rest of them were dropped.");
+            EngineLog.Error($"'{QuotedText.Of(target.Name)}' passed events that cost more than {ClipEvent.MostCostPerFrame} in a frame; the rest of them were dropped.");
 
             spent[target] = ClipEvent.MostCostPerFrame + 1;
             return false;

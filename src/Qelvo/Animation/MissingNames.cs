@@ -22,7 +22,7 @@ sealed class MissingNames(string kind)
         if (characters + name.Length > MostCharacters)
         {
             if (!full)
-                EngineLog.Warning($"\"{asker.SceneObject.Name}\" has more unknown {kind} names than are remembered; no more are reported.");
+                EngineLog.Warning($"\"{QuotedText.Of(asker.SceneObject.Name)}\" has more unknown {kind} names than are remembered; no more are reported.");
 
             full = true;
             return;

@@ -52,7 +52,7 @@ public abstract class Asset : EngineObject
         if (SharedBy is not { } store || !Engine.IsRunning || Engine.Get<HeldObjects>().Ending)
             return false;
 
-        EngineLog.Error($"'{Name}' ({GetType().Name}) is one of {store}, which every scene shares, and its {member} is not changed.");
+        EngineLog.Error($"'{QuotedText.Of(Name)}' ({GetType().Name}) is one of {store}, which every scene shares, and its {member} is not changed.");
         return true;
     }
 
@@ -63,7 +63,7 @@ public abstract class Asset : EngineObject
 
         if (SharedBy is { } store && Engine.IsRunning && !Engine.Get<HeldObjects>().Ending)
         {
-            EngineLog.Error($"'{Name}' ({GetType().Name}) is one of {store}, which every scene shares, and is not destroyed.");
+            EngineLog.Error($"'{QuotedText.Of(Name)}' ({GetType().Name}) is one of {store}, which every scene shares, and is not destroyed.");
             return;
         }
 

@@ -77,7 +77,7 @@ public sealed class Sound : Asset
         get
         {
             if (IsStreamed)
-                throw new InvalidOperationException($"The sound '{Name}' lasts {Length:0.#} s and streams as it plays, so its samples cannot be read.");
+                throw new InvalidOperationException($"The sound '{QuotedText.Of(Name)}' lasts {Length:0.#} s and streams as it plays, so its samples cannot be read.");
 
             Data?.Filling.Wait();
             return Data?.Samples;
@@ -99,7 +99,7 @@ public sealed class Sound : Asset
         {
             Interlocked.Decrement(ref openStreams);
             if (!toldFull)
-                EngineLog.Warning($"The sound '{Name}' streams to {MostStreamsAtOnce} sources already, the most at once; a source that plays it as well stays silent.");
+                EngineLog.Warning($"The sound '{QuotedText.Of(Name)}' streams to {MostStreamsAtOnce} sources already, the most at once; a source that plays it as well stays silent.");
             toldFull = true;
             return null;
         }
@@ -110,7 +110,7 @@ public sealed class Sound : Asset
             Interlocked.Decrement(ref scriptStreams);
             Interlocked.Decrement(ref openStreams);
             if (!Volatile.Read(ref toldScriptsFull))
-                EngineLog.Warning($"At most {MostScriptStreams} sounds that scripts play stream at once; the sound '{Name}' stays silent.");
+                EngineLog.Warning($"At most {MostScriptStreams} sounds that scripts play stream at once; the sound '{QuotedText.Of(Name)}' stays silent.");
             Volatile.Write(ref toldScriptsFull, true);
             return null;
         }
@@ -121,7 +121,7 @@ public sealed class Sound : Asset
             ScriptStreamEnded(forScript);
             Interlocked.Decrement(ref openStreams);
             if (!Volatile.Read(ref toldProcessFull))
-                EngineLog.Warning($"At most {MostStreamsInProcess} sounds stream at once; the sound '{Name}' stays silent.");
+                EngineLog.Warning($"At most {MostStreamsInProcess} sounds stream at once; the sound '{QuotedText.Of(Name)}' stays silent.");
             Volatile.Write(ref toldProcessFull, true);
             return null;
         }
@@ -135,7 +135,7 @@ public sealed class Sound : Asset
             Interlocked.Decrement(ref streamsInProcess);
             ScriptStreamEnded(forScript);
             Interlocked.Decrement(ref openStreams);
-            EngineLog.Error($"The sound '{Name}' cannot play: {failure.Message}.");
+            EngineLog.Error($"The sound '{QuotedText.Of(Name)}' cannot play: {failure.Message}.");
             return null;
         }
     }
@@ -237,7 +237,7 @@ public sealed class Sound : Asset
         }
         catch (Exception failure) when (failure is InvalidDataException or OutOfMemoryException)
         {
-            EngineLog.Error($"The sound '{Name}' breaks off: {failure.Message}.");
+            EngineLog.Error($"The sound '{QuotedText.Of(Name)}' breaks off: {failure.Message}.");
         }
     }
 

@@ -23,7 +23,7 @@ public sealed class NavigationBaker : Component, IDeclaresCost
         {
             var size = Vector3.Abs(value);
             if (!(size.X <= MostSide && size.Z <= MostSide && float.IsFinite(size.Y)))
-                throw new ArgumentException($"navigation baker '{SceneObject?.Name}': a bake's box is at most {MostSide} units across, not {value.X} by {value.Z}");
+                throw new ArgumentException($"navigation baker '{QuotedText.Of(SceneObject?.Name)}': a bake's box is at most {MostSide} units across, not {value.X} by {value.Z}");
 
             DeclaredInputs.Set(this, ref field, value);
         }
@@ -90,7 +90,7 @@ public sealed class NavigationBaker : Component, IDeclaresCost
         var box = new Bounds(Transform.Position, size);
         var walker = new WalkerSettings(Math.Max(0, WalkerRadius), WalkerHeight, StepHeight, SteepestSlope);
         // The worker's thread has no party of its own: what comes back is the asking call's work.
-        Task.Run(() => new Ground(triangles, box, walker, $"navigation baker '{SceneObject.Name}'"))
+        Task.Run(() => new Ground(triangles, box, walker, $"navigation baker '{QuotedText.Of(SceneObject.Name)}'"))
             .ContinueWith(work => Engine.Post(() => Finish(baking, work), baking.Party));
     }
 

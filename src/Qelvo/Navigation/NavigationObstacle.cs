@@ -169,7 +169,7 @@ public sealed class NavigationObstacle : Component, IDeclaresCost
     protected override void OnEnable()
     {
         if (World.Obstacles.Count >= MostEnabled)
-            throw new InvalidOperationException($"navigation obstacle on '{SceneObject.Name}': at most {MostEnabled} obstacles may be enabled at once");
+            throw new InvalidOperationException($"navigation obstacle on '{QuotedText.Of(SceneObject.Name)}': at most {MostEnabled} obstacles may be enabled at once");
 
         World.Obstacles.Add(this);
         Restart(affectsMesh: Carve);

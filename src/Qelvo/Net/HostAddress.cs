@@ -17,7 +17,7 @@ public static class HostAddress
 {
     /// <exception cref="FormatException">It is not an address in either form.</exception>
     public static IPAddress Parse(string text) =>
-        TryParse(text, out var address) ? address : throw new FormatException($"'{text}' is no IPv4 address of four numbers, nor an IPv6 address.");
+        TryParse(text, out var address) ? address : throw new FormatException($"'{QuotedText.Of(text)}' is no IPv4 address of four numbers, nor an IPv6 address.");
 
     public static bool TryParse(string text, out IPAddress address)
     {

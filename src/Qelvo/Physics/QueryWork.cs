@@ -110,7 +110,7 @@ public sealed class QueryWork : EngineSystem
                 ? $"the frame's share of {MostPerFrame} triangle tests was spent"
                 : $"the frame's share of {MostPerFrame - KeptForPicks} triangle tests for scripts' rays and triggers was spent";
         EngineLog.Warning(
-            $"The mesh \"{mesh.Name}\" of \"{owner.Name}\" needed more tests than a query may make ({share}); a ray reports what it found before that and that it could not decide, and a contact keeps what was known.");
+            $"The mesh \"{QuotedText.Of(mesh.Name)}\" of \"{QuotedText.Of(owner.Name)}\" needed more tests than a query may make ({share}); a ray reports what it found before that and that it could not decide, and a contact keeps what was known.");
     }
 
     // The reviews of triggers run as the host's own work, but what they test is what scripts placed.

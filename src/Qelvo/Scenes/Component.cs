@@ -125,7 +125,7 @@ public abstract partial class Component : EngineObject
         }
         else
         {
-            EngineLog.Error($"A routine cannot start on the inactive object '{Name}'.");
+            EngineLog.Error($"A routine cannot start on the inactive object '{QuotedText.Of(Name)}'.");
             routine.Stop();
         }
 
@@ -330,7 +330,7 @@ public abstract partial class Component : EngineObject
             return;
 
         string lacking = exception is NullReferenceException && SerializedMember.FirstMissingPart(this) is { } part ? $": its {part.Name} is missing" : "";
-        EngineLog.Error($"'{SceneObject?.Name}' ({GetType().Name}) failed in its {callback}, and is stood down{lacking}.");
+        EngineLog.Error($"'{QuotedText.Of(SceneObject?.Name)}' ({GetType().Name}) failed in its {callback}, and is stood down{lacking}.");
         // Past the refusal that keeps a held part enabled: one that failed would fail again in every frame.
         SetEnabled(false);
     }

@@ -72,7 +72,7 @@ sealed class DelayedCalls : EngineSystem
                 party.Run((target, method), static call =>
                 {
                     if (!NamedCall.TryInvoke(call.target, call.method))
-                        EngineLog.Error($"{call.target} has no method '{call.method}' to call.");
+                        EngineLog.Error($"{QuotedText.Of(call.target.Name)} ({call.target.GetType().Name}) has no method '{QuotedText.Of(call.method)}' to call.");
                 });
             }
             finally

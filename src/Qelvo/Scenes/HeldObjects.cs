@@ -65,7 +65,7 @@ sealed class HeldObjects : EngineSystem
         if (Ending || !parts.TryGetValue(component, out var kind))
             return false;
 
-        EngineLog.Error($"'{component.Name}' ({component.GetType().Name}) is a part of {kind.Name}, which goes only as the engine ends, and is not destroyed.");
+        EngineLog.Error($"'{QuotedText.Of(component.Name)}' ({component.GetType().Name}) is a part of {kind.Name}, which goes only as the engine ends, and is not destroyed.");
         return true;
     }
 
@@ -75,7 +75,7 @@ sealed class HeldObjects : EngineSystem
         if (Ending || !parts.TryGetValue(component, out var kind))
             return false;
 
-        EngineLog.Error($"'{component.Name}' ({component.GetType().Name}) is a part of {kind.Name}, which every scene uses, and is not disabled.");
+        EngineLog.Error($"'{QuotedText.Of(component.Name)}' ({component.GetType().Name}) is a part of {kind.Name}, which every scene uses, and is not disabled.");
         return true;
     }
 
@@ -99,7 +99,7 @@ sealed class HeldObjects : EngineSystem
             || newParent is not null && members.TryGetValue(newParent.SceneObject, out var there) && there.Top == member.Top)
             return false;
 
-        EngineLog.Error($"'{target.Name}' is a part of {member.Kind.Name}, which every scene uses, and does not leave it.");
+        EngineLog.Error($"'{QuotedText.Of(target.Name)}' is a part of {member.Kind.Name}, which every scene uses, and does not leave it.");
         return true;
     }
 
@@ -109,7 +109,7 @@ sealed class HeldObjects : EngineSystem
             return false;
 
         string what = member.Top == target ? member.Kind.Name : "a part of " + member.Kind.Name;
-        EngineLog.Error($"'{target.Name}' is {what}, which every scene uses, and is not {done}.");
+        EngineLog.Error($"'{QuotedText.Of(target.Name)}' is {what}, which every scene uses, and is not {done}.");
         return true;
     }
 
@@ -122,7 +122,7 @@ sealed class HeldObjects : EngineSystem
         Forget();
         if (top.IsHeld && members.TryGetValue(top, out var member) && member.Top != top)
         {
-            EngineLog.Error($"'{top.Name}' is a part of {member.Kind.Name}, which goes only as the engine ends, and is not destroyed.");
+            EngineLog.Error($"'{QuotedText.Of(top.Name)}' is a part of {member.Kind.Name}, which goes only as the engine ends, and is not destroyed.");
             return true;
         }
 
@@ -131,12 +131,12 @@ sealed class HeldObjects : EngineSystem
         {
             if (root == top)
             {
-                EngineLog.Error($"'{top.Name}' is {kind.Name}, which goes only as the engine ends, and is not destroyed.");
+                EngineLog.Error($"'{QuotedText.Of(top.Name)}' is {kind.Name}, which goes only as the engine ends, and is not destroyed.");
                 refused = true;
             }
             else if (root.Transform.IsWithin(top.Transform))
             {
-                EngineLog.Error($"'{root.Name}' is {kind.Name}, which goes only as the engine ends, and leaves '{top.Name}' as that goes.");
+                EngineLog.Error($"'{QuotedText.Of(root.Name)}' is {kind.Name}, which goes only as the engine ends, and leaves '{QuotedText.Of(top.Name)}' as that goes.");
                 root.Transform.SetParent(null, keepWorldPose: true);
             }
         }

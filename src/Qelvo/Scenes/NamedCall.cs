@@ -32,7 +32,7 @@ public static class NamedCall
         if (chosen.Parameter is { IsEnum: true } enumeration && argument is not null && !enumeration.IsInstanceOfType(argument)
             && !Names(enumeration, argument))
         {
-            EngineLog.Error($"{target}'s '{QuotedText.Of(method)}' takes a {enumeration.Name}, and {argument} names none of its members.");
+            EngineLog.Error($"{QuotedText.Of(target.Name)} ({target.GetType().Name})'s '{QuotedText.Of(method)}' takes a {enumeration.Name}, and {argument} names none of its members.");
             return true;
         }
 

@@ -161,14 +161,14 @@ public sealed class Outlasting : EngineSystem
 
             if (!root.KeepAcrossLoads)
             {
-                left.Add($"{root.Name}, which nothing keeps");
+                left.Add($"{QuotedText.Of(root.Name)}, which nothing keeps");
                 continue;
             }
 
             var kind = kept.GetValueOrDefault(root) ?? MarkedByScripts;
             counts[kind] = counts.GetValueOrDefault(kind) + 1;
             if (counts[kind] == kind.Most + 1)
-                left.Add($"{root.Name}, one more {kind.Name} than the {kind.Most} allowed");
+                left.Add($"{QuotedText.Of(root.Name)}, one more {kind.Name} than the {kind.Most} allowed");
         }
 
         foreach (var (what, of) in watched)

@@ -82,7 +82,7 @@ public sealed class SceneLoad : Operation
                 // The worker stops at its next count of what it makes, and what it has read is let go.
                 giveUp.Cancel();
                 GCSettings.LatencyMode = latency;
-                EngineLog.Error($"The scene \"{Name}\" was not read within {SceneLoader.MostSeconds} seconds.");
+                EngineLog.Error($"The scene \"{QuotedText.Of(Name)}\" was not read within {SceneLoader.MostSeconds} seconds.");
                 End(made: false);
             }
 

@@ -48,13 +48,13 @@ public sealed partial class SceneObject
             : throw new ArgumentException($"{type.Name} cannot be added to a scene object.");
 
     public Component AddComponent(string typeName) =>
-        AddComponent(TypeRegistry.Find(typeName) ?? throw new ArgumentException($"There is no component type '{typeName}'."));
+        AddComponent(TypeRegistry.Find(typeName) ?? throw new ArgumentException($"There is no component type '{QuotedText.Of(typeName)}'."));
 
     /// <summary>Adds a component that the caller has made, so that its fields are set by the time it wakes.</summary>
     public T Add<T>(T component) where T : Component
     {
         if (IsBeingDestroyed)
-            throw new InvalidOperationException($"'{Name}' has been destroyed.");
+            throw new InvalidOperationException($"'{QuotedText.Of(Name)}' has been destroyed.");
 
         Attach(component);
         if (component is IDeclaresCost && EngineObject.Counter is { } counter)

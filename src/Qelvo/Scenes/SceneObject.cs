@@ -247,7 +247,7 @@ public sealed partial class SceneObject : EngineObject
     public SceneObject CloneBy(Component copier)
     {
         if (EngineObject.Counter is null && Transform.WhyNotCopiedBy(copier.Transform) is { } reason)
-            throw new InvalidOperationException($"'{Name}' cannot be copied by {copier.GetType().Name} of '{copier.Name}': {reason}.");
+            throw new InvalidOperationException($"'{QuotedText.Of(Name)}' cannot be copied by {copier.GetType().Name} of '{QuotedText.Of(copier.Name)}': {reason}.");
 
         // The copy remembers where its maker lay before any of it wakes, since a component of it may copy as it wakes.
         var copy = CloneDormant();
@@ -258,7 +258,7 @@ public sealed partial class SceneObject : EngineObject
 
     /// <summary>Makes a deep copy that wakes only once it is admitted or given a parent in the scene.</summary>
     public SceneObject CloneDormant() =>
-        IsDestroyed ? throw new InvalidOperationException($"'{Name}' has been destroyed.") : Cloner.Clone(this);
+        IsDestroyed ? throw new InvalidOperationException($"'{QuotedText.Of(Name)}' has been destroyed.") : Cloner.Clone(this);
 
     public override void DestroyNow() => DestroyTree(atOnce: true);
 

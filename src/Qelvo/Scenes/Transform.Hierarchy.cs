@@ -80,7 +80,7 @@ public sealed partial class Transform
 
             if (WhyNotReordered() is { } reason)
             {
-                Refuse($"The place of '{Name}' among its siblings cannot be changed: {reason}.");
+                Refuse($"The place of '{QuotedText.Of(Name)}' among its siblings cannot be changed: {reason}.");
                 return;
             }
 
@@ -133,7 +133,7 @@ public sealed partial class Transform
     }
 
     public Transform GetChild(int index) =>
-        (uint)index < ChildCount ? Children[index] : throw new ArgumentException($"'{Name}' has no child {index}.");
+        (uint)index < ChildCount ? Children[index] : throw new ArgumentException($"'{QuotedText.Of(Name)}' has no child {index}.");
 
     /// <summary>Finds a child by name, or a descendant by a path such as "arm/hand", inactive ones too.</summary>
     /// <remarks>Each step is one whole name; of several objects that the path reaches, the first in the order of a walk.</remarks>
@@ -301,7 +301,7 @@ public sealed partial class Transform
 
         if ((WhyNotUnder(newParent, checkDepth) ?? (checkCopy ? WhyNotCopyUnder(newParent) : null)) is { } reason)
         {
-            Refuse($"The parent of '{Name}' cannot be changed: {reason}.");
+            Refuse($"The parent of '{QuotedText.Of(Name)}' cannot be changed: {reason}.");
             return;
         }
 
@@ -378,7 +378,7 @@ public sealed partial class Transform
     internal static Transform? Admitting(Transform? parent)
     {
         if (EngineObject.Counter is not null && parent is not null && WhyNotLeafUnder(parent) is { } reason)
-            throw new InvalidOperationException($"An object cannot be made under '{parent.Name}': {reason}.");
+            throw new InvalidOperationException($"An object cannot be made under '{QuotedText.Of(parent.Name)}': {reason}.");
 
         return parent;
     }
@@ -391,11 +391,11 @@ public sealed partial class Transform
         if (EngineObject.Counter is null || parent is null)
             return;
 
-        string? reason = parent.SceneObject.IsBeingDestroyed ? $"'{parent.Name}' has been destroyed"
+        string? reason = parent.SceneObject.IsBeingDestroyed ? $"'{QuotedText.Of(parent.Name)}' has been destroyed"
             : !FitsBelow(DeepestNesting - parent.Depth - 1) ? $"it would lie more than {DeepestNesting} levels deep"
             : null;
         if (reason is not null)
-            throw new InvalidOperationException($"'{Name}' cannot be copied under '{parent.Name}': {reason}.");
+            throw new InvalidOperationException($"'{QuotedText.Of(Name)}' cannot be copied under '{QuotedText.Of(parent.Name)}': {reason}.");
     }
 
     /// <summary>
@@ -410,19 +410,19 @@ public sealed partial class Transform
             return null;
 
         return WhyWithin(newParent, source, (above, made) => made is not null
-            ? $"it is a copy of '{source.Name}', and '{newParent.Name}' lies within '{made.Name}', made by a component within "
-                + (above == source.Transform ? $"'{above.Name}'" : $"'{above.Name}', another copy of it")
-            : above == source.Transform ? $"it is a copy of '{source.Name}', which '{newParent.Name}' lies within"
-            : $"it is a copy of '{source.Name}', and '{newParent.Name}' lies within '{above.Name}', another copy of it");
+            ? $"it is a copy of '{QuotedText.Of(source.Name)}', and '{QuotedText.Of(newParent.Name)}' lies within '{QuotedText.Of(made.Name)}', made by a component within "
+                + (above == source.Transform ? $"'{QuotedText.Of(above.Name)}'" : $"'{QuotedText.Of(above.Name)}', another copy of it")
+            : above == source.Transform ? $"it is a copy of '{QuotedText.Of(source.Name)}', which '{QuotedText.Of(newParent.Name)}' lies within"
+            : $"it is a copy of '{QuotedText.Of(source.Name)}', and '{QuotedText.Of(newParent.Name)}' lies within '{QuotedText.Of(above.Name)}', another copy of it");
     }
 
     /// <summary>Why a component at a place may not copy this tree: the place lies within it, or within a copy of it.</summary>
     internal string? WhyNotCopiedBy(Transform place) =>
         WhyWithin(place, SceneObject, (above, made) => made is not null
-            ? $"'{place.Name}' lies within '{made.Name}', made by a component within "
-                + (above == this ? "it" : $"'{above.Name}', a copy of it")
-            : above == this ? $"'{place.Name}' lies within it"
-            : $"'{place.Name}' lies within '{above.Name}', a copy of it");
+            ? $"'{QuotedText.Of(place.Name)}' lies within '{QuotedText.Of(made.Name)}', made by a component within "
+                + (above == this ? "it" : $"'{QuotedText.Of(above.Name)}', a copy of it")
+            : above == this ? $"'{QuotedText.Of(place.Name)}' lies within it"
+            : $"'{QuotedText.Of(place.Name)}' lies within '{QuotedText.Of(above.Name)}', a copy of it");
 
     /// <summary>
     /// Whether a place lies within a tree or a copy of it, or within a copy that a component made at the top from such a
@@ -456,20 +456,20 @@ public sealed partial class Transform
     }
 
     static string? WhyNotLeafUnder(Transform parent) =>
-        parent.SceneObject.IsBeingDestroyed ? $"'{parent.Name}' has been destroyed"
+        parent.SceneObject.IsBeingDestroyed ? $"'{QuotedText.Of(parent.Name)}' has been destroyed"
         : parent.Depth + 1 > DeepestNesting ? $"it would lie more than {DeepestNesting} levels deep"
         : null;
 
     string? WhyNotReordered() =>
         SceneObject.IsBeingDestroyed ? "it has been destroyed"
-        : parent is { SceneObject.IsBeingDestroyed: true } ? $"'{parent.Name}' has been destroyed"
+        : parent is { SceneObject.IsBeingDestroyed: true } ? $"'{QuotedText.Of(parent.Name)}' has been destroyed"
         : null;
 
     string? WhyNotUnder(Transform? newParent, bool checkDepth) =>
         SceneObject.IsBeingDestroyed ? "it has been destroyed"
         : newParent is null ? null
-        : newParent.SceneObject.IsBeingDestroyed ? $"'{newParent.Name}' has been destroyed"
-        : newParent.IsWithin(this) ? $"'{newParent.Name}' lies within it"
+        : newParent.SceneObject.IsBeingDestroyed ? $"'{QuotedText.Of(newParent.Name)}' has been destroyed"
+        : newParent.IsWithin(this) ? $"'{QuotedText.Of(newParent.Name)}' lies within it"
         : checkDepth && !FitsBelow(DeepestNesting - newParent.Depth - 1) ? $"it would lie more than {DeepestNesting} levels deep"
         : null;
 

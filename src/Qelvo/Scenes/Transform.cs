@@ -245,7 +245,7 @@ public sealed partial class Transform : Component
 
     public Vector3 InverseTransformDirection(Vector3 world) => Quaternion.Conjugate(Rotation).Rotate(world);
 
-    public override void DestroyNow() => EngineLog.Error($"The transform of '{Name}' goes only with its object.");
+    public override void DestroyNow() => EngineLog.Error($"The transform of '{QuotedText.Of(Name)}' goes only with its object.");
 
     Vector3 FromParentSpace(Vector3 vector) => Quaternion.Conjugate(PoseRotation).Rotate(vector) * PoseScale.Reciprocal();
 

@@ -18,7 +18,7 @@ sealed class Cloner
     public static SceneObject Clone(SceneObject source)
     {
         if (Count(source, MostObjects + 1) > MostObjects)
-            throw new InvalidOperationException($"'{source.Name}' holds more objects than one copy makes, {MostObjects}.");
+            throw new InvalidOperationException($"'{QuotedText.Of(source.Name)}' holds more objects than one copy makes, {MostObjects}.");
 
         EngineObject.Counter?.BeforeCopying(source);
 

@@ -10,9 +10,11 @@ sealed class SmallDisk : IDisposable
 
     public string Folder { get; }
 
-    public static SmallDisk Mount(int bytes)
+    /// <param name="bytes">How much the disk holds.</param>
+    /// <param name="folder">Where it is mounted, a new folder that it takes the place of; by default, one of its own.</param>
+    public static SmallDisk Mount(int bytes, string? folder = null)
     {
-        string folder = Directory.CreateTempSubdirectory().FullName;
+        folder = folder is null ? Directory.CreateTempSubdirectory().FullName : Directory.CreateDirectory(folder).FullName;
         int exitCode = Run("mount", "-t", "tmpfs", "-o", $"size={bytes}", "tmpfs", folder);
         if (exitCode != 0)
             Directory.Delete(folder);

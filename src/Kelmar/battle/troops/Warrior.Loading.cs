@@ -139,7 +139,7 @@ public sealed partial class Warrior
     {
         var weapon = body.GetComponentInChildren<BulletThrow>(includeInactive: true);
         if (weapon is null)
-            EngineLog.Error($"Warrior_{GlobalID}:THROW component find fail.{body.Name}");
+            EngineLog.Error($"Warrior_{GlobalID}:THROW component find fail.{QuotedText.Of(body.Name)}");
 
         return weapon;
     }

@@ -41,7 +41,7 @@ public sealed partial class RemoteCtrl : Component
     {
         if (Instance.IsAlive() && Instance != this)
         {
-            EngineLog.Error($"'{Name}' is a second remote control, which is not started.");
+            EngineLog.Error($"'{QuotedText.Of(Name)}' is a second remote control, which is not started.");
             Enabled = false;
             Destroy();
             return;

@@ -67,7 +67,7 @@ public sealed class SceneEventListener : Component, IEventReceiver
         if (!IsTheShells)
             return true;
 
-        EngineLog.Error($"The scene's listener on '{Name}' goes only with the shell.");
+        EngineLog.Error($"The scene's listener on '{QuotedText.Of(Name)}' goes only with the shell.");
         return false;
     }
 

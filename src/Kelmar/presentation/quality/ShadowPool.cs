@@ -115,7 +115,7 @@ public sealed class ShadowPool : Component, IDeclaresCost
         if (!Kelmar.Shell.IGame.Exists || Kelmar.Shell.Game.Instance().GetShadowPool() != this)
             return true;
 
-        EngineLog.Error($"The shadow pool on '{Name}' goes only with the engine.");
+        EngineLog.Error($"The shadow pool on '{QuotedText.Of(Name)}' goes only with the engine.");
         return false;
     }
 

@@ -89,7 +89,7 @@ public static partial class BattleFieldExport2Lua
         if (animator is { IsInitialized: true })
             animator.SetTrigger(trigger);
         else
-            EngineLog.Warning($"go:{number.Transform.Parent?.Parent?.Name}|animator null:{animator is null}|trigger:{QuotedText.Of(trigger)}");
+            EngineLog.Warning($"go:{QuotedText.Of(number.Transform.Parent?.Parent?.Name)}|animator null:{animator is null}|trigger:{QuotedText.Of(trigger)}");
 
         (label.Text, label.Color) = (text ?? "", color);
     }

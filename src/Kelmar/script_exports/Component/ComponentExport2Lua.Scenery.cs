@@ -84,7 +84,7 @@ public static partial class ComponentExport2Lua
         else if (target.GetComponent<Renderer>()?.Material is { } material)
             material.MainTexture = texture;
         else
-            throw new InvalidOperationException($"{target} has no material.");
+            throw new InvalidOperationException($"{QuotedText.Of(target.Name)} has no material.");
 
         return 0;
     }

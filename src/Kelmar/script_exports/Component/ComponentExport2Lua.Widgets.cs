@@ -28,7 +28,7 @@ public static partial class ComponentExport2Lua
         if (owner?.GetComponent<Panel>()?.WorldCorners is { } corners)
             return lua.Push(corners.BottomLeft, corners.TopLeft, corners.TopRight, corners.BottomRight);
 
-        Log.LogError(owner is null ? "GetPanelWorldCorners go=null!" : $"GetPanelWorldCorners{owner} has no panel");
+        Log.LogError(owner is null ? "GetPanelWorldCorners go=null!" : $"GetPanelWorldCorners {QuotedText.Of(owner.Name)} has no panel");
         return 0;
     }
 
@@ -78,7 +78,7 @@ public static partial class ComponentExport2Lua
         if (lua.Optional<SceneObject>(1) is not { } owner)
             Log.LogError("SetScrollViewDisableDragIfFits go=null!");
         else if (owner.GetComponent<ScrollView>() is not { } view)
-            Log.LogError($"SetScrollViewDisableDragIfFits:{owner} has not scrollview");
+            Log.LogError($"SetScrollViewDisableDragIfFits: {QuotedText.Of(owner.Name)} has not scrollview");
         else
             view.DisableDragIfFits = lua.BoolAt(2);
 

@@ -70,7 +70,7 @@ public static class Platform
 
     public static void LoadWebView(string methodName, string url)
     {
-        EngineLog.Info($"LoadWebViewmethodName: {QuotedText.Of(methodName)} url: {url}");
+        EngineLog.Info($"LoadWebViewmethodName: {QuotedText.Of(methodName)} url: {QuotedText.Of(url)}");
         _CallSdkApi("loadWebView", methodName, url);
     }
 

@@ -32,7 +32,7 @@ public sealed class UIDebugEnvSelect : Component
         // Content may make one without its widgets: it would fail in every frame, and chooses nothing without them.
         if (!Wired)
         {
-            EngineLog.Error($"{SceneObject.Name}: the choice of environment is not wired to its widgets, and stays off");
+            EngineLog.Error($"{QuotedText.Of(SceneObject.Name)}: the choice of environment is not wired to its widgets, and stays off");
             Enabled = false;
             return;
         }

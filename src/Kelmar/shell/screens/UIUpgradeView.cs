@@ -27,7 +27,7 @@ public sealed class UIUpgradeView : Component
         // Content may make one without its widgets, which would fail here and in each routine after.
         if (!ButtonUpgrade.IsAlive() || !UpgradeViewTexture.IsAlive())
         {
-            EngineLog.Error($"{SceneObject.Name}: the call to upgrade is not wired to its button and picture, and stays off");
+            EngineLog.Error($"{QuotedText.Of(SceneObject.Name)}: the call to upgrade is not wired to its button and picture, and stays off");
             Enabled = false;
             return;
         }

@@ -62,7 +62,7 @@ public sealed class CityUIManager : Component
     {
         if (_instance.IsAlive() && _instance != this)
         {
-            EngineLog.Error($"'{Name}' is a second manager of the cities' labels, which is not started.");
+            EngineLog.Error($"'{QuotedText.Of(Name)}' is a second manager of the cities' labels, which is not started.");
             Enabled = false;
             Destroy();
             return;

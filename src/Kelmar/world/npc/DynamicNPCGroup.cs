@@ -53,7 +53,7 @@ public sealed class DynamicNPCGroup : Component, IDeclaresCost
             // A copy of its own object or of one above it would hold this group again, which would make its crowd in turn.
             if (Holds(entry.go))
             {
-                EngineLog.Error($"The group '{Name}' would copy itself, since a character of it is '{entry.go.Name}', which holds it: it makes none of that one.");
+                EngineLog.Error($"The group '{QuotedText.Of(Name)}' would copy itself, since a character of it is '{QuotedText.Of(entry.go.Name)}', which holds it: it makes none of that one.");
                 continue;
             }
 

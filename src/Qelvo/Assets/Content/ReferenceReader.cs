@@ -50,7 +50,7 @@ static class ReferenceReader
     static EngineObject Select(ContentNode node, SceneObject found, Type type) =>
         type.IsInstanceOfType(found)
             ? found
-            : found.GetComponent(type) ?? throw node.Error($"expected \"{found.Name}\" to have a {type.Name}");
+            : found.GetComponent(type) ?? throw node.Error($"expected \"{QuotedText.Of(found.Name)}\" to have a {type.Name}");
 
     // Nearest first: below the owner, then below each of its ancestors.
     static Transform? Find(ContentFile file, Transform owner, string path)

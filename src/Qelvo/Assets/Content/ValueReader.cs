@@ -64,7 +64,7 @@ static class ValueReader
         }
 
         return loosely ?? throw value.Error(
-            $"{owner.Name} has no member \"{value.Key}\"; expected one of {string.Join(", ", members.Select(m => m.Name))}");
+            $"{QuotedText.Of(owner.Name)} has no member \"{value.Key}\"; expected one of {string.Join(", ", members.Select(m => m.Name))}");
     }
 
     static void Set(object target, SerializedMember member, ContentNode node)

@@ -181,11 +181,11 @@ sealed partial class ShaderParser(Func<string, string?>? readInclude)
         if (source.Files.Contains(fileName))
             return;
         if (source.Files.Count >= MostFiles)
-            throw new FormatException($"a shader is read from at most {MostFiles} files, and \"{fileName}\" would be one more.");
+            throw new FormatException($"a shader is read from at most {MostFiles} files, and \"{QuotedText.Of(fileName)}\" would be one more.");
 
         string? text = readInclude?.Invoke(fileName) ?? EmbeddedShaders.ReadInclude(fileName);
         Take(text?.Length ?? 0, fileName);
-        ReadFile(text ?? throw new FormatException($"there is no file \"{fileName}\" to include."), fileName);
+        ReadFile(text ?? throw new FormatException($"there is no file \"{QuotedText.Of(fileName)}\" to include."), fileName);
     }
 
     /// <summary>Counts a file's characters against the shader's, before any of them is read.</summary>
@@ -198,7 +198,7 @@ sealed partial class ShaderParser(Func<string, string?>? readInclude)
 
     /// <summary>Why a file would make its shader too long.</summary>
     public static string TooLong(string fileName, long characters) =>
-        $"a shader's files hold at most {MostCharacters} characters together, and with \"{fileName}\" they would hold {characters}.";
+        $"a shader's files hold at most {MostCharacters} characters together, and with \"{QuotedText.Of(fileName)}\" they would hold {characters}.";
 
     void ReadPragma(string setting, Queue<string> words)
     {

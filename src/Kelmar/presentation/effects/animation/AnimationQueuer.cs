@@ -112,7 +112,7 @@ public sealed class AnimationQueuer : Component
     {
         var state = player[clipName];
         if (state is null)
-            EngineLog.Error($"{Name} AnimationQueuer:The animation clip doesn't exist, please check the {list} {clipName}");
+            EngineLog.Error($"{QuotedText.Of(Name)} AnimationQueuer:The animation clip doesn't exist, please check the {list} {QuotedText.Of(clipName)}");
 
         return state;
     }

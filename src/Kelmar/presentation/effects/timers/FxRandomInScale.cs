@@ -57,7 +57,7 @@ public sealed class FxRandomInScale : Component, IDeclaresCost
         // A copy of its own object or of one above it would hold this effect again, which would copy itself in turn.
         if (Holds(fxClone))
         {
-            EngineLog.Error($"The effect of '{Name}' would copy itself, since its copies are of '{fxClone.Name}', which holds it: it shows none.");
+            EngineLog.Error($"The effect of '{QuotedText.Of(Name)}' would copy itself, since its copies are of '{QuotedText.Of(fxClone.Name)}', which holds it: it shows none.");
             return;
         }
 

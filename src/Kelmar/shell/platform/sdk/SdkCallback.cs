@@ -26,7 +26,7 @@ public sealed class SdkCallback : Component
         if (!IsTheReceivers)
             return true;
 
-        EngineLog.Error($"The platform's receiver on '{Name}' goes only with the engine.");
+        EngineLog.Error($"The platform's receiver on '{QuotedText.Of(Name)}' goes only with the engine.");
         return false;
     }
 

@@ -37,7 +37,7 @@ public sealed partial class UIAnnouncement : Component, IDeclaresCost
     {
         if (Lacking() is { } lacking)
         {
-            EngineLog.Warning($"The announcements window {SceneObject.Name} has no {lacking}, and stays off");
+            EngineLog.Warning($"The announcements window {QuotedText.Of(SceneObject.Name)} has no {lacking}, and stays off");
             Enabled = false;
             return;
         }

@@ -28,7 +28,7 @@ public sealed class UICenterItem : Component
 
         if (!Owns(m_kIcon) || !Owns(m_kLab))
         {
-            EngineLog.Warning($"'{Name}' centres only an icon and a label within its own tree, and leaves them as they are.");
+            EngineLog.Warning($"'{QuotedText.Of(Name)}' centres only an icon and a label within its own tree, and leaves them as they are.");
             return;
         }
 

@@ -136,7 +136,7 @@ public sealed partial class UT_UIScrollView : Component, IDeclaresCost
         if (count is < 0 or > MostSlots)
         {
             if (!shapeRefused)
-                EngineLog.Error($"The view \"{SceneObject.Name}\" would have {count} slots ({SlotLines} lines of {CellsPerLine}); it has at most {MostSlots}.");
+                EngineLog.Error($"The view \"{QuotedText.Of(SceneObject.Name)}\" would have {count} slots ({SlotLines} lines of {CellsPerLine}); it has at most {MostSlots}.");
 
             shapeRefused = true;
             return false;

@@ -31,7 +31,7 @@ public sealed class PathManager : Singleton<PathManager>
             }
             else
             {
-                EngineLog.Error($"The road '{road.Name}' is not named after two city ids, like '12|34', each below {PathDict.CityIds}.");
+                EngineLog.Error($"The road '{QuotedText.Of(road.Name)}' is not named after two city ids, like '12|34', each below {PathDict.CityIds}.");
             }
         }
     }

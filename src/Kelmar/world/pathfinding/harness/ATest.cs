@@ -152,7 +152,7 @@ public sealed partial class ATest : Component, IDeclaresCost
             // charge are left unpainted.
             long count = AGrid.All.Any() ? (long)AGrid.size_x * AGrid.size_y : 0;
             if (count > PaintedCells)
-                EngineLog.Error($"harness '{SceneObject.Name}': it paints at most {PaintedCells} cells, and the grid has {count}");
+                EngineLog.Error($"harness '{QuotedText.Of(SceneObject.Name)}': it paints at most {PaintedCells} cells, and the grid has {count}");
 
             foreach (var cells in AGrid.All.Take((int)Math.Min(count, PaintedCells)).Chunk(BatchSize))
                 DrawGrids_Lt.Add(new DrawGrids(Transform, fill_module, cells));

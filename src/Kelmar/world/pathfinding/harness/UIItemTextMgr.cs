@@ -128,7 +128,7 @@ public sealed class UIItemTextMgr : Component
         if (frame.Transform.Find("Text")?.GetComponent<Label>() is not { } label)
         {
             frame.DestroyNow();
-            throw new InvalidOperationException($"'{itemTextFrame.Name}' has no child \"Text\" with a label.");
+            throw new InvalidOperationException($"'{QuotedText.Of(itemTextFrame.Name)}' has no child \"Text\" with a label.");
         }
 
         label.Name = $"{id}";
