@@ -41,7 +41,7 @@ public static partial class ResourceMgr
 
         try
         {
-            return root.CloneBy(copier);
+            return ContentCopies.Make(copier, resPath, root, tree => tree.CloneBy(copier));
         }
         catch (InvalidOperationException refused)
         {
@@ -61,7 +61,7 @@ public static partial class ResourceMgr
         var root = FindRedirect(resPath) is { } redirect
             ? SyncLoadAssetFromStreamingFolder<Template>(redirect)?.Root
             : SyncLoadAsset<Template>(resPath, addToCache)?.Root;
-        return root is null ? null : CopyUnder(root, parent);
+        return root is null || !parent.IsAlive() ? null : ContentCopies.Make(parent.SceneObject, resPath, root, tree => CopyUnder(tree, parent));
     }
 
     /// <summary>A copy of a tree placed under a parent before any of it wakes, or null, the refusal logged, where the

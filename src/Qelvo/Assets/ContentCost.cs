@@ -87,6 +87,11 @@ public readonly record struct ContentCost(
         return OneCopyOf(root).Times(copies);
     }
 
+    /// <summary>What copies of a tree make, as <see cref="OfCopies(SceneObject?, int, IDeclaresCost)"/> counts them, for a
+    /// copy that no declaration names: one that a component makes of a tree that it finds as it runs.</summary>
+    public static ContentCost OfCopies(SceneObject? root, int copies) =>
+        root.IsAlive() && copies > 0 ? OneCopyOf(root).Times(copies) : default;
+
     static ContentCost OneCopyOf(SceneObject root)
     {
         var path = counting ??= [];
@@ -144,6 +149,10 @@ public readonly record struct ContentCost(
     public static ContentCost operator +(ContentCost a, ContentCost b) =>
         new(a.Objects + b.Objects, a.ImageBytes + b.ImageBytes, a.Vertices + b.Vertices, a.Indices + b.Indices, a.Keys + b.Keys,
             a.Bytes + b.Bytes, a.Work + b.Work, a.Names + b.Names, a.BoneMatrices + b.BoneMatrices);
+
+    public static ContentCost operator -(ContentCost a, ContentCost b) =>
+        new(a.Objects - b.Objects, a.ImageBytes - b.ImageBytes, a.Vertices - b.Vertices, a.Indices - b.Indices, a.Keys - b.Keys,
+            a.Bytes - b.Bytes, a.Work - b.Work, a.Names - b.Names, a.BoneMatrices - b.BoneMatrices);
 
     /// <summary>What passes its bound, or none.</summary>
     internal string? Excess() =>

@@ -84,6 +84,8 @@ public static class BlockingWaits
 
     const string Unpack = "Reads at most the bound that the caller gives, from an archive's entry or an answer whose own time limit ends it.";
 
+    const string Copies = "Every holder of the ledger of content's copies adds or takes back a copy's count in memory.";
+
     const string Content = "The content library's turn. A scene's read holds it on a worker while it reads archives that are regular files "
         + "within their bounds, and gives it up at the load's time limit; the frame takes it to find or load an asset.";
 
@@ -195,6 +197,10 @@ public static class BlockingWaits
         ["Qelvo.ArchiveDirectory.ReadInto Stream.ReadExactly"] = new(WaitingThread.Any, WaitBound.Size, Archive),
         ["Qelvo.CallerClock.WaitWithin Task.Wait"] =
             new(WaitingThread.Any, WaitBound.Timeout, "Waits in slices while a script's time lasts; outside a call it waits for work that has a time limit of its own."),
+        ["Qelvo.ContentCopies.GiveBack Lock.EnterScope"] = new(WaitingThread.Any, WaitBound.Memory, Copies),
+        ["Qelvo.ContentCopies.Refusal Lock.EnterScope"] = new(WaitingThread.Any, WaitBound.Memory, Copies),
+        ["Qelvo.ContentCopies.SceneEntered Lock.EnterScope"] = new(WaitingThread.Any, WaitBound.Memory, Copies),
+        ["Qelvo.ContentCopies.get_Held Lock.EnterScope"] = new(WaitingThread.Any, WaitBound.Memory, Copies),
         ["Qelvo.ContentLibrary.Available Lock.EnterScope"] = new(WaitingThread.Any, WaitBound.Size, Content),
         ["Qelvo.ContentLibrary.BuiltIn Lock.EnterScope"] = new(WaitingThread.Any, WaitBound.Size, Content),
         ["Qelvo.ContentLibrary.Charge Lock.EnterScope"] = new(WaitingThread.Any, WaitBound.Size, Content),

@@ -90,6 +90,7 @@ public static class SceneLoader
         void BeginEntering(SceneLoad load, SceneObject holder)
         {
             Engine.Get<DestructionQueue>().Flush();
+            Engine.Get<ContentCopies>().SceneEntered(ContentBudget.LastLoad);
             entered = load.Name;
 
             // The old scene's objects go on until they go, and the new one's name is given from when its objects are in.

@@ -81,6 +81,39 @@ public sealed class ContentInventoryTests
         };
         Assert.Equal(expected, made.GetComponents<IDeclaresCost>().Single().DeclaredCost.Objects);
     });
+    // A loader copies templates that its file names by a path as it starts, one for each entry, and each copy may hold a
+    // target of the largest screen: the copies are counted before they are made and held until they go, together within
+    // what a load may hold however many loaders share the work, and each loader that is refused is told once.
+    [Theory]
+    [InlineData("CP_PrefabLoader", 1, 12, 7, 1)]
+    [InlineData("CP_DynamicLoader", 1, 12, 7, 1)]
+    [InlineData("CP_DynamicLoader", 12, 1, 7, 5)]
+    [InlineData("CP_PrefabLoader", 3, 2, 6, 0)]
+    public void Copies_of_templates_named_by_a_path_are_held_within_a_loads_bounds(
+        string loader, int loaders, int entries, int made, int told) => Fresh.Run(() =>
+    {
+        string entry = loader == "CP_PrefabLoader" ? """{ "PrefabPath": "Fx/target" }""" : """{ "sourcePath": "Fx/target" }""";
+        string component = $$"""{ "{{loader}}": { "m_resources": [{{string.Join(", ", Enumerable.Repeat(entry, entries))}}] } }""";
+        Sandbox.Serve("Fx/target.template.json", """{ "RenderTargetMgr": {} }""");
+        Sandbox.Serve("Fx/loaders.template.json", $$"""
+            { "children": { {{string.Join(", ", Enumerable.Range(0, loaders).Select(each => $"\"l{each}\": {component}"))}} } }
+            """);
+        var loaded = ResourceMgr.SyncLoadResource("Fx/loaders", instantiate: true);
+        Assert.NotNull(loaded);
+        Sandbox.Host.Step();
+
+        Assert.Equal(made, SceneObject.FindComponents<Kelmar.Presentation.RenderTargetMgr>().Count);
+        Assert.Equal(told, Sandbox.Errors.Count(error => error.Contains("makes no copy of \"Fx/target\"", StringComparison.Ordinal)));
+        Assert.InRange(ContentCopies.Held.Bytes, 1, ContentBudget.MostBytes);
+
+        // What the copies held is theirs until they go, and then free for the next.
+        Sandbox.Host.ClearLog();
+        loaded.Destroy();
+        for (int step = 0; step < 100 && ContentCopies.Held != default; step++)
+            Sandbox.Host.Step();
+        Assert.Equal(default, ContentCopies.Held);
+    });
+
     // A shadow puts a blob behind each character of its label, an object and its picture for each place of the pen: a
     // label's text is charged for them, once however many shadows its object has, and only the first of them makes any.
     [Theory]
