@@ -95,6 +95,7 @@ public class GameLogicExportTests
             Scripts.Fails($"cs.LoadLocalFile({name})");
             Scripts.Fails($"cs.SetLocalInfoString({name}, 'x')");
             Scripts.Fails($"cs.SetLocalInfoInt({name}, 1)");
+            Scripts.Do($"same(io.open({name}, 'w'), nil)");
         }
 
         Scripts.Do("""
