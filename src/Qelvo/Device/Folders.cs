@@ -63,12 +63,15 @@ public static partial class Folders
 
     /// <summary>
     /// Whether a name fits in a path and has no root, drive prefix or parent step, with either separator, and no step that
-    /// some system's folders take for another: see <see cref="IsAlias"/>.
+    /// some system's folders take for another: see <see cref="IsAlias"/>. Nor may it hold half of a pair alone or the
+    /// replacement character: the system writes a half as that character, and a script's bytes that are no UTF-8 reach
+    /// here as it, so such a name would be the file of every other that differs from it only there.
     /// </summary>
     public static bool IsConfined([NotNullWhen(true)] string? name) =>
         name is not (null or "" or ['/' or '\\', ..] or [_, ':', ..])
         && name.Length <= LongestPath
         && !name.Contains('\0')
+        && WholeText.Is(name)
         && !ClimbsOut(name);
 
     // Lists name tens of thousands of files, each checked as it is read, so the steps are looked at where they lie.

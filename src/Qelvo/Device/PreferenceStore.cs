@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -102,12 +103,19 @@ sealed class PreferenceStore : EngineSystem
     // Counted before the value is kept. A store that an older run left larger still takes what makes it no larger.
     string? Refusal(string key, object? value, long bound)
     {
+        if (value is not null && !WholeText.Is(key))
+            return $"its key '{Shown(key)}' is not whole text, and would be taken for another";
+
         long after = held - SizeOf(key, Get(key)) + SizeOf(key, value);
         return after > bound && after > held ? $"the preferences hold at most {bound} characters, and '{Shown(key)}' would make them {after}" : null;
     }
 
     void Put(string key, object? value)
     {
+        // The file keeps half of a pair as the replacement character, so the run that wrote it reads what the next one will.
+        if (value is string text)
+            value = WithoutHalves(text);
+
         held += SizeOf(key, value) - SizeOf(key, Get(key));
         changed |= !Equals(Get(key), value);
         if (value is null)
@@ -117,6 +125,34 @@ sealed class PreferenceStore : EngineSystem
     }
 
     static string Shown(string key) => key[..Math.Min(key.Length, 40)];
+
+    // Each half alone becomes the replacement character, one character for one.
+    static string WithoutHalves(string text)
+    {
+        if (NextHalf(text, 0) < 0)
+            return text;
+
+        return string.Create(text.Length, text, static (whole, text) =>
+        {
+            text.CopyTo(whole);
+            for (int at = NextHalf(whole, 0); at >= 0; at = NextHalf(whole, at + 1))
+                whole[at] = (char)Rune.ReplacementChar.Value;
+        });
+    }
+
+    static int NextHalf(ReadOnlySpan<char> text, int from)
+    {
+        int first = text[from..].IndexOfAnyInRange('\uD800', '\uDFFF');
+        for (int at = from + first; first >= 0 && at < text.Length; at++)
+        {
+            if (char.IsHighSurrogate(text[at]) && at + 1 < text.Length && char.IsLowSurrogate(text[at + 1]))
+                at++;
+            else if (char.IsSurrogate(text[at]))
+                return at;
+        }
+
+        return -1;
+    }
 
     public void Clear()
     {
@@ -211,6 +247,13 @@ sealed class PreferenceStore : EngineSystem
     {
         foreach (var (key, value) in stored)
         {
+            // An earlier run kept keys that were not whole text, each standing for many.
+            if (!WholeText.Is(key))
+            {
+                EngineLog.Error($"The preference '{Shown(key)}' is dropped: its key is not whole text.");
+                continue;
+            }
+
             held += SizeOf(key, value) - SizeOf(key, Get(key));
             values[key] = value;
         }

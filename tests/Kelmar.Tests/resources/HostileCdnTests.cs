@@ -186,7 +186,8 @@ public class HostileCdnTests
         string[] forms =
         [
             "/etc/passwd", "../x", "a/../../x", @"..\x", @"a\..\..\x", ".. /x", "a/.. ", "C:x", @"C:\x", "\0", "a\0b",
-            "a\nb", "a\rb", "a\u007fb", "a\tb", "x\ud800", "\udc00x", new string('n', 5_000),
+            "a\nb", "a\rb", "a\u007fb", "a\tb", "x\ud800", "\udc00x", "x\ufffd.uab",
+            new string('n', 5_000),
 
             // Paths longer than the system takes, in steps that a folder holds: one of few characters of many bytes each,
             // and one of many steps.

@@ -85,6 +85,28 @@ public class GameLogicExportTests
         Scripts.Fails("cs.SaveLocalFile('no/folder', 'x')");
     });
 
+    /// <summary>Bytes that are no UTF-8 would all be one replacement character, so as a name or a key they are refused.</summary>
+    [Fact]
+    public void Names_and_keys_that_are_no_text_are_never_taken_for_one_another() => WithShell(() =>
+    {
+        foreach (string name in new[] { @"'k\255'", @"'k\237\160\128'", @"'k\239\191\189'" })
+        {
+            Scripts.Fails($"cs.SaveLocalFile({name}, 'x')");
+            Scripts.Fails($"cs.LoadLocalFile({name})");
+            Scripts.Fails($"cs.SetLocalInfoString({name}, 'x')");
+            Scripts.Fails($"cs.SetLocalInfoInt({name}, 1)");
+            Scripts.Do($"same(io.open({name}, 'w'), nil)");
+        }
+
+        Scripts.Do("""
+            same(cs.GetLocalInfoString("k\254"), "")
+            same(cs.GetLocalInfoInt("k\254"), 0)
+            same(cs.HasLocalInfo("k\254"), false)
+            cs.SetLocalInfoString("k", "\255 stays \254")
+            same(cs.GetLocalInfoString("k"), "\239\191\189 stays \239\191\189")
+            """);
+    });
+
     [Fact]
     public void Preferences_have_their_defaults_and_the_login_reply_is_kept_apart() => Scripts.Run(() =>
     {

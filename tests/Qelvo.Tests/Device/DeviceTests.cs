@@ -16,7 +16,17 @@ public sealed class DeviceTests : IDisposable
     [InlineData("C:x", null)]
     [InlineData("", null)]
     [InlineData(@"a\b..c", "/data/a/b..c")]
+    [InlineData("a\U0001F600", "/data/a\U0001F600")]
     public void A_name_cannot_leave_its_folder(string name, string? path) => Assert.Equal(path, Folders.Confine("/data", name));
+
+    // The system writes half of a pair alone as the replacement character, and so would take any of these for another.
+    [Theory]
+    [InlineData("a", 0xFFFD, "")]
+    [InlineData("a/", 0xD800, "b")]
+    [InlineData("a", 0xDC00, "")]
+    [InlineData("", 0xDBFF, "/a")]
+    public void A_name_that_is_not_whole_text_names_no_file(string before, int character, string after) =>
+        Assert.Null(Folders.Confine("/data", before + (char)character + after));
 
     [Theory]
     [InlineData("zh_CN.UTF-8", DeviceLanguage.ChineseSimplified)]
@@ -203,6 +213,48 @@ public sealed class DeviceTests : IDisposable
         Assert.False(Preferences.Has("part8"));
         Preferences.SetInt("number", 1);
         Assert.Equal(1, Preferences.GetInt("number"));
+    }
+
+    /// <summary>
+    /// Bytes that are no UTF-8 reach the store as the replacement character, and the file writes half of a pair alone as
+    /// that character: such a key is refused, so that it is never one with another, in this run or the next.
+    /// </summary>
+    [Theory]
+    [InlineData("k", 0xFFFD, "")]
+    [InlineData("k", 0xD800, "")]
+    [InlineData("", 0xDFFF, "k")]
+    public void A_key_that_is_not_whole_text_is_refused_and_a_text_s_halves_read_as_the_next_run_reads_them(
+        string before, int character, string after)
+    {
+        string key = before + (char)character + after;
+        string survivor = Directory.CreateDirectory(Path.Join(folder, "survivor")).FullName;
+        using (var host = Start(folder))
+        {
+            Assert.Throws<ArgumentException>(() => Preferences.OfScripts.SetText(key, "one"));
+            Assert.False(Preferences.SetText(key, "two"));
+            Preferences.OfClient.SetInt(key, 3);
+            Preferences.SetText("k\U0001F600", "whole " + (char)0xD800 + " and \U0001F600");
+            Assert.Equal(2, host.Errors.Count);
+            Assert.False(Preferences.Has(key));
+            Assert.Equal("whole \uFFFD and \U0001F600", Preferences.GetText("k\U0001F600"));
+            host.Step();
+            File.Copy(Path.Join(folder, "preferences.json"), Path.Join(survivor, "preferences.json"));
+        }
+
+        using var next = Start(survivor);
+        Assert.Equal("whole \uFFFD and \U0001F600", Preferences.GetText("k\U0001F600"));
+        Assert.Empty(next.Errors);
+    }
+
+    [Fact]
+    public void Keys_that_an_earlier_run_kept_as_one_for_many_are_dropped()
+    {
+        File.WriteAllText(Path.Join(folder, "preferences.json"),
+            """{ "integers": { "k\uFFFD": 1, "k": 2 }, "floats": {}, "texts": { "a\uFFFD": "merged" } }""");
+
+        using var host = Start(folder);
+        Assert.Equal((0, 2, false), (Preferences.GetInt("k\uFFFD"), Preferences.GetInt("k"), Preferences.Has("a\uFFFD")));
+        Assert.Equal(2, host.Errors.Count);
     }
 
     [Fact]

@@ -182,14 +182,18 @@ static class ListRecords
         if (name.AsSpan(name.LastIndexOfAny(['/', '\\']) + 1).TrimEnd(' ') is "" or ".")
             throw new FormatException($"The name [{name}] is not that of a file.");
 
+        // Half a pair of UTF-16 is written to the folder as the replacement character, and bytes of the list that are no
+        // UTF-8 are read as it, whatever they were: such a name is the file of another that a list may give.
+        if (!IsWholeText(name))
+            throw new FormatException($"A name of {name.Length} characters holds half a pair of UTF-16 or the replacement character, which stand for other names as well.");
+
         if (!Folders.IsConfined(name))
             throw new FormatException($"The name [{name}] leaves the bundle folder or names a device.");
 
-        // A line break would split a batch list's line in two, and half a pair of UTF-16 is written to the folder as the
-        // replacement character, where another name may have put its file. A colon past a drive's is, in a desktop's or a
+        // A line break would split a batch list's line in two. A colon past a drive's is, in a desktop's or a
         // store build's folder, a hidden stream of the file before it: "x:y" would be written as a part of "x".
-        if (name.AsSpan().ContainsAnyInRange('\0', '\u001f') || name.AsSpan().ContainsAny('\u007f', ':') || !IsWholeText(name))
-            throw new FormatException($"A name of {name.Length} characters holds a control character, a colon or half a pair of UTF-16, which no file name holds.");
+        if (name.AsSpan().ContainsAnyInRange('\0', '\u001f') || name.AsSpan().ContainsAny('\u007f', ':'))
+            throw new FormatException($"A name of {name.Length} characters holds a control character or a colon, which no file name holds.");
 
         // A path longer than the system takes could be written a step at a time, and then never be found again: it would
         // be fetched at every start, and stay on the disk once no list names it.
@@ -211,7 +215,7 @@ static class ListRecords
     {
         while (!text.IsEmpty)
         {
-            if (Rune.DecodeFromUtf16(text, out _, out int used) != System.Buffers.OperationStatus.Done)
+            if (Rune.DecodeFromUtf16(text, out var rune, out int used) != System.Buffers.OperationStatus.Done || rune == Rune.ReplacementChar)
                 return false;
 
             text = text[used..];
