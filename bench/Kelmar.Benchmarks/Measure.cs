@@ -1,9 +1,10 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Kelmar.Benchmarks;
 
 /// <summary>The ways a figure is taken. Each warms its work up first, so that optimised code is what is timed.</summary>
-static class Measure
+static partial class Measure
 {
     const int Samples = 21;
     public static readonly TimeSpan WarmUpTime = TimeSpan.FromSeconds(1);
@@ -40,7 +41,14 @@ static class Measure
     public static double Ratio(Action work, Action baseline, Action setUpWork, Action setUpBaseline) =>
         Ratio(work, baseline, WarmUpTime, setUpWork, setUpBaseline);
 
-    static double Ratio(Action work, Action baseline, TimeSpan warmUp, Action setUpWork, Action setUpBaseline)
+    /// <summary>
+    /// As <see cref="Ratio(Action, Action, Action, Action)"/>, in the processor time of the whole process rather than in
+    /// the time that passes: on a machine that other work shares, a turn taken away from the process is no part of either.
+    /// </summary>
+    public static double ProcessorRatio(Action work, Action baseline, Action setUpWork, Action setUpBaseline) =>
+        Ratio(work, baseline, WarmUpTime, setUpWork, setUpBaseline, ProcessorMilliseconds);
+
+    static double Ratio(Action work, Action baseline, TimeSpan warmUp, Action setUpWork, Action setUpBaseline, Func<double>? clock = null)
     {
         setUpWork();
         Repeat(work, warmUp);
@@ -51,11 +59,11 @@ static class Measure
         while (ratios.Count < LeastRounds || Stopwatch.GetElapsedTime(start) < RatioTime)
         {
             setUpWork();
-            double worked = Repeat(work, ShortSampleTime);
+            double worked = Repeat(work, ShortSampleTime, clock);
             setUpBaseline();
-            double based = Repeat(baseline, ShortSampleTime) + Repeat(baseline, ShortSampleTime);
+            double based = Repeat(baseline, ShortSampleTime, clock) + Repeat(baseline, ShortSampleTime, clock);
             setUpWork();
-            worked += Repeat(work, ShortSampleTime);
+            worked += Repeat(work, ShortSampleTime, clock);
             ratios.Add(worked / based);
         }
 
@@ -133,9 +141,11 @@ static class Measure
 
     static double Sample(Action work) => Repeat(work, SampleTime);
 
-    static double Repeat(Action work, TimeSpan duration)
+    // The milliseconds of one call: of the time that passes, or of the given clock's, over calls that last the duration.
+    static double Repeat(Action work, TimeSpan duration, Func<double>? clock = null)
     {
         long start = Stopwatch.GetTimestamp();
+        double clockStart = clock?.Invoke() ?? 0;
         int calls = 0;
         TimeSpan elapsed;
         do
@@ -146,8 +156,23 @@ static class Measure
         }
         while (elapsed < duration);
 
-        return elapsed.TotalMilliseconds / calls;
+        return (clock is null ? elapsed.TotalMilliseconds : clock() - clockStart) / calls;
     }
+
+    const int ProcessClock = 2;
+
+    // The processor time that every thread of the process has used, in milliseconds.
+    static double ProcessorMilliseconds()
+    {
+        Span<long> time = stackalloc long[2];
+        if (GetClockTime(ProcessClock, ref MemoryMarshal.GetReference(time)) != 0)
+            throw new InvalidOperationException("The system keeps no account of the process's processor time.");
+
+        return time[0] * 1e3 + time[1] / 1e6;
+    }
+
+    [LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static partial int GetClockTime(int clock, ref long time);
 
     static double Median(Func<double> sample) => Enumerable.Range(0, Samples).Select(_ => sample()).Order().ElementAt(Samples / 2);
 }

@@ -21,14 +21,17 @@ static class RenderingFigures
         for (int i = 0; i < Parked; i++)
             model.Clone(pool.Transform).Transform.Position = new Vector3(i % 100, -10_000, i / 100);
 
-        // Switching the pool costs far more than a frame, so it happens between the timings and not within them.
-        double FrameTime(bool withPool)
+        // The frames with the pool and without it alternate in short samples, so that what else the machine runs falls on
+        // both alike, and are timed in the processor time of the process, which a turn that the machine gives to others
+        // is no part of: timed a second apart as they passed, they met different moments of a busy machine. Switching
+        // the pool costs far more than a frame, so it happens, with a frame that takes the switch in, between the samples.
+        Action Switch(bool withPool) => () =>
         {
             pool.SetActive(withPool);
-            return Measure.Milliseconds(host.Step);
-        }
+            host.Step();
+        };
 
-        return Enumerable.Range(0, 3).Select(_ => FrameTime(true) / FrameTime(false)).Order().ElementAt(1);
+        return Enumerable.Range(0, 3).Select(_ => Measure.ProcessorRatio(host.Step, host.Step, Switch(true), Switch(false))).Order().ElementAt(1);
     }
 
     static DesktopHost OpenStillScene(out SceneObject model)

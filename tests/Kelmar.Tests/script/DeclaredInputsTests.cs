@@ -92,7 +92,7 @@ public class DeclaredInputsTests
         var reach = ScriptReach.Binding(ClientReach.Binding).ToList();
         var setters = reach.Where(function => function.Use == BindingUse.Setter).ToList();
         var getters = reach.Where(function => function.Use == BindingUse.Getter && function.Member is not null).ToList();
-        var calls = Product.SelectMany(CallSites.Of).ToList();
+        var reads = ComponentReads();
 
         List<string> faults = [];
         int tried = 0, inPlace = 0;
@@ -101,9 +101,8 @@ public class DeclaredInputsTests
         HashSet<string> settable = [], raising = [];
         foreach (var type in DeclaredCostsChargedTests.ComponentsInReach().Where(type => type.IsAssignableTo(typeof(IDeclaresCost))))
         {
-            var beside = calls
-                .Where(call => call.Place == $"{type.FullName}.get_DeclaredCost" && call.Called is MethodInfo { Name: "GetComponent", IsGenericMethod: true })
-                .Select(call => call.Called.GetGenericArguments()[0]).Distinct().ToList();
+            var beside = reads.Where(read => read.Place == $"{type.FullName}.get_DeclaredCost" && read.Method == "GetComponent")
+                .Select(read => read.Component).Distinct().ToList();
             var listed = type.GetCustomAttributes<DeclaredFromAttribute>()
                 .SelectMany(list => list.Members.Select(member => $"{(list.Beside ?? type).Name}.{member}")).ToHashSet();
 
@@ -141,7 +140,7 @@ public class DeclaredInputsTests
                             foreach (string value in ValuesFor(setter.Member))
                             {
                                 // A smaller value than the largest that it takes raises it no further.
-                                if (Try(Make(), state, receiver, $"target.{name} = {value}", growing) is not var (raised, charged))
+                                if (Measure(() => Make(), state, receiver, $"target.{name} = {value}", growing) is not var (raised, charged))
                                     continue;
                                 // A value refused for want of room, or one that sheds what growing made, tells nothing
                                 // of the smaller ones.
@@ -169,9 +168,9 @@ public class DeclaredInputsTests
                         foreach (string change in changes)
                         {
                             // A mesh filled in place stays filled: each change has a small one of its own to fill.
-                            Scripts.Set("mesh", Meshes.ManyVertices(3000));
                             inPlace++;
-                            if (Try(Make(withBeside: false), state, receiver, change, DeclaredCostsChargedTests.Growing[type.Name]) is var (raised, charged) && raised >= LeastRise && charged < raised - Slack)
+                            if (Measure(() => Make(withBeside: false), state, receiver, change, DeclaredCostsChargedTests.Growing[type.Name], () => Scripts.Set("mesh", Meshes.ManyVertices(3000)))
+                                is var (raised, charged) && raised >= LeastRise && charged < raised - Slack)
                             {
                                 faults.Add($"{type.Name} {state}: `{change}` changes {path} in place, raises the declaration by {raised} bytes and charges {charged}");
                                 break;
@@ -223,15 +222,14 @@ public class DeclaredInputsTests
             for i = 1, 64 do materials[i] = wide end
             """);
         var setters = ScriptReach.Binding(ClientReach.Binding).Where(function => function.Use == BindingUse.Setter).ToList();
-        var calls = Product.SelectMany(CallSites.Of).ToList();
+        var reads = ComponentReads();
         List<string> faults = [];
         int refusals = 0, besideRefusals = 0;
         foreach (var type in DeclaredCostsChargedTests.ComponentsInReach().Where(type => type.IsAssignableTo(typeof(IDeclaresCost))))
         {
-            var receivers = calls
-                .Where(call => call.Place == $"{type.FullName}.get_DeclaredCost" || call.Place.StartsWith($"{type.FullName}.get_", StringComparison.Ordinal))
-                .Where(call => call.Called is MethodInfo { Name: "GetComponent" or "GetComponentsInChildren", IsGenericMethod: true })
-                .Select(call => call.Called.GetGenericArguments()[0]).Where(other => other != type).Distinct().Prepend(type);
+            var receivers = reads
+                .Where(read => read.Place == $"{type.FullName}.get_DeclaredCost" || read.Place.StartsWith($"{type.FullName}.get_", StringComparison.Ordinal))
+                .Select(read => read.Component).Where(other => other != type).Distinct().Prepend(type);
             foreach (var (receiver, member) in receivers.SelectMany(receiver => setters.Select(setter => setter.Member).OfType<MemberInfo>()
                 .Where(member => member.DeclaringType?.IsAssignableFrom(receiver) == true).Select(member => (receiver, member))))
             {
@@ -264,6 +262,12 @@ public class DeclaredInputsTests
         Assert.True(faults.Count == 0, string.Join('\n', faults));
     });
 
+
+    // The components that the product's code reads by type, each with the place that reads it: few enough to hold through
+    // a walk, where every call of the product, each with a text of its own, was marked again by each of its collections.
+    static List<(string Place, string Method, Type Component)> ComponentReads() => [.. Product.SelectMany(CallSites.Of)
+        .Where(call => call.Called is MethodInfo { Name: "GetComponent" or "GetComponentsInChildren", IsGenericMethod: true })
+        .Select(call => (call.Place, call.Called.Name, call.Called.GetGenericArguments()[0]))];
 
     static void InChild(string walk)
     {
@@ -331,10 +335,26 @@ public class DeclaredInputsTests
             + "one already moves, and one just made has no mesh",
     };
 
-    // Grown as a script grows it, then put in the state, and then changed by the line as a script would.
-    static (long Raised, long Charged)? Try(IDeclaresCost declaring, string state, Type receiver, string line, string? growing)
+    // How far the line raises the declaration, and, where it raises it far enough to count or is refused for want of room,
+    // what the script was charged. The rise is the component's own and does not hang on what is left to collect, so the
+    // line is tried once without the collection that a charge needs; the collection of both heaps before each of the
+    // walk's thousands of tries was nearly all of its time. Each try is on a component of its own, set up afresh.
+    static (long Raised, long Charged)? Measure(
+        Func<IDeclaresCost> make, string state, Type receiver, string line, string? growing, Action? setUp = null)
     {
-        var result = SetAsScript(declaring, receiver, line, state, growing);
+        setUp?.Invoke();
+        var probe = Try(make(), state, receiver, line, growing, charged: false);
+        if (probe is not var (raised, charged) || (raised < LeastRise && charged != long.MaxValue))
+            return probe;
+
+        setUp?.Invoke();
+        return Try(make(), state, receiver, line, growing, charged: true);
+    }
+
+    // Grown as a script grows it, then put in the state, and then changed by the line as a script would.
+    static (long Raised, long Charged)? Try(IDeclaresCost declaring, string state, Type receiver, string line, string? growing, bool charged)
+    {
+        var result = SetAsScript(declaring, receiver, line, state, growing, charged);
         ((Component)declaring).SceneObject.DestroyNow();
         Scripts.TakeErrors();
         return result;
@@ -429,16 +449,18 @@ public class DeclaredInputsTests
         }
     }
 
-    // What the declaration rose by as the script set the member, once grown, and what the script was charged; none when the
-    // value was refused for what it is. A refusal for want of room is a charge as large as the ceiling.
-    static (long Raised, long Charged)? SetAsScript(IDeclaresCost declaring, Type receiver, string line, string state, string? growing)
+    // What the declaration rose by as the script set the member, once grown, and what the script was charged, which is
+    // read only from collected heaps and is otherwise no measure; none when the value was refused for what it is. A
+    // refusal for want of room is a charge as large as the ceiling.
+    static (long Raised, long Charged)? SetAsScript(IDeclaresCost declaring, Type receiver, string line, string state, string? growing, bool charged)
     {
         Scripts.Set("made", (Component)declaring);
         if (growing is not null)
             Scripts.Do($"local c = made {growing}");
         PutIn(((Component)declaring).SceneObject, state);
         Scripts.Do($"target = made.SceneObject:GetComponent('{receiver.Name}')");
-        Scripts.State.Collect();
+        if (charged)
+            Scripts.State.Collect();
         long before = Scripts.State.BytesInUse, declared = declaring.DeclaredCost.Bytes;
         // A value refused is raised, or logged when the binding reports the setter's failure.
         string? refused;

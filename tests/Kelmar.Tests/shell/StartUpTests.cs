@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using Kelmar.LocalServer;
 using Kelmar.Shell;
+using ZTR.Game;
 using Error = Kelmar.Foundation.CLIENT_INIT_ERROR_STATE;
 
 namespace Kelmar.Tests;
@@ -31,6 +32,57 @@ public sealed class StartUpTests : StartUpGame
             Assert.DoesNotContain(backend.Web.Requests, request => request.Contains("/dlcs/") || request.Contains("uab_en.list"));
             Assert.Contains("No bundle list file in package, Skip unpackbuildInAssets", Sandbox.Logged);
         });
+    }
+
+    // The login screen reads the state as a frame begins, and so does a tour that photographs each step.
+    [Fact]
+    public void An_unpacking_whose_copy_is_over_before_the_client_looks_still_shows_for_a_frame() => Launch(Data, _ =>
+    {
+        JavaBridge.Register(NativeOs.UTILS_JAVA_CLASS, new CopiesAtOnce(JavaBridge.New(NativeOs.UTILS_JAVA_CLASS)));
+        bool shown = false;
+        StepUntil(() =>
+        {
+            shown |= Initializer.State == CLIENT_INIT_STATE.ExtractAssets;
+            Initializer.IsAskingToConfirmDownload = false;
+            return Game.Instance().IsInitialized || Initializer.ErrorState != Error.None;
+        });
+
+        Assert.True(shown, "no frame began in the unpacking");
+        AssertFinishes();
+    });
+
+    /// <summary>The phone's file services, whose copies that run beside the frames are over as they are started.</summary>
+    public sealed class CopiesAtOnce(object files)
+    {
+        public int GetFreeSize(string rootPath) => JavaBridge.CallOn<int>(files, nameof(GetFreeSize), rootPath);
+
+        public int GetSDFreeSize() => JavaBridge.CallOn<int>(files, nameof(GetSDFreeSize));
+
+        public int GetInternalFreeSize() => JavaBridge.CallOn<int>(files, nameof(GetInternalFreeSize));
+
+        public void CopyAssetFromAssetsDirectory(string path, string to) => Copy(path, to);
+
+        public void CopyAssetFolderFromAssetsDirectory(string path, string to) => Copy(path, to);
+
+        public void CopyAssetFromObbDirectory(string expansionFile, string path, string to) => Copy(path, to);
+
+        public void CopyAssetFromAssetsDirectoryAsync(string path, string to) => Copy(path, to);
+
+        public void CopyAssetFolderFromAssetsDirectorySync(string path, string to) => Copy(path, to);
+
+        public void CopyAssetFromObbFolderAsync(string expansionFile, string path, string to) => Copy(path, to);
+
+        public bool IsLastAsyncOpFinished() => true;
+
+        public bool IsAssetsCopiedFinished() => true;
+
+        public int GetLastActionProgress() => 100;
+
+        public int GetErrorCode() => JavaBridge.CallOn<int>(files, nameof(GetErrorCode));
+
+        public string GetErrorMsg() => JavaBridge.CallOn<string>(files, nameof(GetErrorMsg));
+
+        void Copy(string path, string to) => JavaBridge.CallOn<object?>(files, "CopyAssetFromAssetsDirectory", path, to);
     }
 
     [Fact]

@@ -89,6 +89,9 @@ public sealed class HotBytesExtractor
             yield break;
         }
 
+        // The copy runs beside the frames and may be over before the client first looks, when the disk is quick or this
+        // thread has lost its turn: the login screen, which reads the state as a frame begins, shows the unpacking all the same.
+        yield return Wait.NextFrame;
         while (!os.IsLastAsyncOpFinished())
         {
             Initializer.ExtractPercent = os.GetLastActionProgress();
@@ -105,6 +108,8 @@ public sealed class HotBytesExtractor
     {
         var (paths, initializer) = (ResourceMgr.GetPathProvider(), Initializer);
         var worker = Task.Run(() => CopyFolder(paths, sourceDir, targetDir, percent => initializer.ExtractPercent = percent));
+        // As on Android, the unpacking shows for a frame however soon the copy ends.
+        yield return Wait.NextFrame;
         while (!worker.IsCompleted)
             yield return Wait.Seconds(PollInterval);
 
