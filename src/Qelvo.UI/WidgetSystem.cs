@@ -80,11 +80,17 @@ public sealed class WidgetSystem : EngineSystem
     [NotForScripts]
     public int LabelsOwingLayout => owingLayout.Count;
 
+    /// <summary>Whether labels still wait for glyphs that the frames' share of rasterising has not reached.</summary>
+    [NotForScripts]
+    public bool LabelsOwingGlyphs => glyphs?.IsOwing ?? false;
+
     /// <summary>Within one pass each frame is anchored once.</summary>
     internal int Pass { get; private set; }
 
     // Whatever else runs at this point may still move widgets.
     protected override int Order => 100;
+
+    protected override void OnShutDown() => GlyphAtlas.Forget();
 
     /// <summary>The camera that shows the interface on a layer: an orthographic one if there is any, and then the topmost.</summary>
     public Camera? CameraFor(int layer)

@@ -64,9 +64,9 @@ public sealed partial class Game
     internal const int SettlingFrames = 60;
 
     /// <summary>
-    /// The frames after which a scene counts as settled though labels still catch up on their layout: a screen of many
-    /// long texts comes in over many frames, but one whose text changes each frame never ends, and must not keep the mark
-    /// for the rest of the run.
+    /// The frames after which a scene counts as settled though labels still catch up on their layout or their glyphs: a
+    /// screen of many long texts comes in over many frames, but one whose text changes each frame never ends, and must not
+    /// keep the mark for the rest of the run.
     /// </summary>
     internal const int MostSettlingFrames = 600;
 
@@ -225,7 +225,8 @@ public sealed partial class Game
             int loadedAt = Time.FrameCount;
             var widgets = Engine.Get<WidgetSystem>();
             yield return Wait.Until(() => Time.FrameCount - loadedAt is var drawn && drawn >= SettlingFrames
-                && WorkerDecoding.Running == 0 && (widgets.LabelsOwingLayout == 0 || drawn >= MostSettlingFrames));
+                && WorkerDecoding.Running == 0
+                && ((widgets.LabelsOwingLayout == 0 && !widgets.LabelsOwingGlyphs) || drawn >= MostSettlingFrames));
             if (mark == _markWritten)
             {
                 SceneLoadMark.Clear();

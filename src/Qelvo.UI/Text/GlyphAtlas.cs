@@ -58,7 +58,28 @@ sealed class GlyphAtlas
         Empty();
     }
 
-    public ImageTexture Texture { get; private set; }
+    public ImageTexture Texture
+    {
+        get;
+        private set
+        {
+            field = value;
+            Volatile.Write(ref held, Bytes);
+        }
+    }
+
+    // What the atlas's pixels take now, for the loads that read their files on workers: one atlas serves the engine.
+    static long held;
+
+    /// <summary>What the atlas may yet grow by: what a load of labels may have it hold beyond what it holds now, all of
+    /// its largest while there is none.</summary>
+    public static long MayGrowBy => MostBytes - Volatile.Read(ref held);
+
+    /// <summary>The atlas is gone with its engine.</summary>
+    public static void Forget() => Volatile.Write(ref held, 0);
+
+    /// <summary>Whether labels wait for glyphs that a frame's share left for the next: they ask again in the frame after.</summary>
+    public bool IsOwing => owed.Count > 0 && owedLast >= Time.FrameCount - 1;
 
     /// <summary>What the atlas's pixels take now.</summary>
     public long Bytes => (long)Texture.Width * Texture.Height * PixelBytes;

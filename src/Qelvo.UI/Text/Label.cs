@@ -4,7 +4,7 @@ namespace Qelvo.UI;
 [DeclaredFrom(nameof(Text), nameof(Markup), nameof(Gradient), nameof(applyMiddleGradient), nameof(Effect), nameof(mShadowStyle),
     nameof(mOutlineStyle), nameof(mComplex))]
 [DrawsInCall]
-public sealed partial class Label : Widget, IDeclaresCost
+public sealed partial class Label : Widget, IDeclaresCost, IDeclaresSharedCost
 {
     /// <summary>The longest text that a label shows, in UTF-16 units: many screens of it.</summary>
     public const int MostTextLength = 16_384;
@@ -50,6 +50,11 @@ public sealed partial class Label : Widget, IDeclaresCost
 
     public ContentCost DeclaredCost =>
         new(Bytes: Text.Length * (CharacterBytes + (long)QuadBytes * (QuadsPerLetter - 1)), Work: Text.Length);
+
+    /// <summary>The glyphs of every label are made into one atlas, which a scene of labels may have grow to its largest
+    /// as they are drawn in its first frames: a load is charged that once, however many labels it has.</summary>
+    (object? Shared, ContentCost Cost) IDeclaresSharedCost.SharedCost =>
+        (WidgetSystem.GlyphStore, new ContentCost(Bytes: GlyphAtlas.MayGrowBy));
 
     /// <summary>None means the system's font.</summary>
     [Serialized] public Font? Font { get; set => Change(ref field, value); }

@@ -19,15 +19,20 @@ public sealed class Mixer : EngineSystem
     public const int MostHeard = 256;
 
     readonly Lock gate = new();
+    readonly FrameTally tally = Engine.Get<FrameTally>();
 
-    // Only the main thread changes the list, or swaps it for the other, so it may read it without the lock.
-    List<Voice> voices = [];
+    // Only the main thread changes the list, so it may read it without the lock; the heard are its first ones.
+    readonly List<Voice> voices = [];
 
-    // The next order of the voices, the heard first, made outside the lock while the sound thread goes on with the list.
-    List<Voice> reordered = [];
-
-    // The loudest voices found so far, kept as a heap whose first is the quietest of them.
+    // The loudest voices found so far in the frame's walk, kept as a heap whose first is the quietest of them.
     readonly Voice[] loudest = new Voice[MostHeard];
+    int found;
+
+    // The voices of the heard that the walk found past them, and those in their places that it did not choose.
+    readonly List<Voice> risen = [], fallen = [];
+
+    // The frames of output mixed so far, which the sound thread alone moves on under the lock.
+    long mixed;
     float listenerVolume = 1;
 
     public static Mixer Current => Engine.Get<Mixer>();
@@ -43,6 +48,8 @@ public sealed class Mixer : EngineSystem
     public bool HasDevice { get; set; }
 
     /// <summary>Fills a buffer with the next left and right samples in turn. Any thread may call this.</summary>
+    /// <remarks>It looks at the heard alone, however many play: the others are moved on by the frame's one walk, and one
+    /// that comes up among the heard first catches up here on what was mixed without it.</remarks>
     public void Mix(Span<float> output)
     {
         output.Clear();
@@ -50,13 +57,18 @@ public sealed class Mixer : EngineSystem
         lock (gate)
         {
             var frames = MemoryMarshal.Cast<float, Vector2>(output);
-            for (int i = 0; i < voices.Count; i++)
+            int heard = Math.Min(voices.Count, MostHeard);
+            for (int i = 0; i < heard; i++)
             {
-                if (i < MostHeard)
-                    voices[i].MixInto(frames, OutputRate);
-                else
-                    voices[i].Pass(frames.Length, OutputRate);
+                var voice = voices[i];
+                if (voice.MixedTo < mixed)
+                    voice.Pass(mixed - voice.MixedTo, OutputRate);
+                voice.MixInto(frames, OutputRate);
+                voice.MixedTo = mixed + frames.Length;
             }
+
+            mixed += frames.Length;
+            tally.Add(FrameTally.Walk.Voices, heard);
         }
 
         foreach (ref float sample in output)
@@ -82,6 +94,7 @@ public sealed class Mixer : EngineSystem
         lock (gate)
         {
             voice.Slot = voices.Count;
+            voice.MixedTo = mixed;
             voices.Add(voice);
         }
     }
@@ -112,32 +125,53 @@ public sealed class Mixer : EngineSystem
         }
     }
 
-    protected internal override void OnBeginFrame()
-    {
-        if (HasDevice)
-            return;
-
-        foreach (var voice in voices)
-            voice.Skip(Time.UnscaledDelta);
-    }
-
+    /// <summary>
+    /// The frame's one walk of the voices, from the back: each is moved on, stopped if it has ended, given its gains for
+    /// the listener and weighed for a place among the heard. What follows looks at the heard alone, so a frame costs one
+    /// visit of each voice, however many play.
+    /// </summary>
     protected internal override void OnEndFrame()
     {
         if (voices.Count == 0)
             return;
 
-        // The sound thread may go on with the list meanwhile: each voice that ends holds the lock only to leave it, and
-        // the gains and the order are worked out outside it, as nothing but this thread changes the list.
-        for (int i = voices.Count - 1; i >= 0; i--)
-        {
-            if (voices[i].HasEnded)
-                voices[i].Source.Stop();
-        }
+        // The sound thread may go on with the list meanwhile: it touches only the voices among the heard, and each voice
+        // that ends holds the lock only to leave it. The gains and the order are worked out outside it, as nothing but
+        // this thread changes the list.
+        long mixedNow;
+        lock (gate)
+            mixedNow = mixed;
 
         var listener = Camera.Main?.Transform;
-        foreach (var voice in voices)
-            voice.NextGain = voice.Source.GainFor(listener) * listenerVolume;
+        int walked = voices.Count;
+        found = 0;
+        for (int i = voices.Count - 1; i >= 0; i--)
+        {
+            var voice = voices[i];
+            if (!HasDevice)
+            {
+                voice.Skip(Time.UnscaledDelta);
+                voice.MixedTo = mixedNow;
+            }
+            else if (i >= MostHeard)
+            {
+                // Past the heard, the sound thread leaves it alone, so it is moved on here by what was mixed without it.
+                voice.Pass(mixedNow - voice.MixedTo, OutputRate);
+                voice.MixedTo = mixedNow;
+            }
 
+            if (voice.HasEnded)
+            {
+                voice.Source.Stop();
+                continue;
+            }
+
+            voice.NextGain = voice.Source.GainFor(listener) * listenerVolume;
+            voice.Loudness = voice.NextGain.X + voice.NextGain.Y;
+            Weigh(voice);
+        }
+
+        tally.Add(FrameTally.Walk.Voices, walked);
         if (voices.Count <= MostHeard)
         {
             lock (gate)
@@ -146,66 +180,71 @@ public sealed class Mixer : EngineSystem
                     voice.TargetGain = voice.NextGain;
             }
 
+            Array.Clear(loudest);
             return;
         }
 
-        ChooseLoudest();
-        reordered.Clear();
-        foreach (var voice in voices)
+        // The chosen that stand past the heard change places with those among the heard that were not chosen, as many.
+        foreach (var voice in loudest)
         {
-            if (voice.IsHeard)
-                reordered.Add(voice);
+            voice.IsHeard = true;
+            if (voice.Slot >= MostHeard)
+                risen.Add(voice);
         }
 
-        foreach (var voice in voices)
+        for (int i = 0; i < MostHeard; i++)
         {
-            if (!voice.IsHeard)
-                reordered.Add(voice);
+            if (!voices[i].IsHeard)
+                fallen.Add(voices[i]);
         }
 
         lock (gate)
         {
-            for (int i = 0; i < MostHeard; i++)
-                reordered[i].TargetGain = reordered[i].NextGain;
-            (voices, reordered) = (reordered, voices);
+            for (int i = 0; i < risen.Count; i++)
+            {
+                var (up, down) = (risen[i], fallen[i]);
+                (up.Slot, down.Slot) = (down.Slot, up.Slot);
+                voices[up.Slot] = up;
+                voices[down.Slot] = down;
+
+                // The sound thread no longer looks at it, so it is moved on from here.
+                down.MixedTo = mixedNow;
+            }
+
+            foreach (var voice in loudest)
+                voice.TargetGain = voice.NextGain;
         }
 
         // The sound thread reads no gain past the heard until a later frame moves its voice up, under the lock.
-        reordered.Clear();
-        for (int i = 0; i < voices.Count; i++)
-        {
-            var voice = voices[i];
-            voice.Slot = i;
+        foreach (var voice in loudest)
             voice.IsHeard = false;
-            if (i >= MostHeard)
-                voice.TargetGain = voice.NextGain;
-        }
+        foreach (var voice in fallen)
+            voice.TargetGain = voice.NextGain;
+        risen.Clear();
+        fallen.Clear();
+        Array.Clear(loudest);
     }
 
-    // Marks the loudest voices, as many as are heard, in one walk of the list that keeps the quietest of those found so
-    // far at the top of a heap: each voice costs at most a climb down it, however the loudness is spread.
-    void ChooseLoudest()
+    // Keeps the loudest of the voices weighed so far, as many as are heard, in a heap whose first is the quietest of them:
+    // each voice costs at most a climb up or down it, however the loudness is spread.
+    void Weigh(Voice voice)
     {
-        foreach (var voice in voices)
-            voice.Loudness = voice.NextGain.X + voice.NextGain.Y;
-
-        for (int i = 0; i < MostHeard; i++)
-            loudest[i] = voices[i];
-        for (int i = MostHeard / 2 - 1; i >= 0; i--)
-            SiftDown(i);
-
-        for (int i = MostHeard; i < voices.Count; i++)
+        if (found < MostHeard)
         {
-            if (Louder(voices[i], loudest[0]))
+            int at = found++;
+            while (at > 0 && Louder(loudest[(at - 1) / 2], voice))
             {
-                loudest[0] = voices[i];
-                SiftDown(0);
+                loudest[at] = loudest[(at - 1) / 2];
+                at = (at - 1) / 2;
             }
-        }
 
-        foreach (var voice in loudest)
-            voice.IsHeard = true;
-        Array.Clear(loudest);
+            loudest[at] = voice;
+        }
+        else if (Louder(voice, loudest[0]))
+        {
+            loudest[0] = voice;
+            SiftDown(0);
+        }
     }
 
     void SiftDown(int at)

@@ -33,6 +33,9 @@ sealed class Voice(SoundSource source)
     /// <summary>Whether the frame chose this voice to be heard; the main thread's alone.</summary>
     public bool IsHeard { get; set; }
 
+    /// <summary>The frames of the mixer's output up to which this voice has been moved on.</summary>
+    public long MixedTo { get; set; }
+
     public bool HasEnded => Data is null || frame >= Data.Frames;
 
     public void Rewind(SampleFeed? data)
@@ -52,7 +55,7 @@ sealed class Voice(SoundSource source)
     }
 
     /// <summary>Moves on by the frames of an output without adding to it; heard again, the voice fades in.</summary>
-    public void Pass(int frames, int outputRate)
+    public void Pass(long frames, int outputRate)
     {
         gain = Vector2.Zero;
         if (Data is { } data)

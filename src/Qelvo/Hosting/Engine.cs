@@ -148,7 +148,10 @@ public sealed class Engine : IDisposable
         Notify(static system => system.OnBeginFrame());
         RunPosted();
         updates.RunStarts();
-        while (Time.TryBeginFixedStep())
+        // Each fixed step calls every fixed update again, and a fast time scale asks for many steps a frame: past what a
+        // frame may visit of them in all, the steps give up the game time that is left, as a slow frame's do.
+        for (long visited = 0; Time.TryBeginFixedStep(mayStepAgain: visited == 0
+            || visited + updates.FixedUpdateCount <= FrameVisits.MostAtDefaultCeiling); visited += updates.FixedUpdateCount)
         {
             updates.RunFixedUpdates();
             Notify(static system => system.OnAfterFixedUpdate());

@@ -101,10 +101,11 @@ public static class Time
         FrameCount++;
     }
 
-    internal static bool TryBeginFixedStep()
+    /// <param name="mayStepAgain">Whether the frame may take one more step: one that may not gives up the time it owes.</param>
+    internal static bool TryBeginFixedStep(bool mayStepAgain = true)
     {
         bool isDue = fixedTime + FixedDelta <= gameTime;
-        if (isDue && fixedSteps == MostFixedSteps)
+        if (isDue && (fixedSteps == MostFixedSteps || !mayStepAgain))
         {
             // Only the part of a step is kept, so that the steps keep their phase.
             fixedTime = gameTime - (gameTime - fixedTime) % FixedDelta;

@@ -25,11 +25,16 @@ public sealed class FrameTally : EngineSystem
 
         /// <summary>The routines that the frame looks at for their turn.</summary>
         Routines,
+
+        /// <summary>The playing voices that the frame's walk of the mixer looks at, and those that each buffer that the
+        /// sound device pulls adds up.</summary>
+        Voices,
     }
 
     readonly long[] looked = new long[Enum.GetValues<Walk>().Length];
 
     public long this[Walk walk] => looked[(int)walk];
 
-    internal void Add(Walk walk, int count) => looked[(int)walk] += count;
+    // The sound device's thread counts its buffers beside the frame's own walks.
+    internal void Add(Walk walk, int count) => Interlocked.Add(ref looked[(int)walk], count);
 }

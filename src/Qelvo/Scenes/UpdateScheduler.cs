@@ -107,6 +107,9 @@ sealed class UpdateScheduler : EngineSystem
 
     public void RunFixedUpdates() => fixedUpdates.Run();
 
+    /// <summary>The components that each fixed step calls, gaps left by those that went included.</summary>
+    public int FixedUpdateCount => fixedUpdates.Count;
+
     public void RunUpdates() => updates.Run();
 
     public void RunLateUpdates() => lateUpdates.Run();
@@ -204,6 +207,8 @@ sealed class UpdateScheduler : EngineSystem
                 hasGaps = true;
             }
         }
+
+        public int Count => members.Count;
 
         public void Run()
         {

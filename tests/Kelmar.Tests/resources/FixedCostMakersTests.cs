@@ -76,6 +76,7 @@ public class FixedCostMakersTests
     {
         ["Kelmar.Foundation.UIMarkGenerator"] = "the screen that a script gives it, at that script's call",
         ["Kelmar.Shell.Game"] = "the lasting camera that it loads, whose load is charged itself",
+        ["Kelmar.UI.ShowSelfAfterTime"] = "its first child alone, which it hides and shows",
         ["Kelmar.World.Npc.DynamicNPC"] = "the model and board that it loads, whose loads are charged themselves",
         ["Kelmar.World.Npc.DynamicPatrolNPC"] = "the model and board that it loads as a DynamicNPC does, whose loads are charged themselves",
         ["Kelmar.World.Pathfinding.UIItemTextMgr"] = "the frame of a label that it has just made",
@@ -261,7 +262,7 @@ public class FixedCostMakersTests
         || (called.DeclaringType == typeof(WidgetBounds) && called.Name == nameof(WidgetBounds.Relative))
         || (called.DeclaringType == typeof(Panel) && called.Name == "WidgetsBelow")
         || (called.DeclaringType == typeof(ChildOrders) && called.Name == nameof(ChildOrders.Collect))
-        || (called.DeclaringType == typeof(Transform) && called.Name == "get_Children");
+        || (called.DeclaringType == typeof(Transform) && called.Name is "get_Children" or "GetChild");
 
     // What makes scene objects: a copy of a tree, a new object, a component added, by itself or through the widget tree.
     static bool Makes(MethodBase called) =>

@@ -224,6 +224,59 @@ public sealed class DamagedDataTests : DamagedGame
     }
 
     /// <summary>
+    /// Labels whose glyphs take more of the frames' share of rasterising than the scene's first frames give have them made
+    /// in the frames after: a death while they are made is the load's, so its mark stays until no label still waits.
+    /// </summary>
+    [Fact]
+    public void The_mark_of_a_load_stays_until_its_labels_have_their_glyphs()
+    {
+        string mark = Path.Join(Data, SceneLoadMark.FileName);
+        Launch(Data, _ =>
+        {
+            Assert.Equal(Error.None, RunToEnd());
+            var game = Game.Instance();
+            game.LoadScene("fort", bForceLoad: false);
+            StepUntil(() => game.GetCurScene() == "fort");
+            Assert.True(File.Exists(mark));
+
+            // Each glyph weighs a whole frame's share, so one is made a frame, past the frames that settle.
+            Engine.Get<Typefaces>().Source = new HeavyGlyphs();
+            var root = new SceneObject("Screen").Add(new ScreenRoot { manualWidth = 800, manualHeight = 600 });
+            root.SceneObject.AddComponent<Panel>();
+            string text = string.Concat(Enumerable.Range(0, 2 * Game.SettlingFrames).Select(i => (char)('A' + i)));
+            new SceneObject("Title", root.Transform).Add(new Label { Text = text, Width = 800, Height = 20 });
+
+            var widgets = Engine.Get<WidgetSystem>();
+            StepUntil(() => widgets.LabelsOwingGlyphs);
+            StepUntil(() => !File.Exists(mark));
+            Assert.False(widgets.LabelsOwingGlyphs);
+        });
+    }
+
+    // A face of a glyph for each character, each as costly to rasterise as a frame's share of them and a pixel in size.
+    sealed class HeavyGlyphs : ITypefaceSource, ITypeface
+    {
+        public string Name => "Heavy";
+
+        public ITypeface? Load(byte[] file) => null;
+
+        public ITypeface? Find(int codePoint, bool bold) => this;
+
+        public bool Covers(int codePoint) => true;
+
+        public void Shape(ReadOnlySpan<char> text, int start, int length, bool rightToLeft, List<ShapedGlyph> glyphs)
+        {
+            for (int i = start; i < start + length; i++)
+                glyphs.Add(new ShapedGlyph(text[i], i, 1, Vector2.Zero));
+        }
+
+        public int OutlineSize(int glyph) => Label.GlyphsRasterisedInAFrame * ITypeface.OutlineOfAGlyph;
+
+        public GlyphImage Rasterise(int glyph, float size, float penFraction, FontStyle style, int largestSide) =>
+            new(0, 1, 1, 1, [byte.MaxValue]);
+    }
+
+    /// <summary>
     /// A logout goes back through the login scene's load, whose mark is still there when the start-up that follows it runs:
     /// that mark is this run's own, and the start-up must not take it for a run that died.
     /// </summary>

@@ -89,4 +89,51 @@ public sealed class MixerTests : IDisposable
         Assert.Equal((Mixer.MostHeard - 10) * 0.001f - 10 * 0.002f, output[^1], 1e-4f);
         Assert.All(sources, source => Assert.True(source.IsPlaying));
     }
+
+    // Each buffer the device pulls adds up the heard alone, and the frame walks every voice once: past the heard, a voice
+    // is moved on by what was mixed without it, ends on time, and comes in where it stands once it is heard.
+    [Fact]
+    public void A_buffer_looks_at_the_heard_alone_and_the_rest_keep_their_place()
+    {
+        Mixer.Current.HasDevice = true;
+        try
+        {
+            // Silent for its first tenth of a second and then full: only a voice that kept its place is heard at once.
+            var late = Sound.FromSamples("Late", [.. Enumerable.Range(0, 1600).Select(i => i < 800 ? 0f : 1f)], 1, 8000);
+            var blip = Sound.FromSamples("Blip", new float[400], 1, 8000);
+            var hum = Sound.FromSamples("Hum", Enumerable.Repeat(1f, 80_000).ToArray(), 1, 8000);
+            var loud = Enumerable.Range(0, Mixer.MostHeard)
+                .Select(i => new SceneObject($"{i}").Add(new SoundSource { Sound = hum, Loop = true, Volume = 0.002f })).ToArray();
+            var quiet = Enumerable.Range(0, Mixer.MostHeard)
+                .Select(i => new SceneObject($"{i}").Add(new SoundSource { Sound = i % 2 == 0 ? late : blip, Volume = 0.001f })).ToArray();
+            var tally = Engine.Get<FrameTally>();
+            long before = tally[FrameTally.Walk.Voices];
+            host.Step();
+            Assert.Equal(2 * Mixer.MostHeard, tally[FrameTally.Walk.Voices] - before);
+
+            // An eighth of a second, in buffers of a hundredth.
+            var output = new float[2 * Mixer.OutputRate / 100];
+            for (int i = 0; i < 12; i++)
+            {
+                before = tally[FrameTally.Walk.Voices];
+                Mixer.Current.Mix(output);
+                Assert.Equal(Mixer.MostHeard, tally[FrameTally.Walk.Voices] - before);
+                Assert.Equal(Mixer.MostHeard * 0.002f, output[^1], 1e-4f);
+            }
+
+            host.Step();
+            Assert.All(quiet, (source, i) => Assert.Equal(i % 2 == 0, source.IsPlaying));
+            foreach (var source in loud)
+                source.Stop();
+
+            host.Step();
+            output = new float[2 * Mixer.OutputRate / 50];
+            Mixer.Current.Mix(output);
+            Assert.Equal(Mixer.MostHeard / 2 * 0.001f, output[^1], 1e-4f);
+        }
+        finally
+        {
+            Mixer.Current.HasDevice = false;
+        }
+    }
 }

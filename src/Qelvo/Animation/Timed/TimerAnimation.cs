@@ -1,6 +1,8 @@
 namespace Qelvo;
 
 /// <summary>Shows its object's children only between the delay and the end: a stage of a longer effect.</summary>
+/// <remarks>It switches each of its children as it is applied, in each frame that it runs, so a load counts its walk of them.</remarks>
+[WalksItsTree]
 public sealed class TimerAnimation : TimedAnimation
 {
     public override void Apply()

@@ -1,6 +1,8 @@
 namespace Kelmar.UI;
 
 /// <summary>Keeps active only those children of a grid that its dragged parent has brought into a visible area.</summary>
+/// <remarks>It looks at each of its children in every frame, so a load counts its walk of them.</remarks>
+[WalksItsTree]
 public sealed class UIDragPanelMonitor : Component
 {
     const int NoLimit = -1;
