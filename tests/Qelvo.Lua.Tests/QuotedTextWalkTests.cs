@@ -86,11 +86,14 @@ public sealed class QuotedTextWalkTests : LuaTest
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
-    // A name within the bound keeps the system's form and the script's own bytes; past it, its start and its length.
+    // A name within the bound keeps the system's form and the script's own bytes; past it, its start, cut between
+    // characters, and its length. Bytes that are no text name no file, and are said back as they were given.
     [Theory]
-    [InlineData("'\\255missing'", "'\\255missing: No such file or directory'")]
+    [InlineData("'\\195\\169missing'", "'\\195\\169missing: No such file or directory'")]
+    [InlineData("'\\255missing'", "\"'\\255missing' is not inside the data folder.\"")]
     [InlineData("'/etc/hostname'", "\"'/etc/hostname' is not inside the data folder.\"")]
-    [InlineData("(('\\255'):rep(50) .. '/'):rep(6)", "(('\\255'):rep(50) .. '/'):rep(6):sub(1, 256) .. '... (306 bytes in all): No such file or directory'")]
+    [InlineData("(('\\195\\169'):rep(25) .. '/'):rep(6)", "(('\\195\\169'):rep(25) .. '/'):rep(6):sub(1, 255) .. '... (306 bytes in all): No such file or directory'")]
+    [InlineData("(('\\255'):rep(50) .. '/'):rep(6)", "\"'\" .. (('\\255'):rep(50) .. '/'):rep(6):sub(1, 256) .. \"... (306 bytes in all)' is not inside the data folder.\"")]
     public void A_name_comes_back_as_the_script_gave_it(string name, string expected)
     {
         var same = State.Run($"local _, message = io.open({name}) return message == {expected}, message")!;

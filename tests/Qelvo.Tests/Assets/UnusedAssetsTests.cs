@@ -38,7 +38,9 @@ public sealed class UnusedAssetsTests : ContentFixture
         ContentLibrary.UnloadUnused();
         GC.Collect();
         GC.WaitForPendingFinalizers();
+        // Emptied before the limit is lifted, which itself takes a little room.
         filling.Clear();
+        GC.Collect();
         Limit(0);
 
         fixture.Host.StepUntil(() => destroyed.All(each => each.Value));

@@ -227,8 +227,8 @@ public sealed class StreamedSoundTests : ContentFixture
         var sources = Enumerable.Range(0, 3 * Sound.MostStreamsAtOnce).Select(_ => new SceneObject().Add(new SoundSource { Sound = sound, Loop = true, Volume = 0.2f })).ToList();
         var playing = sources.Where(source => source.IsPlaying).ToList();
         Assert.Equal((Sound.MostStreamsAtOnce, Sound.MostStreamsAtOnce), (playing.Count, sound.OpenStreams));
-        // The load holds the file itself as well, which every playing reads.
-        Assert.Equal(playing.Count * playing[0].DeclaredCost.Bytes + file.Length, charged);
+        // The load holds the file itself as well, which every playing reads, and the index of its bundle of one entry.
+        Assert.InRange(charged - (playing.Count * playing[0].DeclaredCost.Bytes + file.Length), 512, 2048);
         Assert.InRange(Heard(Mixer.OutputRate, playing)[^400..].Max(), 0.08f * playing.Count, 0.12f * playing.Count);
         Assert.Single(Host.Log, record => record.Text.Contains("'horn' streams to"));
 
