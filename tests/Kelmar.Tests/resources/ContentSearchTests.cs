@@ -377,7 +377,12 @@ public sealed class ContentSearchTests
             Write("settings.json", "{}"u8.ToArray());
             Write("news/list.json", """{ "list": [] }"""u8.ToArray());
             foreach (var (path, bytes) in scene.Files)
+            {
                 Write(path == scene.Name + SceneMaker.SceneEnding || scene.Asked.Contains(path) ? $"assets/Scenes/{path}" : $"assets/{path}", bytes);
+                // A model names its buffers' entries from beside itself, and a model that the game asks for is among the scenes.
+                if (path == SceneMaker.BufferEntry)
+                    Write($"assets/Scenes/{path}", bytes);
+            }
 
             string? refused = null;
             try
@@ -436,6 +441,9 @@ sealed record MadeScene(string Name, IReadOnlyList<(string Path, byte[] Bytes)> 
 sealed class SceneMaker
 {
     public const string SceneEnding = ".scene.json";
+
+    /// <summary>The entry beside the models that their buffers may name.</summary>
+    public const string BufferEntry = "triangle.bytes";
 
     const int MostDepth = 12, MostChildren = 6, MostComponents = 4, ManyOfOne = 64, LongText = 20_000;
 
@@ -799,7 +807,7 @@ sealed class SceneMaker
     // The triangle's buffer written into the model, or one entry beside it that one buffer or many name.
     string Buffers()
     {
-        const string Entry = "triangle.bytes";
+        const string Entry = BufferEntry;
         if (random.Next(3) > 0)
             return $$"""[{ "byteLength": 44, "uri": "data:application/octet-stream;base64,{{Convert.ToBase64String(Triangle)}}" }]""";
 
