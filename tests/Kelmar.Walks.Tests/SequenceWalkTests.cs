@@ -24,9 +24,17 @@ public class SequenceWalkTests
     /// <summary>The environment variable that gives the first seed of the search, so that searches can be run side by side.</summary>
     public const string FirstSeedVariable = "SEQUENCE_SEARCH_FROM";
 
+    /// <summary>The environment variable that, set to 1, makes the search's sequences as they were made before they called
+    /// the libraries that a script's state opens, so that a seed found then makes its sequence again.</summary>
+    public const string NarrowVariable = "SEQUENCE_SEARCH_NARROW";
+
     // 70015 sets a part of a screen that content makes, whose other parts are unset: the screen stands down as it starts.
     // 160269 destroys a role whose wake was refused before it took its place, and whose end took back what it never had.
+    // They make their sequences as they were found, without the calls of the libraries.
     static readonly int[] FixedSeeds = [1, 2, 3, 4, 5, 6, 70015, 160269];
+
+    // Seeds whose sequences call the libraries as well.
+    static readonly int[] WideSeeds = [7, 8, 9];
 
     const int Steps = 48;
 
@@ -59,6 +67,12 @@ public class SequenceWalkTests
           local v = seq.pool[k]
           if type(v) == "userdata" then return v end
         end
+        -- A file of the pool, for the steps that call a file's own functions.
+        function seq.file()
+          for k = 1, size do
+            if io.type(seq.pool[k]) == "file" then return seq.pool[k] end
+          end
+        end
         -- The next step that a callback runs, from inside whatever engine event called it.
         function seq.inner(...)
           seq.keep(true, ...)
@@ -80,6 +94,12 @@ public class SequenceWalkTests
         h.fails = function() if seq.armed then error("sequence's failing callback") end end
         h.loops = function() while seq.armed do end end
         h.yields = function(...) if seq.armed and coroutine.running() then return coroutine.yield(...) end end
+        -- Tables whose every metamethod fails or never ends, for what reads a value through its metatable.
+        local function trap() if seq.armed then error("sequence's trapped metamethod") end end
+        local events = { "__index", "__newindex", "__len", "__tostring", "__call", "__eq", "__lt", "__le", "__concat", "__unm", "__add" }
+        local traps, loops = {}, {}
+        for _, event in ipairs(events) do traps[event], loops[event] = trap, h.loops end
+        h.trapped, h.looping = setmetatable({}, traps), setmetatable({}, loops)
         local gone = cs.CreateGameObject("destroyed")
         gone:DestroyNow()
         h.destroyed = gone
@@ -92,6 +112,10 @@ public class SequenceWalkTests
         "seq.hostile.yields",
     ];
 
+    // The hostile values of the sequences that call the libraries: tables whose metamethods fail or loop, and a text with a
+    // zero byte in it, before the callbacks, which stay last.
+    static readonly string[] WideHostile = [.. Hostile[..^3], "seq.hostile.trapped", "seq.hostile.looping", "'a\\0b'", .. Hostile[^3..]];
+
     [Fact]
     public async Task Seeded_sequences_of_calls_destroys_and_frames_leave_the_client_sound()
     {
@@ -101,12 +125,14 @@ public class SequenceWalkTests
         Assert.True(faults.Count == 0, string.Join('\n', faults));
     }
 
-    static IEnumerable<int> Seeds()
+    static IEnumerable<(int Seed, bool Wide)> Seeds()
     {
         int from = int.TryParse(Environment.GetEnvironmentVariable(FirstSeedVariable), out int first) ? first : 1000;
+        bool wide = Environment.GetEnvironmentVariable(NarrowVariable) != "1";
+        var fixedOnes = FixedSeeds.Select(seed => (seed, false)).Concat(WideSeeds.Select(seed => (seed, true)));
         return Environment.GetEnvironmentVariable(SearchVariable) is { } count && int.TryParse(count, out int more)
-            ? FixedSeeds.Concat(Enumerable.Range(from, more))
-            : FixedSeeds;
+            ? fixedOnes.Concat(Enumerable.Range(from, more).Select(seed => (seed, wide)))
+            : fixedOnes;
     }
 
     /// <summary>What a sequence can call: the exports of its place and every member of the binding.</summary>
@@ -118,7 +144,7 @@ public class SequenceWalkTests
     }
 
     /// <param name="missing">Gets what components stood down for, lacking a part that a sequence left them without.</param>
-    internal static void Walk(IEnumerable<int> seeds, StrongBox<string> running, List<string> faults, ISet<string> missing)
+    internal static void Walk(IEnumerable<(int Seed, bool Wide)> seeds, StrongBox<string> running, List<string> faults, ISet<string> missing)
     {
         using var network = new NetworkWatch();
         // A step may hand an echo any name that a script may (a pool value, a plain word), and the echo looks it up as it
@@ -135,7 +161,7 @@ public class SequenceWalkTests
         }
     }
 
-    static void WalkSeeds(IEnumerable<int> seeds, StrongBox<string> running, List<string> faults, ISet<string> missing, NetworkWatch network)
+    static void WalkSeeds(IEnumerable<(int Seed, bool Wide)> seeds, StrongBox<string> running, List<string> faults, ISet<string> missing, NetworkWatch network)
     {
         var state = Scripts.State;
 
@@ -158,7 +184,7 @@ public class SequenceWalkTests
         int? previous = null;
         int reachedBefore = 0;
         var done = new StringBuilder();
-        foreach (int seed in seeds)
+        foreach (var (seed, wide) in seeds)
         {
             var place = (Place)(1 + (seed % 3));
             running.Value = $"seed {seed} (made)";
@@ -190,7 +216,7 @@ public class SequenceWalkTests
             string? fault = null;
             try
             {
-                fault = Run(state, seed, places[place], running, done, missing);
+                fault = Run(state, seed, wide, places[place], running, done, missing);
             }
             finally
             {
@@ -205,7 +231,7 @@ public class SequenceWalkTests
 
             reachedBefore = network.BeyondLoopbackFrom.Count();
             if (fault is not null)
-                faults.Add($"seed {seed} ({place}): {fault}");
+                faults.Add($"{(wide ? "" : "narrow ")}seed {seed} ({place}): {fault}");
 
             Sandbox.Host.ClearLog();
             GrayLogUtil.DisableGrayLog();
@@ -237,12 +263,13 @@ public class SequenceWalkTests
         }
     }
 
-    static string? Run(LuaState state, int seed, Reach reach, StrongBox<string> running, StringBuilder done, ISet<string> missing)
+    static string? Run(LuaState state, int seed, bool wide, Reach reach, StrongBox<string> running, StringBuilder done, ISet<string> missing)
     {
         var random = new Random(seed);
+        int kinds = wide ? 23 : 20;
         for (int step = 0; step < Steps; step++)
         {
-            int kind = random.Next(20);
+            int kind = random.Next(kinds);
             // A step that cannot begin, refused as the flag is set, is named by what it could not begin.
             string what = "a step";
             try
@@ -257,7 +284,7 @@ public class SequenceWalkTests
                 else
                 {
                     // A step kept for the next callback that the engine calls, or one run in a coroutine of its own.
-                    var (name, source) = Draw(state, random, reach, kind == 3 ? random.Next(4, 20) : kind);
+                    var (name, source) = Draw(state, random, reach, kind == 3 ? random.Next(4, kinds) : kind, wide);
                     what = kind == 3 ? name + " (kept for a callback)" : name;
                     running.Value = $"seed {seed} step {step}: {what}";
                     if (kind == 3)
@@ -329,8 +356,11 @@ public class SequenceWalkTests
 
     // A step that calls something: an export with its usual arguments and some drawn from the pool or the hostile values,
     // a member on a value of the pool (chosen among those of its type) or on a receiver made for it, or a destroy.
-    static (string Name, string Source) Draw(LuaState state, Random random, Reach reach, int kind)
+    static (string Name, string Source) Draw(LuaState state, Random random, Reach reach, int kind, bool wide)
     {
+        if (kind >= 20)
+            return Library(random);
+
         if (kind < 6)
         {
             string slot = Slot(random);
@@ -348,7 +378,7 @@ public class SequenceWalkTests
             {
                 bool callback = ordinary[position] == "function() end";
                 if (random.Next(3) == 0 || (callback && random.Next(3) > 0))
-                    spoilt.Append($"a[{position + 1}] = {Value(random, callback)} ");
+                    spoilt.Append($"a[{position + 1}] = {Value(random, callback, wide)} ");
             }
 
             return ($"cs.{export.Name}", $"""
@@ -380,7 +410,7 @@ public class SequenceWalkTests
         for (int position = 0; position < parameters.Length; position++)
         {
             bool callback = typeof(Delegate).IsAssignableFrom(parameters[position]);
-            string value = callback || random.Next(3) == 0 ? Value(random, callback) : ScriptReceivers.Ordinary(parameters[position]);
+            string value = callback || random.Next(3) == 0 ? Value(random, callback, wide) : ScriptReceivers.Ordinary(parameters[position]);
             arguments.Append($"a[{position + 1}] = {value} ");
         }
 
@@ -394,15 +424,86 @@ public class SequenceWalkTests
             """);
     }
 
+    // What a library step leaves out: what gives the thread or the walk's own helpers other globals or other upvalues, which
+    // the steps after it and the walk itself run in.
+    static readonly HashSet<string> LibrarySkipped = ["setfenv", "module", "debug.setupvalue", "debug.upvaluejoin"];
+
+    static readonly string[] Libraries = [.. LibraryReach.Names.Where(name => !LibrarySkipped.Contains(name)).Order(StringComparer.Ordinal)];
+
+    // What the libraries' functions take besides the pool's values and the hostile ones: patterns of many captures, of a
+    // large set and anchored, formats, modes, counts, texts of JSON and tables to sort.
+    static readonly string[] LibraryValues =
+    [
+        "'(.)'", "string.rep('(.)', 32)", "'%a+'", "'[' .. string.rep('b', 4096) .. 'a]*$'", "'%f[%w]%w+'", "'%b()'", "'(()'",
+        "'%d %s %q %5.2f'", "'*a'", "'*l'", "'*n'", "'r'", "'w'", "'a+'", "'set'", "'end'", "1", "3", "-3", "255", "1e9",
+        "seq.hostile.big .. 'b'", "{ 3, 1, 2 }", "{ 'b', 'a', 1 }", "'{\"a\": [1, 2, {\"b\": null}]}'", "string.rep('[', 2000)",
+        "'walk.txt'", "'../walk.txt'", "'return 1'", "'count'",
+    ];
+
+    // What a library's functions take first, by the start of their names, so that a call gets past its first check as
+    // often as it fails it.
+    static readonly (string Prefix, string[] Values)[] FirstValues =
+    [
+        ("string.", ["seq.hostile.big", "'a\\0b'", "string.rep('a', 4096) .. 'b'", "'x = 1, y = 2'"]),
+        ("cjson.decode", ["'{\"a\": [1, 2, {\"b\": null}]}'", "string.rep('[', 2000)", "'[1e999, -0, \"\\\\u0000\"]'"]),
+        ("protobuf_c.decode", ["'walk.Message'", "seq.hostile.big"]),
+        ("table.", ["seq.hostile.wide", "seq.hostile.deep", "seq.hostile.cyclic", "{ 3, 1, 2 }", "seq.hostile.trapped"]),
+        ("cjson.encode", ["seq.hostile.wide", "seq.hostile.deep", "seq.hostile.cyclic", "seq.hostile.trapped", "{ a = { 1, 2 }, [3] = 'c' }"]),
+        ("protobuf_c.encode", ["'walk.Message'"]),
+        ("unpack", ["seq.hostile.wide", "{ 1, 2, 3 }"]),
+        ("math.", ["1", "-0.5", "0 / 0", "math.huge"]),
+        ("bit.", ["1", "-1", "2 ^ 53", "0x7fffffff"]),
+        ("io.", ["'walk.txt'", "'../walk.txt'", "''"]),
+        ("os.", ["'walk.txt'", "'%c'", "{ year = 2000, month = 1, day = 1 }"]),
+    ];
+
+    // A step that calls a function of the libraries that the state opens, on values from the pool, the hostile ones and
+    // the libraries' own; a file's function on a file of the pool, and a managed value's metamethods as scripts use them.
+    static (string Name, string Source) Library(Random random)
+    {
+        string name = Libraries[random.Next(Libraries.Length)];
+        int count = random.Next(5);
+        var arguments = new StringBuilder();
+        var first = FirstValues.Where(each => name.StartsWith(each.Prefix, StringComparison.Ordinal)).Select(each => each.Values).FirstOrDefault();
+        for (int position = 1; position <= count; position++)
+        {
+            string value = position == 1 && first is not null && random.Next(2) == 0 ? first[random.Next(first.Length)]
+                : random.Next(3) == 0 ? LibraryValues[random.Next(LibraryValues.Length)]
+                : Value(random, random.Next(5) == 0, wide: true);
+            arguments.Append($"a[{position}] = {value} ");
+        }
+
+        string receiver = Slot(random);
+        string call = name switch
+        {
+            "(object).__index" => "return r[a[1]]",
+            "(object).__newindex" => "r[a[1]] = a[2]",
+            "(object).__call" => "return r(unpack(a, 1, a.n))",
+            "(object).__len" => "return #r",
+            "(object).__tostring" or "(file).__tostring" => "return tostring(r)",
+            _ when name.StartsWith("(file).__index.", StringComparison.Ordinal) => $"return r:{name["(file).__index.".Length..]}(unpack(a, 1, a.n))",
+            _ when name.StartsWith("package.preload.", StringComparison.Ordinal) => $"return package.preload[\"{name["package.preload.".Length..]}\"](unpack(a, 1, a.n))",
+            _ => $"return {string.Join("", name.Split('.').Select((part, index) => int.TryParse(part, out _) ? $"[{part}]" : index == 0 ? part : "." + part))}(unpack(a, 1, a.n))",
+        };
+        string chosen = name.StartsWith("(file)", StringComparison.Ordinal) ? $"seq.file() or io.stdout or {receiver}" : receiver;
+        return (name, $$"""
+            local r = {{chosen}}
+            local a = { n = {{count}} }
+            {{arguments}}
+            seq.keep(pcall(function() {{call}} end))
+            """);
+    }
+
     static string Slot(Random random) => $"seq.pool[{random.Next(1, PoolSize + 1)}]";
 
     // A value from the pool or a hostile one; a callback mostly runs a step of its own.
-    static string Value(Random random, bool callback)
+    static string Value(Random random, bool callback, bool wide)
     {
+        var hostile = wide ? WideHostile : Hostile;
         if (callback)
-            return random.Next(3) > 0 ? "seq.hostile.callback" : Hostile[random.Next(Hostile.Length - 3, Hostile.Length)];
+            return random.Next(3) > 0 ? "seq.hostile.callback" : hostile[random.Next(hostile.Length - 3, hostile.Length)];
 
-        return random.Next(2) == 0 ? Slot(random) : Hostile[random.Next(Hostile.Length)];
+        return random.Next(2) == 0 ? Slot(random) : hostile[random.Next(hostile.Length)];
     }
 
     // Takes the scene away as loading another would, and lets go of what the sequence held: nothing that it made may stay

@@ -377,7 +377,12 @@ public sealed class ContentSearchTests
             Write("settings.json", "{}"u8.ToArray());
             Write("news/list.json", """{ "list": [] }"""u8.ToArray());
             foreach (var (path, bytes) in scene.Files)
+            {
                 Write(path == scene.Name + SceneMaker.SceneEnding || scene.Asked.Contains(path) ? $"assets/Scenes/{path}" : $"assets/{path}", bytes);
+                // A model names its buffers' entries from beside itself, and a model that the game asks for is among the scenes.
+                if (path == SceneMaker.BufferEntry)
+                    Write($"assets/Scenes/{path}", bytes);
+            }
 
             string? refused = null;
             try
@@ -436,6 +441,9 @@ sealed record MadeScene(string Name, IReadOnlyList<(string Path, byte[] Bytes)> 
 sealed class SceneMaker
 {
     public const string SceneEnding = ".scene.json";
+
+    /// <summary>The entry beside the models that their buffers may name.</summary>
+    public const string BufferEntry = "triangle.bytes";
 
     const int MostDepth = 12, MostChildren = 6, MostComponents = 4, ManyOfOne = 64, LongText = 20_000;
 
@@ -632,6 +640,9 @@ sealed class SceneMaker
             return random.Next(Rare) == 0 ? Quote(Pick([".", "Missing", $".:{type.Name}"])) : null;
         if (type.IsAssignableTo(typeof(EngineObject)))
         {
+            if (wide && names.Count > 1 && random.Next(6) == 0)
+                return Quote(NamePath());
+
             return Quote(random.Next(Rare) == 0 ? Pick(["Missing", "Missing/Deeper"])
                 : Pick([".", "..", "/", names.Count > 0 ? names[random.Next(names.Count)] : "."]));
         }
@@ -647,6 +658,13 @@ sealed class SceneMaker
         int count = Pick([0, 1, 2, random.Next(3, 40), Long() ? random.Next(500, 2000) : 3]);
         var items = Enumerable.Range(0, count).Select(_ => Value(element, nesting + 1)).Where(item => item is not null).ToList();
         return $"[{string.Join(", ", items)}]";
+    }
+
+    // A path of several of the file's names, which the reader walks a step a name, from the object, its parent or the root.
+    string NamePath()
+    {
+        var steps = Enumerable.Range(0, random.Next(2, 6)).Select(_ => names[random.Next(names.Count)]);
+        return Pick(["", "../", "/"]) + string.Join("/", steps);
     }
 
     // Whether the scene may hold one more long text or list.
@@ -781,9 +799,21 @@ sealed class SceneMaker
                   "accessors": [{ "bufferView": 0, "componentType": 5126, "count": 3, "type": "VEC3", "min": [0, 0, 0], "max": [1, 1, 0] },
                     { "bufferView": 1, "componentType": 5123, "count": 3, "type": "SCALAR" }{{(clip == "" ? "" : accessors)}}],
                   "bufferViews": [{ "buffer": 0, "byteOffset": 0, "byteLength": 36 }, { "buffer": 0, "byteOffset": 36, "byteLength": 6 }],
-                  "buffers": [{ "byteLength": 44, "uri": "data:application/octet-stream;base64,{{Convert.ToBase64String(Triangle)}}" }]{{clip}} }
+                  "buffers": {{Buffers()}}{{clip}} }
                 """,
         };
+    }
+
+    // The triangle's buffer written into the model, or one entry beside it that one buffer or many name.
+    string Buffers()
+    {
+        const string Entry = BufferEntry;
+        if (random.Next(3) > 0)
+            return $$"""[{ "byteLength": 44, "uri": "data:application/octet-stream;base64,{{Convert.ToBase64String(Triangle)}}" }]""";
+
+        files.TryAdd(Entry, Triangle);
+        kinds.Add("model buffer entry");
+        return $"[{string.Join(", ", Enumerable.Repeat($$"""{ "byteLength": 44, "uri": "{{Entry}}" }""", Pick([1, 2, 40])))}]";
     }
 
     static readonly byte[] Triangle = [.. new float[] { 0, 0, 0, 1, 0, 0, 0, 1, 0 }.SelectMany(BitConverter.GetBytes), 0, 0, 1, 0, 2, 0, 0, 0];
