@@ -48,7 +48,7 @@ public sealed class ContentCopies : EngineSystem
         {
             if (excess.Length > 0)
             {
-                string who = copier is Component component ? $"{component.GetType().Name} of '{component.Name}'" : $"'{copier.Name}'";
+                string who = copier is Component component ? $"{component.GetType().Name} of '{QuotedText.Of(component.Name)}'" : $"'{QuotedText.Of(copier.Name)}'";
                 EngineLog.Error($"{who} makes no copy of \"{QuotedText.Of(path)}\": with the scene and the copies "
                     + $"that its components hold already it would come to {excess}.");
             }
