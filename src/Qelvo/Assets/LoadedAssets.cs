@@ -17,6 +17,11 @@ sealed class LoadedAssets
     // The count of full collections begun when the assets were last let go, until one more has begun; none while none is owed.
     int askedAt = -1;
 
+    // A file's asset holds its parts through its origin, so they are found unused only by a collection after the one that
+    // found the asset: once an origin with parts is finalized after a let-go, one more is asked for.
+    bool partsOwed;
+    volatile bool partsLetGo;
+
     public Asset? Find(ContentStore.Entry entry)
     {
         if (!byFile.TryGetValue(KeyOf(entry), out var weak) || !weak.TryGetTarget(out var asset) || !asset.IsAlive())
@@ -114,6 +119,12 @@ sealed class LoadedAssets
     public void LetGo()
     {
         held.Clear();
+        (partsOwed, partsLetGo) = (true, false);
+        AskForCollection();
+    }
+
+    void AskForCollection()
+    {
         askedAt = GC.CollectionCount(GC.MaxGeneration);
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
     }
@@ -144,6 +155,13 @@ sealed class LoadedAssets
 
         for (; first is not null; first = first.NextUnused)
             first.Asset.DestroyNow();
+
+        // Asked for once the handed-back origins are let go here, since a collection begins from what the frame holds.
+        if (partsOwed && partsLetGo && askedAt < 0)
+        {
+            partsOwed = false;
+            AskForCollection();
+        }
     }
 
     void HandBack(Origin origin)
@@ -190,6 +208,9 @@ sealed class LoadedAssets
 
         ~Origin()
         {
+            if (parts.Count > 0)
+                owner.partsLetGo = true;
+
             // A template holds only memory, and its objects may be in use without it.
             if (asset is not Template)
                 owner.HandBack(this);
