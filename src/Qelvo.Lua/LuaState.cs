@@ -380,6 +380,9 @@ public sealed class LuaState : IDisposable
     internal unsafe ulong RefuseAllocationAt(ulong allocation, bool byHook = false) =>
         NativeHeap.RefuseAt(memory.Account, allocation, byHook);
 
+    /// <summary>Whether handles finalised since the last step wait to let go of what they held.</summary>
+    internal bool HasHandedBack => Volatile.Read(ref released) is not null;
+
     /// <summary>Runs a full Lua collection, and lets go of the managed objects that it leaves unreferenced.</summary>
     public void Collect()
     {

@@ -134,5 +134,26 @@ static class Scripts
         }
     }
 
+    /// <summary>The managed heap's live bytes once neither it nor the scripts' heap holds what the other has let go.</summary>
+    /// <remarks>A handle that the collector finalises hands its value back to the scripts, which let go of it only at their
+    /// next collection, and what that value held goes only at the collection after: each heap is collected in turn until
+    /// no handle waits.
+    /// The ledger of what scripts were given lets go of what Lua no longer holds only as it is swept, which a collection
+    /// skips unless Lua let go of a charged object since the last: it is swept at each.</remarks>
+    public static long SettledHeapBytes()
+    {
+        for (int round = 0; ; round++)
+        {
+            State.Made.LetGoByLua = true;
+            State.Collect();
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            if (!State.HasHandedBack)
+                return SettledHeap.Bytes();
+
+            Assert.True(round < 100, "handles are still handed back after 100 collections of both heaps");
+        }
+    }
+
     static void AssertNoErrors() => Assert.True(Sandbox.Errors.Count == 0, string.Join('\n', Sandbox.Errors));
 }

@@ -82,17 +82,33 @@ public sealed class MadeAfterLoadTests
         // A bake from ground that fills its box, as a script asks for one again once the scene is dressed.
         ["NavigationBaker"] = "local g = import('SceneObject')('ground', c.Transform) g:AddComponent('ModelRenderer').Mesh = terrain "
             + "g:AddComponent('NavigationSource') return c:Bake()",
-        // A bolt of its most points, each stretch halved until its last halving.
-        ["ChainLighting"] = "c.displacement, c.detail = 1e9, 1e-9",
+        // A bolt of its most points, each stretch halved until its last halving, drawn afresh: its two seconds are over, and
+        // its object put to sleep, by the time the scene has settled.
+        ["ChainLighting"] = "c.displacement, c.detail = 1e9, 1e-9 c:Reset() c.SceneObject:SetActive(true)",
         // Its letters drawn by a panel, each with a shadow and an outline of the most copies.
         ["Label"] = "c.Text = ('w'):rep(7000) c.mShadowStyle, c.mOutlineStyle = 2, 2 c.SceneObject:AddComponent('Panel')",
-        // Two frames of every vertex, as it bends only a mesh whose every vertex its frames cover.
-        ["PointCache"] = "local V, t = import('Vector3'), {} for i = 1, 2 * mesh.VertexCount do t[i] = V(i % 7, 0, 0) end c.Points = t",
+        // Two frames of every vertex, as it bends only a mesh whose every vertex its frames cover, run again from the start:
+        // its second of running is long over once the scene has settled, and an animation that has ended shows nothing new.
+        ["PointCache"] = "local V, t = import('Vector3'), {} for i = 1, 2 * mesh.VertexCount do t[i] = V(i % 7, 0, 0) end "
+            + "c.Points = t c:Rewind()",
         // Every particle that it may hold, at once.
         ["ParticleEmitter"] = "c.Burst = c.MaxParticles c:Play()",
         // Its nodes, which it makes of its points as they are first read.
         ["Spline"] = "local nodes = c.Nodes",
     };
+
+    // What shows that a drive has made what it drives, which the walk waits for before it weighs: a count of frames or of
+    // the scene's objects would pass over what a component makes in its own time, or not at all.
+    static readonly Dictionary<string, Func<Component, bool>> DrivenMade = new()
+    {
+        // Its renderer shows a copy of its own in place of the mesh that it was given.
+        ["PointCache"] = made => made.GetComponent<ModelRenderer>()?.Mesh is { } shown && shown != given,
+        // Its ribbon holds a bolt of every halving.
+        ["ChainLighting"] = made => made.GetComponent<RibbonRenderer>()?.PointCount == (1 << 12) + 1,
+    };
+
+    // The mesh that the fixture gives the components that bend or draw one.
+    static Mesh? given;
 
     /// <summary>How each method by which code asks a component to copy is called, once the component has settled.</summary>
     public static readonly Dictionary<string, Action<Component>> CopiesOnCall = new()
@@ -156,7 +172,7 @@ public sealed class MadeAfterLoadTests
     static void Walk() => Scripts.Run(() =>
     {
         ClientRegistration.Register();
-        var (mesh, terrain, streamed) = (Meshes.ManyVertices(), Meshes.Terrain(512, 128), DeclaredCostsChargedTests.StreamedSound());
+        var (mesh, terrain, streamed) = (given = Meshes.ManyVertices(), Meshes.Terrain(512, 128), DeclaredCostsChargedTests.StreamedSound());
         var (wide, large) = (CutoffCopyChargeTests.Wide(Material.MostKeywords, 900), DeclaredCostsChargedTests.LargePicture());
         void Given()
         {
@@ -177,12 +193,32 @@ public sealed class MadeAfterLoadTests
         var state = Scripts.State;
         foreach (var type in types)
         {
+            WeighOne(type);
+
+            // One that starts the scripts afresh leaves the next to a state without the walk's own scripts and globals,
+            // where what a script grows is nil and grows nothing: the walk's own are started again.
+            if (!ReferenceEquals(Scripts.State, state))
+            {
+                if (!Restarts.ContainsKey(type.Name))
+                    faults.Add($"{type.Name} starts the scripts afresh and is not listed as one that does");
+                restarted.Add(type.Name);
+                state = Scripts.Restart();
+                Given();
+            }
+        }
+
+        // Each type in a frame of its own, which it leaves as it returns: code that the runtime has not yet optimised keeps
+        // every reference that its frame ever held until the frame ends, and what a type made, weighed with the next one's
+        // start and let go of as the runtime optimises the walk midway, would hide what that one holds.
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+        void WeighOne(Type type)
+        {
             if (Growing.GetValueOrDefault(type.Name, "") is not "" || Driven.ContainsKey(type.Name))
                 WarmBinding(type);
 
             // Grown while its object sleeps, as a load fills its members before it wakes; what the fixture itself makes
             // (the trees that it names, the copies' templates) is not the component's.
-            long before = ObjectsInScene(), bytes = SettledHeap.Bytes();
+            long before = ObjectsInScene(), bytes = Scripts.SettledHeapBytes();
             var declaredBefore = DeclaredByType();
             var holder = new SceneObject("grown");
             // A script's routines start only on an object that is awake.
@@ -211,18 +247,22 @@ public sealed class MadeAfterLoadTests
             {
                 Scripts.Set("made", made);
                 if (Scripts.Do($"local c = made made = nil {drive}") is [Operation pending])
-                    AwaitWorker(pending);
+                    Await(() => pending.IsDone, "what the drive started on a worker did not end");
+
+                if (DrivenMade.GetValueOrDefault(type.Name) is { } isMade)
+                    Await(() => isMade(made), $"{type.Name} never made what its drive asks for");
 
                 frames = SettleFrom(frames);
             }
 
-            // A bake runs on a worker for longer than the frames that settle the scene's objects take.
-            static void AwaitWorker(Operation pending)
+            // A bake runs on a worker for longer than the frames that settle the scene's objects take, and what a drive makes
+            // may wait for a frame of its own.
+            static void Await(Func<bool> done, string fault)
             {
                 var patience = System.Diagnostics.Stopwatch.StartNew();
-                while (!pending.IsDone)
+                while (!done())
                 {
-                    Assert.True(patience.Elapsed < TimeSpan.FromMinutes(2), "what the drive started on a worker did not end");
+                    Assert.True(patience.Elapsed < TimeSpan.FromMinutes(2), fault);
                     Scripts.Step();
                 }
             }
@@ -235,7 +275,7 @@ public sealed class MadeAfterLoadTests
 
             // What it made as it ran may declare its own in turn: a grid that a world adds, a copy's effects.
             var declaredNow = DeclaredByType();
-            var run = new Run(type.Name, ObjectsInScene() - before - fixture - 1, SettledHeap.Bytes() - bytes, frames < MostFrames,
+            var run = new Run(type.Name, ObjectsInScene() - before - fixture - 1, Scripts.SettledHeapBytes() - bytes, frames < MostFrames,
                 declaredNow.Keys.Union(declaredBefore.Keys).ToDictionary(name => name, name => (
                     declaredNow.GetValueOrDefault(name).Objects - declaredBefore.GetValueOrDefault(name).Objects,
                     declaredNow.GetValueOrDefault(name).Bytes - declaredBefore.GetValueOrDefault(name).Bytes)));
@@ -246,17 +286,6 @@ public sealed class MadeAfterLoadTests
                 holder.DestroyNow();
             Scripts.TakeErrors();
             Scripts.Step();
-
-            // One that starts the scripts afresh leaves the next to a state without the walk's own scripts and globals,
-            // where what a script grows is nil and grows nothing: the walk's own are started again.
-            if (!ReferenceEquals(Scripts.State, state))
-            {
-                if (!Restarts.ContainsKey(type.Name))
-                    faults.Add($"{type.Name} starts the scripts afresh and is not listed as one that does");
-                restarted.Add(type.Name);
-                state = Scripts.Restart();
-                Given();
-            }
         }
 
         faults.AddRange(Restarts.Keys.Except(restarted).Select(name => $"{name} is listed as starting the scripts afresh and does not"));
