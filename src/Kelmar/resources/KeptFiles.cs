@@ -99,7 +99,8 @@ internal static class KeptFiles
         new("preferences.json" + Unfinished[1..], false, KeptBy.Client, "Never read."),
         new(Shell.SceneLoadMark.FileName, false, KeptBy.Script,
             "Read within 256 bytes as a scene's name; one that is longer, empty, a folder or a link is no mark. A mark makes the start "
-            + "check that scene's bundles and fetch the bundle list again, and goes once it is read."),
+            + "check that scene's bundles and fetch the bundle list again, and goes once that start-up's downloads have ended; a scene that failed "
+            + "as listed leaves one too, until a start-up has fetched the list again."),
         new(Shell.SceneLoadMark.FileName + Unfinished[1..], false, KeptBy.Client, "Never read."),
         new("uab_*.list", false, KeptBy.Download,
             "Read within 64 MiB; one that is longer or does not read whole, or a folder or a link in its place, is fetched again."),

@@ -211,7 +211,9 @@ public sealed partial class Game
             if (change != _sceneChange)
                 yield break;
 
-            SceneLoadMark.Clear();
+            // The mark stays until a start-up has fetched the list again: a run that ends on the failure's message, as
+            // the player closes the client, leaves the next start owing that fetch, since the CDN may be put right in
+            // place under the same list version.
             IsSettlingALoad = mark != _markWritten;
             GetInitializer().FetchBundleListAgain();
             m_bLoadingScene = false;
@@ -229,10 +231,24 @@ public sealed partial class Game
                 && ((widgets.LabelsOwingLayout == 0 && !widgets.LabelsOwingGlyphs) || drawn >= MostSettlingFrames));
             if (mark == _markWritten)
             {
-                SceneLoadMark.Clear();
+                // A failed load before this one still owes its fetch of the list, and keeps the mark until then.
+                if (!GetInitializer().IsBundleListDue)
+                    SceneLoadMark.Clear();
+
                 IsSettlingALoad = false;
             }
         }
+    }
+
+    /// <summary>
+    /// A scene failed while its bundles were as listed, and the start-up that followed fetched the list from a CDN that
+    /// had not been put right: the next start-up fetches it again whatever its version, this run's or, should the player
+    /// close the client on the message, the next run's, which finds the mark.
+    /// </summary>
+    internal void OweListFetch(string sceneName)
+    {
+        GetInitializer().FetchBundleListAgain();
+        SceneLoadMark.Set(sceneName);
     }
 
     // Each mark of a scene change replaces the one before, so that the mark names what was being read when the run ended.

@@ -26,7 +26,14 @@ public static class AtomicFile
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path) ?? path);
                 using (var stream = File.Create(temporary))
+                {
                     write(stream);
+
+                    // On the disk before the rename: a system may write the rename first, and a power cut between the
+                    // two would leave the name holding nothing, or zeros, where the old content was.
+                    stream.Flush(flushToDisk: true);
+                }
+
                 File.Move(temporary, path, overwrite: true);
             }
             finally

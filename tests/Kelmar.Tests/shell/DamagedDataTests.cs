@@ -332,6 +332,43 @@ public sealed class DamagedDataTests : DamagedGame
         });
     }
 
+    /// <summary>
+    /// As above, but the player closes the client on the failure's message instead of pressing Retry: the next start
+    /// still owes the check of that scene and a fetch of the list, whatever its version, since the CDN may have been put
+    /// right in place meanwhile.
+    /// </summary>
+    [Fact]
+    public void A_start_after_a_run_that_ended_on_a_failed_load_mends_the_scene_once_the_cdn_is_put_right_in_place()
+    {
+        string served = Path.Join(Cdn, "dlcs", SceneBundle), list = Path.Join(Cdn, "uab_en.list");
+        byte[] servedBytes = File.ReadAllBytes(served), listBytes = File.ReadAllBytes(list);
+        ServeAsListed(SceneBundle, TooManyToMake());
+        Launch(Data, _ =>
+        {
+            AssertFinishes();
+            var game = Game.Instance();
+            game.LoadScene("fort", bForceLoad: false);
+            StepUntil(() => game.GetCurScene() == Game.LoginScene && game.IsInitialized);
+            Assert.Equal("failed Fort", TellsThePlayer(out var view));
+            Assert.NotNull(view.m_kBtnConfirm);
+        });
+
+        File.WriteAllBytes(served, servedBytes);
+        File.WriteAllBytes(list, listBytes);
+        Launch(Data, backend =>
+        {
+            AssertFinishes();
+            Assert.Contains(backend.Web.Requests, request => request.Contains("uab_en.list"));
+            Assert.Contains(backend.Web.Requests, request => request.Contains("/dlcs/" + SceneBundle));
+            Assert.False(File.Exists(Path.Join(Data, SceneLoadMark.FileName)));
+
+            var game = Game.Instance();
+            game.LoadScene("fort", bForceLoad: false);
+            StepUntil(() => game.GetCurScene() == "fort");
+            Assert.NotNull(SceneObject.Find("Gate"));
+        });
+    }
+
     const string SceneBundle = "scene_fort.uab";
 
     // A login screen that comes up once the start-up has ended, as the scene's own would, and the text of its box.

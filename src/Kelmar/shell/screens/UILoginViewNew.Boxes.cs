@@ -104,7 +104,10 @@ public sealed partial class UILoginViewNew
         if (failure.FetchesAgain)
             ShowMsgBox(Text("SceneFetchedAgain", scene), new("Confirm", HideMsgBox));
         else
+        {
+            Game.Instance().OweListFetch(failure.Scene);
             ShowMsgBox(Text("SceneLoadFail", scene), new("Retry", RetryScene), new("Cancel", HideMsgBox));
+        }
     }
 
     /// <summary>

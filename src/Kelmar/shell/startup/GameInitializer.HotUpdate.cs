@@ -17,6 +17,12 @@ public partial class GameInitializer
     /// <summary>Has the next start-ups fetch the bundle list, whatever its version, until one has saved it.</summary>
     public void FetchBundleListAgain() => _bundleListDue = true;
 
+    /// <summary>
+    /// Whether a failed load still owes a fetch of the bundle list. The load mark stays as long, so that a start after a
+    /// death owes it too.
+    /// </summary>
+    internal bool IsBundleListDue => _bundleListDue;
+
     protected virtual IEnumerator<Wait> DownloadHotBytesList()
     {
         State = CLIENT_INIT_STATE.DownloadUabList;
@@ -96,7 +102,8 @@ public partial class GameInitializer
 
         if (downloader.IsSuccess)
         {
-            // Until the lists are saved, a start finds the mark again and fetches the list again.
+            // Until the lists are saved, a start finds the mark again and fetches the list again: a failed load's mark
+            // stays until here.
             _bundleListDue = false;
             SceneLoadMark.Clear();
             WrappedDataSDK.DownloadingUabs(downloader.CurrentDownloadSize);
