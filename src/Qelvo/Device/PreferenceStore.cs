@@ -91,7 +91,7 @@ sealed class PreferenceStore : EngineSystem
     {
         if (Refusal(key, value, bound) is { } refusal)
         {
-            EngineLog.Error($"The preference '{Shown(key)}' is not kept: {refusal}");
+            EngineLog.Error($"The preference '{QuotedText.Of(key)}' is not kept: {refusal}");
             return false;
         }
 
@@ -103,7 +103,7 @@ sealed class PreferenceStore : EngineSystem
     string? Refusal(string key, object? value, long bound)
     {
         long after = held - SizeOf(key, Get(key)) + SizeOf(key, value);
-        return after > bound && after > held ? $"the preferences hold at most {bound} characters, and '{Shown(key)}' would make them {after}" : null;
+        return after > bound && after > held ? $"the preferences hold at most {bound} characters, and '{QuotedText.Of(key)}' would make them {after}" : null;
     }
 
     void Put(string key, object? value)
@@ -115,8 +115,6 @@ sealed class PreferenceStore : EngineSystem
         else
             values[key] = value;
     }
-
-    static string Shown(string key) => key[..Math.Min(key.Length, 40)];
 
     public void Clear()
     {
