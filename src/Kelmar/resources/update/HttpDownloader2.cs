@@ -162,9 +162,13 @@ public sealed class HttpDownloader2(
         EngineLog.Error((isWhole ? "delete illegal file: " : "delete length mismatch temp file: ") + path);
     }
 
+    // A list's address names its host as every other host is read: a short form of an address is refused.
+    static Uri WebAddress(string url) =>
+        HostAddress.TryParseUrl(url, out var read) ? read : throw new HttpRequestException($"\"{QuotedText.Of(url)}\" is no web address");
+
     static async Task<long> AskForLength(string url, CancellationToken token)
     {
-        using var response = await Client.SendAsync(new HttpRequestMessage(HttpMethod.Head, url), token).ConfigureAwait(false);
+        using var response = await Client.SendAsync(new HttpRequestMessage(HttpMethod.Head, WebAddress(url)), token).ConfigureAwait(false);
         return response.EnsureSuccessStatusCode().Content.Headers.ContentLength ?? 0;
     }
 
@@ -255,7 +259,7 @@ public sealed class HttpDownloader2(
 
     async Task CreateRequest(FileStream file)
     {
-        using var request = new HttpRequestMessage(HttpMethod.Get, url) { Headers = { Range = new RangeHeaderValue(DownloadedLength, null) } };
+        using var request = new HttpRequestMessage(HttpMethod.Get, WebAddress(url)) { Headers = { Range = new RangeHeaderValue(DownloadedLength, null) } };
         using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, stop.Token);
         using var body = await response.EnsureSuccessStatusCode().Content.ReadAsStreamAsync();
         TakeUpFrom(file, FirstByteOf(response));
