@@ -201,7 +201,7 @@ sealed class PreferenceStore : EngineSystem
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            EngineLog.Error($"The preferences could not be saved to {path}: {e.Message}");
+            EngineLog.Error($"The preferences could not be saved to {QuotedText.Of(path)}: {e.Message}");
         }
     }
 

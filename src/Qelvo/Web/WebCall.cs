@@ -334,7 +334,7 @@ public sealed class WebCall : Operation, IDisposable
         catch (InvalidDataException e)
         {
             // A query may hold a signature or a session.
-            EngineLog.Error($"{Url.Split('?')[0]}: {e.Message}");
+            EngineLog.Error($"{QuotedText.Of(Url.Split('?')[0])}: {e.Message}");
             return null;
         }
     }

@@ -102,4 +102,59 @@ public sealed partial class QuotedNamesTests
 
     [GeneratedRegex("""(\\"|')(?<hole>\{[^{}]+\})(\\"|')""")]
     private static partial Regex QuotedHole();
+
+    // What a log call names of what came from outside the client, by the names that the client's code gives such texts: an
+    // address, a path, a file's or an object's name, a key, a server's or a script's text.
+    [GeneratedRegex("""^(\w+\.)*(url|uri|Url|path|Path|file|File|host|Host|name|Name|key|Key|json|msg|message|result|folder|line|source|target|title|\w+(Url|Path|FileName|Name|Info))$""")]
+    private static partial Regex OutsideText();
+
+    [GeneratedRegex("""EngineLog\.(Info|Warning|Error)\(\$"(?<text>([^"\\]|\\.)*)""")]
+    private static partial Regex LogCall();
+
+    [GeneratedRegex("""(?<!\{)\{(?<hole>[^{}:,]+)(:[^{}]*)?\}""")]
+    private static partial Regex Hole();
+
+    // What a log call names by such a name that is the client's own, each with why.
+    static readonly Dictionary<string, string> LoggedOwnNames = new(StringComparer.Ordinal)
+    {
+        ["{kind.Name}"] = "the name of one of the client's types",
+        ["{member.Kind.Name}"] = "the name of one of the client's types",
+        ["{type.Name}"] = "the name of one of the client's types",
+        ["{enumeration.Name}"] = "the name of one of the client's types",
+        ["{merge.Method.Name}"] = "the name of one of the client's methods",
+        ["{LongestUrl}"] = "a bound of the client's",
+        ["{LongestPath}"] = "a bound of the client's",
+        ["{paths.UabListFileName}"] = "a file name that the client fixes",
+        ["{paths.CodeListFileName}"] = "a file name that the client fixes",
+        ["{Paths.UabListPath}"] = "a path that the client fixes",
+        ["src/Kelmar/foundation/Log.cs: {msg}"] = "logs the script's own message, as a record holds it",
+        ["src/Qelvo.Lua/Members/ClassEvents.cs: {Name}"] = "the name of one of the client's events",
+        ["src/Kelmar/world/crossserver/Character.CharacterPathAgent.cs: {source}"] = "a city's number",
+        ["src/Kelmar/world/crossserver/Character.CharacterPathAgent.cs: {target}"] = "a city's number",
+    };
+
+    [Fact]
+    public void Every_outside_text_that_a_log_call_names_is_quoted()
+    {
+        List<string> whole = [];
+        foreach (string file in Directory.EnumerateFiles(Path.Join(SourceTree.Root, "src"), "*.cs", SearchOption.AllDirectories))
+        {
+            string[] lines = File.ReadAllLines(file);
+            for (int i = 0; i < lines.Length; i++)
+            {
+                foreach (Match call in LogCall().Matches(lines[i]))
+                {
+                    foreach (Match hole in Hole().Matches(call.Groups["text"].Value))
+                    {
+                        string shown = Path.GetRelativePath(SourceTree.Root, file).Replace('\\', '/');
+                        if (OutsideText().IsMatch(hole.Groups["hole"].Value.Trim()) && !LoggedOwnNames.ContainsKey(hole.Value)
+                            && !LoggedOwnNames.ContainsKey($"{shown}: {hole.Value}"))
+                            whole.Add($"{shown}:{i + 1}: {hole.Value}");
+                    }
+                }
+            }
+        }
+
+        Assert.True(whole.Count == 0, string.Join('\n', whole));
+    }
 }

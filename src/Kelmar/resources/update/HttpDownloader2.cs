@@ -100,12 +100,12 @@ public sealed class HttpDownloader2(
                 return asking.GetAwaiter().GetResult();
 
             stop.Cancel();
-            EngineLog.Error($"Cannot learn the length of {url}: the script's time ran out while it waited");
+            EngineLog.Error($"Cannot learn the length of {QuotedText.Of(url)}: the script's time ran out while it waited");
             return 0;
         }
         catch (Exception e)
         {
-            EngineLog.Error($"Cannot learn the length of {url}: {e.Message}");
+            EngineLog.Error($"Cannot learn the length of {QuotedText.Of(url)}: {e.Message}");
             return 0;
         }
     }
@@ -186,7 +186,7 @@ public sealed class HttpDownloader2(
         catch (Exception e)
         {
             DownloadError = CLIENT_INIT_ERROR_STATE.DownloadAsyncException;
-            EngineLog.Error($"DownloadAsync file [{downloadFileName}] failed, caught exception. Message -> {e.Message}\n, StackTrace -> {e.StackTrace}\n");
+            EngineLog.Error($"DownloadAsync file [{QuotedText.Of(downloadFileName)}] failed, caught exception. Message -> {e.Message}\n, StackTrace -> {e.StackTrace}\n");
         }
     }
 
@@ -217,7 +217,7 @@ public sealed class HttpDownloader2(
             }
 
             EngineLog.Error("error code: " + DownloadError);
-            EngineLog.Info($"Download file {url} failed, try time: {attempt}.");
+            EngineLog.Info($"Download file {QuotedText.Of(url)} failed, try time: {attempt}.");
             await Task.Delay(TryInterval, stop.Token);
         }
     }
@@ -414,6 +414,6 @@ public sealed class HttpDownloader2(
     void Fail(CLIENT_INIT_ERROR_STATE error, string kind, Exception e)
     {
         DownloadError = error;
-        EngineLog.Error($"Download file [{downloadFileName}] failed, caught {kind}. Message -> {e.Message}\n, StackTrace -> {e.StackTrace}\n");
+        EngineLog.Error($"Download file [{QuotedText.Of(downloadFileName)}] failed, caught {kind}. Message -> {e.Message}\n, StackTrace -> {e.StackTrace}\n");
     }
 }
