@@ -82,7 +82,7 @@ public sealed class Client : IDisposable
             return folder;
 
         string standIn = Directory.CreateTempSubdirectory("cache").FullName;
-        EngineLog.Error($"The cache is kept in {standIn} for this run");
+        EngineLog.Error($"The cache is kept in {QuotedText.Of(standIn)} for this run");
         return standIn;
     }
 

@@ -33,7 +33,7 @@ public readonly partial struct LuaStack
             if (KindAt(-1) != LuaKind.Table)
             {
                 Pop();
-                throw new LuaException($"'{part}' of '{name}' is not a table.");
+                throw new LuaException($"'{QuotedText.Of(part)}' of '{QuotedText.Of(name)}' is not a table.");
             }
         }
     }

@@ -239,8 +239,12 @@ static partial class ScriptFiles
         if (!Handle(lua, "close", out var file, out int raised))
             return raised;
 
+        // As the runtime answers it: nothing and the reason, with no system's number, since no call of the system failed.
         if (file.IsStandard)
-            return Failure(lua, "cannot close standard file", 0);
+        {
+            lua.Reserve(3);
+            return lua.Push(true) + lua.PushNil() + lua.Push("cannot close standard file");
+        }
 
         try
         {

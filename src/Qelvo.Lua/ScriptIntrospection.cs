@@ -377,7 +377,7 @@ static unsafe class ScriptIntrospection
 
     /// <summary>The runtime's refusal of an option that is none of the words, naming it as given, quoted.</summary>
     internal static byte[] InvalidOption(LuaStack lua, int argument, string function, int position) =>
-        QuotedText.Message($"bad argument #{argument} to '{function}' (invalid option '", lua.QuoteAt(position), "')");
+        QuotedText.Message($"bad argument #{argument} to '{QuotedText.Of(function)}' (invalid option '", lua.QuoteAt(position), "')");
 
     /// <summary>Puts true beneath the results on top of the stack, as the prelude reads a call that ran, and counts them all.</summary>
     static int Ran(LuaStack lua, int results)
@@ -388,7 +388,7 @@ static unsafe class ScriptIntrospection
     }
 
     internal static string BadArgument(int position, string function, string reason) =>
-        $"bad argument #{position} to '{function}' ({reason})";
+        $"bad argument #{position} to '{QuotedText.Of(function)}' ({reason})";
 
     internal static string Expected(LuaStack lua, int position, string function, string kind) =>
         BadArgument(position, function, $"{kind} expected, got {KindName(lua.KindAt(position))}");

@@ -200,7 +200,7 @@ public sealed class ConfinementTests : LuaTest
     [InlineData("os.rename('mine', 'yours') and io.open('yours') ~= nil and os.remove('yours') and io.open('yours') == nil")]
     [InlineData("io.open(1, 'w'):close() and os.remove(1)")]
     [InlineData("io.write('') and io.output() == io.stdout and io.type(io.stdin) == 'file'")]
-    [InlineData("(function() local a, b = io.close(io.stdout) local c, d = io.stderr:close() return a == nil and b == 'cannot close standard file' and c == nil and d == b and io.type(io.stdout) == 'file' and io.stdout:write('') == io.stdout end)()")]
+    [InlineData("(function() local a, b = io.close(io.stdout) local c, d = io.stderr:close() return a == nil and b == 'cannot close standard file' and c == nil and d == b and io.type(io.stdout) == 'file' and io.stdout:write('') == io.stdout and select('#', io.stdout:close()) == 2 and select('#', io.close(io.stderr)) == 2 end)()")]
     [InlineData("(function() local f = io.open('n', 'w') f:write('abc') f:close() f = io.open('n') return f:read(2) == 'ab' and f:read(5) == 'c' and f:read(1) == nil and f:read(0) == nil end)()")]
     [InlineData("(function() local up = 5 local function f() return up end return debug.setupvalue(f, 1, 6) == 'up' and select(2, debug.getupvalue(f, 1)) == 6 end)()")]
     [InlineData("debug.traceback('t'):find('^t\\nstack traceback:') ~= nil and debug.getinfo(1, 'l').currentline == 1")]

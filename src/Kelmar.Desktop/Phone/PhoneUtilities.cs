@@ -12,7 +12,7 @@ sealed class PhoneUtilities
     // With no box to show, the answer is that of dismissing it.
     public void ShowAlertDialogOkCancel(string title, string message, string ok, string cancel)
     {
-        EngineLog.Warning($"{title} {message}".Trim());
+        EngineLog.Warning($"{QuotedText.Of(title)} {QuotedText.Of(message)}".Trim());
         Answer(nameof(SdkCallback.OnAlertDialogReturn), "1");
     }
 

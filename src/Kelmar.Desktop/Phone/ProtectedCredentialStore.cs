@@ -25,7 +25,7 @@ public sealed class ProtectedCredentialStore(string folder) : ICredentialStore
 
         if (file.Length > MostFileBytes)
         {
-            EngineLog.Warning($"The stored credential '{key}' cannot be read: it is {file.Length} bytes long, more than any credential");
+            EngineLog.Warning($"The stored credential '{QuotedText.Of(key)}' cannot be read: it is {file.Length} bytes long, more than any credential");
             return null;
         }
 
@@ -35,7 +35,7 @@ public sealed class ProtectedCredentialStore(string folder) : ICredentialStore
         }
         catch (Exception e) when (e is CryptographicException or IOException)
         {
-            EngineLog.Warning($"The stored credential '{key}' cannot be read: {e.Message}");
+            EngineLog.Warning($"The stored credential '{QuotedText.Of(key)}' cannot be read: {e.Message}");
             return null;
         }
     }

@@ -23,8 +23,9 @@ public sealed class NetSystem : Singleton<NetSystem>
     /// <exception cref="FormatException">The address is not a numeric one of four numbers, nor an IPv6 one.</exception>
     public void Connect(NetProtocol protocol, string ip, int port, LuaFunctionRef? cbConnect, LuaFunctionRef? cbDisconnect)
     {
-        Dispose();
+        // A refused address or port leaves the present link as it was.
         var remote = new IPEndPoint(HostAddress.Parse(ip), port);
+        Dispose();
         var link = transfer = protocol == NetProtocol.Tcp ? new TransferTcp((int)ProtocolType.CS_HEART_BEAT) : new TransferUdp();
         var recvConnect = new TaskCompletionSource<bool>();
         (cbConnect_, cbDisconnect_, waitConnect) = (cbConnect, cbDisconnect, recvConnect.Task);

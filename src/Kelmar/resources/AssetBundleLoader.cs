@@ -45,12 +45,12 @@ public sealed class AssetBundleLoader(string bundlePath, bool loadfromStreaming,
     {
         if (BundleFile.FaultOf(bundlePath, ResourceMgr.ListedRecord(bundlePath)) is { } fault)
         {
-            EngineLog.Error($"{bundlePath} {fault}; it is deleted, to be fetched again.");
+            EngineLog.Error($"{QuotedText.Of(bundlePath)} {fault}; it is deleted, to be fetched again.");
             Discard();
         }
         else
         {
-            EngineLog.Error($"{bundlePath} did not open, and is kept: its file is as the bundle list gives, or is an archive.");
+            EngineLog.Error($"{QuotedText.Of(bundlePath)} did not open, and is kept: its file is as the bundle list gives, or is an archive.");
         }
     }
 

@@ -41,7 +41,7 @@ public static class BundleFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            EngineLog.Error($"{path} cannot be read: {e.Message}");
+            EngineLog.Error($"{QuotedText.Of(path)} cannot be read: {e.Message}");
             return false;
         }
     }
@@ -72,7 +72,7 @@ public static class BundleFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            EngineLog.Error($"{path} cannot be read: {e.Message}");
+            EngineLog.Error($"{QuotedText.Of(path)} cannot be read: {e.Message}");
             return null;
         }
     }
@@ -87,7 +87,7 @@ public static class BundleFile
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {
-            EngineLog.Error($"{path} {failure}: {e.Message}");
+            EngineLog.Error($"{QuotedText.Of(path)} {failure}: {e.Message}");
             return false;
         }
     }

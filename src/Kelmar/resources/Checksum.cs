@@ -14,7 +14,7 @@ public static class Checksum
     public static string Calculate(string path)
     {
         if (!File.Exists(path))
-            throw new FileNotFoundException($"File not found: {path}", path);
+            throw new FileNotFoundException($"File not found: {QuotedText.Of(path)}", path);
 
         using var file = Folders.OpenStored(path, bufferSize: 0);
         return Of(file);

@@ -106,7 +106,7 @@ public static class DataFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            EngineLog.Error($"Cannot make the folder {path}: {e.Message}");
+            EngineLog.Error($"Cannot make the folder {QuotedText.Of(path)}: {e.Message}");
             return false;
         }
     }
@@ -136,7 +136,7 @@ public static class DataFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            EngineLog.Error($"Cannot remove damaged local data {path}: {e.Message}");
+            EngineLog.Error($"Cannot remove damaged local data {QuotedText.Of(path)}: {e.Message}");
             return false;
         }
     }

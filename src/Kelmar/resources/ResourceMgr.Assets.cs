@@ -195,7 +195,7 @@ public static partial class ResourceMgr
 
         var asset = bundle.Load<T>(name);
         if (asset is null)
-            EngineLog.Info($"Load {request.Key} From Bundle {group.UabName} Failed ");
+            EngineLog.Info($"Load {QuotedText.Of(request.Key)} From Bundle {QuotedText.Of(group.UabName)} Failed ");
         else
             OnLoadAssetFromBundle(asset, group, request);
 

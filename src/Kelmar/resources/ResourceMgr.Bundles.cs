@@ -83,7 +83,7 @@ public static partial class ResourceMgr
         if (Folders.Confine(folder, bundleName) is not null)
             return Path.Join(folder, bundleName);
 
-        EngineLog.Error($"The bundle '{QuotedText.Of(bundleName)}' is not inside {folder}, and is not opened.");
+        EngineLog.Error($"The bundle '{QuotedText.Of(bundleName)}' is not inside {QuotedText.Of(folder)}, and is not opened.");
         return null;
     }
 
@@ -195,17 +195,17 @@ public static partial class ResourceMgr
             switch (state)
             {
                 case BundleState.DiffersFromList when isListed:
-                    EngineLog.Error($"[Loading scene] {check.Scene}: {name} is not what the bundle list says; it is fetched again");
+                    EngineLog.Error($"[Loading scene] {QuotedText.Of(check.Scene)}: {QuotedText.Of(name)} is not what the bundle list says; it is fetched again");
                     DataFolder.TryRemove(path);
                     break;
                 case BundleState.Missing when isListed:
-                    EngineLog.Error($"[Loading scene] {check.Scene}: {name} is missing; it is fetched again");
+                    EngineLog.Error($"[Loading scene] {QuotedText.Of(check.Scene)}: {QuotedText.Of(name)} is missing; it is fetched again");
                     break;
                 case BundleState.Damaged:
-                    EngineLog.Error($"[Loading scene] {check.Scene}: {name} is damaged as it was served");
+                    EngineLog.Error($"[Loading scene] {QuotedText.Of(check.Scene)}: {QuotedText.Of(name)} is damaged as it was served");
                     break;
                 case BundleState.Intact:
-                    EngineLog.Error($"[Loading scene] {check.Scene}: {name} is whole and as it was served");
+                    EngineLog.Error($"[Loading scene] {QuotedText.Of(check.Scene)}: {QuotedText.Of(name)} is whole and as it was served");
                     break;
             }
         }

@@ -110,7 +110,7 @@ public static partial class ResourceMgr
                 if (_fontCache.TryAdd(font.Name, font))
                 {
                     font.ShareFrom(SharedFonts);
-                    EngineLog.Info($"Preload fonts from {(packaged ? PackagedPath(bundleName) : PersistentPath(bundleName))} font name {font.Name} ");
+                    EngineLog.Info($"Preload fonts from {QuotedText.Of(packaged ? PackagedPath(bundleName) : PersistentPath(bundleName))} font name {QuotedText.Of(font.Name)} ");
                 }
             }
 

@@ -63,7 +63,7 @@ public static partial class ResourceMgr
         }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {
-            EngineLog.Error($"TextBundle cannot be opened {path}: {e.Message}");
+            EngineLog.Error($"TextBundle cannot be opened {QuotedText.Of(path)}: {e.Message}");
         }
 
         file?.Dispose();

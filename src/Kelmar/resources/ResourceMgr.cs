@@ -189,7 +189,7 @@ public static partial class ResourceMgr
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            EngineLog.Error($"Cannot copy {name} from the package: {e.Message}");
+            EngineLog.Error($"Cannot copy {QuotedText.Of(name)} from the package: {e.Message}");
             return false;
         }
     }

@@ -105,7 +105,7 @@ public sealed partial class ScriptMgr : Singleton<ScriptMgr>
         using var init = entry?.GetFunction("Init");
         if (init is null)
         {
-            ReportLoadFailure($"The script '{scriptBootstrap}' must return a table with the function Init.");
+            ReportLoadFailure($"The script '{QuotedText.Of(scriptBootstrap)}' must return a table with the function Init.");
             return;
         }
 

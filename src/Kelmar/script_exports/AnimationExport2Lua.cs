@@ -113,7 +113,7 @@ public static class AnimationExport2Lua
         var owner = lua.Required<SceneObject>(1);
         var player = owner.GetComponent<ClipPlayer>() ?? owner.GetComponentInChildren<ClipPlayer>();
         if (player is null)
-            EngineLog.Error($"Missing Animation Component. Failed To {deed}  {lua.TextAt(2)}");
+            EngineLog.Error($"Missing Animation Component. Failed To {deed}  {QuotedText.Of(lua.TextAt(2))}");
 
         return player;
     }

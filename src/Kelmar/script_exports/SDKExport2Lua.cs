@@ -6,6 +6,9 @@ namespace Kelmar.ScriptExports;
 /// <summary>The exports that reach the channel SDK.</summary>
 public static class SDKExport2Lua
 {
+    // A script may pass as many arguments as its stack holds; the log names the first few.
+    const int MostLoggedArguments = 16;
+
     public static void Reg(LuaStack lua) => lua.AddMembers(typeof(SDKExport2Lua));
 
     /// <summary>Whether the channel's login has succeeded.</summary>
@@ -29,8 +32,11 @@ public static class SDKExport2Lua
         string? name = lua.TextAt(1);
         object?[] arguments = ArgumentsOf(lua);
         EngineLog.Info("[CallSdkMethod] methodName:" + QuotedText.Of(name));
-        for (int i = 0; i < arguments.Length; i++)
-            EngineLog.Info($"[CallSdkMethod] params{i + 1}: {arguments[i]}");
+        for (int i = 0; i < Math.Min(arguments.Length, MostLoggedArguments); i++)
+            EngineLog.Info($"[CallSdkMethod] params{i + 1}: {QuotedText.Of(arguments[i]?.ToString())}");
+
+        if (arguments.Length > MostLoggedArguments)
+            EngineLog.Info($"[CallSdkMethod] and {arguments.Length - MostLoggedArguments} more params");
 
         Needed.Sdk.CallSdkMethod(name, arguments);
         return 0;

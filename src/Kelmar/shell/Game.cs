@@ -171,7 +171,7 @@ public sealed partial class Game : IGame
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            EngineLog.Error($"Cannot empty {folder}: {e.Message}");
+            EngineLog.Error($"Cannot empty {QuotedText.Of(folder)}: {e.Message}");
         }
     }
 

@@ -182,7 +182,7 @@ public abstract class IGameData
             if (locale is string name && Enum.IsDefined(typeof(ELanguage), name))
                 yield return Enum.Parse<ELanguage>(name);
             else
-                EngineLog.Error($"LocalData lists the unknown locale '{locale}'.");
+                EngineLog.Error($"LocalData lists the unknown locale '{QuotedText.Of(locale?.ToString())}'.");
         }
     }
 

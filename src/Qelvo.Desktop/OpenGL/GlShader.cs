@@ -58,8 +58,8 @@ sealed class GlShader(GlState state, Shader shader, GlCompiles compiles) : IDisp
         {
             if (!hasReportedMixes)
                 EngineLog.Warning(mixes >= MostMixes
-                    ? $"The shader \"{name}\" draws with its plain program past {MostMixes} mixes of its keywords."
-                    : $"The shader \"{name}\" draws with its plain program past {GlCompiles.MostMixesInAll} mixes of keywords in all shaders.");
+                    ? $"The shader \"{QuotedText.Of(name)}\" draws with its plain program past {MostMixes} mixes of its keywords."
+                    : $"The shader \"{QuotedText.Of(name)}\" draws with its plain program past {GlCompiles.MostMixesInAll} mixes of keywords in all shaders.");
 
             hasReportedMixes = true;
             return ProgramFor(plain);
@@ -70,7 +70,7 @@ sealed class GlShader(GlState state, Shader shader, GlCompiles compiles) : IDisp
         if (!HasRoom())
         {
             if (!hasReportedRoom)
-                EngineLog.Warning($"The shader \"{name}\" draws with its plain program while whoever made it has no room for another mix.");
+                EngineLog.Warning($"The shader \"{QuotedText.Of(name)}\" draws with its plain program while whoever made it has no room for another mix.");
 
             hasReportedRoom = true;
             return ProgramFor(plain);
@@ -103,7 +103,7 @@ sealed class GlShader(GlState state, Shader shader, GlCompiles compiles) : IDisp
             return Keep(plain, TryBuild(plain));
 
         if (!hasReportedRoom)
-            EngineLog.Warning($"The shader \"{name}\" is not drawn while whoever made it has no room for its program.");
+            EngineLog.Warning($"The shader \"{QuotedText.Of(name)}\" is not drawn while whoever made it has no room for its program.");
 
         hasReportedRoom = true;
         return null;

@@ -109,7 +109,7 @@ static unsafe class JsonNatives
                     Switch(lua, 1, ref settings->DecodeInvalid, null, 1);
                     break;
                 default:
-                    throw new InvalidOperationException($"The JSON module has no setting '{name}'.");
+                    throw new InvalidOperationException($"The JSON module has no setting '{QuotedText.Of(name)}'.");
             }
 
             // The results were pushed above the arguments, each after its option was read.

@@ -41,7 +41,7 @@ public sealed class ClassEvents
     public ClassEvents Event(Type type, string name, HandlerLasts lasts, string why)
     {
         if (type.GetEvent(name, BindingFlags.Public | BindingFlags.Static) is null)
-            throw new ArgumentException($"{type.Name} has no event '{name}' of its class.");
+            throw new ArgumentException($"{type.Name} has no event '{QuotedText.Of(name)}' of its class.");
 
         events[(type, name)] = (lasts, why);
         return this;
@@ -52,7 +52,7 @@ public sealed class ClassEvents
     public ClassEvents OfInstance(Type type, string name, HandlerLasts lasts, string why)
     {
         if (type.GetEvent(name, BindingFlags.Public | BindingFlags.Instance) is null)
-            throw new ArgumentException($"{type.Name} has no event '{name}' of its objects.");
+            throw new ArgumentException($"{type.Name} has no event '{QuotedText.Of(name)}' of its objects.");
 
         events[(type, name)] = (lasts, why);
         return this;

@@ -96,7 +96,7 @@ static class KeptValues
                 return found;
         }
 
-        throw new InvalidOperationException($"{type.FullName} has no member '{name}' that keeps what it is given.");
+        throw new InvalidOperationException($"{type.FullName} has no member '{QuotedText.Of(name)}' that keeps what it is given.");
     }
 
     static Expression Sum(Expression lua, IEnumerable<Expression> values) => values

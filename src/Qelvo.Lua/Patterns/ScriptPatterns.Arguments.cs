@@ -76,9 +76,9 @@ static unsafe partial class ScriptPatterns
         }
 
         if (method && --position == 0)
-            return $"calling '{name}' on bad self ({detail})";
+            return $"calling '{QuotedText.Of(name)}' on bad self ({detail})";
 
-        return string.Create(CultureInfo.InvariantCulture, $"bad argument #{position} to '{name}' ({detail})");
+        return string.Create(CultureInfo.InvariantCulture, $"bad argument #{position} to '{QuotedText.Of(name)}' ({detail})");
     }
 
     static string TypeName(LuaKind kind) => kind switch

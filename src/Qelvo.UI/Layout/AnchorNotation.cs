@@ -22,7 +22,7 @@ static partial class AnchorNotation
         {
             matches[i] = Entry().Match(entries[i]);
             if (!matches[i].Success)
-                throw new ArgumentException($"Expected an anchor such as \"left 16\", \"top 50%-4\" or \"fill\", not \"{entries[i]}\".");
+                throw new ArgumentException($"Expected an anchor such as \"left 16\", \"top 50%-4\" or \"fill\", not \"{QuotedText.Of(entries[i])}\".");
         }
 
         foreach (var match in matches)

@@ -44,7 +44,7 @@ public sealed class Atlas(Texture texture) : Asset
         {
             string shown = name.Length > LongestReported ? name[..LongestReported] + "..." : name;
             if (FirstReport(shown))
-                EngineLog.Warning($"The atlas \"{QuotedText.Of(Name)}\" has no sprite \"{shown}\".");
+                EngineLog.Warning($"The atlas \"{QuotedText.Of(Name)}\" has no sprite \"{QuotedText.Of(name)}\".");
 
             return null;
         }

@@ -31,7 +31,7 @@ public sealed class Bundle
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {
-            EngineLog.Error($"{path}: expected a bundle: {e.Message}");
+            EngineLog.Error($"{QuotedText.Of(path)}: expected a bundle: {e.Message}");
             return null;
         }
     }

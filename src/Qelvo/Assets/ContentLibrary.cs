@@ -134,7 +134,7 @@ public sealed class ContentLibrary : EngineSystem
             }
             catch (InvalidOperationException e)
             {
-                return (null, $"The scene \"{ContentPath.NameOf(entry.Path)}\" could not be made: {e.Message}");
+                return (null, $"The scene \"{QuotedText.Of(ContentPath.NameOf(entry.Path))}\" could not be made: {e.Message}");
             }
             finally
             {
@@ -156,14 +156,14 @@ public sealed class ContentLibrary : EngineSystem
         var (path, part) = ContentPath.Split(reference);
         var entry = Locate(from, path, place);
         if (reading.Contains(entry.Path))
-            throw new ContentException(place, $"\"{path}\" refers back to this file");
+            throw new ContentException(place, $"\"{QuotedText.Of(path)}\" refers back to this file");
 
         var asset = Load(entry, place);
         if (named.TryPeek(out var names))
             names.Add(asset);
         var offered = (part is null ? loaded.PartsOf(asset) : loaded.PartsNamed(asset, part)).Prepend(asset);
         return offered.FirstOrDefault(each => wanted.IsInstanceOfType(each) && (part is null || each.Name == part))
-            ?? throw new ContentException(place, $"expected a {wanted.Name}, which \"{reference}\" does not give");
+            ?? throw new ContentException(place, $"expected a {wanted.Name}, which \"{QuotedText.Of(reference)}\" does not give");
     }
 
     /// <exception cref="ContentException">The load under way would pass a bound.</exception>
@@ -213,7 +213,7 @@ public sealed class ContentLibrary : EngineSystem
         (ContentPath.Resolve(from.Path, reference) is { } path
             ? from.Store?.Find(path) ?? catalogue.GetValueOrDefault(path) ?? BuiltInInTurn().Find(path)
             : null)
-        ?? throw new ContentException(place, $"there is no file \"{reference}\"");
+        ?? throw new ContentException(place, $"there is no file \"{QuotedText.Of(reference)}\"");
 
     // Memory that ran out, however a library wrapped it on its way up.
     static bool RanOut(Exception failure) =>
@@ -252,7 +252,7 @@ public sealed class ContentLibrary : EngineSystem
         // Each file is read within the one that names it, so the chain is bounded where it would grow.
         if (ledger.Depth >= ContentBudget.MostNesting)
             throw new ContentException(place ?? entry.Path,
-                $"\"{entry.Path}\" would be file {ledger.Depth + 1} of a chain of files that name one another, and a load follows at most {ContentBudget.MostNesting}");
+                $"\"{QuotedText.Of(entry.Path)}\" would be file {ledger.Depth + 1} of a chain of files that name one another, and a load follows at most {ContentBudget.MostNesting}");
 
         var footprint = new Footprint();
         reading.Add(entry.Path);
@@ -260,7 +260,7 @@ public sealed class ContentLibrary : EngineSystem
         ledger.Begin(footprint, entry.Path);
         try
         {
-            var cost = kind.Cost ?? throw new ContentException(place ?? entry.Path, $"no cost is declared for files ending \"{kind.Ending}\", so none is read");
+            var cost = kind.Cost ?? throw new ContentException(place ?? entry.Path, $"no cost is declared for files ending \"{QuotedText.Of(kind.Ending)}\", so none is read");
             // The index of the bundle that holds the file is held while the load reads from it.
             ledger.ChargeOnce(entry.Store, entry.Path, null, entry.Store.IndexCost);
             var file = entry.Open();

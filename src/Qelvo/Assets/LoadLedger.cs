@@ -110,6 +110,6 @@ sealed class LoadLedger(string asked)
     void Check(string place, ContentCost after)
     {
         if (after.Excess() is { } excess)
-            throw new ContentException(place, $"loading \"{asked}\" would make {excess}") { PastBudget = true };
+            throw new ContentException(place, $"loading \"{QuotedText.Of(asked)}\" would make {excess}") { PastBudget = true };
     }
 }

@@ -93,7 +93,7 @@ public static class Device
             return false;
         }
 
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var address) || address.Scheme is not ("http" or "https"))
+        if (!HostAddress.TryParseUrl(url, out var address) || address.Scheme is not ("http" or "https"))
         {
             EngineLog.Warning($"The address \"{QuotedText.Of(url)}\" is not opened: it is no web address.");
             return false;

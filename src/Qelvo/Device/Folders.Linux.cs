@@ -30,7 +30,7 @@ public static partial class Folders
             if (error is LinkLoop or NotFolder)
                 return null;
 
-            throw error == NoSuchFile ? new DirectoryNotFoundException($"Could not find '{name}'.") : Failure(error, name);
+            throw error == NoSuchFile ? new DirectoryNotFoundException($"Could not find '{QuotedText.Of(name)}'.") : Failure(error, name);
         }
 
         public static void MakeFolder(SafeFileHandle folder, string name)
@@ -98,7 +98,7 @@ public static partial class Folders
         }
 
         public static IOException NoRegularFile(string name) =>
-            new($"'{name}' is no regular file: reading it could wait without end.");
+            new($"'{QuotedText.Of(name)}' is no regular file: reading it could wait without end.");
 
         static int OpenAt(SafeFileHandle? folder, string name, int flags, int permissions) =>
             OpenAt(folder is null ? UseCurrentFolder : Number(folder), name, flags, permissions);
@@ -107,9 +107,9 @@ public static partial class Folders
 
         static Exception Failure(int error, string name) => error switch
         {
-            NoSuchFile => new FileNotFoundException($"Could not find '{name}'.", name),
-            Denied => new UnauthorizedAccessException($"Access to '{name}' is denied."),
-            _ => new IOException($"'{name}': {Marshal.GetPInvokeErrorMessage(error)}", error),
+            NoSuchFile => new FileNotFoundException($"Could not find '{QuotedText.Of(name)}'.", name),
+            Denied => new UnauthorizedAccessException($"Access to '{QuotedText.Of(name)}' is denied."),
+            _ => new IOException($"'{QuotedText.Of(name)}': {Marshal.GetPInvokeErrorMessage(error)}", error),
         };
 
         [DllImport("libc", EntryPoint = "openat", SetLastError = true)]

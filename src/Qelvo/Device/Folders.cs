@@ -352,7 +352,7 @@ public static partial class Folders
     static IEnumerable<string> Names(string path) =>
         path.Split(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar).Where(step => step is not ("" or "."));
 
-    static UnauthorizedAccessException Refusal(string folder, string? name) => new($"'{name}' leads outside {folder}.");
+    static UnauthorizedAccessException Refusal(string folder, string? name) => new($"'{QuotedText.Of(name)}' leads outside {folder}.");
 
     /// <summary>Handles that the folder's own handle opens, one step at a time, never through a link.</summary>
     static class BeneathFolder

@@ -92,7 +92,7 @@ sealed class PreferenceStore : EngineSystem
     {
         if (Refusal(key, value, bound) is { } refusal)
         {
-            EngineLog.Error($"The preference '{Shown(key)}' is not kept: {refusal}");
+            EngineLog.Error($"The preference '{QuotedText.Of(key)}' is not kept: {refusal}");
             return false;
         }
 
@@ -104,10 +104,10 @@ sealed class PreferenceStore : EngineSystem
     string? Refusal(string key, object? value, long bound)
     {
         if (value is not null && !WholeText.Is(key))
-            return $"its key '{Shown(key)}' is not whole text, and would be taken for another";
+            return $"its key '{QuotedText.Of(key)}' is not whole text, and would be taken for another";
 
         long after = held - SizeOf(key, Get(key)) + SizeOf(key, value);
-        return after > bound && after > held ? $"the preferences hold at most {bound} characters, and '{Shown(key)}' would make them {after}" : null;
+        return after > bound && after > held ? $"the preferences hold at most {bound} characters, and '{QuotedText.Of(key)}' would make them {after}" : null;
     }
 
     void Put(string key, object? value)
@@ -123,8 +123,6 @@ sealed class PreferenceStore : EngineSystem
         else
             values[key] = value;
     }
-
-    static string Shown(string key) => key[..Math.Min(key.Length, 40)];
 
     // Each half alone becomes the replacement character, one character for one.
     static string WithoutHalves(string text)
@@ -239,7 +237,7 @@ sealed class PreferenceStore : EngineSystem
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            EngineLog.Error($"The preferences could not be saved to {path}: {e.Message}");
+            EngineLog.Error($"The preferences could not be saved to {QuotedText.Of(path)}: {e.Message}");
         }
     }
 

@@ -104,7 +104,7 @@ sealed class Ground
     static void Refuse(string owner, long count, long most, string what)
     {
         if (count > most)
-            throw new InvalidOperationException($"{owner}: a bake of these sources needs {count} {what}, and one may have at most {most}");
+            throw new InvalidOperationException($"{QuotedText.Of(owner)}: a bake of these sources needs {count} {what}, and one may have at most {most}");
     }
 
     static int PiecesOf(Segment rim)

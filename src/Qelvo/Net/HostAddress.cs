@@ -74,6 +74,50 @@ public static class HostAddress
         return true;
     }
 
+    /// <summary>
+    /// A whole URL whose host is read as <see cref="TryParse"/> and <see cref="LookUpAsync"/> read one: an address in it is
+    /// written as four decimal numbers or in IPv6's form, and a host of digits and dots that is no such address is refused,
+    /// where the URL's own reading would take "127.1", "0x7f.1" or "2130706433" for the loopback.
+    /// </summary>
+    public static bool TryParseUrl(string? text, out Uri url)
+    {
+        url = null!;
+        if (text is null || !Uri.TryCreate(text, UriKind.Absolute, out var read) || read.IsFile || !read.IsAbsoluteUri)
+            return false;
+
+        bool asWritten = read.HostNameType switch
+        {
+            UriHostNameType.IPv4 => WrittenHost(text) is { } host && TryParse(host, out var written) && TryParse(read.Host, out var meant)
+                && written.Equals(meant),
+            UriHostNameType.Dns => !LooksNumeric(read.IdnHost),
+            _ => true,
+        };
+        if (asWritten)
+            url = read;
+
+        return asWritten;
+    }
+
+    // The host as the URL's text writes it, between its scheme's slashes and its path, past any user and before any port.
+    static string? WrittenHost(string text)
+    {
+        int start = text.IndexOf("://", StringComparison.Ordinal);
+        if (start < 0)
+            return null;
+
+        var authority = text.AsSpan(start + 3);
+        if (authority.IndexOfAny("/\\?#") is >= 0 and var end)
+            authority = authority[..end];
+
+        if (authority.LastIndexOf('@') is >= 0 and var at)
+            authority = authority[(at + 1)..];
+
+        if (authority.IndexOf(':') is >= 0 and var colon)
+            authority = authority[..colon];
+
+        return authority.ToString();
+    }
+
     /// <summary>Whether the text would be read as an address by the system although it is none here.</summary>
     static bool LooksNumeric(string host)
     {

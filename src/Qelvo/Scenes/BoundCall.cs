@@ -46,6 +46,6 @@ public sealed class BoundCall
         if (handler is not null)
             Guarded.Run(handler, static call => call());
         else if (Target.IsAlive() && !NamedCall.TryInvoke(Target, Method, argument))
-            EngineLog.Error($"{Target} has no method '{QuotedText.Of(Method)}' to call.");
+            EngineLog.Error($"{QuotedText.Of(Target?.ToString())} has no method '{QuotedText.Of(Method)}' to call.");
     }
 }

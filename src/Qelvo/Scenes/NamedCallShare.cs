@@ -51,7 +51,7 @@ sealed class NamedCallShare : EngineSystem
                 return;
             }
 
-            EngineLog.Error($"{call.Target} was not called for '{QuotedText.Of(call.Method)}': at most "
+            EngineLog.Error($"{QuotedText.Of(call.Target?.ToString())} was not called for '{QuotedText.Of(call.Method)}': at most "
                 + $"{EngineKept.MostPending} calls of events wait for a later frame.");
             return;
         }

@@ -14,15 +14,12 @@ sealed class EchoService : EngineSystem
 
     static async Task<int?> Reach(string host, CancellationToken stop)
     {
-        if (!Uri.TryCreate("http://" + host, UriKind.Absolute, out var url))
+        if (!HostAddress.TryParseUrl("http://" + host, out var url))
             return null;
 
         try
         {
-            // The address is read as written: the URL's own reading would take a short form of one.
-            string name = url.HostNameType == UriHostNameType.IPv4 ? host[..(host.IndexOf(':') is >= 0 and var colon ? colon : host.Length)]
-                : url.IdnHost;
-            var addresses = await HostAddress.LookUpAsync(name, stop: stop);
+            var addresses = await HostAddress.LookUpAsync(url.IdnHost, stop: stop);
             return addresses is [var address, ..] ? await Time(new IPEndPoint(address, url.Port), stop) : null;
         }
         catch (Exception e) when (e is SocketException or ArgumentException or UriFormatException)

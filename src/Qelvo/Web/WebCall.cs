@@ -235,7 +235,7 @@ public sealed class WebCall : Operation, IDisposable
     [NotForScripts]
     public static bool IsReachable(string url) =>
         LocalPath(url) is not null
-        || (Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https");
+        || (HostAddress.TryParseUrl(url, out var uri) && uri.Scheme is "http" or "https");
 
     /// <summary>Starts the call, unless it has been started.</summary>
     public WebCall Send()
@@ -334,7 +334,7 @@ public sealed class WebCall : Operation, IDisposable
         catch (InvalidDataException e)
         {
             // A query may hold a signature or a session.
-            EngineLog.Error($"{Url.Split('?')[0]}: {e.Message}");
+            EngineLog.Error($"{QuotedText.Of(Url.Split('?')[0])}: {e.Message}");
             return null;
         }
     }
@@ -372,7 +372,9 @@ public sealed class WebCall : Operation, IDisposable
 
             return LocalPath(Url) is { } path
                 ? await Read(dataFolder, path, limit.Token)
-                : await Exchange(new Uri(Url), limit.Token);
+                : HostAddress.TryParseUrl(Url, out var uri)
+                ? await Exchange(uri, limit.Token)
+                : Answer.None with { Error = $"\"{QuotedText.Of(Url)}\" is no web address" };
         }
         catch (OperationCanceledException)
         {
@@ -475,8 +477,10 @@ public sealed class WebCall : Operation, IDisposable
         if (response.Headers.Location is not { } location)
             return Hop.Unfollowed;
 
-        var to = location.IsAbsoluteUri ? location : new Uri(target, location);
-        if (to.Scheme is not ("http" or "https") || (target.Scheme == Uri.UriSchemeHttps && to.Scheme == Uri.UriSchemeHttp))
+        // A server's address is read as any other: one that names its host in a short form of an address goes nowhere.
+        Uri? to = location.IsAbsoluteUri ? (HostAddress.TryParseUrl(location.OriginalString, out var read) ? read : null)
+            : new Uri(target, location);
+        if (to is null || to.Scheme is not ("http" or "https") || (target.Scheme == Uri.UriSchemeHttps && to.Scheme == Uri.UriSchemeHttp))
             return Hop.Unfollowed;
 
         bool keeps = status is 307 or 308 || (status is 301 or 302 && verb != HttpMethod.Post);

@@ -137,19 +137,25 @@ public class BattleLinkTests
         Assert.Empty(Sandbox.Errors);
     });
 
-    [Fact]
-    public void An_unknown_protocol_leaves_the_link_alone_and_a_bad_address_drops_it() => Heard.Run(() =>
+    // A call that is refused before it reaches the network, for its protocol, its address or its port, leaves the link
+    // that is up as it was.
+    [Theory]
+    [InlineData("cs.ConnectBattleServer('TCP', '127.0.0.1', 1, note, note)", false)]
+    [InlineData("cs.ConnectBattleServer('tcp', 'localhost', 1, note, note)", true)]
+    [InlineData("cs.ConnectBattleServer('tcp', '127.0.0.1', 65536, note, note)", true)]
+    [InlineData("cs.ConnectBattleServer('udp', '127.0.0.1', -1, note, note)", true)]
+    public void A_refused_call_leaves_the_link_alone(string refused, bool fails) => Heard.Run(() =>
     {
         using var server = new RawServer();
         Connect("tcp", server.Port);
-        Connect("TCP", 1);
         Heard.Expect("up:true");
+        if (fails)
+            Scripts.Fails(refused);
+        else
+            Scripts.Do(refused);
+
         Scripts.Do("cs.SendToBattleServer(1001, 'A')");
         server.Expect("01 03E9 41");
-
-        Scripts.Fails("cs.ConnectBattleServer('tcp', 'localhost', 1, note, note)");
-
-        Assert.Equal(0, server.Client.Receive(new byte[1]));
         Heard.Expect("up:true");
     });
 

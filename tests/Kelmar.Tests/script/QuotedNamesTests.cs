@@ -59,10 +59,82 @@ public sealed partial class QuotedNamesTests
         Assert.True(allocated < Conversion + MostBytes, $"{allocated >> 20} MB made for the call");
     });
 
-    // Every message names an object, a file or a bundle inside quotes by the convention of the engine's messages: the
-    // quoted text is a name that content or a script chose, and goes through the quote that bounds it.
+    // A message names a text that a script, content or a server chose inside quotes, by the convention of the engine's
+    // messages: whatever is quoted goes through the one quote that bounds it. What a format fixes the length of, or what
+    // is quoted for a peer rather than for a reader, is listed with why.
+    static readonly Dictionary<string, string> QuotedForOtherReasons = new(StringComparer.Ordinal)
+    {
+        ["src/Qelvo/Web/WebForm.cs: {name.ReplaceCharged"] = "a form field's name as the request carries it",
+        ["src/Kelmar/net/remote/RemoteFiles.cs: {Escaped("] = "a file's name as the upload's header carries it",
+        ["src/Qelvo/Text/FontTables.cs: {tag}"] = "a table's tag is four bytes of the file",
+        ["src/Qelvo/Audio/WaveDecoder.cs: {System.Text.Encoding.ASCII.GetString(name)}"] = "a chunk's name is four bytes that the reader expects",
+    };
+
     [Fact]
-    public void Every_quoted_name_in_a_message_is_bounded()
+    public void Every_quoted_text_in_a_message_is_bounded()
+    {
+        List<string> whole = [];
+        foreach (string file in Directory.EnumerateFiles(Path.Join(SourceTree.Root, "src"), "*.cs", SearchOption.AllDirectories))
+        {
+            string shown = Path.GetRelativePath(SourceTree.Root, file).Replace('\\', '/');
+            string[] lines = File.ReadAllLines(file);
+            for (int i = 0; i < lines.Length; i++)
+            {
+                if (!lines[i].Contains("$\"", StringComparison.Ordinal))
+                    continue;
+
+                foreach (Match found in QuotedHole().Matches(lines[i]))
+                {
+                    string hole = found.Groups["hole"].Value;
+                    if (!Bounded(hole) && !QuotedForOtherReasons.Keys.Any(key => key.StartsWith(shown + ": ", StringComparison.Ordinal)
+                        && hole.StartsWith(key[(shown.Length + 2)..], StringComparison.Ordinal)))
+                        whole.Add($"{shown}:{i + 1}: {found.Value}");
+                }
+            }
+        }
+
+        Assert.True(whole.Count == 0, string.Join('\n', whole));
+    }
+
+    // The quote of a text that the host holds, or of one read from the scripts' stack.
+    static bool Bounded(string hole) =>
+        hole.StartsWith("{QuotedText.Of(", StringComparison.Ordinal) || hole.Contains(".QuoteAt(", StringComparison.Ordinal);
+
+    [GeneratedRegex("""(\\"|')(?<hole>\{[^{}]+\})(\\"|')""")]
+    private static partial Regex QuotedHole();
+
+    // What a log call names of what came from outside the client, by the names that the client's code gives such texts: an
+    // address, a path, a file's or an object's name, a key, a server's or a script's text.
+    [GeneratedRegex("""^(\w+\.)*(url|uri|Url|path|Path|file|File|host|Host|name|Name|key|Key|json|msg|message|result|folder|line|source|target|title|\w+(Url|Path|FileName|Name|Info))$""")]
+    private static partial Regex OutsideText();
+
+    [GeneratedRegex("""EngineLog\.(Info|Warning|Error)\(\$"(?<text>([^"\\]|\\.)*)""")]
+    private static partial Regex LogCall();
+
+    [GeneratedRegex("""(?<!\{)\{(?<hole>[^{}:,]+)(:[^{}]*)?\}""")]
+    private static partial Regex Hole();
+
+    // What a log call names by such a name that is the client's own, each with why.
+    static readonly Dictionary<string, string> LoggedOwnNames = new(StringComparer.Ordinal)
+    {
+        ["{kind.Name}"] = "the name of one of the client's types",
+        ["{member.Kind.Name}"] = "the name of one of the client's types",
+        ["{type.Name}"] = "the name of one of the client's types",
+        ["{enumeration.Name}"] = "the name of one of the client's types",
+        ["{merge.Method.Name}"] = "the name of one of the client's methods",
+        ["{LongestUrl}"] = "a bound of the client's",
+        ["{LongestPath}"] = "a bound of the client's",
+        ["{paths.UabListFileName}"] = "a file name that the client fixes",
+        ["{paths.CodeListFileName}"] = "a file name that the client fixes",
+        ["{Paths.UabListPath}"] = "a path that the client fixes",
+        ["src/Kelmar/foundation/Log.cs: {msg}"] = "logs the script's own message, as a record holds it",
+        ["src/Qelvo.Lua/Members/ClassEvents.cs: {Name}"] = "the name of one of the client's events",
+        ["src/Kelmar/world/crossserver/Character.CharacterPathAgent.cs: {source}"] = "a city's number",
+        ["src/Kelmar/world/crossserver/Character.CharacterPathAgent.cs: {target}"] = "a city's number",
+    };
+
+    [Fact]
+    public void Every_outside_text_that_a_log_call_names_is_quoted()
     {
         List<string> whole = [];
         foreach (string file in Directory.EnumerateFiles(Path.Join(SourceTree.Root, "src"), "*.cs", SearchOption.AllDirectories))
@@ -70,14 +142,19 @@ public sealed partial class QuotedNamesTests
             string[] lines = File.ReadAllLines(file);
             for (int i = 0; i < lines.Length; i++)
             {
-                if (lines[i].Contains("$\"") && WholeName().Match(lines[i]) is { Success: true } found)
-                    whole.Add($"{Path.GetRelativePath(SourceTree.Root, file)}:{i + 1}: {found.Value}");
+                foreach (Match call in LogCall().Matches(lines[i]))
+                {
+                    foreach (Match hole in Hole().Matches(call.Groups["text"].Value))
+                    {
+                        string shown = Path.GetRelativePath(SourceTree.Root, file).Replace('\\', '/');
+                        if (OutsideText().IsMatch(hole.Groups["hole"].Value.Trim()) && !LoggedOwnNames.ContainsKey(hole.Value)
+                            && !LoggedOwnNames.ContainsKey($"{shown}: {hole.Value}"))
+                            whole.Add($"{shown}:{i + 1}: {hole.Value}");
+                    }
+                }
             }
         }
 
         Assert.True(whole.Count == 0, string.Join('\n', whole));
     }
-
-    [GeneratedRegex("""(\\"|')\{(Name|[A-Za-z_][\w.?!]*Name)\}(\\"|')""")]
-    private static partial Regex WholeName();
 }

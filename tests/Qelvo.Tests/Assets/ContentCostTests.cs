@@ -133,7 +133,7 @@ public sealed class ContentCostTests : ContentFixture
         var random = new Random(1);
         string text = new([.. Enumerable.Range(0, 1_000_000).Select(_ => (char)('a' + random.Next(26)))]);
         Assert.Null(Open(("note.template.json", $$"""{ "position": "{{text}}" }""")).Load<Template>("note"));
-        Assert.Equal($"note.template.json(1,15): expected 3 numbers for \"position\", found \"{text[..64]}...\" (1000000 characters)", Assert.Single(Host.Errors));
+        Assert.Equal($"note.template.json(1,15): expected 3 numbers for \"position\", found \"{text[..256]}... (1000000 characters in all)\"", Assert.Single(Host.Errors));
     }
 
     [Fact]

@@ -186,6 +186,7 @@ public sealed class WebCallTests : IDisposable
     [InlineData("GET", 307, "file:///etc/passwd", "", "a redirect that is not followed")]
     [InlineData("GET", 301, "ftp://127.0.0.1/next", "", "a redirect that is not followed")]
     [InlineData("POST", 303, "data:text/plain,ok", "", "a redirect that is not followed")]
+    [InlineData("GET", 302, "elsewhere in short", "", "a redirect that is not followed")]
     public void A_body_follows_a_redirect_to_its_own_host_alone(string verb, int status, string where, string reached, string? error)
     {
         using var elsewhere = new TcpListener(IPAddress.Loopback, 0);
@@ -193,6 +194,7 @@ public sealed class WebCallTests : IDisposable
         string location = where switch
         {
             "elsewhere" => $"http://{elsewhere.LocalEndpoint}/next",
+            "elsewhere in short" => $"http://127.1:{((IPEndPoint)elsewhere.LocalEndpoint).Port}/next",
             "home" => "/next",
             "loop" => Url,
             _ => where,

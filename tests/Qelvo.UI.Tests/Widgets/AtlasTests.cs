@@ -28,7 +28,7 @@ public sealed class AtlasTests : WidgetFixture
             long held = SettledHeap.Bytes() - before;
 
             Assert.True(held < 4 << 20, $"{held >> 20} MiB held for the names asked for");
-            Assert.All(warnings, warning => Assert.True(warning.Length < 256, $"{warning.Length} characters in a warning"));
+            Assert.All(warnings, warning => Assert.True(warning.Length < QuotedText.LongestMessage, $"{warning.Length} characters in a warning"));
         }
         finally
         {

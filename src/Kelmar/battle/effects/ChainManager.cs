@@ -46,7 +46,7 @@ public sealed class ChainManager
     public void SetRecalculateFunc(string res_path, LuaFunctionRef lf)
     {
         if (!mRecalcFunctions.TryAdd(res_path, lf))
-            throw new InvalidOperationException($"The chain '{res_path}' has a calculate function already.");
+            throw new InvalidOperationException($"The chain '{QuotedText.Of(res_path)}' has a calculate function already.");
     }
 
     public void GetRecaculateValue(string res_path, float distance, ref float displacement, ref float width)

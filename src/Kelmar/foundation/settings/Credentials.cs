@@ -30,7 +30,7 @@ public static class Credentials
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            EngineLog.Error($"The credential '{key}' is not kept: {e.Message}");
+            EngineLog.Error($"The credential '{QuotedText.Of(key)}' is not kept: {e.Message}");
         }
 
         try
@@ -39,7 +39,7 @@ public static class Credentials
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            EngineLog.Error($"The outdated credential '{key}' stays: {e.Message}");
+            EngineLog.Error($"The outdated credential '{QuotedText.Of(key)}' stays: {e.Message}");
         }
 
         return false;

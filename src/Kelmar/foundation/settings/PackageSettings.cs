@@ -67,7 +67,7 @@ sealed class PackageSettings
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            EngineLog.Error($"Cannot read {path}: {e.Message}");
+            EngineLog.Error($"Cannot read {QuotedText.Of(path)}: {e.Message}");
             return new();
         }
     }

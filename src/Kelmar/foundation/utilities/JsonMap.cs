@@ -49,5 +49,5 @@ sealed class JsonMap(Dictionary<string, object?> members)
     /// <exception cref="FormatException">There is no such list.</exception>
     public List<object?> RequiredList(string key) => this[key] as List<object?> ?? throw Missing(key, "a list");
 
-    static FormatException Missing(string key, string kind) => new($"\"{key}\" must be {kind}.");
+    static FormatException Missing(string key, string kind) => new($"\"{QuotedText.Of(key)}\" must be {kind}.");
 }

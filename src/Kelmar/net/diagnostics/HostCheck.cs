@@ -47,7 +47,7 @@ sealed class HostCheck(string label, string? url)
         }
         catch (Exception e) when (e is SocketException or ArgumentException)
         {
-            EngineLog.Warning($"The network diagnosis cannot resolve {host}: {e.Message}");
+            EngineLog.Warning($"The network diagnosis cannot resolve {QuotedText.Of(host)}: {e.Message}");
             return false;
         }
     }
@@ -73,7 +73,7 @@ sealed class HostCheck(string label, string? url)
         if (Interlocked.Increment(ref tracing) > MostTracing)
         {
             Interlocked.Decrement(ref tracing);
-            EngineLog.Warning($"The route to {host} is not traced while {MostTracing} traces run.");
+            EngineLog.Warning($"The route to {QuotedText.Of(host)} is not traced while {MostTracing} traces run.");
             then?.Invoke();
             return;
         }
@@ -86,7 +86,7 @@ sealed class HostCheck(string label, string? url)
             }
             catch (Exception e) when (e is SocketException or ArgumentException)
             {
-                EngineLog.Warning($"The route to {host} cannot be traced: {e.Message}");
+                EngineLog.Warning($"The route to {QuotedText.Of(host)} cannot be traced: {e.Message}");
             }
             finally
             {

@@ -87,7 +87,7 @@ public sealed partial class RemoteCtrl : Component
         if (HostAddress.TryParseEndPoint(host, out var server))
             return server.Port == 0 ? new IPEndPoint(server.Address, DefaultPort) : server;
 
-        EngineLog.Error($"{nameof(PackageSettings.RemoteControlHost)} must be an IP address, not \"{host}\".");
+        EngineLog.Error($"{nameof(PackageSettings.RemoteControlHost)} must be an IP address, not \"{QuotedText.Of(host)}\".");
         return null;
     }
 

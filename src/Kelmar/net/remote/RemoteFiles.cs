@@ -110,7 +110,7 @@ static class RemoteFiles
                 }
                 catch (Exception e)
                 {
-                    EngineLog.Error($"{file}: {e.Message}");
+                    EngineLog.Error($"{QuotedText.Of(file)}: {e.Message}");
                 }
             }
         }

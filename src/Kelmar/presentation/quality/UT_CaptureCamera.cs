@@ -157,7 +157,7 @@ public sealed class UT_CaptureCamera : Component
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            EngineLog.Error($"The capture was not saved as '{path}': {e.Message}");
+            EngineLog.Error($"The capture was not saved as '{QuotedText.Of(path)}': {e.Message}");
             return false;
         }
     }

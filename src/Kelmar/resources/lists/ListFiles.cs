@@ -18,7 +18,7 @@ static class ListFiles
         using var file = Folders.OpenStored(path);
         if (file.Length > MostBytes)
         {
-            EngineLog.Error($"{path} is {file.Length} bytes long, more than any list, and is taken as damaged");
+            EngineLog.Error($"{QuotedText.Of(path)} is {file.Length} bytes long, more than any list, and is taken as damaged");
             return null;
         }
 

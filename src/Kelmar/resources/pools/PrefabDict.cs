@@ -20,7 +20,7 @@ public sealed class PrefabDict(IEnumerable<Entry>? templates = null) : IDictiona
     public SceneObject this[string key]
     {
         get => _arPrefab.GetValueOrDefault(key)
-            ?? throw new KeyNotFoundException($"A Prefab with the name '{key}' not found. \nPrefabs={this}");
+            ?? throw new KeyNotFoundException($"A Prefab with the name '{QuotedText.Of(key)}' was not found among the {_arPrefab.Count} prefabs.");
         set => throw new NotSupportedException("Read-only.");
     }
 

@@ -45,7 +45,7 @@ public sealed partial class BatchDownloader
         }
         catch (Exception e) when (e is FormatException or OverflowException)
         {
-            EngineLog.Error($"Unreadable batch list line [{line}]: {e.Message}");
+            EngineLog.Error($"Unreadable batch list line [{QuotedText.Of(line)}]: {e.Message}");
             return null;
         }
     }

@@ -26,7 +26,7 @@ public sealed partial class BatchDownloader
         string target = BundlePath(fileName), source = target + HttpDownloader2.PartialEnding;
         if (!File.Exists(source))
         {
-            EngineLog.Error($"Copy File {source} to {target} Error, {source} Not Exist");
+            EngineLog.Error($"Copy File {QuotedText.Of(source)} to {QuotedText.Of(target)} Error, {QuotedText.Of(source)} Not Exist");
             return false;
         }
 
@@ -91,7 +91,7 @@ public sealed partial class BatchDownloader
         if (!File.Exists(partial) || (DataFolder.HasLength(partial, entry.Size) && BundleFile.HasDirectory(partial)))
             return false;
 
-        EngineLog.Error($"The downloaded {entry.Name} is not the file of {entry.Size} bytes that its batch list records; it is fetched again");
+        EngineLog.Error($"The downloaded {QuotedText.Of(entry.Name)} is not the file of {entry.Size} bytes that its batch list records; it is fetched again");
         Folders.Delete(Paths.UabRootPath, partial);
         return true;
     }

@@ -64,7 +64,7 @@ public partial class HotBytesDownloader
             return MissingChecksum;
 
         string checksum = Checksum.Calculate(path);
-        EngineLog.Info($"{path} {checksum}");
+        EngineLog.Info($"{QuotedText.Of(path)} {checksum}");
         return checksum;
     }
 
@@ -117,13 +117,13 @@ public partial class HotBytesDownloader
         if (!BundleFile.IsAsListed(path, record))
             return false;
 
-        EngineLog.Error($"Local bundle {record.Name} is damaged as it was served; fetching it again would change nothing");
+        EngineLog.Error($"Local bundle {QuotedText.Of(record.Name)} is damaged as it was served; fetching it again would change nothing");
         return true;
     }
 
     void Discard(UabItem record)
     {
-        EngineLog.Error($"Local bundle {record.Name} is missing, not of {record.Size} bytes or no archive; it is downloaded again");
+        EngineLog.Error($"Local bundle {QuotedText.Of(record.Name)} is missing, not of {record.Size} bytes or no archive; it is downloaded again");
         if (Folders.Confine(Paths.UabRootPath, record.Name) is { } path)
             DataFolder.TryRemove(path);
         else
@@ -144,7 +144,7 @@ public partial class HotBytesDownloader
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            EngineLog.Error($"Cannot remove {name}: {e.Message}");
+            EngineLog.Error($"Cannot remove {QuotedText.Of(name)}: {e.Message}");
         }
     }
 

@@ -73,7 +73,7 @@ public partial class HotBytesDownloader
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            EngineLog.Error($"Cannot remove {name}, which the lists no longer name: {e.Message}");
+            EngineLog.Error($"Cannot remove {QuotedText.Of(name)}, which the lists no longer name: {e.Message}");
         }
     }
 }

@@ -100,12 +100,12 @@ public sealed class HttpDownloader2(
                 return asking.GetAwaiter().GetResult();
 
             stop.Cancel();
-            EngineLog.Error($"Cannot learn the length of {url}: the script's time ran out while it waited");
+            EngineLog.Error($"Cannot learn the length of {QuotedText.Of(url)}: the script's time ran out while it waited");
             return 0;
         }
         catch (Exception e)
         {
-            EngineLog.Error($"Cannot learn the length of {url}: {e.Message}");
+            EngineLog.Error($"Cannot learn the length of {QuotedText.Of(url)}: {e.Message}");
             return 0;
         }
     }
@@ -162,9 +162,13 @@ public sealed class HttpDownloader2(
         EngineLog.Error((isWhole ? "delete illegal file: " : "delete length mismatch temp file: ") + path);
     }
 
+    // A list's address names its host as every other host is read: a short form of an address is refused.
+    static Uri WebAddress(string url) =>
+        HostAddress.TryParseUrl(url, out var read) ? read : throw new HttpRequestException($"\"{QuotedText.Of(url)}\" is no web address");
+
     static async Task<long> AskForLength(string url, CancellationToken token)
     {
-        using var response = await Client.SendAsync(new HttpRequestMessage(HttpMethod.Head, url), token).ConfigureAwait(false);
+        using var response = await Client.SendAsync(new HttpRequestMessage(HttpMethod.Head, WebAddress(url)), token).ConfigureAwait(false);
         return response.EnsureSuccessStatusCode().Content.Headers.ContentLength ?? 0;
     }
 
@@ -182,7 +186,7 @@ public sealed class HttpDownloader2(
         catch (Exception e)
         {
             DownloadError = CLIENT_INIT_ERROR_STATE.DownloadAsyncException;
-            EngineLog.Error($"DownloadAsync file [{downloadFileName}] failed, caught exception. Message -> {e.Message}\n, StackTrace -> {e.StackTrace}\n");
+            EngineLog.Error($"DownloadAsync file [{QuotedText.Of(downloadFileName)}] failed, caught exception. Message -> {e.Message}\n, StackTrace -> {e.StackTrace}\n");
         }
     }
 
@@ -213,7 +217,7 @@ public sealed class HttpDownloader2(
             }
 
             EngineLog.Error("error code: " + DownloadError);
-            EngineLog.Info($"Download file {url} failed, try time: {attempt}.");
+            EngineLog.Info($"Download file {QuotedText.Of(url)} failed, try time: {attempt}.");
             await Task.Delay(TryInterval, stop.Token);
         }
     }
@@ -255,7 +259,7 @@ public sealed class HttpDownloader2(
 
     async Task CreateRequest(FileStream file)
     {
-        using var request = new HttpRequestMessage(HttpMethod.Get, url) { Headers = { Range = new RangeHeaderValue(DownloadedLength, null) } };
+        using var request = new HttpRequestMessage(HttpMethod.Get, WebAddress(url)) { Headers = { Range = new RangeHeaderValue(DownloadedLength, null) } };
         using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, stop.Token);
         using var body = await response.EnsureSuccessStatusCode().Content.ReadAsStreamAsync();
         TakeUpFrom(file, FirstByteOf(response));
@@ -410,6 +414,6 @@ public sealed class HttpDownloader2(
     void Fail(CLIENT_INIT_ERROR_STATE error, string kind, Exception e)
     {
         DownloadError = error;
-        EngineLog.Error($"Download file [{downloadFileName}] failed, caught {kind}. Message -> {e.Message}\n, StackTrace -> {e.StackTrace}\n");
+        EngineLog.Error($"Download file [{QuotedText.Of(downloadFileName)}] failed, caught {kind}. Message -> {e.Message}\n, StackTrace -> {e.StackTrace}\n");
     }
 }

@@ -95,7 +95,7 @@ public sealed class UWPHttpDownloader(
         if (TotalLength > MostHeld)
         {
             GiveUp(FailedToDownloadFileLengthError);
-            EngineLog.Error($"CheckDownloadstate file [{downloadFileName}] failed: it is listed as {TotalLength} bytes, more than the {MostHeld} that are held whole");
+            EngineLog.Error($"CheckDownloadstate file [{QuotedText.Of(downloadFileName)}] failed: it is listed as {TotalLength} bytes, more than the {MostHeld} that are held whole");
         }
         else if (!Utils.TryFiles(() => OpenPartialFile(directory)))
         {
@@ -178,7 +178,7 @@ public sealed class UWPHttpDownloader(
         {
             // Not asked again: each attempt would hold as much.
             GiveUp(FailedToDownloadFileLengthError);
-            EngineLog.Error($"CheckDownloadstate file [{downloadFileName}] failed, error -> {request.Error}");
+            EngineLog.Error($"CheckDownloadstate file [{QuotedText.Of(downloadFileName)}] failed, error -> {QuotedText.Of(request.Error)}");
         }
         else if (request.IsNetworkError && request.Bytes.Length == 0)
         {
@@ -190,7 +190,7 @@ public sealed class UWPHttpDownloader(
             // An error page, or a part of the file that does not go on from the partial file, is not the file: it is not written.
             Dispose();
             TryAgainOr(WebExceptionToDownload);
-            EngineLog.Error($"CheckDownloadstate file [{downloadFileName}] failed, error -> {request.Error ?? $"HTTP {request.Status} from byte {request.AnswerFrom}"}");
+            EngineLog.Error($"CheckDownloadstate file [{QuotedText.Of(downloadFileName)}] failed, error -> {request.Error ?? $"HTTP {request.Status} from byte {request.AnswerFrom}"}");
         }
         else
         {
@@ -244,7 +244,7 @@ public sealed class UWPHttpDownloader(
     {
         Dispose();
         TryAgainOr(OtherExceptionToDownload, keepsPartial);
-        EngineLog.Error($"CheckDownloadstate file [{downloadFileName}] failed, error -> {reason}");
+        EngineLog.Error($"CheckDownloadstate file [{QuotedText.Of(downloadFileName)}] failed, error -> {reason}");
     }
 
     // After the last attempt, or a stop, the failure is the download's. What the last attempt brought stays as well, as a
@@ -288,7 +288,7 @@ public sealed class UWPHttpDownloader(
         else
         {
             EngineLog.Error("error code: " + DownloadError);
-            EngineLog.Error($"CheckDownloadstate file {url} failed, try time: {_tryCount}.");
+            EngineLog.Error($"CheckDownloadstate file {QuotedText.Of(url)} failed, try time: {_tryCount}.");
         }
 
         // A file that came wrong may come right from another server of the CDN; one that the disk refused will not.
@@ -318,7 +318,7 @@ public sealed class UWPHttpDownloader(
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             DownloadError = MoveFileException;
-            EngineLog.Error($"CheckDownloadstate file [{downloadFileName}] failed, caught move file exception. "
+            EngineLog.Error($"CheckDownloadstate file [{QuotedText.Of(downloadFileName)}] failed, caught move file exception. "
                 + $"Message -> {e.Message}\n, StackTrace -> {e.StackTrace}\n");
         }
     }

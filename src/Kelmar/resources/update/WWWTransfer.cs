@@ -55,7 +55,7 @@ public sealed class WWWTransfer
 
             if (call.Error is { } error)
             {
-                EngineLog.Info($"www error: {error}, url: {url}");
+                EngineLog.Info($"www error: {QuotedText.Of(error)}, url: {QuotedText.Of(url)}");
                 cb?.Invoke(Failed);
             }
             else if (cb is not null && tp == EAssetType.TEXTURE)

@@ -125,7 +125,7 @@ public sealed partial class WebActivityResourceMgr
 
         if (!Folders.IsConfined(folder))
         {
-            EngineLog.Error($"WebActivityResourceMgr.LoadVersionFile Error: '{folder}' is not inside the data folder.");
+            EngineLog.Error($"WebActivityResourceMgr.LoadVersionFile Error: '{QuotedText.Of(folder)}' is not inside the data folder.");
             return null;
         }
 

@@ -94,7 +94,7 @@ public sealed partial class WebActivityResourceMgr : Singleton<WebActivityResour
         if (!request.Success)
             EngineLog.Info("WebActivityResourceMgr.Download Error: download failed from " + queue.imageUrl);
         else if (BytesBeside(queue) + request.Data.Length > MostFolderBytes)
-            EngineLog.Error($"WebActivityResourceMgr.Download Error: the pictures of a folder take at most {MostFolderBytes} bytes; not written: {queue.path}");
+            EngineLog.Error($"WebActivityResourceMgr.Download Error: the pictures of a folder take at most {MostFolderBytes} bytes; not written: {QuotedText.Of(queue.path)}");
         else if (!Utils.TryFiles(() => DataFolderRoom.Replace(queue.path, request.Data, makeFolders: true)))
             EngineLog.Info("WebActivityResourceMgr.Download Error: can't write file at " + queue.path);
     }

@@ -179,13 +179,13 @@ public sealed partial class UIScript : Component
             return;
 
         if (!injection.go.IsAlive())
-            EngineLog.Error($"Null injection go: {Name} {injection.name}");
+            EngineLog.Error($"Null injection go: {QuotedText.Of(Name)} {QuotedText.Of(injection.name)}");
         else if (string.IsNullOrEmpty(injection.com))
             table.Set(injection.name, injection.go);
         else if (injection.go.GetComponent(injection.com) is { } component)
             table.Set(injection.name, component);
         else
-            EngineLog.Error($"Null injection com: {Name} {injection.name} {injection.com}");
+            EngineLog.Error($"Null injection com: {QuotedText.Of(Name)} {QuotedText.Of(injection.name)} {QuotedText.Of(injection.com)}");
     }
 
     void LookUpCallbacks(LuaTableRef table)

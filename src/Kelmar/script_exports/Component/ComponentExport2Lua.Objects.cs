@@ -182,7 +182,7 @@ public static partial class ComponentExport2Lua
 
         return typeName switch
         {
-            null => throw new ArgumentException($"\"{name}\" must be followed by a type name or an empty text."),
+            null => throw new ArgumentException($"\"{QuotedText.Of(name)}\" must be followed by a type name or an empty text."),
             "" => found,
             _ => found.GetComponent(typeName),
         };

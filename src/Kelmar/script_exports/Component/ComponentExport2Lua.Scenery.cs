@@ -127,7 +127,7 @@ public static partial class ComponentExport2Lua
     static int WriteFile(LuaStack lua)
     {
         string path = Folders.Confine(Device.PersistentFolder, lua.TextAt(1) ?? "")
-            ?? throw new ArgumentException($"'{lua.TextAt(1)}' names no file in the data folder.");
+            ?? throw new ArgumentException($"'{QuotedText.Of(lua.TextAt(1))}' names no file in the data folder.");
         DataFolderRoom.Replace(path, Encoding.UTF8.GetBytes(lua.TextAt(2) ?? ""));
         return 0;
     }

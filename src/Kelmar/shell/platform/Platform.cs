@@ -57,7 +57,7 @@ public static class Platform
     {
         string? name = Path.IsPathRooted(picPath) ? Path.GetRelativePath(Device.PersistentFolder, picPath) : picPath;
         string file = Utils.PersistentFile(name);
-        EngineLog.Info($"WechatSharePicture : targetScene = {targetScene} picPath = {file}");
+        EngineLog.Info($"WechatSharePicture : targetScene = {targetScene} picPath = {QuotedText.Of(file)}");
         wxShareCallback = callback;
         _CallSdkApi("sharePictureToWX", targetScene, file);
     }

@@ -221,7 +221,7 @@ public sealed class SYSLogin : Singleton<SYSLogin>
         var link = NetworkSystem.Instance();
         var server = Servers.GetConnectionInfo();
         link.Disconnect();
-        EngineLog.Info($"ConnectServer {server.host}|port:{server.port}");
+        EngineLog.Info($"ConnectServer {QuotedText.Of(server.host)}|port:{server.port}");
         link.ConnectServer(
             server.host,
             server.port,

@@ -84,7 +84,7 @@ public sealed class SYSServerSystem : Singleton<SYSServerSystem>
             return false;
         }
 
-        EngineLog.Info($"ParseServerInfo: {strInfo}");
+        EngineLog.Info($"ParseServerInfo: {QuotedText.Of(strInfo)}");
         ServerDocument document;
         try
         {
@@ -105,7 +105,7 @@ public sealed class SYSServerSystem : Singleton<SYSServerSystem>
         TakeResourceUrls(document, data);
         TakeServiceUrls(document.Entries, data);
         TakeFlags(document.Entries, data);
-        EngineLog.Info($"assetbundle url: {data.AssetBundleUrl},\nannouncement url: {data.AnnouncementUrl},\n"
+        EngineLog.Info($"assetbundle url: {QuotedText.Of(data.AssetBundleUrl)},\nannouncement url: {QuotedText.Of(data.AnnouncementUrl)},\n"
             + $"login url: {data.LoginUrl},\nruntime env: {data.RuntimeEnvironment},\ncheck flag: {data.CheckFlag},\n");
 
         Version++;

@@ -48,7 +48,7 @@ public partial class GameInitializer
         if (IGame.Instance() is not Kelmar.Shell.Game { HasMarkedALoad: true } && SceneLoadMark.Read() is { } marked)
         {
             // What killed that load may be in its bundles as the list describes them, and then only a new list mends it.
-            EngineLog.Error($"The last run ended while it loaded {marked}: its bundles are checked and the bundle list fetched again");
+            EngineLog.Error($"The last run ended while it loaded {QuotedText.Of(marked)}: its bundles are checked and the bundle list fetched again");
             yield return Wait.For(Kelmar.Shell.Game.CheckBundles(marked, _ => { }));
             isListDue = true;
         }

@@ -38,7 +38,7 @@ sealed class PackagedLists(INativeOs nativeOs, bool useObb)
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The resource manager then finds no list, and the start-up says so.
-            EngineLog.Error($"Cannot copy {name} from the package: {e.Message}");
+            EngineLog.Error($"Cannot copy {QuotedText.Of(name)} from the package: {e.Message}");
             return false;
         }
 
@@ -53,7 +53,7 @@ sealed class PackagedLists(INativeOs nativeOs, bool useObb)
             return false;
         }
 
-        EngineLog.Info($"{name} not exist on disk ,extract from package");
+        EngineLog.Info($"{QuotedText.Of(name)} not exist on disk ,extract from package");
         return true;
     }
 }

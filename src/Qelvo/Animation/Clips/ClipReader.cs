@@ -35,7 +35,7 @@ static class ClipReader
             ClipTrack.Quaternion => 4,
             ClipTrack.Scale or ClipTrack.Active => 0,
             _ when AnimatedMember.Exists(property) => 0,
-            _ => throw track.Error($"expected position, rotation, scale, active or Component.member, found \"{property}\""),
+            _ => throw track.Error($"expected position, rotation, scale, active or Component.member, found \"{QuotedText.Of(property)}\""),
         };
         var keys = track.Members.Where(key => key.Key != Blend).Select(key => (ReadTime(key), ReadValue(key, numbers))).ToList();
         return keys.Count > 0 ? new ClipTrack(path, property, keys, track[Blend]?.As<KeyBlend>() ?? blend) : throw track.Expected("a key");
@@ -44,7 +44,7 @@ static class ClipReader
     static float ReadTime(ContentNode key) =>
         float.TryParse(key.Key, CultureInfo.InvariantCulture, out float time) && time >= 0 && float.IsFinite(time)
             ? time
-            : throw key.Error($"expected a time in seconds, found \"{key.Key}\"");
+            : throw key.Error($"expected a time in seconds, found \"{QuotedText.Of(key.Key)}\"");
 
     static Vector4 ReadValue(ContentNode key, int requiredNumbers)
     {

@@ -93,9 +93,9 @@ public sealed class ContentNode
 
     public ContentException Error(string fault) => new(Place, fault);
 
-    public ContentException Expected(string what) => Error($"expected {what}{(Key == "" ? "" : $" for \"{Key}\"")}, found {this}");
+    public ContentException Expected(string what) => Error($"expected {what}{(Key == "" ? "" : $" for \"{QuotedText.Of(Key)}\"")}, found {this}");
 
-    internal ContentException Unknown(string expected) => Error($"\"{Key}\" is unknown here; expected {expected}");
+    internal ContentException Unknown(string expected) => Error($"\"{QuotedText.Of(Key)}\" is unknown here; expected {expected}");
 
     /// <summary>This value and everything within it.</summary>
     public IEnumerable<ContentNode> Walk()
@@ -109,15 +109,13 @@ public sealed class ContentNode
         }
     }
 
-    const int MostQuoted = 64;
-
     public override string ToString() => Kind switch
     {
         JsonValueKind.Object => "an object",
         JsonValueKind.Array => $"an array of {children?.Length ?? 0}",
         // A message quotes the start of a long text, which may be megabytes that the log and the player would be given.
-        JsonValueKind.String => text.Length <= MostQuoted ? $"\"{text}\"" : $"\"{text[..MostQuoted]}...\" ({text.Length} characters)",
-        _ => text,
+        JsonValueKind.String => $"\"{QuotedText.Of(text)}\"",
+        _ => QuotedText.Of(text),
     };
 
     internal static ContentNode Parse(ContentFile file)

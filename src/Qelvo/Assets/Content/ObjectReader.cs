@@ -211,7 +211,7 @@ sealed class ObjectReader
         {
             var (node, inherited) = (members[i], found?[i]);
             if (inherited is null && (node.IsNull || node.Key.Contains('/')))
-                throw node.Error($"expected \"{QuotedText.Of(parent.Name)}\" to have a child \"{node.Key}\"");
+                throw node.Error($"expected \"{QuotedText.Of(parent.Name)}\" to have a child \"{QuotedText.Of(node.Key)}\"");
 
             if (node.IsNull || node[From] is not null)
                 inherited?.DestroyNow();

@@ -64,7 +64,7 @@ static class ValueReader
         }
 
         return loosely ?? throw value.Error(
-            $"{QuotedText.Of(owner.Name)} has no member \"{value.Key}\"; expected one of {string.Join(", ", members.Select(m => m.Name))}");
+            $"{QuotedText.Of(owner.Name)} has no member \"{QuotedText.Of(value.Key)}\"; expected one of {string.Join(", ", members.Select(m => m.Name))}");
     }
 
     static void Set(object target, SerializedMember member, ContentNode node)
@@ -99,7 +99,7 @@ static class ValueReader
         // A number, or a text of one, that names no member would reach the code that switches on the member or indexes
         // by it. The file still loads, as one written for a member since taken away should.
         var mended = Enumerations.Mended(type, number);
-        EngineLog.Warning($"{node.Place}: {node} names no {type.Name}{(node.Key == "" ? "" : $" for \"{node.Key}\"")}; it is read as {mended}");
+        EngineLog.Warning($"{node.Place}: {node} names no {type.Name}{(node.Key == "" ? "" : $" for \"{QuotedText.Of(node.Key)}\"")}; it is read as {mended}");
         return mended;
     }
 

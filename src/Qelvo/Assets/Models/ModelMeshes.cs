@@ -28,7 +28,7 @@ static class ModelMeshes
         return mesh;
     }
 
-    static string NameOf(Gltf.Mesh source) => source.Name is { Length: > 0 } name ? $"'{name}'" : $"{source.LogicalIndex}";
+    static string NameOf(Gltf.Mesh source) => source.Name is { Length: > 0 } name ? $"'{QuotedText.Of(name)}'" : $"{source.LogicalIndex}";
 
     // What a primitive holds must all be as long as its positions: a morph target is kept by no mesh of ours, but one that
     // claims other vertices than its primitive's is as damaged as an index past them.

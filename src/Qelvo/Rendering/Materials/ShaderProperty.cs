@@ -83,8 +83,6 @@ public readonly record struct ShaderProperty(int Id)
 
     public override string ToString() => Name;
 
-    static string Truncated(string name) => name.Length <= 64 ? name : name[..64] + "...";
-
     static ShaderProperty Register(string name)
     {
         lock (Entries)
@@ -95,13 +93,13 @@ public readonly record struct ShaderProperty(int Id)
             // A thread that counts what it makes works for a script's call.
             bool forScript = EngineObject.Counter is not null;
             if (name.Length > MostNameLength)
-                throw new InvalidOperationException($"a shader property name has at most {MostNameLength} characters; \"{Truncated(name)}\" has {name.Length}.");
+                throw new InvalidOperationException($"a shader property name has at most {MostNameLength} characters; \"{QuotedText.Of(name)}\" has {name.Length}.");
 
             if (Entries.Count >= MostNames)
-                throw new InvalidOperationException($"No more than {MostNames} shader property names can be looked up; \"{Truncated(name)}\" is past them.");
+                throw new InvalidOperationException($"No more than {MostNames} shader property names can be looked up; \"{QuotedText.Of(name)}\" is past them.");
 
             if (forScript && scriptNames >= MostScriptNames)
-                throw new InvalidOperationException($"No more than {MostScriptNames} shader property names can be first looked up by scripts; \"{Truncated(name)}\" is past them.");
+                throw new InvalidOperationException($"No more than {MostScriptNames} shader property names can be first looked up by scripts; \"{QuotedText.Of(name)}\" is past them.");
 
             var made = new ShaderProperty(Entries.Count);
             Entries.Add((name, null));

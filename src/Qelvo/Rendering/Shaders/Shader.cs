@@ -33,7 +33,7 @@ public sealed class Shader : Asset
     public ShaderUniform? FindUniform(ShaderProperty property) => Source.ByProperty.GetValueOrDefault(property.Id);
 
     internal static Shader BuiltIn(string name) =>
-        Find(name) ?? throw new InvalidOperationException($"The built-in shader \"{name}\" is missing.");
+        Find(name) ?? throw new InvalidOperationException($"The built-in shader \"{QuotedText.Of(name)}\" is missing.");
 
     /// <summary>This shader or the first of its fallbacks that a level of detail allows, or none.</summary>
     internal Shader? AtDetail(int limit)

@@ -241,7 +241,7 @@ sealed partial class ShaderParser(Func<string, string?>? readInclude)
         "depthwrite" => state with { DepthWrite = Next<Switch>(words) == Switch.On },
         "offset" => state with { DepthOffset = new Vector2(NextNumber(words), NextNumber(words)) },
         "stencil" => state with { Stencil = new(Next<PixelTest>(words), (int)NextNumber(words), Next<StencilAction>(words)) },
-        _ => throw new FormatException($"there is no setting \"{setting}\"."),
+        _ => throw new FormatException($"there is no setting \"{QuotedText.Of(setting)}\"."),
     };
 
     /// <summary>Notes a uniform and writes its declaration without the default, which GLSL allows no sampler.</summary>
@@ -298,12 +298,12 @@ sealed partial class ShaderParser(Func<string, string?>? readInclude)
         Enum.TryParse(word, ignoreCase: true, out T value) && Enum.IsDefined(value)
             ? value
             : throw new FormatException(
-                $"expected one of {string.Join(", ", Enum.GetNames<T>()).ToLowerInvariant()}, not \"{word}\".");
+                $"expected one of {string.Join(", ", Enum.GetNames<T>()).ToLowerInvariant()}, not \"{QuotedText.Of(word)}\".");
 
     static float Number(string word) =>
         float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out float value)
             ? value
-            : throw new FormatException($"expected a number, not \"{word.Trim()}\".");
+            : throw new FormatException($"expected a number, not \"{QuotedText.Of(word.Trim())}\".");
 
     [GeneratedRegex(@"\buniform\s+\w+\s+\w+\s*(=[^;]*)?;")]
     private static partial Regex Uniform();

@@ -51,7 +51,7 @@ public sealed class PictureDecoding : Operation
             if (done.Result is { } image)
                 texture = new ImageTexture(image);
             else
-                EngineLog.Error($"{source}: {error}");
+                EngineLog.Error($"{QuotedText.Of(source)}: {error}");
 
             return texture;
         }

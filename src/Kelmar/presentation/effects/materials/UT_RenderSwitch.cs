@@ -15,6 +15,6 @@ public sealed class UT_RenderSwitch : Component
         if (ResourceMgr.SyncLoadTexture(path) is { } texture)
             GetComponent<Renderer>()?.Material?.MainTexture = texture;
         else
-            EngineLog.Error($"can't find texture '{path}'");
+            EngineLog.Error($"can't find texture '{QuotedText.Of(path)}'");
     }
 }

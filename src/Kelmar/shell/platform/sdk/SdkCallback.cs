@@ -33,7 +33,7 @@ public sealed class SdkCallback : Component
     [CalledByName]
     public void OnSdkInitResult(string json)
     {
-        EngineLog.Info($"SdkCallback - OnSdkInitResult: {json}");
+        EngineLog.Info($"SdkCallback - OnSdkInitResult: {QuotedText.Of(json)}");
         if (Announce(_ParseJsonData(json).Code, "Init SDK succeeded.", "Init SDK failed!"))
             Sdk.Data.IsSdkInited = true;
     }
@@ -109,7 +109,7 @@ public sealed class SdkCallback : Component
     [CalledByName]
     public void OnDeepLinkClick(string json)
     {
-        EngineLog.Info($"SdkCallback - OnDeepLinkClick: {json}");
+        EngineLog.Info($"SdkCallback - OnDeepLinkClick: {QuotedText.Of(json)}");
         var (code, data) = _ParseJsonData(json);
         if (code != Succeeded)
             return;
@@ -138,21 +138,21 @@ public sealed class SdkCallback : Component
     [CalledByName]
     public void OnAlertDialogReturn(string msg)
     {
-        EngineLog.Info($"SdkCallback - OnAlertDialogReturn: msg={msg}");
+        EngineLog.Info($"SdkCallback - OnAlertDialogReturn: msg={QuotedText.Of(msg)}");
         Platform.ShowAlertCallback?.Invoke(int.Parse(msg));
     }
 
     [CalledByName]
     public void OnTakeUserAvatarReturned(string result)
     {
-        EngineLog.Info($"OnTakeUserAvatarReturned, result = {result}");
+        EngineLog.Info($"OnTakeUserAvatarReturned, result = {QuotedText.Of(result)}");
         Platform.OnNativeOSTakeUserAvatarReturned(result);
     }
 
     [CalledByName]
     public void OnRecognizeReturned(string result)
     {
-        EngineLog.Info($"OnRecognizeReturned, result = {result}");
+        EngineLog.Info($"OnRecognizeReturned, result = {QuotedText.Of(result)}");
         Platform.OnNativeOSRecognizeReturned(result);
     }
 
@@ -162,7 +162,7 @@ public sealed class SdkCallback : Component
         var result = JsonMap.Parse(json) ?? throw new FormatException($"The message to {handler} is not a JSON object.");
         int code = result.RequiredInteger("code");
         var data = JsonMap.Parse(result.RequiredText("data"));
-        EngineLog.Info($"SdkCallback - {handler}: code={code}, msg={data?.RequiredText("msg")}");
+        EngineLog.Info($"SdkCallback - {QuotedText.Of(handler)}: code={code}, msg={QuotedText.Of(data?.RequiredText("msg"))}");
         return (code, data ?? JsonMap.Empty);
     }
 
