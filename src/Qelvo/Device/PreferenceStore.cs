@@ -248,7 +248,7 @@ sealed class PreferenceStore : EngineSystem
             // An earlier run kept keys that were not whole text, each standing for many.
             if (!WholeText.Is(key))
             {
-                EngineLog.Error($"The preference '{Shown(key)}' is dropped: its key is not whole text.");
+                EngineLog.Error($"The preference '{QuotedText.Of(key)}' is dropped: its key is not whole text.");
                 continue;
             }
 
