@@ -451,9 +451,15 @@ public class HostileCdnTests
     /// The store's downloader, which follows an answer frame by frame, gives up a trickle as well, a byte a second, in
     /// each of its three attempts.
     /// </summary>
+    /// <remarks>
+    /// The downloader's patience runs on the host's clock, which the test steps a second for each byte; its web call keeps
+    /// a patience of its own in real time, which a slow machine would reach first. That one is put past anything that the
+    /// test waits for, so that the seconds counted are the downloader's alone.
+    /// </remarks>
     [Fact]
     public void A_store_download_given_a_byte_a_second_fails_within_its_patience() => Fresh.Run(() =>
     {
+        WebCall.ScriptPatience = TimeSpan.FromHours(1);
         using var beats = new SemaphoreSlim(0);
         using var server = new RawWebServer((_, stream) =>
         {
