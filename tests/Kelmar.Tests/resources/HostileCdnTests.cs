@@ -506,6 +506,8 @@ public class HostileCdnTests
     [Fact]
     public void A_store_download_of_an_answer_without_a_length_is_followed_by_what_it_brings() => Fresh.Run(() =>
     {
+        // As above, the web call's own patience in real time is put past anything that the test waits for.
+        WebCall.ScriptPatience = TimeSpan.FromHours(1);
         const int beats = 20;
         byte[] file = RandomNumberGenerator.GetBytes(beats * HttpDownloader2.LeastProgress);
         using var pace = new SemaphoreSlim(0);
