@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Kelmar.Script;
 using Kelmar.ScriptExports;
@@ -19,7 +20,7 @@ static class ReachFigures
 
     // The processor time that a batch of calls at one size takes at least, and the rounds of four batches that a measure
     // takes the middle of.
-    const double BatchMilliseconds = 2;
+    const double BatchMilliseconds = 1;
     const int Rounds = 3;
 
     // A ratio above this is measured again: well within the target, and above a constant function's usual noise.
@@ -234,8 +235,15 @@ static class ReachFigures
     // a busy machine nor a collection that others' garbage brought on decides it.
     static double Compare(ReachCost cost, LuaFunctionRef run, LuaFunctionRef function, int smallKey)
     {
-        var (smallCalls, largeCalls) = (CallsInBatch(run, function, smallKey), CallsInBatch(run, function, smallKey + 1));
+        int smallCalls = CallsInBatch(run, function, smallKey);
         double growth = cost == ReachCost.Constant ? Sixteen : Growth(function, smallKey);
+
+        // A call that the watchdog stops is as long as it will be, and one of each size is all that it needs.
+        double once = Time(run, function, smallKey + 1, 1);
+        if (once > Limit.TotalMilliseconds / 2)
+            return Ratio(cost, Time(run, function, smallKey, smallCalls), once, growth);
+
+        int largeCalls = CallsInBatch(run, function, smallKey + 1);
         double first = Once(cost, run, function, smallKey, smallCalls, largeCalls, growth, collect: false);
         if (first <= Recheck)
             return first;
@@ -251,9 +259,9 @@ static class ReachFigures
     }
 
     // The small and the large arguments are timed in turns, small, large, large, small, so that a change in the machine's
-    // speed within a round falls on both alike, and the middle round counts. The time is the process's processor time: a
-    // turn that the machine gives to other work is no part of either, and on a busy machine it would fall on one size
-    // more than the other, where the calls of a batch run for longer.
+    // speed within a round falls on both alike, and the middle round counts. The time is mostly the process's processor
+    // time: a turn that the machine gives to other work is no part of either, and on a busy machine it would fall on one
+    // size more than the other, where the calls of a batch run for longer.
     static double Once(
         ReachCost cost, LuaFunctionRef run, LuaFunctionRef function, int smallKey, int smallCalls, int largeCalls, double growth, bool collect)
     {
@@ -264,13 +272,7 @@ static class ReachFigures
                 GC.Collect();
 
             double small = Time(run, function, smallKey, smallCalls);
-            double large = Time(run, function, smallKey + 1, largeCalls);
-
-            // A call that the watchdog stops is as long as it will be, and one more of each is all that it needs.
-            if (large > Limit.TotalMilliseconds / 2)
-                return Ratio(cost, small, large, growth);
-
-            large += Time(run, function, smallKey + 1, largeCalls);
+            double large = Time(run, function, smallKey + 1, largeCalls) + Time(run, function, smallKey + 1, largeCalls);
             small += Time(run, function, smallKey, smallCalls);
             ratios.Add(Ratio(cost, small, large, growth));
         }
@@ -315,13 +317,17 @@ static class ReachFigures
         return calls;
     }
 
-    // The processor time of one call in milliseconds, over a batch of the given number of calls.
+    // The time of one call in milliseconds, over a batch of the given number of calls: the process's processor time, or
+    // the time that passed where that is less. The collector's own threads add their time to the process's, all of them at
+    // once, where the call waits for none of it.
     static double Time(LuaFunctionRef run, LuaFunctionRef function, int arguments, int calls)
     {
+        long began = Stopwatch.GetTimestamp();
         double start = Benchmarks.Measure.ProcessorMilliseconds();
         for (int i = 0; i < calls; i++)
             run.Call(function, arguments);
 
-        return (Benchmarks.Measure.ProcessorMilliseconds() - start) / calls;
+        double used = Benchmarks.Measure.ProcessorMilliseconds() - start;
+        return Math.Min(used, Stopwatch.GetElapsedTime(began).TotalMilliseconds) / calls;
     }
 }
