@@ -161,8 +161,8 @@ static partial class Measure
 
     const int ProcessClock = 2;
 
-    // The processor time that every thread of the process has used, in milliseconds.
-    static double ProcessorMilliseconds()
+    /// <summary>The processor time that every thread of the process has used, in milliseconds.</summary>
+    public static double ProcessorMilliseconds()
     {
         Span<long> time = stackalloc long[2];
         if (GetClockTime(ProcessClock, ref MemoryMarshal.GetReference(time)) != 0)

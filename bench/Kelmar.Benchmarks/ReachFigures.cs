@@ -17,8 +17,11 @@ static class ReachFigures
 
     // Short, so that a clocked function at the larger size is stopped soon; the watchdog looks in every tenth of a second.
     static readonly TimeSpan Limit = TimeSpan.FromMilliseconds(400);
-    static readonly TimeSpan Batch = TimeSpan.FromMilliseconds(3);
-    const int Batches = 5;
+
+    // The processor time that a batch of calls at one size takes at least, and the rounds of four batches that a measure
+    // takes the middle of.
+    const double BatchMilliseconds = 1;
+    const int Rounds = 3;
 
     // A ratio above this is measured again: well within the target, and above a constant function's usual noise.
     const double Recheck = 1.25;
@@ -228,35 +231,54 @@ static class ReachFigures
     }
 
     // The ratio of a function's growth to what its cost allows. One near its bound is measured twice more, with the garbage
-    // that earlier calls left collected before each batch, and the middle of the three kept, so that neither a slow batch on
+    // that earlier calls left collected before each round, and the middle of the three kept, so that neither a slow round on
     // a busy machine nor a collection that others' garbage brought on decides it.
     static double Compare(ReachCost cost, LuaFunctionRef run, LuaFunctionRef function, int smallKey)
     {
-        double first = Once(cost, run, function, smallKey, collect: false);
+        int smallCalls = CallsInBatch(run, function, smallKey);
+        double growth = cost == ReachCost.Constant ? Sixteen : Growth(function, smallKey);
+
+        // A call that the watchdog stops is as long as it will be, and one of each size is all that it needs.
+        double once = Time(run, function, smallKey + 1, 1);
+        if (once > Limit.TotalMilliseconds / 2)
+            return Ratio(cost, Time(run, function, smallKey, smallCalls), once, growth);
+
+        int largeCalls = CallsInBatch(run, function, smallKey + 1);
+        double first = Once(cost, run, function, smallKey, smallCalls, largeCalls, growth, collect: false);
         if (first <= Recheck)
             return first;
 
-        double[] ratios = [first, Once(cost, run, function, smallKey, collect: true), Once(cost, run, function, smallKey, collect: true)];
+        double[] ratios =
+        [
+            first,
+            Once(cost, run, function, smallKey, smallCalls, largeCalls, growth, collect: true),
+            Once(cost, run, function, smallKey, smallCalls, largeCalls, growth, collect: true),
+        ];
         Array.Sort(ratios);
         return ratios[1];
     }
 
-    // The small and the large arguments are timed in turns, so that a change in the machine's speed falls on both.
-    static double Once(ReachCost cost, LuaFunctionRef run, LuaFunctionRef function, int smallKey, bool collect)
+    // The small and the large arguments are timed in turns, small, large, large, small, so that a change in the machine's
+    // speed within a round falls on both alike, and the middle round counts. The time is mostly the process's processor
+    // time: a turn that the machine gives to other work is no part of either, and on a busy machine it would fall on one
+    // size more than the other, where the calls of a batch run for longer.
+    static double Once(
+        ReachCost cost, LuaFunctionRef run, LuaFunctionRef function, int smallKey, int smallCalls, int largeCalls, double growth, bool collect)
     {
-        double small = double.PositiveInfinity, large = double.PositiveInfinity;
-        for (int batch = 0; batch < Batches; batch++)
+        var ratios = new List<double>(Rounds);
+        for (int round = 0; round < Rounds; round++)
         {
             if (collect)
                 GC.Collect();
 
-            small = Math.Min(small, Time(run, function, smallKey));
-            large = Math.Min(large, Time(run, function, smallKey + 1));
-            if (large > Limit.TotalMilliseconds / 2)
-                break;
+            double small = Time(run, function, smallKey, smallCalls);
+            double large = Time(run, function, smallKey + 1, largeCalls) + Time(run, function, smallKey + 1, largeCalls);
+            small += Time(run, function, smallKey, smallCalls);
+            ratios.Add(Ratio(cost, small, large, growth));
         }
 
-        return Ratio(cost, small, large, cost == ReachCost.Constant ? Sixteen : Growth(function, smallKey));
+        ratios.Sort();
+        return ratios[ratios.Count / 2];
     }
 
     // How much larger the second call's arguments and results are than the first's: sixteen times, or more where a result
@@ -276,18 +298,36 @@ static class ReachFigures
         _ => large / Math.Max(growth * small, Limit.TotalMilliseconds),
     };
 
-    // The time of one call in milliseconds, over a batch that repeats the call until it has run for a while.
-    static double Time(LuaFunctionRef run, LuaFunctionRef function, int arguments)
+    // How many calls a batch makes: as many as take the batch's processor time, counted in doubling runs, so that the
+    // clock, which the system is asked for, is read a few times a batch and not at every call.
+    static int CallsInBatch(LuaFunctionRef run, LuaFunctionRef function, int arguments)
     {
-        int calls = 0;
-        long start = Stopwatch.GetTimestamp();
+        int calls = 0, more = 1;
+        double start = Benchmarks.Measure.ProcessorMilliseconds();
         do
         {
-            run.Call(function, arguments);
-            calls++;
-        }
-        while (Stopwatch.GetElapsedTime(start) < Batch);
+            for (int i = 0; i < more; i++)
+                run.Call(function, arguments);
 
-        return Stopwatch.GetElapsedTime(start).TotalMilliseconds / calls;
+            calls += more;
+            more = calls;
+        }
+        while (Benchmarks.Measure.ProcessorMilliseconds() - start < BatchMilliseconds);
+
+        return calls;
+    }
+
+    // The time of one call in milliseconds, over a batch of the given number of calls: the process's processor time, or
+    // the time that passed where that is less. The collector's own threads add their time to the process's, all of them at
+    // once, where the call waits for none of it.
+    static double Time(LuaFunctionRef run, LuaFunctionRef function, int arguments, int calls)
+    {
+        long began = Stopwatch.GetTimestamp();
+        double start = Benchmarks.Measure.ProcessorMilliseconds();
+        for (int i = 0; i < calls; i++)
+            run.Call(function, arguments);
+
+        double used = Benchmarks.Measure.ProcessorMilliseconds() - start;
+        return Math.Min(used, Stopwatch.GetElapsedTime(began).TotalMilliseconds) / calls;
     }
 }

@@ -451,9 +451,15 @@ public class HostileCdnTests
     /// The store's downloader, which follows an answer frame by frame, gives up a trickle as well, a byte a second, in
     /// each of its three attempts.
     /// </summary>
+    /// <remarks>
+    /// The downloader's patience runs on the host's clock, which the test steps a second for each byte; its web call keeps
+    /// a patience of its own in real time, which a slow machine would reach first. That one is put past anything that the
+    /// test waits for, so that the seconds counted are the downloader's alone.
+    /// </remarks>
     [Fact]
     public void A_store_download_given_a_byte_a_second_fails_within_its_patience() => Fresh.Run(() =>
     {
+        WebCall.ScriptPatience = TimeSpan.FromHours(1);
         using var beats = new SemaphoreSlim(0);
         using var server = new RawWebServer((_, stream) =>
         {
@@ -500,6 +506,8 @@ public class HostileCdnTests
     [Fact]
     public void A_store_download_of_an_answer_without_a_length_is_followed_by_what_it_brings() => Fresh.Run(() =>
     {
+        // As above, the web call's own patience in real time is put past anything that the test waits for.
+        WebCall.ScriptPatience = TimeSpan.FromHours(1);
         const int beats = 20;
         byte[] file = RandomNumberGenerator.GetBytes(beats * HttpDownloader2.LeastProgress);
         using var pace = new SemaphoreSlim(0);
