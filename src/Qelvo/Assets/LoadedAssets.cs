@@ -193,6 +193,7 @@ sealed class LoadedAssets
 
         ILookup<string, Asset>? byName;
         readonly long changesAtLoad = asset.Changes;
+        readonly bool holdsParts = parts.Count > 0;
 
         public ContentStore Store => store;
 
@@ -208,7 +209,7 @@ sealed class LoadedAssets
 
         ~Origin()
         {
-            if (parts.Count > 0)
+            if (holdsParts)
                 owner.partsLetGo = true;
 
             // A template holds only memory, and its objects may be in use without it.
