@@ -20,6 +20,11 @@ public sealed class WrapContent : Component
     public Action<SceneObject, int, int>? onInitializeItem;
 
     List<Transform> children = [];
+
+    // Whether an item is being filled now. A fill that lays the list out or fills it again would start a pass inside the
+    // pass, each of whose fills could start another: passes nested as deep as the scripts' stack, multiplied at every
+    // level by the items, hold the frame for minutes. So an item is not filled while another one is.
+    bool filling;
     ScrollView? view;
     Watch<Panel>? clipWatch;
 
@@ -115,7 +120,12 @@ public sealed class WrapContent : Component
 
     static int CellAt(float position, int size) => size == 0 ? 0 : Scalar.RoundToInt(position / size);
 
-    void OnClipMoved(Panel panel) => Wrap();
+    // A fill that moves the window is laid out by the next move, not inside the fill.
+    void OnClipMoved(Panel panel)
+    {
+        if (!filling)
+            Wrap();
+    }
 
     float AlongAxis(Vector3 position) => IsHorizontal ? position.X : position.Y;
 
@@ -137,7 +147,20 @@ public sealed class WrapContent : Component
 
     void UpdateItem(int index)
     {
-        if (children[index].IsAlive())
-            onInitializeItem?.Invoke(children[index].SceneObject, index, RealIndexOf(children[index]));
+        if (!children[index].IsAlive() || onInitializeItem is not { } fill)
+            return;
+
+        if (filling)
+            throw new InvalidOperationException($"The wrap content \"{QuotedText.Of(Name)}\" is filling an item, and fills no other until that is done.");
+
+        filling = true;
+        try
+        {
+            fill(children[index].SceneObject, index, RealIndexOf(children[index]));
+        }
+        finally
+        {
+            filling = false;
+        }
     }
 }

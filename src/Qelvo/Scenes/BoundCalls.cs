@@ -24,30 +24,62 @@ public static class BoundCalls
     /// to none, which calls nothing.</summary>
     public static void Invoke(this List<BoundCall>? calls, object? argument = null)
     {
-        if (calls is null)
+        if (calls is null || IsRunning(calls))
             return;
 
         using var snapshot = ScratchList<BoundCall>.Rent();
         snapshot.Items.AddRange(calls);
-        foreach (var call in snapshot.Items)
-            call.Invoke(argument);
+        Running.Add(calls);
+        try
+        {
+            foreach (var call in snapshot.Items)
+                call.Invoke(argument);
+        }
+        finally
+        {
+            Running.RemoveAt(Running.Count - 1);
+        }
     }
 
     /// <summary>Runs a component's calls in order, each given its object, for as long as the component lasts: a call that
     /// ends it (destroying it or its object at once, or ending its scene) is the last that its list makes.</summary>
     public static void Invoke(this List<BoundCall>? calls, Component owner)
     {
-        if (calls is null)
+        if (calls is null || IsRunning(calls))
             return;
 
         using var snapshot = ScratchList<BoundCall>.Rent();
         snapshot.Items.AddRange(calls);
-        foreach (var call in snapshot.Items)
+        Running.Add(calls);
+        try
         {
-            if (!owner.IsAlive())
-                return;
+            foreach (var call in snapshot.Items)
+            {
+                if (!owner.IsAlive())
+                    return;
 
-            call.InvokeFor(owner.SceneObject, owner);
+                call.InvokeFor(owner.SceneObject, owner);
+            }
         }
+        finally
+        {
+            Running.RemoveAt(Running.Count - 1);
+        }
+    }
+
+    // The lists whose calls are running now, the innermost last. A call that raises its own event again (a toggle's that
+    // switches the toggle, a bar's that sets its value) changes what it changes, but the list does not run inside itself:
+    // each of its calls would run it again, nested as deep as the stack allows and multiplied by the calls at every level.
+    static readonly List<List<BoundCall>> Running = [];
+
+    static bool IsRunning(List<BoundCall> calls)
+    {
+        foreach (var running in Running)
+        {
+            if (ReferenceEquals(running, calls))
+                return true;
+        }
+
+        return false;
     }
 }

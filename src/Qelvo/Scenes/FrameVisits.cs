@@ -108,6 +108,9 @@ public static class FrameVisits
             + "its call's share of search steps; nothing else of a frame passes over them all."),
         ["first in line"] = (Bound.One, "A frame lights the scene with the last enabled sun alone, and reads the scene load at "
             + "the head of the queue alone."),
+        ["running list of calls"] = (Bound.Count, "A list of calls is held while it runs, each list once however its calls "
+            + "raise its event again, and as deep as calls run inside one another, which the scripts' stack bounds; none is held "
+            + "between calls."),
         ["coroutine"] = (Bound.NotVisited, "A script's coroutine runs only when the script resumes it: the host keeps no record of it."),
     };
 
@@ -123,6 +126,7 @@ public static class FrameVisits
         ["Qelvo.RoutineScheduler.routines"] = "routine",
         ["Qelvo.RoutineScheduler.waitingForEnd"] = "routine",
         ["Qelvo.DelayedCalls.calls"] = "delayed call",
+        ["Qelvo.BoundCalls.Running"] = "running list of calls",
         ["Qelvo.DelayedCalls.waitingFor"] = "delayed call",
         ["Qelvo.Mixer.voices"] = "playing sound",
         ["Qelvo.RendererIndex.tree"] = "renderer",

@@ -157,6 +157,7 @@ public class ProcessWideTablesTests
         ["Qelvo.NamedCall.MethodNames"] = Code,
         ["Qelvo.Outlasting.<Counts>k__BackingField"] = Own,
         ["Qelvo.Outlasting.<Statics>k__BackingField"] = Own,
+        ["Qelvo.BoundCalls.Running"] = "the lists of calls that run now, one inside another, each once: emptied as each returns",
         ["Qelvo.OggDecoder.CheckedPages"] = "the end of the sound pages of each sound file, going with the file",
         ["Qelvo.PathWalk.keptBorders"] = Room,
         ["Qelvo.PathWalk.keptFrames"] = Room,

@@ -25,6 +25,11 @@ public class UINewWrapContent : Component
     List<Transform> mChildren = [];
     bool mHorizontal, mFirstTime = true;
 
+    // Whether an item is being filled now. A fill that lays the list out or fills it again would start a pass inside the
+    // pass, each of whose fills could start another: passes nested as deep as the scripts' stack, multiplied at every
+    // level by the items, hold the frame for minutes. So an item is not filled while another one is.
+    bool filling;
+
     Vector3 Axis => mHorizontal ? Vectors.Right : Vectors.Up;
 
     /// <summary>Finds the scroll view, and says whether it moves along a single axis.</summary>
@@ -65,8 +70,21 @@ public class UINewWrapContent : Component
 
     public virtual void UpdateItem(Transform item, int childIndex)
     {
-        if (luaTable is not null && item.IsAlive())
-            onInitializeItemFunction?.Invoke(luaTable, item.SceneObject, childIndex, IndexAt(item.LocalPosition));
+        if (luaTable is null || !item.IsAlive() || onInitializeItemFunction is not { } fill)
+            return;
+
+        if (filling)
+            throw new InvalidOperationException($"The list \"{QuotedText.Of(Name)}\" is filling an item, and fills no other until that is done.");
+
+        filling = true;
+        try
+        {
+            fill.Invoke(luaTable, item.SceneObject, childIndex, IndexAt(item.LocalPosition));
+        }
+        finally
+        {
+            filling = false;
+        }
     }
 
     /// <summary>Moves the children that are far from the window to its other side, as far as the indexes reach.</summary>
@@ -92,7 +110,12 @@ public class UINewWrapContent : Component
         mScroll.RestrictWithinPanel = atAnEnd;
     }
 
-    public virtual void OnMove(Panel panel) => WrapContent();
+    // A fill that moves the window is laid out by the next move, not inside the fill.
+    public virtual void OnMove(Panel panel)
+    {
+        if (!filling)
+            WrapContent();
+    }
 
     protected override void OnStart()
     {

@@ -34,6 +34,9 @@ public sealed partial class UT_UIScrollView
 
     int mItemLoadCount => mChildren.Count;
 
+    // Whether a pass of fills is under way.
+    bool filling;
+
     bool RefreshesAtOnce => mUpdateOnce && mUpdateOnce_mine_times <= 0;
 
     /// <summary>Has the script fill every item again.</summary>
@@ -130,12 +133,26 @@ public sealed partial class UT_UIScrollView
         }
     }
 
+    // A fill that asks for the items again, or for a count that refills them, only moves the range back: the pass under
+    // way fills from there, still no more than its own number. A pass started inside the fill would start another at each
+    // of its own fills, nested as deep as the scripts' stack and multiplied at every level, and hold the frame for minutes.
     void FillPending(int most)
     {
-        for (int filled = 0; filled < most && mUpdateRangeStart < mUpdateRangeEnd; filled++)
+        if (filling)
+            return;
+
+        filling = true;
+        try
         {
-            int slot = mUpdateRangeStart++;
-            Fill(mChildren[slot], IndexOfSlot(slot));
+            for (int filled = 0; filled < most && mUpdateRangeStart < mUpdateRangeEnd; filled++)
+            {
+                int slot = mUpdateRangeStart++;
+                Fill(mChildren[slot], IndexOfSlot(slot));
+            }
+        }
+        finally
+        {
+            filling = false;
         }
     }
 
