@@ -156,6 +156,40 @@ sealed class TinyFont
         }
     });
 
+    /// <summary>
+    /// A table of pictures for glyph 1 of a font of two glyphs, in one strike of that many pixels to the em or in several;
+    /// the strikes may all name one place, as their offsets can.
+    /// </summary>
+    public static byte[] Pictures(byte[] png, int perEm = 64, int strikes = 1, bool shared = false) => Write(w =>
+    {
+        int header = 8 + 4 * strikes, offsets = 4 + 4 * 3, strike = offsets + 8 + png.Length;
+        w.U16(1).U16(1).U32((uint)strikes);
+        for (int s = 0; s < strikes; s++)
+            w.U32((uint)(header + (shared ? 0 : s * strike)));
+        for (int s = 0; s < (shared ? 1 : strikes); s++)
+            w.U16(perEm).U16(72).U32((uint)offsets).U32((uint)offsets).U32((uint)strike).I16(0).I16(0).Bytes("png "u8).Bytes(png);
+    });
+
+    /// <summary>
+    /// A colour table whose base glyphs, from glyph 1 on, each draw the same layers, every one of them the glyph given, in
+    /// the colour of the text.
+    /// </summary>
+    public static byte[] Layers(int bases, int layers, int glyph = 1) => Write(w =>
+    {
+        w.U16(0).U16(bases).U32(14).U32((uint)(14 + 6 * bases)).U16(layers);
+        for (int i = 0; i < bases; i++)
+            w.U16(1 + i).U16(0).U16(layers);
+        for (int i = 0; i < layers; i++)
+            w.U16(glyph).U16(0xFFFF);
+    });
+
+    /// <summary>A palette of one colour, which a colour table needs beside it.</summary>
+    public static byte[] Palette { get; } = Write(w => w.U16(0).U16(1).U16(1).U16(1).U32(14).U16(0).Bytes([255, 0, 0, 255]));
+
+    /// <summary>A PNG's signature and header, which claim a picture of that size, and nothing after them.</summary>
+    public static byte[] PngHeader(int width, int height) =>
+        Write(w => w.Bytes([0x89, .. "PNG\r\n\x1A\n"u8]).U32(13).Bytes("IHDR"u8).U32((uint)width).U32((uint)height).Bytes([8, 6, 0, 0, 0]).U32(0));
+
     public static byte[] CmapOf(Dictionary<char, int> characters) => Write(w =>
     {
         var codes = characters.Keys.Order().ToList();

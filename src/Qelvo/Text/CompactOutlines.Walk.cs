@@ -37,7 +37,7 @@ readonly ref partial struct CompactOutlines
             public int Nesting;
         }
 
-        public string? Fault(long fileBytes)
+        public string? Fault(long fileBytes, out long[] glyphWork)
         {
             // Bodies are numbered shared subroutines first, then each list of local ones, then the glyphs.
             localBase = new int[locals.Count];
@@ -50,7 +50,7 @@ readonly ref partial struct CompactOutlines
 
             glyphBase = bodies;
             var active = new bool[bodies + glyphs.Count];
-            var work = new long[glyphs.Count];
+            var work = glyphWork = new long[glyphs.Count];
             var accents = new bool[glyphs.Count];
             long total = 0, allowed = FontTables.FreeWork + FontTables.WorkPerByte * fileBytes;
             for (int glyph = 0; glyph < glyphs.Count; glyph++)
@@ -147,6 +147,7 @@ readonly ref partial struct CompactOutlines
                 if (work[glyph] + 2 * costliest > FontTables.MaxGlyphWork)
                     return $"the glyph {glyph} unfolds to more than {FontTables.MaxGlyphWork} operators and points";
                 total += 2 * costliest;
+                work[glyph] += 2 * costliest;
             }
 
             return total > allowed

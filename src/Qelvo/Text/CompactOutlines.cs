@@ -23,8 +23,10 @@ readonly ref partial struct CompactOutlines(ReadOnlySpan<byte> table, bool varia
     /// <summary>The variable form, whose one font's dictionary stands alone and whose indexes count in 32 bits.</summary>
     readonly bool variable = variable;
 
-    public string? Fault(long fileBytes)
+    /// <param name="work">What each glyph unfolds to, once the outlines are read without fault.</param>
+    public string? Fault(long fileBytes, out long[]? work)
     {
+        work = null;
         if (table.Length < (variable ? 5 : 4) || table[2] < (variable ? 5 : 4))
             return "the compact outlines are shorter than their header";
         if (table[0] != (variable ? 2 : 1))
@@ -103,7 +105,7 @@ readonly ref partial struct CompactOutlines(ReadOnlySpan<byte> table, bool varia
             return selectFault;
 
         var regions = variable ? Regions(top.VariationStore) : [];
-        return new Walk(table, variable, globals, locals, fontLocals, fontVariations, regions, charstrings, fontOf).Fault(fileBytes);
+        return new Walk(table, variable, globals, locals, fontLocals, fontVariations, regions, charstrings, fontOf).Fault(fileBytes, out work);
     }
 
     // The private dictionary's local subroutines, as an index into the lists read so far; -1 when it has none.

@@ -46,6 +46,15 @@ public static class FontTables
     /// </summary>
     public const int MaxSubtables = 4_096;
 
+    /// <summary>
+    /// Sides of a picture that a glyph of the <c>sbix</c> table shows. The native reader decodes such a picture whole at the
+    /// size that its own header claims, up to 32,767 pixels a side, before the face scales it to the size asked for: a
+    /// strike that claims thousands of pixels to the em shows it as a glyph of a few dozen, which passes every check of a
+    /// glyph's side, while its decoding takes gigabytes. The bitmaps of the other tables are at most 255 a side, and the
+    /// installed emoji fonts' pictures at most 160.
+    /// </summary>
+    public const int MostPictureSide = 512;
+
     /// <summary>What every font may cost, whatever its size: the small fonts that are all composites.</summary>
     public const int FreeWork = 1 << 16;
 
@@ -67,7 +76,7 @@ public static class FontTables
 
         // A tag listed twice is refused: the native reader takes its first table, and a check of another would pass a
         // hostile table listed before a plain one.
-        Range head = default, maxp = default, loca = default, glyf = default, compact = default, variable = default;
+        Range head = default, maxp = default, loca = default, glyf = default, compact = default, variable = default, pictures = default, layers = default;
         var listed = new HashSet<uint>(Math.Min(count, 64));
         for (int i = 0; i < count; i++)
         {
@@ -90,6 +99,8 @@ public static class FontTables
                 case "glyf": glyf = place; break;
                 case "CFF ": compact = place; break;
                 case "CFF2": variable = place; break;
+                case "sbix": pictures = place; break;
+                case "COLR": layers = place; break;
                 case "GSUB" or "GPOS" when Lookups(file[place]) is > MaxLookups and var lookups:
                     return $"the table \"{tag}\" has {lookups} lookups, past {MaxLookups}";
                 case "GSUB" or "GPOS" when Subtables(file[place]) is > MaxSubtables and var subtables:
@@ -99,18 +110,120 @@ public static class FontTables
             }
         }
 
-        if (!compact.Equals(default(Range)) && new CompactOutlines(file[compact], false).Fault(file.Length) is { } compactFault)
-            return compactFault;
-        if (!variable.Equals(default(Range)) && new CompactOutlines(file[variable], true).Fault(file.Length) is { } variableFault)
-            return variableFault;
-        if (glyf.Equals(default(Range)))
-            return null;
-        if (file[head].Length < 54 || file[maxp].Length < 6)
-            return "the font has outlines but no head or maxp table to read them by";
+        if (!pictures.Equals(default(Range)))
+        {
+            if (file[maxp].Length < 6)
+                return "the font has pictures of glyphs but no maxp table to read them by";
+            if (PictureFault(file[pictures], BinaryPrimitives.ReadUInt16BigEndian(file[maxp][4..])) is { } pictureFault)
+                return pictureFault;
+        }
 
-        bool longOffsets = BinaryPrimitives.ReadInt16BigEndian(file[head][50..]) != 0;
-        int glyphs = BinaryPrimitives.ReadUInt16BigEndian(file[maxp][4..]);
-        return new Outlines(file[glyf], file[loca], longOffsets, glyphs).Fault(file.Length);
+        long[]? work = null, variableWork = null;
+        if (!compact.Equals(default(Range)) && new CompactOutlines(file[compact], false).Fault(file.Length, out work) is { } compactFault)
+            return compactFault;
+        if (!variable.Equals(default(Range)) && new CompactOutlines(file[variable], true).Fault(file.Length, out variableWork) is { } variableFault)
+            return variableFault;
+        work ??= variableWork;
+        if (!glyf.Equals(default(Range)))
+        {
+            if (file[head].Length < 54 || file[maxp].Length < 6)
+                return "the font has outlines but no head or maxp table to read them by";
+
+            bool longOffsets = BinaryPrimitives.ReadInt16BigEndian(file[head][50..]) != 0;
+            int glyphs = BinaryPrimitives.ReadUInt16BigEndian(file[maxp][4..]);
+            if (new Outlines(file[glyf], file[loca], longOffsets, glyphs).Fault(file.Length, out var outlineWork) is { } outlineFault)
+                return outlineFault;
+            work = outlineWork;
+        }
+
+        return layers.Equals(default(Range)) ? null : LayerFault(file[layers], work ?? [], file.Length);
+    }
+
+    /// <summary>
+    /// Counts the layers of colour glyphs as components: each layer draws another glyph's outline whole, and one glyph of
+    /// 65,535 layers of a plain square held its rasterising for over a second. A layer costs what the glyph that it draws
+    /// unfolds to, and a component's work besides; each base glyph's layers together, and all of them, are bounded as a
+    /// composite's components are.
+    /// </summary>
+    static string? LayerFault(ReadOnlySpan<byte> table, long[] work, long fileBytes)
+    {
+        if (table.Length < 14)
+            return null;
+
+        int bases = BinaryPrimitives.ReadUInt16BigEndian(table[2..]);
+        long baseAt = BinaryPrimitives.ReadUInt32BigEndian(table[4..]), layerAt = BinaryPrimitives.ReadUInt32BigEndian(table[8..]);
+        int records = BinaryPrimitives.ReadUInt16BigEndian(table[12..]);
+        if (layerAt > table.Length)
+            records = 0;
+        records = (int)Math.Min(records, (table.Length - Math.Min(layerAt, table.Length)) / 4);
+
+        // What the layers up to each record cost, so that each base glyph's sum is found at once however many of them
+        // name the same layers.
+        CallerRoom.Require(sizeof(long) * (records + 1L));
+        var upTo = new long[records + 1];
+        for (int i = 0; i < records; i++)
+        {
+            int glyph = BinaryPrimitives.ReadUInt16BigEndian(table[(int)(layerAt + 4 * i)..]);
+            upTo[i + 1] = upTo[i] + ComponentWork + (glyph < work.Length ? work[glyph] : 0);
+        }
+
+        long total = 0, allowed = FreeWork + WorkPerByte * fileBytes;
+        for (int i = 0; i < bases && baseAt + 6L * i + 6 <= table.Length; i++)
+        {
+            var record = table[(int)(baseAt + 6L * i)..];
+            int glyph = BinaryPrimitives.ReadUInt16BigEndian(record), first = BinaryPrimitives.ReadUInt16BigEndian(record[2..]);
+            int last = Math.Min(first + BinaryPrimitives.ReadUInt16BigEndian(record[4..]), records);
+            long sum = first < last ? upTo[last] - upTo[first] : 0;
+            if (sum > MaxGlyphWork)
+                return $"the glyph {glyph} draws layers that unfold to more than {MaxGlyphWork} points, a layer as {ComponentWork}";
+            if ((total += sum) > allowed)
+                return $"its colour glyphs' layers unfold to more than {allowed} points, a layer as {ComponentWork}, for {fileBytes} bytes";
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// Reads the sides of every PNG picture of every strike, as the native reader would find each: a strike holds its size,
+    /// then an offset for each glyph and one past the last, from the strike's start, and a glyph's data is its origin, its
+    /// kind and the picture. A glyph that names another (<c>dupe</c>) shows that one's picture, which is read in its own place.
+    /// </summary>
+    static string? PictureFault(ReadOnlySpan<byte> table, int glyphs)
+    {
+        if (table.Length < 8)
+            return null;
+
+        // Each strike has a header and offsets of its own, so that a table of many strikes that share them, each read
+        // for every glyph, is no real font's and would make the reading quadratic in the table.
+        long strikes = BinaryPrimitives.ReadUInt32BigEndian(table[4..]);
+        long strikeBytes = 4 + 4 * (glyphs + 1L);
+        if (8 + strikes * (4 + strikeBytes) > table.Length)
+            return $"the table \"sbix\" claims {strikes} strikes of {glyphs} glyphs, which its {table.Length} bytes cannot hold";
+
+        for (int s = 0; s < strikes; s++)
+        {
+            long strike = BinaryPrimitives.ReadUInt32BigEndian(table[(8 + 4 * s)..]);
+
+            // The native reader finds a glyph one past the count too, by the offset after the last.
+            for (int glyph = 0; glyph <= glyphs && strike + 12 + 4L * glyph <= table.Length; glyph++)
+            {
+                var offsets = table[(int)(strike + 4 + 4L * glyph)..];
+                long start = strike + BinaryPrimitives.ReadUInt32BigEndian(offsets);
+                long end = strike + BinaryPrimitives.ReadUInt32BigEndian(offsets[4..]);
+                if (end - start < 8 + 24 || end > table.Length)
+                    continue;
+
+                var data = table[(int)start..(int)end];
+                if (!data[4..8].SequenceEqual("png "u8) || !data[20..24].SequenceEqual("IHDR"u8))
+                    continue;
+
+                uint width = BinaryPrimitives.ReadUInt32BigEndian(data[24..]), height = BinaryPrimitives.ReadUInt32BigEndian(data[28..]);
+                if (Math.Max(width, height) > MostPictureSide)
+                    return $"the table \"sbix\" has a picture of {width} x {height} pixels for the glyph {glyph}, past {MostPictureSide} a side";
+            }
+        }
+
+        return null;
     }
 
     /// <summary>The tables whose lookups shaping tries at each character, as <see cref="Lookups(string, ReadOnlySpan{byte})"/> counts them.</summary>
@@ -188,8 +301,11 @@ public static class FontTables
     {
         readonly ReadOnlySpan<byte> glyf = glyf, loca = loca;
 
-        public string? Fault(long fileBytes)
+        /// <param name="glyphWork">What each glyph unfolds to, once the outlines are read without fault.</param>
+        public string? Fault(long fileBytes, out long[]? glyphWork)
         {
+            glyphWork = null;
+
             // The glyph count is a number that the file writes, whatever its bytes hold, so the caller is asked for what
             // is kept for each glyph before any of it is made.
             CallerRoom.Require(BytesPerGlyph * (count + 1L));
@@ -216,6 +332,7 @@ public static class FontTables
             first[count] = parts.Count;
 
             var work = new long[count];
+            glyphWork = work;
             var depth = new int[count];
             var state = new byte[count];
             var stack = new Stack<(int Glyph, int Next)>();

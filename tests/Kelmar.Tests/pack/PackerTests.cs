@@ -194,6 +194,8 @@ public sealed class PackerTests : IDisposable
         { "assets/Start/Title.ttf", "a font, they said"u8.ToArray(), "Start/Title.ttf: expected a TrueType or OpenType font" },
         { "assets/Start/Title.ttf", Qelvo.Tests.TinyFont.Of(Qelvo.Tests.TinyFont.Composite(1)), "Start/Title.ttf: the glyph 1 is made of itself" },
         { "assets/Start/Title.ttf", LayoutClaiming(4_096), "Start/Title.ttf: the table \"GSUB\" has 4096 lookups, past 2048" },
+        { "assets/Start/Title.ttf", Coloured(2_048), "Start/Title.ttf: the glyph 1 draws layers that unfold to more than 65535 points" },
+        { "assets/Start/Title.ttf", Pictured(Qelvo.Tests.TinyFont.PngHeader(16_000, 16_000)), "Start/Title.ttf: the table \"sbix\" has a picture of 16000 x 16000 pixels" },
         { "assets/Start/Title.otf", Qelvo.Tests.TinyCff.Fanning(400, 10, fan: 2), "Start/Title.otf: its glyphs unfold to more than" },
         { "assets/Start/Title.otf", Qelvo.Tests.TinyCff.Fanning(1, 10, fan: 4, variable: true), "Start/Title.otf: the glyph 1 unfolds to more than 65535" },
         { "assets/Start/Logo.template.json", """{ "ModelRenderer": {}, "Banner": {} }"""u8.ToArray(), "Start/Logo.template.json(1,34): \"Banner\" is unknown" },
@@ -238,6 +240,22 @@ public sealed class PackerTests : IDisposable
     };
 
     // A binary model of that JSON and no other chunk.
+    // A font whose glyph draws that many layers of a square.
+    static byte[] Coloured(int layers)
+    {
+        var font = new Qelvo.Tests.TinyFont();
+        (font.Extra["COLR"], font.Extra["CPAL"]) = (Qelvo.Tests.TinyFont.Layers(1, layers), Qelvo.Tests.TinyFont.Palette);
+        return font.Build();
+    }
+
+    // A font whose glyph shows a picture of that header in a strike of 2,000 pixels to the em.
+    static byte[] Pictured(byte[] png)
+    {
+        var font = new Qelvo.Tests.TinyFont();
+        font.Extra["sbix"] = Qelvo.Tests.TinyFont.Pictures(png, perEm: 2_000);
+        return font.Build();
+    }
+
     // A font whose substitutions' header claims lookups that it does not hold.
     static byte[] LayoutClaiming(int lookups)
     {

@@ -255,6 +255,7 @@ public partial class HostBuffersInventoryTests
         [("Qelvo/Text/FontTables.cs", "new int[count + 1]")] = Caller,
         [("Qelvo/Text/FontTables.cs", "new int[count]")] = Caller,
         [("Qelvo/Text/FontTables.cs", "new long[count]")] = Caller,
+        [("Qelvo/Text/FontTables.cs", "new long[records + 1]")] = Caller,
         [("Qelvo/Text/PlaceholderTypeface.cs", "new byte[width * height]")] = Bound,
         [("Qelvo/Web/WebCall.cs", "new byte[ChunkSize]")] = Fixed,
         [("Qelvo/Web/WebCall.cs", "new byte[file.Length]")] = Caller,

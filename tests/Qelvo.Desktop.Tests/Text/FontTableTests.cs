@@ -1,4 +1,5 @@
 using Qelvo.Tests;
+using Qelvo.UI.Tests;
 using Op = Qelvo.Tests.TinyCff.Op;
 
 namespace Qelvo.Desktop.Tests;
@@ -136,6 +137,17 @@ public sealed class FontTableTests
         { "4,096 kerning subtables of the second version", Font(f => f.Extra["kern"] = Kerning(4_096, apple: true)), "the table \"kern\" has 4096 lookups, past 2048" },
         { "4,096 extended kerning subtables", Font(f => f.Extra["kerx"] = Extended(4_096)), "the table \"kerx\" has 4096 lookups, past 2048" },
         { "4,096 glyph-changing subtables over two chains", Font(f => f.Extra["morx"] = Chains(2, 2_048)), "the table \"morx\" has 4096 lookups, past 2048" },
+        // A picture is decoded whole at the size that its header claims before it is scaled to the size asked for: this one
+        // shows as 128 pixels a side at 16, and its decoding took a gigabyte and a second.
+        {
+            "a picture of 16,000 pixels a side in a strike of 2,000 to the em", Pictured(TinyFont.PngHeader(16_000, 16_000), perEm: 2_000),
+            "the table \"sbix\" has a picture of 16000 x 16000 pixels for the glyph 1, past 512 a side"
+        },
+        { "a picture just past the bound", Pictured(PngFiles.Blank(513, 1, 8, 6, interlaced: false)), "a picture of 513 x 1 pixels" },
+        { "4,096 strikes that share one set of offsets", Pictured(TinyFont.PngHeader(1, 1), strikes: 4_096, shared: true), "claims 4096 strikes of 2 glyphs" },
+        // Each layer draws a glyph's outline whole: one glyph of 65,535 layers of a square, 262 KB, took 1.4 s to rasterise.
+        { "a colour glyph of 2,048 layers of a square", Coloured(TinyFont.Layers(1, 2_048)), "the glyph 1 draws layers that unfold to more than 65535 points" },
+        { "2,000 colour glyphs that share 1,800 layers", Coloured(TinyFont.Layers(2_000, 1_800)), "its colour glyphs' layers unfold to more than" },
         { "a compressed web font", [.. "wOF2"u8, .. new byte[60]], "expected a TrueType or OpenType font" },
         { "a table that passes the file's end", Font(_ => { })[..^4], "the table \"post\" lies past the end of the file" },
         { "a directory longer than the file", [0, 1, 0, 0, 0xFF, 0xFF, 0, 0, 0, 0, 0, 0], "the font lists 65535 tables" },
@@ -216,6 +228,8 @@ public sealed class FontTableTests
         { "font and size programs that never end", Font(f => (f.Extra["fpgm"], f.Extra["prep"]) = (Endless, Endless)), 32 },
         { "a glyph whose instructions never end", Font(f => f.Glyphs[1] = TinyFont.Square(0, 0, 500, Endless)), 32 },
         { "a square in compact outlines", Compact(_ => { }), 32 },
+        { "a colour glyph of two layers", Coloured(TinyFont.Layers(1, 2)), 32 },
+        { "a picture of 64 pixels a side", Pictured(PngFiles.Blank(64, 64, 8, 6, interlaced: false)), 64 },
         {
             "a square drawn through a shared and a local subroutine", Compact(c =>
             {
@@ -372,6 +386,11 @@ public sealed class FontTableTests
 
         return font;
     }
+
+    static byte[] Coloured(byte[] layers) => Font(f => (f.Extra["COLR"], f.Extra["CPAL"]) = (layers, TinyFont.Palette));
+
+    static byte[] Pictured(byte[] png, int perEm = 64, int strikes = 1, bool shared = false) =>
+        Font(f => f.Extra["sbix"] = TinyFont.Pictures(png, perEm, strikes, shared));
 
     static byte[] Font(Action<TinyFont> change, int unitsPerEm = 1000, uint[]? Loca = null, byte[]? Cmap = null)
     {
