@@ -108,6 +108,9 @@ public static class FrameVisits
             + "its call's share of search steps; nothing else of a frame passes over them all."),
         ["first in line"] = (Bound.One, "A frame lights the scene with the last enabled sun alone, and reads the scene load at "
             + "the head of the queue alone."),
+        ["waiting copy"] = (Bound.Shared, $"The copies that content's components ask for of templates named by a path are "
+            + $"made at most {ContentCopies.ObjectsPerFrame} objects a frame, the rest waiting for later frames in order; each "
+            + "is asked for by a component that its load counted."),
         ["coroutine"] = (Bound.NotVisited, "A script's coroutine runs only when the script resumes it: the host keeps no record of it."),
     };
 
@@ -177,6 +180,7 @@ public static class FrameVisits
         ["Qelvo.NavigationWorld.Obstacles"] = "updating component",
         ["Qelvo.RenderGlobals+GlobalState.Suns"] = "first in line",
         ["Qelvo.SceneLoader+LoadQueue.Waiting"] = "first in line",
+        ["Qelvo.ContentCopies.waiting"] = "waiting copy",
         ["Qelvo.UI.Toggle+ActiveToggles.OnByGroup"] = "widget",
         ["Qelvo.UI.WidgetSystem.Panels"] = "panel",
         ["Qelvo.UI.WidgetSystem.Roots"] = "screen root",
