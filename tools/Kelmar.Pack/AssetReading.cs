@@ -1,3 +1,4 @@
+using Kelmar.Resources;
 using Qelvo.Desktop;
 using Qelvo.UI;
 
@@ -30,6 +31,16 @@ static class AssetReading
         var content = new ContentTree(contentFolders);
         List<string> mistakes = [];
 
+        // A component's path finds a template as the client's list finds it: by its path without its ending, in any case.
+        Dictionary<string, (Bundle Bundle, string Path)> templates = new(StringComparer.OrdinalIgnoreCase);
+        foreach (var (path, folder, _) in content.Within(AssetFolder))
+        {
+            if (bundles[(AssetFolder, folder)] is { } bundle && IsTemplate(path) && !templates.ContainsKey(ContentPath.WithoutEnding(path)))
+                templates[ContentPath.WithoutEnding(path)] = (bundle, path);
+        }
+
+        SceneObject? Find(string path) => templates.TryGetValue(path, out var at) ? at.Bundle.Load<Template>(at.Path)?.Root : null;
+
         // The client has the driver compile each shader as it loads; a shader that does not compile draws as an error.
         using var graphics = OffscreenGraphics.TryOpen(out string? noGraphics);
         if (graphics is null && tops.Any(top => content.Within(top).Any(file => IsShader(file.Path))))
@@ -40,7 +51,7 @@ static class AssetReading
             {
                 host.ClearLog();
                 if (bundles[(top, folder)] is { } bundle)
-                    ReadAsset(bundle, path, file);
+                    ReadAsset(bundle, path, file, Find);
                 mistakes.AddRange(host.Errors);
 
                 // What the files became is let go now and then, so that a large game is read in bounded room.
@@ -56,7 +67,7 @@ static class AssetReading
     }
 
     // One method for each kind of file, each loading it as the client does, so that a check of what it becomes fits there.
-    static void ReadAsset(Bundle bundle, string path, string file)
+    static void ReadAsset(Bundle bundle, string path, string file, Func<string, SceneObject?> find)
     {
         string name = Path.GetFileName(path).ToLowerInvariant();
         switch (Path.GetExtension(name))
@@ -77,14 +88,14 @@ static class AssetReading
                 Font(bundle, path, file);
                 break;
             case ".json" when name.EndsWith(Scene.Ending, StringComparison.Ordinal):
-                SceneFile(bundle, path);
+                SceneFile(bundle, path, find);
                 break;
             // A script may load a material by its path that no template names.
             case ".json" when name.EndsWith(".material.json", StringComparison.Ordinal):
                 bundle.Load<Material>(path);
                 break;
             case ".json" when name.EndsWith(".template.json", StringComparison.Ordinal):
-                TemplateFile(bundle, path);
+                TemplateFile(bundle, path, find);
                 break;
             // Controllers, clips, atlases and the other kinds that no template need name, a script may load by path.
             case not ".shader" when ContentInventory.FileKinds.Any(kind => name.EndsWith(kind.Ending, StringComparison.Ordinal)):
@@ -92,6 +103,11 @@ static class AssetReading
                 break;
         }
     }
+
+    // A template's file first and a model's after it, as the later folder's file of one path holds.
+    static bool IsTemplate(string path) =>
+        path.EndsWith(".template.json", StringComparison.OrdinalIgnoreCase)
+        || Path.GetExtension(path).ToLowerInvariant() is ".glb" or ".gltf";
 
     static bool IsShader(string path) => path.EndsWith(".shader", StringComparison.OrdinalIgnoreCase);
 
@@ -110,7 +126,24 @@ static class AssetReading
             EngineLog.Error($"{path}: expected a TrueType or OpenType font that has glyphs, or the system's fonts are drawn in its place");
     }
 
-    static void TemplateFile(Bundle bundle, string path) => bundle.Load<Template>(path);
+    static void TemplateFile(Bundle bundle, string path, Func<string, SceneObject?> find)
+    {
+        // Each copy of the template is charged what it makes, and its components' copies with it.
+        if (bundle.Load<Template>(path) is { } template)
+            CheckCopies(path, ContentCost.OfCopies(template.Root, 1), template.Root.GetComponentsInChildren<Component>(includeInactive: true), find);
+    }
 
-    static void SceneFile(Bundle bundle, string path) => bundle.Load<Scene>(path);
+    static void SceneFile(Bundle bundle, string path, Func<string, SceneObject?> find)
+    {
+        if (bundle.Load<Scene>(path) is { } scene)
+            CheckCopies(path, ContentBudget.LastLoad, scene.Components, find);
+    }
+
+    // The copies that the file's components make as they start, of templates named by a path, share the bounds of the
+    // load that made them, as the client holds them: a file whose copies would pass them is refused here, by name.
+    static void CheckCopies(string path, ContentCost charged, List<Component> components, Func<string, SceneObject?> find)
+    {
+        if (ContentBudget.Passes(charged + PathCopies.Of(components, find)) is { } excess)
+            EngineLog.Error($"{path}: with the copies that its components make of templates named by a path, its load would come to {excess}");
+    }
 }

@@ -84,9 +84,10 @@ public static class CopyRoads
         ["Qelvo.UI.WidgetTree.AddChild"] = "a copy of a widget's tree, placed under a parent where it is checked",
         ["Kelmar.Resources.ResourceMgr.SyncLoadResource"] = "one copy of the template at a path, at the top, for each call; its callers "
             + "are listed",
-        ["Kelmar.Resources.ResourceMgr.SyncLoadCopyUnder"] = Under,
+        ["Kelmar.Resources.ResourceMgr.LoadCopyUnder"] = Under,
+        ["Kelmar.Resources.ResourceMgr.LoadCopyUnderNow"] = Under,
         ["Kelmar.Resources.ResourceMgr.CopyUnder"] = Under,
-        ["Kelmar.Resources.ResourceMgr.SyncLoadCopyFor"] = AtTop,
+        ["Kelmar.Resources.ResourceMgr.LoadCopyFor"] = AtTop,
         ["Kelmar.Resources.ResourceMgr.SyncLoadResourceBase"] = "a copy of the loaded asset, kept out of the scene, only where its "
             + "caller asks for one: none in the client's code does",
         ["Kelmar.Resources.ResourceMgr.CopyOf"] = "the copy of an asset that SyncLoadResourceBase hands when asked, out of the scene",

@@ -27,42 +27,71 @@ public static partial class ResourceMgr
     }
 
     /// <summary>
-    /// A live clone of a template's root, made for a component's own work: refused, with the refusal logged, where the
-    /// component lies within a copy of that template, which would copy the component again with each copy.
+    /// A live clone of a template's root, made for a component's own work and handed to <paramref name="made"/>: in this
+    /// frame if the frame has room for it, and otherwise in the first after it that has. It is refused, with the refusal
+    /// logged and null handed, where the component lies within a copy of that template, which would copy the component
+    /// again with each copy, or where the copies would pass what a load may hold; a path that names no template hands
+    /// null at once.
     /// </summary>
+    /// <returns>Whether <paramref name="made"/> has been told before this returned; otherwise the copy waits its turn.</returns>
     [NotForScripts]
-    public static SceneObject? SyncLoadCopyFor(Component copier, string resPath, bool addToCache = false)
+    public static bool LoadCopyFor(Component copier, string resPath, Action<SceneObject?> made, bool addToCache = false)
     {
-        var root = FindRedirect(resPath) is { } redirect
-            ? SyncLoadAssetFromStreamingFolder<Template>(redirect)?.Root
-            : SyncLoadAsset<Template>(resPath, addToCache)?.Root;
-        if (root is null)
-            return null;
+        if (CopiedTemplate(resPath, addToCache) is not { } root)
+        {
+            made(null);
+            return true;
+        }
 
-        try
+        return ContentCopies.MakeInTurn(copier, resPath, root, tree =>
         {
-            return ContentCopies.Make(copier, resPath, root, tree => tree.CloneBy(copier));
-        }
-        catch (InvalidOperationException refused)
-        {
-            EngineLog.Error(refused.Message);
-            return null;
-        }
+            try
+            {
+                return tree.CloneBy(copier);
+            }
+            catch (InvalidOperationException refused)
+            {
+                ContentCopies.Refuse(refused.Message);
+                return null;
+            }
+        }, made);
     }
 
     /// <summary>
-    /// A copy of a template's root placed under a parent before any of it wakes: refused, with the refusal logged, where
-    /// the parent lies within a copy of that template, which would copy again with each copy whatever placed it. A copy
-    /// made at the top and only then moved would wake there first, and stay there, awake, when the move was refused.
+    /// A copy of a template's root placed under a parent before any of it wakes, handed to <paramref name="made"/> as
+    /// <see cref="LoadCopyFor"/> hands its copy: refused, with the refusal logged, where the parent lies within a copy of
+    /// that template, which would copy again with each copy whatever placed it. A copy made at the top and only then
+    /// moved would wake there first, and stay there, awake, when the move was refused.
+    /// </summary>
+    /// <inheritdoc cref="LoadCopyFor" path="/returns"/>
+    [NotForScripts]
+    public static bool LoadCopyUnder(Transform parent, string resPath, Action<SceneObject?> made, bool addToCache = false)
+    {
+        if (CopiedTemplate(resPath, addToCache) is not { } root || !parent.IsAlive())
+        {
+            made(null);
+            return true;
+        }
+
+        return ContentCopies.MakeInTurn(parent.SceneObject, resPath, root, tree => CopyUnder(tree, parent), made);
+    }
+
+    /// <summary>
+    /// A copy of a template's root placed under a parent as <see cref="LoadCopyUnder"/> places it, but made at once, for a
+    /// pool whose own work is bounded in each frame: null, the refusal logged, where it is refused.
     /// </summary>
     [NotForScripts]
-    public static SceneObject? SyncLoadCopyUnder(Transform parent, string resPath, bool addToCache = false)
-    {
-        var root = FindRedirect(resPath) is { } redirect
+    public static SceneObject? LoadCopyUnderNow(Transform parent, string resPath, bool addToCache = false) =>
+        CopiedTemplate(resPath, addToCache) is not { } root || !parent.IsAlive()
+            ? null
+            : ContentCopies.MakeNow(parent.SceneObject, resPath, root, tree => CopyUnder(tree, parent));
+
+    /// <summary>The template that a component's copy of a path is made from, found as <see cref="LoadCopyFor"/> finds it, or null, logged.</summary>
+    [NotForScripts]
+    public static SceneObject? CopiedTemplate(string resPath, bool addToCache = false) =>
+        FindRedirect(resPath) is { } redirect
             ? SyncLoadAssetFromStreamingFolder<Template>(redirect)?.Root
             : SyncLoadAsset<Template>(resPath, addToCache)?.Root;
-        return root is null || !parent.IsAlive() ? null : ContentCopies.Make(parent.SceneObject, resPath, root, tree => CopyUnder(tree, parent));
-    }
 
     /// <summary>A copy of a tree placed under a parent before any of it wakes, or null, the refusal logged, where the
     /// parent may not take it.</summary>

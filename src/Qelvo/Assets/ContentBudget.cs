@@ -54,6 +54,9 @@ public static class ContentBudget
     /// </summary>
     public const long MostBoneMatrices = 1L << 20;
 
+    /// <summary>What an amount passes of one load's bounds, said as a refusal says it, or null where it is within them.</summary>
+    public static string? Passes(ContentCost cost) => cost.Excess();
+
     /// <summary>What the last load that was asked for and ended was charged in all, which the figures hold against memory.</summary>
     public static ContentCost LastLoad => ContentLibrary.Current.LastLoad;
 

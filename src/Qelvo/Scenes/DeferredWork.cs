@@ -324,6 +324,11 @@ public static class DeferredWork
         ["Qelvo.SampleStream.freed"] = Host,
         ["Qelvo.SampleStream.turning"] = "Set only by a test, which holds the mixer there as it turns to a stream's next window.",
         ["Qelvo.SceneEntry.joinedAll"] = Host,
+
+        // Only content's components wait for copies: a script's work is handed its copy within its call.
+        ["Qelvo.ContentCopies+Asked.<Copy>k__BackingField"] = Host,
+        ["Qelvo.ContentCopies+Asked.<Made>k__BackingField"] = Host,
+        ["Qelvo.ContentCopies.waiting"] = Host,
         ["Qelvo.SceneLoader+LoadQueue.<Loaded>k__BackingField"] = Handler,
         ["Qelvo.SerializedMember.<GetValue>k__BackingField"] = Within,
         ["Qelvo.SerializedMember.<SetValue>k__BackingField"] = Within,

@@ -111,6 +111,9 @@ public static class FrameVisits
         ["running list of calls"] = (Bound.Count, "A list of calls is held while it runs, each list once however its calls "
             + "raise its event again, and as deep as calls run inside one another, which the scripts' stack bounds; none is held "
             + "between calls."),
+        ["waiting copy"] = (Bound.Shared, $"The copies that content's components ask for of templates named by a path are "
+            + $"made at most {ContentCopies.ObjectsPerFrame} objects a frame, the rest waiting for later frames in order; each "
+            + "is asked for by a component that its load counted."),
         ["coroutine"] = (Bound.NotVisited, "A script's coroutine runs only when the script resumes it: the host keeps no record of it."),
     };
 
@@ -181,6 +184,7 @@ public static class FrameVisits
         ["Qelvo.NavigationWorld.Obstacles"] = "updating component",
         ["Qelvo.RenderGlobals+GlobalState.Suns"] = "first in line",
         ["Qelvo.SceneLoader+LoadQueue.Waiting"] = "first in line",
+        ["Qelvo.ContentCopies.waiting"] = "waiting copy",
         ["Qelvo.UI.Toggle+ActiveToggles.OnByGroup"] = "widget",
         ["Qelvo.UI.WidgetSystem.Panels"] = "panel",
         ["Qelvo.UI.WidgetSystem.Roots"] = "screen root",

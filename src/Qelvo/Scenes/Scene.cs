@@ -9,6 +9,10 @@ public sealed class Scene : Asset
 
     Scene(SceneObject holder) => this.holder = holder;
 
+    /// <summary>The components of the scene's objects, the inactive ones' too, as the file made them.</summary>
+    [NotForScripts]
+    public List<Component> Components => holder.GetComponentsInChildren<Component>(includeInactive: true);
+
     /// <summary>A dormant copy of the scene's objects, under one object that is not part of it.</summary>
     internal SceneObject Copy() => holder.CloneDormant();
 

@@ -301,6 +301,33 @@ public sealed class PackerTests : IDisposable
         Pack();
     }
 
+    // A loader copies, as it starts, the templates that its entries name by a path, and each copy here holds a target of
+    // the largest screen: the client holds the copies within the bounds of the load that made them, so a file whose
+    // loaders would pass them is refused by name, whether they copy the template themselves or through another that does.
+    public static TheoryData<string, string, string> CopiesByPath => new()
+    {
+        { "assets/Scenes/Fief.scene.json", $$"""{ "children": { "Keep": { "CP_PrefabLoader": { "m_resources": [{{Entries("PrefabPath", "Start/Target", 12)}}] } } } }""", "Scenes/Fief.scene.json: with the copies that its components make" },
+        { "assets/Start/Loaders.template.json", $$"""{ "CP_DynamicLoader": { "m_resources": [{{Entries("sourcePath", "start/target", 12)}}] } }""", "Start/Loaders.template.json: with the copies that its components make" },
+        { "assets/Start/Loaders.template.json", $$"""{ "CP_DynamicLoader": { "m_resources": [{{Entries("sourcePath", "Start/Three", 3)}}] } }""", "Start/Loaders.template.json: with the copies that its components make" },
+        { "assets/Scenes/Fief.scene.json", """{ "children": { "Keep": { "CP_PrefabLoader": { "m_resources": [{ "PrefabPath": "Start/Three" }, { "PrefabPath": "Start/Three" }] } } } }""", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CopiesByPath))]
+    public void A_file_whose_loaders_would_copy_past_a_loads_bounds_is_named(string path, string text, string message)
+    {
+        Write("assets/Start/Target.template.json", """{ "RenderTargetMgr": {} }""");
+        Write("assets/Start/Three.template.json", $$"""{ "CP_PrefabLoader": { "m_resources": [{{Entries("PrefabPath", "Start/Target", 3)}}] } }""");
+        Write(path, text);
+        if (message.Length == 0)
+            Pack();
+        else
+            Assert.Contains(message, Assert.Throws<PackException>(Pack).Message);
+    }
+
+    static string Entries(string member, string path, int count) =>
+        string.Join(", ", Enumerable.Repeat($$"""{ "{{member}}": "{{path}}" }""", count));
+
     // Each file is one that the client's own reader refuses, so that a scene holding it would never load.
     [Theory]
     [MemberData(nameof(BrokenAssets))]

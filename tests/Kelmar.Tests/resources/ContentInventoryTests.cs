@@ -83,14 +83,15 @@ public sealed class ContentInventoryTests
     });
     // A loader copies templates that its file names by a path as it starts, one for each entry, and each copy may hold a
     // target of the largest screen: the copies are counted before they are made and held until they go, together within
-    // what a load may hold however many loaders share the work, and each loader that is refused is told once.
+    // what a load may hold however many loaders share the work. The refusals are told in two lines however many loaders
+    // are refused: the first, and then how many more.
     [Theory]
-    [InlineData("CP_PrefabLoader", 1, 12, 7, 1)]
-    [InlineData("CP_DynamicLoader", 1, 12, 7, 1)]
+    [InlineData("CP_PrefabLoader", 1, 12, 7, 5)]
+    [InlineData("CP_DynamicLoader", 1, 12, 7, 5)]
     [InlineData("CP_DynamicLoader", 12, 1, 7, 5)]
     [InlineData("CP_PrefabLoader", 3, 2, 6, 0)]
     public void Copies_of_templates_named_by_a_path_are_held_within_a_loads_bounds(
-        string loader, int loaders, int entries, int made, int told) => Fresh.Run(() =>
+        string loader, int loaders, int entries, int made, int refused) => Fresh.Run(() =>
     {
         string entry = loader == "CP_PrefabLoader" ? """{ "PrefabPath": "Fx/target" }""" : """{ "sourcePath": "Fx/target" }""";
         string component = $$"""{ "{{loader}}": { "m_resources": [{{string.Join(", ", Enumerable.Repeat(entry, entries))}}] } }""";
@@ -103,7 +104,9 @@ public sealed class ContentInventoryTests
         Sandbox.Host.Step();
 
         Assert.Equal(made, SceneObject.FindComponents<Kelmar.Presentation.RenderTargetMgr>().Count);
-        Assert.Equal(told, Sandbox.Errors.Count(error => error.Contains("makes no copy of \"Fx/target\"", StringComparison.Ordinal)));
+        Assert.Equal(Math.Min(refused, 1), Sandbox.Errors.Count(error => error.Contains("makes no copy of \"Fx/target\"", StringComparison.Ordinal)));
+        Assert.Equal(refused > 1 ? [$"{refused - 1} more copies"] : [],
+            Sandbox.Errors.Where(error => error.Contains("more cop", StringComparison.Ordinal)).Select(error => error[..error.IndexOf(" of", StringComparison.Ordinal)]));
         Assert.InRange(ContentCopies.Held.Bytes, 1, ContentBudget.MostBytes);
 
         // What the copies held is theirs until they go, and then free for the next.

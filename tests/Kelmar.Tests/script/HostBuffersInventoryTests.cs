@@ -57,6 +57,8 @@ public partial class HostBuffersInventoryTests
         [("Kelmar/presentation/quality/ShadowPool.cs", "new Vector3[SHADOW_COUNT * VERTICE_PER_SHADOW]")] = Fixed,
         [("Kelmar/presentation/quality/ShadowPool.cs", "new bool[SHADOW_COUNT]")] = Fixed,
         [("Kelmar/presentation/quality/ShadowPool.cs", "new int[GetTriagleArrayIndexByShadowIndex(SHADOW_COUNT)]")] = Fixed,
+        [("Kelmar/resources/PathCopies.cs", "new Stack<(IEnumerable<Component> Components, int Depth, Chain? Within)>([(components, 0, null)])")] =
+            Paid("each entry a template whose copy the count has charged, which stops once past a load's bounds"),
         [("Kelmar/resources/Checksum.cs", "ArrayPool<byte>.Shared.Rent(BlockSize)")] = Own,
         [("Kelmar/resources/Checksum.cs", "stackalloc byte[MD5.HashSizeInBytes]")] = Fixed,
         [("Kelmar/resources/ScriptCipher.cs", "new byte[(length / BlockSize + 1) * BlockSize]")] = Own,

@@ -6,7 +6,7 @@ using Kelmar.Resources;
 namespace Kelmar.World.Npc;
 
 /// <summary>A character in a scene: loaded if the quality level allows, and shown while the camera is near.</summary>
-public class DynamicNPC : Component
+public class DynamicNPC : Component, ICopiesByPath
 {
     const float BodyRadius = 0.4f, BodyHeight = 2.5f, BodyCenter = 0.9f;
     const float BoardClearance = 0.5f;
@@ -41,13 +41,27 @@ public class DynamicNPC : Component
 
     public SceneObject? npcObject { get; private set; }
 
+    // Its model at any quality level, since the player's is not known where it is packed.
+    IEnumerable<string> ICopiesByPath.CopiedPaths => _CopiedPaths();
+
+    /// <summary>The templates that it copies as it starts.</summary>
+    protected virtual IEnumerable<string> _CopiedPaths() => [npcResource];
+
     /// <summary>Hangs a sign with a texture over the character, in place of the one that is there.</summary>
     public void AddFunctionBoard(string? functionBoardTex)
     {
         if (string.IsNullOrEmpty(functionBoardTex))
             return;
 
-        if (ResourceMgr.SyncLoadCopyFor(this, ResourcePaths.UIPath.FUNCTION_BOARD, addToCache: true) is not { } board)
+        ResourceMgr.LoadCopyFor(this, ResourcePaths.UIPath.FUNCTION_BOARD, board => Hang(board, functionBoardTex), addToCache: true);
+    }
+
+    public void RemoveFunctionBoard() => T_GameObjectHelper.Destroy(ref functionBoard);
+
+    // The board that came last replaces any that came before it.
+    void Hang(SceneObject? board, string functionBoardTex)
+    {
+        if (board is null)
             return;
 
         RemoveFunctionBoard();
@@ -58,12 +72,21 @@ public class DynamicNPC : Component
         PlaceBoard();
     }
 
-    public void RemoveFunctionBoard() => T_GameObjectHelper.Destroy(ref functionBoard);
-
+    /// <summary>Asks for the model, which comes as a frame has room for it, hidden until the camera comes near.</summary>
     protected override void OnStart()
     {
-        npcObject = _LoadNPC();
         _SetVisibility(false);
+        if ((int)QualityManager.Instance().CurrentQualityLevel < qualityLevel || string.IsNullOrEmpty(npcResource))
+            return;
+
+        ResourceMgr.LoadCopyFor(this, npcResource, model =>
+        {
+            if (model is null || !this.IsAlive())
+                return;
+
+            npcObject = _DressNPC(model);
+            _SetVisibility(visible);
+        });
     }
 
     protected override void OnUpdate()
@@ -82,14 +105,9 @@ public class DynamicNPC : Component
     /// <summary>The squared distance from the camera.</summary>
     protected virtual float _GetSqrtDist(Vector3 camera, SceneObject model) => Vector3.DistanceSquared(camera, position);
 
-    protected virtual SceneObject? _LoadNPC()
+    /// <summary>Puts the model that came in its place and gives it its body.</summary>
+    protected virtual SceneObject _DressNPC(SceneObject model)
     {
-        if ((int)QualityManager.Instance().CurrentQualityLevel < qualityLevel || string.IsNullOrEmpty(npcResource))
-            return null;
-
-        if (ResourceMgr.SyncLoadCopyFor(this, npcResource) is not { } model)
-            return null;
-
         (Transform.Position, Transform.Rotation) = (position, Rotations.Euler(0, yRot, 0));
         model.Transform.SetParent(Transform, keepWorldPose: false);
         model.Transform.ResetLocal();

@@ -19,12 +19,14 @@ public sealed class DynamicPatrolNPC : DynamicNPC
 
     PathPatrol? pathPatrol;
 
+    protected override IEnumerable<string> _CopiedPaths() =>
+        string.IsNullOrEmpty(npcResource) ? [] : [npcResource, npcPatrolPathResource];
+
     protected override float _GetSqrtDist(Vector3 camera, SceneObject model) => Vector3.DistanceSquared(camera, model.Transform.Position);
 
-    protected override SceneObject? _LoadNPC()
+    protected override SceneObject _DressNPC(SceneObject model)
     {
-        if (base._LoadNPC() is not { } model)
-            return null;
+        base._DressNPC(model);
 
         // Its idle gestures would interrupt the walk.
         model.GetComponent<AnimationQueuer>()?.Enabled = false;

@@ -21,18 +21,24 @@ public sealed class PathPatrol : Component
     /// <param name="speed">Laps a second.</param>
     /// <param name="offset">The fraction of the path at which a lap starts.</param>
     /// <param name="interval">The seconds between laps.</param>
-    public void SetPath(string pathResource, float speed, float offset, float interval)
-    {
-        if ((splinePath = LoadPath(pathResource)) is null)
+    /// <remarks>The path's copy comes as a frame has room for it; the object stands still until then.</remarks>
+    public void SetPath(string pathResource, float speed, float offset, float interval) =>
+        ResourceMgr.LoadCopyFor(this, pathResource, made =>
         {
-            Enabled = false;
-            return;
-        }
+            if (!this.IsAlive())
+                return;
 
-        splineAnimator = SceneObject.Add(new SplineFollower { Spline = splinePath, Speed = speed, Offset = offset });
-        (passedTime, totalTime, this.interval) = (0, 1 / speed, Math.Max(0, interval));
-        cachedRenderers = GetComponentsInChildren<Renderer>(includeInactive: true);
-    }
+            if ((splinePath = PlacedPath(made, pathResource)) is null)
+            {
+                Enabled = false;
+                return;
+            }
+
+            splineAnimator = SceneObject.Add(new SplineFollower { Spline = splinePath, Speed = speed, Offset = offset });
+            splineAnimator.Enabled = !paused;
+            (passedTime, totalTime, this.interval) = (0, 1 / speed, Math.Max(0, interval));
+            cachedRenderers = GetComponentsInChildren<Renderer>(includeInactive: true);
+        });
 
     public void SetPaused(bool pause)
     {
@@ -60,9 +66,9 @@ public sealed class PathPatrol : Component
         }
     }
 
-    Spline? LoadPath(string resource)
+    Spline? PlacedPath(SceneObject? path, string resource)
     {
-        if (ResourceMgr.SyncLoadCopyFor(this, resource) is not { } path)
+        if (path is null)
         {
             EngineLog.Error("Path Load Failed! The GameObject will not patrol along the path!");
             return null;

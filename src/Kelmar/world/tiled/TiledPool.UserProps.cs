@@ -99,7 +99,7 @@ public sealed partial class TiledPool
             return null;
         }
 
-        if (ResourceMgr.SyncLoadCopyUnder(m_kPropRootNode.Transform, path, addToCache: true) is not { } clone)
+        if (ResourceMgr.LoadCopyUnderNow(m_kPropRootNode.Transform, path, addToCache: true) is not { } clone)
         {
             EngineLog.Error($" UserProp Instanstiate Failed. Resource ID: {propResID}");
             return null;

@@ -18,7 +18,7 @@ public sealed class AnimationEventNotifier : Component
     public void BF_LoadResource(int id)
     {
         if (PathOf(id) is { } path)
-            ResourceMgr.SyncLoadCopyFor(this, path);
+            ResourceMgr.LoadCopyFor(this, path, static _ => { });
         else
             EngineLog.Error($"Can't Find AnimEventResource with id {id}");
     }

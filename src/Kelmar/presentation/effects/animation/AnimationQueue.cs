@@ -17,6 +17,7 @@ public sealed class AnimationQueue
     ClipPlayer? animationComponent;
     bool isCrossFade;
     SceneObject? effectObj;
+    bool effectAsked;
     float totalTimeLength, animTimeLength, lastUpdateTime, triggerStartTime;
     int triggerTimes;
 
@@ -27,10 +28,14 @@ public sealed class AnimationQueue
         (animationComponent, isCrossFade, triggerTimes, lastUpdateTime) = (player, crossFade, 0, 0);
     }
 
-    public void LoadEffect(SceneObject? parent)
+    /// <summary>Asks for the entry's effect under its queuer's object, once while one is alive or on its way.</summary>
+    public void LoadEffect(SceneObject parent)
     {
-        if (!effectObj.IsAlive() && !string.IsNullOrEmpty(effect))
-            effectObj = LoadUnder(parent, effect);
+        if (effectObj.IsAlive() || effectAsked || string.IsNullOrEmpty(effect))
+            return;
+
+        effectAsked = true;
+        LoadUnder(parent, effect, made => (effectObj, effectAsked) = (made, false));
     }
 
     public void DestroyEffect() => effectObj?.Destroy();
@@ -47,17 +52,18 @@ public sealed class AnimationQueue
         lastUpdateTime = passTime;
     }
 
-    internal static SceneObject? LoadUnder(SceneObject? parent, string path)
-    {
-        var loaded = parent.IsAlive() ? ResourceMgr.SyncLoadCopyUnder(parent.Transform, path) : ResourceMgr.SyncLoadResource(path);
-        if (loaded is not null && parent.IsAlive())
+    /// <summary>Asks for an effect's copy under an object, handed to <paramref name="made"/> placed at the object, or null, as it comes.</summary>
+    internal static void LoadUnder(SceneObject parent, string path, Action<SceneObject?> made) =>
+        ResourceMgr.LoadCopyUnder(parent.Transform, path, loaded =>
         {
-            loaded.Transform.ResetLocal();
-            loaded.Add(new ParticleScale { ScalingWithParentLocalScale = true });
-        }
+            if (loaded is not null)
+            {
+                loaded.Transform.ResetLocal();
+                loaded.Add(new ParticleScale { ScalingWithParentLocalScale = true });
+            }
 
-        return loaded;
-    }
+            made(loaded);
+        });
 
     void Repeat()
     {

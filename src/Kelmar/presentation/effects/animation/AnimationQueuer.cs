@@ -1,7 +1,9 @@
+using Kelmar.Resources;
+
 namespace Kelmar.Presentation;
 
 /// <summary>Gives a figure a show of its own: a list of clips played in turn, which a clip set to the clock can interrupt.</summary>
-public sealed class AnimationQueuer : Component
+public sealed class AnimationQueuer : Component, ICopiesByPath
 {
     const float CROSS_FADE_TIME = ClipPlayer.DefaultFade;
 
@@ -18,6 +20,11 @@ public sealed class AnimationQueuer : Component
     float queuedTimeLength, elapseTime, timerAnimationLength;
     bool playing;
 
+    // What it loads as it starts, when it has a queue to play: its own effects, and each entry's.
+    IEnumerable<string> ICopiesByPath.CopiedPaths => animationQueue is [] || GetComponent<ClipPlayer>() is null
+        ? []
+        : effects.Concat(animationQueue.Select(static entry => entry.effect ?? ""));
+
     internal static float FadeTime(bool fades) => fades ? CROSS_FADE_TIME : 0;
 
     protected override void OnStart()
@@ -27,7 +34,8 @@ public sealed class AnimationQueuer : Component
 
         (cachedAnimationComponent, playing) = (player, true);
         player.Stop();
-        lstEffectObjs = [.. effects.Select(path => AnimationQueue.LoadUnder(SceneObject, path)).OfType<SceneObject>()];
+        foreach (string path in effects)
+            AnimationQueue.LoadUnder(SceneObject, path, Keep);
         BeginPass(player);
     }
 
@@ -47,6 +55,12 @@ public sealed class AnimationQueuer : Component
         lstEffectObjs.ForEach(static effect => effect.Destroy());
         foreach (var entry in animationQueue)
             entry.DestroyEffect();
+    }
+
+    void Keep(SceneObject? effect)
+    {
+        if (effect is not null)
+            lstEffectObjs.Add(effect);
     }
 
     void BeginPass(ClipPlayer player)

@@ -3,20 +3,25 @@ using Kelmar.World.Npc;
 
 namespace Kelmar.Presentation;
 
-/// <summary>Loads templates under its object at the start, each to a place in the world.</summary>
-public sealed class CP_DynamicLoader : Component
+/// <summary>Loads templates under its object at the start, each to a place in the world as the frames have room for it.</summary>
+public sealed class CP_DynamicLoader : Component, ICopiesByPath
 {
     public DynamicResouce[] m_resources = [];
+
+    IEnumerable<string> ICopiesByPath.CopiedPaths => m_resources.Select(static entry => entry.sourcePath);
 
     protected override void OnStart()
     {
         foreach (var entry in m_resources)
-        {
-            if (ResourceMgr.SyncLoadCopyFor(this, entry.sourcePath)?.Transform is not { } loaded)
-                continue;
+            ResourceMgr.LoadCopyFor(this, entry.sourcePath, made => Place(made, entry));
+    }
 
-            loaded.SetParent(Transform);
-            (loaded.Position, loaded.EulerAngles, loaded.LocalScale) = (entry.worldPosition, entry.worldRotation, entry.scale);
-        }
+    void Place(SceneObject? made, DynamicResouce entry)
+    {
+        if (made?.Transform is not { } loaded || !this.IsAlive())
+            return;
+
+        loaded.SetParent(Transform);
+        (loaded.Position, loaded.EulerAngles, loaded.LocalScale) = (entry.worldPosition, entry.worldRotation, entry.scale);
     }
 }

@@ -1,18 +1,25 @@
+using Kelmar.Resources;
+
 namespace Kelmar.Presentation;
 
-/// <summary>Loads templates under its object: all at the start, or one a frame to keep the first frame short.</summary>
-public sealed class CP_PrefabLoader : Component
+/// <summary>
+/// Loads templates under its object: all asked for at the start, or one a frame to keep the first frame short. The copies
+/// come as the frames have room for them, in the order of the entries, and it has loaded once every one has come or been refused.
+/// </summary>
+public sealed class CP_PrefabLoader : Component, ICopiesByPath
 {
     public PrefabResouce[] m_resources = [];
     public bool m_delay_load;
 
-    int m_load_count;
+    int m_load_count, m_waiting;
 
     public bool m_loaded { get; private set; }
 
+    IEnumerable<string> ICopiesByPath.CopiedPaths => m_resources.Select(static entry => entry.PrefabPath);
+
     protected override void OnStart()
     {
-        while (!m_delay_load && !m_loaded)
+        while (!m_delay_load && m_load_count < m_resources.Length)
             LoadNext();
     }
 
@@ -20,8 +27,11 @@ public sealed class CP_PrefabLoader : Component
 
     void LoadNext()
     {
-        m_loaded |= m_load_count >= m_resources.Length;
-        if (!m_loaded)
-            m_resources[m_load_count++].LoadUnder(Transform);
+        m_loaded |= m_load_count >= m_resources.Length && m_waiting == 0;
+        if (m_load_count >= m_resources.Length)
+            return;
+
+        m_waiting++;
+        m_resources[m_load_count++].LoadUnder(Transform, () => m_waiting--);
     }
 }

@@ -17,11 +17,16 @@ public sealed class PrefabResouce
     public Vector3 Scale = Vector3.One;
     public string PrefabPath = "";
 
-    internal void LoadUnder(Transform parent)
+    /// <summary>Asks for the copy, which is placed once it is made, in this frame or a later one; then tells <paramref name="done"/>.</summary>
+    internal void LoadUnder(Transform parent, Action done) => ResourceMgr.LoadCopyUnder(parent, PrefabPath, made =>
     {
-        if (ResourceMgr.SyncLoadCopyUnder(parent, PrefabPath)?.Transform is not { } loaded)
-            return;
+        if (made is not null && parent.IsAlive())
+            Place(made.Transform, parent);
+        done();
+    });
 
+    void Place(Transform loaded, Transform parent)
+    {
         if (LocalSpace)
             (loaded.LocalPosition, loaded.LocalEulerAngles, loaded.LocalScale) = (Position, Rotation, Scale);
         else

@@ -3,7 +3,7 @@ using Kelmar.Resources;
 namespace Kelmar.UI;
 
 /// <summary>A building site: a hammer falls on a fixed beat, and strikes each of two sparks in turn.</summary>
-public sealed class UIFiefBuilding : Component
+public sealed class UIFiefBuilding : Component, ICopiesByPath
 {
     const float FirstPause = 1, Beat = 0.5833333f;
 
@@ -18,6 +18,9 @@ public sealed class UIFiefBuilding : Component
 
     float deltaTime;
     bool delay = true;
+
+    IEnumerable<string> ICopiesByPath.CopiedPaths =>
+        new[] { (fxSparkPath, spark_1), (fxSparkPath, spark_2), (fxDustPath, dust) }.Where(static each => each.Item2 is not null).Select(static each => each.Item1);
 
     protected override void OnStart()
     {
@@ -56,8 +59,17 @@ public sealed class UIFiefBuilding : Component
 
     void AddEffect(string path, SceneObject? holder)
     {
-        if (!holder.IsAlive() || ResourceMgr.SyncLoadCopyFor(this, path) is not { } effect)
+        if (holder.IsAlive())
+            ResourceMgr.LoadCopyFor(this, path, effect => Hold(effect, holder));
+    }
+
+    void Hold(SceneObject? effect, SceneObject holder)
+    {
+        if (effect is null || !holder.IsAlive())
+        {
+            effect?.Destroy();
             return;
+        }
 
         effect.Layer = SceneObject.Layer;
         effect.Transform.SetParent(holder.Transform, keepWorldPose: false);

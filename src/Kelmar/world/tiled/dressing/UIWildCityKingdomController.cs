@@ -16,7 +16,10 @@ public sealed class UIWildCityKingdomController : Component
 
     SceneObject? m_EliteFireFx;
     string m_strEliteFire = "";
-    bool m_bRefresh;
+    bool m_bRefresh, m_bFiring;
+
+    // Which fire was asked for last: one that comes after another has been asked for is not wanted.
+    int m_nEliteFireAsked;
 
     /// <summary>Has the next update show a kingdom's flag. They count from 1, and an unknown one shows none.</summary>
     public void OnKingdomUILoad(int kingdomId) => (kingdomIndex, m_bRefresh) = (kingdomId - 1, true);
@@ -46,7 +49,7 @@ public sealed class UIWildCityKingdomController : Component
     /// <summary>Lights or puts out the ordinary fire, and a further one from the template <paramref name="strFix"/>.</summary>
     public void FireBuilding(bool isFiring, string? strFix)
     {
-        fireFx?.SetActive(isFiring);
+        fireFx?.SetActive(m_bFiring = isFiring);
         if ((strFix ??= "") != m_strEliteFire)
             ReplaceEliteFire(strFix);
 
@@ -65,9 +68,27 @@ public sealed class UIWildCityKingdomController : Component
     void ReplaceEliteFire(string path)
     {
         m_EliteFireFx?.Destroy();
-        m_EliteFireFx = path.Length > 0 ? ResourceMgr.SyncLoadCopyFor(this, path, addToCache: true) : null;
-        m_EliteFireFx?.Transform.SetParent(Transform);
-        m_EliteFireFx?.Transform.LocalPosition = Vector3.Zero;
-        m_strEliteFire = path;
+        (m_EliteFireFx, m_strEliteFire) = (null, path);
+        int asked = ++m_nEliteFireAsked;
+        if (path.Length > 0)
+            ResourceMgr.LoadCopyFor(this, path, fire => PlaceEliteFire(fire, asked), addToCache: true);
+    }
+
+    // The fire comes as a frame has room for it, lit or not as the building is by then.
+    void PlaceEliteFire(SceneObject? fire, int asked)
+    {
+        if (fire is null)
+            return;
+
+        if (asked != m_nEliteFireAsked || !this.IsAlive())
+        {
+            fire.Destroy();
+            return;
+        }
+
+        m_EliteFireFx = fire;
+        fire.Transform.SetParent(Transform);
+        fire.Transform.LocalPosition = Vector3.Zero;
+        fire.SetActive(m_bFiring);
     }
 }
