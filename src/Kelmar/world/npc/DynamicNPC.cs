@@ -84,7 +84,7 @@ public class DynamicNPC : Component, ICopiesByPath
             if (model is null || !this.IsAlive())
                 return;
 
-            npcObject = _DressNPC(model);
+            npcObject = _LoadNPC(model);
             _SetVisibility(visible);
         });
     }
@@ -106,7 +106,7 @@ public class DynamicNPC : Component, ICopiesByPath
     protected virtual float _GetSqrtDist(Vector3 camera, SceneObject model) => Vector3.DistanceSquared(camera, position);
 
     /// <summary>Puts the model that came in its place and gives it its body.</summary>
-    protected virtual SceneObject _DressNPC(SceneObject model)
+    protected virtual SceneObject _LoadNPC(SceneObject model)
     {
         (Transform.Position, Transform.Rotation) = (position, Rotations.Euler(0, yRot, 0));
         model.Transform.SetParent(Transform, keepWorldPose: false);

@@ -24,9 +24,9 @@ public sealed class DynamicPatrolNPC : DynamicNPC
 
     protected override float _GetSqrtDist(Vector3 camera, SceneObject model) => Vector3.DistanceSquared(camera, model.Transform.Position);
 
-    protected override SceneObject _DressNPC(SceneObject model)
+    protected override SceneObject _LoadNPC(SceneObject model)
     {
-        base._DressNPC(model);
+        base._LoadNPC(model);
 
         // Its idle gestures would interrupt the walk.
         model.GetComponent<AnimationQueuer>()?.Enabled = false;
