@@ -11,6 +11,16 @@ static partial class Sandbox
 
     static readonly UabInfoFile BundleList = new();
     static readonly List<Asset> Made = [];
+
+    // A file served again replaces its build and a path's made asset its slot, so that a long run that serves the same
+    // scene before every case holds one of each, as the client's list would, and not every copy it was ever given.
+    static readonly Dictionary<string, string> BuildOfFile = [];
+    static readonly Dictionary<string, int> MadeAt = [];
+    static int builds;
+
+    /// <summary>How many builds the served list holds.</summary>
+    internal static int ServedBuilds => BundleList.UabMap.Count;
+
     static PathProvider? paths;
 
     // The resource manager is started by the first thing that is served.
@@ -23,9 +33,16 @@ static partial class Sandbox
     public static void Serve(string file, byte[] bytes)
     {
         // A build of its own keeps like-named files apart, and the built-in copy is where references to it lead.
-        var build = new UabBuildBatch { Name = $"served{BundleList.UabMap.Count}", UabCount = 1 };
+        var build = new UabBuildBatch { Name = $"served{builds++}", UabCount = 1 };
         string bundle = Path.Combine(Paths.UabRootPath, build.BundleName(0));
         build.SourcePath = ContentPath.WithoutEnding(file);
+        if (BuildOfFile.Remove(file, out string? earlier) && BundleList.UabMap.TryGetValue(earlier, out var replaced))
+        {
+            BundleList.UabMap.Remove(earlier);
+            File.Delete(Path.Combine(Paths.UabRootPath, replaced.BundleName(0)));
+        }
+
+        BuildOfFile[file] = build.Name;
         BundleList.UabMap.Insert(0, build.Name, build);
         WriteArchive(bundle, (file, bytes));
         AtomicFile.Write(Path.Combine(Device.PackageFolder, BuiltInResources.FolderName, file), bytes);
@@ -38,8 +55,17 @@ static partial class Sandbox
     /// <summary>Makes an asset loadable under a resource path.</summary>
     public static T Serve<T>(string path, T asset) where T : Asset
     {
-        Made.Add(asset);
-        Serve(path + MadeEnding, $"{Made.Count - 1}");
+        if (MadeAt.TryGetValue(path, out int slot))
+        {
+            Made[slot] = asset;
+        }
+        else
+        {
+            MadeAt[path] = slot = Made.Count;
+            Made.Add(asset);
+        }
+
+        Serve(path + MadeEnding, $"{slot}");
         return asset;
     }
 
@@ -54,7 +80,7 @@ static partial class Sandbox
     /// <summary>A live copy of a template that is given as JSON.</summary>
     public static SceneObject Spawn(string template)
     {
-        string path = $"spawned{BundleList.UabMap.Count}";
+        string path = $"spawned{builds}";
         Serve(path + ".template.json", template);
         return ResourceMgr.SyncLoadResource(path) ?? throw new InvalidOperationException(string.Join('\n', Errors));
     }
