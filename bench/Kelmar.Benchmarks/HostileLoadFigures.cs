@@ -178,7 +178,8 @@ static class HostileLoadFigures
         // Names of random letters, so that the archive's bound on how far its entries may inflate lets the texts through.
         var random = new Random(48);
         var text = new string('w', Label.MostTextLength);
-        var labels = string.Join(", ", Enumerable.Range(0, 50).Select(i => $$"""
+        // The glyph atlas takes its share of the load beside them.
+        var labels = string.Join(", ", Enumerable.Range(0, 44).Select(i => $$"""
             "{{string.Concat(Enumerable.Range(0, 100).Select(_ => (char)('a' + random.Next(26))))}}": { "Label": { "text": "{{text}}", "width": 400, "height": 20 } }
             """));
         return SceneBundle($$"""
