@@ -2,6 +2,7 @@ using Kelmar.LocalServer;
 using Kelmar.Network;
 using Kelmar.Protocol;
 using Kelmar.Shell;
+using Qelvo.Tests;
 using Qelvo.UI;
 using Error = Kelmar.Foundation.CLIENT_INIT_ERROR_STATE;
 
@@ -240,7 +241,7 @@ public sealed class DamagedDataTests : DamagedGame
             Assert.True(File.Exists(mark));
 
             // Each glyph weighs a whole frame's share, so one is made a frame, past the frames that settle.
-            Engine.Get<Typefaces>().Source = new HeavyGlyphs();
+            Engine.Get<Typefaces>().Source = new LargeGlyphFaces { Outline = Label.GlyphsRasterisedInAFrame * ITypeface.OutlineOfAGlyph };
             var root = new SceneObject("Screen").Add(new ScreenRoot { manualWidth = 800, manualHeight = 600 });
             root.SceneObject.AddComponent<Panel>();
             string text = string.Concat(Enumerable.Range(0, 2 * Game.SettlingFrames).Select(i => (char)('A' + i)));
@@ -251,29 +252,6 @@ public sealed class DamagedDataTests : DamagedGame
             StepUntil(() => !File.Exists(mark));
             Assert.False(widgets.LabelsOwingGlyphs);
         });
-    }
-
-    // A face of a glyph for each character, each as costly to rasterise as a frame's share of them and a pixel in size.
-    sealed class HeavyGlyphs : ITypefaceSource, ITypeface
-    {
-        public string Name => "Heavy";
-
-        public ITypeface? Load(byte[] file) => null;
-
-        public ITypeface? Find(int codePoint, bool bold) => this;
-
-        public bool Covers(int codePoint) => true;
-
-        public void Shape(ReadOnlySpan<char> text, int start, int length, bool rightToLeft, List<ShapedGlyph> glyphs)
-        {
-            for (int i = start; i < start + length; i++)
-                glyphs.Add(new ShapedGlyph(text[i], i, 1, Vector2.Zero));
-        }
-
-        public int OutlineSize(int glyph) => Label.GlyphsRasterisedInAFrame * ITypeface.OutlineOfAGlyph;
-
-        public GlyphImage Rasterise(int glyph, float size, float penFraction, FontStyle style, int largestSide) =>
-            new(0, 1, 1, 1, [byte.MaxValue]);
     }
 
     /// <summary>
@@ -307,19 +285,12 @@ public sealed class DamagedDataTests : DamagedGame
     [Fact]
     public void A_scene_that_failed_as_listed_is_mended_at_the_retry_once_the_cdn_is_put_right_in_place()
     {
-        string served = Path.Join(Cdn, "dlcs", SceneBundle), list = Path.Join(Cdn, "uab_en.list");
-        byte[] servedBytes = File.ReadAllBytes(served), listBytes = File.ReadAllBytes(list);
-        ServeAsListed(SceneBundle, TooManyToMake());
+        var putRight = ServeTheFortUnmade();
         Launch(Data, backend =>
         {
-            AssertFinishes();
-            var game = Game.Instance();
-            game.LoadScene("fort", bForceLoad: false);
-            StepUntil(() => game.GetCurScene() == Game.LoginScene && game.IsInitialized);
-            Assert.Equal("failed Fort", TellsThePlayer(out var view));
+            var (game, view) = FailsTheFort();
 
-            File.WriteAllBytes(served, servedBytes);
-            File.WriteAllBytes(list, listBytes);
+            putRight();
             backend.Web.Requests.Clear();
             Click(view.m_kBtnConfirm);
             StepUntil(() => backend.Web.Requests.Any(request => request.Contains("uab_en.list")) && game.IsInitialized);
@@ -340,21 +311,13 @@ public sealed class DamagedDataTests : DamagedGame
     [Fact]
     public void A_start_after_a_run_that_ended_on_a_failed_load_mends_the_scene_once_the_cdn_is_put_right_in_place()
     {
-        string served = Path.Join(Cdn, "dlcs", SceneBundle), list = Path.Join(Cdn, "uab_en.list");
-        byte[] servedBytes = File.ReadAllBytes(served), listBytes = File.ReadAllBytes(list);
-        ServeAsListed(SceneBundle, TooManyToMake());
+        var putRight = ServeTheFortUnmade();
         Launch(Data, _ =>
         {
-            AssertFinishes();
-            var game = Game.Instance();
-            game.LoadScene("fort", bForceLoad: false);
-            StepUntil(() => game.GetCurScene() == Game.LoginScene && game.IsInitialized);
-            Assert.Equal("failed Fort", TellsThePlayer(out var view));
-            Assert.NotNull(view.m_kBtnConfirm);
+            Assert.NotNull(FailsTheFort().View.m_kBtnConfirm);
         });
 
-        File.WriteAllBytes(served, servedBytes);
-        File.WriteAllBytes(list, listBytes);
+        putRight();
         Launch(Data, backend =>
         {
             AssertFinishes();
@@ -372,6 +335,30 @@ public sealed class DamagedDataTests : DamagedGame
     const string SceneBundle = "scene_fort.uab";
 
     // A login screen that comes up once the start-up has ended, as the scene's own would, and the text of its box.
+    // The fort's bundle served as listed and too large to make; the action puts the CDN right in place, list and all.
+    Action ServeTheFortUnmade()
+    {
+        string served = Path.Join(Cdn, "dlcs", SceneBundle), list = Path.Join(Cdn, "uab_en.list");
+        byte[] servedBytes = File.ReadAllBytes(served), listBytes = File.ReadAllBytes(list);
+        ServeAsListed(SceneBundle, TooManyToMake());
+        return () =>
+        {
+            File.WriteAllBytes(served, servedBytes);
+            File.WriteAllBytes(list, listBytes);
+        };
+    }
+
+    // A start that finishes, and the fort's load that fails back to the login with the failure told.
+    (Game Game, UILoginViewNew View) FailsTheFort()
+    {
+        AssertFinishes();
+        var game = Game.Instance();
+        game.LoadScene("fort", bForceLoad: false);
+        StepUntil(() => game.GetCurScene() == Game.LoginScene && game.IsInitialized);
+        Assert.Equal("failed Fort", TellsThePlayer(out var view));
+        return (game, view);
+    }
+
     static string? TellsThePlayer(out UILoginViewNew view)
     {
         var screen = view = Screens.Build<UILoginViewNew>();

@@ -1,3 +1,5 @@
+using Qelvo.Tests;
+
 namespace Qelvo.UI.Tests;
 
 /// <summary>

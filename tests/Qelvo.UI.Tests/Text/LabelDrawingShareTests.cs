@@ -1,3 +1,5 @@
+using Qelvo.Tests;
+
 namespace Qelvo.UI.Tests;
 
 /// <summary>What labels build as they are drawn, their quads and glyphs, is bounded for each label and for each frame.</summary>

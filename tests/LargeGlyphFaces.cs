@@ -1,4 +1,7 @@
-namespace Qelvo.UI.Tests;
+using System.Numerics;
+using Qelvo.UI;
+
+namespace Qelvo.Tests;
 
 /// <summary>A face with a glyph of its own for every character, each a square as large as its size, that counts how often it rasterises.</summary>
 sealed class LargeGlyphFaces : ITypefaceSource, ITypeface
