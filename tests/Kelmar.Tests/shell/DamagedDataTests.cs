@@ -200,28 +200,14 @@ public sealed class DamagedDataTests : DamagedGame
     [Fact]
     public void The_mark_of_a_load_stays_until_its_labels_have_caught_up_on_their_layout()
     {
-        string mark = Path.Join(Data, SceneLoadMark.FileName);
-        Launch(Data, _ =>
+        // Each label takes about the whole share of a frame, so they come in one a frame, past the frames that settle.
+        // Spaces are laid out as any letter and draw nothing, so the frames stay quick.
+        var text = new string(' ', Label.MostTextLength);
+        MarkStaysWhileLabelsOwe(root =>
         {
-            Assert.Equal(Error.None, RunToEnd());
-            var game = Game.Instance();
-            game.LoadScene("fort", bForceLoad: false);
-            StepUntil(() => game.GetCurScene() == "fort");
-            Assert.True(File.Exists(mark));
-
-            // Each label takes about the whole share of a frame, so they come in one a frame, past the frames that settle.
-            // Spaces are laid out as any letter and draw nothing, so the frames stay quick.
-            var root = new SceneObject("Screen").Add(new ScreenRoot { manualWidth = 800, manualHeight = 600 });
-            root.SceneObject.AddComponent<Panel>();
-            var text = new string(' ', Label.MostTextLength);
             for (int i = 0; i < 2 * Game.SettlingFrames; i++)
-                new SceneObject("Long", root.Transform).Add(new Label { Text = text, Width = 400, Height = 20 });
-
-            var widgets = Engine.Get<WidgetSystem>();
-            StepUntil(() => widgets.LabelsOwingLayout > 0);
-            StepUntil(() => !File.Exists(mark));
-            Assert.Equal(0, widgets.LabelsOwingLayout);
-        });
+                new SceneObject("Long", root).Add(new Label { Text = text, Width = 400, Height = 20 });
+        }, widgets => widgets.LabelsOwingLayout > 0);
     }
 
     /// <summary>
@@ -230,6 +216,18 @@ public sealed class DamagedDataTests : DamagedGame
     /// </summary>
     [Fact]
     public void The_mark_of_a_load_stays_until_its_labels_have_their_glyphs()
+    {
+        // Each glyph weighs a whole frame's share, so one is made a frame, past the frames that settle.
+        MarkStaysWhileLabelsOwe(root =>
+        {
+            Engine.Get<Typefaces>().Source = new LargeGlyphFaces { Outline = Label.GlyphsRasterisedInAFrame * ITypeface.OutlineOfAGlyph };
+            string text = string.Concat(Enumerable.Range(0, 2 * Game.SettlingFrames).Select(i => (char)('A' + i)));
+            new SceneObject("Title", root).Add(new Label { Text = text, Width = 800, Height = 20 });
+        }, widgets => widgets.LabelsOwingGlyphs);
+    }
+
+    // Enters the fort, puts labels on a screen, and waits until they owe what they owe: the mark stays until they owe none.
+    void MarkStaysWhileLabelsOwe(Action<Transform> labels, Func<WidgetSystem, bool> owing)
     {
         string mark = Path.Join(Data, SceneLoadMark.FileName);
         Launch(Data, _ =>
@@ -240,17 +238,14 @@ public sealed class DamagedDataTests : DamagedGame
             StepUntil(() => game.GetCurScene() == "fort");
             Assert.True(File.Exists(mark));
 
-            // Each glyph weighs a whole frame's share, so one is made a frame, past the frames that settle.
-            Engine.Get<Typefaces>().Source = new LargeGlyphFaces { Outline = Label.GlyphsRasterisedInAFrame * ITypeface.OutlineOfAGlyph };
             var root = new SceneObject("Screen").Add(new ScreenRoot { manualWidth = 800, manualHeight = 600 });
             root.SceneObject.AddComponent<Panel>();
-            string text = string.Concat(Enumerable.Range(0, 2 * Game.SettlingFrames).Select(i => (char)('A' + i)));
-            new SceneObject("Title", root.Transform).Add(new Label { Text = text, Width = 800, Height = 20 });
+            labels(root.Transform);
 
             var widgets = Engine.Get<WidgetSystem>();
-            StepUntil(() => widgets.LabelsOwingGlyphs);
+            StepUntil(() => owing(widgets));
             StepUntil(() => !File.Exists(mark));
-            Assert.False(widgets.LabelsOwingGlyphs);
+            Assert.False(owing(widgets));
         });
     }
 
