@@ -84,11 +84,17 @@ public sealed partial class Label
         return glyphs;
     }
 
-    // Text is cut off only when it is too wide: accents and italic overhangs may always leave the rectangle.
-    Rect? PrintWindow()
+    // Text that is too wide is cut at the sides. Accents and italic overhangs may leave the rectangle, by as much as a line
+    // above and below the lines shown and no more, so that no text, however many marks it stacks on a letter, draws over
+    // what lies further from its label.
+    Rect PrintWindow()
     {
         const float Endless = 1e6f;
-        return TextSize.X > Width + 0.5f ? new Rect(LocalRect.Min.X, -Endless, Width, 2 * Endless) : null;
+        var rect = LocalRect;
+        float top = MathF.Max(rect.Max.Y, TextOrigin.Y) + layout.LineHeight;
+        float bottom = MathF.Min(rect.Min.Y, TextOrigin.Y - layout.Size.Y) - layout.LineHeight;
+        var (left, width) = TextSize.X > Width + 0.5f ? (rect.Min.X, Width) : (-Endless, 2 * Endless);
+        return new Rect(left, bottom, width, top - bottom);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

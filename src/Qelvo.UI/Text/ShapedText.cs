@@ -155,11 +155,16 @@ sealed class ShapedText
         letters.EnsureCapacity(Geometry.RoomFor(text.Length));
         var reader = hasMarkup && text.Contains('[') ? markup ??= new MarkupReader() : null;
         reader?.Begin(style);
+        int marks = 0;
         for (int i = 0; i < text.Length; i++)
         {
             if (reader?.ReadTag(text.AsSpan(i)) is > 0 and int tagLength)
             {
                 i += tagLength - 1;
+            }
+            else if (IsMarkPastStack(text, i, ref marks) is > 0 and int skipped)
+            {
+                i += skipped - 1;
             }
             else if (!char.IsControl(text[i]) || text[i] is '\n' or '\t')
             {
@@ -167,6 +172,39 @@ sealed class ShapedText
                 letters.Add(new Letter { SourceIndex = i, Style = reader?.Style ?? new LetterStyle(style) });
             }
         }
+    }
+
+    /// <summary>
+    /// The most marks kept on one letter. Writing stacks a few (Vietnamese two, pointed Hebrew four or five); the rest of
+    /// a tower of them would each cost a glyph and draw far above the line.
+    /// </summary>
+    public const int MostMarksOnALetter = 16;
+
+    // Counts the marks that follow a letter, format characters between them included, and gives the length of one that
+    // is past the stack a letter keeps, or 0.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static int IsMarkPastStack(string text, int index, ref int marks)
+    {
+        const char FirstMark = '\u0300';
+        if (text[index] < FirstMark)
+        {
+            marks = 0;
+            return 0;
+        }
+
+        if (char.IsLowSurrogate(text[index]))
+            return 0;
+
+        Rune.DecodeFromUtf16(text.AsSpan(index), out var rune, out int length);
+        var category = Rune.GetUnicodeCategory(rune);
+        if (category is not (UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark))
+        {
+            if (category is not (UnicodeCategory.Format or UnicodeCategory.SpacingCombiningMark))
+                marks = 0;
+            return 0;
+        }
+
+        return ++marks > MostMarksOnALetter ? length : 0;
     }
 
     // Read ahead of shaping on the main thread, where frames are bounded.

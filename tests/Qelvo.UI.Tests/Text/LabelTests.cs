@@ -517,4 +517,28 @@ public sealed class LabelTests : WidgetFixture
         int held = Unsafe.SizeOf<WidgetVertex>() + sizeof(float) * (3 + 2 + 4) + 6 * sizeof(int) / 4;
         Assert.InRange((long)label.Geometry.Count * held, 1, label.DeclaredCost.Bytes);
     }
+
+    // A tower of marks on one letter, of marks from beyond the first plane, or of marks joined by invisible characters,
+    // keeps a stack that writing uses and draws no further than a line from its label; names whose letters carry the
+    // marks of their language keep every glyph.
+    [Theory]
+    [InlineData("a", "\u0301", 2000, 18)]
+    [InlineData("a", "\U0001D167", 2000, 18)]
+    [InlineData("a", "\u0301\u200D", 2000, 18)]
+    [InlineData("x", "\uFE0F", 1000, 17)]
+    [InlineData("Tấn công Việt", "", 0, 11)]
+    [InlineData("שָׁלוֹם", "", 0, 7)]
+    [InlineData("Ζωή ΐ", "", 0, 4)]
+    public void Marks_stack_on_a_letter_only_as_high_as_writing_does(string name, string mark, int count, int most)
+    {
+        Engine.Get<Typefaces>().Source = SystemTypefaces.Shared;
+        var label = Add(new Label { Text = name + string.Concat(Enumerable.Repeat(mark, count)) + "b", Width = 200, Height = 30, Overflow = Overflow.Clamp });
+        Host.StepUntil(() => label.DrawCall is not null);
+
+        var quads = Quads(label);
+        Assert.InRange(quads.Length, count == 0 ? name.Count(c => !char.IsWhiteSpace(c)) : 2, most + 1);
+        var room = label.LocalRect;
+        Assert.All(quads, quad => Assert.InRange(quad.Min.Y, room.Min.Y - label.LineHeight, room.Max.Y + label.LineHeight));
+        Assert.All(quads, quad => Assert.InRange(quad.Max.Y, room.Min.Y - label.LineHeight, room.Max.Y + label.LineHeight));
+    }
 }
