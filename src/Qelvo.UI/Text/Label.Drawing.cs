@@ -33,7 +33,7 @@ public sealed partial class Label
             if (!owesLayout)
                 _ = Layout;
 
-            return !owesLayout && Toolkit.Quads.Allows((long)Text.Length * QuadsPerLetter);
+            return !owesLayout && Toolkit.Quads.Allows((long)Math.Max(Text.Length, layout.Text.GlyphCount) * QuadsPerLetter);
         }
     }
 
@@ -58,8 +58,11 @@ public sealed partial class Label
         // Room for every copy at once, so that the effects' copies do not double what the label holds.
         geometry.Reserve(GlyphsShown() * QuadsPerLetter);
         var firstBaseline = TextOrigin - new Vector2(0, layout.FontSize * TextLayout.BaselineRatio);
-        for (int line = FirstLine; line < FirstLine + layout.ShownLines; line++)
-            Print(layout.Lines[line], firstBaseline - new Vector2(0, line * layout.LineHeight), printer);
+
+        // Glyphs past the label's quads are left out, however many a font makes of its letters.
+        int room = MostQuads / QuadsPerLetter;
+        for (int line = FirstLine; line < FirstLine + layout.ShownLines && room > 0; line++)
+            Print(layout.Lines[line], firstBaseline - new Vector2(0, line * layout.LineHeight), printer, ref room);
 
         // Like a text that waits for its layout, one that waits for its glyphs shows none of them rather than a part.
         if (Toolkit.Glyphs.Deferred != deferred)
@@ -79,7 +82,10 @@ public sealed partial class Label
     {
         int glyphs = 0;
         for (int line = FirstLine; line < FirstLine + layout.ShownLines; line++)
-            glyphs += layout.Lines[line].VisibleEnd - layout.Lines[line].Start;
+        {
+            foreach (var letter in layout.Text.Letters[layout.Lines[line].Start..layout.Lines[line].VisibleEnd])
+                glyphs += Math.Max(1, letter.GlyphCount);
+        }
 
         return glyphs;
     }
@@ -98,13 +104,13 @@ public sealed partial class Label
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    void Print(in TextLine line, Vector2 baseline, in GlyphPrinter printer)
+    void Print(in TextLine line, Vector2 baseline, in GlyphPrinter printer, ref int room)
     {
         foreach (ref var letter in layout.Text.Letters[line.Start..line.VisibleEnd])
         {
             var color = letter.Style.Color is { } own ? own with { A = own.A * Tint.A } : Tint;
             var pen = baseline + new Vector2(letter.Left, 0);
-            if (letter.Style.Underlined)
+            if (letter.Style.Underlined && room-- > 0)
                 printer.Underline(pen, letter.Width, color);
 
             if (letter.Face is not { } face)
@@ -116,6 +122,9 @@ public sealed partial class Label
 
             foreach (var glyph in layout.Text.GlyphsOf(letter))
             {
+                if (room-- <= 0)
+                    return;
+
                 printer.Print(face, glyph.Glyph, letter.Style.Font, pen + glyph.Offset * layout.FontSize, color);
                 pen.X += glyph.Advance * layout.FontSize;
             }

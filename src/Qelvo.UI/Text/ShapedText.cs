@@ -25,6 +25,14 @@ sealed class ShapedText
 
     public int Length => letters.Count;
 
+    /// <summary>
+    /// The most glyphs that a cluster keeps for each of its letters: writing splits a vowel in two at most, and a font
+    /// that makes more of a letter makes them to cost a quad each.
+    /// </summary>
+    public const int MostGlyphsInALetter = 2;
+
+    public int GlyphCount => glyphs.Count;
+
     public ReadOnlySpan<ShapedGlyph> GlyphsOf(in Letter letter) =>
         CollectionsMarshal.AsSpan(glyphs).Slice(letter.FirstGlyph, letter.GlyphCount);
 
@@ -298,6 +306,7 @@ sealed class ShapedText
     {
         int first = glyphs.Count;
         Letters[start].Face?.Shape(Characters, start, end - start, Letters[start].IsRightToLeft, glyphs);
+        KeepGlyphsOfClusters(first, start, end);
         for (int i = first; i < glyphs.Count; i++)
         {
             ref var letter = ref Letters[glyphs[i].Cluster];
@@ -306,5 +315,34 @@ sealed class ShapedText
 
             letter.Advance += glyphs[i].Advance;
         }
+    }
+
+    // The glyphs of a cluster follow one another and name its first letter; a cluster runs to the next one's first letter.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    void KeepGlyphsOfClusters(int first, int start, int end)
+    {
+        var shaped = CollectionsMarshal.AsSpan(glyphs)[first..];
+        Span<bool> starts = end - start <= 1024 ? stackalloc bool[end - start] : new bool[end - start];
+        foreach (var glyph in shaped)
+            starts[glyph.Cluster - start] = true;
+
+        int kept = 0;
+        for (int i = 0; i < shaped.Length;)
+        {
+            int cluster = shaped[i].Cluster, group = i;
+            while (group < shaped.Length && shaped[group].Cluster == cluster)
+                group++;
+
+            int letters = 1;
+            while (cluster + letters < end && !starts[cluster + letters - start])
+                letters++;
+
+            int keep = Math.Min(group - i, MostGlyphsInALetter * letters);
+            shaped.Slice(i, keep).CopyTo(shaped[kept..]);
+            kept += keep;
+            i = group;
+        }
+
+        glyphs.RemoveRange(first + kept, shaped.Length - kept);
     }
 }

@@ -15,6 +15,9 @@ sealed class CountingFaces : ITypefaceSource, ITypeface
 
     public int Lookups { get; init; }
 
+    /// <summary>The glyphs that each letter but a space shapes to: the first advances, the rest stand on it.</summary>
+    public int GlyphsInALetter { get; init; } = 1;
+
     /// <summary>Whether a font made from bytes opens as this face, counting its bytes, rather than not reading.</summary>
     public bool OpensFonts { get; init; }
 
@@ -41,7 +44,11 @@ sealed class CountingFaces : ITypefaceSource, ITypeface
         Shaped++;
         Letters += length;
         for (int i = start; i < start + length; i++)
+        {
             glyphs.Add(new ShapedGlyph(text[i] == ' ' ? 0 : 1, i, 0.5f, Vector2.Zero));
+            for (int extra = 1; extra < GlyphsInALetter && text[i] != ' '; extra++)
+                glyphs.Add(new ShapedGlyph(1, i, 0, Vector2.Zero));
+        }
     }
 
     public GlyphImage Rasterise(int glyph, float size, float penFraction, FontStyle style, int largestSide) =>

@@ -541,4 +541,19 @@ public sealed class LabelTests : WidgetFixture
         Assert.All(quads, quad => Assert.InRange(quad.Min.Y, room.Min.Y - label.LineHeight, room.Max.Y + label.LineHeight));
         Assert.All(quads, quad => Assert.InRange(quad.Max.Y, room.Min.Y - label.LineHeight, room.Max.Y + label.LineHeight));
     }
+
+    // A font may make many glyphs of one letter, each a quad and every copy of it under effects: a label keeps two to a
+    // letter, as split vowels need, and draws no more quads than a label may, whatever the font.
+    [Theory]
+    [InlineData(LabelEffect.None, 1_000, 2_000)]
+    [InlineData(LabelEffect.Fixed, Label.MostQuads / 9, Label.MostQuads)]
+    public void A_font_that_makes_many_glyphs_of_a_letter_draws_no_more_quads_than_a_label_may(LabelEffect effect, int letters, int most)
+    {
+        Engine.Get<Typefaces>().Source = new CountingFaces { GlyphsInALetter = 64 };
+        var label = Add(new Label { Text = new string('w', letters), Effect = effect, Overflow = Overflow.Resize });
+        Host.StepUntil(() => label.DrawCall is not null);
+
+        Assert.InRange(Quads(label).Length, letters, most);
+        Assert.Equal(letters * 0.5f * label.FontSize, label.TextSize.X, 0.5f);
+    }
 }
