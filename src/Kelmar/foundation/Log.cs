@@ -26,8 +26,12 @@ public static class Log
         LogErrorCallback = msg => EngineLog.Error($"{msg}");
     }
 
+    // An object logs as it shows itself, its name quoted: a name may be as long as its script or file made it.
     static void Write(LogOut? sink, object? msg)
     {
+        if (msg is EngineObject named)
+            msg = QuotedText.Of(named);
+
         if (sink is not null)
         {
             sink(msg);

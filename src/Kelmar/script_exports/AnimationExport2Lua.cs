@@ -122,8 +122,11 @@ public static class AnimationExport2Lua
     {
         var animator = lua.ComponentOfRequiredObject<Animator>(1);
         if (animator is null)
-            EngineLog.Error("Missing animator Component. Failed To Play Animation  " + subject);
+            EngineLog.Error($"Missing animator Component. Failed To Play Animation  {Quoted(subject)}");
 
         return animator;
     }
+
+    static string Quoted(object? subject) =>
+        subject switch { EngineObject named => QuotedText.Of(named), string text => QuotedText.Of(text), _ => "" };
 }

@@ -44,6 +44,9 @@ public static class QuotedText
     /// <summary>A text that the host holds, whole when it is short enough, or its start and how long it was.</summary>
     public static string Of(string? text) => text is null ? "" : text.Length <= MostBytes ? text : Of(text.AsSpan());
 
+    /// <summary>An object as its own text gives it, its name and its type, with its name quoted.</summary>
+    public static string Of(EngineObject? named) => named is null ? "null" : $"{Of(named.Name)} ({named.GetType().Name})";
+
     /// <summary>A part of a text that the host holds, quoted as a whole one is.</summary>
     public static string Of(ReadOnlySpan<char> text)
     {

@@ -199,7 +199,7 @@ public abstract partial class Component : EngineObject
 
     internal void AttachTo(SceneObject owner)
     {
-        SceneObject = SceneObject is null ? owner : throw new InvalidOperationException($"{this} is on a scene object already.");
+        SceneObject = SceneObject is null ? owner : throw new InvalidOperationException($"{QuotedText.Of(this)} is on a scene object already.");
         transform = owner.Transform;
     }
 

@@ -30,6 +30,26 @@ public sealed partial class QuotedNamesTests
         Assert.True(allocated < MostBytes, $"{allocated >> 20} MB made for the refusal");
     });
 
+    // Where a message or a record names an object as it shows itself, its name and its type, the name is quoted.
+    [Theory]
+    [InlineData("cs.SetAnimatorSpeed(a, 2)")]
+    [InlineData("cs.PlayAnimator(a, " + LongName + ")")]
+    [InlineData("cs.AddSetUIPosFrom3DPos(a, b, 1, 1, 1, 1, 1, 1, 'board')")]
+    [InlineData("Log.LogDebug(a)")]
+    public void A_record_that_names_a_long_named_object_is_short(string call) => Scripts.Run(() =>
+    {
+        Scripts.Do($"local SO = import('SceneObject') a, b = SO({LongName}), SO('board') Log = import('Log')");
+        Sandbox.Host.ClearLog();
+        long allocated = ThreadAllocations.Now();
+        Scripts.State.Run(call);
+        allocated = ThreadAllocations.Now() - allocated;
+
+        var logged = Sandbox.Logged;
+        Scripts.TakeErrors();
+        Assert.NotEmpty(logged);
+        Assert.True(allocated < Conversion + MostBytes, $"{allocated >> 20} MB made for the call");
+    });
+
     [Fact]
     public void A_later_call_of_a_long_name_that_names_no_method_makes_a_short_message() => Scripts.Run(() =>
     {
