@@ -20,7 +20,7 @@ static class ScriptLoading
             return 1;
 
         string message = lua.MessageAt(-1) ?? "Unknown Lua Error to loader";
-        EngineLog.Error("Loader:" + message);
+        EngineLog.Error("Loader:" + QuotedText.Of(message));
         LuaState.customerFailAction?.Invoke(LuaState.LoaderError, message);
         return lua.Push(false, message);
     }

@@ -12,6 +12,6 @@ public sealed partial class Battlefield
     internal void RegisterFunc(string name, CallFunc func)
     {
         if (!m_kFuncs.TryAdd(name, func))
-            EngineLog.Error("duplicat reg func:" + name);
+            EngineLog.Error("duplicat reg func:" + QuotedText.Of(name));
     }
 }

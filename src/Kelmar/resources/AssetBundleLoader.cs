@@ -30,7 +30,7 @@ public sealed class AssetBundleLoader(string bundlePath, bool loadfromStreaming,
 
         _ab = Bundle.Open(bundlePath);
         if (_ab is null && !skipNotFoundReport)
-            EngineLog.Error("Load assetbundle failed. -- " + bundlePath);
+            EngineLog.Error("Load assetbundle failed. -- " + QuotedText.Of(bundlePath));
 
         if (_ab is null && !loadfromStreaming && DiscardsDamaged)
             DiscardIfDamaged();

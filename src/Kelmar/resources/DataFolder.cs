@@ -131,7 +131,7 @@ public static class DataFolder
             else
                 return true;
 
-            EngineLog.Error("Removed damaged local data: " + path);
+            EngineLog.Error("Removed damaged local data: " + QuotedText.Of(path));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -223,6 +223,6 @@ public static partial class ResourceMgr
         if (new AssetBundleLoader(path, loadfromStreaming: false) { DiscardsDamaged = false }.LoadBundle() is { } bundle)
             _bundleCache.Add(path, bundle, CacheType.Normal);
         else
-            EngineLog.Error("Load scene ab failed: " + path);
+            EngineLog.Error("Load scene ab failed: " + QuotedText.Of(path));
     }
 }

@@ -42,7 +42,7 @@ public static partial class ResourceMgr
         if (_bundleCache.TryGetValue(packed.ShaderUabName, out var bundle))
             return _shaderCache[trimmed] = Shared(bundle.GetObject().Load<Shader>(packed.ShaderFileName), SharedShaders);
 
-        EngineLog.Error("Shader lookup error: " + shaderName);
+        EngineLog.Error("Shader lookup error: " + QuotedText.Of(shaderName));
         return null;
     }
 

@@ -59,7 +59,7 @@ public static partial class ResourceMgr
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
-            EngineLog.Error("TextBundle not exist " + path);
+            EngineLog.Error("TextBundle not exist " + QuotedText.Of(path));
         }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {

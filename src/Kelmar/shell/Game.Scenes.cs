@@ -85,13 +85,13 @@ public sealed partial class Game
 
         if (!bForceLoad && (sceneName == GetCurScene() || m_bLoadingScene))
         {
-            EngineLog.Error("[Loading scene]" + sceneName + " Twice!!");
+            EngineLog.Error("[Loading scene]" + QuotedText.Of(sceneName) + " Twice!!");
             return;
         }
 
         // Refused, the change under way goes on as it was: its loads are not given up for one that cannot start.
         Component.RequireRoutineRoom();
-        EngineLog.Info("[Loading scene] .. " + sceneName);
+        EngineLog.Info("[Loading scene] .. " + QuotedText.Of(sceneName));
         m_loadingPercent = 0;
 
         // The change under way gives up its loads, unless its scene has begun to come in, and this one follows it.
@@ -337,7 +337,7 @@ public sealed partial class Game
 
     void OnSceneLoaded(string sceneName)
     {
-        EngineLog.Info("_OnSceneLoaded:" + sceneName);
+        EngineLog.Info("_OnSceneLoaded:" + QuotedText.Of(sceneName));
 
         // Loads come in in the order asked for, so a replaced change's scene comes in before the scene asked for last.
         _replacedComingIn.RemoveAll(load => load.IsDone);

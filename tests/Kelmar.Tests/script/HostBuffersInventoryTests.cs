@@ -137,6 +137,8 @@ public partial class HostBuffersInventoryTests
         [("Qelvo.UI/Layout/AnchorNotation.cs", "new Match[entries.Length]")] = Paid("one reference for each entry of a notation that the caller holds, at most one for each two of its characters, let go of as the notation is set"),
         [("Qelvo.UI/Text/ShapedText.cs", ".EnsureCapacity(Geometry.RoomFor(text.Length))")] = Paid("a label's shaping of its text, declared by the label at 512 bytes for each character, of at most 16,384"),
         [("Qelvo.UI/Text/ShapedText.cs", "stackalloc bool[2 * AsciiEnd]")] = Fixed,
+        [("Qelvo.UI/Text/ShapedText.cs", "new bool[end - start]")] = Paid("a label's shaping of its text, declared by the label at 512 bytes for each character, of at most 16,384"),
+        [("Qelvo.UI/Text/ShapedText.cs", "stackalloc bool[end - start]")] = Bound,
         [("Qelvo.UI/Text/TextDirection.cs", "new Kind[text.Length]")] = Paid("a label's shaping of its text, declared by the label at 512 bytes for each character, of at most 16,384"),
         [("Qelvo.UI/Text/TextDirection.cs", "new Stack<int>[Openers.Length]")] = Fixed,
         [("Qelvo.UI/Text/TextDirection.cs", "new int[length + 1]")] = Paid("a label's shaping of its text, declared by the label at 512 bytes for each character, of at most 16,384"),

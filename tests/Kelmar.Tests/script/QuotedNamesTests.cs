@@ -131,6 +131,17 @@ public sealed partial class QuotedNamesTests
     [GeneratedRegex("""EngineLog\.(Info|Warning|Error)\(\$"(?<text>([^"\\]|\\.)*)""")]
     private static partial Regex LogCall();
 
+    // A log call that joins texts with "+", and each name that it joins: a call's result, which the regular expression
+    // cannot follow, is left to the quote that made it.
+    [GeneratedRegex("""EngineLog\.(Info|Warning|Error)\((?<args>"([^"\\]|\\.)*"\s*\+.*)\);""")]
+    private static partial Regex JoiningLogCall();
+
+    [GeneratedRegex("""("([^"\\]|\\.)*")""")]
+    private static partial Regex StringLiteral();
+
+    [GeneratedRegex("""(?<=(^|\+)\s*)(?<operand>[A-Za-z_][\w.]*)(?=\s*(\+|$))""")]
+    private static partial Regex JoinedOperand();
+
     [GeneratedRegex("""(?<!\{)\{(?<hole>[^{}:,]+)(:[^{}]*)?\}""")]
     private static partial Regex Hole();
 
@@ -147,6 +158,9 @@ public sealed partial class QuotedNamesTests
         ["{paths.UabListFileName}"] = "a file name that the client fixes",
         ["{paths.CodeListFileName}"] = "a file name that the client fixes",
         ["{Paths.UabListPath}"] = "a path that the client fixes",
+        ["{paths.UabListPath}"] = "a path that the client fixes",
+        ["{Platforms.Name}"] = "the name of the platform that the client runs on",
+        ["src/Kelmar/shell/servers/SYSServerSystem.cs: {result}"] = "a whole number that a server's list gives",
         ["src/Kelmar/foundation/Log.cs: {msg}"] = "logs the script's own message, as a record holds it",
         ["src/Qelvo.Lua/Members/ClassEvents.cs: {Name}"] = "the name of one of the client's events",
         ["src/Kelmar/world/crossserver/Character.CharacterPathAgent.cs: {source}"] = "a city's number",
@@ -162,6 +176,19 @@ public sealed partial class QuotedNamesTests
             string[] lines = File.ReadAllLines(file);
             for (int i = 0; i < lines.Length; i++)
             {
+                foreach (Match call in JoiningLogCall().Matches(lines[i]))
+                {
+                    string shown = Path.GetRelativePath(SourceTree.Root, file).Replace('\\', '/');
+                    string joined = StringLiteral().Replace(call.Groups["args"].Value, "\"\"");
+                    foreach (Match operand in JoinedOperand().Matches(joined))
+                    {
+                        string hole = "{" + operand.Groups["operand"].Value + "}";
+                        if (OutsideText().IsMatch(operand.Groups["operand"].Value) && !LoggedOwnNames.ContainsKey(hole)
+                            && !LoggedOwnNames.ContainsKey($"{shown}: {hole}"))
+                            whole.Add($"{shown}:{i + 1}: + {operand.Groups["operand"].Value}");
+                    }
+                }
+
                 foreach (Match call in LogCall().Matches(lines[i]))
                 {
                     foreach (Match hole in Hole().Matches(call.Groups["text"].Value))

@@ -20,7 +20,7 @@ static class GridMaterial
     {
         var texture = ResourceMgr.SyncLoadTexture(path);
         if (texture is null)
-            EngineLog.Error(" Load Failed ! " + path);
+            EngineLog.Error(" Load Failed ! " + QuotedText.Of(path));
 
         texture?.Wrap = TextureWrap.Repeat;
         return texture;

@@ -30,7 +30,7 @@ public static partial class QelvoTools
         {
             if (type is null)
             {
-                EngineLog.Error("Fail to find type:" + fullName);
+                EngineLog.Error("Fail to find type:" + QuotedText.Of(fullName));
                 return null;
             }
 

@@ -55,7 +55,7 @@ public sealed partial class RemoteCtrl
         else if (Folders.Confine(Device.PersistentFolder, file) is { } path && File.Exists(path))
             RemoteFiles.Upload([path]);
         else
-            EngineLog.Error("file not exist: " + file);
+            EngineLog.Error("file not exist: " + QuotedText.Of(file));
     }
 
     static void Download(string[] files)

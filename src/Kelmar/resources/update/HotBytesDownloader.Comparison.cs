@@ -140,7 +140,7 @@ public partial class HotBytesDownloader
         try
         {
             Folders.Delete(Paths.UabRootPath, name);
-            EngineLog.Error("Removed damaged local data: " + name);
+            EngineLog.Error("Removed damaged local data: " + QuotedText.Of(name));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -69,7 +69,7 @@ public partial class HotBytesDownloader
         try
         {
             Folders.Delete(root, name);
-            EngineLog.Info("Removed a file that the lists no longer name: " + name);
+            EngineLog.Info("Removed a file that the lists no longer name: " + QuotedText.Of(name));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

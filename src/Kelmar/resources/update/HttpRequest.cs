@@ -62,7 +62,7 @@ public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? p
             if (uri.Contains('/') && Folders.IsConfined(name))
                 return name;
 
-            EngineLog.Error("illegal url, download failed. " + uri);
+            EngineLog.Error("illegal url, download failed. " + QuotedText.Of(uri));
             return null;
         }
     }
@@ -153,7 +153,7 @@ public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? p
     public void ForgetKeptFile()
     {
         if (readFrom is { } path && Utils.TryFiles(() => File.Delete(path)))
-            EngineLog.Error("Removed damaged local data: " + path);
+            EngineLog.Error("Removed damaged local data: " + QuotedText.Of(path));
     }
 
     public virtual void Dispose() => request?.Dispose();

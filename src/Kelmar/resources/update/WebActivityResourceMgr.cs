@@ -67,7 +67,7 @@ public sealed partial class WebActivityResourceMgr : Singleton<WebActivityResour
 
         var texture = decoding?.Texture;
         if (texture is null)
-            EngineLog.Info("WebActivityResourceMgr.LoadTexture Error: " + path);
+            EngineLog.Info("WebActivityResourceMgr.LoadTexture Error: " + QuotedText.Of(path));
 
         if (tex.IsAlive())
             tex.Texture = texture;
@@ -88,15 +88,15 @@ public sealed partial class WebActivityResourceMgr : Singleton<WebActivityResour
 
     static IEnumerator<Wait> Download(DownloadQueue queue)
     {
-        EngineLog.Info("WebActivityResourceMgr.DownloadWebActivityTexture start download:" + queue.imageUrl);
+        EngineLog.Info("WebActivityResourceMgr.DownloadWebActivityTexture start download:" + QuotedText.Of(queue.imageUrl));
         using var request = HttpRequest.Get(queue.imageUrl);
         yield return Utils.IsForeignFile(queue.imageUrl) ? Wait.NextFrame : Wait.For(request.Send());
         if (!request.Success)
-            EngineLog.Info("WebActivityResourceMgr.Download Error: download failed from " + queue.imageUrl);
+            EngineLog.Info("WebActivityResourceMgr.Download Error: download failed from " + QuotedText.Of(queue.imageUrl));
         else if (BytesBeside(queue) + request.Data.Length > MostFolderBytes)
             EngineLog.Error($"WebActivityResourceMgr.Download Error: the pictures of a folder take at most {MostFolderBytes} bytes; not written: {QuotedText.Of(queue.path)}");
         else if (!Utils.TryFiles(() => DataFolderRoom.Replace(queue.path, request.Data, makeFolders: true)))
-            EngineLog.Info("WebActivityResourceMgr.Download Error: can't write file at " + queue.path);
+            EngineLog.Info("WebActivityResourceMgr.Download Error: can't write file at " + QuotedText.Of(queue.path));
     }
 
     void AddToDownloadingList(DownloadQueue request)

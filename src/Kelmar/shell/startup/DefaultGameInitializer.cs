@@ -57,7 +57,7 @@ public sealed partial class DefaultGameInitializer(SystemInitializer sysInit, Sd
         if (AcceptServerInfo(request))
         {
             // At error level, so that it shows in logs that are cut down to the errors.
-            EngineLog.Info("request Success, EntranceUrl, " + Data.EntranceUrl);
+            EngineLog.Info("request Success, EntranceUrl, " + QuotedText.Of(Data.EntranceUrl));
             accepted(true);
         }
         else

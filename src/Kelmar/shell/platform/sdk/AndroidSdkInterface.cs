@@ -44,7 +44,7 @@ public sealed class AndroidSdkInterface : IPlatformSdk
 
     public static void CallAndroidSdkApi(string apiName, params object?[] args)
     {
-        EngineLog.Info("Calling Android method: " + apiName);
+        EngineLog.Info("Calling Android method: " + QuotedText.Of(apiName));
         if (JavaBridge.Activity is not null)
             JavaBridge.CallActivity<object?>(apiName, args);
     }
@@ -59,7 +59,7 @@ public sealed class AndroidSdkInterface : IPlatformSdk
 
     static T CallActivity<T>(string apiName, object?[] args)
     {
-        EngineLog.Info("Calling Android method: " + apiName);
+        EngineLog.Info("Calling Android method: " + QuotedText.Of(apiName));
         return JavaBridge.CallActivity<T>(apiName, args);
     }
 }

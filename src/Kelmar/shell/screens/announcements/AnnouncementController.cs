@@ -168,7 +168,7 @@ public sealed class AnnouncementController(UIAnnouncement ui)
         item.SetBanner(decoding?.Texture);
         if (item.Banner is null)
         {
-            EngineLog.Error("load image failed, url: " + item.BannerUrl);
+            EngineLog.Error("load image failed, url: " + QuotedText.Of(item.BannerUrl));
             request.ForgetKeptFile();
         }
         else
