@@ -116,6 +116,29 @@ public class BattleLinkTests
         Heard.Expect("up:false");
     });
 
+    // A listener whose queue is full takes no further attempt, so the client's stays on its way as long as the system tries.
+    [Fact]
+    public void An_attempt_that_is_never_answered_is_given_up_at_its_deadline_and_told_once() => Heard.Run(() =>
+    {
+        using var full = new Socket(AddressFamily.InterNetwork, SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+        full.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        full.Listen(0);
+        using var queued = new Socket(AddressFamily.InterNetwork, SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+        queued.Connect(full.LocalEndPoint!);
+        Connect("tcp", ((IPEndPoint)full.LocalEndPoint!).Port);
+
+        Sandbox.Host.Step(NetSystem.ConnectSeconds / 2);
+        Heard.Expect("");
+        Sandbox.Host.Step(NetSystem.ConnectSeconds / 2);
+        Heard.Expect("up:false");
+        Assert.Equal(["[ NetSystem ] the battle server has not answered the attempt in 10 s"], Scripts.TakeErrors());
+
+        // The link is ready for the next attempt, which comes up.
+        using var server = new RawServer();
+        Connect("tcp", server.Port);
+        Heard.Expect("up:false up:true");
+    });
+
     // The scripts close while the attempt is under way: its end is told to no one, and the link goes with them.
     [Fact]
     public void A_link_whose_scripts_have_closed_goes_as_its_attempt_ends_and_tells_no_one() => Heard.Run(() =>
