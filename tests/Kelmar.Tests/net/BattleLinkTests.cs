@@ -80,6 +80,30 @@ public class BattleLinkTests
         Assert.InRange(most, 1, DeliveryShare.MessagesInAFrame);
     });
 
+    // A peer that floods datagrams of one byte while the main thread is away: what waits for it stays within the buffer.
+    [Fact]
+    public void Datagrams_that_wait_for_the_main_thread_hold_no_more_than_the_buffer_however_small_they_are()
+    {
+        var connection = new UdpConnection(new IPEndPoint(IPAddress.Loopback, 1));
+        var taken = new List<byte[]>();
+        foreach (int size in new[] { 1, Definition.UDP_SIZE })
+        {
+            byte[] package = new byte[size];
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            int kept = 0;
+            while (kept <= Definition.BUFFER_SIZE && connection.Keep(package))
+                kept++;
+
+            Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 1, Definition.BUFFER_SIZE);
+
+            connection.MoveTo(taken);
+            Assert.Equal(kept, taken.Count);
+            taken.Clear();
+        }
+
+        connection.Close();
+    }
+
     [Fact]
     public void A_server_that_stops_reading_gets_all_in_order_until_it_is_dropped_as_lost_while_the_frames_go_on() => Heard.Run(() =>
     {
