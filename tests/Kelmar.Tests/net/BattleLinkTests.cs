@@ -104,6 +104,49 @@ public class BattleLinkTests
         connection.Close();
     }
 
+    // While the messages ready in order are plenty, the link decodes no more datagrams, and those that wait are the peer's
+    // sign of life: a client slow to take what it has is not left by a peer that is not silent.
+    [Fact]
+    public async Task Datagrams_held_back_while_the_client_takes_its_messages_count_as_heard()
+    {
+        const int Count = 20_000, InADatagram = 100;
+        using var server = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        var link = new TransferUdp();
+        var attempt = new TaskCompletionSource();
+        link.Connect((IPEndPoint)server.Client.LocalEndPoint!, attempt.SetResult);
+        var sync = await server.ReceiveAsync(TestContext.Current.CancellationToken);
+        server.Send([2], sync.RemoteEndPoint);
+        await attempt.Task;
+
+        for (int first = 0; first < Count; first += InADatagram)
+        {
+            server.Send([3, .. Enumerable.Range(first, InADatagram).SelectMany(id =>
+                new[] { (byte)4, (byte)(id >> 8), (byte)id, (byte)((id + 1) >> 8), (byte)(id + 1) })], sync.RemoteEndPoint);
+        }
+
+        // Ticked at a frame's pace until the datagrams are in, since silence is counted in ticks.
+        Until(() =>
+        {
+            Thread.Sleep(10);
+            link.Update();
+            return link.IsHeldBack;
+        });
+        for (int tick = 0; tick < 2 * Rudp.TIMEOUT_INTERVAL; tick++)
+            link.Update();
+
+        Assert.True(link.Connected);
+        int received = 0;
+        Until(() =>
+        {
+            link.Update();
+            while (link.Recv() is { } message)
+                Assert.Equal(++received, message.msgType);
+
+            return received == Count;
+        });
+        link.Disconnect();
+    }
+
     [Fact]
     public void A_server_that_stops_reading_gets_all_in_order_until_it_is_dropped_as_lost_while_the_frames_go_on() => Heard.Run(() =>
     {
@@ -326,6 +369,13 @@ public class BattleLinkTests
             client ??= datagram.RemoteEndPoint;
             (datagram.RemoteEndPoint.Equals(server) ? back : forth).Carry(datagram.Buffer);
         }
+    }
+
+    // For a link driven by hand, without a shell.
+    static void Until(Func<bool> condition)
+    {
+        for (var waited = System.Diagnostics.Stopwatch.StartNew(); !condition(); Thread.Yield())
+            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(30), "The link never came to the state waited for.");
     }
 
     static void Connect(string protocol, int port, string address = "127.0.0.1") => Scripts.Do($"""
