@@ -112,19 +112,47 @@ public class BattleLinkTests
         const int Count = 20_000, InADatagram = 100;
         using var server = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
         var link = new TransferUdp();
-        var attempt = new TaskCompletionSource();
+
+        // The callback runs on the link's reader, which must not go on with the test.
+        var attempt = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         link.Connect((IPEndPoint)server.Client.LocalEndPoint!, attempt.SetResult);
-        var sync = await server.ReceiveAsync(TestContext.Current.CancellationToken);
-        server.Send([2], sync.RemoteEndPoint);
+        var client = (await server.ReceiveAsync(TestContext.Current.CancellationToken)).RemoteEndPoint;
+        server.Send([2], client);
         await attempt.Task;
+        Assert.True(link.Connected);
 
+        // Each item is its tag (the length of its number and type), its number from 0 and its type, one more.
+        static IEnumerable<byte> Item(int id) => [4, (byte)(id >> 8), (byte)id, (byte)((id + 1) >> 8), (byte)(id + 1)];
         for (int first = 0; first < Count; first += InADatagram)
-        {
-            server.Send([3, .. Enumerable.Range(first, InADatagram).SelectMany(id =>
-                new[] { (byte)4, (byte)(id >> 8), (byte)id, (byte)((id + 1) >> 8), (byte)(id + 1) })], sync.RemoteEndPoint);
-        }
+            server.Send([3, .. Enumerable.Range(first, InADatagram).SelectMany(Item)], client);
 
-        // Ticked at a frame's pace until the datagrams are in, since silence is counted in ticks.
+        // The peer sends its last message again and again, and answers what the client asks for again, so that a datagram
+        // the network drops costs nothing.
+        using var stop = new CancellationTokenSource();
+        server.Client.ReceiveTimeout = 10;
+        var peer = Task.Run(() =>
+        {
+            var asked = new byte[Definition.UDP_SIZE];
+            while (!stop.IsCancellationRequested)
+            {
+                // The last again: without a later one, a loss at the end would go unnoticed.
+                server.Send([3, .. Item(Count - 1)], client);
+                int length = 0;
+                try
+                {
+                    length = server.Client.Receive(asked);
+                }
+                catch (SocketException)
+                {
+                    // Nothing was asked for meanwhile.
+                }
+
+                for (int at = 1; at + 2 < length && asked[0] == 3 && asked[at] == 1; at += 3)
+                    server.Send([3, .. Item(asked[at + 1] << 8 | asked[at + 2])], client);
+            }
+        }, TestContext.Current.CancellationToken);
+
+        // Ticked at a frame's pace until the datagrams wait, since silence is counted in ticks.
         Until(() =>
         {
             Thread.Sleep(10);
@@ -145,6 +173,8 @@ public class BattleLinkTests
             return received == Count;
         });
         link.Disconnect();
+        await stop.CancelAsync();
+        await peer;
     }
 
     [Fact]
