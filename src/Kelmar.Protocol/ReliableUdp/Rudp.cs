@@ -84,12 +84,20 @@ public sealed class Rudp
     }
 
     /// <summary>One tick: reads the packages received since the last, and returns those to send.</summary>
+    /// <param name="received">The packages that this tick reads.</param>
+    /// <param name="othersWait">
+    /// Whether the owner holds more of the peer's packages that it has not handed over, as it does while <see cref="IsFull"/>:
+    /// they are the peer's sign of life, so a tick with them is no silence, whoever is slow.
+    /// </param>
     /// <returns>A list that the next tick reuses, or null once the link has crashed.</returns>
-    public List<byte[]>? Update(List<byte[]> received)
+    public List<byte[]>? Update(List<byte[]> received, bool othersWait = false)
     {
         Crashed = Crashed || --timeout_tick == 0;
         if (Crashed)
             return null;
+
+        if (othersWait)
+            timeout_tick = TIMEOUT_INTERVAL;
 
         // Each package is read by itself, so a truncated one cannot borrow bytes from the next.
         foreach (byte[] package in received)

@@ -9,7 +9,15 @@ namespace Kelmar.Network;
 /// <summary>The battle-server link, which the scripts open, feed and close. They hear from it only inside its update.</summary>
 public sealed class NetSystem : Singleton<NetSystem>
 {
+    /// <summary>
+    /// Seconds of real time that an attempt may take. One that has not ended by then is ended and told as failed: a
+    /// server whose address swallows the attempt would otherwise leave the scripts waiting as long as the system keeps
+    /// trying, minutes over TCP.
+    /// </summary>
+    public const float ConnectSeconds = 10;
+
     Transfer? transfer;
+    float connectBegan;
     LuaFunctionRef? cbConnect_;
     LuaFunctionRef? cbDisconnect_;
 
@@ -28,7 +36,7 @@ public sealed class NetSystem : Singleton<NetSystem>
         Dispose();
         var link = transfer = protocol == NetProtocol.Tcp ? new TransferTcp((int)ProtocolType.CS_HEART_BEAT) : new TransferUdp();
         var recvConnect = new TaskCompletionSource<bool>();
-        (cbConnect_, cbDisconnect_, waitConnect) = (cbConnect, cbDisconnect, recvConnect.Task);
+        (cbConnect_, cbDisconnect_, waitConnect, connectBegan) = (cbConnect, cbDisconnect, recvConnect.Task, Time.RealTime);
         link.Connect(remote, () => recvConnect.SetResult(link.Connected));
     }
 
@@ -48,6 +56,14 @@ public sealed class NetSystem : Singleton<NetSystem>
             connected = waitConnect.Result;
             waitConnect = null;
             cbConnect_?.Invoke(connected);
+        }
+        else if (waitConnect is not null && Time.RealTime - connectBegan >= ConnectSeconds)
+        {
+            // The attempt's own end, when it comes, is no one's.
+            EngineLog.Error($"[ NetSystem ] the battle server has not answered the attempt in {ConnectSeconds} s");
+            transfer?.Disconnect();
+            waitConnect = null;
+            cbConnect_?.Invoke(false);
         }
         else if (connected && transfer is not null)
         {

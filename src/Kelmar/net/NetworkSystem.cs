@@ -58,6 +58,19 @@ public sealed class NetworkSystem : Singleton<NetworkSystem>
             dataBuffer.Clear();
     }
 
+    /// <summary>
+    /// Ends the link for a player who has left: as <see cref="Disconnect"/>, except that what it had received and not yet
+    /// delivered goes too, also when a handler calls this, and a loss not yet told is never told. What the server sent
+    /// the player who left is no one's, and it would otherwise reach the scripts after the logout, an entry into the
+    /// game among it.
+    /// </summary>
+    public void DisconnectAndDiscard()
+    {
+        Drop();
+        dataBuffer.Clear();
+        delivered = 0;
+    }
+
     /// <summary>Writes one message, or drops it silently while the link is down.</summary>
     public void SendData(int msgType, byte[]? data)
     {

@@ -80,6 +80,103 @@ public class BattleLinkTests
         Assert.InRange(most, 1, DeliveryShare.MessagesInAFrame);
     });
 
+    // A peer that floods datagrams of one byte while the main thread is away: what waits for it stays within the buffer.
+    [Fact]
+    public void Datagrams_that_wait_for_the_main_thread_hold_no_more_than_the_buffer_however_small_they_are()
+    {
+        var connection = new UdpConnection(new IPEndPoint(IPAddress.Loopback, 1));
+        var taken = new List<byte[]>();
+        foreach (int size in new[] { 1, Definition.UDP_SIZE })
+        {
+            byte[] package = new byte[size];
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            int kept = 0;
+            while (kept <= Definition.BUFFER_SIZE && connection.Keep(package))
+                kept++;
+
+            Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 1, Definition.BUFFER_SIZE);
+
+            connection.MoveTo(taken);
+            Assert.Equal(kept, taken.Count);
+            taken.Clear();
+        }
+
+        connection.Close();
+    }
+
+    // While the messages ready in order are plenty, the link decodes no more datagrams, and those that wait are the peer's
+    // sign of life: a client slow to take what it has is not left by a peer that is not silent.
+    [Fact]
+    public async Task Datagrams_held_back_while_the_client_takes_its_messages_count_as_heard()
+    {
+        const int Count = 20_000, InADatagram = 100;
+        using var server = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        var link = new TransferUdp();
+
+        // The callback runs on the link's reader, which must not go on with the test.
+        var attempt = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        link.Connect((IPEndPoint)server.Client.LocalEndPoint!, attempt.SetResult);
+        var client = (await server.ReceiveAsync(TestContext.Current.CancellationToken)).RemoteEndPoint;
+        server.Send([2], client);
+        await attempt.Task;
+        Assert.True(link.Connected);
+
+        // Each item is its tag (the length of its number and type), its number from 0 and its type, one more.
+        static IEnumerable<byte> Item(int id) => [4, (byte)(id >> 8), (byte)id, (byte)((id + 1) >> 8), (byte)(id + 1)];
+        for (int first = 0; first < Count; first += InADatagram)
+            server.Send([3, .. Enumerable.Range(first, InADatagram).SelectMany(Item)], client);
+
+        // The peer sends its last message again and again, and answers what the client asks for again, so that a datagram
+        // the network drops costs nothing.
+        using var stop = new CancellationTokenSource();
+        server.Client.ReceiveTimeout = 10;
+        var peer = Task.Run(() =>
+        {
+            var asked = new byte[Definition.UDP_SIZE];
+            while (!stop.IsCancellationRequested)
+            {
+                // The last again: without a later one, a loss at the end would go unnoticed.
+                server.Send([3, .. Item(Count - 1)], client);
+                int length = 0;
+                try
+                {
+                    length = server.Client.Receive(asked);
+                }
+                catch (SocketException)
+                {
+                    // Nothing was asked for meanwhile.
+                }
+
+                for (int at = 1; at + 2 < length && asked[0] == 3 && asked[at] == 1; at += 3)
+                    server.Send([3, .. Item(asked[at + 1] << 8 | asked[at + 2])], client);
+            }
+        }, TestContext.Current.CancellationToken);
+
+        // Ticked at a frame's pace until the datagrams wait, since silence is counted in ticks.
+        Until(() =>
+        {
+            Thread.Sleep(10);
+            link.Update();
+            return link.IsHeldBack;
+        });
+        for (int tick = 0; tick < 2 * Rudp.TIMEOUT_INTERVAL; tick++)
+            link.Update();
+
+        Assert.True(link.Connected);
+        int received = 0;
+        Until(() =>
+        {
+            link.Update();
+            while (link.Recv() is { } message)
+                Assert.Equal(++received, message.msgType);
+
+            return received == Count;
+        });
+        link.Disconnect();
+        await stop.CancelAsync();
+        await peer;
+    }
+
     [Fact]
     public void A_server_that_stops_reading_gets_all_in_order_until_it_is_dropped_as_lost_while_the_frames_go_on() => Heard.Run(() =>
     {
@@ -114,6 +211,29 @@ public class BattleLinkTests
     {
         Connect(protocol, 1, address);
         Heard.Expect("up:false");
+    });
+
+    // A listener whose queue is full takes no further attempt, so the client's stays on its way as long as the system tries.
+    [Fact]
+    public void An_attempt_that_is_never_answered_is_given_up_at_its_deadline_and_told_once() => Heard.Run(() =>
+    {
+        using var full = new Socket(AddressFamily.InterNetwork, SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+        full.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        full.Listen(0);
+        using var queued = new Socket(AddressFamily.InterNetwork, SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+        queued.Connect(full.LocalEndPoint!);
+        Connect("tcp", ((IPEndPoint)full.LocalEndPoint!).Port);
+
+        Sandbox.Host.Step(NetSystem.ConnectSeconds / 2);
+        Heard.Expect("");
+        Sandbox.Host.Step(NetSystem.ConnectSeconds / 2);
+        Heard.Expect("up:false");
+        Assert.Equal(["[ NetSystem ] the battle server has not answered the attempt in 10 s"], Scripts.TakeErrors());
+
+        // The link is ready for the next attempt, which comes up.
+        using var server = new RawServer();
+        Connect("tcp", server.Port);
+        Heard.Expect("up:false up:true");
     });
 
     // The scripts close while the attempt is under way: its end is told to no one, and the link goes with them.
@@ -279,6 +399,13 @@ public class BattleLinkTests
             client ??= datagram.RemoteEndPoint;
             (datagram.RemoteEndPoint.Equals(server) ? back : forth).Carry(datagram.Buffer);
         }
+    }
+
+    // For a link driven by hand, without a shell.
+    static void Until(Func<bool> condition)
+    {
+        for (var waited = System.Diagnostics.Stopwatch.StartNew(); !condition(); Thread.Yield())
+            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(30), "The link never came to the state waited for.");
     }
 
     static void Connect(string protocol, int port, string address = "127.0.0.1") => Scripts.Do($"""

@@ -101,7 +101,8 @@ public class GameLinkTests
     [Theory]
     [InlineData("link:Disconnect()", "1: 2:")]
     [InlineData("link:ConnectServer('127.0.0.1', port, function() note('again') end)", "1: again")]
-    public void Connecting_anew_inside_a_handler_discards_the_old_frames_but_closing_does_not(string call, string expected) =>
+    [InlineData("cs.CreateInstance('SYSServerSystem'):Logout()", "1:")] // What came for the player who left is no one's.
+    public void Connecting_anew_or_logging_out_inside_a_handler_discards_the_old_frames_but_closing_does_not(string call, string expected) =>
         Connected(server =>
         {
             Scripts.Set("port", server.Port);

@@ -66,7 +66,7 @@ public sealed class TransferUdp : Transfer
             share.Add(received[next]);
         }
 
-        if (U.Update(share) is not { } packages || !up)
+        if (U.Update(share, othersWait: next < received.Count) is not { } packages || !up)
             return;
 
         foreach (byte[] package in packages)

@@ -10,6 +10,9 @@ sealed class UdpConnection(IPEndPoint rep)
     const int SyncCount = 50;
     const int SyncMilliseconds = 100;
 
+    // A package's array, its header and its slot in the list, with room for the list's doubling.
+    const int PackageUpkeep = 64;
+
     readonly Socket socket = new(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
     readonly Lock lockPackages = new();
     readonly List<byte[]> packages = [];
@@ -142,16 +145,21 @@ sealed class UdpConnection(IPEndPoint rep)
         return length <= Definition.UDP_SIZE && sender.Equals(rep) ? datagram.AsSpan(0, length) : default;
     }
 
-    void Keep(ReadOnlySpan<byte> package)
+    /// <summary>Holds a package for the main thread, unless those that wait would take more than the buffer's size.</summary>
+    /// <returns>Whether it is kept. What is dropped here is asked for again, like anything the network drops.</returns>
+    internal bool Keep(ReadOnlySpan<byte> package)
     {
+        // Each package is counted with what keeping it costs, since a flood of datagrams of one byte would otherwise
+        // have tens of times the buffer's size held.
+        int cost = package.Length + PackageUpkeep;
         lock (lockPackages)
         {
-            // What is dropped here is asked for again, like anything the network drops.
-            if (waitingBytes + package.Length > Definition.BUFFER_SIZE)
-                return;
+            if (waitingBytes + cost > Definition.BUFFER_SIZE)
+                return false;
 
             packages.Add(package.ToArray());
-            waitingBytes += package.Length;
+            waitingBytes += cost;
+            return true;
         }
     }
 }

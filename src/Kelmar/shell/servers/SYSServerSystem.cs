@@ -55,13 +55,16 @@ public sealed class SYSServerSystem : Singleton<SYSServerSystem>
     /// <summary>The most that the start-up downloads without asking, in KiB.</summary>
     public int GetDownloadLimitSize() => downloadLimitSize;
 
-    /// <summary>Takes leave of the game server if the link is up, and closes the link, also one still on its way.</summary>
+    /// <summary>
+    /// Takes leave of the game server if the link is up, and closes the link, also one still on its way. Nothing that
+    /// the link had received is delivered after this, and a loss of it is not told.
+    /// </summary>
     public void Logout()
     {
         if (NetworkSystem.Instance().Connected)
             sendLogout();
 
-        NetworkSystem.Instance().Disconnect();
+        NetworkSystem.Instance().DisconnectAndDiscard();
     }
 
     /// <summary>Takes leave of the game server and lets it close the link.</summary>
