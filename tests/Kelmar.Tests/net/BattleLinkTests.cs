@@ -368,7 +368,7 @@ public class BattleLinkTests
         using var relay = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
         _ = Task.Run(() => Relay(relay, new IPEndPoint(IPAddress.Loopback, backend.Battle.UdpPort)), TestContext.Current.CancellationToken);
         var link = new TransferUdp();
-        var attempt = new TaskCompletionSource();
+        var attempt = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         link.Connect((IPEndPoint)relay.Client.LocalEndPoint!, attempt.SetResult);
         await attempt.Task;
 
