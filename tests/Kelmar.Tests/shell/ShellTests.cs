@@ -537,6 +537,36 @@ public class ShellTests
         Assert.Equal((UnixFileMode)0b111_000_000, new DirectoryInfo(folder).UnixFileMode);
     });
 
+    // Every login writes the reply again, and a death at each of those writes would otherwise leave one more copy.
+    [Fact]
+    public void A_death_as_a_credential_is_written_leaves_the_one_before_and_no_copy_after_the_next_start() => Fresh.Run(() =>
+    {
+        string folder = Path.Combine(Device.CacheFolder, "credentials"), left = Path.Combine(Device.CacheFolder, "left");
+        var store = new ProtectedCredentialStore(folder);
+        store.Write("login_info", "the first key");
+        static void CopyAll(string from, string to)
+        {
+            Directory.CreateDirectory(to);
+            foreach (string file in Directory.GetFiles(from))
+                File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+
+            foreach (string inner in Directory.GetDirectories(from))
+                CopyAll(inner, Path.Combine(to, Path.GetFileName(inner)));
+        }
+
+        UnfinishedWrites.BeforeRename = _ => CopyAll(folder, left);
+        store.Write("login_info", "the second key");
+        UnfinishedWrites.BeforeRename = null;
+        string copy = Assert.Single(Directory.GetFiles(left), file => UnfinishedWrites.IsCopy(file));
+
+        // Found by a later start, once no live write could still be making it.
+        File.SetLastWriteTimeUtc(copy, DateTime.UtcNow - UnfinishedWrites.Settled - TimeSpan.FromMinutes(1));
+        Directory.Delete(folder, recursive: true);
+        Directory.Move(left, folder);
+        Assert.Equal("the first key", new ProtectedCredentialStore(folder).Read("login_info"));
+        Assert.DoesNotContain(Directory.GetFiles(folder), file => UnfinishedWrites.IsCopy(file));
+    });
+
     // A script names the scene that it loads, and the mark is a file of the client's that no bound of the scripts' counts.
     [Fact]
     public void A_scene_name_longer_than_the_mark_holds_clears_the_mark_and_writes_nothing() => Fresh.Run(() =>
