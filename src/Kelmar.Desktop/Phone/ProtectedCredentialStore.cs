@@ -84,12 +84,19 @@ public sealed class ProtectedCredentialStore(string folder) : ICredentialStore
         var keys = CreateOwnerOnly(Path.Combine(CreateOwnerOnly(folder).FullName, "keys"));
         foreach (string entry in Directory.GetFileSystemEntries(keys.FullName))
         {
-            if (!IsKey(entry))
+            if (!IsKey(entry) || IsLeftByADeath(entry))
                 Kelmar.Resources.DataFolder.TryRemove(entry);
         }
 
         return keys;
     }
+
+    // The ring reads only its ".xml" documents, and writes each through a copy of another name that it renames: a death
+    // before the rename leaves a whole key that is never read, and one more at each such death. One that no write has
+    // touched for as long as a live write takes to rename its copy is such a leaving.
+    static bool IsLeftByADeath(string path) =>
+        !path.EndsWith(".xml", StringComparison.OrdinalIgnoreCase)
+        && File.GetLastWriteTimeUtc(path) < DateTime.UtcNow - UnfinishedWrites.Settled;
 
     static bool IsKey(string path)
     {

@@ -567,6 +567,23 @@ public class ShellTests
         Assert.DoesNotContain(Directory.GetFiles(folder), file => UnfinishedWrites.IsCopy(file));
     });
 
+    // The ring writes its keys through copies of its own, which a death before their rename leaves whole.
+    [Fact]
+    public void A_key_that_a_death_left_under_another_name_goes_and_one_being_written_stays() => Fresh.Run(() =>
+    {
+        string folder = Path.Combine(Device.CacheFolder, "credentials"), keys = Path.Combine(folder, "keys");
+        new ProtectedCredentialStore(folder).Write("login_info", "the login key");
+        string key = Assert.Single(Directory.GetFiles(keys));
+        string dead = Path.Combine(keys, Guid.NewGuid() + ".tmp"), live = Path.Combine(keys, Guid.NewGuid() + ".tmp");
+        File.Copy(key, dead);
+        File.Copy(key, live);
+        File.SetLastWriteTimeUtc(dead, DateTime.UtcNow - UnfinishedWrites.Settled - TimeSpan.FromMinutes(1));
+        File.SetLastWriteTimeUtc(live, DateTime.UtcNow);
+
+        Assert.Equal("the login key", new ProtectedCredentialStore(folder).Read("login_info"));
+        Assert.Equal(new[] { key, live }.Order(), Directory.GetFiles(keys).Order());
+    });
+
     // A script names the scene that it loads, and the mark is a file of the client's that no bound of the scripts' counts.
     [Fact]
     public void A_scene_name_longer_than_the_mark_holds_clears_the_mark_and_writes_nothing() => Fresh.Run(() =>
