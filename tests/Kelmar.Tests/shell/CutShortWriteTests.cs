@@ -1,3 +1,4 @@
+using Kelmar.LocalServer;
 using Kelmar.Network;
 using Kelmar.Shell;
 
@@ -58,12 +59,27 @@ public sealed class CutShortWriteTests : DamagedGame
             foreach (string copy in Copies(left))
                 File.SetLastWriteTimeUtc(copy, DateTime.UtcNow - UnfinishedWrites.Settled - TimeSpan.FromMinutes(1));
 
+            string another = left + " again";
+            CopyFolder(left, another);
             Launch(left, _ =>
             {
                 AssertFinishes();
                 Assert.Empty(Copies(left));
                 if (which == "a script's file")
                     Assert.Equal("old", File.ReadAllText(Path.Join(left, "saves", "slot")));
+            });
+
+            // The same death, and a start that finds the entrance down: it tells the player, and its Retry mends it.
+            Launch(another, backend =>
+            {
+                backend.Faults.Add("entrance", Fault.Refuse);
+                Assert.Equal(Kelmar.Foundation.CLIENT_INIT_ERROR_STATE.FailedToAccessEntrance, RunToEnd());
+                Assert.Empty(Copies(another));
+
+                backend.Faults.Clear();
+                Game.Instance().ResetResourceUrl();
+                Game.Instance().UpdateServerInfoAgain();
+                AssertFinishes();
             });
         }
     }
