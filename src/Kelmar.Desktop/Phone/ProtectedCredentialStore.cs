@@ -17,8 +17,13 @@ public sealed class ProtectedCredentialStore(string folder) : ICredentialStore
     // encoded: a file grown past it is none of them, and is not read whole.
     const long MostFileBytes = 1 << 20;
 
+    // The copies of credentials that a death left between their write and its rename, removed at the first use of the
+    // store in a run: each login after such a death would otherwise leave one more.
+    readonly Lazy<int> swept = new(() => UnfinishedWrites.Sweep(folder, mostEntries: 1 << 12));
+
     public string? Read(string key)
     {
+        _ = swept.Value;
         var file = new FileInfo(PathOf(key));
         if (!file.Exists)
             return null;
@@ -43,6 +48,7 @@ public sealed class ProtectedCredentialStore(string folder) : ICredentialStore
     /// <exception cref="IOException">The credential or the key that seals it cannot be written, as on a full disk.</exception>
     public void Write(string key, string value)
     {
+        _ = swept.Value;
         string sealedValue;
         try
         {
@@ -78,12 +84,19 @@ public sealed class ProtectedCredentialStore(string folder) : ICredentialStore
         var keys = CreateOwnerOnly(Path.Combine(CreateOwnerOnly(folder).FullName, "keys"));
         foreach (string entry in Directory.GetFileSystemEntries(keys.FullName))
         {
-            if (!IsKey(entry))
+            if (!IsKey(entry) || IsLeftByADeath(entry))
                 Kelmar.Resources.DataFolder.TryRemove(entry);
         }
 
         return keys;
     }
+
+    // The ring reads only its ".xml" documents, and writes each through a copy of another name that it renames: a death
+    // before the rename leaves a whole key that is never read, and one more at each such death. One that no write has
+    // touched for as long as a live write takes to rename its copy is such a leaving.
+    static bool IsLeftByADeath(string path) =>
+        !path.EndsWith(".xml", StringComparison.OrdinalIgnoreCase)
+        && File.GetLastWriteTimeUtc(path) < DateTime.UtcNow - UnfinishedWrites.Settled;
 
     static bool IsKey(string path)
     {

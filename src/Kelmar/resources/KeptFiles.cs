@@ -88,6 +88,9 @@ internal static class KeptFiles
     /// <summary>Left by an atomic write that a death cut short, beside the file that it was to replace.</summary>
     const string Unfinished = "*.*.tmp";
 
+    const string LeftByADeath = "Never read: removed by the next start that finds it untouched for a minute, as the copies of every "
+        + "whole-file write are, in the data folder, the cache and the credentials.";
+
     public static IReadOnlyList<KeptFile> Inventory { get; } =
     [
         new("preferences.json", false, KeptBy.Client | KeptBy.Script | KeptBy.Server,
@@ -96,17 +99,17 @@ internal static class KeptFiles
             + "is read as the kind that the client stores, and one that the client does not offer does not stop a start."),
         new("preferences.json.damaged", false, KeptBy.Client | KeptBy.Script | KeptBy.Server,
             "Never read: kept for recovery by hand, and replaced by the next store that is set aside."),
-        new("preferences.json" + Unfinished[1..], false, KeptBy.Client, "Never read."),
+        new("preferences.json" + Unfinished[1..], false, KeptBy.Client, LeftByADeath),
         new(Shell.SceneLoadMark.FileName, false, KeptBy.Script,
             "Read within 256 bytes as a scene's name; one that is longer, empty, a folder or a link is no mark. A mark makes the start "
             + "check that scene's bundles and fetch the bundle list again, and goes once that start-up's downloads have ended; a scene that failed "
             + "as listed leaves one too, until a start-up has fetched the list again."),
-        new(Shell.SceneLoadMark.FileName + Unfinished[1..], false, KeptBy.Client, "Never read."),
+        new(Shell.SceneLoadMark.FileName + Unfinished[1..], false, KeptBy.Client, LeftByADeath),
         new("uab_*.list", false, KeptBy.Download,
             "Read within 64 MiB; one that is longer or does not read whole, or a folder or a link in its place, is fetched again."),
         new("code_*.list", false, KeptBy.Download,
             "Read within 64 MiB; one that is longer or does not read whole, or a folder or a link in its place, is fetched again."),
-        new("*.list" + Unfinished[1..], false, KeptBy.Download, "Never read."),
+        new("*.list" + Unfinished[1..], false, KeptBy.Download, LeftByADeath),
         new(ZTR.Game.BatchDownloader.BatchListFileName(0).TrimEnd('0') + "*", false, KeptBy.Download,
             "A record of the bundles that a batch has fetched, read within 64 MiB: a line that does not read is skipped, and a longer "
             + "record is removed, so that its bundles are checked again."),

@@ -56,6 +56,8 @@ public static class ScriptWrites
         // The client's own screens, which content may hold as well: a second shell stands down before its wake does anything,
         // and an upgrade screen keeps the one picture of the upgrade's address that the server's information gives.
         ["Kelmar.Foundation.Utils.DeleteAllInDirectory"] = "empties the client's scratch folder, once a run, by the one shell",
+        ["Qelvo.UnfinishedWrites.Sweep"] = "removes, once a run, by the one shell, files of the form that only a write's copy takes and that "
+            + "no write has touched for a minute; never through a link, and no more than the walk's bound of entries looked at",
         ["Kelmar.Shell.UIUpgradeView.Download"] = "the upgrade's picture: one file of the client's, named from its address, of at most a web answer's bound",
 
         // The remote control that a scene may hold, stepped by the frame: what it fetches is charged to the data folder's ledger.

@@ -82,6 +82,7 @@ public sealed partial class Game : IGame
 
         ResourceMgr.SetRunTimeDecryptFunc(Encrpytion.ztrdecrypt);
         EmptyScratchFolder();
+        SweepUnfinishedWrites();
         base.OnWake();
         EngineLog.Info("GameVersion:" + Data.BuildInVersion);
 
@@ -174,6 +175,18 @@ public sealed partial class Game : IGame
             EngineLog.Error($"Cannot empty {QuotedText.Of(folder)}: {e.Message}");
         }
     }
+
+    // Before anything of this run writes; a copy that another client's live write holds is too fresh to be taken.
+    static void SweepUnfinishedWrites()
+    {
+        int removed = UnfinishedWrites.Sweep(Device.PersistentFolder, MostSweptEntries)
+            + UnfinishedWrites.Sweep(Device.CacheFolder, MostSweptEntries);
+        if (removed > 0)
+            EngineLog.Info($"Removed {removed} files that writes cut short at an earlier run had left.");
+    }
+
+    // Far more than the client and the scripts keep together, so that a folder of the player's cannot hold a start.
+    const int MostSweptEntries = 1 << 17;
 
     static Camera? LoadLastingCamera(string path, string whenMissing)
     {

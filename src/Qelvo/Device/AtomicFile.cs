@@ -19,7 +19,7 @@ public static class AtomicFile
     public static void Write(string path, Action<Stream> write)
     {
         path = Path.GetFullPath(path);
-        string temporary = $"{path}.{Path.GetRandomFileName()}.tmp";
+        string temporary = UnfinishedWrites.CopyFor(path);
         try
         {
             try
@@ -34,6 +34,7 @@ public static class AtomicFile
                     stream.Flush(flushToDisk: true);
                 }
 
+                UnfinishedWrites.BeforeRename?.Invoke(temporary);
                 File.Move(temporary, path, overwrite: true);
             }
             finally

@@ -273,10 +273,14 @@ public sealed class DataFolderRoom : EngineSystem
             ?? throw new UnauthorizedAccessException($"'{QuotedText.Of(name)}' leads outside the data folder.");
     }
 
-    // A path that a script's write may reach: none of the names that the client keeps, which the count leaves out.
+    // A path that a script's write may reach: none of the names that the client keeps, which the count leaves out, and no
+    // name in the form of the copies that a start removes as the leavings of a write cut short.
     string Writable(string name)
     {
         string real = Real(name);
+        if (UnfinishedWrites.IsCopy(real, anyCase: true) || UnfinishedWrites.IsCopy(name, anyCase: true))
+            throw new UnauthorizedAccessException($"'{QuotedText.Of(name)}' has the form of a write cut short, which a start removes.");
+
         return IsCounted(real) ? real : throw new UnauthorizedAccessException($"'{QuotedText.Of(name)}' is kept by the client, and scripts may only read it.");
     }
 

@@ -241,12 +241,19 @@ public static partial class Folders
     public static void Replace(string folder, string path, Action<Stream> write, bool makeFolders = false)
     {
         string target = ConfinePath(folder, path, followLast: false) ?? throw Refusal(folder, path);
-        string temporary = $"{target}.{Path.GetRandomFileName()}.tmp";
+        string temporary = UnfinishedWrites.CopyFor(target);
         try
         {
             using (var stream = Open(folder, temporary, FileMode.CreateNew, FileAccess.Write, makeFolders))
+            {
                 write(stream);
 
+                // On the disk before the rename, as an atomic file's are: a system may write the rename first, and a
+                // death or a power cut between the two would leave the name holding nothing where the old content was.
+                stream.Flush(flushToDisk: true);
+            }
+
+            UnfinishedWrites.BeforeRename?.Invoke(temporary);
             Move(folder, temporary, target);
         }
         finally

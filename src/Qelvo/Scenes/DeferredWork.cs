@@ -285,6 +285,7 @@ public static class DeferredWork
         ["Qelvo.Engine.created"] = Host,
         ["Qelvo.EngineLog.<Output>k__BackingField"] = Host,
         ["Qelvo.EngineLog.Logged"] = Host,
+        ["Qelvo.UnfinishedWrites.<BeforeRename>k__BackingField"] = Host,
         ["Qelvo.Graphics.ByDepth"] = Within,
         ["Qelvo.HeadlessHost.previousOutput"] = Host,
         ["Qelvo.InputFeed.<PanelClaim>k__BackingField"] = Host,

@@ -59,6 +59,7 @@ public class ProcessWideTablesTests
         ["Kelmar.Resources.CopyRoads.<Components>k__BackingField"] = Own,
         ["Kelmar.Resources.CopyRoads.<Helpers>k__BackingField"] = Own,
         ["Kelmar.Resources.KeptFiles.<Inventory>k__BackingField"] = Own,
+        ["Qelvo.UnfinishedWrites.<BeforeRename>k__BackingField"] = Setting,
         ["Kelmar.Resources.ResourceMgr._assetsRedirectMap"] = Content,
         ["Kelmar.Resources.ResourceMgr._bundleCache"] = Content,
         ["Kelmar.Resources.ResourceMgr._bundleDepLoaded"] = Content,

@@ -49,4 +49,30 @@ public sealed class DataFolderBoundsTests
         Assert.True(File.Exists(Path.Join(Device.PersistentFolder, "png", "kept.png")));
         Assert.False(Directory.Exists(Path.Join(Device.PersistentFolder, "png", "a")));
     });
+
+    // A start removes files of this form as what a death left of a write; a script's file must never be one of them.
+    [Fact]
+    public void A_script_cannot_write_a_name_that_a_start_takes_for_a_write_cut_short() => Scripts.Run(() =>
+    {
+        // A refused export fails as exports do, logged.
+        Scripts.State.Run("""
+            for _, name in ipairs({ "a.abcdefgh.ijk.tmp", "d/a.0a1b2c3d.e4f.tmp", "a.ABCDEFGH.IJK.TMP" }) do
+                cs.WriteFile(name, "x")
+                cs.SaveLocalFile(name, "x")
+                assert(cs.LoadLocalFile(name) == nil, name)
+                local file, why = io.open(name, "w")
+                assert(not file and why:find("Permission denied", 1, true), name)
+            end
+            cs.WriteFile("kept", "x")
+            local ok, why = os.rename("kept", "b.abcdefgh.ijk.tmp")
+            assert(not ok and why:find("Permission denied", 1, true), tostring(why))
+            for _, name in ipairs({ "a.tmp", "a.b.tmp", "a.abcdefgh.ijk.tmp.bak", "a.abcdefg.ijk.tmp" }) do
+                cs.WriteFile(name, "x")
+                same(cs.LoadLocalFile(name), "x")
+            end
+            """);
+        var errors = Scripts.TakeErrors();
+        Assert.Equal(6, errors.Count(error => error.Contains("has the form of a write cut short", StringComparison.Ordinal)));
+        Assert.DoesNotContain(Directory.GetFiles(Device.PersistentFolder, "*", SearchOption.AllDirectories), file => UnfinishedWrites.IsCopy(file, anyCase: true));
+    });
 }

@@ -10,9 +10,9 @@ public sealed class KeptFromScriptsTests
     static readonly Dictionary<string, string> ScriptsMayWrite = new(StringComparer.Ordinal)
     {
         ["debug/**"] = "the remote control's pushes, which stand among the scripts' files and are charged to their ledger",
-        ["preferences.json.*.tmp"] = "an atomic write's copy, named afresh at random each time and never read",
-        [Kelmar.Shell.SceneLoadMark.FileName + ".*.tmp"] = "an atomic write's copy, named afresh at random each time and never read",
-        ["*.list.*.tmp"] = "an atomic write's copy, named afresh at random each time and never read",
+        ["preferences.json.*.tmp"] = "an atomic write's copy, named afresh at random each time: refused to the scripts by its form, below",
+        [Kelmar.Shell.SceneLoadMark.FileName + ".*.tmp"] = "an atomic write's copy, named afresh at random each time: refused to the scripts by its form, below",
+        ["*.list.*.tmp"] = "an atomic write's copy, named afresh at random each time: refused to the scripts by its form, below",
     };
 
     [Fact]
@@ -41,6 +41,7 @@ public sealed class KeptFromScriptsTests
         }
 
         Assert.Empty(written);
+        Assert.Contains("Permission denied", Scripts.State.Run("return select(2, io.open('preferences.json.abcdefgh.ijk.tmp', 'w'))")?[0] as string);
         Assert.All(ScriptsMayWrite.Keys, name => Assert.Contains(KeptFiles.Inventory, entry => entry.Name == name));
     });
 }

@@ -537,6 +537,53 @@ public class ShellTests
         Assert.Equal((UnixFileMode)0b111_000_000, new DirectoryInfo(folder).UnixFileMode);
     });
 
+    // Every login writes the reply again, and a death at each of those writes would otherwise leave one more copy.
+    [Fact]
+    public void A_death_as_a_credential_is_written_leaves_the_one_before_and_no_copy_after_the_next_start() => Fresh.Run(() =>
+    {
+        string folder = Path.Combine(Device.CacheFolder, "credentials"), left = Path.Combine(Device.CacheFolder, "left");
+        var store = new ProtectedCredentialStore(folder);
+        store.Write("login_info", "the first key");
+        static void CopyAll(string from, string to)
+        {
+            Directory.CreateDirectory(to);
+            foreach (string file in Directory.GetFiles(from))
+                File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+
+            foreach (string inner in Directory.GetDirectories(from))
+                CopyAll(inner, Path.Combine(to, Path.GetFileName(inner)));
+        }
+
+        UnfinishedWrites.BeforeRename = _ => CopyAll(folder, left);
+        store.Write("login_info", "the second key");
+        UnfinishedWrites.BeforeRename = null;
+        string copy = Assert.Single(Directory.GetFiles(left), file => UnfinishedWrites.IsCopy(file));
+
+        // Found by a later start, once no live write could still be making it.
+        File.SetLastWriteTimeUtc(copy, DateTime.UtcNow - UnfinishedWrites.Settled - TimeSpan.FromMinutes(1));
+        Directory.Delete(folder, recursive: true);
+        Directory.Move(left, folder);
+        Assert.Equal("the first key", new ProtectedCredentialStore(folder).Read("login_info"));
+        Assert.DoesNotContain(Directory.GetFiles(folder), file => UnfinishedWrites.IsCopy(file));
+    });
+
+    // The ring writes its keys through copies of its own, which a death before their rename leaves whole.
+    [Fact]
+    public void A_key_that_a_death_left_under_another_name_goes_and_one_being_written_stays() => Fresh.Run(() =>
+    {
+        string folder = Path.Combine(Device.CacheFolder, "credentials"), keys = Path.Combine(folder, "keys");
+        new ProtectedCredentialStore(folder).Write("login_info", "the login key");
+        string key = Assert.Single(Directory.GetFiles(keys));
+        string dead = Path.Combine(keys, Guid.NewGuid() + ".tmp"), live = Path.Combine(keys, Guid.NewGuid() + ".tmp");
+        File.Copy(key, dead);
+        File.Copy(key, live);
+        File.SetLastWriteTimeUtc(dead, DateTime.UtcNow - UnfinishedWrites.Settled - TimeSpan.FromMinutes(1));
+        File.SetLastWriteTimeUtc(live, DateTime.UtcNow);
+
+        Assert.Equal("the login key", new ProtectedCredentialStore(folder).Read("login_info"));
+        Assert.Equal(new[] { key, live }.Order(), Directory.GetFiles(keys).Order());
+    });
+
     // A script names the scene that it loads, and the mark is a file of the client's that no bound of the scripts' counts.
     [Fact]
     public void A_scene_name_longer_than_the_mark_holds_clears_the_mark_and_writes_nothing() => Fresh.Run(() =>

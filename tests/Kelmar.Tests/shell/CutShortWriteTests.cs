@@ -1,0 +1,109 @@
+using Kelmar.LocalServer;
+using Kelmar.Network;
+using Kelmar.Shell;
+
+namespace Kelmar.Tests;
+
+/// <summary>
+/// The client killed at each of its whole-file writes, between the write and its rename: the next start removes what the
+/// write left, finds the file old, and reaches the game.
+/// </summary>
+public sealed class CutShortWriteTests : DamagedGame
+{
+    // The writes to die at, each by the first copy that it makes of a name, taken from the data folder.
+    static readonly (string Case, Func<string, bool> Makes)[] Writes =
+    [
+        ("a bundle list", name => name.StartsWith("uab_", StringComparison.Ordinal)),
+        ("the preferences", name => name.StartsWith("preferences.json.", StringComparison.Ordinal)),
+        ("the scene's mark", name => name.StartsWith(SceneLoadMark.FileName + ".", StringComparison.Ordinal)),
+        ("a script's file", name => name.StartsWith("saves", StringComparison.Ordinal) && name != "saves/slot"
+            && File.Exists(Path.Join(Device.PersistentFolder, "saves", "slot"))),
+    ];
+
+    [Fact]
+    public void A_death_at_any_whole_file_write_leaves_nothing_that_outlives_the_next_start()
+    {
+        string DeathAt(string which) => Path.Join(Root, "death at " + which);
+        Launch(Data, backend =>
+        {
+            // Each death is the folder as the hook finds it, kept on the disk, where the start that follows can be made.
+            UnfinishedWrites.BeforeRename = copy =>
+            {
+                string name = Path.GetRelativePath(Data, copy);
+                foreach (var (which, makes) in Writes)
+                {
+                    if (!name.StartsWith("..", StringComparison.Ordinal) && makes(name) && !Directory.Exists(DeathAt(which)))
+                        CopyFolder(Data, DeathAt(which));
+                }
+            };
+
+            AssertFinishes();
+            DataFolderRoom.Replace("saves/slot", "old"u8.ToArray(), makeFolders: true);
+            DataFolderRoom.Replace("saves/slot", "new"u8.ToArray());
+            Preferences.SetInt("kept", 7);
+            StepUntil(() => Directory.Exists(DeathAt("the preferences")));
+            SYSServerSystem.Instance().SelectServerID = 2;
+            SYSLogin.Instance().Login(0, bDoAllSteps: true);
+            StepUntil(() => backend.Game.Players.Any());
+            Game.Instance().LoadScene("fort", bForceLoad: false);
+            StepUntil(() => Directory.Exists(DeathAt("the scene's mark")));
+        });
+
+        var deaths = Writes.ToDictionary(write => write.Case, write => DeathAt(write.Case));
+        foreach (var (which, left) in deaths)
+        {
+            Assert.True(Directory.Exists(left), "no death at " + which);
+            Assert.NotEmpty(Copies(left));
+
+            // The next start, once no live write could still be making them.
+            foreach (string copy in Copies(left))
+                File.SetLastWriteTimeUtc(copy, DateTime.UtcNow - UnfinishedWrites.Settled - TimeSpan.FromMinutes(1));
+
+            string another = left + " again";
+            CopyFolder(left, another);
+            Launch(left, _ =>
+            {
+                AssertFinishes();
+                Assert.Empty(Copies(left));
+                if (which == "a script's file")
+                    Assert.Equal("old", File.ReadAllText(Path.Join(left, "saves", "slot")));
+            });
+
+            // The same death, and a start that finds the entrance down: it tells the player, and its Retry mends it.
+            Launch(another, backend =>
+            {
+                backend.Faults.Add("entrance", Fault.Refuse);
+                Assert.Equal(Kelmar.Foundation.CLIENT_INIT_ERROR_STATE.FailedToAccessEntrance, RunToEnd());
+                Assert.Empty(Copies(another));
+
+                backend.Faults.Clear();
+                Game.Instance().ResetResourceUrl();
+                Game.Instance().UpdateServerInfoAgain();
+                AssertFinishes();
+            });
+        }
+    }
+
+    static string[] Copies(string folder) =>
+        Directory.GetFiles(folder, "*", SearchOption.AllDirectories).Where(file => UnfinishedWrites.IsCopy(file)).ToArray();
+
+    // What the disk holds at the moment of the death, as far as a copy made then can see it.
+    static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (string file in Directory.GetFiles(from))
+        {
+            try
+            {
+                File.Copy(file, Path.Join(to, Path.GetFileName(file)));
+            }
+            catch (FileNotFoundException)
+            {
+                // Gone by another write's rename in the meantime, as it might have been at the death.
+            }
+        }
+
+        foreach (string folder in Directory.GetDirectories(from))
+            CopyFolder(folder, Path.Join(to, Path.GetFileName(folder)));
+    }
+}
