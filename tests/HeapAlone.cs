@@ -22,17 +22,30 @@ public sealed class HeapAlone;
 static class SettledHeap
 {
     /// <summary>The managed heap's live bytes.</summary>
+    /// <remarks>
+    /// What a finaliser lets go of is found by the collection after it, and may have a finaliser of its own, so the heap
+    /// is collected until a collection finds nothing more: a full collection of a client's heap takes a while, and most
+    /// weighings need two.
+    /// </remarks>
     public static long Bytes()
     {
         Settle("the managed heap");
-        for (int i = 0; i < 3; i++)
+        long bytes = long.MaxValue;
+        for (int i = 0; i < MostCollections; i++)
         {
             GC.Collect();
             GC.WaitForPendingFinalizers();
+            long now = GC.GetTotalMemory(forceFullCollection: false);
+            if (now >= bytes)
+                return now;
+
+            bytes = now;
         }
 
-        return GC.GetTotalMemory(forceFullCollection: true);
+        return bytes;
     }
+
+    const int MostCollections = 20;
 
     /// <summary>What the collector holds of the system's memory, every page that it has freed given back.</summary>
     /// <remarks>One collection, which a walk that weighs each of its steps can afford: it gives back every free page and

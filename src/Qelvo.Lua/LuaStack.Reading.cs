@@ -130,7 +130,19 @@ public readonly unsafe partial struct LuaStack
     public Vector2 Vector2At(int position) => new(FloatAt(position), FloatAt(position + 1));
 
     /// <summary>Three numbers, from the position on.</summary>
-    public Vector3 Vector3At(int position) => new(FloatAt(position), FloatAt(position + 1), FloatAt(position + 2));
+    public Vector3 Vector3At(int position)
+    {
+        // Exports take points as three arguments, so three numbers in a row are read from their slots at once, the bounds
+        // of the stack looked up once; anything else, a NaN included, is read one by one as FloatAt reads it.
+        if (position > 0 && StackLayout.SlotAt(Thread, position + 2) is var last && last != null)
+        {
+            double x = StackLayout.NumberIn(last[-2]), y = StackLayout.NumberIn(last[-1]), z = StackLayout.NumberIn(last[0]);
+            if (!double.IsNaN(x) && !double.IsNaN(y) && !double.IsNaN(z))
+                return new((float)x, (float)y, (float)z);
+        }
+
+        return new(FloatAt(position), FloatAt(position + 1), FloatAt(position + 2));
+    }
 
     /// <summary>Four numbers, from the position on.</summary>
     public Quaternion QuaternionAt(int position) => new(Vector3At(position), FloatAt(position + 3));
@@ -176,8 +188,8 @@ public readonly unsafe partial struct LuaStack
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     object? AnyFor<T>(int position) where T : class
     {
-        var data = UserDataAt(position);
-        return data == null || data->Mark != UserData.ObjectMark ? PlainFor<T>(position) : ObjectAt(data);
+        var data = ObjectDataAt(position);
+        return data == null ? PlainFor<T>(position) : ObjectAt(data);
     }
 
     object? PlainFor<T>(int position) where T : class =>
@@ -356,6 +368,19 @@ public readonly unsafe partial struct LuaStack
         }
 
         return data->Mark is UserData.ObjectMark or UserData.ValueMark ? data : null;
+    }
+
+    // The block of a user data that holds one of the host's objects, or null for anything else; the slot is read once.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    UserData* ObjectDataAt(int position)
+    {
+        UserData* data;
+        if (StackLayout.SlotAt(Thread, position) is var slot && slot != null)
+            data = (UserData*)StackLayout.UserDataIn(*slot);
+        else
+            data = KindAt(position) == LuaKind.UserData ? (UserData*)lua_touserdata(Thread, position) : null;
+
+        return data != null && data->Mark == UserData.ObjectMark ? data : null;
     }
 
     T ValueAt<T>(int position)

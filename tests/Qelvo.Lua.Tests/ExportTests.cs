@@ -38,6 +38,26 @@ public sealed class ExportTests : LuaTest
         end)({{values}})
         """));
 
+    // A point's three numbers are read together from their slots where they can be, and must read as three numbers do.
+    [Theory]
+    [InlineData("1.5, -2, 3e9")]
+    [InlineData("1, '2', 3")]
+    [InlineData("1/0, -1/0, 0/0")]
+    [InlineData("1e300, -(0/0), nil")]
+    [InlineData("box, {}, 4")]
+    [InlineData("1, 2, nil")]
+    [InlineData("1, 2")]
+    [InlineData("")]
+    public void A_point_is_read_as_its_three_numbers_are(string values) => Assert.Equal(true, Evaluate($$"""
+        (function(...)
+          local point, numbers = { cs.Point('first', ...) }, { cs.Numbers('first', ...) }
+          for i = 1, 3 do
+            if point[i] ~= numbers[i] and (point[i] == point[i] or numbers[i] == numbers[i]) then return i end
+          end
+          return true
+        end)({{values}})
+        """));
+
     [Theory]
     [InlineData("box", "SceneObject")]
     [InlineData("io.stdout", "ScriptFile")]
@@ -151,6 +171,14 @@ public sealed class ExportTests : LuaTest
         static int Doubled(LuaStack lua) => lua.PushArray(lua.ListAt<int>(1).Select(item => item * 2));
 
         static int Number(LuaStack lua) => lua.Push(lua.DoubleAt(1));
+
+        static int Point(LuaStack lua)
+        {
+            var point = lua.Vector3At(2);
+            return lua.Push(point.X, point.Y, point.Z);
+        }
+
+        static int Numbers(LuaStack lua) => lua.Push(lua.FloatAt(2), lua.FloatAt(3), lua.FloatAt(4));
 
         static int Kind(LuaStack lua)
         {

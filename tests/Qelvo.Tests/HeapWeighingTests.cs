@@ -50,3 +50,42 @@ public sealed partial class HeapWeighingTests
 
     static string Repository => SourceTree.Root;
 }
+
+/// <summary>The settled heap holds no garbage that finalisers let go of, however many collections it takes to find it.</summary>
+[Collection(nameof(HeapAlone))]
+public sealed class SettledHeapTests
+{
+    const int Links = 6, LinkBytes = 2 << 20;
+    static readonly Link?[] held = new Link?[Links];
+
+    [Fact]
+    public void What_finalisers_let_go_of_one_after_another_is_not_weighed()
+    {
+        long before = SettledHeap.Bytes();
+        LetGoOfChain();
+        long after = SettledHeap.Bytes();
+
+        Assert.True(after - before < LinkBytes, $"{(after - before) >> 10} KiB of the chain were weighed");
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static void LetGoOfChain()
+    {
+        for (int i = 0; i < Links; i++)
+            held[i] = new Link(i);
+
+        held[0] = null;
+    }
+
+    // Each link keeps a block, and its finaliser lets go of the next, which only the collection after that can find.
+    sealed class Link(int index)
+    {
+        public byte[] Block { get; } = new byte[LinkBytes];
+
+        ~Link()
+        {
+            if (index + 1 < Links)
+                held[index + 1] = null;
+        }
+    }
+}
