@@ -222,8 +222,7 @@ public sealed class BoundsTree<T>
     // Fits each branch around its children again, below before above, and gives the branches' area in all.
     double RefitAll()
     {
-        if (batch.Length < Count)
-            (batch, keys) = (new int[Count], new float[Count]);
+        ScratchForAll();
 
         // In the order of a walk from the root every branch comes before those below it, so the reverse refits each after
         // its children.
@@ -258,9 +257,16 @@ public sealed class BoundsTree<T>
         return !(stored.Contains(box) && stored.Area <= 4 * loose.Area);
     }
 
+    void ScratchForAll()
+    {
+        if (batch.Length < Count)
+            (batch, keys) = (new int[Count], new float[Count]);
+    }
+
     /// <summary>Pairs up every leaf afresh, each keeping its handle, its box and its group, and gives the branches' area.</summary>
     double Remake()
     {
+        ScratchForAll();
         int leaves = 0;
         var pending = new PendingNodes(stackalloc int[ShallowWalk]);
         pending.Push(root);
