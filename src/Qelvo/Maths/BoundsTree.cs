@@ -200,23 +200,27 @@ public sealed class BoundsTree<T>
             return;
         }
 
+        if (double.IsNaN(areaWhenMade))
+            areaWhenMade = RefitAll() / Count;
+
         for (int i = 0; i < handles.Length; i++)
         {
             if (Outgrows(handles[i], bounds[i], out var loose))
                 nodes[handles[i]].Box = loose;
         }
 
-        double area = RefitAll();
-        if (!(area <= RemadeGrowth * areaWhenMade))
-            areaWhenMade = Remake();
+        if (RefitAll() / Count > RemadeGrowth * areaWhenMade)
+            areaWhenMade = Remake() / Count;
     }
 
     // Of the items that outgrow their boxes in one batch of moves, so many at least, and one in this many of the tree's,
-    // refit the tree; and one whose branches have grown past this many times their area when it was made is made again.
+    // refit the tree; and one whose branches have grown past this many times their area when it was made, for each item
+    // that it holds, is made again.
     const int RefitPast = 256, RefitShare = 8;
     const double RemadeGrowth = 2;
 
-    // The branches' area when the tree was last made as a whole; until then, none.
+    // The branches' area for each item when the tree was last made as a whole, or as it stood before its first batch of
+    // moves: items that come and go meanwhile change what a made tree's would be, and a tree made again sets it anew.
     double areaWhenMade = double.NaN;
 
     // Fits each branch around its children again, below before above, and gives the branches' area in all.
