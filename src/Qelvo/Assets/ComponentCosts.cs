@@ -22,8 +22,15 @@ static class ComponentCosts
     /// <exception cref="ContentException">The type declares no cost, so no file may make one.</exception>
     public static ContentCost Of(Type type, ContentNode at) =>
         IsDeclared(type)
-            ? new ContentCost(Bytes: Math.Max(ContentCost.ComponentBytes, leastMade.GetValueOrDefault(type)) + DeviceCosts.Of(type), Work: 1)
+            ? new ContentCost(Bytes: Math.Max(ContentCost.ComponentBytes, leastMade.GetValueOrDefault(type)) + DeviceCosts.Of(type) + FrameShareOf(type), Work: 1)
             : throw at.Error($"no cost is declared for {type.Name} components, so a file cannot make one");
+
+    static readonly ConcurrentDictionary<Type, long> frameShares = new();
+
+    /// <summary>What a load is counted for a component of the type beyond what it holds, for being visited again whenever
+    /// what carries it moves.</summary>
+    public static long FrameShareOf(Type type) => frameShares.GetOrAdd(type, static type =>
+        type.GetCustomAttribute<VisitedEachFrameAttribute>(inherit: true) is { ByLoads: true } ? ContentCost.FrameVisitedBytes : 0);
 
     /// <summary>Makes a component of the type, and tells whoever pays for it what making it took: its fields may start with
     /// far more than the class itself, a buffer of half a megabyte, which a file or a script that makes many would not pay.</summary>

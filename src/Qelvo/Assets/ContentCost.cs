@@ -54,6 +54,16 @@ public readonly record struct ContentCost(
         return new ContentCost(Bytes: reached * each, Work: reached * (1 + Math.Max(0, measures)));
     }
 
+    /// <summary>
+    /// How many components that are visited again whenever they or anything above them move
+    /// (<see cref="VisitedEachFrameAttribute.ByLoads"/>) a load may make: one move of a parent moves all of them at once,
+    /// and each costs its frame some microseconds.
+    /// </summary>
+    public const int MostFrameVisited = 1 << 15;
+
+    /// <summary>What each such component is counted: a load's share of what one frame visits again.</summary>
+    public const long FrameVisitedBytes = ContentBudget.MostBytes / MostFrameVisited;
+
     /// <summary>How deep copies may hold components that make copies in turn, each naming the next tree.</summary>
     public const int MostNesting = 16;
 

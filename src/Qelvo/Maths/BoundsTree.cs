@@ -168,15 +168,131 @@ public sealed class BoundsTree<T>
 
     public void Move(int handle, Bounds bounds)
     {
-        var box = Box.Of(bounds);
-        var loose = box.WithSlack();
-        var stored = nodes[handle].Box;
-        if (stored.Contains(box) && stored.Area <= 4 * loose.Area)
-            return;
+        if (Outgrows(handle, bounds, out var loose))
+        {
+            Detach(handle);
+            nodes[handle].Box = loose;
+            Attach(handle);
+        }
+    }
 
-        Detach(handle);
-        nodes[handle].Box = loose;
-        Attach(handle);
+    /// <summary>
+    /// Moves many items at once. Past a share of the tree, putting each back in its place one by one costs far more than
+    /// fitting every box of the tree again around the moved ones, and a field that moves as one (a formation, everything
+    /// beneath a moving parent) would otherwise cost every frame a search down the tree and a repair up it for each of its
+    /// items. Boxes fitted where their items have scattered overlap, and queries would pass over ever more of them, so a
+    /// tree whose boxes have grown too far from those it was last made with is made again as a batch.
+    /// </summary>
+    public void Move(ReadOnlySpan<int> handles, ReadOnlySpan<Bounds> bounds)
+    {
+        int outgrown = 0;
+        for (int i = 0; i < handles.Length; i++)
+        {
+            if (Outgrows(handles[i], bounds[i], out _))
+                outgrown++;
+        }
+
+        if (outgrown < RefitPast || outgrown * RefitShare < Count)
+        {
+            for (int i = 0; i < handles.Length; i++)
+                Move(handles[i], bounds[i]);
+
+            return;
+        }
+
+        if (double.IsNaN(areaWhenMade))
+            areaWhenMade = RefitAll() / Count;
+
+        for (int i = 0; i < handles.Length; i++)
+        {
+            if (Outgrows(handles[i], bounds[i], out var loose))
+                nodes[handles[i]].Box = loose;
+        }
+
+        if (RefitAll() / Count > RemadeGrowth * areaWhenMade)
+            areaWhenMade = Remake() / Count;
+    }
+
+    // Of the items that outgrow their boxes in one batch of moves, so many at least, and one in this many of the tree's,
+    // refit the tree; and one whose branches have grown past this many times their area when it was made, for each item
+    // that it holds, is made again.
+    const int RefitPast = 256, RefitShare = 8;
+    const double RemadeGrowth = 2;
+
+    // The branches' area for each item when the tree was last made as a whole, or as it stood before its first batch of
+    // moves: items that come and go meanwhile change what a made tree's would be, and a tree made again sets it anew.
+    double areaWhenMade = double.NaN;
+
+    // Fits each branch around its children again, below before above, and gives the branches' area in all.
+    double RefitAll()
+    {
+        ScratchForAll();
+
+        // In the order of a walk from the root every branch comes before those below it, so the reverse refits each after
+        // its children.
+        int branches = 0;
+        var pending = new PendingNodes(stackalloc int[ShallowWalk]);
+        pending.Push(root);
+        while (pending.TryPop(out int index))
+        {
+            if (nodes[index].IsLeaf)
+                continue;
+
+            batch[branches++] = index;
+            pending.Push(nodes[index].Right, nodes[index].Left);
+        }
+
+        pending.Dispose();
+        double area = 0;
+        for (int i = branches - 1; i >= 0; i--)
+        {
+            Refit(batch[i]);
+            area += nodes[batch[i]].Box.Area;
+        }
+
+        return area;
+    }
+
+    bool Outgrows(int handle, Bounds bounds, out Box loose)
+    {
+        var box = Box.Of(bounds);
+        loose = box.WithSlack();
+        var stored = nodes[handle].Box;
+        return !(stored.Contains(box) && stored.Area <= 4 * loose.Area);
+    }
+
+    void ScratchForAll()
+    {
+        if (batch.Length < Count)
+            (batch, keys) = (new int[Count], new float[Count]);
+    }
+
+    /// <summary>Pairs up every leaf afresh, each keeping its handle, its box and its group, and gives the branches' area.</summary>
+    double Remake()
+    {
+        ScratchForAll();
+        int leaves = 0;
+        var pending = new PendingNodes(stackalloc int[ShallowWalk]);
+        pending.Push(root);
+        while (pending.TryPop(out int index))
+        {
+            if (nodes[index].IsLeaf)
+            {
+                batch[leaves++] = index;
+                continue;
+            }
+
+            pending.Push(nodes[index].Right, nodes[index].Left);
+            Release(index);
+        }
+
+        pending.Dispose();
+        root = None;
+        if (leaves == 0)
+            return 0;
+
+        Attach(Build(0, leaves));
+        return RefitAll();
     }
 
     public void Remove(int handle)

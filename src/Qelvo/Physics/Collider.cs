@@ -1,6 +1,7 @@
 namespace Qelvo;
 
 /// <summary>A shape that rays hit and that can touch others. It follows its transform and pushes nothing.</summary>
+[VisitedEachFrame(ByLoads = true)]
 public abstract class Collider : Component
 {
     readonly Action<Transform> invalidate;

@@ -26,6 +26,10 @@ sealed class ColliderIndex : EngineSystem
     readonly List<Collider> newSolids = [], newFlats = [];
     readonly List<Collider>[] newContacts = [[], [], [], []];
     readonly List<Bounds> arrivalBounds = [];
+
+    // The moves of a refresh, by tree, made together, so that a field that moves as one fits its trees again once.
+    readonly BatchedMoves solidMoves = new(), flatMoves = new();
+    readonly BatchedMoves[] contactMoves = [new(), new(), new(), new()];
     readonly Dictionary<SceneObject, RigidBody?> bodyAbove = [];
     readonly List<SceneObject> climbed = [];
     int[] handles = [];
@@ -108,6 +112,9 @@ sealed class ColliderIndex : EngineSystem
                 newContacts[kind].Add(collider);
         }
 
+        for (int kind = 0; kind < contactTrees.Length; kind++)
+            contactMoves[kind].ApplyTo(contactTrees[kind]);
+
         contactsStale.Clear();
         bodyAbove.Clear();
         for (int kind = 0; kind < contactTrees.Length; kind++)
@@ -137,12 +144,14 @@ sealed class ColliderIndex : EngineSystem
             }
 
             if (collider.Ticket.Handle is int handle)
-                TreeOf(collider).Move(handle, collider.Ticket.Settled = collider.Settle());
+                (collider.IsFlat ? flatMoves : solidMoves).Add(handle, collider.Ticket.Settled = collider.Settle());
             else
                 (collider.IsFlat ? newFlats : newSolids).Add(collider);
         }
 
         stale.Clear();
+        solidMoves.ApplyTo(solids);
+        flatMoves.ApplyTo(flats);
         holdsRemoved = false;
         AddAtOnce(newSolids, solids, static (collider, handle) => collider.Ticket.Handle = handle, settle: true);
         AddAtOnce(newFlats, flats, static (collider, handle) => collider.Ticket.Handle = handle, settle: true);
@@ -163,7 +172,7 @@ sealed class ColliderIndex : EngineSystem
         {
             if (kind == ticket.ContactKind)
             {
-                contactTrees[ticket.ContactKind].Move(contact, bounds);
+                contactMoves[ticket.ContactKind].Add(contact, bounds);
                 contactTrees[ticket.ContactKind].SetGroup(contact, ticket.Body);
                 return;
             }

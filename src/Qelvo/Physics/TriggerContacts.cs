@@ -87,7 +87,7 @@ sealed class TriggerContacts : EngineSystem
             EndContacts(collider);
         }
 
-        tally.Add(FrameTally.Walk.ChangedContacts, owingEnds.Count);
+        tally.Add(FrameTally.Walk.EndingContacts, owingEnds.Count);
         owingEnds.Clear();
 
         int reviewed = 0;

@@ -15,9 +15,11 @@ public sealed class FrameTally : EngineSystem
         /// ones that it lets go of.</summary>
         ChangedColliders,
 
-        /// <summary>The changed colliders that the trigger contacts look at, for the contacts that end and for those that
-        /// begin.</summary>
+        /// <summary>The changed colliders that the trigger contacts look at for the contacts that begin.</summary>
         ChangedContacts,
+
+        /// <summary>The changed colliders that the trigger contacts look at for the contacts that end.</summary>
+        EndingContacts,
 
         /// <summary>The components that the frame calls for an update of their own, in each of its passes: the updates,
         /// the fixed and late updates and the repaints.</summary>

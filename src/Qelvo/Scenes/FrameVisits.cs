@@ -85,6 +85,10 @@ public static class FrameVisits
             + "of steps, the rest in later frames in order."),
         ["event handler"] = (Bound.Count, $"At most {EngineKept.HandlersPerEvent} functions on one event, each run only when "
             + "its event comes; the calls by name of a frame's events share a budget of steps."),
+        ["collider"] = (Bound.Charged, "Each enabled collider that moved, itself or with anything above it, is settled in the "
+            + "trees of the rays and of the contacts and looked at for its contacts in the next frame: one move of a parent moves "
+            + "all beneath it, so each that a script makes is charged Charge, and each that a load makes "
+            + "ContentCost.FrameVisitedBytes."),
         ["trigger contact"] = (Bound.Count, $"At most {TriggerContacts.MostContacts} contacts are kept; a frame reviews at "
             + $"most {TriggerContacts.MostFoundInAFrame} of the changed pairs, the rest in later frames in order."),
         ["change since the last frame"] = (Bound.Changed, "A moved renderer or collider, a carved obstacle, a widget owing its "
@@ -138,10 +142,10 @@ public static class FrameVisits
         ["Qelvo.HeldObjects.cameras"] = "camera",
         ["Qelvo.UI.EventRouting.independent"] = "widget",
         ["Qelvo.TriggerContacts.changed"] = "trigger contact",
-        ["Qelvo.TriggerContacts.owingEnds"] = "change since the last frame",
-        ["Qelvo.RendererIndex.stale"] = "change since the last frame",
-        ["Qelvo.ColliderIndex.stale"] = "change since the last frame",
-        ["Qelvo.ColliderIndex.contactsStale"] = "change since the last frame",
+        ["Qelvo.TriggerContacts.owingEnds"] = "collider",
+        ["Qelvo.RendererIndex.stale"] = "renderer",
+        ["Qelvo.ColliderIndex.stale"] = "collider",
+        ["Qelvo.ColliderIndex.contactsStale"] = "collider",
         ["Qelvo.NavigationWorld.blocking"] = "change since the last frame",
         ["Qelvo.NavigationWorld.fresh"] = "change since the last frame",
         ["Qelvo.NavigationWorld.holesByTile"] = "change since the last frame",
@@ -197,4 +201,9 @@ public static class FrameVisits
 /// updates: each that a script makes is charged <see cref="FrameVisits.Charge"/>.</summary>
 [NotForScripts]
 [AttributeUsage(AttributeTargets.Class, Inherited = true)]
-public sealed class VisitedEachFrameAttribute : Attribute;
+public sealed class VisitedEachFrameAttribute : Attribute
+{
+    /// <summary>Whether each that a load makes is charged <see cref="ContentCost.FrameVisitedBytes"/> too: one of a kind
+    /// that a single move of what carries it sends, all at once, to be visited again.</summary>
+    public bool ByLoads { get; init; }
+}

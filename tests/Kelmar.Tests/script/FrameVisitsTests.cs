@@ -20,6 +20,7 @@ public class FrameVisitsTests
     [InlineData("tweens", FrameVisits.Bound.Charged, "local t = O('t'):AddComponent('PositionTween') t.Duration = 1e9 return t")]
     [InlineData("scrolling textures", FrameVisits.Bound.Charged, "return O('s'):AddComponent('TextureScroll')")]
     [InlineData("renderers", FrameVisits.Bound.Charged, "return O('r'):AddComponent('ModelRenderer')")]
+    [InlineData("colliders", FrameVisits.Bound.Charged, "return O('c'):AddComponent('SphereShape')")]
     [InlineData("screen roots", FrameVisits.Bound.Charged, "return O('s'):AddComponent('ScreenRoot')")]
     [InlineData("cameras", FrameVisits.Bound.Charged, "return O('c'):AddComponent('Camera')")]
     [InlineData("panels", FrameVisits.Bound.Charged, "return O('p'):AddComponent('Panel')")]

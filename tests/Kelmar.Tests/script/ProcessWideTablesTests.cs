@@ -100,6 +100,7 @@ public class ProcessWideTablesTests
         ["Qelvo.ComponentCosts.fixedIn"] = Code,
         ["Qelvo.ComponentCosts.leastMade"] = Code,
         ["Qelvo.ComponentCosts.walking"] = Code,
+        ["Qelvo.ComponentCosts.frameShares"] = Code,
         ["Qelvo.ScriptAdds.listed"] = Code,
         ["Qelvo.SizedParts.<Listed>k__BackingField"] = Own,
         ["Qelvo.ContentCost.counted"] = "what one copy of each tree makes, for one declaration of copies, emptied as it returns",

@@ -255,6 +255,26 @@ public sealed class ContentBudgetTests : ContentFixture
         Assert.Equal(Enumerable.Range(0, 20_000).Select(i => i % 1000 == 0 ? $"Near{i}" : "far"), doors);
     }
 
+    // One move of their parent moves them all, so colliders are counted their share of a frame, the template's and each
+    // copy's: half of what a load may make loads, and past it the load is refused before they are made.
+    [Theory]
+    [InlineData(ContentCost.MostFrameVisited / 4, 1, true)]
+    [InlineData(ContentCost.MostFrameVisited / 8, 3, true)]
+    [InlineData(ContentCost.MostFrameVisited / 4, 3, false)]
+    [InlineData(ContentCost.MostFrameVisited / 2, 1, false)]
+    public void Colliders_are_counted_their_share_of_a_frame(int colliders, int copies, bool loads)
+    {
+        var field = string.Join(", ", Enumerable.Repeat("""{ "IsTrigger": true }""", colliders));
+        Open(("field.template.json", $$"""{ "SphereShape": [{{field}}] }"""), ("fief.scene.json", Copies("field", copies)));
+        var load = SceneLoader.Load("fief");
+        Host.StepUntil(() => load.IsDone);
+
+        Assert.Equal(loads, !load.Failed);
+        Assert.Equal(loads ? colliders * copies : 0, SceneObject.Roots.Sum(root => root.GetComponentsInChildren<SphereShape>().Count));
+        if (!loads)
+            Assert.Contains($"bytes of memory, and a load holds at most {ContentBudget.MostBytes}", Assert.Single(Host.Errors));
+    }
+
     // Each component is made, copied and woken as an object is, so it is counted as one; and adding one costs the same
     // however many the object has already, where copying them all at each add made an object of 100,000 hold a minute.
     [Fact]

@@ -56,6 +56,47 @@ public sealed class BoundsTreeTests
         }
     }
 
+    // Moved together, as a refresh moves what changed in a frame: a few, which go one by one; a whole field shifted as one,
+    // whose boxes are fitted again; and one shaken or scattered, whose tree is made again once its boxes have spread.
+    [Theory]
+    [InlineData("few")]
+    [InlineData("shifted")]
+    [InlineData("shaken")]
+    [InlineData("scattered")]
+    public void Queries_find_what_is_there_and_little_else_while_items_move_together(string how)
+    {
+        for (int id = 0; id < 2000; id++)
+        {
+            var bounds = RandomBox(4);
+            items[id] = (tree.Add(id, bounds), bounds, Loose(bounds));
+        }
+
+        for (int round = 0; round < 12; round++)
+        {
+            var moved = items.Keys.Where(_ => how != "few" || random.Next(50) == 0).ToList();
+            var offset = random.NextVector(-3, 3);
+            var handles = moved.Select(id => items[id].Handle).ToArray();
+            var boxes = moved.Select(id => how switch
+            {
+                "shifted" => new Bounds(items[id].Bounds.Center + offset, items[id].Bounds.Size),
+                "shaken" => new Bounds(items[id].Bounds.Center + random.NextVector(-2, 2), items[id].Bounds.Size),
+                _ => RandomBox(4),
+            }).ToArray();
+            tree.Move(handles, boxes);
+            for (int i = 0; i < moved.Count; i++)
+            {
+                var item = items[moved[i]];
+                items[moved[i]] = (item.Handle, boxes[i], Contains(item.Held, boxes[i]) ? item.Held.Including(Loose(boxes[i])) : Loose(boxes[i]));
+            }
+
+            // Some come and go between the batches, so that the tree made again takes in a changed one.
+            for (int i = 0; i < 20; i++)
+                ChangeAnItemAndQuery(mayRemove: true);
+        }
+
+        Assert.Equal(items.Count, tree.Count);
+    }
+
     static Bounds Loose(Bounds bounds) =>
         new(bounds.Center, bounds.Size * (1 + 2 * RelativeSlack) + new Vector3(2 * (LeastSlack + Rounding)));
 

@@ -47,7 +47,8 @@ public sealed class MeshIndexTests : ContentFixture
     }
 
     // One shape or many on the one mesh: the index is made once and charged once, 176 bytes a triangle, and holds no
-    // more than that. Indexed as it was, it was charged nothing and held 132 bytes a triangle.
+    // more than that; each shape is charged its share of a frame besides. Indexed as it was, it was charged nothing and
+    // held 132 bytes a triangle.
     [Theory]
     [InlineData(1)]
     [InlineData(200)]
@@ -56,7 +57,8 @@ public sealed class MeshIndexTests : ContentFixture
         const long Index = 176L * Corners / 3, Mesh = 12L * Corners + Corners;
         var bundle = Rocks(shapes);
         var copy = Load<Template>(bundle, $"rock{shapes}s").Instantiate();
-        Assert.InRange(ContentBudget.LastLoad.Bytes, Mesh + Index, Mesh + Index + (shapes + 1) * 4096L + (1 << 20));
+        long shares = shapes * ContentCost.FrameVisitedBytes;
+        Assert.InRange(ContentBudget.LastLoad.Bytes, Mesh + Index + shares, Mesh + Index + shares + (shapes + 1) * 4096L + (1 << 20));
 
         long before = SettledHeap.Bytes();
         Host.StepUntil(() => Indexed(new Ray(new Vector3(0, 5, 0), -Vectors.Up)));

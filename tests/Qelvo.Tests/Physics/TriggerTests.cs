@@ -381,7 +381,8 @@ public sealed class TriggerTests : IDisposable
         }
 
         var tally = Engine.Get<FrameTally>();
-        long before = tally[FrameTally.Walk.ChangedContacts];
+        long Looked() => tally[FrameTally.Walk.ChangedContacts] + tally[FrameTally.Walk.EndingContacts];
+        long before = Looked();
         int frames = 0;
         for (long found = -1; found != ContactWork.Found; frames++)
         {
@@ -390,7 +391,7 @@ public sealed class TriggerTests : IDisposable
         }
 
         Assert.True(frames > 2, "the pile was reviewed in one frame");
-        Assert.InRange(tally[FrameTally.Walk.ChangedContacts] - before, 4 * Side, 4 * Side);
+        Assert.InRange(Looked() - before, 4 * Side, 4 * Side);
         Assert.Equal(0, heard[0]);
     }
 

@@ -96,7 +96,8 @@ sealed class ObjectReader
         while (ahead.TryPop(out var next))
         {
             foreach (var component in next.SceneObject.Components)
-                cost += new ContentCost(Bytes: ContentCost.ComponentBytes + MemberBytes.Of(component) + DeviceCosts.Of(component.GetType()), Work: 1)
+                cost += new ContentCost(Bytes: ContentCost.ComponentBytes + MemberBytes.Of(component) + DeviceCosts.Of(component.GetType())
+                    + ComponentCosts.FrameShareOf(component.GetType()), Work: 1)
                     + ComponentCosts.Grown(component);
             foreach (var child in next.Children)
                 ahead.Push(child);

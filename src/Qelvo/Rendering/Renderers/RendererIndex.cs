@@ -5,6 +5,7 @@ sealed class RendererIndex : EngineSystem
 {
     readonly BoundsTree<Renderer> tree = new();
     readonly List<Renderer> stale = [];
+    readonly BatchedMoves moves = new();
 
     // Those that were visible in the last frame or have been seen in this one.
     readonly List<Renderer> watched = [];
@@ -77,12 +78,13 @@ sealed class RendererIndex : EngineSystem
                 continue;
 
             if (renderer.Ticket.Handle is int handle)
-                tree.Move(handle, renderer.Bounds);
+                moves.Add(handle, renderer.Bounds);
             else
                 renderer.Ticket.Handle = tree.Add(renderer, renderer.Bounds);
         }
 
         stale.Clear();
+        moves.ApplyTo(tree);
     }
 
     /// <summary>What the index keeps on each renderer.</summary>
