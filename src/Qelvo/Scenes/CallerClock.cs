@@ -64,7 +64,7 @@ public abstract class CallerClock
     /// a loop of such calls is stopped with the call's first limit, as a loop of its own would be. Outside any call it
     /// counts nothing.
     /// </summary>
-    internal static CallersWork Counting() => new(current);
+    public static CountedWork Counting() => new(current);
 
     /// <summary>Makes this the clock of the work that follows on this thread, and gives the one to put back after it.</summary>
     public static CallerClock? Enter(CallerClock? clock)
@@ -73,27 +73,27 @@ public abstract class CallerClock
         current = clock;
         return before;
     }
-}
 
-/// <summary>The scope of <see cref="CallerClock.Counting"/>: it puts back what the clock counted before it.</summary>
-readonly ref struct CallersWork
-{
-    readonly CallerClock? clock;
-    readonly bool counted;
-
-    internal CallersWork(CallerClock? clock)
+    /// <summary>The scope of <see cref="Counting"/>: it puts back what the clock counted before it.</summary>
+    public readonly ref struct CountedWork
     {
-        this.clock = clock;
-        if (clock is not null)
+        readonly CallerClock? clock;
+        readonly bool counted;
+
+        internal CountedWork(CallerClock? clock)
         {
-            counted = clock.CountsTime;
-            clock.CountsTime = true;
+            this.clock = clock;
+            if (clock is not null)
+            {
+                counted = clock.CountsTime;
+                clock.CountsTime = true;
+            }
         }
-    }
 
-    public void Dispose()
-    {
-        if (clock is not null)
-            clock.CountsTime = counted;
+        public void Dispose()
+        {
+            if (clock is not null)
+                clock.CountsTime = counted;
+        }
     }
 }
