@@ -72,6 +72,7 @@ public sealed class LuaState : IDisposable
     volatile bool callInFrame;
     volatile bool frameSpent;
     volatile bool stoppedForFrame;
+    volatile bool stoppedForDuration;
 
     public LuaState()
     {
@@ -299,6 +300,10 @@ public sealed class LuaState : IDisposable
     /// <summary>Whether the call that was stopped last was stopped for its frame's time, not its own.</summary>
     internal bool StoppedForFrame => stoppedForFrame;
 
+    /// <summary>Whether the call that was stopped last was stopped for its whole duration, with its scripts' time short of
+    /// their limit: it spent its time in the host's work that does not count as the script's.</summary>
+    internal bool StoppedForDuration => stoppedForDuration;
+
     /// <summary>Set while the host works for a script in a way that counts as the script's time; the watchdog reads it.</summary>
     internal int TimedAsScript
     {
@@ -492,7 +497,7 @@ public sealed class LuaState : IDisposable
                 account->Raised = 0;
 
             callBegan = Stopwatch.GetTimestamp();
-            stoppedForFrame = false;
+            (stoppedForFrame, stoppedForDuration) = (false, false);
             if (EnterFrame() && runsScripts)
                 RefuseForFrame();
             else
@@ -670,6 +675,8 @@ public sealed class LuaState : IDisposable
 
             if (!overdue)
                 stoppedForFrame = true;
+            else if (scriptTime < CallTimeLimit)
+                stoppedForDuration = true;
 
             // Every instruction raises from here on, so a script that catches the error is stopped at its next one, and
             // one that was in an export when the time ran out at its first after the export has returned. The mark comes

@@ -6,6 +6,8 @@ public static class ChildOrders
     /// <summary>Children that tie keep their order as siblings.</summary>
     public static List<Transform> Collect(Transform parent, ChildOrder order, bool activeOnly, List<Transform>? into = null)
     {
+        // A sort of all the children, however short the caller's own call: its time is the caller's.
+        using var counted = CallerClock.Counting();
         into ??= [];
         foreach (var child in parent.Children)
         {

@@ -58,8 +58,10 @@ public abstract class Layout : Component
             Engine.Get<WidgetSystem>().OweContentChange(view);
     }
 
+    // Placing goes over every child, however short the caller's own call: its time is the caller's.
     void PlaceChildren()
     {
+        using var counted = CallerClock.Counting();
         RepositionNow = false;
         using var children = ScratchList<Transform>.Rent();
         Arrange(ChildOrders.Collect(Transform, Order, HideInactive, children.Items));

@@ -34,8 +34,10 @@ public static class WidgetBounds
     // A stack of its own rather than recursion: the content may be nested deeper than the thread's stack would follow. Each
     // object's matrix into the space is its parent's with its own pose applied, so a widget costs the same however deep
     // it lies, rather than a climb to the content and to the space.
+    // Its time, which grows with the content however short the caller's own call, is the caller's.
     static void Gather(Transform content, Transform space, bool includeInactive, ref Bounds? bounds)
     {
+        using var counted = CallerClock.Counting();
         using var pending = ScratchList<(Transform Node, Matrix4x4 AboveToSpace)>.Rent();
         pending.Items.Add((content, default));
         while (pending.Items.Count > 0)

@@ -170,8 +170,10 @@ public sealed partial class Panel : Frame
     /// <summary>Greys the active widgets below, those of nested panels too, without changing the panel's own state.</summary>
     public void SetGrey(bool grey) => Grey(grey, reached: null);
 
+    // Every widget below, however short the caller's own call: its time is the caller's.
     void Grey(bool grey, HashSet<SceneObject>? reached)
     {
+        using var counted = CallerClock.Counting();
         using var widgets = ScratchList<Widget>.Rent();
         WidgetsBelow(Transform, reached, widgets.Items);
         foreach (var widget in widgets.Items)

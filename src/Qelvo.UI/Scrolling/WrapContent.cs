@@ -35,6 +35,7 @@ public sealed class WrapContent : Component
     /// <summary>Collects and sorts the children afresh, lays them out and fills them.</summary>
     public void ReInitialze()
     {
+        using var counted = CallerClock.Counting();
         clipWatch?.Leave();
         view = GetComponentInParents<ScrollView>();
         clipWatch = view?.Panel.ClipWatchers.Join(OnClipMoved);
@@ -47,6 +48,8 @@ public sealed class WrapContent : Component
     /// <summary>Lays the children out from the start of the list and fills them.</summary>
     public void ResetChildPositions()
     {
+        // Each of these goes over every child, however short the caller's own call: its time is the caller's.
+        using var counted = CallerClock.Counting();
         for (int i = 0; i < children.Count; i++)
         {
             int line = itemCount > 0 ? i / itemCount : 0;
@@ -56,6 +59,7 @@ public sealed class WrapContent : Component
 
     public void UpdateAllItems()
     {
+        using var counted = CallerClock.Counting();
         for (int i = 0; i < children.Count; i++)
             UpdateItem(i);
     }

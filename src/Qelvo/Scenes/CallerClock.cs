@@ -58,11 +58,42 @@ public abstract class CallerClock
     // How often a wait for another thread looks whether the call's time has run out.
     static readonly TimeSpan WaitSlice = TimeSpan.FromMilliseconds(20);
 
+    /// <summary>
+    /// Counts this thread's time as the caller's own until the scope is disposed: one call that sets off work over all that
+    /// the caller built (a tree's activity or layer, a copy or a destruction of it) pays for that work as its own, so that
+    /// a loop of such calls is stopped with the call's first limit, as a loop of its own would be. Outside any call it
+    /// counts nothing.
+    /// </summary>
+    public static CountedWork Counting() => new(current);
+
     /// <summary>Makes this the clock of the work that follows on this thread, and gives the one to put back after it.</summary>
     public static CallerClock? Enter(CallerClock? clock)
     {
         var before = current;
         current = clock;
         return before;
+    }
+
+    /// <summary>The scope of <see cref="Counting"/>: it puts back what the clock counted before it.</summary>
+    public readonly ref struct CountedWork
+    {
+        readonly CallerClock? clock;
+        readonly bool counted;
+
+        internal CountedWork(CallerClock? clock)
+        {
+            this.clock = clock;
+            if (clock is not null)
+            {
+                counted = clock.CountsTime;
+                clock.CountsTime = true;
+            }
+        }
+
+        public void Dispose()
+        {
+            if (clock is not null)
+                clock.CountsTime = counted;
+        }
     }
 }

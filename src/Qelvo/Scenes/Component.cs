@@ -99,8 +99,40 @@ public abstract partial class Component : EngineObject
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
         SceneObject.GetComponentInChildren<T>(includeInactive);
 
-    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class =>
-        SceneObject.GetComponentsInChildren<T>(includeInactive);
+    /// <summary>The components of a type on this object and below it. A component that walks its tree
+    /// (<see cref="WalksItsTreeAttribute"/>) and that a script's work paid for is charged for each object that the walk
+    /// looked at, as a load charges its own (<see cref="KeepsWalkOf"/>).</summary>
+    /// <exception cref="Exception">The payer has no room for the walk, inside a call or step of its own.</exception>
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        long before = SearchClock.Taken;
+        var found = SceneObject.GetComponentsInChildren<T>(includeInactive);
+        return KeepsWalkOf(SearchClock.Taken - before) ? found : [];
+    }
+
+    /// <summary>
+    /// Charges a component that walks its tree (<see cref="WalksItsTreeAttribute"/>) for the walk that it keeps, in place
+    /// of the last: so many bytes (<see cref="ContentCost.TreeWalkBytes"/>) for each object that the walk looked at, since
+    /// it may go over what it found in every frame, and many such components on one tree, or one above another, each go
+    /// over the same objects. A load charges its own walkers so; this charges those that a script's work paid for, the
+    /// copies that a script made of any walker among them.
+    /// </summary>
+    /// <returns>False when the payer has no room for the walk outside a call or step of its own: the component is to keep
+    /// nothing of it.</returns>
+    /// <exception cref="Exception">The payer has no room for the walk, inside a call or step of its own.</exception>
+    [NotForScripts]
+    public bool KeepsWalkOf(long objects)
+    {
+        if (CountedAs is not { } payer || !ComponentCosts.WalksItsTree(GetType()))
+            return true;
+
+        long bytes = Math.Max(1, objects) * ContentCost.TreeWalkBytes;
+        if (!payer.RoomFor(bytes))
+            return false;
+
+        payer.Holds(bytes);
+        return true;
+    }
 
     /// <summary>Runs a routine up to its first wait. It ends early when the object is deactivated or this component destroyed.</summary>
     /// <exception cref="InvalidOperationException">The script whose call starts it has as many routines under way as a frame

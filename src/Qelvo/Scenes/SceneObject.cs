@@ -185,6 +185,7 @@ public sealed partial class SceneObject : EngineObject
     /// <summary>Brings dormant trees into the scene. All of them can be found before the first component wakes.</summary>
     public static void Admit(params ReadOnlySpan<SceneObject> roots)
     {
+        using var counted = CallerClock.Counting();
         using var affected = ScratchList<Component>.Rent();
         foreach (var root in roots)
         {
@@ -209,6 +210,7 @@ public sealed partial class SceneObject : EngineObject
     /// <summary>Puts this object, and those below it that share its layer, on another layer.</summary>
     public void MoveToLayer(int newLayer)
     {
+        using var counted = CallerClock.Counting();
         if (Layer != newLayer)
             MoveToLayer(Layer, newLayer);
     }
@@ -279,6 +281,7 @@ public sealed partial class SceneObject : EngineObject
         if (Engine.Get<HeldObjects>().Refuses(this))
             return 0;
 
+        using var counted = CallerClock.Counting();
         using var objects = ScratchList<SceneObject>.Rent();
         using var called = ScratchList<Component>.Rent();
         Condemn(objects.Items, called.Items);
@@ -471,6 +474,7 @@ public sealed partial class SceneObject : EngineObject
 
     internal void OnParentChanged()
     {
+        using var counted = CallerClock.Counting();
         if (Transform.Parent is not null)
             isDormantRoot = false;
 
@@ -525,8 +529,10 @@ public sealed partial class SceneObject : EngineObject
     }
 
     // Flags first, callbacks second: a callback may change the tree again, and each component then catches up by itself.
+    // The walk grows with the tree below, which one call of a caller's may set off: its time is the caller's.
     void RefreshActivity()
     {
+        using var counted = CallerClock.Counting();
         using var affected = ScratchList<Component>.Rent();
         SpreadActivity(affected.Items);
         Reconcile(affected.Items);

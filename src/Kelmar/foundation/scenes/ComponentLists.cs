@@ -25,7 +25,11 @@ static class ComponentLists
             && last.Found.TryGetTarget(out var found))
             return found;
 
+        long before = SceneObject.SearchSteps;
         found = owner.GetComponentsInChildren<T>(includeInactive);
+        if (!asker.KeepsWalkOf(SceneObject.SearchSteps - before))
+            return [];
+
         (last.Frame, last.Owner, last.Found) = (Time.FrameCount, new(owner), new(found));
         return found;
     }

@@ -28,6 +28,9 @@ public sealed class ParticleControl : Component
         if (!need_stop_emitting)
             return;
 
+        // The emitters below, however many a script made, are the caller's time.
+        using var counted = CallerClock.Counting();
+
         if (!emitting_stopped)
             systems.ForEach(Stop);
 

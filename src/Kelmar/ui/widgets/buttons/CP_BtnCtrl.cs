@@ -32,11 +32,13 @@ public sealed class CP_BtnCtrl : Component, IEventReceiver
     // False while the button waits to be unblocked.
     bool timeFlag = true;
 
+    // Every widget below the button as it woke, which a script may have made many: going over them is the caller's time.
     IEnumerable<Widget> Tinted => grayedColor == Color.White ? [] : grayedWidgets.Where(widget => widget.IsAlive());
 
     /// <summary>An inactive button is shown at half brightness and takes no input.</summary>
     public void SetActive(bool active)
     {
+        using var counted = CallerClock.Counting();
         isActive = active;
         SetCollider(active);
         ResetColor();
@@ -66,6 +68,7 @@ public sealed class CP_BtnCtrl : Component, IEventReceiver
 
     public void SetGrayed(bool grayed)
     {
+        using var counted = CallerClock.Counting();
         foreach (var widget in Tinted)
             ColorTween.Begin(widget.SceneObject, tweenTime, grayed ? grayedColor : Color.White);
     }
@@ -74,6 +77,7 @@ public sealed class CP_BtnCtrl : Component, IEventReceiver
 
     public void ResetColor()
     {
+        using var counted = CallerClock.Counting();
         foreach (var widget in Tinted)
             widget.Color = (isActive ? Color.White : Color.Grey) with { A = widget.Alpha };
     }
