@@ -111,6 +111,20 @@ public sealed class ContentSearchTests
         Assert.Null(Try(new MadeScene("small", files, new HashSet<string>())));
     });
 
+    // Models each at the bound of a load's vertices, so that the scene that makes them all is refused.
+    [Fact]
+    public void A_scene_refused_for_its_models_together_goes_without_a_trace() => Fresh.Run(() =>
+    {
+        Begin();
+        var model = Qelvo.Tests.SkinnedModels.Parts(1, (int)ContentBudget.MostVertices);
+        var files = new[]
+        {
+            ("m0.gltf", model), ("m1.gltf", model),
+            ("models.scene.json", """{ "children": { "A": { "from": "m0.gltf" }, "B": { "from": "m1.gltf" } } }"""u8.ToArray()),
+        };
+        Assert.Null(Try(new MadeScene("models", files, new HashSet<string>())));
+    });
+
     // Pathfinding worlds, each finding the corners and areas of the grid that it adds as it wakes: nothing charged them.
     [Fact]
     public void Many_pathfinding_worlds_are_charged_what_they_find_as_they_wake() => Fresh.Run(() =>
