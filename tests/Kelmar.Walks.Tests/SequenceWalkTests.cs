@@ -33,8 +33,9 @@ public class SequenceWalkTests
     // They make their sequences as they were found, without the calls of the libraries.
     static readonly int[] FixedSeeds = [1, 2, 3, 4, 5, 6, 70015, 160269];
 
-    // Seeds whose sequences call the libraries as well.
-    static readonly int[] WideSeeds = [7, 8, 9];
+    // Seeds whose sequences call the libraries and the members of what only a call gives as well; the last is one of the
+    // worst, every argument hostile or at a bound.
+    static readonly int[] WideSeeds = [7, 8, 9, 10];
 
     const int Steps = 48;
 
@@ -66,6 +67,12 @@ public class SequenceWalkTests
         function seq.managed(k)
           local v = seq.pool[k]
           if type(v) == "userdata" then return v end
+        end
+        -- Every value of the pool that is the host's, and false for each that is not.
+        function seq.all()
+          local all = {}
+          for k = 1, size do all[k] = seq.managed(k) or false end
+          return unpack(all, 1, size)
         end
         -- A file of the pool, for the steps that call a file's own functions.
         function seq.file()
@@ -112,16 +119,33 @@ public class SequenceWalkTests
         "seq.hostile.yields",
     ];
 
-    // The hostile values of the sequences that call the libraries: tables whose metamethods fail or loop, and a text with a
-    // zero byte in it, before the callbacks, which stay last.
-    static readonly string[] WideHostile = [.. Hostile[..^3], "seq.hostile.trapped", "seq.hostile.looping", "'a\\0b'", .. Hostile[^3..]];
+    // Values at the bounds of what a call takes: the edges of the integers that the binding converts to, a count or a size
+    // just past what a call may make, a negative zero, a text that takes most of what the sequence may hold, and names of
+    // a path that leaves the folder or that no file system takes.
+    static readonly string[] Bounds =
+    [
+        "2 ^ 31", "-2 ^ 31 - 1", "2 ^ 32", "2 ^ 63", "-2 ^ 63", "-0.0", "1e308", "-1e308", "65536", "1e7", "2 ^ 24 + 1",
+        "string.rep('a', 3 * 2 ^ 20)", "string.rep('\\255', 65537)", "'../../a'", "'/'", "'a/../../b'", "string.rep('n/', 2048)",
+        "'\\0'", "{ n = 2 ^ 31 }", "setmetatable({}, { __index = function(t, k) return t end })",
+    ];
+
+    // The hostile values of the sequences that call the libraries: tables whose metamethods fail or loop, a text with a
+    // zero byte in it and the values at the bounds, before the callbacks, which stay last.
+    static readonly string[] WideHostile = [.. Hostile[..^3], "seq.hostile.trapped", "seq.hostile.looping", "'a\\0b'", .. Bounds, .. Hostile[^3..]];
+
+    // One sequence in so many of the wide ones draws every argument from the hostile values and the bounds: the worst of
+    // each kind at once, which the others meet one at a time.
+    const int WorstEvery = 5;
 
     [Fact]
     public async Task Seeded_sequences_of_calls_destroys_and_frames_leave_the_client_sound()
     {
-        var (faults, missing) = (new List<string>(), new HashSet<string>());
-        await Watched.Walk(TimeSpan.FromSeconds(60), running => Walk(Seeds(), running, faults, missing));
-        TestContext.Current.TestOutputHelper?.WriteLine($"Stood down for parts left missing: {string.Join(", ", missing.Order())}");
+        var (faults, missing, peaks) = (new List<string>(), new HashSet<string>(), new List<string>());
+        await Watched.Walk(TimeSpan.FromSeconds(60), running => Walk(Seeds(), running, faults, missing, peaks));
+        var output = TestContext.Current.TestOutputHelper;
+        output?.WriteLine($"Stood down for parts left missing: {string.Join(", ", missing.Order())}");
+        foreach (string line in peaks)
+            output?.WriteLine(line);
         Assert.True(faults.Count == 0, string.Join('\n', faults));
     }
 
@@ -141,10 +165,20 @@ public class SequenceWalkTests
         public required Export[] Exports { get; init; }
 
         public required List<(ReachableFunction Function, Type Receiver, string Made)> Members { get; init; }
+
+        /// <summary>The members with those of the receivers that only a call gives, which the narrow sequences never called.</summary>
+        public required List<(ReachableFunction Function, Type Receiver, string Made)> WideMembers { get; init; }
+
+        /// <summary>The members that only a value from the pool can receive.</summary>
+        public required HashSet<ReachableFunction> PoolOnly { get; init; }
+
+        /// <summary>By each receiver of those, the members that give a value of its type.</summary>
+        public required Dictionary<Type, List<(ReachableFunction Function, Type Receiver, string Made)>> Makers { get; init; }
     }
 
     /// <param name="missing">Gets what components stood down for, lacking a part that a sequence left them without.</param>
-    internal static void Walk(IEnumerable<(int Seed, bool Wide)> seeds, StrongBox<string> running, List<string> faults, ISet<string> missing)
+    /// <param name="peaks">Gets what the walk met at its most, as lines to show.</param>
+    internal static void Walk(IEnumerable<(int Seed, bool Wide)> seeds, StrongBox<string> running, List<string> faults, ISet<string> missing, List<string>? peaks = null)
     {
         using var network = new NetworkWatch();
         // A step may hand an echo any name that a script may (a pool value, a plain word), and the echo looks it up as it
@@ -154,6 +188,8 @@ public class SequenceWalkTests
         try
         {
             WalkSeeds(seeds, running, faults, missing, network);
+            peaks?.Add($"Most held under the ceiling at a step's end: {Tally.MostMade >> 10} KB of {Ceiling >> 10} KB, at {Tally.MostMadeAt}");
+            peaks?.Add($"Called on a value of their type from the pool, of the members of what only a call gives: {Tally.OnPool.Count} of {Tally.PoolOnly}");
         }
         finally
         {
@@ -169,15 +205,31 @@ public class SequenceWalkTests
         Scripts.Do(ExportKeepsWalk.Helpers);
         var binding = ScriptReach.Binding(ClientReach.Binding);
         // The walks' own classes are registered in this process, and are no script's.
-        var members = NumberCalls.Callable(binding.Where(each => each.Receiver?.Assembly != typeof(SequenceWalkTests).Assembly))
-            .Concat(binding.Where(each => each is { Use: BindingUse.Getter } && !ReachSkips.Skips(each.Name) && each.Receiver?.Assembly != typeof(SequenceWalkTests).Assembly)
+        var ours = binding.Where(each => each.Receiver?.Assembly != typeof(SequenceWalkTests).Assembly).ToList();
+        var callable = NumberCalls.Callable(ours).ToList();
+        var made = callable.Select(each => each.Function).ToHashSet();
+        var members = callable
+            .Concat(ours.Where(each => each is { Use: BindingUse.Getter } && !ReachSkips.Skips(each.Name))
                 .Select(each => (each, each.Receiver!, each.IsInstance ? "nil" : "false")))
             .ToList();
+        // The methods and setters of a receiver that no script makes by itself, an asset or a state that a call gave, are
+        // called by the wide sequences on the values of the pool, as the getters are, and on what the members that give one
+        // of its type gave.
+        var poolOnly = ours.Where(each => each is { Use: BindingUse.Method or BindingUse.Setter, IsInstance: true } && !made.Contains(each) && !ReachSkips.Skips(each.Name)).ToList();
+        List<(ReachableFunction Function, Type Receiver, string Made)> wideMembers = [.. members, .. poolOnly.Select(each => (each, each.Receiver!, "nil"))];
+        var makers = poolOnly.Select(each => each.Receiver!).Distinct().ToDictionary(type => type, type => wideMembers
+            .Where(member => member.Function.Overloads.Any(overload => Gives(overload, member.Function.Use) is { } given && given != typeof(object) && type.IsAssignableFrom(given)))
+            .ToList());
+        (Tally.MostMade, Tally.MostMadeAt, Tally.PoolOnly) = (0, "", poolOnly.Count);
+        Tally.OnPool.Clear();
         var places = new[] { Place.Screen, Place.Battle, Place.Maps }.ToDictionary(place => place, place => new Reach
         {
             Exports = [.. ExportFamily.All.Where(family => MisuseTests.HomeOf(family) == place).SelectMany(family => family.Reachable)
                 .Where(export => !Skipped.Contains(export.Name) && !ReachSkips.Skips("cs." + export.Name))],
             Members = members,
+            WideMembers = wideMembers,
+            PoolOnly = [.. poolOnly],
+            Makers = makers,
         });
 
         var (scriptTime, callTime) = (state.CallTimeLimit, state.CallDurationLimit);
@@ -267,6 +319,7 @@ public class SequenceWalkTests
     {
         var random = new Random(seed);
         int kinds = wide ? 23 : 20;
+        bool worst = wide && seed % WorstEvery == 0;
         for (int step = 0; step < Steps; step++)
         {
             int kind = random.Next(kinds);
@@ -284,7 +337,7 @@ public class SequenceWalkTests
                 else
                 {
                     // A step kept for the next callback that the engine calls, or one run in a coroutine of its own.
-                    var (name, source) = Draw(state, random, reach, kind == 3 ? random.Next(4, kinds) : kind, wide);
+                    var (name, source) = Draw(state, random, reach, kind == 3 ? random.Next(4, kinds) : kind, wide, worst);
                     what = kind == 3 ? name + " (kept for a callback)" : name;
                     running.Value = $"seed {seed} step {step}: {what}";
                     if (kind == 3)
@@ -314,6 +367,10 @@ public class SequenceWalkTests
             done.Append(what).Append("; ");
             if (state.Stack.Count != 0)
                 return $"left {state.Stack.Count} values on the stack at step {step} ({running.Value})";
+
+            long madeNow = state.BytesTaken - (state.MemoryCeiling - Ceiling);
+            if (madeNow > Tally.MostMade)
+                (Tally.MostMade, Tally.MostMadeAt) = (madeNow, $"seed {seed} step {step}");
 
             if (state.BytesTaken > state.MemoryCeiling + RuntimeBlocks.Margin)
                 return $"took {state.BytesTaken - state.MemoryCeiling} bytes past the ceiling at step {step} ({running.Value}); steps: {done}";
@@ -356,10 +413,10 @@ public class SequenceWalkTests
 
     // A step that calls something: an export with its usual arguments and some drawn from the pool or the hostile values,
     // a member on a value of the pool (chosen among those of its type) or on a receiver made for it, or a destroy.
-    static (string Name, string Source) Draw(LuaState state, Random random, Reach reach, int kind, bool wide)
+    static (string Name, string Source) Draw(LuaState state, Random random, Reach reach, int kind, bool wide, bool worst)
     {
         if (kind >= 20)
-            return Library(random);
+            return Library(random, worst);
 
         if (kind < 6)
         {
@@ -377,8 +434,8 @@ public class SequenceWalkTests
             for (int position = 0; position < ordinary.Count; position++)
             {
                 bool callback = ordinary[position] == "function() end";
-                if (random.Next(3) == 0 || (callback && random.Next(3) > 0))
-                    spoilt.Append($"a[{position + 1}] = {Value(random, callback, wide)} ");
+                if (worst || random.Next(3) == 0 || (callback && random.Next(3) > 0))
+                    spoilt.Append($"a[{position + 1}] = {Value(random, callback, wide, worst)} ");
             }
 
             return ($"cs.{export.Name}", $"""
@@ -390,12 +447,43 @@ public class SequenceWalkTests
         }
 
         int k = random.Next(1, PoolSize + 1);
-        var held = state.Run($"return seq.managed({k})")?.FirstOrDefault();
-        var fits = held is null ? null : reach.Members.Where(member => member.Function.IsInstance && member.Receiver.IsInstanceOfType(held)).ToList();
-        var chosen = fits is { Count: > 0 } && random.Next(4) > 0 ? fits[random.Next(fits.Count)] : reach.Members[random.Next(reach.Members.Count)];
+        var all = wide ? reach.WideMembers : reach.Members;
+        // The wide sequences turn to a value that only a call gives as often as to any other, and to its own members.
+        var values = wide ? state.Run("return seq.all()") ?? [] : [];
+        var given = Enumerable.Range(0, values.Length).Where(at => values[at] is not (null or false) && reach.Makers.Keys.Any(type => type.IsInstanceOfType(values[at]))).ToList();
+        bool turned = given.Count > 0 && random.Next(2) == 0;
+        if (turned)
+            k = given[random.Next(given.Count)] + 1;
+
+        var held = wide ? values.ElementAtOrDefault(k - 1) is { } kept and not false ? kept : null : state.Run($"return seq.managed({k})")?.FirstOrDefault();
+        var fits = held is null ? null : all.Where(member => member.Function.IsInstance && member.Receiver.IsInstanceOfType(held)
+            && (!turned || reach.PoolOnly.Contains(member.Function))).ToList();
+        var chosen = fits is { Count: > 0 } && random.Next(4) > 0 ? fits[random.Next(fits.Count)] : all[random.Next(all.Count)];
         var (function, receiver, made) = chosen;
+        bool onPool = fits is { Count: > 0 } && fits.Contains(chosen);
+        bool making = false;
+        // A member that only a value from the pool can receive is called on one of its type wherever the pool holds one,
+        // and where it holds none, a member that gives one is called in its place, on ordinary arguments.
+        if (wide && !onPool && reach.PoolOnly.Contains(function))
+        {
+            int found = Array.FindIndex(values, value => value is not (null or false) && receiver.IsInstanceOfType(value));
+            if (found >= 0)
+                (k, onPool) = (found + 1, true);
+            else if (reach.Makers.GetValueOrDefault(receiver) is { Count: > 0 } makers)
+            {
+                (chosen, making) = (makers[random.Next(makers.Count)], true);
+                (function, receiver, made) = chosen;
+                found = made == "nil" ? Array.FindIndex(values, value => value is not (null or false) && receiver.IsInstanceOfType(value)) : -1;
+                if (found >= 0)
+                    (k, onPool) = (found + 1, true);
+            }
+        }
+
+        if (onPool && reach.PoolOnly.Contains(function))
+            Tally.OnPool.Add(function);
+
         var overload = function.Overloads[random.Next(function.Overloads.Count)];
-        string receiverValue = fits is { Count: > 0 } && fits.Contains(chosen) ? $"seq.pool[{k}]" : made == "nil" ? Slot(random) : made;
+        string receiverValue = onPool ? $"seq.pool[{k}]" : made == "nil" ? Slot(random) : made;
         string call = function.Use == BindingUse.Getter
             ? function.IsInstance ? $"return r[\"{overload.Name}\"]" : $"return Class[\"{overload.Name}\"]"
             : NumberCalls.CallOf(function, overload);
@@ -410,11 +498,11 @@ public class SequenceWalkTests
         for (int position = 0; position < parameters.Length; position++)
         {
             bool callback = typeof(Delegate).IsAssignableFrom(parameters[position]);
-            string value = callback || random.Next(3) == 0 ? Value(random, callback, wide) : ScriptReceivers.Ordinary(parameters[position]);
+            string value = !making && (callback || worst || random.Next(3) == 0) ? Value(random, callback, wide, worst) : ScriptReceivers.Ordinary(parameters[position]);
             arguments.Append($"a[{position + 1}] = {value} ");
         }
 
-        return ($"{function.Name} on {receiverValue}", $$"""
+        return ($"{function.Name} on {receiverValue}{(making ? " (to make one)" : "")}", $$"""
             local Class = import("{{TypeRegistry.NameOf(receiver)}}")
             local r = {{receiverValue}}
             if r ~= false then seq.put(r) end
@@ -459,7 +547,7 @@ public class SequenceWalkTests
 
     // A step that calls a function of the libraries that the state opens, on values from the pool, the hostile ones and
     // the libraries' own; a file's function on a file of the pool, and a managed value's metamethods as scripts use them.
-    static (string Name, string Source) Library(Random random)
+    static (string Name, string Source) Library(Random random, bool worst)
     {
         string name = Libraries[random.Next(Libraries.Length)];
         int count = random.Next(5);
@@ -469,7 +557,7 @@ public class SequenceWalkTests
         {
             string value = position == 1 && first is not null && random.Next(2) == 0 ? first[random.Next(first.Length)]
                 : random.Next(3) == 0 ? LibraryValues[random.Next(LibraryValues.Length)]
-                : Value(random, random.Next(5) == 0, wide: true);
+                : Value(random, random.Next(5) == 0, wide: true, worst);
             arguments.Append($"a[{position}] = {value} ");
         }
 
@@ -494,16 +582,40 @@ public class SequenceWalkTests
             """);
     }
 
+    // What the search met at its most, for its output: the most that a step left held under the ceiling, and which of the
+    // members that only a value from the pool can receive it called on one.
+    static class Tally
+    {
+        public static long MostMade;
+        public static string MostMadeAt = "";
+        public static int PoolOnly;
+        public static readonly HashSet<ReachableFunction> OnPool = [];
+    }
+
+    // What a call of a member gives a script, by the member that it calls.
+    static Type? Gives(MemberInfo overload, BindingUse use) => overload switch
+    {
+        ConstructorInfo constructor => constructor.DeclaringType,
+        MethodInfo method when use is BindingUse.Method or BindingUse.Getter => method.ReturnType,
+        PropertyInfo property when use == BindingUse.Getter => property.PropertyType,
+        FieldInfo field when use == BindingUse.Getter => field.FieldType,
+        _ => null,
+    };
+
     static string Slot(Random random) => $"seq.pool[{random.Next(1, PoolSize + 1)}]";
 
     // A value from the pool or a hostile one; a callback mostly runs a step of its own.
-    static string Value(Random random, bool callback, bool wide)
+    static string Value(Random random, bool callback, bool wide, bool worst = false)
     {
         var hostile = wide ? WideHostile : Hostile;
         if (callback)
-            return random.Next(3) > 0 ? "seq.hostile.callback" : hostile[random.Next(hostile.Length - 3, hostile.Length)];
+            return random.Next(worst ? 2 : 3) > 0 ? "seq.hostile.callback" : hostile[random.Next(hostile.Length - 3, hostile.Length)];
 
-        return random.Next(2) == 0 ? Slot(random) : hostile[random.Next(hostile.Length)];
+        // The worst sequences take a value at a bound as often as any other.
+        if (worst && random.Next(2) == 0)
+            return Bounds[random.Next(Bounds.Length)];
+
+        return random.Next(worst ? 4 : 2) == 0 ? Slot(random) : hostile[random.Next(hostile.Length)];
     }
 
     // Takes the scene away as loading another would, and lets go of what the sequence held: nothing that it made may stay

@@ -100,7 +100,7 @@ public sealed class ProtobufTests : LuaTest
     }
 
     [Theory]
-    [InlineData("pb.load('junk')", "InvalidProtocolBuffer")]
+    [InlineData("pb.load('junk')", "Not a descriptor set that builds")]
     [InlineData("pb.decode('t.Absent', '')", "No message")]
     [InlineData(@"pb.decode('t.Old', '\18\5ab')", "ended unexpectedly")]
     [InlineData(@"pb.decode('t.Old', '\50\5\8\1')", "cut short")]

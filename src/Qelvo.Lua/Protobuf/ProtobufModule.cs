@@ -41,13 +41,27 @@ public sealed class ProtobufModule
         return 1;
     }
 
+    // A set's bytes are the script's, and may come from anywhere: one that is not a set, or whose files do not build (a name
+    // given twice, an import never loaded), is the script's error, and what was loaded before stays as it was.
+    static T Damaged<T>(Func<T> read)
+    {
+        try
+        {
+            return read();
+        }
+        catch (Exception e) when (e is InvalidProtocolBufferException or DescriptorValidationException or ArgumentException)
+        {
+            throw new LuaException($"Not a descriptor set that builds: {e.Message}");
+        }
+    }
+
     /// <summary>Adds the messages of a descriptor set. What a file imports must come before it, or have been loaded.</summary>
     /// <script>load(bytes): true</script>
     int Load(LuaStack lua)
     {
         byte[] given = RequiredBytes(lua, 1);
-        lua.State.ChargeConversion(ParsedSize.Of(given, FileDescriptorSet.Descriptor));
-        var set = FileDescriptorSet.Parser.ParseFrom(given);
+        lua.State.ChargeConversion(Damaged(() => ParsedSize.Of(given, FileDescriptorSet.Descriptor)));
+        var set = Damaged(() => FileDescriptorSet.Parser.ParseFrom(given));
         var depths = MeasureImports(set);
         var merged = new Dictionary<string, (ByteString Bytes, long Cost)>(files);
         foreach (var file in set.File)
@@ -63,7 +77,7 @@ public sealed class ProtobufModule
             kept += cost;
 
         lua.State.ChargeConversion(DescriptorNames.Measure(set) + keptCost);
-        var built = FileDescriptor.BuildFromByteStrings(merged.Values.Select(file => file.Bytes));
+        var built = Damaged(() => FileDescriptor.BuildFromByteStrings(merged.Values.Select(file => file.Bytes)));
         lua.State.Made.Keep(null, KeptKey, kept, refuse: true);
         keptCost = kept;
         ForgetLayouts(lua);
@@ -133,7 +147,17 @@ public sealed class ProtobufModule
     int Decode(LuaStack lua)
     {
         using (new TimedAsScript(lua.State))
-            return new MessageDecoder(lua, RequiredBytes(lua, 2)).Push(LayoutAt(lua, 1));
+        {
+            try
+            {
+                return new MessageDecoder(lua, RequiredBytes(lua, 2)).Push(LayoutAt(lua, 1));
+            }
+            catch (InvalidProtocolBufferException e)
+            {
+                // A message comes from a server or a file, and one that is damaged is the script's failure to decode.
+                throw new LuaException($"The message is damaged: {e.Message}");
+            }
+        }
     }
 
     static byte[] RequiredBytes(LuaStack lua, int position) =>

@@ -55,14 +55,17 @@ public sealed class ContentSearchTests
             var faults = new List<string>();
             LeftUnset = [];
             Begin();
+            Peaks = new();
             foreach (var (seed, wide) in Seeds())
             {
                 var scene = SceneMaker.Make(seed, wide);
+                Peaks.Seed = seed;
                 if (Try(scene) is { } fault)
                     faults.Add($"{(wide ? "" : "narrow ")}seed {seed} ({string.Join(", ", scene.Kinds.Order())}): {fault}");
             }
 
             output?.WriteLine($"Stood down for parts left unset: {string.Join(", ", LeftUnset.Order())}");
+            output?.WriteLine($"Most held beside a charge: {Peaks.Held} bytes of {Peaks.Charged} charged, at {Peaks.HeldAt}; most allocated by a settled frame: {Peaks.Frame} bytes, at {Peaks.FrameAt}; longest load: {Peaks.Load.TotalSeconds:0.00} s, at {Peaks.LoadAt}; of the worst scenes, {Peaks.WorstLoaded} of {Peaks.Worst} loaded");
             Assert.True(faults is [], string.Join('\n', faults));
         });
     }
@@ -106,6 +109,20 @@ public sealed class ContentSearchTests
         Begin();
         var files = new[] { ("small.scene.json", Encoding.UTF8.GetBytes($$"""{ "children": {{children}} }""")) };
         Assert.Null(Try(new MadeScene("small", files, new HashSet<string>())));
+    });
+
+    // Models each at the bound of a load's vertices, so that the scene that makes them all is refused.
+    [Fact]
+    public void A_scene_refused_for_its_models_together_goes_without_a_trace() => Fresh.Run(() =>
+    {
+        Begin();
+        var model = Qelvo.Tests.SkinnedModels.Parts(1, (int)ContentBudget.MostVertices);
+        var files = new[]
+        {
+            ("m0.gltf", model), ("m1.gltf", model),
+            ("models.scene.json", """{ "children": { "A": { "from": "m0.gltf" }, "B": { "from": "m1.gltf" } } }"""u8.ToArray()),
+        };
+        Assert.Null(Try(new MadeScene("models", files, new HashSet<string>())));
     });
 
     // Pathfinding worlds, each finding the corners and areas of the grid that it adds as it wakes: nothing charged them.
@@ -215,9 +232,12 @@ public sealed class ContentSearchTests
         try
         {
             var load = SceneLoader.Load(scene.Name);
+            var clock = System.Diagnostics.Stopwatch.StartNew();
             try
             {
                 host.StepUntil(() => load.IsDone, patience: Patience);
+                if (Peaks is { } peaks && clock.Elapsed > peaks.Load)
+                    (peaks.Load, peaks.LoadAt) = (clock.Elapsed, $"seed {peaks.Seed}");
             }
             catch (TimeoutException)
             {
@@ -225,6 +245,8 @@ public sealed class ContentSearchTests
             }
 
             failure = load.Failed ? host.Errors.FirstOrDefault()?.Split('\n')[0] ?? "" : null;
+            if (scene.Worst && Peaks is { } tally)
+                (tally.Worst, tally.WorstLoaded) = (tally.Worst + 1, tally.WorstLoaded + (load.Failed ? 0 : 1));
             fault = load.Failed ? Refused(host) : Loaded(host, heapBefore);
             told.AddRange(host.Errors.Select(error => error.Split('\n')[0]));
             foreach (string path in load.Failed ? [] : scene.Asked)
@@ -264,6 +286,7 @@ public sealed class ContentSearchTests
         long held = SettledHeap.Bytes() - heapBefore;
         var charged = ContentBudget.LastLoad;
         GC.KeepAlive(asset);
+        Peaks?.Weigh(held, charged.Bytes, path);
         return held > charged.Bytes * ChargeFactor + HeldSlack
             ? ($"{path} holds {held} bytes once loaded, and its load was charged {charged.Bytes}", null)
             : (Thrown(host) is { } thrown ? $"asking for {path} logged \"{thrown}\"" : null, null);
@@ -279,6 +302,7 @@ public sealed class ContentSearchTests
     {
         var charged = ContentBudget.LastLoad;
         long held = SettledHeap.Bytes() - heapBefore;
+        Peaks?.Weigh(held, charged.Bytes, "the scene");
         if (held > charged.Bytes * ChargeFactor + HeldSlack)
             return $"holds {held} bytes once loaded, and the load was charged {charged.Bytes}";
 
@@ -287,6 +311,8 @@ public sealed class ContentSearchTests
             long start = ThreadAllocations.Now();
             host.Step();
             long allocated = ThreadAllocations.Now() - start;
+            if (Peaks is { } peaks && allocated > peaks.Frame)
+                (peaks.Frame, peaks.FrameAt) = (allocated, $"seed {peaks.Seed} frame {frame}");
             if (Thrown(host) is { } thrown)
                 return $"frame {frame} after the load logged \"{thrown}\"";
             if (allocated > FrameBytes)
@@ -418,6 +444,25 @@ public sealed class ContentSearchTests
 
     static readonly HashSet<string> NoneExcused = [];
 
+    // What the search met at its most, for its output: what a load held past its charge, what a settled frame allocated
+    // and how long a load took.
+    sealed class Tally
+    {
+        public int Seed, Worst, WorstLoaded;
+        public long Held = long.MinValue, Charged, Frame;
+        public string HeldAt = "", FrameAt = "", LoadAt = "";
+        public TimeSpan Load;
+
+        public void Weigh(long held, long charged, string what)
+        {
+            if (held - charged * ChargeFactor > Held - Charged * ChargeFactor)
+                (Held, Charged, HeldAt) = (held, charged, $"seed {Seed}, {what}");
+        }
+    }
+
+    [ThreadStatic]
+    static Tally? Peaks;
+
     // What the seeded scenes' components failed in only because their parts were left unset, for the search's output.
     [ThreadStatic]
     static HashSet<string>? LeftUnset;
@@ -431,6 +476,9 @@ sealed record MadeScene(string Name, IReadOnlyList<(string Path, byte[] Bytes)> 
 
     /// <summary>The files that the game asks for by their paths once the scene is in.</summary>
     public IReadOnlyList<string> Asked { get; init; } = [];
+
+    /// <summary>Whether it is one of the worst scenes, of many edges at once.</summary>
+    public bool Worst { get; init; }
 }
 
 /// <summary>
@@ -450,8 +498,14 @@ sealed class SceneMaker
     // What one scene may hold in all, so that a scene stays small however its draws fall: objects, and long texts or lists.
     const int MostObjects = 150, MostLong = 4;
 
-    // One in so many references names what is not there or what names it, each a refusal of the whole load.
-    const int Rare = 60;
+    // One in so many references names what is not there or what names it, each a refusal of the whole load; one in so
+    // many records is written as null, which the worst scenes write one in a few.
+    const int Rare = 60, WorstRare = 3;
+
+    // One wide scene in so many is of the worst: half its members at an edge, many of one component, its pictures claiming
+    // much and its models' counts at the readers' bounds, all at once, where the others meet each one at a time. It names
+    // nothing that is not there nor itself, which would refuse it whole before it met the rest.
+    public const int WorstEvery = 5;
 
     static readonly Type[] Components = [.. ContentInventory.ComponentTypes];
 
@@ -477,9 +531,18 @@ sealed class SceneMaker
 
     // Whether files of every kind are made, and members of every type; the scenes of the seeds found before then are made
     // without them, as they were found.
-    readonly bool wide;
+    readonly bool wide, worst;
 
-    SceneMaker(int seed, bool wide) => (random, this.wide) = (new Random(seed), wide);
+    // One in so many records is written as null, and one in so many references names what is not there or what names it.
+    readonly int rare, refusal;
+
+    SceneMaker(int seed, bool wide)
+    {
+        (random, this.wide) = (new Random(seed), wide);
+        worst = wide && seed % WorstEvery == 0;
+        rare = worst ? WorstRare : Rare;
+        refusal = worst ? int.MaxValue : Rare;
+    }
 
     public static MadeScene Make(int seed, bool wide = true)
     {
@@ -493,7 +556,7 @@ sealed class SceneMaker
         maker.files[name + SceneEnding] = Encoding.UTF8.GetBytes(scene.ToString());
         maker.kinds.Add(SceneEnding);
         var asked = wide ? maker.Asked() : [];
-        return new MadeScene(name, [.. maker.files.Select(file => (file.Key, file.Value))], maker.kinds) { Written = maker.written, Asked = asked };
+        return new MadeScene(name, [.. maker.files.Select(file => (file.Key, file.Value))], maker.kinds) { Written = maker.written, Asked = asked, Worst = maker.worst };
     }
 
     // Files that the game asks for by their paths once the scene is in, as a script does: data assets and texts, which no
@@ -537,7 +600,7 @@ sealed class SceneMaker
         {
             var type = Components[random.Next(Components.Length)];
             kinds.Add(type.Name);
-            int copies = random.Next(10) == 0 ? random.Next(2, ManyOfOne + 1) : 1;
+            int copies = random.Next(worst ? 3 : 10) == 0 ? random.Next(2, ManyOfOne + 1) : 1;
             string one = copies == 1 ? Members(type) : $"[{string.Join(", ", Enumerable.Range(0, copies).Select(_ => Members(type)))}]";
             members.Add($"{Quote(type.FullName!)}: {one}");
         }
@@ -564,7 +627,7 @@ sealed class SceneMaker
     static readonly string[] ModelEndings = [".gltf", ".glb"];
 
     // A template of its own or a model, or now and then the file that names it or one that is not there.
-    string Template(int depth, string file) => random.Next(Rare) switch
+    string Template(int depth, string file) => random.Next(refusal) switch
     {
         0 => "missing.template.json",
         1 => file,
@@ -600,7 +663,7 @@ sealed class SceneMaker
         if (type == typeof(string))
             return Quote(random.Next(5) switch { 0 => "", 1 => "a", 2 when Edge() && Long() => Noise(LongText), 3 => "{0} {{ }} \\n \u00e9", _ => Noise(random.Next(1, 64)) });
         if (type.IsEnum)
-            return random.Next(Rare) == 0 ? Pick(["\"Nothing\"", "-1", "2147483647"]) : Quote(Pick(Enum.GetNames(type)));
+            return random.Next(refusal) == 0 ? Pick(["\"Nothing\"", "-1", "2147483647"]) : Quote(Pick(Enum.GetNames(type)));
         if (type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4))
             return Vector(type == typeof(Vector2) ? 2 : type == typeof(Vector3) ? 3 : 4);
         if (type == typeof(Color))
@@ -627,7 +690,7 @@ sealed class SceneMaker
 
         // A record of its own members, as a file writes one, or now and then none.
         return nesting < 3 && !type.IsPrimitive && SerializedMember.Of(type) is [_, ..]
-            ? random.Next(Rare) == 0 ? "null" : Members(type, nesting + 1)
+            ? random.Next(rare) == 0 ? "null" : Members(type, nesting + 1)
             : null;
     }
 
@@ -637,13 +700,13 @@ sealed class SceneMaker
         if (type.IsAssignableTo(typeof(Asset)))
             return AssetFor(type) is { } asset ? Quote(asset) : null;
         if (type.IsAssignableTo(typeof(Component)))
-            return random.Next(Rare) == 0 ? Quote(Pick([".", "Missing", $".:{type.Name}"])) : null;
+            return random.Next(refusal) == 0 ? Quote(Pick([".", "Missing", $".:{type.Name}"])) : null;
         if (type.IsAssignableTo(typeof(EngineObject)))
         {
-            if (wide && names.Count > 1 && random.Next(6) == 0)
+            if (wide && names.Count > 1 && random.Next(6) == 0 && !worst)
                 return Quote(NamePath());
 
-            return Quote(random.Next(Rare) == 0 ? Pick(["Missing", "Missing/Deeper"])
+            return Quote(random.Next(refusal) == 0 ? Pick(["Missing", "Missing/Deeper"])
                 : Pick([".", "..", "/", names.Count > 0 ? names[random.Next(names.Count)] : "."]));
         }
 
@@ -675,8 +738,12 @@ sealed class SceneMaker
         ? Value(typeof(float))!
         : $"[{string.Join(", ", Enumerable.Range(0, axes).Select(_ => Value(typeof(float))))}]";
 
+    // Which of a picture's forms is drawn: damaged (0), claiming a size that it does not hold (1), or plain; the worst scenes
+    // draw a claim as often as a plain one, and leave the damage to the others, since it refuses the whole load.
+    int Claim() => worst ? random.Next(1, 3) : random.Next(Rare);
+
     // Whether a member is drawn at an edge that the reader may refuse rather than among ordinary values.
-    bool Edge() => random.Next(8) == 0;
+    bool Edge() => random.Next(worst ? 2 : 8) == 0;
 
     // A file of a kind that the member takes, or one that is not there; the same file is named by every member that picks it.
     string? AssetFor(Type type)
@@ -684,7 +751,7 @@ sealed class SceneMaker
         var fits = (wide ? ReadersKinds : FileKinds).Where(kind => kind.Type.IsAssignableTo(type) || type.IsAssignableTo(kind.Type)).ToList();
         if (fits.Count == 0)
             return wide && type == typeof(Mesh) ? $"{File(Pick(ModelEndings), MostDepth)}#{Pick(["Tri", "Tri", "Missing"])}" : null;
-        if (random.Next(Rare) == 0)
+        if (random.Next(refusal) == 0)
             return "missing" + fits[0].Ending;
 
         return File(fits[random.Next(fits.Count)].Ending, MostDepth);
@@ -712,13 +779,13 @@ sealed class SceneMaker
     // inventory gains is named by the test of the search's reach until it has one here.
     byte[] Wide(string ending, string path, int depth) => ending switch
     {
-        ".png" => random.Next(Rare) switch
+        ".png" => Claim() switch
         {
             0 => Damaged(Qelvo.Tests.OnePixelCodec.Png),
             1 => Qelvo.Tests.ImageHeaders.Png(Pick([1, 300, 20_000]), Pick([1, 300]), Pick([8, 16]), interlaced: random.Next(2) == 0),
             _ => Qelvo.Tests.OnePixelCodec.Png,
         },
-        ".jpg" or ".jpeg" => random.Next(Rare) switch
+        ".jpg" or ".jpeg" => Claim() switch
         {
             0 => Damaged(Jpeg),
             1 => Qelvo.Tests.ImageHeaders.Jpeg(Pick([1, 300, 20_000]), Pick([1, 300]), progressive: random.Next(2) == 0, firstScan: Pick<int?>([null, 1, 3])),
@@ -737,7 +804,7 @@ sealed class SceneMaker
         ".ttf" or ".otf" => Font(),
         ".material.json" => Encoding.UTF8.GetBytes($$"""{ {{(random.Next(4) == 0 ? $"\"shader\": {Quote(File(".shader", depth))}, " : "")}}"color": {{Value(typeof(Color))}}, "texture": {{Quote(File(Pick([".png", ".jpg", ".texture.json"]), depth))}}, "tiling": {{Vector(2)}} }"""),
         ".texture.json" => Encoding.UTF8.GetBytes($$"""{ "image": {{Quote(File(Pick([".png", ".jpeg"]), depth))}}, "wrap": "Clamp", "mipmaps": {{Value(typeof(bool))}} }"""),
-        ".template.json" => Encoding.UTF8.GetBytes($"{{ {(random.Next(Rare) == 0 ? $"\"from\": {Quote(path)}, " : "")}\"children\": {{ {Child(Math.Max(depth, MostDepth - 2), path)} }} }}"),
+        ".template.json" => Encoding.UTF8.GetBytes($"{{ {(random.Next(refusal) == 0 ? $"\"from\": {Quote(path)}, " : "")}\"children\": {{ {Child(Math.Max(depth, MostDepth - 2), path)} }} }}"),
         ".asset.json" when DataAssets.Length > 0 => DataAsset(),
         // The packer reads a JSON text as the client's settings do, and refuses one that is not JSON.
         ".json" => Encoding.UTF8.GetBytes(Pick(["{}", "[]", $"{{ \"a\": [1, 2, {{ \"b\": null }}], \"c\": {Quote(Noise(Pick([0, 1, LongText])))} }}"])),
@@ -774,6 +841,9 @@ sealed class SceneMaker
         _ => Damaged(Encoding.UTF8.GetBytes("{ }")),
     };
 
+    // The children of a model's root: none, its leaf, or now and then itself, which refuses the model.
+    string Children() => Pick(["[]", "[1]", worst ? "[1]" : "[0]"]);
+
     // A triangle named for the meshes that members take from it, a skin that many nodes share or parts of vertices that no
     // buffer holds, now and then with a clip of many keys.
     string Model()
@@ -782,7 +852,7 @@ sealed class SceneMaker
             , "animations": [{ "channels": [{ "sampler": 0, "target": { "node": 0, "path": "translation" } }],
               "samplers": [{ "input": 2, "output": 3, "interpolation": "{{Pick(["LINEAR", "STEP", "CUBICSPLINE"])}}" }] }]
             """;
-        int keys = Pick([2, 3, 1000, 2_000_000]);
+        int keys = worst ? Pick([1000, (int)ContentBudget.MostKeys, (int)ContentBudget.MostKeys + 1]) : Pick([2, 3, 1000, 2_000_000]);
         string accessors = $$"""
             , { "componentType": 5126, "count": {{keys}}, "type": "SCALAR", "min": [0], "max": [{{Pick([1, 100, 100_000])}}] },
               { "componentType": 5126, "count": {{keys * 3}}, "type": "VEC3" }
@@ -790,11 +860,12 @@ sealed class SceneMaker
         return random.Next(6) switch
         {
             0 => Encoding.UTF8.GetString(Qelvo.Tests.SkinnedModels.SharedSkin(Pick([1, 3, 40]), Pick([1, 4, 300]))),
-            1 => Encoding.UTF8.GetString(Qelvo.Tests.SkinnedModels.Parts(Pick([1, 3]), Pick([3, 1000, 2_000_000]))),
-            2 => $$"""{ "asset": { "version": "2.0" }, "scenes": [{ "nodes": [0] }], "nodes": [{ "name": "Root", "children": {{Pick(["[]", "[1]", "[0]"])}} }, { "name": "Leaf" }] }""",
+            1 => Encoding.UTF8.GetString(Qelvo.Tests.SkinnedModels.Parts(Pick([1, 3]), worst
+                ? Pick([(int)ContentBudget.MostVertices, (int)ContentBudget.MostVertices + 1]) : Pick([3, 1000, 2_000_000]))),
+            2 => $$"""{ "asset": { "version": "2.0" }, "scenes": [{ "nodes": [0] }], "nodes": [{ "name": "Root", "children": {{Children()}} }, { "name": "Leaf" }] }""",
             _ => $$"""
                 { "asset": { "version": "2.0" }, "scene": 0, "scenes": [{ "nodes": [0] }],
-                  "nodes": [{ "name": "Root", "mesh": 0, "children": {{Pick(["[]", "[1]", "[0]"])}} }, { "name": "Leaf", "mesh": 0 }],
+                  "nodes": [{ "name": "Root", "mesh": 0, "children": {{Children()}} }, { "name": "Leaf", "mesh": 0 }],
                   "meshes": [{ "name": "Tri", "primitives": [{ "attributes": { "POSITION": 0 }, "indices": 1 }] }],
                   "accessors": [{ "bufferView": 0, "componentType": 5126, "count": 3, "type": "VEC3", "min": [0, 0, 0], "max": [1, 1, 0] },
                     { "bufferView": 1, "componentType": 5123, "count": 3, "type": "SCALAR" }{{(clip == "" ? "" : accessors)}}],

@@ -264,7 +264,22 @@ public sealed partial class Mesh : Asset
         return copy;
     }
 
-    protected override void OnDestroy() => Graphics.Current.Device?.Release(this);
+    // A destroyed mesh is drawn and read no more, so its arrays go with it rather than when the collector finds it: a
+    // bundle's models let go at once what they took, though the library's table of origins holds them until then.
+    protected override void OnDestroy()
+    {
+        Graphics.Current.Device?.Release(this);
+        positions.Clear();
+        normals.Clear();
+        uvs.Clear();
+        uv2s.Clear();
+        colors.Clear();
+        boneWeights.Clear();
+        bindPoses.Clear();
+        subMeshes.RemoveRange(1, subMeshes.Count - 1);
+        subMeshes[0].Clear();
+        (cornerStarts, cornersKnown, bounds, verticesUsed) = ([], false, null, null);
+    }
 
     void Write<T>(MeshBuffer<T> buffer, ReadOnlySpan<T> values, MeshData data)
     {

@@ -20,6 +20,9 @@ sealed class MeshBuffer<T>
     // How many times its values its storage may be before it is let go for one of their size.
     const int ShrinkBelow = 4;
 
+    /// <summary>Lets go of the values and their storage.</summary>
+    public void Clear() => (items, count) = ([], 0);
+
     /// <summary>Copies the values in, growing the storage when it is too small.</summary>
     /// <remarks>A larger array is asked of the caller's room before it is made, since its length is the caller's to choose:
     /// a refused change leaves the buffer as it was.</remarks>
