@@ -139,7 +139,9 @@ public static partial class ResourceMgr
     {
         var request = new Request<T>(resPath.ToLowerInvariant(), addToCache, afterLoadFunc);
         var slot = (request.Key, typeof(T));
-        bool told = _failedPaths.TryGetValue(slot, out bool refused);
+        bool told = false, refused = false;
+        if (!EngineObject.IsPaidWork)
+            told = _failedPaths.TryGetValue(slot, out refused);
         _refusedRead = refused;
         if (!refused && LoadResource(request) is { } asset)
         {
@@ -152,11 +154,12 @@ public static partial class ResourceMgr
         return null;
     }
 
-    // The paths whose loads failed since a scene last came in, each logged once: a crowd of components that name one
-    // damaged file would otherwise each read it again, whole, and log it, and one that names a missing path log it as
-    // often. A path that a bundle holds and whose read was refused is not read again until the next scene has come in or
-    // the cache is emptied; every failure after the first of a path is counted and told as one line as the next scene
-    // comes in. Each path costs its name in a file or a script's text, and past so many distinct ones each is logged alone.
+    // The paths whose loads failed in content's own work since a scene last came in, each logged once: a crowd of
+    // components that name one damaged file would otherwise each read it again, whole, and log it, and one that names a
+    // missing path log it as often. A path that a bundle holds and whose read was refused is not read again until the
+    // next scene has come in or the cache is emptied; every failure after the first of a path is counted and told as one
+    // line as the next scene comes in. Each path costs its name in a file, and past so many distinct ones each is logged
+    // alone.
     static readonly Dictionary<(string Key, Type Type), bool> _failedPaths = [];
     const int MostFailedPaths = 4_096;
     static int _failuresUntold;
@@ -166,6 +169,13 @@ public static partial class ResourceMgr
 
     static void Failed((string Key, Type Type) slot, string resPath, bool told)
     {
+        // A script's call is told of its own failure each time, and is bounded by its own limit on time.
+        if (EngineObject.IsPaidWork)
+        {
+            EngineLog.Error("SyncLoadResource failed: " + QuotedText.Of(resPath));
+            return;
+        }
+
         if (told)
         {
             _failuresUntold++;
