@@ -137,11 +137,66 @@ public static partial class ResourceMgr
     internal static T? SyncLoadAsset<T>(string resPath, bool addToCache = false, AfterLoadAssetFromBundle<T>? afterLoadFunc = null)
         where T : Asset
     {
-        if (LoadResource(new Request<T>(resPath.ToLowerInvariant(), addToCache, afterLoadFunc)) is { } asset)
+        var request = new Request<T>(resPath.ToLowerInvariant(), addToCache, afterLoadFunc);
+        var slot = (request.Key, typeof(T));
+        bool told = false, refused = false;
+        if (!EngineObject.IsPaidWork)
+            told = _failedPaths.TryGetValue(slot, out refused);
+        _refusedRead = refused;
+        if (!refused && LoadResource(request) is { } asset)
+        {
+            if (told)
+                _failedPaths.Remove(slot);
             return asset;
+        }
 
-        EngineLog.Error("SyncLoadResource failed: " + QuotedText.Of(resPath));
+        Failed(slot, resPath, told);
         return null;
+    }
+
+    // The paths whose loads failed in content's own work since a scene last came in, each logged once: a crowd of
+    // components that name one damaged file would otherwise each read it again, whole, and log it, and one that names a
+    // missing path log it as often. A path that a bundle holds and whose read was refused is not read again until the
+    // next scene has come in or the cache is emptied; every failure after the first of a path is counted and told as one
+    // line as the next scene comes in. Each path costs its name in a file, and past so many distinct ones each is logged
+    // alone.
+    static readonly Dictionary<(string Key, Type Type), bool> _failedPaths = [];
+    const int MostFailedPaths = 4_096;
+    static int _failuresUntold;
+
+    // Whether the last load found its path in a bundle and the read of it was refused.
+    static bool _refusedRead;
+
+    static void Failed((string Key, Type Type) slot, string resPath, bool told)
+    {
+        // A script's call is told of its own failure each time, and is bounded by its own limit on time.
+        if (EngineObject.IsPaidWork)
+        {
+            EngineLog.Error("SyncLoadResource failed: " + QuotedText.Of(resPath));
+            return;
+        }
+
+        if (told)
+        {
+            _failuresUntold++;
+            _failedPaths[slot] = _refusedRead;
+            return;
+        }
+
+        if (_failedPaths.Count < MostFailedPaths)
+            _failedPaths[slot] = _refusedRead;
+        EngineLog.Error("SyncLoadResource failed: " + QuotedText.Of(resPath));
+    }
+
+    /// <summary>Tells how many loads failed since the last scene came in for paths that were logged already, and lets
+    /// each path be read, and logged, afresh.</summary>
+    static void ForgetFailedPaths()
+    {
+        if (_failuresUntold > 0)
+            EngineLog.Error($"SyncLoadResource failed {_failuresUntold} more {(_failuresUntold == 1 ? "time" : "times")} for paths logged before");
+
+        _failuresUntold = 0;
+        _failedPaths.Clear();
     }
 
     /// <summary>The text of an asset that is built into the application, or null.</summary>
@@ -223,6 +278,7 @@ public static partial class ResourceMgr
             return null;
 
         var asset = bundle.Load<T>(name);
+        _refusedRead |= asset is null;
         if (asset is null)
             EngineLog.Info($"Load {QuotedText.Of(request.Key)} From Bundle {QuotedText.Of(group.UabName)} Failed ");
         else

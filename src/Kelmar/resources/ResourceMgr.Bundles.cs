@@ -20,7 +20,11 @@ public static partial class ResourceMgr
     }
 
     /// <summary>Frees what only the previous scene used.</summary>
-    public static void OnSceneLoaded() => ContentLibrary.UnloadUnused();
+    public static void OnSceneLoaded()
+    {
+        ForgetFailedPaths();
+        ContentLibrary.UnloadUnused();
+    }
 
     /// <summary>Forgets the cached assets and closes the scene bundles; asset and shader bundles stay open.</summary>
     public static void ClearCachedAsset()
@@ -29,7 +33,11 @@ public static partial class ResourceMgr
         ClearCachedBundle(CacheType.Normal);
     }
 
-    public static void ClearCachedLoadedAsset() => _cache.Clear();
+    public static void ClearCachedLoadedAsset()
+    {
+        _cache.Clear();
+        ForgetFailedPaths();
+    }
 
     /// <summary>Closes the bundles of the kinds up to the level. What was loaded from them stays.</summary>
     public static void ClearCachedBundle(CacheType level)

@@ -1,7 +1,6 @@
 // The components of this assembly that hold no more than their members and grow nothing with their content as they
 // run. A component that does declares its cost itself; one that is in neither place cannot be made from a file.
 [assembly: Qelvo.FixedCostComponents(
-    typeof(global::Qelvo.Animator),
     typeof(global::Qelvo.Atmosphere),
     typeof(global::Qelvo.BoxShape),
     typeof(global::Qelvo.Camera),

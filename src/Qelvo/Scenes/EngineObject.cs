@@ -64,6 +64,10 @@ public abstract class EngineObject
     /// <summary>The counter of this thread, which whatever is about to make many objects at once asks first.</summary>
     internal static IMadeObjectCounter? Counter => counter;
 
+    /// <summary>Whether the work that runs on this thread now is paid for by a party, a script's, rather than the host's or content's own.</summary>
+    [NotForScripts]
+    public static bool IsPaidWork => CallParty.Current.Pays;
+
     internal bool IsDestroyed
     {
         get => destroyed;

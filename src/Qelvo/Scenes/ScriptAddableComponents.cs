@@ -2,7 +2,6 @@
 // A script's add of any other is refused; content still makes it.
 [assembly: Qelvo.ScriptAddable(
     Qelvo.AddedCost.Members,
-    typeof(global::Qelvo.Animator),
     typeof(global::Qelvo.Atmosphere),
     typeof(global::Qelvo.BoxShape),
     typeof(global::Qelvo.Camera),
@@ -21,6 +20,7 @@
     typeof(global::Qelvo.TimerAnimation))]
 [assembly: Qelvo.ScriptAddable(
     Qelvo.AddedCost.Declared,
+    typeof(global::Qelvo.Animator),
     typeof(global::Qelvo.ClipPlayer),
     typeof(global::Qelvo.LogConsole),
     typeof(global::Qelvo.ModelRenderer),

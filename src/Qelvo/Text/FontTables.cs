@@ -180,8 +180,168 @@ public static class FontTables
                 return $"its colour glyphs' layers unfold to more than {allowed} points, a layer as {ComponentWork}, for {fileBytes} bytes";
         }
 
+        return BinaryPrimitives.ReadUInt16BigEndian(table) >= 1 && table.Length >= 34 ? PaintFault(table, work, total, allowed) : null;
+    }
+
+    /// <summary>
+    /// Paints of colour glyphs nest at most this deep, each naming the next; the emoji fonts drawn by paints nest a
+    /// transform, a composite and a gradient or two under a glyph's layers, under ten.
+    /// </summary>
+    public const int MaxPaintDepth = 32;
+
+    /// <summary>
+    /// Counts the colour glyphs that a table of the later version draws by paints: each paint names others (a layer list, a
+    /// transform of one, a composite of two, the paint of another colour glyph), and the native reader draws each whole
+    /// wherever it is named, so a few bytes of paints that name each other many times would unfold to millions. A paint costs
+    /// as a component does, what the glyph that it clips to unfolds to, and the stops of its gradient; a base glyph's paints
+    /// unfolded, and all of them with the layers of the earlier version, are bounded as the layers are. A paint that names
+    /// itself, however far round, and a chain deeper than <see cref="MaxPaintDepth"/> are refused. The graph is walked with
+    /// a stack of its own, each paint's cost and height found once.
+    /// </summary>
+    static string? PaintFault(ReadOnlySpan<byte> table, long[] work, long total, long allowed)
+    {
+        long baseListAt = BinaryPrimitives.ReadUInt32BigEndian(table[14..]), layerListAt = BinaryPrimitives.ReadUInt32BigEndian(table[18..]);
+        if (baseListAt == 0 || baseListAt + 4 > table.Length)
+            return null;
+
+        long bases = Math.Min(BinaryPrimitives.ReadUInt32BigEndian(table[(int)baseListAt..]), (table.Length - baseListAt - 4) / 6);
+        long layers = layerListAt == 0 || layerListAt + 4 > table.Length
+            ? 0
+            : Math.Min(BinaryPrimitives.ReadUInt32BigEndian(table[(int)layerListAt..]), (table.Length - layerListAt - 4) / 4);
+
+        // The paint of each base glyph, as another's PaintColrGlyph finds it: the first record of the glyph.
+        CallerRoom.Require(PaintBytes * (bases + Math.Min(allowed / ComponentWork, table.Length)));
+        var rootOf = new Dictionary<int, int>();
+        for (long i = 0; i < bases; i++)
+        {
+            int at = (int)(baseListAt + 4 + 6 * i);
+            long paint = baseListAt + BinaryPrimitives.ReadUInt32BigEndian(table[(at + 2)..]);
+            if (paint < table.Length)
+                rootOf.TryAdd(BinaryPrimitives.ReadUInt16BigEndian(table[at..]), (int)paint);
+        }
+
+        // Each paint's cost once unfolded and its height, found as the walk leaves it; a paint on the walk's stack has none.
+        var found = new Dictionary<int, (long Cost, int Height)>();
+        var onStack = new HashSet<int>();
+        var stack = new Stack<(int At, long Cost, int Height, int Next)>();
+        var children = new List<int>(4);
+        foreach (var (glyph, root) in rootOf)
+        {
+            if (found.TryGetValue(root, out var known))
+            {
+                total += known.Cost;
+            }
+            else
+            {
+                stack.Push((root, OwnCost(table, root, work), 0, 0));
+                onStack.Add(root);
+                while (stack.TryPop(out var top))
+                {
+                    children.Clear();
+                    Children(table, top.At, layerListAt, layers, rootOf, children);
+                    if (top.Next < children.Count)
+                    {
+                        int child = children[top.Next];
+                        stack.Push(top with { Next = top.Next + 1 });
+                        if (onStack.Contains(child))
+                            return $"the paint of the colour glyph {glyph} names itself, through {stack.Count} paints";
+                        if (found.TryGetValue(child, out var done))
+                        {
+                            if (stack.Count + done.Height > MaxPaintDepth)
+                                return $"the paints of the colour glyph {glyph} nest more than {MaxPaintDepth} deep";
+                            var parent = stack.Pop();
+                            stack.Push(parent with { Cost = Math.Min(parent.Cost + done.Cost, MaxGlyphWork + 1L), Height = Math.Max(parent.Height, done.Height) });
+                            continue;
+                        }
+
+                        if (stack.Count >= MaxPaintDepth)
+                            return $"the paints of the colour glyph {glyph} nest more than {MaxPaintDepth} deep";
+                        if ((found.Count + stack.Count) * (long)ComponentWork > allowed)
+                            return $"its colour glyphs' paints unfold to more than {allowed} points, a paint as {ComponentWork}";
+                        stack.Push((child, OwnCost(table, child, work), 0, 0));
+                        onStack.Add(child);
+                        continue;
+                    }
+
+                    // Every paint that it names has been counted: it is, and its cost goes to the one that named it.
+                    var finished = (Cost: top.Cost, Height: top.Height + 1);
+                    found[top.At] = finished;
+                    onStack.Remove(top.At);
+                    if (stack.TryPop(out var namer))
+                        stack.Push(namer with { Cost = Math.Min(namer.Cost + finished.Cost, MaxGlyphWork + 1L), Height = Math.Max(namer.Height, finished.Height) });
+                }
+
+                known = found[root];
+                total += known.Cost;
+            }
+
+            if (known.Cost > MaxGlyphWork)
+                return $"the glyph {glyph} draws paints that unfold to more than {MaxGlyphWork} points, a paint as {ComponentWork}";
+            if (total > allowed)
+                return $"its colour glyphs' paints unfold to more than {allowed} points, a paint as {ComponentWork}";
+        }
+
         return null;
     }
+
+    // What the walk keeps for each paint: its place among the base glyphs' and in the table of those found, and on the stack.
+    const int PaintBytes = 96;
+
+    // What a paint costs by itself: a component's work; the glyph that a glyph paint clips to, unfolded; the stops of a
+    // gradient's colour line, each a band that is blended into every pixel.
+    static long OwnCost(ReadOnlySpan<byte> table, int at, long[] work)
+    {
+        long cost = ComponentWork;
+        switch (table[at])
+        {
+            case 10 when at + 6 <= table.Length:
+                int glyph = BinaryPrimitives.ReadUInt16BigEndian(table[(at + 4)..]);
+                cost += glyph < work.Length ? work[glyph] : 0;
+                break;
+            case >= 4 and <= 9 when at + 4 <= table.Length && Offset24(table, at + 1) is > 0 and var line && at + line + 3 <= table.Length:
+                cost += BinaryPrimitives.ReadUInt16BigEndian(table[(int)(at + line + 1)..]);
+                break;
+        }
+
+        return cost;
+    }
+
+    // The paints that the paint at a place names, in the order that the native reader draws them; those past the table are
+    // left out, as the reader draws nothing of them.
+    static void Children(ReadOnlySpan<byte> table, int at, long layerListAt, long layers, Dictionary<int, int> rootOf, List<int> children)
+    {
+        void Add(ReadOnlySpan<byte> table, long place)
+        {
+            if (place > 0 && place < table.Length)
+                children.Add((int)place);
+        }
+
+        byte format = table[at];
+        switch (format)
+        {
+            case 1 when at + 6 <= table.Length:
+                long first = BinaryPrimitives.ReadUInt32BigEndian(table[(at + 2)..]), last = Math.Min(first + table[at + 1], layers);
+                for (long i = first; i < last; i++)
+                    Add(table, layerListAt + BinaryPrimitives.ReadUInt32BigEndian(table[(int)(layerListAt + 4 + 4 * i)..]));
+                break;
+            case 11 when at + 3 <= table.Length:
+                if (rootOf.TryGetValue(BinaryPrimitives.ReadUInt16BigEndian(table[(at + 1)..]), out int root))
+                    Add(table, root);
+                break;
+            case 32 when at + 8 <= table.Length:
+                if (Offset24(table, at + 1) is > 0 and var source)
+                    Add(table, at + source);
+                if (Offset24(table, at + 5) is > 0 and var backdrop)
+                    Add(table, at + backdrop);
+                break;
+            case 10 or (>= 12 and <= 31) when at + 4 <= table.Length:
+                if (Offset24(table, at + 1) is > 0 and var paint)
+                    Add(table, at + paint);
+                break;
+        }
+    }
+
+    static long Offset24(ReadOnlySpan<byte> table, int at) => table[at] << 16 | table[at + 1] << 8 | table[at + 2];
 
     /// <summary>
     /// Reads the sides of every PNG picture of every strike, as the native reader would find each: a strike holds its size,

@@ -160,7 +160,6 @@ public class FixedCostMakersTests
     {
         ["Qelvo.MeshShape"] = "the index of its mesh's triangles, shared by every shape of the mesh and charged once a load "
             + "for each mesh that a shape names; a mesh of more than a frame indexes is indexed on a worker",
-        ["Qelvo.Animator"] = Rigged,
         ["Kelmar.Presentation.FxShakeCamera"] = Rigged,
         ["Qelvo.NavigationAgent"] = "the ground that the bakes made, which each baker declares, carved at a path query "
             + "again only where an obstacle's hole changed, each of whose carvings the obstacle declares",

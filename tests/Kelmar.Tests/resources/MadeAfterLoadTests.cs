@@ -35,6 +35,7 @@ public sealed class MadeAfterLoadTests
         // What each declares here is itself less than the slack.
         ["AWorld"] = BelowSlack + ": a grid of each footprint for its first size",
         ["AWorldBase"] = BelowSlack + ": a grid of each footprint for its first size",
+        ["Animator"] = BelowSlack + ": the binding of each clip of the controller that growing gives it, all of which its drive binds",
         ["ClipPlayer"] = BelowSlack + ": a state for each of the clips that growing adds, and the binding of each only once it plays",
         ["ModelRenderer"] = BelowSlack + ": " + SlotCopies,
         ["ParticleRenderer"] = BelowSlack + ": " + SlotCopies,
@@ -93,6 +94,8 @@ public sealed class MadeAfterLoadTests
             + "c.Points = t c:Rewind()",
         // Every particle that it may hold, at once.
         ["ParticleEmitter"] = "c.Burst = c.MaxParticles c:Play()",
+        // Every state of its controller entered in turn, one a frame, each binding its clip.
+        ["Animator"] = "",
         // Its nodes, which it makes of its points as they are first read.
         ["Spline"] = "local nodes = c.Nodes",
     };
@@ -101,6 +104,7 @@ public sealed class MadeAfterLoadTests
     // the scene's objects would pass over what a component makes in its own time, or not at all.
     static readonly Dictionary<string, Func<Component, bool>> DrivenMade = new()
     {
+        ["Animator"] = made => ((Animator)made).StateName() == $"s{DeclaredCostsChargedTests.ManyStates - 1}",
         // Its renderer shows a copy of its own in place of the mesh that it was given.
         ["PointCache"] = made => made.GetComponent<ModelRenderer>()?.Mesh is { } shown && shown != given,
         // Its ribbon holds a bolt of every halving.
@@ -174,6 +178,7 @@ public sealed class MadeAfterLoadTests
         ClientRegistration.Register();
         var (mesh, terrain, streamed) = (given = Meshes.ManyVertices(), Meshes.Terrain(512, 128), DeclaredCostsChargedTests.StreamedSound());
         var (wide, large) = (CutoffCopyChargeTests.Wide(Material.MostKeywords, 900), DeclaredCostsChargedTests.LargePicture());
+        var controller = DeclaredCostsChargedTests.ManyClips();
         void Given()
         {
             Scripts.Set("mesh", mesh);
@@ -181,6 +186,7 @@ public sealed class MadeAfterLoadTests
             Scripts.Set("streamed", streamed);
             Scripts.Set("wide", wide);
             Scripts.Set("large", large);
+            Scripts.Set("controller", controller);
         }
 
         Given();

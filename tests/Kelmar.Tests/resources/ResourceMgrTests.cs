@@ -21,6 +21,30 @@ public class ResourceMgrTests
         Assert.Equal(InitStatus.InitMissListFail, Init(Paths, null, false));
     });
 
+    // A crowd of components that name one damaged or missing file would each read it again and log it: each path is read
+    // and logged once until the next scene comes in, and the rest are one line then.
+    [Fact]
+    public void A_path_that_fails_is_read_and_logged_once_and_its_repeats_are_counted_as_the_next_scene_comes_in() => Fresh.Run(() =>
+    {
+        Sandbox.Serve("Fx/bad.template.json", """{ "children": { "A": { "NoSuchThing": {} } } }""");
+        const string Refused = "Fx/bad.template.json(1,39): \"NoSuchThing\" is unknown here";
+        for (int i = 0; i < 1_000; i++)
+        {
+            Assert.Null(SyncLoadResource("Fx/bad"));
+            Assert.Null(SyncLoadResource(i % 2 == 0 ? "Fx/none" : "FX/NONE"));
+        }
+
+        Assert.Collection(Sandbox.Errors, read => Assert.StartsWith(Refused, read),
+            failed => Assert.Equal("SyncLoadResource failed: Fx/bad", failed), missing => Assert.Equal("SyncLoadResource failed: Fx/none", missing));
+        Sandbox.Host.ClearLog();
+
+        OnSceneLoaded();
+        Assert.Null(SyncLoadResource("Fx/bad"));
+        Assert.Collection(Sandbox.Errors, told => Assert.Equal("SyncLoadResource failed 1998 more times for paths logged before", told),
+            read => Assert.StartsWith(Refused, read), failed => Assert.Equal("SyncLoadResource failed: Fx/bad", failed));
+        Sandbox.Host.ClearLog();
+    });
+
     [Theory]
     [InlineData(true, InitStatus.InitRecoverSucceed)]
     [InlineData(false, InitStatus.InitLoadListFail)]

@@ -13,11 +13,12 @@ public class DeclaredCostsChargedTests
         + "local t = {} for i = 1, 64 do t[i] = m end c.SharedMaterials = t";
 
     // How a script grows each such component, `c`, near its bounds; `mesh` is a mesh of many vertices, `wide` a material
-    // of many keywords and values and `large` a picture of 512 pixels a side. A declaring type that comes into reach
+    // of many keywords and values, `large` a picture of 512 pixels a side and `controller` a controller of many clips. A declaring type that comes into reach
     // without a line here fails the walk by name.
     internal static readonly Dictionary<string, string> Growing = new()
     {
         ["AGridCatcher"] = "c.size_x, c.size_y = 120, 120",
+        ["Animator"] = "c.Controller = controller",
         ["AWorld"] = "",
         ["ATest"] = "local O = import('SceneObject') c.SceneObject:AddComponent('AGridCatcher') c.fill_module = O('fill') "
             + "for i = 1, 9 do O('part'):AddComponent('BoxShape').Transform:SetParent(c.fill_module.Transform) end",
@@ -63,6 +64,15 @@ public class DeclaredCostsChargedTests
         ["Water"] = "c.TextureSize = 1024",
     };
 
+    /// <summary>A controller of one layer of 400 states, each of a clip of its own that scales the object, and a way from each
+    /// to the next at once: an animator that runs it binds one clip more in each frame, until it stands in the last state.
+    /// It is made outside any script's room.</summary>
+    internal static StateController ManyClips() => new("many", new ControllerLayer(
+        [.. Enumerable.Range(0, ManyStates).Select(i => new ControllerState($"s{i}", new Clip($"c{i}", [new ClipTrack("", ClipTrack.Scale, [(0, Vector4.One)])])))],
+        [.. Enumerable.Range(1, ManyStates - 1).Select(i => new StateTransition($"s{i - 1}", $"s{i}") { After = 0 })]));
+
+    internal const int ManyStates = 400;
+
     /// <summary>A picture of 512 pixels a side, made outside any script's room.</summary>
     internal static ImageTexture LargePicture() => new(512, 512);
 
@@ -74,6 +84,7 @@ public class DeclaredCostsChargedTests
         Scripts.Set("streamed", StreamedSound());
         Scripts.Set("wide", CutoffCopyChargeTests.Wide(Material.MostKeywords, 900));
         Scripts.Set("large", LargePicture());
+        Scripts.Set("controller", ManyClips());
         var declaring = ComponentsInReach().Where(type => type.IsAssignableTo(typeof(IDeclaresCost))).ToList();
         Assert.Equal([], declaring.Select(type => type.Name).Where(name => !Growing.ContainsKey(name)).Order());
 

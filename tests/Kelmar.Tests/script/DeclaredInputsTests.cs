@@ -74,6 +74,7 @@ public class DeclaredInputsTests
         Scripts.Set("streamed", DeclaredCostsChargedTests.StreamedSound());
         Scripts.Set("wide", CutoffCopyChargeTests.Wide(Material.MostKeywords, 900));
         Scripts.Set("large", DeclaredCostsChargedTests.LargePicture());
+        Scripts.Set("controller", DeclaredCostsChargedTests.ManyClips());
         Scripts.Do("""
             materials = {}
             for i = 1, 64 do materials[i] = wide end
@@ -210,6 +211,7 @@ public class DeclaredInputsTests
         Scripts.Set("streamed", DeclaredCostsChargedTests.StreamedSound());
         Scripts.Set("wide", CutoffCopyChargeTests.Wide(Material.MostKeywords, 900));
         Scripts.Set("large", DeclaredCostsChargedTests.LargePicture());
+        Scripts.Set("controller", DeclaredCostsChargedTests.ManyClips());
         Scripts.Do("""
             local V = import('Vector3')
             points = {}
@@ -503,6 +505,7 @@ public class DeclaredInputsTests
         var type when type == typeof(Material) => ["wide"],
         var type when type == typeof(List<Clip>) => ["(function() local C, t = import('Clip'), {} for i = 1, 200 do t[i] = C('c' .. i, {}) end return t end)()"],
         var type when type == typeof(Material[]) => ["materials"],
+        var type when type == typeof(StateController) => ["controller"],
         var type when type == typeof(Picture) => ["(function() local p = made.SceneObject:AddComponent('Picture') p.Material = wide return p end)()"],
         var type when type == typeof(List<Kelmar.World.Npc.DynamicNPCGroup.NPCResourceInfo>) =>
             ["(function() local I, t = import('Kelmar.World.Npc.DynamicNPCGroup.NPCResourceInfo'), {} for i = 1, 64 do t[i] = I() t[i].go = grown end return t end)()"],

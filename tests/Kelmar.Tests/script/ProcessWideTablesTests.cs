@@ -64,6 +64,7 @@ public class ProcessWideTablesTests
         ["Kelmar.Resources.ResourceMgr._bundleCache"] = Content,
         ["Kelmar.Resources.ResourceMgr._bundleDepLoaded"] = Content,
         ["Kelmar.Resources.ResourceMgr._cache"] = "at most 16,384 assets loaded, by paths of at most 256 characters that find them, until the scene's are let go",
+        ["Kelmar.Resources.ResourceMgr._failedPaths"] = "at most 4,096 paths whose loads failed, until a scene comes in or the cache is emptied",
         ["Kelmar.Resources.ResourceMgr._fontCache"] = Content,
         ["Kelmar.Resources.ResourceMgr._runtimeDecryptFunc"] = Setting,
         ["Kelmar.Resources.ResourceMgr._shaderCache"] = Content + ", by the packed shader that a name spells",

@@ -148,6 +148,15 @@ public sealed class FontTableTests
         // Each layer draws a glyph's outline whole: one glyph of 65,535 layers of a square, 262 KB, took 1.4 s to rasterise.
         { "a colour glyph of 2,048 layers of a square", Coloured(TinyFont.Layers(1, 2_048)), "the glyph 1 draws layers that unfold to more than 65535 points" },
         { "2,000 colour glyphs that share 1,800 layers", Coloured(TinyFont.Layers(2_000, 1_800)), "its colour glyphs' layers unfold to more than" },
+        // Paints name other paints, each drawn whole wherever it is named: a few hundred bytes that fan out unfold to millions.
+        { "a colour glyph whose paint names its own glyph", Painted([(11, [], 1)]), "the paint of the colour glyph 1 names itself" },
+        { "a colour glyph whose paint names itself through a composite's layers", Painted([(32, [1, 2], 0), (2, [], 0), (1, [0], 0)]), "names itself" },
+        { "paints 40 deep, each translating the next", Painted([.. Enumerable.Range(1, 39).Select(i => ((byte)14, new[] { i }, 0)), (10, [40], 1), (2, [], 0)]), "nest more than 32 deep" },
+        {
+            "colour glyphs six deep, each drawing the next in 16 layers",
+            Painted([.. Enumerable.Range(0, 5).Select(i => ((byte)1, Enumerable.Repeat(i + 1, 16).ToArray(), 0)), (10, [6], 1), (2, [], 0)]),
+            "the glyph 1 draws paints that unfold to more than 65535 points"
+        },
         { "a compressed web font", [.. "wOF2"u8, .. new byte[60]], "expected a TrueType or OpenType font" },
         { "a table that passes the file's end", Font(_ => { })[..^4], "the table \"post\" lies past the end of the file" },
         { "a directory longer than the file", [0, 1, 0, 0, 0xFF, 0xFF, 0, 0, 0, 0, 0, 0], "the font lists 65535 tables" },
@@ -229,6 +238,7 @@ public sealed class FontTableTests
         { "a glyph whose instructions never end", Font(f => f.Glyphs[1] = TinyFont.Square(0, 0, 500, Endless)), 32 },
         { "a square in compact outlines", Compact(_ => { }), 32 },
         { "a colour glyph of two layers", Coloured(TinyFont.Layers(1, 2)), 32 },
+        { "a colour glyph of paints: a layer of a square in a solid colour", Painted([(1, [1], 0), (10, [2], 1), (2, [], 0)]), 32 },
         { "a picture of 64 pixels a side", Pictured(PngFiles.Blank(64, 64, 8, 6, interlaced: false)), 64 },
         {
             "a square drawn through a shared and a local subroutine", Compact(c =>
@@ -386,6 +396,48 @@ public sealed class FontTableTests
 
         return font;
     }
+
+    // A colour table of the later version whose glyph 1 is drawn by the first of the paints: each names others by their
+    // place in the list, and its glyph (that which a glyph paint clips to, or whose paint a colour glyph paint draws). A
+    // paint names another by an offset from itself, so only one after it; a layer list paint names its layers through the
+    // table's list of layers, which lies before them all, so any.
+    static byte[] Painted((byte Format, int[] Names, int Glyph)[] paints) => Coloured(TinyFont.Write(w =>
+    {
+        static int Size(byte format) => format switch { 1 => 6, 2 => 5, 10 => 6, 11 => 3, _ => 8 };
+        const int BaseList = 34, LayerList = BaseList + 4 + 6;
+        var layers = paints.Where(paint => paint.Format == 1).SelectMany(paint => paint.Names).ToList();
+        var at = new int[paints.Length + 1];
+        at[0] = LayerList + 4 + 4 * layers.Count;
+        for (int i = 0; i < paints.Length; i++)
+            at[i + 1] = at[i] + Size(paints[i].Format);
+
+        w.U16(1).U16(0).U32(0).U32(0).U16(0).U32(BaseList).U32(LayerList).U32(0).U32(0).U32(0);
+        w.U32(1).U16(1).U32((uint)(at[0] - BaseList));
+        w.U32((uint)layers.Count);
+        foreach (int layer in layers)
+            w.U32((uint)(at[layer] - LayerList));
+        int layered = 0;
+        for (int i = 0; i < paints.Length; i++)
+        {
+            var (format, names, glyph) = paints[i];
+            void Offset(int name)
+            {
+                int offset = at[name] - at[i];
+                w.Bytes([(byte)(offset >> 16), (byte)(offset >> 8), (byte)offset]);
+            }
+
+            w.Bytes([format]);
+            switch (format)
+            {
+                case 1: w.Bytes([(byte)names.Length]).U32((uint)layered); layered += names.Length; break;
+                case 2: w.U16(0).U16(0x4000); break;
+                case 10: Offset(names[0]); w.U16(glyph); break;
+                case 11: w.U16(glyph); break;
+                case 32: Offset(names[0]); w.Bytes([3]); Offset(names[1]); break;
+                default: Offset(names[0]); w.U16(0).U16(0); break;
+            }
+        }
+    }));
 
     static byte[] Coloured(byte[] layers) => Font(f => (f.Extra["COLR"], f.Extra["CPAL"]) = (layers, TinyFont.Palette));
 

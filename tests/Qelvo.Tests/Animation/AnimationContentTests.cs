@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Qelvo.Tests;
 
 [Collection(nameof(HeapAlone))]
@@ -60,6 +62,29 @@ public sealed class AnimationContentTests : ContentFixture
 
         Assert.Null(Open(("many.controller.json", json)).Load<StateController>("many"));
         Assert.Equal("many.controller.json" + fault, Assert.Single(Host.Errors));
+    }
+
+    // Each animator binds the clip of every state that it enters to its own objects and keeps it, and ways that open on
+    // time alone take it through them all by itself: a crowd on one controller of many clips is charged for all of them.
+    [Fact]
+    public void A_crowd_of_animators_is_charged_for_binding_every_clip_of_their_controller()
+    {
+        const int states = 1_024;
+        var clips = Enumerable.Range(0, states).Select(i => ($"c{i}.clip.json", """{ "tracks": { "scale": { "0": 1 } } }"""u8.ToArray()));
+        string controller = $$"""
+            { "states": { {{string.Join(", ", Enumerable.Range(0, states).Select(i => $"\"S{i}\": \"c{i}.clip.json\""))}} },
+              "transitions": [{{string.Join(", ", Enumerable.Range(0, states).Select(i => $"{{ \"from\": \"S{i}\", \"to\": \"S{(i + 1) % states}\", \"after\": 0 }}"))}}] }
+            """;
+        string Crowd(int count) => $$"""{ "children": { {{string.Join(", ", Enumerable.Range(0, count).Select(i => $"\"A{i}\": {{ \"Animator\": {{ \"controller\": \"walk.controller.json\" }} }}"))}} } }""";
+        var bundle = Open([.. clips, ("walk.controller.json", Encoding.UTF8.GetBytes(controller)),
+            ("one.template.json", Encoding.UTF8.GetBytes(Crowd(1))), ("two.template.json", Encoding.UTF8.GetBytes(Crowd(2))),
+            ("crowd.template.json", Encoding.UTF8.GetBytes(Crowd(500)))]);
+        long Charged(string name) => bundle.Load<Template>(name) is not null ? ContentBudget.LastLoad.Bytes : 0;
+
+        long another = Charged("two") - Charged("one"), bound = states * (1_024 + 32) + 128;
+        Assert.InRange(another, bound, bound + (16 << 10));
+        Assert.Null(bundle.Load<Template>("crowd"));
+        Assert.Matches("would make \\d+ bytes of memory, and a load holds at most 536870912$", Assert.Single(Host.Errors));
     }
 
     [Fact]

@@ -3,7 +3,8 @@ using System.Runtime.InteropServices;
 namespace Qelvo;
 
 /// <summary>Runs a <see cref="StateController"/> on an object. Disabling it pauses; deactivating the object starts it over.</summary>
-public sealed class Animator : Animated
+[DeclaredFrom(nameof(Controller))]
+public sealed class Animator : Animated, IDeclaresCost
 {
     /// <summary>Stands for the first layer that has the state.</summary>
     public const int AnyLayer = -1;
@@ -38,12 +39,16 @@ public sealed class Animator : Animated
         get;
         set
         {
-            if (field != value)
-                layers = null;
+            if (field == value)
+                return;
 
-            field = value;
+            DeclaredInputs.Set(this, ref field, value);
+            layers = null;
         }
     }
+
+    /// <summary>What running its controller binds, for every clip of every state, as each animator of a crowd binds them.</summary>
+    public ContentCost DeclaredCost => new(Bytes: Controller?.BindingBytes ?? 0);
 
     [Serialized]
     /// <summary>An infinity or NaN keeps the last speed, whether a script or the content sets it.</summary>

@@ -8,7 +8,19 @@ public sealed class StateController : Asset
         Name = name;
         Layers = layers;
         Clips = [.. layers.SelectMany(layer => layer.States).Select(state => state.Clip).OfType<Clip>().Distinct()];
+        long bound = RunningLayerBytes * (long)layers.Count;
+        foreach (var clip in Clips)
+            bound += ClipPlayer.BoundBytes + ClipPlayer.BoundBytesPerTrack * (long)clip.Tracks.Length;
+        BindingBytes = bound;
     }
+
+    // What an animator keeps for each layer that it runs: where the layer stands, its state and the one it fades from.
+    const int RunningLayerBytes = 128;
+
+    /// <summary>What each animator that runs this controller comes to hold: where each layer stands, and for every clip of
+    /// its states, what playing it binds to the animator's objects, kept for the next playing. A layer of ways that open on
+    /// time alone goes through every state by itself, so each is counted, played yet or not.</summary>
+    internal long BindingBytes { get; }
 
     public IReadOnlyList<ControllerLayer> Layers { get; }
 
