@@ -98,7 +98,7 @@ public static class UnfinishedWrites
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                EngineLog.Error($"Cannot remove what a cut-short write left, {path}: {e.Message}");
+                EngineLog.Error($"Cannot remove what a cut-short write left, '{QuotedText.Of(path)}': {e.Message}");
             }
         }
 
