@@ -123,14 +123,15 @@ public sealed class MadeObjectTests : LuaTest
         State.Run("big:DestroyNow() big = nil");
     }
 
-    // The charge is what the objects take of the managed heap, neither less nor many times more.
+    // The charge is what the objects take of the managed heap, neither less nor many times more, beside the share of a
+    // frame that each component a frame visits is charged (a shape is visited whenever what carries it moves).
     [Theory]
-    [InlineData("bare objects", "SceneObject('x')")]
-    [InlineData("objects with components", "local o = SceneObject('x') o:AddComponent('BoxShape') o:AddComponent('RigidBody')")]
-    [InlineData("objects with names", "SceneObject(('n'):rep(200))")]
-    [InlineData("objects with names of their own", "named = (named or 0) + 1 SceneObject(('n'):rep(200) .. named)")]
-    [InlineData("records that an object keeps", "board = board or SceneObject('b'):AddComponent('NoteBoard') board:Pin(Note(('n'):rep(200)))")]
-    public void An_object_is_charged_what_it_takes(string what, string make)
+    [InlineData("bare objects", "SceneObject('x')", 0)]
+    [InlineData("objects with components", "local o = SceneObject('x') o:AddComponent('BoxShape') o:AddComponent('RigidBody')", FrameVisits.Charge)]
+    [InlineData("objects with names", "SceneObject(('n'):rep(200))", 0)]
+    [InlineData("objects with names of their own", "named = (named or 0) + 1 SceneObject(('n'):rep(200) .. named)", 0)]
+    [InlineData("records that an object keeps", "board = board or SceneObject('b'):AddComponent('NoteBoard') board:Pin(Note(('n'):rep(200)))", 0)]
+    public void An_object_is_charged_what_it_takes(string what, string make, long frameShare)
     {
         const long OnceTaken = 16 << 10;
         State.MemoryCeiling = 64 << 20;
@@ -139,7 +140,7 @@ public sealed class MadeObjectTests : LuaTest
 
         State.Run("for i = 1, 2000 do make() end");
         State.Collect();
-        long taken = SettledHeap.Bytes() - heap, counted = State.Made.Charged - charged;
+        long taken = SettledHeap.Bytes() - heap, counted = State.Made.Charged - charged - 2000 * frameShare;
 
         // The heap's measure also holds what the runtime and the state's own tables took once while the loop ran, a few
         // kilobytes now and then, which no object owes.

@@ -89,12 +89,12 @@ public class BattleLinkTests
         foreach (int size in new[] { 1, Definition.UDP_SIZE })
         {
             byte[] package = new byte[size];
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            long before = ThreadAllocations.Now();
             int kept = 0;
             while (kept <= Definition.BUFFER_SIZE && connection.Keep(package))
                 kept++;
 
-            Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 1, Definition.BUFFER_SIZE);
+            Assert.InRange(ThreadAllocations.Now() - before, 1, Definition.BUFFER_SIZE);
 
             connection.MoveTo(taken);
             Assert.Equal(kept, taken.Count);

@@ -52,7 +52,7 @@ public static partial class GameLogicExport2Lua
     /// <script>IsOpenedDebugLog(): flag</script>
     static int IsOpenedDebugLog(LuaStack lua) => lua.Push(Game.Instance().isOpenedDebugLog);
 
-    /// <summary>Replaces the battle-server link, by "tcp" or "udp". In a later frame onConnect is told whether it came up.</summary>
+    /// <summary>Replaces the battle-server link, by "tcp" or "udp". In a later frame onConnect is told whether it came up, and that it did not once 10 s have passed without an answer.</summary>
     /// <script>ConnectBattleServer(protocol, ip, port, onConnect, onDisconnect)</script>
     static int ConnectBattleServer(LuaStack lua)
     {
