@@ -257,57 +257,51 @@ static class TextDirection
             switch (c)
             {
                 case LeftToRightEmbedding or RightToLeftEmbedding or LeftToRightOverride or RightToLeftOverride:
-                {
-                    bool right = c is RightToLeftEmbedding or RightToLeftOverride;
-                    int level = Next(top.Level, right);
-                    if (level <= MostDepth && overflowIsolates == 0 && overflowEmbeddings == 0)
                     {
-                        var forced = c == LeftToRightOverride ? Kind.Left : c == RightToLeftOverride ? Kind.Right : Kind.Neutral;
-                        stack[depth++] = new Embedding((byte)level, forced, false);
-                    }
-                    else if (overflowIsolates == 0)
-                    {
-                        overflowEmbeddings++;
-                    }
+                        bool right = c is RightToLeftEmbedding or RightToLeftOverride;
+                        int level = Next(top.Level, right);
+                        if (level <= MostDepth && overflowIsolates == 0 && overflowEmbeddings == 0)
+                        {
+                            var forced = c == LeftToRightOverride ? Kind.Left : c == RightToLeftOverride ? Kind.Right : Kind.Neutral;
+                            stack[depth++] = new Embedding((byte)level, forced, false);
+                        }
+                        else if (overflowIsolates == 0)
+                        {
+                            overflowEmbeddings++;
+                        }
 
-                    Remove(i, kinds, levels, removed, paragraphLevel);
-                    continue;
-                }
+                        Remove(i, kinds, levels, removed, paragraphLevel);
+                        continue;
+                    }
 
                 case PopFormatting:
-                    if (overflowIsolates > 0)
-                    {
-                    }
-                    else if (overflowEmbeddings > 0)
-                    {
+                    // A close inside an isolate past the deepest level belongs to that isolate, which changes nothing.
+                    if (overflowIsolates == 0 && overflowEmbeddings > 0)
                         overflowEmbeddings--;
-                    }
-                    else if (!top.Isolate && depth >= 2)
-                    {
+                    else if (overflowIsolates == 0 && !top.Isolate && depth >= 2)
                         depth--;
-                    }
 
                     Remove(i, kinds, levels, removed, paragraphLevel);
                     continue;
 
                 case LeftToRightIsolate or RightToLeftIsolate or FirstStrongIsolate:
-                {
-                    levels[i] = top.Level;
-                    kinds[i] = top.Override != Kind.Neutral ? top.Override : Kind.Neutral;
-                    bool right = c == RightToLeftIsolate || (c == FirstStrongIsolate && isolateSides[i] == Kind.Right);
-                    int level = Next(top.Level, right);
-                    if (level <= MostDepth && overflowIsolates == 0 && overflowEmbeddings == 0)
                     {
-                        validIsolates++;
-                        stack[depth++] = new Embedding((byte)level, Kind.Neutral, true);
-                    }
-                    else
-                    {
-                        overflowIsolates++;
-                    }
+                        levels[i] = top.Level;
+                        kinds[i] = top.Override;
+                        bool right = c == RightToLeftIsolate || (c == FirstStrongIsolate && isolateSides[i] == Kind.Right);
+                        int level = Next(top.Level, right);
+                        if (level <= MostDepth && overflowIsolates == 0 && overflowEmbeddings == 0)
+                        {
+                            validIsolates++;
+                            stack[depth++] = new Embedding((byte)level, Kind.Neutral, true);
+                        }
+                        else
+                        {
+                            overflowIsolates++;
+                        }
 
-                    continue;
-                }
+                        continue;
+                    }
 
                 case PopIsolate:
                     if (overflowIsolates > 0)
@@ -325,7 +319,7 @@ static class TextDirection
 
                     top = stack[depth - 1];
                     levels[i] = top.Level;
-                    kinds[i] = top.Override != Kind.Neutral ? top.Override : Kind.Neutral;
+                    kinds[i] = top.Override;
                     continue;
             }
 

@@ -107,6 +107,32 @@ public sealed class LabelTests : WidgetFixture
         }
     }
 
+    // A field of one line, as a name shows in, reads every kind of line break as a space: a line feed in a name once hid
+    // the rest of it, or grew a resizing label a line. Elsewhere each kind breaks the line, the separators included, which
+    // drew nothing and joined the words around them.
+    [Theory]
+    [InlineData("ab\ncd", false, 0, Overflow.Clamp, 1)]
+    [InlineData("ab\ncd", true, 1, Overflow.ResizeHeight, 1)]
+    [InlineData("ab\ncd", false, 0, Overflow.Resize, 1)]
+    [InlineData("ab\u2028cd", false, 0, Overflow.Resize, 1)]
+    [InlineData("ab\r\n\u2029cd", false, 0, Overflow.Shrink, 1)]
+    [InlineData("ab\ncd", true, 0, Overflow.ResizeHeight, 2)]
+    [InlineData("ab\u2028cd", true, 0, Overflow.ResizeHeight, 2)]
+    [InlineData("ab\u2029cd", true, 0, Overflow.ResizeHeight, 2)]
+    [InlineData("ab\u0085cd", true, 0, Overflow.ResizeHeight, 2)]
+    [InlineData("ab\rcd", true, 0, Overflow.ResizeHeight, 2)]
+    [InlineData("ab\r\ncd", true, 0, Overflow.ResizeHeight, 2)]
+    [InlineData("ab\r\n\ncd", true, 0, Overflow.ResizeHeight, 3)]
+    public void Line_breaks_of_every_kind_break_lines_except_in_a_field_of_one_line(string text, bool wrap, int maxLines,
+        Overflow overflow, int lines)
+    {
+        var label = Add(new Label { Text = text, Width = 200, Height = 20, Wrap = wrap, MaxLines = maxLines, Overflow = overflow });
+        Host.Step();
+
+        int shownLines = 1 + (int)MathF.Round((label.TextSize.Y - label.ShownFontSize) / label.LineHeight);
+        Assert.Equal((lines, 4, 20), (shownLines, Quads(label).Length, label.ShownFontSize));
+    }
+
     [Theory]
     [InlineData(Overflow.Shrink, 45, 20, 10, 8)]
     [InlineData(Overflow.Clamp, 45, 20, 20, 4)]
