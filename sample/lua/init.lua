@@ -2,10 +2,25 @@
 
 local language = cs.GetLanguage()
 
+-- Each text put into a sentence is isolated, so that a name in a writing read from right to left reads as it does
+-- alone and leaves the order of the sentence around it as the player's language has it.
+local ISOLATE, END_ISOLATE = "\226\129\168", "\226\129\169"
+
 --- Picks the player's language from { en = "...", zh_CN = "..." }. Further arguments fill the text's "%s" and "%d".
 function text(translations, ...)
   local chosen = translations[language] or translations.en
-  return select("#", ...) > 0 and chosen:format(...) or chosen
+  local count = select("#", ...)
+  if count == 0 then
+    return chosen
+  end
+
+  local filling = { ... }
+  for i = 1, count do
+    if type(filling[i]) == "string" then
+      filling[i] = ISOLATE .. filling[i] .. END_ISOLATE
+    end
+  end
+  return chosen:format(unpack(filling, 1, count))
 end
 
 --- The object at a "/" path below another, or that object's component of a type.

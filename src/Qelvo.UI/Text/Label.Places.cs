@@ -84,7 +84,7 @@ public sealed partial class Label
         _ = ExactLayout;
         long before = LayoutWork.Letters;
         var all = new TextLayout(new ShapedText());
-        all.Text.Shape(Text, Markup, Font, Style);
+        all.Text.Shape(Text, Markup, Font, Style, IsOneLine);
         all.Break(new TextBox(new Vector2(Width, float.PositiveInfinity), ShownFontSize, Spacing, Wrap, MaxLines: 0, Shrink: false));
         all.Align(Width, Alignment, Pivot.Fraction().X);
         if (Engine.IsInFrame)

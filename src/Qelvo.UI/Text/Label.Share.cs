@@ -15,7 +15,7 @@ public sealed partial class Label
 
     // The text that is being shaped over frames, and what it is shaped from.
     ShapedText? shaping;
-    (string Text, bool Markup, Font? Font, FontStyle Style)? shapingFrom;
+    (string Text, bool Markup, Font? Font, FontStyle Style, bool OneLine)? shapingFrom;
     bool shapingProvisional;
 
     LayoutShare Share => field ??= Engine.Get<LayoutShare>();
@@ -30,7 +30,7 @@ public sealed partial class Label
     /// </summary>
     TextLayout LaidOut(bool align, bool exact)
     {
-        var source = (Text, Markup, Font, Style);
+        var source = (Text, Markup, Font, Style, IsOneLine);
         var room = Room;
         var typefaces = Engine.Get<Typefaces>();
         bool reshape = shapedFrom != source || provisional && typefaces.MayAsk, rebreak = reshape || brokenFor != room;
@@ -86,12 +86,12 @@ public sealed partial class Label
     /// place of the last. A font of many lookups weighs each letter more, and its text may so come in over frames.
     /// </summary>
     /// <returns>Whether the text is shaped.</returns>
-    bool Reshape((string, bool, Font?, FontStyle) source, bool shared, Typefaces typefaces)
+    bool Reshape((string, bool, Font?, FontStyle, bool) source, bool shared, Typefaces typefaces)
     {
         if (ShapesAtOnce(shared, typefaces))
         {
             long known = typefaces.Deferred;
-            layout.Text.Begin(Text, Markup, Font, Style);
+            layout.Text.Begin(Text, Markup, Font, Style, IsOneLine);
             Share.Take(layout.Text.Continue(long.MaxValue));
             (shapedFrom, brokenFor, provisional, shapingFrom) = (source, null, typefaces.Deferred != known, null);
             EndSearch();
@@ -102,7 +102,7 @@ public sealed partial class Label
         if (shapingFrom != source || shapingProvisional && typefaces.MayAsk)
         {
             long deferred = typefaces.Deferred;
-            shaping.Begin(Text, Markup, Font, Style);
+            shaping.Begin(Text, Markup, Font, Style, IsOneLine);
             (shapingFrom, shapingProvisional) = (source, typefaces.Deferred != deferred);
         }
 

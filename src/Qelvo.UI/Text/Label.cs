@@ -28,7 +28,7 @@ public sealed partial class Label : Widget, IDeclaresCost, IDeclaresSharedCost
     static bool mAllowItalic = true;
 
     TextLayout layout = new(new ShapedText());
-    (string Text, bool Markup, Font? Font, FontStyle Style)? shapedFrom;
+    (string Text, bool Markup, Font? Font, FontStyle Style, bool OneLine)? shapedFrom;
     TextBox? brokenFor;
     (int Width, TextAlignment Alignment, Pivot Pivot)? alignedFor;
 
@@ -80,6 +80,12 @@ public sealed partial class Label : Widget, IDeclaresCost, IDeclaresSharedCost
     /// <summary>0 sets no limit.</summary>
     [Serialized] public int MaxLines { get; set => Change(ref field, value); }
 
+    /// <summary>
+    /// Whether the label is a field of one line, one that does not wrap or shows one line at most, as a name's: each line
+    /// break of its text, of whatever kind, reads there as a space, so that none hides what follows it or adds a line.
+    /// </summary>
+    public bool IsOneLine => !Wrap || MaxLines == 1;
+
     /// <summary>Extra room between letters and between lines.</summary>
     [Serialized] public Vector2 Spacing { get; set => Change(ref field, value); }
 
@@ -114,7 +120,7 @@ public sealed partial class Label : Widget, IDeclaresCost, IDeclaresSharedCost
 
     /// <summary>Whether the layout is that of the text and room as they are now.</summary>
     bool IsCurrent(bool aligned) =>
-        !provisional && shapedFrom == (Text, Markup, Font, Style) && brokenFor == Room && (!aligned || alignedFor == (Width, Alignment, Pivot));
+        !provisional && shapedFrom == (Text, Markup, Font, Style, IsOneLine) && brokenFor == Room && (!aligned || alignedFor == (Width, Alignment, Pivot));
 
     /// <summary>Whether labels that start from now on may keep their style and letter spacing.</summary>    /// <summary>Whether labels that start from now on may keep their style and letter spacing.</summary>
     public static void AllowItalic(bool allow) => mAllowItalic = allow;

@@ -43,20 +43,21 @@ sealed class ShapedText
     public bool IsShaped => shapedTo >= Length;
 
     /// <summary>Shapes the whole text at once.</summary>
-    public void Shape(string text, bool hasMarkup, Font? font, FontStyle style)
+    public void Shape(string text, bool hasMarkup, Font? font, FontStyle style, bool oneLine = false)
     {
-        Begin(text, hasMarkup, font, style);
+        Begin(text, hasMarkup, font, style, oneLine);
         Continue(long.MaxValue);
     }
 
     /// <summary>
     /// Reads a text's markup, chooses its faces and settles its directions, which are linear in its length, and shapes
-    /// none of it: <see cref="Continue"/> does, over as many calls as the work takes.
+    /// none of it: <see cref="Continue"/> does, over as many calls as the work takes. Every kind of line break becomes
+    /// one line feed, or a space in a text of one line.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void Begin(string text, bool hasMarkup, Font? font, FontStyle style)
+    public void Begin(string text, bool hasMarkup, Font? font, FontStyle style, bool oneLine = false)
     {
-        Parse(text, hasMarkup, style);
+        Parse(text, hasMarkup, style, oneLine);
         ChooseFaces(font);
         glyphs.Clear();
         foreach (var paragraph in Characters.Split('\n'))
@@ -152,7 +153,7 @@ sealed class ShapedText
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    void Parse(string text, bool hasMarkup, FontStyle style)
+    void Parse(string text, bool hasMarkup, FontStyle style, bool oneLine)
     {
         characters.Clear();
         letters.Clear();
@@ -174,7 +175,15 @@ sealed class ShapedText
             {
                 i += skipped - 1;
             }
-            else if (!char.IsControl(text[i]) || text[i] is '\n' or '\t')
+            else if (WritingSystems.IsLineBreak(text[i]))
+            {
+                if (text[i] == '\r' && i + 1 < text.Length && text[i + 1] == '\n')
+                    continue;
+
+                characters.Add(oneLine ? ' ' : '\n');
+                letters.Add(new Letter { SourceIndex = i, Style = reader?.Style ?? new LetterStyle(style) });
+            }
+            else if (!char.IsControl(text[i]) || text[i] == '\t')
             {
                 characters.Add(text[i] == '\t' ? ' ' : text[i]);
                 letters.Add(new Letter { SourceIndex = i, Style = reader?.Style ?? new LetterStyle(style) });
@@ -242,11 +251,12 @@ sealed class ShapedText
                 continue;
             }
 
-            if (char.IsControl(text[i]) && text[i] is not ('\n' or '\t'))
+            bool isSpace = text[i] == '\t' || WritingSystems.IsLineBreak(text[i]);
+            if (char.IsControl(text[i]) && !isSpace)
                 continue;
 
             Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out _);
-            int codePoint = text[i] is '\n' or '\t' || Rune.GetUnicodeCategory(rune) == UnicodeCategory.Format ? ' ' : rune.Value;
+            int codePoint = isSpace || Rune.GetUnicodeCategory(rune) == UnicodeCategory.Format ? ' ' : rune.Value;
             bool bold = (reader?.Style.Font ?? style).HasFlag(FontStyle.Bold);
             int cached = codePoint < AsciiEnd ? 2 * codePoint + (bold ? 1 : 0) : -1;
             if (cached >= 0 && seen[cached])

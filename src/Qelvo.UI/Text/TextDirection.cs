@@ -3,11 +3,29 @@ using System.Runtime.CompilerServices;
 
 namespace Qelvo.UI;
 
-/// <summary>Unicode's bidirectional ordering, for text without explicit embeddings.</summary>
+/// <summary>
+/// Unicode's bidirectional ordering. Embeddings and overrides nest to the depth that the rules allow and no further, and
+/// an isolate keeps what it holds from changing how the text around it reads, as a name put into a sentence should.
+/// </summary>
 static class TextDirection
 {
     const string Openers = "([{";
     const string Closers = ")]}";
+
+    const char LeftToRightEmbedding = '\u202A', RightToLeftEmbedding = '\u202B', PopFormatting = '\u202C';
+    const char LeftToRightOverride = '\u202D', RightToLeftOverride = '\u202E';
+    const char LeftToRightIsolate = '\u2066', RightToLeftIsolate = '\u2067', FirstStrongIsolate = '\u2068';
+    const char PopIsolate = '\u2069';
+
+    /// <summary>Opens an isolate whose direction is that of its first strong letter, so that a text joined into a line
+    /// reads as it does alone and leaves the line's order as it was.</summary>
+    public const string IsolateStart = "\u2068";
+
+    /// <summary>Closes what <see cref="IsolateStart"/> opened.</summary>
+    public const string IsolateEnd = "\u2069";
+
+    /// <summary>The deepest level that embeddings, overrides and isolates reach: past it they are counted and ignored.</summary>
+    public const int MostDepth = 125;
 
     enum Kind : byte
     {
@@ -18,34 +36,105 @@ static class TextDirection
         ArabicNumber,
     }
 
-    /// <summary>Gives each letter of one paragraph its level. The first strong letter sets the paragraph's direction.</summary>
+    /// <summary>
+    /// Gives each letter of one paragraph its level. The first strong letter outside any isolate sets the paragraph's
+    /// direction. The work is linear in the length, with a constant of at most the deepest level, whatever the text holds.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Resolve(ReadOnlySpan<char> text, Span<Letter> letters)
     {
-        if (!HasRightToLeft(text))
+        if (!NeedsOrdering(text))
             return;
 
-        Span<Kind> kinds = text.Length <= 1024 ? stackalloc Kind[text.Length] : new Kind[text.Length];
-        for (int i = 0; i < text.Length; i++)
-            kinds[i] = i > 0 && IsMark(text[i]) ? kinds[i - 1] : Classify(text[i]);
+        int length = text.Length;
+        var kinds = new Kind[length];
+        for (int i = 0; i < length; i++)
+            kinds[i] = i > 0 && IsMark(text[i]) && !IsFormatting(text[i - 1]) ? kinds[i - 1] : Classify(text[i]);
 
-        var paragraph = Kind.Left;
-        foreach (var kind in kinds)
+        var (closingIsolate, closes) = MatchIsolates(text);
+        var isolateSides = new Kind[length];
+        var paragraph = FirstStrongSides(text, kinds, closingIsolate, closes, isolateSides);
+        byte paragraphLevel = (byte)(paragraph == Kind.Right ? 1 : 0);
+        var levels = new byte[length];
+        var removed = new bool[length];
+        SetExplicitLevels(text, kinds, isolateSides, paragraphLevel, levels, removed);
+
+        var sequenceText = new char[length];
+        var sequenceKinds = new Kind[length];
+        var sequence = new int[length];
+        var runEnd = new int[length];
+        for (int start = 0; start < length;)
         {
-            if (kind is Kind.Left or Kind.Right)
-            {
-                paragraph = kind;
-                break;
-            }
+            int end = start + 1;
+            while (end < length && levels[end] == levels[start])
+                end++;
+            runEnd[start] = end;
+            start = end;
         }
 
-        ResolveNumbers(text, kinds, paragraph);
-        ResolveBrackets(text, kinds, paragraph);
-        ResolveNeutrals(kinds, paragraph);
-        for (int i = 0; i < text.Length; i++)
+        for (int start = 0; start < length; start = runEnd[start])
         {
-            letters[i].InRightToLeftParagraph = paragraph == Kind.Right;
-            letters[i].Level = (byte)(kinds[i] == Kind.Right ? 1 : kinds[i] == Kind.Left && paragraph == Kind.Left ? 0 : 2);
+            // A run that starts at the close of an isolate goes on the sequence of the run that opened it.
+            if (closes[start])
+                continue;
+
+            int count = 0, runStart = start;
+            while (true)
+            {
+                int end = runEnd[runStart];
+                for (int i = runStart; i < end; i++)
+                    sequence[count++] = i;
+
+                int last = end - 1;
+                int close = IsIsolateOpener(text[last]) ? closingIsolate[last] : -1;
+                if (close < 0 || runEnd[close] == 0)
+                    break;
+                runStart = close;
+            }
+
+            ResolveSequence(text, kinds, levels, removed, paragraphLevel, sequence.AsSpan(0, count), sequenceText, sequenceKinds, letters);
+        }
+
+        foreach (ref var letter in letters[..length])
+            letter.InRightToLeftParagraph = paragraph == Kind.Right;
+    }
+
+    /// <summary>Settles the directions of one run of letters at a level, with the runs that its isolates' closes start.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static void ResolveSequence(ReadOnlySpan<char> text, Kind[] kinds, byte[] levels, bool[] removed, byte paragraphLevel,
+        ReadOnlySpan<int> indexes, char[] sequenceText, Kind[] sequenceKinds, Span<Letter> letters)
+    {
+        int length = text.Length;
+        int first = indexes[0], last = indexes[^1];
+        byte level = levels[first];
+        var embedding = SideOf(level);
+        int before = first - 1;
+        while (before >= 0 && removed[before])
+            before--;
+        int after = last + 1;
+        while (after < length && removed[after])
+            after++;
+        var start = SideOf(Math.Max(level, before >= 0 ? levels[before] : paragraphLevel));
+        bool openEnded = IsIsolateOpener(text[last]);
+        var end = SideOf(Math.Max(level, !openEnded && after < length ? levels[after] : paragraphLevel));
+
+        var chars = sequenceText.AsSpan(0, indexes.Length);
+        var sides = sequenceKinds.AsSpan(0, indexes.Length);
+        for (int i = 0; i < indexes.Length; i++)
+            (chars[i], sides[i]) = (text[indexes[i]], kinds[indexes[i]]);
+
+        ResolveNumbers(chars, sides, start);
+        ResolveBrackets(chars, sides, embedding, start);
+        ResolveNeutrals(sides, start, end, embedding);
+        for (int i = 0; i < indexes.Length; i++)
+        {
+            bool odd = (level & 1) == 1;
+            letters[indexes[i]].Level = (byte)(sides[i] switch
+            {
+                Kind.Right => odd ? level : level + 1,
+                Kind.Left => odd ? level + 1 : level,
+                _ => odd ? level + 1 : level + 2,
+            });
         }
     }
 
@@ -53,7 +142,16 @@ static class TextDirection
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Reorder(Span<int> indexes, ReadOnlySpan<Letter> letters)
     {
-        for (int level = 2; level > 0; level--)
+        int highest = 0, lowestOdd = int.MaxValue;
+        foreach (int index in indexes)
+        {
+            int level = letters[index].Level;
+            highest = Math.Max(highest, level);
+            if ((level & 1) == 1)
+                lowestOdd = Math.Min(lowestOdd, level);
+        }
+
+        for (int level = highest; level >= lowestOdd; level--)
         {
             for (int start = 0; start < indexes.Length; start++)
             {
@@ -68,15 +166,176 @@ static class TextDirection
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static bool HasRightToLeft(ReadOnlySpan<char> text)
+    static bool NeedsOrdering(ReadOnlySpan<char> text)
     {
         foreach (char c in text)
         {
-            if (WritingSystems.IsRightToLeft(c))
+            if (WritingSystems.IsRightToLeft(c) || IsFormatting(c))
                 return true;
         }
 
         return false;
+    }
+
+    static bool IsFormatting(char c) => c is (>= LeftToRightEmbedding and <= RightToLeftOverride) or (>= LeftToRightIsolate and <= PopIsolate);
+
+    static bool IsIsolateOpener(char c) => c is >= LeftToRightIsolate and <= FirstStrongIsolate;
+
+    static Kind SideOf(int level) => (level & 1) == 1 ? Kind.Right : Kind.Left;
+
+    /// <summary>
+    /// For each isolate's opener, the index of the close that ends it, or -1 when it runs to the paragraph's end; and
+    /// whether each character closes an isolate. Nesting is counted on a list, never on the call stack.
+    /// </summary>
+    static (int[] Closing, bool[] Closes) MatchIsolates(ReadOnlySpan<char> text)
+    {
+        var closing = new int[text.Length];
+        var closes = new bool[text.Length];
+        closing.AsSpan().Fill(-1);
+        var open = new Stack<int>();
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (IsIsolateOpener(text[i]))
+                open.Push(i);
+            else if (text[i] == PopIsolate && open.TryPop(out int opener))
+                (closing[opener], closes[i]) = (i, true);
+        }
+
+        return (closing, closes);
+    }
+
+    /// <summary>
+    /// Finds the first strong letter of the paragraph and of each isolate, leaving out what the isolates within each
+    /// hold, in one pass from the end.
+    /// </summary>
+    /// <returns>The paragraph's direction, left to right when it has no strong letter.</returns>
+    static Kind FirstStrongSides(ReadOnlySpan<char> text, ReadOnlySpan<Kind> kinds, int[] closing, bool[] closes, Span<Kind> isolateSides)
+    {
+        var outer = new Stack<Kind>();
+        var current = Kind.Neutral;
+        for (int i = text.Length - 1; i >= 0; i--)
+        {
+            if (closes[i])
+            {
+                outer.Push(current);
+                current = Kind.Neutral;
+            }
+            else if (IsIsolateOpener(text[i]))
+            {
+                // An opener without a close holds the rest of the paragraph, which the text before it does not see.
+                isolateSides[i] = current;
+                current = closing[i] >= 0 && outer.TryPop(out var around) ? around : Kind.Neutral;
+            }
+            else if (kinds[i] is Kind.Left or Kind.Right)
+            {
+                current = kinds[i];
+            }
+        }
+
+        return current == Kind.Right ? Kind.Right : Kind.Left;
+    }
+
+    readonly record struct Embedding(byte Level, Kind Override, bool Isolate);
+
+    /// <summary>
+    /// Follows the embeddings, overrides and isolates: each letter takes the level that they put it at, and an override
+    /// its direction. What would pass <see cref="MostDepth"/> is counted so that its close is paired, and changes nothing.
+    /// Embedding characters themselves are left out of the ordering, taking the level of what they follow.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static void SetExplicitLevels(ReadOnlySpan<char> text, Span<Kind> kinds, ReadOnlySpan<Kind> isolateSides, byte paragraphLevel,
+        Span<byte> levels, Span<bool> removed)
+    {
+        var stack = new Embedding[MostDepth + 2];
+        int depth = 0;
+        stack[depth++] = new Embedding(paragraphLevel, Kind.Neutral, false);
+        int overflowIsolates = 0, overflowEmbeddings = 0, validIsolates = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            var top = stack[depth - 1];
+            char c = text[i];
+            switch (c)
+            {
+                case LeftToRightEmbedding or RightToLeftEmbedding or LeftToRightOverride or RightToLeftOverride:
+                    {
+                        bool right = c is RightToLeftEmbedding or RightToLeftOverride;
+                        int level = Next(top.Level, right);
+                        if (level <= MostDepth && overflowIsolates == 0 && overflowEmbeddings == 0)
+                        {
+                            var forced = c == LeftToRightOverride ? Kind.Left : c == RightToLeftOverride ? Kind.Right : Kind.Neutral;
+                            stack[depth++] = new Embedding((byte)level, forced, false);
+                        }
+                        else if (overflowIsolates == 0)
+                        {
+                            overflowEmbeddings++;
+                        }
+
+                        Remove(i, kinds, levels, removed, paragraphLevel);
+                        continue;
+                    }
+
+                case PopFormatting:
+                    // A close inside an isolate past the deepest level belongs to that isolate, which changes nothing.
+                    if (overflowIsolates == 0 && overflowEmbeddings > 0)
+                        overflowEmbeddings--;
+                    else if (overflowIsolates == 0 && !top.Isolate && depth >= 2)
+                        depth--;
+
+                    Remove(i, kinds, levels, removed, paragraphLevel);
+                    continue;
+
+                case LeftToRightIsolate or RightToLeftIsolate or FirstStrongIsolate:
+                    {
+                        levels[i] = top.Level;
+                        kinds[i] = top.Override;
+                        bool right = c == RightToLeftIsolate || (c == FirstStrongIsolate && isolateSides[i] == Kind.Right);
+                        int level = Next(top.Level, right);
+                        if (level <= MostDepth && overflowIsolates == 0 && overflowEmbeddings == 0)
+                        {
+                            validIsolates++;
+                            stack[depth++] = new Embedding((byte)level, Kind.Neutral, true);
+                        }
+                        else
+                        {
+                            overflowIsolates++;
+                        }
+
+                        continue;
+                    }
+
+                case PopIsolate:
+                    if (overflowIsolates > 0)
+                    {
+                        overflowIsolates--;
+                    }
+                    else if (validIsolates > 0)
+                    {
+                        overflowEmbeddings = 0;
+                        while (!stack[depth - 1].Isolate)
+                            depth--;
+                        depth--;
+                        validIsolates--;
+                    }
+
+                    top = stack[depth - 1];
+                    levels[i] = top.Level;
+                    kinds[i] = top.Override;
+                    continue;
+            }
+
+            levels[i] = top.Level;
+            if (top.Override != Kind.Neutral)
+                kinds[i] = top.Override;
+        }
+
+        static void Remove(int index, Span<Kind> kinds, Span<byte> levels, Span<bool> removed, byte paragraphLevel)
+        {
+            removed[index] = true;
+            kinds[index] = Kind.Neutral;
+            levels[index] = index > 0 ? levels[index - 1] : paragraphLevel;
+        }
+
+        static int Next(int level, bool odd) => odd ? (level + 1) | 1 : (level + 2) & ~1;
     }
 
     static bool IsMark(char c) => char.GetUnicodeCategory(c) == UnicodeCategory.NonSpacingMark;
@@ -92,7 +351,7 @@ static class TextDirection
 
     // Keeps "1,250", "12:30" and "50%" whole, and lets a number that follows left-to-right text belong to it.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static void ResolveNumbers(ReadOnlySpan<char> text, Span<Kind> kinds, Kind paragraph)
+    static void ResolveNumbers(ReadOnlySpan<char> text, Span<Kind> kinds, Kind start)
     {
         for (int i = 0; i < text.Length; i++)
         {
@@ -104,7 +363,7 @@ static class TextDirection
                 kinds[i] = Kind.Number;
         }
 
-        var strong = paragraph;
+        var strong = start;
         foreach (ref var kind in kinds)
         {
             if (kind is Kind.Left or Kind.Right)
@@ -118,17 +377,17 @@ static class TextDirection
     // letters of each side are counted in trees, so that what a pair holds is known without reading it again for each
     // pair around it, even as the brackets before it take a side.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static void ResolveBrackets(ReadOnlySpan<char> text, Span<Kind> kinds, Kind paragraph)
+    static void ResolveBrackets(ReadOnlySpan<char> text, Span<Kind> kinds, Kind paragraph, Kind start)
     {
         if (text.IndexOfAny(Openers) < 0)
             return;
 
-        var closers = PairBrackets(text);
+        var closers = PairBrackets(text, kinds);
         SideCounts lefts = new(text.Length), rights = new(text.Length);
         for (int i = 0; i < kinds.Length; i++)
             Count(i, kinds[i], 1);
 
-        var context = paragraph;
+        var context = start;
         for (int open = 0; open < text.Length; open++)
         {
             int close = closers[open];
@@ -168,7 +427,7 @@ static class TextDirection
 
     /// <summary>The index of the bracket that closes each opening one, or -1. Each kind of bracket nests on its own.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static int[] PairBrackets(ReadOnlySpan<char> text)
+    static int[] PairBrackets(ReadOnlySpan<char> text, ReadOnlySpan<Kind> kinds)
     {
         var closers = new int[text.Length];
         closers.AsSpan().Fill(-1);
@@ -178,6 +437,9 @@ static class TextDirection
 
         for (int i = 0; i < text.Length; i++)
         {
+            // A bracket that an override has given a direction is a letter like any other.
+            if (kinds[i] != Kind.Neutral)
+                continue;
             if (Openers.IndexOf(text[i]) is >= 0 and int opener)
                 open[opener].Push(i);
             else if (Closers.IndexOf(text[i]) is >= 0 and int closer && open[closer].TryPop(out int start))
@@ -211,18 +473,18 @@ static class TextDirection
         }
     }
 
-    static void ResolveNeutrals(Span<Kind> kinds, Kind paragraph)
+    static void ResolveNeutrals(Span<Kind> kinds, Kind start, Kind end, Kind paragraph)
     {
-        for (int start = 0; start < kinds.Length; start++)
+        for (int first = 0; first < kinds.Length; first++)
         {
-            int end = start;
-            while (end < kinds.Length && kinds[end] == Kind.Neutral)
-                end++;
+            int last = first;
+            while (last < kinds.Length && kinds[last] == Kind.Neutral)
+                last++;
 
-            var before = start > 0 ? Side(kinds[start - 1]) : paragraph;
-            var after = end < kinds.Length ? Side(kinds[end]) : paragraph;
-            kinds[start..end].Fill(before == after ? before : paragraph);
-            start = end;
+            var before = first > 0 ? Side(kinds[first - 1]) : start;
+            var after = last < kinds.Length ? Side(kinds[last]) : end;
+            kinds[first..last].Fill(before == after ? before : paragraph);
+            first = last;
         }
     }
 

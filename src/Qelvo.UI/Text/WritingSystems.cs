@@ -13,5 +13,9 @@ static class WritingSystems
         or (>= '\uF900' and <= '\uFAFF') or (>= '\uFE30' and <= '\uFE4F') or (>= '\uFF01' and <= '\uFF9F')
         or (>= '\uD840' and <= '\uD8BF');
 
+    /// <summary>The characters that end a line in any text: the line feed, the carriage return (one with the line feed
+    /// that follows it), the next-line control and the line and paragraph separators.</summary>
+    public static bool IsLineBreak(char c) => c is '\n' or '\r' or '\u0085' or '\u2028' or '\u2029';
+
     public static bool IsBreakingSpace(char c) => c is ' ' or '\n' or '\u200B' or '\u3000';
 }

@@ -1,6 +1,7 @@
 namespace Qelvo;
 
-/// <summary>Draws every character as an empty box, half the font size wide.</summary>
+/// <summary>Draws every character as an empty box, half the font size wide, and the invisible ones that direct or join
+/// letters as nothing at all, as a font does.</summary>
 sealed class PlaceholderTypeface : ITypeface
 {
     const int Space = 0, Box = 1;
@@ -15,7 +16,9 @@ sealed class PlaceholderTypeface : ITypeface
         for (int n = 0; n < length; n++)
         {
             int i = rightToLeft ? start + length - 1 - n : start + n;
-            if (i == start || !char.IsLowSurrogate(text[i]))
+            if (char.GetUnicodeCategory(text[i]) == System.Globalization.UnicodeCategory.Format)
+                glyphs.Add(new ShapedGlyph(Space, i, 0, Vector2.Zero));
+            else if (i == start || !char.IsLowSurrogate(text[i]))
                 glyphs.Add(new ShapedGlyph(char.IsWhiteSpace(text[i]) ? Space : Box, i, Advance, Vector2.Zero));
         }
     }

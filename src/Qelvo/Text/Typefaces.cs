@@ -6,7 +6,9 @@ namespace Qelvo;
 /// of a millisecond, and a label can hold thousands of characters that no font has: so a frame asks for at most
 /// <see cref="AsksInAFrame"/> characters that no face has been chosen for yet, whoever asks. Past them, a character is
 /// given the placeholder for that frame only (<see cref="Deferred"/> counts those answers), and what was laid out with it
-/// is laid out again in a later frame; a label that can wait asks first whether it may (<see cref="MayAsk"/>).
+/// is laid out again in a later frame; a label that can wait asks first whether it may (<see cref="MayAsk"/>). The text
+/// comes from servers and scripts, so the characters that no font has are logged as one line, the first of them, and
+/// counted after (<see cref="Missing"/>).
 /// </remarks>
 public sealed class Typefaces : EngineSystem
 {
@@ -37,6 +39,9 @@ public sealed class Typefaces : EngineSystem
     /// <summary>How many answers were the placeholder only because the frame had asked for its share: it never goes down.</summary>
     public long Deferred { get; private set; }
 
+    /// <summary>How many times a character was found in no font, each once until the choices are forgotten.</summary>
+    public long Missing { get; private set; }
+
     /// <summary>The number of characters whose faces are kept.</summary>
     public int Kept => chosen.Count;
 
@@ -60,8 +65,8 @@ public sealed class Typefaces : EngineSystem
         if (Engine.IsInFrame)
             asked++;
         face = Source.Find(codePoint, bold);
-        if (face is null && !chosen.ContainsKey((codePoint, !bold)))
-            EngineLog.Warning($"No font has the character U+{codePoint:X4}.");
+        if (face is null && !chosen.ContainsKey((codePoint, !bold)) && Missing++ == 0)
+            EngineLog.Warning($"No font has the character U+{codePoint:X4}; the others that no font has are counted and not logged.");
 
         if (chosen.Count >= MostKept)
             chosen.Clear();

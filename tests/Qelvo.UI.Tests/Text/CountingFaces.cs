@@ -31,10 +31,13 @@ sealed class CountingFaces : ITypefaceSource, ITypeface
         return OpensFonts ? this : null;
     }
 
+    /// <summary>Whether no character is found in any font, as when a text is made of characters that none has.</summary>
+    public bool FindsNone { get; init; }
+
     public ITypeface? Find(int codePoint, bool bold)
     {
         Asked++;
-        return this;
+        return FindsNone ? null : this;
     }
 
     public bool Covers(int codePoint) => true;

@@ -41,6 +41,37 @@ public sealed class FontAskTests : WidgetFixture
         Assert.Equal(Text.Length, faces.Asked);
     }
 
+    // A text of characters that no font has, as a name may be: each of them was logged, a frame's share of lines at a
+    // time for as many frames as it took to ask for them all.
+    [Fact]
+    public void Characters_that_no_font_has_are_logged_once_and_counted()
+    {
+        List<string> warnings = [];
+        var output = EngineLog.Output;
+        EngineLog.Output = record =>
+        {
+            if (record.Kind == LogKind.Warning)
+                warnings.Add(record.Text);
+        };
+        try
+        {
+            var faces = new CountingFaces { FindsNone = true };
+            var typefaces = Engine.Get<Typefaces>();
+            typefaces.Source = faces;
+            var label = Add(new Label { Text = Text, Width = 8192, Overflow = Overflow.ResizeHeight });
+            Host.StepUntil(() => faces.Asked == Text.Length && label.IsLaidOut);
+            label.Style = FontStyle.Bold;
+            Host.StepUntil(() => faces.Asked == 2 * Text.Length && label.IsLaidOut);
+
+            Assert.Equal(Text.Length, typefaces.Missing);
+            Assert.Equal($"No font has the character U+E000; the others that no font has are counted and not logged.", Assert.Single(warnings));
+        }
+        finally
+        {
+            EngineLog.Output = output;
+        }
+    }
+
     // An overlay paints only what its area shows of a long text: one row, cut at its right side, or the rows of a wrapped
     // text that start above its foot. Letters are 7 pixels wide and rows 19 pixels high at the size of 14.
     [Theory]

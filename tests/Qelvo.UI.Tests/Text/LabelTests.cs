@@ -44,6 +44,95 @@ public sealed class LabelTests : WidgetFixture
         }
     }
 
+    // As above, and the marks that direct ordering stand as: ^ opens an isolate that takes its first strong letter's
+    // direction, @ one from right to left, & one from left to right, and $ closes one; ~ overrides what follows to run
+    // from right to left, > to run from left to right, and ` ends the override. Those marks draw nothing.
+    [Theory]
+    [InlineData("^AB$: hello", "BA: hello")]
+    [InlineData("AB: hello", "hello :BA")]
+    [InlineData("ABC ^xy$ DE", "ED xy CBA")]
+    [InlineData("hi ^AB 12$!", "hi 12 BA!")]
+    [InlineData("&AB$ x", "BA x")]
+    [InlineData("@ab$ x", "ab x")]
+    [InlineData("~abc` d", "cba d")]
+    [InlineData("~abc d", "d cba")]
+    [InlineData(">ABC` d", "ABC d")]
+    [InlineData("ab$ AB", "ab BA")]
+    [InlineData("$$AB`` ab", "ab BA")]
+    [InlineData("ab ~cd^ef$gh` ij", "ab hgefdc ij")]
+    [InlineData("^ab ~AB$ cd", "ab BA cd")]
+    [InlineData("x (^AB$) y", "x (BA) y")]
+    public void Isolates_and_overrides_order_what_they_hold_and_leave_the_rest(string text, string expected) =>
+        AssertDrawnOrder(text, expected);
+
+    // Nesting is followed to the depth the ordering rules allow, past which it is counted and changes nothing, and no
+    // part of the ordering recurses on it: each of these once drew a wrong order, or would have.
+    [Theory]
+    [InlineData("isolates", 8000)]
+    [InlineData("unclosed overrides", 12000)]
+    [InlineData("isolates and overrides", 5000)]
+    [InlineData("unclosed isolates", 12000)]
+    public void Deep_nesting_is_bounded_as_the_ordering_rules_bound_it(string form, int depth)
+    {
+        var (text, expected) = form switch
+        {
+            "isolates" => (new string('^', depth) + "AB" + new string('$', depth) + " x", "BA x"),
+            "unclosed overrides" => (new string('~', depth) + "abc", "cba"),
+            // Only so many isolates take a level of their own, and the deepest of those holds nothing but further
+            // isolates, so it reads from left to right; the Hebrew letters lie past it, where no level is taken.
+            "unclosed isolates" => (new string('^', depth) + "AB x", "BA x"),
+
+            // The deepest that nesting reaches is an override from right to left, and the isolates past it are ignored.
+            _ => (string.Concat(Enumerable.Repeat("&~", depth)) + "ab", "ba"),
+        };
+        AssertDrawnOrder(text, expected);
+    }
+
+    void AssertDrawnOrder(string text, string expected)
+    {
+        const string Marks = "^@&$~>`";
+        const string Directing = "\u2068\u2067\u2066\u2069\u202E\u202D\u202C";
+        string shown = string.Concat(text.Select(c =>
+            char.IsUpper(c) ? (char)('א' + c - 'A') : Marks.IndexOf(c) is >= 0 and int mark ? Directing[mark] : c));
+        var label = Add(new Label { Text = shown, Overflow = Overflow.Resize, Wrap = false, Markup = false });
+        var rects = new List<Rect>();
+        var drawn = Enumerable.Range(0, text.Length).Where(i => !Marks.Contains(text[i])).OrderBy(LeftOf).Select(i => text[i]);
+        Assert.Equal(expected, string.Concat(drawn));
+        Assert.InRange(label.Width, 1, 40 * expected.Length);
+
+        float LeftOf(int index)
+        {
+            label.SelectionRects(index, index + 1, rects);
+            return rects.Single().X;
+        }
+    }
+
+    // A field of one line, as a name shows in, reads every kind of line break as a space: a line feed in a name once hid
+    // the rest of it, or grew a resizing label a line. Elsewhere each kind breaks the line, the separators included, which
+    // drew nothing and joined the words around them.
+    [Theory]
+    [InlineData("ab\ncd", false, 0, Overflow.Clamp, 1)]
+    [InlineData("ab\ncd", true, 1, Overflow.ResizeHeight, 1)]
+    [InlineData("ab\ncd", false, 0, Overflow.Resize, 1)]
+    [InlineData("ab\u2028cd", false, 0, Overflow.Resize, 1)]
+    [InlineData("ab\r\n\u2029cd", false, 0, Overflow.Shrink, 1)]
+    [InlineData("ab\ncd", true, 0, Overflow.ResizeHeight, 2)]
+    [InlineData("ab\u2028cd", true, 0, Overflow.ResizeHeight, 2)]
+    [InlineData("ab\u2029cd", true, 0, Overflow.ResizeHeight, 2)]
+    [InlineData("ab\u0085cd", true, 0, Overflow.ResizeHeight, 2)]
+    [InlineData("ab\rcd", true, 0, Overflow.ResizeHeight, 2)]
+    [InlineData("ab\r\ncd", true, 0, Overflow.ResizeHeight, 2)]
+    [InlineData("ab\r\n\ncd", true, 0, Overflow.ResizeHeight, 3)]
+    public void Line_breaks_of_every_kind_break_lines_except_in_a_field_of_one_line(string text, bool wrap, int maxLines,
+        Overflow overflow, int lines)
+    {
+        var label = Add(new Label { Text = text, Width = 200, Height = 20, Wrap = wrap, MaxLines = maxLines, Overflow = overflow });
+        Host.Step();
+
+        int shownLines = 1 + (int)MathF.Round((label.TextSize.Y - label.ShownFontSize) / label.LineHeight);
+        Assert.Equal((lines, 4, 20), (shownLines, Quads(label).Length, label.ShownFontSize));
+    }
+
     [Theory]
     [InlineData(Overflow.Shrink, 45, 20, 10, 8)]
     [InlineData(Overflow.Clamp, 45, 20, 20, 4)]
