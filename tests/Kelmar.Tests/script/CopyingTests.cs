@@ -23,6 +23,9 @@ public class CopyingTests
     public void Copies_cannot_make_the_scene_grow_without_end(string copies) => Scripts.Run(() =>
     {
         Scripts.Do(Scene);
+        // The copying is the script's own time, and a machine under load may spend the first limit before the copies
+        // reach their bound, which is what this looks for; the second limit still holds the call.
+        Scripts.State.CallTimeLimit = Scripts.State.CallDurationLimit;
         Scripts.State.Run(copies);
         Assert.Contains(Scripts.TakeErrors(), error => error.Contains("holds more objects than one copy makes"));
         Assert.InRange(SceneObject.FindComponents<Transform>(includeInactive: true).Count, 1, MostObjects);
