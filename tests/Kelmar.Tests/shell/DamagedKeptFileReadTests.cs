@@ -33,33 +33,57 @@ public sealed class DamagedKeptFileReadTests
         Assert.True(faults is [], DamageWalk.Say(file, faults));
     });
 
+    /// <summary>
+    /// A key of the ring that is still a document but no longer a key's (a part that the key is made from renamed, as one
+    /// flipped bit does) is removed as the ring is read, so that the ring makes a new key and never trips on the damaged one.
+    /// </summary>
+    [Theory]
+    [InlineData("<encryption ", "<encryptiom ")]
+    [InlineData("<validation ", "<validatiom ")]
+    [InlineData("<value>", "<valuf>")]
+    [InlineData("<expirationDate>", "<expirationDatf>")]
+    public void A_key_whose_parts_are_damaged_is_removed_as_the_ring_is_read(string part, string damaged) => Fresh.Run(() =>
+    {
+        string credentials = Path.Join(Device.CacheFolder, "credentials");
+        new ProtectedCredentialStore(credentials).Write("login_info", "the login key");
+        string key = Directory.GetFiles(Path.Join(credentials, "keys")).Single(), closing = "</" + part[1..].TrimEnd(' ', '>') + ">";
+        string text = File.ReadAllText(key);
+        Assert.Contains(part, text);
+        File.WriteAllText(key, text.Replace(part, damaged).Replace(closing, "</" + damaged[1..].TrimEnd(' ', '>') + ">"));
+
+        Assert.Null(new ProtectedCredentialStore(credentials).Read("login_info"));
+        Assert.False(File.Exists(key));
+        new ProtectedCredentialStore(credentials).Write("next", "the next key");
+        Assert.Equal("the next key", new ProtectedCredentialStore(credentials).Read("next"));
+    });
+
     // Where each file lies once the client has written it, and how a start reads it and then writes it again.
     static (string Path, Action Read) Reader(string file)
     {
-        string folder = Device.PersistentFolder, credentials = Path.Join(Device.CacheFolder, "credentials");
-        switch (file)
+        string credentials = Path.Join(Device.CacheFolder, "credentials");
+        if (file == "scene load mark")
         {
-            case "scene load mark":
-                SceneLoadMark.Set("fort");
-                return (Path.Join(folder, SceneLoadMark.FileName), () =>
-                {
-                    _ = SceneLoadMark.Read();
-                    SceneLoadMark.Set("keep");
-                    Assert.Equal("keep", SceneLoadMark.Read());
-                }
-                );
-            default:
-                new ProtectedCredentialStore(credentials).Write("login_info", "the login key");
-                string path = file == "credential"
-                    ? Path.Join(credentials, "login_info.credential")
-                    : Directory.GetFiles(Path.Join(credentials, "keys")).Single();
-                return (path, () =>
-                {
-                    _ = new ProtectedCredentialStore(credentials).Read("login_info");
-                    new ProtectedCredentialStore(credentials).Write("next", "the next key");
-                    Assert.Equal("the next key", new ProtectedCredentialStore(credentials).Read("next"));
-                }
-                );
+            SceneLoadMark.Set("fort");
+            return (Path.Join(Device.PersistentFolder, SceneLoadMark.FileName), ReadMark);
+        }
+
+        new ProtectedCredentialStore(credentials).Write("login_info", "the login key");
+        Assert.Equal("the login key", new ProtectedCredentialStore(credentials).Read("login_info"));
+        string path = file == "credential" ? Path.Join(credentials, "login_info.credential") : Directory.GetFiles(Path.Join(credentials, "keys")).Single();
+        return (path, ReadCredential);
+
+        static void ReadMark()
+        {
+            _ = SceneLoadMark.Read();
+            SceneLoadMark.Set("keep");
+            Assert.Equal("keep", SceneLoadMark.Read());
+        }
+
+        void ReadCredential()
+        {
+            _ = new ProtectedCredentialStore(credentials).Read("login_info");
+            new ProtectedCredentialStore(credentials).Write("next", "the next key");
+            Assert.Equal("the next key", new ProtectedCredentialStore(credentials).Read("next"));
         }
     }
 }
