@@ -131,6 +131,12 @@ public sealed class DamagedContentTests : ContentFixture
     {
         ["rigged model"] = (".gltf", () => Text(Rigged)),
         ["rigged binary model"] = (".glb", RiggedBinary),
+        ["template of growing parts"] = (".template.json", () => Text("""
+            { "Spline": { "points": [[0, 0, 0], [4, 0, 2], [8, 0, 0]], "closed": true }, "SplineFollower": { "speed": 2, "pingPong": true },
+              "SplineMesh": { "segmentCount": 12, "crossSection": [1, 2] },
+              "ParticleEmitter": { "burst": 20, "maxParticles": 40, "rate": 10, "colors": ["#ff0000", "#ffffff00"], "shape": "ring" },
+              "children": { "Ground": { "NavigationSource": {} }, "Rock": { "NavigationObstacle": {} } } }
+            """)),
     };
 
     public static TheoryData<string> VariantNames => [.. Variants.Keys];
@@ -142,16 +148,17 @@ public sealed class DamagedContentTests : ContentFixture
         var (ending, seed) = Variants[variant];
         var kept = Open([("whole" + ending, seed())]);
         var made = Load<Template>(kept, "whole").Instantiate();
-        Assert.NotNull(made.GetComponent<ClipPlayer>());
-        Assert.NotEmpty(made.GetComponentsInChildren<SkinRenderer>());
+        Assert.True(made.GetComponent<ClipPlayer>() is not null || made.GetComponent<Spline>() is not null);
+        Assert.True(made.GetComponentsInChildren<SkinRenderer>() is not [] || made.GetComponent<ParticleEmitter>() is not null);
         made.Destroy();
         kept.Unload(destroyAssets: true);
 
-        Walk("seed" + ending, seed());
+        Walk("seed" + ending, seed(), run: true);
     }
 
-    // The seed is read whole first, and then each damaged copy of it, from a bundle beside the files that it names.
-    void Walk(string name, byte[] seed)
+    // The seed is read whole first, and then each damaged copy of it, from a bundle beside the files that it names; what
+    // a copy that reads makes is run for a frame when asked, so that its parts start as a scene's do.
+    void Walk(string name, byte[] seed, bool run = false)
     {
         var kept = Open([(name, seed), .. Neighbours]);
         var asset = kept.Load<Asset>("seed");
@@ -164,7 +171,13 @@ public sealed class DamagedContentTests : ContentFixture
             var bundle = Open([(name, bytes), .. Neighbours]);
             try
             {
-                bundle.Load<Asset>("seed");
+                if (bundle.Load<Asset>("seed") is Template template && run && template.Instantiate() is { } made)
+                {
+                    Host.Step();
+                    made.Destroy();
+                    Host.Step();
+                }
+
                 DamageWalk.FailOnLoggedException(Host.Errors);
             }
             finally
