@@ -122,7 +122,7 @@ public sealed class ProtectedCredentialStore(string folder) : ICredentialStore
             && descriptor?.Attribute("deserializerType")?.Value is { Length: > 0 }
             && inner?.Element("encryption")?.Attribute("algorithm")?.Value is { Length: > 0 }
             && inner.Element("validation")?.Attribute("algorithm")?.Value is { Length: > 0 }
-            && secret is { Length: > 0 } && Convert.TryFromBase64String(secret, new byte[secret.Length], out _);
+            && secret is { Length: > 0 } && System.Buffers.Text.Base64.IsValid(secret);
     }
 
     // Read as the ring reads a date.
