@@ -99,10 +99,28 @@ static class DamageWalk
         if (e is not (ArgumentOutOfRangeException or DivideByZeroException) && e.GetType() != typeof(ArgumentException))
             return false;
 
-        var thrower = at.GetFrames().Select(frame => frame.GetMethod()?.DeclaringType?.Assembly.GetName().Name ?? "")
+        var frames = at.GetFrames();
+        var thrower = frames.Select(frame => frame.GetMethod()?.DeclaringType?.Assembly.GetName().Name ?? "")
             .FirstOrDefault(assembly => !Runtime.Contains(assembly));
-        return thrower is not null && (thrower.StartsWith("Qelvo", StringComparison.Ordinal) || thrower.StartsWith("Kelmar", StringComparison.Ordinal))
-            && !thrower.EndsWith(".Tests", StringComparison.Ordinal);
+        return thrower is not null && IsProjects(thrower) && !IsBoundOfASetMember(e, frames);
+    }
+
+    static bool IsProjects(string assembly) =>
+        (assembly.StartsWith("Qelvo", StringComparison.Ordinal) || assembly.StartsWith("Kelmar", StringComparison.Ordinal))
+        && !assembly.EndsWith(".Tests", StringComparison.Ordinal);
+
+    // A member's setter refuses a value past its bound with a plain argument exception, which the object reader, calling
+    // it by reflection, says as the file's error at the value's place: the project's code is entered through the setter.
+    static bool IsBoundOfASetMember(Exception e, StackFrame[] frames)
+    {
+        if (e.GetType() != typeof(ArgumentException))
+            return false;
+
+        static bool Ours(System.Reflection.MethodBase? method) => method?.DeclaringType?.Assembly.GetName().Name is { } name && IsProjects(name);
+        var methods = frames.Select(frame => frame.GetMethod()).SkipWhile(method => !Ours(method)).ToList();
+        int entered = methods.FindIndex(method => !Ours(method));
+        return entered > 0 && methods[entered - 1] is { Name: var setter } && setter.StartsWith("set_", StringComparison.Ordinal)
+            && (methods[entered]?.DeclaringType is not { } caller || caller.Assembly == typeof(object).Assembly);
     }
 
     static readonly HashSet<string> Runtime =

@@ -17,7 +17,11 @@ public sealed class DamagedScriptInputTests : LuaTest
           "troops": [1, 2, [3, { "x": 40, "y": [] }]], "deep": { "a": { "b": { "c": [0.25, 1e2, "\ud83d\ude00"] } } } }
         """;
 
-    public static TheoryData<string> Decoders => ["json", "protobuf message", "protobuf schema"];
+    // Each kind of item that a pattern may hold: anchors, classes and their complements, sets with ranges, captures and
+    // position captures, back references, balances, frontiers and every quantifier.
+    const string Pattern = "^%s*(%a+)()%s*=%s*([%d%.]+)[^%w_-]-%b()%f[%w](x?)%1.*$";
+
+    public static TheoryData<string> Decoders => ["json", "protobuf message", "protobuf schema", "pattern"];
 
     public DamagedScriptInputTests()
     {
@@ -37,14 +41,17 @@ public sealed class DamagedScriptInputTests : LuaTest
         {
             "json" => Encoding.UTF8.GetBytes(Json),
             "protobuf message" => Message(),
+            "pattern" => Encoding.UTF8.GetBytes(Pattern),
             _ => schema,
         };
         string call = decoder switch
         {
             "json" => "cjson.decode(bytes)",
             "protobuf message" => "pb.decode('w.Troop', bytes)",
+            "pattern" => "subject:find(bytes), subject:match(bytes), subject:gsub(bytes, '%0'), subject:gmatch(bytes)()",
             _ => "pb.load(bytes)",
         };
+        State.Globals.Set("subject", "  north = 12.5 (keep (the) pass) xnorth and north = 3 () north");
         State.Globals.Set("bytes", seed);
         Assert.Equal("", State.Run($"local ok, why = pcall(function() return {call} end) return ok and '' or tostring(why)")?[0]);
 

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using Kelmar.Foundation;
+using System.Xml.Linq;
 using Microsoft.AspNetCore.DataProtection;
 
 namespace Kelmar.Desktop;
@@ -107,10 +108,44 @@ public sealed class ProtectedCredentialStore(string folder) : ICredentialStore
         try
         {
             using var stream = Folders.OpenStored(path);
-            System.Xml.Linq.XDocument.Load(stream);
-            return true;
+            return IsKeyDocument(XDocument.Load(stream).Root);
         }
         catch (Exception e) when (e is System.Xml.XmlException or IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Whether a document of the ring holds every part that the ring reads of a key, as the ring writes them: a document
+    /// that is still one after damage but has lost one of them would fail the ring at every read, deep inside it. Any other
+    /// document of the ring (a revocation) is left to the ring.
+    /// </summary>
+    static bool IsKeyDocument(XElement? root)
+    {
+        if (root is not { Name.LocalName: "key" })
+            return root is not null;
+
+        var descriptor = root.Element("descriptor");
+        var inner = descriptor?.Element("descriptor");
+        var secret = inner?.Element("masterKey")?.Element("value")?.Value;
+        return Guid.TryParse(root.Attribute("id")?.Value, out _)
+            && root.Attribute("version")?.Value == "1"
+            && IsDate(root.Element("creationDate")) && IsDate(root.Element("activationDate")) && IsDate(root.Element("expirationDate"))
+            && descriptor?.Attribute("deserializerType")?.Value is { Length: > 0 }
+            && inner?.Element("encryption")?.Attribute("algorithm")?.Value is { Length: > 0 }
+            && inner.Element("validation")?.Attribute("algorithm")?.Value is { Length: > 0 }
+            && secret is { Length: > 0 } && System.Buffers.Text.Base64.IsValid(secret);
+    }
+
+    // Read as the ring reads a date.
+    static bool IsDate(XElement? element)
+    {
+        try
+        {
+            return element is not null && (DateTimeOffset)element != default;
+        }
+        catch (FormatException)
         {
             return false;
         }

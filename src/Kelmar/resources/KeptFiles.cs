@@ -139,7 +139,7 @@ internal static class KeptFiles
         new("credentials/**", true, KeptBy.Server | KeptBy.Script,
             "The login reply, encrypted, and the keys that encrypt it: one longer than any credential or that does not decrypt reads as none, "
             + "and a file in the folder's place is removed; so is a folder or a link in a credential's place as one is written, and among "
-            + "the keys, as they are first read, whatever is no key's document (a folder, a link, a file cut short, zeroed, grown or of garbage).", KeptIn.Desktop),
+            + "the keys, as they are first read, whatever is no key's document (a folder, a link, a file cut short, zeroed, grown or of garbage, or a document that has lost a part of a key).", KeptIn.Desktop),
         new("files", true, KeptBy.Client, "The data folder; a file or a link in its place is removed.", KeptIn.Desktop),
         new("cache", true, KeptBy.Client,
             "The cache folder; a file or a link in its place is removed, and one that cannot be made gives way to a temporary one.", KeptIn.Desktop),

@@ -80,10 +80,86 @@ public sealed class DamagedContentTests : ContentFixture
 
     [Theory]
     [MemberData(nameof(Endings))]
-    public void A_damaged_file_is_read_or_refused_with_its_own_error(string ending)
+    public void A_damaged_file_is_read_or_refused_with_its_own_error(string ending) => Walk("seed" + ending, Seeds[ending]());
+
+    // Two bones under the mesh that they bend, with the matrices that bind them, and a clip that moves one of them
+    // in a line and turns the other in steps: the parts of a model that a plain triangle never reaches.
+    static readonly string Rigged = $$"""
+        { "asset": { "version": "2.0" }, "scene": 0, "scenes": [{ "nodes": [0] }],
+          "nodes": [{ "name": "Body", "mesh": 0, "skin": 0, "children": [1] }, { "name": "Hip", "children": [2] }, { "name": "Knee", "rotation": [0, 0, 0, 1] }],
+          "skins": [{ "joints": [1, 2], "inverseBindMatrices": 3, "skeleton": 1 }],
+          "meshes": [{ "primitives": [{ "attributes": { "POSITION": 0, "JOINTS_0": 1, "WEIGHTS_0": 2 } }] }],
+          "animations": [{ "name": "walk", "samplers": [{ "input": 4, "output": 5 }, { "input": 4, "output": 6, "interpolation": "STEP" }],
+            "channels": [{ "sampler": 0, "target": { "node": 1, "path": "translation" } }, { "sampler": 1, "target": { "node": 2, "path": "rotation" } }] }],
+          "accessors": [{ "bufferView": 0, "componentType": 5126, "count": 3, "type": "VEC3", "min": [0, 0, 0], "max": [1, 1, 0] },
+            { "bufferView": 1, "componentType": 5121, "count": 3, "type": "VEC4" }, { "bufferView": 2, "componentType": 5126, "count": 3, "type": "VEC4" },
+            { "bufferView": 3, "componentType": 5126, "count": 2, "type": "MAT4" },
+            { "bufferView": 4, "componentType": 5126, "count": 2, "type": "SCALAR", "min": [0], "max": [1] },
+            { "bufferView": 5, "componentType": 5126, "count": 2, "type": "VEC3" }, { "bufferView": 6, "componentType": 5126, "count": 2, "type": "VEC4" }],
+          "bufferViews": [{ "buffer": 0, "byteLength": 36 }, { "buffer": 0, "byteOffset": 36, "byteLength": 12 },
+            { "buffer": 0, "byteOffset": 48, "byteLength": 48 }, { "buffer": 0, "byteOffset": 96, "byteLength": 128 },
+            { "buffer": 0, "byteOffset": 224, "byteLength": 8 }, { "buffer": 0, "byteOffset": 232, "byteLength": 24 },
+            { "buffer": 0, "byteOffset": 256, "byteLength": 32 }],
+          "buffers": [{ "byteLength": 288, "uri": "data:application/octet-stream;base64,{{Convert.ToBase64String(RigData)}}" }] }
+        """;
+
+    static byte[] RigData
     {
-        var seed = Seeds[ending]();
-        string name = "seed" + ending;
+        get
+        {
+            float[] identity = [1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 1];
+            byte[] joints = [0, 1, 0, 0, 0, 1, 0, 0, 1, 0, 0, 0];
+            float[] weights = [0.5f, 0.5f, 0, 0, 0.5f, 0.5f, 0, 0, 1, 0, 0, 0];
+            float[] keys = [0, 1, 0, 0, 0, 0, 2, 0, 0, 0, 0, 1, 0, 0.70710678f, 0, 0.70710678f];
+            return [.. Triangle[..36], .. joints, .. weights.SelectMany(BitConverter.GetBytes), .. identity.Concat(identity).SelectMany(BitConverter.GetBytes),
+                .. keys.SelectMany(BitConverter.GetBytes)];
+        }
+    }
+
+    // The rigged model as one binary file: its buffer is the file's own second chunk.
+    static byte[] RiggedBinary()
+    {
+        string json = Rigged.Replace($", \"uri\": \"data:application/octet-stream;base64,{Convert.ToBase64String(RigData)}\"", "");
+        var chunk = Text(json.PadRight((json.Length + 3) / 4 * 4));
+        var data = RigData;
+        return [.. "glTF"u8, .. BitConverter.GetBytes(2), .. BitConverter.GetBytes(28 + chunk.Length + data.Length),
+            .. BitConverter.GetBytes(chunk.Length), .. "JSON"u8, .. chunk, .. BitConverter.GetBytes(data.Length), .. "BIN\0"u8, .. data];
+    }
+
+    /// <summary>Files of a kind above whose readers take paths that its seed there does not.</summary>
+    static readonly Dictionary<string, (string Ending, Func<byte[]> Seed)> Variants = new()
+    {
+        ["rigged model"] = (".gltf", () => Text(Rigged)),
+        ["rigged binary model"] = (".glb", RiggedBinary),
+        ["template of growing parts"] = (".template.json", () => Text("""
+            { "Spline": { "points": [[0, 0, 0], [4, 0, 2], [8, 0, 0]], "closed": true }, "SplineFollower": { "speed": 2, "pingPong": true },
+              "SplineMesh": { "segmentCount": 12, "crossSection": [1, 2] },
+              "ParticleEmitter": { "burst": 20, "maxParticles": 40, "rate": 10, "colors": ["#ff0000", "#ffffff00"], "shape": "ring" },
+              "children": { "Ground": { "NavigationSource": {} }, "Rock": { "NavigationObstacle": {} } } }
+            """)),
+    };
+
+    public static TheoryData<string> VariantNames => [.. Variants.Keys];
+
+    [Theory]
+    [MemberData(nameof(VariantNames))]
+    public void A_damaged_variant_is_read_or_refused_with_its_own_error(string variant)
+    {
+        var (ending, seed) = Variants[variant];
+        var kept = Open([("whole" + ending, seed())]);
+        var made = Load<Template>(kept, "whole").Instantiate();
+        Assert.True(made.GetComponent<ClipPlayer>() is not null || made.GetComponent<Spline>() is not null);
+        Assert.True(made.GetComponentsInChildren<SkinRenderer>() is not [] || made.GetComponent<ParticleEmitter>() is not null);
+        made.Destroy();
+        kept.Unload(destroyAssets: true);
+
+        Walk("seed" + ending, seed(), run: true);
+    }
+
+    // The seed is read whole first, and then each damaged copy of it, from a bundle beside the files that it names; what
+    // a copy that reads makes is run for a frame when asked, so that its parts start as a scene's do.
+    void Walk(string name, byte[] seed, bool run = false)
+    {
         var kept = Open([(name, seed), .. Neighbours]);
         var asset = kept.Load<Asset>("seed");
         Assert.True(Host.Errors is [], $"the seed {name} is refused: {string.Join('\n', Host.Errors)}");
@@ -95,7 +171,13 @@ public sealed class DamagedContentTests : ContentFixture
             var bundle = Open([(name, bytes), .. Neighbours]);
             try
             {
-                bundle.Load<Asset>("seed");
+                if (bundle.Load<Asset>("seed") is Template template && run && template.Instantiate() is { } made)
+                {
+                    Host.Step();
+                    made.Destroy();
+                    Host.Step();
+                }
+
                 DamageWalk.FailOnLoggedException(Host.Errors);
             }
             finally

@@ -60,6 +60,51 @@ public sealed class DamagedUiContentTests : WidgetFixture
         Assert.True(faults is [], DamageWalk.Say(name, faults));
     }
 
+    /// <summary>
+    /// Fonts whose tables the reader looks into before the face is opened, each beside the plain outlines of the seed
+    /// above: glyphs made of other glyphs, colour layers and their palette, pictures, and substitutions that shaping runs.
+    /// </summary>
+    static readonly Dictionary<string, Func<byte[]>> FontSeeds = new()
+    {
+        ["composite glyphs"] = () =>
+        {
+            var font = new TinyFont();
+            font.Glyphs.AddRange([TinyFont.Composite(1, 1), TinyFont.Composite(2, 1)]);
+            font.Characters['B'] = 3;
+            return font.Build();
+        },
+        ["colour layers"] = () => WithTables(("COLR", TinyFont.Layers(1, 2)), ("CPAL", TinyFont.Palette)),
+        ["pictures"] = () => WithTables(("sbix", TinyFont.Pictures(new ImageTexture(4, 4).EncodePng(), perEm: 16))),
+        ["substitutions"] = () => WithTables(("GSUB", TinyFont.Substitutions(2))),
+    };
+
+    static byte[] WithTables(params (string Tag, byte[] Table)[] tables)
+    {
+        var font = new TinyFont();
+        foreach (var (tag, table) in tables)
+            font.Extra[tag] = table;
+        return font.Build();
+    }
+
+    public static TheoryData<string> FontKinds => [.. FontSeeds.Keys];
+
+    [Theory]
+    [MemberData(nameof(FontKinds))]
+    public void A_damaged_font_of_each_table_is_read_or_refused_with_its_own_error(string kind)
+    {
+        var seed = FontSeeds[kind]();
+        Assert.True(Use(Open([("seed.ttf", seed), .. Neighbours])), $"the font with {kind} is refused: {string.Join('\n', Host.Errors)}");
+        Assert.True(Host.Errors is [], $"the font with {kind} is refused: {string.Join('\n', Host.Errors)}");
+
+        var faults = DamageWalk.Faults(kind, seed, bytes =>
+        {
+            Use(Open([("seed.ttf", bytes), .. Neighbours]));
+            DamageWalk.FailOnLoggedException(Host.Errors);
+        }, _ => false);
+
+        Assert.True(faults is [], DamageWalk.Say($"a font with {kind}", faults));
+    }
+
     [Fact]
     public void Damaged_markup_is_laid_out()
     {
