@@ -102,11 +102,14 @@ static class HeldWalk
                 // What the native allocator holds is the read's as much as what the collector does, at the same moments:
                 // a face or a decoder lives beside the managed copies made of what it gives. But the first read along a
                 // path of the code also holds what the runtime takes to compile it, so a read that seems to hold more
-                // than it may is measured again, its code compiled.
+                // than it may is measured again, its code compiled; and the runtime's own threads allocate beside it now
+                // and then (a method compiled again, hotter, in the background), which a read's own holding does at every
+                // measure, so the least of three is what it holds.
                 native = Math.Max(0, native - nativeFloor);
                 if (Within(native))
                     continue;
-                native = Math.Min(native, Math.Max(0, Declare(read, bytes).Native - nativeFloor));
+                for (int again = 0; again < 2 && !Within(native); again++)
+                    native = Math.Min(native, Math.Max(0, Declare(read, bytes).Native - nativeFloor));
                 if (!Within(native))
                     faults.Add($"{variant}: held {(Least(read, bytes, Math.Max(0, allowed - native)) - floor + native) >> 10} KiB above an empty file's read, {native >> 10} KiB of it native, where its load declared {declared} bytes");
 
