@@ -403,7 +403,7 @@ public sealed class PixelTests : IDisposable
             for (bool finished = false; stage.Host.GpuObjectCount > before;)
             {
                 Assert.False(finished, $"{stage.Host.GpuObjectCount - before} device objects are still held");
-                finished = FullCollectionFinishedSince(begun);
+                finished = FinishedCollections.FullSince(begun);
                 if (finished)
                     GC.WaitForPendingFinalizers();
 
@@ -411,9 +411,6 @@ public sealed class PixelTests : IDisposable
             }
         }
     }
-
-    static bool FullCollectionFinishedSince(int index) =>
-        Math.Max(GC.GetGCMemoryInfo(GCKind.Background).Index, GC.GetGCMemoryInfo(GCKind.FullBlocking).Index) > index;
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     void ShowTexturedOnce(bool destroyAssets)
