@@ -143,6 +143,14 @@ static class ThreadAllocations
     public static long Now() => GC.GetAllocatedBytesForCurrentThread();
 }
 
+/// <summary>Which collections have finished, for a test that waits on one that goes on beside it.</summary>
+static class FinishedCollections
+{
+    /// <summary>Whether a full collection numbered past this count of all collections has finished.</summary>
+    public static bool FullSince(int collections) =>
+        Math.Max(GC.GetGCMemoryInfo(GCKind.Background).Index, GC.GetGCMemoryInfo(GCKind.FullBlocking).Index) > collections;
+}
+
 /// <summary>The text code's warm-up, which the interface's systems queue on the pool as they start.</summary>
 static class TextCodeWarm
 {

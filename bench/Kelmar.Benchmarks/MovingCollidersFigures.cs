@@ -4,12 +4,13 @@ namespace Kelmar.Benchmarks;
 
 static class MovingCollidersFigures
 {
-    const int Count = FrameVisits.MostAtDefaultCeiling, Frames = 12;
+    const int Count = FrameVisits.MostAtDefaultCeiling, Frames = 12, WarmUpFrames = 40;
 
     /// <summary>
     /// The longest frame of a field of colliders as large as a script's default ceiling holds, all moving in every frame:
     /// carried by one moving parent, and each moved on its own, with triggers and bodies among them so that the contacts
-    /// are sought too.
+    /// are sought too. The frames measured come after forty of the same, and at least a second of them: the first run in
+    /// the code compiled quickly for a first call, several times slower than what replaces it once it has been called often.
     /// </summary>
     [Figure("moving-colliders-frame", "ms", AtMost = 100)]
     static double MovingCollidersFrame()
@@ -42,25 +43,34 @@ static class MovingCollidersFigures
         }
 
         host.Step();
+        int frame = 0;
+        for (long began = Stopwatch.GetTimestamp(); frame < WarmUpFrames || Stopwatch.GetElapsedTime(began) < Measure.WarmUpTime;)
+            Move(host, parent, each, carried, ++frame);
+
         double longest = 0;
-        for (int frame = 1; frame <= Frames; frame++)
+        for (int measured = 0; measured < Frames; measured++)
         {
             long start = Stopwatch.GetTimestamp();
-            if (carried)
-            {
-                parent.Transform.Position = new Vector3(frame * 0.75f, 0, frame * 0.5f);
-            }
-            else
-            {
-                var step = new Vector3(frame % 2 == 0 ? 0.8f : -0.8f, 0, 0.3f);
-                for (int i = 0; i < Count; i++)
-                    each[i].Position += step;
-            }
-
-            host.Step();
+            Move(host, parent, each, carried, ++frame);
             longest = Math.Max(longest, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
 
         return longest;
+    }
+
+    static void Move(HeadlessHost host, SceneObject parent, Transform[] each, bool carried, int frame)
+    {
+        if (carried)
+        {
+            parent.Transform.Position = new Vector3(frame * 0.75f, 0, frame * 0.5f);
+        }
+        else
+        {
+            var step = new Vector3(frame % 2 == 0 ? 0.8f : -0.8f, 0, 0.3f);
+            for (int i = 0; i < Count; i++)
+                each[i].Position += step;
+        }
+
+        host.Step();
     }
 }

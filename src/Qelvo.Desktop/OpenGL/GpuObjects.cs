@@ -7,7 +7,9 @@ sealed class GpuObjects : IDisposable
 {
     readonly ConditionalWeakTable<Asset, IDisposable> byAsset = [];
     readonly Dictionary<IDisposable, WeakReference<Asset>> owners = [];
+    readonly FullCollections fullCollections = FullCollections.Watch();
     int collectionsSeen;
+    int fullSeen;
 
     public int Count => owners.Count;
 
@@ -26,13 +28,17 @@ sealed class GpuObjects : IDisposable
             Free(held);
     }
 
+    // Every collection counts at its start. One of the young generations is over before this thread runs again, but a full
+    // one goes on beside the frames: the assets it finds dead are still alive when the count is first seen, and a quiet heap
+    // may begin no other for a long while. So the orphans are sought again once a full collection has finished too.
     public void ReleaseOrphans()
     {
         int collections = GC.CollectionCount(0);
-        if (collections == collectionsSeen)
+        int full = Volatile.Read(ref fullCollections.Finished);
+        if (collections == collectionsSeen && full == fullSeen)
             return;
 
-        collectionsSeen = collections;
+        (collectionsSeen, fullSeen) = (collections, full);
         foreach (var (held, owner) in owners)
         {
             if (!owner.TryGetTarget(out _))
@@ -42,6 +48,7 @@ sealed class GpuObjects : IDisposable
 
     public void Dispose()
     {
+        fullCollections.Stopped = true;
         foreach (var held in owners.Keys)
             Free(held);
     }
@@ -50,5 +57,34 @@ sealed class GpuObjects : IDisposable
     {
         if (owners.Remove(held))
             held.Dispose();
+    }
+
+    /// <summary>Counts the full collections that have finished. Its watcher lives in the oldest generation, so only a full
+    /// collection finds it unreferenced; it is finalised once that collection has cleared the weak references it found dead,
+    /// and so the count never runs ahead of them.</summary>
+    sealed class FullCollections
+    {
+        public int Finished;
+        public volatile bool Stopped;
+
+        public static FullCollections Watch()
+        {
+            var counts = new FullCollections();
+            _ = new Watcher(counts);
+            return counts;
+        }
+
+        sealed class Watcher(FullCollections counts)
+        {
+            ~Watcher()
+            {
+                if (counts.Stopped)
+                    return;
+
+                // Counted at each young collection too until it is promoted; a search too many costs a scan.
+                Interlocked.Increment(ref counts.Finished);
+                GC.ReRegisterForFinalize(this);
+            }
+        }
     }
 }

@@ -386,6 +386,32 @@ public sealed class PixelTests : IDisposable
         Assert.Equal(before, stage.Host.GpuObjectCount);
     }
 
+    // A full collection goes on beside the frames. Those that end while it runs see nothing dead yet, and nothing else
+    // allocates here, so no later collection begins to show the assets it found let go.
+    [Fact]
+    public void Device_memory_goes_with_assets_that_a_full_collection_finds_let_go_while_the_heap_stays_quiet()
+    {
+        Show(Paint(Color.White));
+        stage.See();
+        int before = stage.Host.GpuObjectCount;
+        for (int round = 0; round < 3; round++)
+        {
+            ShowTexturedOnce(destroyAssets: false);
+            stage.See();
+            int begun = GC.CollectionCount(0);
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+            for (bool finished = false; stage.Host.GpuObjectCount > before;)
+            {
+                Assert.False(finished, $"{stage.Host.GpuObjectCount - before} device objects are still held");
+                finished = FinishedCollections.FullSince(begun);
+                if (finished)
+                    GC.WaitForPendingFinalizers();
+
+                stage.Host.Step();
+            }
+        }
+    }
+
     [MethodImpl(MethodImplOptions.NoInlining)]
     void ShowTexturedOnce(bool destroyAssets)
     {
