@@ -42,4 +42,26 @@ public abstract class WidgetFixture : ContentFixture
         Add(new Sprite { Atlas = Atlas, SpriteName = "plain", Depth = depth }, parent);
 
     protected Rect OnScreen(Frame frame) => frame.WorldCorners.Transformed(Root.Transform.WorldToLocal).Extent;
+
+    /// <summary>The warnings that the engine logs while the body runs.</summary>
+    protected static List<string> WarningsOf(Action body)
+    {
+        List<string> warnings = [];
+        var output = EngineLog.Output;
+        EngineLog.Output = record =>
+        {
+            if (record.Kind == LogKind.Warning)
+                warnings.Add(record.Text);
+        };
+        try
+        {
+            body();
+        }
+        finally
+        {
+            EngineLog.Output = output;
+        }
+
+        return warnings;
+    }
 }

@@ -1,6 +1,7 @@
 using Kelmar.LocalServer;
 using Kelmar.Network;
 using Kelmar.Shell;
+using Qelvo.Tests;
 
 namespace Kelmar.Tests;
 
@@ -33,7 +34,7 @@ public sealed class CutShortWriteTests : DamagedGame
                 foreach (var (which, makes) in Writes)
                 {
                     if (!name.StartsWith("..", StringComparison.Ordinal) && makes(name) && !Directory.Exists(DeathAt(which)))
-                        CopyFolder(Data, DeathAt(which));
+                        FolderCopies.Copy(Data, DeathAt(which));
                 }
             };
 
@@ -60,7 +61,7 @@ public sealed class CutShortWriteTests : DamagedGame
                 File.SetLastWriteTimeUtc(copy, DateTime.UtcNow - UnfinishedWrites.Settled - TimeSpan.FromMinutes(1));
 
             string another = left + " again";
-            CopyFolder(left, another);
+            FolderCopies.Copy(left, another);
             Launch(left, _ =>
             {
                 AssertFinishes();
@@ -86,24 +87,4 @@ public sealed class CutShortWriteTests : DamagedGame
 
     static string[] Copies(string folder) =>
         Directory.GetFiles(folder, "*", SearchOption.AllDirectories).Where(file => UnfinishedWrites.IsCopy(file)).ToArray();
-
-    // What the disk holds at the moment of the death, as far as a copy made then can see it.
-    static void CopyFolder(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (string file in Directory.GetFiles(from))
-        {
-            try
-            {
-                File.Copy(file, Path.Join(to, Path.GetFileName(file)));
-            }
-            catch (FileNotFoundException)
-            {
-                // Gone by another write's rename in the meantime, as it might have been at the death.
-            }
-        }
-
-        foreach (string folder in Directory.GetDirectories(from))
-            CopyFolder(folder, Path.Join(to, Path.GetFileName(folder)));
-    }
 }

@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using System.Text;
 using Kelmar.Desktop;
 using Kelmar.Shell;
+using Qelvo.Tests;
 using ZTR.Game;
 
 namespace Kelmar.Tests;
@@ -544,17 +545,7 @@ public class ShellTests
         string folder = Path.Combine(Device.CacheFolder, "credentials"), left = Path.Combine(Device.CacheFolder, "left");
         var store = new ProtectedCredentialStore(folder);
         store.Write("login_info", "the first key");
-        static void CopyAll(string from, string to)
-        {
-            Directory.CreateDirectory(to);
-            foreach (string file in Directory.GetFiles(from))
-                File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
-
-            foreach (string inner in Directory.GetDirectories(from))
-                CopyAll(inner, Path.Combine(to, Path.GetFileName(inner)));
-        }
-
-        UnfinishedWrites.BeforeRename = _ => CopyAll(folder, left);
+        UnfinishedWrites.BeforeRename = _ => FolderCopies.Copy(folder, left);
         store.Write("login_info", "the second key");
         UnfinishedWrites.BeforeRename = null;
         string copy = Assert.Single(Directory.GetFiles(left), file => UnfinishedWrites.IsCopy(file));

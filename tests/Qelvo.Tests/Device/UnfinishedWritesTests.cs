@@ -23,21 +23,11 @@ public sealed class UnfinishedWritesTests : IDisposable
         UnfinishedWrites.BeforeRename = copy =>
         {
             if (copy.StartsWith(Folder + Path.DirectorySeparatorChar, StringComparison.Ordinal) && !Directory.Exists(Left))
-                CopyFolder(Folder, Left);
+                FolderCopies.Copy(Folder, Left);
         };
         write();
         UnfinishedWrites.BeforeRename = null;
         Assert.True(Directory.Exists(Left), "the write never reached its rename");
-    }
-
-    static void CopyFolder(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (string file in Directory.GetFiles(from))
-            File.Copy(file, Path.Join(to, Path.GetFileName(file)));
-
-        foreach (string folder in Directory.GetDirectories(from))
-            CopyFolder(folder, Path.Join(to, Path.GetFileName(folder)));
     }
 
     // As a later start finds them, once no live write could still be making them.

@@ -46,30 +46,19 @@ public sealed class FontAskTests : WidgetFixture
     [Fact]
     public void Characters_that_no_font_has_are_logged_once_and_counted()
     {
-        List<string> warnings = [];
-        var output = EngineLog.Output;
-        EngineLog.Output = record =>
+        var faces = new CountingFaces { FindsNone = true };
+        var typefaces = Engine.Get<Typefaces>();
+        var warnings = WarningsOf(() =>
         {
-            if (record.Kind == LogKind.Warning)
-                warnings.Add(record.Text);
-        };
-        try
-        {
-            var faces = new CountingFaces { FindsNone = true };
-            var typefaces = Engine.Get<Typefaces>();
             typefaces.Source = faces;
             var label = Add(new Label { Text = Text, Width = 8192, Overflow = Overflow.ResizeHeight });
             Host.StepUntil(() => faces.Asked == Text.Length && label.IsLaidOut);
             label.Style = FontStyle.Bold;
             Host.StepUntil(() => faces.Asked == 2 * Text.Length && label.IsLaidOut);
+        });
 
-            Assert.Equal(Text.Length, typefaces.Missing);
-            Assert.Equal($"No font has the character U+E000; the others that no font has are counted and not logged.", Assert.Single(warnings));
-        }
-        finally
-        {
-            EngineLog.Output = output;
-        }
+        Assert.Equal(Text.Length, typefaces.Missing);
+        Assert.Equal($"No font has the character U+E000; the others that no font has are counted and not logged.", Assert.Single(warnings));
     }
 
     // An overlay paints only what its area shows of a long text: one row, cut at its right side, or the rows of a wrapped
