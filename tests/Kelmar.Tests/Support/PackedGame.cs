@@ -25,13 +25,22 @@ public abstract class PackedGame : IDisposable
             Write($"assets/ForceBuildIn/{template}.template.json", "{}");
     }
 
+    /// <summary>Starts clients of a game that another has packed, whose content, package and CDN stay as they are.</summary>
+    protected PackedGame(string settings, PackedGame packed)
+    {
+        this.settings = settings;
+        packedIn = packed.Root;
+    }
+
+    readonly string? packedIn;
+
     protected string Root { get; } = Directory.CreateTempSubdirectory().FullName;
 
-    protected string Content => Path.Join(Root, "content");
+    protected string Content => Path.Join(packedIn ?? Root, "content");
 
-    protected string Package => Path.Join(Root, "package");
+    protected string Package => Path.Join(packedIn ?? Root, "package");
 
-    protected string Cdn => Path.Join(Root, "cdn");
+    protected string Cdn => Path.Join(packedIn ?? Root, "cdn");
 
     protected string Data => Path.Join(Root, "data");
 

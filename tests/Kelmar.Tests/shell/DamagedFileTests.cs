@@ -7,21 +7,16 @@ namespace Kelmar.Tests;
 /// what the player keeps stays. Each kind of file has a class of its own, whose table <c>Damages</c> names the cases, so
 /// that the kinds are tried side by side.
 /// </summary>
-public abstract class DamagedFileTests : DamagedGame
+public abstract class DamagedFileTests(DamagedGame.FirstStart first) : DamagedGame(first), IClassFixture<DamagedGame.FirstStart>
 {
-    const string KeptPreference = "kept";
     const string SavedFile = "saves/slot1";
 
     [Theory]
     [MemberData("Damages")]
     public void A_damaged_file_is_repaired_at_the_next_start_and_what_the_player_keeps_stays(string file, Damage damage)
     {
-        Launch(Data, _ =>
-        {
-            AssertFinishes();
-            Preferences.SetInt(KeptPreference, 7);
-            AtomicFile.Write(Path.Join(Data, SavedFile), "a saved game");
-        });
+        StartedOnce();
+        AtomicFile.Write(Path.Join(Data, SavedFile), "a saved game");
 
         Inflict(Path.Join(Data, file), damage);
         Launch(Data, _ =>
@@ -60,7 +55,7 @@ public abstract class DamagedFileTests : DamagedGame
 }
 
 /// <summary>The bundles that a start has downloaded.</summary>
-public sealed class DamagedBundleTests : DamagedFileTests
+public sealed class DamagedBundleTests(DamagedGame.FirstStart first) : DamagedFileTests(first)
 {
     public static TheoryData<string, Damage> Damages => Each(
         ("dlcs/tales_0.uab", [Damage.Garbage, Damage.Half, Damage.Deleted, Damage.Folder, Damage.ReadOnlyGarbage, Damage.Link]),
@@ -70,7 +65,7 @@ public sealed class DamagedBundleTests : DamagedFileTests
 }
 
 /// <summary>The lists that a start has downloaded.</summary>
-public sealed class DamagedListTests : DamagedFileTests
+public sealed class DamagedListTests(DamagedGame.FirstStart first) : DamagedFileTests(first)
 {
     public static TheoryData<string, Damage> Damages => Each(
         ("uab_en.list", [Damage.Garbage, Damage.Half, Damage.Deleted, Damage.Folder, Damage.Empty, Damage.Zeroed, Damage.ReadOnlyGarbage, Damage.Link, Damage.Grown]),
@@ -78,7 +73,7 @@ public sealed class DamagedListTests : DamagedFileTests
 }
 
 /// <summary>The client's folders, and the player's settings.</summary>
-public sealed class DamagedFolderTests : DamagedFileTests
+public sealed class DamagedFolderTests(DamagedGame.FirstStart first) : DamagedFileTests(first)
 {
     public static TheoryData<string, Damage> Damages => Each(
         ("dlcs", [Damage.File, Damage.Deleted, Damage.Link]),

@@ -14,7 +14,11 @@ public abstract class DamagedGame : PackedGame
     const string LoginTexts = "Retry|Again\nConfirm|OK\nCancel|No\nSceneLoadFail|failed {0}\nSceneFetchedAgain|fetched {0}\n"
         + "SceneNeedsUpdate|damaged {0}\nNeedUpdateUab|fetch {0}?\nScenefort|Fort";
 
-    protected DamagedGame() : base(""" "Locales": ["en"] """)
+    const string Settings = """ "Locales": ["en"] """;
+
+    readonly FirstStart? first;
+
+    protected DamagedGame() : base(Settings)
     {
         Write("pack.json", """
             {
@@ -34,6 +38,49 @@ public abstract class DamagedGame : PackedGame
         Write("lua/bootstrap_game.lua", Bootstrap);
         new Packer([Content], Path.Join(Root, "new package"), Cdn) { CheckScripts = false }.Pack();
     }
+
+    /// <summary>Shares the game that <paramref name="first"/> packed, and the data folder that its one start left.</summary>
+    protected DamagedGame(FirstStart first) : base(Settings, first) => this.first = first;
+
+    /// <summary>A preference that the player set in the first start, which later starts must keep.</summary>
+    protected const string KeptPreference = "kept";
+
+    /// <summary>
+    /// The game packed once for the cases of a class, and the data folder that its first start left, in which the player
+    /// set <see cref="KeptPreference"/>. The cases damage copies of that folder, never the folder itself.
+    /// </summary>
+    public sealed class FirstStart : DamagedGame
+    {
+        public FirstStart() => Launch(Data, _ =>
+        {
+            AssertFinishes();
+            Preferences.SetInt(KeptPreference, 7);
+        });
+
+        /// <summary>Copies the data folder, with the times that a start may compare.</summary>
+        public void CopyTo(string folder)
+        {
+            Directory.CreateDirectory(folder);
+            foreach (string path in Directory.EnumerateFileSystemEntries(Data, "*", SearchOption.AllDirectories))
+            {
+                string copy = Path.Join(folder, Path.GetRelativePath(Data, path));
+                if (Directory.Exists(path))
+                {
+                    Directory.CreateDirectory(copy);
+                    continue;
+                }
+
+                File.Copy(path, copy);
+                File.SetLastWriteTimeUtc(copy, File.GetLastWriteTimeUtc(path));
+            }
+
+            foreach (string path in Directory.EnumerateDirectories(Data, "*", SearchOption.AllDirectories))
+                Directory.SetLastWriteTimeUtc(Path.Join(folder, Path.GetRelativePath(Data, path)), Directory.GetLastWriteTimeUtc(path));
+        }
+    }
+
+    /// <summary>The data folder as the first start of the shared game left it.</summary>
+    protected void StartedOnce() => (first ?? throw new InvalidOperationException("The game is not shared.")).CopyTo(Data);
 
     public enum Damage
     {

@@ -5,7 +5,7 @@ using ZTR.Game;
 namespace Kelmar.Tests;
 
 /// <summary>What the client keeps in its data folder between starts is all in the inventory, and a damaged form of it lets a start end.</summary>
-public sealed class KeptFileTests : DamagedGame
+public sealed class KeptFileTests(DamagedGame.FirstStart first) : DamagedGame(first), IClassFixture<DamagedGame.FirstStart>
 {
     /// <summary>
     /// A start that updates, a login, a scene and a second start, in a fresh data folder: every path that they write, seen
@@ -81,11 +81,7 @@ public sealed class KeptFileTests : DamagedGame
     public void A_start_ends_whatever_form_a_kept_file_was_left_in(string name, Damage damage)
     {
         string path = Path.Join(Data, name);
-        Launch(Data, _ =>
-        {
-            AssertFinishes();
-            Preferences.SetInt("kept", 7);
-        });
+        StartedOnce();
 
         // A download that a death cut short: the bundle is the partial file, in the form that the case gives it.
         if (name == Partial)
