@@ -71,6 +71,7 @@ public sealed class WrapContent : Component
         if (!view.IsAlive() || band <= 0)
             return;
 
+        using var counted = CallerClock.Counting();
         view.RestrictWithinPanel = minIndex != maxIndex;
         float middle = AlongAxis(Transform.InverseTransformPoint(view.Panel.WorldCorners.Center));
         for (int i = 0; i < children.Count; i++)
@@ -109,6 +110,7 @@ public sealed class WrapContent : Component
     /// <summary>Both indexes are 0 for an object that is not one of the items.</summary>
     public void FindChildIndex(SceneObject? item, out int childIndex, out int realIndex)
     {
+        using var counted = CallerClock.Counting();
         int found = item.IsAlive() ? children.IndexOf(item.Transform) : -1;
         (childIndex, realIndex) = found < 0 ? (0, 0) : (found, RealIndexOf(children[found]));
     }

@@ -261,7 +261,8 @@ public class FixedCostMakersTests
         || (called.DeclaringType == typeof(WidgetBounds) && called.Name == nameof(WidgetBounds.Relative))
         || (called.DeclaringType == typeof(Panel) && called.Name == "WidgetsBelow")
         || (called.DeclaringType == typeof(ChildOrders) && called.Name == nameof(ChildOrders.Collect))
-        || (called.DeclaringType == typeof(Transform) && called.Name is "get_Children" or "GetChild");
+        || (called.DeclaringType == typeof(Transform) && called.Name is "get_Children" or "GetChild")
+        || (called.DeclaringType?.FullName == "Kelmar.Foundation.ComponentLists" && called.Name == "SharedInChildren");
 
     // What makes scene objects: a copy of a tree, a new object, a component added, by itself or through the widget tree.
     static bool Makes(MethodBase called) =>

@@ -34,4 +34,30 @@ public class TreeWalkersChargedTests
         Scripts.Step();
         Scripts.TakeErrors();
     });
+
+    // Buttons on one object share one gathering of its tree within a frame, yet each goes over all of it on each press:
+    // each is charged for the whole walk.
+    [Fact]
+    public void Walkers_that_share_a_gathering_are_each_charged_for_its_walk() => Scripts.Run(() =>
+    {
+        const string kind = "CP_BtnCtrl";
+        const int Sharing = 8;
+        Scripts.Do($"local made = import('SceneObject') r = made('root') for i = 1, {Objects} do "
+            + "made('c').Transform:SetParent(r.Transform) end");
+        Scripts.Step();
+        Scripts.State.Collect();
+        long before = Scripts.State.BytesInUse;
+
+        Scripts.Do($"w = {{}} for i = 1, {Sharing} do w[i] = r:AddComponent('{kind}') end");
+        Scripts.Step(2);
+        Scripts.State.Collect();
+        long charged = Scripts.State.BytesInUse - before, walks = (long)Sharing * Objects * ContentCost.TreeWalkBytes;
+        Assert.True(charged >= walks, $"{Sharing} of {kind} over {Objects} objects held {charged:N0} bytes, short of their walks' {walks:N0}");
+
+        Scripts.Do("r:DestroyNow() r, w = nil");
+        Scripts.Step();
+        Scripts.State.Collect();
+        Assert.True(Scripts.State.BytesInUse - before < walks / Sharing, $"the walks of {kind} were still charged once it was gone");
+        Scripts.TakeErrors();
+    });
 }

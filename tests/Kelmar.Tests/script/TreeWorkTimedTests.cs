@@ -42,6 +42,42 @@ public class TreeWorkTimedTests
         StoppedByItsScriptsTime(kind, call);
     });
 
+    // The client's lists go over all their slots or children for one call, however small the move that asks.
+    [Theory]
+    [InlineData("a grid's slots recycled", "v:WrapContent()")]
+    [InlineData("a grid moved by nothing", "v:Move(zero)")]
+    [InlineData("a grid sent to an entry", "v:MoveTo(1500, false) v:MoveTo(0, false)")]
+    [InlineData("a grid's items all refreshed", "v:UpdateAllItems()")]
+    [InlineData("a grid's item looked for by its place", "v:FindItem(-1, -1)")]
+    [InlineData("a grid's item looked for by its entry", "v:FindRealItem(-1)")]
+    [InlineData("a line's children recycled", "w:WrapContent()")]
+    [InlineData("a line's items all refreshed", "w:UpdateAllItems()")]
+    [InlineData("a line laid out again", "w:ResetChildPositions()")]
+    [InlineData("a recycling list's children recycled", "wc:Wrap()")]
+    [InlineData("a recycling list's child looked for", "wc:FindChildIndex(o.Cell)")]
+    public void A_loop_of_calls_over_a_lists_slots_is_stopped_by_the_scripts_time(string kind, string call) => ScriptScreen.Play("""
+        "Grid": { "UT_UIScrollView": { "mColumn": 32, "mRow": 32, "mExtraLines": 96, "mItemWidth": 10, "mItemHeight": 10,
+          "mInitPerFrame": 4096 } },
+        "Cell": { "Block": { "width": 10, "height": 10 } },
+        "Across": { "Panel": { "clipping": "Soft", "clipRegion": [0, 0, 100, 100] }, "ScrollView": {}, "children": {
+          "Line": { "UINewWrapContent": { "enabled": false } } } },
+        "View": { "Panel": { "clipping": "Soft", "clipRegion": [50, -25, 150, 100] }, "ScrollView": {}, "children": {
+          "Rows": { "WrapContent": { "enabled": false, "itemWidth": 50, "itemHeight": 50, "itemCount": 3 } } } }
+        """, () =>
+    {
+        Scripts.Do("local made = import('SceneObject') zero = Vector3.zero "
+            + "v, w, wc = get('Grid', 'UT_UIScrollView'), get('Line', 'UINewWrapContent'), get('Rows', 'WrapContent') "
+            + "for i = 1, 6000 do for _, o in ipairs({ o.Line, o.Rows }) do local x = made('x' .. i) x.Transform:SetParent(o.Transform) end end "
+            + "cs.InitWrapView(v, o.Cell) cs.ResizeWrapItemCount(v, 4000) cs.InitNewWrapContent({}, o.Line) wc:ReInitialze()");
+        for (int frames = 0; !Scripts.Get<bool>("v.mItemLoaded"); frames++)
+        {
+            Assert.True(frames < 10, "the grid did not build its slots");
+            ScriptScreen.Frames();
+        }
+
+        StoppedByItsScriptsTime(kind, call);
+    });
+
     static void StoppedByItsScriptsTime(string kind, string call)
     {
         Scripts.Step(2);

@@ -4,6 +4,7 @@ using Kelmar.Shell;
 namespace Kelmar.Presentation;
 
 /// <summary>Hides an object's renderers while it is far from the main camera.</summary>
+[WalksItsTree]
 public sealed class LODCtrl : Component
 {
     public float showDist = 10;

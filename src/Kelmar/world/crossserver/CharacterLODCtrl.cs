@@ -6,6 +6,7 @@ using Kelmar.UI;
 namespace Kelmar.World.CrossServer;
 
 /// <summary>Hides a character, with its name and its blob shadow, while it is far away or still stands where it was born.</summary>
+[WalksItsTree]
 public sealed class CharacterLODCtrl : Component
 {
     const float BirthRadius = 1;

@@ -4,6 +4,7 @@ using Kelmar.Presentation;
 namespace Kelmar.UI;
 
 /// <summary>The scripts' button: it swells, darkens and sounds when pressed, and ignores clicks that follow too closely.</summary>
+[WalksItsTree]
 public sealed class CP_BtnCtrl : Component, IEventReceiver
 {
     /// <summary>The seconds for which a click blocks the next one.</summary>

@@ -3,6 +3,7 @@ using Kelmar.Foundation;
 namespace Kelmar.UI;
 
 /// <summary>Greys the widgets that were on and below its object when it started.</summary>
+[WalksItsTree]
 public sealed class UIWidgetGroupCtrl : Component
 {
     /// <summary>Whether inactive widgets belong to the group.</summary>

@@ -52,8 +52,10 @@ public class UINewWrapContent : Component
             Collect(ChildOrder.Name);
     }
 
+    // Each of these goes over every child, which a script may have made many: the caller's time.
     public void ResetChildPositions()
     {
+        using var counted = CallerClock.Counting();
         var step = Axis * (mHorizontal || revertContent ? itemSize : -itemSize);
         for (int i = 0; i < mChildren.Count; i++)
         {
@@ -64,6 +66,7 @@ public class UINewWrapContent : Component
 
     public void UpdateAllItems()
     {
+        using var counted = CallerClock.Counting();
         for (int i = 0; i < mChildren.Count; i++)
             UpdateItem(mChildren[i], i);
     }
@@ -93,6 +96,7 @@ public class UINewWrapContent : Component
         if (!mScroll.IsAlive())
             return;
 
+        using var counted = CallerClock.Counting();
         var window = mScroll.Panel.CornersIn(Transform);
         float middle = Along(window.Center), reach = Along(window.TopRight) - middle + itemSize;
         bool atAnEnd = false;

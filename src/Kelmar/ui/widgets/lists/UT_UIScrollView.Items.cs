@@ -48,6 +48,7 @@ public sealed partial class UT_UIScrollView
             return;
         }
 
+        using var counted = CallerClock.Counting();
         mUpdateRangeStart = 0;
         mUpdateRangeEnd = mItemLoadCount;
         if (RefreshesAtOnce)

@@ -81,6 +81,8 @@ public sealed partial class UT_UIScrollView : IScrollable
         if (mDragging && mOutOfRange)
             return;
 
+        // Every slot is looked at, up to thousands, however small the move that asked: the caller's time.
+        using var counted = CallerClock.Counting();
         float middle = LineAt(new Vector3(mPanel.LocalRect.Center, 0));
         for (int i = 0; i < slots.Length; i++)
         {

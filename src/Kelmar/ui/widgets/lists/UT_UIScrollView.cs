@@ -191,6 +191,7 @@ public sealed partial class UT_UIScrollView : Component, IDeclaresCost
         if (!mItemLoaded || !mInitialized)
             return null;
 
+        using var counted = CallerClock.Counting();
         var topLeft = mPanel.LocalRect.Center + new Vector2(-mItemWidth * mColumn, mItemHeight * mRow) / 2;
         for (int i = 0; i < slots.Length; i++)
         {
@@ -205,6 +206,7 @@ public sealed partial class UT_UIScrollView : Component, IDeclaresCost
     /// <summary>The item that shows an entry at present.</summary>
     public SceneObject? FindRealItem(int realIndex)
     {
+        using var counted = CallerClock.Counting();
         for (int i = 0; mItemLoaded && i < slots.Length; i++)
         {
             if (GetRealIndex(slots[i].LocalPosition, out int shown) && shown == realIndex)
