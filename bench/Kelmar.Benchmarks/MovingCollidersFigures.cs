@@ -4,7 +4,9 @@ namespace Kelmar.Benchmarks;
 
 static class MovingCollidersFigures
 {
-    const int Count = FrameVisits.MostAtDefaultCeiling, Frames = 12, WarmUpFrames = 40;
+    const int Frames = 12, WarmUpFrames = 40;
+
+    static readonly int Count = FrameVisits.MostAtDefaultCeilingOf(typeof(Collider));
 
     /// <summary>
     /// The longest frame of a field of colliders as large as a script's default ceiling holds, all moving in every frame:

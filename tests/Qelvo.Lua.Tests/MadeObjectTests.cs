@@ -127,14 +127,14 @@ public sealed class MadeObjectTests : LuaTest
     // frame that each component a frame visits is charged (a shape is visited whenever what carries it moves).
     [Theory]
     [InlineData("bare objects", "SceneObject('x')", 0)]
-    [InlineData("objects with components", "local o = SceneObject('x') o:AddComponent('BoxShape') o:AddComponent('RigidBody')", FrameVisits.Charge)]
+    [InlineData("objects with components", "local o = SceneObject('x') o:AddComponent('BoxShape') o:AddComponent('RigidBody')", 2 * FrameVisits.Charge)]
     [InlineData("objects with names", "SceneObject(('n'):rep(200))", 0)]
     [InlineData("objects with names of their own", "named = (named or 0) + 1 SceneObject(('n'):rep(200) .. named)", 0)]
     [InlineData("records that an object keeps", "board = board or SceneObject('b'):AddComponent('NoteBoard') board:Pin(Note(('n'):rep(200)))", 0)]
     public void An_object_is_charged_what_it_takes(string what, string make, long frameShare)
     {
         const long OnceTaken = 16 << 10;
-        State.MemoryCeiling = 64 << 20;
+        State.MemoryCeiling = 128 << 20;
         State.Run($"function make() {make} end make()");
         long heap = SettledHeap.Bytes(), charged = State.Made.Charged;
 

@@ -30,7 +30,9 @@ static class ComponentCosts
     /// <summary>What a load is counted for a component of the type beyond what it holds, for being visited again whenever
     /// what carries it moves.</summary>
     public static long FrameShareOf(Type type) => frameShares.GetOrAdd(type, static type =>
-        type.GetCustomAttribute<VisitedEachFrameAttribute>(inherit: true) is { ByLoads: true } ? ContentCost.FrameVisitedBytes : 0);
+        type.GetCustomAttribute<VisitedEachFrameAttribute>(inherit: true) is { ByLoads: true } visited
+            ? ContentCost.FrameVisitedBytes * visited.Shares
+            : 0);
 
     /// <summary>Makes a component of the type, and tells whoever pays for it what making it took: its fields may start with
     /// far more than the class itself, a buffer of half a megabyte, which a file or a script that makes many would not pay.</summary>

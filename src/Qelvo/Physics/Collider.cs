@@ -1,7 +1,9 @@
 namespace Qelvo;
 
 /// <summary>A shape that rays hit and that can touch others. It follows its transform and pushes nothing.</summary>
-[VisitedEachFrame(ByLoads = true)]
+/// <remarks>Settling a moved one in the trees of rays and of contacts and looking at it for its contacts takes its frame
+/// about what two things of most kinds do, so each takes two of a frame's shares.</remarks>
+[VisitedEachFrame(ByLoads = true, Shares = 2)]
 public abstract class Collider : Component
 {
     readonly Action<Transform> invalidate;

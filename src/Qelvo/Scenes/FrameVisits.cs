@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Qelvo;
 
 /// <summary>
@@ -58,8 +60,15 @@ public static class FrameVisits
     public static long Of(Type type) =>
         type.IsSubclassOf(typeof(Component))
         && (UpdateScheduler.RunsEachFrame(type) || type.IsDefined(typeof(VisitedEachFrameAttribute), inherit: true))
-            ? Charge
+            ? Charge * SharesOf(type)
             : 0;
+
+    /// <summary>How many of a frame's shares each component of the type takes.</summary>
+    public static int SharesOf(Type type) => type.GetCustomAttribute<VisitedEachFrameAttribute>(inherit: true)?.Shares ?? 1;
+
+    /// <summary>The most components of the type that a state whose ceiling is the default one may make, for what a frame
+    /// visits of them.</summary>
+    public static int MostAtDefaultCeilingOf(Type type) => MostAtDefaultCeiling / SharesOf(type);
 
     public static IReadOnlyDictionary<string, (Bound Bound, string How)> Kinds { get; } = new Dictionary<string, (Bound, string)>
     {
@@ -87,8 +96,8 @@ public static class FrameVisits
             + "its event comes; the calls by name of a frame's events share a budget of steps."),
         ["collider"] = (Bound.Charged, "Each enabled collider that moved, itself or with anything above it, is settled in the "
             + "trees of the rays and of the contacts and looked at for its contacts in the next frame: one move of a parent moves "
-            + "all beneath it, so each that a script makes is charged Charge, and each that a load makes "
-            + "ContentCost.FrameVisitedBytes."),
+            + "all beneath it, and settling and looking at one costs about what two things of most kinds do, so each that a script "
+            + "makes is charged two of Charge, and each that a load makes two of ContentCost.FrameVisitedBytes."),
         ["trigger contact"] = (Bound.Count, $"At most {TriggerContacts.MostContacts} contacts are kept; a frame reviews at "
             + $"most {TriggerContacts.MostFoundInAFrame} of the changed pairs, the rest in later frames in order."),
         ["change since the last frame"] = (Bound.Changed, "A moved renderer or collider, a carved obstacle, a widget owing its "
@@ -206,4 +215,7 @@ public sealed class VisitedEachFrameAttribute : Attribute
     /// <summary>Whether each that a load makes is charged <see cref="ContentCost.FrameVisitedBytes"/> too: one of a kind
     /// that a single move of what carries it sends, all at once, to be visited again.</summary>
     public bool ByLoads { get; init; }
+
+    /// <summary>How many of a frame's shares each takes, where one visit costs the frame as much as that many of others.</summary>
+    public int Shares { get; init; } = 1;
 }

@@ -255,15 +255,19 @@ public sealed class ContentBudgetTests : ContentFixture
         Assert.Equal(Enumerable.Range(0, 20_000).Select(i => i % 1000 == 0 ? $"Near{i}" : "far"), doors);
     }
 
+    // The most colliders that a load may make: each takes two of a frame's shares.
+    const int MostColliders = ContentCost.MostFrameVisited / 2;
+
     // One move of their parent moves them all, so colliders are counted their share of a frame, the template's and each
     // copy's: half of what a load may make loads, and past it the load is refused before they are made.
     [Theory]
-    [InlineData(ContentCost.MostFrameVisited / 4, 1, true)]
-    [InlineData(ContentCost.MostFrameVisited / 8, 3, true)]
-    [InlineData(ContentCost.MostFrameVisited / 4, 3, false)]
-    [InlineData(ContentCost.MostFrameVisited / 2, 1, false)]
+    [InlineData(MostColliders / 4, 1, true)]
+    [InlineData(MostColliders / 8, 3, true)]
+    [InlineData(MostColliders / 4, 3, false)]
+    [InlineData(MostColliders / 2, 1, false)]
     public void Colliders_are_counted_their_share_of_a_frame(int colliders, int copies, bool loads)
     {
+        Assert.Equal(ContentCost.MostFrameVisited / MostColliders, FrameVisits.SharesOf(typeof(SphereShape)));
         var field = string.Join(", ", Enumerable.Repeat("""{ "IsTrigger": true }""", colliders));
         Open(("field.template.json", $$"""{ "SphereShape": [{{field}}] }"""), ("fief.scene.json", Copies("field", copies)));
         var load = SceneLoader.Load("fief");

@@ -57,7 +57,7 @@ public sealed class MeshIndexTests : ContentFixture
         const long Index = 176L * Corners / 3, Mesh = 12L * Corners + Corners;
         var bundle = Rocks(shapes);
         var copy = Load<Template>(bundle, $"rock{shapes}s").Instantiate();
-        long shares = shapes * ContentCost.FrameVisitedBytes;
+        long shares = shapes * FrameVisits.SharesOf(typeof(MeshShape)) * ContentCost.FrameVisitedBytes;
         Assert.InRange(ContentBudget.LastLoad.Bytes, Mesh + Index + shares, Mesh + Index + shares + (shapes + 1) * 4096L + (1 << 20));
 
         long before = SettledHeap.Bytes();
