@@ -143,7 +143,10 @@ static class AssetReading
     // load that made them, as the client holds them: a file whose copies would pass them is refused here, by name.
     static void CheckCopies(string path, ContentCost charged, List<Component> components, Func<string, SceneObject?> find)
     {
-        if (ContentBudget.Passes(charged + PathCopies.Of(components, find)) is { } excess)
+        var copies = PathCopies.Of(components, find, out var larger);
+        if (ContentBudget.Passes(charged + copies) is { } excess)
             EngineLog.Error($"{path}: with the copies that its components make of templates named by a path, its load would come to {excess}");
+        else if (larger is var (copied, objects))
+            EngineLog.Error($"{path}: its components copy \"{copied}\", which holds {objects} objects, and a copy is made in one frame of at most {ContentCopies.ObjectsPerFrame}");
     }
 }

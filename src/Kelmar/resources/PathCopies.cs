@@ -20,7 +20,19 @@ internal static class PathCopies
     /// client refuses that copy. The count stops once it passes a load's bounds, so that it costs no more than a load may.
     /// </summary>
     /// <param name="find">The template's root at a path, or null where there is none.</param>
-    public static ContentCost Of(IEnumerable<Component> components, Func<string, SceneObject?> find)
+    public static ContentCost Of(IEnumerable<Component> components, Func<string, SceneObject?> find) =>
+        Of(components, find, out _);
+
+    /// <inheritdoc cref="Of(IEnumerable{Component}, Func{string, SceneObject?})"/>
+    /// <param name="larger">The first template found that one copy would make in more objects than a frame's share, which
+    /// the client refuses to copy (<see cref="ContentCopies.ObjectsPerFrame"/>), with its objects; or null.</param>
+    public static ContentCost Of(IEnumerable<Component> components, Func<string, SceneObject?> find, out (string Path, long Objects)? larger)
+    {
+        larger = null;
+        return Count(components, find, ref larger);
+    }
+
+    static ContentCost Count(IEnumerable<Component> components, Func<string, SceneObject?> find, ref (string Path, long Objects)? larger)
     {
         var total = default(ContentCost);
         var ahead = new Stack<(IEnumerable<Component> Components, int Depth, Chain? Within)>([(components, 0, null)]);
@@ -33,7 +45,10 @@ internal static class PathCopies
                     if (string.IsNullOrEmpty(path) || find(path) is not { } template || next.Within?.Holds(template) == true)
                         continue;
 
-                    total += ContentCost.OfCopies(template, 1);
+                    var copy = ContentCost.OfCopies(template, 1);
+                    if (copy.Objects > ContentCopies.ObjectsPerFrame)
+                        larger ??= (path, copy.Objects);
+                    total += copy;
                     if (next.Depth >= ContentCost.MostNesting)
                         total += ContentCost.OfObjects(ContentBudget.MostObjects + 1);
                     if (ContentBudget.Passes(total) is not null)

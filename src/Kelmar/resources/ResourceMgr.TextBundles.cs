@@ -5,6 +5,16 @@ namespace Kelmar.Resources;
 public static partial class ResourceMgr
 {
     static readonly Dictionary<string, TextBundle> _textBundleCache = [];
+
+    /// <summary>The most text bundles that stay open at once; the one read longest ago closes to make room for another.</summary>
+    public const int MostOpenTextBundles = 16;
+
+    /// <summary>What the indexes of the open text bundles may hold in all, as their directories claim them: the ones read
+    /// longest ago close to make room for another, and one whose index alone takes more stays open alone.</summary>
+    public const long MostTextBundleIndexBytes = 16L << 20;
+
+    // The bundles' places, the one read longest ago first.
+    static readonly LinkedList<string> _textBundleOrder = [];
     static DecrpytFallback? _runtimeDecryptFunc;
 
     /// <summary>Decrypts the start of a buffer in place.</summary>
@@ -29,6 +39,12 @@ public static partial class ResourceMgr
         var known = place is null ? null : _textBundleCache.GetValueOrDefault(place);
         if ((known ?? OpenTextBundle(bundleName, place)) is not { } bundle)
             return null;
+
+        if (known is not null && _textBundleOrder.Find(place!) is { } read)
+        {
+            _textBundleOrder.Remove(read);
+            _textBundleOrder.AddLast(read);
+        }
 
         byte[]? bytes = bundle.LoadAsset(assetName);
         if (bytes is null)
@@ -55,7 +71,17 @@ public static partial class ResourceMgr
         try
         {
             file = Folders.Open(root, bundleName, FileMode.Open, FileAccess.Read);
-            return _textBundleCache[place ?? bundleName] = new TextBundle(bundleName, file);
+            var bundle = new TextBundle(bundleName, file, MakeRoomForIndex);
+            string key = place ?? bundleName;
+            if (_textBundleCache.Remove(key, out var replaced))
+            {
+                _textBundleOrder.Remove(key);
+                replaced.UnLoad();
+            }
+
+            _textBundleCache[key] = bundle;
+            _textBundleOrder.AddLast(key);
+            return bundle;
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -70,11 +96,39 @@ public static partial class ResourceMgr
         return null;
     }
 
+    // Told what a bundle's index will take before any of it is built: the call that asked for it is charged that, so a
+    // script with no room left is refused before it is built, and the bundles read longest ago close until it fits beside
+    // the others, so however many files a script opens as bundles the open ones hold no more than the bound.
+    static void MakeRoomForIndex(long bytes)
+    {
+        CallerRoom.Require(bytes);
+        while (_textBundleOrder.First is { } oldest
+            && (_textBundleCache.Count >= MostOpenTextBundles || OpenIndexBytes() + bytes > MostTextBundleIndexBytes))
+        {
+            _textBundleOrder.RemoveFirst();
+            if (_textBundleCache.Remove(oldest.Value, out var closing))
+                closing.UnLoad();
+        }
+    }
+
+    /// <summary>How many text bundles are open, and what their indexes hold in all.</summary>
+    internal static (int Count, long IndexBytes) OpenTextBundles => (_textBundleCache.Count, OpenIndexBytes());
+
+    static long OpenIndexBytes()
+    {
+        long held = 0;
+        foreach (var bundle in _textBundleCache.Values)
+            held += bundle.IndexBytes;
+
+        return held;
+    }
+
     static void CloseTextBundles()
     {
         foreach (var bundle in _textBundleCache.Values)
             bundle.UnLoad();
 
         _textBundleCache.Clear();
+        _textBundleOrder.Clear();
     }
 }

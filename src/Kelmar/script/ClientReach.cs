@@ -1068,7 +1068,7 @@ public static class ClientReach
         .Type(typeof(global::Qelvo.ContentPath), ReachCost.Linear)
         .Type(typeof(global::Qelvo.ContentReferences), ReachCost.Linear)
         .Type(typeof(global::Qelvo.ControllerLayer), ReachCost.Linear, constant: "States Transitions")
-        .Type(typeof(global::Qelvo.ControllerState), ReachCost.Linear, constant: "Clip Clip= Hash Speed Speed=")
+        .Type(typeof(global::Qelvo.ControllerState), ReachCost.Linear, constant: "Clip Hash Speed Speed=")
         .Type(typeof(global::Qelvo.CulledFaces), ReachCost.Constant)
         .Type(typeof(global::Qelvo.Curve), ReachCost.Linear, constant: "Keys Wrap Wrap=")
         .Type(typeof(global::Qelvo.CurveAnimation), ReachCost.Linear, constant: "Curves")

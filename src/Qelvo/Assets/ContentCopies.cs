@@ -12,8 +12,8 @@ namespace Qelvo;
 /// <remarks>
 /// The copies are made in turn, at most <see cref="ObjectsPerFrame"/> objects of them in a frame, as a scene's objects
 /// join it: a copy that the frame has room for is made at once and handed to its maker then, and the rest wait, in the
-/// order asked for, for the frames after. A copy larger than a frame's share is made whole in a frame of its own. What is
-/// refused is logged once a load with the first refusal's maker and path, and then as a count.
+/// order asked for, for the frames after. A copy larger than a frame's share is refused, since a copy is made whole in
+/// one frame; the packer refuses a file whose components would make one. What is refused is logged once a load with the first refusal's maker and path, and then as a count.
 /// </remarks>
 [NotForScripts]
 public sealed class ContentCopies : EngineSystem
@@ -137,6 +137,17 @@ public sealed class ContentCopies : EngineSystem
             return true;
         }
 
+        // A copy is made whole, in one frame, so one larger than a frame's share would hold that frame for all of it.
+        if (cost.Objects > ObjectsPerFrame)
+        {
+            GiveBack(cost);
+            madeThisFrame++;
+            Told($"{Who(copier)} makes no copy of \"{QuotedText.Of(path)}\": it holds {cost.Objects} objects, and a copy "
+                + $"that content's components make is made in one frame, which makes at most {ObjectsPerFrame}.");
+            Guarded.Run(made, then => then(null));
+            return true;
+        }
+
         if (room && madeThisFrame > 0 && madeThisFrame + cost.Objects > ObjectsPerFrame)
         {
             GiveBack(cost);
@@ -196,12 +207,14 @@ public sealed class ContentCopies : EngineSystem
             }
         }
 
-        string who = copier is Component component ? $"{component.GetType().Name} of '{QuotedText.Of(component.Name)}'" : $"'{QuotedText.Of(copier.Name)}'";
-        Told($"{who} makes no copy of \"{QuotedText.Of(path)}\": with the scene and the copies that its components hold "
+        Told($"{Who(copier)} makes no copy of \"{QuotedText.Of(path)}\": with the scene and the copies that its components hold "
             + $"already it would come to {excess}.");
         cost = default;
         return true;
     }
+
+    static string Who(EngineObject copier) =>
+        copier is Component component ? $"{component.GetType().Name} of '{QuotedText.Of(component.Name)}'" : $"'{QuotedText.Of(copier.Name)}'";
 
     void Told(string refusal)
     {

@@ -125,7 +125,8 @@ public static class FrameVisits
             + "raise its event again, and as deep as calls run inside one another, which the scripts' stack bounds; none is held "
             + "between calls."),
         ["waiting copy"] = (Bound.Shared, $"The copies that content's components ask for of templates named by a path are "
-            + $"made at most {ContentCopies.ObjectsPerFrame} objects a frame, the rest waiting for later frames in order; each "
+            + $"made at most {ContentCopies.ObjectsPerFrame} objects a frame, the rest waiting for later frames in order, and one "
+            + "larger than that is refused; each "
             + "is asked for by a component that its load counted."),
         ["coroutine"] = (Bound.NotVisited, "A script's coroutine runs only when the script resumes it: the host keeps no record of it."),
     };

@@ -310,6 +310,9 @@ public sealed class PackerTests : IDisposable
         { "assets/Start/Loaders.template.json", $$"""{ "CP_DynamicLoader": { "m_resources": [{{Entries("sourcePath", "start/target", 12)}}] } }""", "Start/Loaders.template.json: with the copies that its components make" },
         { "assets/Start/Loaders.template.json", $$"""{ "CP_DynamicLoader": { "m_resources": [{{Entries("sourcePath", "Start/Three", 3)}}] } }""", "Start/Loaders.template.json: with the copies that its components make" },
         { "assets/Scenes/Fief.scene.json", """{ "children": { "Keep": { "CP_PrefabLoader": { "m_resources": [{ "PrefabPath": "Start/Three" }, { "PrefabPath": "Start/Three" }] } } } }""", "" },
+        // One copy is made in one frame, so the client refuses a template larger than a frame's share wherever it is copied.
+        { "assets/Start/Loaders.template.json", """{ "CP_DynamicLoader": { "m_resources": [{ "sourcePath": "Start/Large" }] } }""", "Start/Loaders.template.json: its components copy \"Start/Large\", which holds 4097 objects" },
+        { "assets/Start/Loaders.template.json", """{ "CP_DynamicLoader": { "m_resources": [{ "sourcePath": "Start/Full" }] } }""", "" },
     };
 
     [Theory]
@@ -318,6 +321,8 @@ public sealed class PackerTests : IDisposable
     {
         Write("assets/Start/Target.template.json", """{ "RenderTargetMgr": {} }""");
         Write("assets/Start/Three.template.json", $$"""{ "CP_PrefabLoader": { "m_resources": [{{Entries("PrefabPath", "Start/Target", 3)}}] } }""");
+        Write("assets/Start/Large.template.json", CopiesInTurnTests.Flat(ContentCopies.ObjectsPerFrame + 1));
+        Write("assets/Start/Full.template.json", CopiesInTurnTests.Flat(ContentCopies.ObjectsPerFrame));
         Write(path, text);
         if (message.Length == 0)
             Pack();

@@ -40,6 +40,37 @@ public sealed class CopiesInTurnTests
         Assert.Empty(Sandbox.Errors);
     });
 
+    // A copy is made whole in one frame, and one larger than a frame's share held that frame for all of it: one at the
+    // share is made, and is all that its frame makes of the copies; one past it is refused, naming its loader and path.
+    [Theory]
+    [InlineData(ContentCopies.ObjectsPerFrame, true)]
+    [InlineData(ContentCopies.ObjectsPerFrame + 1, false)]
+    public void A_copy_is_made_within_a_frames_share_or_refused(int objects, bool made) => Fresh.Run(() =>
+    {
+        Sandbox.Serve("Fx/hill.template.json", Flat(objects));
+        Sandbox.Serve("Fx/rocks.template.json", Flat(TreeSize));
+        Sandbox.Serve("Fx/loader.template.json",
+            """{ "CP_PrefabLoader": { "m_resources": [{ "PrefabPath": "Fx/hill" }, { "PrefabPath": "Fx/rocks" }] } }""");
+        var holder = ResourceMgr.SyncLoadResource("Fx/loader", instantiate: true)!.Transform;
+
+        Sandbox.Host.Step();
+        Assert.Equal(made ? ["hill"] : ["rocks"], holder.Children.ToArray().Select(copy => copy.Name.Replace("(Clone)", "")));
+        for (int frame = 0; frame < 4 && ContentCopies.Waiting > 0; frame++)
+            Sandbox.Host.Step();
+
+        Assert.Equal(0, ContentCopies.Waiting);
+        Assert.Equal(made ? 2 : 1, holder.ChildCount);
+        if (made)
+            Assert.Empty(Sandbox.Errors);
+        else
+            Assert.Equal($"'loader(Clone)' makes no copy of \"Fx/hill\": it holds {objects} objects, and a copy that "
+                + $"content's components make is made in one frame, which makes at most {ContentCopies.ObjectsPerFrame}.", Assert.Single(Sandbox.Errors));
+    });
+
+    /// <summary>A template of so many objects: a root and its children.</summary>
+    internal static string Flat(int objects) =>
+        $$"""{ "children": { {{string.Join(", ", Enumerable.Range(1, objects - 1).Select(each => $"\"r{each}\": {{}}"))}} } }""";
+
     // A copy that waits for its turn is not made once its loader has gone.
     [Fact]
     public void A_copy_that_waits_is_not_made_once_its_loader_has_gone() => Fresh.Run(() =>

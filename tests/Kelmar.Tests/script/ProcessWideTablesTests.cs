@@ -21,6 +21,7 @@ public class ProcessWideTablesTests
     const string Room = "the room of a working list, as large as its largest use";
     const string Setting = "one handler that the client sets";
     const string Unchanging = "a value that cannot change: a message field's default bytes";
+    const string TextBundles = "at most 16 open text bundles, by the file that a name leads to, whose indexes hold 16 MiB in all or one alone";
     const string States = "the script states: one for each open state, or kept by a state and let go with it";
 
     static readonly Dictionary<string, string> Tables = new()
@@ -69,7 +70,8 @@ public class ProcessWideTablesTests
         ["Kelmar.Resources.ResourceMgr._runtimeDecryptFunc"] = Setting,
         ["Kelmar.Resources.ResourceMgr._shaderCache"] = Content + ", by the packed shader that a name spells",
         ["Kelmar.Resources.ResourceMgr._shaderLoadCache"] = Content,
-        ["Kelmar.Resources.ResourceMgr._textBundleCache"] = Content + ", by the file that a name leads to",
+        ["Kelmar.Resources.ResourceMgr._textBundleCache"] = TextBundles,
+        ["Kelmar.Resources.ResourceMgr._textBundleOrder"] = TextBundles,
         ["Kelmar.Script.ClientHandedCollections.<HeldOnly>k__BackingField"] = Own,
         ["Kelmar.Script.ClientHandedCollections.<ItemsInPlace>k__BackingField"] = Own,
         ["Kelmar.Script.ClientListArguments.<Members>k__BackingField"] = Own,

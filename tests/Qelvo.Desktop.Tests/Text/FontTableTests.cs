@@ -240,6 +240,9 @@ public sealed class FontTableTests
         { "a colour glyph of two layers", Coloured(TinyFont.Layers(1, 2)), 32 },
         { "a colour glyph of paints: a layer of a square in a solid colour", Painted([(1, [1], 0), (10, [2], 1), (2, [], 0)]), 32 },
         { "a picture of 64 pixels a side", Pictured(PngFiles.Blank(64, 64, 8, 6, interlaced: false)), 64 },
+        // The native reader draws no glyph documents: a glyph drawn by one draws its outline, or nothing without one.
+        { "a square with a document of a wider square", Font(f => f.Extra["SVG "] = Documented(1_000)), 32 },
+        { "a glyph of a document alone", Font(f => (f.Glyphs[1], f.Extra["SVG "]) = ([], Documented(1_000))), 0 },
         {
             "a square drawn through a shared and a local subroutine", Compact(c =>
             {
@@ -438,6 +441,14 @@ public sealed class FontTableTests
             }
         }
     }));
+
+    // A table of one document that draws glyph 1 as a square of that many units a side.
+    static byte[] Documented(int side)
+    {
+        var document = System.Text.Encoding.UTF8.GetBytes(
+            $"<svg xmlns=\"http://www.w3.org/2000/svg\"><rect id=\"glyph1\" x=\"0\" y=\"-{side}\" width=\"{side}\" height=\"{side}\"/></svg>");
+        return TinyFont.Write(w => w.U16(0).U32(10).U32(0).U16(1).U16(1).U16(1).U32(14).U32((uint)document.Length).Bytes(document));
+    }
 
     static byte[] Coloured(byte[] layers) => Font(f => (f.Extra["COLR"], f.Extra["CPAL"]) = (layers, TinyFont.Palette));
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using static Qelvo.Tests.ClipPlayerTests;
 
 namespace Qelvo.Tests;
@@ -45,6 +46,33 @@ public sealed class AnimatorTests : IDisposable
 
         Assert.True(float.IsFinite(X) && float.IsFinite(animator.NormalizedTime()), $"at {X}, time {animator.NormalizedTime()}");
         Assert.True(float.IsFinite(animator.Speed));
+    }
+
+    // Each animator kept every clip that it had bound, with the paths that it looked up for them, whatever controller it
+    // ran next: a controller set in turn with a clip of its own each time grew it without a charge.
+    [Fact]
+    public void A_controller_set_in_place_of_another_lets_go_of_what_the_animator_bound_of_the_last()
+    {
+        var first = RunOwnClip(0);
+        for (int i = 1; i <= 8; i++)
+            RunOwnClip(i);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(first.IsAlive, "the first controller's clip is still held");
+        Assert.Equal(8 * 10, X);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    WeakReference RunOwnClip(int i)
+    {
+        var clip = new Clip($"c{i}", [new ClipTrack("Arm", ClipTrack.Position, [(0, new Vector4(i * 10, 0, 0, 0))]),
+            new ClipTrack($"Gone{i}", ClipTrack.Position, [(0, Vector4.Zero)])]);
+        animator.Controller = new StateController($"k{i}", new ControllerLayer([new ControllerState("Hold", clip)], []));
+        host.StepFrames(2, 0.25f);
+        Assert.Equal(i * 10, X);
+        return new WeakReference(clip);
     }
 
     [Fact]

@@ -28,6 +28,33 @@ public sealed class ClipPlayerTests : IDisposable
     internal static Clip Slide(string name, float from, float to) =>
         new(name, [new ClipTrack("Arm", ClipTrack.Position, [(0, new Vector4(from, 0, 0, 0)), (1, new Vector4(to, 0, 0, 0))])]);
 
+    // A clip added under a name in place of another stayed bound to the player's objects after its state went, uncharged.
+    [Fact]
+    public void A_clip_replaced_under_its_name_lets_go_of_what_playing_the_last_one_bound()
+    {
+        var first = PlayOwnClip(0);
+        for (int i = 1; i <= 8; i++)
+            PlayOwnClip(i);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(first.IsAlive, "the first clip is still held");
+        Assert.Equal(8 * 10, X);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    WeakReference PlayOwnClip(int i)
+    {
+        var clip = new Clip($"c{i}", [new ClipTrack("Arm", ClipTrack.Position, [(0, new Vector4(i * 10, 0, 0, 0))]),
+            new ClipTrack($"Gone{i}", ClipTrack.Position, [(0, Vector4.Zero)])]);
+        player.AddClip(clip, "held");
+        Assert.True(player.Play("held"));
+        host.StepFrames(2, 0.25f);
+        Assert.Equal(i * 10, X);
+        return new WeakReference(clip);
+    }
+
     // A clip of thousands of tracks whose paths begin with a name that hundreds of children share, each found only under
     // the last of them: binding it walks the tree once for all the paths, where a search for each walked every child of
     // that name. A path that begins under an earlier child of the name reaches it there.

@@ -154,6 +154,14 @@ public sealed class ClipPlayer : Animated, IDeclaresCost
         byName?.Remove(name);
         if (name == state.Clip.Name)
             Clips.Remove(state.Clip);
+
+        // What playing it bound goes with the last state of the clip, or a clip replaced under one name again and again
+        // would stay bound each time, beside the states that are charged.
+        if (state.Bound is not null && !StateList.Exists(other => other.Clip == state.Clip))
+        {
+            state.Bound = null;
+            rig?.Forget(state.Clip);
+        }
     }
 
     /// <summary>Plays the default clip; false when there is none.</summary>

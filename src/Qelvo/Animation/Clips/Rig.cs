@@ -61,6 +61,36 @@ sealed class Rig(SceneObject root)
         return bound[clip] = made;
     }
 
+    /// <summary>Lets go of a clip bound here, and of the paths that it looked up that led nowhere.</summary>
+    public void Forget(Clip clip)
+    {
+        if (!bound.Remove(clip))
+            return;
+
+        foreach (var track in clip.Tracks)
+        {
+            var key = (track.Path, PropertyOf(track));
+            if (slots.TryGetValue(key, out int slot) && slot == None)
+                slots.Remove(key);
+        }
+    }
+
+    /// <summary>Lets go of the clips bound here that are not among these, and of the paths looked up that led nowhere, so
+    /// that what the rig keeps follows the clips that may still play on it.</summary>
+    public void KeepOnly(IReadOnlyList<Clip> clips)
+    {
+        var keeping = clips.ToHashSet();
+        foreach (var clip in bound.Keys.Where(clip => !keeping.Contains(clip)).ToList())
+            bound.Remove(clip);
+
+        foreach (var lost in slots.Where(slot => slot.Value == None).Select(slot => slot.Key).ToList())
+            slots.Remove(lost);
+
+        bound.TrimExcess();
+        slots.TrimExcess();
+        slotsTrimmed = slots.Count;
+    }
+
     /// <summary>Adds a weighted value to the blend that <see cref="FinishBlend"/> writes.</summary>
     public void Add(int slot, Vector4 value, float share)
     {

@@ -44,6 +44,10 @@ public sealed class Animator : Animated, IDeclaresCost
 
             DeclaredInputs.Set(this, ref field, value);
             layers = null;
+
+            // What the animator bound of the last controller's clips goes with it, or each controller set in turn would
+            // leave its clips bound beside the next one's, uncharged.
+            rig?.KeepOnly(value?.Clips ?? []);
         }
     }
 
