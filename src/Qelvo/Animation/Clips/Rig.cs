@@ -25,6 +25,13 @@ sealed class Rig(SceneObject root)
 
     public BoundClip Bind(Clip clip)
     {
+        // A destroyed clip has no tracks left to bind, and what was bound of it is let go.
+        if (clip.IsDestroyed)
+        {
+            bound.Remove(clip);
+            return new BoundClip(clip, [], [], this, poses);
+        }
+
         if (bound.TryGetValue(clip, out var known))
             return known;
 
