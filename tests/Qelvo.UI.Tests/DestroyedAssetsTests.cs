@@ -44,23 +44,25 @@ public sealed class DestroyedAssetsTests : ContentFixture
     }
 
     [Fact]
-    public void A_clip_destroyed_as_it_plays_stops_its_player_which_then_poses_nothing()
+    public void A_clip_destroyed_as_it_plays_stops_its_player_and_an_animator_poses_nothing_of_it()
     {
-        var bundle = Open(("wave.clip.json", ClipOf(1000)), ("mover.template.json", """{ "ClipPlayer": { "defaultClip": "wave.clip.json" } }"""));
+        var bundle = Open(("wave.clip.json", ClipOf(1000)), ("mover.template.json", """{ "ClipPlayer": { "defaultClip": "wave.clip.json" } }"""),
+            ("mover.controller.json", """{ "states": { "Move": { "clip": "wave.clip.json" } } }"""));
         var mover = Load<Template>(bundle, "mover").Instantiate();
         var player = mover.GetComponent<ClipPlayer>()!;
+        var animator = new SceneObject().Add(new Animator { Controller = Load<StateController>(bundle, "mover") });
         Host.Step();
         Assert.True(player.IsPlayingAny);
+        Assert.NotEqual(Vector3.Zero, animator.Transform.LocalPosition);
 
         player.GetClip("wave")!.DestroyNow();
-        var placed = mover.Transform.LocalPosition;
+        var (placed, animated) = (mover.Transform.LocalPosition, animator.Transform.LocalPosition);
         Host.StepFrames(2);
 
         Assert.False(player.IsPlayingAny);
-        Assert.Equal(placed, mover.Transform.LocalPosition);
         player.Play();
         Host.Step();
-        Assert.Equal(placed, mover.Transform.LocalPosition);
+        Assert.Equal((placed, animated), (mover.Transform.LocalPosition, animator.Transform.LocalPosition));
         Assert.True(Host.Errors is [], string.Join('\n', Host.Errors));
     }
 
