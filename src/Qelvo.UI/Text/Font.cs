@@ -3,7 +3,7 @@ namespace Qelvo.UI;
 /// <summary>A font file. Characters that it lacks come from the system's fonts.</summary>
 public sealed class Font : Asset
 {
-    readonly byte[] file;
+    byte[] file;
     ITypeface? face;
     bool opened, refusedTold;
 
@@ -37,6 +37,10 @@ public sealed class Font : Asset
     /// drawn into the one atlas, which no font can grow past its largest side.
     /// </summary>
     const long FaceBytes = 4L << 20;
+
+    // A destroyed font lets go of its file and face at once, though a label or the library's table of origins holds it
+    // until the collector finds it; a label that still names it is drawn in the system's face, as for one never opened.
+    protected override void OnDestroy() => (file, face, opened) = ([], null, true);
 
     /// <summary>The file is refused here, by name, when its outlines would cost more to draw than its bytes could hold.</summary>
     [ContentKind(".ttf", ".otf", Cost = nameof(FileCost))]

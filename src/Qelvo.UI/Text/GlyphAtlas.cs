@@ -186,6 +186,10 @@ sealed class GlyphAtlas
 
         var (x, y) = place.Value;
         var pixels = Texture.EditPixels();
+        // A destroyed texture holds no pixels to draw into.
+        if (pixels.IsEmpty)
+            return default;
+
         for (int row = 0; row < image.Height; row++)
         {
             var target = pixels.Slice((y + image.Height - row) * Texture.Width + x + 1, image.Width);
@@ -258,7 +262,7 @@ sealed class GlyphAtlas
         shelves.Clear();
         var pixels = Texture.EditPixels();
         pixels.Fill(Ink(0));
-        for (int row = 0; row < SolidSide; row++)
+        for (int row = 0; row < SolidSide && !pixels.IsEmpty; row++)
             pixels.Slice(row * Texture.Width, SolidSide).Fill(Ink(byte.MaxValue));
     }
 

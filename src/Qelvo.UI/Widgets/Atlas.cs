@@ -42,6 +42,10 @@ public sealed class Atlas(Texture texture) : Asset
     {
         if (!sprites.TryGetValue(name, out var entry))
         {
+            // A destroyed atlas has let go of its sprites, and a widget that still names it shows none.
+            if (!this.IsAlive())
+                return null;
+
             string shown = name.Length > LongestReported ? name[..LongestReported] + "..." : name;
             if (FirstReport(shown))
                 EngineLog.Warning($"The atlas \"{QuotedText.Of(Name)}\" has no sprite \"{QuotedText.Of(name)}\".");
@@ -52,6 +56,12 @@ public sealed class Atlas(Texture texture) : Asset
         var (area, size) = (entry.Area, new Vector2(texture.Width, texture.Height));
         var min = new Vector2(area.Min.X, size.Y - area.Max.Y);
         return new ImageRegion(Rect.FromMinMax(min / size, (min + area.Size) / size), area.Size, entry.Border, 1 / Density);
+    }
+
+    protected override void OnDestroy()
+    {
+        sprites.Clear();
+        sprites.TrimExcess();
     }
 
     bool FirstReport(string name)

@@ -29,7 +29,7 @@ public sealed class Sound : Asset
     /// <summary>The most frames that a streamed sound may have, over a day at 48 kHz.</summary>
     const long MostStreamedFrames = int.MaxValue;
 
-    readonly byte[]? file;
+    byte[]? file;
     SampleData? data;
 
     // Streams that hold a decoder: a stream gives its place back once it is closed and its worker is out of the decoder,
@@ -265,7 +265,10 @@ public sealed class Sound : Asset
     {
         Mixer.Current.StopAll(this);
         data?.Drop();
-        data = null;
+
+        // The file goes as well, which a streamed sound would otherwise hold until the collector found it; a stream that
+        // still winds down holds its own decoder.
+        (data, file) = (null, null);
     }
 
     [ContentKind(".ogg", ".wav", Cost = nameof(FileCost))]

@@ -45,7 +45,7 @@ public sealed class Clip : Asset
     /// <summary>Every event, the shared ones and each object's own, in time order.</summary>
     public IReadOnlyList<ClipEvent> Events => own is null ? events : [.. events.Concat(own.SelectMany(each => each.Value)).OrderBy(each => each.Time)];
 
-    internal ClipTrack[] Tracks { get; }
+    internal ClipTrack[] Tracks { get; private set; }
 
     /// <summary>Adds a call. One timed outside the clip is made at the nearer end.</summary>
     /// <remarks>
@@ -54,6 +54,9 @@ public sealed class Clip : Asset
     /// </remarks>
     public void AddEvent(ClipEvent clipEvent)
     {
+        if (IsDestroyed)
+            return;
+
         var list = clipEvent.OnlyFor is { } target ? OwnListFor(target) : events;
         list.Insert(After(list, clipEvent.Time), clipEvent);
         if (list == events)
@@ -116,6 +119,9 @@ public sealed class Clip : Asset
     /// <summary>Poses an object as at a time of the clip, without a player and without making any calls.</summary>
     public void Sample(SceneObject target, float time)
     {
+        if (IsDestroyed)
+            return;
+
         sampled ??= [];
         var rig = sampled.GetValue(target, static root => new Rig(root));
         rig.Bind(this).Pose(Loop ? Wrap(time) : time);
@@ -125,6 +131,9 @@ public sealed class Clip : Asset
     /// <remarks>Models of one kind bind a clip alike, and a crowd that shares the result keeps one copy in the cache.</remarks>
     internal int[] Share(int[] layout)
     {
+        if (IsDestroyed)
+            return layout;
+
         layouts ??= [];
         foreach (var known in layouts)
         {
@@ -134,6 +143,19 @@ public sealed class Clip : Asset
 
         layouts.Add(layout);
         return layout;
+    }
+
+    // A destroyed clip is played and sampled no more, so its keys and events go with it rather than when the collector
+    // finds it: the players that held it stop with it, and what a rig bound of it keeps one key a track.
+    protected override void OnDestroy()
+    {
+        foreach (var track in Tracks)
+            track.LetGo();
+        Tracks = [];
+        events.Clear();
+        events.TrimExcess();
+        (sampled, own, layouts) = (null, null, null);
+        ownLists++;
     }
 
     /// <summary>A time within the clip. Past where a float still tells laps apart (or at an infinity) it is the start.</summary>

@@ -242,6 +242,16 @@ public sealed class ClipPlayer : Animated, IDeclaresCost
         if (queued is { Count: > 0 } waiting)
             StartQueued(waiting, delta);
 
+        // A clip destroyed as it played stops with it, and what was bound of it goes.
+        for (int i = playing.Count - 1; i >= 0; i--)
+        {
+            if (playing[i].Clip.IsDestroyed)
+            {
+                playing[i].Bound = null;
+                StopAt(i);
+            }
+        }
+
         for (int i = 0; i < playing.Count; i++)
         {
             var state = playing[i];

@@ -17,10 +17,10 @@ public sealed class ClipTrack
 
     const int NearbySteps = 4;
 
-    readonly float[] times;
-    readonly Vector4[] values;
+    float[] times;
+    Vector4[] values;
     readonly KeyBlend blend;
-    readonly float keysPerSecond;
+    float keysPerSecond;
     readonly bool euler;
 
     /// <param name="path">The "/" path from the animated object; empty for that object itself.</param>
@@ -101,6 +101,9 @@ public sealed class ClipTrack
 
         return lowest;
     }
+
+    /// <summary>Keeps the final key alone, for a track whose clip is destroyed: a rig that bound it poses that and no more.</summary>
+    internal void LetGo() => (times, values, keysPerSecond) = ([times[^1]], [values[^1]], 0);
 
     // With neighbours in the same hemisphere, playback can blend rotations like any other four numbers.
     void TakeShortWays()

@@ -12,6 +12,7 @@ sealed class Rig(SceneObject root)
     readonly Dictionary<(string Path, string Property), int> slots = [];
     int slotsTrimmed;
     readonly Dictionary<Clip, BoundClip> bound = [];
+    BoundClip? none;
     readonly List<int> blending = [];
     PoseStore? poses;
     Channel[] channels = [];
@@ -25,6 +26,14 @@ sealed class Rig(SceneObject root)
 
     public BoundClip Bind(Clip clip)
     {
+        // A destroyed clip has no tracks left to bind, and what was bound of it is let go: an animator that still plays it
+        // poses nothing of it, with one empty binding however often it asks.
+        if (clip.IsDestroyed)
+        {
+            bound.Remove(clip);
+            return none ??= new BoundClip(clip, [], [], this, poses);
+        }
+
         if (bound.TryGetValue(clip, out var known))
             return known;
 

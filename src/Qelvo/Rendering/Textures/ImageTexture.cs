@@ -5,7 +5,7 @@ public sealed class ImageTexture : Texture
 {
     const int PixelBytes = 4;
 
-    readonly ByteColor[] pixels;
+    ByteColor[] pixels;
 
     /// <summary>Makes a white texture.</summary>
     public ImageTexture(int width, int height) : base(Sides.Of(width, height, PixelBytes))
@@ -102,33 +102,46 @@ public sealed class ImageTexture : Texture
         }
     }
 
-    public byte[] EncodePng() => Codec.EncodePng(new Image(Width, Height, pixels));
+    /// <exception cref="InvalidOperationException">The texture is destroyed, and its pixels with it.</exception>
+    public byte[] EncodePng() => Codec.EncodePng(new Image(Width, Height, Held()));
 
-    public byte[] EncodeJpeg(int quality = 75) => Codec.EncodeJpeg(new Image(Width, Height, pixels), quality);
+    /// <exception cref="InvalidOperationException">The texture is destroyed, and its pixels with it.</exception>
+    public byte[] EncodeJpeg(int quality = 75) => Codec.EncodeJpeg(new Image(Width, Height, Held()), quality);
 
-    /// <summary>The pixel at a place, which the wrap mode brings inside the texture.</summary>
-    public Color GetPixel(int x, int y) => pixels[IndexOf(x, y)];
+    /// <summary>The pixel at a place, which the wrap mode brings inside the texture; clear once it is destroyed.</summary>
+    public Color GetPixel(int x, int y) => pixels.Length == 0 ? default : pixels[IndexOf(x, y)];
 
     public void SetPixel(int x, int y, Color color)
     {
         int at = IndexOf(x, y);
-        if (!RefusesChange("pixels"))
+        if (pixels.Length != 0 && !RefusesChange("pixels"))
             EditPixels()[at] = color;
     }
 
     public void SetPixels(ReadOnlySpan<ByteColor> values)
     {
-        ArgumentOutOfRangeException.ThrowIfNotEqual(values.Length, pixels.Length);
-        if (!RefusesChange("pixels"))
+        ArgumentOutOfRangeException.ThrowIfNotEqual(values.Length, Width * Height);
+        if (pixels.Length != 0 && !RefusesChange("pixels"))
             values.CopyTo(EditPixels());
     }
 
-    /// <summary>The pixels for writing in place. Ask again for the changes of a later frame.</summary>
+    /// <summary>The pixels for writing in place, none once it is destroyed. Ask again for the changes of a later frame.</summary>
     public Span<ByteColor> EditPixels()
     {
         Version++;
         return pixels;
     }
+
+    // A destroyed texture is drawn and read no more, so its pixels go with it rather than when the collector finds it,
+    // though a material or the library's table of origins holds it until then.
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        pixels = [];
+    }
+
+    ByteColor[] Held() => pixels.Length != 0 ? pixels
+        : throw new InvalidOperationException($"'{QuotedText.Of(Name)}' has been destroyed, and its pixels with it.");
 
     private protected override long MemberChanges => base.MemberChanges + Version;
 

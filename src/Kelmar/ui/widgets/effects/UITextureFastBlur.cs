@@ -87,6 +87,8 @@ public sealed class UITextureFastBlur : Component, IDeclaresCost
     {
         if (iterations > MostIterations)
             throw new ArgumentOutOfRangeException(nameof(iterations), $"a picture is blurred at most {MostIterations} times, not {iterations}");
+        if (!image.IsAlive())
+            throw new InvalidOperationException($"'{QuotedText.Of(image.Name)}' has been destroyed, and its pixels with it.");
 
         Prepare(image);
         blurred.SetPixels(image.Pixels);
@@ -228,8 +230,11 @@ public sealed class UITextureFastBlur : Component, IDeclaresCost
 
     static void CopyRows(ReadOnlySpan<ByteColor> from, ImageTexture to, int firstRow, int rows)
     {
+        // A picture destroyed meanwhile holds no pixels to copy, or to copy to.
         int width = to.Width, end = Math.Min(firstRow + rows, to.Height);
-        from[(firstRow * width)..(end * width)].CopyTo(to.EditPixels()[(firstRow * width)..]);
+        var into = to.EditPixels();
+        if (from.Length >= end * width && into.Length >= end * width)
+            from[(firstRow * width)..(end * width)].CopyTo(into[(firstRow * width)..]);
     }
 
     void Show(Picture picture, ImageTexture result)
