@@ -1,4 +1,5 @@
 using Kelmar.Foundation;
+using Kelmar.Shell;
 using ZTR;
 
 namespace Kelmar.Resources;
@@ -172,20 +173,30 @@ public static partial class ResourceMgr
         return true;
     }
 
+    // The packaged list is copied over the damaged one, which stays until the copy is whole: a death during the copy
+    // leaves the damaged list, which the next start restores again, never a list cut short that might still be read.
     static bool RestoreList(string path, INativeOs? nativeOs, bool useObb)
     {
         string name = Path.GetFileName(path);
         try
         {
-            File.Delete(path);
-            if (nativeOs is null || !Platforms.IsAndroid)
-                File.Copy(Path.Combine(Device.PackageFolder, name), path);
-            else if (useObb)
-                nativeOs.CopyObbAssetToTargetDir(Device.PackageFolder, name, Device.PersistentFolder);
-            else
-                nativeOs.CopyStreamingAssetToTargetDir(name, Device.PersistentFolder);
-
+            PackageCopy.Into(nativeOs, useObb, name, path);
             return true;
+        }
+        catch (FileNotFoundException) when (!Platforms.IsAndroid)
+        {
+            // With nothing to restore from, the damaged list goes, so that the next download writes it anew.
+            EngineLog.Error($"The package has no {QuotedText.Of(name)}");
+            try
+            {
+                File.Delete(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                EngineLog.Error($"Cannot remove {QuotedText.Of(name)}: {e.Message}");
+            }
+
+            return false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

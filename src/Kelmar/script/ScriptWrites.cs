@@ -36,6 +36,10 @@ public static class ScriptWrites
         ["ZTR.Game.BatchDownloader.AppendLine"] = "the batch list: one line for each bundle of the batch that the update lists name",
         ["Kelmar.Resources.ResourceMgr.RestoreList"] = "a list copied from the installed package over the client's own",
         ["Kelmar.Shell.PackagedLists.TryCopy"] = "a list copied from the installed package over the client's own",
+        ["Kelmar.Shell.PackageCopy.Into"] = "a file of the installed package copied over one of the client's own, whole or not at all, "
+            + "by way of the one staging folder of the client's",
+        ["Kelmar.Shell.PackageCopy.RemoveStaged"] = "removes the client's staging folder of the package's copies",
+        ["Qelvo.AtomicFile.Copy"] = "a file of the installed package, of its own size, copied whole or not at all",
         ["Kelmar.Resources.DataFolder.TryRemove"] = "removes what stands where one of the client's own files or folders goes",
         ["Kelmar.Shell.SceneLoadMark.Set"] = "the load mark: one file of the client's, of a scene's name of at most 256 characters",
         ["Kelmar.Shell.SceneLoadMark.Clear"] = "removes the load mark",

@@ -196,6 +196,7 @@ public abstract class IGame : Component
         // What cannot be put right is reported by the start-up, once the login screen can show it. Until then the
         // package's bundles stand in for a bundle folder that a file still blocks.
         DataFolder.Repair(Languages);
+        PackageCopy.RemoveStaged();
         string bundles = PathProvider.Of(language).UabRootPath;
         if (!Directory.Exists(bundles) && !File.Exists(bundles))
             HotBytesExtractor.MarkUnpacked(HotBytesExtractor.NoBuild);

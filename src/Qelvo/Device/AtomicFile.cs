@@ -12,6 +12,22 @@ public static class AtomicFile
     public static void Write(string path, byte[] bytes) => Write(path, stream => stream.Write(bytes));
 
     /// <summary>
+    /// Copies a file over another as <see cref="Write(string, Action{Stream})"/> replaces it: a death during the copy
+    /// leaves the target as it was. The source is read as a stream, so its size costs no memory.
+    /// </summary>
+    /// <exception cref="IOException">The source cannot be read, or the target cannot be written; the target stays whole.</exception>
+    public static void Copy(string source, string target)
+    {
+        using var from = new FileStream(source, FileMode.Open, FileAccess.Read, FileShare.Read);
+
+        // A pipe or a device has no end to copy up to.
+        if (!from.CanSeek)
+            throw new IOException($"Cannot copy {source}: not a regular file");
+
+        Write(target, from.CopyTo);
+    }
+
+    /// <summary>
     /// Creates the folder if need be. A failure passes to the caller as an <see cref="IOException"/> that names the file,
     /// whatever stood in the way (a folder or a file that cannot be changed, a file where a folder goes, a name too long),
     /// and leaves nothing behind: the old file stays whole.

@@ -111,6 +111,8 @@ public static class BlockingWaits
         ["Kelmar.Desktop.Client.RunHeadless Thread.Yield"] = new(WaitingThread.Frame, WaitBound.Timeout, BetweenFrames),
         ["Kelmar.Desktop.PackageFiles.Copy Stream.CopyTo"] =
             new(WaitingThread.Worker, WaitBound.Stopped, "Copies the package's files to the data folder on a worker of its own."),
+        ["Qelvo.AtomicFile.Copy Stream.CopyTo"] =
+            new(WaitingThread.Any, WaitBound.Size, "Copies a regular file of the installed package, of the size that the package gives it."),
         ["Kelmar.Foundation.I18nResourcesMgr.Init File.ReadAllLines"] =
             new(WaitingThread.Frame, WaitBound.Size, "Reads two lines of the package's own region file, which the client ships."),
         ["Kelmar.Foundation.LogCollector.OnAnswer Monitor.Enter"] = new(WaitingThread.Any, WaitBound.Memory, Collector),

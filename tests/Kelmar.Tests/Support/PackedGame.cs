@@ -79,7 +79,10 @@ public abstract class PackedGame : IDisposable
         return Initializer.ErrorState;
     }
 
-    protected void Launch(string dataFolder, Action<Backend> test) => Fresh.Run(() =>
+    protected void Launch(string dataFolder, Action<Backend> test) => Launch(dataFolder, test, beforeStart: null);
+
+    /// <param name="beforeStart">Run in the client's own state before the game starts, as a hook that the start must meet.</param>
+    protected void Launch(string dataFolder, Action<Backend> test, Action? beforeStart) => Fresh.Run(() =>
     {
         using var backend = new Backend(new BackendOptions { CdnFolder = Cdn, SigningSalt = "salt" });
         AtomicFile.Write(
@@ -87,6 +90,7 @@ public abstract class PackedGame : IDisposable
             backend.LocalData($$"""{ "GameVersion": "1.2.0", "SvnVersion": 5, "UpdateUab": true, {{settings}} }"""));
         (Device.PackageFolder, Device.PersistentFolder, Device.Language) = (Package, dataFolder, DeviceLanguage.English);
         PhoneStandIns.Install();
+        beforeStart?.Invoke();
 
         var game = new SceneObject().AddComponent<Game>();
         game.InitStartFlag = game.InitLoginViewFlag = true;

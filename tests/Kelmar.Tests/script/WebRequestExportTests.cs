@@ -128,6 +128,26 @@ public class WebRequestExportTests
     });
 
     [Fact]
+    public void A_kept_activity_picture_that_does_not_decode_is_fetched_again_once_the_server_is_put_right() => Online.Run(backend =>
+    {
+        Online.Publish("broken.png", "<html>not found</html>"u8.ToArray());
+        var picture = Scripts.Set("picture", new SceneObject().AddComponent<Picture>());
+        Online.Await("""cs.UpdateWebActivityInfo("ads", cjson.encode { { id = 1, image_url = news .. "broken.png" } }) cs.DownloadWebActivityTexture(1, "ads", hear)""");
+        string kept = Directory.GetFiles(Path.Join(Device.PersistentFolder, "ads"), "broken.png").Single();
+
+        Scripts.Do("cs.LoadWebActivityTexture(picture, 1, 'ads')");
+        Sandbox.Host.StepUntil(() => !File.Exists(kept), seconds: 0);
+        Assert.Null(picture.Texture);
+        Assert.Contains(Scripts.TakeErrors(), error => error.Contains("expected a PNG or JPEG", StringComparison.Ordinal));
+
+        Online.Publish("broken.png", OnePixelCodec.Png);
+        Online.Await("""cs.DownloadWebActivityTexture(1, "ads", hear)""");
+        Scripts.Do("cs.LoadWebActivityTexture(picture, 1, 'ads')");
+        Sandbox.Host.StepUntil(() => picture.Texture is not null, seconds: 0);
+        Assert.Equal(2, backend.Web.Requests.Count(request => request.EndsWith("broken.png")));
+    });
+
+    [Fact]
     public void A_folder_of_activity_pictures_keeps_a_bounded_table_and_bounded_bytes() => Online.Run(_ =>
     {
         // An older run's table, past the bound: the pictures of the lines that are dropped go, the others stay.

@@ -85,6 +85,45 @@ public sealed class CutShortWriteTests : DamagedGame
         }
     }
 
+    /// <summary>
+    /// The kept bundle list damaged or gone, so that the start copies the package's over it: a death in that copy leaves
+    /// the list as the start found it, and the start after it copies again and reaches the game.
+    /// </summary>
+    [Theory]
+    [InlineData(Damage.Garbage)]
+    [InlineData(Damage.Half)]
+    [InlineData(Damage.Deleted)]
+    public void A_death_while_the_package_list_is_copied_leaves_the_kept_one_as_it_was(Damage damage)
+    {
+        Launch(Data, _ => AssertFinishes());
+        string list = Directory.GetFiles(Data, "uab*.list").Single();
+        Inflict(list, damage);
+        byte[]? found = File.Exists(list) ? File.ReadAllBytes(list) : null;
+
+        string death = Path.Join(Root, "death");
+        string name = Path.GetFileName(list);
+        // The death at the copy's last step, the rename over the kept list, once what it copied is whole.
+        Launch(Data, _ => AssertFinishes(), beforeStart: () => UnfinishedWrites.BeforeRename = copy =>
+        {
+            if (Path.GetDirectoryName(copy) == Data && Path.GetFileName(copy).StartsWith(name + ".", StringComparison.Ordinal)
+                && !Directory.Exists(death))
+                CopyFolder(Data, death);
+        });
+
+        Assert.True(Directory.Exists(death), "the package's list was not copied through a whole-file write");
+        string left = Path.Join(death, name);
+        Assert.Equal(found, File.Exists(left) ? File.ReadAllBytes(left) : null);
+        Assert.NotEmpty(Copies(death));
+        foreach (string copy in Copies(death))
+            File.SetLastWriteTimeUtc(copy, DateTime.UtcNow - UnfinishedWrites.Settled - TimeSpan.FromMinutes(1));
+
+        Launch(death, _ =>
+        {
+            AssertFinishes();
+            Assert.Empty(Copies(death));
+        });
+    }
+
     static string[] Copies(string folder) =>
         Directory.GetFiles(folder, "*", SearchOption.AllDirectories).Where(file => UnfinishedWrites.IsCopy(file)).ToArray();
 }

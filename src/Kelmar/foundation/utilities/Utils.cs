@@ -72,7 +72,7 @@ public static class Utils
             if (files[i].Attributes.HasFlag(FileAttributes.Hidden))
                 continue;
 
-            files[i].CopyTo(Path.Combine(targetDir, files[i].Name), overwrite: true);
+            AtomicFile.Copy(files[i].FullName, Path.Combine(targetDir, files[i].Name));
             callback?.Invoke(i * 100 / files.Length);
         }
 

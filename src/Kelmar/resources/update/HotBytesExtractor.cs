@@ -49,7 +49,7 @@ public sealed class HotBytesExtractor
         if (IGame.Instance().Data.UseOBB)
         {
             foreach (string list in lists)
-                os.CopyObbAssetToTargetDir(sourceDir, list, paths.ListFileExtractDir);
+                PackageCopy.Into(os, useObb: true, list, Path.Combine(paths.ListFileExtractDir, list));
 
             os.CopyObbAssetToTargetDirAsync(sourceDir, paths.UabFilesDirName, targetDir);
             EngineLog.Info("CopyObbAssetToTargetDirAsync");
@@ -57,7 +57,7 @@ public sealed class HotBytesExtractor
         else
         {
             foreach (string list in lists.Where(IsAssetExist))
-                os.CopyStreamingAssetToTargetDir(list, paths.ListFileExtractDir);
+                PackageCopy.Into(os, useObb: false, list, Path.Combine(paths.ListFileExtractDir, list));
 
             os.CopyStreamingAssetFolderToTargetDirAsync(paths.UabFilesDirName, targetDir);
         }
@@ -69,7 +69,7 @@ public sealed class HotBytesExtractor
         foreach (string list in (string[])[paths.UabListFileName, paths.CodeListFileName])
         {
             if (File.Exists(Path.Combine(sourceDir, list)))
-                File.Copy(Path.Combine(sourceDir, list), Path.Combine(paths.ListFileExtractDir, list), overwrite: true);
+                AtomicFile.Copy(Path.Combine(sourceDir, list), Path.Combine(paths.ListFileExtractDir, list));
         }
 
         Utils.CopyDirectoryNonRecursive(Path.Combine(sourceDir, paths.UabFilesDirName), Path.Combine(targetDir, paths.UabFilesDirName), progress);

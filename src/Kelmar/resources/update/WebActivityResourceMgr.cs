@@ -69,6 +69,11 @@ public sealed partial class WebActivityResourceMgr : Singleton<WebActivityResour
         if (texture is null)
             EngineLog.Info("WebActivityResourceMgr.LoadTexture Error: " + QuotedText.Of(path));
 
+        // A picture that was read and is no picture came so from its server, and would be taken as on disk for good: it
+        // goes, so that the next ask fetches it again once the server is put right.
+        if (file is not null && texture is null && Utils.TryFiles(() => DataFolderRoom.Delete(path)))
+            EngineLog.Error("Removed a kept picture that does not decode: " + QuotedText.Of(path));
+
         if (tex.IsAlive())
             tex.Texture = texture;
     }

@@ -28,12 +28,8 @@ sealed class PackagedLists(INativeOs nativeOs, bool useObb)
         string packaged = Path.Combine(Device.PackageFolder, name);
         try
         {
-            if (Platforms.IsAndroid && useObb)
-                nativeOs.CopyObbAssetToTargetDir(Device.PackageFolder, name, Device.PersistentFolder);
-            else if (Platforms.IsAndroid)
-                nativeOs.CopyStreamingAssetToTargetDir(name, Device.PersistentFolder);
-            else if (File.Exists(packaged))
-                File.Copy(packaged, target);
+            if (Platforms.IsAndroid || File.Exists(packaged))
+                PackageCopy.Into(nativeOs, useObb, name, target);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
