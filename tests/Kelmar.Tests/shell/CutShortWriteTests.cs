@@ -107,7 +107,7 @@ public sealed class CutShortWriteTests : DamagedGame
         {
             if (Path.GetDirectoryName(copy) == Data && Path.GetFileName(copy).StartsWith(name + ".", StringComparison.Ordinal)
                 && !Directory.Exists(death))
-                CopyFolder(Data, death);
+                FolderCopies.Copy(Data, death);
         });
 
         Assert.True(Directory.Exists(death), "the package's list was not copied through a whole-file write");
