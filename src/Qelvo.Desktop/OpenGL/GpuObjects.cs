@@ -33,6 +33,7 @@ sealed class GpuObjects : IDisposable
     // may begin no other for a long while. So the orphans are sought again once a full collection has finished too.
     public void ReleaseOrphans()
     {
+        fullCollections.WatchAgain();
         int collections = GC.CollectionCount(0);
         int full = Volatile.Read(ref fullCollections.Finished);
         if (collections == collectionsSeen && full == fullSeen)
@@ -67,6 +68,16 @@ sealed class GpuObjects : IDisposable
         public int Finished;
         public volatile bool Stopped;
 
+        // The watcher once finalised, held here until this thread asks for its next finalisation: a finalizer that asked
+        // itself could be refused the room for it with the heap at its limit, on a thread where that ends the process.
+        object? finalised;
+
+        public void WatchAgain()
+        {
+            if (Interlocked.Exchange(ref finalised, null) is { } watcher)
+                GC.ReRegisterForFinalize(watcher);
+        }
+
         public static FullCollections Watch()
         {
             var counts = new FullCollections();
@@ -83,7 +94,7 @@ sealed class GpuObjects : IDisposable
 
                 // Counted at each young collection too until it is promoted; a search too many costs a scan.
                 Interlocked.Increment(ref counts.Finished);
-                GC.ReRegisterForFinalize(this);
+                Volatile.Write(ref counts.finalised, this);
             }
         }
     }

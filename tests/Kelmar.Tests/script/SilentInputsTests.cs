@@ -62,8 +62,10 @@ public class SilentInputsTests
 
             var refused = Assert.Throws<LuaException>(() => Scripts.State.Run(raise));
             Assert.Contains(ScriptError.OutOfMemoryText, refused.Message);
-            // A loop is refused at the call that passes the room; a refusal of the script's own work raised nothing.
-            Assert.True(declaring.DeclaredCost.Bytes - declared > Room / 2, $"{holder}: the call raises it by only {declaring.DeclaredCost.Bytes - declared} bytes");
+            // A loop is refused at the call that passes the room; a refusal of the script's own work raised nothing. What
+            // each call makes may cost the script as much as it raises the declaration (a shape's share of a frame is
+            // both), so the raise is at least half the room.
+            Assert.True(declaring.DeclaredCost.Bytes - declared >= Room / 2, $"{holder}: the call raises it by only {declaring.DeclaredCost.Bytes - declared} bytes");
             Scripts.TakeErrors();
             Scripts.State.MemoryCeiling = 256 << 20;
             Scripts.Do("made, tree, mesh, e, t, grow, branch = nil");
