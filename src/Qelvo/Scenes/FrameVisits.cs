@@ -220,3 +220,88 @@ public sealed class VisitedEachFrameAttribute : Attribute
     /// <summary>How many of a frame's shares each takes, where one visit costs the frame as much as that many of others.</summary>
     public int Shares { get; init; } = 1;
 }
+
+/// <summary>
+/// The loops that a frame runs whose length is a number rather than a collection's count: each by its bound (a field or a
+/// count's property by "Type.Name", one handed in by "Type.Method(parameter)") with where that number is set and what holds
+/// it there.
+/// </summary>
+[NotForScripts]
+public static class FrameLoops
+{
+    public static IReadOnlyDictionary<string, (string Set, string Held)> Bounds { get; } = new Dictionary<string, (string, string)>
+    {
+        ["Kelmar.Presentation.AnchorTo3DPoint.Objects"] = ("The anchor's object and range arrays, as content lists them.", "The shortest of its arrays, which the load counted."),
+        ["Kelmar.Presentation.AnchorTo3DPoint.Show(range)"] = ("A range index below the anchor's own range count.", "ObjectsInARange objects a range, within the arrays the load counted."),
+        ["Kelmar.UI.UT_UIScrollView.FillPending(most)"] = ("The list's item count or its items made a frame.", "The pending range, which is the list's own children."),
+        ["Kelmar.UI.UT_UIScrollView.mItemLoadCount"] = ("The children the list has made.", "The slots array, which the list's item count sizes when it is set."),
+        ["Kelmar.UI.UT_UIScrollView.mUpdateRangeEnd"] = ("The children the list has made.", "The list's children, which its slots bound."),
+        ["Kelmar.World.Pathfinding.APath.liveRequests"] = ("A path asked for or given up.", "The searches started in a frame, at most g_once_frame_doPath_Limit."),
+        ["Kelmar.World.Pathfinding.ASearch.IsBlockedUpTo(index)"] = ("A place along the search's own ends.", "The ends of the path, which its grid bounds."),
+        ["Kelmar.World.Pathfinding.ASearch.RemoveSegments(count)"] = ("The segments of a found path.", "The path's segments, which its grid bounds."),
+        ["Kelmar.World.Pathfinding.ASearch.RemoveSegments(index)"] = ("The segments of a found path.", "The path's segments, which its grid bounds."),
+        ["Kelmar.World.Pathfinding.OpenList.Raise(place)"] = ("A place in the open list's heap.", "Its depth in the heap, the logarithm of the grid's cells."),
+        ["Net.Rudp.recv_id_max"] = ("Each packet received from the server.", "RequestsPerTick missing packets asked for in a step."),
+        ["Qelvo.BoundsTree`1.Build(end)"] = ("The tree's own items.", "The items in the tree, which the colliders and renderers charged."),
+        ["Qelvo.BoundsTree`1.RepairUpwards(index)"] = ("A node of the tree.", "The tree's depth above it."),
+        ["Qelvo.BoundsTree`1.SplitAt(end)"] = ("The tree's own items.", "The items in the tree, which the colliders and renderers charged."),
+        ["Qelvo.BoundsTree`1.SplitAt(first)"] = ("The tree's own items.", "The items in the tree, which the colliders and renderers charged."),
+        ["Qelvo.ClipTrack.Interpolate(time)"] = ("The time an animation plays at.", "NearbySteps steps from the key it was last at, a search beyond that."),
+        ["Qelvo.CompactOutlines+Walk.Name(body)"] = ("A font's outline program.", "The program's bytes, which the font's read counted."),
+        ["Qelvo.CompactOutlines.Offset(size)"] = ("A font table's offset size.", "At most four bytes an offset, checked as the table is read."),
+        ["Qelvo.DelayedCalls.end"] = ("The calls waiting when the frame's run starts.", "The waiting calls, at most EngineKept.MostPending, within a share of steps."),
+        ["Qelvo.FlatTriangleGrid.across"] = ("A navigation mesh's extent.", "MostCellsAcross cells a side."),
+        ["Qelvo.FontTables+Outlines.count"] = ("A font file's glyph count.", "The glyphs that its file's bytes can hold, refused past that."),
+        ["Qelvo.GlyphImage.Height"] = ("A glyph's rasterised height.", "The label texture's height, whichever is less."),
+        ["Qelvo.GlyphImage.Width"] = ("A glyph's rasterised width.", "The label texture's width, whichever is less."),
+        ["Qelvo.Ground.pieces"] = ("A ground's rims as content makes them.", "The pieces of all rims, summed and charged before the ground is made."),
+        ["Qelvo.GroundTiles.right"] = ("The extent of what is asked about.", "The tiles of the ground, which its load counted."),
+        ["Qelvo.GroundTiles.top"] = ("The extent of what is asked about.", "The tiles of the ground, which its load counted."),
+        ["Qelvo.LabelTextures.Stamp(left)"] = ("Where a glyph is placed.", "The label texture's width."),
+        ["Qelvo.LabelTextures.Stamp(top)"] = ("Where a glyph is placed.", "The label texture's height."),
+        ["Qelvo.Mesh.SubMeshCount"] = ("A mesh's parts, as content or a script sets them.", "The mesh's corners, which ContentBudget.MostIndices bounds."),
+        ["Qelvo.Mesh.VertexCount"] = ("A spline mesh's body and end meshes.", "ContentBudget.MostVertices, checked for all segments before any is made."),
+        ["Qelvo.Mixer.SiftDown(at)"] = ("A place in the mixer's heap of voices.", "MostHeard voices heard."),
+        ["Qelvo.ObjectIndex.Group(keys)"] = ("The key count of a content file's index.", "The objects of the file, which its load counted."),
+        ["Qelvo.ObjectIndex.Stretches(deepEnough)"] = ("The objects of a searched name as deep as the path.", "Paid for and charged to the load's work before the loop."),
+        ["Qelvo.ParticleEmitter.Emit(count)"] = ("An emitter's burst or rate, as content or a script sets it.", "MostParticles an emitter and LiveParticles.Room in all, taken before the loop."),
+        ["Qelvo.PathWalk.BeganAt(highest)"] = ("The steps of a searched path.", "A halving search over them."),
+        ["Qelvo.PathWalk.BeganAt(lowest)"] = ("The steps of a searched path.", "A halving search over them."),
+        ["Qelvo.PathWalk.Link(upTo)"] = ("The steps of a searched path.", "The path's steps, each linked once."),
+        ["Qelvo.PathWalk.Step(matched)"] = ("The steps of a searched path.", "The path's steps."),
+        ["Qelvo.PixelArea.Height"] = ("The area of the screen read back.", "The window's height."),
+        ["Qelvo.PixelArea.Width"] = ("The area of the screen read back.", "The window's width."),
+        ["Qelvo.PlaceholderTypeface.Rasterise(size)"] = ("A label's font size.", "The largest side handed with it: a glyph larger than that is blank and not drawn."),
+        ["Qelvo.PlaceholderTypeface.Shape(length)"] = ("A label's text.", "Label.MostTextLength (16,384), checked where a label's text is set."),
+        ["Qelvo.PlayingStates.count"] = ("The clips an animation plays at once.", "The states that its animation holds."),
+        ["Qelvo.RibbonRenderer.Stops"] = ("A ribbon's points, as content or a script sets them.", "MostPoints (1 << 20), checked where PointCount is set."),
+        ["Qelvo.SampleStream.GoTo(frame)"] = ("A place asked of a playing sound.", "The sound's length, which the load counted."),
+        ["Qelvo.SampleStream.GoTo(next)"] = ("A place asked of a playing sound.", "The sound's length, which the load counted."),
+        ["Qelvo.SceneEntry.Join(most)"] = ("The objects a slice of a scene's entry makes.", "A share of the frame, the rest made in later frames."),
+        ["Qelvo.SplineMesh.SegmentCount"] = ("A spline mesh's segments, as content or a script sets them.", "ContentBudget.MostVertices and MostIndices for all segments, refused with the count named."),
+        ["Qelvo.Texture.Height"] = ("A label texture's height.", "The largest texture a label makes."),
+        ["Qelvo.Texture.Width"] = ("A label texture's width.", "The largest texture a label makes."),
+        ["Qelvo.Transform.ChildCount"] = ("The children of a timer's object.", "The scene's objects, which loads and the ceiling count."),
+        ["Qelvo.Transform.Depth"] = ("A widget's place in the scene.", "Transform.DeepestNesting (1000), checked where a parent is set."),
+        ["Qelvo.UI.ChildOrders.Merge(middle)"] = ("A panel's children, sorted.", "The children of the panel."),
+        ["Qelvo.UI.Label.FirstLine"] = ("A label's scroll and line count.", "The lines shown, which the label's size bounds."),
+        ["Qelvo.UI.Label.SelectionRects(end)"] = ("The end of a selection.", "Label.MostTextLength (16,384), checked where a label's text is set."),
+        ["Qelvo.UI.Panel.IsBelow(topDepth)"] = ("A widget's depth in its panel.", "Transform.DeepestNesting (1000), checked where a parent is set."),
+        ["Qelvo.UI.Panel.OfferFormerDrawCalls(kept)"] = ("The panel's draw calls kept from the last frame.", "The panel's draw calls, each charged DeviceCosts.DrawCall."),
+        ["Qelvo.UI.ShapedText.PieceEnd(end)"] = ("A run of a label's text.", "Label.MostTextLength (16,384), checked where a label's text is set."),
+        ["Qelvo.UI.ShapedText.PieceEnd(most)"] = ("The longest piece shaped at once.", "Label.MostTextLength (16,384), checked where a label's text is set."),
+        ["Qelvo.UI.ShapedText.PieceEnd(start)"] = ("A run of a label's text.", "Label.MostTextLength (16,384), checked where a label's text is set."),
+        ["Qelvo.UI.TableLayout.Cells(count)"] = ("A table's rows and columns, as its children make them.", "The table's children."),
+        ["Qelvo.UI.TextLayout.FindLineEnd(paragraphEnd)"] = ("A paragraph of a label's text.", "Label.MostTextLength (16,384), checked where a label's text is set."),
+        ["Qelvo.UI.TextLayout.Measure(end)"] = ("A label's text.", "Label.MostTextLength (16,384) and the lines that the layout has room for."),
+        ["Qelvo.UI.TextLayout.ShownLines"] = ("The lines a label shows.", "The label's lines, which its size and text bound."),
+        ["Qelvo.UI.TextLayout.VisibleEnd(end)"] = ("A line of a label's text.", "Label.MostTextLength (16,384), checked where a label's text is set."),
+        ["Qelvo.UI.TextLine.End"] = ("A line of a label's text.", "Label.MostTextLength (16,384), checked where a label's text is set."),
+        ["Qelvo.UI.TextLine.VisibleEnd"] = ("A line of a label's text.", "Label.MostTextLength (16,384), checked where a label's text is set."),
+        ["Qelvo.UpdateScheduler+Roster`1.RunUpTo(end)"] = ("The components on a roster when a frame's run starts.", "The roster, whose components are charged."),
+        ["Qelvo.VorbisCodebooks+BitReader.Read(count)"] = ("A read of bits from a sound's packet.", "At most 32 bits a read."),
+        ["Qelvo.VorbisCodebooks.Lookup1Values(dimensions)"] = ("A sound's codebook header.", "A root found by steps of one from the power's floor."),
+        ["Qelvo.VorbisCodebooks.Lookup1Values(entries)"] = ("A sound's codebook header.", "A root found by steps of one from the power's floor."),
+        ["Qelvo.VorbisCodebooks.SkipLengths(count)"] = ("A sound's codebook header.", "The packet's bits, which each entry reads."),
+    };
+}

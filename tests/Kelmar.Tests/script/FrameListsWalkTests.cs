@@ -54,7 +54,7 @@ public sealed class FrameListsWalkTests
         Assert.Empty(FrameVisits.Lists.Keys.Where(field => !passed.Contains(field) || !added.ContainsKey(field)).Order());
     });
 
-    static IEnumerable<MethodBase> FrameRoots()
+    internal static IEnumerable<MethodBase> FrameRoots()
     {
         yield return typeof(Engine).GetMethod(nameof(Engine.RunFrame))!;
         yield return typeof(Qelvo.Desktop.DesktopHost).GetMethod(nameof(Qelvo.Desktop.DesktopHost.Step))!;
@@ -96,7 +96,7 @@ public sealed class FrameListsWalkTests
 
     // What the roots reach, entering only where it may: a frame's own passes stop at a script's functions, whose calls are
     // the script's and are reached as such.
-    static HashSet<MethodBase> Reached(CallGraph graph, IEnumerable<MethodBase> roots, Func<MethodBase, bool> enters)
+    internal static HashSet<MethodBase> Reached(CallGraph graph, IEnumerable<MethodBase> roots, Func<MethodBase, bool> enters)
     {
         var seen = roots.Select(CallGraph.Key).ToHashSet();
         var ahead = new Stack<MethodBase>(seen);
@@ -114,7 +114,7 @@ public sealed class FrameListsWalkTests
 
     // A field that holds a collection, by its place ("Type.field"): a collection of the product's own keeps its items in
     // fields of its own, which stand for every field that holds one and are left out.
-    static string? Holder(FieldInfo field)
+    internal static string? Holder(FieldInfo field)
     {
         var type = field.FieldType;
         bool collection = IsCollection(type) || Product.Contains(type.Assembly) && !type.IsValueType

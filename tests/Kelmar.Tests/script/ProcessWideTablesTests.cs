@@ -115,6 +115,7 @@ public class ProcessWideTablesTests
         ["Qelvo.DeferredWork.<Shares>k__BackingField"] = Own,
         ["Qelvo.FrameVisits.<Kinds>k__BackingField"] = Own,
         ["Qelvo.FrameVisits.<Lists>k__BackingField"] = Own,
+        ["Qelvo.FrameLoops.<Bounds>k__BackingField"] = Own,
         ["Qelvo.EmbeddedShaders.Includes"] = Own,
         ["Qelvo.EmbeddedShaders.Searched"] = Code,
         ["Qelvo.EmbeddedShaders.Sources"] = Own,

@@ -1,0 +1,291 @@
+using System.Reflection;
+using System.Reflection.Emit;
+using Kelmar.Script;
+using Qelvo.Lua;
+
+namespace Kelmar.Tests;
+
+/// <summary>
+/// Every loop that a frame runs and that is not a pass over a listed collection is bounded by a constant, or by a number
+/// whose bound is listed among <see cref="FrameLoops.Bounds"/>: a count that content or a script sets (particles, segments,
+/// steps, repeats) is held where it is set, so a frame never runs a loop of a length that nothing checked.
+/// </summary>
+/// <remarks>
+/// A loop is a branch back in a method's body. Its bound is read from the test that branches back: the test's own
+/// operands, and for each local that the loop does not change, what was stored in it before (followed a few stores deep).
+/// A test that reads a collection's count, or steps an enumerator, is a pass over that collection and is left to the
+/// collection walk, which lists it where a script or content can grow it. A test of constants alone passes. A test that
+/// reads a field or a count's property, or a number handed in, needs its bound listed.
+/// What this walk cannot see, and so neither passes nor fails: a loop that leaves only from inside its body (a branch
+/// back that tests nothing, as a retry or a read until the end does); one whose test reads only what its body changes,
+/// or a field of what it moves along (a walk up parents or along links, a search that halves); one whose bound comes
+/// from a call that it does not follow, or from a local that it cannot trace; a branch back through a switch; and a test
+/// joined by "or", whose collection's count it takes as the bound although the other side may hold it longer. Loops of the
+/// runtime's own methods, which the walk does not enter, are left to what calls them.
+/// </remarks>
+public sealed class FrameLoopsWalkTests
+{
+    static Assembly[] Product => BlockingWaitsTests.Product;
+
+    [Fact]
+    public void Each_loop_that_a_frame_runs_has_a_bound_that_holds_it() => Scripts.Run(() =>
+    {
+        var graph = CallGraph.Of(Product);
+        var frame = FrameListsWalkTests.Reached(graph, FrameListsWalkTests.FrameRoots(),
+            entered => entered.Module.Assembly != typeof(LuaState).Assembly);
+
+        var needed = new Dictionary<string, string>();
+        var kinds = new Dictionary<Loop.Kind, int>();
+        var seen = new HashSet<string>();
+        foreach (var method in graph.Methods)
+        {
+            if (!frame.Contains(CallGraph.Key(method)) || !seen.Add($"{method.DeclaringType?.FullName}::{method}"))
+                continue;
+
+            foreach (var loop in Loop.In(method))
+            {
+                kinds[loop.Is] = kinds.GetValueOrDefault(loop.Is) + 1;
+                foreach (var bound in loop.Needs)
+                {
+                    if (loop.Is != Loop.Kind.Unseen)
+                        needed.TryAdd(bound, $"{loop.Is} in {CallSites.PlaceOf(method)} at IL_{loop.At:x4}");
+                }
+            }
+        }
+
+
+        // A reader that found no loops, or classified none, would pass everything.
+        Assert.All(Enum.GetValues<Loop.Kind>(), kind => Assert.True(kinds.GetValueOrDefault(kind) > 0, $"no loop found of {kind}"));
+
+        var unlisted = needed.Where(bound => !FrameLoops.Bounds.ContainsKey(bound.Key))
+            .Select(bound => $"{bound.Key}, a loop {bound.Value}").Order().ToList();
+        string found = string.Join(", ", kinds.OrderBy(kind => kind.Key).Select(kind => $"{kind.Value} {kind.Key}"));
+        Assert.True(unlisted.Count == 0,
+            $"Loops of a frame whose bound no list holds ({found}; {needed.Count} bounds):\n{string.Join("\n", unlisted)}");
+        Assert.Empty(FrameLoops.Bounds.Keys.Where(bound => !needed.ContainsKey(bound)).Order());
+    });
+
+    /// <summary>A loop of a body, where it branches back, what bounds it and what must be listed for it.</summary>
+    sealed record Loop(int At, Loop.Kind Is, IReadOnlyList<string> Needs)
+    {
+        public enum Kind { Constant, Collection, Enumerator, Field, Parameter, Unseen }
+
+        readonly record struct Op(int At, OpCode Code, int Operand, int Target, MemberInfo? Member, int Index);
+
+        public static IEnumerable<Loop> In(MethodBase method)
+        {
+            if (method.GetMethodBody()?.GetILAsByteArray() is not { } il)
+                yield break;
+
+            var ops = Read(method, il);
+            var byPlace = ops.Select((op, index) => (op.At, index)).ToDictionary(pair => pair.At, pair => pair.index);
+            var starts = new HashSet<int>(ops.Where(op => op.Target >= 0).Select(op => op.Target));
+            foreach (var (branch, index) in ops.Select((op, index) => (op, index)))
+            {
+                if (branch.Target < 0 || branch.Target > branch.At || !byPlace.TryGetValue(branch.Target, out int top))
+                    continue;
+
+                yield return Classify(method, ops, starts, byPlace, top, index);
+            }
+        }
+
+        static Loop Classify(MethodBase method, List<Op> ops, HashSet<int> starts, Dictionary<int, int> byPlace, int top, int back)
+        {
+            var branch = ops[back];
+            string place = CallSites.PlaceOf(method);
+            if (branch.Code.FlowControl != FlowControl.Cond_Branch)
+                return new(branch.At, Kind.Unseen, [$"{place}: leaves only from inside"]);
+
+            // The test: from where the loop's first entry jumps to, or from the block that ends in the branch back.
+            int from = back;
+            if (top > 0 && ops[top - 1] is { Code.FlowControl: FlowControl.Branch } entry && entry.Target > ops[top].At
+                && entry.Target <= branch.At)
+                from = byPlace[entry.Target];
+            else
+            {
+                while (from > top && !starts.Contains(ops[from].At) && ops[from - 1].Target < 0)
+                    from--;
+            }
+
+            var changed = Changed(ops, top, back);
+            var stored = ops.Skip(top).Take(back - top + 1).Where(op => op.Code == OpCodes.Stfld || op.Code == OpCodes.Stsfld)
+                .Select(op => op.Member).OfType<FieldInfo>().ToHashSet();
+            var leaves = new List<(Kind Kind, string What)>();
+            var followed = new HashSet<int>();
+            Leaves(method, ops, from, back, changed, stored, top, leaves, followed, 0);
+
+            if (leaves.Any(leaf => leaf.Kind == Kind.Enumerator))
+                return new(branch.At, Kind.Enumerator, []);
+            if (leaves.Count == 0 || leaves.Any(leaf => leaf.Kind == Kind.Unseen))
+                return new(branch.At, Kind.Unseen, [$"{place}: {leaves.FirstOrDefault(leaf => leaf.Kind == Kind.Unseen).What ?? "tests what it changes"}"]);
+
+            // A test that reads a collection's count runs at most its items' turns: the collection is the collection
+            // walk's, which lists it where a script or content can grow it.
+            if (leaves.Any(leaf => leaf.Kind == Kind.Collection))
+                return new(branch.At, Kind.Collection, []);
+
+            var needs = leaves.Where(leaf => leaf.Kind is Kind.Field or Kind.Parameter)
+                .Select(leaf => leaf.Kind == Kind.Parameter ? $"{place}({leaf.What})" : leaf.What).Distinct().ToList();
+            var kind = leaves.Any(leaf => leaf.Kind == Kind.Field) ? Kind.Field
+                : leaves.Any(leaf => leaf.Kind == Kind.Parameter) ? Kind.Parameter : Kind.Constant;
+            return new(branch.At, kind, needs);
+        }
+
+        // The locals that the loop's body stores to.
+        static HashSet<int> Changed(List<Op> ops, int top, int back)
+        {
+            var changed = new HashSet<int>();
+            for (int each = top; each <= back; each++)
+            {
+                if (Local(ops[each], store: true) is int local)
+                    changed.Add(local);
+                else if (ops[each].Code == OpCodes.Ldloca_S || ops[each].Code == OpCodes.Ldloca)
+                    changed.Add(ops[each].Index);
+            }
+
+            return changed;
+        }
+
+        // What the instructions from one place to another read that the loop does not change.
+        static void Leaves(MethodBase method, List<Op> ops, int from, int to, HashSet<int> changed, HashSet<FieldInfo> stored, int top,
+            List<(Kind, string)> leaves, HashSet<int> followed, int depth)
+        {
+            for (int each = from; each <= to; each++)
+            {
+                var op = ops[each];
+                var code = op.Code;
+                if (code.Value is >= 0x15 and <= 0x23 || code == OpCodes.Ldnull || code == OpCodes.Sizeof || code == OpCodes.Ldstr)
+                    leaves.Add((Kind.Constant, ""));
+                else if (Local(op, store: false) is int local)
+                {
+                    // A field of what the loop moves along (a parent's depth, a node's next) is a walk of links.
+                    if (changed.Contains(local) && each < to && op.Code != OpCodes.Ldloca_S && op.Code != OpCodes.Ldloca
+                        && ops[each + 1] is { Member: FieldInfo { DeclaringType.IsValueType: false } or MethodInfo { IsSpecialName: true, Name: not ("get_Count" or "get_Length" or "get_Item") } })
+                        leaves.Add((Kind.Unseen, "tests what it moves along"));
+                    if (changed.Contains(local))
+                        continue;
+                    if (depth > 4 || !followed.Add(local))
+                    {
+                        leaves.Add((Kind.Unseen, $"local {local} set where the walk does not follow"));
+                        continue;
+                    }
+
+                    // Each value stored in it before the loop, as the block that ends in the store.
+                    bool any = false;
+                    for (int store = 0; store < top; store++)
+                    {
+                        if (Local(ops[store], store: true) != local)
+                            continue;
+                        int start = store - 1;
+                        while (start > 0 && ops[start - 1].Target < 0 && Local(ops[start - 1], store: true) is null
+                            && ops[start - 1].Code.FlowControl is FlowControl.Next or FlowControl.Call)
+                            start--;
+                        any = true;
+                        Leaves(method, ops, Math.Max(start, 0), store - 1, changed, stored, top, leaves, followed, depth + 1);
+                    }
+
+                    if (!any)
+                        leaves.Add((Kind.Unseen, $"local {local} set nowhere before the loop"));
+                }
+                else if (code.Value is >= 0x02 and <= 0x05 || code == OpCodes.Ldarg_S || code == OpCodes.Ldarg)
+                {
+                    int index = code.Value is >= 0x02 and <= 0x05 ? code.Value - 0x02 : op.Index;
+                    int parameter = method.IsStatic ? index : index - 1;
+                    if (parameter < 0)
+                        continue;
+                    var type = method.GetParameters()[parameter].ParameterType;
+                    if (IsNumber(type))
+                        leaves.Add((Kind.Parameter, method.GetParameters()[parameter].Name!));
+                    else if (NextCounts(ops, each))
+                        leaves.Add((Kind.Collection, $"~{method.GetParameters()[parameter].Name}"));
+                }
+                else if (op.Member is FieldInfo field && (code == OpCodes.Ldfld || code == OpCodes.Ldsfld))
+                {
+                    // A part of a tuple is its local's, which the walk follows.
+                    if (field.DeclaringType is { IsValueType: true, IsGenericType: true } tuple && tuple.Namespace == "System")
+                        continue;
+                    if (NextCounts(ops, each))
+                        leaves.Add((Kind.Collection, FrameListsWalkTests.Holder(field) ?? $"{Named(field)}"));
+                    else if (stored.Contains(field))
+                        continue;
+                    else if (IsNumber(field.FieldType) && !field.IsLiteral && !(field.IsInitOnly && field.IsStatic))
+                        leaves.Add((Kind.Field, Named(field)));
+                }
+                else if (op.Member is MethodBase called && code.FlowControl == FlowControl.Call)
+                {
+                    if (called.Name == "MoveNext")
+                        leaves.Add((Kind.Enumerator, ""));
+                    else if (called.Name is "get_Count" or "get_Length" || called.DeclaringType == typeof(Enumerable) && called.Name == "Count")
+                        leaves.Add((Kind.Collection, "~counted"));
+                    else if (called is MethodInfo { ReturnType: var returned } && IsNumber(returned) && called.GetParameters().Length == 0
+                        && called.IsSpecialName && Product.Contains(called.Module.Assembly))
+                        leaves.Add((Kind.Field, $"{Named(called)}"));
+                    else if (called is MethodInfo { ReturnType: var result } && (IsNumber(result) || result == typeof(bool))
+                        && called.DeclaringType != typeof(Math) && called.DeclaringType != typeof(MathF))
+                        leaves.Add((Kind.Unseen, $"a bound from {called.DeclaringType?.Name}.{called.Name}"));
+                }
+                else if (code == OpCodes.Ldlen)
+                    leaves.Add((Kind.Collection, "~counted"));
+            }
+        }
+
+        // Whether the value loaded here is counted next: a length, a count.
+        static bool NextCounts(List<Op> ops, int at) => at + 1 < ops.Count && (ops[at + 1].Code == OpCodes.Ldlen
+            || ops[at + 1].Member is MethodBase { Name: "get_Count" or "get_Length" or "Count" });
+
+        static bool IsNumber(Type type) => type.IsPrimitive && type != typeof(bool) && type != typeof(char) || type.IsEnum;
+
+        static string Named(MemberInfo member)
+        {
+            var owner = member.DeclaringType!;
+            while (owner.IsNested && owner.Name.StartsWith('<'))
+                owner = owner.DeclaringType!;
+            string name = member.Name.StartsWith('<') ? member.Name[1..member.Name.IndexOf('>')] : member.Name;
+            if (name.StartsWith("get_", StringComparison.Ordinal))
+                name = name[4..];
+            return $"{(owner.IsGenericType ? owner.GetGenericTypeDefinition() : owner).FullName}.{name}";
+        }
+
+        static int? Local(Op op, bool store)
+        {
+            short value = op.Code.Value;
+            if (store)
+            {
+                return value is >= 0x0A and <= 0x0D ? value - 0x0A
+                    : op.Code == OpCodes.Stloc_S || op.Code == OpCodes.Stloc ? op.Index : null;
+            }
+
+            return value is >= 0x06 and <= 0x09 ? value - 0x06
+                : op.Code == OpCodes.Ldloc_S || op.Code == OpCodes.Ldloc || op.Code == OpCodes.Ldloca_S || op.Code == OpCodes.Ldloca
+                    ? op.Index : null;
+        }
+
+        static List<Op> Read(MethodBase method, byte[] il)
+        {
+            var ops = new List<Op>();
+            for (int at = 0; at < il.Length;)
+            {
+                int start = at;
+                var (code, operand) = CallSites.Step(il, ref at);
+                int target = code.OperandType switch
+                {
+                    OperandType.ShortInlineBrTarget => at + 1 + (sbyte)il[at],
+                    OperandType.InlineBrTarget => at + 4 + BitConverter.ToInt32(il, at),
+                    _ => -1,
+                };
+                int index = code.OperandType switch
+                {
+                    OperandType.ShortInlineVar => il[at],
+                    OperandType.InlineVar => BitConverter.ToUInt16(il, at),
+                    _ => -1,
+                };
+                var member = code.OperandType is OperandType.InlineMethod or OperandType.InlineField
+                    ? CallSites.Resolve(method, BitConverter.ToInt32(il, at)) : null;
+                ops.Add(new(start, code, operand, target, member, index));
+                at += operand;
+            }
+
+            return ops;
+        }
+    }
+}
