@@ -443,12 +443,21 @@ public sealed class PixelTests : IDisposable
         stage.See();
 
         // The driver's and the allocator's own pools grow to what the first round of assets asks for and stay there, which
-        // is no asset's: the round measured comes after one that settles them.
+        // is no asset's: the rounds measured come after one that settles them. The driver's threads take from the arena
+        // counted now and then, some tens of KB for each of a few large assets, where an asset that keeps more than its
+        // charge does so in every round: the least of three rounds is what each keeps.
         Round(kind, count, shown, measured: false);
-        Round(kind, count, shown, measured: true);
+        var (least, charge) = (long.MaxValue, 0L);
+        for (int round = 0; round < 3 && least > charge; round++)
+        {
+            (long kept, charge) = Round(kind, count, shown, measured: true);
+            least = Math.Min(least, kept);
+        }
+
+        Assert.True(least <= charge, $"{kind}: {least} bytes kept for each, charged {charge}");
     }
 
-    void Round(string kind, int count, ModelRenderer shown, bool measured)
+    (long Kept, long Charge) Round(string kind, int count, ModelRenderer shown, bool measured)
     {
         Settle();
         long before = SettledHeap.Native();
@@ -457,7 +466,6 @@ public sealed class PixelTests : IDisposable
         var (assets, charge) = MakeAndDraw(kind, count, shown);
         Settle();
         long kept = (SettledHeap.Native() - before) / count;
-        Assert.True(!measured || kept <= charge, $"{kind}: {kept} bytes kept for each, charged {charge}");
 
         // Half destroyed, half let go, each freeing what it held on the device; a shader stays findable by its name until
         // it is destroyed.
@@ -477,6 +485,7 @@ public sealed class PixelTests : IDisposable
         // by a few MB: what the device keeps for an asset (above half its charge) left behind whole shows above this.
         Settle();
         Assert.True(!measured || SettledHeap.Native() - before < charge * count / 2, $"{kind}: {(SettledHeap.Native() - before) >> 10} KB still held");
+        return (kept, charge);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
