@@ -47,6 +47,16 @@ public sealed partial class Game : IGame
     /// <summary>Has the next frame outside a scene change tell the scripts that the reconnection has failed.</summary>
     public void OnReconnectionFailed() => Volatile.Write(ref _reconnectionFailed, true);
 
+    /// <summary>
+    /// Drops the losses and failed reconnections not yet told, which wait while a scene changes: they are the session's
+    /// that has ended, and would offer the next one a reconnection.
+    /// </summary>
+    internal void ForgetLinkNotices()
+    {
+        Volatile.Write(ref _resetRequested, false);
+        Volatile.Write(ref _reconnectionFailed, false);
+    }
+
     /// <summary>The later of the code list's and the bundle list's version.</summary>
     public int GetUabVersion()
     {

@@ -194,6 +194,23 @@ public class GameLinkTests
         Link.Disconnect();
     });
 
+    // A loss told while a scene loads waits for the new scene: after a logout it would offer the login screen a
+    // reconnection to a session that is over.
+    [Theory]
+    [InlineData("lost")]
+    [InlineData("failed")]
+    public void A_notice_queued_before_a_logout_is_not_told_after_it(string notice) => Heard.Run(() =>
+    {
+        if (notice == "lost")
+            Game.Instance().OnConnectionLost();
+        else
+            Game.Instance().OnReconnectionFailed();
+
+        SYSServerSystem.Instance().Logout();
+        Scripts.Do("note('out')");
+        Heard.Expect("out");
+    });
+
     [Theory]
     [InlineData("127.1")]
     [InlineData("2130706433")]
