@@ -211,6 +211,22 @@ public class GameLinkTests
         Heard.Expect("out");
     });
 
+    // An answer to the player who left, as their data sent to the player-space service, is the next player's business.
+    [Fact]
+    public void A_web_request_of_the_scripts_is_ended_at_a_logout_and_its_answer_never_heard() => Heard.Run(() =>
+    {
+        var answering = new ManualResetEventSlim();
+        using var server = new CannedWebServer(_ => answering.Wait(TimeSpan.FromSeconds(10)) ? (200, "late") : (500, ""), oneAtATime: false);
+        Scripts.Set("url", server.Url + "/a");
+        Scripts.Do("cs.HttpRequestGet(url, function(answer) note(answer) end)");
+        Sandbox.Host.Step();
+
+        SYSServerSystem.Instance().Logout();
+        answering.Set();
+        Scripts.Do("cs.HttpRequestGet(url, function(answer) note('next', answer) end)");
+        Heard.Expect("next:late");
+    });
+
     [Theory]
     [InlineData("127.1")]
     [InlineData("2130706433")]
