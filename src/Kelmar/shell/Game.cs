@@ -52,13 +52,15 @@ public sealed partial class Game : IGame
 
     /// <summary>
     /// Ends what is queued for the session: the losses and failed reconnections not yet told, which wait while a scene
-    /// changes and would offer the next session a reconnection, and the web requests that its scripts made.
+    /// changes and would offer the next session a reconnection, the web requests that its scripts made, and their
+    /// functions that wait for the platform's answer.
     /// </summary>
     internal void EndSession()
     {
         SessionsEnded++;
         Volatile.Write(ref _resetRequested, false);
         Volatile.Write(ref _reconnectionFailed, false);
+        Platform.EndSession();
     }
 
     /// <summary>The later of the code list's and the bundle list's version.</summary>
