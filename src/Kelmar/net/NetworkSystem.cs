@@ -141,6 +141,9 @@ public sealed class NetworkSystem : Singleton<NetworkSystem>
     {
         transfer?.Disconnect();
         transfer = null;
+
+        // The heartbeat is the link's: the next one's comes a full period after it is up.
+        lastSendHeartbeatTime = null;
     }
 
     /// <summary>Delivers the frame's share of the whole frames received, leaving the rest for the next frames.</summary>

@@ -47,6 +47,22 @@ public sealed partial class Game : IGame
     /// <summary>Has the next frame outside a scene change tell the scripts that the reconnection has failed.</summary>
     public void OnReconnectionFailed() => Volatile.Write(ref _reconnectionFailed, true);
 
+    /// <summary>How many sessions have ended: what a session's scripts asked for is theirs, and ends with them.</summary>
+    internal int SessionsEnded { get; private set; }
+
+    /// <summary>
+    /// Ends what is queued for the session: the losses and failed reconnections not yet told, which wait while a scene
+    /// changes and would offer the next session a reconnection, the web requests that its scripts made, and their
+    /// functions that wait for the platform's answer.
+    /// </summary>
+    internal void EndSession()
+    {
+        SessionsEnded++;
+        Volatile.Write(ref _resetRequested, false);
+        Volatile.Write(ref _reconnectionFailed, false);
+        Platform.EndSession();
+    }
+
     /// <summary>The later of the code list's and the bundle list's version.</summary>
     public int GetUabVersion()
     {

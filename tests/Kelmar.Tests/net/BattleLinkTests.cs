@@ -408,6 +408,30 @@ public class BattleLinkTests
             Assert.True(waited.Elapsed < TimeSpan.FromSeconds(30), "The link never came to the state waited for.");
     }
 
+    // The battle scene closes its link when it is left, but a logout need not leave it first: the link and its callbacks
+    // belong to the player who left, and what the server sends them must not reach the next player's scripts.
+    [Theory]
+    [InlineData("tcp", true)]
+    [InlineData("tcp", false)]
+    [InlineData("udp", true)]
+    public void A_logout_closes_the_battle_link_and_nothing_of_it_reaches_the_next_session(string protocol, bool isUp) => Heard.Run(() =>
+    {
+        using var backend = new Backend();
+        Connect(protocol, protocol == "tcp" ? backend.Battle.TcpPort : backend.Battle.UdpPort);
+        if (isUp)
+        {
+            Heard.Expect("up:true");
+            Scripts.Do("cs.SendToBattleServer(17, 'x')");
+        }
+
+        Kelmar.Shell.SYSServerSystem.Instance().Logout();
+        Scripts.Do("note('out')");
+        Heard.Expect(isUp ? "up:true out" : "out");
+        Scripts.Do("cs.SendToBattleServer(17, 'x')");
+        Sandbox.Host.StepFrames(20, seconds: 0);
+        Heard.Expect(isUp ? "up:true out" : "out");
+    });
+
     static void Connect(string protocol, int port, string address = "127.0.0.1") => Scripts.Do($"""
         cs.ConnectBattleServer('{protocol}', '{address}', {port},
           function(ok) note('up', tostring(ok)) end, function() note('down') end)

@@ -194,6 +194,39 @@ public class GameLinkTests
         Link.Disconnect();
     });
 
+    // A loss told while a scene loads waits for the new scene: after a logout it would offer the login screen a
+    // reconnection to a session that is over.
+    [Theory]
+    [InlineData("lost")]
+    [InlineData("failed")]
+    public void A_notice_queued_before_a_logout_is_not_told_after_it(string notice) => Heard.Run(() =>
+    {
+        if (notice == "lost")
+            Game.Instance().OnConnectionLost();
+        else
+            Game.Instance().OnReconnectionFailed();
+
+        SYSServerSystem.Instance().Logout();
+        Scripts.Do("note('out')");
+        Heard.Expect("out");
+    });
+
+    // An answer to the player who left, as their data sent to the player-space service, is the next player's business.
+    [Fact]
+    public void A_web_request_of_the_scripts_is_ended_at_a_logout_and_its_answer_never_heard() => Heard.Run(() =>
+    {
+        var answering = new ManualResetEventSlim();
+        using var server = new CannedWebServer(_ => answering.Wait(TimeSpan.FromSeconds(10)) ? (200, "late") : (500, ""), oneAtATime: false);
+        Scripts.Set("url", server.Url + "/a");
+        Scripts.Do("cs.HttpRequestGet(url, function(answer) note(answer) end)");
+        Sandbox.Host.Step();
+
+        SYSServerSystem.Instance().Logout();
+        answering.Set();
+        Scripts.Do("cs.HttpRequestGet(url, function(answer) note('next', answer) end)");
+        Heard.Expect("next:late");
+    });
+
     [Theory]
     [InlineData("127.1")]
     [InlineData("2130706433")]

@@ -127,6 +127,23 @@ public class WebRequestExportTests
         Assert.Matches(@"^1\|ads\|\S+/blue.png\|\d+\n2\|ads\|\S+/other.png\?v=2\|\d+\z", File.ReadAllText(Path.Join(folder, "version.txt")));
     });
 
+    // The pictures asked for before a logout are not the next session's to hear of, nor fetched once it has begun.
+    [Fact]
+    public void Activity_pictures_asked_for_before_a_logout_call_nobody_back_after_it() => Online.Run(_ =>
+    {
+        Online.Publish("other.png", OnePixelCodec.Png);
+        Scripts.Do("""
+            heard = {}
+            cs.UpdateWebActivityInfo("ads", cjson.encode { { id = 1, image_url = news .. "red.png" }, { id = 2, image_url = news .. "other.png" } })
+            cs.DownloadWebActivityTexture(1, "ads", hear) cs.DownloadWebActivityTexture(2, "ads", hear)
+            """);
+        SYSServerSystem.Instance().Logout();
+
+        Online.Await("cs.DownloadWebActivityTexture(2, 'ads', function(id) hear('next', id) end)");
+        Sandbox.Host.StepFrames(5, seconds: 0);
+        Scripts.Do("same(#heard, 1) same(heard[1][1], 'next') same(heard[1][2], 2)");
+    });
+
     [Fact]
     public void A_kept_activity_picture_that_does_not_decode_is_fetched_again_once_the_server_is_put_right() => Online.Run(backend =>
     {

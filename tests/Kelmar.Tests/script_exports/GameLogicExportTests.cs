@@ -85,6 +85,22 @@ public class GameLogicExportTests
         Scripts.Fails("cs.SaveLocalFile('no/folder', 'x')");
     });
 
+    // A picked portrait or a share that the platform answers after a logout is no concern of the next session's scripts.
+    [Theory]
+    [InlineData("cs.ChangeAvatar('take', function(answer) heard = answer end)", "avatar")]
+    [InlineData("cs.WechatSharePicture(0, 'a.png', function(answer) heard = answer end)", "share")]
+    public void A_platform_answer_after_a_logout_reaches_nobody(string ask, string answer) => WithShell(() =>
+    {
+        Scripts.Do(ask);
+        SYSServerSystem.Instance().Logout();
+        if (answer == "avatar")
+            Platform.OnNativeOSTakeUserAvatarReturned("picked");
+        else
+            Platform.OnNativeOSWechatShareReturned(1);
+
+        Scripts.Do("same(heard, nil)");
+    });
+
     /// <summary>Bytes that are no UTF-8 would all be one replacement character, so as a name or a key they are refused.</summary>
     [Fact]
     public void Names_and_keys_that_are_no_text_are_never_taken_for_one_another() => WithShell(() =>

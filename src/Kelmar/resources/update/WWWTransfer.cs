@@ -45,9 +45,17 @@ public sealed class WWWTransfer
             call.MaxBytes = AnswerLimit;
             call.Send();
 
-            // However quick the outcome, the script that asked runs to its end before it hears of it.
+            // However quick the outcome, the script that asked runs to its end before it hears of it. A logout meanwhile
+            // ends the call, sent or not: its answer is the player's who left, and the next session must not hear it.
+            var game = Game.Instance();
+            int session = game.SessionsEnded;
             yield return Wait.NextFrame;
-            yield return Wait.For(call);
+            yield return Wait.Until(() => call.IsDone || game.SessionsEnded != session);
+            if (game.SessionsEnded != session)
+            {
+                EngineLog.Info($"www abandoned at a logout, url: {QuotedText.Of(url)}");
+                yield break;
+            }
 
             // The close of the scripts' state abandons the call, and nobody is left to hear of it.
             if (cb is { IsHeld: false })

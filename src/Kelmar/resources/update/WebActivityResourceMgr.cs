@@ -28,7 +28,7 @@ public sealed partial class WebActivityResourceMgr : Singleton<WebActivityResour
         else if (File.Exists(PathOf(entry)))
             func.Invoke(id);
         else
-            AddToDownloadingList(new DownloadQueue(id, entry.imageUrl, PathOf(entry), func, table));
+            AddToDownloadingList(new DownloadQueue(id, entry.imageUrl, PathOf(entry), func, table, Game.Instance().SessionsEnded));
     }
 
     /// <summary>Gives a widget a texture of its own, decoded from the stored picture.</summary>
@@ -133,8 +133,9 @@ public sealed partial class WebActivityResourceMgr : Singleton<WebActivityResour
         {
             while (downloadingList.TryPeek(out var request))
             {
-                // An earlier request for the same picture may have fetched it.
-                if (!File.Exists(request.path))
+                // An earlier request for the same picture may have fetched it; one of a session that has ended is
+                // nobody's, and is not fetched.
+                if (IsOfThisSession(request) && !File.Exists(request.path))
                     yield return Wait.For(Download(request));
 
                 DownloadFinish();
@@ -146,11 +147,17 @@ public sealed partial class WebActivityResourceMgr : Singleton<WebActivityResour
         }
     }
 
+    // The scripts that asked before a logout are told nothing after it: the picture is kept, the callback let go.
     void DownloadFinish()
     {
         var request = downloadingList.Dequeue();
-        request.func.Invoke(request.id);
+        if (IsOfThisSession(request))
+            request.func.Invoke(request.id);
+        else
+            request.func.Dispose();
     }
 
-    readonly record struct DownloadQueue(int id, string imageUrl, string path, LuaFunctionRef func, Table table);
+    static bool IsOfThisSession(DownloadQueue request) => request.session == Game.Instance().SessionsEnded;
+
+    readonly record struct DownloadQueue(int id, string imageUrl, string path, LuaFunctionRef func, Table table, int session);
 }

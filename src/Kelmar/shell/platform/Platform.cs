@@ -97,6 +97,15 @@ public static class Platform
 
     public static string GetSystemTime() => Time.Now.ToString();
 
+    /// <summary>Lets go of the scripts' functions that wait for the platform: its answers to a session that has ended reach nobody.</summary>
+    internal static void EndSession()
+    {
+        foreach (var callback in (ReadOnlySpan<LuaFunctionRef?>)[takeUserAvatarCallback, recognizeCallback, wxShareCallback])
+            callback?.Dispose();
+
+        (takeUserAvatarCallback, recognizeCallback, wxShareCallback) = (null, null, null);
+    }
+
     public static void OnNativeOSTakeUserAvatarReturned(string result) => takeUserAvatarCallback?.Invoke(result);
 
     public static void OnNativeOSRecognizeReturned(string result) => recognizeCallback?.Invoke(result);

@@ -161,6 +161,9 @@ public sealed class SYSLogin : Singleton<SYSLogin>
     {
         IsAskingForLogin = false;
         reqSequence++;
+
+        // A reconnection that is asking the entrance where the game server is now goes no further either.
+        logins++;
     }
 
     void parseLoginResp(string response, float startTime)

@@ -56,8 +56,10 @@ public sealed class SYSServerSystem : Singleton<SYSServerSystem>
     public int GetDownloadLimitSize() => downloadLimitSize;
 
     /// <summary>
-    /// Takes leave of the game server if the link is up, and closes the link, also one still on its way. Nothing that
-    /// the link had received is delivered after this, and a loss of it is not told.
+    /// Takes leave of the game server if the link is up, and ends the session: the game-server link closes, also one
+    /// still on its way, and so does the battle link. Nothing that either had received is delivered after this, none of
+    /// their callbacks runs, a loss or a failed reconnection still waiting to be told is not, and a login or
+    /// reconnection under way goes no further, nor do the web requests of the scripts.
     /// </summary>
     public void Logout()
     {
@@ -65,6 +67,9 @@ public sealed class SYSServerSystem : Singleton<SYSServerSystem>
             sendLogout();
 
         NetworkSystem.Instance().DisconnectAndDiscard();
+        NetSystem.Instance().Dispose();
+        SYSLogin.Instance().AbandonLogin();
+        Game.Instance().EndSession();
     }
 
     /// <summary>Takes leave of the game server and lets it close the link.</summary>
