@@ -11,6 +11,7 @@ public class MadeThenSceneGoesTests
     {
         { "plain objects", "for i = 1, 40 do S('p' .. i, root.Transform) end" },
         { "revealers that followed objects, released to their pool", "for i = 1, 40 do local r = R.Get() r:InitInfo(S('c' .. i, root.Transform)) r:Release() end" },
+        { "revealers of the fog that follow objects", "for i = 1, 40 do local r = R.Get() r:InitInfo(S('f' .. i, root.Transform)) import('FOWSystem').AddRevealer(r) end" },
         { "revealers that follow objects, dropped unreleased", "for i = 1, 40 do R.Get():InitInfo(S('d' .. i, root.Transform)) end" },
     };
 

@@ -9,7 +9,11 @@ public sealed class FOWCharactorRevealer : FOWRevealer
     // unreleased never takes its object out: it holds them weakly, so that each goes with its object.
     static readonly ConditionalWeakTable<SceneObject, object> m_allChara = [];
 
-    SceneObject? m_charaID;
+    // The fog's list of revealers and the pool outlive every scene, and the object followed, with the tree that it is in,
+    // would outlive its scene with them: it is held weakly, as a living object is held by its scene.
+    readonly WeakReference<SceneObject?> m_charaID = new(null);
+
+    SceneObject? Followed => m_charaID.TryGetTarget(out var chara) ? chara : null;
 
     public static new FOWCharactorRevealer Get() => ClassObjPool<FOWCharactorRevealer>.Get();
 
@@ -28,7 +32,7 @@ public sealed class FOWCharactorRevealer : FOWRevealer
     public override void OnInit()
     {
         base.OnInit();
-        m_charaID = null;
+        m_charaID.SetTarget(null);
     }
 
     // One that waits in the pool follows nothing: the pool outlives the scene, and the object with the tree that it is in
@@ -42,7 +46,7 @@ public sealed class FOWCharactorRevealer : FOWRevealer
     public void InitInfo(SceneObject chara)
     {
         Unfollow();
-        m_charaID = chara;
+        m_charaID.SetTarget(chara);
         if (chara is not null)
             m_allChara.AddOrUpdate(chara, m_allChara);
         Update(0);
@@ -50,13 +54,13 @@ public sealed class FOWCharactorRevealer : FOWRevealer
 
     void Unfollow()
     {
-        if (m_charaID is not null)
-            m_allChara.Remove(m_charaID);
-        m_charaID = null;
+        if (Followed is { } chara)
+            m_allChara.Remove(chara);
+        m_charaID.SetTarget(null);
     }
 
     public override void Update(int deltaMS) =>
-        (m_isValid, m_position) = m_charaID.IsAlive() ? (true, m_charaID.Transform.Position) : (false, m_position);
+        (m_isValid, m_position) = Followed is { } chara && chara.IsAlive() ? (true, chara.Transform.Position) : (false, m_position);
 
     public void SetRadiuset(float radius) => m_radius = radius;
 
