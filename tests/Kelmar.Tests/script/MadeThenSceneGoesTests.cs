@@ -12,6 +12,8 @@ public class MadeThenSceneGoesTests
         { "plain objects", "for i = 1, 40 do S('p' .. i, root.Transform) end" },
         { "revealers that followed objects, released to their pool", "for i = 1, 40 do local r = R.Get() r:InitInfo(S('c' .. i, root.Transform)) r:Release() end" },
         { "revealers of the fog that follow objects", "for i = 1, 40 do local r = R.Get() r:InitInfo(S('f' .. i, root.Transform)) import('FOWSystem').AddRevealer(r) end" },
+        { "a pool kept across scenes, of a scene's object", "cs.CreatePoolByTemplate('kept', S('t', root.Transform), 2, 0, true)" },
+        { "instances of a pool kept across scenes, spawned into the scene", "cs.CreatePoolByTemplate('spawned', S('u'), 0, 0, true) for i = 1, 8 do cs.Despawn('spawned', cs.Spawn('spawned', import('Vector3')(0, 0, 0), import('Quaternion').identity, root)) end" },
         { "revealers that follow objects, dropped unreleased", "for i = 1, 40 do R.Get():InitInfo(S('d' .. i, root.Transform)) end" },
     };
 
@@ -26,6 +28,9 @@ public class MadeThenSceneGoesTests
 
         Scripts.Do("root:Destroy() root = nil collectgarbage()");
         Scripts.Step(3);
+
+        // As the next scene comes in.
+        ZUrezuv.PoolManager.Instance().LetGoOfTheDestroyed();
         // The state outlasts the scene, and the host's hooks into it with it.
         var left = SceneStatics.Left().Where(each => !each.StartsWith("Qelvo.Lua.LuaState.", StringComparison.Ordinal)).ToList();
         Assert.True(left is [], what + ":\n" + string.Join('\n', left));

@@ -109,6 +109,18 @@ public sealed class SpawnPool : Component, IDisposable
             instead(instance);
     }
 
+    internal void LetGoOfTheDestroyed()
+    {
+        if (!_pObject.IsAlive())
+            _pObject = null;
+
+        var alive = _free.Where(each => each.IsAlive()).Reverse().ToList();
+        _free.Clear();
+        _waiting.Clear();
+        foreach (var each in alive)
+            Free(each);
+    }
+
     void Free(SceneObject instance)
     {
         if (_waiting.Add(instance))
