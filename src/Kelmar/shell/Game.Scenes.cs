@@ -357,6 +357,7 @@ public sealed partial class Game
 
         m_bLoadingScene = false;
         m_loadingPercent = LOAD_SCENE_RATIO;
+        ZUrezuv.PoolManager.Instance().LetGoOfTheDestroyed();
         m_kSceneInitObject = SceneObject.Find("InitObject");
         m_kSceneInitObject?.SetActive(false);
         _currentSceneName = sceneName;

@@ -40,6 +40,8 @@ static class ShellKept
         ["Kelmar.Presentation.PlanarShadow._shadowMaterialPrototype"] = new(
             "every planar shadow copies one material of the shadows' shader", "one material, made again once its shader has gone"),
         ["Kelmar.Network.RemoteCtrl.<Instance>k__BackingField"] = new(DeveloperTool.Why, "the one remote control"),
+        ["ZUrezuv.PoolManager._instance"] = new("a script may keep a pool of objects across scene changes",
+            "at most 1,024 pools by name; each that its scene destroys leaves the list as it goes"),
     };
 
     /// <summary>The client's counterpart of <see cref="Outlasting.Counts"/>.</summary>

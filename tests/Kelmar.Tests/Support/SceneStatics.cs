@@ -158,6 +158,8 @@ static class SceneStatics
             return true;
         if (type.IsArray)
             return CanHold(type.GetElementType()!, seen);
+        if (type.IsGenericParameter)
+            return type.GetGenericParameterConstraints().Any(each => CanHold(each, seen));
         if (type.IsGenericType && type.GetGenericTypeDefinition() is var open
             && (open == typeof(ConditionalWeakTable<,>) || open == typeof(WeakReference<>)))
             return false;
@@ -172,6 +174,21 @@ static class SceneStatics
                 return true;
         }
 
-        return false;
+        // A field of a base type holds what its derived types hold: a list of pools, each of whose items follows an object.
+        return !type.IsSealed && !type.IsValueType && Derived(type).Any(each => CanHold(each, seen));
+    }
+
+    static IEnumerable<Type> Derived(Type type) => DerivedOf.Value[type.IsGenericType ? type.GetGenericTypeDefinition() : type];
+
+    // Each of our types under every class that it derives from, a generic one by its definition.
+    static readonly Lazy<ILookup<Type, Type>> DerivedOf = new(() => (
+        from each in Ours.SelectMany(assembly => assembly.GetTypes())
+        from at in Ancestors(each)
+        select (Base: at.IsGenericType ? at.GetGenericTypeDefinition() : at, Derived: each)).ToLookup(pair => pair.Base, pair => pair.Derived));
+
+    static IEnumerable<Type> Ancestors(Type type)
+    {
+        for (var at = type.BaseType; at is not null && at != typeof(object); at = at.BaseType)
+            yield return at;
     }
 }

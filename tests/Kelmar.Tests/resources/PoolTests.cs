@@ -42,6 +42,21 @@ public class PoolTests
         Assert.Equal(("*p+-", true), (trace, instance.IsActive));
     });
 
+    // Scripts return what they like as often as they like.
+    [Fact]
+    public void An_instance_returned_again_and_again_waits_once() => Fresh.Run(() =>
+    {
+        var pool = Create(new PoolOption(0, 0, false));
+        var instance = pool.Spawn()!;
+        for (int i = 0; i < 1000; i++)
+            pool.Despawn(instance);
+
+        Assert.Same(instance, pool.Spawn());
+        Assert.NotSame(instance, pool.Spawn());
+        pool.Despawn(instance);
+        Assert.Same(instance, pool.Spawn());
+    });
+
     [Fact]
     public void A_free_instance_that_died_with_its_parent_is_not_handed_out() => Fresh.Run(() =>
     {

@@ -92,7 +92,7 @@ public class ProcessWideTablesTests
         ["Kelmar.Shell.ShellKept.<Statics>k__BackingField"] = Own,
         ["Kelmar.World.CrossServer.CrossServerBattleDebug.tiledDebugBound"] = "the client's own: scripts read it and cannot add",
         ["Kelmar.World.Fog.ClassObjPoolBase.instanceList"] = Code,
-        ["Kelmar.World.Fog.FOWCharactorRevealer.m_allChara"] = "within twice the objects alive that revealers follow",
+        ["Kelmar.World.Fog.FOWCharactorRevealer.m_allChara"] = "the objects that revealers follow, held weakly: each entry goes with its object",
         ["Kelmar.World.Fog.FOWSystem.mRevealers"] = "at most 4096 revealers",
         ["Kelmar.World.Pathfinding.AGrid._grids"] = "at most 262,144 cells of a path-finding grid",
         ["Kelmar.World.Pathfinding.AGrid.g_cb_sb"] = Setting,

@@ -85,6 +85,19 @@ public sealed class PoolManager
         }
     }
 
+    /// <summary>
+    /// Lets each pool that outlived a scene go of what died with it: the free instances left under its objects and a
+    /// template that was one of them, which it can no longer copy.
+    /// </summary>
+    public void LetGoOfTheDestroyed()
+    {
+        foreach (var pool in _arPool.Values)
+        {
+            if (pool.IsAlive())
+                pool.LetGoOfTheDestroyed();
+        }
+    }
+
     public void RemovePoolCreatedDelegate(string? strPoolName) => _arCreatedDelegates.Remove(strPoolName ?? "");
 
     // The name may have passed to a newer pool.

@@ -6,6 +6,9 @@ public sealed class SpawnPool : Component, IDisposable
     const int MostPreloads = 10_000;
 
     readonly Stack<SceneObject> _free = [];
+
+    // What waits in the stack, each once: one returned again and again would fill the memory and be handed out twice.
+    readonly HashSet<SceneObject> _waiting = new(ReferenceEqualityComparer.Instance);
     PoolOption? _option;
     SceneObject? _pObject;
     string _strName = "";
@@ -32,7 +35,7 @@ public sealed class SpawnPool : Component, IDisposable
         for (int i = 0; i < pOption.preloadAmount; i++)
         {
             var instance = pObject.Clone();
-            _free.Push(instance);
+            Free(instance);
             Place(instance, Transform, Vector3.Zero, Quaternion.Identity);
             Switch(instance, pOption.preloadDelegate, active: false);
         }
@@ -54,14 +57,14 @@ public sealed class SpawnPool : Component, IDisposable
         return instance;
     }
 
-    /// <summary>Takes an instance back where it stands. Nothing checks that it is this pool's, or returned only once.</summary>
+    /// <summary>Takes an instance back where it stands, once however often it is returned. Nothing checks that it is this pool's.</summary>
     public void Despawn(SceneObject? pInstance)
     {
-        if (!pInstance.IsAlive())
+        if (!pInstance.IsAlive() || _waiting.Contains(pInstance))
             return;
 
         Switch(pInstance, _option?.despawnDelegate, active: false);
-        _free.Push(pInstance);
+        Free(pInstance);
     }
 
     /// <summary>Destroys the free instances.</summary>
@@ -69,6 +72,7 @@ public sealed class SpawnPool : Component, IDisposable
     {
         while (_free.TryPop(out var instance))
             instance.Destroy();
+        _waiting.Clear();
     }
 
     /// <summary>Destroys the free instances, the pool's object and whatever still hangs under it.</summary>
@@ -105,11 +109,30 @@ public sealed class SpawnPool : Component, IDisposable
             instead(instance);
     }
 
+    internal void LetGoOfTheDestroyed()
+    {
+        if (!_pObject.IsAlive())
+            _pObject = null;
+
+        var alive = _free.Where(each => each.IsAlive()).Reverse().ToList();
+        _free.Clear();
+        _waiting.Clear();
+        foreach (var each in alive)
+            Free(each);
+    }
+
+    void Free(SceneObject instance)
+    {
+        if (_waiting.Add(instance))
+            _free.Push(instance);
+    }
+
     SceneObject? Take()
     {
         // A free instance keeps its last parent, and dies with it.
         while (_free.TryPop(out var instance))
         {
+            _waiting.Remove(instance);
             if (instance.IsAlive())
                 return instance;
         }

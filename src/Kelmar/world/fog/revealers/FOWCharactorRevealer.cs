@@ -1,19 +1,24 @@
+using System.Runtime.CompilerServices;
+
 namespace Kelmar.World.Fog;
 
 /// <summary>Clears the fog round an object until the object is destroyed.</summary>
 public sealed class FOWCharactorRevealer : FOWRevealer
 {
-    const int FirstPrune = 64;
+    // The objects that revealers follow. The set outlives the scripts and every scene, and a revealer that a script drops
+    // unreleased never takes its object out: it holds them weakly, so that each goes with its object.
+    static readonly ConditionalWeakTable<SceneObject, object> m_allChara = [];
 
-    static readonly HashSet<SceneObject?> m_allChara = [];
-    static int prunedAt = FirstPrune;
+    // The fog's list of revealers and the pool outlive every scene, and the object followed, with the tree that it is in,
+    // would outlive its scene with them: it is held weakly, as a living object is held by its scene.
+    readonly WeakReference<SceneObject?> m_charaID = new(null);
 
-    SceneObject? m_charaID;
+    SceneObject? Followed => m_charaID.TryGetTarget(out var chara) ? chara : null;
 
     public static new FOWCharactorRevealer Get() => ClassObjPool<FOWCharactorRevealer>.Get();
 
     /// <summary>Whether some revealer follows the object.</summary>
-    public static bool Contains(SceneObject chara) => m_allChara.Contains(chara);
+    public static bool Contains(SceneObject chara) => m_allChara.TryGetValue(chara, out _);
 
     public static bool CheckIsValid(SceneObject chara, float radiuset) => CheckIsValid(chara, out _, out _, radiuset);
 
@@ -27,34 +32,35 @@ public sealed class FOWCharactorRevealer : FOWRevealer
     public override void OnInit()
     {
         base.OnInit();
-        m_charaID = null;
+        m_charaID.SetTarget(null);
     }
 
+    // One that waits in the pool follows nothing: the pool outlives the scene, and the object with the tree that it is in
+    // would outlive it with the revealer.
     public override void OnRelease()
     {
-        m_allChara.Remove(m_charaID);
+        Unfollow();
         base.OnRelease();
     }
 
     public void InitInfo(SceneObject chara)
     {
-        m_allChara.Remove(m_charaID);
-        m_charaID = chara;
-        m_allChara.Add(chara);
-
-        // The set outlives the scripts, and a revealer that they drop unreleased leaves its object in it: the destroyed
-        // ones go each time the set has doubled, so that it stays within twice the objects alive.
-        if (m_allChara.Count >= prunedAt)
-        {
-            m_allChara.RemoveWhere(each => !each.IsAlive());
-            prunedAt = Math.Max(FirstPrune, 2 * m_allChara.Count);
-        }
-
+        Unfollow();
+        m_charaID.SetTarget(chara);
+        if (chara is not null)
+            m_allChara.AddOrUpdate(chara, m_allChara);
         Update(0);
     }
 
+    void Unfollow()
+    {
+        if (Followed is { } chara)
+            m_allChara.Remove(chara);
+        m_charaID.SetTarget(null);
+    }
+
     public override void Update(int deltaMS) =>
-        (m_isValid, m_position) = m_charaID.IsAlive() ? (true, m_charaID.Transform.Position) : (false, m_position);
+        (m_isValid, m_position) = Followed is { } chara && chara.IsAlive() ? (true, chara.Transform.Position) : (false, m_position);
 
     public void SetRadiuset(float radius) => m_radius = radius;
 
