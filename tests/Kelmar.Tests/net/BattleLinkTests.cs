@@ -217,12 +217,8 @@ public class BattleLinkTests
     [Fact]
     public void An_attempt_that_is_never_answered_is_given_up_at_its_deadline_and_told_once() => Heard.Run(() =>
     {
-        using var full = new Socket(AddressFamily.InterNetwork, SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
-        full.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-        full.Listen(0);
-        using var queued = new Socket(AddressFamily.InterNetwork, SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
-        queued.Connect(full.LocalEndPoint!);
-        Connect("tcp", ((IPEndPoint)full.LocalEndPoint!).Port);
+        using var full = new FullListener();
+        Connect("tcp", full.Port);
 
         Sandbox.Host.Step(NetSystem.ConnectSeconds / 2);
         Heard.Expect("");

@@ -171,13 +171,8 @@ public class GameLinkTests
     [Fact]
     public void Logging_out_ends_a_link_that_is_still_on_its_way() => Heard.Run(() =>
     {
-        // A listener whose queue is full takes no further attempt until it accepts one, so the client's stays on its way.
-        using var full = new Socket(AddressFamily.InterNetwork, SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
-        full.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-        full.Listen(0);
-        using var queued = new Socket(AddressFamily.InterNetwork, SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
-        queued.Connect(full.LocalEndPoint!);
-        Link.ConnectServer(IPAddress.Loopback, ((IPEndPoint)full.LocalEndPoint!).Port, () => Scripts.Do("note('up')"));
+        using var full = new FullListener();
+        Link.ConnectServer(IPAddress.Loopback, full.Port, () => Scripts.Do("note('up')"));
         Sandbox.Host.Step();
         Assert.False(Link.Connected);
 
