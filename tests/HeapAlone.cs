@@ -58,6 +58,16 @@ static class SettledHeap
         return GC.GetGCMemoryInfo().TotalCommittedBytes;
     }
 
+    /// <summary>Whether what the reference names is gone once the collector has run and the finalizers that it woke have
+    /// let go of what they held.</summary>
+    public static bool LetGo(WeakReference reference)
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        return !reference.IsAlive;
+    }
+
     /// <summary>The process's resident pages, of the collector's and of every native library's.</summary>
     public static long Resident()
     {

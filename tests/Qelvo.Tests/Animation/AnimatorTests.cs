@@ -57,10 +57,7 @@ public sealed class AnimatorTests : IDisposable
         for (int i = 1; i <= 8; i++)
             RunOwnClip(i);
 
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-        Assert.False(first.IsAlive, "the first controller's clip is still held");
+        Assert.True(SettledHeap.LetGo(first), "the first controller's clip is still held");
         Assert.Equal(8 * 10, X);
     }
 

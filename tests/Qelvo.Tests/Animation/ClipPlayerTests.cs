@@ -36,10 +36,7 @@ public sealed class ClipPlayerTests : IDisposable
         for (int i = 1; i <= 8; i++)
             PlayOwnClip(i);
 
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-        Assert.False(first.IsAlive, "the first clip is still held");
+        Assert.True(SettledHeap.LetGo(first), "the first clip is still held");
         Assert.Equal(8 * 10, X);
     }
 
