@@ -2,6 +2,7 @@ using Kelmar.LocalServer;
 using Kelmar.Network;
 using Kelmar.Protocol;
 using Kelmar.Shell;
+using Net;
 
 namespace Kelmar.Tests;
 
@@ -203,6 +204,40 @@ public class LoginTests
         {
             first?.Dispose();
         }
+    });
+
+    // A login begins another session, also one that a script asks for in the game or one to another server: what the
+    // session before it had open ends as a logout would end it, and nothing of it reaches the player who comes in.
+    [Fact]
+    public void A_login_without_a_logout_ends_the_session_before_it() => WithServers(backend =>
+    {
+        using var battle = new RawServer();
+        using var released = new ManualResetEventSlim();
+        using var web = new CannedWebServer(_ =>
+        {
+            released.Wait();
+            return (200, "late");
+        });
+        Scripts.Set("url", web.Url);
+        Scripts.Do($$"""
+            function entry.pollMessage(id) if id == 7 then note('in') end end
+            cs.Login(0, true)
+            cs.ConnectBattleServer('tcp', '127.0.0.1', {{battle.Port}}, function(ok) note('up') end, function() note('down') end)
+            cs.HttpRequestPost(url, {}, function(answer) note('answer') end)
+            """);
+        battle.Client.Send(BattleFrame.Pack(19, []));
+        Heard.Until(() => web.Requests.Count > 0 && Heard.Text.Split(' ').Length == 3);
+        SYSServerSystem.Instance().SelectServerID = 3;
+
+        Scripts.Do("cs.Login(0, true)");
+
+        Heard.Until(() => backend.Game.Received.Contains(ProtocolType.CS_LOGOUT));
+        Assert.Equal(0, battle.Client.Receive(new byte[1]));
+        released.Set();
+        Heard.Until(() => Heard.Text.Split(' ').Length == 4);
+        Assert.Equal("19: in in up", string.Join(' ', Heard.Text.Split(' ').Order(StringComparer.Ordinal)));
+        Assert.Contains(backend.Game.Players, player => player.Entry.Serverid == 3);
+        Assert.True(NetworkSystem.Instance().Connected);
     });
 
     // The reply is kept for the scripts' next start; a disk that takes nothing must cost neither a login nor a reconnection.

@@ -79,6 +79,11 @@ public sealed class SYSLogin : Singleton<SYSLogin>
         if (Servers.GetConnectionInfo().IsUnderMaintenance && !Servers.BeConnectLan)
             return;
 
+        // A first login begins a session, whoever calls it and for whichever server: the one before it ends as a logout
+        // ends it, so that neither its links nor what its scripts wait for reach the player who comes in.
+        if (nType == (int)LoginType.ELT_Normal)
+            Servers.Logout();
+
         (IsAutoLogin, IsAskingForLogin, m_nLoginType) = (false, true, nType);
         logins++;
 
@@ -161,6 +166,9 @@ public sealed class SYSLogin : Singleton<SYSLogin>
     {
         IsAskingForLogin = false;
         reqSequence++;
+
+        // The last key is the player's who left: a reconnection with it would let the next one in as them.
+        loginInfo = null;
 
         // A reconnection that is asking the entrance where the game server is now goes no further either.
         logins++;
