@@ -240,6 +240,53 @@ public class LoginTests
         Assert.True(NetworkSystem.Instance().Connected);
     });
 
+    // The battle link is the session's, which a reconnection keeps while it lets the same player in, and ends otherwise.
+    [Theory]
+    [InlineData("someone")]
+    [InlineData("another")]
+    public void A_reconnection_that_lets_another_player_in_ends_the_last_ones_session(string account) => WithServers(backend =>
+    {
+        using var battle = new RawServer();
+        Scripts.Do($$"""
+            function entry.pollMessage(id) if id == 7 then note('in') end end
+            cs.Login(0, true)
+            cs.ConnectBattleServer('tcp', '127.0.0.1', {{battle.Port}}, function(ok) end, function() note('down') end)
+            """);
+        Heard.Expect("in");
+        battle.Client.Send(BattleFrame.Pack(19, []));
+        Heard.Expect("in 19:");
+        Game.Instance().GetSdk().Data.SdkUId = account;
+
+        Login.Login(1, bDoAllSteps: true);
+
+        Heard.Expect("in 19: in");
+        if (account == "someone")
+        {
+            battle.Client.Send(BattleFrame.Pack(20, []));
+            Heard.Expect("in 19: in 20:");
+        }
+        else
+        {
+            Assert.Equal(0, battle.Client.Receive(new byte[1]));
+        }
+    });
+
+    // The last key is the session's: once its player has logged out, a reconnection with it lets nobody in.
+    [Fact]
+    public void A_reconnection_after_a_logout_does_not_use_the_key_of_the_player_who_left() => WithServers(backend =>
+    {
+        Scripts.Do("function entry.pollMessage(id) if id == 7 then note('in') end end cs.Login(0, true)");
+        Heard.Expect("in");
+        Game.Instance().OnUserLogout();
+        Heard.Until(() => backend.Game.Received.Contains(ProtocolType.CS_LOGOUT));
+
+        Login.Login(1, bDoAllSteps: false);
+
+        Assert.Contains("Fata Error,loginInfo is null but try enter server", Scripts.TakeErrors());
+        Assert.False(NetworkSystem.Instance().Connected);
+        Heard.Expect("in");
+    });
+
     // The reply is kept for the scripts' next start; a disk that takes nothing must cost neither a login nor a reconnection.
     [Fact]
     public void A_disk_that_takes_no_saved_login_lets_the_player_in_and_keeps_no_outdated_one() => WithServers(backend =>

@@ -217,6 +217,10 @@ public sealed class SYSLogin : Singleton<SYSLogin>
 
     void OnAccepted(LastLoginInfo login, float startTime)
     {
+        // A reconnection that the service answers for another player is that player's session, not the last one's.
+        if (loginInfo is { } last && last.uid != login.uid)
+            Servers.EndSession();
+
         loginInfo = login;
         Game.Instance().m_iUID = login.uid;
         ConfigSystem.Instance().SetInt(ConfigType.Account_PID, login.playerId);

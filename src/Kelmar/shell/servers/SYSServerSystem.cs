@@ -63,12 +63,18 @@ public sealed class SYSServerSystem : Singleton<SYSServerSystem>
     /// </summary>
     public void Logout()
     {
+        EndSession();
+        SYSLogin.Instance().AbandonLogin();
+    }
+
+    /// <summary>As <see cref="Logout"/>, except that a login under way goes on: one that lets another player in ends the last one's session.</summary>
+    internal void EndSession()
+    {
         if (NetworkSystem.Instance().Connected)
             sendLogout();
 
         NetworkSystem.Instance().DisconnectAndDiscard();
         NetSystem.Instance().Dispose();
-        SYSLogin.Instance().AbandonLogin();
         Game.Instance().EndSession();
     }
 
