@@ -58,9 +58,18 @@ public sealed partial class Game : IGame
     internal void EndSession()
     {
         SessionsEnded++;
+        ForgetLinkNotices();
+        Platform.EndSession();
+    }
+
+    /// <summary>
+    /// Drops the loss and the failed reconnection not yet told: a login that begins replaces the link that they are of,
+    /// and told after it they would have the scripts drop a link that is up, or give up on one that is coming.
+    /// </summary>
+    internal void ForgetLinkNotices()
+    {
         Volatile.Write(ref _resetRequested, false);
         Volatile.Write(ref _reconnectionFailed, false);
-        Platform.EndSession();
     }
 
     /// <summary>The later of the code list's and the bundle list's version.</summary>

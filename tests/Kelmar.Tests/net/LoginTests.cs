@@ -271,6 +271,25 @@ public class LoginTests
         }
     });
 
+    // A notice still waiting when a reconnection begins, as one does while a scene changes, is of the link that the
+    // reconnection replaces: told after it, it would have the scripts drop the link that is up again, or give up on it.
+    [Theory]
+    [InlineData("lost")]
+    [InlineData("failed")]
+    public void A_notice_queued_before_a_reconnection_is_not_told_after_it(string notice) => WithServers(backend =>
+    {
+        Scripts.Do("function entry.pollMessage(id) if id == 7 then note('in') end end cs.Login(0, true)");
+        Heard.Expect("in");
+        if (notice == "lost")
+            Game.Instance().OnConnectionLost();
+        else
+            Game.Instance().OnReconnectionFailed();
+
+        Login.Login(1, bDoAllSteps: false);
+
+        Heard.Expect("in in");
+    });
+
     // The last key is the session's: once its player has logged out, a reconnection with it lets nobody in.
     [Fact]
     public void A_reconnection_after_a_logout_does_not_use_the_key_of_the_player_who_left() => WithServers(backend =>

@@ -83,6 +83,8 @@ public sealed class SYSLogin : Singleton<SYSLogin>
         // ends it, so that neither its links nor what its scripts wait for reach the player who comes in.
         if (nType == (int)LoginType.ELT_Normal)
             Servers.Logout();
+        else
+            Game.Instance().ForgetLinkNotices();
 
         (IsAutoLogin, IsAskingForLogin, m_nLoginType) = (false, true, nType);
         logins++;
