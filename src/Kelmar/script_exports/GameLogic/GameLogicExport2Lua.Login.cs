@@ -35,7 +35,7 @@ public static partial class GameLogicExport2Lua
     /// <script>GetClientInitErrorState(): code</script>
     static int GetClientInitErrorState(LuaStack lua) => lua.Push((int)Game.Instance().GetInitializer().ErrorState);
 
-    /// <summary>Logs in, or without allSteps reconnects with the last key. The type is 0 first, 1 again, 2 automatically.</summary>
+    /// <summary>Logs in, or without allSteps reconnects with the last key. The type is 0 first, 1 again, 2 automatically. A first login ends the session before it as a logout does, and so does a reconnection that lets another player in.</summary>
     /// <script>Login(type, allSteps)</script>
     static int Login(LuaStack lua)
     {
