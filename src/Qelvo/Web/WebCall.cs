@@ -455,6 +455,20 @@ public sealed class WebCall : Operation, IDisposable
     /// <summary>The most redirects that one call follows.</summary>
     public const int MostRedirects = 10;
 
+    /// <summary>
+    /// Where the answer to a request without a body sends it next, by the rule that every call keeps: null when it is no
+    /// redirect, and <paramref name="refusal"/> when it is one that is not followed (to no place, to one that is not on
+    /// the web, to a plain address from a secure one, or to a host written in a short form of an address).
+    /// </summary>
+    [NotForScripts]
+    public static Uri? NextHop(HttpResponseMessage response, Uri from, out string? refusal)
+    {
+        var (target, verb, withBody) = (from, HttpMethod.Get, false);
+        var hop = Redirected(response, ref target, ref verb, ref withBody);
+        refusal = hop is Hop.None or Hop.Followed ? null : $"HTTP {(int)response.StatusCode}: a redirect that is not followed";
+        return hop == Hop.Followed ? target : null;
+    }
+
     enum Hop
     {
         None,

@@ -149,6 +149,32 @@ public class HostileCdnTests
         Assert.Equal(succeeds ? Tale : null, succeeds ? File.ReadAllBytes(Path.Join(Folder, "tale")) : null);
     });
 
+    /// <summary>
+    /// A redirect is followed as any other web request's is: to a host written as an address, never to one written in a
+    /// short form of it, to a file or from a secure address to a plain one; and asking for a length follows the same rule.
+    /// </summary>
+    [Theory]
+    [InlineData("http://127.0.0.1:{0}/tale", true)]
+    [InlineData("http://2130706433:{0}/tale", false)]
+    [InlineData("http://0x7f.0.0.1:{0}/tale", false)]
+    [InlineData("file:///{1}", false)]
+    public void A_download_follows_only_the_redirects_that_any_web_request_follows(string location, bool succeeds) => Fresh.Run(() =>
+    {
+        string elsewhere = Path.Join(Device.CacheFolder, "elsewhere");
+        File.WriteAllBytes(elsewhere, Tale);
+        int port = 0;
+        using var server = new RawWebServer((head, stream) => stream.Write(head.Split(' ')[1] == "/moved"
+            ? RawWebServer.Head("302 Found", "Location: " + string.Format(location, port, elsewhere.TrimStart('/')), "Content-Length: 0")
+            : [.. RawWebServer.Head("200 OK", $"Content-Length: {Tale.Length}"), .. Tale]));
+        port = new Uri(server.Url).Port;
+
+        Assert.Equal(succeeds, Download(store: false, server.Url + "/moved", "tale", Md5, Tale.Length));
+        Assert.Equal(succeeds, Download(store: true, server.Url + "/moved", "tale", Md5, Tale.Length));
+        Assert.Equal(succeeds ? Tale.Length : 0, HttpDownloader2.GetLength(server.Url + "/moved"));
+        Assert.Equal(succeeds, File.Exists(Path.Join(Folder, "tale")));
+        Scripts.TakeErrors();
+    });
+
     /// <summary>Every list takes its names through one check, so a name that would make a folder of a file never reaches a download.</summary>
     [Theory]
     [InlineData("x/")]

@@ -34,8 +34,9 @@ public sealed class HttpDownloader2(
     {
         MaxResponseDrainSize = 0,
 
-        // As many as any other web request follows; a loop ends there as a failed attempt.
-        MaxAutomaticRedirections = WebCall.MostRedirects,
+        // Followed here, by Send, as any other web request follows them: a loop ends as a failed attempt, and a host
+        // written in a short form of an address is reached by no redirect.
+        AllowAutoRedirect = false,
     })
     {
         Timeout = TIMEOUT,
@@ -168,8 +169,37 @@ public sealed class HttpDownloader2(
 
     static async Task<long> AskForLength(string url, CancellationToken token)
     {
-        using var response = await Client.SendAsync(new HttpRequestMessage(HttpMethod.Head, WebAddress(url)), token).ConfigureAwait(false);
+        using var response = await Send(WebAddress(url), HttpMethod.Head, null, HttpCompletionOption.ResponseContentRead, token).ConfigureAwait(false);
         return response.EnsureSuccessStatusCode().Content.Headers.ContentLength ?? 0;
+    }
+
+    /// <summary>Asks, and follows the answer's redirects as any other web request follows them.</summary>
+    static async Task<HttpResponseMessage> Send(
+        Uri address, HttpMethod verb, long? rangeFrom, HttpCompletionOption completion, CancellationToken token)
+    {
+        for (int hops = 0; ; hops++)
+        {
+            var request = new HttpRequestMessage(verb, address);
+            if (rangeFrom is { } from)
+                request.Headers.Range = new RangeHeaderValue(from, null);
+
+            HttpResponseMessage response;
+            using (request)
+                response = await Client.SendAsync(request, completion, token).ConfigureAwait(false);
+
+            var next = WebCall.NextHop(response, address, out string? refusal);
+            if (next is null && refusal is null)
+                return response;
+
+            response.Dispose();
+            if (refusal is not null)
+                throw new HttpRequestException(refusal);
+
+            if (hops == WebCall.MostRedirects)
+                throw new HttpRequestException($"more than {WebCall.MostRedirects} redirects");
+
+            address = next!;
+        }
     }
 
     async Task Work()
@@ -259,8 +289,7 @@ public sealed class HttpDownloader2(
 
     async Task CreateRequest(FileStream file)
     {
-        using var request = new HttpRequestMessage(HttpMethod.Get, WebAddress(url)) { Headers = { Range = new RangeHeaderValue(DownloadedLength, null) } };
-        using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, stop.Token);
+        using var response = await Send(WebAddress(url), HttpMethod.Get, DownloadedLength, HttpCompletionOption.ResponseHeadersRead, stop.Token);
         using var body = await response.EnsureSuccessStatusCode().Content.ReadAsStreamAsync();
         TakeUpFrom(file, FirstByteOf(response));
         using var patience = CancellationTokenSource.CreateLinkedTokenSource(stop.Token);
