@@ -240,6 +240,30 @@ public class LoginTests
         Assert.True(NetworkSystem.Instance().Connected);
     });
 
+    // With no session before it, a first login leaves what the login screen's scripts asked for to answer.
+    [Fact]
+    public void A_first_login_leaves_the_login_screens_requests_to_answer() => WithServers(_ =>
+    {
+        using var released = new ManualResetEventSlim();
+        using var web = new CannedWebServer(_ =>
+        {
+            released.Wait();
+            return (200, "late");
+        });
+        Scripts.Set("url", web.Url);
+        Scripts.Do("""
+            function entry.pollMessage(id) if id == 7 then note('in') end end
+            cs.HttpRequestPost(url, {}, function(answer) note('answer') end)
+            """);
+        Heard.Until(() => web.Requests.Count > 0);
+
+        Scripts.Do("cs.Login(0, true)");
+
+        Heard.Until(() => Heard.Text.Contains("in", StringComparison.Ordinal));
+        released.Set();
+        Heard.Until(() => Heard.Text.Contains("answer", StringComparison.Ordinal));
+    });
+
     // The battle link is the session's, which a reconnection keeps while it lets the same player in, and ends otherwise.
     [Theory]
     [InlineData("someone")]

@@ -79,9 +79,10 @@ public sealed class SYSLogin : Singleton<SYSLogin>
         if (Servers.GetConnectionInfo().IsUnderMaintenance && !Servers.BeConnectLan)
             return;
 
-        // A first login begins a session, whoever calls it and for whichever server: the one before it ends as a logout
-        // ends it, so that neither its links nor what its scripts wait for reach the player who comes in.
-        if (nType == (int)LoginType.ELT_Normal)
+        // A first login begins a session, whoever calls it and for whichever server: a session before it ends as a logout
+        // ends it, so that neither its links nor what its scripts wait for reach the player who comes in. With none before
+        // it, what the login screen's scripts asked for goes on.
+        if (nType == (int)LoginType.ELT_Normal && (loginInfo is not null || NetworkSystem.Instance().Connected))
             Servers.Logout();
         else
             Game.Instance().ForgetLinkNotices();
