@@ -12,10 +12,13 @@ namespace Kelmar.Tests;
 /// </summary>
 /// <remarks>
 /// A loop is a branch back in a method's body. Its bound is read from the test that branches back: the test's own
-/// operands, and for each local that the loop does not change, what was stored in it before (followed a few stores deep).
-/// A test that reads a collection's count, or steps an enumerator, is a pass over that collection and is left to the
-/// collection walk, which lists it where a script or content can grow it. A test of constants alone passes. A test that
-/// reads a field or a count's property, or a number handed in, needs its bound listed.
+/// operands, and for each local that the loop does not change, what was stored in it before (followed a few stores deep),
+/// a value made in place as what its constructor is handed. The address of a read-only value (a span) that only its own
+/// members are called on is no change to it. A test that reads a collection's count, a string's length or its bytes'
+/// count, or steps an enumerator, is a pass over that collection and is left to the collection walk, which lists it where
+/// a script or content can grow it. A test of constants alone passes. A test that reads a field, a count's property, a
+/// number that one of the system's own methods returns, a number handed in, or a number read from bytes (a file's, a
+/// packet's, a stream's) needs its bound listed: one read from bytes by "Type.Method(read)".
 /// What this walk cannot see, and so neither passes nor fails: a loop that leaves only from inside its body (a branch
 /// back that tests nothing, as a retry or a read until the end does); one whose test reads only what its body changes,
 /// or a field of what it moves along (a walk up parents or along links, a search that halves); one whose bound comes
@@ -68,7 +71,7 @@ public sealed class FrameLoopsWalkTests
     /// <summary>A loop of a body, where it branches back, what bounds it and what must be listed for it.</summary>
     sealed record Loop(int At, Loop.Kind Is, IReadOnlyList<string> Needs)
     {
-        public enum Kind { Constant, Collection, Enumerator, Field, Parameter, Unseen }
+        public enum Kind { Constant, Collection, Enumerator, Field, Parameter, Read, Unseen }
 
         readonly record struct Op(int At, OpCode Code, int Operand, int Target, MemberInfo? Member, int Index);
 
@@ -107,7 +110,7 @@ public sealed class FrameLoopsWalkTests
                     from--;
             }
 
-            var changed = Changed(ops, top, back);
+            var changed = Changed(method, ops, top, back);
             var stored = ops.Skip(top).Take(back - top + 1).Where(op => op.Code == OpCodes.Stfld || op.Code == OpCodes.Stsfld)
                 .Select(op => op.Member).OfType<FieldInfo>().ToHashSet();
             var leaves = new List<(Kind Kind, string What)>();
@@ -124,27 +127,39 @@ public sealed class FrameLoopsWalkTests
             if (leaves.Any(leaf => leaf.Kind == Kind.Collection))
                 return new(branch.At, Kind.Collection, []);
 
-            var needs = leaves.Where(leaf => leaf.Kind is Kind.Field or Kind.Parameter)
-                .Select(leaf => leaf.Kind == Kind.Parameter ? $"{place}({leaf.What})" : leaf.What).Distinct().ToList();
-            var kind = leaves.Any(leaf => leaf.Kind == Kind.Field) ? Kind.Field
+            var needs = leaves.Where(leaf => leaf.Kind is Kind.Field or Kind.Parameter or Kind.Read)
+                .Select(leaf => leaf.Kind is Kind.Parameter or Kind.Read ? $"{place}({leaf.What})" : leaf.What).Distinct().ToList();
+            var kind = leaves.Any(leaf => leaf.Kind == Kind.Read) ? Kind.Read
+                : leaves.Any(leaf => leaf.Kind == Kind.Field) ? Kind.Field
                 : leaves.Any(leaf => leaf.Kind == Kind.Parameter) ? Kind.Parameter : Kind.Constant;
             return new(branch.At, kind, needs);
         }
 
-        // The locals that the loop's body stores to.
-        static HashSet<int> Changed(List<Op> ops, int top, int back)
+        // The locals that the loop's body stores to, or hands out by address. The address of a read-only value (a span)
+        // called on by its own type's members changes nothing: those members cannot write to it.
+        static HashSet<int> Changed(MethodBase method, List<Op> ops, int top, int back)
         {
+            var locals = method.GetMethodBody()!.LocalVariables;
             var changed = new HashSet<int>();
             for (int each = top; each <= back; each++)
             {
                 if (Local(ops[each], store: true) is int local)
                     changed.Add(local);
                 else if (ops[each].Code == OpCodes.Ldloca_S || ops[each].Code == OpCodes.Ldloca)
-                    changed.Add(ops[each].Index);
+                {
+                    var type = locals[ops[each].Index].LocalType;
+                    bool reads = IsReadOnly(type) && each < back && ops[each + 1] is { Code.FlowControl: FlowControl.Call, Member: MethodInfo { IsStatic: false } called }
+                        && called.DeclaringType == type;
+                    if (!reads)
+                        changed.Add(ops[each].Index);
+                }
             }
 
             return changed;
         }
+
+        static bool IsReadOnly(Type type) => type.IsValueType
+            && type.CustomAttributes.Any(attribute => attribute.AttributeType.FullName == "System.Runtime.CompilerServices.IsReadOnlyAttribute");
 
         // What the instructions from one place to another read that the loop does not change.
         static void Leaves(MethodBase method, List<Op> ops, int from, int to, HashSet<int> changed, HashSet<FieldInfo> stored, int top,
@@ -164,16 +179,28 @@ public sealed class FrameLoopsWalkTests
                         leaves.Add((Kind.Unseen, "tests what it moves along"));
                     if (changed.Contains(local))
                         continue;
+                    // A local read twice in one test was followed the first time, and what it holds is among the leaves.
+                    if (followed.Contains(local))
+                        continue;
                     if (depth > 4 || !followed.Add(local))
                     {
                         leaves.Add((Kind.Unseen, $"local {local} set where the walk does not follow"));
                         continue;
                     }
 
-                    // Each value stored in it before the loop, as the block that ends in the store.
+                    // Each value stored in it before the loop, as the block that ends in the store; a value made in
+                    // place, by its address and its type's constructor, as what the constructor is handed.
                     bool any = false;
                     for (int store = 0; store < top; store++)
                     {
+                        if ((ops[store].Code == OpCodes.Ldloca_S || ops[store].Code == OpCodes.Ldloca) && ops[store].Index == local
+                            && MadeAt(method, ops, store, top) is int made)
+                        {
+                            any = true;
+                            Leaves(method, ops, store + 1, made - 1, changed, stored, top, leaves, followed, depth + 1);
+                            continue;
+                        }
+
                         if (Local(ops[store], store: true) != local)
                             continue;
                         int start = store - 1;
@@ -215,10 +242,12 @@ public sealed class FrameLoopsWalkTests
                 {
                     if (called.Name == "MoveNext")
                         leaves.Add((Kind.Enumerator, ""));
-                    else if (called.Name is "get_Count" or "get_Length" || called.DeclaringType == typeof(Enumerable) && called.Name == "Count")
+                    else if (called.Name is "get_Count" or "get_Length" || called.DeclaringType == typeof(Enumerable) && called.Name == "Count"
+                        || called.DeclaringType == typeof(System.Text.Encoding) && called.Name is "GetByteCount" or "GetCharCount")
                         leaves.Add((Kind.Collection, "~counted"));
-                    else if (called is MethodInfo { ReturnType: var returned } && IsNumber(returned) && called.GetParameters().Length == 0
-                        && called.IsSpecialName && Product.Contains(called.Module.Assembly))
+                    else if (called is MethodInfo { ReturnType: var read } && IsNumber(read) && IsRead(called))
+                        leaves.Add((Kind.Read, "read"));
+                    else if (called is MethodInfo { ReturnType: var returned } && IsNumber(returned) && Product.Contains(called.Module.Assembly))
                         leaves.Add((Kind.Field, $"{Named(called)}"));
                     else if (called is MethodInfo { ReturnType: var result } && (IsNumber(result) || result == typeof(bool))
                         && called.DeclaringType != typeof(Math) && called.DeclaringType != typeof(MathF))
@@ -228,6 +257,32 @@ public sealed class FrameLoopsWalkTests
                     leaves.Add((Kind.Collection, "~counted"));
             }
         }
+
+        // Where the constructor runs that makes a value in the local whose address is loaded here, with nothing between
+        // but what it is handed: no branch, no other store.
+        static int? MadeAt(MethodBase method, List<Op> ops, int at, int top)
+        {
+            var type = method.GetMethodBody()!.LocalVariables[ops[at].Index].LocalType;
+            for (int each = at + 1; each < top; each++)
+            {
+                var op = ops[each];
+                if (op.Code == OpCodes.Call && op.Member is ConstructorInfo made && made.DeclaringType == type)
+                    return each;
+                if (op.Target >= 0 || op.Code.FlowControl is not (FlowControl.Next or FlowControl.Call) || Local(op, store: true) is not null
+                    || (op.Code == OpCodes.Ldloca_S || op.Code == OpCodes.Ldloca) && op.Index == ops[at].Index)
+                    return null;
+            }
+
+            return null;
+        }
+
+        // Whether a call returns a number read from bytes (a file's, a packet's): what the bytes claim, which the method
+        // that reads them must hold.
+        static bool IsRead(MethodBase called) => called.DeclaringType == typeof(System.Buffers.Binary.BinaryPrimitives) && called.Name.StartsWith("Read", StringComparison.Ordinal)
+            || called.DeclaringType == typeof(BitConverter) && called.Name.StartsWith("To", StringComparison.Ordinal)
+            || typeof(Stream).IsAssignableFrom(called.DeclaringType) && called.Name == "Read"
+            || typeof(BinaryReader).IsAssignableFrom(called.DeclaringType) && called.Name.StartsWith("Read", StringComparison.Ordinal)
+            || Product.Contains(called.Module.Assembly) && called.DeclaringType!.Name.EndsWith("Reader", StringComparison.Ordinal) && called.Name.StartsWith("Read", StringComparison.Ordinal);
 
         // Whether the value loaded here is counted next: a length, a count.
         static bool NextCounts(List<Op> ops, int at) => at + 1 < ops.Count && (ops[at + 1].Code == OpCodes.Ldlen
