@@ -12,19 +12,26 @@ namespace Kelmar.Tests;
 /// </summary>
 /// <remarks>
 /// A loop is a branch back in a method's body. Its bound is read from the test that branches back: the test's own
-/// operands, and for each local that the loop does not change, what was stored in it before (followed a few stores deep),
-/// a value made in place as what its constructor is handed. The address of a read-only value (a span) that only its own
-/// members are called on is no change to it. A test that reads a collection's count, a string's length or its bytes'
-/// count, or steps an enumerator, is a pass over that collection and is left to the collection walk, which lists it where
-/// a script or content can grow it. A test of constants alone passes. A test that reads a field, a count's property, a
-/// number that one of the system's own methods returns, a number handed in, or a number read from bytes (a file's, a
-/// packet's, a stream's) needs its bound listed: one read from bytes by "Type.Method(read)".
+/// operands, and for each local that the loop does not change, what was stored in it before (followed a few stores deep):
+/// the instructions that made the value, counted back by what each takes from the stack, each arm of a choice apart, and a
+/// value made in place as what its constructor is handed. The address of a read-only value (a span) that only its own
+/// members are called on is no change to it. A test of what the loop changes against constants alone (a count down to
+/// nothing, a search between two ends) is read from where what it changes starts. A test joined by "and" is bounded by
+/// either side, so a side whose count moves on every way round is judged alone where it needs less listed. A loop of a
+/// routine that yields on every way round gives the frame back each turn, and the routine's runner is walked instead.
+/// A test that reads a collection's count, a string's length or its bytes' count, or steps an enumerator, is a pass over
+/// that collection and is left to the collection walk, which lists it where a script or content can grow it. A test of
+/// constants alone passes. A test that reads a field, a count's property, a number that one of the system's own methods
+/// returns, a number handed in, or a number read from bytes (a file's, a packet's, a stream's) needs its bound listed: one
+/// read from bytes by "Type.Method(read)".
 /// What this walk cannot see, and so neither passes nor fails: a loop that leaves only from inside its body (a branch
-/// back that tests nothing, as a retry or a read until the end does); one whose test reads only what its body changes,
-/// or a field of what it moves along (a walk up parents or along links, a search that halves); one whose bound comes
-/// from a call that it does not follow, or from a local that it cannot trace; a branch back through a switch; and a test
-/// joined by "or", whose collection's count it takes as the bound although the other side may hold it longer. Loops of the
-/// runtime's own methods, which the walk does not enter, are left to what calls them.
+/// back that tests nothing, as a retry, a drain or a read until the end does); one whose test reads only what its body
+/// changes with nothing known of where it starts, or a field of what it moves along (a walk up parents or along links);
+/// one whose bound comes from a call that it does not follow (a test of a flag, a search, a time, a try of a queue), or
+/// from a local that it cannot trace (set by a test's value, by address, or through a switch); a branch back through a
+/// switch; a loop of an async method, whose awaits may finish without giving the frame back; and a test joined by "or",
+/// whose collection's count it takes as the bound although the other side may hold it longer. Loops of the runtime's own
+/// methods, which the walk does not enter, are left to what calls them.
 /// </remarks>
 public sealed class FrameLoopsWalkTests
 {
@@ -71,7 +78,7 @@ public sealed class FrameLoopsWalkTests
     /// <summary>A loop of a body, where it branches back, what bounds it and what must be listed for it.</summary>
     sealed record Loop(int At, Loop.Kind Is, IReadOnlyList<string> Needs)
     {
-        public enum Kind { Constant, Collection, Enumerator, Field, Parameter, Read, Unseen }
+        public enum Kind { Constant, Collection, Enumerator, Field, Parameter, Read, Yields, Unseen }
 
         readonly record struct Op(int At, OpCode Code, int Operand, int Target, MemberInfo? Member, int Index);
 
@@ -96,6 +103,12 @@ public sealed class FrameLoopsWalkTests
         {
             var branch = ops[back];
             string place = CallSites.PlaceOf(method);
+
+            // A turn of a routine's loop that yields on every way round gives the frame back: the routine's runner steps
+            // it one wait at a time, and the runner's own loop is walked. An iterator of values is not one: what passes
+            // over it may take every value in one frame.
+            if (IsRoutine(method) && YieldsEachTurn(ops, byPlace, top, back))
+                return new(branch.At, Kind.Yields, []);
             if (branch.Code.FlowControl != FlowControl.Cond_Branch)
                 return new(branch.At, Kind.Unseen, [$"{place}: leaves only from inside"]);
 
@@ -110,30 +123,126 @@ public sealed class FrameLoopsWalkTests
                     from--;
             }
 
+            // A test joined by "and" leaves as soon as one side fails, so one side that is bounded bounds the loop: each
+            // side up to a branch out past the loop is judged apart, and the one that needs least listed is taken.
+            var sides = new List<(int From, int To)>();
+            int side = from;
+            for (int each = from; each < back; each++)
+            {
+                if (ops[each].Target < 0)
+                    continue;
+                if (ops[each].Code.FlowControl != FlowControl.Cond_Branch || ops[each].Target <= branch.At)
+                {
+                    sides.Clear();
+                    break;
+                }
+
+                sides.Add((side, each));
+                side = each + 1;
+            }
+
+            // A side counts only where what it counts with moves on every way round: "asked < most" beside "id < end"
+            // bounds nothing when only some turns ask.
+            sides.Add((side, back));
+            var whole = Judge(method, ops, place, branch.At, from, back, top, back);
+            if (sides.Count == 1)
+                return whole;
+            var changed = Changed(method, ops, top, back);
+            var judged = sides.Where(range => ops.Skip(range.From).Take(range.To - range.From + 1)
+                    .All(op => Local(op, store: false) is not int local || !changed.Contains(local) || StoredEachTurn(ops, byPlace, top, back, local)))
+                .Select(range => Judge(method, ops, place, branch.At, range.From, range.To, top, back)).Append(whole);
+            return judged.Where(loop => loop.Is != Kind.Unseen).OrderBy(loop => loop.Is switch
+            {
+                Kind.Constant => 0,
+                Kind.Collection or Kind.Enumerator => 1,
+                _ => 2,
+            }).ThenBy(loop => loop.Needs.Count).FirstOrDefault() ?? whole;
+        }
+
+        // Whether no way from the loop's top to its branch back misses a store to the local.
+        static bool StoredEachTurn(List<Op> ops, Dictionary<int, int> byPlace, int top, int back, int local) =>
+            !Reaches(ops, byPlace, top, back, op => Local(op, store: true) == local);
+
+        // Whether a way leads from the loop's top to its branch back that passes nothing that the test stops at. A switch,
+        // whose targets the reader does not keep, is taken to lead anywhere.
+        static bool Reaches(List<Op> ops, Dictionary<int, int> byPlace, int top, int back, Func<Op, bool> stops)
+        {
+            var seen = new HashSet<int>();
+            var pending = new Stack<int>([top]);
+            while (pending.TryPop(out int at))
+            {
+                if (at < top || at > back || !seen.Add(at))
+                    continue;
+                if (at == back)
+                    return true;
+
+                var op = ops[at];
+                if (stops(op))
+                    continue;
+                switch (op.Code.FlowControl)
+                {
+                    case FlowControl.Return or FlowControl.Throw:
+                        break;
+                    case FlowControl.Branch:
+                        pending.Push(byPlace[op.Target]);
+                        break;
+                    case FlowControl.Cond_Branch when op.Code == OpCodes.Switch:
+                        return true;
+                    case FlowControl.Cond_Branch:
+                        pending.Push(byPlace[op.Target]);
+                        pending.Push(at + 1);
+                        break;
+                    default:
+                        pending.Push(at + 1);
+                        break;
+                }
+            }
+
+            return false;
+        }
+
+        static Loop Judge(MethodBase method, List<Op> ops, string place, int at, int from, int to, int top, int back)
+        {
             var changed = Changed(method, ops, top, back);
             var stored = ops.Skip(top).Take(back - top + 1).Where(op => op.Code == OpCodes.Stfld || op.Code == OpCodes.Stsfld)
                 .Select(op => op.Member).OfType<FieldInfo>().ToHashSet();
             var leaves = new List<(Kind Kind, string What)>();
-            var followed = new HashSet<int>();
-            Leaves(method, ops, from, back, changed, stored, top, leaves, followed, 0);
+            Leaves(method, ops, from, to, changed, stored, top, leaves, [], 0, starts: false);
+
+            // A test of what the loop changes against constants alone (a count down to nothing, a search between two
+            // ends) is bounded by where what it changes starts, which is followed as any other local is.
+            if (leaves.All(leaf => leaf.Kind == Kind.Constant))
+            {
+                leaves.Clear();
+                Leaves(method, ops, from, to, changed, stored, top, leaves, [], 0, starts: true);
+            }
 
             if (leaves.Any(leaf => leaf.Kind == Kind.Enumerator))
-                return new(branch.At, Kind.Enumerator, []);
+                return new(at, Kind.Enumerator, []);
             if (leaves.Count == 0 || leaves.Any(leaf => leaf.Kind == Kind.Unseen))
-                return new(branch.At, Kind.Unseen, [$"{place}: {leaves.FirstOrDefault(leaf => leaf.Kind == Kind.Unseen).What ?? "tests what it changes"}"]);
+                return new(at, Kind.Unseen, [$"{place}: {leaves.FirstOrDefault(leaf => leaf.Kind == Kind.Unseen).What ?? "tests what it changes"}"]);
 
             // A test that reads a collection's count runs at most its items' turns: the collection is the collection
             // walk's, which lists it where a script or content can grow it.
             if (leaves.Any(leaf => leaf.Kind == Kind.Collection))
-                return new(branch.At, Kind.Collection, []);
+                return new(at, Kind.Collection, []);
 
             var needs = leaves.Where(leaf => leaf.Kind is Kind.Field or Kind.Parameter or Kind.Read)
                 .Select(leaf => leaf.Kind is Kind.Parameter or Kind.Read ? $"{place}({leaf.What})" : leaf.What).Distinct().ToList();
             var kind = leaves.Any(leaf => leaf.Kind == Kind.Read) ? Kind.Read
                 : leaves.Any(leaf => leaf.Kind == Kind.Field) ? Kind.Field
                 : leaves.Any(leaf => leaf.Kind == Kind.Parameter) ? Kind.Parameter : Kind.Constant;
-            return new(branch.At, kind, needs);
+            return new(at, kind, needs);
         }
+
+        static bool IsRoutine(MethodBase method) => method.Name == "MoveNext" && method.DeclaringType is { Name: ['<', ..] } machine
+            && machine.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute))
+            && typeof(IEnumerator<Qelvo.Wait>).IsAssignableFrom(machine);
+
+        // Whether no way from the loop's top to its branch back misses a return: an iterator returns only to yield or to
+        // end.
+        static bool YieldsEachTurn(List<Op> ops, Dictionary<int, int> byPlace, int top, int back) =>
+            !Reaches(ops, byPlace, top, back, op => op.Code == OpCodes.Ret);
 
         // The locals that the loop's body stores to, or hands out by address. The address of a read-only value (a span)
         // called on by its own type's members changes nothing: those members cannot write to it.
@@ -163,7 +272,7 @@ public sealed class FrameLoopsWalkTests
 
         // What the instructions from one place to another read that the loop does not change.
         static void Leaves(MethodBase method, List<Op> ops, int from, int to, HashSet<int> changed, HashSet<FieldInfo> stored, int top,
-            List<(Kind, string)> leaves, HashSet<int> followed, int depth)
+            List<(Kind, string)> leaves, HashSet<int> followed, int depth, bool starts)
         {
             for (int each = from; each <= to; each++)
             {
@@ -177,8 +286,9 @@ public sealed class FrameLoopsWalkTests
                     if (changed.Contains(local) && each < to && op.Code != OpCodes.Ldloca_S && op.Code != OpCodes.Ldloca
                         && ops[each + 1] is { Member: FieldInfo { DeclaringType.IsValueType: false } or MethodInfo { IsSpecialName: true, Name: not ("get_Count" or "get_Length" or "get_Item") } })
                         leaves.Add((Kind.Unseen, "tests what it moves along"));
-                    if (changed.Contains(local))
+                    if (changed.Contains(local) && !starts)
                         continue;
+
                     // A local read twice in one test was followed the first time, and what it holds is among the leaves.
                     if (followed.Contains(local))
                         continue;
@@ -197,21 +307,24 @@ public sealed class FrameLoopsWalkTests
                             && MadeAt(method, ops, store, top) is int made)
                         {
                             any = true;
-                            Leaves(method, ops, store + 1, made - 1, changed, stored, top, leaves, followed, depth + 1);
+                            Leaves(method, ops, store + 1, made - 1, changed, stored, top, leaves, followed, depth + 1, starts);
                             continue;
                         }
 
                         if (Local(ops[store], store: true) != local)
                             continue;
-                        int start = store - 1;
-                        while (start > 0 && ops[start - 1].Target < 0 && Local(ops[start - 1], store: true) is null
-                            && ops[start - 1].Code.FlowControl is FlowControl.Next or FlowControl.Call)
-                            start--;
                         any = true;
-                        Leaves(method, ops, Math.Max(start, 0), store - 1, changed, stored, top, leaves, followed, depth + 1);
+                        if (ValueAt(ops, store) is { } runs)
+                        {
+                            foreach (var (start, end) in runs)
+                                Leaves(method, ops, start, end, changed, stored, top, leaves, followed, depth + 1, starts);
+                        }
+                        else
+                            leaves.Add((Kind.Unseen, $"local {local} set by a choice the walk does not follow"));
                     }
 
-                    if (!any)
+                    // What the loop changes and sets only inside itself is not where a count starts.
+                    if (!any && !changed.Contains(local))
                         leaves.Add((Kind.Unseen, $"local {local} set nowhere before the loop"));
                 }
                 else if (code.Value is >= 0x02 and <= 0x05 || code == OpCodes.Ldarg_S || code == OpCodes.Ldarg)
@@ -257,6 +370,74 @@ public sealed class FrameLoopsWalkTests
                     leaves.Add((Kind.Collection, "~counted"));
             }
         }
+
+        // The instructions that make the value an instruction takes from the stack, counted back by what each takes and
+        // gives: one run, or where the arms of a choice join, each arm's run (the choice itself is not the value). None
+        // where a branch lies within, an arm comes by a test, or an instruction's count the walk cannot tell.
+        static List<(int From, int To)>? ValueAt(List<Op> ops, int at) => Runs(ops, at, 1, 0);
+
+        static List<(int From, int To)>? Runs(List<Op> ops, int at, int wanted, int depth)
+        {
+            if (depth > 8 || Run(ops, at, wanted, depth) is not { } runs)
+                return null;
+            foreach (var (branch, index) in ops.Select((op, index) => (op, index)).Where(pair => pair.op.Target == ops[at].At))
+            {
+                if (branch.Code.FlowControl != FlowControl.Branch || Run(ops, index, wanted, depth) is not { } arm)
+                    return null;
+                runs.AddRange(arm);
+            }
+
+            return runs;
+        }
+
+        static List<(int From, int To)>? Run(List<Op> ops, int at, int wanted, int depth)
+        {
+            for (int each = at - 1; each >= 0; each--)
+            {
+                if (each + 1 < at && ops.Any(other => other.Target == ops[each + 1].At))
+                {
+                    if (Runs(ops, each + 1, wanted, depth + 1) is not { } joined)
+                        return null;
+                    joined.Add((each + 1, at - 1));
+                    return joined;
+                }
+
+                var op = ops[each];
+                if (op.Target >= 0 || op.Code.FlowControl is not (FlowControl.Next or FlowControl.Call))
+                    return null;
+                if (Taken(op) is not int taken || Given(op) is not int given)
+                    return null;
+                wanted += taken - given;
+                if (wanted <= 0)
+                    return wanted == 0 ? [(each, at - 1)] : null;
+            }
+
+            return null;
+        }
+
+        static int? Taken(Op op) => op.Code.StackBehaviourPop switch
+        {
+            StackBehaviour.Pop0 => 0,
+            StackBehaviour.Pop1 or StackBehaviour.Popi or StackBehaviour.Popref => 1,
+            StackBehaviour.Pop1_pop1 or StackBehaviour.Popi_pop1 or StackBehaviour.Popi_popi or StackBehaviour.Popi_popi8
+                or StackBehaviour.Popi_popr4 or StackBehaviour.Popi_popr8 or StackBehaviour.Popref_pop1 or StackBehaviour.Popref_popi => 2,
+            StackBehaviour.Popi_popi_popi or StackBehaviour.Popref_popi_popi or StackBehaviour.Popref_popi_popi8 or StackBehaviour.Popref_popi_popr4
+                or StackBehaviour.Popref_popi_popr8 or StackBehaviour.Popref_popi_popref or StackBehaviour.Popref_popi_pop1 => 3,
+            StackBehaviour.Varpop when op.Member is MethodBase called && op.Code != OpCodes.Calli =>
+                called.GetParameters().Length + (called.IsStatic || op.Code == OpCodes.Newobj ? 0 : 1),
+            _ => null,
+        };
+
+        static int? Given(Op op) => op.Code.StackBehaviourPush switch
+        {
+            StackBehaviour.Push0 => 0,
+            StackBehaviour.Push1 or StackBehaviour.Pushi or StackBehaviour.Pushi8 or StackBehaviour.Pushr4 or StackBehaviour.Pushr8
+                or StackBehaviour.Pushref => 1,
+            StackBehaviour.Push1_push1 => 2,
+            StackBehaviour.Varpush when op.Member is MethodBase called && op.Code != OpCodes.Calli =>
+                op.Code == OpCodes.Newobj || called is MethodInfo { ReturnType: var returned } && returned != typeof(void) ? 1 : 0,
+            _ => null,
+        };
 
         // Where the constructor runs that makes a value in the local whose address is loaded here, with nothing between
         // but what it is handed: no branch, no other store.
