@@ -18,7 +18,9 @@ namespace Kelmar.Tests;
 /// members are called on is no change to it. A test of what the loop changes against constants alone (a count down to
 /// nothing, a search between two ends) is read from where what it changes starts. A test joined by "and" is bounded by
 /// either side, so a side whose count moves on every way round is judged alone where it needs less listed. A loop of a
-/// routine that yields on every way round gives the frame back each turn, and the routine's runner is walked instead.
+/// routine that yields on every way round gives the frame back each turn, and the routine's runner is walked instead. A
+/// walk whose every changed local that the test reads is set, on every way round, to one member of itself (a parent, a
+/// next) is as long as the chain of that member, which is listed with what bounds it and keeps it from closing.
 /// A test that reads a collection's count, a string's length or its bytes' count, or steps an enumerator, is a pass over
 /// that collection and is left to the collection walk, which lists it where a script or content can grow it. A test of
 /// constants alone passes. A test that reads a field, a count's property, a number that one of the system's own methods
@@ -26,7 +28,8 @@ namespace Kelmar.Tests;
 /// read from bytes by "Type.Method(read)".
 /// What this walk cannot see, and so neither passes nor fails: a loop that leaves only from inside its body (a branch
 /// back that tests nothing, as a retry, a drain or a read until the end does); one whose test reads only what its body
-/// changes with nothing known of where it starts, or a field of what it moves along (a walk up parents or along links);
+/// changes with nothing known of where it starts, or a field of what it moves along by more than one member or not on
+/// every turn (a walk that may take a parent or a sibling, a retry of a swap that another thread raced);
 /// one whose bound comes from a call that it does not follow (a test of a flag, a search, a time, a try of a queue), or
 /// from a local that it cannot trace (set by a test's value, by address, or through a switch); a branch back through a
 /// switch; a loop of an async method, whose awaits may finish without giving the frame back; and a test joined by "or",
@@ -78,7 +81,9 @@ public sealed class FrameLoopsWalkTests
     /// <summary>A loop of a body, where it branches back, what bounds it and what must be listed for it.</summary>
     sealed record Loop(int At, Loop.Kind Is, IReadOnlyList<string> Needs)
     {
-        public enum Kind { Constant, Collection, Enumerator, Field, Parameter, Read, Yields, Unseen }
+        public enum Kind { Constant, Collection, Enumerator, Field, Parameter, Read, Yields, Link, Unseen }
+
+        const string MovesAlong = "tests what it moves along";
 
         readonly record struct Op(int At, OpCode Code, int Operand, int Target, MemberInfo? Member, int Index);
 
@@ -159,6 +164,36 @@ public sealed class FrameLoopsWalkTests
             }).ThenBy(loop => loop.Needs.Count).FirstOrDefault() ?? whole;
         }
 
+        // The links that a walk moves along, where each local that the test reads and the loop changes is set, on every
+        // way round, to one member of itself (a node's parent, a link's next): the walk is as long as the chain of those,
+        // which must be listed with what bounds it and keeps it from closing on itself.
+        static List<string>? Links(MethodBase method, List<Op> ops, int from, int to, int top, int back, HashSet<int> changed)
+        {
+            var byPlace = ops.Select((op, index) => (op.At, index)).ToDictionary(pair => pair.At, pair => pair.index);
+            var moved = ops.Skip(from).Take(to - from + 1).Select(op => Local(op, store: false)).OfType<int>().Where(changed.Contains).ToHashSet();
+            var links = new HashSet<string>();
+            foreach (int local in moved)
+            {
+                if (!StoredEachTurn(ops, byPlace, top, back, local))
+                    return null;
+                for (int store = top; store <= back; store++)
+                {
+                    if (Local(ops[store], store: true) != local)
+                        continue;
+                    if (ValueAt(ops, store) is not [var (start, end)] || end != start + 1 || Local(ops[start], store: false) != local
+                        || ops[start].Code == OpCodes.Ldloca_S || ops[start].Code == OpCodes.Ldloca
+                        || ops[end].Member is not { } link || !IsLink(link))
+                        return null;
+                    links.Add(Named(link));
+                }
+            }
+
+            return moved.Count > 0 && links.Count > 0 ? [.. links.Order()] : null;
+        }
+
+        static bool IsLink(MemberInfo member) => Product.Contains(member.Module.Assembly)
+            && (member is FieldInfo { IsStatic: false } || member is MethodInfo { IsSpecialName: true, IsStatic: false } getter && getter.GetParameters().Length == 0);
+
         // Whether no way from the loop's top to its branch back misses a store to the local.
         static bool StoredEachTurn(List<Op> ops, Dictionary<int, int> byPlace, int top, int back, int local) =>
             !Reaches(ops, byPlace, top, back, op => Local(op, store: true) == local);
@@ -219,6 +254,8 @@ public sealed class FrameLoopsWalkTests
 
             if (leaves.Any(leaf => leaf.Kind == Kind.Enumerator))
                 return new(at, Kind.Enumerator, []);
+            if (leaves.All(leaf => leaf.Kind == Kind.Constant || leaf.What == MovesAlong) && Links(method, ops, from, to, top, back, changed) is { } links)
+                return new(at, Kind.Link, links);
             if (leaves.Count == 0 || leaves.Any(leaf => leaf.Kind == Kind.Unseen))
                 return new(at, Kind.Unseen, [$"{place}: {leaves.FirstOrDefault(leaf => leaf.Kind == Kind.Unseen).What ?? "tests what it changes"}"]);
 
@@ -285,7 +322,7 @@ public sealed class FrameLoopsWalkTests
                     // A field of what the loop moves along (a parent's depth, a node's next) is a walk of links.
                     if (changed.Contains(local) && each < to && op.Code != OpCodes.Ldloca_S && op.Code != OpCodes.Ldloca
                         && ops[each + 1] is { Member: FieldInfo { DeclaringType.IsValueType: false } or MethodInfo { IsSpecialName: true, Name: not ("get_Count" or "get_Length" or "get_Item") } })
-                        leaves.Add((Kind.Unseen, "tests what it moves along"));
+                        leaves.Add((Kind.Unseen, MovesAlong));
                     if (changed.Contains(local) && !starts)
                         continue;
 
