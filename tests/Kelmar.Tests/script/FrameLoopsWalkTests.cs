@@ -12,16 +12,29 @@ namespace Kelmar.Tests;
 /// </summary>
 /// <remarks>
 /// A loop is a branch back in a method's body. Its bound is read from the test that branches back: the test's own
-/// operands, and for each local that the loop does not change, what was stored in it before (followed a few stores deep).
-/// A test that reads a collection's count, or steps an enumerator, is a pass over that collection and is left to the
-/// collection walk, which lists it where a script or content can grow it. A test of constants alone passes. A test that
-/// reads a field or a count's property, or a number handed in, needs its bound listed.
+/// operands, and for each local that the loop does not change, what was stored in it before (followed a few stores deep):
+/// the instructions that made the value, counted back by what each takes from the stack, each arm of a choice apart, and a
+/// value made in place as what its constructor is handed. The address of a read-only value (a span) that only its own
+/// members are called on is no change to it. A test of what the loop changes against constants alone (a count down to
+/// nothing, a search between two ends) is read from where what it changes starts. A test joined by "and" is bounded by
+/// either side, so a side whose count moves on every way round is judged alone where it needs less listed. A loop of a
+/// routine that yields on every way round gives the frame back each turn, and the routine's runner is walked instead. A
+/// walk whose every changed local that the test reads is set, on every way round, to one member of itself (a parent, a
+/// next) is as long as the chain of that member, which is listed with what bounds it and keeps it from closing.
+/// A test that reads a collection's count, a string's length or its bytes' count, or steps an enumerator, is a pass over
+/// that collection and is left to the collection walk, which lists it where a script or content can grow it. A test of
+/// constants alone passes. A test that reads a field, a count's property, a number that one of the system's own methods
+/// returns, a number handed in, or a number read from bytes (a file's, a packet's, a stream's) needs its bound listed: one
+/// read from bytes by "Type.Method(read)".
 /// What this walk cannot see, and so neither passes nor fails: a loop that leaves only from inside its body (a branch
-/// back that tests nothing, as a retry or a read until the end does); one whose test reads only what its body changes,
-/// or a field of what it moves along (a walk up parents or along links, a search that halves); one whose bound comes
-/// from a call that it does not follow, or from a local that it cannot trace; a branch back through a switch; and a test
-/// joined by "or", whose collection's count it takes as the bound although the other side may hold it longer. Loops of the
-/// runtime's own methods, which the walk does not enter, are left to what calls them.
+/// back that tests nothing, as a retry, a drain or a read until the end does); one whose test reads only what its body
+/// changes with nothing known of where it starts, or a field of what it moves along by more than one member or not on
+/// every turn (a walk that may take a parent or a sibling, a retry of a swap that another thread raced);
+/// one whose bound comes from a call that it does not follow (a test of a flag, a search, a time, a try of a queue), or
+/// from a local that it cannot trace (set by a test's value, by address, or through a switch); a branch back through a
+/// switch; a loop of an async method, whose awaits may finish without giving the frame back; and a test joined by "or",
+/// whose collection's count it takes as the bound although the other side may hold it longer. Loops of the runtime's own
+/// methods, which the walk does not enter, are left to what calls them.
 /// </remarks>
 public sealed class FrameLoopsWalkTests
 {
@@ -68,7 +81,9 @@ public sealed class FrameLoopsWalkTests
     /// <summary>A loop of a body, where it branches back, what bounds it and what must be listed for it.</summary>
     sealed record Loop(int At, Loop.Kind Is, IReadOnlyList<string> Needs)
     {
-        public enum Kind { Constant, Collection, Enumerator, Field, Parameter, Unseen }
+        public enum Kind { Constant, Collection, Enumerator, Field, Parameter, Read, Yields, Link, Unseen }
+
+        const string MovesAlong = "tests what it moves along";
 
         readonly record struct Op(int At, OpCode Code, int Operand, int Target, MemberInfo? Member, int Index);
 
@@ -93,6 +108,12 @@ public sealed class FrameLoopsWalkTests
         {
             var branch = ops[back];
             string place = CallSites.PlaceOf(method);
+
+            // A turn of a routine's loop that yields on every way round gives the frame back: the routine's runner steps
+            // it one wait at a time, and the runner's own loop is walked. An iterator of values is not one: what passes
+            // over it may take every value in one frame.
+            if (IsRoutine(method) && YieldsEachTurn(ops, byPlace, top, back))
+                return new(branch.At, Kind.Yields, []);
             if (branch.Code.FlowControl != FlowControl.Cond_Branch)
                 return new(branch.At, Kind.Unseen, [$"{place}: leaves only from inside"]);
 
@@ -107,48 +128,188 @@ public sealed class FrameLoopsWalkTests
                     from--;
             }
 
-            var changed = Changed(ops, top, back);
+            // A test joined by "and" leaves as soon as one side fails, so one side that is bounded bounds the loop: each
+            // side up to a branch out past the loop is judged apart, and the one that needs least listed is taken.
+            var sides = new List<(int From, int To)>();
+            int side = from;
+            for (int each = from; each < back; each++)
+            {
+                if (ops[each].Target < 0)
+                    continue;
+                if (ops[each].Code.FlowControl != FlowControl.Cond_Branch || ops[each].Target <= branch.At)
+                {
+                    sides.Clear();
+                    break;
+                }
+
+                sides.Add((side, each));
+                side = each + 1;
+            }
+
+            // A side counts only where what it counts with moves on every way round: "asked < most" beside "id < end"
+            // bounds nothing when only some turns ask.
+            sides.Add((side, back));
+            var whole = Judge(method, ops, place, branch.At, from, back, top, back);
+            if (sides.Count == 1)
+                return whole;
+            var changed = Changed(method, ops, top, back);
+            var judged = sides.Where(range => ops.Skip(range.From).Take(range.To - range.From + 1)
+                    .All(op => Local(op, store: false) is not int local || !changed.Contains(local) || StoredEachTurn(ops, byPlace, top, back, local)))
+                .Select(range => Judge(method, ops, place, branch.At, range.From, range.To, top, back)).Append(whole);
+            return judged.Where(loop => loop.Is != Kind.Unseen).OrderBy(loop => loop.Is switch
+            {
+                Kind.Constant => 0,
+                Kind.Collection or Kind.Enumerator => 1,
+                _ => 2,
+            }).ThenBy(loop => loop.Needs.Count).FirstOrDefault() ?? whole;
+        }
+
+        // The links that a walk moves along, where each local that the test reads and the loop changes is set, on every
+        // way round, to one member of itself (a node's parent, a link's next): the walk is as long as the chain of those,
+        // which must be listed with what bounds it and keeps it from closing on itself.
+        static List<string>? Links(MethodBase method, List<Op> ops, int from, int to, int top, int back, HashSet<int> changed)
+        {
+            var byPlace = ops.Select((op, index) => (op.At, index)).ToDictionary(pair => pair.At, pair => pair.index);
+            var moved = ops.Skip(from).Take(to - from + 1).Select(op => Local(op, store: false)).OfType<int>().Where(changed.Contains).ToHashSet();
+            var links = new HashSet<string>();
+            foreach (int local in moved)
+            {
+                if (!StoredEachTurn(ops, byPlace, top, back, local))
+                    return null;
+                for (int store = top; store <= back; store++)
+                {
+                    if (Local(ops[store], store: true) != local)
+                        continue;
+                    if (ValueAt(ops, store) is not [var (start, end)] || end != start + 1 || Local(ops[start], store: false) != local
+                        || ops[start].Code == OpCodes.Ldloca_S || ops[start].Code == OpCodes.Ldloca
+                        || ops[end].Member is not { } link || !IsLink(link))
+                        return null;
+                    links.Add(Named(link));
+                }
+            }
+
+            return moved.Count > 0 && links.Count > 0 ? [.. links.Order()] : null;
+        }
+
+        static bool IsLink(MemberInfo member) => Product.Contains(member.Module.Assembly)
+            && (member is FieldInfo { IsStatic: false } || member is MethodInfo { IsSpecialName: true, IsStatic: false } getter && getter.GetParameters().Length == 0);
+
+        // Whether no way from the loop's top to its branch back misses a store to the local.
+        static bool StoredEachTurn(List<Op> ops, Dictionary<int, int> byPlace, int top, int back, int local) =>
+            !Reaches(ops, byPlace, top, back, op => Local(op, store: true) == local);
+
+        // Whether a way leads from the loop's top to its branch back that passes nothing that the test stops at. A switch,
+        // whose targets the reader does not keep, is taken to lead anywhere.
+        static bool Reaches(List<Op> ops, Dictionary<int, int> byPlace, int top, int back, Func<Op, bool> stops)
+        {
+            var seen = new HashSet<int>();
+            var pending = new Stack<int>([top]);
+            while (pending.TryPop(out int at))
+            {
+                if (at < top || at > back || !seen.Add(at))
+                    continue;
+                if (at == back)
+                    return true;
+
+                var op = ops[at];
+                if (stops(op))
+                    continue;
+                switch (op.Code.FlowControl)
+                {
+                    case FlowControl.Return or FlowControl.Throw:
+                        break;
+                    case FlowControl.Branch:
+                        pending.Push(byPlace[op.Target]);
+                        break;
+                    case FlowControl.Cond_Branch when op.Code == OpCodes.Switch:
+                        return true;
+                    case FlowControl.Cond_Branch:
+                        pending.Push(byPlace[op.Target]);
+                        pending.Push(at + 1);
+                        break;
+                    default:
+                        pending.Push(at + 1);
+                        break;
+                }
+            }
+
+            return false;
+        }
+
+        static Loop Judge(MethodBase method, List<Op> ops, string place, int at, int from, int to, int top, int back)
+        {
+            var changed = Changed(method, ops, top, back);
             var stored = ops.Skip(top).Take(back - top + 1).Where(op => op.Code == OpCodes.Stfld || op.Code == OpCodes.Stsfld)
                 .Select(op => op.Member).OfType<FieldInfo>().ToHashSet();
             var leaves = new List<(Kind Kind, string What)>();
-            var followed = new HashSet<int>();
-            Leaves(method, ops, from, back, changed, stored, top, leaves, followed, 0);
+            Leaves(method, ops, from, to, changed, stored, top, leaves, [], 0, starts: false);
+
+            // A test of what the loop changes against constants alone (a count down to nothing, a search between two
+            // ends) is bounded by where what it changes starts, which is followed as any other local is.
+            if (leaves.All(leaf => leaf.Kind == Kind.Constant))
+            {
+                leaves.Clear();
+                Leaves(method, ops, from, to, changed, stored, top, leaves, [], 0, starts: true);
+            }
 
             if (leaves.Any(leaf => leaf.Kind == Kind.Enumerator))
-                return new(branch.At, Kind.Enumerator, []);
+                return new(at, Kind.Enumerator, []);
+            if (leaves.All(leaf => leaf.Kind == Kind.Constant || leaf.What == MovesAlong) && Links(method, ops, from, to, top, back, changed) is { } links)
+                return new(at, Kind.Link, links);
             if (leaves.Count == 0 || leaves.Any(leaf => leaf.Kind == Kind.Unseen))
-                return new(branch.At, Kind.Unseen, [$"{place}: {leaves.FirstOrDefault(leaf => leaf.Kind == Kind.Unseen).What ?? "tests what it changes"}"]);
+                return new(at, Kind.Unseen, [$"{place}: {leaves.FirstOrDefault(leaf => leaf.Kind == Kind.Unseen).What ?? "tests what it changes"}"]);
 
             // A test that reads a collection's count runs at most its items' turns: the collection is the collection
             // walk's, which lists it where a script or content can grow it.
             if (leaves.Any(leaf => leaf.Kind == Kind.Collection))
-                return new(branch.At, Kind.Collection, []);
+                return new(at, Kind.Collection, []);
 
-            var needs = leaves.Where(leaf => leaf.Kind is Kind.Field or Kind.Parameter)
-                .Select(leaf => leaf.Kind == Kind.Parameter ? $"{place}({leaf.What})" : leaf.What).Distinct().ToList();
-            var kind = leaves.Any(leaf => leaf.Kind == Kind.Field) ? Kind.Field
+            var needs = leaves.Where(leaf => leaf.Kind is Kind.Field or Kind.Parameter or Kind.Read)
+                .Select(leaf => leaf.Kind is Kind.Parameter or Kind.Read ? $"{place}({leaf.What})" : leaf.What).Distinct().ToList();
+            var kind = leaves.Any(leaf => leaf.Kind == Kind.Read) ? Kind.Read
+                : leaves.Any(leaf => leaf.Kind == Kind.Field) ? Kind.Field
                 : leaves.Any(leaf => leaf.Kind == Kind.Parameter) ? Kind.Parameter : Kind.Constant;
-            return new(branch.At, kind, needs);
+            return new(at, kind, needs);
         }
 
-        // The locals that the loop's body stores to.
-        static HashSet<int> Changed(List<Op> ops, int top, int back)
+        static bool IsRoutine(MethodBase method) => method.Name == "MoveNext" && method.DeclaringType is { Name: ['<', ..] } machine
+            && machine.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute))
+            && typeof(IEnumerator<Qelvo.Wait>).IsAssignableFrom(machine);
+
+        // Whether no way from the loop's top to its branch back misses a return: an iterator returns only to yield or to
+        // end.
+        static bool YieldsEachTurn(List<Op> ops, Dictionary<int, int> byPlace, int top, int back) =>
+            !Reaches(ops, byPlace, top, back, op => op.Code == OpCodes.Ret);
+
+        // The locals that the loop's body stores to, or hands out by address. The address of a read-only value (a span)
+        // called on by its own type's members changes nothing: those members cannot write to it.
+        static HashSet<int> Changed(MethodBase method, List<Op> ops, int top, int back)
         {
+            var locals = method.GetMethodBody()!.LocalVariables;
             var changed = new HashSet<int>();
             for (int each = top; each <= back; each++)
             {
                 if (Local(ops[each], store: true) is int local)
                     changed.Add(local);
                 else if (ops[each].Code == OpCodes.Ldloca_S || ops[each].Code == OpCodes.Ldloca)
-                    changed.Add(ops[each].Index);
+                {
+                    var type = locals[ops[each].Index].LocalType;
+                    bool reads = IsReadOnly(type) && each < back && ops[each + 1] is { Code.FlowControl: FlowControl.Call, Member: MethodInfo { IsStatic: false } called }
+                        && called.DeclaringType == type;
+                    if (!reads)
+                        changed.Add(ops[each].Index);
+                }
             }
 
             return changed;
         }
 
+        static bool IsReadOnly(Type type) => type.IsValueType
+            && type.CustomAttributes.Any(attribute => attribute.AttributeType.FullName == "System.Runtime.CompilerServices.IsReadOnlyAttribute");
+
         // What the instructions from one place to another read that the loop does not change.
         static void Leaves(MethodBase method, List<Op> ops, int from, int to, HashSet<int> changed, HashSet<FieldInfo> stored, int top,
-            List<(Kind, string)> leaves, HashSet<int> followed, int depth)
+            List<(Kind, string)> leaves, HashSet<int> followed, int depth, bool starts)
         {
             for (int each = from; each <= to; each++)
             {
@@ -161,8 +322,12 @@ public sealed class FrameLoopsWalkTests
                     // A field of what the loop moves along (a parent's depth, a node's next) is a walk of links.
                     if (changed.Contains(local) && each < to && op.Code != OpCodes.Ldloca_S && op.Code != OpCodes.Ldloca
                         && ops[each + 1] is { Member: FieldInfo { DeclaringType.IsValueType: false } or MethodInfo { IsSpecialName: true, Name: not ("get_Count" or "get_Length" or "get_Item") } })
-                        leaves.Add((Kind.Unseen, "tests what it moves along"));
-                    if (changed.Contains(local))
+                        leaves.Add((Kind.Unseen, MovesAlong));
+                    if (changed.Contains(local) && !starts)
+                        continue;
+
+                    // A local read twice in one test was followed the first time, and what it holds is among the leaves.
+                    if (followed.Contains(local))
                         continue;
                     if (depth > 4 || !followed.Add(local))
                     {
@@ -170,21 +335,33 @@ public sealed class FrameLoopsWalkTests
                         continue;
                     }
 
-                    // Each value stored in it before the loop, as the block that ends in the store.
+                    // Each value stored in it before the loop, as the block that ends in the store; a value made in
+                    // place, by its address and its type's constructor, as what the constructor is handed.
                     bool any = false;
                     for (int store = 0; store < top; store++)
                     {
+                        if ((ops[store].Code == OpCodes.Ldloca_S || ops[store].Code == OpCodes.Ldloca) && ops[store].Index == local
+                            && MadeAt(method, ops, store, top) is int made)
+                        {
+                            any = true;
+                            Leaves(method, ops, store + 1, made - 1, changed, stored, top, leaves, followed, depth + 1, starts);
+                            continue;
+                        }
+
                         if (Local(ops[store], store: true) != local)
                             continue;
-                        int start = store - 1;
-                        while (start > 0 && ops[start - 1].Target < 0 && Local(ops[start - 1], store: true) is null
-                            && ops[start - 1].Code.FlowControl is FlowControl.Next or FlowControl.Call)
-                            start--;
                         any = true;
-                        Leaves(method, ops, Math.Max(start, 0), store - 1, changed, stored, top, leaves, followed, depth + 1);
+                        if (ValueAt(ops, store) is { } runs)
+                        {
+                            foreach (var (start, end) in runs)
+                                Leaves(method, ops, start, end, changed, stored, top, leaves, followed, depth + 1, starts);
+                        }
+                        else
+                            leaves.Add((Kind.Unseen, $"local {local} set by a choice the walk does not follow"));
                     }
 
-                    if (!any)
+                    // What the loop changes and sets only inside itself is not where a count starts.
+                    if (!any && !changed.Contains(local))
                         leaves.Add((Kind.Unseen, $"local {local} set nowhere before the loop"));
                 }
                 else if (code.Value is >= 0x02 and <= 0x05 || code == OpCodes.Ldarg_S || code == OpCodes.Ldarg)
@@ -215,10 +392,12 @@ public sealed class FrameLoopsWalkTests
                 {
                     if (called.Name == "MoveNext")
                         leaves.Add((Kind.Enumerator, ""));
-                    else if (called.Name is "get_Count" or "get_Length" || called.DeclaringType == typeof(Enumerable) && called.Name == "Count")
+                    else if (called.Name is "get_Count" or "get_Length" || called.DeclaringType == typeof(Enumerable) && called.Name == "Count"
+                        || called.DeclaringType == typeof(System.Text.Encoding) && called.Name is "GetByteCount" or "GetCharCount")
                         leaves.Add((Kind.Collection, "~counted"));
-                    else if (called is MethodInfo { ReturnType: var returned } && IsNumber(returned) && called.GetParameters().Length == 0
-                        && called.IsSpecialName && Product.Contains(called.Module.Assembly))
+                    else if (called is MethodInfo { ReturnType: var read } && IsNumber(read) && IsRead(called))
+                        leaves.Add((Kind.Read, "read"));
+                    else if (called is MethodInfo { ReturnType: var returned } && IsNumber(returned) && Product.Contains(called.Module.Assembly))
                         leaves.Add((Kind.Field, $"{Named(called)}"));
                     else if (called is MethodInfo { ReturnType: var result } && (IsNumber(result) || result == typeof(bool))
                         && called.DeclaringType != typeof(Math) && called.DeclaringType != typeof(MathF))
@@ -228,6 +407,100 @@ public sealed class FrameLoopsWalkTests
                     leaves.Add((Kind.Collection, "~counted"));
             }
         }
+
+        // The instructions that make the value an instruction takes from the stack, counted back by what each takes and
+        // gives: one run, or where the arms of a choice join, each arm's run (the choice itself is not the value). None
+        // where a branch lies within, an arm comes by a test, or an instruction's count the walk cannot tell.
+        static List<(int From, int To)>? ValueAt(List<Op> ops, int at) => Runs(ops, at, 1, 0);
+
+        static List<(int From, int To)>? Runs(List<Op> ops, int at, int wanted, int depth)
+        {
+            if (depth > 8 || Run(ops, at, wanted, depth) is not { } runs)
+                return null;
+            foreach (var (branch, index) in ops.Select((op, index) => (op, index)).Where(pair => pair.op.Target == ops[at].At))
+            {
+                if (branch.Code.FlowControl != FlowControl.Branch || Run(ops, index, wanted, depth) is not { } arm)
+                    return null;
+                runs.AddRange(arm);
+            }
+
+            return runs;
+        }
+
+        static List<(int From, int To)>? Run(List<Op> ops, int at, int wanted, int depth)
+        {
+            for (int each = at - 1; each >= 0; each--)
+            {
+                if (each + 1 < at && ops.Any(other => other.Target == ops[each + 1].At))
+                {
+                    if (Runs(ops, each + 1, wanted, depth + 1) is not { } joined)
+                        return null;
+                    joined.Add((each + 1, at - 1));
+                    return joined;
+                }
+
+                var op = ops[each];
+                if (op.Target >= 0 || op.Code.FlowControl is not (FlowControl.Next or FlowControl.Call))
+                    return null;
+                if (Taken(op) is not int taken || Given(op) is not int given)
+                    return null;
+                wanted += taken - given;
+                if (wanted <= 0)
+                    return wanted == 0 ? [(each, at - 1)] : null;
+            }
+
+            return null;
+        }
+
+        static int? Taken(Op op) => op.Code.StackBehaviourPop switch
+        {
+            StackBehaviour.Pop0 => 0,
+            StackBehaviour.Pop1 or StackBehaviour.Popi or StackBehaviour.Popref => 1,
+            StackBehaviour.Pop1_pop1 or StackBehaviour.Popi_pop1 or StackBehaviour.Popi_popi or StackBehaviour.Popi_popi8
+                or StackBehaviour.Popi_popr4 or StackBehaviour.Popi_popr8 or StackBehaviour.Popref_pop1 or StackBehaviour.Popref_popi => 2,
+            StackBehaviour.Popi_popi_popi or StackBehaviour.Popref_popi_popi or StackBehaviour.Popref_popi_popi8 or StackBehaviour.Popref_popi_popr4
+                or StackBehaviour.Popref_popi_popr8 or StackBehaviour.Popref_popi_popref or StackBehaviour.Popref_popi_pop1 => 3,
+            StackBehaviour.Varpop when op.Member is MethodBase called && op.Code != OpCodes.Calli =>
+                called.GetParameters().Length + (called.IsStatic || op.Code == OpCodes.Newobj ? 0 : 1),
+            _ => null,
+        };
+
+        static int? Given(Op op) => op.Code.StackBehaviourPush switch
+        {
+            StackBehaviour.Push0 => 0,
+            StackBehaviour.Push1 or StackBehaviour.Pushi or StackBehaviour.Pushi8 or StackBehaviour.Pushr4 or StackBehaviour.Pushr8
+                or StackBehaviour.Pushref => 1,
+            StackBehaviour.Push1_push1 => 2,
+            StackBehaviour.Varpush when op.Member is MethodBase called && op.Code != OpCodes.Calli =>
+                op.Code == OpCodes.Newobj || called is MethodInfo { ReturnType: var returned } && returned != typeof(void) ? 1 : 0,
+            _ => null,
+        };
+
+        // Where the constructor runs that makes a value in the local whose address is loaded here, with nothing between
+        // but what it is handed: no branch, no other store.
+        static int? MadeAt(MethodBase method, List<Op> ops, int at, int top)
+        {
+            var type = method.GetMethodBody()!.LocalVariables[ops[at].Index].LocalType;
+            for (int each = at + 1; each < top; each++)
+            {
+                var op = ops[each];
+                if (op.Code == OpCodes.Call && op.Member is ConstructorInfo made && made.DeclaringType == type)
+                    return each;
+                if (op.Target >= 0 || op.Code.FlowControl is not (FlowControl.Next or FlowControl.Call) || Local(op, store: true) is not null
+                    || (op.Code == OpCodes.Ldloca_S || op.Code == OpCodes.Ldloca) && op.Index == ops[at].Index)
+                    return null;
+            }
+
+            return null;
+        }
+
+        // Whether a call returns a number read from bytes (a file's, a packet's): what the bytes claim, which the method
+        // that reads them must hold.
+        static bool IsRead(MethodBase called) => called.DeclaringType == typeof(System.Buffers.Binary.BinaryPrimitives) && called.Name.StartsWith("Read", StringComparison.Ordinal)
+            || called.DeclaringType == typeof(BitConverter) && called.Name.StartsWith("To", StringComparison.Ordinal)
+            || typeof(Stream).IsAssignableFrom(called.DeclaringType) && called.Name == "Read"
+            || typeof(BinaryReader).IsAssignableFrom(called.DeclaringType) && called.Name.StartsWith("Read", StringComparison.Ordinal)
+            || Product.Contains(called.Module.Assembly) && called.DeclaringType!.Name.EndsWith("Reader", StringComparison.Ordinal) && called.Name.StartsWith("Read", StringComparison.Ordinal);
 
         // Whether the value loaded here is counted next: a length, a count.
         static bool NextCounts(List<Op> ops, int at) => at + 1 < ops.Count && (ops[at + 1].Code == OpCodes.Ldlen
