@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Loader;
 using System.Text.Json.Nodes;
@@ -121,9 +122,53 @@ static class SettledHeap
 
     static readonly bool CollectionsTakeTurns = TakeTurns();
 
+    // Each walk runs in a load context of its own, which loads this class anew, so the count lives where every context of
+    // the process sees the same one.
+    static StrongBox<int> WalksBeside
+    {
+        get
+        {
+            const string Name = "tests.walks-beside";
+            lock (typeof(AppContext))
+            {
+                if (AppContext.GetData(Name) is not StrongBox<int> count)
+                    AppDomain.CurrentDomain.SetData(Name, count = new StrongBox<int>());
+                return count;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Marks a walk that a test runs on a thread of its own, beside other walks of the same test, until it is disposed:
+    /// while more than one runs, each moves what the process holds by whatever its own scene and calls hold at that
+    /// moment, so a weighing then fails, named, as one beside another test's does.
+    /// </summary>
+    public static IDisposable Walking()
+    {
+        Interlocked.Increment(ref WalksBeside.Value);
+        return new Walk();
+    }
+
+    sealed class Walk : IDisposable
+    {
+        int ended;
+
+        public void Dispose()
+        {
+            if (Interlocked.Exchange(ref ended, 1) == 0)
+                Interlocked.Decrement(ref WalksBeside.Value);
+        }
+    }
+
     // A measure read beside another test's work is that work's as much as its own.
     static void Alone(string measure)
     {
+        if (Volatile.Read(ref WalksBeside.Value) is > 1 and int walks)
+        {
+            throw new InvalidOperationException(
+                $"{TestContext.Current.Test?.TestDisplayName ?? "A walk"} weighs {measure} while {walks} of its walks run side by side: they take turns");
+        }
+
         // A process of a test's own, started to run a case, has no test of the runner in it.
         if (TestContext.Current.Test is not { } test || CollectionsTakeTurns)
             return;

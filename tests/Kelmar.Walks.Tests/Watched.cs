@@ -11,6 +11,7 @@ static class Watched
     /// <param name="quiet">How long no new step may begin before the walk is taken for stuck.</param>
     public static async Task Walk(TimeSpan quiet, Action<StrongBox<string>> walk)
     {
+        using var walking = SettledHeap.Walking();
         var running = new StrongBox<string>("the set-up");
         var run = Task.Factory.StartNew(() => Scripts.Run(() => walk(running)), TaskCreationOptions.LongRunning);
 

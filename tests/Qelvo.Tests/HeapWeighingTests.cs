@@ -45,6 +45,25 @@ public sealed partial class HeapWeighingTests
         }
     }
 
+    // Walks that one test runs side by side move the heap as much as another test beside it would.
+    [Fact]
+    public void A_weighing_while_walks_of_its_test_run_side_by_side_fails_named()
+    {
+        using (SettledHeap.Walking())
+        using (SettledHeap.Walking())
+        {
+            foreach (var weigh in (Func<long>[])[SettledHeap.Bytes, SettledHeap.Committed, SettledHeap.Resident, SettledHeap.Native, SettledHeap.AllocatedByAll])
+            {
+                var refused = Assert.Throws<InvalidOperationException>(() => weigh());
+                Assert.EndsWith("while 2 of its walks run side by side: they take turns", refused.Message, StringComparison.Ordinal);
+            }
+        }
+
+        // One walk alone is weighed as its class allows: this class takes its turn beside others.
+        using (SettledHeap.Walking())
+            Assert.EndsWith("[Collection(nameof(HeapAlone))]", Assert.Throws<InvalidOperationException>(() => SettledHeap.Bytes()).Message, StringComparison.Ordinal);
+    }
+
     [GeneratedRegex(@"\bGC\s*\.\s*(GetTotalMemory|GetGCMemoryInfo|GetAllocatedBytesForCurrentThread|GetTotalAllocatedBytes)\b|\.\s*(Peak)?(WorkingSet|PrivateMemorySize|VirtualMemorySize|PagedMemorySize|PagedSystemMemorySize|NonpagedSystemMemorySize)(64)?\b|/proc/self/stat(m|us)\b|\bmallinf[o]2?\b|\bmalloc_(stat[s]|inf[o])\b")]
     private static partial Regex DirectWeighing();
 

@@ -103,17 +103,13 @@ public sealed class StartWorkTests
             foreach (var (name, value) in globals)
                 Scripts.Set(name, value);
 
+            // What is made once (the type's first use, a list of the frame's that doubles, a panel's buffers grown again
+            // once they were trimmed, whatever the process does once at a moment of its own) is made in whichever start
+            // comes to it, plain or grown; a start's own work is made again in a second pair. So each is the least of two.
             var (plain, grown, declared) = Pair(type);
+            var again = Pair(type);
+            (plain, grown) = (plain.Least(again.Plain), grown.Least(again.Grown));
             long bytes = grown.Bytes - plain.Bytes, visits = grown.Visits - plain.Visits;
-            if (bytes > ByteSlack || visits > VisitSlack)
-            {
-                // What the frame shares with others (a panel's buffers grown again once they were trimmed, a list that
-                // doubles) is made in whichever start comes to it; a start's own work is made again in a second pair.
-                var again = Pair(type);
-                long bytesAgain = again.Grown.Bytes - again.Plain.Bytes, visitsAgain = again.Grown.Visits - again.Plain.Visits;
-                if (bytesAgain + visitsAgain < bytes + visits)
-                    (plain, grown, declared, bytes, visits) = (again.Plain, again.Grown, again.Declared, bytesAgain, visitsAgain);
-            }
 
             seen.Add($"{type.Name}: {plain} plain, {grown} grown, {declared} bytes declared");
             if (bytes <= ByteSlack && visits <= VisitSlack)
@@ -184,6 +180,8 @@ public sealed class StartWorkTests
 
     readonly record struct Work(long Bytes, long Visits)
     {
+        public Work Least(Work other) => new(Math.Min(Bytes, other.Bytes), Math.Min(Visits, other.Visits));
+
         public override string ToString() => $"{Bytes} bytes, {Visits} visits";
     }
 }

@@ -10,9 +10,7 @@ public class MisuseTests
     // The scripts' memory ceiling here: anything that a call makes past it was made without asking.
     const long MostBytesForACall = 64 << 20;
 
-    // What an export may keep of the client's own (objects and components that it adds) beyond its charge. The places
-    // are tried side by side in one managed heap, so the measure also carries the others' scenes, which are built anew
-    // between their calls: a few megabytes come and go with them.
+    // What an export may keep of the client's own (objects and components that it adds) beyond its charge.
     const long MostBytesKept = 16 << 20;
 
     static readonly string[] EndTheSession = ["QuitGame", "UpdateGame", "Logout", "PostLogout"];
@@ -86,9 +84,14 @@ public class MisuseTests
         end
         """;
 
-    // One test, so that the places are tried side by side.
+    // The places take turns: what an export keeps is weighed on the whole managed heap, which a place beside it would move
+    // by whatever its own scene and calls held at each of the two weighings.
     [Fact]
-    public Task No_call_takes_the_client_down_or_reaches_outside_it() => Task.WhenAll(Enum.GetValues<Place>().Select(MisuseWatched));
+    public async Task No_call_takes_the_client_down_or_reaches_outside_it()
+    {
+        foreach (var place in Enum.GetValues<Place>())
+            await MisuseWatched(place);
+    }
 
     [Fact]
     public void Scripts_cannot_import_what_holds_secrets_writes_anywhere_or_runs_the_engine() => Scripts.Run(() =>
