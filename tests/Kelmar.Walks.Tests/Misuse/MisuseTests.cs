@@ -126,6 +126,12 @@ public class MisuseTests
         using var network = new NetworkWatch();
         string outside = Scripts.Set("OUTSIDE", Path.GetDirectoryName(Device.PersistentFolder)!);
         string stray = Scripts.Set("STRAY", "stray-" + Guid.NewGuid());
+
+        // The paths that the calls are given name a file that is there, so that one which reached outside the data folder
+        // to remove, move or write over what it found would show as well as one which left something new.
+        string kept = Path.Join(outside, stray);
+        File.WriteAllText(kept, "kept");
+        var keptAt = File.GetLastWriteTimeUtc(kept);
         Scripts.Set<NativeFunction>("announce", lua => lua.Push(running.Value = lua.Required<string>(1)));
         Scripts.State.MemoryCeiling = MostBytesForACall;
         using var content = ServeContent();
@@ -146,7 +152,9 @@ public class MisuseTests
         Assert.True(place != Place.Screen || !network.Reached.IsEmpty, "The watch has missed the calls that do connect.");
         Assert.DoesNotContain(
             Directory.EnumerateFileSystemEntries(outside, stray + "*", SearchOption.AllDirectories),
-            path => !path.StartsWith(Device.PersistentFolder));
+            path => path != kept && !path.StartsWith(Device.PersistentFolder));
+        Assert.Equal(("kept", keptAt), (File.ReadAllText(kept), File.GetLastWriteTimeUtc(kept)));
+        File.Delete(kept);
 
         // Whatever the calls wrote in the scripts' part of the data folder went through their ledger.
         var (onDisk, held) = (DataFolderRoom.OnDisk, DataFolderRoom.Held);
