@@ -341,19 +341,19 @@ public class SequenceWalkTests
                 state.Run("seq.armed = true");
                 if (kind < 3 || (kind == SceneKind && random.Next(3) > 0))
                 {
+                    // A step that waited for this frame ends as it begins: what the step calls logs as the script's
+                    // error, as any step's call does, and only what the frame itself logs is judged.
                     what = "a frame";
                     running.Value = $"seed {seed} step {step}: {what}";
+                    Resume(state, wide);
                     Sandbox.Host.Step();
-                    if (wide)
-                        state.Run("seq.resume()");
                 }
                 else if (kind == SceneKind)
                 {
                     what = "the scene built anew";
                     running.Value = $"seed {seed} step {step}: {what}";
+                    Resume(state, wide);
                     Rebuild(state, place);
-                    if (wide)
-                        state.Run("seq.resume()");
                 }
                 else
                 {
@@ -424,6 +424,16 @@ public class SequenceWalkTests
         }
 
         return null;
+    }
+
+    // Ends the oldest of the steps that wait for a later frame, leaving what its calls logged with the step before.
+    static void Resume(LuaState state, bool wide)
+    {
+        if (!wide)
+            return;
+
+        state.Run("seq.resume()");
+        Sandbox.Host.ClearLog();
     }
 
     // The scene taken away and built again in the middle of a sequence, as a script's change of scene would, with the pool,

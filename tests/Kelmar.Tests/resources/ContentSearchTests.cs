@@ -224,9 +224,14 @@ public sealed class ContentSearchTests
         var storesBefore = StoreBytes();
         long heapBefore = SettledHeap.Bytes();
         // Stored as they are, so that a scene of long repeated texts is not refused by the archive before its load begins.
-        // The files set apart are in a bundle of their own, open beside it, as a game's content comes in several.
+        // The files set apart are in a bundle of their own, open beside it, as a game's content comes in several; and a
+        // bundle of other files by the same paths, opened before the scene's or after it, is unloaded before the load.
+        var gone = scene.Gone.Count > 0 && !scene.BesideFirst ? Qelvo.Tests.ContentFixture.OpenStored([.. scene.Gone]) : null;
         if (Qelvo.Tests.ContentFixture.OpenStored([.. scene.Files.Where(file => !scene.Apart.Contains(file.Path))]) is not { } bundle)
             return $"its files made no bundle: {host.Errors.FirstOrDefault()}";
+
+        gone ??= scene.Gone.Count > 0 ? Qelvo.Tests.ContentFixture.OpenStored([.. scene.Gone]) : null;
+        gone?.Unload(destroyAssets: true);
 
         var beside = scene.Apart.Count == 0 ? null : Qelvo.Tests.ContentFixture.OpenStored([.. scene.Files.Where(file => scene.Apart.Contains(file.Path))]);
 
@@ -493,6 +498,9 @@ sealed record MadeScene(string Name, IReadOnlyList<(string Path, byte[] Bytes)> 
 
     /// <summary>Whether the bundle of the files set apart goes before the scene's own.</summary>
     public bool BesideFirst { get; init; }
+
+    /// <summary>Other files by the paths of some of the scene's, in a bundle that is opened and unloaded before the load.</summary>
+    public IReadOnlyList<(string Path, byte[] Bytes)> Gone { get; init; } = [];
 }
 
 /// <summary>
@@ -571,6 +579,7 @@ sealed class SceneMaker
         maker.kinds.Add(SceneEnding);
         var asked = wide ? maker.Asked() : [];
         var apart = wide ? maker.Apart(name + SceneEnding) : [];
+        var gone = wide ? maker.Gone() : [];
         return new MadeScene(name, [.. maker.files.Select(file => (file.Key, file.Value))], maker.kinds)
         {
             Written = maker.written,
@@ -578,7 +587,27 @@ sealed class SceneMaker
             Worst = maker.worst,
             Apart = apart,
             BesideFirst = maker.random.Next(2) == 0,
+            Gone = gone,
         };
+    }
+
+    // Now and then, other contents for some of the scene's files, the scene's own among them, of the same kinds: a bundle
+    // of them that has gone before the load must have no part in it.
+    List<(string Path, byte[] Bytes)> Gone()
+    {
+        if (random.Next(4) != 0)
+            return [];
+
+        kinds.Add("a bundle gone before");
+        var outer = names;
+        var gone = files.Keys.Where(_ => random.Next(2) == 0).ToList().Select(path =>
+        {
+            names = [];
+            string? ending = AnyEnding.Where(each => path.EndsWith(each, StringComparison.Ordinal)).MaxBy(each => each.Length);
+            return (path, ending is null || path.EndsWith(SceneEnding, StringComparison.Ordinal) ? Damaged(files[path]) : Contents(ending, path, MostDepth));
+        }).ToList();
+        names = outer;
+        return gone;
     }
 
     // Now and then, some of the files other than the scene's own, which go in a bundle of their own beside it: what the
@@ -803,7 +832,14 @@ sealed class SceneMaker
         files[path] = [];
         var outer = names;
         names = [];
-        files[path] = Contents(ending, path, depth);
+        // Now and then what its name says it is not: the contents of a file of another kind under this one's ending.
+        if (wide && random.Next(12) == 0)
+        {
+            kinds.Add("file of another kind");
+            files[path] = Contents(Pick(AnyEnding), path, depth);
+        }
+        else
+            files[path] = Contents(ending, path, depth);
         names = outer;
         return path;
     }
