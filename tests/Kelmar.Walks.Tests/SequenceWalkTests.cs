@@ -426,6 +426,16 @@ public class SequenceWalkTests
         return null;
     }
 
+    // What changes the count of a call's arguments, held in a and a.n: the last ones left out, or more given after them.
+    static string Arity(Random random, bool worst)
+    {
+        if (random.Next(2) == 0)
+            return $"a.n = math.max(0, a.n - {random.Next(1, 3)}) ";
+
+        int more = random.Next(1, 4);
+        return $"for i = 1, {more} do a[a.n + i] = {Value(random, random.Next(4) == 0, wide: true, worst)} end a.n = a.n + {more} ";
+    }
+
     // Ends the oldest of the steps that wait for a later frame, leaving what its calls logged with the step before.
     static void Resume(LuaState state, bool wide)
     {
@@ -509,10 +519,12 @@ public class SequenceWalkTests
                     spoilt.Append($"a[{position + 1}] = {Value(random, callback, wide, worst)} ");
             }
 
-            return ($"cs.{export.Name}", $"""
+            string arity = wide && random.Next(6) == 0 ? Arity(random, worst) : "";
+            return ($"cs.{export.Name}{(arity == "" ? "" : " (of another count)")}", $"""
                 {ExportKeepsWalk.Arguments(export.Name, export.Parameters, ordinary)}
                 local a = arguments("seq", 1)
                 {spoilt}
+                {arity}
                 seq.keep(pcall(f, unpack(a, 1, a.n)))
                 """);
         }
@@ -573,7 +585,20 @@ public class SequenceWalkTests
             arguments.Append($"a[{position + 1}] = {value} ");
         }
 
-        return ($"{function.Name} on {receiverValue}{(making ? " (to make one)" : "")}", $$"""
+        // Now and then a call of another count than the member takes, or a method called without its receiver, as a
+        // script that writes a dot for a colon calls it.
+        string form = "";
+        if (wide && !making && random.Next(6) == 0)
+        {
+            bool dotted = function is { Use: BindingUse.Method, IsInstance: true } && random.Next(2) == 0;
+            if (dotted)
+                call = call.Replace("(r, unpack(", "(unpack(", StringComparison.Ordinal);
+            else
+                arguments.Append(Arity(random, worst));
+            form = dotted ? " (without its receiver)" : " (of another count)";
+        }
+
+        return ($"{function.Name} on {receiverValue}{(making ? " (to make one)" : "")}{form}", $$"""
             local Class = import("{{TypeRegistry.NameOf(receiver)}}")
             local r = {{receiverValue}}
             if r ~= false then seq.put(r) end

@@ -236,6 +236,7 @@ public sealed class ContentSearchTests
         var beside = scene.Apart.Count == 0 ? null : Qelvo.Tests.ContentFixture.OpenStored([.. scene.Files.Where(file => scene.Apart.Contains(file.Path))]);
 
         string? fault = null, failure = null;
+        bool bundleGone = false, besideGone = false;
         List<string> told = [];
         try
         {
@@ -266,6 +267,16 @@ public sealed class ContentSearchTests
                 failure ??= refused;
                 told.AddRange(host.Errors.Select(error => error.Split('\n')[0]));
             }
+
+            // A bundle unloaded while the scene that it gave is still in, its assets destroyed with it or left to what
+            // holds them: the scene's frames go on without a fault of their own.
+            if (fault is null && !load.Failed && scene.Early is { } early && (early.Own ? bundle : beside) is { } going)
+            {
+                host.ClearLog();
+                going.Unload(destroyAssets: early.Destroy);
+                (bundleGone, besideGone) = (early.Own, !early.Own);
+                fault = Settled(host, "after a bundle was unloaded");
+            }
         }
         catch (Exception escaped)
         {
@@ -274,7 +285,7 @@ public sealed class ContentSearchTests
         finally
         {
             // The scene goes whatever was found in it, so that the seeds after begin as this one did.
-            string? left = TakenAway(host, bundle, beside, scene.BesideFirst, before, heapBefore, storesBefore);
+            string? left = TakenAway(host, bundleGone ? null : bundle, besideGone ? null : beside, scene.BesideFirst, before, heapBefore, storesBefore);
             fault ??= left;
         }
 
@@ -332,7 +343,7 @@ public sealed class ContentSearchTests
 
     // The scene goes as loading another takes it away, and its bundle with all it made.
     /// <param name="beside">The bundle of the files set apart, if any, unloaded before the scene's own or after it.</param>
-    static string? TakenAway(HeadlessHost host, Bundle bundle, Bundle? beside, bool besideFirst, HashSet<SceneObject> before, long heapBefore,
+    static string? TakenAway(HeadlessHost host, Bundle? bundle, Bundle? beside, bool besideFirst, HashSet<SceneObject> before, long heapBefore,
         Dictionary<Outlasting.Store, long> storesBefore)
     {
         host.ClearLog();
@@ -342,7 +353,7 @@ public sealed class ContentSearchTests
             host.StepFrames(2);
             if (besideFirst)
                 beside?.Unload(destroyAssets: true);
-            bundle.Unload(destroyAssets: true);
+            bundle?.Unload(destroyAssets: true);
             if (!besideFirst)
                 beside?.Unload(destroyAssets: true);
             ContentLibrary.UnloadUnused();
@@ -384,6 +395,19 @@ public sealed class ContentSearchTests
 
         return kept <= LeftSlack ? null
             : $"kept {kept} bytes once the scene was taken away{(grown is [] ? "" : $", besides what {string.Join(" and ", grown)}")}";
+    }
+
+    // Frames stepped once the scene is in, none of which may log an exception of the engine's own.
+    static string? Settled(HeadlessHost host, string when)
+    {
+        for (int frame = 0; frame < SettlingFrames; frame++)
+        {
+            host.Step();
+            if (Thrown(host) is { } thrown)
+                return $"frame {frame} {when} logged \"{thrown}\"";
+        }
+
+        return null;
     }
 
     static Dictionary<Outlasting.Store, long> StoreBytes() =>
@@ -499,6 +523,10 @@ sealed record MadeScene(string Name, IReadOnlyList<(string Path, byte[] Bytes)> 
     /// <summary>Whether the bundle of the files set apart goes before the scene's own.</summary>
     public bool BesideFirst { get; init; }
 
+    /// <summary>Which bundle is unloaded while the scene is in, and whether its assets are destroyed with it; none when
+    /// both stay until the scene has gone.</summary>
+    public (bool Own, bool Destroy)? Early { get; init; }
+
     /// <summary>Other files by the paths of some of the scene's, in a bundle that is opened and unloaded before the load.</summary>
     public IReadOnlyList<(string Path, byte[] Bytes)> Gone { get; init; } = [];
 }
@@ -588,6 +616,7 @@ sealed class SceneMaker
             Apart = apart,
             BesideFirst = maker.random.Next(2) == 0,
             Gone = gone,
+            Early = wide && maker.random.Next(4) == 0 ? (apart.Count == 0 || maker.random.Next(2) == 0, maker.random.Next(2) == 0) : null,
         };
     }
 
@@ -600,13 +629,22 @@ sealed class SceneMaker
 
         kinds.Add("a bundle gone before");
         var outer = names;
-        var gone = files.Keys.Where(_ => random.Next(2) == 0).ToList().Select(path =>
+        var own = files.Keys.ToHashSet();
+        var gone = own.Where(_ => random.Next(2) == 0).ToList().Select(path =>
         {
             names = [];
             string? ending = AnyEnding.Where(each => path.EndsWith(each, StringComparison.Ordinal)).MaxBy(each => each.Length);
             return (path, ending is null || path.EndsWith(SceneEnding, StringComparison.Ordinal) ? Damaged(files[path]) : Contents(ending, path, MostDepth));
         }).ToList();
         names = outer;
+        // What those name that the scene did not are made with them, and go with them: the scene's bundle holds only what
+        // its own files name.
+        foreach (string path in files.Keys.Where(path => !own.Contains(path)).ToList())
+        {
+            gone.Add((path, files[path]));
+            files.Remove(path);
+        }
+
         return gone;
     }
 
