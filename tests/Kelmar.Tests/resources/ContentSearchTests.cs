@@ -285,7 +285,8 @@ public sealed class ContentSearchTests
         finally
         {
             // The scene goes whatever was found in it, so that the seeds after begin as this one did.
-            string? left = TakenAway(host, bundleGone ? null : bundle, besideGone ? null : beside, scene.BesideFirst, before, heapBefore, storesBefore);
+            bool leftToCollector = (bundleGone || besideGone) && scene.Early is { Destroy: false };
+            string? left = TakenAway(host, bundleGone ? null : bundle, besideGone ? null : beside, scene.BesideFirst, leftToCollector, before, heapBefore, storesBefore);
             fault ??= left;
         }
 
@@ -343,8 +344,10 @@ public sealed class ContentSearchTests
 
     // The scene goes as loading another takes it away, and its bundle with all it made.
     /// <param name="beside">The bundle of the files set apart, if any, unloaded before the scene's own or after it.</param>
-    static string? TakenAway(HeadlessHost host, Bundle? bundle, Bundle? beside, bool besideFirst, HashSet<SceneObject> before, long heapBefore,
-        Dictionary<Outlasting.Store, long> storesBefore)
+    /// <param name="leftToCollector">Whether a bundle went while the scene was in and left its assets to those who held them,
+    /// which are destroyed once the collector has found them unused, at the end of a later frame.</param>
+    static string? TakenAway(HeadlessHost host, Bundle? bundle, Bundle? beside, bool besideFirst, bool leftToCollector, HashSet<SceneObject> before,
+        long heapBefore, Dictionary<Outlasting.Store, long> storesBefore)
     {
         host.ClearLog();
         try
@@ -358,6 +361,8 @@ public sealed class ContentSearchTests
                 beside?.Unload(destroyAssets: true);
             ContentLibrary.UnloadUnused();
             host.Step();
+            if (leftToCollector)
+                AwaitCollector(host);
         }
         catch (Exception escaped)
         {
@@ -395,6 +400,19 @@ public sealed class ContentSearchTests
 
         return kept <= LeftSlack ? null
             : $"kept {kept} bytes once the scene was taken away{(grown is [] ? "" : $", besides what {string.Join(" and ", grown)}")}";
+    }
+
+    // Frames until what the systems hold of the assets let go has been destroyed; what is still held past the patience is
+    // named by the check after.
+    static void AwaitCollector(HeadlessHost host)
+    {
+        try
+        {
+            host.StepUntil(() => SystemStores.Unlisted() is [], patience: Patience);
+        }
+        catch (TimeoutException)
+        {
+        }
     }
 
     // Frames stepped once the scene is in, none of which may log an exception of the engine's own.
