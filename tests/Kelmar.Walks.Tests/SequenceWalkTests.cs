@@ -86,6 +86,12 @@ public class SequenceWalkTests
           local step = table.remove(seq.later, 1)
           if step ~= nil and seq.armed then pcall(step) end
         end
+        -- Steps begun in one frame and ended in a later one, after what the frames between did to the pool and the scene.
+        seq.suspended = {}
+        function seq.resume()
+          local co = table.remove(seq.suspended, 1)
+          if co ~= nil then coroutine.resume(co) end
+        end
         local h = seq.hostile
         h.big = string.rep("a", 2 ^ 20)
         local wide = {}
@@ -268,7 +274,7 @@ public class SequenceWalkTests
             string? fault = null;
             try
             {
-                fault = Run(state, seed, wide, places[place], running, done, missing);
+                fault = Run(state, seed, wide, place, places[place], running, done, missing);
             }
             finally
             {
@@ -315,10 +321,15 @@ public class SequenceWalkTests
         }
     }
 
-    static string? Run(LuaState state, int seed, bool wide, Reach reach, StrongBox<string> running, StringBuilder done, ISet<string> missing)
+    // The wide sequences' kinds of step beyond the narrow ones': calls of the libraries, a member called on what the step
+    // destroys, a step begun in one frame and ended in another, and now and then the scene built anew under the pool.
+    const int LibraryKinds = 20, DestroyedKind = 23, AcrossKind = 24, SceneKind = 25;
+
+    static string? Run(LuaState state, int seed, bool wide, Place place, Reach reach, StrongBox<string> running, StringBuilder done, ISet<string> missing)
     {
         var random = new Random(seed);
-        int kinds = wide ? 23 : 20;
+        int kinds = wide ? SceneKind + 1 : LibraryKinds;
+        int drawn = wide ? DestroyedKind : LibraryKinds;
         bool worst = wide && seed % WorstEvery == 0;
         for (int step = 0; step < Steps; step++)
         {
@@ -328,20 +339,49 @@ public class SequenceWalkTests
             try
             {
                 state.Run("seq.armed = true");
-                if (kind < 3)
+                if (kind < 3 || (kind == SceneKind && random.Next(3) > 0))
                 {
+                    // A step that waited for this frame ends as it begins: what the step calls logs as the script's
+                    // error, as any step's call does, and only what the frame itself logs is judged.
                     what = "a frame";
                     running.Value = $"seed {seed} step {step}: {what}";
+                    Resume(state, wide);
                     Sandbox.Host.Step();
+                }
+                else if (kind == SceneKind)
+                {
+                    what = "the scene built anew";
+                    running.Value = $"seed {seed} step {step}: {what}";
+                    Resume(state, wide);
+                    Rebuild(state, place);
                 }
                 else
                 {
-                    // A step kept for the next callback that the engine calls, or one run in a coroutine of its own.
-                    var (name, source) = Draw(state, random, reach, kind == 3 ? random.Next(4, kinds) : kind, wide, worst);
-                    what = kind == 3 ? name + " (kept for a callback)" : name;
+                    // A step kept for the next callback that the engine calls, or one run in a coroutine of its own; a member
+                    // called on a value that the step destroys first, at once or at the frame's end; or a step that waits in
+                    // its coroutine for a later frame.
+                    int slot = random.Next(1, PoolSize + 1);
+                    bool now = random.Next(2) == 0;
+                    var (name, source) = kind switch
+                    {
+                        3 or AcrossKind => Draw(state, random, reach, random.Next(4, drawn), wide, worst),
+                        DestroyedKind => Draw(state, random, reach, LibraryKinds - 1, wide, worst, slot),
+                        _ => Draw(state, random, reach, kind, wide, worst),
+                    };
+                    what = kind switch
+                    {
+                        3 => name + " (kept for a callback)",
+                        AcrossKind => name + " (in a later frame)",
+                        DestroyedKind => $"{name} (destroyed{(now ? " now" : "")} first)",
+                        _ => name,
+                    };
                     running.Value = $"seed {seed} step {step}: {what}";
                     if (kind == 3)
                         source = $"seq.later[#seq.later + 1] = function() {source} end";
+                    else if (kind == AcrossKind)
+                        source = $"local co = coroutine.create(function() coroutine.yield() {source} end) coroutine.resume(co) seq.suspended[#seq.suspended + 1] = co";
+                    else if (kind == DestroyedKind)
+                        source = $"local v = seq.pool[{slot}] if v ~= nil then pcall(function() {(now ? "v:DestroyNow()" : "cs.DestroyObject(v)")} end) end {source}";
                     else if (random.Next(6) == 0)
                         source = $"coroutine.resume(coroutine.create(function() {source} end))";
 
@@ -386,6 +426,46 @@ public class SequenceWalkTests
         return null;
     }
 
+    // What changes the count of a call's arguments, held in a and a.n: the last ones left out, or more given after them.
+    static string Arity(Random random, bool worst)
+    {
+        if (random.Next(2) == 0)
+            return $"a.n = math.max(0, a.n - {random.Next(1, 3)}) ";
+
+        int more = random.Next(1, 4);
+        return $"for i = 1, {more} do a[a.n + i] = {Value(random, random.Next(4) == 0, wide: true, worst)} end a.n = a.n + {more} ";
+    }
+
+    // Ends the oldest of the steps that wait for a later frame, leaving what its calls logged with the step before.
+    static void Resume(LuaState state, bool wide)
+    {
+        if (!wide)
+            return;
+
+        state.Run("seq.resume()");
+        Sandbox.Host.ClearLog();
+    }
+
+    // The scene taken away and built again in the middle of a sequence, as a script's change of scene would, with the pool,
+    // the kept steps and the waiting ones holding what the old scene made. The build runs the scene's own scripts, which
+    // are not the sequence's, under the usual limits and with the sequence's callbacks idle; the sequence's ceiling is as it
+    // was once it is built.
+    static void Rebuild(LuaState state, Place place)
+    {
+        var (ceiling, scriptTime, callTime) = (state.MemoryCeiling, state.CallTimeLimit, state.CallDurationLimit);
+        (state.CallTimeLimit, state.CallDurationLimit, state.MemoryCeiling) = (TimeSpan.FromSeconds(5), TimeSpan.FromSeconds(10), LuaState.DefaultMemoryCeiling);
+        try
+        {
+            state.Run("seq.armed = false");
+            Build(place);
+        }
+        finally
+        {
+            (state.CallTimeLimit, state.CallDurationLimit, state.MemoryCeiling) = (scriptTime, callTime, ceiling);
+            TryRun(state, "seq.armed = true");
+        }
+    }
+
     static string Ended(LuaException ended) =>
         ended.Message.StartsWith(ScriptError.OutOfMemoryText, StringComparison.Ordinal) ? "refused for memory"
         : ended.Message.Contains("ran for longer than", StringComparison.Ordinal) ? "stopped for time"
@@ -413,9 +493,10 @@ public class SequenceWalkTests
 
     // A step that calls something: an export with its usual arguments and some drawn from the pool or the hostile values,
     // a member on a value of the pool (chosen among those of its type) or on a receiver made for it, or a destroy.
-    static (string Name, string Source) Draw(LuaState state, Random random, Reach reach, int kind, bool wide, bool worst)
+    /// <param name="on">The place in the pool of the value that a member step is called on, if it is not drawn.</param>
+    static (string Name, string Source) Draw(LuaState state, Random random, Reach reach, int kind, bool wide, bool worst, int? on = null)
     {
-        if (kind >= 20)
+        if (kind >= LibraryKinds)
             return Library(random, worst);
 
         if (kind < 6)
@@ -438,20 +519,22 @@ public class SequenceWalkTests
                     spoilt.Append($"a[{position + 1}] = {Value(random, callback, wide, worst)} ");
             }
 
-            return ($"cs.{export.Name}", $"""
+            string arity = wide && random.Next(6) == 0 ? Arity(random, worst) : "";
+            return ($"cs.{export.Name}{(arity == "" ? "" : " (of another count)")}", $"""
                 {ExportKeepsWalk.Arguments(export.Name, export.Parameters, ordinary)}
                 local a = arguments("seq", 1)
                 {spoilt}
+                {arity}
                 seq.keep(pcall(f, unpack(a, 1, a.n)))
                 """);
         }
 
-        int k = random.Next(1, PoolSize + 1);
+        int k = on ?? random.Next(1, PoolSize + 1);
         var all = wide ? reach.WideMembers : reach.Members;
         // The wide sequences turn to a value that only a call gives as often as to any other, and to its own members.
         var values = wide ? state.Run("return seq.all()") ?? [] : [];
         var given = Enumerable.Range(0, values.Length).Where(at => values[at] is not (null or false) && reach.Makers.Keys.Any(type => type.IsInstanceOfType(values[at]))).ToList();
-        bool turned = given.Count > 0 && random.Next(2) == 0;
+        bool turned = on is null && given.Count > 0 && random.Next(2) == 0;
         if (turned)
             k = given[random.Next(given.Count)] + 1;
 
@@ -464,7 +547,7 @@ public class SequenceWalkTests
         bool making = false;
         // A member that only a value from the pool can receive is called on one of its type wherever the pool holds one,
         // and where it holds none, a member that gives one is called in its place, on ordinary arguments.
-        if (wide && !onPool && reach.PoolOnly.Contains(function))
+        if (wide && !onPool && on is null && reach.PoolOnly.Contains(function))
         {
             int found = Array.FindIndex(values, value => value is not (null or false) && receiver.IsInstanceOfType(value));
             if (found >= 0)
@@ -502,7 +585,20 @@ public class SequenceWalkTests
             arguments.Append($"a[{position + 1}] = {value} ");
         }
 
-        return ($"{function.Name} on {receiverValue}{(making ? " (to make one)" : "")}", $$"""
+        // Now and then a call of another count than the member takes, or a method called without its receiver, as a
+        // script that writes a dot for a colon calls it.
+        string form = "";
+        if (wide && !making && random.Next(6) == 0)
+        {
+            bool dotted = function is { Use: BindingUse.Method, IsInstance: true } && random.Next(2) == 0;
+            if (dotted)
+                call = call.Replace("(r, unpack(", "(unpack(", StringComparison.Ordinal);
+            else
+                arguments.Append(Arity(random, worst));
+            form = dotted ? " (without its receiver)" : " (of another count)";
+        }
+
+        return ($"{function.Name} on {receiverValue}{(making ? " (to make one)" : "")}{form}", $$"""
             local Class = import("{{TypeRegistry.NameOf(receiver)}}")
             local r = {{receiverValue}}
             if r ~= false then seq.put(r) end

@@ -224,10 +224,19 @@ public sealed class ContentSearchTests
         var storesBefore = StoreBytes();
         long heapBefore = SettledHeap.Bytes();
         // Stored as they are, so that a scene of long repeated texts is not refused by the archive before its load begins.
-        if (Qelvo.Tests.ContentFixture.OpenStored([.. scene.Files]) is not { } bundle)
+        // The files set apart are in a bundle of their own, open beside it, as a game's content comes in several; and a
+        // bundle of other files by the same paths, opened before the scene's or after it, is unloaded before the load.
+        var gone = scene.Gone.Count > 0 && !scene.BesideFirst ? Qelvo.Tests.ContentFixture.OpenStored([.. scene.Gone]) : null;
+        if (Qelvo.Tests.ContentFixture.OpenStored([.. scene.Files.Where(file => !scene.Apart.Contains(file.Path))]) is not { } bundle)
             return $"its files made no bundle: {host.Errors.FirstOrDefault()}";
 
+        gone ??= scene.Gone.Count > 0 ? Qelvo.Tests.ContentFixture.OpenStored([.. scene.Gone]) : null;
+        gone?.Unload(destroyAssets: true);
+
+        var beside = scene.Apart.Count == 0 ? null : Qelvo.Tests.ContentFixture.OpenStored([.. scene.Files.Where(file => scene.Apart.Contains(file.Path))]);
+
         string? fault = null, failure = null;
+        bool bundleGone = false, besideGone = false;
         List<string> told = [];
         try
         {
@@ -254,9 +263,19 @@ public sealed class ContentSearchTests
                 if (fault is not null)
                     break;
 
-                (fault, string? refused) = Asked(host, bundle, path);
+                (fault, string? refused) = Asked(host, beside is not null && scene.Apart.Contains(path) ? beside : bundle, path);
                 failure ??= refused;
                 told.AddRange(host.Errors.Select(error => error.Split('\n')[0]));
+            }
+
+            // A bundle unloaded while the scene that it gave is still in, its assets destroyed with it or left to what
+            // holds them: the scene's frames go on without a fault of their own.
+            if (fault is null && !load.Failed && scene.Early is { } early && (early.Own ? bundle : beside) is { } going)
+            {
+                host.ClearLog();
+                going.Unload(destroyAssets: early.Destroy);
+                (bundleGone, besideGone) = (early.Own, !early.Own);
+                fault = Settled(host, "after a bundle was unloaded");
             }
         }
         catch (Exception escaped)
@@ -266,7 +285,8 @@ public sealed class ContentSearchTests
         finally
         {
             // The scene goes whatever was found in it, so that the seeds after begin as this one did.
-            string? left = TakenAway(host, bundle, before, heapBefore, storesBefore);
+            bool leftToCollector = (bundleGone || besideGone) && scene.Early is { Destroy: false };
+            string? left = TakenAway(host, bundleGone ? null : bundle, besideGone ? null : beside, scene.BesideFirst, leftToCollector, before, heapBefore, storesBefore);
             fault ??= left;
         }
 
@@ -323,17 +343,26 @@ public sealed class ContentSearchTests
     }
 
     // The scene goes as loading another takes it away, and its bundle with all it made.
-    static string? TakenAway(
-        HeadlessHost host, Bundle bundle, HashSet<SceneObject> before, long heapBefore, Dictionary<Outlasting.Store, long> storesBefore)
+    /// <param name="beside">The bundle of the files set apart, if any, unloaded before the scene's own or after it.</param>
+    /// <param name="leftToCollector">Whether a bundle went while the scene was in and left its assets to those who held them,
+    /// which are destroyed once the collector has found them unused, at the end of a later frame.</param>
+    static string? TakenAway(HeadlessHost host, Bundle? bundle, Bundle? beside, bool besideFirst, bool leftToCollector, HashSet<SceneObject> before,
+        long heapBefore, Dictionary<Outlasting.Store, long> storesBefore)
     {
         host.ClearLog();
         try
         {
             DestroyAllBut(before);
             host.StepFrames(2);
-            bundle.Unload(destroyAssets: true);
+            if (besideFirst)
+                beside?.Unload(destroyAssets: true);
+            bundle?.Unload(destroyAssets: true);
+            if (!besideFirst)
+                beside?.Unload(destroyAssets: true);
             ContentLibrary.UnloadUnused();
             host.Step();
+            if (leftToCollector)
+                AwaitCollector(host);
         }
         catch (Exception escaped)
         {
@@ -371,6 +400,32 @@ public sealed class ContentSearchTests
 
         return kept <= LeftSlack ? null
             : $"kept {kept} bytes once the scene was taken away{(grown is [] ? "" : $", besides what {string.Join(" and ", grown)}")}";
+    }
+
+    // Frames until what the systems hold of the assets let go has been destroyed; what is still held past the patience is
+    // named by the check after.
+    static void AwaitCollector(HeadlessHost host)
+    {
+        try
+        {
+            host.StepUntil(() => SystemStores.Unlisted() is [], patience: Patience);
+        }
+        catch (TimeoutException)
+        {
+        }
+    }
+
+    // Frames stepped once the scene is in, none of which may log an exception of the engine's own.
+    static string? Settled(HeadlessHost host, string when)
+    {
+        for (int frame = 0; frame < SettlingFrames; frame++)
+        {
+            host.Step();
+            if (Thrown(host) is { } thrown)
+                return $"frame {frame} {when} logged \"{thrown}\"";
+        }
+
+        return null;
     }
 
     static Dictionary<Outlasting.Store, long> StoreBytes() =>
@@ -479,6 +534,19 @@ sealed record MadeScene(string Name, IReadOnlyList<(string Path, byte[] Bytes)> 
 
     /// <summary>Whether it is one of the worst scenes, of many edges at once.</summary>
     public bool Worst { get; init; }
+
+    /// <summary>The files that are in a bundle of their own, open beside the scene's.</summary>
+    public IReadOnlySet<string> Apart { get; init; } = new HashSet<string>();
+
+    /// <summary>Whether the bundle of the files set apart goes before the scene's own.</summary>
+    public bool BesideFirst { get; init; }
+
+    /// <summary>Which bundle is unloaded while the scene is in, and whether its assets are destroyed with it; none when
+    /// both stay until the scene has gone.</summary>
+    public (bool Own, bool Destroy)? Early { get; init; }
+
+    /// <summary>Other files by the paths of some of the scene's, in a bundle that is opened and unloaded before the load.</summary>
+    public IReadOnlyList<(string Path, byte[] Bytes)> Gone { get; init; } = [];
 }
 
 /// <summary>
@@ -556,7 +624,59 @@ sealed class SceneMaker
         maker.files[name + SceneEnding] = Encoding.UTF8.GetBytes(scene.ToString());
         maker.kinds.Add(SceneEnding);
         var asked = wide ? maker.Asked() : [];
-        return new MadeScene(name, [.. maker.files.Select(file => (file.Key, file.Value))], maker.kinds) { Written = maker.written, Asked = asked, Worst = maker.worst };
+        var apart = wide ? maker.Apart(name + SceneEnding) : [];
+        var gone = wide ? maker.Gone() : [];
+        return new MadeScene(name, [.. maker.files.Select(file => (file.Key, file.Value))], maker.kinds)
+        {
+            Written = maker.written,
+            Asked = asked,
+            Worst = maker.worst,
+            Apart = apart,
+            BesideFirst = maker.random.Next(2) == 0,
+            Gone = gone,
+            Early = wide && maker.random.Next(4) == 0 ? (apart.Count == 0 || maker.random.Next(2) == 0, maker.random.Next(2) == 0) : null,
+        };
+    }
+
+    // Now and then, other contents for some of the scene's files, the scene's own among them, of the same kinds: a bundle
+    // of them that has gone before the load must have no part in it.
+    List<(string Path, byte[] Bytes)> Gone()
+    {
+        if (random.Next(4) != 0)
+            return [];
+
+        kinds.Add("a bundle gone before");
+        var outer = names;
+        var own = files.Keys.ToHashSet();
+        var gone = own.Where(_ => random.Next(2) == 0).ToList().Select(path =>
+        {
+            names = [];
+            string? ending = AnyEnding.Where(each => path.EndsWith(each, StringComparison.Ordinal)).MaxBy(each => each.Length);
+            return (path, ending is null || path.EndsWith(SceneEnding, StringComparison.Ordinal) ? Damaged(files[path]) : Contents(ending, path, MostDepth));
+        }).ToList();
+        names = outer;
+        // What those name that the scene did not are made with them, and go with them: the scene's bundle holds only what
+        // its own files name.
+        foreach (string path in files.Keys.Where(path => !own.Contains(path)).ToList())
+        {
+            gone.Add((path, files[path]));
+            files.Remove(path);
+        }
+
+        return gone;
+    }
+
+    // Now and then, some of the files other than the scene's own, which go in a bundle of their own beside it: what the
+    // scene names is found across both, and either may go first.
+    HashSet<string> Apart(string scene)
+    {
+        if (random.Next(4) != 0)
+            return [];
+
+        var apart = files.Keys.Where(path => path != scene && random.Next(2) == 0).ToHashSet();
+        if (apart.Count > 0)
+            kinds.Add("two bundles");
+        return apart;
     }
 
     // Files that the game asks for by their paths once the scene is in, as a script does: data assets and texts, which no
@@ -768,7 +888,14 @@ sealed class SceneMaker
         files[path] = [];
         var outer = names;
         names = [];
-        files[path] = Contents(ending, path, depth);
+        // Now and then what its name says it is not: the contents of a file of another kind under this one's ending.
+        if (wide && random.Next(12) == 0)
+        {
+            kinds.Add("file of another kind");
+            files[path] = Contents(Pick(AnyEnding), path, depth);
+        }
+        else
+            files[path] = Contents(ending, path, depth);
         names = outer;
         return path;
     }
@@ -799,8 +926,8 @@ sealed class SceneMaker
         ".controller.json" => Encoding.UTF8.GetBytes($$"""{ "states": { "Wait": null, "Rise": { "clip": {{Quote(File(".clip.json", depth))}}, "speed": {{Value(typeof(float))}} } }, "transitions": [{ "to": "Rise", "trigger": "start" }, { "from": "Rise", "to": "Wait", "exitTime": {{Value(typeof(float))}} }] }"""),
         ".atlas.json" => Encoding.UTF8.GetBytes($$"""{ "texture": {{Quote(File(".png", depth))}}, "density": {{Value(typeof(float))}}, "sprites": { "box": [0, 0, 12, 8, 2], "dot": [1, 1, 2, 2, 1, 0, 1, 0] } }"""),
         ".scene.json" => Encoding.UTF8.GetBytes($"{{ \"children\": {{ {Child(Math.Max(depth, MostDepth - 2), path)} }} }}"),
-        ".wav" => Wave(),
-        ".ogg" => Ogg(),
+        ".wav" => random.Next(4) == 0 ? WaveClaiming() : Wave(),
+        ".ogg" => random.Next(6) == 0 ? Qelvo.Tests.SoundFiles.OggAtRate(Tone, Pick([0, 1, 8000, 2_147_483_647])) : Ogg(),
         ".ttf" or ".otf" => Font(),
         ".material.json" => Encoding.UTF8.GetBytes($$"""{ {{(random.Next(4) == 0 ? $"\"shader\": {Quote(File(".shader", depth))}, " : "")}}"color": {{Value(typeof(Color))}}, "texture": {{Quote(File(Pick([".png", ".jpg", ".texture.json"]), depth))}}, "tiling": {{Vector(2)}} }"""),
         ".texture.json" => Encoding.UTF8.GetBytes($$"""{ "image": {{Quote(File(Pick([".png", ".jpeg"]), depth))}}, "wrap": "Clamp", "mipmaps": {{Value(typeof(bool))}} }"""),
@@ -814,6 +941,34 @@ sealed class SceneMaker
 
     // The sounds and fonts, which both makers write alike.
     byte[] Wave() => Qelvo.Tests.SoundFiles.EmptyWave(Pick([8000, 44100]), Pick([1, 2]), 2, Pick([0, 1, 4096, 200_000]));
+
+    // A wave whose header disagrees with what follows it: data that it claims and the file does not hold, or a format whose
+    // rate, channels, bits or frame size say other than the samples.
+    byte[] WaveClaiming()
+    {
+        var file = Wave();
+        var span = file.AsSpan();
+        switch (random.Next(5))
+        {
+            case 0:
+                System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(span[40..], Pick([int.MaxValue, 1 << 30, span.Length]));
+                break;
+            case 1:
+                System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(span[24..], Pick([0, -1, int.MaxValue]));
+                break;
+            case 2:
+                System.Buffers.Binary.BinaryPrimitives.WriteInt16LittleEndian(span[22..], Pick<short>([0, 3, short.MaxValue]));
+                break;
+            case 3:
+                System.Buffers.Binary.BinaryPrimitives.WriteInt16LittleEndian(span[34..], Pick<short>([0, 1, 12, 24, 32, 64]));
+                break;
+            default:
+                System.Buffers.Binary.BinaryPrimitives.WriteInt16LittleEndian(span[32..], Pick<short>([0, 3, short.MaxValue]));
+                break;
+        }
+
+        return file;
+    }
 
     byte[] Ogg() => random.Next(3) switch
     {
@@ -857,8 +1012,9 @@ sealed class SceneMaker
             , { "componentType": 5126, "count": {{keys}}, "type": "SCALAR", "min": [0], "max": [{{Pick([1, 100, 100_000])}}] },
               { "componentType": 5126, "count": {{keys * 3}}, "type": "VEC3" }
             """;
-        return random.Next(6) switch
+        return random.Next(7) switch
         {
+            6 => Lying(),
             0 => Encoding.UTF8.GetString(Qelvo.Tests.SkinnedModels.SharedSkin(Pick([1, 3, 40]), Pick([1, 4, 300]))),
             1 => Encoding.UTF8.GetString(Qelvo.Tests.SkinnedModels.Parts(Pick([1, 3]), worst
                 ? Pick([(int)ContentBudget.MostVertices, (int)ContentBudget.MostVertices + 1]) : Pick([3, 1000, 2_000_000]))),
@@ -873,6 +1029,35 @@ sealed class SceneMaker
                   "buffers": {{Buffers()}}{{clip}} }
                 """,
         };
+    }
+
+    // The triangle with one of its claims at odds with its data: an accessor that counts more than its view holds or starts
+    // past it, a view past its buffer, a buffer that claims more than its data or is too short for its view, an index past
+    // the vertices.
+    string Lying()
+    {
+        var (count, offset, view, start, buffer, index) = (3, 0, 36, 0, 44, "AAABAAIA");
+        switch (random.Next(6))
+        {
+            case 0: count = Pick([4, 1000, 1 << 28, int.MaxValue]); break;
+            case 1: offset = Pick([4, 36, 1 << 30, -4]); break;
+            case 2: view = Pick([44, 1000, int.MaxValue]); break;
+            case 3: start = Pick([12, 44, int.MaxValue]); break;
+            case 4: buffer = Pick([0, 12, 1 << 30, int.MaxValue]); break;
+            default: index = Pick(["AAABAAMA", "//8AAAEA", "AAAAAAAA"]); break;
+        }
+
+        var triangle = Triangle.ToArray();
+        Convert.FromBase64String(index).CopyTo(triangle, 36);
+        return $$"""
+            { "asset": { "version": "2.0" }, "scene": 0, "scenes": [{ "nodes": [0] }],
+              "nodes": [{ "name": "Root", "mesh": 0 }],
+              "meshes": [{ "name": "Tri", "primitives": [{ "attributes": { "POSITION": 0 }, "indices": 1 }] }],
+              "accessors": [{ "bufferView": 0, "byteOffset": {{offset}}, "componentType": 5126, "count": {{count}}, "type": "VEC3", "min": [0, 0, 0], "max": [1, 1, 0] },
+                { "bufferView": 1, "componentType": 5123, "count": 3, "type": "SCALAR" }],
+              "bufferViews": [{ "buffer": 0, "byteOffset": {{start}}, "byteLength": {{view}} }, { "buffer": 0, "byteOffset": 36, "byteLength": 6 }],
+              "buffers": [{ "byteLength": {{buffer}}, "uri": "data:application/octet-stream;base64,{{Convert.ToBase64String(triangle)}}" }] }
+            """;
     }
 
     // The triangle's buffer written into the model, or one entry beside it that one buffer or many name.
