@@ -4,6 +4,8 @@ using System.Text;
 using Qelvo.Desktop;
 using Qelvo.Tests;
 
+[assembly: Qelvo.FixedCostDataAssets(typeof(Qelvo.UI.Tests.Ledger))]
+
 namespace Qelvo.UI.Tests;
 
 /// <summary>
@@ -19,7 +21,7 @@ public sealed class DestroyedAssetsTests : ContentFixture
     // What the file makes the asset hold while it lives, well past what an emptied one may keep.
     const long HeldAtLeast = 200 << 10;
 
-    public static TheoryData<string> Kinds => ["picture.png", "table.txt", "wave.clip.json", "short.wav", "long.wav", "sprites.atlas.json", "field.scene.json"];
+    public static TheoryData<string> Kinds => ["picture.png", "table.txt", "wave.clip.json", "short.wav", "long.wav", "sprites.atlas.json", "field.scene.json", "tree.template.json", "ledger.asset.json"];
 
     [Theory]
     [MemberData(nameof(Kinds))]
@@ -66,6 +68,24 @@ public sealed class DestroyedAssetsTests : ContentFixture
         Assert.True(Host.Errors is [], string.Join('\n', Host.Errors));
     }
 
+    // A destroyed template's place refuses a copy as its tree did, and a destroyed data asset's lists read empty.
+    [Fact]
+    public void A_destroyed_template_refuses_a_copy_and_a_destroyed_data_asset_reads_empty()
+    {
+        DesktopServices.Install();
+        var bundle = Open(Files);
+        var template = Load<Template>(bundle, "tree");
+        var ledger = Load<Ledger>(bundle, "ledger");
+        Assert.Equal((8000, 8000), (template.Root.Transform.Children.Length, ledger.Rows.Count));
+
+        bundle.Unload(destroyAssets: true);
+
+        var refused = Assert.Throws<InvalidOperationException>(() => template.Instantiate());
+        Assert.Contains("has been destroyed", refused.Message);
+        Assert.False(template.Root.IsAlive());
+        Assert.Equal((0, 0, ""), (ledger.Names.Length, ledger.Rows.Count, ledger.Title));
+    }
+
     [Fact]
     public void A_destroyed_picture_reads_clear_and_takes_no_writes()
     {
@@ -90,6 +110,11 @@ public sealed class DestroyedAssetsTests : ContentFixture
         ("long.wav", SoundFiles.Wave(22_050, 12)),
         ("sprites.atlas.json", Encoding.UTF8.GetBytes($$"""{ "texture": "picture.png", "sprites": { {{string.Join(", ", Enumerable.Range(0, 20_000).Select(i => $"\"sprite{i}\": [0, 0, 8, 8]"))}} } }""")),
         ("field.scene.json", Encoding.UTF8.GetBytes($$"""{ "children": { {{string.Join(", ", Enumerable.Range(0, 8000).Select(i => $"\"Stone{i}\": {{}}"))}} } }""")),
+        ("tree.template.json", Encoding.UTF8.GetBytes($$"""{ "children": { {{string.Join(", ", Enumerable.Range(0, 8000).Select(i => $"\"Stone{i}\": {{}}"))}} } }""")),
+        ("ledger.asset.json", Encoding.UTF8.GetBytes($$"""
+            { "type": "Qelvo.UI.Tests.Ledger", "Names": [{{string.Join(", ", Enumerable.Range(0, 8000).Select(i => $"\"entry {i}\""))}}],
+              "Rows": [{{string.Join(", ", Enumerable.Range(0, 8000).Select(i => $"{{ \"Key\": \"row {i}\", \"Cells\": [{i}, {i}] }}"))}}] }
+            """)),
     ];
 
     static string ClipOf(int keys) =>
@@ -157,4 +182,22 @@ public sealed class DestroyedAssetsTests : ContentFixture
             return IntPtr.Size;
         }
     }
+}
+
+/// <summary>A data asset of long lists, as a table of a game's own might be.</summary>
+public sealed class Ledger : DataAsset
+{
+    public string Title = "accounts";
+
+    public string[] Names = [];
+
+    public List<LedgerRow> Rows = [];
+}
+
+[Serialized]
+public sealed class LedgerRow
+{
+    public string Key = "";
+
+    public int[] Cells = [];
 }
