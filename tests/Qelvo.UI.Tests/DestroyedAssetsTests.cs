@@ -21,7 +21,7 @@ public sealed class DestroyedAssetsTests : ContentFixture
     // What the file makes the asset hold while it lives, well past what an emptied one may keep.
     const long HeldAtLeast = 200 << 10;
 
-    public static TheoryData<string> Kinds => ["picture.png", "table.txt", "wave.clip.json", "short.wav", "long.wav", "sprites.atlas.json", "field.scene.json", "tree.template.json", "ledger.asset.json"];
+    public static TheoryData<string> Kinds => ["picture.png", "table.txt", "wave.clip.json", "short.wav", "long.wav", "sprites.atlas.json", "field.scene.json", "tree.template.json", "ledger.asset.json", "crowd.controller.json"];
 
     [Theory]
     [MemberData(nameof(Kinds))]
@@ -68,7 +68,8 @@ public sealed class DestroyedAssetsTests : ContentFixture
         Assert.True(Host.Errors is [], string.Join('\n', Host.Errors));
     }
 
-    // A destroyed template's place refuses a copy as its tree did, and a destroyed data asset's lists read empty.
+    // A destroyed template's place refuses a copy as its tree did, a destroyed data asset's lists read empty, and an
+    // animator lets go of where it stood in a destroyed controller's states.
     [Fact]
     public void A_destroyed_template_refuses_a_copy_and_a_destroyed_data_asset_reads_empty()
     {
@@ -76,14 +77,21 @@ public sealed class DestroyedAssetsTests : ContentFixture
         var bundle = Open(Files);
         var template = Load<Template>(bundle, "tree");
         var ledger = Load<Ledger>(bundle, "ledger");
+        var animator = new SceneObject().Add(new Animator { Controller = Load<StateController>(bundle, "crowd") });
+        Host.Step();
         Assert.Equal((8000, 8000), (template.Root.Transform.Children.Length, ledger.Rows.Count));
+        long running = HeldBy(animator);
+        Assert.True(running >= HeldAtLeast, $"the animator held only {running} bytes");
 
         bundle.Unload(destroyAssets: true);
+        Host.Step();
 
         var refused = Assert.Throws<InvalidOperationException>(() => template.Instantiate());
         Assert.Contains("has been destroyed", refused.Message);
         Assert.False(template.Root.IsAlive());
         Assert.Equal((0, 0, ""), (ledger.Names.Length, ledger.Rows.Count, ledger.Title));
+        Assert.True(HeldBy(animator) <= LeftAtMost, $"the animator still holds {HeldBy(animator)} of its {running} bytes");
+        Assert.False(animator.Play("a state of the crowd's slow walk through the market square, number 3"));
     }
 
     [Fact]
@@ -111,11 +119,17 @@ public sealed class DestroyedAssetsTests : ContentFixture
         ("sprites.atlas.json", Encoding.UTF8.GetBytes($$"""{ "texture": "picture.png", "sprites": { {{string.Join(", ", Enumerable.Range(0, 20_000).Select(i => $"\"sprite{i}\": [0, 0, 8, 8]"))}} } }""")),
         ("field.scene.json", Encoding.UTF8.GetBytes($$"""{ "children": { {{string.Join(", ", Enumerable.Range(0, 8000).Select(i => $"\"Stone{i}\": {{}}"))}} } }""")),
         ("tree.template.json", Encoding.UTF8.GetBytes($$"""{ "children": { {{string.Join(", ", Enumerable.Range(0, 8000).Select(i => $"\"Stone{i}\": {{}}"))}} } }""")),
+        ("crowd.controller.json", Encoding.UTF8.GetBytes(ControllerOf(1_000))),
         ("ledger.asset.json", Encoding.UTF8.GetBytes($$"""
             { "type": "Qelvo.UI.Tests.Ledger", "Names": [{{string.Join(", ", Enumerable.Range(0, 8000).Select(i => $"\"entry {i}\""))}}],
               "Rows": [{{string.Join(", ", Enumerable.Range(0, 8000).Select(i => $"{{ \"Key\": \"row {i}\", \"Cells\": [{i}, {i}] }}"))}}] }
             """)),
     ];
+
+    static string ControllerOf(int states) => $$"""
+        { "states": { {{string.Join(", ", Enumerable.Range(0, states).Select(i => $"\"a state of the crowd's slow walk through the market square, number {i}\": {{}}"))}} },
+          "transitions": [{{string.Join(", ", Enumerable.Range(0, states).Select(i => $"{{ \"from\": \"a state of the crowd's slow walk through the market square, number {i}\", \"to\": \"a state of the crowd's slow walk through the market square, number {(i + 1) % states}\", \"trigger\": \"go on from {i}\" }}"))}}] }
+        """;
 
     static string ClipOf(int keys) =>
         $$"""{ "tracks": { "position": { {{string.Join(", ", Enumerable.Range(0, keys).Select(i => $"\"{i * 0.01f}\": [{i}, 0, 0]"))}} } } }""";
