@@ -4,6 +4,8 @@ using System.Text;
 using Qelvo.Desktop;
 using Qelvo.Tests;
 
+[assembly: Qelvo.FixedCostDataAssets(typeof(Qelvo.UI.Tests.Ledger))]
+
 namespace Qelvo.UI.Tests;
 
 /// <summary>
@@ -19,7 +21,7 @@ public sealed class DestroyedAssetsTests : ContentFixture
     // What the file makes the asset hold while it lives, well past what an emptied one may keep.
     const long HeldAtLeast = 200 << 10;
 
-    public static TheoryData<string> Kinds => ["picture.png", "table.txt", "wave.clip.json", "short.wav", "long.wav", "sprites.atlas.json", "field.scene.json"];
+    public static TheoryData<string> Kinds => ["picture.png", "table.txt", "wave.clip.json", "short.wav", "long.wav", "sprites.atlas.json", "field.scene.json", "tree.template.json", "ledger.asset.json", "crowd.controller.json"];
 
     [Theory]
     [MemberData(nameof(Kinds))]
@@ -66,6 +68,32 @@ public sealed class DestroyedAssetsTests : ContentFixture
         Assert.True(Host.Errors is [], string.Join('\n', Host.Errors));
     }
 
+    // A destroyed template's place refuses a copy as its tree did, a destroyed data asset's lists read empty, and an
+    // animator lets go of where it stood in a destroyed controller's states.
+    [Fact]
+    public void A_destroyed_template_refuses_a_copy_and_a_destroyed_data_asset_reads_empty()
+    {
+        DesktopServices.Install();
+        var bundle = Open(Files);
+        var template = Load<Template>(bundle, "tree");
+        var ledger = Load<Ledger>(bundle, "ledger");
+        var animator = new SceneObject().Add(new Animator { Controller = Load<StateController>(bundle, "crowd") });
+        Host.Step();
+        Assert.Equal((8000, 8000), (template.Root.Transform.Children.Length, ledger.Rows.Count));
+        long running = HeldBy(animator);
+        Assert.True(running >= HeldAtLeast, $"the animator held only {running} bytes");
+
+        bundle.Unload(destroyAssets: true);
+        Host.Step();
+
+        var refused = Assert.Throws<InvalidOperationException>(() => template.Instantiate());
+        Assert.Contains("has been destroyed", refused.Message);
+        Assert.False(template.Root.IsAlive());
+        Assert.Equal((0, 0, ""), (ledger.Names.Length, ledger.Rows.Count, ledger.Title));
+        Assert.True(HeldBy(animator) <= LeftAtMost, $"the animator still holds {HeldBy(animator)} of its {running} bytes");
+        Assert.False(animator.Play("a state of the crowd's slow walk through the market square, number 3"));
+    }
+
     [Fact]
     public void A_destroyed_picture_reads_clear_and_takes_no_writes()
     {
@@ -90,7 +118,18 @@ public sealed class DestroyedAssetsTests : ContentFixture
         ("long.wav", SoundFiles.Wave(22_050, 12)),
         ("sprites.atlas.json", Encoding.UTF8.GetBytes($$"""{ "texture": "picture.png", "sprites": { {{string.Join(", ", Enumerable.Range(0, 20_000).Select(i => $"\"sprite{i}\": [0, 0, 8, 8]"))}} } }""")),
         ("field.scene.json", Encoding.UTF8.GetBytes($$"""{ "children": { {{string.Join(", ", Enumerable.Range(0, 8000).Select(i => $"\"Stone{i}\": {{}}"))}} } }""")),
+        ("tree.template.json", Encoding.UTF8.GetBytes($$"""{ "children": { {{string.Join(", ", Enumerable.Range(0, 8000).Select(i => $"\"Stone{i}\": {{}}"))}} } }""")),
+        ("crowd.controller.json", Encoding.UTF8.GetBytes(ControllerOf(1_000))),
+        ("ledger.asset.json", Encoding.UTF8.GetBytes($$"""
+            { "type": "Qelvo.UI.Tests.Ledger", "Names": [{{string.Join(", ", Enumerable.Range(0, 8000).Select(i => $"\"entry {i}\""))}}],
+              "Rows": [{{string.Join(", ", Enumerable.Range(0, 8000).Select(i => $"{{ \"Key\": \"row {i}\", \"Cells\": [{i}, {i}] }}"))}}] }
+            """)),
     ];
+
+    static string ControllerOf(int states) => $$"""
+        { "states": { {{string.Join(", ", Enumerable.Range(0, states).Select(i => $"\"a state of the crowd's slow walk through the market square, number {i}\": {{}}"))}} },
+          "transitions": [{{string.Join(", ", Enumerable.Range(0, states).Select(i => $"{{ \"from\": \"a state of the crowd's slow walk through the market square, number {i}\", \"to\": \"a state of the crowd's slow walk through the market square, number {(i + 1) % states}\", \"trigger\": \"go on from {i}\" }}"))}}] }
+        """;
 
     static string ClipOf(int keys) =>
         $$"""{ "tracks": { "position": { {{string.Join(", ", Enumerable.Range(0, keys).Select(i => $"\"{i * 0.01f}\": [{i}, 0, 0]"))}} } } }""";
@@ -157,4 +196,22 @@ public sealed class DestroyedAssetsTests : ContentFixture
             return IntPtr.Size;
         }
     }
+}
+
+/// <summary>A data asset of long lists, as a table of a game's own might be.</summary>
+public sealed class Ledger : DataAsset
+{
+    public string Title = "accounts";
+
+    public string[] Names = [];
+
+    public List<LedgerRow> Rows = [];
+}
+
+[Serialized]
+public sealed class LedgerRow
+{
+    public string Key = "";
+
+    public int[] Cells = [];
 }

@@ -72,6 +72,9 @@ static partial class TextChecks
                 yield return $"{place}: a second \"|\" would end the text there";
             else if (!keys.TryAdd(parts[0], number))
                 yield return $"{place}: \"{parts[0]}\" has a text on line {keys[parts[0]]} already, and the first one holds";
+            else if (Kelmar.Foundation.Placeholders.LeastLength(parts[1].Replace(@"\n", "\n", StringComparison.Ordinal)) is var shown
+                && shown > Kelmar.Foundation.Placeholders.MostCharacters)
+                yield return $"{place}: the text shows {shown} characters besides its places, and the client cuts it at {Kelmar.Foundation.Placeholders.MostCharacters}";
         }
     }
 

@@ -8,14 +8,19 @@ namespace Kelmar.Foundation;
 /// <remarks>
 /// The texts come with the game's content, which the CDN may change: a place that names no value ("{9}"), a format
 /// ("{0:N}"), or a brace left open stays in the text as it is written, rather than failing the screen that shows it.
-/// "{{" and "}}" are a brace. The text is read once, from start to end.
+/// "{{" and "}}" are a brace. The text is read once, from start to end, and no further than its filled text reaches
+/// <see cref="MostCharacters"/>: a text of many places, each naming one long value (a title that the same file gives, a
+/// server's version), would otherwise fill to the product of their lengths before any label refused it.
 /// </remarks>
 static class Placeholders
 {
+    /// <summary>The longest filled text, what a label shows: the rest is cut.</summary>
+    public const int MostCharacters = Qelvo.UI.Label.MostTextLength;
+
     public static string Fill(string text, params ReadOnlySpan<object?> values)
     {
-        var filled = new StringBuilder(text.Length);
-        for (int at = 0; at < text.Length;)
+        var filled = new StringBuilder(Math.Min(text.Length, MostCharacters));
+        for (int at = 0; at < text.Length && filled.Length < MostCharacters;)
         {
             char c = text[at];
             if (c is '{' or '}' && at + 1 < text.Length && text[at + 1] == c)
@@ -25,7 +30,8 @@ static class Placeholders
             }
             else if (c == '{' && Place(text, at, values.Length) is var (index, end))
             {
-                filled.Append(values[index]);
+                string value = values[index]?.ToString() ?? "";
+                filled.Append(value, 0, Math.Min(value.Length, MostCharacters - filled.Length));
                 at = end;
             }
             else
@@ -35,8 +41,36 @@ static class Placeholders
             }
         }
 
+        // A cut between the halves of a pair leaves neither.
+        if (filled.Length == MostCharacters && char.IsHighSurrogate(filled[^1]))
+            filled.Length--;
+
         return filled.ToString();
     }
+
+    /// <summary>
+    /// The fewest characters that the text fills to, every place given an empty value: past <see cref="MostCharacters"/>,
+    /// it is cut whatever it is given.
+    /// </summary>
+    internal static int LeastLength(string text)
+    {
+        int length = 0;
+        for (int at = 0; at < text.Length; length++)
+        {
+            char c = text[at];
+            if (c is '{' or '}' && at + 1 < text.Length && text[at + 1] == c)
+                at += 2;
+            else if (c == '{' && Place(text, at, AnyPlace) is var (_, end))
+                (at, length) = (end, length - 1);
+            else
+                at++;
+        }
+
+        return length;
+    }
+
+    // More values than any caller gives, and few enough that no index of fewer digits overflows.
+    const int AnyPlace = 100_000_000;
 
     // The value that a place at this brace names, and where the place ends; none when it names no value.
     static (int Index, int End)? Place(string text, int brace, int count)

@@ -69,7 +69,11 @@ public abstract class Asset : EngineObject
 
         IsDestroyed = true;
         OnDestroy();
+        LetGo();
     }
+
+    /// <summary>Lets go of what the engine's own kinds of asset hold, whatever a derived class does as it is destroyed.</summary>
+    private protected virtual void LetGo() { }
 
     /// <summary>Frees what the asset holds outside the managed heap.</summary>
     protected virtual void OnDestroy() { }

@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Qelvo;
 
 /// <summary>The base of a game's own asset types, whose files name the type and give its serialised members.</summary>
@@ -11,6 +13,32 @@ public abstract class DataAsset : Asset
         var copy = Cloner.Clone(this);
         copy.Name = Name;
         return copy;
+    }
+
+    // A destroyed asset is read no more, but whoever still names it (a component's field, a script) keeps it until the
+    // collector comes: its lists and texts, which a file may make long, go at once. Each is left empty rather than
+    // missing, so a reader that still walks one finds nothing in it.
+    private protected override void LetGo()
+    {
+        // Fields alone: a property's setter is the derived class's own code, which may not expect a destroyed asset.
+        const BindingFlags Fields = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        foreach (var member in SerializedMember.Of(GetType()))
+        {
+            if (GetType().GetField(member.Name, Fields) is { IsInitOnly: false } field && Emptied(field.FieldType) is { } empty && field.GetValue(this) is not null)
+                field.SetValue(this, empty);
+        }
+    }
+
+    static object? Emptied(Type type)
+    {
+        if (type == typeof(string))
+            return "";
+        if (type.IsArray && type.GetElementType() is { } element)
+            return Array.CreateInstance(element, 0);
+        if (type.IsGenericType && type.GetGenericTypeDefinition() is var generic
+            && (generic == typeof(List<>) || generic == typeof(Dictionary<,>) || generic == typeof(HashSet<>)))
+            return Activator.CreateInstance(type);
+        return null;
     }
 
     [ContentKind(".asset.json", Cost = nameof(ContentCosts.Json))]

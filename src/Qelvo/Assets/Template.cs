@@ -13,7 +13,8 @@ public sealed class Template : Asset
         Name = root.Name;
     }
 
-    public SceneObject Root { get; }
+    /// <summary>The tree; once the template is destroyed, an empty destroyed object of its name, which no copy is made of.</summary>
+    public SceneObject Root { get; private set; }
 
     public SceneObject Instantiate(Transform? parent = null) => Root.Clone(parent);
 
@@ -23,7 +24,17 @@ public sealed class Template : Asset
     /// </summary>
     public ContentCost CopyCost => ContentCost.OfObjects(Cloner.Count(Root, ContentBudget.MostObjects + 1));
 
-    protected override void OnDestroy() => Root.DestroyNow();
+    // Whoever still names the template (a component's field, a data asset's list, a pool) keeps it until the collector
+    // comes, and a destroyed tree keeps its own parts: so the template lets go of its tree at once, and what stands in
+    // its place refuses a copy as the tree would.
+    protected override void OnDestroy()
+    {
+        var tree = Root;
+        tree.DestroyNow();
+        var gone = SceneObject.CreateDormant(tree.Name);
+        gone.DestroyNow();
+        Root = gone;
+    }
 
     [ContentKind(".template.json", Cost = nameof(ContentCosts.Json))]
     static Template Read(ContentFile file) => new(ObjectReader.Read(file));

@@ -180,6 +180,25 @@ public sealed class PackerTests : IDisposable
     public void A_text_that_the_client_would_misread_is_named_by_file_and_line(string path, string text, string message) =>
         A_mistake_is_named_before_anything_is_written(path, text, message);
 
+    // A language's text that shows more than a label whatever its places are given is cut by the client, and named; places
+    // alone, whose values the client cuts as it fills them, are packed.
+    [Theory]
+    [InlineData(16_385, "Strings_en.txt(2): the text shows 16385 characters besides its places, and the client cuts it at 16384")]
+    [InlineData(16_384, null)]
+    public void A_text_longer_than_a_label_shows_is_named(int letters, string? message)
+    {
+        const string Table = "assets/ForceBuildIn/Strings_en.txt";
+        string text = "Title|Kelmar\nLong|{0}{{}}\\n" + new string('x', letters - 3) + string.Concat(Enumerable.Repeat("{1}", 10_000));
+        if (message is not null)
+        {
+            A_mistake_is_named_before_anything_is_written(Table, text, message);
+            return;
+        }
+
+        Write(Table, text);
+        Pack();
+    }
+
     public static TheoryData<string, byte[], string> BrokenAssets => new()
     {
         { "assets/Art/stone.png", "this is not a picture"u8.ToArray(), "Art/stone.png: expected a PNG or JPEG image" },

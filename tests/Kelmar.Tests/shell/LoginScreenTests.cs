@@ -63,6 +63,22 @@ public class LoginScreenTests
         Assert.Equal(shown, BoxOf(view));
     });
 
+    // A text of many places, each naming a long value (a scene's title from the same file, a server's version), fills no
+    // further than a label shows: it filled to the product of their lengths, and the label then refused it all.
+    [Fact]
+    public void A_text_of_many_places_fills_no_further_than_a_label_shows() => Fresh.Run(() =>
+    {
+        string filled = Kelmar.Foundation.Placeholders.Fill(string.Concat(Enumerable.Repeat("{0}", 200)), new string('t', Label.MostTextLength - 1) + "\U0001F600");
+        Assert.Equal(Label.MostTextLength - 1, filled.Length);
+        Assert.True(filled.All(letter => letter == 't'));
+
+        var view = Open(Texts.Replace("network {0}", "network " + string.Concat(Enumerable.Repeat("{0}", 5_000))));
+        Game.Instance().GetInitializer().ErrorState = FailedToAccessV;
+        Sandbox.Host.Step();
+
+        Assert.Equal("network " + string.Concat(Enumerable.Repeat("1002", 5_000))[..(Label.MostTextLength - 8)], BoxOf(view));
+    });
+
     [Fact]
     public void A_network_error_starts_the_diagnosis_and_offers_the_check() => Fresh.Run(() =>
     {

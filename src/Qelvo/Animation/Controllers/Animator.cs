@@ -62,7 +62,20 @@ public sealed class Animator : Animated, IDeclaresCost
 
     internal Rig Rig => rig ??= new Rig(SceneObject);
 
-    RunningLayer[] Layers => layers ??= StartLayers();
+    RunningLayer[] Layers
+    {
+        get
+        {
+            // A destroyed controller has let go of its layers, and so does the animator of where it stood in them.
+            if (layers is { Length: > 0 } && Controller is { } controller && !controller.IsAlive())
+            {
+                layers = [];
+                rig?.KeepOnly([]);
+            }
+
+            return layers ??= StartLayers();
+        }
+    }
 
     /// <summary>The number that stands for a state's or parameter's name. It is the same in every run, and 0 for no name.</summary>
     public static int Hash(string? name)

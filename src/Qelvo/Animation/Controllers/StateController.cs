@@ -22,9 +22,14 @@ public sealed class StateController : Asset
     /// time alone goes through every state by itself, so each is counted, played yet or not.</summary>
     internal long BindingBytes { get; }
 
-    public IReadOnlyList<ControllerLayer> Layers { get; }
+    /// <summary>Its layers; none once it is destroyed.</summary>
+    public IReadOnlyList<ControllerLayer> Layers { get; private set; }
 
-    public IReadOnlyList<Clip> Clips { get; }
+    public IReadOnlyList<Clip> Clips { get; private set; }
+
+    // Whoever still names it (an animator, a component's field) keeps it until the collector comes: its states and ways,
+    // which a file may make thousands of in every layer, go at once, and an animator running it lets go of its own.
+    protected override void OnDestroy() => (Layers, Clips) = ([], []);
 
     /// <summary>A controller like this one that plays another clip wherever this plays the named one.</summary>
     public StateController Overriding(string clipName, Clip replacement)
