@@ -69,6 +69,10 @@ sealed class RendererIndex : EngineSystem
             renderer.AnnounceVisibility();
     }
 
+    // A frame that draws nothing (no device, or none of it shown) works in its moves here: the renderers destroyed since
+    // the last cull would otherwise stay in the list of moves, with their objects and whatever those hold.
+    protected internal override void OnEndFrame() => Refresh();
+
     void Refresh()
     {
         foreach (var renderer in stale)
