@@ -1,13 +1,11 @@
-using System.Runtime.CompilerServices;
-
 namespace Kelmar.World.Fog;
 
 /// <summary>The process-wide pool of one class.</summary>
 /// <remarks>
 /// Scripts get and release these objects as they like, and the pool outlives every script state: an object is taken back
 /// only while it is out of the pool, and the pool keeps no more than <see cref="MostKept"/> of them waiting.
-/// Scripts may also set an object's number and pool as they like, so the pool keeps its own record of what it has handed
-/// out and takes back only those: an object queued twice would be handed out twice, and one of another class would
+/// Scripts may also set an object's number and pool as they like, so the pool marks what it hands out where no script
+/// reaches and takes back only those: an object queued twice would be handed out twice, and one of another class would
 /// be handed out in place of its own.
 /// </remarks>
 public sealed class ClassObjPool<T> : ClassObjPoolBase where T : PooledClassObject, new()
@@ -18,9 +16,6 @@ public sealed class ClassObjPool<T> : ClassObjPoolBase where T : PooledClassObje
     public const int MostKept = 1024;
 
     readonly Queue<T> pool = new(32);
-
-    // The objects handed out and not yet back, held weakly: one that a script drops unreleased goes as any other object.
-    readonly ConditionalWeakTable<T, object> handedOut = [];
     uint reqSeq;
 
     ClassObjPool() => AddInstance(this);
@@ -30,7 +25,7 @@ public sealed class ClassObjPool<T> : ClassObjPoolBase where T : PooledClassObje
         instance ??= new ClassObjPool<T>();
         var item = instance.pool.TryDequeue(out var free) ? free : new T();
         (item.usingSeq, item.holder) = (++instance.reqSeq, instance);
-        instance.handedOut.AddOrUpdate(item, instance);
+        item.HandedOutBy = instance;
         item.OnInit();
         return item;
     }
@@ -39,10 +34,10 @@ public sealed class ClassObjPool<T> : ClassObjPoolBase where T : PooledClassObje
     {
         // Released already, or never taken from this pool, whatever its number and pool say: queued twice it would be
         // handed out twice, and queued again and again it would fill the memory.
-        if (item is not T own || !handedOut.Remove(own))
+        if (item is not T own || own.HandedOutBy != this)
             return;
 
-        item.usingSeq = 0;
+        (own.HandedOutBy, own.usingSeq) = (null, 0);
         if (pool.Count < MostKept)
             pool.Enqueue(own);
         else
