@@ -15,7 +15,7 @@ sealed class RendererIndex : EngineSystem
         if (renderer.Ticket.IsStale)
             return;
 
-        renderer.Ticket.IsStale = true;
+        (renderer.Ticket.IsStale, renderer.Ticket.StaleSlot) = (true, stale.Count);
         stale.Add(renderer);
     }
 
@@ -25,6 +25,17 @@ sealed class RendererIndex : EngineSystem
             tree.Remove(handle);
 
         renderer.Ticket.Handle = null;
+
+        // One disabled or destroyed has nothing to work in: it leaves the list at once, since a script may make and
+        // destroy many within a frame, and each would stay until the next cull with its object.
+        if (renderer.Ticket.IsStale)
+        {
+            int slot = renderer.Ticket.StaleSlot;
+            var last = stale[^1];
+            (stale[slot], last.Ticket.StaleSlot) = (last, slot);
+            stale.RemoveAt(stale.Count - 1);
+            renderer.Ticket.IsStale = false;
+        }
     }
 
     public void Cull(in Frustum frustum, int mask, List<Renderer> seen)
@@ -96,6 +107,9 @@ sealed class RendererIndex : EngineSystem
     {
         public int? Handle;
         public bool IsStale;
+
+        // Its place in the list of moves while it is there.
+        public int StaleSlot;
         public bool WasSeen;
     }
 }
