@@ -5,9 +5,19 @@ namespace Kelmar.Script;
 // None of these fails: an entry function that the scripts lack is not called, and an error inside one is logged.
 public sealed partial class ScriptMgr
 {
-    readonly List<int> m_unregisterKeys = [];
+    // The keys of listeners gone that the scripts have not yet been told of, the earliest first.
+    readonly Queue<int> m_unregisterKeys = new();
     readonly Lock unregisterLock = new();
     int m_luaKey = 1;
+
+    /// <summary>
+    /// The most listeners gone that the scripts hear of in one frame, each a call into them; the rest wait for the frames
+    /// after, since a script may make and destroy a listener on each of many objects in one call.
+    /// </summary>
+    internal int MostToldAFrame { get; set; } = 4096;
+
+    /// <summary>The most listeners gone that wait to be told of; past these, no listener is given a key until some are.</summary>
+    internal int MostWaitingToBeTold { get; set; } = 65_536;
 
     /// <summary>Gives the scripts their frame, then frees what native code has finished with since the last one.</summary>
     public void Update(int frame, float time, float realTime, float delta)
@@ -51,13 +61,24 @@ public sealed partial class ScriptMgr
     public void OnAnimationEvent(params ReadOnlySpan<object?> args) => m_animationEventFunc?.Call(args);
 
     /// <summary>A listener key that has never been given out, in this Lua state or an earlier one.</summary>
-    public int GetFreeKey() => m_luaKey++;
+    /// <exception cref="InvalidOperationException">As many listeners gone as may wait to be told of wait already.</exception>
+    public int GetFreeKey()
+    {
+        lock (unregisterLock)
+        {
+            if (m_unregisterKeys.Count >= MostWaitingToBeTold)
+                throw new InvalidOperationException($"At most {MostWaitingToBeTold} listeners that are gone wait for the scripts to "
+                    + $"hear of it, {MostToldAFrame} a frame; no new one is made until fewer wait.");
+        }
+
+        return m_luaKey++;
+    }
 
     /// <summary>Has the next frame tell the scripts that a listener is gone. Any thread may call this.</summary>
     public void AddUnregisterItem(int key)
     {
         lock (unregisterLock)
-            m_unregisterKeys.Add(key);
+            m_unregisterKeys.Enqueue(key);
     }
 
     public string? LuaTraceback() => m_traceFunc is null ? "" : m_traceFunc.Call()?[0] as string;
@@ -75,17 +96,23 @@ public sealed partial class ScriptMgr
 
     public int GetLuaTop() => m_scriptState?.Stack.Count ?? 0;
 
-    // Those let go of by hand, then those whose flags were finalised; in a frame with none, nothing is made.
+    // Those let go of by hand, then those whose flags were finalised, as many as a frame tells; in a frame with none,
+    // nothing is made.
     int[] TakeUnregisterKeys()
     {
         int[] finalised = LuaFlag.TakeFinalised();
         lock (unregisterLock)
         {
-            if (m_unregisterKeys.Count == 0)
-                return finalised;
+            foreach (int key in finalised)
+                m_unregisterKeys.Enqueue(key);
 
-            int[] keys = [.. m_unregisterKeys, .. finalised];
-            m_unregisterKeys.Clear();
+            if (m_unregisterKeys.Count == 0)
+                return [];
+
+            var keys = new int[Math.Min(m_unregisterKeys.Count, Math.Max(MostToldAFrame, 1))];
+            for (int i = 0; i < keys.Length; i++)
+                keys[i] = m_unregisterKeys.Dequeue();
+
             return keys;
         }
     }

@@ -15,6 +15,12 @@ sealed unsafe class ObjectTable(int weakTable, MemoryCeiling.Ledger* account, Ma
     const int FirstSweep = 1024;
     const int SlotsPerStep = 128;
 
+    // What one slot takes beside the object, at most: its reference, its number among the free, its entry and bucket in
+    // the index by object, and the tombstone of a destroyed object that Lua still holds. The slots stay as many as the most
+    // that Lua has held at once, so a script that makes objects faster than its collector lets go of them has the table
+    // grow, and each slot counts from when it is made until the state closes.
+    internal const int SlotBytes = 72;
+
     readonly List<object?> objects = [null];
     readonly Dictionary<object, int> slots = new(new Identity());
     readonly Stack<int> freeSlots = [];
@@ -106,6 +112,9 @@ sealed unsafe class ObjectTable(int weakTable, MemoryCeiling.Ledger* account, Ma
 
         if (!freeSlots.TryPop(out int slot))
         {
+            if (objects.Count == objects.Capacity)
+                GrowSlots();
+
             slot = objects.Count;
             objects.Add(null);
         }
@@ -118,6 +127,18 @@ sealed unsafe class ObjectTable(int weakTable, MemoryCeiling.Ledger* account, Ma
             Made.Given(value);
 
         return slots[value] = slot;
+    }
+
+    // Asked of the ceiling before the table doubles, as Lua's own blocks are; nothing has been added when it is refused.
+    void GrowSlots()
+    {
+        int more = Math.Max(objects.Capacity, 4);
+        long size = (long)more * SlotBytes;
+        if (size > account->Ceiling - account->Taken)
+            throw ScriptError.OutOfMemory();
+
+        objects.Capacity += more;
+        account->InUse += size;
     }
 
     void Sweep(nint thread, int count)

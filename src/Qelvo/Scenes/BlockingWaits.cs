@@ -178,6 +178,8 @@ public static class BlockingWaits
         ["Kelmar.Resources.ListFiles.ReadText TextReader.ReadToEnd"] = new(WaitingThread.Frame, WaitBound.Size, Stored),
         ["Kelmar.Script.ScriptMgr.AddUnregisterItem Lock.EnterScope"] =
             new(WaitingThread.Any, WaitBound.Memory, "Notes a key to let go of; every holder only adds or takes keys."),
+        ["Kelmar.Script.ScriptMgr.GetFreeKey Lock.EnterScope"] =
+            new(WaitingThread.Any, WaitBound.Memory, "Counts the keys waiting to be let go of; every holder only adds or takes keys."),
         ["Kelmar.Script.ScriptMgr.TakeUnregisterKeys Lock.EnterScope"] =
             new(WaitingThread.Frame, WaitBound.Memory, "Takes the keys to let go of; every holder only adds or takes keys."),
         ["Kelmar.ScriptExports.GameLogicExport2Lua.LoadLocalFile TextReader.ReadToEnd"] =

@@ -79,6 +79,7 @@ public partial class HostBuffersInventoryTests
         [("Kelmar/resources/update/HotBytesDownloader.Comparison.cs", "new HashSet<UabItem>(bundlesToDownload, ReferenceEqualityComparer.Instance)")] = Own,
         [("Kelmar/resources/update/HotBytesDownloader.Dropped.cs", "new HashSet<string>(ListRecords.FolderNames)")] = Own,
         [("Kelmar/resources/update/HttpDownloader2.cs", "ArrayPool<byte>.Shared.Rent(ReceiveBufferSize)")] = Own,
+        [("Kelmar/script/ScriptMgr.Calls.cs", "new int[Math.Min(m_unregisterKeys.Count, Math.Max(MostToldAFrame, 1))]")] = Bound,
         [("Kelmar/script/screens/UIEventListenerLua.cs", "new bool[(int)Code.Select + 1]")] = Fixed,
         [("Kelmar/script_exports/Effect/EffectExport2Lua.Battle.cs", "new T[Math.Max(lua.Count - first + 1, 0)]")] = Paid("one number for each argument that the script passed to the call"),
         [("Kelmar/shell/platform/voice/AudioCodec.cs", "new byte[pairs + pairs % 2]")] = Paid("at most four bytes for each byte of the codes or samples that the caller holds, the codes of at most the longest voice message, once in the call"),

@@ -10,6 +10,8 @@ public class MadeThenSceneGoesTests
     public static TheoryData<string, string> Made => new()
     {
         { "plain objects", "for i = 1, 40 do S('p' .. i, root.Transform) end" },
+        { "renderers of a material and its picture", "for i = 1, 8 do local r = S('r' .. i, root.Transform):AddComponent('ModelRenderer') "
+            + "r.Material = import('Material')(nil) r.Material.MainTexture = import('ImageTexture')(4, 4) end" },
         { "revealers that followed objects, released to their pool", "for i = 1, 40 do local r = R.Get() r:InitInfo(S('c' .. i, root.Transform)) r:Release() end" },
         { "revealers of the fog that follow objects", "for i = 1, 40 do local r = R.Get() r:InitInfo(S('f' .. i, root.Transform)) import('FOWSystem').AddRevealer(r) end" },
         { "a pool kept across scenes, of a scene's object", "cs.CreatePoolByTemplate('kept', S('t', root.Transform), 2, 0, true)" },

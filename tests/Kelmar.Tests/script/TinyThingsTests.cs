@@ -33,6 +33,8 @@ public class TinyThingsTests
     // A screen keeps 4,096 waits at most, so the loop goes on to the next screen before that.
     [InlineData("waits of screens", "wake = wake or function() end if n % 2000 == 0 then screen = O('u'):AddComponent('UIScript') "
         + "screen:StepForLua(1000000, wake) return screen end screen:StepForLua(1000000, wake) return n")]
+    // Each goes at once, but Lua holds its handle, and the client's table of handles grows to the most held at once.
+    [InlineData("objects destroyed that Lua keeps", "local o = O('o') o:DestroyNow() return { o }")]
     [InlineData("coroutines", "local c = coroutine.create(function() coroutine.yield() end) coroutine.resume(c) return c")]
     public void Many_tiny_ones_keep_no_more_than_the_room(string kind, string make) => Scripts.Run(() =>
     {

@@ -123,6 +123,46 @@ public class UIScriptTests
         });
     });
 
+    // A script may make and destroy a listener on each of many objects in one call: the scripts hear of them a bound a
+    // frame, in the order that they went, and past what may wait no new listener is made until fewer wait.
+    [Fact]
+    public void Listeners_gone_are_told_a_bound_a_frame_and_a_full_backlog_refuses_new_ones() => Scripts.Run(() =>
+    {
+        var scripts = ScriptMgr.Instance();
+        var bounds = (scripts.MostToldAFrame, scripts.MostWaitingToBeTold);
+        (scripts.MostToldAFrame, scripts.MostWaitingToBeTold) = (8, 20);
+        try
+        {
+            Heard();
+        }
+        finally
+        {
+            (scripts.MostToldAFrame, scripts.MostWaitingToBeTold) = bounds;
+        }
+    });
+
+    static void Heard()
+    {
+        Scripts.Do("""
+            told = {} function entry.unreg_event_listener(key) told[#told + 1] = key end
+            L, S = import('Kelmar.Script.UIEventListenerLua'), import('SceneObject') keys = {}
+            for i = 1, 20 do local l = L.Get(S('l')) keys[i] = l:AddListen(0) l.SceneObject:DestroyNow() end
+            """);
+        Scripts.Fails("L.Get(S('refused'))");
+        Assert.Null(SceneObject.Find("refused")?.GetComponent<UIEventListenerLua>());
+
+        Scripts.Step();
+        Assert.Equal(8, Scripts.Get<int>("#told"));
+        // Fewer wait, so one more may be made, and it is heard of after those before it.
+        Scripts.Do("L.Get(S('late')):DestroyNow()");
+        Sandbox.Host.StepUntil(() =>
+        {
+            Scripts.Step();
+            return Scripts.Get<int>("#told") == 21;
+        });
+        Assert.True(Scripts.Get<bool>("(function() for i = 1, 20 do if told[i] ~= keys[i] then return false end end return told[21] > keys[20] end)()"));
+    }
+
     [MethodImpl(MethodImplOptions.NoInlining)]
     static int DropFlag() => new LuaFlag(ScriptMgr.Instance().GetFreeKey()).Key;
 

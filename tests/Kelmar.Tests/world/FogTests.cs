@@ -240,6 +240,32 @@ public class FogTests
         Assert.Equal((request + 1, 0f, false), (first.usingSeq, first.GetRadius(), first.IsValid()));
     });
 
+    // What a script sets in a pooled object's number and pool must not make the pool hand one object out twice, or out of
+    // the pool of another class.
+    [Theory]
+    [InlineData("a = C.Get() a:Release() a.usingSeq = 1 a:Release()")]
+    [InlineData("a = C.Get() b = C.Get() b:Release() b.usingSeq = a.usingSeq a.usingSeq = 0 b:Release() a:Release()")]
+    [InlineData("a = C.Get() a.holder = T.Get().holder a:Release()")]
+    [InlineData("a = C.Get() a.holder = F.Get().holder a:Release() F.Get():Release()")]
+    [InlineData("a = F() a.holder = F.Get().holder a.usingSeq = 9 a:Release() b = T() b.holder = C.Get().holder b:Release()")]
+    public void A_pool_hands_out_each_of_its_own_once_whatever_a_script_sets(string misuse) => Scripts.Run(() =>
+    {
+        Scripts.Do("C, T, F = import('FOWCharactorRevealer'), import('FOWTempRevealer'), import('FOWRevealer') " + misuse);
+
+        // Past what a pool keeps waiting, each comes out of the pool or is new.
+        AllOwn(FOWRevealer.Get);
+        AllOwn(FOWTempRevealer.Get);
+        AllOwn(FOWCharactorRevealer.Get);
+
+        static void AllOwn<T>(Func<T> get) where T : FOWRevealer, new()
+        {
+            var out_ = Enumerable.Range(0, ClassObjPool<T>.MostKept + 2).Select(_ => get()).ToList();
+            Assert.All(out_, each => Assert.Equal(typeof(T), each.GetType()));
+            Assert.Equal(out_.Count, out_.Distinct(ReferenceEqualityComparer.Instance).Count());
+            out_.ForEach(each => each.Release());
+        }
+    });
+
     [Fact]
     public void The_debug_panel_flips_switches_and_takes_only_numbers() => Fresh.Run(() =>
     {

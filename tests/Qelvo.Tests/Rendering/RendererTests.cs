@@ -36,6 +36,26 @@ public sealed class RendererTests : IDisposable
         Assert.Equal(1, DrawCalls());
     }
 
+    // Made and destroyed within one frame, as a script's loop may do many times before the frame ends: nothing of the
+    // index keeps the destroyed one until a cull.
+    [Fact]
+    public void A_renderer_destroyed_before_any_cull_is_kept_by_nothing()
+    {
+        var gone = MadeAndDestroyed();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.False(gone.IsAlive);
+        Assert.Equal(1, DrawCalls());
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    WeakReference MadeAndDestroyed()
+    {
+        var made = new SceneObject("Gone").Add(new ModelRenderer { Mesh = renderer.Mesh });
+        made.SceneObject.DestroyNow();
+        return new WeakReference(made.SceneObject);
+    }
+
     // A tree large enough to go over frames, the renderer disabled in its last share: it is not drawn from the frame after
     // the one that asked.
     [Fact]

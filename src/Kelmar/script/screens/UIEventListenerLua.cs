@@ -37,8 +37,10 @@ public sealed class UIEventListenerLua : Component, IEventReceiver
 
     public static UIEventListenerLua Get(SceneObject target)
     {
+        // The key is asked for first, so that a refused one adds nothing to the object.
+        int key = target.GetComponent<UIEventListenerLua>() is { mFlag: { } flag } ? flag.Key : ScriptMgr.Instance().GetFreeKey();
         var listener = target.GetOrAddComponent<UIEventListenerLua>();
-        listener.mFlag ??= new LuaFlag(ScriptMgr.Instance().GetFreeKey());
+        listener.mFlag ??= new LuaFlag(key);
         return listener;
     }
 

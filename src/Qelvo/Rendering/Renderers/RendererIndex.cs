@@ -15,7 +15,7 @@ sealed class RendererIndex : EngineSystem
         if (renderer.Ticket.IsStale)
             return;
 
-        renderer.Ticket.IsStale = true;
+        (renderer.Ticket.IsStale, renderer.Ticket.StaleSlot) = (true, stale.Count);
         stale.Add(renderer);
     }
 
@@ -25,6 +25,17 @@ sealed class RendererIndex : EngineSystem
             tree.Remove(handle);
 
         renderer.Ticket.Handle = null;
+
+        // One disabled or destroyed has nothing to work in: it leaves the list at once, since a script may make and
+        // destroy many within a frame, and each would stay until the next cull with its object.
+        if (renderer.Ticket.IsStale)
+        {
+            int slot = renderer.Ticket.StaleSlot;
+            var last = stale[^1];
+            (stale[slot], last.Ticket.StaleSlot) = (last, slot);
+            stale.RemoveAt(stale.Count - 1);
+            renderer.Ticket.IsStale = false;
+        }
     }
 
     public void Cull(in Frustum frustum, int mask, List<Renderer> seen)
@@ -69,6 +80,10 @@ sealed class RendererIndex : EngineSystem
             renderer.AnnounceVisibility();
     }
 
+    // A frame that draws nothing (no device, or none of it shown) works in its moves here: the renderers destroyed since
+    // the last cull would otherwise stay in the list of moves, with their objects and whatever those hold.
+    protected internal override void OnEndFrame() => Refresh();
+
     void Refresh()
     {
         foreach (var renderer in stale)
@@ -92,6 +107,9 @@ sealed class RendererIndex : EngineSystem
     {
         public int? Handle;
         public bool IsStale;
+
+        // Its place in the list of moves while it is there.
+        public int StaleSlot;
         public bool WasSeen;
     }
 }

@@ -4,6 +4,9 @@ namespace Kelmar.World.Fog;
 /// <remarks>
 /// Scripts get and release these objects as they like, and the pool outlives every script state: an object is taken back
 /// only while it is out of the pool, and the pool keeps no more than <see cref="MostKept"/> of them waiting.
+/// Scripts may also set an object's number and pool as they like, so the pool marks what it hands out where no script
+/// reaches and takes back only those: an object queued twice would be handed out twice, and one of another class would
+/// be handed out in place of its own.
 /// </remarks>
 public sealed class ClassObjPool<T> : ClassObjPoolBase where T : PooledClassObject, new()
 {
@@ -22,20 +25,21 @@ public sealed class ClassObjPool<T> : ClassObjPoolBase where T : PooledClassObje
         instance ??= new ClassObjPool<T>();
         var item = instance.pool.TryDequeue(out var free) ? free : new T();
         (item.usingSeq, item.holder) = (++instance.reqSeq, instance);
+        item.HandedOutBy = instance;
         item.OnInit();
         return item;
     }
 
     public override void Release(PooledClassObject item)
     {
-        // Released already, or never taken from this pool: queued twice it would be handed out twice, and queued again and
-        // again it would fill the memory.
-        if (item.usingSeq == 0 || item.holder != this)
+        // Released already, or never taken from this pool, whatever its number and pool say: queued twice it would be
+        // handed out twice, and queued again and again it would fill the memory.
+        if (item is not T own || own.HandedOutBy != this)
             return;
 
-        item.usingSeq = 0;
+        (own.HandedOutBy, own.usingSeq) = (null, 0);
         if (pool.Count < MostKept)
-            pool.Enqueue((T)item);
+            pool.Enqueue(own);
         else
             item.Dispose();
     }

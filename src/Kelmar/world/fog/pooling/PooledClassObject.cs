@@ -9,6 +9,9 @@ public abstract class PooledClassObject
     /// <summary>The number of the request that it serves; 0 while it waits in the pool.</summary>
     public uint usingSeq;
 
+    /// <summary>The pool that handed it out while it is out, whatever a script has set in <see cref="holder"/>.</summary>
+    internal ClassObjPoolBase? HandedOutBy { get; set; }
+
     public abstract void OnRelease();
 
     public abstract void OnInit();
