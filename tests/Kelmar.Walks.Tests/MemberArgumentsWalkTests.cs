@@ -82,7 +82,6 @@ public class MemberArgumentsWalkTests
         foreach (var member in members)
         {
             running.Value = member.Name;
-            state.Collect();
             state.MemoryCeiling = state.BytesTaken + Ceiling;
             if (Fault(state, member, running) is { } fault)
                 faults.Add($"{member.Name}: {fault}");
@@ -204,9 +203,7 @@ public class MemberArgumentsWalkTests
         }
         catch (LuaException)
         {
-            // Stopped by the watchdog, or refused: either is a script's error. What the call was refused is let go of
-            // before the walk's own step.
-            state.Collect();
+            // Stopped by the watchdog, or refused: either is a script's error. What it made is let go of below.
         }
         catch (Exception escaped)
         {
@@ -221,7 +218,9 @@ public class MemberArgumentsWalkTests
         long ceiling = state.MemoryCeiling;
         state.MemoryCeiling = LuaState.DefaultMemoryCeiling;
         bool ran = state.Run("armed = nil local ran = hostile.ran hostile.ran = nil return ran") is [true, ..];
-        state.Collect();
+        if (results is null || results is [false, ..])
+            state.Collect();
+
         state.MemoryCeiling = Math.Max(ceiling, state.BytesTaken + Ceiling);
         if (ran)
             return "ran a metamethod of the table that it was given";
