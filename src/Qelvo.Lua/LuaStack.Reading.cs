@@ -6,7 +6,8 @@ namespace Qelvo.Lua;
 // The lenient readers convert as Lua does: what is missing or of another kind reads as 0, null or false.
 // Those with a fallback are for optional arguments: it is used only when the call ends before the position.
 // A number read as an integer is cut toward zero and held to the integer's range: NaN is 0, and a number past either end
-// is that end, so that neither a huge number nor a negative one wraps round into some other count.
+// is that end, so that neither a huge number nor a negative one wraps round into some other count. A number read as a float
+// past its range is its limit on that side: only an infinity that the script gave reads as one.
 public readonly unsafe partial struct LuaStack
 {
     public double DoubleAt(int position)
@@ -18,7 +19,13 @@ public readonly unsafe partial struct LuaStack
             : lua_tonumber(Thread, position);
     }
 
-    public float FloatAt(int position) => (float)DoubleAt(position);
+    public float FloatAt(int position) => Narrowed(DoubleAt(position));
+
+    // A finite number past a float's range is held to its limit, never made an infinity that the script did not give.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static float Narrowed(double number) => (float)number is var narrowed && float.IsInfinity(narrowed) && double.IsFinite(number)
+        ? (number > 0 ? float.MaxValue : float.MinValue)
+        : narrowed;
 
     public float FloatAt(int position, float fallback) => Has(position) ? FloatAt(position) : fallback;
 
@@ -138,7 +145,7 @@ public readonly unsafe partial struct LuaStack
         {
             double x = StackLayout.NumberIn(last[-2]), y = StackLayout.NumberIn(last[-1]), z = StackLayout.NumberIn(last[0]);
             if (!double.IsNaN(x) && !double.IsNaN(y) && !double.IsNaN(z))
-                return new((float)x, (float)y, (float)z);
+                return new(Narrowed(x), Narrowed(y), Narrowed(z));
         }
 
         return new(FloatAt(position), FloatAt(position + 1), FloatAt(position + 2));
@@ -392,13 +399,35 @@ public readonly unsafe partial struct LuaStack
         return data->Mark == UserData.ValueMark ? Unsafe.Read<T>(data + 1) : (T)State.Objects[data->Index]!;
     }
 
-    T? NullableAt<T>(int position) => AnyAt(position) switch
+    // A number, or a text of one but for a flag, is read for a primitive as the primitive's reader reads it.
+    T? NullableAt<T>(int position) =>
+        Nullable.GetUnderlyingType(typeof(T)) is { IsPrimitive: true } type
+        && (KindAt(position) == LuaKind.Number || (KindAt(position) == LuaKind.String && type != typeof(bool) && IsNumeric(position)))
+            ? (T)NumberAs(position, type)
+            : AnyAt(position) switch
+            {
+                null => default,
+                T value => value,
+                _ => throw Mismatch(position, typeof(T)),
+            };
+
+    // A number for a primitive that may be null reads as it reads for the primitive itself: cut and held to an integer's
+    // range, or held to a float's, never rounded another way or refused as too large from inside.
+    object NumberAs(int position, Type type) => Type.GetTypeCode(type) switch
     {
-        null => default,
-        T value => value,
-        double number when Nullable.GetUnderlyingType(typeof(T)) is { IsPrimitive: true } type =>
-            (T)Convert.ChangeType(number, type),
-        _ => throw Mismatch(position, typeof(T)),
+        TypeCode.Double => DoubleAt(position),
+        TypeCode.Single => FloatAt(position),
+        TypeCode.Boolean => DoubleAt(position) != 0,
+        TypeCode.Int32 => IntAt(position),
+        TypeCode.UInt32 => UIntAt(position),
+        TypeCode.Int64 => LongAt(position),
+        TypeCode.UInt64 => ULongAt(position),
+        TypeCode.Int16 => (short)Math.Clamp(LongAt(position), short.MinValue, short.MaxValue),
+        TypeCode.UInt16 => (ushort)Math.Clamp(LongAt(position), ushort.MinValue, ushort.MaxValue),
+        TypeCode.Byte => (byte)Math.Clamp(LongAt(position), byte.MinValue, byte.MaxValue),
+        TypeCode.SByte => (sbyte)Math.Clamp(LongAt(position), sbyte.MinValue, sbyte.MaxValue),
+        TypeCode.Char => (char)Math.Clamp(LongAt(position), char.MinValue, char.MaxValue),
+        _ => throw Mismatch(position, type),
     };
 
     object? ReferenceAt(int position, Type type)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Text;
 using Kelmar.Script;
@@ -69,6 +70,18 @@ public class ExportArgumentsWalkTests
         ["cs.PrintWarning"] = "logs the script's own message",
     };
 
+    /// <summary>
+    /// The functions that hand back a number that the script gave them, each with why: given one that is not finite, they
+    /// give that back. Any other that gives a number that is not finite fails the walk.
+    /// </summary>
+    static readonly Dictionary<string, string> Echoed = new(StringComparer.Ordinal)
+    {
+        ["cs.SetUITexture"] = "returns its last argument",
+        ["cs.SetUIMainTexture"] = "returns its last argument",
+        ["cs.SetLocalInfoFloat"] = "returns the number that it stored",
+        ["cs.GetIniConfigFloat"] = "returns the default that it was given when the setting is missing",
+    };
+
     /// <summary>What some functions take beyond the scene of their family, made in it before they are called.</summary>
     static readonly Dictionary<string, string> Furnishings = new(StringComparer.Ordinal)
     {
@@ -99,12 +112,26 @@ public class ExportArgumentsWalkTests
 
     static Form[] Kind(string ordinary) => ordinary switch
     {
-        "i" => [new("a count as text", "'2147483647'"), new("a negative count as text", "'-2147483648'")],
-        "text" => [new("an empty text", "''"), new("a text of 1 MiB of NUL", "hostile.zeros")],
+        "i" =>
+        [
+            new("a count as text", "'2147483647'"), new("a negative count as text", "'-2147483648'"),
+            new("NaN", "0/0"), new("infinity", "math.huge"), new("minus infinity", "-math.huge"), new("minus zero", "-0.0"),
+            new("2^53 + 1", "2^53 + 1"), new("2^63", "2^63"), new("-2^63", "-2^63"), new("1e308", "1e308"), new("-1e308", "-1e308"),
+            new("a fraction", "2.5"), new("a negative fraction", "-1.5"), new("a fraction as text", "'0.5'"),
+            new("a huge number as text", "'1e308'"), new("a table", "{}"), new("an object", "walk.object"),
+        ],
+        "text" =>
+        [
+            new("an empty text", "''"), new("a text of 1 MiB of NUL", "hostile.zeros"),
+            new("a text that is no UTF-8", "'\\255\\254walk\\192'"), new("an encoded lone surrogate", "'walk\\237\\160\\128'"),
+            new("a number", "0/0"), new("a table", "{}"), new("a table that tells itself", "hostile.tells", Armed: true), new("an object", "walk.object"),
+        ],
         "{ text, i }" =>
         [
             new("an empty table", "{}"), new("a table nested 100,000 deep", "hostile.deep"), new("a cyclic table", "hostile.cyclic"),
             new("4,096 references to a text of 1 MiB", "hostile.bigs"), new("a table of 65,536 keys", "hostile.keyed"),
+            new("a table whose reads call back", "hostile.trapped", Armed: true), new("an object", "walk.object"), new("a text", "'walk'"),
+            new("a list with holes", "hostile.holes"), new("a list of NaN and infinities", "hostile.nans"),
         ],
         "function() end" =>
         [
@@ -112,10 +139,21 @@ public class ExportArgumentsWalkTests
             new("a callback that yields", "hostile.yields", Armed: true, InCoroutine: true),
             new("a callback that calls the function again", "hostile.reenters", Armed: true),
         ],
-        "walk.object.transform" => [new("a destroyed widget", "hostile.destroyedWidget"), new("an upright object's transform", "hostile.upright")],
-        _ when ordinary.StartsWith("walk.", StringComparison.Ordinal) => [new("a destroyed widget", "hostile.destroyedWidget")],
+        "walk.object.transform" =>
+        [
+            new("a destroyed widget", "hostile.destroyedWidget"), new("an upright object's transform", "hostile.upright"),
+            .. Misplaced,
+        ],
+        _ when ordinary.StartsWith("walk.", StringComparison.Ordinal) => [new("a destroyed widget", "hostile.destroyedWidget"), .. Misplaced],
         _ => [],
     };
+
+    // What stands where an object is read: a table, one that looks like an object, a value of another bound type, a number.
+    static readonly Form[] Misplaced =
+    [
+        new("a table", "{}"), new("a table that tells itself", "hostile.tells", Armed: true), new("a widget of another kind", "walk.tween"),
+        new("a vector", "hostile.vector"), new("a number", "1"),
+    ];
 
     const string Hostile = """
         hostile, KEEP = {}, {}
@@ -133,6 +171,17 @@ public class ExportArgumentsWalkTests
         local deep = {}
         hostile.deep = deep
         for i = 1, 1e5 do local inner = {} deep[1], deep.x = inner, i deep = inner end
+        -- A table whose every read, length, comparison, text and traversal calls back into the script, which loops there
+        -- while the walk's call is armed: a function that reads or writes it as a script would must stop that as a script's
+        -- own time.
+        local function trap() while armed do end end
+        local traps = {}
+        for _, event in ipairs({ "__index", "__newindex", "__len", "__tostring", "__eq", "__lt", "__le", "__concat", "__pairs",
+          "__ipairs", "__call", "__unm", "__add" }) do traps[event] = trap end
+        hostile.trapped = setmetatable({}, traps)
+        hostile.tells = setmetatable({}, { __tostring = trap, __index = trap, __len = trap })
+        hostile.holes = { 1, nil, 3, nil, nil, 6, [1e6] = 7, [-1] = 8, [0] = 9, [2.5] = 10, n = 2^31 }
+        hostile.nans = { 0/0, math.huge, -math.huge, -0.0, 2^63, 1e308 }
         local cyclic = { "walk", 1 }
         cyclic[3], cyclic.self = cyclic, cyclic
         hostile.cyclic = cyclic
@@ -205,6 +254,7 @@ public class ExportArgumentsWalkTests
             hostile.Set("destroyed", gone);
             hostile.Set("destroyedWidget", widget);
             hostile.Set("upright", new SceneObject("upright") { KeepAcrossLoads = true }.Transform);
+            hostile.Set("vector", new Vector3(1, 2, 3));
             gone.DestroyNow();
             widget.SceneObject.DestroyNow();
         }
@@ -297,6 +347,9 @@ public class ExportArgumentsWalkTests
     // Nothing or a destroyed object where an argument must be something is refused as a script's error, never met inside.
     static bool Missing(Form form) => form == Every[0] || form == Every[1];
 
+    // The forms that are numbers but not finite ones.
+    static readonly string[] NotFinite = ["0/0", "math.huge", "-math.huge"];
+
     // Any word would be taken for a host to go to.
     static readonly string[] Addresses = ["ip", "url"];
 
@@ -375,6 +428,7 @@ public class ExportArgumentsWalkTests
         if (allocated > Ceiling)
             return $"made {allocated >> 20} MB " + (refused ? "before it was refused" : "that the scripts' memory never counted");
 
-        return results is [true, false, ..] ? "gave the script a number that is not finite" : null;
+        return results is [true, false, ..] && !(Echoed.ContainsKey(name) && NotFinite.Contains(form.Value))
+            ? "gave the script a number that is not finite" : null;
     }
 }

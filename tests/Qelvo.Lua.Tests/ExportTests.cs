@@ -58,6 +58,18 @@ public sealed class ExportTests : LuaTest
         end)({{values}})
         """));
 
+    // A float holds less than a script's number: one past its range is read as its limit, and only a script's own infinity
+    // as an infinity, whether read alone or as a point's.
+    [Theory]
+    [InlineData("cs.Numbers")]
+    [InlineData("cs.Point")]
+    public void A_finite_number_read_as_a_float_stays_finite(string reader)
+    {
+        var read = State.Run($"return {reader}('first', 1e308, -2^200, '1e300')")!;
+        Assert.Equal([(double)float.MaxValue, (double)float.MinValue, (double)float.MaxValue], read);
+        Assert.Equal([double.PositiveInfinity, double.NegativeInfinity, 1.5], State.Run($"return {reader}('first', 1/0, -1/0, 1.5)"));
+    }
+
     [Theory]
     [InlineData("box", "SceneObject")]
     [InlineData("io.stdout", "ScriptFile")]

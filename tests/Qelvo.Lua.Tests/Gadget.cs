@@ -58,6 +58,8 @@ public class Gadget(int size)
 
     public string Named(SceneObject target, string? suffix = null) => target.Name + suffix;
 
+    public static string Or(int? count, float? share = null) => $"{count ?? -1} {share ?? -1}";
+
     public bool Halve(int value, out int half) => (half = value / 2) * 2 == value;
 
     public float Scaled() => scale?.Invoke(size) ?? 0;

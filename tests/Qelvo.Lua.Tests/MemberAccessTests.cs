@@ -36,6 +36,17 @@ public sealed class MemberAccessTests : LuaTest
     [InlineData("return #V(1, 2, 3):ToString(('0'):rep(256))", 774.0)]
     public void Scripts_reach_public_members(string script, object? expected) => Assert.Equal(expected, State.Run(script)?[0]);
 
+    // A number for one that may be null reads as it reads for one that may not: cut toward zero and held to the range.
+    [Theory]
+    [InlineData("Gadget.Or(nil, nil)", "-1 -1")]
+    [InlineData("Gadget.Or(2.5, 2.5)", "2 2.5")]
+    [InlineData("Gadget.Or(-3.5, '1e308')", "-3 3.4028235E+38")]
+    [InlineData("Gadget.Or(0/0, -1e308)", "0 -3.4028235E+38")]
+    [InlineData("Gadget.Or(2^63, 1/0)", "2147483647 Infinity")]
+    [InlineData("Gadget.Or(-2^63, 2^53 + 1)", "-2147483648 9.007199E+15")]
+    public void A_number_that_may_be_null_is_read_as_a_number(string call, string expected) =>
+        Assert.Equal(expected, State.Run("return " + call)?[0]);
+
     [Theory]
     [InlineData("return import('System.IO.File')", "no class")]
     [InlineData("g.nothing = 1", "no member 'nothing'")]

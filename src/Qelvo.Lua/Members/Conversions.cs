@@ -29,7 +29,7 @@ internal static class Conversions
     public static IReadOnlyDictionary<string, (Taking Taking, string Checks)> Reads { get; } = new Dictionary<string, (Taking, string)>(StringComparer.Ordinal)
     {
         [nameof(LuaStack.DoubleAt)] = (Taking.Lenient, "a number, or a text of one; anything else is 0"),
-        [nameof(LuaStack.FloatAt)] = (Taking.Lenient, "as a double, then narrowed"),
+        [nameof(LuaStack.FloatAt)] = (Taking.Lenient, "as a double, then narrowed: a finite one past a float's range is its limit"),
         [nameof(LuaStack.IntAt)] = (Taking.Lenient, "cut toward zero and held to the range: NaN is 0, past either end is that end"),
         [nameof(LuaStack.UIntAt)] = (Taking.Lenient, "as an integer, held to 0 and up"),
         [nameof(LuaStack.LongAt)] = (Taking.Lenient, "as an integer"),
@@ -37,9 +37,9 @@ internal static class Conversions
         [nameof(LuaStack.BoolAt)] = (Taking.Lenient, "false only for nil and false"),
         [nameof(LuaStack.TextAt)] = (Taking.Lenient, "a text or a number's; measured against the ceiling before it is copied"),
         [nameof(LuaStack.BytesAt)] = (Taking.Lenient, "a text's bytes; measured against the ceiling before they are copied"),
-        [nameof(LuaStack.Vector2At)] = (Taking.Lenient, "two numbers, as doubles"),
-        [nameof(LuaStack.Vector3At)] = (Taking.Lenient, "three numbers, as doubles"),
-        [nameof(LuaStack.QuaternionAt)] = (Taking.Lenient, "four numbers, as doubles"),
+        [nameof(LuaStack.Vector2At)] = (Taking.Lenient, "two numbers, as floats"),
+        [nameof(LuaStack.Vector3At)] = (Taking.Lenient, "three numbers, as floats"),
+        [nameof(LuaStack.QuaternionAt)] = (Taking.Lenient, "four numbers, as floats"),
         [nameof(LuaStack.AnyAt)] = (Taking.Lenient, "whatever is there; a destroyed object is null"),
         [nameof(LuaStack.Rest)] = (Taking.Lenient, "whatever is there, each as by AnyAt"),
         [nameof(LuaStack.At)] = (Taking.Lenient, "as the reader of its type; an object of another class is refused"),

@@ -6,7 +6,8 @@ public static class Springs
     const float MomentumStepsPerSecond = 60;
 
     /// <summary>The share of the remaining way that is covered in a time.</summary>
-    public static float Share(float strength, float seconds) => 1 - MathF.Exp(-strength * seconds);
+    /// <remarks>A spring that pushes away covers less than none, at most a float's limit of it.</remarks>
+    public static float Share(float strength, float seconds) => Math.Max(1 - MathF.Exp(-strength * seconds), float.MinValue);
 
     /// <summary>Slows a momentum, counted in distance per sixtieth of a second, and returns the distance it covered.</summary>
     public static Vector3 Dampen(ref Vector3 momentum, float strength, float seconds)

@@ -52,7 +52,17 @@ public static class Scalar
         length == 0 ? 0 : Clamp(value - MathF.Floor(value / length) * length, 0, length);
 
     /// <summary>Runs from 0 to length and back, for ever.</summary>
-    public static float PingPong(float value, float length) => length - MathF.Abs(Repeat(value, length * 2) - length);
+    /// <remarks>A length past half a float's limit has a lap past the limit itself, which is worked out wider.</remarks>
+    public static float PingPong(float value, float length)
+    {
+        float lap = length * 2;
+        if (float.IsFinite(lap) || !float.IsFinite(length))
+            return length - MathF.Abs(Repeat(value, lap) - length);
+
+        double wide = 2.0 * length, along = value - (Math.Floor(value / wide) * wide);
+        double result = length - Math.Abs(Math.Clamp(along, Math.Min(0, wide), Math.Max(0, wide)) - length);
+        return (float)Math.Clamp(result, float.MinValue, float.MaxValue);
+    }
 
     /// <summary>The shortest turn from one angle to another, above -180 and up to 180.</summary>
     public static float DeltaAngle(float from, float to)

@@ -90,7 +90,8 @@ public static class RecursiveWalks
             + "metatables follow the client's own types.",
         [
             "Qelvo.Lua.LuaStack.AnyAt", "Qelvo.Lua.LuaStack.At", "Qelvo.Lua.LuaStack.Mismatch", "Qelvo.Lua.LuaStack.NullableAt",
-            "Qelvo.Lua.LuaStack.PlainAt", "Qelvo.Lua.LuaStack.ReferenceAt", "Qelvo.Lua.LuaStack.ValueAt",
+            "Qelvo.Lua.LuaStack.NumberAs", "Qelvo.Lua.LuaStack.PlainAt", "Qelvo.Lua.LuaStack.ReferenceAt",
+            "Qelvo.Lua.LuaStack.ValueAt",
             "Qelvo.Lua.LuaStack.PopIntoField", "Qelvo.Lua.LuaStack.Push", "Qelvo.Lua.LuaStack.PushInPlace",
             "Qelvo.Lua.LuaStack.PushObject", "Qelvo.Lua.LuaStack.SetField", "Qelvo.Lua.LuaStack.Traceback",
             "Qelvo.Lua.Metatables.AddOperators", "Qelvo.Lua.Metatables.AreEqual", "Qelvo.Lua.Metatables.Of",

@@ -57,6 +57,25 @@ public class MathsTests
     public void Curves_differ_at_and_beyond_their_ends(MathUtils.EaseType type, float progress, float expected) =>
         Assert.Equal(expected, MathUtils.ease(10, 20, progress, type));
 
+    // A script may give any progress and any ends: a curve carries on past its ends only so far, and gives a number for any
+    // finite ones.
+    [Fact]
+    public void Every_curve_gives_a_finite_point_for_any_finite_progress()
+    {
+        float[] progress = [1e9f, -1e9f, float.MaxValue, float.MinValue, 9, -9, 2, -2, 0.5f];
+        foreach (var type in Enum.GetValues<MathUtils.EaseType>())
+        {
+            foreach (float t in progress)
+            {
+                foreach (var (start, end) in new[] { (10f, 20f), (float.MinValue, float.MaxValue), (0f, 0f) })
+                    Assert.True(float.IsFinite(MathUtils.ease(start, end, t, type)), $"{type} from {start} to {end} at {t}");
+            }
+
+            Assert.Equal(MathUtils.ease(10, 20, 1e10f, type), MathUtils.ease(10, 20, 1e9f, type));
+            Assert.True(float.IsFinite(MathUtils.ease(10, 20, float.NaN, type)), $"{type} at NaN");
+        }
+    }
+
     [Fact]
     public void A_quadratic_curve_is_pulled_halfway_to_its_middle_point() =>
         Assert.Equal(new Vector3(2, 2, 0), new Bezier(Vector3.Zero, new(2, 4, 0), new(4, 0, 0)).Position(0.5f));

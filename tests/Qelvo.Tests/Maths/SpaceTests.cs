@@ -104,3 +104,52 @@ public sealed class SpaceTests
     static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"Expected {expected} but got {actual}.");
 }
+
+/// <summary>What a script's number that is none, or infinite, becomes where the engine works with it.</summary>
+public sealed class NonFiniteEndsTests
+{
+    [Theory]
+    [InlineData(float.NaN, 1f)]
+    [InlineData(0.7f, float.NaN)]
+    [InlineData(float.NaN, float.NaN)]
+    [InlineData(0.7f, float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity, float.PositiveInfinity)]
+    [InlineData(float.MinValue, float.MaxValue)]
+    public void A_random_number_between_ends_that_are_no_numbers_is_a_number(float from, float to)
+    {
+        for (int i = 0; i < 64; i++)
+            Assert.True(float.IsFinite(Chance.Range(from, to)), $"{Chance.Range(from, to)}");
+    }
+
+    [Fact]
+    public void A_range_of_numbers_draws_between_its_ends()
+    {
+        for (int i = 0; i < 64; i++)
+            Assert.InRange(Chance.Range(2f, -3f), -3f, 2f);
+    }
+
+    [Theory]
+    [InlineData(5, float.MaxValue)]
+    [InlineData(float.MaxValue, float.MaxValue)]
+    [InlineData(-1e38f, 2e38f)]
+    [InlineData(7, 4)]
+    public void A_ping_pong_of_a_length_near_the_limit_is_a_number(float value, float length)
+    {
+        Assert.InRange(Scalar.PingPong(value, length), 0, length);
+        Assert.True(float.IsFinite(Scalar.PingPong(-value, -length)));
+        Assert.Equal(1, Scalar.PingPong(7, 4));
+    }
+
+    [Theory]
+    [InlineData(float.NegativeInfinity)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NaN)]
+    public void A_level_plane_that_is_no_number_away_is_never_met(float height)
+    {
+        var ray = new Ray(new Vector3(0, 10, 0), new Vector3(0, -1, 0.001f));
+        Assert.False(ray.Hits(Planes.Ground(height), out float distance));
+        Assert.Equal(0, distance);
+        Assert.True(ray.Hits(Planes.Ground(-5), out distance));
+        Assert.Equal(-5, ray.PointAt(distance).Y, 3);
+    }
+}

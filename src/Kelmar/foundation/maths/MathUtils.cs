@@ -1,6 +1,9 @@
 namespace Kelmar.Foundation;
 
-/// <summary>Easing curves between two values. Only <see cref="linear"/> and <see cref="spring"/> clamp the progress.</summary>
+/// <summary>
+/// Easing curves between two values. Only <see cref="linear"/> and <see cref="spring"/> clamp the progress to 0 to 1; the
+/// others carry on past either end, up to <see cref="FarthestProgress"/>, and give a finite number for any finite one.
+/// </summary>
 public static partial class MathUtils
 {
     const float Overshoot = 1.70158f;
@@ -85,30 +88,52 @@ public static partial class MathUtils
     public static float easeInOutElastic(float start, float end, float value) =>
         Between(start, end, Join(value, Elastic(Fold(value))));
 
-    static float Between(float start, float end, float fraction) => start + (end - start) * fraction;
+    /// <summary>How far past either end of 0 to 1 a curve is carried on: a progress beyond is taken as this.</summary>
+    /// <remarks>Each shape stays a number out to here (a fifth power, a power of two of ten times it), and NaN is 0.</remarks>
+    public const float FarthestProgress = 8;
+
+    static float Held(float t) => float.IsNaN(t) ? 0 : Scalar.Clamp(t, -FarthestProgress, FarthestProgress);
+
+    // Ends far apart, or a share far past 1, may be past a float's range: the point is held to it.
+    static float Between(float start, float end, float fraction) =>
+        start + (end - start) * fraction is var between && float.IsFinite(between) ? between
+        : (float)Math.Clamp(start + (((double)end - start) * fraction), float.MinValue, float.MaxValue);
 
     // Each shape below eases in. Easing out turns it end over end; easing in and out runs it up to the middle and back.
     static float Fold(float t) => t < 0.5f ? 2 * t : 2 - 2 * t;
 
     static float Join(float t, float folded) => t < 0.5f ? folded / 2 : 1 - folded / 2;
 
-    static float Power(float t, int exponent) => MathF.Pow(t, exponent);
+    static float Power(float t, int exponent) => MathF.Pow(Held(t), exponent);
 
-    static float Sine(float t) => 1 - MathF.Cos(t * MathF.PI / 2);
+    static float Sine(float t) => 1 - MathF.Cos(Held(t) * MathF.PI / 2);
 
     // Starts a thousandth above zero.
-    static float Expo(float t) => MathF.Pow(2, 10 * (t - 1));
+    static float Expo(float t) => MathF.Pow(2, 10 * (Held(t) - 1));
 
-    static float Circ(float t) => 1 - MathF.Sqrt(1 - t * t);
+    // Past 1 either side the circle has no more to give.
+    static float Circ(float t)
+    {
+        float held = Scalar.Clamp(Held(t), -1, 1);
+        return 1 - MathF.Sqrt(1 - held * held);
+    }
 
-    static float Back(float t, float overshoot) => t * t * ((overshoot + 1) * t - overshoot);
+    static float Back(float t, float overshoot)
+    {
+        float held = Held(t);
+        return held * held * ((overshoot + 1) * held - overshoot);
+    }
 
-    static float Elastic(float t) => t is 0 or 1 ? t : -Expo(t) * MathF.Sin((t - 1 - ElasticPeriod / 4) * MathF.Tau / ElasticPeriod);
+    static float Elastic(float t)
+    {
+        float held = Held(t);
+        return held is 0 or 1 ? held : -Expo(held) * MathF.Sin((held - 1 - ElasticPeriod / 4) * MathF.Tau / ElasticPeriod);
+    }
 
     static float Bounce(float t)
     {
         const float Span = 2.75f;
-        float left = 1 - t;
+        float left = 1 - Held(t);
         var (middle, height) = left switch
         {
             < 1 / Span => (0, 0),
