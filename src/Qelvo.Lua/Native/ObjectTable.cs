@@ -16,9 +16,9 @@ sealed unsafe class ObjectTable(int weakTable, MemoryCeiling.Ledger* account, Ma
     const int SlotsPerStep = 128;
 
     // What one slot takes beside the object, at most: its reference, its number among the free, its entry and bucket in
-    // the index by object, and the tombstone of a destroyed object that Lua still holds. The slots stay as many as the most
-    // that Lua has held at once, so a script that makes objects faster than its collector lets go of them has the table
-    // grow, and each slot counts from when it is made until the state closes.
+    // the index by object, and the tombstone of a destroyed object that Lua still holds. A script that makes objects
+    // faster than its collector lets go of them has the table grow, and each slot counts from when it is made until a
+    // whole sweep finds it free at the table's end, where the table gives it back.
     internal const int SlotBytes = 72;
 
     readonly List<object?> objects = [null];
@@ -26,6 +26,9 @@ sealed unsafe class ObjectTable(int weakTable, MemoryCeiling.Ledger* account, Ma
     readonly Stack<int> freeSlots = [];
     int sweepAt = FirstSweep;
     int cursor;
+
+    // The slots past the table's first that the ceiling was asked for.
+    int chargedSlots;
 
     /// <summary>The objects whose charge follows them rather than Lua's hold on them.</summary>
     public MadeObjects Made => made;
@@ -64,6 +67,7 @@ sealed unsafe class ObjectTable(int weakTable, MemoryCeiling.Ledger* account, Ma
     public void Sweep(nint thread)
     {
         Sweep(thread, objects.Count);
+        GiveBackFreeEnd();
         sweepAt = Math.Max(FirstSweep, SlotsInUse * 2);
         Made.Sweep();
     }
@@ -138,7 +142,38 @@ sealed unsafe class ObjectTable(int weakTable, MemoryCeiling.Ledger* account, Ma
             throw ScriptError.OutOfMemory();
 
         objects.Capacity += more;
+        chargedSlots += more;
         account->InUse += size;
+    }
+
+    // The free slots at the table's end go, and once it keeps less than a quarter of its room it gives back all but
+    // twice what it keeps: a burst of objects that the collector has let go of leaves no charge behind. Each shrink halves
+    // the room at least, so the work is paid for by the growth before it.
+    void GiveBackFreeEnd()
+    {
+        int end = objects.Count;
+        while (end > 1 && objects[end - 1] is null)
+            end--;
+
+        if (end == objects.Count || end > objects.Capacity / 4)
+            return;
+
+        objects.RemoveRange(end, objects.Count - end);
+        var stillFree = freeSlots.ToArray();
+        freeSlots.Clear();
+        for (int i = stillFree.Length - 1; i >= 0; i--)
+        {
+            if (stillFree[i] < end)
+                freeSlots.Push(stillFree[i]);
+        }
+
+        cursor %= objects.Count;
+        int less = Math.Min(objects.Capacity - (2 * end), chargedSlots);
+        objects.Capacity -= less;
+        chargedSlots -= less;
+        account->InUse -= (long)less * SlotBytes;
+        slots.TrimExcess();
+        freeSlots.TrimExcess();
     }
 
     void Sweep(nint thread, int count)
