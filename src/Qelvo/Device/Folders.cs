@@ -215,22 +215,41 @@ public static partial class Folders
             throw Refusal(folder, path);
     }
 
-    /// <summary>Renames a file within a folder, over any file of the new name; a link of that name is replaced itself.</summary>
+    /// <summary>
+    /// Renames a file within a folder, over any file of the new name; a link of that name is replaced itself. The file's
+    /// content is on the disk before the rename, and the rename is on the disk once this returns.
+    /// </summary>
     /// <exception cref="UnauthorizedAccessException">Either name, or a folder link on its way, leads out.</exception>
     [NotForScripts]
-    public static void Move(string folder, string from, string to)
+    public static void Move(string folder, string from, string to) => Move(folder, from, to, contentSynced: false);
+
+    // Whatever wrote the file may not have put it on the disk, and a system may write the rename first: a power cut
+    // between the two would leave the name holding nothing, or zeros, where the old content was. The folders that the
+    // rename changed are synced after it, up to the given one, whose entries may have been made for it.
+    static void Move(string folder, string from, string to, bool contentSynced)
     {
         string source = ConfinePath(folder, from, followLast: false) ?? throw Refusal(folder, from);
         string target = ConfinePath(folder, to, followLast: false) ?? throw Refusal(folder, to);
+        if (!contentSynced)
+            SyncFile(source);
+
+        UnfinishedWrites.Renaming?.Invoke(source, target);
         if (!BeneathFolder.IsAvailable)
         {
             File.Move(source, target, overwrite: true);
-            return;
+        }
+        else
+        {
+            var ((root, sourceSteps), (_, targetSteps)) = (Steps(folder, source), Steps(folder, target));
+            if (!BeneathFolder.Move(root, sourceSteps, targetSteps))
+                throw Refusal(folder, from);
         }
 
-        var ((root, sourceSteps), (_, targetSteps)) = (Steps(folder, source), Steps(folder, target));
-        if (!BeneathFolder.Move(root, sourceSteps, targetSteps))
-            throw Refusal(folder, from);
+        string? into = Path.GetDirectoryName(target), outOf = Path.GetDirectoryName(source);
+        if (into is not null)
+            SyncFolder(into, upTo: folder);
+        if (outOf is not null && !string.Equals(outOf, into, PathCase))
+            SyncFolder(outOf);
     }
 
     /// <summary>
@@ -254,7 +273,7 @@ public static partial class Folders
             }
 
             UnfinishedWrites.BeforeRename?.Invoke(temporary);
-            Move(folder, temporary, target);
+            Move(folder, temporary, target, contentSynced: true);
         }
         finally
         {
