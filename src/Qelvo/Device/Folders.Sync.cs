@@ -42,14 +42,6 @@ public static partial class Folders
             && path.StartsWith(root, PathCase) && path.Length > root.Length && path[root.Length] == Path.DirectorySeparatorChar;
     }
 
-    /// <summary>Puts a file's content on the disk, as a write that is to be renamed into place must be first; as <see cref="SyncFolder"/>, a failure is logged.</summary>
-    [NotForScripts]
-    public static void SyncFile(string path)
-    {
-        if (!OperatingSystem.IsWindows() && Unix.SyncFile(path) is int error and not 0)
-            Unsynced(path, error);
-    }
-
     static void Unsynced(string path, int error)
     {
         // What is not there has nothing to put on the disk; the rename that follows says so itself.
@@ -59,25 +51,19 @@ public static partial class Folders
                 + "What was renamed there may come back old after a power cut; this is said once a run.");
     }
 
-    /// <summary>The opening and syncing of a file or a folder on the systems whose folders can be synced.</summary>
+    /// <summary>The syncing of a folder on the systems whose folders can be synced.</summary>
     static class Unix
     {
-        // Read-only, closed on a program's start, and never waiting (a pipe where a file should be opens at once).
+        // Read-only, a folder or nothing, and closed on a program's start.
         static readonly bool IsApple = OperatingSystem.IsMacOS() || OperatingSystem.IsIOS() || OperatingSystem.IsMacCatalyst();
         static readonly bool IsArm = RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm;
         static readonly int CloseOnExec = IsApple ? 0x1000000 : 0x80000;
-        static readonly int NoWait = IsApple ? 0x4 : 0x800;
         static readonly int FolderOnly = IsApple ? 0x100000 : IsArm ? 0x4000 : 0x10000;
-        static readonly int NoFollow = IsApple ? 0x100 : IsArm ? 0x8000 : 0x20000;
         const int Interrupted = 4;
 
-        public static int SyncFolder(string path) => Sync(path, FolderOnly | CloseOnExec);
-
-        public static int SyncFile(string path) => Sync(path, NoFollow | NoWait | CloseOnExec);
-
-        static int Sync(string path, int flags)
+        public static int SyncFolder(string path)
         {
-            int handle = Open(path, flags);
+            int handle = Open(path, FolderOnly | CloseOnExec);
             if (handle < 0)
                 return Marshal.GetLastPInvokeError();
 

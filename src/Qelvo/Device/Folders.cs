@@ -216,23 +216,16 @@ public static partial class Folders
     }
 
     /// <summary>
-    /// Renames a file within a folder, over any file of the new name; a link of that name is replaced itself. The file's
-    /// content is on the disk before the rename, and the rename is on the disk once this returns.
+    /// Renames a file within a folder, over any file of the new name; a link of that name is replaced itself. The rename
+    /// is on the disk once this returns; the file's content is as its writer left it, which must have put it on the disk
+    /// first where a power cut must not find the name holding less.
     /// </summary>
     /// <exception cref="UnauthorizedAccessException">Either name, or a folder link on its way, leads out.</exception>
     [NotForScripts]
-    public static void Move(string folder, string from, string to) => Move(folder, from, to, contentSynced: false);
-
-    // Whatever wrote the file may not have put it on the disk, and a system may write the rename first: a power cut
-    // between the two would leave the name holding nothing, or zeros, where the old content was. The folders that the
-    // rename changed are synced after it, up to the given one, whose entries may have been made for it.
-    static void Move(string folder, string from, string to, bool contentSynced)
+    public static void Move(string folder, string from, string to)
     {
         string source = ConfinePath(folder, from, followLast: false) ?? throw Refusal(folder, from);
         string target = ConfinePath(folder, to, followLast: false) ?? throw Refusal(folder, to);
-        if (!contentSynced)
-            SyncFile(source);
-
         UnfinishedWrites.Renaming?.Invoke(source, target);
         if (!BeneathFolder.IsAvailable)
         {
@@ -245,6 +238,7 @@ public static partial class Folders
                 throw Refusal(folder, from);
         }
 
+        // The folders that the rename changed, up to the given one, whose entries may have been made for it.
         string? into = Path.GetDirectoryName(target), outOf = Path.GetDirectoryName(source);
         if (into is not null)
             SyncFolder(into, upTo: folder);
@@ -273,7 +267,7 @@ public static partial class Folders
             }
 
             UnfinishedWrites.BeforeRename?.Invoke(temporary);
-            Move(folder, temporary, target, contentSynced: true);
+            Move(folder, temporary, target);
         }
         finally
         {
