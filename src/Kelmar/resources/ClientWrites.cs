@@ -25,6 +25,12 @@ public static class ClientWrites
         ["Qelvo.Folders.Move"] = Passes,
         ["Qelvo.Folders.Replace"] = Passes + "; whole or not at all",
 
+        // The system's calls beneath those, one step of a path at a time, which throw what the means above pass on.
+        ["Qelvo.Folders+Linux.MakeFolder"] = Passes,
+        ["Qelvo.Folders+Linux.Rename"] = Passes,
+        ["Qelvo.Folders+Linux.Unlink"] = Passes,
+        ["Qelvo.Folders+Unix.SyncFolder"] = "opens a folder only to put it on the disk, and changes nothing; a failure is logged once and fails no write",
+
         ["Qelvo.PreferenceStore.Save"] = "logged, and the settings held stay set",
         ["Qelvo.PreferenceStore.SetAside"] = "logged; the damaged store is read as empty",
         ["Kelmar.Foundation.CustomPrefs.SaveToFile"] = "logged, and the settings held stay set",
@@ -33,6 +39,9 @@ public static class ClientWrites
         ["Qelvo.Device+State.OnShutDown"] = "removes the scratch folders of a run in which the device's folders were not set",
         ["Kelmar.Resources.DataFolder.MakeFolder"] = "logged, and false for the start-up's repair, which tells the player",
         ["Kelmar.Desktop.PackageFiles.Copy"] = "the package's files copied for a phone's start-up, logged",
+        ["Kelmar.Desktop.Client.CacheFolderIn"] = "a scratch folder for the cache when the data folder's cannot be made, logged; what it holds is fetched again",
+        ["Kelmar.Desktop.LogOutput..ctor"] = "the run's log, begun afresh at each start and written as it goes, never read back: a kill cuts it "
+            + "short, as a log ends; a failure puts every record on the terminal",
         ["ZTR.HttpRequest.Fetch"] = "the news cache, through the files' guard: logged, and the answer is kept in memory",
 
         // The editor's tools, which the client never runs.

@@ -87,6 +87,8 @@ public static class ScriptWrites
         ["Kelmar.Resources.ResourceMgr.OpenTextBundle"] = "reads a text bundle",
         ["Kelmar.ScriptExports.GameLogicExport2Lua.LoadLocalFile"] = "reads a script's file",
         ["Qelvo.Folders.OpenStored"] = "reads a stored file, refusing one that is no regular file",
+        ["Qelvo.Folders+Linux.OpenAt"] = "opens one step of a path beneath an open folder: a folder on the way, a file read, or a file that a "
+            + "listed place makes through Folders.Open",
         ["Qelvo.Folders.ReadAllBytes"] = "reads a file",
         ["Qelvo.WebCall.Read"] = "reads a file: URL in the data folder",
     };

@@ -38,9 +38,15 @@ public static class AtomicFile
         string temporary = UnfinishedWrites.CopyFor(path);
         try
         {
+            string folder = Path.GetDirectoryName(path) ?? path;
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(path) ?? path);
+                // The highest of the folders that are made for it, whose entry in its own folder must last as well.
+                string? made = null;
+                for (string? up = folder; up is not null && !Directory.Exists(up); up = Path.GetDirectoryName(up))
+                    made = up;
+
+                Directory.CreateDirectory(folder);
                 using (var stream = File.Create(temporary))
                 {
                     write(stream);
@@ -51,7 +57,12 @@ public static class AtomicFile
                 }
 
                 UnfinishedWrites.BeforeRename?.Invoke(temporary);
+                UnfinishedWrites.Renaming?.Invoke(temporary, path);
                 File.Move(temporary, path, overwrite: true);
+
+                // On the disk before anything that follows: a list written after the files that it names must never come
+                // back new beside them old.
+                Folders.SyncFolder(folder, upTo: made is null ? null : Path.GetDirectoryName(made));
             }
             finally
             {

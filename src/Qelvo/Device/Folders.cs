@@ -215,22 +215,35 @@ public static partial class Folders
             throw Refusal(folder, path);
     }
 
-    /// <summary>Renames a file within a folder, over any file of the new name; a link of that name is replaced itself.</summary>
+    /// <summary>
+    /// Renames a file within a folder, over any file of the new name; a link of that name is replaced itself. The rename
+    /// is on the disk once this returns; the file's content is as its writer left it, which must have put it on the disk
+    /// first where a power cut must not find the name holding less.
+    /// </summary>
     /// <exception cref="UnauthorizedAccessException">Either name, or a folder link on its way, leads out.</exception>
     [NotForScripts]
     public static void Move(string folder, string from, string to)
     {
         string source = ConfinePath(folder, from, followLast: false) ?? throw Refusal(folder, from);
         string target = ConfinePath(folder, to, followLast: false) ?? throw Refusal(folder, to);
+        UnfinishedWrites.Renaming?.Invoke(source, target);
         if (!BeneathFolder.IsAvailable)
         {
             File.Move(source, target, overwrite: true);
-            return;
+        }
+        else
+        {
+            var ((root, sourceSteps), (_, targetSteps)) = (Steps(folder, source), Steps(folder, target));
+            if (!BeneathFolder.Move(root, sourceSteps, targetSteps))
+                throw Refusal(folder, from);
         }
 
-        var ((root, sourceSteps), (_, targetSteps)) = (Steps(folder, source), Steps(folder, target));
-        if (!BeneathFolder.Move(root, sourceSteps, targetSteps))
-            throw Refusal(folder, from);
+        // The folders that the rename changed, up to the given one, whose entries may have been made for it.
+        string? into = Path.GetDirectoryName(target), outOf = Path.GetDirectoryName(source);
+        if (into is not null)
+            SyncFolder(into, upTo: folder);
+        if (outOf is not null && !string.Equals(outOf, into, PathCase))
+            SyncFolder(outOf);
     }
 
     /// <summary>

@@ -29,6 +29,16 @@ public static class UnfinishedWrites
     /// </summary>
     public static Action<string>? BeforeRename { get; set; }
 
+    /// <summary>
+    /// Called with a file's path and the path that it is about to be renamed to, once its content is on the disk: every
+    /// rename of a file that the client keeps, a whole-file write's and a finished download's alike. Until the folder that
+    /// it goes into is synced (<see cref="FolderSynced"/>), a power cut may undo the rename.
+    /// </summary>
+    public static Action<string, string>? Renaming { get; set; }
+
+    /// <summary>Called with a folder once what its entries say is on the disk, the renames made into it included.</summary>
+    public static Action<string>? FolderSynced { get; set; }
+
     /// <summary>A new name for the copy that replaces a file.</summary>
     public static string CopyFor(string path) => $"{path}.{Path.GetRandomFileName()}{Ending}";
 

@@ -61,6 +61,8 @@ public class ProcessWideTablesTests
         ["Kelmar.Resources.CopyRoads.<Helpers>k__BackingField"] = Own,
         ["Kelmar.Resources.KeptFiles.<Inventory>k__BackingField"] = Own,
         ["Qelvo.UnfinishedWrites.<BeforeRename>k__BackingField"] = Setting,
+        ["Qelvo.UnfinishedWrites.<FolderSynced>k__BackingField"] = Setting,
+        ["Qelvo.UnfinishedWrites.<Renaming>k__BackingField"] = Setting,
         ["Kelmar.Resources.ResourceMgr._assetsRedirectMap"] = Content,
         ["Kelmar.Resources.ResourceMgr._bundleCache"] = Content,
         ["Kelmar.Resources.ResourceMgr._bundleDepLoaded"] = Content,

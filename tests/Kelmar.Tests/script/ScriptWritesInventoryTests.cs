@@ -16,20 +16,36 @@ public sealed class ScriptWritesInventoryTests
         typeof(Kelmar.Shell.Game).Assembly, typeof(Kelmar.Desktop.Client).Assembly,
     ];
 
-    // What changes the disk: a file made, written, grown, moved or removed, a folder made, moved or removed.
+    // What changes the disk: a file made, written, grown, moved or removed, its times, mode or attributes set, a folder made,
+    // moved or removed.
     static readonly Dictionary<Type, string[]> Writes = new()
     {
-        [typeof(File)] = ["AppendAllBytes", "AppendAllLines", "AppendAllText", "AppendText", "Copy", "Create", "CreateSymbolicLink",
-            "CreateText", "Delete", "Move", "Open", "OpenHandle", "OpenWrite", "Replace", "SetAttributes", "SetLastWriteTime",
-            "SetLastWriteTimeUtc", "WriteAllBytes", "WriteAllBytesAsync", "WriteAllLines", "WriteAllLinesAsync", "WriteAllText",
-            "WriteAllTextAsync"],
-        [typeof(Directory)] = ["CreateDirectory", "CreateSymbolicLink", "Delete", "Move"],
-        [typeof(FileInfo)] = ["AppendText", "CopyTo", "Create", "CreateText", "Delete", "MoveTo", "Open", "OpenWrite", "Replace"],
+        [typeof(File)] = ["AppendAllBytes", "AppendAllBytesAsync", "AppendAllLines", "AppendAllLinesAsync", "AppendAllText",
+            "AppendAllTextAsync", "AppendText", "Copy", "Create", "CreateSymbolicLink", "CreateText", "Decrypt", "Delete", "Encrypt",
+            "Move", "Open", "OpenHandle", "OpenWrite", "Replace", "SetAttributes", "SetCreationTime", "SetCreationTimeUtc",
+            "SetLastAccessTime", "SetLastAccessTimeUtc", "SetLastWriteTime", "SetLastWriteTimeUtc", "SetUnixFileMode",
+            "WriteAllBytes", "WriteAllBytesAsync", "WriteAllLines", "WriteAllLinesAsync", "WriteAllText", "WriteAllTextAsync"],
+        [typeof(Directory)] = ["CreateDirectory", "CreateSymbolicLink", "CreateTempSubdirectory", "Delete", "Move", "SetCreationTime",
+            "SetCreationTimeUtc", "SetLastAccessTime", "SetLastAccessTimeUtc", "SetLastWriteTime", "SetLastWriteTimeUtc"],
+        [typeof(FileInfo)] = ["AppendText", "CopyTo", "Create", "CreateText", "Decrypt", "Delete", "Encrypt", "MoveTo", "Open",
+            "OpenWrite", "Replace", "set_IsReadOnly"],
         [typeof(DirectoryInfo)] = ["Create", "CreateSubdirectory", "Delete", "MoveTo"],
-        [typeof(FileSystemInfo)] = ["Delete"],
+        [typeof(FileSystemInfo)] = ["CreateAsSymbolicLink", "Delete", "set_Attributes", "set_CreationTime", "set_CreationTimeUtc",
+            "set_LastAccessTime", "set_LastAccessTimeUtc", "set_LastWriteTime", "set_LastWriteTimeUtc", "set_UnixFileMode"],
+        [typeof(Path)] = ["GetTempFileName"],
+        [typeof(System.IO.Compression.ZipFile)] = ["CreateFromDirectory", "ExtractToDirectory"],
+        [typeof(System.IO.Compression.ZipFileExtensions)] = ["ExtractToDirectory", "ExtractToFile"],
         [typeof(Folders)] = ["Delete", "Move", "Open", "Replace"],
         [typeof(AtomicFile)] = ["Write"],
     };
+
+    // The system's own calls that make, change or remove a file or a folder, by the name that the library gives them.
+    static readonly HashSet<string> SystemWrites =
+    [
+        "chmod", "chown", "creat", "fchmod", "fchmodat", "fchown", "fchownat", "ftruncate", "link", "linkat", "mkdir", "mkdirat",
+        "open", "open64", "openat", "openat64", "rename", "renameat", "renameat2", "rmdir", "symlink", "symlinkat", "truncate",
+        "unlink", "unlinkat", "utimensat", "utimes", "CreateFileW", "DeleteFileW", "MoveFileExW", "CreateDirectoryW", "RemoveDirectoryW",
+    ];
 
     [Fact]
     public void Every_write_that_a_script_can_reach_is_listed_with_its_bound() => Scripts.Run(() =>
@@ -79,9 +95,15 @@ public sealed class ScriptWritesInventoryTests
         _ => [],
     };
 
+    // A stream made on a path opens the file; a writer made on a path writes it. A call into a native library counts by
+    // the system call that it names.
     internal static bool IsWrite(MethodBase called) =>
-        called.DeclaringType is { } type && (called is ConstructorInfo ? type == typeof(FileStream)
-            : Writes.TryGetValue(type, out var names) && names.Contains(called.Name));
+        called.DeclaringType is { } type && (called is ConstructorInfo
+            ? type == typeof(FileStream) || (type.FullName is "System.IO.StreamWriter" or "SkiaSharp.SKFileWStream"
+                && called.GetParameters() is [{ ParameterType: var first }, ..] && first == typeof(string))
+            : (Writes.TryGetValue(type, out var names) && names.Contains(called.Name))
+                || (called.Attributes.HasFlag(MethodAttributes.PinvokeImpl)
+                    && SystemWrites.Contains(called.GetCustomAttribute<System.Runtime.InteropServices.DllImportAttribute>()?.EntryPoint ?? called.Name)));
 
     static IEnumerable<string> Path(Dictionary<string, Dictionary<string, string>> writers, string from, string writer)
     {

@@ -15,6 +15,10 @@ public sealed class CutShortWriteTests : DamagedGame
     static readonly (string Case, Func<string, bool> Makes)[] Writes =
     [
         ("a bundle list", name => name.StartsWith("uab_", StringComparison.Ordinal)),
+
+        // The phone's copies of the package's files, as the first start unpacks them: its lists, and its bundles.
+        ("a packaged list", name => name.StartsWith("temp" + Path.DirectorySeparatorChar, StringComparison.Ordinal)),
+        ("a packaged bundle", name => name.StartsWith("dlcs" + Path.DirectorySeparatorChar, StringComparison.Ordinal)),
         ("the preferences", name => name.StartsWith("preferences.json.", StringComparison.Ordinal)),
         ("the scene's mark", name => name.StartsWith(SceneLoadMark.FileName + ".", StringComparison.Ordinal)),
         ("a script's file", name => name.StartsWith("saves", StringComparison.Ordinal) && name != "saves/slot"

@@ -1,0 +1,95 @@
+using System.Runtime.InteropServices;
+
+namespace Qelvo;
+
+public static partial class Folders
+{
+    static int unsyncedLogged;
+
+    /// <summary>
+    /// Puts on the disk what a folder's entries say now, and those of the folders above it up to
+    /// <paramref name="upTo"/>, so that a rename made into it is there after a power cut. Until then the system may keep
+    /// the rename in memory and write it after renames made later, elsewhere or in the same folder, so that a list renamed
+    /// after the files that it names could come back new beside files that came back old.
+    /// </summary>
+    /// <remarks>
+    /// A folder that cannot be synced is logged once a run and fails nothing: the rename that asked is made, and is lost
+    /// only to a power cut. Windows keeps a journal of a folder's changes in the order that they were made and cannot
+    /// open a folder to flush it, so there it does nothing.
+    /// </remarks>
+    [NotForScripts]
+    public static void SyncFolder(string folder, string? upTo = null)
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+
+        string? place = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
+        string? last = upTo is null ? place : Path.TrimEndingDirectorySeparator(Path.GetFullPath(upTo));
+        while (place is not null)
+        {
+            if (Unix.SyncFolder(place) is int error and not 0)
+                Unsynced(place, error);
+            else
+                UnfinishedWrites.FolderSynced?.Invoke(place);
+
+            if (string.Equals(place, last, PathCase) || !Contains(last, place))
+                break;
+
+            place = Path.GetDirectoryName(place);
+        }
+
+        static bool Contains(string? root, string path) => root is not null
+            && path.StartsWith(root, PathCase) && path.Length > root.Length && path[root.Length] == Path.DirectorySeparatorChar;
+    }
+
+    static void Unsynced(string path, int error)
+    {
+        // What is not there has nothing to put on the disk; the rename that follows says so itself.
+        const int NoSuchFile = 2;
+        if (error != NoSuchFile && Interlocked.Exchange(ref unsyncedLogged, 1) == 0)
+            EngineLog.Warning($"Cannot put '{QuotedText.Of(path)}' on the disk: {Marshal.GetPInvokeErrorMessage(error)}. "
+                + "What was renamed there may come back old after a power cut; this is said once a run.");
+    }
+
+    /// <summary>The syncing of a folder on the systems whose folders can be synced.</summary>
+    static class Unix
+    {
+        // Read-only, a folder or nothing, and closed on a program's start.
+        static readonly bool IsApple = OperatingSystem.IsMacOS() || OperatingSystem.IsIOS() || OperatingSystem.IsMacCatalyst();
+        static readonly bool IsArm = RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm;
+        static readonly int CloseOnExec = IsApple ? 0x1000000 : 0x80000;
+        static readonly int FolderOnly = IsApple ? 0x100000 : IsArm ? 0x4000 : 0x10000;
+        const int Interrupted = 4;
+
+        public static int SyncFolder(string path)
+        {
+            int handle = Open(path, FolderOnly | CloseOnExec);
+            if (handle < 0)
+                return Marshal.GetLastPInvokeError();
+
+            try
+            {
+                int result;
+                do
+                    result = FileSync(handle);
+                while (result != 0 && Marshal.GetLastPInvokeError() == Interrupted);
+
+                return result == 0 ? 0 : Marshal.GetLastPInvokeError();
+            }
+            finally
+            {
+                Close(handle);
+            }
+        }
+
+        // Opened without a mode, which only a file being made needs: the call takes more arguments only then.
+        [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+        static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+        [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
+        static extern int FileSync(int handle);
+
+        [DllImport("libc", EntryPoint = "close", SetLastError = true)]
+        static extern int Close(int handle);
+    }
+}

@@ -1,0 +1,92 @@
+using Kelmar.Pack;
+using Kelmar.Resources;
+using Kelmar.Shell;
+using Qelvo.Tests;
+
+namespace Kelmar.Tests;
+
+/// <summary>
+/// The machine loses power while a start updates a bundle: whatever mix of its renames the disk kept, the next start
+/// reaches the game with every bundle as the kept list names it.
+/// </summary>
+public sealed class PowerCutTests : PackedGame
+{
+    // The bundle that the update brings anew: its text changes and its length does not, since the packer stores a text
+    // that packs this well as it is.
+    const int TaleLength = 100_000;
+
+    public PowerCutTests() : base(""" "Locales": ["en"] """)
+    {
+        Write("pack.json", """
+            {
+              "gameVersion": "1.2.0", "languages": ["en"], "packaged": ["*"],
+              "builds": { "start": { "source": "ForceBuildIn/" }, "tales": { "source": "Tales/" } },
+            }
+            """);
+        Write("lua/bootstrap_game.lua", Bootstrap);
+        Write("builtin/00Login.scene.json", """{ "children": { "Entry": { "GameEntry": {} } } }""");
+        Write("assets/ForceBuildIn/UI_Login_View.template.json", "{}");
+        Write("assets/ForceBuildIn/UI_Loading_Prefab.template.json", "{}");
+        Write("assets/ForceBuildIn/Strings_en.txt", "Retry|Again\nConfirm|OK\nCancel|No");
+        Write("assets/Tales/long.txt", new string('a', TaleLength));
+        new Packer([Content], Package, Path.Join(Root, "old cdn")).Pack();
+
+        Write("assets/Tales/long.txt", new string('b', TaleLength));
+        new Packer([Content], Path.Join(Root, "new package"), Cdn).Pack();
+    }
+
+    [Fact]
+    public void A_cut_at_any_moment_of_an_update_leaves_the_bundles_as_the_list_names_them()
+    {
+        string cuts = Path.Join(Root, "cuts");
+        File.WriteAllLines("/tmp/r5list.txt", Directory.GetFiles(Root, "*", SearchOption.AllDirectories).Select(f => f + " " + new FileInfo(f).Length));
+        Launch(Data, _ =>
+        {
+            using var cut = new PowerCut(Data);
+            int at = 0;
+
+            // A cut as each list goes into place, and once the update is over.
+            UnfinishedWrites.Renaming += (_, to) =>
+            {
+                if (to.EndsWith(".list", StringComparison.Ordinal) && to.StartsWith(Data, StringComparison.Ordinal))
+                    Leave(cut, Path.Join(cuts, $"{at++}"));
+            };
+            Finishes('b', "the update");
+            Leave(cut, Path.Join(cuts, "end"));
+        });
+
+        string[] mixes = Directory.GetDirectories(cuts).SelectMany(Directory.GetDirectories).Order().ToArray();
+        Assert.NotEmpty(mixes);
+        foreach (string mix in mixes)
+        {
+            foreach (string copy in Directory.GetFiles(mix, "*", SearchOption.AllDirectories).Where(file => UnfinishedWrites.IsCopy(file)))
+                File.SetLastWriteTimeUtc(copy, DateTime.UtcNow - UnfinishedWrites.Settled - TimeSpan.FromMinutes(1));
+
+            string undone = "a cut that undid " + File.ReadAllText(mix + ".txt");
+            Launch(mix, _ =>
+            {
+                Finishes('b', undone);
+                var paths = ResourceMgr.GetPathProvider();
+                var list = new UabInfoFile();
+                Assert.True(list.Load(paths.UabListPath), undone);
+                Assert.All(list.UabList, record =>
+                    Assert.True(BundleFile.IsAsListed(Path.Join(paths.UabRootPath, record.Name), record), $"{record.Name} after {undone}"));
+            });
+        }
+    }
+
+    // Each mix beside a note of the renames that it undid.
+    static void Leave(PowerCut cut, string under)
+    {
+        foreach (var (folder, undone) in cut.Leave(under))
+            File.WriteAllText(folder + ".txt", undone.Length == 0 ? "none" : undone);
+    }
+
+    static void Finishes(char tale, string after)
+    {
+        var (error, state) = (RunToEnd(), Initializer.State);
+        Assert.True(error == Kelmar.Foundation.CLIENT_INIT_ERROR_STATE.None && state == CLIENT_INIT_STATE.CIS_Init_Finish,
+            $"{error} at {state} after {after}");
+        Assert.Equal(new string(tale, TaleLength), ResourceMgr.SyncLoadText("Tales/long"));
+    }
+}
