@@ -31,6 +31,49 @@ public sealed class TextFieldTests : PlayedScreen
         Assert.Equal((expected, expected), (Field.Value, Shown));
     }
 
+    // Home and End go to the ends of the line that the label shows the caret on, and a move by words stops at every kind
+    // of line break. A field of one line shows a value set on it with a line break as one line: Home once went to just
+    // after the break, and in one of paragraphs Home missed the separators and the lines the label wraps.
+    [Theory]
+    [InlineData("", "ab\ncd", "<Home>|x|<End>|y", "xab\ncdy")]
+    [InlineData("", "ab\u2028cd", "<Home>|x", "xab\u2028cd")]
+    [InlineData("\"kind\": \"Paragraphs\", ", "ab\u2028cd", "<Home>|x|<Up>|<End>|y", "aby\u2028xcd")]
+    [InlineData("\"kind\": \"Paragraphs\", ", "ab\u2029cd", "<LeftControl+Left>|x", "ab\u2029xcd")]
+    [InlineData("\"kind\": \"Paragraphs\", ", "ab\r\ncd", "<Home>|x|<Left>|<Left>|<End>|y|<Home>|z", "zaby\r\nxcd")]
+    public void Home_and_End_go_to_the_ends_of_the_line_shown(string settings, string value, string script, string expected)
+    {
+        ShowField(settings + $"\"value\": \"{value.Replace("\n", "\\n").Replace("\r", "\\r")}\"");
+        Field.IsSelected = true;
+
+        foreach (string step in script.Split('|'))
+            Enter(step);
+
+        Assert.Equal(expected, Field.Value);
+    }
+
+    [Fact]
+    public void Home_and_End_in_wrapped_text_keep_to_the_line_the_caret_is_on()
+    {
+        string value = string.Join(' ', Enumerable.Range(0, 40).Select(i => $"w{i}"));
+        ShowField($"\"kind\": \"Paragraphs\", \"value\": \"{value}\"");
+        Field.IsSelected = true;
+        var label = Find<Label>("Text");
+        float lastLine = label.CaretRect(value.Length).Y;
+        Assert.NotEqual(label.CaretRect(0).Y, lastLine);
+
+        Enter("<Home>");
+        Enter("#");
+        int home = Field.Value.IndexOf('#');
+        Assert.Equal((' ', lastLine), (Field.Value[home - 1], label.CaretRect(home).Y));
+        Assert.NotEqual(lastLine, label.CaretRect(home - 1).Y);
+
+        Enter("<Up>");
+        Enter("<End>");
+        Enter("$");
+        int end = Field.Value.IndexOf('$');
+        Assert.Equal((' ', label.CaretRect(home - 1).Y), (Field.Value[end + 1], label.CaretRect(end).Y));
+    }
+
     /// <summary>Each character is taken when the whole text with it is still a number so far, before the caret or after it.</summary>
     [Theory]
     [InlineData("Integer", "^-?[0-9]*$")]
