@@ -74,6 +74,31 @@ public sealed class TextFieldTests : PlayedScreen
         Assert.Equal((' ', label.CaretRect(home - 1).Y), (Field.Value[end + 1], label.CaretRect(end).Y));
     }
 
+    // However many keys or values a frame brings, a field lays its text out once for them, which the frame's share allows
+    // for the longest text a field takes: each key, and each value a script set, once laid the whole text out again.
+    [Fact]
+    public void A_frame_lays_a_long_text_out_once_whatever_changes_it()
+    {
+        ShowField($"\"value\": \"{new string('a', TextField.MostLength)}\"");
+        Field.IsSelected = true;
+        Run(0.05f);
+
+        long before = LayoutWork.Letters;
+        foreach (var key in (Key[])[Key.Backspace, Key.Left, Key.Delete, Key.Home, Key.Delete, Key.End])
+            Input.Feed.SetKey(key, true);
+        Run(0);
+        Assert.Equal(TextField.MostLength - 2, Field.Value.Length);
+        Assert.InRange(LayoutWork.Letters - before, 1, TextField.MostLength + 100);
+
+        before = LayoutWork.Letters;
+        Field.onChange.Add(() => { });
+        for (int i = 1; i <= 20; i++)
+            Field.Value = new string('b', i) + new string('a', TextField.MostLength - i);
+        Run(0);
+        Assert.InRange(LayoutWork.Letters - before, 1, TextField.MostLength + 100);
+        Assert.Equal(Field.Value.Length, Find<Label>("Text").IndexAt(new Vector2(1e6f, 0)));
+    }
+
     /// <summary>Each character is taken when the whole text with it is still a number so far, before the caret or after it.</summary>
     [Theory]
     [InlineData("Integer", "^-?[0-9]*$")]
