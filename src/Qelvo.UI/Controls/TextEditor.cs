@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 
@@ -7,6 +8,12 @@ namespace Qelvo.UI;
 sealed partial class TextEditor
 {
     public string Text { get; private set; } = "";
+
+    /// <summary>Every kind of line break that a label breaks a line at.</summary>
+    public static readonly SearchValues<char> LineBreaks = SearchValues.Create("\n\r\u0085\u2028\u2029");
+
+    // What ends a word for a move or a deletion by words: a space or a line break of any kind.
+    static readonly SearchValues<char> WordGaps = SearchValues.Create(" \n\r\u0085\u2028\u2029");
 
     public int Caret { get; private set; }
 
@@ -37,7 +44,7 @@ sealed partial class TextEditor
         if (!word)
             return Caret > 0 ? StartOfCharacterAt(Caret - 1) : 0;
 
-        return Text.AsSpan(0, Caret).TrimEnd().LastIndexOfAny(' ', '\n') + 1;
+        return Text.AsSpan(0, Caret).TrimEnd().LastIndexOfAny(WordGaps) + 1;
     }
 
     public int Next(bool word)
@@ -46,7 +53,7 @@ sealed partial class TextEditor
             return Caret + StringInfo.GetNextTextElementLength(Text, Caret);
 
         var rest = Text.AsSpan(Caret).TrimStart();
-        return rest.IndexOfAny(' ', '\n') is >= 0 and int gap ? Text.Length - rest.Length + gap : Text.Length;
+        return rest.IndexOfAny(WordGaps) is >= 0 and int gap ? Text.Length - rest.Length + gap : Text.Length;
     }
 
     /// <summary>Deletes the selection or, without one, the text between the caret and an index.</summary>

@@ -102,12 +102,26 @@ public sealed partial class TextField
     {
         Key.Left => editor.HasSelection && !Input.IsShiftHeld ? editor.SelectionStart : editor.Previous(byWord),
         Key.Right => editor.HasSelection && !Input.IsShiftHeld ? editor.SelectionEnd : editor.Next(byWord),
-        Key.Home => editor.Text.AsSpan(0, editor.Caret).LastIndexOf('\n') + 1,
-        Key.End => editor.Text.IndexOf('\n', editor.Caret) is >= 0 and int end ? end : editor.Text.Length,
+        Key.Home => LineAroundCaret().Start,
+        Key.End => LineAroundCaret().End,
         Key.Up or Key.Down when Label.IsAlive() =>
             Label.IndexAt(Label.CaretRect(editor.Caret).Center + new Vector2(0, key == Key.Up ? Label.LineHeight : -Label.LineHeight)),
         _ => null,
     };
+
+    // The line as the label shows it: a field of one line shows its whole text on one, whatever breaks a value set on it
+    // holds, and one of paragraphs breaks where the label wraps and at every kind of line break.
+    (int Start, int End) LineAroundCaret()
+    {
+        if (Label.IsAlive())
+            return Label.LineAround(editor.Caret);
+        if (Kind != TextKind.Paragraphs)
+            return (0, editor.Text.Length);
+
+        var text = editor.Text.AsSpan();
+        int end = text[editor.Caret..].IndexOfAny(TextEditor.LineBreaks);
+        return (text[..editor.Caret].LastIndexOfAny(TextEditor.LineBreaks) + 1, end >= 0 ? editor.Caret + end : text.Length);
+    }
 
     void MoveToPointer(bool extend)
     {

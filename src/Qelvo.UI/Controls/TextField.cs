@@ -34,6 +34,7 @@ public sealed partial class TextField : Control, IEventReceiver
     TextMarks? marks;
     string composition = "";
     float? alphaUnderPlaceholder;
+    bool marksOwed;
 
     /// <summary>The field that has the keyboard.</summary>
     public static TextField? Focused => EventDispatcher.Selected?.GetComponent<TextField>() is { IsSelected: true } text ? text : null;
@@ -91,6 +92,15 @@ public sealed partial class TextField : Control, IEventReceiver
         marks?.Blink();
     }
 
+    // The caret, the selection and the scroll follow the text once a frame, after whatever changed it: each place is read
+    // from a layout of the whole text, which a frame of many keys, or of a script setting the value again and again, would
+    // otherwise make once for each.
+    protected override void OnLateUpdate()
+    {
+        if (marksOwed)
+            PlaceMarks();
+    }
+
     protected override void OnDisable()
     {
         IsSelected = false;
@@ -122,6 +132,18 @@ public sealed partial class TextField : Control, IEventReceiver
         string text = editor.Text.Insert(editor.Caret, composition);
         Label.Text = showsPlaceholder ? Placeholder : Kind == TextKind.Password ? new string(PasswordDot, text.Length) : text;
         Fade(Label, showsPlaceholder);
+
+        // A field that is let go may not be updated again, and hides its marks at once.
+        marksOwed = true;
+        if (!hasFocus)
+            PlaceMarks();
+    }
+
+    void PlaceMarks()
+    {
+        marksOwed = false;
+        if (marks is null || !Label.IsAlive())
+            return;
 
         int caret = editor.Caret + composition.Length;
         Label.Reveal(hasFocus ? caret : 0);

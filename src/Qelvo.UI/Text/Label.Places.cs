@@ -42,6 +42,19 @@ public sealed partial class Label
         return LineSpan(line, x, x);
     }
 
+    /// <summary>
+    /// Where the line that shows the caret at an index starts and ends, as indexes in the text. A wrapped line ends before
+    /// the spaces that hang past its edge, so that a caret at its end stays on it.
+    /// </summary>
+    public (int Start, int End) LineAround(int index)
+    {
+        int letter = ExactLayout.FromSourceIndex(index);
+        var line = layout.Lines[layout.LineOf(letter)];
+        return (SourceOf(line.Start), SourceOf(line.Wrapped ? line.VisibleEnd : line.End));
+
+        int SourceOf(int letter) => letter < layout.Text.Length ? layout.Text.Letters[letter].SourceIndex : Text.Length;
+    }
+
     /// <summary>Replaces the list's content with the rectangles behind the shown part of a range of the text.</summary>
     public void SelectionRects(int start, int end, List<Rect> into)
     {

@@ -7,11 +7,17 @@ struct Letter
     public int SourceIndex;
     public LetterStyle Style;
 
-    /// <summary>The depth of direction changes: even runs left to right, odd right to left.</summary>
+    /// <summary>The depth of direction changes as the letter is shown on its line: even runs left to right, odd right to left.</summary>
     public byte Level;
+
+    /// <summary>The level its paragraph gives the letter, before the end of the line it falls on is known.</summary>
+    public byte ResolvedLevel;
     public bool InRightToLeftParagraph;
     public bool StartsGrapheme;
     public bool MayStartLine;
+
+    /// <summary>A tab: it is drawn as a space, and the text before it ends as a line does.</summary>
+    public bool IsTab;
 
     /// <summary>The letters that share glyphs form a cluster. Its first has the face, the glyphs and the advance.</summary>
     public ITypeface? Face;

@@ -186,7 +186,7 @@ sealed class ShapedText
             else if (!char.IsControl(text[i]) || text[i] == '\t')
             {
                 characters.Add(text[i] == '\t' ? ' ' : text[i]);
-                letters.Add(new Letter { SourceIndex = i, Style = reader?.Style ?? new LetterStyle(style) });
+                letters.Add(new Letter { SourceIndex = i, Style = reader?.Style ?? new LetterStyle(style), IsTab = text[i] == '\t' });
             }
         }
     }

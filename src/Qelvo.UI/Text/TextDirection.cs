@@ -129,7 +129,7 @@ static class TextDirection
         for (int i = 0; i < indexes.Length; i++)
         {
             bool odd = (level & 1) == 1;
-            letters[indexes[i]].Level = (byte)(sides[i] switch
+            letters[indexes[i]].Level = letters[indexes[i]].ResolvedLevel = (byte)(sides[i] switch
             {
                 Kind.Right => odd ? level : level + 1,
                 Kind.Left => odd ? level + 1 : level,
@@ -137,6 +137,44 @@ static class TextDirection
             });
         }
     }
+
+    /// <summary>
+    /// Sets the levels that one line shows its letters at: those its paragraph gave them, except that the spaces and the
+    /// marks that direct ordering at the end of the line, a tab and the spaces and marks before it take the paragraph's
+    /// own level, so that they stand at the end of the line or of the column as it is read and a caret after them with
+    /// them. A cluster moves whole, and only if every letter of it is such a space, mark or tab.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void SettleLine(ReadOnlySpan<char> text, Span<Letter> letters, int start, int end)
+    {
+        if (start >= end)
+            return;
+
+        byte paragraph = (byte)(letters[start].InRightToLeftParagraph ? 1 : 0);
+        bool trailing = true;
+        int clusterEnd = end;
+        for (int first = end - 1; first >= start; first--)
+        {
+            if (!letters[first].StartsCluster && first > start)
+                continue;
+
+            bool separator = false, blank = true;
+            for (int i = first; i < clusterEnd; i++)
+            {
+                separator |= letters[i].IsTab;
+                blank &= letters[i].IsTab || TakesLineLevel(text[i]);
+            }
+
+            trailing = blank && (separator || trailing);
+            for (int i = first; i < clusterEnd; i++)
+                letters[i].Level = trailing ? paragraph : letters[i].ResolvedLevel;
+            clusterEnd = first;
+        }
+    }
+
+    // Spaces, the marks that embed, override and isolate, and the characters that join or break without drawing.
+    static bool TakesLineLevel(char c) => c is '\u000C' or ' ' or '\u1680' or (>= '\u2000' and <= '\u200D') or '\u2028'
+        or '\u205F' or (>= '\u2060' and <= '\u2064') or '\u3000' or '\uFEFF' or '\u00AD' || IsFormatting(c);
 
     /// <summary>Rearranges letter indexes from reading order into the order from left to right.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

@@ -185,9 +185,10 @@ sealed class TextLayout(ShapedText text)
 
     float WidthOf(int index, int lineStart) => text.Letters[index].Advance * FontSize + (index > lineStart ? SpacingAt(index) : 0);
 
-    // Spacing would tear joined Arabic letters apart.
+    // Spacing would tear joined Arabic letters apart. It goes by the level the paragraph gives, which the end of a line
+    // does not change, so that a line measures the same however the text was broken before.
     float SpacingAt(int index) =>
-        text.Letters[index] is { StartsCluster: true, IsRightToLeft: false } ? box.Spacing.X * FontSize / box.FontSize : 0;
+        text.Letters[index] is { StartsCluster: true, ResolvedLevel: var level } && (level & 1) == 0 ? box.Spacing.X * FontSize / box.FontSize : 0;
 
     bool IsSpace(int index) => WritingSystems.IsBreakingSpace(text.Characters[index]);
 
@@ -216,6 +217,7 @@ sealed class TextLayout(ShapedText text)
     void Place(in TextLine line, float gap)
     {
         var letters = text.Letters;
+        TextDirection.SettleLine(text.Characters, letters, line.Start, line.End);
         visualOrder.Clear();
         for (int i = line.Start; i < line.VisibleEnd; i++)
         {

@@ -339,6 +339,8 @@ public static class FrameLoops
         ["Qelvo.UI.ShapedText.PieceEnd(start)"] = ("A run of a label's text.", "Label.MostTextLength (16,384), checked where a label's text is set."),
         ["Qelvo.UI.TableLayout.Cells(count)"] = ("A table's rows and columns, as its children make them.", "The table's children."),
         ["Qelvo.UI.TextDirection+SideCounts.Before(end)"] = ("A place in a line's counts of sides.", "Its bits: each turn clears the lowest, at most 32 turns."),
+        ["Qelvo.UI.TextDirection.SettleLine(end)"] = ("The end of a line of a label's text.", "Label.MostTextLength (16,384), checked where a label's text is set."),
+        ["Qelvo.UI.TextDirection.SettleLine(start)"] = ("The start of a line of a label's text.", "Label.MostTextLength (16,384), checked where a label's text is set."),
         ["Qelvo.UI.TextLayout.FindLineEnd(paragraphEnd)"] = ("A paragraph of a label's text.", "Label.MostTextLength (16,384), checked where a label's text is set."),
         ["Qelvo.UI.TextLayout.Measure(end)"] = ("A label's text.", "Label.MostTextLength (16,384) and the lines that the layout has room for."),
         ["Qelvo.UI.TextLayout.ShownLines"] = ("The lines a label shows.", "The label's lines, which its size and text bound."),

@@ -31,6 +31,74 @@ public sealed class TextFieldTests : PlayedScreen
         Assert.Equal((expected, expected), (Field.Value, Shown));
     }
 
+    // Home and End go to the ends of the line that the label shows the caret on, and a move by words stops at every kind
+    // of line break. A field of one line shows a value set on it with a line break as one line: Home once went to just
+    // after the break, and in one of paragraphs Home missed the separators and the lines the label wraps.
+    [Theory]
+    [InlineData("", "ab\ncd", "<Home>|x|<End>|y", "xab\ncdy")]
+    [InlineData("", "ab\u2028cd", "<Home>|x", "xab\u2028cd")]
+    [InlineData("\"kind\": \"Paragraphs\", ", "ab\u2028cd", "<Home>|x|<Up>|<End>|y", "aby\u2028xcd")]
+    [InlineData("\"kind\": \"Paragraphs\", ", "ab\u2029cd", "<LeftControl+Left>|x", "ab\u2029xcd")]
+    [InlineData("\"kind\": \"Paragraphs\", ", "ab\r\ncd", "<Home>|x|<Left>|<Left>|<End>|y|<Home>|z", "zaby\r\nxcd")]
+    public void Home_and_End_go_to_the_ends_of_the_line_shown(string settings, string value, string script, string expected)
+    {
+        ShowField(settings + $"\"value\": \"{value.Replace("\n", "\\n").Replace("\r", "\\r")}\"");
+        Field.IsSelected = true;
+
+        foreach (string step in script.Split('|'))
+            Enter(step);
+
+        Assert.Equal(expected, Field.Value);
+    }
+
+    [Fact]
+    public void Home_and_End_in_wrapped_text_keep_to_the_line_the_caret_is_on()
+    {
+        string value = string.Join(' ', Enumerable.Range(0, 40).Select(i => $"w{i}"));
+        ShowField($"\"kind\": \"Paragraphs\", \"value\": \"{value}\"");
+        Field.IsSelected = true;
+        var label = Find<Label>("Text");
+        float lastLine = label.CaretRect(value.Length).Y;
+        Assert.NotEqual(label.CaretRect(0).Y, lastLine);
+
+        Enter("<Home>");
+        Enter("#");
+        int home = Field.Value.IndexOf('#');
+        Assert.Equal((' ', lastLine), (Field.Value[home - 1], label.CaretRect(home).Y));
+        Assert.NotEqual(lastLine, label.CaretRect(home - 1).Y);
+
+        Enter("<Up>");
+        Enter("<End>");
+        Enter("$");
+        int end = Field.Value.IndexOf('$');
+        Assert.Equal((' ', label.CaretRect(home - 1).Y), (Field.Value[end + 1], label.CaretRect(end).Y));
+    }
+
+    // However many keys or values a frame brings, a field lays its text out once for them, which the frame's share allows
+    // for the longest text a field takes: each key, and each value a script set, once laid the whole text out again.
+    [Fact]
+    public void A_frame_lays_a_long_text_out_once_whatever_changes_it()
+    {
+        ShowField($"\"value\": \"{new string('a', TextField.MostLength)}\"");
+        Field.IsSelected = true;
+        Run(0.05f);
+
+        long before = LayoutWork.Letters;
+        foreach (var key in (Key[])[Key.Backspace, Key.Left, Key.Delete, Key.Home, Key.Delete, Key.End])
+            Input.Feed.SetKey(key, true);
+        Run(0);
+        Assert.Equal(TextField.MostLength - 2, Field.Value.Length);
+        Assert.InRange(LayoutWork.Letters - before, 1, TextField.MostLength + 100);
+
+        before = LayoutWork.Letters;
+        Field.onChange.Add(() => { });
+        for (int i = 1; i <= 20; i++)
+            Field.Value = new string('b', i) + new string('a', TextField.MostLength - i);
+        Run(0);
+        Assert.InRange(LayoutWork.Letters - before, 1, TextField.MostLength + 100);
+        Assert.Equal(Field.Value.Length, Find<Label>("Text").IndexAt(new Vector2(1e6f, 0)));
+    }
+
     /// <summary>Each character is taken when the whole text with it is still a number so far, before the caret or after it.</summary>
     [Theory]
     [InlineData("Integer", "^-?[0-9]*$")]

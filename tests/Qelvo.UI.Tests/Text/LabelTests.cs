@@ -65,6 +65,32 @@ public sealed class LabelTests : WidgetFixture
     public void Isolates_and_overrides_order_what_they_hold_and_leave_the_rest(string text, string expected) =>
         AssertDrawnOrder(text, expected);
 
+    // The spaces and marks that end a line, and a tab with those before it, read in the paragraph's direction: they stand
+    // at the end of the line or the column, and so does a caret after them, where each once drew inside the text it followed.
+    // The last column tells where the caret at the end stands: at the right or the left of the line, or is not asked.
+    [Theory]
+    [InlineData("~abc ", "cba ", 'R')]
+    [InlineData("@ab ", "ab ", 'R')]
+    [InlineData("AB &cd ", " cd BA", 'L')]
+    [InlineData("x @AB $", "x BA ", 'R')]
+    [InlineData("x ~AB `", "x BA ", 'R')]
+    [InlineData("x AB\tCD", "x BA\tDC", '-')]
+    [InlineData("AB\tcd", "cd\tBA", '-')]
+    [InlineData("x AB \tCD", "x BA \tDC", '-')]
+    [InlineData("ab @CD \tEF", "ab DC \tFE", '-')]
+    [InlineData("AB cd", "cd BA", '-')]
+    public void The_end_of_a_line_and_a_tab_take_the_paragraphs_direction(string text, string expected, char caret)
+    {
+        var label = AssertDrawnOrder(text, expected);
+        if (caret == '-')
+            return;
+
+        var rects = new List<Rect>();
+        label.SelectionRects(0, text.Length, rects);
+        float edge = caret == 'R' ? rects.Max(rect => rect.X + rect.Width) : rects.Min(rect => rect.X);
+        Assert.Equal(edge, label.CaretRect(text.Length).X, 0.5f);
+    }
+
     // Nesting is followed to the depth the ordering rules allow, past which it is counted and changes nothing, and no
     // part of the ordering recurses on it: each of these once drew a wrong order, or would have.
     [Theory]
@@ -88,7 +114,7 @@ public sealed class LabelTests : WidgetFixture
         AssertDrawnOrder(text, expected);
     }
 
-    void AssertDrawnOrder(string text, string expected)
+    Label AssertDrawnOrder(string text, string expected)
     {
         const string Marks = "^@&$~>`";
         const string Directing = "\u2068\u2067\u2066\u2069\u202E\u202D\u202C";
@@ -99,6 +125,7 @@ public sealed class LabelTests : WidgetFixture
         var drawn = Enumerable.Range(0, text.Length).Where(i => !Marks.Contains(text[i])).OrderBy(LeftOf).Select(i => text[i]);
         Assert.Equal(expected, string.Concat(drawn));
         Assert.InRange(label.Width, 1, 40 * expected.Length);
+        return label;
 
         float LeftOf(int index)
         {
