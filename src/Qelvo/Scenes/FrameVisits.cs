@@ -87,7 +87,8 @@ public static class FrameVisits
             + "frame: each widget is charged the call that it may begin (DeviceCosts.DrawCall), near Charge, so a full ceiling "
             + "holds about as many calls."),
         ["routine"] = (Bound.Count, $"Each routine is looked at in every frame until it ends: a party keeps at most "
-            + $"{MostRoutines} under way, the screens' waits among them, and the next is refused with the bound named."),
+            + $"{MostRoutines} under way, the screens' waits among them, and the next is refused with the bound named; each takes "
+            + $"at most {Routine.MostStepsInAFrame} steps in a frame, however many of its waits are over as it yields them."),
         ["delayed call"] = (Bound.Shared, $"At most {EngineKept.MostPending} of a party's wait, and a frame's due ones search "
             + "within a share of steps, the rest running in later frames in order."),
         ["posted message"] = (Bound.Shared, $"At most {EngineKept.MostPending} of a party's in a frame, delivered within a share "

@@ -78,6 +78,17 @@ public sealed class FrameLoopsWalkTests
         Assert.Empty(FrameLoops.Bounds.Keys.Where(bound => !needed.ContainsKey(bound)).Order());
     });
 
+    // The routines' loops that yield on every turn lean on their runner giving the frame back: its own loop is held by a
+    // constant however many of the waits it is handed are already over.
+    [Fact]
+    public void The_routine_runner_takes_at_most_a_constant_of_steps_in_a_frame()
+    {
+        var run = typeof(Qelvo.Routine).GetMethod("RunToNextWait", BindingFlags.NonPublic | BindingFlags.Instance)!;
+        var loops = Loop.In(run).ToList();
+        Assert.NotEmpty(loops);
+        Assert.All(loops, loop => Assert.True(loop.Is == Loop.Kind.Constant, $"{loop.Is}: {string.Join(", ", loop.Needs)}"));
+    }
+
     /// <summary>A loop of a body, where it branches back, what bounds it and what must be listed for it.</summary>
     sealed record Loop(int At, Loop.Kind Is, IReadOnlyList<string> Needs)
     {
