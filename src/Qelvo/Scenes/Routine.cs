@@ -6,6 +6,11 @@ public sealed class Routine : Operation
     // Lets twenty frames of 0.05 s count as one second, whichever way they round.
     internal const double TimeTolerance = 1e-6;
 
+    /// <summary>The steps a routine takes in one frame at most: one whose waits are over as it yields them (a condition
+    /// that holds, a finished operation, a nested routine) goes on in the next frame past this, so none holds a frame
+    /// however its steps were written.</summary>
+    public const int MostStepsInAFrame = 256;
+
     readonly Stack<IEnumerator<Wait>> nesting = new();
     readonly Roster<Routine> siblings;
 
@@ -119,8 +124,14 @@ public sealed class Routine : Operation
 
     void RunToNextWait()
     {
-        while (!hasEnded && nesting.TryPeek(out var steps))
+        for (int taken = 0; taken < MostStepsInAFrame; taken++)
         {
+            if (hasEnded || !nesting.TryPeek(out var steps))
+            {
+                Stop();
+                return;
+            }
+
             if (!steps.MoveNext())
             {
                 nesting.Pop().Dispose();
@@ -140,7 +151,10 @@ public sealed class Routine : Operation
             }
         }
 
-        Stop();
+        // Out of steps for this frame while the wait just yielded is over: the step after it comes in the next frame,
+        // whatever that wait was.
+        wait = Wait.NextFrame;
+        waitingSinceFrame = Time.FrameCount;
     }
 
     bool IsWaitOver() => wait.What switch

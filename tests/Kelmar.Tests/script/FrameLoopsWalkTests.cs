@@ -20,14 +20,17 @@ namespace Kelmar.Tests;
 /// either side, so a side whose count moves on every way round is judged alone where it needs less listed. A loop of a
 /// routine that yields on every way round gives the frame back each turn, and the routine's runner is walked instead. A
 /// walk whose every changed local that the test reads is set, on every way round, to one member of itself (a parent, a
-/// next) is as long as the chain of that member, which is listed with what bounds it and keeps it from closing.
+/// next) is as long as the chain of that member, which is listed with what bounds it and keeps it from closing. A loop
+/// whose branch back tests nothing but that tests at its top (as one whose test declares what it tests is made) is read
+/// from the branches out past it that every turn passes before any other branch, each as a side of an "and".
 /// A test that reads a collection's count, a string's length or its bytes' count, or steps an enumerator, is a pass over
 /// that collection and is left to the collection walk, which lists it where a script or content can grow it. A test of
 /// constants alone passes. A test that reads a field, a count's property, a number that one of the system's own methods
 /// returns, a number handed in, or a number read from bytes (a file's, a packet's, a stream's) needs its bound listed: one
 /// read from bytes by "Type.Method(read)".
-/// What this walk cannot see, and so neither passes nor fails: a loop that leaves only from inside its body (a branch
-/// back that tests nothing, as a retry, a drain or a read until the end does); one whose test reads only what its body
+/// What this walk cannot see, and so neither passes nor fails: a loop that leaves only from inside its body, past other
+/// branches (a retry, a drain of a queue tried until empty, a read until the end, a walk that breaks at what it looks
+/// for); one whose test reads only what its body
 /// changes with nothing known of where it starts, or a field of what it moves along by more than one member or not on
 /// every turn (a walk that may take a parent or a sibling, a retry of a swap that another thread raced);
 /// one whose bound comes from a call that it does not follow (a test of a flag, a search, a time, a try of a queue), or
@@ -78,6 +81,49 @@ public sealed class FrameLoopsWalkTests
         Assert.Empty(FrameLoops.Bounds.Keys.Where(bound => !needed.ContainsKey(bound)).Order());
     });
 
+    // The routines' loops that yield on every turn lean on their runner giving the frame back: its own loop is held by a
+    // constant however many of the waits it is handed are already over.
+    [Fact]
+    public void The_routine_runner_takes_at_most_a_constant_of_steps_in_a_frame()
+    {
+        var run = typeof(Qelvo.Routine).GetMethod("RunToNextWait", BindingFlags.NonPublic | BindingFlags.Instance)!;
+        var loops = Loop.In(run).ToList();
+        Assert.NotEmpty(loops);
+        Assert.All(loops, loop => Assert.True(loop.Is == Loop.Kind.Constant, $"{loop.Is}: {string.Join(", ", loop.Needs)}"));
+    }
+
+    // A loop whose test declares what it tests branches back testing nothing, and tests at its top; one that leaves only
+    // from inside its body is not read.
+    [Theory]
+    [InlineData(nameof(TestedAtTop), "Parameter")]
+    [InlineData(nameof(LeftFromInside), "Unseen")]
+    public void A_test_at_the_top_of_a_loop_is_read(string shape, string expected)
+    {
+        var method = typeof(FrameLoopsWalkTests).GetMethod(shape, BindingFlags.NonPublic | BindingFlags.Static)!;
+        Assert.Equal([expected], Loop.In(method).Select(loop => loop.Is.ToString()));
+    }
+
+    static int TestedAtTop(Queue<int> queue, int most)
+    {
+        int sum = 0;
+        for (int left = most; left > 0 && queue.TryDequeue(out int next); left--)
+            sum += next;
+
+        return sum;
+    }
+
+    static int LeftFromInside(Queue<int> queue)
+    {
+        int sum = 0;
+        while (true)
+        {
+            sum++;
+            if (!queue.TryDequeue(out int next))
+                return sum;
+            sum += next;
+        }
+    }
+
     /// <summary>A loop of a body, where it branches back, what bounds it and what must be listed for it.</summary>
     sealed record Loop(int At, Loop.Kind Is, IReadOnlyList<string> Needs)
     {
@@ -115,7 +161,7 @@ public sealed class FrameLoopsWalkTests
             if (IsRoutine(method) && YieldsEachTurn(ops, byPlace, top, back))
                 return new(branch.At, Kind.Yields, []);
             if (branch.Code.FlowControl != FlowControl.Cond_Branch)
-                return new(branch.At, Kind.Unseen, [$"{place}: leaves only from inside"]);
+                return AtTop(method, ops, starts, byPlace, top, back) ?? new(branch.At, Kind.Unseen, [$"{place}: leaves only from inside"]);
 
             // The test: from where the loop's first entry jumps to, or from the block that ends in the branch back.
             int from = back;
@@ -162,6 +208,41 @@ public sealed class FrameLoopsWalkTests
                 Kind.Collection or Kind.Enumerator => 1,
                 _ => 2,
             }).ThenBy(loop => loop.Needs.Count).FirstOrDefault() ?? whole;
+        }
+
+        // A loop whose branch back tests nothing, as one whose test declares what it tests is made, may still test at its
+        // top: each branch out past the loop that every turn passes before it branches anywhere else, or reaches a place
+        // that another branch leads to, leaves it, and bounds it as a side of an "and" would.
+        static Loop? AtTop(MethodBase method, List<Op> ops, HashSet<int> starts, Dictionary<int, int> byPlace, int top, int back)
+        {
+            var branch = ops[back];
+            var sides = new List<(int From, int To)>();
+            int side = top;
+            for (int each = top; each < back && (each == top || !starts.Contains(ops[each].At)); each++)
+            {
+                var op = ops[each];
+                if (op.Code.FlowControl is FlowControl.Return or FlowControl.Throw || op.Code == OpCodes.Switch)
+                    break;
+                if (op.Target < 0)
+                    continue;
+                if (op.Code.FlowControl != FlowControl.Cond_Branch || op.Target <= branch.At)
+                    break;
+
+                sides.Add((side, each));
+                side = each + 1;
+            }
+
+            string place = CallSites.PlaceOf(method);
+            var changed = Changed(method, ops, top, back);
+            return sides.Where(range => ops.Skip(range.From).Take(range.To - range.From + 1)
+                    .All(op => Local(op, store: false) is not int local || !changed.Contains(local) || StoredEachTurn(ops, byPlace, top, back, local)))
+                .Select(range => Judge(method, ops, place, branch.At, range.From, range.To, top, back))
+                .Where(loop => loop.Is != Kind.Unseen).OrderBy(loop => loop.Is switch
+                {
+                    Kind.Constant => 0,
+                    Kind.Collection or Kind.Enumerator => 1,
+                    _ => 2,
+                }).ThenBy(loop => loop.Needs.Count).FirstOrDefault();
         }
 
         // The links that a walk moves along, where each local that the test reads and the loop changes is set, on every

@@ -67,6 +67,50 @@ public sealed class RoutineTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("condition")]
+    [InlineData("operation")]
+    [InlineData("nested")]
+    public void A_routine_whose_waits_are_over_as_it_yields_them_gives_the_frame_back(string over)
+    {
+        var finished = runner.StartRoutine(Empty());
+        int taken = 0;
+        var routine = runner.StartRoutine(Forever());
+
+        // Each frame takes the bounded steps and no more (a nested one's end is a step of its own); the routine goes on
+        // in the next.
+        int inOneFrame = taken;
+        Assert.InRange(inOneFrame, Routine.MostStepsInAFrame / 2, Routine.MostStepsInAFrame);
+        host.StepFrames(1);
+        Assert.Equal(2 * inOneFrame, taken);
+        Assert.False(routine.IsDone);
+        Assert.Empty(host.Errors);
+
+        routine.Stop();
+
+        static IEnumerator<Wait> Empty()
+        {
+            yield break;
+        }
+
+        IEnumerator<Wait> Forever()
+        {
+            while (true)
+            {
+                // A runner that never gave the frame back would take these steps without end.
+                if (++taken > 4 * Routine.MostStepsInAFrame)
+                    throw new InvalidOperationException("the frame was never given back");
+
+                yield return over switch
+                {
+                    "condition" => Wait.Until(() => true),
+                    "operation" => Wait.For(finished),
+                    _ => Wait.For(Empty()),
+                };
+            }
+        }
+    }
+
     IEnumerator<Wait> Guard(string name, IEnumerator<Wait> body)
     {
         try
