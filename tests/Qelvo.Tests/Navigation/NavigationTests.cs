@@ -233,6 +233,21 @@ public sealed class NavigationTests : IDisposable
         host.StepUntil(() => !agent.HasPath && Vector3.Distance(agent.Transform.Position, far) < 0.01f);
     }
 
+    // A look for the mesh tests the triangles that lie within its reach, so a reach the width of the world would test them
+    // all: it reaches at most a tile aside.
+    [Theory]
+    [InlineData(25, 16, true)]
+    [InlineData(25, 1e9f, true)]
+    [InlineData(40, 1e9f, false)]
+    [InlineData(40, float.PositiveInfinity, false)]
+    [InlineData(0, float.NaN, false)]
+    [InlineData(0, -1, false)]
+    public void A_look_for_the_mesh_reaches_at_most_a_tile_aside(float x, float within, bool found)
+    {
+        Bake();
+        Assert.Equal(found, Navigation.IsOnMesh(new Vector3(x, 0, 0), within));
+    }
+
     [Theory]
     [InlineData(1, false)]
     [InlineData(2, false)]
