@@ -1144,17 +1144,18 @@ public static class ClientReach
         .Type(typeof(global::Qelvo.Movie), ReachCost.Linear)
         .Type(typeof(global::Qelvo.MoviePlayer), ReachCost.Linear, constant: "Movie Movie=")
         .Type(typeof(global::Qelvo.NamedCall), ReachCost.Linear)
-        .Type(typeof(global::Qelvo.Navigation), ReachCost.Linear)
+        .Type(typeof(global::Qelvo.Navigation), ReachCost.Linear,
+            constant: "FindPath IsOnMesh LastSearch MostSearchWorkInAFrame MostWorkOfASearch")
         .Type(typeof(global::Qelvo.NavigationAgent), ReachCost.Linear,
             constant: "Acceleration Acceleration= AngularSpeed AngularSpeed= AutoRepath AutoRepath= BaseOffset "
-            + "BaseOffset= IsStopped IsStopped= MostReplansInAFrame Radius Radius= Speed Speed=")
+            + "BaseOffset= Destination= FindPath IsStopped IsStopped= MostReplansInAFrame Radius Radius= Speed Speed=")
         .Type(typeof(global::Qelvo.NavigationBaker), ReachCost.Linear,
             constant: "Size Size= SteepestSlope SteepestSlope= StepHeight StepHeight= WalkerHeight WalkerHeight= "
             + "WalkerRadius WalkerRadius=")
         .Type(typeof(global::Qelvo.NavigationObstacle), ReachCost.Linear,
             constant: "Carve CarveOnlyStationary CarveOnlyStationary= Center Height MoveThreshold MoveThreshold= Radius "
             + "Shape Size TimeToStationary TimeToStationary=")
-        .Type(typeof(global::Qelvo.NavigationPath), ReachCost.Linear, constant: "Corners Invalid Status")
+        .Type(typeof(global::Qelvo.NavigationPath), ReachCost.Linear, constant: "Corners Invalid IsCutShort Status")
         .Type(typeof(global::Qelvo.NavigationSource), ReachCost.Linear)
         .Type(typeof(global::Qelvo.NotForScriptsAttribute), ReachCost.Linear)
         .Type(typeof(global::Qelvo.ObstacleShape), ReachCost.Constant)

@@ -6,6 +6,15 @@ public static class Navigation
     // A tap at the foot of a wall lies a walker's radius off the mesh, and should still count.
     const float ExtraReach = 0.5f;
 
+    /// <summary>
+    /// The work of one path search: a step for each corner or view that it queues or takes from its queue, and for each
+    /// triangle that it looks around from a corner or looks at for the place nearest an unreachable target.
+    /// </summary>
+    public const int MostWorkOfASearch = 1 << 15;
+
+    /// <summary>The work of all path searches in one frame, by agents and by queries together.</summary>
+    public const int MostSearchWorkInAFrame = 4 * MostWorkOfASearch;
+
     /// <summary>What the mesh's last carving after a change of obstacles or a bake did.</summary>
     public static CarvingWork LastCarving => Engine.Get<NavigationWorld>().LastCarving;
 
@@ -19,7 +28,11 @@ public static class Navigation
     [NotForScripts]
     public static int Searches => Engine.Get<NavigationWorld>().Searches;
 
-    /// <summary>Finds the shortest way between two points, each taken to the mesh if it lies just beside it.</summary>
+    /// <summary>
+    /// Finds the shortest way between two points, each taken to the mesh if it lies just beside it. A search does a bounded
+    /// amount of work, and all searches in a frame share a bound: one that runs out is partial and cut short, and leads
+    /// to the place nearest the target that it reached, the start itself once the frame's share is spent.
+    /// </summary>
     public static NavigationPath FindPath(Vector3 from, Vector3 to)
     {
         var world = Engine.Get<NavigationWorld>();
@@ -31,7 +44,13 @@ public static class Navigation
             return NavigationPath.Invalid;
 
         world.CountSearch();
-        return mesh.FindPath(start, target);
+        int allowance = world.SearchAllowance;
+        if (allowance == 0)
+            return mesh.CutShortAt(start.Point);
+
+        var (path, work) = mesh.FindPath(start, target, allowance);
+        world.ChargeSearch(work);
+        return path;
     }
 
     /// <summary>Whether the mesh comes within a distance of a point, seen from above, at about the point's height.</summary>

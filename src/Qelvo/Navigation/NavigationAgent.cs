@@ -55,7 +55,10 @@ public sealed class NavigationAgent : Component
     /// Whether the agent would still plan again at its turn: one that a script told not to, after it stood in line, walks
     /// its old way and never asks for its turn again.
     /// </summary>
-    internal bool AwaitsReplan(NavigationMesh? mesh) => IsActiveAndEnabled && isUnderWay && AutoRepath && mesh != plannedOn;
+    internal bool AwaitsReplan(NavigationMesh? mesh) => IsActiveAndEnabled && isUnderWay && WantsPlan(mesh);
+
+    // A way that was cut short is searched on from its end, whether or not the agent plans again for a changed mesh.
+    bool WantsPlan(NavigationMesh? mesh) => (AutoRepath && mesh != plannedOn) || (path.IsCutShort && !HasPath);
 
     public bool IsOnMesh => IsActiveAndEnabled && Navigation.IsOnMesh(Feet, Math.Max(Radius, NavigationMesh.Tolerance));
 
@@ -77,9 +80,10 @@ public sealed class NavigationAgent : Component
 
         var world = Engine.Get<NavigationWorld>();
         var mesh = world.Mesh;
-        if (AutoRepath && mesh != plannedOn)
+        if (WantsPlan(mesh))
         {
-            // Its turn may be frames away in a crowd: until then it stands, since its old way may cross what changed.
+            // Its turn may be frames away in a crowd, or once the frame's searches have spent their share: until then it
+            // stands, since its old way may cross what changed.
             if (!world.TakeReplanTurn(this))
             {
                 pace = 0;

@@ -71,10 +71,17 @@ sealed class NavigationMesh
         return nearby;
     }
 
-    /// <summary>Finds the place on the mesh nearest to a point, within a reach aside and a walker's height above or below.</summary>
+    /// <summary>The farthest aside that a point is looked for on the mesh, which bounds the triangles that one look tests.</summary>
+    public const float MostReach = GroundTiles.Side;
+
+    /// <summary>
+    /// Finds the place on the mesh nearest to a point, within a reach aside (at most <see cref="MostReach"/>) and a walker's
+    /// height above or below.
+    /// </summary>
     public Place? Locate(Vector3 point, float reach)
     {
-        if (!point.IsFinite())
+        reach = Math.Min(reach, MostReach);
+        if (!point.IsFinite() || !(reach >= 0))
             return null;
 
         var flat = point with { Y = 0 };
@@ -98,24 +105,70 @@ sealed class NavigationMesh
     /// <summary>How many views the last search on this mesh looked through.</summary>
     public int LastSearch { get; private set; }
 
-    public NavigationPath FindPath(Place start, Place target)
+    /// <summary>
+    /// The shortest way, or toward the nearest place to the target on the start's island when it cannot be reached, found
+    /// within an allowance of work; what the search spent is returned with it. One that runs out is partial and cut short,
+    /// and leads as near the target as it got.
+    /// </summary>
+    public (NavigationPath Path, int Work) FindPath(Place start, Place target, int allowance)
     {
         bool reachable = islands[start.Triangle] == islands[target.Triangle];
-        var end = reachable ? target : NearestOnIsland(islands[start.Triangle], target.Point);
-        var search = new PathSearch(this, end);
+        int work = 0;
+        var end = reachable ? target : NearestOnIsland(islands[start.Triangle], target.Point, allowance, ref work);
+        if (end is not { } goal)
+        {
+            LastSearch = 0;
+            return (CutShortAt(start.Point), work);
+        }
+
+        var search = new PathSearch(this, goal, allowance - work);
         var corners = search.From(start.Point);
         LastSearch = search.Views;
-        return corners is not null
-            ? new NavigationPath(reachable ? PathStatus.Complete : PathStatus.Partial, corners.ConvertAll(Raise))
-            : NavigationPath.Invalid;
+        work += search.Work;
+        if (corners is null)
+            return (NavigationPath.Invalid, work);
+
+        var status = reachable && !search.RanOut ? PathStatus.Complete : PathStatus.Partial;
+        return (new NavigationPath(status, corners.ConvertAll(Raise)) { IsCutShort = search.RanOut }, work);
     }
+
+    /// <summary>A way that goes nowhere yet, for a search that could not start within its allowance.</summary>
+    public NavigationPath CutShortAt(Vector3 start) => new(PathStatus.Partial, [Raise(start)]) { IsCutShort = true };
 
     Place ClosestIn(int triangle, Vector3 point) => new(triangle, triangles[triangle].ClosestPoint(point));
 
-    Place NearestOnIsland(int island, Vector3 point) => Enumerable.Range(0, triangles.Count)
-        .Where(triangle => islands[triangle] == island)
-        .Select(triangle => ClosestIn(triangle, point))
-        .MinBy(place => Vector3.DistanceSquared(place.Point, point));
+    /// <summary>
+    /// The place of an island nearest a point, looked for in squares round the point that double in size until one holds a
+    /// place of the island nearer than the square's edge. Each triangle looked at is charged to the work; null when it ran
+    /// out before any place of the island was found, and otherwise the nearest found.
+    /// </summary>
+    Place? NearestOnIsland(int island, Vector3 point, int allowance, ref int work)
+    {
+        Place? best = null;
+        float least = float.PositiveInfinity;
+        var flat = point with { Y = 0 };
+        for (float half = GroundTiles.Side; ; half *= 2)
+        {
+            triangles.Near(new Bounds(flat, new Vector3(2 * half)), nearby);
+            if (work > allowance - nearby.Count)
+                return best;
+
+            work += nearby.Count;
+            foreach (int triangle in nearby)
+            {
+                if (islands[triangle] != island)
+                    continue;
+
+                var place = ClosestIn(triangle, flat);
+                float distance = Vector3.Distance(place.Point, flat);
+                if (distance < least)
+                    (best, least) = (place, distance);
+            }
+
+            if (least <= half || nearby.Count == triangles.Count)
+                return best;
+        }
+    }
 
     // The triangulator winds its triangles clockwise.
     public static IEnumerable<Triangle> Triangulate(Geometry outline) => outline.IsEmpty

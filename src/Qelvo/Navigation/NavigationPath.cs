@@ -10,4 +10,10 @@ public sealed record NavigationPath(PathStatus Status, IReadOnlyList<Vector3> Co
     public PathStatus Status { get; [NotForScripts] init; } = Status;
 
     public IReadOnlyList<Vector3> Corners { get; [NotForScripts] init; } = Corners;
+
+    /// <summary>
+    /// Whether the search ran out of its share of work before it knew the whole way: the path is partial and ends at the
+    /// place nearest the target that it reached, which may be its start.
+    /// </summary>
+    public bool IsCutShort { get; [NotForScripts] init; }
 }

@@ -28,6 +28,9 @@ sealed class NavigationWorld : EngineSystem
     // The agents waiting to plan again, oldest first, and the turns that are left to this frame.
     readonly LinkedList<NavigationAgent> replanning = [];
     int replanFrame = -1, replansLeft;
+
+    // The search work that is left to this frame.
+    int searchFrame = -1, searchWorkLeft;
     NavigationMesh? mesh;
 
     // A tile whose holes could not be cut is told of once, not at every carving.
@@ -64,6 +67,19 @@ sealed class NavigationWorld : EngineSystem
 
     public void CountSearch() => Searches++;
 
+    /// <summary>What the next search in this frame may spend: its own bound, or what is left of the frame's share.</summary>
+    public int SearchAllowance => Math.Min(Navigation.MostWorkOfASearch, SearchWorkLeft());
+
+    public void ChargeSearch(int work) => searchWorkLeft = Math.Max(0, SearchWorkLeft() - work);
+
+    int SearchWorkLeft()
+    {
+        if (searchFrame != Time.FrameCount)
+            (searchFrame, searchWorkLeft) = (Time.FrameCount, Navigation.MostSearchWorkInAFrame);
+
+        return searchWorkLeft;
+    }
+
     public void Invalidate() => mesh = null;
 
     /// <summary>
@@ -84,7 +100,7 @@ sealed class NavigationWorld : EngineSystem
             first.PlaceInLine = null;
         }
 
-        if (replansLeft == 0 || replanning.First != agent.PlaceInLine)
+        if (replansLeft == 0 || SearchAllowance == 0 || replanning.First != agent.PlaceInLine)
             return false;
 
         replansLeft--;

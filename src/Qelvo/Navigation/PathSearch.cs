@@ -7,8 +7,11 @@ namespace Qelvo;
 /// The views wait in the same queue as the corners, ranked by the least that a way through them can cost, so that a
 /// corner looks only as far as a way could still be shorter than the best: across a wide mesh most views are never
 /// looked through.
+/// A search does at most the work that it is allowed, counted in steps of the queue: each corner or view taken from it or
+/// put in it, and each triangle looked around from a corner. One that runs out leads to the corner nearest the goal that
+/// it reached, as the best way that it knows.
 /// </summary>
-sealed class PathSearch(NavigationMesh mesh, NavigationMesh.Place goal)
+sealed class PathSearch(NavigationMesh mesh, NavigationMesh.Place goal, int allowance)
 {
     readonly Dictionary<Vector3, (Vector3 Previous, float Cost)> reached = [];
     readonly HashSet<Vector3> settled = [];
@@ -17,16 +20,33 @@ sealed class PathSearch(NavigationMesh mesh, NavigationMesh.Place goal)
     // The cost of the best way to the goal found so far; a view that cannot beat it is not queued.
     float best = float.PositiveInfinity;
 
+    // The reached corner nearest the goal as the crow flies, where a search that runs out leads.
+    Vector3 nearest;
+    float nearestGap = float.PositiveInfinity;
+
     /// <summary>How many views the search has looked through, for those who hold its work to a bound.</summary>
     public int Views { get; private set; }
 
-    /// <summary>The corners from the start to the goal, or null when there is no way.</summary>
+    /// <summary>The steps that the search took, never more than it was allowed.</summary>
+    public int Work { get; private set; }
+
+    /// <summary>Whether the search ran out of work before it reached the goal or knew that there is no way.</summary>
+    public bool RanOut { get; private set; }
+
+    /// <summary>
+    /// The corners from the start to the goal, or to the nearest corner reached when the search ran out; null when there
+    /// is no way.
+    /// </summary>
     public List<Vector3>? From(Vector3 start)
     {
         reached[start] = (start, 0);
-        open.Enqueue(new Step(start, 0, default, IsView: false), 0);
+        (nearest, nearestGap) = (start, Vector3.Distance(start, goal.Point));
+        Enqueue(new Step(start, 0, default, IsView: false), 0);
         while (open.TryDequeue(out var step, out _))
         {
+            if (!Spend(1))
+                return Retrace(start, nearest);
+
             if (step.IsView)
             {
                 Views++;
@@ -35,18 +55,41 @@ sealed class PathSearch(NavigationMesh mesh, NavigationMesh.Place goal)
             }
 
             if (step.Eye == goal.Point)
-                return Retrace(start);
+                return Retrace(start, goal.Point);
 
-            if (settled.Add(step.Eye))
-                LookAround(step.Eye, reached[step.Eye].Cost);
+            if (settled.Add(step.Eye) && !LookAround(step.Eye, reached[step.Eye].Cost))
+                return Retrace(start, nearest);
         }
 
-        return null;
+        return RanOut ? Retrace(start, nearest) : null;
     }
 
-    void LookAround(Vector3 eye, float cost)
+    /// <summary>Counts work against the allowance; false, and nothing counted, once it would pass it.</summary>
+    bool Spend(int steps)
     {
-        foreach (int triangle in mesh.Touching(eye))
+        if (RanOut || Work > allowance - steps)
+        {
+            RanOut = true;
+            return false;
+        }
+
+        Work += steps;
+        return true;
+    }
+
+    void Enqueue(Step step, float least)
+    {
+        if (Spend(1))
+            open.Enqueue(step, least);
+    }
+
+    bool LookAround(Vector3 eye, float cost)
+    {
+        var touching = mesh.Touching(eye);
+        if (!Spend(touching.Count))
+            return false;
+
+        foreach (int triangle in touching)
         {
             if (triangle == goal.Triangle)
                 Reach(eye, cost, goal.Point);
@@ -60,6 +103,8 @@ sealed class PathSearch(NavigationMesh mesh, NavigationMesh.Place goal)
                 Open(eye, cost, new View(edge, left, right));
             }
         }
+
+        return true;
     }
 
     void LookThrough(Vector3 eye, float cost, View view)
@@ -95,7 +140,7 @@ sealed class PathSearch(NavigationMesh mesh, NavigationMesh.Place goal)
 
         float least = (float)(cost + Least(eye, view, mesh.Edge(view.Edge), goal.Point));
         if (least <= best)
-            open.Enqueue(new Step(eye, cost, view, IsView: true), least);
+            Enqueue(new Step(eye, cost, view, IsView: true), least);
     }
 
     /// <summary>
@@ -152,14 +197,21 @@ sealed class PathSearch(NavigationMesh mesh, NavigationMesh.Place goal)
         if (point == goal.Point)
             best = cost;
 
-        open.Enqueue(new Step(point, 0, default, IsView: false), cost + Vector3.Distance(point, goal.Point));
+        float gap = Vector3.Distance(point, goal.Point);
+        if (gap < nearestGap)
+            (nearest, nearestGap) = (point, gap);
+
+        Enqueue(new Step(point, 0, default, IsView: false), cost + gap);
     }
 
-    /// <summary>Walks back from the goal, leaving out corners that the way merely brushes.</summary>
-    List<Vector3> Retrace(Vector3 start)
+    /// <summary>Walks back from the end, leaving out corners that the way merely brushes.</summary>
+    List<Vector3> Retrace(Vector3 start, Vector3 end)
     {
-        List<Vector3> corners = [goal.Point];
-        for (var corner = reached[goal.Point].Previous; corner != start; corner = reached[corner].Previous)
+        List<Vector3> corners = [end];
+        if (end == start && end != goal.Point)
+            return corners;
+
+        for (var corner = reached[end].Previous; corner != start; corner = reached[corner].Previous)
         {
             var shortcut = new Segment(reached[corner].Previous, corners[^1]);
             if (Vector3.Distance(shortcut.ClosestPoint(corner), corner) > NavigationMesh.Tolerance)

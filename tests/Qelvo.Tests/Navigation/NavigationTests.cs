@@ -193,6 +193,61 @@ public sealed class NavigationTests : IDisposable
         Assert.InRange(Navigation.LastSearch, 1, alone + 24 * 4 * obstacles);
     }
 
+    // A grid of small obstacles makes every corner see many others: across it, a search once looked through 66,414 views.
+    // Each search stops at its bound and leads as near the goal as it got, the frame's searches together stop at theirs,
+    // and an agent picks its way up from the end of each cut path in later frames.
+    [Fact]
+    public void A_search_across_a_crowd_of_obstacles_stops_at_its_bound_and_an_agent_goes_on_from_where_it_got()
+    {
+        Build(Square(), Vector3.Zero, new Vector3(128, 1, 128));
+        baker.Size = new Vector3(128, 10, 128);
+        baker.WalkerRadius = 0.05f;
+        Bake();
+        for (int i = 0; i < NavigationObstacle.MostEnabled; i++)
+            Block(new Vector3(i % 16 * 8 - 60, 0, i / 16 * 8 - 60), new Vector3(2, 1, 2));
+
+        Vector3 near = new(-63, 0, -63), far = new(63, 0, 63);
+        host.Step();
+        var cut = new List<NavigationPath>();
+        for (int i = 0; i < 6; i++)
+            cut.Add(Navigation.FindPath(near, far));
+
+        foreach (var path in cut)
+        {
+            Assert.Equal((PathStatus.Partial, true), (path.Status, path.IsCutShort));
+            Assert.Equal(near, path.Corners[0]);
+            Assert.InRange(Navigation.LastSearch, 0, Navigation.MostWorkOfASearch);
+            foreach (var (a, b) in path.Corners.Zip(path.Corners.Skip(1)))
+                Assert.All(Enumerable.Range(0, 20), i => Assert.True(Navigation.IsOnMesh(Vectors.Lerp(a, b, i / 20f), 0.01f)));
+        }
+
+        // The frame's share runs out after a few full searches, and the rest get no further than their start.
+        const int Full = Navigation.MostSearchWorkInAFrame / Navigation.MostWorkOfASearch;
+        Assert.All(cut[..Full], path => Assert.True(Vector3.Distance(path.Corners[^1], far) < Vector3.Distance(near, far) / 2));
+        Assert.All(cut[Full..], path => Assert.Equal([near], path.Corners));
+        host.Step();
+        Assert.Equal(cut[0].Corners, Navigation.FindPath(near, far).Corners);
+
+        var agent = At(near).Add(new NavigationAgent { Speed = 1e4f, Acceleration = 1e6f });
+        agent.Destination = far;
+        host.StepUntil(() => !agent.HasPath && Vector3.Distance(agent.Transform.Position, far) < 0.01f);
+    }
+
+    // A look for the mesh tests the triangles that lie within its reach, so a reach the width of the world would test them
+    // all: it reaches at most a tile aside.
+    [Theory]
+    [InlineData(25, 16, true)]
+    [InlineData(25, 1e9f, true)]
+    [InlineData(40, 1e9f, false)]
+    [InlineData(40, float.PositiveInfinity, false)]
+    [InlineData(0, float.NaN, false)]
+    [InlineData(0, -1, false)]
+    public void A_look_for_the_mesh_reaches_at_most_a_tile_aside(float x, float within, bool found)
+    {
+        Bake();
+        Assert.Equal(found, Navigation.IsOnMesh(new Vector3(x, 0, 0), within));
+    }
+
     [Theory]
     [InlineData(1, false)]
     [InlineData(2, false)]
