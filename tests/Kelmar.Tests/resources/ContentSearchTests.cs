@@ -403,17 +403,23 @@ public sealed class ContentSearchTests
     }
 
     // Frames until what the systems hold of the assets let go has been destroyed; what is still held past the patience is
-    // named by the check after.
+    // named by the check after. The walk of the systems reads the keys of the library's weak tables, and a background
+    // collection keeps to its end whatever is read while it goes on: so the walk waits for the one under way to end, or
+    // it would keep the very assets that the library asked that collection to find, and none might come after it.
     static void AwaitCollector(HeadlessHost host)
     {
         try
         {
-            host.StepUntil(() => SystemStores.Unlisted() is [], patience: Patience);
+            host.StepUntil(() => !CollectionUnderWay() && SystemStores.Unlisted() is [], patience: Patience);
         }
         catch (TimeoutException)
         {
         }
     }
+
+    // Whether a collection has begun that has not yet ended: every collection, of any generation, is counted as it begins
+    // and numbered as it ends.
+    static bool CollectionUnderWay() => GC.GetGCMemoryInfo(GCKind.Any).Index < GC.CollectionCount(0);
 
     // Frames stepped once the scene is in, none of which may log an exception of the engine's own.
     static string? Settled(HeadlessHost host, string when)
