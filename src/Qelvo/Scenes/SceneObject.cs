@@ -20,10 +20,6 @@ public sealed partial class SceneObject : EngineObject
         public WeakReference<SceneObject>? CopiedFrom;
         public WeakReference<Transform>? MadeAt;
 
-        // Shared by a tree and every copy made of it or of its copies, however long the line: which tree a copy came from
-        // is one look, not a walk back along the line.
-        public object? CopyFamily;
-
         // The first live component of each type asked for, on an object of so many that a search of them all would be
         // paid again in every frame by each of them that looks for a neighbour. Forgotten whenever a component joins or
         // leaves; one destroyed since is searched past again.
@@ -103,15 +99,7 @@ public sealed partial class SceneObject : EngineObject
     /// <summary>The root of the tree that this object's tree was copied from, while that lives, when it is such a copy.</summary>
     internal SceneObject? CopiedFrom => seldom?.CopiedFrom is { } copiedFrom && copiedFrom.TryGetTarget(out var source) ? source : null;
 
-    /// <summary>What this tree shares with the tree it was copied from, any copy of that, and what any of them was copied
-    /// from, when it has been copied or is a copy.</summary>
-    internal object? CopyFamily => seldom?.CopyFamily;
-
-    internal void MarkCopyOf(SceneObject source)
-    {
-        Rare.CopiedFrom = new(source);
-        Rare.CopyFamily = source.Rare.CopyFamily ??= new();
-    }
+    internal void MarkCopyOf(SceneObject source) => Rare.CopiedFrom = new(source);
 
     /// <summary>Where the component lay that made this copy at the top of the scene, while that lives, when it is such a copy.</summary>
     internal Transform? MadeAt => seldom?.MadeAt is { } madeAt && madeAt.TryGetTarget(out var place) && !place.SceneObject.IsDestroyed ? place : null;

@@ -427,9 +427,7 @@ public sealed partial class Transform
     /// <summary>
     /// Whether a place lies within a tree or a copy of it, or within a copy that a component made at the top from such a
     /// place, and so on back: a component within a copy of one tree that copies another, whose copy holds a component
-    /// that copies the first, would have the two copy each other without end, however many trees the round passes. The
-    /// copies of a tree are all those that share its family: a copy of a copy holds what the first did, and which line
-    /// it came down is no matter, so each level climbed costs one look however long a line of copies a script made.
+    /// that copies the first, would have the two copy each other without end, however many trees the round passes.
     /// </summary>
     /// <remarks>The reason is told the object found and, when it was found behind a maker, the copy first made.</remarks>
     static string? WhyWithin(Transform place, SceneObject source, Func<Transform, SceneObject?, string> within)
@@ -437,14 +435,16 @@ public sealed partial class Transform
         using var starts = ScratchList<(Transform Place, SceneObject? Made)>.Rent();
         HashSet<SceneObject>? followed = null;
         starts.Items.Add((place, null));
-        var family = source.CopyFamily;
         for (int next = 0; next < starts.Items.Count; next++)
         {
             var (start, made) = starts.Items[next];
             for (var above = start; above is not null; above = above.parent)
             {
-                SearchClock.Took(1);
-                if (above == source.Transform || family is not null && above.SceneObject.CopyFamily == family)
+                bool found = above == source.Transform;
+                for (var from = above.SceneObject.CopiedFrom; !found && from is not null; from = from.CopiedFrom)
+                    found = from == source;
+
+                if (found)
                     return within(above, made);
 
                 if (above.SceneObject.MadeAt is { } maker && (followed ??= []).Add(above.SceneObject))

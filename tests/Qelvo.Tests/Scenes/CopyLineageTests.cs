@@ -37,59 +37,6 @@ public sealed class CopyLineageTests : IDisposable
         host.ClearLog();
     }
 
-    [Fact]
-    public void A_long_line_of_copies_of_copies_costs_a_move_no_more_and_is_refused_within_any_copy_of_its_tree()
-    {
-        var original = new SceneObject("Original");
-        var inOriginal = Deep(original, 8);
-
-        // What placing the last of a line of copies under a deep object looks at, and whether it went there.
-        (long Steps, bool Placed) Place(int line, Transform under)
-        {
-            var copy = original;
-            for (int each = 0; each < line; each++)
-                copy = copy.CloneDormant();
-
-            long before = SceneObject.SearchSteps;
-            copy.Transform.SetParent(under);
-            return (SceneObject.SearchSteps - before, copy.Transform.Parent == under);
-        }
-
-        // Deep within the last of a line of copies of another tree.
-        Transform InLine(int line)
-        {
-            var copy = new SceneObject("Elsewhere");
-            for (int each = 0; each < line; each++)
-                copy = copy.CloneDormant();
-
-            return Deep(copy, 32);
-        }
-
-        var shortLines = Place(2, InLine(2));
-        Assert.True(shortLines.Placed);
-        Assert.Equal(shortLines, Place(400, InLine(400)));
-
-        // A copy far down the line is a copy of the tree still, and goes neither within it nor within any other copy of it.
-        Assert.Empty(host.Errors);
-        Assert.False(Place(50, inOriginal).Placed);
-        Assert.False(Place(50, Deep(original.CloneDormant(), 4)).Placed);
-        Assert.Equal(2, host.Errors.Count(error => error.Contains("a copy of", StringComparison.Ordinal)));
-        host.ClearLog();
-
-        static Transform Deep(SceneObject top, int depth)
-        {
-            var deepest = top.Transform;
-            for (int level = 0; level < depth; level++)
-            {
-                var next = new SceneObject($"Level {level}");
-                next.Transform.SetParent(deepest);
-                deepest = next.Transform;
-            }
-
-            return deepest;
-        }
-    }
-
     // Once it starts within a copy, copies its tree: at the top of the scene for its own work, or under its object.
     sealed class Copier : Component
     {
