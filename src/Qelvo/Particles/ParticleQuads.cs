@@ -14,27 +14,6 @@ sealed class ParticleQuads : EngineSystem
     readonly List<Vector2> uvs = [];
     readonly List<int> triangles = [];
 
-    int frame = -1, built, builtAgain;
-
-    /// <summary>How many quads the frame's views have built in all.</summary>
-    public int Built => frame == Time.FrameCount ? built : 0;
-
-    /// <summary>How many quads the frame's views have built beyond each renderer's first build.</summary>
-    public int BuiltAgain => frame == Time.FrameCount ? builtAgain : 0;
-
-    public bool MayBuildAgain(int quads) => BuiltAgain + quads <= ParticleWork.MostBuiltAgainInAFrame;
-
-    /// <summary>Counts a build of so many quads, the renderer's first of the frame or not.</summary>
-    public void Count(bool again, int quads)
-    {
-        if (frame != Time.FrameCount)
-            (frame, built, builtAgain) = (Time.FrameCount, 0, 0);
-
-        built += quads;
-        if (again)
-            builtAgain += quads;
-    }
-
     public Material SoftDot =>
         field ??= new Material(Shader.Find("Particles/Alpha Blended")) { Name = "Soft dot", MainTexture = MakeDot() };
 

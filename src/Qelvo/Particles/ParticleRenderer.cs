@@ -42,11 +42,11 @@ public sealed class ParticleRenderer : Renderer
         // Each view of the frame turns the quads to itself, and views are many (cameras and their reflections): past the
         // frame's share, a view that looks another way is shown the quads turned to the frame's first.
         var facing = (right, up, forward);
-        if (mesh is not null && builtIn == Time.FrameCount && (facing == builtFacing || !quads.MayBuildAgain(emitter.Count)))
+        var builds = Engine.Get<FacingBuilds>();
+        if (mesh is not null && builtIn == Time.FrameCount && (facing == builtFacing || !builds.MayBuild(builtIn, emitter.Count)))
             return mesh;
 
-        quads.Count(builtIn == Time.FrameCount, emitter.Count);
-        (builtIn, builtFacing) = (Time.FrameCount, facing);
+        (builtIn, builtFacing) = (builds.Count(builtIn, emitter.Count), facing);
 
         foreach (ref readonly var particle in emitter.Particles)
         {

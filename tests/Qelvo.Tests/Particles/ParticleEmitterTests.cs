@@ -145,7 +145,7 @@ public sealed class ParticleEmitterTests : IDisposable
         host.Step();
 
         Assert.Equal(ParticleEmitter.MostParticlesInAll, emitters.Sum(emitter => emitter.Count));
-        Assert.InRange(ParticleWork.QuadsBuilt, ParticleEmitter.MostParticlesInAll, ParticleEmitter.MostParticlesInAll + ParticleWork.MostBuiltAgainInAFrame);
+        Assert.InRange(FacingWork.Built, ParticleEmitter.MostParticlesInAll, ParticleEmitter.MostParticlesInAll + FacingWork.MostBuiltAgainInAFrame);
         Assert.All(emitters, emitter => Assert.True(emitter.GetComponent<ParticleRenderer>()!.IsVisible));
     }
 
