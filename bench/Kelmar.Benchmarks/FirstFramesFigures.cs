@@ -35,6 +35,17 @@ static class FirstFramesFigures
         yield return ("emitters filling", () => ContentChargeFigures.Scene(
             [.. Enumerable.Range(0, 4).Select(i => ($"Fire{i}", """{ "ParticleEmitter": { "maxParticles": 50000, "rate": 100000, "loop": true, "startLifetime": 1000 }, "ParticleRenderer": {} }"""))],
             []));
+
+        // Every particle there may be, and the longest ribbon, seen by as many cameras as draw, each turned another way or
+        // standing elsewhere, so that each would turn every quad to itself.
+        yield return ("emitters before many cameras", () => ContentChargeFigures.Scene(
+            [.. Enumerable.Range(0, 4).Select(i => ($"Fire{i}", """{ "ParticleEmitter": { "maxParticles": 50000, "burst": 50000, "startLifetime": 1000 }, "ParticleRenderer": {} }""")),
+                .. Enumerable.Range(0, Graphics.MostCameras - 1).Select(i => ($"Eye{i}", $$"""{ "position": [0, 0, -10], "rotation": [0, 0, {{i * 5}}], "Camera": {} }"""))],
+            []));
+        yield return ("ribbon before many cameras", () => ContentChargeFigures.Scene(
+            [("Trail", $$"""{ "RibbonRenderer": { "points": [{{string.Join(",", Enumerable.Range(0, 1 << 18).Select(i => $"[{i % 200},{i / 200 % 2},0]"))}}] } }"""),
+                .. Enumerable.Range(0, Graphics.MostCameras - 1).Select(i => ($"Eye{i}", $$"""{ "position": [{{i}}, 0, -10], "Camera": {} }"""))],
+            []));
         yield return ("sounds starting to stream", () => ContentChargeFigures.Scene(
             [.. Enumerable.Range(0, 8).Select(i => ($"Horn{i}", $$"""{ "SoundSource": { "sound": "horn{{i}}.ogg", "loop": true } }"""))],
             [.. Enumerable.Range(0, 8).Select(i => ($"horn{i}.ogg", Qelvo.Tests.SoundFiles.OggClaiming(ContentChargeFigures.Tone(), 1L << 27)))]));

@@ -313,6 +313,96 @@ public sealed class BoundsTree<T>
     /// </summary>
     internal void QueryApart(Bounds bounds, List<T> found, object? group) => Query(bounds, found, int.MaxValue, apart: true, group);
 
+    /// <summary>Marks an item, and every branch above it, as one whose pairs the next join with this stamp looks for.</summary>
+    internal void Mark(int handle, int stamp)
+    {
+        if (marks.Length < nodes.Length)
+            Array.Resize(ref marks, nodes.Length);
+
+        for (int index = handle; index != None && marks[index] != stamp; index = nodes[index].Parent)
+            marks[index] = stamp;
+    }
+
+    bool IsMarked(int index, int stamp) => index < marks.Length && marks[index] == stamp;
+
+    /// <summary>
+    /// Appends each pair of items, one from each tree (or two of one tree, once each), whose boxes meet, of which one at
+    /// least is marked with the stamp and whose groups differ; returns false once more than <paramref name="left"/> are
+    /// found. The two trees are walked together, so a field whose items all moved costs one walk and not a query for each,
+    /// and branches with nothing marked below, or whose items share one group, are passed over whole.
+    /// </summary>
+    internal static bool Pairs(BoundsTree<T> a, BoundsTree<T> b, int stamp, List<(T, T)> found, ref int left)
+    {
+        if (a.root == None || b.root == None)
+            return true;
+
+        bool self = a == b;
+        int count = 0;
+        ref var stack = ref a.pairStack;
+        Push(ref stack, ref count, a.root, self ? Itself : b.root);
+        while (count > 0)
+        {
+            count -= 2;
+            int x = stack[count], y = stack[count + 1];
+            ref var nx = ref a.nodes[x];
+            if (y == Itself)
+            {
+                // A branch whose items share one group holds no pair.
+                if (nx.IsLeaf || !a.IsMarked(x, stamp) || a.GroupAt(x) != a)
+                    continue;
+
+                Push(ref stack, ref count, nx.Left, Itself);
+                Push(ref stack, ref count, nx.Right, Itself);
+                Push(ref stack, ref count, nx.Left, nx.Right);
+                continue;
+            }
+
+            ref var ny = ref b.nodes[y];
+            if (!(a.IsMarked(x, stamp) || b.IsMarked(y, stamp)) || !nx.Box.Overlaps(ny.Box))
+                continue;
+
+            var gx = a.GroupAt(x);
+            if (gx == b.GroupAt(y) && gx != a && gx != b)
+                continue;
+
+            if (nx.IsLeaf && ny.IsLeaf)
+            {
+                if (left-- <= 0)
+                    return false;
+
+                found.Add((nx.Item, ny.Item));
+            }
+            else if (nx.IsLeaf || (!ny.IsLeaf && ny.Box.Area > nx.Box.Area))
+            {
+                Push(ref stack, ref count, x, ny.Left);
+                Push(ref stack, ref count, x, ny.Right);
+            }
+            else
+            {
+                Push(ref stack, ref count, nx.Left, y);
+                Push(ref stack, ref count, nx.Right, y);
+            }
+        }
+
+        return true;
+
+        static void Push(ref int[] stack, ref int count, int x, int y)
+        {
+            if (count + 2 > stack.Length)
+                Array.Resize(ref stack, Math.Max(64, stack.Length * 2));
+
+            stack[count++] = x;
+            stack[count++] = y;
+        }
+    }
+
+    // The second of a join's pending pair that stands for the pairs within the first.
+    const int Itself = -2;
+
+    // Which nodes a join looks below, by the stamp of the join, and the pairs that it has still to look at.
+    int[] marks = [];
+    int[] pairStack = [];
+
     /// <summary>Puts an item in a group, which it keeps as it moves.</summary>
     internal void SetGroup(int handle, object? group)
     {

@@ -7,6 +7,10 @@ public sealed class ParticleRenderer : Renderer
     ParticleEmitter? emitter;
     Mesh? mesh;
 
+    // The frame whose quads the mesh holds, and the way that they face.
+    int builtIn = -1;
+    (Vector3 Right, Vector3 Up, Vector3 Forward) builtFacing;
+
     [Serialized] public ParticleFacing Facing { get; set; }
 
     /// <summary>How many times as long as wide a stretched particle is.</summary>
@@ -33,7 +37,16 @@ public sealed class ParticleRenderer : Renderer
         var toWorld = emitter.ToWorld;
         Vector3 right = camera.Transform.Right, up = camera.Transform.Up, forward = camera.Transform.Forward;
         if (Facing == ParticleFacing.Level)
-            (right, up) = (Vectors.Right, Vectors.Forward);
+            (right, up, forward) = (Vectors.Right, Vectors.Forward, default);
+
+        // Each view of the frame turns the quads to itself, and views are many (cameras and their reflections): past the
+        // frame's share, a view that looks another way is shown the quads turned to the frame's first.
+        var facing = (right, up, forward);
+        var builds = Engine.Get<FacingBuilds>();
+        if (mesh is not null && builtIn == Time.FrameCount && (facing == builtFacing || !builds.MayBuild(builtIn, emitter.Count)))
+            return mesh;
+
+        (builtIn, builtFacing) = (builds.Count(builtIn, emitter.Count), facing);
 
         foreach (ref readonly var particle in emitter.Particles)
         {

@@ -36,6 +36,7 @@ sealed class ColliderIndex : EngineSystem
     readonly TriggerContacts contacts = Engine.Get<TriggerContacts>();
     readonly FrameTally tally = Engine.Get<FrameTally>();
     bool holdsRemoved;
+    int pairStamp;
 
     public BoundsTree<Collider> Solids => RaysRefreshed(solids);
 
@@ -54,6 +55,46 @@ sealed class ColliderIndex : EngineSystem
             if (KindsMeet(kind, other))
                 contactTrees[other].QueryApart(bounds, found, collider.Ticket.Body);
         }
+    }
+
+    /// <summary>How many colliders the contacts' trees hold, once every change is worked in.</summary>
+    public int Touchable
+    {
+        get
+        {
+            Refresh();
+            int count = 0;
+            foreach (var tree in contactTrees)
+                count += tree.Count;
+
+            return count;
+        }
+    }
+
+    /// <summary>
+    /// Appends each pair that could touch of which one at least is among these colliders, once each, as
+    /// <see cref="QueryTouchable"/> would find it from either side; gives false once more than so many are found.
+    /// </summary>
+    public bool QueryTouchablePairs(List<Collider> colliders, List<(Collider, Collider)> pairs, int most)
+    {
+        Refresh();
+        pairStamp++;
+        foreach (var collider in colliders)
+        {
+            if (collider.Ticket.ContactHandle is int handle)
+                contactTrees[collider.Ticket.ContactKind].Mark(handle, pairStamp);
+        }
+
+        for (int kind = 0; kind < contactTrees.Length; kind++)
+        {
+            for (int other = kind; other < contactTrees.Length; other++)
+            {
+                if (KindsMeet(kind, other) && !BoundsTree<Collider>.Pairs(contactTrees[kind], contactTrees[other], pairStamp, pairs, ref most))
+                    return false;
+            }
+        }
+
+        return true;
     }
 
     public void Invalidate(Collider collider)
@@ -272,5 +313,8 @@ sealed class ColliderIndex : EngineSystem
 
         // The review numbered here has sought the contacts that begin with the collider.
         public int BeganIn;
+
+        // Where in that review's list the collider was, when the review looked at its pairs together.
+        public int ReviewedAt;
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Qelvo;
 
 /// <summary>Once a frame, looks at the colliders that have changed and reports the contacts that began and ended.</summary>
@@ -90,13 +92,7 @@ sealed class TriggerContacts : EngineSystem
         tally.Add(FrameTally.Walk.EndingContacts, owingEnds.Count);
         owingEnds.Clear();
 
-        int reviewed = 0;
-        for (int found = 0; reviewed < changed.Count && found < MostFoundInAFrame; reviewed++)
-        {
-            changed[reviewed].Ticket.AwaitsReview = false;
-            found += 1 + BeginContacts(changed[reviewed]);
-        }
-
+        int reviewed = ReviewTogether() ? changed.Count : ReviewEach();
         changed.RemoveRange(0, reviewed);
         tally.Add(FrameTally.Walk.ChangedContacts, reviewed);
 
@@ -123,6 +119,98 @@ sealed class TriggerContacts : EngineSystem
             kept.ForEach(news.Enqueue);
         }
     }
+
+    // Gives how many of the changed colliders it reviewed, each with a query of its own.
+    int ReviewEach()
+    {
+        int reviewed = 0, found = 0;
+        for (; reviewed < changed.Count && found < MostFoundInAFrame; reviewed++)
+        {
+            changed[reviewed].Ticket.AwaitsReview = false;
+            found += 1 + BeginContacts(changed[reviewed]);
+        }
+
+        pairsOverflowed &= found - reviewed >= PairsPerChange * reviewed;
+        return reviewed;
+    }
+
+    /// <summary>
+    /// When so many colliders have changed, and such a share of those that could touch, their pairs are found in one walk
+    /// of the trees together rather than by a query for each: a field that moves as one changes every collider in it.
+    /// </summary>
+    const int PairedPast = 256, PairedShare = 4;
+
+    // The walk pays while pairs are few beside the changes, as in a field, and a pile has as many as the square of them:
+    // past this many a change, or past what a frame finds, the walk gives up and the colliders are reviewed one by one, and
+    // are so reviewed until those reviews find fewer again (each pair found from both sides).
+    const int PairsPerChange = 4;
+    bool pairsOverflowed;
+    readonly List<(Collider, Collider)> pairs = [];
+    int[] pairOrder = [];
+
+    // Reviews every changed collider at once, and gives false, having reviewed none, where that does not pay or the pairs
+    // come to more than the walk pays for.
+    bool ReviewTogether()
+    {
+        if (changed.Count < PairedPast || Bodies == 0 || isFull || pairsOverflowed)
+            return false;
+
+        var index = Engine.Get<ColliderIndex>();
+        if (changed.Count * PairedShare < index.Touchable)
+            return false;
+
+        int most = Math.Min(MostFoundInAFrame - changed.Count, PairsPerChange * changed.Count);
+        if (!index.QueryTouchablePairs(changed, pairs, most))
+        {
+            pairs.Clear();
+            pairsOverflowed = true;
+            return false;
+        }
+
+        ContactWork.Count(pairs.Count);
+        for (int i = 0; i < changed.Count; i++)
+        {
+            ref var ticket = ref changed[i].Ticket;
+            ticket.AwaitsReview = false;
+            ticket.BeganIn = review;
+            ticket.ReviewedAt = i;
+        }
+
+        BeginPairs();
+        pairs.Clear();
+        return true;
+    }
+
+    // In the order that reviews one by one would begin them: by the first of the two in the list of changes, which looks
+    // at the pair with itself first.
+    void BeginPairs()
+    {
+        if (pairOrder.Length < pairs.Count)
+            pairOrder = new int[Math.Max(pairs.Count, 2 * pairOrder.Length)];
+
+        var span = CollectionsMarshal.AsSpan(pairs);
+        for (int i = 0; i < span.Length; i++)
+        {
+            var (a, b) = span[i];
+            int at = ReviewedAt(a), bt = ReviewedAt(b);
+            if (bt < at)
+                span[i] = (b, a);
+
+            pairOrder[i] = Math.Min(at, bt);
+        }
+
+        pairOrder.AsSpan(0, span.Length).Sort(span);
+        foreach (var (collider, other) in span)
+        {
+            if (collider.Ticket.Touching?.Contains(other) == true || Decide(collider, other) != true)
+                continue;
+
+            if (!Begin(collider, other))
+                break;
+        }
+    }
+
+    int ReviewedAt(Collider collider) => collider.Ticket.BeganIn == review ? collider.Ticket.ReviewedAt : int.MaxValue;
 
     /// <summary>How many contacts wait to be told in a later frame.</summary>
     public int Untold => untold.Count;

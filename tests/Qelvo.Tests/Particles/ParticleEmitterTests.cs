@@ -120,5 +120,34 @@ public sealed class ParticleEmitterTests : IDisposable
         Assert.False(renderer.IsVisible);
     }
 
+    // Each view turns the quads to itself: cameras that each look another way at every particle there may be would build
+    // them all once for each.
+    [Fact]
+    public void Views_that_look_each_another_way_build_each_particle_about_once_in_a_frame()
+    {
+        const int Views = 12;
+        for (int i = 0; i < Views; i++)
+        {
+            var eye = new SceneObject($"Eye{i}").AddComponent<Camera>().Transform;
+            eye.Position = new Vector3(0, 0, -10);
+            eye.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, i * 0.5f);
+        }
+
+        var emitters = new List<ParticleEmitter>();
+        for (int i = 0; i < ParticleEmitter.MostParticlesInAll / ParticleEmitter.MostParticles; i++)
+        {
+            var emitter = Add(new() { Burst = ParticleEmitter.MostParticles, MaxParticles = ParticleEmitter.MostParticles, StartSpeed = 0, StartLifetime = 60 });
+            emitter.SceneObject.AddComponent<ParticleRenderer>();
+            emitters.Add(emitter);
+        }
+
+        host.Step();
+        host.Step();
+
+        Assert.Equal(ParticleEmitter.MostParticlesInAll, emitters.Sum(emitter => emitter.Count));
+        Assert.InRange(FacingWork.Built, ParticleEmitter.MostParticlesInAll, ParticleEmitter.MostParticlesInAll + FacingWork.MostBuiltAgainInAFrame);
+        Assert.All(emitters, emitter => Assert.True(emitter.GetComponent<ParticleRenderer>()!.IsVisible));
+    }
+
     static ParticleEmitter Add(ParticleEmitter emitter, Transform? parent = null) => new SceneObject("Effect", parent).Add(emitter);
 }

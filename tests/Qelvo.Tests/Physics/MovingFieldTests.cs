@@ -44,6 +44,37 @@ public sealed class MovingFieldTests : IDisposable
         Assert.Empty(host.Errors);
     }
 
+    [Fact]
+    public void Contacts_stay_those_of_every_pair_while_bodies_of_many_parts_move_among_loose_spheres()
+    {
+        // Half the spheres are the parts of rigs, four to a body, which never touch one another however they overlap.
+        SceneObject? rig = null;
+        for (int i = 0; i < Count; i++)
+        {
+            bool part = i % 8 < 4;
+            if (i % 8 == 0)
+                (rig = new SceneObject($"R{i}", field.Transform) { Transform = { LocalPosition = Place() } }).AddComponent<RigidBody>();
+
+            var o = new SceneObject($"S{i}", part ? rig!.Transform : field.Transform);
+            o.Transform.LocalPosition = part ? random.NextVector(-0.8f, 0.8f) : Place();
+            spheres.Add(o.Add(new SphereShape { Radius = 0.3f + random.NextSingle() * 0.6f, IsTrigger = i % 3 != 0 }));
+            if (!part && i % 2 == 0)
+                o.AddComponent<RigidBody>();
+
+            o.Add(new Hearing(heard, faults));
+        }
+
+        for (int frame = 0; frame < 12; frame++)
+        {
+            Move(frame % 4);
+            host.Step();
+            Assert.Empty(faults);
+            AssertContactsAreThoseOfEveryPair(frame);
+        }
+
+        Assert.Empty(host.Errors);
+    }
+
     Vector3 Place() => new(random.NextSingle() * Side, random.NextSingle() * 3, random.NextSingle() * Side);
 
     // Carried by the parent, each pushed a little, a few moved far, and all scattered anew.

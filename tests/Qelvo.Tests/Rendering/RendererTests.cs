@@ -277,4 +277,23 @@ public sealed class RendererTests : IDisposable
 
         protected override void OnBecameInvisible() => Heard.Add("invisible");
     }
+
+    [Fact]
+    public void A_ribbon_seen_from_many_places_is_turned_again_only_within_the_frames_share()
+    {
+        const int Points = 20_000, Views = 12;
+        for (int i = 1; i < Views; i++)
+            new SceneObject($"Eye{i}").AddComponent<Camera>().Transform.Position = new Vector3(i - Views / 2, i % 3, -10);
+
+        var line = new Vector3[Points];
+        for (int i = 0; i < Points; i++)
+            line[i] = new Vector3(-5 + 10f * i / Points, 0, 0);
+
+        new SceneObject("Ribbon").Add(new RibbonRenderer { Points = line });
+        host.Step();
+        host.Step();
+
+        Assert.InRange(FacingWork.Built, FacingWork.MostBuiltAgainInAFrame, Points + FacingWork.MostBuiltAgainInAFrame);
+    }
+
 }

@@ -23,6 +23,10 @@ public sealed class RibbonRenderer : Renderer
     readonly Mesh mesh = new() { Name = "Ribbon" };
     readonly MeshBuilder builder = new();
 
+    // The frame whose band the mesh holds, and the view that it was turned to.
+    int builtIn = -1;
+    (Vector3 Position, Vector3 Forward, bool Orthographic) builtFor;
+
     [Serialized]
     List<Vector3> points = [];
 
@@ -84,6 +88,15 @@ public sealed class RibbonRenderer : Renderer
     {
         if (points.Count < 2)
             return null;
+
+        // Each view turns the band to itself, and views are many (cameras and their reflections): past the frame's share, a
+        // view that looks from elsewhere is shown the band turned to the view that built it.
+        var eye = (camera.Transform.Position, camera.Transform.Forward, camera.Orthographic);
+        var builds = Engine.Get<FacingBuilds>();
+        if (builtIn == Time.FrameCount && (eye == builtFor || !builds.MayBuild(builtIn, Stops)))
+            return mesh;
+
+        (builtIn, builtFor) = (builds.Count(builtIn, Stops), eye);
 
         float length = 0, covered = 0;
         for (int i = 1; i < Stops; i++)
