@@ -259,6 +259,7 @@ public static class FrameLoops
         ["Qelvo.BoundsTree`1+Node.Parent"] = ("A node's parent in the tree.", "The tree's depth above it."),
         ["Qelvo.BoundsTree`1.Build(end)"] = ("The tree's own items.", "The items in the tree, which the colliders and renderers charged."),
         ["Qelvo.BoundsTree`1.Cast(length)"] = ("How far a ray is cast.", "Not a count: the walk pops each of the tree's nodes at most once."),
+        ["Qelvo.BoundsTree`1.Mark(handle)"] = ("A node of the tree whose branch is marked.", "The tree's depth above it; a node marked already ends the walk."),
         ["Qelvo.BoundsTree`1.RepairUpwards(index)"] = ("A node of the tree.", "The tree's depth above it."),
         ["Qelvo.BoundsTree`1.SetGroup(handle)"] = ("A node of the tree.", "The tree's depth above it."),
         ["Qelvo.BoundsTree`1.SplitAt"] = ("The pivot of a split, the middle of three of its keys.", "The ends of the split's range, which hold keys on either side of it."),
