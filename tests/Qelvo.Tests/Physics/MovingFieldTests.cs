@@ -32,16 +32,7 @@ public sealed class MovingFieldTests : IDisposable
             o.Add(new Hearing(heard, faults));
         }
 
-        for (int frame = 0; frame < 12; frame++)
-        {
-            Move(frame % 4);
-            host.Step();
-            Assert.Empty(faults);
-            AssertContactsAreThoseOfEveryPair(frame);
-            AssertRaysHitTheNearest(frame);
-        }
-
-        Assert.Empty(host.Errors);
+        StepAndCheck(withRays: true);
     }
 
     [Fact]
@@ -64,12 +55,20 @@ public sealed class MovingFieldTests : IDisposable
             o.Add(new Hearing(heard, faults));
         }
 
+        StepAndCheck(withRays: false);
+    }
+
+    // Twelve frames of moves, each checked against every pair, and the rays too when asked.
+    void StepAndCheck(bool withRays)
+    {
         for (int frame = 0; frame < 12; frame++)
         {
             Move(frame % 4);
             host.Step();
             Assert.Empty(faults);
             AssertContactsAreThoseOfEveryPair(frame);
+            if (withRays)
+                AssertRaysHitTheNearest(frame);
         }
 
         Assert.Empty(host.Errors);
