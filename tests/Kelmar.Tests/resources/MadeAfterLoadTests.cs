@@ -62,6 +62,8 @@ public sealed class MadeAfterLoadTests
         ["UIAtlasTypography"] = WalkedList,
         ["UIFiefPosition"] = WalkedList,
         ["UIParallax"] = WalkedList,
+        ["UINumberRoll"] = WalkedList,
+        ["AnimationQueuer"] = WalkedList,
         ["RenderTargetMgr"] = "it declares a target of the largest screen that the graphics card holds, outside the managed heap "
             + "that the walk weighs",
         ["UIAnnouncement"] = "it declares a copy of each prototype for each announcement that the news may list, made only as news "

@@ -20,6 +20,8 @@ public class DeclaredCostsChargedTests
         ["AGridCatcher"] = "c.size_x, c.size_y = 120, 120",
         ["Animator"] = "c.Controller = controller",
         ["AWorld"] = "",
+        ["AnimationQueuer"] = "local q, o, t, u = import('Kelmar.Presentation.AnimationQueue')(), import('Kelmar.Presentation.AnimationOnTime')(), {}, {} "
+            + "for i = 1, 64 do t[i], u[i] = q, o end c.animationQueue, c.timerAnimations = t, u",
         ["ATest"] = "local O = import('SceneObject') c.SceneObject:AddComponent('AGridCatcher') c.fill_module = O('fill') "
             + "for i = 1, 9 do O('part'):AddComponent('BoxShape').Transform:SetParent(c.fill_module.Transform) end",
         ["ChainLighting"] = "",
@@ -60,6 +62,7 @@ public class DeclaredCostsChargedTests
         ["UIAtlasTypography"] = "local s, t = import('SceneObject')('s'):AddComponent('Sprite'), {} for i = 1, 64 do t[i] = s end "
             + "c.m_kSpriteList = t",
         ["UIFiefPosition"] = "local d, t = import('Kelmar.UI.UIFiefPosition.DragItem')(), {} for i = 1, 64 do t[i] = d end c.dragList = t",
+        ["UINumberRoll"] = "local s, t = import('SceneObject')('s'):AddComponent('Sprite'), {} for i = 1, 64 do t[i] = s end c.SptNumbers = t",
         ["UIParallax"] = "local p, t = import('Kelmar.UI.ParallaxItem')(), {} for i = 1, 64 do t[i] = p end c.parallaxItemList = t",
         ["UIAnnouncement"] = "local O = import('SceneObject') c.goTabProto = O('tab') "
             + "for i = 1, 9 do O('part'):AddComponent('BoxShape').Transform:SetParent(c.goTabProto.Transform) end",

@@ -514,6 +514,8 @@ public class DeclaredInputsTests
         var type when type == typeof(List<Kelmar.UI.CPMeshRendererAlphaController.AlphaBind>) =>
             [Repeated("import('Kelmar.UI.CPMeshRendererAlphaController.AlphaBind')()")],
         var type when type == typeof(List<Kelmar.UI.ParallaxItem>) => [Repeated("import('Kelmar.UI.ParallaxItem')()")],
+        var type when type == typeof(Kelmar.Presentation.AnimationQueue[]) => [Repeated("import('Kelmar.Presentation.AnimationQueue')()")],
+        var type when type == typeof(Kelmar.Presentation.AnimationOnTime[]) => [Repeated("import('Kelmar.Presentation.AnimationOnTime')()")],
         var type when type == typeof(Kelmar.Presentation.PrefabItem[]) =>
             ["(function() local P, t = import('Kelmar.Presentation.PrefabItem'), {} for i = 1, 64 do t[i] = P() t[i].prefabs = { grown } end return t end)()"],
         _ => [],

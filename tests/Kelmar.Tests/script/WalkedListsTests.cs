@@ -18,6 +18,9 @@ public class WalkedListsTests
         ["dragList"] = at => (at.AddComponent<UIFiefPosition>(), new UIFiefPosition.DragItem()),
         ["m_binds"] = at => (at.AddComponent<CPMeshRendererAlphaController>(), new CPMeshRendererAlphaController.AlphaBind()),
         ["parallaxItemList"] = at => (at.AddComponent<UIParallax>(), new ParallaxItem()),
+        ["SptNumbers"] = at => (at.AddComponent<UINumberRoll>(), new SceneObject("Digit").AddComponent<Qelvo.UI.Sprite>()),
+        ["animationQueue"] = at => (at.AddComponent<Kelmar.Presentation.AnimationQueuer>(), new Kelmar.Presentation.AnimationQueue()),
+        ["timerAnimations"] = at => (at.AddComponent<Kelmar.Presentation.AnimationQueuer>(), new Kelmar.Presentation.AnimationOnTime()),
     };
 
     // Each list is set anew, doubling from one, so that what the script's own table takes stays small beside the room.
@@ -26,6 +29,9 @@ public class WalkedListsTests
     [InlineData("dragList")]
     [InlineData("m_binds")]
     [InlineData("parallaxItemList")]
+    [InlineData("SptNumbers")]
+    [InlineData("animationQueue")]
+    [InlineData("timerAnimations")]
     public void A_list_that_a_frame_goes_over_holds_no_more_than_its_room_of_visits(string member) => Scripts.Run(() =>
     {
         var (holder, item) = Made[member](new SceneObject("Holder"));
@@ -37,12 +43,13 @@ public class WalkedListsTests
 
         var made = Scripts.State.Run("local list, n = {}, 0 local ok, e = pcall(function() while n < 2 ^ 20 do "
             + $"for i = n + 1, math.max(1, 2 * n) do list[i] = item end n = #list holder.{member} = list end end) "
-            + $"return ok, tostring(e), holder.{member}.Count")!;
+            + $"return ok, tostring(e)")!;
         Scripts.State.MemoryCeiling = 1L << 30;
 
         long most = FrameVisits.MostAtDefaultCeiling * Room / FrameVisits.DefaultCeiling;
-        Assert.True(made is [false, string refusal, _] && refusal.Contains(ScriptError.OutOfMemoryText), $"{member}: {string.Join(", ", made)}");
-        Assert.True(Convert.ToInt64(made[2]) <= most, $"{member}: {made[2]} kept, each gone over in every frame, past {most}");
+        int kept = ((System.Collections.ICollection)holder.GetType().GetProperty(member)!.GetValue(holder)!).Count;
+        Assert.True(made is [false, string refusal] && refusal.Contains(ScriptError.OutOfMemoryText), $"{member}: {string.Join(", ", made)}");
+        Assert.True(kept <= most, $"{member}: {kept} kept, each gone over in every frame, past {most}");
 
         // What the list was charged goes back as it is emptied.
         long full = Scripts.State.BytesInUse;
