@@ -10,7 +10,6 @@
     typeof(global::Kelmar.Battle.Bullet),
     typeof(global::Kelmar.Battle.BulletThrow),
     typeof(global::Kelmar.Battle.ChainControl),
-    typeof(global::Kelmar.Battle.FadeBlackCtrl),
     typeof(global::Kelmar.Battle.FxManager),
     typeof(global::Kelmar.Battle.GridGuildPVP),
     typeof(global::Kelmar.Battle.MultiBullet),

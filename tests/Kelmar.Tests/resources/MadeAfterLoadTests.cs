@@ -64,6 +64,7 @@ public sealed class MadeAfterLoadTests
         ["UIParallax"] = WalkedList,
         ["UINumberRoll"] = WalkedList,
         ["AnimationQueuer"] = WalkedList,
+        ["FadeBlackCtrl"] = WalkedList,
         ["RenderTargetMgr"] = "it declares a target of the largest screen that the graphics card holds, outside the managed heap "
             + "that the walk weighs",
         ["UIAnnouncement"] = "it declares a copy of each prototype for each announcement that the news may list, made only as news "

@@ -32,6 +32,7 @@ public class DeclaredCostsChargedTests
         ["DynamicNPCGroup"] = "local O, I, t = import('SceneObject'), import('Kelmar.World.Npc.DynamicNPCGroup.NPCResourceInfo'), {} local npc = O('npc') "
             + "for i = 1, 9 do O('part'):AddComponent('BoxShape').Transform:SetParent(npc.Transform) end "
             + "for i = 1, 64 do t[i] = I() t[i].go = npc end c.m_resources = t",
+        ["FadeBlackCtrl"] = "local m = import('Material')(nil) for i = 1, 64 do c:AddFadeMaterial(m) end",
         ["FOWSystem"] = "c.textureSize = 512",
         ["FxRandomInScale"] = "local O = import('SceneObject') c.fxClone = O('spark') "
             + "for i = 1, 9 do O('part'):AddComponent('BoxShape').Transform:SetParent(c.fxClone.Transform) end c.fxCnt = 64",

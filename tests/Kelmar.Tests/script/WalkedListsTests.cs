@@ -23,6 +23,25 @@ public class WalkedListsTests
         ["timerAnimations"] = at => (at.AddComponent<Kelmar.Presentation.AnimationQueuer>(), new Kelmar.Presentation.AnimationOnTime()),
     };
 
+    // A troop's materials, which a script adds one at a time: each is tinted in every frame of a fade.
+    [Fact]
+    public void A_fade_tints_no_more_materials_than_its_room_of_visits() => Scripts.Run(() =>
+    {
+        Scripts.Set("fade", new SceneObject("Troop").AddComponent<Kelmar.Battle.FadeBlackCtrl>());
+        Scripts.Do("material = import('Material')(nil)");
+        Scripts.Step();
+        Scripts.State.Collect();
+        Scripts.State.MemoryCeiling = Scripts.State.BytesInUse + Room;
+        var made = Scripts.State.Run("local n = 0 local ok, e = pcall(function() for i = 1, 2 ^ 20 do fade:AddFadeMaterial(material) n = i end end) "
+            + "return ok, tostring(e), n")!;
+        Scripts.State.MemoryCeiling = 1L << 30;
+
+        long most = FrameVisits.MostAtDefaultCeiling * Room / FrameVisits.DefaultCeiling;
+        Assert.True(made is [false, string refusal, _] && refusal.Contains(ScriptError.OutOfMemoryText), string.Join(", ", made));
+        Assert.True(Convert.ToInt64(made[2]) <= most, $"{made[2]} materials kept, each tinted in every frame of a fade, past {most}");
+        Scripts.Do("fade.SceneObject:DestroyNow() fade, material = nil");
+    });
+
     // Each list is set anew, doubling from one, so that what the script's own table takes stays small beside the room.
     [Theory]
     [InlineData("m_kSpriteList")]
