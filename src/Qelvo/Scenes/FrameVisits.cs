@@ -63,6 +63,11 @@ public static class FrameVisits
             ? Charge * SharesOf(type)
             : 0;
 
+    /// <summary>What a component declares for a list of its own that it goes over in every frame (a row of sprites that it
+    /// fades, the layers that it slides): each entry is as much of a frame's visits as one component with an update, and is
+    /// charged as one, since a script that sets the list whole would otherwise hold millions of entries at a reference each.</summary>
+    public static long OfEntries(int count) => count * Charge;
+
     /// <summary>How many of a frame's shares each component of the type takes.</summary>
     public static int SharesOf(Type type) => type.GetCustomAttribute<VisitedEachFrameAttribute>(inherit: true)?.Shares ?? 1;
 
@@ -75,6 +80,9 @@ public static class FrameVisits
         ["updating component"] = (Bound.Charged, "A component with an update, a fixed or late update or a repaint of its "
             + "own (a tween, a timer, an animation, a follower, an agent) is called in every frame that it is enabled; so is an animation of a duration, which the frame's "
             + "animations advance."),
+        ["walked list"] = (Bound.Charged, "A list of its own that a component goes over in every frame that it runs (a row "
+            + "of sprites that it fades, the layers that it slides with a handle, the materials that it fades) is declared by "
+            + "the component at Charge for each entry, measured again whenever the list is set."),
         ["renderer"] = (Bound.Charged, "Each camera looks at the renderers in its view and draws each, in every frame, however "
             + "many share one mesh."),
         ["camera"] = (Bound.Charged, $"The frame sorts every enabled camera by depth, and passes over each until "

@@ -58,6 +58,13 @@ public sealed class MadeAfterLoadTests
         ["NavigationSource"] = "it declares the corners that a bake may make of its mesh, 64 MiB for the ground that the baker's "
             + "drive gives it; that bake holds 8 MiB, which the baker's declaration covers alone",
         ["NavigationObstacle"] = "it declares the hole that it carves, which a baker carves only as it bakes, and none bakes here",
+        ["CPMeshRendererAlphaController"] = WalkedList,
+        ["UIAtlasTypography"] = WalkedList,
+        ["UIFiefPosition"] = WalkedList,
+        ["UIParallax"] = WalkedList,
+        ["UINumberRoll"] = WalkedList,
+        ["AnimationQueuer"] = WalkedList,
+        ["FadeBlackCtrl"] = WalkedList,
         ["RenderTargetMgr"] = "it declares a target of the largest screen that the graphics card holds, outside the managed heap "
             + "that the walk weighs",
         ["UIAnnouncement"] = "it declares a copy of each prototype for each announcement that the news may list, made only as news "
@@ -71,6 +78,9 @@ public sealed class MadeAfterLoadTests
     {
         ["LuaController_UI"] = "it runs the scripts of a screen tried on its own, where no game runs, in a state of its own",
     };
+
+    const string WalkedList = "it declares a frame's visit for each entry of the list that it goes over in every frame, and holds "
+        + "only the list of references";
 
     const string BelowSlack = "what it declares here is less than the slack";
 

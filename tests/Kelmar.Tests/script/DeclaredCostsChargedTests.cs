@@ -20,14 +20,19 @@ public class DeclaredCostsChargedTests
         ["AGridCatcher"] = "c.size_x, c.size_y = 120, 120",
         ["Animator"] = "c.Controller = controller",
         ["AWorld"] = "",
+        ["AnimationQueuer"] = "local q, o, t, u = import('Kelmar.Presentation.AnimationQueue')(), import('Kelmar.Presentation.AnimationOnTime')(), {}, {} "
+            + "for i = 1, 64 do t[i], u[i] = q, o end c.animationQueue, c.timerAnimations = t, u",
         ["ATest"] = "local O = import('SceneObject') c.SceneObject:AddComponent('AGridCatcher') c.fill_module = O('fill') "
             + "for i = 1, 9 do O('part'):AddComponent('BoxShape').Transform:SetParent(c.fill_module.Transform) end",
         ["ChainLighting"] = "",
+        ["CPMeshRendererAlphaController"] = "local b, t = import('Kelmar.UI.CPMeshRendererAlphaController.AlphaBind')(), {} "
+            + "for i = 1, 64 do t[i] = b end c.m_binds = t",
         ["ClipPlayer"] = "local k = import('Clip')('k', {}) for i = 1, 200 do c:AddClip(k, 'c' .. i) end",
         ["CP_SkinnedMeshCombiner"] = "c.SceneObject:AddComponent('SkinRenderer').Mesh = mesh",
         ["DynamicNPCGroup"] = "local O, I, t = import('SceneObject'), import('Kelmar.World.Npc.DynamicNPCGroup.NPCResourceInfo'), {} local npc = O('npc') "
             + "for i = 1, 9 do O('part'):AddComponent('BoxShape').Transform:SetParent(npc.Transform) end "
             + "for i = 1, 64 do t[i] = I() t[i].go = npc end c.m_resources = t",
+        ["FadeBlackCtrl"] = "local m = import('Material')(nil) for i = 1, 64 do c:AddFadeMaterial(m) end",
         ["FOWSystem"] = "c.textureSize = 512",
         ["FxRandomInScale"] = "local O = import('SceneObject') c.fxClone = O('spark') "
             + "for i = 1, 9 do O('part'):AddComponent('BoxShape').Transform:SetParent(c.fxClone.Transform) end c.fxCnt = 64",
@@ -55,6 +60,11 @@ public class DeclaredCostsChargedTests
         ["UITexCutoff"] = "local p = c.SceneObject:AddComponent('Picture') p.Material = wide c.m_kTex = p",
         ["UITextureFastBlur"] = "c.blurOnStart = false c.SceneObject:AddComponent('Picture').Texture = large c.blurOnStart = true",
         ["TextureTileAnimation"] = "c.XTile = 2 c.SceneObject:AddComponent('ModelRenderer').Mesh = mesh c.XTile = 4",
+        ["UIAtlasTypography"] = "local s, t = import('SceneObject')('s'):AddComponent('Sprite'), {} for i = 1, 64 do t[i] = s end "
+            + "c.m_kSpriteList = t",
+        ["UIFiefPosition"] = "local d, t = import('Kelmar.UI.UIFiefPosition.DragItem')(), {} for i = 1, 64 do t[i] = d end c.dragList = t",
+        ["UINumberRoll"] = "local s, t = import('SceneObject')('s'):AddComponent('Sprite'), {} for i = 1, 64 do t[i] = s end c.SptNumbers = t",
+        ["UIParallax"] = "local p, t = import('Kelmar.UI.ParallaxItem')(), {} for i = 1, 64 do t[i] = p end c.parallaxItemList = t",
         ["UIAnnouncement"] = "local O = import('SceneObject') c.goTabProto = O('tab') "
             + "for i = 1, 9 do O('part'):AddComponent('BoxShape').Transform:SetParent(c.goTabProto.Transform) end",
         ["UIScript"] = "local function f() end for i = 1, 1000 do c:StepForLua(100000, f) end",

@@ -509,10 +509,20 @@ public class DeclaredInputsTests
         var type when type == typeof(Picture) => ["(function() local p = made.SceneObject:AddComponent('Picture') p.Material = wide return p end)()"],
         var type when type == typeof(List<Kelmar.World.Npc.DynamicNPCGroup.NPCResourceInfo>) =>
             ["(function() local I, t = import('Kelmar.World.Npc.DynamicNPCGroup.NPCResourceInfo'), {} for i = 1, 64 do t[i] = I() t[i].go = grown end return t end)()"],
+        var type when type == typeof(List<Qelvo.UI.Sprite>) => [Repeated("import('SceneObject')('s'):AddComponent('Sprite')")],
+        var type when type == typeof(List<Kelmar.UI.UIFiefPosition.DragItem>) => [Repeated("import('Kelmar.UI.UIFiefPosition.DragItem')()")],
+        var type when type == typeof(List<Kelmar.UI.CPMeshRendererAlphaController.AlphaBind>) =>
+            [Repeated("import('Kelmar.UI.CPMeshRendererAlphaController.AlphaBind')()")],
+        var type when type == typeof(List<Kelmar.UI.ParallaxItem>) => [Repeated("import('Kelmar.UI.ParallaxItem')()")],
+        var type when type == typeof(Kelmar.Presentation.AnimationQueue[]) => [Repeated("import('Kelmar.Presentation.AnimationQueue')()")],
+        var type when type == typeof(Kelmar.Presentation.AnimationOnTime[]) => [Repeated("import('Kelmar.Presentation.AnimationOnTime')()")],
         var type when type == typeof(Kelmar.Presentation.PrefabItem[]) =>
             ["(function() local P, t = import('Kelmar.Presentation.PrefabItem'), {} for i = 1, 64 do t[i] = P() t[i].prefabs = { grown } end return t end)()"],
         _ => [],
     };
+
+    // A list of 64 entries that are one item, as a list that a frame goes over may be given.
+    static string Repeated(string item) => $"(function() local one, t = {item}, {{}} for i = 1, 64 do t[i] = one end return t end)()";
 
     static Type TypeOf(MemberInfo member) => member switch
     {

@@ -3,7 +3,8 @@ using Kelmar.Foundation;
 namespace Kelmar.Battle;
 
 /// <summary>Tints a whole troop through its materials' "_FadeColor": a darkening, a brightening or a looping flash.</summary>
-public sealed partial class FadeBlackCtrl : Component
+[DeclaredFrom(nameof(AddFadeMaterial))]
+public sealed partial class FadeBlackCtrl : Component, IDeclaresCost
 {
     const float ShadeTime = 0.25f;
     const float FlashTime = 5;
@@ -35,7 +36,15 @@ public sealed partial class FadeBlackCtrl : Component
 
     public FadeOP m_eState { get; private set; } = FadeOP.FS_NONE;
 
-    public void AddFadeMaterial(Material mtl) => m_kMats.Add(mtl);
+    /// <summary>Each material is tinted in every frame of a fade, and is charged as one of a frame's visits, asked for
+    /// before it is kept.</summary>
+    public void AddFadeMaterial(Material mtl)
+    {
+        DeclaredInputs.Changing(this, FrameVisits.OfEntries(m_kMats.Count + 1));
+        m_kMats.Add(mtl);
+    }
+
+    public ContentCost DeclaredCost => new(Bytes: FrameVisits.OfEntries(m_kMats.Count));
 
     /// <summary>Replaces the running fade. Whatever colour a fade wrote last stays on the troop.</summary>
     public void SetFadeOp(FadeOP eFadeOp)

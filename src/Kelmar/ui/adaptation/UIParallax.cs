@@ -4,9 +4,18 @@ using Kelmar.Shell;
 namespace Kelmar.UI;
 
 /// <summary>Shifts or turns the layers of a screen as the player tilts the device.</summary>
-public sealed class UIParallax : Component
+[DeclaredFrom(nameof(parallaxItemList))]
+public sealed class UIParallax : Component, IDeclaresCost
 {
-    public List<ParallaxItem> parallaxItemList = [];
+    /// <summary>The layers, each of which follows the tilt in every frame.</summary>
+    [Serialized]
+    public List<ParallaxItem> parallaxItemList
+    {
+        get;
+        set => DeclaredInputs.Set(this, ref field, value ?? []);
+    } = [];
+
+    public ContentCost DeclaredCost => new(Bytes: FrameVisits.OfEntries(parallaxItemList.Count));
 
     QualityLevel qualityLevel = QualityLevel.Low;
     bool _supportsGyroscope;

@@ -3,14 +3,31 @@ using Kelmar.Resources;
 namespace Kelmar.Presentation;
 
 /// <summary>Gives a figure a show of its own: a list of clips played in turn, which a clip set to the clock can interrupt.</summary>
-public sealed class AnimationQueuer : Component, ICopiesByPath
+[DeclaredFrom(nameof(animationQueue), nameof(timerAnimations))]
+public sealed class AnimationQueuer : Component, ICopiesByPath, IDeclaresCost
 {
     const float CROSS_FADE_TIME = ClipPlayer.DefaultFade;
 
     public AnimationQueuePlayMode playMode;
-    public AnimationQueue[] animationQueue = [];
+    /// <summary>The clips played in turn, each of which is moved on in every frame of a pass.</summary>
+    [Serialized]
+    public AnimationQueue[] animationQueue
+    {
+        get;
+        set => DeclaredInputs.Set(this, ref field, value ?? []);
+    } = [];
+
     public bool crossFade = true;
-    public AnimationOnTime[] timerAnimations = [];
+
+    /// <summary>The clips set to the clock, each of which is looked at in every frame that no other plays.</summary>
+    [Serialized]
+    public AnimationOnTime[] timerAnimations
+    {
+        get;
+        set => DeclaredInputs.Set(this, ref field, value ?? []);
+    } = [];
+
+    public ContentCost DeclaredCost => new(Bytes: FrameVisits.OfEntries(animationQueue.Length + timerAnimations.Length));
 
     /// <summary>The paths of effects that stay on the figure throughout.</summary>
     public string[] effects = [];

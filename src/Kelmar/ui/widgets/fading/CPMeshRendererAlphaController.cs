@@ -1,12 +1,21 @@
 namespace Kelmar.UI;
 
 /// <summary>Fades the materials of models that are shown on a screen, by its own value or with a group of widgets.</summary>
-public sealed class CPMeshRendererAlphaController : Component
+[DeclaredFrom(nameof(m_binds))]
+public sealed class CPMeshRendererAlphaController : Component, IDeclaresCost
 {
     const float LeastChange = 0.0001f;
 
     public float m_fAlpha = 1;
-    public List<AlphaBind> m_binds = [];
+    /// <summary>The colours, each of which is faded in every frame that the alpha changes.</summary>
+    [Serialized]
+    public List<AlphaBind> m_binds
+    {
+        get;
+        set => DeclaredInputs.Set(this, ref field, value ?? []);
+    } = [];
+
+    public ContentCost DeclaredCost => new(Bytes: FrameVisits.OfEntries(m_binds.Count));
     public UIWidgetAlphaCtrl? m_kFollowAlphaCtrl;
 
     // Far from any alpha, so that the first frame applies.

@@ -1,9 +1,18 @@
 namespace Kelmar.UI;
 
 /// <summary>Sits on a drag handle, and slides layers sideways with it, each at a pace of its own.</summary>
-public sealed class UIFiefPosition : Component
+[DeclaredFrom(nameof(dragList))]
+public sealed class UIFiefPosition : Component, IDeclaresCost
 {
-    public List<DragItem> dragList = [];
+    /// <summary>The layers, each of which is moved in every frame that the handle moves.</summary>
+    [Serialized]
+    public List<DragItem> dragList
+    {
+        get;
+        set => DeclaredInputs.Set(this, ref field, value ?? []);
+    } = [];
+
+    public ContentCost DeclaredCost => new(Bytes: FrameVisits.OfEntries(dragList.Count));
     public Vector3 currentPosition;
 
     protected override void OnUpdate()

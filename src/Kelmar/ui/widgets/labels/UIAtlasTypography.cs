@@ -3,13 +3,22 @@ using Kelmar.Foundation;
 namespace Kelmar.UI;
 
 /// <summary>Writes a word or a number as a row of sprites.</summary>
-public sealed class UIAtlasTypography : Component
+[DeclaredFrom(nameof(m_kSpriteList))]
+public sealed class UIAtlasTypography : Component, IDeclaresCost
 {
     /// <summary>The alpha of every sprite, for a clip to animate.</summary>
     public float a = 1;
 
     public float scale = 1;
-    public List<Sprite> m_kSpriteList = [];
+    /// <summary>The sprites of the row, each of which is given the alpha in every frame.</summary>
+    [Serialized]
+    public List<Sprite> m_kSpriteList
+    {
+        get;
+        set => DeclaredInputs.Set(this, ref field, value ?? []);
+    } = [];
+
+    public ContentCost DeclaredCost => new(Bytes: FrameVisits.OfEntries(m_kSpriteList.Count));
 
     /// <summary>Shows the sprites whose names are given between bars, as in "1|2|percent".</summary>
     public void Show(string? spriteNames, float r, float g, float b)

@@ -3,7 +3,8 @@ using System.Globalization;
 namespace Kelmar.UI;
 
 /// <summary>Counts a number up or down on a label, or on a row of sprites that are named after the digits.</summary>
-public sealed class UINumberRoll : Component
+[DeclaredFrom(nameof(SptNumbers))]
+public sealed class UINumberRoll : Component, IDeclaresCost
 {
     public Label? Label;
 
@@ -12,8 +13,15 @@ public sealed class UINumberRoll : Component
 
     public float Duration = 0.3f;
 
-    /// <summary>The most significant digit first.</summary>
-    public List<Sprite> SptNumbers = [];
+    /// <summary>The most significant digit first: each is set in every frame that the number shown changes.</summary>
+    [Serialized]
+    public List<Sprite> SptNumbers
+    {
+        get;
+        set => DeclaredInputs.Set(this, ref field, value ?? []);
+    } = [];
+
+    public ContentCost DeclaredCost => new(Bytes: FrameVisits.OfEntries(SptNumbers.Count));
 
     float _StartTime;
     bool _CanRoll;
