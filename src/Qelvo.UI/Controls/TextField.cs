@@ -16,7 +16,21 @@ public sealed partial class TextField : Control, IEventReceiver
     /// <summary>The most characters that a field takes, whatever its limit: its label shows each with room to spare.</summary>
     public const int MostLength = 10_000;
 
-    int EnteredLimit => Limit is > 0 and < MostLength ? Limit : MostLength;
+    int EnteredLimit => Math.Min(Limit is > 0 and < MostLength ? Limit : MostLength, AffordedLength);
+
+    /// <summary>
+    /// The most characters that the player may enter in the faces the field's text may be shown in: each edit shapes and
+    /// breaks the text again within a frame's share of layout, and a font of many lookups weighs each letter more. A
+    /// plain font affords the whole <see cref="MostLength"/>.
+    /// </summary>
+    int AffordedLength
+    {
+        get
+        {
+            int lookups = Math.Max(Engine.Get<Typefaces>().MostLookups, Label?.Font?.Face?.Lookups ?? 0);
+            return (int)((LayoutShare.LettersInAFrame - LayoutShare.LettersInAText) / (1 + LayoutShare.Weight(lookups)));
+        }
+    }
 
     /// <summary>Shown faintly while the field is empty and not being edited.</summary>
     public string Placeholder = "";

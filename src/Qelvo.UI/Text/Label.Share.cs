@@ -102,7 +102,7 @@ public sealed partial class Label
         if (shapingFrom != source || shapingProvisional && typefaces.MayAsk)
         {
             long deferred = typefaces.Deferred;
-            shaping.Begin(Text, Markup, Font, Style, IsOneLine);
+            shaping.Begin(Text, Markup, Font, Style, IsOneLine, basis: layout.Text);
             (shapingFrom, shapingProvisional) = (source, typefaces.Deferred != deferred);
         }
 

@@ -14,6 +14,12 @@ sealed class ShapedText
     List<Letter> letters = [];
     List<ShapedGlyph> glyphs = [];
 
+    // The text shaped before, kept so that an edit shapes again only what it changed: its characters and letters, and the
+    // level each letter had before the lines it fell on settled it.
+    List<char> lastCharacters = [];
+    List<Letter> lastLetters = [];
+    List<byte> lastLevels = [], begunLevels = [];
+
     // The face of each ASCII character, plain and bold, for the text being shaped: asking the font for each letter of a
     // long text costs more than shaping it.
     readonly ITypeface?[] asciiFaces = new ITypeface?[2 * AsciiEnd];
@@ -55,15 +61,122 @@ sealed class ShapedText
     /// one line feed, or a space in a text of one line.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void Begin(string text, bool hasMarkup, Font? font, FontStyle style, bool oneLine = false)
+    /// <param name="basis">
+    /// A text shaped before, by default this one, whose runs this one keeps where they are alike, so that an edit shapes
+    /// again only from the first run it changes.
+    /// </param>
+    public void Begin(string text, bool hasMarkup, Font? font, FontStyle style, bool oneLine = false, ShapedText? basis = null)
     {
+        basis ??= this;
+
+        // The lists that take turns grow together, so that a text set again at a length it has held allocates nothing. A
+        // text shaped from another's keeps no lists of its own to turn.
+        int room = Geometry.RoomFor(text.Length);
+        begunLevels.EnsureCapacity(room);
+        if (basis == this)
+        {
+            foreach (var list in (ReadOnlySpan<List<char>>)[characters, lastCharacters])
+                list.EnsureCapacity(room);
+            foreach (var list in (ReadOnlySpan<List<Letter>>)[letters, lastLetters])
+                list.EnsureCapacity(room);
+            lastLevels.EnsureCapacity(room);
+        }
+
+        if (basis == this)
+        {
+            (characters, lastCharacters) = (lastCharacters, characters);
+            (letters, lastLetters) = (lastLetters, letters);
+            (begunLevels, lastLevels) = (lastLevels, begunLevels);
+        }
+
+        int lastShaped = basis.shapedTo;
+        var (beforeCharacters, beforeLetters, beforeLevels) = basis == this
+            ? (lastCharacters, lastLetters, lastLevels)
+            : (basis.characters, basis.letters, basis.begunLevels);
         Parse(text, hasMarkup, style, oneLine);
         ChooseFaces(font);
-        glyphs.Clear();
         foreach (var paragraph in Characters.Split('\n'))
             TextDirection.Resolve(Characters[paragraph], Letters[paragraph]);
 
-        shapedTo = 0;
+        int kept = KeptRuns(CollectionsMarshal.AsSpan(beforeCharacters), CollectionsMarshal.AsSpan(beforeLetters),
+            CollectionsMarshal.AsSpan(beforeLevels), Math.Min(lastShaped, beforeLetters.Count));
+        int keptGlyphs = 0;
+        for (int i = 0; i < kept; i++)
+        {
+            var before = beforeLetters[i];
+            (Letters[i].FirstGlyph, Letters[i].GlyphCount, Letters[i].Advance) = (before.FirstGlyph, before.GlyphCount, before.Advance);
+            keptGlyphs += before.GlyphCount;
+        }
+
+        if (basis == this)
+        {
+            glyphs.RemoveRange(keptGlyphs, glyphs.Count - keptGlyphs);
+        }
+        else
+        {
+            glyphs.Clear();
+            glyphs.AddRange(CollectionsMarshal.AsSpan(basis.glyphs)[..keptGlyphs]);
+        }
+
+        shapedTo = kept;
+        begunLevels.Clear();
+        foreach (var letter in Letters)
+            begunLevels.Add(letter.Level);
+
+        if (IsShaped)
+            FindLineStarts();
+    }
+
+    /// <summary>
+    /// How many letters the runs of a text shaped before keep as this one has them: each run wholly before the first
+    /// letter that differs in its character, style, face, grapheme or direction, and decided by letters before it, so
+    /// that it shapes alike.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    int KeptRuns(ReadOnlySpan<char> beforeCharacters, ReadOnlySpan<Letter> before, ReadOnlySpan<byte> beforeLevels, int lastShaped)
+    {
+        int same = 0, most = Math.Min(Math.Min(Length, lastShaped), beforeLevels.Length);
+        while (same < most && Characters[same] == beforeCharacters[same] && Letters[same].Level == beforeLevels[same] &&
+               Letters[same].ResolvedLevel == before[same].ResolvedLevel && Letters[same].Face == before[same].Face &&
+               Letters[same].Style == before[same].Style && Letters[same].IsTab == before[same].IsTab &&
+               Letters[same].StartsGrapheme == before[same].StartsGrapheme &&
+               Letters[same].InRightToLeftParagraph == before[same].InRightToLeftParagraph)
+            same++;
+
+        int kept = 0;
+        for (int start = 0; start < same;)
+        {
+            if (Characters[start] == '\n')
+            {
+                kept = ++start;
+                continue;
+            }
+
+            int end = RunEnd(start);
+            long weight = LayoutShare.Weight(Letters[start].Face?.Lookups ?? 0);
+            int piece = (int)(LayoutShare.LettersInAFrame / weight);
+            bool cut = (end - start) * weight > LayoutShare.LettersInAFrame;
+
+            // A whole run is decided by the letter that ends it; a piece, by those up to the most it may hold.
+            if (cut ? start + piece >= same : end >= same)
+                break;
+            if (cut && (end = PieceEnd(start, end, piece)) >= same)
+                break;
+
+            start = kept = end;
+        }
+
+        return kept;
+    }
+
+    // Where the run that starts at a letter ends: at a line, or at a change of face or direction.
+    int RunEnd(int start)
+    {
+        int end = start + 1;
+        while (end < Length && Characters[end] != '\n' && Letters[end].Face == Letters[start].Face &&
+               Letters[end].Level == Letters[start].Level)
+            end++;
+        return end;
     }
 
     /// <summary>
@@ -88,11 +201,7 @@ sealed class ShapedText
                 continue;
             }
 
-            int end = start + 1;
-            while (end < Length && Characters[end] != '\n' && Letters[end].Face == Letters[start].Face &&
-                   Letters[end].Level == Letters[start].Level)
-                end++;
-
+            int end = RunEnd(start);
             long weight = LayoutShare.Weight(Letters[start].Face?.Lookups ?? 0);
             // The pieces are the same whatever the allowance, so that a text comes out alike however it was shaped.
             if ((end - start) * weight > LayoutShare.LettersInAFrame)
@@ -150,6 +259,7 @@ sealed class ShapedText
         (letters, other.letters) = (other.letters, letters);
         (glyphs, other.glyphs) = (other.glyphs, glyphs);
         (shapedTo, other.shapedTo) = (other.shapedTo, shapedTo);
+        (begunLevels, other.begunLevels) = (other.begunLevels, begunLevels);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

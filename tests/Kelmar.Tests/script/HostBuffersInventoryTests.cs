@@ -137,6 +137,7 @@ public partial class HostBuffersInventoryTests
         [("Qelvo.Lua/Protobuf/ProtobufModule.cs", "new Dictionary<string, (ByteString Bytes, long Cost)>(files)")] = Paid("a copy of the table of the files loaded before, each charged as it was loaded, in place of which it is kept"),
         [("Qelvo.UI/Layout/AnchorNotation.cs", "new Match[entries.Length]")] = Paid("one reference for each entry of a notation that the caller holds, at most one for each two of its characters, let go of as the notation is set"),
         [("Qelvo.UI/Text/ShapedText.cs", ".EnsureCapacity(Geometry.RoomFor(text.Length))")] = Paid("a label's shaping of its text, declared by the label at 512 bytes for each character, of at most 16,384"),
+        [("Qelvo.UI/Text/ShapedText.cs", ".EnsureCapacity(room)")] = Paid("a label's shaping of its text, declared by the label at 512 bytes for each character, of at most 16,384"),
         [("Qelvo.UI/Text/ShapedText.cs", "stackalloc bool[2 * AsciiEnd]")] = Fixed,
         [("Qelvo.UI/Text/ShapedText.cs", "new bool[end - start]")] = Paid("a label's shaping of its text, declared by the label at 512 bytes for each character, of at most 16,384"),
         [("Qelvo.UI/Text/ShapedText.cs", "stackalloc bool[end - start]")] = Bound,

@@ -99,6 +99,36 @@ public sealed class TextFieldTests : PlayedScreen
         Assert.Equal(Field.Value.Length, Find<Label>("Text").IndexAt(new Vector2(1e6f, 0)));
     }
 
+    // A font of many lookups weighs each letter shaped several times over: a field at its bound shaped and broke its whole
+    // text again on each key in more than a frame's share of layout. A plain font still takes the whole bound.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(64)]
+    [InlineData(256)]
+    [InlineData(2 * FontTables.MaxLookups)]
+    public void An_edit_in_a_heavy_font_holds_a_frame_s_share(int lookups)
+    {
+        var faces = new CountingFaces { Lookups = lookups };
+        Engine.Get<Typefaces>().Source = faces;
+        ShowField("\"value\": \"walls\"");
+        Field.IsSelected = true;
+        Run(0.05f);
+
+        Input.Clipboard = string.Concat(Enumerable.Repeat("and gates ", TextField.MostLength / 10));
+        foreach (string step in (string[])["<End>", "<LeftControl+V>", "x", "<Home>", "y", "<Delete>", "<End>", "<Backspace>"])
+        {
+            (long shaped, long broken) = (faces.Letters, LayoutWork.Letters);
+            Enter(step);
+            Run(0);
+            long work = (faces.Letters - shaped) * LayoutShare.Weight(lookups) + LayoutWork.Letters - broken;
+            Assert.True(work <= LayoutShare.LettersInAFrame, $"{step}: {work} letters' work");
+        }
+
+        Assert.Equal(lookups < 64, Field.Value.Length == TextField.MostLength - 2);
+        Assert.True(Field.Value.Length >= 200, $"{Field.Value.Length} characters");
+        Assert.Equal(Field.Value.Length, Find<Label>("Text").IndexAt(new Vector2(1e6f, 0)));
+    }
+
     /// <summary>Each character is taken when the whole text with it is still a number so far, before the caret or after it.</summary>
     [Theory]
     [InlineData("Integer", "^-?[0-9]*$")]

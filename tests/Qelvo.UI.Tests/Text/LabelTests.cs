@@ -240,6 +240,40 @@ public sealed class LabelTests : WidgetFixture
         Assert.Equal(Quads(label), Quads(again));
     }
 
+    // An edit shapes again from the first run it changes: the runs before keep their glyphs, and the text comes out as one
+    // shaped afresh, whatever the edit does to the directions, faces, line ends and pieces around it.
+    [Fact]
+    public void An_edited_text_shapes_again_only_from_what_it_changed_and_comes_out_as_a_fresh_one()
+    {
+        var faces = new CountingFaces { Lookups = 8 * LayoutShare.LookupsInALetter };
+        Engine.Get<Typefaces>().Source = faces;
+        string paragraph = string.Concat(Enumerable.Repeat("walls and gates ", 300));
+        string text = $"{paragraph}\n{paragraph}\n{paragraph}";
+        var label = Add(new Label { Text = text, Width = 4096, Overflow = Overflow.ResizeHeight });
+        Host.StepUntil(() => label.IsLaidOut);
+
+        foreach ((string edited, bool fromTheEnd) in (ReadOnlySpan<(string, bool)>)[
+            (text + "x", true), (text[..^20] + "\u05D0\u05D1 12 gates", true), (text[..^1], true), ("x" + text, false),
+            (text.Replace("gates", "\u0627\u0644\u0628"), false), (paragraph + "\r\n" + paragraph[..100], true), ("", false)])
+        {
+            label.Text = text;
+            Host.StepUntil(() => label.IsLaidOut);
+            long before = faces.Letters;
+            label.Text = edited;
+            Host.StepUntil(() => label.IsLaidOut);
+            if (fromTheEnd)
+                Assert.InRange(faces.Letters - before, 1, paragraph.Length);
+
+            var fresh = Add(new Label { Text = edited, Width = 4096, Overflow = Overflow.ResizeHeight });
+            Host.StepUntil(() => fresh.IsLaidOut);
+            Host.Step();
+            Assert.Equal(fresh.TextSize, label.TextSize);
+            Assert.Equal(Quads(fresh), Quads(label));
+            Assert.Equal(fresh.IndexAt(new Vector2(300, 40)), label.IndexAt(new Vector2(300, 40)));
+            fresh.SceneObject.Destroy();
+        }
+    }
+
     // Opening a font reads every table and copies its file: a hundred labels, each in a font of its own of five megabytes,
     // held the frame in which they came for a third of a second. A font's first text weighs its file in the share, so the
     // fonts open over frames, a share's worth of bytes and one font more in each.
