@@ -159,12 +159,27 @@ public sealed class ContentLibrary : EngineSystem
             throw new ContentException(place, $"\"{QuotedText.Of(path)}\" refers back to this file");
 
         var asset = Load(entry, place);
+        var found = Offered(asset, wanted, part);
+
+        // A part of a file's asset can be destroyed while the asset lives on, as a template held inline whose tree a
+        // script destroyed: the file is read anew for a whole one rather than a copy made of what is gone.
+        if (found is not null && !found.IsAlive())
+        {
+            loaded.Forget(entry);
+            asset = Load(entry, place);
+            found = Offered(asset, wanted, part);
+            if (found is not null && !found.IsAlive())
+                throw new ContentException(place, $"\"{QuotedText.Of(reference)}\" has been destroyed");
+        }
+
         if (named.TryPeek(out var names))
             names.Add(asset);
-        var offered = (part is null ? loaded.PartsOf(asset) : loaded.PartsNamed(asset, part)).Prepend(asset);
-        return offered.FirstOrDefault(each => wanted.IsInstanceOfType(each) && (part is null || each.Name == part))
-            ?? throw new ContentException(place, $"expected a {wanted.Name}, which \"{QuotedText.Of(reference)}\" does not give");
+        return found ?? throw new ContentException(place, $"expected a {wanted.Name}, which \"{QuotedText.Of(reference)}\" does not give");
     }
+
+    Asset? Offered(Asset asset, Type wanted, string? part) =>
+        (part is null ? loaded.PartsOf(asset) : loaded.PartsNamed(asset, part)).Prepend(asset)
+            .FirstOrDefault(each => wanted.IsInstanceOfType(each) && (part is null || each.Name == part));
 
     /// <exception cref="ContentException">The load under way would pass a bound.</exception>
     internal void Charge(string path, ContentNode? at, ContentCost cost)

@@ -37,6 +37,9 @@ sealed class LoadedAssets
         return asset;
     }
 
+    /// <summary>Reads the file anew at its next load, leaving its asset as it is to whoever holds it.</summary>
+    public void Forget(ContentStore.Entry entry) => byFile.Remove(KeyOf(entry));
+
     /// <param name="named">The assets of other files that its file named, which it may hold as they are: a template's
     /// material, a material's texture.</param>
     public void Add(ContentStore.Entry entry, Asset asset, IReadOnlyList<Asset> parts, IReadOnlyList<Asset> named)

@@ -4,4 +4,4 @@
     typeof(Qelvo.Tests.ContentCostTests.FirstHoard))]
 
 // And the data assets, which hold only their members.
-[assembly: Qelvo.FixedCostDataAssets(typeof(Qelvo.Tests.Album), typeof(Qelvo.Tests.Chart))]
+[assembly: Qelvo.FixedCostDataAssets(typeof(Qelvo.Tests.Album), typeof(Qelvo.Tests.Chart), typeof(Qelvo.Tests.Muster))]

@@ -118,6 +118,25 @@ public sealed class TemplateFileTests : ContentFixture
         Assert.Contains("expected UTF-8 text", Assert.Single(Host.Errors));
     }
 
+    // A template held inline by another file lives as long as that file's asset, and a script handed the asset can reach
+    // its tree; a file that starts from it after its tree was destroyed reads it whole again.
+    [Fact]
+    public void An_object_starts_from_a_whole_template_after_the_tree_of_the_one_it_names_was_destroyed()
+    {
+        var bundle = Open(
+            ("units/camp.asset.json", """{ "type": "Muster", "recruit": { "Gatehouse": { "hitPoints": 3 } } }"""),
+            ("units/warrior.template.json", """{ "children": { "Soldier": { "from": "units/camp.asset.json" } } }"""));
+        var camp = Load<Muster>(bundle, "camp");
+        var recruit = camp.Recruit!;
+        recruit.Root.DestroyNow();
+
+        var warrior = Load<Template>(bundle, "warrior").Instantiate();
+
+        Assert.True(warrior.Transform.Find("Soldier")?.GetComponent<Gatehouse>() is { HitPoints: 3 });
+        Assert.Same(recruit, camp.Recruit);
+        Assert.Empty(Host.Errors);
+    }
+
     Template Read(string text) => Load<Template>(Open(("gate.template.json", text)), "gate");
 }
 
@@ -146,4 +165,9 @@ public sealed class Gatehouse : Component
         public string Rank = "";
         public int Count = 1;
     }
+}
+
+public sealed class Muster : DataAsset
+{
+    public Template? Recruit;
 }

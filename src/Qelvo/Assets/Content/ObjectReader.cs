@@ -61,6 +61,8 @@ sealed class ObjectReader
     SceneObject Create(ContentNode node, string name, Transform? parent)
     {
         var source = node[From]?.As<Template?>();
+        if (source is not null && !source.IsAlive())
+            throw node[From]!.Error($"\"{QuotedText.Of(source.Name)}\" has been destroyed");
         int count = source is null ? 1 : Cloner.Count(source.Root, ContentBudget.MostObjects + 1);
         ContentBudget.Charge(node, ContentCost.OfObjects(count));
         if (source is not null)
