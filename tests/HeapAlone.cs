@@ -204,6 +204,12 @@ static class FinishedCollections
     /// <summary>Whether a full collection numbered past this count of all collections has finished.</summary>
     public static bool FullSince(int collections) =>
         Math.Max(GC.GetGCMemoryInfo(GCKind.Background).Index, GC.GetGCMemoryInfo(GCKind.FullBlocking).Index) > collections;
+
+    /// <summary>
+    /// Whether a collection has begun that has not yet ended: every collection, of any generation, is counted as it begins
+    /// and numbered as it ends.
+    /// </summary>
+    public static bool UnderWay() => GC.GetGCMemoryInfo(GCKind.Any).Index < GC.CollectionCount(0);
 }
 
 /// <summary>The text code's warm-up, which the interface's systems queue on the pool as they start.</summary>

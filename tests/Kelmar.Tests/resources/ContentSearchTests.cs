@@ -410,16 +410,12 @@ public sealed class ContentSearchTests
     {
         try
         {
-            host.StepUntil(() => !CollectionUnderWay() && SystemStores.Unlisted() is [], patience: Patience);
+            host.StepUntil(() => !FinishedCollections.UnderWay() && SystemStores.Unlisted() is [], patience: Patience);
         }
         catch (TimeoutException)
         {
         }
     }
-
-    // Whether a collection has begun that has not yet ended: every collection, of any generation, is counted as it begins
-    // and numbered as it ends.
-    static bool CollectionUnderWay() => GC.GetGCMemoryInfo(GCKind.Any).Index < GC.CollectionCount(0);
 
     // Frames stepped once the scene is in, none of which may log an exception of the engine's own.
     static string? Settled(HeadlessHost host, string when)
