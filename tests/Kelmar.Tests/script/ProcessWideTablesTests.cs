@@ -62,6 +62,7 @@ public class ProcessWideTablesTests
         ["Kelmar.Resources.KeptFiles.<Inventory>k__BackingField"] = Own,
         ["Qelvo.UnfinishedWrites.<BeforeRename>k__BackingField"] = Setting,
         ["Qelvo.UnfinishedWrites.<FolderSynced>k__BackingField"] = Setting,
+        ["Qelvo.UnfinishedWrites.<ContentSynced>k__BackingField"] = Setting,
         ["Qelvo.UnfinishedWrites.<Renaming>k__BackingField"] = Setting,
         ["Kelmar.Resources.ResourceMgr._assetsRedirectMap"] = Content,
         ["Kelmar.Resources.ResourceMgr._bundleCache"] = Content,

@@ -6,8 +6,8 @@ using Qelvo.Tests;
 namespace Kelmar.Tests;
 
 /// <summary>
-/// The machine loses power while a start updates a bundle: whatever mix of its renames the disk kept, the next start
-/// reaches the game with every bundle as the kept list names it.
+/// The machine loses power while a start updates a bundle: whatever mix of its renames the disk kept, and whatever it
+/// kept of a downloaded file's content, the next start reaches the game with every bundle as the kept list names it.
 /// </summary>
 public sealed class PowerCutTests : PackedGame
 {
@@ -39,7 +39,6 @@ public sealed class PowerCutTests : PackedGame
     public void A_cut_at_any_moment_of_an_update_leaves_the_bundles_as_the_list_names_them()
     {
         string cuts = Path.Join(Root, "cuts");
-        File.WriteAllLines("/tmp/r5list.txt", Directory.GetFiles(Root, "*", SearchOption.AllDirectories).Select(f => f + " " + new FileInfo(f).Length));
         Launch(Data, _ =>
         {
             using var cut = new PowerCut(Data);
@@ -87,6 +86,6 @@ public sealed class PowerCutTests : PackedGame
         var (error, state) = (RunToEnd(), Initializer.State);
         Assert.True(error == Kelmar.Foundation.CLIENT_INIT_ERROR_STATE.None && state == CLIENT_INIT_STATE.CIS_Init_Finish,
             $"{error} at {state} after {after}");
-        Assert.Equal(new string(tale, TaleLength), ResourceMgr.SyncLoadText("Tales/long"));
+        Assert.True(ResourceMgr.SyncLoadText("Tales/long") == new string(tale, TaleLength), $"the tale after {after}");
     }
 }
