@@ -74,6 +74,28 @@ public sealed class PowerCutTests : PackedGame
         }
     }
 
+    [Fact]
+    public void A_bundle_torn_inside_is_never_shown_and_is_fetched_again()
+    {
+        Launch(Data, _ => Finishes('b', "the update"));
+        string bundle = Assert.Single(Directory.GetFiles(Data, "tales_0.uab", SearchOption.AllDirectories));
+
+        // Its length and its directory as served, with zeros in the middle of the tale's bytes.
+        using (var file = new FileStream(bundle, FileMode.Open, FileAccess.Write))
+        {
+            file.Position = TaleLength / 2;
+            file.Write(new byte[4096]);
+        }
+
+        Launch(Data, _ =>
+        {
+            var (error, state) = (RunToEnd(), Initializer.State);
+            Assert.True(error == Kelmar.Foundation.CLIENT_INIT_ERROR_STATE.None && state == CLIENT_INIT_STATE.CIS_Init_Finish, $"{error} at {state}");
+            Assert.DoesNotContain('\0', ResourceMgr.SyncLoadText("Tales/long") ?? "");
+        });
+        Launch(Data, _ => Finishes('b', "a start that found the bundle torn"));
+    }
+
     // Each mix beside a note of the renames that it undid.
     static void Leave(PowerCut cut, string under)
     {
