@@ -29,7 +29,6 @@ public static class ClientWrites
         ["Qelvo.Folders+Linux.MakeFolder"] = Passes,
         ["Qelvo.Folders+Linux.Rename"] = Passes,
         ["Qelvo.Folders+Linux.Unlink"] = Passes,
-        ["Qelvo.Folders+Unix.SyncFolder"] = "opens a folder only to put it on the disk, and changes nothing; a failure is logged once and fails no write",
 
         ["Qelvo.PreferenceStore.Save"] = "logged, and the settings held stay set",
         ["Qelvo.PreferenceStore.SetAside"] = "logged; the damaged store is read as empty",

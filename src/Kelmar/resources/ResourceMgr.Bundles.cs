@@ -124,6 +124,36 @@ public static partial class ResourceMgr
             : null;
     }
 
+    // Downloaded bundles found damaged inside this run, each looked at once.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, bool> _tornLookedAt = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// A downloaded bundle that opened but one of whose entries failed its checksum is not what was served, unless the
+    /// list's checksum says it is (a power cut, or the disk, tore it after its directory was written): it is deleted, for
+    /// the start-up to fetch again, since a start looks only at a bundle's length and directory. An open copy goes on
+    /// reading what it read; a scene whose load fails finds it missing, and its Retry fetches it.
+    /// </summary>
+    static void DiscardIfTorn(string path)
+    {
+        // Only a downloaded one: the package's copies are not fetched again.
+        string confined = Path.GetFullPath(path);
+        if (_pathProvider is not { } paths
+            || !confined.StartsWith(Path.TrimEndingDirectorySeparator(Path.GetFullPath(paths.UabRootPath)) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            return;
+
+        if (_tornLookedAt.Count >= MostTornLookedAt || !_tornLookedAt.TryAdd(confined, true))
+            return;
+
+        if (BundleFile.FaultOf(confined, ListedRecord(confined)) is { } fault)
+        {
+            EngineLog.Error($"{QuotedText.Of(confined)} is damaged inside and {fault}; it is deleted, to be fetched again.");
+            DataFolder.TryRemove(confined);
+        }
+    }
+
+    // A bound on the set above, which grows only by bundles that the list names.
+    const int MostTornLookedAt = 1 << 12;
+
     static void CloseBundle(string key)
     {
         if (_bundleCache.Remove(key, out var cached))

@@ -61,6 +61,7 @@ public static partial class ResourceMgr
     {
         _pathProvider = pathProvider;
         _uabResMap = new UabResourceMap();
+        Bundle.Damaged = DiscardIfTorn;
         BundleCacheEnabled = true;
         BundleListUpdated = ShaderUpdated = FontUpdated = false;
 

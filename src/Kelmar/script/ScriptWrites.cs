@@ -90,6 +90,9 @@ public static class ScriptWrites
         ["Qelvo.Folders+Linux.OpenAt"] = "opens one step of a path beneath an open folder: a folder on the way, a file read, or a file that a "
             + "listed place makes through Folders.Open",
         ["Qelvo.Folders.ReadAllBytes"] = "reads a file",
+        ["Qelvo.Folders+Unix.Sync"] = "opens a folder, or a downloaded file read-only with no link followed and no pipe waited on, only to "
+            + "put it on the disk; a failure is logged once and fails no write",
+        ["Qelvo.Folders+Windows.SyncContent"] = "opens a downloaded file that is there, never a link, only to flush it, and writes none of its bytes; a failure is logged once and fails no write",
         ["Qelvo.WebCall.Read"] = "reads a file: URL in the data folder",
     };
 }

@@ -52,7 +52,15 @@ sealed class ArchiveStore : ContentStore
     {
         using var reopened = archive is null ? ArchiveDirectory.Open(path) : null;
         var entry = (archive ?? reopened)?.GetEntry(storedName) ?? throw new FileNotFoundException($"{path} no longer holds it");
-        return Unpacking.ReadEntry(entry);
+        try
+        {
+            return Unpacking.ReadEntry(entry);
+        }
+        catch (InvalidDataException)
+        {
+            Bundle.Damaged?.Invoke(path);
+            throw;
+        }
     }
 
     public override void Close()

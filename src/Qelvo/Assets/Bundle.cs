@@ -36,6 +36,14 @@ public sealed class Bundle
         }
     }
 
+    /// <summary>
+    /// Called with an archive's path when a load finds that one of its entries does not hold what its directory claims:
+    /// its file is damaged inside, though it opened. The load gives none all the same; the handler may see to the file.
+    /// Called on the thread that loads.
+    /// </summary>
+    [NotForScripts]
+    public static Action<string>? Damaged { get; set; }
+
     public bool Contains(string name) => Find(name).Any();
 
     /// <summary>The asset of that name, or of that entry of <see cref="Names"/>; none when it is of another type.</summary>

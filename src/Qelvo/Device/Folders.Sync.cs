@@ -42,6 +42,25 @@ public static partial class Folders
             && path.StartsWith(root, PathCase) && path.Length > root.Length && path[root.Length] == Path.DirectorySeparatorChar;
     }
 
+    /// <summary>
+    /// Puts on the disk what a file inside a folder holds, for a file that was written without being flushed and is about
+    /// to be named in a list: until then a power cut may leave it with its length and zeros, or old blocks among the new,
+    /// beside a list that vouches for it. The file is opened only to be flushed; a link is not followed, and a pipe or a
+    /// device is not waited on.
+    /// </summary>
+    /// <remarks>A file that cannot be synced is logged once a run and fails nothing, as a folder is.</remarks>
+    /// <exception cref="UnauthorizedAccessException">The name, or a folder link on its way, leads out of the folder.</exception>
+    [NotForScripts]
+    public static void SyncContent(string folder, string path)
+    {
+        string real = ConfinePath(folder, path, followLast: false) ?? throw Refusal(folder, path);
+        int error = OperatingSystem.IsWindows() ? Windows.SyncContent(real) : Unix.SyncContent(real);
+        if (error == 0)
+            UnfinishedWrites.ContentSynced?.Invoke(real);
+        else
+            Unsynced(real, error);
+    }
+
     static void Unsynced(string path, int error)
     {
         // What is not there has nothing to put on the disk; the rename that follows says so itself.
@@ -51,7 +70,28 @@ public static partial class Folders
                 + "What was renamed there may come back old after a power cut; this is said once a run.");
     }
 
-    /// <summary>The syncing of a folder on the systems whose folders can be synced.</summary>
+    /// <summary>The flushing of a file on Windows, which flushes only a file opened for writing.</summary>
+    static class Windows
+    {
+        public static int SyncContent(string path)
+        {
+            try
+            {
+                if (File.GetAttributes(path).HasFlag(FileAttributes.ReparsePoint))
+                    return 1;
+
+                using var file = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+                file.Flush(flushToDisk: true);
+                return 0;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return e.HResult & 0xFFFF;
+            }
+        }
+    }
+
+    /// <summary>The syncing of a folder, or of a file's content, on the systems whose folders can be synced.</summary>
     static class Unix
     {
         // Read-only, a folder or nothing, and closed on a program's start.
@@ -59,11 +99,18 @@ public static partial class Folders
         static readonly bool IsArm = RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm;
         static readonly int CloseOnExec = IsApple ? 0x1000000 : 0x80000;
         static readonly int FolderOnly = IsApple ? 0x100000 : IsArm ? 0x4000 : 0x10000;
+        static readonly int NoFollow = IsApple ? 0x100 : IsArm ? 0x8000 : 0x20000;
+        static readonly int NoWait = IsApple ? 0x4 : 0x800;
         const int Interrupted = 4;
 
-        public static int SyncFolder(string path)
+        public static int SyncFolder(string path) => Sync(path, FolderOnly | CloseOnExec);
+
+        // Read-only is enough to flush what a file holds; a pipe opened without waiting fails the flush, and is logged.
+        public static int SyncContent(string path) => Sync(path, NoFollow | NoWait | CloseOnExec);
+
+        static int Sync(string path, int flags)
         {
-            int handle = Open(path, FolderOnly | CloseOnExec);
+            int handle = Open(path, flags);
             if (handle < 0)
                 return Marshal.GetLastPInvokeError();
 

@@ -39,6 +39,12 @@ public static class UnfinishedWrites
     /// <summary>Called with a folder once what its entries say is on the disk, the renames made into it included.</summary>
     public static Action<string>? FolderSynced { get; set; }
 
+    /// <summary>
+    /// Called with a file that was renamed without its content on the disk (a finished download's), once that content is:
+    /// until then a power cut may leave it with its length and zeros, or old blocks among the new.
+    /// </summary>
+    public static Action<string>? ContentSynced { get; set; }
+
     /// <summary>A new name for the copy that replaces a file.</summary>
     public static string CopyFor(string path) => $"{path}.{Path.GetRandomFileName()}{Ending}";
 

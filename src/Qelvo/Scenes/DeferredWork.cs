@@ -286,6 +286,8 @@ public static class DeferredWork
         ["Qelvo.EngineLog.<Output>k__BackingField"] = Host,
         ["Qelvo.EngineLog.Logged"] = Host,
         ["Qelvo.UnfinishedWrites.<BeforeRename>k__BackingField"] = Host,
+        ["Qelvo.Bundle.<Damaged>k__BackingField"] = Host,
+        ["Qelvo.UnfinishedWrites.<ContentSynced>k__BackingField"] = Host,
         ["Qelvo.UnfinishedWrites.<FolderSynced>k__BackingField"] = Host,
         ["Qelvo.UnfinishedWrites.<Renaming>k__BackingField"] = Host,
         ["Qelvo.Graphics.ByDepth"] = Within,

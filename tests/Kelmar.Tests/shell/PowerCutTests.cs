@@ -6,8 +6,8 @@ using Qelvo.Tests;
 namespace Kelmar.Tests;
 
 /// <summary>
-/// The machine loses power while a start updates a bundle: whatever mix of its renames the disk kept, the next start
-/// reaches the game with every bundle as the kept list names it.
+/// The machine loses power while a start updates a bundle: whatever mix of its renames the disk kept, and whatever it
+/// kept of a downloaded file's content, the next start reaches the game with every bundle as the kept list names it.
 /// </summary>
 public sealed class PowerCutTests : PackedGame
 {
@@ -39,7 +39,6 @@ public sealed class PowerCutTests : PackedGame
     public void A_cut_at_any_moment_of_an_update_leaves_the_bundles_as_the_list_names_them()
     {
         string cuts = Path.Join(Root, "cuts");
-        File.WriteAllLines("/tmp/r5list.txt", Directory.GetFiles(Root, "*", SearchOption.AllDirectories).Select(f => f + " " + new FileInfo(f).Length));
         Launch(Data, _ =>
         {
             using var cut = new PowerCut(Data);
@@ -75,6 +74,28 @@ public sealed class PowerCutTests : PackedGame
         }
     }
 
+    [Fact]
+    public void A_bundle_torn_inside_is_never_shown_and_is_fetched_again()
+    {
+        Launch(Data, _ => Finishes('b', "the update"));
+        string bundle = Assert.Single(Directory.GetFiles(Data, "tales_0.uab", SearchOption.AllDirectories));
+
+        // Its length and its directory as served, with zeros in the middle of the tale's bytes.
+        using (var file = new FileStream(bundle, FileMode.Open, FileAccess.Write))
+        {
+            file.Position = TaleLength / 2;
+            file.Write(new byte[4096]);
+        }
+
+        Launch(Data, _ =>
+        {
+            var (error, state) = (RunToEnd(), Initializer.State);
+            Assert.True(error == Kelmar.Foundation.CLIENT_INIT_ERROR_STATE.None && state == CLIENT_INIT_STATE.CIS_Init_Finish, $"{error} at {state}");
+            Assert.DoesNotContain('\0', ResourceMgr.SyncLoadText("Tales/long") ?? "");
+        });
+        Launch(Data, _ => Finishes('b', "a start that found the bundle torn"));
+    }
+
     // Each mix beside a note of the renames that it undid.
     static void Leave(PowerCut cut, string under)
     {
@@ -87,6 +108,6 @@ public sealed class PowerCutTests : PackedGame
         var (error, state) = (RunToEnd(), Initializer.State);
         Assert.True(error == Kelmar.Foundation.CLIENT_INIT_ERROR_STATE.None && state == CLIENT_INIT_STATE.CIS_Init_Finish,
             $"{error} at {state} after {after}");
-        Assert.Equal(new string(tale, TaleLength), ResourceMgr.SyncLoadText("Tales/long"));
+        Assert.True(ResourceMgr.SyncLoadText("Tales/long") == new string(tale, TaleLength), $"the tale after {after}");
     }
 }

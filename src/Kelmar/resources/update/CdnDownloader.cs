@@ -66,6 +66,14 @@ public abstract class CdnDownloader
         }
     }
 
+    /// <summary>Puts on the disk what the downloaded files of these records hold, before a list names them.</summary>
+    protected static void PutOnDisk(IEnumerable<CodeItem> records)
+    {
+        string root = Paths.UabRootPath;
+        foreach (var record in records)
+            Folders.SyncContent(root, HttpDownloader2.TargetPath(root, record.Name));
+    }
+
     /// <summary>Starts the download of one file into the bundle folder.</summary>
     protected abstract IHttpDownloader Begin(string url, CodeItem record);
 

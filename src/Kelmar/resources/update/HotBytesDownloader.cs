@@ -64,8 +64,12 @@ public partial class HotBytesDownloader : CdnDownloader
         return isSaved;
     }
 
+    // The files' content first, together, then the lists that name them: a download is renamed into place without being
+    // flushed, and a power cut after the list would otherwise leave it vouching for a file of its length and zeros.
     void RecordFinished()
     {
+        PutOnDisk(unrecordedBundles);
+        PutOnDisk(unrecordedCode);
         if (unrecordedBundles.Count > 0)
             localBundles.UpdateAndSave(unrecordedBundles, Paths.UabListPath);
 

@@ -418,8 +418,12 @@ public sealed class HttpDownloader2(
     {
         try
         {
+            // The note vouches for the file's bytes, which a power cut must not find as zeros once it is written.
             using (EnterFiles())
+            {
+                Folders.SyncContent(folder, PartialPath);
                 whenVerified?.Invoke();
+            }
 
             return true;
         }
