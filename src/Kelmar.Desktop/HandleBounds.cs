@@ -54,6 +54,7 @@ public static class HandleBounds
         new("Qelvo.Folders.OpenStored", "open file", "closed as the call that reads the stored file ends"),
         new("Qelvo.AtomicFile.Write", "open file", "closed as the write ends"),
         new("Qelvo.AtomicFile.Copy", "open file", "the file copied, closed as the copy ends"),
+        new("Qelvo.Folders+Windows.SyncContent", "open file", "the file flushed, closed as its flush ends"),
         new("Kelmar.Desktop.PackageFiles.Copy", "open file", "closed as the copy ends"),
         new("Qelvo.Desktop.NativeChatter.Begin", "open file", "one for the process, the capture of the native libraries' output"),
     ];
