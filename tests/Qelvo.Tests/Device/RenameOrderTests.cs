@@ -30,8 +30,11 @@ public sealed class RenameOrderTests : IDisposable
                 Folders.Replace(Folder, name, "new"u8.ToArray());
                 break;
             case "rename within a folder":
+                // A plain rename leaves the content to its caller, as a finished download's is flushed before any list
+                // names it.
                 File.WriteAllText(Path.Join(Folder, name + ".part"), "new");
                 Folders.Move(Folder, name + ".part", name);
+                Folders.SyncContent(Folder, name);
                 break;
             case "into a new folder":
                 AtomicFile.Write(Path.Join(Folder, "made", "inner", name), "new");
