@@ -232,7 +232,9 @@ public static partial class ResourceMgr
             string name = Path.GetFileName(path);
             switch (state)
             {
+                // One that a read found damaged inside and not as listed has just been deleted for that.
                 case BundleState.DiffersFromList when isListed:
+                case BundleState.Missing when isListed && _tornLookedAt.ContainsKey(Path.GetFullPath(path)):
                     EngineLog.Error($"[Loading scene] {QuotedText.Of(check.Scene)}: {QuotedText.Of(name)} is not what the bundle list says; it is fetched again");
                     DataFolder.TryRemove(path);
                     break;
