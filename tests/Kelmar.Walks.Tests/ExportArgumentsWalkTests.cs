@@ -393,7 +393,8 @@ public class ExportArgumentsWalkTests
         }
         finally
         {
-            state.Run("armed = nil");
+            // Set without a chunk to compile: a call that made all its ceiling allows leaves no room for one.
+            state.Globals.Set<object?>("armed", null);
         }
 
         // What the call registered runs in the frame after it, as the callback that it was given.
