@@ -155,6 +155,18 @@ public class ExportArgumentsWalkTests
         new("a vector", "hostile.vector"), new("a number", "1"),
     ];
 
+    /// <summary>Whether every number that a call gave back is finite; both walks of arguments hold their calls to it.</summary>
+    internal const string Finite = """
+        function all_finite(...)
+          local huge = math.huge
+          for k = 1, select("#", ...) do
+            local v = select(k, ...)
+            if type(v) == "number" and (v ~= v or v == huge or v == -huge) then return false end
+          end
+          return true
+        end
+        """;
+
     const string Hostile = """
         hostile, KEEP = {}, {}
         hostile.big = string.rep("ab\r\27", 2 ^ 18)
@@ -202,14 +214,6 @@ public class ExportArgumentsWalkTests
           end })
         end
 
-        local huge = math.huge
-        local function finite(...)
-          for k = 1, select("#", ...) do
-            local v = select(k, ...)
-            if type(v) == "number" and (v ~= v or v == huge or v == -huge) then return false end
-          end
-          return true
-        end
 
         -- Runs the call that `walked` makes with the form at its place, and tells how it went: the first value true when it
         -- returned, then whether what it gave was finite, then its error.
@@ -222,7 +226,7 @@ public class ExportArgumentsWalkTests
             results = { pcall(walked, position, value) }
           end
           armed = nil
-          if results[1] then return true, finite(unpack(results, 2, table.maxn(results))) end
+          if results[1] then return true, all_finite(unpack(results, 2, table.maxn(results))) end
           return false, true, tostring(results[2])
         end
         """;
@@ -246,6 +250,7 @@ public class ExportArgumentsWalkTests
         var state = Scripts.State;
         using var content = ServeContent();
         Scripts.Do(ExportKeepsWalk.Helpers);
+        Scripts.Do(ExportArgumentsWalkTests.Finite);
         Scripts.Do(Hostile);
         using (var hostile = Scripts.Get<LuaTableRef>("hostile")!)
         {

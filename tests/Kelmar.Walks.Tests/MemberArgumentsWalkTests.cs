@@ -32,21 +32,13 @@ public class MemberArgumentsWalkTests
           "__ipairs", "__call", "__unm", "__add" }) do traps[event] = trap end
         hostile.trapped = setmetatable({ 1, 2 }, traps)
         hostile.holes = { 1, nil, 3, [1e6] = 7, [-1] = 8, [0] = 9, [2.5] = 10, n = 2^31 }
-        local huge = math.huge
-        local function finite(...)
-          for k = 1, select("#", ...) do
-            local v = select(k, ...)
-            if type(v) == "number" and (v ~= v or v == huge or v == -huge) then return false end
-          end
-          return true
-        end
 
         -- The call at the position with the value: whether it returned, whether what it gave was finite, and its error.
         function attempt(position, value)
           armed = true
           local results = { pcall(walked, position, value) }
           armed = nil
-          if results[1] then return true, finite(unpack(results, 2, table.maxn(results))) end
+          if results[1] then return true, all_finite(unpack(results, 2, table.maxn(results))) end
           return false, true, tostring(results[2])
         end
         """;
@@ -69,6 +61,7 @@ public class MemberArgumentsWalkTests
         state.CallTimeLimit = TimeSpan.FromMilliseconds(200);
         state.CallDurationLimit = TimeSpan.FromMilliseconds(500);
         Scripts.Do(ExportKeepsWalk.Helpers);
+        Scripts.Do(ExportArgumentsWalkTests.Finite);
         Scripts.Do(Hostile);
         using (var hostile = Scripts.Get<LuaTableRef>("hostile")!)
         {
