@@ -49,11 +49,7 @@ public class MemberArgumentsWalkTests
     [InlineData(2)]
     [InlineData(3)]
     public async Task Every_argument_of_every_member_is_met_in_every_hostile_form(int part)
-    {
-        var faults = new List<string>();
-        await Watched.Walk(TimeSpan.FromSeconds(60), running => Walk(part, running, faults));
-        Assert.True(faults.Count == 0, string.Join('\n', faults));
-    }
+        => await Watched.NoFaults((running, faults) => Walk(part, running, faults));
 
     static void Walk(int part, StrongBox<string> running, List<string> faults)
     {

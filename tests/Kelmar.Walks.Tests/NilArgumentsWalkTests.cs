@@ -42,11 +42,7 @@ public class NilArgumentsWalkTests
     [InlineData(0)]
     [InlineData(1)]
     public async Task No_member_meets_a_missing_or_destroyed_argument_inside(int part)
-    {
-        var faults = new List<string>();
-        await Watched.Walk(TimeSpan.FromSeconds(60), running => Walk(part, running, faults));
-        Assert.True(faults.Count == 0, string.Join('\n', faults));
-    }
+        => await Watched.NoFaults((running, faults) => Walk(part, running, faults));
 
     static void Walk(int part, StrongBox<string> running, List<string> faults)
     {

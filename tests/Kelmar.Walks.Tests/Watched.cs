@@ -8,6 +8,14 @@ namespace Kelmar.Tests;
 /// </summary>
 static class Watched
 {
+    /// <summary>Runs a walk that gathers the faults it meets, watched as <see cref="Walk"/> watches, and fails naming them all.</summary>
+    public static async Task NoFaults(Action<StrongBox<string>, List<string>> walk)
+    {
+        var faults = new List<string>();
+        await Walk(TimeSpan.FromSeconds(60), running => walk(running, faults));
+        Assert.True(faults.Count == 0, string.Join('\n', faults));
+    }
+
     /// <param name="quiet">How long no new step may begin before the walk is taken for stuck.</param>
     public static async Task Walk(TimeSpan quiet, Action<StrongBox<string>> walk)
     {
