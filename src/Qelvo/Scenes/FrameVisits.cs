@@ -327,7 +327,6 @@ public static class FrameLoops
         ["Qelvo.SampleStream.GoTo(frame)"] = ("A place asked of a playing sound.", "The sound's length, which the load counted."),
         ["Qelvo.SampleStream.GoTo(next)"] = ("A place asked of a playing sound.", "The sound's length, which the load counted."),
         ["Qelvo.SceneEntry.Join(most)"] = ("The objects a slice of a scene's entry makes.", "A share of the frame, the rest made in later frames."),
-        ["Qelvo.SceneObject.CopiedFrom"] = ("The object a copy was made from, set as it is copied.", "The scene's objects, which loads and the ceiling count: each copy names one made before it, so the chain never closes."),
         ["Qelvo.ShapedGlyph.Cluster"] = ("The letter a shaped glyph belongs to.", "The glyphs shaped from the run, which Label.MostTextLength bounds."),
         ["Qelvo.SplineMesh.SegmentCount"] = ("A spline mesh's segments, as content or a script sets them.", "ContentBudget.MostVertices and MostIndices for all segments, refused with the count named."),
         ["Qelvo.Texture.Height"] = ("A label texture's height.", "The largest texture a label makes."),

@@ -20,6 +20,12 @@ public sealed partial class SceneObject : EngineObject
         public WeakReference<SceneObject>? CopiedFrom;
         public WeakReference<Transform>? MadeAt;
 
+        // How many copies lie between this tree and the first it came down from, and a tree further back along that line,
+        // chosen as it is copied so that a climb to any tree of the line takes steps in the log of its length.
+        public int CopyGeneration;
+        public int CopyJumpGeneration;
+        public WeakReference<SceneObject>? CopyJump;
+
         // The first live component of each type asked for, on an object of so many that a search of them all would be
         // paid again in every frame by each of them that looks for a neighbour. Forgotten whenever a component joins or
         // leaves; one destroyed since is searched past again.
@@ -99,7 +105,55 @@ public sealed partial class SceneObject : EngineObject
     /// <summary>The root of the tree that this object's tree was copied from, while that lives, when it is such a copy.</summary>
     internal SceneObject? CopiedFrom => seldom?.CopiedFrom is { } copiedFrom && copiedFrom.TryGetTarget(out var source) ? source : null;
 
-    internal void MarkCopyOf(SceneObject source) => Rare.CopiedFrom = new(source);
+    /// <summary>How many copies lie between this tree and the first it came down from, none when it is no copy.</summary>
+    int CopyGeneration => seldom?.CopyGeneration ?? 0;
+
+    internal void MarkCopyOf(SceneObject source)
+    {
+        var from = new WeakReference<SceneObject>(source);
+        var rare = Rare;
+        rare.CopiedFrom = from;
+        rare.CopyGeneration = source.CopyGeneration + 1;
+
+        // Two jumps of the same length back from the source make one of twice the length from here, which keeps the
+        // jumps of a line those of a skew-binary count; otherwise the jump is to the source itself.
+        (rare.CopyJump, rare.CopyJumpGeneration) = (from, source.CopyGeneration);
+        if (source.seldom is { CopyJump: { } jump } fromSource && jump.TryGetTarget(out var up)
+            && up.seldom is { CopyJump: { } upJump } fromUp
+            && fromSource.CopyGeneration - fromSource.CopyJumpGeneration == fromUp.CopyGeneration - fromUp.CopyJumpGeneration)
+            (rare.CopyJump, rare.CopyJumpGeneration) = (upJump, fromUp.CopyJumpGeneration);
+    }
+
+    /// <summary>
+    /// Whether this tree is a tree or came from it by copies of copies, each of them living still: the climb back along
+    /// the line takes jumps made as each was copied, so it takes steps in the log of the line's length, however long a
+    /// line of copies a script made.
+    /// </summary>
+    internal bool IsCopyDownFrom(SceneObject tree)
+    {
+        if (this == tree)
+            return true;
+
+        int generation = tree.CopyGeneration;
+        var at = this;
+        while (at.seldom is { } rare && rare.CopyGeneration > generation)
+        {
+            SearchClock.Took(1);
+            SceneObject? next;
+            if (rare.CopyJumpGeneration >= generation && rare.CopyJump is { } jump)
+            {
+                // A copy gone from between them parts this tree from those before it, as a climb one by one finds.
+                if (!jump.TryGetTarget(out next))
+                    return false;
+            }
+            else if (rare.CopiedFrom is null || !rare.CopiedFrom.TryGetTarget(out next))
+                return false;
+
+            at = next;
+        }
+
+        return at == tree;
+    }
 
     /// <summary>Where the component lay that made this copy at the top of the scene, while that lives, when it is such a copy.</summary>
     internal Transform? MadeAt => seldom?.MadeAt is { } madeAt && madeAt.TryGetTarget(out var place) && !place.SceneObject.IsDestroyed ? place : null;

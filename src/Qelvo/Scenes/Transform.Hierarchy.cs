@@ -440,11 +440,7 @@ public sealed partial class Transform
             var (start, made) = starts.Items[next];
             for (var above = start; above is not null; above = above.parent)
             {
-                bool found = above == source.Transform;
-                for (var from = above.SceneObject.CopiedFrom; !found && from is not null; from = from.CopiedFrom)
-                    found = from == source;
-
-                if (found)
+                if (above.SceneObject.IsCopyDownFrom(source))
                     return within(above, made);
 
                 if (above.SceneObject.MadeAt is { } maker && (followed ??= []).Add(above.SceneObject))

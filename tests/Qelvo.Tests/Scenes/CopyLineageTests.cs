@@ -37,6 +37,61 @@ public sealed class CopyLineageTests : IDisposable
         host.ClearLog();
     }
 
+    [Fact]
+    public void Placing_the_last_of_a_long_line_of_copies_looks_at_few_links_and_still_finds_its_tree()
+    {
+        // The steps that placing a copy under a deep place looks at, and whether it went there.
+        static (long Steps, bool Placed) Place(SceneObject copy, Transform under)
+        {
+            long before = SceneObject.SearchSteps;
+            copy.Transform.SetParent(under);
+            return (SceneObject.SearchSteps - before, copy.Transform.Parent == under);
+        }
+
+        static SceneObject[] Line(SceneObject top, int length)
+        {
+            var line = new SceneObject[length + 1];
+            line[0] = top;
+            for (int each = 1; each <= length; each++)
+                line[each] = line[each - 1].CloneDormant();
+
+            return line;
+        }
+
+        static Transform Deep(SceneObject top, int depth)
+        {
+            var deepest = top.Transform;
+            for (int level = 0; level < depth; level++)
+                deepest = new SceneObject($"Level {level}", deepest).Transform;
+
+            return deepest;
+        }
+
+        var original = new SceneObject("Original");
+        var line = Line(original, 5000);
+        var elsewhere = Line(new SceneObject("Elsewhere"), 5000);
+
+        // Under the end of another long line, at depth: each level climbed looks at a few links, not the line.
+        var placed = Place(line[^1], Deep(elsewhere[^1], 32));
+        Assert.True(placed.Placed);
+        Assert.InRange(placed.Steps, 1, 33 * 64);
+
+        // The end of the line is still a copy of each tree before it, and no copy of one of them goes within it.
+        foreach (int from in new[] { 0, 1, 2, 1000, 4095, 4096, 4999 })
+        {
+            var refused = Place(line[from].CloneDormant(), Deep(line[^1], 4));
+            Assert.False(refused.Placed, $"a copy of the line's tree {from} placed within its end");
+            Assert.InRange(refused.Steps, 1, 5 * 64);
+        }
+
+        // A copy of another branch, and a tree earlier in the line, did not come down from the tree copied: no loop.
+        var branch = original.CloneDormant();
+        Assert.True(Place(line[3000].CloneDormant(), Deep(branch, 4)).Placed);
+        Assert.True(Place(line[2000].CloneDormant(), Deep(line[10], 4)).Placed);
+        Assert.Equal(7, host.Errors.Count(error => error.Contains("a copy of", StringComparison.Ordinal)));
+        host.ClearLog();
+    }
+
     // Once it starts within a copy, copies its tree: at the top of the scene for its own work, or under its object.
     sealed class Copier : Component
     {
