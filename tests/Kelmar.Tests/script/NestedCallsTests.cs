@@ -36,6 +36,14 @@ public class NestedCallsTests
     [InlineData("local m = { __lt = function() error('raised') end } table.sort({ setmetatable({}, m), setmetatable({}, m) })")]
     [InlineData("local m = { __lt = function() coroutine.yield() end } coroutine.wrap(function() table.sort({ setmetatable({}, m), setmetatable({}, m) }) end)() error('deep')")]
     [InlineData("string.gsub('a', 'a', function() coroutine.yield() end)")]
+    [InlineData("cjson.decode(string.rep('[', 200000) .. string.rep(']', 200000))")]
+    [InlineData("local t = {} for i = 1, 200000 do t = { t } end cjson.encode(t)")]
+    [InlineData("local t = {} t[1] = t cjson.encode(t)")]
+    [InlineData("local v = import('Json').Parse(string.rep('[', 200000) .. string.rep(']', 200000)) error('deep')")]
+    [InlineData("assert(load('return ' .. string.rep('(', 200000) .. '1' .. string.rep(')', 200000)))")]
+    [InlineData("assert(load('return ' .. string.rep('{', 200000) .. string.rep('}', 200000)))")]
+    [InlineData("assert(load(string.rep('do ', 200000) .. string.rep(' end', 200000)))")]
+    [InlineData("assert(load('return ' .. string.rep('- ', 200000) .. '1'))")]
     public void A_nesting_a_script_makes_ends_in_an_error_that_it_catches(string nesting) => Scripts.Run(() =>
     {
         var caught = Scripts.Do($"local ok, e = pcall(function() {nesting} end) return ok, tostring(e)");
