@@ -44,6 +44,9 @@ public class NestedCallsTests
     [InlineData("assert(load('return ' .. string.rep('{', 200000) .. string.rep('}', 200000)))")]
     [InlineData("assert(load(string.rep('do ', 200000) .. string.rep(' end', 200000)))")]
     [InlineData("assert(load('return ' .. string.rep('- ', 200000) .. '1'))")]
+    [InlineData("for i = 1, 100000 do package.preload['m' .. i] = function() return (require('m' .. i + 1)) end end require('m1')")]
+    [InlineData("local f f = function() return (tostring(setmetatable({}, { __tostring = f }))) end f()")]
+    [InlineData("local f f = function() return (select('#', pcall(coroutine.wrap(f)))) end f() error('deep')")]
     public void A_nesting_a_script_makes_ends_in_an_error_that_it_catches(string nesting) => Scripts.Run(() =>
     {
         var caught = Scripts.Do($"local ok, e = pcall(function() {nesting} end) return ok, tostring(e)");
