@@ -58,7 +58,7 @@ public static class AtomicFile
 
                 UnfinishedWrites.BeforeRename?.Invoke(temporary);
                 UnfinishedWrites.Renaming?.Invoke(temporary, path);
-                File.Move(temporary, path, overwrite: true);
+                Folders.RenameOver(temporary, path);
 
                 // On the disk before anything that follows: a list written after the files that it names must never come
                 // back new beside them old.

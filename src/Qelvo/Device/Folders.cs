@@ -229,7 +229,7 @@ public static partial class Folders
         UnfinishedWrites.Renaming?.Invoke(source, target);
         if (!BeneathFolder.IsAvailable)
         {
-            File.Move(source, target, overwrite: true);
+            RenameOver(source, target);
         }
         else
         {
