@@ -6,8 +6,9 @@ using Qelvo.Tests;
 namespace Kelmar.Tests;
 
 /// <summary>
-/// The machine loses power while a start updates a bundle: whatever mix of its renames the disk kept, and whatever it
-/// kept of a downloaded file's content, the next start reaches the game with every bundle as the kept list names it.
+/// The machine loses power while a start unpacks and updates its bundles: whatever mix of its renames, removals and folders
+/// made the disk kept, and whatever it kept of a downloaded file's content, the next start reaches the game with every
+/// bundle as the kept list names it.
 /// </summary>
 public sealed class PowerCutTests : PackedGame
 {
@@ -36,7 +37,7 @@ public sealed class PowerCutTests : PackedGame
     }
 
     [Fact]
-    public void A_cut_at_any_moment_of_an_update_leaves_the_bundles_as_the_list_names_them()
+    public void A_cut_at_any_write_of_an_update_leaves_the_bundles_as_the_list_names_them()
     {
         string cuts = Path.Join(Root, "cuts");
         Launch(Data, _ =>
@@ -44,18 +45,34 @@ public sealed class PowerCutTests : PackedGame
             using var cut = new PowerCut(Data);
             int at = 0;
 
-            // A cut as each list goes into place, and once the update is over.
-            UnfinishedWrites.Renaming += (_, to) =>
+            // A cut as each file goes into place, as each folder's entries reach the disk, and once the update is over.
+            void OnRenaming(string from, string to) => At(to);
+            void At(string path)
             {
-                if (to.EndsWith(".list", StringComparison.Ordinal) && to.StartsWith(Data, StringComparison.Ordinal))
+                if (path.StartsWith(Data, StringComparison.Ordinal))
                     Leave(cut, Path.Join(cuts, $"{at++}"));
-            };
-            Finishes('b', "the update");
+            }
+
+            UnfinishedWrites.Renaming += OnRenaming;
+            UnfinishedWrites.FolderSynced += At;
+            try
+            {
+                Finishes('b', "the update");
+            }
+            finally
+            {
+                UnfinishedWrites.Renaming -= OnRenaming;
+                UnfinishedWrites.FolderSynced -= At;
+            }
+
             Leave(cut, Path.Join(cuts, "end"));
         });
 
-        string[] mixes = Directory.GetDirectories(cuts).SelectMany(Directory.GetDirectories).Order().ToArray();
-        Assert.NotEmpty(mixes);
+        // Cuts between which nothing changed leave the same files, which one start tries for all.
+        string[] mixes = Directory.GetDirectories(cuts).SelectMany(Directory.GetDirectories).Order().DistinctBy(Held).ToArray();
+        string[] undid = [.. mixes.Select(mix => File.ReadAllText(mix + ".txt"))];
+        Assert.All((string[])["the folder dlcs made", " removed, its folder left empty", "the content of"], kind =>
+            Assert.Contains(undid, mix => mix.Contains(kind, StringComparison.Ordinal)));
         foreach (string mix in mixes)
         {
             foreach (string copy in Directory.GetFiles(mix, "*", SearchOption.AllDirectories).Where(file => UnfinishedWrites.IsCopy(file)))
@@ -95,6 +112,13 @@ public sealed class PowerCutTests : PackedGame
         });
         Launch(Data, _ => Finishes('b', "a start that found the bundle torn"));
     }
+
+    // What a folder holds, each file by its name and content, a copy by its file's name alone.
+    static string Held(string folder) => string.Join('\n', Directory.GetFileSystemEntries(folder, "*", SearchOption.AllDirectories)
+        .Select(path => (Name: Path.GetRelativePath(folder, path), Path: path)).OrderBy(entry => entry.Name, StringComparer.Ordinal)
+        .Select(entry => UnfinishedWrites.IsCopy(entry.Name) ? entry.Name[..^17]
+            : Directory.Exists(entry.Path) ? entry.Name + "/"
+            : $"{entry.Name} {Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(entry.Path)))}"));
 
     // Each mix beside a note of the renames that it undid.
     static void Leave(PowerCut cut, string under)
