@@ -50,6 +50,7 @@ public static class AtomicFile
                 using (var stream = File.Create(temporary))
                 {
                     write(stream);
+                    UnfinishedWrites.Written?.Invoke(temporary, stream);
 
                     // On the disk before the rename: a system may write the rename first, and a power cut between the
                     // two would leave the name holding nothing, or zeros, where the old content was.

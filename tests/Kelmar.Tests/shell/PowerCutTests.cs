@@ -8,7 +8,7 @@ namespace Kelmar.Tests;
 /// <summary>
 /// The machine loses power while a start unpacks and updates its bundles: whatever mix of its renames, removals and folders
 /// made the disk kept, and whatever it kept of a downloaded file's content, the next start reaches the game with every
-/// bundle as the kept list names it.
+/// bundle as the kept list names it. So does a start after the disk filled at any write, which left every list whole.
 /// </summary>
 public sealed class PowerCutTests : PackedGame
 {
@@ -87,6 +87,52 @@ public sealed class PowerCutTests : PackedGame
                 Assert.True(list.Load(paths.UabListPath), undone);
                 Assert.All(list.UabList, record =>
                     Assert.True(BundleFile.IsAsListed(Path.Join(paths.UabRootPath, record.Name), record), $"{record.Name} after {undone}"));
+            });
+        }
+    }
+
+    [Fact]
+    public void A_disk_that_fills_at_any_write_of_an_update_leaves_every_list_whole_and_a_start_with_room_mends_it()
+    {
+        for (int fillsAt = 0; ; fillsAt++)
+        {
+            string data = Path.Join(Root, $"full at {fillsAt}");
+            // The write that found the disk full, named in a note beside the folder, since the start runs in a context of its own.
+            string note = data + ".filled";
+            FullDisk? disk = null;
+            Launch(data, _ =>
+            {
+                using var full = disk!;
+                var (error, state) = (RunToEnd(), Initializer.State);
+                string? filled = full.Filled;
+                File.WriteAllText(note, filled ?? "");
+                string after = $"a disk that filled at {filled ?? "no write"}";
+
+                // Told, unless it was a write that the game goes on without.
+                Assert.True(error != Kelmar.Foundation.CLIENT_INIT_ERROR_STATE.None || state == CLIENT_INIT_STATE.CIS_Init_Finish,
+                    $"{error} at {state} after {after}");
+                Assert.True(filled is not null || error == Kelmar.Foundation.CLIENT_INIT_ERROR_STATE.None, $"{error} at {state}");
+                var paths = ResourceMgr.GetPathProvider();
+                foreach (string list in (string[])[paths.UabListPath, paths.CodeListPath])
+                    Assert.True(!File.Exists(list) || (list == paths.UabListPath ? new UabInfoFile().Load(list) : new CodeInfoFile().Load(list)),
+                        $"{list} after {after}");
+            }, beforeStart: () => disk = new FullDisk(data, fillsAt));
+
+            string filled = File.ReadAllText(note);
+            if (filled.Length == 0)
+                break;
+
+            foreach (string copy in Directory.GetFiles(data, "*", SearchOption.AllDirectories).Where(file => UnfinishedWrites.IsCopy(file)))
+                File.SetLastWriteTimeUtc(copy, DateTime.UtcNow - UnfinishedWrites.Settled - TimeSpan.FromMinutes(1));
+
+            Launch(data, _ =>
+            {
+                Finishes('b', $"a disk that filled at {filled}");
+                var paths = ResourceMgr.GetPathProvider();
+                var list = new UabInfoFile();
+                Assert.True(list.Load(paths.UabListPath), filled);
+                Assert.All(list.UabList, record =>
+                    Assert.True(BundleFile.IsAsListed(Path.Join(paths.UabRootPath, record.Name), record), $"{record.Name} after {filled}"));
             });
         }
     }

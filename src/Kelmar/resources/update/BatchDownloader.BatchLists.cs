@@ -61,6 +61,7 @@ public sealed partial class BatchDownloader
         file.SetLength(WholeLinesLength(file));
         file.Position = file.Length;
         file.Write(Encoding.UTF8.GetBytes($"{bundle}\n"));
+        UnfinishedWrites.Written?.Invoke(path, file);
 
         // The line vouches for a file that is on the disk, and is kept as long as it is.
         file.Flush(flushToDisk: true);
