@@ -21,6 +21,11 @@ static class FolderCopies
                 {
                     // Renamed away since the folder was listed.
                 }
+                catch (IOException) when (File.Exists(file))
+                {
+                    // Held by a write in progress, which a death or a cut at once after its start leaves empty.
+                    File.WriteAllBytes(Path.Join(folder.To, Path.GetFileName(file)), []);
+                }
             }
 
             foreach (string inner in Directory.GetDirectories(folder.From))

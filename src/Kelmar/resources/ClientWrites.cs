@@ -22,13 +22,14 @@ public static class ClientWrites
         ["Qelvo.AtomicFile.Write"] = "whole or not at all; every failure an IOException that names the file, nothing left behind",
         ["Qelvo.Folders.Open"] = Passes,
         ["Qelvo.Folders.Delete"] = Passes,
-        ["Qelvo.Folders.Move"] = Passes,
         ["Qelvo.Folders.Replace"] = Passes + "; whole or not at all",
 
         // The system's calls beneath those, one step of a path at a time, which throw what the means above pass on.
         ["Qelvo.Folders+Linux.MakeFolder"] = Passes,
         ["Qelvo.Folders+Linux.Rename"] = Passes,
         ["Qelvo.Folders+Linux.Unlink"] = Passes,
+        ["Qelvo.Folders.RenameOver"] = Passes,
+        ["Qelvo.Folders+Windows.Move"] = Passes + ", written through to the disk before it returns",
 
         ["Qelvo.PreferenceStore.Save"] = "logged, and the settings held stay set",
         ["Qelvo.PreferenceStore.SetAside"] = "logged; the damaged store is read as empty",

@@ -50,6 +50,7 @@ public static class AtomicFile
                 using (var stream = File.Create(temporary))
                 {
                     write(stream);
+                    UnfinishedWrites.Written?.Invoke(temporary, stream);
 
                     // On the disk before the rename: a system may write the rename first, and a power cut between the
                     // two would leave the name holding nothing, or zeros, where the old content was.
@@ -58,7 +59,7 @@ public static class AtomicFile
 
                 UnfinishedWrites.BeforeRename?.Invoke(temporary);
                 UnfinishedWrites.Renaming?.Invoke(temporary, path);
-                File.Move(temporary, path, overwrite: true);
+                Folders.RenameOver(temporary, path);
 
                 // On the disk before anything that follows: a list written after the files that it names must never come
                 // back new beside them old.

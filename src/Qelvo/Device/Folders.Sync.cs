@@ -14,8 +14,9 @@ public static partial class Folders
     /// </summary>
     /// <remarks>
     /// A folder that cannot be synced is logged once a run and fails nothing: the rename that asked is made, and is lost
-    /// only to a power cut. Windows keeps a journal of a folder's changes in the order that they were made and cannot
-    /// open a folder to flush it, so there it does nothing.
+    /// only to a power cut. Windows cannot open a folder to flush it, so there it does nothing: the renames of the
+    /// client's files are written through as they are made (<see cref="RenameOver"/>), and what a file holds is flushed
+    /// before it is renamed.
     /// </remarks>
     [NotForScripts]
     public static void SyncFolder(string folder, string? upTo = null)
@@ -70,9 +71,58 @@ public static partial class Folders
                 + "What was renamed there may come back old after a power cut; this is said once a run.");
     }
 
-    /// <summary>The flushing of a file on Windows, which flushes only a file opened for writing.</summary>
+    /// <summary>
+    /// Renames a file over any of the new name, the rename on the disk once this returns where the system can say so. On
+    /// Windows, whose folders cannot be opened to be synced, the rename is written through to the disk before it returns;
+    /// elsewhere the caller syncs the folder, which orders it before what follows.
+    /// </summary>
+    internal static void RenameOver(string from, string to)
+    {
+        if (OperatingSystem.IsWindows())
+            Windows.Move(from, to);
+        else
+            File.Move(from, to, overwrite: true);
+    }
+
+    /// <summary>The flushing of a file on Windows, which flushes only a file opened for writing, and its renames.</summary>
     static class Windows
     {
+        const int ReplaceExisting = 0x1, WriteThrough = 0x8;
+        const int NoSuchFile = 2, NoSuchPath = 3, Denied = 5;
+
+        public static void Move(string from, string to)
+        {
+            if (MoveFileEx(Long(from), Long(to), ReplaceExisting | WriteThrough))
+                return;
+
+            int error = Marshal.GetLastPInvokeError();
+            string message = $"Cannot rename '{QuotedText.Of(from)}' to '{QuotedText.Of(to)}': {Marshal.GetPInvokeErrorMessage(error)}";
+            throw error switch
+            {
+                NoSuchFile => new FileNotFoundException(message, from),
+                NoSuchPath => new DirectoryNotFoundException(message),
+                Denied => new UnauthorizedAccessException(message),
+                _ => new IOException(message, unchecked((int)0x80070000) | error),
+            };
+        }
+
+        // A full path in the form that passes the system's short bound on a path's length, as the runtime's own moves do.
+        static string Long(string path)
+        {
+            string full = Path.GetFullPath(path);
+            if (full.StartsWith(@"\\?\", StringComparison.Ordinal))
+                return full;
+
+            if (full.StartsWith(@"\\.\", StringComparison.Ordinal))
+                return @"\\?\" + full[4..];
+
+            return full.StartsWith(@"\\", StringComparison.Ordinal) ? @"\\?\UNC\" + full[2..] : @"\\?\" + full;
+        }
+
+        [DllImport("kernel32", EntryPoint = "MoveFileExW", CharSet = CharSet.Unicode, SetLastError = true)]
+        [return: MarshalAs(UnmanagedType.Bool)]
+        static extern bool MoveFileEx(string from, string to, int flags);
+
         public static int SyncContent(string path)
         {
             try

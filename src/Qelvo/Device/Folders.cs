@@ -229,7 +229,7 @@ public static partial class Folders
         UnfinishedWrites.Renaming?.Invoke(source, target);
         if (!BeneathFolder.IsAvailable)
         {
-            File.Move(source, target, overwrite: true);
+            RenameOver(source, target);
         }
         else
         {
@@ -260,6 +260,7 @@ public static partial class Folders
             using (var stream = Open(folder, temporary, FileMode.CreateNew, FileAccess.Write, makeFolders))
             {
                 write(stream);
+                UnfinishedWrites.Written?.Invoke(temporary, stream);
 
                 // On the disk before the rename, as an atomic file's are: a system may write the rename first, and a
                 // death or a power cut between the two would leave the name holding nothing where the old content was.

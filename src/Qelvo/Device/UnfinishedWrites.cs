@@ -45,6 +45,13 @@ public static class UnfinishedWrites
     /// </summary>
     public static Action<string>? ContentSynced { get; set; }
 
+    /// <summary>
+    /// Called with each file that the client writes whole, or a line that it appends, and the stream that it writes with,
+    /// once the content is written and before it is put on the disk: the moment at which a disk that has filled fails
+    /// the write, with part of the content taken. A handler that throws is that failure.
+    /// </summary>
+    public static Action<string, Stream>? Written { get; set; }
+
     /// <summary>A new name for the copy that replaces a file.</summary>
     public static string CopyFor(string path) => $"{path}.{Path.GetRandomFileName()}{Ending}";
 

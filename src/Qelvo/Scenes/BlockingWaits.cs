@@ -299,7 +299,7 @@ public static class BlockingWaits
         ["Qelvo.Unpacking.ReadToEnd Stream.Read"] = new(WaitingThread.Any, WaitBound.Size, Unpack),
         ["Qelvo.WebCall.get_Outcome Task`1.get_Result"] =
             new(WaitingThread.Frame, WaitBound.Done, "Reads an answer once it is seen complete."),
-        ["ZTR.Game.BatchDownloader.AppendLine Stream.ReadByte"] = new(WaitingThread.Frame, WaitBound.Size, Stored),
+        ["ZTR.Game.BatchDownloader.WholeLinesLength Stream.ReadExactly"] = new(WaitingThread.Frame, WaitBound.Size, Stored),
         ["ZTR.Game.GameInitializer.ReplaceWithUnpacked File.ReadAllBytes"] =
             new(WaitingThread.Frame, WaitBound.Size, "Reads the list that the client has just unpacked from its own package."),
         ["ZTR.Game.UWPHttpDownloader.Dispose Task.WaitAny"] = new(WaitingThread.Frame, WaitBound.Size, DownloadFiles),

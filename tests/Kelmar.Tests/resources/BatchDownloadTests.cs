@@ -215,6 +215,24 @@ public sealed class BatchDownloadTests : PackedGame
         Assert.Throws<FormatException>(() => BatchDownloader.ReplaceFile("../preferences.json"));
     });
 
+    // What a power cut or a full disk leaves after the last whole line: the start of a line whose last field reads as a
+    // number, zeros where the system had grown the file, or a line break of a line that never came.
+    [Theory]
+    [InlineData("b|2|sum|6|1")]
+    [InlineData("\0\0\0\0\0\0\0\0")]
+    [InlineData("")]
+    public void What_follows_the_last_whole_line_of_a_batch_list_vouches_for_nothing_and_goes(string left) => Fresh.Run(() =>
+    {
+        Sandbox.StartShell();
+        string path = Path.Join(Device.PersistentFolder, "batchlist2");
+        File.WriteAllText(path, "a|1|sum|5|1\n" + left);
+        Assert.Equal(["a|1|sum|5|1"], BatchDownloader.GetDownloadedBatchFiles(2).Select(item => $"{item}"));
+
+        BatchDownloader.AppendLine(path, UabItem.ParseLine("c|3|sum|7|12")!);
+        Assert.Equal("a|1|sum|5|1\nc|3|sum|7|12\n", File.ReadAllText(path));
+        Assert.Equal(["a|1|sum|5|1", "c|3|sum|7|12"], BatchDownloader.GetDownloadedBatchFiles(2).Select(item => $"{item}"));
+    });
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

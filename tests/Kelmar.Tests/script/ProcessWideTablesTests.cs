@@ -65,6 +65,7 @@ public class ProcessWideTablesTests
         ["Qelvo.UnfinishedWrites.<FolderSynced>k__BackingField"] = Setting,
         ["Qelvo.UnfinishedWrites.<ContentSynced>k__BackingField"] = Setting,
         ["Qelvo.UnfinishedWrites.<Renaming>k__BackingField"] = Setting,
+        ["Qelvo.UnfinishedWrites.<Written>k__BackingField"] = Setting,
         ["Kelmar.Resources.ResourceMgr._assetsRedirectMap"] = Content,
         ["Kelmar.Resources.ResourceMgr._bundleCache"] = Content,
         ["Kelmar.Resources.ResourceMgr._tornLookedAt"] = "at most 4096 downloaded bundles found damaged inside, each once a run",

@@ -6,8 +6,9 @@ using Qelvo.Tests;
 namespace Kelmar.Tests;
 
 /// <summary>
-/// The machine loses power while a start updates a bundle: whatever mix of its renames the disk kept, and whatever it
-/// kept of a downloaded file's content, the next start reaches the game with every bundle as the kept list names it.
+/// The machine loses power while a start unpacks and updates its bundles: whatever mix of its renames, removals and folders
+/// made the disk kept, and whatever it kept of a downloaded file's content, the next start reaches the game with every
+/// bundle as the kept list names it. So does a start after the disk filled at any write, which left every list whole.
 /// </summary>
 public sealed class PowerCutTests : PackedGame
 {
@@ -36,7 +37,7 @@ public sealed class PowerCutTests : PackedGame
     }
 
     [Fact]
-    public void A_cut_at_any_moment_of_an_update_leaves_the_bundles_as_the_list_names_them()
+    public void A_cut_at_any_write_of_an_update_leaves_the_bundles_as_the_list_names_them()
     {
         string cuts = Path.Join(Root, "cuts");
         Launch(Data, _ =>
@@ -44,18 +45,34 @@ public sealed class PowerCutTests : PackedGame
             using var cut = new PowerCut(Data);
             int at = 0;
 
-            // A cut as each list goes into place, and once the update is over.
-            UnfinishedWrites.Renaming += (_, to) =>
+            // A cut as each file goes into place, as each folder's entries reach the disk, and once the update is over.
+            void OnRenaming(string from, string to) => At(to);
+            void At(string path)
             {
-                if (to.EndsWith(".list", StringComparison.Ordinal) && to.StartsWith(Data, StringComparison.Ordinal))
+                if (path.StartsWith(Data, StringComparison.Ordinal))
                     Leave(cut, Path.Join(cuts, $"{at++}"));
-            };
-            Finishes('b', "the update");
+            }
+
+            UnfinishedWrites.Renaming += OnRenaming;
+            UnfinishedWrites.FolderSynced += At;
+            try
+            {
+                Finishes('b', "the update");
+            }
+            finally
+            {
+                UnfinishedWrites.Renaming -= OnRenaming;
+                UnfinishedWrites.FolderSynced -= At;
+            }
+
             Leave(cut, Path.Join(cuts, "end"));
         });
 
-        string[] mixes = Directory.GetDirectories(cuts).SelectMany(Directory.GetDirectories).Order().ToArray();
-        Assert.NotEmpty(mixes);
+        // Cuts between which nothing changed leave the same files, which one start tries for all.
+        string[] mixes = Directory.GetDirectories(cuts).SelectMany(Directory.GetDirectories).Order().DistinctBy(Held).ToArray();
+        string[] undid = [.. mixes.Select(mix => File.ReadAllText(mix + ".txt"))];
+        Assert.All((string[])["the folder dlcs made", " removed, its folder left empty", "the content of"], kind =>
+            Assert.Contains(undid, mix => mix.Contains(kind, StringComparison.Ordinal)));
         foreach (string mix in mixes)
         {
             foreach (string copy in Directory.GetFiles(mix, "*", SearchOption.AllDirectories).Where(file => UnfinishedWrites.IsCopy(file)))
@@ -70,6 +87,52 @@ public sealed class PowerCutTests : PackedGame
                 Assert.True(list.Load(paths.UabListPath), undone);
                 Assert.All(list.UabList, record =>
                     Assert.True(BundleFile.IsAsListed(Path.Join(paths.UabRootPath, record.Name), record), $"{record.Name} after {undone}"));
+            });
+        }
+    }
+
+    [Fact]
+    public void A_disk_that_fills_at_any_write_of_an_update_leaves_every_list_whole_and_a_start_with_room_mends_it()
+    {
+        for (int fillsAt = 0; ; fillsAt++)
+        {
+            string data = Path.Join(Root, $"full at {fillsAt}");
+            // The write that found the disk full, named in a note beside the folder, since the start runs in a context of its own.
+            string note = data + ".filled";
+            FullDisk? disk = null;
+            Launch(data, _ =>
+            {
+                using var full = disk!;
+                var (error, state) = (RunToEnd(), Initializer.State);
+                string? filled = full.Filled;
+                File.WriteAllText(note, filled ?? "");
+                string after = $"a disk that filled at {filled ?? "no write"}";
+
+                // Told, unless it was a write that the game goes on without.
+                Assert.True(error != Kelmar.Foundation.CLIENT_INIT_ERROR_STATE.None || state == CLIENT_INIT_STATE.CIS_Init_Finish,
+                    $"{error} at {state} after {after}");
+                Assert.True(filled is not null || error == Kelmar.Foundation.CLIENT_INIT_ERROR_STATE.None, $"{error} at {state}");
+                var paths = ResourceMgr.GetPathProvider();
+                foreach (string list in (string[])[paths.UabListPath, paths.CodeListPath])
+                    Assert.True(!File.Exists(list) || (list == paths.UabListPath ? new UabInfoFile().Load(list) : new CodeInfoFile().Load(list)),
+                        $"{list} after {after}");
+            }, beforeStart: () => disk = new FullDisk(data, fillsAt));
+
+            string filled = File.ReadAllText(note);
+            if (filled.Length == 0)
+                break;
+
+            foreach (string copy in Directory.GetFiles(data, "*", SearchOption.AllDirectories).Where(file => UnfinishedWrites.IsCopy(file)))
+                File.SetLastWriteTimeUtc(copy, DateTime.UtcNow - UnfinishedWrites.Settled - TimeSpan.FromMinutes(1));
+
+            Launch(data, _ =>
+            {
+                Finishes('b', $"a disk that filled at {filled}");
+                var paths = ResourceMgr.GetPathProvider();
+                var list = new UabInfoFile();
+                Assert.True(list.Load(paths.UabListPath), filled);
+                Assert.All(list.UabList, record =>
+                    Assert.True(BundleFile.IsAsListed(Path.Join(paths.UabRootPath, record.Name), record), $"{record.Name} after {filled}"));
             });
         }
     }
@@ -95,6 +158,13 @@ public sealed class PowerCutTests : PackedGame
         });
         Launch(Data, _ => Finishes('b', "a start that found the bundle torn"));
     }
+
+    // What a folder holds, each file by its name and content, a copy by its file's name alone.
+    static string Held(string folder) => string.Join('\n', Directory.GetFileSystemEntries(folder, "*", SearchOption.AllDirectories)
+        .Select(path => (Name: Path.GetRelativePath(folder, path), Path: path)).OrderBy(entry => entry.Name, StringComparer.Ordinal)
+        .Select(entry => UnfinishedWrites.IsCopy(entry.Name) ? entry.Name[..^17]
+            : Directory.Exists(entry.Path) ? entry.Name + "/"
+            : $"{entry.Name} {Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(entry.Path)))}"));
 
     // Each mix beside a note of the renames that it undid.
     static void Leave(PowerCut cut, string under)

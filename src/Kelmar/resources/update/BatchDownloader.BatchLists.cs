@@ -25,13 +25,15 @@ public sealed partial class BatchDownloader
     static string BatchListPath(int batchNum) => Path.Combine(Device.PersistentFolder, BatchListFileName(batchNum));
 
     // Within the bound of any list: one grown past it vouches for nothing, and goes, so that its bundles are checked again.
+    // A line counts once its end is there: what a power cut or a full disk left of the last one may read as a record
+    // whose last field is cut short.
     static string[] ReadLines(string path)
     {
         if (!File.Exists(path))
             return [];
 
-        if (ListFiles.ReadText(path) is { } text)
-            return text.ReplaceLineEndingsCharged("\n").SplitCharged('\n', StringSplitOptions.RemoveEmptyEntries);
+        if (ListFiles.ReadText(path)?.ReplaceLineEndingsCharged("\n") is { } text)
+            return text[..(text.LastIndexOf('\n') + 1)].SplitCharged('\n', StringSplitOptions.RemoveEmptyEntries);
 
         DataFolder.TryRemove(path);
         return [];
@@ -50,13 +52,42 @@ public sealed partial class BatchDownloader
         }
     }
 
-    static void AppendLine(string path, UabItem bundle)
+    internal static void AppendLine(string path, UabItem bundle)
     {
         using var file = Folders.Open(Device.PersistentFolder, path, FileMode.OpenOrCreate, FileAccess.ReadWrite);
 
-        // A line that a full disk cut short must not swallow this one.
-        file.Position = Math.Max(0, file.Length - 1);
-        string start = file.ReadByte() is -1 or '\n' ? "" : "\n";
-        file.Write(Encoding.UTF8.GetBytes($"{start}{bundle}\n"));
+        // What follows the last whole line is what a power cut or a full disk left of another, and goes: kept before this
+        // one, it would end in this one's line break and be read as a record.
+        file.SetLength(WholeLinesLength(file));
+        file.Position = file.Length;
+        file.Write(Encoding.UTF8.GetBytes($"{bundle}\n"));
+        UnfinishedWrites.Written?.Invoke(path, file);
+
+        // The line vouches for a file that is on the disk, and is kept as long as it is.
+        file.Flush(flushToDisk: true);
+    }
+
+    // The length of the lines that end, read back from the end at most as far as a list's bound: a longer file vouches for
+    // nothing, and starts again.
+    static long WholeLinesLength(FileStream file)
+    {
+        long end = file.Length;
+        if (end > ListFiles.MostBytes)
+            return 0;
+
+        byte[] block = new byte[4096];
+        while (end > 0)
+        {
+            int length = (int)Math.Min(block.Length, end);
+            file.Position = end - length;
+            file.ReadExactly(block, 0, length);
+            int last = block.AsSpan(0, length).LastIndexOf((byte)'\n');
+            if (last >= 0)
+                return end - length + last + 1;
+
+            end -= length;
+        }
+
+        return 0;
     }
 }

@@ -358,6 +358,7 @@ public sealed class HttpDownloader2(
             {
                 WritingBlock?.Invoke();
                 file.Write(block);
+                UnfinishedWrites.Written?.Invoke(PartialPath, file);
             }
 
             DownloadedLength += block.Length;
