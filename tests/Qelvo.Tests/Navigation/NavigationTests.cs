@@ -492,6 +492,77 @@ public sealed class NavigationTests : IDisposable
         Assert.Equal(PathStatus.Complete, Navigation.FindPath(West, East).Status);
     }
 
+    // Floors laid across one another cross at corners that no file holds: strips across a wide box make thousands of
+    // holes, which joined as one region took a worker half a minute; strips crowded into one tile, or a floor repeated
+    // over the whole box, make one tile's work large. Each is counted before any tile is made and refused by name.
+    [Theory]
+    [InlineData(92, 256, 0, 1, "crossings of sides in its tiles")]
+    [InlineData(120, 15, 8, 1, "crossings of sides in the tile at 0, 0")]
+    [InlineData(1, 512, 0, 2_500, "pieces of floors and barriers")]
+    public void A_bake_counts_where_its_floors_cross_and_how_many_reach_each_tile_before_making_any(
+        int strips, float across, float at, int copies, string refused)
+    {
+        Bake();
+        var made = baker.LastBakeWork;
+        baker.SceneObject.Name = "Crossed";
+        baker.Size = new Vector3(Math.Max(across, 20), 10, Math.Max(across, 20));
+        Build(CrossingStrips(strips, across, copies), new Vector3(at, 0, at), Vector3.One);
+
+        var baking = baker.Bake();
+        host.StepUntil(() => baking.IsDone);
+
+        Assert.Contains(host.Errors, error => error.Contains("navigation baker 'Crossed'") && error.Contains(refused));
+        Assert.Equal(made, baker.LastBakeWork);
+        Assert.Equal(PathStatus.Complete, Navigation.FindPath(West, East).Status);
+    }
+
+    // Strips across one another within the bounds bake, each tile from what lies in it: the tile with the most crossings
+    // has a small share of them, and a walker follows a strip from end to end over every crossing.
+    [Fact]
+    public void Floors_laid_across_one_another_bake_tile_by_tile()
+    {
+        baker.Size = new Vector3(130, 10, 130);
+        Build(CrossingStrips(24, 128, 1), Vector3.Zero, Vector3.One);
+        Bake();
+
+        var work = baker.LastBakeWork;
+        Assert.InRange(work.Crossings, 2_000, 65_536);
+        Assert.InRange(work.MostCrossingsInATile, 1, work.Crossings / 20);
+        var (start, end) = (new Vector3(-62, 0, -63), new Vector3(-62, 0, 63));
+        var path = Navigation.FindPath(start, end);
+        Assert.Equal(PathStatus.Complete, path.Status);
+        Assert.Equal(126, Length(path), 0.5f);
+    }
+
+    // Strips each way across a square centred on its object, each half as wide as the gap between them; each strip is
+    // laid the number of times asked, one over another.
+    static Mesh CrossingStrips(int strips, float across, int copies)
+    {
+        float step = across / strips, width = step / 2, half = across / 2;
+        var positions = new List<Vector3>();
+        var corners = new List<int>();
+        for (int copy = 0; copy < copies; copy++)
+        {
+            for (int i = 0; i < strips; i++)
+            {
+                float from = -half + i * step;
+                Vector3[][] both =
+                [
+                    [new(from, 0, -half), new(from, 0, half), new(from + width, 0, half), new(from + width, 0, -half)],
+                    [new(-half, 0, from), new(-half, 0, from + width), new(half, 0, from + width), new(half, 0, from)],
+                ];
+                foreach (var quad in strips == 1 ? both[..1] : both)
+                {
+                    int first = positions.Count;
+                    positions.AddRange(quad);
+                    corners.AddRange([first, first + 1, first + 2, first, first + 2, first + 3]);
+                }
+            }
+        }
+
+        return new Mesh { Positions = [.. positions], Triangles = [.. corners] };
+    }
+
     [Fact]
     public void Carving_a_crowd_of_obstacles_triangulates_small_tiles_and_a_move_re_carves_only_the_tiles_it_touches()
     {
