@@ -233,6 +233,37 @@ public sealed class NavigationTests : IDisposable
         host.StepUntil(() => !agent.HasPath && Vector3.Distance(agent.Transform.Position, far) < 0.01f);
     }
 
+    // A goal just across a gap whose way round runs through a crowd of obstacles that no one search gets through: the
+    // search leads no nearer than the agent stands, and searching again from there finds the same, so the agent waits
+    // there, leaving the frames' searches to others, until the mesh changes and the way is open.
+    [Fact]
+    public void An_agent_whose_search_gets_it_no_nearer_waits_rather_than_search_again_in_every_frame()
+    {
+        Build(Square(), new Vector3(0, 0, -33), new Vector3(128, 1, 62));
+        Build(Square(), new Vector3(0, 0, 33), new Vector3(128, 1, 62));
+        baker.Size = new Vector3(128, 10, 128);
+        baker.WalkerRadius = 0.05f;
+        Bake();
+        for (int i = 0; i < NavigationObstacle.MostEnabled; i++)
+            Block(new Vector3(i % 16 * 8 - 60, 0, i / 16 * 8 - 60), new Vector3(2, 1, 2));
+
+        Vector3 here = new(56, 0, -2.5f), there = new(56, 0, 3);
+        var agent = At(here).Add(new NavigationAgent());
+        agent.Destination = there;
+        host.StepUntil(() => Navigation.Searches > 0 && !agent.HasPath);
+
+        int searches = Navigation.Searches;
+        host.StepFrames(10);
+        Assert.Equal(searches, Navigation.Searches);
+        AssertNear(here, agent.Transform.Position);
+        Assert.True(Navigation.FindPath(here, there).IsCutShort);
+
+        // A bridge over the gap is a new mesh: the agent plans again and crosses.
+        Build(Square(), new Vector3(56, 0, 0), new Vector3(2, 1, 8));
+        Bake();
+        host.StepUntil(() => !agent.HasPath && Vector3.Distance(agent.Transform.Position, there) < 0.01f);
+    }
+
     // A look for the mesh tests the triangles that lie within its reach, so a reach the width of the world would test them
     // all: it reaches at most a tile aside.
     [Theory]
