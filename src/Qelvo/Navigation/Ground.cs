@@ -19,11 +19,13 @@ sealed class Ground
     readonly TriangleSet floors;
     readonly Bounds box;
 
+    /// <param name="make">False to count the work alone, as the packer does: the ground then has no tiles.</param>
     /// <exception cref="InvalidOperationException">
-    /// The bake would cast more rays or trace more outline points than <see cref="NavigationBaker"/> allows; nothing is
-    /// cast or traced then, and the message names the owner.
+    /// The bake would cast more rays, trace more outline points or take more pieces or crossings into its tiles than
+    /// <see cref="NavigationBaker"/> and <see cref="TileInputs"/> allow; each is counted before the work that it
+    /// bounds, and the message names the owner.
     /// </exception>
-    public Ground(IEnumerable<Triangle> triangles, Bounds box, WalkerSettings walker, string owner)
+    public Ground(IEnumerable<Triangle> triangles, Bounds box, WalkerSettings walker, string owner, bool make = true)
     {
         this.box = box;
         Walker = walker;
@@ -40,29 +42,78 @@ sealed class Ground
         Refuse(owner, Rays, NavigationBaker.MostRays, "rays");
         floors = new TriangleSet([.. byWalkable[true]]);
 
-        var covered = Outlines.Grow(Outlines.Union(byWalkable[true].Select(t => Outlines.Around(t.A, t.B, t.C))), Seam);
+        // Each tile is made from what lies within this of it alone: a floor reaches in by the seam that closes cracks,
+        // and the walker's margin and the seam's again shrink it back; a barrier reaches in by the margin.
+        float radius = float.IsFinite(walker.Radius) ? walker.Radius : 0;
+        double reach = 3 * Seam + Math.Max(radius, Seam);
+        var plan = new Envelope(box.Min.X, box.Max.X, box.Min.Z, box.Max.Z);
+        var floorPieces = byWalkable[true].Select(t => Outlines.Around(t.A, t.B, t.C)).ToList();
+        var inputs = new TileInputs(plan, reach, owner);
+        inputs.AddAll(floorPieces, areBarriers: false);
+
+        // Barriers are only known once the rims are sampled, which the rays above bound.
         var barriers = byWalkable[false].Where(StandsOut).Select(t => Outlines.Around(t.A, t.B, t.C))
-            .Concat(rims.SelectMany(Ledges).Select(ledge => Outlines.Around(ledge.Start, ledge.End)));
-        var open = Outlines.Difference(
-            Outlines.Grow(covered, -Seam - walker.Radius),
-            Outlines.Union(barriers.Select(barrier => Outlines.Grow(barrier, Math.Max(walker.Radius, Seam)))));
-        Outline = Outlines.Intersection(open, Outlines.Around(box.Min, box.Max).Envelope);
-        Tiles = GroundTiles.Cut(Outline);
-        foreach (var (tile, piece) in Tiles)
-            Refuse(owner, piece.NumPoints, GroundTiles.MostCornersOfATile, $"corners in the tile at {tile.X * GroundTiles.Side}, {tile.Z * GroundTiles.Side}");
+            .Concat(rims.SelectMany(Ledges).Select(ledge => Outlines.Around(ledge.Start, ledge.End)))
+            .Select(barrier => Outlines.Grow(barrier, Math.Max(radius, Seam))).ToList();
+        inputs.AddAll(barriers, areBarriers: true);
+        Work = inputs.Count();
+        if (!make)
+        {
+            Tiles = new Dictionary<TileIndex, Geometry>();
+            Uncarved = new Dictionary<TileIndex, Triangle[]>();
+            Reach = new Envelope();
+            return;
+        }
+
+
+        var inputsOf = inputs.Tiles.ToArray();
+        var made = new Geometry[inputsOf.Length];
+        Parallel.For(0, inputsOf.Length, i =>
+        {
+            var (tile, floorsOf, barriersOf) = (inputsOf[i].Key, inputsOf[i].Value.Floors, inputsOf[i].Value.Barriers);
+            var square = GroundTiles.Square(tile);
+            var near = inputs.Near(tile);
+            var covered = Outlines.Grow(Outlines.UnionOnGrid(floorsOf.Select(f => Outlines.Clip(floorPieces[f], near))), Seam);
+            var open = Outlines.Difference(
+                Outlines.Grow(covered, -Seam - radius),
+                Outlines.UnionOnGrid(barriersOf.Select(b => Outlines.Clip(barriers[b], near))));
+            made[i] = Outlines.Intersection(open, Outlines.Rectangle(square.Intersection(plan)));
+        });
+
+        var tiles = new Dictionary<TileIndex, Geometry>();
+        for (int i = 0; i < inputsOf.Length; i++)
+        {
+            if (made[i].IsEmpty || made[i].Area <= 0)
+                continue;
+
+            var tile = inputsOf[i].Key;
+            Refuse(owner, made[i].NumPoints, GroundTiles.MostCornersOfATile, $"corners in the tile at {tile.X * GroundTiles.Side}, {tile.Z * GroundTiles.Side}");
+            tiles[tile] = made[i];
+        }
+
+        Tiles = tiles;
+        Reach = tiles.Values.Aggregate(new Envelope(), (all, piece) =>
+        {
+            all.ExpandToInclude(piece.EnvelopeInternal);
+            return all;
+        });
 
         // Tiles that no obstacle touches keep these, so only carved tiles are triangulated after the bake.
         Uncarved = Tiles.ToDictionary(pair => pair.Key, pair => NavigationMesh.Triangulate(pair.Value).ToArray());
     }
+
+    /// <summary>What the bake counted before it made any tile: the pieces that its tiles are made from, and where they meet.</summary>
+    public BakeWork Work { get; }
+
+    /// <summary>The box of all the baked ground, seen from above.</summary>
+    public Envelope Reach { get; }
 
     public WalkerSettings Walker { get; }
 
     /// <summary>The most rays that the bake casts, as it was counted before any was cast.</summary>
     public long Rays { get; }
 
-    public Geometry Outline { get; }
-
-    /// <summary>The outline cut along the tile grid; tiles that hold no ground are left out.</summary>
+    /// <summary>The ground's outline cut along the tile grid, each tile made apart; tiles that hold no ground are left out.</summary>
     public IReadOnlyDictionary<TileIndex, Geometry> Tiles { get; }
 
     public IReadOnlyDictionary<TileIndex, Triangle[]> Uncarved { get; }
@@ -101,7 +152,7 @@ sealed class Ground
         return top.Y > highest + Walker.StepHeight;
     }
 
-    static void Refuse(string owner, long count, long most, string what)
+    internal static void Refuse(string owner, long count, long most, string what)
     {
         if (count > most)
             throw new InvalidOperationException($"{QuotedText.Of(owner)}: a bake of these sources needs {count} {what}, and one may have at most {most}");

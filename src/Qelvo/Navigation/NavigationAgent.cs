@@ -28,7 +28,7 @@ public sealed class NavigationAgent : Component
     Vector3? destination;
     NavigationPath path = NavigationPath.Invalid;
     NavigationMesh? plannedOn;
-    bool isUnderWay;
+    bool isUnderWay, gotNoNearer;
     int nextCorner;
     float pace;
 
@@ -57,8 +57,10 @@ public sealed class NavigationAgent : Component
     /// </summary>
     internal bool AwaitsReplan(NavigationMesh? mesh) => IsActiveAndEnabled && isUnderWay && WantsPlan(mesh);
 
-    // A way that was cut short is searched on from its end, whether or not the agent plans again for a changed mesh.
-    bool WantsPlan(NavigationMesh? mesh) => (AutoRepath && mesh != plannedOn) || (path.IsCutShort && !HasPath);
+    // A way that was cut short is searched on from its end, whether or not the agent plans again for a changed mesh, until
+    // a whole search from where it stands gets no nearer: searching again from there would find the same, so it waits as
+    // at the end of a partial path, for the mesh to change or a new destination.
+    bool WantsPlan(NavigationMesh? mesh) => (AutoRepath && mesh != plannedOn) || (path.IsCutShort && !HasPath && !gotNoNearer);
 
     public bool IsOnMesh => IsActiveAndEnabled && Navigation.IsOnMesh(Feet, Math.Max(Radius, NavigationMesh.Tolerance));
 
@@ -102,10 +104,18 @@ public sealed class NavigationAgent : Component
     void Plan()
     {
         LeaveLine();
+        var world = Engine.Get<NavigationWorld>();
+        bool whole = world.SearchAllowance == Navigation.MostWorkOfASearch;
+        var from = Feet;
         (path, nextCorner) = (FindPath(Destination), 0);
-        plannedOn = Engine.Get<NavigationWorld>().Mesh;
+        gotNoNearer = whole && path is { IsCutShort: true, Corners: [.., var end] }
+            && !(Vector3.Distance(end, Destination) < Vector3.Distance(from, Destination) - LeastHeadway);
+        plannedOn = world.Mesh;
         isUnderWay = true;
     }
+
+    // What a search that was cut short must bring the agent nearer its destination for another to be worth its work.
+    const float LeastHeadway = 0.1f;
 
     void GiveUp()
     {

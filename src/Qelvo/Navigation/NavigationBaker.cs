@@ -86,12 +86,37 @@ public sealed class NavigationBaker : Component, IDeclaresCost
     {
         running = baking;
         var size = Vector3.Abs(Size);
-        var triangles = SourceTriangles();
+        var triangles = SourceTriangles(World.Sources);
         var box = new Bounds(Transform.Position, size);
-        var walker = new WalkerSettings(Math.Max(0, WalkerRadius), WalkerHeight, StepHeight, SteepestSlope);
         // The worker's thread has no party of its own: what comes back is the asking call's work.
-        Task.Run(() => new Ground(triangles, box, walker, $"navigation baker '{QuotedText.Of(SceneObject.Name)}'"))
+        Task.Run(() => new Ground(triangles, box, Walker, Owner))
             .ContinueWith(work => Engine.Post(() => Finish(baking, work), baking.Party));
+    }
+
+    WalkerSettings Walker => new(Math.Max(0, WalkerRadius), WalkerHeight, StepHeight, SteepestSlope);
+
+    string Owner => $"navigation baker '{QuotedText.Of(SceneObject.Name)}'";
+
+    /// <summary>What the bake that made the mesh now served counted before it made any of it.</summary>
+    [NotForScripts]
+    public BakeWork LastBakeWork => baked?.Work ?? BakeWork.None;
+
+    /// <summary>
+    /// Counts a bake of some sources, as one started now would count it, and makes nothing: why the bake would be refused,
+    /// or null when it would be made. The packer asks it of each baker in a scene, with the scene's sources.
+    /// </summary>
+    [NotForScripts]
+    public string? RefusalOfBake(IEnumerable<NavigationSource> sources)
+    {
+        try
+        {
+            _ = new Ground(SourceTriangles(sources), new Bounds(Transform.Position, Vector3.Abs(Size)), Walker, Owner, make: false);
+            return null;
+        }
+        catch (InvalidOperationException refused)
+        {
+            return refused.Message;
+        }
     }
 
     protected override void OnEnable()
@@ -116,10 +141,10 @@ public sealed class NavigationBaker : Component, IDeclaresCost
     // A box that is not aligned with the grid reaches into one tile more than its width fills.
     static long TilesAcross(float width) => (long)MathF.Ceiling(Math.Abs(width) / GroundTiles.Side) + 1;
 
-    static List<Triangle> SourceTriangles()
+    static List<Triangle> SourceTriangles(IEnumerable<NavigationSource> sources)
     {
         var triangles = new List<Triangle>();
-        foreach (var model in World.Sources.SelectMany(source => source.GetComponentsInChildren<ModelRenderer>()).Distinct())
+        foreach (var model in sources.SelectMany(source => source.GetComponentsInChildren<ModelRenderer>()).Distinct())
         {
             var toWorld = model.WorldSpace ? Matrix4x4.Identity : model.Transform.LocalToWorld;
             if (model.Mesh.IsAlive())

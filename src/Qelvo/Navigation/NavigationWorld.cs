@@ -126,7 +126,7 @@ sealed class NavigationWorld : EngineSystem
         }
 
         Parallel.For(0, unmade.Count, i => unmade[i].MakeHole());
-        var reach = ground.Outline.EnvelopeInternal;
+        var reach = ground.Reach;
         foreach (var obstacle in blocking)
         {
             var hole = obstacle.Hole;

@@ -33,6 +33,16 @@ static class Outlines
     }
 
     /// <summary>
+    /// Joins regions in one pass over all their sides, each crossing put on the grid, so the work grows with their sides
+    /// and where they cross rather than with how often the joined region is joined again.
+    /// </summary>
+    public static Geometry UnionOnGrid(IEnumerable<Geometry> regions)
+    {
+        var some = regions.Where(region => region.Area > 0).ToList();
+        return some.Count == 0 ? Factory.CreatePolygon() : UnaryUnionNG.Union(Factory.BuildGeometry(some), Grid);
+    }
+
+    /// <summary>
     /// Cuts a convex region at a box's sides, one side at a time, which is what an obstacle's hole is; every corner that
     /// a cut makes is put on the grid, so the cut of one hole at a shared side is the same from both of its tiles.
     /// </summary>

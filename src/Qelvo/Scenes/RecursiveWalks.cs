@@ -115,9 +115,9 @@ public static class RecursiveWalks
         ("A posted message that waits for a later frame's share of searches puts itself back in the queue of posted work, "
             + "which the next frame runs; it is never called within itself.",
         ["Qelvo.Engine.PostMessage"]),
-        ("Halves a span of items, a box of tiles or a bolt's segments, so it goes as deep as the logarithm of what it splits, "
+        ("Halves a span of items or a bolt's segments, so it goes as deep as the logarithm of what it splits, "
             + "or a fixed number of halvings.",
-        ["Qelvo.BoundsTree`1.Build", "Qelvo.GroundTiles.Split", "Kelmar.Battle.ChainLighting.Split"]),
+        ["Qelvo.BoundsTree`1.Build", "Kelmar.Battle.ChainLighting.Split"]),
         (Once,
         [
             "Qelvo.MeshShape.Overlaps", "Qelvo.Desktop.GlDevice.HandleOf",

@@ -320,6 +320,55 @@ public sealed class PackerTests : IDisposable
         Pack();
     }
 
+    // A bake is counted from the sources of the file that holds its baker, as the client counts it as the scene starts:
+    // a floor of strips laid across one another too often is refused by the scene's name, and fewer of them are packed.
+    [Theory]
+    [InlineData(92, "Scenes/Fief.scene.json: navigation baker 'Land'")]
+    [InlineData(8, "")]
+    public void A_scene_whose_bake_the_client_would_refuse_is_named(int strips, string message)
+    {
+        float step = 256f / strips;
+        var bytes = new List<byte>();
+        for (int i = 0; i < strips; i++)
+        {
+            float from = -128 + i * step, to = from + step / 2;
+            float[][] quads = [[from, -128, from, 128, to, 128, to, -128], [-128, from, -128, to, 128, to, 128, from]];
+            foreach (var quad in quads)
+            {
+                for (int corner = 0; corner < 8; corner += 2)
+                {
+                    foreach (float value in (float[])[quad[corner], 0, quad[corner + 1]])
+                        bytes.AddRange(BitConverter.GetBytes(value));
+                }
+            }
+        }
+
+        int vertices = strips * 8, positions = bytes.Count;
+        for (int quad = 0; quad < vertices; quad += 4)
+        {
+            foreach (int index in (int[])[quad, quad + 1, quad + 2, quad, quad + 2, quad + 3])
+                bytes.AddRange(BitConverter.GetBytes(index));
+        }
+
+        AtomicFile.Write(Content("assets/Art/strips.bin"), [.. bytes]);
+        Write("assets/Art/strips.gltf", $$"""
+            { "asset": { "version": "2.0" }, "scenes": [{ "nodes": [0] }], "nodes": [{ "mesh": 0 }],
+              "meshes": [{ "primitives": [{ "attributes": { "POSITION": 0 }, "indices": 1 }] }],
+              "buffers": [{ "uri": "strips.bin", "byteLength": {{bytes.Count}} }],
+              "bufferViews": [{ "buffer": 0, "byteLength": {{positions}} }, { "buffer": 0, "byteOffset": {{positions}}, "byteLength": {{bytes.Count - positions}} }],
+              "accessors": [{ "bufferView": 0, "componentType": 5126, "count": {{vertices}}, "type": "VEC3", "min": [-128, 0, -128], "max": [128, 0, 128] },
+                { "bufferView": 1, "componentType": 5125, "count": {{vertices / 4 * 6}}, "type": "SCALAR" }] }
+            """);
+        Write("assets/Scenes/Fief.scene.json", """
+            { "children": { "Land": { "NavigationBaker": { "size": [256, 10, 256] } },
+              "Floor": { "from": "Art/strips.gltf", "NavigationSource": {} } } }
+            """);
+        if (message.Length == 0)
+            Pack();
+        else
+            Assert.Contains(message, Assert.Throws<PackException>(Pack).Message);
+    }
+
     // A loader copies, as it starts, the templates that its entries name by a path, and each copy here holds a target of
     // the largest screen: the client holds the copies within the bounds of the load that made them, so a file whose
     // loaders would pass them is refused by name, whether they copy the template themselves or through another that does.

@@ -43,6 +43,36 @@ public class RoguelikeTests
         Do("assert(plan(10, 0)[3] >= 2) cs.SetNavMeshObstacleCarving(wall, false) near(plan(10, 0), { 10, 0, 0 })");
     });
 
+    // A tap far beyond a crowd of obstacles asks for more work than one search may do: the avatar is led the best way that
+    // the search knew, to the place nearest the tap that it reached, and a tap from there searches on; the scripts are
+    // told that there is no way only when the search got none from where the avatar stands.
+    [Fact]
+    public void A_search_cut_short_leads_the_avatar_as_far_as_it_knew() => WithAvatar(() =>
+    {
+        Vector3[] corners = [new(-64, 0, -64), new(-64, 0, 64), new(64, 0, 64), new(64, 0, -64)];
+        Set("floor", new SceneObject().Add(new ModelRenderer { Mesh = new Mesh { Positions = corners, Triangles = [0, 1, 2, 0, 2, 3] } }).SceneObject);
+        var baker = new SceneObject().AddComponent<NavigationBaker>();
+        (baker.Size, baker.WalkerRadius) = (new Vector3(128, 10, 128), 0.05f);
+        Step();
+        Do("cs.AddNavMeshSourceTag(floor) cs.AsyncBakeMapNavMesh()");
+        Sandbox.Host.StepUntil(() => Navigation.IsOnMesh(Vector3.Zero));
+        for (int i = 0; i < NavigationObstacle.MostEnabled; i++)
+            new SceneObject { Transform = { Position = new Vector3(i % 16 * 8 - 60, 0, i / 16 * 8 - 60) } }
+                .Add(new NavigationObstacle { Shape = ObstacleShape.Box, Size = new Vector3(2, 1, 2), Carve = true });
+
+        Step();
+        Do("""
+            cs.RegisterPlayerPathComponentOnCanMove(avatar, function(x, y, z, corners) answer = { x, z, #corners } end)
+            cs.RegisterPlayerPathComponentOnPathNotFind(avatar, function(...) answer = { select("#", ...) } end)
+            cs.SetPosition(avatar, -63, 0, -63)
+            answer = {}
+            cs.PlayerPathComponentCalculatePath(avatar, 63, 0, 63)
+            assert(#answer == 3, "no way was offered")
+            local x, z = answer[1], answer[2]
+            assert(math.sqrt((63 - x) ^ 2 + (63 - z) ^ 2) < 126 * math.sqrt(2) / 2, "the way led no nearer: " .. x .. ", " .. z)
+            """);
+    });
+
     [Fact]
     public void The_avatar_walks_its_stages_in_unscaled_time_and_reports_triggers() => WithAvatar(() =>
     {

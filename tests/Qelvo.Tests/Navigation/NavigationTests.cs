@@ -233,6 +233,37 @@ public sealed class NavigationTests : IDisposable
         host.StepUntil(() => !agent.HasPath && Vector3.Distance(agent.Transform.Position, far) < 0.01f);
     }
 
+    // A goal just across a gap whose way round runs through a crowd of obstacles that no one search gets through: the
+    // search leads no nearer than the agent stands, and searching again from there finds the same, so the agent waits
+    // there, leaving the frames' searches to others, until the mesh changes and the way is open.
+    [Fact]
+    public void An_agent_whose_search_gets_it_no_nearer_waits_rather_than_search_again_in_every_frame()
+    {
+        Build(Square(), new Vector3(0, 0, -33), new Vector3(128, 1, 62));
+        Build(Square(), new Vector3(0, 0, 33), new Vector3(128, 1, 62));
+        baker.Size = new Vector3(128, 10, 128);
+        baker.WalkerRadius = 0.05f;
+        Bake();
+        for (int i = 0; i < NavigationObstacle.MostEnabled; i++)
+            Block(new Vector3(i % 16 * 8 - 60, 0, i / 16 * 8 - 60), new Vector3(2, 1, 2));
+
+        Vector3 here = new(56, 0, -2.5f), there = new(56, 0, 3);
+        var agent = At(here).Add(new NavigationAgent());
+        agent.Destination = there;
+        host.StepUntil(() => Navigation.Searches > 0 && !agent.HasPath);
+
+        int searches = Navigation.Searches;
+        host.StepFrames(10);
+        Assert.Equal(searches, Navigation.Searches);
+        AssertNear(here, agent.Transform.Position);
+        Assert.True(Navigation.FindPath(here, there).IsCutShort);
+
+        // A bridge over the gap is a new mesh: the agent plans again and crosses.
+        Build(Square(), new Vector3(56, 0, 0), new Vector3(2, 1, 8));
+        Bake();
+        host.StepUntil(() => !agent.HasPath && Vector3.Distance(agent.Transform.Position, there) < 0.01f);
+    }
+
     // A look for the mesh tests the triangles that lie within its reach, so a reach the width of the world would test them
     // all: it reaches at most a tile aside.
     [Theory]
@@ -490,6 +521,77 @@ public sealed class NavigationTests : IDisposable
 
         Assert.Contains(host.Errors, error => error.Contains("navigation baker 'Plain'") && error.Contains($"at most {NavigationBaker.MostRays}"));
         Assert.Equal(PathStatus.Complete, Navigation.FindPath(West, East).Status);
+    }
+
+    // Floors laid across one another cross at corners that no file holds: strips across a wide box make thousands of
+    // holes, which joined as one region took a worker half a minute; strips crowded into one tile, or a floor repeated
+    // over the whole box, make one tile's work large. Each is counted before any tile is made and refused by name.
+    [Theory]
+    [InlineData(92, 256, 0, 1, "crossings of sides in its tiles")]
+    [InlineData(120, 15, 8, 1, "crossings of sides in the tile at 0, 0")]
+    [InlineData(1, 512, 0, 2_500, "pieces of floors and barriers")]
+    public void A_bake_counts_where_its_floors_cross_and_how_many_reach_each_tile_before_making_any(
+        int strips, float across, float at, int copies, string refused)
+    {
+        Bake();
+        var made = baker.LastBakeWork;
+        baker.SceneObject.Name = "Crossed";
+        baker.Size = new Vector3(Math.Max(across, 20), 10, Math.Max(across, 20));
+        Build(CrossingStrips(strips, across, copies), new Vector3(at, 0, at), Vector3.One);
+
+        var baking = baker.Bake();
+        host.StepUntil(() => baking.IsDone);
+
+        Assert.Contains(host.Errors, error => error.Contains("navigation baker 'Crossed'") && error.Contains(refused));
+        Assert.Equal(made, baker.LastBakeWork);
+        Assert.Equal(PathStatus.Complete, Navigation.FindPath(West, East).Status);
+    }
+
+    // Strips across one another within the bounds bake, each tile from what lies in it: the tile with the most crossings
+    // has a small share of them, and a walker follows a strip from end to end over every crossing.
+    [Fact]
+    public void Floors_laid_across_one_another_bake_tile_by_tile()
+    {
+        baker.Size = new Vector3(130, 10, 130);
+        Build(CrossingStrips(24, 128, 1), Vector3.Zero, Vector3.One);
+        Bake();
+
+        var work = baker.LastBakeWork;
+        Assert.InRange(work.Crossings, 2_000, 65_536);
+        Assert.InRange(work.MostCrossingsInATile, 1, work.Crossings / 20);
+        var (start, end) = (new Vector3(-62, 0, -63), new Vector3(-62, 0, 63));
+        var path = Navigation.FindPath(start, end);
+        Assert.Equal(PathStatus.Complete, path.Status);
+        Assert.Equal(126, Length(path), 0.5f);
+    }
+
+    // Strips each way across a square centred on its object, each half as wide as the gap between them; each strip is
+    // laid the number of times asked, one over another.
+    static Mesh CrossingStrips(int strips, float across, int copies)
+    {
+        float step = across / strips, width = step / 2, half = across / 2;
+        var positions = new List<Vector3>();
+        var corners = new List<int>();
+        for (int copy = 0; copy < copies; copy++)
+        {
+            for (int i = 0; i < strips; i++)
+            {
+                float from = -half + i * step;
+                Vector3[][] both =
+                [
+                    [new(from, 0, -half), new(from, 0, half), new(from + width, 0, half), new(from + width, 0, -half)],
+                    [new(-half, 0, from), new(-half, 0, from + width), new(half, 0, from + width), new(half, 0, from)],
+                ];
+                foreach (var quad in strips == 1 ? both[..1] : both)
+                {
+                    int first = positions.Count;
+                    positions.AddRange(quad);
+                    corners.AddRange([first, first + 1, first + 2, first, first + 2, first + 3]);
+                }
+            }
+        }
+
+        return new Mesh { Positions = [.. positions], Triangles = [.. corners] };
     }
 
     [Fact]
