@@ -220,7 +220,8 @@ public static class FrameVisits
     /// binding's page), by a charge for each entry that the component declares (<see cref="OfEntries"/>), or as what a
     /// frame visits only once it changed.</summary>
     public static IReadOnlyDictionary<string, (Bound Bound, string How)> ComponentLists { get; } = new Dictionary<string, (Bound, string)>
-    {        ["Kelmar.Battle.ArrowAnimEvent.m_end_positions"] = (Bound.Count, "At most `ArrowAnimEvent.MostAimPoints` (256) aim points a shot, refused where a script hands them; the release looses no more whatever the kept list holds."),
+    {
+        ["Kelmar.Battle.ArrowAnimEvent.m_end_positions"] = (Bound.Count, "At most `ArrowAnimEvent.MostAimPoints` (256) aim points a shot, refused where a script hands them; the release looses no more whatever the kept list holds."),
         ["Kelmar.Battle.ChainControl.paths"] = (Bound.Count, "At most `ChainControl.MostTargets` (1024) targets still to be jumped to, refused where a script hands them."),
         ["Kelmar.Battle.ChainControl.yOffsets_add"] = (Bound.One, "A jump reads the heights of its own two stops alone."),
         ["Kelmar.Battle.ChainLighting._linePosList"] = (Bound.Count, "A bolt's points, made by halving its length a bounded number of times, never more than a ribbon's `PointCount` allows."),
