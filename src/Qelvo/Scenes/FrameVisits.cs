@@ -57,10 +57,12 @@ public static class FrameVisits
     /// update or a repaint of its own is on the frame's lists, and one whose class is marked
     /// <see cref="VisitedEachFrameAttribute"/> is on a system's (the animations', the cameras', the mixer's, the panels');
     /// one that is neither costs nothing more.</summary>
+    /// <remarks>A component called by more than one of the frame's passes (an update and a late update) is visited once in
+    /// each, and is charged as many visits, or its shares where those are more.</remarks>
     public static long Of(Type type) =>
         type.IsSubclassOf(typeof(Component))
         && (UpdateScheduler.RunsEachFrame(type) || type.IsDefined(typeof(VisitedEachFrameAttribute), inherit: true))
-            ? Charge * SharesOf(type)
+            ? Charge * Math.Max(SharesOf(type), UpdateScheduler.PassesOf(type))
             : 0;
 
     /// <summary>What a component declares for a list of its own that it goes over in every frame (a row of sprites that it
