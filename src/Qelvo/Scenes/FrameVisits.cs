@@ -249,7 +249,7 @@ public static class FrameVisits
         ["Kelmar.UI.UIParallax.parallaxItemList"] = (Bound.Charged, "Declared for each entry, measured as a script sets the list whole."),
         ["Kelmar.UI.UIWidgetAlphaCtrl.m_alpha"] = (Bound.Charged, "What its walk of its tree found, charged for each object that the walk looked at."),
         ["Kelmar.UI.UIWidgetAlphaCtrl.m_arrWidgets"] = (Bound.Charged, "What its walk of its tree found, charged for each object that the walk looked at."),
-        ["Kelmar.UI.UT_UIScrollView.slots"] = (Bound.Count, "At most `UT_UIScrollView.MostSlots` slots, refused past that where the item count is set."),
+        ["Kelmar.UI.UT_UIScrollView.slots"] = (Bound.Count, "At most `UT_UIScrollView.MostSlots` slots: a view that would have more is not built, and says so once in the log."),
         ["Kelmar.World.CrossServer.CityUIManager._used"] = (Bound.Count, "The labels made from the pool, each a scene object which `FrameVisits.Charge` charges; a frame passes them only as the screen hides."),
         ["Kelmar.World.Fog.FOWSystem.lastFinished"] = (Bound.Count, "The fog's texels, charged as the `FOWSystem` declares its picture's side squared."),
         ["Kelmar.World.Npc.DynamicNPCGroup.m_resources"] = (Bound.Count, "The crowd's entries, which it declares as copies (`DeclaredFrom`) where a script sets them."),
