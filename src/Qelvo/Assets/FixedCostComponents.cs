@@ -5,7 +5,6 @@
     typeof(global::Qelvo.BoxShape),
     typeof(global::Qelvo.Camera),
     typeof(global::Qelvo.CapsuleShape),
-    typeof(global::Qelvo.CurveAnimation),
     typeof(global::Qelvo.FlatBoxShape),
     typeof(global::Qelvo.MeshShape),
     typeof(global::Qelvo.MoviePlayer),

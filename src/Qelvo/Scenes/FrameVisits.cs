@@ -57,10 +57,12 @@ public static class FrameVisits
     /// update or a repaint of its own is on the frame's lists, and one whose class is marked
     /// <see cref="VisitedEachFrameAttribute"/> is on a system's (the animations', the cameras', the mixer's, the panels');
     /// one that is neither costs nothing more.</summary>
+    /// <remarks>A component called by more than one of the frame's passes (an update and a late update) is visited once in
+    /// each, and is charged as many visits, or its shares where those are more.</remarks>
     public static long Of(Type type) =>
         type.IsSubclassOf(typeof(Component))
         && (UpdateScheduler.RunsEachFrame(type) || type.IsDefined(typeof(VisitedEachFrameAttribute), inherit: true))
-            ? Charge * SharesOf(type)
+            ? Charge * Math.Max(SharesOf(type), UpdateScheduler.PassesOf(type))
             : 0;
 
     /// <summary>What a component declares for a list of its own that it goes over in every frame (a row of sprites that it
@@ -214,6 +216,84 @@ public static class FrameVisits
         ["Qelvo.UI.WidgetSystem.framesAbove"] = "widget",
         ["Qelvo.UI.WidgetSystem.scrollViewsAbove"] = "widget",
     };
+
+    /// <summary>The lists that a component holds and goes over in the frame's work and that a script can set or grow, each
+    /// by its field ("Type.field") with how it is bounded: by a count where it is set (its bound's name written in the
+    /// binding's page), by a charge for each entry that the component declares (<see cref="OfEntries"/>), or as what a
+    /// frame visits only once it changed.</summary>
+    public static IReadOnlyDictionary<string, (Bound Bound, string How)> ComponentLists { get; } = new Dictionary<string, (Bound, string)>
+    {
+        ["Kelmar.Battle.ArrowAnimEvent.m_end_positions"] = (Bound.Count, "At most `ArrowAnimEvent.MostAimPoints` (256) aim points a shot, refused where a script hands them; the release looses no more whatever the kept list holds."),
+        ["Kelmar.Battle.ChainControl.paths"] = (Bound.Count, "At most `ChainControl.MostTargets` (1024) targets still to be jumped to, refused where a script hands them."),
+        ["Kelmar.Battle.ChainControl.yOffsets_add"] = (Bound.One, "A jump reads the heights of its own two stops alone."),
+        ["Kelmar.Battle.ChainLighting._linePosList"] = (Bound.Count, "A bolt's points, made by halving its length a bounded number of times, never more than a ribbon's `PointCount` allows."),
+        ["Kelmar.Battle.FadeBlackCtrl.m_kMats"] = (Bound.Charged, "Each material that a script adds is declared for a frame's visit before it is kept."),
+        ["Kelmar.Battle.FxManager.m_kUsingFx"] = (Bound.Count, "At most `ScriptKept.MostWaiting` effects shown, refused with the bound named."),
+        ["Kelmar.Battle.MultiBullet.m_delays"] = (Bound.Count, "At most `MultiBullet.MostProjectiles` a burst, clamped where the burst is set; a frame passes only those that came due."),
+        ["Kelmar.Presentation.AnimationQueuer.animationQueue"] = (Bound.Charged, "Declared for each entry, measured as a script sets the list whole."),
+        ["Kelmar.Presentation.AnimationQueuer.timerAnimations"] = (Bound.Charged, "Declared for each entry, measured as a script sets the list whole."),
+        ["Kelmar.Presentation.EffectAlphaCtrl.m_effectAlpha"] = (Bound.Charged, "What its walk of its tree found, charged for each object that the walk looked at."),
+        ["Kelmar.Presentation.ParticleControl.systems"] = (Bound.Charged, "What its walk of its tree found, charged for each object that the walk looked at."),
+        ["Kelmar.Presentation.PrefabSwitcher.items"] = (Bound.Count, "The switcher's sets and their templates, which it declares as copies (`DeclaredFrom`) where a script sets them; a frame reads the one chosen."),
+        ["Kelmar.Presentation.SetRenderQueue.mMtls"] = (Bound.Charged, "What its walk of its tree found, charged for each object that the walk looked at."),
+        ["Kelmar.Shell.Game._replacedComingIn"] = (Bound.Count, "The scene loads that a newer one replaced while they came in, each a routine of the script's, which `FrameVisits.MostRoutines` bounds."),
+        ["Kelmar.Shell.Game._uiLoadingLayers"] = (Bound.Changed, "The loading screen's objects, taken once as it shows and given back as it hides."),
+        ["Kelmar.Shell.UILoginViewNew.m_kOpenOrder"] = (Bound.Count, "The login screen's windows, each kept once in the order it opened and gone with it: scene objects, which `FrameVisits.Charge` charges."),
+        ["Kelmar.UI.CPMeshRendererAlphaController.m_binds"] = (Bound.Charged, "Declared for each entry, measured as a script sets the list whole."),
+        ["Kelmar.UI.UIAtlasTypography.m_kSpriteList"] = (Bound.Charged, "Declared for each entry, measured as a script sets the list whole."),
+        ["Kelmar.UI.UICustomWidget.mMtls"] = (Bound.Charged, "What its walk of its tree found, charged for each object that the walk looked at."),
+        ["Kelmar.UI.UICustomWidget.mSetRenderQueueComponent"] = (Bound.Charged, "What its walk of its tree found, charged for each object that the walk looked at."),
+        ["Kelmar.UI.UIFiefPosition.dragList"] = (Bound.Charged, "Declared for each entry, measured as a script sets the list whole."),
+        ["Kelmar.UI.UINewWrapContent.mChildren"] = (Bound.Count, "The list's own children, scene objects which `FrameVisits.Charge` charges, taken again only as they change."),
+        ["Kelmar.UI.UINumberRoll.SptNumbers"] = (Bound.Charged, "Declared for each entry, measured as a script sets the list whole."),
+        ["Kelmar.UI.UIParallax.parallaxItemList"] = (Bound.Charged, "Declared for each entry, measured as a script sets the list whole."),
+        ["Kelmar.UI.UIWidgetAlphaCtrl.m_alpha"] = (Bound.Charged, "What its walk of its tree found, charged for each object that the walk looked at."),
+        ["Kelmar.UI.UIWidgetAlphaCtrl.m_arrWidgets"] = (Bound.Charged, "What its walk of its tree found, charged for each object that the walk looked at."),
+        ["Kelmar.UI.UT_UIScrollView.slots"] = (Bound.Count, "At most `UT_UIScrollView.MostSlots` slots: a view that would have more is not built, and says so once in the log."),
+        ["Kelmar.World.CrossServer.CityUIManager._used"] = (Bound.Count, "The labels made from the pool, each a scene object which `FrameVisits.Charge` charges; a frame passes them only as the screen hides."),
+        ["Kelmar.World.Fog.FOWSystem.lastFinished"] = (Bound.Count, "The fog's texels, charged as the `FOWSystem` declares its picture's side squared."),
+        ["Kelmar.World.Npc.DynamicNPCGroup.m_resources"] = (Bound.Count, "The crowd's entries, which it declares as copies (`DeclaredFrom`) where a script sets them."),
+        ["Kelmar.World.Pathfinding.ABuilding.listedBy"] = (Bound.Count, "The worlds that list the building, each once: components, which `FrameVisits.Charge` charges."),
+        ["Kelmar.World.Pathfinding.APath._wait_search"] = (Bound.Count, "At most `ScriptKept.MostWaiting` path searches waiting, refused with the bound named."),
+        ["Kelmar.World.Pathfinding.ARole.stage_machine_box"] = (Bound.One, "One stage of each kind, made together; a frame runs the current one."),
+        ["Kelmar.World.Pathfinding.ATest.DrawGrids_Lt"] = (Bound.Count, "At most `ATest.MostPainters` painters, one a batch of the grid's cells."),
+        ["Kelmar.World.Pathfinding.ATest.buffer_drawGrids"] = (Bound.Count, "At most `ATest.MostPainters` painters, one a batch of the grid's cells."),
+        ["Kelmar.World.Pathfinding.ATest.m_select_ARoles"] = (Bound.Count, "The roles selected, each a component of the scene held once, which `FrameVisits.Charge` charges."),
+        ["Kelmar.World.Pathfinding.ATest.m_select_roles"] = (Bound.Count, "The roles selected, each a component of the scene held once, which `FrameVisits.Charge` charges."),
+        ["Kelmar.World.Pathfinding.AWorldBase.isl_mgr"] = (Bound.Count, "One area manager for each kind of `AGridWei`, a fixed few made together as the world starts."),
+        ["Kelmar.World.Pathfinding.UIItemTextMgr.test_items"] = (Bound.Count, "At most `ScriptKept.MostWaiting` items shown by number, refused with the bound named; a frame refreshes a share of them and passes over no more than all."),
+        ["Kelmar.World.Pathfinding.UIItemTextMgr.textFrames"] = (Bound.Count, "A label for each item shown, which `ScriptKept.MostWaiting` bounds; each a scene object which `FrameVisits.Charge` charges."),
+        ["Kelmar.World.Pathfinding.printFill.positions"] = (Bound.Changed, "Built again only as a script paints, and asked for from the caller's room before."),
+        ["Kelmar.World.Pathfinding.printFill.triIdxList"] = (Bound.Changed, "Built again only as a script paints, and asked for from the caller's room before."),
+        ["Kelmar.World.Pathfinding.printFill.uvs"] = (Bound.Changed, "Built again only as a script paints, and asked for from the caller's room before."),
+        ["Kelmar.World.Roguelike.PlayerMoveComponent.m_FullMovePostionList"] = (Bound.One, "A frame moves between the two points of the current stage alone."),
+        ["Qelvo.Animator.changes"] = (Bound.Changed, "The parameters changed since every layer last looked, forgotten as they all have."),
+        ["Qelvo.Animator.integers"] = (Bound.Count, "At most `Animator.MostParameters` of a kind on one animator, refused with the bound named."),
+        ["Qelvo.Animator.triggers"] = (Bound.Count, "At most `Animator.MostParameters` of a kind on one animator, refused with the bound named."),
+        ["Qelvo.ClipPlayer.Clips"] = (Bound.Count, "Each clip's state is declared at `ClipPlayer` bytes a state where a script adds it; a frame advances only those that play."),
+        ["Qelvo.ClipPlayer.byName"] = (Bound.Count, "Each clip's state is declared at `ClipPlayer` bytes a state where a script adds it; a frame advances only those that play."),
+        ["Qelvo.ClipPlayer.queued"] = (Bound.Count, "At most `ClipPlayer.MostQueued` fades queued, refused with the bound named."),
+        ["Qelvo.ClipPlayer.states"] = (Bound.Count, "Each clip's state is declared at `ClipPlayer` bytes a state where a script adds it; a frame advances only those that play."),
+        ["Qelvo.CurveAnimation.Curves"] = (Bound.Charged, "Declared for each curve, measured as a script sets the list whole."),
+        ["Qelvo.LogConsole.entries"] = (Bound.Count, "The `LogConsole` keeps its last 500 records."),
+        ["Qelvo.PointCache.Points"] = (Bound.One, "A frame blends the two frames of points that it stands between, as many as the mesh's corners, which `ContentBudget.MostVertices` bounds."),
+        ["Qelvo.Renderer.materials"] = (Bound.Count, "At most `Renderer.MostMaterialSlots` (64) materials a renderer, refused where a script sets them."),
+        ["Qelvo.RibbonRenderer.points"] = (Bound.Count, "At most `RibbonRenderer.MostPoints` (65,536) points where `PointCount` is set; the frame's first builds of all ribbons take at most `FacingWork.MostRibbonPointsInAFrame` points, the rest shown as last built until their turn."),
+        ["Qelvo.SkinRenderer.Bones"] = (Bound.Count, "The skin's bones, which `ScriptSkins.MostMatrices` bounds for the skins that scripts make."),
+        ["Qelvo.Spline.Points"] = (Bound.Count, "At most `Spline.MostNodes` nodes, declared where a script sets the points."),
+        ["Qelvo.Spline.nodes"] = (Bound.Count, "At most `Spline.MostNodes` nodes, declared where a script sets the points."),
+        ["Qelvo.SplineMesh.positions"] = (Bound.Changed, "Built again only when the path or the `SegmentCount` changed, within `ContentBudget.MostVertices`."),
+        ["Qelvo.SplineMesh.uvs"] = (Bound.Changed, "Built again only when the path or the `SegmentCount` changed, within `ContentBudget.MostVertices`."),
+        ["Qelvo.Transform.children"] = (Bound.Count, "A transform's children are scene objects, which `FrameVisits.Charge` charges."),
+        ["Qelvo.UI.Panel.anchored"] = (Bound.Count, "The panel's widgets, each charged the call that it may begin (`DeviceCosts.DrawCall`)."),
+        ["Qelvo.UI.Panel.inDrawOrder"] = (Bound.Count, "The panel's widgets, each charged the call that it may begin (`DeviceCosts.DrawCall`)."),
+        ["Qelvo.UI.Panel.queued"] = (Bound.Changed, "The panel's widgets that changed since the last frame, each once."),
+        ["Qelvo.UI.Panel.reordering"] = (Bound.Changed, "The panel's widgets that changed since the last frame, each once."),
+        ["Qelvo.UI.Panel.touched"] = (Bound.Changed, "The panel's widgets that changed since the last frame, each once."),
+        ["Qelvo.UI.WrapContent.children"] = (Bound.Count, "The list's own children, scene objects which `FrameVisits.Charge` charges, taken again only as they change."),
+        ["ZUrezuv.SpawnPool._free"] = (Bound.Count, "The pool's spawned objects, scene objects which `FrameVisits.Charge` charges."),
+        ["ZUrezuv.SpawnPool._waiting"] = (Bound.Count, "The pool's spawned objects, scene objects which `FrameVisits.Charge` charges."),
+    };
 }
 
 /// <summary>Marks a component that an engine system looks at in every frame while it is enabled, other than through the
@@ -323,7 +403,7 @@ public static class FrameLoops
         ["Qelvo.Rect.X"] = ("The part of a target that a script asks to read back.", "The target's or the screen's own area, to which the read is clipped."),
         ["Qelvo.Rect.Y"] = ("The part of a target that a script asks to read back.", "The target's or the screen's own area, to which the read is clipped."),
         ["Qelvo.Releases.Release(most)"] = ("The objects released in one turn.", "ObjectsPerFrame in a frame; at shut down, the trees waiting, each released once."),
-        ["Qelvo.RibbonRenderer.Stops"] = ("A ribbon's points, as content or a script sets them.", "MostPoints (1 << 20), checked where PointCount is set."),
+        ["Qelvo.RibbonRenderer.Stops"] = ("A ribbon's points, as content or a script sets them.", "MostPoints (1 << 16), checked where PointCount is set; a frame builds at most FacingWork.MostRibbonPointsInAFrame of all ribbons' first."),
         ["Qelvo.SampleStream.GoTo(frame)"] = ("A place asked of a playing sound.", "The sound's length, which the load counted."),
         ["Qelvo.SampleStream.GoTo(next)"] = ("A place asked of a playing sound.", "The sound's length, which the load counted."),
         ["Qelvo.SceneEntry.Join(most)"] = ("The objects a slice of a scene's entry makes.", "A share of the frame, the rest made in later frames."),

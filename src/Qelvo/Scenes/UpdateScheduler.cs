@@ -122,6 +122,10 @@ sealed class UpdateScheduler : EngineSystem
     /// <summary>Whether components of a type, once enabled, are called in every frame: a start alone runs once.</summary>
     public static bool RunsEachFrame(Type type) => (CallbacksOf(type) & ~Callbacks.Start) != 0;
 
+    /// <summary>How many of the frame's passes (the fixed updates, the updates, the late updates, the repaints) call a
+    /// component of the type, each once in every frame that it is enabled.</summary>
+    public static int PassesOf(Type type) => System.Numerics.BitOperations.PopCount((uint)(CallbacksOf(type) & ~Callbacks.Start));
+
     static Callbacks CallbacksOf(Type type)
     {
         if (!Overridden.TryGetValue(type, out var callbacks))

@@ -62,6 +62,7 @@ public sealed class MadeAfterLoadTests
         ["UIAtlasTypography"] = WalkedList,
         ["UIFiefPosition"] = WalkedList,
         ["UIParallax"] = WalkedList,
+        ["CurveAnimation"] = WalkedList,
         ["UINumberRoll"] = WalkedList,
         ["AnimationQueuer"] = WalkedList,
         ["FadeBlackCtrl"] = WalkedList,

@@ -65,6 +65,7 @@ public class DeclaredCostsChargedTests
         ["UIFiefPosition"] = "local d, t = import('Kelmar.UI.UIFiefPosition.DragItem')(), {} for i = 1, 64 do t[i] = d end c.dragList = t",
         ["UINumberRoll"] = "local s, t = import('SceneObject')('s'):AddComponent('Sprite'), {} for i = 1, 64 do t[i] = s end c.SptNumbers = t",
         ["UIParallax"] = "local p, t = import('Kelmar.UI.ParallaxItem')(), {} for i = 1, 64 do t[i] = p end c.parallaxItemList = t",
+        ["CurveAnimation"] = "local m, t = import('MotionCurve')(), {} for i = 1, 64 do t[i] = m end c.Curves = t",
         ["UIAnnouncement"] = "local O = import('SceneObject') c.goTabProto = O('tab') "
             + "for i = 1, 9 do O('part'):AddComponent('BoxShape').Transform:SetParent(c.goTabProto.Transform) end",
         ["UIScript"] = "local function f() end for i = 1, 1000 do c:StepForLua(100000, f) end",

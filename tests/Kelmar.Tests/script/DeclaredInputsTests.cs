@@ -514,6 +514,7 @@ public class DeclaredInputsTests
         var type when type == typeof(List<Kelmar.UI.CPMeshRendererAlphaController.AlphaBind>) =>
             [Repeated("import('Kelmar.UI.CPMeshRendererAlphaController.AlphaBind')()")],
         var type when type == typeof(List<Kelmar.UI.ParallaxItem>) => [Repeated("import('Kelmar.UI.ParallaxItem')()")],
+        var type when type == typeof(List<MotionCurve>) => [Repeated("import('MotionCurve')()")],
         var type when type == typeof(Kelmar.Presentation.AnimationQueue[]) => [Repeated("import('Kelmar.Presentation.AnimationQueue')()")],
         var type when type == typeof(Kelmar.Presentation.AnimationOnTime[]) => [Repeated("import('Kelmar.Presentation.AnimationOnTime')()")],
         var type when type == typeof(Kelmar.Presentation.PrefabItem[]) =>

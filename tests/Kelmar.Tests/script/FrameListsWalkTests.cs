@@ -65,7 +65,10 @@ public sealed class FrameListsWalkTests
 
     // A script's calls, through its globals and the binding, and the hooks of every component, which content may hold
     // of any kind and which run as its object comes, goes and steps.
-    static IEnumerable<MethodBase> GrowRoots()
+    static IEnumerable<MethodBase> GrowRoots() => ScriptRoots().Concat(Components().SelectMany(CallGraph.HooksOf));
+
+    // What a script calls: its globals' functions and every member of the binding, accessors included.
+    internal static IEnumerable<MethodBase> ScriptRoots()
     {
         foreach (var function in ScriptReach.Walk(Scripts.State, ExportReach.Costs))
         {
@@ -86,12 +89,9 @@ public sealed class FrameListsWalkTests
                 }
             }
         }
-
-        foreach (var hook in Components().SelectMany(CallGraph.HooksOf))
-            yield return hook;
     }
 
-    static IEnumerable<Type> Components() => Product.SelectMany(assembly => assembly.GetTypes())
+    internal static IEnumerable<Type> Components() => Product.SelectMany(assembly => assembly.GetTypes())
         .Where(type => type.IsSubclassOf(typeof(Component)) && !type.IsAbstract);
 
     // What the roots reach, entering only where it may: a frame's own passes stop at a script's functions, whose calls are
@@ -129,7 +129,7 @@ public sealed class FrameListsWalkTests
         return $"{(owner.IsGenericType ? owner.GetGenericTypeDefinition() : owner).FullName}.{name}";
     }
 
-    static bool IsCollection(Type type) => type.IsArray || type.IsAssignableTo(typeof(System.Collections.IEnumerable)) && type != typeof(string);
+    internal static bool IsCollection(Type type) => type.IsArray || type.IsAssignableTo(typeof(System.Collections.IEnumerable)) && type != typeof(string);
 
     // A call made on the collection itself, or handed it first (a grown array), rather than on what was loaded after it.
     static bool IsOn(MethodBase called, Type collection)
@@ -193,8 +193,16 @@ public sealed class FrameListsWalkTests
 
     // The collections that a body passes over or adds to, each as the field that it last loaded: an added item, a grown
     // array stored back, or a pass by an enumerator, an index, a copy or a query of the runtime's.
-    static IEnumerable<(string Field, bool Grows)> Uses(MethodBase method)
+    static IEnumerable<(string Field, bool Grows)> Uses(MethodBase method) => Uses(method, Holder);
+
+    /// <summary>The collections that a body passes over or adds to, each by the place that <paramref name="holder"/> gives
+    /// its field, or none for a field that it leaves out; a collection stored whole is one added to where
+    /// <paramref name="stored"/> says so of its field, and so is one whose place is handed on where
+    /// <paramref name="byReference"/> (to a setter that stores through it).</summary>
+    internal static IEnumerable<(string Field, bool Grows)> Uses(MethodBase method, Func<FieldInfo, string?> holder,
+        Func<FieldInfo, bool>? stored = null, bool byReference = false)
     {
+        stored ??= field => field.FieldType.IsArray;
         if (method.GetMethodBody()?.GetILAsByteArray() is not { } il || method.IsConstructor)
             yield break;
 
@@ -212,15 +220,15 @@ public sealed class FrameListsWalkTests
                 && Product.Contains(getter.Module.Assembly) && Backing(getter.DeclaringType!, property) is { } backing)
                 member = backing;
 
-            if (member is FieldInfo field && Holder(field) is { } holder)
+            if (member is FieldInfo field && holder(field) is { } place)
             {
-                if (code == OpCodes.Stfld || code == OpCodes.Stsfld)
+                if (code == OpCodes.Stfld || code == OpCodes.Stsfld || byReference && (code == OpCodes.Ldflda || code == OpCodes.Ldsflda))
                 {
-                    if (field.FieldType.IsArray)
-                        yield return (holder, true);
+                    if (stored(field))
+                        yield return (place, true);
                 }
                 else
-                    (last, held) = (holder, field.FieldType);
+                    (last, held) = (place, field.FieldType);
             }
             else if (last is not null && code.Value is >= 0x8F and <= 0x9A or 0xA3)
                 yield return (last, false);

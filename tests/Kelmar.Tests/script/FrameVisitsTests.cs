@@ -26,6 +26,14 @@ public class FrameVisitsTests
     [InlineData("panels", FrameVisits.Bound.Charged, "return O('p'):AddComponent('Panel')")]
     [InlineData("sounds playing", FrameVisits.Bound.Charged, "local s = O('s'):AddComponent('SoundSource') "
         + "s.Sound = import('Kelmar.Shell.AudioConverter').ShortsToAudioClip({ 0 }, 1, 8000) s.Loop = true s:Play() return s")]
+    [InlineData("timers", FrameVisits.Bound.Charged, "local t = O('t'):AddComponent('TimerAnimation') t.Duration = 1e9 return t")]
+    [InlineData("animators", FrameVisits.Bound.Charged, "return O('a'):AddComponent('Animator')")]
+    [InlineData("clip players", FrameVisits.Bound.Charged, "return O('c'):AddComponent('ClipPlayer')")]
+    [InlineData("ribbons", FrameVisits.Bound.Charged, "local r = O('r'):AddComponent('RibbonRenderer') r.PointCount = 2 return r")]
+    [InlineData("buttons", FrameVisits.Bound.Charged, "return O('b'):AddComponent('Button')")]
+    [InlineData("toggles", FrameVisits.Bound.Charged, "return O('t'):AddComponent('Toggle')")]
+    [InlineData("text fields", FrameVisits.Bound.Charged, "return O('f'):AddComponent('TextField')")]
+    [InlineData("scroll views", FrameVisits.Bound.Charged, "return O('s'):AddComponent('ScrollView')")]
     [InlineData("routines of screens' waits", FrameVisits.Bound.Count, "wake = wake or function() end if n % 4000 == 1 then "
         + "screen = O('u'):AddComponent('UIScript') kept[#kept + 1] = screen end return screen:StepForLua(1000000, wake)")]
     public void A_frame_visits_a_bounded_number_of_what_a_script_makes(string kind, FrameVisits.Bound bound, string make) => Scripts.Run(() =>
@@ -55,13 +63,15 @@ public class FrameVisitsTests
         Scripts.Step();
         Scripts.TakeErrors();
 
-        // Where the frame counts what it visits, each that was made is visited at most once in it, beside what was there.
-        var twice = Walks.Where((walk, i) => tally[walk] - before[i] > baseline[i] + count + count / 64).ToList();
+        // Where the frame counts what it visits, each that was made is visited at most as many times in it as it was
+        // charged visits (once in each pass that calls it), beside what was there.
+        long visits = bound == FrameVisits.Bound.Charged && Scripts.State.Run("return kept[#kept]") is [Component last] ? Math.Max(1, FrameVisits.Of(last.GetType()) / FrameVisits.Charge) : 1;
+        var twice = Walks.Where((walk, i) => tally[walk] - before[i] > baseline[i] + visits * count + count / 64).ToList();
 
         long most = bound == FrameVisits.Bound.Count ? FrameVisits.MostRoutines : FrameVisits.MostAtDefaultCeiling * room / FrameVisits.DefaultCeiling;
         Assert.True(made is [false, string refusal, _] && (refusal.Contains(ScriptError.OutOfMemoryText)
             || refusal.Contains("refused") && logged.Any(why => why.Contains("At most"))), $"{kind}: {string.Join(", ", made)}");
-        Assert.True(count <= most, $"{kind}: {count} made under a room of {room >> 20} MB, each visited in every frame, past {most}");
+        Assert.True(count * visits <= most, $"{kind}: {count} made under a room of {room >> 20} MB, each visited {visits} times in every frame, past {most}");
         Assert.True(!twice.Any(), $"{kind}: {count} made, and a frame's {string.Join(", ", twice)} visited more");
         Scripts.Do("for i = 1, #kept do kept[i].SceneObject:DestroyNow() end kept, make, O, root = nil");
     });

@@ -65,6 +65,20 @@ public class KeptOutsideObjectsTests
             "P.applySearchPath(1e6, nil, V(0, 0, 0), V(0, 0, 0), 0, 0, nil)", $"At most {ScriptKept.MostWaiting} path searches waiting"),
     ];
 
+    // Lists that a component goes over as it runs, on components that content lays out, each handed whole: one past the
+    // bound is refused where it is handed.
+    static readonly (string Member, string Setup, string Fill, int Count, string Past, string Refusal)[] HeldRows =
+    [
+        ("SetPath", "function targets(n) local all = {} for k = 1, n do all[k] = tg end return all end",
+            $"chn:SetPath(tg, targets({Kelmar.Battle.ChainControl.MostTargets}))", 1,
+            $"chn:SetPath(tg, targets({Kelmar.Battle.ChainControl.MostTargets + 1}))", "At most 1024 targets of a chain are kept."),
+        ("SetStartTarget", "local V = import('Vector3') function aims(n) local all = {} for k = 1, n do all[k] = V(0, 0, k) end return all end",
+            $"bow:SetStartTarget(aims({Kelmar.Battle.ArrowAnimEvent.MostAimPoints}))", 1,
+            $"bow:SetStartTarget(aims({Kelmar.Battle.ArrowAnimEvent.MostAimPoints + 1}))", "A shot has at most 256 aim points."),
+        ("addTestItem", "local V, Item = import('Vector3'), import('ItemForTest')", "tm:addTestItem(Item(i, V(0, 0, 0), true))",
+            ScriptKept.MostWaiting, "tm:addTestItem(Item(-1, V(0, 0, 0), true))", $"At most {ScriptKept.MostWaiting} items shown by number"),
+    ];
+
     // The shell's own, which it sets up as it starts: its handlers would fill the rows of events above.
     static readonly (string Member, string Setup, string Fill, int Count, string Past, string Refusal)[] ShellRows =
     [
@@ -141,6 +155,17 @@ public class KeptOutsideObjectsTests
 
     [Fact]
     public void Each_keeps_what_fits_and_refuses_one_past_its_bound() => Scripts.Run(() => EachHolds(Rows));
+
+    [Fact]
+    public void Each_list_that_content_s_components_go_over_keeps_what_fits_and_refuses_one_past_its_bound() => Scripts.Run(() =>
+    {
+        var at = new SceneObject("Holder");
+        Scripts.Set("tg", at.Transform);
+        Scripts.Set("chn", at.AddComponent<Kelmar.Battle.ChainControl>());
+        Scripts.Set("bow", at.AddComponent<Kelmar.Battle.ArrowAnimEvent>());
+        Scripts.Set("tm", new SceneObject("Numbers").AddComponent<Kelmar.World.Pathfinding.UIItemTextMgr>());
+        EachHolds(HeldRows);
+    });
 
     [Fact]
     public void Each_that_the_shell_keeps_keeps_what_fits_and_refuses_one_past_its_bound() => Scripts.Run(() =>

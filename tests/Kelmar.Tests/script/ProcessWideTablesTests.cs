@@ -120,6 +120,7 @@ public class ProcessWideTablesTests
         ["Qelvo.DeferredWork.<Overlaps>k__BackingField"] = Own,
         ["Qelvo.DeferredWork.<Shares>k__BackingField"] = Own,
         ["Qelvo.FrameVisits.<Kinds>k__BackingField"] = Own,
+        ["Qelvo.FrameVisits.<ComponentLists>k__BackingField"] = Own,
         ["Qelvo.FrameVisits.<Lists>k__BackingField"] = Own,
         ["Qelvo.FrameLoops.<Bounds>k__BackingField"] = Own,
         ["Qelvo.EmbeddedShaders.Includes"] = Own,

@@ -21,6 +21,7 @@ public class WalkedListsTests
         ["SptNumbers"] = at => (at.AddComponent<UINumberRoll>(), new SceneObject("Digit").AddComponent<Qelvo.UI.Sprite>()),
         ["animationQueue"] = at => (at.AddComponent<Kelmar.Presentation.AnimationQueuer>(), new Kelmar.Presentation.AnimationQueue()),
         ["timerAnimations"] = at => (at.AddComponent<Kelmar.Presentation.AnimationQueuer>(), new Kelmar.Presentation.AnimationOnTime()),
+        ["Curves"] = at => (at.AddComponent<CurveAnimation>(), new MotionCurve()),
     };
 
     // A troop's materials, which a script adds one at a time: each is tinted in every frame of a fade.
@@ -51,6 +52,7 @@ public class WalkedListsTests
     [InlineData("SptNumbers")]
     [InlineData("animationQueue")]
     [InlineData("timerAnimations")]
+    [InlineData("Curves")]
     public void A_list_that_a_frame_goes_over_holds_no_more_than_its_room_of_visits(string member) => Scripts.Run(() =>
     {
         var (holder, item) = Made[member](new SceneObject("Holder"));

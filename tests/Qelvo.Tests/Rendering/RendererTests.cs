@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Qelvo.Tests;
 
 public sealed class RendererTests : IDisposable
@@ -296,4 +298,32 @@ public sealed class RendererTests : IDisposable
         Assert.InRange(FacingWork.Built, FacingWork.MostBuiltAgainInAFrame, Points + FacingWork.MostBuiltAgainInAFrame);
     }
 
+    // Ribbons at their most points, more than a frame builds of them: each frame builds within the share, and each ribbon
+    // is turned to the camera again within a few frames, those that waited first. A ribbon holds no more than its most.
+    [Fact]
+    public void Ribbons_past_the_frames_share_are_turned_again_in_turn_and_each_frame_builds_within_it()
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => new RibbonRenderer { PointCount = RibbonRenderer.MostPoints + 1 });
+
+        int count = 2 * FacingWork.MostRibbonPointsInAFrame / RibbonRenderer.MostPoints + 1;
+        var line = new Vector3[RibbonRenderer.MostPoints];
+        for (int i = 0; i < line.Length; i++)
+            line[i] = new Vector3(-5 + 10f * i / line.Length, 0, 0);
+        var ribbons = Enumerable.Range(0, count).Select(i => new SceneObject($"Ribbon{i}").Add(new RibbonRenderer { Points = line })).ToList();
+        var builtIn = typeof(RibbonRenderer).GetField("builtIn", BindingFlags.NonPublic | BindingFlags.Instance)!;
+
+        // From a frame on, each has built since; every frame meanwhile built no more than the share.
+        host.Step();
+        int from = Time.FrameCount;
+        var waited = new List<int>();
+        while (ribbons.Any(ribbon => (int)builtIn.GetValue(ribbon)! <= from) && waited.Count < 4 * count)
+        {
+            host.Step();
+            waited.Add(FacingWork.RibbonPointsBuilt);
+        }
+
+        Assert.All(waited, built => Assert.InRange(built, 0, FacingWork.MostRibbonPointsInAFrame));
+        Assert.True(ribbons.All(ribbon => (int)builtIn.GetValue(ribbon)! > from), $"not all turned again in {waited.Count} frames: {string.Join(", ", waited)}");
+        Assert.Contains(waited, built => built > 0);
+    }
 }

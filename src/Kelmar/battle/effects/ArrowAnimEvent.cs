@@ -7,6 +7,9 @@ public sealed class ArrowAnimEvent : Component
 {
     const float ShotLifetime = 2;
 
+    /// <summary>The aim points of one shot: each looses the troop's arrows, all in the frame of the release.</summary>
+    public const int MostAimPoints = 256;
+
     Warrior? m_commander;
     ArrowManager? m_arrow_mgr;
     IReadOnlyList<Vector3> m_end_positions = [];
@@ -26,8 +29,11 @@ public sealed class ArrowAnimEvent : Component
     }
 
     /// <summary>Queues a shot. The list is kept, not copied.</summary>
+    /// <exception cref="ArgumentException">The shot has more than <see cref="MostAimPoints"/> aim points; the last shot is kept.</exception>
     public void SetStartTarget(IReadOnlyList<Vector3> target)
     {
+        if (target.Count > MostAimPoints)
+            throw new ArgumentException($"A shot has at most {MostAimPoints} aim points.", nameof(target));
         m_end_positions = target;
         m_shot_expire_time = Time.GameTime + ShotLifetime;
     }
@@ -40,7 +46,8 @@ public sealed class ArrowAnimEvent : Component
             return;
 
         var start = Transform.Position + m_height;
-        for (int point = 0; point < m_end_positions.Count; point++)
+        // The kept list may have grown since it was handed in; the release looses no more than a shot may aim at.
+        for (int point = 0; point < Math.Min(m_end_positions.Count, MostAimPoints); point++)
         {
             for (int i = 0; i < m_commander.GetArrowCount(); i++)
                 m_arrow_mgr.AddArrowAvatar(m_arrow_id, start, m_end_positions[point], m_arrow_speed, m_arrow_g);

@@ -14,6 +14,9 @@ public sealed partial class ChainControl : Component
     /// <summary>Whether the targets are visited in their order instead of nearest first.</summary>
     public bool jump_by_index;
 
+    /// <summary>The targets still to be jumped to that one chain keeps: each jump looks at all of them for the nearest.</summary>
+    public const int MostTargets = 1_024;
+
     readonly List<Transform> paths = [];
 
     // Two slots let a jump show while the one before is still flickering.
@@ -64,8 +67,12 @@ public sealed partial class ChainControl : Component
         SetPath(Mark(ref start_pos, start_x, start_y), [Mark(ref end_pos, end_x, end_y)]);
 
     /// <summary>Goes on from a new start, through the targets still left and then these.</summary>
+    /// <exception cref="InvalidOperationException">The chain would keep more than <see cref="MostTargets"/> targets; it keeps
+    /// those it had.</exception>
     public void SetPath(Transform from, List<Transform> targets)
     {
+        if (paths.Count + targets.Count > MostTargets)
+            throw new InvalidOperationException($"At most {MostTargets} targets of a chain are kept.");
         if (fxs.Contains(null))
             return;
 

@@ -1,13 +1,21 @@
 namespace Qelvo;
 
 /// <summary>Moves and turns its own object along curves, measured from where the object stood when it first moved.</summary>
-public sealed class CurveAnimation : TimedAnimation
+[DeclaredFrom(nameof(Curves))]
+public sealed class CurveAnimation : TimedAnimation, IDeclaresCost
 {
     (Vector3 Position, Quaternion Rotation)? origin;
 
-    // None is no curves, so that an animation given none stands still.
+    // None is no curves, so that an animation given none stands still. Each curve is evaluated in every frame that the
+    // animation plays, so each is charged as one component with an update would be.
     [Serialized]
-    public List<MotionCurve> Curves { get; set => field = value ?? []; } = [];
+    public List<MotionCurve> Curves
+    {
+        get;
+        set => DeclaredInputs.Set(this, ref field, value ?? []);
+    } = [];
+
+    public ContentCost DeclaredCost => new(Bytes: FrameVisits.OfEntries(Curves.Count));
 
     public MotionCurve? FindCurve(string name) => Curves.Find(curve => curve.Name == name);
 

@@ -14,5 +14,15 @@ public static class FacingWork
     /// </summary>
     public const int MostBuiltAgainInAFrame = ParticleEmitter.MostParticlesInAll / 4;
 
+    /// <summary>
+    /// The ribbon points that a frame's views build the first time each ribbon is turned in the frame: a ribbon past that
+    /// is shown the band that it last built, and is built in a later frame, those that waited longest first, so that every
+    /// frame builds at most so many however many ribbons, and every ribbon is turned again within a few frames.
+    /// </summary>
+    public const int MostRibbonPointsInAFrame = 1 << 18;
+
+    /// <summary>The ribbon points that the frame's views have built, first builds and builds again together.</summary>
+    public static int RibbonPointsBuilt => Engine.Get<FacingBuilds>().RibbonPoints;
+
     public static int Built => Engine.Get<FacingBuilds>().Built;
 }

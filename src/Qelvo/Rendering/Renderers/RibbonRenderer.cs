@@ -6,7 +6,9 @@ namespace Qelvo;
 [DeclaredFrom(nameof(PointCount), nameof(Points), nameof(SharedMaterials), nameof(SharedMaterial), nameof(Materials), nameof(Material))]
 public sealed class RibbonRenderer : Renderer
 {
-    const int MostPoints = 1 << 20;
+    /// <summary>The most points that a ribbon has: each is built again whenever the ribbon is turned to a view, which a
+    /// frame does within <see cref="FacingWork.MostRibbonPointsInAFrame"/> points for all ribbons.</summary>
+    public const int MostPoints = 1 << 16;
 
     // A point, its two vertices and its quad, as built, as the mesh keeps them and as the graphics card holds them.
     const int PointBytes = 256;
@@ -91,12 +93,16 @@ public sealed class RibbonRenderer : Renderer
 
         // Each view turns the band to itself, and views are many (cameras and their reflections): past the frame's share, a
         // view that looks from elsewhere is shown the band turned to the view that built it.
+        // Its first build in a frame is within the share of all ribbons' first builds: past it, the band last built is
+        // shown until its turn comes, in a later frame.
         var eye = (camera.Transform.Position, camera.Transform.Forward, camera.Orthographic);
         var builds = Engine.Get<FacingBuilds>();
         if (builtIn == Time.FrameCount && (eye == builtFor || !builds.MayBuild(builtIn, Stops)))
             return mesh;
+        if (builtIn != Time.FrameCount && !builds.MayBuildRibbon(builtIn, Stops))
+            return builtIn < 0 ? null : mesh;
 
-        (builtIn, builtFor) = (builds.Count(builtIn, Stops), eye);
+        (builtIn, builtFor) = (builds.CountRibbon(builtIn, Stops), eye);
 
         float length = 0, covered = 0;
         for (int i = 1; i < Stops; i++)

@@ -47,8 +47,10 @@ public sealed class UIItemTextMgr : Component
     }
 
     /// <exception cref="ArgumentException">There is an item with that id already.</exception>
+    /// <exception cref="InvalidOperationException">So many items are shown already; each frame goes over them in turn.</exception>
     public void addTestItem(ItemForTest item)
     {
+        ScriptKept.Room(test_items.Count, ScriptKept.MostWaiting, "items shown by number");
         item.showNumber = Chance.Range(4, 99);
         test_items.Add(item.worldId, item);
     }

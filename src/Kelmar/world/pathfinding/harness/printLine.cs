@@ -25,8 +25,9 @@ public sealed class printLine : Component
     {
         m_LR ??= TakeRenderer(PathMaterial);
         m_LR.StartWidth = m_LR.EndWidth = draw_width = width;
-        m_LR.PointCount = wPath?.Count ?? 0;
-        for (int i = 0; i < wPath?.Count; i++)
+        // A ribbon holds no more than its most points: a longer path is drawn as far as that.
+        m_LR.PointCount = Math.Min(wPath?.Count ?? 0, RibbonRenderer.MostPoints);
+        for (int i = 0; i < RibbonRenderer.MostPoints && i < wPath?.Count; i++)
             m_LR.SetPoint(i, wPath[i] + offset_pos);
     }
 
