@@ -21,6 +21,20 @@ kinds.kingdoms = {
   [0] = { color = { 0.6, 0.6, 0.6 }, name = text { en = "Unclaimed", zh_CN = "无主" } },
 }
 
+-- An owner that the list above lacks: the server may know of kingdoms that this client does not. Its places have no flag
+-- and no boundary, and its armies the line of a foreign kingdom.
+local STRANGER = { color = { 0.6, 0.6, 0.6 }, line = 2, name = text { en = "Unknown kingdom", zh_CN = "未知王国" } }
+
+--- The kingdom of an owner, or the stranger if the owner is none that the client knows.
+function kinds.kingdom(owner_id)
+  return kinds.kingdoms[owner_id] or STRANGER
+end
+
+--- Whether the owner is one of the kingdoms above, the unclaimed included.
+function kinds.is_known(owner_id)
+  return kinds.kingdoms[owner_id] ~= nil
+end
+
 --- The middle of a place, in the world.
 function kinds.middle(place)
   local half = kinds.places[place.nType].size / 2
