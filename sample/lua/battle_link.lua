@@ -43,7 +43,11 @@ end
 function link.receive(id, payload)
   if id == ProtocolType.SC_BATTLE_SYNC_OPERATE then
     if asked > 0 and #arriving < MOST_ORDERS then
-      table.insert(arriving, cjson.decode(payload))
+      -- An order that is no JSON is dropped, as one that the battle cannot carry out is.
+      local is_read, order = pcall(cjson.decode, payload)
+      if is_read then
+        table.insert(arriving, order)
+      end
     end
   elseif id == ProtocolType.SC_BATTLE_SYNC_STAGE then
     if asked > 0 then

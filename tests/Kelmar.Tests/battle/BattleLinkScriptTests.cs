@@ -59,4 +59,15 @@ public class BattleLinkScriptTests
         Assert.Equal(8 + int.Parse(kept.Split(' ')[0]), Convert.ToInt32(Scripts.Do("return asks")[0]));
         Assert.Equal("1 1", Scripts.Do("serve(1, 1) return take_all()")[0]);
     });
+
+    /// <summary>An order that is no JSON is dropped, and the frame that it was sent in comes without it.</summary>
+    [Fact]
+    public void An_order_that_is_no_JSON_is_dropped() => Heard.Run(() =>
+    {
+        Scripts.Set("source", Source());
+        Scripts.Do(Harness);
+        Scripts.Do("""link.receive(807, '["halt", ') link.receive(807, "") link.receive(807, '["halt", 1]') link.receive(805, "0")""");
+
+        Assert.Equal("1 1", Scripts.Do("return take_all()")[0]);
+    });
 }
