@@ -54,8 +54,22 @@ local NAME_ENDS = {
   moor = { zh_CN = "泽" },
 }
 
+-- No name longer than the longest start and the longest ending together is made of them, and the search below costs the
+-- square of a name's length.
+local LONGEST_PARTS = 0
+for _, parts in ipairs { NAME_STARTS, NAME_ENDS } do
+  local longest = 0
+  for part in pairs(parts) do
+    longest = math.max(longest, #part)
+  end
+  LONGEST_PARTS = LONGEST_PARTS + longest
+end
+
 --- A city's name in the player's language; a name not made of known parts is kept as the server gave it.
 local function city_name(name)
+  if #name > LONGEST_PARTS then
+    return name
+  end
   local start, ending = name:match("^(%u%l-)(%l+)$")
   while start do
     local first, last = NAME_STARTS[start], NAME_ENDS[ending]
@@ -76,7 +90,8 @@ local function city_name(name)
 end
 
 function kinds.name(place)
-  return place.nName ~= "" and city_name(place.nName) or kinds.places[place.nType].name
+  local name = place.nName
+  return type(name) == "string" and name ~= "" and city_name(name) or kinds.places[place.nType].name
 end
 
 return kinds

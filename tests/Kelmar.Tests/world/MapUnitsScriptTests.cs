@@ -23,7 +23,7 @@ public class MapUnitsScriptTests
         local modules = {}
         local env
         env = setmetatable({
-          text = function(translations) return translations.en end,
+          text = function(translations) return translations.en .. "/" .. (translations.zh_CN or "") end,
           ProtocolType = { SC_MAP_UNIT_INFO = 1, CS_VIEW_AREA_INFO = 2 },
           cs = {
             AddUserPropResMap = function() end,
@@ -50,6 +50,7 @@ public class MapUnitsScriptTests
             return modules[name]
           end,
         }, { __index = _G })
+        kinds = env.require("map_kinds")
         units = env.require("map_units")
         units.start()
         function answer(list) handlers[1]({ FielInfo = list }) end
@@ -104,6 +105,20 @@ public class MapUnitsScriptTests
         Assert.Equal(2L, Convert.ToInt64(Scripts.Do("return drawn.props[1].owner")[0]));
         Assert.True((bool)Scripts.Do("local _, line = next(drawn.lines) return line.to > 40")[0]!);
         Assert.Equal(0L, Convert.ToInt64(Scripts.Do("return drawn.twice")[0]));
+    });
+
+    /// <summary>A city's name is put together from known parts where it can be, and any other is kept as it came, however long.</summary>
+    [Theory]
+    [InlineData("'Alderkeep'", "Alderkeep/赤杨堡")]
+    [InlineData("'Highhaven'", "Highhaven/高港")]
+    [InlineData("'Alderkeeps'", "Alderkeeps")]
+    [InlineData("nil", "Village/村庄")]
+    [InlineData("''", "Village/村庄")]
+    [InlineData("'A' .. ('b'):rep(2 ^ 20)", "1048577")]
+    public void A_name_is_translated_from_its_parts_or_kept(string name, string shown) => Scripts.Run(() =>
+    {
+        Load();
+        Assert.Equal(shown, Scripts.Do($"local name = kinds.name({{ nName = {name}, nType = 1 }}) return #name > 64 and tostring(#name) or name")[0]);
     });
 
     /// <summary>An answer of many units shows the bound's worth; answers that nobody asked for leave a question unanswered.</summary>
