@@ -25,11 +25,22 @@ local function send_troops(troops)
   cs.SendToBattleServer(ProtocolType.CS_BATTLE, cjson.encode(rows))
 end
 
---- Asks for a battle between the troops as they stand. The function is called if there will be no more frames.
+-- The battle server's address and port, as the server information says, or nothing if it does not say.
+local function battle_server()
+  local is_read, info = pcall(cjson.decode, cs.GetLocalInfoString("server_info") or "")
+  local server = is_read and type(info) == "table" and info.battle_server
+  if type(server) == "table" and type(server.ip) == "string" and type(server[link.transport]) == "number" then
+    return server.ip, server[link.transport]
+  end
+end
+
+--- Asks for a battle between the troops as they stand. The function is called if there will be no more frames, at once
+--- if there is no battle server to ask: one that the server information does not name, or at an address that the
+--- client refuses.
 function link.open(troops, lost)
   frames, arriving, asked, on_lost = {}, {}, 0, lost
-  local server = cjson.decode(cs.GetLocalInfoString("server_info")).battle_server
-  cs.ConnectBattleServer(link.transport, server.ip, server[link.transport], function(is_connected)
+  local ip, port = battle_server()
+  local is_asked = ip and cs.ConnectBattleServer(link.transport, ip, port, function(is_connected)
     if not is_connected then
       return lost()
     end
@@ -38,12 +49,19 @@ function link.open(troops, lost)
       ask_for_frame()
     end
   end, lost)
+  if not is_asked then
+    lost()
+  end
 end
 
 function link.receive(id, payload)
   if id == ProtocolType.SC_BATTLE_SYNC_OPERATE then
     if asked > 0 and #arriving < MOST_ORDERS then
-      table.insert(arriving, cjson.decode(payload))
+      -- An order that is no JSON is dropped, as one that the battle cannot carry out is.
+      local is_read, order = pcall(cjson.decode, payload)
+      if is_read then
+        table.insert(arriving, order)
+      end
     end
   elseif id == ProtocolType.SC_BATTLE_SYNC_STAGE then
     if asked > 0 then

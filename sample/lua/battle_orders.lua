@@ -105,7 +105,11 @@ function orders.recover(id)
 end
 
 function orders.gate(id, is_open)
-  cs.GetWarriorCommander(id):GetComponent("AEOpenCloseDoor"):PlayDoorAnim(is_open)
+  local door = cs.GetWarriorCommander(id)
+  door = door and door:GetComponent("AEOpenCloseDoor")
+  if door then
+    door:PlayDoorAnim(is_open)
+  end
 end
 
 function orders.hit(id, damage, hp, kind)
@@ -140,7 +144,72 @@ function orders.finish()
   on_finish()
 end
 
-local runner = {}
+-- The most arguments that an order may have: "watch" and "lightning" name any number of troops, and no siege has this many.
+local MOST_ARGUMENTS = 64
+
+local function is_finite(value)
+  return type(value) == "number" and value == value and value > -math.huge and value < math.huge
+end
+
+-- What an argument must be. Each check is given the argument and the troop that the order names first.
+local is = {
+  troop = function(id) return armies.by_id[id] ~= nil end,
+  standing = function(id) return armies.by_id[id] ~= nil and armies.by_id[id].hp > 0 end,
+  number = is_finite,
+  seconds = function(value) return is_finite(value) and value >= 0 end,
+  height = function(value) return is_finite(value) and value > 0 end,
+  amount = function(value) return is_finite(value) and value >= 0 and value <= 2 ^ 31 - 1 and value == math.floor(value) end,
+  hp = function(value, troop) return is_finite(value) and value >= 0 and value <= troop.kind.hp end,
+  flag = function(value) return type(value) == "boolean" end,
+  announcement = function(name) return announcements[name] ~= nil end,
+  blow = function(kind) return kind == "blow" or kind == "stone" or kind == "charge" or kind == "lightning" end,
+}
+
+-- What each order takes; "troops" is any number of troops to its end. A troop that has fallen takes no more blows.
+local TAKES = {
+  watch = { "troops" },
+  zoom = { "height" },
+  announce = { "announcement" },
+  march = { "troop", "number", "number", "seconds" },
+  halt = { "troop" },
+  fight = { "troop", "troop" },
+  throw = { "troop", "troop" },
+  shoot = { "troop", "troop" },
+  charge = { "troop", "troop", "seconds", "number" },
+  scatter = { "troop", "troop" },
+  cast = { "troop" },
+  lightning = { "troop", "troops" },
+  recover = { "troop" },
+  gate = { "troop", "flag" },
+  hit = { "standing", "amount", "hp", "blow" },
+  fall = { "standing", "amount" },
+  finish = {},
+}
+
+--- Whether an order of the server is one that this battle can carry out: one of another battle, of a kind this client
+--- does not know, or with arguments that are not what they should be, is dropped, and the rest of its frame goes on.
+function orders.can_carry_out(order)
+  local takes = type(order) == "table" and TAKES[order[1]]
+  local count = takes and #order - 1
+  if not takes or count > MOST_ARGUMENTS then
+    return false
+  end
+  local troop = armies.by_id[order[2]]
+  for i = 1, count do
+    local rule = takes[i] or takes[#takes]
+    if rule == "troops" then
+      rule = "troop"
+    elseif i > #takes then
+      return false
+    end
+    if not is[rule](order[i + 1], troop) then
+      return false
+    end
+  end
+  return count >= #takes - (takes[#takes] == "troops" and 1 or 0)
+end
+
+local runner = { can_carry_out = orders.can_carry_out, MOST_ARGUMENTS = MOST_ARGUMENTS }
 
 function runner.start(battle_screen, finished)
   screen, on_finish = battle_screen, finished
@@ -153,7 +222,9 @@ end
 
 function runner.play_frame(frame)
   for _, order in ipairs(frame) do
-    orders[order[1]](unpack(order, 2))
+    if orders.can_carry_out(order) then
+      orders[order[1]](unpack(order, 2))
+    end
   end
   for id, action in pairs(actions) do
     cs.SetWarriorAction(id, action)

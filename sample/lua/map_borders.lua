@@ -38,7 +38,7 @@ function borders.show(units)
   end
   drawn = {}
   for _, unit in ipairs(units) do
-    if kinds.places[unit.nType] and unit.owner_id ~= 0 then
+    if kinds.places[unit.nType] and unit.owner_id ~= 0 and kinds.is_known(unit.owner_id) then
       local id = unit.nMapID * #kinds.kingdoms + unit.owner_id
       drawn[id] = drawn[id] or {}
       table.insert(drawn[id], unit)

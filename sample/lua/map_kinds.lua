@@ -21,6 +21,20 @@ kinds.kingdoms = {
   [0] = { color = { 0.6, 0.6, 0.6 }, name = text { en = "Unclaimed", zh_CN = "无主" } },
 }
 
+-- An owner that the list above lacks: the server may know of kingdoms that this client does not. Its places have no flag
+-- and no boundary, and its armies the line of a foreign kingdom.
+local STRANGER = { color = { 0.6, 0.6, 0.6 }, line = 2, name = text { en = "Unknown kingdom", zh_CN = "未知王国" } }
+
+--- The kingdom of an owner, or the stranger if the owner is none that the client knows.
+function kinds.kingdom(owner_id)
+  return kinds.kingdoms[owner_id] or STRANGER
+end
+
+--- Whether the owner is one of the kingdoms above, the unclaimed included.
+function kinds.is_known(owner_id)
+  return kinds.kingdoms[owner_id] ~= nil
+end
+
 --- The middle of a place, in the world.
 function kinds.middle(place)
   local half = kinds.places[place.nType].size / 2
@@ -40,8 +54,22 @@ local NAME_ENDS = {
   moor = { zh_CN = "泽" },
 }
 
+-- No name longer than the longest start and the longest ending together is made of them, and the search below costs the
+-- square of a name's length.
+local LONGEST_PARTS = 0
+for _, parts in ipairs { NAME_STARTS, NAME_ENDS } do
+  local longest = 0
+  for part in pairs(parts) do
+    longest = math.max(longest, #part)
+  end
+  LONGEST_PARTS = LONGEST_PARTS + longest
+end
+
 --- A city's name in the player's language; a name not made of known parts is kept as the server gave it.
 local function city_name(name)
+  if #name > LONGEST_PARTS then
+    return name
+  end
   local start, ending = name:match("^(%u%l-)(%l+)$")
   while start do
     local first, last = NAME_STARTS[start], NAME_ENDS[ending]
@@ -62,7 +90,8 @@ local function city_name(name)
 end
 
 function kinds.name(place)
-  return place.nName ~= "" and city_name(place.nName) or kinds.places[place.nType].name
+  local name = place.nName
+  return type(name) == "string" and name ~= "" and city_name(name) or kinds.places[place.nType].name
 end
 
 return kinds

@@ -16,16 +16,23 @@ function marches.add(unit)
   local from = Vector3(unit.nPosX, 0, unit.nPosy) * kinds.TILE
   local to = Vector3(unit.nTargetPosX, 0, unit.nTargetPosy) * kinds.TILE
   local way = to - from
-  local gate = way * (GATE_DISTANCE / math.sqrt(way.x ^ 2 + way.z ^ 2))
-  from, to = from + gate, to - gate
+
+  -- An army leaves by the gate of its start and stops at that of its end, unless they are too close for gates.
+  local length = math.sqrt(way.x ^ 2 + way.z ^ 2)
+  if length > 2 * GATE_DISTANCE then
+    local gate = way * (GATE_DISTANCE / length)
+    from, to = from + gate, to - gate
+  end
 
   local army = cs.LoadPrefab("Map/Army", true)
   army.transform.forward = way
   army:GetComponent("UIWildCityKingdomController"):OnKingdomUILoad(unit.owner_id)
   army:SetActive(false)
   shown[unit.nID] = {
-    army = army, x = from.x, z = from.z, dx = to.x - from.x, dz = to.z - from.z, seconds = unit.finish_time - unit.start_time,
-    line = cs.CreateArmyLine(from.x, 0, from.z, to.x, 0, to.z, kinds.kingdoms[unit.owner_id].line, 0, LINE_WIDTH, ""),
+    army = army, x = from.x, z = from.z, dx = to.x - from.x, dz = to.z - from.z,
+    -- A march whose times give it no length, or less than none, takes a second.
+    seconds = math.max(unit.finish_time - unit.start_time, 1),
+    line = cs.CreateArmyLine(from.x, 0, from.z, to.x, 0, to.z, kinds.kingdom(unit.owner_id).line, 0, LINE_WIDTH, ""),
   }
 end
 

@@ -9,14 +9,49 @@ local PROVINCE_TILES, BURNING, FIRE_RESOURCE = 80, 1, 100
 
 local units = { by_id = {} }
 
+-- The most units of one answer that the map shows: the nine provinces round the view hold no more than 64 each. Those past
+-- it are left out, so that no answer costs a frame more than this many places and armies.
+local MOST_UNITS = 1024
+units.MOST_UNITS = MOST_UNITS
+
 local asked_column, asked_row
 local unanswered = 0
 
+local function is_finite(number)
+  return type(number) == "number" and number == number and number > -math.huge and number < math.huge
+end
+
+-- Only a place or an army of a kind that the client knows, with an id and at a point, can be shown; an army needs the
+-- point that it goes to as well.
+local function can_show(unit)
+  if unit.nID == nil or not is_finite(unit.nPosX) or not is_finite(unit.nPosy) then
+    return false
+  end
+  if unit.nType == kinds.MARCH then
+    return is_finite(unit.nTargetPosX) and is_finite(unit.nTargetPosy)
+  end
+  return kinds.places[unit.nType] ~= nil
+end
+
+-- What the map makes of a unit: one that the server has changed in any of these is made again.
+local SHOWN = {
+  "nType", "nPosX", "nPosy", "owner_id", "unit_state", "level", "dead", "nTargetPosX", "nTargetPosy", "start_time", "finish_time",
+}
+
+local function looks_alike(a, b)
+  for _, field in ipairs(SHOWN) do
+    if a[field] ~= b[field] then
+      return false
+    end
+  end
+  return true
+end
+
 local function add(unit)
-  local kind = kinds.places[unit.nType]
-  if not kind then
+  if unit.nType == kinds.MARCH then
     return marches.add(unit)
   end
+  local kind = kinds.places[unit.nType]
 
   -- A site without an owner shows no flag, but a city would lose its houses with it.
   local kingdom = unit.owner_id == 0 and kind.is_city and kinds.NOBODY or unit.owner_id
@@ -35,20 +70,32 @@ local function remove(unit)
   end
 end
 
+-- An id given twice in one answer is its first unit: a second would be made over the first and leave it on the map.
 local function replace_all(list)
-  local gone = units.by_id
+  local gone, shown = units.by_id, {}
   units.by_id = {}
   for _, unit in ipairs(list) do
-    units.by_id[unit.nID] = unit
-    if not gone[unit.nID] then
-      add(unit)
+    if #shown == MOST_UNITS then
+      break
     end
-    gone[unit.nID] = nil
+    if can_show(unit) and not units.by_id[unit.nID] then
+      local old = gone[unit.nID]
+      gone[unit.nID] = nil
+      if old and not looks_alike(old, unit) then
+        remove(old)
+        old = nil
+      end
+      if not old then
+        add(unit)
+      end
+      units.by_id[unit.nID] = unit
+      shown[#shown + 1] = unit
+    end
   end
   for _, unit in pairs(gone) do
     remove(unit)
   end
-  borders.show(list)
+  borders.show(shown)
 end
 
 function units.start()
@@ -58,7 +105,8 @@ function units.start()
   cs.AddUserPropResMap(FIRE_RESOURCE, "Map/Blaze")
   server.on(ProtocolType.SC_MAP_UNIT_INFO, "dr2.MapUnitInfo", function(answer)
     replace_all(answer.FielInfo)
-    unanswered = unanswered - 1
+    -- An answer that nobody asked for leaves the next question unanswered.
+    unanswered = math.max(unanswered - 1, 0)
   end)
 end
 

@@ -17,14 +17,18 @@ local function changed()
 end
 
 local function read_user(user)
-  player.name, player.level = user.playername, user.level
+  player.name, player.level = user.playername or "", user.level
   changed()
 end
 
 local function read_assets(assets)
   for _, group in ipairs(assets.resourceGroup) do
     for _, resource in ipairs(group.resourceList) do
-      player[RESOURCES[resource.resourceID]] = resource.ResourceValue
+      -- A resource that the client does not know of is not shown.
+      local name = RESOURCES[resource.resourceID]
+      if name then
+        player[name] = resource.ResourceValue
+      end
     end
   end
   changed()

@@ -78,8 +78,9 @@ local function attack()
   screen.show_fight()
   set_paused(false)
   orders.start(screen, function() finish(true) end)
-  link.open(armies.list, function() finish(false) end)
+  -- Time stands still until the first frame; a link that cannot be opened ends the battle at once, and time with it.
   cs.SetTimeScale(0)
+  link.open(armies.list, function() finish(false) end)
 end
 
 -- Time stands still while the next frame is on its way, so a slow link or a fast machine never changes the fight.

@@ -16,16 +16,19 @@ local session = {}
 local reconnect_time_left
 -- "key" while the last login's key is tried again, "afresh" while a whole login runs, nil when no reconnection does.
 local reconnecting
-local waiting
+-- The questions that this module has up: one that waits for a reconnection, and one that offers it.
+local waiting, offered
 
 server.on(ProtocolType.SC_LOGIN_FINISH, nil, function()
   -- Without this the login screen would take the login for failed.
   cs.NotifyUpdateUAB()
   reconnect_time_left, reconnecting = nil, nil
-  if waiting and question.content() == waiting then
+  -- A reconnection that was given up as unanswered may still come in: the link is then up, whatever was asked.
+  local asked = question.content()
+  if asked and (asked == waiting or asked == offered) then
     question.dismiss()
   end
-  waiting = nil
+  waiting, offered = nil, nil
   if not stage.current then
     stage.go(stage.scenes[1])
   else
@@ -43,12 +46,13 @@ end
 
 local function offer()
   reconnect_time_left, reconnecting, waiting = nil, nil, nil
-  question.ask {
+  offered = {
     title = LOST,
     message = text { en = "The link to the game server has broken.", zh_CN = "与游戏服务器的连接已断开。" },
     yes = { caption = text { en = "Reconnect", zh_CN = "重新连接" }, action = function() reconnect(false) end },
     no = LOG_OUT,
   }
+  question.ask(offered)
 end
 
 --- The link has broken. A server that hangs up on the last key may have restarted and forgotten it, so that reconnection

@@ -10,8 +10,10 @@ local TAB_SPACING, DOCK_MARGIN = 96, 8
 
 local screen = {}
 
+-- The sign stays before the first digit, whether or not a comma would have stood there.
 local function with_commas(number)
-  return (("%d"):format(number):reverse():gsub("(%d%d%d)", "%1,"):reverse():gsub("^,", ""))
+  local sign, digits = ("%d"):format(number):match("^(-?)(%d+)$")
+  return sign .. (digits:reverse():gsub("(%d%d%d)", "%1,"):reverse():gsub("^,", ""))
 end
 
 local function show_player()

@@ -66,7 +66,7 @@ function screen.keep_names_clear()
 end
 
 local function color_of(place, light, alpha)
-  local r, g, b = unpack(kinds.kingdoms[place.owner_id].color)
+  local r, g, b = unpack(kinds.kingdom(place.owner_id).color)
   return Color(r * light, g * light, b * light, alpha)
 end
 
@@ -90,7 +90,7 @@ local function show_card(icon, color, title, detail)
 end
 
 function screen.describe_place(place)
-  local kind, owner = kinds.places[place.nType], kinds.kingdoms[place.owner_id]
+  local kind, owner = kinds.places[place.nType], kinds.kingdom(place.owner_id)
   local detail = text({ en = "%s, level %d · %s", zh_CN = "%s，%d 级 · %s" }, kind.name, place.level, owner.name)
   show_card(kind.icon, color_of(place, 1.15, 1), kinds.name(place), detail)
 end

@@ -12,7 +12,7 @@ public class BattleLinkScriptTests
           ProtocolType = { CS_BATTLE = 800, CS_BATTLE_SYNC_STAGE = 804, SC_BATTLE_SYNC_STAGE = 805, SC_BATTLE_SYNC_OPERATE = 807, SC_BATTLE_CANCEL = 810 },
           cs = {
             GetLocalInfoString = function() return '{"battle_server": {"ip": "127.0.0.1", "udp": 1}}' end,
-            ConnectBattleServer = function(_, _, _, connected) connected(true) end,
+            ConnectBattleServer = function(_, _, _, connected) connected(true) return true end,
             SendToBattleServer = function(id) if id == 804 then asks = asks + 1 end end,
           },
         }, { __index = _G })
@@ -58,5 +58,45 @@ public class BattleLinkScriptTests
         // Each frame taken asks for one more, which the server may then send.
         Assert.Equal(8 + int.Parse(kept.Split(' ')[0]), Convert.ToInt32(Scripts.Do("return asks")[0]));
         Assert.Equal("1 1", Scripts.Do("serve(1, 1) return take_all()")[0]);
+    });
+
+    /// <summary>
+    /// Server information that names no battle server, or one at an address or port that the client refuses: the battle is
+    /// lost at once, without an error, rather than waiting for frames that never come.
+    /// </summary>
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("null", false)]
+    [InlineData("{}", false)]
+    [InlineData("""{"battle_server": 5}""", false)]
+    [InlineData("""{"battle_server": {"ip": "127.0.0.1"}}""", false)]
+    [InlineData("""{"battle_server": {"ip": 5, "udp": 1}}""", false)]
+    [InlineData("""{"battle_server": {"ip": "somewhere", "udp": 1}}""", true)]
+    [InlineData("""{"battle_server": {"ip": "127.0.0.1", "udp": 70000}}""", true)]
+    public void Without_a_battle_server_to_ask_the_battle_is_lost_at_once(string info, bool refused) => Heard.Run(() =>
+    {
+        Scripts.Set("source", Source());
+        Scripts.Set("info", info);
+        Scripts.State.Run(Harness.Replace(
+            """GetLocalInfoString = function() return '{"battle_server": {"ip": "127.0.0.1", "udp": 1}}' end,""",
+            "GetLocalInfoString = function() return info end,").Replace(
+            "ConnectBattleServer = function(_, _, _, connected) connected(true) return true end,",
+            "ConnectBattleServer = cs.ConnectBattleServer,"));
+
+        // The client's refusal of an address or a port is logged; nothing else is.
+        Assert.Equal(refused, Scripts.TakeErrors().Count > 0);
+        Assert.Equal("lost", Heard.Text);
+        Assert.Equal(0, Convert.ToInt32(Scripts.Do("return asks")[0]));
+    });
+
+    /// <summary>An order that is no JSON is dropped, and the frame that it was sent in comes without it.</summary>
+    [Fact]
+    public void An_order_that_is_no_JSON_is_dropped() => Heard.Run(() =>
+    {
+        Scripts.Set("source", Source());
+        Scripts.Do(Harness);
+        Scripts.Do("""link.receive(807, '["halt", ') link.receive(807, "") link.receive(807, '["halt", 1]') link.receive(805, "0")""");
+
+        Assert.Equal("1 1", Scripts.Do("return take_all()")[0]);
     });
 }

@@ -52,8 +52,8 @@ public static partial class GameLogicExport2Lua
     /// <script>IsOpenedDebugLog(): flag</script>
     static int IsOpenedDebugLog(LuaStack lua) => lua.Push(Game.Instance().isOpenedDebugLog);
 
-    /// <summary>Replaces the battle-server link, by "tcp" or "udp". In a later frame onConnect is told whether it came up, and that it did not once 10 s have passed without an answer.</summary>
-    /// <script>ConnectBattleServer(protocol, ip, port, onConnect, onDisconnect)</script>
+    /// <summary>Replaces the battle-server link, by "tcp" or "udp". In a later frame onConnect is told whether it came up, and that it did not once 10 s have passed without an answer. It gives true once the attempt has begun; a protocol, address or port that it refuses gives nothing, and then no callback follows.</summary>
+    /// <script>ConnectBattleServer(protocol, ip, port, onConnect, onDisconnect): begun</script>
     static int ConnectBattleServer(LuaStack lua)
     {
         if (lua.TextAt(1) is not (("tcp" or "udp") and var name))
@@ -61,7 +61,7 @@ public static partial class GameLogicExport2Lua
 
         var protocol = name == "tcp" ? NetProtocol.Tcp : NetProtocol.Udp;
         NetSystem.Instance().Connect(protocol, lua.RequiredText(2), lua.IntAt(3), lua.FunctionAt(4), lua.FunctionAt(5));
-        return 0;
+        return lua.Push(true);
     }
 
     /// <summary>Sends the battle server a message: at most 32,767 bytes over TCP and 494 over UDP.</summary>

@@ -1,0 +1,53 @@
+using System.Reflection;
+
+namespace Kelmar.Tests;
+
+/// <summary>The sample's session against a game server whose timing the test plays, with a question that is only remembered.</summary>
+public class SessionScriptTests
+{
+    const string Harness = """
+        logins = 0
+        local handlers, asked = {}, nil
+        local fakes = {
+          server = { on = function(id, _, handler) handlers[id] = handler end },
+          stage = { current = {}, tell = function() end, go = function() end },
+          question = {
+            ask = function(content) asked = content end,
+            content = function() return asked end,
+            dismiss = function() asked = nil end,
+          },
+        }
+        local env = setmetatable({
+          text = function(translations) return translations.en end,
+          ProtocolType = { SC_LOGIN_FINISH = 1 },
+          cs = { Login = function() logins = logins + 1 end, NotifyUpdateUAB = function() end, Logout = function() end },
+          require = function(name) return fakes[name] end,
+        }, { __index = _G })
+        session = assert(load(source, "=session", "t", env))()
+        function finish() handlers[1]() end
+        function question() return asked and asked.message or "none" end
+        function answer_yes() asked.yes.action() end
+        """;
+
+    /// <summary>
+    /// A reconnection given up as unanswered, whose answer then comes after all, leaves no question that the link has broken:
+    /// whether the player had been asked to wait or offered to try again.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(16)]
+    public void A_late_answer_to_a_reconnection_leaves_no_question_of_a_broken_link(float seconds) => Scripts.Run(() =>
+    {
+        using (var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream("session.lua")!)
+            Scripts.Set("source", new StreamReader(stream).ReadToEnd());
+
+        Scripts.Do(Harness);
+        Scripts.Do("session.offer_reconnect() answer_yes()");
+        Scripts.Do($"session.update({seconds})");
+        Assert.Equal(seconds > 15 ? "The link to the game server has broken." : "Reconnecting...", Scripts.Do("return question()")[0]);
+
+        Scripts.Do("finish()");
+        Assert.Equal("none", Scripts.Do("return question()")[0]);
+        Assert.Equal(1L, Convert.ToInt64(Scripts.Do("return logins")[0]));
+    });
+}
