@@ -333,6 +333,37 @@ public sealed class LabelTests : WidgetFixture
         Assert.All(Enumerable.Range(0, edited.Length + 1).Where(i => i % 7 == 0), i => Assert.Equal(fresh.CaretRect(i), label.CaretRect(i)));
     }
 
+    // A script that sets a long text in a font of many lookups in every frame: each new value began its shaping again, so
+    // none was ever shaped within the frames it had and the label showed its first text for as long as the values came,
+    // and a text whose shaping ended with the frame's share broke its lines past it. A value being shaped is finished
+    // before the next is begun, over frames within their share, so the label shows the newest value that it could finish,
+    // and at last the one the script left.
+    [Fact]
+    public void A_long_text_set_in_every_frame_in_a_heavy_font_shows_the_last_value_that_fitted_within_the_share()
+    {
+        var faces = new LargeGlyphFaces { Lookups = 8 * LayoutShare.LookupsInALetter };
+        Engine.Get<Typefaces>().Source = faces;
+        var share = Engine.Get<LayoutShare>();
+        string Value(int frame) => $"{frame:D2}" + new string('w', 6_000 + 10 * frame);
+        var label = Add(new Label { Text = Value(0), Overflow = Overflow.Resize });
+        Host.StepUntil(() => Quads(label).Length == Value(0).Length);
+
+        var shown = new List<int>();
+        for (int frame = 1; frame <= 40; frame++)
+        {
+            label.Text = Value(frame);
+            Host.Step();
+            Assert.InRange(share.LastFrame, 0, LayoutShare.LettersInAFrame);
+            shown.Add(Quads(label).Length);
+        }
+
+        var values = Enumerable.Range(0, 41).Select(frame => Value(frame).Length).ToList();
+        Assert.All(shown, length => Assert.Contains(length, values));
+        Assert.Equal(shown.Order(), shown);
+        Assert.InRange(shown.Distinct().Count(), 5, 40);
+        Host.StepUntil(() => Quads(label).Length == Value(40).Length);
+    }
+
     // Opening a font reads every table and copies its file: a hundred labels, each in a font of its own of five megabytes,
     // held the frame in which they came for a third of a second. A font's first text weighs its file in the share, so the
     // fonts open over frames, a share's worth of bytes and one font more in each.
