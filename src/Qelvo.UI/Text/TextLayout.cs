@@ -166,7 +166,10 @@ sealed class TextLayout(ShapedText text)
         {
             lines.Add(line with
             {
-                Start = line.Start + shift, VisibleEnd = line.VisibleEnd + shift, End = line.End + shift, Reach = line.Reach + shift,
+                Start = line.Start + shift,
+                VisibleEnd = line.VisibleEnd + shift,
+                End = line.End + shift,
+                Reach = line.Reach + shift,
             });
         }
 
