@@ -14,6 +14,12 @@ sealed class LargeGlyphFaces : ITypefaceSource, ITypeface
     /// <summary>Whether every glyph draws nothing, as one of an empty outline does.</summary>
     public bool Blank { get; init; }
 
+    /// <summary>The lookups that its layout tables hold: a font of many weighs each letter shaped more.</summary>
+    public int Lookups { get; init; }
+
+    /// <summary>The characters shaped, all runs together.</summary>
+    public long Letters { get; private set; }
+
     public string Name => "Large";
 
     public ITypeface? Load(byte[] file) => null;
@@ -24,6 +30,7 @@ sealed class LargeGlyphFaces : ITypefaceSource, ITypeface
 
     public void Shape(ReadOnlySpan<char> text, int start, int length, bool rightToLeft, List<ShapedGlyph> glyphs)
     {
+        Letters += length;
         for (int i = start; i < start + length; i++)
             glyphs.Add(new ShapedGlyph(text[i], i, 1, Vector2.Zero));
     }

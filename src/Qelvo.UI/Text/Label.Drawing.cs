@@ -10,6 +10,9 @@ public sealed partial class Label
     // Whether some of its glyphs waited for a frame with room to rasterise them, so that it shows nothing until then.
     bool owesGlyphs;
 
+    // The text last drawn, so that a label whose text changes faster than it is laid out draws each that it finishes once.
+    long filledText;
+
     internal override bool IsText => true;
 
     protected override Texture DrawTexture => Toolkit.Glyphs.Texture;
@@ -23,7 +26,8 @@ public sealed partial class Label
 
     // A label that waits for its layout keeps its last drawing until a later frame lays it out, and so does one whose quads,
     // every copy counted as an upper bound before they are built, are past what is left of the frame's share.
-    // One that waits for its layout is marked changed once the frames after have laid it out.
+    // One that waits for its layout is marked changed once the frames after have laid it out. One whose text changes
+    // again before the last is laid out draws each text that the frames finish, the newest that fitted.
     private protected override bool IsToldWhenItMayFill => owesLayout;
 
     private protected override bool MayFill
@@ -33,7 +37,8 @@ public sealed partial class Label
             if (!owesLayout)
                 _ = Layout;
 
-            return !owesLayout && Toolkit.Quads.Allows((long)Math.Max(Text.Length, layout.Text.GlyphCount) * QuadsPerLetter);
+            bool finishedOlder = owesLayout && IsWhole(aligned: false) && layout.Text.Version != filledText;
+            return (!owesLayout || finishedOlder) && Toolkit.Quads.Allows((long)Math.Max(Text.Length, layout.Text.GlyphCount) * QuadsPerLetter);
         }
     }
 
@@ -44,8 +49,12 @@ public sealed partial class Label
         // marked to be filled again in a later frame.
         var lines = Layout;
         owesGlyphs = false;
-        if (!IsCurrent(aligned: true))
+        if (owesLayout && IsWhole(aligned: false))
+            AlignLayout();
+        if (!IsCurrent(aligned: true) && !(owesLayout && IsWhole(aligned: true)))
             return;
+
+        filledText = layout.Text.Version;
 
         long deferred = Toolkit.Glyphs.Deferred;
 

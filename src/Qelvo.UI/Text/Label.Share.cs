@@ -73,12 +73,23 @@ public sealed partial class Label
             layout.Align(Width, Alignment, Pivot.Fraction().X);
         }
 
-        if (!broken || provisional)
+        if (!broken || provisional || shapedFrom != source)
             OweLayout();
         else if (owesLayout && IsCurrent(aligned: false))
             Settle();
 
         return layout;
+    }
+
+    // Placing the letters of lines already broken is linear in them and waits for no share: a text that its label finished
+    // before the one set since is drawn in its place.
+    void AlignLayout()
+    {
+        if (alignedFor == (Width, Alignment, Pivot))
+            return;
+
+        alignedFor = (Width, Alignment, Pivot);
+        layout.Align(Width, Alignment, Pivot.Fraction().X);
     }
 
     /// <summary>
@@ -98,8 +109,11 @@ public sealed partial class Label
             return true;
         }
 
+        // A value that is being shaped is finished before a newer one is begun: a text set again in every frame would
+        // otherwise begin again in each and never be shown. The label shows each value that it finishes, and owes the
+        // newest a layout.
         shaping ??= new ShapedText();
-        if (shapingFrom != source || shapingProvisional && typefaces.MayAsk)
+        if (shapingFrom is null || shapingFrom == source && shapingProvisional && typefaces.MayAsk)
         {
             long deferred = typefaces.Deferred;
             shaping.Begin(Text, Markup, Font, Style, IsOneLine, basis: layout.Text);
@@ -108,11 +122,13 @@ public sealed partial class Label
 
         // Texts laid out for any reason count, so that those that only have to be drawn wait for the frames after.
         Share.Take(shaping.Continue(shared ? Share.Left : long.MaxValue));
-        if (!shaping.IsShaped)
+
+        // Its lines are broken in the same call, so one whose shaping took what the frame had left waits for the next.
+        if (!shaping.IsShaped || shared && !Share.Allows(Math.Max(1, shaping.Length)))
             return false;
 
         layout.Text.Swap(shaping);
-        (shapedFrom, brokenFor, provisional, shapingFrom) = (source, null, shapingProvisional, null);
+        (shapedFrom, brokenFor, provisional, shapingFrom) = (shapingFrom, null, shapingProvisional, null);
         EndSearch();
         return true;
     }
@@ -124,7 +140,7 @@ public sealed partial class Label
     /// face that the text needs has been chosen by now.
     /// </summary>
     bool ShapesAtOnce(bool shared, Typefaces typefaces) =>
-        !shared || (long)Text.Length * LayoutShare.Weight(Math.Max(typefaces.MostLookups, Font?.Face?.Lookups ?? 0)) <= Share.Left;
+        !shared || (long)Text.Length * LayoutShare.Weight(Math.Max(typefaces.MostLookups, Font?.Face?.Lookups ?? 0)) + BreakCost <= Share.Left;
 
     // A break goes through the text once, every line counting one at least.
     long BreakCost => Math.Max(1, Text.Length);

@@ -119,8 +119,11 @@ public sealed partial class Label : Widget, IDeclaresCost, IDeclaresSharedCost
         FontSize, Spacing, Wrap, MaxLines, Overflow == Overflow.Shrink);
 
     /// <summary>Whether the layout is that of the text and room as they are now.</summary>
-    bool IsCurrent(bool aligned) =>
-        !provisional && shapedFrom == (Text, Markup, Font, Style, IsOneLine) && brokenFor == Room && (!aligned || alignedFor == (Width, Alignment, Pivot));
+    bool IsCurrent(bool aligned) => shapedFrom == (Text, Markup, Font, Style, IsOneLine) && IsWhole(aligned);
+
+    /// <summary>Whether the layout is whole for the room as it is now, though it may be of a text set before this one.</summary>
+    bool IsWhole(bool aligned) =>
+        !provisional && shapedFrom is not null && brokenFor == Room && (!aligned || alignedFor == (Width, Alignment, Pivot));
 
     /// <summary>Whether labels that start from now on may keep their style and letter spacing.</summary>    /// <summary>Whether labels that start from now on may keep their style and letter spacing.</summary>
     public static void AllowItalic(bool allow) => mAllowItalic = allow;

@@ -45,6 +45,22 @@ sealed class ShapedText
     // Where shaping has come to, from the first letter: the letters before it have their glyphs.
     int shapedTo;
 
+    // Every text shaped anywhere has a number of its own, so that lines broken from one are known for whose they are.
+    static long texts;
+
+    /// <summary>Which text this is: each one begun has a number that no other has had.</summary>
+    public long Version { get; private set; }
+
+    /// <summary>
+    /// What an edit left alike, for the lines broken from the text it was made from to be kept: the text that it was made
+    /// from (-1 when none is known), how many letters at the start and from which letter to the end break as that one's
+    /// did, and how much longer it is.
+    /// </summary>
+    public (long From, int SameBefore, int SameAfter, int Shift) Edit { get; private set; } = (-1, 0, 0, 0);
+
+    // The text an edit was made from, while this one is shaped: compared once both are.
+    (List<char> Characters, List<Letter> Letters, ShapedText Owner, long Version)? editedFrom;
+
     /// <summary>Whether every letter has its glyphs, so that the text may be broken into lines.</summary>
     public bool IsShaped => shapedTo >= Length;
 
@@ -93,6 +109,9 @@ sealed class ShapedText
         var (beforeCharacters, beforeLetters, beforeLevels) = basis == this
             ? (lastCharacters, lastLetters, lastLevels)
             : (basis.characters, basis.letters, basis.begunLevels);
+        editedFrom = basis.IsShaped && basis.Version > 0 ? (beforeCharacters, beforeLetters, basis, basis.Version) : null;
+        Version = Interlocked.Increment(ref texts);
+        Edit = (-1, 0, 0, 0);
         Parse(text, hasMarkup, style, oneLine);
         ChooseFaces(font);
         foreach (var paragraph in Characters.Split('\n'))
@@ -124,7 +143,7 @@ sealed class ShapedText
             begunLevels.Add(letter.Level);
 
         if (IsShaped)
-            FindLineStarts();
+            Shaped();
     }
 
     /// <summary>
@@ -215,7 +234,7 @@ sealed class ShapedText
         }
 
         if (IsShaped && !wasShaped)
-            FindLineStarts();
+            Shaped();
 
         return done;
     }
@@ -246,6 +265,45 @@ sealed class ShapedText
         return next;
     }
 
+    void Shaped()
+    {
+        FindLineStarts();
+        CompareWithEdited();
+    }
+
+    /// <summary>
+    /// Finds how far from the start and from the end this text breaks into lines as the one it was edited from did: letter
+    /// by letter, what a break reads of each (its character, advance, level, cluster and whether a line may start there)
+    /// is alike. Only the text that the edit was made from is compared, and only while it is as it was.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    void CompareWithEdited()
+    {
+        if (editedFrom is not var (beforeCharacters, beforeLetters, owner, version) || owner.Version != version && owner != this)
+            return;
+
+        editedFrom = null;
+        var oldCharacters = CollectionsMarshal.AsSpan(beforeCharacters);
+        var oldLetters = CollectionsMarshal.AsSpan(beforeLetters);
+        int most = Math.Min(Length, oldLetters.Length), before = 0;
+        while (before < most && BreaksAlike(before, oldCharacters, oldLetters, before))
+            before++;
+
+        int shift = Length - oldLetters.Length, after = Length;
+        while (after > before && after - shift > before && BreaksAlike(after - 1, oldCharacters, oldLetters, after - 1 - shift))
+            after--;
+
+        Edit = (version, before, after, shift);
+    }
+
+    bool BreaksAlike(int index, ReadOnlySpan<char> oldCharacters, ReadOnlySpan<Letter> oldLetters, int oldIndex)
+    {
+        ref readonly var letter = ref Letters[index];
+        ref readonly var old = ref oldLetters[oldIndex];
+        return Characters[index] == oldCharacters[oldIndex] && letter.Advance == old.Advance && letter.ResolvedLevel == old.ResolvedLevel &&
+               letter.StartsCluster == old.StartsCluster && letter.MayStartLine == old.MayStartLine;
+    }
+
     void FindLineStarts()
     {
         for (int i = 1; i < Length; i++)
@@ -260,6 +318,9 @@ sealed class ShapedText
         (glyphs, other.glyphs) = (other.glyphs, glyphs);
         (shapedTo, other.shapedTo) = (other.shapedTo, shapedTo);
         (begunLevels, other.begunLevels) = (other.begunLevels, begunLevels);
+        (Version, other.Version) = (other.Version, Version);
+        (Edit, other.Edit) = (other.Edit, Edit);
+        (editedFrom, other.editedFrom) = (other.editedFrom, editedFrom);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

@@ -14,9 +14,19 @@ sealed class TextLayout(ShapedText text)
     const float Tolerance = 0.01f;
 
     readonly List<TextLine> lines = [];
+
+    // The lines of the last break after those kept at its start, aside while the next break is made, for those at its end
+    // that an edit left alike. One list for each thread, since a break is made at once.
+    [ThreadStatic]
+    static List<TextLine>? previous;
     readonly List<int> visualOrder = [];
     TextBox box;
-    bool splitsWord;
+    bool splitsWord, lineSplitsWord;
+    int lineReach;
+
+    // What the last break was made of: the text, and whether it stopped at the first line past the box.
+    long brokenVersion = -1;
+    bool brokeAll;
 
     public ShapedText Text => text;
 
@@ -57,10 +67,11 @@ sealed class TextLayout(ShapedText text)
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Try(TextBox room, int fontSize)
     {
-        box = room;
-
         // Text that may shrink is shown only if it fits, so the lines past the box are not wanted at any size.
-        BreakAt(fontSize, stopPastRoom: box.Shrink && (fontSize > 1 || box.FontSize > 1));
+        bool stopPastRoom = room.Shrink && (fontSize > 1 || room.FontSize > 1);
+        bool keeps = brokeAll && !stopPastRoom && brokenVersion >= 0 && text.Edit.From == brokenVersion && room == box && fontSize == (int)FontSize;
+        box = room;
+        BreakAt(fontSize, stopPastRoom, keeps);
     }
 
     /// <summary>Places every letter in a box of the given width. The pivot's x settles the automatic alignment.</summary>
@@ -85,23 +96,56 @@ sealed class TextLayout(ShapedText text)
     /// Only whether the text fits is wanted: the break stops at the first line past the box, so that a size far too large
     /// for a long text costs what the box holds rather than the whole text.
     /// </param>
+    /// <param name="keeps">
+    /// The text is an edit of the one last broken, in the same box at the same size: the lines that read only letters it
+    /// left alike at the start are kept, and once a line starts where one did among the letters it left alike at the end,
+    /// that line and the rest are kept, moved by what the edit added or took away.
+    /// </param>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    void BreakAt(int fontSize, bool stopPastRoom = false)
+    void BreakAt(int fontSize, bool stopPastRoom, bool keeps)
     {
         FontSize = fontSize;
-        splitsWord = false;
-        lines.Clear();
-        int capacity = stopPastRoom ? LineCapacity : int.MaxValue;
-        foreach (var paragraph in text.Characters.Split('\n'))
+        int capacity = stopPastRoom ? LineCapacity : int.MaxValue, start = 0, old = 0;
+        var (_, sameBefore, sameAfter, shift) = text.Edit;
+        var after = previous ??= [];
+        after.Clear();
+        if (keeps)
         {
-            int start = paragraph.Start.Value, end = paragraph.End.Value;
+            int alike = 0;
+            while (alike < lines.Count && lines[alike].Reach <= sameBefore)
+                alike++;
+            if (alike > 0)
+                start = lines[alike - 1].Wrapped ? lines[alike - 1].End : lines[alike - 1].End + 1;
+
+            after.AddRange(Lines[alike..]);
+            lines.RemoveRange(alike, lines.Count - alike);
+        }
+        else
+        {
+            lines.Clear();
+        }
+
+        for (bool kept = false; !kept;)
+        {
+            int end = text.Characters[start..].IndexOf('\n') is >= 0 and var next ? start + next : text.Length;
             do
+            {
+                if (kept = keeps && start >= sameAfter && KeepFrom(after, start - shift, shift, ref old))
+                    break;
                 start = AddLine(start, end);
+            }
             while (start < end && lines.Count <= capacity);
 
-            if (lines.Count > capacity)
+            if (kept || lines.Count > capacity || end >= text.Length)
                 break;
+            start = end + 1;
         }
+
+        (brokenVersion, brokeAll) = (text.Version, lines.Count <= capacity);
+        after.Clear();
+        splitsWord = false;
+        foreach (var line in Lines)
+            splitsWord |= line.SplitsWord;
 
         float width = 0;
         foreach (var line in Lines[..ShownLines])
@@ -110,14 +154,37 @@ sealed class TextLayout(ShapedText text)
         Size = new Vector2(width, FontSize + (ShownLines - 1) * LineHeight);
     }
 
+    // Takes the last break's lines from the one that started at a place, if one did, moved to where the edit put them.
+    bool KeepFrom(List<TextLine> previous, int oldStart, int shift, ref int old)
+    {
+        while (old < previous.Count && previous[old].Start < oldStart)
+            old++;
+        if (old == previous.Count || previous[old].Start != oldStart)
+            return false;
+
+        foreach (var line in CollectionsMarshal.AsSpan(previous)[old..])
+        {
+            lines.Add(line with
+            {
+                Start = line.Start + shift,
+                VisibleEnd = line.VisibleEnd + shift,
+                End = line.End + shift,
+                Reach = line.Reach + shift,
+            });
+        }
+
+        return true;
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     int AddLine(int start, int paragraphEnd)
     {
+        (lineSplitsWord, lineReach) = (false, paragraphEnd + 1);
         int end = box.Wrap ? FindLineEnd(start, paragraphEnd) : paragraphEnd;
         LayoutWork.CountLetters(Math.Max(1, end - start));
         bool wrapped = end < paragraphEnd;
         int visibleEnd = box.Wrap ? VisibleEnd(start, end, wrapped) : end;
-        lines.Add(new TextLine(start, visibleEnd, end, Measure(start, visibleEnd), wrapped));
+        lines.Add(new TextLine(start, visibleEnd, end, Measure(start, visibleEnd), wrapped) { Reach = lineReach, SplitsWord = lineSplitsWord });
         return end;
     }
 
@@ -162,11 +229,12 @@ sealed class TextLayout(ShapedText text)
             if (width <= box.Size.X + Tolerance || i == start || IsSpace(i) || !text.Letters[i].StartsCluster)
                 continue;
 
+            lineReach = i + 1;
             if (wordStart > start)
                 return wordStart;
 
             // A word that no readable size would fit is better split than shrunk to dots.
-            splitsWord |= FontSize * 2 > box.FontSize;
+            lineSplitsWord = FontSize * 2 > box.FontSize;
             return i;
         }
 

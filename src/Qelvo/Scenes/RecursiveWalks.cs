@@ -130,8 +130,9 @@ public static class RecursiveWalks
         ("A label's size asks its room of its width only where the width is fixed, and its width asks the size of its text "
             + "only where it is not, so the two call each other once at most.",
         [
-            "Qelvo.UI.Label.IsCurrent", "Qelvo.UI.Label.LaidOut", "Qelvo.UI.Label.get_ContentSize", "Qelvo.UI.Label.get_Lines",
-            "Qelvo.UI.Label.get_Room", "Qelvo.UI.Label.get_TextSize", "Qelvo.UI.Widget.get_Height", "Qelvo.UI.Widget.get_Width",
+            "Qelvo.UI.Label.IsCurrent", "Qelvo.UI.Label.IsWhole", "Qelvo.UI.Label.LaidOut", "Qelvo.UI.Label.get_ContentSize",
+            "Qelvo.UI.Label.get_Lines", "Qelvo.UI.Label.get_Room", "Qelvo.UI.Label.get_TextSize", "Qelvo.UI.Widget.get_Height",
+            "Qelvo.UI.Widget.get_Width",
         ]),
         ("A scroll view that follows its window notes the window before it moves the content, so the move of the clip that "
             + "it raises finds no change of the window and goes no further.",

@@ -47,6 +47,8 @@ public sealed class LayoutShare : EngineSystem
             "the frame's share, one break of the text a time, so that the search for the size of shrinking text goes on " +
             "in later frames; at once where the label is laid out at once; bounded by the longest text of a label",
         ["Qelvo.UI.TextLayout.Break"] = "the caller of the break of which each size is a pass",
+        ["Qelvo.UI.Label.AlignLayout"] =
+            "at once, placing the letters of lines already broken, linear in them; bounded by the longest text of a label",
         ["Qelvo.UI.Label.PrintCharList"] = "at once, counted in the share, bounded by the longest text of a label",
         ["Qelvo.LabelTextures.Shape"] = "the frame's share, through the painting of a line that asks it first",
         ["Qelvo.UI.ShapedText.ShapeRun"] = "the caller of the shaping of which it is a step",

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Http.Headers;
 using Kelmar.LocalServer;
+using Kelmar.Protocol;
 
 namespace Kelmar.Tests;
 
@@ -21,6 +22,27 @@ public sealed class LocalServerTests : IDisposable
     }
 
     static CancellationToken Abort => TestContext.Current.CancellationToken;
+
+    // Cities of names of two thousand marks made an answer about the map too long for a frame: packing it threw, and the
+    // player's link to the game server ended with no answer. The answer carries what fits, the province looked at first.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2_000)]
+    [InlineData(40_000)]
+    public void A_map_answer_of_long_city_names_fits_a_frame_with_the_province_looked_at_first(int marks)
+    {
+        string name = "A" + new string('\u0301', marks);
+        var answer = WorldMap.Around(new dr2.point2 { X = 40, Z = 40 }, _ => name);
+        var frame = GameFrame.Pack(1, 7, kelmarSerializer.Serialize(answer));
+
+        var whole = WorldMap.Around(new dr2.point2 { X = 40, Z = 40 }, _ => "c").FielInfo;
+        var home = whole[0].NMapID;
+
+        Assert.Equal(System.Buffers.OperationStatus.Done, GameFrame.Unpack(frame, out _));
+        Assert.Equal(whole.Where(unit => unit.NName == "").Select(unit => unit.NID), answer.FielInfo.Where(unit => unit.NName == "").Select(unit => unit.NID));
+        Assert.Equal(marks < 100, answer.FielInfo.Count == whole.Count);
+        Assert.Equal(marks < 10_000, answer.FielInfo.Any(unit => unit.NName == name && unit.NMapID == home));
+    }
 
     [Fact]
     public async Task The_CDN_tells_lengths_serves_ranges_and_stays_in_its_folder()

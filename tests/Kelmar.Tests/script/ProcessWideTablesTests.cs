@@ -188,6 +188,7 @@ public class ProcessWideTablesTests
         ["Qelvo.ShortForms.Readers"] = Own,
         ["Qelvo.Tags.Defined"] = Own,
         ["Qelvo.UI.WidgetSizedParts.<Listed>k__BackingField"] = Own,
+        ["Qelvo.UI.TextLayout.previous"] = "the lines of one label's text, on each thread that breaks them, emptied after each break",
         ["Qelvo.UI.Atlas.Reported"] = "at most 1,024 names of missing sprites, each of at most 128 characters",
         ["Qelvo.Transform.level"] = Room,
         ["Qelvo.Transform.nextLevel"] = Room,

@@ -274,6 +274,96 @@ public sealed class LabelTests : WidgetFixture
         }
     }
 
+    // An edit broke every line of the text again, so a key in a long text of many lines cost the whole text in every frame.
+    // The lines before the edit are kept, and once a line starts where one did among the letters after it, that line and
+    // the rest are kept too: the letters broken are those of the lines the edit touched, and the text comes out as one laid
+    // out afresh. What is laid out is charged to the frame that did it.
+    [Theory]
+    [InlineData("inserted", 2)]
+    [InlineData("removed", 2)]
+    [InlineData("split", 2)]
+    [InlineData("joined", 3)]
+    [InlineData("turned", 2)]
+    [InlineData("wrapped", 2)]
+    [InlineData("last", 2)]
+    public void An_edit_breaks_again_only_the_lines_it_touched(string edit, int linesBroken)
+    {
+        var faces = new LargeGlyphFaces { Lookups = 8 * LayoutShare.LookupsInALetter };
+        Engine.Get<Typefaces>().Source = faces;
+        string paragraph = string.Concat(Enumerable.Repeat("walls and gates ", 20));
+        string[] words = ["walls", "and", "gates", "of", "the", "old", "keep", "towers", "a"];
+        string text = edit == "wrapped"
+            ? string.Join(' ', Enumerable.Range(0, 700).Select(i => words[(int)((uint)i * 2654435761u >> 20) % words.Length]))
+            : string.Join('\n', Enumerable.Repeat(paragraph, 40));
+        int middle = text.Length / 2 + 3;
+        string edited = edit switch
+        {
+            "inserted" => text.Insert(middle, "towers "),
+            "wrapped" => text.Remove(middle, 1).Insert(middle, "y"),
+            "removed" => text.Remove(middle, 6),
+            "split" => text.Insert(middle, "\n"),
+            "joined" => text.Remove(text.IndexOf('\n', middle), 1),
+            "turned" => text.Insert(text.LastIndexOf('\n', middle) + 1, "\u05D0\u05D1 "),
+            _ => text + "x",
+        };
+        const int LettersInALine = 64;
+        var label = Add(new Label { Text = text, Width = LettersInALine * 20, Overflow = Overflow.ResizeHeight });
+        Host.StepUntil(() => label.IsLaidOut);
+
+        var share = Engine.Get<LayoutShare>();
+        long broken = LayoutWork.Letters, shaped = faces.Letters, start = broken;
+        var frames = new List<(long Charged, long Work)>();
+        label.Text = edited;
+        Host.StepUntil(() =>
+        {
+            frames.Add((share.LastFrame, LayoutWork.Letters - broken + (faces.Letters - shaped) * LayoutShare.Weight(faces.Lookups)));
+            (broken, shaped) = (LayoutWork.Letters, faces.Letters);
+            return label.IsLaidOut;
+        });
+
+        Assert.All(frames[1..], frame => Assert.InRange(frame.Work, 0, frame.Charged));
+        Assert.All(frames[1..], frame => Assert.InRange(frame.Charged, 0, LayoutShare.LettersInAFrame));
+        broken -= start;
+        Assert.InRange(broken, 1, linesBroken * (edit == "wrapped" ? LettersInALine : paragraph.Length + 1));
+        var fresh = Add(new Label { Text = edited, Width = LettersInALine * 20, Overflow = Overflow.ResizeHeight });
+        Host.StepUntil(() => fresh.IsLaidOut);
+        Host.Step();
+        Assert.Equal(fresh.TextSize, label.TextSize);
+        Assert.Equal(Quads(fresh), Quads(label));
+        Assert.All(Enumerable.Range(0, edited.Length + 1).Where(i => i % 7 == 0), i => Assert.Equal(fresh.CaretRect(i), label.CaretRect(i)));
+    }
+
+    // A script that sets a long text in a font of many lookups in every frame: each new value began its shaping again, so
+    // none was ever shaped within the frames it had and the label showed its first text for as long as the values came,
+    // and a text whose shaping ended with the frame's share broke its lines past it. A value being shaped is finished
+    // before the next is begun, over frames within their share, so the label shows the newest value that it could finish,
+    // and at last the one the script left.
+    [Fact]
+    public void A_long_text_set_in_every_frame_in_a_heavy_font_shows_the_last_value_that_fitted_within_the_share()
+    {
+        var faces = new LargeGlyphFaces { Lookups = 8 * LayoutShare.LookupsInALetter };
+        Engine.Get<Typefaces>().Source = faces;
+        var share = Engine.Get<LayoutShare>();
+        string Value(int frame) => $"{frame:D2}" + new string('w', 6_000 + 10 * frame);
+        var label = Add(new Label { Text = Value(0), Overflow = Overflow.Resize });
+        Host.StepUntil(() => Quads(label).Length == Value(0).Length);
+
+        var shown = new List<int>();
+        for (int frame = 1; frame <= 40; frame++)
+        {
+            label.Text = Value(frame);
+            Host.Step();
+            Assert.InRange(share.LastFrame, 0, LayoutShare.LettersInAFrame);
+            shown.Add(Quads(label).Length);
+        }
+
+        var values = Enumerable.Range(0, 41).Select(frame => Value(frame).Length).ToList();
+        Assert.All(shown, length => Assert.Contains(length, values));
+        Assert.Equal(shown.Order(), shown);
+        Assert.InRange(shown.Distinct().Count(), 5, 40);
+        Host.StepUntil(() => Quads(label).Length == Value(40).Length);
+    }
+
     // Opening a font reads every table and copies its file: a hundred labels, each in a font of its own of five megabytes,
     // held the frame in which they came for a third of a second. A font's first text weighs its file in the share, so the
     // fonts open over frames, a share's worth of bytes and one font more in each.

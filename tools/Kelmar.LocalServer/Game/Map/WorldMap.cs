@@ -1,4 +1,6 @@
 using dr2;
+using Google.Protobuf;
+using Kelmar.Protocol;
 
 namespace Kelmar.LocalServer;
 
@@ -17,14 +19,48 @@ public static class WorldMap
         ["Alder", "Stone", "Willow", "Raven", "Ember", "Frost", "Ash", "Sun", "Gold", "Thorn", "Elm", "Wolf", "High"];
     static readonly string[] Endings = ["keep", "brook", "mere", "gate", "hold", "wick", "field", "haven", "ford", "stead", "moor"];
 
-    /// <summary>Everything in the province of the point and in the eight round it.</summary>
-    public static MapUnitInfo Around(point2 tile)
+    /// <summary>
+    /// Everything in the province of the point and in the eight round it, as far as one frame carries: every site and march,
+    /// then the cities, those of the province looked at first, each that does not fit left out. Cities of long names so
+    /// answer with what fits rather than with an answer that cannot be sent.
+    /// </summary>
+    public static MapUnitInfo Around(point2 tile) => Around(tile, NameOf);
+
+    /// <summary>As the other, with the cities named by a function of their number.</summary>
+    public static MapUnitInfo Around(point2 tile, Func<int, string> nameOf)
     {
         int column = (int)MathF.Floor(tile.X / Province.Tiles), row = (int)MathF.Floor(tile.Z / Province.Tiles);
-        return new MapUnitInfo { FielInfo = { Enumerable.Range(0, 9).SelectMany(i => UnitsOf(column + i / 3 - 1, row + i % 3 - 1)) } };
+        var answer = new MapUnitInfo();
+        int size = 0, tag = CodedOutputStream.ComputeTagSize(MapUnitInfo.FielInfoFieldNumber);
+        var named = new List<UnitPosInfo>();
+        foreach (int i in (ReadOnlySpan<int>)[4, 0, 1, 2, 3, 5, 6, 7, 8])
+        {
+            foreach (var unit in UnitsOf(column + i / 3 - 1, row + i % 3 - 1, nameOf))
+            {
+                if (unit.NName.Length > 0)
+                    named.Add(unit);
+                else
+                    Add(unit);
+            }
+        }
+
+        foreach (var unit in named)
+            Add(unit);
+
+        return answer;
+
+        void Add(UnitPosInfo unit)
+        {
+            int body = kelmarSerializer.Serialize(unit).Length, cost = tag + CodedOutputStream.ComputeLengthSize(body) + body;
+            if (size + cost > GameFrame.MaxPayload)
+                return;
+
+            answer.FielInfo.Add(unit);
+            size += cost;
+        }
     }
 
-    static IEnumerable<UnitPosInfo> UnitsOf(int column, int row)
+    static IEnumerable<UnitPosInfo> UnitsOf(int column, int row, Func<int, string> nameOf)
     {
         int province = (column & ProvincesPerSide - 1) * ProvincesPerSide + (row & ProvincesPerSide - 1), count = 0;
         float left = (float)column * Province.Tiles, bottom = (float)row * Province.Tiles;
@@ -44,7 +80,7 @@ public static class WorldMap
         {
             var unit = Unit(place.Kind, place.Kingdom, place.X, place.Z);
             (unit.Level, unit.Dead, unit.UnitState) = (place.Level, place.IsRuined, place.IsBurning ? Burning : 0);
-            unit.NName = place.IsCity ? NameOf(unit.NID - 1) : "";
+            unit.NName = place.IsCity ? nameOf(unit.NID - 1) : "";
             yield return unit;
         }
 
