@@ -512,10 +512,15 @@ public class SequenceWalkTests
             var export = reach.Exports[random.Next(reach.Exports.Length)];
             var ordinary = export.Parameters.Select(ExportKeepsWalk.Argument).ToList();
             var spoilt = new StringBuilder();
+            // The wide sequences hand an export that takes an object or a widget one of the pool's now and then: what an
+            // earlier step made or was given, of whatever class, or destroyed.
+            var objects = wide && ordinary.Any(each => each.StartsWith("walk.", StringComparison.Ordinal)) ? state.Run("return seq.all()") ?? [] : [];
             for (int position = 0; position < ordinary.Count; position++)
             {
                 bool callback = ordinary[position] == "function() end";
-                if (worst || random.Next(3) == 0 || (callback && random.Next(3) > 0))
+                if (wide && ordinary[position].StartsWith("walk.", StringComparison.Ordinal) && OfType(random, objects, typeof(EngineObject)) is { } pooled)
+                    spoilt.Append($"a[{position + 1}] = {pooled} ");
+                else if (worst || random.Next(3) == 0 || (callback && random.Next(3) > 0))
                     spoilt.Append($"a[{position + 1}] = {Value(random, callback, wide, worst)} ");
             }
 
@@ -581,7 +586,8 @@ public class SequenceWalkTests
         for (int position = 0; position < parameters.Length; position++)
         {
             bool callback = typeof(Delegate).IsAssignableFrom(parameters[position]);
-            string value = !making && (callback || worst || random.Next(3) == 0) ? Value(random, callback, wide, worst) : ScriptReceivers.Ordinary(parameters[position]);
+            string? typed = wide && !callback && !making ? OfType(random, values, parameters[position]) : null;
+            string value = typed ?? (!making && (callback || worst || random.Next(3) == 0) ? Value(random, callback, wide, worst) : ScriptReceivers.Ordinary(parameters[position]));
             arguments.Append($"a[{position + 1}] = {value} ");
         }
 
@@ -699,6 +705,18 @@ public class SequenceWalkTests
     };
 
     static string Slot(Random random) => $"seq.pool[{random.Next(1, PoolSize + 1)}]";
+
+    // Now and then, for an argument of a type of the host's, a value of the pool of that type: an object, a component or an
+    // asset that an earlier step made, gave or destroyed, handed to a member that takes one, as a script hands on what it
+    // holds, whether or not it is still there.
+    static string? OfType(Random random, object?[] values, Type type)
+    {
+        if (type.IsValueType || type == typeof(string) || type == typeof(object) || random.Next(3) != 0)
+            return null;
+
+        var fits = Enumerable.Range(0, values.Length).Where(at => values[at] is not (null or false) && type.IsInstanceOfType(values[at])).ToList();
+        return fits.Count == 0 ? null : $"seq.pool[{fits[random.Next(fits.Count)] + 1}]";
+    }
 
     // A value from the pool or a hostile one; a callback mostly runs a step of its own.
     static string Value(Random random, bool callback, bool wide, bool worst = false)
