@@ -103,6 +103,9 @@ public sealed class ContentSearchTests
     [InlineData("""{ "UI": { "Qelvo.UI.Panel": {}, "children": { "W": { "Qelvo.UI.Widget": { "LeftAnchor": null, "TopAnchor": null } } } } }""")]
     // A curve of an axis written as a number that names none, which indexed past the three of a position.
     [InlineData("""{ "O": { "Qelvo.CurveAnimation": { "Curves": [{ "Axis": -1, "Curve": [[0, 0], [1, 1]] }, { "Axis": 6 }] } } }""")]
+    // A component switched off by its content, whose wake meets a part left unset, on an object that another destroys in
+    // the first frame: the part that it lacked was told only of one that was on, and nothing was left to look it up on.
+    [InlineData("""{ "O": { "Kelmar.Foundation.CommandHelper": { "Enabled": false }, "Kelmar.Presentation.AutoDestroyObj": { "m_kMainObj": "." } } }""")]
     public void A_small_scene_that_the_search_found_goes_without_a_trace(string children) => Fresh.Run(() =>
     {
         LeftUnset = [];
