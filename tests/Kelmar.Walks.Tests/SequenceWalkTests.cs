@@ -350,9 +350,14 @@ public class SequenceWalkTests
                 }
                 else if (kind == SceneKind)
                 {
-                    what = "the scene built anew";
+                    // Now and then the player logged out first, by the channel's way or the game's, which ends the session
+                    // and takes the scene away for the login scene's, with the pool and the waiting steps still held.
+                    string logout = random.Next(3) == 0 ? Pick(random, "Logout", "PostLogout") : "";
+                    what = logout == "" ? "the scene built anew" : $"cs.{logout} and the scene built anew";
                     running.Value = $"seed {seed} step {step}: {what}";
                     Resume(state, wide);
+                    if (logout != "")
+                        LogOut(state, logout);
                     Rebuild(state, place);
                 }
                 else
@@ -463,6 +468,25 @@ public class SequenceWalkTests
         {
             (state.CallTimeLimit, state.CallDurationLimit, state.MemoryCeiling) = (scriptTime, callTime, ceiling);
             TryRun(state, "seq.armed = true");
+        }
+    }
+
+    static string Pick(Random random, params string[] choices) => choices[random.Next(choices.Length)];
+
+    // A logout that a script asks for, and the frame after it; the login scene's start-up, which the walk does not run,
+    // would tell the client once more that the scripts are ready.
+    static void LogOut(LuaState state, string export)
+    {
+        var scripts = ScriptMgr.Instance();
+        bool ready = scripts.initialized;
+        try
+        {
+            state.Run($"pcall(cs.{export})", export);
+            Sandbox.Host.Step();
+        }
+        finally
+        {
+            scripts.initialized = ready;
         }
     }
 
