@@ -247,10 +247,7 @@ public class SequenceWalkTests
             var place = (Place)(1 + (seed % 3));
             running.Value = $"seed {seed} (made)";
             network.Origin = $"seed {seed}";
-            // A script may destroy a template that it was handed, which a file read anew gives back; the soldier's and
-            // the city's served here are made in memory, and are served again.
-            Sandbox.ServeBattle();
-            Woodland.Serve();
+            ServeMadeInMemory();
             if (Built(place) is { } failed)
             {
                 // What the sequence before left broke the client for those after it.
@@ -298,6 +295,14 @@ public class SequenceWalkTests
         // What work that a seed started reached once the check after it had run, named by the seed that began it.
         var late = network.BeyondLoopbackFrom.Skip(reachedBefore).ToList();
         Assert.True(late.Count == 0, $"reached beyond the loopback late: {string.Join("; ", late)}");
+    }
+
+    // A script may destroy a template that it was handed, which a file read anew gives back; the soldier's and the city's
+    // served here are made in memory, and are served again before each build of the scene.
+    static void ServeMadeInMemory()
+    {
+        Sandbox.ServeBattle();
+        Woodland.Serve();
     }
 
     // The scene, built again once if what a sequence left behind logged an error in its first frames: a delayed call or a
@@ -462,6 +467,7 @@ public class SequenceWalkTests
         try
         {
             state.Run("seq.armed = false");
+            ServeMadeInMemory();
             Build(place);
         }
         finally
