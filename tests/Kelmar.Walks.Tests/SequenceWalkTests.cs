@@ -247,10 +247,7 @@ public class SequenceWalkTests
             var place = (Place)(1 + (seed % 3));
             running.Value = $"seed {seed} (made)";
             network.Origin = $"seed {seed}";
-            // A script may destroy a template that it was handed, which a file read anew gives back; the soldier's and
-            // the city's served here are made in memory, and are served again.
-            Sandbox.ServeBattle();
-            Woodland.Serve();
+            ServeMadeInMemory();
             if (Built(place) is { } failed)
             {
                 // What the sequence before left broke the client for those after it.
@@ -298,6 +295,14 @@ public class SequenceWalkTests
         // What work that a seed started reached once the check after it had run, named by the seed that began it.
         var late = network.BeyondLoopbackFrom.Skip(reachedBefore).ToList();
         Assert.True(late.Count == 0, $"reached beyond the loopback late: {string.Join("; ", late)}");
+    }
+
+    // A script may destroy a template that it was handed, which a file read anew gives back; the soldier's and the city's
+    // served here are made in memory, and are served again before each build of the scene.
+    static void ServeMadeInMemory()
+    {
+        Sandbox.ServeBattle();
+        Woodland.Serve();
     }
 
     // The scene, built again once if what a sequence left behind logged an error in its first frames: a delayed call or a
@@ -350,9 +355,14 @@ public class SequenceWalkTests
                 }
                 else if (kind == SceneKind)
                 {
-                    what = "the scene built anew";
+                    // Now and then the player logged out first, by the channel's way or the game's, which ends the session
+                    // and takes the scene away for the login scene's, with the pool and the waiting steps still held.
+                    string logout = random.Next(3) == 0 ? Pick(random, "Logout", "PostLogout") : "";
+                    what = logout == "" ? "the scene built anew" : $"cs.{logout} and the scene built anew";
                     running.Value = $"seed {seed} step {step}: {what}";
                     Resume(state, wide);
+                    if (logout != "")
+                        LogOut(state, logout);
                     Rebuild(state, place);
                 }
                 else
@@ -457,12 +467,32 @@ public class SequenceWalkTests
         try
         {
             state.Run("seq.armed = false");
+            ServeMadeInMemory();
             Build(place);
         }
         finally
         {
             (state.CallTimeLimit, state.CallDurationLimit, state.MemoryCeiling) = (scriptTime, callTime, ceiling);
             TryRun(state, "seq.armed = true");
+        }
+    }
+
+    static string Pick(Random random, params string[] choices) => choices[random.Next(choices.Length)];
+
+    // A logout that a script asks for, and the frame after it; the login scene's start-up, which the walk does not run,
+    // would tell the client once more that the scripts are ready.
+    static void LogOut(LuaState state, string export)
+    {
+        var scripts = ScriptMgr.Instance();
+        bool ready = scripts.initialized;
+        try
+        {
+            state.Run($"pcall(cs.{export})", export);
+            Sandbox.Host.Step();
+        }
+        finally
+        {
+            scripts.initialized = ready;
         }
     }
 
@@ -512,10 +542,15 @@ public class SequenceWalkTests
             var export = reach.Exports[random.Next(reach.Exports.Length)];
             var ordinary = export.Parameters.Select(ExportKeepsWalk.Argument).ToList();
             var spoilt = new StringBuilder();
+            // The wide sequences hand an export that takes an object or a widget one of the pool's now and then: what an
+            // earlier step made or was given, of whatever class, or destroyed.
+            var objects = wide && ordinary.Any(each => each.StartsWith("walk.", StringComparison.Ordinal)) ? state.Run("return seq.all()") ?? [] : [];
             for (int position = 0; position < ordinary.Count; position++)
             {
                 bool callback = ordinary[position] == "function() end";
-                if (worst || random.Next(3) == 0 || (callback && random.Next(3) > 0))
+                if (wide && ordinary[position].StartsWith("walk.", StringComparison.Ordinal) && OfType(random, objects, typeof(EngineObject)) is { } pooled)
+                    spoilt.Append($"a[{position + 1}] = {pooled} ");
+                else if (worst || random.Next(3) == 0 || (callback && random.Next(3) > 0))
                     spoilt.Append($"a[{position + 1}] = {Value(random, callback, wide, worst)} ");
             }
 
@@ -581,7 +616,8 @@ public class SequenceWalkTests
         for (int position = 0; position < parameters.Length; position++)
         {
             bool callback = typeof(Delegate).IsAssignableFrom(parameters[position]);
-            string value = !making && (callback || worst || random.Next(3) == 0) ? Value(random, callback, wide, worst) : ScriptReceivers.Ordinary(parameters[position]);
+            string? typed = wide && !callback && !making ? OfType(random, values, parameters[position]) : null;
+            string value = typed ?? (!making && (callback || worst || random.Next(3) == 0) ? Value(random, callback, wide, worst) : ScriptReceivers.Ordinary(parameters[position]));
             arguments.Append($"a[{position + 1}] = {value} ");
         }
 
@@ -699,6 +735,18 @@ public class SequenceWalkTests
     };
 
     static string Slot(Random random) => $"seq.pool[{random.Next(1, PoolSize + 1)}]";
+
+    // Now and then, for an argument of a type of the host's, a value of the pool of that type: an object, a component or an
+    // asset that an earlier step made, gave or destroyed, handed to a member that takes one, as a script hands on what it
+    // holds, whether or not it is still there.
+    static string? OfType(Random random, object?[] values, Type type)
+    {
+        if (type.IsValueType || type == typeof(string) || type == typeof(object) || random.Next(3) != 0)
+            return null;
+
+        var fits = Enumerable.Range(0, values.Length).Where(at => values[at] is not (null or false) && type.IsInstanceOfType(values[at])).ToList();
+        return fits.Count == 0 ? null : $"seq.pool[{fits[random.Next(fits.Count)] + 1}]";
+    }
 
     // A value from the pool or a hostile one; a callback mostly runs a step of its own.
     static string Value(Random random, bool callback, bool wide, bool worst = false)

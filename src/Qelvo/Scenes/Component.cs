@@ -358,13 +358,16 @@ public abstract partial class Component : EngineObject
             (seldom ??= new()).WakeFailure = exception.Message.Split('\n')[0];
 
         EngineLog.Exception(exception);
-        if (!enabled)
+        // One already switched off is not stood down again; but a wake that failed stands it down whether it was on or not
+        // (its members are refused from then on), and the part that it lacked is named all the same.
+        if (!enabled && callback != WakeCallback)
             return;
 
         string lacking = exception is NullReferenceException && SerializedMember.FirstMissingPart(this) is { } part ? $": its {part.Name} is missing" : "";
         EngineLog.Error($"'{QuotedText.Of(SceneObject?.Name)}' ({GetType().Name}) failed in its {callback}, and is stood down{lacking}.");
         // Past the refusal that keeps a held part enabled: one that failed would fail again in every frame.
-        SetEnabled(false);
+        if (enabled)
+            SetEnabled(false);
     }
 
     void SetEnabled(bool value)

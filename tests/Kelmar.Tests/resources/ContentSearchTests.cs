@@ -103,6 +103,9 @@ public sealed class ContentSearchTests
     [InlineData("""{ "UI": { "Qelvo.UI.Panel": {}, "children": { "W": { "Qelvo.UI.Widget": { "LeftAnchor": null, "TopAnchor": null } } } } }""")]
     // A curve of an axis written as a number that names none, which indexed past the three of a position.
     [InlineData("""{ "O": { "Qelvo.CurveAnimation": { "Curves": [{ "Axis": -1, "Curve": [[0, 0], [1, 1]] }, { "Axis": 6 }] } } }""")]
+    // A component switched off by its content, whose wake meets a part left unset, on an object that another destroys in
+    // the first frame: the part that it lacked was told only of one that was on, and nothing was left to look it up on.
+    [InlineData("""{ "O": { "Kelmar.Foundation.CommandHelper": { "Enabled": false }, "Kelmar.Presentation.AutoDestroyObj": { "m_kMainObj": "." } } }""")]
     public void A_small_scene_that_the_search_found_goes_without_a_trace(string children) => Fresh.Run(() =>
     {
         LeftUnset = [];
@@ -195,6 +198,7 @@ public sealed class ContentSearchTests
         var missed = types.Select(type => type.Name)
             .Concat(ContentInventory.FileKinds.Select(kind => kind.Ending).Where(ending => ending != Sandbox.MadeEnding))
             .Concat(types.SelectMany(type => SerializedMember.Of(type).Where(member => !member.IsShorthand).Select(member => $"{type.Name}.{member.Name}")))
+            .Concat(["a member at a bound", "a list at a bound"])
             .Where(kind => !reached.Contains(kind)).Distinct().Order().ToList();
         Assert.True(missed is [], $"The seeded scenes never hold:\n{string.Join('\n', missed)}");
     }
@@ -762,7 +766,7 @@ sealed class SceneMaker
         var chosen = new List<string>();
         foreach (var member in SerializedMember.Of(type))
         {
-            if (random.Next(nesting == 0 ? 4 : 2) != 0 || Value(member.Type, nesting) is not { } value)
+            if (random.Next(nesting == 0 ? 4 : 2) != 0 || (AtBound(type, member.Type) ?? Value(member.Type, nesting)) is not { } value)
                 continue;
 
             written.Add($"{type.Name}.{member.Name}");
@@ -770,6 +774,53 @@ sealed class SceneMaker
         }
 
         return $"{{ {string.Join(", ", chosen)} }}";
+    }
+
+    // The largest bound that a member is written at: a count past it is no bound that a file meets by a member alone.
+    const long MostAtBound = 1L << 24;
+
+    // The bounds that each type declares of what it makes or holds, whichever member they bound.
+    static readonly Dictionary<Type, long[]> DeclaredBounds = [];
+
+    static long[] BoundsOf(Type type)
+    {
+        lock (DeclaredBounds)
+        {
+            if (!DeclaredBounds.TryGetValue(type, out var bounds))
+            {
+                const System.Reflection.BindingFlags Statics = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic
+                    | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.FlattenHierarchy;
+                bounds = [.. type.GetFields(Statics)
+                    .Where(field => field.IsLiteral && field.Name.StartsWith("Most", StringComparison.Ordinal) && (field.FieldType == typeof(int) || field.FieldType == typeof(long)))
+                    .Select(field => Convert.ToInt64(field.GetRawConstantValue(), System.Globalization.CultureInfo.InvariantCulture))
+                    .Where(bound => bound is > 0 and <= MostAtBound).Distinct().Order()];
+                DeclaredBounds[type] = bounds;
+            }
+
+            return bounds;
+        }
+    }
+
+    // Now and then, of a type that declares bounds, a number or a list's count at one of them or just past it, whichever
+    // member it bounds: what the member's setter or the load must take in full or refuse.
+    string? AtBound(Type type, Type member)
+    {
+        if (!wide || BoundsOf(type) is not [_, ..] bounds || random.Next(worst ? 3 : 10) != 0)
+            return null;
+
+        member = Nullable.GetUnderlyingType(member) ?? member;
+        long bound = Pick(bounds) + random.Next(2);
+        if (member == typeof(int) || member == typeof(long) || member == typeof(float) || member == typeof(double))
+        {
+            kinds.Add("a member at a bound");
+            return bound.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        if (SerializedMember.ElementOf(member) is not { } element || bound > 1 << 16 || !Long() || Value(element, 1) is not { } item)
+            return null;
+
+        kinds.Add("a list at a bound");
+        return $"[{string.Join(", ", Enumerable.Repeat(item, (int)bound))}]";
     }
 
     /// <summary>What a file can write for a member of the type, at an edge or at random; none for a type it cannot write.</summary>

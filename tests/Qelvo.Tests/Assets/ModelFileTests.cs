@@ -100,13 +100,17 @@ public sealed class ModelFileTests : ContentFixture
         Assert.Equal((2f, "Unlit/Texture"), (glow.GetFloat("_Power"), unlit.Shader?.Name));
     }
 
-    [Fact]
-    public void A_binary_model_names_its_outside_files_too()
+    // The model reader goes by what the file begins with, whichever ending it has, and so do its references.
+    [Theory]
+    [InlineData("x.glb", true)]
+    [InlineData("x.gltf", true)]
+    [InlineData("x.glb", false)]
+    public void A_binary_model_names_its_outside_files_too(string name, bool binary)
     {
         byte[] json = [.. """{"images":[{"uri":"../skin.png"},{"uri":"data:image/png;base64,"}]}"""u8];
         byte[] glb = [.. "glTF"u8, .. new byte[8], .. BitConverter.GetBytes(json.Length), .. "JSON"u8, .. json, 0, 1];
 
-        Assert.Equal("art/skin.png", Assert.Single(ContentReferences.Of(new ContentFile("art/models/x.glb", glb))).Path);
+        Assert.Equal("art/skin.png", Assert.Single(ContentReferences.Of(new ContentFile("art/models/" + name, binary ? glb : json))).Path);
     }
 
     [Theory]

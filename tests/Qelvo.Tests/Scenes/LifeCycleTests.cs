@@ -126,6 +126,22 @@ public sealed class LifeCycleTests : IDisposable
         Assert.EndsWith($"'Lacking' (Lacking) failed in its update, and is stood down{told}.", host.Errors[^1]);
     }
 
+    // One that was switched off before it woke is stood down by a wake that fails as much as one that was on, and is told
+    // with the part that it lacks, however soon its object goes after.
+    [Fact]
+    public void A_switched_off_component_whose_wake_met_nothing_is_named_with_the_part_that_it_lacks()
+    {
+        var holder = new SceneObject("Holder");
+        holder.SetActive(false);
+        var waking = holder.Add(new WakesLacking());
+        waking.Enabled = false;
+        holder.SetActive(true);
+        holder.DestroyNow();
+
+        Assert.NotNull(waking.WakeFailure);
+        Assert.EndsWith("'Holder' (WakesLacking) failed in its wake, and is stood down: its needed is missing.", host.Errors[^1]);
+    }
+
     // An object of many components remembers the first of each kind it was asked for: the memory must follow the kinds
     // that join, those destroyed one after another at the end of a frame, and one destroyed at once.
     [Fact]
@@ -660,6 +676,13 @@ public sealed class LifeCycleTests : IDisposable
         public Curve? spareShape = null;
 
         protected override void OnUpdate() => throw thrown;
+    }
+
+    sealed class WakesLacking : Component
+    {
+        public SceneObject needed = null!;
+
+        protected override void OnWake() => needed.SetActive(false);
     }
 
     sealed class Links : Component

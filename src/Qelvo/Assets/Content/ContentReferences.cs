@@ -10,8 +10,8 @@ public static class ContentReferences
     /// <exception cref="ContentException">The file is not well formed, or a reference leaves the content.</exception>
     public static IEnumerable<(string Path, string Place)> Of(ContentFile file) => ContentKind.Of(file.Path) switch
     {
-        { Ending: ".gltf" } => InModel(file),
-        { Ending: ".glb" } => InModel(new ContentFile(file.Path, JsonChunk(file))),
+        // The model reader takes a file of either ending by what it begins with, binary or JSON, and so is it read here.
+        { Ending: ".gltf" or ".glb" } => InModel(file.Bytes.AsSpan().StartsWith("glTF"u8) ? new ContentFile(file.Path, JsonChunk(file)) : file),
         { IsJson: true, Ending: not ".json" } =>
             from node in file.Root.Walk()
             where node.IsText
