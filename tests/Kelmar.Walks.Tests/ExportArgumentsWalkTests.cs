@@ -58,6 +58,8 @@ public class ExportArgumentsWalkTests
         ["cs.Despawn"] = "names a pool, and the walk's text names none",
         ["cs.Login"] = "the sandbox serves no login address, so the request fails as it is asked",
         ["cs.LuaLogin"] = "the sandbox serves no login address, so the request fails as it is asked",
+        ["cs.SendException"] = "the sandbox serves no address for the report, so its request fails as it ends",
+        ["cs.Switch2Lan"] = "the walk's address is a closed port, so the request fails as it ends",
     };
 
     /// <summary>
@@ -377,6 +379,7 @@ public class ExportArgumentsWalkTests
         thrown = [];
         running.Value = $"{name} with {parameter} = {form.Name}";
         long allocated = ThreadAllocations.Now();
+        int requests = LaterWork.Before(state);
         object?[]? results = null;
 
         // Short limits for the call and its frame alone: the scene that is built again for the next function lays itself
@@ -411,12 +414,19 @@ public class ExportArgumentsWalkTests
         }
 
         (state.CallTimeLimit, state.CallDurationLimit) = (scriptTime, callTime);
+        allocated = ThreadAllocations.Now() - allocated;
+
+        // What the call sent off logs as it ends, in whichever frame its answer comes: it is waited for, and is the call's.
+        string? unended = LaterWork.Ended(state, requests);
 
         logged = Sandbox.Errors.FirstOrDefault()?.Split('\n')[0];
         string longestLogged = Sandbox.Logged.MaxBy(text => text.Length) ?? "";
         thrown = ThrownInside.Types();
         string? met = ThrownInside.Beyond(usual);
         Sandbox.Host.ClearLog();
+        if (unended is not null)
+            return unended;
+
         if (Missing(form) && met is not null)
             return $"logged {met}";
 
@@ -430,7 +440,6 @@ public class ExportArgumentsWalkTests
             return $"logged a record of {longestLogged.Length} characters: {QuotedText.Of(longestLogged)}";
 
         bool refused = results is [false, _, string message, ..] && message.Contains("not enough memory", StringComparison.Ordinal);
-        allocated = ThreadAllocations.Now() - allocated;
         if (allocated > Ceiling)
             return $"made {allocated >> 20} MB " + (refused ? "before it was refused" : "that the scripts' memory never counted");
 

@@ -54,7 +54,14 @@ public class ExportWorkWalkTests
             var before = Settled();
             var ordinary = export.Parameters.Select(ExportKeepsWalk.Argument).ToList();
             using var loop = (LuaFunctionRef)state.Run(Loop(export.Name, export.Parameters, ordinary), name)![0]!;
+            int requests = LaterWork.Before(state);
             Call(state, loop, FirstCalls, 1000);
+            if (LaterWork.Ended(state, requests) is { } unended)
+            {
+                faults.Add($"{name}: {unended}");
+                continue;
+            }
+
             var grown = Growth(before, Settled());
             bool listed = ExportWork.Started.TryGetValue(name, out var work);
             if (grown.Count > 0 && !listed)
@@ -69,7 +76,14 @@ public class ExportWorkWalkTests
             running.Value = name + " (many times)";
             Furnish(place);
             before = Settled();
+            requests = LaterWork.Before(state);
             Call(state, loop, ManyCalls, 1e30);
+            if (LaterWork.Ended(state, requests) is { } stillUnended)
+            {
+                faults.Add($"{name} (many times): {stillUnended}");
+                continue;
+            }
+
             grown = Growth(before, Settled());
             int most = grown.Count == 0 ? 0 : grown.Values.Max();
             if (most > work!.MostAtOnce)

@@ -97,6 +97,7 @@ public class NilArgumentsWalkTests
 
         // What the receiver, made without the content that lays it out, and the ordinary call log without any argument
         // spoilt is the member's own, and not what the forms below bring.
+        int requests = LaterWork.Before(state);
         try
         {
             state.Run("pcall(walked, 0, nil)", member.Name);
@@ -107,6 +108,9 @@ public class NilArgumentsWalkTests
         }
 
         Sandbox.Host.Step();
+        if (LaterWork.Ended(state, requests) is { } unended)
+            return unended;
+
         var usual = ThrownInside.Types();
         Sandbox.Host.ClearLog();
         string? fault = null;
@@ -162,6 +166,7 @@ public class NilArgumentsWalkTests
     static string? CallFault(LuaState state, string member, int position, string value, HashSet<string> usual)
     {
         object?[]? results = null;
+        int requests = LaterWork.Before(state);
         try
         {
             results = state.Run($"return pcall(walked, {position}, {value})", member);
@@ -174,6 +179,9 @@ public class NilArgumentsWalkTests
         {
             return $"let {escaped.GetType().Name} out of the scripts: {escaped.Message}";
         }
+
+        if (LaterWork.Ended(state, requests) is { } unended)
+            return unended;
 
         string? logged = ThrownInside.Beyond(usual);
         string longest = Sandbox.Logged.MaxBy(text => text.Length) ?? "";

@@ -104,6 +104,6 @@ public sealed partial class Game
         using var call = WebCall.Post(Data.GetUrl("dispatch_url"), form);
         yield return Wait.For(call.Send());
         if (call.Error is not null)
-            EngineLog.Error($"SendBattleException failed.pid:{playerId}|battle_id:{battleId}|data:{data.Length}");
+            EngineLog.Error($"SendBattleException failed.pid:{playerId}|battle_id:{QuotedText.Of(battleId)}|data:{data.Length}");
     }
 }

@@ -24,6 +24,16 @@ sealed unsafe class WebAnswers(MemoryCeiling memory) : IAnswerHolder
     readonly Lock gate = new();
     bool closing, closed;
 
+    /// <summary>How many calls are under way, or done and not yet let go.</summary>
+    public int Count
+    {
+        get
+        {
+            lock (gate)
+                return calls.Count;
+        }
+    }
+
     public void Begin(WebCall call)
     {
         lock (gate)

@@ -257,6 +257,7 @@ public static class BlockingWaits
         ["Qelvo.Lua.WebAnswers.Begin Lock.EnterScope"] = new(WaitingThread.Any, WaitBound.Memory, Answers),
         ["Qelvo.Lua.WebAnswers.Close Lock.EnterScope"] = new(WaitingThread.Frame, WaitBound.Memory, Answers),
         ["Qelvo.Lua.WebAnswers.End Lock.EnterScope"] = new(WaitingThread.Any, WaitBound.Memory, Answers),
+        ["Qelvo.Lua.WebAnswers.get_Count Lock.EnterScope"] = new(WaitingThread.Any, WaitBound.Memory, Answers),
         ["Qelvo.MachineFacts.Lines File.ReadAllLines"] =
             new(WaitingThread.Any, WaitBound.Size, "Reads a few lines that the system itself keeps about the machine."),
         ["Qelvo.Mixer.Add Lock.EnterScope"] = new(WaitingThread.Frame, WaitBound.Memory, Mixer),

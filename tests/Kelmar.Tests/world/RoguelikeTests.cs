@@ -73,6 +73,19 @@ public class RoguelikeTests
             """);
     });
 
+    // Each source on an object is measured again, with a walk of the object's tree, whenever a component joins it: a tag
+    // that stacked a source at every call would make each call dearer than the one before.
+    [Fact]
+    public void An_object_tagged_again_keeps_its_one_source() => Run(() =>
+    {
+        var tagged = new SceneObject("tagged");
+        for (int i = 0; i < 8; i++)
+            new SceneObject("child" + i).Transform.SetParent(tagged.Transform);
+        Set("tagged", tagged);
+        Do("for i = 1, 3 do cs.AddNavMeshSourceTag(tagged) end");
+        Assert.Single(tagged.GetComponents<NavigationSource>());
+    });
+
     [Fact]
     public void The_avatar_walks_its_stages_in_unscaled_time_and_reports_triggers() => WithAvatar(() =>
     {

@@ -12,6 +12,10 @@ public sealed class BattleFormationManager(QualityLevel level)
 
     static readonly Dictionary<string, MilitypeInfo> csv_militype_infos = [];
 
+    // The longest key ever registered: a troop's model key that would make a longer one names no kind, and its key is not
+    // made for each slot of the formation.
+    static int longestMilitypeKey;
+
     // Scripts register one for each row of the troop table.
     const int MostTroopTypes = 4096;
 
@@ -39,7 +43,8 @@ public sealed class BattleFormationManager(QualityLevel level)
         if (!csv_militype_infos.ContainsKey(k))
             ScriptKept.Room(csv_militype_infos.Count, MostTroopTypes, "troop types");
 
-        csv_militype_infos.TryAdd(k, info);
+        if (csv_militype_infos.TryAdd(k, info))
+            longestMilitypeKey = Math.Max(longestMilitypeKey, k.Length);
     }
 
     public static void RemoveMilitypeInfo(string k) => csv_militype_infos.Remove(k);
@@ -69,6 +74,9 @@ public sealed class BattleFormationManager(QualityLevel level)
             return null;
 
         int model = form.modelIDList[Scalar.Clamp(index, 0, form.modelIDList.Length - 1)];
+        if (miliSecondKey.Length >= longestMilitypeKey)
+            return null;
+
         return csv_militype_infos.TryGetValue(FormattableString.Invariant($"{model}{miliSecondKey}"), out var kind) ? kind : null;
     }
 

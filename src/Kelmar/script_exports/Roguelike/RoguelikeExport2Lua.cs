@@ -56,11 +56,13 @@ public static partial class RoguelikeExport2Lua
         return 0;
     }
 
-    /// <summary>Has an object's meshes take part in the next bake.</summary>
+    /// <summary>Has an object's meshes take part in the next bake. An object already tagged keeps its one source: every
+    /// source on an object reads its whole tree again as a component joins it, so each further one would make the next
+    /// change to the object dearer, and the bake takes each model once whatever the number of sources.</summary>
     /// <script>AddNavMeshSourceTag(object)</script>
     static int AddNavMeshSourceTag(LuaStack lua)
     {
-        lua.Required<SceneObject>(1).AddComponent<NavigationSource>();
+        lua.Required<SceneObject>(1).GetOrAddComponent<NavigationSource>();
         return 0;
     }
 
