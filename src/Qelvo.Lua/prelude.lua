@@ -508,6 +508,36 @@ local function refused(message, argument)
   error(message, 3)
 end
 
+-- os.time reads the fields of its table with their metamethods from native code, so a field whose metamethod calls
+-- os.time again nests native calls until the thread's stack runs out, far below the script's own stack bound. The fields
+-- are read here, in Lua, and the runtime is given a plain table of numbers, with the runtime's refusals raised here.
+local runtimeTime, tonumberOf = os.time, globals.tonumber
+local timeFields = { { "sec", 0 }, { "min", 0 }, { "hour", 12 }, { "day" }, { "month" }, { "year" } }
+function os.time(...)
+  local t = ...
+  if t == nil then
+    return runtimeTime()
+  end
+  if type(t) ~= "table" then
+    refused("table expected, got " .. type(t), 1)
+  end
+  local plain = {}
+  for i = 1, #timeFields do
+    local field = timeFields[i]
+    local key = field[1]
+    local number = tonumberOf(t[key])
+    if number == nil then
+      if field[2] == nil then
+        error("field '" .. key .. "' missing in date table", 2)
+      end
+      number = field[2]
+    end
+    plain[key] = number
+  end
+  plain.isdst = t.isdst
+  return runtimeTime(plain)
+end
+
 -- table.sort is the host's. It takes the runtime's steps for as long as they go well, so that a table comes out as the
 -- runtime would leave it, ties and a comparator's errors included; but a quicksort that a table's order keeps splitting
 -- badly would compare on for the square of its length, so a range that has been split more often than a good order
