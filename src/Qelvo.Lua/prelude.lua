@@ -121,6 +121,9 @@ for i = #loaders, 3, -1 do
 end
 package.path, package.cpath = "", ""
 globals.require = checked(require)
+-- module calls the functions given after the name from native code, and one of those may call module again. Called
+-- through here in a tail call, module still finds the script's function that called it, whose environment it sets.
+globals.module = checked(globals.module)
 
 -- Files are the host's: a name is a file in the data folder, opened through its confinement, and a handle is the host's
 -- own, so nothing of the runtime's opener is left. A number is a name too.

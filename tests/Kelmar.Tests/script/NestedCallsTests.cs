@@ -62,6 +62,7 @@ public class NestedCallsTests
     [Theory]
     [InlineData("local m m = setmetatable({}, { __index = function() return os.time(m) end }) os.time(m)")]
     [InlineData("local m m = setmetatable({}, { __index = function(_, k) return k == 'year' and os.time(m) or 1 end }) os.time(m)")]
+    [InlineData("local module, n, f = module, 0 f = function() n = n + 1 module('m' .. n, f) end module('m', f)")]
     [InlineData("local m m = setmetatable({}, { __tostring = function(t) return (tostring(t)) end }) tostring(m)")]
     [InlineData("local m m = setmetatable({}, { __tostring = function(t) return (string.format('%s', t)) end }) tostring(m)")]
     public void A_nesting_through_the_runtimes_functions_ends_in_an_error_on_a_small_thread(string nesting)
