@@ -443,12 +443,6 @@ end
 local checkedResume = checked(resume)
 coroutine.resume = checkedResume
 
-function coroutine.wrap(f)
-  local co = create(f)
-  return function(...)
-    return raised(checkedResume(co, ...))
-  end
-end
 
 -- A frame's function is given only when it is the script's own, and so is its environment; the host's functions and
 -- native ones show the global table of the thread, and keep their own.
@@ -539,6 +533,18 @@ function os.time(...)
   end
   plain.isdst = t.isdst
   return runtimeTime(plain)
+end
+
+-- A function that is not one is refused here as the runtime's wrap refuses it, naming wrap at the script's line.
+function coroutine.wrap(...)
+  local f = ...
+  if type(f) ~= "function" then
+    refused("function expected, got " .. (select("#", ...) == 0 and "no value" or type(f)), 1)
+  end
+  local co = create(f)
+  return function(...)
+    return raised(checkedResume(co, ...))
+  end
 end
 
 -- table.sort is the host's. It takes the runtime's steps for as long as they go well, so that a table comes out as the
