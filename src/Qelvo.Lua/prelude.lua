@@ -408,11 +408,17 @@ local function guarded(handler)
   end
 end
 
-function globals.xpcall(f, handler, ...)
-  if type(handler) ~= "function" then
-    error("bad argument #2 to 'xpcall' (function expected, got " .. type(handler) .. ")", 2)
+function globals.xpcall(...)
+  local f, handler = ...
+  local given = select("#", ...)
+  if given == 0 then
+    error("bad argument #1 to 'xpcall' (value expected)", 2)
   end
-  return xpcall(f, guarded(handler), ...)
+  if type(handler) ~= "function" then
+    local got = given < 2 and "no value" or type(handler)
+    error("bad argument #2 to 'xpcall' (function expected, got " .. got .. ")", 2)
+  end
+  return xpcall(f, guarded(handler), select(3, ...))
 end
 
 -- Scripts run interpreted, where the count hook reaches every loop: compiled code never looks at it, so a loop that the
