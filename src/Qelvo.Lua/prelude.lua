@@ -121,6 +121,9 @@ for i = #loaders, 3, -1 do
 end
 package.path, package.cpath = "", ""
 globals.require = checked(require)
+-- module calls the functions given after the name from native code, and one of those may call module again. Called
+-- through here in a tail call, module still finds the script's function that called it, whose environment it sets.
+globals.module = checked(globals.module)
 
 -- Files are the host's: a name is a file in the data folder, opened through its confinement, and a handle is the host's
 -- own, so nothing of the runtime's opener is left. A number is a name too.
@@ -405,11 +408,17 @@ local function guarded(handler)
   end
 end
 
-function globals.xpcall(f, handler, ...)
-  if type(handler) ~= "function" then
-    error("bad argument #2 to 'xpcall' (function expected, got " .. type(handler) .. ")", 2)
+function globals.xpcall(...)
+  local f, handler = ...
+  local given = select("#", ...)
+  if given == 0 then
+    error("bad argument #1 to 'xpcall' (value expected)", 2)
   end
-  return xpcall(f, guarded(handler), ...)
+  if type(handler) ~= "function" then
+    local got = given < 2 and "no value" or type(handler)
+    error("bad argument #2 to 'xpcall' (function expected, got " .. got .. ")", 2)
+  end
+  return xpcall(f, guarded(handler), select(3, ...))
 end
 
 -- Scripts run interpreted, where the count hook reaches every loop: compiled code never looks at it, so a loop that the
@@ -440,12 +449,6 @@ end
 local checkedResume = checked(resume)
 coroutine.resume = checkedResume
 
-function coroutine.wrap(f)
-  local co = create(f)
-  return function(...)
-    return raised(checkedResume(co, ...))
-  end
-end
 
 -- A frame's function is given only when it is the script's own, and so is its environment; the host's functions and
 -- native ones show the global table of the thread, and keep their own.
@@ -506,6 +509,48 @@ local function refused(message, argument)
     end
   end
   error(message, 3)
+end
+
+-- os.time reads the fields of its table with their metamethods from native code, so a field whose metamethod calls
+-- os.time again nests native calls until the thread's stack runs out, far below the script's own stack bound. The fields
+-- are read here, in Lua, and the runtime is given a plain table of numbers, with the runtime's refusals raised here.
+local runtimeTime, tonumberOf = os.time, globals.tonumber
+local timeFields = { { "sec", 0 }, { "min", 0 }, { "hour", 12 }, { "day" }, { "month" }, { "year" } }
+function os.time(...)
+  local t = ...
+  if t == nil then
+    return runtimeTime()
+  end
+  if type(t) ~= "table" then
+    refused("table expected, got " .. type(t), 1)
+  end
+  local plain = {}
+  for i = 1, #timeFields do
+    local field = timeFields[i]
+    local key = field[1]
+    local number = tonumberOf(t[key])
+    if number == nil then
+      if field[2] == nil then
+        error("field '" .. key .. "' missing in date table", 2)
+      end
+      number = field[2]
+    end
+    plain[key] = number
+  end
+  plain.isdst = t.isdst
+  return runtimeTime(plain)
+end
+
+-- A function that is not one is refused here as the runtime's wrap refuses it, naming wrap at the script's line.
+function coroutine.wrap(...)
+  local f = ...
+  if type(f) ~= "function" then
+    refused("function expected, got " .. (select("#", ...) == 0 and "no value" or type(f)), 1)
+  end
+  local co = create(f)
+  return function(...)
+    return raised(checkedResume(co, ...))
+  end
 end
 
 -- table.sort is the host's. It takes the runtime's steps for as long as they go well, so that a table comes out as the

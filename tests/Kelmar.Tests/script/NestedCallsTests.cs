@@ -57,6 +57,30 @@ public class NestedCallsTests
         Assert.Equal(3.0, Scripts.Do("return 1 + 2")[0]);
     });
 
+    // The runtime's own functions that call a script's metamethods from native code, each nesting within itself, on the
+    // smallest thread that runs scripts: a nesting that the native stack holds only on a large thread ends the process.
+    [Theory]
+    [InlineData("local m m = setmetatable({}, { __index = function() return os.time(m) end }) os.time(m)")]
+    [InlineData("local m m = setmetatable({}, { __index = function(_, k) return k == 'year' and os.time(m) or 1 end }) os.time(m)")]
+    [InlineData("local module, n, f = module, 0 f = function() n = n + 1 module('m' .. n, f) end module('m', f)")]
+    [InlineData("local m m = setmetatable({}, { __tostring = function(t) return (tostring(t)) end }) tostring(m)")]
+    [InlineData("local m m = setmetatable({}, { __tostring = function(t) return (string.format('%s', t)) end }) tostring(m)")]
+    public void A_nesting_through_the_runtimes_functions_ends_in_an_error_on_a_small_thread(string nesting)
+    {
+        var (code, output) = StartupHook.RunInChild($"{typeof(NestedCallsTests).FullName}.{nameof(NestOnSmallStack)}", nesting);
+        Assert.True(code == 0, $"exit code {code}\n{output}");
+    }
+
+    static void NestOnSmallStack(string nesting)
+    {
+        using var host = new HeadlessHost();
+        using var state = new Qelvo.Lua.LuaState();
+        var caught = state.Run($"local ok, e = pcall(function() {nesting} end) return ok, tostring(e)")!;
+        Assert.Equal(false, caught[0]);
+        Assert.Contains("stack overflow", (string)caught[1]!, StringComparison.Ordinal);
+        Assert.Equal(3.0, state.Run("return 1 + 2")![0]);
+    }
+
     // Callbacks that the host runs at once, inside the call that asked for them, and that ask again from within.
     [Theory]
     [InlineData("local c = import('SceneObject')('w'):AddComponent('UIScript') local function f() runs = runs + 1 c:StepForLua(0, f) end f()")]

@@ -1,0 +1,49 @@
+namespace Qelvo.Lua.Tests;
+
+/// <summary>module, which the host calls through its check of the native stack, against the runtime's.</summary>
+public sealed class ModuleTests : LuaTest
+{
+    const string Modules = """
+        local lines = {}
+        local tostring, pcall, select, getfenv, rawget, unpack, concat = tostring, pcall, select, getfenv, rawget, unpack, table.concat
+        local module, seeall = module, package.seeall
+        local function add(...)
+          local shown = {}
+          for i = 1, select("#", ...) do shown[#shown + 1] = tostring((select(i, ...))) end
+          lines[#lines + 1] = concat(shown, " ")
+        end
+        local function open(...)
+          local args = { ... }
+          local ran, problem = pcall(function()
+            module(unpack(args))
+            local env = getfenv(1)
+            add(env._NAME, env._PACKAGE, env._M == env, rawget(env, "print") ~= nil, print ~= nil)
+          end)
+          add(ran, ran or problem)
+        end
+        open("plain")
+        open("a.b.c")
+        open("a.b.c")
+        open("seen.all", seeall)
+        open("called", function(m) add("option", m._NAME) end, function(m) add("second", m._NAME) end)
+        open("failing", function() error("raised") end)
+        open("not.a.function", 5)
+        string.conflict = 5
+        open("string.conflict.x")
+        open(5)
+        open()
+        open({})
+        add(pcall(module, "from.pcall"))
+        add(select(2, pcall(function() return module end)) == module)
+        package.loaded.given = { 1 }
+        open("given")
+        return table.concat(lines, "\n")
+        """;
+
+    [Fact]
+    public void Every_module_gives_the_runtimes_results_and_errors()
+    {
+        using var runtime = new BareState();
+        Assert.Equal(runtime.Run(Modules, "modules"), State.Run(Modules, "modules")![0]);
+    }
+}
