@@ -51,7 +51,10 @@ public sealed class Bundle
 
     public T[] LoadAll<T>() where T : Asset => isOpen ? [.. ContentLibrary.Current.Load<T>(Listed)] : [];
 
-    /// <summary>Closes the bundle. Assets of other bundles can still refer to its files.</summary>
+    /// <summary>
+    /// Closes the bundle. Files of other bundles can still refer to its files while no open bundle holds a copy of them;
+    /// a copy in an open bundle is found first.
+    /// </summary>
     /// <param name="destroyAssets">Also destroys what was loaded from it, in use or not.</param>
     public void Unload(bool destroyAssets = false)
     {

@@ -8,8 +8,12 @@ public sealed class ContentLibrary : EngineSystem
 {
     readonly List<ContentStore> open = [];
 
-    // The newest copy of every file that a bundle has shown. It stays after the bundle closes, so references to it still lead somewhere.
+    // The newest copy of every file that an open bundle holds, which a file of another bundle finds by its path.
     readonly Dictionary<string, ContentStore.Entry> catalogue = new(StringComparer.OrdinalIgnoreCase);
+
+    // The newest copy of every file that only closed bundles held, so that a reference to it still leads somewhere; a copy
+    // in an open bundle always comes first, however long ago that bundle was opened.
+    readonly Dictionary<string, ContentStore.Entry> closed = new(StringComparer.OrdinalIgnoreCase);
     readonly HashSet<string> reading = new(StringComparer.OrdinalIgnoreCase);
 
     // The assets that each file being read has named so far, innermost last.
@@ -55,7 +59,7 @@ public sealed class ContentLibrary : EngineSystem
         foreach (var entry in store.Entries)
         {
             // An update has arrived, and any asset may hold the old file's through a reference.
-            if (catalogue.TryGetValue(entry.Path, out var known) && known.Stamp != entry.Stamp)
+            if (Shown(entry.Path) is { } known && known.Stamp != entry.Stamp)
                 loaded.Forget();
             catalogue[entry.Path] = entry;
         }
@@ -65,11 +69,48 @@ public sealed class ContentLibrary : EngineSystem
     {
         lock (turn)
         {
-            open.Remove(store);
+            bool wasOpen = open.Remove(store);
             store.Close();
+
+            // What its files answered is answered by the newest open bundle that holds a copy, and only where none does by
+            // the closed copy. An asset that followed a reference to one of its files may hold it, so where another copy
+            // now answers, every file is read afresh at its next load, as when an update arrives.
+            bool answeredOtherwise = false;
+            foreach (var entry in wasOpen ? store.Entries : [])
+            {
+                if (!catalogue.TryGetValue(entry.Path, out var shown) || shown.Store != store)
+                    continue;
+
+                if (NewestOpen(entry.Path) is { } next)
+                {
+                    catalogue[entry.Path] = next;
+                    answeredOtherwise |= next.Stamp != entry.Stamp;
+                }
+                else
+                {
+                    catalogue.Remove(entry.Path);
+                    closed[entry.Path] = entry;
+                }
+            }
+
             if (destroyAssets)
                 loaded.DestroyFrom(store);
+            else if (answeredOtherwise)
+                loaded.Forget();
         }
+    }
+
+    ContentStore.Entry? Shown(string path) => catalogue.GetValueOrDefault(path) ?? closed.GetValueOrDefault(path);
+
+    ContentStore.Entry? NewestOpen(string path)
+    {
+        for (int i = open.Count - 1; i >= 0; i--)
+        {
+            if (open[i].Find(path) is { } entry)
+                return entry;
+        }
+
+        return null;
     }
 
     internal ContentStore BuiltIn()
@@ -226,7 +267,7 @@ public sealed class ContentLibrary : EngineSystem
 
     ContentStore.Entry Locate(ContentFile from, string reference, string place) =>
         (ContentPath.Resolve(from.Path, reference) is { } path
-            ? from.Store?.Find(path) ?? catalogue.GetValueOrDefault(path) ?? BuiltInInTurn().Find(path)
+            ? from.Store?.Find(path) ?? Shown(path) ?? BuiltInInTurn().Find(path)
             : null)
         ?? throw new ContentException(place, $"there is no file \"{QuotedText.Of(reference)}\"");
 

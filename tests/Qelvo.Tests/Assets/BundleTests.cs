@@ -36,6 +36,36 @@ public sealed class BundleTests : ContentFixture
         Assert.Equal("new", Load<Chart>(maps, "north").Legend?.Text);
     }
 
+    // A bundle opened after the one that holds a file, with another file by its path, and unloaded: the load that follows
+    // read the unloaded copy, a picture claiming 20,000 pixels where the open bundle's is one. An asset read while the
+    // unloaded bundle was the newest, and left to those who hold it, was handed out again as it was.
+    [Theory]
+    [InlineData(".asset.json", true)]
+    [InlineData(".asset.json", false)]
+    [InlineData(".texture.json", true)]
+    [InlineData(".texture.json", false)]
+    public void An_unloaded_bundle_answers_no_later_load_while_an_open_one_holds_the_file(string ending, bool destroyAssets)
+    {
+        Graphics.Current.Codec = new OnePixelCodec();
+        bool picture = ending == ".texture.json";
+        var referring = picture ? Open(("paint.texture.json", """{ "image": "paint.png" }""")) : Open(("north.asset.json", Map));
+        Open(picture ? ("paint.png", OnePixelCodec.Png) : ("texts/legend.txt", "kept"u8.ToArray()));
+        var gone = Open(picture ? ("paint.png", ImageHeaders.Png(20_000, 300, 8, interlaced: false)) : ("texts/legend.txt", "gone"u8.ToArray()));
+        string name = picture ? "paint" : "north";
+
+        var whileOpen = referring.Load<Asset>(name);
+        Assert.Equal(picture ? null : "gone", (whileOpen as Chart)?.Legend?.Text);
+        Host.ClearLog();
+        gone.Unload(destroyAssets);
+
+        var asset = referring.Load<Asset>(name);
+        Assert.True(Host.Errors is [], string.Join('\n', Host.Errors));
+        if (picture)
+            Assert.Equal((1, 1), (Assert.IsType<ImageTexture>(asset).Width, ((ImageTexture)asset).Height));
+        else
+            Assert.Equal("kept", Assert.IsType<Chart>(asset).Legend?.Text);
+    }
+
     [Fact]
     public void A_built_in_copy_of_a_file_does_not_hide_a_newer_one_in_a_bundle()
     {
