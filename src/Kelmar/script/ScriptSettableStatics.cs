@@ -55,6 +55,7 @@ static class ScriptSettableStatics
     public static IReadOnlyDictionary<string, string> Methods { get; } = new Dictionary<string, string>
     {
         ["Geometries.ArrowManager.SetArrowTex"] = "the arrows' texture and draw order, which the scripts set for every battle to come",
+        ["Kelmar.Battle.BattleFormationManager.AddMilitypeInfo"] = "the longest troop model key registered, which only grows and bounds the keys that a lookup makes",
         ["Kelmar.Foundation.GrayLogUtil.Set_stat_url"] = "where the log goes, which the game's servers name and the scripts pass on",
         ["Kelmar.Foundation.GrayLogUtil.ToggleGrayLog"] = "a log switch of the scripts'",
         ["Kelmar.Network.NetCheckHelper.Run"] = "a diagnosis of the network that a screen runs, one at a time",
