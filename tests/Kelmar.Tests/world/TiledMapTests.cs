@@ -241,6 +241,36 @@ public class TiledMapTests
         }
     });
 
+    // A map may name one file for each of its four chunks, and each chunk shows that file's scenery and makes its static
+    // scenery: the file is charged for every chunk that shows it, and no more once the map lets it go.
+    [Fact]
+    public void A_file_that_serves_several_chunks_is_charged_for_each_of_them() => Scripts.Run(() =>
+    {
+        var tiles = Enumerable.Range(0, 1600);
+        Sandbox.Serve("Tiles/tree.template.json", """{ "BoxShape": {} }""");
+        Sandbox.Serve("Tiles/one.asset.json", $$"""
+            { "type": "TiledData", "m_kTiledItems": [{ "m_kTilePrefab": "./tree.template.json" }],
+              "m_kTileProps": [{{string.Join(",", tiles.Select(i => $"{{ \"m_pos\": [{i / 40 * 2 + 1}, 0, {i % 40 * 2 + 1}] }}"))}}],
+              "m_kTiledNodes": [{{string.Join(",", tiles.Select(i => $"{{ \"m_nTiledItemIndex\": [{i}] }}"))}}],
+              "m_kStaticTileProps": [{}] }
+            """);
+        new SceneObject { Tag = Tags.MainCamera }.Add(new Camera { FieldOfView = 30 }).Transform.EulerAngles = new Vector3(55, 0, 0);
+        Scripts.Do("""cs.SetTileManager(true) cs.LoadTileScene("Tiles/one", "Tiles/one", "Tiles/one", "Tiles/one")""");
+        var data = ResourceMgr.SyncLoadResourceBase<TiledData>("Tiles/one", instantiate: false)!;
+        Assert.Equal(4 * 2 * 1601, data.DeclaredCost.Objects);
+
+        foreach (float height in new[] { 100f, 200f, 300f })
+        {
+            Show(80, 80, height);
+            int made = SceneObject.FindComponents<BoxShape>(includeInactive: true).Count;
+            Assert.InRange(made * 2, 1, data.DeclaredCost.Objects);
+        }
+
+        Scripts.State.Run("""cs.LoadTileScene("", "", "", "")""");
+        Assert.All(Scripts.TakeErrors(), error => Assert.Contains("ailed", error, StringComparison.Ordinal));
+        Assert.Equal(2 * 1601, data.DeclaredCost.Objects);
+    });
+
     [Fact]
     public void The_view_reloads_after_a_move_of_over_a_unit_or_on_request() => OnMap(() =>
     {
