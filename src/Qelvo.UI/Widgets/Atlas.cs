@@ -93,7 +93,15 @@ public sealed class Atlas(Texture texture) : Asset
                 [_, _, > 0, > 0, var left, var bottom, var right, var top] => new Vector4(left, bottom, right, top),
                 _ => throw node.Expected("x, y, width and height, followed by no, one or four border widths"),
             };
-            atlas.sprites[node.Key] = new AtlasEntry(new Rect(numbers[0], numbers[1], numbers[2], numbers[3]), border);
+            // A sprite is cut from the picture: one that reaches past it would draw its neighbours' pixels or the wrapped
+            // far side, and a number that is no finite one draws nowhere and gives widgets that take its size no size.
+            var area = new Rect(numbers[0], numbers[1], numbers[2], numbers[3]);
+            if (!(area.Min.X >= 0 && area.Min.Y >= 0 && area.Max.X <= atlas.Texture.Width && area.Max.Y <= atlas.Texture.Height))
+                throw node.Error($"the sprite \"{QuotedText.Of(node.Key)}\" reaches past its picture of {atlas.Texture.Width} x {atlas.Texture.Height} pixels");
+            if (!(border.X >= 0 && border.Y >= 0 && border.Z >= 0 && border.W >= 0 && float.IsFinite(border.X + border.Y + border.Z + border.W)))
+                throw node.Error($"the sprite \"{QuotedText.Of(node.Key)}\" has a border that is not a width of 0 or more pixels");
+
+            atlas.sprites[node.Key] = new AtlasEntry(area, border);
         }
 
         return atlas;

@@ -210,6 +210,67 @@ public class TiledMapTests
             Assert.All(trees, tree => Assert.Equal(1, tree.Position.X % 80));
         }));
 
+    // Each chunk is charged for copies of its own items' templates, so the pool that the chunks share must make a chunk's
+    // scenery from that chunk's template: one that numbers a large template as its item 0 must not have every prop of
+    // another chunk's item 0 made as a copy of it.
+    [Fact]
+    public void Each_chunk_places_copies_of_its_own_templates_however_the_chunks_number_them() => Scripts.Run(() =>
+    {
+        var tiles = Enumerable.Range(0, 1600);
+        Sandbox.Serve("big", new TiledData
+        {
+            m_kTiledItems = [new() { m_kTilePrefab = new Template(SceneObject.CreateDormant("boulder")) }],
+            m_kTiledNodes = [new TiledNode { m_nTiledItemIndex = [0] }],
+            m_kTileProps = [new TileProp { m_pos = new Vector3(1, 0, 1) }],
+        });
+        Sandbox.Serve("small", new TiledData
+        {
+            m_kTiledItems = [new() { m_kTilePrefab = new Template(SceneObject.CreateDormant("pebble")) }],
+            m_kTiledNodes = [.. tiles.Select(i => new TiledNode { m_nTiledItemIndex = [i] })],
+            m_kTileProps = [.. tiles.Select(i => new TileProp { m_pos = new(i / 40 * 2 + 1, 0, i % 40 * 2 + 1) })],
+        });
+        new SceneObject { Tag = Tags.MainCamera }.Add(new Camera { FieldOfView = 30 }).Transform.EulerAngles = new Vector3(55, 0, 0);
+        Scripts.Do("""cs.SetTileManager(true) cs.LoadTileScene("big", "small", "small", "small")""");
+
+        foreach (var (x, z) in new[] { (1f, 1f), (-30f, -30f), (1f, 1f) })
+        {
+            Show(x, z);
+            var shown = Trees();
+            Assert.Equal(shown.Count(tree => tree.Position is { X: 1, Z: 1 }), shown.Count(tree => tree.Name.StartsWith("boulder", StringComparison.Ordinal)));
+            Assert.Contains(shown, tree => tree.Name.StartsWith("pebble", StringComparison.Ordinal));
+        }
+    });
+
+    // A map may name one file for each of its four chunks, and each chunk shows that file's scenery and makes its static
+    // scenery: the file is charged for every chunk that shows it, and no more once the map lets it go.
+    [Fact]
+    public void A_file_that_serves_several_chunks_is_charged_for_each_of_them() => Scripts.Run(() =>
+    {
+        var tiles = Enumerable.Range(0, 1600);
+        Sandbox.Serve("Tiles/tree.template.json", """{ "BoxShape": {} }""");
+        Sandbox.Serve("Tiles/one.asset.json", $$"""
+            { "type": "TiledData", "m_kTiledItems": [{ "m_kTilePrefab": "./tree.template.json" }],
+              "m_kTileProps": [{{string.Join(",", tiles.Select(i => $"{{ \"m_pos\": [{i / 40 * 2 + 1}, 0, {i % 40 * 2 + 1}] }}"))}}],
+              "m_kTiledNodes": [{{string.Join(",", tiles.Select(i => $"{{ \"m_nTiledItemIndex\": [{i}] }}"))}}],
+              "m_kStaticTileProps": [{}] }
+            """);
+        new SceneObject { Tag = Tags.MainCamera }.Add(new Camera { FieldOfView = 30 }).Transform.EulerAngles = new Vector3(55, 0, 0);
+        Scripts.Do("""cs.SetTileManager(true) cs.LoadTileScene("Tiles/one", "Tiles/one", "Tiles/one", "Tiles/one")""");
+        var data = ResourceMgr.SyncLoadResourceBase<TiledData>("Tiles/one", instantiate: false)!;
+        Assert.Equal(4 * 2 * 1601, data.DeclaredCost.Objects);
+
+        foreach (float height in new[] { 100f, 200f, 300f })
+        {
+            Show(80, 80, height);
+            int made = SceneObject.FindComponents<BoxShape>(includeInactive: true).Count;
+            Assert.InRange(made * 2, 1, data.DeclaredCost.Objects);
+        }
+
+        Scripts.State.Run("""cs.LoadTileScene("", "", "", "")""");
+        Assert.All(Scripts.TakeErrors(), error => Assert.Contains("ailed", error, StringComparison.Ordinal));
+        Assert.Equal(2 * 1601, data.DeclaredCost.Objects);
+    });
+
     [Fact]
     public void The_view_reloads_after_a_move_of_over_a_unit_or_on_request() => OnMap(() =>
     {

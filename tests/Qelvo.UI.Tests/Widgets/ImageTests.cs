@@ -59,6 +59,38 @@ public sealed class ImageTests : WidgetFixture
         AssertNear(new Rect(-15, -10, 4, 4), Quads(sprite)[0]);
     }
 
+    // A sprite is cut from its picture: one that reaches past it, or a number that is no finite one, would draw what
+    // lies elsewhere, or nowhere, so the file is refused with the sprite named. One that fills the picture to its edges is not.
+    [Theory]
+    [InlineData("[0, 0, 64, 64, 2]", true)]
+    [InlineData("[56, 60, 8, 4, 2, 0, 2, 0]", true)]
+    [InlineData("[0, 0, 1e39, 8]", false)]
+    [InlineData("[0, 0, 8, 1e39]", false)]
+    [InlineData("[-4, 0, 8, 8]", false)]
+    [InlineData("[0, -1e39, 8, 8]", false)]
+    [InlineData("[60, 0, 8, 8]", false)]
+    [InlineData("[0, 57, 8, 8]", false)]
+    [InlineData("[0, 0, 8, 8, 1e39]", false)]
+    [InlineData("[0, 0, 8, 8, -2]", false)]
+    [InlineData("[0, 0, 8, 8, 0, 0, -1, 0]", false)]
+    public void An_atlas_refuses_a_sprite_that_is_not_within_its_picture(string box, bool kept)
+    {
+        DesktopServices.Install();
+        var bundle = Open(
+            ("art.png", new ImageTexture(64, 64).EncodePng()),
+            ("main.atlas.json", System.Text.Encoding.UTF8.GetBytes($$"""{ "texture": "art.png", "sprites": { "dot": [0, 0, 1, 1], "box": {{box}} } }""")));
+        var atlas = bundle.Load<Atlas>("main");
+        if (kept)
+        {
+            Assert.True(Host.Errors is [], string.Join('\n', Host.Errors));
+            Assert.Equal(2, atlas!.Sprites.Count);
+            return;
+        }
+
+        Assert.Null(atlas);
+        Assert.Contains(Host.Errors, error => error.Contains("main.atlas.json(1,", StringComparison.Ordinal) && error.Contains("\"box\"", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_missing_sprite_logs_once_and_draws_nothing()
     {

@@ -12,8 +12,6 @@ sealed class PoolShelf
 
     public int Count => made.Count;
 
-    public RunTimeTiledGameObject First => made[0];
-
     /// <summary>Keeps a new object, which is in use.</summary>
     public RunTimeTiledGameObject Keep(RunTimeTiledGameObject made)
     {

@@ -24,13 +24,6 @@ public sealed partial class RunTimeTiledGameObject
     public RunTimeTiledGameObject(SceneObject go, eTiledItemType itemType, Bounds bounds) =>
         (m_kGo, m_eItemType, m_kBounds, m_kKingdomController) = (go, itemType, bounds, go.GetComponent<UIWildCityKingdomController>());
 
-    public RunTimeTiledGameObject CloneObj(SceneObject root)
-    {
-        var clone = m_kGo.Clone(root.Transform);
-        clone.Name = m_kGo.Name;
-        return new RunTimeTiledGameObject(clone, m_eItemType, m_kBounds);
-    }
-
     /// <summary>Frees it for reuse. It stays active, since moving costs less than waking.</summary>
     public void UnLoad()
     {

@@ -36,6 +36,8 @@ public sealed class TiledChunk
             return false;
         }
 
+        // Another chunk may show the same file, and this one makes all its scenery again: it is charged before any is made.
+        data.ShownBy++;
         (m_kTiledData, m_kTiledPool, m_kTileUserpropGroup) = (data, pool, props);
         m_kTiledStaticProp = data.m_kStaticTileProps is { Length: > 0 } ? new TiledStaticProp(data) : null;
         return true;
@@ -45,6 +47,9 @@ public sealed class TiledChunk
     {
         m_kRunTimeNodes.Clear();
         m_kTiledStaticProp?.Clear();
+        if (m_kTiledData is { } data)
+            data.ShownBy--;
+
         (m_kTiledData, m_kTiledStaticProp) = (null, null);
     }
 

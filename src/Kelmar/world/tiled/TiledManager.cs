@@ -50,11 +50,27 @@ public sealed partial class TiledManager : Singleton<TiledManager>
     /// <summary>Loads the chunks. With fewer than four files, the last one serves the rest.</summary>
     public void LoadTileScene(IReadOnlyList<string> strTileFile)
     {
+        // The chunks that this replaces show their files no more.
+        foreach (var chunk in m_kChunks)
+            chunk.UnLoadChunk();
+
+        m_kChunks = [];
         var chunks = new TiledChunk[ChunkCount];
-        for (int i = 0; i < chunks.Length; i++)
+        try
         {
-            chunks[i] = new TiledChunk();
-            chunks[i].LoadChunk(i, strTileFile[Math.Min(i, strTileFile.Count - 1)], m_kTiledPool, m_kTiledUserPropsGroup);
+            for (int i = 0; i < chunks.Length; i++)
+            {
+                chunks[i] = new TiledChunk();
+                chunks[i].LoadChunk(i, strTileFile[Math.Min(i, strTileFile.Count - 1)], m_kTiledPool, m_kTiledUserPropsGroup);
+            }
+        }
+        catch
+        {
+            // A chunk refused for want of room leaves the map bare rather than half shown and half counted.
+            foreach (var loaded in chunks)
+                loaded?.UnLoadChunk();
+
+            throw;
         }
 
         (m_kChunks, m_bInitial) = (chunks, true);

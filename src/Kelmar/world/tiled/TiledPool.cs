@@ -5,7 +5,10 @@ public sealed partial class TiledPool
 {
     const int NoItem = -1;
 
-    readonly Dictionary<int, PoolShelf> m_kObjPool = [];
+    // Scenery is shelved by the template that made it, not by its item's index: each chunk numbers its own items and is
+    // charged for copies of its own templates, so a chunk that numbers another's large template as its item must not be
+    // given copies of that one.
+    readonly Dictionary<(Template Template, eTiledItemSize Size, eTiledItemType Type), PoolShelf> m_kObjPool = [];
     readonly SceneObject m_kPoolRoot = new("Dynamic_Root");
     readonly SceneObject m_kTileRootNode;
     readonly SceneObject m_kPropRootNode;
@@ -23,15 +26,24 @@ public sealed partial class TiledPool
         if (itemIndex == NoItem)
             return null;
 
-        var parent = isTiledNode ? m_kTileRootNode : m_kPropRootNode;
-        if (m_kObjPool.TryGetValue(itemIndex, out var known))
-            return known.TakeParked() ?? Keep(known, known.First.CloneObj(parent));
-
-        if (Instantiate(data, itemIndex, parent) is not { } first)
+        if (data.TemplateOf(itemIndex) is not { } template)
+        {
+            EngineLog.Info($" Tile Resource Lost. Item index = {itemIndex}");
             return null;
+        }
 
+        // A new piece is a copy of the template, as the chunk was charged for, never of a piece in use, which a script may
+        // have grown since.
         var item = data.m_kTiledItems[itemIndex];
-        return Keep(m_kObjPool[itemIndex] = new(), new RunTimeTiledGameObject(first, item.m_eTileSize, item.m_eTileType));
+        var key = (template, item.m_eTileSize, item.m_eTileType);
+        if (m_kObjPool.TryGetValue(key, out var known) && known.TakeParked() is { } parked)
+            return parked;
+
+        var made = template.Instantiate((isTiledNode ? m_kTileRootNode : m_kPropRootNode).Transform);
+        if (!m_kObjPool.TryGetValue(key, out var shelf))
+            m_kObjPool[key] = shelf = new();
+
+        return Keep(shelf, new RunTimeTiledGameObject(made, item.m_eTileSize, item.m_eTileType));
     }
 
     /// <summary>How many pieces of scenery have been made since the count was cleared.</summary>

@@ -20,10 +20,19 @@ public sealed class TiledData : DataAsset, IDeclaresCost
     public TileProp[] m_kTileProps = [];
     public StaticTileProp[] m_kStaticTileProps = [];
 
+    /// <summary>The chunks of the map that show it: a map may name one file for all four, and each makes its scenery.</summary>
+    /// <remarks>Only the map sets it, as a chunk takes the file or lets it go, and the party of that call pays for a raise.</remarks>
+    internal int ShownBy
+    {
+        get;
+        set => DeclaredInputs.Set(this, ref field, Math.Max(value, 0));
+    }
+
     /// <summary>
     /// The scenery of every tile shown at once: a copy of its item's template for each prop that a tile names. A tile may
     /// name one prop thousands of times, and a few bytes of the file so place thousands of objects. The chunk's static
-    /// scenery, made whole as the chunk is made, is a copy of its item's template for each of its props besides.
+    /// scenery, made whole as the chunk is made, is a copy of its item's template for each of its props besides. All of it
+    /// is made again for each chunk of the map that shows the file.
     /// </summary>
     public ContentCost DeclaredCost
     {
@@ -49,7 +58,7 @@ public sealed class TiledData : DataAsset, IDeclaresCost
                 }
             }
 
-            return cost;
+            return cost.Times(Math.Max(ShownBy, 1));
         }
     }
 
