@@ -63,8 +63,12 @@ public class ArrowManager : Component
 
     /// <summary>Starts the pool afresh: the arrows of an earlier pool go with its mesh.</summary>
     /// <param name="count">How many slots the first launch makes room for.</param>
+    /// <exception cref="ArgumentOutOfRangeException">The count is past <see cref="MostArrows"/>.</exception>
     public void InitPool(int count)
     {
+        if (count > MostArrows)
+            throw new ArgumentOutOfRangeException(nameof(count), count, $"A pool holds at most {MostArrows} arrows.");
+
         var material = new Material(ResourceMgr.FindShader(ms_shader)) { RenderQueue = ms_render_queue };
         if (ms_arrow_path != "")
             material.MainTexture = ResourceMgr.SyncLoadTexture(ms_arrow_path);
