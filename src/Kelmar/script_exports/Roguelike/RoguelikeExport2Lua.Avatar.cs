@@ -30,7 +30,9 @@ public static partial class RoguelikeExport2Lua
         return 0;
     }
 
-    /// <summary>Plans a path and answers through a registered function. A target nearer than 0.5 gets no answer.</summary>
+    /// <summary>Plans a path and answers through a registered function. A target nearer than 0.5 gets no answer. A search that
+    /// runs out of its work before it knows the whole way answers with the place nearest the target that it reached as the
+    /// target, and the corners on the way there; one that got nowhere from where the avatar stands is no path.</summary>
     /// <script>PlayerPathComponentCalculatePath(avatar, x, y, z)</script>
     static int PlayerPathComponentCalculatePath(LuaStack lua)
     {
