@@ -111,4 +111,42 @@ public class ArrowTests
         Assert.Equal((201, 300 * 8, new Vector2(0.5f, 0)), (Pool.FlyingCount, Mesh.VertexCount, Mesh.UVs[2]));
         Assert.Equal(299 * 8 + 6, Mesh.Triangles[^1]);
     });
+
+    // The queues of arrows empty from their heads, so an arrow that never came down, or never left the ground, would hold
+    // every arrow shot after it in the frame's pass for good: whatever pulls a shot, or none, it is down within a bound.
+    [Theory]
+    [InlineData(20f, -10f)]
+    [InlineData(20f, float.NaN)]
+    [InlineData(float.NaN, 10f)]
+    [InlineData(float.PositiveInfinity, 10f)]
+    public void An_arrow_that_nothing_brings_down_lands_within_a_bound_and_lets_those_after_it_go(float speed, float gravity) => InFight(() =>
+    {
+        Scripts.Do(OneKind);
+        Pool.AddArrowAvatar(0, Vectors.Up, new Vector3(0, 50, 60), speed, gravity);
+        Pool.AddArrowAvatar(0, Vectors.Up, new Vector3(60, 0, 0), 20, 10);
+        int frames = 0;
+        do
+            Sandbox.Host.StepFrames(1, 1);
+        while (++frames < 2 * Geometries.ArrowManager.MostStay && (Pool.FlyingCount > 0 || Parked() < 2));
+
+        Assert.Equal((0, 2), (Pool.FlyingCount, Parked()));
+    });
+
+    const string OneKind = "cs.SetArrowUVs(0, 0.5, 0, 0.5, 1, 1, 1, 0, 1)";
+
+    // A parked slot is below the ground, where its arrow's stay has ended.
+    static int Parked() => Enumerable.Range(0, 2).Count(slot => Centre(slot).Y == -10);
+
+    [Fact]
+    public void A_pool_flies_a_bounded_number_of_arrows_and_a_kind_stays_a_bounded_time() => InFight(() =>
+    {
+        Scripts.Do(OneKind);
+        for (int i = 0; i < Geometries.ArrowManager.MostArrows + 10; i++)
+            Pool.AddArrowAvatar(0, Vectors.Up, new Vector3(60, 0, 0), 20, 10);
+        Assert.Equal(Geometries.ArrowManager.MostArrows, Pool.FlyingCount);
+        Assert.Throws<ArgumentOutOfRangeException>(() => Pool.InitPool(Geometries.ArrowManager.MostArrows + 1));
+
+        foreach (var (ground, stay) in new[] { (0f, float.NaN), (0f, float.PositiveInfinity), (0f, 1e9f), (float.NaN, 1f) })
+            Assert.Throws<ArgumentOutOfRangeException>(() => Geometries.ArrowManager.AddUV(7000, Vector2.Zero, Vector2.One, Vector2.One, ground, stay));
+    });
 }

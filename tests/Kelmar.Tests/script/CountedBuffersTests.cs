@@ -13,13 +13,6 @@ public sealed class CountedBuffersTests
     // most of it.
     static readonly Dictionary<string, (Action Owner, string Ask)> Cases = new()
     {
-        ["the slots of an arrow pool started for a million arrows, at its first launch"] = (
-            () =>
-            {
-                Scripts.Do("cs.SetArrowUVs(0, 0.5, 0, 0.5, 1, 1, 1, 0, 1, 9, 0, 0, 1, 1, 1, 1, 0, 1)");
-                Scripts.Set("pool", new SceneObject("pool").AddComponent<Geometries.ArrowManager>());
-            },
-            "pool:InitPool(1048576) pool:AddArrowAvatar(0, V(0, 1, 0), V(60, 0, 0), 20, 10)"),
         ["the order of the objects of a tag, four chains of them each a thousand deep"] = (
             () => Scripts.Do("""
                 O = import('SceneObject')

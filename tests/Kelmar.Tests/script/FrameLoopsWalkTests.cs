@@ -24,13 +24,17 @@ namespace Kelmar.Tests;
 /// whose branch back tests nothing but that tests at its top (as one whose test declares what it tests is made) is read
 /// from the branches out past it that every turn passes before any other branch, each as a side of an "and".
 /// A test that reads a collection's count, a string's length or its bytes' count, or steps an enumerator, is a pass over
-/// that collection and is left to the collection walk, which lists it where a script or content can grow it. A test of
+/// that collection and is left to the collection walk, which lists it where a script or content can grow it; so is a
+/// drain, a take of one item a turn (a dequeue, a pop) from a collection that the body neither adds to nor can reach
+/// through the system's own code where anything else adds to it. A test of
 /// constants alone passes. A test that reads a field, a count's property, a number that one of the system's own methods
 /// returns, a number handed in, or a number read from bytes (a file's, a packet's, a stream's) needs its bound listed: one
 /// read from bytes by "Type.Method(read)".
-/// What this walk cannot see, and so neither passes nor fails: a loop that leaves only from inside its body, past other
-/// branches (a retry, a drain of a queue tried until empty, a read until the end, a walk that breaks at what it looks
-/// for); one whose test reads only what its body
+/// What this walk cannot see, and so neither passes nor fails (set UNSEEN_LOOPS and it fails listing each by place and
+/// why): a loop that leaves only from inside its body, past other branches (a retry, a read until the end, a walk that
+/// breaks at what it looks for, a pass along a chain of nodes tested by a pattern); a drain whose body adds to what it
+/// drains, or may through its calls (a search whose steps fill its own queue, a pool whose destroyed items may come
+/// back), which only its own budget holds; one whose test reads only what its body
 /// changes with nothing known of where it starts, or a field of what it moves along by more than one member or not on
 /// every turn (a walk that may take a parent or a sibling, a retry of a swap that another thread raced);
 /// one whose bound comes from a call that it does not follow (a test of a flag, a search, a time, a try of a queue), or
@@ -43,6 +47,9 @@ public sealed class FrameLoopsWalkTests
 {
     static Assembly[] Product => BlockingWaitsTests.Product;
 
+    /// <summary>Set, the walk fails listing every loop that it cannot read, by place and why.</summary>
+    const string UnseenSwitch = "UNSEEN_LOOPS";
+
     [Fact]
     public void Each_loop_that_a_frame_runs_has_a_bound_that_holds_it() => Scripts.Run(() =>
     {
@@ -51,6 +58,7 @@ public sealed class FrameLoopsWalkTests
             entered => entered.Module.Assembly != typeof(LuaState).Assembly);
 
         var needed = new Dictionary<string, string>();
+        var unseen = new List<string>();
         var kinds = new Dictionary<Loop.Kind, int>();
         var seen = new HashSet<string>();
         foreach (var method in graph.Methods)
@@ -61,6 +69,8 @@ public sealed class FrameLoopsWalkTests
             foreach (var loop in Loop.In(method))
             {
                 kinds[loop.Is] = kinds.GetValueOrDefault(loop.Is) + 1;
+                if (loop.Is == Loop.Kind.Unseen)
+                    unseen.Add($"{string.Join(", ", loop.Needs)} (IL_{loop.At:x4})");
                 foreach (var bound in loop.Needs)
                 {
                     if (loop.Is != Loop.Kind.Unseen)
@@ -69,6 +79,9 @@ public sealed class FrameLoopsWalkTests
             }
         }
 
+        // Asked for, the loops that the walk cannot read are listed by place, for a reader to go through by hand.
+        if (Environment.GetEnvironmentVariable(UnseenSwitch) is not null)
+            Assert.Fail($"{unseen.Count} loops of a frame the walk cannot read:\n{string.Join("\n", unseen.Order())}");
 
         // A reader that found no loops, or classified none, would pass everything.
         Assert.All(Enum.GetValues<Loop.Kind>(), kind => Assert.True(kinds.GetValueOrDefault(kind) > 0, $"no loop found of {kind}"));
@@ -97,17 +110,55 @@ public sealed class FrameLoopsWalkTests
     [Theory]
     [InlineData(nameof(TestedAtTop), "Parameter")]
     [InlineData(nameof(LeftFromInside), "Unseen")]
+    [InlineData(nameof(Drained), "Collection")]
+    [InlineData(nameof(DrainedField), "Collection")]
+    [InlineData(nameof(DrainedAndRefilled), "Unseen")]
     public void A_test_at_the_top_of_a_loop_is_read(string shape, string expected)
     {
         var method = typeof(FrameLoopsWalkTests).GetMethod(shape, BindingFlags.NonPublic | BindingFlags.Static)!;
-        Assert.Equal([expected], Loop.In(method).Select(loop => loop.Is.ToString()));
+        var found = Loop.In(method).ToList();
+        Assert.True(found.Count == 1 && found[0].Is.ToString() == expected, string.Join("; ", found.Select(loop => $"{loop.Is}: {string.Join(", ", loop.Needs)}")));
+    }
+
+    static readonly Stack<int> Held = [];
+
+    // A drain takes what its collection held; one that puts back what it takes may never end.
+    static int Drained(Queue<int> queue)
+    {
+        int sum = 0;
+        while (queue.TryDequeue(out int next))
+            sum += next;
+
+        return sum;
+    }
+
+    static int DrainedField()
+    {
+        int sum = 0;
+        while (Held.TryPop(out int next))
+            sum += next;
+
+        return sum;
+    }
+
+    static int DrainedAndRefilled(Queue<int> queue)
+    {
+        int sum = 0;
+        while (queue.TryDequeue(out int next))
+        {
+            if (next > 0)
+                queue.Enqueue(next - 1);
+            sum += next;
+        }
+
+        return sum;
     }
 
     static int TestedAtTop(Queue<int> queue, int most)
     {
         int sum = 0;
-        for (int left = most; left > 0 && queue.TryDequeue(out int next); left--)
-            sum += next;
+        for (int left = most; left > 0 && queue.TryPeek(out _); left--)
+            sum += queue.Dequeue();
 
         return sum;
     }
@@ -199,8 +250,7 @@ public sealed class FrameLoopsWalkTests
             if (sides.Count == 1)
                 return whole;
             var changed = Changed(method, ops, top, back);
-            var judged = sides.Where(range => ops.Skip(range.From).Take(range.To - range.From + 1)
-                    .All(op => Local(op, store: false) is not int local || !changed.Contains(local) || StoredEachTurn(ops, byPlace, top, back, local)))
+            var judged = sides.Where(range => MovesEachTurn(ops, byPlace, top, back, changed, range))
                 .Select(range => Judge(method, ops, place, branch.At, range.From, range.To, top, back)).Append(whole);
             return judged.Where(loop => loop.Is != Kind.Unseen).OrderBy(loop => loop.Is switch
             {
@@ -234,8 +284,7 @@ public sealed class FrameLoopsWalkTests
 
             string place = CallSites.PlaceOf(method);
             var changed = Changed(method, ops, top, back);
-            return sides.Where(range => ops.Skip(range.From).Take(range.To - range.From + 1)
-                    .All(op => Local(op, store: false) is not int local || !changed.Contains(local) || StoredEachTurn(ops, byPlace, top, back, local)))
+            return sides.Where(range => MovesEachTurn(ops, byPlace, top, back, changed, range))
                 .Select(range => Judge(method, ops, place, branch.At, range.From, range.To, top, back))
                 .Where(loop => loop.Is != Kind.Unseen).OrderBy(loop => loop.Is switch
                 {
@@ -243,6 +292,24 @@ public sealed class FrameLoopsWalkTests
                     Kind.Collection or Kind.Enumerator => 1,
                     _ => 2,
                 }).ThenBy(loop => loop.Needs.Count).FirstOrDefault();
+        }
+
+        // Whether each local that a side reads and the loop changes is set on every way round, or is where a drain hands
+        // out what it takes: a side that counts with what only some turns move bounds nothing.
+        static bool MovesEachTurn(List<Op> ops, Dictionary<int, int> byPlace, int top, int back, HashSet<int> changed, (int From, int To) range) =>
+            Enumerable.Range(range.From, range.To - range.From + 1).All(each => Local(ops[each], store: false) is not int local
+                || !changed.Contains(local) || StoredEachTurn(ops, byPlace, top, back, local) || HandsOutTaken(ops, each));
+
+        // Whether the address loaded here is among those that the take of a drain fills, up to the take itself.
+        static bool HandsOutTaken(List<Op> ops, int at)
+        {
+            for (int each = at; each < ops.Count && (ops[each].Code == OpCodes.Ldloca_S || ops[each].Code == OpCodes.Ldloca); each++)
+            {
+                if (ops[each + 1].Member is MethodInfo { Name: "TryDequeue" or "TryPop" or "TryTake" })
+                    return true;
+            }
+
+            return false;
         }
 
         // The links that a walk moves along, where each local that the test reads and the loop changes is set, on every
@@ -323,14 +390,14 @@ public sealed class FrameLoopsWalkTests
             var stored = ops.Skip(top).Take(back - top + 1).Where(op => op.Code == OpCodes.Stfld || op.Code == OpCodes.Stsfld)
                 .Select(op => op.Member).OfType<FieldInfo>().ToHashSet();
             var leaves = new List<(Kind Kind, string What)>();
-            Leaves(method, ops, from, to, changed, stored, top, leaves, [], 0, starts: false);
+            Leaves(method, ops, from, to, changed, stored, top, back, leaves, [], 0, starts: false);
 
             // A test of what the loop changes against constants alone (a count down to nothing, a search between two
             // ends) is bounded by where what it changes starts, which is followed as any other local is.
             if (leaves.All(leaf => leaf.Kind == Kind.Constant))
             {
                 leaves.Clear();
-                Leaves(method, ops, from, to, changed, stored, top, leaves, [], 0, starts: true);
+                Leaves(method, ops, from, to, changed, stored, top, back, leaves, [], 0, starts: true);
             }
 
             if (leaves.Any(leaf => leaf.Kind == Kind.Enumerator))
@@ -390,7 +457,7 @@ public sealed class FrameLoopsWalkTests
 
         // What the instructions from one place to another read that the loop does not change.
         static void Leaves(MethodBase method, List<Op> ops, int from, int to, HashSet<int> changed, HashSet<FieldInfo> stored, int top,
-            List<(Kind, string)> leaves, HashSet<int> followed, int depth, bool starts)
+            int back, List<(Kind, string)> leaves, HashSet<int> followed, int depth, bool starts)
         {
             for (int each = from; each <= to; each++)
             {
@@ -425,7 +492,7 @@ public sealed class FrameLoopsWalkTests
                             && MadeAt(method, ops, store, top) is int made)
                         {
                             any = true;
-                            Leaves(method, ops, store + 1, made - 1, changed, stored, top, leaves, followed, depth + 1, starts);
+                            Leaves(method, ops, store + 1, made - 1, changed, stored, top, back, leaves, followed, depth + 1, starts);
                             continue;
                         }
 
@@ -435,7 +502,7 @@ public sealed class FrameLoopsWalkTests
                         if (ValueAt(ops, store) is { } runs)
                         {
                             foreach (var (start, end) in runs)
-                                Leaves(method, ops, start, end, changed, stored, top, leaves, followed, depth + 1, starts);
+                                Leaves(method, ops, start, end, changed, stored, top, back, leaves, followed, depth + 1, starts);
                         }
                         else
                             leaves.Add((Kind.Unseen, $"local {local} set by a choice the walk does not follow"));
@@ -473,6 +540,8 @@ public sealed class FrameLoopsWalkTests
                 {
                     if (called.Name == "MoveNext")
                         leaves.Add((Kind.Enumerator, ""));
+                    else if (called.Name is "TryDequeue" or "TryPop" or "TryTake")
+                        leaves.Add(Drains(method, ops, each, top, back, changed) ? (Kind.Collection, "~drained") : (Kind.Unseen, "a drain that may add to what it drains"));
                     else if (called.Name is "get_Count" or "get_Length" || called.DeclaringType == typeof(Enumerable) && called.Name == "Count"
                         || called.DeclaringType == typeof(System.Text.Encoding) && called.Name is "GetByteCount" or "GetCharCount")
                         leaves.Add((Kind.Collection, "~counted"));
@@ -488,6 +557,61 @@ public sealed class FrameLoopsWalkTests
                     leaves.Add((Kind.Collection, "~counted"));
             }
         }
+
+        // Whether a take of one item at a time (a dequeue, a pop) drains a collection that the loop's body leaves alone: the
+        // collection is a field's, a parameter's or a local's that the loop does not change, its items are handed out into
+        // locals, nothing in the body adds to a collection of its type, and the body calls none of the system's own code
+        // unless the collection is a field that nothing else adds to (a search's queue, which its steps fill, is not). A
+        // drain is then a pass over the collection, as long as what it held when the loop began.
+        static bool Drains(MethodBase method, List<Op> ops, int at, int top, int back, HashSet<int> changed)
+        {
+            if (ops[at].Member is not MethodInfo { IsStatic: false, DeclaringType: { } type } taken || at - 1 - taken.GetParameters().Length < top)
+                return false;
+            int receiver = at - 1 - taken.GetParameters().Length;
+            if (ops.Skip(receiver + 1).Take(taken.GetParameters().Length).Any(op => op.Code != OpCodes.Ldloca_S && op.Code != OpCodes.Ldloca))
+                return false;
+            var holder = ops[receiver];
+            bool held = holder.Code == OpCodes.Ldfld || holder.Code == OpCodes.Ldsfld
+                || holder.Code.Value is >= 0x02 and <= 0x05 || holder.Code == OpCodes.Ldarg_S || holder.Code == OpCodes.Ldarg
+                || Local(holder, store: false) is int local && holder.Code != OpCodes.Ldloca_S && holder.Code != OpCodes.Ldloca && !changed.Contains(local);
+            if (!held || ops.Skip(top).Take(back - top + 1).Any(op => op.Member is MethodInfo adds && IsAdd(adds) && adds.DeclaringType == type))
+                return false;
+            bool callsOwn = ops.Skip(top).Take(back - top + 1).Any(op => op.Code.FlowControl == FlowControl.Call
+                && op.Member is MethodBase called && Product.Contains(called.Module.Assembly));
+            return !callsOwn || holder.Member is FieldInfo field
+                && (!Adders.Value.TryGetValue(Named(field), out var adders) || adders.All(adder => adder == Of(method)));
+        }
+
+        static bool IsAdd(MethodBase called) => called.Name is "Enqueue" or "Push" or "Add" or "TryAdd" or "EnqueueRange" or "PushRange";
+
+        // Each field that holds a collection, by its name, with the methods that add to it or hand it out (a getter that
+        // returns it, which any caller may add to).
+        static readonly Lazy<Dictionary<string, HashSet<string>>> Adders = new(() =>
+        {
+            const BindingFlags all = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+            var adders = new Dictionary<string, HashSet<string>>();
+            foreach (var type in Product.SelectMany(assembly => assembly.GetTypes()))
+            {
+                foreach (var each in type.GetMethods(all).Cast<MethodBase>().Concat(type.GetConstructors(all)))
+                {
+                    if (each.GetMethodBody()?.GetILAsByteArray() is not { } il)
+                        continue;
+                    var ops = Read(each, il);
+                    for (int at = 0; at < ops.Count; at++)
+                    {
+                        if (ops[at].Member is not FieldInfo { FieldType.IsValueType: false } field || ops[at].Code != OpCodes.Ldfld && ops[at].Code != OpCodes.Ldsfld)
+                            continue;
+                        if (ops.Skip(at + 1).Take(8).Any(op => op.Member is MethodInfo called && IsAdd(called) && called.DeclaringType == field.FieldType)
+                            || at + 1 < ops.Count && ops[at + 1].Code == OpCodes.Ret)
+                            (adders.TryGetValue(Named(field), out var set) ? set : adders[Named(field)] = []).Add(Of(each));
+                    }
+                }
+            }
+
+            return adders;
+        });
+
+        static string Of(MethodBase method) => $"{method.DeclaringType?.FullName}::{method}";
 
         // The instructions that make the value an instruction takes from the stack, counted back by what each takes and
         // gives: one run, or where the arms of a choice join, each arm's run (the choice itself is not the value). None

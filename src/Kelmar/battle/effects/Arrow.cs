@@ -7,6 +7,10 @@ sealed class Arrow(ArrowInfo kind, int index)
     const float LateGravity = 3;
     const float ParkingHeight = -10;
 
+    /// <summary>The seconds after which an arrow is down wherever it is, however its kind and its shot were set: one that
+    /// stayed up (a shot with no pull down, or none that can be reckoned) would hold up every arrow shot after it.</summary>
+    public const float MostFlight = 30;
+
     public readonly ArrowInfo kind = kind;
     public readonly int index = index;
     public Vector3 position;
@@ -35,6 +39,8 @@ sealed class Arrow(ArrowInfo kind, int index)
         vel.Y -= delta * (alive_time < arrive_time ? g : LateGravity * g);
         position += vel * delta;
         position.Y = MathF.Max(position.Y, kind.ground);
+        if (alive_time >= MostFlight || !float.IsFinite(position.Y))
+            position.Y = kind.ground;
     }
 
     public void Park() => position.Y = ParkingHeight;

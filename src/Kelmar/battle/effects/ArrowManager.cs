@@ -10,6 +10,13 @@ public class ArrowManager : Component
 
     // Scripts describe one for each troop type that shoots.
     const int MostArrowKinds = 4096;
+
+    /// <summary>The seconds that an arrow of a kind may stay in the ground: those that land after it wait for it.</summary>
+    public const float MostStay = 600;
+
+    /// <summary>The arrows that a pool flies or shows in the ground at once, each moved in every frame; a launch past them
+    /// is not shot.</summary>
+    public const int MostArrows = 16_384;
     static string ms_arrow_path = "";
     static string ms_shader = "";
     static int ms_render_queue = 3010;
@@ -30,6 +37,13 @@ public class ArrowManager : Component
         if (!ms_arrow_infos.ContainsKey(id))
             ScriptKept.Room(ms_arrow_infos.Count, MostArrowKinds, "kinds of arrow");
 
+        // The queue of landed arrows empties from its head: a stay without end, or a ground that nothing reaches, would
+        // keep every arrow after it.
+        if (!float.IsFinite(ground))
+            throw new ArgumentOutOfRangeException(nameof(ground), ground, "An arrow's ground is a height.");
+        if (!(stay_time <= MostStay))
+            throw new ArgumentOutOfRangeException(nameof(stay_time), stay_time, $"An arrow stays in the ground at most {MostStay} seconds.");
+
         ms_arrow_infos.TryAdd(id, new ArrowInfo(id, (pos, size), shape, ground, stay_time));
     }
 
@@ -49,8 +63,12 @@ public class ArrowManager : Component
 
     /// <summary>Starts the pool afresh: the arrows of an earlier pool go with its mesh.</summary>
     /// <param name="count">How many slots the first launch makes room for.</param>
+    /// <exception cref="ArgumentOutOfRangeException">The count is past <see cref="MostArrows"/>.</exception>
     public void InitPool(int count)
     {
+        if (count > MostArrows)
+            throw new ArgumentOutOfRangeException(nameof(count), count, $"A pool holds at most {MostArrows} arrows.");
+
         var material = new Material(ResourceMgr.FindShader(ms_shader)) { RenderQueue = ms_render_queue };
         if (ms_arrow_path != "")
             material.MainTexture = ResourceMgr.SyncLoadTexture(ms_arrow_path);
@@ -75,7 +93,11 @@ public class ArrowManager : Component
         if (kind is null || m_mesh is null || arrow_speed <= 0)
             return;
 
-        var node = FreeQueue(kind).dequeue() ?? new SimpleQueueNode<Arrow> { data = m_mesh.AddSlot(kind) };
+        var node = FreeQueue(kind).dequeue();
+        if (node is null && m_mesh.Slots >= MostArrows)
+            return;
+
+        node ??= new SimpleQueueNode<Arrow> { data = m_mesh.AddSlot(kind) };
         node.data?.Launch(start_position + Jitter(1, 1), end_position + Jitter(2, 4), arrow_speed, arrow_g);
         m_using_queue.enqueue(node);
     }

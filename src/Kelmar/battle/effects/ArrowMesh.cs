@@ -19,13 +19,16 @@ sealed class ArrowMesh(Mesh mesh, int initialCapacity)
     int m_free_index;
     bool hasNewSlots;
 
+    /// <summary>The slots handed out, each for the pool's life.</summary>
+    public int Slots => m_free_index;
+
     static ReadOnlySpan<int> SlotTriangles => [0, 1, 2, 0, 2, 1, 1, 3, 2, 1, 2, 3, 5, 4, 7, 5, 7, 4, 4, 6, 7, 4, 7, 6];
 
     /// <summary>Hands out a slot that shows this kind's picture from now on.</summary>
     public Arrow AddSlot(ArrowInfo kind)
     {
         if (m_free_index == m_cur_capacity)
-            Grow(m_cur_capacity == 0 ? Math.Max(initialCapacity, 1) : m_cur_capacity + m_step_capacity);
+            Grow(Math.Min(m_cur_capacity == 0 ? Math.Max(initialCapacity, 1) : m_cur_capacity + m_step_capacity, ArrowManager.MostArrows));
 
         Vector2 tailLow = kind.uvs.Corner, tipHigh = tailLow + kind.uvs.Size;
         Vector2 tailHigh = new(tailLow.X, tipHigh.Y), tipLow = new(tipHigh.X, tailLow.Y);

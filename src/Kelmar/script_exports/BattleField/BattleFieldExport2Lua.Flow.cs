@@ -53,7 +53,7 @@ public static partial class BattleFieldExport2Lua
         return 0;
     }
 
-    /// <summary>Registers kinds of arrow: their part of the texture, size, landing height and seconds in the ground.</summary>
+    /// <summary>Registers kinds of arrow: their part of the texture, size, landing height and seconds in the ground (at most 600).</summary>
     /// <script>SetArrowUVs(kind, u, v, uSize, vSize, length, width, ground, stayTime, ...)</script>
     static int SetArrowUVs(LuaStack lua)
     {
