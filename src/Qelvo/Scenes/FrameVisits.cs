@@ -368,7 +368,7 @@ public static class FrameLoops
         ["Qelvo.FontTables.Children(at)"] = ("A paint's first layer, as a font's colour table gives it.", "At most 255 layers a paint, its count being one byte, and the table's layer count."),
         ["Qelvo.FontTables.Children(layers)"] = ("The layers a font's colour table lists.", "At most 255 layers a paint, its count being one byte."),
         ["Qelvo.FontTables.Fault(read)"] = ("The tables a font file lists.", "A count of 16 bits, checked against the file's bytes before any is read."),
-        ["Qelvo.FontTables.Lookups"] = ("The lookups a font's layout table lists.", "A count of 16 bits, each turn constant; MaxLookups and MaxSubtables refuse the font past them."),
+        ["Qelvo.FontTables.Lookups"] = ("The lookups a font's layout table lists.", "A count of 16 bits, each turn constant; MaxLookups, MaxSubtables and MaxComparisons refuse the font past them."),
         ["Qelvo.FontTables.PictureFault(read)"] = ("The picture strikes a font's table claims.", "The table's bytes, which must hold every strike's offsets before any is read."),
         ["Qelvo.GlyphImage.Height"] = ("A glyph's rasterised height.", "The label texture's height, whichever is less."),
         ["Qelvo.GlyphImage.Width"] = ("A glyph's rasterised width.", "The label texture's width, whichever is less."),

@@ -47,6 +47,15 @@ public static class FontTables
     public const int MaxSubtables = 4_096;
 
     /// <summary>
+    /// Glyphs that the contextual lookups of each of <c>GSUB</c> and <c>GPOS</c> may compare at one character, every
+    /// lookup's together: a contextual subtable tries each rule of the set that the character picks until one matches, and
+    /// each rule compares its glyphs until one differs. One subtable of 30,000 rules that all named one rule of 64 glyphs,
+    /// which a text never matches at its last, 60 KB, held the shaping of 1,000 characters for 14 s and of a label's 16,000
+    /// for 230 s, where it counted as one subtable. The installed fonts come to at most 15,723 in one table.
+    /// </summary>
+    public const int MaxComparisons = 32_768;
+
+    /// <summary>
     /// Sides of a picture that a glyph of the <c>sbix</c> table shows. The native reader decodes such a picture whole at the
     /// size that its own header claims, up to 32,767 pixels a side, before the face scales it to the size asked for: a
     /// strike that claims thousands of pixels to the em shows it as a glyph of a few dozen, which passes every check of a
@@ -105,6 +114,8 @@ public static class FontTables
                     return $"the table \"{tag}\" has {lookups} lookups, past {MaxLookups}";
                 case "GSUB" or "GPOS" when Subtables(file[place]) is > MaxSubtables and var subtables:
                     return $"the table \"{tag}\" has {subtables} subtables in its lookups, past {MaxSubtables}";
+                case "GSUB" or "GPOS" when new Rules(file[place], tag == "GPOS").Comparisons() > MaxComparisons:
+                    return $"the table \"{tag}\" has contextual rules that compare more than {MaxComparisons} glyphs at one character";
                 case "kern" or "kerx" or "morx" or "mort" when Lookups(tag, file[place]) is > MaxLookups and var lookups:
                     return $"the table \"{tag}\" has {lookups} lookups, past {MaxLookups}";
             }
@@ -391,14 +402,15 @@ public static class FontTables
 
     /// <summary>
     /// What shaping tries at each character of a layout table: the subtables of the lookups of <c>GSUB</c> and <c>GPOS</c>,
-    /// one at the least for each lookup, and the subtables of the older kerning and glyph-changing tables, each of which
+    /// one at the least for each lookup, a contextual one counted as the glyphs that its rules may compare there
+    /// (<see cref="MaxComparisons"/>), and the subtables of the older kerning and glyph-changing tables, each of which
     /// the shaper runs over the whole text in turn;
     /// none where the table cannot hold its count. A kerning table of 4,000 subtables of one pair each, 80 KB, held the
     /// shaping of a label's 16,384 characters for 0.7 s.
     /// </summary>
     public static int Lookups(string tag, ReadOnlySpan<byte> table) => tag switch
     {
-        "GSUB" or "GPOS" => Subtables(table),
+        "GSUB" or "GPOS" => new Rules(table, tag == "GPOS").Comparisons(),
         // The first version counts its subtables in 16 bits after its own 16; the second, in 32 after its own 32.
         "kern" when table.Length >= 4 && BinaryPrimitives.ReadUInt16BigEndian(table) == 0 => BinaryPrimitives.ReadUInt16BigEndian(table[2..]),
         "kern" when table.Length >= 8 => Count(BinaryPrimitives.ReadUInt32BigEndian(table[4..])),
@@ -453,6 +465,119 @@ public static class FontTables
             return 0;
         int list = BinaryPrimitives.ReadUInt16BigEndian(table[8..]);
         return list + 2 <= table.Length ? BinaryPrimitives.ReadUInt16BigEndian(table[list..]) : 0;
+    }
+
+    /// <summary>
+    /// The glyphs that the lookups of a layout table may compare at one character: a subtable counts for one, and a
+    /// contextual one for the rules that it may try there, each for the glyphs that it compares, those before and after
+    /// its input included. A rule set picked by a glyph or its class is tried rule by rule, so a subtable counts for its
+    /// costliest set. What lies past the table counts for one, as the native reader bounds it. Rule sets and subtables
+    /// that several name are counted once each and named again at no further reading, up to 8,192 of them, and reading
+    /// stops once the table is past the bound or has taken a step for each byte of it beyond a free allowance: offsets
+    /// that overlap can name more than the bytes hold.
+    /// </summary>
+    readonly ref struct Rules(ReadOnlySpan<byte> table, bool positions)
+    {
+        readonly ReadOnlySpan<byte> table = table;
+        const int MostRemembered = 8_192;
+
+        readonly int context = positions ? 7 : 5, chained = positions ? 8 : 6, extension = positions ? 9 : 7;
+
+        public int Comparisons()
+        {
+            int lookups = Lookups(table);
+            if (lookups == 0)
+                return 0;
+
+            var costs = new Dictionary<long, long>();
+            long steps = FreeWork + (long)table.Length, total = 0;
+            int list = BinaryPrimitives.ReadUInt16BigEndian(table[8..]);
+            for (int i = 0; i < lookups && total <= MaxComparisons; i++)
+            {
+                int lookup = Field(list + 2 + 2 * i) is { } at ? list + at : -1;
+                int type = Field(lookup) ?? 0, count = Field(lookup + 4) ?? 0;
+                long cost = 0;
+                for (int s = 0; s < count && cost <= MaxComparisons; s++)
+                    cost += Field(lookup + 6 + 2 * s) is { } offset ? Subtable(lookup + offset, type, costs, ref steps) : 1;
+                total += Math.Max(1, cost);
+                if (steps < 0)
+                    return int.MaxValue;
+            }
+
+            return (int)Math.Min(total, int.MaxValue);
+        }
+
+        long Subtable(long at, int type, Dictionary<long, long> costs, ref long steps)
+        {
+            // An extension names one subtable of another type, never another extension.
+            if (type == extension && Field(at) == 1 && Field(at + 2) is { } inner && inner != extension && Long(at + 4) is { } offset)
+                (at, type) = (at + offset, inner);
+            if (type != context && type != chained)
+                return 1;
+
+            long key = at * 16 + type;
+            if (costs.TryGetValue(key, out long known))
+                return known;
+
+            long cost = 1;
+            int? format = Field(at);
+            if (format == 3)
+                cost = type == context ? Field(at + 2) ?? 1 : ChainedRule(at + 2, wholeInput: true);
+            else if (format is 1 or 2)
+            {
+                // Where the count of rule sets lies: after the coverage, and the one or three class definitions.
+                int counted = format == 1 ? 4 : type == context ? 6 : 10;
+                int sets = Field(at + counted) ?? 0;
+                for (int i = 0; i < sets && cost <= MaxComparisons && steps >= 0; i++)
+                {
+                    steps--;
+                    if (Field(at + counted + 2 + 2 * i) is { } set and > 0)
+                        cost = Math.Max(cost, RuleSet(at + set, type, costs, ref steps));
+                }
+            }
+
+            return Remember(costs, key, Math.Max(1, cost));
+        }
+
+        // What is remembered is bounded too; past it, the reading steps bound what is read again.
+        static long Remember(Dictionary<long, long> costs, long key, long cost)
+        {
+            if (costs.Count < MostRemembered)
+                costs[key] = cost;
+            return cost;
+        }
+
+        long RuleSet(long at, int type, Dictionary<long, long> costs, ref long steps)
+        {
+            long key = at * 16 + 15;
+            if (costs.TryGetValue(key, out long known))
+                return known;
+
+            long cost = 0;
+            int rules = Field(at) ?? 0;
+            for (int i = 0; i < rules && cost <= MaxComparisons && steps >= 0; i++)
+            {
+                steps--;
+                long rule = Field(at + 2 + 2 * i) is { } offset ? at + offset : -1;
+                cost += type == context ? Math.Max(1, Field(rule) ?? 1) : ChainedRule(rule, wholeInput: false);
+            }
+
+            return Remember(costs, key, cost);
+        }
+
+        // The glyphs before, of and after a chained rule's input, each a count before its list; a rule's list of its input
+        // leaves out the first glyph, which picked its set, and a subtable of coverages lists them all.
+        long ChainedRule(long at, bool wholeInput)
+        {
+            int before = Field(at) ?? 0;
+            int input = Field(at + 2 + 2L * before) ?? 0;
+            int after = Field(at + 4 + 2L * before + 2L * Math.Max(0, wholeInput ? input : input - 1)) ?? 0;
+            return Math.Max(1, before + input + after);
+        }
+
+        int? Field(long at) => at >= 0 && at + 2 <= table.Length ? BinaryPrimitives.ReadUInt16BigEndian(table[(int)at..]) : null;
+
+        long? Long(long at) => at >= 0 && at + 4 <= table.Length ? BinaryPrimitives.ReadUInt32BigEndian(table[(int)at..]) : null;
     }
 
     /// <summary>The glyf table, read as the native reader would: a glyph whose offsets are out of order or past the table

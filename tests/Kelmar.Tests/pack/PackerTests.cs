@@ -213,6 +213,7 @@ public sealed class PackerTests : IDisposable
         { "assets/Start/Title.ttf", "a font, they said"u8.ToArray(), "Start/Title.ttf: expected a TrueType or OpenType font" },
         { "assets/Start/Title.ttf", Qelvo.Tests.TinyFont.Of(Qelvo.Tests.TinyFont.Composite(1)), "Start/Title.ttf: the glyph 1 is made of itself" },
         { "assets/Start/Title.ttf", LayoutClaiming(4_096), "Start/Title.ttf: the table \"GSUB\" has 4096 lookups, past 2048" },
+        { "assets/Start/Title.ttf", Rules(30_000), "Start/Title.ttf: the table \"GSUB\" has contextual rules that compare more than 32768 glyphs at one character" },
         { "assets/Start/Title.ttf", Coloured(2_048), "Start/Title.ttf: the glyph 1 draws layers that unfold to more than 65535 points" },
         { "assets/Start/Title.ttf", Pictured(Qelvo.Tests.TinyFont.PngHeader(16_000, 16_000)), "Start/Title.ttf: the table \"sbix\" has a picture of 16000 x 16000 pixels" },
         { "assets/Start/Title.otf", Qelvo.Tests.TinyCff.Fanning(400, 10, fan: 2), "Start/Title.otf: its glyphs unfold to more than" },
@@ -280,6 +281,22 @@ public sealed class PackerTests : IDisposable
     {
         var font = new Qelvo.Tests.TinyFont();
         font.Extra["GSUB"] = [0, 1, 0, 0, 0, 0, 0, 0, 0, 10, (byte)(lookups >> 8), (byte)lookups];
+        return font.Build();
+    }
+
+    // A font whose one contextual lookup, for glyph 1, tries that many rules that all name one of 64 glyphs.
+    static byte[] Rules(int rules)
+    {
+        var font = new Qelvo.Tests.TinyFont();
+        font.Extra["GSUB"] = Qelvo.Tests.TinyFont.Substitutions(1, 8 + 8 + 6 + 2 + 2 * rules + 4 + 2 * 63, (w, _) =>
+        {
+            w.U16(5).U16(0).U16(1).U16(8).U16(1).U16(8).U16(1).U16(14).U16(1).U16(1).U16(1).U16(rules);
+            for (int i = 0; i < rules; i++)
+                w.U16(2 + 2 * rules);
+            w.U16(64).U16(0);
+            for (int i = 0; i < 63; i++)
+                w.U16(i < 62 ? 1 : 0);
+        });
         return font.Build();
     }
 
