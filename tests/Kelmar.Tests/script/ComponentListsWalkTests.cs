@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Reflection.Emit;
+using Kelmar.Script;
 using Qelvo.Lua;
 
 namespace Kelmar.Tests;
@@ -33,6 +34,16 @@ public sealed class ComponentListsWalkTests
                     set.TryAdd(field, CallSites.PlaceOf(method));
                 else if (!grows && inFrame)
                     passed.Add(field);
+            }
+        }
+
+        // A public field is set by the binding itself, with no method of the product's to store it.
+        foreach (var function in ScriptReach.Binding(ClientReach.Binding).Where(function => function.Use == BindingUse.Setter))
+        {
+            foreach (var field in function.Overloads.OfType<FieldInfo>())
+            {
+                if (Held(field) is { } place)
+                    set.TryAdd(place, $"the binding's setter '{function.Name}'");
             }
         }
 
