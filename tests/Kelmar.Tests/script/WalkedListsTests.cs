@@ -58,6 +58,30 @@ public class WalkedListsTests
         Scripts.Do("fade.SceneObject:DestroyNow() fade, material = nil");
     });
 
+    // A group's objects, which a change of quality level goes over, set on the group that the setter handed out.
+    [Fact]
+    public void Lists_of_a_record_that_a_component_holds_are_charged_as_the_record_changes_in_place() => Scripts.Run(() =>
+    {
+        var holder = new SceneObject("Holder").AddComponent<Kelmar.Presentation.QualityLevelSetter>();
+        holder.qualitySetters = [new Kelmar.Presentation.QualityItem()];
+        Scripts.Set("holder", holder);
+        Scripts.Set("item", new SceneObject("Shown"));
+        Scripts.Step();
+        Scripts.State.Collect();
+        Scripts.State.MemoryCeiling = Scripts.State.BytesInUse + Room;
+
+        var made = Scripts.State.Run("local group, list, n = holder.qualitySetters[0], {}, 0 local ok, e = pcall(function() "
+            + "while n < 2 ^ 20 do for i = n + 1, math.max(1, 2 * n) do list[i] = item end n = #list group.gameobjects = list end end) "
+            + "return ok, tostring(e)")!;
+        Scripts.State.MemoryCeiling = 1L << 30;
+
+        long most = FrameVisits.MostAtDefaultCeiling * Room / FrameVisits.DefaultCeiling;
+        int kept = holder.qualitySetters[0].gameobjects.Length;
+        Assert.True(made is [false, string refusal] && refusal.Contains(ScriptError.OutOfMemoryText), string.Join(", ", made));
+        Assert.True(kept <= most, $"{kept} objects kept, each gone over at a change of level, past {most}");
+        Scripts.Do("holder, item = nil");
+    });
+
     // Each list is set anew, doubling from one, so that what the script's own table takes stays small beside the room.
     [Theory]
     [InlineData("m_kSpriteList")]

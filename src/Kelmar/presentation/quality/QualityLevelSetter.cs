@@ -12,7 +12,8 @@ public sealed class QualityLevelSetter : QualitySetterBehavior, IDeclaresCost
         set => DeclaredInputs.Set(this, ref field, value ?? []);
     } = [];
 
-    public ContentCost DeclaredCost => new(Bytes: FrameVisits.OfEntries(qualitySetters.Length));
+    // A change of level goes over each group's objects; a group changed in place is measured again as the change ends.
+    public ContentCost DeclaredCost => new(Bytes: FrameVisits.OfEntries(qualitySetters.Length + qualitySetters.Sum(static item => item?.gameobjects?.Length ?? 0)));
 
     public override void UseQualityLevel(QualityLevel level)
     {
