@@ -66,6 +66,12 @@ public sealed class MadeAfterLoadTests
         ["UINumberRoll"] = WalkedList,
         ["AnimationQueuer"] = WalkedList,
         ["FadeBlackCtrl"] = WalkedList,
+        ["AnchorTo3DPoint"] = WalkedList,
+        ["CP_DynamicLoader"] = WalkedList,
+        ["CP_PrefabLoader"] = WalkedList,
+        ["QualityLevelSetter"] = WalkedList,
+        ["UIDebugEnvSelect"] = WalkedList,
+        ["UIWildCityKingdomController"] = WalkedList,
         ["RenderTargetMgr"] = "it declares a target of the largest screen that the graphics card holds, outside the managed heap "
             + "that the walk weighs",
         ["UIAnnouncement"] = "it declares a copy of each prototype for each announcement that the news may list, made only as news "

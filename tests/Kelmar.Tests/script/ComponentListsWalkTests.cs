@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Reflection.Emit;
+using Kelmar.Script;
 using Qelvo.Lua;
 
 namespace Kelmar.Tests;
@@ -18,6 +19,7 @@ public sealed class ComponentListsWalkTests
             entered => entered.Module.Assembly != typeof(LuaState).Assembly);
         var script = FrameListsWalkTests.Reached(graph, FrameListsWalkTests.ScriptRoots(), _ => true);
 
+        var owned = graph.Methods.SelectMany(method => FrameListsWalkTests.Uses(method, OfRecord)).Select(use => use.Field).ToHashSet();
         var passed = new HashSet<string>();
         var set = new Dictionary<string, string>();
         foreach (var method in graph.Methods)
@@ -29,10 +31,29 @@ public sealed class ComponentListsWalkTests
 
             foreach (var (field, grows) in FrameListsWalkTests.Uses(method, Held, _ => true, byReference: true))
             {
-                if (grows && byScript)
+                // A record's list counts as set only where the binding sets it, below.
+                if (grows && byScript && !owned.Contains(field))
                     set.TryAdd(field, CallSites.PlaceOf(method));
                 else if (!grows && inFrame)
                     passed.Add(field);
+            }
+        }
+
+        // A public field is set by the binding itself, with no method of the product's to store it; so is a record's,
+        // which a script reaches through the component that holds it, field or property.
+        foreach (var function in ScriptReach.Binding(ClientReach.Binding).Where(function => function.Use == BindingUse.Setter))
+        {
+            foreach (var member in function.Overloads)
+            {
+                var places = member switch
+                {
+                    FieldInfo field => Held(field) is { } place ? [place] : [],
+                    PropertyInfo { SetMethod: { } setter } => FrameListsWalkTests.Uses(setter, OfRecord, _ => true, byReference: true)
+                        .Where(use => use.Grows).Select(use => use.Field).ToList(),
+                    _ => [],
+                };
+                foreach (string place in places)
+                    set.TryAdd(place, $"the binding's setter '{function.Name}'");
             }
         }
 
@@ -48,8 +69,12 @@ public sealed class ComponentListsWalkTests
         var wrong = new List<string>();
         foreach (var (field, (bound, how)) in FrameVisits.ComponentLists)
         {
+            // A record's list is charged by the components that hold the record.
             var type = Type(field);
-            if (bound == FrameVisits.Bound.Charged && !ChargesEntries(type) && !type.IsDefined(typeof(WalksItsTreeAttribute), inherit: true))
+            var charging = type.IsSubclassOf(typeof(Component)) ? [type] : FrameListsWalkTests.Components()
+                .Where(holder => holder.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+                    .Any(each => (ItemOf(each.FieldType) ?? each.FieldType) == type)).ToList();
+            if (bound == FrameVisits.Bound.Charged && !charging.Any(each => ChargesEntries(each) || each.IsDefined(typeof(WalksItsTreeAttribute), inherit: true)))
                 wrong.Add($"{field}: charged, but its component declares nothing for each entry nor walks its tree");
             else if (bound == FrameVisits.Bound.Count && !how.Split('`').Where((_, at) => at % 2 == 1).Any(binding.Contains))
                 wrong.Add($"{field}: counted, but no `name` of its bound is written in the binding's page");
@@ -58,13 +83,29 @@ public sealed class ComponentListsWalkTests
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));
     });
 
-    // An instance's own collection of a component, by its place ("Type.field", a property's by its name).
+    // The product's own records that a component's field holds, alone or as the items of a list, and that a script can
+    // reach: the frame reads their lists through the component, and a script sets them through the binding.
+    static readonly Lazy<HashSet<Type>> Owned = new(() => FrameListsWalkTests.Components()
+        .SelectMany(type => type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        .Select(field => ItemOf(field.FieldType) ?? field.FieldType)
+        .Where(type => BlockingWaitsTests.Product.Contains(type.Assembly) && !type.IsAssignableTo(typeof(EngineObject))
+            && !type.IsAssignableTo(typeof(Delegate)) && !type.IsEnum && !type.IsPrimitive && ScriptTypes.IsReachable(type))
+        .Select(type => type.IsGenericType ? type.GetGenericTypeDefinition() : type).ToHashSet());
+
+    static string? OfRecord(FieldInfo field) => field.DeclaringType!.IsSubclassOf(typeof(Component)) ? null : Held(field);
+
+    static Type? ItemOf(Type type) => type.IsArray ? type.GetElementType()
+        : type.IsGenericType && FrameListsWalkTests.IsCollection(type) ? type.GetGenericArguments()[^1] : null;
+
+    // An instance's own collection of a component, or of a record that a component holds, by its place ("Type.field", a
+    // property's by its name).
     static string? Held(FieldInfo field)
     {
         var owner = field.DeclaringType!;
         while (owner.IsNested && owner.Name.StartsWith('<'))
             owner = owner.DeclaringType!;
-        if (field.IsStatic || !owner.IsSubclassOf(typeof(Component)) || !FrameListsWalkTests.IsCollection(field.FieldType)
+        var open = owner.IsGenericType ? owner.GetGenericTypeDefinition() : owner;
+        if (field.IsStatic || !(owner.IsSubclassOf(typeof(Component)) || Owned.Value.Contains(open)) || !FrameListsWalkTests.IsCollection(field.FieldType)
             || field.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute)) && !field.Name.Contains("BackingField"))
             return null;
         string name = field.Name.StartsWith('<') ? field.Name[1..field.Name.IndexOf('>')] : field.Name;

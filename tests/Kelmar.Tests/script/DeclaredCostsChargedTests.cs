@@ -20,6 +20,8 @@ public class DeclaredCostsChargedTests
         ["AGridCatcher"] = "c.size_x, c.size_y = 120, 120",
         ["Animator"] = "c.Controller = controller",
         ["AWorld"] = "",
+        ["AnchorTo3DPoint"] = "local O, g, z = import('SceneObject'), {}, {} for i = 1, 64 do g[i], z[i] = O('shown'), i end "
+            + "c.m_kGos, c.m_kRangeZ1, c.m_kRangeZ2 = g, z, z",
         ["AnimationQueuer"] = "local q, o, t, u = import('Kelmar.Presentation.AnimationQueue')(), import('Kelmar.Presentation.AnimationOnTime')(), {}, {} "
             + "for i = 1, 64 do t[i], u[i] = q, o end c.animationQueue, c.timerAnimations = t, u",
         ["ATest"] = "local O = import('SceneObject') c.SceneObject:AddComponent('AGridCatcher') c.fill_module = O('fill') "
@@ -28,6 +30,8 @@ public class DeclaredCostsChargedTests
         ["CPMeshRendererAlphaController"] = "local b, t = import('Kelmar.UI.CPMeshRendererAlphaController.AlphaBind')(), {} "
             + "for i = 1, 64 do t[i] = b end c.m_binds = t",
         ["ClipPlayer"] = "local k = import('Clip')('k', {}) for i = 1, 200 do c:AddClip(k, 'c' .. i) end",
+        ["CP_DynamicLoader"] = "local R, t = import('Kelmar.World.Npc.DynamicResouce'), {} for i = 1, 64 do t[i] = R() end c.m_resources = t",
+        ["CP_PrefabLoader"] = "local R, t = import('Kelmar.Presentation.PrefabResouce'), {} for i = 1, 64 do t[i] = R() end c.m_resources = t",
         ["CP_SkinnedMeshCombiner"] = "c.SceneObject:AddComponent('SkinRenderer').Mesh = mesh",
         ["DynamicNPCGroup"] = "local O, I, t = import('SceneObject'), import('Kelmar.World.Npc.DynamicNPCGroup.NPCResourceInfo'), {} local npc = O('npc') "
             + "for i = 1, 9 do O('part'):AddComponent('BoxShape').Transform:SetParent(npc.Transform) end "
@@ -50,6 +54,7 @@ public class DeclaredCostsChargedTests
         ["PrefabSwitcher"] = "local O, P, t = import('SceneObject'), import('Kelmar.Presentation.PrefabItem'), {} local tent = O('tent') "
             + "for i = 1, 9 do O('part'):AddComponent('BoxShape').Transform:SetParent(tent.Transform) end "
             + "for i = 1, 64 do t[i] = P() t[i].prefabs = { tent } end c.items = t",
+        ["QualityLevelSetter"] = "local Q, t = import('Kelmar.Presentation.QualityItem'), {} for i = 1, 64 do t[i] = Q() end c.qualitySetters = t",
         ["RenderTargetMgr"] = "",
         ["RibbonRenderer"] = "c.PointCount = 60000",
         ["Spline"] = "local V, t = import('Vector3'), {} for i = 1, 9000 do t[i] = V(i, 0, 0) end c.Points = t",
@@ -62,6 +67,7 @@ public class DeclaredCostsChargedTests
         ["TextureTileAnimation"] = "c.XTile = 2 c.SceneObject:AddComponent('ModelRenderer').Mesh = mesh c.XTile = 4",
         ["UIAtlasTypography"] = "local s, t = import('SceneObject')('s'):AddComponent('Sprite'), {} for i = 1, 64 do t[i] = s end "
             + "c.m_kSpriteList = t",
+        ["UIDebugEnvSelect"] = "local g, t = import('SceneObject')('choice'):AddComponent('Toggle'), {} for i = 1, 64 do t[i] = g end c.Toggles = t",
         ["UIFiefPosition"] = "local d, t = import('Kelmar.UI.UIFiefPosition.DragItem')(), {} for i = 1, 64 do t[i] = d end c.dragList = t",
         ["UINumberRoll"] = "local s, t = import('SceneObject')('s'):AddComponent('Sprite'), {} for i = 1, 64 do t[i] = s end c.SptNumbers = t",
         ["UIParallax"] = "local p, t = import('Kelmar.UI.ParallaxItem')(), {} for i = 1, 64 do t[i] = p end c.parallaxItemList = t",
@@ -71,6 +77,8 @@ public class DeclaredCostsChargedTests
         ["UIScript"] = "local function f() end for i = 1, 1000 do c:StepForLua(100000, f) end",
         ["UT_UIScrollView"] = "local O = import('SceneObject') c.mCloneItem = O('item') "
             + "for i = 1, 9 do O('part'):AddComponent('BoxShape').Transform:SetParent(c.mCloneItem.Transform) end c.mColumn, c.mRow = 16, 16",
+        ["UIWildCityKingdomController"] = "local r, t = import('SceneObject')('flag'):AddComponent('RibbonRenderer'), {} for i = 1, 64 do t[i] = r end "
+            + "c.meshRenderer = t",
         ["UVAnimation"] = "c.WSpeed = 0 c.SceneObject:AddComponent('ModelRenderer').Mesh = mesh c.WSpeed = 90",
         ["Water"] = "c.TextureSize = 1024",
     };

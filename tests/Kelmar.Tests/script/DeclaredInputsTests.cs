@@ -519,6 +519,14 @@ public class DeclaredInputsTests
         var type when type == typeof(Kelmar.Presentation.AnimationOnTime[]) => [Repeated("import('Kelmar.Presentation.AnimationOnTime')()")],
         var type when type == typeof(Kelmar.Presentation.PrefabItem[]) =>
             ["(function() local P, t = import('Kelmar.Presentation.PrefabItem'), {} for i = 1, 64 do t[i] = P() t[i].prefabs = { grown } end return t end)()"],
+        var type when type == typeof(SceneObject?[]) => [Repeated("import('SceneObject')('shown')")],
+        var type when type == typeof(float[]) => [Repeated("1")],
+        var type when type == typeof(string[]) => [Repeated("'fx/glow'")],
+        var type when type == typeof(Kelmar.World.Npc.DynamicResouce[]) => [Repeated("import('Kelmar.World.Npc.DynamicResouce')()")],
+        var type when type == typeof(Kelmar.Presentation.PrefabResouce[]) => [Repeated("import('Kelmar.Presentation.PrefabResouce')()")],
+        var type when type == typeof(Kelmar.Presentation.QualityItem[]) => [Repeated("import('Kelmar.Presentation.QualityItem')()")],
+        var type when type == typeof(List<Qelvo.UI.Toggle>) => [Repeated("import('SceneObject')('choice'):AddComponent('Toggle')")],
+        var type when type == typeof(Renderer?[]) => [Repeated("import('SceneObject')('flag'):AddComponent('RibbonRenderer')")],
         _ => [],
     };
 

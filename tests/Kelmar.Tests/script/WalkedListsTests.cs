@@ -22,6 +22,21 @@ public class WalkedListsTests
         ["animationQueue"] = at => (at.AddComponent<Kelmar.Presentation.AnimationQueuer>(), new Kelmar.Presentation.AnimationQueue()),
         ["timerAnimations"] = at => (at.AddComponent<Kelmar.Presentation.AnimationQueuer>(), new Kelmar.Presentation.AnimationOnTime()),
         ["Curves"] = at => (at.AddComponent<CurveAnimation>(), new MotionCurve()),
+        ["m_kGos"] = at => (at.AddComponent<Kelmar.Presentation.AnchorTo3DPoint>(), new SceneObject("Shown")),
+        ["m_kRangeZ1"] = at => (at.AddComponent<Kelmar.Presentation.AnchorTo3DPoint>(), 1f),
+        ["m_kRangeZ2"] = at => (at.AddComponent<Kelmar.Presentation.AnchorTo3DPoint>(), 2f),
+        ["effects"] = at => (at.AddComponent<Kelmar.Presentation.AnimationQueuer>(), "fx/glow"),
+        ["CP_DynamicLoader.m_resources"] = at => (at.AddComponent<Kelmar.Presentation.CP_DynamicLoader>(), new Kelmar.World.Npc.DynamicResouce()),
+        ["CP_PrefabLoader.m_resources"] = at => (at.AddComponent<Kelmar.Presentation.CP_PrefabLoader>(), new Kelmar.Presentation.PrefabResouce()),
+        ["qualitySetters"] = at => (at.AddComponent<Kelmar.Presentation.QualityLevelSetter>(), new Kelmar.Presentation.QualityItem()),
+        // Kept from starting, which it would refuse without its widgets.
+        ["Toggles"] = at =>
+        {
+            at.SetActive(false);
+            return (at.AddComponent<Kelmar.Shell.UIDebugEnvSelect>(), new SceneObject("Choice").AddComponent<Qelvo.UI.Toggle>());
+        },
+        ["meshRenderer"] = at => (at.AddComponent<Kelmar.World.Tiled.UIWildCityKingdomController>(),
+            new SceneObject("Flag").AddComponent<RibbonRenderer>()),
     };
 
     // A troop's materials, which a script adds one at a time: each is tinted in every frame of a fade.
@@ -43,6 +58,30 @@ public class WalkedListsTests
         Scripts.Do("fade.SceneObject:DestroyNow() fade, material = nil");
     });
 
+    // A group's objects, which a change of quality level goes over, set on the group that the setter handed out.
+    [Fact]
+    public void Lists_of_a_record_that_a_component_holds_are_charged_as_the_record_changes_in_place() => Scripts.Run(() =>
+    {
+        var holder = new SceneObject("Holder").AddComponent<Kelmar.Presentation.QualityLevelSetter>();
+        holder.qualitySetters = [new Kelmar.Presentation.QualityItem()];
+        Scripts.Set("holder", holder);
+        Scripts.Set("item", new SceneObject("Shown"));
+        Scripts.Step();
+        Scripts.State.Collect();
+        Scripts.State.MemoryCeiling = Scripts.State.BytesInUse + Room;
+
+        var made = Scripts.State.Run("local group, list, n = holder.qualitySetters[0], {}, 0 local ok, e = pcall(function() "
+            + "while n < 2 ^ 20 do for i = n + 1, math.max(1, 2 * n) do list[i] = item end n = #list group.gameobjects = list end end) "
+            + "return ok, tostring(e)")!;
+        Scripts.State.MemoryCeiling = 1L << 30;
+
+        long most = FrameVisits.MostAtDefaultCeiling * Room / FrameVisits.DefaultCeiling;
+        int kept = holder.qualitySetters[0].gameobjects.Length;
+        Assert.True(made is [false, string refusal] && refusal.Contains(ScriptError.OutOfMemoryText), string.Join(", ", made));
+        Assert.True(kept <= most, $"{kept} objects kept, each gone over at a change of level, past {most}");
+        Scripts.Do("holder, item = nil");
+    });
+
     // Each list is set anew, doubling from one, so that what the script's own table takes stays small beside the room.
     [Theory]
     [InlineData("m_kSpriteList")]
@@ -53,9 +92,19 @@ public class WalkedListsTests
     [InlineData("animationQueue")]
     [InlineData("timerAnimations")]
     [InlineData("Curves")]
-    public void A_list_that_a_frame_goes_over_holds_no_more_than_its_room_of_visits(string member) => Scripts.Run(() =>
+    [InlineData("m_kGos")]
+    [InlineData("m_kRangeZ1")]
+    [InlineData("m_kRangeZ2")]
+    [InlineData("effects")]
+    [InlineData("CP_DynamicLoader.m_resources")]
+    [InlineData("CP_PrefabLoader.m_resources")]
+    [InlineData("qualitySetters")]
+    [InlineData("Toggles")]
+    [InlineData("meshRenderer")]
+    public void A_list_that_a_frame_goes_over_holds_no_more_than_its_room_of_visits(string list) => Scripts.Run(() =>
     {
-        var (holder, item) = Made[member](new SceneObject("Holder"));
+        var (holder, item) = Made[list](new SceneObject("Holder"));
+        string member = list[(list.LastIndexOf('.') + 1)..];
         Scripts.Set("holder", holder);
         Scripts.Set("item", item);
         Scripts.Step();
@@ -68,7 +117,8 @@ public class WalkedListsTests
         Scripts.State.MemoryCeiling = 1L << 30;
 
         long most = FrameVisits.MostAtDefaultCeiling * Room / FrameVisits.DefaultCeiling;
-        int kept = ((System.Collections.ICollection)holder.GetType().GetProperty(member)!.GetValue(holder)!).Count;
+        var type = holder.GetType();
+        int kept = ((System.Collections.ICollection)(type.GetProperty(member)?.GetValue(holder) ?? type.GetField(member)!.GetValue(holder))!).Count;
         Assert.True(made is [false, string refusal] && refusal.Contains(ScriptError.OutOfMemoryText), $"{member}: {string.Join(", ", made)}");
         Assert.True(kept <= most, $"{member}: {kept} kept, each gone over in every frame, past {most}");
 

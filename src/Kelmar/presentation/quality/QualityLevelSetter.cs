@@ -1,9 +1,19 @@
 namespace Kelmar.Presentation;
 
 /// <summary>Shows groups of objects, each only from a certain quality level up.</summary>
-public sealed class QualityLevelSetter : QualitySetterBehavior
+[DeclaredFrom(nameof(qualitySetters))]
+public sealed class QualityLevelSetter : QualitySetterBehavior, IDeclaresCost
 {
-    public QualityItem[] qualitySetters = [];
+    /// <summary>The groups, each of which a change of the quality level goes over.</summary>
+    [Serialized]
+    public QualityItem[] qualitySetters
+    {
+        get;
+        set => DeclaredInputs.Set(this, ref field, value ?? []);
+    } = [];
+
+    // A change of level goes over each group's objects; a group changed in place is measured again as the change ends.
+    public ContentCost DeclaredCost => new(Bytes: FrameVisits.OfEntries(qualitySetters.Length + qualitySetters.Sum(static item => item?.gameobjects?.Length ?? 0)));
 
     public override void UseQualityLevel(QualityLevel level)
     {

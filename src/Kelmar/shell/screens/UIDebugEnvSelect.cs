@@ -3,13 +3,21 @@ using Kelmar.Foundation;
 namespace Kelmar.Shell;
 
 /// <summary>Lets a developer pick the server environment and the logging before the start-up goes on.</summary>
-public sealed class UIDebugEnvSelect : Component
+[DeclaredFrom(nameof(Toggles))]
+public sealed class UIDebugEnvSelect : Component, IDeclaresCost
 {
     public SceneObject BtnConfirm = null!, GoCountdown = null!;
     public Label LabelCountdown = null!;
 
     /// <summary>The environments 1, 2, 3 and so on.</summary>
-    public List<Toggle> Toggles = [];
+    [Serialized]
+    public List<Toggle> Toggles
+    {
+        get;
+        set => DeclaredInputs.Set(this, ref field, value ?? []);
+    } = [];
+
+    public ContentCost DeclaredCost => new(Bytes: FrameVisits.OfEntries(Toggles.Count));
 
     public Toggle dowloadToggle = null!, remoteToggle = null!, debugToggle = null!;
 

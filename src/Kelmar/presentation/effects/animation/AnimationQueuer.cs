@@ -3,7 +3,7 @@ using Kelmar.Resources;
 namespace Kelmar.Presentation;
 
 /// <summary>Gives a figure a show of its own: a list of clips played in turn, which a clip set to the clock can interrupt.</summary>
-[DeclaredFrom(nameof(animationQueue), nameof(timerAnimations))]
+[DeclaredFrom(nameof(animationQueue), nameof(timerAnimations), nameof(effects))]
 public sealed class AnimationQueuer : Component, ICopiesByPath, IDeclaresCost
 {
     const float CROSS_FADE_TIME = ClipPlayer.DefaultFade;
@@ -27,10 +27,15 @@ public sealed class AnimationQueuer : Component, ICopiesByPath, IDeclaresCost
         set => DeclaredInputs.Set(this, ref field, value ?? []);
     } = [];
 
-    public ContentCost DeclaredCost => new(Bytes: FrameVisits.OfEntries(animationQueue.Length + timerAnimations.Length));
+    public ContentCost DeclaredCost => new(Bytes: FrameVisits.OfEntries(animationQueue.Length + timerAnimations.Length + effects.Length));
 
     /// <summary>The paths of effects that stay on the figure throughout.</summary>
-    public string[] effects = [];
+    [Serialized]
+    public string[] effects
+    {
+        get;
+        set => DeclaredInputs.Set(this, ref field, value ?? []);
+    } = [];
 
     List<SceneObject> lstEffectObjs = [];
     ClipPlayer? cachedAnimationComponent;

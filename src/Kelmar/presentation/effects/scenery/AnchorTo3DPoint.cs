@@ -1,17 +1,39 @@
 namespace Kelmar.Presentation;
 
 /// <summary>Shows pairs of UI objects only while the main camera's local z lies within their range.</summary>
-public sealed class AnchorTo3DPoint : Component
+[DeclaredFrom(nameof(m_kGos), nameof(m_kRangeZ1), nameof(m_kRangeZ2))]
+public sealed class AnchorTo3DPoint : Component, IDeclaresCost
 {
     const int ObjectsInARange = 2;
 
-    public SceneObject?[] m_kGos = [];
+    /// <summary>The objects, two to a range, each of which a sweep of the camera across its range shows or hides.</summary>
+    [Serialized]
+    public SceneObject?[] m_kGos
+    {
+        get;
+        set => DeclaredInputs.Set(this, ref field, value ?? []);
+    } = [];
 
     /// <summary>One for each object, if there are any.</summary>
     public Vector3[] m_kPoints = [];
 
     /// <summary>The two ends of each range, in either order. The ends themselves are outside.</summary>
-    public float[] m_kRangeZ1 = [], m_kRangeZ2 = [];
+    [Serialized]
+    public float[] m_kRangeZ1
+    {
+        get;
+        set => DeclaredInputs.Set(this, ref field, value ?? []);
+    } = [];
+
+    [Serialized]
+    public float[] m_kRangeZ2
+    {
+        get;
+        set => DeclaredInputs.Set(this, ref field, value ?? []);
+    } = [];
+
+    // A camera that sweeps across every range in a frame looks at each of them, and at their objects.
+    public ContentCost DeclaredCost => new(Bytes: FrameVisits.OfEntries(m_kGos.Length + m_kRangeZ1.Length + m_kRangeZ2.Length));
 
     /// <summary>The seconds between two looks at the camera.</summary>
     public float m_fSyncTime;

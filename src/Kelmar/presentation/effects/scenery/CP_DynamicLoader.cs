@@ -4,9 +4,18 @@ using Kelmar.World.Npc;
 namespace Kelmar.Presentation;
 
 /// <summary>Loads templates under its object at the start, each to a place in the world as the frames have room for it.</summary>
-public sealed class CP_DynamicLoader : Component, ICopiesByPath
+[DeclaredFrom(nameof(m_resources))]
+public sealed class CP_DynamicLoader : Component, ICopiesByPath, IDeclaresCost
 {
-    public DynamicResouce[] m_resources = [];
+    /// <summary>The templates, each of which the start asks to be loaded.</summary>
+    [Serialized]
+    public DynamicResouce[] m_resources
+    {
+        get;
+        set => DeclaredInputs.Set(this, ref field, value ?? []);
+    } = [];
+
+    public ContentCost DeclaredCost => new(Bytes: FrameVisits.OfEntries(m_resources.Length));
 
     IEnumerable<string> ICopiesByPath.CopiedPaths => m_resources.Select(static entry => entry.sourcePath);
 

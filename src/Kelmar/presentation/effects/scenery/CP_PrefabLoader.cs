@@ -6,9 +6,19 @@ namespace Kelmar.Presentation;
 /// Loads templates under its object: all asked for at the start, or one a frame to keep the first frame short. The copies
 /// come as the frames have room for them, in the order of the entries, and it has loaded once every one has come or been refused.
 /// </summary>
-public sealed class CP_PrefabLoader : Component, ICopiesByPath
+[DeclaredFrom(nameof(m_resources))]
+public sealed class CP_PrefabLoader : Component, ICopiesByPath, IDeclaresCost
 {
-    public PrefabResouce[] m_resources = [];
+    /// <summary>The templates, all of which the start may ask to be loaded.</summary>
+    [Serialized]
+    public PrefabResouce[] m_resources
+    {
+        get;
+        set => DeclaredInputs.Set(this, ref field, value ?? []);
+    } = [];
+
+    public ContentCost DeclaredCost => new(Bytes: FrameVisits.OfEntries(m_resources.Length));
+
     public bool m_delay_load;
 
     int m_load_count, m_waiting;

@@ -3,12 +3,23 @@ using Kelmar.Resources;
 namespace Kelmar.World.Tiled;
 
 /// <summary>Dresses a city of the world map with its kingdom's flag, fire and damage.</summary>
-public sealed class UIWildCityKingdomController : Component
+[DeclaredFrom(nameof(meshRenderer))]
+public sealed class UIWildCityKingdomController : Component, IDeclaresCost
 {
     public const int NATION_QUN = 3;
 
     public Texture?[] textureList = [];
-    public Renderer?[] meshRenderer = [];
+
+    /// <summary>The flags, each of which a refresh of the kingdom dresses.</summary>
+    [Serialized]
+    public Renderer?[] meshRenderer
+    {
+        get;
+        set => DeclaredInputs.Set(this, ref field, value ?? []);
+    } = [];
+
+    public ContentCost DeclaredCost => new(Bytes: FrameVisits.OfEntries(meshRenderer.Length));
+
     public SceneObject? fireFx;
     public SceneObject? m_Normal;
     public SceneObject? m_Damg;
