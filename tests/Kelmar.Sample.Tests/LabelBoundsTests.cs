@@ -8,6 +8,8 @@ namespace Kelmar.Sample.Tests;
 /// Every label of the sample's screens stays within its place whatever text it is given, unless it shows only the game's
 /// own words: names, versions, notices and errors come from servers and the CDN at any length.
 /// </summary>
+/// <remarks>The art is written to a folder of its own for each class, and the sample is packed once at a time.</remarks>
+[Collection(nameof(WorldArtTests.ArtFolder))]
 public sealed class LabelBoundsTests : IClassFixture<WorldArtTests.ArtFolder>, IDisposable
 {
     // Labels whose box follows their text, each shown only what the game's own scripts and language files write.
