@@ -6,6 +6,7 @@ using Qelvo.Desktop;
 namespace Kelmar.Sample.Tests;
 
 /// <summary>Loads the generated art as the client does.</summary>
+[Collection(nameof(ArtFolder))]
 public sealed class WorldArtTests : IClassFixture<WorldArtTests.ArtFolder>, IDisposable
 {
     readonly HeadlessHost host = new();

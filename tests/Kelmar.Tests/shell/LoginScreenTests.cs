@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Kelmar.Shell;
 using static Kelmar.Foundation.ResourcePaths;
 using Qelvo.UI;
@@ -138,6 +139,24 @@ public class LoginScreenTests
 
         Assert.Equal(name[..OneServerInfo.MostNameLength], view.m_kLabSelectServerName.Text);
         Assert.Equal(name[..OneServerInfo.MostNameLength], SYSServerSystem.Instance().GetServerNameByID(7));
+    });
+
+    // The versions come from the lists that the CDN sends, and each is cut between letters to a length the line can show.
+    [Fact]
+    public void Versions_of_any_length_are_cut_between_letters() => Fresh.Run(() =>
+    {
+        const string Family = "\U0001F468\u200D\U0001F469\u200D\U0001F467";
+        var view = Open();
+        var lists = Kelmar.Resources.ResourceMgr.GetUabResourceMap();
+        (lists.CodeVersion, lists.ResVersion) = (string.Concat(Enumerable.Repeat(Family, 2_000)), new string('7', 10_000));
+        var game = Game.Instance();
+        Assert.True(game.ParseServerInfo(TwoServers));
+        game.GetSdk().Data.IsSdkLogined = true;
+        game.GetInitializer().State = CLIENT_INIT_STATE.CIS_Init_Finish;
+        Sandbox.Host.StepFrames(2);
+
+        string code = Family + Family + Family + "\u2026", res = new string('7', 31) + "\u2026";
+        Assert.Matches($@"_c[^_]*\({Regex.Escape(code)}\)_r[^_]*\({res}\)_s-?\d+$", view.m_kLblRevision.Text);
     });
 
     [Theory]

@@ -13,6 +13,9 @@ public sealed partial class UILoginViewNew : Component
     const int ChannelWithPrivacyPage = 401, ChannelWithoutItalics = 800, ChannelWithExplicitConsent = 1000;
     const string AgeWarning = "UI/Prefab/UI_Warning_18+";
 
+    /// <summary>The longest version shown, in characters: the lists' versions are a few numbers, but the CDN sends them.</summary>
+    const int MostVersionLength = 32;
+
     bool m_bInitFInish;
 
     // Whether it has started listening for the login's messages: one destroyed before it started has nothing to take back.
@@ -191,8 +194,11 @@ public sealed partial class UILoginViewNew : Component
         var data = Game.Instance().Data;
         var lists = ResourceMgr.GetUabResourceMap();
         int environment = Sdk.CallSdkMethodReturnInt(nameof(SdkExtensionMethod.GetEnv));
-        m_kLblPkgVer.Text = Text("PackageVersion") + data.GameVersion;
+        m_kLblPkgVer.Text = Text("PackageVersion") + Shown(data.GameVersion.ToString());
         m_kLblRevision.Text = $"{Text("Revision")}build{data.BuildInVersion}"
-            + $"_c{_localCodeVersion}({lists.CodeVersion})_r{_localResVersion}({lists.ResVersion})_s{environment}";
+            + $"_c{Shown(_localCodeVersion)}({Shown(lists.CodeVersion)})_r{Shown(_localResVersion)}({Shown(lists.ResVersion)})_s{environment}";
     }
+
+    /// <summary>A version as the lists and the CDN give it, cut so that the line of versions stays readable within its label.</summary>
+    static string Shown(string? version) => LetterCut.CutMarked(version ?? "", MostVersionLength);
 }

@@ -1,3 +1,5 @@
+using Kelmar.Foundation;
+
 namespace Kelmar.Shell;
 
 /// <summary>One game server of the server list. A name longer than a label of the list shows is cut.</summary>
@@ -12,8 +14,6 @@ public sealed class OneServerInfo(int id, string name, int state)
 
     public int state { get; set; } = state;
 
-    /// <summary>The text, or as much of it as fits, never half of a pair of surrogates.</summary>
-    internal static string Cut(string text, int length) => text.Length <= length
-        ? text
-        : text[..(char.IsHighSurrogate(text[length - 1]) ? length - 1 : length)];
+    /// <summary>The text, or as much of it as fits, cut between letters.</summary>
+    internal static string Cut(string text, int length) => LetterCut.Cut(text, length);
 }

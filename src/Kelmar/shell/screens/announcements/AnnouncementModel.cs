@@ -89,19 +89,8 @@ public sealed class AnnouncementModel : Singleton<AnnouncementModel>
     /// <remarks>The product is taken as a long: two sides of 65536 pixels would come to 0 as an int.</remarks>
     internal static bool IsShownSize(int width, int height) => width > 0 && height > 0 && (long)width * height <= MostBannerPixels;
 
-    /// <summary>The text, cut to at most that many characters, and never within a pair that makes one character.</summary>
-    internal static string Cut(string text, int most)
-    {
-        if (text.Length <= most)
-            return text;
-
-        // One character less, for the ellipsis.
-        int length = most - 1;
-        if (char.IsHighSurrogate(text[length - 1]))
-            length--;
-
-        return string.Concat(text.AsSpan(0, length), "\u2026");
-    }
+    /// <summary>The text, cut to at most that many characters, and never within what makes one character.</summary>
+    internal static string Cut(string text, int most) => LetterCut.CutMarked(text, most);
 
     static AnnouncementConfigItem ReadItem(JsonMap item) => new(
         Number(item, "id") ?? 0,

@@ -1,0 +1,135 @@
+using Qelvo;
+using Qelvo.Desktop;
+using Qelvo.UI;
+
+namespace Kelmar.Sample.Tests;
+
+/// <summary>
+/// Every label of the sample's screens stays within its place whatever text it is given, unless it shows only the game's
+/// own words: names, versions, notices and errors come from servers and the CDN at any length.
+/// </summary>
+/// <remarks>The art is written to a folder of its own for each class, and the sample is packed once at a time.</remarks>
+[Collection(nameof(WorldArtTests.ArtFolder))]
+public sealed class LabelBoundsTests : IClassFixture<WorldArtTests.ArtFolder>, IDisposable
+{
+    // Labels whose box follows their text, each shown only what the game's own scripts and language files write.
+    static readonly Dictionary<string, string> OwnWords = new()
+    {
+        ["kit/text.template.json:"] = "the base of the others: each place that uses it is walked with its own box",
+        ["kit/toggle.template.json:Caption"] = "the language screen's captions",
+        ["art/pathfinding/celllabel.template.json:Text"] = "the cost of a cell, a number the script works out",
+        ["forcebuildin/ui_command_prefab.template.json:Commands/Plate/Rate"] = "the frame rate",
+        ["ui/ui_commandhelper_prefab.template.json:Commands/Plate/Rate"] = "the frame rate",
+        ["forcebuildin/ui_login_view.template.json:Controls/Announcements/NewsBadge/Caption"] = "a word of the language file",
+        ["forcebuildin/ui_login_view.template.json:MessageBox/Reward"] = "a word of the language file",
+        ["forcebuildin/ui_select_server.template.json:Frame/Row/State"] = "the script's caption for a server's state",
+        ["ui/battleresult.template.json:Frame/Summary"] = "the script's words and the seconds of the battle",
+        ["ui/battleresult.template.json:Frame/Row/Name"] = "the name of a kind of troop, from the script's own table",
+        ["ui/battleresult.template.json:Frame/Row/Count"] = "numbers of the battle",
+        ["ui/battlescreen.template.json:Bar/Name"] = "the name of a kind of troop, from the script's own table",
+        ["ui/battlescreen.template.json:Number/Flight/Text"] = "the damage dealt, a number",
+        ["ui/battlescreen.template.json:Notice/Text"] = "the script's hints, with the names of kinds of troop",
+        ["ui/fiefplan.template.json:View/Tag/Name"] = "the title of a kind of building, from the script's own table",
+        ["ui/fiefscreen.template.json:Tag/Name"] = "the title of a kind of building, from the script's own table",
+        ["ui/mapscreen.template.json:Travel/Position"] = "two numbers of the tile looked at",
+        ["ui/prefab/debugonline/ui_mark_prefab.template.json:Mark/Note"] = "a developer's mark of a place",
+        ["ui/settings.template.json:Frame/Quality/Name"] = "the script's caption",
+        ["ui/settings.template.json:Frame/Volume/Name"] = "the script's caption",
+        ["ui/settings.template.json:Frame/Music/Name"] = "the script's caption",
+    };
+
+    readonly HeadlessHost host = new();
+    readonly Bundle art;
+
+    public LabelBoundsTests(WorldArtTests.ArtFolder generated)
+    {
+        DesktopServices.Install();
+        art = Assert.IsType<Bundle>(Bundle.Open(Path.Combine(generated.Folder, "assets")));
+    }
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void A_label_whose_box_follows_its_text_shows_only_the_games_own_words()
+    {
+        List<string> growing = [];
+        foreach (string name in art.Names.Where(name => name.EndsWith(".template.json", StringComparison.Ordinal)))
+        {
+            var root = Assert.IsType<Template>(art.Load<Template>(name)).Root;
+            foreach (var label in root.GetComponentsInChildren<Label>(includeInactive: true))
+            {
+                if (!HoldsItsPlace(label))
+                    growing.Add($"{name}:{PathOf(label.Transform, root.Transform)}");
+            }
+        }
+
+        string[] unlisted = [.. growing.Where(place => !OwnWords.ContainsKey(place))];
+        string[] gone = [.. OwnWords.Keys.Where(place => !growing.Contains(place))];
+        Assert.True(unlisted.Length == 0, $"Labels that grow with their text: {string.Join(", ", unlisted)}");
+        Assert.True(gone.Length == 0, $"Listed labels that hold their place or are gone: {string.Join(", ", gone)}");
+    }
+
+    public static TheoryData<string> HostileNames =>
+    [
+        new string('\uFF37', 1000),
+        string.Concat(Enumerable.Repeat("\U0001F468\u200D\U0001F469\u200D\U0001F467\U0001F1EB\U0001F1F7", 300)),
+        string.Concat(Enumerable.Repeat("\u0645\u062F\u064A\u0646\u0629 ", 300)),
+        "\u202E\u202Bcity" + new string('\u2067', 200),
+        "a" + new string('\u0301', 2000),
+        string.Concat(Enumerable.Repeat("\U0010FFFD\uFFFF", 500)),
+        new string('m', Label.MostTextLength),
+    ];
+
+    static readonly (string Template, string Path)[] Plates =
+    [
+        ("ui/mapscreen.template.json", "Tag/Name"),
+        ("ui/prefab/crossserverbattle/ui_cross_server_battle_city_name.template.json", "Plate/Name"),
+        ("ui/quest.template.json", "Banner/Line"),
+    ];
+
+    // The scripts size these plates and banners from the text that the label shows.
+    [Theory]
+    [MemberData(nameof(HostileNames))]
+    public void A_name_of_any_length_stays_within_its_plate(string name)
+    {
+        foreach (var (template, path) in Plates)
+        {
+            var shown = Assert.IsType<Template>(art.Load<Template>(template)).Root.Transform.Find(path)!.SceneObject.GetComponent<Label>()!;
+            var label = shown.SceneObject.Clone(null).GetComponent<Label>()!;
+            label.Text = name;
+            host.Step();
+
+            Assert.Equal((shown.Width, shown.Height), (label.Width, label.Height));
+            Assert.InRange(label.TextSize.X, 0, label.Width);
+            Assert.InRange(label.TextSize.Y, 0, label.Height);
+        }
+    }
+
+    /// <summary>Whether the label's box stays as it is, or within a number of lines, for a text of any length.</summary>
+    static bool HoldsItsPlace(Label label)
+    {
+        for (var above = label.Transform; above is not null; above = above.Parent)
+        {
+            if (above.SceneObject.GetComponent<ScrollView>() is not null)
+                return true;
+        }
+
+        string text = label.Text;
+        label.Text = "Ab";
+        var small = (label.Width, label.Height);
+        label.Text = Hostile;
+        var large = (label.Width, label.Height);
+        label.Text = text;
+
+        bool shrinks = label.Overflow is Overflow.Shrink or Overflow.Clamp;
+        bool width = large.Width <= small.Width || (label.LeftAnchor.hasTarget && label.RightAnchor.hasTarget && label.Overflow != Overflow.Resize);
+        bool height = large.Height <= small.Height || label.MaxLines > 0
+            || (label.TopAnchor.hasTarget && label.BottomAnchor.hasTarget && shrinks);
+        return width && height;
+    }
+
+    static string Hostile => string.Join('\n', Enumerable.Repeat(new string('\uFF37', 25), 40));
+
+    static string PathOf(Transform transform, Transform root) =>
+        transform == root ? "" : transform.Parent == root ? transform.SceneObject.Name : $"{PathOf(transform.Parent!, root)}/{transform.SceneObject.Name}";
+}

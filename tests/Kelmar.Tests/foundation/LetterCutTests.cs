@@ -1,0 +1,40 @@
+using Kelmar.Foundation;
+
+namespace Kelmar.Tests;
+
+public class LetterCutTests
+{
+    const string Family = "\U0001F468\u200D\U0001F469\u200D\U0001F467";
+    const string Flag = "\U0001F1EB\U0001F1F7";
+
+    [Theory]
+    [InlineData("abc", 5, "abc")]
+    [InlineData("abcdef", 3, "abc")]
+    [InlineData("ab\U0001F600", 3, "ab")]
+    [InlineData("ae\u0301x", 2, "a")]
+    [InlineData("ae\u0301x", 3, "ae\u0301")]
+    [InlineData(Family + "x", 7, "")]
+    [InlineData("a" + Family, 8, "a")]
+    [InlineData(Flag + Flag, 6, Flag)]
+    [InlineData("\u1100\u1161\u11A8b", 2, "")]
+    [InlineData("a\r\nb", 2, "a")]
+    [InlineData("\u202Eabc", 2, "\u202Ea")]
+    [InlineData("abc", 0, "")]
+    [InlineData("abc", -1, "")]
+    public void A_text_is_cut_between_letters(string text, int most, string kept) => Assert.Equal(kept, LetterCut.Cut(text, most));
+
+    [Theory]
+    [InlineData("abcd", 4, "abcd")]
+    [InlineData("abcdef", 4, "abc\u2026")]
+    [InlineData("ab\U0001F600cd", 4, "ab\u2026")]
+    [InlineData(Flag + Flag + Flag, 9, Flag + Flag + "\u2026")]
+    public void A_cut_text_ends_with_an_ellipsis(string text, int most, string kept) => Assert.Equal(kept, LetterCut.CutMarked(text, most));
+
+    // A letter of many thousand marks is left out whole, reading no further than one character past the cut.
+    [Fact]
+    public void A_letter_longer_than_the_room_is_left_out_whole()
+    {
+        string text = "ab" + new string('\u0301', 100_000);
+        Assert.Equal(("a", "a\u2026"), (LetterCut.Cut(text, 40), LetterCut.CutMarked(text, 40)));
+    }
+}
