@@ -406,8 +406,17 @@ public class EffectComponentTests
         (anchor.m_kGos, anchor.m_kRangeZ1, anchor.m_kRangeZ2) = (pairs, one, other);
         var camera = new SceneObject { Tag = Tags.MainCamera }.AddComponent<Camera>();
 
-        foreach (float z in new[] { -10, 1, 2, 3, 5, 4.5f, 9, 50, 0, -2.5f, 7, 1e30f, 3 })
+        float[] places = [-10, 1, 2, 3, 5, 4.5f, 9, 50, 0, -2.5f, 7, 1e30f, 3, 3, 30, 3];
+        for (int look = 0; look < places.Length; look++)
         {
+            // A script that holds a list may move ends within it: with the camera still, and then with it passing
+            // neither of a moved range's old ends.
+            if (look == 13)
+                one[0] = 4;
+            else if (look == 14)
+                (one[2], other[3]) = (float.NaN, 40);
+
+            float z = places[look];
             camera.Transform.LocalPosition = new Vector3(0, 0, z);
             Sandbox.Host.Step();
             Assert.Equal(pairs.Select((_, i) => z > MathF.Min(one[i / 2], other[i / 2]) && z < MathF.Max(one[i / 2], other[i / 2])),

@@ -43,8 +43,10 @@ public sealed class AnchorTo3DPoint : Component, IDeclaresCost
 
     // The ends of every range in order, each with its range, so that a look at the camera touches only the ranges that
     // have an end between where it was and where it is: a file may give thousands, and the camera moves on most frames.
-    // The index is made again whenever a list is replaced.
+    // The index is made again whenever a list is replaced or an end changed within one (a script holds the list itself):
+    // the ends it was made of are kept to tell, a look that the frame's charge for every end already pays for.
     float[] m_kEnds = [];
+    float[] m_kIndexedEnds1 = [], m_kIndexedEnds2 = [];
     int[] m_kEndRanges = [];
     SceneObject?[]? m_kIndexedGos;
     float[]? m_kIndexedZ1, m_kIndexedZ2;
@@ -63,7 +65,9 @@ public sealed class AnchorTo3DPoint : Component, IDeclaresCost
 
         m_fDelta = 0;
         float z = camera.Transform.LocalPosition.Z;
-        if (m_kIndexedGos != m_kGos || m_kIndexedZ1 != m_kRangeZ1 || m_kIndexedZ2 != m_kRangeZ2 || !float.IsFinite(z) || !float.IsFinite(m_fShownZ))
+        if (m_kIndexedGos != m_kGos || m_kIndexedZ1 != m_kRangeZ1 || m_kIndexedZ2 != m_kRangeZ2 || !float.IsFinite(z) || !float.IsFinite(m_fShownZ)
+            || !m_kRangeZ1.AsSpan(0, m_kIndexedEnds1.Length).SequenceEqual(m_kIndexedEnds1)
+            || !m_kRangeZ2.AsSpan(0, m_kIndexedEnds2.Length).SequenceEqual(m_kIndexedEnds2))
         {
             int ranges = Index();
             for (int range = 0; range < ranges; range++)
@@ -88,6 +92,7 @@ public sealed class AnchorTo3DPoint : Component, IDeclaresCost
         int ranges = (Objects + ObjectsInARange - 1) / ObjectsInARange;
         m_kEnds = new float[2 * ranges];
         m_kEndRanges = new int[2 * ranges];
+        (m_kIndexedEnds1, m_kIndexedEnds2) = (m_kRangeZ1[..ranges], m_kRangeZ2[..ranges]);
         for (int range = 0; range < ranges; range++)
         {
             (m_kEnds[2 * range], m_kEnds[2 * range + 1]) = (m_kRangeZ1[range], m_kRangeZ2[range]);
