@@ -30,4 +30,20 @@ public class StackedComponentsTests
         Assert.Equal(64, stacked.GetComponents<Component>().Count(each => each.GetType().Name == kind));
         Assert.True(last <= 2 * first + 64, $"the last eight joins walked {last} objects, the first eight {first}");
     });
+
+    // Every component that declares what it grows to is measured again at each join and leave of its object, whatever its
+    // kind: a script may stack a bounded number of them on one object, and the add past it is refused by name, while
+    // components that declare nothing stack as before.
+    [Fact]
+    public void An_object_takes_a_bounded_number_of_declaring_components_from_scripts() => Run(() =>
+    {
+        Do($"stacked = cs.CreateGameObject('stacked') for i = 1, {SceneObject.MostDeclaringComponents} do cs.AddComponent(stacked, 'ModelRenderer') end");
+        Assert.Null(State.Run("return cs.AddComponent(stacked, 'ParticleEmitter')"));
+        Assert.Contains(TakeErrors(), error => error.Contains($"'stacked' holds {SceneObject.MostDeclaringComponents} components that declare"));
+        Do("for i = 1, 100 do cs.AddComponent(stacked, 'CP_Rotate') end");
+        var stacked = SceneObject.Find("stacked")!;
+        Assert.Equal(SceneObject.MostDeclaringComponents, stacked.GetComponents<ModelRenderer>().Count);
+        Assert.Empty(stacked.GetComponents<ParticleEmitter>());
+        Assert.Equal(100, stacked.GetComponents<Kelmar.Presentation.CP_Rotate>().Count);
+    });
 }
