@@ -4,7 +4,8 @@ namespace Qelvo;
 [DeclaredFrom(nameof(ModelRenderer.Mesh), Beside = typeof(ModelRenderer))]
 [DeclaredFrom(nameof(Mesh.Positions), nameof(Mesh.SetTriangles), Beside = typeof(Mesh))]
 [DeclaredFrom(Swept = "the models of its descendants: a child that joins the tree and a change to a mesh that one names tell it, "
-    + "and a child's renderer given another mesh is measured again by the frames' sweep of declaring objects")]
+    + "and a child's renderer given another mesh is measured again by the frames' sweep of declaring objects; a source before "
+    + "it on its object, which a component that joins or leaves the object tells of")]
 public sealed class NavigationSource : Component, IDeclaresCost
 {
     /// <summary>
@@ -18,12 +19,14 @@ public sealed class NavigationSource : Component, IDeclaresCost
     /// are inactive now, since a bake made once they are enabled takes them.
     /// </summary>
     /// <remarks>The tree and the meshes that it names are told of from now on, so that a child that joins it or a mesh of
-    /// one that changes has the declaration measured again.</remarks>
+    /// one that changes has the declaration measured again. A bake takes each model once, however many sources name it, so
+    /// only the first source on an object declares them: the others add nothing, and are measured without a walk of the
+    /// tree, which every component that joins the object would otherwise repeat for each of them.</remarks>
     public ContentCost DeclaredCost
     {
         get
         {
-            if (!SceneObject.IsAlive())
+            if (!SceneObject.IsAlive() || SceneObject.GetComponent<NavigationSource>() != this)
                 return default;
 
             SceneObject.CopiedByAlso(this);

@@ -18,6 +18,13 @@ public sealed partial class SceneObject
     // of a kind, as its seldom-kept record says.
     const int SearchedOutright = 8;
 
+    /// <summary>The components that declare what they grow to (<see cref="IDeclaresCost"/>) that an object may hold once
+    /// work that someone pays for, a script's call or what runs on its behalf, gives it one more.</summary>
+    /// <remarks>Each of them is measured again whenever a component joins the object or leaves it, so a join costs as many
+    /// measures as the object holds of them: bounded here, a script that stacks them one call at a time pays a bounded
+    /// amount for each. No object of the game's holds more than a few; the content's own loads are not bounded by it.</remarks>
+    public const int MostDeclaringComponents = 64;
+
     Type[]? kinds;
 
     /// <summary>The components in the order they were added, the transform first.</summary>
@@ -55,6 +62,9 @@ public sealed partial class SceneObject
     {
         if (IsBeingDestroyed)
             throw new InvalidOperationException($"'{QuotedText.Of(Name)}' has been destroyed.");
+        if (component is IDeclaresCost && EngineObject.Counter is not null && declaringCount >= MostDeclaringComponents)
+            throw new InvalidOperationException(
+                $"'{QuotedText.Of(Name)}' holds {declaringCount} components that declare what they grow to, the most that an object may be given, so no {component.GetType().Name} joins it.");
 
         Attach(component);
         if (component is IDeclaresCost && EngineObject.Counter is { } counter)

@@ -1,0 +1,49 @@
+namespace Kelmar.Tests;
+
+using static Scripts;
+
+public class StackedComponentsTests
+{
+    // A component whose cost reads the object's tree is measured whenever a component joins its object: a script that
+    // stacks many of one kind on an object must not make each join walk the tree once for each of those already there.
+    [Theory]
+    [InlineData("NavigationSource")]
+    public void A_join_walks_the_tree_no_more_for_the_components_already_there(string kind) => Run(() =>
+    {
+        var stacked = new SceneObject("stacked");
+        for (int i = 0; i < 32; i++)
+            new SceneObject("child" + i).Transform.SetParent(stacked.Transform);
+        Set("stacked", stacked);
+
+        long WalkOfEightJoins()
+        {
+            long before = SceneObject.SearchSteps;
+            Do($"for i = 1, 8 do cs.AddComponent(stacked, '{kind}') end");
+            return SceneObject.SearchSteps - before;
+        }
+
+        long first = WalkOfEightJoins();
+        for (int round = 0; round < 6; round++)
+            WalkOfEightJoins();
+        long last = WalkOfEightJoins();
+
+        Assert.Equal(64, stacked.GetComponents<Component>().Count(each => each.GetType().Name == kind));
+        Assert.True(last <= 2 * first + 64, $"the last eight joins walked {last} objects, the first eight {first}");
+    });
+
+    // Every component that declares what it grows to is measured again at each join and leave of its object, whatever its
+    // kind: a script may stack a bounded number of them on one object, and the add past it is refused by name, while
+    // components that declare nothing stack as before.
+    [Fact]
+    public void An_object_takes_a_bounded_number_of_declaring_components_from_scripts() => Run(() =>
+    {
+        Do($"stacked = cs.CreateGameObject('stacked') for i = 1, {SceneObject.MostDeclaringComponents} do cs.AddComponent(stacked, 'ModelRenderer') end");
+        Assert.Null(State.Run("return cs.AddComponent(stacked, 'ParticleEmitter')"));
+        Assert.Contains(TakeErrors(), error => error.Contains($"'stacked' holds {SceneObject.MostDeclaringComponents} components that declare"));
+        Do("for i = 1, 100 do cs.AddComponent(stacked, 'CP_Rotate') end");
+        var stacked = SceneObject.Find("stacked")!;
+        Assert.Equal(SceneObject.MostDeclaringComponents, stacked.GetComponents<ModelRenderer>().Count);
+        Assert.Empty(stacked.GetComponents<ParticleEmitter>());
+        Assert.Equal(100, stacked.GetComponents<Kelmar.Presentation.CP_Rotate>().Count);
+    });
+}
