@@ -137,7 +137,15 @@ static class ReachFigures
 
             Console.Error.WriteLine($"  {function.Name}");
             for (int i = 0; i < Shapes.Length; i++)
+            {
+                // The numbers are grown for the libraries' functions. A function under cs given bare numbers makes what
+                // they place (a line between two points, an object) thousands of times within one measure, which is
+                // not the growth of a number that it walks.
+                if (Shapes[i].Counts && LibraryReach.CostOf(function.Name) is null)
+                    continue;
+
                 results.Add((Compare(cost, run, callable, 2 * i + 1, Shapes[i].Counts), $"{function.Name} ({cost}) on {Shapes[i].Name}"));
+            }
 
             // What a function made in the scene goes, as the binding's members' does below, so that the scene that a later
             // search walks is the same for both of its sizes; and what a call left for the collector is not the next one's time.
