@@ -30,13 +30,15 @@ static class ReachFigures
     // and the arrays run downwards. An object has an eighth as many children as the size, still sixteen times more in the
     // larger: at the full size a walk of the larger one's children reads about 2 MB, past a core's cache, and its time
     // then swung from 300 to 1,800 microseconds with what else the machine ran while the smaller stayed within a tenth.
-    static readonly (string Name, string Source)[] Shapes =
+    // The last shapes grow a number and not the arguments' size: a place, a range or a count given beside a small table,
+    // and bare numbers, so that a function whose work follows a number is held to its listed class on them.
+    static readonly (string Name, string Source, bool Counts)[] Shapes =
     [
-        ("text", "return function(n) local s = string.rep('a', n) return s, s, s end"),
-        ("text and needle", "return function(n) return string.rep('a', n), string.rep('a', n / 2) .. 'b', 1, true end"),
-        ("text and pattern", "return function(n) return string.rep('a', n), string.rep('a?', n / 8) .. string.rep('a', n / 8) end"),
-        ("array", "return function(n) local t = {} for i = 1, n do t[i] = n - i end return t, t end"),
-        ("array of texts", "return function(n) local t = {} for i = 1, n do t[i] = tostring(n - i) end return t, 'x' end"),
+        ("text", "return function(n) local s = string.rep('a', n) return s, s, s end", false),
+        ("text and needle", "return function(n) return string.rep('a', n), string.rep('a', n / 2) .. 'b', 1, true end", false),
+        ("text and pattern", "return function(n) return string.rep('a', n), string.rep('a?', n / 8) .. string.rep('a', n / 8) end", false),
+        ("array", "return function(n) local t = {} for i = 1, n do t[i] = n - i end return t, t end", false),
+        ("array of texts", "return function(n) local t = {} for i = 1, n do t[i] = tostring(n - i) end return t, 'x' end", false),
         ("object with children", """
             return function(n)
               local SceneObject = import("SceneObject")
@@ -44,7 +46,10 @@ static class ReachFigures
               for i = 1, n / 8 do SceneObject("child" .. i).transform:SetParent(root.transform) end
               return root, string.rep('a', n)
             end
-            """),
+            """, false),
+        ("small table and a place before it", "return function(n) return { 1, 2, 3 }, -n, 1 end", true),
+        ("small table and a range", "return function(n) local t = { 1, 2, 3 } return t, 1, n, 2, t end", true),
+        ("numbers", "return function(n) return n, n, n end", true),
     ];
 
     const string Runner = """
@@ -132,7 +137,15 @@ static class ReachFigures
 
             Console.Error.WriteLine($"  {function.Name}");
             for (int i = 0; i < Shapes.Length; i++)
-                results.Add((Compare(cost, run, callable, 2 * i + 1), $"{function.Name} ({cost}) on {Shapes[i].Name}"));
+            {
+                // The numbers are grown for the libraries' functions. A function under cs given bare numbers makes what
+                // they place (a line between two points, an object) thousands of times within one measure, which is
+                // not the growth of a number that it walks.
+                if (Shapes[i].Counts && LibraryReach.CostOf(function.Name) is null)
+                    continue;
+
+                results.Add((Compare(cost, run, callable, 2 * i + 1, Shapes[i].Counts), $"{function.Name} ({cost}) on {Shapes[i].Name}"));
+            }
 
             // What a function made in the scene goes, as the binding's members' does below, so that the scene that a later
             // search walks is the same for both of its sizes; and what a call left for the collector is not the next one's time.
@@ -140,7 +153,7 @@ static class ReachFigures
             state.Collect();
         }
 
-        Console.Error.WriteLine($"state: {reach.Count - skipped} functions run on six shapes, {skipped} skipped");
+        Console.Error.WriteLine($"state: {reach.Count - skipped} functions run on {Shapes.Length} shapes, {skipped} skipped");
         DriveBinding(state, prepare, run, results, scene);
         results.Sort((a, b) => b.Ratio.CompareTo(a.Ratio));
         foreach (var (ratio, what) in results.Take(25))
@@ -233,10 +246,12 @@ static class ReachFigures
     // The ratio of a function's growth to what its cost allows. One near its bound is measured twice more, with the garbage
     // that earlier calls left collected before each round, and the middle of the three kept, so that neither a slow round on
     // a busy machine nor a collection that others' garbage brought on decides it.
-    static double Compare(ReachCost cost, LuaFunctionRef run, LuaFunctionRef function, int smallKey)
+    // On a shape that grows only a number, a function listed as linear in its arguments' size is allowed only the growth of
+    // its arguments and results, which the number leaves small; a counted one is allowed the number's growth.
+    static double Compare(ReachCost cost, LuaFunctionRef run, LuaFunctionRef function, int smallKey, bool counts = false)
     {
         int smallCalls = CallsInBatch(run, function, smallKey);
-        double growth = cost == ReachCost.Constant ? Sixteen : Growth(function, smallKey);
+        double growth = cost == ReachCost.Constant ? Sixteen : Growth(function, smallKey, counts && cost != ReachCost.Counted ? 1 : Sixteen);
 
         // A call that the watchdog stops is as long as it will be, and one of each size is all that it needs.
         double once = Time(run, function, smallKey + 1, 1);
@@ -283,11 +298,11 @@ static class ReachFigures
 
     // How much larger the second call's arguments and results are than the first's: sixteen times, or more where a result
     // grows faster than the arguments (a text joined with a long separator), since linear is in both.
-    static double Growth(LuaFunctionRef function, int smallKey)
+    static double Growth(LuaFunctionRef function, int smallKey, double least)
     {
         double small = Convert.ToDouble(measure!.Call(function, smallKey)?[0], CultureInfo.InvariantCulture);
         double large = Convert.ToDouble(measure.Call(function, smallKey + 1)?[0], CultureInfo.InvariantCulture);
-        return Math.Max(Sixteen, large / Math.Max(1, small));
+        return Math.Max(least, large / Math.Max(1, small));
     }
 
     static double Ratio(ReachCost cost, double small, double large, double growth) => cost switch
@@ -295,6 +310,7 @@ static class ReachFigures
         ReachCost.Constant => large / small,
         ReachCost.Linear => large / (growth * small),
         ReachCost.LinearLog => large / (growth * small * Math.Log2(Small * Sixteen) / Math.Log2(Small)),
+        ReachCost.Counted => large / Math.Max(Math.Max(growth, Sixteen) * small, Limit.TotalMilliseconds),
         _ => large / Math.Max(growth * small, Limit.TotalMilliseconds),
     };
 

@@ -164,9 +164,6 @@ static unsafe class ScriptIntrospection
         if (Unshown(lua, "setupvalue") is { } results)
             return results;
 
-        if (!lua.Has(3))
-            return Raise(lua, BadArgument(3, "setupvalue", "value expected"));
-
         nint thread = lua.Thread;
         lua.Reserve(3);
         lua.Push(true);
@@ -182,11 +179,13 @@ static unsafe class ScriptIntrospection
         return 2;
     }
 
-    // What an upvalue function gives for a host's function, which shows none, or for an index that is not a number; null
-    // when it may go on.
+    // What an upvalue function gives for a missing value, an index that is not a number or a value that is not a function,
+    // refused in the runtime's order, or for a host's function, which shows none; null when it may go on.
     static int? Unshown(LuaStack lua, string function) =>
-        !IsScripts(lua.Thread, 1) ? lua.Push(true)
+        function == "setupvalue" && !lua.Has(3) ? Raise(lua, BadArgument(3, function, "value expected"))
         : !lua.IsNumeric(2) ? Raise(lua, Expected(lua, 2, function, "number"))
+        : lua.KindAt(1) != LuaKind.Function ? Raise(lua, Expected(lua, 1, function, "function"))
+        : !IsScripts(lua.Thread, 1) ? lua.Push(true)
         : null;
 
     // Pushes the name beneath the value on top.

@@ -28,6 +28,9 @@ static class ScriptLoading
     /// <summary>Whether native code may call back into Lua once more, here.</summary>
     static int HasRoom(LuaStack lua) => lua.Push(lua.State.HasNativeRoom);
 
+    /// <summary>The bytes that the scripts' memory has left, which what a script gathers to load is held to.</summary>
+    static int RoomLeft(LuaStack lua) => lua.Push((double)lua.State.RoomLeft);
+
     static int DoFile(LuaStack lua)
     {
         if (lua.TextAt(1) is not { } name || LuaState.customerfileLoader?.Invoke(name) is not { Length: > 0 } source)

@@ -258,40 +258,7 @@ io.type = fileType
 
 os.remove, os.rename = raising(removeFile), raising(renameFile)
 
--- Only source compiles: bytecode is not checked as it loads. A reader's pieces are gathered here, in Lua, so that it is
--- not called back from native code.
 local compile = native.Compile
-function globals.load(chunk, name, mode, environment)
-  if type(chunk) == "function" then
-    local reader, pieces, count = chunk, {}, 0
-    while true do
-      local ran, piece = pcall(reader)
-      if not ran then
-        return nil, piece
-      end
-      if piece == nil or piece == "" then
-        break
-      end
-      local kind = type(piece)
-      if kind ~= "string" and kind ~= "number" then
-        return nil, "reader function must return a string"
-      end
-      count = count + 1
-      pieces[count] = piece
-    end
-    -- Pieces that do not fit once joined are refused as a source that does not compile is.
-    local joined, text = pcall(concat, pieces)
-    if not joined then
-      return nil, text
-    end
-    chunk = text
-    if name == nil then
-      name = "=(load)"
-    end
-  end
-  return raised(compile(chunk, name, mode, environment))
-end
-globals.loadstring = globals.load
 
 string.format = checked(string.format)
 
@@ -510,6 +477,62 @@ local function refused(message, argument)
   end
   error(message, 3)
 end
+
+-- Only source compiles: bytecode is not checked as it loads. A reader's pieces are gathered here, in Lua, so that it is
+-- not called back from native code, and their total is held to the room that the scripts' memory has left before they
+-- are joined, so that a reader that never ends is refused as the runtime refuses a source that does not fit.
+local roomLeft = native.RoomLeft
+local outOfMemory = "not enough memory"
+
+local function gather(reader)
+  local pieces, count, total = {}, 0, 0
+  while true do
+    local ran, piece = pcall(reader)
+    if not ran then
+      return nil, piece
+    end
+    if piece == nil or piece == "" then
+      break
+    end
+    local kind = type(piece)
+    if kind ~= "string" and kind ~= "number" then
+      return nil, "reader function must return a string"
+    end
+    piece = tostring(piece)
+    -- Each piece costs its bytes and its slot, and the joined text as much again.
+    total = total + #piece + 16
+    if 2 * total > roomLeft() then
+      return nil, outOfMemory
+    end
+    count = count + 1
+    pieces[count] = piece
+  end
+  local joined, text = pcall(concat, pieces)
+  if not joined then
+    return nil, text
+  end
+  return text
+end
+
+function globals.load(...)
+  local chunk, name, mode, environment = ...
+  local kind = type(chunk)
+  if kind == "function" then
+    -- What the table of pieces asks past the ceiling is refused as the runtime refuses its own buffer.
+    local ran, text, message = pcall(gather, chunk)
+    if not ran or text == nil then
+      return nil, ran and message or text
+    end
+    chunk = text
+    if name == nil then
+      name = "=(load)"
+    end
+  elseif kind ~= "string" and kind ~= "number" then
+    refused("function expected, got " .. (select("#", ...) == 0 and "no value" or kind), 1)
+  end
+  return raised(compile(chunk, name, mode, environment))
+end
+globals.loadstring = globals.load
 
 -- os.time reads the fields of its table with their metamethods from native code, so a field whose metamethod calls
 -- os.time again nests native calls until the thread's stack runs out, far below the script's own stack bound. The fields

@@ -6,7 +6,8 @@ namespace Qelvo.Lua;
 /// </summary>
 /// <remarks>
 /// Linear is in the size of the arguments and the results: a string's length, a table's elements, a count that sets the
-/// size of the result. A function that calls back into scripts is listed for its own work; the scripts that it calls are
+/// size of the result. Counted is a number that the arguments give, which may ask for far more work than their size: each
+/// of those is listed again with what stops it. A function that calls back into scripts is listed for its own work; the scripts that it calls are
 /// script time, and stopped as script time is. Clocked is the host's own loop, which looks at the call's clock.
 /// </remarks>
 public static class LibraryReach
@@ -140,7 +141,7 @@ public static class LibraryReach
         ["package.loaders.1"] = ReachCost.Clocked,
         ["package.seeall"] = ReachCost.Constant,
         ["package.preload.table.clear"] = ReachCost.Linear,
-        ["package.preload.table.new"] = ReachCost.Linear,
+        ["package.preload.table.new"] = ReachCost.Counted,
 
         ["protobuf_c.decode"] = ReachCost.Clocked,
         ["protobuf_c.encode"] = ReachCost.Clocked,
@@ -164,9 +165,9 @@ public static class LibraryReach
         ["table.foreach"] = ReachCost.Linear,
         ["table.foreachi"] = ReachCost.Linear,
         ["table.getn"] = ReachCost.Linear,
-        ["table.insert"] = ReachCost.Linear,
+        ["table.insert"] = ReachCost.Counted,
         ["table.maxn"] = ReachCost.Linear,
-        ["table.move"] = ReachCost.Linear,
+        ["table.move"] = ReachCost.Counted,
         ["table.remove"] = ReachCost.Linear,
         ["table.sort"] = ReachCost.LinearLog,
 
@@ -187,6 +188,18 @@ public static class LibraryReach
         ["(object).__newindex"] = ReachCost.Linear,
         ["(object).__tostring"] = ReachCost.Linear,
     };
+
+    // What stops each counted function. A place or a range in a table is walked one step of the script's at a time; the
+    // sizes that a new table is made with are asked of the ceiling as it is made.
+    static readonly Dictionary<string, CountStop> Stops = new(StringComparer.Ordinal)
+    {
+        ["package.preload.table.new"] = CountStop.Ceiling,
+        ["table.insert"] = CountStop.ScriptTime,
+        ["table.move"] = CountStop.ScriptTime,
+    };
+
+    /// <summary>What stops a counted function, or null for one whose work is bounded by its arguments' size.</summary>
+    public static CountStop? StopOf(string name) => Stops.TryGetValue(name, out var stop) ? stop : null;
 
     /// <summary>The cost listed for a function by the name under which a script first meets it, or null.</summary>
     public static ReachCost? CostOf(string name) => Costs.TryGetValue(name, out var cost) ? cost : null;
