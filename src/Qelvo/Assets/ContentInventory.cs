@@ -18,6 +18,9 @@ public static class ContentInventory
     public static IEnumerable<Type> DataAssetTypes =>
         TypeRegistry.Types.Where(type => type is { IsAbstract: false } && type.IsSubclassOf(typeof(DataAsset))).OrderBy(type => type.FullName);
 
+    /// <summary>Why a clip's track may not drive "Component.member", or none when it may.</summary>
+    public static string? AnimatedMemberRefusal(string property) => AnimatedMember.Refusal(property);
+
     /// <summary>Whether a component or data asset type is listed as fixed in its assembly or declares what it grows to.</summary>
     public static bool DeclaresCost(Type component) => ComponentCosts.IsDeclared(component);
 }

@@ -45,6 +45,32 @@ public sealed class AnimationContentTests : ContentFixture
         Assert.Equal((new Vector3(0, 6, 0), new Vector3(3)), (animator.Transform.Position, animator.Transform.LocalScale));
     }
 
+    // A state whose clip has no length is over as soon as it is entered: a way that waits on its time opens at the next look,
+    // whichever way it plays, and its normalised time, however it was entered, is a number.
+    [Theory]
+    [InlineData(1, null)]
+    [InlineData(-1, null)]
+    [InlineData(1, 0.5f)]
+    [InlineData(1, 1f)]
+    public void A_state_whose_clip_has_no_length_is_done_at_once(float speed, float? after)
+    {
+        string wait = after is { } time ? $", \"after\": {time.ToString(System.Globalization.CultureInfo.InvariantCulture)}" : "";
+        var bundle = Open(("pop.controller.json", $$"""
+            { "states": { "Pop": { "speed": {{speed}}, "clip": { "tracks": { "scale": { "0": 3 } } } }, "Shown": null },
+              "transitions": [{ "from": "Pop", "to": "Shown"{{wait}} }] }
+            """));
+        var animator = new SceneObject().Add(new Animator { Controller = Load<StateController>(bundle, "pop") });
+        foreach (float at in (float[])[0, float.NaN, float.PositiveInfinity, float.MaxValue, 0.5f])
+        {
+            animator.Play("Pop", 0, at);
+            Assert.Equal(1, animator.NormalizedTime());
+            Host.Step(0.02f);
+
+            Assert.Equal("Shown", animator.StateName());
+            Assert.True(float.IsFinite(animator.Transform.LocalScale.X) && float.IsFinite(animator.NormalizedTime()), $"entered at {at}");
+        }
+    }
+
     // Every animator runs each layer and looks at the ways out of its state at every frame, so a file cannot make them many.
     [Theory]
     [InlineData("layers", 16, "(1,13): a controller has at most 16 layers, not 17")]
@@ -116,7 +142,10 @@ public sealed class AnimationContentTests : ContentFixture
 
     [Theory]
     [InlineData("clip", """{ "tracks": { "Arm:postion": { "0": [0, 0, 0] } } }""", "postion")]
-    [InlineData("clip", """{ "tracks": { "Animator.sped": { "0": 1 } } }""", "Animator.sped")]
+    [InlineData("clip", """{ "tracks": { "Animator.sped": { "0": 1 } } }""", "Animator.sped\": no member of that name")]
+    [InlineData("clip", """{ "tracks": { "Glow:ParticleEmitter.count": { "0": 9 } } }""", "ParticleEmitter.count\": not both read and set in public")]
+    [InlineData("clip", """{ "tracks": { "Glow:ParticleEmitter.colors": { "0": 1 } } }""", "ParticleEmitter.colors\": not a number, a colour, a vector or a flag")]
+    [InlineData("clip", """{ "tracks": { "Glow:Nothing.rate": { "0": 1 } } }""", "Nothing.rate\": no component of that name")]
     [InlineData("clip", """{ "tracks": { "position": { "soon": [0, 0, 0] } } }""", "a time in seconds")]
     [InlineData("clip", """{ "tracks": { "position": { "0": [0, 0] } } }""", "3 numbers")]
     [InlineData("clip", """{ "tracks": { "position": {} } }""", "a key")]

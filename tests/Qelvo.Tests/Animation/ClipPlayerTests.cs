@@ -28,6 +28,31 @@ public sealed class ClipPlayerTests : IDisposable
     internal static Clip Slide(string name, float from, float to) =>
         new(name, [new ClipTrack("Arm", ClipTrack.Position, [(0, new Vector4(from, 0, 0, 0)), (1, new Vector4(to, 0, 0, 0))])]);
 
+    // A clip of no length is at its end as soon as it plays, and no time or length that is not a number reaches a pose.
+    [Fact]
+    public void A_clip_of_no_length_is_at_its_end_at_once_and_no_time_that_is_not_a_number_is_kept()
+    {
+        var pop = player.AddClip(new Clip("pop", [new ClipTrack("Arm", ClipTrack.Position, [(0, new Vector4(7, 0, 0, 0))])]));
+        Assert.Equal(0, pop.NormalizedTime);
+        player.Play("pop");
+
+        Assert.Equal(1, pop.NormalizedTime);
+        host.Step(0.02f);
+        Assert.Equal(7, X);
+
+        player.Play("swing");
+        foreach (float bad in (float[])[float.NaN, float.PositiveInfinity])
+        {
+            (Swing.Time, Swing.NormalizedTime) = (bad, bad);
+            host.Step(0.02f);
+            Assert.True(float.IsFinite(Swing.NormalizedTime) && float.IsFinite(X), $"{bad}: {Swing.NormalizedTime}, {X}");
+        }
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => new Clip("long", [], float.NaN));
+        Assert.Throws<ArgumentException>(() => new ClipTrack("Arm", ClipTrack.Position, [(float.NaN, Vector4.Zero)]));
+        Assert.Throws<ArgumentException>(() => new ClipTrack("Arm", ClipTrack.Position, [(0, new Vector4(float.NaN))]));
+    }
+
     // A clip added under a name in place of another stayed bound to the player's objects after its state went, uncharged.
     [Fact]
     public void A_clip_replaced_under_its_name_lets_go_of_what_playing_the_last_one_bound()

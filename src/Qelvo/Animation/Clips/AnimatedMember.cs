@@ -11,7 +11,7 @@ sealed class AnimatedMember(Component component, AnimatedMember.Accessors access
 
     // By the member that a name finds, in whatever case it is written: content and scripts may spell one member in as many
     // ways as its letters allow, and each entry here is compiled code that lives as long as the process.
-    static readonly ConcurrentDictionary<(Type, MemberInfo), Accessors?> Compiled = [];
+    static readonly ConcurrentDictionary<(Type, MemberInfo), Accessors> Compiled = [];
 
     static readonly Dictionary<Type, (LambdaExpression ToNumbers, LambdaExpression FromNumbers)> Conversions = new([
         Conversion<float>(x => new Vector4(x), v => v.X),
@@ -25,11 +25,16 @@ sealed class AnimatedMember(Component component, AnimatedMember.Accessors access
 
     internal sealed record Accessors(Type Owner, Func<Component, Vector4> Read, Action<Component, Vector4> Write);
 
-    /// <summary>Whether "Component.member" names something that a clip can drive.</summary>
-    public static bool Exists(string property) => Resolve(property) is not null;
+    /// <summary>
+    /// Why "Component.member" names nothing that a clip may drive, or none when it names something it may. A track writes
+    /// only what a file or a script could set through the same checks: a public property of a number, a colour, a vector or
+    /// a flag, read and written through its public accessors, whose setter holds the value within what the component's
+    /// work trusts. A field is refused, since nothing stands between a value and the code that counts on it.
+    /// </summary>
+    public static string? Refusal(string property) => Resolve(property, out string? refusal) is null ? refusal : null;
 
     public static AnimatedMember? Find(SceneObject owner, string property) =>
-        Resolve(property) is { } found && owner.GetComponent(found.Owner) is { } component ? new AnimatedMember(component, found) : null;
+        Resolve(property, out _) is { } found && owner.GetComponent(found.Owner) is { } component ? new AnimatedMember(component, found) : null;
 
     public Vector4 Read() => accessors.Read(component);
 
@@ -39,25 +44,39 @@ sealed class AnimatedMember(Component component, AnimatedMember.Accessors access
             accessors.Write(component, value);
     }
 
-    static Accessors? Resolve(string property)
+    static Accessors? Resolve(string property, out string? refusal)
     {
         int dot = property.LastIndexOf('.');
-        return dot > 0 && TypeRegistry.Find(property[..dot]) is { } type && type.IsSubclassOf(typeof(Component))
-            && Writable(type, property[(dot + 1)..]) is { } writable
-            ? Compiled.GetOrAdd((type, writable), key => Compile(key.Item1, key.Item2))
-            : null;
+        if (dot <= 0 || TypeRegistry.Find(property[..dot]) is not { } type || !type.IsSubclassOf(typeof(Component)))
+        {
+            refusal = "no component of that name";
+            return null;
+        }
+
+        var named = type.GetMember(property[(dot + 1)..], PublicInAnyCase).Where(found => found is FieldInfo or PropertyInfo).ToList();
+        var writable = named.FirstOrDefault(found => Refusal(found) is null);
+        refusal = writable is null ? named.Select(Refusal).FirstOrDefault() ?? "no member of that name" : null;
+        return writable is null ? null : Compiled.GetOrAdd((type, writable), key => Compile(key.Item1, key.Item2));
     }
 
-    static MemberInfo? Writable(Type type, string name) => type.GetMember(name, PublicInAnyCase)
-        .FirstOrDefault(found => found is FieldInfo { IsInitOnly: false } or PropertyInfo { CanRead: true, SetMethod.IsPublic: true });
+    // What keeps one field or property from a track, or none when a track may drive it.
+    static string? Refusal(MemberInfo member) => member switch
+    {
+        FieldInfo => "a field, which no setter checks",
+        PropertyInfo found when found.GetMethod?.IsPublic != true || found.SetMethod?.IsPublic != true => "not both read and set in public",
+        PropertyInfo found when found.GetIndexParameters().Length > 0 => "an indexer",
+        PropertyInfo found when found.IsDefined(typeof(NotForScriptsAttribute)) || found.SetMethod!.IsDefined(typeof(NotForScriptsAttribute))
+            => "kept from scripts",
+        PropertyInfo found when !Conversions.ContainsKey(found.PropertyType) => "not a number, a colour, a vector or a flag",
+        _ => null,
+    };
 
-    static Accessors? Compile(Type type, MemberInfo writable)
+    static Accessors Compile(Type type, MemberInfo writable)
     {
         var owner = Expression.Parameter(typeof(Component));
         var numbers = Expression.Parameter(typeof(Vector4));
         var member = Expression.MakeMemberAccess(Expression.Convert(owner, type), writable);
-        if (!Conversions.TryGetValue(member.Type, out var conversion))
-            return null;
+        var conversion = Conversions[member.Type];
 
         var assign = Expression.Assign(member, Expression.Invoke(conversion.FromNumbers, numbers));
         return new Accessors(

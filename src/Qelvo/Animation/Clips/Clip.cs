@@ -17,6 +17,9 @@ public sealed class Clip : Asset
     /// <summary>Makes a clip that lasts until its last key, unless a length is given.</summary>
     public Clip(string name, IEnumerable<ClipTrack> tracks, float? length = null)
     {
+        if (length is { } given && !(given >= 0 && float.IsFinite(given)))
+            throw new ArgumentOutOfRangeException(nameof(length), given, "A clip lasts a number of seconds from 0.");
+
         Name = name;
         Tracks = [.. tracks];
         Length = length ?? Tracks.Select(track => track.End).DefaultIfEmpty().Max();

@@ -34,8 +34,11 @@ static class ClipReader
             ClipTrack.Position or ClipTrack.Rotation => 3,
             ClipTrack.Quaternion => 4,
             ClipTrack.Scale or ClipTrack.Active => 0,
-            _ when AnimatedMember.Exists(property) => 0,
-            _ => throw track.Error($"expected position, rotation, scale, active or Component.member, found \"{QuotedText.Of(property)}\""),
+            _ when !property.Contains('.') =>
+                throw track.Error($"expected position, rotation, scale, active or Component.member, found \"{QuotedText.Of(property)}\""),
+            _ when AnimatedMember.Refusal(property) is { } refusal =>
+                throw track.Error($"a clip cannot drive \"{QuotedText.Of(property)}\": {refusal}"),
+            _ => 0,
         };
         var keys = track.Members.Where(key => key.Key != Blend).Select(key => (ReadTime(key), ReadValue(key, numbers))).ToList();
         return keys.Count > 0 ? new ClipTrack(path, property, keys, track[Blend]?.As<KeyBlend>() ?? blend) : throw track.Expected("a key");

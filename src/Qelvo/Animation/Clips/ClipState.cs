@@ -25,11 +25,13 @@ public sealed class ClipState
     public float Length => Clip.Length;
 
     /// <summary>Seconds into the clip. It wraps round in a loop, and goes back to 0 when the clip stops.</summary>
-    public float Time { get; set; }
+    /// <remarks>An infinity or NaN keeps the last time: no pose or event can be found from one.</remarks>
+    public float Time { get; set => field = float.IsFinite(value) ? value : field; }
 
+    /// <summary>How far through the clip it is. A clip of no length is at its end as soon as it plays.</summary>
     public float NormalizedTime
     {
-        get => Length > 0 ? Time / Length : 0;
+        get => Length > 0 ? Time / Length : IsStarted ? 1 : 0;
         set => Time = value * Length;
     }
 

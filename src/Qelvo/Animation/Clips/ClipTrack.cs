@@ -33,6 +33,10 @@ public sealed class ClipTrack
         if (ordered.Length == 0)
             throw new ArgumentException("A track needs a key.", nameof(keys));
 
+        // Playback reckons between keys and writes what it finds to transforms and members: each must be a number.
+        if (ordered.Any(key => !(key.Time >= 0 && float.IsFinite(key.Time)) || !IsFinite(key.Value)))
+            throw new ArgumentException("A key's time is a number of seconds from 0, and its value numbers.", nameof(keys));
+
         Path = path;
         Property = property;
         this.blend = property == Active ? KeyBlend.Step : blend;
@@ -45,6 +49,8 @@ public sealed class ClipTrack
     }
 
     public string Path { get; }
+
+    static bool IsFinite(Vector4 value) => float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z) && float.IsFinite(value.W);
 
     public string Property { get; }
 

@@ -1,6 +1,9 @@
 namespace Qelvo;
 
-/// <summary>A named state of a controller. One without a clip lets the object rest, and counts as a second long.</summary>
+/// <summary>
+/// A named state of a controller. One without a clip lets the object rest, and counts as a second long; one whose clip has no
+/// length is done as soon as it is entered.
+/// </summary>
 public sealed record ControllerState(string Name, Clip? Clip = null, float Speed = 1)
 {
     /// <summary>The state's clip, fixed once it is made: a controller works out its clips, and what each animator that runs
@@ -9,10 +12,13 @@ public sealed record ControllerState(string Name, Clip? Clip = null, float Speed
 
     public int Hash { get; } = Animator.Hash(Name);
 
-    internal float Length => Clip is { Length: > 0 } ? Clip.Length : 1;
+    internal float Length => Clip?.Length ?? 1;
 
-    /// <summary>At a negative speed, the state's time counts back from the clip's end.</summary>
-    internal float Directed(float time) => Speed < 0 ? Length - time : time;
+    /// <summary>How far through the state a time is: at its end from the first, for a clip of no length.</summary>
+    internal float Normalized(float time) => Length > 0 ? time / Length : 1;
+
+    /// <summary>At a negative speed, the state's time counts back from the clip's end. A clip of no length stays at it.</summary>
+    internal float Directed(float time) => Length == 0 ? 0 : Speed < 0 ? Length - time : time;
 
     internal float ClipTime(float time) => Clip is { Loop: true } ? Clip.Wrap(Directed(time)) : Directed(time);
 }

@@ -25,7 +25,7 @@ sealed class RunningLayer(ControllerLayer layer, Animator animator)
 
     public ControllerState? State { get; private set; } = layer.States.Count > 0 ? layer.States[0] : null;
 
-    public float NormalizedTime => State is null ? 0 : time / State.Length;
+    public float NormalizedTime => State?.Normalized(time) ?? 0;
 
     public void Restart()
     {
@@ -38,7 +38,9 @@ sealed class RunningLayer(ControllerLayer layer, Animator animator)
         // A state cut off in mid-fade joins the next blend with no weight, which returns what it moved to rest.
         Bound(leaving)?.Blend(0, 0);
         (leaving, leavingTime) = (State, time);
-        (State, time) = (next, normalizedTime * next.Length);
+        // No pose or event can be found from a time that is not a number: the state starts from its beginning instead.
+        float start = normalizedTime * next.Length;
+        (State, time) = (next, float.IsFinite(start) ? start : 0);
         (fade, faded, justEntered, settled) = (fadeSeconds, 0, true, false);
     }
 
