@@ -32,6 +32,7 @@ public sealed class MemberAccessTests : LuaTest
     [InlineData("return g.GetType or g:Foreign().Delete or Gadget.Assembly or getmetatable(g) or nil", null)]
     [InlineData("return V(1, 2, 3):ToString('F1')", "<1.0, 2.0, 3.0>")]
     [InlineData("return g.Secret or g.get_Secret or g.set_Secret or nil", null)]
+    [InlineData("return V.LoadUnsafe or import('Vector2').LoadUnsafe or import('Vector4').LoadUnsafe or import('Quaternion').LoadUnsafe or nil", null)]
     [InlineData("local none = import('NavigationPath').Invalid return none.set_Corners or none.set_Status or none.Corners.Count", 0.0)]
     [InlineData("return #V(1, 2, 3):ToString(('0'):rep(256))", 774.0)]
     public void Scripts_reach_public_members(string script, object? expected) => Assert.Equal(expected, State.Run(script)?[0]);

@@ -29,8 +29,15 @@ sealed class Overload
     public NativeFunction Body => field ??= MemberCompiler.Call(method);
 
     public static bool IsCallable(MethodBase method) =>
-        !method.ContainsGenericParameters && method.GetParameters().All(parameter => ScriptTypes.CanCross(parameter.ParameterType))
+        !method.ContainsGenericParameters && method.GetParameters().All(parameter => ScriptTypes.CanCross(parameter.ParameterType)
+            && !ReadsThrough(method, parameter))
         && (method is not MethodInfo { ReturnType: var result } || (!result.IsByRef && ScriptTypes.CanCross(result)));
+
+    // A value passed by reference is a single converted value held for the call. The runtime's own methods may take such
+    // a reference as the start of a run of memory (a load or a store at an offset), so none of theirs that reads or
+    // writes through one is offered; what they give back through an out parameter is still taken.
+    static bool ReadsThrough(MethodBase method, ParameterInfo parameter) =>
+        parameter.ParameterType.IsByRef && !parameter.IsOut && method.Module.Assembly == typeof(object).Assembly;
 
     public bool Takes(int count) =>
         count - leading >= required && (count - leading <= argumentTypes.Length || restType is not null);
