@@ -105,6 +105,35 @@ public sealed class LabelBoundsTests : IClassFixture<WorldArtTests.ArtFolder>, I
         }
     }
 
+    // Every label of one wrapped line that shrinks its text to fit, a plate's name or a banner's line, shows a name of any
+    // length at a size that can be read: the size asked, or ten when that is smaller, or what the box's height holds.
+    [Theory]
+    [MemberData(nameof(HostileNames))]
+    public void A_shrinking_label_shows_a_name_of_any_length_at_a_readable_size(string name)
+    {
+        List<string> unreadable = [];
+        foreach (string template in art.Names.Where(name => name.EndsWith(".template.json", StringComparison.Ordinal)))
+        {
+            var root = Assert.IsType<Template>(art.Load<Template>(template)).Root;
+            foreach (var shown in root.GetComponentsInChildren<Label>(includeInactive: true))
+            {
+                string place = $"{template}:{PathOf(shown.Transform, root.Transform)}";
+                if (shown.Overflow != Overflow.Shrink || !shown.Wrap || shown.MaxLines != 1 || OwnWords.ContainsKey(place))
+                    continue;
+
+                var label = shown.SceneObject.Clone(null).GetComponent<Label>()!;
+                label.Text = name;
+                host.Step();
+
+                int readable = Math.Min(shown.FontSize, Math.Min(10, (int)shown.Height));
+                if (label.ShownFontSize < readable || label.TextSize.X > label.Width || label.TextSize.Y > label.Height)
+                    unreadable.Add($"{place} at {label.ShownFontSize}");
+            }
+        }
+
+        Assert.True(unreadable.Count == 0, $"Labels that shrink a long name past reading: {string.Join(", ", unreadable)}");
+    }
+
     /// <summary>Whether the label's box stays as it is, or within a number of lines, for a text of any length.</summary>
     static bool HoldsItsPlace(Label label)
     {

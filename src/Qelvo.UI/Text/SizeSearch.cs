@@ -2,10 +2,10 @@ namespace Qelvo.UI;
 
 /// <summary>
 /// The sizes at which text that may shrink is broken, one break at a time, to find the largest at which it fits: first
-/// the size asked for, then the middle of the sizes between the largest known to fit and the smallest known not to. A
-/// smaller size never needs more room, so a long text is broken a dozen times rather than once for every size below the
-/// one asked, and the breaks may be spread over frames. A label keeps one and starts it again for each search, so that
-/// text retexted in every frame makes none.
+/// the size asked for, then the middle of the sizes between the largest known to fit and the smallest known not to, down
+/// to the smallest that the room allows. A smaller size never needs more room, so a long text is broken a dozen times
+/// rather than once for every size below the one asked, and the breaks may be spread over frames. A label keeps one and
+/// starts it again for each search, so that text retexted in every frame makes none.
 /// </summary>
 sealed class SizeSearch
 {
@@ -20,7 +20,7 @@ sealed class SizeSearch
     /// <summary>Starts the search again, for another room.</summary>
     public SizeSearch Restart(TextBox room)
     {
-        (this.room, fits, tooLarge, tried, over) = (room, 1, room.FontSize, 0, false);
+        (this.room, fits, tooLarge, tried, over) = (room, Math.Min(room.SmallestSize, room.FontSize), room.FontSize, 0, false);
         return this;
     }
 
@@ -37,7 +37,7 @@ sealed class SizeSearch
         tried = size;
         if (first)
         {
-            over = !room.Shrink || size <= 1 || fit;
+            over = !room.Shrink || size <= fits || fit;
             return;
         }
 

@@ -172,6 +172,32 @@ public sealed class LabelTests : WidgetFixture
         Assert.Equal((width, height, fontSize, glyphs), (label.Width, label.Height, label.ShownFontSize, Quads(label).Length));
     }
 
+    // A name's field of one line shrinks as far as a size that can be read and there shows what fits of the name, cut
+    // between letters: shrunk until it fitted, a name of a thousand letters was a hairline. Text of several lines
+    // shrinks as far as it must.
+    [Theory]
+    [InlineData("Kelm", 1, 24, 20, true)]
+    [InlineData("Harbour of Kelm", 1, 24, 16, true)]
+    [InlineData("WWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWW", 1, 24, 10, false)]
+    [InlineData("Harbour of Kelm, Harbour of Kelm, Harbour of Kelm, Harbour of Kelm, Harbour of Kelm, Harbour of Kelm", 1, 24, 10, false)]
+    [InlineData("Harbour of Kelm, Harbour of Kelm, Harbour of Kelm, Harbour of Kelm, Harbour of Kelm, Harbour of Kelm", 0, 60, 9, true)]
+    public void A_shrinking_name_stays_readable_and_shows_what_fits(string text, int maxLines, int height, int fontSize, bool whole)
+    {
+        var label = Add(new Label { Text = text, Width = 120, Height = height, FontSize = 20, MaxLines = maxLines, Overflow = Overflow.Shrink });
+        Host.Step();
+
+        var quads = Quads(label);
+        Assert.Equal(fontSize, label.ShownFontSize);
+        Assert.InRange(label.TextSize.X, 1, label.Width);
+        Assert.InRange(label.TextSize.Y, 1, label.Height);
+        Assert.All(quads, quad => Assert.InRange(quad.X, -62, quad.XMax));
+        Assert.All(quads, quad => Assert.InRange(quad.XMax, quad.X, 62));
+        if (whole)
+            Assert.Equal(text.Count(c => c != ' '), quads.Length);
+        else
+            Assert.InRange(quads.Length, 5, text.Length / 2);
+    }
+
     // The sizes are halved until the largest that fits is found: breaking the whole text once for every size from the
     // one asked down to it held a frame for half a minute with a long text.
     [Fact]
