@@ -15,8 +15,8 @@ static class ClipReader
         root.Allow("name", "length", "loop", Blend, "tracks", "events");
         var blend = root[Blend]?.As<KeyBlend>() ?? KeyBlend.Linear;
         var tracks = (root["tracks"]?.Members ?? []).Select(track => ReadTrack(track, blend));
-        if (root["length"] is { Number: < 0 } negative)
-            throw negative.Expected("a number of seconds");
+        if (root["length"] is { } length && !(length.As<float>() is var seconds && seconds >= 0 && float.IsFinite(seconds)))
+            throw length.Expected("a number of seconds");
 
         var clip = new Clip(root["name"]?.Text ?? file.Name, tracks, root["length"]?.As<float>());
         clip.Loop = root["loop"]?.As<bool>() ?? false;
@@ -40,7 +40,7 @@ static class ClipReader
                 throw track.Error($"a clip cannot drive \"{QuotedText.Of(property)}\": {refusal}"),
             _ => 0,
         };
-        var keys = track.Members.Where(key => key.Key != Blend).Select(key => (ReadTime(key), ReadValue(key, numbers))).ToList();
+        var keys = track.Members.Where(key => key.Key != Blend).Select(key => (ReadTime(key), ReadPlayable(key, numbers))).ToList();
         return keys.Count > 0 ? new ClipTrack(path, property, keys, track[Blend]?.As<KeyBlend>() ?? blend) : throw track.Expected("a key");
     }
 
@@ -48,6 +48,9 @@ static class ClipReader
         float.TryParse(key.Key, CultureInfo.InvariantCulture, out float time) && time >= 0 && float.IsFinite(time)
             ? time
             : throw key.Error($"expected a time in seconds, found \"{QuotedText.Of(key.Key)}\"");
+
+    static Vector4 ReadPlayable(ContentNode key, int requiredNumbers) =>
+        ReadValue(key, requiredNumbers) is var value && ClipTrack.IsKey(0, value) ? value : throw key.Expected("numbers within a float's range");
 
     static Vector4 ReadValue(ContentNode key, int requiredNumbers)
     {

@@ -34,7 +34,7 @@ public sealed class ClipTrack
             throw new ArgumentException("A track needs a key.", nameof(keys));
 
         // Playback reckons between keys and writes what it finds to transforms and members: each must be a number.
-        if (ordered.Any(key => !(key.Time >= 0 && float.IsFinite(key.Time)) || !IsFinite(key.Value)))
+        if (ordered.Any(key => !IsKey(key.Time, key.Value)))
             throw new ArgumentException("A key's time is a number of seconds from 0, and its value numbers.", nameof(keys));
 
         Path = path;
@@ -50,7 +50,9 @@ public sealed class ClipTrack
 
     public string Path { get; }
 
-    static bool IsFinite(Vector4 value) => float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z) && float.IsFinite(value.W);
+    /// <summary>Whether a key may be played: its time a number of seconds from 0, and its value numbers.</summary>
+    internal static bool IsKey(float time, Vector4 value) =>
+        time >= 0 && float.IsFinite(time) && float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z) && float.IsFinite(value.W);
 
     public string Property { get; }
 

@@ -66,7 +66,11 @@ sealed class ModelClips
         }
 
         var blend = sampler.InterpolationMode == Gltf.AnimationInterpolationMode.STEP ? KeyBlend.Step : KeyBlend.Linear;
-        return new ClipTrack(path, property, keys.Select(key => (key.Item1, convert(key.Item2))), blend);
+        var made = keys.Select(key => (key.Item1, convert(key.Item2))).ToList();
+        if (made.FindIndex(key => !ClipTrack.IsKey(key.Item1, key.Item2)) is var bad and >= 0)
+            throw file.Error($"key {bad} of the {property} of \"{QuotedText.Of(path)}\" has a time or a value that is no number");
+
+        return new ClipTrack(path, property, made, blend);
     }
 
     void Charge(long keys) =>
