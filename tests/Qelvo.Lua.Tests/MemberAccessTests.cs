@@ -35,6 +35,8 @@ public sealed class MemberAccessTests : LuaTest
     [InlineData("return V.LoadUnsafe or import('Vector2').LoadUnsafe or import('Vector4').LoadUnsafe or import('Quaternion').LoadUnsafe or nil", null)]
     [InlineData("local none = import('NavigationPath').Invalid return none.set_Corners or none.set_Status or none.Corners.Count", 0.0)]
     [InlineData("return #V(1, 2, 3):ToString(('0'):rep(256))", 774.0)]
+    [InlineData("return #V(-0.0, 0/0, -1/0):ToString('F99')", 120.0)]
+    [InlineData("return #V(1, 2, 3):ToString('F99') + #V(1, 2, 3):ToString(' F999999999')", 348.0)]
     public void Scripts_reach_public_members(string script, object? expected) => Assert.Equal(expected, State.Run(script)?[0]);
 
     // A number for one that may be null reads as it reads for one that may not: cut toward zero and held to the range.
@@ -78,6 +80,11 @@ public sealed class MemberAccessTests : LuaTest
     [InlineData("return import('Transform')()", "cannot make")]
     [InlineData("return V(1, 2, 3):ToString(('0'):rep(257))", "at most 256 bytes")]
     [InlineData("return import('Vector2')(1, 2):ToString(('0'):rep(2^20), nil)", "at most 256 bytes")]
+    [InlineData("return V(1, 2, 3):ToString('F100')", "precision of at most 99")]
+    [InlineData("return V(1, 2, 3):ToString('F999999999')", "precision of at most 99")]
+    [InlineData("return import('Vector2')(0/0, 1/0):ToString('N2147483647', nil)", "precision of at most 99")]
+    [InlineData("return import('Vector4')(1, 2, 3, 4):ToString('e' .. ('0'):rep(200) .. '99999')", "precision of at most 99")]
+    [InlineData("return V(1, 2, 3):ToString('X999999999\\0, then anything')", "precision of at most 99")]
     public void Misuse_is_a_logged_failure(string script, string reason) => AssertFails(script, reason);
 
     // The metatable of a type remembered every name read from it, made up or not, for as long as the state lasted: names of

@@ -153,6 +153,7 @@ public class ProcessWideTablesTests
         ["Qelvo.Lua.ScriptDelegates.HandlerMakers"] = Code,
         ["Qelvo.Lua.ScriptDelegates.Made"] = "the delegates made of the scripts' functions, held weakly: each entry goes with its delegate",
         ["Qelvo.Lua.ScriptDelegates.Makers"] = Code,
+        ["Qelvo.Lua.RuntimeMembers.Listed"] = Own,
         ["Qelvo.Lua.ScriptFiles.OpenCounts"] = States,
         ["Qelvo.Lua.ScriptFunctionHolds.<Places>k__BackingField"] = Own,
         ["Qelvo.Lua.TypeMembers.AccessorsOffered"] = Code,
