@@ -154,6 +154,7 @@ public static class CopyRoads
         ["Script.UIExport2Lua.LoadUIResources"] = ScriptsCall,
 
         // The tiled map, which only a script's call loads and moves: each cell's props from the pool, reused as cells go.
+        ["Kelmar.World.Tiled.RunTimeTiledGameObject.CloneObj"] = Tiles,
         ["Kelmar.World.Tiled.RunTimeTiledGameObject.SetPicBoard"] = Tiles,
         ["Kelmar.World.Tiled.TileUserProps.LoadData"] = Tiles,
         ["Kelmar.World.Tiled.TiledChunk.Cull"] = Tiles,

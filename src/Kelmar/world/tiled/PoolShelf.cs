@@ -12,6 +12,9 @@ sealed class PoolShelf
 
     public int Count => made.Count;
 
+    /// <summary>The first object made, of which later ones are copies, or none.</summary>
+    public RunTimeTiledGameObject? First => made.Count > 0 ? made[0] : null;
+
     /// <summary>Keeps a new object, which is in use.</summary>
     public RunTimeTiledGameObject Keep(RunTimeTiledGameObject made)
     {

@@ -18,11 +18,27 @@ public sealed partial class RunTimeTiledGameObject
     internal bool OnShelf { get; set; }
 
     public RunTimeTiledGameObject(SceneObject go, eTiledItemSize itemSize, eTiledItemType itemType)
-        : this(go, itemType, new Bounds(Vector3.Zero, new Vector3(itemSize.Tiles(), Math.Sign(itemSize.Tiles()), itemSize.Tiles()))) =>
-        m_kLevelSetter = go.GetComponentInChildren<TiledpropLevelSetter>();
+        : this(go, itemType, new Bounds(Vector3.Zero, new Vector3(itemSize.Tiles(), Math.Sign(itemSize.Tiles()), itemSize.Tiles())))
+    {
+    }
 
     public RunTimeTiledGameObject(SceneObject go, eTiledItemType itemType, Bounds bounds) =>
-        (m_kGo, m_eItemType, m_kBounds, m_kKingdomController) = (go, itemType, bounds, go.GetComponent<UIWildCityKingdomController>());
+        (m_kGo, m_eItemType, m_kBounds, m_kKingdomController, m_kLevelSetter) =
+            (go, itemType, bounds, go.GetComponent<UIWildCityKingdomController>(), go.GetComponentInChildren<TiledpropLevelSetter>());
+
+    /// <summary>The template that the pool made it of, whose copies its own copies are.</summary>
+    internal Template? MadeFrom { get; init; }
+
+    /// <summary>
+    /// A copy under the root, with this one's type and bounds: a copy of the template that this one was made of, where the
+    /// pool made it of one, so that what a script has added to this one since is not copied with it.
+    /// </summary>
+    public RunTimeTiledGameObject CloneObj(SceneObject root)
+    {
+        var clone = MadeFrom is { } template ? template.Instantiate(root.Transform) : m_kGo.Clone(root.Transform);
+        clone.Name = m_kGo.Name;
+        return new RunTimeTiledGameObject(clone, m_eItemType, m_kBounds) { MadeFrom = MadeFrom };
+    }
 
     /// <summary>Frees it for reuse. It stays active, since moving costs less than waking.</summary>
     public void UnLoad()

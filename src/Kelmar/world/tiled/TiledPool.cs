@@ -39,11 +39,12 @@ public sealed partial class TiledPool
         if (m_kObjPool.TryGetValue(key, out var known) && known.TakeParked() is { } parked)
             return parked;
 
-        var made = template.Instantiate((isTiledNode ? m_kTileRootNode : m_kPropRootNode).Transform);
-        if (!m_kObjPool.TryGetValue(key, out var shelf))
-            m_kObjPool[key] = shelf = new();
+        var parent = isTiledNode ? m_kTileRootNode : m_kPropRootNode;
+        if (known is { First: { } first })
+            return Keep(known, first.CloneObj(parent));
 
-        return Keep(shelf, new RunTimeTiledGameObject(made, item.m_eTileSize, item.m_eTileType));
+        var made = template.Instantiate(parent.Transform);
+        return Keep(m_kObjPool[key] = new(), new RunTimeTiledGameObject(made, item.m_eTileSize, item.m_eTileType) { MadeFrom = template });
     }
 
     /// <summary>How many pieces of scenery have been made since the count was cleared.</summary>
