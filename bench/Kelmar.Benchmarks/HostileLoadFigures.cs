@@ -9,8 +9,7 @@ namespace Kelmar.Benchmarks;
 
 /// <summary>
 /// The longest frame while the slowest of the scenes that once held a frame comes in, served as the fort, and goes again:
-/// thousands of object paths that end in one name (which the load refuses, since the anchor that holds them would be
-/// gone over in every frame), an object of a million components, a label of the longest text that
+/// thousands of object paths that end in one name, an object of a million components, a label of the longest text that
 /// one may show, which shrinks, one tree of nearly as many objects as a load may make, and a table of labels of the
 /// longest text whose heights follow their texts, a screen of as many labels of the longest text as a load may hold, and
 /// a camera that casts a ray each frame through 200 shapes of one mesh of a million faces piled on one spot, and 4,000
@@ -29,7 +28,7 @@ static class HostileLoadFigures
     static double HostileLoadFrame()
     {
         using var sandbox = BundleCheckFigures.Open();
-        (string Case, byte[] Bundle, bool ComesIn)[] cases = [("paths", Paths(), false), ("components", Components(), false), ("label", ShrinkingLabel(Label.MostTextLength), true),
+        (string Case, byte[] Bundle, bool ComesIn)[] cases = [("paths", Paths(), true), ("components", Components(), false), ("label", ShrinkingLabel(Label.MostTextLength), true),
             ("tree", OneTree(), true), ("labels", SizedLabels(), true), ("screen", LongLabels(), true), ("stack", PiledFaces(), true),
             ("animators", Animators(), true), ("child paths", ChildPaths(), true),
             ("tree walkers", ContentChargeFigures.Scene(("Fade", """{ "from": "fade.template.json" }"""), [("fade.template.json", ContentChargeFigures.Walkers(150, 2_000))]), true),

@@ -22,9 +22,9 @@ public class WalkedListsTests
         ["animationQueue"] = at => (at.AddComponent<Kelmar.Presentation.AnimationQueuer>(), new Kelmar.Presentation.AnimationQueue()),
         ["timerAnimations"] = at => (at.AddComponent<Kelmar.Presentation.AnimationQueuer>(), new Kelmar.Presentation.AnimationOnTime()),
         ["Curves"] = at => (at.AddComponent<CurveAnimation>(), new MotionCurve()),
-        ["m_kGos"] = at => (at.AddComponent<Kelmar.Presentation.AnchorTo3DPoint>(), new SceneObject("Shown")),
-        ["m_kRangeZ1"] = at => (at.AddComponent<Kelmar.Presentation.AnchorTo3DPoint>(), 1f),
-        ["m_kRangeZ2"] = at => (at.AddComponent<Kelmar.Presentation.AnchorTo3DPoint>(), 2f),
+        ["m_kGos"] = at => (Anchor(at, objects: 0, near: 1 << 20, far: 1 << 20), new SceneObject("Shown")),
+        ["m_kRangeZ1"] = at => (Anchor(at, objects: 1 << 20, near: 0, far: 1 << 20), 1f),
+        ["m_kRangeZ2"] = at => (Anchor(at, objects: 1 << 20, near: 1 << 20, far: 0), 2f),
         ["effects"] = at => (at.AddComponent<Kelmar.Presentation.AnimationQueuer>(), "fx/glow"),
         ["CP_DynamicLoader.m_resources"] = at => (at.AddComponent<Kelmar.Presentation.CP_DynamicLoader>(), new Kelmar.World.Npc.DynamicResouce()),
         ["CP_PrefabLoader.m_resources"] = at => (at.AddComponent<Kelmar.Presentation.CP_PrefabLoader>(), new Kelmar.Presentation.PrefabResouce()),
@@ -38,6 +38,15 @@ public class WalkedListsTests
         ["meshRenderer"] = at => (at.AddComponent<Kelmar.World.Tiled.UIWildCityKingdomController>(),
             new SceneObject("Flag").AddComponent<RibbonRenderer>()),
     };
+
+    // An anchor looks only at the ranges that have objects and at their objects, so the lists that the one grown pairs
+    // with are made long first.
+    static Kelmar.Presentation.AnchorTo3DPoint Anchor(SceneObject at, int objects, int near, int far)
+    {
+        var anchor = at.AddComponent<Kelmar.Presentation.AnchorTo3DPoint>();
+        (anchor.m_kGos, anchor.m_kRangeZ1, anchor.m_kRangeZ2) = (new SceneObject?[objects], new float[near], new float[far]);
+        return anchor;
+    }
 
     // A troop's materials, which a script adds one at a time: each is tinted in every frame of a fade.
     [Fact]

@@ -32,8 +32,10 @@ public sealed class AnchorTo3DPoint : Component, IDeclaresCost
         set => DeclaredInputs.Set(this, ref field, value ?? []);
     } = [];
 
-    // A camera that sweeps across every range in a frame looks at each of them, and at their objects.
-    public ContentCost DeclaredCost => new(Bytes: FrameVisits.OfEntries(m_kGos.Length + m_kRangeZ1.Length + m_kRangeZ2.Length));
+    // A camera that sweeps across every range in a frame looks at both ends of each range that has objects, and at those
+    // objects; the entries of a list past what the others pair with are only held.
+    public ContentCost DeclaredCost => new(Bytes: FrameVisits.OfEntries(Objects + 2 * ((Objects + ObjectsInARange - 1) / ObjectsInARange))
+        + (long)IntPtr.Size * m_kGos.Length + sizeof(float) * ((long)m_kRangeZ1.Length + m_kRangeZ2.Length));
 
     /// <summary>The seconds between two looks at the camera.</summary>
     public float m_fSyncTime;
