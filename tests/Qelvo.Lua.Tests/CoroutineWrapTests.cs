@@ -3,13 +3,7 @@ namespace Qelvo.Lua.Tests;
 /// <summary>coroutine.wrap, which the host makes, against the runtime's: what it gives back and how it refuses.</summary>
 public sealed class CoroutineWrapTests : LuaTest
 {
-    const string Wraps = """
-        local lines = {}
-        local function add(...)
-          local shown = { n = select("#", ...), ... }
-          for i = 1, shown.n do shown[i] = tostring(shown[i]) end
-          lines[#lines + 1] = table.concat(shown, " ", 1, shown.n)
-        end
+    const string Wraps = GathersLines + """
         add(pcall(function() local w = coroutine.wrap(nil) return w end))
         add(pcall(function() local w = coroutine.wrap() return w end))
         add(pcall(function() local w = coroutine.wrap(5) return w end))
@@ -21,13 +15,11 @@ public sealed class CoroutineWrapTests : LuaTest
         add(pcall(w))
         add(pcall(coroutine.wrap(function() error("raised") end)))
         add(pcall(coroutine.wrap(function() error(true) end)))
-        return table.concat(lines, "\n")
-        """;
+        """ + LinesGathered;
 
     [Fact]
     public void Every_wrap_gives_the_runtimes_results_and_errors()
     {
-        using var runtime = new BareState();
-        Assert.Equal(runtime.Run(Wraps, "wraps"), State.Run(Wraps, "wraps")![0]);
+        RunsAsTheRuntime(Wraps, "wraps");
     }
 }

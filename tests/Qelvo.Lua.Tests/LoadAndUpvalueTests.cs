@@ -52,8 +52,7 @@ public sealed class LoadAndUpvalueTests : LuaTest
     [Fact]
     public void Every_call_gives_the_runtimes_results_and_errors()
     {
-        using var runtime = new BareState();
-        Assert.Equal(runtime.Run(Calls, "calls"), State.Run(Calls, "calls")![0]);
+        RunsAsTheRuntime(Calls, "calls");
     }
 
     [Fact]

@@ -14,6 +14,32 @@ public abstract class LuaTest : IDisposable
 
     protected LuaState State { get; } = new();
 
+    /// <summary>
+    /// The start of a chunk that gathers what calls give back, a line each, through <c>add(...)</c>; the chunk ends by
+    /// returning <see cref="LinesGathered"/>.
+    /// </summary>
+    protected const string GathersLines = """
+        local lines = {}
+        local function add(...)
+          local shown = { n = select("#", ...), ... }
+          for i = 1, shown.n do shown[i] = tostring(shown[i]) end
+          lines[#lines + 1] = table.concat(shown, " ", 1, shown.n)
+        end
+
+        """;
+
+    protected const string LinesGathered = """
+
+        return table.concat(lines, "\n")
+        """;
+
+    /// <summary>Runs a chunk that returns a text in the bare runtime and in the host's state: the two must give the same.</summary>
+    protected void RunsAsTheRuntime(string chunk, string name)
+    {
+        using var runtime = new BareState();
+        Assert.Equal(runtime.Run(chunk, name), State.Run(chunk, name)![0]);
+    }
+
     protected List<(int Code, string Text)> Reports { get; } = [];
 
     public virtual void Dispose()

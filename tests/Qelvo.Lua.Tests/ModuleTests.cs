@@ -43,7 +43,6 @@ public sealed class ModuleTests : LuaTest
     [Fact]
     public void Every_module_gives_the_runtimes_results_and_errors()
     {
-        using var runtime = new BareState();
-        Assert.Equal(runtime.Run(Modules, "modules"), State.Run(Modules, "modules")![0]);
+        RunsAsTheRuntime(Modules, "modules");
     }
 }

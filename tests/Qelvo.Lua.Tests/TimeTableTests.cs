@@ -36,7 +36,6 @@ public sealed class TimeTableTests : LuaTest
     [Fact]
     public void Every_time_gives_the_runtimes_results_and_errors()
     {
-        using var runtime = new BareState();
-        Assert.Equal(runtime.Run(Times, "times"), State.Run(Times, "times")![0]);
+        RunsAsTheRuntime(Times, "times");
     }
 }

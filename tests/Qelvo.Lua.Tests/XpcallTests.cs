@@ -3,13 +3,7 @@ namespace Qelvo.Lua.Tests;
 /// <summary>xpcall, which the host makes to keep a handler from running unstopped, against the runtime's.</summary>
 public sealed class XpcallTests : LuaTest
 {
-    const string Calls = """
-        local lines = {}
-        local function add(...)
-          local shown = { n = select("#", ...), ... }
-          for i = 1, shown.n do shown[i] = tostring(shown[i]) end
-          lines[#lines + 1] = table.concat(shown, " ", 1, shown.n)
-        end
+    const string Calls = GathersLines + """
         add(pcall(function() local r = xpcall() return r end))
         add(pcall(function() local r = xpcall(print) return r end))
         add(pcall(function() local r = xpcall(print, nil) return r end))
@@ -17,13 +11,11 @@ public sealed class XpcallTests : LuaTest
         add(xpcall(function(...) return select("#", ...), ... end, print, 1, nil, 3, nil))
         add(xpcall(error, function(e) return "handled " .. tostring(e) end, "raised", 0))
         add(xpcall(nil, function(e) return "handled" end))
-        return table.concat(lines, "\n")
-        """;
+        """ + LinesGathered;
 
     [Fact]
     public void Every_call_gives_the_runtimes_results_and_errors()
     {
-        using var runtime = new BareState();
-        Assert.Equal(runtime.Run(Calls, "calls"), State.Run(Calls, "calls")![0]);
+        RunsAsTheRuntime(Calls, "calls");
     }
 }
