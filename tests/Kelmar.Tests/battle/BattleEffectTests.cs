@@ -1,4 +1,5 @@
 using Kelmar.Battle;
+using Kelmar.Foundation;
 using static Kelmar.Tests.Battle.Skirmish;
 
 namespace Kelmar.Tests.Battle;
@@ -142,6 +143,20 @@ public class BattleEffectTests
         Play("cs.RemoveLocationFx(1, 'Fx/mark', true, 3, 0) cs.AddLocationFx(1, 'Fx/mark', 0, false, 4, 0)");
         Play("cs.AddLocationFx(1, 'Fx/mark', 0, true, 5, 0) cs.AddLocationFx(1, 'Fx/mark', 0, false, 5, 0)");
         Assert.Equal([1, 2, 4, 5], Shown("mark").Select(mark => mark.Position.X).Order());
+    });
+
+    // A battle holds each calculate function with its effect's name until it ends, so a script that names a new effect in
+    // a loop is refused past the bound, with the bound named, and what it gave before still shapes its chains.
+    [Fact]
+    public void A_battle_keeps_a_bounded_number_of_chain_calculate_functions() => InFight(() =>
+    {
+        Scripts.Do($"for i = 1, {ScriptKept.MostWaiting} do cs.SetChainCalculateFunction('Fx/bolt' .. i, function() end) end");
+        Assert.Empty(Scripts.TakeErrors());
+
+        Assert.Null(Scripts.State.Run("return cs.SetChainCalculateFunction('Fx/one more', function() end)"));
+        var errors = Scripts.TakeErrors();
+        Assert.Contains(errors, error => error.Contains($"At most {ScriptKept.MostWaiting} calculate functions of chains are kept."));
+        Assert.StartsWith("lua\nstack traceback:", errors[^1]);
     });
 
     [Fact]

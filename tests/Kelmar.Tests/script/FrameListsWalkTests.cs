@@ -65,7 +65,7 @@ public sealed class FrameListsWalkTests
 
     // A script's calls, through its globals and the binding, and the hooks of every component, which content may hold
     // of any kind and which run as its object comes, goes and steps.
-    static IEnumerable<MethodBase> GrowRoots() => ScriptRoots().Concat(Components().SelectMany(CallGraph.HooksOf));
+    internal static IEnumerable<MethodBase> GrowRoots() => ScriptRoots().Concat(Components().SelectMany(CallGraph.HooksOf));
 
     // What a script calls: its globals' functions and every member of the binding, accessors included.
     internal static IEnumerable<MethodBase> ScriptRoots()

@@ -1,3 +1,5 @@
+using Kelmar.Foundation;
+
 namespace Kelmar.Battle;
 
 /// <summary>A battle's chain effects, by the ids that the scripts give them.</summary>
@@ -42,11 +44,15 @@ public sealed class ChainManager
     public void SetPath(int chain_id, float start_x, float start_y, float end_x, float end_y) =>
         Find(chain_id)?.SetPath(start_x, start_y, end_x, end_y);
 
-    /// <summary>Lets a script shape the jumps of a resource's chains. A second function for one resource is an error.</summary>
+    /// <summary>Lets a script shape the jumps of a resource's chains. A second function for one resource is an error, and
+    /// so is one past <see cref="ScriptKept.MostWaiting"/>: each holds its function and its name for the battle's life.</summary>
     public void SetRecalculateFunc(string res_path, LuaFunctionRef lf)
     {
-        if (!mRecalcFunctions.TryAdd(res_path, lf))
+        if (mRecalcFunctions.ContainsKey(res_path))
             throw new InvalidOperationException($"The chain '{QuotedText.Of(res_path)}' has a calculate function already.");
+
+        ScriptKept.Room(mRecalcFunctions.Count, ScriptKept.MostWaiting, "calculate functions of chains");
+        mRecalcFunctions.Add(res_path, lf);
     }
 
     public void GetRecaculateValue(string res_path, float distance, ref float displacement, ref float width)
