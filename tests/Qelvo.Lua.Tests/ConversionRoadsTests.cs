@@ -77,8 +77,8 @@ public sealed class ConversionRoadsTests : LuaTest
     [
         ("null", (lua, _) => lua.Push<object?>(null), "nil"),
         ("destroyed object", (lua, fixture) => lua.Push(fixture.Dead), "nil"),
-        ("text", (lua, _) => lua.Push(new string('x', 16 << 20)), "error"),
-        ("bytes", (lua, _) => lua.Push(new byte[16 << 20]), "error"),
+        ("text", (lua, _) => lua.Push(LongText), "error"),
+        ("bytes", (lua, _) => lua.Push(LongBytes), "error"),
         ("flag", (lua, _) => lua.Push(true), "boolean"),
         ("number", (lua, _) => lua.Push(double.NaN), "number"),
         ("character", (lua, _) => lua.Push('x'), "number"),
@@ -89,12 +89,16 @@ public sealed class ConversionRoadsTests : LuaTest
         ("any other object", (lua, fixture) => lua.Push(fixture.Gadget), "userdata"),
         (nameof(LuaStack.PushArray), (lua, _) => lua.PushArray(Enumerable.Range(0, 1 << 20)), "error"),
         (nameof(LuaStack.PushArray), (lua, _) => lua.PushArray(Endless()), "error"),
-        (nameof(LuaStack.PushBytes), (lua, _) => lua.PushBytes(new byte[16 << 20]), "error"),
+        (nameof(LuaStack.PushBytes), (lua, _) => lua.PushBytes(LongBytes), "error"),
         (nameof(LuaStack.PushIfAny), (lua, fixture) => lua.PushIfAny(fixture.Dead), "none"),
         (nameof(LuaStack.PushNil), (lua, _) => lua.PushNil(), "nil"),
         (nameof(LuaStack.PushXyz), (lua, _) => lua.PushXyz(Vector3.One), "number"),
         (nameof(LuaStack.PushTable), (lua, _) => lua.PushTable(), "table"),
     ];
+
+    // What no push has room for, made before the walk so that only what the push makes is counted.
+    static readonly string LongText = new('x', 16 << 20);
+    static readonly byte[] LongBytes = new byte[16 << 20];
 
     // A sequence that never ends, of nothing that a table would hold.
     static IEnumerable<object?> Endless()
@@ -138,7 +142,15 @@ public sealed class ConversionRoadsTests : LuaTest
             bool strict = !Conversions.Reads.TryGetValue(road, out var entry) || entry.Taking == Conversions.Taking.Strict;
             foreach (var (form, made) in Forms)
             {
+                // The first call makes what the road's types need once (their metatables, their code): the second is
+                // the one measured.
+                State.Run($"pcall(walk, {made})");
+                TakeErrors();
+                long before = ThreadAllocations.Now();
                 bool raised = State.Run($"return pcall(walk, {made})")?[0] is false;
+                long copied = ThreadAllocations.Now() - before;
+                if (copied > Allowed(Conversions.Reads.TryGetValue(road, out var read) ? read.Cost : Conversions.MemberReads[road].Cost, Room))
+                    faults.Add($"{road} ({call}) given {form}: made {copied >> 10} KB");
                 var errors = TakeErrors();
                 bool refused = errors.Count > 0 && errors.All(IsRefusal);
                 if (errors.FirstOrDefault(error => !IsRefusal(error)) is { } other)
@@ -160,14 +172,20 @@ public sealed class ConversionRoadsTests : LuaTest
         State.Run("gadget.scale = function(n) return n end");
         fixture.LetGo = (LuaFunctionRef)State.Run("return function() end")![0]!;
         fixture.LetGo.Dispose();
-        State.MemoryCeiling = State.BytesInUse + (8 << 20);
+        const long PushRoom = 8 << 20;
+        State.MemoryCeiling = State.BytesInUse + PushRoom;
 
         var faults = new List<string>();
         foreach (var (road, push, gets) in Pushers)
         {
             Export("give", lua => push(lua, fixture));
+            long before = ThreadAllocations.Now();
             var results = State.Run("return (function(ok, ...) return ok, select('#', ...), type((...)) end)(pcall(give))")!;
+            long made = ThreadAllocations.Now() - before;
             var errors = TakeErrors();
+            if (made > Allowed(Conversions.Pushes[road].Cost, PushRoom))
+                faults.Add($"{road}: made {made >> 10} KB");
+
             string got = results[0] is false ? "error" : results[1] is 0.0 ? "none" : (string)results[2]!;
             if (got != gets || errors.Count > 0)
                 faults.Add($"{road}: {got}{(errors.Count > 0 ? ", and logged " + errors[0].Split('\n')[0] : "")}");
@@ -235,6 +253,13 @@ public sealed class ConversionRoadsTests : LuaTest
 
         // What a list of the big table's items would take passes this, and its items are read by nothing else.
         State.Collect();
-        State.MemoryCeiling = State.BytesInUse + (4 << 20);
+        State.MemoryCeiling = State.BytesInUse + Room;
     }
+
+    // What the scripts' memory has left for the walk, which no road's copies may pass.
+    const long Room = 4 << 20;
+
+    // What a road may make in one call, by its cost: a few short texts for the call, its results and any error; or what
+    // the scripts' memory has room for.
+    static long Allowed(Conversions.Cost cost, long room) => cost == Conversions.Cost.Constant ? 64 << 10 : room;
 }
