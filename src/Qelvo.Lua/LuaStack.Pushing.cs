@@ -146,15 +146,29 @@ public readonly unsafe partial struct LuaStack
 
     void PushText(string text)
     {
-        // Counting first keeps a long text from needing a buffer of three times its length, which may not even exist.
-        long length = text.Length < LongestString / 3 ? Encoding.UTF8.GetMaxByteCount(text.Length) : Utf8Length(text);
+        // The bytes are counted exactly before any is made: a buffer of the most that the characters could take is three
+        // times those of a text that is all ASCII. A long one is refused before its copy is made, which is the push's own:
+        // a shared pool would keep it after.
+        long length = text.Length < LongestString / 3 ? Encoding.UTF8.GetByteCount(text) : Utf8Length(text);
         if (length > LongestString)
             throw TooLong(length);
 
-        // The copy is this push's own: a shared pool would keep a long one after it.
+        if (length <= ShortText)
+        {
+            Span<byte> bytes = stackalloc byte[ShortText];
+            PushString(bytes[..Encoding.UTF8.GetBytes(text, bytes)]);
+            return;
+        }
+
+        if (length > RoomCheckedFrom)
+            State?.RequireRoomFor(length);
+
         byte[] buffer = GC.AllocateUninitializedArray<byte>((int)length);
         PushString(buffer.AsSpan(0, Encoding.UTF8.GetBytes(text, buffer)));
     }
+
+    // Texts up to this many bytes are encoded on the stack, which is most that the exports give.
+    const int ShortText = 512;
 
     static long Utf8Length(string text)
     {

@@ -404,6 +404,7 @@ public readonly unsafe partial struct LuaStack
         Nullable.GetUnderlyingType(typeof(T)) is { IsPrimitive: true } type
         && (KindAt(position) == LuaKind.Number || (KindAt(position) == LuaKind.String && type != typeof(bool) && IsNumeric(position)))
             ? (T)NumberAs(position, type)
+            : KindAt(position) == LuaKind.String ? throw Mismatch(position, typeof(T))
             : AnyAt(position) switch
             {
                 null => default,
@@ -437,6 +438,10 @@ public readonly unsafe partial struct LuaStack
 
         if (type == typeof(byte[]))
             return BytesAt(position);
+
+        // A text where no text is wanted is refused as it stands: copied first, it would take twice its bytes to be refused.
+        if (KindAt(position) == LuaKind.String && !type.IsAssignableFrom(typeof(string)))
+            throw Mismatch(position, type);
 
         return AnyAt(position) is not { } value ? (ReadsAsNothing(position, type) ? null : throw Mismatch(position, type))
             : type.IsInstanceOfType(value) ? value

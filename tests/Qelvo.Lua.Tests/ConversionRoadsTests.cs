@@ -19,7 +19,12 @@ public sealed class ConversionRoadsTests : LuaTest
         ("a huge number", "2^70"), ("a negative number", "-1"), ("a fraction", "0.5"), ("a table that holds itself", "cycle"),
         ("a table of a million", "big"), ("a function", "print"), ("a coroutine", "coroutine.create(print)"),
         ("a user data of another kind", "o.transform"), ("a structure", "V(1, 2, 3)"),
+        ("a sparse table of a huge length", "sparse"), ("a table whose metamethods lie", "liar"), ("a deep table", "deep"),
+        ("a list of one long text many times", "same"), ("a text that is no UTF-8", "mangled"),
     ];
+
+    // Tables that a reader of any table, or of a list, takes as they are: read raw, with the length that the runtime finds.
+    static readonly string[] Tables = ["a table that holds itself", "a sparse table of a huge length", "a table whose metamethods lie", "a deep table", "a list of one long text many times"];
 
     static readonly string[] Numbers = ["a number that names no member", "NaN", "infinity", "minus infinity", "a huge number", "a negative number", "a fraction"];
 
@@ -50,18 +55,18 @@ public sealed class ConversionRoadsTests : LuaTest
         (nameof(LuaStack.Strict), "read.StrictInt(v)", Numbers),
         (nameof(LuaStack.Strict), "read.StrictMood(v)", []),
         (nameof(LuaStack.FunctionAt), "read.FunctionAt(v)", ["nil", "a function"]),
-        (nameof(LuaStack.TableAt), "read.TableAt(v)", ["nil", "a table that holds itself", "a table of a million"]),
+        (nameof(LuaStack.TableAt), "read.TableAt(v)", ["nil", "a table of a million", .. Tables]),
         (nameof(LuaStack.Optional), "read.Optional(v)", ["nil", "a destroyed object"]),
         (nameof(LuaStack.Required), "read.Required(v)", []),
         (nameof(LuaStack.Value), "read.Value(v)", ["a structure"]),
-        (nameof(LuaStack.ListAt), "read.ListAtInt(v)", ["a table that holds itself"]),
-        (nameof(LuaStack.ListAt), "read.ListAtMood(v)", ["a table that holds itself"]),
-        ("Read", "g:Named(o, v)", ["nil", "a text", .. Numbers]),
+        (nameof(LuaStack.ListAt), "read.ListAtInt(v)", Tables),
+        (nameof(LuaStack.ListAt), "read.ListAtMood(v)", Tables),
+        ("Read", "g:Named(o, v)", ["nil", "a text", "a text that is no UTF-8", .. Numbers]),
         ("Required", "g:Named(v)", []),
         ("Enumeration", "g:Feel(v)", []),
         ("ReadRest", "g:Feelings({}, v)", []),
-        ("List", "g:Sum(v)", []),
-        ("List", "Gadget.Sided(v)", []),
+        ("List", "g:Sum(v)", ["a table whose metamethods lie"]),
+        ("List", "Gadget.Sided(v)", ["a table whose metamethods lie"]),
         ("Delegate", "g.scale = v", ["nil", "a function"]),
         ("HandedOn", "g.scale = v", ["nil", "a function"]),
         ("Format", "V(1, 2, 3):ToString(v)", ["nil", "a text", .. Numbers]),
@@ -72,8 +77,8 @@ public sealed class ConversionRoadsTests : LuaTest
     [
         ("null", (lua, _) => lua.Push<object?>(null), "nil"),
         ("destroyed object", (lua, fixture) => lua.Push(fixture.Dead), "nil"),
-        ("text", (lua, _) => lua.Push(new string('x', 16 << 20)), "error"),
-        ("bytes", (lua, _) => lua.Push(new byte[16 << 20]), "error"),
+        ("text", (lua, _) => lua.Push(LongText), "error"),
+        ("bytes", (lua, _) => lua.Push(LongBytes), "error"),
         ("flag", (lua, _) => lua.Push(true), "boolean"),
         ("number", (lua, _) => lua.Push(double.NaN), "number"),
         ("character", (lua, _) => lua.Push('x'), "number"),
@@ -83,12 +88,24 @@ public sealed class ConversionRoadsTests : LuaTest
         ("delegate of a script's function", (lua, fixture) => lua.Push(fixture.Gadget.scale), "function"),
         ("any other object", (lua, fixture) => lua.Push(fixture.Gadget), "userdata"),
         (nameof(LuaStack.PushArray), (lua, _) => lua.PushArray(Enumerable.Range(0, 1 << 20)), "error"),
-        (nameof(LuaStack.PushBytes), (lua, _) => lua.PushBytes(new byte[16 << 20]), "error"),
+        (nameof(LuaStack.PushArray), (lua, _) => lua.PushArray(Endless()), "error"),
+        (nameof(LuaStack.PushBytes), (lua, _) => lua.PushBytes(LongBytes), "error"),
         (nameof(LuaStack.PushIfAny), (lua, fixture) => lua.PushIfAny(fixture.Dead), "none"),
         (nameof(LuaStack.PushNil), (lua, _) => lua.PushNil(), "nil"),
         (nameof(LuaStack.PushXyz), (lua, _) => lua.PushXyz(Vector3.One), "number"),
         (nameof(LuaStack.PushTable), (lua, _) => lua.PushTable(), "table"),
     ];
+
+    // What no push has room for, made before the walk so that only what the push makes is counted.
+    static readonly string LongText = new('x', 16 << 20);
+    static readonly byte[] LongBytes = new byte[16 << 20];
+
+    // A sequence that never ends, of nothing that a table would hold.
+    static IEnumerable<object?> Endless()
+    {
+        while (true)
+            yield return null;
+    }
 
     sealed class Fixture
     {
@@ -125,7 +142,15 @@ public sealed class ConversionRoadsTests : LuaTest
             bool strict = !Conversions.Reads.TryGetValue(road, out var entry) || entry.Taking == Conversions.Taking.Strict;
             foreach (var (form, made) in Forms)
             {
+                // The first call makes what the road's types need once (their metatables, their code): the second is
+                // the one measured.
+                State.Run($"pcall(walk, {made})");
+                TakeErrors();
+                long before = ThreadAllocations.Now();
                 bool raised = State.Run($"return pcall(walk, {made})")?[0] is false;
+                long copied = ThreadAllocations.Now() - before;
+                if (copied > Allowed(Conversions.Reads.TryGetValue(road, out var read) ? read.Cost : Conversions.MemberReads[road].Cost, Room))
+                    faults.Add($"{road} ({call}) given {form}: made {copied >> 10} KB");
                 var errors = TakeErrors();
                 bool refused = errors.Count > 0 && errors.All(IsRefusal);
                 if (errors.FirstOrDefault(error => !IsRefusal(error)) is { } other)
@@ -147,14 +172,20 @@ public sealed class ConversionRoadsTests : LuaTest
         State.Run("gadget.scale = function(n) return n end");
         fixture.LetGo = (LuaFunctionRef)State.Run("return function() end")![0]!;
         fixture.LetGo.Dispose();
-        State.MemoryCeiling = State.BytesInUse + (8 << 20);
+        const long PushRoom = 8 << 20;
+        State.MemoryCeiling = State.BytesInUse + PushRoom;
 
         var faults = new List<string>();
         foreach (var (road, push, gets) in Pushers)
         {
             Export("give", lua => push(lua, fixture));
+            long before = ThreadAllocations.Now();
             var results = State.Run("return (function(ok, ...) return ok, select('#', ...), type((...)) end)(pcall(give))")!;
+            long made = ThreadAllocations.Now() - before;
             var errors = TakeErrors();
+            if (made > Allowed(Conversions.Pushes[road].Cost, PushRoom))
+                faults.Add($"{road}: made {made >> 10} KB");
+
             string got = results[0] is false ? "error" : results[1] is 0.0 ? "none" : (string)results[2]!;
             if (got != gets || errors.Count > 0)
                 faults.Add($"{road}: {got}{(errors.Count > 0 ? ", and logged " + errors[0].Split('\n')[0] : "")}");
@@ -213,10 +244,22 @@ public sealed class ConversionRoadsTests : LuaTest
             dead:DestroyNow()
             cycle = {} cycle[1] = cycle cycle.self = cycle
             big = {} for i = 1, 1000000 do big[i] = i end
+            sparse = {} for i = 0, 30 do sparse[2^i] = i end
+            liar = setmetatable({}, { __len = function() return 2^30 end, __index = function(_, k) return k end })
+            deep = {} for i = 1, 100000 do deep = { deep, deep } end
+            same, mangled = {}, ('\255\192\128'):rep(2^16)
+            for i = 1, 1024 do same[i] = mangled end
             """);
 
         // What a list of the big table's items would take passes this, and its items are read by nothing else.
         State.Collect();
-        State.MemoryCeiling = State.BytesInUse + (4 << 20);
+        State.MemoryCeiling = State.BytesInUse + Room;
     }
+
+    // What the scripts' memory has left for the walk, which no road's copies may pass.
+    const long Room = 4 << 20;
+
+    // What a road may make in one call, by its cost: a few short texts for the call, its results and any error; or what
+    // the scripts' memory has room for.
+    static long Allowed(Conversions.Cost cost, long room) => cost == Conversions.Cost.Constant ? 64 << 10 : room;
 }

@@ -36,6 +36,24 @@ public sealed class HeldMemoryTests : LuaTest
         State.Collect();
         Assert.Equal(2.0 * (1 << 20), Evaluate("Gadget.Lengths({ s, s })"));
     }
+
+    // A text that the host gives a script is copied once, at its length, and refused before the copy when it has no room:
+    // the copy was made first, of three bytes for each character.
+    [Theory]
+    [InlineData(1 << 20, true)]
+    [InlineData(16 << 20, false)]
+    public void A_text_given_to_a_script_is_copied_once_and_only_when_it_fits(int characters, bool fits)
+    {
+        string text = new('t', characters);
+        Export("give", lua => lua.Push(text));
+
+        long before = ThreadAllocations.Now();
+        var results = State.Run("return pcall(function() return #give() end)")!;
+        long made = ThreadAllocations.Now() - before;
+
+        Assert.Equal(fits ? [true, (double)characters] : [false, "not enough memory"], results.Select(result => result is string message ? message[^17..] : result));
+        Assert.True(made < (fits ? characters * 5L / 4 : 64 << 10), $"{made >> 10} KB made for a text of {characters >> 10} K characters");
+    }
 }
 
 /// <summary>Pictures that a script made count while anything holds them, and give their charge back once they are gone.</summary>

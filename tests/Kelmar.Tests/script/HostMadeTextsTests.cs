@@ -32,4 +32,25 @@ public class HostMadeTextsTests
         Scripts.TakeErrors();
         Scripts.Do("list, separator, pieces, colons, lists = nil");
     });
+
+    // A join is written once, as the text that the script is given: a managed text of it first was twice its bytes again,
+    // and its encoding asked for three bytes a character. The items are the call's own copies, two bytes a character.
+    [Theory]
+    [InlineData("FromArray")]
+    [InlineData("FromList")]
+    public void A_join_is_made_once_as_the_text_that_the_script_is_given(string join) => Scripts.Run(() =>
+    {
+        const int Characters = 1 << 18;
+        Scripts.State.MemoryCeiling = Ceiling;
+        Scripts.Do("pages = {} for i = 1, 4 do pages[i] = ('aé'):rep(2^17) .. i end");
+
+        long before = ThreadAllocations.Now();
+        Scripts.Do($"joined = import('TkString').{join}(pages, ', ')");
+        long made = ThreadAllocations.Now() - before;
+
+        long items = 4 * 2L * (Characters + 1), result = (4 * ((3 << 17) + 1)) + (3 * 2);
+        Assert.Equal(true, Scripts.State.Run("return joined == table.concat(pages, ', ')")![0]);
+        Assert.True(made < items + (result * 5 / 4), $"{made >> 10} KB made for a text of {result >> 10} KB");
+        Scripts.Do("pages, joined = nil");
+    });
 }

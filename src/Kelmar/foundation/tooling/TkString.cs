@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Kelmar.Foundation;
 
 /// <summary>Text helpers for content tools.</summary>
@@ -11,9 +13,11 @@ public static class TkString
     public static string GetFromSuffix(string str, string suffix, bool ignoreCase) =>
         str.EndsWith(suffix, Comparison(ignoreCase)) ? str[..^suffix.Length] : "";
 
-    public static string FromArray(string[]? arr, string seperator) => Joined(arr ?? [], seperator);
+    /// <summary>The items with the separator between each two, as the UTF-8 text that a script is given.</summary>
+    public static byte[] FromArray(string[]? arr, string seperator) => Joined(arr ?? [], seperator);
 
-    public static string FromList(List<string>? list, string seperator) => Joined(list ?? [], seperator);
+    /// <summary>The items with the separator between each two, as the UTF-8 text that a script is given.</summary>
+    public static byte[] FromList(List<string>? list, string seperator) => Joined(list ?? [], seperator);
 
     public static string? GetToken(string? str, int index, params char[] separator) =>
         str?.SplitCharged(separator).ElementAtOrDefault(index);
@@ -21,15 +25,30 @@ public static class TkString
     public static string? Reverse(string? s) => s is null ? null : string.Concat(s.Reverse());
 
     // A long separator between many short items makes a text of their product, which the caller's room must hold before
-    // it is made: twice for its characters and once more as the bytes that a script is given.
-    static string Joined(IReadOnlyList<string> items, string separator)
+    // it is made. The whole is written once, as the bytes that a script is given: a text joined first would take twice
+    // their number again before its encoding, and that encoding as many once more.
+    static byte[] Joined(IReadOnlyList<string?> items, string separator)
     {
-        long length = (long)separator.Length * Math.Max(0, items.Count - 1);
+        long separatorBytes = Encoding.UTF8.GetByteCount(separator);
+        long length = separatorBytes * Math.Max(0, items.Count - 1);
         foreach (string? item in items)
-            length += item?.Length ?? 0;
+            length += item is null ? 0 : Encoding.UTF8.GetByteCount(item);
 
-        CallerRoom.Require(3 * length);
-        return string.Join(separator, items);
+        CallerRoom.Require(length);
+        if (length > Array.MaxLength)
+            throw new ArgumentException($"The items joined would make a text of {length} bytes, longer than one can be.");
+
+        var joined = GC.AllocateUninitializedArray<byte>((int)length);
+        var rest = joined.AsSpan();
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (i > 0)
+                rest = rest[Encoding.UTF8.GetBytes(separator, rest)..];
+            if (items[i] is { } item)
+                rest = rest[Encoding.UTF8.GetBytes(item, rest)..];
+        }
+
+        return joined;
     }
 
     static StringComparison Comparison(bool ignoreCase) => ignoreCase ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
