@@ -169,7 +169,7 @@ public sealed class WebCall : Operation, IDisposable
     /// <summary>The answer ran past <see cref="MaxBytes"/>, and what came of it is gone. Asking again gives the same.</summary>
     public bool IsTooLong => Outcome.IsTooLong;
 
-    /// <summary>What went wrong, for a network error or a status from 400 up; otherwise none.</summary>
+    /// <summary>What went wrong, for a network error or a status that is no success (a 304 is one when it was asked for); otherwise none.</summary>
     public string? Error => Outcome.Error;
 
     public byte[] Bytes => Outcome.Bytes;
@@ -545,12 +545,17 @@ public sealed class WebCall : Operation, IDisposable
             }
         }
 
-        string? error = response.StatusCode >= HttpStatusCode.BadRequest ? $"HTTP {status} {response.ReasonPhrase}" : null;
+        string? error = IsSuccess(status) ? null : $"HTTP {status} {response.ReasonPhrase}";
         if (broke is { } reason)
             return new Answer(status, bytes.ToArray(), "The answer broke off: " + reason) { IsBroken = true, From = from };
 
         return new Answer(status, bytes.ToArray(), error) { LastModified = response.Content.Headers.LastModified, From = from };
     }
+
+    // A redirect that reaches here was not followed, and a 304 answers a question that only a call with a date asks: any
+    // status but a success would otherwise hand its body, an error page or nothing, to a caller that reads no status.
+    bool IsSuccess(int status) =>
+        status is >= 200 and < 300 || (status == (int)HttpStatusCode.NotModified && IfModifiedSince is not null);
 
     // Why the answer being received broke off, when what came before is kept.
     string? broke;
