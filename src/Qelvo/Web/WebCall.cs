@@ -463,9 +463,25 @@ public sealed class WebCall : Operation, IDisposable
     [NotForScripts]
     public static Uri? NextHop(HttpResponseMessage response, Uri from, out string? refusal)
     {
-        var (target, verb, withBody) = (from, HttpMethod.Get, false);
+        var (verb, withBody) = (HttpMethod.Get, false);
+        return NextHop(response, from, ref verb, ref withBody, out refusal);
+    }
+
+    /// <summary>
+    /// As for a request without a body, for one of any method with a body or without: the method and the body are those
+    /// that the request goes on with, and a body goes only to the place that it was sent to.
+    /// </summary>
+    [NotForScripts]
+    public static Uri? NextHop(HttpResponseMessage response, Uri from, ref HttpMethod verb, ref bool withBody, out string? refusal)
+    {
+        var target = from;
         var hop = Redirected(response, ref target, ref verb, ref withBody);
-        refusal = hop is Hop.None or Hop.Followed ? null : $"HTTP {(int)response.StatusCode}: a redirect that is not followed";
+        refusal = hop switch
+        {
+            Hop.Refused => $"HTTP {(int)response.StatusCode}: a redirect to another host, which the request's body does not go to",
+            Hop.Unfollowed => $"HTTP {(int)response.StatusCode}: a redirect that is not followed",
+            _ => null,
+        };
         return hop == Hop.Followed ? target : null;
     }
 
