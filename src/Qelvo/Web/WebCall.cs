@@ -169,7 +169,7 @@ public sealed class WebCall : Operation, IDisposable
     /// <summary>The answer ran past <see cref="MaxBytes"/>, and what came of it is gone. Asking again gives the same.</summary>
     public bool IsTooLong => Outcome.IsTooLong;
 
-    /// <summary>What went wrong, for a network error or a status from 400 up; otherwise none.</summary>
+    /// <summary>What went wrong, for a network error or a status that is no success (a 304 is one when it was asked for); otherwise none.</summary>
     public string? Error => Outcome.Error;
 
     public byte[] Bytes => Outcome.Bytes;
@@ -463,9 +463,25 @@ public sealed class WebCall : Operation, IDisposable
     [NotForScripts]
     public static Uri? NextHop(HttpResponseMessage response, Uri from, out string? refusal)
     {
-        var (target, verb, withBody) = (from, HttpMethod.Get, false);
+        var (verb, withBody) = (HttpMethod.Get, false);
+        return NextHop(response, from, ref verb, ref withBody, out refusal);
+    }
+
+    /// <summary>
+    /// As for a request without a body, for one of any method with a body or without: the method and the body are those
+    /// that the request goes on with, and a body goes only to the place that it was sent to.
+    /// </summary>
+    [NotForScripts]
+    public static Uri? NextHop(HttpResponseMessage response, Uri from, ref HttpMethod verb, ref bool withBody, out string? refusal)
+    {
+        var target = from;
         var hop = Redirected(response, ref target, ref verb, ref withBody);
-        refusal = hop is Hop.None or Hop.Followed ? null : $"HTTP {(int)response.StatusCode}: a redirect that is not followed";
+        refusal = hop switch
+        {
+            Hop.Refused => $"HTTP {(int)response.StatusCode}: a redirect to another host, which the request's body does not go to",
+            Hop.Unfollowed => $"HTTP {(int)response.StatusCode}: a redirect that is not followed",
+            _ => null,
+        };
         return hop == Hop.Followed ? target : null;
     }
 
@@ -545,12 +561,17 @@ public sealed class WebCall : Operation, IDisposable
             }
         }
 
-        string? error = response.StatusCode >= HttpStatusCode.BadRequest ? $"HTTP {status} {response.ReasonPhrase}" : null;
+        string? error = IsSuccess(status) ? null : $"HTTP {status} {response.ReasonPhrase}";
         if (broke is { } reason)
             return new Answer(status, bytes.ToArray(), "The answer broke off: " + reason) { IsBroken = true, From = from };
 
         return new Answer(status, bytes.ToArray(), error) { LastModified = response.Content.Headers.LastModified, From = from };
     }
+
+    // A redirect that reaches here was not followed, and a 304 answers a question that only a call with a date asks: any
+    // status but a success would otherwise hand its body, an error page or nothing, to a caller that reads no status.
+    bool IsSuccess(int status) =>
+        status is >= 200 and < 300 || (status == (int)HttpStatusCode.NotModified && IfModifiedSince is not null);
 
     // Why the answer being received broke off, when what came before is kept.
     string? broke;

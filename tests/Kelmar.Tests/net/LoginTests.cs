@@ -88,6 +88,26 @@ public class LoginTests
         Assert.False(Login.IsAskingForLogin);
     });
 
+    // The end of a ban is shown as the service writes it, a text or a number; anything else is shown as no time at all.
+    [Theory]
+    [InlineData("\"1 May\"", "1 May")]
+    [InlineData("1767225600", "1767225600")]
+    [InlineData("2.5", "2.5")]
+    [InlineData("{ \"at\": 5 }", "")]
+    [InlineData("[1, 2]", "")]
+    [InlineData("true", "")]
+    [InlineData("null", "")]
+    public void A_ban_shows_its_end_only_as_the_text_or_number_sent(string end, string shown) => WithServers(_ =>
+    {
+        using var service = new CannedWebServer(_ => (200, $$"""{ "forbid_flag": 1, "forbid_end_time": {{end}} }"""));
+        Game.Instance().Data.LoginUrl = service.Url;
+        Scripts.Do("heard = {}");
+
+        Login.Login(0, bDoAllSteps: true);
+        Heard.Until(() => !Login.IsAskingForLogin && Scripts.Get<double>("#heard") > 0);
+        Assert.Equal(shown, Scripts.Get<string>("heard[1]"));
+    });
+
     const string Accepted = """
         { "forbid_flag": 0, "state": 1, "key": "secret-key", "uid": 5, "pid": 6, "p_id": "someone", "mac": "m",
           "server_id": 2, "logic_server_id": 2, "padding": "" }

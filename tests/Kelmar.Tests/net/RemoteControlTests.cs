@@ -222,6 +222,44 @@ public class RemoteControlTests
         Assert.Null(desk.Client.LoadFromDebug("c.lua"));
     });
 
+    /// <summary>
+    /// A file server's redirects are followed by the rule that every web request keeps: none to a host written in a short
+    /// form of an address, and an upload's file goes to no other place than the one it was sent to.
+    /// </summary>
+    [Theory]
+    [InlineData("/downloads/moved.lua", 302, "/downloads/mod.lua", "GET /downloads/mod.lua", true)]
+    [InlineData("/downloads/moved.lua", 302, "http://2130706433:{0}/downloads/mod.lua", "GET /downloads/mod.lua", false)]
+    [InlineData("/downloads/moved.lua", 301, "http://0x7f.0.0.1:{0}/downloads/mod.lua", "GET /downloads/mod.lua", false)]
+    [InlineData("/upload", 307, "/elsewhere", "POST /elsewhere", true)]
+    [InlineData("/upload", 303, "http://localhost:{0}/elsewhere", "GET /elsewhere", true)]
+    [InlineData("/upload", 307, "http://localhost:{0}/elsewhere", "POST /elsewhere", false)]
+    [InlineData("/upload", 308, "http://2130706433:{0}/elsewhere", "POST /elsewhere", false)]
+    public void A_transfer_follows_only_the_redirects_that_any_web_request_follows(string route, int status, string location, string followed, bool follows) => Fresh.Run(() =>
+    {
+        using var desk = new Desk();
+        int port = new Uri(desk.Server.Files.Url("/")).Port;
+        desk.Server.Files.Map(route, context =>
+        {
+            context.Response.StatusCode = status;
+            context.Response.Headers.Location = string.Format(location, port);
+            return Task.CompletedTask;
+        });
+        desk.Server.Files.Map("/elsewhere", context => context.Response.Body.WriteAsync("taken"u8.ToArray()).AsTask());
+        File.WriteAllText(Path.Join(Device.PersistentFolder, "own.txt"), "own");
+        int asked = desk.Server.Files.Requests.Count(request => request == followed);
+
+        if (route == "/upload")
+            desk.Order(Upload, new { file = "own.txt" });
+        else
+            desk.Order(Download, new { files = new[] { "moved.lua" } });
+        desk.Await(() => Sandbox.Errors.Any(error => error.Contains($"HTTP {status}")) || Sandbox.Logged.Contains("taken")
+            || desk.Client.LoadFromDebug("moved.lua") is not null);
+
+        Assert.Equal(asked + (follows ? 1 : 0), desk.Server.Files.Requests.Count(request => request == followed));
+        Assert.Equal(follows && route != "/upload" ? "pushed"u8.ToArray() : null, desk.Client.LoadFromDebug("moved.lua"));
+        Assert.Equal(follows && route == "/upload", Sandbox.Logged.Contains("taken"));
+    });
+
     /// <summary>One thread serves every transfer, so a file server that stalls within the bound is given up, and the next is fetched.</summary>
     [Fact]
     public void A_stalled_transfer_is_given_up() => Fresh.Run(() =>

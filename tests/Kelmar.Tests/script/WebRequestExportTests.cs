@@ -80,6 +80,21 @@ public class WebRequestExportTests
         Scripts.Do("same(heard[1][1], 'Failed')");
     });
 
+    // What a script hears is an answer only when the server says that it is one: a 304 to a request that asked nothing
+    // of a date, or a redirect that is not followed, holds no part of what was asked, whatever its body.
+    [Theory]
+    [InlineData(304, "", "Failed")]
+    [InlineData(300, "<html>choose</html>", "Failed")]
+    [InlineData(204, "", "")]
+    public void A_script_hears_an_answer_only_for_a_success(int status, string body, string heard) => Online.Run(_ =>
+    {
+        using var server = new CannedWebServer(_ => (status, body));
+        Scripts.Set("url", server.Url);
+        Online.Await("cs.HttpRequestGet(url, hear)");
+        Scripts.Set("expected", heard);
+        Scripts.Do("same(heard[1][1], expected)");
+    });
+
     [Fact]
     public void A_file_URL_reaches_the_data_folder_and_nothing_else() => Online.Run(_ =>
     {

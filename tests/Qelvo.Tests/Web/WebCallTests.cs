@@ -81,6 +81,24 @@ public sealed class WebCallTests : IDisposable
         Assert.Equal((false, status, error, "ok"), (call.IsNetworkError, call.Status, call.Error, call.Text));
     }
 
+    // Only a status of success is an answer to take as such: one that is no redirect followed, nor a 304 to a call that
+    // asked whether something had changed, brings nothing that was asked for, whatever its body says.
+    [Theory]
+    [InlineData("204 No Content", false, null)]
+    [InlineData("206 Partial Content\r\nContent-Range: bytes 0-1/2\r\nContent-Length: 2", false, null)]
+    [InlineData("304 Not Modified", false, "HTTP 304 Not Modified")]
+    [InlineData("304 Not Modified", true, null)]
+    [InlineData("300 Multiple Choices\r\nContent-Length: 2", false, "HTTP 300 Multiple Choices")]
+    [InlineData("305 Use Proxy\r\nContent-Length: 2", false, "HTTP 305 Use Proxy")]
+    [InlineData("399 Odd\r\nContent-Length: 2", true, "HTTP 399 Odd")]
+    public void A_status_that_is_no_success_is_an_error_unless_it_was_asked_for(string head, bool asksIfChanged, string? error)
+    {
+        var call = WebCall.Get(Url);
+        call.IfModifiedSince = asksIfChanged ? DateTimeOffset.UnixEpoch : null;
+        Exchange(call, head);
+        Assert.Equal((false, int.Parse(head[..3]), error), (call.IsNetworkError, call.Status, call.Error));
+    }
+
     [Fact]
     public void A_cut_answer_a_silent_server_and_a_bad_url_are_network_errors()
     {

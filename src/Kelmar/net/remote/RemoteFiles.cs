@@ -28,6 +28,9 @@ static class RemoteFiles
     static readonly HttpClient Client = new(new SocketsHttpHandler
     {
         Credentials = CredentialCache.DefaultCredentials,
+
+        // Redirects are followed here, by the rule of every web request: an upload's file goes to no other place.
+        AllowAutoRedirect = false,
     });
 
     public static void Upload(IEnumerable<string> paths) => Transfer(PackageSettings.Current.RemoteUploadHost, paths, Post);
@@ -37,20 +40,26 @@ static class RemoteFiles
     static void Post(string server, string path)
     {
         string boundary = $"{Time.Now.Ticks:x}";
-        using var request = new HttpRequestMessage(HttpMethod.Post, server + "/upload") { Content = Form(path, boundary) };
-        request.Headers.Add("Accept", "*/*");
-        request.Headers.Add("Accept-Language", "zh-cn");
-        request.Headers.Add("Connection", "keep-alive");
-        EngineLog.Info(Exchange(request));
+        byte[] form = Form(path, boundary);
+        EngineLog.Info(Exchange(HttpMethod.Post, new Uri(server + "/upload"), (verb, target, withBody) =>
+        {
+            var request = new HttpRequestMessage(verb, target);
+            if (withBody)
+                request.Content = new ByteArrayContent(form) { Headers = { { "Content-Type", "multipart/form-data; boundary=" + boundary } } };
+            request.Headers.Add("Accept", "*/*");
+            request.Headers.Add("Accept-Language", "zh-cn");
+            request.Headers.Add("Connection", "keep-alive");
+            return request;
+        }));
     }
 
     static void Fetch(string server, string name)
     {
         string path = RemoteCtrl.PushedFile(name) ?? throw new IOException("The name leads outside the download folder.");
         string address = string.Join('/', name.SplitCharged('/', '\\').Select(TextEdits.EscapeCharged));
-        using var request = new HttpRequestMessage(HttpMethod.Get, $"{server}/downloads/{address}");
+        string answer = Exchange(HttpMethod.Get, new Uri($"{server}/downloads/{address}"), (verb, target, _) => new HttpRequestMessage(verb, target));
         // The pushed files stand among the scripts' in the data folder, and a server may push one list after another.
-        DataFolderRoom.Replace(path, Encoding.UTF8.GetBytes(Exchange(request)), makeFolders: true);
+        DataFolderRoom.Replace(path, Encoding.UTF8.GetBytes(answer), makeFolders: true);
     }
 
     static void Transfer(string? host, IEnumerable<string> files, Action<string, string> transfer)
@@ -120,20 +129,35 @@ static class RemoteFiles
         }
     }
 
-    static string Exchange(HttpRequestMessage request)
+    /// <summary>Sends a request made for each place that the answers lead to, and reads the last answer.</summary>
+    static string Exchange(HttpMethod verb, Uri target, Func<HttpMethod, Uri, bool, HttpRequestMessage> request)
     {
         // Only the headers: a plain send would hold the whole answer, up to 2 GiB, before the bound below could refuse it.
         // The one thread serves every transfer, so a server that stalls is given up: letting the answer go ends its read.
         using var limit = new CancellationTokenSource(MostTime);
-        using var response = Client.Send(request, HttpCompletionOption.ResponseHeadersRead, limit.Token);
-        using var ending = limit.Token.Register(response.Dispose);
-        using var body = response.EnsureSuccessStatusCode().Content.ReadAsStream();
-        return Encoding.UTF8.GetString(Unpacking.ReadToEnd(body, MostBytes, request.RequestUri?.AbsolutePath ?? "The answer"));
+        bool withBody = verb == HttpMethod.Post;
+        for (int hops = 0; ; hops++)
+        {
+            using var sent = request(verb, target, withBody);
+            using var response = Client.Send(sent, HttpCompletionOption.ResponseHeadersRead, limit.Token);
+            if (WebCall.NextHop(response, target, ref verb, ref withBody, out string? refusal) is { } next)
+            {
+                target = hops < WebCall.MostRedirects ? next : throw new HttpRequestException($"more than {WebCall.MostRedirects} redirects");
+                continue;
+            }
+
+            if (refusal is not null)
+                throw new HttpRequestException(refusal);
+
+            using var ending = limit.Token.Register(response.Dispose);
+            using var body = response.EnsureSuccessStatusCode().Content.ReadAsStream();
+            return Encoding.UTF8.GetString(Unpacking.ReadToEnd(body, MostBytes, target.AbsolutePath));
+        }
     }
 
     // Written by hand, since the upload server is used to this punctuation. The name is the data folder's, which scripts
     // and pushes name, so it is given with the escapes that browsers use, and cannot end its header or its part.
-    static ByteArrayContent Form(string path, string boundary)
+    static byte[] Form(string path, string boundary)
     {
         string field = $"--{boundary}\r\nContent-Disposition: form-data; name=";
         string head = $"{field}\"fname\";\r\n\r\n{Guid.NewGuid()}{Escaped(Path.GetExtension(path))}\r\n"
@@ -141,8 +165,7 @@ static class RemoteFiles
         // The data folder is the scripts' as well, and a file there may have been grown far past its end by a seek.
         using var stream = Folders.Open(Device.PersistentFolder, path, FileMode.Open, FileAccess.Read);
         byte[] file = Unpacking.ReadToEnd(stream, MostBytes, Path.GetFileName(path));
-        byte[] body = [.. Encoding.UTF8.GetBytes(head), .. file, .. Encoding.UTF8.GetBytes($"\r\n--{boundary}--")];
-        return new ByteArrayContent(body) { Headers = { { "Content-Type", "multipart/form-data; boundary=" + boundary } } };
+        return [.. Encoding.UTF8.GetBytes(head), .. file, .. Encoding.UTF8.GetBytes($"\r\n--{boundary}--")];
     }
 
     static string Escaped(string name) => name.ReplaceCharged("\"", "%22").ReplaceCharged("\r", "%0D").ReplaceCharged("\n", "%0A");

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kelmar.Foundation;
 using static Kelmar.Shell.SYSLogin;
 
@@ -19,11 +20,20 @@ sealed record LoginReply(LoginResponseState State, string? BannedUntil = null, L
 
         var reply = JsonMap.Parse(text) ?? throw new FormatException("It is not a JSON object.");
         if (reply.RequiredInteger("forbid_flag") > 0)
-            return new(LoginResponseState.STATE_ERR_FORBID, BannedUntil: OneServerInfo.Cut($"{reply["forbid_end_time"]}", MostBanLength));
+            return new(LoginResponseState.STATE_ERR_FORBID, BannedUntil: OneServerInfo.Cut(BanEnd(reply["forbid_end_time"]), MostBanLength));
 
         var state = (LoginResponseState)reply.RequiredInteger("state");
         return new(state, Login: state == LoginResponseState.STATE_GOOD ? ReadLogin(reply) : null);
     }
+
+    // The end is shown as the service writes it, a text or a number; anything else is no time, and would show as the name
+    // of what it was read into.
+    static string BanEnd(object? end) => end switch
+    {
+        string text => text,
+        long or double => Convert.ToString(end, CultureInfo.InvariantCulture) ?? "",
+        _ => "",
+    };
 
     static LastLoginInfo ReadLogin(JsonMap reply)
     {
