@@ -179,6 +179,9 @@ public sealed class ConversionRoadsTests : LuaTest
         foreach (var (road, push, gets) in Pushers)
         {
             Export("give", lua => push(lua, fixture));
+            // The first push of a type makes its table of members once; what is held to the entry is the push itself.
+            State.Run("pcall(give)");
+            TakeErrors();
             long before = ThreadAllocations.Now();
             var results = State.Run("return (function(ok, ...) return ok, select('#', ...), type((...)) end)(pcall(give))")!;
             long made = ThreadAllocations.Now() - before;
