@@ -22,7 +22,12 @@ namespace Kelmar.Tests;
 /// walk whose every changed local that the test reads is set, on every way round, to one member of itself (a parent, a
 /// next) is as long as the chain of that member, which is listed with what bounds it and keeps it from closing. A loop
 /// whose branch back tests nothing but that tests at its top (as one whose test declares what it tests is made) is read
-/// from the branches out past it that every turn passes before any other branch, each as a side of an "and".
+/// from the branches out past it that every turn passes before any other branch, each as a side of an "and"; past a
+/// branch within the test (an "or"), the rest of it is one side. A loop that leaves from inside its body is read from a
+/// test that every way round passes and one of whose ways leaves, where each local of the loop's own that the test reads
+/// is stepped by a constant on every way round: a retry's count against constants is held by them, and a reader's place
+/// that grows on every turn towards a length, a field or a number handed in is held as that bound is. A test of constants
+/// and of what the loop leaves alone, read through no address or call, holds nothing: it gives one answer on every turn.
 /// A test that reads a collection's count, a string's length or its bytes' count, or steps an enumerator, is a pass over
 /// that collection and is left to the collection walk, which lists it where a script or content can grow it; so is a
 /// drain, a take of one item a turn (a dequeue, a pop) from a collection that the body neither adds to nor can reach
@@ -113,6 +118,12 @@ public sealed class FrameLoopsWalkTests
     [InlineData(nameof(Drained), "Collection")]
     [InlineData(nameof(DrainedField), "Collection")]
     [InlineData(nameof(DrainedAndRefilled), "Unseen")]
+    [InlineData(nameof(RetriedThrice), "Constant")]
+    [InlineData(nameof(RetriedUncounted), "Unseen")]
+    [InlineData(nameof(RetriedSometimes), "Unseen")]
+    [InlineData(nameof(ReadToEnd), "Collection")]
+    [InlineData(nameof(ReadStandingStill), "Unseen")]
+    [InlineData(nameof(ReadGoingBack), "Unseen")]
     public void A_test_at_the_top_of_a_loop_is_read(string shape, string expected)
     {
         var method = typeof(FrameLoopsWalkTests).GetMethod(shape, BindingFlags.NonPublic | BindingFlags.Static)!;
@@ -154,6 +165,87 @@ public sealed class FrameLoopsWalkTests
         return sum;
     }
 
+    // A retry leaves from inside, at a count that moves on every turn; without the count, or with one that only some
+    // turns move, it may go on for ever.
+    static int RetriedThrice(Queue<int> queue)
+    {
+        int tries = 0, waited = 0;
+        while (true)
+        {
+            if (queue.TryDequeue(out int next))
+                return next + waited;
+            tries++;
+            if (tries == 3)
+                return -1;
+            waited += queue.Count;
+        }
+    }
+
+    static int RetriedUncounted(Queue<int> queue)
+    {
+        int tries = 0, waited = 0;
+        while (true)
+        {
+            if (queue.TryDequeue(out int next))
+                return next + waited;
+            if (tries == 3)
+                return -1;
+            waited += queue.Count;
+        }
+    }
+
+    static int RetriedSometimes(Queue<int> queue)
+    {
+        int tries = 0, waited = 0;
+        while (true)
+        {
+            if (queue.TryDequeue(out int next))
+                return next + waited;
+            if (queue.Count > 1)
+                tries++;
+            if (tries == 3)
+                return -1;
+            waited += queue.Count;
+        }
+    }
+
+    // A reader leaves at the end of what it reads, where its place grows on every turn; one whose place stands still or
+    // goes back never reaches it.
+    static int ReadToEnd(byte[] bytes)
+    {
+        int at = 0, sum = 0;
+        while (true)
+        {
+            if (at >= bytes.Length)
+                return sum;
+            sum += bytes[at];
+            at += 2;
+        }
+    }
+
+    static int ReadStandingStill(byte[] bytes, int at)
+    {
+        int sum = 0;
+        while (true)
+        {
+            if (at >= bytes.Length)
+                return sum;
+            sum += bytes[at];
+        }
+    }
+
+    static int ReadGoingBack(byte[] bytes, int at)
+    {
+        int sum = 0;
+        while (true)
+        {
+            if (at >= bytes.Length)
+                return sum;
+            sum += bytes[at];
+            at -= 2;
+        }
+    }
+
     static int TestedAtTop(Queue<int> queue, int most)
     {
         int sum = 0;
@@ -182,7 +274,7 @@ public sealed class FrameLoopsWalkTests
 
         const string MovesAlong = "tests what it moves along";
 
-        readonly record struct Op(int At, OpCode Code, int Operand, int Target, MemberInfo? Member, int Index);
+        readonly record struct Op(int At, OpCode Code, int Operand, int Target, MemberInfo? Member, int Index, long? Number);
 
         public static IEnumerable<Loop> In(MethodBase method)
         {
@@ -202,6 +294,12 @@ public sealed class FrameLoopsWalkTests
         }
 
         static Loop Classify(MethodBase method, List<Op> ops, HashSet<int> starts, Dictionary<int, int> byPlace, int top, int back)
+        {
+            var loop = Classified(method, ops, starts, byPlace, top, back);
+            return loop.Is == Kind.Unseen && Stepped(method, ops, starts, byPlace, top, back) is { } stepped ? stepped : loop;
+        }
+
+        static Loop Classified(MethodBase method, List<Op> ops, HashSet<int> starts, Dictionary<int, int> byPlace, int top, int back)
         {
             var branch = ops[back];
             string place = CallSites.PlaceOf(method);
@@ -233,11 +331,10 @@ public sealed class FrameLoopsWalkTests
             {
                 if (ops[each].Target < 0)
                     continue;
+                // Past a branch within the test (an "or"), the rest of it is one side: the sides before it are still
+                // passed on every test.
                 if (ops[each].Code.FlowControl != FlowControl.Cond_Branch || ops[each].Target <= branch.At)
-                {
-                    sides.Clear();
                     break;
-                }
 
                 sides.Add((side, each));
                 side = each + 1;
@@ -292,6 +389,93 @@ public sealed class FrameLoopsWalkTests
                     Kind.Collection or Kind.Enumerator => 1,
                     _ => 2,
                 }).ThenBy(loop => loop.Needs.Count).FirstOrDefault();
+        }
+
+        // A loop that leaves from inside its body (a retry, a reader that stops at its end) is held by a test that every
+        // way round passes and that one of whose ways leaves, where each local of the loop's own that the test reads is
+        // stepped by a constant on every way round: a count tested against constants alone is a retry held by them, and a
+        // place that grows on every turn towards a length, a field or a number handed in is held as that bound is. A test
+        // that reads nothing the loop steps, or a place that may stand still or go back from its bound, holds nothing.
+        static Loop? Stepped(MethodBase method, List<Op> ops, HashSet<int> starts, Dictionary<int, int> byPlace, int top, int back)
+        {
+            var branch = ops[back];
+            string place = CallSites.PlaceOf(method);
+            var changed = Changed(method, ops, top, back);
+            var found = new List<Loop>();
+            for (int at = top; at < back; at++)
+            {
+                var exit = ops[at];
+                if (exit.Code.FlowControl != FlowControl.Cond_Branch || exit.Code == OpCodes.Switch
+                    || !byPlace.TryGetValue(exit.Target, out int taken)
+                    || !LeavesFrom(ops, top, back, taken) && !LeavesFrom(ops, top, back, at + 1)
+                    || Reaches(ops, byPlace, top, back, op => op.At == exit.At))
+                    continue;
+
+                int from = at;
+                while (from > top && !starts.Contains(ops[from].At) && ops[from - 1].Target < 0
+                    && ops[from - 1].Code.FlowControl is FlowControl.Next or FlowControl.Call)
+                    from--;
+                var read = Enumerable.Range(from, at - from).Where(each => ops[each].Code != OpCodes.Ldloca_S && ops[each].Code != OpCodes.Ldloca)
+                    .Select(each => Local(ops[each], store: false)).OfType<int>().Where(changed.Contains).Distinct().ToList();
+                var steps = read.Select(local => StepOf(ops, byPlace, top, back, local)).ToList();
+                if (read.Count == 0 || steps.Any(step => step is null))
+                    continue;
+
+                var judged = Judge(method, ops, place, branch.At, from, at, top, back);
+                if (judged.Is is Kind.Unseen or Kind.Link or Kind.Enumerator || judged.Is != Kind.Constant && steps.Any(step => step <= 0))
+                    continue;
+                found.Add(judged);
+            }
+
+            return found.OrderBy(loop => loop.Is switch
+            {
+                Kind.Constant => 0,
+                Kind.Collection => 1,
+                _ => 2,
+            }).ThenBy(loop => loop.Needs.Count).FirstOrDefault();
+        }
+
+        // Whether the way on from an instruction, up to its first branch, leaves the loop: it ends, throws, or jumps past it.
+        static bool LeavesFrom(List<Op> ops, int top, int back, int at)
+        {
+            for (int each = at; each >= top && each <= back; each++)
+            {
+                var op = ops[each];
+                if (op.Code.FlowControl is FlowControl.Return or FlowControl.Throw)
+                    return true;
+                if (op.Target >= 0)
+                    return op.Code.FlowControl == FlowControl.Branch && (op.Target < ops[top].At || op.Target > ops[back].At);
+                if (op.Code.FlowControl is not (FlowControl.Next or FlowControl.Call))
+                    return false;
+            }
+
+            return at < top || at > back;
+        }
+
+        // What a local is stepped by on every way round, where every store to it in the loop adds a constant to it or takes
+        // one away: the least step, or none where it is set any other way, not on every way round, or both up and down.
+        static long? StepOf(List<Op> ops, Dictionary<int, int> byPlace, int top, int back, int local)
+        {
+            if (!StoredEachTurn(ops, byPlace, top, back, local))
+                return null;
+            var steps = new List<long>();
+            for (int store = top; store <= back; store++)
+            {
+                if (Local(ops[store], store: true) != local)
+                    continue;
+                if (ValueAt(ops, store) is not [var (start, end)] || end != start + 2)
+                    return null;
+                var (first, second, how) = (ops[start], ops[start + 1], ops[end].Code);
+                long? constant = Local(first, store: false) == local && first.Code != OpCodes.Ldloca_S && first.Code != OpCodes.Ldloca ? second.Number
+                    : how == OpCodes.Add && Local(second, store: false) == local && second.Code != OpCodes.Ldloca_S && second.Code != OpCodes.Ldloca ? first.Number
+                    : null;
+                if (constant is not long by || by == 0 || how != OpCodes.Add && how != OpCodes.Sub)
+                    return null;
+                steps.Add(how == OpCodes.Add ? by : -by);
+            }
+
+            return steps.Count == 0 || steps.Any(step => step > 0) && steps.Any(step => step < 0) ? null
+                : steps.MinBy(Math.Abs);
         }
 
         // Whether each local that a side reads and the loop changes is set on every way round, or is where a drain hands
@@ -412,6 +596,17 @@ public sealed class FrameLoopsWalkTests
             if (leaves.Any(leaf => leaf.Kind == Kind.Collection))
                 return new(at, Kind.Collection, []);
 
+            // A test of constants and of what the loop leaves alone gives the same answer on every turn: one that does not
+            // leave at once never does. What is read through an address, an argument or an array's item may be what the
+            // loop writes, and a call may change what it reads.
+            if (leaves.All(leaf => leaf.Kind == Kind.Constant) && !Enumerable.Range(from, to - from + 1).Any(each =>
+                    Local(ops[each], store: false) is int local && changed.Contains(local)
+                    || ops[each].Member is FieldInfo field && stored.Contains(field)
+                    || ops[each].Code.FlowControl == FlowControl.Call
+                    || ops[each].Code.Name!.StartsWith("ldind", StringComparison.Ordinal) || ops[each].Code.Name!.StartsWith("ldelem", StringComparison.Ordinal)
+                    || ops[each].Code == OpCodes.Ldobj || ops[each].Code.Value is >= 0x02 and <= 0x05 || ops[each].Code == OpCodes.Ldarg_S || ops[each].Code == OpCodes.Ldarg))
+                return new(at, Kind.Unseen, [$"{place}: tests nothing that it changes"]);
+
             var needs = leaves.Where(leaf => leaf.Kind is Kind.Field or Kind.Parameter or Kind.Read)
                 .Select(leaf => leaf.Kind is Kind.Parameter or Kind.Read ? $"{place}({leaf.What})" : leaf.What).Distinct().ToList();
             var kind = leaves.Any(leaf => leaf.Kind == Kind.Read) ? Kind.Read
@@ -469,7 +664,7 @@ public sealed class FrameLoopsWalkTests
                 {
                     // A field of what the loop moves along (a parent's depth, a node's next) is a walk of links.
                     if (changed.Contains(local) && each < to && op.Code != OpCodes.Ldloca_S && op.Code != OpCodes.Ldloca
-                        && ops[each + 1] is { Member: FieldInfo { DeclaringType.IsValueType: false } or MethodInfo { IsSpecialName: true, Name: not ("get_Count" or "get_Length" or "get_Item") } })
+                        && ops[each + 1] is { Code.Value: not 0x7E and not 0x7F, Member: FieldInfo { DeclaringType.IsValueType: false } or MethodInfo { IsSpecialName: true, IsStatic: false, Name: not ("get_Count" or "get_Length" or "get_Item") } })
                         leaves.Add((Kind.Unseen, MovesAlong));
                     if (changed.Contains(local) && !starts)
                         continue;
@@ -759,7 +954,15 @@ public sealed class FrameLoopsWalkTests
                 };
                 var member = code.OperandType is OperandType.InlineMethod or OperandType.InlineField
                     ? CallSites.Resolve(method, BitConverter.ToInt32(il, at)) : null;
-                ops.Add(new(start, code, operand, target, member, index));
+                long? number = code.Value switch
+                {
+                    >= 0x15 and <= 0x1E => code.Value - 0x16,
+                    0x1F => (sbyte)il[at],
+                    0x20 => BitConverter.ToInt32(il, at),
+                    0x21 => BitConverter.ToInt64(il, at),
+                    _ => null,
+                };
+                ops.Add(new(start, code, operand, target, member, index, number));
                 at += operand;
             }
 
