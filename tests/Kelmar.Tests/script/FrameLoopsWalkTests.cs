@@ -20,7 +20,10 @@ namespace Kelmar.Tests;
 /// either side, so a side whose count moves on every way round is judged alone where it needs less listed. A loop of a
 /// routine that yields on every way round gives the frame back each turn, and the routine's runner is walked instead. A
 /// walk whose every changed local that the test reads is set, on every way round, to one member of itself (a parent, a
-/// next) is as long as the chain of that member, which is listed with what bounds it and keeps it from closing. A loop
+/// next) is as long as the chain of that member, which is listed with what bounds it and keeps it from closing; the
+/// member may be taken through pairings of one thing with one other (an object's transform, a transform's object) and
+/// only where there is one ("?."), and a test that adds what it moves along to a set of those seen stops where the
+/// chain would close, which bounds it as the chain does. A loop
 /// whose branch back tests nothing but that tests at its top (as one whose test declares what it tests is made) is read
 /// from the branches out past it that every turn passes before any other branch, each as a side of an "and"; past a
 /// branch within the test (an "or"), the rest of it is one side. A loop that leaves from inside its body is read from a
@@ -121,6 +124,10 @@ public sealed class FrameLoopsWalkTests
     [InlineData(nameof(RetriedThrice), "Constant")]
     [InlineData(nameof(RetriedUncounted), "Unseen")]
     [InlineData(nameof(RetriedSometimes), "Unseen")]
+    [InlineData(nameof(Climbed), "Link")]
+    [InlineData(nameof(ClimbedNowhere), "Unseen")]
+    [InlineData(nameof(ClimbedOnce), "Link")]
+    [InlineData(nameof(ClimbedOnceNowhere), "Unseen")]
     [InlineData(nameof(ReadToEnd), "Collection")]
     [InlineData(nameof(ReadStandingStill), "Unseen")]
     [InlineData(nameof(ReadGoingBack), "Unseen")]
@@ -207,6 +214,55 @@ public sealed class FrameLoopsWalkTests
                 return -1;
             waited += queue.Count;
         }
+    }
+
+    // A walk up the parents is as long as their chain, through the one-to-one pairing of an object and its transform,
+    // and one that keeps what it has seen stops where the chain would close; without the step up, it never ends.
+    static int Climbed(Qelvo.SceneObject start)
+    {
+        int depth = 0;
+        for (var at = start; at is not null; at = at.Transform.Parent?.SceneObject)
+            depth++;
+
+        return depth;
+    }
+
+    static int ClimbedNowhere(Qelvo.SceneObject start)
+    {
+        int depth = 0;
+        for (var at = start; at is not null;)
+            depth += at.Transform.ChildCount;
+
+        return depth;
+    }
+
+    static int ClimbedOnce(Qelvo.Transform start, HashSet<Qelvo.Transform> seen)
+    {
+        int depth = 0;
+        var at = start;
+        while (seen.Add(at))
+        {
+            depth++;
+            at = at.Parent;
+            if (at is null)
+                break;
+        }
+
+        return depth;
+    }
+
+    static int ClimbedOnceNowhere(Qelvo.Transform start, HashSet<Qelvo.Transform> seen)
+    {
+        int depth = 0;
+        var at = start;
+        while (seen.Add(at))
+        {
+            depth++;
+            if (at is null)
+                break;
+        }
+
+        return depth;
     }
 
     // A reader leaves at the end of what it reads, where its place grows on every turn; one whose place stands still or
@@ -411,10 +467,9 @@ public sealed class FrameLoopsWalkTests
                     || Reaches(ops, byPlace, top, back, op => op.At == exit.At))
                     continue;
 
-                int from = at;
-                while (from > top && !starts.Contains(ops[from].At) && ops[from - 1].Target < 0
-                    && ops[from - 1].Code.FlowControl is FlowControl.Next or FlowControl.Call)
-                    from--;
+                // The test is what makes the values that the branch takes, and nothing that runs before it.
+                if (Taken(exit) is not int operands || Runs(ops, at, operands, 0) is not [var (from, _)] || from < top)
+                    continue;
                 var read = Enumerable.Range(from, at - from).Where(each => ops[each].Code != OpCodes.Ldloca_S && ops[each].Code != OpCodes.Ldloca)
                     .Select(each => Local(ops[each], store: false)).OfType<int>().Where(changed.Contains).Distinct().ToList();
                 var steps = read.Select(local => StepOf(ops, byPlace, top, back, local)).ToList();
@@ -512,15 +567,63 @@ public sealed class FrameLoopsWalkTests
                 {
                     if (Local(ops[store], store: true) != local)
                         continue;
-                    if (ValueAt(ops, store) is not [var (start, end)] || end != start + 1 || Local(ops[start], store: false) != local
-                        || ops[start].Code == OpCodes.Ldloca_S || ops[start].Code == OpCodes.Ldloca
-                        || ops[end].Member is not { } link || !IsLink(link))
+                    if (ChainAt(ops, store, local) is not { } chain)
+                        return null;
+                    var type = method.GetMethodBody()!.LocalVariables[local].LocalType;
+                    var far = chain.Where((member, place) => !OneToOne.Contains($"{(place == 0 ? type : ResultOf(chain[place - 1])).FullName}.{Named(member)[(member.DeclaringType!.FullName!.Length + 1)..]}")).ToList();
+                    if (far is not [var link])
                         return null;
                     links.Add(Named(link));
                 }
             }
 
             return moved.Count > 0 && links.Count > 0 ? [.. links.Order()] : null;
+        }
+
+        // The members that pair one thing with one other, each of which is the other's own: a scene object's transform is
+        // made with it and never changes, and a transform's object is the one it was made for. A chain that passes through
+        // them beside one link is as long as that link's.
+        static readonly HashSet<string> OneToOne = ["Qelvo.SceneObject.Transform", "Qelvo.Transform.SceneObject"];
+
+        static Type ResultOf(MemberInfo member) => member is FieldInfo field ? field.FieldType : ((MethodInfo)member).ReturnType;
+
+        // The members that a store to a local takes of the local itself, one after another, those taken only of what is
+        // there included (a transform's parent's object, where it has a parent): none where anything else makes the value,
+        // or where a branch from outside the chain joins it.
+        static List<MemberInfo>? ChainAt(List<Op> ops, int store, int local)
+        {
+            var chain = new List<MemberInfo>();
+            int skipped = 0;
+            for (int each = store - 1; each >= 0; each--)
+            {
+                var op = ops[each];
+                if (Local(op, store: false) == local && op.Code != OpCodes.Ldloca_S && op.Code != OpCodes.Ldloca)
+                {
+                    int joins = ops.Count(other => other.Target > op.At && other.Target <= ops[store].At);
+                    chain.Reverse();
+                    return chain.Count > 0 && joins == 2 * skipped ? chain : null;
+                }
+
+                if (op.Member is { } member && IsLink(member) && (op.Code == OpCodes.Ldfld || op.Code.FlowControl == FlowControl.Call))
+                {
+                    chain.Add(member);
+                    continue;
+                }
+
+                // What is there, or none: its copy is tested, and none goes on past the rest of the chain.
+                if (each >= 4 && op.Code.FlowControl == FlowControl.Branch && op.Target == ops[store].At && ops[each - 1].Code == OpCodes.Ldnull
+                    && ops[each - 2].Code == OpCodes.Pop && ops[each - 3].Code is var test && (test == OpCodes.Brtrue_S || test == OpCodes.Brtrue)
+                    && ops[each - 3].Target == ops[each + 1].At && ops[each - 4].Code == OpCodes.Dup)
+                {
+                    each -= 4;
+                    skipped++;
+                    continue;
+                }
+
+                return null;
+            }
+
+            return null;
         }
 
         static bool IsLink(MemberInfo member) => Product.Contains(member.Module.Assembly)
@@ -737,6 +840,8 @@ public sealed class FrameLoopsWalkTests
                         leaves.Add((Kind.Enumerator, ""));
                     else if (called.Name is "TryDequeue" or "TryPop" or "TryTake")
                         leaves.Add(Drains(method, ops, each, top, back, changed) ? (Kind.Collection, "~drained") : (Kind.Unseen, "a drain that may add to what it drains"));
+                    else if (called.Name == "Add" && called.DeclaringType is { IsGenericType: true } set && set.GetGenericTypeDefinition() == typeof(HashSet<>))
+                        leaves.Add((Kind.Unseen, MovesAlong));
                     else if (called.Name is "get_Count" or "get_Length" || called.DeclaringType == typeof(Enumerable) && called.Name == "Count"
                         || called.DeclaringType == typeof(System.Text.Encoding) && called.Name is "GetByteCount" or "GetCharCount")
                         leaves.Add((Kind.Collection, "~counted"));
