@@ -39,17 +39,22 @@ namespace Kelmar.Tests;
 /// returns, a number handed in, or a number read from bytes (a file's, a packet's, a stream's) needs its bound listed: one
 /// read from bytes by "Type.Method(read)".
 /// What this walk cannot see, and so neither passes nor fails (set UNSEEN_LOOPS and it fails listing each by place and
-/// why): a loop that leaves only from inside its body, past other branches (a retry, a read until the end, a walk that
-/// breaks at what it looks for, a pass along a chain of nodes tested by a pattern); a drain whose body adds to what it
-/// drains, or may through its calls (a search whose steps fill its own queue, a pool whose destroyed items may come
-/// back), which only its own budget holds; one whose test reads only what its body
-/// changes with nothing known of where it starts, or a field of what it moves along by more than one member or not on
-/// every turn (a walk that may take a parent or a sibling, a retry of a swap that another thread raced);
-/// one whose bound comes from a call that it does not follow (a test of a flag, a search, a time, a try of a queue), or
-/// from a local that it cannot trace (set by a test's value, by address, or through a switch); a branch back through a
-/// switch; a loop of an async method, whose awaits may finish without giving the frame back; and a test joined by "or",
-/// whose collection's count it takes as the bound although the other side may hold it longer. Loops of the runtime's own
-/// methods, which the walk does not enter, are left to what calls them.
+/// why), 157 loops of a frame where there were 168 before it read retries, readers and chains through pairings: a loop
+/// that leaves only from inside its body at a test that some way round misses, or whose count is set there rather than
+/// stepped (a walk that breaks at what it looks for, a pass along a chain of nodes tested by a pattern); a reader whose
+/// place is a span cut by what it has read, since a cut of nothing is no step and what the cut takes (a found
+/// separator's place and one more, a decoded letter's length) is known only from tests the walk does not follow; a drain
+/// whose body adds to what it drains, or may through its calls (a search whose steps fill its own queue, a pool whose
+/// destroyed items may come back), which only its own budget holds; one whose test reads only what its body changes with
+/// nothing known of where it starts, or a field of what it moves along by more than one member that pairs no one thing
+/// with one other, or not on every turn (a walk that may take a parent or a sibling, a retry of a swap that another
+/// thread raced, as each event's adding and removing of a handler is); one whose bound comes from a call that it does not
+/// follow (a test of a flag, a search, a time, a try of a queue), or from a local that it cannot trace (set by a test's
+/// value, by address, or through a switch); a branch back through a switch; a loop of an async method, whose awaits may
+/// finish without giving the frame back; and a test joined by "or", whose collection's count it takes as the bound
+/// although the other side may hold it longer. A count against constants that only some turns move (the two ends of a
+/// halving search) is still taken as held by them when it is the whole test. Loops of the runtime's own methods, which
+/// the walk does not enter, are left to what calls them.
 /// </remarks>
 public sealed class FrameLoopsWalkTests
 {
