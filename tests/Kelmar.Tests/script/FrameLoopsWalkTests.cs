@@ -135,6 +135,7 @@ public sealed class FrameLoopsWalkTests
     [InlineData(nameof(ClimbedOnceNowhere), "Unseen")]
     [InlineData(nameof(ReadToEnd), "Collection")]
     [InlineData(nameof(ReadStandingStill), "Unseen")]
+    [InlineData(nameof(ReadChasingItsEnd), "Unseen")]
     [InlineData(nameof(ReadGoingBack), "Unseen")]
     public void A_test_at_the_top_of_a_loop_is_read(string shape, string expected)
     {
@@ -283,6 +284,21 @@ public sealed class FrameLoopsWalkTests
             at += 2;
         }
     }
+
+    static int ReadChasingItsEnd(int[] bytes)
+    {
+        int at = 0, sum = 0;
+        while (true)
+        {
+            if (at >= chased)
+                return sum;
+            sum += bytes[at % bytes.Length];
+            chased++;
+            at++;
+        }
+    }
+
+    static int chased;
 
     static int ReadStandingStill(byte[] bytes, int at)
     {
@@ -462,6 +478,8 @@ public sealed class FrameLoopsWalkTests
             var branch = ops[back];
             string place = CallSites.PlaceOf(method);
             var changed = Changed(method, ops, top, back);
+            var stored = ops.Skip(top).Take(back - top + 1).Where(op => op.Code == OpCodes.Stfld || op.Code == OpCodes.Stsfld)
+                .Select(op => op.Member).OfType<FieldInfo>().ToHashSet();
             var found = new List<Loop>();
             for (int at = top; at < back; at++)
             {
@@ -479,6 +497,12 @@ public sealed class FrameLoopsWalkTests
                     .Select(each => Local(ops[each], store: false)).OfType<int>().Where(changed.Contains).Distinct().ToList();
                 var steps = read.Select(local => StepOf(ops, byPlace, top, back, local)).ToList();
                 if (read.Count == 0 || steps.Any(step => step is null))
+                    continue;
+
+                // A bound that the loop moves as well, a field that it stores or what it reads through an address, may
+                // keep ahead of the step.
+                if (Enumerable.Range(from, at - from).Any(each => ops[each].Member is FieldInfo field && stored.Contains(field)
+                        || ops[each].Code.Name!.StartsWith("ldind", StringComparison.Ordinal) || ops[each].Code == OpCodes.Ldobj))
                     continue;
 
                 var judged = Judge(method, ops, place, branch.At, from, at, top, back);
