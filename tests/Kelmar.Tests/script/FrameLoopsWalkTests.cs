@@ -53,7 +53,8 @@ namespace Kelmar.Tests;
 /// value, by address, or through a switch); a branch back through a switch; a loop of an async method, whose awaits may
 /// finish without giving the frame back; and a test joined by "or", whose collection's count it takes as the bound
 /// although the other side may hold it longer. A count against constants that only some turns move (the two ends of a
-/// halving search) is still taken as held by them when it is the whole test. Loops of the runtime's own methods, which
+/// halving search) is still taken as held by them when it is the whole test, and a count against constants is not
+/// checked to step towards them rather than away, nor to meet one that it is tested equal to. Loops of the runtime's own methods, which
 /// the walk does not enter, are left to what calls them.
 /// </remarks>
 public sealed class FrameLoopsWalkTests
