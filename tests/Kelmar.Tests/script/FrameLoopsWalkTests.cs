@@ -20,9 +20,17 @@ namespace Kelmar.Tests;
 /// either side, so a side whose count moves on every way round is judged alone where it needs less listed. A loop of a
 /// routine that yields on every way round gives the frame back each turn, and the routine's runner is walked instead. A
 /// walk whose every changed local that the test reads is set, on every way round, to one member of itself (a parent, a
-/// next) is as long as the chain of that member, which is listed with what bounds it and keeps it from closing. A loop
+/// next) is as long as the chain of that member, which is listed with what bounds it and keeps it from closing; the
+/// member may be taken through pairings of one thing with one other (an object's transform, a transform's object) and
+/// only where there is one ("?."), and a test that adds what it moves along to a set of those seen stops where the
+/// chain would close, which bounds it as the chain does. A loop
 /// whose branch back tests nothing but that tests at its top (as one whose test declares what it tests is made) is read
-/// from the branches out past it that every turn passes before any other branch, each as a side of an "and".
+/// from the branches out past it that every turn passes before any other branch, each as a side of an "and"; past a
+/// branch within the test (an "or"), the rest of it is one side. A loop that leaves from inside its body is read from a
+/// test that every way round passes and one of whose ways leaves, where each local of the loop's own that the test reads
+/// is stepped by a constant on every way round: a retry's count against constants is held by them, and a reader's place
+/// that grows on every turn towards a length, a field or a number handed in is held as that bound is. A test of constants
+/// and of what the loop leaves alone, read through no address or call, holds nothing: it gives one answer on every turn.
 /// A test that reads a collection's count, a string's length or its bytes' count, or steps an enumerator, is a pass over
 /// that collection and is left to the collection walk, which lists it where a script or content can grow it; so is a
 /// drain, a take of one item a turn (a dequeue, a pop) from a collection that the body neither adds to nor can reach
@@ -31,17 +39,23 @@ namespace Kelmar.Tests;
 /// returns, a number handed in, or a number read from bytes (a file's, a packet's, a stream's) needs its bound listed: one
 /// read from bytes by "Type.Method(read)".
 /// What this walk cannot see, and so neither passes nor fails (set UNSEEN_LOOPS and it fails listing each by place and
-/// why): a loop that leaves only from inside its body, past other branches (a retry, a read until the end, a walk that
-/// breaks at what it looks for, a pass along a chain of nodes tested by a pattern); a drain whose body adds to what it
-/// drains, or may through its calls (a search whose steps fill its own queue, a pool whose destroyed items may come
-/// back), which only its own budget holds; one whose test reads only what its body
-/// changes with nothing known of where it starts, or a field of what it moves along by more than one member or not on
-/// every turn (a walk that may take a parent or a sibling, a retry of a swap that another thread raced);
-/// one whose bound comes from a call that it does not follow (a test of a flag, a search, a time, a try of a queue), or
-/// from a local that it cannot trace (set by a test's value, by address, or through a switch); a branch back through a
-/// switch; a loop of an async method, whose awaits may finish without giving the frame back; and a test joined by "or",
-/// whose collection's count it takes as the bound although the other side may hold it longer. Loops of the runtime's own
-/// methods, which the walk does not enter, are left to what calls them.
+/// why), 157 loops of a frame where there were 168 before it read retries, readers and chains through pairings: a loop
+/// that leaves only from inside its body at a test that some way round misses, or whose count is set there rather than
+/// stepped (a walk that breaks at what it looks for, a pass along a chain of nodes tested by a pattern); a reader whose
+/// place is a span cut by what it has read, since a cut of nothing is no step and what the cut takes (a found
+/// separator's place and one more, a decoded letter's length) is known only from tests the walk does not follow; a drain
+/// whose body adds to what it drains, or may through its calls (a search whose steps fill its own queue, a pool whose
+/// destroyed items may come back), which only its own budget holds; one whose test reads only what its body changes with
+/// nothing known of where it starts, or a field of what it moves along by more than one member that pairs no one thing
+/// with one other, or not on every turn (a walk that may take a parent or a sibling, a retry of a swap that another
+/// thread raced, as each event's adding and removing of a handler is); one whose bound comes from a call that it does not
+/// follow (a test of a flag, a search, a time, a try of a queue), or from a local that it cannot trace (set by a test's
+/// value, by address, or through a switch); a branch back through a switch; a loop of an async method, whose awaits may
+/// finish without giving the frame back; and a test joined by "or", whose collection's count it takes as the bound
+/// although the other side may hold it longer. A count against constants that only some turns move (the two ends of a
+/// halving search) is still taken as held by them when it is the whole test, and a count against constants is not
+/// checked to step towards them rather than away, nor to meet one that it is tested equal to. Loops of the runtime's own methods, which
+/// the walk does not enter, are left to what calls them.
 /// </remarks>
 public sealed class FrameLoopsWalkTests
 {
@@ -113,6 +127,17 @@ public sealed class FrameLoopsWalkTests
     [InlineData(nameof(Drained), "Collection")]
     [InlineData(nameof(DrainedField), "Collection")]
     [InlineData(nameof(DrainedAndRefilled), "Unseen")]
+    [InlineData(nameof(RetriedThrice), "Constant")]
+    [InlineData(nameof(RetriedUncounted), "Unseen")]
+    [InlineData(nameof(RetriedSometimes), "Unseen")]
+    [InlineData(nameof(Climbed), "Link")]
+    [InlineData(nameof(ClimbedNowhere), "Unseen")]
+    [InlineData(nameof(ClimbedOnce), "Link")]
+    [InlineData(nameof(ClimbedOnceNowhere), "Unseen")]
+    [InlineData(nameof(ReadToEnd), "Collection")]
+    [InlineData(nameof(ReadStandingStill), "Unseen")]
+    [InlineData(nameof(ReadChasingItsEnd), "Unseen")]
+    [InlineData(nameof(ReadGoingBack), "Unseen")]
     public void A_test_at_the_top_of_a_loop_is_read(string shape, string expected)
     {
         var method = typeof(FrameLoopsWalkTests).GetMethod(shape, BindingFlags.NonPublic | BindingFlags.Static)!;
@@ -154,6 +179,151 @@ public sealed class FrameLoopsWalkTests
         return sum;
     }
 
+    // A retry leaves from inside, at a count that moves on every turn; without the count, or with one that only some
+    // turns move, it may go on for ever.
+    static int RetriedThrice(Queue<int> queue)
+    {
+        int tries = 0, waited = 0;
+        while (true)
+        {
+            if (queue.TryDequeue(out int next))
+                return next + waited;
+            tries++;
+            if (tries == 3)
+                return -1;
+            waited += queue.Count;
+        }
+    }
+
+    static int RetriedUncounted(Queue<int> queue)
+    {
+        int tries = 0, waited = 0;
+        while (true)
+        {
+            if (queue.TryDequeue(out int next))
+                return next + waited;
+            if (tries == 3)
+                return -1;
+            waited += queue.Count;
+        }
+    }
+
+    static int RetriedSometimes(Queue<int> queue)
+    {
+        int tries = 0, waited = 0;
+        while (true)
+        {
+            if (queue.TryDequeue(out int next))
+                return next + waited;
+            if (queue.Count > 1)
+                tries++;
+            if (tries == 3)
+                return -1;
+            waited += queue.Count;
+        }
+    }
+
+    // A walk up the parents is as long as their chain, through the one-to-one pairing of an object and its transform,
+    // and one that keeps what it has seen stops where the chain would close; without the step up, it never ends.
+    static int Climbed(Qelvo.SceneObject start)
+    {
+        int depth = 0;
+        for (var at = start; at is not null; at = at.Transform.Parent?.SceneObject)
+            depth++;
+
+        return depth;
+    }
+
+    static int ClimbedNowhere(Qelvo.SceneObject start)
+    {
+        int depth = 0;
+        for (var at = start; at is not null;)
+            depth += at.Transform.ChildCount;
+
+        return depth;
+    }
+
+    static int ClimbedOnce(Qelvo.Transform start, HashSet<Qelvo.Transform> seen)
+    {
+        int depth = 0;
+        var at = start;
+        while (seen.Add(at))
+        {
+            depth++;
+            at = at.Parent;
+            if (at is null)
+                break;
+        }
+
+        return depth;
+    }
+
+    static int ClimbedOnceNowhere(Qelvo.Transform start, HashSet<Qelvo.Transform> seen)
+    {
+        int depth = 0;
+        var at = start;
+        while (seen.Add(at))
+        {
+            depth++;
+            if (at is null)
+                break;
+        }
+
+        return depth;
+    }
+
+    // A reader leaves at the end of what it reads, where its place grows on every turn; one whose place stands still or
+    // goes back never reaches it.
+    static int ReadToEnd(byte[] bytes)
+    {
+        int at = 0, sum = 0;
+        while (true)
+        {
+            if (at >= bytes.Length)
+                return sum;
+            sum += bytes[at];
+            at += 2;
+        }
+    }
+
+    static int ReadChasingItsEnd(int[] bytes)
+    {
+        int at = 0, sum = 0;
+        while (true)
+        {
+            if (at >= chased)
+                return sum;
+            sum += bytes[at % bytes.Length];
+            chased++;
+            at++;
+        }
+    }
+
+    static int chased;
+
+    static int ReadStandingStill(byte[] bytes, int at)
+    {
+        int sum = 0;
+        while (true)
+        {
+            if (at >= bytes.Length)
+                return sum;
+            sum += bytes[at];
+        }
+    }
+
+    static int ReadGoingBack(byte[] bytes, int at)
+    {
+        int sum = 0;
+        while (true)
+        {
+            if (at >= bytes.Length)
+                return sum;
+            sum += bytes[at];
+            at -= 2;
+        }
+    }
+
     static int TestedAtTop(Queue<int> queue, int most)
     {
         int sum = 0;
@@ -182,7 +352,7 @@ public sealed class FrameLoopsWalkTests
 
         const string MovesAlong = "tests what it moves along";
 
-        readonly record struct Op(int At, OpCode Code, int Operand, int Target, MemberInfo? Member, int Index);
+        readonly record struct Op(int At, OpCode Code, int Operand, int Target, MemberInfo? Member, int Index, long? Number);
 
         public static IEnumerable<Loop> In(MethodBase method)
         {
@@ -202,6 +372,12 @@ public sealed class FrameLoopsWalkTests
         }
 
         static Loop Classify(MethodBase method, List<Op> ops, HashSet<int> starts, Dictionary<int, int> byPlace, int top, int back)
+        {
+            var loop = Classified(method, ops, starts, byPlace, top, back);
+            return loop.Is == Kind.Unseen && Stepped(method, ops, starts, byPlace, top, back) is { } stepped ? stepped : loop;
+        }
+
+        static Loop Classified(MethodBase method, List<Op> ops, HashSet<int> starts, Dictionary<int, int> byPlace, int top, int back)
         {
             var branch = ops[back];
             string place = CallSites.PlaceOf(method);
@@ -233,11 +409,10 @@ public sealed class FrameLoopsWalkTests
             {
                 if (ops[each].Target < 0)
                     continue;
+                // Past a branch within the test (an "or"), the rest of it is one side: the sides before it are still
+                // passed on every test.
                 if (ops[each].Code.FlowControl != FlowControl.Cond_Branch || ops[each].Target <= branch.At)
-                {
-                    sides.Clear();
                     break;
-                }
 
                 sides.Add((side, each));
                 side = each + 1;
@@ -294,6 +469,100 @@ public sealed class FrameLoopsWalkTests
                 }).ThenBy(loop => loop.Needs.Count).FirstOrDefault();
         }
 
+        // A loop that leaves from inside its body (a retry, a reader that stops at its end) is held by a test that every
+        // way round passes and that one of whose ways leaves, where each local of the loop's own that the test reads is
+        // stepped by a constant on every way round: a count tested against constants alone is a retry held by them, and a
+        // place that grows on every turn towards a length, a field or a number handed in is held as that bound is. A test
+        // that reads nothing the loop steps, or a place that may stand still or go back from its bound, holds nothing.
+        static Loop? Stepped(MethodBase method, List<Op> ops, HashSet<int> starts, Dictionary<int, int> byPlace, int top, int back)
+        {
+            var branch = ops[back];
+            string place = CallSites.PlaceOf(method);
+            var changed = Changed(method, ops, top, back);
+            var stored = ops.Skip(top).Take(back - top + 1).Where(op => op.Code == OpCodes.Stfld || op.Code == OpCodes.Stsfld)
+                .Select(op => op.Member).OfType<FieldInfo>().ToHashSet();
+            var found = new List<Loop>();
+            for (int at = top; at < back; at++)
+            {
+                var exit = ops[at];
+                if (exit.Code.FlowControl != FlowControl.Cond_Branch || exit.Code == OpCodes.Switch
+                    || !byPlace.TryGetValue(exit.Target, out int taken)
+                    || !LeavesFrom(ops, top, back, taken) && !LeavesFrom(ops, top, back, at + 1)
+                    || Reaches(ops, byPlace, top, back, op => op.At == exit.At))
+                    continue;
+
+                // The test is what makes the values that the branch takes, and nothing that runs before it.
+                if (Taken(exit) is not int operands || Runs(ops, at, operands, 0) is not [var (from, _)] || from < top)
+                    continue;
+                var read = Enumerable.Range(from, at - from).Where(each => ops[each].Code != OpCodes.Ldloca_S && ops[each].Code != OpCodes.Ldloca)
+                    .Select(each => Local(ops[each], store: false)).OfType<int>().Where(changed.Contains).Distinct().ToList();
+                var steps = read.Select(local => StepOf(ops, byPlace, top, back, local)).ToList();
+                if (read.Count == 0 || steps.Any(step => step is null))
+                    continue;
+
+                // A bound that the loop moves as well, a field that it stores or what it reads through an address, may
+                // keep ahead of the step.
+                if (Enumerable.Range(from, at - from).Any(each => ops[each].Member is FieldInfo field && stored.Contains(field)
+                        || ops[each].Code.Name!.StartsWith("ldind", StringComparison.Ordinal) || ops[each].Code == OpCodes.Ldobj))
+                    continue;
+
+                var judged = Judge(method, ops, place, branch.At, from, at, top, back);
+                if (judged.Is is Kind.Unseen or Kind.Link or Kind.Enumerator || judged.Is != Kind.Constant && steps.Any(step => step <= 0))
+                    continue;
+                found.Add(judged);
+            }
+
+            return found.OrderBy(loop => loop.Is switch
+            {
+                Kind.Constant => 0,
+                Kind.Collection => 1,
+                _ => 2,
+            }).ThenBy(loop => loop.Needs.Count).FirstOrDefault();
+        }
+
+        // Whether the way on from an instruction, up to its first branch, leaves the loop: it ends, throws, or jumps past it.
+        static bool LeavesFrom(List<Op> ops, int top, int back, int at)
+        {
+            for (int each = at; each >= top && each <= back; each++)
+            {
+                var op = ops[each];
+                if (op.Code.FlowControl is FlowControl.Return or FlowControl.Throw)
+                    return true;
+                if (op.Target >= 0)
+                    return op.Code.FlowControl == FlowControl.Branch && (op.Target < ops[top].At || op.Target > ops[back].At);
+                if (op.Code.FlowControl is not (FlowControl.Next or FlowControl.Call))
+                    return false;
+            }
+
+            return at < top || at > back;
+        }
+
+        // What a local is stepped by on every way round, where every store to it in the loop adds a constant to it or takes
+        // one away: the least step, or none where it is set any other way, not on every way round, or both up and down.
+        static long? StepOf(List<Op> ops, Dictionary<int, int> byPlace, int top, int back, int local)
+        {
+            if (!StoredEachTurn(ops, byPlace, top, back, local))
+                return null;
+            var steps = new List<long>();
+            for (int store = top; store <= back; store++)
+            {
+                if (Local(ops[store], store: true) != local)
+                    continue;
+                if (ValueAt(ops, store) is not [var (start, end)] || end != start + 2)
+                    return null;
+                var (first, second, how) = (ops[start], ops[start + 1], ops[end].Code);
+                long? constant = Local(first, store: false) == local && first.Code != OpCodes.Ldloca_S && first.Code != OpCodes.Ldloca ? second.Number
+                    : how == OpCodes.Add && Local(second, store: false) == local && second.Code != OpCodes.Ldloca_S && second.Code != OpCodes.Ldloca ? first.Number
+                    : null;
+                if (constant is not long by || by == 0 || how != OpCodes.Add && how != OpCodes.Sub)
+                    return null;
+                steps.Add(how == OpCodes.Add ? by : -by);
+            }
+
+            return steps.Count == 0 || steps.Any(step => step > 0) && steps.Any(step => step < 0) ? null
+                : steps.MinBy(Math.Abs);
+        }
+
         // Whether each local that a side reads and the loop changes is set on every way round, or is where a drain hands
         // out what it takes: a side that counts with what only some turns move bounds nothing.
         static bool MovesEachTurn(List<Op> ops, Dictionary<int, int> byPlace, int top, int back, HashSet<int> changed, (int From, int To) range) =>
@@ -328,15 +597,63 @@ public sealed class FrameLoopsWalkTests
                 {
                     if (Local(ops[store], store: true) != local)
                         continue;
-                    if (ValueAt(ops, store) is not [var (start, end)] || end != start + 1 || Local(ops[start], store: false) != local
-                        || ops[start].Code == OpCodes.Ldloca_S || ops[start].Code == OpCodes.Ldloca
-                        || ops[end].Member is not { } link || !IsLink(link))
+                    if (ChainAt(ops, store, local) is not { } chain)
+                        return null;
+                    var type = method.GetMethodBody()!.LocalVariables[local].LocalType;
+                    var far = chain.Where((member, place) => !OneToOne.Contains($"{(place == 0 ? type : ResultOf(chain[place - 1])).FullName}.{Named(member)[(member.DeclaringType!.FullName!.Length + 1)..]}")).ToList();
+                    if (far is not [var link])
                         return null;
                     links.Add(Named(link));
                 }
             }
 
             return moved.Count > 0 && links.Count > 0 ? [.. links.Order()] : null;
+        }
+
+        // The members that pair one thing with one other, each of which is the other's own: a scene object's transform is
+        // made with it and never changes, and a transform's object is the one it was made for. A chain that passes through
+        // them beside one link is as long as that link's.
+        static readonly HashSet<string> OneToOne = ["Qelvo.SceneObject.Transform", "Qelvo.Transform.SceneObject"];
+
+        static Type ResultOf(MemberInfo member) => member is FieldInfo field ? field.FieldType : ((MethodInfo)member).ReturnType;
+
+        // The members that a store to a local takes of the local itself, one after another, those taken only of what is
+        // there included (a transform's parent's object, where it has a parent): none where anything else makes the value,
+        // or where a branch from outside the chain joins it.
+        static List<MemberInfo>? ChainAt(List<Op> ops, int store, int local)
+        {
+            var chain = new List<MemberInfo>();
+            int skipped = 0;
+            for (int each = store - 1; each >= 0; each--)
+            {
+                var op = ops[each];
+                if (Local(op, store: false) == local && op.Code != OpCodes.Ldloca_S && op.Code != OpCodes.Ldloca)
+                {
+                    int joins = ops.Count(other => other.Target > op.At && other.Target <= ops[store].At);
+                    chain.Reverse();
+                    return chain.Count > 0 && joins == 2 * skipped ? chain : null;
+                }
+
+                if (op.Member is { } member && IsLink(member) && (op.Code == OpCodes.Ldfld || op.Code.FlowControl == FlowControl.Call))
+                {
+                    chain.Add(member);
+                    continue;
+                }
+
+                // What is there, or none: its copy is tested, and none goes on past the rest of the chain.
+                if (each >= 4 && op.Code.FlowControl == FlowControl.Branch && op.Target == ops[store].At && ops[each - 1].Code == OpCodes.Ldnull
+                    && ops[each - 2].Code == OpCodes.Pop && ops[each - 3].Code is var test && (test == OpCodes.Brtrue_S || test == OpCodes.Brtrue)
+                    && ops[each - 3].Target == ops[each + 1].At && ops[each - 4].Code == OpCodes.Dup)
+                {
+                    each -= 4;
+                    skipped++;
+                    continue;
+                }
+
+                return null;
+            }
+
+            return null;
         }
 
         static bool IsLink(MemberInfo member) => Product.Contains(member.Module.Assembly)
@@ -412,6 +729,17 @@ public sealed class FrameLoopsWalkTests
             if (leaves.Any(leaf => leaf.Kind == Kind.Collection))
                 return new(at, Kind.Collection, []);
 
+            // A test of constants and of what the loop leaves alone gives the same answer on every turn: one that does not
+            // leave at once never does. What is read through an address, an argument or an array's item may be what the
+            // loop writes, and a call may change what it reads.
+            if (leaves.All(leaf => leaf.Kind == Kind.Constant) && !Enumerable.Range(from, to - from + 1).Any(each =>
+                    Local(ops[each], store: false) is int local && changed.Contains(local)
+                    || ops[each].Member is FieldInfo field && stored.Contains(field)
+                    || ops[each].Code.FlowControl == FlowControl.Call
+                    || ops[each].Code.Name!.StartsWith("ldind", StringComparison.Ordinal) || ops[each].Code.Name!.StartsWith("ldelem", StringComparison.Ordinal)
+                    || ops[each].Code == OpCodes.Ldobj || ops[each].Code.Value is >= 0x02 and <= 0x05 || ops[each].Code == OpCodes.Ldarg_S || ops[each].Code == OpCodes.Ldarg))
+                return new(at, Kind.Unseen, [$"{place}: tests nothing that it changes"]);
+
             var needs = leaves.Where(leaf => leaf.Kind is Kind.Field or Kind.Parameter or Kind.Read)
                 .Select(leaf => leaf.Kind is Kind.Parameter or Kind.Read ? $"{place}({leaf.What})" : leaf.What).Distinct().ToList();
             var kind = leaves.Any(leaf => leaf.Kind == Kind.Read) ? Kind.Read
@@ -469,7 +797,7 @@ public sealed class FrameLoopsWalkTests
                 {
                     // A field of what the loop moves along (a parent's depth, a node's next) is a walk of links.
                     if (changed.Contains(local) && each < to && op.Code != OpCodes.Ldloca_S && op.Code != OpCodes.Ldloca
-                        && ops[each + 1] is { Member: FieldInfo { DeclaringType.IsValueType: false } or MethodInfo { IsSpecialName: true, Name: not ("get_Count" or "get_Length" or "get_Item") } })
+                        && ops[each + 1] is { Code.Value: not 0x7E and not 0x7F, Member: FieldInfo { DeclaringType.IsValueType: false } or MethodInfo { IsSpecialName: true, IsStatic: false, Name: not ("get_Count" or "get_Length" or "get_Item") } })
                         leaves.Add((Kind.Unseen, MovesAlong));
                     if (changed.Contains(local) && !starts)
                         continue;
@@ -542,6 +870,8 @@ public sealed class FrameLoopsWalkTests
                         leaves.Add((Kind.Enumerator, ""));
                     else if (called.Name is "TryDequeue" or "TryPop" or "TryTake")
                         leaves.Add(Drains(method, ops, each, top, back, changed) ? (Kind.Collection, "~drained") : (Kind.Unseen, "a drain that may add to what it drains"));
+                    else if (called.Name == "Add" && called.DeclaringType is { IsGenericType: true } set && set.GetGenericTypeDefinition() == typeof(HashSet<>))
+                        leaves.Add((Kind.Unseen, MovesAlong));
                     else if (called.Name is "get_Count" or "get_Length" || called.DeclaringType == typeof(Enumerable) && called.Name == "Count"
                         || called.DeclaringType == typeof(System.Text.Encoding) && called.Name is "GetByteCount" or "GetCharCount")
                         leaves.Add((Kind.Collection, "~counted"));
@@ -759,7 +1089,15 @@ public sealed class FrameLoopsWalkTests
                 };
                 var member = code.OperandType is OperandType.InlineMethod or OperandType.InlineField
                     ? CallSites.Resolve(method, BitConverter.ToInt32(il, at)) : null;
-                ops.Add(new(start, code, operand, target, member, index));
+                long? number = code.Value switch
+                {
+                    >= 0x15 and <= 0x1E => code.Value - 0x16,
+                    0x1F => (sbyte)il[at],
+                    0x20 => BitConverter.ToInt32(il, at),
+                    0x21 => BitConverter.ToInt64(il, at),
+                    _ => null,
+                };
+                ops.Add(new(start, code, operand, target, member, index, number));
                 at += operand;
             }
 
