@@ -28,6 +28,7 @@ public sealed partial class Panel : Frame
     }
 
     [Serialized]
+    [Animatable(0, 1)]
     public override float Alpha
     {
         get;

@@ -112,6 +112,7 @@ public partial class Widget : Frame
         }
     } = Color.White;
 
+    [Animatable(0, 1)]
     public override float Alpha
     {
         get => Color.A;
