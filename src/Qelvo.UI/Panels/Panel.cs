@@ -34,6 +34,10 @@ public sealed partial class Panel : Frame
         get;
         set
         {
+            // Tweens, clips and curves set it at every frame: one that is not finite keeps the last.
+            if (!float.IsFinite(value))
+                return;
+
             if (!field.Equals(value))
                 Toolkit.AlphaChanged(this);
 
