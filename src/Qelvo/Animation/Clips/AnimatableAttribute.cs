@@ -5,6 +5,7 @@ namespace Qelvo;
 /// within these, and a value that is not a number is not written. A flag or a colour needs none; any other member without
 /// one cannot be driven.
 /// </summary>
+[NotForScripts]
 [AttributeUsage(AttributeTargets.Property, Inherited = true)]
 public sealed class AnimatableAttribute(float least, float most) : Attribute
 {
