@@ -27,9 +27,10 @@ sealed class AnimatedMember(Component component, AnimatedMember.Accessors access
 
     /// <summary>
     /// Why "Component.member" names nothing that a clip may drive, or none when it names something it may. A track writes
-    /// only what a file or a script could set through the same checks: a public property of a number, a colour, a vector or
-    /// a flag, read and written through its public accessors, whose setter holds the value within what the component's
-    /// work trusts. A field is refused, since nothing stands between a value and the code that counts on it.
+    /// only what a file or a script could set through the same checks: a public property of a colour, a flag, or a number
+    /// or vector whose component declares the bound a track is held to (<see cref="AnimatableAttribute"/>), read and
+    /// written through its public accessors. A count, a size or an index that declares none is refused, as is a field,
+    /// since nothing stands between a value and the code that counts on it.
     /// </summary>
     public static string? Refusal(string property) => Resolve(property, out string? refusal) is null ? refusal : null;
 
