@@ -28,11 +28,16 @@ public sealed partial class Panel : Frame
     }
 
     [Serialized]
+    [Animatable(0, 1)]
     public override float Alpha
     {
         get;
         set
         {
+            // Tweens, clips and curves set it at every frame: one that is not finite keeps the last.
+            if (!float.IsFinite(value))
+                return;
+
             if (!field.Equals(value))
                 Toolkit.AlphaChanged(this);
 

@@ -59,7 +59,7 @@ public sealed partial class Label : Widget, IDeclaresCost, IDeclaresSharedCost
     /// <summary>None means the system's font.</summary>
     [Serialized] public Font? Font { get; set => Change(ref field, value); }
 
-    [Serialized] public int FontSize { get; set => Change(ref field, Math.Clamp(value, 1, LargestFontSize)); } = 20;
+    [Serialized, Animatable(1, LargestFontSize)] public int FontSize { get; set => Change(ref field, Math.Clamp(value, 1, LargestFontSize)); } = 20;
 
     [Serialized] public FontStyle Style { get; set => Change(ref field, value); }
 

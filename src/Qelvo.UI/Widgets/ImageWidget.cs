@@ -8,7 +8,7 @@ public abstract class ImageWidget : Widget
 
     [Serialized] public ImageMode Mode { get; set => Change(ref field, value); } = ImageMode.Sliced;
 
-    [Serialized] public float FillAmount { get; set => Change(ref field, value > 0 ? MathF.Min(value, 1) : 0); } = 1;
+    [Serialized, Animatable(0, 1)] public float FillAmount { get; set => Change(ref field, value > 0 ? MathF.Min(value, 1) : 0); } = 1;
 
     [Serialized] public FillDirection FillDirection { get; set => Change(ref field, value); }
 

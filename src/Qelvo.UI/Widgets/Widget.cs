@@ -99,12 +99,16 @@ public partial class Widget : Frame
         }
     }
 
+    /// <summary>A colour with a number in it that is not finite keeps the last: tweens, clips and curves set it at every frame.</summary>
     [Serialized]
     public Color Color
     {
         get;
         set
         {
+            if (value.ToVector() * 0 != Vector4.Zero)
+                return;
+
             if (!field.A.Equals(value.A) && SceneObject is not null)
                 Toolkit.AlphaChanged(this);
 
@@ -112,6 +116,7 @@ public partial class Widget : Frame
         }
     } = Color.White;
 
+    [Animatable(0, 1)]
     public override float Alpha
     {
         get => Color.A;

@@ -21,6 +21,9 @@ public static class ContentInventory
     /// <summary>Why a clip's track may not drive "Component.member", or none when it may.</summary>
     public static string? AnimatedMemberRefusal(string property) => AnimatedMember.Refusal(property);
 
+    /// <summary>The least and the most that a track writes to each number of "Component.member", or none when it may not drive it.</summary>
+    public static (float Least, float Most)? AnimatedMemberBounds(string property) => AnimatedMember.Bounds(property);
+
     /// <summary>Whether a component or data asset type is listed as fixed in its assembly or declares what it grows to.</summary>
     public static bool DeclaresCost(Type component) => ComponentCosts.IsDeclared(component);
 }

@@ -46,6 +46,7 @@ public sealed class SoundSource : Component, IDeclaresCost
     public bool Loop { get => voice.Loops; set => voice.Loops = value; }
 
     [Serialized]
+    [Animatable(0, LoudestVolume)]
     public float Volume { get; set => field = value > 0 ? Math.Min(value, LoudestVolume) : 0; } = 1;
 
     public bool IsPlaying => Mixer.Current.IsPlaying(voice);

@@ -10,9 +10,16 @@ public sealed class Curve
 
     public Curve(params CurveKey[] keys) => Keys = keys;
 
-    /// <summary>In order of time.</summary>
+    /// <summary>In order of time. Each key's time and value are finite and its slopes numbers: what a curve gives is
+    /// written to poses, widgets and materials at every frame.</summary>
+    /// <exception cref="ArgumentException">A key is not.</exception>
     [Serialized]
-    public CurveKey[] Keys { get; set => field = [.. value.OrderBy(key => key.Time)]; } = [];
+    public CurveKey[] Keys
+    {
+        get;
+        set => field = value.All(IsKey) ? [.. value.OrderBy(key => key.Time)]
+            : throw new ArgumentException("a curve's key has a finite time and value, and slopes that are numbers");
+    } = [];
 
     /// <summary>The time of the last key.</summary>
     public float EndTime => Keys is [.., var last] ? last.Time : 0;
@@ -80,7 +87,13 @@ public sealed class Curve
         if (float.IsInfinity(from.OutSlope) || float.IsInfinity(to.InSlope))
             return from.Value;
 
+        // Keys far apart in value or steep enough can pass a float's range between them: the piece then holds its first
+        // value, as a step does, so that the curve is finite wherever its keys are.
         float span = to.Time - from.Time, t = (time - from.Time) / span, rest = 1 - t;
-        return from.Value + (to.Value - from.Value) * t * t * (3 - 2 * t) + span * t * rest * (from.OutSlope * rest - to.InSlope * t);
+        float value = from.Value + (to.Value - from.Value) * t * t * (3 - 2 * t) + span * t * rest * (from.OutSlope * rest - to.InSlope * t);
+        return float.IsFinite(value) ? value : from.Value;
     }
+
+    static bool IsKey(CurveKey key) =>
+        float.IsFinite(key.Time) && float.IsFinite(key.Value) && !float.IsNaN(key.InSlope) && !float.IsNaN(key.OutSlope);
 }

@@ -15,8 +15,10 @@ public sealed partial class ParticleEmitter
     /// <summary>Switched off, it runs on without making particles.</summary>
     [Serialized] public bool EmissionEnabled { get; set; } = true;
 
-    /// <summary>Particles a second.</summary>
-    [Serialized] public float Rate { get; set; }
+    /// <summary>Particles a second. An infinity or NaN keeps the last rate.</summary>
+    [Serialized]
+    [Animatable(0, float.MaxValue)]
+    public float Rate { get; set => field = float.IsFinite(value) ? value : field; }
 
     /// <summary>Particles made at once at the start of each duration, up to <see cref="MostParticles"/>.</summary>
     [Serialized] public int Burst { get; set => field = Bounded(value, "burst"); }
@@ -61,8 +63,10 @@ public sealed partial class ParticleEmitter
     /// <summary>The multiple of the earth's pull.</summary>
     [Serialized] public float Gravity { get; set; }
 
-    /// <summary>An acceleration throughout a particle's life.</summary>
-    [Serialized] public Vector3 Force { get; set; }
+    /// <summary>An acceleration throughout a particle's life. One that is not all finite keeps the last.</summary>
+    [Serialized]
+    [Animatable(-MostForce, MostForce)]
+    public Vector3 Force { get; set => field = float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z) ? value : field; }
 
     /// <summary>A velocity added to a particle's own throughout its life.</summary>
     [Serialized] public Vector3 Velocity { get; set; }
@@ -85,6 +89,9 @@ public sealed partial class ParticleEmitter
 
     /// <summary>Degrees a second.</summary>
     [Serialized] public List<float> RotationBySpeed { get; set; } = [];
+
+    /// <summary>The strongest force that a clip's track sets along each axis.</summary>
+    public const float MostForce = 1e6f;
 
     static int Bounded(int value, string what) => value is >= 0 and <= MostParticles
         ? value

@@ -21,9 +21,11 @@ readonly struct PoseArrays
 
     public PoseArrays Resized(int room) => new(Copy(Positions, room), Copy(Rotations, room), Copy(Scales, room), Copy(Read, room));
 
+    // As a transform's own setters do, a value with an infinity or NaN in it keeps the last: a clip's keys are finite, but
+    // the way between two far apart, or a blend of clips, can pass a float's range, and it would stay in every pose after.
     public void SetPosition(PoseStore owner, int slot, Vector3 position)
     {
-        if (Positions[slot] == position)
+        if (Positions[slot] == position || !position.IsFinite())
             return;
 
         Positions[slot] = position;
@@ -33,13 +35,16 @@ readonly struct PoseArrays
     /// <summary>The rotation must be of unit length.</summary>
     public void SetRotation(PoseStore owner, int slot, Quaternion rotation)
     {
+        if (!rotation.IsFinite())
+            return;
+
         Rotations[slot] = rotation;
         Changed(owner, slot);
     }
 
     public void SetScale(PoseStore owner, int slot, Vector3 scale)
     {
-        if (Scales[slot] == scale)
+        if (Scales[slot] == scale || !scale.IsFinite())
             return;
 
         Scales[slot] = scale;

@@ -137,6 +137,7 @@ public sealed class PackerTests : IDisposable
     [InlineData("assets/More/a:b.scene.json", "{}", "would name scene_a:b.uab: The name [scene_a:b.uab] leaves the bundle folder or names a device")]
     [InlineData("csv@xx/words.csv", "", "\"xx\" is not among the languages")]
     [InlineData("assets/Art/spark.clip.json", """{ "tracks": { "Fx:ChainControl.detail": { "0": 100000000 } } }""", "spark.clip.json(1,41): a clip cannot drive \"ChainControl.detail\": a field, which no setter checks")]
+    [InlineData("assets/Art/spark.clip.json", """{ "tracks": { "Fx:FxRandomInScale.fxCnt": { "0": 100000000 } } }""", "spark.clip.json(1,43): a clip cannot drive \"FxRandomInScale.fxCnt\": no bound is declared for a track")]
     [InlineData("lua/ui/main.lua", "local x = 1\nif x then", "lua/ui/main.lua:2: 'end' expected near '<eof>'")]
     [InlineData("pack.json", """{ "gameVersion": "1", "languages": "en", "builds": { "../x": { "source": "a" } } }""", "expected a build name")]
     public void A_mistake_is_named_before_anything_is_written(string path, string text, string message)

@@ -146,6 +146,7 @@ public sealed class AnimationContentTests : ContentFixture
     [InlineData("clip", """{ "tracks": { "Glow:ParticleEmitter.count": { "0": 9 } } }""", "ParticleEmitter.count\": not both read and set in public")]
     [InlineData("clip", """{ "tracks": { "Glow:ParticleEmitter.colors": { "0": 1 } } }""", "ParticleEmitter.colors\": not a number, a colour, a vector or a flag")]
     [InlineData("clip", """{ "tracks": { "Glow:Nothing.rate": { "0": 1 } } }""", "Nothing.rate\": no component of that name")]
+    [InlineData("clip", """{ "tracks": { "Glow:ParticleEmitter.maxParticles": { "0": 9 } } }""", "maxParticles\": no bound is declared for a track")]
     [InlineData("clip", """{ "tracks": { "position": { "soon": [0, 0, 0] } } }""", "a time in seconds")]
     [InlineData("clip", """{ "tracks": { "position": { "0": [0, 0] } } }""", "3 numbers")]
     [InlineData("clip", """{ "tracks": { "position": {} } }""", "a key")]

@@ -53,6 +53,27 @@ public sealed class ClipPlayerTests : IDisposable
         Assert.Throws<ArgumentException>(() => new ClipTrack("Arm", ClipTrack.Position, [(0, new Vector4(float.NaN))]));
     }
 
+    // Keys are finite, but the way between two at either end of a float's range passes it: an infinity halfway, and NaN
+    // where a key's difference is infinite at the key itself. The pose keeps its last value rather than taking either.
+    [Theory]
+    [InlineData(ClipTrack.Position)]
+    [InlineData(ClipTrack.Scale)]
+    [InlineData(ClipTrack.Rotation)]
+    [InlineData(ClipTrack.Quaternion)]
+    public void A_pose_between_keys_at_the_ends_of_a_float_s_range_keeps_the_last_finite_one(string property)
+    {
+        player.AddClip(new Clip("far", [new ClipTrack("Arm", property,
+            [(0, new Vector4(-float.MaxValue)), (0.5f, new Vector4(float.MaxValue)), (1, new Vector4(-float.MaxValue)), (2, Vector4.Zero)])]));
+        player.Play("far");
+        foreach (float time in (float[])[0.25f, 0.5f])
+        {
+            (player["far"]!.Speed, player["far"]!.Time) = (0, time);
+            host.Step(0.02f);
+            var pose = (arm.LocalPosition, arm.LocalScale, arm.LocalRotation);
+            Assert.True(pose.LocalPosition.IsFinite() && pose.LocalScale.IsFinite() && pose.LocalRotation.IsFinite(), $"{property} at {time}: {pose}");
+        }
+    }
+
     // A clip added under a name in place of another stayed bound to the player's objects after its state went, uncharged.
     [Fact]
     public void A_clip_replaced_under_its_name_lets_go_of_what_playing_the_last_one_bound()

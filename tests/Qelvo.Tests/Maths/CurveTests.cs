@@ -95,4 +95,29 @@ public sealed class CurveTests
 
         return keys[^1].Value;
     }
+
+    // A curve is written to poses, widgets and materials at every frame: between finite keys it stays finite however far
+    // apart or steep they are, and a key that is not finite is refused where it is set.
+    [Fact]
+    public void A_curve_of_finite_keys_is_finite_everywhere_and_other_keys_are_refused()
+    {
+        const float Most = float.MaxValue;
+        Curve[] far =
+        [
+            new(new CurveKey(0, -Most), new CurveKey(1, Most), new CurveKey(2, -Most)),
+            new(new CurveKey(0, 0, 0, Most), new CurveKey(1e30f, 0, -Most, 0), new CurveKey(3e38f, Most, Most, Most)),
+        ];
+        foreach (var wrap in Enum.GetValues<CurveWrap>())
+        {
+            foreach (var curve in far)
+            {
+                curve.Wrap = wrap;
+                float[] asked = [.. Times, 0.5f, 1.5f, 5e29f, 1e38f];
+                Assert.All(asked, time => Assert.True(float.IsFinite(curve.Evaluate(time)), $"{wrap} at {time}: {curve.Evaluate(time)}"));
+            }
+        }
+
+        foreach (var bad in (CurveKey[])[new(float.NaN, 0), new(float.PositiveInfinity, 0), new(0, float.NaN), new(0, float.NegativeInfinity), new(0, 0, float.NaN), new(0, 0, 0, float.NaN)])
+            Assert.Throws<ArgumentException>(() => new Curve(new CurveKey(1, 1), bad));
+    }
 }

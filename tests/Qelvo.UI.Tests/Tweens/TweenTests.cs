@@ -47,6 +47,23 @@ public sealed class TweenTests : IDisposable
         Assert.Equal(50, target.Transform.LocalPosition.X, 0.01f);
     }
 
+    // A tween's ends come from content and scripts: halfway between the ends of a float's range the blend is infinite, and
+    // from NaN it is no number. The widget's colour and the panel's alpha keep their last finite values.
+    [Theory]
+    [InlineData(-float.MaxValue, float.MaxValue)]
+    [InlineData(float.NaN, 1f)]
+    [InlineData(float.PositiveInfinity, 0f)]
+    public void A_colour_or_alpha_tween_between_ends_past_a_float_s_range_leaves_them_finite(float from, float to)
+    {
+        var block = target.AddComponent<Block>();
+        var panel = new SceneObject("Panel").AddComponent<Panel>();
+        target.Add(new ColorTween { From = new Color(from, from, from, from), To = new Color(to, to, to, to) });
+        panel.SceneObject.Add(new AlphaTween { From = from, To = to });
+        host.Step(0.5f);
+
+        Assert.True(block.Color.ToVector() * 0 == Vector4.Zero && float.IsFinite(panel.Alpha), $"{block.Color}, {panel.Alpha}");
+    }
+
     [Fact]
     public void Beginning_again_reuses_the_tween_from_where_it_is_and_no_duration_means_at_once()
     {

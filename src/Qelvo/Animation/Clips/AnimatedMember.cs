@@ -23,13 +23,14 @@ sealed class AnimatedMember(Component component, AnimatedMember.Accessors access
         Conversion<Color>(x => x.ToVector(), v => Color.FromVector(v)),
     ]);
 
-    internal sealed record Accessors(Type Owner, Func<Component, Vector4> Read, Action<Component, Vector4> Write);
+    internal sealed record Accessors(Type Owner, Func<Component, Vector4> Read, Action<Component, Vector4> Write, float Least, float Most);
 
     /// <summary>
     /// Why "Component.member" names nothing that a clip may drive, or none when it names something it may. A track writes
-    /// only what a file or a script could set through the same checks: a public property of a number, a colour, a vector or
-    /// a flag, read and written through its public accessors, whose setter holds the value within what the component's
-    /// work trusts. A field is refused, since nothing stands between a value and the code that counts on it.
+    /// only what a file or a script could set through the same checks: a public property of a colour, a flag, or a number
+    /// or vector whose component declares the bound a track is held to (<see cref="AnimatableAttribute"/>), read and
+    /// written through its public accessors. A count, a size or an index that declares none is refused, as is a field,
+    /// since nothing stands between a value and the code that counts on it.
     /// </summary>
     public static string? Refusal(string property) => Resolve(property, out string? refusal) is null ? refusal : null;
 
@@ -68,8 +69,33 @@ sealed class AnimatedMember(Component component, AnimatedMember.Accessors access
         PropertyInfo found when found.IsDefined(typeof(NotForScriptsAttribute)) || found.SetMethod!.IsDefined(typeof(NotForScriptsAttribute))
             => "kept from scripts",
         PropertyInfo found when !Conversions.ContainsKey(found.PropertyType) => "not a number, a colour, a vector or a flag",
+        PropertyInfo found when !IsHarmless(found.PropertyType) && BoundOf(found) is null => "no bound is declared for a track",
         _ => null,
     };
+
+    // A flag or a colour does no harm at any value that a track can write, once a colour's numbers are finite.
+    static bool IsHarmless(Type type) => type == typeof(bool) || type == typeof(Color);
+
+    static AnimatableAttribute? BoundOf(PropertyInfo property) => property.GetCustomAttribute<AnimatableAttribute>(inherit: true);
+
+    /// <summary>The least and the most that a track may write to one of a member's numbers, or none when it may not drive it.</summary>
+    internal static (float Least, float Most)? Bounds(string property) =>
+        Resolve(property, out _) is { } found ? (found.Least, found.Most) : null;
+
+    // Keys are finite, but the way between two far apart, or a blend of clips, can pass a float's range and give an
+    // infinity or a value that is not a number: what is written is held within the member's bound, and nothing is
+    // written in place of a value that is not a number, so no setter's check is met in the middle of a frame.
+    static Vector4 Held(Vector4 value, float least, float most, int numbers, out bool written)
+    {
+        written = numbers switch
+        {
+            1 => !float.IsNaN(value.X),
+            2 => !float.IsNaN(value.X) && !float.IsNaN(value.Y),
+            3 => !float.IsNaN(value.X) && !float.IsNaN(value.Y) && !float.IsNaN(value.Z),
+            _ => !float.IsNaN(value.X) && !float.IsNaN(value.Y) && !float.IsNaN(value.Z) && !float.IsNaN(value.W),
+        };
+        return Vector4.Clamp(value, new Vector4(least), new Vector4(most));
+    }
 
     static Accessors Compile(Type type, MemberInfo writable)
     {
@@ -78,12 +104,25 @@ sealed class AnimatedMember(Component component, AnimatedMember.Accessors access
         var member = Expression.MakeMemberAccess(Expression.Convert(owner, type), writable);
         var conversion = Conversions[member.Type];
 
-        var assign = Expression.Assign(member, Expression.Invoke(conversion.FromNumbers, numbers));
+        var property = (PropertyInfo)writable;
+        var (least, most) = BoundOf(property) is { } bound ? (bound.Least, bound.Most) : (-float.MaxValue, float.MaxValue);
+        int count = NumbersOf(property.PropertyType);
+        var written = Expression.Variable(typeof(bool));
+        var held = Expression.Variable(typeof(Vector4));
+        var hold = Expression.Assign(held, Expression.Call(
+            typeof(AnimatedMember).GetMethod(nameof(Held), BindingFlags.NonPublic | BindingFlags.Static)!,
+            numbers, Expression.Constant(least), Expression.Constant(most), Expression.Constant(count), written));
+        var assign = Expression.IfThen(written, Expression.Assign(member, Expression.Invoke(conversion.FromNumbers, held)));
         return new Accessors(
             type,
             Expression.Lambda<Func<Component, Vector4>>(Expression.Invoke(conversion.ToNumbers, member), owner).Compile(),
-            Expression.Lambda<Action<Component, Vector4>>(assign, owner, numbers).Compile());
+            Expression.Lambda<Action<Component, Vector4>>(Expression.Block([written, held], hold, assign), owner, numbers).Compile(),
+            least,
+            most);
     }
+
+    static int NumbersOf(Type type) =>
+        type == typeof(Vector2) ? 2 : type == typeof(Vector3) ? 3 : type == typeof(Vector4) || type == typeof(Color) ? 4 : 1;
 
     static KeyValuePair<Type, (LambdaExpression, LambdaExpression)> Conversion<T>(
         Expression<Func<T, Vector4>> toNumbers, Expression<Func<Vector4, T>> fromNumbers) => new(typeof(T), (toNumbers, fromNumbers));

@@ -24,6 +24,7 @@ public abstract class TimedAnimation : Animated
     public bool HasEnded { get; private set; }
 
     /// <summary>How far it has run, from 0 to 1. A clip can drive this while the animation is paused.</summary>
+    [Animatable(0, 1)]
     public float Progress
     {
         get
