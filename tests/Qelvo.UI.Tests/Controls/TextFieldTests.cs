@@ -196,6 +196,26 @@ public sealed class TextFieldTests : PlayedScreen
         Assert.Equal(("a城", "a城"), (Field.Value, Shown));
     }
 
+    // A value wider than the field is scrolled to the caret, and a letter that a side of the field cuts into is left out
+    // whole, with its marks: the sides once cut through the letters at both ends.
+    [Theory]
+    [InlineData("<End>")]
+    [InlineData("<End>|<LeftControl+Left>|<LeftControl+Left>")]
+    [InlineData("<Home>")]
+    public void A_long_value_shows_only_whole_letters_within_the_field(string script)
+    {
+        string value = string.Join(' ', Enumerable.Repeat("We\u0301\u0302ll", 40));
+        ShowField($"\"value\": \"{value}\"");
+        Field.IsSelected = true;
+        foreach (string step in script.Split('|'))
+            Enter(step);
+
+        var label = Find<Label>("Text");
+        var corners = label.Geometry.Vertices.ToArray().Select(vertex => vertex.Position.X).ToArray();
+        Assert.NotEmpty(corners);
+        Assert.All(corners, x => Assert.InRange(x, -140.5f, 140.5f));
+    }
+
     [Fact]
     public void A_password_is_neither_shown_nor_copied()
     {
