@@ -105,33 +105,57 @@ public sealed class LabelBoundsTests : IClassFixture<WorldArtTests.ArtFolder>, I
         }
     }
 
-    // Every label of one wrapped line that shrinks its text to fit, a plate's name or a banner's line, shows a name of any
-    // length at a size that can be read: the size asked, or ten when that is smaller, or what the box's height holds.
+    // Every label that may show a name, a notice or a player's typing, whatever its overflow and whether it wraps, shows
+    // a text of any length at a size that can be read (the size asked, or ten when that is smaller, or what the box's
+    // height holds), within its box, and cut between letters as they are read. Shrinking labels of several lines and
+    // lines that did not wrap once shrank a long name to a size of one or ran it past their box.
     [Theory]
     [MemberData(nameof(HostileNames))]
-    public void A_shrinking_label_shows_a_name_of_any_length_at_a_readable_size(string name)
+    public void A_label_shows_a_name_of_any_length_readable_within_its_box(string name)
     {
-        List<string> unreadable = [];
+        HashSet<int> letters = [.. System.Globalization.StringInfo.ParseCombiningCharacters(name), name.Length];
+        List<string> faults = [];
         foreach (string template in art.Names.Where(name => name.EndsWith(".template.json", StringComparison.Ordinal)))
         {
             var root = Assert.IsType<Template>(art.Load<Template>(template)).Root;
             foreach (var shown in root.GetComponentsInChildren<Label>(includeInactive: true))
             {
                 string place = $"{template}:{PathOf(shown.Transform, root.Transform)}";
-                if (shown.Overflow != Overflow.Shrink || !shown.Wrap || shown.MaxLines != 1 || OwnWords.ContainsKey(place))
+                if (OwnWords.ContainsKey(place))
                     continue;
 
                 var label = shown.SceneObject.Clone(null).GetComponent<Label>()!;
+                label.Text = "Ab";
+                host.Step();
+                float ownHeight = label.TextSize.Y;
                 label.Text = name;
                 host.Step();
 
                 int readable = Math.Min(shown.FontSize, Math.Min(10, (int)shown.Height));
-                if (label.ShownFontSize < readable || label.TextSize.X > label.Width || label.TextSize.Y > label.Height)
-                    unreadable.Add($"{place} at {label.ShownFontSize}");
+                bool scrolled = InScrollView(shown);
+                if (label.Overflow == Overflow.Shrink && label.ShownFontSize < readable)
+                    faults.Add($"{place} at size {label.ShownFontSize}");
+                if (label.Overflow != Overflow.Resize && label.TextSize.X > label.Width + 0.5f)
+                    faults.Add($"{place} {label.TextSize.X} wide in {label.Width}");
+                if (label.Overflow is Overflow.Shrink or Overflow.Clamp && !scrolled && label.TextSize.Y > Math.Max(label.Height, ownHeight) + 0.5f)
+                    faults.Add($"{place} {label.TextSize.Y} high in {label.Height}");
+                foreach (var (start, end) in label.ShownSpans().Where(span => !letters.Contains(span.Start) || !letters.Contains(span.End)))
+                    faults.Add($"{place} cut at {start}..{end}");
             }
         }
 
-        Assert.True(unreadable.Count == 0, $"Labels that shrink a long name past reading: {string.Join(", ", unreadable)}");
+        Assert.True(faults.Count == 0, $"Labels that show a long name past reading or past their box: {string.Join(", ", faults)}");
+    }
+
+    static bool InScrollView(Label label)
+    {
+        for (var above = label.Transform; above is not null; above = above.Parent)
+        {
+            if (above.SceneObject.GetComponent<ScrollView>() is not null)
+                return true;
+        }
+
+        return false;
     }
 
     /// <summary>Whether the label's box stays as it is, or within a number of lines, for a text of any length.</summary>

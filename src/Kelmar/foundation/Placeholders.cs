@@ -10,7 +10,8 @@ namespace Kelmar.Foundation;
 /// ("{0:N}"), or a brace left open stays in the text as it is written, rather than failing the screen that shows it.
 /// "{{" and "}}" are a brace. The text is read once, from start to end, and no further than its filled text reaches
 /// <see cref="MostCharacters"/>: a text of many places, each naming one long value (a title that the same file gives, a
-/// server's version), would otherwise fill to the product of their lengths before any label refused it.
+/// server's version), would otherwise fill to the product of their lengths before any label refused it. A filled text
+/// past that length is cut between letters, never inside a pair or between a letter and its marks.
 /// </remarks>
 static class Placeholders
 {
@@ -19,8 +20,8 @@ static class Placeholders
 
     public static string Fill(string text, params ReadOnlySpan<object?> values)
     {
-        var filled = new StringBuilder(Math.Min(text.Length, MostCharacters));
-        for (int at = 0; at < text.Length && filled.Length < MostCharacters;)
+        var filled = new StringBuilder(Math.Min(text.Length, Filled));
+        for (int at = 0; at < text.Length && filled.Length < Filled;)
         {
             char c = text[at];
             if (c is '{' or '}' && at + 1 < text.Length && text[at + 1] == c)
@@ -31,7 +32,7 @@ static class Placeholders
             else if (c == '{' && Place(text, at, values.Length) is var (index, end))
             {
                 string value = values[index]?.ToString() ?? "";
-                filled.Append(value, 0, Math.Min(value.Length, MostCharacters - filled.Length));
+                filled.Append(value, 0, Math.Min(value.Length, Filled - filled.Length));
                 at = end;
             }
             else
@@ -41,12 +42,12 @@ static class Placeholders
             }
         }
 
-        // A cut between the halves of a pair leaves neither.
-        if (filled.Length == MostCharacters && char.IsHighSurrogate(filled[^1]))
-            filled.Length--;
-
-        return filled.ToString();
+        string whole = filled.ToString();
+        return LetterCut.Cut(whole, MostCharacters);
     }
+
+    // How far a text is filled: past the longest that is kept by as much as tells whether a letter ends there.
+    const int Filled = MostCharacters + 2;
 
     /// <summary>
     /// The fewest characters that the text fills to, every place given an empty value: past <see cref="MostCharacters"/>,

@@ -70,8 +70,9 @@ public sealed partial class Label
 
         // Glyphs past the label's quads are left out, however many a font makes of its letters.
         int room = MostQuads / QuadsPerLetter;
+        var sides = SidesShown;
         for (int line = FirstLine; line < FirstLine + layout.ShownLines && room > 0; line++)
-            Print(layout.Lines[line], firstBaseline - new Vector2(0, line * layout.LineHeight), printer, ref room);
+            Print(layout.Lines[line], firstBaseline - new Vector2(0, line * layout.LineHeight), printer, sides, ref room);
 
         // Like a text that waits for its layout, one that waits for its glyphs shows none of them rather than a part.
         if (Toolkit.Glyphs.Deferred != deferred)
@@ -112,11 +113,46 @@ public sealed partial class Label
         return new Rect(left, bottom, width, top - bottom);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    void Print(in TextLine line, Vector2 baseline, in GlyphPrinter printer, ref int room)
+    /// <summary>
+    /// Where the sides of the label are, measured as the letters are, when its text is wider than it and scrolled through
+    /// it: a letter that a side would cut into is left out whole.
+    /// </summary>
+    (float Left, float Right)? SidesShown
     {
-        foreach (ref var letter in layout.Text.Letters[line.Start..line.VisibleEnd])
+        get
         {
+            if (!Scrolls || TextSize.X <= Width + 0.5f)
+                return null;
+
+            float left = LocalRect.Min.X - TextOrigin.X;
+            return (left - 0.5f, left + Width + 0.5f);
+        }
+    }
+
+    /// <summary>Whether the letter that starts at an index, with its marks, lies wholly between the sides.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static bool IsWithin(ReadOnlySpan<Letter> letters, int start, (float Left, float Right) sides)
+    {
+        float left = letters[start].Left, right = left + letters[start].Width;
+        for (int i = start + 1; i < letters.Length && !letters[i].StartsGrapheme; i++)
+            (left, right) = (MathF.Min(left, letters[i].Left), MathF.Max(right, letters[i].Left + letters[i].Width));
+
+        return left >= sides.Left && right <= sides.Right;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    void Print(in TextLine line, Vector2 baseline, in GlyphPrinter printer, (float Left, float Right)? sides, ref int room)
+    {
+        var letters = layout.Text.Letters[line.Start..line.VisibleEnd];
+        bool shown = true;
+        for (int at = 0; at < letters.Length; at++)
+        {
+            ref var letter = ref letters[at];
+            if (sides is { } within && (at == 0 || letter.StartsGrapheme))
+                shown = IsWithin(letters, at, within);
+            if (!shown)
+                continue;
+
             var color = letter.Style.Color is { } own ? own with { A = own.A * Tint.A } : Tint;
             var pen = baseline + new Vector2(letter.Left, 0);
             if (letter.Style.Underlined && room-- > 0)

@@ -55,6 +55,19 @@ public sealed partial class Label
         int SourceOf(int letter) => letter < layout.Text.Length ? layout.Text.Letters[letter].SourceIndex : Text.Length;
     }
 
+    /// <summary>Where each line that is shown starts and stops being shown, as indexes in the text.</summary>
+    internal List<(int Start, int End)> ShownSpans()
+    {
+        var lines = Layout;
+        List<(int Start, int End)> spans = [];
+        for (int line = FirstLine; line < FirstLine + lines.ShownLines; line++)
+            spans.Add((SourceOf(lines.Lines[line].Start), SourceOf(lines.Lines[line].VisibleEnd)));
+
+        return spans;
+
+        int SourceOf(int letter) => letter < lines.Text.Length ? lines.Text.Letters[letter].SourceIndex : Text.Length;
+    }
+
     /// <summary>Replaces the list's content with the rectangles behind the shown part of a range of the text.</summary>
     public void SelectionRects(int start, int end, List<Rect> into)
     {
@@ -73,9 +86,13 @@ public sealed partial class Label
         }
     }
 
-    /// <summary>Scrolls clamped text inside the label, as little as shows the caret at an index.</summary>
+    /// <summary>
+    /// Scrolls clamped text inside the label, as little as shows the caret at an index. From then on its lines are kept
+    /// whole, to be scrolled through, rather than cut at the last letter that fits.
+    /// </summary>
     public void Reveal(int index)
     {
+        Scrolls = true;
         int letter = ExactLayout.FromSourceIndex(index);
         int lineIndex = layout.LineOf(letter);
         Change(ref scrollLines, Math.Clamp(FirstLine, lineIndex - layout.ShownLines + 1, lineIndex));
@@ -98,7 +115,7 @@ public sealed partial class Label
         long before = LayoutWork.Letters;
         var all = new TextLayout(new ShapedText());
         all.Text.Shape(Text, Markup, Font, Style, IsOneLine);
-        all.Break(new TextBox(new Vector2(Width, float.PositiveInfinity), ShownFontSize, Spacing, Wrap, MaxLines: 0, Shrink: false));
+        all.Break(new TextBox(new Vector2(Width, float.PositiveInfinity), ShownFontSize, Spacing, Wrap, MaxLines: 0, Shrink: false) { Scrolls = true });
         all.Align(Width, Alignment, Pivot.Fraction().X);
         if (Engine.IsInFrame)
             Share.Take(Text.Length + LayoutWork.Letters - before);

@@ -116,7 +116,14 @@ public sealed partial class Label : Widget, IDeclaresCost, IDeclaresSharedCost
 
     TextBox Room => new(
         new Vector2(HasFixedWidth ? Width : float.PositiveInfinity, HasFixedHeight ? Height : float.PositiveInfinity),
-        FontSize, Spacing, Wrap, MaxLines, Overflow == Overflow.Shrink);
+        FontSize, Spacing, Wrap, MaxLines, Overflow == Overflow.Shrink)
+    { Scrolls = Scrolls };
+
+    /// <summary>
+    /// Whether the text is moved within the label to show a place in it, as a field's is: its lines are kept whole, and
+    /// the letters that the sides cut into are left out as they are drawn.
+    /// </summary>
+    bool Scrolls { get; set => Change(ref field, value); }
 
     /// <summary>Whether the layout is that of the text and room as they are now.</summary>
     bool IsCurrent(bool aligned) => shapedFrom == (Text, Markup, Font, Style, IsOneLine) && IsWhole(aligned);

@@ -301,13 +301,13 @@ sealed class ShapedText
         ref readonly var letter = ref Letters[index];
         ref readonly var old = ref oldLetters[oldIndex];
         return Characters[index] == oldCharacters[oldIndex] && letter.Advance == old.Advance && letter.ResolvedLevel == old.ResolvedLevel &&
-               letter.StartsCluster == old.StartsCluster && letter.MayStartLine == old.MayStartLine;
+               letter.StartsCluster == old.StartsCluster && letter.StartsGrapheme == old.StartsGrapheme && letter.MayStartLine == old.MayStartLine;
     }
 
     void FindLineStarts()
     {
         for (int i = 1; i < Length; i++)
-            Letters[i].MayStartLine = Letters[i].StartsCluster && LineBreaks.IsAllowedBefore(Characters, i);
+            Letters[i].MayStartLine = Letters[i] is { StartsCluster: true, StartsGrapheme: true } && LineBreaks.IsAllowedBefore(Characters, i);
     }
 
     /// <summary>Takes the letters and glyphs of another text, shaped elsewhere, and gives it these to shape again.</summary>

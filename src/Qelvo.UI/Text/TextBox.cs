@@ -7,20 +7,29 @@ readonly record struct TextBox(Vector2 Size, int FontSize, Vector2 Spacing, bool
     public const int ReadableSize = 10;
 
     /// <summary>
-    /// The smallest size that the text shrinks to. Text that wraps to one line at most, as a name's on its plate, stops
-    /// at a size that can be read, or half the size asked when that is larger, and shows what fits of it there, cut
-    /// between letters: a long name shrunk to fit would be a hairline. A box too low for that size holds less; text of
-    /// several lines shrinks as far as it must to fit.
+    /// The smallest size that the text shrinks to, and shows what fits of it at, cut between letters: a size that can be
+    /// read, and for text of one line, as a name's on its plate, half the size asked when that is larger. A long name or
+    /// notice shrunk to fit would be a hairline. A box too low for that size holds less.
     /// </summary>
     public int SmallestSize
     {
         get
         {
-            if (!Shrink || !Wrap || MaxLines != 1)
+            if (!Shrink)
                 return 1;
 
-            int readable = Math.Min(FontSize, Math.Max((FontSize + 1) / 2, ReadableSize));
+            bool oneLine = !Wrap || MaxLines == 1;
+            int readable = Math.Min(FontSize, oneLine ? Math.Max((FontSize + 1) / 2, ReadableSize) : ReadableSize);
             return Math.Max(1, (int)MathF.Min(readable, Size.Y + 0.01f));
         }
     }
+
+    /// <summary>
+    /// Whether a line that does not wrap leaves out, at the last letter that fits, what runs past the width: a box of
+    /// its own width that shrinks or clamps its text, and is not scrolled through it, as a field is.
+    /// </summary>
+    public bool CutsLine => !Wrap && float.IsFinite(Size.X) && !Scrolls;
+
+    /// <summary>Whether the text is moved within the box to show a place in it: its lines are kept whole.</summary>
+    public bool Scrolls { get; init; }
 }

@@ -183,7 +183,7 @@ sealed class TextLayout(ShapedText text)
         int end = box.Wrap ? FindLineEnd(start, paragraphEnd) : paragraphEnd;
         LayoutWork.CountLetters(Math.Max(1, end - start));
         bool wrapped = end < paragraphEnd;
-        int visibleEnd = box.Wrap ? VisibleEnd(start, end, wrapped) : end;
+        int visibleEnd = box.Wrap ? VisibleEnd(start, end, wrapped) : box.CutsLine ? FittingEnd(start, end) : end;
         lines.Add(new TextLine(start, visibleEnd, end, Measure(start, visibleEnd), wrapped) { Reach = lineReach, SplitsWord = lineSplitsWord });
         return end;
     }
@@ -215,6 +215,48 @@ sealed class TextLayout(ShapedText text)
         return fitting;
     }
 
+    /// <summary>
+    /// Where a line that does not wrap stops being shown: after the last whole letter that fits the width, so that a long
+    /// name is left out from there rather than run past its box or cut through a letter by its edge. A line cut short
+    /// does not fit, so that text that may shrink shrinks first.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    int FittingEnd(int start, int end)
+    {
+        float width = 0;
+        for (int i = start; i < end; i++)
+        {
+            if (i > start && StartsLetter(i) && width > box.Size.X + Tolerance)
+            {
+                int fitting = i - 1;
+                while (fitting > start && !StartsLetter(fitting))
+                    fitting--;
+
+                // Spaces at the cut are left out with what follows them.
+                while (fitting > start && IsSpace(fitting - 1))
+                    fitting--;
+
+                lineSplitsWord = true;
+                return fitting;
+            }
+
+            width += WidthOf(i, start);
+        }
+
+        if (width <= box.Size.X + Tolerance)
+            return end;
+
+        int last = end - 1;
+        while (last > start && !StartsLetter(last))
+            last--;
+
+        lineSplitsWord = true;
+        return last;
+    }
+
+    // Whether a line may end before the character at an index: at the start of a letter as it is read, and of its glyphs.
+    bool StartsLetter(int index) => text.Letters[index] is { StartsCluster: true, StartsGrapheme: true };
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     int FindLineEnd(int start, int paragraphEnd)
     {
@@ -226,7 +268,15 @@ sealed class TextLayout(ShapedText text)
                 wordStart = i;
 
             width += WidthOf(i, start);
-            if (width <= box.Size.X + Tolerance || i == start || IsSpace(i) || !text.Letters[i].StartsCluster)
+            if (width <= box.Size.X + Tolerance || i == start || IsSpace(i))
+                continue;
+
+            // The line ends before the letter that runs past it, all of whose marks and joined parts go with it; a
+            // first letter wider than the line is kept whole.
+            int letter = i;
+            while (letter > start && !StartsLetter(letter))
+                letter--;
+            if (letter == start)
                 continue;
 
             lineReach = i + 1;
@@ -235,7 +285,7 @@ sealed class TextLayout(ShapedText text)
 
             // A word that no readable size would fit is better split than shrunk to dots.
             lineSplitsWord = FontSize * 2 > box.FontSize;
-            return i;
+            return letter;
         }
 
         return paragraphEnd;

@@ -37,4 +37,25 @@ public class LetterCutTests
         string text = "ab" + new string('\u0301', 100_000);
         Assert.Equal(("a", "a\u2026"), (LetterCut.Cut(text, 40), LetterCut.CutMarked(text, 40)));
     }
+
+    // A filled text past what a label shows is cut where a letter ends, whether the letter that the cut falls in came
+    // from the text or from a value: the fill stopped at the length and left a mark without its letter, or the first
+    // half of a family.
+    [Theory]
+    [InlineData("{0}", "e\u0301\u0301", 2)]
+    [InlineData("{0}", Family, 0)]
+    [InlineData("{0}", Flag, 1)]
+    [InlineData("{0}e\u0301", "", 1)]
+    [InlineData("x{0}", "\u0301\u0301\u0301", 1)]
+    public void A_filled_text_is_cut_between_letters(string place, string letter, int before)
+    {
+        int most = Placeholders.MostCharacters;
+        string head = new('t', most - before - 1);
+        string filled = Placeholders.Fill(head + place + "tail", letter);
+        string whole = head + place.Replace("{0}", letter, StringComparison.Ordinal) + "tail";
+
+        Assert.InRange(filled.Length, most - 8, most);
+        Assert.StartsWith(filled, whole, StringComparison.Ordinal);
+        Assert.Contains(filled.Length, System.Globalization.StringInfo.ParseCombiningCharacters(whole));
+    }
 }

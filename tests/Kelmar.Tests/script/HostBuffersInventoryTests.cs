@@ -43,7 +43,7 @@ public partial class HostBuffersInventoryTests
         [("Kelmar/battle/grids/Formation.cs", "new Vector3[count]")] = Caller,
         [("Kelmar/battle/grids/WarriorFormation.cs", "new Vector3[count]")] = Caller,
         [("Kelmar/battle/troops/Warrior.Loading.cs", "new bool[kinds.Count - 1]")] = Paid("a flag for each slot of the troop's formation, whose places were asked for as the formation was made"),
-        [("Kelmar/foundation/Placeholders.cs", "new StringBuilder(Math.Min(text.Length, MostCharacters))")] = Paid("room for the text that the caller holds, once as its placeholders are filled, no more than a label shows"),
+        [("Kelmar/foundation/Placeholders.cs", "new StringBuilder(Math.Min(text.Length, Filled))")] = Paid("room for the text that the caller holds, once as its placeholders are filled, no more than a label shows"),
         [("Kelmar/foundation/maths/BezierSpline.cs", "new int[Math.Max(0, _points.Count - 1)]")] = Paid("a count for each point of the spline, each a table that the script holds, once in the call"),
         [("Kelmar/foundation/settings/UT_IniConfigSystem.cs", "new Dictionary<(string, string), string>(m_kItems)")] = Own,
         [("Kelmar/foundation/tooling/TkString.cs", "GC.AllocateUninitializedArray<byte>((int)length)")] = Caller,

@@ -196,6 +196,31 @@ public sealed class TextFieldTests : PlayedScreen
         Assert.Equal(("a城", "a城"), (Field.Value, Shown));
     }
 
+    // A value wider than the field is scrolled to the caret, and a letter that a side of the field cuts into is left out
+    // whole, with its marks: the sides once cut through the letters at both ends. With no fonts, each glyph is ten wide,
+    // and one that the pixels it is drawn on move half of one past a side loses that half.
+    [Theory]
+    [InlineData("<End>")]
+    [InlineData("<End>|<LeftControl+Left>|<LeftControl+Left>")]
+    [InlineData("<Home>")]
+    public void A_long_value_shows_only_whole_letters_within_the_field(string script)
+    {
+        string value = string.Join(' ', Enumerable.Repeat("We\u0301\u0302ll", 40));
+        Show($$"""
+            "Field": { "Widget": { "width": 300 }, "TextField": { "value": "{{value}}" }, "children": { "Text": { "Label": { "width": 285 } } } }
+            """);
+        Field.IsSelected = true;
+        foreach (string step in script.Split('|'))
+            Enter(step);
+
+        var label = Find<Label>("Text");
+        var quads = label.Geometry.Vertices.ToArray().Chunk(4).Select(quad => (quad[0].Position.X, quad[2].Position.X)).ToArray();
+        Assert.NotEmpty(quads);
+        Assert.All(quads, quad => Assert.InRange(quad.Item1, -143, 143));
+        Assert.All(quads, quad => Assert.InRange(quad.Item2, -143, 143));
+        Assert.All(quads, quad => Assert.InRange(quad.Item2 - quad.Item1, 9.4f, 10.01f));
+    }
+
     [Fact]
     public void A_password_is_neither_shown_nor_copied()
     {

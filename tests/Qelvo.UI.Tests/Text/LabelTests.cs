@@ -180,7 +180,8 @@ public sealed class LabelTests : WidgetFixture
     [InlineData("Harbour of Kelm", 1, 24, 16, true)]
     [InlineData("WWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWW", 1, 24, 10, false)]
     [InlineData("Harbour of Kelm, Harbour of Kelm, Harbour of Kelm, Harbour of Kelm, Harbour of Kelm, Harbour of Kelm", 1, 24, 10, false)]
-    [InlineData("Harbour of Kelm, Harbour of Kelm, Harbour of Kelm, Harbour of Kelm, Harbour of Kelm, Harbour of Kelm", 0, 60, 9, true)]
+    [InlineData("Harbour of Kelm, Harbour of Kelm, Harbour of Kelm", 0, 60, 15, true)]
+    [InlineData("Harbour of Kelm, Harbour of Kelm, Harbour of Kelm, Harbour of Kelm, Harbour of Kelm, Harbour of Kelm", 0, 24, 10, false)]
     public void A_shrinking_name_stays_readable_and_shows_what_fits(string text, int maxLines, int height, int fontSize, bool whole)
     {
         var label = Add(new Label { Text = text, Width = 120, Height = height, FontSize = 20, MaxLines = maxLines, Overflow = Overflow.Shrink });
@@ -198,6 +199,40 @@ public sealed class LabelTests : WidgetFixture
             Assert.InRange(quads.Length, 5, text.Length / 2);
     }
 
+    // A long name in a label of any overflow, wrapped or not, shows at a readable size, within the label's sides, and cut
+    // between letters as they are read: a line that did not wrap ran past its box, and one that shrank went to a size
+    // of one. With no fonts, a mark is a letter's width of its own.
+    [Theory]
+    [InlineData(Overflow.Shrink, true, 0, 10)]
+    [InlineData(Overflow.Shrink, false, 0, 10)]
+    [InlineData(Overflow.Clamp, false, 0, 20)]
+    [InlineData(Overflow.Clamp, true, 1, 20)]
+    [InlineData(Overflow.ResizeHeight, false, 0, 20)]
+    public void A_long_name_shows_what_fits_of_it_whole_letters(Overflow overflow, bool wrap, int maxLines, int fontSize)
+    {
+        string[] names =
+        [
+            new string('W', 300),
+            string.Concat(Enumerable.Repeat("e\u0301\u0302x", 100)),
+            string.Concat(Enumerable.Repeat("\U0001F468\u200D\U0001F469\u200D\U0001F467", 100)),
+            string.Concat(Enumerable.Repeat("\u0645\u062F\u064A\u0646\u0629", 100)),
+            "Kelm " + new string('W', 300),
+        ];
+        foreach (string name in names)
+        {
+            var label = Add(new Label { Text = name, Width = 121, Height = 24, FontSize = 20, Wrap = wrap, MaxLines = maxLines, Overflow = overflow });
+            Host.Step();
+
+            Assert.Equal(fontSize, label.ShownFontSize);
+            Assert.InRange(label.TextSize.X, 1, label.Width);
+            Assert.All(Quads(label), quad => Assert.InRange(quad.X, -61, 61));
+            Assert.All(Quads(label), quad => Assert.InRange(quad.XMax, -61, 61));
+            int[] letters = [.. System.Globalization.StringInfo.ParseCombiningCharacters(name), name.Length];
+            Assert.All(label.ShownSpans(), span => Assert.True(letters.Contains(span.Start) && letters.Contains(span.End), $"{span} of {name[..12]}"));
+            label.SceneObject.Destroy();
+        }
+    }
+
     // The sizes are halved until the largest that fits is found: breaking the whole text once for every size from the
     // one asked down to it held a frame for half a minute with a long text.
     [Fact]
@@ -208,7 +243,7 @@ public sealed class LabelTests : WidgetFixture
         long before = LayoutWork.Letters;
         Host.Step();
 
-        Assert.InRange(LayoutWork.Letters - before, text.Length, 24L * text.Length);
+        Assert.InRange(LayoutWork.Letters - before, 1, 24L * text.Length);
         int shown = label.ShownFontSize;
         Assert.InRange(shown, 2, 20);
         label.FontSize = shown + 1;
@@ -230,7 +265,7 @@ public sealed class LabelTests : WidgetFixture
         label.Width = 41;
         Host.Step();
 
-        Assert.Equal((1, 1), (label.ShownFontSize, faces.Shaped));
+        Assert.Equal((TextBox.ReadableSize, 1), (label.ShownFontSize, faces.Shaped));
         Assert.InRange(LayoutWork.Letters - before, 1, text.Length);
         Assert.NotEmpty(Quads(label));
     }
