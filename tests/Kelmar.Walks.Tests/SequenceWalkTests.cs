@@ -68,6 +68,12 @@ public class SequenceWalkTests
           local v = seq.pool[k]
           if type(v) == "userdata" then return v end
         end
+        -- A list of so many of one value, as a script grows one for a member that takes a list.
+        function seq.grown(n, v)
+          local t = {}
+          for i = 1, n do t[i] = v end
+          return t
+        end
         -- Every value of the pool that is the host's, and false for each that is not.
         function seq.all()
           local all = {}
@@ -113,6 +119,24 @@ public class SequenceWalkTests
         local traps, loops = {}, {}
         for _, event in ipairs(events) do traps[event], loops[event] = trap, h.loops end
         h.trapped, h.looping = setmetatable({}, traps), setmetatable({}, loops)
+        -- Tables for what the binding converts to a list, an array or a record: holes, a length that lies, keys of
+        -- every kind, nesting, and many references to one long text or to one table.
+        h.sparse = { 1, 2, [2 ^ 20] = 3, [-1] = 4, [0.5] = 5 }
+        h.holes = { 1, nil, 3, nil, n = 5 }
+        h.mixed = { 1, "b", a = 1, [true] = 2, [h] = 3 }
+        h.nested = { { 1, { 2, { 3 } } }, { "a", {} }, {} }
+        h.lying = setmetatable({ 1 }, { __len = function() return 2 ^ 31 end, __index = function(t, k) return k end })
+        local refs, shared, same = {}, {}, {}
+        for i = 1, 1500 do refs[i], shared[i] = h.big, same end
+        h.refs, h.shared = refs, shared
+        -- Names that a label shows as it is given them: marks on one letter, joiners, a direction's overrides, bytes that
+        -- are no letter, tags of the markup open and unclosed, one long word, and breaks of every kind.
+        h.names = {
+          "a" .. string.rep("\204\129", 4096), string.rep("\240\159\145\169\226\128\141", 2048),
+          "\226\128\174evil\226\128\172" .. string.rep("\226\128\143", 512), "\255\254\237\160\128\192\128",
+          string.rep("[ff0000]", 4096) .. string.rep("[-]", 8192), "[url=" .. string.rep("u", 65536) .. "]x", "[b][i][u]" .. string.rep("[", 4096),
+          string.rep("w", 200000), string.rep("\n", 20000) .. string.rep("\r\t\0", 4096), "%s%n{0}\27[31m",
+        }
         local gone = cs.CreateGameObject("destroyed")
         gone:DestroyNow()
         h.destroyed = gone
@@ -135,9 +159,20 @@ public class SequenceWalkTests
         "'\\0'", "{ n = 2 ^ 31 }", "setmetatable({}, { __index = function(t, k) return t end })",
     ];
 
+    // What the binding converts to a list, an array or a record, drawn as often as any other hostile value.
+    static readonly string[] Tables =
+    [
+        "seq.hostile.sparse", "seq.hostile.holes", "seq.hostile.mixed", "seq.hostile.nested", "seq.hostile.lying", "seq.hostile.refs",
+        "seq.hostile.shared",
+    ];
+
+    // Hostile names, for every text that a label or a list of names shows.
+    static readonly string[] Names = [.. Enumerable.Range(1, 10).Select(k => $"seq.hostile.names[{k}]")];
+
     // The hostile values of the sequences that call the libraries: tables whose metamethods fail or loop, a text with a
-    // zero byte in it and the values at the bounds, before the callbacks, which stay last.
-    static readonly string[] WideHostile = [.. Hostile[..^3], "seq.hostile.trapped", "seq.hostile.looping", "'a\\0b'", .. Bounds, .. Hostile[^3..]];
+    // zero byte in it, the values at the bounds, the tables for conversions and the hostile names, before the callbacks,
+    // which stay last.
+    static readonly string[] WideHostile = [.. Hostile[..^3], "seq.hostile.trapped", "seq.hostile.looping", "'a\\0b'", .. Bounds, .. Tables, .. Names, .. Hostile[^3..]];
 
     // One sequence in so many of the wide ones draws every argument from the hostile values and the bounds: the worst of
     // each kind at once, which the others meet one at a time.
@@ -618,6 +653,10 @@ public class SequenceWalkTests
             bool callback = typeof(Delegate).IsAssignableFrom(parameters[position]);
             string? typed = wide && !callback && !making ? OfType(random, values, parameters[position]) : null;
             string value = typed ?? (!making && (callback || worst || random.Next(3) == 0) ? Value(random, callback, wide, worst) : ScriptReceivers.Ordinary(parameters[position]));
+            // Now and then a list or an array grown as a script grows one, of many of an item of its kind or of a pool's
+            // value, for a member that sets what a component or a record goes over as it runs.
+            if (wide && !making && typed is null && ElementOf(parameters[position]) is { } element && random.Next(3) == 0)
+                value = $"seq.grown({Pick(random, "64", "1024", "16384", "65537")}, {(random.Next(2) == 0 ? ScriptReceivers.Ordinary(element) : Slot(random))})";
             arguments.Append($"a[{position + 1}] = {value} ");
         }
 
@@ -733,6 +772,13 @@ public class SequenceWalkTests
         FieldInfo field when use == BindingUse.Getter => field.FieldType,
         _ => null,
     };
+
+    // The item of a list or an array that a member takes, or none for any other type; a text is no list.
+    static Type? ElementOf(Type type) =>
+        type.IsArray ? type.GetElementType()
+        : type != typeof(string) && type.IsGenericType && type.GetInterfaces().Append(type).FirstOrDefault(each => each.IsGenericType
+            && each.GetGenericTypeDefinition() == typeof(IEnumerable<>)) is { } enumerable ? enumerable.GetGenericArguments()[0]
+        : null;
 
     static string Slot(Random random) => $"seq.pool[{random.Next(1, PoolSize + 1)}]";
 

@@ -198,7 +198,7 @@ public sealed class ContentSearchTests
         var missed = types.Select(type => type.Name)
             .Concat(ContentInventory.FileKinds.Select(kind => kind.Ending).Where(ending => ending != Sandbox.MadeEnding))
             .Concat(types.SelectMany(type => SerializedMember.Of(type).Where(member => !member.IsShorthand).Select(member => $"{type.Name}.{member.Name}")))
-            .Concat(["a member at a bound", "a list at a bound"])
+            .Concat(["a member at a bound", "a list at a bound", "a track at a member's bound", "a hostile name", "a component nested in its own kind"])
             .Where(kind => !reached.Contains(kind)).Distinct().Order().ToList();
         Assert.True(missed is [], $"The seeded scenes never hold:\n{string.Join('\n', missed)}");
     }
@@ -602,6 +602,10 @@ sealed class SceneMaker
     // The objects of the file being written, which its members may name.
     List<string> names = [];
     int made, objectsLeft = MostObjects, longLeft = MostLong;
+    // The component types that the scene's objects carry so far, which a clip's tracks may drive.
+    readonly List<Type> placed = [];
+    // The names of every object that the scene's files hold so far, which a clip's tracks may name.
+    readonly List<string> everyName = [];
 
     // Whether files of every kind are made, and members of every type; the scenes of the seeds found before then are made
     // without them, as they were found.
@@ -708,10 +712,12 @@ sealed class SceneMaker
     }
 
     // "name": { components..., "children": { ... } }
-    string Child(int depth, string file)
+    /// <param name="inherited">A component of the parent's that this object carries as well.</param>
+    string Child(int depth, string file, Type? inherited = null)
     {
         string name = Name();
         names.Add(name);
+        everyName.Add(name);
         objectsLeft--;
         var members = new List<string>();
         if (random.Next(8) == 0)
@@ -722,10 +728,14 @@ sealed class SceneMaker
             members.Add($"\"active\": {(random.Next(2) == 0 ? "false" : "true")}");
 
         int components = random.Next(MostComponents + 1);
-        for (int i = 0; i < components && Components.Length > 0; i++)
+        List<Type> mine = [];
+        for (int i = 0; i < components + (inherited is null ? 0 : 1) && Components.Length > 0; i++)
         {
-            var type = Components[random.Next(Components.Length)];
+            // A child of an object that passes one of its components on carries it again, beneath the first.
+            var type = i == components ? inherited! : Components[random.Next(Components.Length)];
             kinds.Add(type.Name);
+            mine.Add(type);
+            placed.Add(type);
             int copies = random.Next(worst ? 3 : 10) == 0 ? random.Next(2, ManyOfOne + 1) : 1;
             string one = copies == 1 ? Members(type) : $"[{string.Join(", ", Enumerable.Range(0, copies).Select(_ => Members(type)))}]";
             members.Add($"{Quote(type.FullName!)}: {one}");
@@ -736,7 +746,12 @@ sealed class SceneMaker
         if (deeper)
         {
             int count = Math.Min(objectsLeft, random.Next(12) == 0 ? random.Next(20, 200) : random.Next(1, MostChildren));
-            var children = Enumerable.Range(0, count).Select(_ => Child(depth + 1, file)).ToList();
+            // Now and then a component of this object's is nested again in each child, and so on down while it is drawn:
+            // sources of a bake, labels and the like within a tree of their own kind.
+            var nested = wide && mine.Count > 0 && random.Next(3) == 0 ? Pick(mine) : null;
+            if (nested is not null)
+                kinds.Add("a component nested in its own kind");
+            var children = Enumerable.Range(0, count).Select(_ => Child(depth + 1, file, nested is not null && random.Next(4) > 0 ? nested : null)).ToList();
             members.Add($"\"children\": {{ {string.Join(", ", children)} }}");
         }
 
@@ -833,6 +848,12 @@ sealed class SceneMaker
             return Edge() ? Pick(["-1", "255", "256", "65535", "65536", "2147483646", "2147483647"]) : Pick(["0", "1", "2", "16", random.Next(0, 100).ToString()]);
         if (type == typeof(float) || type == typeof(double))
             return Edge() ? Pick(["-1", "1e-45", "3e38", "-3e38", "1e39", "-1e39"]) : Pick(["0", "1", "0.5", (random.NextDouble() * 100).ToString("R")]);
+        if (type == typeof(string) && wide && random.Next(8) == 0)
+        {
+            kinds.Add("a hostile name");
+            // Halves of a pair that a file escapes, which no text holds whole.
+            return random.Next(10) == 0 ? "\"\\uD800 \\uDC00x\\uDBFF\"" : Quote(HostileName());
+        }
         if (type == typeof(string))
             return Quote(random.Next(5) switch { 0 => "", 1 => "a", 2 when Edge() && Long() => Noise(LongText), 3 => "{0} {{ }} \\n \u00e9", _ => Noise(random.Next(1, 64)) });
         if (type.IsEnum)
@@ -975,7 +996,7 @@ sealed class SceneMaker
         ".gltf" => Encoding.UTF8.GetBytes(Model()),
         ".glb" => Binary(Model()),
         ".shader" => Encoding.UTF8.GetBytes(random.Next(Rare) == 0 ? "#pragma vertex\nvoid main() {" : Shader),
-        ".clip.json" => Encoding.UTF8.GetBytes($$"""{ "length": {{Value(typeof(float))}}, "tracks": { "position": { "0": {{Vector()}}, "1": {{Vector()}} } }, "events": [[0.5, "Hit", 3], [1, "End"]] }"""),
+        ".clip.json" => Encoding.UTF8.GetBytes($$"""{ "length": {{Value(typeof(float))}}, "tracks": { "position": { "0": {{Vector()}}, "1": {{Vector()}} }{{MemberTracks()}} }, "events": [[0.5, "Hit", 3], [1, "End"]] }"""),
         ".controller.json" => Encoding.UTF8.GetBytes($$"""{ "states": { "Wait": null, "Rise": { "clip": {{Quote(File(".clip.json", depth))}}, "speed": {{Value(typeof(float))}} } }, "transitions": [{ "to": "Rise", "trigger": "start" }, { "from": "Rise", "to": "Wait", "exitTime": {{Value(typeof(float))}} }] }"""),
         ".atlas.json" => Encoding.UTF8.GetBytes($$"""{ "texture": {{Quote(File(".png", depth))}}, "density": {{Value(typeof(float))}}, "sprites": { "box": [0, 0, 12, 8, 2], "dot": [1, 1, 2, 2, 1, 0, 1, 0] } }"""),
         ".scene.json" => Encoding.UTF8.GetBytes($"{{ \"children\": {{ {Child(Math.Max(depth, MostDepth - 2), path)} }} }}"),
@@ -990,6 +1011,67 @@ sealed class SceneMaker
         ".json" => Encoding.UTF8.GetBytes(Pick(["{}", "[]", $"{{ \"a\": [1, 2, {{ \"b\": null }}], \"c\": {Quote(Noise(Pick([0, 1, LongText])))} }}"])),
         ".txt" or ".csv" or ".xml" or ".bytes" => Encoding.UTF8.GetBytes(Noise(Pick([0, 1, LongText]))),
         _ => throw new InvalidOperationException($"the search makes no {ending} file"),
+    };
+
+    // Now and then tracks that drive the members of components the scene carries, on the object that plays the clip or
+    // on one it names, with keys at the bounds that the component declares, just past them and at a float's edges.
+    string MemberTracks()
+    {
+        if (placed.Count == 0 || random.Next(2) == 0)
+            return "";
+
+        var tracks = new StringBuilder();
+        for (int i = random.Next(1, 4); i > 0; i--)
+        {
+            var type = Pick(placed);
+            var driven = type.GetProperties(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance)
+                .Where(property => ContentInventory.AnimatedMemberRefusal($"{type.FullName}.{property.Name}") is null).ToList();
+            if (driven.Count == 0)
+                continue;
+
+            var property = Pick(driven);
+            var type4 = Nullable.GetUnderlyingType(property.PropertyType) ?? property.PropertyType;
+            var keys = Enumerable.Range(0, random.Next(1, 4)).Select(k => $"\"{Pick(["0", "0.5", "1", "3e38"])}\": {TrackKey(type, type4)}").Distinct();
+            string path = random.Next(2) == 0 || everyName.Count == 0 ? "" : random.Next(2) == 0 ? Pick(everyName)
+                : string.Join("/", Enumerable.Range(0, random.Next(2, 5)).Select(_ => Pick(everyName)));
+            tracks.Append($", {Quote($"{path}:{type.FullName}.{property.Name}")}: {{ {string.Join(", ", keys)} }}");
+            kinds.Add("a track at a member's bound");
+        }
+
+        return tracks.ToString();
+    }
+
+    // A key for a track of a member of the type: a number at one of the type's bounds or just past it, at a float's edges
+    // or at random; a colour, a vector or a flag as a file writes one.
+    string TrackKey(Type owner, Type member)
+    {
+        if (member == typeof(bool))
+            return Value(member)!;
+        if (member == typeof(Color))
+            return Pick(["\"#ffffff\"", "[1, 1, 1, 1]", "[3e38, -3e38, 0, 1]"]);
+        if (member == typeof(Vector2) || member == typeof(Vector3) || member == typeof(Vector4))
+            return $"[{string.Join(", ", Enumerable.Range(0, member == typeof(Vector2) ? 2 : member == typeof(Vector3) ? 3 : 4).Select(_ => Pick(["0", "1", "-1", "3e38", "-3e38", "16777217"])))}]";
+
+        var bounds = BoundsOf(owner);
+        return random.Next(3) > 0 && bounds.Length > 0
+            ? (Pick(bounds) + random.Next(-1, 2)).ToString(System.Globalization.CultureInfo.InvariantCulture)
+            : Pick(["-1", "0", "2147483647", "-2147483648", "3e38", "-3e38", "1e-45", "0.5"]);
+    }
+
+    // A name that a label is given as a player or a server would give one: marks piled on one letter, joiners, overrides
+    // of direction, halves of a pair, markup tags open, unclosed or nested deep, one long word, breaks and controls.
+    string HostileName() => random.Next(10) switch
+    {
+        0 => "a" + string.Concat(Enumerable.Repeat("\u0301", Long() ? 4096 : 64)),
+        1 => string.Concat(Enumerable.Repeat("\U0001F469\u200D", Long() ? 2048 : 16)),
+        2 => "\u202Eevil\u202C\u200F\u2067x\u2069",
+        3 => "\uFFFE \uFEFF\u0000\uFFFD",
+        4 => string.Concat(Enumerable.Repeat("[ff0000]", Long() ? 4096 : 16)) + "[-][-][-][/url][/b]",
+        5 => "[url=" + new string('u', Long() ? LongText : 100) + "]x[b][i][u][",
+        6 => new string('w', Long() ? LongText : 300),
+        7 => string.Concat(Enumerable.Repeat("\n", Long() ? 4096 : 32)) + "\r\t\v\f",
+        8 => "%s%n{0}\u001b[31m\u0007",
+        _ => string.Concat(Enumerable.Repeat("\u0E01\u0E49\u0E49 \u0627\u0644\u0639 ", Long() ? 1024 : 8)),
     };
 
     // The sounds and fonts, which both makers write alike.
