@@ -46,4 +46,27 @@ public class StackedComponentsTests
         Assert.Empty(stacked.GetComponents<ParticleEmitter>());
         Assert.Equal(100, stacked.GetComponents<Kelmar.Presentation.CP_Rotate>().Count);
     });
+
+    // A component queued to be destroyed at the frame's end leaves the object's count of declaring ones: a script that
+    // adds one and destroys it, again and again within a frame, is not refused, and what it kept stays once the frame ends.
+    [Theory]
+    [InlineData("cs.DestroyObject(c)")]
+    [InlineData("cs.SetDestroyObjectCollecterUsable(false) cs.DestroyObject(c) cs.SetDestroyObjectCollecterUsable(true)")]
+    public void A_component_queued_to_be_destroyed_leaves_room_for_the_next(string destroy) => Run(() =>
+    {
+        var stacked = new SceneObject("stacked");
+        Set("stacked", stacked);
+        Do($"for i = 1, {4 * SceneObject.MostDeclaringComponents} do local c = cs.AddComponent(stacked, 'ModelRenderer') {destroy} end");
+        Do("kept = cs.AddComponent(stacked, 'NavigationSource')");
+
+        // The shell hands the scripts' gathered destructions to the engine in each frame, as this does.
+        var shell = new SceneObject("shell");
+        for (int frame = 0; frame < 10 && stacked.Components.Length > 2; frame++)
+        {
+            Kelmar.Foundation.DestroyObjectCollecter.update(shell);
+            Step();
+        }
+
+        Assert.Equal([typeof(Transform), typeof(NavigationSource)], stacked.Components.ToArray().Select(each => each.GetType()));
+    });
 }
