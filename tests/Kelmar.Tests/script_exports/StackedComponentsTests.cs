@@ -1,5 +1,7 @@
 namespace Kelmar.Tests;
 
+using Kelmar.Resources;
+
 using static Scripts;
 
 public class StackedComponentsTests
@@ -68,5 +70,51 @@ public class StackedComponentsTests
         }
 
         Assert.Equal([typeof(Transform), typeof(NavigationSource)], stacked.Components.ToArray().Select(each => each.GetType()));
+    });
+
+    const int Nesting = 64;
+
+    // Sources nest, one on an object and one on each object below it, and a bake takes each model once: the sources
+    // above a child that joins the deepest are measured again between them in one walk of what they hold, and a bake of
+    // them all walks each object once.
+    [Fact]
+    public void Nested_sources_walk_their_tree_once_between_them() => Run(() =>
+    {
+        Do($"local parent = cs.CreateGameObject('s0') cs.AddComponent(parent, 'NavigationSource') "
+            + $"for i = 1, {Nesting} do local o = cs.CreateGameObject('s' .. i) cs.SetParent(o, parent) cs.AddComponent(o, 'NavigationSource') parent = o end "
+            + "deepest = parent");
+        long before = SceneObject.SearchSteps;
+        Do("cs.SetParent(cs.CreateGameObject('leaf'), deepest)");
+        long join = SceneObject.SearchSteps - before;
+
+        var sources = SceneObject.FindComponents<NavigationSource>();
+        var baker = new SceneObject("baker").AddComponent<NavigationBaker>();
+        before = SceneObject.SearchSteps;
+        Assert.Null(baker.RefusalOfBake(sources));
+        long bake = SceneObject.SearchSteps - before;
+
+        Assert.Equal(Nesting + 1, sources.Count);
+        // Each source is measured a few times over a call, each time walking the object that holds it and its child.
+        Assert.True(join <= 16 * (Nesting + 1), $"a join below {Nesting + 1} nested sources walked {join} objects");
+        Assert.True(bake <= Nesting + 2, $"a bake of {Nesting + 1} nested sources walked {bake} objects");
+    });
+
+    // A file may nest them as deep as its reader goes: its load measures each once, and they walk the tree once between
+    // them.
+    [Fact]
+    public void A_load_of_nested_sources_walks_their_tree_once_between_them() => Fresh.Run(() =>
+    {
+        const int levels = 30;
+        string chain = "{}";
+        for (int i = 0; i < levels; i++)
+            chain = $$"""{ "NavigationSource": {}, "children": { "n{{i}}": {{chain}} } }""";
+        Sandbox.Serve("Nested/sources.template.json", chain);
+
+        long before = SceneObject.SearchSteps;
+        var made = ResourceMgr.SyncLoadResource("Nested/sources", instantiate: true);
+        Assert.True(made is not null, string.Join("\n", Sandbox.Errors));
+        long load = SceneObject.SearchSteps - before;
+
+        Assert.True(load <= 4 * levels, $"a load of {levels} nested sources walked {load} objects");
     });
 }
