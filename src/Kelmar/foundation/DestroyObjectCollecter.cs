@@ -20,7 +20,10 @@ public sealed class DestroyObjectCollecter : Component
         if (AddToCache && Usable)
         {
             if (queued.Add(obj))
+            {
                 cacheObjects.Add(obj);
+                (obj as Component)?.LeavesAtFrameEnd();
+            }
         }
         else
             obj.Destroy();

@@ -50,10 +50,10 @@ sealed class RaisedDeclarations(MadeObjects made)
         }
 
         var all = owner.DeclaringComponents;
-        if (owner == lastRead && all.Length == lastReadsDeclaring)
+        if (owner == lastRead && owner.DeclaringVersion == lastReadsDeclaring)
             return;
 
-        (lastRead, lastReadsDeclaring) = (owner, all.Length);
+        (lastRead, lastReadsDeclaring) = (owner, owner.DeclaringVersion);
         int looked = Math.Min(all.Length, PerRead);
 
         // An object of more of them than that is looked at from a later one at each read, so that each comes in turn.
@@ -69,7 +69,7 @@ sealed class RaisedDeclarations(MadeObjects made)
         if (measured)
         {
             measured = false;
-            if (near is SceneObject same && same == lastOwner && same.DeclaringComponents.Length == lastOwnersDeclaring)
+            if (near is SceneObject same && same == lastOwner && same.DeclaringVersion == lastOwnersDeclaring)
                 return;
 
             Forget();
@@ -84,13 +84,13 @@ sealed class RaisedDeclarations(MadeObjects made)
         }
 
         var all = owner.DeclaringComponents;
-        if (owner == lastOwner && all.Length == lastOwnersDeclaring)
+        if (owner == lastOwner && owner.DeclaringVersion == lastOwnersDeclaring)
             return;
 
         foreach (var each in all)
             Note(each, (IDeclaresCost)each);
 
-        (lastOwner, lastOwnersDeclaring) = (owner, all.Length);
+        (lastOwner, lastOwnersDeclaring) = (owner, owner.DeclaringVersion);
     }
 
     void Note(EngineObject near, IDeclaresCost declaring)

@@ -141,14 +141,37 @@ public sealed class NavigationBaker : Component, IDeclaresCost
     // A box that is not aligned with the grid reaches into one tile more than its width fills.
     static long TilesAcross(float width) => (long)MathF.Ceiling(Math.Abs(width) / GroundTiles.Side) + 1;
 
+    // The models of the sources' active trees, each once. Sources nest, one on an object and one on each below it: each
+    // object is walked once, by the first source to reach it, where each source walking its own tree would walk a chain
+    // of them once for each source above.
     static List<Triangle> SourceTriangles(IEnumerable<NavigationSource> sources)
     {
         var triangles = new List<Triangle>();
-        foreach (var model in sources.SelectMany(source => source.GetComponentsInChildren<ModelRenderer>()).Distinct())
+        var walked = new HashSet<Transform>(ReferenceEqualityComparer.Instance);
+        var pending = new Stack<Transform>();
+        foreach (var source in sources)
         {
-            var toWorld = model.WorldSpace ? Matrix4x4.Identity : model.Transform.LocalToWorld;
-            if (model.Mesh.IsAlive())
-                triangles.AddRange(Triangle.AllOf(model.Mesh).Select(triangle => triangle.Transformed(toWorld)));
+            pending.Push(source.Transform);
+            while (pending.TryPop(out var node))
+            {
+                if (!walked.Add(node))
+                    continue;
+
+                SearchClock.Took(1);
+                foreach (var model in node.SceneObject.GetComponents<ModelRenderer>())
+                {
+                    var toWorld = model.WorldSpace ? Matrix4x4.Identity : model.Transform.LocalToWorld;
+                    if (model.Mesh.IsAlive())
+                        triangles.AddRange(Triangle.AllOf(model.Mesh).Select(triangle => triangle.Transformed(toWorld)));
+                }
+
+                var children = node.Children;
+                for (int i = children.Length - 1; i >= 0; i--)
+                {
+                    if (children[i].SceneObject.IsActive)
+                        pending.Push(children[i]);
+                }
+            }
         }
 
         return triangles;

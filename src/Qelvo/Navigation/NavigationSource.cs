@@ -5,7 +5,8 @@ namespace Qelvo;
 [DeclaredFrom(nameof(Mesh.Positions), nameof(Mesh.SetTriangles), Beside = typeof(Mesh))]
 [DeclaredFrom(Swept = "the models of its descendants: a child that joins the tree and a change to a mesh that one names tell it, "
     + "and a child's renderer given another mesh is measured again by the frames' sweep of declaring objects; a source before "
-    + "it on its object, which a component that joins or leaves the object tells of")]
+    + "it on its object, which a component that joins or leaves the object tells of; a source nested below it that leaves, "
+    + "whose models it takes over, which the sweep measures again")]
 public sealed class NavigationSource : Component, IDeclaresCost
 {
     /// <summary>
@@ -15,13 +16,16 @@ public sealed class NavigationSource : Component, IDeclaresCost
     internal const int BakeBytesPerTriangle = 2048;
 
     /// <summary>
-    /// What the models that a bake takes from it add: the one beside it and those of its descendants, counting those that
-    /// are inactive now, since a bake made once they are enabled takes them.
+    /// What the models that a bake takes from it add: the one beside it and those of its descendants down to the sources
+    /// nested below it, which declare their own, counting those that are inactive now, since a bake made once they are
+    /// enabled takes them.
     /// </summary>
     /// <remarks>The tree and the meshes that it names are told of from now on, so that a child that joins it or a mesh of
     /// one that changes has the declaration measured again. A bake takes each model once, however many sources name it, so
-    /// only the first source on an object declares them: the others add nothing, and are measured without a walk of the
-    /// tree, which every component that joins the object would otherwise repeat for each of them.</remarks>
+    /// each model is declared by the nearest source at or above it alone, and only by the first source on that object: the
+    /// others on it add nothing, and are measured without a walk. So every source of a tree in which they nest or stack
+    /// is measured in one walk of it between them, where each walking all of its own tree would walk the objects of a
+    /// chain of them once for each source above.</remarks>
     public ContentCost DeclaredCost
     {
         get
@@ -31,17 +35,46 @@ public sealed class NavigationSource : Component, IDeclaresCost
 
             SceneObject.CopiedByAlso(this);
             long triangles = 0;
-            foreach (var model in GetComponentsInChildren<ModelRenderer>(includeInactive: true))
+            var clock = new SearchClock();
+            try
             {
-                if (model.Mesh is not { } mesh)
-                    continue;
+                using var pending = ScratchList<Transform>.Rent();
+                pending.Items.Add(Transform);
+                while (pending.Items.Count > 0 && clock.Spend(1))
+                {
+                    var node = pending.Items[^1];
+                    pending.Items.RemoveAt(pending.Items.Count - 1);
+                    if (node != Transform && node.SceneObject.GetComponent<NavigationSource>() is not null)
+                        continue;
 
-                mesh.NamedBy(this);
-                triangles += TrianglesOf(mesh);
+                    triangles += TrianglesOn(node.SceneObject);
+                    var children = node.Children;
+                    for (int i = children.Length - 1; i >= 0; i--)
+                        pending.Items.Add(children[i]);
+                }
+            }
+            finally
+            {
+                clock.Dispose();
             }
 
             return triangles > 0 ? new ContentCost(Bytes: BakeBytesPerTriangle * triangles, Work: triangles) : default;
         }
+    }
+
+    long TrianglesOn(SceneObject owner)
+    {
+        long triangles = 0;
+        foreach (var component in owner.Components)
+        {
+            if (component is not ModelRenderer { IsDestroyed: false, Mesh: { } mesh })
+                continue;
+
+            mesh.NamedBy(this);
+            triangles += TrianglesOf(mesh);
+        }
+
+        return triangles;
     }
 
     static long TrianglesOf(Mesh mesh)

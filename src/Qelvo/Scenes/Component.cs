@@ -182,6 +182,33 @@ public abstract partial class Component : EngineObject
     /// <summary>Cancels the pending calls of one method, or all of them.</summary>
     public void CancelCalls(string? method = null) => Engine.Get<DelayedCalls>().Cancel(this, method);
 
+    /// <summary>Told as this is queued to be destroyed at the end of the frame: one that declares what it grows to no
+    /// longer counts among those that its object may hold (<see cref="SceneObject.MostDeclaringComponents"/>), nor is it
+    /// measured again as others join the object, so that a script that adds one and destroys it in turn, many times in a
+    /// frame, is neither refused nor made to measure all that it destroyed at each add.</summary>
+    /// <remarks>What it was charged stays charged until it is destroyed.</remarks>
+    [NotForScripts]
+    public void LeavesAtFrameEnd()
+    {
+        if (leaving || this is not IDeclaresCost || stage >= Stage.Dying || SceneObject is not { IsBeingDestroyed: false } owner)
+            return;
+
+        leaving = true;
+        owner.Undeclare(this);
+    }
+
+    // A component that refuses to go alone stays on its object, and is counted and measured among its declaring ones again.
+    void StaysAfterAll()
+    {
+        if (!leaving)
+            return;
+
+        leaving = false;
+        SceneObject.Declare(this);
+    }
+
+    bool leaving;
+
     public override void DestroyNow()
     {
         if (Condemn())
@@ -308,8 +335,14 @@ public abstract partial class Component : EngineObject
     /// <returns>Whether it was destroyed now.</returns>
     internal bool Condemn()
     {
-        if (stage >= Stage.Dying || SceneObject.IsBeingDestroyed || !MayGoAlone() || IsHeldPart && Engine.Get<HeldObjects>().RefusesAlone(this))
+        if (stage >= Stage.Dying || SceneObject.IsBeingDestroyed)
             return false;
+
+        if (!MayGoAlone() || IsHeldPart && Engine.Get<HeldObjects>().RefusesAlone(this))
+        {
+            StaysAfterAll();
+            return false;
+        }
 
         stage = Stage.Dying;
         Reconcile();

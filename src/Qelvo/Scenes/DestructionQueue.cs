@@ -6,9 +6,18 @@ sealed class DestructionQueue : EngineSystem
     readonly Queue<EngineObject> thisFrame = new();
     readonly PriorityQueue<EngineObject, double> later = new();
 
-    public void Add(EngineObject target) => thisFrame.Enqueue(target);
+    public void Add(EngineObject target)
+    {
+        (target as Component)?.LeavesAtFrameEnd();
+        thisFrame.Enqueue(target);
+    }
 
-    public void Add(EngineObject target, float delay) => later.Enqueue(target, Time.PreciseGameTime + (delay > 0 ? delay : 0));
+    public void Add(EngineObject target, float delay)
+    {
+        if (delay <= 0)
+            (target as Component)?.LeavesAtFrameEnd();
+        later.Enqueue(target, Time.PreciseGameTime + (delay > 0 ? delay : 0));
+    }
 
     public void Flush()
     {

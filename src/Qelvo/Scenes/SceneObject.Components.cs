@@ -31,9 +31,39 @@ public sealed partial class SceneObject
     public ReadOnlySpan<Component> Components => components.AsSpan(0, componentCount);
 
     /// <summary>The components that declare what their growing parts cost (<see cref="IDeclaresCost"/>), in the order they
-    /// were added; a destroyed one stays until it leaves the object.</summary>
+    /// were added; a destroyed one stays until it leaves the object, and one queued to be destroyed at the end of the frame
+    /// is left out from then (<see cref="Component.LeavesAtFrameEnd"/>).</summary>
     [NotForScripts]
     public ReadOnlySpan<Component> DeclaringComponents => declaring.AsSpan(0, declaringCount);
+
+    /// <summary>Counts each change to <see cref="DeclaringComponents"/>, a component joining them or leaving them, so that
+    /// whoever noted them all can tell that they are as they were.</summary>
+    [NotForScripts]
+    public int DeclaringVersion { get; private set; }
+
+    // Takes a component queued to be destroyed out of those that declare.
+    internal void Undeclare(Component component)
+    {
+        int at = Array.IndexOf(declaring, component, 0, declaringCount);
+        if (at < 0)
+            return;
+
+        Array.Copy(declaring, at + 1, declaring, at, declaringCount - at - 1);
+        declaring[--declaringCount] = null!;
+        DeclaringVersion++;
+    }
+
+    // Puts a component that declares among those that do, at their end.
+    internal void Declare(Component component)
+    {
+        if (Array.IndexOf(declaring, component, 0, declaringCount) >= 0)
+            return;
+
+        if (declaringCount == declaring.Length)
+            Array.Resize(ref declaring, Math.Max(4, declaringCount * 2));
+        declaring[declaringCount++] = component;
+        DeclaringVersion++;
+    }
 
     public T AddComponent<T>() where T : Component, new() => Add(ComponentCosts.New<T>(typeof(T)));
 
@@ -386,6 +416,7 @@ public sealed partial class SceneObject
         {
             declaring = Array.FindAll(DeclaringComponents.ToArray(), each => each != component);
             declaringCount = declaring.Length;
+            DeclaringVersion++;
         }
     }
 
@@ -404,6 +435,7 @@ public sealed partial class SceneObject
         ForgetFound();
         declaring = Array.FindAll(DeclaringComponents.ToArray(), each => !gone.Contains(each));
         declaringCount = declaring.Length;
+        DeclaringVersion++;
     }
 
     /// <summary>Destroys many components at once, with one new array for all of them rather than one for each.</summary>
@@ -424,6 +456,7 @@ public sealed partial class SceneObject
         ForgetFound();
         declaring = Array.FindAll(DeclaringComponents.ToArray(), each => !each.IsDestroyed);
         declaringCount = declaring.Length;
+        DeclaringVersion++;
     }
 
     void Attach(Component component)
@@ -436,9 +469,7 @@ public sealed partial class SceneObject
         component.AttachTo(this);
         if (component is IDeclaresCost)
         {
-            if (declaringCount == declaring.Length)
-                Array.Resize(ref declaring, Math.Max(4, declaringCount * 2));
-            declaring[declaringCount++] = component;
+            Declare(component);
 
             // Once one declares, every component that joins after it is marked as it joins.
             if (!NearDeclaredCost)

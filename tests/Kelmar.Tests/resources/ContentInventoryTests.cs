@@ -192,6 +192,7 @@ public sealed class ContentInventoryTests
     [InlineData("UIWidgetGroupCtrl", 200, 6000, 1, "bytes of memory, and a load holds at most")]
     [InlineData("LODCtrl", 200, 6000, 1, "bytes of memory, and a load holds at most")]
     [InlineData("CharacterLODCtrl", 200, 6000, 1, "bytes of memory, and a load holds at most")]
+    [InlineData("CP_SkinnedMeshCombiner", 200, 6000, 1, "bytes of memory, and a load holds at most")]
     [InlineData("UIWidgetAlphaCtrl", 2, 100, 3, null)]
     public void A_component_that_walks_its_tree_is_charged_each_walk(
         string component, int walkers, int treeSize, int copies, string? fault) => Fresh.Run(() =>

@@ -98,6 +98,40 @@ public class FixedCostMakersTests
         Assert.Empty(WalksBounded.Keys.Except(walkers.Keys));
     }
 
+    // Each component that declares its cost and walks its tree, yet is not charged for the walk, with why its walk does not
+    // multiply with what a file stacks on one object or nests one below another.
+    static readonly Dictionary<string, string> DeclaringWalksBounded = new()
+    {
+        ["Qelvo.NavigationSource"] = "its tree down to the sources nested below it, which walk their own: one walk of a tree between them",
+        ["Qelvo.NavigationBaker"] = "the trees of the enabled sources as a bake runs, each object once however the sources nest or stack",
+        ["Qelvo.ParticleEmitter"] = "the emitters below it only at a call of Play, Stop or Clear: a script's, on its call's clock, or a "
+            + "particle control's, which is charged for walking its tree",
+        ["Kelmar.World.Pathfinding.AWorld"] = AWorldWalk,
+        ["Kelmar.World.Pathfinding.AWorldBase"] = AWorldWalk,
+    };
+
+    const string AWorldWalk = "the box colliders below the folder that its file names, as it wakes and starts and at a script's "
+        + "refresh; each world declares its grid, which bounds how many a load holds, but not yet the folder's walk";
+
+    // A component that declares what it grows to may walk its tree as it starts, joins or measures itself: a file that
+    // stacks thousands of them on one object, or nests one in each object of a chain, would make each walk the same
+    // objects, and what they declare may be nothing. Each is charged for the walk as a listed walker is, or says here why
+    // its walks do not multiply.
+    [Fact]
+    public void Every_component_that_declares_its_cost_and_walks_its_tree_is_counted_for_the_walk()
+    {
+        var declaring = Product.SelectMany(assembly => assembly.GetTypes())
+            .Where(type => type.IsSubclassOf(typeof(Component)) && !type.IsAbstract && typeof(IDeclaresCost).IsAssignableFrom(type)).ToList();
+        var walkers = Product.SelectMany(CallSites.Of)
+            .Where(call => WalksTree(call.Called))
+            .SelectMany(call => declaring.Where(type => WrittenIn(type, call.Place)).Select(type => (Type: type, call.Place)))
+            .Where(found => !found.Type.IsDefined(typeof(WalksItsTreeAttribute), inherit: true))
+            .GroupBy(found => found.Type.FullName!)
+            .ToDictionary(group => group.Key, group => group.Select(found => found.Place).Distinct().ToList());
+
+        AssertAllListed(walkers, DeclaringWalksBounded, "walks its tree in ", "Declaring a cost, yet walking its tree uncounted:");
+    }
+
     // Each component that measures widgets without being charged for measures, with why its measures are not its first
     // frames' work.
     static readonly Dictionary<string, string> MeasuresUncharged = new()

@@ -1,5 +1,7 @@
 namespace Kelmar.Tests;
 
+using Kelmar.Resources;
+
 using static Scripts;
 
 public class StackedComponentsTests
@@ -45,5 +47,74 @@ public class StackedComponentsTests
         Assert.Equal(SceneObject.MostDeclaringComponents, stacked.GetComponents<ModelRenderer>().Count);
         Assert.Empty(stacked.GetComponents<ParticleEmitter>());
         Assert.Equal(100, stacked.GetComponents<Kelmar.Presentation.CP_Rotate>().Count);
+    });
+
+    // A component queued to be destroyed at the frame's end leaves the object's count of declaring ones: a script that
+    // adds one and destroys it, again and again within a frame, is not refused, and what it kept stays once the frame ends.
+    [Theory]
+    [InlineData("cs.DestroyObject(c)")]
+    [InlineData("cs.SetDestroyObjectCollecterUsable(false) cs.DestroyObject(c) cs.SetDestroyObjectCollecterUsable(true)")]
+    public void A_component_queued_to_be_destroyed_leaves_room_for_the_next(string destroy) => Run(() =>
+    {
+        var stacked = new SceneObject("stacked");
+        Set("stacked", stacked);
+        Do($"for i = 1, {4 * SceneObject.MostDeclaringComponents} do local c = cs.AddComponent(stacked, 'ModelRenderer') {destroy} end");
+        Do("kept = cs.AddComponent(stacked, 'NavigationSource')");
+
+        // The shell hands the scripts' gathered destructions to the engine in each frame, as this does.
+        var shell = new SceneObject("shell");
+        for (int frame = 0; frame < 10 && stacked.Components.Length > 2; frame++)
+        {
+            Kelmar.Foundation.DestroyObjectCollecter.update(shell);
+            Step();
+        }
+
+        Assert.Equal([typeof(Transform), typeof(NavigationSource)], stacked.Components.ToArray().Select(each => each.GetType()));
+    });
+
+    const int Nesting = 64;
+
+    // Sources nest, one on an object and one on each object below it, and a bake takes each model once: the sources
+    // above a child that joins the deepest are measured again between them in one walk of what they hold, and a bake of
+    // them all walks each object once.
+    [Fact]
+    public void Nested_sources_walk_their_tree_once_between_them() => Run(() =>
+    {
+        Do($"local parent = cs.CreateGameObject('s0') cs.AddComponent(parent, 'NavigationSource') "
+            + $"for i = 1, {Nesting} do local o = cs.CreateGameObject('s' .. i) cs.SetParent(o, parent) cs.AddComponent(o, 'NavigationSource') parent = o end "
+            + "deepest = parent");
+        long before = SceneObject.SearchSteps;
+        Do("cs.SetParent(cs.CreateGameObject('leaf'), deepest)");
+        long join = SceneObject.SearchSteps - before;
+
+        var sources = SceneObject.FindComponents<NavigationSource>();
+        var baker = new SceneObject("baker").AddComponent<NavigationBaker>();
+        before = SceneObject.SearchSteps;
+        Assert.Null(baker.RefusalOfBake(sources));
+        long bake = SceneObject.SearchSteps - before;
+
+        Assert.Equal(Nesting + 1, sources.Count);
+        // Each source is measured a few times over a call, each time walking the object that holds it and its child.
+        Assert.True(join <= 16 * (Nesting + 1), $"a join below {Nesting + 1} nested sources walked {join} objects");
+        Assert.True(bake <= Nesting + 2, $"a bake of {Nesting + 1} nested sources walked {bake} objects");
+    });
+
+    // A file may nest them as deep as its reader goes: its load measures each once, and they walk the tree once between
+    // them.
+    [Fact]
+    public void A_load_of_nested_sources_walks_their_tree_once_between_them() => Fresh.Run(() =>
+    {
+        const int levels = 30;
+        string chain = "{}";
+        for (int i = 0; i < levels; i++)
+            chain = $$"""{ "NavigationSource": {}, "children": { "n{{i}}": {{chain}} } }""";
+        Sandbox.Serve("Nested/sources.template.json", chain);
+
+        long before = SceneObject.SearchSteps;
+        var made = ResourceMgr.SyncLoadResource("Nested/sources", instantiate: true);
+        Assert.True(made is not null, string.Join("\n", Sandbox.Errors));
+        long load = SceneObject.SearchSteps - before;
+
+        Assert.True(load <= 4 * levels, $"a load of {levels} nested sources walked {load} objects");
     });
 }

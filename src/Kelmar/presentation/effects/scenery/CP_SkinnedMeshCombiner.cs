@@ -7,6 +7,7 @@ namespace Kelmar.Presentation;
 [DeclaredFrom(nameof(Mesh.Positions), nameof(Mesh.SetTriangles), Beside = typeof(Mesh))]
 [DeclaredFrom(Swept = "the skinned renderers of its descendants, which it merges once as it starts: a child that joins the "
     + "tree or a renderer given another mesh before then is measured again by the frames' sweep of declaring objects")]
+[WalksItsTree]
 public sealed class CP_SkinnedMeshCombiner : Component, IDeclaresCost
 {
     static readonly Bounds FigureBounds = new(Vectors.Up, new Vector3(2));
@@ -25,13 +26,15 @@ public sealed class CP_SkinnedMeshCombiner : Component, IDeclaresCost
     /// merged renderer that works out a matrix for each bind pose of theirs; inactive ones are counted too, since they may
     /// be active when it starts.
     /// </summary>
-    /// <remarks>Counting stops once the sum passes what a load may make, which it is refused for already.</remarks>
+    /// <remarks>Counting stops once the sum passes what a load may make, which it is refused for already. The walk of its
+    /// tree that this and its start make is charged apart, as every walker's is, so that many of them stacked on one
+    /// object, or nested one below another, are charged for walking the same objects even where they merge nothing.</remarks>
     public ContentCost DeclaredCost
     {
         get
         {
             ContentCost cost = default;
-            foreach (var part in GetComponentsInChildren<SkinRenderer>(includeInactive: true))
+            foreach (var part in SceneObject.GetComponentsInChildren<SkinRenderer>(includeInactive: true))
             {
                 if (part.Mesh is not { } mesh)
                     continue;
