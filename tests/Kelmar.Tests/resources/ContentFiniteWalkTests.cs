@@ -6,12 +6,12 @@ namespace Kelmar.Tests.Resources;
 /// Every number that a file can write into a member of a component that it makes, set to what a file's JSON can carry
 /// beyond the ordinary (a number too large for a double, which reads as an infinity, the text "Infinity", and the float
 /// limits), and again to what a size, a spacing, a rate, a period or a count may be given short of that (none, a hair
-/// either side of it, -1, a million, 10^30), alone, in objects nested three deep that each have the component, and with
-/// a least above its most; and every object or component that a member names set to the object itself, the root of its
-/// file, the file itself, another template, and an object whose own member names this one back. Each is a small template
-/// of its own beside a camera, a box and a ground to hit: the load fails naming its file, or the frames that follow log
-/// no engine exception that the value alone brought, hold no frame, and leave no object with a world pose that is not
-/// finite.
+/// either side of it, -1, a million, 10^30), alone, in objects nested three deep that each have the component, with a
+/// least above its most, and beside lines of text for a component that shows text; and every object or component that a
+/// member names set to the object itself, the root of its file, the file itself, another template, and an object whose
+/// own member names this one back. Each is a small template of its own beside a camera, a box and a ground to hit: the
+/// load fails naming its file, or the frames that follow log no engine exception that the value alone brought, hold no
+/// frame, and leave no object with a world pose that is not finite.
 /// </summary>
 public sealed class ContentFiniteWalkTests
 {
@@ -24,7 +24,7 @@ public sealed class ContentFiniteWalkTests
     const string Partner = "Partner";
 
     /// <summary>Which members a set of cases writes, and how the template holds the component.</summary>
-    enum Shape { Numbers, Nested, LeastAboveMost, References, Mutual }
+    enum Shape { Numbers, Nested, LeastAboveMost, References, Mutual, WithText }
 
     static readonly Dictionary<string, (Shape Shape, string[] Values)> Sets = new()
     {
@@ -34,6 +34,7 @@ public sealed class ContentFiniteWalkTests
         ["least above most"] = (Shape.LeastAboveMost, ["10", "1000000"]),
         ["self"] = (Shape.References, ["\".\"", "\"/\"", $"\"{OtherName}\"", $"\"{FileName}\""]),
         ["mutual"] = (Shape.Mutual, [$"\"{Partner}\""]),
+        ["with text"] = (Shape.WithText, ["0", "-1", "1000000", "1e30", "1e400", "-1e400"]),
     };
 
     // What an integer member is given of a set: the values that it can hold.
@@ -61,6 +62,7 @@ public sealed class ContentFiniteWalkTests
     [InlineData("least above most")]
     [InlineData("self")]
     [InlineData("mutual")]
+    [InlineData("with text")]
     public void No_hostile_number_or_reference_in_a_file_escapes_its_load_holds_a_frame_or_poisons_a_world_pose(string set)
     {
         var (code, output) = StartupHook.RunInChild($"{typeof(ContentFiniteWalkTests).FullName}.{nameof(Sweep)}", set);
@@ -104,6 +106,9 @@ public sealed class ContentFiniteWalkTests
             {
                 Shape.LeastAboveMost => LeastAboveMost(type),
                 Shape.References or Shape.Mutual => Members(type, Depth, references: true),
+                Shape.WithText when TextOf(type) is not { } text => [],
+                Shape.WithText => Members(type, Depth, references: false).Select(each =>
+                    (each.Path, (Func<string, string>)(x => $$"""{ "{{TextOf(type)}}": "{{Lines}}", {{each.Members(x)[1..]}}"""), each.Integer, each.Named)),
                 _ => Members(type, Depth, references: false),
             };
             foreach (var (path, member, integer, named) in cases)
@@ -120,7 +125,7 @@ public sealed class ContentFiniteWalkTests
             }
         }
 
-        if (tried < (shape == Shape.LeastAboveMost ? 10 : shape is Shape.References or Shape.Mutual ? 200 : 500))
+        if (tried < shape switch { Shape.LeastAboveMost => 10, Shape.WithText => 100, Shape.References or Shape.Mutual => 200, _ => 500 })
             faults.Add($"only {tried} cases tried");
         Assert.True(faults is [], string.Join('\n', faults));
     }
@@ -221,6 +226,13 @@ public sealed class ContentFiniteWalkTests
             }
         }
     }
+
+    // Words over lines, which a member that spaces letters or lines, wraps them or cuts them has something to work on.
+    const string Lines = "Several words that wrap over lines\\nand a second line of them\\n\\n   and a third after an empty one";
+
+    // The member of the type that holds its text, if any.
+    static string? TextOf(Type type) =>
+        SerializedMember.Of(type).FirstOrDefault(member => member.Type == typeof(string) && member.Name.Equals("text", StringComparison.OrdinalIgnoreCase))?.Name;
 
     // A member that names a component of another type is given one of that type on its own object to name.
     static Type? Beside(Type type, Type? named) =>
