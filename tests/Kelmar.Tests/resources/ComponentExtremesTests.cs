@@ -45,15 +45,15 @@ public sealed class ComponentExtremesTests
         Assert.True(faults is [], string.Join('\n', faults));
     }
 
-    /// <summary>What a file can write for a member of the type that sizes something, at each end.</summary>
+    /// <summary>What a file can write for a member of the type that sizes something, at each end and at none.</summary>
     static IEnumerable<string> Extremes(Type type)
     {
         type = Nullable.GetUnderlyingType(type) ?? type;
         return type switch
         {
-            _ when type == typeof(int) || type == typeof(long) || type.IsEnum => ["-1", "2147483647"],
-            _ when type == typeof(short) || type == typeof(ushort) || type == typeof(byte) || type == typeof(uint) => ["65535"],
-            _ when type == typeof(float) || type == typeof(double) => ["1e-45", "3e38", "-3e38"],
+            _ when type == typeof(int) || type == typeof(long) || type.IsEnum => ["-1", "0", "2147483647"],
+            _ when type == typeof(short) || type == typeof(ushort) || type == typeof(byte) || type == typeof(uint) => ["0", "65535"],
+            _ when type == typeof(float) || type == typeof(double) => ["0", "1e-45", "1e-30", "-1", "3e38", "-3e38"],
             _ when type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4) => ["3e38"],
             _ when type == typeof(string) => [$"\"{Noise(TextLength)}\""],
             _ when type == typeof(Curve) => [$"[{string.Join(",", Enumerable.Range(0, ListLength).Select(i => $"[{i},0]"))}]"],
