@@ -159,28 +159,26 @@ static class ModelMeshes
         if (primitive.IndexAccessor is not { IsSparse: true } sparse)
             return primitive.GetTriangleIndices();
 
-        var numbers = sparse.AsScalarArray();
-        var corners = new int[numbers.Count];
-        for (int i = 0; i < corners.Length; i++)
-            corners[i] = numbers[i] is >= 0 and var at && at < vertices && at == MathF.Floor(at) ? (int)at : -1;
-        return Triangles(corners, primitive.DrawPrimitiveType);
+        return Triangles(sparse.AsScalarArray(), vertices, primitive.DrawPrimitiveType);
     }
 
-    static IEnumerable<(int A, int B, int C)> Triangles(int[] corners, Gltf.PrimitiveType drawn)
+    static IEnumerable<(int A, int B, int C)> Triangles(IReadOnlyList<float> numbers, uint vertices, Gltf.PrimitiveType drawn)
     {
+        int Corner(int i) => numbers[i] is >= 0 and var at && at < vertices && at == MathF.Floor(at) ? (int)at : -1;
+        int count = numbers.Count;
         switch (drawn)
         {
             case Gltf.PrimitiveType.TRIANGLES:
-                for (int i = 0; i + 2 < corners.Length; i += 3)
-                    yield return (corners[i], corners[i + 1], corners[i + 2]);
+                for (int i = 0; i + 2 < count; i += 3)
+                    yield return (Corner(i), Corner(i + 1), Corner(i + 2));
                 break;
             case Gltf.PrimitiveType.TRIANGLE_STRIP:
-                for (int i = 0; i + 2 < corners.Length; i++)
-                    yield return i % 2 == 0 ? (corners[i], corners[i + 1], corners[i + 2]) : (corners[i], corners[i + 2], corners[i + 1]);
+                for (int i = 0; i + 2 < count; i++)
+                    yield return i % 2 == 0 ? (Corner(i), Corner(i + 1), Corner(i + 2)) : (Corner(i), Corner(i + 2), Corner(i + 1));
                 break;
             case Gltf.PrimitiveType.TRIANGLE_FAN:
-                for (int i = 1; i + 1 < corners.Length; i++)
-                    yield return (corners[i], corners[i + 1], corners[0]);
+                for (int i = 1; i + 1 < count; i++)
+                    yield return (Corner(i), Corner(i + 1), Corner(0));
                 break;
         }
     }
