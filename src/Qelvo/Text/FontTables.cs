@@ -401,16 +401,16 @@ public static class FontTables
     public static IReadOnlyList<string> LayoutTables { get; } = ["GSUB", "GPOS", "kern", "kerx", "morx", "mort"];
 
     /// <summary>
-    /// What shaping tries at each character of a layout table: the subtables of the lookups of <c>GSUB</c> and <c>GPOS</c>,
-    /// one at the least for each lookup, a contextual one counted as the glyphs that its rules may compare there
-    /// (<see cref="MaxComparisons"/>), and the subtables of the older kerning and glyph-changing tables, each of which
+    /// What shaping tries at each character of a layout table: for <c>GSUB</c> and <c>GPOS</c>, at the glyph that costs the
+    /// most, the subtables whose coverage holds it, a contextual one counted as the glyphs that its rules may compare there
+    /// (<see cref="MaxComparisons"/>), and a share of every other subtable, which it passes by; and the subtables of the older kerning and glyph-changing tables, each of which
     /// the shaper runs over the whole text in turn;
     /// none where the table cannot hold its count. A kerning table of 4,000 subtables of one pair each, 80 KB, held the
     /// shaping of a label's 16,384 characters for 0.7 s.
     /// </summary>
     public static int Lookups(string tag, ReadOnlySpan<byte> table) => tag switch
     {
-        "GSUB" or "GPOS" => new Rules(table, tag == "GPOS").Comparisons(),
+        "GSUB" or "GPOS" => new Rules(table, tag == "GPOS").HeaviestGlyph(),
         // The first version counts its subtables in 16 bits after its own 16; the second, in 32 after its own 32.
         "kern" when table.Length >= 4 && BinaryPrimitives.ReadUInt16BigEndian(table) == 0 => BinaryPrimitives.ReadUInt16BigEndian(table[2..]),
         "kern" when table.Length >= 8 => Count(BinaryPrimitives.ReadUInt32BigEndian(table[4..])),
@@ -505,6 +505,197 @@ public static class FontTables
             }
 
             return (int)Math.Min(total, int.MaxValue);
+        }
+
+        /// <summary>
+        /// The work at the glyph that costs the most: shaping tries a subtable only at a glyph that its coverage holds, and
+        /// passes by the rest at a fraction of that, so a face of many contextual rules, each for a few glyphs of its
+        /// script, costs at each character only the rules of that character. Each coverage is read once, however many
+        /// subtables name it, and where the table cannot be read within its steps, every subtable counts at every glyph.
+        /// </summary>
+        public int HeaviestGlyph()
+        {
+            int lookups = Lookups(table);
+            if (lookups == 0)
+                return 0;
+
+            var costs = new Dictionary<long, long>();
+            var covered = new Dictionary<long, long>();
+            // The costs over the glyphs, as a change at each end of the ranges that they are added over.
+            var changes = new long[ushort.MaxValue + 2];
+            var covering = new int[ushort.MaxValue + 2];
+            long steps = GlyphSteps * (FreeWork + (long)table.Length), subtables = 0;
+            int list = BinaryPrimitives.ReadUInt16BigEndian(table[8..]);
+            for (int i = 0; i < lookups && steps >= 0; i++)
+            {
+                int lookup = Field(list + 2 + 2 * i) is { } at ? list + at : -1;
+                int type = Field(lookup) ?? 0, count = Field(lookup + 4) ?? 0;
+                subtables += Math.Max(1, count);
+                for (int s = 0; s < count && steps >= 0; s++)
+                {
+                    steps--;
+                    if (Field(lookup + 6 + 2 * s) is not { } offset || Coverage(lookup + offset, type) is not { } coverage)
+                        return Comparisons();
+                    if (BySet(lookup + offset, type, coverage, costs, changes, covering, ref steps))
+                        continue;
+                    long cost = Subtable(lookup + offset, type, costs, ref steps);
+                    covered[coverage] = Math.Min(MaxComparisons + 1L, covered.GetValueOrDefault(coverage) + cost);
+                    if (!AddCoverage(coverage, 0, changes, covering, ref steps))
+                        return Comparisons();
+                }
+            }
+
+            if (steps < 0)
+                return Comparisons();
+            foreach (var (coverage, cost) in covered)
+            {
+                if (!AddCoverage(coverage, cost, changes, null, ref steps))
+                    return Comparisons();
+            }
+
+            // At each glyph, what the subtables that hold it cost, and a share of each that it passes by.
+            long heaviest = 0, here = 0, holding = 0;
+            for (int glyph = 0; glyph < changes.Length; glyph++)
+            {
+                (here, holding) = (here + changes[glyph], holding + covering[glyph]);
+                heaviest = Math.Max(heaviest, here + Math.Max(0, subtables - holding) / PassedBy);
+            }
+
+            return (int)Math.Min(heaviest, int.MaxValue);
+        }
+
+        // A subtable that shaping passes by at a glyph, its coverage looked in, costs this fraction of one that it tries.
+        const int PassedBy = 8;
+
+        // The steps that reading the costs glyph by glyph may take, for each that reading the table once may.
+        const int GlyphSteps = 8;
+
+        /// <summary>
+        /// Adds the cost of a contextual subtable of rule sets at each glyph that its coverage holds: the set that the glyph
+        /// picks, by its place in the coverage or by its class, is the one tried there. False where the subtable is of
+        /// another kind, or its classes are not listed in order, and is costed at its costliest set at each glyph.
+        /// </summary>
+        bool BySet(long at, int type, long coverage, Dictionary<long, long> costs, long[] changes, int[] covering, ref long steps)
+        {
+            if (type == extension && Field(at) == 1 && Field(at + 2) is { } inner && inner != extension && Long(at + 4) is { } offset)
+                (at, type) = (at + offset, inner);
+            int format = Field(at) ?? 0;
+            if (type != context && type != chained || format is not (1 or 2))
+                return false;
+
+            int counted = format == 1 ? 4 : type == context ? 6 : 10;
+            int sets = Field(at + counted) ?? 0;
+            long classes = format == 1 ? -1 : Field(at + (type == context ? 4 : 6)) is { } classOffset and > 0 ? at + classOffset : -1;
+            if (format == 2 && (classes < 0 || !InOrder(classes, ref steps)))
+                return false;
+
+            int covers = Field(coverage + 2) ?? -1, coverageFormat = Field(coverage) ?? 0;
+            if (coverageFormat is not (1 or 2) || covers < 0 || coverage + 4 + (coverageFormat == 1 ? 2L : 6L) * covers > table.Length)
+                return false;
+
+            int index = 0;
+            for (int i = 0; i < covers && steps >= 0; i++)
+            {
+                long entry = coverage + 4 + (coverageFormat == 1 ? 2L : 6L) * i;
+                int start = Field(entry)!.Value, end = coverageFormat == 1 ? start : Field(entry + 2)!.Value;
+                if (coverageFormat == 2)
+                    index = Field(entry + 4)!.Value;
+                for (int glyph = start; glyph <= end && steps >= 0; glyph++, index++)
+                {
+                    steps--;
+                    int pick = format == 1 ? index : ClassOf(classes, glyph);
+                    long cost = pick < sets && Field(at + counted + 2 + 2L * pick) is { } set and > 0
+                        ? Math.Max(1, RuleSet(at + set, type, costs, ref steps))
+                        : 1;
+                    (changes[glyph], changes[glyph + 1]) = (changes[glyph] + cost, changes[glyph + 1] - cost);
+                    (covering[glyph], covering[glyph + 1]) = (covering[glyph] + 1, covering[glyph + 1] - 1);
+                }
+            }
+
+            return true;
+        }
+
+        // Whether the ranges of a class definition rise, as a search of them needs.
+        bool InOrder(long at, ref long steps)
+        {
+            if (Field(at) == 1)
+                return true;
+            int ranges = Field(at + 2) ?? -1;
+            if (Field(at) != 2 || ranges < 0 || at + 4 + 6L * ranges > table.Length || (steps -= ranges) < 0)
+                return false;
+            for (int i = 1; i < ranges; i++)
+            {
+                if (Field(at + 4 + 6L * i)!.Value <= Field(at + 4 + 6L * (i - 1) + 2)!.Value)
+                    return false;
+            }
+
+            return true;
+        }
+
+        // The class of a glyph in a class definition: a list of classes from a first glyph, or ranges of glyphs each of a
+        // class, which rise; none lists it, class 0.
+        int ClassOf(long at, int glyph)
+        {
+            if (Field(at) == 1)
+            {
+                int first = Field(at + 2) ?? 0, count = Field(at + 4) ?? 0;
+                return glyph >= first && glyph - first < count ? Field(at + 6 + 2L * (glyph - first)) ?? 0 : 0;
+            }
+
+            int low = 0, high = (Field(at + 2) ?? 0) - 1;
+            while (low <= high)
+            {
+                int middle = (low + high) / 2;
+                long range = at + 4 + 6L * middle;
+                if (glyph < Field(range)!.Value)
+                    high = middle - 1;
+                else if (glyph > Field(range + 2)!.Value)
+                    low = middle + 1;
+                else
+                    return Field(range + 4)!.Value;
+            }
+
+            return 0;
+        }
+
+        // Where the coverage that picks the glyphs at which a subtable is tried lies; none where the table cannot say.
+        long? Coverage(long at, int type)
+        {
+            if (type == extension && Field(at) == 1 && Field(at + 2) is { } inner && inner != extension && Long(at + 4) is { } offset)
+                (at, type) = (at + offset, inner);
+            int? format = Field(at);
+            long? first = (type, format) switch
+            {
+                _ when type == context && format == 3 => Field(at + 6),
+                // The coverages before the input come first in a chained subtable of coverages.
+                _ when type == chained && format == 3 => Field(at + 2) is { } before ? Field(at + 6 + 2L * before) : null,
+                _ when format is null => null,
+                _ => Field(at + 2),
+            };
+            return first is > 0 ? at + first : null;
+        }
+
+        // Adds a cost over the glyphs that a coverage holds, a list of glyphs or of ranges of them, and a subtable that holds
+        // them when it is asked to count one.
+        bool AddCoverage(long at, long cost, long[] changes, int[]? covering, ref long steps)
+        {
+            int format = Field(at) ?? 0, count = Field(at + 2) ?? -1;
+            if (format is not (1 or 2) || count < 0 || at + 4 + (format == 1 ? 2L : 6L) * count > table.Length || (steps -= count) < 0)
+                return false;
+
+            for (int i = 0; i < count; i++)
+            {
+                long entry = at + 4 + (format == 1 ? 2L : 6L) * i;
+                int start = Field(entry)!.Value, end = format == 1 ? start : Field(entry + 2)!.Value;
+                if (end < start)
+                    continue;
+                changes[start] += cost;
+                changes[end + 1] -= cost;
+                if (covering is not null)
+                    (covering[start], covering[end + 1]) = (covering[start] + 1, covering[end + 1] - 1);
+            }
+
+            return true;
         }
 
         long Subtable(long at, int type, Dictionary<long, long> costs, ref long steps)

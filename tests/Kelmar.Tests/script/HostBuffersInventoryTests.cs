@@ -270,6 +270,8 @@ public partial class HostBuffersInventoryTests
         [("Qelvo/Text/CompactOutlines.cs", "new int[charstrings.Count]")] = Paid("at most a few numbers for each item of the compact outlines' indices, each item written in a byte of the font's file at the least, once as the font is checked"),
         [("Qelvo/Text/CompactOutlines.cs", "new int[count]")] = Paid("at most a few numbers for each item of the compact outlines' indices, each item written in a byte of the font's file at the least, once as the font is checked"),
         [("Qelvo/Text/FontTables.cs", "new HashSet<uint>(Math.Min(count, 64))")] = Bound,
+        [("Qelvo/Text/FontTables.cs", "new int[ushort.MaxValue + 2]")] = Fixed,
+        [("Qelvo/Text/FontTables.cs", "new long[ushort.MaxValue + 2]")] = Fixed,
         [("Qelvo/Text/FontTables.cs", "new byte[count]")] = Caller,
         [("Qelvo/Text/FontTables.cs", "new int[count + 1]")] = Caller,
         [("Qelvo/Text/FontTables.cs", "new int[count]")] = Caller,

@@ -323,6 +323,27 @@ public sealed class FontTableTests
         Assert.Equal(2_048, face.Lookups);
     }
 
+    // Shaping tries a contextual rule only at a glyph that its subtable covers, and the rule set that the glyph picks: 64
+    // lookups of one rule of 64 glyphs, each for a glyph of its own, weigh at each character one rule and a share of the
+    // subtables passed by, where the same lookups all for one glyph weigh every rule at it.
+    [Theory]
+    [InlineData(false, 64 + 63 / 8)]
+    [InlineData(true, 64 * 64)]
+    public void A_face_weighs_the_rules_that_the_costliest_glyph_picks(bool oneGlyph, int lookups)
+    {
+        const int Rules = 64, Length = 64;
+        var table = TinyFont.Substitutions(Rules, 30 + 2 * (Length - 1), (w, i) =>
+        {
+            w.U16(5).U16(0).U16(1).U16(8);
+            w.U16(1).U16(8).U16(1).U16(14).U16(1).U16(1).U16(oneGlyph ? 1 : i + 1);
+            w.U16(1).U16(4).U16(Length).U16(0);
+            for (int g = 0; g < Length - 1; g++)
+                w.U16(1);
+        });
+        var face = SystemTypefaces.Shared.Load(Font(f => f.Extra["GSUB"] = table))!;
+        Assert.Equal(lookups, face.Lookups);
+    }
+
     static byte[] Layout(string table, int lookups) => table switch
     {
         "GSUB" => TinyFont.Substitutions(lookups),

@@ -153,6 +153,58 @@ public sealed class ModelFileTests : ContentFixture
             Assert.StartsWith("claims.gltf: ", Assert.Single(Host.Errors));
     }
 
+    // A triangle drawn by corners, whose positions or corners may have a sparse part: a list of indices (here [1]) and the
+    // values that take their place. A model may rightly use one for either, and it is read as the values it stands for; a
+    // sparse part that claims more than its accessor or its views hold is refused in our words.
+    [Theory]
+    [InlineData("positions", "", "", "-0,0,0 -5,5,5 -0,1,0 | 0,2,1")]
+    [InlineData("corners", "", "", "-0,0,0 -1,0,0 -0,1,0 | 0,2,0")]
+    [InlineData("corners", "\"bufferView\": 1, \"componentType\": 5123", "\"componentType\": 5123", "-0,0,0 -1,0,0 -0,1,0 | 0,0,0")]
+    [InlineData("corners", "\"mode\": 4", "\"mode\": 6", "-0,0,0 -1,0,0 -0,1,0 | 0,0,2")]
+    [InlineData("positions", "\"count\": 1, \"indices\"", "\"count\": 4, \"indices\"", "the sparse part of accessor 0 replaces 4 values, and the accessor has 3")]
+    [InlineData("positions", "\"count\": 1, \"indices\"", "\"count\": 0, \"indices\"", "the sparse part of accessor 0 replaces 0 values, and the accessor has 3")]
+    [InlineData("positions", "\"count\": 1, \"indices\"", "\"count\": \"1\", \"indices\"", "the sparse part of accessor 0 replaces \"1\" values, and the accessor has 3")]
+    [InlineData("positions", "5121 }", "5126 }", "the sparse part of accessor 0 has indices of component type 5126, or no buffer view for its indices or values")]
+    [InlineData("positions", "\"values\": { \"bufferView\": 3 }", "\"values\": { }", "the sparse part of accessor 0 has indices of component type 5121, or no buffer view for its indices or values")]
+    [InlineData("positions", "5121 }", "5121, \"byteOffset\": 2147483647 }", "the sparse indices of accessor 0 claim 1 values, and their buffer view holds 0")]
+    [InlineData("positions", "\"values\": { \"bufferView\": 3 }", "\"values\": { \"bufferView\": 3, \"byteOffset\": 4 }", "the sparse values of accessor 0 claim 1 values, and their buffer view holds 0")]
+    [InlineData("positions", "\"bufferView\": 2, \"componentType\": 5121", "\"bufferView\": 4, \"componentType\": 5121", "its buffers do not hold what the file claims of them")]
+    public void A_sparse_accessor_is_read_as_the_values_it_stands_for_or_refused_in_our_words(string sparse, string place, string bad, string expected)
+    {
+        const string Sparse = """, "sparse": { "count": 1, "indices": { "bufferView": 2, "componentType": 5121 }, "values": { "bufferView": VIEW } }""";
+        string positions = """{ "bufferView": 0, "componentType": 5126, "count": 3, "type": "VEC3" """ + (sparse == "positions" ? Sparse.Replace("VIEW", "3") : "") + "}";
+        string corners = """{ "bufferView": 1, "componentType": 5123, "count": 3, "type": "SCALAR" """ + (sparse == "corners" ? Sparse.Replace("VIEW", "1") : "") + "}";
+        // Positions; corners [0, 1, 2]; a sparse index [1]; a position of (5, 5, 5); a sparse index [7], past the three.
+        byte[] data = [.. new float[] { 0, 0, 0, 1, 0, 0, 0, 1, 0 }.SelectMany(BitConverter.GetBytes), 0, 0, 1, 0, 2, 0, 0, 0,
+            1, 0, 0, 0, .. new float[] { 5, 5, 5 }.SelectMany(BitConverter.GetBytes), 7, 0, 0, 0];
+        string model = $$"""
+            { "asset": { "version": "2.0" }, "scenes": [{ "nodes": [0] }], "nodes": [{ "mesh": 0 }],
+              "meshes": [{ "primitives": [{ "attributes": { "POSITION": 0 }, "indices": 1, "mode": 4 }] }],
+              "buffers": [{ "byteLength": {{data.Length}}, "uri": "data:application/octet-stream;base64,{{Convert.ToBase64String(data)}}" }],
+              "bufferViews": [{ "buffer": 0, "byteLength": 36 }, { "buffer": 0, "byteOffset": 36, "byteLength": 6 },
+                { "buffer": 0, "byteOffset": 44, "byteLength": 1 }, { "buffer": 0, "byteOffset": 48, "byteLength": 12 },
+                { "buffer": 0, "byteOffset": 60, "byteLength": 1 }],
+              "accessors": [{{positions}}, {{corners}}] }
+            """;
+        Assert.Contains(place, model);
+        int at = model.IndexOf(place, StringComparison.Ordinal);
+        model = string.Concat(model.AsSpan(0, at), bad, model.AsSpan(at + place.Length));
+
+        var loaded = Open(("sparse.gltf", Encoding.UTF8.GetBytes(model))).Load<Template>("sparse");
+        if (expected.Contains('|'))
+        {
+            Assert.Empty(Host.Errors);
+            var mesh = loaded!.Root.GetComponentInChildren<ModelRenderer>()!.Mesh!;
+            var read = string.Join(" ", mesh.Positions.ToArray().Select(p => $"{p.X},{p.Y},{p.Z}")) + " | " + string.Join(",", mesh.GetTriangles(0).ToArray());
+            Assert.Equal(expected, read);
+        }
+        else
+        {
+            Assert.Null(loaded);
+            Assert.Equal($"sparse.gltf: {expected}", Assert.Single(Host.Errors));
+        }
+    }
+
     // A skinned triangle drawn by indices, with a material, a texture and a morph target. Each case puts one index past
     // what it indexes, in the model's text or, for a triangle's corners (of 16 bits, or of 32 as wide corners) and a
     // vertex's bones, in its buffer: each is a failed load that names the model and says what in it is wrong in our own

@@ -136,7 +136,7 @@ static class ModelMeshes
             corners.EnsureCapacity(checked((int)CornersOf(primitive)));
             // A corner past its own primitive's vertices would draw another's, or nothing: the mesh is kept from the device.
             uint vertices = (uint)VertexCount(primitive);
-            foreach (var face in primitive.GetTriangleIndices())
+            foreach (var face in TrianglesOf(primitive, vertices))
             {
                 if ((uint)face.A >= vertices || (uint)face.B >= vertices || (uint)face.C >= vertices)
                     throw file.Error($"mesh {NameOf(source)} has a triangle past its {vertices} vertices");
@@ -148,6 +148,38 @@ static class ModelMeshes
 
             mesh.SetTriangles(CollectionsMarshal.AsSpan(corners), i);
             first += VertexCount(primitive);
+        }
+    }
+
+    // The model library draws no corners from a sparse accessor, which a file may rightly use for them: its corners are read
+    // as numbers, each within the vertices or else one that the caller refuses, and made into triangles as the primitive
+    // draws them. A load holds at most MostVertices vertices, which numbers of single precision hold exactly.
+    static IEnumerable<(int A, int B, int C)> TrianglesOf(Gltf.MeshPrimitive primitive, uint vertices)
+    {
+        if (primitive.IndexAccessor is not { IsSparse: true } sparse)
+            return primitive.GetTriangleIndices();
+
+        return Triangles(sparse.AsScalarArray(), vertices, primitive.DrawPrimitiveType);
+    }
+
+    static IEnumerable<(int A, int B, int C)> Triangles(IReadOnlyList<float> numbers, uint vertices, Gltf.PrimitiveType drawn)
+    {
+        int Corner(int i) => numbers[i] is >= 0 and var at && at < vertices && at == MathF.Floor(at) ? (int)at : -1;
+        int count = numbers.Count;
+        switch (drawn)
+        {
+            case Gltf.PrimitiveType.TRIANGLES:
+                for (int i = 0; i + 2 < count; i += 3)
+                    yield return (Corner(i), Corner(i + 1), Corner(i + 2));
+                break;
+            case Gltf.PrimitiveType.TRIANGLE_STRIP:
+                for (int i = 0; i + 2 < count; i++)
+                    yield return i % 2 == 0 ? (Corner(i), Corner(i + 1), Corner(i + 2)) : (Corner(i), Corner(i + 2), Corner(i + 1));
+                break;
+            case Gltf.PrimitiveType.TRIANGLE_FAN:
+                for (int i = 1; i + 1 < count; i++)
+                    yield return (Corner(i), Corner(i + 1), Corner(0));
+                break;
         }
     }
 

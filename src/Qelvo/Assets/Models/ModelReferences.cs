@@ -111,6 +111,33 @@ static class ModelReferences
             Names((sparse?["indices"] as JsonObject)?["bufferView"], "bufferViews", $"the sparse indices of accessor {i}");
             Names((sparse?["values"] as JsonObject)?["bufferView"], "bufferViews", $"the sparse values of accessor {i}");
             CheckWithinView(file, root, accessor, i);
+            if (sparse is not null)
+                CheckSparse(file, root, accessor, sparse, i);
+        }
+    }
+
+    // A sparse part puts values in place of some of its accessor's, each named by an index: as many as it says, and at most
+    // the accessor's count, each list lying within its view.
+    static void CheckSparse(ContentFile file, JsonObject root, JsonObject accessor, JsonObject sparse, int i)
+    {
+        long count = Long(accessor["count"]);
+        var indices = sparse["indices"] as JsonObject;
+        var values = sparse["values"] as JsonObject;
+        if (sparse["count"] is not JsonValue claimed || !claimed.TryGetValue(out long replaced) || replaced < 1 || replaced > count)
+            throw file.Error($"the sparse part of accessor {i} replaces {sparse["count"]?.ToJsonString() ?? "no"} values, and the accessor has {count}");
+        long indexType = Long(indices?["componentType"]), indexBytes = ComponentBytes(indexType);
+        if (indexType is not (5121 or 5123 or 5125) || indices?["bufferView"] is null || values?["bufferView"] is null)
+            throw file.Error($"the sparse part of accessor {i} has indices of component type {indices?["componentType"]?.ToJsonString() ?? "none"}, or no buffer view for its indices or values");
+        long element = ComponentBytes(Long(accessor["componentType"])) * Components(accessor["type"]?.GetValueKind() == System.Text.Json.JsonValueKind.String ? (string?)accessor["type"] : null);
+        WithinView(indices, indexBytes, "indices");
+        WithinView(values, element, "values");
+
+        void WithinView(JsonObject? part, long size, string what)
+        {
+            long offset = Long(part?["byteOffset"]);
+            long length = part?["bufferView"] is JsonValue index && index.TryGetValue(out int at) && root["bufferViews"]?[at] is JsonObject view ? Long(view["byteLength"]) : 0;
+            if (offset < 0 || offset > length || replaced > (length - offset) / Math.Max(1, size))
+                throw file.Error($"the sparse {what} of accessor {i} claim {replaced} values, and their buffer view holds {Math.Max(0, length - Math.Max(0, offset)) / Math.Max(1, size)}");
         }
     }
 
