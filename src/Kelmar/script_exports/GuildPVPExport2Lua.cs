@@ -68,7 +68,7 @@ public static class GuildPVPExport2Lua
     static List<int> CellIds(LuaStack lua)
     {
         int count = Math.Max(lua.IntAt(3), 0);
-        ArgumentOutOfRangeException.ThrowIfGreaterThan(count, Grid.MostCells);
+        BoundRefusedException.ThrowIfOutside(count, 0, Grid.MostCells, "a grid's cells");
         using var ids = lua.TableAt(2);
         return [.. Enumerable.Range(1, count)
             .Select(key => ids?.GetIntValue(key) ?? throw new ArgumentException("The cell ids must be a table."))];

@@ -40,7 +40,7 @@ public sealed partial class Label : Widget, IDeclaresCost, IDeclaresSharedCost
         {
             value ??= "";
             if (value.Length > MostTextLength)
-                throw new ArgumentException($"a label shows at most {MostTextLength} characters, not {value.Length}");
+                throw new BoundRefusedException($"a label shows at most {MostTextLength} characters, not {value.Length}");
 
             CheckQuads(value.Length, QuadsPerLetterOf(value));
             DeclaredInputs.Changing(this, ref field, value);

@@ -23,7 +23,7 @@ public sealed class NavigationBaker : Component, IDeclaresCost
         {
             var size = Vector3.Abs(value);
             if (!(size.X <= MostSide && size.Z <= MostSide && float.IsFinite(size.Y)))
-                throw new ArgumentException($"navigation baker '{QuotedText.Of(SceneObject?.Name)}': a bake's box is at most {MostSide} units across, not {value.X} by {value.Z}");
+                throw new BoundRefusedException($"navigation baker '{QuotedText.Of(SceneObject?.Name)}': a bake's box is at most {MostSide} units across, not {value.X} by {value.Z}");
 
             DeclaredInputs.Set(this, ref field, value);
         }

@@ -95,5 +95,5 @@ public sealed partial class ParticleEmitter
 
     static int Bounded(int value, string what) => value is >= 0 and <= MostParticles
         ? value
-        : throw new ArgumentException($"an emitter's {what} is 0 to {MostParticles}, not {value}");
+        : throw new BoundRefusedException($"an emitter's {what} is 0 to {MostParticles}, not {value}");
 }

@@ -18,5 +18,5 @@ public sealed record QualityPreset(string Name, int Samples)
 
     static int Checked(int samples) => samples is >= 1 and <= MostSamples
         ? samples
-        : throw new ArgumentException($"a quality preset has 1 to {MostSamples} samples a pixel, not {samples}");
+        : throw new BoundRefusedException($"a quality preset has 1 to {MostSamples} samples a pixel, not {samples}");
 }

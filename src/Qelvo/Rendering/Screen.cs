@@ -54,7 +54,7 @@ public static class Screen
         long pixels = (long)Math.Clamp(width, 1, Texture.LargestSide) * Math.Clamp(height, 1, Texture.LargestSide);
         long most = Math.Max(MostPixels, (long)WindowWidth * WindowHeight);
         if (pixels > most)
-            throw new ArgumentException($"a resolution has at most {most} pixels, not {width} x {height}");
+            throw new BoundRefusedException($"a resolution has at most {most} pixels, not {width} x {height}");
 
         Resize(width, height);
         State.Density = (float)Height / AreaInWindow.Height;

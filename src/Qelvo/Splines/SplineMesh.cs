@@ -35,7 +35,7 @@ public sealed class SplineMesh : Component, IDeclaresCost
         set
         {
             if (value is < 0 or > MostSegments)
-                throw new ArgumentException($"a spline mesh has 0 to {MostSegments} segments, not {value}");
+                throw new BoundRefusedException($"a spline mesh has 0 to {MostSegments} segments, not {value}");
 
             DeclaredInputs.Set(this, ref field, value);
         }

@@ -144,9 +144,9 @@ public class ArrowTests
         for (int i = 0; i < Geometries.ArrowManager.MostArrows + 10; i++)
             Pool.AddArrowAvatar(0, Vectors.Up, new Vector3(60, 0, 0), 20, 10);
         Assert.Equal(Geometries.ArrowManager.MostArrows, Pool.FlyingCount);
-        Assert.Throws<ArgumentOutOfRangeException>(() => Pool.InitPool(Geometries.ArrowManager.MostArrows + 1));
+        Assert.Throws<BoundRefusedException>(() => Pool.InitPool(Geometries.ArrowManager.MostArrows + 1));
 
         foreach (var (ground, stay) in new[] { (0f, float.NaN), (0f, float.PositiveInfinity), (0f, 1e9f), (float.NaN, 1f) })
-            Assert.Throws<ArgumentOutOfRangeException>(() => Geometries.ArrowManager.AddUV(7000, Vector2.Zero, Vector2.One, Vector2.One, ground, stay));
+            Assert.ThrowsAny<ArgumentException>(() => Geometries.ArrowManager.AddUV(7000, Vector2.Zero, Vector2.One, Vector2.One, ground, stay));
     });
 }

@@ -47,4 +47,19 @@ public sealed class ChosenCountsTests
             same(import("Net.Buffer")(4096).len, 0)
             """);
     }, settings: """{ "ScriptMemoryMegabytes": 32 }""");
+
+    // The sides of a texture are held where the texture is made, so a route that makes one for the script (a borrowed
+    // target, a side of none) refuses it as the constructor does: an error that the script can catch, naming the bound.
+    [Theory]
+    [InlineData("import('TargetTexture').GetTemporary(2^20, 4)")]
+    [InlineData("import('TargetTexture').GetTemporary(0, 4)")]
+    [InlineData("import('ImageTexture')(4, -1)")]
+    [InlineData("import('TargetTexture')(0, 0)")]
+    public void A_side_past_a_texture_s_bound_is_the_script_s_error(string call) => Scripts.Run(() =>
+    {
+        var results = Scripts.State.Run($"return pcall(function() return {call} end)", "sides") ?? [];
+
+        Assert.True(results is [false, string message, ..] && message.Contains("16384 pixels", StringComparison.Ordinal),
+            $"{call}: answered {string.Join(", ", results)}");
+    });
 }

@@ -216,17 +216,16 @@ public sealed class UIExportTests
                 function spline(points) local s = import('ZTR.Geometries.BezierSpline')() s:SetPoints(points) return s end
                 function line(n) local points = {} for i = 1, n do points[i] = V(i, 0, 0) end return points end
                 """);
-            var errors = FailureOf(call);
-            Assert.Contains(refusal, errors[0]);
+            Assert.Contains(refusal, FailureOf(call));
             Scripts.Do("same(#cs.GetSplinePoints({ at(0, 0), at(1000, 0) }, 10, 1)[1], 70)");
         });
 
-    static IReadOnlyList<string> FailureOf(string call)
+    // The refusal is the script's error, which it catches.
+    static string FailureOf(string call)
     {
-        Assert.Null(Scripts.State.Run("return " + call));
-        var errors = Scripts.TakeErrors();
-        Assert.Equal(2, errors.Count);
-        return errors;
+        var results = Scripts.State.Run($"return pcall(function() return {call} end)") ?? [];
+        Assert.True(results is [false, string], $"{call}: answered {string.Join(", ", results)}");
+        return (string)results[1]!;
     }
 
     [Fact]

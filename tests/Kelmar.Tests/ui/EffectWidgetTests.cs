@@ -185,7 +185,10 @@ public sealed class EffectWidgetTests
         """);
 
         // An interval of a millionth would be a hundred million points, made before Lua could refuse one.
-        Fails("get('A', 'UISplineController'):StartInterpolation({ Vector3(0, 0, 0), Vector3(100, 0, 0) }, 1e-6)");
+        Do("""
+        local ok, refusal = pcall(get("A", "UISplineController").StartInterpolation, get("A", "UISplineController"), { Vector3(0, 0, 0), Vector3(100, 0, 0) }, 1e-6)
+        same(ok, false) same(refusal:find("at most 65536 points", 1, true) ~= nil, true)
+        """);
     });
 
     [Theory]

@@ -630,7 +630,7 @@ public sealed class NavigationTests : IDisposable
         baker.SceneObject.Name = "Wide";
         foreach (var size in new[] { new Vector3(NavigationBaker.MostSide + 1, 10, 10), new Vector3(10, 10, -float.PositiveInfinity), new Vector3(10, float.NaN, 10) })
         {
-            var refused = Assert.Throws<ArgumentException>(() => baker.Size = size);
+            var refused = Assert.Throws<BoundRefusedException>(() => baker.Size = size);
             Assert.Contains("navigation baker 'Wide'", refused.Message);
         }
 

@@ -152,9 +152,9 @@ public sealed class RendererTests : IDisposable
         renderer.SharedMaterials = [.. Enumerable.Repeat(lit, 10)];
         Assert.Equal(10, DrawCalls());
 
-        var fault = Assert.Throws<ArgumentException>(() => renderer.SharedMaterials = new Material?[Renderer.MostMaterialSlots + 1]);
+        var fault = Assert.Throws<BoundRefusedException>(() => renderer.SharedMaterials = new Material?[Renderer.MostMaterialSlots + 1]);
         Assert.Equal($"a renderer has at most {Renderer.MostMaterialSlots} materials, not {Renderer.MostMaterialSlots + 1}", fault.Message);
-        Assert.Throws<ArgumentException>(() => renderer.Materials = [.. Enumerable.Repeat(lit, 2_000)]);
+        Assert.Throws<BoundRefusedException>(() => renderer.Materials = [.. Enumerable.Repeat(lit, 2_000)]);
         Assert.Equal(10, renderer.SharedMaterials.Length);
     }
 
@@ -303,7 +303,7 @@ public sealed class RendererTests : IDisposable
     [Fact]
     public void Ribbons_past_the_frames_share_are_turned_again_in_turn_and_each_frame_builds_within_it()
     {
-        Assert.Throws<ArgumentOutOfRangeException>(() => new RibbonRenderer { PointCount = RibbonRenderer.MostPoints + 1 });
+        Assert.Throws<BoundRefusedException>(() => new RibbonRenderer { PointCount = RibbonRenderer.MostPoints + 1 });
 
         int count = 2 * FacingWork.MostRibbonPointsInAFrame / RibbonRenderer.MostPoints + 1;
         var line = new Vector3[RibbonRenderer.MostPoints];

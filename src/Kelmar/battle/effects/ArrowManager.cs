@@ -42,7 +42,7 @@ public class ArrowManager : Component
         if (!float.IsFinite(ground))
             throw new ArgumentOutOfRangeException(nameof(ground), ground, "An arrow's ground is a height.");
         if (!(stay_time <= MostStay))
-            throw new ArgumentOutOfRangeException(nameof(stay_time), stay_time, $"An arrow stays in the ground at most {MostStay} seconds.");
+            throw new BoundRefusedException($"An arrow stays in the ground at most {MostStay} seconds.");
 
         ms_arrow_infos.TryAdd(id, new ArrowInfo(id, (pos, size), shape, ground, stay_time));
     }
@@ -67,7 +67,7 @@ public class ArrowManager : Component
     public void InitPool(int count)
     {
         if (count > MostArrows)
-            throw new ArgumentOutOfRangeException(nameof(count), count, $"A pool holds at most {MostArrows} arrows.");
+            throw new BoundRefusedException($"A pool holds at most {MostArrows} arrows.");
 
         var material = new Material(ResourceMgr.FindShader(ms_shader)) { RenderQueue = ms_render_queue };
         if (ms_arrow_path != "")

@@ -75,7 +75,7 @@ sealed class ArrowMesh(Mesh mesh, int initialCapacity)
         long vertices = (long)capacity * VERTICES_COUNT_PER_ARROW, corners = (long)capacity * SlotTriangles.Length;
         CallerRoom.Require((vertices - m_ArrowVertices.Length) * SlotVertexBytes + (corners - m_ArrowTriangles.Length) * sizeof(int));
         if (corners > Array.MaxLength)
-            throw new ArgumentOutOfRangeException(nameof(capacity), $"a pool holds at most {Array.MaxLength / SlotTriangles.Length} arrows");
+            throw new BoundRefusedException($"a pool holds at most {Array.MaxLength / SlotTriangles.Length} arrows");
 
         Array.Resize(ref m_ArrowVertices, capacity * VERTICES_COUNT_PER_ARROW);
         Array.Resize(ref m_ArrowUV, capacity * VERTICES_COUNT_PER_ARROW);

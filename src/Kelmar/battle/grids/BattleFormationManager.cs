@@ -52,7 +52,7 @@ public sealed class BattleFormationManager(QualityLevel level)
     /// <summary>Registers a formation. The first one with an id stays.</summary>
     public void AddFormation(int formID, int lowCount, int midCount, int highCount, string posList, string idList)
     {
-        ArgumentOutOfRangeException.ThrowIfGreaterThan(Math.Max(lowCount, Math.Max(midCount, highCount)), MostSlots, "slots");
+        BoundRefusedException.ThrowIfPast(Math.Max(lowCount, Math.Max(midCount, highCount)), MostSlots, "a formation's slots");
         m_kAllFormations.TryAdd(formID, new WarriorFormation(
             lowCount, midCount, highCount, WarriorFormation.ParsePositions(posList), WarriorFormation.ParseModelIds(idList)));
     }

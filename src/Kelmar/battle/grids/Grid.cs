@@ -32,9 +32,9 @@ public sealed partial class Grid
         int forwardStart, int forwardEnd, int middleStart, int middleEnd, int guardStart, int guardEnd,
         int leftWingStart, int leftWingEnd, int centreStart, int centreEnd, int rightWingStart, int rightWingEnd, bool useGridTex)
     {
-        ArgumentOutOfRangeException.ThrowIfNegative(xCount);
-        ArgumentOutOfRangeException.ThrowIfNegative(zCount);
-        ArgumentOutOfRangeException.ThrowIfGreaterThan((xCount + 1L) * (zCount + 1L), MostCells, "cells");
+        BoundRefusedException.ThrowIfOutside(xCount, 0, MostCells, "a grid's columns");
+        BoundRefusedException.ThrowIfOutside(zCount, 0, MostCells, "a grid's rows");
+        BoundRefusedException.ThrowIfOutside((xCount + 1L) * (zCount + 1L), 0, MostCells, "a grid's corners");
         (m_nXCount, m_nZCount, m_kColor) = (xCount, zCount, color);
         (m_fXStart, m_fZStart, m_fxStep, m_fzStep, m_fRot) = (xStart, zStart, xStep, zStep, fRot);
         _buzhenBuffConfig = new BuffAreaConfig(

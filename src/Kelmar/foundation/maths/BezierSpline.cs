@@ -77,7 +77,7 @@ public sealed class BezierSpline
         // Counted in doubles, since the count of a long part does not fit an int.
         double wanted = Math.Truncate((double)t * ChordsPerUnit) + 1;
         if (wanted > MostSamples)
-            throw new ArgumentOutOfRangeException(nameof(t), $"a segment is measured in at most {MostSamples} chords, not {wanted}");
+            throw new BoundRefusedException($"a segment is measured in at most {MostSamples} chords, not {wanted}");
 
         int chords = wanted > 0 ? (int)wanted : 0;
         float sum = 0;
@@ -113,7 +113,7 @@ public sealed class BezierSpline
         var steps = new int[Math.Max(0, _points.Count - 1)];
         double chords = Math.Truncate((double)t * ChordsPerUnit) + 1;
         if (chords * steps.Length > MostSamples * 16.0)
-            throw new ArgumentOutOfRangeException(nameof(t), $"a spline of {steps.Length} segments is measured in at most {MostSamples * 16} chords");
+            throw new BoundRefusedException($"a spline of {steps.Length} segments is measured in at most {MostSamples * 16} chords");
 
         long total = 1;
         for (int index = 0; index < steps.Length; index++)
@@ -121,7 +121,7 @@ public sealed class BezierSpline
             double raw = segmentLength > 0 ? Math.Truncate((double)stepsForMeasure(GetBezierSegmentLength(index, t) + 0.5f)) : 1;
             double wanted = raw >= 1 ? raw : 1;
             if (wanted > MostSamples || (total += (long)wanted) > MostSamples)
-                throw new ArgumentOutOfRangeException(nameof(segmentLength), $"a spline is sampled at most {MostSamples} times, so the spacing {segmentLength} is too short");
+                throw new BoundRefusedException($"a spline is sampled at most {MostSamples} times, so the spacing {segmentLength} is too short");
 
             steps[index] = (int)wanted;
         }

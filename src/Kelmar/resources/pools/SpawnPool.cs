@@ -27,7 +27,7 @@ public sealed class SpawnPool : Component, IDisposable
         if (pOption.preloadAmount > MostPreloads)
         {
             Dispose();
-            throw new ArgumentException($"A pool preloads at most {MostPreloads} instances.");
+            throw new BoundRefusedException($"A pool preloads at most {MostPreloads} instances.");
         }
 
         (_strName, _option, _pObject) = (strPoolName, pOption, pObject);

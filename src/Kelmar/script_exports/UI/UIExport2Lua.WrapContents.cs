@@ -20,7 +20,7 @@ public static partial class UIExport2Lua
         content.minIndex = -1;
         var template = lua.Required<SceneObject>(2);
         int count = content.itemCount == 0 ? 0 : lua.IntAt(3) / content.itemCount * content.itemCount;
-        ArgumentOutOfRangeException.ThrowIfGreaterThan(count, MostItems);
+        BoundRefusedException.ThrowIfPast(count, MostItems, "a wrapped list's items");
         var hooks = new WrapContentHooks(content, lua.FunctionAt(5), lua.FunctionAt(6), lua.FunctionAt(7));
         string[]? names = lua.Rest(FirstName)?.Where(name => name is not null).Select(name => $"{name}").ToArray();
 

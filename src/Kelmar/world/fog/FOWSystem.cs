@@ -29,7 +29,7 @@ public sealed class FOWSystem : FOW.ComponentSingleton<FOWSystem>, IDeclaresCost
         set
         {
             if (value is < 1 or > MostTextureSize)
-                throw new ArgumentException($"the fog's picture is 1 to {MostTextureSize} texels a side, not {value}");
+                throw new BoundRefusedException($"the fog's picture is 1 to {MostTextureSize} texels a side, not {value}");
 
             DeclaredInputs.Set(this, ref field, value);
         }

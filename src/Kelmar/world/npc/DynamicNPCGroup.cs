@@ -16,7 +16,7 @@ public sealed class DynamicNPCGroup : Component, IDeclaresCost
         set
         {
             if (value.Count > MostMembers)
-                throw new ArgumentException($"a group makes at most {MostMembers} characters, not {value.Count}");
+                throw new BoundRefusedException($"a group makes at most {MostMembers} characters, not {value.Count}");
 
             DeclaredInputs.Set(this, ref field, value);
         }

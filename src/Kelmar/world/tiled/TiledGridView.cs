@@ -22,7 +22,7 @@ public sealed class TiledGridView
     public TiledGridView(int index, string? res, int xCount, int zCount, float scale, Color unOccupiedColor, Color occupiedColor)
     {
         (m_nXCount, m_nZCount) = (Math.Max(xCount, 0), Math.Max(zCount, 0));
-        ArgumentOutOfRangeException.ThrowIfGreaterThan((long)m_nXCount * m_nZCount, MostCells, "cells");
+        BoundRefusedException.ThrowIfOutside((long)m_nXCount * m_nZCount, 0, MostCells, "a grid view's cells");
         m_kCachedRenderers = new ModelRenderer[m_nXCount * m_nZCount];
         m_occupiedMtl = GridMaterial.CreateOnTop(ResourcePaths.TexturePath.BUZHEN_SEL_TEX, occupiedColor);
         m_unOccupiedMtl = GridMaterial.CreateOnTop(ResourcePaths.TexturePath.BUZHEN_GRID_TEX, unOccupiedColor);

@@ -25,7 +25,7 @@ public sealed class Water : Component, IDeclaresCost
         set
         {
             if (value is < 1 or > MostTextureSize)
-                throw new ArgumentException($"water's views are 1 to {MostTextureSize} texels a side, not {value}");
+                throw new BoundRefusedException($"water's views are 1 to {MostTextureSize} texels a side, not {value}");
 
             DeclaredInputs.Set(this, ref field, value);
         }

@@ -106,8 +106,7 @@ public sealed partial class Mesh : Asset
         get => subMeshes.Count;
         set
         {
-            ArgumentOutOfRangeException.ThrowIfLessThan(value, 1);
-            ArgumentOutOfRangeException.ThrowIfGreaterThan(value, MostSubMeshes);
+            BoundRefusedException.ThrowIfOutside(value, 1, MostSubMeshes, "a mesh's parts");
 
             // Each sub-mesh added is a buffer of its own, asked for before any is made.
             if (value > subMeshes.Count)

@@ -39,7 +39,7 @@ public abstract class Renderer : Component, IDeclaresCost
         {
             ArgumentNullException.ThrowIfNull(value);
             if (value.Length > MostMaterialSlots)
-                throw new ArgumentException($"a renderer has at most {MostMaterialSlots} materials, not {value.Length}");
+                throw new BoundRefusedException($"a renderer has at most {MostMaterialSlots} materials, not {value.Length}");
             Material?[] next = [.. value];
             DeclaredInputs.Setting(this, ref materials, next);
             materials = next;

@@ -58,7 +58,7 @@ public sealed class RibbonRenderer : Renderer
         get => points.Count;
         set
         {
-            ArgumentOutOfRangeException.ThrowIfGreaterThan(value, MostPoints);
+            BoundRefusedException.ThrowIfPast(value, MostPoints, "a ribbon's points");
             DeclaredInputs.Changing(this, CostOfPoints(Math.Max(0, value)).Bytes);
             while (points.Count < value)
                 points.Add(Vector3.Zero);

@@ -59,7 +59,7 @@ public abstract class Texture : Asset
         public static Sides Of(int width, int height, int bytesPerPixel)
         {
             if (width is < 1 or > LargestSide || height is < 1 or > LargestSide)
-                throw new ArgumentException($"A texture's sides are 1 to {LargestSide} pixels long, not {width} x {height}.");
+                throw new BoundRefusedException($"A texture's sides are 1 to {LargestSide} pixels long, not {width} x {height}.");
 
             EngineObject.Counter?.RequireRoom((long)width * height * bytesPerPixel);
             return new(width, height);

@@ -60,7 +60,7 @@ public class GridTests
     public void A_grid_past_its_bound_is_refused_before_a_cell_is_made_and_the_old_one_serves(int width, int height) => Fresh.Run(() =>
     {
         GridWorld.Open(8, 8);
-        Assert.Throws<ArgumentException>(() => AGrid.initGrid(width, height, Vector3.Zero, 1, AGridWalkMode.mode_8));
+        Assert.Throws<BoundRefusedException>(() => AGrid.initGrid(width, height, Vector3.Zero, 1, AGridWalkMode.mode_8));
         Assert.Equal((8, 8), (AGrid.size_x, AGrid.size_y));
         Assert.NotNull(AGrid.get(7, 7));
     });

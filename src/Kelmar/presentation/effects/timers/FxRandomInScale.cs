@@ -22,7 +22,7 @@ public sealed class FxRandomInScale : Component, IDeclaresCost
         set
         {
             if (value is < 0 or > MostCopies)
-                throw new ArgumentException($"an effect shows 0 to {MostCopies} copies at once, not {value}");
+                throw new BoundRefusedException($"an effect shows 0 to {MostCopies} copies at once, not {value}");
 
             DeclaredInputs.Set(this, ref field, value);
         }

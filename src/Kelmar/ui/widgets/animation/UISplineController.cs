@@ -28,7 +28,7 @@ public sealed class UISplineController : Component
             double wanted = interval > 0 ? Math.Truncate(Vector3.Distance(points[segment], points[segment + 1]) / (double)interval) : 1;
             counts[segment] = wanted >= 1 && wanted <= MostPoints ? (int)wanted : wanted > MostPoints ? MostPoints + 1 : 1;
             if ((total += counts[segment]) > MostPoints)
-                throw new ArgumentOutOfRangeException(nameof(interval), $"a path is sampled in at most {MostPoints} points, so the interval {interval} is too short");
+                throw new BoundRefusedException($"a path is sampled in at most {MostPoints} points, so the interval {interval} is too short");
         }
 
         mNodes.AddRange(points.Select((point, i) => new SplineNode(point, i)));

@@ -86,7 +86,7 @@ public sealed class UITextureFastBlur : Component, IDeclaresCost
     public ImageTexture FastBlur(ImageTexture image, int size, int iterations)
     {
         if (iterations > MostIterations)
-            throw new ArgumentOutOfRangeException(nameof(iterations), $"a picture is blurred at most {MostIterations} times, not {iterations}");
+            throw new BoundRefusedException($"a picture is blurred at most {MostIterations} times, not {iterations}");
         if (!image.IsAlive())
             throw new InvalidOperationException($"'{QuotedText.Of(image.Name)}' has been destroyed, and its pixels with it.");
 

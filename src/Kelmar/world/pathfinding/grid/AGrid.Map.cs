@@ -74,7 +74,7 @@ public sealed partial class AGrid
     /// <exception cref="ArgumentException">The side is not 1 to <see cref="MostSide"/>.</exception>
     public static int CheckedSide(int cells) => cells is >= 1 and <= MostSide
         ? cells
-        : throw new ArgumentException($"a grid has 1 to {MostSide} cells on a side, not {cells}");
+        : throw new BoundRefusedException($"a grid has 1 to {MostSide} cells on a side, not {cells}");
 
     /// <summary>Builds a grid in place of any earlier one.</summary>
     /// <exception cref="ArgumentException">A side is not 1 to <see cref="MostSide"/>, or the cells are more than <see cref="MostCells"/>.</exception>
@@ -142,7 +142,7 @@ public sealed partial class AGrid
         CheckedSide(x_size);
         CheckedSide(y_size);
         if ((long)x_size * y_size > MostCells)
-            throw new ArgumentException($"a grid has at most {MostCells} cells, not {x_size} by {y_size}");
+            throw new BoundRefusedException($"a grid has at most {MostCells} cells, not {x_size} by {y_size}");
     }
 
     public static bool isDestroyGrid() => _grids is null;

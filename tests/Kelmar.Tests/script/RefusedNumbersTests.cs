@@ -1,0 +1,65 @@
+using System.Reflection;
+using Kelmar.Script;
+using Qelvo.Lua;
+
+namespace Kelmar.Tests;
+
+/// <summary>
+/// A number that a member takes as a size or a count, past the bound that the member holds it to, is refused where what it
+/// sizes is made with an error that the script catches and that names the bound: not logged while the call answers as if it
+/// had done what it was asked.
+/// </summary>
+public sealed class RefusedNumbersTests
+{
+    // The member as a script names it, the parameter that is given the number, the number, and words of the bound.
+    static readonly (string Member, string Parameter, string Value, string Bound)[] Cases =
+    [
+        ("ParticleEmitter:MaxParticles=", "value", "2^31 - 1", "an emitter's"),
+        ("ParticleEmitter:Burst=", "value", "2^31 - 1", "an emitter's"),
+        ("SplineMesh:SegmentCount=", "value", "2^31 - 1", "segments"),
+        ("RibbonRenderer:PointCount=", "value", "2^31 - 1", "a ribbon's points are at most"),
+        ("Mesh:SubMeshCount=", "value", "2^31 - 1", "a mesh's parts are 1 to"),
+        ("QualityPreset()", "Samples", "2^20", "samples a pixel"),
+        ("Water:TextureSize=", "value", "2^20", "texels a side"),
+        ("FOWSystem:textureSize=", "value", "2^20", "texels a side"),
+        ("AGrid.initGrid", "x_size", "2^20", "cells on a side"),
+        ("Grid()", "xCount", "2^20", "a grid's columns are 0 to"),
+        ("TiledGridView()", "xCount", "2^20", "a grid view's cells are 0 to"),
+        ("Geometries.ArrowManager:InitPool", "count", "2^31 - 1", "arrows"),
+    ];
+
+    public static TheoryData<string> Members => [.. Cases.Select(each => each.Member)];
+
+    [Theory]
+    [MemberData(nameof(Members))]
+    public void A_number_past_its_bound_is_refused_with_an_error_that_names_it(string name) => Scripts.Run(() =>
+    {
+        var (_, parameter, value, bound) = Cases.Single(each => each.Member == name);
+        var state = Scripts.State;
+        var (function, receiver, made) = NumberCalls.Callable(ScriptReach.Binding(ClientReach.Binding)).Single(each => each.Function.Name == name);
+        var overload = function.Overloads.First(each => NamesOf(each).Contains(parameter));
+        var parameters = NumberCalls.ParametersOf(overload, function.Use);
+        int at = Array.IndexOf(NamesOf(overload), parameter) + 1;
+        var call = NumberCalls.Walked(state, $$"""
+            local Class = import("{{TypeRegistry.NameOf(receiver)}}")
+            local r = {{made}}
+            return function(value)
+              local a = { n = {{parameters.Count}}{{string.Concat(parameters.Select(type => ", " + ScriptReceivers.Ordinary(type)))}} }
+              a[{{at}}] = value
+              {{NumberCalls.CallOf(function, overload)}}
+            end
+            """, name);
+        Assert.NotNull(call);
+
+        var results = state.Run($"local ok, message = pcall(walked, {value}) return ok, message") ?? [];
+        state.Globals.Set("walked", (object?)null);
+        call.Dispose();
+
+        Assert.True(results is [false, string message, ..] && message.Contains(bound, StringComparison.Ordinal),
+            $"{name} with {parameter} = {value}: answered {string.Join(", ", results)}");
+    });
+
+    static string[] NamesOf(MemberInfo member) => member is MethodBase method
+        ? [.. method.GetParameters().Where(each => !each.IsOut).Select(each => each.Name!)]
+        : ["value"];
+}
