@@ -47,7 +47,7 @@ static class KeptValues
             if (use == BindingUse.Constructor && made is not null)
                 after.Add(Charge(lua, made, KeyOf(member, use), size, refuse: false));
             else
-                before.Add(Charge(lua, receiver, KeyOf(member, use), size, refuse: true));
+                before.Add(Charge(lua, receiver, KeyOf(member, use, receiver is null), size, refuse: true));
         }
         else if (keeping == Keeping.ReadBack)
         {
@@ -113,11 +113,16 @@ static class KeptValues
     /// keep the same thing.</remarks>
     public static int KeyOf(string name) => Keys.GetOrAdd(name, _ => Keys.Count + 1);
 
-    static int KeyOf(MemberInfo member, BindingUse use) => KeyOf(member switch
+    // A static is the class's own: one class's static of a name keeps what another's does not, so each is charged apart.
+    static int KeyOf(MemberInfo member, BindingUse use, bool ofClass = false)
     {
-        MethodInfo { IsSpecialName: true, Name: ['s', 'e', 't', '_', .. var property] } => property,
-        _ => BindingReach.ListedName(member, use).TrimEnd('='),
-    });
+        string name = member switch
+        {
+            MethodInfo { IsSpecialName: true, Name: ['s', 'e', 't', '_', .. var property] } => property,
+            _ => BindingReach.ListedName(member, use).TrimEnd('='),
+        };
+        return KeyOf(ofClass ? $"{member.DeclaringType!.FullName}.{name}" : name);
+    }
 
     static bool IsStatic(MemberInfo member) => member switch
     {

@@ -3,7 +3,8 @@ using Qelvo.Lua;
 
 namespace Kelmar.Tests;
 
-/// <summary>Every member that takes a text, a list or a handler on an engine object is decided once: kept, bounded or not.</summary>
+/// <summary>Every member that takes a text, a list or a handler on an engine object, or sets a static, is decided once: kept,
+/// bounded or not.</summary>
 public class KeptValuesInventoryTests
 {
     [Fact]
