@@ -34,7 +34,9 @@ static class KeptValues
     {
         List<Expression> before = [.. HandlerRoom(member, receiver)], after = [];
         var owner = use == BindingUse.Constructor ? member.DeclaringType! : receiver?.Type ?? member.DeclaringType!;
-        if (!BindingKeeps.TakesSizable(member, use, owner))
+        // A static method of any class may store what it is given in a static, which the process keeps: the listing
+        // decides those that do.
+        if (!BindingKeeps.TakesSizable(member, use, owner) && !(member is MethodInfo { IsStatic: true } && Listing.DecisionFor(member, use) is not null))
             return (before, after);
 
         var decision = Listing.DecisionFor(member, use) ?? (use == BindingUse.Setter ? (Keeping.Value, null) : null);

@@ -1,3 +1,4 @@
+using Kelmar.Battle;
 using Kelmar.World.Tiled;
 
 namespace Kelmar.Tests;
@@ -9,15 +10,16 @@ namespace Kelmar.Tests;
 [Collection(nameof(HeapAlone))]
 public sealed class StaticsKeptTests
 {
-    public static TheoryData<string> Statics => new()
+    // How each case sets a static to `text`.
+    public static TheoryData<string> Setters => new()
     {
-        "import('TiledManager').s_callbackFunction",
-        "import('TiledManager').s_callbackSystem",
-        "import('Input').Clipboard",
+        "import('TiledManager').s_callbackFunction = text",
+        "import('TiledManager').s_callbackSystem = text",
+        "import('Input').Clipboard = text",
     };
 
     [Theory]
-    [MemberData(nameof(Statics))]
+    [MemberData(nameof(Setters))]
     public void A_text_set_in_a_static_counts_until_another_takes_its_place(string place) => Scripts.Run(() =>
     {
         // The runtime keeps the buffer that it built the text in: made once before, it is no part of what the static keeps.
@@ -26,11 +28,11 @@ public sealed class StaticsKeptTests
         state.Collect();
         long before = state.BytesInUse;
 
-        Scripts.Do($"{place} = ('x'):rep(256 * 1024) .. 'y'");
+        Scripts.Do($"local text = ('x'):rep(256 * 1024) .. 'y' {place}");
         state.Collect();
         long kept = state.BytesInUse - before;
 
-        Scripts.Do($"{place} = ''");
+        Scripts.Do($"local text = '' {place}");
         state.Collect();
         long after = state.BytesInUse - before;
 
@@ -66,5 +68,20 @@ public sealed class StaticsKeptTests
             state.MemoryCeiling = 256 << 20;
             Scripts.Do("local T, I = import('TiledManager'), import('Input') T.s_callbackSystem, T.s_callbackFunction, I.Clipboard = nil, nil, ''");
         }
+    });
+
+    // The process keeps every troop type for all battles to come, at most 4096 of them: each of its texts is held to a
+    // length, so that they hold a few tens of megabytes at most, where each could hold as much as a script's memory.
+    [Theory]
+    [InlineData("key", "cs.AddCSVMilitypeConfig(text, 'm', 'ai', 2, 40, 20, false, false, '', '', 1, false)")]
+    [InlineData("model", "cs.AddCSVMilitypeConfig('long model', text, 'ai', 2, 40, 20, false, false, '', '', 1, false)")]
+    [InlineData("texture path", "cs.AddCSVMilitypeConfig('long texture', 'm', 'ai', 2, 40, 20, false, false, '', text, 1, false)")]
+    public void A_troop_type_with_a_text_past_its_length_is_refused(string what, string add) => Scripts.Run(() =>
+    {
+        Scripts.Do($"text = ('t'):rep({BattleFormationManager.LongestTroopText + 1})");
+        Scripts.Fails(add);
+
+        Scripts.Do($"text = ('t'):rep({BattleFormationManager.LongestTroopText}) {add} for _, key in ipairs({{ text, 'long model', 'long texture' }}) do cs.RemoveMilitypeInfo(key) end");
+        Assert.True(Scripts.TakeErrors() is [], what);
     });
 }
