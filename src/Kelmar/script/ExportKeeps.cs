@@ -9,7 +9,7 @@ static class ExportKeeps
 {
     public static IReadOnlyDictionary<string, string> Kept { get; } = new Dictionary<string, string>(StringComparer.Ordinal)
     {
-        ["cs.AddCSVMilitypeConfig"] = "a troop type by its name: at most 4096",
+        ["cs.AddCSVMilitypeConfig"] = "a troop type by its name: at most 4096, each of its texts of at most 1024 characters",
         ["cs.AddChange"] = "a function for one event of one widget, by a handle charged to the state: at most 64 for the event",
         ["cs.AddMaterialPropAnim"] = "the name of its shader property, in the one table of names that the process looks up: at most 4096",
         ["cs.AddOnCenterCallback"] = "a function for one event of one widget, by a handle charged to the state: at most 64 for the event",

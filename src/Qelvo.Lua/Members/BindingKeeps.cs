@@ -110,7 +110,8 @@ public sealed class BindingKeeps
         type == typeof(string) || type.IsArray || typeof(IEnumerable).IsAssignableFrom(type)
         || typeof(Delegate).IsAssignableFrom(type) || typeof(LuaRef).IsAssignableFrom(type);
 
-    /// <summary>Whether the member, used so, takes a sizable value on behalf of an engine object, which may keep it.</summary>
+    /// <summary>Whether the member, used so, takes a sizable value on behalf of an engine object, which may keep it, or
+    /// sets a static of any class, which the process keeps for as long as it runs.</summary>
     public static bool TakesSizable(MemberInfo member, BindingUse use, Type receiver)
     {
         var taken = member switch
@@ -123,8 +124,18 @@ public sealed class BindingKeeps
         bool onEngineObject = receiver.IsAssignableTo(typeof(EngineObject))
             || (member is MethodInfo { IsStatic: true } helper && helper.GetParameters() is [var first, ..]
                 && first.ParameterType.IsAssignableTo(typeof(EngineObject)));
-        return onEngineObject && use is not BindingUse.Getter && taken.Any(IsSizable);
+        return (onEngineObject || SetsStatic(member, use)) && use is not BindingUse.Getter && taken.Any(IsSizable);
     }
+
+    /// <summary>Whether the member, used so, sets a static field or property, or is the set accessor of one.</summary>
+    public static bool SetsStatic(MemberInfo member, BindingUse use) => member switch
+    {
+        FieldInfo field => use == BindingUse.Setter && field.IsStatic,
+        PropertyInfo property => use == BindingUse.Setter && property.SetMethod is { IsStatic: true },
+        MethodInfo { IsStatic: true, IsSpecialName: true, Name: ['s', 'e', 't', '_', .. var name] } method =>
+            method.DeclaringType!.GetProperty(name, BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static) is not null,
+        _ => false,
+    };
 
     void Add(Type type, string names, Keeping keeping)
     {

@@ -25,6 +25,9 @@ static class EngineKeeps
         .Type(typeof(CurveAnimation), value: "Curves=", passes: "FindCurve")
         .Type(typeof(Material), readBack: "SetKeyword>keywords")
 
+        // The player's clipboard keeps one text for the process, charged to the state that set it last.
+        .Type(typeof(Input), value: "Clipboard=")
+
         // A combined mesh, a dormant object, a parsed shader and a decoded sound are objects made, which count as such.
         .Type(typeof(Mesh), passes: "Combine")
         .Type(typeof(Shader), passes: "Find Parse")

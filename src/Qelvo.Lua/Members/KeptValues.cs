@@ -34,7 +34,9 @@ static class KeptValues
     {
         List<Expression> before = [.. HandlerRoom(member, receiver)], after = [];
         var owner = use == BindingUse.Constructor ? member.DeclaringType! : receiver?.Type ?? member.DeclaringType!;
-        if (!BindingKeeps.TakesSizable(member, use, owner))
+        // A static method of any class may store what it is given in a static, which the process keeps: the listing
+        // decides those that do.
+        if (!BindingKeeps.TakesSizable(member, use, owner) && !(member is MethodInfo { IsStatic: true } && Listing.DecisionFor(member, use) is not null))
             return (before, after);
 
         var decision = Listing.DecisionFor(member, use) ?? (use == BindingUse.Setter ? (Keeping.Value, null) : null);
@@ -47,7 +49,7 @@ static class KeptValues
             if (use == BindingUse.Constructor && made is not null)
                 after.Add(Charge(lua, made, KeyOf(member, use), size, refuse: false));
             else
-                before.Add(Charge(lua, receiver, KeyOf(member, use), size, refuse: true));
+                before.Add(Charge(lua, receiver, KeyOf(member, use, receiver is null), size, refuse: true));
         }
         else if (keeping == Keeping.ReadBack)
         {
@@ -113,11 +115,16 @@ static class KeptValues
     /// keep the same thing.</remarks>
     public static int KeyOf(string name) => Keys.GetOrAdd(name, _ => Keys.Count + 1);
 
-    static int KeyOf(MemberInfo member, BindingUse use) => KeyOf(member switch
+    // A static is the class's own: one class's static of a name keeps what another's does not, so each is charged apart.
+    static int KeyOf(MemberInfo member, BindingUse use, bool ofClass = false)
     {
-        MethodInfo { IsSpecialName: true, Name: ['s', 'e', 't', '_', .. var property] } => property,
-        _ => BindingReach.ListedName(member, use).TrimEnd('='),
-    });
+        string name = member switch
+        {
+            MethodInfo { IsSpecialName: true, Name: ['s', 'e', 't', '_', .. var property] } => property,
+            _ => BindingReach.ListedName(member, use).TrimEnd('='),
+        };
+        return KeyOf(ofClass ? $"{member.DeclaringType!.FullName}.{name}" : name);
+    }
 
     static bool IsStatic(MemberInfo member) => member switch
     {

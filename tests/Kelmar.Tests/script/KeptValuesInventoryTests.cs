@@ -3,7 +3,8 @@ using Qelvo.Lua;
 
 namespace Kelmar.Tests;
 
-/// <summary>Every member that takes a text, a list or a handler on an engine object is decided once: kept, bounded or not.</summary>
+/// <summary>Every member that takes a text, a list or a handler on an engine object, or sets a static, is decided once: kept,
+/// bounded or not.</summary>
 public class KeptValuesInventoryTests
 {
     [Fact]
@@ -11,7 +12,7 @@ public class KeptValuesInventoryTests
     {
         var taking = ScriptReach.Binding(ClientReach.Binding)
             .SelectMany(function => function.Overloads, (function, member) => (Function: function, Member: member))
-            .Where(each => BindingKeeps.TakesSizable(each.Member, each.Function.Use, each.Function.Receiver!))
+            .Where(each => BindingKeeps.TakesSizable(each.Member, each.Function.Use, each.Function.Receiver!) || StoresStaticSizable(each.Member))
             .ToList();
 
         Assert.Equal([], taking.Where(each => ClientKeeps.Listing.DecisionFor(each.Member, each.Function.Use) is null)
@@ -44,6 +45,12 @@ public class KeptValuesInventoryTests
         var decided = taking.Select(each => $"{Definition(each.Member.DeclaringType!).FullName}.{ListedName(each.Member, each.Function.Use)}").ToHashSet();
         Assert.Equal([], ClientKeeps.Listing.HandingMembers.Where(member => !decided.Contains(member)));
     });
+
+    // A static method that stores into a static of the process's, given a text, a list or a handler, may keep it there.
+    static bool StoresStaticSizable(System.Reflection.MemberInfo member) =>
+        member is System.Reflection.MethodInfo { IsStatic: true } method
+        && ScriptSettableStatics.Methods.ContainsKey($"{Definition(method.DeclaringType!).FullName}.{method.Name}")
+        && method.GetParameters().Any(parameter => BindingKeeps.IsSizable(MemberCompiler.ValueType(parameter)));
 
     static string ListedName(System.Reflection.MemberInfo member, BindingUse use) =>
         member is System.Reflection.MethodInfo { IsSpecialName: true, Name: ['s', 'e', 't', '_', .. var property] }

@@ -29,7 +29,7 @@ public class ProcessWideTablesTests
         ["Geometries.ArrowManager.ms_arrow_infos"] = "at most 4096 kinds of arrow",
         ["ICMP.Network.IcmpRequest.<Addresses>k__BackingField"] = Setting,
         ["ICMP.Network.IcmpRequest.<Pinger>k__BackingField"] = Setting,
-        ["Kelmar.Battle.BattleFormationManager.csv_militype_infos"] = "at most 4096 troop types",
+        ["Kelmar.Battle.BattleFormationManager.csv_militype_infos"] = "at most 4096 troop types, each text of at most 1024 characters",
         ["Kelmar.Battle.TroopModel.FormationRoots"] = "the roots of the troops' models, held weakly: each entry goes with its root",
         ["Kelmar.Battle.Warrior.csv_grid_items"] = Content,
         ["Kelmar.Foundation.CustomPrefs.config"] = "at most 1,048,576 characters of preferences",

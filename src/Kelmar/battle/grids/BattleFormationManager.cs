@@ -19,6 +19,10 @@ public sealed class BattleFormationManager(QualityLevel level)
     // Scripts register one for each row of the troop table.
     const int MostTroopTypes = 4096;
 
+    /// <summary>The most characters of a troop type's key, and of each of its model's, AI's and paths' names: the process
+    /// keeps every type for all battles to come, so that a few thousand of them hold no more than a few tens of megabytes.</summary>
+    public const int LongestTroopText = 1_024;
+
     // The loose line into which every troop breaks when it fights hand to hand.
     static readonly Vector3[] MeleeForm =
     [
@@ -40,6 +44,12 @@ public sealed class BattleFormationManager(QualityLevel level)
     /// <summary>Registers a model kind under a model id followed by a troop's model key. The first registration stays.</summary>
     public static void AddMilitypeInfo(string k, MilitypeInfo info)
     {
+        foreach (string? text in (ReadOnlySpan<string?>)[k, info.model_res, info.model_ai, info.mat_path, info.tex_path])
+        {
+            if (text?.Length > LongestTroopText)
+                throw new InvalidOperationException($"A troop type's key, model, AI and paths have at most {LongestTroopText} characters, not {text.Length}.");
+        }
+
         if (!csv_militype_infos.ContainsKey(k))
             ScriptKept.Room(csv_militype_infos.Count, MostTroopTypes, "troop types");
 
