@@ -760,6 +760,28 @@ public sealed class NavigationTests : IDisposable
         Assert.Equal(PathStatus.Complete, Navigation.FindPath(West, East).Status);
     }
 
+    // A bake is made a slice of tiles at a time, and its progress tells how many are made; a baker that goes while its
+    // bake is under way gives the bake up, and no slice goes on after the one that a worker was making.
+    [Fact]
+    public void A_bake_is_made_in_slices_and_one_whose_baker_goes_stops_within_a_slice()
+    {
+        Build(Square(), Vector3.Zero, new Vector3(128, 1, 128));
+        baker.Size = new Vector3(128, 10, 128);
+        var whole = baker.Bake();
+        host.StepUntil(() => whole.IsDone);
+        Assert.Equal(1, whole.Progress);
+
+        var given = baker.Bake();
+        host.StepUntil(() => given.Progress > 0);
+        Assert.InRange(given.Progress, 0, 0.5f);
+        baker.SceneObject.Destroy();
+        host.StepUntil(() => given.IsDone && NavigationBaker.SlicesUnderWay == 0);
+        host.Step();
+        Assert.Equal(0, NavigationBaker.SlicesUnderWay);
+        Assert.Equal(PathStatus.Invalid, Navigation.FindPath(West, East).Status);
+        Assert.Empty(host.Errors);
+    }
+
     void Bake()
     {
         var baking = baker.Bake();
