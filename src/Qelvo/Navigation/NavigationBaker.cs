@@ -141,6 +141,10 @@ public sealed class NavigationBaker : Component, IDeclaresCost
 
     string Owner => $"navigation baker '{QuotedText.Of(SceneObject.Name)}'";
 
+    /// <summary>Whether a bake is under way.</summary>
+    [NotForScripts]
+    public bool IsBaking => running is not null;
+
     /// <summary>What the bake that made the mesh now served counted before it made any of it.</summary>
     [NotForScripts]
     public BakeWork LastBakeWork => baked?.Work ?? BakeWork.None;
