@@ -25,11 +25,13 @@ sealed class Ground
     readonly TriangleSet floors;
     readonly Bounds box;
 
-    // What the tiles are made from, kept between the count and the slices that make them; and each tile as it is made.
-    readonly List<Geometry> floorPieces = [], barriers = [];
-    readonly TileInputs? inputs;
-    readonly KeyValuePair<TileIndex, (List<int> Floors, List<int> Barriers)>[] inputsOf = [];
-    readonly Geometry?[] made = [];
+    // What the tiles are made from, kept between the count and the slices that make them, and each tile as it is made;
+    // all let go once the last is made.
+    List<Geometry> floorPieces = [], barriers = [];
+    TileInputs? inputs;
+    KeyValuePair<TileIndex, (List<int> Floors, List<int> Barriers)>[] inputsOf = [];
+    Geometry[] made = [];
+    int tileCount;
     readonly Envelope plan;
     readonly float radius;
     readonly string owner;
@@ -80,11 +82,15 @@ sealed class Ground
         inputs.AddAll(barriers, areBarriers: true);
         Work = inputs.Count();
         if (make)
-            (inputsOf, made) = ([.. inputs.Tiles], new Geometry?[inputs.Tiles.Count]);
+        {
+            inputsOf = [.. inputs.Tiles];
+            made = new Geometry[inputsOf.Length];
+            tileCount = inputsOf.Length;
+        }
     }
 
     /// <summary>How many tiles the bake makes, some of which may turn out to hold no ground.</summary>
-    public int TileCount => inputsOf.Length;
+    public int TileCount => tileCount;
 
     /// <summary>How many of them the slices so far have made.</summary>
     public int TilesMade { get; private set; }
@@ -98,6 +104,9 @@ sealed class Ground
     /// <exception cref="InvalidOperationException">A tile has more corners than one may have; the message names the owner.</exception>
     public void MakeSlice()
     {
+        if (IsMade)
+            return;
+
         int first = TilesMade, end = Math.Min(TileCount, first + TilesPerSlice);
         Parallel.For(first, end, i =>
         {
@@ -137,7 +146,7 @@ sealed class Ground
 
         // Tiles that no obstacle touches keep these, so only carved tiles are triangulated after the bake.
         Uncarved = Tiles.ToDictionary(pair => pair.Key, pair => NavigationMesh.Triangulate(pair.Value).ToArray());
-        made.AsSpan().Clear();
+        (floorPieces, barriers, inputs, inputsOf, made) = ([], [], null, [], []);
         IsMade = true;
     }
 

@@ -88,7 +88,8 @@ public sealed class NavigationBaker : Component, IDeclaresCost
     {
         running = baking;
         var size = Vector3.Abs(Size);
-        var triangles = SourceTriangles(World.Sources);
+        // Every source is passed over, once a bake.
+        var triangles = SourceTriangles(World.Sources.AsEnumerable());
         var box = new Bounds(Transform.Position, size);
         var (walker, owner, cancel) = (Walker, Owner, baking.GiveUp.Token);
         Slice(baking, () => baking.Ground = new Ground(triangles, box, walker, owner, cancel: cancel));
