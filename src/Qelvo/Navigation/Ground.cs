@@ -16,18 +16,42 @@ sealed class Ground
     // Each height is found by up to this many rays, one for each side of a seam.
     const int RaysOfAHeight = 5;
 
+    /// <summary>
+    /// The tiles that one slice of a bake makes: each tile's work is bounded by the counts that the bake checked first,
+    /// so a slice's is too, and a bake that is given up stops within one.
+    /// </summary>
+    public const int TilesPerSlice = 16;
+
     readonly TriangleSet floors;
     readonly Bounds box;
 
-    /// <param name="make">False to count the work alone, as the packer does: the ground then has no tiles.</param>
+    // What the tiles are made from, kept between the count and the slices that make them, and each tile as it is made;
+    // all let go once the last is made.
+    List<Geometry> floorPieces = [], barriers = [];
+    TileInputs? inputs;
+    KeyValuePair<TileIndex, (List<int> Floors, List<int> Barriers)>[] inputsOf = [];
+    Geometry[] made = [];
+    int tileCount;
+    readonly Envelope plan;
+    readonly float radius;
+    readonly string owner;
+
+    /// <summary>
+    /// Counts the bake, and casts the rays that find its barriers; its tiles are then made slice by slice with
+    /// <see cref="MakeSlice"/>, until <see cref="IsMade"/>.
+    /// </summary>
+    /// <param name="make">False to count the work alone, as the packer does: the ground then has no tiles to make.</param>
+    /// <param name="cancel">Stops the rays at the next rim or face once the bake is given up.</param>
     /// <exception cref="InvalidOperationException">
     /// The bake would cast more rays, trace more outline points or take more pieces or crossings into its tiles than
     /// <see cref="NavigationBaker"/> and <see cref="TileInputs"/> allow; each is counted before the work that it
     /// bounds, and the message names the owner.
     /// </exception>
-    public Ground(IEnumerable<Triangle> triangles, Bounds box, WalkerSettings walker, string owner, bool make = true)
+    public Ground(IEnumerable<Triangle> triangles, Bounds box, WalkerSettings walker, string owner, bool make = true,
+        CancellationToken cancel = default)
     {
         this.box = box;
+        this.owner = owner;
         Walker = walker;
         float leastUpright = MathF.Cos(float.DegreesToRadians(walker.SteepestSlope)) - 1e-4f;
         var inBox = triangles.Where(t => t.Bounds.Intersects(box)).ToList();
@@ -44,35 +68,51 @@ sealed class Ground
 
         // Each tile is made from what lies within this of it alone: a floor reaches in by the seam that closes cracks,
         // and the walker's margin and the seam's again shrink it back; a barrier reaches in by the margin.
-        float radius = float.IsFinite(walker.Radius) ? walker.Radius : 0;
+        radius = float.IsFinite(walker.Radius) ? walker.Radius : 0;
         double reach = 3 * Seam + Math.Max(radius, Seam);
-        var plan = new Envelope(box.Min.X, box.Max.X, box.Min.Z, box.Max.Z);
-        var floorPieces = byWalkable[true].Select(t => Outlines.Around(t.A, t.B, t.C)).ToList();
-        var inputs = new TileInputs(plan, reach, owner);
+        plan = new Envelope(box.Min.X, box.Max.X, box.Min.Z, box.Max.Z);
+        floorPieces = byWalkable[true].Select(t => Outlines.Around(t.A, t.B, t.C)).ToList();
+        inputs = new TileInputs(plan, reach, owner);
         inputs.AddAll(floorPieces, areBarriers: false);
 
         // Barriers are only known once the rims are sampled, which the rays above bound.
-        var barriers = byWalkable[false].Where(StandsOut).Select(t => Outlines.Around(t.A, t.B, t.C))
-            .Concat(rims.SelectMany(Ledges).Select(ledge => Outlines.Around(ledge.Start, ledge.End)))
+        barriers = byWalkable[false].Where(face => !cancel.IsCancellationRequested && StandsOut(face)).Select(t => Outlines.Around(t.A, t.B, t.C))
+            .Concat(rims.TakeWhile(_ => !cancel.IsCancellationRequested).SelectMany(Ledges).Select(ledge => Outlines.Around(ledge.Start, ledge.End)))
             .Select(barrier => Outlines.Grow(barrier, Math.Max(radius, Seam))).ToList();
         inputs.AddAll(barriers, areBarriers: true);
         Work = inputs.Count();
-        if (!make)
+        if (make)
         {
-            Tiles = new Dictionary<TileIndex, Geometry>();
-            Uncarved = new Dictionary<TileIndex, Triangle[]>();
-            Reach = new Envelope();
-            return;
+            inputsOf = [.. inputs.Tiles];
+            made = new Geometry[inputsOf.Length];
+            tileCount = inputsOf.Length;
         }
+    }
 
+    /// <summary>How many tiles the bake makes, some of which may turn out to hold no ground.</summary>
+    public int TileCount => tileCount;
 
-        var inputsOf = inputs.Tiles.ToArray();
-        var made = new Geometry[inputsOf.Length];
-        Parallel.For(0, inputsOf.Length, i =>
+    /// <summary>How many of them the slices so far have made.</summary>
+    public int TilesMade { get; private set; }
+
+    public bool IsMade { get; private set; }
+
+    /// <summary>
+    /// Makes the next slice of tiles, on every core at once; once the last is made, the ground is joined and each tile's
+    /// triangles made, so that it may be served.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">A tile has more corners than one may have; the message names the owner.</exception>
+    public void MakeSlice()
+    {
+        if (IsMade)
+            return;
+
+        int first = TilesMade, end = Math.Min(TileCount, first + TilesPerSlice);
+        Parallel.For(first, end, i =>
         {
             var (tile, floorsOf, barriersOf) = (inputsOf[i].Key, inputsOf[i].Value.Floors, inputsOf[i].Value.Barriers);
             var square = GroundTiles.Square(tile);
-            var near = inputs.Near(tile);
+            var near = inputs!.Near(tile);
             var covered = Outlines.Grow(Outlines.UnionOnGrid(floorsOf.Select(f => Outlines.Clip(floorPieces[f], near))), Seam);
             var open = Outlines.Difference(
                 Outlines.Grow(covered, -Seam - radius),
@@ -80,15 +120,21 @@ sealed class Ground
             made[i] = Outlines.Intersection(open, Outlines.Rectangle(square.Intersection(plan)));
         });
 
+        for (int i = first; i < end; i++)
+        {
+            if (made[i] is { IsEmpty: false, Area: > 0 } piece)
+                Refuse(owner, piece.NumPoints, GroundTiles.MostCornersOfATile, $"corners in the tile at {inputsOf[i].Key.X * GroundTiles.Side}, {inputsOf[i].Key.Z * GroundTiles.Side}");
+        }
+
+        TilesMade = end;
+        if (end < TileCount)
+            return;
+
         var tiles = new Dictionary<TileIndex, Geometry>();
         for (int i = 0; i < inputsOf.Length; i++)
         {
-            if (made[i].IsEmpty || made[i].Area <= 0)
-                continue;
-
-            var tile = inputsOf[i].Key;
-            Refuse(owner, made[i].NumPoints, GroundTiles.MostCornersOfATile, $"corners in the tile at {tile.X * GroundTiles.Side}, {tile.Z * GroundTiles.Side}");
-            tiles[tile] = made[i];
+            if (made[i] is { IsEmpty: false, Area: > 0 } piece)
+                tiles[inputsOf[i].Key] = piece;
         }
 
         Tiles = tiles;
@@ -100,13 +146,15 @@ sealed class Ground
 
         // Tiles that no obstacle touches keep these, so only carved tiles are triangulated after the bake.
         Uncarved = Tiles.ToDictionary(pair => pair.Key, pair => NavigationMesh.Triangulate(pair.Value).ToArray());
+        (floorPieces, barriers, inputs, inputsOf, made) = ([], [], null, [], []);
+        IsMade = true;
     }
 
     /// <summary>What the bake counted before it made any tile: the pieces that its tiles are made from, and where they meet.</summary>
     public BakeWork Work { get; }
 
     /// <summary>The box of all the baked ground, seen from above.</summary>
-    public Envelope Reach { get; }
+    public Envelope Reach { get; private set; } = new();
 
     public WalkerSettings Walker { get; }
 
@@ -114,9 +162,9 @@ sealed class Ground
     public long Rays { get; }
 
     /// <summary>The ground's outline cut along the tile grid, each tile made apart; tiles that hold no ground are left out.</summary>
-    public IReadOnlyDictionary<TileIndex, Geometry> Tiles { get; }
+    public IReadOnlyDictionary<TileIndex, Geometry> Tiles { get; private set; } = new Dictionary<TileIndex, Geometry>();
 
-    public IReadOnlyDictionary<TileIndex, Triangle[]> Uncarved { get; }
+    public IReadOnlyDictionary<TileIndex, Triangle[]> Uncarved { get; private set; } = new Dictionary<TileIndex, Triangle[]>();
 
     /// <summary>The height of the surface at a point's x and z, or null where there is none.</summary>
     public float? HeightAt(Vector3 point)

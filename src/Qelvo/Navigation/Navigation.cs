@@ -33,8 +33,18 @@ public static class Navigation
     /// amount of work, and all searches in a frame share a bound: one that runs out is partial and cut short, and leads
     /// to the place nearest the target that it reached, the start itself once the frame's share is spent.
     /// </summary>
-    public static NavigationPath FindPath(Vector3 from, Vector3 to)
+    public static NavigationPath FindPath(Vector3 from, Vector3 to) => FindPath(from, to, out _);
+
+    /// <summary>
+    /// The work that one search of an agent may take over the frames, going on in each from where it stopped until it
+    /// knows the way: at most this many whole searches. What it holds meanwhile grows with its work, so it is bounded too.
+    /// </summary>
+    public const int MostWorkOfALongSearch = 16 * MostWorkOfASearch;
+
+    /// <summary>As <see cref="FindPath(Vector3, Vector3)"/>, and gives the search, which may go on in a later frame.</summary>
+    internal static NavigationPath FindPath(Vector3 from, Vector3 to, out PathSearch? search)
     {
+        search = null;
         var world = Engine.Get<NavigationWorld>();
         if (world.Mesh is not { } mesh)
             return NavigationPath.Invalid;
@@ -48,9 +58,25 @@ public static class Navigation
         if (allowance == 0)
             return mesh.CutShortAt(start.Point);
 
-        var (path, work) = mesh.FindPath(start, target, allowance);
-        world.ChargeSearch(work);
+        (var path, int work, search) = mesh.Search(start, target, allowance);
+        world.ChargeSearch(path.IsCutShort ? allowance : work);
         return path;
+    }
+
+    /// <summary>
+    /// Takes a search that ran out further with what is left of this frame's share, up to its own bound in all; the way as
+    /// it stands then, and whether the search may go on again.
+    /// </summary>
+    internal static (NavigationPath Path, bool MayGoOn) GoOn(PathSearch search)
+    {
+        var world = Engine.Get<NavigationWorld>();
+        int allowance = Math.Min(world.SearchAllowance, MostWorkOfALongSearch - search.Work);
+        var (path, work) = search.Mesh.GoOn(search, allowance);
+        world.ChargeSearch(path.IsCutShort ? allowance : work);
+
+        // A step too large for a whole search's share would never be taken: the search ends as it stands.
+        bool stuck = work == 0 && allowance >= MostWorkOfASearch;
+        return (path, path.IsCutShort && !stuck && search.Work < MostWorkOfALongSearch);
     }
 
     /// <summary>Whether the mesh comes within a distance of a point, seen from above, at about the point's height.</summary>

@@ -28,6 +28,10 @@ public sealed class NavigationAgent : Component
     Vector3? destination;
     NavigationPath path = NavigationPath.Invalid;
     NavigationMesh? plannedOn;
+
+    // A search that ran out of a frame's share and goes on in later ones while the agent stands, so that a long way round
+    // is found as a whole rather than walked towards the nearest place that one frame's search saw.
+    PathSearch? goingOn;
     bool isUnderWay, gotNoNearer;
     int nextCorner;
     float pace;
@@ -60,7 +64,14 @@ public sealed class NavigationAgent : Component
     // A way that was cut short is searched on from its end, whether or not the agent plans again for a changed mesh, until
     // a whole search from where it stands gets no nearer: searching again from there would find the same, so it waits as
     // at the end of a partial path, for the mesh to change or a new destination.
-    bool WantsPlan(NavigationMesh? mesh) => (AutoRepath && mesh != plannedOn) || (path.IsCutShort && !HasPath && !gotNoNearer);
+    bool WantsPlan(NavigationMesh? mesh) =>
+        goingOn is not null || (AutoRepath && mesh != plannedOn) || (path.IsCutShort && !HasPath && !gotNoNearer);
+
+    /// <summary>Whether the agent is still searching for its way, over the frames, and stands meanwhile.</summary>
+    [NotForScripts]
+    public bool IsSearching => goingOn is not null;
+
+    internal bool HoldsSearch => goingOn is not null;
 
     public bool IsOnMesh => IsActiveAndEnabled && Navigation.IsOnMesh(Feet, Math.Max(Radius, NavigationMesh.Tolerance));
 
@@ -92,7 +103,10 @@ public sealed class NavigationAgent : Component
                 return;
             }
 
-            Plan();
+            if (goingOn is { } search && search.Mesh == mesh)
+                GoOnSearching(search);
+            else
+                Plan();
         }
 
         if (IsStopped || !HasPath || mesh is null)
@@ -107,11 +121,37 @@ public sealed class NavigationAgent : Component
         var world = Engine.Get<NavigationWorld>();
         bool whole = world.SearchAllowance == Navigation.MostWorkOfASearch;
         var from = Feet;
-        (path, nextCorner) = (FindPath(Destination), 0);
-        gotNoNearer = whole && path is { IsCutShort: true, Corners: [.., var end] }
-            && !(Vector3.Distance(end, Destination) < Vector3.Distance(from, Destination) - LeastHeadway);
+        goingOn = null;
+        PathSearch? search = null;
+        var found = IsActiveAndEnabled ? Navigation.FindPath(from, Destination, out search) : NavigationPath.Invalid;
         plannedOn = world.Mesh;
         isUnderWay = true;
+        if (found.IsCutShort && search is { Work: < Navigation.MostWorkOfALongSearch } && world.HoldSearch(this))
+        {
+            (goingOn, path, nextCorner) = (search, NavigationPath.Invalid, 0);
+            return;
+        }
+
+        Settle(found, from, whole);
+    }
+
+    void GoOnSearching(PathSearch search)
+    {
+        LeaveLine();
+        var (found, mayGoOn) = Navigation.GoOn(search);
+        if (mayGoOn)
+            return;
+
+        goingOn = null;
+        Settle(found, search.Start, whole: true);
+    }
+
+    // Takes the way that a search found, whole or as far as it got.
+    void Settle(NavigationPath found, Vector3 from, bool whole)
+    {
+        (path, nextCorner) = (found, 0);
+        gotNoNearer = whole && path is { IsCutShort: true, Corners: [.., var end] }
+            && !(Vector3.Distance(end, Destination) < Vector3.Distance(from, Destination) - LeastHeadway);
     }
 
     // What a search that was cut short must bring the agent nearer its destination for another to be worth its work.
@@ -120,7 +160,7 @@ public sealed class NavigationAgent : Component
     void GiveUp()
     {
         LeaveLine();
-        (path, isUnderWay, pace) = (NavigationPath.Invalid, false, 0);
+        (path, isUnderWay, pace, goingOn) = (NavigationPath.Invalid, false, 0, null);
     }
 
     void LeaveLine()

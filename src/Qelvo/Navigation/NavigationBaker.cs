@@ -82,20 +82,69 @@ public sealed class NavigationBaker : Component, IDeclaresCost
         return baking;
     }
 
+    // A bake is counted on a worker, and its tiles are then made a slice at a time, each slice on a worker and the next
+    // begun once the last is handed back: a bake given up, as its scene goes, stops within a slice.
     void Start(Baking baking)
     {
         running = baking;
         var size = Vector3.Abs(Size);
-        var triangles = SourceTriangles(World.Sources);
+        // Every source is passed over, once a bake.
+        var triangles = SourceTriangles(World.Sources.AsEnumerable());
         var box = new Bounds(Transform.Position, size);
+        var (walker, owner, cancel) = (Walker, Owner, baking.GiveUp.Token);
+        Slice(baking, () => baking.Ground = new Ground(triangles, box, walker, owner, cancel: cancel));
+    }
+
+    static int slicesUnderWay;
+
+    /// <summary>The slices of bakes that workers are making, those of bakes that were given up included.</summary>
+    [NotForScripts]
+    public static int SlicesUnderWay => Volatile.Read(ref slicesUnderWay);
+
+    void Slice(Baking baking, Action work)
+    {
+        Interlocked.Increment(ref slicesUnderWay);
+
         // The worker's thread has no party of its own: what comes back is the asking call's work.
-        Task.Run(() => new Ground(triangles, box, Walker, Owner))
-            .ContinueWith(work => Engine.Post(() => Finish(baking, work), baking.Party));
+        Task.Run(() =>
+        {
+            try
+            {
+                if (!baking.GiveUp.IsCancellationRequested)
+                    work();
+            }
+            finally
+            {
+                Interlocked.Decrement(ref slicesUnderWay);
+            }
+        }).ContinueWith(done => Engine.Post(() => Sliced(baking, done), baking.Party));
+    }
+
+    void Sliced(Baking baking, Task slice)
+    {
+        // A bake given up, or overtaken by a newer one, lets its ground go.
+        if (running != baking)
+            return;
+
+        if (slice.IsCompletedSuccessfully && baking.Ground is { IsMade: false } ground)
+        {
+            if (waiting is null && this.IsAlive())
+            {
+                Slice(baking, ground.MakeSlice);
+                return;
+            }
+        }
+
+        Finish(baking, slice);
     }
 
     WalkerSettings Walker => new(Math.Max(0, WalkerRadius), WalkerHeight, StepHeight, SteepestSlope);
 
     string Owner => $"navigation baker '{QuotedText.Of(SceneObject.Name)}'";
+
+    /// <summary>Whether a bake is under way.</summary>
+    [NotForScripts]
+    public bool IsBaking => running is not null;
 
     /// <summary>What the bake that made the mesh now served counted before it made any of it.</summary>
     [NotForScripts]
@@ -134,6 +183,11 @@ public sealed class NavigationBaker : Component, IDeclaresCost
 
     protected override void OnDisable()
     {
+        // A bake under way is given up, and the slice that a worker is making is let go when it is handed back.
+        running?.Stop();
+        running = null;
+        waiting?.End();
+        waiting = null;
         World.Bakers.Remove(this);
         World.Ground = Current?.baked;
     }
@@ -177,7 +231,7 @@ public sealed class NavigationBaker : Component, IDeclaresCost
         return triangles;
     }
 
-    void Finish(Baking baking, Task<Ground> work)
+    void Finish(Baking baking, Task work)
     {
         running = null;
         baking.End();
@@ -197,7 +251,8 @@ public sealed class NavigationBaker : Component, IDeclaresCost
         }
 
         // A failure is thrown here, where the engine logs it.
-        baked = work.GetAwaiter().GetResult();
+        work.GetAwaiter().GetResult();
+        baked = baking.Ground;
         if (Current == this)
             World.Ground = baked;
     }
@@ -208,8 +263,21 @@ public sealed class NavigationBaker : Component, IDeclaresCost
 
         public CallParty Party { get; } = party;
 
+        public CancellationTokenSource GiveUp { get; } = new();
+
+        /// <summary>The ground once the bake has been counted, its tiles made slice by slice.</summary>
+        public Ground? Ground { get; set; }
+
         public override bool IsDone => isDone;
 
+        public override float Progress => isDone ? 1 : Ground is { TileCount: > 0 } ground ? (float)ground.TilesMade / ground.TileCount : 0;
+
         public void End() => isDone = true;
+
+        public void Stop()
+        {
+            GiveUp.Cancel();
+            End();
+        }
     }
 }

@@ -112,24 +112,46 @@ sealed class NavigationMesh
     /// </summary>
     public (NavigationPath Path, int Work) FindPath(Place start, Place target, int allowance)
     {
+        var (path, work, _) = Search(start, target, allowance);
+        return (path, work);
+    }
+
+    /// <summary>
+    /// As <see cref="FindPath"/>, and gives the search itself, which may go on from where it stopped; none when it could
+    /// not begin within the allowance.
+    /// </summary>
+    public (NavigationPath Path, int Work, PathSearch? Search) Search(Place start, Place target, int allowance)
+    {
         bool reachable = islands[start.Triangle] == islands[target.Triangle];
         int work = 0;
         var end = reachable ? target : NearestOnIsland(islands[start.Triangle], target.Point, allowance, ref work);
         if (end is not { } goal)
         {
             LastSearch = 0;
-            return (CutShortAt(start.Point), work);
+            return (CutShortAt(start.Point), work, null);
         }
 
-        var search = new PathSearch(this, goal, allowance - work);
-        var corners = search.From(start.Point);
+        var search = new PathSearch(this, start.Point, goal, reachable);
+        work += search.GoOn(allowance - work);
         LastSearch = search.Views;
-        work += search.Work;
-        if (corners is null)
-            return (NavigationPath.Invalid, work);
+        return (PathOf(search), work, search);
+    }
 
-        var status = reachable && !search.RanOut ? PathStatus.Complete : PathStatus.Partial;
-        return (new NavigationPath(status, corners.ConvertAll(Raise)) { IsCutShort = search.RanOut }, work);
+    /// <summary>Takes a search of this mesh further by at most some work.</summary>
+    public (NavigationPath Path, int Work) GoOn(PathSearch search, int allowance)
+    {
+        int work = search.GoOn(allowance);
+        LastSearch = search.Views;
+        return (PathOf(search), work);
+    }
+
+    NavigationPath PathOf(PathSearch search)
+    {
+        if (search.Corners is not { } corners)
+            return NavigationPath.Invalid;
+
+        var status = search.Reachable && !search.RanOut ? PathStatus.Complete : PathStatus.Partial;
+        return new NavigationPath(status, corners.ConvertAll(Raise)) { IsCutShort = search.RanOut };
     }
 
     /// <summary>A way that goes nowhere yet, for a search that could not start within its allowance.</summary>

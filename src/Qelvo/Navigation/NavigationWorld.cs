@@ -29,6 +29,9 @@ sealed class NavigationWorld : EngineSystem
     readonly LinkedList<NavigationAgent> replanning = [];
     int replanFrame = -1, replansLeft;
 
+    // The agents whose searches go on over the frames; those that have let theirs go are dropped as the list is looked at.
+    readonly List<NavigationAgent> searching = [];
+
     // The search work that is left to this frame.
     int searchFrame = -1, searchWorkLeft;
     NavigationMesh? mesh;
@@ -106,6 +109,23 @@ sealed class NavigationWorld : EngineSystem
         replansLeft--;
         return true;
     }
+
+    /// <summary>
+    /// Whether an agent may keep a search that ran out, to go on with it in later frames: a few at a time, since each
+    /// holds what it has found, up to what <see cref="Navigation.MostWorkOfALongSearch"/> allows.
+    /// </summary>
+    public bool HoldSearch(NavigationAgent agent)
+    {
+        searching.RemoveAll(held => !(held.IsAlive() && held.HoldsSearch));
+        if (searching.Count >= MostSearchesHeld)
+            return false;
+
+        searching.Add(agent);
+        return true;
+    }
+
+    /// <summary>The agents that may hold a search that goes on over the frames at one time.</summary>
+    public const int MostSearchesHeld = 2;
 
     NavigationMesh Carve(Ground ground)
     {

@@ -9,9 +9,10 @@ namespace Qelvo;
 /// looked through.
 /// A search does at most the work that it is allowed, counted in steps of the queue: each corner or view taken from it or
 /// put in it, and each triangle looked around from a corner. One that runs out leads to the corner nearest the goal that
-/// it reached, as the best way that it knows.
+/// it reached, as the best way that it knows, and may go on later from where it stopped: a step is begun only once the
+/// most that it could spend is within the allowance, so nothing that it found is lost by stopping.
 /// </summary>
-sealed class PathSearch(NavigationMesh mesh, NavigationMesh.Place goal, int allowance)
+sealed class PathSearch(NavigationMesh mesh, Vector3 start, NavigationMesh.Place goal, bool reachable)
 {
     readonly Dictionary<Vector3, (Vector3 Previous, float Cost)> reached = [];
     readonly HashSet<Vector3> settled = [];
@@ -24,71 +25,119 @@ sealed class PathSearch(NavigationMesh mesh, NavigationMesh.Place goal, int allo
     Vector3 nearest;
     float nearestGap = float.PositiveInfinity;
 
+    // The steps that the search may take in all, raised each time it goes on.
+    int allowance;
+    bool begun, found;
+
+    public NavigationMesh Mesh => mesh;
+
+    public Vector3 Start => start;
+
+    /// <summary>Whether the goal is the target itself, rather than the place nearest it that can be reached.</summary>
+    public bool Reachable => reachable;
+
     /// <summary>How many views the search has looked through, for those who hold its work to a bound.</summary>
     public int Views { get; private set; }
 
-    /// <summary>The steps that the search took, never more than it was allowed.</summary>
+    /// <summary>The steps that the search has taken in all, never more than it was allowed.</summary>
     public int Work { get; private set; }
 
-    /// <summary>Whether the search ran out of work before it reached the goal or knew that there is no way.</summary>
+    /// <summary>Whether the search stopped for want of work before it reached the goal or knew that there is no way.</summary>
     public bool RanOut { get; private set; }
 
     /// <summary>
-    /// The corners from the start to the goal, or to the nearest corner reached when the search ran out; null when there
-    /// is no way.
+    /// The corners from the start to the goal, or to the nearest corner reached while the search has run out; null when
+    /// there is no way.
     /// </summary>
-    public List<Vector3>? From(Vector3 start)
-    {
-        reached[start] = (start, 0);
-        (nearest, nearestGap) = (start, Vector3.Distance(start, goal.Point));
-        Enqueue(new Step(start, 0, default, IsView: false), 0);
-        while (open.TryDequeue(out var step, out _))
-        {
-            if (!Spend(1))
-                return Retrace(start, nearest);
+    public List<Vector3>? Corners => found ? Retrace(goal.Point) : RanOut ? Retrace(nearest) : null;
 
+    /// <summary>Takes the search further by at most some steps.</summary>
+    /// <returns>The steps that it took.</returns>
+    public int GoOn(int steps)
+    {
+        int before = Work;
+        allowance = (int)Math.Min(int.MaxValue, (long)allowance + Math.Max(0, steps));
+        RanOut = false;
+        if (found)
+            return 0;
+
+        if (!begun)
+        {
+            if (!CanSpend(1))
+                return 0;
+
+            begun = true;
+            reached[start] = (start, 0);
+            (nearest, nearestGap) = (start, Vector3.Distance(start, goal.Point));
+            Enqueue(new Step(start, 0, default, IsView: false), 0);
+        }
+
+        // Taking a view queues at most the goal, the apex and two views beyond it; looking around a corner looks at each
+        // triangle that touches it and queues at most the goal and, for each of its edges, a corner and a view.
+        while (open.TryPeek(out var step, out _))
+        {
             if (step.IsView)
             {
+                if (!CanSpend(5))
+                    break;
+
+                Take();
                 Views++;
                 LookThrough(step.Eye, step.EyeCost, step.View);
                 continue;
             }
 
-            if (step.Eye == goal.Point)
-                return Retrace(start, goal.Point);
+            if (step.Eye == goal.Point || settled.Contains(step.Eye))
+            {
+                if (!CanSpend(1))
+                    break;
 
-            if (settled.Add(step.Eye) && !LookAround(step.Eye, reached[step.Eye].Cost))
-                return Retrace(start, nearest);
+                Take();
+                if (step.Eye != goal.Point)
+                    continue;
+
+                found = true;
+                break;
+            }
+
+            var touching = mesh.Touching(step.Eye);
+            if (!CanSpend(1 + 8 * touching.Count))
+                break;
+
+            Take();
+            settled.Add(step.Eye);
+            LookAround(step.Eye, reached[step.Eye].Cost, touching);
         }
 
-        return RanOut ? Retrace(start, nearest) : null;
+        return Work - before;
     }
 
-    /// <summary>Counts work against the allowance; false, and nothing counted, once it would pass it.</summary>
-    bool Spend(int steps)
+    void Take()
     {
-        if (RanOut || Work > allowance - steps)
-        {
-            RanOut = true;
-            return false;
-        }
-
-        Work += steps;
-        return true;
+        open.Dequeue();
+        Work++;
     }
 
+    /// <summary>Whether some steps are within the allowance; once they are not, the search has run out.</summary>
+    bool CanSpend(int steps)
+    {
+        if (Work <= allowance - steps)
+            return true;
+
+        RanOut = true;
+        return false;
+    }
+
+    // Only ever within what the step that queues it made room for.
     void Enqueue(Step step, float least)
     {
-        if (Spend(1))
-            open.Enqueue(step, least);
+        Work++;
+        open.Enqueue(step, least);
     }
 
-    bool LookAround(Vector3 eye, float cost)
+    void LookAround(Vector3 eye, float cost, List<int> touching)
     {
-        var touching = mesh.Touching(eye);
-        if (!Spend(touching.Count))
-            return false;
-
+        Work += touching.Count;
         foreach (int triangle in touching)
         {
             if (triangle == goal.Triangle)
@@ -103,8 +152,6 @@ sealed class PathSearch(NavigationMesh mesh, NavigationMesh.Place goal, int allo
                 Open(eye, cost, new View(edge, left, right));
             }
         }
-
-        return true;
     }
 
     void LookThrough(Vector3 eye, float cost, View view)
@@ -205,7 +252,7 @@ sealed class PathSearch(NavigationMesh mesh, NavigationMesh.Place goal, int allo
     }
 
     /// <summary>Walks back from the end, leaving out corners that the way merely brushes.</summary>
-    List<Vector3> Retrace(Vector3 start, Vector3 end)
+    List<Vector3> Retrace(Vector3 end)
     {
         List<Vector3> corners = [end];
         if (end == start && end != goal.Point)

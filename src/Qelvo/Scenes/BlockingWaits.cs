@@ -265,8 +265,8 @@ public static class BlockingWaits
         ["Qelvo.Mixer.Mix Lock.EnterScope"] = new(WaitingThread.Worker, WaitBound.Memory, Mixer),
         ["Qelvo.Mixer.OnEndFrame Lock.EnterScope"] = new(WaitingThread.Frame, WaitBound.Memory, Mixer),
         ["Qelvo.Mixer.Remove Lock.EnterScope"] = new(WaitingThread.Frame, WaitBound.Memory, Mixer),
-        ["Qelvo.NavigationBaker.Finish TaskAwaiter`1.GetResult"] =
-            new(WaitingThread.Frame, WaitBound.Done, "Reads a bake that has ended."),
+        ["Qelvo.NavigationBaker.Finish TaskAwaiter.GetResult"] =
+            new(WaitingThread.Frame, WaitBound.Done, "Reads the last slice of a bake, which has ended."),
         ["Qelvo.PictureDecoding.get_Texture Task`1.get_Result"] =
             new(WaitingThread.Frame, WaitBound.Done, "Reads a decoding that is seen complete."),
         ["Qelvo.SampleStream.Arrives Lock.EnterScope"] = new(WaitingThread.Worker, WaitBound.Memory, Stream),

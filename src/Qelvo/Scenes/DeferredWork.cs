@@ -70,7 +70,7 @@ public static class DeferredWork
         ["Kelmar.World.Fog.FOWSystem.Init"] = "Works out the fog's bytes; the main thread puts them on its own texture.",
         ["Qelvo.EchoService..ctor"] = "Times a host's answer to an echo.",
         ["Qelvo.Lua.Watchdog.Watch"] = "Looks in on the states' calls to stop those that run too long.",
-        ["Qelvo.NavigationBaker.Start"] = "Bakes a navigation mesh, one at a time for a baker, which it posts back with the party of the call that asked for it.",
+        ["Qelvo.NavigationBaker.Slice"] = "Counts a navigation bake, or makes a slice of its tiles, one slice at a time for a baker, which it posts back with the party of the call that asked for it.",
         ["Qelvo.PictureDecoding.Start"] = "Decodes a picture from outside the content into pixels; the main thread makes its texture.",
         ["Qelvo.PictureDecoding.DecodeWithin"] =
             "Runs the decoder of one picture on its own, so that one that never comes back can be given up at its deadline; nothing of a script's runs there.",
@@ -127,8 +127,9 @@ public static class DeferredWork
             + "bounded number work at once, past which one stays idle with the bound logged."),
         ["Qelvo.EchoService..ctor"] = new(Again.Apart, "Each echo is its own, given up as it is let go and ended by its time limit."),
         ["Qelvo.Lua.Watchdog.Watch"] = new(Again.Once, "One watchdog for the states."),
-        ["Qelvo.NavigationBaker.Start"] = new(Again.Queued, "One bake at a time for a baker: the next waits, and one overtaken by "
-            + "a later one ends at once. What a bake hands back to a baker that is gone is dropped as it is delivered."),
+        ["Qelvo.NavigationBaker.Slice"] = new(Again.Queued, "One bake at a time for a baker, a slice at a time: the next waits, "
+            + "and one overtaken by a later one ends at once or at the end of its slice. What a slice hands back to a bake that "
+            + "was given up, as its baker went, is dropped as it is delivered, and no slice follows."),
         ["Qelvo.PictureDecoding.Start"] = new(Again.Queued, $"One picture decodes at a time and the rest wait their turn; while "
             + $"{PictureDecoding.MostAbandoned} are still decoding past their deadline, the next is refused, with why."),
         ["Qelvo.PictureDecoding.DecodeWithin"] = new(Again.Queued, "The decode of the picture whose turn has come, given up at its deadline."),

@@ -50,6 +50,8 @@ public sealed class Outlasting : EngineSystem
             "the bound on the parameters of all animators together: each gives its own back as it clears them and as it is destroyed",
         ["Qelvo.Water.isRenderingView"] = "set only while one water draws what it shows, so that no water in that view draws its own",
         ["Qelvo.UI.Label.mAllowItalic"] = "a setting of the scripts' for every label",
+        ["Qelvo.NavigationBaker.slicesUnderWay"] =
+            "the slices of bakes that workers are making: each is counted back as its worker ends it, whether or not its baker is still there",
     };
 
     /// <summary>

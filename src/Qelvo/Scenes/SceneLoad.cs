@@ -110,6 +110,9 @@ public sealed class SceneLoad : Operation
 
     internal void Enter(SceneEntry entry) => entering = entry;
 
+    /// <summary>Whether the load has taken longer than a load may, by the machine's own clock.</summary>
+    internal bool IsPastLimit => Stopwatch.GetElapsedTime(startedAt).TotalSeconds > SceneLoader.MostSeconds;
+
     /// <summary>
     /// Gives up a read that is still under way and waits for its worker to stop, so that nothing is made in an engine
     /// that is being taken down.

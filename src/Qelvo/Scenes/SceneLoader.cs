@@ -63,6 +63,9 @@ public static class SceneLoader
         SceneEntry? entering;
         string entered = "";
 
+        // A scene that has come in and been announced, whose bakes are still under way.
+        bool settling;
+
         public double MostSeconds { get; set; } = 60;
         public Action<string>? Loaded { get; set; }
         public Queue<SceneLoad> Waiting { get; } = [];
@@ -77,7 +80,9 @@ public static class SceneLoader
             if (!Waiting.TryPeek(out var load))
                 return;
 
-            if (entering is not null)
+            if (settling)
+                Settle(load);
+            else if (entering is not null)
                 GoOnEntering(load);
             else if (load.Advance(ContentLibrary.Current) is { } holder)
                 BeginEntering(load, holder);
@@ -111,6 +116,25 @@ public static class SceneLoader
             foreach (var listener in Delegate.EnumerateInvocationList(Loaded))
                 Guarded.Run(listener, each => each(entered));
             SceneEntry.Release();
+
+            // What its components began as they started, its navigation bakes, is the load's own work, held to its time.
+            settling = true;
+        }
+
+        void Settle(SceneLoad load)
+        {
+            if (Engine.Get<NavigationWorld>().Bakers.Any(baker => baker.IsBaking))
+            {
+                if (!load.IsPastLimit)
+                    return;
+
+                EngineLog.Error($"The scene \"{QuotedText.Of(load.Name)}\" was not baked within {MostSeconds} seconds.");
+                settling = false;
+                load.End(made: false);
+                return;
+            }
+
+            settling = false;
             load.End(made: true);
         }
     }

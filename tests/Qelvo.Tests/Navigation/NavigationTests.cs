@@ -233,11 +233,11 @@ public sealed class NavigationTests : IDisposable
         host.StepUntil(() => !agent.HasPath && Vector3.Distance(agent.Transform.Position, far) < 0.01f);
     }
 
-    // A goal just across a gap whose way round runs through a crowd of obstacles that no one search gets through: the
-    // search leads no nearer than the agent stands, and searching again from there finds the same, so the agent waits
-    // there, leaving the frames' searches to others, until the mesh changes and the way is open.
+    // A goal just across a gap, beside a crowd of obstacles that no one search gets through: the agent's search goes on
+    // over the frames, each frame's share bounded, to the place nearest the goal on its own side, and once it stands
+    // there it waits, leaving the frames' searches to others, until the mesh changes and the way is open.
     [Fact]
-    public void An_agent_whose_search_gets_it_no_nearer_waits_rather_than_search_again_in_every_frame()
+    public void An_agent_whose_goal_cannot_be_reached_stops_at_the_nearest_place_and_waits_rather_than_search_again()
     {
         Build(Square(), new Vector3(0, 0, -33), new Vector3(128, 1, 62));
         Build(Square(), new Vector3(0, 0, 33), new Vector3(128, 1, 62));
@@ -248,20 +248,52 @@ public sealed class NavigationTests : IDisposable
             Block(new Vector3(i % 16 * 8 - 60, 0, i / 16 * 8 - 60), new Vector3(2, 1, 2));
 
         Vector3 here = new(56, 0, -2.5f), there = new(56, 0, 3);
+        Assert.True(Navigation.FindPath(here, there).IsCutShort);
         var agent = At(here).Add(new NavigationAgent());
         agent.Destination = there;
-        host.StepUntil(() => Navigation.Searches > 0 && !agent.HasPath);
+        Assert.True(agent.IsSearching);
+        host.StepUntil(() => !agent.IsSearching && !agent.HasPath);
 
         int searches = Navigation.Searches;
+        var stands = agent.Transform.Position;
         host.StepFrames(10);
         Assert.Equal(searches, Navigation.Searches);
-        AssertNear(here, agent.Transform.Position);
-        Assert.True(Navigation.FindPath(here, there).IsCutShort);
+        Assert.Equal(stands, agent.Transform.Position);
+        Assert.True(Vector3.Distance(stands, there) < Vector3.Distance(here, there));
 
         // A bridge over the gap is a new mesh: the agent plans again and crosses.
         Build(Square(), new Vector3(56, 0, 0), new Vector3(2, 1, 8));
         Bake();
         host.StepUntil(() => !agent.HasPath && Vector3.Distance(agent.Transform.Position, there) < 0.01f);
+    }
+
+    // A wall with its one way round at the far end, past a crowd of obstacles: no one frame's search sees round it, so the
+    // agent's search goes on over the frames, each within the frame's share, until it knows the whole way, and it walks it.
+    [Fact]
+    public void An_agent_finds_a_long_way_round_over_several_frames()
+    {
+        Build(Square(), Vector3.Zero, new Vector3(128, 1, 128));
+        Build(Cube(), new Vector3(-32, 1, 0), new Vector3(64, 2, 1));
+        baker.Size = new Vector3(128, 10, 128);
+        baker.WalkerRadius = 0.05f;
+        Bake();
+        for (int i = 0; i < NavigationObstacle.MostEnabled / 2; i++)
+            Block(new Vector3(i % 16 * 8 - 60, 0, i / 16 * 8 - 60), new Vector3(2, 1, 2));
+
+        Vector3 here = new(-56, 0, -2), there = new(-56, 0, 2);
+        var agent = At(here).Add(new NavigationAgent { Speed = 1e4f, Acceleration = 1e6f });
+        agent.Destination = there;
+        Assert.True(agent.IsSearching);
+        int frames = 0;
+        host.StepUntil(() =>
+        {
+            frames += agent.IsSearching ? 1 : 0;
+            Assert.InRange(Navigation.LastSearch, 0, Navigation.MostWorkOfALongSearch);
+            return !agent.IsSearching && !agent.HasPath;
+        });
+
+        Assert.True(frames > 1);
+        AssertNear(there, agent.Transform.Position);
     }
 
     // A look for the mesh tests the triangles that lie within its reach, so a reach the width of the world would test them
@@ -726,6 +758,28 @@ public sealed class NavigationTests : IDisposable
         Assert.True(bakes.All(bake => bake.IsDone));
         Assert.Empty(host.Errors);
         Assert.Equal(PathStatus.Complete, Navigation.FindPath(West, East).Status);
+    }
+
+    // A bake is made a slice of tiles at a time, and its progress tells how many are made; a baker that goes while its
+    // bake is under way gives the bake up, and no slice goes on after the one that a worker was making.
+    [Fact]
+    public void A_bake_is_made_in_slices_and_one_whose_baker_goes_stops_within_a_slice()
+    {
+        Build(Square(), Vector3.Zero, new Vector3(128, 1, 128));
+        baker.Size = new Vector3(128, 10, 128);
+        var whole = baker.Bake();
+        host.StepUntil(() => whole.IsDone);
+        Assert.Equal(1, whole.Progress);
+
+        var given = baker.Bake();
+        host.StepUntil(() => given.Progress > 0);
+        Assert.InRange(given.Progress, 0, 0.5f);
+        baker.SceneObject.Destroy();
+        host.StepUntil(() => given.IsDone && NavigationBaker.SlicesUnderWay == 0);
+        host.Step();
+        Assert.Equal(0, NavigationBaker.SlicesUnderWay);
+        Assert.Equal(PathStatus.Invalid, Navigation.FindPath(West, East).Status);
+        Assert.Empty(host.Errors);
     }
 
     void Bake()

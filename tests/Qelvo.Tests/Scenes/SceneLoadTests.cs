@@ -51,6 +51,31 @@ public sealed class SceneLoadTests : ContentFixture
         Assert.Null(SceneObject.Find("Stuck"));
     }
 
+    // A scene's navigation bake begins as its baker starts, once the scene is announced; the load ends once the bake is
+    // done, and one whose bake is still under way when the load's time is up is a failed load with its message.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_scene_is_loaded_once_its_bake_is_done_and_one_baking_past_the_limit_is_a_failed_load(bool late)
+    {
+        Open(("field.scene.json", """{ "children": { "Field": { "Field": {} } } }"""));
+        Field.EndsTime = late;
+
+        var load = SceneLoader.Load("field");
+        Host.StepUntil(() => load.IsDone);
+
+        Assert.Equal(late, load.Failed);
+        if (late)
+        {
+            Assert.Equal("The scene \"field\" was not baked within 0 seconds.", Assert.Single(Host.Errors));
+            return;
+        }
+
+        Assert.Empty(Host.Errors);
+        Assert.False(NavigationBaker.Current!.IsBaking);
+        Assert.Equal(PathStatus.Complete, Navigation.FindPath(new Vector3(-60, 0, -60), new Vector3(60, 0, 60)).Status);
+    }
+
     [Fact]
     public void A_large_scene_wakes_over_frames_and_starts_after_it_is_announced()
     {
@@ -228,6 +253,22 @@ public sealed class SceneLoadTests : ContentFixture
 public sealed class SceneLoadCollection;
 
 /// <summary>Holds its reader until the frames have gone on as many times as it is given, or it is let go.</summary>
+/// <summary>Lays a wide floor and bakes it as it starts; it may end the load's time as well.</summary>
+public sealed class Field : Component
+{
+    public static bool EndsTime { get; set; }
+
+    protected override void OnStart()
+    {
+        var floor = new SceneObject("Floor") { Transform = { LocalScale = new Vector3(128, 1, 128) } };
+        floor.Add(new ModelRenderer { Mesh = Props.Square() });
+        floor.AddComponent<NavigationSource>();
+        SceneObject.AddComponent<NavigationBaker>().Size = new Vector3(128, 10, 128);
+        if (EndsTime)
+            SceneLoader.MostSeconds = 0;
+    }
+}
+
 public sealed class Latch : Component
 {
     static volatile bool release;
