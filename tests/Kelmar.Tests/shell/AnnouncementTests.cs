@@ -220,6 +220,20 @@ public class AnnouncementTests
         Assert.True(window.goDefaultTab.IsActive && window.texDefaultBanner.Texture is not null);
     });
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-5)]
+    public void A_banner_stays_at_least_a_second_whatever_the_list_asks(int seconds) => Online.Run(_ =>
+    {
+        var window = Open(List(Item(1, hoursOld: 2), Item(2, hoursOld: 3)).Replace("\"maxTabCount\"", $"\"bannerTime\": {seconds}, \"maxTabCount\""));
+        WaitForContent();
+        Sandbox.Host.StepFrames(3, seconds: 0.3f);
+        Assert.Equal("text 1", window.lblContent.Text);
+
+        Sandbox.Host.StepUntil(() => window.lblContent.Text != "text 1", seconds: 0.3f);
+        Assert.Equal("text 2", window.lblContent.Text);
+    });
+
     /// <summary>Entries that are not announcements, among sound ones and ones dated at the calendar's ends.</summary>
     [Fact]
     public void An_entry_that_cannot_be_read_leaves_the_others_shown() => Online.Run(_ =>

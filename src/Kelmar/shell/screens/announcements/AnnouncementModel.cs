@@ -125,7 +125,8 @@ public sealed class AnnouncementModel : Singleton<AnnouncementModel>
         var size = JsonMap.From(document["bannerSize"]) ?? JsonMap.Empty;
         BannerWidth = Number(size, "width") ?? DefaultBannerWidth;
         BannerHeight = Number(size, "height") ?? DefaultBannerHeight;
-        BannerTime = Number(document, "bannerTime") ?? DefaultBannerTime;
+        // A banner that stayed no time would turn the text over at every frame, faster than it can be read.
+        BannerTime = Math.Max(Number(document, "bannerTime") ?? DefaultBannerTime, 1);
         MaxTabCount = Scalar.Clamp(Number(document, "maxTabCount") ?? DefaultMaxTabCount, 0, MostShown);
         NewIconDay = Number(document, "newIconDay") ?? DefaultNewIconDay;
         TabBgUrl = document.Text("tabBgUrl");
