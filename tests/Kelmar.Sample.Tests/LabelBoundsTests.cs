@@ -147,6 +147,58 @@ public sealed class LabelBoundsTests : IClassFixture<WorldArtTests.ArtFolder>, I
         Assert.True(faults.Count == 0, $"Labels that show a long name past reading or past their box: {string.Join(", ", faults)}");
     }
 
+    // Rows that a window makes for each entry of a server's list, at the most that it makes: the news once let its tabs
+    // run past its frame and over the screen below when a list asked for more of them than its column held.
+    static readonly (string Template, string List, string Row, int Most)[] Lists =
+    [
+        ("forcebuildin/ui_announcement.template.json", "Frame/TabList/Tabs", "Frame/Tab", Kelmar.Shell.AnnouncementModel.MostShown),
+        ("forcebuildin/ui_select_server.template.json", "Frame/View/Servers", "Frame/Row", 40),
+    ];
+
+    [Fact]
+    public void A_list_at_its_longest_shows_its_rows_only_within_their_window()
+    {
+        List<string> faults = [];
+        foreach (var (template, list, row, most) in Lists)
+        {
+            var window = Assert.IsType<Template>(art.Load<Template>(template)).Root.Clone(null);
+            var (rows, prototype) = (window.Transform.Find(list)!, window.Transform.Find(row)!.SceneObject);
+            var made = Enumerable.Range(0, most).Select(_ => prototype.Clone(rows)).ToList();
+            made.ForEach(copy => copy.SetActive(true));
+            rows.SceneObject.GetComponent<Layout>()!.Reposition();
+            host.Step();
+
+            var frame = window.Transform.Find("Frame")!.SceneObject.GetComponent<Widget>()!.WorldCorners.Extent;
+            foreach (var (copy, at) in made.Select((copy, at) => (copy, at)))
+            {
+                var shown = Shown(copy.GetComponent<Widget>()!);
+                if (shown is { } seen && (seen.X < frame.X - 0.5f || seen.XMax > frame.XMax + 0.5f || seen.Y < frame.Y - 0.5f || seen.YMax > frame.YMax + 0.5f))
+                    faults.Add($"{template}:{list} row {at + 1}");
+            }
+        }
+
+        Assert.True(faults.Count == 0, $"Rows shown past their window: {string.Join(", ", faults)}");
+    }
+
+    /// <summary>What of a widget its clipping panels leave in view, or null when they leave nothing.</summary>
+    static Rect? Shown(Widget widget)
+    {
+        var shown = widget.WorldCorners.Extent;
+        for (var above = widget.Transform.Parent; above is not null; above = above.Parent)
+        {
+            if (above.SceneObject.GetComponent<Panel>() is { Clipping: not Clipping.None } panel)
+            {
+                var clip = panel.WorldCorners.Extent;
+                var (min, max) = (Vector2.Max(shown.Min, clip.Min), Vector2.Min(shown.Max, clip.Max));
+                if (min.X >= max.X || min.Y >= max.Y)
+                    return null;
+                shown = Rect.FromMinMax(min, max);
+            }
+        }
+
+        return shown;
+    }
+
     static bool InScrollView(Label label)
     {
         for (var above = label.Transform; above is not null; above = above.Parent)
