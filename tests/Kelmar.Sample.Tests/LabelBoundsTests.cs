@@ -38,6 +38,18 @@ public sealed class LabelBoundsTests : IClassFixture<WorldArtTests.ArtFolder>, I
         ["ui/settings.template.json:Frame/Music/Name"] = "the script's caption",
     };
 
+    // Labels that may lie over what is beside them, each shown only the game's own short words or laid out by its script.
+    static readonly Dictionary<string, string> OwnPlaces = new()
+    {
+        ["forcebuildin/ui_announcement.template.json:Frame/Title"] = "the window's own title, centred between the arms and the tip",
+        ["forcebuildin/ui_announcement.template.json:Frame/Tip"] = "a word of the language file, at the right of the title",
+        ["forcebuildin/ui_login_view.template.json:Controls/Activity"] = "the start-up's own words and figures, shown before the agreement",
+        ["ui/battleresult.template.json:Frame/Title"] = "the words of victory or defeat, centred between the crowns",
+        ["ui/language.template.json:Frame/Row/Caption"] = "the name of a language the game has, which stops short of its tick",
+        ["ui/roster.template.json:Frame/Tip/Lines/Rank"] = "a line that the tip's script stacks above the next",
+        ["ui/roster.template.json:Frame/Tip/Lines/Served"] = "a line that the tip's script stacks above the next",
+    };
+
     readonly HeadlessHost host = new();
     readonly Bundle art;
 
@@ -145,6 +157,108 @@ public sealed class LabelBoundsTests : IClassFixture<WorldArtTests.ArtFolder>, I
         }
 
         Assert.True(faults.Count == 0, $"Labels that show a long name past reading or past their box: {string.Join(", ", faults)}");
+    }
+
+    // Rows that a window makes for each entry of a server's list, at the most that it makes: the news once let its tabs
+    // run past its frame and over the screen below when a list asked for more of them than its column held.
+    static readonly (string Template, string List, string Row, int Most)[] Lists =
+    [
+        ("forcebuildin/ui_announcement.template.json", "Frame/TabList/Tabs", "Frame/Tab", Kelmar.Shell.AnnouncementModel.MostShown),
+        ("forcebuildin/ui_select_server.template.json", "Frame/View/Servers", "Frame/Row", 40),
+    ];
+
+    [Fact]
+    public void A_list_at_its_longest_shows_its_rows_only_within_their_window()
+    {
+        List<string> faults = [];
+        foreach (var (template, list, row, most) in Lists)
+        {
+            var window = Assert.IsType<Template>(art.Load<Template>(template)).Root.Clone(null);
+            var (rows, prototype) = (window.Transform.Find(list)!, window.Transform.Find(row)!.SceneObject);
+            var made = Enumerable.Range(0, most).Select(_ => prototype.Clone(rows)).ToList();
+            made.ForEach(copy => copy.SetActive(true));
+            rows.SceneObject.GetComponent<Layout>()!.Reposition();
+            host.Step();
+
+            var space = window.Transform.Find("Frame")!;
+            var frame = In(space, space.SceneObject.GetComponent<Widget>()!);
+            foreach (var (copy, at) in made.Select((copy, at) => (copy, at)))
+            {
+                var shown = Shown(space, copy.GetComponent<Widget>()!);
+                if (shown is { } seen && (seen.X < frame.X - 0.5f || seen.XMax > frame.XMax + 0.5f || seen.Y < frame.Y - 0.5f || seen.YMax > frame.YMax + 0.5f))
+                    faults.Add($"{template}:{list} row {at + 1}");
+            }
+        }
+
+        Assert.True(faults.Count == 0, $"Rows shown past their window: {string.Join(", ", faults)}");
+    }
+
+    // The login screen's server name once spanned its whole button, so that a long name ran under the globe and the arrow.
+    [Fact]
+    public void A_label_of_outside_text_leaves_room_for_the_icons_and_texts_beside_it()
+    {
+        List<string> faults = [];
+        foreach (string template in art.Names.Where(name => name.EndsWith(".template.json", StringComparison.Ordinal)))
+        {
+            // Every part is laid out, those that the screen shows only at times as well.
+            var root = Assert.IsType<Template>(art.Load<Template>(template)).Root.Clone(null);
+            TurnOn(root.Transform);
+            host.Step();
+            foreach (var label in root.GetComponentsInChildren<Label>(includeInactive: true))
+            {
+                string place = $"{template}:{PathOf(label.Transform, root.Transform)}";
+                if (OwnWords.ContainsKey(place) || OwnPlaces.ContainsKey(place) || label.Transform.Parent is not { } parent)
+                    continue;
+
+                var box = In(parent, label);
+                foreach (var beside in parent.Children.ToArray().Where(child => child != label.Transform))
+                {
+                    // A plate, a highlight or a frame behind the text holds the whole of it.
+                    if (beside.SceneObject.GetComponent<Widget>() is not { } widget || Holds(In(parent, widget), box))
+                        continue;
+                    if (Cut(In(parent, widget), box) is { } overlap && overlap.Width > 1 && overlap.Height > 1)
+                        faults.Add($"{place} over {beside.SceneObject.Name}");
+                }
+            }
+        }
+
+        Assert.True(faults.Count == 0, $"Labels whose box runs over what is beside it: {string.Join(", ", faults)}");
+    }
+
+    static void TurnOn(Transform transform)
+    {
+        transform.SceneObject.SetActive(true);
+        foreach (var child in transform.Children.ToArray())
+            TurnOn(child);
+    }
+
+    /// <summary>Where a widget is, in the units of a transform above it.</summary>
+    static Rect In(Transform space, Frame widget) => widget.WorldCorners.Transformed(space.WorldToLocal).Extent;
+
+    static bool Holds(Rect outer, Rect inner) =>
+        outer.X <= inner.X + 0.5f && outer.Y <= inner.Y + 0.5f && outer.XMax >= inner.XMax - 0.5f && outer.YMax >= inner.YMax - 0.5f;
+
+    static Rect? Cut(Rect one, Rect other)
+    {
+        var (min, max) = (Vector2.Max(one.Min, other.Min), Vector2.Min(one.Max, other.Max));
+        return min.X >= max.X || min.Y >= max.Y ? null : Rect.FromMinMax(min, max);
+    }
+
+    /// <summary>What of a widget its clipping panels leave in view, or null when they leave nothing.</summary>
+    static Rect? Shown(Transform space, Widget widget)
+    {
+        var shown = In(space, widget);
+        for (var above = widget.Transform.Parent; above is not null; above = above.Parent)
+        {
+            if (above.SceneObject.GetComponent<Panel>() is { Clipping: not Clipping.None } panel)
+            {
+                if (Cut(shown, In(space, panel)) is not { } seen)
+                    return null;
+                shown = seen;
+            }
+        }
+
+        return shown;
     }
 
     static bool InScrollView(Label label)

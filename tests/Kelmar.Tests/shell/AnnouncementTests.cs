@@ -209,15 +209,44 @@ public class AnnouncementTests
     [Theory]
     [InlineData("", "initialize ann data failed.")]
     [InlineData("""{ "list": 3 }""", "initialize ann data failed.")]
-    [InlineData("""{ "list": [{ "date": "soon" }] }""", "initialize ann data failed.")]
+    [InlineData("""{ "list": [{ "date": "soon" }] }""", "announcement 1 has no date that can be read, and is left out|announcement data cannot be empty.")]
     [InlineData("""{ "list": [], "note": "\q" }""", "initialize ann data failed.")]
     [InlineData("""{ \"list\": [] }""", "announcement data cannot be empty.")]
-    public void A_bad_list_leaves_the_default_page(string list, string error) => Online.Run(_ =>
+    public void A_bad_list_leaves_the_default_page(string list, string errors) => Online.Run(_ =>
     {
         var window = Open(list);
 
-        Assert.Equal([error], Scripts.TakeErrors());
+        Assert.Equal(errors.Split('|'), Scripts.TakeErrors());
         Assert.True(window.goDefaultTab.IsActive && window.texDefaultBanner.Texture is not null);
+    });
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-5)]
+    public void A_banner_stays_at_least_a_second_whatever_the_list_asks(int seconds) => Online.Run(_ =>
+    {
+        var window = Open(List(Item(1, hoursOld: 2), Item(2, hoursOld: 3)).Replace("\"maxTabCount\"", $"\"bannerTime\": {seconds}, \"maxTabCount\""));
+        WaitForContent();
+        Sandbox.Host.StepFrames(3, seconds: 0.3f);
+        Assert.Equal("text 1", window.lblContent.Text);
+
+        Sandbox.Host.StepUntil(() => window.lblContent.Text != "text 1", seconds: 0.3f);
+        Assert.Equal("text 2", window.lblContent.Text);
+    });
+
+    /// <summary>Entries that are not announcements, among sound ones and ones dated at the calendar's ends.</summary>
+    [Fact]
+    public void An_entry_that_cannot_be_read_leaves_the_others_shown() => Online.Run(_ =>
+    {
+        var window = Open(List(
+            Item(1), "17", """{ "id": 2, "date": "not a date" }""", """{ "id": 3 }""", """{ "id": 4, "date": 20260901 }""",
+            Item(7, hoursOld: 2), Item(5, date: "0001-01-01"), Item(6, date: "9999-12-31 23:59")));
+        WaitForContent();
+
+        Assert.Equal("6 1 7 5", Names(window.goTabRoot, _ => true));
+        Assert.False(window.goDefaultTab.IsActive);
+        Assert.Equal(["announcement 2 is not an object, and is left out", .. new[] { 3, 4, 5 }.Select(place =>
+            $"announcement {place} has no date that can be read, and is left out")], Scripts.TakeErrors());
     });
 
     [Theory]
@@ -247,18 +276,18 @@ public class AnnouncementTests
         Sandbox.Host.ClearLog();
     });
 
-    static string Item(int id, int hoursOld = 0, int order = 0, bool banner = true)
+    static string Item(int id, int hoursOld = 0, int order = 0, bool banner = true, string? date = null)
     {
         Online.Publish($"{id}.html", System.Text.Encoding.UTF8.GetBytes($"text {id}"));
         Online.Publish($"{id}.png", OnePixelCodec.Png);
-        return ItemLike(id, hoursOld, order, banner);
+        return ItemLike(id, hoursOld, order, banner, date);
     }
 
     /// <summary>An item of the list for files that are already published.</summary>
-    static string ItemLike(int id, int hoursOld = 0, int order = 0, bool banner = true)
+    static string ItemLike(int id, int hoursOld = 0, int order = 0, bool banner = true, string? date = null)
     {
         return $$"""
-            { "id": {{id}}, "order": {{order}}, "date": "{{Time.Now.AddHours(-hoursOld):s}}",
+            { "id": {{id}}, "order": {{order}}, "date": "{{date ?? $"{Time.Now.AddHours(-hoursOld):s}"}}",
               "contentUrl": "{{Online.News}}{{id}}.html", "bannerUrl": "{{(banner ? $"{Online.News}{id}.png" : "")}}" }
             """;
     }

@@ -92,24 +92,41 @@ public sealed class AnnouncementModel : Singleton<AnnouncementModel>
     /// <summary>The text, cut to at most that many characters, and never within what makes one character.</summary>
     internal static string Cut(string text, int most) => LetterCut.CutMarked(text, most);
 
-    static AnnouncementConfigItem ReadItem(JsonMap item) => new(
-        Number(item, "id") ?? 0,
-        DateTime.Parse(item.RequiredText("date")),
-        Number(item, "order") ?? 0,
-        Cut(item.Text("title") ?? "", MostTitleLength),
-        item.Text("bannerUrl"),
-        item.Text("contentUrl") ?? "");
+    // An entry that is not an announcement is left out on its own, so that the sound ones around it are still shown.
+    static AnnouncementConfigItem? ReadItem(object? element, int place)
+    {
+        if (JsonMap.From(element) is not { } item)
+        {
+            EngineLog.Error($"announcement {place} is not an object, and is left out");
+            return null;
+        }
+
+        if (item.Text("date") is not { } text || !DateTime.TryParse(text, out var date))
+        {
+            EngineLog.Error($"announcement {place} has no date that can be read, and is left out");
+            return null;
+        }
+
+        return new(
+            Number(item, "id") ?? 0,
+            date,
+            Number(item, "order") ?? 0,
+            Cut(item.Text("title") ?? "", MostTitleLength),
+            item.Text("bannerUrl"),
+            item.Text("contentUrl") ?? "");
+    }
 
     void Read(JsonMap document)
     {
-        var items = document.RequiredList("list").Take(MostListed).Select(element => ReadItem(JsonMap.From(element) ?? JsonMap.Empty));
+        var items = document.RequiredList("list").Take(MostListed).Select((element, index) => ReadItem(element, index + 1)).OfType<AnnouncementConfigItem>();
         AnnList = [.. items.DistinctBy(item => item.ID)];
         byId = AnnList.ToDictionary(item => item.ID);
 
         var size = JsonMap.From(document["bannerSize"]) ?? JsonMap.Empty;
         BannerWidth = Number(size, "width") ?? DefaultBannerWidth;
         BannerHeight = Number(size, "height") ?? DefaultBannerHeight;
-        BannerTime = Number(document, "bannerTime") ?? DefaultBannerTime;
+        // A banner that stayed no time would turn the text over at every frame, faster than it can be read.
+        BannerTime = Math.Max(Number(document, "bannerTime") ?? DefaultBannerTime, 1);
         MaxTabCount = Scalar.Clamp(Number(document, "maxTabCount") ?? DefaultMaxTabCount, 0, MostShown);
         NewIconDay = Number(document, "newIconDay") ?? DefaultNewIconDay;
         TabBgUrl = document.Text("tabBgUrl");

@@ -112,6 +112,8 @@ public sealed partial class UIAnnouncement : Component, IDeclaresCost
             _goCache[item.ID] = new AnnGo(AddTab(item), AddBanner(item), AddItem(goBannerPointRoot, goBannerPointProto, item.ID));
 
         goTabRoot.GetComponent<GridLayout>()?.Reposition();
+        // A column that scrolls starts at its first tab, wherever the tabs were laid out.
+        goTabRoot.Transform.Parent?.SceneObject.GetComponent<ScrollView>()?.ResetPosition();
         goBannerPointRoot.GetComponent<GridLayout>()?.Reposition();
         if (goBannerRoot.GetComponent<UINewWrapContent>() is { } strip)
             (strip.itemSize, strip.maxIndex) = (Controller.GetBannerWidth(), _goCache.Count - 1);
