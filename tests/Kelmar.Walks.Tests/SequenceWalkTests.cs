@@ -425,6 +425,11 @@ public class SequenceWalkTests
                         source = $"seq.later[#seq.later + 1] = function() {source} end";
                     else if (kind == AcrossKind)
                         source = $"local co = coroutine.create(function() coroutine.yield() {source} end) coroutine.resume(co) seq.suspended[#seq.suspended + 1] = co";
+                    else if (kind == DestroyedKind && Readded(state, random, slot) is { } readded)
+                    {
+                        what += $" (and a {readded} added to its object)";
+                        source = $"local v = seq.pool[{slot}] local o = v.SceneObject pcall(function() {(now ? "v:DestroyNow()" : "cs.DestroyObject(v)")} end) pcall(function() seq.put(o:AddComponent(\"{readded}\")) end) {source}";
+                    }
                     else if (kind == DestroyedKind)
                         source = $"local v = seq.pool[{slot}] if v ~= nil then pcall(function() {(now ? "v:DestroyNow()" : "cs.DestroyObject(v)")} end) end {source}";
                     else if (random.Next(6) == 0)
@@ -470,6 +475,13 @@ public class SequenceWalkTests
 
         return null;
     }
+
+    // Now and then, for a live component of the pool that a step destroys, the name of its type, which the step adds to its
+    // object again once it has destroyed it and put in the pool: what the frame's end takes away beside what it is given.
+    static string? Readded(LuaState state, Random random, int slot) =>
+        random.Next(2) == 0 && state.Run($"return seq.managed({slot})")?.FirstOrDefault() is Component { SceneObject: { } owner } component && owner.IsAlive()
+            ? TypeRegistry.NameOf(component.GetType())
+            : null;
 
     // What changes the count of a call's arguments, held in a and a.n: the last ones left out, or more given after them.
     static string Arity(Random random, bool worst)

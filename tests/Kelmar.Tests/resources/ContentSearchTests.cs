@@ -863,7 +863,8 @@ sealed class SceneMaker
         if (type == typeof(Color))
             return Pick(["\"#ffffff\"", "\"#00000000\"", "[1, 1, 1, 1]", "[1e39, -1, 0, 3e38]"]);
         if (type == typeof(Curve))
-            return Pick(["0", "[[0, 0], [1, 1]]", $"[{string.Join(", ", Enumerable.Range(0, random.Next(100, 2000)).Select(i => $"[{i}, {i % 7}]"))}]", "[[1e39, 0], [-1e39, 1, 0, 0]]"]);
+            return wide && random.Next(3) == 0 ? CurveAtItsEnds()
+                : Pick(["0", "[[0, 0], [1, 1]]", $"[{string.Join(", ", Enumerable.Range(0, random.Next(100, 2000)).Select(i => $"[{i}, {i % 7}]"))}]", "[[1e39, 0], [-1e39, 1, 0, 0]]"]);
         if (!wide)
             return Narrow(type, nesting);
         if (type == typeof(Quaternion))
@@ -886,6 +887,16 @@ sealed class SceneMaker
         return nesting < 3 && !type.IsPrimitive && SerializedMember.Of(type) is [_, ..]
             ? random.Next(rare) == 0 ? "null" : Members(type, nesting + 1)
             : null;
+    }
+
+    // A curve that wraps, asked for past its ends: no keys, one, keys of one time, keys at a float's ends and steep slopes,
+    // which a tween, a clip or a material reads at every frame.
+    string CurveAtItsEnds()
+    {
+        kinds.Add("a curve at its ends");
+        string keys = Pick(["[]", "[[0.5, 1]]", "[[1, 0], [1, 1], [1, 2]]", "[[-3e38, 0], [3e38, 1]]", "[[0, -3e38], [1e-45, 3e38]]",
+            "[[0, 0, 3e38, 3e38], [1, 1, -3e38, -3e38]]", "[[0, 0], [1e-45, 1], [1e-45, 0], [1, 1]]"]);
+        return $"{{ \"Wrap\": {Quote(Pick(Enum.GetNames<CurveWrap>()))}, \"Keys\": {keys} }}";
     }
 
     // What the maker wrote before it wrote records and the rarer short forms: references, and lists.
@@ -1031,7 +1042,7 @@ sealed class SceneMaker
 
             var property = Pick(driven);
             var type4 = Nullable.GetUnderlyingType(property.PropertyType) ?? property.PropertyType;
-            var keys = Enumerable.Range(0, random.Next(1, 4)).Select(k => $"\"{Pick(["0", "0.5", "1", "3e38"])}\": {TrackKey(type, type4)}").Distinct();
+            var keys = Enumerable.Range(0, random.Next(1, 4)).Select(k => $"\"{Pick(["0", "0.5", "1", "3e38", "-3e38", "1e-45", "-0"])}\": {TrackKey(type, type4)}").Distinct();
             string path = random.Next(2) == 0 || everyName.Count == 0 ? "" : random.Next(2) == 0 ? Pick(everyName)
                 : string.Join("/", Enumerable.Range(0, random.Next(2, 5)).Select(_ => Pick(everyName)));
             tracks.Append($", {Quote($"{path}:{type.FullName}.{property.Name}")}: {{ {string.Join(", ", keys)} }}");
