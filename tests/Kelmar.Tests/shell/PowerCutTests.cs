@@ -45,7 +45,8 @@ public sealed class PowerCutTests : PackedGame
             using var cut = new PowerCut(Data);
             int at = 0;
 
-            // A cut as each file goes into place, as each folder's entries reach the disk, and once the update is over.
+            // A cut as each file goes into place, as each folder is made or each removal is made and before either reaches
+            // the disk, as each folder's entries reach the disk, and once the update is over.
             void OnRenaming(string from, string to) => At(to);
             void At(string path)
             {
@@ -55,6 +56,7 @@ public sealed class PowerCutTests : PackedGame
 
             UnfinishedWrites.Renaming += OnRenaming;
             UnfinishedWrites.FolderSynced += At;
+            UnfinishedWrites.EntryChanged += At;
             try
             {
                 Finishes('b', "the update");
@@ -63,6 +65,7 @@ public sealed class PowerCutTests : PackedGame
             {
                 UnfinishedWrites.Renaming -= OnRenaming;
                 UnfinishedWrites.FolderSynced -= At;
+                UnfinishedWrites.EntryChanged -= At;
             }
 
             Leave(cut, Path.Join(cuts, "end"));
@@ -71,8 +74,8 @@ public sealed class PowerCutTests : PackedGame
         // Cuts between which nothing changed leave the same files, which one start tries for all.
         string[] mixes = Directory.GetDirectories(cuts).SelectMany(Directory.GetDirectories).Order().DistinctBy(Held).ToArray();
         string[] undid = [.. mixes.Select(mix => File.ReadAllText(mix + ".txt"))];
-        Assert.All((string[])["the folder dlcs made", " removed, its folder left empty", "the content of"], kind =>
-            Assert.Contains(undid, mix => mix.Contains(kind, StringComparison.Ordinal)));
+        Assert.All((string[])[@"^the folder .+ made$", " removed, its folder left empty", "^the content of"], kind =>
+            Assert.Contains(undid, mix => System.Text.RegularExpressions.Regex.IsMatch(mix, kind)));
         foreach (string mix in mixes)
         {
             foreach (string copy in Directory.GetFiles(mix, "*", SearchOption.AllDirectories).Where(file => UnfinishedWrites.IsCopy(file)))
