@@ -37,7 +37,6 @@ public static class ClientWrites
         ["Qelvo.Screen+ScreenState.OnEndFrame"] = "the screenshot, logged; the frame goes on",
         ["Qelvo.Device.Create"] = "a folder of the device's, set by the host before the game starts, whose failure ends the start",
         ["Qelvo.Device+State.OnShutDown"] = "removes the scratch folders of a run in which the device's folders were not set",
-        ["Kelmar.Resources.DataFolder.MakeFolder"] = "logged, and false for the start-up's repair, which tells the player",
         ["Kelmar.Desktop.PackageFiles.Copy"] = "the package's files copied for a phone's start-up, logged",
         ["Kelmar.Desktop.Client.CacheFolderIn"] = "a scratch folder for the cache when the data folder's cannot be made, logged; what it holds is fetched again",
         ["Kelmar.Desktop.LogOutput..ctor"] = "the run's log, begun afresh at each start and written as it goes, never read back: a kill cuts it "

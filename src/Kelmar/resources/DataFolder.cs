@@ -101,7 +101,7 @@ public static class DataFolder
 
         try
         {
-            Directory.CreateDirectory(path);
+            Folders.MakeFolder(path);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -125,9 +125,9 @@ public static class DataFolder
         try
         {
             if (IsLink(path) || File.Exists(path))
-                File.Delete(path);
+                Folders.Delete(Path.GetDirectoryName(Path.GetFullPath(path)) ?? path, Path.GetFileName(path));
             else if (Directory.Exists(path))
-                Directory.Delete(path, recursive: true);
+                Folders.RemoveFolder(path);
             else
                 return true;
 

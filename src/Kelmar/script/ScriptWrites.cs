@@ -36,9 +36,6 @@ public static class ScriptWrites
         ["ZTR.Game.BatchDownloader.AppendLine"] = "the batch list: one line for each bundle of the batch that the update lists name",
         ["Kelmar.Resources.ResourceMgr.RestoreList"] = "a list copied from the installed package over the client's own",
         ["Kelmar.Shell.PackagedLists.TryCopy"] = "a list copied from the installed package over the client's own",
-        ["Kelmar.Shell.PackageCopy.Into"] = "a file of the installed package copied over one of the client's own, whole or not at all, "
-            + "by way of the one staging folder of the client's",
-        ["Kelmar.Shell.PackageCopy.RemoveStaged"] = "removes the client's staging folder of the package's copies",
         ["Qelvo.AtomicFile.Copy"] = "a file of the installed package, of its own size, copied whole or not at all",
         ["Kelmar.Resources.DataFolder.TryRemove"] = "removes what stands where one of the client's own files or folders goes",
         ["Kelmar.Shell.SceneLoadMark.Set"] = "the load mark: one file of the client's, of a scene's name of at most 256 characters",
@@ -46,10 +43,7 @@ public static class ScriptWrites
 
         // The start-up, which a script may run again: the package's lists unpacked into the client's own folders, and what
         // the update lists no longer name or find damaged removed.
-        ["ZTR.Game.GameInitializer.UnpackBuildInAssets"] = "removes the folder of the package's unpacked lists, one of the client's own",
         ["ZTR.Game.GameInitializer.ReplaceWithUnpacked"] = "a list copied from the installed package over the client's own",
-        ["Kelmar.Resources.HotBytesExtractor.CopyFolder"] = "the folder of the package's lists, made once and filled with the package's own files",
-        ["Kelmar.Resources.HotBytesExtractor.StartAndroidCopy"] = "the package's lists, each copied once into the folder of unpacked lists",
         ["Kelmar.Foundation.Utils.CopyDirectoryNonRecursive"] = "the package's lists, each copied once into the folder of unpacked lists",
         ["Kelmar.Resources.HotBytesDownloader.Remove"] = "removes a bundle that the update lists no longer name",
         ["Kelmar.Resources.HotBytesDownloader.RemoveLinkOut"] = "removes a link that stands where a listed bundle goes",
@@ -86,6 +80,8 @@ public static class ScriptWrites
         ["Kelmar.Resources.HttpDownloader2.HasChecksum"] = "reads a downloaded bundle",
         ["Kelmar.Resources.ResourceMgr.OpenTextBundle"] = "reads a text bundle",
         ["Kelmar.ScriptExports.GameLogicExport2Lua.LoadLocalFile"] = "reads a script's file",
+        ["Qelvo.Folders.MakeFolder"] = "a folder of the client's own, with those missing above it, each entry put on the disk; names nothing from outside",
+        ["Qelvo.Folders.RemoveFolder"] = "removes a folder of the client's own with all it holds, the removal put on the disk; names nothing from outside",
         ["Qelvo.Folders.OpenStored"] = "reads a stored file, refusing one that is no regular file",
         ["Qelvo.Folders+Linux.OpenAt"] = "opens one step of a path beneath an open folder: a folder on the way, a file read, or a file that a "
             + "listed place makes through Folders.Open",

@@ -41,12 +41,7 @@ public static class AtomicFile
             string folder = Path.GetDirectoryName(path) ?? path;
             try
             {
-                // The highest of the folders that are made for it, whose entry in its own folder must last as well.
-                string? made = null;
-                for (string? up = folder; up is not null && !Directory.Exists(up); up = Path.GetDirectoryName(up))
-                    made = up;
-
-                Directory.CreateDirectory(folder);
+                Folders.MakeFolder(folder);
                 using (var stream = File.Create(temporary))
                 {
                     write(stream);
@@ -63,7 +58,7 @@ public static class AtomicFile
 
                 // On the disk before anything that follows: a list written after the files that it names must never come
                 // back new beside them old.
-                Folders.SyncFolder(folder, upTo: made is null ? null : Path.GetDirectoryName(made));
+                Folders.SyncFolder(folder);
             }
             finally
             {

@@ -44,6 +44,64 @@ public static partial class Folders
     }
 
     /// <summary>
+    /// Makes a folder that the client keeps, and those above it that are missing, each on the disk once this returns: the
+    /// entry of each folder made is synced into the folder that holds it, so that a file renamed into it and synced there
+    /// never comes back after a power cut without the folder that held it.
+    /// </summary>
+    [NotForScripts]
+    public static void MakeFolder(string path)
+    {
+        string full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(path));
+        string? highest = HighestMissing(full);
+        Directory.CreateDirectory(full);
+        SyncMade(full, highest);
+    }
+
+    /// <summary>
+    /// Removes a folder that the client keeps, with all it holds, if it is there; the removal is on the disk once this
+    /// returns, so that a power cut never brings back what the next start took as gone.
+    /// </summary>
+    [NotForScripts]
+    public static void RemoveFolder(string path)
+    {
+        string full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(path));
+        if (!Directory.Exists(full))
+            return;
+
+        Directory.Delete(full, recursive: true);
+        SyncRemoved(full);
+    }
+
+    // The highest of the folders that making the given one makes; none when it is there.
+    static string? HighestMissing(string full)
+    {
+        string? highest = null;
+        for (string? up = full; up is not null && !Directory.Exists(up); up = Path.GetDirectoryName(up))
+            highest = up;
+
+        return highest;
+    }
+
+    // The entries of the folders made on the way to the deepest, each in the folder above it, up to the one that held the
+    // highest.
+    static void SyncMade(string deepest, string? highest)
+    {
+        if (highest is null || Path.GetDirectoryName(deepest) is not { } above)
+            return;
+
+        UnfinishedWrites.EntryChanged?.Invoke(highest);
+        SyncFolder(above, upTo: Path.GetDirectoryName(highest));
+    }
+
+    // The entry of a file or a folder removed, gone from the folder that held it.
+    static void SyncRemoved(string full)
+    {
+        UnfinishedWrites.EntryChanged?.Invoke(full);
+        if (Path.GetDirectoryName(full) is { } above)
+            SyncFolder(above);
+    }
+
+    /// <summary>
     /// Puts on the disk what a file inside a folder holds, for a file that was written without being flushed and is about
     /// to be named in a list: until then a power cut may leave it with its length and zeros, or old blocks among the new,
     /// beside a list that vouches for it. The file is opened only to be flushed; a link is not followed, and a pipe or a

@@ -147,18 +147,33 @@ public static partial class Folders
         string real = ConfinePath(folder, path) ?? throw Refusal(folder, path);
         makeFolders &= mode is not (FileMode.Open or FileMode.Truncate);
         if (makeFolders)
-            Directory.CreateDirectory(Real(folder));
+            MakeFolder(Real(folder));
 
+        // The folders made for the file, whose entries are put on the disk before it is written.
+        string? holder = Path.GetDirectoryName(real), made = makeFolders && holder is not null ? HighestMissing(holder) : null;
         if (!BeneathFolder.IsAvailable)
         {
-            if (makeFolders)
-                Directory.CreateDirectory(Path.GetDirectoryName(real) ?? real);
+            if (made is not null)
+                MakeFolder(holder!);
 
             return new FileStream(real, mode, access, access == FileAccess.Read ? FileShare.Read : FileShare.None, bufferSize);
         }
 
         var (root, steps) = Steps(folder, real);
         var handle = BeneathFolder.Open(root, steps, mode, access, makeFolders) ?? throw Refusal(folder, path);
+        if (made is not null)
+        {
+            try
+            {
+                SyncMade(holder!, made);
+            }
+            catch
+            {
+                handle.Dispose();
+                throw;
+            }
+        }
+
         var stream = Regular(new FileStream(handle, access, bufferSize), path);
         if (mode == FileMode.Append)
             stream.Seek(0, SeekOrigin.End);
@@ -198,7 +213,10 @@ public static partial class Folders
         throw Linux.NoRegularFile(path);
     }
 
-    /// <summary>Deletes a file inside a folder, if it is there. A link is deleted itself, never what it leads to.</summary>
+    /// <summary>
+    /// Deletes a file inside a folder, if it is there. A link is deleted itself, never what it leads to. The removal is
+    /// on the disk once this returns.
+    /// </summary>
     /// <exception cref="UnauthorizedAccessException">The name, or a folder link on its way, leads out of the folder.</exception>
     [NotForScripts]
     public static void Delete(string folder, string path)
@@ -207,12 +225,15 @@ public static partial class Folders
         if (!BeneathFolder.IsAvailable)
         {
             File.Delete(real);
-            return;
+        }
+        else
+        {
+            var (root, steps) = Steps(folder, real);
+            if (!BeneathFolder.Delete(root, steps))
+                throw Refusal(folder, path);
         }
 
-        var (root, steps) = Steps(folder, real);
-        if (!BeneathFolder.Delete(root, steps))
-            throw Refusal(folder, path);
+        SyncRemoved(real);
     }
 
     /// <summary>

@@ -36,6 +36,12 @@ public static class UnfinishedWrites
     /// </summary>
     public static Action<string, string>? Renaming { get; set; }
 
+    /// <summary>
+    /// Called with a folder that the client has made, or a file or a folder that it has removed, before the folder that
+    /// holds its entry is synced (<see cref="FolderSynced"/>): until then a power cut may undo the change.
+    /// </summary>
+    public static Action<string>? EntryChanged { get; set; }
+
     /// <summary>Called with a folder once what its entries say is on the disk, the renames made into it included.</summary>
     public static Action<string>? FolderSynced { get; set; }
 

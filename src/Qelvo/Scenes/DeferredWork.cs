@@ -290,6 +290,7 @@ public static class DeferredWork
         ["Qelvo.Bundle.<Damaged>k__BackingField"] = Host,
         ["Qelvo.UnfinishedWrites.<ContentSynced>k__BackingField"] = Host,
         ["Qelvo.UnfinishedWrites.<FolderSynced>k__BackingField"] = Host,
+        ["Qelvo.UnfinishedWrites.<EntryChanged>k__BackingField"] = Host,
         ["Qelvo.UnfinishedWrites.<Renaming>k__BackingField"] = Host,
         ["Qelvo.UnfinishedWrites.<Written>k__BackingField"] = Host,
         ["Qelvo.Graphics.ByDepth"] = Within,

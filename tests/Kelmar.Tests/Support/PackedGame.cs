@@ -82,13 +82,18 @@ public abstract class PackedGame : IDisposable
     protected void Launch(string dataFolder, Action<Backend> test) => Launch(dataFolder, test, beforeStart: null);
 
     /// <param name="beforeStart">Run in the client's own state before the game starts, as a hook that the start must meet.</param>
-    protected void Launch(string dataFolder, Action<Backend> test, Action? beforeStart) => Fresh.Run(() =>
+    /// <param name="package">
+    /// A copy of the package to start from in place of the package itself: a start writes its server's address into the
+    /// package, so starts side by side each take a copy of their own.
+    /// </param>
+    protected void Launch(string dataFolder, Action<Backend> test, Action? beforeStart, string? package = null) => Fresh.Run(() =>
     {
+        package ??= Package;
         using var backend = new Backend(new BackendOptions { CdnFolder = Cdn, SigningSalt = "salt" });
         AtomicFile.Write(
-            Path.Join(Package, "builtin/LocalData.json"),
+            Path.Join(package, "builtin/LocalData.json"),
             backend.LocalData($$"""{ "GameVersion": "1.2.0", "SvnVersion": 5, "UpdateUab": true, {{settings}} }"""));
-        (Device.PackageFolder, Device.PersistentFolder, Device.Language) = (Package, dataFolder, DeviceLanguage.English);
+        (Device.PackageFolder, Device.PersistentFolder, Device.Language) = (package, dataFolder, DeviceLanguage.English);
         PhoneStandIns.Install();
         beforeStart?.Invoke();
 

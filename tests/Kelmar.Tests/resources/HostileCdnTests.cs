@@ -229,23 +229,26 @@ public class HostileCdnTests
 
         // One file under two spellings would be fetched at every start, each taking its turn on the disk: a phone's folder
         // writes an accented letter as one character or as its letter and marks, in any order of marks that sit apart,
-        // either way as one file; a Korean syllable, as its letters.
-        foreach (string pair in (string[])[@"a/b.uab a\b.uab", "A.uab a.uab", "d/x.uab D/x.uab", "caf\u00e9.uab cafe\u0301.uab",
-            "\u00c9t\u00e9/x.uab e\u0301te\u0301/x.uab", "\u01fa.uab A\u030a\u0301.uab", "a\u0301\u0323.uab a\u0323\u0301.uab",
-            "\ud55c.uab \u1112\u1161\u11ab.uab"])
+        // either way as one file; a Korean syllable, as its letters. Both lists keep the first spelling, as they keep the
+        // first record of a name given twice; a name divided by the other separator is a damaged list in both.
+        string[] ones = ["A.uab a.uab", "d/x.uab D/x.uab", "caf\u00e9.uab cafe\u0301.uab", "\u00c9t\u00e9/x.uab e\u0301te\u0301/x.uab",
+            "\u01fa.uab A\u030a\u0301.uab", "a\u0301\u0323.uab a\u0323\u0301.uab", "\ud55c.uab \u1112\u1161\u11ab.uab"];
+        string[] twos = ["e\u0301.uab e\u0300.uab", "a\u0301\u0301.uab a\u0301.uab", "\ud55c.uab \ud558.uab"];
+        foreach (var (pair, one) in ones.Select(pair => (pair, true)).Concat(twos.Select(pair => (pair, false))))
         {
-            string files = string.Join("\",\"", pair.Split(' ').Select(name => $"{name.Replace(@"\", @"\\")}|1|{Md5}|1|1"));
-            Assert.False(new UabInfoFile().Decode($$"""{"Header":{},"Builds":[],"Files":["{{files}}"]}"""), pair);
+            string[] names = pair.Split(' ');
+            var (bundles, code) = (new UabInfoFile(), new CodeInfoFile());
+            string files = string.Join("\",\"", names.Select(name => $"{name}|1|{Md5}|1|1"));
+            Assert.True(bundles.Decode($$"""{"Header":{},"Builds":[],"Files":["{{files}}"]}"""), pair);
+            Assert.True(code.Decode("1," + string.Join(',', names.Select(name => $"{name}|{Md5}|1|1"))), pair);
+            string[] kept = one ? names[..1] : names;
+            Assert.Equal(kept, bundles.UabList.Select(item => item.Name));
+            Assert.Equal(kept, code.CodeItems.Select(item => item.Name));
         }
 
-        Assert.Contains("[a/b.uab] and [a\\b.uab], which are one file", Sandbox.Errors[^8]);
-        Assert.Equal(8, Sandbox.Errors.Count(error => error.Contains("which are one file")));
-        foreach (string pair in (string[])["e\u0301.uab e\u0300.uab", "a\u0301\u0301.uab a\u0301.uab", "\ud55c.uab \ud558.uab"])
-        {
-            string files = string.Join("\",\"", pair.Split(' ').Select(name => $"{name}|1|{Md5}|1|1"));
-            Assert.True(new UabInfoFile().Decode($$"""{"Header":{},"Builds":[],"Files":["{{files}}"]}"""), pair);
-        }
-
+        Assert.False(new UabInfoFile().Decode($$"""{"Header":{},"Builds":[],"Files":["a/b.uab|1|{{Md5}}|1|1","a\\b.uab|1|{{Md5}}|1|1"]}"""));
+        Assert.False(new CodeInfoFile().Decode($"1,a/b.uab|{Md5}|1|1,a\\b.uab|{Md5}|1|1"));
+        Assert.Equal(2, Sandbox.Errors.Count(error => error.Contains("[a/b.uab] and [a\\b.uab], which are one file")));
         Assert.False(Directory.Exists(Folder));
     });
 

@@ -63,6 +63,7 @@ public class ProcessWideTablesTests
         ["Qelvo.UnfinishedWrites.<BeforeRename>k__BackingField"] = Setting,
         ["Qelvo.Bundle.<Damaged>k__BackingField"] = Setting,
         ["Qelvo.UnfinishedWrites.<FolderSynced>k__BackingField"] = Setting,
+        ["Qelvo.UnfinishedWrites.<EntryChanged>k__BackingField"] = Setting,
         ["Qelvo.UnfinishedWrites.<ContentSynced>k__BackingField"] = Setting,
         ["Qelvo.UnfinishedWrites.<Renaming>k__BackingField"] = Setting,
         ["Qelvo.UnfinishedWrites.<Written>k__BackingField"] = Setting,

@@ -45,7 +45,8 @@ public sealed class PowerCutTests : PackedGame
             using var cut = new PowerCut(Data);
             int at = 0;
 
-            // A cut as each file goes into place, as each folder's entries reach the disk, and once the update is over.
+            // A cut as each file goes into place, as each folder is made or each removal is made and before either reaches
+            // the disk, as each folder's entries reach the disk, and once the update is over.
             void OnRenaming(string from, string to) => At(to);
             void At(string path)
             {
@@ -55,6 +56,7 @@ public sealed class PowerCutTests : PackedGame
 
             UnfinishedWrites.Renaming += OnRenaming;
             UnfinishedWrites.FolderSynced += At;
+            UnfinishedWrites.EntryChanged += At;
             try
             {
                 Finishes('b', "the update");
@@ -63,6 +65,7 @@ public sealed class PowerCutTests : PackedGame
             {
                 UnfinishedWrites.Renaming -= OnRenaming;
                 UnfinishedWrites.FolderSynced -= At;
+                UnfinishedWrites.EntryChanged -= At;
             }
 
             Leave(cut, Path.Join(cuts, "end"));
@@ -71,9 +74,9 @@ public sealed class PowerCutTests : PackedGame
         // Cuts between which nothing changed leave the same files, which one start tries for all.
         string[] mixes = Directory.GetDirectories(cuts).SelectMany(Directory.GetDirectories).Order().DistinctBy(Held).ToArray();
         string[] undid = [.. mixes.Select(mix => File.ReadAllText(mix + ".txt"))];
-        Assert.All((string[])["the folder dlcs made", " removed, its folder left empty", "the content of"], kind =>
-            Assert.Contains(undid, mix => mix.Contains(kind, StringComparison.Ordinal)));
-        foreach (string mix in mixes)
+        Assert.All((string[])[@"^the folder .+ made$", " removed, its folder left empty", "^the content of"], kind =>
+            Assert.Contains(undid, mix => System.Text.RegularExpressions.Regex.IsMatch(mix, kind)));
+        SideBySide(mixes, (mix, package) =>
         {
             foreach (string copy in Directory.GetFiles(mix, "*", SearchOption.AllDirectories).Where(file => UnfinishedWrites.IsCopy(file)))
                 File.SetLastWriteTimeUtc(copy, DateTime.UtcNow - UnfinishedWrites.Settled - TimeSpan.FromMinutes(1));
@@ -87,54 +90,66 @@ public sealed class PowerCutTests : PackedGame
                 Assert.True(list.Load(paths.UabListPath), undone);
                 Assert.All(list.UabList, record =>
                     Assert.True(BundleFile.IsAsListed(Path.Join(paths.UabRootPath, record.Name), record), $"{record.Name} after {undone}"));
-            });
-        }
+            }, beforeStart: null, package);
+        });
     }
 
     [Fact]
     public void A_disk_that_fills_at_any_write_of_an_update_leaves_every_list_whole_and_a_start_with_room_mends_it()
     {
-        for (int fillsAt = 0; ; fillsAt++)
+        // The disks are tried side by side, a wave at a time, until one of a wave has room for every write.
+        for (int wave = 0; ; wave += Wave)
         {
-            string data = Path.Join(Root, $"full at {fillsAt}");
-            // The write that found the disk full, named in a note beside the folder, since the start runs in a context of its own.
-            string note = data + ".filled";
-            FullDisk? disk = null;
-            Launch(data, _ =>
-            {
-                using var full = disk!;
-                var (error, state) = (RunToEnd(), Initializer.State);
-                string? filled = full.Filled;
-                File.WriteAllText(note, filled ?? "");
-                string after = $"a disk that filled at {filled ?? "no write"}";
-
-                // Told, unless it was a write that the game goes on without.
-                Assert.True(error != Kelmar.Foundation.CLIENT_INIT_ERROR_STATE.None || state == CLIENT_INIT_STATE.CIS_Init_Finish,
-                    $"{error} at {state} after {after}");
-                Assert.True(filled is not null || error == Kelmar.Foundation.CLIENT_INIT_ERROR_STATE.None, $"{error} at {state}");
-                var paths = ResourceMgr.GetPathProvider();
-                foreach (string list in (string[])[paths.UabListPath, paths.CodeListPath])
-                    Assert.True(!File.Exists(list) || (list == paths.UabListPath ? new UabInfoFile().Load(list) : new CodeInfoFile().Load(list)),
-                        $"{list} after {after}");
-            }, beforeStart: () => disk = new FullDisk(data, fillsAt));
-
-            string filled = File.ReadAllText(note);
-            if (filled.Length == 0)
+            int[] filling = [.. Enumerable.Range(wave, Wave)];
+            bool[] filled = new bool[Wave];
+            SideBySide(filling, (fillsAt, package) => filled[fillsAt - wave] = FillsAt(fillsAt, package));
+            if (filled.Contains(false))
                 break;
-
-            foreach (string copy in Directory.GetFiles(data, "*", SearchOption.AllDirectories).Where(file => UnfinishedWrites.IsCopy(file)))
-                File.SetLastWriteTimeUtc(copy, DateTime.UtcNow - UnfinishedWrites.Settled - TimeSpan.FromMinutes(1));
-
-            Launch(data, _ =>
-            {
-                Finishes('b', $"a disk that filled at {filled}");
-                var paths = ResourceMgr.GetPathProvider();
-                var list = new UabInfoFile();
-                Assert.True(list.Load(paths.UabListPath), filled);
-                Assert.All(list.UabList, record =>
-                    Assert.True(BundleFile.IsAsListed(Path.Join(paths.UabRootPath, record.Name), record), $"{record.Name} after {filled}"));
-            });
         }
+    }
+
+    // Whether the disk that fills at that write found it, and then the start with room mends what it left.
+    bool FillsAt(int fillsAt, string package)
+    {
+        string data = Path.Join(Root, $"full at {fillsAt}");
+        // The write that found the disk full, named in a note beside the folder, since the start runs in a context of its own.
+        string note = data + ".filled";
+        FullDisk? disk = null;
+        Launch(data, _ =>
+        {
+            using var full = disk!;
+            var (error, state) = (RunToEnd(), Initializer.State);
+            string? filled = full.Filled;
+            File.WriteAllText(note, filled ?? "");
+            string after = $"a disk that filled at {filled ?? "no write"}";
+
+            // Told, unless it was a write that the game goes on without.
+            Assert.True(error != Kelmar.Foundation.CLIENT_INIT_ERROR_STATE.None || state == CLIENT_INIT_STATE.CIS_Init_Finish,
+                $"{error} at {state} after {after}");
+            Assert.True(filled is not null || error == Kelmar.Foundation.CLIENT_INIT_ERROR_STATE.None, $"{error} at {state}");
+            var paths = ResourceMgr.GetPathProvider();
+            foreach (string list in (string[])[paths.UabListPath, paths.CodeListPath])
+                Assert.True(!File.Exists(list) || (list == paths.UabListPath ? new UabInfoFile().Load(list) : new CodeInfoFile().Load(list)),
+                    $"{list} after {after}");
+        }, beforeStart: () => disk = new FullDisk(data, fillsAt), package);
+
+        string filled = File.ReadAllText(note);
+        if (filled.Length == 0)
+            return false;
+
+        foreach (string copy in Directory.GetFiles(data, "*", SearchOption.AllDirectories).Where(file => UnfinishedWrites.IsCopy(file)))
+            File.SetLastWriteTimeUtc(copy, DateTime.UtcNow - UnfinishedWrites.Settled - TimeSpan.FromMinutes(1));
+
+        Launch(data, _ =>
+        {
+            Finishes('b', $"a disk that filled at {filled}");
+            var paths = ResourceMgr.GetPathProvider();
+            var list = new UabInfoFile();
+            Assert.True(list.Load(paths.UabListPath), filled);
+            Assert.All(list.UabList, record =>
+                Assert.True(BundleFile.IsAsListed(Path.Join(paths.UabRootPath, record.Name), record), $"{record.Name} after {filled}"));
+        }, beforeStart: null, package);
+        return true;
     }
 
     [Fact]
@@ -157,6 +172,33 @@ public sealed class PowerCutTests : PackedGame
             Assert.DoesNotContain('\0', ResourceMgr.SyncLoadText("Tales/long") ?? "");
         });
         Launch(Data, _ => Finishes('b', "a start that found the bundle torn"));
+    }
+
+    // Starts that share nothing run side by side, each on a copy of the package of its own, taken back when it ends.
+    static readonly int Side = Math.Clamp(Environment.ProcessorCount / 2, 1, 6);
+
+    const int Wave = 6;
+
+    void SideBySide<T>(IEnumerable<T> items, Action<T, string> start)
+    {
+        var packages = new System.Collections.Concurrent.ConcurrentBag<string>();
+        Parallel.ForEach(items, new ParallelOptions { MaxDegreeOfParallelism = Side }, item =>
+        {
+            if (!packages.TryTake(out string? package))
+            {
+                package = Path.Join(Root, "packages", Guid.NewGuid().ToString("N"));
+                FolderCopies.Copy(Package, package);
+            }
+
+            try
+            {
+                start(item, package);
+            }
+            finally
+            {
+                packages.Add(package);
+            }
+        });
     }
 
     // What a folder holds, each file by its name and content, a copy by its file's name alone.

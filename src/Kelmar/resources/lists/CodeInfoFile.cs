@@ -116,9 +116,10 @@ public sealed class CodeInfoFile
         if (pieces is [_, ""])
             return true;
 
-        // A name listed again would be fetched at every start, its records taking turns on the disk.
+        // A name listed again would be fetched at every start, its records taking turns on the disk. So would another
+        // spelling of it that a folder takes as one file, which is its first record again, as in the bundle list.
         ListRecords.CheckCount(CodeItems.Count + pieces.Length - 1, Kind);
-        var names = new HashSet<string>(CodeItems.Select(item => item.Name), Names);
+        var names = new HashSet<string>(CodeItems.Select(item => item.Name), ListRecords.FolderNames);
         long total = CodeItems.Sum(item => item.Size);
         foreach (string piece in pieces.AsSpan(1))
         {

@@ -74,7 +74,8 @@ public sealed partial class UabInfoFile
     void ReadFiles(JsonElement records)
     {
         ListRecords.CheckCount(UabList.Count + records.GetArrayLength(), Kind);
-        var names = UabList.Select(item => item.Name).ToHashSet();
+        // Another spelling of a name listed, which a folder takes as one file, is its first record again, as in the code list.
+        var names = UabList.Select(item => item.Name).ToHashSet(ListRecords.FolderNames);
         names.EnsureCapacity(UabList.EnsureCapacity(UabList.Count + records.GetArrayLength()));
         long total = UabList.Sum(item => item.Size);
         foreach (var record in records.EnumerateArray())

@@ -45,7 +45,7 @@ public sealed class HotBytesExtractor
     {
         var paths = ResourceMgr.GetPathProvider();
         string[] lists = [paths.UabListFileName, paths.CodeListFileName];
-        Directory.CreateDirectory(paths.ListFileExtractDir);
+        Folders.MakeFolder(paths.ListFileExtractDir);
         if (IGame.Instance().Data.UseOBB)
         {
             foreach (string list in lists)
@@ -65,7 +65,7 @@ public sealed class HotBytesExtractor
 
     static void CopyFolder(PathProvider paths, string sourceDir, string targetDir, Action<int> progress)
     {
-        Directory.CreateDirectory(paths.ListFileExtractDir);
+        Folders.MakeFolder(paths.ListFileExtractDir);
         foreach (string list in (string[])[paths.UabListFileName, paths.CodeListFileName])
         {
             if (File.Exists(Path.Combine(sourceDir, list)))

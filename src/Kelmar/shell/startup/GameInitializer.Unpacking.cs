@@ -20,8 +20,7 @@ public partial class GameInitializer
             && TryMerge(MergeCodeList, CLIENT_INIT_ERROR_STATE.MergeExtractCodeListError, CLIENT_INIT_ERROR_STATE.MergeExtractCodeListException)
             && TryMerge(MergeUabList, CLIENT_INIT_ERROR_STATE.MergeExtractUabListError, CLIENT_INIT_ERROR_STATE.MergeExtractUabListException))
         {
-            if (Directory.Exists(Paths.ListFileExtractDir))
-                Directory.Delete(Paths.ListFileExtractDir, recursive: true);
+            Folders.RemoveFolder(Paths.ListFileExtractDir);
 
             HotBytesExtractor.MarkUnpacked(Data.BuildInVersion);
             WrappedDataSDK.ExtractBuildInAssets(true, 0, null);

@@ -30,7 +30,7 @@ static class PackageCopy
         try
         {
             RemoveStaged();
-            Directory.CreateDirectory(staged);
+            Folders.MakeFolder(staged);
             if (useObb)
                 nativeOs.CopyObbAssetToTargetDir(Device.PackageFolder, name, staged);
             else
@@ -49,8 +49,7 @@ static class PackageCopy
     {
         try
         {
-            if (Directory.Exists(StagingFolder))
-                Directory.Delete(StagingFolder, recursive: true);
+            Folders.RemoveFolder(StagingFolder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
