@@ -259,6 +259,16 @@ public sealed class PackerTests : IDisposable
         { "assets/Art/walk.controller.json", Encoding.UTF8.GetBytes($$"""{ "states": { {{string.Join(", ", Enumerable.Range(0, 1_025).Select(i => $"\"S{i}\": null"))}} } }"""), "Art/walk.controller.json(1,13): a layer has at most 1024 states" },
         { "assets/Start/Scroll.template.json", Encoding.UTF8.GetBytes($$"""{ "Label": { "text": "{{new string('a', 16_385)}}" } }"""), "Start/Scroll.template.json(1,22): Text cannot be" },
         { "assets/Art/Many.shader", Encoding.UTF8.GetBytes(string.Concat(Enumerable.Range(0, 65).Select(i => $"#pragma name \"N{i}\"\n"))), "Art/Many.shader(65): a shader file gives at most 64 names" },
+        { "assets/Art/Bomb.shader", Encoding.UTF8.GetBytes("#pragma name \"Bomb\"\n#define A0 1.0\n" + string.Concat(Enumerable.Range(1, 40).Select(i => $"#define A{i} (A{i - 1} + A{i - 1})\n"))
+            + "#pragma vertex\nvoid main() { gl_Position = vec4(A40); }\n#pragma fragment\nvoid main() {}\n"), "Art/Bomb.shader: its code would be more than 262144 characters once its macros are expanded" },
+        { "assets/Spare/run.glb", Glb($$"""
+            { "asset": { "version": "2.0" }, "scenes": [{ "nodes": [0] }], "nodes": [{ "name": "Bone" }],
+              "animations": [{ "samplers": [{ "input": 0, "output": 1 }], "channels": [{ "sampler": 0, "target": { "node": 0, "path": "translation" } }] }],
+              "accessors": [{ "bufferView": 0, "componentType": 5126, "count": 2, "type": "SCALAR", "min": [0], "max": [1] },
+                { "bufferView": 1, "componentType": 5126, "count": 2, "type": "VEC4" }],
+              "bufferViews": [{ "buffer": 0, "byteLength": 8 }, { "buffer": 0, "byteOffset": 8, "byteLength": 32 }],
+              "buffers": [{ "byteLength": 40, "uri": "data:application/octet-stream;base64,{{Convert.ToBase64String(new byte[40])}}" }] }
+            """), "Spare/run.glb: channel 0 of animation 0 moves the translation by values of VEC4, where it takes VEC3" },
     };
 
     // A binary model of that JSON and no other chunk.

@@ -42,4 +42,27 @@ public sealed class ModelClipTests : ContentFixture
         Assert.True(first.Forward.IsNear(Vectors.Left));
         Assert.Equal((new Vector3(0, 7, 0), false), (second.Position, player.IsPlayingAny));
     }
+
+    // A channel's keys of another shape than what it moves: each is a failed load that names the file and the channel.
+    [Theory]
+    [InlineData("\"input\": 0, \"output\": 1", "\"input\": 0, \"output\": 2", "channel 0 of animation 0 moves the translation by values of VEC4, where it takes VEC3")]
+    [InlineData("\"input\": 0, \"output\": 2", "\"input\": 0, \"output\": 1", "channel 0 of animation 1 moves the rotation by values of VEC3, where it takes VEC4")]
+    [InlineData("\"input\": 0, \"output\": 1", "\"input\": 0, \"output\": 0", "channel 0 of animation 0 moves the translation by values of SCALAR, where it takes VEC3")]
+    [InlineData("\"path\": \"translation\"", "\"path\": \"scale\"", null)]
+    [InlineData("\"input\": 0, \"output\": 1", "\"input\": 1, \"output\": 1", "channel 0 of animation 0 has times of VEC3, where a time is one number (SCALAR)")]
+    public void A_channel_whose_keys_are_not_of_the_shape_it_moves_is_a_failed_load_in_our_words(string place, string bad, string? fault)
+    {
+        Assert.Contains(place, Model);
+        var bundle = Open(("knight.gltf", System.Text.Encoding.UTF8.GetBytes(Model.Replace(place, bad))), ("keys.bin", [.. Keys.SelectMany(BitConverter.GetBytes)]));
+        var loaded = bundle.Load<Template>("knight");
+        if (fault is null)
+        {
+            Assert.Empty(Host.Errors);
+            Assert.NotNull(loaded);
+            return;
+        }
+
+        Assert.Null(loaded);
+        Assert.Equal($"knight.gltf: {fault}", Assert.Single(Host.Errors));
+    }
 }

@@ -216,6 +216,48 @@ public sealed class ContentBudgetTests : ContentFixture
             Assert.Contains(refused, Assert.Single(Host.Errors));
     }
 
+    // The device's compiler expands a shader's macros on the main thread, and forty lines that each name the one before
+    // twice ask it for a trillion tokens: what each stage expands to is bounded as its characters are, and what would make
+    // the bound other than linear in the file is refused by name.
+    [Theory]
+    [InlineData("doubled", "its code would be more than 262144 characters once its macros are expanded")]
+    [InlineData("doubled in a condition", "its code would be more than 262144 characters once its macros are expanded")]
+    [InlineData("doubled over continued lines", "its code would be more than 262144 characters once its macros are expanded")]
+    [InlineData("a parameter named twice", "the macro \"D\" names its parameter \"x\" more than once")]
+    [InlineData("pasted", "the macro \"P\" quotes or pastes tokens with #")]
+    [InlineData("a cycle", "the macro \"A\" leads back to itself through \"B\"")]
+    [InlineData("calls nested deep", null)]
+    [InlineData("plain", null)]
+    public void A_shader_is_bounded_by_what_its_macros_expand_to(string form, string? refused)
+    {
+        string Chain(string each) => "#define A0 1.0\n" + string.Concat(Enumerable.Range(1, 40).Select(i => string.Format(each, i, i - 1)));
+        string code = form switch
+        {
+            "doubled" => Chain("#define A{0} (A{1} + A{1})\n") + "float f() { return A40; }",
+            "doubled in a condition" => Chain("#define A{0} (A{1} + A{1})\n") + "#if A40 > 0\n#endif",
+            "doubled over continued lines" => Chain("#define A{0} \\\n (A{1} + A{1})\n") + "float f() { return A40; }",
+            "a parameter named twice" => "#define D(x) (x + x)\nfloat f() { return D(D(D(1.0))); }",
+            "pasted" => "#define P(a, b) a##b\nfloat f() { return P(1, 0); }",
+            "a cycle" => "#define A B\n#define B (A + A)\nfloat f() { return A; }",
+            "calls nested deep" => "#define F(x) (x + 1.0)\nfloat f() { return " + string.Concat(Enumerable.Repeat("F(", 2_000)) + "1.0" + new string(')', 2_000) + "; }",
+            _ => "#define PI 3.14159\n#define HALF(x) ((x) * 0.5)\n#define TURN (PI + PI)\nfloat f() { return HALF(TURN); }",
+        };
+        var bundle = Open(("bomb.shader", $"#pragma name \"Bomb\"\n{code}\n#pragma vertex\nvoid main() {{}}\n#pragma fragment\nvoid main() {{}}\n"));
+
+        var shader = bundle.Load<Shader>("bomb");
+        if (refused is null)
+        {
+            Assert.True(Host.Errors is [], string.Join('\n', Host.Errors));
+            Assert.NotNull(shader);
+        }
+        else
+        {
+            Assert.Null(shader);
+            string error = Assert.Single(Host.Errors);
+            Assert.True(error.StartsWith("bomb.shader", StringComparison.Ordinal) && error.Contains(refused, StringComparison.Ordinal), error);
+        }
+    }
+
     [Theory]
     [InlineData("""[{ "children": [2] }, { "children": [2] }, {}]""", "[0, 1]", "node 2 is a child of node 0 and of node 1")]
     [InlineData("""[{ "children": [1] }, { "children": [0] }]""", "[0]", "node 0 is a root of scene 0 and a child of node 1")]

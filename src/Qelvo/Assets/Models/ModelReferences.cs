@@ -86,6 +86,8 @@ static class ModelReferences
                 if (channel["sampler"] is { } sampler && (sampler is not JsonValue number || !number.TryGetValue(out int at) || at < 0 || at >= samplers))
                     throw file.Error($"channel {c} of animation {i} names sampler {sampler.ToJsonString()}, and the animation has {samplers} samplers");
                 Names((channel["target"] as JsonObject)?["node"], "nodes", $"channel {c} of animation {i}");
+                if (channel["sampler"] is JsonValue chosen && chosen.TryGetValue(out int s) && animation["samplers"]?[s] is JsonObject keys)
+                    CheckKeys(file, root, keys, (channel["target"] as JsonObject)?["path"], $"channel {c} of animation {i}");
             }
 
             foreach (var (s, sampler) in Each(animation, "samplers"))
@@ -140,6 +142,30 @@ static class ModelReferences
                 throw file.Error($"the sparse {what} of accessor {i} claim {replaced} values, and their buffer view holds {Math.Max(0, length - Math.Max(0, offset)) / Math.Max(1, size)}");
         }
     }
+
+    // A channel's keys are times, one number each, and values of the shape of what it moves; the model library reads keys
+    // of another shape as an error of its own, without a word of which channel it was.
+    static void CheckKeys(ContentFile file, JsonObject root, JsonObject sampler, JsonNode? path, string where)
+    {
+        string? moved = path?.GetValueKind() == System.Text.Json.JsonValueKind.String ? (string?)path : null;
+        string? wanted = moved switch
+        {
+            "translation" or "scale" => "VEC3",
+            "rotation" => "VEC4",
+            "weights" => "SCALAR",
+            _ => null,
+        };
+        if (TypeOf(root, sampler["input"]) is { } times && times != "SCALAR")
+            throw file.Error($"{where} has times of {times}, where a time is one number (SCALAR)");
+        if (wanted is not null && TypeOf(root, sampler["output"]) is { } values && values != wanted)
+            throw file.Error($"{where} moves the {moved} by values of {values}, where it takes {wanted}");
+    }
+
+    // The type that the accessor at an index claims, written as it was: none where the index or the accessor is missing.
+    static string? TypeOf(JsonObject root, JsonNode? index) =>
+        index is JsonValue number && number.TryGetValue(out int at) && root["accessors"]?[at] is JsonObject accessor
+            ? accessor["type"] is JsonValue type && type.GetValueKind() == System.Text.Json.JsonValueKind.String ? (string?)type : accessor["type"]?.ToJsonString() ?? "no type"
+            : null;
 
     // The attributes of a primitive, or of one of its morph targets, each an accessor for each of the primitive's vertices.
     static void CheckAttributes(ContentFile file, JsonObject root, JsonObject? attributes, string where, Action<JsonNode?, string, string> names)

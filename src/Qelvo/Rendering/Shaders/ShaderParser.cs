@@ -66,6 +66,12 @@ sealed partial class ShaderParser(Func<string, string?>? readInclude)
         source.VertexCode = Joined(shared, vertex);
         source.FragmentCode = Joined(shared, fragment);
 
+        // What the compiler's preprocessor makes of each stage is bounded as its characters are: the names' own
+        // definitions come before either.
+        string named = string.Concat(source.Names.Values);
+        if ((ShaderMacros.Fault(named + source.VertexCode, MostCharacters) ?? ShaderMacros.Fault(named + source.FragmentCode, MostCharacters)) is { } fault)
+            throw new InvalidDataException($"{fileName}: {fault}.");
+
         // Every name of the file draws with the same uniforms, so they share one table of them.
         source.ByProperty = source.Uniforms.DistinctBy(uniform => uniform.Property).ToDictionary(uniform => uniform.Property.Id);
         return source;
