@@ -111,7 +111,7 @@ public class FixedCostMakersTests
     };
 
     const string AWorldWalk = "the box colliders below the folder that its file names, as it wakes and starts and at a script's "
-        + "refresh; each world declares its grid, which bounds how many a load holds, but not yet the folder's walk";
+        + "refresh, of the one world that a scene holds: each later world is refused as it wakes and walks nothing";
 
     // A component that declares what it grows to may walk its tree as it starts, joins or measures itself: a file that
     // stacks thousands of them on one object, or nests one in each object of a chain, would make each walk the same
