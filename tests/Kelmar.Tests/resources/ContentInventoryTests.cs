@@ -193,6 +193,12 @@ public sealed class ContentInventoryTests
     [InlineData("LODCtrl", 200, 6000, 1, "bytes of memory, and a load holds at most")]
     [InlineData("CharacterLODCtrl", 200, 6000, 1, "bytes of memory, and a load holds at most")]
     [InlineData("CP_SkinnedMeshCombiner", 200, 6000, 1, "bytes of memory, and a load holds at most")]
+    [InlineData("City", 200, 6000, 1, "bytes of memory, and a load holds at most")]
+    [InlineData("CityUIManager", 200, 6000, 1, "bytes of memory, and a load holds at most")]
+    [InlineData("ReplayAnimAfterTime", 200, 6000, 1, "bytes of memory, and a load holds at most")]
+    [InlineData("CommandHelper", 200, 6000, 1, "bytes of memory, and a load holds at most")]
+    [InlineData("RemoteCtrl", 200, 6000, 1, "bytes of memory, and a load holds at most")]
+    [InlineData("UIAnnouncement", 200, 6000, 1, "bytes of memory, and a load holds at most")]
     [InlineData("UIWidgetAlphaCtrl", 2, 100, 3, null)]
     public void A_component_that_walks_its_tree_is_charged_each_walk(
         string component, int walkers, int treeSize, int copies, string? fault) => Fresh.Run(() =>

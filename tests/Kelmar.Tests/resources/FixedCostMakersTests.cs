@@ -80,14 +80,22 @@ public class FixedCostMakersTests
         ["Kelmar.World.Npc.DynamicNPC"] = "the model and board that it loads, whose loads are charged themselves",
         ["Kelmar.World.Npc.DynamicPatrolNPC"] = "the model and board that it loads as a DynamicNPC does, whose loads are charged themselves",
         ["Kelmar.World.Pathfinding.UIItemTextMgr"] = "the frame of a label that it has just made",
+        ["Qelvo.UI.EventDispatcher"] = Pointer,
+        ["Kelmar.Presentation.EventCamera"] = Pointer,
+        ["Kelmar.Shell.GameEntry"] = "the game's screens once, as the start-up that it holds is let go",
+        ["Kelmar.Battle.Battlefield"] = "the warriors of a battle at a script's call to clear it or set their action, on that call's clock",
+        ["Kelmar.Battle.ChainControl"] = "the effects that a script's call loads for a path, on that call's clock",
     };
+
+    const string Pointer = "the hit boxes under a pointer, once for each touch of the player's through the one dispatcher that "
+        + "the screen shares, whose hit boxes are charged for their own measures";
 
     // A walk of a component's tree costs the tree's objects, and a file may put thousands of such components on one object
     // over thousands of widgets or renderers: each listed one that walks its tree is counted for it as the load reads it.
     [Fact]
     public void Every_component_listed_as_fixed_that_walks_its_tree_is_counted_for_the_walk()
     {
-        var walkers = FixedCostCallers(WalksTree, call => call.Place);
+        var walkers = FixedCostCallers(Walks, call => $"{call.Place} (through {PlaceCalled(call.Called)})");
         var listed = Product.SelectMany(assembly => assembly.GetCustomAttributes<FixedCostComponentsAttribute>())
             .SelectMany(list => list.Types).ToDictionary(type => type.FullName!);
 
@@ -108,10 +116,17 @@ public class FixedCostMakersTests
             + "particle control's, which is charged for walking its tree",
         ["Kelmar.World.Pathfinding.AWorld"] = AWorldWalk,
         ["Kelmar.World.Pathfinding.AWorldBase"] = AWorldWalk,
+        ["Kelmar.World.Pathfinding.ATest"] = CopiesMeasured,
+        ["Kelmar.World.Npc.DynamicNPCGroup"] = CopiesMeasured,
+        ["Kelmar.Presentation.FxRandomInScale"] = CopiesMeasured,
+        ["Kelmar.Presentation.PrefabSwitcher"] = CopiesMeasured,
     };
 
+    const string CopiesMeasured = "the templates that it copies, only as what it declares is measured, no further than a load may "
+        + "make; its own tree it does not walk";
+
     const string AWorldWalk = "the box colliders below the folder that its file names, as it wakes and starts and at a script's "
-        + "refresh; each world declares its grid, which bounds how many a load holds, but not yet the folder's walk";
+        + "refresh, of the one world that a scene holds: each later world is refused as it wakes and walks nothing";
 
     // A component that declares what it grows to may walk its tree as it starts, joins or measures itself: a file that
     // stacks thousands of them on one object, or nests one in each object of a chain, would make each walk the same
@@ -123,8 +138,9 @@ public class FixedCostMakersTests
         var declaring = Product.SelectMany(assembly => assembly.GetTypes())
             .Where(type => type.IsSubclassOf(typeof(Component)) && !type.IsAbstract && typeof(IDeclaresCost).IsAssignableFrom(type)).ToList();
         var walkers = Product.SelectMany(CallSites.Of)
-            .Where(call => WalksTree(call.Called))
-            .SelectMany(call => declaring.Where(type => WrittenIn(type, call.Place)).Select(type => (Type: type, call.Place)))
+            .Where(call => Walks(call.Called))
+            .SelectMany(call => declaring.Where(type => WrittenIn(type, call.Place))
+                .Select(type => (Type: type, Place: $"{call.Place} (through {PlaceCalled(call.Called)})")))
             .Where(found => !found.Type.IsDefined(typeof(WalksItsTreeAttribute), inherit: true))
             .GroupBy(found => found.Type.FullName!)
             .ToDictionary(group => group.Key, group => group.Select(found => found.Place).Distinct().ToList());
@@ -286,6 +302,47 @@ public class FixedCostMakersTests
     static bool Copies(MethodBase called) =>
         (called.DeclaringType == typeof(ModelRenderer) && called.Name == nameof(ModelRenderer.OwnMesh))
         || (called.DeclaringType == typeof(Mesh) && called.Name == nameof(Mesh.Copy));
+
+    // How many calls deep a walk is followed: a component that calls a helper, or another component's method, that walks
+    // a tree walks it as surely as one that calls the walk itself.
+    const int WalkDepth = 4;
+
+    // The core of the scene graph is not followed: its own walks (an activation, a destruction, a change of parent) are the
+    // engine's work on the tree that a caller changes, charged where it changes it.
+    static readonly Type[] Unfollowed = [typeof(SceneObject), typeof(Component), typeof(Transform), typeof(EngineObject)];
+
+    // The places of the product's code, each with what it calls.
+    static readonly Lazy<Dictionary<string, List<MethodBase>>> CallsByPlace = new(() =>
+        Product.SelectMany(CallSites.Of).GroupBy(call => call.Place).ToDictionary(group => group.Key, group => group.Select(call => call.Called).ToList()));
+
+    // The places whose code walks a tree, itself or through the calls that it makes, to the depth followed.
+    static readonly Lazy<HashSet<string>> WalkingPlaces = new(() =>
+    {
+        var calls = CallsByPlace.Value;
+        var walking = calls.Where(each => each.Value.Any(WalksTree)).Select(each => each.Key).ToHashSet();
+        for (int depth = 1; depth < WalkDepth; depth++)
+        {
+            var reached = calls.Where(each => !walking.Contains(each.Key) && each.Value.Any(called => Followed(called) && walking.Contains(PlaceCalled(called))))
+                .Select(each => each.Key).ToList();
+            if (reached.Count == 0)
+                break;
+            walking.UnionWith(reached);
+        }
+
+        return walking;
+    });
+
+    // A call that walks a tree, or that reaches one within the depth followed.
+    static bool Walks(MethodBase called) => WalksTree(called) || (Followed(called) && WalkingPlaces.Value.Contains(PlaceCalled(called)));
+
+    static bool Followed(MethodBase called) =>
+        called.DeclaringType is { } type && !Unfollowed.Contains(type) && Product.Contains(type.Assembly);
+
+    // The place that a called method is written in, the same for each closing of a generic type.
+    static string PlaceCalled(MethodBase called) =>
+        called.DeclaringType is { IsConstructedGenericType: true } generic
+            ? $"{generic.GetGenericTypeDefinition().FullName}.{called.Name}"
+            : CallSites.PlaceOf(called);
 
     // What walks an object and everything below it, or each of its children: a search of the components below, a measure
     // of the widgets below, a panel's gathering of them, a list of the children in their order, or a look at each child.

@@ -239,6 +239,14 @@ public sealed class MadeAfterLoadTests
             if (Growing.GetValueOrDefault(type.Name, "") is not "" || Driven.ContainsKey(type.Name))
                 WarmBinding(type);
 
+            // A scene holds one grid world: one that an earlier type's run asked for, a role's or a building's, would refuse
+            // this one as it wakes.
+            if (type.IsAssignableTo(typeof(Kelmar.World.Pathfinding.AWorldBase)))
+            {
+                foreach (var world in SceneObject.FindComponents<Kelmar.World.Pathfinding.AWorldBase>(includeInactive: true))
+                    world.SceneObject.DestroyNow();
+            }
+
             // Grown while its object sleeps, as a load fills its members before it wakes; what the fixture itself makes
             // (the trees that it names, the copies' templates) is not the component's.
             long before = ObjectsInScene(), bytes = Scripts.SettledHeapBytes();

@@ -6,6 +6,7 @@ using EDirectionType = Kelmar.UI.UISlideJudgment.EDirectionType;
 namespace Kelmar.Foundation;
 
 /// <summary>The developer's panel of buttons, which a swipe down the screen's right edge opens and closes in developer mode.</summary>
+[WalksItsTree]
 public sealed class CommandHelper : Component
 {
     const string DebugPanelTemplate = "UI/Prefab/DebugOnline/UI_Debug_Online";

@@ -8,6 +8,7 @@ using Net;
 namespace Kelmar.Network;
 
 /// <summary>The link by which, in developer mode alone, a developer's server reads the log, fetches files and pushes scripts.</summary>
+[WalksItsTree]
 public sealed partial class RemoteCtrl : Component
 {
     const int DefaultPort = 5432;

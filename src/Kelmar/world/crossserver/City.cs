@@ -4,6 +4,7 @@ using Kelmar.Script;
 namespace Kelmar.World.CrossServer;
 
 /// <summary>A city of the cross-server map, whose life a script hears. It is hidden until the scripts show it.</summary>
+[WalksItsTree]
 public sealed class City : Component
 {
     public int iId;

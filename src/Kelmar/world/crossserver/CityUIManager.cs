@@ -6,6 +6,7 @@ using ZUrezuv;
 namespace Kelmar.World.CrossServer;
 
 /// <summary>Keeps name labels and attack flags over their cities. Both kinds draw their ids from one sequence.</summary>
+[WalksItsTree]
 public sealed class CityUIManager : Component
 {
     public const string POOL_NAME = "CityUIPool";

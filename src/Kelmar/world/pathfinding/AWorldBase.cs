@@ -20,6 +20,10 @@ public partial class AWorldBase : Component, IDeclaresCost
 
     bool woken;
 
+    // A world that woke while another held the scene: the grid is one for the whole process, so it has nothing of its own
+    // to drive, and it walks no colliders or buildings for the one that does.
+    bool refused;
+
     /// <summary>Whether a refresh turns box colliders into buildings.</summary>
     public bool autoAddBoxCollider = true;
 
@@ -135,6 +139,9 @@ public partial class AWorldBase : Component, IDeclaresCost
 
     public void init()
     {
+        if (refused)
+            return;
+
         if (blockAreaTest)
         {
             foreach (int wei in Enum.GetValues<AGridWei>())
@@ -147,6 +154,9 @@ public partial class AWorldBase : Component, IDeclaresCost
     /// <summary>Scripts call this to use a world in the frame in which they add it.</summary>
     public void Start()
     {
+        if (refused)
+            return;
+
         grid_catcher.setGridPrintInfo(testPrint);
         refershBuildingBlock();
     }
@@ -192,6 +202,9 @@ public partial class AWorldBase : Component, IDeclaresCost
     /// <summary>Brings the cells up to date with the buildings' places and levels, and takes in new box colliders.</summary>
     public void refershBuildingBlock()
     {
+        if (refused)
+            return;
+
         foreach (var building in SceneObject.FindComponents<ABuilding>())
         {
             building.refershBlock(false);
@@ -205,9 +218,21 @@ public partial class AWorldBase : Component, IDeclaresCost
     public void setStaticBuilding(int building_at_x, int building_at_y, int block_level) =>
         BuildingsAt(building_at_x, building_at_y).FirstOrDefault()?.block_level = block_level;
 
+    // The scene's grid is shared by every world, so the first to wake holds it: each later one, stacked on an object or
+    // added by a script, would walk the same colliders and buildings again as it wakes and starts, and drive the same
+    // roles in each frame. It is refused by name and goes at the frame's end.
     protected override void OnWake()
     {
+        if (inst.IsAlive() && inst != this)
+        {
+            refused = true;
+            EngineLog.Error($"The grid world on '{QuotedText.Of(Name)}' is refused: a scene holds one grid world, and '{QuotedText.Of(inst.Name)}' holds it.");
+            Destroy();
+            return;
+        }
+
         woken = true;
+        inst = this;
         init();
     }
 
@@ -215,6 +240,9 @@ public partial class AWorldBase : Component, IDeclaresCost
 
     protected override void OnUpdate()
     {
+        if (refused)
+            return;
+
         if (can_refersh_me)
         {
             can_refersh_me = false;
@@ -238,7 +266,8 @@ public partial class AWorldBase : Component, IDeclaresCost
     protected override void OnDestroy()
     {
         ForgetBuildings();
-        inst = null;
+        if (inst == this)
+            inst = null;
         fast_search_machine?.destroySelf();
     }
 

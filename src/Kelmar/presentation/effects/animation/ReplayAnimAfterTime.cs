@@ -3,6 +3,7 @@ using Kelmar.Foundation;
 namespace Kelmar.Presentation;
 
 /// <summary>Plays the default clips below an object again, forwards or backwards, some time after each enabling.</summary>
+[WalksItsTree]
 public sealed class ReplayAnimAfterTime : Component
 {
     public float m_fTimeToPlay = 3;

@@ -10,6 +10,7 @@ namespace Kelmar.Shell;
 /// shows the announcements with a banner in turn; the banner in view always belongs to the announcement chosen.
 /// </summary>
 [DeclaredFrom(nameof(goTabProto), nameof(goBannerProto), nameof(goBannerPointProto))]
+[WalksItsTree]
 public sealed partial class UIAnnouncement : Component, IDeclaresCost
 {
     /// <summary>The preference that keeps the ids of the announcements that the player has read, which lose their new icon.</summary>
