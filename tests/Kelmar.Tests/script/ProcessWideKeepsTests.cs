@@ -129,18 +129,19 @@ public class ProcessWideKeepsTests
     [Fact]
     public void Keywords_for_every_draw_are_bounded_in_number_and_length() => Scripts.Run(() =>
     {
-        Scripts.State.Run("""
+        var refused = Scripts.State.Run("""
             R = import('RenderGlobals')
-            R.SetKeyword(('k'):rep(257), true)
-            for i = 1, 300 do R.SetKeyword('k' .. i, true) end
+            local _, long = pcall(R.SetKeyword, ('k'):rep(257), true)
+            local _, many = pcall(function() for i = 1, 300 do R.SetKeyword('k' .. i, true) end end)
+            return long, many
             """);
-        var errors = Scripts.TakeErrors();
+        Assert.Empty(Scripts.TakeErrors());
         int on = RenderGlobals.Keywords.Count;
         Scripts.Do("for i = 1, 300 do R.SetKeyword('k' .. i, false) end");
 
-        Assert.Contains("A keyword has at most 256 characters.", errors[0]);
-        Assert.Contains("At most 256 keywords are on for every draw at once.", errors[2]);
-        Assert.InRange(on, 200, 256);
+        Assert.True(refused is [string @long, string many] && @long.Contains("A keyword has at most 256 characters.", StringComparison.Ordinal)
+            && many.Contains("At most 256 keywords are on for every draw at once.", StringComparison.Ordinal), $"answered {string.Join(", ", refused ?? [])}");
+        Assert.Equal(256, on);
     });
 
     [Fact]
