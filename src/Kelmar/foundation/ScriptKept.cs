@@ -14,11 +14,11 @@ static class ScriptKept
     public const int MostWaiting = 4_096;
 
     /// <summary>Refuses one more when so many are kept already.</summary>
-    /// <exception cref="InvalidOperationException">The bound is reached; the message names it.</exception>
+    /// <exception cref="KeptFullException">The bound is reached; the message names it.</exception>
     public static void Room(int count, int bound, string what)
     {
         if (count >= bound)
-            throw new InvalidOperationException($"At most {bound} {what} are kept.");
+            throw new KeptFullException($"At most {bound} {what} are kept.");
     }
 
     /// <summary>Refuses one more function for an event that calls so many already.</summary>

@@ -61,13 +61,13 @@ public sealed partial class ScriptMgr
     public void OnAnimationEvent(params ReadOnlySpan<object?> args) => m_animationEventFunc?.Call(args);
 
     /// <summary>A listener key that has never been given out, in this Lua state or an earlier one.</summary>
-    /// <exception cref="InvalidOperationException">As many listeners gone as may wait to be told of wait already.</exception>
+    /// <exception cref="KeptFullException">As many listeners gone as may wait to be told of wait already.</exception>
     public int GetFreeKey()
     {
         lock (unregisterLock)
         {
             if (m_unregisterKeys.Count >= MostWaitingToBeTold)
-                throw new InvalidOperationException($"At most {MostWaitingToBeTold} listeners that are gone wait for the scripts to "
+                throw new KeptFullException($"At most {MostWaitingToBeTold} listeners that are gone wait for the scripts to "
                     + $"hear of it, {MostToldAFrame} a frame; no new one is made until fewer wait.");
         }
 

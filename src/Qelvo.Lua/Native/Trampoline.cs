@@ -62,7 +62,7 @@ sealed unsafe class Trampoline(LuaState state, NativeFunction body)
             if (account->Unsettled != 0)
                 target.made.SettleCall();
         }
-        catch (Exception error) when (error is ScriptError or DataFolderFullException or BoundRefusedException)
+        catch (Exception error) when (error is ScriptError or DataFolderFullException or BoundRefusedException or KeptFullException)
         {
             target.made.ReleaseScratch(scratch);
 

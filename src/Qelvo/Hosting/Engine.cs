@@ -64,7 +64,7 @@ public sealed class Engine : IDisposable
     /// <summary>Posts a message for the next frame, within the bounds of what one frame's messages may hold.</summary>
     /// <param name="characters">The characters of the message's texts.</param>
     /// <param name="deliver">Delivers it.</param>
-    /// <exception cref="InvalidOperationException">The frame holds so much already; the message names the bound.</exception>
+    /// <exception cref="KeptFullException">The frame holds so much already; the message names the bound.</exception>
     internal static void PostMessage(int characters, Action deliver)
     {
         if (current is not { } engine)
@@ -78,7 +78,7 @@ public sealed class Engine : IDisposable
             bool roomForOne = messages < EngineKept.MostPending;
             if (!roomForOne || characters > EngineKept.MostPostedCharacters - held)
             {
-                throw new InvalidOperationException(roomForOne
+                throw new KeptFullException(roomForOne
                     ? $"At most {EngineKept.MostPostedCharacters} characters of messages posted for one frame are kept."
                     : $"At most {EngineKept.MostPending} messages posted for one frame are kept.");
             }

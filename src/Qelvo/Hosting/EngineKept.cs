@@ -62,11 +62,11 @@ public static class EngineKept
     public const int MostNameCharacters = 4_096;
 
     /// <summary>Refuses one more when so many are kept already.</summary>
-    /// <exception cref="InvalidOperationException">The bound is reached; the message names it.</exception>
+    /// <exception cref="KeptFullException">The bound is reached; the message names it.</exception>
     public static void Room(int count, int bound, string what)
     {
         if (count >= bound)
-            throw new InvalidOperationException($"At most {bound} {what} are kept.");
+            throw new KeptFullException($"At most {bound} {what} are kept.");
     }
 
     /// <summary>Refuses one more function for an event that calls so many already.</summary>
@@ -74,8 +74,8 @@ public static class EngineKept
         Room(handlers?.GetInvocationList().Length ?? 0, HandlersPerEvent, "functions for one event");
 
     /// <summary>Refuses a name or a path longer than is kept.</summary>
-    /// <exception cref="ArgumentException">The text is too long; the message names the bound.</exception>
+    /// <exception cref="BoundRefusedException">The text is too long; the message names the bound.</exception>
     public static string Name(string text, string what) => text.Length <= MostNameCharacters
         ? text
-        : throw new ArgumentException($"At most {MostNameCharacters} characters of {what} are kept.");
+        : throw new BoundRefusedException($"At most {MostNameCharacters} characters of {what} are kept.");
 }

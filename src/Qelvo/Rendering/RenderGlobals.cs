@@ -47,7 +47,8 @@ public static class RenderGlobals
     /// a shader declares at most 31 of its own, so a few hundred serve every shader there is.</remarks>
     const int MostKeywords = 256, LongestKeyword = 256;
 
-    /// <exception cref="ArgumentException">The keyword is longer than 256 characters, or 256 others are on.</exception>
+    /// <exception cref="BoundRefusedException">The keyword is longer than 256 characters.</exception>
+    /// <exception cref="KeptFullException">256 others are on.</exception>
     public static void SetKeyword(string keyword, bool on)
     {
         var keywords = State.Keywords;
@@ -58,9 +59,9 @@ public static class RenderGlobals
         }
 
         if (keyword.Length > LongestKeyword)
-            throw new ArgumentException($"A keyword has at most {LongestKeyword} characters.");
+            throw new BoundRefusedException($"A keyword has at most {LongestKeyword} characters.");
         if (keywords.Count >= MostKeywords && !keywords.Contains(keyword))
-            throw new ArgumentException($"At most {MostKeywords} keywords are on for every draw at once.");
+            throw new KeptFullException($"At most {MostKeywords} keywords are on for every draw at once.");
 
         keywords.Add(keyword);
     }

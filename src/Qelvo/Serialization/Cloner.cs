@@ -14,13 +14,13 @@ sealed class Cloner
     readonly Dictionary<EngineObject, EngineObject> copies = [];
     readonly List<(Component Source, Component Copy)> components = [];
 
-    /// <exception cref="InvalidOperationException">The tree holds more than <see cref="MostObjects"/> objects.</exception>
+    /// <exception cref="KeptFullException">The tree holds more than <see cref="MostObjects"/> objects.</exception>
     public static SceneObject Clone(SceneObject source)
     {
         // The copy's time grows with the tree, whatever the call that asked for it: it is the caller's own.
         using var counted = CallerClock.Counting();
         if (Count(source, MostObjects + 1) > MostObjects)
-            throw new InvalidOperationException($"'{QuotedText.Of(source.Name)}' holds more objects than one copy makes, {MostObjects}.");
+            throw new KeptFullException($"'{QuotedText.Of(source.Name)}' holds more objects than one copy makes, {MostObjects}.");
 
         EngineObject.Counter?.BeforeCopying(source);
 

@@ -13,13 +13,13 @@ public sealed class Echo : IDisposable
     readonly Task<int?> roundTrip;
 
     /// <param name="host">A name or an address, with or without a port.</param>
-    /// <exception cref="InvalidOperationException">As many echoes wait already as there may be; the message names the bound.</exception>
+    /// <exception cref="KeptFullException">As many echoes wait already as there may be; the message names the bound.</exception>
     public Echo(string host)
     {
         if (Interlocked.Increment(ref waiting) > MostWaiting)
         {
             Interlocked.Decrement(ref waiting);
-            throw new InvalidOperationException($"At most {MostWaiting} echoes wait for their answer at once.");
+            throw new KeptFullException($"At most {MostWaiting} echoes wait for their answer at once.");
         }
 
         roundTrip = Counted(host, stop.Token);

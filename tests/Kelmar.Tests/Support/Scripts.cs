@@ -108,6 +108,15 @@ static class Scripts
     /// <summary>Makes a script loadable by name, without ".lua".</summary>
     public static void Serve(string name, string text) => Files[name + ".lua"] = text;
 
+    /// <summary>Asserts that a call fails with an error that the script's <c>pcall</c> catches, logging nothing; gives the error.</summary>
+    public static string Raises(string call)
+    {
+        AssertNoErrors();
+        var results = State.Run($"return pcall(function() return {call} end)");
+        AssertNoErrors();
+        return results is [false, string message, ..] ? message : throw new Xunit.Sdk.XunitException($"{call} answered {string.Join(", ", results ?? [])}");
+    }
+
     /// <summary>Asserts that a call fails as an export does: no results, the failure and a traceback. Clears the log.</summary>
     public static void Fails(string call)
     {

@@ -28,7 +28,7 @@ public class ArrowTests
             deployment.AddArrow(index, Vector3.Zero, Vectors.Forward, 1);
 
         deployment.AddArrow(3, Vector3.Zero, Vectors.Right, 1);
-        Assert.Throws<InvalidOperationException>(() => deployment.AddArrow(64, Vector3.Zero, Vectors.Forward, 1));
+        Assert.Throws<KeptFullException>(() => deployment.AddArrow(64, Vector3.Zero, Vectors.Forward, 1));
 
         // The scene serves no arrows' models, which each arrow reports missing.
         Assert.All(Sandbox.Host.Errors, error => Assert.StartsWith("SyncLoadResource failed: Battlefield/Geometries/spline_arrow", error));

@@ -153,10 +153,10 @@ public class BattleEffectTests
         Scripts.Do($"for i = 1, {ScriptKept.MostWaiting} do cs.SetChainCalculateFunction('Fx/bolt' .. i, function() end) end");
         Assert.Empty(Scripts.TakeErrors());
 
-        Assert.Null(Scripts.State.Run("return cs.SetChainCalculateFunction('Fx/one more', function() end)"));
-        var errors = Scripts.TakeErrors();
-        Assert.Contains(errors, error => error.Contains($"At most {ScriptKept.MostWaiting} calculate functions of chains are kept."));
-        Assert.StartsWith("lua\nstack traceback:", errors[^1]);
+        var refused = Scripts.State.Run("return pcall(cs.SetChainCalculateFunction, 'Fx/one more', function() end)");
+        Assert.True(refused is [false, string message, ..] && message.Contains($"At most {ScriptKept.MostWaiting} calculate functions of chains are kept."),
+            $"answered {string.Join(", ", refused ?? [])}");
+        Assert.Empty(Scripts.TakeErrors());
     });
 
     [Fact]

@@ -136,8 +136,8 @@ public class TroopTests
         for (int each = 0; each < BattleResourcePool.MostParked; each++)
             pool.return_warrior_to_pool($"name{each}", model);
 
-        Assert.Throws<InvalidOperationException>(() => pool.return_warrior_to_pool("one more", model));
-        Assert.Throws<InvalidOperationException>(() => pool.return_res_to_pool(new("one more", model)));
+        Assert.Throws<KeptFullException>(() => pool.return_warrior_to_pool("one more", model));
+        Assert.Throws<KeptFullException>(() => pool.return_res_to_pool(new("one more", model)));
         Assert.Same(model, pool.get_warrior_from_pool("name0"));
         Assert.Null(pool.get_warrior_from_pool("name0"));
         pool.return_res_to_pool(new("another", model));

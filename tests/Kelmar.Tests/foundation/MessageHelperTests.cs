@@ -74,7 +74,7 @@ public class MessageHelperTests
             AddListener(MN_Drag, () => calls++);
 
         Assert.Equal("At most 64 functions for one event are kept.",
-            Assert.Throws<InvalidOperationException>(() => AddListener(MN_Drag, () => calls++)).Message);
+            Assert.Throws<KeptFullException>(() => AddListener(MN_Drag, () => calls++)).Message);
         Broadcast(MN_Drag);
         Assert.All(ears, ear => Assert.Equal(1, ear.Heard));
         Assert.Equal(ScriptKept.HandlersPerEvent, calls);
@@ -83,7 +83,7 @@ public class MessageHelperTests
         foreach (var ear in more.ToList())
             AddListener(MN_Drag, ear.Hear);
         Assert.Equal($"At most {ListenersPerMessage} handlers for one message are kept.",
-            Assert.Throws<InvalidOperationException>(() => AddListener(MN_Drag, new SceneObject().AddComponent<Ear>().Hear)).Message);
+            Assert.Throws<KeptFullException>(() => AddListener(MN_Drag, new SceneObject().AddComponent<Ear>().Hear)).Message);
     });
 
     [Fact]

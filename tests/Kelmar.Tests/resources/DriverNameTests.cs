@@ -41,10 +41,11 @@ public sealed class DriverNameTests
         {
             Scripts.Do("driver = import('SceneObject')('Driven'):AddComponent('MaterialAlphaCtrl')");
             ShaderProperty.MostScriptNames = 0;
-            Assert.Null(Scripts.State.Run($$"""
-                driver._shaderPropName = "_Script{{tag}}"
-                """));
-            Assert.Contains(Scripts.TakeErrors(), error => error.Contains("first looked up by scripts", StringComparison.Ordinal));
+            var refused = Scripts.State.Run($$"""
+                return pcall(function() driver._shaderPropName = "_Script{{tag}}" end)
+                """);
+            Assert.True(refused is [false, string message, ..] && message.Contains("first looked up by scripts", StringComparison.Ordinal),
+                $"answered {string.Join(", ", refused ?? [])}");
             Assert.False(ShaderProperty.IsKnown($"_Script{tag}"));
         }
         finally

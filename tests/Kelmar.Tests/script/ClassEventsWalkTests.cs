@@ -176,8 +176,9 @@ public class ClassEventsWalkTests
         int taken = 0;
         for (; taken < most; taken++)
         {
-            Scripts.State.Run($"({adds})(function() end)");
-            if (Scripts.TakeErrors().Count > 0)
+            // Past the bound the add fails with an error that the script catches.
+            bool added = Scripts.State.Run($"return (pcall(function() ({adds})(function() end) end))") is [true, ..];
+            if (Scripts.TakeErrors().Count > 0 || !added)
                 break;
         }
 

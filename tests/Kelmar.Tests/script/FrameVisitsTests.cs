@@ -50,7 +50,8 @@ public class FrameVisitsTests
         long room = bound == FrameVisits.Bound.Count ? 128 << 20 : Room;
         Scripts.State.MemoryCeiling = Scripts.State.BytesInUse + room;
 
-        // A member refused for a bound gives nothing back and logs why; one refused for memory raises.
+        // A member refused for a bound raises an error that names it, or gives nothing back and logs why; one refused for
+        // memory raises.
         var made = Scripts.State.Run("local ok, e = pcall(function() while true do n = n + 1 local k = make() if k == nil then error('refused') end "
             + "if type(k) == 'userdata' then kept[#kept + 1] = k end end end) return ok, e, n - 1")!;
         int count = Convert.ToInt32(made[2]);
@@ -70,6 +71,7 @@ public class FrameVisitsTests
 
         long most = bound == FrameVisits.Bound.Count ? FrameVisits.MostRoutines : FrameVisits.MostAtDefaultCeiling * room / FrameVisits.DefaultCeiling;
         Assert.True(made is [false, string refusal, _] && (refusal.Contains(ScriptError.OutOfMemoryText)
+            || refusal.Contains("At most", StringComparison.Ordinal)
             || refusal.Contains("refused") && logged.Any(why => why.Contains("At most"))), $"{kind}: {string.Join(", ", made)}");
         Assert.True(count * visits <= most, $"{kind}: {count} made under a room of {room >> 20} MB, each visited {visits} times in every frame, past {most}");
         Assert.True(!twice.Any(), $"{kind}: {count} made, and a frame's {string.Join(", ", twice)} visited more");

@@ -142,8 +142,7 @@ public class KeptOutsideObjectsTests
                 if (Scripts.TakeErrors() is [var early, ..])
                     faults.Add($"{name} by {road}: refused within its bound: {early}");
 
-                Scripts.State.Run($"{setup} for i = 1, {EngineKept.HandlersPerEvent} do {roads[0]} end {road}");
-                if (!Scripts.TakeErrors().Any(line => line.Contains("At most 64 functions for one event are kept.")))
+                if (Caught($"{setup} for i = 1, {EngineKept.HandlersPerEvent} do {roads[0]} end", road) is not { } refused || !refused.Contains("At most 64 functions for one event are kept.", StringComparison.Ordinal))
                     faults.Add($"{name} by {road}: took one past its bound");
             }
         }
@@ -192,11 +191,30 @@ public class KeptOutsideObjectsTests
             if (Scripts.TakeErrors() is [var early, ..])
                 wrong.Add($"{member}: refused within its bound: {early}");
 
-            Scripts.State.Run($"{setup} {past}");
-            if (!Scripts.TakeErrors().Any(line => line.Contains(refusal)))
-                wrong.Add($"{member}: not refused past its bound: {Scripts.State.Run($"{setup} return {past}")?.FirstOrDefault()}");
+            // Refused twice: the first refusal let go of nothing that was kept before it.
+            for (int again = 0; again < 2; again++)
+            {
+                if (Caught(setup, past) is not { } refused || !refused.Contains(refusal, StringComparison.Ordinal))
+                    wrong.Add($"{member}: not refused past its bound, try {again + 1}: {Caught(setup, $"return {past}") ?? "no error"}");
+            }
         }
 
         Assert.True(wrong.Count == 0, string.Join('\n', wrong));
+    }
+
+    /// <summary>
+    /// The error that a script's <c>pcall</c> of the call catches, or the line logged for a call that answered false; null
+    /// when the call did what it was asked.
+    /// </summary>
+    static string? Caught(string setup, string call)
+    {
+        var results = Scripts.State.Run($"{setup} local ok, message = pcall(function() return {call} end) return ok, message");
+        var logged = Scripts.TakeErrors();
+        return results switch
+        {
+            [false, string message, ..] => message,
+            [true, false, ..] => string.Join('\n', logged),
+            _ => null,
+        };
     }
 }

@@ -74,38 +74,44 @@ public class ProcessWideKeepsTests
     public void The_fog_and_the_messages_keep_what_fits_and_refuse_past_their_bounds() => Scripts.Run(() =>
     {
         // The fog's list is the process's: what other tests left in it is taken out again by the same number of removals.
-        Scripts.State.Run("""
+        var fog = Scripts.State.Run("""
             F, r = import('FOWSystem'), import('FOWRevealer').Get()
-            for i = 1, 4200 do F.AddRevealer(r) end
+            local refused, first = 0, nil
+            for i = 1, 4200 do
+              local ok, message = pcall(F.AddRevealer, r)
+              if not ok then refused, first = refused + 1, first or message end
+            end
+            return refused, first
             """);
-        var refusals = Scripts.TakeErrors();
+        Assert.Empty(Scripts.TakeErrors());
         Scripts.Do("for i = 1, 4200 do F.RemoveRevealer(r) end");
-        Assert.InRange(refusals.Count, 2 * 104, 2 * 4200);
-        Assert.Contains("At most 4096 revealers of the fog are kept.", refusals[0]);
+        Assert.True(fog is [double refused, string first] && refused is >= 104 and <= 4200
+            && first.Contains("At most 4096 revealers of the fog are kept.", StringComparison.Ordinal), $"answered {string.Join(", ", fog ?? [])}");
 
-        Scripts.State.Run("""
-            local M, N = import('MessageHelper'), import('MessageName')
-            for i = 1, 65 do M.AddListener(N.MN_LotStoneResult, function() end) end
-            """);
         // The table is the process's too, and no other test names this message.
-        var past = Scripts.TakeErrors();
-        Assert.Equal(2, past.Count);
-        Assert.Contains("At most 64 functions for one event are kept.", past[0]);
+        var past = Scripts.State.Run("""
+            local M, N = import('MessageHelper'), import('MessageName')
+            for i = 1, 64 do M.AddListener(N.MN_LotStoneResult, function() end) end
+            return pcall(M.AddListener, N.MN_LotStoneResult, function() end)
+            """);
+        Assert.Empty(Scripts.TakeErrors());
+        Assert.True(past is [false, string message] && message.Contains("At most 64 functions for one event are kept.", StringComparison.Ordinal),
+            $"answered {string.Join(", ", past ?? [])}");
     });
 
     [Fact]
     public void The_names_of_messages_are_bounded_in_number_and_length() => Scripts.Run(() =>
     {
-        Scripts.State.Run("""
+        var refused = Scripts.State.Run("""
             local t = {}
             for i = 1, 16400 do t['m' .. i] = 2e9 - i end
-            cs.CopyLuaProtoType(t)
-            cs.CopyLuaProtoType({ [('n'):rep(257)] = 1 })
+            local _, many = pcall(cs.CopyLuaProtoType, t)
+            local _, long = pcall(cs.CopyLuaProtoType, { [('n'):rep(257)] = 1 })
+            return many, long
             """);
-        var errors = Scripts.TakeErrors();
-        Assert.Equal(4, errors.Count);
-        Assert.Contains("At most 16384 names of messages are kept.", errors[0]);
-        Assert.Contains("At most 256 characters of a message's name are kept.", errors[2]);
+        Assert.Empty(Scripts.TakeErrors());
+        Assert.True(refused is [string many, string @long] && many.Contains("At most 16384 names of messages are kept.", StringComparison.Ordinal)
+            && @long.Contains("At most 256 characters of a message's name are kept.", StringComparison.Ordinal), $"answered {string.Join(", ", refused ?? [])}");
     });
 
     [Fact]
@@ -123,18 +129,19 @@ public class ProcessWideKeepsTests
     [Fact]
     public void Keywords_for_every_draw_are_bounded_in_number_and_length() => Scripts.Run(() =>
     {
-        Scripts.State.Run("""
+        var refused = Scripts.State.Run("""
             R = import('RenderGlobals')
-            R.SetKeyword(('k'):rep(257), true)
-            for i = 1, 300 do R.SetKeyword('k' .. i, true) end
+            local _, long = pcall(R.SetKeyword, ('k'):rep(257), true)
+            local _, many = pcall(function() for i = 1, 300 do R.SetKeyword('k' .. i, true) end end)
+            return long, many
             """);
-        var errors = Scripts.TakeErrors();
+        Assert.Empty(Scripts.TakeErrors());
         int on = RenderGlobals.Keywords.Count;
         Scripts.Do("for i = 1, 300 do R.SetKeyword('k' .. i, false) end");
 
-        Assert.Contains("A keyword has at most 256 characters.", errors[0]);
-        Assert.Contains("At most 256 keywords are on for every draw at once.", errors[2]);
-        Assert.InRange(on, 200, 256);
+        Assert.True(refused is [string @long, string many] && @long.Contains("A keyword has at most 256 characters.", StringComparison.Ordinal)
+            && many.Contains("At most 256 keywords are on for every draw at once.", StringComparison.Ordinal), $"answered {string.Join(", ", refused ?? [])}");
+        Assert.Equal(256, on);
     });
 
     [Fact]

@@ -59,6 +59,25 @@ public sealed class RefusedNumbersTests
             $"{name} with {parameter} = {value}: answered {string.Join(", ", results)}");
     });
 
+    // Calls that a script asks for again and again: past the bound of how many wait, the next is refused with an error
+    // that the script catches, and those before it still wait.
+    [Fact]
+    public void One_more_call_than_are_kept_waiting_is_refused_with_an_error_that_names_the_bound() => Scripts.Run(() =>
+    {
+        var results = Scripts.State.Run($$"""
+            local later = import("SceneObject")("later"):AddComponent("Button")
+            local asked = 0
+            local ok, message = pcall(function()
+              for i = 1, {{EngineKept.MostPending + 1}} do later:CallLater("OnClick", 100) asked = i end
+            end)
+            later.SceneObject:Destroy()
+            return ok, message, asked
+            """, "kept") ?? [];
+
+        Assert.True(results is [false, string message, double asked] && message.Contains($"At most {EngineKept.MostPending} delayed calls", StringComparison.Ordinal)
+            && asked == EngineKept.MostPending, $"answered {string.Join(", ", results)}");
+    });
+
     static string[] NamesOf(MemberInfo member) => member is MethodBase method
         ? [.. method.GetParameters().Where(each => !each.IsOut).Select(each => each.Name!)]
         : ["value"];

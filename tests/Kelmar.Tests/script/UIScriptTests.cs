@@ -148,7 +148,9 @@ public class UIScriptTests
             L, S = import('Kelmar.Script.UIEventListenerLua'), import('SceneObject') keys = {}
             for i = 1, 20 do local l = L.Get(S('l')) keys[i] = l:AddListen(0) l.SceneObject:DestroyNow() end
             """);
-        Scripts.Fails("L.Get(S('refused'))");
+        var refused = Scripts.State.Run("return pcall(L.Get, S('refused'))");
+        Assert.True(refused is [false, string message, ..] && message.Contains("At most 20 listeners that are gone wait", StringComparison.Ordinal),
+            $"answered {string.Join(", ", refused ?? [])}");
         Assert.Null(SceneObject.Find("refused")?.GetComponent<UIEventListenerLua>());
 
         Scripts.Step();

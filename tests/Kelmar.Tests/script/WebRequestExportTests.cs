@@ -237,21 +237,25 @@ public class WebRequestExportTests
             """);
         Assert.Equal([], Scripts.TakeErrors());
 
-        Scripts.State.Run("cs.DownloadWebActivityTexture(1, 'ads', hear)");
-        Assert.Contains(Scripts.TakeErrors(), line => line.Contains($"At most {ScriptKept.MostWaiting} activity pictures waiting are kept."));
+        var refused = Scripts.State.Run("return pcall(cs.DownloadWebActivityTexture, 1, 'ads', hear)");
+        Assert.True(refused is [false, string message, ..] && message.Contains($"At most {ScriptKept.MostWaiting} activity pictures waiting are kept."),
+            $"answered {string.Join(", ", refused ?? [])}");
     });
 
     [Fact]
     public void A_session_keeps_tables_for_a_bounded_number_of_activity_folders() => Scripts.Run(() =>
     {
-        Scripts.State.Run(
+        var refused = Scripts.State.Run(
             $$"""
             for i = 1, {{WebActivityResourceMgr.MostFolders}} do cs.DownloadWebActivityTexture(1, "ads" .. i, print) end
-            cs.DownloadWebActivityTexture(1, "one more", print)
+            local ok, message = pcall(cs.DownloadWebActivityTexture, 1, "one more", print)
             cs.DownloadWebActivityTexture(1, "ads1", print)
+            return ok, message
             """);
 
-        Assert.Single(Scripts.TakeErrors(), line => line.Contains($"At most {WebActivityResourceMgr.MostFolders} folders of activity pictures"));
+        Assert.True(refused is [false, string message, ..] && message.Contains($"At most {WebActivityResourceMgr.MostFolders} folders of activity pictures"),
+            $"answered {string.Join(", ", refused ?? [])}");
+        Assert.Equal([], Scripts.TakeErrors());
         Assert.False(Directory.Exists(Path.Join(Device.PersistentFolder, "one more")));
         Assert.True(Directory.Exists(Path.Join(Device.PersistentFolder, "ads1")));
     });

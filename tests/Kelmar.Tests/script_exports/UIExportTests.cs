@@ -321,7 +321,7 @@ public sealed class UIExportTests
         Assert.False(first.IsAlive());
 
         Do("for i = 1, 16 do cs.CaptureFullScreen('', -1, 'again' .. i) end");
-        Fails("cs.CaptureFullScreen('', -1, 'one too many')");
+        Assert.Contains("16 captures have been asked for in this frame already", Scripts.Raises("cs.CaptureFullScreen('', -1, 'one too many')"), StringComparison.Ordinal);
         Frames();
         Do("same(cs.GetCaptureTexture('one too many'), nil) assert(cs.GetCaptureTexture('again16'))");
     });

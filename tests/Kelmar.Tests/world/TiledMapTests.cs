@@ -156,7 +156,7 @@ public class TiledMapTests
     public void What_a_script_names_for_the_map_is_bounded(string name, int kept) => Scripts.Run(() =>
     {
         Scripts.Do($"cs.SetTileManager(true) function name(i) {name} end for i = 1, {kept} do name(i) end");
-        Scripts.Fails($"name({kept + 1})");
+        Assert.Contains("at most", Scripts.Raises($"name({kept + 1})"), StringComparison.OrdinalIgnoreCase);
     });
 
     // A script's nil where a board goes is refused as an argument, not met later as a board that is not there.

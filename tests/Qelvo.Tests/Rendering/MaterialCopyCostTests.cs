@@ -82,7 +82,7 @@ public sealed class MaterialCopyCostTests : ContentFixture
         if (!fits)
             Assert.Contains($"a material has at most {Material.MostKeywords} keywords", Assert.Single(Host.Errors), StringComparison.Ordinal);
         else
-            Assert.Throws<InvalidOperationException>(() => material!.SetKeyword("one more", true));
+            Assert.Throws<KeptFullException>(() => material!.SetKeyword("one more", true));
         bundle.Unload(destroyAssets: true);
     }
 }

@@ -38,7 +38,7 @@ public sealed class ShaderPropertyTests : ContentFixture
         if (kept)
             Assert.Equal(name, ShaderProperty.Named(name).Name);
         else
-            Assert.Contains("at most 256 characters", Assert.Throws<InvalidOperationException>(() => ShaderProperty.Named(name)).Message, StringComparison.Ordinal);
+            Assert.Contains("at most 256 characters", Assert.Throws<KeptFullException>(() => ShaderProperty.Named(name)).Message, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -49,9 +49,9 @@ public sealed class ShaderPropertyTests : ContentFixture
         try
         {
             ShaderProperty.MostNames = 0;
-            var refused = Assert.Throws<InvalidOperationException>(() => ShaderProperty.Named(fresh));
+            var refused = Assert.Throws<KeptFullException>(() => ShaderProperty.Named(fresh));
             Assert.Contains("No more than 0 shader property names", refused.Message, StringComparison.Ordinal);
-            Assert.Throws<InvalidOperationException>(() => ShaderProperty.Named(fresh));
+            Assert.Throws<KeptFullException>(() => ShaderProperty.Named(fresh));
             Assert.Equal(ShaderProperty.MainTexture, ShaderProperty.Named("_MainTex"));
         }
         finally
@@ -71,7 +71,7 @@ public sealed class ShaderPropertyTests : ContentFixture
         try
         {
             ShaderProperty.MostScriptNames = 0;
-            var refused = Assert.Throws<InvalidOperationException>(() => ShaderProperty.Named(script));
+            var refused = Assert.Throws<KeptFullException>(() => ShaderProperty.Named(script));
             Assert.Contains("first looked up by scripts", refused.Message, StringComparison.Ordinal);
             Assert.Equal("_MainTex", ShaderProperty.Named("_MainTex").Name);
 

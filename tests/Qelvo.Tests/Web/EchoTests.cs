@@ -33,7 +33,7 @@ public sealed class EchoTests : IDisposable
         Echo.Service = (_, stop) => Task.Delay(Timeout.Infinite, stop).ContinueWith(_ => (int?)null, TaskScheduler.Default);
         var echoes = Enumerable.Range(0, Echo.MostWaiting).Select(_ => new Echo("127.0.0.1")).ToList();
 
-        var refused = Assert.Throws<InvalidOperationException>(() => new Echo("127.0.0.1"));
+        var refused = Assert.Throws<KeptFullException>(() => new Echo("127.0.0.1"));
         Assert.Contains($"At most {Echo.MostWaiting} echoes", refused.Message);
 
         echoes.ForEach(echo => echo.Dispose());

@@ -29,11 +29,11 @@ public sealed class ArrowAnimEvent : Component
     }
 
     /// <summary>Queues a shot. The list is kept, not copied.</summary>
-    /// <exception cref="ArgumentException">The shot has more than <see cref="MostAimPoints"/> aim points; the last shot is kept.</exception>
+    /// <exception cref="BoundRefusedException">The shot has more than <see cref="MostAimPoints"/> aim points; the last shot is kept.</exception>
     public void SetStartTarget(IReadOnlyList<Vector3> target)
     {
         if (target.Count > MostAimPoints)
-            throw new ArgumentException($"A shot has at most {MostAimPoints} aim points.", nameof(target));
+            throw new BoundRefusedException($"A shot has at most {MostAimPoints} aim points.");
         m_end_positions = target;
         m_shot_expire_time = Time.GameTime + ShotLifetime;
     }

@@ -67,12 +67,12 @@ public sealed partial class ChainControl : Component
         SetPath(Mark(ref start_pos, start_x, start_y), [Mark(ref end_pos, end_x, end_y)]);
 
     /// <summary>Goes on from a new start, through the targets still left and then these.</summary>
-    /// <exception cref="InvalidOperationException">The chain would keep more than <see cref="MostTargets"/> targets; it keeps
+    /// <exception cref="KeptFullException">The chain would keep more than <see cref="MostTargets"/> targets; it keeps
     /// those it had.</exception>
     public void SetPath(Transform from, List<Transform> targets)
     {
         if (paths.Count + targets.Count > MostTargets)
-            throw new InvalidOperationException($"At most {MostTargets} targets of a chain are kept.");
+            throw new KeptFullException($"At most {MostTargets} targets of a chain are kept.");
         if (fxs.Contains(null))
             return;
 

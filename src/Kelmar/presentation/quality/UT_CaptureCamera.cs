@@ -32,11 +32,11 @@ public sealed class UT_CaptureCamera : Component
     /// <summary>The texture lasts until its key is used again or any capture component is disabled.</summary>
     public static ImageTexture? GetCaptureTexture(string key) => dic.GetValueOrDefault(key);
 
-    /// <exception cref="InvalidOperationException"><see cref="MostKept"/> captures have been asked for in this frame.</exception>
+    /// <exception cref="KeptFullException"><see cref="MostKept"/> captures have been asked for in this frame.</exception>
     public void CaptureCamera(SceneObject go, Vector2 size, string filename, int mask, string key) =>
         Start(Capture(GetRect(go.Transform, size), PathOf(filename), mask, key, camera: null));
 
-    /// <exception cref="InvalidOperationException"><see cref="MostKept"/> captures have been asked for in this frame.</exception>
+    /// <exception cref="KeptFullException"><see cref="MostKept"/> captures have been asked for in this frame.</exception>
     public void CaptureFullScreen(string filename, int mask, string key, Camera? camera) =>
         Start(Capture(new Rect(0, 0, Screen.Width, Screen.Height), PathOf(filename), mask, key, camera));
 
@@ -73,7 +73,7 @@ public sealed class UT_CaptureCamera : Component
             asked = (Time.FrameCount, 0);
 
         if (asked.Count >= MostKept)
-            throw new InvalidOperationException($"{MostKept} captures have been asked for in this frame already.");
+            throw new KeptFullException($"{MostKept} captures have been asked for in this frame already.");
 
         // A capture refused for want of a routine is not one of the frame's.
         RequireRoutineRoom();

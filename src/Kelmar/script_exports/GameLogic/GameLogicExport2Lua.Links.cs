@@ -38,7 +38,7 @@ public static partial class GameLogicExport2Lua
         {
             string text = name as string ?? throw new ArgumentException($"The message name {name} is not a text.");
             if (text.Length > luaProtocolType.MostNameCharacters)
-                throw new ArgumentException($"At most {luaProtocolType.MostNameCharacters} characters of a message's name are kept.");
+                throw new BoundRefusedException($"At most {luaProtocolType.MostNameCharacters} characters of a message's name are kept.");
             if (!luaProtocolType.dic.ContainsKey(id))
                 ScriptKept.Room(luaProtocolType.dic.Count, luaProtocolType.MostNames, "names of messages");
 

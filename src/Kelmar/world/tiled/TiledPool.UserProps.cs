@@ -47,7 +47,7 @@ public sealed partial class TiledPool
         foreach (string? path in paths)
         {
             if (path?.Length > LongestPath)
-                throw new InvalidOperationException($"A path of the map's {what} has at most {LongestPath} characters, not {path.Length}.");
+                throw new BoundRefusedException($"A path of the map's {what} has at most {LongestPath} characters, not {path.Length}.");
         }
     }
 

@@ -143,11 +143,11 @@ public sealed class Material : Asset
     /// </summary>
     public const int MostKeywords = 64;
 
-    /// <exception cref="InvalidOperationException">The material has <see cref="MostKeywords"/> keywords already.</exception>
+    /// <exception cref="KeptFullException">The material has <see cref="MostKeywords"/> keywords already.</exception>
     public void SetKeyword(string keyword, bool on)
     {
         if (on && keywords.Count >= MostKeywords && !keywords.Contains(keyword))
-            throw new InvalidOperationException($"A material has at most {MostKeywords} keywords.");
+            throw new KeptFullException($"A material has at most {MostKeywords} keywords.");
         if (on ? keywords.Add(keyword) : keywords.Remove(keyword))
             ownChanges++;
     }

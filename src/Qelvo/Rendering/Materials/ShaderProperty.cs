@@ -65,7 +65,7 @@ public readonly record struct ShaderProperty(int Id)
 
     public static implicit operator ShaderProperty(string name) => Named(name);
 
-    /// <exception cref="InvalidOperationException">The name is new and past a bound.</exception>
+    /// <exception cref="KeptFullException">The name is new and past a bound.</exception>
     /// <exception cref="ContentException">The load being read on this thread would name more than it may.</exception>
     public static ShaderProperty Named(string name)
     {
@@ -93,13 +93,13 @@ public readonly record struct ShaderProperty(int Id)
             // A thread that counts what it makes works for a script's call.
             bool forScript = EngineObject.Counter is not null;
             if (name.Length > MostNameLength)
-                throw new InvalidOperationException($"a shader property name has at most {MostNameLength} characters; \"{QuotedText.Of(name)}\" has {name.Length}.");
+                throw new KeptFullException($"a shader property name has at most {MostNameLength} characters; \"{QuotedText.Of(name)}\" has {name.Length}.");
 
             if (Entries.Count >= MostNames)
-                throw new InvalidOperationException($"No more than {MostNames} shader property names can be looked up; \"{QuotedText.Of(name)}\" is past them.");
+                throw new KeptFullException($"No more than {MostNames} shader property names can be looked up; \"{QuotedText.Of(name)}\" is past them.");
 
             if (forScript && scriptNames >= MostScriptNames)
-                throw new InvalidOperationException($"No more than {MostScriptNames} shader property names can be first looked up by scripts; \"{QuotedText.Of(name)}\" is past them.");
+                throw new KeptFullException($"No more than {MostScriptNames} shader property names can be first looked up by scripts; \"{QuotedText.Of(name)}\" is past them.");
 
             var made = new ShaderProperty(Entries.Count);
             Entries.Add((name, null));
