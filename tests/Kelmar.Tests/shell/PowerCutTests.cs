@@ -82,9 +82,14 @@ public sealed class PowerCutTests : PackedGame
                 File.SetLastWriteTimeUtc(copy, DateTime.UtcNow - UnfinishedWrites.Settled - TimeSpan.FromMinutes(1));
 
             string undone = "a cut that undid " + File.ReadAllText(mix + ".txt");
-            Launch(mix, _ =>
+            bool over = Path.GetFileName(Path.GetDirectoryName(mix)) == "end";
+            Launch(mix, backend =>
             {
                 Finishes('b', undone);
+
+                // Once the update is over, all that it wrote is on the disk: a cut then costs no bundle fetched again.
+                if (over)
+                    Assert.False(backend.Web.Requests.Any(request => request.Contains(".uab", StringComparison.Ordinal)), $"a bundle fetched again after {undone}");
                 var paths = ResourceMgr.GetPathProvider();
                 var list = new UabInfoFile();
                 Assert.True(list.Load(paths.UabListPath), undone);
