@@ -37,13 +37,13 @@ public sealed partial class Label
 
     [Serialized] public bool Gradient { get; set => ChangeDrawn(ref field, value); }
 
-    [Serialized] public Color GradientTop { get; set => Change(ref field, value); } = Color.White;
+    [Serialized] public Color GradientTop { get; set => Change(ref field, HeldSettings.Magnitude(value)); } = Color.White;
 
-    [Serialized] public Color GradientBottom { get; set => Change(ref field, value); } = Color.White;
+    [Serialized] public Color GradientBottom { get; set => Change(ref field, HeldSettings.Magnitude(value)); } = Color.White;
 
     [Serialized] public GradientType applyMiddleGradient { get => mGradientType; set => ChangeDrawn(ref mGradientType, value); }
 
-    [Serialized] public Color gradientMiddle { get => mGradientMiddle; set => ChangeGradient(ref mGradientMiddle, value); }
+    [Serialized] public Color gradientMiddle { get => mGradientMiddle; set => ChangeGradient(ref mGradientMiddle, HeldSettings.Magnitude(value)); }
 
     /// <summary>The height of the middle colour in each glyph, in percent from its bottom.</summary>
     [Serialized] public int gradientMiddlePos { get => mGradientMiddlePos; set => ChangeGradient(ref mGradientMiddlePos, value); }
@@ -51,25 +51,25 @@ public sealed partial class Label
     /// <summary>Ignored while the label has a separate shadow or outline.</summary>
     [Serialized] public LabelEffect Effect { get; set => ChangeDrawn(ref field, value); }
 
-    [Serialized] public Color EffectColor { get; set => Change(ref field, value); } = Color.Black;
+    [Serialized] public Color EffectColor { get; set => Change(ref field, HeldSettings.Magnitude(value)); } = Color.Black;
 
     /// <summary>A shadow falls this far to the right and down.</summary>
-    [Serialized] public Vector2 EffectDistance { get; set => Change(ref field, value); } = Vector2.One;
+    [Serialized] public Vector2 EffectDistance { get; set => Change(ref field, HeldSettings.Magnitude(value)); } = Vector2.One;
 
     [Serialized] public Shadow mShadowStyle { get; set => ChangeDrawn(ref field, value); }
 
-    [Serialized] public Color mShadowColor { get; set => Change(ref field, value); }
+    [Serialized] public Color mShadowColor { get; set => Change(ref field, HeldSettings.Magnitude(value)); }
 
-    [Serialized] public Vector2 mShadowDistance { get; set => Change(ref field, value); }
+    [Serialized] public Vector2 mShadowDistance { get; set => Change(ref field, HeldSettings.Magnitude(value)); }
 
     /// <summary>How far the complex shadow spreads.</summary>
-    [Serialized] public float mShadowFactor { get; set => Change(ref field, value); }
+    [Serialized] public float mShadowFactor { get; set => Change(ref field, HeldSettings.Magnitude(value)); }
 
     [Serialized] public Outline mOutlineStyle { get; set => ChangeDrawn(ref field, value); }
 
-    [Serialized] public Color OutlineColor { get => mOutlineColor; set => Change(ref mOutlineColor, value); }
+    [Serialized] public Color OutlineColor { get => mOutlineColor; set => Change(ref mOutlineColor, HeldSettings.Magnitude(value)); }
 
-    [Serialized] public Vector2 mOutlineDistance { get; set => Change(ref field, value); }
+    [Serialized] public Vector2 mOutlineDistance { get; set => Change(ref field, HeldSettings.Magnitude(value)); }
 
     /// <summary>The second effect surrounds the first as well as the text.</summary>
     [Serialized] public bool mComplex { get; set => ChangeDrawn(ref field, value); }

@@ -87,7 +87,7 @@ public sealed partial class Label : Widget, IDeclaresCost, IDeclaresSharedCost
     public bool IsOneLine => !Wrap || MaxLines == 1;
 
     /// <summary>Extra room between letters and between lines.</summary>
-    [Serialized] public Vector2 Spacing { get; set => Change(ref field, value); }
+    [Serialized] public Vector2 Spacing { get; set => Change(ref field, HeldSettings.Magnitude(value)); }
 
     /// <summary>The size of the text that is shown.</summary>
     public Vector2 TextSize => Lines.Size;

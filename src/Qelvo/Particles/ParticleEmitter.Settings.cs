@@ -5,10 +5,10 @@ public sealed partial class ParticleEmitter
     /// <summary>Whether it starts over each time its object is activated.</summary>
     [Serialized] public bool PlayOnEnable { get; set; } = true;
 
-    [Serialized] public float StartDelay { get; set; }
+    [Serialized] public float StartDelay { get; set => field = HeldSettings.Magnitude(value); }
 
     /// <summary>The seconds for which it emits; in a loop, the time between bursts.</summary>
-    [Serialized] public float Duration { get; set; } = 1;
+    [Serialized] public float Duration { get; set => field = HeldSettings.Magnitude(value); } = 1;
 
     [Serialized] public bool Loop { get; set; }
 
@@ -41,27 +41,27 @@ public sealed partial class ParticleEmitter
 
     [Serialized] public EmitterShape Shape { get; set; }
 
-    [Serialized] public float Radius { get; set; }
+    [Serialized] public float Radius { get; set => field = HeldSettings.Magnitude(value); }
 
-    [Serialized] public Vector3 BoxSize { get; set; } = Vector3.One;
+    [Serialized] public Vector3 BoxSize { get; set => field = HeldSettings.Magnitude(value); } = Vector3.One;
 
     /// <summary>The widest angle from straight up, in degrees.</summary>
-    [Serialized] public float Spread { get; set; } = 25;
+    [Serialized] public float Spread { get; set => field = HeldSettings.Magnitude(value); } = 25;
 
-    [Serialized] public float StartLifetime { get; set; } = 1;
+    [Serialized] public float StartLifetime { get; set => field = HeldSettings.Magnitude(value); } = 1;
 
-    [Serialized] public float StartSize { get; set; } = 1;
+    [Serialized] public float StartSize { get; set => field = HeldSettings.Magnitude(value); } = 1;
 
-    [Serialized] public float StartSpeed { get; set; } = 1;
+    [Serialized] public float StartSpeed { get; set => field = HeldSettings.Magnitude(value); } = 1;
 
     /// <summary>The fraction by which a particle's lifetime, size and speed may each fall short of the start values.</summary>
-    [Serialized] public float Variation { get; set; }
+    [Serialized] public float Variation { get; set => field = HeldSettings.Magnitude(value); }
 
     /// <summary>The fastest turn, in degrees a second either way. Particles that spin are born at any angle.</summary>
-    [Serialized] public float Spin { get; set; }
+    [Serialized] public float Spin { get; set => field = HeldSettings.Magnitude(value); }
 
     /// <summary>The multiple of the earth's pull.</summary>
-    [Serialized] public float Gravity { get; set; }
+    [Serialized] public float Gravity { get; set => field = HeldSettings.Magnitude(value); }
 
     /// <summary>An acceleration throughout a particle's life. One that is not all finite keeps the last.</summary>
     [Serialized]
@@ -69,10 +69,11 @@ public sealed partial class ParticleEmitter
     public Vector3 Force { get; set => field = float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z) ? value : field; }
 
     /// <summary>A velocity added to a particle's own throughout its life.</summary>
-    [Serialized] public Vector3 Velocity { get; set; }
+    [Serialized] public Vector3 Velocity { get; set => field = HeldSettings.Magnitude(value); }
 
-    /// <summary>The rate at which particles lose speed.</summary>
-    [Serialized] public float Drag { get; set; }
+    /// <summary>The rate at which particles lose speed: none to <see cref="HeldSettings.MostMagnitude"/>, since one below none
+    /// would multiply their speed each frame.</summary>
+    [Serialized] public float Drag { get; set => field = HeldSettings.Within(value, 0, HeldSettings.MostMagnitude); }
 
     /// <summary>Colours spread evenly over a particle's life.</summary>
     [Serialized] public List<Color> Colors { get; set; } = [];
@@ -81,7 +82,7 @@ public sealed partial class ParticleEmitter
     [Serialized] public List<float> Sizes { get; set; } = [];
 
     /// <summary>The lowest and highest speed over which the three lists below are spread.</summary>
-    [Serialized] public Vector2 SpeedRange { get; set; } = Vector2.UnitY;
+    [Serialized] public Vector2 SpeedRange { get; set => field = HeldSettings.Magnitude(value); } = Vector2.UnitY;
 
     [Serialized] public List<float> SizeBySpeed { get; set; } = [];
 

@@ -33,10 +33,10 @@ public sealed class RibbonRenderer : Renderer
     List<Vector3> points = [];
 
     [Serialized]
-    public float StartWidth { get; set => Reshape(ref field, value); } = 1;
+    public float StartWidth { get; set => Reshape(ref field, HeldSettings.Magnitude(value)); } = 1;
 
     [Serialized]
-    public float EndWidth { get; set => Reshape(ref field, value); } = 1;
+    public float EndWidth { get; set => Reshape(ref field, HeldSettings.Magnitude(value)); } = 1;
 
     /// <summary>Whether the points are in the world's space or the object's.</summary>
     [Serialized]
@@ -58,7 +58,7 @@ public sealed class RibbonRenderer : Renderer
         get => points.Count;
         set
         {
-            BoundRefusedException.ThrowIfPast(value, MostPoints, "a ribbon's points");
+            BoundRefusedException.ThrowIfOutside(value, 0, MostPoints, "a ribbon's points");
             DeclaredInputs.Changing(this, CostOfPoints(Math.Max(0, value)).Bytes);
             while (points.Count < value)
                 points.Add(Vector3.Zero);
