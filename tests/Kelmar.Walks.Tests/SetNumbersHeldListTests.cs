@@ -6,7 +6,7 @@ public partial class SetNumbersWalkTests
     static readonly Dictionary<string, Holding> Listed = List(
         refused: "AGridCatcher:size_x= AGridCatcher:size_y= FOWSystem:textureSize= Mesh:SubMeshCount= "
         + "NavigationBaker:Size= Water:TextureSize= ",
-        clamped: "AlphaTween:Value= Animator:Speed= Battlefield:winner= ColorTween:Value= dr2.BattleTroop:Pid= "
+        clamped: "ParticleRenderer:LengthScale= ParticleRenderer:SpeedScale= AlphaTween:Value= Animator:Speed= Battlefield:winner= ColorTween:Value= dr2.BattleTroop:Pid= "
         + "dr2.BattleTroop:Sid= dr2.CommonCD:Time= dr2.CSCharActive:IPlayerId= dr2.CSItemHandIn:Count= "
         + "dr2.CSItemHandIn:FilterType= dr2.CSItemHandIn:QuestType= dr2.CSItemHandIn:RewardType= "
         + "dr2.CSReqAnswerToEnterTeamRoom:RoomId= dr2.CSReqApplyAddToTeamRoom:RoomId= "
@@ -298,8 +298,8 @@ public partial class SetNumbersWalkTests
         + "Panel:ClipOffset= Panel:ClipRegion= Panel:ClipSoftness= Panel:Depth= Panel:ExplicitQueue= "
         + "PanelSpring:Strength= PanelSpring:Target= PanningCamera:HEIGHT_OFFSET= PanningCamera:m_clampArea= "
         + "PanningCamera:m_fPanSpeed= ParallaxItem:HValue= ParallaxItem:initPos= ParallaxItem:initRot= "
-        + "ParallaxItem:initScale= ParallaxItem:VValue= ParticleRenderer:LengthScale= "
-        + "ParticleRenderer:SpeedScale= ParticleScale:Scale= Picture:Border= Picture:UvRect= PixelArea:Height= "
+        + "ParallaxItem:initScale= ParallaxItem:VValue= "
+        + "ParticleScale:Scale= Picture:Border= Picture:UvRect= PixelArea:Height= "
         + "PixelArea:Width= PixelArea:X= PixelArea:Y= PlanarShadow:SHADOW_ATTITUDE_OFFSET= "
         + "PlanarShadow:ShadowColor= PlanarShadows:ShadowDir= PlayerMoveComponent:m_MinMoveDistance= "
         + "PlayerMoveComponent:m_MoveSpeed= PlayerRotateComponent:MinRotateAngle= "

@@ -249,6 +249,16 @@ public partial class SetNumbersWalkTests
 
             (emitter.Rate, emitter.Burst, emitter.Loop) = (100, 10, true);
         }
+        else if (component is ParticleRenderer particles)
+        {
+            particles.Facing = ParticleFacing.Stretched;
+            component.SceneObject.Add(new ParticleEmitter { Rate = 100, Burst = 10, Loop = true, StartSpeed = 2 });
+        }
+        else if (component is GridLayout or TableLayout)
+        {
+            for (int i = 0; i < 3; i++)
+                new SceneObject("Walk cell", component.Transform).Add(new Block { Width = 10, Height = 10 });
+        }
         else if (component is Label label)
         {
             (label.Text, label.Gradient, label.applyMiddleGradient) = ("Walk", true, Label.GradientType.Three);

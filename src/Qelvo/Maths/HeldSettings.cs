@@ -1,8 +1,9 @@
 namespace Qelvo;
 
 /// <summary>
-/// Holds a setting that content, a clip's track or a script sets within the bounds of what reads it, where it is set: a
-/// number that is not one becomes the lower bound, as <see cref="Scalar.Clamp(float, float, float)"/> makes it.
+/// Holds a setting that content, a clip's track or a script sets within the bounds of what reads it, where it is set. A
+/// number that is not one becomes none in a setting held by magnitude, as though it were left unset, and the lower bound in
+/// one held within bounds.
 /// </summary>
 [NotForScripts]
 public static class HeldSettings
@@ -11,7 +12,7 @@ public static class HeldSettings
     /// a few of them each frame stays far within a float.</summary>
     public const float MostMagnitude = 1e6f;
 
-    public static float Magnitude(float value) => Scalar.Clamp(value, -MostMagnitude, MostMagnitude);
+    public static float Magnitude(float value) => float.IsNaN(value) ? 0 : Math.Clamp(value, -MostMagnitude, MostMagnitude);
 
     public static float Within(float value, float min, float max) => Scalar.Clamp(value, min, max);
 
@@ -19,8 +20,6 @@ public static class HeldSettings
 
     public static Vector3 Magnitude(Vector3 value) => new(Magnitude(value.X), Magnitude(value.Y), Magnitude(value.Z));
 
-    /// <summary>Each channel held by magnitude; one that is not a number is none, as in a colour left unset.</summary>
-    public static Color Magnitude(Color value) => new(Channel(value.R), Channel(value.G), Channel(value.B), Channel(value.A));
-
-    static float Channel(float value) => float.IsNaN(value) ? 0 : Magnitude(value);
+    /// <summary>Each channel held by magnitude.</summary>
+    public static Color Magnitude(Color value) => new(Magnitude(value.R), Magnitude(value.G), Magnitude(value.B), Magnitude(value.A));
 }

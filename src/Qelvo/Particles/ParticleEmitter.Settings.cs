@@ -54,8 +54,9 @@ public sealed partial class ParticleEmitter
 
     [Serialized] public float StartSpeed { get; set => field = HeldSettings.Magnitude(value); } = 1;
 
-    /// <summary>The fraction by which a particle's lifetime, size and speed may each fall short of the start values.</summary>
-    [Serialized] public float Variation { get; set => field = HeldSettings.Magnitude(value); }
+    /// <summary>The fraction, none to one, by which a particle's lifetime, size and speed may each fall short of the start
+    /// values.</summary>
+    [Serialized] public float Variation { get; set => field = HeldSettings.Within(value, 0, 1); }
 
     /// <summary>The fastest turn, in degrees a second either way. Particles that spin are born at any angle.</summary>
     [Serialized] public float Spin { get; set => field = HeldSettings.Magnitude(value); }

@@ -14,10 +14,10 @@ public sealed class ParticleRenderer : Renderer
     [Serialized] public ParticleFacing Facing { get; set; }
 
     /// <summary>How many times as long as wide a stretched particle is.</summary>
-    [Serialized] public float LengthScale { get; set; } = 2;
+    [Serialized] public float LengthScale { get; set => field = HeldSettings.Magnitude(value); } = 2;
 
     /// <summary>The length that a stretched particle gains for each unit of speed.</summary>
-    [Serialized] public float SpeedScale { get; set; }
+    [Serialized] public float SpeedScale { get; set => field = HeldSettings.Magnitude(value); }
 
     protected internal override Matrix4x4 DrawMatrix => Matrix4x4.Identity;
 
