@@ -27,6 +27,9 @@ public partial class SetNumbersWalkTests
     // More than a frame draws of a full emitter and a label at its most quads: past it, the drawing grew with the number.
     const long MostVerticesDrawn = 1 << 20;
 
+    // Set once a ray has met a receiver's own collider: the walk is on a thread of its own, one at a time.
+    static bool rayMetReceiver;
+
     static readonly Type[] Integers = [typeof(int), typeof(long), typeof(uint), typeof(ulong), typeof(short), typeof(ushort), typeof(byte)];
 
     static readonly Type[] Numbers =
@@ -123,9 +126,12 @@ public partial class SetNumbersWalkTests
             Graphics.Current.Device = null;
         }
 
-        // Nothing is looked at that is not drawn: particles and a label's letters must be.
+        // Nothing is looked at that is not drawn or met: particles must be drawn, and a receiver's collider met.
         if (!recorder.Drawn.Contains("receiver"))
             faults.Add($"drew no particles of a receiver, only {string.Join(", ", recorder.Drawn)}");
+
+        if (!rayMetReceiver)
+            faults.Add("no ray met a receiver's collider");
 
         foreach (string name in Listed.Keys.Where(name => !seen.Contains(name)))
             faults.Add($"{name} is listed but sets no number that a script reaches");
@@ -314,9 +320,17 @@ public partial class SetNumbersWalkTests
         }
     }
 
-    // Every frame of a widget and what it laid out, and the box of every renderer, by which it is culled or drawn.
+    // Every frame of a widget and what it laid out, the box of every renderer, by which it is culled or drawn, and where a
+    // ray through the receiver meets a collider.
     static string? Layout()
     {
+        if (Rays.Cast(new Ray(new Vector3(0.01f, 0.01f, -5), Vector3.UnitZ), out var hit, 100))
+        {
+            rayMetReceiver |= hit.SceneObject.Name == "receiver";
+            if (!(FinitePoses.FiniteValue(hit.Point) && float.IsFinite(hit.Distance)))
+                return $"let a ray meet '{hit.SceneObject.Name}' at {hit.Point}, {hit.Distance} along";
+        }
+
         foreach (var each in SceneWalk.Everything())
         {
             foreach (var renderer in each.GetComponents<Renderer>())
