@@ -260,6 +260,19 @@ public partial class SetNumbersWalkTests
             particles.Facing = ParticleFacing.Stretched;
             component.SceneObject.Add(new ParticleEmitter { Rate = 100, Burst = 10, Loop = true, StartSpeed = 2 });
         }
+        else if (component is SplineFollower follower)
+        {
+            var spline = new SceneObject("Walk spline").AddComponent<Spline>();
+            spline.AddNode(Vector3.Zero);
+            spline.AddNode(Vector3.One);
+            follower.Spline = spline;
+        }
+        else if (component is SplineMesh or Spline)
+        {
+            var spline = component as Spline ?? component.SceneObject.GetComponent<Spline>() ?? component.SceneObject.AddComponent<Spline>();
+            spline.AddNode(Vector3.Zero);
+            spline.AddNode(Vector3.One);
+        }
         else if (component is GridLayout or TableLayout)
         {
             for (int i = 0; i < 3; i++)
