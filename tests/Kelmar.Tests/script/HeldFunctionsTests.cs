@@ -47,6 +47,8 @@ public sealed class HeldFunctionsTests
         { "the gyroscope's", "o = O('gyroscope')", "cs.InitGyroScopeView(o, f)" },
         { "an avatar's path", "o = made('avatar').SceneObject", "cs.RegisterPlayerPathComponentOnCanMove(o, f)" },
         { "an answer told at once", "", "cs.HttpRequestGet('', f)" },
+        { "a member that keeps a function's handle", "o = O('button'):AddComponent('CP_BtnCtrl')", "o.clickFunction = f" },
+        { "a member that keeps a delegate made of it", "o = O('listener'):AddComponent('EventListener')", "o.onClick = f" },
     };
 
     [Theory]
