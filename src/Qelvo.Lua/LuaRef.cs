@@ -38,6 +38,16 @@ public abstract class LuaRef : IDisposable
     /// <summary>The state whose registry holds the value.</summary>
     internal LuaState Owner => State;
 
+    /// <summary>Puts a handle in a holder's place, and lets go of the one that the place held: nothing calls that again, and
+    /// dropped, its value and its charge stayed until a collection of the managed heap found it.</summary>
+    public static void Replace<T>(ref T? place, T? with) where T : LuaRef
+    {
+        var held = place;
+        place = with;
+        if (!ReferenceEquals(held, with))
+            held?.Dispose();
+    }
+
     public void Dispose()
     {
         if (IsHeld)

@@ -35,6 +35,26 @@ public sealed class ObjectEventTests : LuaTest
         Assert.Equal(held, State.HeldReferences);
     }
 
+    // The event calls the handlers that it had as it began: one that an earlier handler took off, or that went with the
+    // object that an earlier one destroyed, was still called, and failed as a call of a function let go of.
+    [Theory]
+    [InlineData("r:remove_Moved(later)", "early")]
+    [InlineData("r.SceneObject:DestroyNow()", "early")]
+    public void A_handler_that_an_earlier_one_takes_off_hears_no_more(string inEarly, string heard)
+    {
+        State.Run($$"""
+            r, heard = import('SceneObject')('mover').Transform, {}
+            function early() heard[#heard + 1] = 'early' {{inEarly}} end
+            function later() heard[#heard + 1] = 'later' end
+            r:add_Moved(early) r:add_Moved(later)
+            local _ = r.position
+            r.localPosition = import('Vector3')(1, 2, 3)
+            """);
+
+        Assert.Empty(TakeErrors());
+        Assert.Equal(heard, Evaluate("table.concat(heard, ' ')"));
+    }
+
     [Fact]
     public void A_handler_goes_when_its_state_closes_and_when_its_object_is_destroyed()
     {

@@ -36,7 +36,9 @@ public sealed class NetSystem : Singleton<NetSystem>
         Dispose();
         var link = transfer = protocol == NetProtocol.Tcp ? new TransferTcp((int)ProtocolType.CS_HEART_BEAT) : new TransferUdp();
         var recvConnect = new TaskCompletionSource<bool>();
-        (cbConnect_, cbDisconnect_, waitConnect, connectBegan) = (cbConnect, cbDisconnect, recvConnect.Task, Time.RealTime);
+        LuaRef.Replace(ref cbConnect_, cbConnect);
+        LuaRef.Replace(ref cbDisconnect_, cbDisconnect);
+        (waitConnect, connectBegan) = (recvConnect.Task, Time.RealTime);
         link.Connect(remote, () => recvConnect.SetResult(link.Connected));
     }
 
@@ -75,7 +77,9 @@ public sealed class NetSystem : Singleton<NetSystem>
     public void Dispose()
     {
         transfer?.Disconnect();
-        (transfer, cbConnect_, cbDisconnect_, waitConnect, connected) = (null, null, null, null, false);
+        LuaRef.Replace(ref cbConnect_, null);
+        LuaRef.Replace(ref cbDisconnect_, null);
+        (transfer, waitConnect, connected) = (null, null, false);
     }
 
     void Deliver(Transfer link)

@@ -53,6 +53,32 @@ sealed class HeldFunctions : IEndHearer
         VisitMembers(gone, depth: 0, into: null);
     }
 
+    /// <summary>Lets go of what a member held before a script set another value in its place, where nothing else can reach
+    /// it: a function's handle, or a delegate made of one function, which reads back as that function and not as itself.</summary>
+    /// <remarks>
+    /// Dropped, each waited for a collection of the managed heap, its charge with it, so that a loop that set a handler
+    /// again and again was refused for memory that it no longer held. A list or a delegate of many handlers reads back as
+    /// itself, and a script may still hold it to set it elsewhere: it goes as the handles of its holder's end do.
+    /// </remarks>
+    public static void Replaced(object? before, object? now)
+    {
+        var function = before switch
+        {
+            LuaRef handle => handle,
+            Delegate handler => ScriptDelegates.FunctionOf(handler),
+            _ => null,
+        };
+        var kept = now switch
+        {
+            LuaRef handle => handle,
+            Delegate handler => ScriptDelegates.FunctionOf(handler),
+            _ => null,
+        };
+
+        if (function is not null && !ReferenceEquals(function, kept))
+            LetGo(function);
+    }
+
     static void LetGo(LuaRef handle)
     {
         // The state's own table of globals is no script's gift, and goes only with the state.

@@ -48,6 +48,16 @@ static class MemberCompiler
         if (HandedOn.Concerns(target.Type))
             read = Expression.Call(typeof(HandedOn), nameof(HandedOn.Own), [target.Type], Lua, Constant(2), read);
 
+        // A field that keeps a script's function lets go of the one that it held as a script sets another in its place.
+        if (member is FieldInfo && HeldFunctions.MayHoldFunction(target.Type))
+        {
+            var replaced = Variable(target.Type);
+            return Compile(member, receiver, [value], [value, replaced],
+                [Assign(value, read), .. before, .. holding, Assign(replaced, target), Assign(target, value), .. held, .. after,
+                    Expression.Call(typeof(HeldFunctions), nameof(HeldFunctions.Replaced), null,
+                        Convert(replaced, typeof(object)), Convert(value, typeof(object)))], []);
+        }
+
         return Compile(member, receiver, [value], [value],
             [Assign(value, read), .. before, .. holding, Assign(target, value), .. held, .. after], []);
     }

@@ -40,7 +40,10 @@ static class ScriptDelegates
         return Lambda<Func<TCalled, Delegate>>(Lambda(type, body, parameters), called).Compile();
     }
 
-    static T? Run<T>(LuaFunctionRef function, object?[] arguments) => Result<T>(function.Call(arguments));
+    // An event calls the handlers that it had as it began, so a handler that an earlier one took off, or that went with its
+    // object as an earlier one destroyed it, is still called by it: its function is gone, and it hears no more.
+    static T? Run<T>(LuaFunctionRef function, object?[] arguments) =>
+        function.IsHeld ? Result<T>(function.Call(arguments)) : default;
 
     static T? RunHandler<T>(ClassHandler handler, object?[] arguments) => Result<T>(handler.Run(arguments));
 

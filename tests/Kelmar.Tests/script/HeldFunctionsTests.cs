@@ -38,6 +38,43 @@ public sealed class HeldFunctionsTests
         Assert.True(state.BytesInUse - bytes < 64 << 10, $"{holder}: {state.BytesInUse - bytes} bytes still charged");
     });
 
+    // How each round gives the host a function `f` that takes the place of the one that `o` kept, or that it hears of once.
+    public static TheoryData<string, string, string> Replacers => new()
+    {
+        { "a recycling grid's fills", "o = made('grid')", "cs.InitWrapView(o, nil, f, f, nil, f)" },
+        { "a recycling grid's clicks", "o = made('grid')", "cs.AddWrapItemClick(o, f) cs.AddWrapItemPress(o, f)" },
+        { "a single-line list's fill", "o = made('line').SceneObject", "cs.InitNewWrapContent({}, o, f)" },
+        { "the gyroscope's", "o = O('gyroscope')", "cs.InitGyroScopeView(o, f)" },
+        { "an avatar's path", "o = made('avatar').SceneObject", "cs.RegisterPlayerPathComponentOnCanMove(o, f)" },
+        { "an answer told at once", "", "cs.HttpRequestGet('', f)" },
+        { "a member that keeps a function's handle", "o = O('button'):AddComponent('CP_BtnCtrl')", "o.clickFunction = f" },
+        { "a member that keeps a delegate made of it", "o = O('listener'):AddComponent('EventListener')", "o.onClick = f" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Replacers))]
+    public void What_the_host_replaces_or_has_heard_of_a_script_is_let_go_of_at_once(string holder, string setup, string give) =>
+        Scripts.Run(() =>
+        {
+            // Content lays these out, and a script may not add them.
+            Scripts.Set<NativeFunction>("made", lua => lua.Push(lua.TextAt(1) switch
+            {
+                "grid" => new Qelvo.SceneObject("grid").AddComponent<Kelmar.UI.UT_UIScrollView>(),
+                "line" => new Qelvo.SceneObject("line").AddComponent<Kelmar.UI.UINewWrapContent>(),
+                _ => (Qelvo.Component)new Qelvo.SceneObject("avatar").AddComponent<Kelmar.World.Roguelike.PlayerPathComponent>(),
+            }));
+            var state = Scripts.State;
+            Scripts.Do($"O = import('SceneObject') {setup}");
+            state.Collect();
+            int references = state.HeldReferences;
+
+            Scripts.Do($"for i = 1, {Rounds} do local f = function() return i end {give} end");
+            state.Collect();
+
+            Assert.True(state.HeldReferences - references <= 4, $"{holder}: {state.HeldReferences - references} handles still held");
+            Scripts.TakeErrors();
+        });
+
     // A routine of the host's that a function was given to lets go of it as it ends, however soon: the steps themselves
     // are the scripts' plain objects, charged until they are collected, so only the handles are counted.
     [Fact]

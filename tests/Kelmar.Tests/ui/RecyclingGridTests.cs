@@ -137,6 +137,28 @@ public sealed class RecyclingGridTests
         Do("o.List:DestroyNow() same(notes(), 'destroyed')");
     });
 
+    // The view goes on with the rest of its batch only while it and its template last: past them it called functions that
+    // its end had let go of, one failure logged for each, or copied a template that was gone and was stood down.
+    [Theory]
+    [InlineData("fill", "o.List:DestroyNow()")]
+    [InlineData("fill", "o.Item:DestroyNow()")]
+    [InlineData("shown", "o.List:DestroyNow()")]
+    public void A_callback_that_ends_its_view_or_template_is_the_last_of_its_batch(string callback, string ending) =>
+        RunList(Upright, 100, frames: 0, () =>
+        {
+            Do($$"""
+                calls = 0
+                local function ends() calls = calls + 1 if calls == 1 then {{ending}} end end
+                cs.InitWrapView(view, o.Item, function() {{(callback == "fill" ? "ends()" : "")}} end, nil, nil,
+                  function() {{(callback == "shown" ? "ends()" : "")}} end)
+                """);
+            Frames(5);
+
+            var errors = Sandbox.Host.Errors;
+            Assert.True(errors.Count == 0, string.Join('\n', errors));
+            Do("same(calls, 1)");
+        });
+
     static void RunList(string shape, int count, int frames, Action body) => Play(
         $$"""
         "List": { "UT_UIScrollView": { {{shape}}, "mExtraLines": 2 } },

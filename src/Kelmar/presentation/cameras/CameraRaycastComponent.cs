@@ -6,9 +6,9 @@ public sealed class CameraRaycastComponent : Component
     Camera? m_Camera;
     LuaFunctionRef? m_LuaFunctionOnHit, m_LuaFunctionOnNotHit;
 
-    public void RegisterLuaFunctionOnHit(LuaFunctionRef? f) => m_LuaFunctionOnHit = f;
+    public void RegisterLuaFunctionOnHit(LuaFunctionRef? f) => LuaRef.Replace(ref m_LuaFunctionOnHit, f);
 
-    public void RegisterLuaFunctionOnNotHit(LuaFunctionRef? f) => m_LuaFunctionOnNotHit = f;
+    public void RegisterLuaFunctionOnNotHit(LuaFunctionRef? f) => LuaRef.Replace(ref m_LuaFunctionOnNotHit, f);
 
     public void Raycast()
     {

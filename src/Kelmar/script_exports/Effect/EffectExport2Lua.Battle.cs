@@ -80,7 +80,18 @@ public static partial class EffectExport2Lua
     static int SetChainCalculateFunction(LuaStack lua)
     {
         if (lua.TextAt(1) is { } path && lua.FunctionAt(2) is { } function)
-            Chains.SetRecalculateFunc(path, function);
+        {
+            // A function that the chains refuse is not kept, and is let go of at once.
+            try
+            {
+                Chains.SetRecalculateFunc(path, function);
+            }
+            catch
+            {
+                function.Dispose();
+                throw;
+            }
+        }
 
         return 0;
     }

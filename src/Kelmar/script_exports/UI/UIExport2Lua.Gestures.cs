@@ -41,7 +41,7 @@ public static partial class UIExport2Lua
     {
         var controller = lua.Required<SceneObject>(1).GetOrAddComponent<Gyroscope_Controller>();
         controller.InitGyro();
-        controller.onUpdateItemFunction = lua.FunctionAt(2);
+        LuaRef.Replace(ref controller.onUpdateItemFunction, lua.FunctionAt(2));
         return lua.Push(controller);
     }
 

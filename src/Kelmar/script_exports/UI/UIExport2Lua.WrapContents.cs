@@ -116,7 +116,9 @@ public static partial class UIExport2Lua
         if (lua.ComponentOfRequiredObject<UINewWrapContent>(2) is not { } content)
             return 0;
 
-        (content.luaTable, content.onInitializeItemFunction, content.Enabled) = (lua.TableAt(1), lua.FunctionAt(3), true);
+        LuaRef.Replace(ref content.luaTable, lua.TableAt(1));
+        LuaRef.Replace(ref content.onInitializeItemFunction, lua.FunctionAt(3));
+        content.Enabled = true;
         return 1;
     }
 

@@ -10,8 +10,9 @@ public static partial class UIExport2Lua
     {
         var view = lua.Required<UT_UIScrollView>(1);
         (view.mCloneItem, view.mDefaultItemBG) = (lua.Optional<SceneObject>(2), lua.Optional<SceneObject>(5));
-        (view.onUpdateItemFunction, view.onDestoryGoFunction) = (lua.FunctionAt(3), lua.FunctionAt(4));
-        view.onLastInitShowFunction = lua.FunctionAt(6);
+        LuaRef.Replace(ref view.onUpdateItemFunction, lua.FunctionAt(3));
+        LuaRef.Replace(ref view.onDestoryGoFunction, lua.FunctionAt(4));
+        LuaRef.Replace(ref view.onLastInitShowFunction, lua.FunctionAt(6));
         return 0;
     }
 
@@ -78,7 +79,8 @@ public static partial class UIExport2Lua
     /// <script>AddWrapItemClick(view, function)</script>
     static int AddWrapItemClick(LuaStack lua)
     {
-        WrapView(lua)?.onClickItemFunction = lua.FunctionAt(2);
+        if (WrapView(lua) is { } view)
+            LuaRef.Replace(ref view.onClickItemFunction, lua.FunctionAt(2));
         return 0;
     }
 
@@ -86,7 +88,8 @@ public static partial class UIExport2Lua
     /// <script>AddWrapItemPress(view, function)</script>
     static int AddWrapItemPress(LuaStack lua)
     {
-        WrapView(lua)?.onPressItemFunction = lua.FunctionAt(2);
+        if (WrapView(lua) is { } view)
+            LuaRef.Replace(ref view.onPressItemFunction, lua.FunctionAt(2));
         return 0;
     }
 
@@ -94,7 +97,8 @@ public static partial class UIExport2Lua
     /// <script>AddWrapItemLongPress(view, function)</script>
     static int AddWrapItemLongPress(LuaStack lua)
     {
-        WrapView(lua)?.onLongPressItemFunction = lua.FunctionAt(2);
+        if (WrapView(lua) is { } view)
+            LuaRef.Replace(ref view.onLongPressItemFunction, lua.FunctionAt(2));
         return 0;
     }
 

@@ -73,7 +73,9 @@ public static partial class WebRequestExport2Lua
         if (!string.IsNullOrEmpty(url))
             return Start(url, callback, EAssetType.TEXT, form);
 
-        (callback ?? throw new LuaException("There is neither a URL nor a callback.")).Invoke(Failed);
+        // Told at once, the callback is heard once and let go of.
+        using var told = callback ?? throw new LuaException("There is neither a URL nor a callback.");
+        told.Invoke(Failed);
         return 0;
     }
 

@@ -32,7 +32,7 @@ public static class Platform
 
     public static void TakeUserAvatar(string? op, LuaFunctionRef? callback)
     {
-        takeUserAvatarCallback = callback;
+        LuaRef.Replace(ref takeUserAvatarCallback, callback);
         _CallSdkApi("AndroidTakeUserAvatar", op);
     }
 
@@ -47,7 +47,7 @@ public static class Platform
     /// <summary>Has 16-bit samples, at the rate that <paramref name="fq"/> spells, turned into text.</summary>
     public static void NativeOSRecognizeAudio(byte[] data, string? fq, LuaFunctionRef? callback)
     {
-        recognizeCallback = callback;
+        LuaRef.Replace(ref recognizeCallback, callback);
         _CallSdkApi("RecognizeAudio", data, data.Length, fq);
     }
 
@@ -58,7 +58,7 @@ public static class Platform
         string? name = Path.IsPathRooted(picPath) ? Path.GetRelativePath(Device.PersistentFolder, picPath) : picPath;
         string file = Utils.PersistentFile(name);
         EngineLog.Info($"WechatSharePicture : targetScene = {targetScene} picPath = {QuotedText.Of(file)}");
-        wxShareCallback = callback;
+        LuaRef.Replace(ref wxShareCallback, callback);
         _CallSdkApi("sharePictureToWX", targetScene, file);
     }
 

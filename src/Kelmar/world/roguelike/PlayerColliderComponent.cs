@@ -5,7 +5,7 @@ public sealed class PlayerColliderComponent : Component
 {
     LuaFunctionRef? m_LuaFunctionOnTriggerEnter;
 
-    public void RegisterLuaFunctionOnTriggerEnter(LuaFunctionRef? luaFunction) => m_LuaFunctionOnTriggerEnter = luaFunction;
+    public void RegisterLuaFunctionOnTriggerEnter(LuaFunctionRef? luaFunction) => LuaRef.Replace(ref m_LuaFunctionOnTriggerEnter, luaFunction);
 
     protected override void OnTriggerEnter(Collider other) => m_LuaFunctionOnTriggerEnter?.Invoke(SceneObject, other.SceneObject);
 }

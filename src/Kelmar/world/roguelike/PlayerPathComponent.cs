@@ -10,9 +10,9 @@ public sealed class PlayerPathComponent : Component
     PlayerMoveComponent? m_PlayerMoveComponent;
     LuaFunctionRef? m_LuaFunctionOnCanMove, m_LuaFunctionOnPathNotFind;
 
-    public void RegisterLuaFunctionOnCanMove(LuaFunctionRef? luaFunction) => m_LuaFunctionOnCanMove = luaFunction;
+    public void RegisterLuaFunctionOnCanMove(LuaFunctionRef? luaFunction) => LuaRef.Replace(ref m_LuaFunctionOnCanMove, luaFunction);
 
-    public void RegisterLuaFunctionOnPathNotFind(LuaFunctionRef? luaFunction) => m_LuaFunctionOnPathNotFind = luaFunction;
+    public void RegisterLuaFunctionOnPathNotFind(LuaFunctionRef? luaFunction) => LuaRef.Replace(ref m_LuaFunctionOnPathNotFind, luaFunction);
 
     /// <summary>
     /// Answers through one of the two functions, unless the target is too near to walk to. A search that ran out of its

@@ -8,9 +8,9 @@ public sealed class RaycastDownFindPoint : Singleton<RaycastDownFindPoint>
 {
     LuaFunctionRef? m_LuaFunctionOnFindPoint, m_LuaFunctionOnNotFindPoint;
 
-    public void RegisterLuaFunctionOnFindPoint(LuaFunctionRef? luaFunction) => m_LuaFunctionOnFindPoint = luaFunction;
+    public void RegisterLuaFunctionOnFindPoint(LuaFunctionRef? luaFunction) => LuaRef.Replace(ref m_LuaFunctionOnFindPoint, luaFunction);
 
-    public void RegisterLuaFunctionOnNotFindPoint(LuaFunctionRef? luaFunction) => m_LuaFunctionOnNotFindPoint = luaFunction;
+    public void RegisterLuaFunctionOnNotFindPoint(LuaFunctionRef? luaFunction) => LuaRef.Replace(ref m_LuaFunctionOnNotFindPoint, luaFunction);
 
     public List<HitInfo> GetRaycastDownPoint(Vector3 raycastOriginPoint) =>
         HitInfo.AllAlong(new Ray(raycastOriginPoint, Vectors.Down));

@@ -100,9 +100,17 @@ public sealed partial class UT_UIScrollView
             var item = WidgetTree.AddChild(slots[mItemLoadCount].SceneObject, template);
             item.Transform.LocalPosition = -Onward * mCenterOffset;
             Fill(item, mItemLoadCount);
+            if (!this.IsAlive())
+                return;
+
             mChildren.Add(item);
-            mChildren_hidden_flag.Add(item.IsActiveInHierarchy);
-            item.SetActive(false);
+            mChildren_hidden_flag.Add(item.IsAlive() && item.IsActiveInHierarchy);
+            if (item.IsAlive())
+                item.SetActive(false);
+
+            // The fill may have destroyed the template, and the batch ends with what it made.
+            if (!template.IsAlive())
+                return;
         }
 
         template.SetActive(false);
@@ -117,6 +125,8 @@ public sealed partial class UT_UIScrollView
                 mChildren[slot].SetActive(true);
 
             onLastInitShowFunction?.Invoke(mChildren[slot], IndexOfSlot(slot) + 1);
+            if (!this.IsAlive())
+                return;
         }
     }
 
@@ -149,6 +159,8 @@ public sealed partial class UT_UIScrollView
             {
                 int slot = mUpdateRangeStart++;
                 Fill(mChildren[slot], IndexOfSlot(slot));
+                if (!this.IsAlive())
+                    return;
             }
         }
         finally
@@ -171,8 +183,8 @@ public sealed partial class UT_UIScrollView
             item.SetActive(true);
             update.Invoke(item, realIndex + 1);
 
-            // Only now, since the script may add colliders while it fills the item.
-            if (mInitDrag.Add(item))
+            // Only now, since the script may add colliders while it fills the item, or end the item or its view.
+            if (this.IsAlive() && item.IsAlive() && mInitDrag.Add(item))
                 ListenTo(item);
         }
     }

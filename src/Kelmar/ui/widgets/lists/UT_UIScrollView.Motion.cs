@@ -94,6 +94,8 @@ public sealed partial class UT_UIScrollView : IScrollable
 
             slots[i].LocalPosition = LinePosition(wanted) + Across * Vector3.Dot(slots[i].LocalPosition, Across);
             Fill(mChildren[i], IndexOfSlot(i));
+            if (!this.IsAlive())
+                return;
         }
     }
 
