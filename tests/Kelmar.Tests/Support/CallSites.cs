@@ -67,7 +67,8 @@ static class CallSites
     }
 
     /// <summary>Each method of the assembly with the fields that its body stores to, put down to the method that it was
-    /// written in as with <see cref="Of"/>.</summary>
+    /// written in as with <see cref="Of"/>. A field whose address the body takes is stored to as well, unless it is read
+    /// only: what it hands that address to may write through it.</summary>
     public static IEnumerable<(MethodBase Method, string Place, FieldInfo Field)> StoresOf(Assembly assembly)
     {
         foreach (var type in assembly.GetTypes())
@@ -79,7 +80,8 @@ static class CallSites
 
                 foreach (var (code, member) in Coded(method, body))
                 {
-                    if ((code == OpCodes.Stfld || code == OpCodes.Stsfld) && member is FieldInfo field)
+                    if (member is FieldInfo field && (code == OpCodes.Stfld || code == OpCodes.Stsfld
+                        || ((code == OpCodes.Ldflda || code == OpCodes.Ldsflda) && !field.IsInitOnly)))
                         yield return (method, PlaceOf(method), field);
                 }
             }
