@@ -175,8 +175,8 @@ public static class DeclaredInputs
         mesh.Readers?.Raise(counter);
     }
 
-    /// <summary>Told before an object or a component joins or leaves a tree below the given object: a declaration that copies the
-    /// tree from any object above it, or from it, reads how many objects and components it holds.</summary>
+    /// <summary>Told before an object or a component joins or leaves a tree below the given object: a declaration that
+    /// copies the tree from any object above it, or from it, reads how many objects and components it holds.</summary>
     internal static void TreeChanging(SceneObject joined)
     {
         if (EngineObject.Counter is not { } counter || !SceneObject.AnyTreeCopied)

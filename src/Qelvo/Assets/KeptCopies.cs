@@ -176,13 +176,13 @@ public static class KeptCopies
         }
 
         if (outermost < 0)
-            return new Move(path, null, default, null, 0);
+            return new Move(path, null, default, exact: false, 0);
 
         int reads = copiesRead;
         var share = ContentCost.ShareOf(moving.SceneObject);
         var before = GrownAlong(path, outermost);
         bool exact = copiesRead == reads && share.Excess() is null;
-        return new Move(path, before, share, exact ? [] : null, outermost);
+        return new Move(path, before, share, exact, outermost);
     }
 
     // The components above the change that may read what lies below them, each with what it declares now.
@@ -203,7 +203,7 @@ public static class KeptCopies
 
     internal readonly struct Move(
         List<SceneObject>? path, List<(int At, Component Component, ContentCost Cost)>? before, ContentCost share,
-        List<int>? exact, int outermost)
+        bool exact, int outermost)
     {
         /// <summary>Whether any sum above the change is kept.</summary>
         public bool IsKept => before is not null;
@@ -233,7 +233,7 @@ public static class KeptCopies
         void Settle(bool joined)
         {
             int reads = copiesRead, next = 0;
-            bool kept = exact is not null;
+            bool kept = exact;
             ContentCost sum = joined ? share : new ContentCost() - share;
             for (int i = 0; i <= outermost; i++)
             {
