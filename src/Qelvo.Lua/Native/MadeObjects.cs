@@ -309,6 +309,7 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
                     Remeasure(entry, made);
             }
 
+            KeptCopies.Settled();
             raised.Remeasure();
             MeasureFollowedOnceStepTookMuch();
             MakeRoom(0);
@@ -444,6 +445,7 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
 
         grown.Clear();
         lastGrown = null;
+        KeptCopies.Settled();
         raised.Remeasure();
         Unsettled = false;
         MeasureDue(dueWithinFrame);
@@ -646,6 +648,8 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
                 cursor++;
         }
 
+        // What a change told no one of is caught by measuring the copied trees whole again.
+        KeptCopies.ForgetAll();
         RemeasureDeclaringStep();
         raised.Clear();
     }

@@ -104,6 +104,7 @@ public readonly record struct ContentCost(
 
     static ContentCost OneCopyOf(SceneObject root)
     {
+        KeptCopies.CopiesRead();
         var path = counting ??= [];
         if (path.Contains(root))
             return default;
@@ -111,6 +112,9 @@ public readonly record struct ContentCost(
             return new ContentCost(Objects: Beyond);
 
         bool outermost = path.Count == 0;
+        if (outermost && KeptCopies.TryGet(root, out var kept))
+            return kept;
+
         var known = counted ??= [];
         if (known.TryGetValue(root, out var cost))
             return cost;
@@ -118,8 +122,11 @@ public readonly record struct ContentCost(
         path.Add(root);
         try
         {
-            cost = OfObjects(Cloner.Count(root, ContentBudget.MostObjects + 1)) + DeclaredWithin(root);
+            cost = ShareOf(root);
             known[root] = cost;
+            if (outermost)
+                KeptCopies.Keep(root, cost);
+
             return cost;
         }
         finally
@@ -130,6 +137,10 @@ public readonly record struct ContentCost(
         }
     }
 
+    /// <summary>What the objects of a tree and their components make, the part of a copy that holds it.</summary>
+    internal static ContentCost ShareOf(SceneObject root) =>
+        OfObjects(Cloner.Count(root, ContentBudget.MostObjects + 1)) + DeclaredWithin(root);
+
     // What the components of a tree declare, stopping once it passes what a load may make.
     static ContentCost DeclaredWithin(SceneObject root)
     {
@@ -138,6 +149,7 @@ public readonly record struct ContentCost(
         var ahead = new Stack<Transform>([root.Transform]);
         while (seen++ <= ContentBudget.MostObjects && cost.Excess() is null && ahead.TryPop(out var next))
         {
+            KeptCopies.Measured();
             foreach (var component in next.SceneObject.Components)
                 cost += ComponentCosts.Grown(component);
 

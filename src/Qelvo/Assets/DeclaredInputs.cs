@@ -14,6 +14,9 @@ public static class DeclaredInputs
     /// <summary>Told before one of a declaring object's own members changes.</summary>
     public static void Changing(IDeclaresCost declaring)
     {
+        if (declaring is Component { SceneObject: { } holder })
+            KeptCopies.Forget(holder);
+
         if (EngineObject.Counter is { } counter && declaring is EngineObject near)
         {
             counter.Growing(near);
@@ -50,6 +53,7 @@ public static class DeclaredInputs
     /// <exception cref="Exception">The party of the running work has no room for a raise: the member keeps its old value.</exception>
     public static void Setting<T>(Component changing, ref T stored, T value)
     {
+        KeptCopies.Forget(changing.SceneObject);
         if (EngineObject.Counter is not { } counter)
             return;
 
@@ -156,6 +160,14 @@ public static class DeclaredInputs
     /// those beside the renderers that show it, read what it holds, whether they are enabled or not.</summary>
     internal static void MeshChanging(Mesh mesh)
     {
+        if (mesh.Readers is { } readers)
+        {
+            var reading = new List<EngineObject>();
+            readers.AddAlive(reading);
+            foreach (var each in reading)
+                KeptCopies.Forget((each as Component)?.SceneObject);
+        }
+
         if (EngineObject.Counter is not { } counter)
             return;
 
@@ -163,8 +175,8 @@ public static class DeclaredInputs
         mesh.Readers?.Raise(counter);
     }
 
-    /// <summary>Told before an object or a component joins a tree below the given object: a declaration that copies the
-    /// tree from any object above it, or from it, reads how many objects and components it holds.</summary>
+    /// <summary>Told before an object or a component joins or leaves a tree below the given object: a declaration that
+    /// copies the tree from any object above it, or from it, reads how many objects and components it holds.</summary>
     internal static void TreeChanging(SceneObject joined)
     {
         if (EngineObject.Counter is not { } counter || !SceneObject.AnyTreeCopied)
@@ -178,6 +190,7 @@ public static class DeclaredInputs
     /// joins their object.</summary>
     public static void BesideChanging(EngineObject near)
     {
+        KeptCopies.Forget(near as SceneObject ?? (near as Component)?.SceneObject);
         if (near.NearDeclaredCost && EngineObject.Counter is { } counter
             && (near as SceneObject ?? (near as Component)?.SceneObject) is { } owner)
             counter.Raising(owner);

@@ -63,6 +63,7 @@ public static class RecursiveWalks
             + "met again on its own path counts nothing.",
         [
             "Qelvo.ComponentCosts.Grown", "Qelvo.ContentCost.DeclaredWithin", "Qelvo.ContentCost.OfCopies", "Qelvo.ContentCost.OneCopyOf",
+            "Qelvo.ContentCost.ShareOf",
             "Kelmar.Presentation.FxRandomInScale.get_DeclaredCost", "Kelmar.Presentation.PrefabSwitcher.get_DeclaredCost",
             "Kelmar.World.Npc.DynamicNPCGroup.get_DeclaredCost", "Kelmar.World.Pathfinding.ATest.get_DeclaredCost",
             "Kelmar.World.Tiled.TiledData.get_DeclaredCost", "Kelmar.UI.UT_UIScrollView.get_DeclaredCost",

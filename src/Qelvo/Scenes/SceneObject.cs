@@ -16,6 +16,14 @@ public sealed partial class SceneObject : EngineObject
         public Teardown? Teardown;
         public WeakReaders? CopiedBy;
 
+        // What one copy of the tree from here makes, kept as a running sum while a script's calls change it, and the
+        // round of the ledger's sweep that it belongs to: one of an earlier round is measured whole again.
+        public ContentCost KeptCopy;
+        public int KeptCopyRound;
+
+        // What this tree, going, takes from the kept sums above it, measured before any of it ended.
+        public KeptCopies.Move? Leaving;
+
         // Weak, so that a copy does not keep alive a tree that has gone.
         public WeakReference<SceneObject>? CopiedFrom;
         public WeakReference<Transform>? MadeAt;
@@ -94,6 +102,23 @@ public sealed partial class SceneObject : EngineObject
 
     /// <summary>The declaring objects that copy the tree from this object down, in whatever state they are.</summary>
     internal WeakReaders? CopiedBy => seldom?.CopiedBy;
+
+    /// <summary>What one copy of the tree from here was last kept at, with the round it was kept in.</summary>
+    internal (ContentCost Cost, int Round) KeptCopy
+    {
+        get => seldom is { } rare ? (rare.KeptCopy, rare.KeptCopyRound) : default;
+        set => (Rare.KeptCopy, Rare.KeptCopyRound) = value;
+    }
+
+    /// <summary>What the tree from here, noted as it began to go, takes from the kept sums above it as it leaves.</summary>
+    internal KeptCopies.Move? TakeLeaving()
+    {
+        if (seldom?.Leaving is not { } leaving)
+            return null;
+
+        seldom.Leaving = null;
+        return leaving;
+    }
 
     /// <summary>Notes a declaring object that copies this tree, which it tells before it grows.</summary>
     internal void CopiedByAlso(EngineObject reader)
@@ -338,7 +363,16 @@ public sealed partial class SceneObject : EngineObject
         using var counted = CallerClock.Counting();
         using var objects = ScratchList<SceneObject>.Rent();
         using var called = ScratchList<Component>.Rent();
+
+        // What the tree holds is measured for the sums above it before any of it ends.
+        if (KeptCopies.Moving(Transform, Transform.Parent) is { IsKept: true } leaving)
+            Rare.Leaving = leaving;
+
+        KeptCopies.Hold();
         Condemn(objects.Items, called.Items);
+
+        // A tree that a declaration copies, going with this, makes no copies from now on.
+        KeptCopies.Going(objects.Items);
         if (!atOnce && objects.Items.Count > SmallTree)
             return GoOverFrames(objects.Items, called.Items);
 

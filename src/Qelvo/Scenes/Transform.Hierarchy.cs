@@ -118,6 +118,21 @@ public sealed partial class Transform
         if (parent?.children is not { } siblings || place < 0)
             return;
 
+        // A declaration that copies the tree that this leaves counts it no more, as the work that moved it ends.
+        DeclaredInputs.TreeChanging(parent.SceneObject);
+        // A tree that is going was measured before it began to, and its parts that end may hold less by now.
+        var leaving = SceneObject.TakeLeaving();
+        if (leaving is null && SceneObject.IsBeingDestroyed)
+            KeptCopies.Forget(parent.SceneObject);
+        else
+            leaving ??= KeptCopies.Moving(this, parent);
+
+        TakeOutOf(siblings);
+        leaving?.Done(joined: false);
+    }
+
+    void TakeOutOf(List<Transform?> siblings)
+    {
         if (place == siblings.Count - 1)
         {
             siblings.RemoveAt(place);
@@ -125,7 +140,7 @@ public sealed partial class Transform
         else
         {
             siblings[place] = null;
-            parent.emptyPlaces++;
+            parent!.emptyPlaces++;
         }
 
         place = -1;
@@ -313,6 +328,7 @@ public sealed partial class Transform
             AdoptSpaceOf(newParent);
 
         Detach();
+        var joining = KeptCopies.Moving(this, newParent);
         parent = newParent;
         if (parent is not null)
         {
@@ -322,6 +338,8 @@ public sealed partial class Transform
             siblings.Add(this);
             Hierarchy.OrderChanged();
         }
+
+        joining.Done(joined: true);
 
         Invalidate();
         SceneObject.OnParentChanged();

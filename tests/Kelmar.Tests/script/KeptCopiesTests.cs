@@ -1,0 +1,122 @@
+namespace Kelmar.Tests;
+
+/// <summary>A tree that a declaration copies, grown or shrunk by a script one call at a time, is charged what each call
+/// changes, and the charge kept for it stays what a measure of the whole tree gives.</summary>
+public class KeptCopiesTests
+{
+    const string Ops = """
+        SceneObject = import('SceneObject')
+        nodes = {}
+        function add(p) local o = SceneObject('n') o.transform:SetParent(p.transform) nodes[#nodes + 1] = o return o end
+        function move(o, p) pcall(function() o.transform:SetParent(p.transform) end) end
+        function lift(o) o.transform:SetParent(nil) end
+        function destroy(o) o:DestroyNow() end
+        function emit(o, n) o:AddComponent('ParticleEmitter').MaxParticles = n end
+        function drop(o) local e = o:GetComponent('ParticleEmitter') if e then e:DestroyNow() end end
+        """;
+
+    // Each a script's loop of calls that each change a copied tree by one object; before a kept charge, every call
+    // measured the whole tree twice, some N squared objects in all.
+    [Theory]
+    [InlineData("added to the top", "for i = 1, N do add(1) end")]
+    [InlineData("added deep below a declaring object", "for i = 1, N do add(3) end")]
+    [InlineData("destroyed", "for i = 1, N do add(1) end", "for i = N + 3, 4, -1 do destroy(i) end")]
+    [InlineData("moved out of the tree and back", "for i = 1, N do add(1) end", "for i = 4, N + 3 do move(i, 2) end for i = 4, N + 3 do move(i, 3) end")]
+    [InlineData("lifted to the top of the scene", "for i = 1, N do add(3) end", "for i = 4, N + 3 do lift(i) end")]
+    public void Each_call_is_charged_what_it_changes(string change, string first, string then = "") => Scripts.Run(() =>
+    {
+        const int N = 20_000;
+        var (source, outside) = (new SceneObject("source"), new SceneObject("outside"));
+        var deep = new SceneObject("deep", new SceneObject("between", source.Transform).Transform);
+        ((ParticleEmitter)deep.AddComponentOfContent(typeof(ParticleEmitter))).MaxParticles = 100;
+        var copier = new SceneObject("copier").AddComponent<Copier>();
+        copier.Source = source;
+        _ = copier.DeclaredCost;
+        Scripts.Set("source", source);
+        Scripts.Set("outside", outside);
+        Scripts.Set("deep", deep);
+        Scripts.Set("copier", copier);
+        Scripts.State.Run(Ops + $"\nN = {N} nodes = {{ source, outside, deep }} local put = add function add(i) return put(nodes[i]) end "
+            + "function destroy(i) nodes[i]:DestroyNow() end function move(i, j) nodes[i].transform:SetParent(nodes[j].transform) end "
+            + "function lift(i) nodes[i].transform:SetParent(nil) end");
+
+        foreach (var script in new[] { first, then })
+        {
+            long before = KeptCopies.ObjectsMeasured;
+            Scripts.State.Run(script);
+            long measured = KeptCopies.ObjectsMeasured - before;
+
+            Assert.True(measured <= 8L * N, $"{measured} objects were measured for {N} calls, each {change}");
+            Assert.Equal(KeptCopies.MeasuredWhole(source), KeptCopies.KeptOf(source) ?? KeptCopies.MeasuredWhole(source));
+        }
+    });
+
+    public static TheoryData<int> Seeds => [.. Enumerable.Range(1, 12)];
+
+    // Three copied trees: the second lies within the first, and a copier of the third within the first too, so that the
+    // first's charge counts what the third holds. Objects are added, moved between them and out, lifted to the top,
+    // destroyed; components that declare join and leave. After each call each kept charge is what a whole measure gives.
+    [Theory]
+    [MemberData(nameof(Seeds))]
+    public void A_kept_charge_is_what_a_whole_measure_gives_after_any_sequence(int seed) => Scripts.Run(() =>
+    {
+        var first = new SceneObject("first");
+        var nested = new SceneObject("nested", first.Transform);
+        var third = new SceneObject("third");
+        var outside = new SceneObject("outside");
+        var copiers = new SceneObject("copiers");
+        Copier Copying(SceneObject source, SceneObject on)
+        {
+            var copier = on.AddComponent<Copier>();
+            copier.Source = source;
+            _ = copier.DeclaredCost;
+            return copier;
+        }
+
+        SceneObject[] sources = [first, nested, third];
+        Copying(first, copiers);
+        Copying(nested, copiers);
+        Copying(third, new SceneObject("within", first.Transform));
+        Scripts.State.Run(Ops);
+
+        List<SceneObject> nodes = [first, nested, third, outside];
+        var random = new Random(seed);
+        for (int step = 0; step < 150; step++)
+        {
+            nodes.RemoveAll(node => !node.IsAlive());
+            SceneObject Any(int from = 0) => nodes[random.Next(Math.Min(from, nodes.Count - 1), nodes.Count)];
+            Scripts.Set("x", Any());
+            Scripts.Set("y", Any());
+            Scripts.Set("z", Any(from: 1));
+            Scripts.Set("w", Any(from: 4));
+            string call = random.Next(9) switch
+            {
+                0 or 1 or 2 => "made = add(x)",
+                3 or 4 => "move(z, y)",
+                5 => "lift(z)",
+                6 => nodes.Count > 4 ? "destroy(w)" : "made = add(x)",
+                7 => $"emit(x, {random.Next(1, 500)})",
+                _ => "drop(x)",
+            };
+            Scripts.State.Run(call);
+            if (call.StartsWith("made"))
+                nodes.Add(Scripts.Get<SceneObject>("made")!);
+
+            Scripts.TakeErrors();
+            foreach (var source in sources)
+            {
+                if (source.IsAlive() && KeptCopies.KeptOf(source) is { } kept)
+                    Assert.True(kept == KeptCopies.MeasuredWhole(source), $"after {call} at step {step}, {source.Name} is kept at {kept}, measured at {KeptCopies.MeasuredWhole(source)}");
+            }
+        }
+
+        Assert.Contains(sources, source => KeptCopies.KeptOf(source) is not null);
+    });
+
+    sealed class Copier : Component, IDeclaresCost
+    {
+        public SceneObject? Source;
+
+        public ContentCost DeclaredCost => ContentCost.OfCopies(Source, 2, this);
+    }
+}
