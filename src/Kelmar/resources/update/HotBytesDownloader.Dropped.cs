@@ -16,7 +16,8 @@ public partial class HotBytesDownloader
     {
         int before = localBundles.UabList.Count;
         RemoveDropped();
-        if (!ResourceMgr.BundleListUpdated || (before == localBundles.UabList.Count && bundlesToDownload.Count == 0))
+        if (!ResourceMgr.BundleListUpdated || !File.Exists(Paths.UabListPath)
+            || (before == localBundles.UabList.Count && bundlesToDownload.Count == 0))
             return;
 
         localBundles.Header.Version = "";
