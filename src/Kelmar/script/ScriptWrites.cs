@@ -57,6 +57,7 @@ public static class ScriptWrites
         ["Qelvo.UnfinishedWrites.Sweep"] = "removes, once a run, by the one shell, files of the form that only a write's copy takes and that "
             + "no write has touched for a minute; never through a link, and no more than the walk's bound of entries looked at",
         ["Kelmar.Shell.UIUpgradeView.Download"] = "the upgrade's picture: one file of the client's, named from its address, of at most a web answer's bound",
+        ["Kelmar.Shell.UIUpgradeView.RemoveOthers"] = "removes the pictures of other addresses from the upgrade's folder once the present one is stored, links themselves",
 
         // The remote control that a scene may hold, stepped by the frame: what it fetches is charged to the data folder's ledger.
         ["Kelmar.Network.RemoteCtrl.Download"] = "the remote control's download folder, of a fixed name, made once; its files go through the data folder's ledger",

@@ -276,6 +276,30 @@ public class AnnouncementTests
         Sandbox.Host.ClearLog();
     });
 
+    /// <summary>
+    /// A server that names another picture at every opening: the folder keeps the present one alone, and what stood there
+    /// goes itself, a link included, never what the link leads to.
+    /// </summary>
+    [Fact]
+    public void The_upgrade_screen_keeps_only_the_picture_of_the_present_address() => Online.Run(backend =>
+    {
+        string folder = Path.Join(Device.PersistentFolder, UIUpgradeView.CacheFolder), outside = Path.Join(Device.PersistentFolder, "mine.png");
+        File.WriteAllBytes(outside, [7]);
+        Directory.CreateDirectory(folder);
+        File.CreateSymbolicLink(Path.Join(folder, "linked.png"), outside);
+        foreach (string file in (string[])["first.png", "second.png", "third.png"])
+        {
+            Online.Publish(file, OnePixelCodec.Png);
+            Game.Instance().Data.UpgradeViewUrl = Online.News + file;
+            Sandbox.Spawn(Upgrade);
+            Sandbox.Host.StepUntil(() => Sandbox.Logged.Contains("download new."), seconds: 0);
+            Assert.Equal([file], Directory.GetFileSystemEntries(folder).Select(Path.GetFileName));
+            Sandbox.Host.ClearLog();
+        }
+
+        Assert.Equal([7], File.ReadAllBytes(outside));
+    });
+
     static string Item(int id, int hoursOld = 0, int order = 0, bool banner = true, string? date = null)
     {
         Online.Publish($"{id}.html", System.Text.Encoding.UTF8.GetBytes($"text {id}"));

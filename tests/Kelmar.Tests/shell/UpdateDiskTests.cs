@@ -58,6 +58,57 @@ public sealed class UpdateDiskTests : StartUpGame
     }
 
     /// <summary>
+    /// A CDN that serves new names under a new version at every start, and one of them never: each start is ended as it
+    /// tries that last file again. The bundle folder holds no more than what the last list names, whatever the earlier starts fetched or
+    /// left part-written, and once the first list is served again the start ends with the right files.
+    /// </summary>
+    [Fact]
+    public void Starts_that_each_fail_on_a_new_list_leave_no_more_than_the_last_list_names()
+    {
+        Launch(Data, _ => AssertFinishes());
+        string dlcs = Path.Join(Data, "dlcs"), served = Path.Join(Cdn, "dlcs"), list = Path.Join(Cdn, "uab_en.list");
+        string held = Path.Join(Root, "held back"), first = Path.Join(Root, "first cdn");
+        CopyWhatIsThere(Cdn, first);
+        for (int start = 1; start <= 3; start++)
+        {
+            var before = new UabInfoFile();
+            Assert.True(before.Load(list));
+            string text = File.ReadAllText(list);
+            foreach (string name in before.UabList.Select(record => record.Name))
+            {
+                string renamed = $"s{start}{name}";
+                text = text.Replace($"\"{name}", $"\"{renamed}", StringComparison.Ordinal);
+                File.Move(Path.Join(served, name), Path.Join(served, renamed));
+            }
+
+            File.WriteAllText(list, text);
+            File.WriteAllText(Path.Join(Cdn, "uabVersion.txt"), $"version {start}");
+            var online = new UabInfoFile();
+            Assert.True(online.Load(list));
+            string missing = Path.Join(served, online.UabList[^1].Name);
+            File.Move(missing, held);
+            File.WriteAllBytes(Path.Join(dlcs, $"left{start}.uab" + HttpDownloader2.PartialEnding), new byte[1000]);
+
+            // Ended as it tries that file again, as a player who gives up ends it.
+            Launch(Data, _ => StepUntil(() =>
+            {
+                Initializer.IsAskingToConfirmDownload = false;
+                return Sandbox.Logged.Any(line => line.Contains(online.UabList[^1].Name + "?v=") && line.Contains("failed, try time: 1"));
+            }));
+            var code = new CodeInfoFile();
+            Assert.True(code.Load(Path.Join(Cdn, "code_en.list")));
+            var listed = online.UabList.Concat(code.CodeItems).Select(record => record.Name).ToHashSet();
+            Assert.All(Directory.GetFiles(dlcs), file => Assert.Contains(Path.GetFileName(file), listed));
+            File.Move(held, missing);
+        }
+
+        // The first list again, under its own version: what it names and the starts took away is fetched again.
+        Directory.Delete(Cdn, recursive: true);
+        CopyWhatIsThere(first, Cdn);
+        Launch(Data, _ => AssertFinishes());
+    }
+
+    /// <summary>
     /// The code list's files go to the bundle folder too, so one that a bundle takes, or that lies inside one or where
     /// its download is written, makes a damaged list, told before any file is fetched.
     /// </summary>

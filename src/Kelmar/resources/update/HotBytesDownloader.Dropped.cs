@@ -3,10 +3,27 @@ using System.IO.Enumeration;
 namespace Kelmar.Resources;
 
 // A file that the new lists no longer name, and what a failed download of a file that they no longer name left, would
-// stay on the disk for good, since nothing else reads or removes them. Once the update has all that the lists name, they
-// go, from the bundle folder only: a link goes itself, never what it leads to, and nothing outside the folder is reached.
+// stay on the disk for good, since nothing else reads or removes them. They go before the update fetches anything, from
+// the bundle folder only: a link goes itself, never what it leads to, and nothing outside the folder is reached. Were
+// they kept until the update had all that the lists name, a CDN that names new files at every start and fails each
+// start on one of them would have the folder keep what every one of those starts fetched.
 public partial class HotBytesDownloader
 {
+    // The local list, once the update has begun to change it, is no list of any version: it keeps the names that both
+    // lists share and gains those fetched, so it is saved without one, and the next start fetches the online list
+    // whatever its version, even one that is the local list's again.
+    void LetGoOfDropped()
+    {
+        int before = localBundles.UabList.Count;
+        RemoveDropped();
+        if (!ResourceMgr.BundleListUpdated || !File.Exists(Paths.UabListPath)
+            || (before == localBundles.UabList.Count && bundlesToDownload.Count == 0))
+            return;
+
+        localBundles.Header.Version = "";
+        localBundles.SaveAs(Paths.UabListPath);
+    }
+
     // A file that the folder may hold at a place that either list still names, in any case, in either form of an accented
     // letter and with either separator, stays: the folder may not tell those apart.
     void RemoveDropped()

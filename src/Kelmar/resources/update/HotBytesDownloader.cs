@@ -35,6 +35,9 @@ public partial class HotBytesDownloader : CdnDownloader
     {
         var records = Pending;
         Expect(records);
+        if (!TrySave(LetGoOfDropped))
+            yield break;
+
         foreach (var record in records)
         {
             yield return Wait.For(Download(record));
@@ -85,7 +88,6 @@ public partial class HotBytesDownloader : CdnDownloader
     // finds missing and the next update drops again.
     void SaveLists()
     {
-        RemoveDropped();
         onlineCode.SaveAs(Paths.CodeListPath);
         if (!ResourceMgr.BundleListUpdated)
             return;

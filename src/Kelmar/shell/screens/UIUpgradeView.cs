@@ -107,6 +107,26 @@ public sealed class UIUpgradeView : Component
         _isDownloading = false;
         UpgradeViewTexture.Texture ??= picture;
         if (Utils.TryFiles(() => Folders.Replace(Device.PersistentFolder, file, request.Data, makeFolders: true)))
+        {
             EngineLog.Info("download new.");
+            RemoveOthers(file);
+        }
+    }
+
+    // A changed picture comes under a new name, and no later opening reads one of an earlier name, so only the present one
+    // is kept: a server that names another at every start would otherwise fill the folder. What stands there goes itself,
+    // a link included, never what a link leads to.
+    static void RemoveOthers(string kept)
+    {
+        string folder = Path.Join(Device.PersistentFolder, CacheFolder);
+        Utils.TryFiles(() =>
+        {
+            foreach (string entry in Directory.GetFileSystemEntries(folder))
+            {
+                string name = Path.GetFileName(entry);
+                if (name != Path.GetFileName(kept) && (File.Exists(entry) || new FileInfo(entry).LinkTarget is not null))
+                    Utils.TryFiles(() => Folders.Delete(Device.PersistentFolder, Path.Join(CacheFolder, name)));
+            }
+        });
     }
 }
