@@ -58,6 +58,12 @@ public static class NumberBounds
         .Bound("cs.GuildPVPSetForbiddenGrid(count)", "Grid.MostCells", "GuildPVPExport2Lua.CellIds")
         .Bound("cs.GuildPVPSetOccupiedGrid(count)", "Grid.MostCells", "GuildPVPExport2Lua.CellIds")
         .Bound("cs.InitWrapContent(count)", "UIExport2Lua.MostWrappedItems", "UIExport2Lua.InitWrapContent")
+        .Bound("Battlefield:AddFormation(lowCount)", "BattleFormationManager.MostSlots", "BattleFormationManager.AddFormation")
+        .Bound("Battlefield:AddFormation(midCount)", "BattleFormationManager.MostSlots", "BattleFormationManager.AddFormation")
+        .Bound("Battlefield:AddFormation(highCount)", "BattleFormationManager.MostSlots", "BattleFormationManager.AddFormation")
+        .Bound("cs.AddFormation(lowCount)", "BattleFormationManager.MostSlots", "BattleFormationManager.AddFormation")
+        .Bound("cs.AddFormation(mediumCount)", "BattleFormationManager.MostSlots", "BattleFormationManager.AddFormation")
+        .Bound("cs.AddFormation(highCount)", "BattleFormationManager.MostSlots", "BattleFormationManager.AddFormation")
         .Values("ABuilding:", "block_level=(value)")
         .Values("ACrossLine:", "intersectionPoint(p) intersectionPoint(q) intersectionPoint(r) intersectionPoint(s)")
         .Values("AGrid.",
@@ -197,19 +203,18 @@ public static class NumberBounds
             "GetWarriorByGlobalID(nIndex) GetWarriorsPoses(behindCenterValue) GetWarriorsPoses(up_head) " +
             "RemoveWarrior(gid) SetAllWarriorActionAudioVolume(volume) UpdateFSM(fDelta)")
         .Values("Battlefield:",
-            "AddFormation(highCount) AddFormation(id) AddFormation(lowCount) AddFormation(midCount) " +
-            "AddLocationFx(gid) AddLocationFx(pos_x) AddLocationFx(pos_z) AddLocationFx(remove_time) " +
-            "AddWarriorFx(fxIndex) AddWarriorFx(gid) AddWarriorFx(pos_x) AddWarriorFx(pos_z) " +
-            "AddWarriorFx(removeTime) AddWarriorFx(remove_time) BindCircleToWarrior(id) FindWarrior(gid) " +
-            "GetWarriorCommander(gid) InitBattle(nAreaIndex) InitBattle(nCamId) InitBattle(shadow_dir_x) " +
-            "InitBattle(shadow_dir_y) InitBattle(shadow_dir_z) RemoveLocationFx(gid) RemoveLocationFx(x) " +
-            "RemoveLocationFx(z) RemoveWarriorFx(gid) SetAssaultInfo(casterGid) SetAssaultInfo(targetGid) " +
-            "SetAssaultInfo(targetoffset) SetAssaultInfo(totalTime) SetBackInfo(casterGid) SetBackInfo(posX) " +
-            "SetBackInfo(posZ) SetBackInfo(time) SetCastingInfo(casterGid) SetCastingInfo(period) " +
-            "SetHand2HandTarget(casterGid) SetHand2HandTarget(targetGid) SetShotTarget(casterGid) " +
-            "SetShotTarget(targetGid) SetTuJi(attackerGid) SetTuJi(targetGid) SetWarriorAction(gid) " +
-            "SetWarriorActionAudio(gid) SetWarriorFadeType(gid) SetYingJi(targetGid) SetZhanfa(formID) " +
-            "SetZhanfa(gid) SetZhanfa(longAttackDist) winner=(value)")
+            "AddFormation(id) AddLocationFx(gid) AddLocationFx(pos_x) AddLocationFx(pos_z) " +
+            "AddLocationFx(remove_time) AddWarriorFx(fxIndex) AddWarriorFx(gid) AddWarriorFx(pos_x) " +
+            "AddWarriorFx(pos_z) AddWarriorFx(removeTime) AddWarriorFx(remove_time) BindCircleToWarrior(id) " +
+            "FindWarrior(gid) GetWarriorCommander(gid) InitBattle(nAreaIndex) InitBattle(nCamId) " +
+            "InitBattle(shadow_dir_x) InitBattle(shadow_dir_y) InitBattle(shadow_dir_z) RemoveLocationFx(gid) " +
+            "RemoveLocationFx(x) RemoveLocationFx(z) RemoveWarriorFx(gid) SetAssaultInfo(casterGid) " +
+            "SetAssaultInfo(targetGid) SetAssaultInfo(targetoffset) SetAssaultInfo(totalTime) " +
+            "SetBackInfo(casterGid) SetBackInfo(posX) SetBackInfo(posZ) SetBackInfo(time) " +
+            "SetCastingInfo(casterGid) SetCastingInfo(period) SetHand2HandTarget(casterGid) " +
+            "SetHand2HandTarget(targetGid) SetShotTarget(casterGid) SetShotTarget(targetGid) SetTuJi(attackerGid) " +
+            "SetTuJi(targetGid) SetWarriorAction(gid) SetWarriorActionAudio(gid) SetWarriorFadeType(gid) " +
+            "SetYingJi(targetGid) SetZhanfa(formID) SetZhanfa(gid) SetZhanfa(longAttackDist) winner=(value)")
         .Values("Bezier", "()(p0) ()(p1) ()(p2)")
         .Values("Bezier:", "Position(t) p0=(value) p1=(value) p2=(value)")
         .Values("BezierSplineRenderer:", "SetSpline(segmentLength) SetSpline(width)")
@@ -1288,11 +1293,10 @@ public static class NumberBounds
             "AddFadeEffect(easeType) AddFadeEffect(from) AddFadeEffect(seconds) AddFadeEffect(to) " +
             "AddFakeShadow(highestQuality) AddFakeShadow(radius) AddFakeShadow(type) " +
             "AddFixedRotCameraCtrl(heightOffset) AddFogGameObject(radius) AddFogGameObject(unused) " +
-            "AddFormation(highCount) AddFormation(id) AddFormation(lowCount) AddFormation(mediumCount) " +
-            "AddFormation(modelIds) AddFormation(slots) AddGameObject(x) AddGameObject(y) AddGameObject(z) " +
-            "AddGridView(cellSize) AddGridView(columns) AddGridView(freeColor) AddGridView(index) " +
-            "AddGridView(occupiedColor) AddGridView(resourceId) AddGridView(rows) AddLODCtrl(distance) " +
-            "AddLocationFx(id) AddLocationFx(seconds) AddLocationFx(x) AddLocationFx(z) " +
+            "AddFormation(id) AddFormation(modelIds) AddFormation(slots) AddGameObject(x) AddGameObject(y) " +
+            "AddGameObject(z) AddGridView(cellSize) AddGridView(columns) AddGridView(freeColor) " +
+            "AddGridView(index) AddGridView(occupiedColor) AddGridView(resourceId) AddGridView(rows) " +
+            "AddLODCtrl(distance) AddLocationFx(id) AddLocationFx(seconds) AddLocationFx(x) AddLocationFx(z) " +
             "AddMaterialPropAnim(firstValue) AddMaterialPropAnim(from) AddMaterialPropAnim(fromTime) " +
             "AddMaterialPropAnim(property) AddMaterialPropAnim(seconds) AddMaterialPropAnim(to) " +
             "AddMaterialPropAnim(toTime) AddMoveControl(animation) AddMoveControl(isClip) AddMoveControl(mode) " +

@@ -1,0 +1,210 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Kelmar.Script;
+using Qelvo.Lua;
+
+namespace Kelmar.Tests;
+
+/// <summary>
+/// Every number that the inventory says a bound holds, given in each form that a hostile script would give it, on its
+/// receiver as a script finds it: each call is refused before the work with an error that the script catches and that
+/// names the bound, or does its work within the ceiling, or takes the number as a value. Never an exception out of the
+/// scripts, more made than the ceiling, or a refusal that the call swallows while pcall answers true.
+/// </summary>
+public class BoundNumbersAttackTests
+{
+    const long Ceiling = 16 << 20;
+
+    static readonly string[] Forms =
+        ["0", "-1", "0 / 0", "math.huge", "-math.huge", "2^31 - 1", "2^53", "-2^63", "1e308", "'2147483647'", "'1e308'"];
+
+    // What only a battle holds: a script reaches these on the battle under way, and with no battle they do nothing.
+    static readonly HashSet<string> InBattle =
+    [
+        "Battlefield:AddFormation(lowCount)", "Battlefield:AddFormation(midCount)", "Battlefield:AddFormation(highCount)",
+        "cs.AddFormation(lowCount)", "cs.AddFormation(mediumCount)", "cs.AddFormation(highCount)",
+    ];
+
+    // A battle's own formations, which no script makes or is given: a script reaches the same check through the battle's.
+    static readonly HashSet<string> Unreached =
+        ["BattleFormationManager:AddFormation(lowCount)", "BattleFormationManager:AddFormation(midCount)", "BattleFormationManager:AddFormation(highCount)"];
+
+    [Fact]
+    public async Task Every_bounded_number_in_every_hostile_form_is_refused_by_its_bound_made_within_the_ceiling_or_a_value()
+        => await Watched.NoFaults((running, faults) => Walk(running, faults, battle: false));
+
+    [Fact]
+    public async Task Every_bounded_number_that_a_battle_takes_is_refused_by_its_bound_in_every_hostile_form()
+        => await Watched.NoFaults((running, faults) =>
+        {
+            Sandbox.StartShell();
+            Sandbox.ServeBattle();
+            Sandbox.LoadBattleScene();
+            Scripts.Do(Kelmar.Tests.Battle.Skirmish.Prelude);
+            Scripts.Do("begin()");
+            Walk(running, faults, battle: true);
+        });
+
+    sealed record Case(string Parameter, string Source, int Slot, Type? Receiver);
+
+    static void Walk(StrongBox<string> running, List<string> faults, bool battle)
+    {
+        var state = Scripts.State;
+        state.CallTimeLimit = TimeSpan.FromMilliseconds(200);
+        state.CallDurationLimit = TimeSpan.FromMilliseconds(500);
+        Scripts.Do("same, near = nil, nil");
+        Scripts.Do(ExportKeepsWalk.Helpers);
+        var bounded = NumberBounds.Listing.Entries.Where(entry => !entry.Value.IsValue && !Unreached.Contains(entry.Key) && InBattle.Contains(entry.Key) == battle)
+            .ToDictionary(entry => entry.Key, entry => entry.Value);
+        var cases = Cases(bounded.Keys.ToHashSet(StringComparer.Ordinal)).ToList();
+        faults.AddRange(bounded.Keys.Except(cases.Select(each => each.Parameter)).Order(StringComparer.Ordinal).Select(name => $"{name}: no receiver that a script makes reaches it"));
+
+        var scene = SceneWalk.Everything().ToHashSet();
+        foreach (var each in cases)
+        {
+            if (each.Parameter.StartsWith("cs.", StringComparison.Ordinal) && !battle)
+                ExportNumberCalls.Furnish(new ExportKeepsWalk.Fixture());
+
+            running.Value = each.Parameter + " (made)";
+            if (NumberCalls.Walked(state, each.Source, each.Parameter) is not { } call)
+            {
+                faults.Add($"{each.Parameter}: its receiver could not be made");
+                continue;
+            }
+
+            string words = Words(bounded[each.Parameter].Bound!);
+            bool wakes = each.Receiver is { } receiver && typeof(Component).IsAssignableFrom(receiver);
+            foreach (string form in Forms)
+            {
+                running.Value = $"{each.Parameter} = {form}";
+                state.MemoryCeiling = state.BytesTaken + Ceiling;
+                if (Fault(state, each, form, words, wakes) is { } fault)
+                    faults.Add($"{each.Parameter} = {form}: {fault}");
+
+                state.MemoryCeiling = LuaState.DefaultMemoryCeiling;
+                Sandbox.Host.ClearLog();
+            }
+
+            state.Globals.Set("walked", (object?)null);
+            state.Globals.Set("read_back", (object?)null);
+            call.Dispose();
+            SceneWalk.Tidy(scene);
+            Sandbox.Host.ClearLog();
+        }
+    }
+
+    static string? Fault(LuaState state, Case each, string form, string words, bool wakes)
+    {
+        long allocated = ThreadAllocations.Now();
+        object?[]? results = null;
+        try
+        {
+            results = state.Run($"return pcall(walked, {each.Slot}, {form})", each.Parameter);
+        }
+        catch (LuaException)
+        {
+            // Stopped by the watchdog: a script's error.
+        }
+        catch (Exception escaped)
+        {
+            return $"let {escaped.GetType().Name} out of the scripts: {escaped.Message}";
+        }
+
+        if (wakes)
+            Sandbox.Host.Step();
+
+        allocated = ThreadAllocations.Now() - allocated;
+        if (allocated > Ceiling)
+            return $"made {allocated >> 20} MB";
+
+        // A refusal that a frame or the call logged while the script was told that all went well.
+        string? swallowed = Sandbox.Logged.FirstOrDefault(line => line.Contains(nameof(BoundRefusedException), StringComparison.Ordinal)
+            || line.Contains(words, StringComparison.Ordinal));
+        if (results is [true, ..] && swallowed is not null)
+            return $"answered true but logged: {swallowed}";
+
+        // A setter that took the number keeps it within its bound, or the work that reads it later is not held.
+        if (results is [true, ..] && double.TryParse(words, System.Globalization.CultureInfo.InvariantCulture, out double most)
+            && state.Run("if read_back then return pcall(read_back) end", each.Parameter) is [true, var kept, ..] && Past(kept, most))
+            return $"kept {kept}, past its bound of {words}";
+
+        if (results is [false, string message, ..] && message.Contains(nameof(BoundRefusedException), StringComparison.Ordinal) is false
+            && IsRefusal(message) && !message.Contains(words, StringComparison.Ordinal))
+            return $"was refused without naming its bound ({words}): {message}";
+
+        return null;
+    }
+
+    static bool Past(object? kept, double most) => kept switch
+    {
+        double number => number > most,
+        System.Numerics.Vector2 vector => vector.X > most || vector.Y > most,
+        System.Numerics.Vector3 vector => vector.X > most || vector.Y > most || vector.Z > most,
+        _ => false,
+    };
+
+    // An error that refuses the number by what it allows, as against one that refuses its form.
+    static bool IsRefusal(string message) =>
+        message.Contains(" at most ", StringComparison.Ordinal) || message.Contains(" are ", StringComparison.Ordinal) && message.Contains(" to ", StringComparison.Ordinal);
+
+    // The bound as its refusal writes it: its value.
+    static string Words(string bound)
+    {
+        int dot = bound.LastIndexOf('.');
+        string owner = bound[..dot], member = bound[(dot + 1)..];
+        const BindingFlags every = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static;
+        var type = new[] { typeof(NumberBounds), typeof(SceneObject), typeof(Qelvo.UI.Label) }.SelectMany(each => each.Assembly.GetTypes())
+            .First(type => type.FullName!.Replace('+', '.') == owner || type.FullName!.Replace('+', '.').EndsWith("." + owner, StringComparison.Ordinal));
+        object? value = type.GetField(member, every)?.GetValue(null) ?? type.GetProperty(member, every)?.GetValue(null);
+        return Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture)!;
+    }
+
+    static IEnumerable<Case> Cases(HashSet<string> bounded)
+    {
+        foreach (var function in ScriptReach.Binding(ClientReach.Binding))
+        {
+            if (function.Use is not (BindingUse.Method or BindingUse.Setter or BindingUse.Constructor) || ReachSkips.Skips(function.Name))
+                continue;
+
+            // The battle under way is the one that a script is given.
+            var receiver = function.Receiver!;
+            string? made = !function.IsInstance ? "false" : receiver == typeof(Kelmar.Battle.Battlefield) ? "Class.Current" : ScriptReceivers.Of(receiver);
+            if (made is null)
+                continue;
+
+            foreach (var overload in function.Overloads)
+            {
+                var names = overload is MethodBase method ? method.GetParameters().Where(parameter => !parameter.IsOut).Select(parameter => parameter.Name!).ToArray() : ["value"];
+                var parameters = NumberCalls.ParametersOf(overload, function.Use);
+                for (int at = 0; at < names.Length; at++)
+                {
+                    string name = $"{function.Name}({names[at]})";
+                    if (!bounded.Remove(name))
+                        continue;
+
+                    yield return new Case(name, $$"""
+                        local Class = import("{{TypeRegistry.NameOf(receiver)}}")
+                        local r = {{made}}
+                        read_back = {{(function.Use is BindingUse.Setter ? $"function() return {(function.IsInstance ? "r" : "Class")}[\"{overload.Name}\"] end" : "nil")}}
+                        return function(_, value)
+                          local a = { n = {{parameters.Count}}{{string.Concat(parameters.Select(type => ", " + ScriptReceivers.Ordinary(type)))}} }
+                          a[{{at + 1}}] = value
+                          {{NumberCalls.CallOf(function, overload)}}
+                        end
+                        """, 1, function.IsInstance ? receiver : null);
+                }
+            }
+        }
+
+        foreach (var export in ExportNumberCalls.Of(ExportReach.Costs.Keys))
+        {
+            var parameters = ExportKeepsWalk.Exports[export.Name["cs.".Length..]].Parameters;
+            for (int which = 0; which < export.Positions.Count; which++)
+            {
+                string name = $"{export.Name}({parameters[export.Positions[which]]})";
+                if (bounded.Remove(name))
+                    yield return new Case(name, export.Source, which + 1, null);
+            }
+        }
+    }
+}
