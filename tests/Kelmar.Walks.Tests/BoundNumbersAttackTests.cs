@@ -45,21 +45,37 @@ public class BoundNumbersAttackTests
             Walk(running, faults, battle: true);
         });
 
+    // The values only are many: they are walked in parts, each a share of them in turn by name.
+    const int Parts = 4;
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public async Task Every_number_that_is_a_value_only_makes_nothing_and_meets_no_bound_in_any_hostile_form(int part)
+        => await Watched.NoFaults((running, faults) => Walk(running, faults, battle: false, part));
+
     sealed record Case(string Parameter, string Source, int Slot, Type? Receiver);
 
-    static void Walk(StrongBox<string> running, List<string> faults, bool battle)
+    static void Walk(StrongBox<string> running, List<string> faults, bool battle, int part = -1)
     {
         var state = Scripts.State;
         state.CallTimeLimit = TimeSpan.FromMilliseconds(200);
         state.CallDurationLimit = TimeSpan.FromMilliseconds(500);
         Scripts.Do("same, near = nil, nil");
         Scripts.Do(ExportKeepsWalk.Helpers);
-        var bounded = NumberBounds.Listing.Entries.Where(entry => !entry.Value.IsValue && !Unreached.Contains(entry.Key) && InBattle.Contains(entry.Key) == battle)
+        var bounded = NumberBounds.Listing.Entries.Where(entry => entry.Value.IsValue == part >= 0 && !Unreached.Contains(entry.Key) && InBattle.Contains(entry.Key) == battle)
+            .OrderBy(entry => entry.Key, StringComparer.Ordinal).Where((_, index) => part < 0 || index % Parts == part)
             .ToDictionary(entry => entry.Key, entry => entry.Value);
         var cases = Cases(bounded.Keys.ToHashSet(StringComparer.Ordinal)).ToList();
-        faults.AddRange(bounded.Keys.Except(cases.Select(each => each.Parameter)).Order(StringComparer.Ordinal).Select(name => $"{name}: no receiver that a script makes reaches it"));
+
+        // A value only whose receiver no script makes is not reached by one either.
+        if (part < 0)
+            faults.AddRange(bounded.Keys.Except(cases.Select(each => each.Parameter)).Order(StringComparer.Ordinal).Select(name => $"{name}: no receiver that a script makes reaches it"));
 
         var scene = SceneWalk.Everything().ToHashSet();
+        int made = 0;
         foreach (var each in cases)
         {
             if (each.Parameter.StartsWith("cs.", StringComparison.Ordinal) && !battle)
@@ -68,11 +84,14 @@ public class BoundNumbersAttackTests
             running.Value = each.Parameter + " (made)";
             if (NumberCalls.Walked(state, each.Source, each.Parameter) is not { } call)
             {
-                faults.Add($"{each.Parameter}: its receiver could not be made");
+                if (part < 0)
+                    faults.Add($"{each.Parameter}: its receiver could not be made");
+
                 continue;
             }
 
-            string words = Words(bounded[each.Parameter].Bound!);
+            made++;
+            string? words = bounded[each.Parameter].Bound is { } bound ? Words(bound) : null;
             bool wakes = each.Receiver is { } receiver && typeof(Component).IsAssignableFrom(receiver);
             foreach (string form in Forms)
             {
@@ -91,9 +110,13 @@ public class BoundNumbersAttackTests
             SceneWalk.Tidy(scene);
             Sandbox.Host.ClearLog();
         }
+
+        // A part whose receivers are no longer made walks nothing: a fourth of the values takes over a thousand.
+        if (part >= 0 && made < 1000)
+            faults.Add($"only {made} of {bounded.Count} values were walked on a receiver");
     }
 
-    static string? Fault(LuaState state, Case each, string form, string words, bool wakes)
+    static string? Fault(LuaState state, Case each, string form, string? words, bool wakes)
     {
         long allocated = ThreadAllocations.Now();
         object?[]? results = null;
@@ -119,18 +142,17 @@ public class BoundNumbersAttackTests
 
         // A refusal that a frame or the call logged while the script was told that all went well.
         string? swallowed = Sandbox.Logged.FirstOrDefault(line => line.Contains(nameof(BoundRefusedException), StringComparison.Ordinal)
-            || line.Contains(words, StringComparison.Ordinal));
+            || (words is not null && line.Contains(words, StringComparison.Ordinal)));
         if (results is [true, ..] && swallowed is not null)
             return $"answered true but logged: {swallowed}";
 
         // A setter that took the number keeps it within its bound, or the work that reads it later is not held.
-        if (results is [true, ..] && double.TryParse(words, System.Globalization.CultureInfo.InvariantCulture, out double most)
+        if (results is [true, ..] && words is not null && double.TryParse(words, System.Globalization.CultureInfo.InvariantCulture, out double most)
             && state.Run("if read_back then return pcall(read_back) end", each.Parameter) is [true, var kept, ..] && Past(kept, most))
             return $"kept {kept}, past its bound of {words}";
 
-        if (results is [false, string message, ..] && message.Contains(nameof(BoundRefusedException), StringComparison.Ordinal) is false
-            && IsRefusal(message) && !message.Contains(words, StringComparison.Ordinal))
-            return $"was refused without naming its bound ({words}): {message}";
+        if (results is [false, string message, ..] && IsRefusal(message) && (words is null || !message.Contains(words, StringComparison.Ordinal)))
+            return words is null ? $"was refused by a bound that the inventory does not name: {message}" : $"was refused without naming its bound ({words}): {message}";
 
         return null;
     }

@@ -64,6 +64,14 @@ public static class NumberBounds
         .Bound("cs.AddFormation(lowCount)", "BattleFormationManager.MostSlots", "BattleFormationManager.AddFormation")
         .Bound("cs.AddFormation(mediumCount)", "BattleFormationManager.MostSlots", "BattleFormationManager.AddFormation")
         .Bound("cs.AddFormation(highCount)", "BattleFormationManager.MostSlots", "BattleFormationManager.AddFormation")
+        .Bound("TargetTexture.GetTemporary(width)", "Texture.LargestSide", "Texture.Sides.Of")
+        .Bound("TargetTexture.GetTemporary(height)", "Texture.LargestSide", "Texture.Sides.Of")
+        .Bound("cs.GuildPVPInitGrid(columns)", "Grid.MostCells", "Grid.Grid")
+        .Bound("cs.GuildPVPInitGrid(rows)", "Grid.MostCells", "Grid.Grid")
+        .Bound("GridGuildPVP:InitGrid(xCount)", "Grid.MostCells", "Grid.Grid")
+        .Bound("GridGuildPVP:InitGrid(zCount)", "Grid.MostCells", "Grid.Grid")
+        .Bound("ZTR.Geometries.BezierSpline:GetBezierSegmentLength(t)", "BezierSpline.MostSamples", "BezierSpline.GetBezierSegmentLength")
+        .Bound("cs.SetArrowUVs(stayTime)", "ArrowManager.MostStay", "ArrowManager.AddUV")
         .Values("ABuilding:", "block_level=(value)")
         .Values("ACrossLine:", "intersectionPoint(p) intersectionPoint(q) intersectionPoint(r) intersectionPoint(s)")
         .Values("AGrid.",
@@ -524,10 +532,10 @@ public static class NumberBounds
             "SetOccupied(gridIndex) SetOccupied(id) SetOccupied(type) SetOccupied(xLength) SetOccupied(zLength) " +
             "SetOccupiedColor(type) SetOccupiedSingleGrids(type) SetScale(scale) ShowBuffArea(type)")
         .Values("GridGuildPVP:",
-            "InitGrid(fHeight) InitGrid(fRot) InitGrid(xCount) InitGrid(xStart) InitGrid(xStep) InitGrid(zCount) " +
-            "InitGrid(zStart) InitGrid(zStep) SetForbiddenColor(a) SetForbiddenColor(b) SetForbiddenColor(g) " +
-            "SetForbiddenColor(r) SetGridColor(a) SetGridColor(b) SetGridColor(g) SetGridColor(r) " +
-            "SetOccupiedColor(a) SetOccupiedColor(b) SetOccupiedColor(g) SetOccupiedColor(r)")
+            "InitGrid(fHeight) InitGrid(fRot) InitGrid(xStart) InitGrid(xStep) InitGrid(zStart) InitGrid(zStep) " +
+            "SetForbiddenColor(a) SetForbiddenColor(b) SetForbiddenColor(g) SetForbiddenColor(r) SetGridColor(a) " +
+            "SetGridColor(b) SetGridColor(g) SetGridColor(r) SetOccupiedColor(a) SetOccupiedColor(b) " +
+            "SetOccupiedColor(g) SetOccupiedColor(r)")
         .Values("GridLayout:", "CellHeight=(value) CellWidth=(value) MaxPerLine=(value)")
         .Values("HideSelfAfterTime:", "timeToHide=(value)")
         .Values("HitBox:", "Margin=(value)")
@@ -897,7 +905,6 @@ public static class NumberBounds
             "SetPosition(pos) SetPosition(x) SetPosition(y) SetPosition(z) SetRotation(retation) SetRotation(x) " +
             "SetRotation(y) SetRotation(z) SetScale(scale) SetScale(x) SetScale(y) SetScale(z)")
         .Values("TableLayout:", "Columns=(value) Spacing=(value)")
-        .Values("TargetTexture.", "GetTemporary(height) GetTemporary(width)")
         .Values("TargetTexture:", "ReadBack(area)")
         .Values("TerrainControl:", "SetCenter(now_x) SetCenter(tar_x) m_kLength=(value)")
         .Values("TextField:", "Limit=(value) OnDrag(delta)")
@@ -1254,9 +1261,7 @@ public static class NumberBounds
             "StartGame(errorcode)")
         .Values("ZTR.Geometries.BezierSpline.", "BezierAnglesCorrection(index) GetBezierPos(index) GetBezierPos(t)")
         .Values("ZTR.Geometries.BezierSpline.BezierPoint:", "Back=(value) Forw=(value) Pos=(value) set_Back(value) set_Forw(value) set_Pos(value)")
-        .Values("ZTR.Geometries.BezierSpline:",
-            "BezierCorrection(index) GetBezierSegmentLength(index) GetBezierSegmentLength(t) " +
-            "GetSegmentedPoints(t) GetSegmentedPoints_t(t)")
+        .Values("ZTR.Geometries.BezierSpline:", "BezierCorrection(index) GetBezierSegmentLength(index) GetSegmentedPoints(t) GetSegmentedPoints_t(t)")
         .Values("ZTR.HttpRequest", "()(timeout)")
         .Values("ZTR.HttpRequest.", "Post(timeout)")
         .Values("ZTR.SdkDataBase", "()(channelType)")
@@ -1360,44 +1365,43 @@ public static class NumberBounds
             "GetUIPosition(x) GetUIPosition(y) GetUIPosition(z) GetUIPositionPlus(x) GetUIPositionPlus(y) " +
             "GetUIPositionPlus(z) GetUserPropGameObject(id) GetUserPropPosition(id) GetWarriorCommander(id) " +
             "GetWarriorPos(id) GetWorldPosByMouse(camera) GetWorldPosByMouse(layer) GetWorldPosFromLocal(x) " +
-            "GetWorldPosFromLocal(y) GetWorldPosFromLocal(z) GuildPVPInitGrid(columns) GuildPVPInitGrid(height) " +
-            "GuildPVPInitGrid(rows) GuildPVPInitGrid(stepX) GuildPVPInitGrid(stepZ) GuildPVPInitGrid(x) " +
-            "GuildPVPInitGrid(yaw) GuildPVPInitGrid(z) GuildPVPSetForbiddenGridColor(alpha) " +
-            "GuildPVPSetForbiddenGridColor(blue) GuildPVPSetForbiddenGridColor(green) " +
-            "GuildPVPSetForbiddenGridColor(red) GuildPVPSetGridColor(alpha) GuildPVPSetGridColor(blue) " +
-            "GuildPVPSetGridColor(green) GuildPVPSetGridColor(red) GuildPVPSetOccupiedGridColor(alpha) " +
-            "GuildPVPSetOccupiedGridColor(blue) GuildPVPSetOccupiedGridColor(green) " +
-            "GuildPVPSetOccupiedGridColor(red) HttpRequest(sign) InitBattle(area) InitBattle(cameraId) " +
-            "InitBattle(demonCamera) InitBattle(multiPlayer) InitBattle(oldCamera) InitBattle(ownSide) " +
-            "InitBattle(shadowX) InitBattle(shadowY) InitBattle(shadowZ) InitCameraConfig(id) " +
-            "InitWrapContent(click) InitWrapContent(fill) InitWrapContent(longPress) InitWrapContent(names...) " +
-            "InitWrapContent(press) InitWrapView(background) InitWrapView(shown) IsAreaOccupied(footprint) " +
-            "IsAreaOccupied(tileX) IsAreaOccupied(tileZ) IsAreaOccupiedByUserProp(footprint) " +
-            "IsAreaOccupiedByUserProp(id) IsAreaOccupiedByUserProp(tileX) IsAreaOccupiedByUserProp(tileZ) " +
-            "IsCloseToNavDst(distance) IsFixedRotCameraCtrlEnable(mapCamera) IsPositionInScreen(camera) " +
-            "IsPositionInScreen(x) IsPositionInScreen(y) IsPositionInScreen(z) IsPositionOccupied(footprint) " +
-            "IsPositionOccupied(x) IsPositionOccupied(z) IsPositionOccupiedByUserProp(footprint) " +
-            "IsPositionOccupiedByUserProp(id) IsPositionOccupiedByUserProp(x) IsPositionOccupiedByUserProp(z) " +
-            "IsUserPropVisible(id) LoadCameraCSV(deployment) LoadCameraCSV(id) LoadFunctionalNPC(boxSize) " +
-            "LoadFunctionalNPC(capsule) LoadFunctionalNPC(id) LoadFunctionalNPC(obstacle) " +
-            "LoadFunctionalNPC(obstacleRadius) LoadFunctionalNPC(quality) LoadFunctionalNPC(scale) " +
-            "LoadFunctionalNPC(shadow) LoadFunctionalNPC(showDistance) LoadFunctionalNPC(x) LoadFunctionalNPC(y) " +
-            "LoadFunctionalNPC(yaw) LoadFunctionalNPC(z) LoadMaterial(cache) LoadNonFunctionalNPC(capsule) " +
-            "LoadNonFunctionalNPC(clip) LoadNonFunctionalNPC(id) LoadNonFunctionalNPC(interval) " +
-            "LoadNonFunctionalNPC(lapsPerSecond) LoadNonFunctionalNPC(obstacle) LoadNonFunctionalNPC(offset) " +
-            "LoadNonFunctionalNPC(quality) LoadNonFunctionalNPC(scale) LoadNonFunctionalNPC(shadow) " +
-            "LoadNonFunctionalNPC(showDistance) LoadNonFunctionalNPC(x) LoadNonFunctionalNPC(y) " +
-            "LoadNonFunctionalNPC(yaw) LoadNonFunctionalNPC(z) LoadPrefab(cache) LoadUIResources(cache) " +
-            "LoadUITexture(cache) LoadUITexture(materialType) LoadUITextureColored(cache) " +
-            "LoadUITextureColored(pixelPerfect) LoadUITextureMaterial(materialType) LoadWebActivityTexture(id) " +
-            "LoadWebview(method) Login(allSteps) Login(type) LuaErrorHandler(code) LuaErrorHandler(reason) " +
-            "LuaLogin(allSteps) LuaLogin(type) MoveFiefCamera(angle) MoveFiefCamera(inner) MoveFiefCamera(x) " +
-            "MoveFiefCamera(y) MoveFiefCamera(z) MoveRelative(x) MoveRelative(y) MoveRelative(z) " +
-            "MoveWrapToItem(index) OnPurchaseSuccess(purchase) OrderGoods(goodsId) OrderGoods(goodsIndex) " +
-            "OrderGoods(orderNumber) OrderGoods(paymentKind) OrderGoods(playerId) OrderGoods(price) " +
-            "PanFixedRotCameraFocalPos(dx) PanFixedRotCameraFocalPos(dz) PanFixedRotCameraFocalPos(mapCamera) " +
-            "PanFixedRotCameraFocalPos(panSpeed) PauseSound(channel) PlayAnimation(clip) " +
-            "PlayAnimationInChildren(clip) PlayAnimator(fraction) PlayAnimator(state) " +
+            "GetWorldPosFromLocal(y) GetWorldPosFromLocal(z) GuildPVPInitGrid(height) GuildPVPInitGrid(stepX) " +
+            "GuildPVPInitGrid(stepZ) GuildPVPInitGrid(x) GuildPVPInitGrid(yaw) GuildPVPInitGrid(z) " +
+            "GuildPVPSetForbiddenGridColor(alpha) GuildPVPSetForbiddenGridColor(blue) " +
+            "GuildPVPSetForbiddenGridColor(green) GuildPVPSetForbiddenGridColor(red) GuildPVPSetGridColor(alpha) " +
+            "GuildPVPSetGridColor(blue) GuildPVPSetGridColor(green) GuildPVPSetGridColor(red) " +
+            "GuildPVPSetOccupiedGridColor(alpha) GuildPVPSetOccupiedGridColor(blue) " +
+            "GuildPVPSetOccupiedGridColor(green) GuildPVPSetOccupiedGridColor(red) HttpRequest(sign) " +
+            "InitBattle(area) InitBattle(cameraId) InitBattle(demonCamera) InitBattle(multiPlayer) " +
+            "InitBattle(oldCamera) InitBattle(ownSide) InitBattle(shadowX) InitBattle(shadowY) " +
+            "InitBattle(shadowZ) InitCameraConfig(id) InitWrapContent(click) InitWrapContent(fill) " +
+            "InitWrapContent(longPress) InitWrapContent(names...) InitWrapContent(press) InitWrapView(background) " +
+            "InitWrapView(shown) IsAreaOccupied(footprint) IsAreaOccupied(tileX) IsAreaOccupied(tileZ) " +
+            "IsAreaOccupiedByUserProp(footprint) IsAreaOccupiedByUserProp(id) IsAreaOccupiedByUserProp(tileX) " +
+            "IsAreaOccupiedByUserProp(tileZ) IsCloseToNavDst(distance) IsFixedRotCameraCtrlEnable(mapCamera) " +
+            "IsPositionInScreen(camera) IsPositionInScreen(x) IsPositionInScreen(y) IsPositionInScreen(z) " +
+            "IsPositionOccupied(footprint) IsPositionOccupied(x) IsPositionOccupied(z) " +
+            "IsPositionOccupiedByUserProp(footprint) IsPositionOccupiedByUserProp(id) " +
+            "IsPositionOccupiedByUserProp(x) IsPositionOccupiedByUserProp(z) IsUserPropVisible(id) " +
+            "LoadCameraCSV(deployment) LoadCameraCSV(id) LoadFunctionalNPC(boxSize) LoadFunctionalNPC(capsule) " +
+            "LoadFunctionalNPC(id) LoadFunctionalNPC(obstacle) LoadFunctionalNPC(obstacleRadius) " +
+            "LoadFunctionalNPC(quality) LoadFunctionalNPC(scale) LoadFunctionalNPC(shadow) " +
+            "LoadFunctionalNPC(showDistance) LoadFunctionalNPC(x) LoadFunctionalNPC(y) LoadFunctionalNPC(yaw) " +
+            "LoadFunctionalNPC(z) LoadMaterial(cache) LoadNonFunctionalNPC(capsule) LoadNonFunctionalNPC(clip) " +
+            "LoadNonFunctionalNPC(id) LoadNonFunctionalNPC(interval) LoadNonFunctionalNPC(lapsPerSecond) " +
+            "LoadNonFunctionalNPC(obstacle) LoadNonFunctionalNPC(offset) LoadNonFunctionalNPC(quality) " +
+            "LoadNonFunctionalNPC(scale) LoadNonFunctionalNPC(shadow) LoadNonFunctionalNPC(showDistance) " +
+            "LoadNonFunctionalNPC(x) LoadNonFunctionalNPC(y) LoadNonFunctionalNPC(yaw) LoadNonFunctionalNPC(z) " +
+            "LoadPrefab(cache) LoadUIResources(cache) LoadUITexture(cache) LoadUITexture(materialType) " +
+            "LoadUITextureColored(cache) LoadUITextureColored(pixelPerfect) LoadUITextureMaterial(materialType) " +
+            "LoadWebActivityTexture(id) LoadWebview(method) Login(allSteps) Login(type) LuaErrorHandler(code) " +
+            "LuaErrorHandler(reason) LuaLogin(allSteps) LuaLogin(type) MoveFiefCamera(angle) " +
+            "MoveFiefCamera(inner) MoveFiefCamera(x) MoveFiefCamera(y) MoveFiefCamera(z) MoveRelative(x) " +
+            "MoveRelative(y) MoveRelative(z) MoveWrapToItem(index) OnPurchaseSuccess(purchase) " +
+            "OrderGoods(goodsId) OrderGoods(goodsIndex) OrderGoods(orderNumber) OrderGoods(paymentKind) " +
+            "OrderGoods(playerId) OrderGoods(price) PanFixedRotCameraFocalPos(dx) PanFixedRotCameraFocalPos(dz) " +
+            "PanFixedRotCameraFocalPos(mapCamera) PanFixedRotCameraFocalPos(panSpeed) PauseSound(channel) " +
+            "PlayAnimation(clip) PlayAnimationInChildren(clip) PlayAnimator(fraction) PlayAnimator(state) " +
             "PlayAnimatorBySetInteger(animator) PlayAnimatorBySetInteger(parameter) PlayAreaAudio(id) " +
             "PlayFiefResourceAnimation(icon) PlaySound(channel) PlayTweenPosition(duration) " +
             "PlayTweenPosition(vector) PlayTweenScale(duration) PlayTweenScale(vector) " +
@@ -1416,25 +1420,25 @@ public static class NumberBounds
             "SetAmbientLight(blue) SetAmbientLight(green) SetAmbientLight(red) SetAnchor(at) SetAnchor(bottom) " +
             "SetAnchor(left) SetAnchor(offset) SetAnchor(right) SetAnchor(top) SetAnchor(updateMode) " +
             "SetAnimatorSpeed(speed) SetArrowTex(renderQueue) SetArrowUVs(ground) SetArrowUVs(kind) " +
-            "SetArrowUVs(length) SetArrowUVs(stayTime) SetArrowUVs(u) SetArrowUVs(uSize) SetArrowUVs(v) " +
-            "SetArrowUVs(vSize) SetArrowUVs(width) SetAssaultInfo(id) SetAssaultInfo(offset) SetAssaultInfo(time) " +
-            "SetBackInfo(id) SetBackInfo(time) SetBackInfo(x) SetBackInfo(z) SetBattleHPBars(amount) " +
-            "SetBattleNumbers(animator) SetBattleNumbers(blue) SetBattleNumbers(green) SetBattleNumbers(height) " +
-            "SetBattleNumbers(red) SetBattleNumbers(trigger) SetBoxColliderCenter(collider) " +
-            "SetBoxColliderCenter(x) SetBoxColliderCenter(y) SetBoxColliderCenter(z) SetBoxColliderSize(collider) " +
-            "SetBoxColliderSize(x) SetBoxColliderSize(y) SetBoxColliderSize(z) " +
-            "SetBtnScaleSelectedState(buttonScale) SetBuildingHighlight(building) " +
-            "SetCameraCtrlEnable(followCamera) SetCastingSkillInfo(dancing) SetCastingSkillInfo(id) " +
-            "SetCastingSkillInfo(period) SetChainTarget(id) SetChainTarget(type) SetChannelID(id) " +
-            "SetCharacterAttributes(action) SetCharacterAttributes(finish) SetCharacterAttributes(from) " +
-            "SetCharacterAttributes(id) SetCharacterAttributes(lineType) SetCharacterAttributes(lineWidth) " +
-            "SetCharacterAttributes(material) SetCharacterAttributes(now) SetCharacterAttributes(route) " +
-            "SetCharacterAttributes(scale) SetCharacterAttributes(start) SetCharacterAttributes(to) " +
-            "SetCharacterAttributes(x) SetCharacterAttributes(z) SetCharacterStoppedRotation(id) " +
-            "SetCharacterVisible(id) SetCityVisible(labelId) SetCityVisible(unused) SetClampArea(mapCamera) " +
-            "SetClampArea(maxX) SetClampArea(maxZ) SetClampArea(minX) SetClampArea(minZ) SetColorAnim(color) " +
-            "SetColorAnim(skillInUse) SetDanceParam(clip) SetDanceParam(hour) SetDanceParam(minute) " +
-            "SetDanceParam(second) SetDebugPlayerId(id) SetDepth(depth) SetDestroyObjectCollecterUsable(usable) " +
+            "SetArrowUVs(length) SetArrowUVs(u) SetArrowUVs(uSize) SetArrowUVs(v) SetArrowUVs(vSize) " +
+            "SetArrowUVs(width) SetAssaultInfo(id) SetAssaultInfo(offset) SetAssaultInfo(time) SetBackInfo(id) " +
+            "SetBackInfo(time) SetBackInfo(x) SetBackInfo(z) SetBattleHPBars(amount) SetBattleNumbers(animator) " +
+            "SetBattleNumbers(blue) SetBattleNumbers(green) SetBattleNumbers(height) SetBattleNumbers(red) " +
+            "SetBattleNumbers(trigger) SetBoxColliderCenter(collider) SetBoxColliderCenter(x) " +
+            "SetBoxColliderCenter(y) SetBoxColliderCenter(z) SetBoxColliderSize(collider) SetBoxColliderSize(x) " +
+            "SetBoxColliderSize(y) SetBoxColliderSize(z) SetBtnScaleSelectedState(buttonScale) " +
+            "SetBuildingHighlight(building) SetCameraCtrlEnable(followCamera) SetCastingSkillInfo(dancing) " +
+            "SetCastingSkillInfo(id) SetCastingSkillInfo(period) SetChainTarget(id) SetChainTarget(type) " +
+            "SetChannelID(id) SetCharacterAttributes(action) SetCharacterAttributes(finish) " +
+            "SetCharacterAttributes(from) SetCharacterAttributes(id) SetCharacterAttributes(lineType) " +
+            "SetCharacterAttributes(lineWidth) SetCharacterAttributes(material) SetCharacterAttributes(now) " +
+            "SetCharacterAttributes(route) SetCharacterAttributes(scale) SetCharacterAttributes(start) " +
+            "SetCharacterAttributes(to) SetCharacterAttributes(x) SetCharacterAttributes(z) " +
+            "SetCharacterStoppedRotation(id) SetCharacterVisible(id) SetCityVisible(labelId) " +
+            "SetCityVisible(unused) SetClampArea(mapCamera) SetClampArea(maxX) SetClampArea(maxZ) " +
+            "SetClampArea(minX) SetClampArea(minZ) SetColorAnim(color) SetColorAnim(skillInUse) " +
+            "SetDanceParam(clip) SetDanceParam(hour) SetDanceParam(minute) SetDanceParam(second) " +
+            "SetDebugPlayerId(id) SetDepth(depth) SetDestroyObjectCollecterUsable(usable) " +
             "SetFiefCameraArea(depth) SetFiefCameraArea(width) SetFiefCameraArea(x) SetFiefCameraArea(z) " +
             "SetFiefCameraPosition(x) SetFiefCameraPosition(y) SetFiefCameraPosition(z) SetFiefKingdom(fief) " +
             "SetFiefKingdom(kingdom) SetFiefWall(index) SetFixedRotCameraCtrlEnable(mapCamera) " +
