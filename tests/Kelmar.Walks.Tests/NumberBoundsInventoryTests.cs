@@ -60,8 +60,13 @@ public class NumberBoundsInventoryTests
 
     const BindingFlags Every = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.Instance;
 
-    static readonly Type[] Types = [.. new[] { typeof(NumberBounds), typeof(SceneObject), typeof(Qelvo.UI.Label), typeof(LuaState) }
-        .SelectMany(each => each.Assembly.GetTypes())];
+    // The client's and the engine's own assemblies, those that the binding's types come from.
+    static readonly Type[] Types = [.. ScriptReach.Types.Select(type => type.Assembly).Append(typeof(NumberBounds).Assembly).Distinct()
+        .SelectMany(assembly => assembly.GetTypes())];
+
+    /// <summary>The types that a bound's owner, as "Type" or "Namespace.Type", may name.</summary>
+    public static IEnumerable<Type> TypesNamed(string owner) =>
+        Types.Where(type => type.FullName is { } full && (full.Replace('+', '.') == owner || full.Replace('+', '.').EndsWith("." + owner, StringComparison.Ordinal)));
 
     /// <summary>Whether "Type.Member" names a constant or a property (a bound), or any member (where it is checked).</summary>
     static bool Resolves(string name, bool bound)
@@ -71,7 +76,7 @@ public class NumberBoundsInventoryTests
             return false;
 
         string owner = name[..dot], member = name[(dot + 1)..];
-        foreach (var type in Types.Where(type => type.FullName is { } full && (full.Replace('+', '.') == owner || full.Replace('+', '.').EndsWith("." + owner, StringComparison.Ordinal))))
+        foreach (var type in TypesNamed(owner))
         {
             if (bound ? type.GetField(member, Every) is not null || type.GetProperty(member, Every) is not null
                 : type.GetMember(member, Every).Length > 0 || (member == type.Name && type.GetConstructors(Every).Length > 0))

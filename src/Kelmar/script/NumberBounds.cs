@@ -72,6 +72,11 @@ public static class NumberBounds
         .Bound("GridGuildPVP:InitGrid(zCount)", "Grid.MostCells", "Grid.Grid")
         .Bound("ZTR.Geometries.BezierSpline:GetBezierSegmentLength(t)", "BezierSpline.MostSamples", "BezierSpline.GetBezierSegmentLength")
         .Bound("cs.SetArrowUVs(stayTime)", "ArrowManager.MostStay", "ArrowManager.AddUV")
+        .Bound("MultiBullet:SetBullet(countMin)", "MultiBullet.MostProjectiles", "MultiBullet.SetBullet")
+        .Bound("MultiBullet:SetBullet(countMax)", "MultiBullet.MostProjectiles", "MultiBullet.SetBullet")
+        .Bound("MultiBullet:SetTrackingBullet(countMin)", "MultiBullet.MostProjectiles", "MultiBullet.SetBullet")
+        .Bound("MultiBullet:SetTrackingBullet(countMax)", "MultiBullet.MostProjectiles", "MultiBullet.SetBullet")
+        .Bound("Net.Buffer()(capacity)", "Buffer.MostCapacity", "Buffer.Buffer")
         .Values("ABuilding:", "block_level=(value)")
         .Values("ACrossLine:", "intersectionPoint(p) intersectionPoint(q) intersectionPoint(r) intersectionPoint(s)")
         .Values("AGrid.",
@@ -642,10 +647,9 @@ public static class NumberBounds
             "set_arrow_id(value) set_arrow_speed(value) set_attack_height(value)")
         .Values("MotionCurve:", "ValueScale=(value) set_ValueScale(value)")
         .Values("MultiBullet:",
-            "SetBullet(countMax) SetBullet(countMin) SetBullet(delayMax) SetBullet(delayMin) " +
-            "SetBullet(durRatioMax) SetBullet(durRatioMin) SetBullet(duration) SetBullet(height) " +
-            "SetBullet(rotMax) SetBullet(rotMin) SetBullet(src) SetBullet(target) SetTrackingBullet(countMax) " +
-            "SetTrackingBullet(countMin) SetTrackingBullet(delayMax) SetTrackingBullet(delayMin) " +
+            "SetBullet(delayMax) SetBullet(delayMin) SetBullet(durRatioMax) SetBullet(durRatioMin) " +
+            "SetBullet(duration) SetBullet(height) SetBullet(rotMax) SetBullet(rotMin) SetBullet(src) " +
+            "SetBullet(target) SetTrackingBullet(delayMax) SetTrackingBullet(delayMin) " +
             "SetTrackingBullet(durRatioMax) SetTrackingBullet(durRatioMin) SetTrackingBullet(duration) " +
             "SetTrackingBullet(height) SetTrackingBullet(rotMax) SetTrackingBullet(rotMin) SetTrackingBullet(src)")
         .Values("NPC", "()(nIndex)")
@@ -667,7 +671,6 @@ public static class NumberBounds
         .Values("NavigationObstacle:",
             "Center=(value) Height=(value) MoveThreshold=(value) Radius=(value) Size=(value) " +
             "TimeToStationary=(value) set_Center(value) set_Height(value) set_Radius(value) set_Size(value)")
-        .Values("Net.Buffer", "()(capacity)")
         .Values("Net.Buffer:", "RemoveFirst(count)")
         .Values("Net.Message", "()(msg) ()(msgType)")
         .Values("Net.Message:", "msg=(value) msgType=(value) set_msg(value) set_msgType(value)")
