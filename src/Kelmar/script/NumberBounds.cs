@@ -1,3 +1,4 @@
+using Qelvo;
 using Qelvo.Lua;
 
 namespace Kelmar.Script;
@@ -9,6 +10,7 @@ namespace Kelmar.Script;
 /// before the work. The rest are values only: a position, a colour, a speed, an id looked up. A parameter that is not
 /// listed, or whose bound names nothing, fails the inventory's test by its name.
 /// </remarks>
+[NotForScripts]
 public static class NumberBounds
 {
     public static NumberReach Listing { get; } = new NumberReach()
