@@ -33,6 +33,12 @@ public class BoundNumbersAttackTests
     // the frames' library stands apart from the engine and cannot raise the engine's refusal.
     static readonly HashSet<string> LoggedRefusals = ["Net.Buffer()(capacity)"];
 
+    // What a receiver needs before a number that it is given becomes work, as a script would give it.
+    static readonly Dictionary<Type, string> Furnishings = new()
+    {
+        [typeof(Kelmar.World.Pathfinding.ATest)] = "r.line_module = import('SceneObject')('line')",
+    };
+
     [Fact]
     public async Task Every_bounded_number_in_every_hostile_form_is_refused_by_its_bound_made_within_the_ceiling_or_a_value()
         => await Watched.NoFaults((running, faults) => Walk(running, faults, battle: false));
@@ -210,6 +216,7 @@ public class BoundNumbersAttackTests
                     yield return new Case(name, $$"""
                         local Class = import("{{TypeRegistry.NameOf(receiver)}}")
                         local r = {{made}}
+                        {{(Furnishings.TryGetValue(receiver, out string? furnishing) ? furnishing : "")}}
                         read_back = {{(function.Use is BindingUse.Setter ? $"function() return {(function.IsInstance ? "r" : "Class")}[\"{overload.Name}\"] end" : "nil")}}
                         return function(_, value)
                           local a = { n = {{parameters.Count}}{{string.Concat(parameters.Select(type => ", " + ScriptReceivers.Ordinary(type)))}} }

@@ -79,6 +79,8 @@ public static class NumberBounds
         .Bound("MultiBullet:SetTrackingBullet(countMin)", "MultiBullet.MostProjectiles", "MultiBullet.SetBullet")
         .Bound("MultiBullet:SetTrackingBullet(countMax)", "MultiBullet.MostProjectiles", "MultiBullet.SetBullet")
         .Bound("Net.Buffer()(capacity)", "Buffer.MostCapacity", "Buffer.Buffer")
+        .Bound("ATest:drawFrame(size_x)", "AGrid.MostSide", "ATest.drawFrame")
+        .Bound("ATest:drawFrame(size_y)", "AGrid.MostSide", "ATest.drawFrame")
         .Values("ABuilding:", "block_level=(value)")
         .Values("ACrossLine:", "intersectionPoint(p) intersectionPoint(q) intersectionPoint(r) intersectionPoint(s)")
         .Values("AGrid.",
@@ -144,9 +146,9 @@ public static class NumberBounds
             "substitutionToNowPath(me_at_pos) substitutionToNowPath2(me_at_pos)")
         .Values("ATest.DrawGrids:", "draw(grid_width)")
         .Values("ATest:",
-            "PlaceRole(point) drawFrame(g_width) drawFrame(size_x) drawFrame(size_y) drawGrid(mat_idx) " +
-            "drawWalkPath(master_uid) drawWalkPath(offset_pos) innerPathOver(rs) test_func1(screenToGrids) " +
-            "test_func1_right(screenToGrids) test_func2(screenToGrids)")
+            "PlaceRole(point) drawFrame(g_width) drawGrid(mat_idx) drawWalkPath(master_uid) " +
+            "drawWalkPath(offset_pos) innerPathOver(rs) test_func1(screenToGrids) test_func1_right(screenToGrids) " +
+            "test_func2(screenToGrids)")
         .Values("AWorld:",
             "fastGetStaticBuildingInfo(x) fastGetStaticBuildingInfo(y) fastGetWei1Path_V3(block) " +
             "fastGetWei1Path_V3(ex) fastGetWei1Path_V3(ey) fastGetWei1Path_V3(sx) fastGetWei1Path_V3(sy) " +

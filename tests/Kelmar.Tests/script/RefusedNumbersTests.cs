@@ -26,7 +26,14 @@ public sealed class RefusedNumbersTests
         ("Grid()", "xCount", "2^20", "a grid's columns are 0 to"),
         ("TiledGridView()", "xCount", "2^20", "a grid view's cells are 0 to"),
         ("Geometries.ArrowManager:InitPool", "count", "2^31 - 1", "arrows"),
+        ("ATest:drawFrame", "size_x", "2^31 - 1", "a grid frame's cells on a side"),
     ];
+
+    // What a receiver needs, as a script would give it, before the number that it is given becomes work.
+    static readonly Dictionary<string, string> Furnishings = new(StringComparer.Ordinal)
+    {
+        ["ATest:drawFrame"] = "r.line_module = import('SceneObject')('line')",
+    };
 
     public static TheoryData<string> Members => [.. Cases.Select(each => each.Member)];
 
@@ -43,6 +50,7 @@ public sealed class RefusedNumbersTests
         var call = NumberCalls.Walked(state, $$"""
             local Class = import("{{TypeRegistry.NameOf(receiver)}}")
             local r = {{made}}
+            {{Furnishings.GetValueOrDefault(name, "")}}
             return function(value)
               local a = { n = {{parameters.Count}}{{string.Concat(parameters.Select(type => ", " + ScriptReceivers.Ordinary(type)))}} }
               a[{{at}}] = value
