@@ -179,9 +179,12 @@ public class BoundNumbersAttackTests
     static bool IsRefusal(string message) =>
         message.Contains(" at most ", StringComparison.Ordinal) || message.Contains(" are ", StringComparison.Ordinal) && message.Contains(" to ", StringComparison.Ordinal);
 
-    // The bound as its refusal writes it: its value.
+    // The bound as its refusal writes it: its value, or the argument that it is held to.
     static string Words(string bound)
     {
+        if (bound.EndsWith(')'))
+            return bound[(bound.LastIndexOf('(') + 1)..^1];
+
         int dot = bound.LastIndexOf('.');
         string owner = bound[..dot], member = bound[(dot + 1)..];
         const BindingFlags every = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static;
@@ -199,7 +202,7 @@ public class BoundNumbersAttackTests
 
             // The battle under way is the one that a script is given.
             var receiver = function.Receiver!;
-            string? made = !function.IsInstance ? "false" : receiver == typeof(Kelmar.Battle.Battlefield) ? "Class.Current" : ScriptReceivers.Of(receiver);
+            string? made = !function.IsInstance ? "false" : receiver == typeof(Kelmar.Battle.Battlefield) ? "Class.Current" : ScriptReceivers.OfOrMade(receiver);
             if (made is null)
                 continue;
 

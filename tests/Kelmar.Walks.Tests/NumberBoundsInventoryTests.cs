@@ -22,7 +22,7 @@ public class NumberBoundsInventoryTests
 
         var unfound = listed.Where(entry => !entry.Value.IsValue)
             .SelectMany(entry => new[] { (entry.Key, entry.Value.Bound!, true), (entry.Key, entry.Value.CheckedAt!, false) })
-            .Where(each => !Resolves(each.Item2, each.Item3))
+            .Where(each => !(each.Item3 && listed.ContainsKey(each.Item2)) && !Resolves(each.Item2, each.Item3))
             .Select(each => $"{each.Key}: {each.Item2}");
         Assert.Equal([], unfound);
     });

@@ -81,6 +81,7 @@ public static class NumberBounds
         .Bound("Net.Buffer()(capacity)", "Buffer.MostCapacity", "Buffer.Buffer")
         .Bound("ATest:drawFrame(size_x)", "AGrid.MostSide", "ATest.drawFrame")
         .Bound("ATest:drawFrame(size_y)", "AGrid.MostSide", "ATest.drawFrame")
+        .Bound("ScriptCipher:Apply(length)", "ScriptCipher:Apply(content)", "ScriptCipher.Apply")
         .Values("ABuilding:", "block_level=(value)")
         .Values("ACrossLine:", "intersectionPoint(p) intersectionPoint(q) intersectionPoint(r) intersectionPoint(s)")
         .Values("AGrid.",
@@ -842,7 +843,7 @@ public static class NumberBounds
         .Values("ScreenOverlayFadeEffect", "()(m_duration) ()(m_fEndIntensity) ()(m_fStartIntensity)")
         .Values("ScreenOverlayFadeEffect:", "Update(elapsed)")
         .Values("ScreenRoot:", "manualHeight=(value) manualWidth=(value)")
-        .Values("ScriptCipher:", "Apply(content) Apply(length)")
+        .Values("ScriptCipher:", "Apply(content)")
         .Values("ScriptMgr:",
             "AddUnregisterItem(key) PollSCMessage(data) PollSCMessage(msgType) ProcessMsg_BattleServer(data) " +
             "ProcessMsg_BattleServer(msgType) Update(delta) Update(frame) Update(realTime) Update(time)")

@@ -7,7 +7,8 @@ namespace Qelvo.Lua;
 /// <remarks>
 /// A parameter is named as "function(parameter)", the function as the reach inventory names it and a setter's parameter
 /// "value". It is either a value only, from which nothing is made and over which nothing loops, or held by a bound: the
-/// constant or property that holds it, as "Type.Member", and the member where it is checked, named the same way.
+/// constant or property that holds it, as "Type.Member" (or another parameter, whose size holds it), and the member
+/// where it is checked.
 /// </remarks>
 public sealed class NumberReach
 {
@@ -24,7 +25,7 @@ public sealed class NumberReach
     }
 
     /// <summary>Lists a parameter that a bound holds, and where it is checked.</summary>
-    /// <param name="bound">The constant or property that holds it, as "Type.Member".</param>
+    /// <param name="bound">The constant or property that holds it, as "Type.Member", or the parameter whose size holds it.</param>
     /// <param name="checkedAt">The member that refuses or clamps it before the work, as "Type.Member".</param>
     public NumberReach Bound(string parameter, string bound, string checkedAt)
     {
