@@ -13,6 +13,21 @@ static class ScriptReceivers
     /// </summary>
     public static string? Of(Type type) => Of(type, "Class", depth: 0);
 
+    /// <summary>
+    /// A receiver as <see cref="Of(Type)"/> makes one, or else a class's by its shortest constructor from ordinary
+    /// arguments, as a script that calls the class would make it.
+    /// </summary>
+    public static string? OfOrMade(Type type)
+    {
+        if (Of(type) is { } made)
+            return made;
+
+        if (type.IsAbstract || typeof(Component).IsAssignableFrom(type) || type.GetConstructors().MinBy(constructor => constructor.GetParameters().Length) is not { } shortest)
+            return null;
+
+        return $"Class({string.Join(", ", shortest.GetParameters().Select(parameter => Ordinary(parameter.ParameterType, depth: 1)))})";
+    }
+
     /// <summary>An ordinary value of a type, as a Lua expression: a short text or list, one, false, a value made as a
     /// receiver is, or nil.</summary>
     public static string Ordinary(Type type) => Ordinary(type, depth: 0);

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Security.Cryptography;
 using System.Text;
+using Qelvo;
 
 namespace Kelmar.Resources;
 
@@ -22,6 +23,8 @@ public sealed class ScriptCipher(string? key)
         if (secret is null)
             return;
 
+        // The key stream is made for the length before a byte is scrambled: a length past the content would make it in vain.
+        BoundRefusedException.ThrowIfOutside(length, 0, content.Length, "the bytes that a cipher scrambles of its content");
         byte[] stream = KeyStream(secret, length);
         for (int i = 0; i < length; i++)
             content[i] ^= stream[i];

@@ -26,7 +26,15 @@ public sealed class RefusedNumbersTests
         ("Grid()", "xCount", "2^20", "a grid's columns are 0 to"),
         ("TiledGridView()", "xCount", "2^20", "a grid view's cells are 0 to"),
         ("Geometries.ArrowManager:InitPool", "count", "2^31 - 1", "arrows"),
+        ("ATest:drawFrame", "size_x", "2^31 - 1", "a grid frame's cells on a side"),
+        ("ScriptCipher:Apply", "length", "2^30", "the bytes that a cipher scrambles of its content are 0 to"),
     ];
+
+    // What a receiver needs, as a script would give it, before the number that it is given becomes work.
+    static readonly Dictionary<string, string> Furnishings = new(StringComparer.Ordinal)
+    {
+        ["ATest:drawFrame"] = "r.line_module = import('SceneObject')('line')",
+    };
 
     public static TheoryData<string> Members => [.. Cases.Select(each => each.Member)];
 
@@ -36,13 +44,16 @@ public sealed class RefusedNumbersTests
     {
         var (_, parameter, value, bound) = Cases.Single(each => each.Member == name);
         var state = Scripts.State;
-        var (function, receiver, made) = NumberCalls.Callable(ScriptReach.Binding(ClientReach.Binding)).Single(each => each.Function.Name == name);
+        var function = ScriptReach.Binding(ClientReach.Binding).Single(each => each.Name == name);
+        var receiver = function.Receiver!;
+        string made = function.IsInstance ? ScriptReceivers.OfOrMade(receiver)! : "false";
         var overload = function.Overloads.First(each => NamesOf(each).Contains(parameter));
         var parameters = NumberCalls.ParametersOf(overload, function.Use);
         int at = Array.IndexOf(NamesOf(overload), parameter) + 1;
         var call = NumberCalls.Walked(state, $$"""
             local Class = import("{{TypeRegistry.NameOf(receiver)}}")
             local r = {{made}}
+            {{Furnishings.GetValueOrDefault(name, "")}}
             return function(value)
               local a = { n = {{parameters.Count}}{{string.Concat(parameters.Select(type => ", " + ScriptReceivers.Ordinary(type)))}} }
               a[{{at}}] = value

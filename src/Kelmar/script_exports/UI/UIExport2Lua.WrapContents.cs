@@ -6,6 +6,9 @@ namespace Script;
 
 public static partial class UIExport2Lua
 {
+    /// <summary>The most items that one wrap content is made with at once.</summary>
+    const int MostWrappedItems = 10_000;
+
     /// <summary>
     /// Makes whole rows of items for the object's wrap content, and calls fill(item, slot, index), click(slot, index, name),
     /// longPress(slot, index) and press(slot, index, pressed), counting from 0. Names limit the events to those descendants.
@@ -13,14 +16,14 @@ public static partial class UIExport2Lua
     /// <script>InitWrapContent(object, template, count, fill, click, longPress, press, [names...]): made</script>
     static int InitWrapContent(LuaStack lua)
     {
-        const int FirstName = 8, MostItems = 10_000;
+        const int FirstName = 8;
         if (lua.ComponentOfRequiredObject<WrapContent>(1) is not { } content)
             return 0;
 
         content.minIndex = -1;
         var template = lua.Required<SceneObject>(2);
         int count = content.itemCount == 0 ? 0 : lua.IntAt(3) / content.itemCount * content.itemCount;
-        BoundRefusedException.ThrowIfPast(count, MostItems, "a wrapped list's items");
+        BoundRefusedException.ThrowIfPast(count, MostWrappedItems, "a wrapped list's items");
         var hooks = new WrapContentHooks(content, lua.FunctionAt(5), lua.FunctionAt(6), lua.FunctionAt(7));
         string[]? names = lua.Rest(FirstName)?.Where(name => name is not null).Select(name => $"{name}").ToArray();
 

@@ -61,11 +61,15 @@ public sealed partial class ATest
     public void innerPathOver(int rs, List<AGrid>? rs_path, bool byMerge) =>
         drawWalkPath(OwnPathUid, path_finder?.getDrawPath(0) ?? [], Vector3.Zero);
 
-    /// <summary>Draws the lines of a grid that starts at the world's origin.</summary>
+    /// <summary>Draws the lines of a grid that starts at the world's origin: one a side more than its cells, each a copy.</summary>
     public void drawFrame(int size_x, int size_y, float g_width)
     {
         if (!line_module.IsAlive())
             return;
+
+        // Each line is a copy of the template: the frame is no larger than a grid may be.
+        BoundRefusedException.ThrowIfOutside(size_x, 0, AGrid.MostSide, "a grid frame's cells on a side");
+        BoundRefusedException.ThrowIfOutside(size_y, 0, AGrid.MostSide, "a grid frame's cells on a side");
 
         void Line(string name, Vector3 from, Vector3 to) =>
             Spawn<printLine>(line_module, name, Transform).doDraw(from * g_width, to * g_width, FrameWidth);
