@@ -17,7 +17,7 @@ public sealed class RefusedNumbersTests
         ("ParticleEmitter:MaxParticles=", "value", "2^31 - 1", "an emitter's"),
         ("ParticleEmitter:Burst=", "value", "2^31 - 1", "an emitter's"),
         ("SplineMesh:SegmentCount=", "value", "2^31 - 1", "segments"),
-        ("RibbonRenderer:PointCount=", "value", "2^31 - 1", "a ribbon's points are at most"),
+        ("RibbonRenderer:PointCount=", "value", "2^31 - 1", "a ribbon's points are 0 to 65536"),
         ("Mesh:SubMeshCount=", "value", "2^31 - 1", "a mesh's parts are 1 to"),
         ("QualityPreset()", "Samples", "2^20", "samples a pixel"),
         ("Water:TextureSize=", "value", "2^20", "texels a side"),
