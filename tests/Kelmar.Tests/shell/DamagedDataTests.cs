@@ -368,6 +368,11 @@ public sealed class DamagedDataTests : DamagedGame
             {
                 StepUntil(() => NavigationBaker.Current?.CountDone > 0);
                 SceneLoader.MostSeconds = 0.001;
+
+                // The login scene that the player is taken back to is loaded within the usual time: it is asked for only
+                // once the fort's bundles have been checked on a worker, frames after the fort's load has failed.
+                StepUntil(() => Sandbox.Errors.Contains("The scene \"fort\" was not baked within 0.001 seconds."));
+                SceneLoader.MostSeconds = 60;
             }
 
             StepUntil(() => game.GetCurScene() == Game.LoginScene && game.IsInitialized);
@@ -385,7 +390,6 @@ public sealed class DamagedDataTests : DamagedGame
             Assert.Equal("failed Fort", TellsThePlayer(out var view));
             Assert.Equal("Again", view.m_kLblConfirm.Text);
             Assert.Equal("fort", File.ReadAllText(mark));
-            SceneLoader.MostSeconds = 60;
 
             putRight();
             backend.Web.Requests.Clear();
