@@ -36,19 +36,21 @@ sealed class Ground
     readonly float radius;
     readonly string owner;
 
+    // What growing a barrier's outline by the walker's margin costs, in rays.
+    const int GrowWork = 16;
+
     /// <summary>
-    /// Counts the bake, and casts the rays that find its barriers; its tiles are then made slice by slice with
-    /// <see cref="MakeSlice"/>, until <see cref="IsMade"/>.
+    /// Counts the bake from its sources alone; the rays that find its barriers are then cast, and its tiles counted and
+    /// made, slice by slice with <see cref="MakeSlice"/>, until <see cref="IsMade"/>.
     /// </summary>
-    /// <param name="make">False to count the work alone, as the packer does: the ground then has no tiles to make.</param>
-    /// <param name="cancel">Stops the rays at the next rim or face once the bake is given up.</param>
+    /// <param name="make">False to count the whole of the work at once, as the packer does: the ground then has no tiles to make.</param>
     /// <exception cref="InvalidOperationException">
     /// The bake would cast more rays, trace more outline points or take more pieces or crossings into its tiles than
     /// <see cref="NavigationBaker"/> and <see cref="TileInputs"/> allow; each is counted before the work that it
-    /// bounds, and the message names the owner.
+    /// bounds, and the message names the owner. The rays and the outline points are counted here; the rest, with
+    /// <paramref name="make"/>, as the slices of the count reach them.
     /// </exception>
-    public Ground(IEnumerable<Triangle> triangles, Bounds box, WalkerSettings walker, string owner, bool make = true,
-        CancellationToken cancel = default)
+    public Ground(IEnumerable<Triangle> triangles, Bounds box, WalkerSettings walker, string owner, bool make = true)
     {
         this.box = box;
         this.owner = owner;
@@ -71,16 +73,94 @@ sealed class Ground
         radius = float.IsFinite(walker.Radius) ? walker.Radius : 0;
         double reach = 3 * Seam + Math.Max(radius, Seam);
         plan = new Envelope(box.Min.X, box.Max.X, box.Min.Z, box.Max.Z);
-        floorPieces = byWalkable[true].Select(t => Outlines.Around(t.A, t.B, t.C)).ToList();
         inputs = new TileInputs(plan, reach, owner);
-        inputs.AddAll(floorPieces, areBarriers: false);
+        counting = Counting([.. byWalkable[true]], [.. byWalkable[false]], rims).GetEnumerator();
+        this.make = make;
+        if (!make)
+        {
+            while (counting.MoveNext())
+            {
+            }
+
+            EndCount();
+        }
+    }
+
+    readonly bool make;
+
+    // The count's steps, each giving the work that it did, until the tiles are filed and their work counted.
+    IEnumerator<long>? counting;
+
+    /// <summary>How much of the count the slices so far have done, in rays or work that costs about as much.</summary>
+    public long CountWorkDone { get; private set; }
+
+    /// <summary>Whether the count has ended, so that the tiles are known and made from the next slice on.</summary>
+    public bool IsCounted => counting is null;
+
+    IEnumerable<long> Counting(List<Triangle> walkable, List<Triangle> steep, List<Segment> rims)
+    {
+        floorPieces = [];
+        foreach (var floor in walkable)
+        {
+            floorPieces.Add(Outlines.Around(floor.A, floor.B, floor.C));
+            yield return 1;
+        }
+
+        foreach (long work in inputs!.AddAll(floorPieces, areBarriers: false))
+            yield return work;
 
         // Barriers are only known once the rims are sampled, which the rays above bound.
-        barriers = byWalkable[false].Where(face => !cancel.IsCancellationRequested && StandsOut(face)).Select(t => Outlines.Around(t.A, t.B, t.C))
-            .Concat(rims.TakeWhile(_ => !cancel.IsCancellationRequested).SelectMany(Ledges).Select(ledge => Outlines.Around(ledge.Start, ledge.End)))
-            .Select(barrier => Outlines.Grow(barrier, Math.Max(radius, Seam))).ToList();
-        inputs.AddAll(barriers, areBarriers: true);
-        Work = inputs.Count();
+        var found = new List<Geometry>();
+        foreach (var face in steep)
+        {
+            if (StandsOut(face))
+                found.Add(Outlines.Around(face.A, face.B, face.C));
+            yield return 4 * RaysOfAHeight;
+        }
+
+        foreach (var rim in rims)
+        {
+            // The stretches of the rim at which the floor jumps by more than a step, sampled piece by piece.
+            var along = (rim.End - rim.Start) with { Y = 0 };
+            var aside = Vector3.Cross(Vector3.UnitY, along).Normalized() * Seam;
+            int pieces = PiecesOf(rim), from = -1;
+            for (int piece = 0; piece < pieces; piece++)
+            {
+                bool isLedge = HeightAt(rim.At((piece + 0.5f) / pieces) + aside) - HeightAt(rim.At((piece + 0.5f) / pieces) - aside) is { } rise
+                    && Math.Abs(rise) > Walker.StepHeight;
+                if (isLedge && from < 0)
+                    from = piece;
+                if (!isLedge && from >= 0)
+                {
+                    found.Add(Outlines.Around(rim.At((float)from / pieces), rim.At((float)piece / pieces)));
+                    from = -1;
+                }
+
+                yield return 2 * RaysOfAHeight;
+            }
+
+            if (from >= 0)
+                found.Add(Outlines.Around(rim.At((float)from / pieces), rim.At(1)));
+        }
+
+        barriers = [];
+        foreach (var barrier in found)
+        {
+            barriers.Add(Outlines.Grow(barrier, Math.Max(radius, Seam)));
+            yield return GrowWork;
+        }
+
+        foreach (long work in inputs.AddAll(barriers, areBarriers: true))
+            yield return work;
+
+        foreach (long work in inputs.Count())
+            yield return work;
+    }
+
+    void EndCount()
+    {
+        counting = null;
+        Work = inputs!.Work;
         if (make)
         {
             inputsOf = [.. inputs.Tiles];
@@ -106,6 +186,20 @@ sealed class Ground
     {
         if (IsMade)
             return;
+
+        if (counting is not null)
+        {
+            // The count gives the worker back as the tiles do: a bake given up stops within a slice of it.
+            long spent = 0;
+            while (spent < NavigationBaker.CountWorkPerSlice && counting.MoveNext())
+                spent += counting.Current;
+
+            // Told as the slice ends, so that what the frames see of it is whole slices.
+            CountWorkDone += spent;
+            if (spent < NavigationBaker.CountWorkPerSlice)
+                EndCount();
+            return;
+        }
 
         int first = TilesMade, end = Math.Min(TileCount, first + TilesPerSlice);
         Parallel.For(first, end, i =>
@@ -151,7 +245,7 @@ sealed class Ground
     }
 
     /// <summary>What the bake counted before it made any tile: the pieces that its tiles are made from, and where they meet.</summary>
-    public BakeWork Work { get; }
+    public BakeWork Work { get; private set; } = BakeWork.None;
 
     /// <summary>The box of all the baked ground, seen from above.</summary>
     public Envelope Reach { get; private set; } = new();
@@ -217,27 +311,5 @@ sealed class Ground
     {
         var edges = triangles.SelectMany(t => Enumerable.Range(0, 3).Select(t.Edge)).ToHashSet();
         return edges.Where(edge => !edges.Contains(new Segment(edge.End, edge.Start)));
-    }
-
-    /// <summary>The stretches of a rim at which the floor jumps by more than a step.</summary>
-    IEnumerable<Segment> Ledges(Segment rim)
-    {
-        var along = (rim.End - rim.Start) with { Y = 0 };
-        var aside = Vector3.Cross(Vector3.UnitY, along).Normalized() * Seam;
-        int pieces = PiecesOf(rim);
-        for (int first = 0; first < pieces; first++)
-        {
-            int end = first;
-            while (end < pieces && IsLedge(rim.At((end + 0.5f) / pieces)))
-                end++;
-
-            if (end > first)
-                yield return new Segment(rim.At((float)first / pieces), rim.At((float)end / pieces));
-
-            first = end;
-        }
-
-        bool IsLedge(Vector3 point) =>
-            HeightAt(point + aside) - HeightAt(point - aside) is { } rise && Math.Abs(rise) > Walker.StepHeight;
     }
 }

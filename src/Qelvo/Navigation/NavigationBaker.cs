@@ -47,6 +47,13 @@ public sealed class NavigationBaker : Component, IDeclaresCost
     /// <summary>The corners of the regions that one bake may join and cut: three for each source triangle in its box, two for each piece of a rim.</summary>
     public const long MostOutlinePoints = 1 << 21;
 
+    /// <summary>
+    /// The work that one slice of a bake's count does before it hands the worker back: each ray that finds a ledge or a
+    /// fence is one, and each region outlined, grown or filed, or each pair of pieces of a tile looked at, about as much.
+    /// A slice overshoots it by at most one step, which is a few rays, one region or one tile's pairs.
+    /// </summary>
+    public const int CountWorkPerSlice = 1 << 14;
+
     /// <summary>The widest and deepest box that one bake covers, in world units, which bounds the tiles of its mesh.</summary>
     public const float MostSide = GroundTiles.Side * GroundTiles.MostTilesAcross;
 
@@ -82,17 +89,19 @@ public sealed class NavigationBaker : Component, IDeclaresCost
         return baking;
     }
 
-    // A bake is counted on a worker, and its tiles are then made a slice at a time, each slice on a worker and the next
-    // begun once the last is handed back: a bake given up, as its scene goes, stops within a slice.
+    // A bake's sources are counted on a worker; its rays are then cast, its tiles counted and made, a slice at a time,
+    // each slice on a worker and the next begun once the last is handed back: a bake given up, as its scene goes or its
+    // load is given up, stops within a slice.
     void Start(Baking baking)
     {
         running = baking;
+        Failure = null;
         var size = Vector3.Abs(Size);
         // Every source is passed over, once a bake.
         var triangles = SourceTriangles(World.Sources.AsEnumerable());
         var box = new Bounds(Transform.Position, size);
-        var (walker, owner, cancel) = (Walker, Owner, baking.GiveUp.Token);
-        Slice(baking, () => baking.Ground = new Ground(triangles, box, walker, owner, cancel: cancel));
+        var (walker, owner) = (Walker, Owner);
+        Slice(baking, () => baking.Ground = new Ground(triangles, box, walker, owner));
     }
 
     static int slicesUnderWay;
@@ -146,6 +155,30 @@ public sealed class NavigationBaker : Component, IDeclaresCost
     [NotForScripts]
     public bool IsBaking => running is not null;
 
+    /// <summary>
+    /// How much of its count the bake under way has done, in rays or work that costs about as much, while it counts; null
+    /// when no bake is being counted.
+    /// </summary>
+    [NotForScripts]
+    public long? CountDone => running?.Ground is { IsCounted: false } ground ? ground.CountWorkDone : null;
+
+    /// <summary>Why the last bake that ended failed, as the log has it; null once one is under way again, or when it was made.</summary>
+    [NotForScripts]
+    public string? Failure { get; private set; }
+
+    /// <summary>
+    /// Gives the bake under way up, and any asked for after it, as one whose baker goes does: the mesh that was there
+    /// serves on, and the slice that a worker is making is let go when it is handed back.
+    /// </summary>
+    [NotForScripts]
+    public void GiveUp()
+    {
+        running?.Stop();
+        running = null;
+        waiting?.End();
+        waiting = null;
+    }
+
     /// <summary>What the bake that made the mesh now served counted before it made any of it.</summary>
     [NotForScripts]
     public BakeWork LastBakeWork => baked?.Work ?? BakeWork.None;
@@ -184,10 +217,7 @@ public sealed class NavigationBaker : Component, IDeclaresCost
     protected override void OnDisable()
     {
         // A bake under way is given up, and the slice that a worker is making is let go when it is handed back.
-        running?.Stop();
-        running = null;
-        waiting?.End();
-        waiting = null;
+        GiveUp();
         World.Bakers.Remove(this);
         World.Ground = Current?.baked;
     }
@@ -250,7 +280,13 @@ public sealed class NavigationBaker : Component, IDeclaresCost
             return;
         }
 
-        // A failure is thrown here, where the engine logs it.
+        // A failure is thrown here, where the engine logs it, and kept for the load that waits on the bake.
+        if (work.Exception?.InnerException is { } failed)
+        {
+            Failure = failed.Message;
+            World.BakesFailed++;
+        }
+
         work.GetAwaiter().GetResult();
         baked = baking.Ground;
         if (Current == this)

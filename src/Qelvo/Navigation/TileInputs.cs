@@ -46,8 +46,14 @@ sealed class TileInputs(Envelope plan, double reach, string owner)
 
     public IReadOnlyDictionary<TileIndex, (List<int> Floors, List<int> Barriers)> Tiles => tiles;
 
-    /// <summary>Files floors, or barriers, under the tiles that they reach, once their count of them is known to be within bounds.</summary>
-    public void AddAll(IReadOnlyList<Geometry> regions, bool areBarriers)
+    /// <summary>What <see cref="Count"/> counted, once it has ended.</summary>
+    public BakeWork Work { get; private set; } = BakeWork.None;
+
+    /// <summary>
+    /// Files floors, or barriers, under the tiles that they reach, once their count of them is known to be within bounds:
+    /// a step for each, giving the tiles that it was filed under.
+    /// </summary>
+    public IEnumerable<long> AddAll(IReadOnlyList<Geometry> regions, bool areBarriers)
     {
         var ranges = new (int Left, int Bottom, int Right, int Top)[regions.Count];
         for (int i = 0; i < regions.Count; i++)
@@ -72,11 +78,16 @@ sealed class TileInputs(Envelope plan, double reach, string owner)
                     (areBarriers ? lists.Barriers : lists.Floors).Add(index);
                 }
             }
+
+            yield return 1 + Math.Max(0, (long)(ranges[i].Right - ranges[i].Left + 1)) * Math.Max(0, ranges[i].Top - ranges[i].Bottom + 1);
         }
     }
 
-    /// <summary>Counts the work of every tile, and refuses the bake, naming its owner, once any bound is passed.</summary>
-    public BakeWork Count()
+    /// <summary>
+    /// Counts the work of every tile, a step for each giving the pieces and the pairs of them that it looked at, and
+    /// refuses the bake, naming its owner, once any bound is passed; <see cref="Work"/> holds the count once it has ended.
+    /// </summary>
+    public IEnumerable<long> Count()
     {
         long overlaps = 0, crossings = 0;
         int most = 0;
@@ -110,9 +121,10 @@ sealed class TileInputs(Envelope plan, double reach, string owner)
             crossings += crossingsOfTile;
             Ground.Refuse(owner, crossings, MostCrossings, "crossings of sides in its tiles");
             most = Math.Max(most, crossingsOfTile);
+            yield return 1 + boxes.Count + overlapsOfTile;
         }
 
-        return new BakeWork(pieces, overlaps, crossings, most);
+        Work = new BakeWork(pieces, overlaps, crossings, most);
     }
 
     /// <summary>A tile's square with the slack that what it is made from may lie in.</summary>

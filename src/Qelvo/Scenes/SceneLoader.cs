@@ -63,8 +63,10 @@ public static class SceneLoader
         SceneEntry? entering;
         string entered = "";
 
-        // A scene that has come in and been announced, whose bakes are still under way.
+        // A scene that has come in and been announced, whose bakes are still under way, and the count of failed bakes
+        // when it was announced.
         bool settling;
+        int bakesFailedBefore;
 
         public double MostSeconds { get; set; } = 60;
         public Action<string>? Loaded { get; set; }
@@ -119,22 +121,37 @@ public static class SceneLoader
 
             // What its components began as they started, its navigation bakes, is the load's own work, held to its time.
             settling = true;
+            bakesFailedBefore = Engine.Get<NavigationWorld>().BakesFailed;
         }
 
         void Settle(SceneLoad load)
         {
-            if (Engine.Get<NavigationWorld>().Bakers.Any(baker => baker.IsBaking))
+            var world = Engine.Get<NavigationWorld>();
+            if (world.Bakers.Any(baker => baker.IsBaking))
             {
                 if (!load.IsPastLimit)
                     return;
 
+                // The load is given up, and so are its bakes: none goes on past the slice that a worker is making.
                 EngineLog.Error($"The scene \"{QuotedText.Of(load.Name)}\" was not baked within {MostSeconds} seconds.");
+                foreach (var baker in world.Bakers.ToList())
+                    baker.GiveUp();
                 settling = false;
                 load.End(made: false);
                 return;
             }
 
             settling = false;
+
+            // A bake that was refused, or failed as it was made, fails its load as a file that cannot be read does.
+            if (world.BakesFailed != bakesFailedBefore)
+            {
+                string why = world.Bakers.Select(baker => baker.Failure).FirstOrDefault(failure => failure is not null) ?? "a bake failed";
+                EngineLog.Error($"The scene \"{QuotedText.Of(load.Name)}\" could not be baked: {why}");
+                load.End(made: false);
+                return;
+            }
+
             load.End(made: true);
         }
     }

@@ -327,15 +327,102 @@ public sealed class DamagedDataTests : DamagedGame
         });
     }
 
+    public enum Unbaked
+    {
+        /// <summary>Floors whose rims would take more rays than a bake may cast, refused as the bake is counted.</summary>
+        PastItsRays,
+
+        /// <summary>Floors in one tile of more corners than a tile may have, refused as that tile is made.</summary>
+        PastATilesCorners,
+
+        /// <summary>Floors whose count is at its bound, still counting when the load's time (a short one here) is up.</summary>
+        PastTheLoadsTime,
+    }
+
+    /// <summary>
+    /// The fort comes with a floor that its navigation bake cannot make. The bake ends after the old scene has gone and
+    /// the fort's objects are in, and the load fails as any load does: the player is taken back and told with a retry,
+    /// nothing of the fort or its bake is left, the mark stays until the list is fetched again, and the retry enters the
+    /// fort once the CDN is put right in place.
+    /// </summary>
+    [Theory]
+    [InlineData(Unbaked.PastItsRays)]
+    [InlineData(Unbaked.PastATilesCorners)]
+    [InlineData(Unbaked.PastTheLoadsTime)]
+    public void A_scene_whose_bake_fails_is_a_failed_load_and_the_retry_enters_it_once_the_cdn_is_put_right(Unbaked unbaked)
+    {
+        string mark = Path.Join(Data, SceneLoadMark.FileName);
+        var putRight = ServeTheFort(unbaked switch
+        {
+            Unbaked.PastItsRays => Unbakeable(Qelvo.Tests.GroundModels.Stacked(30)),
+            Unbaked.PastATilesCorners => Unbakeable(Qelvo.Tests.GroundModels.Speckled(20), ", \"walkerRadius\": 0"),
+            _ => Unbakeable(Qelvo.Tests.GroundModels.Stacked(25)),
+        });
+        Launch(Data, backend =>
+        {
+            AssertFinishes();
+            EnterTheGame(backend);
+            var game = Game.Instance();
+            game.LoadScene("fort", bForceLoad: false);
+            if (unbaked == Unbaked.PastTheLoadsTime)
+            {
+                StepUntil(() => NavigationBaker.Current?.CountDone > 0);
+                SceneLoader.MostSeconds = 0.001;
+
+                // The login scene that the player is taken back to is loaded within the usual time: it is asked for only
+                // once the fort's bundles have been checked on a worker, frames after the fort's load has failed.
+                StepUntil(() => Sandbox.Errors.Contains("The scene \"fort\" was not baked within 0.001 seconds."));
+                SceneLoader.MostSeconds = 60;
+            }
+
+            StepUntil(() => game.GetCurScene() == Game.LoginScene && game.IsInitialized);
+            Assert.Contains("[Loading scene] fort could not be loaded.", Sandbox.Errors);
+            Assert.Contains(Sandbox.Errors, error => error.StartsWith(unbaked == Unbaked.PastTheLoadsTime
+                ? "The scene \"fort\" was not baked within 0.001 seconds."
+                : "The scene \"fort\" could not be baked: navigation baker 'Baker': a bake of these sources needs", StringComparison.Ordinal));
+            StepUntil(() => !backend.Game.Players.Any());
+
+            // Nothing of the fort stays, and nothing of its bake goes on.
+            Assert.Equal(Game.LoginScene, SceneLoader.ActiveScene);
+            Assert.True(SceneObject.Find("Gate") is null && SceneObject.Find("Baker") is null && NavigationBaker.Current is null);
+            StepUntil(() => NavigationBaker.SlicesUnderWay == 0);
+
+            Assert.Equal("failed Fort", TellsThePlayer(out var view));
+            Assert.Equal("Again", view.m_kLblConfirm.Text);
+            Assert.Equal("fort", File.ReadAllText(mark));
+
+            putRight();
+            backend.Web.Requests.Clear();
+            Click(view.m_kBtnConfirm);
+            StepUntil(() => backend.Web.Requests.Any(request => request.Contains("uab_en.list")) && game.IsInitialized);
+            AssertFinishes();
+            Assert.Contains(backend.Web.Requests, request => request.Contains("/dlcs/" + SceneBundle));
+            Assert.False(File.Exists(mark));
+
+            game.LoadScene("fort", bForceLoad: false);
+            StepUntil(() => game.GetCurScene() == "fort");
+            Assert.NotNull(SceneObject.Find("Gate"));
+            StepUntil(() => !File.Exists(mark));
+        });
+    }
+
+    // The fort's own objects, with a floor of this model and a baker over it.
+    static byte[] Unbakeable(byte[] model, string baker = "") => Zip([
+        ("Scenes/fort.scene.json", System.Text.Encoding.UTF8.GetBytes(Qelvo.Tests.GroundModels.Scene("\"Keep\": {}, \"Gate\": {}, \"Wall\": {},", baker))),
+        ("Scenes/ground.gltf", model)]);
+
     const string SceneBundle = "scene_fort.uab";
 
     // A login screen that comes up once the start-up has ended, as the scene's own would, and the text of its box.
     // The fort's bundle served as listed and too large to make; the action puts the CDN right in place, list and all.
-    Action ServeTheFortUnmade()
+    Action ServeTheFortUnmade() => ServeTheFort(TooManyToMake());
+
+    // The fort's bundle served as listed with these bytes; the action puts the CDN right in place, list and all.
+    Action ServeTheFort(byte[] bundle)
     {
         string served = Path.Join(Cdn, "dlcs", SceneBundle), list = Path.Join(Cdn, "uab_en.list");
         byte[] servedBytes = File.ReadAllBytes(served), listBytes = File.ReadAllBytes(list);
-        ServeAsListed(SceneBundle, TooManyToMake());
+        ServeAsListed(SceneBundle, bundle);
         return () =>
         {
             File.WriteAllBytes(served, servedBytes);

@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Qelvo.Tests;
 
 /// <summary>A scene is read on a worker and comes in a bounded number of wakes a frame, while what is kept goes on.</summary>
@@ -74,6 +76,49 @@ public sealed class SceneLoadTests : ContentFixture
         Assert.Empty(Host.Errors);
         Assert.False(NavigationBaker.Current!.IsBaking);
         Assert.Equal(PathStatus.Complete, Navigation.FindPath(new Vector3(-60, 0, -60), new Vector3(60, 0, 60)).Status);
+    }
+
+    // A bake whose count is at its bound casts millions of rays: they are cast a slice at a time while the frames go on,
+    // and a load given up at its time gives its bakes up with it, so that nothing of them goes on and no mesh is served.
+    [Fact]
+    public void A_bake_counted_at_its_bound_gives_frames_back_and_stops_once_its_load_is_given_up()
+    {
+        Open(("plains.scene.json", GroundModels.Scene()), ("ground.gltf", Encoding.UTF8.GetString(GroundModels.Stacked(25))));
+
+        var load = SceneLoader.Load("plains");
+        Host.StepUntil(() => NavigationBaker.Current?.CountDone > 0);
+        var baker = NavigationBaker.Current!;
+
+        // Each slice of the count is begun by a frame, once the one before it is handed back.
+        int frame = Time.FrameCount;
+        Host.StepUntil(() => baker.CountDone >= 4L * NavigationBaker.CountWorkPerSlice);
+        Assert.Equal((true, false), (Time.FrameCount - frame >= 2, load.IsDone));
+
+        SceneLoader.MostSeconds = 0;
+        Host.StepUntil(() => load.IsDone);
+        Assert.True(load.Failed);
+        Assert.False(baker.IsBaking);
+        Host.StepUntil(() => NavigationBaker.SlicesUnderWay == 0);
+        Host.Step();
+        Assert.Equal(PathStatus.Invalid, Navigation.FindPath(Vector3.Zero, new Vector3(10, 0, 10)).Status);
+        Assert.Equal("The scene \"plains\" was not baked within 0 seconds.", Assert.Single(Host.Errors));
+    }
+
+    // A bake that is refused, by its count or by a tile that it makes, fails the load that waits on it, with the reason.
+    [Theory]
+    [InlineData("stacked", "a bake of these sources needs 4915200 rays, and one may have at most 4194304")]
+    [InlineData("speckled", "a bake of these sources needs 5200 corners in the tile at -16, 0, and one may have at most 1024")]
+    public void A_scene_whose_bake_is_refused_is_a_failed_load_with_the_reason(string floor, string reason)
+    {
+        var model = floor == "stacked" ? GroundModels.Stacked(30) : GroundModels.Speckled(20);
+        Open(("plains.scene.json", GroundModels.Scene(baker: floor == "speckled" ? ", \"walkerRadius\": 0" : "")), ("ground.gltf", Encoding.UTF8.GetString(model)));
+
+        var load = SceneLoader.Load("plains");
+        Host.StepUntil(() => load.IsDone);
+
+        Assert.True(load.Failed);
+        Assert.Contains(Host.Errors, error => error.StartsWith("The scene \"plains\" could not be baked: navigation baker 'Baker': " + reason, StringComparison.Ordinal));
+        Assert.Equal(PathStatus.Invalid, Navigation.FindPath(new Vector3(8, 0, 8), new Vector3(9, 0, 9)).Status);
     }
 
     [Fact]
