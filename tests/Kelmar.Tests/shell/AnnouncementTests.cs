@@ -220,6 +220,20 @@ public class AnnouncementTests
         Assert.True(window.goDefaultTab.IsActive && window.texDefaultBanner.Texture is not null);
     });
 
+    // A list comes as JSON, or as JSON escaped once more as a whole; a title's own quotes, backslashes and escapes read as
+    // they were written in either. A plain list was once unescaped too, and a title with a quote in it refused it all.
+    [Theory]
+    [InlineData("""{ "list": [{ "date": "2026-01-01", "title": "Say \"hi\" \\ \u00e9\n" }] }""")]
+    [InlineData("""  {"list":[{"date":"2026-01-01","title":"Say \"hi\" \\ \u00e9\n"}]}""")]
+    [InlineData("""{ \"list\": [{ \"date\": \"2026-01-01\", \"title\": \"Say \\\"hi\\\" \\\\ \\u00e9\\n\" }] }""")]
+    [InlineData("""{\n  \"list\": [{ \"date\": \"2026-01-01\", \"title\": \"Say \\\"hi\\\" \\\\ \\u00e9\\n\" }] }""")]
+    public void A_title_reads_as_written_in_either_form_of_the_list(string list) => Online.Run(_ =>
+    {
+        Open(list);
+        Assert.Equal(["Say \"hi\" \\ \u00e9\n"], AnnouncementModel.Instance().AnnList.Select(item => item.Title));
+        Assert.Empty(Scripts.TakeErrors());
+    });
+
     [Theory]
     [InlineData(0)]
     [InlineData(-5)]
