@@ -233,6 +233,24 @@ public sealed class LabelTests : WidgetFixture
         }
     }
 
+    // With no fonts a letter is six tenths of its size wide: here each is wider than the whole box. A wrapped line keeps such a
+    // letter on a line of its own, and it was drawn cut by the label's edge; it is left out whole, unless the label may
+    // shrink, when it shrinks until the letters fit.
+    [Theory]
+    [InlineData(Overflow.Clamp, 0, 0)]
+    [InlineData(Overflow.Clamp, 1, 0)]
+    [InlineData(Overflow.ResizeHeight, 0, 0)]
+    [InlineData(Overflow.Shrink, 0, 4)]
+    public void A_letter_wider_than_its_wrapped_box_is_shown_whole_or_not_at_all(Overflow overflow, int maxLines, int glyphs)
+    {
+        var label = Add(new Label { Text = "Kelm", Width = 8, Height = 100, FontSize = 20, Wrap = true, MaxLines = maxLines, Overflow = overflow });
+        Host.Step();
+
+        Assert.InRange(label.TextSize.X, 0, label.Width);
+        Assert.Equal(glyphs, Quads(label).Length);
+        Assert.All(Quads(label), quad => Assert.True(quad.X >= -4 && quad.XMax <= 4, $"{quad}"));
+    }
+
     // The sizes are halved until the largest that fits is found: breaking the whole text once for every size from the
     // one asked down to it held a frame for half a minute with a long text.
     [Fact]
@@ -821,7 +839,8 @@ public sealed class LabelTests : WidgetFixture
 
     // A tower of marks on one letter, of marks from beyond the first plane, or of marks joined by invisible characters,
     // keeps a stack that writing uses and draws no further than a line from its label; names whose letters carry the
-    // marks of their language keep every glyph.
+    // marks of their language keep every glyph. The label is wide enough for a letter with a full stack of marks that
+    // the font draws as boxes of their own, which a narrower label would leave out whole.
     [Theory]
     [InlineData("a", "\u0301", 2000, 18)]
     [InlineData("a", "\U0001D167", 2000, 18)]
@@ -833,7 +852,7 @@ public sealed class LabelTests : WidgetFixture
     public void Marks_stack_on_a_letter_only_as_high_as_writing_does(string name, string mark, int count, int most)
     {
         Engine.Get<Typefaces>().Source = SystemTypefaces.Shared;
-        var label = Add(new Label { Text = name + string.Concat(Enumerable.Repeat(mark, count)) + "b", Width = 200, Height = 30, Overflow = Overflow.Clamp });
+        var label = Add(new Label { Text = name + string.Concat(Enumerable.Repeat(mark, count)) + "b", Width = 400, Height = 30, Overflow = Overflow.Clamp });
         Host.StepUntil(() => label.DrawCall is not null);
 
         var quads = Quads(label);
