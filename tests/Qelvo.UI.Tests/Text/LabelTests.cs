@@ -251,6 +251,30 @@ public sealed class LabelTests : WidgetFixture
         Assert.All(Quads(label), quad => Assert.True(quad.X >= -4 && quad.XMax <= 4, $"{quad}"));
     }
 
+    // A label made the size of its text, as a script makes one for a text that may come from outside, is no larger than
+    // the screen and keeps its text within it: a name of a thousand letters made one as wide as a label may be, past
+    // both sides of the screen, and a label made for a short text grew with every longer one.
+    [Fact]
+    public void A_label_that_takes_the_size_of_its_text_stays_within_the_screen()
+    {
+        var (own, wide) = (Add(new Label { Text = "Kelm" }), Add(new Label { Text = new string('W', 1000) }));
+        own.MakePixelPerfect();
+        wide.MakePixelPerfect();
+        Host.Step();
+
+        float units = ScreenRoot.PixelSizeAdjustmentOf(wide.SceneObject);
+        Assert.Equal((40, 20), (own.Width, own.Height));
+        Assert.InRange(wide.Width, 1, Screen.Width * units);
+        Assert.InRange(wide.TextSize.X, 1, wide.Width);
+        Assert.InRange(wide.ShownFontSize, TextBox.ReadableSize, 20);
+
+        // It keeps that size for the texts that follow, as a label of a template does.
+        own.Text = new string('W', 1000);
+        Host.Step();
+        Assert.Equal((40, 20), (own.Width, own.Height));
+        Assert.InRange(own.TextSize.X, 1, own.Width);
+    }
+
     // The sizes are halved until the largest that fits is found: breaking the whole text once for every size from the
     // one asked down to it held a frame for half a minute with a long text.
     [Fact]
