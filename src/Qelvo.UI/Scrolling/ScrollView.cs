@@ -67,6 +67,34 @@ public sealed partial class ScrollView : Component
     /// <summary>Puts the content back at its start.</summary>
     public void ResetPosition() => SetDragAmount(ContentPivot.Fraction().X, 1 - ContentPivot.Fraction().Y);
 
+    /// <summary>
+    /// Scrolls at once, as little as it takes, until a widget of the content is wholly in the window; one larger than the
+    /// window shows its start. Nothing moves while the player drags, nor for a widget that is not below this view.
+    /// </summary>
+    public void Reveal(Transform item)
+    {
+        if (IsDragging || item == Transform || !item.IsWithin(Transform))
+            return;
+
+        var (box, window) = (WidgetBounds.Relative(Transform, item), Window);
+        if (box.Size == Vector3.Zero)
+            return;
+
+        Halt();
+        Move(Along(new Vector2(
+            Into(box.Min.X, box.Max.X, window.X, window.XMax, towardsLow: true),
+            Into(box.Min.Y, box.Max.Y, window.Y, window.YMax, towardsLow: false))));
+
+        // What to move the item by, along one axis, for it to lie between the window's ends: an item too large for the
+        // window is set at its start, the left or the top.
+        static float Into(float low, float high, float windowLow, float windowHigh, bool towardsLow)
+        {
+            if (high - low > windowHigh - windowLow)
+                return towardsLow ? windowLow - low : windowHigh - high;
+            return low < windowLow ? windowLow - low : high > windowHigh ? windowHigh - high : 0;
+        }
+    }
+
     /// <summary>How far the content is scrolled from the left and from the top, 0 to 1 in hundredths.</summary>
     public void GetDragAmount(out float x, out float y)
     {

@@ -148,14 +148,18 @@ public sealed partial class Label : Widget, IDeclaresCost, IDeclaresSharedCost
     public override void MakePixelPerfect()
     {
         base.MakePixelPerfect();
-        if (!HasFixedHeight)
+        if (Overflow is Overflow.Resize or Overflow.ResizeHeight)
             return;
 
-        // The size is kept, so it is measured from the text as it is now.
+        // The size is kept, so it is measured from the text as it is now, and a label that followed its text keeps it from
+        // then on. A text may come from outside at any length, so the label takes its size only as far as the screen: the
+        // rest shrinks or is left out as the overflow says.
         var overflow = Overflow;
         Overflow = Overflow.Resize;
         _ = LaidOut(align: false, exact: true);
-        (Width, Height) = (Width, Height);
+        float units = ScreenRoot.PixelSizeAdjustmentOf(SceneObject);
+        (int widest, int highest) = ((int)MathF.Max(1, MathF.Floor(Screen.Width * units)), (int)MathF.Max(1, MathF.Floor(Screen.Height * units)));
+        (Width, Height) = (Math.Min(Width, widest), Math.Min(Height, highest));
         Overflow = overflow;
     }
 

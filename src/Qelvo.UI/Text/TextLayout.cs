@@ -184,7 +184,13 @@ sealed class TextLayout(ShapedText text)
         LayoutWork.CountLetters(Math.Max(1, end - start));
         bool wrapped = end < paragraphEnd;
         int visibleEnd = box.Wrap ? VisibleEnd(start, end, wrapped) : box.CutsLine ? FittingEnd(start, end) : end;
-        lines.Add(new TextLine(start, visibleEnd, end, Measure(start, visibleEnd), wrapped) { Reach = lineReach, SplitsWord = lineSplitsWord });
+        float width = Measure(start, visibleEnd);
+
+        // A wrapped line keeps a first letter wider than the whole box; unless the text scrolls past its sides, that
+        // letter is left out whole, as a line that does not wrap leaves out what runs past it, rather than cut by the edge.
+        if (box.Wrap && !box.Scrolls && width > box.Size.X + Tolerance)
+            width = Measure(start, visibleEnd = FittingEnd(start, visibleEnd));
+        lines.Add(new TextLine(start, visibleEnd, end, width, wrapped) { Reach = lineReach, SplitsWord = lineSplitsWord });
         return end;
     }
 

@@ -73,6 +73,38 @@ public class AnnouncementTests
         Assert.Equal(("text 2", 0f, 1f), (window.lblContent.Text, Mark(window, "1"), Mark(window, "2")));
     });
 
+    // The tabs in a column that holds two of them, as the window's own column holds fewer than a list may ask for.
+    static readonly string ScrolledWindow = Window
+        .Replace("\"goTabRoot\": \"Tabs\"", "\"goTabRoot\": \"TabList/Tabs\"")
+        .Replace("\"Tabs\": {},", """
+            "TabList": {
+              "Panel": { "clipping": "Soft", "clipSoftness": 0, "clipRegion": [0, 0, 220, 130] }, "ScrollView": {},
+              "children": { "Tabs": { "position": [0, 35, 0], "GridLayout": { "arrangement": "Vertical", "cellHeight": 66 } } },
+            },
+            """)
+        .Replace("\"Tab\": { \"active\": false,", "\"Tab\": { \"active\": false, \"Sprite\": { \"width\": 200, \"height\": 60 },");
+
+    /// <summary>The lit tab is in view as the banners turn, past the tabs that the column holds and back to the first.</summary>
+    [Fact]
+    public void The_lit_tab_stays_in_view_of_its_column() => Online.Run(_ =>
+    {
+        var window = Open(List(Item(1, hoursOld: 1), Item(2, hoursOld: 2), Item(3, hoursOld: 3), Item(4, hoursOld: 4)), ScrolledWindow);
+        WaitForContent();
+        var column = window.goTabRoot.Transform.Parent!.GetComponent<ScrollView>()!;
+
+        List<string> lit = [];
+        for (int turn = 0; turn < 5; turn++)
+        {
+            var tab = window.goTabRoot.Transform.Children.ToArray().Single(IsOn);
+            var (box, shown) = (WidgetBounds.Relative(column.Transform, tab), column.Panel.LocalRect);
+            Assert.True(box.Min.Y >= shown.Y - 0.5f && box.Max.Y <= shown.YMax + 0.5f, $"tab {tab.SceneObject.Name} at {box.Min.Y}..{box.Max.Y} in {shown.Y}..{shown.YMax}");
+            lit.Add(tab.SceneObject.Name);
+            Sandbox.Host.Step(3.1f);
+        }
+
+        Assert.Equal("1 2 3 4 1", string.Join(' ', lit));
+    });
+
     /// <summary>An announcement that the player has chosen loses its new icon, in this window and the next.</summary>
     [Fact]
     public void An_announcement_once_read_is_new_no_more() => Online.Run(_ =>
@@ -220,6 +252,20 @@ public class AnnouncementTests
         Assert.True(window.goDefaultTab.IsActive && window.texDefaultBanner.Texture is not null);
     });
 
+    // A list comes as JSON, or as JSON escaped once more as a whole; a title's own quotes, backslashes and escapes read as
+    // they were written in either. A plain list was once unescaped too, and a title with a quote in it refused it all.
+    [Theory]
+    [InlineData("""{ "list": [{ "date": "2026-01-01", "title": "Say \"hi\" \\ \u00e9\n" }] }""")]
+    [InlineData("""  {"list":[{"date":"2026-01-01","title":"Say \"hi\" \\ \u00e9\n"}]}""")]
+    [InlineData("""{ \"list\": [{ \"date\": \"2026-01-01\", \"title\": \"Say \\\"hi\\\" \\\\ \\u00e9\\n\" }] }""")]
+    [InlineData("""{\n  \"list\": [{ \"date\": \"2026-01-01\", \"title\": \"Say \\\"hi\\\" \\\\ \\u00e9\\n\" }] }""")]
+    public void A_title_reads_as_written_in_either_form_of_the_list(string list) => Online.Run(_ =>
+    {
+        Open(list);
+        Assert.Equal(["Say \"hi\" \\ \u00e9\n"], AnnouncementModel.Instance().AnnList.Select(item => item.Title));
+        Assert.Empty(Scripts.TakeErrors());
+    });
+
     [Theory]
     [InlineData(0)]
     [InlineData(-5)]
@@ -318,15 +364,15 @@ public class AnnouncementTests
 
     static string List(params string[] items) => $$"""{ "maxTabCount": 4, "list": [{{string.Join(',', items)}}] }""";
 
-    static UIAnnouncement Open(string list)
+    static UIAnnouncement Open(string list, string window = Window)
     {
         Sandbox.Serve("ForceBuildIn/Logo_Small.png", OnePixelCodec.Png);
         Sandbox.Serve("ForceBuildIn/Bg_Notice01.png", OnePixelCodec.Png);
         Game.Instance().Data.AnnouncementContent = list;
-        var window = Sandbox.Spawn(Window).GetComponent<UIAnnouncement>()!;
-        window.SetDefaultContent("", "no news", "", "");
+        var shown = Sandbox.Spawn(window).GetComponent<UIAnnouncement>()!;
+        shown.SetDefaultContent("", "no news", "", "");
         Sandbox.Host.StepFrames(2, seconds: 0);
-        return window;
+        return shown;
     }
 
     // Only the banners of the announcements that have a tab are decoded.

@@ -233,6 +233,48 @@ public sealed class LabelTests : WidgetFixture
         }
     }
 
+    // With no fonts a letter is six tenths of its size wide: here each is wider than the whole box. A wrapped line keeps such a
+    // letter on a line of its own, and it was drawn cut by the label's edge; it is left out whole, unless the label may
+    // shrink, when it shrinks until the letters fit.
+    [Theory]
+    [InlineData(Overflow.Clamp, 0, 0)]
+    [InlineData(Overflow.Clamp, 1, 0)]
+    [InlineData(Overflow.ResizeHeight, 0, 0)]
+    [InlineData(Overflow.Shrink, 0, 4)]
+    public void A_letter_wider_than_its_wrapped_box_is_shown_whole_or_not_at_all(Overflow overflow, int maxLines, int glyphs)
+    {
+        var label = Add(new Label { Text = "Kelm", Width = 8, Height = 100, FontSize = 20, Wrap = true, MaxLines = maxLines, Overflow = overflow });
+        Host.Step();
+
+        Assert.InRange(label.TextSize.X, 0, label.Width);
+        Assert.Equal(glyphs, Quads(label).Length);
+        Assert.All(Quads(label), quad => Assert.True(quad.X >= -4 && quad.XMax <= 4, $"{quad}"));
+    }
+
+    // A label made the size of its text, as a script makes one for a text that may come from outside, is no larger than
+    // the screen and keeps its text within it: a name of a thousand letters made one as wide as a label may be, past
+    // both sides of the screen, and a label made for a short text grew with every longer one.
+    [Fact]
+    public void A_label_that_takes_the_size_of_its_text_stays_within_the_screen()
+    {
+        var (own, wide) = (Add(new Label { Text = "Kelm" }), Add(new Label { Text = new string('W', 1000) }));
+        own.MakePixelPerfect();
+        wide.MakePixelPerfect();
+        Host.Step();
+
+        float units = ScreenRoot.PixelSizeAdjustmentOf(wide.SceneObject);
+        Assert.Equal((40, 20), (own.Width, own.Height));
+        Assert.InRange(wide.Width, 1, Screen.Width * units);
+        Assert.InRange(wide.TextSize.X, 1, wide.Width);
+        Assert.InRange(wide.ShownFontSize, TextBox.ReadableSize, 20);
+
+        // It keeps that size for the texts that follow, as a label of a template does.
+        own.Text = new string('W', 1000);
+        Host.Step();
+        Assert.Equal((40, 20), (own.Width, own.Height));
+        Assert.InRange(own.TextSize.X, 1, own.Width);
+    }
+
     // The sizes are halved until the largest that fits is found: breaking the whole text once for every size from the
     // one asked down to it held a frame for half a minute with a long text.
     [Fact]
@@ -821,7 +863,8 @@ public sealed class LabelTests : WidgetFixture
 
     // A tower of marks on one letter, of marks from beyond the first plane, or of marks joined by invisible characters,
     // keeps a stack that writing uses and draws no further than a line from its label; names whose letters carry the
-    // marks of their language keep every glyph.
+    // marks of their language keep every glyph. The label is wide enough for a letter with a full stack of marks that
+    // the font draws as boxes of their own, which a narrower label would leave out whole.
     [Theory]
     [InlineData("a", "\u0301", 2000, 18)]
     [InlineData("a", "\U0001D167", 2000, 18)]
@@ -833,7 +876,7 @@ public sealed class LabelTests : WidgetFixture
     public void Marks_stack_on_a_letter_only_as_high_as_writing_does(string name, string mark, int count, int most)
     {
         Engine.Get<Typefaces>().Source = SystemTypefaces.Shared;
-        var label = Add(new Label { Text = name + string.Concat(Enumerable.Repeat(mark, count)) + "b", Width = 200, Height = 30, Overflow = Overflow.Clamp });
+        var label = Add(new Label { Text = name + string.Concat(Enumerable.Repeat(mark, count)) + "b", Width = 400, Height = 30, Overflow = Overflow.Clamp });
         Host.StepUntil(() => label.DrawCall is not null);
 
         var quads = Quads(label);

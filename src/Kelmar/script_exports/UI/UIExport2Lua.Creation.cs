@@ -43,7 +43,7 @@ public static partial class UIExport2Lua
         return 0;
     }
 
-    /// <summary>Makes a label of the size of its text under a parent, which may be nil.</summary>
+    /// <summary>Makes a label of the size of its text, at most the screen's, under a parent, which may be nil.</summary>
     /// <script>AddUILabel(parent, x, y, z, fontSize, depth, name, text, fontName): label</script>
     static int AddUILabel(LuaStack lua)
     {

@@ -56,8 +56,7 @@ public sealed class AnnouncementModel : Singleton<AnnouncementModel>
     {
         try
         {
-            // The operator's tool escapes the whole text once more than JSON asks for.
-            Read(JsonMap.Parse(Regex.Unescape(dataContent)) ?? throw new FormatException());
+            Read(JsonMap.Parse(AsJson(dataContent)) ?? throw new FormatException());
         }
         catch (Exception e) when (e is FormatException or ArgumentException)
         {
@@ -70,6 +69,21 @@ public sealed class AnnouncementModel : Singleton<AnnouncementModel>
             Initialized = true;
         else
             EngineLog.Error("announcement data cannot be empty.");
+    }
+
+    /// <summary>The list as JSON, read once whichever of its two forms the server sends.</summary>
+    /// <remarks>
+    /// A list is either JSON as it stands, or JSON that the operator's tool has escaped once more as a whole, whose
+    /// object opens with a backslash where JSON's opens with a quote or closes. Only the second is unescaped: unescaping
+    /// a plain list too would turn a title's escaped quote into a bare one and refuse the whole list.
+    /// </remarks>
+    internal static string AsJson(string text)
+    {
+        var rest = text.AsSpan().TrimStart(" \t\r\n\uFEFF");
+        if (rest is not ['{', ..])
+            return text;
+        rest = rest[1..].TrimStart(" \t\r\n");
+        return rest is ['\\', ..] ? Regex.Unescape(text) : text;
     }
 
     // By id, since every item of a long list is looked up.

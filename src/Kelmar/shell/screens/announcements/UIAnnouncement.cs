@@ -193,6 +193,8 @@ public sealed partial class UIAnnouncement : Component, IDeclaresCost
             return;
 
         TurnOn(parts.TabGo);
+        // The lit tab stays in view, wherever the banners have turned to in a column longer than its window.
+        goTabRoot.Transform.Parent?.SceneObject.GetComponent<ScrollView>()?.Reveal(parts.TabGo.Transform);
         lblContent.Text = Controller.GetContent(id) ?? _defaultContent;
         if (id != _currentSelectedId)
             scrollView.ResetPosition();
