@@ -160,7 +160,7 @@ public static class DeclaredInputs
     /// those beside the renderers that show it, read what it holds, whether they are enabled or not.</summary>
     internal static void MeshChanging(Mesh mesh)
     {
-        if (mesh.Readers is { } readers)
+        if (KeptCopies.AnyKept && mesh.Readers is { } readers)
         {
             var reading = new List<EngineObject>();
             readers.AddAlive(reading);

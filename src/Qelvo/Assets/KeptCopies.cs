@@ -31,6 +31,9 @@ public static class KeptCopies
     [ThreadStatic]
     static bool changing;
 
+    /// <summary>Whether any sum is kept, which a change must then let go of.</summary>
+    internal static bool AnyKept => anyKept;
+
     /// <summary>How many objects this thread's measures of copied trees have looked at.</summary>
     public static long ObjectsMeasured => measured;
 
@@ -106,10 +109,27 @@ public static class KeptCopies
             return;
 
         changing = true;
+
+        // Most changes are of objects that no kept sum and no copied tree holds: those are told apart without making
+        // anything, since a label retexted in every frame tells of each change.
+        if (!HoldsAny(from))
+            return;
+
         var seen = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
         var ahead = new Stack<(SceneObject, SceneObject?)>();
         ahead.Push((from, null));
         Forget(ahead, seen);
+    }
+
+    static bool HoldsAny(SceneObject from)
+    {
+        for (var at = (Transform?)from.Transform; at?.SceneObject is { } each; at = at.Parent)
+        {
+            if (IsKept(each) || each.CopiedBy is not null)
+                return true;
+        }
+
+        return false;
     }
 
     /// <summary>Lets go of the sums that count copies of any of the objects, which are going.</summary>
