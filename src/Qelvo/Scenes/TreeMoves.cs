@@ -33,6 +33,8 @@ public static class TreeMoves
                 "a place among siblings, which the first and last places and the exports that set them come to", []),
             ["Transform.TakeOutOfChildren"] = (Guard.Engine,
                 "a part of a change of parent and of a tree that goes: it only empties the place", ["Transform.Detach", "Transform.Unlink"]),
+            ["Transform.TakeOutOf"] = (Guard.Engine,
+                "empties a transform's place among its siblings, once what copies the tree it leaves has been told", ["Transform.TakeOutOfChildren"]),
             ["Transform.CloseEmptyPlaces"] = (Guard.Engine,
                 "closes the gaps that leaving children left, in their order, as the children are read",
                 ["Transform.get_Children", "Transform.get_SiblingIndex", "Transform.set_SiblingIndex", "Transform.ReleaseChildren"]),
