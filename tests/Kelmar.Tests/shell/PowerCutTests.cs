@@ -71,10 +71,13 @@ public sealed class PowerCutTests : PackedGame
             Leave(cut, Path.Join(cuts, "end"));
         });
 
-        // Cuts between which nothing changed leave the same files, which one start tries for all.
-        string[] mixes = Directory.GetDirectories(cuts).SelectMany(Directory.GetDirectories).Order().DistinctBy(Held).ToArray();
-        string[] undid = [.. mixes.Select(mix => File.ReadAllText(mix + ".txt"))];
-        Assert.All((string[])[@"^the folder .+ made$", " removed, its folder left empty", "^the content of"], kind =>
+        // Each kind of damage is left by some cut, though it may leave what another cut left. Cuts that leave the same files
+        // are tried by one start for all.
+        string[] left = [.. Directory.GetDirectories(cuts).SelectMany(Directory.GetDirectories).Order()];
+        string[] undid = [.. left.Select(mix => File.ReadAllText(mix + ".txt"))];
+        string[] mixes = [.. left.DistinctBy(Held)];
+        Assert.All((string[])[@"^the folder .+ made$", " removed, its folder left empty", " removed, its folder left with some of its entries",
+            @"^the content of .+, left with 0 of its", @"^the content of .+, left with zeros past", @"^the content of .+, left as it was before$"], kind =>
             Assert.Contains(undid, mix => System.Text.RegularExpressions.Regex.IsMatch(mix, kind)));
         SideBySide(mixes, (mix, package) =>
         {
