@@ -6,9 +6,9 @@ namespace Qelvo.Tests;
 /// place, a folder made or removed) likewise. Until then the system may write each of them or not, apart and in any
 /// order, so a cut may undo any mix of them together: a removed file comes back as it was when its folder was last
 /// synced, a removed folder comes back as it was, empty, or with some of its entries, and a folder made goes with all
-/// that it holds. A file whose content is not on the disk (a finished download's, renamed before it was flushed, or a
-/// file written in place) may come back short, down to nothing, with zeros past what reached the disk, with some of its
-/// blocks old, or as it was before.
+/// that it holds. A file whose content is not on the disk (one renamed before it was flushed, or a file written in
+/// place) may come back short, down to nothing, with zeros past what reached the disk, with some of its blocks old, or
+/// as it was before.
 /// </summary>
 sealed class PowerCut : IDisposable
 {
@@ -51,7 +51,7 @@ sealed class PowerCut : IDisposable
         if (Directory.Exists(this.folder))
             synced[this.folder] = Listing(this.folder);
         UnfinishedWrites.BeforeRename += OnFlushed;
-        UnfinishedWrites.ContentSynced += OnFlushed;
+        UnfinishedWrites.ContentSynced += OnContentSynced;
         UnfinishedWrites.Renaming += OnRenaming;
         UnfinishedWrites.FolderSynced += OnSynced;
         UnfinishedWrites.Written += OnWritten;
@@ -60,11 +60,17 @@ sealed class PowerCut : IDisposable
     public void Dispose()
     {
         UnfinishedWrites.BeforeRename -= OnFlushed;
-        UnfinishedWrites.ContentSynced -= OnFlushed;
+        UnfinishedWrites.ContentSynced -= OnContentSynced;
         UnfinishedWrites.Renaming -= OnRenaming;
         UnfinishedWrites.FolderSynced -= OnSynced;
         UnfinishedWrites.Written -= OnWritten;
     }
+
+    /// <summary>
+    /// Called with a file inside the folder as its content goes to the disk, and before the model takes it as there: a
+    /// cut then finds it as a cut before the sync would.
+    /// </summary>
+    public Action<string>? Syncing { get; set; }
 
     /// <summary>The renames into the folder that a cut now may undo, by their targets' paths within it.</summary>
     public IReadOnlyList<string> Unsynced
@@ -384,6 +390,14 @@ sealed class PowerCut : IDisposable
             if (!unflushed.Remove(path))
                 flushed.Add(path);
         }
+    }
+
+    void OnContentSynced(string path)
+    {
+        if (Within(Path.GetFullPath(path)))
+            Syncing?.Invoke(path);
+
+        OnFlushed(path);
     }
 
     // A write in place is on the disk only once its file is synced. A whole-file write's copy is flushed before it is

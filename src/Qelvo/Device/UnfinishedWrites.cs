@@ -46,8 +46,8 @@ public static class UnfinishedWrites
     public static Action<string>? FolderSynced { get; set; }
 
     /// <summary>
-    /// Called with a file that was renamed without its content on the disk (a finished download's), or that was written in
-    /// place (<see cref="Written"/>), once that content is: until then a power cut may leave it short, with zeros past what
+    /// Called with a file that was renamed without its content on the disk, or that was written in place
+    /// (<see cref="Written"/>), once that content is: until then a power cut may leave it short, with zeros past what
     /// reached the disk, with old blocks among the new, or as it was before.
     /// </summary>
     public static Action<string>? ContentSynced { get; set; }
