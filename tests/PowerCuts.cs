@@ -2,18 +2,21 @@ namespace Qelvo.Tests;
 
 /// <summary>
 /// What a power cut may leave of a folder. The content of a file renamed into place is on the disk by then, but the
-/// rename is only once its folder has been synced: until then the system may write it or not, each rename apart and in
-/// any order, so a cut may undo any mix of the renames not yet synced. A file renamed without its content flushed first (a
-/// finished download's) may come back with its length and zeros, or with some of its blocks old, until its content is
-/// synced. The other changes of a folder's entries (a file made or removed in place, a folder made or removed) are
-/// likewise on the disk once that folder has been synced, and until then a cut may undo each: a removed file comes back
-/// as it was when its folder was last synced, a removed folder comes back as it was or empty, and a folder made goes
-/// with all that it holds.
+/// rename is only once its folder has been synced; the other changes of a folder's entries (a file made or removed in
+/// place, a folder made or removed) likewise. Until then the system may write each of them or not, apart and in any
+/// order, so a cut may undo any mix of them together: a removed file comes back as it was when its folder was last
+/// synced, a removed folder comes back as it was, empty, or with some of its entries, and a folder made goes with all
+/// that it holds. A file whose content is not on the disk (one renamed before it was flushed, or a file written in
+/// place) may come back short, down to nothing, with zeros past what reached the disk, with some of its blocks old, or
+/// as it was before.
 /// </summary>
 sealed class PowerCut : IDisposable
 {
-    // Past this many renames open to a cut, the mixes are every one alone, all but each, none and all, in place of all of them.
-    const int MostWhole = 4;
+    // Past this many renames and changes of entries open to a cut, the mixes are none, all, every one alone, all but each
+    // and a few drawn from a seeded sequence, in place of all of them.
+    const int MostWhole = 5;
+
+    const int Drawn = 8;
 
     readonly string folder;
     readonly Lock gate = new();
@@ -22,6 +25,9 @@ sealed class PowerCut : IDisposable
     // Files whose content is on the disk and that are still to be renamed, and the targets of renames whose content is not.
     readonly HashSet<string> flushed = new(StringComparer.Ordinal);
     readonly Dictionary<string, Rename> unflushed = new(StringComparer.Ordinal);
+
+    // Files written in place whose content is not on the disk since their last write.
+    readonly HashSet<string> written = new(StringComparer.Ordinal);
 
     // The size of a block that the disk writes whole, or not at all.
     const int Block = 4096;
@@ -45,18 +51,26 @@ sealed class PowerCut : IDisposable
         if (Directory.Exists(this.folder))
             synced[this.folder] = Listing(this.folder);
         UnfinishedWrites.BeforeRename += OnFlushed;
-        UnfinishedWrites.ContentSynced += OnFlushed;
+        UnfinishedWrites.ContentSynced += OnContentSynced;
         UnfinishedWrites.Renaming += OnRenaming;
         UnfinishedWrites.FolderSynced += OnSynced;
+        UnfinishedWrites.Written += OnWritten;
     }
 
     public void Dispose()
     {
         UnfinishedWrites.BeforeRename -= OnFlushed;
-        UnfinishedWrites.ContentSynced -= OnFlushed;
+        UnfinishedWrites.ContentSynced -= OnContentSynced;
         UnfinishedWrites.Renaming -= OnRenaming;
         UnfinishedWrites.FolderSynced -= OnSynced;
+        UnfinishedWrites.Written -= OnWritten;
     }
+
+    /// <summary>
+    /// Called with a file inside the folder as its content goes to the disk, and before the model takes it as there: a
+    /// cut then finds it as a cut before the sync would.
+    /// </summary>
+    public Action<string>? Syncing { get; set; }
 
     /// <summary>The renames into the folder that a cut now may undo, by their targets' paths within it.</summary>
     public IReadOnlyList<string> Unsynced
@@ -79,83 +93,99 @@ sealed class PowerCut : IDisposable
         lock (gate)
             open = [.. unsynced.Where(rename => !File.Exists(rename.From))];
 
-        var mixes = new List<(string, string)>();
-        foreach (var undone in Mixes(open.Length))
-        {
-            string left = Path.Join(under, mixes.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            FolderCopies.Copy(folder, left);
-
-            // Latest first, so that of two renames to one name, the earlier one's content comes back where only the later is undone.
-            var kept = new HashSet<string>(StringComparer.Ordinal);
-            for (int i = open.Length - 1; i >= 0; i--)
-            {
-                string target = Path.Join(left, Path.GetRelativePath(folder, open[i].To));
-                if (!undone.Contains(i))
-                {
-                    kept.Add(target);
-                    continue;
-                }
-
-                if (kept.Contains(target))
-                    continue;
-
-                // Its folder may have gone since, a removal that the cut undoes as well.
-                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-                if (open[i].Before is { } before)
-                    File.WriteAllBytes(target, before);
-                else
-                    File.Delete(target);
-
-                string source = Path.Join(left, Path.GetRelativePath(folder, open[i].From));
-                Directory.CreateDirectory(Path.GetDirectoryName(source)!);
-                File.WriteAllBytes(source, open[i].Brought);
-            }
-
-            mixes.Add((left, string.Join(", ", undone.Order().Select(i => Path.GetRelativePath(folder, open[i].To)))));
-        }
-
-        // Each other change of an entry undone alone, and all of them at once, the renames all kept.
         var changes = Changes(open);
-        for (int i = 0; i <= changes.Count; i++)
+        var mixes = new List<(string, string)>();
+        string Next() => Path.Join(under, mixes.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        foreach (var undone in Mixes(open.Length + changes.Count))
         {
-            if (i == changes.Count && changes.Count < 2)
-                break;
+            var (renames, undoneChanges) = (undone.Where(i => i < open.Length).ToHashSet(), undone.Where(i => i >= open.Length).Select(i => changes[i - open.Length]).ToList());
 
-            var undone = i < changes.Count ? changes.Skip(i).Take(1).ToList() : changes;
-            foreach (bool emptied in (bool[])[false, true])
+            // A removed folder comes back as it was, with none of its entries, or with every other one of them.
+            bool removesFolder = undoneChanges.Any(change => change.Was is { IsFolder: true } && change.Now is null);
+            foreach (var back in removesFolder ? (Back[])[Back.Whole, Back.Empty, Back.Some] : [Back.Whole])
             {
-                // A removed folder comes back as it was, or with its entries gone as well.
-                if (emptied && !undone.Any(change => change.Was is { IsFolder: true } && change.Now is null))
-                    continue;
-
-                string left = Path.Join(under, mixes.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                string left = Next();
                 FolderCopies.Copy(folder, left);
-                foreach (var change in undone)
-                    Undo(change, Path.Join(left, Path.GetRelativePath(folder, change.Path)), emptied);
+                UndoRenames(open, renames, left);
+                foreach (var change in undoneChanges)
+                    Undo(change, Path.Join(left, Path.GetRelativePath(folder, change.Path)), back);
 
-                string what = i < changes.Count ? Describe(changes[i]) : "every change of an entry";
-                mixes.Add((left, emptied ? what + ", its folder left empty" : what));
+                string what = string.Join(", ", renames.Order().Select(i => Path.GetRelativePath(folder, open[i].To))
+                    .Concat(undoneChanges.Select(Describe)));
+                mixes.Add((left, back switch
+                {
+                    Back.Empty => what + ", its folder left empty",
+                    Back.Some => what + ", its folder left with some of its entries",
+                    _ => what,
+                }));
             }
         }
 
-        // Each file whose content is not on the disk, torn in each way alone, the renames all kept.
-        Rename[] torn;
+        // Each file whose content is not on the disk, torn in each way alone, the renames and changes all kept.
+        List<(string Path, byte[] Now, byte[]? Before)> torn;
         lock (gate)
-            torn = [.. unflushed.Values.Where(rename => File.Exists(rename.To) && File.ReadAllBytes(rename.To).AsSpan().SequenceEqual(rename.Brought))];
-
-        foreach (var rename in torn)
         {
-            foreach (var (how, bytes) in Tears(rename))
+            torn = [.. unflushed.Values.Where(rename => File.Exists(rename.To) && File.ReadAllBytes(rename.To).AsSpan().SequenceEqual(rename.Brought))
+                .Select(rename => (rename.To, rename.Brought, rename.Before))];
+            foreach (string path in written.Where(File.Exists).Order(StringComparer.Ordinal))
+                torn.Add((path, File.ReadAllBytes(path), SyncedContent(path)));
+        }
+
+        foreach (var (path, now, before) in torn)
+        {
+            foreach (var (how, bytes) in Tears(now, before))
             {
-                string left = Path.Join(under, mixes.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                string left = Next();
                 FolderCopies.Copy(folder, left);
-                File.WriteAllBytes(Path.Join(left, Path.GetRelativePath(folder, rename.To)), bytes);
-                mixes.Add((left, $"the content of {Path.GetRelativePath(folder, rename.To)}, left {how}"));
+                string target = Path.Join(left, Path.GetRelativePath(folder, path));
+                if (bytes is null)
+                    File.Delete(target);
+                else
+                    File.WriteAllBytes(target, bytes);
+
+                mixes.Add((left, $"the content of {Path.GetRelativePath(folder, path)}, left {how}"));
             }
         }
 
         return mixes;
     }
+
+    enum Back { Whole, Empty, Some }
+
+    // Latest first, so that of two renames to one name, the earlier one's content comes back where only the later is undone.
+    void UndoRenames(Rename[] open, HashSet<int> undone, string left)
+    {
+        var kept = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = open.Length - 1; i >= 0; i--)
+        {
+            string target = Path.Join(left, Path.GetRelativePath(folder, open[i].To));
+            if (!undone.Contains(i))
+            {
+                kept.Add(target);
+                continue;
+            }
+
+            if (kept.Contains(target))
+                continue;
+
+            // Its folder may have gone since, a removal that the cut undoes as well.
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            if (open[i].Before is { } before)
+                File.WriteAllBytes(target, before);
+            else
+                File.Delete(target);
+
+            string source = Path.Join(left, Path.GetRelativePath(folder, open[i].From));
+            Directory.CreateDirectory(Path.GetDirectoryName(source)!);
+            File.WriteAllBytes(source, open[i].Brought);
+        }
+    }
+
+    // What a file held when its folder was last synced; null where it was not there then.
+    byte[]? SyncedContent(string path) =>
+        synced.GetValueOrDefault(Path.GetDirectoryName(path)!)?.GetValueOrDefault(Path.GetFileName(path)) is { IsFolder: false } entry
+            ? entry.Content
+            : null;
 
     /// <summary>A change of an entry that is not yet on the disk: what the entry named when its folder was synced, and now.</summary>
     sealed record Change(string Path, Entry? Was, Entry? Now);
@@ -191,7 +221,7 @@ sealed class PowerCut : IDisposable
         return changes;
     }
 
-    void Undo(Change change, string path, bool emptied)
+    void Undo(Change change, string path, Back back)
     {
         if (Directory.Exists(path))
             Directory.Delete(path, recursive: true);
@@ -204,24 +234,29 @@ sealed class PowerCut : IDisposable
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         if (!was.IsFolder)
             File.WriteAllBytes(path, was.Content!);
-        else if (emptied)
+        else if (back == Back.Empty)
             Directory.CreateDirectory(path);
         else
-            Restore(change.Path, path);
+            Restore(change.Path, path, back == Back.Some);
     }
 
-    // A folder as it was when it was last synced, and the folders in it as theirs were.
-    void Restore(string from, string to)
+    // A folder as it was when it was last synced, and the folders in it as theirs were; with only some, every other entry
+    // of each, by name, and the files among them as they were.
+    void Restore(string from, string to, bool some)
     {
         Directory.CreateDirectory(to);
         Dictionary<string, Entry>? entries;
         lock (gate)
             entries = synced.GetValueOrDefault(from);
 
-        foreach (var (name, entry) in entries ?? [])
+        int at = 0;
+        foreach (var (name, entry) in (entries ?? []).OrderBy(pair => pair.Key, StringComparer.Ordinal))
         {
+            if (some && at++ % 2 == 1)
+                continue;
+
             if (entry.IsFolder)
-                Restore(Path.Join(from, name), Path.Join(to, name));
+                Restore(Path.Join(from, name), Path.Join(to, name), some);
             else
                 File.WriteAllBytes(Path.Join(to, name), entry.Content!);
         }
@@ -267,25 +302,40 @@ sealed class PowerCut : IDisposable
         return entries;
     }
 
-    // Zeros where the new content was, and the new blocks with every other one old (zeros past the old file's end).
-    static IEnumerable<(string How, byte[] Bytes)> Tears(Rename rename)
+    // Short, down to nothing; as long as it is with zeros past a part of it, or in all of it; the new blocks with every
+    // other one old (zeros past the old file's end); and as it was before, or gone where it was not there.
+    static IEnumerable<(string How, byte[]? Bytes)> Tears(byte[] now, byte[]? before)
     {
-        yield return ("as zeros", new byte[rename.Brought.Length]);
+        int half = now.Length / 2 / Block * Block;
+        foreach (int length in ((int[])[0, half, now.Length - 1]).Where(length => length >= 0 && length < now.Length).Distinct())
+            yield return ($"with {length} of its {now.Length} bytes", now[..length]);
+
+        yield return ("as zeros", new byte[now.Length]);
+        if (half > 0)
+        {
+            byte[] zeros = new byte[now.Length];
+            now.AsSpan(0, half).CopyTo(zeros);
+            yield return ($"with zeros past its first {half} bytes", zeros);
+        }
+
         foreach (int old in (int[])[0, 1])
         {
-            byte[] bytes = (byte[])rename.Brought.Clone();
+            byte[] bytes = (byte[])now.Clone();
             for (int at = old * Block; at < bytes.Length; at += 2 * Block)
             {
                 var block = bytes.AsSpan(at, Math.Min(Block, bytes.Length - at));
                 block.Clear();
-                if (rename.Before is { } before && at < before.Length)
+                if (before is not null && at < before.Length)
                     before.AsSpan(at, Math.Min(block.Length, before.Length - at)).CopyTo(block);
             }
 
             yield return (old == 0 ? "with its even blocks old" : "with its odd blocks old", bytes);
         }
+
+        yield return (before is null ? "gone, as before it was made" : "as it was before", before);
     }
 
+    // Every mix of the given count, or where there are too many of them, none, all, each alone, all but each and a few drawn.
     static IEnumerable<HashSet<int>> Mixes(int count)
     {
         if (count <= MostWhole)
@@ -303,6 +353,10 @@ sealed class PowerCut : IDisposable
             yield return [i];
             yield return Enumerable.Range(0, count).Where(other => other != i).ToHashSet();
         }
+
+        var draw = new Random(count);
+        for (int i = 0; i < Drawn; i++)
+            yield return Enumerable.Range(0, count).Where(_ => draw.Next(2) == 0).ToHashSet();
     }
 
     void OnRenaming(string from, string to)
@@ -316,6 +370,7 @@ sealed class PowerCut : IDisposable
         {
             var rename = new Rename(from, to, File.Exists(to) ? File.ReadAllBytes(to) : null, File.ReadAllBytes(from));
             unsynced.Add(rename);
+            written.Remove(from);
             if (flushed.Remove(from))
                 unflushed.Remove(to);
             else
@@ -331,9 +386,30 @@ sealed class PowerCut : IDisposable
 
         lock (gate)
         {
+            written.Remove(path);
             if (!unflushed.Remove(path))
                 flushed.Add(path);
         }
+    }
+
+    void OnContentSynced(string path)
+    {
+        if (Within(Path.GetFullPath(path)))
+            Syncing?.Invoke(path);
+
+        OnFlushed(path);
+    }
+
+    // A write in place is on the disk only once its file is synced. A whole-file write's copy is flushed before it is
+    // renamed, and one that a cut leaves is swept as it stands, so what it holds never counts.
+    void OnWritten(string path, Stream stream)
+    {
+        path = Path.GetFullPath(path);
+        if (!Within(path) || UnfinishedWrites.IsCopy(path))
+            return;
+
+        lock (gate)
+            written.Add(path);
     }
 
     void OnSynced(string place)

@@ -46,8 +46,9 @@ public static class UnfinishedWrites
     public static Action<string>? FolderSynced { get; set; }
 
     /// <summary>
-    /// Called with a file that was renamed without its content on the disk (a finished download's), once that content is:
-    /// until then a power cut may leave it with its length and zeros, or old blocks among the new.
+    /// Called with a file that was renamed without its content on the disk, or that was written in place
+    /// (<see cref="Written"/>), once that content is: until then a power cut may leave it short, with zeros past what
+    /// reached the disk, with old blocks among the new, or as it was before.
     /// </summary>
     public static Action<string>? ContentSynced { get; set; }
 

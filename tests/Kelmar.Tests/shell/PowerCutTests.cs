@@ -36,17 +36,29 @@ public sealed class PowerCutTests : PackedGame
         new Packer([Content], Path.Join(Root, "new package"), Cdn).Pack();
     }
 
-    [Fact]
-    public void A_cut_at_any_write_of_an_update_leaves_the_bundles_as_the_list_names_them()
+    // An update from the package, and a start that fetches again a bundle gone from beside a list that still names it as
+    // served: a tear then lies beside the record that vouches for what it should hold.
+    [Theory]
+    [InlineData("an update")]
+    [InlineData("a start that fetches a bundle again")]
+    public void A_cut_at_any_write_of_an_update_leaves_the_bundles_as_the_list_names_them(string start)
     {
         string cuts = Path.Join(Root, "cuts");
+        bool again = start != "an update";
+        if (again)
+        {
+            Launch(Data, _ => Finishes('b', "the update"));
+            File.Delete(Assert.Single(Directory.GetFiles(Data, "tales_0.uab", SearchOption.AllDirectories)));
+        }
+
         Launch(Data, _ =>
         {
             using var cut = new PowerCut(Data);
             int at = 0;
 
             // A cut as each file goes into place, as each folder is made or each removal is made and before either reaches
-            // the disk, as each folder's entries reach the disk, and once the update is over.
+            // the disk, as each folder's entries reach the disk, as a file written in place or renamed unflushed is put on
+            // the disk and before it is there, and once the update is over.
             void OnRenaming(string from, string to) => At(to);
             void At(string path)
             {
@@ -57,9 +69,10 @@ public sealed class PowerCutTests : PackedGame
             UnfinishedWrites.Renaming += OnRenaming;
             UnfinishedWrites.FolderSynced += At;
             UnfinishedWrites.EntryChanged += At;
+            cut.Syncing = At;
             try
             {
-                Finishes('b', "the update");
+                Finishes('b', start);
             }
             finally
             {
@@ -71,10 +84,15 @@ public sealed class PowerCutTests : PackedGame
             Leave(cut, Path.Join(cuts, "end"));
         });
 
-        // Cuts between which nothing changed leave the same files, which one start tries for all.
-        string[] mixes = Directory.GetDirectories(cuts).SelectMany(Directory.GetDirectories).Order().DistinctBy(Held).ToArray();
-        string[] undid = [.. mixes.Select(mix => File.ReadAllText(mix + ".txt"))];
-        Assert.All((string[])[@"^the folder .+ made$", " removed, its folder left empty", "^the content of"], kind =>
+        // Each kind of damage is left by some cut, though it may leave what another cut left. Cuts that leave the same files
+        // are tried by one start for all.
+        string[] left = [.. Directory.GetDirectories(cuts).SelectMany(Directory.GetDirectories).Order()];
+        string[] undid = [.. left.Select(mix => File.ReadAllText(mix + ".txt"))];
+        string[] mixes = [.. left.DistinctBy(Held)];
+        string[] kinds = [@"^the content of .+, left with 0 of its", @"^the content of .+, left with zeros past", @"^the content of .+, left with its even blocks old"];
+        if (!again)
+            kinds = [.. kinds, @"^the folder .+ made$", " removed, its folder left empty", " removed, its folder left with some of its entries", @"^the content of .+, left (as it was before|gone, as before it was made)$"];
+        Assert.All(kinds, kind =>
             Assert.Contains(undid, mix => System.Text.RegularExpressions.Regex.IsMatch(mix, kind)));
         SideBySide(mixes, (mix, package) =>
         {

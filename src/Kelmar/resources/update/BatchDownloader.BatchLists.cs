@@ -65,6 +65,7 @@ public sealed partial class BatchDownloader
 
         // The line vouches for a file that is on the disk, and is kept as long as it is.
         file.Flush(flushToDisk: true);
+        UnfinishedWrites.ContentSynced?.Invoke(path);
     }
 
     // The length of the lines that end, read back from the end at most as far as a list's bound: a longer file vouches for

@@ -67,8 +67,9 @@ public partial class HotBytesDownloader : CdnDownloader
         return isSaved;
     }
 
-    // The files' content first, together, then the lists that name them: a download is renamed into place without being
-    // flushed, and a power cut after the list would otherwise leave it vouching for a file of its length and zeros.
+    // The files' content first, then the lists that name them, so that a power cut after a list never leaves it vouching
+    // for a file of its length and zeros. A download puts its file on the disk before renaming it into place; this holds
+    // whatever put the file there.
     void RecordFinished()
     {
         PutOnDisk(unrecordedBundles);

@@ -399,9 +399,13 @@ public sealed class HttpDownloader2(
     {
         try
         {
-            // A rename, so that a kill leaves the old file or the new one and an open reader keeps the old.
+            // A rename, so that a kill leaves the old file or the new one and an open reader keeps the old. What the file
+            // holds is on the disk first: under its own name it may already be named by a list that vouches for what was
+            // served (one fetched again, or a version served again), and a power cut must never leave that name holding
+            // part of it, or zeros.
             using (EnterFiles())
             {
+                Folders.SyncContent(folder, PartialPath);
                 DataFolder.ClearWayForFile(folder, downloadFileName);
                 Folders.Move(folder, PartialPath, DownloadFileFullPath);
             }
