@@ -216,6 +216,20 @@ public sealed class ContentBudgetTests : ContentFixture
             Assert.Contains(refused, Assert.Single(Host.Errors));
     }
 
+    // The parser says where a fault lies, as the load does: the place is said once, the line with it where one is at fault,
+    // and an included file after the shader that includes it.
+    [Theory]
+    [InlineData("#pragma name \"S\"\n#pragma vertex\nvoid main() {}\n", "", "s.shader: expected a line \"#pragma fragment\".")]
+    [InlineData("#pragma name \"S\"\n#pragma blur 3\n", "", "s.shader(2): there is no setting \"blur\".")]
+    [InlineData("#pragma name \"S\"\n#define A(x) x##x\n#pragma vertex\nvoid main() {}\n#pragma fragment\nvoid main() {}\n", "",
+        "s.shader: the macro \"A\" quotes or pastes tokens with #, which a shader's macros do not.")]
+    [InlineData("#pragma name \"S\"\n#include \"./i.glsl\"\n", "\n#pragma blur 3\n", "s.shader: ./i.glsl(2): there is no setting \"blur\".")]
+    public void A_shader_fault_names_its_file_once(string shader, string include, string error)
+    {
+        Assert.Null(Open(("s.shader", shader), ("i.glsl", include)).Load<Shader>("s"));
+        Assert.Equal(error, Assert.Single(Host.Errors));
+    }
+
     // The device's compiler expands a shader's macros on the main thread, and forty lines that each name the one before
     // twice ask it for a trillion tokens: what each stage expands to is bounded as its characters are, and what would make
     // the bound other than linear in the file is refused by name.
