@@ -19,7 +19,7 @@ sealed class ModelReader
     {
         this.file = file;
         hierarchy = ModelHierarchy.Read(file);
-        model = Parse(file, hierarchy.Flattened);
+        model = Parse(file, hierarchy);
     }
 
     public Template Read()
@@ -55,18 +55,18 @@ sealed class ModelReader
         return new ContentCost(Bytes: JsonBytesPerByte * json + binary, Work: bytes.Length);
     }
 
-    static Gltf.ModelRoot Parse(ContentFile file, byte[] flattened)
+    static Gltf.ModelRoot Parse(ContentFile file, ModelHierarchy hierarchy)
     {
         var context = Gltf.ReadContext.Create(address => file.ReadBytes("./" + Uri.UnescapeDataString(address)));
         try
         {
-            return context.ReadSchema2(new MemoryStream(flattened));
+            return context.ReadSchema2(new MemoryStream(hierarchy.Flattened));
         }
         catch (Exception e) when (e is not (ContentException or OutOfMemoryException))
         {
             // What is left to the library's own checks once the lists and their ranges are checked is what the buffers
             // hold: a corner or a joint past what it indexes. Its words are its own, so the fault is said again in ours.
-            throw file.Error(ModelFaults.Describe(e.Message));
+            throw file.Error(ModelFaults.Describe(e.Message, hierarchy.Json));
         }
     }
 
