@@ -355,6 +355,43 @@ public sealed class ModelFileTests : ContentFixture
         Assert.Equal(fault is null ? "" : $"moving.gltf: {fault}", string.Join("\n", Host.Errors));
     }
 
+    // Each pose that a node gives is finite, but one near the float limit, or a few nodes below one another, would make a
+    // world pose past it; a small scale is a model's own, but undone it may pass the limit too.
+    [Theory]
+    [InlineData("\"translation\": [3e38, 0, 0]", "\"translation\": [3e38, 0, 0]", "Outer")]
+    [InlineData("\"translation\": [900000, 0, 0]", "\"translation\": [900000, 0, 0]", "Inner")]
+    [InlineData("\"scale\": [3e38, 3e38, 3e38]", "\"translation\": [10, 0, 0]", "Outer")]
+    [InlineData("\"scale\": [10000, 10000, 10000]", "\"scale\": [10000, 10000, 10000]", "Inner")]
+    [InlineData("\"scale\": [10000, 10000, 10000]", "\"translation\": [1000, 0, 0]", "Inner")]
+    [InlineData("\"matrix\": [3e38, 0, 0, 0, 0, 3e38, 0, 0, 0, 0, 3e38, 0, 0, 0, 0, 1]", "\"translation\": [1, 1, 1]", "Outer")]
+    [InlineData("\"matrix\": [1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 1, 0, 3e38, 3e38, 3e38, 1]", "\"translation\": [1, 1, 1]", "Outer")]
+    [InlineData("\"matrix\": [0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0]", "\"translation\": [1, 1, 1]", "Outer")]
+    [InlineData("\"scale\": [1e-30, 1e-30, 1e-30]", "\"scale\": [1e-30, 1e-30, 1e-30]", null)]
+    [InlineData("\"scale\": [1e-39, 1, 1]", "\"translation\": [1, 1, 1]", null)]
+    [InlineData("\"scale\": [0, 0, 0]", "\"translation\": [1, 1, 1]", null)]
+    public void A_model_whose_poses_would_pass_the_float_limit_is_refused_naming_the_node(string outer, string inner, string? refused)
+    {
+        var model = $$"""
+            { "asset": { "version": "2.0" }, "scenes": [{ "nodes": [0] }],
+              "nodes": [{ "name": "Outer", {{outer}}, "children": [1] }, { "name": "Inner", {{inner}}, "mesh": 0 }],
+              "meshes": [{ "primitives": [{ "attributes": { "POSITION": 0 } }] }],
+              "accessors": [{ "componentType": 5126, "count": 3, "type": "VEC3", "min": [0, 0, 0], "max": [0, 0, 0] }] }
+            """;
+        var template = Open(("far.gltf", Encoding.UTF8.GetBytes(model))).Load<Template>("far");
+        if (refused is not null)
+        {
+            Assert.Null(template);
+            var error = Assert.Single(Host.Errors);
+            Assert.True(error.StartsWith($"far.gltf: node {(refused == "Outer" ? 0 : 1)} (\"{refused}\") ", StringComparison.Ordinal), error);
+            return;
+        }
+
+        Assert.Empty(Host.Errors);
+        var inside = template!.Instantiate().Transform.Find("Outer/Inner")!;
+        Assert.True(Matrices.IsFinite(inside.LocalToWorld) && Matrices.IsFinite(inside.WorldToLocal), $"{inside.LocalToWorld} {inside.WorldToLocal}");
+        Assert.True(inside.InverseTransformPoint(Vector3.One).IsFinite());
+    }
+
     [Fact]
     public void A_skin_keeps_joints_that_hang_below_one_another()
     {
