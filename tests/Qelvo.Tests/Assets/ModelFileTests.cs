@@ -327,6 +327,7 @@ public sealed class ModelFileTests : ContentFixture
     [InlineData("times", "fine", null)]
     [InlineData("times", "past", "accessor 0, the key times of sampler 0 of animation 0, holds 2 as value 1, past the least or most that the file claims of its values")]
     [InlineData("times", "back", null)]
+    [InlineData("moves", "far", "key 1 of the position of \"Bone\" is more than 1000000 either side of none")]
     [InlineData("times", "nan", "key 1 of the position of \"Bone\" has a time or a value that is no number")]
     [InlineData("matrix", "zero", "accessor 5, the inverse bind matrices of skin 0, holds a matrix that no bone can be posed by: one that is not finite, does not keep its last row 0 0 0 1, or cannot be undone")]
     [InlineData("matrix", "nan", "accessor 5, the inverse bind matrices of skin 0, holds a matrix that no bone can be posed by: one that is not finite, does not keep its last row 0 0 0 1, or cannot be undone")]
@@ -344,7 +345,7 @@ public sealed class ModelFileTests : ContentFixture
         byte[] data =
         [
             .. times.SelectMany(BitConverter.GetBytes),
-            .. new float[] { 0, 0, 0, 1, 0, 0 }.SelectMany(BitConverter.GetBytes),
+            .. new float[] { 0, 0, 0, part == "moves" ? 3e38f : 1, 0, 0 }.SelectMany(BitConverter.GetBytes),
             .. new float[] { 0, 0, 0, 1, 0, 0, 0, 1, 0 }.SelectMany(BitConverter.GetBytes),
             .. new byte[12],
             .. new float[] { 1, 0, 0, 0, 1, 0, 0, 0, 1, 0, 0, 0 }.SelectMany(BitConverter.GetBytes),
