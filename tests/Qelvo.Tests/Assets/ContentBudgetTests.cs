@@ -242,6 +242,8 @@ public sealed class ContentBudgetTests : ContentFixture
     [InlineData("a parameter named twice, through other macros", "its code would be more than 262144 characters once its macros are expanded")]
     [InlineData("a parameter named twice, in an argument that runs over lines", "its code would be more than 262144 characters once its macros are expanded")]
     [InlineData("a macro that copies, named without its arguments", "the macro \"D\" copies an argument, and is named where its arguments do not follow it")]
+    [InlineData("a copy hidden by comments", "its code would be more than 262144 characters once its macros are expanded")]
+    [InlineData("a definition within a comment", null)]
     [InlineData("a macro of many parameters", "the macro \"M\" has 128 parameters, and a shader's macro has at most 127")]
     [InlineData("a macro that copies, handed on as an argument", "the macro \"D\" copies an argument, and is named where its arguments do not follow it")]
     [InlineData("pasted", "the macro \"P\" quotes or pastes tokens with #")]
@@ -261,6 +263,8 @@ public sealed class ContentBudgetTests : ContentFixture
             "a parameter named twice, through other macros" => "#define D0(x) (x + x)\n" + string.Concat(Enumerable.Range(1, 40).Select(i => $"#define D{i}(x) D{i - 1}(D{i - 1}(x))\n")) + "float f() { return D40(1.0); }",
             "a parameter named twice, in an argument that runs over lines" => "#define D(x) (x + x)\nfloat f() { return " + string.Concat(Enumerable.Repeat("D(\n", 40)) + "1.0" + new string(')', 40) + "; }",
             "a macro that copies, named without its arguments" => "#define D(x) (x + x)\n#define E D\nfloat f() { return E(E(E(1.0))); }",
+            "a copy hidden by comments" => "#define D(x) (x + x)\nfloat f() { return " + string.Concat(Enumerable.Repeat("D(/*)*/ ", 40)) + "1.0" + new string(')', 40) + "; }",
+            "a definition within a comment" => "/* #define D(x) x##x\n*/ float f() { return 1.0; }",
             "a macro of many parameters" => $"#define M({string.Join(", ", Enumerable.Range(0, 128).Select(i => $"p{i}"))}) p0\nfloat f() {{ return 1.0; }}",
             "a macro that copies, handed on as an argument" => "#define D(x) (x + x)\n#define CALL(f, x) f(x)\nfloat f() { return CALL(D, 1.0); }",
             "pasted" => "#define P(a, b) a##b\nfloat f() { return P(1, 0); }",

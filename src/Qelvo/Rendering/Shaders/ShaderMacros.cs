@@ -80,6 +80,7 @@ static class ShaderMacros
     {
         // A line that ends in a backslash goes on in the next, in a definition as in any other line.
         code = code.ReplaceCharged("\\\r\n", "").ReplaceCharged("\\\n", "");
+        code = WithoutComments(code);
 
         var definitions = new Dictionary<string, List<Definition>>(StringComparer.Ordinal);
         var lines = new System.Text.StringBuilder();
@@ -109,6 +110,44 @@ static class ShaderMacros
         return weight.Own > most
             ? $"its code would be more than {most} characters once its macros are expanded, and a shader's is at most {most}"
             : null;
+    }
+
+    // The preprocessor reads each comment as a space before it looks for macros, so a parenthesis or a definition within
+    // one is none; a comment that runs over lines keeps their ends, so each line stays where it was.
+    static string WithoutComments(string code)
+    {
+        if (!code.Contains('/'))
+            return code;
+
+        var kept = new System.Text.StringBuilder(code.Length);
+        for (int at = 0; at < code.Length; at++)
+        {
+            if (code[at] == '/' && at + 1 < code.Length && code[at + 1] == '/')
+            {
+                while (at < code.Length && code[at] != '\n')
+                    at++;
+                if (at < code.Length)
+                    kept.Append('\n');
+                continue;
+            }
+
+            if (code[at] == '/' && at + 1 < code.Length && code[at + 1] == '*')
+            {
+                kept.Append(' ');
+                for (at += 2; at < code.Length && !(code[at] == '*' && at + 1 < code.Length && code[at + 1] == '/'); at++)
+                {
+                    if (code[at] == '\n')
+                        kept.Append('\n');
+                }
+
+                at++;
+                continue;
+            }
+
+            kept.Append(code[at]);
+        }
+
+        return kept.ToString();
     }
 
     /// <summary>The definition that a line makes, or the fault in it; none for a line that defines nothing.</summary>
