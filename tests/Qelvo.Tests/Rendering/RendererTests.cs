@@ -203,7 +203,7 @@ public sealed class RendererTests : IDisposable
     [InlineData("#pragma name \"A\"\n#pragma vertex\n", "a.shader: expected a line \"#pragma fragment\"")]
     [InlineData(nameof(ManyNames), "a.shader(65): a shader file gives at most 64 names.")]
     public void A_faulty_shader_file_is_told_by_file_and_line(string text, string message) =>
-        Assert.StartsWith(message, Assert.Throws<ShaderFault>(() => Shader.Parse(text == nameof(ManyNames) ? ManyNames(65, 1, 1) : text, "a.shader")).Message);
+        Assert.StartsWith(message, Assert.Throws<InvalidDataException>(() => Shader.Parse(text == nameof(ManyNames) ? ManyNames(65, 1, 1) : text, "a.shader")).Message);
 
     // Each name of a file is a shader, and all of them draw with the file's uniforms: a name costs the same however many
     // uniforms there are, where a table of them for each name made a file of many names and uniforms their product.

@@ -1,7 +1,7 @@
 namespace Qelvo;
 
 /// <summary>What is wrong with a shader's text, and where: the file and, where one is at fault, its line.</summary>
-public sealed class ShaderFault(string file, string place, string fault) : Exception($"{place}: {fault}")
+sealed class ShaderFault(string file, string place, string fault) : Exception($"{place}: {fault}")
 {
     /// <summary>The file at fault: the shader's own, or one that it includes.</summary>
     public string File { get; } = file;
