@@ -40,6 +40,13 @@ public static class ContentBudget
     public const int MostModelDepth = 1_000;
 
     /// <summary>
+    /// How far from its root, and how many times its size, content may pose an object: each number of the pose that a
+    /// file gives, and each of a model's nodes with the poses above it composed. Far within the float limit, so that what is
+    /// drawn, hit and navigated from such a pose, its view and its inverse stay finite.
+    /// </summary>
+    public const float MostPoseExtent = 1_000_000;
+
+    /// <summary>
     /// The memory that a load may hold and need at once, all that it makes counted as each kind declares it: what a file
     /// claims, the decoders' working memory included.
     /// </summary>

@@ -157,6 +157,10 @@ public sealed partial class Transform : Component
                     * Matrix4x4.CreateScale(below.PoseScale.Reciprocal());
                 var made = below.inverse ??= new Inverse();
                 made.Matrix = below.parent is null ? fromParent : below.parent.inverse!.Matrix * fromParent;
+                // A scale that is finite and not zero can still be undone past the float limit, alone (the reciprocal of
+                // one below 3e-39) or composed: what is not finite undoes the parent's pose, as the world pose falls back.
+                if (!Matrices.IsFinite(made.Matrix))
+                    made.Matrix = below.parent is null ? Matrix4x4.Identity : below.parent.inverse!.Matrix;
                 made.Version = below.version;
             }
 
@@ -236,8 +240,11 @@ public sealed partial class Transform : Component
         var value = world;
         for (int i = climb.Items.Count - 1; i >= 0; i--)
         {
+            // A step that the float limit cannot hold is left out, as the inverse of the world pose leaves it.
             var below = climb.Items[i];
-            value = below.FromParentSpace(asPoint ? value - below.PosePosition : value);
+            var undone = below.FromParentSpace(asPoint ? value - below.PosePosition : value);
+            if (undone.IsFinite())
+                value = undone;
         }
 
         return value;

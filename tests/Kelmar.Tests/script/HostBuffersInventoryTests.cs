@@ -183,6 +183,8 @@ public partial class HostBuffersInventoryTests
         [("Qelvo/Assets/DeclaredInputs.cs", "stackalloc long[readers.Count]")] = Bound,
         [("Qelvo/Assets/Json.cs", "new StringBuilder(text.Length)")] = Paid("room for the text that the caller holds, once as its line breaks are escaped"),
         [("Qelvo/Assets/Models/ModelHierarchy.cs", "new List<int>[nodes.Count]")] = Budget,
+        [("Qelvo/Assets/Models/ModelReader.cs", "new Dictionary<int, Matrix4x4>(order.Count)")] =
+            Paid("a matrix for each node below the model's roots, whose objects the load charged just before, once as the model is read"),
         [("Qelvo/Assets/Models/ModelHierarchy.cs", "new byte[GlbHeaderLength + ChunkHeaderLength + padded + rest.Length]")] = Budget,
         [("Qelvo/Assets/Models/ModelHierarchy.cs", "new int[nodes.Count]")] = Budget,
         [("Qelvo/Assets/Models/ModelMeshes.cs", ".EnsureCapacity(checked((int)CornersOf(primitive)))")] = Budget,
@@ -243,6 +245,8 @@ public partial class HostBuffersInventoryTests
         [("Qelvo/Rendering/Meshes/MeshBuffer.cs", "new T[values.Length]")] = Paid("a smaller array in place of one at least four times its length, which it lets go"),
         [("Qelvo/Rendering/Meshes/MeshBuilder.cs", ".Capacity = Capacity(list, more)")] = Caller,
         [("Qelvo/Rendering/Renderers/SkinRenderer.cs", "new Matrix4x4[bindPoses.Length]")] = Paid("a matrix for each of the mesh's bind poses, as large as the poses that the mesh holds and was charged for"),
+        // ShaderMacros.MostParameters (127) for each name that a shader defines.
+        [("Qelvo/Rendering/Shaders/ShaderMacros.cs", "new long[all.Max(each => each.Parameters.Length)]")] = Bound,
         [("Qelvo/Rendering/Shaders/ShaderParser.cs", "Array.Resize(ref numbers, 4)")] = Fixed,
         [("Qelvo/Rendering/Textures/ImageTexture.cs", "new ByteColor[width * height]")] = Parts,
         [("Qelvo/Scenes/FrameTally.cs", "new long[Enum.GetValues<Walk>().Length]")] = Fixed,

@@ -150,6 +150,8 @@ public sealed class AnimationContentTests : ContentFixture
     [InlineData("clip", """{ "tracks": { "position": { "soon": [0, 0, 0] } } }""", "a time in seconds")]
     [InlineData("clip", """{ "tracks": { "position": { "0": [0, 0] } } }""", "3 numbers")]
     [InlineData("clip", """{ "tracks": { "position": {} } }""", "a key")]
+    [InlineData("clip", """{ "tracks": { "position": { "0": [3e38, 0, 0] } } }""", "numbers each at most 1000000 either side of none")]
+    [InlineData("clip", """{ "tracks": { "Arm:scale": { "1": 2e6 } } }""", "numbers each at most 1000000 either side of none")]
     [InlineData("controller", """{ "states": { "A": null }, "transitions": [{ "to": "B" }] }""", "a state's name")]
     public void A_mistake_is_reported_with_its_place(string kind, string json, string fault)
     {

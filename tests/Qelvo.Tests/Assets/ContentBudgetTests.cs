@@ -216,6 +216,20 @@ public sealed class ContentBudgetTests : ContentFixture
             Assert.Contains(refused, Assert.Single(Host.Errors));
     }
 
+    // The parser says where a fault lies, as the load does: the place is said once, the line with it where one is at fault,
+    // and an included file after the shader that includes it.
+    [Theory]
+    [InlineData("#pragma name \"S\"\n#pragma vertex\nvoid main() {}\n", "", "s.shader: expected a line \"#pragma fragment\".")]
+    [InlineData("#pragma name \"S\"\n#pragma blur 3\n", "", "s.shader(2): there is no setting \"blur\".")]
+    [InlineData("#pragma name \"S\"\n#define A(x) x##x\n#pragma vertex\nvoid main() {}\n#pragma fragment\nvoid main() {}\n", "",
+        "s.shader: the macro \"A\" quotes or pastes tokens with #, which a shader's macros do not.")]
+    [InlineData("#pragma name \"S\"\n#include \"./i.glsl\"\n", "\n#pragma blur 3\n", "s.shader: ./i.glsl(2): there is no setting \"blur\".")]
+    public void A_shader_fault_names_its_file_once(string shader, string include, string error)
+    {
+        Assert.Null(Open(("s.shader", shader), ("i.glsl", include)).Load<Shader>("s"));
+        Assert.Equal(error, Assert.Single(Host.Errors));
+    }
+
     // The device's compiler expands a shader's macros on the main thread, and forty lines that each name the one before
     // twice ask it for a trillion tokens: what each stage expands to is bounded as its characters are, and what would make
     // the bound other than linear in the file is refused by name.
@@ -223,7 +237,15 @@ public sealed class ContentBudgetTests : ContentFixture
     [InlineData("doubled", "its code would be more than 262144 characters once its macros are expanded")]
     [InlineData("doubled in a condition", "its code would be more than 262144 characters once its macros are expanded")]
     [InlineData("doubled over continued lines", "its code would be more than 262144 characters once its macros are expanded")]
-    [InlineData("a parameter named twice", "the macro \"D\" names its parameter \"x\" more than once")]
+    [InlineData("a parameter named twice", null)]
+    [InlineData("a parameter named twice, called deep", "its code would be more than 262144 characters once its macros are expanded")]
+    [InlineData("a parameter named twice, through other macros", "its code would be more than 262144 characters once its macros are expanded")]
+    [InlineData("a parameter named twice, in an argument that runs over lines", "its code would be more than 262144 characters once its macros are expanded")]
+    [InlineData("a macro that copies, named without its arguments", "the macro \"D\" copies an argument, and is named where its arguments do not follow it")]
+    [InlineData("a copy hidden by comments", "its code would be more than 262144 characters once its macros are expanded")]
+    [InlineData("a definition within a comment", null)]
+    [InlineData("a macro of many parameters", "the macro \"M\" has 128 parameters, and a shader's macro has at most 127")]
+    [InlineData("a macro that copies, handed on as an argument", "the macro \"D\" copies an argument, and is named where its arguments do not follow it")]
     [InlineData("pasted", "the macro \"P\" quotes or pastes tokens with #")]
     [InlineData("a cycle", "the macro \"A\" leads back to itself through \"B\"")]
     [InlineData("calls nested deep", null)]
@@ -236,7 +258,15 @@ public sealed class ContentBudgetTests : ContentFixture
             "doubled" => Chain("#define A{0} (A{1} + A{1})\n") + "float f() { return A40; }",
             "doubled in a condition" => Chain("#define A{0} (A{1} + A{1})\n") + "#if A40 > 0\n#endif",
             "doubled over continued lines" => Chain("#define A{0} \\\n (A{1} + A{1})\n") + "float f() { return A40; }",
-            "a parameter named twice" => "#define D(x) (x + x)\nfloat f() { return D(D(D(1.0))); }",
+            "a parameter named twice" => "#define D(x) (x + x)\n#define MIX(a, b, t) (a * (1.0 - t) + b * t)\nfloat f() { return D(D(D(1.0))) + MIX(1.0, D(2.0), 0.5); }",
+            "a parameter named twice, called deep" => "#define D(x) (x + x)\nfloat f() { return " + string.Concat(Enumerable.Repeat("D(", 40)) + "1.0" + new string(')', 40) + "; }",
+            "a parameter named twice, through other macros" => "#define D0(x) (x + x)\n" + string.Concat(Enumerable.Range(1, 40).Select(i => $"#define D{i}(x) D{i - 1}(D{i - 1}(x))\n")) + "float f() { return D40(1.0); }",
+            "a parameter named twice, in an argument that runs over lines" => "#define D(x) (x + x)\nfloat f() { return " + string.Concat(Enumerable.Repeat("D(\n", 40)) + "1.0" + new string(')', 40) + "; }",
+            "a macro that copies, named without its arguments" => "#define D(x) (x + x)\n#define E D\nfloat f() { return E(E(E(1.0))); }",
+            "a copy hidden by comments" => "#define D(x) (x + x)\nfloat f() { return " + string.Concat(Enumerable.Repeat("D(/*)*/ ", 40)) + "1.0" + new string(')', 40) + "; }",
+            "a definition within a comment" => "/* #define D(x) x##x\n*/ float f() { return 1.0; }",
+            "a macro of many parameters" => $"#define M({string.Join(", ", Enumerable.Range(0, 128).Select(i => $"p{i}"))}) p0\nfloat f() {{ return 1.0; }}",
+            "a macro that copies, handed on as an argument" => "#define D(x) (x + x)\n#define CALL(f, x) f(x)\nfloat f() { return CALL(D, 1.0); }",
             "pasted" => "#define P(a, b) a##b\nfloat f() { return P(1, 0); }",
             "a cycle" => "#define A B\n#define B (A + A)\nfloat f() { return A; }",
             "calls nested deep" => "#define F(x) (x + 1.0)\nfloat f() { return " + string.Concat(Enumerable.Repeat("F(", 2_000)) + "1.0" + new string(')', 2_000) + "; }",

@@ -210,13 +210,13 @@ public sealed class ModelFileTests : ContentFixture
     // vertex's bones, in its buffer: each is a failed load that names the model and says what in it is wrong in our own
     // words, where the model as it was loads.
     [Theory]
-    [InlineData("corners", "[0, 1, 3]", "accessor 3 holds a value past the vertices or joints that it indexes")]
-    [InlineData("corners", "[0, 1, 65535]", "accessor 3 holds a value past the vertices or joints that it indexes")]
-    [InlineData("wide corners", "[0, 1, 3]", "accessor 8 holds a value past the vertices or joints that it indexes")]
-    [InlineData("wide corners", "[0, 1, -1]", "accessor 8 holds a value past the vertices or joints that it indexes")]
-    [InlineData("wide corners", "[0, -2147483648, 1]", "accessor 8 holds a value past the vertices or joints that it indexes")]
-    [InlineData("bones", "[0, 1, 0]", "accessor 1 holds a value past the vertices or joints that it indexes")]
-    [InlineData("bones", "[0, 0, 255]", "accessor 1 holds a value past the vertices or joints that it indexes")]
+    [InlineData("corners", "[0, 1, 3]", "accessor 3, the corners of primitive 0 of mesh 0, holds a corner past the vertices of its primitive")]
+    [InlineData("corners", "[0, 1, 65535]", "accessor 3, the corners of primitive 0 of mesh 0, holds a corner past the vertices of its primitive")]
+    [InlineData("wide corners", "[0, 1, 3]", "accessor 8, the corners of primitive 0 of mesh 0, holds a corner past the vertices of its primitive")]
+    [InlineData("wide corners", "[0, 1, -1]", "accessor 8, the corners of primitive 0 of mesh 0, holds a corner past the vertices of its primitive")]
+    [InlineData("wide corners", "[0, -2147483648, 1]", "accessor 8, the corners of primitive 0 of mesh 0, holds a corner past the vertices of its primitive")]
+    [InlineData("bones", "[0, 1, 0]", "accessor 1, the JOINTS_0 of primitive 0 of mesh 0, holds a joint past the bones of its skin")]
+    [InlineData("bones", "[0, 0, 255]", "accessor 1, the JOINTS_0 of primitive 0 of mesh 0, holds a joint past the bones of its skin")]
     [InlineData("primitives", "65", "mesh 0 has 65 primitives, and a renderer has at most 64 materials")]
     [InlineData("\"material\": 0", "\"material\": 1", "primitive 0 of mesh 0 names material 1, and the file has 1 materials")]
     [InlineData("\"mesh\": 0", "\"mesh\": 1", "node 1 names mesh 1, and the file has 1 meshes")]
@@ -295,6 +295,102 @@ public sealed class ModelFileTests : ContentFixture
         };
         Assert.Null(Open(("broken.gltf", Encoding.UTF8.GetBytes(model)), ("data.bin", data), ("paint.png", OnePixelCodec.Png)).Load<Template>("broken"));
         Assert.Equal($"broken.gltf: {fault}", Assert.Single(Host.Errors));
+    }
+
+    // A node that moves by keys, and a skin of one bone; the data holds the times, the moves and the bone's bind pose.
+    const string Moving = """
+        { "asset": { "version": "2.0" }, "scenes": [{ "nodes": [0, 1] }],
+          "nodes": [{ "name": "Bone", "translation": [0, 0, 0] }, { "name": "Body", "mesh": 0, "skin": 0 }],
+          "skins": [{ "joints": [0], "inverseBindMatrices": 5 }],
+          "meshes": [{ "primitives": [{ "attributes": { "POSITION": 2, "JOINTS_0": 3, "WEIGHTS_0": 4 } }] }],
+          "animations": [{ "channels": [{ "sampler": 0, "target": { "node": 0, "path": "translation" } }],
+            "samplers": [{ "input": 0, "output": 1 }] }],
+          "accessors": [
+            { "bufferView": 0, "componentType": 5126, "count": 2, "type": "SCALAR", "min": [0], "max": [1] },
+            { "bufferView": 1, "componentType": 5126, "count": 2, "type": "VEC3" },
+            { "bufferView": 2, "componentType": 5126, "count": 3, "type": "VEC3", "min": [0, 0, 0], "max": [1, 1, 0] },
+            { "bufferView": 3, "componentType": 5121, "count": 3, "type": "VEC4" },
+            { "bufferView": 4, "componentType": 5126, "count": 3, "type": "VEC4" },
+            { "bufferView": 5, "componentType": 5126, "count": 1, "type": "MAT4" }
+          ],
+          "bufferViews": [
+            { "buffer": 0, "byteOffset": 0, "byteLength": 8 }, { "buffer": 0, "byteOffset": 8, "byteLength": 24 },
+            { "buffer": 0, "byteOffset": 32, "byteLength": 36 }, { "buffer": 0, "byteOffset": 68, "byteLength": 12 },
+            { "buffer": 0, "byteOffset": 80, "byteLength": 48 }, { "buffer": 0, "byteOffset": 128, "byteLength": 64 }
+          ],
+          "buffers": [{ "uri": "data.bin", "byteLength": 192 }]
+        }
+        """;
+
+    // What the model library refuses among the values of the buffers is said in our words, naming what is wrong.
+    [Theory]
+    [InlineData("times", "fine", null)]
+    [InlineData("times", "past", "accessor 0, the key times of sampler 0 of animation 0, holds 2 as value 1, past the least or most that the file claims of its values")]
+    [InlineData("times", "back", null)]
+    [InlineData("moves", "far", "key 1 of the position of \"Bone\" is more than 1000000 either side of none")]
+    [InlineData("times", "nan", "key 1 of the position of \"Bone\" has a time or a value that is no number")]
+    [InlineData("matrix", "zero", "accessor 5, the inverse bind matrices of skin 0, holds a matrix that no bone can be posed by: one that is not finite, does not keep its last row 0 0 0 1, or cannot be undone")]
+    [InlineData("matrix", "nan", "accessor 5, the inverse bind matrices of skin 0, holds a matrix that no bone can be posed by: one that is not finite, does not keep its last row 0 0 0 1, or cannot be undone")]
+    [InlineData("matrix", "skew", "accessor 5, the inverse bind matrices of skin 0, holds a matrix that no bone can be posed by: one that is not finite, does not keep its last row 0 0 0 1, or cannot be undone")]
+    public void A_model_whose_values_the_library_refuses_is_refused_in_our_words(string part, string form, string? fault)
+    {
+        float[] times = part == "times" ? form switch { "past" => [0, 2], "back" => [1, 0], "nan" => [0, float.NaN], _ => [0, 1] } : [0, 1];
+        float[] identity = [1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 1];
+        float[] matrix = part == "matrix" ? form switch
+        {
+            "zero" => new float[16],
+            "nan" => [.. identity.Select((value, i) => i == 5 ? float.NaN : value)],
+            _ => [.. identity.Select((value, i) => i == 3 ? 1 : value)],
+        } : identity;
+        byte[] data =
+        [
+            .. times.SelectMany(BitConverter.GetBytes),
+            .. new float[] { 0, 0, 0, part == "moves" ? 3e38f : 1, 0, 0 }.SelectMany(BitConverter.GetBytes),
+            .. new float[] { 0, 0, 0, 1, 0, 0, 0, 1, 0 }.SelectMany(BitConverter.GetBytes),
+            .. new byte[12],
+            .. new float[] { 1, 0, 0, 0, 1, 0, 0, 0, 1, 0, 0, 0 }.SelectMany(BitConverter.GetBytes),
+            .. matrix.SelectMany(BitConverter.GetBytes),
+        ];
+        var model = Open(("moving.gltf", Encoding.UTF8.GetBytes(Moving)), ("data.bin", data)).Load<Template>("moving");
+        Assert.Equal(fault is null, model is not null);
+        Assert.Equal(fault is null ? "" : $"moving.gltf: {fault}", string.Join("\n", Host.Errors));
+    }
+
+    // Each pose that a node gives is finite, but one near the float limit, or a few nodes below one another, would make a
+    // world pose past it; a small scale is a model's own, but undone it may pass the limit too.
+    [Theory]
+    [InlineData("\"translation\": [3e38, 0, 0]", "\"translation\": [3e38, 0, 0]", "Outer")]
+    [InlineData("\"translation\": [900000, 0, 0]", "\"translation\": [900000, 0, 0]", "Inner")]
+    [InlineData("\"scale\": [3e38, 3e38, 3e38]", "\"translation\": [10, 0, 0]", "Outer")]
+    [InlineData("\"scale\": [10000, 10000, 10000]", "\"scale\": [10000, 10000, 10000]", "Inner")]
+    [InlineData("\"scale\": [10000, 10000, 10000]", "\"translation\": [1000, 0, 0]", "Inner")]
+    [InlineData("\"matrix\": [3e38, 0, 0, 0, 0, 3e38, 0, 0, 0, 0, 3e38, 0, 0, 0, 0, 1]", "\"translation\": [1, 1, 1]", "Outer")]
+    [InlineData("\"matrix\": [1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 1, 0, 3e38, 3e38, 3e38, 1]", "\"translation\": [1, 1, 1]", "Outer")]
+    [InlineData("\"matrix\": [0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0]", "\"translation\": [1, 1, 1]", "Outer")]
+    [InlineData("\"scale\": [1e-30, 1e-30, 1e-30]", "\"scale\": [1e-30, 1e-30, 1e-30]", null)]
+    [InlineData("\"scale\": [1e-39, 1, 1]", "\"translation\": [1, 1, 1]", null)]
+    [InlineData("\"scale\": [0, 0, 0]", "\"translation\": [1, 1, 1]", null)]
+    public void A_model_whose_poses_would_pass_the_float_limit_is_refused_naming_the_node(string outer, string inner, string? refused)
+    {
+        var model = $$"""
+            { "asset": { "version": "2.0" }, "scenes": [{ "nodes": [0] }],
+              "nodes": [{ "name": "Outer", {{outer}}, "children": [1] }, { "name": "Inner", {{inner}}, "mesh": 0 }],
+              "meshes": [{ "primitives": [{ "attributes": { "POSITION": 0 } }] }],
+              "accessors": [{ "componentType": 5126, "count": 3, "type": "VEC3", "min": [0, 0, 0], "max": [0, 0, 0] }] }
+            """;
+        var template = Open(("far.gltf", Encoding.UTF8.GetBytes(model))).Load<Template>("far");
+        if (refused is not null)
+        {
+            Assert.Null(template);
+            var error = Assert.Single(Host.Errors);
+            Assert.True(error.StartsWith($"far.gltf: node {(refused == "Outer" ? 0 : 1)} (\"{refused}\") ", StringComparison.Ordinal), error);
+            return;
+        }
+
+        Assert.Empty(Host.Errors);
+        var inside = template!.Instantiate().Transform.Find("Outer/Inner")!;
+        Assert.True(Matrices.IsFinite(inside.LocalToWorld) && Matrices.IsFinite(inside.WorldToLocal), $"{inside.LocalToWorld} {inside.WorldToLocal}");
+        Assert.True(inside.InverseTransformPoint(Vector3.One).IsFinite());
     }
 
     [Fact]

@@ -40,7 +40,7 @@ static class ClipReader
                 throw track.Error($"a clip cannot drive \"{QuotedText.Of(property)}\": {refusal}"),
             _ => 0,
         };
-        var keys = track.Members.Where(key => key.Key != Blend).Select(key => (ReadTime(key), ReadPlayable(key, numbers))).ToList();
+        var keys = track.Members.Where(key => key.Key != Blend).Select(key => (ReadTime(key), ReadPosed(key, numbers, property))).ToList();
         return keys.Count > 0 ? new ClipTrack(path, property, keys, track[Blend]?.As<KeyBlend>() ?? blend) : throw track.Expected("a key");
     }
 
@@ -48,6 +48,11 @@ static class ClipReader
         float.TryParse(key.Key, CultureInfo.InvariantCulture, out float time) && time >= 0 && float.IsFinite(time)
             ? time
             : throw key.Error($"expected a time in seconds, found \"{QuotedText.Of(key.Key)}\"");
+
+    static Vector4 ReadPosed(ContentNode key, int requiredNumbers, string property) =>
+        ReadPlayable(key, requiredNumbers) is var value && ClipTrack.IsWithinPose(property, value)
+            ? value
+            : throw key.Expected($"numbers each at most {ContentBudget.MostPoseExtent} either side of none");
 
     static Vector4 ReadPlayable(ContentNode key, int requiredNumbers) =>
         ReadValue(key, requiredNumbers) is var value && ClipTrack.IsKey(0, value) ? value : throw key.Expected("numbers within a float's range");

@@ -54,6 +54,12 @@ public sealed class ClipTrack
     internal static bool IsKey(float time, Vector4 value) =>
         time >= 0 && float.IsFinite(time) && float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z) && float.IsFinite(value.W);
 
+    /// <summary>Whether a key that content gives a position or a scale stays within what content may pose an object by.</summary>
+    internal static bool IsWithinPose(string property, Vector4 value) =>
+        property is not (Position or Scale)
+        || Vector4.Abs(value) is var size && size.X <= ContentBudget.MostPoseExtent && size.Y <= ContentBudget.MostPoseExtent
+            && size.Z <= ContentBudget.MostPoseExtent && size.W <= ContentBudget.MostPoseExtent;
+
     public string Property { get; }
 
     public float End => times[^1];

@@ -136,13 +136,13 @@ sealed class ObjectReader
                 target.Name = member.Text;
                 break;
             case "position":
-                target.Transform.LocalPosition = member.As<Vector3>();
+                target.Transform.LocalPosition = Posed(member);
                 break;
             case "rotation":
                 target.Transform.LocalRotation = member.As<Quaternion>();
                 break;
             case "scale":
-                target.Transform.LocalScale = member.As<Vector3>();
+                target.Transform.LocalScale = Posed(member);
                 break;
             case "layer":
                 target.MoveToLayer(ShortForms.Layer(member));
@@ -157,6 +157,16 @@ sealed class ObjectReader
                 ApplyComponents(member, target, ComponentType(member));
                 break;
         }
+    }
+
+    // A pose near the float limit is finite, but what is drawn, hit or undone from it is not.
+    static Vector3 Posed(ContentNode member)
+    {
+        var value = member.As<Vector3>();
+        const float Most = ContentBudget.MostPoseExtent;
+        return Math.Abs(value.X) <= Most && Math.Abs(value.Y) <= Most && Math.Abs(value.Z) <= Most
+            ? value
+            : throw member.Expected($"three numbers, each at most {Most} either side of none");
     }
 
     void ApplyComponents(ContentNode node, SceneObject target, Type type)

@@ -67,7 +67,17 @@ static class RenderingFiles
     [ContentKind(".shader", Cost = nameof(ShaderCost))]
     static Shader ReadShader(ContentFile file)
     {
-        var source = ShaderParser.Parse(file.Text, file.Path, name => name.StartsWith('.') ? Include(file, name) : null);
+        ShaderSource source;
+        try
+        {
+            source = ShaderParser.Parse(file.Text, file.Path, name => name.StartsWith('.') ? Include(file, name) : null);
+        }
+        catch (ShaderFault fault)
+        {
+            // The parser's message begins with the place, as the load's own would: a fault of the file is said once, and
+            // one of a file that it includes after its name.
+            throw fault.File == file.Path ? new ContentException(fault.Place, fault.Fault) : file.Error(fault.Message);
+        }
 
         // Each name is a shader that the device links a program of its code for once it is drawn, before any of them is
         // findable.

@@ -69,6 +69,8 @@ sealed class ModelClips
         var made = keys.Select(key => (key.Item1, convert(key.Item2))).ToList();
         if (made.FindIndex(key => !ClipTrack.IsKey(key.Item1, key.Item2)) is var bad and >= 0)
             throw file.Error($"key {bad} of the {property} of \"{QuotedText.Of(path)}\" has a time or a value that is no number");
+        if (made.FindIndex(key => !ClipTrack.IsWithinPose(property, key.Item2)) is var far and >= 0)
+            throw file.Error($"key {far} of the {property} of \"{QuotedText.Of(path)}\" is more than {ContentBudget.MostPoseExtent} either side of none");
 
         return new ClipTrack(path, property, made, blend);
     }

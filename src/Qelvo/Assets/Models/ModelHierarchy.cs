@@ -19,8 +19,11 @@ sealed class ModelHierarchy
     readonly List<int>[] children;
     readonly List<int>[] sceneRoots;
 
-    ModelHierarchy(int[] parents, List<int>[] children, List<int>[] sceneRoots, byte[] flattened) =>
-        (this.parents, this.children, this.sceneRoots, Flattened) = (parents, children, sceneRoots, flattened);
+    ModelHierarchy(int[] parents, List<int>[] children, List<int>[] sceneRoots, byte[] flattened, JsonObject json) =>
+        (this.parents, this.children, this.sceneRoots, Flattened, Json) = (parents, children, sceneRoots, flattened, json);
+
+    /// <summary>The file's JSON as it was flattened, to say what in it the model library refused.</summary>
+    public JsonObject Json { get; }
 
     /// <summary>The keys that the clips' channels claim, each channel's sampler counted for each channel that reads it.</summary>
     public long AnimationKeys { get; private init; }
@@ -77,7 +80,7 @@ sealed class ModelHierarchy
         var sceneRoots = CheckRoots(file, root, parents);
         Flatten(root, nodes);
         var flat = System.Text.Encoding.UTF8.GetBytes(root.ToJsonString());
-        return new ModelHierarchy(parents, children, sceneRoots, binary ? JoinBinary(flat, rest.Span) : flat)
+        return new ModelHierarchy(parents, children, sceneRoots, binary ? JoinBinary(flat, rest.Span) : flat, root)
         {
             AnimationKeys = CountKeys(root),
         };

@@ -19,7 +19,7 @@ sealed class ModelReader
     {
         this.file = file;
         hierarchy = ModelHierarchy.Read(file);
-        model = Parse(file, hierarchy.Flattened);
+        model = Parse(file, hierarchy);
     }
 
     public Template Read()
@@ -55,18 +55,18 @@ sealed class ModelReader
         return new ContentCost(Bytes: JsonBytesPerByte * json + binary, Work: bytes.Length);
     }
 
-    static Gltf.ModelRoot Parse(ContentFile file, byte[] flattened)
+    static Gltf.ModelRoot Parse(ContentFile file, ModelHierarchy hierarchy)
     {
         var context = Gltf.ReadContext.Create(address => file.ReadBytes("./" + Uri.UnescapeDataString(address)));
         try
         {
-            return context.ReadSchema2(new MemoryStream(flattened));
+            return context.ReadSchema2(new MemoryStream(hierarchy.Flattened));
         }
         catch (Exception e) when (e is not (ContentException or OutOfMemoryException))
         {
             // What is left to the library's own checks once the lists and their ranges are checked is what the buffers
             // hold: a corner or a joint past what it indexes. Its words are its own, so the fault is said again in ours.
-            throw file.Error(ModelFaults.Describe(e.Message));
+            throw file.Error(ModelFaults.Describe(e.Message, hierarchy.Json));
         }
     }
 
@@ -78,6 +78,7 @@ sealed class ModelReader
         if (depth > ContentBudget.MostModelDepth)
             throw file.Error($"its nodes lie {depth} deep, and a model's lie at most {ContentBudget.MostModelDepth}");
         ContentBudget.Charge(file, ContentCost.OfObjects(order.Count + 1));
+        CheckPoses(order);
 
         foreach (int index in order)
             AddObject(model.LogicalNodes[index]);
@@ -90,6 +91,41 @@ sealed class ModelReader
 
         foreach (int index in roots)
             nodes[model.LogicalNodes[index]].SetParent(root.Transform, keepWorldPose: false);
+    }
+
+    // Each pose of the file is finite, but a node's with the poses above it composed may not be: each is composed from the
+    // root down, as its parent's is known, and one that passes the bound is refused by its name before any is made.
+    void CheckPoses(List<int> order)
+    {
+        var world = new Dictionary<int, Matrix4x4>(order.Count);
+        foreach (int index in order)
+        {
+            var node = model.LogicalNodes[index];
+            var pose = node.LocalTransform.GetDecomposed();
+            if (!pose.Translation.IsFinite() || !pose.Rotation.IsFinite() || !pose.Scale.IsFinite() || !Matrices.IsFinite(node.LocalMatrix))
+                throw file.Error($"node {index} (\"{QuotedText.Of(node.Name ?? "")}\") has a pose that is no position, rotation and scale");
+
+            var composed = node.LocalMatrix * world.GetValueOrDefault(index, Matrix4x4.Identity);
+            if (!Within(composed, ContentBudget.MostPoseExtent))
+                throw file.Error($"node {index} (\"{QuotedText.Of(node.Name ?? "")}\") would be posed more than {ContentBudget.MostPoseExtent} from the model's root, or scaled more than that, once the poses above it are composed");
+            foreach (int child in hierarchy.ChildrenOf(index))
+                world[child] = composed;
+        }
+    }
+
+    static bool Within(in Matrix4x4 matrix, float most)
+    {
+        for (int row = 0; row < 4; row++)
+        {
+            for (int column = 0; column < 4; column++)
+            {
+                // Written so that a NaN is outside too.
+                if (!(MathF.Abs(matrix[row, column]) <= most))
+                    return false;
+            }
+        }
+
+        return true;
     }
 
     void AddObject(Gltf.Node node)

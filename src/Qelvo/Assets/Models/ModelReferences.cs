@@ -32,6 +32,7 @@ static class ModelReferences
             Names(node["mesh"], "meshes", $"node {i}");
             Names(node["skin"], "skins", $"node {i}");
             Names(node["camera"], "cameras", $"node {i}");
+            CheckPose(file, node, i);
         }
 
         foreach (var (i, skin) in Each(root, "skins"))
@@ -115,6 +116,32 @@ static class ModelReferences
             CheckWithinView(file, root, accessor, i);
             if (sparse is not null)
                 CheckSparse(file, root, accessor, sparse, i);
+        }
+    }
+
+    // What a node gives of its pose, before the model library reads it: numbers as many as each part has, none past what a
+    // pose may reach, and a matrix that is a position, rotation and scale, which the library would refuse in its own words.
+    static void CheckPose(ContentFile file, JsonObject node, int i)
+    {
+        string what = $"node {i} (\"{QuotedText.Of(node["name"] is JsonValue name && name.TryGetValue(out string? text) ? text : "")}\")";
+        foreach (var (part, length) in new[] { ("translation", 3), ("rotation", 4), ("scale", 3), ("matrix", 16) })
+        {
+            if (node[part] is not { } given)
+                continue;
+
+            float most = part == "rotation" ? 1 : ContentBudget.MostPoseExtent;
+            if (given is not JsonArray numbers || numbers.Count != length
+                || numbers.Any(number => number is not JsonValue value || !value.TryGetValue(out double at) || !(Math.Abs(at) <= most)))
+                throw file.Error($"{what} has a {part} that is not {length} numbers, each at most {most} either side of none");
+        }
+
+        if (node["matrix"] is JsonArray matrix)
+        {
+            // Written by columns, as the file's format has it; the last row is the one that a pose keeps 0 0 0 1.
+            var m = matrix.Select(number => (float)(double)number!).ToArray();
+            var ours = new Matrix4x4(m[0], m[1], m[2], m[3], m[4], m[5], m[6], m[7], m[8], m[9], m[10], m[11], m[12], m[13], m[14], m[15]);
+            if (m[3] != 0 || m[7] != 0 || m[11] != 0 || m[15] != 1 || !Matrix4x4.Decompose(ours, out var scale, out _, out _) || !scale.IsFinite())
+                throw file.Error($"{what} has a matrix that is no position, rotation and scale");
         }
     }
 

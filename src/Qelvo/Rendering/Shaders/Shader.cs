@@ -27,8 +27,17 @@ public sealed class Shader : Asset
     /// <summary>Reads a shader file and makes its names findable. The result is the shader of its first name.</summary>
     /// <param name="readInclude">Gives the text of an included file, or none to look among the built-in ones.</param>
     /// <exception cref="InvalidDataException">The text is faulty; the message names the file and the line.</exception>
-    public static Shader Parse(string text, string fileName, Func<string, string?>? readInclude = null) =>
-        Engine.Get<ShaderLibrary>().Add(ShaderParser.Parse(text, fileName, readInclude));
+    public static Shader Parse(string text, string fileName, Func<string, string?>? readInclude = null)
+    {
+        try
+        {
+            return Engine.Get<ShaderLibrary>().Add(ShaderParser.Parse(text, fileName, readInclude));
+        }
+        catch (ShaderFault fault)
+        {
+            throw new InvalidDataException(fault.Message, fault);
+        }
+    }
 
     public ShaderUniform? FindUniform(ShaderProperty property) => Source.ByProperty.GetValueOrDefault(property.Id);
 

@@ -9,9 +9,12 @@ namespace Qelvo;
 /// <remarks>
 /// The weight is an upper bound, whatever the order of the definitions and whichever branches of the conditions are
 /// taken: a macro weighs the most of all its definitions, every branch is counted, and a macro named where it is not
-/// defined yet counts as if it were. Only what keeps the bound linear is refused: a macro that leads back to itself, a
-/// parameter named more than once in its macro's body (each call would copy its argument, and calls nest), and the
-/// operators that quote or paste tokens, which make names that the definitions never write.
+/// defined yet counts as if it were. A macro of parameters weighs its own characters and, for each parameter, as many
+/// times its argument as its body copies it, the copies that the macros it calls make counted in; so each call is weighed
+/// from its arguments' weights, before anything is expanded. Only what the weight cannot follow is refused: a macro that
+/// leads back to itself, one that copies a parameter and is named where its arguments are not written after it (the
+/// call is made of text that the weight never sees), and the operators that quote or paste tokens, which make names that
+/// the definitions never write.
 /// </remarks>
 static class ShaderMacros
 {
@@ -20,6 +23,55 @@ static class ShaderMacros
         public string[] Parameters { get; } = parameters;
 
         public string Body { get; } = body;
+
+        public bool TakesArguments { get; init; }
+    }
+
+    /// <summary>The parameters of one macro: as many as a preprocessor must take, and what keeps weighing a body linear.</summary>
+    const int MostParameters = 127;
+
+    /// <summary>
+    /// What a text expands to at most: its own characters, and for each parameter of the macro that it is the body of,
+    /// how many times that argument's expansion is copied; only those named are kept. Each at most the bound and one.
+    /// </summary>
+    sealed class Weight
+    {
+        Dictionary<int, long>? copies;
+
+        public long Own;
+
+        public IEnumerable<KeyValuePair<int, long>> Copies => copies ?? [];
+
+        public void Add(long characters, long most) => Own = Math.Min(Own + characters, most + 1);
+
+        public void Copy(int parameter, long times, long most)
+        {
+            if (times == 0)
+                return;
+            copies ??= [];
+            copies[parameter] = Math.Min(copies.GetValueOrDefault(parameter) + times, most + 1);
+        }
+
+        /// <summary>Adds <paramref name="times"/> this much.</summary>
+        public void Add(Weight other, long times, long most)
+        {
+            Add(Math.Min(other.Own * times, most + 1), most);
+            foreach (var (parameter, copied) in other.Copies)
+                Copy(parameter, Math.Min(copied * times, most + 1), most);
+        }
+    }
+
+    /// <summary>What a name expands to, the most of all its definitions: its own characters, how many times it copies each
+    /// argument, and whether it is called with arguments.</summary>
+    sealed class Macro(long own, long[] copies, bool takesArguments)
+    {
+        public long Own { get; } = own;
+
+        public long[] Copies { get; } = copies;
+
+        public bool TakesArguments { get; } = takesArguments;
+
+        public bool CopiesAny => Copies.Any(times => times > 1);
     }
 
     /// <summary>Why the code expands past <paramref name="most"/> characters, or what in its macros the bound cannot
@@ -28,14 +80,15 @@ static class ShaderMacros
     {
         // A line that ends in a backslash goes on in the next, in a definition as in any other line.
         code = code.ReplaceCharged("\\\r\n", "").ReplaceCharged("\\\n", "");
+        code = WithoutComments(code);
 
         var definitions = new Dictionary<string, List<Definition>>(StringComparer.Ordinal);
-        var lines = new List<string>();
+        var lines = new System.Text.StringBuilder();
         foreach (var line in code.Split('\n'))
         {
             if (Define(line) is not { } definition)
             {
-                lines.Add(line);
+                lines.Append(line).Append('\n');
                 continue;
             }
 
@@ -46,19 +99,55 @@ static class ShaderMacros
             known.Add(definition.Made!);
         }
 
-        var (weights, cycle) = Weigh(definitions, most);
+        var (macros, cycle) = WeighAll(definitions, most);
         if (cycle is not null)
             return cycle;
 
-        long total = 0;
-        foreach (var line in lines)
+        // The code is weighed whole, since a call's arguments may run over several lines.
+        var (weight, unweighable) = Weigh(lines.ToString(), [], macros, most);
+        if (unweighable is not null)
+            return unweighable;
+        return weight.Own > most
+            ? $"its code would be more than {most} characters once its macros are expanded, and a shader's is at most {most}"
+            : null;
+    }
+
+    // The preprocessor reads each comment as a space before it looks for macros, so a parenthesis or a definition within
+    // one is none; a comment that runs over lines keeps their ends, so each line stays where it was.
+    static string WithoutComments(string code)
+    {
+        if (!code.Contains('/'))
+            return code;
+
+        var kept = new System.Text.StringBuilder(code.Length);
+        for (int at = 0; at < code.Length; at++)
         {
-            total += Weight(line, [], weights, most) + 1;
-            if (total > most)
-                return $"its code would be more than {most} characters once its macros are expanded, and a shader's is at most {most}";
+            if (code[at] == '/' && at + 1 < code.Length && code[at + 1] == '/')
+            {
+                while (at < code.Length && code[at] != '\n')
+                    at++;
+                if (at < code.Length)
+                    kept.Append('\n');
+                continue;
+            }
+
+            if (code[at] == '/' && at + 1 < code.Length && code[at + 1] == '*')
+            {
+                kept.Append(' ');
+                for (at += 2; at < code.Length && !(code[at] == '*' && at + 1 < code.Length && code[at + 1] == '/'); at++)
+                {
+                    if (code[at] == '\n')
+                        kept.Append('\n');
+                }
+
+                at++;
+                continue;
+            }
+
+            kept.Append(code[at]);
         }
 
-        return null;
+        return kept.ToString();
     }
 
     /// <summary>The definition that a line makes, or the fault in it; none for a line that defines nothing.</summary>
@@ -79,12 +168,16 @@ static class ShaderMacros
         rest = rest[end..];
 
         string[] parameters = [];
-        if (rest.StartsWith('('))
+        // Only a parenthesis straight after the name opens parameters; after a space it begins the body.
+        bool takesArguments = rest.StartsWith('(');
+        if (takesArguments)
         {
             int close = rest.IndexOf(')');
             if (close < 0)
                 return (name, null, $"the macro \"{QuotedText.Of(name)}\" has no end to its parameters");
             parameters = [.. rest[1..close].ToString().Split(',').Select(each => each.Trim()).Where(each => each.Length > 0)];
+            if (parameters.Length > MostParameters)
+                return (name, null, $"the macro \"{QuotedText.Of(name)}\" has {parameters.Length} parameters, and a shader's macro has at most {MostParameters}");
             rest = rest[(close + 1)..];
         }
 
@@ -92,33 +185,27 @@ static class ShaderMacros
         if (body.Contains('#'))
             return (name, null, $"the macro \"{QuotedText.Of(name)}\" quotes or pastes tokens with #, which a shader's macros do not");
 
-        foreach (string parameter in parameters)
-        {
-            if (Occurrences(body, parameter) > 1)
-                return (name, null, $"the macro \"{QuotedText.Of(name)}\" names its parameter \"{QuotedText.Of(parameter)}\" more than once, and a shader's macros name each at most once");
-        }
-
-        return (name, new Definition(parameters, body), null);
+        return (name, new Definition(parameters, body) { TakesArguments = takesArguments }, null);
     }
 
     /// <summary>
-    /// What each macro expands to at most, in characters, at most <paramref name="most"/> and one; none when one leads back
-    /// to itself, and then the fault. The macros are walked with a stack of their own, however deep they name one another.
+    /// What each macro expands to at most; none when one leads back to itself, and then the fault. The macros are walked
+    /// with a stack of their own, however deep they name one another, each weighed after those that its bodies name.
     /// </summary>
-    static (Dictionary<string, long> Weights, string? Cycle) Weigh(Dictionary<string, List<Definition>> definitions, long most)
+    static (Dictionary<string, Macro> Macros, string? Fault) WeighAll(Dictionary<string, List<Definition>> definitions, long most)
     {
-        var weights = new Dictionary<string, long>(StringComparer.Ordinal);
+        var macros = new Dictionary<string, Macro>(StringComparer.Ordinal);
         var open = new HashSet<string>(StringComparer.Ordinal);
         var ahead = new Stack<string>();
         foreach (string start in definitions.Keys)
         {
-            if (weights.ContainsKey(start))
+            if (macros.ContainsKey(start))
                 continue;
 
             ahead.Push(start);
             while (ahead.TryPeek(out var name))
             {
-                if (weights.ContainsKey(name))
+                if (macros.ContainsKey(name))
                 {
                     ahead.Pop();
                     continue;
@@ -131,12 +218,10 @@ static class ShaderMacros
                 {
                     foreach (string named in Names(definition.Body))
                     {
-                        if (!definitions.ContainsKey(named) || weights.ContainsKey(named) || definition.Parameters.Contains(named))
+                        if (!definitions.ContainsKey(named) || macros.ContainsKey(named) || definition.Parameters.Contains(named))
                             continue;
                         if (open.Contains(named))
-                        {
-                            return (weights, $"the macro \"{QuotedText.Of(named)}\" leads back to itself through \"{QuotedText.Of(name)}\"");
-                        }
+                            return (macros, $"the macro \"{QuotedText.Of(named)}\" leads back to itself through \"{QuotedText.Of(name)}\"");
 
                         ahead.Push(named);
                         waiting = true;
@@ -146,43 +231,169 @@ static class ShaderMacros
                 if (waiting)
                     continue;
 
-                long weight = 0;
-                foreach (var definition in definitions[name])
-                    weight = Math.Max(weight, Weight(definition.Body, definition.Parameters, weights, most));
-                weights[name] = weight;
+                var all = definitions[name];
+                bool takesArguments = all.Any(each => each.TakesArguments), mixed = takesArguments && all.Any(each => !each.TakesArguments);
+                long own = 0;
+                var copies = new long[all.Max(each => each.Parameters.Length)];
+                foreach (var definition in all)
+                {
+                    var (each, fault) = Weigh(definition.Body, definition.Parameters, macros, most);
+                    if (fault is not null)
+                        return (macros, fault);
+                    own = Math.Max(own, each.Own);
+                    foreach (var (parameter, copied) in each.Copies)
+                        copies[parameter] = Math.Max(copies[parameter], copied);
+                }
+
+                // Where one definition takes no arguments, what is written after its name stays as it was written.
+                if (mixed)
+                {
+                    for (int i = 0; i < copies.Length; i++)
+                        copies[i] = Math.Max(copies[i], 1);
+                }
+
+                macros[name] = new Macro(own, copies, takesArguments);
                 open.Remove(name);
                 ahead.Pop();
             }
         }
 
-        return (weights, null);
+        return (macros, null);
+    }
+
+    /// <summary>A call being weighed: its macro, the weights of the arguments so far and of the one under way, and how
+    /// deep the parentheses within that one lie.</summary>
+    sealed class Call(Macro macro)
+    {
+        public Macro Macro { get; } = macro;
+
+        /// <summary>The arguments that the macro writes somewhere: those past its parameters are weighed in <see cref="Rest"/>.</summary>
+        public List<Weight> Arguments { get; } = [];
+
+        public Weight Rest { get; } = new();
+
+        public Weight Current { get; set; } = new();
+
+        public int Depth;
+
+        public void EndArgument()
+        {
+            if (Arguments.Count < Macro.Copies.Length)
+                Arguments.Add(Current);
+            else
+                Rest.Add(Current, 1, long.MaxValue - 1);
+            Current = new Weight();
+        }
     }
 
     /// <summary>
-    /// The characters of a text with each macro in it weighed as what it expands to, and each parameter as none, since
-    /// its argument is counted where the call writes it; at most <paramref name="most"/> and one.
+    /// What a text expands to at most, in terms of the parameters of the macro whose body it is: each macro named in it
+    /// weighed as what it expands to, a call from the weights of its arguments, and each parameter as its argument once.
+    /// Calls within calls are kept on a list of their own, however deep they nest. Each figure at most the bound and one.
     /// </summary>
-    static long Weight(string text, string[] parameters, Dictionary<string, long> weights, long most)
+    static (Weight Weight, string? Fault) Weigh(string text, string[] parameters, Dictionary<string, Macro> macros, long most)
     {
-        long weight = 0;
-        for (int at = 0; at < text.Length && weight <= most;)
+        var total = new Weight();
+        var calls = new Stack<Call>();
+        Weight Into() => calls.TryPeek(out var call) ? call.Current : total;
+
+        for (int at = 0; at < text.Length;)
         {
-            if (!IsNameStart(text[at]))
+            char c = text[at];
+            if (calls.TryPeek(out var inner) && c is '(' or ')' or ',')
+            {
+                at++;
+                if (c == '(')
+                {
+                    inner.Depth++;
+                    inner.Current.Add(1, most);
+                }
+                else if (inner.Depth > 0)
+                {
+                    inner.Depth -= c == ')' ? 1 : 0;
+                    inner.Current.Add(1, most);
+                }
+                else if (c == ',')
+                {
+                    inner.EndArgument();
+                }
+                else
+                {
+                    inner.EndArgument();
+                    calls.Pop();
+                    Into().Add(Expanded(inner, most), 1, most);
+                }
+
+                continue;
+            }
+
+            if (!IsNameStart(c))
             {
                 // A number runs with its letters, as 1e5 or 2u, and is no name.
-                int end = char.IsAsciiDigit(text[at]) ? NameEnd(text, at + 1) : at + 1;
-                weight += end - at;
+                int end = char.IsAsciiDigit(c) ? NameEnd(text, at + 1) : at + 1;
+                Into().Add(end - at, most);
                 at = end;
                 continue;
             }
 
             int nameEnd = NameEnd(text, at);
             string name = text[at..nameEnd];
-            weight += parameters.Contains(name) ? 0 : weights.TryGetValue(name, out long expanded) ? expanded : name.Length;
             at = nameEnd;
+            if (Array.IndexOf(parameters, name) is >= 0 and int parameter)
+            {
+                Into().Copy(parameter, 1, most);
+                continue;
+            }
+
+            if (!macros.TryGetValue(name, out var macro))
+            {
+                Into().Add(name.Length, most);
+                continue;
+            }
+
+            int open = at;
+            while (open < text.Length && char.IsWhiteSpace(text[open]))
+                open++;
+            if (macro.TakesArguments && open < text.Length && text[open] == '(')
+            {
+                calls.Push(new Call(macro));
+                at = open + 1;
+                continue;
+            }
+
+            // Named without its arguments, a macro that copies them would be called with text that comes after, which a
+            // weight of this text cannot see.
+            if (macro.CopiesAny)
+                return (total, $"the macro \"{QuotedText.Of(name)}\" copies an argument, and is named where its arguments do not follow it");
+            Into().Add(macro.Own, most);
         }
 
-        return Math.Min(weight, most + 1);
+        // A call whose arguments run past the text takes them from what follows, as a macro named alone does.
+        while (calls.TryPop(out var unfinished))
+        {
+            if (unfinished.Macro.CopiesAny)
+                return (total, "a call of a macro that copies an argument is not closed where it is written");
+            unfinished.EndArgument();
+            Into().Add(unfinished.Macro.Own + 1, most);
+            Into().Add(unfinished.Rest, 1, most);
+            foreach (var argument in unfinished.Arguments)
+                Into().Add(argument, 1, most);
+        }
+
+        return (total, null);
+    }
+
+    /// <summary>
+    /// A call's weight: the macro's own characters and each argument as many times as the macro copies it, in terms of the
+    /// parameters of the text the call is written in. An argument past the macro's parameters is written nowhere.
+    /// </summary>
+    static Weight Expanded(Call call, long most)
+    {
+        var made = new Weight();
+        made.Add(call.Macro.Own, most);
+        for (int i = 0; i < call.Arguments.Count; i++)
+            made.Add(call.Arguments[i], call.Macro.Copies[i], most);
+        return made;
     }
 
     static IEnumerable<string> Names(string text)
@@ -200,8 +411,6 @@ static class ShaderMacros
             at = end;
         }
     }
-
-    static int Occurrences(string text, string name) => Names(text).Count(each => each == name);
 
     static bool IsNameStart(char c) => char.IsAsciiLetter(c) || c == '_';
 

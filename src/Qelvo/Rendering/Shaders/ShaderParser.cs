@@ -50,7 +50,7 @@ sealed partial class ShaderParser(Func<string, string?>? readInclude)
         }
         catch (FormatException fault)
         {
-            throw new InvalidDataException($"{fileName}: {fault.Message}");
+            throw new ShaderFault(fileName, fileName, fault.Message);
         }
 
         parser.ReadFile(text, fileName);
@@ -61,7 +61,7 @@ sealed partial class ShaderParser(Func<string, string?>? readInclude)
     {
         string? missing = source.Names.Count == 0 ? "name" : vertex.Length == 0 ? "vertex" : fragment.Length == 0 ? "fragment" : null;
         if (missing is not null)
-            throw new InvalidDataException($"{fileName}: expected a line \"#pragma {missing}\".");
+            throw new ShaderFault(fileName, fileName, $"expected a line \"#pragma {missing}\".");
 
         source.VertexCode = Joined(shared, vertex);
         source.FragmentCode = Joined(shared, fragment);
@@ -70,7 +70,7 @@ sealed partial class ShaderParser(Func<string, string?>? readInclude)
         // definitions come before either.
         string named = string.Concat(source.Names.Values);
         if ((ShaderMacros.Fault(named + source.VertexCode, MostCharacters) ?? ShaderMacros.Fault(named + source.FragmentCode, MostCharacters)) is { } fault)
-            throw new InvalidDataException($"{fileName}: {fault}.");
+            throw new ShaderFault(fileName, fileName, $"{fault}.");
 
         // Every name of the file draws with the same uniforms, so they share one table of them.
         source.ByProperty = source.Uniforms.DistinctBy(uniform => uniform.Property).ToDictionary(uniform => uniform.Property.Id);
@@ -110,7 +110,7 @@ sealed partial class ShaderParser(Func<string, string?>? readInclude)
             }
             catch (FormatException fault)
             {
-                throw new InvalidDataException($"{fileName}({i + 1}): {fault.Message}");
+                throw new ShaderFault(fileName, $"{fileName}({i + 1})", fault.Message);
             }
 
             if (end < 0)

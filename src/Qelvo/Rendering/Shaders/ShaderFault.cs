@@ -1,0 +1,14 @@
+namespace Qelvo;
+
+/// <summary>What is wrong with a shader's text, and where: the file and, where one is at fault, its line.</summary>
+sealed class ShaderFault(string file, string place, string fault) : Exception($"{place}: {fault}")
+{
+    /// <summary>The file at fault: the shader's own, or one that it includes.</summary>
+    public string File { get; } = file;
+
+    /// <summary>The file, and the line where there is one, as the message begins.</summary>
+    public string Place { get; } = place;
+
+    /// <summary>What is wrong, without the place.</summary>
+    public string Fault { get; } = fault;
+}
