@@ -190,8 +190,11 @@ public sealed class Sound : Asset
 
     /// <summary>Reads an Ogg Vorbis or WAV file, whose bytes the sound keeps.</summary>
     /// <exception cref="InvalidDataException">The file is neither, or is damaged.</exception>
+    public static Sound Decode(string name, byte[] file) => Decode(name, file, path: null);
+
+    /// <inheritdoc cref="Decode(string, byte[])"/>
     /// <param name="path">The file that it was read from, which its damage names; none for one from elsewhere.</param>
-    public static Sound Decode(string name, byte[] file, string? path = null)
+    internal static Sound Decode(string name, byte[] file, string? path)
     {
         var claim = Measure(file);
         if (!Streams(claim.Frames, claim.Rate))
