@@ -15,18 +15,22 @@ static class AssetReading
     const long HeldBytes = 256L << 20;
 
     /// <param name="contentFolders">As the packer takes them: of two files with one path, the later folder's holds.</param>
+    /// <param name="archives">By the path of each asset, the bundle that will hold it and what its index will take.</param>
     /// <returns>A "path: fault" for each file that the client would not read.</returns>
-    public static string[] Read(string[] contentFolders)
+    public static string[] Read(string[] contentFolders, Dictionary<string, (string Archive, long Bytes, long Entries)> archives)
     {
         using var host = new HeadlessHost();
         DesktopServices.Install();
         ClientRegistration.Register();
         Device.PackageFolder = contentFolders[^1];
 
-        // Every folder is open before any file is read, since a file may refer to one of any folder, as in the client.
+        // Every folder is open before any file is read, since a file may refer to one of any folder, as in the client. A
+        // load from the game's folders is charged the indexes of the bundles that hold them, as the client's loads are.
         string[] tops = [AssetFolder, BuiltInResources.FolderName];
         var bundles = (from top in tops from folder in contentFolders select (top, folder))
-            .ToDictionary(place => place, place => Bundle.Open(Path.Join(place.folder, place.top)));
+            .ToDictionary(place => place, place => place.top == AssetFolder
+                ? Bundle.OpenAsPacked(Path.Join(place.folder, place.top), archives)
+                : Bundle.Open(Path.Join(place.folder, place.top)));
 
         var content = new ContentTree(contentFolders);
         List<string> mistakes = [];

@@ -221,7 +221,7 @@ sealed class PackPlan
     {
         try
         {
-            mistakes.AddRange(ReadingContext.ReadAssets(content.Folders));
+            mistakes.AddRange(ReadingContext.ReadAssets(content.Folders, ArchiveBounds.Indexes(Bundles)));
         }
         catch (DllNotFoundException e)
         {

@@ -21,7 +21,7 @@ sealed class ReadingContext : AssemblyLoadContext
     }
 
     /// <inheritdoc cref="AssetReading.Read"/>
-    public static string[] ReadAssets(IEnumerable<string> contentFolders)
+    public static string[] ReadAssets(IEnumerable<string> contentFolders, Dictionary<string, (string Archive, long Bytes, long Entries)> archives)
     {
         lock (Turn)
         {
@@ -31,7 +31,7 @@ sealed class ReadingContext : AssemblyLoadContext
                 .GetMethod(nameof(AssetReading.Read), BindingFlags.Static | BindingFlags.Public)!;
             try
             {
-                return (string[])reading.Invoke(null, [contentFolders.ToArray()])!;
+                return (string[])reading.Invoke(null, [contentFolders.ToArray(), archives])!;
             }
             catch (TargetInvocationException failure) when (failure.InnerException is { } cause)
             {

@@ -23,11 +23,22 @@ public sealed class Bundle
     /// <summary>Opens an archive, or a folder as if it were one. A missing one gives none; a damaged one is logged too.</summary>
     /// <remarks>Any path, for the resource manager; scripts load what it finds.</remarks>
     [NotForScripts]
-    public static Bundle? Open(string path)
+    public static Bundle? Open(string path) => Open(path, null);
+
+    /// <summary>
+    /// Opens a folder of content that is to be packed: <paramref name="archives"/> gives, by path, the archive that will
+    /// hold each file and what its index will take, which a load that reads the file is charged once, as the client's
+    /// load of the packed file is. What loads from the folder then loads from the archives.
+    /// </summary>
+    [NotForScripts]
+    public static Bundle? OpenAsPacked(string folder, IReadOnlyDictionary<string, (string Archive, long Bytes, long Entries)> archives) =>
+        Directory.Exists(folder) ? Open(folder, archives) : null;
+
+    static Bundle? Open(string path, IReadOnlyDictionary<string, (string Archive, long Bytes, long Entries)>? archives)
     {
         try
         {
-            return Directory.Exists(path) ? new(new FolderStore(path)) : File.Exists(path) ? new(new ArchiveStore(path)) : null;
+            return Directory.Exists(path) ? new(new FolderStore(path, archives)) : File.Exists(path) ? new(new ArchiveStore(path)) : null;
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {

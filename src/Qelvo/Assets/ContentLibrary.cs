@@ -318,7 +318,8 @@ public sealed class ContentLibrary : EngineSystem
         {
             var cost = kind.Cost ?? throw new ContentException(place ?? entry.Path, $"no cost is declared for files ending \"{QuotedText.Of(kind.Ending)}\", so none is read");
             // The index of the bundle that holds the file is held while the load reads from it.
-            ledger.ChargeOnce(entry.Store, entry.Path, null, entry.Store.IndexCost);
+            var (index, indexCost) = entry.Store.IndexOf(entry);
+            ledger.ChargeOnce(index, entry.Path, null, indexCost);
             var file = entry.Open();
             ledger.Charge(entry.Path, null, LoadLedger.CostOfBytes(file.Bytes.Length) + cost(file));
             asset = kind.Read(file);

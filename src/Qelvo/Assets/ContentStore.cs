@@ -14,6 +14,9 @@ abstract class ContentStore
     /// one of them is charged once; none for the client's own folders.</summary>
     public ContentCost IndexCost { get; protected set; }
 
+    /// <summary>The index that a load which reads the file is charged once, and what it is charged for it.</summary>
+    public virtual (object Index, ContentCost Cost) IndexOf(Entry entry) => (this, IndexCost);
+
     public abstract byte[] Read(string storedName);
 
     /// <summary>Lets go of any open file; a later read opens it again.</summary>

@@ -80,7 +80,8 @@ sealed class LoadLedger(string asked)
             return bytes;
 
         // The entry's bytes are not known before it is read, and an entry is no larger than its archive's bound.
-        ChargeOnce(entry.Store, place, null, entry.Store.IndexCost);
+        var (index, indexCost) = entry.Store.IndexOf(entry);
+        ChargeOnce(index, place, null, indexCost);
         bytes = entry.Open().Bytes;
         Charge(place, null, CostOfBytes(bytes.Length));
         read.Add(entry, bytes);

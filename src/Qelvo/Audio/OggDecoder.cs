@@ -56,11 +56,12 @@ static class OggDecoder
     }
 
     /// <summary>Damage in the opening is thrown. Damage after it is logged, and the sound is silent from there on.</summary>
-    public static SampleData Decode(string name, byte[] file)
+    /// <param name="told">How its messages name it: "The sound 'name'" or "file: the sound".</param>
+    public static SampleData Decode(string told, byte[] file)
     {
         // The reader holds nothing but memory, so it needs no disposing.
         var reader = Open(file);
-        ReportCutShort(name, file);
+        ReportCutShort(told, file);
         // No more than its pages claim, which is what its load was charged for.
         long claimed = Measure(file).Frames;
         var data = Guarded(() => new SampleData(Math.Min(reader.TotalSamples, claimed), reader.Channels, reader.SampleRate));
@@ -86,7 +87,7 @@ static class OggDecoder
             catch (Exception failure) when (failure is InvalidDataException or OutOfMemoryException)
             {
                 // Past the load, which can no longer fail for it: the sound ends there, in the runtime's words if memory ran out.
-                EngineLog.Error($"The sound '{QuotedText.Of(name)}' breaks off: {failure.Message}.");
+                EngineLog.Error($"{told} breaks off: {failure.Message}.");
             }
         }
     }
@@ -94,10 +95,11 @@ static class OggDecoder
     const int PageHeader = 27, LastPage = 4;
 
     /// <summary>Logs a file whose pages stop short of its end, which the reader would play to its last whole page unremarked.</summary>
-    public static void ReportCutShort(string name, ReadOnlySpan<byte> file)
+    /// <param name="told">How the message names it: "The sound 'name'" or "file: the sound".</param>
+    public static void ReportCutShort(string told, ReadOnlySpan<byte> file)
     {
         if (CutShort(file) is { } cut)
-            EngineLog.Error($"The sound '{QuotedText.Of(name)}' is cut short: {cut}; it ends where its last whole page does.");
+            EngineLog.Error($"{told} is cut short: {cut}; it ends where its last whole page does.");
     }
 
     /// <summary>Why the pages do not run to the end of the file, closing the stream; none when they do.</summary>

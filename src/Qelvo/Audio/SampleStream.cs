@@ -26,7 +26,7 @@ sealed class SampleStream : SampleFeed
     /// <summary>What a stream of that many channels holds as it plays, its decoder aside.</summary>
     public static long HeldBytes(int channels) => Windows * WindowFrames * (long)channels * sizeof(float) + OwnBytes;
 
-    readonly string name;
+    readonly string told;
     readonly ISoundDecoder decoder;
     readonly int frames, rate;
     readonly Action freed;
@@ -52,10 +52,11 @@ sealed class SampleStream : SampleFeed
     int wanted, silentFrom = int.MaxValue;
     bool closed, lagging, decoding, isFreed, asking = true, broken;
 
+    /// <param name="told">How its messages name the sound: "The sound 'name'" or "file: the sound".</param>
     /// <param name="freed">Called once, on either thread, when the stream is closed and its worker is out of the decoder.</param>
-    public SampleStream(string name, ISoundDecoder decoder, int frames, int rate, Action freed)
+    public SampleStream(string told, ISoundDecoder decoder, int frames, int rate, Action freed)
     {
-        (this.name, this.decoder, this.frames, this.rate, this.freed) = (name, decoder, frames, rate, freed);
+        (this.told, this.decoder, this.frames, this.rate, this.freed) = (told, decoder, frames, rate, freed);
         (previous, current, prepared) = (NewWindow(), NewWindow(), NewWindow());
 
         // A thread of its own, which starts at once however busy the pool is, and which a stuck decoder holds alone.
@@ -233,7 +234,7 @@ sealed class SampleStream : SampleFeed
             catch (Exception failure) when (failure is InvalidDataException or OutOfMemoryException)
             {
                 // It plays as far as it goes, as a sound decoded whole does; memory that ran out is said in the runtime's words.
-                EngineLog.Error($"The sound '{QuotedText.Of(name)}' breaks off: {failure.Message}.");
+                EngineLog.Error($"{told} breaks off: {failure.Message}.");
                 lock (gate)
                     broken = true;
                 return;

@@ -37,15 +37,18 @@ public sealed class Sound : Asset
     int openStreams;
     bool toldFull;
 
-    Sound(string name, SampleData data, byte[]? file)
+    // How its damage is told: by the file that it was read from, where it has one, as an author finds it.
+    readonly string told;
+
+    Sound(string name, SampleData data, byte[]? file, string? path = null)
     {
-        (Name, this.data, this.file) = (name, data, file);
+        (Name, this.data, this.file, told) = (name, data, file, Told(name, path));
         (Frames, Channels, SampleRate) = (data.Frames, data.Channels, data.Rate);
     }
 
-    Sound(string name, byte[] file, (long Frames, int Channels, int Rate) claim)
+    Sound(string name, byte[] file, (long Frames, int Channels, int Rate) claim, string? path)
     {
-        (Name, this.file, IsStreamed) = (name, file, true);
+        (Name, this.file, IsStreamed, told) = (name, file, true, Told(name, path));
         (Frames, Channels, SampleRate) = ((int)claim.Frames, claim.Channels, claim.Rate);
         BytesPerStream = StreamBytes(file, claim.Channels);
     }
@@ -85,7 +88,7 @@ public sealed class Sound : Asset
     }
 
     /// <summary>Loaded on demand; none once the sound is destroyed, and none for a sound that streams.</summary>
-    internal SampleData? Data => data ??= file is not null && !IsStreamed && this.IsAlive() ? DecodeSamples(Name, file) : null;
+    internal SampleData? Data => data ??= file is not null && !IsStreamed && this.IsAlive() ? DecodeSamples(told, file) : null;
 
     /// <summary>What a new playing reads: the decoded samples, or a stream of its own through the file.</summary>
     internal SampleFeed? OpenFeed()
@@ -128,14 +131,14 @@ public sealed class Sound : Asset
 
         try
         {
-            return new SampleStream(Name, OpenDecoder(file), Frames, SampleRate, forScript ? ScriptStreamFreed : StreamFreed);
+            return new SampleStream(told, OpenDecoder(file), Frames, SampleRate, forScript ? ScriptStreamFreed : StreamFreed);
         }
         catch (Exception failure) when (failure is InvalidDataException or OutOfMemoryException)
         {
             Interlocked.Decrement(ref streamsInProcess);
             ScriptStreamEnded(forScript);
             Interlocked.Decrement(ref openStreams);
-            EngineLog.Error($"The sound '{QuotedText.Of(Name)}' cannot play: {failure.Message}.");
+            EngineLog.Error($"{told} cannot play: {failure.Message}.");
             return null;
         }
     }
@@ -187,22 +190,26 @@ public sealed class Sound : Asset
 
     /// <summary>Reads an Ogg Vorbis or WAV file, whose bytes the sound keeps.</summary>
     /// <exception cref="InvalidDataException">The file is neither, or is damaged.</exception>
-    public static Sound Decode(string name, byte[] file)
+    public static Sound Decode(string name, byte[] file) => Decode(name, file, path: null);
+
+    /// <inheritdoc cref="Decode(string, byte[])"/>
+    /// <param name="path">The file that it was read from, which its damage names; none for one from elsewhere.</param>
+    internal static Sound Decode(string name, byte[] file, string? path)
     {
         var claim = Measure(file);
         if (!Streams(claim.Frames, claim.Rate))
         {
             // The samples are many times the file, which whoever pays for this thread's work has room for or not.
             EngineObject.Counter?.RequireRoom(claim.Frames * claim.Channels * sizeof(float) + DecoderBytes(file));
-            return new(name, DecodeSamples(name, file), file);
+            return new(name, DecodeSamples(Told(name, path), file), file, path);
         }
 
         // Played, it is decoded at its rate: one past the mixer's would be thousands of frames decoded for each heard.
         if (claim.Channels is < 1 or > 8 || claim.Rate > SampleData.HighestRate || claim.Frames > MostStreamedFrames)
             throw new InvalidDataException($"a sound cannot have {claim.Frames} frames of {claim.Channels} channels at {claim.Rate} Hz");
         if (OggDecoder.Recognises(file))
-            OggDecoder.ReportCutShort(name, file);
-        return new(name, file, claim);
+            OggDecoder.ReportCutShort(Told(name, path), file);
+        return new(name, file, claim, path);
     }
 
     public void Load() => _ = Data;
@@ -237,7 +244,7 @@ public sealed class Sound : Asset
         }
         catch (Exception failure) when (failure is InvalidDataException or OutOfMemoryException)
         {
-            EngineLog.Error($"The sound '{QuotedText.Of(Name)}' breaks off: {failure.Message}.");
+            EngineLog.Error($"{told} breaks off: {failure.Message}.");
         }
     }
 
@@ -276,7 +283,7 @@ public sealed class Sound : Asset
     {
         try
         {
-            return Decode(file.Name, file.Bytes);
+            return Decode(file.Name, file.Bytes, file.Path);
         }
         catch (InvalidDataException failure)
         {
@@ -314,8 +321,11 @@ public sealed class Sound : Asset
         : OggDecoder.Recognises(file) ? OggDecoder.Measure(file)
         : throw new InvalidDataException("expected an Ogg Vorbis or WAV file");
 
-    static SampleData DecodeSamples(string name, byte[] file) =>
+    /// <summary>The start of a message of its damage: its file and line where it has one, else its name.</summary>
+    static string Told(string name, string? path) => path is null ? $"The sound '{QuotedText.Of(name)}'" : $"{path}: the sound";
+
+    static SampleData DecodeSamples(string told, byte[] file) =>
         WaveDecoder.Recognises(file) ? WaveDecoder.Decode(file)
-        : OggDecoder.Recognises(file) ? OggDecoder.Decode(name, file)
+        : OggDecoder.Recognises(file) ? OggDecoder.Decode(told, file)
         : throw new InvalidDataException("expected an Ogg Vorbis or WAV file");
 }

@@ -469,8 +469,8 @@ public sealed class PackerTests : IDisposable
             "news/banner.png", Qelvo.Tests.ImageHeaders.Png(4096, 2048, depth: 8, interlaced: false), "",
             "news/list.json(1,12): \"bannerUrl\" names \"{news}/banner.png\", which the client refuses undecoded: a PNG picture of 4096 x 2048 pixels"
         },
-        { "assets/Spare/horn.ogg", Tone[..(Tone.Length * 2 / 3)], "", "The sound 'horn' is cut short: " },
-        { "assets/Spare/horn.ogg", Damaged(Tone, 3000, 0x10), "", "The sound 'horn' is cut short: the page at byte 2640 is damaged (its checksum does not match)" },
+        { "assets/Spare/horn.ogg", Tone[..(Tone.Length * 2 / 3)], "", "Spare/horn.ogg: the sound is cut short: " },
+        { "assets/Spare/horn.ogg", Damaged(Tone, 3000, 0x10), "", "Spare/horn.ogg: the sound is cut short: the page at byte 2640 is damaged (its checksum does not match)" },
     };
 
     // Each file is one that the client reads without a word, and then shows otherwise than its author meant.

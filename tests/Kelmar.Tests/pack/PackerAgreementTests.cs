@@ -1,0 +1,216 @@
+using System.Reflection;
+using System.Text;
+using Kelmar.Pack;
+using Qelvo.Desktop;
+using Qelvo.Tests;
+
+namespace Kelmar.Tests;
+
+/// <summary>
+/// Every damaged or hostile file that the suites read, and a file past each bound of a load, read as the client loads it
+/// and packed as an author packs it: what the client refuses the packer refuses, naming the file in the client's own words,
+/// and what the packer packs the client loads.
+/// </summary>
+public sealed class PackerAgreementTests : IDisposable
+{
+    const string Folder = "Agree";
+
+    readonly string root = Directory.CreateTempSubdirectory().FullName;
+
+    public void Dispose() => Directory.Delete(root, recursive: true);
+
+    /// <summary>A file to pack, under its own folder with the files that it names.</summary>
+    public sealed record Case(string Name, string File, byte[] Bytes, (string Path, byte[] Bytes)[] Beside);
+
+    static byte[] Text(string text) => Encoding.UTF8.GetBytes(text);
+
+    static Case Alone(string name, string file, byte[] bytes, params (string, byte[])[] beside) => new(name, file, bytes, beside);
+
+    static string Gltf(string rest) => $$"""{ "asset": { "version": "2.0" }, "scenes": [{ "nodes": [0] }], {{rest}} }""";
+
+    static string Children(int count) =>
+        $$"""{ "children": { {{string.Join(", ", Enumerable.Range(0, count).Select(i => $"\"p{i}\": {{}}"))}} } }""";
+
+    /// <summary>A file a little past each bound that a load declares, each one named by the bound.</summary>
+    static readonly Dictionary<string, Func<Case>> PastBounds = new()
+    {
+        [nameof(ContentBudget.MostObjects)] = () => Alone("objects", "many.template.json", Text(Children(ContentBudget.MostObjects + 1))),
+        [nameof(ContentBudget.MostImageBytes)] = () => Alone("image bytes", "pair.template.json",
+            Text("""{ "children": { "A": { "ModelRenderer": { "sharedMaterials": "a.material.json" } }, "B": { "ModelRenderer": { "sharedMaterials": "b.material.json" } } } }"""),
+            ("a.material.json", Text("""{ "texture": "./a.png" }""")), ("b.material.json", Text("""{ "texture": "./b.png" }""")),
+            ("a.png", ImageHeaders.Png(6000, 6000, depth: 8, interlaced: false)), ("b.png", ImageHeaders.Png(6000, 6000, depth: 8, interlaced: false))),
+        [nameof(ContentBudget.MostVertices)] = () => Alone("vertices", "cloud.gltf", Text(Gltf($$"""
+            "nodes": [{ "mesh": 0 }], "meshes": [{ "primitives": [{ "attributes": { "POSITION": 0 } }] }],
+            "accessors": [{ "componentType": 5126, "count": {{ContentBudget.MostVertices + 1}}, "type": "VEC3", "min": [0, 0, 0], "max": [0, 0, 0] }]
+            """))),
+        [nameof(ContentBudget.MostIndices)] = () => Alone("triangle corners", "fan.gltf", Text(Gltf($$"""
+            "nodes": [{ "mesh": 0 }], "meshes": [{ "primitives": [{ "attributes": { "POSITION": 0 }, "indices": 1 }] }],
+            "accessors": [{ "componentType": 5126, "count": 3, "type": "VEC3", "min": [0, 0, 0], "max": [0, 0, 0] },
+              { "componentType": 5125, "count": {{ContentBudget.MostIndices + 3}}, "type": "SCALAR" }]
+            """))),
+        [nameof(ContentBudget.MostKeys)] = () => Alone("animation keys", "run.gltf", Text(Gltf($$"""
+            "nodes": [{ "name": "Bone" }],
+            "animations": [{ "samplers": [{ "input": 0, "output": 1 }], "channels": [{ "sampler": 0, "target": { "node": 0, "path": "translation" } }] }],
+            "accessors": [{ "componentType": 5126, "count": {{ContentBudget.MostKeys + 1}}, "type": "SCALAR", "min": [0], "max": [1] },
+              { "componentType": 5126, "count": {{ContentBudget.MostKeys + 1}}, "type": "VEC3" }]
+            """))),
+        [nameof(ContentBudget.MostNames)] = () => Alone("shader property names", "names.material.json",
+            Text($$"""{ {{string.Join(", ", Enumerable.Range(0, ContentBudget.MostNames + 1).Select(i => $"\"_Agreed{i}\": 1"))}} }""")),
+        [nameof(ContentBudget.MostNesting)] = () => Alone("nesting", "t0.template.json", Text("""{ "from": "t1.template.json" }"""),
+            [.. Enumerable.Range(1, ContentBudget.MostNesting).Select(i => ($"t{i}.template.json",
+                Text(i < ContentBudget.MostNesting ? $$"""{ "from": "t{{i + 1}}.template.json" }""" : "{}")))]),
+        [nameof(ContentBudget.MostModelDepth)] = () => Alone("model depth", "deep.gltf", Text($$"""
+            { "asset": { "version": "2.0" }, "scenes": [{ "nodes": [0] }],
+              "nodes": [{{string.Join(", ", Enumerable.Range(1, ContentBudget.MostModelDepth + 1).Select(i => i <= ContentBudget.MostModelDepth ? $"{{ \"children\": [{i}] }}" : "{}"))}}] }
+            """)),
+        [nameof(ContentBudget.MostBytes)] = () => Alone("bytes", "dawn.png", ImageHeaders.Png(8192, 8192, depth: 16, interlaced: true)),
+        [nameof(ContentBudget.MostWork)] = () => Alone("work", "land.template.json", Text($$"""
+            { "children": { {{string.Join(", ", Enumerable.Range(0, 40).Select(i => $"\"B{i}\": {{ \"NavigationBaker\": {{ \"size\": [512, 10, 512] }} }}"))}} } }
+            """)),
+        [nameof(ContentBudget.MostBoneMatrices)] = () => Alone("bone matrices", "crowd.gltf", SkinnedModels.SharedSkin(1_100, 1_000)),
+    };
+
+    // Every so many of each seed's damaged copies, so that the walk stays short; the damage walks read all of them.
+    const int Stride = 16;
+
+    /// <summary>Each seed of each kind of file and a share of its damaged copies, and each file past a bound.</summary>
+    static IEnumerable<Case> Cases()
+    {
+        var seeds = ContentSeeds.Files.Select(seed => (Kind: seed.Key, Ending: seed.Key, Bytes: seed.Value()))
+            .Concat(ContentSeeds.Variants.Select(variant => (Kind: variant.Key, variant.Value.Ending, Bytes: variant.Value.Seed())));
+        int made = 0;
+        foreach (var (kind, ending, bytes) in seeds)
+        {
+            yield return new($"the seed {kind}", $"seed{made++}{ending}", bytes, []);
+            foreach (var (variant, damaged) in Mutations.Of(bytes).Where((_, at) => at % Stride == 0))
+                yield return new($"{kind} with its {variant}", $"seed{made++}{ending}", damaged, []);
+        }
+
+        foreach (var past in PastBounds.Values)
+            yield return past();
+    }
+
+    [Fact]
+    public void Every_bound_of_a_load_has_a_file_past_it()
+    {
+        var bounds = typeof(ContentBudget).GetFields(BindingFlags.Public | BindingFlags.Static).Where(field => field.IsLiteral).Select(field => field.Name);
+        Assert.Empty(bounds.Except(PastBounds.Keys));
+    }
+
+    // Each case is packed as a build of its own, as an author's files would be, and read by the client from a bundle of
+    // its folder's files. What the packer then packs, alone, is read back by the client from the bundle that it wrote.
+    [Fact]
+    public void What_the_client_refuses_the_packer_refuses_by_file_in_its_words_and_what_it_packs_the_client_loads() => Fresh.Run(() =>
+    {
+        DesktopServices.Install();
+        var cases = Cases().ToList();
+        var refused = new Dictionary<int, string>();
+        List<string> disagreements = [];
+        for (int i = 0; i < cases.Count; i++)
+        {
+            string folder = $"{Folder}/{i}";
+            var files = Files(cases[i]);
+            var bundle = ContentFixture.Open([.. files.Select(file => ($"{folder}/{file.Path}", file.Bytes)), .. ContentSeeds.Neighbours]);
+            if (Refusal(bundle, folder, cases[i]) is { } words)
+                refused[i] = words;
+        }
+
+        var said = PackLines(cases, Enumerable.Range(0, cases.Count));
+        var packed = new List<int>();
+        for (int i = 0; i < cases.Count; i++)
+        {
+            var named = said.Where(line => line.Contains($"{Folder}/{i}/", StringComparison.Ordinal)).ToList();
+            if (named is [])
+                packed.Add(i);
+            if (!refused.TryGetValue(i, out string? words))
+                continue;
+            if (named is [])
+                disagreements.Add($"{cases[i].Name}: the client refuses it ({words}) and the packer packs it");
+            else if (!named.Any(line => Plain(line).Contains(Plain(words), StringComparison.Ordinal)))
+                disagreements.Add($"{cases[i].Name}: the client says \"{words}\" and the packer \"{named[0]}\"");
+        }
+
+        Assert.True(refused.Count > PastBounds.Count && packed.Count > ContentSeeds.Files.Count, $"{refused.Count} refused and {packed.Count} packed of {cases.Count}");
+        var again = PackLines(cases, packed);
+        disagreements.AddRange(again.Select(line => $"packed alone, the packer refuses: {line}"));
+        if (again is [])
+        {
+            // Every bundle is open, as the client has them, since a build's pictures, models and scenes lie apart.
+            var bundles = Directory.GetFiles(Path.Join(root, "cdn", "dlcs"), "*.uab").Select(Bundle.Open).ToList();
+            foreach (int i in packed)
+            {
+                string folder = $"{Folder}/{i}";
+                var holder = bundles.FirstOrDefault(bundle => bundle?.Names.Contains($"{folder}/{cases[i].File}".ToLowerInvariant()) == true);
+                if ((holder is null ? "no bundle holds it" : Refusal(holder, folder, cases[i], unload: false)) is { } words)
+                    disagreements.Add($"{cases[i].Name}: packed, and the client refuses it: {words}");
+            }
+
+            bundles.ForEach(bundle => bundle?.Unload(destroyAssets: true));
+        }
+
+        Assert.True(disagreements is [], $"{disagreements.Count} of {cases.Count}:\n" + string.Join('\n', disagreements));
+    });
+
+    // What the client says first of the case as it loads it, or none where it loads it without a word. Damage that a
+    // sound's worker meets later is said later, and only what names the case's folder is its own.
+    static string? Refusal(Bundle bundle, string folder, Case at, bool unload = true)
+    {
+        Sandbox.Host.ClearLog();
+        try
+        {
+            var asset = bundle.Load<Asset>($"{folder}/{at.File}");
+            var said = Sandbox.Errors.Select(error => error.Split('\n')[0]).ToList();
+            var own = said.Where(error => error.Contains(folder + "/", StringComparison.Ordinal)).ToList();
+            return said.FirstOrDefault(error => !error.Contains(Folder + "/", StringComparison.Ordinal)) is { } unnamed
+                ? $"said naming no file, as the packer would say it: {unnamed}"
+                : own is [var first, ..] ? first : asset is null ? $"no asset: {string.Join('\n', Sandbox.Errors)}" : null;
+        }
+        finally
+        {
+            if (unload)
+                bundle.Unload(destroyAssets: true);
+        }
+    }
+
+    // A load is charged the index of each archive that it reads, which is larger packed than read from the author's
+    // folder: the amount is the load's, the words the file's.
+    static string Plain(string said) =>
+        System.Text.RegularExpressions.Regex.Replace(said, @"(\(\d+,\d+\))?: loading (.*) would make \d+ bytes", ": loading $2 would make some bytes");
+
+    // Packs those cases, each in a build of its own, and gives the lines of the packer's refusal, none where it packed them.
+    string[] PackLines(List<Case> cases, IEnumerable<int> which)
+    {
+        string content = Path.Join(root, "content");
+        if (Directory.Exists(content))
+            Directory.Delete(content, recursive: true);
+        var builds = new List<string>();
+        foreach (int i in which)
+        {
+            foreach (var (path, bytes) in Files(cases[i]))
+                AtomicFile.Write(Path.Join(content, "assets", Folder, $"{i}", path), bytes);
+            builds.Add($$"""  "a{{i}}": { "source": "{{Folder}}/{{i}}/" }""");
+        }
+
+        // The files that the seeds name lie at the top, each in a build of its own.
+        foreach (var (path, bytes) in ContentSeeds.Neighbours)
+        {
+            AtomicFile.Write(Path.Join(content, "assets", path), bytes);
+            builds.Add($$"""  "n{{builds.Count}}": { "source": "{{ContentPath.WithoutEnding(path)}}" }""");
+        }
+
+        AtomicFile.Write(Path.Join(content, "pack.json"),
+            $$"""{ "gameVersion": "1", "languages": ["en"], "builds": { {{string.Join(",\n", builds)}} } }""");
+        try
+        {
+            new Packer([content], Path.Join(root, "package"), Path.Join(root, "cdn")).Pack();
+            return [];
+        }
+        catch (PackException e)
+        {
+            return e.Message.Split('\n');
+        }
+    }
+
+    // Assets are known by their bare names too, and a scene names its bundle: each case's own file is named apart.
+    static (string Path, byte[] Bytes)[] Files(Case at) => [(at.File, at.Bytes), .. at.Beside];
+}
