@@ -68,6 +68,8 @@ public sealed class PackerAgreementTests : IDisposable
             { "children": { {{string.Join(", ", Enumerable.Range(0, 40).Select(i => $"\"B{i}\": {{ \"NavigationBaker\": {{ \"size\": [512, 10, 512] }} }}"))}} } }
             """)),
         [nameof(ContentBudget.MostBoneMatrices)] = () => Alone("bone matrices", "crowd.gltf", SkinnedModels.SharedSkin(1_100, 1_000)),
+        [nameof(ContentBudget.MostPoseExtent)] = () => Alone("pose extent", "far.template.json",
+            Text($$"""{ "position": [{{ContentBudget.MostPoseExtent * 2}}, 0, 0] }""")),
     };
 
     // Every so many of each seed's damaged copies, so that the walk stays short; the damage walks read all of them.
