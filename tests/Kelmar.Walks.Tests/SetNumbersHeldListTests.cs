@@ -3,7 +3,7 @@ namespace Kelmar.Tests;
 // How each member that sets a number holds a hostile one. A new member fails the walk until it is listed here.
 public partial class SetNumbersWalkTests
 {
-    static readonly Dictionary<string, Holding> Listed = List(
+    internal static readonly Dictionary<string, Holding> Listed = List(
         refused: "AGridCatcher:size_x= AGridCatcher:size_y= FOWSystem:textureSize= Mesh:SubMeshCount= "
         + "NavigationBaker:Size= Water:TextureSize= ",
         clamped: "ParticleRenderer:LengthScale= ParticleRenderer:SpeedScale= AlphaTween:Value= Animator:Speed= Battlefield:winner= ColorTween:Value= dr2.BattleTroop:Pid= "

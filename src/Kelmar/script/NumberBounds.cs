@@ -82,26 +82,190 @@ public static class NumberBounds
         .Bound("ATest:drawFrame(size_x)", "AGrid.MostSide", "ATest.drawFrame")
         .Bound("ATest:drawFrame(size_y)", "AGrid.MostSide", "ATest.drawFrame")
         .Bound("ScriptCipher:Apply(length)", "ScriptCipher:Apply(content)", "ScriptCipher.Apply")
+        .Bound("UVAnim:fps=(value)", "UVAnim.CellTime", "UVAnim.CellTime")
+        .Bound("UVAnim:repeat=(value)", "UVAnim.CellTime", "UVAnim.PlayCounted")
+        .Unheld("ACrossLine:",
+            "intersectionPoint(p) intersectionPoint(q) intersectionPoint(r) intersectionPoint(s)",
+            "division")
+        .Unheld("AGrid.", "buildObjectBlock(wei) getInfoGrid(x) getInfoGrid(y)", "loop")
+        .Unheld("AGrid.", "buildObjectBlock(obj_uid) buildStaticObjectBlock(obj_uid)", "size")
+        .Unheld("AGridBI:", "upon_block_level=(value) upon_uids=(value)", "loop")
+        .Unheld("AGridBI:", "removeBI(obj_uid)", "size")
+        .Unheld("AGridCatcher:", "CallBack_wei_SetBlock(wei)", "loop")
+        .Unheld("APathPubTools.",
+            "LinePlaneIntersection(lineVec) LinePlaneIntersection(planeNormal) " +
+            "getScreenToWorld_y0_up_point(pos2D) intersectionPoint(p) intersectionPoint(q) intersectionPoint(r) " +
+            "intersectionPoint(s)",
+            "division")
+        .Unheld("APathPubTools.", "CheckClickAllInLayer(pos) CheckClickInLayer(pos)", "loop")
+        .Unheld("ASearch:",
+            "analyseThroughGrid(ep) analyseThroughGrid(sp) applyPath(end_pos) applyPath(start_pos) " +
+            "samplePath(org_pos) samplePath(t)",
+            "division")
+        .Unheld("AlphaTween.", "Begin(duration)", "division")
+        .Unheld("AnimationEventNotifier:", "Cam_SetScreenOverlay(value)", "loop")
+        .Unheld("Animator:", "Play(normalizedTime)", "division, loop")
+        .Unheld("ArrowAnimEvent:", "Init(arrow_speed)", "division")
+        .Unheld("Atlas:", "Density=(value)", "division")
+        .Unheld("Atmosphere:", "FogEnd=(value) FogStart=(value)", "division")
+        .Unheld("AudioCompressor.", "DecompressAudioClip(channels)", "division, size")
+        .Unheld("AudioConverter.", "BytesToAudioClip(channels) ShortsToAudioClip(channels)", "division, size")
+        .Unheld("AudioRecorder.", "StartRecord(frequency)", "division, size")
+        .Unheld("AudioRecorder.", "StartRecord(maxLen)", "size")
+        .Unheld("Battlefield:", "SetZhanfa(formID)", "division")
+        .Unheld("Battlefield:", "SetZhanfa(longAttackDist)", "loop")
+        .Unheld("BezierSplineRenderer:", "SetSpline(segmentLength)", "division")
+        .Unheld("BfCameraController:",
+            "ActivateNormal(switchSpeed) StartShake(shakeDuration) StartTween(startTime) StartTween(totalTime) " +
+            "_csv_buzhenCamRotFinal1=(value) _csv_buzhenDuration=(value) _rotAngle=(value) " +
+            "_tweenStartTime=(value) _tweenTotalTime=(value)",
+            "division")
+        .Unheld("BuzhenGrid:", "AddGrid(xCount) AddGrid(xStep) AddGrid(zCount) AddGrid(zStep)", "division")
+        .Unheld("CP_BtnCtrl:", "tweenTime=(value)", "division")
+        .Unheld("CP_ImageAdjustToScreenRatio:", "imageHeigt=(value) imageWidth=(value)", "division")
+        .Unheld("CP_MoveControl:", "SetData(totalTime)", "division")
+        .Unheld("CP_SliderCtrl:",
+            "Init(minDiff) SetTarget(delayTime) SetTarget(totalTime) threshold=(value)",
+            "division")
+        .Unheld("Camera:", "FarClip=(value)", "division, loop")
+        .Unheld("Camera:", "NearClip=(value)", "loop")
+        .Unheld("CameraShake:", "StartShake(shakeDuration)", "division")
+        .Unheld("CharacterManager:", "Initialize(iPreloadAmount)", "loop")
+        .Unheld("Clip:", "Sample(time)", "division, loop")
+        .Unheld("ClipPlayer:", "CrossFade(seconds)", "division")
+        .Unheld("ClipState:", "Speed=(value)", "division")
+        .Unheld("ClipState:", "Time=(value)", "division, loop")
+        .Unheld("ColorTween.", "Begin(duration)", "division")
+        .Unheld("ControllerState:", "Speed=(value)", "division, loop")
+        .Unheld("Curve:", "Evaluate(time)", "division")
+        .Unheld("CurveAnimAffector:", "m_duration=(value)", "division")
+        .Unheld("DerivedLabel:", "ratio=(value)", "division")
+        .Unheld("DestroySelfAfterTime:", "_timeToHide=(value)", "schedule")
+        .Unheld("DynamicNPC:", "fScale=(value)", "division")
+        .Unheld("DynamicPatrolNPC:", "patrolSpeed=(value)", "division")
+        .Unheld("FOVConverter:", "screenHeight=(value) screenWidth=(value)", "division")
+        .Unheld("FOWSystem:", "textureBlendTime=(value) worldSize=(value)", "division")
+        .Unheld("FadeEffectControl:", "m_fDuring=(value)", "division, loop")
+        .Unheld("FadeEffectControl:", "m_fFrom=(value) m_fTo=(value)", "loop")
+        .Unheld("FiefCameraControl:", "MoveCamera(angle) MoveCamera(pos) movingSpeed=(value)", "division")
+        .Unheld("FiefCameraControl:",
+            "ActiveCloseMode(angle) ActiveCloseMode(pos) ActiveMovingMode(pos) SetCameraArea(h) SetCameraArea(w) " +
+            "SetCameraArea(x) SetCameraArea(y) SetCameraPosition(pos) mCameraPosArea=(value) movingSpeedX=(value) " +
+            "movingSpeedY=(value)",
+            "division, loop")
+        .Unheld("Font", "()(file)", "loop, size")
+        .Unheld("Frame:", "IsVisibleAt(worldPoint)", "loop")
+        .Unheld("FxRandomInScale:", "interval=(value) startTime=(value)", "schedule")
+        .Unheld("FxShakeCamera:", "_delayTime=(value)", "division, loop")
+        .Unheld("GPWGridInfo:", "at_grid_x=(value) at_grid_y=(value) setGridPos(at_x) setGridPos(at_y)", "loop")
+        .Unheld("Geometries.ArrowManager:", "AddArrowAvatar(arrow_speed)", "division")
+        .Unheld("Grid", "()(xStep) ()(zStep)", "division")
+        .Unheld("GridGuildPVP:", "InitGrid(xStep) InitGrid(zStep)", "division")
+        .Unheld("HideSelfAfterTime:", "timeToHide=(value)", "schedule")
+        .Unheld("ICMP.Network.Icmp:", "Ping(timeout)", "schedule")
+        .Unheld("ImageWidget:", "DrawRegion=(value)", "division")
+        .Unheld("ImageWidget:", "FillAmount=(value)", "loop")
+        .Unheld("Label:", "CaretRect(index) LineAround(index) Reveal(index)", "loop")
+        .Unheld("MaterialCurveAnim:", "_duration=(value)", "division")
+        .Unheld("Matrices.", "Compose(rotation)", "transform")
+        .Unheld("Microphone:", "Start(sampleRate) Start(seconds)", "size")
+        .Unheld("Navigation.", "FindPath(from) FindPath(to)", "division, loop")
+        .Unheld("Navigation.", "IsOnMesh(point) IsOnMesh(within)", "loop")
+        .Unheld("NavigationAgent:",
+            "Acceleration=(value) Destination=(value) FindPath(target) Speed=(value)",
+            "division, loop")
+        .Unheld("NavigationAgent:", "Radius=(value)", "loop")
+        .Unheld("NetSystem:", "Send(data)", "size")
+        .Unheld("NetworkSystem:", "SendData(data)", "size")
+        .Unheld("Panel:", "ClipSoftness=(value)", "division")
+        .Unheld("PanningCamera:", "ActiveFollowMode(switchTime)", "division")
+        .Unheld("PathPatrol:", "SetPath(speed)", "division")
+        .Unheld("PlayerMoveComponent:", "SetMoveSpeed(moveSpeed) m_MoveSpeed=(value)", "division")
+        .Unheld("PlayerRotateComponent:",
+            "RotateSpeed=(value) SetData(fromPostion) SetData(startQuaternion) SetData(toPostion)",
+            "division")
+        .Unheld("PositionTween.", "Begin(duration) BeginEaseInOut(duration)", "division")
+        .Unheld("PressableControl:", "Duration=(value)", "division")
+        .Unheld("ProgressBar:", "Steps=(value)", "division")
+        .Unheld("QelvoTools.", "CalFocalPos(eulerRot) CalInsectionPosition(dir) CalPosByFocalPos(eulerRot)", "division")
+        .Unheld("Rays.", "Cast(length) CastAll(length) CastFlat(direction) CastFlat(length) CastFlat(origin)", "loop")
+        .Unheld("RenderGlobals.", "FogEnd=(value) FogStart=(value) set_FogEnd(value) set_FogStart(value)", "division")
+        .Unheld("RenderGlobals.", "ShaderDetail=(value)", "loop")
+        .Unheld("ReplayAnimAfterTime:", "m_fTimeToPlay=(value)", "schedule")
+        .Unheld("RespireMaterial:", "m_CircleTime=(value)", "division")
+        .Unheld("RotationTween.",
+            "Begin(duration) Begin(rotation) BeginEaseInOut(duration) BeginEaseInOut(rotation)",
+            "division")
+        .Unheld("Rotations.", "RotateTowards(from) RotateTowards(to) ToEuler(rotation)", "division")
+        .Unheld("Rotations:", "ToEuler(rotation)", "division")
+        .Unheld("Scalar.",
+            "InverseLerp(from) InverseLerp(to) PingPong(length) Repeat(length) SmoothDamp(smoothTime) " +
+            "SmoothDampAngle(smoothTime)",
+            "division")
+        .Unheld("ScaleTween.", "Begin(duration) BeginEaseInOut(duration)", "division")
+        .Unheld("Screen.", "Capture(area)", "loop, size")
+        .Unheld("ScreenOverlay:", "intensity=(value)", "loop")
+        .Unheld("ScreenOverlayFadeEffect", "()(m_duration)", "division, loop")
+        .Unheld("ScreenOverlayFadeEffect", "()(m_fEndIntensity) ()(m_fStartIntensity)", "loop")
+        .Unheld("ScreenOverlayFadeEffect:", "Update(elapsed)", "loop")
+        .Unheld("ScreenRoot:", "manualHeight=(value)", "division")
+        .Unheld("ShowSelfAfterTime:", "timeToHide=(value)", "schedule")
+        .Unheld("Sound.", "Decode(file)", "division, loop, size")
+        .Unheld("Sound.", "CostOf(file)", "loop, size")
+        .Unheld("SoundSource:", "MaxDistance=(value) MinDistance=(value)", "division")
+        .Unheld("Springs.", "Dampen(strength)", "division")
+        .Unheld("StateTransition:", "Fade=(value)", "division")
+        .Unheld("Swing:", "duration=(value)", "division")
+        .Unheld("TargetTexture:", "ReadBack(area)", "loop, size")
+        .Unheld("TextureTileAnimation:", "interval=(value)", "division")
+        .Unheld("TiledChunk:", "Cull(maxZOffset)", "loop")
+        .Unheld("TimedAnimation:", "Duration=(value)", "division")
+        .Unheld("Tween:", "Duration=(value) Sample(factor)", "division")
+        .Unheld("UICreateCharacterModelControl:",
+            "ComeOnStage(waitTime) m_kExitTime=(value) m_kPoseTime=(value)",
+            "schedule")
+        .Unheld("UICruisingAnimation.Movement:", "position=(value)", "division")
+        .Unheld("UICustomWidget:", "SetClipping(range) SetClipping(softness)", "division")
+        .Unheld("UIFiefResourceAnimation:", "totalTime=(value)", "division")
+        .Unheld("UIFrameAnimationController.FrameAnimation:", "FrameRate=(value)", "division")
+        .Unheld("UINewWrapContent:", "itemSize=(value)", "division")
+        .Unheld("UINumberRoll:", "Duration=(value) Roll(duration)", "division")
+        .Unheld("UIScript:", "StepForLua(frames)", "loop")
+        .Unheld("UIScript:", "WaitForLua(seconds)", "schedule")
+        .Unheld("UISliderLabelController:", "maxNum=(value) minNum=(value)", "division")
+        .Unheld("UITextureFastBlur:", "blurPixelCount=(value)", "division")
+        .Unheld("UIZoomAnimation:", "ZoomInTime=(value) ZoomOutTime=(value)", "division")
+        .Unheld("UT_CaptureCamera:", "CaptureCamera(size)", "loop, size")
+        .Unheld("UT_CaptureCameraParam:", "size=(value)", "loop, size")
+        .Unheld("UT_UIScrollView:", "mItemHeight=(value) mItemWidth=(value) mSlowStrength=(value)", "division")
+        .Unheld("ValueTween`1:", "PlayTo(duration)", "division")
+        .Unheld("Vectors.", "Reciprocal(v) SmoothDamp(smoothTime)", "division")
+        .Unheld("Vectors:", "Reciprocal(v)", "division")
+        .Unheld("Warrior:", "SetZhanfa(formID)", "division")
+        .Unheld("Warrior:", "SetHP(maxHP)", "division, loop")
+        .Unheld("Warrior:", "SetHP(curHP) SetLongDistanceAttackTarget(kTarget) SetZhanfa(longAttackDist)", "loop")
+        .Unheld("WarriorSetup:", "MaxHP=(value)", "division")
+        .Unheld("WarriorSetup:", "FormId=(value)", "division, size")
+        .Unheld("WrapContent:", "itemHeight=(value) itemWidth=(value)", "division")
+        .Unheld("WrapContent:", "itemCount=(value)", "division, loop")
+        .Unheld("ZUrezuv.PoolOption", "()(iPreloadAmount)", "loop")
+        .Unheld("ZUrezuv.PoolOption:", "preloadAmount=(value)", "loop")
         .Values("ABuilding:", "block_level=(value)")
-        .Values("ACrossLine:", "intersectionPoint(p) intersectionPoint(q) intersectionPoint(r) intersectionPoint(s)")
         .Values("AGrid.",
             "TransWorldPositionToGrid(worldPos) TransWorldPositionToGridWithNull(worldPos) " +
-            "buildObjectBlock(block_level) buildObjectBlock(obj_uid) buildObjectBlock(wei) buildObjectBlock(x) " +
-            "buildObjectBlock(y) buildStaticObjectBlock(block_level) buildStaticObjectBlock(obj_uid) get(x) " +
-            "get(y) getInfoGrid(x) getInfoGrid(y) getWithNull(x) getWithNull(y) grid_half_width=(value) " +
-            "initGrid(at_world_pos_0_0) initGrid(half_width) initGridSetting(at_world_pos_0_0) " +
-            "initGridSetting(half_width) set_grid_half_width(value)")
+            "buildObjectBlock(block_level) buildObjectBlock(x) buildObjectBlock(y) " +
+            "buildStaticObjectBlock(block_level) get(x) get(y) getWithNull(x) getWithNull(y) " +
+            "grid_half_width=(value) initGrid(at_world_pos_0_0) initGrid(half_width) " +
+            "initGridSetting(at_world_pos_0_0) initGridSetting(half_width) set_grid_half_width(value)")
         .Values("AGrid:",
             "BGS_diff_at_wei1(idx) BGS_diff_at_wei1(wei) BGS_diff_at_wei4(idx) BGS_diff_at_wei4(wei) " +
             "BGS_same_wei(idx) BGS_same_wei(wei) isBlock(compare_block) isBlock(wei) isCanPutUpon(obj_uid) " +
             "isCanPutUpon(want_block_level) isCanPutUpon(wei) isCorner(block_level) terr_gv=(value) " +
             "user_set_add_gv=(value)")
-        .Values("AGridBI:",
-            "addBI(block_level) addBI(obj_uid) isBlock(compare_block) isExistUid(obj_uid) removeBI(obj_uid) " +
-            "upon_block_level=(value) upon_uids=(value)")
+        .Values("AGridBI:", "addBI(block_level) addBI(obj_uid) isBlock(compare_block) isExistUid(obj_uid)")
         .Values("AGridCatcher:",
-            "CallBack_wei_SetBlock(wei) ag_half_width=(value) setGridAddGV(gv) set_size_x(value) " +
-            "set_size_y(value) size_x=(value) size_y=(value)")
+            "ag_half_width=(value) setGridAddGV(gv) set_size_x(value) set_size_y(value) size_x=(value) " +
+            "size_y=(value)")
         .Values("AICorner:", "transBlockGridToCorners(block_level) transBlockGridToCorners(wei)")
         .Values("APath.",
             "applySearchPath(apply_id) applySearchPath(block_level) applySearchPath(endPos) " +
@@ -109,12 +273,10 @@ public static class NumberBounds
             "fastApplySearchPath(block_level) fastApplySearchPath(wei) stopSearchPath(apply_id)")
         .Values("APath.FUNC_RESULT:", "BeginInvoke(rs) Invoke(rs)")
         .Values("APathPubTools.",
-            "CheckClickAllInLayer(pos) CheckClickInLayer(pos) LinePlaneIntersection(linePoint) " +
-            "LinePlaneIntersection(lineVec) LinePlaneIntersection(planeNormal) LinePlaneIntersection(planePoint) " +
-            "SetLayer(layer) SetVectorLength(size) SetVectorLength(vector) getMathSign(math) " +
-            "getScreenToWorld_y0_up_point(pos2D) getScreenToWorld_y0_up_point_Other(pos2D) " +
-            "getWorld_y0_ToScreen(posWorld) intersectionPoint(p) intersectionPoint(q) intersectionPoint(r) " +
-            "intersectionPoint(s) isPointInRect(lt) isPointInRect(p) isPointInRect(rb)")
+            "LinePlaneIntersection(linePoint) LinePlaneIntersection(planePoint) SetLayer(layer) " +
+            "SetVectorLength(size) SetVectorLength(vector) getMathSign(math) " +
+            "getScreenToWorld_y0_up_point_Other(pos2D) getWorld_y0_ToScreen(posWorld) isPointInRect(lt) " +
+            "isPointInRect(p) isPointInRect(rb)")
         .Values("APathSegment", "()(_ep) ()(_sp)")
         .Values("AQuan.", "get_init_walk_style(b) get_init_walk_style(s)")
         .Values("ARole:",
@@ -138,13 +300,12 @@ public static class NumberBounds
             "mergeInRoleGridsGetCorner(block_level)")
         .Values("ASearch", "()(_gwei) ()(uid)")
         .Values("ASearch:",
-            "analyseThroughGrid(block_level) analyseThroughGrid(ep) analyseThroughGrid(obj_uid) " +
-            "analyseThroughGrid(sp) applyPath(block_level) applyPath(end_pos) applyPath(start_pos) " +
+            "analyseThroughGrid(block_level) analyseThroughGrid(obj_uid) applyPath(block_level) " +
             "buildPathSegment(end_pos) buildPathSegment(start_pos) fastApplyPath(block_level) fastApplyPath(wei) " +
             "getDrawPath(start_t) innerPathOver(rs) modifyNowPath(idx) modifyNowPath(md_e_pt) " +
             "modifyNowPath(md_s_pt) modifyNowPathSegment(md_e_pt) modifyNowPathSegment(md_s_pt) " +
-            "samplePath(block_level) samplePath(org_pos) samplePath(t) setUid(uid) setWei(_gwei) " +
-            "substitutionToNowPath(me_at_pos) substitutionToNowPath2(me_at_pos)")
+            "samplePath(block_level) setUid(uid) setWei(_gwei) substitutionToNowPath(me_at_pos) " +
+            "substitutionToNowPath2(me_at_pos)")
         .Values("ATest.DrawGrids:", "draw(grid_width)")
         .Values("ATest:",
             "PlaceRole(point) drawFrame(g_width) drawGrid(mat_idx) drawWalkPath(master_uid) " +
@@ -164,7 +325,7 @@ public static class NumberBounds
             "getWei1PathDirect(block) getWei1PathDirect(uid) setStaticBuilding(block_level) " +
             "setStaticBuilding(building_at_x) setStaticBuilding(building_at_y) useDeltaTime=(value)")
         .Values("AlphaControl:", "m_maxDist=(value) m_minDist=(value)")
-        .Values("AlphaTween.", "Begin(alpha) Begin(duration)")
+        .Values("AlphaTween.", "Begin(alpha)")
         .Values("AlphaTween:", "Value=(value) set_Value(value)")
         .Values("Anchor:", "Offset=(value) Relative=(value) Set(offset) Set(relative)")
         .Values("AnchorTo3DPoint:",
@@ -173,38 +334,34 @@ public static class NumberBounds
         .Values("AndroidSdkInterface:", "EnterGame(serverId)")
         .Values("AnimationEventLisenerLua.", "Get(key)")
         .Values("AnimationEventLisenerLua:", "AddListen(type)")
-        .Values("AnimationEventNotifier:", "BF_LoadResource(id) BF_SetCamSpeed(speed) Cam_SetScreenOverlay(value) PlaySound(id)")
+        .Values("AnimationEventNotifier:", "BF_LoadResource(id) BF_SetCamSpeed(speed) PlaySound(id)")
         .Values("AnimationOnTime:", "hour=(value) minutes=(value) seconds=(value)")
         .Values("AnimationQueue:",
             "SetTrigger(repetitionLength) SetTrigger(startTime) SetTrigger(totalLength) Update(passTime) " +
             "maxLoopTimes=(value) minLoopTimes=(value)")
         .Values("AnimationTimeDelay:", "timeDelay=(value)")
         .Values("Animator:",
-            "NormalizedTime(layer) Play(layer) Play(normalizedTime) Play(stateHash) SetInteger(hash) " +
-            "SetInteger(value) SetTrigger(hash) Speed=(value) StateName(layer) set_Speed(value)")
+            "NormalizedTime(layer) Play(layer) Play(stateHash) SetInteger(hash) SetInteger(value) " +
+            "SetTrigger(hash) Speed=(value) StateName(layer) set_Speed(value)")
         .Values("AnnouncementConfigItem", "()(id) ()(orderIndex)")
         .Values("AnnouncementController:",
             "GetAnnId(index) GetBanner(id) GetBannerUrl(id) GetContent(id) GetDate(id) GetNextLoopedId(id) " +
             "GetTitle(id) LoadBanner(id) LoadContent(id)")
         .Values("AnnouncementModel:", "FindAnnCfgItem(id)")
-        .Values("ArrowAnimEvent:", "Callback(nData) Init(arrow_g) Init(arrow_speed) Init(height) Init(id)")
-        .Values("Atlas:", "Density=(value) set_Density(value)")
+        .Values("ArrowAnimEvent:", "Callback(nData) Init(arrow_g) Init(height) Init(id)")
+        .Values("Atlas:", "set_Density(value)")
         .Values("AtlasEntry", "()(Area) ()(Border)")
         .Values("AtlasEntry:", "Area=(value) Border=(value) set_Area(value) set_Border(value)")
-        .Values("Atmosphere:", "FogEnd=(value) FogStart=(value)")
         .Values("AttackTargetMgr:", "GetUnitAttackTarget(nUnitAttack) SetTargetWarrior(nWarrior)")
         .Values("AudioCodec:", "ADPCM_Decode(code) ADPCM_Encode(sample) Decode(bytes) Encode(samples)")
-        .Values("AudioCompressor.",
-            "DecompressAudioClip(channels) DecompressAudioClip(data) DecompressAudioClip(fq) unzip(bytes) " +
-            "zip(bytes)")
+        .Values("AudioCompressor.", "DecompressAudioClip(data) DecompressAudioClip(fq) unzip(bytes) zip(bytes)")
         .Values("AudioConverter.",
-            "BytesToAudioClip(channels) BytesToAudioClip(data) BytesToAudioClip(frequency) BytesToAudioClip(gain) " +
-            "ShortsToAudioClip(channels) ShortsToAudioClip(fq) ShortsToAudioClip(samples)")
+            "BytesToAudioClip(data) BytesToAudioClip(frequency) BytesToAudioClip(gain) ShortsToAudioClip(fq) " +
+            "ShortsToAudioClip(samples)")
         .Values("AudioPlayer:",
             "Play(fVolume) PlayAreaAudio(id) ReduceAudioVolume(volume) Release(eAudioType) ReleaseAreaAudio(id) " +
             "SetMusicValue(value) SetSoundValue(value) StopAreaAudio(id)")
         .Values("AudioRecognizer.", "recognizeAudio(data)")
-        .Values("AudioRecorder.", "StartRecord(frequency) StartRecord(maxLen)")
         .Values("AutoDestroyObj:", "m_nDelayTime=(value)")
         .Values("BOSS", "()(nIndex)")
         .Values("BOSSFSMStateAssault:", "Update(fDelta)")
@@ -232,28 +389,26 @@ public static class NumberBounds
             "SetCastingInfo(casterGid) SetCastingInfo(period) SetHand2HandTarget(casterGid) " +
             "SetHand2HandTarget(targetGid) SetShotTarget(casterGid) SetShotTarget(targetGid) SetTuJi(attackerGid) " +
             "SetTuJi(targetGid) SetWarriorAction(gid) SetWarriorActionAudio(gid) SetWarriorFadeType(gid) " +
-            "SetYingJi(targetGid) SetZhanfa(formID) SetZhanfa(gid) SetZhanfa(longAttackDist) winner=(value)")
+            "SetYingJi(targetGid) SetZhanfa(gid) winner=(value)")
         .Values("Bezier", "()(p0) ()(p1) ()(p2)")
         .Values("Bezier:", "Position(t) p0=(value) p1=(value) p2=(value)")
-        .Values("BezierSplineRenderer:", "SetSpline(segmentLength) SetSpline(width)")
+        .Values("BezierSplineRenderer:", "SetSpline(width)")
         .Values("BfCameraController", "()(nAreaIndex) ()(nCamId)")
         .Values("BfCameraController.", "InitConfig(id)")
         .Values("BfCameraController:",
-            "ActivateBuzhen(type) ActivateNormal(switchSpeed) ActiveFocus(speed) ActiveFocus(x) ActiveFocus(z) " +
-            "IsCloseToTarget(dist) LoadCameraCSV(id) SetCameraMoveSpeed(speed) SetCameraSpeed(speed) " +
-            "SetCenterX(x) SetClampRange(xmax) SetClampRange(xmin) SetClampRange(ymax) SetClampRange(ymin) " +
-            "SetModeMask(mask) SetState(ease) SetState(state) SetState(x) SetState(z) SetTargetHeight(height) " +
-            "StartShake(shakeDuration) StartShake(shakeRotateAmplitude) StartShake(shakeRotateFrequency) " +
-            "StartShake(shakeRotateSinOffset) StartShake(shakeTranslateAmplitude) " +
-            "StartShake(shakeTranslateFrequency) StartShake(shakeTranslateSinOffset) StartTween(startTime) " +
-            "StartTween(totalTime) StartTween(x) StartTween(y) StartTween(z) _camSpeed=(value) " +
+            "ActivateBuzhen(type) ActiveFocus(speed) ActiveFocus(x) ActiveFocus(z) IsCloseToTarget(dist) " +
+            "LoadCameraCSV(id) SetCameraMoveSpeed(speed) SetCameraSpeed(speed) SetCenterX(x) SetClampRange(xmax) " +
+            "SetClampRange(xmin) SetClampRange(ymax) SetClampRange(ymin) SetModeMask(mask) SetState(ease) " +
+            "SetState(state) SetState(x) SetState(z) SetTargetHeight(height) StartShake(shakeRotateAmplitude) " +
+            "StartShake(shakeRotateFrequency) StartShake(shakeRotateSinOffset) " +
+            "StartShake(shakeTranslateAmplitude) StartShake(shakeTranslateFrequency) " +
+            "StartShake(shakeTranslateSinOffset) StartTween(x) StartTween(y) StartTween(z) _camSpeed=(value) " +
             "_csv_buzhenCamInitPos1=(value) _csv_buzhenCamInitPos2=(value) _csv_buzhenCamInitRot1=(value) " +
             "_csv_buzhenCamInitRot2=(value) _csv_buzhenCamPosFinal1=(value) _csv_buzhenCamPosFinal2=(value) " +
-            "_csv_buzhenCamRotFinal1=(value) _csv_buzhenCamRotFinal2=(value) _csv_buzhenDuration=(value) " +
-            "_csv_buzhenOffsetPerTroopX=(value) _csv_buzhenOffsetPerTroopZ=(value) _csv_focusHeight=(value) " +
-            "_csv_height=(value) _csv_idleRotAngle=(value) _heightOffset=(value) _rotAngle=(value) " +
-            "_targetHeight=(value) _threshold=(value) _tweenElapsedTime=(value) _tweenStartTime=(value) " +
-            "_tweenTotalTime=(value) lookAtOffset=(value) targetLookAtPos=(value)")
+            "_csv_buzhenCamRotFinal2=(value) _csv_buzhenOffsetPerTroopX=(value) " +
+            "_csv_buzhenOffsetPerTroopZ=(value) _csv_focusHeight=(value) _csv_height=(value) " +
+            "_csv_idleRotAngle=(value) _heightOffset=(value) _targetHeight=(value) _threshold=(value) " +
+            "_tweenElapsedTime=(value) lookAtOffset=(value) targetLookAtPos=(value)")
         .Values("BfCameraControllerNew", "()(nAreaIndex) ()(nCamId)")
         .Values("BfCameraControllerNew.", "UseNewPos=(value) set_UseNewPos(value)")
         .Values("BfDemonCameraController", "()(nAreaIndex) ()(nCamId)")
@@ -293,10 +448,9 @@ public static class NumberBounds
             "AddGrid(centreEnd) AddGrid(centreStart) AddGrid(fRot) AddGrid(forwardEnd) AddGrid(forwardStart) " +
             "AddGrid(guardEnd) AddGrid(guardStart) AddGrid(id) AddGrid(leftWingEnd) AddGrid(leftWingStart) " +
             "AddGrid(middleEnd) AddGrid(middleStart) AddGrid(rightWingEnd) AddGrid(rightWingStart) " +
-            "AddGrid(xCount) AddGrid(xStart) AddGrid(xStep) AddGrid(zCount) AddGrid(zStart) AddGrid(zStep) " +
-            "FindGridItem(gridID) FindGridItem(x) FindGridItem(z) GetBuzhenArrowEndPos(gridId) " +
-            "GetBuzhenArrowEndPos(type) GetGridPos(gridID) GetGridPos(gridIndex) IsGridValid(gridID) " +
-            "IsGridValid(gridIndex) IsNeighborGrid(curIndex) IsNeighborGrid(gridID) " +
+            "AddGrid(xStart) AddGrid(zStart) FindGridItem(gridID) FindGridItem(x) FindGridItem(z) " +
+            "GetBuzhenArrowEndPos(gridId) GetBuzhenArrowEndPos(type) GetGridPos(gridID) GetGridPos(gridIndex) " +
+            "IsGridValid(gridID) IsGridValid(gridIndex) IsNeighborGrid(curIndex) IsNeighborGrid(gridID) " +
             "IsNeighborGrid(otherGridIndex) RemoveGrid(id) SetBuffAreaColor(gridID) SetGridColor(gridID) " +
             "SetOccupied(gridID) SetOccupied(gridIndex) SetOccupied(id) SetOccupied(type) SetOccupied(xLength) " +
             "SetOccupied(zLength) SetOccupiedColor(gridID) SetOccupiedColor(type) Show(gridID) " +
@@ -307,28 +461,24 @@ public static class NumberBounds
         .Values("CPMeshRendererAlphaController:", "m_fAlpha=(value)")
         .Values("CPWidgetAlphaController:", "m_fAlpha=(value)")
         .Values("CP_AlphaAdjuster:", "mAlpha=(value)")
-        .Values("CP_BtnCtrl:", "duration=(value) pressedScale=(value) tweenTime=(value)")
+        .Values("CP_BtnCtrl:", "duration=(value) pressedScale=(value)")
         .Values("CP_CameraTrigger:",
             "m_fFOVChangeDuration=(value) m_fHeightChangeDuration=(value) m_fTargetFOV=(value) " +
             "m_fTargetHeight=(value) m_fTargetYRot=(value) m_fYRotChangeDuration=(value)")
         .Values("CP_FxHelper:", "SetIndex(index) delayTime=(value)")
-        .Values("CP_ImageAdjustToScreenRatio:", "imageHeigt=(value) imageWidth=(value)")
         .Values("CP_InputViewAdaptMobileKeyBoard:", "RESOULUTION_HEIGHT=(value)")
         .Values("CP_LogoCtrl:", "_logoShowDuration=(value)")
         .Values("CP_MoveControl:",
-            "SetData(modeType) SetData(start) SetData(stopDis) SetData(target) SetData(time) SetData(totalTime) " +
-            "m_fMoveSpeed=(value)")
+            "SetData(modeType) SetData(start) SetData(stopDis) SetData(target) SetData(time) m_fMoveSpeed=(value)")
         .Values("CP_Rotate:", "m_rotSpeed=(value)")
         .Values("CP_RotateAroundPivot:", "m_pivot=(value) m_rotSpeed=(value)")
         .Values("CP_SkinnedMeshCombiner:", "m_planarShadowHeight=(value)")
-        .Values("CP_SliderCtrl:",
-            "Init(initPercent) Init(minDiff) SetTarget(delayTime) SetTarget(targetPercent) SetTarget(totalTime) " +
-            "init=(value) target=(value) threshold=(value)")
+        .Values("CP_SliderCtrl:", "Init(initPercent) SetTarget(targetPercent) init=(value) target=(value)")
         .Values("Camera:",
-            "CullingMask=(value) Depth=(value) FarClip=(value) FieldOfView=(value) HalfSizeAt(distance) " +
-            "NearClip=(value) OrthographicSize=(value) ScreenToRay(screen) ScreenToViewport(screen) " +
-            "ScreenToWorld(screen) Viewport=(value) ViewportToRay(viewport) ViewportToScreen(viewport) " +
-            "ViewportToWorld(viewport) WorldToScreen(world) WorldToViewport(world)")
+            "CullingMask=(value) Depth=(value) FieldOfView=(value) HalfSizeAt(distance) OrthographicSize=(value) " +
+            "ScreenToRay(screen) ScreenToViewport(screen) ScreenToWorld(screen) Viewport=(value) " +
+            "ViewportToRay(viewport) ViewportToScreen(viewport) ViewportToWorld(viewport) WorldToScreen(world) " +
+            "WorldToViewport(world)")
         .Values("CameraConfig:",
             "buzhenOffsetPerTroopX=(value) buzhenOffsetPerTroopZ=(value) camFocusHeight=(value) camHeight=(value) " +
             "durationBuzhen=(value) fov=(value) fovBuzhen=(value) idleRot=(value) posFinalBuzhen1=(value) " +
@@ -336,9 +486,9 @@ public static class NumberBounds
             "rotFinalBuzhen1=(value) rotFinalBuzhen2=(value) rotInitBuzhen1=(value) rotInitBuzhen2=(value) " +
             "xMaxBuzhen=(value) xMaxInWorld=(value) zMaxBuzhen=(value) zMaxInWorld=(value)")
         .Values("CameraShake:",
-            "StartShake(shakeDuration) StartShake(shakeRotateAmplitude) StartShake(shakeRotateFrequency) " +
-            "StartShake(shakeRotateSinOffset) StartShake(shakeTranslateAmplitude) " +
-            "StartShake(shakeTranslateFrequency) StartShake(shakeTranslateSinOffset)")
+            "StartShake(shakeRotateAmplitude) StartShake(shakeRotateFrequency) StartShake(shakeRotateSinOffset) " +
+            "StartShake(shakeTranslateAmplitude) StartShake(shakeTranslateFrequency) " +
+            "StartShake(shakeTranslateSinOffset)")
         .Values("CameraSlideComponent:", "ChangeYIntervalTime=(value) MinChangeY=(value)")
         .Values("CapsuleShape:", "Height=(value) set_Height(value)")
         .Values("CarvingWork", "()(LargestTile) ()(Tiles)")
@@ -370,12 +520,12 @@ public static class NumberBounds
         .Values("CharacterLODCtrl:", "bornPos=(value) showDist=(value)")
         .Values("CharacterManager:",
             "ClearCharacter(iGUID) CreateCharacter(iGUID) DeleteCharacter(iGUID) GetCharacter(iGUID) " +
-            "Initialize(iLimitAmount) Initialize(iPreloadAmount) ResetCharacterSpeed(iGUID) " +
-            "ResetCharacterSpeed(iTimeCur) ResetCharacterSpeed(iTimeEnd) SetCharacterAttributes(fScale) " +
-            "SetCharacterAttributes(iAction) SetCharacterAttributes(iGUID) SetCharacterAttributes(iLineType) " +
-            "SetCharacterAttributes(iLineWidth) SetCharacterAttributes(iSrcCityId) " +
-            "SetCharacterAttributes(iTarCityId) SetCharacterAttributes(iTimeCur) SetCharacterAttributes(iTimeEnd) " +
-            "SetCharacterAttributes(iTimeStart) SetCharacterAttributes(pos) SetCharacterVisible(iGUID)")
+            "Initialize(iLimitAmount) ResetCharacterSpeed(iGUID) ResetCharacterSpeed(iTimeCur) " +
+            "ResetCharacterSpeed(iTimeEnd) SetCharacterAttributes(fScale) SetCharacterAttributes(iAction) " +
+            "SetCharacterAttributes(iGUID) SetCharacterAttributes(iLineType) SetCharacterAttributes(iLineWidth) " +
+            "SetCharacterAttributes(iSrcCityId) SetCharacterAttributes(iTarCityId) " +
+            "SetCharacterAttributes(iTimeCur) SetCharacterAttributes(iTimeEnd) SetCharacterAttributes(iTimeStart) " +
+            "SetCharacterAttributes(pos) SetCharacterVisible(iGUID)")
         .Values("City:", "iId=(value)")
         .Values("CityUI", "()(pos)")
         .Values("CityUI:", "pos=(value) set_pos(value)")
@@ -383,18 +533,15 @@ public static class NumberBounds
             "CreateAttackItem(pos) CreateItem(pos) DeleteAttackFlagItem(iGUID) DeleteItem(iGUID) GetItem(iGUID) " +
             "Refresh(iGUID) SetItemVisible(iGUID)")
         .Values("ClickEffect:", "ShowPickEffect(position)")
-        .Values("Clip:", "Sample(time)")
         .Values("ClipEvent", "()(Time)")
         .Values("ClipEvent:", "Time=(value) set_Time(value)")
-        .Values("ClipPlayer:", "CrossFade(seconds) CrossFadeQueued(seconds)")
+        .Values("ClipPlayer:", "CrossFadeQueued(seconds)")
         .Values("ClipState:",
-            "NormalizedTime=(value) Speed=(value) Time=(value) set_NormalizedTime(value) set_Speed(value) " +
-            "set_Time(value)")
+            "NormalizedTime=(value) set_NormalizedTime(value) set_Speed(value) set_Time(value)")
         .Values("CodeItem:", "Size=(value) Version=(value) set_Size(value) set_Version(value)")
         .Values("Color", "()(a) ()(b) ()(g) ()(r)")
         .Values("Color.", "FromVector(channels) Lerp(t) op_Multiply(factor)")
         .Values("Color:", "A=(value) B=(value) G=(value) R=(value)")
-        .Values("ColorTween.", "Begin(duration)")
         .Values("Component:", "CallLater(seconds)")
         .Values("ConfigSystem:", "GetFloat(defaultValue) GetInt(defaultValue) SetFloat(value) SetInt(value)")
         .Values("ConnectionInfo", "()(port) ()(state)")
@@ -410,7 +557,7 @@ public static class NumberBounds
             "set_Vertices(value) set_Work(value)")
         .Values("ContentFile", "()(bytes)")
         .Values("ControllerState", "()(Speed)")
-        .Values("ControllerState:", "Speed=(value) set_Speed(value)")
+        .Values("ControllerState:", "set_Speed(value)")
         .Values("Corners", "()(BottomLeft) ()(BottomRight) ()(TopLeft) ()(TopRight)")
         .Values("Corners.", "Of(rect)")
         .Values("Corners:",
@@ -429,26 +576,24 @@ public static class NumberBounds
         .Values("Curve.",
             "EaseInOut(endTime) EaseInOut(endValue) EaseInOut(startTime) EaseInOut(startValue) Linear(endTime) " +
             "Linear(endValue) Linear(startTime) Linear(startValue)")
-        .Values("Curve:", "Evaluate(time)")
         .Values("CurveAnimAffector:",
-            "SetDest(point) m_dst=(value) m_duration=(value) m_start=(value) m_xCurveScale=(value) " +
-            "m_yCurveScale=(value) m_zCurveScale=(value)")
+            "SetDest(point) m_dst=(value) m_start=(value) m_xCurveScale=(value) m_yCurveScale=(value) " +
+            "m_zCurveScale=(value)")
         .Values("CurveKey", "()(inSlope) ()(outSlope) ()(time) ()(value)")
         .Values("CurveKey:", "InSlope=(value) OutSlope=(value) Time=(value) Value=(value)")
         .Values("DefaultClickEffect:", "SetScale(scale) ShowPickEffect(position) ShowPickEffect(x) ShowPickEffect(y) ShowPickEffect(z)")
         .Values("Delay:", "SetDelayTime(seconds) delayTime=(value)")
-        .Values("DerivedLabel:", "OnValueChange(value) ratio=(value)")
-        .Values("DestroySelfAfterTime:", "_timeToHide=(value)")
+        .Values("DerivedLabel:", "OnValueChange(value)")
         .Values("DragDropItem:", "OnDrag(delta)")
         .Values("DragForwarder:", "Scroll(notches)")
         .Values("DragObject:", "Axes=(value) Friction=(value) OnDrag(delta)")
         .Values("DrawCommand:", "SubMesh=(value) set_SubMesh(value)")
         .Values("DungeonNPC:", "id=(value)")
         .Values("DynamicNPC:",
-            "fScale=(value) id=(value) navMeshObstacleRadius=(value) position=(value) qualityLevel=(value) " +
-            "showDistance=(value) yRot=(value)")
+            "id=(value) navMeshObstacleRadius=(value) position=(value) qualityLevel=(value) showDistance=(value) " +
+            "yRot=(value)")
         .Values("DynamicNPCGroup.NPCResourceInfo:", "position=(value) rotation=(value)")
-        .Values("DynamicPatrolNPC:", "patrolInterval=(value) patrolOffset=(value) patrolSpeed=(value)")
+        .Values("DynamicPatrolNPC:", "patrolInterval=(value) patrolOffset=(value)")
         .Values("DynamicResouce:", "scale=(value) worldPosition=(value) worldRotation=(value)")
         .Values("EffectAlphaCtrl:", "m_alpha=(value)")
         .Values("EffectTimeDelay:", "timeDelay=(value)")
@@ -457,7 +602,7 @@ public static class NumberBounds
         .Values("EventDispatcher:", "Mask=(value)")
         .Values("EventListener:", "OnDrag(delta) OnScroll(notches)")
         .Values("EventPointShowSize:", "Size=(value)")
-        .Values("FOVConverter:", "fov=(value) resultFov=(value) screenHeight=(value) screenWidth=(value)")
+        .Values("FOVConverter:", "fov=(value) resultFov=(value)")
         .Values("FOWCharactorRevealer.", "CheckIsValid(radiuset)")
         .Values("FOWCharactorRevealer:", "SetPosition(position) SetRadiuset(radius) Update(deltaMS)")
         .Values("FOWLogic:",
@@ -465,20 +610,14 @@ public static class NumberBounds
             "UpdateRevealers(deltaMS)")
         .Values("FOWRevealer:", "Update(deltaMS)")
         .Values("FOWSystem:",
-            "IsExplored(pos) IsVisible(pos) blurIterations=(value) radiusOffset=(value) textureBlendTime=(value) " +
-            "updateFrequency=(value) worldSize=(value)")
+            "IsExplored(pos) IsVisible(pos) blurIterations=(value) radiusOffset=(value) updateFrequency=(value)")
         .Values("FOWTempRevealer:", "InitInfo(leftMS) InitInfo(position) InitInfo(radius) Update(deltaMS)")
         .Values("FSMMachine:", "UpdateMachine(fDelta)")
         .Values("FSMState:", "Update(fDelta)")
-        .Values("FadeEffectControl:", "m_fDuring=(value) m_fFrom=(value) m_fTo=(value)")
         .Values("FakeShadow:",
             "SetMiliType(miliType) SetPositions(ld) SetPositions(lu) SetPositions(rd) SetPositions(ru) " +
             "SetRadius(radius) m_radius=(value)")
-        .Values("FiefCameraControl:",
-            "ActiveCloseMode(angle) ActiveCloseMode(pos) ActiveMovingMode(pos) MoveCamera(angle) MoveCamera(pos) " +
-            "SetCameraArea(h) SetCameraArea(w) SetCameraArea(x) SetCameraArea(y) SetCameraPosition(pos) " +
-            "SetWallMaterial(index) mCameraPosArea=(value) movingSpeed=(value) movingSpeedX=(value) " +
-            "movingSpeedY=(value) movingTime=(value)")
+        .Values("FiefCameraControl:", "SetWallMaterial(index) movingTime=(value)")
         .Values("FiefKingdomControl:", "SetKingdom(index)")
         .Values("FlatBoxShape:", "Center=(value) Size=(value) set_Center(value) set_Size(value)")
         .Values("FogSetting:", "fogDensity=(value) fogEndDistance=(value) fogStartDistance=(value)")
@@ -487,11 +626,10 @@ public static class NumberBounds
             "SetFollowDistance(distance) SetTargetFOV(targetFOV) SetTargetFOV(timeDuration) " +
             "SetTargetHeight(camHeight) SetTargetHeight(timeDuration) SetTargetRot(camYRot) " +
             "SetTargetRot(timeDuration) Update(focusPos) Update(lookAtHeightOffset)")
-        .Values("Font", "()(file)")
         .Values("Formation", "()(nPosInUse) ()(vDir) ()(vPos)")
         .Values("Formation:", "GetPosG(nIndex) SetCammanderPosAndDir(kDir) SetCammanderPosAndDir(kPos)")
         .Values("FormationProfile:", "ExportCSVLine(index) get_data(id)")
-        .Values("Frame:", "Alpha=(value) Contains(worldPoint) IsVisibleAt(worldPoint) set_Alpha(value)")
+        .Values("Frame:", "Alpha=(value) Contains(worldPoint) set_Alpha(value)")
         .Values("FrameActionDetail:", "unit_id=(value)")
         .Values("FrameActionInfo:", "action_type=(value) id=(value) unit_id=(value) value1=(value) value2=(value)")
         .Values("FrameData:", "frame_id=(value)")
@@ -504,11 +642,9 @@ public static class NumberBounds
         .Values("FxManager:",
             "AddBuff(fxIndex) AddBuff(gid) AddBuff(pos) AddBuff(remove_time) AddLocationBuff(gid) " +
             "AddLocationBuff(pos) AddLocationBuff(remove_time) Remove(gid) Remove(x) Remove(z)")
-        .Values("FxRandomInScale:", "height=(value) interval=(value) length=(value) startTime=(value) width=(value)")
-        .Values("FxShakeCamera:", "_delayTime=(value)")
+        .Values("FxRandomInScale:", "height=(value) length=(value) width=(value)")
         .Values("GPWGridInfo:",
-            "at_grid_x=(value) at_grid_y=(value) getContent(id) res_id=(value) setGridPos(at_x) setGridPos(at_y) " +
-            "setInfo(_res_id) setInfo(_srv_id) srv_id=(value)")
+            "getContent(id) res_id=(value) setInfo(_res_id) setInfo(_srv_id) srv_id=(value)")
         .Values("Game:",
             "DebugPlayerId=(value) DownloadMode=(value) InitLuaProcess=(value) OnEnterGameSucceed(startTime) " +
             "PrepareBatchDownloader(language) RequestQuitGame(result) RequestUpdateGame(result) " +
@@ -521,7 +657,7 @@ public static class NumberBounds
             "AddUV(ground) AddUV(id) AddUV(pos) AddUV(shape) AddUV(size) CalVertPositions(position) " +
             "CalVertPositions(shape) CalVertPositions(vel) SetArrowTex(render_queue)")
         .Values("Geometries.ArrowManager:",
-            "AddArrowAvatar(arrow_g) AddArrowAvatar(arrow_speed) AddArrowAvatar(end_position) AddArrowAvatar(id) " +
+            "AddArrowAvatar(arrow_g) AddArrowAvatar(end_position) AddArrowAvatar(id) " +
             "AddArrowAvatar(start_position)")
         .Values("Geometry:", "AddCroppedQuad(rect) AddCroppedQuad(uv) AddCroppedQuad(window) AddQuad(rect) AddQuad(uv)")
         .Values("GlyphImage", "()(Coverage) ()(Height) ()(Left) ()(Top) ()(Width)")
@@ -532,7 +668,7 @@ public static class NumberBounds
         .Values("Grid",
             "()(centreEnd) ()(centreStart) ()(fHeight) ()(fRot) ()(forwardEnd) ()(forwardStart) ()(guardEnd) " +
             "()(guardStart) ()(index) ()(leftWingEnd) ()(leftWingStart) ()(middleEnd) ()(middleStart) " +
-            "()(rightWingEnd) ()(rightWingStart) ()(xStart) ()(xStep) ()(zStart) ()(zStep)")
+            "()(rightWingEnd) ()(rightWingStart) ()(xStart) ()(zStart)")
         .Values("Grid:",
             "FindGridItemIndex(x) FindGridItemIndex(z) GetBuzhenArrowEndPos(type) GetGlobalGridPos(x) " +
             "GetGlobalGridPos(z) GetGridPos(index) GetLocalGridPos(x) GetLocalGridPos(z) IsForbidden(x) " +
@@ -542,12 +678,11 @@ public static class NumberBounds
             "SetOccupied(gridIndex) SetOccupied(id) SetOccupied(type) SetOccupied(xLength) SetOccupied(zLength) " +
             "SetOccupiedColor(type) SetOccupiedSingleGrids(type) SetScale(scale) ShowBuffArea(type)")
         .Values("GridGuildPVP:",
-            "InitGrid(fHeight) InitGrid(fRot) InitGrid(xStart) InitGrid(xStep) InitGrid(zStart) InitGrid(zStep) " +
-            "SetForbiddenColor(a) SetForbiddenColor(b) SetForbiddenColor(g) SetForbiddenColor(r) SetGridColor(a) " +
-            "SetGridColor(b) SetGridColor(g) SetGridColor(r) SetOccupiedColor(a) SetOccupiedColor(b) " +
-            "SetOccupiedColor(g) SetOccupiedColor(r)")
+            "InitGrid(fHeight) InitGrid(fRot) InitGrid(xStart) InitGrid(zStart) SetForbiddenColor(a) " +
+            "SetForbiddenColor(b) SetForbiddenColor(g) SetForbiddenColor(r) SetGridColor(a) SetGridColor(b) " +
+            "SetGridColor(g) SetGridColor(r) SetOccupiedColor(a) SetOccupiedColor(b) SetOccupiedColor(g) " +
+            "SetOccupiedColor(r)")
         .Values("GridLayout:", "CellHeight=(value) CellWidth=(value) MaxPerLine=(value)")
-        .Values("HideSelfAfterTime:", "timeToHide=(value)")
         .Values("HitBox:", "Margin=(value)")
         .Values("HitInfo:", "HitPosition=(value)")
         .Values("ICMP.Messages.EchoMessage:", "Data=(value) set_Data(value)")
@@ -558,7 +693,7 @@ public static class NumberBounds
             "MaxTTL=(value) NbrEcho=(value) Timeout=(value) UpdatePeriod=(value) set_MaxTTL(value) " +
             "set_NbrEcho(value) set_Timeout(value) set_UpdatePeriod(value)")
         .Values("ICMP.Network.IPing:", "Ping(TTL) Ping(timeout) Ping(weight)")
-        .Values("ICMP.Network.Icmp:", "Ping(TTL) Ping(timeout) Ping(weight)")
+        .Values("ICMP.Network.Icmp:", "Ping(TTL) Ping(weight)")
         .Values("ICMP.Network.PingRequestInfo", "()(TTL)")
         .Values("ICMP.Network.PingRequestInfo:", "TTL=(value) set_TTL(value)")
         .Values("ICMP.Network.TransrouteInfo", "()(time)")
@@ -582,7 +717,7 @@ public static class NumberBounds
         .Values("ImageHeader", "()(Height) ()(Width) ()(Working)")
         .Values("ImageHeader:", "Height=(value) Width=(value) Working=(value) set_Height(value) set_Width(value) set_Working(value)")
         .Values("ImageTexture:", "EncodeJpeg(quality) GetPixel(x) GetPixel(y) Sample(u) Sample(v) SetPixel(x) SetPixel(y)")
-        .Values("ImageWidget:", "DrawRegion=(value) FillAmount=(value) set_DrawRegion(value) set_FillAmount(value)")
+        .Values("ImageWidget:", "set_DrawRegion(value) set_FillAmount(value)")
         .Values("Input.", "GetTouch(index) IsButtonHeld(button) WasButtonPressed(button) WasButtonReleased(button)")
         .Values("InputFeed:",
             "Click(position) MovePointer(position) SetButton(button) SetTouch(id) SetTouch(position) " +
@@ -592,12 +727,11 @@ public static class NumberBounds
         .Values("KelmarDef.", "HasBit(eTypebit) HasBit(nType)")
         .Values("LODCtrl:", "showDist=(value)")
         .Values("Label:",
-            "CaretRect(index) EffectDistance=(value) IndexAt(point) LineAround(index) LinkAt(worldPoint) " +
-            "MaxLines=(value) Reveal(index) SelectionRects(end) SelectionRects(start) Spacing=(value) " +
-            "gradientMiddlePos=(value) mOutlineDistance=(value) mShadowDistance=(value) mShadowFactor=(value) " +
-            "set_EffectDistance(value) set_FontSize(value) set_MaxLines(value) set_Spacing(value) " +
-            "set_gradientMiddlePos(value) set_mOutlineDistance(value) set_mShadowDistance(value) " +
-            "set_mShadowFactor(value)")
+            "EffectDistance=(value) IndexAt(point) LinkAt(worldPoint) MaxLines=(value) SelectionRects(end) " +
+            "SelectionRects(start) Spacing=(value) gradientMiddlePos=(value) mOutlineDistance=(value) " +
+            "mShadowDistance=(value) mShadowFactor=(value) set_EffectDistance(value) set_FontSize(value) " +
+            "set_MaxLines(value) set_Spacing(value) set_gradientMiddlePos(value) set_mOutlineDistance(value) " +
+            "set_mShadowDistance(value) set_mShadowFactor(value)")
         .Values("Layers.", "IsIn(layer) IsIn(mask) IsValid(layer) NameOf(layer)")
         .Values("LeaveDoorShowSize:", "Size=(value)")
         .Values("LineGeometry", "()(end) ()(fmaterialTilingX) ()(height) ()(lineWidth) ()(nType) ()(start)")
@@ -610,7 +744,6 @@ public static class NumberBounds
             "SetTextureOffset(offset) SetTextureScale(scale) SetVector(value) set_MainTextureOffset(value) " +
             "set_MainTextureScale(value) set_RenderQueue(value)")
         .Values("MaterialAlphaCtrl:", "m_alphaFactor=(value)")
-        .Values("MaterialCurveAnim:", "_duration=(value)")
         .Values("MaterialPropAnim:", "_startAlphaValue=(value)")
         .Values("MaterialSwitcher:", "SwitchMaterial(index)")
         .Values("MathUtils.",
@@ -635,7 +768,7 @@ public static class NumberBounds
             "easeOutQuart(end) easeOutQuart(start) easeOutQuart(value) easeOutQuint(end) easeOutQuint(start) " +
             "easeOutQuint(value) easeOutSine(end) easeOutSine(start) easeOutSine(value) linear(end) linear(start) " +
             "linear(value) spring(end) spring(start) spring(value)")
-        .Values("Matrices.", "Compose(position) Compose(rotation) Compose(scale)")
+        .Values("Matrices.", "Compose(position) Compose(scale)")
         .Values("Mesh:", "CornersOf(subMesh)")
         .Values("MeshBuilder:",
             "AddQuad(a) AddQuad(b) AddQuad(c) AddQuad(d) AddRect(area) AddRect(uv) AddVertex(position) " +
@@ -645,7 +778,6 @@ public static class NumberBounds
             "ProcessEvent(iEventType) ProcessMsg(data) ProcessMsg(iMsgType) ProcessMsg(msgType) " +
             "RegeditEventFunc(iEventType) RegeditMsgFunc(iMsgType) UnRegeditEventFunc(iEventType) " +
             "UnRegeditMsgFunc(iMsgType)")
-        .Values("Microphone:", "Start(sampleRate) Start(seconds)")
         .Values("MilitypeInfo", "()(arrow_g) ()(arrow_id) ()(arrow_speed) ()(attack_height)")
         .Values("MilitypeInfo:",
             "arrow_g=(value) arrow_id=(value) arrow_speed=(value) attack_height=(value) set_arrow_g(value) " +
@@ -668,10 +800,7 @@ public static class NumberBounds
         .Values("NPCFSMStateFollow:", "Update(fDelta)")
         .Values("NPCFSMStateKick:", "Update(fDelta)")
         .Values("NPCFSMStateSufferYingji:", "Update(fDelta)")
-        .Values("Navigation.", "FindPath(from) FindPath(to) IsOnMesh(point) IsOnMesh(within)")
-        .Values("NavigationAgent:",
-            "Acceleration=(value) AngularSpeed=(value) BaseOffset=(value) Destination=(value) FindPath(target) " +
-            "Radius=(value) Speed=(value) set_Destination(value)")
+        .Values("NavigationAgent:", "AngularSpeed=(value) BaseOffset=(value) set_Destination(value)")
         .Values("NavigationBaker:", "SteepestSlope=(value) StepHeight=(value) WalkerHeight=(value) WalkerRadius=(value) set_Size(value)")
         .Values("NavigationObstacle:",
             "Center=(value) Height=(value) MoveThreshold=(value) Radius=(value) Size=(value) " +
@@ -679,25 +808,25 @@ public static class NumberBounds
         .Values("Net.Buffer:", "RemoveFirst(count)")
         .Values("Net.Message", "()(msg) ()(msgType)")
         .Values("Net.Message:", "msg=(value) msgType=(value) set_msg(value) set_msgType(value)")
-        .Values("NetSystem:", "Connect(port) Send(data) Send(msgType)")
-        .Values("NetworkSystem:", "ConnectServer(port) PrintCSMsgLog(msgType) SendData(data) SendData(msgType)")
+        .Values("NetSystem:", "Connect(port) Send(msgType)")
+        .Values("NetworkSystem:", "ConnectServer(port) PrintCSMsgLog(msgType) SendData(msgType)")
         .Values("NullSdkInterface:", "EnterGame(serverId)")
         .Values("OneServerInfo", "()(id) ()(state)")
         .Values("OneServerInfo:", "set_state(value) state=(value)")
         .Values("Panel:",
-            "Alpha=(value) ClipOffset=(value) ClipRegion=(value) ClipSoftness=(value) Depth=(value) " +
-            "ExplicitQueue=(value) SetCustomWidgetRenderQueue(renderQueue) TrySetCustomWidgetRenderQueue(depth) " +
+            "Alpha=(value) ClipOffset=(value) ClipRegion=(value) Depth=(value) ExplicitQueue=(value) " +
+            "SetCustomWidgetRenderQueue(renderQueue) TrySetCustomWidgetRenderQueue(depth) " +
             "TrySetCustomWidgetRenderQueue(renderQueue) set_Alpha(value) set_ClipOffset(value) " +
             "set_ClipRegion(value) set_ClipSoftness(value) set_Depth(value) set_ExplicitQueue(value)")
         .Values("PanelScrolling.", "Slide(offset)")
         .Values("PanelSpring.", "Begin(strength) Begin(target)")
         .Values("PanelSpring:", "Strength=(value) Target=(value)")
         .Values("PanningCamera:",
-            "ActiveFollowMode(switchTime) ActiveFollowMode(target) ActivePanMode(panSpeed) HEIGHT_OFFSET=(value) " +
-            "PanCameraTarget(dx) PanCameraTarget(dz) PanCameraTarget(speed) PanCameraToPos(speed) " +
-            "PanCameraToPos(x) PanCameraToPos(z) ResetCamera(heightOffset) SetClampArea(maxX) SetClampArea(maxY) " +
-            "SetClampArea(minX) SetClampArea(minY) SetDistanceRange(max) SetDistanceRange(min) " +
-            "m_clampArea=(value) m_fPanSpeed=(value)")
+            "ActiveFollowMode(target) ActivePanMode(panSpeed) HEIGHT_OFFSET=(value) PanCameraTarget(dx) " +
+            "PanCameraTarget(dz) PanCameraTarget(speed) PanCameraToPos(speed) PanCameraToPos(x) PanCameraToPos(z) " +
+            "ResetCamera(heightOffset) SetClampArea(maxX) SetClampArea(maxY) SetClampArea(minX) " +
+            "SetClampArea(minY) SetDistanceRange(max) SetDistanceRange(min) m_clampArea=(value) " +
+            "m_fPanSpeed=(value)")
         .Values("ParallaxItem:", "HValue=(value) VValue=(value) initPos=(value) initRot=(value) initScale=(value)")
         .Values("Particle:",
             "Age=(value) Lifetime=(value) Position=(value) Rotation=(value) Size=(value) Spin=(value) " +
@@ -713,7 +842,7 @@ public static class NumberBounds
             "set_StartSpeed(value) set_Variation(value) set_Velocity(value)")
         .Values("ParticleRenderer:", "LengthScale=(value) SpeedScale=(value) set_LengthScale(value) set_SpeedScale(value)")
         .Values("ParticleScale:", "Scale=(value)")
-        .Values("PathPatrol:", "SetPath(interval) SetPath(offset) SetPath(speed)")
+        .Values("PathPatrol:", "SetPath(interval) SetPath(offset)")
         .Values("Picture:", "Border=(value) UvRect=(value) set_Border(value) set_UvRect(value)")
         .Values("PixelArea", "()(Height) ()(Width) ()(X) ()(Y)")
         .Values("PixelArea:",
@@ -726,15 +855,13 @@ public static class NumberBounds
             "NativeOSRecognizeAudio(data) OnNativeOSWechatShareReturned(resultCode) " +
             "WechatSharePicture(targetScene)")
         .Values("PlayerMoveComponent:",
-            "IsCanMove(targetPosition) SetData(targetPosition) SetMoveSpeed(moveSpeed) m_MinMoveDistance=(value) " +
-            "m_MoveSpeed=(value)")
+            "IsCanMove(targetPosition) SetData(targetPosition) m_MinMoveDistance=(value)")
         .Values("PlayerPathComponent:", "CalculatePath(targetPosition)")
         .Values("PlayerRotateComponent:",
-            "GetQuaternion(fromPostion) GetQuaternion(toPostion) MinRotateAngle=(value) RotateSpeed=(value) " +
-            "SetData(fromPostion) SetData(startQuaternion) SetData(toPostion) SetData2(fromPostion) " +
+            "GetQuaternion(fromPostion) GetQuaternion(toPostion) MinRotateAngle=(value) SetData2(fromPostion) " +
             "SetData2(toPostion)")
         .Values("PooledClassObject:", "usingSeq=(value)")
-        .Values("PositionTween.", "Begin(duration) Begin(position) BeginEaseInOut(duration) BeginEaseInOut(position)")
+        .Values("PositionTween.", "Begin(position) BeginEaseInOut(position)")
         .Values("PositionTween:", "Value=(value) set_Value(value)")
         .Values("PostEffect:",
             "Aperture=(value) BloomIntensity=(value) BloomThreshold=(value) FocalLength=(value) FocalSize=(value) " +
@@ -742,14 +869,12 @@ public static class NumberBounds
         .Values("PrefabResouce:", "Position=(value) Rotation=(value) Scale=(value)")
         .Values("PrefabSwitcher:", "SwitchPrefab(prefabIndex)")
         .Values("Preferences.", "GetFloat(fallback) GetInt(fallback) SetFloat(value) SetInt(value)")
-        .Values("PressableControl:", "Duration=(value)")
-        .Values("ProgressBar:", "ForceSetValue(value) Steps=(value) Value=(value) set_Value(value)")
+        .Values("ProgressBar:", "ForceSetValue(value) Value=(value) set_Value(value)")
         .Values("PropertyBlock:", "SetFloat(value) SetVector(value)")
         .Values("QelvoTools.",
-            "CalFocalPos(eulerRot) CalFocalPos(pos) CalFocalPos(yPlaneHeight) " +
-            "CalFrustumIntersectCorners(yPlaneHeight) CalFrustumIntersectPlaneBox(yPlaneHeight) " +
-            "CalFrustumIntersectSize(yPlaneHeight) CalInsectionPosition(dir) CalInsectionPosition(pos) " +
-            "CalInsectionPosition(yPlaneHeight) CalPosByFocalPos(eulerRot) CalPosByFocalPos(focalPos) " +
+            "CalFocalPos(pos) CalFocalPos(yPlaneHeight) CalFrustumIntersectCorners(yPlaneHeight) " +
+            "CalFrustumIntersectPlaneBox(yPlaneHeight) CalFrustumIntersectSize(yPlaneHeight) " +
+            "CalInsectionPosition(pos) CalInsectionPosition(yPlaneHeight) CalPosByFocalPos(focalPos) " +
             "CalPosByFocalPos(planeOffset) GetClampedUIPosition(viewportRectBound) " +
             "GetClampedUIPosition(world_pos) GetHorizontalDistance(from) GetHorizontalDistance(to) " +
             "GetPickByNavMesh(pickLayer) GetPickByPlane(planeHeight) GetPickedGameObject(layer) " +
@@ -778,9 +903,7 @@ public static class NumberBounds
         .Values("RayHit", "()(Distance) ()(Point)")
         .Values("RayHit:", "Distance=(value) Point=(value) set_Distance(value) set_Point(value)")
         .Values("RaycastDownFindPoint:", "GetRaycastDownPoint(raycastOriginPoint) RaycastDownByPoint(raycastOriginPoint)")
-        .Values("Rays.",
-            "Cast(length) Cast(mask) CastAll(length) CastAll(mask) CastFlat(direction) CastFlat(length) " +
-            "CastFlat(mask) CastFlat(origin)")
+        .Values("Rays.", "Cast(mask) CastAll(mask) CastFlat(mask)")
         .Values("Rect", "()(height) ()(width) ()(x) ()(y)")
         .Values("Rect.",
             "FromMinMax(max) FromMinMax(min) op_Equality(left) op_Equality(right) op_Inequality(left) " +
@@ -788,8 +911,7 @@ public static class NumberBounds
         .Values("Rect:", "Contains(point) Equals(other) Height=(value) Overlaps(other) Width=(value) X=(value) Y=(value)")
         .Values("RemoteCtrl:", "NetSend(msgType)")
         .Values("RenderGlobals.",
-            "AmbientIntensity=(value) FogEnd=(value) FogStart=(value) QualityIndex=(value) ShaderDetail=(value) " +
-            "set_AmbientIntensity(value) set_FogEnd(value) set_FogStart(value) set_QualityIndex(value) " +
+            "AmbientIntensity=(value) QualityIndex=(value) set_AmbientIntensity(value) set_QualityIndex(value) " +
             "set_ShaderDetail(value)")
         .Values("RenderQueueSetter:", "SetRenderQueueBase(queue)")
         .Values("RenderState", "()(DepthOffset)")
@@ -797,22 +919,21 @@ public static class NumberBounds
         .Values("RenderTargetMgr:", "SetResolution(factor)")
         .Values("Renderer:", "SortingOrder=(value)")
         .Values("Repaint.", "DrawTexture(area) Fill(area) Label(area) Label(size) Line(area) Line(size)")
-        .Values("ReplayAnimAfterTime:", "m_fSpeed=(value) m_fTimeToPlay=(value)")
+        .Values("ReplayAnimAfterTime:", "m_fSpeed=(value)")
         .Values("ResetSelfActiveLoopTime:", "loopTime=(value) trickTime=(value)")
         .Values("ResourceMgr.DecrpytFallback:", "BeginInvoke(buffer) BeginInvoke(length) Invoke(buffer) Invoke(length)")
-        .Values("RespireMaterial:", "m_Alpha=(value) m_CircleTime=(value)")
+        .Values("RespireMaterial:", "m_Alpha=(value)")
         .Values("RibbonRenderer:",
             "EndWidth=(value) SetPoint(index) SetPoint(point) StartWidth=(value) set_EndWidth(value) " +
             "set_StartWidth(value)")
         .Values("RogueLikeProfile.CorpsFormation:", "id=(value) soldier_count=(value) type=(value)")
-        .Values("RotationTween.", "Begin(duration) Begin(rotation) BeginEaseInOut(duration) BeginEaseInOut(rotation)")
         .Values("RotationTween:", "Value=(value) set_Value(value)")
         .Values("Rotations.",
             "Angle(a) Angle(b) AngleAxis(axis) AngleAxis(degrees) Euler(angles) Euler(x) Euler(y) Euler(z) " +
             "FromTo(from) FromTo(to) IsNear(a) IsNear(b) Lerp(from) Lerp(t) Lerp(to) Look(alongZero) " +
-            "Look(forward) Look(up) Normalized(rotation) Rotate(rotation) Rotate(vector) RotateTowards(from) " +
-            "RotateTowards(maxDegrees) RotateTowards(to) Slerp(from) Slerp(t) Slerp(to) ToEuler(rotation)")
-        .Values("Rotations:", "IsNear(a) IsNear(b) Normalized(rotation) Rotate(rotation) Rotate(vector) ToEuler(rotation)")
+            "Look(forward) Look(up) Normalized(rotation) Rotate(rotation) Rotate(vector) " +
+            "RotateTowards(maxDegrees) Slerp(from) Slerp(t) Slerp(to)")
+        .Values("Rotations:", "IsNear(a) IsNear(b) Normalized(rotation) Rotate(rotation) Rotate(vector)")
         .Values("RoundShape:", "Center=(value) Radius=(value) set_Center(value) set_Radius(value)")
         .Values("RunTimeTiledGameObject:",
             "SetPosition(pos) SetRotation(yRot) SetScale(scale) SetTransform(pos) SetTransform(scale) " +
@@ -825,24 +946,20 @@ public static class NumberBounds
             "set_Version(value)")
         .Values("Scalar.",
             "CeilToInt(value) Clamp(max) Clamp(min) Clamp(value) Clamp01(value) DeltaAngle(from) DeltaAngle(to) " +
-            "FloorToInt(value) InverseLerp(from) InverseLerp(to) InverseLerp(value) IsNear(a) IsNear(b) " +
-            "Lerp(from) Lerp(t) Lerp(to) LerpAngle(from) LerpAngle(t) LerpAngle(to) LerpUnclamped(from) " +
-            "LerpUnclamped(t) LerpUnclamped(to) MoveTowards(current) MoveTowards(maxStep) MoveTowards(target) " +
-            "MoveTowardsAngle(current) MoveTowardsAngle(maxStep) MoveTowardsAngle(target) PingPong(length) " +
-            "PingPong(value) Repeat(length) Repeat(value) RoundToInt(value) Sign(value) SmoothDamp(current) " +
-            "SmoothDamp(delta) SmoothDamp(maxSpeed) SmoothDamp(smoothTime) SmoothDamp(target) " +
-            "SmoothDampAngle(current) SmoothDampAngle(delta) SmoothDampAngle(maxSpeed) " +
-            "SmoothDampAngle(smoothTime) SmoothDampAngle(target) SmoothStep(from) SmoothStep(t) SmoothStep(to)")
-        .Values("ScaleTween.", "Begin(duration) Begin(scale) BeginEaseInOut(duration) BeginEaseInOut(scale)")
+            "FloorToInt(value) InverseLerp(value) IsNear(a) IsNear(b) Lerp(from) Lerp(t) Lerp(to) LerpAngle(from) " +
+            "LerpAngle(t) LerpAngle(to) LerpUnclamped(from) LerpUnclamped(t) LerpUnclamped(to) " +
+            "MoveTowards(current) MoveTowards(maxStep) MoveTowards(target) MoveTowardsAngle(current) " +
+            "MoveTowardsAngle(maxStep) MoveTowardsAngle(target) PingPong(value) Repeat(value) RoundToInt(value) " +
+            "Sign(value) SmoothDamp(current) SmoothDamp(delta) SmoothDamp(maxSpeed) SmoothDamp(target) " +
+            "SmoothDampAngle(current) SmoothDampAngle(delta) SmoothDampAngle(maxSpeed) SmoothDampAngle(target) " +
+            "SmoothStep(from) SmoothStep(t) SmoothStep(to)")
+        .Values("ScaleTween.", "Begin(scale) BeginEaseInOut(scale)")
         .Values("ScaleTween:", "Value=(value) set_Value(value)")
         .Values("SceneEventListener:", "OnDrag(delta)")
         .Values("SceneInput.", "IsButtonHeld(button) WasButtonPressed(button) WasButtonReleased(button)")
         .Values("SceneObject:", "Clone(position) Clone(rotation) Layer=(value) MoveToLayer(newLayer) set_Layer(value)")
-        .Values("Screen.", "Capture(area) FromWindow(point) SleepTimeout=(value) set_SleepTimeout(value)")
-        .Values("ScreenOverlay:", "intensity=(value)")
-        .Values("ScreenOverlayFadeEffect", "()(m_duration) ()(m_fEndIntensity) ()(m_fStartIntensity)")
-        .Values("ScreenOverlayFadeEffect:", "Update(elapsed)")
-        .Values("ScreenRoot:", "manualHeight=(value) manualWidth=(value)")
+        .Values("Screen.", "FromWindow(point) SleepTimeout=(value) set_SleepTimeout(value)")
+        .Values("ScreenRoot:", "manualWidth=(value)")
         .Values("ScriptCipher:", "Apply(content)")
         .Values("ScriptMgr:",
             "AddUnregisterItem(key) PollSCMessage(data) PollSCMessage(msgType) ProcessMsg_BattleServer(data) " +
@@ -876,14 +993,12 @@ public static class NumberBounds
         .Values("ShapedGlyph:",
             "Advance=(value) Cluster=(value) Glyph=(value) Offset=(value) set_Advance(value) set_Cluster(value) " +
             "set_Glyph(value) set_Offset(value)")
-        .Values("ShowSelfAfterTime:", "timeToHide=(value)")
         .Values("SkillParams:",
             "m_fCamFov=(value) m_fCamSpeed=(value) m_fSkillDescTimeLength=(value) m_kCamPos=(value) " +
             "m_kCamRot=(value)")
         .Values("Slider:", "OnDrag(delta)")
         .Values("SoldireAudio:", "SetVolume(v)")
-        .Values("Sound.", "CostOf(file) Decode(file)")
-        .Values("SoundSource:", "MaxDistance=(value) MinDistance=(value) SpatialBlend=(value) Volume=(value) set_Volume(value)")
+        .Values("SoundSource:", "SpatialBlend=(value) Volume=(value) set_Volume(value)")
         .Values("Spline:", "AddNode(position) DirectionAt(fraction) PositionAt(fraction)")
         .Values("SplineArrow", "()(connectivity) ()(end) ()(maxBendingOffset) ()(meshSegmentCount) ()(start) ()(thickness) ()(width)")
         .Values("SplineArrow:",
@@ -894,8 +1009,8 @@ public static class NumberBounds
         .Values("SplineMesh:",
             "Connectivity=(value) CrossSection=(value) End=(value) Start=(value) set_Connectivity(value) " +
             "set_CrossSection(value) set_End(value) set_Start(value)")
-        .Values("Springs.", "Dampen(seconds) Dampen(strength) Share(seconds) Share(strength)")
-        .Values("StateTransition:", "Fade=(value) Value=(value) set_Fade(value) set_Value(value)")
+        .Values("Springs.", "Dampen(seconds) Share(seconds) Share(strength)")
+        .Values("StateTransition:", "Value=(value) set_Fade(value) set_Value(value)")
         .Values("StaticArrowNPC", "()(nIndex)")
         .Values("StaticBuildingFSMState:", "Update(fDelta)")
         .Values("StaticDoor", "()(nIndex)")
@@ -906,25 +1021,22 @@ public static class NumberBounds
         .Values("StencilState:", "Reference=(value) set_Reference(value)")
         .Values("Sun:", "Intensity=(value)")
         .Values("Swing:",
-            "currentTime=(value) duration=(value) moveDirection=(value) xRange=(value) yRange=(value) " +
-            "zRange=(value)")
+            "currentTime=(value) moveDirection=(value) xRange=(value) yRange=(value) zRange=(value)")
         .Values("T_GameObjectHelper.",
             "GetChildren(level) GetDistanceSquare(left) GetDistanceSquare(right) SetLayer(targetLayer) " +
             "SetPosition(pos) SetPosition(x) SetPosition(y) SetPosition(z) SetRotation(retation) SetRotation(x) " +
             "SetRotation(y) SetRotation(z) SetScale(scale) SetScale(x) SetScale(y) SetScale(z)")
         .Values("TableLayout:", "Columns=(value) Spacing=(value)")
-        .Values("TargetTexture:", "ReadBack(area)")
         .Values("TerrainControl:", "SetCenter(now_x) SetCenter(tar_x) m_kLength=(value)")
         .Values("TextField:", "Limit=(value) OnDrag(delta)")
         .Values("TextResource", "()(bytes)")
         .Values("TextureScroll:", "From=(value) To=(value) set_From(value) set_To(value)")
-        .Values("TextureTileAnimation:", "XTile=(value) YTile=(value) interval=(value)")
+        .Values("TextureTileAnimation:", "XTile=(value) YTile=(value)")
         .Values("TileProp:", "m_fYRot=(value) m_nItemIndex=(value) m_pos=(value) m_scale=(value)")
         .Values("TileUserProps.", "GetUserPropTileIndex(x) GetUserPropTileIndex(z)")
         .Values("TileUserProps:", "IsEqual(id) IsOverlap(x) IsOverlap(z) SetFrameCounter(frame)")
         .Values("TiledChunk:",
-            "Cull(frameCount) Cull(maxZOffset) Cull(position) IsOccupied(x) IsOccupied(z) LoadChunk(id) " +
-            "SetPosition(pos)")
+            "Cull(frameCount) Cull(position) IsOccupied(x) IsOccupied(z) LoadChunk(id) SetPosition(pos)")
         .Values("TiledData:", "GetTiledNode(xIndex) GetTiledNode(zIndex) LoadTile(xIndex) LoadTile(zIndex)")
         .Values("TiledGridView", "()(index) ()(scale)")
         .Values("TiledGridView:",
@@ -958,8 +1070,7 @@ public static class NumberBounds
         .Values("TiledpropLevelSetter:", "SetNameLevel(lvl)")
         .Values("Time.", "Scale=(value) TargetFrameRate=(value) set_Scale(value) set_TargetFrameRate(value)")
         .Values("TimedAnimation:",
-            "Delay=(value) Duration=(value) Progress=(value) set_Delay(value) set_Duration(value) " +
-            "set_Progress(value)")
+            "Delay=(value) Progress=(value) set_Delay(value) set_Duration(value) set_Progress(value)")
         .Values("TkString.", "GetToken(index)")
         .Values("Toggle:", "Group=(value) set_Group(value)")
         .Values("Touch", "()(Delta) ()(Id) ()(Position)")
@@ -974,7 +1085,7 @@ public static class NumberBounds
             "set_EulerAngles(value) set_Forward(value) set_LocalEulerAngles(value) set_LocalPosition(value) " +
             "set_LocalRotation(value) set_LocalScale(value) set_Position(value) set_Rotation(value) " +
             "set_SiblingIndex(value)")
-        .Values("Tween:", "Delay=(value) Duration=(value) Sample(factor)")
+        .Values("Tween:", "Delay=(value)")
         .Values("Typefaces:", "Find(codePoint) Knows(codePoint)")
         .Values("UIAreaMapZoomCheck:", "m_triggerDistance=(value)")
         .Values("UIAtlasTypography:", "Show(b) Show(g) Show(r) a=(value) scale=(value)")
@@ -984,14 +1095,10 @@ public static class NumberBounds
         .Values("UICenterItem:", "offset=(value)")
         .Values("UICheckNetInfo:", "MaxPingCount=(value) MaxPingTime=(value)")
         .Values("UIClickAction:", "AudioDelayTime=(value) Volume=(value)")
-        .Values("UICreateCharacterModelControl:",
-            "ComeOnStage(waitTime) mCanSeePos=(value) mCannotSeePos=(value) m_kExitTime=(value) " +
-            "m_kPoseTime=(value) setPos(position)")
-        .Values("UICruisingAnimation.Movement:", "position=(value) rotationY=(value) scale=(value)")
+        .Values("UICreateCharacterModelControl:", "mCanSeePos=(value) mCannotSeePos=(value) setPos(position)")
+        .Values("UICruisingAnimation.Movement:", "rotationY=(value) scale=(value)")
         .Values("UICruisingAnimation:", "m_speed=(value)")
-        .Values("UICustomWidget:",
-            "SetClipping(angle) SetClipping(range) SetClipping(softness) SetRenderQueue(queue) depth=(value) " +
-            "set_depth(value)")
+        .Values("UICustomWidget:", "SetClipping(angle) SetRenderQueue(queue) depth=(value) set_depth(value)")
         .Values("UIDragPanelMonitor:", "SetValidCount(count) m_kRect=(value)")
         .Values("UIDragWithinScreen:",
             "CalculateConstraint(delta) FollowAndMove(speed) MoveScreenPos(delta) OnDrag(delta) " +
@@ -1008,9 +1115,9 @@ public static class NumberBounds
         .Values("UIFiefPositionNew:",
             "currentPosition=(value) currentScale=(value) m_CameraRatio=(value) m_DragRange=(value) " +
             "m_DragRatio=(value) m_Size=(value) m_SpringRatio=(value) maxScale=(value) minScale=(value)")
-        .Values("UIFiefResourceAnimation:", "delayTime=(value) deltaPosition=(value) index=(value) total=(value) totalTime=(value)")
+        .Values("UIFiefResourceAnimation:",
+            "delayTime=(value) deltaPosition=(value) index=(value) total=(value)")
         .Values("UIFiefZoom:", "scale=(value)")
-        .Values("UIFrameAnimationController.FrameAnimation:", "FrameRate=(value)")
         .Values("UIFrameAnimationController:", "Play(index)")
         .Values("UIItemTextMgr:",
             "removeTestItem(uid) tryShowItemNumberText(item_id) tryShowItemNumberText(item_worldpos) " +
@@ -1025,27 +1132,26 @@ public static class NumberBounds
             "SetData(boardHeight) SetData(height) SetData(id) SetData(requestFrames) SetData(showType) " +
             "SetData(squaredDistance) m_fBoardHight=(value) m_fHight=(value) m_fSqrtDistance=(value) " +
             "m_iID=(value) m_iMaxReqUICount=(value) m_iShowType=(value)")
-        .Values("UINewWrapContent:", "UpdateItem(childIndex) itemSize=(value) maxIndex=(value) minIndex=(value)")
-        .Values("UINumberRoll:", "Duration=(value) Form=(value) Roll(duration) Roll(from) Roll(to) To=(value)")
+        .Values("UINewWrapContent:", "UpdateItem(childIndex) maxIndex=(value) minIndex=(value)")
+        .Values("UINumberRoll:", "Form=(value) Roll(from) Roll(to) To=(value)")
         .Values("UISafeAreaControl.",
             "SafeArea_X_Offset=(value) SafeArea_Y_Offset=(value) set_SafeArea_X_Offset(value) " +
             "set_SafeArea_Y_Offset(value)")
-        .Values("UIScript:", "StepForLua(frames) StopCoroutineForLua(id) WaitForLua(seconds)")
+        .Values("UIScript:", "StopCoroutineForLua(id)")
         .Values("UISlideJudgment.SlideDelegate:", "BeginInvoke(direction) Invoke(direction)")
         .Values("UISlideJudgment:", "OnSlide(direction) checkInterval=(value) triggerValue=(value)")
-        .Values("UISliderLabelController:", "maxNum=(value) minNum=(value)")
         .Values("UISplineController:", "GetHermiteAtTime(time) GetHermiteInternal(first) GetHermiteInternal(t)")
         .Values("UITexCutoff:", "PlayAnimation(speed) SetPercent(percent) m_fSpeed=(value)")
         .Values("UITextureFastBlur:",
             "BlurImage(size) FastBlur(size) SetBlur(iter) SetBlur(size) avgA=(value) avgB=(value) avgG=(value) " +
-            "avgR=(value) blurPixelCount=(value) blurSize=(value) iterations=(value)")
+            "avgR=(value) blurSize=(value) iterations=(value)")
         .Values("UIWidgetAlphaCtrl:", "m_fAlpha=(value)")
         .Values("UIWidgetDepthAdapter:", "mBaseDepth=(value)")
         .Values("UIWildCityKingdomController:", "OnKingdomUILoad(kingdomId) kingdomIndex=(value)")
-        .Values("UIZoomAnimation:", "OriginalScale=(value) TargetScale=(value) ZoomInTime=(value) ZoomOutTime=(value) _SetScale(scale)")
-        .Values("UT_CaptureCamera:", "CaptureCamera(mask) CaptureCamera(size) CaptureFullScreen(mask) GetRect(size)")
+        .Values("UIZoomAnimation:", "OriginalScale=(value) TargetScale=(value) _SetScale(scale)")
+        .Values("UT_CaptureCamera:", "CaptureCamera(mask) CaptureFullScreen(mask) GetRect(size)")
         .Values("UT_CaptureCameraParam", "()(mask) ()(size)")
-        .Values("UT_CaptureCameraParam:", "mask=(value) set_mask(value) set_size(value) size=(value)")
+        .Values("UT_CaptureCameraParam:", "mask=(value) set_mask(value) set_size(value)")
         .Values("UT_IniConfigSystem:", "GetFloatValue(defaultValue) GetIntValue(defaultValue)")
         .Values("UT_RenderSwitch:", "Switch(index)")
         .Values("UT_SnapShot:", "m_fMaxX=(value)")
@@ -1055,12 +1161,12 @@ public static class NumberBounds
             "GetRealIndexPosition(realIndex) Move(offset) MoveAbsolute(offset) MoveClip(offset) MoveTo(realIndex) " +
             "ResizeItemCount(itemCount) Scroll(notches) mCenterOffset=(value) mColumn=(value) " +
             "mExtraClipSpace=(value) mExtraLines=(value) mInitPerFrame=(value) mItemCount=(value) " +
-            "mItemHeight=(value) mItemWidth=(value) mMomentumAmount=(value) mPanelDepth=(value) mRow=(value) " +
-            "mSlowStrength=(value) mUpdateOnce_mine_times=(value) mUpdateOnce_mine_times_age=(value) " +
-            "set_mColumn(value) set_mExtraLines(value) set_mItemCount(value) set_mRow(value)")
+            "mMomentumAmount=(value) mPanelDepth=(value) mRow=(value) mUpdateOnce_mine_times=(value) " +
+            "mUpdateOnce_mine_times_age=(value) set_mColumn(value) set_mExtraLines(value) set_mItemCount(value) " +
+            "set_mRow(value)")
         .Values("UVAnim:",
-            "SetSpriteAnimation(cell) colCount=(value) colNumber=(value) fps=(value) repeat=(value) " +
-            "rowCount=(value) rowNumber=(value) totalCells=(value)")
+            "SetSpriteAnimation(cell) colCount=(value) colNumber=(value) rowCount=(value) rowNumber=(value) " +
+            "totalCells=(value)")
         .Values("UVAnimation:",
             "USpeed=(value) VSpeed=(value) WSpeed=(value) centerUV=(value) set_WSpeed(value) " +
             "visibleDistance=(value)")
@@ -1079,7 +1185,7 @@ public static class NumberBounds
             "SetPosAndRotate(direction) SetSufferTujiDir(dir) SetTargetPos(kPos) SetVel(fHori) SetVel(fVert) " +
             "SetVel(kVel) Update(fDelta) m_kCurAttackPos=(value) m_kLastAttackPos=(value)")
         .Values("UnitFSMStateDeath:", "Update(fDelta)")
-        .Values("ValueTween`1:", "From=(value) PlayTo(duration) PlayTo(target) To=(value) set_Value(value)")
+        .Values("ValueTween`1:", "From=(value) PlayTo(target) To=(value) set_Value(value)")
         .Values("Vector2", "()(value) ()(x) ()(y)")
         .Values("Vector2.",
             "Abs(value) Add(left) Add(right) All(value) All(vector) AllWhereAllBitsSet(vector) AndNot(left) " +
@@ -1215,29 +1321,27 @@ public static class NumberBounds
             "Angle(from) Angle(to) ClampLength(max) ClampLength(vector) IsFinite(turn) IsFinite(vector) IsNear(a) " +
             "IsNear(b) Lerp(from) Lerp(t) Lerp(to) LerpUnclamped(from) LerpUnclamped(t) LerpUnclamped(to) " +
             "MoveTowards(current) MoveTowards(maxStep) MoveTowards(target) Normalized(vector) Project(onto) " +
-            "Project(vector) Reciprocal(v) SignedAngle(axis) SignedAngle(from) SignedAngle(to) Slerp(from) " +
-            "Slerp(t) Slerp(to) SmoothDamp(current) SmoothDamp(delta) SmoothDamp(maxSpeed) SmoothDamp(smoothTime) " +
-            "SmoothDamp(target) XY(vector) XZ(vector)")
+            "Project(vector) SignedAngle(axis) SignedAngle(from) SignedAngle(to) Slerp(from) Slerp(t) Slerp(to) " +
+            "SmoothDamp(current) SmoothDamp(delta) SmoothDamp(maxSpeed) SmoothDamp(target) XY(vector) XZ(vector)")
         .Values("Vectors:",
             "ClampLength(max) ClampLength(vector) IsFinite(turn) IsFinite(vector) IsNear(a) IsNear(b) " +
-            "Normalized(vector) Reciprocal(v) XY(vector) XZ(vector)")
+            "Normalized(vector) XY(vector) XZ(vector)")
         .Values("Wait.", "Seconds(seconds) UnscaledSeconds(seconds)")
         .Values("Warrior:",
             "AddShotTarget(kTarget) CommanderGoto(fTime) CommanderGoto(kNewPos) GetAliveUnitIndex(index) " +
             "GetUnitAt(nIndex) RefreshAttackEnemy(tar) SetActionAudioVolume(volume) SetArrowCount(count) " +
             "SetAssaultInfo(targetId) SetAssaultInfo(targetOffset) SetAssaultInfo(time) SetBackInfo(backTime) " +
-            "SetBackInfo(target_pos) SetCastingInfo(period) SetHP(curHP) SetHP(maxHP) " +
-            "SetLongDistanceAttackTarget(kTarget) SetPositionAndRotation(lookAtPos) SetPositionAndRotation(pos) " +
-            "SetSufferTuji(kTujiDir) SetZhanfa(formID) SetZhanfa(longAttackDist) Update(fDelta)")
+            "SetBackInfo(target_pos) SetCastingInfo(period) SetPositionAndRotation(lookAtPos) " +
+            "SetPositionAndRotation(pos) SetSufferTuji(kTujiDir) Update(fDelta)")
         .Values("WarriorFormation", "()(highCount) ()(lowCount) ()(mediumCount) ()(modelIDList)")
         .Values("WarriorFormation:",
             "highCount=(value) lowCount=(value) mediumCount=(value) modelIDList=(value) set_highCount(value) " +
             "set_lowCount(value) set_mediumCount(value) set_modelIDList(value)")
         .Values("WarriorSetup", "()(CurHP) ()(FormId) ()(GlobalID) ()(GridId) ()(MaxHP) ()(Position) ()(Scale) ()(TechLevel)")
         .Values("WarriorSetup:",
-            "CurHP=(value) FormId=(value) GlobalID=(value) GridId=(value) MaxHP=(value) Position=(value) " +
-            "Scale=(value) TechLevel=(value) set_CurHP(value) set_FormId(value) set_GlobalID(value) " +
-            "set_GridId(value) set_MaxHP(value) set_Position(value) set_Scale(value) set_TechLevel(value)")
+            "CurHP=(value) GlobalID=(value) GridId=(value) Position=(value) Scale=(value) TechLevel=(value) " +
+            "set_CurHP(value) set_FormId(value) set_GlobalID(value) set_GridId(value) set_MaxHP(value) " +
+            "set_Position(value) set_Scale(value) set_TechLevel(value)")
         .Values("Water:", "ReflectedLayers=(value) RefractedLayers=(value)")
         .Values("WebActivityResourceMgr:", "LoadOrDownloadWebActivityTexture(id) LoadWebActivityTexture(id)")
         .Values("WebCall.", "Put(bytes)")
@@ -1251,7 +1355,7 @@ public static class NumberBounds
         .Values("WidgetVertex", "()(Position) ()(Uv)")
         .Values("WidgetVertex:", "Position=(value) Uv=(value) set_Position(value) set_Uv(value)")
         .Values("WildUIManager:", "SetData(distance) SetData(gOffset) SetData(guid) SetData(height) SetData(yOffset)")
-        .Values("WrapContent:", "itemCount=(value) itemHeight=(value) itemWidth=(value) maxIndex=(value) minIndex=(value)")
+        .Values("WrapContent:", "maxIndex=(value) minIndex=(value)")
         .Values("ZTR.Game.BatchDownloader.", "BatchListFileName(batchNum) GetDownloadedBatchFiles(batchNum) SetFinishedBatchNum(batchNum)")
         .Values("ZTR.Game.BatchDownloader:", "PrepareBatchDownloaderProcess(language) SetTargetLanguage(targetLanguage)")
         .Values("ZTR.Game.GameInitializer.DownloadProgress", "()(CurrentDownloadSize) ()(DownloadedCount) ()(TotalDownloadableCount) ()(TotalDownloadableSize)")
@@ -1275,8 +1379,8 @@ public static class NumberBounds
         .Values("ZTR.SdkDataBase", "()(channelType)")
         .Values("ZTR.SdkDataBase:", "ChannelType=(value) ZoneId=(value) set_ChannelType(value) set_ZoneId(value)")
         .Values("ZUrezuv.PoolManager:", "Spawn(pos) Spawn(rot)")
-        .Values("ZUrezuv.PoolOption", "()(iLimitAmount) ()(iPreloadAmount)")
-        .Values("ZUrezuv.PoolOption:", "limitAmount=(value) preloadAmount=(value)")
+        .Values("ZUrezuv.PoolOption", "()(iLimitAmount)")
+        .Values("ZUrezuv.PoolOption:", "limitAmount=(value)")
         .Values("ZUrezuv.PrefabDict:", "CopyTo(arrayIndex)")
         .Values("ZUrezuv.SpawnPool:", "Spawn(pos) Spawn(rot)")
         .Values("corps_formation_data:", "id=(value) soldier_count=(value) type=(value)")
