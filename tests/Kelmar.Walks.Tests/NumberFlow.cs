@@ -148,6 +148,18 @@ sealed class NumberFlow
                 Follow(caller, 0, 0);
         }
 
+        /// <summary>Whether a call into a method is followed into its body.</summary>
+        public bool Follows(MethodBase called) =>
+            flow.IsProduct(called) && called.DeclaringType is { IsValueType: false } type && type != typeof(Transform);
+
+        // A method that gives back what it read of the number is read as the number is, wherever it is called.
+        public void Returned(MethodInfo method)
+        {
+            Getter(method);
+            if (method.GetBaseDefinition() is { } slot && slot != method)
+                Getter(slot);
+        }
+
         public void Drain()
         {
             while (pending.TryDequeue(out var field))
@@ -263,7 +275,7 @@ sealed class NumberFlow
         || type == typeof(ushort) || type == typeof(byte) || type == typeof(sbyte) || type == typeof(nint);
 
     // What the stack holds at a place: whether each value was made from the number, and the local whose address it is.
-    readonly record struct Slot(bool Tainted, int Local = -1);
+    readonly record struct Slot(bool Tainted, int Local = -1, FieldInfo? Field = null);
 
     readonly record struct Step(int At, OpCode Code, int Operand, long Target, MemberInfo? Member, int[]? Targets);
 
@@ -438,6 +450,10 @@ sealed class NumberFlow
                 return true;
             }
 
+            if (code == OpCodes.Ret && stack.Count > 0 && stack[^1].Tainted && arguments == 0
+                && method is MethodInfo { ReturnType.IsValueType: true } returning)
+                run.Returned(returning);
+
             if (code == OpCodes.Ret || code == OpCodes.Throw || code == OpCodes.Rethrow || code == OpCodes.Endfinally
                 || code == OpCodes.Endfilter || code == OpCodes.Jmp)
             {
@@ -492,13 +508,14 @@ sealed class NumberFlow
             {
                 var receiver = Pop(stack);
                 bool part = receiver.Tainted && step.Member is FieldInfo { FieldType.IsValueType: true };
-                stack.Add(new Slot(part || run.IsSource(step.Member), code == OpCodes.Ldflda ? receiver.Local : -1));
+                stack.Add(new Slot(part || run.IsSource(step.Member), code == OpCodes.Ldflda ? receiver.Local : -1,
+                    code == OpCodes.Ldflda ? step.Member as FieldInfo : null));
                 return true;
             }
 
             if (code == OpCodes.Ldsfld || code == OpCodes.Ldsflda)
             {
-                stack.Add(new Slot(run.IsSource(step.Member)));
+                stack.Add(new Slot(run.IsSource(step.Member), Field: code == OpCodes.Ldsflda ? step.Member as FieldInfo : null));
                 return true;
             }
 
@@ -580,6 +597,16 @@ sealed class NumberFlow
 
                 run.Called(called, handed, depth, at);
 
+                // A field whose address is handed to a method beside the number may be stored to through it.
+                if (handed != 0 && run.Follows(called))
+                {
+                    foreach (var slot in popped)
+                    {
+                        if (slot.Field is { } addressed)
+                            run.Stored(addressed);
+                    }
+                }
+
                 var result = code == OpCodes.Newobj ? called.DeclaringType : (called as MethodInfo)?.ReturnType;
                 bool made = (handed != 0 || run.IsSource(called)) && result is { IsValueType: true };
                 if (made && Bounded(called, parameters, popped, instance))
@@ -617,11 +644,9 @@ sealed class NumberFlow
 
         // An integer's minimum, maximum or clamp against a number that is not the script's holds it on that side.
         static bool Bounded(MethodBase called, ParameterInfo[] parameters, Slot[] popped, bool instance) =>
-            (called.DeclaringType == typeof(Math) || called.Name is "Min" or "Max" or "Clamp")
-            && called.DeclaringType is { } type && !type.Assembly.Equals(typeof(NumberFlow).Assembly)
-            && (type == typeof(Math) || type.Namespace is "System")
-            && called.Name is "Min" or "Max" or "Clamp" && !instance && parameters.Length >= 2
-            && IsInteger(parameters[0].ParameterType) && popped.Any(slot => !slot.Tainted);
+            called.DeclaringType == typeof(HeldSettings)
+            || (called.DeclaringType == typeof(Math) && called.Name is "Min" or "Max" or "Clamp" && !instance
+                && parameters.Length >= 2 && IsInteger(parameters[0].ParameterType) && popped.Any(slot => !slot.Tainted));
 
         static int? LocalLoaded(OpCode code, Step step) =>
             code == OpCodes.Ldloc_0 ? 0 : code == OpCodes.Ldloc_1 ? 1 : code == OpCodes.Ldloc_2 ? 2 : code == OpCodes.Ldloc_3 ? 3

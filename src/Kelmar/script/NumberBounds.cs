@@ -87,39 +87,64 @@ public static class NumberBounds
         .Unheld("ACrossLine:",
             "intersectionPoint(p) intersectionPoint(q) intersectionPoint(r) intersectionPoint(s)",
             "division")
-        .Unheld("AGrid.", "buildObjectBlock(wei) getInfoGrid(x) getInfoGrid(y)", "loop")
+        .Unheld("AGrid.",
+            "grid_half_width=(value) initGrid(at_world_pos_0_0) initGrid(half_width) " +
+            "initGridSetting(at_world_pos_0_0) initGridSetting(half_width) set_grid_half_width(value)",
+            "division")
+        .Unheld("AGrid.", "getInfoGrid(x) getInfoGrid(y)", "division, loop")
+        .Unheld("AGrid.", "buildObjectBlock(wei)", "loop")
         .Unheld("AGrid.", "buildObjectBlock(obj_uid) buildStaticObjectBlock(obj_uid)", "size")
-        .Unheld("AGridBI:", "upon_block_level=(value) upon_uids=(value)", "loop")
+        .Unheld("AGridBI:", "upon_block_level=(value)", "loop")
+        .Unheld("AGridBI:", "upon_uids=(value)", "loop, size")
         .Unheld("AGridBI:", "removeBI(obj_uid)", "size")
+        .Unheld("AGridCatcher:", "ag_half_width=(value)", "division")
         .Unheld("AGridCatcher:", "CallBack_wei_SetBlock(wei)", "loop")
+        .Unheld("AGridCatcher:", "set_size_x(value) set_size_y(value)", "loop, size")
         .Unheld("APathPubTools.",
             "LinePlaneIntersection(lineVec) LinePlaneIntersection(planeNormal) " +
             "getScreenToWorld_y0_up_point(pos2D) intersectionPoint(p) intersectionPoint(q) intersectionPoint(r) " +
             "intersectionPoint(s)",
             "division")
         .Unheld("APathPubTools.", "CheckClickAllInLayer(pos) CheckClickInLayer(pos)", "loop")
+        .Unheld("APathSegment", "()(_sp)", "division")
+        .Unheld("ARole:", "atPosition=(value) reset_block_level(_block) setPos(pos) set_atPosition(value)", "division")
+        .Unheld("ARole:", "reset_wei(_wei)", "loop, size")
+        .Unheld("ARoleStageWalk:", "onProc(deltaTime)", "division")
+        .Unheld("ASealAreaMgr", "()(_wei)", "loop")
         .Unheld("ASearch:",
             "analyseThroughGrid(ep) analyseThroughGrid(sp) applyPath(end_pos) applyPath(start_pos) " +
-            "samplePath(org_pos) samplePath(t)",
+            "buildPathSegment(start_pos) modifyNowPath(md_s_pt) modifyNowPathSegment(md_s_pt) samplePath(org_pos) " +
+            "samplePath(t) substitutionToNowPath(me_at_pos)",
             "division")
+        .Unheld("AWorldBase:", "useDeltaTime=(value)", "division")
         .Unheld("AlphaTween.", "Begin(duration)", "division")
+        .Unheld("Anchor:", "Offset=(value) Relative=(value) Set(offset) Set(relative)", "division")
+        .Unheld("AnimationEventNotifier:", "BF_SetCamSpeed(speed)", "division, loop, size, transform")
         .Unheld("AnimationEventNotifier:", "Cam_SetScreenOverlay(value)", "loop")
-        .Unheld("Animator:", "Play(normalizedTime)", "division, loop")
+        .Unheld("Animator:", "Play(normalizedTime) set_Speed(value)", "division, loop")
         .Unheld("ArrowAnimEvent:", "Init(arrow_speed)", "division")
-        .Unheld("Atlas:", "Density=(value)", "division")
+        .Unheld("Atlas:", "Density=(value) set_Density(value)", "division, loop, size, transform")
         .Unheld("Atmosphere:", "FogEnd=(value) FogStart=(value)", "division")
-        .Unheld("AudioCompressor.", "DecompressAudioClip(channels)", "division, size")
-        .Unheld("AudioConverter.", "BytesToAudioClip(channels) ShortsToAudioClip(channels)", "division, size")
-        .Unheld("AudioRecorder.", "StartRecord(frequency)", "division, size")
-        .Unheld("AudioRecorder.", "StartRecord(maxLen)", "size")
-        .Unheld("Battlefield:", "SetZhanfa(formID)", "division")
+        .Unheld("AudioCompressor.", "DecompressAudioClip(fq)", "division, loop")
+        .Unheld("AudioCompressor.", "DecompressAudioClip(channels)", "division, loop, size")
+        .Unheld("AudioConverter.", "BytesToAudioClip(frequency) ShortsToAudioClip(fq)", "division, loop")
+        .Unheld("AudioConverter.", "BytesToAudioClip(channels) ShortsToAudioClip(channels)", "division, loop, size")
+        .Unheld("AudioRecorder.", "StartRecord(frequency) StartRecord(maxLen)", "division, loop, size")
+        .Unheld("Battlefield:", "SetAssaultInfo(totalTime) SetBackInfo(time)", "division")
+        .Unheld("Battlefield:", "SetZhanfa(formID)", "division, loop")
         .Unheld("Battlefield:", "SetZhanfa(longAttackDist)", "loop")
         .Unheld("BezierSplineRenderer:", "SetSpline(segmentLength)", "division")
         .Unheld("BfCameraController:",
-            "ActivateNormal(switchSpeed) StartShake(shakeDuration) StartTween(startTime) StartTween(totalTime) " +
-            "_csv_buzhenCamRotFinal1=(value) _csv_buzhenDuration=(value) _rotAngle=(value) " +
-            "_tweenStartTime=(value) _tweenTotalTime=(value)",
+            "StartShake(shakeDuration) _csv_buzhenCamRotFinal1=(value) _rotAngle=(value)",
             "division")
+        .Unheld("BfCameraController:",
+            "ActivateNormal(switchSpeed) ActiveFocus(speed) SetCameraMoveSpeed(speed) SetCameraSpeed(speed) " +
+            "StartTween(startTime) StartTween(totalTime) _camSpeed=(value) _csv_buzhenDuration=(value) " +
+            "_tweenElapsedTime=(value) _tweenStartTime=(value) _tweenTotalTime=(value)",
+            "division, loop, size, transform")
+        .Unheld("Bullet:", "SetBullet(duration) SetTrackingBullet(duration)", "division")
+        .Unheld("BulletBase:", "SetBullet(duration) SetTrackingBullet(duration) m_duration=(value)", "division")
+        .Unheld("BulletThrow:", "m_kFlyTime=(value)", "division")
         .Unheld("BuzhenGrid:", "AddGrid(xCount) AddGrid(xStep) AddGrid(zCount) AddGrid(zStep)", "division")
         .Unheld("CP_BtnCtrl:", "tweenTime=(value)", "division")
         .Unheld("CP_ImageAdjustToScreenRatio:", "imageHeigt=(value) imageWidth=(value)", "division")
@@ -127,16 +152,31 @@ public static class NumberBounds
         .Unheld("CP_SliderCtrl:",
             "Init(minDiff) SetTarget(delayTime) SetTarget(totalTime) threshold=(value)",
             "division")
-        .Unheld("Camera:", "FarClip=(value)", "division, loop")
-        .Unheld("Camera:", "NearClip=(value)", "loop")
+        .Unheld("Camera:", "FarClip=(value) NearClip=(value)", "division, loop")
+        .Unheld("Camera:",
+            "FieldOfView=(value) OrthographicSize=(value) Viewport=(value)",
+            "division, loop, size, transform")
         .Unheld("CameraShake:", "StartShake(shakeDuration)", "division")
+        .Unheld("CenterOnChild:", "SpringStrength=(value)", "division")
+        .Unheld("Character:", "ResetSpeed(iTimeEnd) SetAttributes(curTime) SetAttributes(endTime)", "division")
+        .Unheld("CharacterManager:",
+            "ResetCharacterSpeed(iTimeEnd) SetCharacterAttributes(iTimeCur) SetCharacterAttributes(iTimeEnd)",
+            "division")
         .Unheld("CharacterManager:", "Initialize(iPreloadAmount)", "loop")
+        .Unheld("CityUI", "()(pos)", "loop")
+        .Unheld("CityUI:", "pos=(value) set_pos(value)", "loop")
+        .Unheld("CityUIManager:", "CreateAttackItem(pos) CreateItem(pos)", "loop")
         .Unheld("Clip:", "Sample(time)", "division, loop")
         .Unheld("ClipPlayer:", "CrossFade(seconds)", "division")
-        .Unheld("ClipState:", "Speed=(value)", "division")
-        .Unheld("ClipState:", "Time=(value)", "division, loop")
+        .Unheld("ClipState:", "Speed=(value) set_Speed(value)", "division")
+        .Unheld("ClipState:",
+            "NormalizedTime=(value) Time=(value) set_NormalizedTime(value) set_Time(value)",
+            "division, loop")
+        .Unheld("CodeItem:", "Size=(value) set_Size(value)", "loop")
         .Unheld("ColorTween.", "Begin(duration)", "division")
-        .Unheld("ControllerState:", "Speed=(value)", "division, loop")
+        .Unheld("ContentFile", "()(bytes)", "loop")
+        .Unheld("ControllerState", "()(Speed)", "division, loop")
+        .Unheld("ControllerState:", "Speed=(value) set_Speed(value)", "division, loop")
         .Unheld("Curve:", "Evaluate(time)", "division")
         .Unheld("CurveAnimAffector:", "m_duration=(value)", "division")
         .Unheld("DerivedLabel:", "ratio=(value)", "division")
@@ -147,39 +187,67 @@ public static class NumberBounds
         .Unheld("FOWSystem:", "textureBlendTime=(value) worldSize=(value)", "division")
         .Unheld("FadeEffectControl:", "m_fDuring=(value)", "division, loop")
         .Unheld("FadeEffectControl:", "m_fFrom=(value) m_fTo=(value)", "loop")
-        .Unheld("FiefCameraControl:", "MoveCamera(angle) MoveCamera(pos) movingSpeed=(value)", "division")
+        .Unheld("FiefCameraControl:", "MoveCamera(angle) MoveCamera(pos)", "division")
         .Unheld("FiefCameraControl:",
             "ActiveCloseMode(angle) ActiveCloseMode(pos) ActiveMovingMode(pos) SetCameraArea(h) SetCameraArea(w) " +
-            "SetCameraArea(x) SetCameraArea(y) SetCameraPosition(pos) mCameraPosArea=(value) movingSpeedX=(value) " +
-            "movingSpeedY=(value)",
+            "SetCameraArea(x) SetCameraArea(y) SetCameraPosition(pos) mCameraPosArea=(value) movingSpeed=(value) " +
+            "movingSpeedX=(value) movingSpeedY=(value) movingTime=(value)",
             "division, loop")
+        .Unheld("FollowCameraBase", "()(fov)", "division, loop, size, transform")
         .Unheld("Font", "()(file)", "loop, size")
         .Unheld("Frame:", "IsVisibleAt(worldPoint)", "loop")
         .Unheld("FxRandomInScale:", "interval=(value) startTime=(value)", "schedule")
         .Unheld("FxShakeCamera:", "_delayTime=(value)", "division, loop")
-        .Unheld("GPWGridInfo:", "at_grid_x=(value) at_grid_y=(value) setGridPos(at_x) setGridPos(at_y)", "loop")
+        .Unheld("GPWGridInfo:",
+            "at_grid_x=(value) at_grid_y=(value) setGridPos(at_x) setGridPos(at_y)",
+            "division, loop")
         .Unheld("Geometries.ArrowManager:", "AddArrowAvatar(arrow_speed)", "division")
+        .Unheld("GraphicsFacts", "()(RenderTargets)", "loop")
         .Unheld("Grid", "()(xStep) ()(zStep)", "division")
         .Unheld("GridGuildPVP:", "InitGrid(xStep) InitGrid(zStep)", "division")
         .Unheld("HideSelfAfterTime:", "timeToHide=(value)", "schedule")
         .Unheld("ICMP.Network.Icmp:", "Ping(timeout)", "schedule")
-        .Unheld("ImageWidget:", "DrawRegion=(value)", "division")
+        .Unheld("ICMP.Network.TransrouteInfo", "()(time)", "loop")
+        .Unheld("ICMP.Network.TransrouteInfo:", "set_time(value) time=(value)", "loop")
+        .Unheld("ImageWidget:", "DrawRegion=(value) set_DrawRegion(value)", "division")
         .Unheld("ImageWidget:", "FillAmount=(value)", "loop")
+        .Unheld("InputFeed:", "Click(position) MovePointer(position) SetTouch(position)", "division")
         .Unheld("Label:", "CaretRect(index) LineAround(index) Reveal(index)", "loop")
         .Unheld("MaterialCurveAnim:", "_duration=(value)", "division")
         .Unheld("Matrices.", "Compose(rotation)", "transform")
-        .Unheld("Microphone:", "Start(sampleRate) Start(seconds)", "size")
+        .Unheld("Microphone:", "Start(sampleRate) Start(seconds)", "division, loop, size")
+        .Unheld("MultiBullet:",
+            "SetBullet(durRatioMax) SetBullet(durRatioMin) SetBullet(duration) SetTrackingBullet(durRatioMax) " +
+            "SetTrackingBullet(durRatioMin) SetTrackingBullet(duration)",
+            "division")
         .Unheld("Navigation.", "FindPath(from) FindPath(to)", "division, loop")
         .Unheld("Navigation.", "IsOnMesh(point) IsOnMesh(within)", "loop")
         .Unheld("NavigationAgent:",
-            "Acceleration=(value) Destination=(value) FindPath(target) Speed=(value)",
+            "Acceleration=(value) BaseOffset=(value) Destination=(value) FindPath(target) Speed=(value) " +
+            "set_Destination(value)",
             "division, loop")
         .Unheld("NavigationAgent:", "Radius=(value)", "loop")
+        .Unheld("NavigationBaker:",
+            "SteepestSlope=(value) StepHeight=(value) WalkerHeight=(value) WalkerRadius=(value)",
+            "division, loop")
+        .Unheld("NavigationBaker:", "set_Size(value)", "loop")
+        .Unheld("Net.Buffer:", "RemoveFirst(count)", "size")
+        .Unheld("Net.Message", "()(msg)", "loop")
+        .Unheld("Net.Message:", "msg=(value) set_msg(value)", "loop")
         .Unheld("NetSystem:", "Send(data)", "size")
         .Unheld("NetworkSystem:", "SendData(data)", "size")
-        .Unheld("Panel:", "ClipSoftness=(value)", "division")
+        .Unheld("Panel:",
+            "ClipOffset=(value) ClipRegion=(value) ClipSoftness=(value) set_ClipOffset(value) " +
+            "set_ClipRegion(value) set_ClipSoftness(value)",
+            "division")
+        .Unheld("PanelScrolling.", "Slide(offset)", "division")
+        .Unheld("PanelSpring.", "Begin(strength) Begin(target)", "division")
+        .Unheld("PanelSpring:", "Strength=(value) Target=(value)", "division")
         .Unheld("PanningCamera:", "ActiveFollowMode(switchTime)", "division")
         .Unheld("PathPatrol:", "SetPath(speed)", "division")
+        .Unheld("Picture:",
+            "Border=(value) UvRect=(value) set_Border(value) set_UvRect(value)",
+            "division, loop, size, transform")
         .Unheld("PlayerMoveComponent:", "SetMoveSpeed(moveSpeed) m_MoveSpeed=(value)", "division")
         .Unheld("PlayerRotateComponent:",
             "RotateSpeed=(value) SetData(fromPostion) SetData(startQuaternion) SetData(toPostion)",
@@ -187,10 +255,14 @@ public static class NumberBounds
         .Unheld("PositionTween.", "Begin(duration) BeginEaseInOut(duration)", "division")
         .Unheld("PressableControl:", "Duration=(value)", "division")
         .Unheld("ProgressBar:", "Steps=(value)", "division")
-        .Unheld("QelvoTools.", "CalFocalPos(eulerRot) CalInsectionPosition(dir) CalPosByFocalPos(eulerRot)", "division")
+        .Unheld("QelvoTools.",
+            "CalFocalPos(eulerRot) CalInsectionPosition(dir) CalPosByFocalPos(eulerRot) " +
+            "ReplayAnimatioinBackwards(fSpeedScale) ReplayAnimatioinForwards(fSpeedScale)",
+            "division")
         .Unheld("Rays.", "Cast(length) CastAll(length) CastFlat(direction) CastFlat(length) CastFlat(origin)", "loop")
         .Unheld("RenderGlobals.", "FogEnd=(value) FogStart=(value) set_FogEnd(value) set_FogStart(value)", "division")
-        .Unheld("RenderGlobals.", "ShaderDetail=(value)", "loop")
+        .Unheld("RenderGlobals.", "ShaderDetail=(value) set_ShaderDetail(value)", "loop")
+        .Unheld("ReplayAnimAfterTime:", "m_fSpeed=(value)", "division")
         .Unheld("ReplayAnimAfterTime:", "m_fTimeToPlay=(value)", "schedule")
         .Unheld("RespireMaterial:", "m_CircleTime=(value)", "division")
         .Unheld("RotationTween.",
@@ -203,23 +275,35 @@ public static class NumberBounds
             "SmoothDampAngle(smoothTime)",
             "division")
         .Unheld("ScaleTween.", "Begin(duration) BeginEaseInOut(duration)", "division")
-        .Unheld("Screen.", "Capture(area)", "loop, size")
+        .Unheld("Screen.", "Capture(area)", "division, loop, size, transform")
         .Unheld("ScreenOverlay:", "intensity=(value)", "loop")
         .Unheld("ScreenOverlayFadeEffect", "()(m_duration)", "division, loop")
         .Unheld("ScreenOverlayFadeEffect", "()(m_fEndIntensity) ()(m_fStartIntensity)", "loop")
         .Unheld("ScreenOverlayFadeEffect:", "Update(elapsed)", "loop")
         .Unheld("ScreenRoot:", "manualHeight=(value)", "division")
+        .Unheld("ScrollView:", "MoveRelative(offset)", "division")
+        .Unheld("SdkPlayerInfo", "()(gameEvent)", "loop")
+        .Unheld("SdkPlayerInfo:", "gameEvent=(value) set_gameEvent(value)", "loop")
+        .Unheld("ShaderUniform", "()(Default)", "loop")
+        .Unheld("ShaderUniform:", "Default=(value) set_Default(value)", "loop")
         .Unheld("ShowSelfAfterTime:", "timeToHide=(value)", "schedule")
         .Unheld("Sound.", "Decode(file)", "division, loop, size")
         .Unheld("Sound.", "CostOf(file)", "loop, size")
         .Unheld("SoundSource:", "MaxDistance=(value) MinDistance=(value)", "division")
+        .Unheld("SplineArrow", "()(meshSegmentCount)", "division, loop")
         .Unheld("Springs.", "Dampen(strength)", "division")
-        .Unheld("StateTransition:", "Fade=(value)", "division")
+        .Unheld("StateTransition:", "Fade=(value) set_Fade(value)", "division, loop")
         .Unheld("Swing:", "duration=(value)", "division")
-        .Unheld("TargetTexture:", "ReadBack(area)", "loop, size")
+        .Unheld("TargetTexture:", "ReadBack(area)", "division, loop, size, transform")
         .Unheld("TextureTileAnimation:", "interval=(value)", "division")
         .Unheld("TiledChunk:", "Cull(maxZOffset)", "loop")
-        .Unheld("TimedAnimation:", "Duration=(value)", "division")
+        .Unheld("TiledManager:", "AddPicBoardResMap(kBGScale)", "loop")
+        .Unheld("TiledPool.BoardInfo", "()(m_kBGScale)", "loop")
+        .Unheld("TiledPool.BoardInfo:", "m_kBGScale=(value) set_m_kBGScale(value)", "loop")
+        .Unheld("Time.", "Scale=(value) set_Scale(value)", "division, loop, size, transform")
+        .Unheld("TimedAnimation:",
+            "Delay=(value) Duration=(value) set_Delay(value) set_Duration(value) set_Progress(value)",
+            "division")
         .Unheld("Tween:", "Duration=(value) Sample(factor)", "division")
         .Unheld("UICreateCharacterModelControl:",
             "ComeOnStage(waitTime) m_kExitTime=(value) m_kPoseTime=(value)",
@@ -234,38 +318,59 @@ public static class NumberBounds
         .Unheld("UIScript:", "WaitForLua(seconds)", "schedule")
         .Unheld("UISliderLabelController:", "maxNum=(value) minNum=(value)", "division")
         .Unheld("UITextureFastBlur:", "blurPixelCount=(value)", "division")
+        .Unheld("UIWidgetDepthAdapter:", "mBaseDepth=(value)", "loop")
         .Unheld("UIZoomAnimation:", "ZoomInTime=(value) ZoomOutTime=(value)", "division")
         .Unheld("UT_CaptureCamera:", "CaptureCamera(size)", "loop, size")
-        .Unheld("UT_CaptureCameraParam:", "size=(value)", "loop, size")
-        .Unheld("UT_UIScrollView:", "mItemHeight=(value) mItemWidth=(value) mSlowStrength=(value)", "division")
+        .Unheld("UT_CaptureCameraParam", "()(size)", "loop, size")
+        .Unheld("UT_CaptureCameraParam:", "set_size(value) size=(value)", "loop, size")
+        .Unheld("UT_SnapShot:", "m_fMaxX=(value)", "division, loop, size, transform")
+        .Unheld("UT_UIScrollView:",
+            "Move(offset) MoveClip(offset) ResizeItemCount(itemCount) Scroll(notches) mExtraClipSpace=(value) " +
+            "mItemCount=(value) mItemHeight=(value) mItemWidth=(value) mSlowStrength=(value) " +
+            "set_mItemCount(value)",
+            "division")
+        .Unheld("UT_UIScrollView:",
+            "mColumn=(value) mExtraLines=(value) mRow=(value) set_mColumn(value) set_mExtraLines(value) " +
+            "set_mRow(value)",
+            "division, size")
+        .Unheld("UabBuildBatch:", "set_UabCount(value)", "division, size")
+        .Unheld("Unit.", "SetAnimSpeed(fSpeed)", "division")
+        .Unheld("Unit:", "SetAnimScale(scale) SetBackDir(backTime)", "division")
         .Unheld("ValueTween`1:", "PlayTo(duration)", "division")
         .Unheld("Vectors.", "Reciprocal(v) SmoothDamp(smoothTime)", "division")
         .Unheld("Vectors:", "Reciprocal(v)", "division")
-        .Unheld("Warrior:", "SetZhanfa(formID)", "division")
-        .Unheld("Warrior:", "SetHP(maxHP)", "division, loop")
+        .Unheld("Warrior:", "SetAssaultInfo(time) SetBackInfo(backTime)", "division")
+        .Unheld("Warrior:", "SetHP(maxHP) SetZhanfa(formID)", "division, loop")
         .Unheld("Warrior:", "SetHP(curHP) SetLongDistanceAttackTarget(kTarget) SetZhanfa(longAttackDist)", "loop")
-        .Unheld("WarriorSetup:", "MaxHP=(value)", "division")
-        .Unheld("WarriorSetup:", "FormId=(value)", "division, size")
+        .Unheld("WarriorFormation", "()(modelIDList)", "loop")
+        .Unheld("WarriorFormation:", "modelIDList=(value) set_modelIDList(value)", "loop")
+        .Unheld("WarriorSetup", "()(MaxHP)", "division")
+        .Unheld("WarriorSetup", "()(FormId)", "division, loop, size")
+        .Unheld("WarriorSetup", "()(Scale)", "loop")
+        .Unheld("WarriorSetup:", "MaxHP=(value) set_MaxHP(value)", "division")
+        .Unheld("WarriorSetup:", "FormId=(value) set_FormId(value)", "division, loop, size")
+        .Unheld("WarriorSetup:", "Scale=(value) set_Scale(value)", "loop")
+        .Unheld("Widget:", "Depth=(value) set_Depth(value)", "loop")
         .Unheld("WrapContent:", "itemHeight=(value) itemWidth=(value)", "division")
         .Unheld("WrapContent:", "itemCount=(value)", "division, loop")
+        .Unheld("ZTR.HttpRequest", "()(timeout)", "schedule")
+        .Unheld("ZTR.HttpRequest.", "Post(timeout)", "schedule")
         .Unheld("ZUrezuv.PoolOption", "()(iPreloadAmount)", "loop")
         .Unheld("ZUrezuv.PoolOption:", "preloadAmount=(value)", "loop")
+        .Unheld("roleTest.", "qiehuan_wei=(value)", "loop, size")
+        .Unheld("roleTest:", "setBlockLevel(block_level) setPos(pos)", "division")
         .Values("ABuilding:", "block_level=(value)")
         .Values("AGrid.",
             "TransWorldPositionToGrid(worldPos) TransWorldPositionToGridWithNull(worldPos) " +
             "buildObjectBlock(block_level) buildObjectBlock(x) buildObjectBlock(y) " +
-            "buildStaticObjectBlock(block_level) get(x) get(y) getWithNull(x) getWithNull(y) " +
-            "grid_half_width=(value) initGrid(at_world_pos_0_0) initGrid(half_width) " +
-            "initGridSetting(at_world_pos_0_0) initGridSetting(half_width) set_grid_half_width(value)")
+            "buildStaticObjectBlock(block_level) get(x) get(y) getWithNull(x) getWithNull(y)")
         .Values("AGrid:",
             "BGS_diff_at_wei1(idx) BGS_diff_at_wei1(wei) BGS_diff_at_wei4(idx) BGS_diff_at_wei4(wei) " +
             "BGS_same_wei(idx) BGS_same_wei(wei) isBlock(compare_block) isBlock(wei) isCanPutUpon(obj_uid) " +
             "isCanPutUpon(want_block_level) isCanPutUpon(wei) isCorner(block_level) terr_gv=(value) " +
             "user_set_add_gv=(value)")
         .Values("AGridBI:", "addBI(block_level) addBI(obj_uid) isBlock(compare_block) isExistUid(obj_uid)")
-        .Values("AGridCatcher:",
-            "ag_half_width=(value) setGridAddGV(gv) set_size_x(value) set_size_y(value) size_x=(value) " +
-            "size_y=(value)")
+        .Values("AGridCatcher:", "setGridAddGV(gv) size_x=(value) size_y=(value)")
         .Values("AICorner:", "transBlockGridToCorners(block_level) transBlockGridToCorners(wei)")
         .Values("APath.",
             "applySearchPath(apply_id) applySearchPath(block_level) applySearchPath(endPos) " +
@@ -277,23 +382,21 @@ public static class NumberBounds
             "SetVectorLength(size) SetVectorLength(vector) getMathSign(math) " +
             "getScreenToWorld_y0_up_point_Other(pos2D) getWorld_y0_ToScreen(posWorld) isPointInRect(lt) " +
             "isPointInRect(p) isPointInRect(rb)")
-        .Values("APathSegment", "()(_ep) ()(_sp)")
+        .Values("APathSegment", "()(_ep)")
         .Values("AQuan.", "get_init_walk_style(b) get_init_walk_style(s)")
         .Values("ARole:",
-            "SetRoleFace(dir) SetRoleFace(rotSpeed) atPosition=(value) reset_block_level(_block) reset_uid(_uid) " +
-            "reset_wei(_wei) setPos(pos) setWalkStage(pos) set_atPosition(value) set_speed(value) " +
+            "SetRoleFace(dir) SetRoleFace(rotSpeed) reset_uid(_uid) setWalkStage(pos) set_speed(value) " +
             "set_turn_speed(value) speed=(value) turn_speed=(value)")
         .Values("ARoleGather:", "somebody(uid)")
         .Values("ARoleStage:", "onProc(deltaTime)")
         .Values("ARoleStageParam:", "int_param_5=(value) v3_param_1=(value) v3_param_4=(value)")
-        .Values("ARoleStageWalk:", "onProc(deltaTime) search_over(rs)")
+        .Values("ARoleStageWalk:", "search_over(rs)")
         .Values("ASealArea.GaiShou", "()(gs) ()(yAt)")
         .Values("ASealArea.GaiShou:", "gs=(value) set_gs(value) set_yAt(value) yAt=(value)")
         .Values("ASealArea.GaiShouOpr:", "add(at_y) add(val)")
         .Values("ASealArea:",
             "doSeal(block_level) isInArea(block_level) isInArea(small_wei_on_this_wei) " +
             "isInnerOnlineBad(block_level) isStaticOnlineBad(block_level)")
-        .Values("ASealAreaMgr", "()(_wei)")
         .Values("ASealAreaMgr:",
             "getContainArea(block_level) getContainArea(small_wei_on_this_wei) getContainAreas(block_level) " +
             "getContainAreas(small_wei_on_this_wei) mapGetCorner(block_level) " +
@@ -301,11 +404,9 @@ public static class NumberBounds
         .Values("ASearch", "()(_gwei) ()(uid)")
         .Values("ASearch:",
             "analyseThroughGrid(block_level) analyseThroughGrid(obj_uid) applyPath(block_level) " +
-            "buildPathSegment(end_pos) buildPathSegment(start_pos) fastApplyPath(block_level) fastApplyPath(wei) " +
-            "getDrawPath(start_t) innerPathOver(rs) modifyNowPath(idx) modifyNowPath(md_e_pt) " +
-            "modifyNowPath(md_s_pt) modifyNowPathSegment(md_e_pt) modifyNowPathSegment(md_s_pt) " +
-            "samplePath(block_level) setUid(uid) setWei(_gwei) substitutionToNowPath(me_at_pos) " +
-            "substitutionToNowPath2(me_at_pos)")
+            "buildPathSegment(end_pos) fastApplyPath(block_level) fastApplyPath(wei) getDrawPath(start_t) " +
+            "innerPathOver(rs) modifyNowPath(idx) modifyNowPath(md_e_pt) modifyNowPathSegment(md_e_pt) " +
+            "samplePath(block_level) setUid(uid) setWei(_gwei) substitutionToNowPath2(me_at_pos)")
         .Values("ATest.DrawGrids:", "draw(grid_width)")
         .Values("ATest:",
             "PlaceRole(point) drawFrame(g_width) drawGrid(mat_idx) drawWalkPath(master_uid) " +
@@ -323,18 +424,17 @@ public static class NumberBounds
         .Values("AWorldBase:",
             "getContainArea(block_level) getContainArea(wei) getGridCenterPosition(x) getGridCenterPosition(y) " +
             "getWei1PathDirect(block) getWei1PathDirect(uid) setStaticBuilding(block_level) " +
-            "setStaticBuilding(building_at_x) setStaticBuilding(building_at_y) useDeltaTime=(value)")
+            "setStaticBuilding(building_at_x) setStaticBuilding(building_at_y)")
         .Values("AlphaControl:", "m_maxDist=(value) m_minDist=(value)")
         .Values("AlphaTween.", "Begin(alpha)")
         .Values("AlphaTween:", "Value=(value) set_Value(value)")
-        .Values("Anchor:", "Offset=(value) Relative=(value) Set(offset) Set(relative)")
         .Values("AnchorTo3DPoint:",
             "m_fSyncTime=(value) m_kRangeZ1=(value) m_kRangeZ2=(value) set_m_kRangeZ1(value) " +
             "set_m_kRangeZ2(value)")
         .Values("AndroidSdkInterface:", "EnterGame(serverId)")
         .Values("AnimationEventLisenerLua.", "Get(key)")
         .Values("AnimationEventLisenerLua:", "AddListen(type)")
-        .Values("AnimationEventNotifier:", "BF_LoadResource(id) BF_SetCamSpeed(speed) PlaySound(id)")
+        .Values("AnimationEventNotifier:", "BF_LoadResource(id) PlaySound(id)")
         .Values("AnimationOnTime:", "hour=(value) minutes=(value) seconds=(value)")
         .Values("AnimationQueue:",
             "SetTrigger(repetitionLength) SetTrigger(startTime) SetTrigger(totalLength) Update(passTime) " +
@@ -342,22 +442,19 @@ public static class NumberBounds
         .Values("AnimationTimeDelay:", "timeDelay=(value)")
         .Values("Animator:",
             "NormalizedTime(layer) Play(layer) Play(stateHash) SetInteger(hash) SetInteger(value) " +
-            "SetTrigger(hash) Speed=(value) StateName(layer) set_Speed(value)")
+            "SetTrigger(hash) Speed=(value) StateName(layer)")
         .Values("AnnouncementConfigItem", "()(id) ()(orderIndex)")
         .Values("AnnouncementController:",
             "GetAnnId(index) GetBanner(id) GetBannerUrl(id) GetContent(id) GetDate(id) GetNextLoopedId(id) " +
             "GetTitle(id) LoadBanner(id) LoadContent(id)")
         .Values("AnnouncementModel:", "FindAnnCfgItem(id)")
         .Values("ArrowAnimEvent:", "Callback(nData) Init(arrow_g) Init(height) Init(id)")
-        .Values("Atlas:", "set_Density(value)")
         .Values("AtlasEntry", "()(Area) ()(Border)")
         .Values("AtlasEntry:", "Area=(value) Border=(value) set_Area(value) set_Border(value)")
         .Values("AttackTargetMgr:", "GetUnitAttackTarget(nUnitAttack) SetTargetWarrior(nWarrior)")
         .Values("AudioCodec:", "ADPCM_Decode(code) ADPCM_Encode(sample) Decode(bytes) Encode(samples)")
-        .Values("AudioCompressor.", "DecompressAudioClip(data) DecompressAudioClip(fq) unzip(bytes) zip(bytes)")
-        .Values("AudioConverter.",
-            "BytesToAudioClip(data) BytesToAudioClip(frequency) BytesToAudioClip(gain) ShortsToAudioClip(fq) " +
-            "ShortsToAudioClip(samples)")
+        .Values("AudioCompressor.", "DecompressAudioClip(data) unzip(bytes) zip(bytes)")
+        .Values("AudioConverter.", "BytesToAudioClip(data) BytesToAudioClip(gain) ShortsToAudioClip(samples)")
         .Values("AudioPlayer:",
             "Play(fVolume) PlayAreaAudio(id) ReduceAudioVolume(volume) Release(eAudioType) ReleaseAreaAudio(id) " +
             "SetMusicValue(value) SetSoundValue(value) StopAreaAudio(id)")
@@ -384,9 +481,8 @@ public static class NumberBounds
             "FindWarrior(gid) GetWarriorCommander(gid) InitBattle(nAreaIndex) InitBattle(nCamId) " +
             "InitBattle(shadow_dir_x) InitBattle(shadow_dir_y) InitBattle(shadow_dir_z) RemoveLocationFx(gid) " +
             "RemoveLocationFx(x) RemoveLocationFx(z) RemoveWarriorFx(gid) SetAssaultInfo(casterGid) " +
-            "SetAssaultInfo(targetGid) SetAssaultInfo(targetoffset) SetAssaultInfo(totalTime) " +
-            "SetBackInfo(casterGid) SetBackInfo(posX) SetBackInfo(posZ) SetBackInfo(time) " +
-            "SetCastingInfo(casterGid) SetCastingInfo(period) SetHand2HandTarget(casterGid) " +
+            "SetAssaultInfo(targetGid) SetAssaultInfo(targetoffset) SetBackInfo(casterGid) SetBackInfo(posX) " +
+            "SetBackInfo(posZ) SetCastingInfo(casterGid) SetCastingInfo(period) SetHand2HandTarget(casterGid) " +
             "SetHand2HandTarget(targetGid) SetShotTarget(casterGid) SetShotTarget(targetGid) SetTuJi(attackerGid) " +
             "SetTuJi(targetGid) SetWarriorAction(gid) SetWarriorActionAudio(gid) SetWarriorFadeType(gid) " +
             "SetYingJi(targetGid) SetZhanfa(gid) winner=(value)")
@@ -396,19 +492,18 @@ public static class NumberBounds
         .Values("BfCameraController", "()(nAreaIndex) ()(nCamId)")
         .Values("BfCameraController.", "InitConfig(id)")
         .Values("BfCameraController:",
-            "ActivateBuzhen(type) ActiveFocus(speed) ActiveFocus(x) ActiveFocus(z) IsCloseToTarget(dist) " +
-            "LoadCameraCSV(id) SetCameraMoveSpeed(speed) SetCameraSpeed(speed) SetCenterX(x) SetClampRange(xmax) " +
-            "SetClampRange(xmin) SetClampRange(ymax) SetClampRange(ymin) SetModeMask(mask) SetState(ease) " +
-            "SetState(state) SetState(x) SetState(z) SetTargetHeight(height) StartShake(shakeRotateAmplitude) " +
-            "StartShake(shakeRotateFrequency) StartShake(shakeRotateSinOffset) " +
+            "ActivateBuzhen(type) ActiveFocus(x) ActiveFocus(z) IsCloseToTarget(dist) LoadCameraCSV(id) " +
+            "SetCenterX(x) SetClampRange(xmax) SetClampRange(xmin) SetClampRange(ymax) SetClampRange(ymin) " +
+            "SetModeMask(mask) SetState(ease) SetState(state) SetState(x) SetState(z) SetTargetHeight(height) " +
+            "StartShake(shakeRotateAmplitude) StartShake(shakeRotateFrequency) StartShake(shakeRotateSinOffset) " +
             "StartShake(shakeTranslateAmplitude) StartShake(shakeTranslateFrequency) " +
-            "StartShake(shakeTranslateSinOffset) StartTween(x) StartTween(y) StartTween(z) _camSpeed=(value) " +
+            "StartShake(shakeTranslateSinOffset) StartTween(x) StartTween(y) StartTween(z) " +
             "_csv_buzhenCamInitPos1=(value) _csv_buzhenCamInitPos2=(value) _csv_buzhenCamInitRot1=(value) " +
             "_csv_buzhenCamInitRot2=(value) _csv_buzhenCamPosFinal1=(value) _csv_buzhenCamPosFinal2=(value) " +
             "_csv_buzhenCamRotFinal2=(value) _csv_buzhenOffsetPerTroopX=(value) " +
             "_csv_buzhenOffsetPerTroopZ=(value) _csv_focusHeight=(value) _csv_height=(value) " +
             "_csv_idleRotAngle=(value) _heightOffset=(value) _targetHeight=(value) _threshold=(value) " +
-            "_tweenElapsedTime=(value) lookAtOffset=(value) targetLookAtPos=(value)")
+            "lookAtOffset=(value) targetLookAtPos=(value)")
         .Values("BfCameraControllerNew", "()(nAreaIndex) ()(nCamId)")
         .Values("BfCameraControllerNew.", "UseNewPos=(value) set_UseNewPos(value)")
         .Values("BfDemonCameraController", "()(nAreaIndex) ()(nCamId)")
@@ -428,17 +523,14 @@ public static class NumberBounds
             "set_Size(value)")
         .Values("BoxShape:", "Center=(value) Size=(value) set_Center(value) set_Size(value)")
         .Values("Bullet:",
-            "SetBullet(buff_id) SetBullet(duration) SetBullet(height) SetBullet(src) SetBullet(target) " +
-            "SetTrackingBullet(buff_id) SetTrackingBullet(duration) SetTrackingBullet(height) " +
-            "SetTrackingBullet(src)")
+            "SetBullet(buff_id) SetBullet(height) SetBullet(src) SetBullet(target) SetTrackingBullet(buff_id) " +
+            "SetTrackingBullet(height) SetTrackingBullet(src)")
         .Values("BulletBase:",
-            "SetBullet(buff_id) SetBullet(duration) SetBullet(height) SetBullet(src) SetBullet(target) " +
-            "SetNewTarget(target) SetTrackingBullet(buff_id) SetTrackingBullet(duration) " +
-            "SetTrackingBullet(height) SetTrackingBullet(offset) SetTrackingBullet(src) m_buff_id=(value) " +
-            "m_duration=(value) m_kOffset=(value) m_rotAngle=(value)")
+            "SetBullet(buff_id) SetBullet(height) SetBullet(src) SetBullet(target) SetNewTarget(target) " +
+            "SetTrackingBullet(buff_id) SetTrackingBullet(height) SetTrackingBullet(offset) " +
+            "SetTrackingBullet(src) m_buff_id=(value) m_kOffset=(value) m_rotAngle=(value)")
         .Values("BulletThrow:",
-            "m_kFlyHeight=(value) m_kFlyTime=(value) m_kHideTime=(value) m_kMinOffset=(value) m_kMinRange=(value) " +
-            "m_kOffset=(value)")
+            "m_kFlyHeight=(value) m_kHideTime=(value) m_kMinOffset=(value) m_kMinRange=(value) m_kOffset=(value)")
         .Values("ButtonScale:", "HoverScale=(value) PressedScale=(value)")
         .Values("BuzhenArrow:",
             "AddArrow(end) AddArrow(index) AddArrow(maxBendingOffset) AddArrow(start) SetArrowEndRatio(endRatio) " +
@@ -475,10 +567,9 @@ public static class NumberBounds
         .Values("CP_SkinnedMeshCombiner:", "m_planarShadowHeight=(value)")
         .Values("CP_SliderCtrl:", "Init(initPercent) SetTarget(targetPercent) init=(value) target=(value)")
         .Values("Camera:",
-            "CullingMask=(value) Depth=(value) FieldOfView=(value) HalfSizeAt(distance) OrthographicSize=(value) " +
-            "ScreenToRay(screen) ScreenToViewport(screen) ScreenToWorld(screen) Viewport=(value) " +
-            "ViewportToRay(viewport) ViewportToScreen(viewport) ViewportToWorld(viewport) WorldToScreen(world) " +
-            "WorldToViewport(world)")
+            "CullingMask=(value) Depth=(value) HalfSizeAt(distance) ScreenToRay(screen) ScreenToViewport(screen) " +
+            "ScreenToWorld(screen) ViewportToRay(viewport) ViewportToScreen(viewport) ViewportToWorld(viewport) " +
+            "WorldToScreen(world) WorldToViewport(world)")
         .Values("CameraConfig:",
             "buzhenOffsetPerTroopX=(value) buzhenOffsetPerTroopZ=(value) camFocusHeight=(value) camHeight=(value) " +
             "durationBuzhen=(value) fov=(value) fovBuzhen=(value) idleRot=(value) posFinalBuzhen1=(value) " +
@@ -493,7 +584,6 @@ public static class NumberBounds
         .Values("CapsuleShape:", "Height=(value) set_Height(value)")
         .Values("CarvingWork", "()(LargestTile) ()(Tiles)")
         .Values("CarvingWork:", "LargestTile=(value) Tiles=(value) With(corners) set_LargestTile(value) set_Tiles(value)")
-        .Values("CenterOnChild:", "SpringStrength=(value)")
         .Values("ChainControl:",
             "SetID(id) SetParams(delay) SetParams(detail) SetParams(duration) SetParams(interval) " +
             "SetParams(jump_time) SetParams(offset_y) SetParams(width_scale) SetPath(end_x) SetPath(end_y) " +
@@ -513,32 +603,25 @@ public static class NumberBounds
         .Values("Chance.", "Range(from) Range(to) Seed(seed)")
         .Values("Character.CharacterPathAgent:", "Update(fDeltaTime)")
         .Values("Character:",
-            "AddTarget(iCityId) Move(fDeltaTime) Move(pos) ResetSpeed(iTimeCur) ResetSpeed(iTimeEnd) " +
-            "SetAttributes(curTime) SetAttributes(endTime) SetAttributes(fScale) SetAttributes(iAction) " +
-            "SetAttributes(iGUID) SetAttributes(iLineType) SetAttributes(iLineWidth) SetAttributes(pos) " +
-            "SetAttributes(startTime)")
+            "AddTarget(iCityId) Move(fDeltaTime) Move(pos) ResetSpeed(iTimeCur) SetAttributes(fScale) " +
+            "SetAttributes(iAction) SetAttributes(iGUID) SetAttributes(iLineType) SetAttributes(iLineWidth) " +
+            "SetAttributes(pos) SetAttributes(startTime)")
         .Values("CharacterLODCtrl:", "bornPos=(value) showDist=(value)")
         .Values("CharacterManager:",
             "ClearCharacter(iGUID) CreateCharacter(iGUID) DeleteCharacter(iGUID) GetCharacter(iGUID) " +
             "Initialize(iLimitAmount) ResetCharacterSpeed(iGUID) ResetCharacterSpeed(iTimeCur) " +
-            "ResetCharacterSpeed(iTimeEnd) SetCharacterAttributes(fScale) SetCharacterAttributes(iAction) " +
-            "SetCharacterAttributes(iGUID) SetCharacterAttributes(iLineType) SetCharacterAttributes(iLineWidth) " +
+            "SetCharacterAttributes(fScale) SetCharacterAttributes(iAction) SetCharacterAttributes(iGUID) " +
+            "SetCharacterAttributes(iLineType) SetCharacterAttributes(iLineWidth) " +
             "SetCharacterAttributes(iSrcCityId) SetCharacterAttributes(iTarCityId) " +
-            "SetCharacterAttributes(iTimeCur) SetCharacterAttributes(iTimeEnd) SetCharacterAttributes(iTimeStart) " +
-            "SetCharacterAttributes(pos) SetCharacterVisible(iGUID)")
+            "SetCharacterAttributes(iTimeStart) SetCharacterAttributes(pos) SetCharacterVisible(iGUID)")
         .Values("City:", "iId=(value)")
-        .Values("CityUI", "()(pos)")
-        .Values("CityUI:", "pos=(value) set_pos(value)")
         .Values("CityUIManager:",
-            "CreateAttackItem(pos) CreateItem(pos) DeleteAttackFlagItem(iGUID) DeleteItem(iGUID) GetItem(iGUID) " +
-            "Refresh(iGUID) SetItemVisible(iGUID)")
+            "DeleteAttackFlagItem(iGUID) DeleteItem(iGUID) GetItem(iGUID) Refresh(iGUID) SetItemVisible(iGUID)")
         .Values("ClickEffect:", "ShowPickEffect(position)")
         .Values("ClipEvent", "()(Time)")
         .Values("ClipEvent:", "Time=(value) set_Time(value)")
         .Values("ClipPlayer:", "CrossFadeQueued(seconds)")
-        .Values("ClipState:",
-            "NormalizedTime=(value) set_NormalizedTime(value) set_Speed(value) set_Time(value)")
-        .Values("CodeItem:", "Size=(value) Version=(value) set_Size(value) set_Version(value)")
+        .Values("CodeItem:", "Version=(value) set_Version(value)")
         .Values("Color", "()(a) ()(b) ()(g) ()(r)")
         .Values("Color.", "FromVector(channels) Lerp(t) op_Multiply(factor)")
         .Values("Color:", "A=(value) B=(value) G=(value) R=(value)")
@@ -555,9 +638,6 @@ public static class NumberBounds
             "Objects=(value) Times(count) Vertices=(value) Work=(value) set_BoneMatrices(value) set_Bytes(value) " +
             "set_ImageBytes(value) set_Indices(value) set_Keys(value) set_Names(value) set_Objects(value) " +
             "set_Vertices(value) set_Work(value)")
-        .Values("ContentFile", "()(bytes)")
-        .Values("ControllerState", "()(Speed)")
-        .Values("ControllerState:", "set_Speed(value)")
         .Values("Corners", "()(BottomLeft) ()(BottomRight) ()(TopLeft) ()(TopRight)")
         .Values("Corners.", "Of(rect)")
         .Values("Corners:",
@@ -617,11 +697,11 @@ public static class NumberBounds
         .Values("FakeShadow:",
             "SetMiliType(miliType) SetPositions(ld) SetPositions(lu) SetPositions(rd) SetPositions(ru) " +
             "SetRadius(radius) m_radius=(value)")
-        .Values("FiefCameraControl:", "SetWallMaterial(index) movingTime=(value)")
+        .Values("FiefCameraControl:", "SetWallMaterial(index)")
         .Values("FiefKingdomControl:", "SetKingdom(index)")
         .Values("FlatBoxShape:", "Center=(value) Size=(value) set_Center(value) set_Size(value)")
         .Values("FogSetting:", "fogDensity=(value) fogEndDistance=(value) fogStartDistance=(value)")
-        .Values("FollowCameraBase", "()(camHeight) ()(camYRot) ()(fov)")
+        .Values("FollowCameraBase", "()(camHeight) ()(camYRot)")
         .Values("FollowCameraBase:",
             "SetFollowDistance(distance) SetTargetFOV(targetFOV) SetTargetFOV(timeDuration) " +
             "SetTargetHeight(camHeight) SetTargetHeight(timeDuration) SetTargetRot(camYRot) " +
@@ -664,7 +744,7 @@ public static class NumberBounds
         .Values("GlyphImage:",
             "Coverage=(value) Height=(value) Left=(value) Top=(value) Width=(value) set_Coverage(value) " +
             "set_Height(value) set_Left(value) set_Top(value) set_Width(value)")
-        .Values("GraphicsFacts", "()(MaxTextureSize) ()(MemoryMegabytes) ()(RenderTargets)")
+        .Values("GraphicsFacts", "()(MaxTextureSize) ()(MemoryMegabytes)")
         .Values("Grid",
             "()(centreEnd) ()(centreStart) ()(fHeight) ()(fRot) ()(forwardEnd) ()(forwardStart) ()(guardEnd) " +
             "()(guardStart) ()(index) ()(leftWingEnd) ()(leftWingStart) ()(middleEnd) ()(middleStart) " +
@@ -696,8 +776,6 @@ public static class NumberBounds
         .Values("ICMP.Network.Icmp:", "Ping(TTL) Ping(weight)")
         .Values("ICMP.Network.PingRequestInfo", "()(TTL)")
         .Values("ICMP.Network.PingRequestInfo:", "TTL=(value) set_TTL(value)")
-        .Values("ICMP.Network.TransrouteInfo", "()(time)")
-        .Values("ICMP.Network.TransrouteInfo:", "set_time(value) time=(value)")
         .Values("ICustomWidget:", "SetRenderQueue(queue)")
         .Values("IEventReceiver:", "OnDrag(delta) OnScroll(notches)")
         .Values("IFOWRevealer:", "Update(deltaMS)")
@@ -717,11 +795,9 @@ public static class NumberBounds
         .Values("ImageHeader", "()(Height) ()(Width) ()(Working)")
         .Values("ImageHeader:", "Height=(value) Width=(value) Working=(value) set_Height(value) set_Width(value) set_Working(value)")
         .Values("ImageTexture:", "EncodeJpeg(quality) GetPixel(x) GetPixel(y) Sample(u) Sample(v) SetPixel(x) SetPixel(y)")
-        .Values("ImageWidget:", "set_DrawRegion(value) set_FillAmount(value)")
+        .Values("ImageWidget:", "set_FillAmount(value)")
         .Values("Input.", "GetTouch(index) IsButtonHeld(button) WasButtonPressed(button) WasButtonReleased(button)")
-        .Values("InputFeed:",
-            "Click(position) MovePointer(position) SetButton(button) SetTouch(id) SetTouch(position) " +
-            "TurnWheel(notches)")
+        .Values("InputFeed:", "SetButton(button) SetTouch(id) TurnWheel(notches)")
         .Values("ItemForTest", "()(_worldId) ()(_worldPos)")
         .Values("ItemForTest:", "showNumber=(value) worldId=(value) worldPos=(value)")
         .Values("KelmarDef.", "HasBit(eTypebit) HasBit(nType)")
@@ -784,10 +860,8 @@ public static class NumberBounds
             "set_arrow_id(value) set_arrow_speed(value) set_attack_height(value)")
         .Values("MotionCurve:", "ValueScale=(value) set_ValueScale(value)")
         .Values("MultiBullet:",
-            "SetBullet(delayMax) SetBullet(delayMin) SetBullet(durRatioMax) SetBullet(durRatioMin) " +
-            "SetBullet(duration) SetBullet(height) SetBullet(rotMax) SetBullet(rotMin) SetBullet(src) " +
-            "SetBullet(target) SetTrackingBullet(delayMax) SetTrackingBullet(delayMin) " +
-            "SetTrackingBullet(durRatioMax) SetTrackingBullet(durRatioMin) SetTrackingBullet(duration) " +
+            "SetBullet(delayMax) SetBullet(delayMin) SetBullet(height) SetBullet(rotMax) SetBullet(rotMin) " +
+            "SetBullet(src) SetBullet(target) SetTrackingBullet(delayMax) SetTrackingBullet(delayMin) " +
             "SetTrackingBullet(height) SetTrackingBullet(rotMax) SetTrackingBullet(rotMin) SetTrackingBullet(src)")
         .Values("NPC", "()(nIndex)")
         .Values("NPCFSMStateAssault:", "Update(fDelta)")
@@ -800,27 +874,21 @@ public static class NumberBounds
         .Values("NPCFSMStateFollow:", "Update(fDelta)")
         .Values("NPCFSMStateKick:", "Update(fDelta)")
         .Values("NPCFSMStateSufferYingji:", "Update(fDelta)")
-        .Values("NavigationAgent:", "AngularSpeed=(value) BaseOffset=(value) set_Destination(value)")
-        .Values("NavigationBaker:", "SteepestSlope=(value) StepHeight=(value) WalkerHeight=(value) WalkerRadius=(value) set_Size(value)")
+        .Values("NavigationAgent:", "AngularSpeed=(value)")
         .Values("NavigationObstacle:",
             "Center=(value) Height=(value) MoveThreshold=(value) Radius=(value) Size=(value) " +
             "TimeToStationary=(value) set_Center(value) set_Height(value) set_Radius(value) set_Size(value)")
-        .Values("Net.Buffer:", "RemoveFirst(count)")
-        .Values("Net.Message", "()(msg) ()(msgType)")
-        .Values("Net.Message:", "msg=(value) msgType=(value) set_msg(value) set_msgType(value)")
+        .Values("Net.Message", "()(msgType)")
+        .Values("Net.Message:", "msgType=(value) set_msgType(value)")
         .Values("NetSystem:", "Connect(port) Send(msgType)")
         .Values("NetworkSystem:", "ConnectServer(port) PrintCSMsgLog(msgType) SendData(msgType)")
         .Values("NullSdkInterface:", "EnterGame(serverId)")
         .Values("OneServerInfo", "()(id) ()(state)")
         .Values("OneServerInfo:", "set_state(value) state=(value)")
         .Values("Panel:",
-            "Alpha=(value) ClipOffset=(value) ClipRegion=(value) Depth=(value) ExplicitQueue=(value) " +
-            "SetCustomWidgetRenderQueue(renderQueue) TrySetCustomWidgetRenderQueue(depth) " +
-            "TrySetCustomWidgetRenderQueue(renderQueue) set_Alpha(value) set_ClipOffset(value) " +
-            "set_ClipRegion(value) set_ClipSoftness(value) set_Depth(value) set_ExplicitQueue(value)")
-        .Values("PanelScrolling.", "Slide(offset)")
-        .Values("PanelSpring.", "Begin(strength) Begin(target)")
-        .Values("PanelSpring:", "Strength=(value) Target=(value)")
+            "Alpha=(value) Depth=(value) ExplicitQueue=(value) SetCustomWidgetRenderQueue(renderQueue) " +
+            "TrySetCustomWidgetRenderQueue(depth) TrySetCustomWidgetRenderQueue(renderQueue) set_Alpha(value) " +
+            "set_Depth(value) set_ExplicitQueue(value)")
         .Values("PanningCamera:",
             "ActiveFollowMode(target) ActivePanMode(panSpeed) HEIGHT_OFFSET=(value) PanCameraTarget(dx) " +
             "PanCameraTarget(dz) PanCameraTarget(speed) PanCameraToPos(speed) PanCameraToPos(x) PanCameraToPos(z) " +
@@ -843,7 +911,6 @@ public static class NumberBounds
         .Values("ParticleRenderer:", "LengthScale=(value) SpeedScale=(value) set_LengthScale(value) set_SpeedScale(value)")
         .Values("ParticleScale:", "Scale=(value)")
         .Values("PathPatrol:", "SetPath(interval) SetPath(offset)")
-        .Values("Picture:", "Border=(value) UvRect=(value) set_Border(value) set_UvRect(value)")
         .Values("PixelArea", "()(Height) ()(Width) ()(X) ()(Y)")
         .Values("PixelArea:",
             "Height=(value) Width=(value) X=(value) Y=(value) set_Height(value) set_Width(value) set_X(value) " +
@@ -881,7 +948,6 @@ public static class NumberBounds
             "GetRandomPositionAroundTarget(fValidNpcInteractDistance) GetRandomPositionFromPoint(angle) " +
             "GetRandomPositionFromPoint(fValidNpcInteractDistance) GetRandomPositionFromPoint(orientation) " +
             "GetRandomPositionFromPoint(pointPos) GetUIPosition(world_pos) GetViewportPosition(world_pos) " +
-            "ReplayAnimatioinBackwards(fSpeedScale) ReplayAnimatioinForwards(fSpeedScale) " +
             "SetLayerRecursively(layer)")
         .Values("Quaternion", "()(scalarPart) ()(vectorPart) ()(w) ()(x) ()(y) ()(z)")
         .Values("Quaternion.",
@@ -911,15 +977,13 @@ public static class NumberBounds
         .Values("Rect:", "Contains(point) Equals(other) Height=(value) Overlaps(other) Width=(value) X=(value) Y=(value)")
         .Values("RemoteCtrl:", "NetSend(msgType)")
         .Values("RenderGlobals.",
-            "AmbientIntensity=(value) QualityIndex=(value) set_AmbientIntensity(value) set_QualityIndex(value) " +
-            "set_ShaderDetail(value)")
+            "AmbientIntensity=(value) QualityIndex=(value) set_AmbientIntensity(value) set_QualityIndex(value)")
         .Values("RenderQueueSetter:", "SetRenderQueueBase(queue)")
         .Values("RenderState", "()(DepthOffset)")
         .Values("RenderState:", "DepthOffset=(value) set_DepthOffset(value)")
         .Values("RenderTargetMgr:", "SetResolution(factor)")
         .Values("Renderer:", "SortingOrder=(value)")
         .Values("Repaint.", "DrawTexture(area) Fill(area) Label(area) Label(size) Line(area) Line(size)")
-        .Values("ReplayAnimAfterTime:", "m_fSpeed=(value)")
         .Values("ResetSelfActiveLoopTime:", "loopTime=(value) trickTime=(value)")
         .Values("ResourceMgr.DecrpytFallback:", "BeginInvoke(buffer) BeginInvoke(length) Invoke(buffer) Invoke(length)")
         .Values("RespireMaterial:", "m_Alpha=(value)")
@@ -965,22 +1029,19 @@ public static class NumberBounds
             "AddUnregisterItem(key) PollSCMessage(data) PollSCMessage(msgType) ProcessMsg_BattleServer(data) " +
             "ProcessMsg_BattleServer(msgType) Update(delta) Update(frame) Update(realTime) Update(time)")
         .Values("ScrollView:",
-            "CustomMovement=(value) Friction=(value) MoveRelative(offset) Scroll(notches) SetDragAmount(x) " +
-            "SetDragAmount(y) WheelStep=(value)")
+            "CustomMovement=(value) Friction=(value) Scroll(notches) SetDragAmount(x) SetDragAmount(y) " +
+            "WheelStep=(value)")
         .Values("SdkOrder", "()(goodsIndex) ()(priceInPlatformCurrency)")
         .Values("SdkOrder:",
             "goodsIndex=(value) priceInPlatformCurrency=(value) set_goodsIndex(value) " +
             "set_priceInPlatformCurrency(value)")
-        .Values("SdkPlayerInfo", "()(gameEvent) ()(playerCreateTime) ()(playerLevelUpTime) ()(playerloginTime)")
+        .Values("SdkPlayerInfo", "()(playerCreateTime) ()(playerLevelUpTime) ()(playerloginTime)")
         .Values("SdkPlayerInfo:",
-            "gameEvent=(value) playerCreateTime=(value) playerLevelUpTime=(value) playerloginTime=(value) " +
-            "set_gameEvent(value) set_playerCreateTime(value) set_playerLevelUpTime(value) " +
-            "set_playerloginTime(value)")
+            "playerCreateTime=(value) playerLevelUpTime=(value) playerloginTime=(value) " +
+            "set_playerCreateTime(value) set_playerLevelUpTime(value) set_playerloginTime(value)")
         .Values("SetRenderQueue:", "mRendererQueue=(value)")
         .Values("ShaderProperty", "()(Id)")
         .Values("ShaderProperty:", "Id=(value) set_Id(value)")
-        .Values("ShaderUniform", "()(Default)")
-        .Values("ShaderUniform:", "Default=(value) set_Default(value)")
         .Values("ShadowPool.",
             "GetTriagleArrayIndexByShadowIndex(s) GetUVIndexByShadowIndex(s) GetVerticeIndexByShadowIndex(s) " +
             "SHADOW_POSITION_Y=(value) set_SHADOW_POSITION_Y(value)")
@@ -1000,7 +1061,8 @@ public static class NumberBounds
         .Values("SoldireAudio:", "SetVolume(v)")
         .Values("SoundSource:", "SpatialBlend=(value) Volume=(value) set_Volume(value)")
         .Values("Spline:", "AddNode(position) DirectionAt(fraction) PositionAt(fraction)")
-        .Values("SplineArrow", "()(connectivity) ()(end) ()(maxBendingOffset) ()(meshSegmentCount) ()(start) ()(thickness) ()(width)")
+        .Values("SplineArrow",
+            "()(connectivity) ()(end) ()(maxBendingOffset) ()(start) ()(thickness) ()(width)")
         .Values("SplineArrow:",
             "SetBendingOffset(fBending) SetConnectivity(fConnectivity) SetEnd(end) SetEndRatio(fEnd) " +
             "SetSplineParams(end) SetSplineParams(endRatio) SetSplineParams(fBending) SetSplineParams(start) " +
@@ -1010,7 +1072,7 @@ public static class NumberBounds
             "Connectivity=(value) CrossSection=(value) End=(value) Start=(value) set_Connectivity(value) " +
             "set_CrossSection(value) set_End(value) set_Start(value)")
         .Values("Springs.", "Dampen(seconds) Share(seconds) Share(strength)")
-        .Values("StateTransition:", "Value=(value) set_Fade(value) set_Value(value)")
+        .Values("StateTransition:", "Value=(value) set_Value(value)")
         .Values("StaticArrowNPC", "()(nIndex)")
         .Values("StaticBuildingFSMState:", "Update(fDelta)")
         .Values("StaticDoor", "()(nIndex)")
@@ -1046,16 +1108,16 @@ public static class NumberBounds
         .Values("TiledManager:",
             "AddBoundaryPoint(back) AddBoundaryPoint(id) AddGridView(index) AddGridView(resID) AddGridView(scale) " +
             "AddGridView(xCount) AddGridView(zCount) AddPicBoardResMap(fHight) AddPicBoardResMap(kBGPos) " +
-            "AddPicBoardResMap(kBGScale) AddPicBoardResMap(kScale) AddPicBoardResMap(resID) " +
-            "AddUserPropResMap(resID) CreateBoundaryLine(id) CreateBoundaryLine(width) GetGridViewPos(index) " +
-            "GetUserPropObj(id) GetUserPropObjPosition(id) IsAreaOccupied(id) IsAreaOccupied(minX) " +
-            "IsAreaOccupied(minZ) IsAreaOccupiedByUserProp(id) IsAreaOccupiedByUserProp(minX) " +
-            "IsAreaOccupiedByUserProp(minZ) IsUserPropVisible(id) RemoveBoundaryLines(id) RemoveGridView(index) " +
-            "RemoveUserProps(id) SetGridViewPos(index) SetGridViewPos(pos)")
-        .Values("TiledPool.BoardInfo", "()(m_fHight) ()(m_id) ()(m_kBGPos) ()(m_kBGScale) ()(m_kScale)")
+            "AddPicBoardResMap(kScale) AddPicBoardResMap(resID) AddUserPropResMap(resID) CreateBoundaryLine(id) " +
+            "CreateBoundaryLine(width) GetGridViewPos(index) GetUserPropObj(id) GetUserPropObjPosition(id) " +
+            "IsAreaOccupied(id) IsAreaOccupied(minX) IsAreaOccupied(minZ) IsAreaOccupiedByUserProp(id) " +
+            "IsAreaOccupiedByUserProp(minX) IsAreaOccupiedByUserProp(minZ) IsUserPropVisible(id) " +
+            "RemoveBoundaryLines(id) RemoveGridView(index) RemoveUserProps(id) SetGridViewPos(index) " +
+            "SetGridViewPos(pos)")
+        .Values("TiledPool.BoardInfo", "()(m_fHight) ()(m_id) ()(m_kBGPos) ()(m_kScale)")
         .Values("TiledPool.BoardInfo:",
-            "m_fHight=(value) m_id=(value) m_kBGPos=(value) m_kBGScale=(value) m_kScale=(value) " +
-            "set_m_fHight(value) set_m_id(value) set_m_kBGPos(value) set_m_kBGScale(value) set_m_kScale(value)")
+            "m_fHight=(value) m_id=(value) m_kBGPos=(value) m_kScale=(value) set_m_fHight(value) set_m_id(value) " +
+            "set_m_kBGPos(value) set_m_kScale(value)")
         .Values("TiledPool:", "AddUserPropResMap(id) Get(itemIndex) GetUserPropRes(id)")
         .Values("TiledStaticProp:", "SetPosition(pos)")
         .Values("TiledUserPropData:",
@@ -1068,9 +1130,8 @@ public static class NumberBounds
             "RemoveUserProps(propID) UnLoadUserProps(frame) UnLoadUserProps(tileKey)")
         .Values("TiledpropLevelSetter.", "OffsetOf(lvl)")
         .Values("TiledpropLevelSetter:", "SetNameLevel(lvl)")
-        .Values("Time.", "Scale=(value) TargetFrameRate=(value) set_Scale(value) set_TargetFrameRate(value)")
-        .Values("TimedAnimation:",
-            "Delay=(value) Progress=(value) set_Delay(value) set_Duration(value) set_Progress(value)")
+        .Values("Time.", "TargetFrameRate=(value) set_TargetFrameRate(value)")
+        .Values("TimedAnimation:", "Progress=(value)")
         .Values("TkString.", "GetToken(index)")
         .Values("Toggle:", "Group=(value) set_Group(value)")
         .Values("Touch", "()(Delta) ()(Id) ()(Position)")
@@ -1146,24 +1207,19 @@ public static class NumberBounds
             "BlurImage(size) FastBlur(size) SetBlur(iter) SetBlur(size) avgA=(value) avgB=(value) avgG=(value) " +
             "avgR=(value) blurSize=(value) iterations=(value)")
         .Values("UIWidgetAlphaCtrl:", "m_fAlpha=(value)")
-        .Values("UIWidgetDepthAdapter:", "mBaseDepth=(value)")
         .Values("UIWildCityKingdomController:", "OnKingdomUILoad(kingdomId) kingdomIndex=(value)")
         .Values("UIZoomAnimation:", "OriginalScale=(value) TargetScale=(value) _SetScale(scale)")
         .Values("UT_CaptureCamera:", "CaptureCamera(mask) CaptureFullScreen(mask) GetRect(size)")
-        .Values("UT_CaptureCameraParam", "()(mask) ()(size)")
-        .Values("UT_CaptureCameraParam:", "mask=(value) set_mask(value) set_size(value)")
+        .Values("UT_CaptureCameraParam", "()(mask)")
+        .Values("UT_CaptureCameraParam:", "mask=(value) set_mask(value)")
         .Values("UT_IniConfigSystem:", "GetFloatValue(defaultValue) GetIntValue(defaultValue)")
         .Values("UT_RenderSwitch:", "Switch(index)")
-        .Values("UT_SnapShot:", "m_fMaxX=(value)")
         .Values("UT_UIScrollView.", "FloatEqual(a) FloatEqual(b)")
         .Values("UT_UIScrollView:",
             "FindItem(column) FindItem(row) FindRealItem(realIndex) GetRealIndex(slotPosition) " +
-            "GetRealIndexPosition(realIndex) Move(offset) MoveAbsolute(offset) MoveClip(offset) MoveTo(realIndex) " +
-            "ResizeItemCount(itemCount) Scroll(notches) mCenterOffset=(value) mColumn=(value) " +
-            "mExtraClipSpace=(value) mExtraLines=(value) mInitPerFrame=(value) mItemCount=(value) " +
-            "mMomentumAmount=(value) mPanelDepth=(value) mRow=(value) mUpdateOnce_mine_times=(value) " +
-            "mUpdateOnce_mine_times_age=(value) set_mColumn(value) set_mExtraLines(value) set_mItemCount(value) " +
-            "set_mRow(value)")
+            "GetRealIndexPosition(realIndex) MoveAbsolute(offset) MoveTo(realIndex) mCenterOffset=(value) " +
+            "mInitPerFrame=(value) mMomentumAmount=(value) mPanelDepth=(value) mUpdateOnce_mine_times=(value) " +
+            "mUpdateOnce_mine_times_age=(value)")
         .Values("UVAnim:",
             "SetSpriteAnimation(cell) colCount=(value) colNumber=(value) rowCount=(value) rowNumber=(value) " +
             "totalCells=(value)")
@@ -1174,16 +1230,15 @@ public static class NumberBounds
         .Values("UabBuildBatch:",
             "BundleName(index) DepModelUabCount=(value) DepTexUabCount=(value) ModelBundleName(index) " +
             "PreLoad=(value) TextureBundleName(index) UabCount=(value) set_DepModelUabCount(value) " +
-            "set_DepTexUabCount(value) set_PreLoad(value) set_UabCount(value)")
+            "set_DepTexUabCount(value) set_PreLoad(value)")
         .Values("UabItem:", "CRC=(value) set_CRC(value)")
         .Values("UabResourceMap:", "IsFontUsed(index)")
-        .Values("Unit.", "SetAnimSpeed(fSpeed)")
         .Values("Unit:",
             "FaceAttackPos(point) ForceRot(kDir) ForceRot(rotation) IsAt(point) Revive(dir) Revive(targetPos) " +
-            "SetAnimScale(scale) SetBackDir(backTime) SetBackDir(target_pos) SetCastingPeriod(seconds) " +
-            "SetCastingRotateAngle(degrees) SetKickBackTarget(kPos) SetLockedIndex(index) " +
-            "SetPosAndRotate(direction) SetSufferTujiDir(dir) SetTargetPos(kPos) SetVel(fHori) SetVel(fVert) " +
-            "SetVel(kVel) Update(fDelta) m_kCurAttackPos=(value) m_kLastAttackPos=(value)")
+            "SetBackDir(target_pos) SetCastingPeriod(seconds) SetCastingRotateAngle(degrees) " +
+            "SetKickBackTarget(kPos) SetLockedIndex(index) SetPosAndRotate(direction) SetSufferTujiDir(dir) " +
+            "SetTargetPos(kPos) SetVel(fHori) SetVel(fVert) SetVel(kVel) Update(fDelta) m_kCurAttackPos=(value) " +
+            "m_kLastAttackPos=(value)")
         .Values("UnitFSMStateDeath:", "Update(fDelta)")
         .Values("ValueTween`1:", "From=(value) PlayTo(target) To=(value) set_Value(value)")
         .Values("Vector2", "()(value) ()(x) ()(y)")
@@ -1330,25 +1385,22 @@ public static class NumberBounds
         .Values("Warrior:",
             "AddShotTarget(kTarget) CommanderGoto(fTime) CommanderGoto(kNewPos) GetAliveUnitIndex(index) " +
             "GetUnitAt(nIndex) RefreshAttackEnemy(tar) SetActionAudioVolume(volume) SetArrowCount(count) " +
-            "SetAssaultInfo(targetId) SetAssaultInfo(targetOffset) SetAssaultInfo(time) SetBackInfo(backTime) " +
-            "SetBackInfo(target_pos) SetCastingInfo(period) SetPositionAndRotation(lookAtPos) " +
-            "SetPositionAndRotation(pos) SetSufferTuji(kTujiDir) Update(fDelta)")
-        .Values("WarriorFormation", "()(highCount) ()(lowCount) ()(mediumCount) ()(modelIDList)")
+            "SetAssaultInfo(targetId) SetAssaultInfo(targetOffset) SetBackInfo(target_pos) SetCastingInfo(period) " +
+            "SetPositionAndRotation(lookAtPos) SetPositionAndRotation(pos) SetSufferTuji(kTujiDir) Update(fDelta)")
+        .Values("WarriorFormation", "()(highCount) ()(lowCount) ()(mediumCount)")
         .Values("WarriorFormation:",
-            "highCount=(value) lowCount=(value) mediumCount=(value) modelIDList=(value) set_highCount(value) " +
-            "set_lowCount(value) set_mediumCount(value) set_modelIDList(value)")
-        .Values("WarriorSetup", "()(CurHP) ()(FormId) ()(GlobalID) ()(GridId) ()(MaxHP) ()(Position) ()(Scale) ()(TechLevel)")
+            "highCount=(value) lowCount=(value) mediumCount=(value) set_highCount(value) set_lowCount(value) " +
+            "set_mediumCount(value)")
+        .Values("WarriorSetup", "()(CurHP) ()(GlobalID) ()(GridId) ()(Position) ()(TechLevel)")
         .Values("WarriorSetup:",
-            "CurHP=(value) GlobalID=(value) GridId=(value) Position=(value) Scale=(value) TechLevel=(value) " +
-            "set_CurHP(value) set_FormId(value) set_GlobalID(value) set_GridId(value) set_MaxHP(value) " +
-            "set_Position(value) set_Scale(value) set_TechLevel(value)")
+            "CurHP=(value) GlobalID=(value) GridId=(value) Position=(value) TechLevel=(value) set_CurHP(value) " +
+            "set_GlobalID(value) set_GridId(value) set_Position(value) set_TechLevel(value)")
         .Values("Water:", "ReflectedLayers=(value) RefractedLayers=(value)")
         .Values("WebActivityResourceMgr:", "LoadOrDownloadWebActivityTexture(id) LoadWebActivityTexture(id)")
         .Values("WebCall.", "Put(bytes)")
         .Values("WebForm:", "Add(value) AddBinary(data)")
         .Values("Widget:",
-            "Alpha=(value) Depth=(value) Height=(value) Width=(value) set_Alpha(value) set_Depth(value) " +
-            "set_Height(value) set_Width(value)")
+            "Alpha=(value) Height=(value) Width=(value) set_Alpha(value) set_Height(value) set_Width(value)")
         .Values("WidgetBounds.", "Constrain(areaMax) Constrain(areaMin) Constrain(max) Constrain(min)")
         .Values("WidgetColorWrapper:", "a=(value) b=(value) g=(value) r=(value)")
         .Values("WidgetSystem:", "CameraFor(layer)")
@@ -1374,8 +1426,6 @@ public static class NumberBounds
         .Values("ZTR.Geometries.BezierSpline.", "BezierAnglesCorrection(index) GetBezierPos(index) GetBezierPos(t)")
         .Values("ZTR.Geometries.BezierSpline.BezierPoint:", "Back=(value) Forw=(value) Pos=(value) set_Back(value) set_Forw(value) set_Pos(value)")
         .Values("ZTR.Geometries.BezierSpline:", "BezierCorrection(index) GetBezierSegmentLength(index) GetSegmentedPoints(t) GetSegmentedPoints_t(t)")
-        .Values("ZTR.HttpRequest", "()(timeout)")
-        .Values("ZTR.HttpRequest.", "Post(timeout)")
         .Values("ZTR.SdkDataBase", "()(channelType)")
         .Values("ZTR.SdkDataBase:", "ChannelType=(value) ZoneId=(value) set_ChannelType(value) set_ZoneId(value)")
         .Values("ZUrezuv.PoolManager:", "Spawn(pos) Spawn(rot)")
@@ -1995,7 +2045,7 @@ public static class NumberBounds
             "doDraw(endp) doDraw(startp) doDraw(width) doDrawWalkPath(offset_pos) doDrawWalkPath(width) " +
             "doDrawWalkPath_xz(width) draw_width=(value) setMaterialsRenderQueue(renderQueue) " +
             "set_draw_width(value)")
-        .Values("roleTest.", "addInst(pos) qiehuan_wei=(value)")
-        .Values("roleTest:", "setBlockLevel(block_level) setPos(pos) setWalkTo(pos)")
+        .Values("roleTest.", "addInst(pos)")
+        .Values("roleTest:", "setWalkTo(pos)")
         .Values("self_roate:", "x=(value) y=(value) z=(value)");
 }

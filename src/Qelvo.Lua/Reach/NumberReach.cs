@@ -26,7 +26,8 @@ public sealed class NumberReach
 
     /// <summary>
     /// Lists parameters that are taken as values where they are set, but that the code which reads them lets reach work
-    /// that no bound holds yet (a loop's test, a size, a divisor, a wait, a transform's matrix), by their owner and names.
+    /// (a loop's test, a size, a divisor, a wait, a transform's matrix), by their owner and names: what holds each there,
+    /// if anything does, is the reader's own check and is not yet named as a bound.
     /// </summary>
     /// <param name="reaches">What they reach, as the code reads them.</param>
     public NumberReach Unheld(string owner, string names, string reaches)
