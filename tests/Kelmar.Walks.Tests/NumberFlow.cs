@@ -131,7 +131,9 @@ sealed class NumberFlow
         readonly HashSet<FieldInfo> fields = [];
         readonly Queue<FieldInfo> pending = [];
         readonly HashSet<MethodBase> getters = [];
-        readonly HashSet<(MethodBase, long)> followed = [];
+        // The least depth at which each body was followed with each set of numbers: one reached nearer is followed again,
+        // so that what is found does not hang on the order in which the bodies are met.
+        readonly Dictionary<(MethodBase, long), int> followed = [];
 
         public void Source(FieldInfo field)
         {
@@ -171,9 +173,11 @@ sealed class NumberFlow
 
         public void Follow(MethodBase method, long arguments, int depth)
         {
-            if (depth > Depth || !flow.IsProduct(method) || !followed.Add((method, arguments)) || flow.BodyOf(method) is not { } body)
+            if (depth > Depth || !flow.IsProduct(method) || followed.GetValueOrDefault((method, arguments), int.MaxValue) <= depth
+                || flow.BodyOf(method) is not { } body)
                 return;
 
+            followed[(method, arguments)] = depth;
             body.Trace(this, method, arguments, depth);
         }
 

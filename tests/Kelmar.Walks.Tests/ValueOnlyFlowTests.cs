@@ -25,23 +25,32 @@ public class ValueOnlyFlowTests
     static IEnumerable<string> Faults(NumberFlow flow)
     {
         var listed = NumberBounds.Listing.Entries;
-        var seen = new HashSet<string>(StringComparer.Ordinal);
+
+        // Each name is read as all of its overloads read it.
+        var reached = new Dictionary<string, HashSet<NumberFlow.Sink>>(StringComparer.Ordinal);
         foreach (var function in ScriptReach.Binding(ClientReach.Binding))
         {
             foreach (var overload in function.Overloads)
             {
                 foreach (var (name, sinks) in Reached(flow, function, overload))
                 {
-                    if (!seen.Add(name) || !listed.TryGetValue(name, out var entry) || !entry.IsValue)
-                        continue;
-
-                    string reaches = string.Join(", ", sinks.Select(sink => sink.Kind).Distinct().Order(StringComparer.Ordinal));
-                    if (sinks.Count > 0 && entry.Reaches is null)
-                        yield return $"{name} reaches \"{reaches}\": " + string.Join(", ", sinks.Select(sink => $"{sink.Kind} in {sink.Place}").Order().Take(4));
-                    else if (entry.Reaches is not null && entry.Reaches != reaches)
-                        yield return $"{name} is listed as reaching \"{entry.Reaches}\", but reaches \"{reaches}\"";
+                    if (!reached.TryGetValue(name, out var all))
+                        reached[name] = all = [];
+                    all.UnionWith(sinks);
                 }
             }
+        }
+
+        foreach (var (name, sinks) in reached.OrderBy(each => each.Key, StringComparer.Ordinal))
+        {
+            if (!listed.TryGetValue(name, out var entry) || !entry.IsValue)
+                continue;
+
+            string reaches = string.Join(", ", sinks.Select(sink => sink.Kind).Distinct().Order(StringComparer.Ordinal));
+            if (sinks.Count > 0 && entry.Reaches is null)
+                yield return $"{name} reaches \"{reaches}\": " + string.Join(", ", sinks.Select(sink => $"{sink.Kind} in {sink.Place}").Order().Take(4));
+            else if (entry.Reaches is not null && entry.Reaches != reaches)
+                yield return $"{name} is listed as reaching \"{entry.Reaches}\", but reaches \"{reaches}\"";
         }
     }
 

@@ -82,8 +82,6 @@ public static class NumberBounds
         .Bound("ATest:drawFrame(size_x)", "AGrid.MostSide", "ATest.drawFrame")
         .Bound("ATest:drawFrame(size_y)", "AGrid.MostSide", "ATest.drawFrame")
         .Bound("ScriptCipher:Apply(length)", "ScriptCipher:Apply(content)", "ScriptCipher.Apply")
-        .Bound("UVAnim:fps=(value)", "UVAnim.CellTime", "UVAnim.CellTime")
-        .Bound("UVAnim:repeat=(value)", "UVAnim.CellTime", "UVAnim.PlayCounted")
         .Unheld("ACrossLine:",
             "intersectionPoint(p) intersectionPoint(q) intersectionPoint(r) intersectionPoint(s)",
             "division")
@@ -211,7 +209,7 @@ public static class NumberBounds
         .Unheld("ICMP.Network.TransrouteInfo:", "set_time(value) time=(value)", "loop")
         .Unheld("ImageWidget:", "DrawRegion=(value) set_DrawRegion(value)", "division")
         .Unheld("ImageWidget:", "FillAmount=(value)", "loop")
-        .Unheld("InputFeed:", "Click(position) MovePointer(position) SetTouch(position)", "division")
+        .Unheld("InputFeed:", "Click(position) MovePointer(position) SetTouch(position)", "division, loop")
         .Unheld("Label:", "CaretRect(index) LineAround(index) Reveal(index)", "loop")
         .Unheld("MaterialCurveAnim:", "_duration=(value)", "division")
         .Unheld("Matrices.", "Compose(rotation)", "transform")
@@ -359,6 +357,14 @@ public static class NumberBounds
         .Unheld("ZUrezuv.PoolOption:", "preloadAmount=(value)", "loop")
         .Unheld("roleTest.", "qiehuan_wei=(value)", "loop, size")
         .Unheld("roleTest:", "setBlockLevel(block_level) setPos(pos)", "division")
+        .Unheld("APathSegment", "()(_ep)", "division")
+        .Unheld("ARole:", "setWalkStage(pos)", "division")
+        .Unheld("ARoleStageParam:", "v3_param_1=(value)", "division")
+        .Unheld("ASearch", "()(uid)", "division")
+        .Unheld("ASearch:", "buildPathSegment(end_pos) modifyNowPath(md_e_pt) modifyNowPathSegment(md_e_pt) setUid(uid)", "division")
+        .Unheld("AWorld:", "fastGetWei1Path_V3(uid)", "division")
+        .Unheld("AWorldBase:", "getWei1PathDirect(uid)", "division")
+        .Unheld("roleTest:", "setWalkTo(pos)", "division")
         .Values("ABuilding:", "block_level=(value)")
         .Values("AGrid.",
             "TransWorldPositionToGrid(worldPos) TransWorldPositionToGridWithNull(worldPos) " +
@@ -382,14 +388,13 @@ public static class NumberBounds
             "SetVectorLength(size) SetVectorLength(vector) getMathSign(math) " +
             "getScreenToWorld_y0_up_point_Other(pos2D) getWorld_y0_ToScreen(posWorld) isPointInRect(lt) " +
             "isPointInRect(p) isPointInRect(rb)")
-        .Values("APathSegment", "()(_ep)")
         .Values("AQuan.", "get_init_walk_style(b) get_init_walk_style(s)")
         .Values("ARole:",
-            "SetRoleFace(dir) SetRoleFace(rotSpeed) reset_uid(_uid) setWalkStage(pos) set_speed(value) " +
-            "set_turn_speed(value) speed=(value) turn_speed=(value)")
+            "SetRoleFace(dir) SetRoleFace(rotSpeed) reset_uid(_uid) set_speed(value) set_turn_speed(value) " +
+            "speed=(value) turn_speed=(value)")
         .Values("ARoleGather:", "somebody(uid)")
         .Values("ARoleStage:", "onProc(deltaTime)")
-        .Values("ARoleStageParam:", "int_param_5=(value) v3_param_1=(value) v3_param_4=(value)")
+        .Values("ARoleStageParam:", "int_param_5=(value) v3_param_4=(value)")
         .Values("ARoleStageWalk:", "search_over(rs)")
         .Values("ASealArea.GaiShou", "()(gs) ()(yAt)")
         .Values("ASealArea.GaiShou:", "gs=(value) set_gs(value) set_yAt(value) yAt=(value)")
@@ -401,12 +406,11 @@ public static class NumberBounds
             "getContainArea(block_level) getContainArea(small_wei_on_this_wei) getContainAreas(block_level) " +
             "getContainAreas(small_wei_on_this_wei) mapGetCorner(block_level) " +
             "mergeInRoleGridsGetCorner(block_level)")
-        .Values("ASearch", "()(_gwei) ()(uid)")
+        .Values("ASearch", "()(_gwei)")
         .Values("ASearch:",
             "analyseThroughGrid(block_level) analyseThroughGrid(obj_uid) applyPath(block_level) " +
-            "buildPathSegment(end_pos) fastApplyPath(block_level) fastApplyPath(wei) getDrawPath(start_t) " +
-            "innerPathOver(rs) modifyNowPath(idx) modifyNowPath(md_e_pt) modifyNowPathSegment(md_e_pt) " +
-            "samplePath(block_level) setUid(uid) setWei(_gwei) substitutionToNowPath2(me_at_pos)")
+            "fastApplyPath(block_level) fastApplyPath(wei) getDrawPath(start_t) innerPathOver(rs) " +
+            "modifyNowPath(idx) samplePath(block_level) setWei(_gwei) substitutionToNowPath2(me_at_pos)")
         .Values("ATest.DrawGrids:", "draw(grid_width)")
         .Values("ATest:",
             "PlaceRole(point) drawFrame(g_width) drawGrid(mat_idx) drawWalkPath(master_uid) " +
@@ -415,16 +419,16 @@ public static class NumberBounds
         .Values("AWorld:",
             "fastGetStaticBuildingInfo(x) fastGetStaticBuildingInfo(y) fastGetWei1Path_V3(block) " +
             "fastGetWei1Path_V3(ex) fastGetWei1Path_V3(ey) fastGetWei1Path_V3(sx) fastGetWei1Path_V3(sy) " +
-            "fastGetWei1Path_V3(uid) fastSetGridAddGV(gv) fastSetGridAddGV(x) fastSetGridAddGV(y) " +
-            "fastSetStaticBuilding(block_level) fastSetStaticBuilding(building_at_x) " +
-            "fastSetStaticBuilding(building_at_y) fastSetStaticBuildingInfo(x) fastSetStaticBuildingInfo(y) " +
-            "fastSetWei1GridBlock(block_level) fastSetWei1GridBlock(uid) fastSetWei1GridBlock(x) " +
-            "fastSetWei1GridBlock(y) fast_random_no_block_in_9grid(block_level) " +
-            "fast_random_no_block_in_9grid(center_grid_x) fast_random_no_block_in_9grid(center_grid_y)")
+            "fastSetGridAddGV(gv) fastSetGridAddGV(x) fastSetGridAddGV(y) fastSetStaticBuilding(block_level) " +
+            "fastSetStaticBuilding(building_at_x) fastSetStaticBuilding(building_at_y) " +
+            "fastSetStaticBuildingInfo(x) fastSetStaticBuildingInfo(y) fastSetWei1GridBlock(block_level) " +
+            "fastSetWei1GridBlock(uid) fastSetWei1GridBlock(x) fastSetWei1GridBlock(y) " +
+            "fast_random_no_block_in_9grid(block_level) fast_random_no_block_in_9grid(center_grid_x) " +
+            "fast_random_no_block_in_9grid(center_grid_y)")
         .Values("AWorldBase:",
             "getContainArea(block_level) getContainArea(wei) getGridCenterPosition(x) getGridCenterPosition(y) " +
-            "getWei1PathDirect(block) getWei1PathDirect(uid) setStaticBuilding(block_level) " +
-            "setStaticBuilding(building_at_x) setStaticBuilding(building_at_y)")
+            "getWei1PathDirect(block) setStaticBuilding(block_level) setStaticBuilding(building_at_x) " +
+            "setStaticBuilding(building_at_y)")
         .Values("AlphaControl:", "m_maxDist=(value) m_minDist=(value)")
         .Values("AlphaTween.", "Begin(alpha)")
         .Values("AlphaTween:", "Value=(value) set_Value(value)")
@@ -1220,6 +1224,8 @@ public static class NumberBounds
             "GetRealIndexPosition(realIndex) MoveAbsolute(offset) MoveTo(realIndex) mCenterOffset=(value) " +
             "mInitPerFrame=(value) mMomentumAmount=(value) mPanelDepth=(value) mUpdateOnce_mine_times=(value) " +
             "mUpdateOnce_mine_times_age=(value)")
+        .Unheld("UVAnim:", "fps=(value)", "division, schedule")
+        .Unheld("UVAnim:", "repeat=(value)", "loop")
         .Values("UVAnim:",
             "SetSpriteAnimation(cell) colCount=(value) colNumber=(value) rowCount=(value) rowNumber=(value) " +
             "totalCells=(value)")
@@ -2046,6 +2052,5 @@ public static class NumberBounds
             "doDrawWalkPath_xz(width) draw_width=(value) setMaterialsRenderQueue(renderQueue) " +
             "set_draw_width(value)")
         .Values("roleTest.", "addInst(pos)")
-        .Values("roleTest:", "setWalkTo(pos)")
         .Values("self_roate:", "x=(value) y=(value) z=(value)");
 }
