@@ -3,10 +3,12 @@ namespace Kelmar.Tests;
 // How each member that sets a number holds a hostile one. A new member fails the walk until it is listed here.
 public partial class SetNumbersWalkTests
 {
-    static readonly Dictionary<string, Holding> Listed = List(
+    internal static readonly Dictionary<string, Holding> Listed = List(
         refused: "AGridCatcher:size_x= AGridCatcher:size_y= FOWSystem:textureSize= Mesh:SubMeshCount= "
         + "NavigationBaker:Size= Water:TextureSize= ",
-        clamped: "ParticleRenderer:LengthScale= ParticleRenderer:SpeedScale= AlphaTween:Value= Animator:Speed= Battlefield:winner= ColorTween:Value= dr2.BattleTroop:Pid= "
+        clamped: "BoxShape:Center= BoxShape:Size= CapsuleShape:Height= FlatBoxShape:Center= FlatBoxShape:Size= "
+        + "RoundShape:Center= RoundShape:Radius= NavigationObstacle:Center= NavigationObstacle:Height= "
+        + "NavigationObstacle:Radius= NavigationObstacle:Size= ParticleRenderer:LengthScale= ParticleRenderer:SpeedScale= AlphaTween:Value= Animator:Speed= Battlefield:winner= ColorTween:Value= dr2.BattleTroop:Pid= "
         + "dr2.BattleTroop:Sid= dr2.CommonCD:Time= dr2.CSCharActive:IPlayerId= dr2.CSItemHandIn:Count= "
         + "dr2.CSItemHandIn:FilterType= dr2.CSItemHandIn:QuestType= dr2.CSItemHandIn:RewardType= "
         + "dr2.CSReqAnswerToEnterTeamRoom:RoomId= dr2.CSReqApplyAddToTeamRoom:RoomId= "
@@ -60,7 +62,7 @@ public partial class SetNumbersWalkTests
         + "Atmosphere:AmbientGround= Atmosphere:AmbientSky= Atmosphere:FogColor= Atmosphere:FogEnd= "
         + "Atmosphere:FogStart= AutoDestroyObj:m_nDelayTime= AWorldBase:useDeltaTime= BattleFxTime:m_kStart= "
         + "BlockDoorShowSize:Size= BoneWeight:Bone0= BoneWeight:Bone1= BoneWeight:Bone2= BoneWeight:Bone3= "
-        + "BoneWeight:Weights= Bounds:Center= Bounds:Extents= Bounds:Size= BoxShape:Center= BoxShape:Size= "
+        + "BoneWeight:Weights= Bounds:Center= Bounds:Extents= Bounds:Size= "
         + "BulletBase:m_buff_id= BulletBase:m_duration= BulletBase:m_kOffset= BulletBase:m_rotAngle= "
         + "BulletThrow:m_kFlyHeight= BulletThrow:m_kFlyTime= BulletThrow:m_kHideTime= "
         + "BulletThrow:m_kMinOffset= BulletThrow:m_kMinRange= BulletThrow:m_kOffset= Button:HoverTint= "
@@ -68,7 +70,7 @@ public partial class SetNumbersWalkTests
         + "ByteColor:A= ByteColor:B= ByteColor:G= ByteColor:R= Camera:Background= Camera:CullingMask= "
         + "Camera:Depth= Camera:FarClip= Camera:FieldOfView= Camera:NearClip= Camera:OrthographicSize= "
         + "Camera:Viewport= CameraSlideComponent:ChangeYIntervalTime= CameraSlideComponent:MinChangeY= "
-        + "CapsuleShape:Height= CarvingWork:LargestTile= CarvingWork:Tiles= CenterOnChild:SpringStrength= "
+        + "CarvingWork:LargestTile= CarvingWork:Tiles= CenterOnChild:SpringStrength= "
         + "ChainControl:_delayTime= ChainControl:detail= ChainControl:displacement= "
         + "ChainControl:jump_interval= ChainControl:updateInterval= ChainControl:width_scale= "
         + "ChainControl:yOffset= ChainLighting:_delayTime= ChainLighting:_duration= ChainLighting:detail= "
@@ -269,7 +271,7 @@ public partial class SetNumbersWalkTests
         + "FadeBlackCtrl:m_kDarkColor= FadeEffectControl:m_fDuring= FadeEffectControl:m_fFrom= "
         + "FadeEffectControl:m_fTo= FakeShadow:m_radius= FiefCameraControl:mCameraPosArea= "
         + "FiefCameraControl:movingSpeed= FiefCameraControl:movingSpeedX= FiefCameraControl:movingSpeedY= "
-        + "FiefCameraControl:movingTime= FlatBoxShape:Center= FlatBoxShape:Size= FogSetting:fogColor= "
+        + "FiefCameraControl:movingTime= FogSetting:fogColor= "
         + "FogSetting:fogDensity= FogSetting:fogEndDistance= FogSetting:fogStartDistance= FOVConverter:fov= "
         + "FOVConverter:resultFov= FOVConverter:screenHeight= FOVConverter:screenWidth= "
         + "FOWRender:exploredColor= FOWRender:unexploredColor= FOWSystem:blurIterations= "
@@ -293,8 +295,8 @@ public partial class SetNumbersWalkTests
         + "NavigationAgent:AngularSpeed= NavigationAgent:BaseOffset= NavigationAgent:Destination= "
         + "NavigationAgent:Radius= NavigationAgent:Speed= NavigationBaker:SteepestSlope= "
         + "NavigationBaker:StepHeight= NavigationBaker:WalkerHeight= NavigationBaker:WalkerRadius= "
-        + "NavigationObstacle:Center= NavigationObstacle:Height= NavigationObstacle:MoveThreshold= "
-        + "NavigationObstacle:Radius= NavigationObstacle:Size= NavigationObstacle:TimeToStationary= "
+        + "NavigationObstacle:MoveThreshold= "
+        + "NavigationObstacle:TimeToStationary= "
         + "Panel:ClipOffset= Panel:ClipRegion= Panel:ClipSoftness= Panel:Depth= Panel:ExplicitQueue= "
         + "PanelSpring:Strength= PanelSpring:Target= PanningCamera:HEIGHT_OFFSET= PanningCamera:m_clampArea= "
         + "PanningCamera:m_fPanSpeed= ParallaxItem:HValue= ParallaxItem:initPos= ParallaxItem:initRot= "
@@ -312,7 +314,7 @@ public partial class SetNumbersWalkTests
         + "ResetSelfActiveLoopTime:trickTime= RespireMaterial:m_Alpha= RespireMaterial:m_CircleTime= "
         + "RibbonRenderer:EndColor= RibbonRenderer:StartColor= RogueLikeProfile.CorpsFormation:id= "
         + "RogueLikeProfile.CorpsFormation:soldier_count= RogueLikeProfile.CorpsFormation:type= "
-        + "RoundShape:Center= RoundShape:Radius= ScreenOverlay:intensity= ScreenRoot:manualHeight= "
+        + "ScreenOverlay:intensity= ScreenRoot:manualHeight= "
         + "ScreenRoot:manualWidth= ScrollView:CustomMovement= ScrollView:Friction= ScrollView:WheelStep= "
         + "self_roate:x= self_roate:y= self_roate:z= SetRenderQueue:mRendererQueue= ShaderProperty:Id= "
         + "ShapedGlyph:Advance= ShapedGlyph:Cluster= ShapedGlyph:Glyph= ShapedGlyph:Offset= "

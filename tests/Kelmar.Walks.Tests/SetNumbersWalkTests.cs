@@ -35,7 +35,7 @@ public partial class SetNumbersWalkTests
     static readonly Type[] Numbers =
         [typeof(float), typeof(double), typeof(int), typeof(long), typeof(uint), typeof(ulong), typeof(short), typeof(ushort), typeof(byte)];
 
-    enum Holding
+    internal enum Holding
     {
         // A value outside its bounds fails the script's assignment with an error that names the member.
         Refused,

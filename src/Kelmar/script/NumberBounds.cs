@@ -82,26 +82,301 @@ public static class NumberBounds
         .Bound("ATest:drawFrame(size_x)", "AGrid.MostSide", "ATest.drawFrame")
         .Bound("ATest:drawFrame(size_y)", "AGrid.MostSide", "ATest.drawFrame")
         .Bound("ScriptCipher:Apply(length)", "ScriptCipher:Apply(content)", "ScriptCipher.Apply")
+        .Unheld("ACrossLine:",
+            "intersectionPoint(p) intersectionPoint(q) intersectionPoint(r) intersectionPoint(s)",
+            "division")
+        .Unheld("AGrid.",
+            "grid_half_width=(value) initGrid(at_world_pos_0_0) initGrid(half_width) " +
+            "initGridSetting(at_world_pos_0_0) initGridSetting(half_width) set_grid_half_width(value)",
+            "division")
+        .Unheld("AGrid.", "getInfoGrid(x) getInfoGrid(y)", "division, loop")
+        .Unheld("AGrid.", "buildObjectBlock(wei)", "loop")
+        .Unheld("AGrid.", "buildObjectBlock(obj_uid) buildStaticObjectBlock(obj_uid)", "size")
+        .Unheld("AGridBI:", "upon_block_level=(value)", "loop")
+        .Unheld("AGridBI:", "upon_uids=(value)", "loop, size")
+        .Unheld("AGridBI:", "removeBI(obj_uid)", "size")
+        .Unheld("AGridCatcher:", "ag_half_width=(value)", "division")
+        .Unheld("AGridCatcher:", "CallBack_wei_SetBlock(wei)", "loop")
+        .Unheld("AGridCatcher:", "set_size_x(value) set_size_y(value)", "loop, size")
+        .Unheld("APathPubTools.",
+            "LinePlaneIntersection(lineVec) LinePlaneIntersection(planeNormal) " +
+            "getScreenToWorld_y0_up_point(pos2D) intersectionPoint(p) intersectionPoint(q) intersectionPoint(r) " +
+            "intersectionPoint(s)",
+            "division")
+        .Unheld("APathPubTools.", "CheckClickAllInLayer(pos) CheckClickInLayer(pos)", "loop")
+        .Unheld("APathSegment", "()(_sp)", "division")
+        .Unheld("ARole:", "atPosition=(value) reset_block_level(_block) setPos(pos) set_atPosition(value)", "division")
+        .Unheld("ARole:", "reset_wei(_wei)", "loop, size")
+        .Unheld("ARoleStageWalk:", "onProc(deltaTime)", "division")
+        .Unheld("ASealAreaMgr", "()(_wei)", "loop")
+        .Unheld("ASearch:",
+            "analyseThroughGrid(ep) analyseThroughGrid(sp) applyPath(end_pos) applyPath(start_pos) " +
+            "buildPathSegment(start_pos) modifyNowPath(md_s_pt) modifyNowPathSegment(md_s_pt) samplePath(org_pos) " +
+            "samplePath(t) substitutionToNowPath(me_at_pos)",
+            "division")
+        .Unheld("AWorldBase:", "useDeltaTime=(value)", "division")
+        .Unheld("AlphaTween.", "Begin(duration)", "division")
+        .Unheld("Anchor:", "Offset=(value) Relative=(value) Set(offset) Set(relative)", "division")
+        .Unheld("AnimationEventNotifier:", "BF_SetCamSpeed(speed)", "division, loop, size, transform")
+        .Unheld("AnimationEventNotifier:", "Cam_SetScreenOverlay(value)", "loop")
+        .Unheld("Animator:", "Play(normalizedTime) set_Speed(value)", "division, loop")
+        .Unheld("ArrowAnimEvent:", "Init(arrow_speed)", "division")
+        .Unheld("Atlas:", "Density=(value) set_Density(value)", "division, loop, size, transform")
+        .Unheld("Atmosphere:", "FogEnd=(value) FogStart=(value)", "division")
+        .Unheld("AudioCompressor.", "DecompressAudioClip(fq)", "division, loop")
+        .Unheld("AudioCompressor.", "DecompressAudioClip(channels)", "division, loop, size")
+        .Unheld("AudioConverter.", "BytesToAudioClip(frequency) ShortsToAudioClip(fq)", "division, loop")
+        .Unheld("AudioConverter.", "BytesToAudioClip(channels) ShortsToAudioClip(channels)", "division, loop, size")
+        .Unheld("AudioRecorder.", "StartRecord(frequency) StartRecord(maxLen)", "division, loop, size")
+        .Unheld("Battlefield:", "SetAssaultInfo(totalTime) SetBackInfo(time)", "division")
+        .Unheld("Battlefield:", "SetZhanfa(formID)", "division, loop")
+        .Unheld("Battlefield:", "SetZhanfa(longAttackDist)", "loop")
+        .Unheld("BezierSplineRenderer:", "SetSpline(segmentLength)", "division")
+        .Unheld("BfCameraController:",
+            "StartShake(shakeDuration) _csv_buzhenCamRotFinal1=(value) _rotAngle=(value)",
+            "division")
+        .Unheld("BfCameraController:",
+            "ActivateNormal(switchSpeed) ActiveFocus(speed) SetCameraMoveSpeed(speed) SetCameraSpeed(speed) " +
+            "StartTween(startTime) StartTween(totalTime) _camSpeed=(value) _csv_buzhenDuration=(value) " +
+            "_tweenElapsedTime=(value) _tweenStartTime=(value) _tweenTotalTime=(value)",
+            "division, loop, size, transform")
+        .Unheld("Bullet:", "SetBullet(duration) SetTrackingBullet(duration)", "division")
+        .Unheld("BulletBase:", "SetBullet(duration) SetTrackingBullet(duration) m_duration=(value)", "division")
+        .Unheld("BulletThrow:", "m_kFlyTime=(value)", "division")
+        .Unheld("BuzhenGrid:", "AddGrid(xCount) AddGrid(xStep) AddGrid(zCount) AddGrid(zStep)", "division")
+        .Unheld("CP_BtnCtrl:", "tweenTime=(value)", "division")
+        .Unheld("CP_ImageAdjustToScreenRatio:", "imageHeigt=(value) imageWidth=(value)", "division")
+        .Unheld("CP_MoveControl:", "SetData(totalTime)", "division")
+        .Unheld("CP_SliderCtrl:",
+            "Init(minDiff) SetTarget(delayTime) SetTarget(totalTime) threshold=(value)",
+            "division")
+        .Unheld("Camera:", "FarClip=(value) NearClip=(value)", "division, loop")
+        .Unheld("Camera:",
+            "FieldOfView=(value) OrthographicSize=(value) Viewport=(value)",
+            "division, loop, size, transform")
+        .Unheld("CameraShake:", "StartShake(shakeDuration)", "division")
+        .Unheld("CenterOnChild:", "SpringStrength=(value)", "division")
+        .Unheld("Character:", "ResetSpeed(iTimeEnd) SetAttributes(curTime) SetAttributes(endTime)", "division")
+        .Unheld("CharacterManager:",
+            "ResetCharacterSpeed(iTimeEnd) SetCharacterAttributes(iTimeCur) SetCharacterAttributes(iTimeEnd)",
+            "division")
+        .Unheld("CharacterManager:", "Initialize(iPreloadAmount)", "loop")
+        .Unheld("CityUI", "()(pos)", "loop")
+        .Unheld("CityUI:", "pos=(value) set_pos(value)", "loop")
+        .Unheld("CityUIManager:", "CreateAttackItem(pos) CreateItem(pos)", "loop")
+        .Unheld("Clip:", "Sample(time)", "division, loop")
+        .Unheld("ClipPlayer:", "CrossFade(seconds)", "division")
+        .Unheld("ClipState:", "Speed=(value) set_Speed(value)", "division")
+        .Unheld("ClipState:",
+            "NormalizedTime=(value) Time=(value) set_NormalizedTime(value) set_Time(value)",
+            "division, loop")
+        .Unheld("CodeItem:", "Size=(value) set_Size(value)", "loop")
+        .Unheld("ColorTween.", "Begin(duration)", "division")
+        .Unheld("ContentFile", "()(bytes)", "loop")
+        .Unheld("ControllerState", "()(Speed)", "division, loop")
+        .Unheld("ControllerState:", "Speed=(value) set_Speed(value)", "division, loop")
+        .Unheld("Curve:", "Evaluate(time)", "division")
+        .Unheld("CurveAnimAffector:", "m_duration=(value)", "division")
+        .Unheld("DerivedLabel:", "ratio=(value)", "division")
+        .Unheld("DestroySelfAfterTime:", "_timeToHide=(value)", "schedule")
+        .Unheld("DynamicNPC:", "fScale=(value)", "division")
+        .Unheld("DynamicPatrolNPC:", "patrolSpeed=(value)", "division")
+        .Unheld("FOVConverter:", "screenHeight=(value) screenWidth=(value)", "division")
+        .Unheld("FOWSystem:", "textureBlendTime=(value) worldSize=(value)", "division")
+        .Unheld("FadeEffectControl:", "m_fDuring=(value)", "division, loop")
+        .Unheld("FadeEffectControl:", "m_fFrom=(value) m_fTo=(value)", "loop")
+        .Unheld("FiefCameraControl:", "MoveCamera(angle) MoveCamera(pos)", "division")
+        .Unheld("FiefCameraControl:",
+            "ActiveCloseMode(angle) ActiveCloseMode(pos) ActiveMovingMode(pos) SetCameraArea(h) SetCameraArea(w) " +
+            "SetCameraArea(x) SetCameraArea(y) SetCameraPosition(pos) mCameraPosArea=(value) movingSpeed=(value) " +
+            "movingSpeedX=(value) movingSpeedY=(value) movingTime=(value)",
+            "division, loop")
+        .Unheld("FollowCameraBase", "()(fov)", "division, loop, size, transform")
+        .Unheld("Font", "()(file)", "loop, size")
+        .Unheld("Frame:", "IsVisibleAt(worldPoint)", "loop")
+        .Unheld("FxRandomInScale:", "interval=(value) startTime=(value)", "schedule")
+        .Unheld("FxShakeCamera:", "_delayTime=(value)", "division, loop")
+        .Unheld("GPWGridInfo:",
+            "at_grid_x=(value) at_grid_y=(value) setGridPos(at_x) setGridPos(at_y)",
+            "division, loop")
+        .Unheld("Geometries.ArrowManager:", "AddArrowAvatar(arrow_speed)", "division")
+        .Unheld("GraphicsFacts", "()(RenderTargets)", "loop")
+        .Unheld("Grid", "()(xStep) ()(zStep)", "division")
+        .Unheld("GridGuildPVP:", "InitGrid(xStep) InitGrid(zStep)", "division")
+        .Unheld("HideSelfAfterTime:", "timeToHide=(value)", "schedule")
+        .Unheld("ICMP.Network.Icmp:", "Ping(timeout)", "schedule")
+        .Unheld("ICMP.Network.TransrouteInfo", "()(time)", "loop")
+        .Unheld("ICMP.Network.TransrouteInfo:", "set_time(value) time=(value)", "loop")
+        .Unheld("ImageWidget:", "DrawRegion=(value) set_DrawRegion(value)", "division")
+        .Unheld("ImageWidget:", "FillAmount=(value)", "loop")
+        .Unheld("InputFeed:", "Click(position) MovePointer(position) SetTouch(position)", "division, loop")
+        .Unheld("Label:", "CaretRect(index) LineAround(index) Reveal(index)", "loop")
+        .Unheld("MaterialCurveAnim:", "_duration=(value)", "division")
+        .Unheld("Matrices.", "Compose(rotation)", "transform")
+        .Unheld("Microphone:", "Start(sampleRate) Start(seconds)", "division, loop, size")
+        .Unheld("MultiBullet:",
+            "SetBullet(durRatioMax) SetBullet(durRatioMin) SetBullet(duration) SetTrackingBullet(durRatioMax) " +
+            "SetTrackingBullet(durRatioMin) SetTrackingBullet(duration)",
+            "division")
+        .Unheld("Navigation.", "FindPath(from) FindPath(to)", "division, loop")
+        .Unheld("Navigation.", "IsOnMesh(point) IsOnMesh(within)", "loop")
+        .Unheld("NavigationAgent:",
+            "Acceleration=(value) BaseOffset=(value) Destination=(value) FindPath(target) Speed=(value) " +
+            "set_Destination(value)",
+            "division, loop")
+        .Unheld("NavigationAgent:", "Radius=(value)", "loop")
+        .Unheld("NavigationBaker:",
+            "SteepestSlope=(value) StepHeight=(value) WalkerHeight=(value) WalkerRadius=(value)",
+            "division, loop")
+        .Unheld("NavigationBaker:", "set_Size(value)", "loop")
+        .Unheld("Net.Buffer:", "RemoveFirst(count)", "size")
+        .Unheld("Net.Message", "()(msg)", "loop")
+        .Unheld("Net.Message:", "msg=(value) set_msg(value)", "loop")
+        .Unheld("NetSystem:", "Send(data)", "size")
+        .Unheld("NetworkSystem:", "SendData(data)", "size")
+        .Unheld("Panel:",
+            "ClipOffset=(value) ClipRegion=(value) ClipSoftness=(value) set_ClipOffset(value) " +
+            "set_ClipRegion(value) set_ClipSoftness(value)",
+            "division")
+        .Unheld("PanelScrolling.", "Slide(offset)", "division")
+        .Unheld("PanelSpring.", "Begin(strength) Begin(target)", "division")
+        .Unheld("PanelSpring:", "Strength=(value) Target=(value)", "division")
+        .Unheld("PanningCamera:", "ActiveFollowMode(switchTime)", "division")
+        .Unheld("PathPatrol:", "SetPath(speed)", "division")
+        .Unheld("Picture:",
+            "Border=(value) UvRect=(value) set_Border(value) set_UvRect(value)",
+            "division, loop, size, transform")
+        .Unheld("PlayerMoveComponent:", "SetMoveSpeed(moveSpeed) m_MoveSpeed=(value)", "division")
+        .Unheld("PlayerRotateComponent:",
+            "RotateSpeed=(value) SetData(fromPostion) SetData(startQuaternion) SetData(toPostion)",
+            "division")
+        .Unheld("PositionTween.", "Begin(duration) BeginEaseInOut(duration)", "division")
+        .Unheld("PressableControl:", "Duration=(value)", "division")
+        .Unheld("ProgressBar:", "Steps=(value)", "division")
+        .Unheld("QelvoTools.",
+            "CalFocalPos(eulerRot) CalInsectionPosition(dir) CalPosByFocalPos(eulerRot) " +
+            "ReplayAnimatioinBackwards(fSpeedScale) ReplayAnimatioinForwards(fSpeedScale)",
+            "division")
+        .Unheld("Rays.", "Cast(length) CastAll(length) CastFlat(direction) CastFlat(length) CastFlat(origin)", "loop")
+        .Unheld("RenderGlobals.", "FogEnd=(value) FogStart=(value) set_FogEnd(value) set_FogStart(value)", "division")
+        .Unheld("RenderGlobals.", "ShaderDetail=(value) set_ShaderDetail(value)", "loop")
+        .Unheld("ReplayAnimAfterTime:", "m_fSpeed=(value)", "division")
+        .Unheld("ReplayAnimAfterTime:", "m_fTimeToPlay=(value)", "schedule")
+        .Unheld("RespireMaterial:", "m_CircleTime=(value)", "division")
+        .Unheld("RotationTween.",
+            "Begin(duration) Begin(rotation) BeginEaseInOut(duration) BeginEaseInOut(rotation)",
+            "division")
+        .Unheld("Rotations.", "RotateTowards(from) RotateTowards(to) ToEuler(rotation)", "division")
+        .Unheld("Rotations:", "ToEuler(rotation)", "division")
+        .Unheld("Scalar.",
+            "InverseLerp(from) InverseLerp(to) PingPong(length) Repeat(length) SmoothDamp(smoothTime) " +
+            "SmoothDampAngle(smoothTime)",
+            "division")
+        .Unheld("ScaleTween.", "Begin(duration) BeginEaseInOut(duration)", "division")
+        .Unheld("Screen.", "Capture(area)", "division, loop, size, transform")
+        .Unheld("ScreenOverlay:", "intensity=(value)", "loop")
+        .Unheld("ScreenOverlayFadeEffect", "()(m_duration)", "division, loop")
+        .Unheld("ScreenOverlayFadeEffect", "()(m_fEndIntensity) ()(m_fStartIntensity)", "loop")
+        .Unheld("ScreenOverlayFadeEffect:", "Update(elapsed)", "loop")
+        .Unheld("ScreenRoot:", "manualHeight=(value)", "division")
+        .Unheld("ScrollView:", "MoveRelative(offset)", "division")
+        .Unheld("SdkPlayerInfo", "()(gameEvent)", "loop")
+        .Unheld("SdkPlayerInfo:", "gameEvent=(value) set_gameEvent(value)", "loop")
+        .Unheld("ShaderUniform", "()(Default)", "loop")
+        .Unheld("ShaderUniform:", "Default=(value) set_Default(value)", "loop")
+        .Unheld("ShowSelfAfterTime:", "timeToHide=(value)", "schedule")
+        .Unheld("Sound.", "Decode(file)", "division, loop, size")
+        .Unheld("Sound.", "CostOf(file)", "loop, size")
+        .Unheld("SoundSource:", "MaxDistance=(value) MinDistance=(value)", "division")
+        .Unheld("SplineArrow", "()(meshSegmentCount)", "division, loop")
+        .Unheld("Springs.", "Dampen(strength)", "division")
+        .Unheld("StateTransition:", "Fade=(value) set_Fade(value)", "division, loop")
+        .Unheld("Swing:", "duration=(value)", "division")
+        .Unheld("TargetTexture:", "ReadBack(area)", "division, loop, size, transform")
+        .Unheld("TextureTileAnimation:", "interval=(value)", "division")
+        .Unheld("TiledChunk:", "Cull(maxZOffset)", "loop")
+        .Unheld("TiledManager:", "AddPicBoardResMap(kBGScale)", "loop")
+        .Unheld("TiledPool.BoardInfo", "()(m_kBGScale)", "loop")
+        .Unheld("TiledPool.BoardInfo:", "m_kBGScale=(value) set_m_kBGScale(value)", "loop")
+        .Unheld("Time.", "Scale=(value) set_Scale(value)", "division, loop, size, transform")
+        .Unheld("TimedAnimation:",
+            "Delay=(value) Duration=(value) set_Delay(value) set_Duration(value) set_Progress(value)",
+            "division")
+        .Unheld("Tween:", "Duration=(value) Sample(factor)", "division")
+        .Unheld("UICreateCharacterModelControl:",
+            "ComeOnStage(waitTime) m_kExitTime=(value) m_kPoseTime=(value)",
+            "schedule")
+        .Unheld("UICruisingAnimation.Movement:", "position=(value)", "division")
+        .Unheld("UICustomWidget:", "SetClipping(range) SetClipping(softness)", "division")
+        .Unheld("UIFiefResourceAnimation:", "totalTime=(value)", "division")
+        .Unheld("UIFrameAnimationController.FrameAnimation:", "FrameRate=(value)", "division")
+        .Unheld("UINewWrapContent:", "itemSize=(value)", "division")
+        .Unheld("UINumberRoll:", "Duration=(value) Roll(duration)", "division")
+        .Unheld("UIScript:", "StepForLua(frames)", "loop")
+        .Unheld("UIScript:", "WaitForLua(seconds)", "schedule")
+        .Unheld("UISliderLabelController:", "maxNum=(value) minNum=(value)", "division")
+        .Unheld("UITextureFastBlur:", "blurPixelCount=(value)", "division")
+        .Unheld("UIWidgetDepthAdapter:", "mBaseDepth=(value)", "loop")
+        .Unheld("UIZoomAnimation:", "ZoomInTime=(value) ZoomOutTime=(value)", "division")
+        .Unheld("UT_CaptureCamera:", "CaptureCamera(size)", "loop, size")
+        .Unheld("UT_CaptureCameraParam", "()(size)", "loop, size")
+        .Unheld("UT_CaptureCameraParam:", "set_size(value) size=(value)", "loop, size")
+        .Unheld("UT_SnapShot:", "m_fMaxX=(value)", "division, loop, size, transform")
+        .Unheld("UT_UIScrollView:",
+            "Move(offset) MoveClip(offset) ResizeItemCount(itemCount) Scroll(notches) mExtraClipSpace=(value) " +
+            "mItemCount=(value) mItemHeight=(value) mItemWidth=(value) mSlowStrength=(value) " +
+            "set_mItemCount(value)",
+            "division")
+        .Unheld("UT_UIScrollView:",
+            "mColumn=(value) mExtraLines=(value) mRow=(value) set_mColumn(value) set_mExtraLines(value) " +
+            "set_mRow(value)",
+            "division, size")
+        .Unheld("UabBuildBatch:", "set_UabCount(value)", "division, size")
+        .Unheld("Unit.", "SetAnimSpeed(fSpeed)", "division")
+        .Unheld("Unit:", "SetAnimScale(scale) SetBackDir(backTime)", "division")
+        .Unheld("ValueTween`1:", "PlayTo(duration)", "division")
+        .Unheld("Vectors.", "Reciprocal(v) SmoothDamp(smoothTime)", "division")
+        .Unheld("Vectors:", "Reciprocal(v)", "division")
+        .Unheld("Warrior:", "SetAssaultInfo(time) SetBackInfo(backTime)", "division")
+        .Unheld("Warrior:", "SetHP(maxHP) SetZhanfa(formID)", "division, loop")
+        .Unheld("Warrior:", "SetHP(curHP) SetLongDistanceAttackTarget(kTarget) SetZhanfa(longAttackDist)", "loop")
+        .Unheld("WarriorFormation", "()(modelIDList)", "loop")
+        .Unheld("WarriorFormation:", "modelIDList=(value) set_modelIDList(value)", "loop")
+        .Unheld("WarriorSetup", "()(MaxHP)", "division")
+        .Unheld("WarriorSetup", "()(FormId)", "division, loop, size")
+        .Unheld("WarriorSetup", "()(Scale)", "loop")
+        .Unheld("WarriorSetup:", "MaxHP=(value) set_MaxHP(value)", "division")
+        .Unheld("WarriorSetup:", "FormId=(value) set_FormId(value)", "division, loop, size")
+        .Unheld("WarriorSetup:", "Scale=(value) set_Scale(value)", "loop")
+        .Unheld("Widget:", "Depth=(value) set_Depth(value)", "loop")
+        .Unheld("WrapContent:", "itemHeight=(value) itemWidth=(value)", "division")
+        .Unheld("WrapContent:", "itemCount=(value)", "division, loop")
+        .Unheld("ZTR.HttpRequest", "()(timeout)", "schedule")
+        .Unheld("ZTR.HttpRequest.", "Post(timeout)", "schedule")
+        .Unheld("ZUrezuv.PoolOption", "()(iPreloadAmount)", "loop")
+        .Unheld("ZUrezuv.PoolOption:", "preloadAmount=(value)", "loop")
+        .Unheld("roleTest.", "qiehuan_wei=(value)", "loop, size")
+        .Unheld("roleTest:", "setBlockLevel(block_level) setPos(pos)", "division")
+        .Unheld("APathSegment", "()(_ep)", "division")
+        .Unheld("ARole:", "setWalkStage(pos)", "division")
+        .Unheld("ARoleStageParam:", "v3_param_1=(value)", "division")
+        .Unheld("ASearch", "()(uid)", "division")
+        .Unheld("ASearch:", "buildPathSegment(end_pos) modifyNowPath(md_e_pt) modifyNowPathSegment(md_e_pt) setUid(uid)", "division")
+        .Unheld("AWorld:", "fastGetWei1Path_V3(uid)", "division")
+        .Unheld("AWorldBase:", "getWei1PathDirect(uid)", "division")
+        .Unheld("roleTest:", "setWalkTo(pos)", "division")
         .Values("ABuilding:", "block_level=(value)")
-        .Values("ACrossLine:", "intersectionPoint(p) intersectionPoint(q) intersectionPoint(r) intersectionPoint(s)")
         .Values("AGrid.",
             "TransWorldPositionToGrid(worldPos) TransWorldPositionToGridWithNull(worldPos) " +
-            "buildObjectBlock(block_level) buildObjectBlock(obj_uid) buildObjectBlock(wei) buildObjectBlock(x) " +
-            "buildObjectBlock(y) buildStaticObjectBlock(block_level) buildStaticObjectBlock(obj_uid) get(x) " +
-            "get(y) getInfoGrid(x) getInfoGrid(y) getWithNull(x) getWithNull(y) grid_half_width=(value) " +
-            "initGrid(at_world_pos_0_0) initGrid(half_width) initGridSetting(at_world_pos_0_0) " +
-            "initGridSetting(half_width) set_grid_half_width(value)")
+            "buildObjectBlock(block_level) buildObjectBlock(x) buildObjectBlock(y) " +
+            "buildStaticObjectBlock(block_level) get(x) get(y) getWithNull(x) getWithNull(y)")
         .Values("AGrid:",
             "BGS_diff_at_wei1(idx) BGS_diff_at_wei1(wei) BGS_diff_at_wei4(idx) BGS_diff_at_wei4(wei) " +
             "BGS_same_wei(idx) BGS_same_wei(wei) isBlock(compare_block) isBlock(wei) isCanPutUpon(obj_uid) " +
             "isCanPutUpon(want_block_level) isCanPutUpon(wei) isCorner(block_level) terr_gv=(value) " +
             "user_set_add_gv=(value)")
-        .Values("AGridBI:",
-            "addBI(block_level) addBI(obj_uid) isBlock(compare_block) isExistUid(obj_uid) removeBI(obj_uid) " +
-            "upon_block_level=(value) upon_uids=(value)")
-        .Values("AGridCatcher:",
-            "CallBack_wei_SetBlock(wei) ag_half_width=(value) setGridAddGV(gv) set_size_x(value) " +
-            "set_size_y(value) size_x=(value) size_y=(value)")
+        .Values("AGridBI:", "addBI(block_level) addBI(obj_uid) isBlock(compare_block) isExistUid(obj_uid)")
+        .Values("AGridCatcher:", "setGridAddGV(gv) size_x=(value) size_y=(value)")
         .Values("AICorner:", "transBlockGridToCorners(block_level) transBlockGridToCorners(wei)")
         .Values("APath.",
             "applySearchPath(apply_id) applySearchPath(block_level) applySearchPath(endPos) " +
@@ -109,42 +384,33 @@ public static class NumberBounds
             "fastApplySearchPath(block_level) fastApplySearchPath(wei) stopSearchPath(apply_id)")
         .Values("APath.FUNC_RESULT:", "BeginInvoke(rs) Invoke(rs)")
         .Values("APathPubTools.",
-            "CheckClickAllInLayer(pos) CheckClickInLayer(pos) LinePlaneIntersection(linePoint) " +
-            "LinePlaneIntersection(lineVec) LinePlaneIntersection(planeNormal) LinePlaneIntersection(planePoint) " +
-            "SetLayer(layer) SetVectorLength(size) SetVectorLength(vector) getMathSign(math) " +
-            "getScreenToWorld_y0_up_point(pos2D) getScreenToWorld_y0_up_point_Other(pos2D) " +
-            "getWorld_y0_ToScreen(posWorld) intersectionPoint(p) intersectionPoint(q) intersectionPoint(r) " +
-            "intersectionPoint(s) isPointInRect(lt) isPointInRect(p) isPointInRect(rb)")
-        .Values("APathSegment", "()(_ep) ()(_sp)")
+            "LinePlaneIntersection(linePoint) LinePlaneIntersection(planePoint) SetLayer(layer) " +
+            "SetVectorLength(size) SetVectorLength(vector) getMathSign(math) " +
+            "getScreenToWorld_y0_up_point_Other(pos2D) getWorld_y0_ToScreen(posWorld) isPointInRect(lt) " +
+            "isPointInRect(p) isPointInRect(rb)")
         .Values("AQuan.", "get_init_walk_style(b) get_init_walk_style(s)")
         .Values("ARole:",
-            "SetRoleFace(dir) SetRoleFace(rotSpeed) atPosition=(value) reset_block_level(_block) reset_uid(_uid) " +
-            "reset_wei(_wei) setPos(pos) setWalkStage(pos) set_atPosition(value) set_speed(value) " +
-            "set_turn_speed(value) speed=(value) turn_speed=(value)")
+            "SetRoleFace(dir) SetRoleFace(rotSpeed) reset_uid(_uid) set_speed(value) set_turn_speed(value) " +
+            "speed=(value) turn_speed=(value)")
         .Values("ARoleGather:", "somebody(uid)")
         .Values("ARoleStage:", "onProc(deltaTime)")
-        .Values("ARoleStageParam:", "int_param_5=(value) v3_param_1=(value) v3_param_4=(value)")
-        .Values("ARoleStageWalk:", "onProc(deltaTime) search_over(rs)")
+        .Values("ARoleStageParam:", "int_param_5=(value) v3_param_4=(value)")
+        .Values("ARoleStageWalk:", "search_over(rs)")
         .Values("ASealArea.GaiShou", "()(gs) ()(yAt)")
         .Values("ASealArea.GaiShou:", "gs=(value) set_gs(value) set_yAt(value) yAt=(value)")
         .Values("ASealArea.GaiShouOpr:", "add(at_y) add(val)")
         .Values("ASealArea:",
             "doSeal(block_level) isInArea(block_level) isInArea(small_wei_on_this_wei) " +
             "isInnerOnlineBad(block_level) isStaticOnlineBad(block_level)")
-        .Values("ASealAreaMgr", "()(_wei)")
         .Values("ASealAreaMgr:",
             "getContainArea(block_level) getContainArea(small_wei_on_this_wei) getContainAreas(block_level) " +
             "getContainAreas(small_wei_on_this_wei) mapGetCorner(block_level) " +
             "mergeInRoleGridsGetCorner(block_level)")
-        .Values("ASearch", "()(_gwei) ()(uid)")
+        .Values("ASearch", "()(_gwei)")
         .Values("ASearch:",
-            "analyseThroughGrid(block_level) analyseThroughGrid(ep) analyseThroughGrid(obj_uid) " +
-            "analyseThroughGrid(sp) applyPath(block_level) applyPath(end_pos) applyPath(start_pos) " +
-            "buildPathSegment(end_pos) buildPathSegment(start_pos) fastApplyPath(block_level) fastApplyPath(wei) " +
-            "getDrawPath(start_t) innerPathOver(rs) modifyNowPath(idx) modifyNowPath(md_e_pt) " +
-            "modifyNowPath(md_s_pt) modifyNowPathSegment(md_e_pt) modifyNowPathSegment(md_s_pt) " +
-            "samplePath(block_level) samplePath(org_pos) samplePath(t) setUid(uid) setWei(_gwei) " +
-            "substitutionToNowPath(me_at_pos) substitutionToNowPath2(me_at_pos)")
+            "analyseThroughGrid(block_level) analyseThroughGrid(obj_uid) applyPath(block_level) " +
+            "fastApplyPath(block_level) fastApplyPath(wei) getDrawPath(start_t) innerPathOver(rs) " +
+            "modifyNowPath(idx) samplePath(block_level) setWei(_gwei) substitutionToNowPath2(me_at_pos)")
         .Values("ATest.DrawGrids:", "draw(grid_width)")
         .Values("ATest:",
             "PlaceRole(point) drawFrame(g_width) drawGrid(mat_idx) drawWalkPath(master_uid) " +
@@ -153,58 +419,50 @@ public static class NumberBounds
         .Values("AWorld:",
             "fastGetStaticBuildingInfo(x) fastGetStaticBuildingInfo(y) fastGetWei1Path_V3(block) " +
             "fastGetWei1Path_V3(ex) fastGetWei1Path_V3(ey) fastGetWei1Path_V3(sx) fastGetWei1Path_V3(sy) " +
-            "fastGetWei1Path_V3(uid) fastSetGridAddGV(gv) fastSetGridAddGV(x) fastSetGridAddGV(y) " +
-            "fastSetStaticBuilding(block_level) fastSetStaticBuilding(building_at_x) " +
-            "fastSetStaticBuilding(building_at_y) fastSetStaticBuildingInfo(x) fastSetStaticBuildingInfo(y) " +
-            "fastSetWei1GridBlock(block_level) fastSetWei1GridBlock(uid) fastSetWei1GridBlock(x) " +
-            "fastSetWei1GridBlock(y) fast_random_no_block_in_9grid(block_level) " +
-            "fast_random_no_block_in_9grid(center_grid_x) fast_random_no_block_in_9grid(center_grid_y)")
+            "fastSetGridAddGV(gv) fastSetGridAddGV(x) fastSetGridAddGV(y) fastSetStaticBuilding(block_level) " +
+            "fastSetStaticBuilding(building_at_x) fastSetStaticBuilding(building_at_y) " +
+            "fastSetStaticBuildingInfo(x) fastSetStaticBuildingInfo(y) fastSetWei1GridBlock(block_level) " +
+            "fastSetWei1GridBlock(uid) fastSetWei1GridBlock(x) fastSetWei1GridBlock(y) " +
+            "fast_random_no_block_in_9grid(block_level) fast_random_no_block_in_9grid(center_grid_x) " +
+            "fast_random_no_block_in_9grid(center_grid_y)")
         .Values("AWorldBase:",
             "getContainArea(block_level) getContainArea(wei) getGridCenterPosition(x) getGridCenterPosition(y) " +
-            "getWei1PathDirect(block) getWei1PathDirect(uid) setStaticBuilding(block_level) " +
-            "setStaticBuilding(building_at_x) setStaticBuilding(building_at_y) useDeltaTime=(value)")
+            "getWei1PathDirect(block) setStaticBuilding(block_level) setStaticBuilding(building_at_x) " +
+            "setStaticBuilding(building_at_y)")
         .Values("AlphaControl:", "m_maxDist=(value) m_minDist=(value)")
-        .Values("AlphaTween.", "Begin(alpha) Begin(duration)")
+        .Values("AlphaTween.", "Begin(alpha)")
         .Values("AlphaTween:", "Value=(value) set_Value(value)")
-        .Values("Anchor:", "Offset=(value) Relative=(value) Set(offset) Set(relative)")
         .Values("AnchorTo3DPoint:",
             "m_fSyncTime=(value) m_kRangeZ1=(value) m_kRangeZ2=(value) set_m_kRangeZ1(value) " +
             "set_m_kRangeZ2(value)")
         .Values("AndroidSdkInterface:", "EnterGame(serverId)")
         .Values("AnimationEventLisenerLua.", "Get(key)")
         .Values("AnimationEventLisenerLua:", "AddListen(type)")
-        .Values("AnimationEventNotifier:", "BF_LoadResource(id) BF_SetCamSpeed(speed) Cam_SetScreenOverlay(value) PlaySound(id)")
+        .Values("AnimationEventNotifier:", "BF_LoadResource(id) PlaySound(id)")
         .Values("AnimationOnTime:", "hour=(value) minutes=(value) seconds=(value)")
         .Values("AnimationQueue:",
             "SetTrigger(repetitionLength) SetTrigger(startTime) SetTrigger(totalLength) Update(passTime) " +
             "maxLoopTimes=(value) minLoopTimes=(value)")
         .Values("AnimationTimeDelay:", "timeDelay=(value)")
         .Values("Animator:",
-            "NormalizedTime(layer) Play(layer) Play(normalizedTime) Play(stateHash) SetInteger(hash) " +
-            "SetInteger(value) SetTrigger(hash) Speed=(value) StateName(layer) set_Speed(value)")
+            "NormalizedTime(layer) Play(layer) Play(stateHash) SetInteger(hash) SetInteger(value) " +
+            "SetTrigger(hash) Speed=(value) StateName(layer)")
         .Values("AnnouncementConfigItem", "()(id) ()(orderIndex)")
         .Values("AnnouncementController:",
             "GetAnnId(index) GetBanner(id) GetBannerUrl(id) GetContent(id) GetDate(id) GetNextLoopedId(id) " +
             "GetTitle(id) LoadBanner(id) LoadContent(id)")
         .Values("AnnouncementModel:", "FindAnnCfgItem(id)")
-        .Values("ArrowAnimEvent:", "Callback(nData) Init(arrow_g) Init(arrow_speed) Init(height) Init(id)")
-        .Values("Atlas:", "Density=(value) set_Density(value)")
+        .Values("ArrowAnimEvent:", "Callback(nData) Init(arrow_g) Init(height) Init(id)")
         .Values("AtlasEntry", "()(Area) ()(Border)")
         .Values("AtlasEntry:", "Area=(value) Border=(value) set_Area(value) set_Border(value)")
-        .Values("Atmosphere:", "FogEnd=(value) FogStart=(value)")
         .Values("AttackTargetMgr:", "GetUnitAttackTarget(nUnitAttack) SetTargetWarrior(nWarrior)")
         .Values("AudioCodec:", "ADPCM_Decode(code) ADPCM_Encode(sample) Decode(bytes) Encode(samples)")
-        .Values("AudioCompressor.",
-            "DecompressAudioClip(channels) DecompressAudioClip(data) DecompressAudioClip(fq) unzip(bytes) " +
-            "zip(bytes)")
-        .Values("AudioConverter.",
-            "BytesToAudioClip(channels) BytesToAudioClip(data) BytesToAudioClip(frequency) BytesToAudioClip(gain) " +
-            "ShortsToAudioClip(channels) ShortsToAudioClip(fq) ShortsToAudioClip(samples)")
+        .Values("AudioCompressor.", "DecompressAudioClip(data) unzip(bytes) zip(bytes)")
+        .Values("AudioConverter.", "BytesToAudioClip(data) BytesToAudioClip(gain) ShortsToAudioClip(samples)")
         .Values("AudioPlayer:",
             "Play(fVolume) PlayAreaAudio(id) ReduceAudioVolume(volume) Release(eAudioType) ReleaseAreaAudio(id) " +
             "SetMusicValue(value) SetSoundValue(value) StopAreaAudio(id)")
         .Values("AudioRecognizer.", "recognizeAudio(data)")
-        .Values("AudioRecorder.", "StartRecord(frequency) StartRecord(maxLen)")
         .Values("AutoDestroyObj:", "m_nDelayTime=(value)")
         .Values("BOSS", "()(nIndex)")
         .Values("BOSSFSMStateAssault:", "Update(fDelta)")
@@ -227,33 +485,29 @@ public static class NumberBounds
             "FindWarrior(gid) GetWarriorCommander(gid) InitBattle(nAreaIndex) InitBattle(nCamId) " +
             "InitBattle(shadow_dir_x) InitBattle(shadow_dir_y) InitBattle(shadow_dir_z) RemoveLocationFx(gid) " +
             "RemoveLocationFx(x) RemoveLocationFx(z) RemoveWarriorFx(gid) SetAssaultInfo(casterGid) " +
-            "SetAssaultInfo(targetGid) SetAssaultInfo(targetoffset) SetAssaultInfo(totalTime) " +
-            "SetBackInfo(casterGid) SetBackInfo(posX) SetBackInfo(posZ) SetBackInfo(time) " +
-            "SetCastingInfo(casterGid) SetCastingInfo(period) SetHand2HandTarget(casterGid) " +
+            "SetAssaultInfo(targetGid) SetAssaultInfo(targetoffset) SetBackInfo(casterGid) SetBackInfo(posX) " +
+            "SetBackInfo(posZ) SetCastingInfo(casterGid) SetCastingInfo(period) SetHand2HandTarget(casterGid) " +
             "SetHand2HandTarget(targetGid) SetShotTarget(casterGid) SetShotTarget(targetGid) SetTuJi(attackerGid) " +
             "SetTuJi(targetGid) SetWarriorAction(gid) SetWarriorActionAudio(gid) SetWarriorFadeType(gid) " +
-            "SetYingJi(targetGid) SetZhanfa(formID) SetZhanfa(gid) SetZhanfa(longAttackDist) winner=(value)")
+            "SetYingJi(targetGid) SetZhanfa(gid) winner=(value)")
         .Values("Bezier", "()(p0) ()(p1) ()(p2)")
         .Values("Bezier:", "Position(t) p0=(value) p1=(value) p2=(value)")
-        .Values("BezierSplineRenderer:", "SetSpline(segmentLength) SetSpline(width)")
+        .Values("BezierSplineRenderer:", "SetSpline(width)")
         .Values("BfCameraController", "()(nAreaIndex) ()(nCamId)")
         .Values("BfCameraController.", "InitConfig(id)")
         .Values("BfCameraController:",
-            "ActivateBuzhen(type) ActivateNormal(switchSpeed) ActiveFocus(speed) ActiveFocus(x) ActiveFocus(z) " +
-            "IsCloseToTarget(dist) LoadCameraCSV(id) SetCameraMoveSpeed(speed) SetCameraSpeed(speed) " +
+            "ActivateBuzhen(type) ActiveFocus(x) ActiveFocus(z) IsCloseToTarget(dist) LoadCameraCSV(id) " +
             "SetCenterX(x) SetClampRange(xmax) SetClampRange(xmin) SetClampRange(ymax) SetClampRange(ymin) " +
             "SetModeMask(mask) SetState(ease) SetState(state) SetState(x) SetState(z) SetTargetHeight(height) " +
-            "StartShake(shakeDuration) StartShake(shakeRotateAmplitude) StartShake(shakeRotateFrequency) " +
-            "StartShake(shakeRotateSinOffset) StartShake(shakeTranslateAmplitude) " +
-            "StartShake(shakeTranslateFrequency) StartShake(shakeTranslateSinOffset) StartTween(startTime) " +
-            "StartTween(totalTime) StartTween(x) StartTween(y) StartTween(z) _camSpeed=(value) " +
+            "StartShake(shakeRotateAmplitude) StartShake(shakeRotateFrequency) StartShake(shakeRotateSinOffset) " +
+            "StartShake(shakeTranslateAmplitude) StartShake(shakeTranslateFrequency) " +
+            "StartShake(shakeTranslateSinOffset) StartTween(x) StartTween(y) StartTween(z) " +
             "_csv_buzhenCamInitPos1=(value) _csv_buzhenCamInitPos2=(value) _csv_buzhenCamInitRot1=(value) " +
             "_csv_buzhenCamInitRot2=(value) _csv_buzhenCamPosFinal1=(value) _csv_buzhenCamPosFinal2=(value) " +
-            "_csv_buzhenCamRotFinal1=(value) _csv_buzhenCamRotFinal2=(value) _csv_buzhenDuration=(value) " +
-            "_csv_buzhenOffsetPerTroopX=(value) _csv_buzhenOffsetPerTroopZ=(value) _csv_focusHeight=(value) " +
-            "_csv_height=(value) _csv_idleRotAngle=(value) _heightOffset=(value) _rotAngle=(value) " +
-            "_targetHeight=(value) _threshold=(value) _tweenElapsedTime=(value) _tweenStartTime=(value) " +
-            "_tweenTotalTime=(value) lookAtOffset=(value) targetLookAtPos=(value)")
+            "_csv_buzhenCamRotFinal2=(value) _csv_buzhenOffsetPerTroopX=(value) " +
+            "_csv_buzhenOffsetPerTroopZ=(value) _csv_focusHeight=(value) _csv_height=(value) " +
+            "_csv_idleRotAngle=(value) _heightOffset=(value) _targetHeight=(value) _threshold=(value) " +
+            "lookAtOffset=(value) targetLookAtPos=(value)")
         .Values("BfCameraControllerNew", "()(nAreaIndex) ()(nCamId)")
         .Values("BfCameraControllerNew.", "UseNewPos=(value) set_UseNewPos(value)")
         .Values("BfDemonCameraController", "()(nAreaIndex) ()(nCamId)")
@@ -273,17 +527,14 @@ public static class NumberBounds
             "set_Size(value)")
         .Values("BoxShape:", "Center=(value) Size=(value) set_Center(value) set_Size(value)")
         .Values("Bullet:",
-            "SetBullet(buff_id) SetBullet(duration) SetBullet(height) SetBullet(src) SetBullet(target) " +
-            "SetTrackingBullet(buff_id) SetTrackingBullet(duration) SetTrackingBullet(height) " +
-            "SetTrackingBullet(src)")
+            "SetBullet(buff_id) SetBullet(height) SetBullet(src) SetBullet(target) SetTrackingBullet(buff_id) " +
+            "SetTrackingBullet(height) SetTrackingBullet(src)")
         .Values("BulletBase:",
-            "SetBullet(buff_id) SetBullet(duration) SetBullet(height) SetBullet(src) SetBullet(target) " +
-            "SetNewTarget(target) SetTrackingBullet(buff_id) SetTrackingBullet(duration) " +
-            "SetTrackingBullet(height) SetTrackingBullet(offset) SetTrackingBullet(src) m_buff_id=(value) " +
-            "m_duration=(value) m_kOffset=(value) m_rotAngle=(value)")
+            "SetBullet(buff_id) SetBullet(height) SetBullet(src) SetBullet(target) SetNewTarget(target) " +
+            "SetTrackingBullet(buff_id) SetTrackingBullet(height) SetTrackingBullet(offset) " +
+            "SetTrackingBullet(src) m_buff_id=(value) m_kOffset=(value) m_rotAngle=(value)")
         .Values("BulletThrow:",
-            "m_kFlyHeight=(value) m_kFlyTime=(value) m_kHideTime=(value) m_kMinOffset=(value) m_kMinRange=(value) " +
-            "m_kOffset=(value)")
+            "m_kFlyHeight=(value) m_kHideTime=(value) m_kMinOffset=(value) m_kMinRange=(value) m_kOffset=(value)")
         .Values("ButtonScale:", "HoverScale=(value) PressedScale=(value)")
         .Values("BuzhenArrow:",
             "AddArrow(end) AddArrow(index) AddArrow(maxBendingOffset) AddArrow(start) SetArrowEndRatio(endRatio) " +
@@ -293,10 +544,9 @@ public static class NumberBounds
             "AddGrid(centreEnd) AddGrid(centreStart) AddGrid(fRot) AddGrid(forwardEnd) AddGrid(forwardStart) " +
             "AddGrid(guardEnd) AddGrid(guardStart) AddGrid(id) AddGrid(leftWingEnd) AddGrid(leftWingStart) " +
             "AddGrid(middleEnd) AddGrid(middleStart) AddGrid(rightWingEnd) AddGrid(rightWingStart) " +
-            "AddGrid(xCount) AddGrid(xStart) AddGrid(xStep) AddGrid(zCount) AddGrid(zStart) AddGrid(zStep) " +
-            "FindGridItem(gridID) FindGridItem(x) FindGridItem(z) GetBuzhenArrowEndPos(gridId) " +
-            "GetBuzhenArrowEndPos(type) GetGridPos(gridID) GetGridPos(gridIndex) IsGridValid(gridID) " +
-            "IsGridValid(gridIndex) IsNeighborGrid(curIndex) IsNeighborGrid(gridID) " +
+            "AddGrid(xStart) AddGrid(zStart) FindGridItem(gridID) FindGridItem(x) FindGridItem(z) " +
+            "GetBuzhenArrowEndPos(gridId) GetBuzhenArrowEndPos(type) GetGridPos(gridID) GetGridPos(gridIndex) " +
+            "IsGridValid(gridID) IsGridValid(gridIndex) IsNeighborGrid(curIndex) IsNeighborGrid(gridID) " +
             "IsNeighborGrid(otherGridIndex) RemoveGrid(id) SetBuffAreaColor(gridID) SetGridColor(gridID) " +
             "SetOccupied(gridID) SetOccupied(gridIndex) SetOccupied(id) SetOccupied(type) SetOccupied(xLength) " +
             "SetOccupied(zLength) SetOccupiedColor(gridID) SetOccupiedColor(type) Show(gridID) " +
@@ -307,28 +557,23 @@ public static class NumberBounds
         .Values("CPMeshRendererAlphaController:", "m_fAlpha=(value)")
         .Values("CPWidgetAlphaController:", "m_fAlpha=(value)")
         .Values("CP_AlphaAdjuster:", "mAlpha=(value)")
-        .Values("CP_BtnCtrl:", "duration=(value) pressedScale=(value) tweenTime=(value)")
+        .Values("CP_BtnCtrl:", "duration=(value) pressedScale=(value)")
         .Values("CP_CameraTrigger:",
             "m_fFOVChangeDuration=(value) m_fHeightChangeDuration=(value) m_fTargetFOV=(value) " +
             "m_fTargetHeight=(value) m_fTargetYRot=(value) m_fYRotChangeDuration=(value)")
         .Values("CP_FxHelper:", "SetIndex(index) delayTime=(value)")
-        .Values("CP_ImageAdjustToScreenRatio:", "imageHeigt=(value) imageWidth=(value)")
         .Values("CP_InputViewAdaptMobileKeyBoard:", "RESOULUTION_HEIGHT=(value)")
         .Values("CP_LogoCtrl:", "_logoShowDuration=(value)")
         .Values("CP_MoveControl:",
-            "SetData(modeType) SetData(start) SetData(stopDis) SetData(target) SetData(time) SetData(totalTime) " +
-            "m_fMoveSpeed=(value)")
+            "SetData(modeType) SetData(start) SetData(stopDis) SetData(target) SetData(time) m_fMoveSpeed=(value)")
         .Values("CP_Rotate:", "m_rotSpeed=(value)")
         .Values("CP_RotateAroundPivot:", "m_pivot=(value) m_rotSpeed=(value)")
         .Values("CP_SkinnedMeshCombiner:", "m_planarShadowHeight=(value)")
-        .Values("CP_SliderCtrl:",
-            "Init(initPercent) Init(minDiff) SetTarget(delayTime) SetTarget(targetPercent) SetTarget(totalTime) " +
-            "init=(value) target=(value) threshold=(value)")
+        .Values("CP_SliderCtrl:", "Init(initPercent) SetTarget(targetPercent) init=(value) target=(value)")
         .Values("Camera:",
-            "CullingMask=(value) Depth=(value) FarClip=(value) FieldOfView=(value) HalfSizeAt(distance) " +
-            "NearClip=(value) OrthographicSize=(value) ScreenToRay(screen) ScreenToViewport(screen) " +
-            "ScreenToWorld(screen) Viewport=(value) ViewportToRay(viewport) ViewportToScreen(viewport) " +
-            "ViewportToWorld(viewport) WorldToScreen(world) WorldToViewport(world)")
+            "CullingMask=(value) Depth=(value) HalfSizeAt(distance) ScreenToRay(screen) ScreenToViewport(screen) " +
+            "ScreenToWorld(screen) ViewportToRay(viewport) ViewportToScreen(viewport) ViewportToWorld(viewport) " +
+            "WorldToScreen(world) WorldToViewport(world)")
         .Values("CameraConfig:",
             "buzhenOffsetPerTroopX=(value) buzhenOffsetPerTroopZ=(value) camFocusHeight=(value) camHeight=(value) " +
             "durationBuzhen=(value) fov=(value) fovBuzhen=(value) idleRot=(value) posFinalBuzhen1=(value) " +
@@ -336,14 +581,13 @@ public static class NumberBounds
             "rotFinalBuzhen1=(value) rotFinalBuzhen2=(value) rotInitBuzhen1=(value) rotInitBuzhen2=(value) " +
             "xMaxBuzhen=(value) xMaxInWorld=(value) zMaxBuzhen=(value) zMaxInWorld=(value)")
         .Values("CameraShake:",
-            "StartShake(shakeDuration) StartShake(shakeRotateAmplitude) StartShake(shakeRotateFrequency) " +
-            "StartShake(shakeRotateSinOffset) StartShake(shakeTranslateAmplitude) " +
-            "StartShake(shakeTranslateFrequency) StartShake(shakeTranslateSinOffset)")
+            "StartShake(shakeRotateAmplitude) StartShake(shakeRotateFrequency) StartShake(shakeRotateSinOffset) " +
+            "StartShake(shakeTranslateAmplitude) StartShake(shakeTranslateFrequency) " +
+            "StartShake(shakeTranslateSinOffset)")
         .Values("CameraSlideComponent:", "ChangeYIntervalTime=(value) MinChangeY=(value)")
         .Values("CapsuleShape:", "Height=(value) set_Height(value)")
         .Values("CarvingWork", "()(LargestTile) ()(Tiles)")
         .Values("CarvingWork:", "LargestTile=(value) Tiles=(value) With(corners) set_LargestTile(value) set_Tiles(value)")
-        .Values("CenterOnChild:", "SpringStrength=(value)")
         .Values("ChainControl:",
             "SetID(id) SetParams(delay) SetParams(detail) SetParams(duration) SetParams(interval) " +
             "SetParams(jump_time) SetParams(offset_y) SetParams(width_scale) SetPath(end_x) SetPath(end_y) " +
@@ -363,38 +607,28 @@ public static class NumberBounds
         .Values("Chance.", "Range(from) Range(to) Seed(seed)")
         .Values("Character.CharacterPathAgent:", "Update(fDeltaTime)")
         .Values("Character:",
-            "AddTarget(iCityId) Move(fDeltaTime) Move(pos) ResetSpeed(iTimeCur) ResetSpeed(iTimeEnd) " +
-            "SetAttributes(curTime) SetAttributes(endTime) SetAttributes(fScale) SetAttributes(iAction) " +
-            "SetAttributes(iGUID) SetAttributes(iLineType) SetAttributes(iLineWidth) SetAttributes(pos) " +
-            "SetAttributes(startTime)")
+            "AddTarget(iCityId) Move(fDeltaTime) Move(pos) ResetSpeed(iTimeCur) SetAttributes(fScale) " +
+            "SetAttributes(iAction) SetAttributes(iGUID) SetAttributes(iLineType) SetAttributes(iLineWidth) " +
+            "SetAttributes(pos) SetAttributes(startTime)")
         .Values("CharacterLODCtrl:", "bornPos=(value) showDist=(value)")
         .Values("CharacterManager:",
             "ClearCharacter(iGUID) CreateCharacter(iGUID) DeleteCharacter(iGUID) GetCharacter(iGUID) " +
-            "Initialize(iLimitAmount) Initialize(iPreloadAmount) ResetCharacterSpeed(iGUID) " +
-            "ResetCharacterSpeed(iTimeCur) ResetCharacterSpeed(iTimeEnd) SetCharacterAttributes(fScale) " +
-            "SetCharacterAttributes(iAction) SetCharacterAttributes(iGUID) SetCharacterAttributes(iLineType) " +
-            "SetCharacterAttributes(iLineWidth) SetCharacterAttributes(iSrcCityId) " +
-            "SetCharacterAttributes(iTarCityId) SetCharacterAttributes(iTimeCur) SetCharacterAttributes(iTimeEnd) " +
+            "Initialize(iLimitAmount) ResetCharacterSpeed(iGUID) ResetCharacterSpeed(iTimeCur) " +
+            "SetCharacterAttributes(fScale) SetCharacterAttributes(iAction) SetCharacterAttributes(iGUID) " +
+            "SetCharacterAttributes(iLineType) SetCharacterAttributes(iLineWidth) " +
+            "SetCharacterAttributes(iSrcCityId) SetCharacterAttributes(iTarCityId) " +
             "SetCharacterAttributes(iTimeStart) SetCharacterAttributes(pos) SetCharacterVisible(iGUID)")
         .Values("City:", "iId=(value)")
-        .Values("CityUI", "()(pos)")
-        .Values("CityUI:", "pos=(value) set_pos(value)")
         .Values("CityUIManager:",
-            "CreateAttackItem(pos) CreateItem(pos) DeleteAttackFlagItem(iGUID) DeleteItem(iGUID) GetItem(iGUID) " +
-            "Refresh(iGUID) SetItemVisible(iGUID)")
+            "DeleteAttackFlagItem(iGUID) DeleteItem(iGUID) GetItem(iGUID) Refresh(iGUID) SetItemVisible(iGUID)")
         .Values("ClickEffect:", "ShowPickEffect(position)")
-        .Values("Clip:", "Sample(time)")
         .Values("ClipEvent", "()(Time)")
         .Values("ClipEvent:", "Time=(value) set_Time(value)")
-        .Values("ClipPlayer:", "CrossFade(seconds) CrossFadeQueued(seconds)")
-        .Values("ClipState:",
-            "NormalizedTime=(value) Speed=(value) Time=(value) set_NormalizedTime(value) set_Speed(value) " +
-            "set_Time(value)")
-        .Values("CodeItem:", "Size=(value) Version=(value) set_Size(value) set_Version(value)")
+        .Values("ClipPlayer:", "CrossFadeQueued(seconds)")
+        .Values("CodeItem:", "Version=(value) set_Version(value)")
         .Values("Color", "()(a) ()(b) ()(g) ()(r)")
         .Values("Color.", "FromVector(channels) Lerp(t) op_Multiply(factor)")
         .Values("Color:", "A=(value) B=(value) G=(value) R=(value)")
-        .Values("ColorTween.", "Begin(duration)")
         .Values("Component:", "CallLater(seconds)")
         .Values("ConfigSystem:", "GetFloat(defaultValue) GetInt(defaultValue) SetFloat(value) SetInt(value)")
         .Values("ConnectionInfo", "()(port) ()(state)")
@@ -408,9 +642,6 @@ public static class NumberBounds
             "Objects=(value) Times(count) Vertices=(value) Work=(value) set_BoneMatrices(value) set_Bytes(value) " +
             "set_ImageBytes(value) set_Indices(value) set_Keys(value) set_Names(value) set_Objects(value) " +
             "set_Vertices(value) set_Work(value)")
-        .Values("ContentFile", "()(bytes)")
-        .Values("ControllerState", "()(Speed)")
-        .Values("ControllerState:", "Speed=(value) set_Speed(value)")
         .Values("Corners", "()(BottomLeft) ()(BottomRight) ()(TopLeft) ()(TopRight)")
         .Values("Corners.", "Of(rect)")
         .Values("Corners:",
@@ -429,26 +660,24 @@ public static class NumberBounds
         .Values("Curve.",
             "EaseInOut(endTime) EaseInOut(endValue) EaseInOut(startTime) EaseInOut(startValue) Linear(endTime) " +
             "Linear(endValue) Linear(startTime) Linear(startValue)")
-        .Values("Curve:", "Evaluate(time)")
         .Values("CurveAnimAffector:",
-            "SetDest(point) m_dst=(value) m_duration=(value) m_start=(value) m_xCurveScale=(value) " +
-            "m_yCurveScale=(value) m_zCurveScale=(value)")
+            "SetDest(point) m_dst=(value) m_start=(value) m_xCurveScale=(value) m_yCurveScale=(value) " +
+            "m_zCurveScale=(value)")
         .Values("CurveKey", "()(inSlope) ()(outSlope) ()(time) ()(value)")
         .Values("CurveKey:", "InSlope=(value) OutSlope=(value) Time=(value) Value=(value)")
         .Values("DefaultClickEffect:", "SetScale(scale) ShowPickEffect(position) ShowPickEffect(x) ShowPickEffect(y) ShowPickEffect(z)")
         .Values("Delay:", "SetDelayTime(seconds) delayTime=(value)")
-        .Values("DerivedLabel:", "OnValueChange(value) ratio=(value)")
-        .Values("DestroySelfAfterTime:", "_timeToHide=(value)")
+        .Values("DerivedLabel:", "OnValueChange(value)")
         .Values("DragDropItem:", "OnDrag(delta)")
         .Values("DragForwarder:", "Scroll(notches)")
         .Values("DragObject:", "Axes=(value) Friction=(value) OnDrag(delta)")
         .Values("DrawCommand:", "SubMesh=(value) set_SubMesh(value)")
         .Values("DungeonNPC:", "id=(value)")
         .Values("DynamicNPC:",
-            "fScale=(value) id=(value) navMeshObstacleRadius=(value) position=(value) qualityLevel=(value) " +
-            "showDistance=(value) yRot=(value)")
+            "id=(value) navMeshObstacleRadius=(value) position=(value) qualityLevel=(value) showDistance=(value) " +
+            "yRot=(value)")
         .Values("DynamicNPCGroup.NPCResourceInfo:", "position=(value) rotation=(value)")
-        .Values("DynamicPatrolNPC:", "patrolInterval=(value) patrolOffset=(value) patrolSpeed=(value)")
+        .Values("DynamicPatrolNPC:", "patrolInterval=(value) patrolOffset=(value)")
         .Values("DynamicResouce:", "scale=(value) worldPosition=(value) worldRotation=(value)")
         .Values("EffectAlphaCtrl:", "m_alpha=(value)")
         .Values("EffectTimeDelay:", "timeDelay=(value)")
@@ -457,7 +686,7 @@ public static class NumberBounds
         .Values("EventDispatcher:", "Mask=(value)")
         .Values("EventListener:", "OnDrag(delta) OnScroll(notches)")
         .Values("EventPointShowSize:", "Size=(value)")
-        .Values("FOVConverter:", "fov=(value) resultFov=(value) screenHeight=(value) screenWidth=(value)")
+        .Values("FOVConverter:", "fov=(value) resultFov=(value)")
         .Values("FOWCharactorRevealer.", "CheckIsValid(radiuset)")
         .Values("FOWCharactorRevealer:", "SetPosition(position) SetRadiuset(radius) Update(deltaMS)")
         .Values("FOWLogic:",
@@ -465,33 +694,26 @@ public static class NumberBounds
             "UpdateRevealers(deltaMS)")
         .Values("FOWRevealer:", "Update(deltaMS)")
         .Values("FOWSystem:",
-            "IsExplored(pos) IsVisible(pos) blurIterations=(value) radiusOffset=(value) textureBlendTime=(value) " +
-            "updateFrequency=(value) worldSize=(value)")
+            "IsExplored(pos) IsVisible(pos) blurIterations=(value) radiusOffset=(value) updateFrequency=(value)")
         .Values("FOWTempRevealer:", "InitInfo(leftMS) InitInfo(position) InitInfo(radius) Update(deltaMS)")
         .Values("FSMMachine:", "UpdateMachine(fDelta)")
         .Values("FSMState:", "Update(fDelta)")
-        .Values("FadeEffectControl:", "m_fDuring=(value) m_fFrom=(value) m_fTo=(value)")
         .Values("FakeShadow:",
             "SetMiliType(miliType) SetPositions(ld) SetPositions(lu) SetPositions(rd) SetPositions(ru) " +
             "SetRadius(radius) m_radius=(value)")
-        .Values("FiefCameraControl:",
-            "ActiveCloseMode(angle) ActiveCloseMode(pos) ActiveMovingMode(pos) MoveCamera(angle) MoveCamera(pos) " +
-            "SetCameraArea(h) SetCameraArea(w) SetCameraArea(x) SetCameraArea(y) SetCameraPosition(pos) " +
-            "SetWallMaterial(index) mCameraPosArea=(value) movingSpeed=(value) movingSpeedX=(value) " +
-            "movingSpeedY=(value) movingTime=(value)")
+        .Values("FiefCameraControl:", "SetWallMaterial(index)")
         .Values("FiefKingdomControl:", "SetKingdom(index)")
         .Values("FlatBoxShape:", "Center=(value) Size=(value) set_Center(value) set_Size(value)")
         .Values("FogSetting:", "fogDensity=(value) fogEndDistance=(value) fogStartDistance=(value)")
-        .Values("FollowCameraBase", "()(camHeight) ()(camYRot) ()(fov)")
+        .Values("FollowCameraBase", "()(camHeight) ()(camYRot)")
         .Values("FollowCameraBase:",
             "SetFollowDistance(distance) SetTargetFOV(targetFOV) SetTargetFOV(timeDuration) " +
             "SetTargetHeight(camHeight) SetTargetHeight(timeDuration) SetTargetRot(camYRot) " +
             "SetTargetRot(timeDuration) Update(focusPos) Update(lookAtHeightOffset)")
-        .Values("Font", "()(file)")
         .Values("Formation", "()(nPosInUse) ()(vDir) ()(vPos)")
         .Values("Formation:", "GetPosG(nIndex) SetCammanderPosAndDir(kDir) SetCammanderPosAndDir(kPos)")
         .Values("FormationProfile:", "ExportCSVLine(index) get_data(id)")
-        .Values("Frame:", "Alpha=(value) Contains(worldPoint) IsVisibleAt(worldPoint) set_Alpha(value)")
+        .Values("Frame:", "Alpha=(value) Contains(worldPoint) set_Alpha(value)")
         .Values("FrameActionDetail:", "unit_id=(value)")
         .Values("FrameActionInfo:", "action_type=(value) id=(value) unit_id=(value) value1=(value) value2=(value)")
         .Values("FrameData:", "frame_id=(value)")
@@ -504,11 +726,9 @@ public static class NumberBounds
         .Values("FxManager:",
             "AddBuff(fxIndex) AddBuff(gid) AddBuff(pos) AddBuff(remove_time) AddLocationBuff(gid) " +
             "AddLocationBuff(pos) AddLocationBuff(remove_time) Remove(gid) Remove(x) Remove(z)")
-        .Values("FxRandomInScale:", "height=(value) interval=(value) length=(value) startTime=(value) width=(value)")
-        .Values("FxShakeCamera:", "_delayTime=(value)")
+        .Values("FxRandomInScale:", "height=(value) length=(value) width=(value)")
         .Values("GPWGridInfo:",
-            "at_grid_x=(value) at_grid_y=(value) getContent(id) res_id=(value) setGridPos(at_x) setGridPos(at_y) " +
-            "setInfo(_res_id) setInfo(_srv_id) srv_id=(value)")
+            "getContent(id) res_id=(value) setInfo(_res_id) setInfo(_srv_id) srv_id=(value)")
         .Values("Game:",
             "DebugPlayerId=(value) DownloadMode=(value) InitLuaProcess=(value) OnEnterGameSucceed(startTime) " +
             "PrepareBatchDownloader(language) RequestQuitGame(result) RequestUpdateGame(result) " +
@@ -521,18 +741,18 @@ public static class NumberBounds
             "AddUV(ground) AddUV(id) AddUV(pos) AddUV(shape) AddUV(size) CalVertPositions(position) " +
             "CalVertPositions(shape) CalVertPositions(vel) SetArrowTex(render_queue)")
         .Values("Geometries.ArrowManager:",
-            "AddArrowAvatar(arrow_g) AddArrowAvatar(arrow_speed) AddArrowAvatar(end_position) AddArrowAvatar(id) " +
+            "AddArrowAvatar(arrow_g) AddArrowAvatar(end_position) AddArrowAvatar(id) " +
             "AddArrowAvatar(start_position)")
         .Values("Geometry:", "AddCroppedQuad(rect) AddCroppedQuad(uv) AddCroppedQuad(window) AddQuad(rect) AddQuad(uv)")
         .Values("GlyphImage", "()(Coverage) ()(Height) ()(Left) ()(Top) ()(Width)")
         .Values("GlyphImage:",
             "Coverage=(value) Height=(value) Left=(value) Top=(value) Width=(value) set_Coverage(value) " +
             "set_Height(value) set_Left(value) set_Top(value) set_Width(value)")
-        .Values("GraphicsFacts", "()(MaxTextureSize) ()(MemoryMegabytes) ()(RenderTargets)")
+        .Values("GraphicsFacts", "()(MaxTextureSize) ()(MemoryMegabytes)")
         .Values("Grid",
             "()(centreEnd) ()(centreStart) ()(fHeight) ()(fRot) ()(forwardEnd) ()(forwardStart) ()(guardEnd) " +
             "()(guardStart) ()(index) ()(leftWingEnd) ()(leftWingStart) ()(middleEnd) ()(middleStart) " +
-            "()(rightWingEnd) ()(rightWingStart) ()(xStart) ()(xStep) ()(zStart) ()(zStep)")
+            "()(rightWingEnd) ()(rightWingStart) ()(xStart) ()(zStart)")
         .Values("Grid:",
             "FindGridItemIndex(x) FindGridItemIndex(z) GetBuzhenArrowEndPos(type) GetGlobalGridPos(x) " +
             "GetGlobalGridPos(z) GetGridPos(index) GetLocalGridPos(x) GetLocalGridPos(z) IsForbidden(x) " +
@@ -542,12 +762,11 @@ public static class NumberBounds
             "SetOccupied(gridIndex) SetOccupied(id) SetOccupied(type) SetOccupied(xLength) SetOccupied(zLength) " +
             "SetOccupiedColor(type) SetOccupiedSingleGrids(type) SetScale(scale) ShowBuffArea(type)")
         .Values("GridGuildPVP:",
-            "InitGrid(fHeight) InitGrid(fRot) InitGrid(xStart) InitGrid(xStep) InitGrid(zStart) InitGrid(zStep) " +
-            "SetForbiddenColor(a) SetForbiddenColor(b) SetForbiddenColor(g) SetForbiddenColor(r) SetGridColor(a) " +
-            "SetGridColor(b) SetGridColor(g) SetGridColor(r) SetOccupiedColor(a) SetOccupiedColor(b) " +
-            "SetOccupiedColor(g) SetOccupiedColor(r)")
+            "InitGrid(fHeight) InitGrid(fRot) InitGrid(xStart) InitGrid(zStart) SetForbiddenColor(a) " +
+            "SetForbiddenColor(b) SetForbiddenColor(g) SetForbiddenColor(r) SetGridColor(a) SetGridColor(b) " +
+            "SetGridColor(g) SetGridColor(r) SetOccupiedColor(a) SetOccupiedColor(b) SetOccupiedColor(g) " +
+            "SetOccupiedColor(r)")
         .Values("GridLayout:", "CellHeight=(value) CellWidth=(value) MaxPerLine=(value)")
-        .Values("HideSelfAfterTime:", "timeToHide=(value)")
         .Values("HitBox:", "Margin=(value)")
         .Values("HitInfo:", "HitPosition=(value)")
         .Values("ICMP.Messages.EchoMessage:", "Data=(value) set_Data(value)")
@@ -558,11 +777,9 @@ public static class NumberBounds
             "MaxTTL=(value) NbrEcho=(value) Timeout=(value) UpdatePeriod=(value) set_MaxTTL(value) " +
             "set_NbrEcho(value) set_Timeout(value) set_UpdatePeriod(value)")
         .Values("ICMP.Network.IPing:", "Ping(TTL) Ping(timeout) Ping(weight)")
-        .Values("ICMP.Network.Icmp:", "Ping(TTL) Ping(timeout) Ping(weight)")
+        .Values("ICMP.Network.Icmp:", "Ping(TTL) Ping(weight)")
         .Values("ICMP.Network.PingRequestInfo", "()(TTL)")
         .Values("ICMP.Network.PingRequestInfo:", "TTL=(value) set_TTL(value)")
-        .Values("ICMP.Network.TransrouteInfo", "()(time)")
-        .Values("ICMP.Network.TransrouteInfo:", "set_time(value) time=(value)")
         .Values("ICustomWidget:", "SetRenderQueue(queue)")
         .Values("IEventReceiver:", "OnDrag(delta) OnScroll(notches)")
         .Values("IFOWRevealer:", "Update(deltaMS)")
@@ -582,22 +799,19 @@ public static class NumberBounds
         .Values("ImageHeader", "()(Height) ()(Width) ()(Working)")
         .Values("ImageHeader:", "Height=(value) Width=(value) Working=(value) set_Height(value) set_Width(value) set_Working(value)")
         .Values("ImageTexture:", "EncodeJpeg(quality) GetPixel(x) GetPixel(y) Sample(u) Sample(v) SetPixel(x) SetPixel(y)")
-        .Values("ImageWidget:", "DrawRegion=(value) FillAmount=(value) set_DrawRegion(value) set_FillAmount(value)")
+        .Values("ImageWidget:", "set_FillAmount(value)")
         .Values("Input.", "GetTouch(index) IsButtonHeld(button) WasButtonPressed(button) WasButtonReleased(button)")
-        .Values("InputFeed:",
-            "Click(position) MovePointer(position) SetButton(button) SetTouch(id) SetTouch(position) " +
-            "TurnWheel(notches)")
+        .Values("InputFeed:", "SetButton(button) SetTouch(id) TurnWheel(notches)")
         .Values("ItemForTest", "()(_worldId) ()(_worldPos)")
         .Values("ItemForTest:", "showNumber=(value) worldId=(value) worldPos=(value)")
         .Values("KelmarDef.", "HasBit(eTypebit) HasBit(nType)")
         .Values("LODCtrl:", "showDist=(value)")
         .Values("Label:",
-            "CaretRect(index) EffectDistance=(value) IndexAt(point) LineAround(index) LinkAt(worldPoint) " +
-            "MaxLines=(value) Reveal(index) SelectionRects(end) SelectionRects(start) Spacing=(value) " +
-            "gradientMiddlePos=(value) mOutlineDistance=(value) mShadowDistance=(value) mShadowFactor=(value) " +
-            "set_EffectDistance(value) set_FontSize(value) set_MaxLines(value) set_Spacing(value) " +
-            "set_gradientMiddlePos(value) set_mOutlineDistance(value) set_mShadowDistance(value) " +
-            "set_mShadowFactor(value)")
+            "EffectDistance=(value) IndexAt(point) LinkAt(worldPoint) MaxLines=(value) SelectionRects(end) " +
+            "SelectionRects(start) Spacing=(value) gradientMiddlePos=(value) mOutlineDistance=(value) " +
+            "mShadowDistance=(value) mShadowFactor=(value) set_EffectDistance(value) set_FontSize(value) " +
+            "set_MaxLines(value) set_Spacing(value) set_gradientMiddlePos(value) set_mOutlineDistance(value) " +
+            "set_mShadowDistance(value) set_mShadowFactor(value)")
         .Values("Layers.", "IsIn(layer) IsIn(mask) IsValid(layer) NameOf(layer)")
         .Values("LeaveDoorShowSize:", "Size=(value)")
         .Values("LineGeometry", "()(end) ()(fmaterialTilingX) ()(height) ()(lineWidth) ()(nType) ()(start)")
@@ -610,7 +824,6 @@ public static class NumberBounds
             "SetTextureOffset(offset) SetTextureScale(scale) SetVector(value) set_MainTextureOffset(value) " +
             "set_MainTextureScale(value) set_RenderQueue(value)")
         .Values("MaterialAlphaCtrl:", "m_alphaFactor=(value)")
-        .Values("MaterialCurveAnim:", "_duration=(value)")
         .Values("MaterialPropAnim:", "_startAlphaValue=(value)")
         .Values("MaterialSwitcher:", "SwitchMaterial(index)")
         .Values("MathUtils.",
@@ -635,7 +848,7 @@ public static class NumberBounds
             "easeOutQuart(end) easeOutQuart(start) easeOutQuart(value) easeOutQuint(end) easeOutQuint(start) " +
             "easeOutQuint(value) easeOutSine(end) easeOutSine(start) easeOutSine(value) linear(end) linear(start) " +
             "linear(value) spring(end) spring(start) spring(value)")
-        .Values("Matrices.", "Compose(position) Compose(rotation) Compose(scale)")
+        .Values("Matrices.", "Compose(position) Compose(scale)")
         .Values("Mesh:", "CornersOf(subMesh)")
         .Values("MeshBuilder:",
             "AddQuad(a) AddQuad(b) AddQuad(c) AddQuad(d) AddRect(area) AddRect(uv) AddVertex(position) " +
@@ -645,17 +858,14 @@ public static class NumberBounds
             "ProcessEvent(iEventType) ProcessMsg(data) ProcessMsg(iMsgType) ProcessMsg(msgType) " +
             "RegeditEventFunc(iEventType) RegeditMsgFunc(iMsgType) UnRegeditEventFunc(iEventType) " +
             "UnRegeditMsgFunc(iMsgType)")
-        .Values("Microphone:", "Start(sampleRate) Start(seconds)")
         .Values("MilitypeInfo", "()(arrow_g) ()(arrow_id) ()(arrow_speed) ()(attack_height)")
         .Values("MilitypeInfo:",
             "arrow_g=(value) arrow_id=(value) arrow_speed=(value) attack_height=(value) set_arrow_g(value) " +
             "set_arrow_id(value) set_arrow_speed(value) set_attack_height(value)")
         .Values("MotionCurve:", "ValueScale=(value) set_ValueScale(value)")
         .Values("MultiBullet:",
-            "SetBullet(delayMax) SetBullet(delayMin) SetBullet(durRatioMax) SetBullet(durRatioMin) " +
-            "SetBullet(duration) SetBullet(height) SetBullet(rotMax) SetBullet(rotMin) SetBullet(src) " +
-            "SetBullet(target) SetTrackingBullet(delayMax) SetTrackingBullet(delayMin) " +
-            "SetTrackingBullet(durRatioMax) SetTrackingBullet(durRatioMin) SetTrackingBullet(duration) " +
+            "SetBullet(delayMax) SetBullet(delayMin) SetBullet(height) SetBullet(rotMax) SetBullet(rotMin) " +
+            "SetBullet(src) SetBullet(target) SetTrackingBullet(delayMax) SetTrackingBullet(delayMin) " +
             "SetTrackingBullet(height) SetTrackingBullet(rotMax) SetTrackingBullet(rotMin) SetTrackingBullet(src)")
         .Values("NPC", "()(nIndex)")
         .Values("NPCFSMStateAssault:", "Update(fDelta)")
@@ -668,36 +878,27 @@ public static class NumberBounds
         .Values("NPCFSMStateFollow:", "Update(fDelta)")
         .Values("NPCFSMStateKick:", "Update(fDelta)")
         .Values("NPCFSMStateSufferYingji:", "Update(fDelta)")
-        .Values("Navigation.", "FindPath(from) FindPath(to) IsOnMesh(point) IsOnMesh(within)")
-        .Values("NavigationAgent:",
-            "Acceleration=(value) AngularSpeed=(value) BaseOffset=(value) Destination=(value) FindPath(target) " +
-            "Radius=(value) Speed=(value) set_Destination(value)")
-        .Values("NavigationBaker:", "SteepestSlope=(value) StepHeight=(value) WalkerHeight=(value) WalkerRadius=(value) set_Size(value)")
+        .Values("NavigationAgent:", "AngularSpeed=(value)")
         .Values("NavigationObstacle:",
             "Center=(value) Height=(value) MoveThreshold=(value) Radius=(value) Size=(value) " +
             "TimeToStationary=(value) set_Center(value) set_Height(value) set_Radius(value) set_Size(value)")
-        .Values("Net.Buffer:", "RemoveFirst(count)")
-        .Values("Net.Message", "()(msg) ()(msgType)")
-        .Values("Net.Message:", "msg=(value) msgType=(value) set_msg(value) set_msgType(value)")
-        .Values("NetSystem:", "Connect(port) Send(data) Send(msgType)")
-        .Values("NetworkSystem:", "ConnectServer(port) PrintCSMsgLog(msgType) SendData(data) SendData(msgType)")
+        .Values("Net.Message", "()(msgType)")
+        .Values("Net.Message:", "msgType=(value) set_msgType(value)")
+        .Values("NetSystem:", "Connect(port) Send(msgType)")
+        .Values("NetworkSystem:", "ConnectServer(port) PrintCSMsgLog(msgType) SendData(msgType)")
         .Values("NullSdkInterface:", "EnterGame(serverId)")
         .Values("OneServerInfo", "()(id) ()(state)")
         .Values("OneServerInfo:", "set_state(value) state=(value)")
         .Values("Panel:",
-            "Alpha=(value) ClipOffset=(value) ClipRegion=(value) ClipSoftness=(value) Depth=(value) " +
-            "ExplicitQueue=(value) SetCustomWidgetRenderQueue(renderQueue) TrySetCustomWidgetRenderQueue(depth) " +
-            "TrySetCustomWidgetRenderQueue(renderQueue) set_Alpha(value) set_ClipOffset(value) " +
-            "set_ClipRegion(value) set_ClipSoftness(value) set_Depth(value) set_ExplicitQueue(value)")
-        .Values("PanelScrolling.", "Slide(offset)")
-        .Values("PanelSpring.", "Begin(strength) Begin(target)")
-        .Values("PanelSpring:", "Strength=(value) Target=(value)")
+            "Alpha=(value) Depth=(value) ExplicitQueue=(value) SetCustomWidgetRenderQueue(renderQueue) " +
+            "TrySetCustomWidgetRenderQueue(depth) TrySetCustomWidgetRenderQueue(renderQueue) set_Alpha(value) " +
+            "set_Depth(value) set_ExplicitQueue(value)")
         .Values("PanningCamera:",
-            "ActiveFollowMode(switchTime) ActiveFollowMode(target) ActivePanMode(panSpeed) HEIGHT_OFFSET=(value) " +
-            "PanCameraTarget(dx) PanCameraTarget(dz) PanCameraTarget(speed) PanCameraToPos(speed) " +
-            "PanCameraToPos(x) PanCameraToPos(z) ResetCamera(heightOffset) SetClampArea(maxX) SetClampArea(maxY) " +
-            "SetClampArea(minX) SetClampArea(minY) SetDistanceRange(max) SetDistanceRange(min) " +
-            "m_clampArea=(value) m_fPanSpeed=(value)")
+            "ActiveFollowMode(target) ActivePanMode(panSpeed) HEIGHT_OFFSET=(value) PanCameraTarget(dx) " +
+            "PanCameraTarget(dz) PanCameraTarget(speed) PanCameraToPos(speed) PanCameraToPos(x) PanCameraToPos(z) " +
+            "ResetCamera(heightOffset) SetClampArea(maxX) SetClampArea(maxY) SetClampArea(minX) " +
+            "SetClampArea(minY) SetDistanceRange(max) SetDistanceRange(min) m_clampArea=(value) " +
+            "m_fPanSpeed=(value)")
         .Values("ParallaxItem:", "HValue=(value) VValue=(value) initPos=(value) initRot=(value) initScale=(value)")
         .Values("Particle:",
             "Age=(value) Lifetime=(value) Position=(value) Rotation=(value) Size=(value) Spin=(value) " +
@@ -713,8 +914,7 @@ public static class NumberBounds
             "set_StartSpeed(value) set_Variation(value) set_Velocity(value)")
         .Values("ParticleRenderer:", "LengthScale=(value) SpeedScale=(value) set_LengthScale(value) set_SpeedScale(value)")
         .Values("ParticleScale:", "Scale=(value)")
-        .Values("PathPatrol:", "SetPath(interval) SetPath(offset) SetPath(speed)")
-        .Values("Picture:", "Border=(value) UvRect=(value) set_Border(value) set_UvRect(value)")
+        .Values("PathPatrol:", "SetPath(interval) SetPath(offset)")
         .Values("PixelArea", "()(Height) ()(Width) ()(X) ()(Y)")
         .Values("PixelArea:",
             "Height=(value) Width=(value) X=(value) Y=(value) set_Height(value) set_Width(value) set_X(value) " +
@@ -726,15 +926,13 @@ public static class NumberBounds
             "NativeOSRecognizeAudio(data) OnNativeOSWechatShareReturned(resultCode) " +
             "WechatSharePicture(targetScene)")
         .Values("PlayerMoveComponent:",
-            "IsCanMove(targetPosition) SetData(targetPosition) SetMoveSpeed(moveSpeed) m_MinMoveDistance=(value) " +
-            "m_MoveSpeed=(value)")
+            "IsCanMove(targetPosition) SetData(targetPosition) m_MinMoveDistance=(value)")
         .Values("PlayerPathComponent:", "CalculatePath(targetPosition)")
         .Values("PlayerRotateComponent:",
-            "GetQuaternion(fromPostion) GetQuaternion(toPostion) MinRotateAngle=(value) RotateSpeed=(value) " +
-            "SetData(fromPostion) SetData(startQuaternion) SetData(toPostion) SetData2(fromPostion) " +
+            "GetQuaternion(fromPostion) GetQuaternion(toPostion) MinRotateAngle=(value) SetData2(fromPostion) " +
             "SetData2(toPostion)")
         .Values("PooledClassObject:", "usingSeq=(value)")
-        .Values("PositionTween.", "Begin(duration) Begin(position) BeginEaseInOut(duration) BeginEaseInOut(position)")
+        .Values("PositionTween.", "Begin(position) BeginEaseInOut(position)")
         .Values("PositionTween:", "Value=(value) set_Value(value)")
         .Values("PostEffect:",
             "Aperture=(value) BloomIntensity=(value) BloomThreshold=(value) FocalLength=(value) FocalSize=(value) " +
@@ -742,21 +940,18 @@ public static class NumberBounds
         .Values("PrefabResouce:", "Position=(value) Rotation=(value) Scale=(value)")
         .Values("PrefabSwitcher:", "SwitchPrefab(prefabIndex)")
         .Values("Preferences.", "GetFloat(fallback) GetInt(fallback) SetFloat(value) SetInt(value)")
-        .Values("PressableControl:", "Duration=(value)")
-        .Values("ProgressBar:", "ForceSetValue(value) Steps=(value) Value=(value) set_Value(value)")
+        .Values("ProgressBar:", "ForceSetValue(value) Value=(value) set_Value(value)")
         .Values("PropertyBlock:", "SetFloat(value) SetVector(value)")
         .Values("QelvoTools.",
-            "CalFocalPos(eulerRot) CalFocalPos(pos) CalFocalPos(yPlaneHeight) " +
-            "CalFrustumIntersectCorners(yPlaneHeight) CalFrustumIntersectPlaneBox(yPlaneHeight) " +
-            "CalFrustumIntersectSize(yPlaneHeight) CalInsectionPosition(dir) CalInsectionPosition(pos) " +
-            "CalInsectionPosition(yPlaneHeight) CalPosByFocalPos(eulerRot) CalPosByFocalPos(focalPos) " +
+            "CalFocalPos(pos) CalFocalPos(yPlaneHeight) CalFrustumIntersectCorners(yPlaneHeight) " +
+            "CalFrustumIntersectPlaneBox(yPlaneHeight) CalFrustumIntersectSize(yPlaneHeight) " +
+            "CalInsectionPosition(pos) CalInsectionPosition(yPlaneHeight) CalPosByFocalPos(focalPos) " +
             "CalPosByFocalPos(planeOffset) GetClampedUIPosition(viewportRectBound) " +
             "GetClampedUIPosition(world_pos) GetHorizontalDistance(from) GetHorizontalDistance(to) " +
             "GetPickByNavMesh(pickLayer) GetPickByPlane(planeHeight) GetPickedGameObject(layer) " +
             "GetRandomPositionAroundTarget(fValidNpcInteractDistance) GetRandomPositionFromPoint(angle) " +
             "GetRandomPositionFromPoint(fValidNpcInteractDistance) GetRandomPositionFromPoint(orientation) " +
             "GetRandomPositionFromPoint(pointPos) GetUIPosition(world_pos) GetViewportPosition(world_pos) " +
-            "ReplayAnimatioinBackwards(fSpeedScale) ReplayAnimatioinForwards(fSpeedScale) " +
             "SetLayerRecursively(layer)")
         .Values("Quaternion", "()(scalarPart) ()(vectorPart) ()(w) ()(x) ()(y) ()(z)")
         .Values("Quaternion.",
@@ -778,9 +973,7 @@ public static class NumberBounds
         .Values("RayHit", "()(Distance) ()(Point)")
         .Values("RayHit:", "Distance=(value) Point=(value) set_Distance(value) set_Point(value)")
         .Values("RaycastDownFindPoint:", "GetRaycastDownPoint(raycastOriginPoint) RaycastDownByPoint(raycastOriginPoint)")
-        .Values("Rays.",
-            "Cast(length) Cast(mask) CastAll(length) CastAll(mask) CastFlat(direction) CastFlat(length) " +
-            "CastFlat(mask) CastFlat(origin)")
+        .Values("Rays.", "Cast(mask) CastAll(mask) CastFlat(mask)")
         .Values("Rect", "()(height) ()(width) ()(x) ()(y)")
         .Values("Rect.",
             "FromMinMax(max) FromMinMax(min) op_Equality(left) op_Equality(right) op_Inequality(left) " +
@@ -788,31 +981,27 @@ public static class NumberBounds
         .Values("Rect:", "Contains(point) Equals(other) Height=(value) Overlaps(other) Width=(value) X=(value) Y=(value)")
         .Values("RemoteCtrl:", "NetSend(msgType)")
         .Values("RenderGlobals.",
-            "AmbientIntensity=(value) FogEnd=(value) FogStart=(value) QualityIndex=(value) ShaderDetail=(value) " +
-            "set_AmbientIntensity(value) set_FogEnd(value) set_FogStart(value) set_QualityIndex(value) " +
-            "set_ShaderDetail(value)")
+            "AmbientIntensity=(value) QualityIndex=(value) set_AmbientIntensity(value) set_QualityIndex(value)")
         .Values("RenderQueueSetter:", "SetRenderQueueBase(queue)")
         .Values("RenderState", "()(DepthOffset)")
         .Values("RenderState:", "DepthOffset=(value) set_DepthOffset(value)")
         .Values("RenderTargetMgr:", "SetResolution(factor)")
         .Values("Renderer:", "SortingOrder=(value)")
         .Values("Repaint.", "DrawTexture(area) Fill(area) Label(area) Label(size) Line(area) Line(size)")
-        .Values("ReplayAnimAfterTime:", "m_fSpeed=(value) m_fTimeToPlay=(value)")
         .Values("ResetSelfActiveLoopTime:", "loopTime=(value) trickTime=(value)")
         .Values("ResourceMgr.DecrpytFallback:", "BeginInvoke(buffer) BeginInvoke(length) Invoke(buffer) Invoke(length)")
-        .Values("RespireMaterial:", "m_Alpha=(value) m_CircleTime=(value)")
+        .Values("RespireMaterial:", "m_Alpha=(value)")
         .Values("RibbonRenderer:",
             "EndWidth=(value) SetPoint(index) SetPoint(point) StartWidth=(value) set_EndWidth(value) " +
             "set_StartWidth(value)")
         .Values("RogueLikeProfile.CorpsFormation:", "id=(value) soldier_count=(value) type=(value)")
-        .Values("RotationTween.", "Begin(duration) Begin(rotation) BeginEaseInOut(duration) BeginEaseInOut(rotation)")
         .Values("RotationTween:", "Value=(value) set_Value(value)")
         .Values("Rotations.",
             "Angle(a) Angle(b) AngleAxis(axis) AngleAxis(degrees) Euler(angles) Euler(x) Euler(y) Euler(z) " +
             "FromTo(from) FromTo(to) IsNear(a) IsNear(b) Lerp(from) Lerp(t) Lerp(to) Look(alongZero) " +
-            "Look(forward) Look(up) Normalized(rotation) Rotate(rotation) Rotate(vector) RotateTowards(from) " +
-            "RotateTowards(maxDegrees) RotateTowards(to) Slerp(from) Slerp(t) Slerp(to) ToEuler(rotation)")
-        .Values("Rotations:", "IsNear(a) IsNear(b) Normalized(rotation) Rotate(rotation) Rotate(vector) ToEuler(rotation)")
+            "Look(forward) Look(up) Normalized(rotation) Rotate(rotation) Rotate(vector) " +
+            "RotateTowards(maxDegrees) Slerp(from) Slerp(t) Slerp(to)")
+        .Values("Rotations:", "IsNear(a) IsNear(b) Normalized(rotation) Rotate(rotation) Rotate(vector)")
         .Values("RoundShape:", "Center=(value) Radius=(value) set_Center(value) set_Radius(value)")
         .Values("RunTimeTiledGameObject:",
             "SetPosition(pos) SetRotation(yRot) SetScale(scale) SetTransform(pos) SetTransform(scale) " +
@@ -825,45 +1014,38 @@ public static class NumberBounds
             "set_Version(value)")
         .Values("Scalar.",
             "CeilToInt(value) Clamp(max) Clamp(min) Clamp(value) Clamp01(value) DeltaAngle(from) DeltaAngle(to) " +
-            "FloorToInt(value) InverseLerp(from) InverseLerp(to) InverseLerp(value) IsNear(a) IsNear(b) " +
-            "Lerp(from) Lerp(t) Lerp(to) LerpAngle(from) LerpAngle(t) LerpAngle(to) LerpUnclamped(from) " +
-            "LerpUnclamped(t) LerpUnclamped(to) MoveTowards(current) MoveTowards(maxStep) MoveTowards(target) " +
-            "MoveTowardsAngle(current) MoveTowardsAngle(maxStep) MoveTowardsAngle(target) PingPong(length) " +
-            "PingPong(value) Repeat(length) Repeat(value) RoundToInt(value) Sign(value) SmoothDamp(current) " +
-            "SmoothDamp(delta) SmoothDamp(maxSpeed) SmoothDamp(smoothTime) SmoothDamp(target) " +
-            "SmoothDampAngle(current) SmoothDampAngle(delta) SmoothDampAngle(maxSpeed) " +
-            "SmoothDampAngle(smoothTime) SmoothDampAngle(target) SmoothStep(from) SmoothStep(t) SmoothStep(to)")
-        .Values("ScaleTween.", "Begin(duration) Begin(scale) BeginEaseInOut(duration) BeginEaseInOut(scale)")
+            "FloorToInt(value) InverseLerp(value) IsNear(a) IsNear(b) Lerp(from) Lerp(t) Lerp(to) LerpAngle(from) " +
+            "LerpAngle(t) LerpAngle(to) LerpUnclamped(from) LerpUnclamped(t) LerpUnclamped(to) " +
+            "MoveTowards(current) MoveTowards(maxStep) MoveTowards(target) MoveTowardsAngle(current) " +
+            "MoveTowardsAngle(maxStep) MoveTowardsAngle(target) PingPong(value) Repeat(value) RoundToInt(value) " +
+            "Sign(value) SmoothDamp(current) SmoothDamp(delta) SmoothDamp(maxSpeed) SmoothDamp(target) " +
+            "SmoothDampAngle(current) SmoothDampAngle(delta) SmoothDampAngle(maxSpeed) SmoothDampAngle(target) " +
+            "SmoothStep(from) SmoothStep(t) SmoothStep(to)")
+        .Values("ScaleTween.", "Begin(scale) BeginEaseInOut(scale)")
         .Values("ScaleTween:", "Value=(value) set_Value(value)")
         .Values("SceneEventListener:", "OnDrag(delta)")
         .Values("SceneInput.", "IsButtonHeld(button) WasButtonPressed(button) WasButtonReleased(button)")
         .Values("SceneObject:", "Clone(position) Clone(rotation) Layer=(value) MoveToLayer(newLayer) set_Layer(value)")
-        .Values("Screen.", "Capture(area) FromWindow(point) SleepTimeout=(value) set_SleepTimeout(value)")
-        .Values("ScreenOverlay:", "intensity=(value)")
-        .Values("ScreenOverlayFadeEffect", "()(m_duration) ()(m_fEndIntensity) ()(m_fStartIntensity)")
-        .Values("ScreenOverlayFadeEffect:", "Update(elapsed)")
-        .Values("ScreenRoot:", "manualHeight=(value) manualWidth=(value)")
+        .Values("Screen.", "FromWindow(point) SleepTimeout=(value) set_SleepTimeout(value)")
+        .Values("ScreenRoot:", "manualWidth=(value)")
         .Values("ScriptCipher:", "Apply(content)")
         .Values("ScriptMgr:",
             "AddUnregisterItem(key) PollSCMessage(data) PollSCMessage(msgType) ProcessMsg_BattleServer(data) " +
             "ProcessMsg_BattleServer(msgType) Update(delta) Update(frame) Update(realTime) Update(time)")
         .Values("ScrollView:",
-            "CustomMovement=(value) Friction=(value) MoveRelative(offset) Scroll(notches) SetDragAmount(x) " +
-            "SetDragAmount(y) WheelStep=(value)")
+            "CustomMovement=(value) Friction=(value) Scroll(notches) SetDragAmount(x) SetDragAmount(y) " +
+            "WheelStep=(value)")
         .Values("SdkOrder", "()(goodsIndex) ()(priceInPlatformCurrency)")
         .Values("SdkOrder:",
             "goodsIndex=(value) priceInPlatformCurrency=(value) set_goodsIndex(value) " +
             "set_priceInPlatformCurrency(value)")
-        .Values("SdkPlayerInfo", "()(gameEvent) ()(playerCreateTime) ()(playerLevelUpTime) ()(playerloginTime)")
+        .Values("SdkPlayerInfo", "()(playerCreateTime) ()(playerLevelUpTime) ()(playerloginTime)")
         .Values("SdkPlayerInfo:",
-            "gameEvent=(value) playerCreateTime=(value) playerLevelUpTime=(value) playerloginTime=(value) " +
-            "set_gameEvent(value) set_playerCreateTime(value) set_playerLevelUpTime(value) " +
-            "set_playerloginTime(value)")
+            "playerCreateTime=(value) playerLevelUpTime=(value) playerloginTime=(value) " +
+            "set_playerCreateTime(value) set_playerLevelUpTime(value) set_playerloginTime(value)")
         .Values("SetRenderQueue:", "mRendererQueue=(value)")
         .Values("ShaderProperty", "()(Id)")
         .Values("ShaderProperty:", "Id=(value) set_Id(value)")
-        .Values("ShaderUniform", "()(Default)")
-        .Values("ShaderUniform:", "Default=(value) set_Default(value)")
         .Values("ShadowPool.",
             "GetTriagleArrayIndexByShadowIndex(s) GetUVIndexByShadowIndex(s) GetVerticeIndexByShadowIndex(s) " +
             "SHADOW_POSITION_Y=(value) set_SHADOW_POSITION_Y(value)")
@@ -876,16 +1058,15 @@ public static class NumberBounds
         .Values("ShapedGlyph:",
             "Advance=(value) Cluster=(value) Glyph=(value) Offset=(value) set_Advance(value) set_Cluster(value) " +
             "set_Glyph(value) set_Offset(value)")
-        .Values("ShowSelfAfterTime:", "timeToHide=(value)")
         .Values("SkillParams:",
             "m_fCamFov=(value) m_fCamSpeed=(value) m_fSkillDescTimeLength=(value) m_kCamPos=(value) " +
             "m_kCamRot=(value)")
         .Values("Slider:", "OnDrag(delta)")
         .Values("SoldireAudio:", "SetVolume(v)")
-        .Values("Sound.", "CostOf(file) Decode(file)")
-        .Values("SoundSource:", "MaxDistance=(value) MinDistance=(value) SpatialBlend=(value) Volume=(value) set_Volume(value)")
+        .Values("SoundSource:", "SpatialBlend=(value) Volume=(value) set_Volume(value)")
         .Values("Spline:", "AddNode(position) DirectionAt(fraction) PositionAt(fraction)")
-        .Values("SplineArrow", "()(connectivity) ()(end) ()(maxBendingOffset) ()(meshSegmentCount) ()(start) ()(thickness) ()(width)")
+        .Values("SplineArrow",
+            "()(connectivity) ()(end) ()(maxBendingOffset) ()(start) ()(thickness) ()(width)")
         .Values("SplineArrow:",
             "SetBendingOffset(fBending) SetConnectivity(fConnectivity) SetEnd(end) SetEndRatio(fEnd) " +
             "SetSplineParams(end) SetSplineParams(endRatio) SetSplineParams(fBending) SetSplineParams(start) " +
@@ -894,8 +1075,8 @@ public static class NumberBounds
         .Values("SplineMesh:",
             "Connectivity=(value) CrossSection=(value) End=(value) Start=(value) set_Connectivity(value) " +
             "set_CrossSection(value) set_End(value) set_Start(value)")
-        .Values("Springs.", "Dampen(seconds) Dampen(strength) Share(seconds) Share(strength)")
-        .Values("StateTransition:", "Fade=(value) Value=(value) set_Fade(value) set_Value(value)")
+        .Values("Springs.", "Dampen(seconds) Share(seconds) Share(strength)")
+        .Values("StateTransition:", "Value=(value) set_Value(value)")
         .Values("StaticArrowNPC", "()(nIndex)")
         .Values("StaticBuildingFSMState:", "Update(fDelta)")
         .Values("StaticDoor", "()(nIndex)")
@@ -906,25 +1087,22 @@ public static class NumberBounds
         .Values("StencilState:", "Reference=(value) set_Reference(value)")
         .Values("Sun:", "Intensity=(value)")
         .Values("Swing:",
-            "currentTime=(value) duration=(value) moveDirection=(value) xRange=(value) yRange=(value) " +
-            "zRange=(value)")
+            "currentTime=(value) moveDirection=(value) xRange=(value) yRange=(value) zRange=(value)")
         .Values("T_GameObjectHelper.",
             "GetChildren(level) GetDistanceSquare(left) GetDistanceSquare(right) SetLayer(targetLayer) " +
             "SetPosition(pos) SetPosition(x) SetPosition(y) SetPosition(z) SetRotation(retation) SetRotation(x) " +
             "SetRotation(y) SetRotation(z) SetScale(scale) SetScale(x) SetScale(y) SetScale(z)")
         .Values("TableLayout:", "Columns=(value) Spacing=(value)")
-        .Values("TargetTexture:", "ReadBack(area)")
         .Values("TerrainControl:", "SetCenter(now_x) SetCenter(tar_x) m_kLength=(value)")
         .Values("TextField:", "Limit=(value) OnDrag(delta)")
         .Values("TextResource", "()(bytes)")
         .Values("TextureScroll:", "From=(value) To=(value) set_From(value) set_To(value)")
-        .Values("TextureTileAnimation:", "XTile=(value) YTile=(value) interval=(value)")
+        .Values("TextureTileAnimation:", "XTile=(value) YTile=(value)")
         .Values("TileProp:", "m_fYRot=(value) m_nItemIndex=(value) m_pos=(value) m_scale=(value)")
         .Values("TileUserProps.", "GetUserPropTileIndex(x) GetUserPropTileIndex(z)")
         .Values("TileUserProps:", "IsEqual(id) IsOverlap(x) IsOverlap(z) SetFrameCounter(frame)")
         .Values("TiledChunk:",
-            "Cull(frameCount) Cull(maxZOffset) Cull(position) IsOccupied(x) IsOccupied(z) LoadChunk(id) " +
-            "SetPosition(pos)")
+            "Cull(frameCount) Cull(position) IsOccupied(x) IsOccupied(z) LoadChunk(id) SetPosition(pos)")
         .Values("TiledData:", "GetTiledNode(xIndex) GetTiledNode(zIndex) LoadTile(xIndex) LoadTile(zIndex)")
         .Values("TiledGridView", "()(index) ()(scale)")
         .Values("TiledGridView:",
@@ -934,16 +1112,16 @@ public static class NumberBounds
         .Values("TiledManager:",
             "AddBoundaryPoint(back) AddBoundaryPoint(id) AddGridView(index) AddGridView(resID) AddGridView(scale) " +
             "AddGridView(xCount) AddGridView(zCount) AddPicBoardResMap(fHight) AddPicBoardResMap(kBGPos) " +
-            "AddPicBoardResMap(kBGScale) AddPicBoardResMap(kScale) AddPicBoardResMap(resID) " +
-            "AddUserPropResMap(resID) CreateBoundaryLine(id) CreateBoundaryLine(width) GetGridViewPos(index) " +
-            "GetUserPropObj(id) GetUserPropObjPosition(id) IsAreaOccupied(id) IsAreaOccupied(minX) " +
-            "IsAreaOccupied(minZ) IsAreaOccupiedByUserProp(id) IsAreaOccupiedByUserProp(minX) " +
-            "IsAreaOccupiedByUserProp(minZ) IsUserPropVisible(id) RemoveBoundaryLines(id) RemoveGridView(index) " +
-            "RemoveUserProps(id) SetGridViewPos(index) SetGridViewPos(pos)")
-        .Values("TiledPool.BoardInfo", "()(m_fHight) ()(m_id) ()(m_kBGPos) ()(m_kBGScale) ()(m_kScale)")
+            "AddPicBoardResMap(kScale) AddPicBoardResMap(resID) AddUserPropResMap(resID) CreateBoundaryLine(id) " +
+            "CreateBoundaryLine(width) GetGridViewPos(index) GetUserPropObj(id) GetUserPropObjPosition(id) " +
+            "IsAreaOccupied(id) IsAreaOccupied(minX) IsAreaOccupied(minZ) IsAreaOccupiedByUserProp(id) " +
+            "IsAreaOccupiedByUserProp(minX) IsAreaOccupiedByUserProp(minZ) IsUserPropVisible(id) " +
+            "RemoveBoundaryLines(id) RemoveGridView(index) RemoveUserProps(id) SetGridViewPos(index) " +
+            "SetGridViewPos(pos)")
+        .Values("TiledPool.BoardInfo", "()(m_fHight) ()(m_id) ()(m_kBGPos) ()(m_kScale)")
         .Values("TiledPool.BoardInfo:",
-            "m_fHight=(value) m_id=(value) m_kBGPos=(value) m_kBGScale=(value) m_kScale=(value) " +
-            "set_m_fHight(value) set_m_id(value) set_m_kBGPos(value) set_m_kBGScale(value) set_m_kScale(value)")
+            "m_fHight=(value) m_id=(value) m_kBGPos=(value) m_kScale=(value) set_m_fHight(value) set_m_id(value) " +
+            "set_m_kBGPos(value) set_m_kScale(value)")
         .Values("TiledPool:", "AddUserPropResMap(id) Get(itemIndex) GetUserPropRes(id)")
         .Values("TiledStaticProp:", "SetPosition(pos)")
         .Values("TiledUserPropData:",
@@ -956,10 +1134,8 @@ public static class NumberBounds
             "RemoveUserProps(propID) UnLoadUserProps(frame) UnLoadUserProps(tileKey)")
         .Values("TiledpropLevelSetter.", "OffsetOf(lvl)")
         .Values("TiledpropLevelSetter:", "SetNameLevel(lvl)")
-        .Values("Time.", "Scale=(value) TargetFrameRate=(value) set_Scale(value) set_TargetFrameRate(value)")
-        .Values("TimedAnimation:",
-            "Delay=(value) Duration=(value) Progress=(value) set_Delay(value) set_Duration(value) " +
-            "set_Progress(value)")
+        .Values("Time.", "TargetFrameRate=(value) set_TargetFrameRate(value)")
+        .Values("TimedAnimation:", "Progress=(value)")
         .Values("TkString.", "GetToken(index)")
         .Values("Toggle:", "Group=(value) set_Group(value)")
         .Values("Touch", "()(Delta) ()(Id) ()(Position)")
@@ -974,7 +1150,7 @@ public static class NumberBounds
             "set_EulerAngles(value) set_Forward(value) set_LocalEulerAngles(value) set_LocalPosition(value) " +
             "set_LocalRotation(value) set_LocalScale(value) set_Position(value) set_Rotation(value) " +
             "set_SiblingIndex(value)")
-        .Values("Tween:", "Delay=(value) Duration=(value) Sample(factor)")
+        .Values("Tween:", "Delay=(value)")
         .Values("Typefaces:", "Find(codePoint) Knows(codePoint)")
         .Values("UIAreaMapZoomCheck:", "m_triggerDistance=(value)")
         .Values("UIAtlasTypography:", "Show(b) Show(g) Show(r) a=(value) scale=(value)")
@@ -984,14 +1160,10 @@ public static class NumberBounds
         .Values("UICenterItem:", "offset=(value)")
         .Values("UICheckNetInfo:", "MaxPingCount=(value) MaxPingTime=(value)")
         .Values("UIClickAction:", "AudioDelayTime=(value) Volume=(value)")
-        .Values("UICreateCharacterModelControl:",
-            "ComeOnStage(waitTime) mCanSeePos=(value) mCannotSeePos=(value) m_kExitTime=(value) " +
-            "m_kPoseTime=(value) setPos(position)")
-        .Values("UICruisingAnimation.Movement:", "position=(value) rotationY=(value) scale=(value)")
+        .Values("UICreateCharacterModelControl:", "mCanSeePos=(value) mCannotSeePos=(value) setPos(position)")
+        .Values("UICruisingAnimation.Movement:", "rotationY=(value) scale=(value)")
         .Values("UICruisingAnimation:", "m_speed=(value)")
-        .Values("UICustomWidget:",
-            "SetClipping(angle) SetClipping(range) SetClipping(softness) SetRenderQueue(queue) depth=(value) " +
-            "set_depth(value)")
+        .Values("UICustomWidget:", "SetClipping(angle) SetRenderQueue(queue) depth=(value) set_depth(value)")
         .Values("UIDragPanelMonitor:", "SetValidCount(count) m_kRect=(value)")
         .Values("UIDragWithinScreen:",
             "CalculateConstraint(delta) FollowAndMove(speed) MoveScreenPos(delta) OnDrag(delta) " +
@@ -1008,9 +1180,9 @@ public static class NumberBounds
         .Values("UIFiefPositionNew:",
             "currentPosition=(value) currentScale=(value) m_CameraRatio=(value) m_DragRange=(value) " +
             "m_DragRatio=(value) m_Size=(value) m_SpringRatio=(value) maxScale=(value) minScale=(value)")
-        .Values("UIFiefResourceAnimation:", "delayTime=(value) deltaPosition=(value) index=(value) total=(value) totalTime=(value)")
+        .Values("UIFiefResourceAnimation:",
+            "delayTime=(value) deltaPosition=(value) index=(value) total=(value)")
         .Values("UIFiefZoom:", "scale=(value)")
-        .Values("UIFrameAnimationController.FrameAnimation:", "FrameRate=(value)")
         .Values("UIFrameAnimationController:", "Play(index)")
         .Values("UIItemTextMgr:",
             "removeTestItem(uid) tryShowItemNumberText(item_id) tryShowItemNumberText(item_worldpos) " +
@@ -1025,42 +1197,38 @@ public static class NumberBounds
             "SetData(boardHeight) SetData(height) SetData(id) SetData(requestFrames) SetData(showType) " +
             "SetData(squaredDistance) m_fBoardHight=(value) m_fHight=(value) m_fSqrtDistance=(value) " +
             "m_iID=(value) m_iMaxReqUICount=(value) m_iShowType=(value)")
-        .Values("UINewWrapContent:", "UpdateItem(childIndex) itemSize=(value) maxIndex=(value) minIndex=(value)")
-        .Values("UINumberRoll:", "Duration=(value) Form=(value) Roll(duration) Roll(from) Roll(to) To=(value)")
+        .Values("UINewWrapContent:", "UpdateItem(childIndex) maxIndex=(value) minIndex=(value)")
+        .Values("UINumberRoll:", "Form=(value) Roll(from) Roll(to) To=(value)")
         .Values("UISafeAreaControl.",
             "SafeArea_X_Offset=(value) SafeArea_Y_Offset=(value) set_SafeArea_X_Offset(value) " +
             "set_SafeArea_Y_Offset(value)")
-        .Values("UIScript:", "StepForLua(frames) StopCoroutineForLua(id) WaitForLua(seconds)")
+        .Values("UIScript:", "StopCoroutineForLua(id)")
         .Values("UISlideJudgment.SlideDelegate:", "BeginInvoke(direction) Invoke(direction)")
         .Values("UISlideJudgment:", "OnSlide(direction) checkInterval=(value) triggerValue=(value)")
-        .Values("UISliderLabelController:", "maxNum=(value) minNum=(value)")
         .Values("UISplineController:", "GetHermiteAtTime(time) GetHermiteInternal(first) GetHermiteInternal(t)")
         .Values("UITexCutoff:", "PlayAnimation(speed) SetPercent(percent) m_fSpeed=(value)")
         .Values("UITextureFastBlur:",
             "BlurImage(size) FastBlur(size) SetBlur(iter) SetBlur(size) avgA=(value) avgB=(value) avgG=(value) " +
-            "avgR=(value) blurPixelCount=(value) blurSize=(value) iterations=(value)")
+            "avgR=(value) blurSize=(value) iterations=(value)")
         .Values("UIWidgetAlphaCtrl:", "m_fAlpha=(value)")
-        .Values("UIWidgetDepthAdapter:", "mBaseDepth=(value)")
         .Values("UIWildCityKingdomController:", "OnKingdomUILoad(kingdomId) kingdomIndex=(value)")
-        .Values("UIZoomAnimation:", "OriginalScale=(value) TargetScale=(value) ZoomInTime=(value) ZoomOutTime=(value) _SetScale(scale)")
-        .Values("UT_CaptureCamera:", "CaptureCamera(mask) CaptureCamera(size) CaptureFullScreen(mask) GetRect(size)")
-        .Values("UT_CaptureCameraParam", "()(mask) ()(size)")
-        .Values("UT_CaptureCameraParam:", "mask=(value) set_mask(value) set_size(value) size=(value)")
+        .Values("UIZoomAnimation:", "OriginalScale=(value) TargetScale=(value) _SetScale(scale)")
+        .Values("UT_CaptureCamera:", "CaptureCamera(mask) CaptureFullScreen(mask) GetRect(size)")
+        .Values("UT_CaptureCameraParam", "()(mask)")
+        .Values("UT_CaptureCameraParam:", "mask=(value) set_mask(value)")
         .Values("UT_IniConfigSystem:", "GetFloatValue(defaultValue) GetIntValue(defaultValue)")
         .Values("UT_RenderSwitch:", "Switch(index)")
-        .Values("UT_SnapShot:", "m_fMaxX=(value)")
         .Values("UT_UIScrollView.", "FloatEqual(a) FloatEqual(b)")
         .Values("UT_UIScrollView:",
             "FindItem(column) FindItem(row) FindRealItem(realIndex) GetRealIndex(slotPosition) " +
-            "GetRealIndexPosition(realIndex) Move(offset) MoveAbsolute(offset) MoveClip(offset) MoveTo(realIndex) " +
-            "ResizeItemCount(itemCount) Scroll(notches) mCenterOffset=(value) mColumn=(value) " +
-            "mExtraClipSpace=(value) mExtraLines=(value) mInitPerFrame=(value) mItemCount=(value) " +
-            "mItemHeight=(value) mItemWidth=(value) mMomentumAmount=(value) mPanelDepth=(value) mRow=(value) " +
-            "mSlowStrength=(value) mUpdateOnce_mine_times=(value) mUpdateOnce_mine_times_age=(value) " +
-            "set_mColumn(value) set_mExtraLines(value) set_mItemCount(value) set_mRow(value)")
+            "GetRealIndexPosition(realIndex) MoveAbsolute(offset) MoveTo(realIndex) mCenterOffset=(value) " +
+            "mInitPerFrame=(value) mMomentumAmount=(value) mPanelDepth=(value) mUpdateOnce_mine_times=(value) " +
+            "mUpdateOnce_mine_times_age=(value)")
+        .Unheld("UVAnim:", "fps=(value)", "division, schedule")
+        .Unheld("UVAnim:", "repeat=(value)", "loop")
         .Values("UVAnim:",
-            "SetSpriteAnimation(cell) colCount=(value) colNumber=(value) fps=(value) repeat=(value) " +
-            "rowCount=(value) rowNumber=(value) totalCells=(value)")
+            "SetSpriteAnimation(cell) colCount=(value) colNumber=(value) rowCount=(value) rowNumber=(value) " +
+            "totalCells=(value)")
         .Values("UVAnimation:",
             "USpeed=(value) VSpeed=(value) WSpeed=(value) centerUV=(value) set_WSpeed(value) " +
             "visibleDistance=(value)")
@@ -1068,18 +1236,17 @@ public static class NumberBounds
         .Values("UabBuildBatch:",
             "BundleName(index) DepModelUabCount=(value) DepTexUabCount=(value) ModelBundleName(index) " +
             "PreLoad=(value) TextureBundleName(index) UabCount=(value) set_DepModelUabCount(value) " +
-            "set_DepTexUabCount(value) set_PreLoad(value) set_UabCount(value)")
+            "set_DepTexUabCount(value) set_PreLoad(value)")
         .Values("UabItem:", "CRC=(value) set_CRC(value)")
         .Values("UabResourceMap:", "IsFontUsed(index)")
-        .Values("Unit.", "SetAnimSpeed(fSpeed)")
         .Values("Unit:",
             "FaceAttackPos(point) ForceRot(kDir) ForceRot(rotation) IsAt(point) Revive(dir) Revive(targetPos) " +
-            "SetAnimScale(scale) SetBackDir(backTime) SetBackDir(target_pos) SetCastingPeriod(seconds) " +
-            "SetCastingRotateAngle(degrees) SetKickBackTarget(kPos) SetLockedIndex(index) " +
-            "SetPosAndRotate(direction) SetSufferTujiDir(dir) SetTargetPos(kPos) SetVel(fHori) SetVel(fVert) " +
-            "SetVel(kVel) Update(fDelta) m_kCurAttackPos=(value) m_kLastAttackPos=(value)")
+            "SetBackDir(target_pos) SetCastingPeriod(seconds) SetCastingRotateAngle(degrees) " +
+            "SetKickBackTarget(kPos) SetLockedIndex(index) SetPosAndRotate(direction) SetSufferTujiDir(dir) " +
+            "SetTargetPos(kPos) SetVel(fHori) SetVel(fVert) SetVel(kVel) Update(fDelta) m_kCurAttackPos=(value) " +
+            "m_kLastAttackPos=(value)")
         .Values("UnitFSMStateDeath:", "Update(fDelta)")
-        .Values("ValueTween`1:", "From=(value) PlayTo(duration) PlayTo(target) To=(value) set_Value(value)")
+        .Values("ValueTween`1:", "From=(value) PlayTo(target) To=(value) set_Value(value)")
         .Values("Vector2", "()(value) ()(x) ()(y)")
         .Values("Vector2.",
             "Abs(value) Add(left) Add(right) All(value) All(vector) AllWhereAllBitsSet(vector) AndNot(left) " +
@@ -1215,43 +1382,38 @@ public static class NumberBounds
             "Angle(from) Angle(to) ClampLength(max) ClampLength(vector) IsFinite(turn) IsFinite(vector) IsNear(a) " +
             "IsNear(b) Lerp(from) Lerp(t) Lerp(to) LerpUnclamped(from) LerpUnclamped(t) LerpUnclamped(to) " +
             "MoveTowards(current) MoveTowards(maxStep) MoveTowards(target) Normalized(vector) Project(onto) " +
-            "Project(vector) Reciprocal(v) SignedAngle(axis) SignedAngle(from) SignedAngle(to) Slerp(from) " +
-            "Slerp(t) Slerp(to) SmoothDamp(current) SmoothDamp(delta) SmoothDamp(maxSpeed) SmoothDamp(smoothTime) " +
-            "SmoothDamp(target) XY(vector) XZ(vector)")
+            "Project(vector) SignedAngle(axis) SignedAngle(from) SignedAngle(to) Slerp(from) Slerp(t) Slerp(to) " +
+            "SmoothDamp(current) SmoothDamp(delta) SmoothDamp(maxSpeed) SmoothDamp(target) XY(vector) XZ(vector)")
         .Values("Vectors:",
             "ClampLength(max) ClampLength(vector) IsFinite(turn) IsFinite(vector) IsNear(a) IsNear(b) " +
-            "Normalized(vector) Reciprocal(v) XY(vector) XZ(vector)")
+            "Normalized(vector) XY(vector) XZ(vector)")
         .Values("Wait.", "Seconds(seconds) UnscaledSeconds(seconds)")
         .Values("Warrior:",
             "AddShotTarget(kTarget) CommanderGoto(fTime) CommanderGoto(kNewPos) GetAliveUnitIndex(index) " +
             "GetUnitAt(nIndex) RefreshAttackEnemy(tar) SetActionAudioVolume(volume) SetArrowCount(count) " +
-            "SetAssaultInfo(targetId) SetAssaultInfo(targetOffset) SetAssaultInfo(time) SetBackInfo(backTime) " +
-            "SetBackInfo(target_pos) SetCastingInfo(period) SetHP(curHP) SetHP(maxHP) " +
-            "SetLongDistanceAttackTarget(kTarget) SetPositionAndRotation(lookAtPos) SetPositionAndRotation(pos) " +
-            "SetSufferTuji(kTujiDir) SetZhanfa(formID) SetZhanfa(longAttackDist) Update(fDelta)")
-        .Values("WarriorFormation", "()(highCount) ()(lowCount) ()(mediumCount) ()(modelIDList)")
+            "SetAssaultInfo(targetId) SetAssaultInfo(targetOffset) SetBackInfo(target_pos) SetCastingInfo(period) " +
+            "SetPositionAndRotation(lookAtPos) SetPositionAndRotation(pos) SetSufferTuji(kTujiDir) Update(fDelta)")
+        .Values("WarriorFormation", "()(highCount) ()(lowCount) ()(mediumCount)")
         .Values("WarriorFormation:",
-            "highCount=(value) lowCount=(value) mediumCount=(value) modelIDList=(value) set_highCount(value) " +
-            "set_lowCount(value) set_mediumCount(value) set_modelIDList(value)")
-        .Values("WarriorSetup", "()(CurHP) ()(FormId) ()(GlobalID) ()(GridId) ()(MaxHP) ()(Position) ()(Scale) ()(TechLevel)")
+            "highCount=(value) lowCount=(value) mediumCount=(value) set_highCount(value) set_lowCount(value) " +
+            "set_mediumCount(value)")
+        .Values("WarriorSetup", "()(CurHP) ()(GlobalID) ()(GridId) ()(Position) ()(TechLevel)")
         .Values("WarriorSetup:",
-            "CurHP=(value) FormId=(value) GlobalID=(value) GridId=(value) MaxHP=(value) Position=(value) " +
-            "Scale=(value) TechLevel=(value) set_CurHP(value) set_FormId(value) set_GlobalID(value) " +
-            "set_GridId(value) set_MaxHP(value) set_Position(value) set_Scale(value) set_TechLevel(value)")
+            "CurHP=(value) GlobalID=(value) GridId=(value) Position=(value) TechLevel=(value) set_CurHP(value) " +
+            "set_GlobalID(value) set_GridId(value) set_Position(value) set_TechLevel(value)")
         .Values("Water:", "ReflectedLayers=(value) RefractedLayers=(value)")
         .Values("WebActivityResourceMgr:", "LoadOrDownloadWebActivityTexture(id) LoadWebActivityTexture(id)")
         .Values("WebCall.", "Put(bytes)")
         .Values("WebForm:", "Add(value) AddBinary(data)")
         .Values("Widget:",
-            "Alpha=(value) Depth=(value) Height=(value) Width=(value) set_Alpha(value) set_Depth(value) " +
-            "set_Height(value) set_Width(value)")
+            "Alpha=(value) Height=(value) Width=(value) set_Alpha(value) set_Height(value) set_Width(value)")
         .Values("WidgetBounds.", "Constrain(areaMax) Constrain(areaMin) Constrain(max) Constrain(min)")
         .Values("WidgetColorWrapper:", "a=(value) b=(value) g=(value) r=(value)")
         .Values("WidgetSystem:", "CameraFor(layer)")
         .Values("WidgetVertex", "()(Position) ()(Uv)")
         .Values("WidgetVertex:", "Position=(value) Uv=(value) set_Position(value) set_Uv(value)")
         .Values("WildUIManager:", "SetData(distance) SetData(gOffset) SetData(guid) SetData(height) SetData(yOffset)")
-        .Values("WrapContent:", "itemCount=(value) itemHeight=(value) itemWidth=(value) maxIndex=(value) minIndex=(value)")
+        .Values("WrapContent:", "maxIndex=(value) minIndex=(value)")
         .Values("ZTR.Game.BatchDownloader.", "BatchListFileName(batchNum) GetDownloadedBatchFiles(batchNum) SetFinishedBatchNum(batchNum)")
         .Values("ZTR.Game.BatchDownloader:", "PrepareBatchDownloaderProcess(language) SetTargetLanguage(targetLanguage)")
         .Values("ZTR.Game.GameInitializer.DownloadProgress", "()(CurrentDownloadSize) ()(DownloadedCount) ()(TotalDownloadableCount) ()(TotalDownloadableSize)")
@@ -1270,13 +1432,11 @@ public static class NumberBounds
         .Values("ZTR.Geometries.BezierSpline.", "BezierAnglesCorrection(index) GetBezierPos(index) GetBezierPos(t)")
         .Values("ZTR.Geometries.BezierSpline.BezierPoint:", "Back=(value) Forw=(value) Pos=(value) set_Back(value) set_Forw(value) set_Pos(value)")
         .Values("ZTR.Geometries.BezierSpline:", "BezierCorrection(index) GetBezierSegmentLength(index) GetSegmentedPoints(t) GetSegmentedPoints_t(t)")
-        .Values("ZTR.HttpRequest", "()(timeout)")
-        .Values("ZTR.HttpRequest.", "Post(timeout)")
         .Values("ZTR.SdkDataBase", "()(channelType)")
         .Values("ZTR.SdkDataBase:", "ChannelType=(value) ZoneId=(value) set_ChannelType(value) set_ZoneId(value)")
         .Values("ZUrezuv.PoolManager:", "Spawn(pos) Spawn(rot)")
-        .Values("ZUrezuv.PoolOption", "()(iLimitAmount) ()(iPreloadAmount)")
-        .Values("ZUrezuv.PoolOption:", "limitAmount=(value) preloadAmount=(value)")
+        .Values("ZUrezuv.PoolOption", "()(iLimitAmount)")
+        .Values("ZUrezuv.PoolOption:", "limitAmount=(value)")
         .Values("ZUrezuv.PrefabDict:", "CopyTo(arrayIndex)")
         .Values("ZUrezuv.SpawnPool:", "Spawn(pos) Spawn(rot)")
         .Values("corps_formation_data:", "id=(value) soldier_count=(value) type=(value)")
@@ -1891,7 +2051,6 @@ public static class NumberBounds
             "doDraw(endp) doDraw(startp) doDraw(width) doDrawWalkPath(offset_pos) doDrawWalkPath(width) " +
             "doDrawWalkPath_xz(width) draw_width=(value) setMaterialsRenderQueue(renderQueue) " +
             "set_draw_width(value)")
-        .Values("roleTest.", "addInst(pos) qiehuan_wei=(value)")
-        .Values("roleTest:", "setBlockLevel(block_level) setPos(pos) setWalkTo(pos)")
+        .Values("roleTest.", "addInst(pos)")
         .Values("self_roate:", "x=(value) y=(value) z=(value)");
 }

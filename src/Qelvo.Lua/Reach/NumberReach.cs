@@ -24,6 +24,20 @@ public sealed class NumberReach
         return this;
     }
 
+    /// <summary>
+    /// Lists parameters that are taken as values where they are set, but that the code which reads them lets reach work
+    /// (a loop's test, a size, a divisor, a wait, a transform's matrix), by their owner and names: what holds each there,
+    /// if anything does, is the reader's own check and is not yet named as a bound.
+    /// </summary>
+    /// <param name="reaches">What they reach, as the code reads them.</param>
+    public NumberReach Unheld(string owner, string names, string reaches)
+    {
+        foreach (string name in names.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            entries.Add(owner + name, new NumberBound(null, null) { Reaches = reaches });
+
+        return this;
+    }
+
     /// <summary>Lists a parameter that a bound holds, and where it is checked.</summary>
     /// <param name="bound">The constant or property that holds it, as "Type.Member", or the parameter whose size holds it.</param>
     /// <param name="checkedAt">The member that refuses or clamps it before the work, as "Type.Member".</param>
@@ -43,4 +57,7 @@ public sealed record NumberBound(string? Bound, string? CheckedAt)
     public static NumberBound Value { get; } = new(null, null);
 
     public bool IsValue => Bound is null;
+
+    /// <summary>For a value that is not held: the work that the code which reads it lets it reach.</summary>
+    public string? Reaches { get; init; }
 }

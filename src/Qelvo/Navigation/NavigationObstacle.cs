@@ -91,19 +91,19 @@ public sealed class NavigationObstacle : Component, IDeclaresCost
     public ObstacleShape Shape { get; set => Reshape(ref field, value); }
 
     [Serialized]
-    public Vector3 Center { get; set => Reshape(ref field, value); }
+    public Vector3 Center { get; set => Reshape(ref field, HeldSettings.Magnitude(value)); }
 
     /// <summary>Of a box.</summary>
     [Serialized]
-    public Vector3 Size { get; set => Reshape(ref field, value); } = Vector3.One;
+    public Vector3 Size { get; set => Reshape(ref field, HeldSettings.Magnitude(value)); } = Vector3.One;
 
     /// <summary>Of a capsule.</summary>
     [Serialized]
-    public float Radius { get; set => Reshape(ref field, value); } = 0.5f;
+    public float Radius { get; set => Reshape(ref field, HeldSettings.Magnitude(value)); } = 0.5f;
 
     /// <summary>Of a capsule, from tip to tip.</summary>
     [Serialized]
-    public float Height { get; set => Reshape(ref field, value); } = 2;
+    public float Height { get; set => Reshape(ref field, HeldSettings.Magnitude(value)); } = 2;
 
     static NavigationWorld World => Engine.Get<NavigationWorld>();
 

@@ -6,10 +6,10 @@ public class BoxShape : Collider
     OrientedBox solid;
 
     [Serialized]
-    public Vector3 Center { get; set => Reshape(ref field, value); }
+    public Vector3 Center { get; set => Reshape(ref field, HeldSettings.Magnitude(value)); }
 
     [Serialized]
-    public Vector3 Size { get; set => Reshape(ref field, value); } = Vector3.One;
+    public Vector3 Size { get; set => Reshape(ref field, HeldSettings.Magnitude(value)); } = Vector3.One;
 
     public override Bounds Bounds => Place().Bounds;
 

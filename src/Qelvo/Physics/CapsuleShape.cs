@@ -5,7 +5,7 @@ public sealed class CapsuleShape : RoundShape
 {
     /// <summary>From tip to tip.</summary>
     [Serialized]
-    public float Height { get; set => Reshape(ref field, value); } = 2;
+    public float Height { get; set => Reshape(ref field, HeldSettings.Magnitude(value)); } = 2;
 
     private protected override Capsule Place() => Capsule.Of(Transform, Center, Radius, Height);
 }

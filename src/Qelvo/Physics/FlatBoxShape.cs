@@ -6,10 +6,10 @@ public sealed class FlatBoxShape : Collider
     OrientedBox solid;
 
     [Serialized]
-    public Vector2 Center { get; set => Reshape(ref field, value); }
+    public Vector2 Center { get; set => Reshape(ref field, HeldSettings.Magnitude(value)); }
 
     [Serialized]
-    public Vector2 Size { get; set => Reshape(ref field, value); } = Vector2.One;
+    public Vector2 Size { get; set => Reshape(ref field, HeldSettings.Magnitude(value)); } = Vector2.One;
 
     public override Bounds Bounds => Place().Bounds;
 

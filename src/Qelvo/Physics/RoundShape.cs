@@ -8,10 +8,10 @@ public abstract class RoundShape : Collider
     private protected RoundShape() { }
 
     [Serialized]
-    public Vector3 Center { get; set => Reshape(ref field, value); }
+    public Vector3 Center { get; set => Reshape(ref field, HeldSettings.Magnitude(value)); }
 
     [Serialized]
-    public float Radius { get; set => Reshape(ref field, value); } = 0.5f;
+    public float Radius { get; set => Reshape(ref field, HeldSettings.Magnitude(value)); } = 0.5f;
 
     public override Bounds Bounds => Place().Bounds;
 

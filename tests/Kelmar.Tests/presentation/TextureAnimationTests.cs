@@ -23,6 +23,30 @@ public class TextureAnimationTests
         Assert.Equal(Vector2.Zero, sheet.Material!.MainTextureScale);
     });
 
+    // The counts and the rate come from a file or a script: a sheet of no columns or rows once scaled its texture by
+    // infinity, and a rate that is not a positive number waited a time that is not one.
+    [Theory]
+    [InlineData(0, 0, 10f)]
+    [InlineData(-3, -3, 10f)]
+    [InlineData(int.MinValue, int.MinValue, 10f)]
+    [InlineData(2, 2, float.NaN)]
+    [InlineData(2, 2, 0f)]
+    [InlineData(2, 2, -1f)]
+    [InlineData(2, 2, float.PositiveInfinity)]
+    public void A_sprite_sheet_of_hostile_counts_and_rates_shows_finite_cells(int columns, int rows, float fps) => Fresh.Run(() =>
+    {
+        var sheet = Surface(new UVAnim { colCount = columns, rowCount = rows, totalCells = 3, fps = fps });
+        var unset = new Vector2(7);
+        sheet.Material!.MainTextureScale = unset;
+        Sandbox.Host.StepUntil(() => sheet.Material!.MainTextureScale != unset);
+        Sandbox.Host.Step();
+
+        Assert.True(Sandbox.Errors is [], string.Join('\n', Sandbox.Errors));
+        var (scale, offset) = (sheet.Material!.MainTextureScale, sheet.Material!.MainTextureOffset);
+        Assert.True(scale.X is > 0 and <= 1 && scale.Y is > 0 and <= 1, $"scale {scale}");
+        Assert.True(float.IsFinite(offset.X) && float.IsFinite(offset.Y), $"offset {offset}");
+    });
+
     [Theory]
     [InlineData(0f, 1)]
     [InlineData(-1f, 1)]

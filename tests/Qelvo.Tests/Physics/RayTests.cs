@@ -10,6 +10,29 @@ public sealed class RayTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
+    // A shape's sizes come from a file or a script: one that is not a number, or past any world, is held to a size that
+    // its bounds and the index of shapes can take, and the shapes beside it are still hit.
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    [InlineData(3e38f)]
+    public void A_shape_of_hostile_sizes_keeps_finite_bounds_and_hides_no_other(float size)
+    {
+        var box = new SceneObject("box").Add(new BoxShape { Size = new Vector3(size), Center = new Vector3(size) });
+        var flat = new SceneObject("flat").Add(new FlatBoxShape { Size = new Vector2(size), Center = new Vector2(size) });
+        var capsule = new SceneObject("capsule").Add(new CapsuleShape { Radius = size, Height = size, Center = new Vector3(size) });
+        var sphere = new SceneObject("sphere").Add(new SphereShape { Radius = size });
+        var target = new SceneObject("target").Add(new BoxShape());
+        target.Transform.Position = new Vector3(0, 0, 5);
+        host.Step();
+
+        foreach (Collider shape in new Collider[] { box, flat, capsule, sphere })
+            Assert.True(shape.Bounds.Min.IsFinite() && shape.Bounds.Max.IsFinite(), $"{shape.SceneObject.Name}: {shape.Bounds}");
+
+        Assert.Contains(Rays.CastAll(Ahead, 10), hit => hit.Collider == target);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]

@@ -23,6 +23,11 @@ public sealed class UVAnim : Component
     // A sheet has at least one column and one cell whatever a script or a file sets: the cell is found by division.
     int Columns => Math.Max(1, colCount);
 
+    int Rows => Math.Max(1, rowCount);
+
+    // How long a cell shows: a rate that is not a positive number holds the cell it is on.
+    float CellTime => fps > 0 && float.IsFinite(fps) ? 1 / fps : float.PositiveInfinity;
+
     int Cells => Math.Max(1, totalCells);
 
     Material? Sheet => GetComponent<Renderer>()?.Material;
@@ -32,7 +37,7 @@ public sealed class UVAnim : Component
 
     protected override void OnStart()
     {
-        (sizeX, sizeY) = (1f / colCount, 1f / rowCount);
+        (sizeX, sizeY) = (1f / Columns, 1f / Rows);
         Sheet?.MainTextureScale = new Vector2(sizeX, sizeY);
         StartRoutine(repeat > 0 ? PlayCounted() : PlayForEver());
     }
@@ -45,7 +50,7 @@ public sealed class UVAnim : Component
             if (++cell >= Cells)
                 (cell, repeat) = (0, repeat - 1);
 
-            yield return Wait.Seconds(1 / fps);
+            yield return Wait.Seconds(CellTime);
         }
 
         Sheet?.MainTextureScale = Vector2.Zero;
@@ -60,7 +65,7 @@ public sealed class UVAnim : Component
         for (int cell = 1 % Cells; ; cell = (cell + 1) % Cells)
         {
             SetSpriteAnimation(cell);
-            yield return Wait.Seconds(1 / fps);
+            yield return Wait.Seconds(CellTime);
         }
     }
 }
