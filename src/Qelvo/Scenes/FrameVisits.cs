@@ -544,6 +544,7 @@ public static class FrameLoops
         ["Qelvo.ShapedGlyph.Cluster"] = ("The letter a shaped glyph belongs to.", "The glyphs shaped from the run, which Label.MostTextLength bounds."),
         ["Qelvo.SplineMesh.SegmentCount"] = ("A spline mesh's segments, as content or a script sets them.", "ContentBudget.MostVertices and MostIndices for all segments, refused with the count named."),
         ["Qelvo.Texture.Height"] = ("A label texture's height.", "The largest texture a label makes."),
+        ["Qelvo.TileInputs.i"] = ("The floor or barrier whose tiles are filed, by its place among the ranges that they reach.", "The tiles of its range, cut to the ground's plan, and all ranges' tiles summed and refused past TileInputs.MostPieces before any is filed."),
         ["Qelvo.Texture.Width"] = ("A label texture's width.", "The largest texture a label makes."),
         ["Qelvo.Transform.ChildCount"] = ("The children of a timer's object.", "The scene's objects, which loads and the ceiling count."),
         ["Qelvo.KeptCopies+Move.outermost"] = ("The place of the outermost kept tree among a change's parents.", "The parents above the change, which Transform.DeepestNesting (1000) bounds, checked where a parent is set."),

@@ -138,6 +138,9 @@ public sealed class FrameLoopsWalkTests
     [InlineData(nameof(ReadStandingStill), "Unseen")]
     [InlineData(nameof(ReadChasingItsEnd), "Unseen")]
     [InlineData(nameof(ReadGoingBack), "Unseen")]
+    [InlineData(nameof(TakenInShares), "Constant")]
+    [InlineData(nameof(TakenUncounted), "Unseen")]
+    [InlineData(nameof(TakenAfresh), "Unseen")]
     public void A_test_at_the_top_of_a_loop_is_read(string shape, string expected)
     {
         var method = typeof(FrameLoopsWalkTests).GetMethod(shape, BindingFlags.NonPublic | BindingFlags.Static)!;
@@ -146,6 +149,78 @@ public sealed class FrameLoopsWalkTests
     }
 
     static readonly Stack<int> Held = [];
+
+
+    // A share that counts each message it grants runs out however many wait; one that grants without counting, or one
+    // made anew on every turn, never does.
+    static int TakenInShares(Queue<int> queue)
+    {
+        var share = new Share();
+        int sum = 0;
+        while (share.TakeOne() && queue.TryPeek(out int next))
+        {
+            sum += next;
+            queue.Enqueue(queue.Dequeue());
+        }
+
+        return sum;
+    }
+
+    static int TakenUncounted(Queue<int> queue)
+    {
+        var share = new Uncounted();
+        int sum = 0;
+        while (share.TakeOne() && queue.TryPeek(out int next))
+        {
+            sum += next;
+            queue.Enqueue(queue.Dequeue());
+        }
+
+        return sum;
+    }
+
+    static int TakenAfresh(Queue<int> queue)
+    {
+        var share = new Share();
+        int sum = 0;
+        while (share.TakeOne() && queue.TryPeek(out int next))
+        {
+            sum += next;
+            queue.Enqueue(queue.Dequeue());
+            share = new Share();
+        }
+
+        return sum;
+    }
+
+    struct Share
+    {
+        int taken;
+
+        public bool TakeOne()
+        {
+            if (taken >= 8)
+                return false;
+
+            taken++;
+            return true;
+        }
+    }
+
+    struct Uncounted
+    {
+        int taken;
+
+        public bool TakeOne()
+        {
+            if (taken >= 8)
+                return false;
+
+            return true;
+        }
+
+        public void Count() => taken++;
+    }
 
     // A drain takes what its collection held; one that puts back what it takes may never end.
     static int Drained(Queue<int> queue)
@@ -567,7 +642,90 @@ public sealed class FrameLoopsWalkTests
         // out what it takes: a side that counts with what only some turns move bounds nothing.
         static bool MovesEachTurn(List<Op> ops, Dictionary<int, int> byPlace, int top, int back, HashSet<int> changed, (int From, int To) range) =>
             Enumerable.Range(range.From, range.To - range.From + 1).All(each => Local(ops[each], store: false) is not int local
-                || !changed.Contains(local) || StoredEachTurn(ops, byPlace, top, back, local) || HandsOutTaken(ops, each));
+                || !changed.Contains(local) || StoredEachTurn(ops, byPlace, top, back, local) || HandsOutTaken(ops, each)
+                || each + 1 < ops.Count && SharedOut(ops, each + 1, top, back));
+
+        // Whether the call here takes one of a share that a local holds (a value, by its address), whose take grants one
+        // only as it steps a count of its own and grants none once that count reaches a constant: the loop touches the
+        // local only to take of it, so every test moves the count on and the share runs out. A take that grants without
+        // stepping, or a share that the loop makes anew, holds nothing.
+        static bool SharedOut(List<Op> ops, int at, int top, int back)
+        {
+            if (at == 0 || ops[at] is not { Code.FlowControl: FlowControl.Call, Member: MethodInfo { IsStatic: false, DeclaringType.IsValueType: true } take }
+                || take.ReturnType != typeof(bool) || take.GetParameters().Length != 0
+                || ops[at - 1].Code != OpCodes.Ldloca_S && ops[at - 1].Code != OpCodes.Ldloca)
+                return false;
+            int local = ops[at - 1].Index;
+            for (int each = top; each <= back; each++)
+            {
+                if (Local(ops[each], store: true) == local
+                    || (ops[each].Code == OpCodes.Ldloca_S || ops[each].Code == OpCodes.Ldloca) && ops[each].Index == local
+                        && !(each + 1 < ops.Count && ops[each + 1].Code.FlowControl == FlowControl.Call && ops[each + 1].Member == take))
+                    return false;
+            }
+
+            return Shares.Value.GetOrAdd(take, CountsOut);
+        }
+
+        static readonly Lazy<System.Collections.Concurrent.ConcurrentDictionary<MethodInfo, bool>> Shares = new(() => new());
+
+        // Whether a take grants one only as it adds one to a private count of its own, and grants none from a test of that
+        // count against a constant that every way to a grant passes: it returns a constant on every way, and nothing else
+        // sets the count. A take that loops is not read.
+        static bool CountsOut(MethodInfo take)
+        {
+            if (take.GetMethodBody()?.GetILAsByteArray() is not { } il)
+                return false;
+            var ops = Read(take, il);
+            if (ops.Any(op => op.Target >= 0 && op.Target <= op.At || op.Code == OpCodes.Switch))
+                return false;
+            var byPlace = ops.Select((op, index) => (op.At, index)).ToDictionary(pair => pair.At, pair => pair.index);
+            bool Refuses(int at) => byPlace.TryGetValue(at, out int index) && index + 1 < ops.Count
+                && ops[index].Number == 0 && ops[index + 1].Code == OpCodes.Ret;
+
+            var grants = new List<int>();
+            FieldInfo? counted = null;
+            for (int at = 0; at < ops.Count; at++)
+            {
+                if (ops[at].Code != OpCodes.Ret)
+                    continue;
+                if (at == 0 || ops[at - 1].Number is not long answer)
+                    return false;
+                if (answer == 0)
+                    continue;
+
+                // A grant: the count, read of the take's own value, one added and stored back, with nothing joining between.
+                if (at < 7 || ops[at - 7].Code != OpCodes.Ldarg_0 || ops[at - 2] is not { Code.Value: 0x7D, Member: FieldInfo { IsStatic: false, IsPrivate: true } field }
+                    || field.FieldType != typeof(int) || field.DeclaringType != take.DeclaringType
+                    || ops[at - 3].Code != OpCodes.Add || ops[at - 4].Number != 1 || ops[at - 5].Code != OpCodes.Ldfld || ops[at - 5].Member != field
+                    || ops[at - 6].Code != OpCodes.Dup && ops[at - 6].Code != OpCodes.Ldarg_0
+                    || counted is not null && counted != field
+                    || ops.Any(op => op.Target > ops[at - 7].At && op.Target <= ops[at].At))
+                    return false;
+                counted = field;
+                grants.Add(at);
+            }
+
+            if (counted is null || ops.Count(op => op.Member == counted && op.Code == OpCodes.Stfld) != grants.Count)
+                return false;
+
+            // The refusal: the count at or past a constant leads straight to a refusal, by the branch or past it, and no
+            // way to a grant misses the test.
+            for (int at = 3; at + 1 < ops.Count; at++)
+            {
+                var code = ops[at].Code;
+                bool refuses = (code == OpCodes.Bge || code == OpCodes.Bge_S) && Refuses(ops[at].Target)
+                    || (code == OpCodes.Blt || code == OpCodes.Blt_S) && Refuses(ops[at + 1].At) && !ops.Any(op => op.Target == ops[at + 1].At);
+                if (!refuses || ops[at - 3].Code != OpCodes.Ldarg_0 || ops[at - 2].Code != OpCodes.Ldfld || ops[at - 2].Member != counted
+                    || ops[at - 1].Number is null)
+                    continue;
+                int test = at;
+                if (grants.All(grant => !Reaches(ops, byPlace, 0, grant, op => op.At == ops[test].At)))
+                    return true;
+            }
+
+            return false;
+        }
 
         // Whether the address loaded here is among those that the take of a drain fills, up to the take itself.
         static bool HandsOutTaken(List<Op> ops, int at)
@@ -802,6 +960,10 @@ public sealed class FrameLoopsWalkTests
                     if (changed.Contains(local) && !starts)
                         continue;
 
+                    // A share taken of is held by its own count, whatever it started at.
+                    if (each < to && SharedOut(ops, each + 1, top, back))
+                        continue;
+
                     // A local read twice in one test was followed the first time, and what it holds is among the leaves.
                     if (followed.Contains(local))
                         continue;
@@ -872,6 +1034,8 @@ public sealed class FrameLoopsWalkTests
                         leaves.Add(Drains(method, ops, each, top, back, changed) ? (Kind.Collection, "~drained") : (Kind.Unseen, "a drain that may add to what it drains"));
                     else if (called.Name == "Add" && called.DeclaringType is { IsGenericType: true } set && set.GetGenericTypeDefinition() == typeof(HashSet<>))
                         leaves.Add((Kind.Unseen, MovesAlong));
+                    else if (SharedOut(ops, each, top, back))
+                        leaves.Add((Kind.Constant, ""));
                     else if (called.Name is "get_Count" or "get_Length" || called.DeclaringType == typeof(Enumerable) && called.Name == "Count"
                         || called.DeclaringType == typeof(System.Text.Encoding) && called.Name is "GetByteCount" or "GetCharCount")
                         leaves.Add((Kind.Collection, "~counted"));
