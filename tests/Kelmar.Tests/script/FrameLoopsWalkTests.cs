@@ -139,6 +139,8 @@ public sealed class FrameLoopsWalkTests
     [InlineData(nameof(ReadChasingItsEnd), "Unseen")]
     [InlineData(nameof(ReadGoingBack), "Unseen")]
     [InlineData(nameof(TakenInShares), "Constant")]
+    [InlineData(nameof(PassedOrNone), "Collection")]
+    [InlineData(nameof(StoodOrNone), "Unseen")]
     [InlineData(nameof(TakenUncounted), "Unseen")]
     [InlineData(nameof(TakenAfresh), "Unseen")]
     public void A_test_at_the_top_of_a_loop_is_read(string shape, string expected)
@@ -149,6 +151,28 @@ public sealed class FrameLoopsWalkTests
     }
 
     static readonly Stack<int> Held = [];
+
+    // A pass over what is there, or over nothing where there is none, is as long as the array chosen; one whose place
+    // stands still never ends.
+    static int PassedOrNone(int[]? given)
+    {
+        var items = given ?? [];
+        int sum = 0;
+        for (int at = 0; at < items.Length; at++)
+            sum += items[at];
+
+        return sum;
+    }
+
+    static int StoodOrNone(int[]? given)
+    {
+        var items = given ?? [];
+        int sum = 0;
+        for (int at = 0; at < items.Length;)
+            sum += items[at];
+
+        return sum;
+    }
 
 
     // A share that counts each message it grants runs out however many wait; one that grants without counting, or one
@@ -426,6 +450,8 @@ public sealed class FrameLoopsWalkTests
         public enum Kind { Constant, Collection, Enumerator, Field, Parameter, Read, Yields, Link, Unseen }
 
         const string MovesAlong = "tests what it moves along";
+
+        const string Length = "~length";
 
         readonly record struct Op(int At, OpCode Code, int Operand, int Target, MemberInfo? Member, int Index, long? Number);
 
@@ -882,21 +908,21 @@ public sealed class FrameLoopsWalkTests
             if (leaves.Count == 0 || leaves.Any(leaf => leaf.Kind == Kind.Unseen))
                 return new(at, Kind.Unseen, [$"{place}: {leaves.FirstOrDefault(leaf => leaf.Kind == Kind.Unseen).What ?? "tests what it changes"}"]);
 
-            // A test that reads a collection's count runs at most its items' turns: the collection is the collection
-            // walk's, which lists it where a script or content can grow it.
-            if (leaves.Any(leaf => leaf.Kind == Kind.Collection))
-                return new(at, Kind.Collection, []);
-
             // A test of constants and of what the loop leaves alone gives the same answer on every turn: one that does not
-            // leave at once never does. What is read through an address, an argument or an array's item may be what the
-            // loop writes, and a call may change what it reads.
-            if (leaves.All(leaf => leaf.Kind == Kind.Constant) && !Enumerable.Range(from, to - from + 1).Any(each =>
+            // leave at once never does, an array's length among them, which nothing changes. What is read through an
+            // address, an argument or an array's item may be what the loop writes, and a call may change what it reads.
+            if (leaves.All(leaf => leaf.Kind == Kind.Constant || leaf.What == Length) && !Enumerable.Range(from, to - from + 1).Any(each =>
                     Local(ops[each], store: false) is int local && changed.Contains(local)
                     || ops[each].Member is FieldInfo field && stored.Contains(field)
                     || ops[each].Code.FlowControl == FlowControl.Call
                     || ops[each].Code.Name!.StartsWith("ldind", StringComparison.Ordinal) || ops[each].Code.Name!.StartsWith("ldelem", StringComparison.Ordinal)
                     || ops[each].Code == OpCodes.Ldobj || ops[each].Code.Value is >= 0x02 and <= 0x05 || ops[each].Code == OpCodes.Ldarg_S || ops[each].Code == OpCodes.Ldarg))
                 return new(at, Kind.Unseen, [$"{place}: tests nothing that it changes"]);
+
+            // A test that reads a collection's count runs at most its items' turns: the collection is the collection
+            // walk's, which lists it where a script or content can grow it.
+            if (leaves.Any(leaf => leaf.Kind == Kind.Collection))
+                return new(at, Kind.Collection, []);
 
             var needs = leaves.Where(leaf => leaf.Kind is Kind.Field or Kind.Parameter or Kind.Read)
                 .Select(leaf => leaf.Kind is Kind.Parameter or Kind.Read ? $"{place}({leaf.What})" : leaf.What).Distinct().ToList();
@@ -989,7 +1015,7 @@ public sealed class FrameLoopsWalkTests
                         if (Local(ops[store], store: true) != local)
                             continue;
                         any = true;
-                        if (ValueAt(ops, store) is { } runs)
+                        if ((ValueAt(ops, store) ?? Coalesced(ops, store)) is { } runs)
                         {
                             foreach (var (start, end) in runs)
                                 Leaves(method, ops, start, end, changed, stored, top, back, leaves, followed, depth + 1, starts);
@@ -1048,7 +1074,7 @@ public sealed class FrameLoopsWalkTests
                         leaves.Add((Kind.Unseen, $"a bound from {called.DeclaringType?.Name}.{called.Name}"));
                 }
                 else if (code == OpCodes.Ldlen)
-                    leaves.Add((Kind.Collection, "~counted"));
+                    leaves.Add((Kind.Collection, Length));
             }
         }
 
@@ -1111,6 +1137,31 @@ public sealed class FrameLoopsWalkTests
         // gives: one run, or where the arms of a choice join, each arm's run (the choice itself is not the value). None
         // where a branch lies within, an arm comes by a test, or an instruction's count the walk cannot tell.
         static List<(int From, int To)>? ValueAt(List<Op> ops, int at) => Runs(ops, at, 1, 0);
+
+        // The arms of "what is there, or else" before an instruction: the value that is kept where it is not none, and the
+        // plain run that stands for it where it is, with no other way into either.
+        static List<(int From, int To)>? Coalesced(List<Op> ops, int at)
+        {
+            int made = 0;
+            for (int each = at - 1; each >= 3; each--)
+            {
+                var op = ops[each];
+                if (op.Target >= 0 || ops.Any(other => other.Target == op.At) || Taken(op) is not int taken || Given(op) is not int given
+                    || op.Code.FlowControl is not (FlowControl.Next or FlowControl.Call))
+                    return null;
+                made += given - taken;
+                if (made < 0 || made > 1 || ops[each - 1].Code != OpCodes.Pop)
+                    continue;
+
+                var (test, copied) = (ops[each - 2], ops[each - 3]);
+                if (made != 1 || copied.Code != OpCodes.Dup || test.Code != OpCodes.Brtrue && test.Code != OpCodes.Brtrue_S
+                    || test.Target != ops[at].At || ops.Count(other => other.Target == ops[at].At) != 1)
+                    return null;
+                return ValueAt(ops, each - 3) is { } kept ? [.. kept, (each, at - 1)] : null;
+            }
+
+            return null;
+        }
 
         static List<(int From, int To)>? Runs(List<Op> ops, int at, int wanted, int depth)
         {
