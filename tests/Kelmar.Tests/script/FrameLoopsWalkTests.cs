@@ -139,6 +139,8 @@ public sealed class FrameLoopsWalkTests
     [InlineData(nameof(ReadChasingItsEnd), "Unseen")]
     [InlineData(nameof(ReadGoingBack), "Unseen")]
     [InlineData(nameof(TakenInShares), "Constant")]
+    [InlineData(nameof(SkipsItsStep), "Unseen")]
+    [InlineData(nameof(StepsBeforeItSkips), "Parameter")]
     [InlineData(nameof(PassedOrNone), "Collection")]
     [InlineData(nameof(StoodOrNone), "Unseen")]
     [InlineData(nameof(TakenUncounted), "Unseen")]
@@ -151,6 +153,35 @@ public sealed class FrameLoopsWalkTests
     }
 
     static readonly Stack<int> Held = [];
+
+    // A turn that goes back to the top before the end of the body is a turn as well: a count that it skips bounds nothing.
+    static int SkipsItsStep(Queue<int> queue, int most)
+    {
+        int at = 0, sum = 0;
+        while (at < most && queue.TryPeek(out int next))
+        {
+            if (next < 0)
+                continue;
+            sum += queue.Dequeue();
+            at++;
+        }
+
+        return sum;
+    }
+
+    static int StepsBeforeItSkips(Queue<int> queue, int most)
+    {
+        int at = 0, sum = 0;
+        while (at < most && queue.TryPeek(out int next))
+        {
+            at++;
+            if (next < 0)
+                continue;
+            sum += queue.Dequeue();
+        }
+
+        return sum;
+    }
 
     // A pass over what is there, or over nothing where there is none, is as long as the array chosen; one whose place
     // stands still never ends.
@@ -463,13 +494,34 @@ public sealed class FrameLoopsWalkTests
             var ops = Read(method, il);
             var byPlace = ops.Select((op, index) => (op.At, index)).ToDictionary(pair => pair.At, pair => pair.index);
             var starts = new HashSet<int>(ops.Where(op => op.Target >= 0).Select(op => op.Target));
-            foreach (var (branch, index) in ops.Select((op, index) => (op, index)))
+            // A loop is all that goes back to one top: each way back is a turn, and the last of them closes the body. Where
+            // the last tests at the bottom, a way back within the test is one arm of an "or", and one before the test
+            // skips it.
+            var backs = ops.Select((op, index) => (op, index))
+                .Where(pair => pair.op.Target >= 0 && pair.op.Target <= pair.op.At && byPlace.ContainsKey(pair.op.Target))
+                .GroupBy(pair => pair.op.Target);
+            foreach (var ways in backs)
             {
-                if (branch.Target < 0 || branch.Target > branch.At || !byPlace.TryGetValue(branch.Target, out int top))
-                    continue;
-
-                yield return Classify(method, ops, starts, byPlace, top, index);
+                int top = byPlace[ways.Key];
+                var (last, index) = ways.MaxBy(pair => pair.index);
+                int test = last.Code.FlowControl == FlowControl.Cond_Branch ? TestFrom(ops, starts, byPlace, top, index) : top;
+                yield return ways.Any(pair => pair.index < test)
+                    ? new(last.At, Kind.Unseen, [$"{CallSites.PlaceOf(method)}: goes back past its test"])
+                    : Classify(method, ops, starts, byPlace, top, index);
             }
+        }
+
+        // Where the test that branches back here starts: where the loop's first entry jumps to, or the block that ends in
+        // the branch back.
+        static int TestFrom(List<Op> ops, HashSet<int> starts, Dictionary<int, int> byPlace, int top, int back)
+        {
+            int from = back;
+            if (top > 0 && ops[top - 1] is { Code.FlowControl: FlowControl.Branch } entry && entry.Target > ops[top].At
+                && entry.Target <= ops[back].At)
+                return byPlace[entry.Target];
+            while (from > top && !starts.Contains(ops[from].At) && ops[from - 1].Target < 0)
+                from--;
+            return from;
         }
 
         static Loop Classify(MethodBase method, List<Op> ops, HashSet<int> starts, Dictionary<int, int> byPlace, int top, int back)
@@ -491,16 +543,7 @@ public sealed class FrameLoopsWalkTests
             if (branch.Code.FlowControl != FlowControl.Cond_Branch)
                 return AtTop(method, ops, starts, byPlace, top, back) ?? new(branch.At, Kind.Unseen, [$"{place}: leaves only from inside"]);
 
-            // The test: from where the loop's first entry jumps to, or from the block that ends in the branch back.
-            int from = back;
-            if (top > 0 && ops[top - 1] is { Code.FlowControl: FlowControl.Branch } entry && entry.Target > ops[top].At
-                && entry.Target <= branch.At)
-                from = byPlace[entry.Target];
-            else
-            {
-                while (from > top && !starts.Contains(ops[from].At) && ops[from - 1].Target < 0)
-                    from--;
-            }
+            int from = TestFrom(ops, starts, byPlace, top, back);
 
             // A test joined by "and" leaves as soon as one side fails, so one side that is bounded bounds the loop: each
             // side up to a branch out past the loop is judged apart, and the one that needs least listed is taken.
@@ -863,6 +906,10 @@ public sealed class FrameLoopsWalkTests
                 var op = ops[at];
                 if (stops(op))
                     continue;
+
+                // A way back to the top before the last is a turn as much as the last.
+                if (op.Target == ops[top].At && op.Code.FlowControl is FlowControl.Branch or FlowControl.Cond_Branch)
+                    return true;
                 switch (op.Code.FlowControl)
                 {
                     case FlowControl.Return or FlowControl.Throw:
