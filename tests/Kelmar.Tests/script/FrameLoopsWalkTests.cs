@@ -11,10 +11,15 @@ namespace Kelmar.Tests;
 /// steps, repeats) is held where it is set, so a frame never runs a loop of a length that nothing checked.
 /// </summary>
 /// <remarks>
-/// A loop is a branch back in a method's body. Its bound is read from the test that branches back: the test's own
-/// operands, and for each local that the loop does not change, what was stored in it before (followed a few stores deep):
-/// the instructions that made the value, counted back by what each takes from the stack, each arm of a choice apart, and a
-/// value made in place as what its constructor is handed. The address of a read-only value (a span) that only its own
+/// A loop is all the branches back to one place in a method's body, the last of which closes it: each is a way round,
+/// so a turn that goes back to the top before the end of the body (a "continue") is a turn as much as the last, and
+/// where the last tests at the bottom a way back before the test skips it. Its bound is read from the test that
+/// branches back: the test's own operands, and for each local that the loop does not change, what was stored in it
+/// before (followed a few stores deep): the instructions that made the value, counted back by what each takes from the
+/// stack, each arm of a choice apart, both values of "what is there, or else", and a value made in place as what its
+/// constructor is handed. A take of a share that a local holds (a value, by its address), where the take grants one only
+/// as it adds one to a private count of its own and refuses from a test of that count against a constant that every
+/// grant passes, is held by that constant: the loop touches the share only to take of it. The address of a read-only value (a span) that only its own
 /// members are called on is no change to it. A test of what the loop changes against constants alone (a count down to
 /// nothing, a search between two ends) is read from where what it changes starts. A test joined by "and" is bounded by
 /// either side, so a side whose count moves on every way round is judged alone where it needs less listed. A loop of a
@@ -30,7 +35,8 @@ namespace Kelmar.Tests;
 /// test that every way round passes and one of whose ways leaves, where each local of the loop's own that the test reads
 /// is stepped by a constant on every way round: a retry's count against constants is held by them, and a reader's place
 /// that grows on every turn towards a length, a field or a number handed in is held as that bound is. A test of constants
-/// and of what the loop leaves alone, read through no address or call, holds nothing: it gives one answer on every turn.
+/// and of what the loop leaves alone, read through no address or call, holds nothing: it gives one answer on every turn,
+/// and so does an array's length beside them, which nothing changes.
 /// A test that reads a collection's count, a string's length or its bytes' count, or steps an enumerator, is a pass over
 /// that collection and is left to the collection walk, which lists it where a script or content can grow it; so is a
 /// drain, a take of one item a turn (a dequeue, a pop) from a collection that the body neither adds to nor can reach
@@ -39,8 +45,10 @@ namespace Kelmar.Tests;
 /// returns, a number handed in, or a number read from bytes (a file's, a packet's, a stream's) needs its bound listed: one
 /// read from bytes by "Type.Method(read)".
 /// What this walk cannot see, and so neither passes nor fails (set UNSEEN_LOOPS and it fails listing each by place and
-/// why), 157 loops of a frame where there were 168 before it read retries, readers and chains through pairings: a loop
-/// that leaves only from inside its body at a test that some way round misses, or whose count is set there rather than
+/// why), 127 loops of a frame of 1,279, where there were 169 of 1,331 before it took all the ways back to a top as one
+/// loop, read shares that count what they grant and followed "what is there, or else" (each way back was a loop of its
+/// own then, and a "continue" was judged on the part of the body before it): a loop with a way back before the test at
+/// its bottom; a loop that leaves only from inside its body at a test that some way round misses, or whose count is set there rather than
 /// stepped (a walk that breaks at what it looks for, a pass along a chain of nodes tested by a pattern); a reader whose
 /// place is a span cut by what it has read, since a cut of nothing is no step and what the cut takes (a found
 /// separator's place and one more, a decoded letter's length) is known only from tests the walk does not follow; a drain
@@ -49,7 +57,8 @@ namespace Kelmar.Tests;
 /// nothing known of where it starts, or a field of what it moves along by more than one member that pairs no one thing
 /// with one other, or not on every turn (a walk that may take a parent or a sibling, a retry of a swap that another
 /// thread raced, as each event's adding and removing of a handler is); one whose bound comes from a call that it does not
-/// follow (a test of a flag, a search, a time, a try of a queue), or from a local that it cannot trace (set by a test's
+/// follow (a test of a flag, a search, a time, a try of a queue, a share that refuses by what was charged to it or by the
+/// time alone rather than by a count that its take steps, the count or none of what may be there), or from a local that it cannot trace (set by a test's
 /// value, by address, or through a switch); a branch back through a switch; a loop of an async method, whose awaits may
 /// finish without giving the frame back; and a test joined by "or", whose collection's count it takes as the bound
 /// although the other side may hold it longer. A count against constants that only some turns move (the two ends of a
