@@ -11,10 +11,15 @@ namespace Kelmar.Tests;
 /// steps, repeats) is held where it is set, so a frame never runs a loop of a length that nothing checked.
 /// </summary>
 /// <remarks>
-/// A loop is a branch back in a method's body. Its bound is read from the test that branches back: the test's own
-/// operands, and for each local that the loop does not change, what was stored in it before (followed a few stores deep):
-/// the instructions that made the value, counted back by what each takes from the stack, each arm of a choice apart, and a
-/// value made in place as what its constructor is handed. The address of a read-only value (a span) that only its own
+/// A loop is all the branches back to one place in a method's body, the last of which closes it: each is a way round,
+/// so a turn that goes back to the top before the end of the body (a "continue") is a turn as much as the last, and
+/// where the last tests at the bottom a way back before the test skips it. Its bound is read from the test that
+/// branches back: the test's own operands, and for each local that the loop does not change, what was stored in it
+/// before (followed a few stores deep): the instructions that made the value, counted back by what each takes from the
+/// stack, each arm of a choice apart, both values of "what is there, or else", and a value made in place as what its
+/// constructor is handed. A take of a share that a local holds (a value, by its address), where the take grants one only
+/// as it adds one to a private count of its own and refuses from a test of that count against a constant that every
+/// grant passes, is held by that constant: the loop touches the share only to take of it. The address of a read-only value (a span) that only its own
 /// members are called on is no change to it. A test of what the loop changes against constants alone (a count down to
 /// nothing, a search between two ends) is read from where what it changes starts. A test joined by "and" is bounded by
 /// either side, so a side whose count moves on every way round is judged alone where it needs less listed. A loop of a
@@ -30,7 +35,8 @@ namespace Kelmar.Tests;
 /// test that every way round passes and one of whose ways leaves, where each local of the loop's own that the test reads
 /// is stepped by a constant on every way round: a retry's count against constants is held by them, and a reader's place
 /// that grows on every turn towards a length, a field or a number handed in is held as that bound is. A test of constants
-/// and of what the loop leaves alone, read through no address or call, holds nothing: it gives one answer on every turn.
+/// and of what the loop leaves alone, read through no address or call, holds nothing: it gives one answer on every turn,
+/// and so does an array's length beside them, which nothing changes.
 /// A test that reads a collection's count, a string's length or its bytes' count, or steps an enumerator, is a pass over
 /// that collection and is left to the collection walk, which lists it where a script or content can grow it; so is a
 /// drain, a take of one item a turn (a dequeue, a pop) from a collection that the body neither adds to nor can reach
@@ -39,8 +45,10 @@ namespace Kelmar.Tests;
 /// returns, a number handed in, or a number read from bytes (a file's, a packet's, a stream's) needs its bound listed: one
 /// read from bytes by "Type.Method(read)".
 /// What this walk cannot see, and so neither passes nor fails (set UNSEEN_LOOPS and it fails listing each by place and
-/// why), 157 loops of a frame where there were 168 before it read retries, readers and chains through pairings: a loop
-/// that leaves only from inside its body at a test that some way round misses, or whose count is set there rather than
+/// why), 127 loops of a frame of 1,279, where there were 169 of 1,331 before it took all the ways back to a top as one
+/// loop, read shares that count what they grant and followed "what is there, or else" (each way back was a loop of its
+/// own then, and a "continue" was judged on the part of the body before it): a loop with a way back before the test at
+/// its bottom; a loop that leaves only from inside its body at a test that some way round misses, or whose count is set there rather than
 /// stepped (a walk that breaks at what it looks for, a pass along a chain of nodes tested by a pattern); a reader whose
 /// place is a span cut by what it has read, since a cut of nothing is no step and what the cut takes (a found
 /// separator's place and one more, a decoded letter's length) is known only from tests the walk does not follow; a drain
@@ -49,7 +57,8 @@ namespace Kelmar.Tests;
 /// nothing known of where it starts, or a field of what it moves along by more than one member that pairs no one thing
 /// with one other, or not on every turn (a walk that may take a parent or a sibling, a retry of a swap that another
 /// thread raced, as each event's adding and removing of a handler is); one whose bound comes from a call that it does not
-/// follow (a test of a flag, a search, a time, a try of a queue), or from a local that it cannot trace (set by a test's
+/// follow (a test of a flag, a search, a time, a try of a queue, a share that refuses by what was charged to it or by the
+/// time alone rather than by a count that its take steps, the count or none of what may be there), or from a local that it cannot trace (set by a test's
 /// value, by address, or through a switch); a branch back through a switch; a loop of an async method, whose awaits may
 /// finish without giving the frame back; and a test joined by "or", whose collection's count it takes as the bound
 /// although the other side may hold it longer. A count against constants that only some turns move (the two ends of a
@@ -138,6 +147,13 @@ public sealed class FrameLoopsWalkTests
     [InlineData(nameof(ReadStandingStill), "Unseen")]
     [InlineData(nameof(ReadChasingItsEnd), "Unseen")]
     [InlineData(nameof(ReadGoingBack), "Unseen")]
+    [InlineData(nameof(TakenInShares), "Constant")]
+    [InlineData(nameof(SkipsItsStep), "Unseen")]
+    [InlineData(nameof(StepsBeforeItSkips), "Parameter")]
+    [InlineData(nameof(PassedOrNone), "Collection")]
+    [InlineData(nameof(StoodOrNone), "Unseen")]
+    [InlineData(nameof(TakenUncounted), "Unseen")]
+    [InlineData(nameof(TakenAfresh), "Unseen")]
     public void A_test_at_the_top_of_a_loop_is_read(string shape, string expected)
     {
         var method = typeof(FrameLoopsWalkTests).GetMethod(shape, BindingFlags.NonPublic | BindingFlags.Static)!;
@@ -146,6 +162,129 @@ public sealed class FrameLoopsWalkTests
     }
 
     static readonly Stack<int> Held = [];
+
+    // A turn that goes back to the top before the end of the body is a turn as well: a count that it skips bounds nothing.
+    static int SkipsItsStep(Queue<int> queue, int most)
+    {
+        int at = 0, sum = 0;
+        while (at < most && queue.TryPeek(out int next))
+        {
+            if (next < 0)
+                continue;
+            sum += queue.Dequeue();
+            at++;
+        }
+
+        return sum;
+    }
+
+    static int StepsBeforeItSkips(Queue<int> queue, int most)
+    {
+        int at = 0, sum = 0;
+        while (at < most && queue.TryPeek(out int next))
+        {
+            at++;
+            if (next < 0)
+                continue;
+            sum += queue.Dequeue();
+        }
+
+        return sum;
+    }
+
+    // A pass over what is there, or over nothing where there is none, is as long as the array chosen; one whose place
+    // stands still never ends.
+    static int PassedOrNone(int[]? given)
+    {
+        var items = given ?? [];
+        int sum = 0;
+        for (int at = 0; at < items.Length; at++)
+            sum += items[at];
+
+        return sum;
+    }
+
+    static int StoodOrNone(int[]? given)
+    {
+        var items = given ?? [];
+        int sum = 0;
+        for (int at = 0; at < items.Length;)
+            sum += items[at];
+
+        return sum;
+    }
+
+
+    // A share that counts each message it grants runs out however many wait; one that grants without counting, or one
+    // made anew on every turn, never does.
+    static int TakenInShares(Queue<int> queue)
+    {
+        var share = new Share();
+        int sum = 0;
+        while (share.TakeOne() && queue.TryPeek(out int next))
+        {
+            sum += next;
+            queue.Enqueue(queue.Dequeue());
+        }
+
+        return sum;
+    }
+
+    static int TakenUncounted(Queue<int> queue)
+    {
+        var share = new Uncounted();
+        int sum = 0;
+        while (share.TakeOne() && queue.TryPeek(out int next))
+        {
+            sum += next;
+            queue.Enqueue(queue.Dequeue());
+        }
+
+        return sum;
+    }
+
+    static int TakenAfresh(Queue<int> queue)
+    {
+        var share = new Share();
+        int sum = 0;
+        while (share.TakeOne() && queue.TryPeek(out int next))
+        {
+            sum += next;
+            queue.Enqueue(queue.Dequeue());
+            share = new Share();
+        }
+
+        return sum;
+    }
+
+    struct Share
+    {
+        int taken;
+
+        public bool TakeOne()
+        {
+            if (taken >= 8)
+                return false;
+
+            taken++;
+            return true;
+        }
+    }
+
+    struct Uncounted
+    {
+        int taken;
+
+        public bool TakeOne()
+        {
+            if (taken >= 8)
+                return false;
+
+            return true;
+        }
+
+        public void Count() => taken++;
+    }
 
     // A drain takes what its collection held; one that puts back what it takes may never end.
     static int Drained(Queue<int> queue)
@@ -352,6 +491,8 @@ public sealed class FrameLoopsWalkTests
 
         const string MovesAlong = "tests what it moves along";
 
+        const string Length = "~length";
+
         readonly record struct Op(int At, OpCode Code, int Operand, int Target, MemberInfo? Member, int Index, long? Number);
 
         public static IEnumerable<Loop> In(MethodBase method)
@@ -362,13 +503,34 @@ public sealed class FrameLoopsWalkTests
             var ops = Read(method, il);
             var byPlace = ops.Select((op, index) => (op.At, index)).ToDictionary(pair => pair.At, pair => pair.index);
             var starts = new HashSet<int>(ops.Where(op => op.Target >= 0).Select(op => op.Target));
-            foreach (var (branch, index) in ops.Select((op, index) => (op, index)))
+            // A loop is all that goes back to one top: each way back is a turn, and the last of them closes the body. Where
+            // the last tests at the bottom, a way back within the test is one arm of an "or", and one before the test
+            // skips it.
+            var backs = ops.Select((op, index) => (op, index))
+                .Where(pair => pair.op.Target >= 0 && pair.op.Target <= pair.op.At && byPlace.ContainsKey(pair.op.Target))
+                .GroupBy(pair => pair.op.Target);
+            foreach (var ways in backs)
             {
-                if (branch.Target < 0 || branch.Target > branch.At || !byPlace.TryGetValue(branch.Target, out int top))
-                    continue;
-
-                yield return Classify(method, ops, starts, byPlace, top, index);
+                int top = byPlace[ways.Key];
+                var (last, index) = ways.MaxBy(pair => pair.index);
+                int test = last.Code.FlowControl == FlowControl.Cond_Branch ? TestFrom(ops, starts, byPlace, top, index) : top;
+                yield return ways.Any(pair => pair.index < test)
+                    ? new(last.At, Kind.Unseen, [$"{CallSites.PlaceOf(method)}: goes back past its test"])
+                    : Classify(method, ops, starts, byPlace, top, index);
             }
+        }
+
+        // Where the test that branches back here starts: where the loop's first entry jumps to, or the block that ends in
+        // the branch back.
+        static int TestFrom(List<Op> ops, HashSet<int> starts, Dictionary<int, int> byPlace, int top, int back)
+        {
+            int from = back;
+            if (top > 0 && ops[top - 1] is { Code.FlowControl: FlowControl.Branch } entry && entry.Target > ops[top].At
+                && entry.Target <= ops[back].At)
+                return byPlace[entry.Target];
+            while (from > top && !starts.Contains(ops[from].At) && ops[from - 1].Target < 0)
+                from--;
+            return from;
         }
 
         static Loop Classify(MethodBase method, List<Op> ops, HashSet<int> starts, Dictionary<int, int> byPlace, int top, int back)
@@ -390,16 +552,7 @@ public sealed class FrameLoopsWalkTests
             if (branch.Code.FlowControl != FlowControl.Cond_Branch)
                 return AtTop(method, ops, starts, byPlace, top, back) ?? new(branch.At, Kind.Unseen, [$"{place}: leaves only from inside"]);
 
-            // The test: from where the loop's first entry jumps to, or from the block that ends in the branch back.
-            int from = back;
-            if (top > 0 && ops[top - 1] is { Code.FlowControl: FlowControl.Branch } entry && entry.Target > ops[top].At
-                && entry.Target <= branch.At)
-                from = byPlace[entry.Target];
-            else
-            {
-                while (from > top && !starts.Contains(ops[from].At) && ops[from - 1].Target < 0)
-                    from--;
-            }
+            int from = TestFrom(ops, starts, byPlace, top, back);
 
             // A test joined by "and" leaves as soon as one side fails, so one side that is bounded bounds the loop: each
             // side up to a branch out past the loop is judged apart, and the one that needs least listed is taken.
@@ -567,7 +720,90 @@ public sealed class FrameLoopsWalkTests
         // out what it takes: a side that counts with what only some turns move bounds nothing.
         static bool MovesEachTurn(List<Op> ops, Dictionary<int, int> byPlace, int top, int back, HashSet<int> changed, (int From, int To) range) =>
             Enumerable.Range(range.From, range.To - range.From + 1).All(each => Local(ops[each], store: false) is not int local
-                || !changed.Contains(local) || StoredEachTurn(ops, byPlace, top, back, local) || HandsOutTaken(ops, each));
+                || !changed.Contains(local) || StoredEachTurn(ops, byPlace, top, back, local) || HandsOutTaken(ops, each)
+                || each + 1 < ops.Count && SharedOut(ops, each + 1, top, back));
+
+        // Whether the call here takes one of a share that a local holds (a value, by its address), whose take grants one
+        // only as it steps a count of its own and grants none once that count reaches a constant: the loop touches the
+        // local only to take of it, so every test moves the count on and the share runs out. A take that grants without
+        // stepping, or a share that the loop makes anew, holds nothing.
+        static bool SharedOut(List<Op> ops, int at, int top, int back)
+        {
+            if (at == 0 || ops[at] is not { Code.FlowControl: FlowControl.Call, Member: MethodInfo { IsStatic: false, DeclaringType.IsValueType: true } take }
+                || take.ReturnType != typeof(bool) || take.GetParameters().Length != 0
+                || ops[at - 1].Code != OpCodes.Ldloca_S && ops[at - 1].Code != OpCodes.Ldloca)
+                return false;
+            int local = ops[at - 1].Index;
+            for (int each = top; each <= back; each++)
+            {
+                if (Local(ops[each], store: true) == local
+                    || (ops[each].Code == OpCodes.Ldloca_S || ops[each].Code == OpCodes.Ldloca) && ops[each].Index == local
+                        && !(each + 1 < ops.Count && ops[each + 1].Code.FlowControl == FlowControl.Call && ops[each + 1].Member == take))
+                    return false;
+            }
+
+            return Shares.Value.GetOrAdd(take, CountsOut);
+        }
+
+        static readonly Lazy<System.Collections.Concurrent.ConcurrentDictionary<MethodInfo, bool>> Shares = new(() => new());
+
+        // Whether a take grants one only as it adds one to a private count of its own, and grants none from a test of that
+        // count against a constant that every way to a grant passes: it returns a constant on every way, and nothing else
+        // sets the count. A take that loops is not read.
+        static bool CountsOut(MethodInfo take)
+        {
+            if (take.GetMethodBody()?.GetILAsByteArray() is not { } il)
+                return false;
+            var ops = Read(take, il);
+            if (ops.Any(op => op.Target >= 0 && op.Target <= op.At || op.Code == OpCodes.Switch))
+                return false;
+            var byPlace = ops.Select((op, index) => (op.At, index)).ToDictionary(pair => pair.At, pair => pair.index);
+            bool Refuses(int at) => byPlace.TryGetValue(at, out int index) && index + 1 < ops.Count
+                && ops[index].Number == 0 && ops[index + 1].Code == OpCodes.Ret;
+
+            var grants = new List<int>();
+            FieldInfo? counted = null;
+            for (int at = 0; at < ops.Count; at++)
+            {
+                if (ops[at].Code != OpCodes.Ret)
+                    continue;
+                if (at == 0 || ops[at - 1].Number is not long answer)
+                    return false;
+                if (answer == 0)
+                    continue;
+
+                // A grant: the count, read of the take's own value, one added and stored back, with nothing joining between.
+                if (at < 7 || ops[at - 7].Code != OpCodes.Ldarg_0 || ops[at - 2] is not { Code.Value: 0x7D, Member: FieldInfo { IsStatic: false, IsPrivate: true } field }
+                    || field.FieldType != typeof(int) || field.DeclaringType != take.DeclaringType
+                    || ops[at - 3].Code != OpCodes.Add || ops[at - 4].Number != 1 || ops[at - 5].Code != OpCodes.Ldfld || ops[at - 5].Member != field
+                    || ops[at - 6].Code != OpCodes.Dup && ops[at - 6].Code != OpCodes.Ldarg_0
+                    || counted is not null && counted != field
+                    || ops.Any(op => op.Target > ops[at - 7].At && op.Target <= ops[at].At))
+                    return false;
+                counted = field;
+                grants.Add(at);
+            }
+
+            if (counted is null || ops.Count(op => op.Member == counted && op.Code == OpCodes.Stfld) != grants.Count)
+                return false;
+
+            // The refusal: the count at or past a constant leads straight to a refusal, by the branch or past it, and no
+            // way to a grant misses the test.
+            for (int at = 3; at + 1 < ops.Count; at++)
+            {
+                var code = ops[at].Code;
+                bool refuses = (code == OpCodes.Bge || code == OpCodes.Bge_S) && Refuses(ops[at].Target)
+                    || (code == OpCodes.Blt || code == OpCodes.Blt_S) && Refuses(ops[at + 1].At) && !ops.Any(op => op.Target == ops[at + 1].At);
+                if (!refuses || ops[at - 3].Code != OpCodes.Ldarg_0 || ops[at - 2].Code != OpCodes.Ldfld || ops[at - 2].Member != counted
+                    || ops[at - 1].Number is null)
+                    continue;
+                int test = at;
+                if (grants.All(grant => !Reaches(ops, byPlace, 0, grant, op => op.At == ops[test].At)))
+                    return true;
+            }
+
+            return false;
+        }
 
         // Whether the address loaded here is among those that the take of a drain fills, up to the take itself.
         static bool HandsOutTaken(List<Op> ops, int at)
@@ -679,6 +915,10 @@ public sealed class FrameLoopsWalkTests
                 var op = ops[at];
                 if (stops(op))
                     continue;
+
+                // A way back to the top before the last is a turn as much as the last.
+                if (op.Target == ops[top].At && op.Code.FlowControl is FlowControl.Branch or FlowControl.Cond_Branch)
+                    return true;
                 switch (op.Code.FlowControl)
                 {
                     case FlowControl.Return or FlowControl.Throw:
@@ -724,21 +964,21 @@ public sealed class FrameLoopsWalkTests
             if (leaves.Count == 0 || leaves.Any(leaf => leaf.Kind == Kind.Unseen))
                 return new(at, Kind.Unseen, [$"{place}: {leaves.FirstOrDefault(leaf => leaf.Kind == Kind.Unseen).What ?? "tests what it changes"}"]);
 
-            // A test that reads a collection's count runs at most its items' turns: the collection is the collection
-            // walk's, which lists it where a script or content can grow it.
-            if (leaves.Any(leaf => leaf.Kind == Kind.Collection))
-                return new(at, Kind.Collection, []);
-
             // A test of constants and of what the loop leaves alone gives the same answer on every turn: one that does not
-            // leave at once never does. What is read through an address, an argument or an array's item may be what the
-            // loop writes, and a call may change what it reads.
-            if (leaves.All(leaf => leaf.Kind == Kind.Constant) && !Enumerable.Range(from, to - from + 1).Any(each =>
+            // leave at once never does, an array's length among them, which nothing changes. What is read through an
+            // address, an argument or an array's item may be what the loop writes, and a call may change what it reads.
+            if (leaves.All(leaf => leaf.Kind == Kind.Constant || leaf.What == Length) && !Enumerable.Range(from, to - from + 1).Any(each =>
                     Local(ops[each], store: false) is int local && changed.Contains(local)
                     || ops[each].Member is FieldInfo field && stored.Contains(field)
                     || ops[each].Code.FlowControl == FlowControl.Call
                     || ops[each].Code.Name!.StartsWith("ldind", StringComparison.Ordinal) || ops[each].Code.Name!.StartsWith("ldelem", StringComparison.Ordinal)
                     || ops[each].Code == OpCodes.Ldobj || ops[each].Code.Value is >= 0x02 and <= 0x05 || ops[each].Code == OpCodes.Ldarg_S || ops[each].Code == OpCodes.Ldarg))
                 return new(at, Kind.Unseen, [$"{place}: tests nothing that it changes"]);
+
+            // A test that reads a collection's count runs at most its items' turns: the collection is the collection
+            // walk's, which lists it where a script or content can grow it.
+            if (leaves.Any(leaf => leaf.Kind == Kind.Collection))
+                return new(at, Kind.Collection, []);
 
             var needs = leaves.Where(leaf => leaf.Kind is Kind.Field or Kind.Parameter or Kind.Read)
                 .Select(leaf => leaf.Kind is Kind.Parameter or Kind.Read ? $"{place}({leaf.What})" : leaf.What).Distinct().ToList();
@@ -802,6 +1042,10 @@ public sealed class FrameLoopsWalkTests
                     if (changed.Contains(local) && !starts)
                         continue;
 
+                    // A share taken of is held by its own count, whatever it started at.
+                    if (each < to && SharedOut(ops, each + 1, top, back))
+                        continue;
+
                     // A local read twice in one test was followed the first time, and what it holds is among the leaves.
                     if (followed.Contains(local))
                         continue;
@@ -827,7 +1071,7 @@ public sealed class FrameLoopsWalkTests
                         if (Local(ops[store], store: true) != local)
                             continue;
                         any = true;
-                        if (ValueAt(ops, store) is { } runs)
+                        if ((ValueAt(ops, store) ?? Coalesced(ops, store)) is { } runs)
                         {
                             foreach (var (start, end) in runs)
                                 Leaves(method, ops, start, end, changed, stored, top, back, leaves, followed, depth + 1, starts);
@@ -872,6 +1116,8 @@ public sealed class FrameLoopsWalkTests
                         leaves.Add(Drains(method, ops, each, top, back, changed) ? (Kind.Collection, "~drained") : (Kind.Unseen, "a drain that may add to what it drains"));
                     else if (called.Name == "Add" && called.DeclaringType is { IsGenericType: true } set && set.GetGenericTypeDefinition() == typeof(HashSet<>))
                         leaves.Add((Kind.Unseen, MovesAlong));
+                    else if (SharedOut(ops, each, top, back))
+                        leaves.Add((Kind.Constant, ""));
                     else if (called.Name is "get_Count" or "get_Length" || called.DeclaringType == typeof(Enumerable) && called.Name == "Count"
                         || called.DeclaringType == typeof(System.Text.Encoding) && called.Name is "GetByteCount" or "GetCharCount")
                         leaves.Add((Kind.Collection, "~counted"));
@@ -884,7 +1130,7 @@ public sealed class FrameLoopsWalkTests
                         leaves.Add((Kind.Unseen, $"a bound from {called.DeclaringType?.Name}.{called.Name}"));
                 }
                 else if (code == OpCodes.Ldlen)
-                    leaves.Add((Kind.Collection, "~counted"));
+                    leaves.Add((Kind.Collection, Length));
             }
         }
 
@@ -947,6 +1193,31 @@ public sealed class FrameLoopsWalkTests
         // gives: one run, or where the arms of a choice join, each arm's run (the choice itself is not the value). None
         // where a branch lies within, an arm comes by a test, or an instruction's count the walk cannot tell.
         static List<(int From, int To)>? ValueAt(List<Op> ops, int at) => Runs(ops, at, 1, 0);
+
+        // The arms of "what is there, or else" before an instruction: the value that is kept where it is not none, and the
+        // plain run that stands for it where it is, with no other way into either.
+        static List<(int From, int To)>? Coalesced(List<Op> ops, int at)
+        {
+            int made = 0;
+            for (int each = at - 1; each >= 3; each--)
+            {
+                var op = ops[each];
+                if (op.Target >= 0 || ops.Any(other => other.Target == op.At) || Taken(op) is not int taken || Given(op) is not int given
+                    || op.Code.FlowControl is not (FlowControl.Next or FlowControl.Call))
+                    return null;
+                made += given - taken;
+                if (made < 0 || made > 1 || ops[each - 1].Code != OpCodes.Pop)
+                    continue;
+
+                var (test, copied) = (ops[each - 2], ops[each - 3]);
+                if (made != 1 || copied.Code != OpCodes.Dup || test.Code != OpCodes.Brtrue && test.Code != OpCodes.Brtrue_S
+                    || test.Target != ops[at].At || ops.Count(other => other.Target == ops[at].At) != 1)
+                    return null;
+                return ValueAt(ops, each - 3) is { } kept ? [.. kept, (each, at - 1)] : null;
+            }
+
+            return null;
+        }
 
         static List<(int From, int To)>? Runs(List<Op> ops, int at, int wanted, int depth)
         {

@@ -23,7 +23,7 @@ struct DeliveryShare
     /// <summary>Whether the frame may take one more message, which it then counts as taken.</summary>
     public bool TakeOne()
     {
-        if (taken > 0 && (taken >= MessagesInAFrame || Stopwatch.GetTimestamp() - start >= Ticks))
+        if (taken >= MessagesInAFrame || taken > 0 && Stopwatch.GetTimestamp() - start >= Ticks)
             return false;
 
         taken++;
