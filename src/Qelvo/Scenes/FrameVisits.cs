@@ -547,7 +547,6 @@ public static class FrameLoops
         ["Qelvo.Transform.ChildCount"] = ("The children of a timer's object.", "The scene's objects, which loads and the ceiling count."),
         ["Qelvo.KeptCopies+Move.outermost"] = ("The place of the outermost kept tree among a change's parents.", "The parents above the change, which Transform.DeepestNesting (1000) bounds, checked where a parent is set."),
         ["Qelvo.KeptCopies.GrownAlong(outermost)"] = ("The place of the outermost kept tree among a change's parents.", "The parents above the change, which Transform.DeepestNesting (1000) bounds, checked where a parent is set."),
-        ["Qelvo.TileInputs.i"] = ("The floors or barriers handed in to be filed, one a turn.", "Their count, within NavigationBaker.MostOutlinePoints, which the bake counted before it filed any."),
         ["Qelvo.Transform.Depth"] = ("A widget's place in the scene.", "Transform.DeepestNesting (1000), checked where a parent is set."),
         ["Qelvo.Transform.FitsBelow(levels)"] = ("The levels left below a parent before Transform.DeepestNesting.", "Transform.DeepestNesting (1000): each turn goes a level deeper, and past the levels left the tree is refused."),
         ["Qelvo.Transform.Parent"] = ("A scene object's parent, as content or a script sets it.", "Transform.DeepestNesting (1000), checked where a parent is set; a parent within its own children is refused."),
