@@ -18,6 +18,10 @@ public abstract class LuaRef : IDisposable
         State.ChargeReference();
         ReservingPush.Copy(lua.Thread, position);
         reference = luaL_ref(lua.Thread, Registry);
+
+        // Made for a script's call, which may yet fail and leave it to no one.
+        if (State.Converted >= 0)
+            State.MadeInCall.Add(this);
     }
 
     // Links itself into its state's list of handles to let go of, which the main thread empties at its next step.
@@ -47,6 +51,11 @@ public abstract class LuaRef : IDisposable
         if (!ReferenceEquals(held, with))
             held?.Dispose();
     }
+
+    /// <summary>Lets go of every handle that a value the host drops keeps: a handle, a delegate, a bound call, a closure of
+    /// the host's around a script's function, or a list or table of those. Nothing calls them again, and dropped, each
+    /// waited with its charge for a collection of the managed heap.</summary>
+    public static void LetGoOf(object? dropped) => HeldFunctions.LetGoOf(dropped);
 
     public void Dispose()
     {
