@@ -21,7 +21,7 @@ public abstract class LuaRef : IDisposable
 
         // Made for a script's call, which may yet fail and leave it to no one.
         if (State.Converted >= 0)
-            State.MadeInCall.Add(this);
+            State.Made.MadeInCall(this);
     }
 
     // Links itself into its state's list of handles to let go of, which the main thread empties at its next step.

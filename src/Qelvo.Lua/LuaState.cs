@@ -266,10 +266,6 @@ public sealed class LuaState : IDisposable
 
     internal nint RunningThread { get; set; }
 
-    /// <summary>The handles that the host's functions running for a script have made so far, the innermost call's last:
-    /// a call that fails keeps none of them, and lets go of them as it fails.</summary>
-    internal List<LuaRef> MadeInCall { get; } = [];
-
     internal Prelude Prelude { get; }
 
     internal RepeatedErrorLog CallErrors { get; } = new();

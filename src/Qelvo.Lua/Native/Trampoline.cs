@@ -50,8 +50,6 @@ sealed unsafe class Trampoline(LuaState state, NativeFunction body)
         long converted = state.Converted;
         state.Converted = Math.Max(converted, 0);
         long scratch = target.made.Scratch;
-        var madeInCall = state.MadeInCall;
-        int handles = madeInCall.Count;
         int results;
         try
         {
@@ -63,26 +61,22 @@ sealed unsafe class Trampoline(LuaState state, NativeFunction body)
             // What the call made or stored is measured now that its names and sizes are set.
             if (account->Unsettled != 0)
                 target.made.SettleCall();
-
-            // What it made is kept by what it gave it to, or by the call around it.
-            if (madeInCall.Count > handles)
-                madeInCall.RemoveRange(handles, madeInCall.Count - handles);
         }
         catch (Exception error) when (error is ScriptError or DataFolderFullException or BoundRefusedException or KeptFullException)
         {
-            target.made.ReleaseScratch(scratch);
-
             // Raised by the native entry once this frame has gone.
             lua.Truncate(0);
-            LetGoOfMade(madeInCall, handles);
+            target.made.LetGoOfMadeSince(scratch);
+            target.made.ReleaseScratch(scratch);
             lua.PushString(Encoding.UTF8.GetBytes(error.Message));
             results = error.Message == ScriptError.OutOfMemoryText ? NativeHeap.RaiseAsItIs : NativeHeap.RaiseAtCaller;
         }
         catch (Exception failure)
         {
+            lua.Truncate(0);
+            target.made.LetGoOfMadeSince(scratch);
             target.made.ReleaseScratch(scratch);
             results = Report(lua, failure);
-            LetGoOfMade(madeInCall, handles);
         }
 
         account->Refusable = refusable;
@@ -92,16 +86,6 @@ sealed unsafe class Trampoline(LuaState state, NativeFunction body)
         // Some exports hand back their last argument by counting a result that they did not push, and there may be none.
         return results > 0 ? Math.Min(results, lua_gettop(thread))
             : results is NativeHeap.RaiseAtCaller or NativeHeap.RaiseAsItIs ? results : 0;
-    }
-
-    // A call that fails hands nothing back, and what it kept of a script's functions before it failed calls nothing: the
-    // handles that it made go now, where each waited with its charge for a collection of the managed heap.
-    static void LetGoOfMade(List<LuaRef> made, int from)
-    {
-        for (int i = made.Count - 1; i >= from; i--)
-            made[i].Dispose();
-
-        made.RemoveRange(from, made.Count - from);
     }
 
     static delegate*<LuaStack, int> StaticEntry(NativeFunction body) =>
