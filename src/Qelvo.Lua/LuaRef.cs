@@ -42,6 +42,10 @@ public abstract class LuaRef : IDisposable
     /// <summary>The state whose registry holds the value.</summary>
     internal LuaState Owner => State;
 
+    /// <summary>Whether a call of the value now would be refused for its frame's time: one that must be made once waits for
+    /// the next frame rather than be lost.</summary>
+    public bool WaitsForFrame => IsHeld && State.IsFrameSpent;
+
     /// <summary>Puts a handle in a holder's place, and lets go of the one that the place held: nothing calls that again, and
     /// dropped, its value and its charge stayed until a collection of the managed heap found it.</summary>
     public static void Replace<T>(ref T? place, T? with) where T : LuaRef
