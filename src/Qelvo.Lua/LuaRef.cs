@@ -18,6 +18,10 @@ public abstract class LuaRef : IDisposable
         State.ChargeReference();
         ReservingPush.Copy(lua.Thread, position);
         reference = luaL_ref(lua.Thread, Registry);
+
+        // Made for a script's call, which may yet fail and leave it to no one.
+        if (State.Converted >= 0)
+            State.Made.MadeInCall(this);
     }
 
     // Links itself into its state's list of handles to let go of, which the main thread empties at its next step.
@@ -38,6 +42,10 @@ public abstract class LuaRef : IDisposable
     /// <summary>The state whose registry holds the value.</summary>
     internal LuaState Owner => State;
 
+    /// <summary>Whether a call of the value now would be refused for its frame's time: one that must be made once waits for
+    /// the next frame rather than be lost.</summary>
+    public bool WaitsForFrame => IsHeld && State.IsFrameSpent;
+
     /// <summary>Puts a handle in a holder's place, and lets go of the one that the place held: nothing calls that again, and
     /// dropped, its value and its charge stayed until a collection of the managed heap found it.</summary>
     public static void Replace<T>(ref T? place, T? with) where T : LuaRef
@@ -47,6 +55,11 @@ public abstract class LuaRef : IDisposable
         if (!ReferenceEquals(held, with))
             held?.Dispose();
     }
+
+    /// <summary>Lets go of every handle that a value the host drops keeps: a handle, a delegate, a bound call, a closure of
+    /// the host's around a script's function, or a list or table of those. Nothing calls them again, and dropped, each
+    /// waited with its charge for a collection of the managed heap.</summary>
+    public static void LetGoOf(object? dropped) => HeldFunctions.LetGoOf(dropped);
 
     public void Dispose()
     {

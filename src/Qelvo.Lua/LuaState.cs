@@ -297,6 +297,10 @@ public sealed class LuaState : IDisposable
     /// </summary>
     internal bool IsOverdue => Volatile.Read(ref currentCall) == Interrupted;
 
+    /// <summary>Whether this frame's scripts have had all their time, so that any call into Lua made in it is refused.</summary>
+    public bool IsFrameSpent =>
+        frameSpent && Engine.IsInFrame && budgetFrame == Time.FrameCount && budgetEngine == Engine.Get<ScriptFrames>();
+
     /// <summary>Whether the call that was stopped last was stopped for its frame's time, not its own.</summary>
     internal bool StoppedForFrame => stoppedForFrame;
 

@@ -54,30 +54,50 @@ sealed class HeldFunctions : IEndHearer
     }
 
     /// <summary>Lets go of what a member held before a script set another value in its place, where nothing else can reach
-    /// it: a function's handle, or a delegate made of one function, which reads back as that function and not as itself.</summary>
+    /// it: a function's handle, a delegate made of one function, which reads back as that function and not as itself, and
+    /// a delegate, a bound call or a list of them that no script holds, with the closures of the host's around a script's
+    /// function that they keep.</summary>
     /// <remarks>
     /// Dropped, each waited for a collection of the managed heap, its charge with it, so that a loop that set a handler
     /// again and again was refused for memory that it no longer held. A list or a delegate of many handlers reads back as
-    /// itself, and a script may still hold it to set it elsewhere: it goes as the handles of its holder's end do.
+    /// itself, and a script that still holds it may set it back or elsewhere: it goes as the handles of its holder's end do.
+    /// What the new value keeps too stays.
     /// </remarks>
     public static void Replaced(object? before, object? now)
     {
-        var function = before switch
-        {
-            LuaRef handle => handle,
-            Delegate handler => ScriptDelegates.FunctionOf(handler),
-            _ => null,
-        };
-        var kept = now switch
-        {
-            LuaRef handle => handle,
-            Delegate handler => ScriptDelegates.FunctionOf(handler),
-            _ => null,
-        };
+        if (before is null || ReferenceEquals(before, now))
+            return;
 
-        if (function is not null && !ReferenceEquals(function, kept))
-            LetGo(function);
+        if (before is LuaRef or Delegate { HasSingleTarget: true } && FunctionOf(before) is { } function)
+        {
+            if (!ReferenceEquals(function, FunctionOf(now)))
+                LetGo(function);
+            return;
+        }
+
+        List<LuaRef> held = [];
+        Visit(before, depth: 0, held);
+        if (held.Count == 0 || held[0].Owner is not { IsOpen: true } state || state.Objects.Holds(before))
+            return;
+
+        List<LuaRef> kept = [];
+        Visit(now, depth: 0, kept);
+        foreach (var handle in held)
+        {
+            if (!kept.Contains(handle, ReferenceEqualityComparer.Instance))
+                LetGo(handle);
+        }
     }
+
+    /// <inheritdoc cref="LuaRef.LetGoOf"/>
+    public static void LetGoOf(object? dropped) => Visit(dropped, depth: 0, into: null);
+
+    static LuaRef? FunctionOf(object? value) => value switch
+    {
+        LuaRef handle => handle,
+        Delegate handler => ScriptDelegates.FunctionOf(handler),
+        _ => null,
+    };
 
     static void LetGo(LuaRef handle)
     {

@@ -86,6 +86,9 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
     // call or step that held it ends, so that what a call drops before it returns cannot be used a second time on top of
     // what Lua holds; and where the outermost step of later work began holding.
     long scratch;
+
+    // The handles that the calls running now have made, each with the scratch that it took it to.
+    readonly List<(LuaRef Handle, long At)> madeInCall = [];
     long scratchAtStep;
 
     // The engine objects whose own parts grew since the last settling, a mesh's arrays, a label's text, which are measured
@@ -355,11 +358,52 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         scratch += bytes;
     }
 
+    /// <summary>Notes a handle that a script's call made, as a byte of its scratch: the call may yet fail, which keeps none
+    /// of them, and each marks the scratch that it stood at so that a call that returns forgets the ones it made, which
+    /// what it gave them to keeps, as it gives its scratch back, and no call that makes none pays for it.</summary>
+    public void MadeInCall(LuaRef handle)
+    {
+        if (closed)
+            return;
+
+        account->InUse++;
+        scratch++;
+        madeInCall.Add((handle, scratch));
+    }
+
+    /// <summary>Lets go of the handles made since <see cref="Scratch"/> stood at the mark, as the call that made them fails:
+    /// it hands nothing back, and what it kept of a script's functions before it failed calls nothing. Each waited with
+    /// its charge for a collection of the managed heap.</summary>
+    public void LetGoOfMadeSince(long mark)
+    {
+        for (int i = madeInCall.Count - 1; i >= 0 && madeInCall[i].At > mark; i--)
+            madeInCall[i].Handle.Dispose();
+
+        ForgetMadeSince(mark);
+    }
+
+    void ForgetMadeSince(long mark)
+    {
+        int from = madeInCall.Count;
+        while (from > 0 && madeInCall[from - 1].At > mark)
+            from--;
+
+        madeInCall.RemoveRange(from, madeInCall.Count - from);
+    }
+
     /// <summary>Gives back what was held since <see cref="Scratch"/> stood at that mark, as the call that held it ends.</summary>
+    /// <remarks>Every call of the host's for a script ends here, and most hold nothing: only those that did go further.</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void ReleaseScratch(long mark)
     {
-        if (scratch <= mark)
-            return;
+        if (scratch > mark)
+            ReleaseScratchHeld(mark);
+    }
+
+    void ReleaseScratchHeld(long mark)
+    {
+        if (madeInCall.Count > 0)
+            ForgetMadeSince(mark);
 
         if (!closed)
             account->InUse -= scratch - mark;
@@ -902,6 +946,7 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
     public void Close()
     {
         closed = true;
+        madeInCall.Clear();
         entries.Clear();
         unmeasured.Clear();
         measuredAhead = 0;

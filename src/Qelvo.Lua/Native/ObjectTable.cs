@@ -37,6 +37,9 @@ sealed unsafe class ObjectTable(int weakTable, MemoryCeiling.Ledger* account, Ma
 
     public object? this[int slot] => objects[slot];
 
+    /// <summary>Whether Lua may still hold the object: it was given a user data that no sweep has yet found gone.</summary>
+    public bool Holds(object value) => slots.ContainsKey(value);
+
     public Type? TypeAt(int slot) => objects[slot] is Tombstone tombstone ? tombstone.Type : objects[slot]?.GetType();
 
     public void Push(LuaStack lua, object value)

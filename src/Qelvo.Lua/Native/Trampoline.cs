@@ -64,15 +64,17 @@ sealed unsafe class Trampoline(LuaState state, NativeFunction body)
         }
         catch (Exception error) when (error is ScriptError or DataFolderFullException or BoundRefusedException or KeptFullException)
         {
-            target.made.ReleaseScratch(scratch);
-
             // Raised by the native entry once this frame has gone.
             lua.Truncate(0);
+            target.made.LetGoOfMadeSince(scratch);
+            target.made.ReleaseScratch(scratch);
             lua.PushString(Encoding.UTF8.GetBytes(error.Message));
             results = error.Message == ScriptError.OutOfMemoryText ? NativeHeap.RaiseAsItIs : NativeHeap.RaiseAtCaller;
         }
         catch (Exception failure)
         {
+            lua.Truncate(0);
+            target.made.LetGoOfMadeSince(scratch);
             target.made.ReleaseScratch(scratch);
             results = Report(lua, failure);
         }

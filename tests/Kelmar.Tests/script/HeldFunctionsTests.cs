@@ -75,6 +75,33 @@ public sealed class HeldFunctionsTests
             Scripts.TakeErrors();
         });
 
+    // How each round gives the host a function `f` and takes it off again as a script would, or has the call that was
+    // given it fail after it had read it.
+    public static TheoryData<string, string, string> TakenOff => new()
+    {
+        { "a toggle's calls emptied", "o = O('toggle'):AddComponent('Toggle')", "cs.AddToggleOnChangedEvent(o, f, {}) cs.RemoveToggleOnChangedEvent(o)" },
+        { "a member's closures set to nothing", "o = O('centre'):AddComponent('CenterOnChild')", "cs.AddOnCenterCallback(o.SceneObject, f) o.onCenter = nil" },
+        { "a member's closures set to a function", "o = O('centre'):AddComponent('CenterOnChild')", "cs.AddOnCenterCallback(o.SceneObject, f) o.onCenter = f" },
+        { "a link to an address that does not parse", "", "pcall(cs.ConnectBattleServer, 'tcp', 'no address', 1, f, f)" },
+        { "a share of a picture outside the data", "", "pcall(cs.WechatSharePicture, 0, '../../outside.png', f)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(TakenOff))]
+    public void What_a_script_takes_off_or_a_failed_call_read_is_let_go_of_at_once(string holder, string setup, string give) =>
+        Scripts.Run(() =>
+        {
+            var state = Scripts.State;
+            Scripts.Do($"O = import('SceneObject') {setup}");
+            int references = state.HeldReferences;
+
+            // A call that the host fails is logged, and the log is the test's to look at.
+            state.Run($"for i = 1, {Rounds} do local f = function() return i end {give} end");
+            Scripts.TakeErrors();
+
+            Assert.True(state.HeldReferences - references <= 2, $"{holder}: {state.HeldReferences - references} handles still held");
+        });
+
     // A routine of the host's that a function was given to lets go of it as it ends, however soon: the steps themselves
     // are the scripts' plain objects, charged until they are collected, so only the handles are counted.
     [Fact]

@@ -195,4 +195,27 @@ public class UIScriptTests
         Scripts.Serve("ui_base", """hook_loads = (hook_loads or 0) + 1 return { Hook = function() calls = "Hook" end }""");
         return new SceneObject("Screen").Add(new UIScript { m_kUiScriptFile = "screen", injections = injections });
     }
+    // A wait whose frame a script before it spent is called once in a frame after, where it was refused and lost.
+    [Fact]
+    public void A_wait_refused_for_its_frame_is_called_once_in_a_later_one() => Scripts.Run(() =>
+    {
+        var state = Scripts.State;
+        state.CallTimeLimit = TimeSpan.FromMilliseconds(200);
+        state.Run("""
+            local o = import('SceneObject')('waits')
+            o:SetActive(true)
+            local c = o:AddComponent('UIScript')
+            told = 0
+            c:StepForLua(1, function() while true do end end)
+            c:StepForLua(1, function() told = told + 1 end)
+            """);
+
+        double Told() => (double)state.Run("return told")![0]!;
+        for (int frame = 0; frame < 100 && Told() == 0; frame++)
+            Scripts.Step(1);
+        Scripts.Step(3);
+
+        Assert.Equal(1.0, Told());
+        Assert.Contains(Scripts.TakeErrors(), error => error.Contains("was stopped", StringComparison.Ordinal));
+    });
 }

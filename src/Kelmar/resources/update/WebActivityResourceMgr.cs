@@ -20,15 +20,28 @@ public sealed partial class WebActivityResourceMgr : Singleton<WebActivityResour
     /// <summary>Calls back with the id once the picture is on disk or its download has failed; never for an unknown id.</summary>
     public void LoadOrDownloadWebActivityTexture(int id, string? folder, LuaFunctionRef func)
     {
+        // A function that no download keeps is told at once or never, and goes now: dropped, it waited with its charge for
+        // a collection of the managed heap.
         if (LoadVersionFile(folder) is not { } table)
+        {
+            func.Dispose();
             return;
+        }
 
         if (!table.TryGetValue(id, out var entry))
+        {
             EngineLog.Info("WebActivityResourceMgr.LoadOrDownloadWebActivityTexture Error: no such config: " + id);
+            func.Dispose();
+        }
         else if (File.Exists(PathOf(entry)))
+        {
             func.Invoke(id);
+            func.Dispose();
+        }
         else
+        {
             AddToDownloadingList(new DownloadQueue(id, entry.imageUrl, PathOf(entry), func, table, Game.Instance().SessionsEnded));
+        }
     }
 
     /// <summary>Gives a widget a texture of its own, decoded from the stored picture.</summary>

@@ -70,6 +70,11 @@ public sealed partial class UIScript : IDeclaresCost
         try
         {
             yield return Wait.For(delay);
+
+            // A frame whose scripts have had their time refuses every call left in it: this one is made in the next.
+            while (callback.WaitsForFrame)
+                yield return Wait.NextFrame;
+
             callback.Invoke();
         }
         finally

@@ -47,7 +47,9 @@ public static partial class ComponentExport2Lua
     /// <script>RemoveToggleOnChangedEvent(toggle)</script>
     static int RemoveToggleOnChangedEvent(LuaStack lua)
     {
-        lua.Required<Toggle>(1).onChange.Clear();
+        var calls = lua.Required<Toggle>(1).onChange;
+        LuaRef.LetGoOf(calls);
+        calls.Clear();
         return 0;
     }
 
