@@ -8,7 +8,7 @@ public sealed class Buffer(int capacity)
 
     readonly byte[] bt = capacity is >= 0 and <= MostCapacity
         ? new byte[capacity]
-        : throw new BufferBoundException($"a buffer's bytes are 0 to {MostCapacity}, not {capacity}");
+        : throw new Kelmar.Protocol.ProtocolBoundException($"a buffer's bytes are 0 to {MostCapacity}, not {capacity}");
 
     public int len { get; private set; }
 

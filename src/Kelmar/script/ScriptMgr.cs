@@ -85,8 +85,8 @@ public sealed partial class ScriptMgr : Singleton<ScriptMgr>
         m_scriptState = new LuaState
         {
             MemoryCeiling = ScriptMemoryCeiling,
-            // The protocol's buffer cannot see the engine's bound refusal, and its own is what a script's call asked past.
-            BoundRefusals = new HashSet<Type> { typeof(global::Net.BufferBoundException) },
+            // The protocol cannot see the engine's bound refusal, and its own is what a script's call asked past.
+            BoundRefusals = new HashSet<Type> { typeof(Kelmar.Protocol.ProtocolBoundException) },
         };
         UIScript.m_hooks.Clear();
         m_scriptState.OpenModule("protobuf_c", ProtobufModule.Open);
