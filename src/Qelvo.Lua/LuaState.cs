@@ -134,6 +134,12 @@ public sealed class LuaState : IDisposable
         set => memory.Bytes = value;
     }
 
+    /// <summary>
+    /// The refusals of libraries beneath the engine, which cannot throw <see cref="BoundRefusedException"/>, that a script's
+    /// call meets past a bound of theirs: as that one, each is the script's error, which it can catch. Only these exact types.
+    /// </summary>
+    public IReadOnlySet<Type> BoundRefusals { get; init; } = new HashSet<Type>();
+
     /// <summary>Whether <see cref="MemoryCeiling"/> holds here: it does on every processor.</summary>
     public bool HasMemoryCeiling => true;
 

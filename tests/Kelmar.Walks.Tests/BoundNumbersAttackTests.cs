@@ -29,10 +29,6 @@ public class BoundNumbersAttackTests
     static readonly HashSet<string> Unreached =
         ["BattleFormationManager:AddFormation(lowCount)", "BattleFormationManager:AddFormation(midCount)", "BattleFormationManager:AddFormation(highCount)"];
 
-    // Refused where it is made, and nothing is made, but with an exception that the binding logs while the call answers:
-    // the frames' library stands apart from the engine and cannot raise the engine's refusal.
-    static readonly HashSet<string> LoggedRefusals = ["Net.Buffer()(capacity)"];
-
     // What a receiver needs before a number that it is given becomes work, as a script would give it.
     static readonly Dictionary<Type, string> Furnishings = new()
     {
@@ -153,7 +149,7 @@ public class BoundNumbersAttackTests
         // A refusal that a frame or the call logged while the script was told that all went well.
         string? swallowed = Sandbox.Logged.FirstOrDefault(line => line.Contains(nameof(BoundRefusedException), StringComparison.Ordinal)
             || (words is not null && line.Contains(words, StringComparison.Ordinal)));
-        if (results is [true, ..] && swallowed is not null && !LoggedRefusals.Contains(each.Parameter))
+        if (results is [true, ..] && swallowed is not null)
             return $"answered true but logged: {swallowed}";
 
         // A setter that took the number keeps it within its bound, or the work that reads it later is not held.

@@ -78,6 +78,10 @@ public sealed class MemberAccessTests : LuaTest
     [InlineData("return g.marks[2]", "out of range")]
     [InlineData("return V(1, 2, 3) + 1", "should be Vector3")]
     [InlineData("return import('Transform')()", "cannot make")]
+    public void Misuse_is_a_logged_failure(string script, string reason) => AssertFails(script, reason);
+
+    // A format past the bounds of what the runtime is given to read is the script's error, which it catches.
+    [Theory]
     [InlineData("return V(1, 2, 3):ToString(('0'):rep(257))", "at most 256 bytes")]
     [InlineData("return import('Vector2')(1, 2):ToString(('0'):rep(2^20), nil)", "at most 256 bytes")]
     [InlineData("return V(1, 2, 3):ToString('F100')", "precision of at most 99")]
@@ -85,7 +89,11 @@ public sealed class MemberAccessTests : LuaTest
     [InlineData("return import('Vector2')(0/0, 1/0):ToString('N2147483647', nil)", "precision of at most 99")]
     [InlineData("return import('Vector4')(1, 2, 3, 4):ToString('e' .. ('0'):rep(200) .. '99999')", "precision of at most 99")]
     [InlineData("return V(1, 2, 3):ToString('X999999999\\0, then anything')", "precision of at most 99")]
-    public void Misuse_is_a_logged_failure(string script, string reason) => AssertFails(script, reason);
+    public void A_format_past_its_bound_is_the_scripts_error(string script, string reason)
+    {
+        var results = State.Run($"return pcall(function() {script} end)");
+        Assert.True(results is [false, string message, ..] && message.Contains(reason, StringComparison.Ordinal), $"answered {string.Join(", ", results ?? [])}");
+    }
 
     // The metatable of a type remembered every name read from it, made up or not, for as long as the state lasted: names of
     // a mebibyte, each read once and let go of by the script, filled the scripts' memory for good.

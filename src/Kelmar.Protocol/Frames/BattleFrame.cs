@@ -11,7 +11,7 @@ public static class BattleFrame
 
     public static byte[] Pack(int msgType, ReadOnlySpan<byte> payload)
     {
-        ArgumentOutOfRangeException.ThrowIfGreaterThan(payload.Length, MaxPayload);
+        ProtocolBoundException.ThrowIfPast(payload.Length, MaxPayload, "a battle frame");
         var frame = new byte[LengthTag.WidthOf(payload.Length) + sizeof(short) + payload.Length];
         var body = LengthTag.Write(frame, payload.Length);
         WriteInt16BigEndian(body, (short)msgType);

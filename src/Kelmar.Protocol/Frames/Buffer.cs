@@ -8,7 +8,7 @@ public sealed class Buffer(int capacity)
 
     readonly byte[] bt = capacity is >= 0 and <= MostCapacity
         ? new byte[capacity]
-        : throw new ArgumentOutOfRangeException(nameof(capacity), capacity, $"a buffer holds 0 to {MostCapacity} bytes");
+        : throw new Kelmar.Protocol.ProtocolBoundException($"a buffer's bytes are 0 to {MostCapacity}, not {capacity}");
 
     public int len { get; private set; }
 

@@ -16,7 +16,7 @@ public static class GameFrame
 
     public static byte[] Pack(int msgType, int uid, ReadOnlySpan<byte> payload)
     {
-        ArgumentOutOfRangeException.ThrowIfGreaterThan(payload.Length, MaxPayload);
+        ProtocolBoundException.ThrowIfPast(payload.Length, MaxPayload, "a game frame");
         var frame = new byte[MSG_OFFSET_DATA + payload.Length];
         WriteUInt16BigEndian(frame.AsSpan(MSG_OFFSET_LEN), (ushort)frame.Length);
         WriteInt16BigEndian(frame.AsSpan(MSG_OFFSET_TYPE), (short)msgType);

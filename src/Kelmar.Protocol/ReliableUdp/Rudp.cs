@@ -61,7 +61,7 @@ public sealed class Rudp
     /// <summary>Queues a message for the next tick.</summary>
     public void Send(int msgType, ReadOnlySpan<byte> payload)
     {
-        ArgumentOutOfRangeException.ThrowIfGreaterThan(payload.Length, MaxPayload);
+        Kelmar.Protocol.ProtocolBoundException.ThrowIfPast(payload.Length, MaxPayload, "a reliable datagram");
         send_queue.Enqueue([(byte)(msgType >> 8), (byte)msgType, .. payload]);
     }
 

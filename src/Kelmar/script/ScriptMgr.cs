@@ -82,7 +82,12 @@ public sealed partial class ScriptMgr : Singleton<ScriptMgr>
 
     void BuildEnvironment()
     {
-        m_scriptState = new LuaState { MemoryCeiling = ScriptMemoryCeiling };
+        m_scriptState = new LuaState
+        {
+            MemoryCeiling = ScriptMemoryCeiling,
+            // The protocol cannot see the engine's bound refusal, and its own is what a script's call asked past.
+            BoundRefusals = new HashSet<Type> { typeof(Kelmar.Protocol.ProtocolBoundException) },
+        };
         UIScript.m_hooks.Clear();
         m_scriptState.OpenModule("protobuf_c", ProtobufModule.Open);
         m_scriptState.OpenModule("cjson");

@@ -24,17 +24,17 @@ static class FormatTexts
         && RuntimeMembers.IsRuntimes(declaring.Assembly);
 
     /// <summary>The text at the position, refused before it is read when it is longer or asks for more than the bounds.</summary>
-    /// <exception cref="ArgumentException">The text is out of bounds; the message names the bound.</exception>
+    /// <exception cref="BoundRefusedException">The text is out of bounds; the message names the bound.</exception>
     public static string? Read(LuaStack lua, int position)
     {
         if (lua.KindAt(position) == LuaKind.String)
         {
             var bytes = lua.SpanAt(position);
             if (bytes.Length > MostBytes)
-                throw new ArgumentException($"A format or a text to be read takes at most {MostBytes} bytes.");
+                throw new BoundRefusedException($"A format or a text to be read takes at most {MostBytes} bytes.");
 
             if (Precision(bytes) > MostPrecision)
-                throw new ArgumentException($"A format takes a precision of at most {MostPrecision}.");
+                throw new BoundRefusedException($"A format takes a precision of at most {MostPrecision}.");
         }
 
         return Arguments.Read<string>(lua, position);

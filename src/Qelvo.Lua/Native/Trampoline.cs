@@ -62,7 +62,8 @@ sealed unsafe class Trampoline(LuaState state, NativeFunction body)
             if (account->Unsettled != 0)
                 target.made.SettleCall();
         }
-        catch (Exception error) when (error is ScriptError or DataFolderFullException or BoundRefusedException or KeptFullException)
+        catch (Exception error) when (error is ScriptError or DataFolderFullException or BoundRefusedException or KeptFullException
+            || target.state.BoundRefusals.Contains(error.GetType()))
         {
             // Raised by the native entry once this frame has gone.
             lua.Truncate(0);

@@ -42,7 +42,7 @@ sealed unsafe class WebAnswers(MemoryCeiling memory) : IAnswerHolder
                 throw new InvalidOperationException("The scripts that asked for this web request are gone.");
 
             if (calls.Count >= MostCalls)
-                throw new InvalidOperationException($"At most {MostCalls} web requests of the scripts are kept under way or unheard.");
+                throw new KeptFullException($"At most {MostCalls} web requests of the scripts are kept under way or unheard.");
 
             calls.Add(call);
         }

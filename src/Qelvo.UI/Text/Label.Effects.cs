@@ -92,7 +92,7 @@ public sealed partial class Label
         long quads = (long)letters * quadsPerLetter;
         if (quads > MostQuads)
         {
-            throw new ArgumentException(
+            throw new BoundRefusedException(
                 $"a label draws at most {MostQuads} quads, and {letters} characters under its effects would draw {quads}");
         }
     }

@@ -122,7 +122,7 @@ public sealed class Spline : Component, IDeclaresCost
 
     void NodeMoved() => moved = true;
 
-    static ArgumentException TooMany(int count) => new($"a path has at most {MostNodes} nodes, not {count}");
+    static BoundRefusedException TooMany(int count) => new($"a path has at most {MostNodes} nodes, not {count}");
 
     Transform MakeNode()
     {

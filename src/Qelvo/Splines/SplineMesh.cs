@@ -63,13 +63,13 @@ public sealed class SplineMesh : Component, IDeclaresCost
     /// <summary>The share of its stretch that each body segment fills: below 1 there are gaps.</summary>
     [Serialized] public float Connectivity { get; set; } = 1;
 
-    /// <exception cref="InvalidOperationException">The bent mesh would have more vertices or corners than a load may make.</exception>
+    /// <exception cref="BoundRefusedException">The bent mesh would have more vertices or corners than a load may make.</exception>
     public void Rebuild()
     {
         // Its meshes may have been changed since it was counted, so the size is checked again before anything is made.
         var (vertices, corners) = BentSize();
         if (vertices > ContentBudget.MostVertices || corners > ContentBudget.MostIndices)
-            throw new InvalidOperationException(
+            throw new BoundRefusedException(
                 $"{SegmentCount} segments of its meshes would make {vertices} vertices and {corners} corners, and a mesh has at most {ContentBudget.MostVertices} and {ContentBudget.MostIndices}");
 
         positions.Clear();

@@ -119,10 +119,12 @@ public sealed class WebCall : Operation, IDisposable
     /// <exception cref="ArgumentException">As for <see cref="AcceptLanguage"/>.</exception>
     [NotForScripts]
     public static string? LanguageList(string? text) =>
-        text is null || text.Length <= LongestLanguage && !text.AsSpan().ContainsAnyExceptInRange(' ', '~') ? text
-            : throw new ArgumentException(
-                $"A language for the answer is at most {LongestLanguage} visible letters of ASCII and spaces, and this one, of {text.Length} characters, is not.",
-                nameof(AcceptLanguage));
+        text is null ? text
+            : text.Length > LongestLanguage ? throw new BoundRefusedException(
+                $"A language for the answer is at most {LongestLanguage} characters, and this one has {text.Length}.")
+            : text.AsSpan().ContainsAnyExceptInRange(' ', '~') ? throw new ArgumentException(
+                "A language for the answer holds only visible letters of ASCII and spaces.", nameof(AcceptLanguage))
+            : text;
 
     /// <summary>Asks the server to answer 304 and nothing more if its file has not changed since then. Set it before sending.</summary>
     public DateTimeOffset? IfModifiedSince { get; [NotForScripts] set; }

@@ -84,7 +84,7 @@ public class RudpTests
     [Fact]
     public void Packages_hold_whole_items_and_a_message_too_long_for_one_takes_no_number()
     {
-        Assert.Throws<ArgumentOutOfRangeException>(() => link.Send(7, new byte[495]));
+        Assert.Throws<Kelmar.Protocol.ProtocolBoundException>(() => link.Send(7, new byte[495]));
         foreach (int size in new[] { 123, 124, 494 })
             link.Send(7, new byte[size]);
 

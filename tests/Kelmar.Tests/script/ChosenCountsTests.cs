@@ -27,7 +27,7 @@ public sealed class ChosenCountsTests
             long before = ThreadAllocations.Now();
             var results = state.Run($"return pcall(function() return {call} end)", "counts") ?? [];
             long made = ThreadAllocations.Now() - before;
-            // A refusal is the script's error, or a bound's, which is logged and gives the script nothing.
+            // A refusal is the script's error, or a failure that is logged and gives the script nothing.
             if (results is [true, not null, ..])
                 faults.Add($"{call}: made");
 
@@ -36,8 +36,8 @@ public sealed class ChosenCountsTests
         }
 
         Assert.True(faults.Count == 0, string.Join('\n', faults));
-        Assert.Contains(Sandbox.Host.Log, record => record.Text.Contains("a buffer holds 0 to", StringComparison.Ordinal));
         Sandbox.Host.ClearLog();
+        Assert.Contains("a buffer's bytes are 0 to 4194304, not 268435456", Scripts.Raises("import('Net.Buffer')(2^28)"), StringComparison.Ordinal);
 
         // An ordinary count is made as before.
         Scripts.Do("""

@@ -28,6 +28,8 @@ public sealed class RefusedNumbersTests
         ("Geometries.ArrowManager:InitPool", "count", "2^31 - 1", "arrows"),
         ("ATest:drawFrame", "size_x", "2^31 - 1", "a grid frame's cells on a side"),
         ("ScriptCipher:Apply", "length", "2^30", "the bytes that a cipher scrambles of its content are 0 to"),
+        ("Net.Buffer()", "capacity", "2^23", "a buffer's bytes are 0 to 4194304, not 8388608"),
+        ("RenderTargetMgr:SetResolution", "factor", "8", "a target's share of the screen is more than 0 and at most 1, not 8"),
     ];
 
     // What a receiver needs, as a script would give it, before the number that it is given becomes work.
@@ -87,6 +89,29 @@ public sealed class RefusedNumbersTests
 
         Assert.True(results is [false, string message, double asked] && message.Contains($"At most {EngineKept.MostPending} delayed calls", StringComparison.Ordinal)
             && asked == EngineKept.MostPending, $"answered {string.Join(", ", results)}");
+    });
+
+    // Texts past what the client reads or keeps of them, each handed over by a script's call: refused, naming the bound, as
+    // an error that the script catches.
+    public static TheoryData<string, string> Texts => new()
+    {
+        { "import('Vector3')(1, 2, 3):ToString(('0'):rep(257))", "A format or a text to be read takes at most 256 bytes." },
+        { "import('Vector3')(1, 2, 3):ToString('F100')", "A format takes a precision of at most 99." },
+        {
+            "import('{config}').Instance():SetString(import('{slot}').SDK_PWD, ('p'):rep(2^16 + 1))",
+            "a stored credential holds at most 65536 characters, and this one has 65537"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Texts))]
+    public void A_text_past_its_bound_is_refused_with_an_error_that_names_it(string call, string bound) => Scripts.Run(() =>
+    {
+        // The binding names its types as the client starts.
+        call = call.Replace("{config}", TypeRegistry.NameOf(typeof(Kelmar.Foundation.ConfigSystem)), StringComparison.Ordinal)
+            .Replace("{slot}", TypeRegistry.NameOf(typeof(Kelmar.Foundation.ConfigSystem.ConfigType)), StringComparison.Ordinal);
+        var results = Scripts.State.Run($"return pcall(function() {call} end)") ?? [];
+        Assert.True(results is [false, string message, ..] && message.Contains(bound, StringComparison.Ordinal), $"answered {string.Join(", ", results)}");
     });
 
     static string[] NamesOf(MemberInfo member) => member is MethodBase method

@@ -19,8 +19,8 @@ public class ScriptSkinTests
             """);
 
         // Sixteen renderers of `big` reach the bound; `small` has one pose.
-        Scripts.State.Run("last = skin(small)");
-        Assert.Equal((Refusal + "1048577.", true), (Refused(), Scripts.Do("return last.Mesh == nil")[0]));
+        Assert.EndsWith(Refusal + "1048577.", Scripts.Raises("(function() last = O('skin'):AddComponent('SkinRenderer') last.Mesh = small end)()"));
+        Assert.Equal(true, Scripts.Do("return last.Mesh == nil")[0]);
 
         var first = (SkinRenderer)Scripts.Do("skins[1].SceneObject:Destroy() return skins[1]")[0]!;
         for (int frame = 0; frame < 100 && first.IsAlive(); frame++)
@@ -28,17 +28,14 @@ public class ScriptSkinTests
 
         // A joined skin has a pose for each bone that the renderers it joins name.
         Scripts.Do("c = skin(small) local bones = {} for i = 1, 65536 do bones[i] = c.Transform end c.Bones = bones");
-        Scripts.State.Run("""
-            local box = import('Bounds')(import('Vector3')(0, 0, 0), import('Vector3')(1, 1, 1))
-            import('Kelmar.Presentation.SkinnedMeshCombiner').Combine({ c }, box)
-            """);
-        Assert.Equal(Refusal + "1048577.", Refused());
+        Assert.EndsWith(Refusal + "1048577.", Scripts.Raises("""
+            (function()
+              local box = import('Bounds')(import('Vector3')(0, 0, 0), import('Vector3')(1, 1, 1))
+              import('Kelmar.Presentation.SkinnedMeshCombiner').Combine({ c }, box)
+            end)()
+            """));
 
         Scripts.Do("c.Mesh = big");
-        Scripts.State.Run("last.Mesh = small");
-        Assert.Equal(Refusal + "1048577.", Refused());
+        Assert.EndsWith(Refusal + "1048577.", Scripts.Raises("(function() last.Mesh = small end)()"));
     });
-
-    static string? Refused() =>
-        Scripts.TakeErrors().FirstOrDefault(error => error.Contains(Refusal))?.Split(": ", 2)[1].Split('\n')[0];
 }

@@ -37,21 +37,25 @@ public class WebRequestExportTests
         Assert.Equal([("level 3", Digest)], backend.Uploads.PlayerUpdates);
     });
 
-    // A language that a request's head cannot carry is the script's error where it sets it, and the request keeps the
-    // language that it had.
+    // A language that a request's head cannot carry is refused where the script sets it, and the request keeps the
+    // language that it had: one past the bound is the script's error, one with a line break is logged.
     [Fact]
-    public void A_language_that_would_leave_its_header_is_the_scripts_error() => Scripts.Run(() =>
+    public void A_language_that_would_leave_its_header_is_refused() => Scripts.Run(() =>
     {
-        Scripts.State.Run("""
+        var results = Scripts.State.Run("""
+            local past = {}
             for _, class in ipairs({ 'WebCall', 'ZTR.HttpRequest' }) do
               local call = import(class).Get('http://127.0.0.1/')
               call.AcceptLanguage = 'en'
               call.AcceptLanguage = 'en\r\nX-Forged: 1'
-              call.AcceptLanguage = string.rep('a', 65536)
+              past[#past + 1] = select(2, pcall(function() call.AcceptLanguage = string.rep('a', 65536) end))
               assert(call.AcceptLanguage == 'en')
             end
+            return table.concat(past, '|')
             """);
-        Assert.Equal(4, Scripts.TakeErrors().Count(error => error.Contains("A language for the answer is at most")));
+        Assert.Equal(2, Scripts.TakeErrors().Count(error => error.Contains("A language for the answer holds only visible letters")));
+        Assert.True(results is [string past] && past.Split('|') is [var first, var second]
+            && first.Contains("A language for the answer is at most 256 characters", StringComparison.Ordinal) && second.Contains("at most 256", StringComparison.Ordinal), $"answered {results?[0]}");
     });
 
     [Fact]

@@ -52,27 +52,35 @@ public sealed class WebAnswerMemoryTests
         release.Call();
         Scripts.TakeErrors();
 
-        // The bound counts the calls that the scripts keep, whether under way or done.
+        // The bound counts the calls that the scripts keep, whether under way or done: a send past it is the script's error.
         Sandbox.Host.StepUntil(() =>
         {
             bool sent = Scripts.State.Run("""
                 calls = nil collectgarbage()
-                calls = {} for i = 1, 64 do calls[i] = import('WebCall').Get(small):Send() end
+                calls = {}
+                for i = 1, 64 do
+                  local sent, call = pcall(function() return import('WebCall').Get(small):Send() end)
+                  if not sent then break end
+                  calls[i] = call
+                end
                 return true
                 """) is [true];
             Scripts.TakeErrors();
             return sent;
         }, seconds: 0);
-        foreach (string past in (ReadOnlySpan<string>)["import('WebCall').Get(big):Send()", "cs.HttpRequestGet(big, function() end)"])
-        {
-            Scripts.State.Run(past);
-            Assert.Contains(Scripts.TakeErrors(), line => line.Contains("At most 64 web requests of the scripts"));
-        }
+        // A request's own send fails the script's call; the export's transfer, a routine that sends as it starts, logs it.
+        Assert.Contains("At most 64 web requests of the scripts", Scripts.Raises("import('WebCall').Get(big):Send()"), StringComparison.Ordinal);
+        Scripts.State.Run("cs.HttpRequestGet(big, function() end)");
+        Assert.Contains(Scripts.TakeErrors(), line => line.Contains("At most 64 web requests of the scripts"));
 
         Scripts.Do("calls = nil collectgarbage() collectgarbage()");
         Sandbox.Host.StepUntil(() =>
         {
-            bool sent = Scripts.State.Run("last = import('WebCall').Get(big):Send() return last ~= nil") is [true];
+            bool sent = Scripts.State.Run("""
+                local ok, call = pcall(function() return import('WebCall').Get(big):Send() end)
+                last = ok and call or nil
+                return last ~= nil
+                """) is [true];
             Scripts.TakeErrors();
             return sent;
         }, seconds: 0);

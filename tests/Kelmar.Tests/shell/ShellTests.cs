@@ -594,7 +594,7 @@ public class ShellTests
         store.Write("WP_PWD", "kept");
         store.Write("WP_PWD", new string('x', Credentials.LongestValue));
 
-        var refusal = Assert.Throws<ArgumentException>(() => store.Write("WP_PWD", new string('y', Credentials.LongestValue + 1)));
+        var refusal = Assert.Throws<BoundRefusedException>(() => store.Write("WP_PWD", new string('y', Credentials.LongestValue + 1)));
         Assert.Contains($"at most {Credentials.LongestValue} characters", refusal.Message);
         Assert.Equal(new string('x', Credentials.LongestValue), store.Read("WP_PWD"));
     });

@@ -248,7 +248,7 @@ public sealed class ScreenWidgetTests
         List<int> widths = [];
         Camera.BeforeRender += camera => widths.Add(camera.PixelWidth);
         foreach (float factor in (ReadOnlySpan<float>)[8, 1.5f, 0, -1, float.NaN, float.PositiveInfinity])
-            Assert.Throws<ArgumentOutOfRangeException>(() => target.SetResolution(factor));
+            Assert.Throws<BoundRefusedException>(() => target.SetResolution(factor));
 
         target.SetResolution(1e-30f);
         Sandbox.Host.Step();

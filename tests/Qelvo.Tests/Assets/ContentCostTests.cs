@@ -146,7 +146,7 @@ public sealed class ContentCostTests : ContentFixture
         var spline = new SceneObject().AddComponent<Spline>();
         spline.Points.AddRange(Enumerable.Repeat(Vector3.One, Spline.MostNodes));
         Assert.Equal(Spline.MostNodes, spline.Nodes.Count);
-        Assert.Throws<ArgumentException>(() => spline.AddNode(Vector3.Zero));
+        Assert.Throws<BoundRefusedException>(() => spline.AddNode(Vector3.Zero));
         Assert.Equal(Spline.MostNodes, spline.Nodes.Count);
     }
 
@@ -173,7 +173,7 @@ public sealed class ContentCostTests : ContentFixture
         (bent.Spline, bent.BodyMesh, bent.SegmentCount) = (spline, body, SplineMesh.MostSegments);
 
         long before = ThreadAllocations.Now();
-        Assert.Contains("would make 2000000 vertices", Assert.Throws<InvalidOperationException>(bent.Rebuild).Message);
+        Assert.Contains("would make 2000000 vertices", Assert.Throws<BoundRefusedException>(bent.Rebuild).Message);
         Assert.InRange(ThreadAllocations.Now() - before, 0, 1 << 20);
         Assert.Equal(2_000_000, bent.DeclaredCost.Vertices);
     }

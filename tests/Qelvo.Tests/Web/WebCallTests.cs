@@ -62,7 +62,10 @@ public sealed class WebCallTests : IDisposable
     {
         var call = WebCall.Get(Url);
         call.AcceptLanguage = "zh-CN, en;q=0.8";
-        Assert.Throws<ArgumentException>(() => call.AcceptLanguage = language == "long" ? new string('a', 64 << 10) : language);
+        if (language == "long")
+            Assert.Throws<BoundRefusedException>(() => call.AcceptLanguage = new string('a', 64 << 10));
+        else
+            Assert.Throws<ArgumentException>(() => call.AcceptLanguage = language);
 
         string head = Exchange(call);
         Assert.Equal("zh-CN, en;q=0.8", call.AcceptLanguage);

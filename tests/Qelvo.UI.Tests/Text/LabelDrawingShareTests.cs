@@ -31,7 +31,7 @@ public sealed class LabelDrawingShareTests : WidgetFixture
         };
 
         var before = (label.Text, label.mComplex, label.applyMiddleGradient);
-        Assert.Contains($"at most {Label.MostQuads} quads", Assert.Throws<ArgumentException>(pass).Message);
+        Assert.Contains($"at most {Label.MostQuads} quads", Assert.Throws<BoundRefusedException>(pass).Message);
         Assert.Equal(before, (label.Text, label.mComplex, label.applyMiddleGradient));
     }
 

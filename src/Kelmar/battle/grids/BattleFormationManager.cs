@@ -47,7 +47,7 @@ public sealed class BattleFormationManager(QualityLevel level)
         foreach (string? text in (ReadOnlySpan<string?>)[k, info.model_res, info.model_ai, info.mat_path, info.tex_path])
         {
             if (text?.Length > LongestTroopText)
-                throw new InvalidOperationException($"A troop type's key, model, AI and paths have at most {LongestTroopText} characters, not {text.Length}.");
+                throw new BoundRefusedException($"A troop type's key, model, AI and paths have at most {LongestTroopText} characters, not {text.Length}.");
         }
 
         if (!csv_militype_infos.ContainsKey(k))

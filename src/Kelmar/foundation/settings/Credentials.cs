@@ -11,9 +11,9 @@ public static class Credentials
     public const int LongestValue = 1 << 16;
 
     /// <summary>The value, unless it is longer than a store keeps.</summary>
-    /// <exception cref="ArgumentException">It is longer.</exception>
+    /// <exception cref="BoundRefusedException">It is longer.</exception>
     public static string Checked(string value) => value.Length <= LongestValue ? value
-        : throw new ArgumentException($"a stored credential holds at most {LongestValue} characters, and this one has {value.Length}", nameof(value));
+        : throw new BoundRefusedException($"a stored credential holds at most {LongestValue} characters, and this one has {value.Length}");
 
     /// <summary>
     /// Stores a credential that the client keeps for a later start, and logs a disk that takes nothing: the caller goes

@@ -37,11 +37,15 @@ sealed class HostCheck(string label, string? url)
     /// <summary>Looks the name up off the main thread. The task is complete at once for an address, or a name too long to be one.</summary>
     public async Task<bool> Resolve()
     {
+        // A name too long to be one is recorded as not found, as one that the name service does not know.
+        if (host.Length > LongestName)
+        {
+            EngineLog.Warning($"The network diagnosis cannot resolve {QuotedText.Of(host)}: a host name has {LongestName} characters at most.");
+            return false;
+        }
+
         try
         {
-            if (host.Length > LongestName)
-                throw new ArgumentException($"A host name has {LongestName} characters at most.");
-
             address = IsNamed ? $"{(await LookUp(host).ConfigureAwait(false)).FirstOrDefault()}" : host;
             return true;
         }

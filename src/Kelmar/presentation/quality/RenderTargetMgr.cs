@@ -33,13 +33,16 @@ public sealed class RenderTargetMgr : Component, IDeclaresCost
             _format = format;
     }
 
-    /// <summary>Draws at a share of the screen's size, more than none and at most the whole.</summary>
-    /// <exception cref="ArgumentOutOfRangeException">The share is past the screen, none or less, or not a number: a
-    /// script's factor of 8 would ask for a target 64 times the screen's pixels.</exception>
+    /// <summary>The most share of the screen's size that a target is drawn at: the whole.</summary>
+    public const float MostShare = 1;
+
+    /// <summary>Draws at a share of the screen's size, more than none and at most <see cref="MostShare"/>.</summary>
+    /// <exception cref="BoundRefusedException">The share is past the screen, none or less, or not a number: a script's
+    /// factor of 8 would ask for a target 64 times the screen's pixels.</exception>
     public void SetResolution(float factor)
     {
-        if (factor is not (> 0 and <= 1))
-            throw new ArgumentOutOfRangeException(nameof(factor), factor, "a target's share of the screen is more than 0 and at most 1");
+        if (factor is not (> 0 and <= MostShare))
+            throw new BoundRefusedException($"a target's share of the screen is more than 0 and at most {MostShare}, not {factor}");
 
         if (_currentTarget is not null)
             Replace(new TargetTexture(Math.Max((int)(Screen.Width * factor), 1), Math.Max((int)(Screen.Height * factor), 1), format: _format));

@@ -189,7 +189,7 @@ public sealed partial class Mesh : Asset
             throw new ArgumentException($"A triangle has three indices, but {indices.Length} were given.", nameof(indices));
 
         ArgumentOutOfRangeException.ThrowIfNegative(subMesh);
-        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(subMesh, MostSubMeshes);
+        BoundRefusedException.ThrowIfPast(subMesh, MostSubMeshes - 1, "a mesh's part indices");
         DeclaredInputs.MeshChanging(this);
 
         // The indices are copied into a buffer of their own before any sub-mesh is added, so that a refusal of either

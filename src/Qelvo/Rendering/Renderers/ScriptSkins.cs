@@ -59,7 +59,7 @@ sealed class ScriptSkins : EngineSystem
     void Refuse(long change)
     {
         if (EngineObject.Counter is not null && change > 0 && total + change > MostMatrices && WalkAgain() + change > MostMatrices)
-            throw new InvalidOperationException(
+            throw new KeptFullException(
                 $"Skinned renderers that scripts make or give meshes work out at most {MostMatrices} bone matrices a frame, " +
                 $"and these would take them to {total + change}.");
     }
