@@ -129,6 +129,18 @@ public static class SceneLoader
             var world = Engine.Get<NavigationWorld>();
             if (world.Bakers.Any(baker => baker.IsBaking))
             {
+                // A later load waits behind this one and will take its scene's place: its bakes serve nothing, and
+                // would hold that load up until they end or the time is up.
+                if (Waiting.Skip(1).Any(later => !later.IsDone))
+                {
+                    EngineLog.Warning($"The scene \"{QuotedText.Of(load.Name)}\" was left before it was baked; its bakes are given up.");
+                    foreach (var baker in world.Bakers.ToList())
+                        baker.GiveUp();
+                    settling = false;
+                    load.End(made: false);
+                    return;
+                }
+
                 if (!load.IsPastLimit)
                     return;
 

@@ -104,6 +104,31 @@ public sealed class SceneLoadTests : ContentFixture
         Assert.Equal("The scene \"plains\" was not baked within 0 seconds.", Assert.Single(Host.Errors));
     }
 
+    // A scene that comes in with a bake that takes long, at its bound here, and is left for the next at once: the bake is
+    // given up as the next load is asked for, not run to its end or to the load's time while that load waits behind it.
+    [Fact]
+    public void A_scene_left_while_it_bakes_gives_its_bake_up_and_the_next_load_goes_on_at_once()
+    {
+        Open(("plains.scene.json", GroundModels.Scene()), ("ground.gltf", Encoding.UTF8.GetString(GroundModels.Stacked(25))),
+            ("next.scene.json", """{ "children": { "Next": {} } }"""));
+
+        for (int left = 0; left < 3; left++)
+        {
+            var load = SceneLoader.Load("plains");
+            Host.StepUntil(() => NavigationBaker.Current?.CountDone > 0);
+            var baker = NavigationBaker.Current!;
+
+            var next = SceneLoader.Load("next");
+            Host.StepUntil(() => next.IsDone, patience: 20);
+            Assert.Equal((true, false, false), (load.Failed, next.Failed, baker.IsBaking));
+            Assert.NotNull(SceneObject.Find("Next"));
+            Host.StepUntil(() => NavigationBaker.SlicesUnderWay == 0);
+        }
+
+        Assert.Empty(Host.Errors);
+        Assert.Equal(3, Host.Log.Count(record => record.Text == "The scene \"plains\" was left before it was baked; its bakes are given up."));
+    }
+
     // A bake that is refused, by its count or by a tile that it makes, fails the load that waits on it, with the reason.
     [Theory]
     [InlineData("stacked", "a bake of these sources needs 4915200 rays, and one may have at most 4194304")]
