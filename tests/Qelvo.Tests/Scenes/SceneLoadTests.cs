@@ -34,7 +34,7 @@ public sealed class SceneLoadTests : ContentFixture
     public void A_scene_not_read_within_the_limit_is_a_failed_load_and_the_old_scene_stays()
     {
         Open(("stuck.scene.json", """{ "children": { "Stuck": { "Latch": { "hold": 1000000000 } } } }"""),
-            ("next.scene.json", """{ "children": { "Next": {} } }"""));
+            ("next.scene.json", """{ "children": { "Next": {} } }"""), ("broken.scene.json", "{ \"children\": "));
         var old = new SceneObject("Old");
         SceneLoader.MostSeconds = 0.25;
 
@@ -104,13 +104,13 @@ public sealed class SceneLoadTests : ContentFixture
         Assert.Equal("The scene \"plains\" was not baked within 0 seconds.", Assert.Single(Host.Errors));
     }
 
-    // A scene that comes in with a bake that takes long, at its bound here, and is left for the next at once: the bake is
-    // given up as the next load is asked for, not run to its end or to the load's time while that load waits behind it.
+    // A scene that comes in with a bake that takes long, at its bound here, and is left for the next at once: the next load
+    // is read while the bake goes on, rather than after it or the load's time, and the bake is given up as the scene goes.
     [Fact]
-    public void A_scene_left_while_it_bakes_gives_its_bake_up_and_the_next_load_goes_on_at_once()
+    public void A_scene_left_while_it_bakes_lets_the_next_load_go_on_and_gives_its_bake_up_as_it_goes()
     {
         Open(("plains.scene.json", GroundModels.Scene()), ("ground.gltf", Encoding.UTF8.GetString(GroundModels.Stacked(25))),
-            ("next.scene.json", """{ "children": { "Next": {} } }"""));
+            ("next.scene.json", """{ "children": { "Next": {} } }"""), ("broken.scene.json", "{ \"children\": "));
 
         for (int left = 0; left < 3; left++)
         {
@@ -126,7 +126,17 @@ public sealed class SceneLoadTests : ContentFixture
         }
 
         Assert.Empty(Host.Errors);
-        Assert.Equal(3, Host.Log.Count(record => record.Text == "The scene \"plains\" was left before it was baked; its bakes are given up."));
+        Assert.Equal(3, Host.Log.Count(record => record.Text == "The scene \"plains\" is being left before it was baked; its load ends without its bakes."));
+
+        // A next load that fails leaves the scene as it was, its bake going on.
+        var stays = SceneLoader.Load("plains");
+        Host.StepUntil(() => NavigationBaker.Current?.CountDone > 0);
+        var going = NavigationBaker.Current!;
+        var broken = SceneLoader.Load("broken");
+        Host.StepUntil(() => broken.IsDone, patience: 20);
+        Assert.Equal((true, true, true), (stays.Failed, broken.Failed, going.IsAlive()));
+        Host.StepUntil(() => !going.IsBaking);
+        Assert.True(going.LastBakeWork != BakeWork.None);
     }
 
     // A bake that is refused, by its count or by a tile that it makes, fails the load that waits on it, with the reason.
