@@ -129,6 +129,17 @@ public static class SceneLoader
             var world = Engine.Get<NavigationWorld>();
             if (world.Bakers.Any(baker => baker.IsBaking))
             {
+                // A later load waits behind this one to take its scene's place, which it would otherwise not begin to read
+                // until the bakes end or the time is up. The load ends unbaked and the bakes go on while the scene stays:
+                // its bakers give them up as the scene goes, and a later load that fails leaves it as it would have been.
+                if (Waiting.Skip(1).Any(later => !later.IsDone))
+                {
+                    EngineLog.Warning($"The scene \"{QuotedText.Of(load.Name)}\" is being left before it was baked; its load ends without its bakes.");
+                    settling = false;
+                    load.End(made: false);
+                    return;
+                }
+
                 if (!load.IsPastLimit)
                     return;
 

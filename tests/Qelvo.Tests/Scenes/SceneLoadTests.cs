@@ -34,7 +34,7 @@ public sealed class SceneLoadTests : ContentFixture
     public void A_scene_not_read_within_the_limit_is_a_failed_load_and_the_old_scene_stays()
     {
         Open(("stuck.scene.json", """{ "children": { "Stuck": { "Latch": { "hold": 1000000000 } } } }"""),
-            ("next.scene.json", """{ "children": { "Next": {} } }"""));
+            ("next.scene.json", """{ "children": { "Next": {} } }"""), ("broken.scene.json", "{ \"children\": "));
         var old = new SceneObject("Old");
         SceneLoader.MostSeconds = 0.25;
 
@@ -102,6 +102,41 @@ public sealed class SceneLoadTests : ContentFixture
         Host.Step();
         Assert.Equal(PathStatus.Invalid, Navigation.FindPath(Vector3.Zero, new Vector3(10, 0, 10)).Status);
         Assert.Equal("The scene \"plains\" was not baked within 0 seconds.", Assert.Single(Host.Errors));
+    }
+
+    // A scene that comes in with a bake that takes long, at its bound here, and is left for the next at once: the next load
+    // is read while the bake goes on, rather than after it or the load's time, and the bake is given up as the scene goes.
+    [Fact]
+    public void A_scene_left_while_it_bakes_lets_the_next_load_go_on_and_gives_its_bake_up_as_it_goes()
+    {
+        Open(("plains.scene.json", GroundModels.Scene()), ("ground.gltf", Encoding.UTF8.GetString(GroundModels.Stacked(25))),
+            ("next.scene.json", """{ "children": { "Next": {} } }"""), ("broken.scene.json", "{ \"children\": "));
+
+        for (int left = 0; left < 3; left++)
+        {
+            var load = SceneLoader.Load("plains");
+            Host.StepUntil(() => NavigationBaker.Current?.CountDone > 0);
+            var baker = NavigationBaker.Current!;
+
+            var next = SceneLoader.Load("next");
+            Host.StepUntil(() => next.IsDone, patience: 20);
+            Assert.Equal((true, false, false), (load.Failed, next.Failed, baker.IsBaking));
+            Assert.NotNull(SceneObject.Find("Next"));
+            Host.StepUntil(() => NavigationBaker.SlicesUnderWay == 0);
+        }
+
+        Assert.Empty(Host.Errors);
+        Assert.Equal(3, Host.Log.Count(record => record.Text == "The scene \"plains\" is being left before it was baked; its load ends without its bakes."));
+
+        // A next load that fails leaves the scene as it was, its bake going on.
+        var stays = SceneLoader.Load("plains");
+        Host.StepUntil(() => NavigationBaker.Current?.CountDone > 0);
+        var going = NavigationBaker.Current!;
+        var broken = SceneLoader.Load("broken");
+        Host.StepUntil(() => broken.IsDone, patience: 20);
+        Assert.Equal((true, true, true), (stays.Failed, broken.Failed, going.IsAlive()));
+        Host.StepUntil(() => !going.IsBaking);
+        Assert.True(going.LastBakeWork != BakeWork.None);
     }
 
     // A bake that is refused, by its count or by a tile that it makes, fails the load that waits on it, with the reason.
