@@ -11,7 +11,7 @@ sealed class HostCheck(string label, string? url)
 {
     const int PingCount = 10;
     const float MaxPingTime = 2;
-    const int LongestName = 255;
+    const int MostNameLength = 255;
 
     /// <summary>The traces that may run at once in the process, one for each host of a run: each holds a thread for as long as
     /// its echoes take, and a script may ask for one at every call.</summary>
@@ -38,9 +38,9 @@ sealed class HostCheck(string label, string? url)
     public async Task<bool> Resolve()
     {
         // A name too long to be one is recorded as not found, as one that the name service does not know.
-        if (host.Length > LongestName)
+        if (host.Length > MostNameLength)
         {
-            EngineLog.Warning($"The network diagnosis cannot resolve {QuotedText.Of(host)}: a host name has {LongestName} characters at most.");
+            EngineLog.Warning($"The network diagnosis cannot resolve {QuotedText.Of(host)}: a host name has {MostNameLength} characters at most.");
             return false;
         }
 
