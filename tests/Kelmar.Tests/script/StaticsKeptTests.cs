@@ -71,7 +71,8 @@ public sealed class StaticsKeptTests
     });
 
     // The process keeps every troop type for all battles to come, at most 4096 of them: each of its texts is held to a
-    // length, so that they hold a few tens of megabytes at most, where each could hold as much as a script's memory.
+    // length, so that they hold a few tens of megabytes at most, where each could hold as much as a script's memory. A
+    // text past it is the script's error, which it catches.
     [Theory]
     [InlineData("key", "cs.AddCSVMilitypeConfig(text, 'm', 'ai', 2, 40, 20, false, false, '', '', 1, false)")]
     [InlineData("model", "cs.AddCSVMilitypeConfig('long model', text, 'ai', 2, 40, 20, false, false, '', '', 1, false)")]
@@ -79,7 +80,7 @@ public sealed class StaticsKeptTests
     public void A_troop_type_with_a_text_past_its_length_is_refused(string what, string add) => Scripts.Run(() =>
     {
         Scripts.Do($"text = ('t'):rep({BattleFormationManager.LongestTroopText + 1})");
-        Scripts.Fails(add);
+        Assert.Contains($"at most {BattleFormationManager.LongestTroopText} characters", Scripts.Raises(add));
 
         Scripts.Do($"text = ('t'):rep({BattleFormationManager.LongestTroopText}) {add} for _, key in ipairs({{ text, 'long model', 'long texture' }}) do cs.RemoveMilitypeInfo(key) end");
         Assert.True(Scripts.TakeErrors() is [], what);
