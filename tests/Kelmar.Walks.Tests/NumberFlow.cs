@@ -431,7 +431,7 @@ sealed class NumberFlow
 
             if (code.OperandType is OperandType.InlineBrTarget or OperandType.ShortInlineBrTarget)
             {
-                int pops = Pops(code, null);
+                int pops = Math.Max(0, CallGraph.Popped(code, arguments: 0));
                 bool any = false;
                 for (int i = 0; i < pops; i++)
                     any |= Pop(stack).Tainted;
@@ -633,7 +633,7 @@ sealed class NumberFlow
             }
 
             // Anything else: what it makes is made from what it takes.
-            int taken = Pops(code, step.Member);
+            int taken = Math.Max(0, CallGraph.Popped(code, arguments: 0));
             bool tainted = false;
             for (int i = 0; i < taken; i++)
                 tainted |= Pop(stack).Tainted;
@@ -663,18 +663,6 @@ sealed class NumberFlow
         static int? ArgumentLoaded(OpCode code, Step step) =>
             code == OpCodes.Ldarg_0 ? 0 : code == OpCodes.Ldarg_1 ? 1 : code == OpCodes.Ldarg_2 ? 2 : code == OpCodes.Ldarg_3 ? 3
             : code == OpCodes.Ldarg || code == OpCodes.Ldarg_S ? step.Operand : null;
-
-        static int Pops(OpCode code, MemberInfo? member) => code.StackBehaviourPop switch
-        {
-            StackBehaviour.Pop0 => 0,
-            StackBehaviour.Pop1 or StackBehaviour.Popi or StackBehaviour.Popref => 1,
-            StackBehaviour.Pop1_pop1 or StackBehaviour.Popi_pop1 or StackBehaviour.Popi_popi or StackBehaviour.Popi_popi8
-                or StackBehaviour.Popi_popr4 or StackBehaviour.Popi_popr8 or StackBehaviour.Popref_pop1 or StackBehaviour.Popref_popi => 2,
-            StackBehaviour.Popi_popi_popi or StackBehaviour.Popref_popi_pop1 or StackBehaviour.Popref_popi_popi
-                or StackBehaviour.Popref_popi_popi8 or StackBehaviour.Popref_popi_popr4 or StackBehaviour.Popref_popi_popr8
-                or StackBehaviour.Popref_popi_popref => 3,
-            _ => 0,
-        };
 
         static int Pushes(OpCode code) => code.StackBehaviourPush switch
         {

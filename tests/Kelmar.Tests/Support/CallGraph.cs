@@ -344,7 +344,7 @@ sealed class CallGraph
     }
 
     // How many values an instruction takes off the stack; -1 where it is not known.
-    static int Popped(OpCode code, int arguments) => code.StackBehaviourPop switch
+    internal static int Popped(OpCode code, int arguments) => code.StackBehaviourPop switch
     {
         StackBehaviour.Pop0 => 0,
         StackBehaviour.Pop1 or StackBehaviour.Popi or StackBehaviour.Popref => 1,

@@ -277,6 +277,18 @@ public sealed class DamagedDataTests : DamagedGame
     /// The CDN served the scene so that it could not be made, and its list said so. It is put right in place, under the
     /// same list version: the retry fetches the list whatever its version, and with it the bundle.
     /// </summary>
+    // The CDN is put right in place and the player retries: the list is fetched again whatever its version, and the
+    // scene's bundle with it.
+    void RetriesPutRight(Backend backend, Game game, UILoginViewNew view, Action putRight)
+    {
+        putRight();
+        backend.Web.Requests.Clear();
+        Click(view.m_kBtnConfirm);
+        StepUntil(() => backend.Web.Requests.Any(request => request.Contains("uab_en.list")) && game.IsInitialized);
+        AssertFinishes();
+        Assert.Contains(backend.Web.Requests, request => request.Contains("/dlcs/" + SceneBundle));
+    }
+
     [Fact]
     public void A_scene_that_failed_as_listed_is_mended_at_the_retry_once_the_cdn_is_put_right_in_place()
     {
@@ -285,12 +297,7 @@ public sealed class DamagedDataTests : DamagedGame
         {
             var (game, view) = FailsTheFort();
 
-            putRight();
-            backend.Web.Requests.Clear();
-            Click(view.m_kBtnConfirm);
-            StepUntil(() => backend.Web.Requests.Any(request => request.Contains("uab_en.list")) && game.IsInitialized);
-            AssertFinishes();
-            Assert.Contains(backend.Web.Requests, request => request.Contains("/dlcs/" + SceneBundle));
+            RetriesPutRight(backend, game, view, putRight);
 
             game.LoadScene("fort", bForceLoad: false);
             StepUntil(() => game.GetCurScene() == "fort");
@@ -391,12 +398,7 @@ public sealed class DamagedDataTests : DamagedGame
             Assert.Equal("Again", view.m_kLblConfirm.Text);
             Assert.Equal("fort", File.ReadAllText(mark));
 
-            putRight();
-            backend.Web.Requests.Clear();
-            Click(view.m_kBtnConfirm);
-            StepUntil(() => backend.Web.Requests.Any(request => request.Contains("uab_en.list")) && game.IsInitialized);
-            AssertFinishes();
-            Assert.Contains(backend.Web.Requests, request => request.Contains("/dlcs/" + SceneBundle));
+            RetriesPutRight(backend, game, view, putRight);
             Assert.False(File.Exists(mark));
 
             game.LoadScene("fort", bForceLoad: false);
