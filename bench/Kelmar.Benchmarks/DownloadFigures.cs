@@ -65,7 +65,8 @@ static class DownloadFigures
 
         public void Download(Action whileWaiting)
         {
-            using var download = new HttpDownloader2(Url, "copy", checksum, Length, batchDownload: false);
+            // A file that no list names, as a new bundle is until the list that comes to name it has put it on the disk.
+            using var download = new HttpDownloader2(Url, "copy", checksum, Length, batchDownload: false) { MayBeListed = false };
             download.DownloadAsync(folder.FullName);
             for (; !download.IsDone; Thread.Sleep(2))
                 whileWaiting();

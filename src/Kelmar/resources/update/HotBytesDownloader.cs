@@ -51,7 +51,16 @@ public partial class HotBytesDownloader : CdnDownloader
         FinishCurrentDownload = TrySave(RecordFinished) && TrySave(SaveLists);
     }
 
-    protected override IHttpDownloader Begin(string url, CodeItem record) => HttpDownloader2.Begin(url, record, batchDownload: false);
+    // A name that the lists on the disk do not hold is written into them only after RecordFinished has put the file there
+    // on the disk, so its download need not wait for the disk before it takes the name.
+    protected override IHttpDownloader Begin(string url, CodeItem record) =>
+        HttpDownloader2.Begin(url, record, batchDownload: false, mayBeListed: IsListed(record.Name));
+
+    bool IsListed(string name) =>
+        (listedNames ??= [.. localBundles.UabList.Select(listed => listed.Name), .. localCode.CodeItems.Select(listed => listed.Name)]).Contains(name);
+
+    // The names that the lists on the disk held when the first file was begun.
+    HashSet<string>? listedNames;
 
     protected override bool TryRecord(CodeItem record)
     {

@@ -61,6 +61,12 @@ public sealed class HttpDownloader2(
 
     public string? FileChecksum => checksum;
 
+    /// <summary>
+    /// Whether a list that is on the disk may already name the file, so that what it holds must be on the disk before it
+    /// takes that name. A file that no list names yet is put there by the list that comes to name it, before it is written.
+    /// </summary>
+    public bool MayBeListed { get; init; } = true;
+
     /// <summary>When given as 0, it is asked of the server.</summary>
     public long TotalLength { get; private set; } = totalLength;
 
@@ -133,12 +139,13 @@ public sealed class HttpDownloader2(
     public void Dispose() => Stop();
 
     /// <summary>Starts the download of a listed file into the bundle folder.</summary>
-    internal static HttpDownloader2 Begin(string url, CodeItem record, bool batchDownload, Action? whenVerified = null)
+    internal static HttpDownloader2 Begin(string url, CodeItem record, bool batchDownload, Action? whenVerified = null, bool mayBeListed = true)
     {
         // A list's size is what the update may write, and what the list's bound counted: a server is not asked for another.
         var download = new HttpDownloader2(url, record.Name, record.Checksum, record.Size, batchDownload, whenVerified)
         {
             IsLengthListed = true,
+            MayBeListed = mayBeListed,
         };
         download.DownloadAsync(ResourceMgr.GetPathProvider().UabRootPath);
         return download;
@@ -400,12 +407,14 @@ public sealed class HttpDownloader2(
         try
         {
             // A rename, so that a kill leaves the old file or the new one and an open reader keeps the old. What the file
-            // holds is on the disk first: under its own name it may already be named by a list that vouches for what was
-            // served (one fetched again, or a version served again), and a power cut must never leave that name holding
-            // part of it, or zeros.
+            // holds is on the disk first where its name may already be named by a list that vouches for what was served
+            // (one fetched again, or a version served again), or holds a file that one may name: a power cut must never
+            // leave that name holding part of it, or zeros.
             using (EnterFiles())
             {
-                Folders.SyncContent(folder, PartialPath);
+                if (MayBeListed || File.Exists(DownloadFileFullPath))
+                    Folders.SyncContent(folder, PartialPath);
+
                 DataFolder.ClearWayForFile(folder, downloadFileName);
                 Folders.Move(folder, PartialPath, DownloadFileFullPath);
             }
