@@ -48,8 +48,9 @@ static class MemberCompiler
         if (HandedOn.Concerns(target.Type))
             read = Expression.Call(typeof(HandedOn), nameof(HandedOn.Own), [target.Type], Lua, Constant(2), read);
 
-        // A field that keeps a script's function lets go of the one that it held as a script sets another in its place.
-        if (member is FieldInfo && HeldFunctions.MayHoldFunction(target.Type))
+        // A field, or a property that only stands for its own field, that keeps a script's function lets go of the one that
+        // it held as a script sets another in its place.
+        if (IsPlainStore(member) && HeldFunctions.MayHoldFunction(target.Type))
         {
             var replaced = Variable(target.Type);
             return Compile(member, receiver, [value], [value, replaced],
@@ -61,6 +62,16 @@ static class MemberCompiler
         return Compile(member, receiver, [value], [value],
             [Assign(value, read), .. before, .. holding, Assign(target, value), .. held, .. after], []);
     }
+
+    // A field, or a property whose accessors the compiler wrote around a field of its own, so that what its getter gives
+    // is what its setter replaces.
+    static bool IsPlainStore(MemberInfo member) => member switch
+    {
+        FieldInfo => true,
+        PropertyInfo { CanRead: true } property => property.DeclaringType!.GetField(
+            $"<{property.Name}>k__BackingField", BindingFlags.Instance | BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.DeclaredOnly) is not null,
+        _ => false,
+    };
 
     /// <summary>The function's results are the method's, then the values of its out and ref parameters.</summary>
     public static NativeFunction Call(MethodBase method)
