@@ -189,6 +189,50 @@ public class UIScriptTests
         Assert.Empty(controller.Clips[0].Events);
     });
 
+    // Binding a screen runs its scripts at each step (its file, the metamethods of its table, the hook), and any of them may
+    // destroy the screen: its end lets go of what it held by then, and what a later step gives is let go of at once, where
+    // it was kept by a screen that had ended and held until a collection of the managed heap.
+    [Theory]
+    [InlineData("its file", "screen:DestroyNow() return setmetatable({}, lookup)")]
+    [InlineData("the setting of its object", "return setmetatable({}, { __index = lookup.__index, __newindex = function(t, k, v) rawset(t, k, v) screen:DestroyNow() end })")]
+    [InlineData("the hook", "hook_destroys = true return setmetatable({}, lookup)")]
+    [InlineData("the look-up of its first function", "destroy_at = 'Awake' return setmetatable({}, lookup)")]
+    [InlineData("the look-up of a later function", "destroy_at = 'OnRefresh' return setmetatable({}, lookup)")]
+    public void A_screen_that_its_own_binding_destroys_holds_nothing_of_its_scripts(string where, string file) => Scripts.Run(() =>
+    {
+        const int Screens = 50;
+        var state = Scripts.State;
+        Scripts.Serve("destroyed", file);
+        Scripts.Serve("destroying_base", "return { Hook = function() if hook_destroys then screen:DestroyNow() end end }");
+        Scripts.Do("""
+            O = import('SceneObject')
+            lookup = { __index = function(t, name)
+              if name == destroy_at then screen:DestroyNow() end
+              -- Its end is heard as it comes; nothing after it.
+              return function() if name ~= 'OnDisable' and name ~= 'OnDestroy' then heard = name end end
+            end }
+            """);
+        state.Collect();
+        int references = state.HeldReferences;
+
+        Scripts.Do($$"""
+            for i = 1, {{Screens}} do
+              screen = O('screen')
+              screen:SetActive(false)
+              local c = screen:AddComponent('UIScript')
+              c.m_kUiScriptFile, c.m_kUIScriptHook = 'destroyed', 'destroying_base'
+              screen:SetActive(true)
+            end
+            screen = nil
+            """);
+        Scripts.Step(2);
+        state.Collect();
+
+        // The hook is the host's to keep, once, for every screen that names it.
+        Assert.True(state.HeldReferences - references <= 1, $"{where}: {state.HeldReferences - references} handles held");
+        Assert.True(Scripts.Get<string>("heard") is null, $"{where}: a destroyed screen's {Scripts.Get<string>("heard")} was called");
+    });
+
     static UIScript Bind(params UIInjection[] injections)
     {
         Scripts.Serve("screen", Recorder);

@@ -41,7 +41,8 @@ public sealed partial class UIScript : Component
             return;
 
         Init();
-        m_awakeFunc?.Invoke(SceneObject);
+        if (!m_bDestroyed)
+            m_awakeFunc?.Invoke(SceneObject);
     }
 
     public void Refresh() => m_onRefresh?.Invoke(param1, param2, param3);
@@ -157,14 +158,18 @@ public sealed partial class UIScript : Component
         if (m_bInitialized || string.IsNullOrEmpty(m_kUiScriptFile))
             return;
 
-        param_script = m_scriptAdapter = LoadAdapter(m_kUiScriptFile);
-        if (m_scriptAdapter is not { } table)
+        // Each step from here runs the scripts (the file, the table's own metamethods, the hook), which may destroy this
+        // object on the way: its end has then let go of what it held, and what a later step gives is let go of at once.
+        if (Kept(LoadAdapter(m_kUiScriptFile)) is not LuaTableRef table)
             return;
 
-        references.Add(table);
+        param_script = m_scriptAdapter = table;
         table.Set("_mono", this);
-        if (!string.IsNullOrEmpty(m_kUIScriptHook))
+        if (!string.IsNullOrEmpty(m_kUIScriptHook) && !m_bDestroyed)
             FindHook(m_kUIScriptHook)?.Invoke(table);
+
+        if (m_bDestroyed)
+            return;
 
         m_bInitialized = true;
         foreach (var injection in injections)
@@ -206,13 +211,21 @@ public sealed partial class UIScript : Component
         m_onToggle = Hold("OnToggle");
         m_onRefresh = Hold("OnRefresh");
 
-        LuaFunctionRef? Hold(string name)
-        {
-            var callback = table.GetFunction(name);
-            if (callback is not null)
-                references.Add(callback);
+        LuaFunctionRef? Hold(string name) => m_bDestroyed ? null : Kept(table.GetFunction(name)) as LuaFunctionRef;
+    }
 
-            return callback;
+    // A handle that the scripts gave this object, kept until its end, or let go of at once if that end has come already.
+    LuaRef? Kept(LuaRef? handle)
+    {
+        if (handle is null || !m_bDestroyed)
+        {
+            if (handle is not null)
+                references.Add(handle);
+
+            return handle;
         }
+
+        handle.Dispose();
+        return null;
     }
 }
