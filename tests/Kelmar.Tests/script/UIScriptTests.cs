@@ -191,14 +191,17 @@ public class UIScriptTests
 
     // Binding a screen runs its scripts at each step (its file, the metamethods of its table, the hook), and any of them may
     // destroy the screen: its end lets go of what it held by then, and what a later step gives is let go of at once, where
-    // it was kept by a screen that had ended and held until a collection of the managed heap.
+    // it was kept by a screen that had ended and held until a collection of the managed heap. A city binds its own so.
     [Theory]
-    [InlineData("its file", "screen:DestroyNow() return setmetatable({}, lookup)")]
-    [InlineData("the setting of its object", "return setmetatable({}, { __index = lookup.__index, __newindex = function(t, k, v) rawset(t, k, v) screen:DestroyNow() end })")]
-    [InlineData("the hook", "hook_destroys = true return setmetatable({}, lookup)")]
-    [InlineData("the look-up of its first function", "destroy_at = 'Awake' return setmetatable({}, lookup)")]
-    [InlineData("the look-up of a later function", "destroy_at = 'OnRefresh' return setmetatable({}, lookup)")]
-    public void A_screen_that_its_own_binding_destroys_holds_nothing_of_its_scripts(string where, string file) => Scripts.Run(() =>
+    [InlineData("UIScript", "its file", "screen:DestroyNow() return setmetatable({}, lookup)")]
+    [InlineData("UIScript", "the setting of its object", "return setmetatable({}, { __index = lookup.__index, __newindex = function(t, k, v) rawset(t, k, v) screen:DestroyNow() end })")]
+    [InlineData("UIScript", "the hook", "hook_destroys = true return setmetatable({}, lookup)")]
+    [InlineData("UIScript", "the look-up of its first function", "destroy_at = 'Awake' return setmetatable({}, lookup)")]
+    [InlineData("UIScript", "the look-up of a later function", "destroy_at = 'OnRefresh' return setmetatable({}, lookup)")]
+    [InlineData("City", "its file", "screen:DestroyNow() return setmetatable({}, lookup)")]
+    [InlineData("City", "the look-up of its first function", "destroy_at = 'Awake' return setmetatable({}, lookup)")]
+    [InlineData("City", "the look-up of a later function", "destroy_at = 'OnBecameVisible' return setmetatable({}, lookup)")]
+    public void A_screen_that_its_own_binding_destroys_holds_nothing_of_its_scripts(string component, string where, string file) => Scripts.Run(() =>
     {
         const int Screens = 50;
         var state = Scripts.State;
@@ -215,12 +218,19 @@ public class UIScriptTests
         state.Collect();
         int references = state.HeldReferences;
 
+        // Content lays out a city, and a script may not add one.
+        Scripts.Set<Qelvo.Lua.NativeFunction>("city", lua =>
+        {
+            lua.Required<SceneObject>(1).Add(new Kelmar.World.CrossServer.City { strScript = "destroyed" });
+            return 0;
+        });
+        string bind = component == "City" ? "city(screen)"
+            : "local c = screen:AddComponent('UIScript') c.m_kUiScriptFile, c.m_kUIScriptHook = 'destroyed', 'destroying_base'";
         Scripts.Do($$"""
             for i = 1, {{Screens}} do
               screen = O('screen')
               screen:SetActive(false)
-              local c = screen:AddComponent('UIScript')
-              c.m_kUiScriptFile, c.m_kUIScriptHook = 'destroyed', 'destroying_base'
+              {{bind}}
               screen:SetActive(true)
             end
             screen = nil
@@ -229,8 +239,8 @@ public class UIScriptTests
         state.Collect();
 
         // The hook is the host's to keep, once, for every screen that names it.
-        Assert.True(state.HeldReferences - references <= 1, $"{where}: {state.HeldReferences - references} handles held");
-        Assert.True(Scripts.Get<string>("heard") is null, $"{where}: a destroyed screen's {Scripts.Get<string>("heard")} was called");
+        Assert.True(state.HeldReferences - references <= 1, $"{component}, {where}: {state.HeldReferences - references} handles held");
+        Assert.True(Scripts.Get<string>("heard") is null, $"{component}, {where}: a destroyed one's {Scripts.Get<string>("heard")} was called");
     });
 
     static UIScript Bind(params UIInjection[] injections)

@@ -36,19 +36,35 @@ public sealed class City : Component
         if (string.IsNullOrEmpty(strScript))
             return;
 
-        m_scriptAdapter = UIScript.LoadAdapter(strScript);
-        if (m_scriptAdapter is not { } table)
+        // The file and its table's look-ups run the scripts, which may destroy this city on the way: its end has then let
+        // go of what it held, and what a later step gives is let go of at once.
+        if (Kept(UIScript.LoadAdapter(strScript)) is not { } table)
             return;
 
-        m_awakeFunc = table.GetFunction("Awake");
-        m_startFunc = table.GetFunction("Start");
-        m_destroyFunc = table.GetFunction("OnDestroy");
-        m_onEnableFunc = table.GetFunction("OnEnable");
-        m_onDisableFunc = table.GetFunction("OnDisable");
-        m_beCameInVisibleFunc = table.GetFunction("OnBecameInvisible");
-        m_beCameVisibleFunc = table.GetFunction("OnBecameVisible");
+        m_scriptAdapter = table;
+        m_awakeFunc = Look("Awake");
+        m_startFunc = Look("Start");
+        m_destroyFunc = Look("OnDestroy");
+        m_onEnableFunc = Look("OnEnable");
+        m_onDisableFunc = Look("OnDisable");
+        m_beCameInVisibleFunc = Look("OnBecameInvisible");
+        m_beCameVisibleFunc = Look("OnBecameVisible");
+        if (!this.IsAlive())
+            return;
+
         m_awakeFunc?.Invoke(SceneObject, iId);
         SetVisible(false);
+
+        LuaFunctionRef? Look(string name) => this.IsAlive() ? Kept(table.GetFunction(name)) : null;
+    }
+
+    T? Kept<T>(T? handle) where T : LuaRef
+    {
+        if (handle is null || this.IsAlive())
+            return handle;
+
+        handle.Dispose();
+        return null;
     }
 
     protected override void OnStart() => m_startFunc?.Invoke(SceneObject, iId);
