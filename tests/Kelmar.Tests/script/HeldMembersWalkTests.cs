@@ -125,6 +125,8 @@ public sealed class HeldMembersWalkTests
         {
             Held("after their owners were destroyed",
                 $"for i = 1, {Rounds} do local o = made() give(o, i) o = o.SceneObject or o o:DestroyNow() end", most: 1);
+            Held("given to owners already destroyed",
+                $"for i = 1, {Rounds} do local o = made() local d = o.SceneObject or o d:DestroyNow() pcall(give, o, i) end", most: 1);
         }
 
         state.Run("walked, set, give, made, kept, keep = nil, nil, nil, nil, nil, nil");
