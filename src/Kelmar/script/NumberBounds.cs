@@ -57,6 +57,7 @@ public static class NumberBounds
         .Bound("Label:FontSize=(value)", "Label.LargestFontSize", "Label.FontSize")
         .Bound("cs.SetLabelFontSize(size)", "Label.LargestFontSize", "Label.FontSize")
         .Bound("cs.AddUILabel(fontSize)", "Label.LargestFontSize", "Label.FontSize")
+        .Bound("cs.SetTimeScale(scale)", "Time.FastestScale", "Time.Scale")
         .Bound("cs.GuildPVPSetForbiddenGrid(count)", "Grid.MostCells", "GuildPVPExport2Lua.CellIds")
         .Bound("cs.GuildPVPSetOccupiedGrid(count)", "Grid.MostCells", "GuildPVPExport2Lua.CellIds")
         .Bound("cs.InitWrapContent(count)", "UIExport2Lua.MostWrappedItems", "UIExport2Lua.InitWrapContent")
@@ -230,7 +231,7 @@ public static class NumberBounds
             "SteepestSlope=(value) StepHeight=(value) WalkerHeight=(value) WalkerRadius=(value)",
             "division, loop")
         .Unheld("NavigationBaker:", "set_Size(value)", "loop")
-        .Unheld("Net.Buffer:", "RemoveFirst(count)", "size")
+        .Bound("Net.Buffer:RemoveFirst(count)", "Buffer.MostCapacity", "Buffer.RemoveFirst")
         .Unheld("Net.Message", "()(msg)", "loop")
         .Unheld("Net.Message:", "msg=(value) set_msg(value)", "loop")
         .Unheld("NetSystem:", "Send(data)", "size")
@@ -299,7 +300,8 @@ public static class NumberBounds
         .Unheld("TiledManager:", "AddPicBoardResMap(kBGScale)", "loop")
         .Unheld("TiledPool.BoardInfo", "()(m_kBGScale)", "loop")
         .Unheld("TiledPool.BoardInfo:", "m_kBGScale=(value) set_m_kBGScale(value)", "loop")
-        .Unheld("Time.", "Scale=(value) set_Scale(value)", "division, loop, size, transform")
+        .Bound("Time.Scale=(value)", "Time.FastestScale", "Time.Scale")
+        .Bound("Time.set_Scale(value)", "Time.FastestScale", "Time.Scale")
         .Unheld("TimedAnimation:",
             "Delay=(value) Duration=(value) set_Delay(value) set_Duration(value) set_Progress(value)",
             "division")
@@ -314,7 +316,7 @@ public static class NumberBounds
         .Unheld("UINewWrapContent:", "itemSize=(value)", "division")
         .Unheld("UINumberRoll:", "Duration=(value) Roll(duration)", "division")
         .Unheld("UIScript:", "StepForLua(frames)", "loop")
-        .Unheld("UIScript:", "WaitForLua(seconds)", "schedule")
+        .Bound("UIScript:WaitForLua(seconds)", "UIScript.LongestWait", "UIScript.WaitForLua")
         .Unheld("UISliderLabelController:", "maxNum=(value) minNum=(value)", "division")
         .Unheld("UITextureFastBlur:", "blurPixelCount=(value)", "division")
         .Unheld("UIWidgetDepthAdapter:", "mBaseDepth=(value)", "loop")
@@ -332,7 +334,8 @@ public static class NumberBounds
             "mColumn=(value) mExtraLines=(value) mRow=(value) set_mColumn(value) set_mExtraLines(value) " +
             "set_mRow(value)",
             "division, size")
-        .Unheld("UabBuildBatch:", "set_UabCount(value)", "division, size")
+        .Bound("UabBuildBatch:UabCount=(value)", "ListRecords.MostFiles", "UabBuildBatch.UabCount")
+        .Bound("UabBuildBatch:set_UabCount(value)", "ListRecords.MostFiles", "UabBuildBatch.UabCount")
         .Unheld("Unit.", "SetAnimSpeed(fSpeed)", "division")
         .Unheld("Unit:", "SetAnimScale(scale) SetBackDir(backTime)", "division")
         .Unheld("ValueTween`1:", "PlayTo(duration)", "division")
@@ -1235,7 +1238,7 @@ public static class NumberBounds
         .Values("UWPSdkInterface:", "EnterGame(serverId)")
         .Values("UabBuildBatch:",
             "BundleName(index) DepModelUabCount=(value) DepTexUabCount=(value) ModelBundleName(index) " +
-            "PreLoad=(value) TextureBundleName(index) UabCount=(value) set_DepModelUabCount(value) " +
+            "PreLoad=(value) TextureBundleName(index) set_DepModelUabCount(value) " +
             "set_DepTexUabCount(value) set_PreLoad(value)")
         .Values("UabItem:", "CRC=(value) set_CRC(value)")
         .Values("UabResourceMap:", "IsFontUsed(index)")
@@ -1653,7 +1656,7 @@ public static class NumberBounds
             "SetTargetPositionByCamera(x) SetTargetPositionByCamera(y) SetTargetPositionByCamera(z) " +
             "SetTextureFillAmount(amount) SetTextureGradientColor(bottomDigits) " +
             "SetTextureGradientColor(topDigits) SetTextureSize(height) SetTextureSize(width) " +
-            "SetTiledCallback(system) SetTimeScale(scale) SetTuJi(attacker) SetTuJis(attacker) SetUIColor(alpha) " +
+            "SetTiledCallback(system) SetTuJi(attacker) SetTuJis(attacker) SetUIColor(alpha) " +
             "SetUIColor(b) SetUIColor(g) SetUIColor(r) SetUIInputSelectAllTextOnFocus(selectAll) " +
             "SetUIMainTexture(pixelPerfect) SetUIPosFrom3DPos(bound) SetUIPosFrom3DPos(height) " +
             "SetUIPosFrom3DPos(maxDepth) SetUIRootContent(height) SetUIRootContent(screenRoot) " +

@@ -30,6 +30,10 @@ public sealed class RefusedNumbersTests
         ("ScriptCipher:Apply", "length", "2^30", "the bytes that a cipher scrambles of its content are 0 to"),
         ("Net.Buffer()", "capacity", "2^23", "a buffer's bytes are 0 to 4194304, not 8388608"),
         ("RenderTargetMgr:SetResolution", "factor", "8", "a target's share of the screen is more than 0 and at most 1, not 8"),
+        ("Net.Buffer:RemoveFirst", "count", "-1", "the bytes removed from a buffer are 0 to the 0 that it holds"),
+        ("Time.Scale=", "value", "0 / 0", "The time scale is 0 to 100, not NaN"),
+        ("UIScript:WaitForLua", "seconds", "0 / 0", "A screen's wait lasts at most 86400 seconds, not NaN"),
+        ("UabBuildBatch:UabCount=", "value", "2^31", "A build names at most 262144 bundles of a kind, not 2147483648"),
     ];
 
     // What a receiver needs, as a script would give it, before the number that it is given becomes work.
@@ -97,6 +101,7 @@ public sealed class RefusedNumbersTests
     {
         { "import('Vector3')(1, 2, 3):ToString(('0'):rep(257))", "A format or a text to be read takes at most 256 bytes." },
         { "import('Vector3')(1, 2, 3):ToString('F100')", "A format takes a precision of at most 99." },
+        { "cs.SetTimeScale(-1)", "The time scale is 0 to 100, not -1." },
         {
             "import('{config}').Instance():SetString(import('{slot}').SDK_PWD, ('p'):rep(2^16 + 1))",
             "a stored credential holds at most 65536 characters, and this one has 65537"
