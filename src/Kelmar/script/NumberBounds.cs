@@ -290,7 +290,7 @@ public static class NumberBounds
         .Unheld("Sound.", "Decode(file)", "division, loop, size")
         .Unheld("Sound.", "CostOf(file)", "loop, size")
         .Unheld("SoundSource:", "MaxDistance=(value) MinDistance=(value)", "division")
-        .Unheld("SplineArrow", "()(meshSegmentCount)", "division, loop")
+        .Bound("SplineArrow()(meshSegmentCount)", "SplineMesh.MostSegments", "SplineMesh.Segments")
         .Unheld("Springs.", "Dampen(strength)", "division")
         .Unheld("StateTransition:", "Fade=(value) set_Fade(value)", "division, loop")
         .Unheld("Swing:", "duration=(value)", "division")

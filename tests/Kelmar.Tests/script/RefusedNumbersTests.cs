@@ -34,6 +34,7 @@ public sealed class RefusedNumbersTests
         ("Time.Scale=", "value", "0 / 0", "The time scale is 0 to 100, not NaN"),
         ("UIScript:WaitForLua", "seconds", "0 / 0", "A screen's wait lasts at most 86400 seconds, not NaN"),
         ("UabBuildBatch:UabCount=", "value", "2^31", "A build names at most 262144 bundles of a kind, not 2147483648"),
+        ("SplineArrow()", "meshSegmentCount", "2^31 - 1", "a spline mesh has 0 to 10000 segments"),
     ];
 
     // What a receiver needs, as a script would give it, before the number that it is given becomes work.
@@ -74,6 +75,19 @@ public sealed class RefusedNumbersTests
 
         Assert.True(results is [false, string message, ..] && message.Contains(bound, StringComparison.Ordinal),
             $"{name} with {parameter} = {value}: answered {string.Join(", ", results)}");
+    });
+
+    // What a refused constructor would have made is not left behind in the scene.
+    [Fact]
+    public void A_refused_arrow_leaves_nothing_in_the_scene() => Scripts.Run(() =>
+    {
+        var results = Scripts.State.Run($$"""
+            local Arrow, V = import("{{TypeRegistry.NameOf(typeof(Kelmar.Battle.SplineArrow))}}"), import("Vector3")
+            local ok = pcall(Arrow, V(0, 0, 0), V(1, 0, 0), 1, 0, 1, 1, 0, 2^31 - 1, 1)
+            return ok
+            """, "arrow") ?? [];
+        Assert.Equal([false], results);
+        Assert.Null(SceneObject.Find("SplineArrow"));
     });
 
     // Calls that a script asks for again and again: past the bound of how many wait, the next is refused with an error
