@@ -296,7 +296,7 @@ public static class NumberBounds
         .Unheld("Swing:", "duration=(value)", "division")
         .Unheld("TargetTexture:", "ReadBack(area)", "division, loop, size, transform")
         .Unheld("TextureTileAnimation:", "interval=(value)", "division")
-        .Unheld("TiledChunk:", "Cull(maxZOffset)", "loop")
+        .Bound("TiledChunk:Cull(maxZOffset)", "TiledData.TILE_Z_COUNT", "TiledChunk.Cull")
         .Unheld("TiledManager:", "AddPicBoardResMap(kBGScale)", "loop")
         .Unheld("TiledPool.BoardInfo", "()(m_kBGScale)", "loop")
         .Unheld("TiledPool.BoardInfo:", "m_kBGScale=(value) set_m_kBGScale(value)", "loop")
