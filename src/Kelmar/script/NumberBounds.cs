@@ -57,6 +57,8 @@ public static class NumberBounds
         .Bound("Label:FontSize=(value)", "Label.LargestFontSize", "Label.FontSize")
         .Bound("cs.SetLabelFontSize(size)", "Label.LargestFontSize", "Label.FontSize")
         .Bound("cs.AddUILabel(fontSize)", "Label.LargestFontSize", "Label.FontSize")
+        .Bound("cs.SetUITextureUV(u)", "Picture.Farthest", "Picture.UvRect")
+        .Bound("cs.SetUITextureUV(v)", "Picture.Farthest", "Picture.UvRect")
         .Bound("cs.SetTimeScale(scale)", "Time.FastestScale", "Time.Scale")
         .Bound("cs.GuildPVPSetForbiddenGrid(count)", "Grid.MostCells", "GuildPVPExport2Lua.CellIds")
         .Bound("cs.GuildPVPSetOccupiedGrid(count)", "Grid.MostCells", "GuildPVPExport2Lua.CellIds")
@@ -245,9 +247,10 @@ public static class NumberBounds
         .Unheld("PanelSpring:", "Strength=(value) Target=(value)", "division")
         .Unheld("PanningCamera:", "ActiveFollowMode(switchTime)", "division")
         .Unheld("PathPatrol:", "SetPath(speed)", "division")
-        .Unheld("Picture:",
-            "Border=(value) UvRect=(value) set_Border(value) set_UvRect(value)",
-            "division, loop, size, transform")
+        .Bound("Picture:Border=(value)", "Picture.Farthest", "Picture.Border")
+        .Bound("Picture:set_Border(value)", "Picture.Farthest", "Picture.Border")
+        .Bound("Picture:UvRect=(value)", "Picture.Farthest", "Picture.UvRect")
+        .Bound("Picture:set_UvRect(value)", "Picture.Farthest", "Picture.UvRect")
         .Unheld("PlayerMoveComponent:", "SetMoveSpeed(moveSpeed) m_MoveSpeed=(value)", "division")
         .Unheld("PlayerRotateComponent:",
             "RotateSpeed=(value) SetData(fromPostion) SetData(startQuaternion) SetData(toPostion)",
@@ -1662,7 +1665,7 @@ public static class NumberBounds
             "SetUIPosFrom3DPos(maxDepth) SetUIRootContent(height) SetUIRootContent(screenRoot) " +
             "SetUIRootContent(width) SetUIScriptParam(first) SetUIScriptParam(second) SetUIScriptParam(third) " +
             "SetUITableRepositionNow(tableLayout) SetUITexture(pixelPerfect) " +
-            "SetUITextureMaterialProperty(property) SetUITextureUV(u) SetUITextureUV(v) SetWarriorAction(action) " +
+            "SetUITextureMaterialProperty(property) SetWarriorAction(action) " +
             "SetWarriorAction(id) SetWarriorFadeType(fade) SetWarriorFadeType(id) SetWarriorGoTo(id) " +
             "SetWarriorGoTo(time) SetWarriorGoTo(x) SetWarriorGoTo(z) SetWarriorPos(id) SetWarriorPos(lookAtX) " +
             "SetWarriorPos(lookAtZ) SetWarriorPos(x) SetWarriorPos(z) SetWarriorsAction(action) " +

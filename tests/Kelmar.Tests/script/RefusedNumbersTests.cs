@@ -35,6 +35,8 @@ public sealed class RefusedNumbersTests
         ("UIScript:WaitForLua", "seconds", "0 / 0", "A screen's wait lasts at most 86400 seconds, not NaN"),
         ("UabBuildBatch:UabCount=", "value", "2^31", "A build names at most 262144 bundles of a kind, not 2147483648"),
         ("SplineArrow()", "meshSegmentCount", "2^31 - 1", "a spline mesh has 0 to 10000 segments"),
+        ("Picture:Border=", "value", "import('Vector4')(0, 0 / 0, 0, 0)", "The parts of a picture's border are -16384 to 16384"),
+        ("Picture:UvRect=", "value", "import('Rect')(0, 0, math.huge, 1)", "The parts of a picture's UV rectangle are -16384 to 16384"),
     ];
 
     // What a receiver needs, as a script would give it, before the number that it is given becomes work.
