@@ -18,7 +18,8 @@ public sealed partial class UIScript : IDeclaresCost
     readonly Dictionary<int, Routine> mapCoroutine = [];
     int coroutineIndex;
 
-    /// <summary>The longest wait in game time, a day: one that is not a number would never come due.</summary>
+    /// <summary>The longest wait in game time, a day: a longer one would hold its function for as long as the screen lives,
+    /// and one that is not a number is no time to wait at all.</summary>
     public const float LongestWait = 24 * 60 * 60;
 
     /// <summary>Calls back after some game time, or at once for none or less, and returns the wait's id.</summary>
