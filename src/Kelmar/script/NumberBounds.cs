@@ -278,7 +278,7 @@ public static class NumberBounds
             "SmoothDampAngle(smoothTime)",
             "division")
         .Unheld("ScaleTween.", "Begin(duration) BeginEaseInOut(duration)", "division")
-        .Unheld("Screen.", "Capture(area)", "division, loop, size, transform")
+        .Bound("Screen.Capture(area)", "Texture.LargestSide", "Texture.Sides.Of")
         .Unheld("ScreenOverlay:", "intensity=(value)", "loop")
         .Unheld("ScreenOverlayFadeEffect", "()(m_duration)", "division, loop")
         .Unheld("ScreenOverlayFadeEffect", "()(m_fEndIntensity) ()(m_fStartIntensity)", "loop")
@@ -297,7 +297,7 @@ public static class NumberBounds
         .Unheld("Springs.", "Dampen(strength)", "division")
         .Unheld("StateTransition:", "Fade=(value) set_Fade(value)", "division, loop")
         .Unheld("Swing:", "duration=(value)", "division")
-        .Unheld("TargetTexture:", "ReadBack(area)", "division, loop, size, transform")
+        .Bound("TargetTexture:ReadBack(area)", "Texture.LargestSide", "Texture.Sides.Of")
         .Unheld("TextureTileAnimation:", "interval=(value)", "division")
         .Bound("TiledChunk:Cull(maxZOffset)", "TiledData.TILE_Z_COUNT", "TiledChunk.Cull")
         .Unheld("TiledManager:", "AddPicBoardResMap(kBGScale)", "loop")
