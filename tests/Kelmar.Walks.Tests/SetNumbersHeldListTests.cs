@@ -5,7 +5,7 @@ public partial class SetNumbersWalkTests
 {
     internal static readonly Dictionary<string, Holding> Listed = List(
         refused: "AGridCatcher:size_x= AGridCatcher:size_y= FOWSystem:textureSize= Mesh:SubMeshCount= "
-        + "NavigationBaker:Size= Water:TextureSize= ",
+        + "NavigationBaker:Size= Picture:Border= Picture:UvRect= Water:TextureSize= ",
         clamped: "BoxShape:Center= BoxShape:Size= CapsuleShape:Height= FlatBoxShape:Center= FlatBoxShape:Size= "
         + "RoundShape:Center= RoundShape:Radius= NavigationObstacle:Center= NavigationObstacle:Height= "
         + "NavigationObstacle:Radius= NavigationObstacle:Size= ParticleRenderer:LengthScale= ParticleRenderer:SpeedScale= AlphaTween:Value= Animator:Speed= Battlefield:winner= ColorTween:Value= dr2.BattleTroop:Pid= "
@@ -301,7 +301,7 @@ public partial class SetNumbersWalkTests
         + "PanelSpring:Strength= PanelSpring:Target= PanningCamera:HEIGHT_OFFSET= PanningCamera:m_clampArea= "
         + "PanningCamera:m_fPanSpeed= ParallaxItem:HValue= ParallaxItem:initPos= ParallaxItem:initRot= "
         + "ParallaxItem:initScale= ParallaxItem:VValue= "
-        + "ParticleScale:Scale= Picture:Border= Picture:UvRect= PixelArea:Height= "
+        + "ParticleScale:Scale= PixelArea:Height= "
         + "PixelArea:Width= PixelArea:X= PixelArea:Y= PlanarShadow:SHADOW_ATTITUDE_OFFSET= "
         + "PlanarShadow:ShadowColor= PlanarShadows:ShadowDir= PlayerMoveComponent:m_MinMoveDistance= "
         + "PlayerMoveComponent:m_MoveSpeed= PlayerRotateComponent:MinRotateAngle= "

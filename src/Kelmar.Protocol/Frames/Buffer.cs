@@ -23,8 +23,12 @@ public sealed class Buffer(int capacity)
         return count;
     }
 
+    /// <summary>Drops the bytes at the front, which must be some of those that it holds.</summary>
     public void RemoveFirst(int count)
     {
+        if (count < 0 || count > len)
+            throw new Kelmar.Protocol.ProtocolBoundException($"the bytes removed from a buffer are 0 to the {len} that it holds, at most {MostCapacity}, not {count}");
+
         if (count == 0)
             return;
 

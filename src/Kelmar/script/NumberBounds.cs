@@ -57,6 +57,9 @@ public static class NumberBounds
         .Bound("Label:FontSize=(value)", "Label.LargestFontSize", "Label.FontSize")
         .Bound("cs.SetLabelFontSize(size)", "Label.LargestFontSize", "Label.FontSize")
         .Bound("cs.AddUILabel(fontSize)", "Label.LargestFontSize", "Label.FontSize")
+        .Bound("cs.SetUITextureUV(u)", "Picture.Farthest", "Picture.UvRect")
+        .Bound("cs.SetUITextureUV(v)", "Picture.Farthest", "Picture.UvRect")
+        .Bound("cs.SetTimeScale(scale)", "Time.FastestScale", "Time.Scale")
         .Bound("cs.GuildPVPSetForbiddenGrid(count)", "Grid.MostCells", "GuildPVPExport2Lua.CellIds")
         .Bound("cs.GuildPVPSetOccupiedGrid(count)", "Grid.MostCells", "GuildPVPExport2Lua.CellIds")
         .Bound("cs.InitWrapContent(count)", "UIExport2Lua.MostWrappedItems", "UIExport2Lua.InitWrapContent")
@@ -230,7 +233,7 @@ public static class NumberBounds
             "SteepestSlope=(value) StepHeight=(value) WalkerHeight=(value) WalkerRadius=(value)",
             "division, loop")
         .Unheld("NavigationBaker:", "set_Size(value)", "loop")
-        .Unheld("Net.Buffer:", "RemoveFirst(count)", "size")
+        .Bound("Net.Buffer:RemoveFirst(count)", "Buffer.MostCapacity", "Buffer.RemoveFirst")
         .Unheld("Net.Message", "()(msg)", "loop")
         .Unheld("Net.Message:", "msg=(value) set_msg(value)", "loop")
         .Unheld("NetSystem:", "Send(data)", "size")
@@ -244,9 +247,10 @@ public static class NumberBounds
         .Unheld("PanelSpring:", "Strength=(value) Target=(value)", "division")
         .Unheld("PanningCamera:", "ActiveFollowMode(switchTime)", "division")
         .Unheld("PathPatrol:", "SetPath(speed)", "division")
-        .Unheld("Picture:",
-            "Border=(value) UvRect=(value) set_Border(value) set_UvRect(value)",
-            "division, loop, size, transform")
+        .Bound("Picture:Border=(value)", "Picture.Farthest", "Picture.Border")
+        .Bound("Picture:set_Border(value)", "Picture.Farthest", "Picture.Border")
+        .Bound("Picture:UvRect=(value)", "Picture.Farthest", "Picture.UvRect")
+        .Bound("Picture:set_UvRect(value)", "Picture.Farthest", "Picture.UvRect")
         .Unheld("PlayerMoveComponent:", "SetMoveSpeed(moveSpeed) m_MoveSpeed=(value)", "division")
         .Unheld("PlayerRotateComponent:",
             "RotateSpeed=(value) SetData(fromPostion) SetData(startQuaternion) SetData(toPostion)",
@@ -274,7 +278,7 @@ public static class NumberBounds
             "SmoothDampAngle(smoothTime)",
             "division")
         .Unheld("ScaleTween.", "Begin(duration) BeginEaseInOut(duration)", "division")
-        .Unheld("Screen.", "Capture(area)", "division, loop, size, transform")
+        .Bound("Screen.Capture(area)", "Texture.LargestSide", "Texture.Sides.Of")
         .Unheld("ScreenOverlay:", "intensity=(value)", "loop")
         .Unheld("ScreenOverlayFadeEffect", "()(m_duration)", "division, loop")
         .Unheld("ScreenOverlayFadeEffect", "()(m_fEndIntensity) ()(m_fStartIntensity)", "loop")
@@ -289,17 +293,18 @@ public static class NumberBounds
         .Unheld("Sound.", "Decode(file)", "division, loop, size")
         .Unheld("Sound.", "CostOf(file)", "loop, size")
         .Unheld("SoundSource:", "MaxDistance=(value) MinDistance=(value)", "division")
-        .Unheld("SplineArrow", "()(meshSegmentCount)", "division, loop")
+        .Bound("SplineArrow()(meshSegmentCount)", "SplineMesh.MostSegments", "SplineMesh.Segments")
         .Unheld("Springs.", "Dampen(strength)", "division")
         .Unheld("StateTransition:", "Fade=(value) set_Fade(value)", "division, loop")
         .Unheld("Swing:", "duration=(value)", "division")
-        .Unheld("TargetTexture:", "ReadBack(area)", "division, loop, size, transform")
+        .Bound("TargetTexture:ReadBack(area)", "Texture.LargestSide", "Texture.Sides.Of")
         .Unheld("TextureTileAnimation:", "interval=(value)", "division")
-        .Unheld("TiledChunk:", "Cull(maxZOffset)", "loop")
+        .Bound("TiledChunk:Cull(maxZOffset)", "TiledData.TILE_Z_COUNT", "TiledChunk.Cull")
         .Unheld("TiledManager:", "AddPicBoardResMap(kBGScale)", "loop")
         .Unheld("TiledPool.BoardInfo", "()(m_kBGScale)", "loop")
         .Unheld("TiledPool.BoardInfo:", "m_kBGScale=(value) set_m_kBGScale(value)", "loop")
-        .Unheld("Time.", "Scale=(value) set_Scale(value)", "division, loop, size, transform")
+        .Bound("Time.Scale=(value)", "Time.FastestScale", "Time.Scale")
+        .Bound("Time.set_Scale(value)", "Time.FastestScale", "Time.Scale")
         .Unheld("TimedAnimation:",
             "Delay=(value) Duration=(value) set_Delay(value) set_Duration(value) set_Progress(value)",
             "division")
@@ -314,7 +319,7 @@ public static class NumberBounds
         .Unheld("UINewWrapContent:", "itemSize=(value)", "division")
         .Unheld("UINumberRoll:", "Duration=(value) Roll(duration)", "division")
         .Unheld("UIScript:", "StepForLua(frames)", "loop")
-        .Unheld("UIScript:", "WaitForLua(seconds)", "schedule")
+        .Bound("UIScript:WaitForLua(seconds)", "UIScript.LongestWait", "UIScript.WaitForLua")
         .Unheld("UISliderLabelController:", "maxNum=(value) minNum=(value)", "division")
         .Unheld("UITextureFastBlur:", "blurPixelCount=(value)", "division")
         .Unheld("UIWidgetDepthAdapter:", "mBaseDepth=(value)", "loop")
@@ -332,7 +337,8 @@ public static class NumberBounds
             "mColumn=(value) mExtraLines=(value) mRow=(value) set_mColumn(value) set_mExtraLines(value) " +
             "set_mRow(value)",
             "division, size")
-        .Unheld("UabBuildBatch:", "set_UabCount(value)", "division, size")
+        .Bound("UabBuildBatch:UabCount=(value)", "ListRecords.MostFiles", "UabBuildBatch.UabCount")
+        .Bound("UabBuildBatch:set_UabCount(value)", "ListRecords.MostFiles", "UabBuildBatch.UabCount")
         .Unheld("Unit.", "SetAnimSpeed(fSpeed)", "division")
         .Unheld("Unit:", "SetAnimScale(scale) SetBackDir(backTime)", "division")
         .Unheld("ValueTween`1:", "PlayTo(duration)", "division")
@@ -352,8 +358,8 @@ public static class NumberBounds
         .Unheld("Widget:", "Depth=(value) set_Depth(value)", "loop")
         .Unheld("WrapContent:", "itemHeight=(value) itemWidth=(value)", "division")
         .Unheld("WrapContent:", "itemCount=(value)", "division, loop")
-        .Unheld("ZTR.HttpRequest", "()(timeout)", "schedule")
-        .Unheld("ZTR.HttpRequest.", "Post(timeout)", "schedule")
+        .Bound("ZTR.HttpRequest()(timeout)", "WebCall.LongestTimeLimit", "WebCall.Attempt")
+        .Bound("ZTR.HttpRequest.Post(timeout)", "WebCall.LongestTimeLimit", "WebCall.Attempt")
         .Unheld("ZUrezuv.PoolOption", "()(iPreloadAmount)", "loop")
         .Unheld("ZUrezuv.PoolOption:", "preloadAmount=(value)", "loop")
         .Unheld("roleTest.", "qiehuan_wei=(value)", "loop, size")
@@ -1235,7 +1241,7 @@ public static class NumberBounds
         .Values("UWPSdkInterface:", "EnterGame(serverId)")
         .Values("UabBuildBatch:",
             "BundleName(index) DepModelUabCount=(value) DepTexUabCount=(value) ModelBundleName(index) " +
-            "PreLoad=(value) TextureBundleName(index) UabCount=(value) set_DepModelUabCount(value) " +
+            "PreLoad=(value) TextureBundleName(index) set_DepModelUabCount(value) " +
             "set_DepTexUabCount(value) set_PreLoad(value)")
         .Values("UabItem:", "CRC=(value) set_CRC(value)")
         .Values("UabResourceMap:", "IsFontUsed(index)")
@@ -1653,13 +1659,13 @@ public static class NumberBounds
             "SetTargetPositionByCamera(x) SetTargetPositionByCamera(y) SetTargetPositionByCamera(z) " +
             "SetTextureFillAmount(amount) SetTextureGradientColor(bottomDigits) " +
             "SetTextureGradientColor(topDigits) SetTextureSize(height) SetTextureSize(width) " +
-            "SetTiledCallback(system) SetTimeScale(scale) SetTuJi(attacker) SetTuJis(attacker) SetUIColor(alpha) " +
+            "SetTiledCallback(system) SetTuJi(attacker) SetTuJis(attacker) SetUIColor(alpha) " +
             "SetUIColor(b) SetUIColor(g) SetUIColor(r) SetUIInputSelectAllTextOnFocus(selectAll) " +
             "SetUIMainTexture(pixelPerfect) SetUIPosFrom3DPos(bound) SetUIPosFrom3DPos(height) " +
             "SetUIPosFrom3DPos(maxDepth) SetUIRootContent(height) SetUIRootContent(screenRoot) " +
             "SetUIRootContent(width) SetUIScriptParam(first) SetUIScriptParam(second) SetUIScriptParam(third) " +
             "SetUITableRepositionNow(tableLayout) SetUITexture(pixelPerfect) " +
-            "SetUITextureMaterialProperty(property) SetUITextureUV(u) SetUITextureUV(v) SetWarriorAction(action) " +
+            "SetUITextureMaterialProperty(property) SetWarriorAction(action) " +
             "SetWarriorAction(id) SetWarriorFadeType(fade) SetWarriorFadeType(id) SetWarriorGoTo(id) " +
             "SetWarriorGoTo(time) SetWarriorGoTo(x) SetWarriorGoTo(z) SetWarriorPos(id) SetWarriorPos(lookAtX) " +
             "SetWarriorPos(lookAtZ) SetWarriorPos(x) SetWarriorPos(z) SetWarriorsAction(action) " +

@@ -50,16 +50,17 @@ public static class Time
 
     public static int FrameCount { get; private set; }
 
-    /// <summary>How fast game time runs. Zero stops it; anything outside 0 to <see cref="FastestScale"/> is refused.</summary>
+    /// <summary>How fast game time runs. Zero stops it; anything outside 0 to <see cref="FastestScale"/> is refused, and
+    /// the scale kept.</summary>
+    /// <exception cref="BoundRefusedException">The scale is outside 0 to <see cref="FastestScale"/>, or not a number.</exception>
     public static float Scale
     {
         get;
         set
         {
-            if (value is >= 0 and <= FastestScale)
-                field = value;
-            else
-                EngineLog.Error($"The time scale cannot be {value}.");
+            field = value is >= 0 and <= FastestScale
+                ? value
+                : throw new BoundRefusedException($"The time scale is 0 to {FastestScale}, not {value}.");
         }
     } = 1;
 

@@ -34,12 +34,16 @@ public sealed class SplineMesh : Component, IDeclaresCost
         get;
         set
         {
-            if (value is < 0 or > MostSegments)
-                throw new BoundRefusedException($"a spline mesh has 0 to {MostSegments} segments, not {value}");
-
-            DeclaredInputs.Set(this, ref field, value);
+            DeclaredInputs.Set(this, ref field, Segments(value));
         }
     } = 20;
+
+    /// <summary>A count of segments as a spline mesh takes it.</summary>
+    /// <exception cref="BoundRefusedException">The count is outside 0 to <see cref="MostSegments"/>.</exception>
+    [NotForScripts]
+    public static int Segments(int count) => count is >= 0 and <= MostSegments
+        ? count
+        : throw new BoundRefusedException($"a spline mesh has 0 to {MostSegments} segments, not {count}");
 
     /// <summary>What the bent mesh will hold, with the meshes that it bends as they are now, and what the device keeps for
     /// it once it is drawn.</summary>

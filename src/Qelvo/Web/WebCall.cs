@@ -66,7 +66,11 @@ public sealed class WebCall : Operation, IDisposable
     public string Url { get; }
 
     /// <summary>Real seconds that the whole call may take, or 0 for no limit. Set it before sending.</summary>
+    /// <remarks>A limit past <see cref="LongestTimeLimit"/> is held to it.</remarks>
     public float TimeLimit { get; [NotForScripts] set; }
+
+    /// <summary>The longest that a limited call may take, a day: the timer that stops it runs no longer than some weeks.</summary>
+    public const float LongestTimeLimit = 24 * 60 * 60;
 
     /// <summary>
     /// The most bytes that the answer may have; a longer one fails once seen. It starts at <see cref="AnswerLimit"/>; set it
@@ -370,7 +374,7 @@ public sealed class WebCall : Operation, IDisposable
         try
         {
             if (TimeLimit > 0)
-                limit.CancelAfter(TimeSpan.FromSeconds(TimeLimit));
+                limit.CancelAfter(TimeSpan.FromSeconds(Math.Min(TimeLimit, LongestTimeLimit)));
 
             return LocalPath(Url) is { } path
                 ? await Read(dataFolder, path, limit.Token)

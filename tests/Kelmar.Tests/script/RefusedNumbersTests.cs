@@ -30,6 +30,13 @@ public sealed class RefusedNumbersTests
         ("ScriptCipher:Apply", "length", "2^30", "the bytes that a cipher scrambles of its content are 0 to"),
         ("Net.Buffer()", "capacity", "2^23", "a buffer's bytes are 0 to 4194304, not 8388608"),
         ("RenderTargetMgr:SetResolution", "factor", "8", "a target's share of the screen is more than 0 and at most 1, not 8"),
+        ("Net.Buffer:RemoveFirst", "count", "-1", "the bytes removed from a buffer are 0 to the 0 that it holds"),
+        ("Time.Scale=", "value", "0 / 0", "The time scale is 0 to 100, not NaN"),
+        ("UIScript:WaitForLua", "seconds", "0 / 0", "A screen's wait lasts at most 86400 seconds, not NaN"),
+        ("UabBuildBatch:UabCount=", "value", "2^31", "A build names at most 262144 bundles of a kind, not 2147483648"),
+        ("SplineArrow()", "meshSegmentCount", "2^31 - 1", "a spline mesh has 0 to 10000 segments"),
+        ("Picture:Border=", "value", "import('Vector4')(0, 0 / 0, 0, 0)", "The parts of a picture's border are -16384 to 16384"),
+        ("Picture:UvRect=", "value", "import('Rect')(0, 0, math.huge, 1)", "The parts of a picture's UV rectangle are -16384 to 16384"),
     ];
 
     // What a receiver needs, as a script would give it, before the number that it is given becomes work.
@@ -72,6 +79,19 @@ public sealed class RefusedNumbersTests
             $"{name} with {parameter} = {value}: answered {string.Join(", ", results)}");
     });
 
+    // What a refused constructor would have made is not left behind in the scene.
+    [Fact]
+    public void A_refused_arrow_leaves_nothing_in_the_scene() => Scripts.Run(() =>
+    {
+        var results = Scripts.State.Run($$"""
+            local Arrow, V = import("{{TypeRegistry.NameOf(typeof(Kelmar.Battle.SplineArrow))}}"), import("Vector3")
+            local ok = pcall(Arrow, V(0, 0, 0), V(1, 0, 0), 1, 0, 1, 1, 0, 2^31 - 1, 1)
+            return ok
+            """, "arrow") ?? [];
+        Assert.Equal([false], results);
+        Assert.Null(SceneObject.Find("SplineArrow"));
+    });
+
     // Calls that a script asks for again and again: past the bound of how many wait, the next is refused with an error
     // that the script catches, and those before it still wait.
     [Fact]
@@ -97,6 +117,7 @@ public sealed class RefusedNumbersTests
     {
         { "import('Vector3')(1, 2, 3):ToString(('0'):rep(257))", "A format or a text to be read takes at most 256 bytes." },
         { "import('Vector3')(1, 2, 3):ToString('F100')", "A format takes a precision of at most 99." },
+        { "cs.SetTimeScale(-1)", "The time scale is 0 to 100, not -1." },
         {
             "import('{config}').Instance():SetString(import('{slot}').SDK_PWD, ('p'):rep(2^16 + 1))",
             "a stored credential holds at most 65536 characters, and this one has 65537"

@@ -109,6 +109,23 @@ public class TiledMapTests
         Scripts.Do("same(cs.GetUserPropGameObject(1).name, '7_ID_1')");
     }));
 
+    // How far a chunk culls is a script's to give, and it walks only the lines that overlap its rows, however far.
+    [Theory]
+    [InlineData(int.MaxValue, 0f)]
+    [InlineData(int.MaxValue - 1, 0f)]
+    [InlineData(int.MaxValue, 1e12f)]
+    [InlineData(int.MaxValue, -1e12f)]
+    [InlineData(int.MinValue, 0f)]
+    public void A_chunk_culled_as_far_as_any_number_returns(int maxZOffset, float z) => Returns.Within(() => Fresh.Run(() =>
+    {
+        var chunk = new TiledChunk();
+        var planes = new Frustum(Matrix4x4.CreateScale(1e-9f));
+        foreach (bool maskRemove in new[] { false, true })
+            chunk.Cull(planes, new Vector3(0, 0, z), maskRemove, frameCount: 1, maxZOffset);
+
+        Assert.False(chunk.IsVisible());
+    }));
+
     // A server object stands out of its tile, so the tiles one beyond each side of the view are loaded too.
     [Theory]
     [InlineData(-1, 0)]

@@ -163,6 +163,20 @@ public sealed class WebCallTests : IDisposable
         Assert.True(Finish(file) is { IsTooLong: true, Bytes: [] });
     }
 
+    // A limit longer than the timer can run is held to the longest, and the call is made.
+    [Theory]
+    [InlineData(int.MaxValue)]
+    [InlineData(float.MaxValue)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_call_limited_to_any_length_of_time_is_made(float limit)
+    {
+        string path = Path.Join(Device.PersistentFolder, "limited");
+        File.WriteAllText(path, "abc");
+        var file = WebCall.Get("file://" + path);
+        file.TimeLimit = limit;
+        Assert.True(Finish(file) is { Error: null, Text: "abc" }, file.Error);
+    }
+
     [Theory]
     [InlineData("file://")]
     [InlineData("file:///")]

@@ -6,7 +6,7 @@ namespace Kelmar.Battle;
 /// <summary>A solid arrow that bends from one point to another. Once it is destroyed, its setters change nothing in the scene.</summary>
 public sealed class SplineArrow
 {
-    readonly SceneObject m_kRoot = new("SplineArrow");
+    readonly SceneObject m_kRoot;
     readonly Spline m_kSpline;
     readonly SplineMesh m_kSplineMesh;
     readonly int m_nSegmentCount;
@@ -20,6 +20,9 @@ public sealed class SplineArrow
         Vector3 start, Vector3 end, float maxBendingOffset, Axis bendingAxis, float width, float thickness,
         SplineMode interpMode, int meshSegmentCount, float connectivity)
     {
+        // Refused before any of the arrow is made, so that a refusal leaves nothing in the scene.
+        int segments = SplineMesh.Segments(meshSegmentCount);
+        m_kRoot = new SceneObject("SplineArrow");
         (m_vStart, m_vEnd, m_fMaxBendingOffset, m_eBendingAxis) = (start, end, maxBendingOffset, bendingAxis);
         m_nSegmentCount = interpMode == SplineMode.Bezier ? 3 : 2;
         m_kSpline = m_kRoot.Add(new Spline { Mode = interpMode });
@@ -29,7 +32,7 @@ public sealed class SplineArrow
         m_kSplineMesh = m_kRoot.Add(new SplineMesh
         {
             Spline = m_kSpline,
-            SegmentCount = meshSegmentCount,
+            SegmentCount = segments,
             CrossSection = new Vector2(width, thickness),
             BodyMesh = LoadMesh(ModelPath.GEO_ARROW_BODY_PREFAB),
             EndMesh = LoadMesh(ModelPath.GEO_ARROW_HEAD_PREFAB),

@@ -10,7 +10,14 @@ public sealed class UabBuildBatch
     /// <summary>How the paths of its assets start. An empty one matches no path.</summary>
     public string SourcePath { get; set; } = "";
 
-    public uint UabCount { get; set; }
+    /// <summary>How many main bundles its assets are spread among, at most the files that a list may name.</summary>
+    public uint UabCount
+    {
+        get;
+        set => field = value <= ListRecords.MostFiles
+            ? value
+            : throw new BoundRefusedException($"A build names at most {ListRecords.MostFiles} bundles of a kind, not {value}.");
+    }
 
     public uint DepTexUabCount { get; set; }
 
@@ -47,7 +54,9 @@ public sealed class UabBuildBatch
         (uint)build.AssetType, build.PreLoad);
 
     /// <summary>Which of the main bundles holds the asset of a lower-case path. The build must have some.</summary>
-    public int IndexOf(string assetPath) => (int)(HashCollection.BkdrHash(assetPath) % UabCount);
+    public int IndexOf(string assetPath) => UabCount > 0
+        ? (int)(HashCollection.BkdrHash(assetPath) % UabCount)
+        : throw new BoundRefusedException("A build with no main bundles holds no asset.");
 
     public string BundleName(int index) => $"{Name}_{index}{PathProvider.BundleExtension}";
 

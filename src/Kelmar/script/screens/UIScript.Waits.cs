@@ -18,8 +18,22 @@ public sealed partial class UIScript : IDeclaresCost
     readonly Dictionary<int, Routine> mapCoroutine = [];
     int coroutineIndex;
 
-    /// <summary>Calls back after some game time, and returns the wait's id.</summary>
-    public int WaitForLua(float seconds, LuaFunctionRef? callback) => callback is null ? NoWait : StartWait(Seconds(seconds), callback);
+    /// <summary>The longest wait in game time, a day: a longer one would hold its function for as long as the screen lives,
+    /// and one that is not a number is no time to wait at all.</summary>
+    public const float LongestWait = 24 * 60 * 60;
+
+    /// <summary>Calls back after some game time, or at once for none or less, and returns the wait's id.</summary>
+    /// <exception cref="BoundRefusedException">The time is past <see cref="LongestWait"/>, or not a number.</exception>
+    public int WaitForLua(float seconds, LuaFunctionRef? callback)
+    {
+        if (!(seconds <= LongestWait))
+        {
+            callback?.Dispose();
+            throw new BoundRefusedException($"A screen's wait lasts at most {LongestWait} seconds, not {seconds}.");
+        }
+
+        return callback is null ? NoWait : StartWait(Seconds(seconds), callback);
+    }
 
     /// <summary>Calls back after some frames, or at once for none, and returns the wait's id.</summary>
     public int StepForLua(int frames, LuaFunctionRef? callback) => callback is null ? NoWait : StartWait(Frames(frames), callback);

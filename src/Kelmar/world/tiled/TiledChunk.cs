@@ -83,14 +83,23 @@ public sealed class TiledChunk
             LeaveOldCell();
 
         TiledManager.PostionToTileIndex(position.X - m_vTileOffset.X, position.Z - m_vTileOffset.Z, out int xStart, out int zStart);
-        for (int up = 0; up == 0 || up < maxZOffset; up += BlockRows)
-            CullLine(planes, xStart, zStart + up, maskRemove);
 
-        for (int down = 1; down == 1 || down < maxZOffset; down += BlockRows)
-            CullLine(planes, xStart, zStart - down, maskRemove);
+        // The lines go a block apart, up from the start and down from the row below it, the first of each always, as far as
+        // the reach. Only those that overlap the chunk's rows touch a tile, so the rest are not walked: a reach or a start
+        // far off would otherwise step billions of lines, and one that reached the largest integer would never stop.
+        long up = Math.Max(0, Steps((long)-BlockRows + 1 - zStart) * BlockRows);
+        for (long last = Math.Min(Math.Max(maxZOffset, 1L), (long)TiledData.TILE_Z_COUNT - zStart); up < last; up += BlockRows)
+            CullLine(planes, xStart, (int)(zStart + up), maskRemove);
+
+        long down = 1 + Math.Max(0, Steps((long)zStart - TiledData.TILE_Z_COUNT) * BlockRows);
+        for (long last = Math.Min(Math.Max(maxZOffset, 2L), (long)zStart + BlockRows); down < last; down += BlockRows)
+            CullLine(planes, xStart, (int)(zStart - down), maskRemove);
 
         m_bVisible = false;
     }
+
+    // The whole blocks of rows that it takes to go at least a distance, none for a distance of none or less.
+    static long Steps(long distance) => distance <= 0 ? 0 : (distance + BlockRows - 1) / BlockRows;
 
     // Tiles loaded before the chunk moved would pass for loaded here, while their scenery stands at the old place.
     void LeaveOldCell()
