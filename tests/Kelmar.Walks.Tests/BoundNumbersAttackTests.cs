@@ -26,8 +26,10 @@ public class BoundNumbersAttackTests
     ];
 
     // A battle's own formations, which no script makes or is given: a script reaches the same check through the battle's.
+    // The recorder opens the microphone, which a walk does not: its numbers reach the microphone's check, which is walked.
     static readonly HashSet<string> Unreached =
-        ["BattleFormationManager:AddFormation(lowCount)", "BattleFormationManager:AddFormation(midCount)", "BattleFormationManager:AddFormation(highCount)"];
+        ["BattleFormationManager:AddFormation(lowCount)", "BattleFormationManager:AddFormation(midCount)", "BattleFormationManager:AddFormation(highCount)",
+        "AudioRecorder.StartRecord(frequency)", "AudioRecorder.StartRecord(maxLen)"];
 
     // What a receiver needs before a number that it is given becomes work, as a script would give it.
     static readonly Dictionary<Type, string> Furnishings = new()

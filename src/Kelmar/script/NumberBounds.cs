@@ -83,6 +83,20 @@ public static class NumberBounds
         .Bound("ATest:drawFrame(size_x)", "AGrid.MostSide", "ATest.drawFrame")
         .Bound("ATest:drawFrame(size_y)", "AGrid.MostSide", "ATest.drawFrame")
         .Bound("ScriptCipher:Apply(length)", "ScriptCipher:Apply(content)", "ScriptCipher.Apply")
+        .Bound("AudioCompressor.DecompressAudioClip(fq)", "SampleData.HighestRate", "SampleData.CheckAsked")
+        .Bound("AudioCompressor.DecompressAudioClip(channels)", "SampleData.MostChannels", "SampleData.CheckAsked")
+        .Bound("AudioConverter.BytesToAudioClip(frequency)", "SampleData.HighestRate", "SampleData.CheckAsked")
+        .Bound("AudioConverter.ShortsToAudioClip(fq)", "SampleData.HighestRate", "SampleData.CheckAsked")
+        .Bound("AudioConverter.BytesToAudioClip(channels)", "SampleData.MostChannels", "SampleData.CheckAsked")
+        .Bound("AudioConverter.ShortsToAudioClip(channels)", "SampleData.MostChannels", "SampleData.CheckAsked")
+        .Bound("AudioRecorder.StartRecord(frequency)", "SampleData.HighestRate", "SampleData.CheckAsked")
+        .Bound("AudioRecorder.StartRecord(maxLen)", "AudioCompressor.MostSamples", "AudioRecorder.StartRecord")
+        .Bound("Microphone:Start(sampleRate)", "SampleData.HighestRate", "SampleData.CheckAsked")
+        .Bound("Microphone:Start(seconds)", "SampleData.MostSamples", "SampleData.CheckAsked")
+        .Bound("CharacterManager:Initialize(iPreloadAmount)", "SpawnPool.MostPreloads", "SpawnPool.Initialize")
+        .Bound("Label:CaretRect(index)", "Label.MostTextLength", "Carets.FromSourceIndex")
+        .Bound("Label:LineAround(index)", "Label.MostTextLength", "Carets.FromSourceIndex")
+        .Bound("Label:Reveal(index)", "Label.MostTextLength", "Carets.FromSourceIndex")
         .Unheld("ACrossLine:",
             "intersectionPoint(p) intersectionPoint(q) intersectionPoint(r) intersectionPoint(s)",
             "division")
@@ -124,11 +138,6 @@ public static class NumberBounds
         .Unheld("ArrowAnimEvent:", "Init(arrow_speed)", "division")
         .Unheld("Atlas:", "Density=(value) set_Density(value)", "division, loop, size, transform")
         .Unheld("Atmosphere:", "FogEnd=(value) FogStart=(value)", "division")
-        .Unheld("AudioCompressor.", "DecompressAudioClip(fq)", "division, loop")
-        .Unheld("AudioCompressor.", "DecompressAudioClip(channels)", "division, loop, size")
-        .Unheld("AudioConverter.", "BytesToAudioClip(frequency) ShortsToAudioClip(fq)", "division, loop")
-        .Unheld("AudioConverter.", "BytesToAudioClip(channels) ShortsToAudioClip(channels)", "division, loop, size")
-        .Unheld("AudioRecorder.", "StartRecord(frequency) StartRecord(maxLen)", "division, loop, size")
         .Unheld("Battlefield:", "SetAssaultInfo(totalTime) SetBackInfo(time)", "division")
         .Unheld("Battlefield:", "SetZhanfa(formID)", "division, loop")
         .Unheld("Battlefield:", "SetZhanfa(longAttackDist)", "loop")
@@ -161,7 +170,6 @@ public static class NumberBounds
         .Unheld("CharacterManager:",
             "ResetCharacterSpeed(iTimeEnd) SetCharacterAttributes(iTimeCur) SetCharacterAttributes(iTimeEnd)",
             "division")
-        .Unheld("CharacterManager:", "Initialize(iPreloadAmount)", "loop")
         .Unheld("CityUI", "()(pos)", "loop")
         .Unheld("CityUI:", "pos=(value) set_pos(value)", "loop")
         .Unheld("CityUIManager:", "CreateAttackItem(pos) CreateItem(pos)", "loop")
@@ -211,10 +219,8 @@ public static class NumberBounds
         .Unheld("ImageWidget:", "DrawRegion=(value) set_DrawRegion(value)", "division")
         .Unheld("ImageWidget:", "FillAmount=(value)", "loop")
         .Unheld("InputFeed:", "Click(position) MovePointer(position) SetTouch(position)", "division, loop")
-        .Unheld("Label:", "CaretRect(index) LineAround(index) Reveal(index)", "loop")
         .Unheld("MaterialCurveAnim:", "_duration=(value)", "division")
         .Unheld("Matrices.", "Compose(rotation)", "transform")
-        .Unheld("Microphone:", "Start(sampleRate) Start(seconds)", "division, loop, size")
         .Unheld("MultiBullet:",
             "SetBullet(durRatioMax) SetBullet(durRatioMin) SetBullet(duration) SetTrackingBullet(durRatioMax) " +
             "SetTrackingBullet(durRatioMin) SetTrackingBullet(duration)",
