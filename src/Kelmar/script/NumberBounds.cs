@@ -97,6 +97,9 @@ public static class NumberBounds
         .Bound("Label:CaretRect(index)", "Label.MostTextLength", "Carets.FromSourceIndex")
         .Bound("Label:LineAround(index)", "Label.MostTextLength", "Carets.FromSourceIndex")
         .Bound("Label:Reveal(index)", "Label.MostTextLength", "Carets.FromSourceIndex")
+        .Bound("ICMP.Network.Icmp:Ping(timeout)", "Icmp.MostTimeout", "Icmp.Ping")
+        .Bound("ICMP.Network.Icmp:Ping(TTL)", "Icmp.MostTtl", "Icmp.Ping")
+        .Bound("ICMP.Network.Icmp:Ping(weight)", "Icmp.MostWeight", "Icmp.GetEchoMsgBuf")
         .Unheld("ACrossLine:",
             "intersectionPoint(p) intersectionPoint(q) intersectionPoint(r) intersectionPoint(s)",
             "division")
@@ -213,7 +216,6 @@ public static class NumberBounds
         .Unheld("Grid", "()(xStep) ()(zStep)", "division")
         .Unheld("GridGuildPVP:", "InitGrid(xStep) InitGrid(zStep)", "division")
         .Unheld("HideSelfAfterTime:", "timeToHide=(value)", "schedule")
-        .Unheld("ICMP.Network.Icmp:", "Ping(timeout)", "schedule")
         .Unheld("ICMP.Network.TransrouteInfo", "()(time)", "loop")
         .Unheld("ICMP.Network.TransrouteInfo:", "set_time(value) time=(value)", "loop")
         .Unheld("ImageWidget:", "DrawRegion=(value) set_DrawRegion(value)", "division")
@@ -784,7 +786,6 @@ public static class NumberBounds
             "MaxTTL=(value) NbrEcho=(value) Timeout=(value) UpdatePeriod=(value) set_MaxTTL(value) " +
             "set_NbrEcho(value) set_Timeout(value) set_UpdatePeriod(value)")
         .Values("ICMP.Network.IPing:", "Ping(TTL) Ping(timeout) Ping(weight)")
-        .Values("ICMP.Network.Icmp:", "Ping(TTL) Ping(weight)")
         .Values("ICMP.Network.PingRequestInfo", "()(TTL)")
         .Values("ICMP.Network.PingRequestInfo:", "TTL=(value) set_TTL(value)")
         .Values("ICustomWidget:", "SetRenderQueue(queue)")
