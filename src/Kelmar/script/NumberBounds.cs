@@ -83,6 +83,12 @@ public static class NumberBounds
         .Bound("ATest:drawFrame(size_x)", "AGrid.MostSide", "ATest.drawFrame")
         .Bound("ATest:drawFrame(size_y)", "AGrid.MostSide", "ATest.drawFrame")
         .Bound("ScriptCipher:Apply(length)", "ScriptCipher:Apply(content)", "ScriptCipher.Apply")
+        .Bound("ARole:reset_wei(_wei)", "AGrid.FourCells", "AGrid.CheckedFootprint")
+        .Bound("ASealAreaMgr()(_wei)", "AGrid.FourCells", "AGrid.CheckedFootprint")
+        .Bound("AGrid.buildObjectBlock(wei)", "AGrid.FourCells", "AGrid.Footprint")
+        .Bound("AGridCatcher:CallBack_wei_SetBlock(wei)", "AGrid.FourCells", "AGrid.Footprint")
+        .Bound("AGridCatcher:set_size_x(value)", "AGrid.MostSide", "AGrid.CheckedSide")
+        .Bound("AGridCatcher:set_size_y(value)", "AGrid.MostSide", "AGrid.CheckedSide")
         .Bound("AudioCompressor.DecompressAudioClip(fq)", "SampleData.HighestRate", "SampleData.CheckAsked")
         .Bound("AudioCompressor.DecompressAudioClip(channels)", "SampleData.MostChannels", "SampleData.CheckAsked")
         .Bound("AudioConverter.BytesToAudioClip(frequency)", "SampleData.HighestRate", "SampleData.CheckAsked")
@@ -108,14 +114,11 @@ public static class NumberBounds
             "initGridSetting(at_world_pos_0_0) initGridSetting(half_width) set_grid_half_width(value)",
             "division")
         .Unheld("AGrid.", "getInfoGrid(x) getInfoGrid(y)", "division, loop")
-        .Unheld("AGrid.", "buildObjectBlock(wei)", "loop")
         .Unheld("AGrid.", "buildObjectBlock(obj_uid) buildStaticObjectBlock(obj_uid)", "size")
         .Unheld("AGridBI:", "upon_block_level=(value)", "loop")
         .Unheld("AGridBI:", "upon_uids=(value)", "loop, size")
         .Unheld("AGridBI:", "removeBI(obj_uid)", "size")
         .Unheld("AGridCatcher:", "ag_half_width=(value)", "division")
-        .Unheld("AGridCatcher:", "CallBack_wei_SetBlock(wei)", "loop")
-        .Unheld("AGridCatcher:", "set_size_x(value) set_size_y(value)", "loop, size")
         .Unheld("APathPubTools.",
             "LinePlaneIntersection(lineVec) LinePlaneIntersection(planeNormal) " +
             "getScreenToWorld_y0_up_point(pos2D) intersectionPoint(p) intersectionPoint(q) intersectionPoint(r) " +
@@ -124,9 +127,7 @@ public static class NumberBounds
         .Unheld("APathPubTools.", "CheckClickAllInLayer(pos) CheckClickInLayer(pos)", "loop")
         .Unheld("APathSegment", "()(_sp)", "division")
         .Unheld("ARole:", "atPosition=(value) reset_block_level(_block) setPos(pos) set_atPosition(value)", "division")
-        .Unheld("ARole:", "reset_wei(_wei)", "loop, size")
         .Unheld("ARoleStageWalk:", "onProc(deltaTime)", "division")
-        .Unheld("ASealAreaMgr", "()(_wei)", "loop")
         .Unheld("ASearch:",
             "analyseThroughGrid(ep) analyseThroughGrid(sp) applyPath(end_pos) applyPath(start_pos) " +
             "buildPathSegment(start_pos) modifyNowPath(md_s_pt) modifyNowPathSegment(md_s_pt) samplePath(org_pos) " +
