@@ -115,8 +115,6 @@ public static class NumberBounds
             "division")
         .Unheld("AGrid.", "getInfoGrid(x) getInfoGrid(y)", "division, loop")
         .Unheld("AGrid.", "buildObjectBlock(obj_uid) buildStaticObjectBlock(obj_uid)", "size")
-        .Unheld("AGridBI:", "upon_block_level=(value)", "loop")
-        .Unheld("AGridBI:", "upon_uids=(value)", "loop, size")
         .Unheld("AGridBI:", "removeBI(obj_uid)", "size")
         .Unheld("AGridCatcher:", "ag_half_width=(value)", "division")
         .Unheld("APathPubTools.",
