@@ -26,11 +26,13 @@ public class BoundNumbersAttackTests
     ];
 
     // A battle's own formations, which no script makes or is given: a script reaches the same check through the battle's.
-    // And the web requests, which the walk does not make because they are sent: the calls' own tests hold their limits.
+    // The web requests, which the walk does not make because they are sent: the calls' own tests hold their limits. And the
+    // recorder, which opens the microphone, which a walk does not: its numbers reach the microphone's check, which is walked.
     static readonly HashSet<string> Unreached =
     [
         "BattleFormationManager:AddFormation(lowCount)", "BattleFormationManager:AddFormation(midCount)", "BattleFormationManager:AddFormation(highCount)",
         "ZTR.HttpRequest()(timeout)", "ZTR.HttpRequest.Post(timeout)",
+        "AudioRecorder.StartRecord(frequency)", "AudioRecorder.StartRecord(maxLen)",
     ];
 
     // What a receiver needs before a number that it is given becomes work, as a script would give it.

@@ -86,6 +86,29 @@ public static class NumberBounds
         .Bound("ATest:drawFrame(size_x)", "AGrid.MostSide", "ATest.drawFrame")
         .Bound("ATest:drawFrame(size_y)", "AGrid.MostSide", "ATest.drawFrame")
         .Bound("ScriptCipher:Apply(length)", "ScriptCipher:Apply(content)", "ScriptCipher.Apply")
+        .Bound("ARole:reset_wei(_wei)", "AGrid.FourCells", "AGrid.CheckedFootprint")
+        .Bound("ASealAreaMgr()(_wei)", "AGrid.FourCells", "AGrid.CheckedFootprint")
+        .Bound("AGrid.buildObjectBlock(wei)", "AGrid.FourCells", "AGrid.Footprint")
+        .Bound("AGridCatcher:CallBack_wei_SetBlock(wei)", "AGrid.FourCells", "AGrid.Footprint")
+        .Bound("AGridCatcher:set_size_x(value)", "AGrid.MostSide", "AGrid.CheckedSide")
+        .Bound("AGridCatcher:set_size_y(value)", "AGrid.MostSide", "AGrid.CheckedSide")
+        .Bound("AudioCompressor.DecompressAudioClip(fq)", "SampleData.HighestRate", "SampleData.CheckAsked")
+        .Bound("AudioCompressor.DecompressAudioClip(channels)", "SampleData.MostChannels", "SampleData.CheckAsked")
+        .Bound("AudioConverter.BytesToAudioClip(frequency)", "SampleData.HighestRate", "SampleData.CheckAsked")
+        .Bound("AudioConverter.ShortsToAudioClip(fq)", "SampleData.HighestRate", "SampleData.CheckAsked")
+        .Bound("AudioConverter.BytesToAudioClip(channels)", "SampleData.MostChannels", "SampleData.CheckAsked")
+        .Bound("AudioConverter.ShortsToAudioClip(channels)", "SampleData.MostChannels", "SampleData.CheckAsked")
+        .Bound("AudioRecorder.StartRecord(frequency)", "SampleData.HighestRate", "SampleData.CheckAsked")
+        .Bound("AudioRecorder.StartRecord(maxLen)", "AudioCompressor.MostSamples", "AudioRecorder.StartRecord")
+        .Bound("Microphone:Start(sampleRate)", "SampleData.HighestRate", "SampleData.CheckAsked")
+        .Bound("Microphone:Start(seconds)", "SampleData.MostSamples", "SampleData.CheckAsked")
+        .Bound("CharacterManager:Initialize(iPreloadAmount)", "SpawnPool.MostPreloads", "SpawnPool.Initialize")
+        .Bound("Label:CaretRect(index)", "Label.MostTextLength", "Carets.FromSourceIndex")
+        .Bound("Label:LineAround(index)", "Label.MostTextLength", "Carets.FromSourceIndex")
+        .Bound("Label:Reveal(index)", "Label.MostTextLength", "Carets.FromSourceIndex")
+        .Bound("ICMP.Network.Icmp:Ping(timeout)", "Icmp.MostTimeout", "Icmp.Ping")
+        .Bound("ICMP.Network.Icmp:Ping(TTL)", "Icmp.MostTtl", "Icmp.Ping")
+        .Bound("ICMP.Network.Icmp:Ping(weight)", "Icmp.MostWeight", "Icmp.GetEchoMsgBuf")
         .Unheld("ACrossLine:",
             "intersectionPoint(p) intersectionPoint(q) intersectionPoint(r) intersectionPoint(s)",
             "division")
@@ -94,14 +117,9 @@ public static class NumberBounds
             "initGridSetting(at_world_pos_0_0) initGridSetting(half_width) set_grid_half_width(value)",
             "division")
         .Unheld("AGrid.", "getInfoGrid(x) getInfoGrid(y)", "division, loop")
-        .Unheld("AGrid.", "buildObjectBlock(wei)", "loop")
         .Unheld("AGrid.", "buildObjectBlock(obj_uid) buildStaticObjectBlock(obj_uid)", "size")
-        .Unheld("AGridBI:", "upon_block_level=(value)", "loop")
-        .Unheld("AGridBI:", "upon_uids=(value)", "loop, size")
         .Unheld("AGridBI:", "removeBI(obj_uid)", "size")
         .Unheld("AGridCatcher:", "ag_half_width=(value)", "division")
-        .Unheld("AGridCatcher:", "CallBack_wei_SetBlock(wei)", "loop")
-        .Unheld("AGridCatcher:", "set_size_x(value) set_size_y(value)", "loop, size")
         .Unheld("APathPubTools.",
             "LinePlaneIntersection(lineVec) LinePlaneIntersection(planeNormal) " +
             "getScreenToWorld_y0_up_point(pos2D) intersectionPoint(p) intersectionPoint(q) intersectionPoint(r) " +
@@ -110,9 +128,7 @@ public static class NumberBounds
         .Unheld("APathPubTools.", "CheckClickAllInLayer(pos) CheckClickInLayer(pos)", "loop")
         .Unheld("APathSegment", "()(_sp)", "division")
         .Unheld("ARole:", "atPosition=(value) reset_block_level(_block) setPos(pos) set_atPosition(value)", "division")
-        .Unheld("ARole:", "reset_wei(_wei)", "loop, size")
         .Unheld("ARoleStageWalk:", "onProc(deltaTime)", "division")
-        .Unheld("ASealAreaMgr", "()(_wei)", "loop")
         .Unheld("ASearch:",
             "analyseThroughGrid(ep) analyseThroughGrid(sp) applyPath(end_pos) applyPath(start_pos) " +
             "buildPathSegment(start_pos) modifyNowPath(md_s_pt) modifyNowPathSegment(md_s_pt) samplePath(org_pos) " +
@@ -127,11 +143,6 @@ public static class NumberBounds
         .Unheld("ArrowAnimEvent:", "Init(arrow_speed)", "division")
         .Unheld("Atlas:", "Density=(value) set_Density(value)", "division, loop, size, transform")
         .Unheld("Atmosphere:", "FogEnd=(value) FogStart=(value)", "division")
-        .Unheld("AudioCompressor.", "DecompressAudioClip(fq)", "division, loop")
-        .Unheld("AudioCompressor.", "DecompressAudioClip(channels)", "division, loop, size")
-        .Unheld("AudioConverter.", "BytesToAudioClip(frequency) ShortsToAudioClip(fq)", "division, loop")
-        .Unheld("AudioConverter.", "BytesToAudioClip(channels) ShortsToAudioClip(channels)", "division, loop, size")
-        .Unheld("AudioRecorder.", "StartRecord(frequency) StartRecord(maxLen)", "division, loop, size")
         .Unheld("Battlefield:", "SetAssaultInfo(totalTime) SetBackInfo(time)", "division")
         .Unheld("Battlefield:", "SetZhanfa(formID)", "division, loop")
         .Unheld("Battlefield:", "SetZhanfa(longAttackDist)", "loop")
@@ -164,7 +175,6 @@ public static class NumberBounds
         .Unheld("CharacterManager:",
             "ResetCharacterSpeed(iTimeEnd) SetCharacterAttributes(iTimeCur) SetCharacterAttributes(iTimeEnd)",
             "division")
-        .Unheld("CharacterManager:", "Initialize(iPreloadAmount)", "loop")
         .Unheld("CityUI", "()(pos)", "loop")
         .Unheld("CityUI:", "pos=(value) set_pos(value)", "loop")
         .Unheld("CityUIManager:", "CreateAttackItem(pos) CreateItem(pos)", "loop")
@@ -208,16 +218,13 @@ public static class NumberBounds
         .Unheld("Grid", "()(xStep) ()(zStep)", "division")
         .Unheld("GridGuildPVP:", "InitGrid(xStep) InitGrid(zStep)", "division")
         .Unheld("HideSelfAfterTime:", "timeToHide=(value)", "schedule")
-        .Unheld("ICMP.Network.Icmp:", "Ping(timeout)", "schedule")
         .Unheld("ICMP.Network.TransrouteInfo", "()(time)", "loop")
         .Unheld("ICMP.Network.TransrouteInfo:", "set_time(value) time=(value)", "loop")
         .Unheld("ImageWidget:", "DrawRegion=(value) set_DrawRegion(value)", "division")
         .Unheld("ImageWidget:", "FillAmount=(value)", "loop")
         .Unheld("InputFeed:", "Click(position) MovePointer(position) SetTouch(position)", "division, loop")
-        .Unheld("Label:", "CaretRect(index) LineAround(index) Reveal(index)", "loop")
         .Unheld("MaterialCurveAnim:", "_duration=(value)", "division")
         .Unheld("Matrices.", "Compose(rotation)", "transform")
-        .Unheld("Microphone:", "Start(sampleRate) Start(seconds)", "division, loop, size")
         .Unheld("MultiBullet:",
             "SetBullet(durRatioMax) SetBullet(durRatioMin) SetBullet(duration) SetTrackingBullet(durRatioMax) " +
             "SetTrackingBullet(durRatioMin) SetTrackingBullet(duration)",
@@ -784,7 +791,6 @@ public static class NumberBounds
             "MaxTTL=(value) NbrEcho=(value) Timeout=(value) UpdatePeriod=(value) set_MaxTTL(value) " +
             "set_NbrEcho(value) set_Timeout(value) set_UpdatePeriod(value)")
         .Values("ICMP.Network.IPing:", "Ping(TTL) Ping(timeout) Ping(weight)")
-        .Values("ICMP.Network.Icmp:", "Ping(TTL) Ping(weight)")
         .Values("ICMP.Network.PingRequestInfo", "()(TTL)")
         .Values("ICMP.Network.PingRequestInfo:", "TTL=(value) set_TTL(value)")
         .Values("ICustomWidget:", "SetRenderQueue(queue)")

@@ -23,7 +23,7 @@ public sealed class Microphone : EngineSystem
     public void RequestAuthorization() => Device?.RequestAuthorization();
 
     /// <summary>Returns a silent sound that fills as the frames pass, or null when there is no microphone to open.</summary>
-    /// <exception cref="InvalidDataException">No sound can have that length or rate.</exception>
+    /// <exception cref="BoundRefusedException">No sound can have that length or rate.</exception>
     public Sound? Start(float seconds, int sampleRate)
     {
         Stop();

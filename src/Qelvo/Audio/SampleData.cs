@@ -22,6 +22,20 @@ sealed class SampleData : SampleFeed
             throw new InvalidDataException($"a sound cannot have {frames} frames of {channels} channels at {rate} Hz");
     }
 
+    /// <summary>As <see cref="Check"/>, for a length, channels and rate that a caller chose rather than a file claimed.</summary>
+    /// <exception cref="BoundRefusedException">No sound can have that length, those channels or that rate.</exception>
+    public static void CheckAsked(long frames, int channels, int rate)
+    {
+        if (channels is < 1 or > MostChannels)
+            throw new BoundRefusedException($"a sound has 1 to at most {MostChannels} channels, not {channels}");
+
+        if (rate is < 1 or > HighestRate)
+            throw new BoundRefusedException($"a sound plays 1 to at most {HighestRate} samples a second, not {rate}");
+
+        if (frames < 0 || frames * channels > MostSamples)
+            throw new BoundRefusedException($"a sound holds at most {MostSamples} samples, not {frames} frames of {channels} channels");
+    }
+
     public override int Frames { get; }
 
     public override int Channels { get; }

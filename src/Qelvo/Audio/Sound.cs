@@ -179,9 +179,10 @@ public sealed class Sound : Asset
     }
 
     /// <summary>Makes a sound of a copy of interleaved samples. An incomplete last frame is left out.</summary>
-    /// <exception cref="InvalidDataException">No sound can have that many channels or that rate.</exception>
+    /// <exception cref="BoundRefusedException">No sound can have that many channels or that rate.</exception>
     public static Sound FromSamples(string name, ReadOnlySpan<float> samples, int channels, int sampleRate)
     {
+        SampleData.CheckAsked(samples.Length / Math.Max(1, channels), channels, sampleRate);
         EngineObject.Counter?.RequireRoom((long)samples.Length * sizeof(float));
         var data = new SampleData(samples.Length / Math.Max(1, channels), channels, sampleRate);
         samples[..data.Samples.Length].CopyTo(data.Samples);
@@ -263,7 +264,7 @@ public sealed class Sound : Asset
     /// before they are made.</summary>
     internal static Sound Silence(string name, long frames, int sampleRate)
     {
-        SampleData.Check(frames, 1, sampleRate);
+        SampleData.CheckAsked(frames, 1, sampleRate);
         CallerRoom.Require(frames * sizeof(float));
         return new(name, new SampleData(frames, 1, sampleRate), file: null);
     }

@@ -20,6 +20,25 @@ public class IcmpTests
         Assert.Equal(length, request.Length);
     }
 
+    // Refused before any socket is opened or any datagram is made, with or without the privilege to ping.
+    [Theory]
+    [InlineData(int.MaxValue, Icmp.DefaultTtl, Icmp.DefaultWeight, "waits at most 10000 ms")]
+    [InlineData(Icmp.MostTimeout + 1, Icmp.DefaultTtl, Icmp.DefaultWeight, "waits at most 10000 ms")]
+    [InlineData(Icmp.DefaultTimeout, 0, Icmp.DefaultWeight, "at most 255 routers")]
+    [InlineData(Icmp.DefaultTimeout, -1, Icmp.DefaultWeight, "at most 255 routers")]
+    [InlineData(Icmp.DefaultTimeout, 65_537, Icmp.DefaultWeight, "at most 255 routers")]
+    [InlineData(Icmp.DefaultTimeout, Icmp.DefaultTtl, int.MaxValue, "carries at most 65507 bytes")]
+    [InlineData(Icmp.DefaultTimeout, Icmp.DefaultTtl, Icmp.MostWeight + 1, "carries at most 65507 bytes")]
+    public void A_ping_that_would_wait_too_long_or_carry_too_much_is_refused(int timeout, int ttl, int weight, string refusal)
+    {
+        var refused = Assert.Throws<BoundRefusedException>(() => new Icmp(IPAddress.Parse("192.0.2.1")).Ping(timeout, ttl, weight));
+        Assert.Contains(refusal, refused.Message);
+    }
+
+    [Fact]
+    public void The_largest_echo_fills_one_datagram() =>
+        Assert.Equal(ushort.MaxValue - 20, Icmp.GetEchoMsgBuf(Icmp.MostWeight).Length);
+
     [Fact]
     public void Only_word_of_the_host_is_an_answer()
     {

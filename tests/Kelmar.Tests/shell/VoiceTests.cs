@@ -89,6 +89,25 @@ public class VoiceTests
         Assert.Equal([0, 0.5f], AudioConverter.BytesToAudioClip([127, 255], 1, 8000, false, gain: 0.5f).Samples.ToArray());
     });
 
+    // A script's own channels, rate or length: refused to the script as it asked, never logged while the call answers nil.
+    [Theory]
+    [InlineData("import('AudioConverter').ShortsToAudioClip({1, 2}, 0, 8000)", "at most 8 channels")]
+    [InlineData("import('AudioConverter').ShortsToAudioClip({1, 2}, 2^31 - 1, 8000)", "at most 8 channels")]
+    [InlineData("import('AudioConverter').BytesToAudioClip('ab', -1, 8000, false, 1)", "at most 8 channels")]
+    [InlineData("import('AudioConverter').BytesToAudioClip('ab', 1, 0, false, 1)", "at most 384000 samples a second")]
+    [InlineData("import('AudioConverter').ShortsToAudioClip({1, 2}, 1, 384001)", "at most 384000 samples a second")]
+    [InlineData("import('AudioCompressor').DecompressAudioClip(import('AudioCompressor').zip('ab'), 1, -1)", "at most 384000 samples a second")]
+    [InlineData("Microphone.Current:Start(-1, 8000)", "at most 134217728 samples")]
+    [InlineData("Microphone.Current:Start(1e9, 8000)", "at most 134217728 samples")]
+    [InlineData("Microphone.Current:Start(1, 2^31 - 1)", "at most 384000 samples a second")]
+    public void A_sound_that_a_script_asks_for_past_what_a_sound_can_be_is_refused_to_it(string call, string refusal) => Scripts.Run(() =>
+    {
+        Scripts.Do("Microphone = import('Microphone')");
+        var answer = Scripts.State.Run($"return pcall(function() return {call} end)");
+        Assert.Equal(false, answer?[0]);
+        Assert.Contains(refusal, answer?[1] as string);
+    });
+
     [Theory]
     [InlineData("", "msg|ab msg| over", "login begin write result result result end logout")]
     [InlineData("login", "error|login fail", "login")]

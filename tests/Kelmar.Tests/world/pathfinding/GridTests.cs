@@ -26,6 +26,32 @@ public class GridTests
         Assert.False(AGrid.get(7, 3).isCanPutUpon(1, 101, 4));
     });
 
+    // A cell's places are its own: a script reads them, but an array put in their place would leave the cell's count
+    // pointing past it, and every role that came by would fail there.
+    [Theory]
+    [InlineData("upon_uids = {}")]
+    [InlineData("upon_block_level = {}")]
+    [InlineData("upon_uids = { 1, 2, 3, 4, 5, 6, 7, 8 }")]
+    public void A_script_cannot_put_other_places_under_a_cell_and_roles_still_cross_it(string assignment) => Scripts.Run(() =>
+    {
+        GridWorld.Open(20, 6).useDeltaTime = 0.25f;
+        var (role, other) = (Role(2, 2), Role(8, 2));
+        var cell = AGrid.get(8, 2).m_upon_info;
+        var (uids, levels) = (cell.upon_uids, cell.upon_block_level);
+        Scripts.Set("cell", cell);
+
+        Scripts.State.Run($"pcall(function() cell.{assignment} end)");
+        Assert.Contains(Sandbox.Logged, line => line.Contains("that can be set", StringComparison.Ordinal));
+        Sandbox.Host.ClearLog();
+        Assert.Same(uids, cell.upon_uids);
+        Assert.Same(levels, cell.upon_block_level);
+
+        role.setWalkStage(At(14, 2), mergeOldRoad: false);
+        Sandbox.Host.StepFrames(30);
+        Assert.Equal(("8,2", 1), (CellsOf(other.uid), cell.upon_count));
+        Assert.DoesNotContain(Sandbox.Logged, line => line.Contains("OutOfRange", StringComparison.Ordinal));
+    });
+
     // A crowd on one cell takes room in step with its size, however it came, and keeps its order and its highest level as
     // it thins from the front.
     [Fact]

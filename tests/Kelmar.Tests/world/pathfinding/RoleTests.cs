@@ -13,6 +13,24 @@ public class RoleTests
         ....#.....
         """;
 
+    // The grid's tables know two footprints: any other would stand on one cell and then fail each look around it.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(-1)]
+    [InlineData(int.MaxValue)]
+    public void A_footprint_that_the_grid_does_not_know_is_refused_and_the_role_keeps_its_own(int wei) => Fresh.Run(() =>
+    {
+        GridWorld.Open(10, 6);
+        var (role, other) = (Role(1, 1, wei: 4), Role(6, 3));
+
+        Assert.Contains("at most 4", Assert.Throws<BoundRefusedException>(() => role.reset_wei(wei)).Message);
+        Assert.Throws<BoundRefusedException>(() => new ASealAreaMgr(wei));
+
+        Assert.Equal((4, "1,1 1,2 2,1 2,2"), (role.wei, CellsOf(role.uid)));
+        Assert.NotNull(role.getARoundGrid(other));
+    });
+
     [Fact]
     public void A_role_walks_a_free_line_at_its_speed_with_its_block_under_it() => Fresh.Run(() =>
     {

@@ -10,6 +10,15 @@ public sealed class Icmp(IPAddress host) : IPing
 {
     public const int DefaultTimeout = 1000, DefaultTtl = 128, DefaultWeight = 32;
 
+    /// <summary>The longest wait for an answer, in milliseconds: an echo unanswered for that long is lost.</summary>
+    public const int MostTimeout = 10_000;
+
+    /// <summary>The most routers that an echo may cross: a time to live is one byte.</summary>
+    public const int MostTtl = byte.MaxValue;
+
+    /// <summary>The most bytes that an echo carries: what one IPv4 datagram holds beside its headers.</summary>
+    public const int MostWeight = ushort.MaxValue - ShortestIpHeader - IcmpHeader;
+
     const byte EchoReply = 0, Unreachable = 3, EchoRequest = 8, TimeExceeded = 11;
     const int IcmpHeader = 8, ShortestIpHeader = 20;
     const int TtlOffset = 8, ProtocolOffset = 9;
@@ -18,8 +27,18 @@ public sealed class Icmp(IPAddress host) : IPing
 
     public IPAddress Host => host;
 
+    /// <exception cref="BoundRefusedException">It would wait longer than <see cref="MostTimeout"/>, its time to live is not
+    /// 1 to <see cref="MostTtl"/>, or it would carry more than <see cref="MostWeight"/>.</exception>
     public PingRequestInfo Ping(int timeout = DefaultTimeout, int TTL = DefaultTtl, int weight = DefaultWeight)
     {
+        if (timeout > MostTimeout)
+            throw new BoundRefusedException($"a ping waits at most {MostTimeout} ms for its answer, not {timeout}");
+
+        if (TTL is < 1 or > MostTtl)
+            throw new BoundRefusedException($"a ping crosses 1 to at most {MostTtl} routers, not {TTL}");
+
+        // A script that pings on the frame waits as it would run: its call's limit stops a loop of pings.
+        using var counted = CallerClock.Counting();
         using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Raw, ProtocolType.Icmp) { Ttl = (short)TTL };
         byte[] request = GetEchoMsgBuf(weight), packet = new byte[ushort.MaxValue];
         var clock = Stopwatch.StartNew();
@@ -37,6 +56,9 @@ public sealed class Icmp(IPAddress host) : IPing
 
     internal static byte[] GetEchoMsgBuf(int weight)
     {
+        if (weight > MostWeight)
+            throw new BoundRefusedException($"a ping carries at most {MostWeight} bytes, not {weight}");
+
         var message = new EchoMessage { Type = EchoRequest, Data = [.. Enumerable.Repeat((byte)' ', Math.Max(weight, 1))] };
         message.CheckSum = message.GetCheckSum();
         return message.SerializeObject();

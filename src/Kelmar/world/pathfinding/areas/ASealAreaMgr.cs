@@ -3,7 +3,7 @@ namespace Kelmar.World.Pathfinding;
 /// <summary>Finds the sealed areas of one footprint, and keeps them true while roles move.</summary>
 public sealed class ASealAreaMgr(int _wei)
 {
-    public readonly int g_wei = _wei;
+    public readonly int g_wei = AGrid.CheckedFootprint(_wei);
 
     /// <summary>The islands, as of the last scan.</summary>
     public readonly List<ABlockArea> m_abaList = [];

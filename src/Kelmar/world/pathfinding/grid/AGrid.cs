@@ -5,6 +5,12 @@ public sealed partial class AGrid
 {
     internal const int OneCell = (int)AGridWei.wei_1, FourCells = (int)AGridWei.wei_4;
 
+    /// <summary>A footprint that a role or its areas may have: one cell, or two by two. The grid's tables know no other.</summary>
+    /// <exception cref="BoundRefusedException">It is neither.</exception>
+    internal static int CheckedFootprint(int wei) => wei is OneCell or FourCells
+        ? wei
+        : throw new BoundRefusedException($"a footprint is {OneCell} cell or at most {FourCells}, not {wei}");
+
     /// <summary>The level at which anything that blocks at all counts.</summary>
     internal const int AnyLevel = 0;
 

@@ -18,8 +18,16 @@ public sealed class AGridBI
     /// <summary>What one more place holds in the set of uids of a crowded cell: the uid, its hash, its link and its bucket.</summary>
     internal const int IndexSlotBytes = 4 * sizeof(int);
 
-    public int[] upon_uids = new int[FirstPlaces];
-    public int[] upon_block_level = new int[FirstPlaces];
+    int[] uids = new int[FirstPlaces];
+    int[] levels = new int[FirstPlaces];
+
+    /// <summary>The uids of those on the cell, in its first <see cref="upon_count"/> places.</summary>
+    /// <remarks>The cell's own places, which grow with it and which its set of uids follows: a script reads them, and
+    /// another array put in their place would leave the cell's count and set pointing past it.</remarks>
+    public int[] upon_uids => uids;
+
+    /// <summary>The level at which each of <see cref="upon_uids"/> blocks.</summary>
+    public int[] upon_block_level => levels;
 
     // The cell of the grid whose occupants these are, if any, which counts their changes.
     readonly AGrid? cell;
@@ -43,12 +51,12 @@ public sealed class AGridBI
         if (obj_uid == 0 || Contains(obj_uid))
             return;
 
-        if (upon_count == upon_uids.Length)
+        if (upon_count == uids.Length)
             Grow();
         else if (index is null && upon_count == IndexedFrom)
             BeginIndex();
 
-        (upon_uids[upon_count], upon_block_level[upon_count]) = (obj_uid, block_level);
+        (uids[upon_count], levels[upon_count]) = (obj_uid, block_level);
         upon_count++;
         index?.Add(obj_uid);
         if (block_level > max_block_level)
@@ -63,24 +71,24 @@ public sealed class AGridBI
     // asked for before they grow, so a refusal leaves the cell as it was.
     void Grow()
     {
-        int places = Math.Max(FirstPlaces, upon_uids.Length * 2), added = places - upon_uids.Length;
+        int places = Math.Max(FirstPlaces, uids.Length * 2), added = places - uids.Length;
         bool indexes = index is not null || places > IndexedFrom;
         if (cell is not null)
             AGrid.OccupantsGrowing(added * (long)SlotBytes + (indexes ? (index is null ? places : added) * (long)IndexSlotBytes : 0));
 
-        Array.Resize(ref upon_uids, places);
-        Array.Resize(ref upon_block_level, places);
+        Array.Resize(ref uids, places);
+        Array.Resize(ref levels, places);
         if (indexes)
-            (index ??= new HashSet<int>(upon_uids.AsSpan(0, upon_count).ToArray())).EnsureCapacity(places);
+            (index ??= new HashSet<int>(uids.AsSpan(0, upon_count).ToArray())).EnsureCapacity(places);
     }
 
     void BeginIndex()
     {
         if (cell is not null)
-            AGrid.OccupantsGrowing(upon_uids.Length * (long)IndexSlotBytes);
+            AGrid.OccupantsGrowing(uids.Length * (long)IndexSlotBytes);
 
-        index = new HashSet<int>(upon_uids.Length);
-        foreach (int uid in upon_uids.AsSpan(0, upon_count))
+        index = new HashSet<int>(uids.Length);
+        foreach (int uid in uids.AsSpan(0, upon_count))
             index.Add(uid);
     }
 
@@ -98,10 +106,10 @@ public sealed class AGridBI
 
     void RemoveAt(int at)
     {
-        int level = upon_block_level[at], after = upon_count - at - 1;
-        index?.Remove(upon_uids[at]);
-        Array.Copy(upon_uids, at + 1, upon_uids, at, after);
-        Array.Copy(upon_block_level, at + 1, upon_block_level, at, after);
+        int level = levels[at], after = upon_count - at - 1;
+        index?.Remove(uids[at]);
+        Array.Copy(uids, at + 1, uids, at, after);
+        Array.Copy(levels, at + 1, levels, at, after);
         upon_count--;
         if (level == max_block_level && level > 0 && --atMaxLevel == 0)
             FindMaxLevel();
@@ -110,7 +118,7 @@ public sealed class AGridBI
     void FindMaxLevel()
     {
         (max_block_level, atMaxLevel) = (0, 0);
-        foreach (int level in upon_block_level.AsSpan(0, upon_count))
+        foreach (int level in levels.AsSpan(0, upon_count))
         {
             if (level > max_block_level)
                 (max_block_level, atMaxLevel) = (level, 1);
@@ -120,11 +128,11 @@ public sealed class AGridBI
     }
 
     /// <summary>The level of an occupant, or <see cref="Absent"/>.</summary>
-    public int isExistUid(int obj_uid) => IndexOf(obj_uid) is >= 0 and var index ? upon_block_level[index] : Absent;
+    public int isExistUid(int obj_uid) => IndexOf(obj_uid) is >= 0 and var index ? levels[index] : Absent;
 
     public bool isBlock(int compare_block) => max_block_level > 0 && max_block_level >= compare_block;
 
     internal bool Contains(int uid) => index?.Contains(uid) ?? IndexOf(uid) >= 0;
 
-    int IndexOf(int uid) => index is not null && !index.Contains(uid) ? -1 : upon_uids.AsSpan(0, upon_count).IndexOf(uid);
+    int IndexOf(int uid) => index is not null && !index.Contains(uid) ? -1 : uids.AsSpan(0, upon_count).IndexOf(uid);
 }

@@ -107,8 +107,10 @@ public sealed partial class ARole : Component
         SetBlock(true);
     }
 
+    /// <exception cref="BoundRefusedException">It is not a footprint that the grid knows.</exception>
     public void reset_wei(int _wei)
     {
+        AGrid.CheckedFootprint(_wei);
         var anchor = atShowPosition - atPositionDist;
         SetBlock(false);
         wei = _wei;
