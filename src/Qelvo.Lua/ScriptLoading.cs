@@ -31,6 +31,10 @@ static class ScriptLoading
     /// <summary>The bytes that the scripts' memory has left, which what a script gathers to load is held to.</summary>
     static int RoomLeft(LuaStack lua) => lua.Push((double)lua.State.RoomLeft);
 
+    /// <summary>The range that the collector's step multiplier is held to.</summary>
+    static int StepMultipliers(LuaStack lua) =>
+        lua.Push(RuntimeSettings.LeastStepMultiplier, RuntimeSettings.MostStepMultiplier);
+
     static int DoFile(LuaStack lua)
     {
         if (lua.TextAt(1) is not { } name || LuaState.customerfileLoader?.Invoke(name) is not { Length: > 0 } source)

@@ -102,6 +102,30 @@ local function raised(ran, ...)
   error((...), 2)
 end
 
+-- The collector works a little at each allocation, beneath the host's own loops too, which look at the clock only after
+-- thousands of steps. A step multiplier of 0 (which the runtime also takes for a missing one), or of millions, has each
+-- of those steps finish a whole collection: so the multiplier is held to a range where a step stays short, and the
+-- runtime gives back the one before, as ever.
+do
+  local runtimeCollect, tonumber = globals.collectgarbage, globals.tonumber
+  local leastStepMultiplier, mostStepMultiplier = native.StepMultipliers()
+  function globals.collectgarbage(...)
+    local option, multiplier = ...
+    if option == "setstepmul" then
+      local number = multiplier == nil and 0 or tonumber(multiplier)
+      if number then
+        if not (number >= leastStepMultiplier) then
+          number = leastStepMultiplier
+        elseif number > mostStepMultiplier then
+          number = mostStepMultiplier
+        end
+        return runtimeCollect(option, number)
+      end
+    end
+    return runtimeCollect(...)
+  end
+end
+
 -- Only the host opens the installed modules that it needs, through the searcher that openModule keeps.
 local function withoutWorkingFolder(path)
   local patterns = {}

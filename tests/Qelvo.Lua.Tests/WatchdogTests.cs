@@ -36,6 +36,19 @@ public sealed class WatchdogTests : LuaTest
     }
 
     [Fact]
+    public void A_call_stopped_for_its_whole_length_names_that_limit_and_not_its_scripts_own()
+    {
+        // The scripts spend almost none of their time: the host's exports spend the call's.
+        State.CallTimeLimit = TimeSpan.FromSeconds(100);
+        State.CallDurationLimit = TimeSpan.FromMilliseconds(300);
+        var failure = Assert.Throws<LuaException>(() => State.Run("n = 0 while n < 1000 do n = n + 1 slow() end"));
+
+        Assert.Contains("the client's work within it included, ran for longer than 0.3 seconds and was stopped", failure.Message);
+        Assert.DoesNotContain("100 seconds", failure.Message);
+        TakeErrors();
+    }
+
+    [Fact]
     public void A_stop_that_comes_while_the_host_runs_its_own_lua_stops_the_script_with_the_stop()
     {
         // The first value of a type that Lua meets has its metatable made by a function of Lua's, which the stop's hook

@@ -137,6 +137,7 @@ public class ProcessWideTablesTests
         ["Qelvo.Lua.KeptValues.Keys"] = Code,
         ["Qelvo.Lua.LibraryReach.Costs"] = Own,
         ["Qelvo.Lua.LibraryReach.Stops"] = Own,
+        ["Qelvo.Lua.RuntimeSettings.<All>k__BackingField"] = Own,
         ["Qelvo.Lua.LuaState.<customerFailAction>k__BackingField"] = Setting,
         ["Qelvo.Lua.LuaState.<customerfileLoader>k__BackingField"] = Setting,
         ["Qelvo.Lua.Conversions.<MemberReads>k__BackingField"] = Own,
