@@ -93,6 +93,20 @@ public class ResourceMgrTests
         Assert.Equal("rest_1.uab", GetUabResourceMap().GetRelatedBundles("nowhere/b")![0].UabName);
     });
 
+    // Of thousands of fallback bundles that the list names, the search finds what the folders hold: a download, a packaged
+    // copy, and a bundle that arrives once the lists have been read.
+    [Fact]
+    public void The_fallback_search_finds_what_the_folders_hold_of_the_many_bundles_that_builds_name() => Fresh.Run(() =>
+    {
+        Pack("sub/rest_7.uab", ("x/a.txt", "A"));
+        Pack("sub/rest_9.uab", Device.PackageFolder, ("x/b.txt", "B"));
+        Start("sub/rest||4096|0|0|15|0");
+        Assert.Equal(("A", "B", ""), (SyncLoadText("nowhere/a"), SyncLoadText("nowhere/b"), SyncLoadText("nowhere/c")));
+
+        Pack("sub/rest_4095.uab", ("x/c.txt", "C"));
+        Assert.Equal(("C", "A"), (SyncLoadText("elsewhere/c"), SyncLoadText("elsewhere/a")));
+    });
+
     // A downloaded bundle that does not open goes, for the start-up to fetch it again, only where its file is at fault; one
     // that is what the list says was served would come back the same.
     [Theory]
