@@ -234,8 +234,26 @@ public static partial class ResourceMgr
         return asset ?? TryLoadFromFallback(request);
     }
 
-    static T? TryLoadFromFallback<T>(Request<T> request) where T : Asset =>
-        LoadFromAny(_uabResMap?.FallbackRes, packaged: false, request);
+    // The fallback builds may name hundreds of thousands of bundles, and each that is not there cost the walk that confines
+    // its path, for every path that its own build lacks: seconds for each. So the search opens only what the bundle folder
+    // or the package's holds (a missing download's packaged copy stands in), listed afresh for each search, as a bundle may
+    // arrive at any time; those already open are found by name.
+    static T? TryLoadFromFallback<T>(Request<T> request) where T : Asset
+    {
+        if (_uabResMap?.FallbackRes is not { Count: > 0 } groups)
+            return null;
+
+        var paths = GetPathProvider();
+        BundleFolderListing downloaded = new(paths.UabRootPath), packaged = new(Path.Join(Device.PackageFolder, paths.UabFilesDirName));
+        foreach (var group in groups)
+        {
+            if ((_bundleCache.ContainsKey(group.UabName) || downloaded.MayHold(group.UabName) || packaged.MayHold(group.UabName))
+                && LoadFromGroup(group, packaged: false, request) is { } asset)
+                return asset;
+        }
+
+        return null;
+    }
 
     static T? LoadFromAny<T>(IReadOnlyList<UabGroup>? groups, bool packaged, Request<T> request) where T : Asset
     {

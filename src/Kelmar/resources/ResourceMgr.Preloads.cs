@@ -71,7 +71,7 @@ public static partial class ResourceMgr
     {
         LetGoOf(_shaderCache);
         _shaderLoadCache.Clear();
-        foreach (string bundleName in GetUabResourceMap().GetUabNamesByType(AssetType.Shader))
+        foreach (string bundleName in Present(GetUabResourceMap().GetUabNamesByType(AssetType.Shader), missingIsAnError: "shader"))
         {
             CloseBundle(bundleName);
             if (OpenBundle(bundleName, PreloadsPackaged(bundleName)) is not { } bundle)
@@ -99,7 +99,7 @@ public static partial class ResourceMgr
     {
         LetGoOf(_fontCache);
         var map = GetUabResourceMap();
-        foreach (string bundleName in map.GetUabNamesByType(AssetType.Font).Where((_, position) => map.IsFontUsed(position)))
+        foreach (string bundleName in Present(map.GetUabNamesByType(AssetType.Font).Where((_, position) => map.IsFontUsed(position))))
         {
             bool packaged = PreloadsPackaged(bundleName);
             if (OpenBundle(bundleName, packaged, quiet: true) is not { } bundle)
@@ -116,6 +116,29 @@ public static partial class ResourceMgr
 
             bundle.Unload();
         }
+    }
+
+    // The bundles that are downloaded or packaged, of those that the builds name. Where a missing one is an error, the
+    // first is given all the same, to fail and be logged as it opens, and the rest are told as one line.
+    static List<string> Present(IEnumerable<string> bundleNames, string? missingIsAnError = null)
+    {
+        var paths = GetPathProvider();
+        BundleFolderListing downloaded = new(paths.UabRootPath), packaged = new(Path.Join(Device.PackageFolder, paths.UabFilesDirName));
+        List<string> present = [];
+        string? first = null;
+        int missing = 0;
+        foreach (string name in bundleNames)
+        {
+            if ((!LoadFromStreamingFolder && downloaded.MayHold(name)) || packaged.MayHold(name))
+                present.Add(name);
+            else if (missingIsAnError is not null && missing++ == 0)
+                present.Add(first = name);
+        }
+
+        if (missing > 1)
+            EngineLog.Error($"{missing} {missingIsAnError} bundles that the list names are in no bundle folder, the first of them {QuotedText.Of(first)}");
+
+        return present;
     }
 
     // The first screen needs shaders and fonts, so the package stands in for a bundle that has not arrived.

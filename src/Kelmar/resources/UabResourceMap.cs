@@ -11,7 +11,7 @@ public sealed class UabResourceMap
     readonly UabGroup[] _retContainer = new UabGroup[1];
     List<UabBuildBatch> _uabBuilds = [];
     Dictionary<string, string> _sceneMap = [];
-    List<uint> _usedFonts = [];
+    HashSet<uint> _usedFonts = [];
 
     public string? CodeVersion { get; set; }
 
@@ -39,7 +39,7 @@ public sealed class UabResourceMap
         _dependencies.Clear();
         _uabBuilds = [.. list.UabMap.Values];
         _sceneMap = list.SceneUabMap;
-        _usedFonts = list.UsedFonts;
+        _usedFonts = [.. list.UsedFonts];
         ResVersion = list.Header.Version;
         FallbackRes = GetUabGroupByType(AssetType.Fallback);
         return true;
@@ -103,6 +103,8 @@ public sealed class UabResourceMap
         [.. BuildsOf(assetType).SelectMany(build => Enumerable.Range(0, (int)build.UabCount), GroupOf)];
 
     /// <summary>Whether the font bundle at that position among the font builds' bundles is to be preloaded.</summary>
+    /// <remarks>Asked for each font bundle of the builds in turn, so the positions are kept as a set: a list of each kind's
+    /// most would otherwise compare every bundle with every position, tens of billions of steps before the login.</remarks>
     public bool IsFontUsed(int index) => _usedFonts.Count == 0 || _usedFonts.Contains((uint)index);
 
     static bool TryRead(Func<string, bool> load, string path)

@@ -270,6 +270,7 @@ public static class FrameVisits
         ["Kelmar.Resources.HotBytesDownloader.bundlesToDownload"] = (Bound.Within, "The records of the lists compared, at most `ListRecords.MostFiles` each."),
         ["Kelmar.Resources.HotBytesDownloader.bundlesToRemove"] = (Bound.Within, "The records of the lists compared, at most `ListRecords.MostFiles` each."),
         ["Kelmar.Resources.HotBytesDownloader.records"] = (Bound.Within, "The records of the local list, at most `ListRecords.MostFiles`."),
+        ["Kelmar.Resources.UabInfoFile.Batches"] = (Bound.Within, "The batch of each file of the lists merged, at most `ListRecords.MostFiles` each, refused past that where a list is read."),
         ["Kelmar.Resources.UabInfoFile.SceneUabMap"] = (Bound.Within, "The records of the lists merged, at most `ListRecords.MostFiles` each, refused past that where a list is read."),
         ["Kelmar.Resources.UabInfoFile.UabList"] = (Bound.Within, "The records of the lists merged, at most `ListRecords.MostFiles` each, refused past that where a list is read."),
         ["Kelmar.Resources.UabInfoFile.UabMap"] = (Bound.Within, "The records of the lists merged, at most `ListRecords.MostFiles` each, refused past that where a list is read."),

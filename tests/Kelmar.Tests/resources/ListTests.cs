@@ -110,6 +110,41 @@ public class ListTests
             Assert.Collection(Sandbox.Errors, text => Assert.Contains(error, text), text => Assert.Contains(error, text));
     });
 
+    /// <summary>
+    /// Every table that a bundle list is read into holds at most a record for each file that a list may name: a list of
+    /// one more is refused before it is held. A table that the list gains is named here until it has its case.
+    /// </summary>
+    [Fact]
+    public void Each_table_of_a_bundle_list_past_the_most_files_is_refused() => Fresh.Run(() =>
+    {
+        static string Many(Func<int, string> entry) => string.Join(',', Enumerable.Range(0, ListRecords.MostFiles + 1).Select(entry));
+        var tables = new Dictionary<string, (string Key, string Value)>
+        {
+            [nameof(UabInfoFile.UabList)] = ("Files", $"[{Many(index => $"\"f{index}|1|c|1|1\"")}]"),
+            [nameof(UabInfoFile.UabMap)] = ("Builds", $"[{Many(index => $"\"b{index}|x|0|0|0|0|0\"")}]"),
+            [nameof(UabInfoFile.SceneUabMap)] = ("Scenes", $"{{{Many(index => $"\"s{index}\":\"a.uab\"")}}}"),
+            [nameof(UabInfoFile.Batches)] = ("Batches", $"{{{Many(index => $"\"f{index}\":1")}}}"),
+            [nameof(UabInfoFile.UsedFonts)] = ("UsedFonts", $"[{Many(_ => "\"4294967295\"")}]"),
+        };
+
+        var collections = typeof(UabInfoFile).GetProperties()
+            .Where(property => property.PropertyType != typeof(string) && property.PropertyType.IsAssignableTo(typeof(System.Collections.IEnumerable)))
+            .Select(property => property.Name).Order().ToList();
+        Assert.Equal(collections, tables.Keys.Order());
+
+        var accepted = new List<string>();
+        foreach (var (table, (key, value)) in tables)
+        {
+            var parts = new Dictionary<string, string> { ["Header"] = "{}", ["Builds"] = "[]", ["Files"] = "[]", [key] = value };
+            var list = new UabInfoFile();
+            if (list.Decode("{" + string.Join(',', parts.Select(part => $"\"{part.Key}\":{part.Value}")) + "}")
+                || !Sandbox.Errors[^1].Contains($"{ListRecords.MostFiles}", StringComparison.Ordinal))
+                accepted.Add(table);
+        }
+
+        Assert.True(accepted is [], "Tables read past the most files: " + string.Join(", ", accepted));
+    });
+
     [Fact]
     public void Records_with_escapes_or_of_any_length_read_as_their_text() => Fresh.Run(() =>
     {

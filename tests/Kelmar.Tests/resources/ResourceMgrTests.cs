@@ -93,6 +93,20 @@ public class ResourceMgrTests
         Assert.Equal("rest_1.uab", GetUabResourceMap().GetRelatedBundles("nowhere/b")![0].UabName);
     });
 
+    // Of thousands of fallback bundles that the list names, the search finds what the folders hold: a download, a packaged
+    // copy, and a bundle that arrives once the lists have been read.
+    [Fact]
+    public void The_fallback_search_finds_what_the_folders_hold_of_the_many_bundles_that_builds_name() => Fresh.Run(() =>
+    {
+        Pack("sub/rest_7.uab", ("x/a.txt", "A"));
+        Pack("sub/rest_9.uab", Device.PackageFolder, ("x/b.txt", "B"));
+        Start("sub/rest||4096|0|0|15|0");
+        Assert.Equal(("A", "B", ""), (SyncLoadText("nowhere/a"), SyncLoadText("nowhere/b"), SyncLoadText("nowhere/c")));
+
+        Pack("sub/rest_4095.uab", ("x/c.txt", "C"));
+        Assert.Equal(("C", "A"), (SyncLoadText("elsewhere/c"), SyncLoadText("elsewhere/a")));
+    });
+
     // A downloaded bundle that does not open goes, for the start-up to fetch it again, only where its file is at fault; one
     // that is what the list says was served would come back the same.
     [Theory]
@@ -386,6 +400,24 @@ public class ResourceMgrTests
 
         Assert.Equal(["Title", null, null], "Title title Unused".Split().Select(name => FindFont(name)?.Name));
         Assert.Empty(Sandbox.Errors);
+    });
+
+    // A few lines of list name thousands of font and shader bundles: those that a folder holds are preloaded, wherever
+    // they are, and the shaders that none holds are told in one line, the first of them failing as it opens.
+    [Fact]
+    public void The_preloads_open_what_the_folders_hold_of_the_many_bundles_that_builds_name() => Fresh.Run(() =>
+    {
+        const string Source = "#pragma name \"Packed\"\n#pragma vertex\nvoid main() {}\n#pragma fragment\nvoid main() {}\n";
+        byte[] font = Qelvo.Tests.TinyFont.Of(Qelvo.Tests.TinyFont.Square(0, 0, 500));
+        Sandbox.WriteArchive($"{Device.PersistentFolder}/dlcs/sub/fonts_7.uab", [("fonts/Title.ttf", font)]);
+        Sandbox.WriteArchive($"{Device.PackageFolder}/dlcs/sub/fonts_9.uab", [("fonts/Body.ttf", font)]);
+        Pack("fx_1.uab", Device.PackageFolder, ("shaders/Fx-Soft Glow.shader", Source));
+        Start("sub/fonts||4096|0|0|5|0", "fx||4096|0|0|6|0");
+
+        Assert.Equal(["Title", "Body"], "Title Body".Split().Select(name => FindFont(name)?.Name));
+        Assert.Equal("Packed", FindShader("Hidden/Fx/Soft Glow")?.Name);
+        Assert.Collection(Sandbox.Errors, all => Assert.Equal("4095 shader bundles that the list names are in no bundle folder, the first of them fx_0.uab", all),
+            first => Assert.StartsWith("Load assetbundle failed. -- ", first));
     });
 
     static string List(string version, params string[] builds) => Json.Write(new Dictionary<string, object?>

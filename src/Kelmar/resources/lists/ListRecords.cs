@@ -38,6 +38,16 @@ static class ListRecords
             throw new FormatException($"The {kind} list names {count} files, more than the {MostFiles} that a list may name.");
     }
 
+    /// <summary>
+    /// Refuses a table of a list (its scenes, its batches, the fonts it preloads) with more entries than
+    /// <see cref="MostFiles"/>: each entry stands for a file that the list names, and each is held and looked up.
+    /// </summary>
+    public static void CheckTable(int count, string table, string kind)
+    {
+        if (count > MostFiles)
+            throw new FormatException($"The {kind} list gives {count} {table}, more than the {MostFiles} files that a list may name.");
+    }
+
     /// <summary>Adds a record's size to its list's total, refusing the list once that passes <see cref="MostTotal"/>.</summary>
     public static long AddToTotal(long total, long size, string kind) => total + size is var sum && sum <= MostTotal
         ? sum

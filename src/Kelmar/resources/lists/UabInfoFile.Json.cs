@@ -59,6 +59,8 @@ public sealed partial class UabInfoFile
 
     void ReadBuilds(JsonElement records)
     {
+        // A build of no bundles names none, but is held and looked through all the same.
+        ListRecords.CheckTable(UabMap.Count + records.GetArrayLength(), "builds", Kind);
         long bundles = UabMap.Values.Sum(build => build.BundleCount());
         foreach (var record in records.EnumerateArray())
         {
@@ -115,19 +117,26 @@ public sealed partial class UabInfoFile
 
     void ReadOptionalTables(JsonElement root)
     {
+        // Each table holds at most a record for each file that a list may name, counted before any of it is made: a list
+        // of a few megabytes would otherwise hold millions of scenes, batches or font positions.
         if (root.TryGetProperty("Scenes", out var scenes) && scenes.ValueKind == JsonValueKind.Object)
         {
+            ListRecords.CheckTable(SceneUabMap.Count + scenes.EnumerateObject().Count(), "scenes", Kind);
             foreach (var scene in scenes.EnumerateObject())
                 SceneUabMap[scene.Name] = ListRecords.Confined(scene.Value.ToString());
         }
 
         if (root.TryGetProperty("Batches", out var batches) && batches.ValueKind == JsonValueKind.Object)
         {
+            ListRecords.CheckTable(Batches.Count + batches.EnumerateObject().Count(), "batches", Kind);
             foreach (var batch in batches.EnumerateObject())
                 Batches[batch.Name] = uint.Parse(batch.Value.ToString());
         }
 
         if (root.TryGetProperty("UsedFonts", out var fonts) && fonts.ValueKind == JsonValueKind.Array)
+        {
+            ListRecords.CheckTable(UsedFonts.Count + fonts.GetArrayLength(), "font positions", Kind);
             UsedFonts.AddRange(fonts.EnumerateArray().Select(position => uint.Parse(position.ToString())));
+        }
     }
 }
