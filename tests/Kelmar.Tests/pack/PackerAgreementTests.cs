@@ -72,20 +72,22 @@ public sealed class PackerAgreementTests : IDisposable
             Text($$"""{ "position": [{{ContentBudget.MostPoseExtent * 2}}, 0, 0] }""")),
     };
 
-    // Every so many of each seed's damaged copies, so that the walk stays short; the damage walks read all of them.
-    const int Stride = 16;
-
-    /// <summary>Each seed of each kind of file and a share of its damaged copies, and each file past a bound.</summary>
+    /// <summary>Each seed of each kind of file and each of its damaged copies, once, and each file past a bound.</summary>
     static IEnumerable<Case> Cases()
     {
         var seeds = ContentSeeds.Files.Select(seed => (Kind: seed.Key, Ending: seed.Key, Bytes: seed.Value()))
             .Concat(ContentSeeds.Variants.Select(variant => (Kind: variant.Key, variant.Value.Ending, Bytes: variant.Value.Seed())));
         int made = 0;
+        var met = new HashSet<string>(StringComparer.Ordinal);
         foreach (var (kind, ending, bytes) in seeds)
         {
             yield return new($"the seed {kind}", $"seed{made++}{ending}", bytes, []);
-            foreach (var (variant, damaged) in Mutations.Of(bytes).Where((_, at) => at % Stride == 0))
-                yield return new($"{kind} with its {variant}", $"seed{made++}{ending}", damaged, []);
+            foreach (var (variant, damaged) in Mutations.Of(bytes))
+            {
+                // Damage of one kind may come to the same bytes as another's, as a cut to nothing does for every seed.
+                if (met.Add(ending + Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(damaged))))
+                    yield return new($"{kind} with its {variant}", $"seed{made++}{ending}", damaged, []);
+            }
         }
 
         foreach (var past in PastBounds.Values)
@@ -99,46 +101,36 @@ public sealed class PackerAgreementTests : IDisposable
         Assert.Empty(bounds.Except(PastBounds.Keys));
     }
 
-    // Each case is packed as a build of its own, as an author's files would be, and read by the client from a bundle of
-    // its folder's files. What the packer then packs, alone, is read back by the client from the bundle that it wrote.
+    // All cases are packed at once, each as a build of its own, as an author's files would be. What the packer refuses the
+    // client reads from a bundle of the case's folder, and what it packs, packed again without the others, the client reads
+    // from the bundle that the packer wrote: each case is read by the client once.
     [Fact]
     public void What_the_client_refuses_the_packer_refuses_by_file_in_its_words_and_what_it_packs_the_client_loads() => Fresh.Run(() =>
     {
         DesktopServices.Install();
         var cases = Cases().ToList();
-        var refused = new Dictionary<int, string>();
+        var said = ByCase(PackLines("all", cases, Enumerable.Range(0, cases.Count)));
+        var packed = Enumerable.Range(0, cases.Count).Where(i => !said.ContainsKey(i)).ToList();
         List<string> disagreements = [];
-        for (int i = 0; i < cases.Count; i++)
+        int refused = 0;
+        foreach (var (i, lines) in said)
         {
             string folder = $"{Folder}/{i}";
-            var files = Files(cases[i]);
-            var bundle = ContentFixture.Open([.. files.Select(file => ($"{folder}/{file.Path}", file.Bytes)), .. ContentSeeds.Neighbours]);
-            if (Refusal(bundle, folder, cases[i]) is { } words)
-                refused[i] = words;
-        }
-
-        var said = PackLines(cases, Enumerable.Range(0, cases.Count));
-        var packed = new List<int>();
-        for (int i = 0; i < cases.Count; i++)
-        {
-            var named = said.Where(line => line.Contains($"{Folder}/{i}/", StringComparison.Ordinal)).ToList();
-            if (named is [])
-                packed.Add(i);
-            if (!refused.TryGetValue(i, out string? words))
+            var bundle = ContentFixture.Open([.. Files(cases[i]).Select(file => ($"{folder}/{file.Path}", file.Bytes)), .. ContentSeeds.Neighbours]);
+            if (Refusal(bundle, folder, cases[i]) is not { } words)
                 continue;
-            if (named is [])
-                disagreements.Add($"{cases[i].Name}: the client refuses it ({words}) and the packer packs it");
-            else if (!named.Any(line => Plain(line).Contains(Plain(words), StringComparison.Ordinal)))
-                disagreements.Add($"{cases[i].Name}: the client says \"{words}\" and the packer \"{named[0]}\"");
+            refused++;
+            if (!lines.Any(line => Plain(line).Contains(Plain(words), StringComparison.Ordinal)))
+                disagreements.Add($"{cases[i].Name}: the client says \"{words}\" and the packer \"{lines[0]}\"");
         }
 
-        Assert.True(refused.Count > PastBounds.Count && packed.Count > ContentSeeds.Files.Count, $"{refused.Count} refused and {packed.Count} packed of {cases.Count}");
-        var again = PackLines(cases, packed);
+        Assert.True(refused > PastBounds.Count && packed.Count > ContentSeeds.Files.Count, $"{refused} refused and {packed.Count} packed of {cases.Count}");
+        var again = PackLines("packed", cases, packed);
         disagreements.AddRange(again.Select(line => $"packed alone, the packer refuses: {line}"));
         if (again is [])
         {
             // Every bundle is open, as the client has them, since a build's pictures, models and scenes lie apart.
-            var bundles = Directory.GetFiles(Path.Join(root, "cdn", "dlcs"), "*.uab").Select(Bundle.Open).ToList();
+            var bundles = Directory.GetFiles(Path.Join(root, "packed", "cdn", "dlcs"), "*.uab").Select(Bundle.Open).ToList();
             foreach (int i in packed)
             {
                 string folder = $"{Folder}/{i}";
@@ -179,24 +171,40 @@ public sealed class PackerAgreementTests : IDisposable
     static string Plain(string said) =>
         System.Text.RegularExpressions.Regex.Replace(said, @"(\(\d+,\d+\))?: loading (.*) would make \d+ bytes", ": loading $2 would make some bytes");
 
-    // Packs those cases, each in a build of its own, and gives the lines of the packer's refusal, none where it packed them.
-    string[] PackLines(List<Case> cases, IEnumerable<int> which)
+    // The packer's lines by each case whose folder they name.
+    static Dictionary<int, List<string>> ByCase(string[] lines)
     {
-        string content = Path.Join(root, "content");
-        if (Directory.Exists(content))
-            Directory.Delete(content, recursive: true);
+        var named = new Dictionary<int, List<string>>();
+        foreach (string line in lines)
+        {
+            foreach (int i in System.Text.RegularExpressions.Regex.Matches(line, $@"{Folder}/(\d+)/").Select(match => int.Parse(match.Groups[1].Value)).Distinct())
+            {
+                if (!named.TryGetValue(i, out var own))
+                    named[i] = own = [];
+                own.Add(line);
+            }
+        }
+
+        return named;
+    }
+
+    // Packs those cases, each in a build of its own, in a folder of its own, and gives the lines of the packer's refusal,
+    // none where it packed them.
+    string[] PackLines(string run, List<Case> cases, IEnumerable<int> which)
+    {
+        string content = Path.Join(root, run, "content");
         var builds = new List<string>();
         foreach (int i in which)
         {
             foreach (var (path, bytes) in Files(cases[i]))
-                AtomicFile.Write(Path.Join(content, "assets", Folder, $"{i}", path), bytes);
+                Write(Path.Join(content, "assets", Folder, $"{i}", path), bytes);
             builds.Add($$"""  "a{{i}}": { "source": "{{Folder}}/{{i}}/" }""");
         }
 
         // The files that the seeds name lie at the top, each in a build of its own.
         foreach (var (path, bytes) in ContentSeeds.Neighbours)
         {
-            AtomicFile.Write(Path.Join(content, "assets", path), bytes);
+            Write(Path.Join(content, "assets", path), bytes);
             builds.Add($$"""  "n{{builds.Count}}": { "source": "{{ContentPath.WithoutEnding(path)}}" }""");
         }
 
@@ -204,13 +212,20 @@ public sealed class PackerAgreementTests : IDisposable
             $$"""{ "gameVersion": "1", "languages": ["en"], "builds": { {{string.Join(",\n", builds)}} } }""");
         try
         {
-            new Packer([content], Path.Join(root, "package"), Path.Join(root, "cdn")).Pack();
+            new Packer([content], Path.Join(root, run, "package"), Path.Join(root, run, "cdn")).Pack();
             return [];
         }
         catch (PackException e)
         {
             return e.Message.Split('\n');
         }
+    }
+
+    // A fixture need not outlast a crash, and waiting for the disk on each of thousands of files would be most of the walk.
+    static void Write(string path, byte[] bytes)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, bytes);
     }
 
     // Assets are known by their bare names too, and a scene names its bundle: each case's own file is named apart.
