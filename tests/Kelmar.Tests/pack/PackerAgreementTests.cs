@@ -145,6 +145,57 @@ public sealed class PackerAgreementTests : IDisposable
         Assert.True(disagreements is [], $"{disagreements.Count} of {cases.Count}:\n" + string.Join('\n', disagreements));
     });
 
+    // A bake's ground is charged by its tiles, so a file of bakers can come within a tile of the bound on its own. Beside
+    // many files in its bundle, whose index the client charges each load that reads from it, it is past the bound packed.
+    [Fact]
+    public void A_file_within_the_bound_alone_is_refused_by_file_where_its_bundle_s_index_takes_it_past() => Fresh.Run(() =>
+    {
+        DesktopServices.Install();
+        const long TileBytes = 16 << 10;
+        const int MostAcross = 33;
+        string Bakers(int whole, int across, int deep) => $$"""
+            { "children": { {{string.Join(", ", Enumerable.Range(0, whole).Select(i => $"\"B{i}\": {{ \"NavigationBaker\": {{ \"size\": [512, 1, 512] }} }}"))}},
+              "Last": { "NavigationBaker": { "size": [{{16 * (across - 1)}}, 1, {{16 * (deep - 1)}}] } } } }
+            """;
+
+        // What each file is charged alone, read from a folder, which is charged no index.
+        string alone = Path.Join(root, "alone");
+        long? Charged(string text)
+        {
+            Write(Path.Join(alone, Folder, "alone", "ground.template.json"), Text(text));
+            var bundle = Bundle.Open(alone)!;
+            try
+            {
+                return Refusal(bundle, $"{Folder}/alone", new("ground", "ground.template.json", [], []), unload: false) is null ? ContentBudget.LastLoad.Bytes : null;
+            }
+            finally
+            {
+                bundle.Unload(destroyAssets: true);
+            }
+        }
+
+        // As many bakers of the widest box as fit beside one of a tile, and the last made as wide as the room left allows.
+        int whole = 40;
+        long? least;
+        while ((least = Charged(Bakers(whole, 1, 1))) is null)
+            whole--;
+        long tiles = (ContentBudget.MostBytes - least.Value) / TileBytes + 1;
+        var (across, deep) = (from a in Enumerable.Range(1, MostAcross) from d in Enumerable.Range(1, MostAcross) where a * d <= tiles select (a, d)).MaxBy(size => size.a * size.d);
+        string ground = Bakers(whole, across, deep);
+        long charged = Charged(ground) ?? throw new InvalidOperationException("the file alone is refused");
+        Assert.InRange(ContentBudget.MostBytes - charged, 0, 4 * TileBytes);
+
+        // Each of these names takes the index far more than the tiles that the file is short of the bound.
+        (string, byte[])[] beside = [.. Enumerable.Range(0, 256).Select(i => ($"note{i:000}.txt", Text("a")))];
+        var packed = new Case("ground beside many files", "ground.template.json", Text(ground), beside);
+        var said = PackLines("beside", [packed], [0]);
+        Assert.Contains(said, line => line.Contains($"{Folder}/0/ground.template.json", StringComparison.Ordinal) && line.Contains("would make", StringComparison.Ordinal));
+
+        string folder = $"{Folder}/0";
+        var archive = ContentFixture.Open([.. Files(packed).Select(file => ($"{folder}/{file.Path}", file.Bytes))]);
+        Assert.NotNull(Refusal(archive, folder, packed));
+    });
+
     // What the client says first of the case as it loads it, or none where it loads it without a word. Damage that a
     // sound's worker meets later is said later, and only what names the case's folder is its own.
     static string? Refusal(Bundle bundle, string folder, Case at, bool unload = true)
