@@ -1,15 +1,17 @@
 using System.Reflection;
 using System.Text;
 using Kelmar.Pack;
+using Kelmar.Tests.Resources;
 using Qelvo.Desktop;
 using Qelvo.Tests;
 
 namespace Kelmar.Tests;
 
 /// <summary>
-/// Every damaged or hostile file that the suites read, and a file past each bound of a load, read as the client loads it
-/// and packed as an author packs it: what the client refuses the packer refuses, naming the file in the client's own words,
-/// and what the packer packs the client loads.
+/// Every damaged or hostile file that the suites read, a file past each bound of a load, each component type with each
+/// member at its extremes, each growing part at its bound and one past, and the content search's scenes, read as the
+/// client loads it and packed as an author packs it: what the client refuses the packer refuses, naming the file in the
+/// client's own words, and what the packer packs the client loads.
 /// </summary>
 public sealed class PackerAgreementTests : IDisposable
 {
@@ -20,7 +22,8 @@ public sealed class PackerAgreementTests : IDisposable
     public void Dispose() => Directory.Delete(root, recursive: true);
 
     /// <summary>A file to pack, under its own folder with the files that it names.</summary>
-    public sealed record Case(string Name, string File, byte[] Bytes, (string Path, byte[] Bytes)[] Beside);
+    /// <param name="InBuild">Whether its folder is a build, or its files go only where a scene among them carries them.</param>
+    public sealed record Case(string Name, string File, byte[] Bytes, (string Path, byte[] Bytes)[] Beside, bool InBuild = true);
 
     static byte[] Text(string text) => Encoding.UTF8.GetBytes(text);
 
@@ -92,6 +95,64 @@ public sealed class PackerAgreementTests : IDisposable
 
         foreach (var past in PastBounds.Values)
             yield return past();
+        foreach (var component in Components())
+            yield return component;
+    }
+
+    // The first seeds of the content search, each a scene of objects of every component type and files of every kind; one
+    // in so many is of the worst, many edges at once.
+    const int SearchSeeds = 4 * SceneMaker.WorstEvery;
+
+    /// <summary>The content search's scenes, each with the files that it names beside it, from the case's folder.</summary>
+    static IEnumerable<Case> SearchScenes(int first)
+    {
+        for (int seed = 1; seed <= SearchSeeds; seed++)
+        {
+            string folder = $"{Folder}/{first + seed - 1}/";
+            var scene = SceneMaker.Make(seed, folder: folder);
+            string file = folder + scene.Name + SceneMaker.SceneEnding;
+            var named = scene.Files.Where(at => at.Path.StartsWith(folder, StringComparison.Ordinal) && at.Path != file);
+            yield return new($"the search's scene of seed {seed}", file[folder.Length..], scene.Files.Single(at => at.Path == file).Bytes,
+                [.. named.Select(at => (at.Path[folder.Length..], at.Bytes))], InBuild: false);
+        }
+    }
+
+    /// <summary>What grows with a member as a component runs, the member's bound, and what a file writes for that many.</summary>
+    static readonly (Type Type, string Member, int Most, Func<int, string> Value)[] GrowingParts =
+    [
+        (typeof(ParticleEmitter), nameof(ParticleEmitter.MaxParticles), ParticleEmitter.MostParticles, count => $"{count}"),
+        (typeof(ParticleEmitter), nameof(ParticleEmitter.Burst), ParticleEmitter.MostParticles, count => $"{count}"),
+        (typeof(Spline), nameof(Spline.Points), Spline.MostNodes, Points),
+        (typeof(SplineMesh), nameof(SplineMesh.SegmentCount), SplineMesh.MostSegments, count => $"{count}"),
+        (typeof(RibbonRenderer), "points", RibbonRenderer.MostPoints, Points),
+        (typeof(Qelvo.UI.Label), nameof(Qelvo.UI.Label.Text), Qelvo.UI.Label.MostTextLength, count => $"\"{MemberExtremes.Noise(count)}\""),
+    ];
+
+    static string Points(int count) => $"[{string.Join(",", Enumerable.Repeat("[0,0,0]", count))}]";
+
+    /// <summary>Each component type that the object reader makes, as it is and with each member at its extremes, and each
+    /// growing part at its bound and one past it, each in a template of its own.</summary>
+    static IEnumerable<Case> Components()
+    {
+        int made = 0;
+        Case Template(string name, Type type, string members) => new(name, $"part{made++}.template.json",
+            Text($$"""{ "children": { "Thing": { "{{type.FullName}}": {{members}} } } }"""), []);
+
+        foreach (var type in ContentInventory.ComponentTypes)
+        {
+            yield return Template($"{type.FullName} as it is", type, "{}");
+            foreach (var member in SerializedMember.Of(type))
+            {
+                foreach (string value in MemberExtremes.Of(member.Type))
+                    yield return Template($"{type.FullName}.{member.Name} = {(value.Length > 24 ? $"{value[..24]}... ({value.Length})" : value)}", type, $$"""{ "{{member.Name}}": {{value}} }""");
+            }
+        }
+
+        foreach (var (type, member, most, value) in GrowingParts)
+        {
+            foreach (int count in new[] { most, most + 1 })
+                yield return Template($"{type.FullName}.{member} of {count}", type, $$"""{ "{{member}}": {{value(count)}} }""");
+        }
     }
 
     [Fact]
@@ -109,6 +170,7 @@ public sealed class PackerAgreementTests : IDisposable
     {
         DesktopServices.Install();
         var cases = Cases().ToList();
+        cases.AddRange(SearchScenes(cases.Count));
         var said = ByCase(PackLines("all", cases, Enumerable.Range(0, cases.Count)));
         var packed = Enumerable.Range(0, cases.Count).Where(i => !said.ContainsKey(i)).ToList();
         List<string> disagreements = [];
@@ -249,7 +311,8 @@ public sealed class PackerAgreementTests : IDisposable
         {
             foreach (var (path, bytes) in Files(cases[i]))
                 Write(Path.Join(content, "assets", Folder, $"{i}", path), bytes);
-            builds.Add($$"""  "a{{i}}": { "source": "{{Folder}}/{{i}}/" }""");
+            if (cases[i].InBuild)
+                builds.Add($$"""  "a{{i}}": { "source": "{{Folder}}/{{i}}/" }""");
         }
 
         // The files that the seeds name lie at the top, each in a build of its own.
