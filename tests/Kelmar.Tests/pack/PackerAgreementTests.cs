@@ -75,11 +75,24 @@ public sealed class PackerAgreementTests : IDisposable
             Text($$"""{ "position": [{{ContentBudget.MostPoseExtent * 2}}, 0, 0] }""")),
     };
 
+    /// <summary>A valid file of each kind that the interface's readers add: the fonts and the atlases of pictures.</summary>
+    static readonly Dictionary<string, Func<byte[]>> InterfaceSeeds = new()
+    {
+        [".ttf"] = () => TinyFont.Of(TinyFont.Square(0, 0, 500)),
+        [".otf"] = () => new TinyCff().Font(),
+        [".atlas.json"] = () => Text("""{ "texture": "paint.png", "density": 2, "sprites": { "dot": [0, 0, 1, 1, 1], "rim": [0, 0, 1, 1, 1, 0, 0, 0] } }"""),
+    };
+
+    /// <summary>The files that the seeds name, at the top of the content.</summary>
+    static readonly (string, byte[])[] Neighbours = [.. ContentSeeds.Neighbours, .. DamagedClientContentTests.Neighbours];
+
     /// <summary>Each seed of each kind of file and each of its damaged copies, once, and each file past a bound.</summary>
     static IEnumerable<Case> Cases()
     {
         var seeds = ContentSeeds.Files.Select(seed => (Kind: seed.Key, Ending: seed.Key, Bytes: seed.Value()))
-            .Concat(ContentSeeds.Variants.Select(variant => (Kind: variant.Key, variant.Value.Ending, Bytes: variant.Value.Seed())));
+            .Concat(ContentSeeds.Variants.Select(variant => (Kind: variant.Key, variant.Value.Ending, Bytes: variant.Value.Seed())))
+            .Concat(InterfaceSeeds.Select(seed => (Kind: seed.Key, Ending: seed.Key, Bytes: seed.Value())))
+            .Concat(DamagedClientContentTests.Seeds.Select(seed => (Kind: seed.Key.Name, Ending: ".asset.json", Bytes: Text(seed.Value))));
         int made = 0;
         var met = new HashSet<string>(StringComparer.Ordinal);
         foreach (var (kind, ending, bytes) in seeds)
@@ -178,7 +191,7 @@ public sealed class PackerAgreementTests : IDisposable
         foreach (var (i, lines) in said)
         {
             string folder = $"{Folder}/{i}";
-            var bundle = ContentFixture.Open([.. Files(cases[i]).Select(file => ($"{folder}/{file.Path}", file.Bytes)), .. ContentSeeds.Neighbours]);
+            var bundle = ContentFixture.Open([.. Files(cases[i]).Select(file => ($"{folder}/{file.Path}", file.Bytes)), .. Neighbours]);
             if (Refusal(bundle, folder, cases[i]) is not { } words)
                 continue;
             refused++;
@@ -316,7 +329,7 @@ public sealed class PackerAgreementTests : IDisposable
         }
 
         // The files that the seeds name lie at the top, each in a build of its own.
-        foreach (var (path, bytes) in ContentSeeds.Neighbours)
+        foreach (var (path, bytes) in Neighbours)
         {
             Write(Path.Join(content, "assets", path), bytes);
             builds.Add($$"""  "n{{builds.Count}}": { "source": "{{ContentPath.WithoutEnding(path)}}" }""");
