@@ -9,6 +9,7 @@ sealed class PackSettings
 
     readonly IReadOnlyList<ContentNode> packaged;
     readonly IReadOnlyList<ContentNode>? secondBatch;
+    readonly Dictionary<string, BuildSettings> byName = new(StringComparer.OrdinalIgnoreCase), bySource = new(StringComparer.OrdinalIgnoreCase);
 
     public PackSettings(ContentNode root)
     {
@@ -34,8 +35,18 @@ sealed class PackSettings
     public uint? BatchOf(string group) => secondBatch is null ? null : Names(secondBatch, group) ? 2u : 1u;
 
     /// <summary>The build that the client will search for an asset: the one with the longest matching source.</summary>
-    public BuildSettings? BuildOf(string assetPath) =>
-        Builds.Where(build => assetPath.StartsWith(build.Source, StringComparison.OrdinalIgnoreCase)).MaxBy(build => build.Source.Length);
+    /// <remarks>A source is any start of a path, and a game may have thousands of builds: each start is looked up, longest first.</remarks>
+    public BuildSettings? BuildOf(string assetPath)
+    {
+        var starts = bySource.GetAlternateLookup<ReadOnlySpan<char>>();
+        for (int length = assetPath.Length; length >= 0; length--)
+        {
+            if (starts.TryGetValue(assetPath.AsSpan(0, length), out var build))
+                return build;
+        }
+
+        return null;
+    }
 
     public IEnumerable<ContentException> UnknownGroups(IEnumerable<string> groups) =>
         from name in packaged.Concat(secondBatch ?? [])
@@ -49,8 +60,9 @@ sealed class PackSettings
     void AddBuild(ContentNode node)
     {
         var build = BuildSettings.Read(node);
-        if (Builds.Find(other => Same(other.Name, build.Name) || Same(other.Source, build.Source)) is { } twin)
+        if ((byName.GetValueOrDefault(build.Name) ?? bySource.GetValueOrDefault(build.Source)) is { } twin)
             throw node.Error($"the build \"{twin.Name}\" has this name or source already");
         Builds.Add(build);
+        byName[build.Name] = bySource[build.Source] = build;
     }
 }

@@ -1,15 +1,17 @@
 using System.Reflection;
 using System.Text;
 using Kelmar.Pack;
+using Kelmar.Tests.Resources;
 using Qelvo.Desktop;
 using Qelvo.Tests;
 
 namespace Kelmar.Tests;
 
 /// <summary>
-/// Every damaged or hostile file that the suites read, and a file past each bound of a load, read as the client loads it
-/// and packed as an author packs it: what the client refuses the packer refuses, naming the file in the client's own words,
-/// and what the packer packs the client loads.
+/// Every damaged or hostile file that the suites read, a file past each bound of a load, each component type with each
+/// member at its extremes, each growing part at its bound and one past, and the content search's scenes, read as the
+/// client loads it and packed as an author packs it: what the client refuses the packer refuses, naming the file in the
+/// client's own words, and what the packer packs the client loads.
 /// </summary>
 public sealed class PackerAgreementTests : IDisposable
 {
@@ -20,7 +22,8 @@ public sealed class PackerAgreementTests : IDisposable
     public void Dispose() => Directory.Delete(root, recursive: true);
 
     /// <summary>A file to pack, under its own folder with the files that it names.</summary>
-    public sealed record Case(string Name, string File, byte[] Bytes, (string Path, byte[] Bytes)[] Beside);
+    /// <param name="InBuild">Whether its folder is a build, or its files go only where a scene among them carries them.</param>
+    public sealed record Case(string Name, string File, byte[] Bytes, (string Path, byte[] Bytes)[] Beside, bool InBuild = true);
 
     static byte[] Text(string text) => Encoding.UTF8.GetBytes(text);
 
@@ -72,24 +75,97 @@ public sealed class PackerAgreementTests : IDisposable
             Text($$"""{ "position": [{{ContentBudget.MostPoseExtent * 2}}, 0, 0] }""")),
     };
 
-    // Every so many of each seed's damaged copies, so that the walk stays short; the damage walks read all of them.
-    const int Stride = 16;
+    /// <summary>A valid file of each kind that the interface's readers add: the fonts and the atlases of pictures.</summary>
+    static readonly Dictionary<string, Func<byte[]>> InterfaceSeeds = new()
+    {
+        [".ttf"] = () => TinyFont.Of(TinyFont.Square(0, 0, 500)),
+        [".otf"] = () => new TinyCff().Font(),
+        [".atlas.json"] = () => Text("""{ "texture": "paint.png", "density": 2, "sprites": { "dot": [0, 0, 1, 1, 1], "rim": [0, 0, 1, 1, 1, 0, 0, 0] } }"""),
+    };
 
-    /// <summary>Each seed of each kind of file and a share of its damaged copies, and each file past a bound.</summary>
+    /// <summary>The files that the seeds name, at the top of the content.</summary>
+    static readonly (string, byte[])[] Neighbours = [.. ContentSeeds.Neighbours, .. DamagedClientContentTests.Neighbours];
+
+    /// <summary>Each seed of each kind of file and each of its damaged copies, once, and each file past a bound.</summary>
     static IEnumerable<Case> Cases()
     {
         var seeds = ContentSeeds.Files.Select(seed => (Kind: seed.Key, Ending: seed.Key, Bytes: seed.Value()))
-            .Concat(ContentSeeds.Variants.Select(variant => (Kind: variant.Key, variant.Value.Ending, Bytes: variant.Value.Seed())));
+            .Concat(ContentSeeds.Variants.Select(variant => (Kind: variant.Key, variant.Value.Ending, Bytes: variant.Value.Seed())))
+            .Concat(InterfaceSeeds.Select(seed => (Kind: seed.Key, Ending: seed.Key, Bytes: seed.Value())))
+            .Concat(DamagedClientContentTests.Seeds.Select(seed => (Kind: seed.Key.Name, Ending: ".asset.json", Bytes: Text(seed.Value))));
         int made = 0;
+        var met = new HashSet<string>(StringComparer.Ordinal);
         foreach (var (kind, ending, bytes) in seeds)
         {
             yield return new($"the seed {kind}", $"seed{made++}{ending}", bytes, []);
-            foreach (var (variant, damaged) in Mutations.Of(bytes).Where((_, at) => at % Stride == 0))
-                yield return new($"{kind} with its {variant}", $"seed{made++}{ending}", damaged, []);
+            foreach (var (variant, damaged) in Mutations.Of(bytes))
+            {
+                // Damage of one kind may come to the same bytes as another's, as a cut to nothing does for every seed.
+                if (met.Add(ending + Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(damaged))))
+                    yield return new($"{kind} with its {variant}", $"seed{made++}{ending}", damaged, []);
+            }
         }
 
         foreach (var past in PastBounds.Values)
             yield return past();
+        foreach (var component in Components())
+            yield return component;
+    }
+
+    // The first seeds of the content search, each a scene of objects of every component type and files of every kind; one
+    // in so many is of the worst, many edges at once.
+    const int SearchSeeds = 4 * SceneMaker.WorstEvery;
+
+    /// <summary>The content search's scenes, each with the files that it names beside it, from the case's folder.</summary>
+    static IEnumerable<Case> SearchScenes(int first)
+    {
+        for (int seed = 1; seed <= SearchSeeds; seed++)
+        {
+            string folder = $"{Folder}/{first + seed - 1}/";
+            var scene = SceneMaker.Make(seed, folder: folder);
+            string file = folder + scene.Name + SceneMaker.SceneEnding;
+            var named = scene.Files.Where(at => at.Path.StartsWith(folder, StringComparison.Ordinal) && at.Path != file);
+            yield return new($"the search's scene of seed {seed}", file[folder.Length..], scene.Files.Single(at => at.Path == file).Bytes,
+                [.. named.Select(at => (at.Path[folder.Length..], at.Bytes))], InBuild: false);
+        }
+    }
+
+    /// <summary>What grows with a member as a component runs, the member's bound, and what a file writes for that many.</summary>
+    static readonly (Type Type, string Member, int Most, Func<int, string> Value)[] GrowingParts =
+    [
+        (typeof(ParticleEmitter), nameof(ParticleEmitter.MaxParticles), ParticleEmitter.MostParticles, count => $"{count}"),
+        (typeof(ParticleEmitter), nameof(ParticleEmitter.Burst), ParticleEmitter.MostParticles, count => $"{count}"),
+        (typeof(Spline), nameof(Spline.Points), Spline.MostNodes, Points),
+        (typeof(SplineMesh), nameof(SplineMesh.SegmentCount), SplineMesh.MostSegments, count => $"{count}"),
+        (typeof(RibbonRenderer), "points", RibbonRenderer.MostPoints, Points),
+        (typeof(Qelvo.UI.Label), nameof(Qelvo.UI.Label.Text), Qelvo.UI.Label.MostTextLength, count => $"\"{MemberExtremes.Noise(count)}\""),
+    ];
+
+    static string Points(int count) => $"[{string.Join(",", Enumerable.Repeat("[0,0,0]", count))}]";
+
+    /// <summary>Each component type that the object reader makes, as it is and with each member at its extremes, and each
+    /// growing part at its bound and one past it, each in a template of its own.</summary>
+    static IEnumerable<Case> Components()
+    {
+        int made = 0;
+        Case Template(string name, Type type, string members) => new(name, $"part{made++}.template.json",
+            Text($$"""{ "children": { "Thing": { "{{type.FullName}}": {{members}} } } }"""), []);
+
+        foreach (var type in ContentInventory.ComponentTypes)
+        {
+            yield return Template($"{type.FullName} as it is", type, "{}");
+            foreach (var member in SerializedMember.Of(type))
+            {
+                foreach (string value in MemberExtremes.Of(member.Type))
+                    yield return Template($"{type.FullName}.{member.Name} = {(value.Length > 24 ? $"{value[..24]}... ({value.Length})" : value)}", type, $$"""{ "{{member.Name}}": {{value}} }""");
+            }
+        }
+
+        foreach (var (type, member, most, value) in GrowingParts)
+        {
+            foreach (int count in new[] { most, most + 1 })
+                yield return Template($"{type.FullName}.{member} of {count}", type, $$"""{ "{{member}}": {{value(count)}} }""");
+        }
     }
 
     [Fact]
@@ -99,46 +175,37 @@ public sealed class PackerAgreementTests : IDisposable
         Assert.Empty(bounds.Except(PastBounds.Keys));
     }
 
-    // Each case is packed as a build of its own, as an author's files would be, and read by the client from a bundle of
-    // its folder's files. What the packer then packs, alone, is read back by the client from the bundle that it wrote.
+    // All cases are packed at once, each as a build of its own, as an author's files would be. What the packer refuses the
+    // client reads from a bundle of the case's folder, and what it packs, packed again without the others, the client reads
+    // from the bundle that the packer wrote: each case is read by the client once.
     [Fact]
     public void What_the_client_refuses_the_packer_refuses_by_file_in_its_words_and_what_it_packs_the_client_loads() => Fresh.Run(() =>
     {
         DesktopServices.Install();
         var cases = Cases().ToList();
-        var refused = new Dictionary<int, string>();
+        cases.AddRange(SearchScenes(cases.Count));
+        var said = ByCase(PackLines("all", cases, Enumerable.Range(0, cases.Count)));
+        var packed = Enumerable.Range(0, cases.Count).Where(i => !said.ContainsKey(i)).ToList();
         List<string> disagreements = [];
-        for (int i = 0; i < cases.Count; i++)
+        int refused = 0;
+        foreach (var (i, lines) in said)
         {
             string folder = $"{Folder}/{i}";
-            var files = Files(cases[i]);
-            var bundle = ContentFixture.Open([.. files.Select(file => ($"{folder}/{file.Path}", file.Bytes)), .. ContentSeeds.Neighbours]);
-            if (Refusal(bundle, folder, cases[i]) is { } words)
-                refused[i] = words;
-        }
-
-        var said = PackLines(cases, Enumerable.Range(0, cases.Count));
-        var packed = new List<int>();
-        for (int i = 0; i < cases.Count; i++)
-        {
-            var named = said.Where(line => line.Contains($"{Folder}/{i}/", StringComparison.Ordinal)).ToList();
-            if (named is [])
-                packed.Add(i);
-            if (!refused.TryGetValue(i, out string? words))
+            var bundle = ContentFixture.Open([.. Files(cases[i]).Select(file => ($"{folder}/{file.Path}", file.Bytes)), .. Neighbours]);
+            if (Refusal(bundle, folder, cases[i]) is not { } words)
                 continue;
-            if (named is [])
-                disagreements.Add($"{cases[i].Name}: the client refuses it ({words}) and the packer packs it");
-            else if (!named.Any(line => Plain(line).Contains(Plain(words), StringComparison.Ordinal)))
-                disagreements.Add($"{cases[i].Name}: the client says \"{words}\" and the packer \"{named[0]}\"");
+            refused++;
+            if (!lines.Any(line => Plain(line).Contains(Plain(words), StringComparison.Ordinal)))
+                disagreements.Add($"{cases[i].Name}: the client says \"{words}\" and the packer \"{lines[0]}\"");
         }
 
-        Assert.True(refused.Count > PastBounds.Count && packed.Count > ContentSeeds.Files.Count, $"{refused.Count} refused and {packed.Count} packed of {cases.Count}");
-        var again = PackLines(cases, packed);
+        Assert.True(refused > PastBounds.Count && packed.Count > ContentSeeds.Files.Count, $"{refused} refused and {packed.Count} packed of {cases.Count}");
+        var again = PackLines("packed", cases, packed);
         disagreements.AddRange(again.Select(line => $"packed alone, the packer refuses: {line}"));
         if (again is [])
         {
             // Every bundle is open, as the client has them, since a build's pictures, models and scenes lie apart.
-            var bundles = Directory.GetFiles(Path.Join(root, "cdn", "dlcs"), "*.uab").Select(Bundle.Open).ToList();
+            var bundles = Directory.GetFiles(Path.Join(root, "packed", "cdn", "dlcs"), "*.uab").Select(Bundle.Open).ToList();
             foreach (int i in packed)
             {
                 string folder = $"{Folder}/{i}";
@@ -151,6 +218,57 @@ public sealed class PackerAgreementTests : IDisposable
         }
 
         Assert.True(disagreements is [], $"{disagreements.Count} of {cases.Count}:\n" + string.Join('\n', disagreements));
+    });
+
+    // A bake's ground is charged by its tiles, so a file of bakers can come within a tile of the bound on its own. Beside
+    // many files in its bundle, whose index the client charges each load that reads from it, it is past the bound packed.
+    [Fact]
+    public void A_file_within_the_bound_alone_is_refused_by_file_where_its_bundle_s_index_takes_it_past() => Fresh.Run(() =>
+    {
+        DesktopServices.Install();
+        const long TileBytes = 16 << 10;
+        const int MostAcross = 33;
+        string Bakers(int whole, int across, int deep) => $$"""
+            { "children": { {{string.Join(", ", Enumerable.Range(0, whole).Select(i => $"\"B{i}\": {{ \"NavigationBaker\": {{ \"size\": [512, 1, 512] }} }}"))}},
+              "Last": { "NavigationBaker": { "size": [{{16 * (across - 1)}}, 1, {{16 * (deep - 1)}}] } } } }
+            """;
+
+        // What each file is charged alone, read from a folder, which is charged no index.
+        string alone = Path.Join(root, "alone");
+        long? Charged(string text)
+        {
+            Write(Path.Join(alone, Folder, "alone", "ground.template.json"), Text(text));
+            var bundle = Bundle.Open(alone)!;
+            try
+            {
+                return Refusal(bundle, $"{Folder}/alone", new("ground", "ground.template.json", [], []), unload: false) is null ? ContentBudget.LastLoad.Bytes : null;
+            }
+            finally
+            {
+                bundle.Unload(destroyAssets: true);
+            }
+        }
+
+        // As many bakers of the widest box as fit beside one of a tile, and the last made as wide as the room left allows.
+        int whole = 40;
+        long? least;
+        while ((least = Charged(Bakers(whole, 1, 1))) is null)
+            whole--;
+        long tiles = (ContentBudget.MostBytes - least.Value) / TileBytes + 1;
+        var (across, deep) = (from a in Enumerable.Range(1, MostAcross) from d in Enumerable.Range(1, MostAcross) where a * d <= tiles select (a, d)).MaxBy(size => size.a * size.d);
+        string ground = Bakers(whole, across, deep);
+        long charged = Charged(ground) ?? throw new InvalidOperationException("the file alone is refused");
+        Assert.InRange(ContentBudget.MostBytes - charged, 0, 4 * TileBytes);
+
+        // Each of these names takes the index far more than the tiles that the file is short of the bound.
+        (string, byte[])[] beside = [.. Enumerable.Range(0, 256).Select(i => ($"note{i:000}.txt", Text("a")))];
+        var packed = new Case("ground beside many files", "ground.template.json", Text(ground), beside);
+        var said = PackLines("beside", [packed], [0]);
+        Assert.Contains(said, line => line.Contains($"{Folder}/0/ground.template.json", StringComparison.Ordinal) && line.Contains("would make", StringComparison.Ordinal));
+
+        string folder = $"{Folder}/0";
+        var archive = ContentFixture.Open([.. Files(packed).Select(file => ($"{folder}/{file.Path}", file.Bytes))]);
+        Assert.NotNull(Refusal(archive, folder, packed));
     });
 
     // What the client says first of the case as it loads it, or none where it loads it without a word. Damage that a
@@ -179,24 +297,41 @@ public sealed class PackerAgreementTests : IDisposable
     static string Plain(string said) =>
         System.Text.RegularExpressions.Regex.Replace(said, @"(\(\d+,\d+\))?: loading (.*) would make \d+ bytes", ": loading $2 would make some bytes");
 
-    // Packs those cases, each in a build of its own, and gives the lines of the packer's refusal, none where it packed them.
-    string[] PackLines(List<Case> cases, IEnumerable<int> which)
+    // The packer's lines by each case whose folder they name.
+    static Dictionary<int, List<string>> ByCase(string[] lines)
     {
-        string content = Path.Join(root, "content");
-        if (Directory.Exists(content))
-            Directory.Delete(content, recursive: true);
+        var named = new Dictionary<int, List<string>>();
+        foreach (string line in lines)
+        {
+            foreach (int i in System.Text.RegularExpressions.Regex.Matches(line, $@"{Folder}/(\d+)/").Select(match => int.Parse(match.Groups[1].Value)).Distinct())
+            {
+                if (!named.TryGetValue(i, out var own))
+                    named[i] = own = [];
+                own.Add(line);
+            }
+        }
+
+        return named;
+    }
+
+    // Packs those cases, each in a build of its own, in a folder of its own, and gives the lines of the packer's refusal,
+    // none where it packed them.
+    string[] PackLines(string run, List<Case> cases, IEnumerable<int> which)
+    {
+        string content = Path.Join(root, run, "content");
         var builds = new List<string>();
         foreach (int i in which)
         {
             foreach (var (path, bytes) in Files(cases[i]))
-                AtomicFile.Write(Path.Join(content, "assets", Folder, $"{i}", path), bytes);
-            builds.Add($$"""  "a{{i}}": { "source": "{{Folder}}/{{i}}/" }""");
+                Write(Path.Join(content, "assets", Folder, $"{i}", path), bytes);
+            if (cases[i].InBuild)
+                builds.Add($$"""  "a{{i}}": { "source": "{{Folder}}/{{i}}/" }""");
         }
 
         // The files that the seeds name lie at the top, each in a build of its own.
-        foreach (var (path, bytes) in ContentSeeds.Neighbours)
+        foreach (var (path, bytes) in Neighbours)
         {
-            AtomicFile.Write(Path.Join(content, "assets", path), bytes);
+            Write(Path.Join(content, "assets", path), bytes);
             builds.Add($$"""  "n{{builds.Count}}": { "source": "{{ContentPath.WithoutEnding(path)}}" }""");
         }
 
@@ -204,13 +339,20 @@ public sealed class PackerAgreementTests : IDisposable
             $$"""{ "gameVersion": "1", "languages": ["en"], "builds": { {{string.Join(",\n", builds)}} } }""");
         try
         {
-            new Packer([content], Path.Join(root, "package"), Path.Join(root, "cdn")).Pack();
+            new Packer([content], Path.Join(root, run, "package"), Path.Join(root, run, "cdn")).Pack();
             return [];
         }
         catch (PackException e)
         {
             return e.Message.Split('\n');
         }
+    }
+
+    // A fixture need not outlast a crash, and waiting for the disk on each of thousands of files would be most of the walk.
+    static void Write(string path, byte[] bytes)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, bytes);
     }
 
     // Assets are known by their bare names too, and a scene names its bundle: each case's own file is named apart.

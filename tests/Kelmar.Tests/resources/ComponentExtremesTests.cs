@@ -17,7 +17,7 @@ public sealed class ComponentExtremesTests
     // logging a failure of a component that has no game to run in allocates a little.
     const long FrameSlack = 64 << 10, HeldSlack = 4 << 20;
 
-    const int ListLength = 10_000, TextLength = 100_000, SettlingFrames = 4;
+    const int SettlingFrames = 4;
 
     [Fact]
     public void Each_member_of_each_component_type_at_its_extremes_is_refused_or_held_to_its_charge()
@@ -37,43 +37,12 @@ public sealed class ComponentExtremesTests
             var plain = Try(host, type, member: null, value: null, faults);
             foreach (var member in SerializedMember.Of(type))
             {
-                foreach (string value in Extremes(member.Type))
+                foreach (string value in MemberExtremes.Of(member.Type))
                     Try(host, type, member.Name, value, faults, plain);
             }
         }
 
         Assert.True(faults is [], string.Join('\n', faults));
-    }
-
-    /// <summary>What a file can write for a member of the type that sizes something, at each end and at none.</summary>
-    static IEnumerable<string> Extremes(Type type)
-    {
-        type = Nullable.GetUnderlyingType(type) ?? type;
-        return type switch
-        {
-            _ when type == typeof(int) || type == typeof(long) || type.IsEnum => ["-1", "0", "2147483647"],
-            _ when type == typeof(short) || type == typeof(ushort) || type == typeof(byte) || type == typeof(uint) => ["0", "65535"],
-            _ when type == typeof(float) || type == typeof(double) => ["0", "1e-45", "1e-30", "-1", "3e38", "-3e38"],
-            _ when type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4) => ["3e38"],
-            _ when type == typeof(string) => [$"\"{Noise(TextLength)}\""],
-            _ when type == typeof(Curve) => [$"[{string.Join(",", Enumerable.Range(0, ListLength).Select(i => $"[{i},0]"))}]"],
-            _ when SerializedMember.ElementOf(type) is { } element => [$"[{string.Join(",", Enumerable.Repeat(ItemOf(element), ListLength))}]"],
-            _ => [],
-        };
-    }
-
-    static string ItemOf(Type element) =>
-        element == typeof(bool) ? "false"
-        : element == typeof(string) ? "\"a\""
-        : element.IsPrimitive || element.IsEnum || element == typeof(Vector2) || element == typeof(Vector3) ? "0"
-        : element.IsAssignableTo(typeof(EngineObject)) ? "null"
-        : "{}";
-
-    // Letters at random, since an archive refuses an entry that packs to a 256th of itself.
-    static string Noise(int length)
-    {
-        var random = new Random(length);
-        return new string([.. Enumerable.Range(0, length).Select(_ => (char)('a' + random.Next(26)))]);
     }
 
     record Settled(long FrameBytes, int Objects);

@@ -614,27 +614,31 @@ sealed class SceneMaker
     // One in so many records is written as null, and one in so many references names what is not there or what names it.
     readonly int rare, refusal;
 
-    SceneMaker(int seed, bool wide)
+    // What the names of the files that its members name begin with: the folder that they lie in among other content.
+    readonly string folder;
+
+    SceneMaker(int seed, bool wide, string folder)
     {
-        (random, this.wide) = (new Random(seed), wide);
+        (random, this.wide, this.folder) = (new Random(seed), wide, folder);
         worst = wide && seed % WorstEvery == 0;
         rare = worst ? WorstRare : Rare;
         refusal = worst ? int.MaxValue : Rare;
     }
 
-    public static MadeScene Make(int seed, bool wide = true)
+    /// <param name="folder">Where the scene's files lie among other content, which the names that they give begin with.</param>
+    public static MadeScene Make(int seed, bool wide = true, string folder = "")
     {
-        var maker = new SceneMaker(seed, wide);
+        var maker = new SceneMaker(seed, wide, folder);
         string name = $"search{seed}";
         var scene = new StringBuilder("{ \"children\": {");
         int count = maker.random.Next(1, MostChildren + 1);
         for (int i = 0; i < count; i++)
             scene.Append(i == 0 ? " " : ", ").Append(maker.Child(depth: 1, file: name + SceneEnding));
         scene.Append(" } }");
-        maker.files[name + SceneEnding] = Encoding.UTF8.GetBytes(scene.ToString());
+        maker.files[folder + name + SceneEnding] = Encoding.UTF8.GetBytes(scene.ToString());
         maker.kinds.Add(SceneEnding);
         var asked = wide ? maker.Asked() : [];
-        var apart = wide ? maker.Apart(name + SceneEnding) : [];
+        var apart = wide ? maker.Apart(folder + name + SceneEnding) : [];
         var gone = wide ? maker.Gone() : [];
         return new MadeScene(name, [.. maker.files.Select(file => (file.Key, file.Value))], maker.kinds)
         {
@@ -965,7 +969,7 @@ sealed class SceneMaker
     // One of a few files of each ending, made the first time that it is named.
     string File(string ending, int depth)
     {
-        string path = $"f{random.Next(3)}{ending}";
+        string path = $"{folder}f{random.Next(3)}{ending}";
         if (files.ContainsKey(path))
             return path;
 
@@ -1213,7 +1217,7 @@ sealed class SceneMaker
         if (random.Next(3) > 0)
             return $$"""[{ "byteLength": 44, "uri": "data:application/octet-stream;base64,{{Convert.ToBase64String(Triangle)}}" }]""";
 
-        files.TryAdd(Entry, Triangle);
+        files.TryAdd(folder + Entry, Triangle);
         kinds.Add("model buffer entry");
         return $"[{string.Join(", ", Enumerable.Repeat($$"""{ "byteLength": 44, "uri": "{{Entry}}" }""", Pick([1, 2, 40])))}]";
     }

@@ -14,10 +14,10 @@ public sealed class DamagedClientContentTests
     // The engine's readers and the interface's have walks of their own, which seed every kind that they declare.
     static readonly Assembly[] Walked = [typeof(Asset).Assembly, typeof(Qelvo.UI.Widget).Assembly];
 
-    static readonly (string, byte[])[] Neighbours = [("rock.template.json", Encoding.UTF8.GetBytes("""{ "children": { "Moss": {} } }"""))];
+    internal static readonly (string, byte[])[] Neighbours = [("rock.template.json", Encoding.UTF8.GetBytes("""{ "children": { "Moss": {} } }"""))];
 
     /// <summary>A valid file of each data asset type that the client adds.</summary>
-    static readonly Dictionary<Type, string> Seeds = new()
+    internal static readonly Dictionary<Type, string> Seeds = new()
     {
         [typeof(Kelmar.World.Tiled.TiledData)] = """
             { "type": "TiledData", "m_kTiledItems": [{ "m_kTilePrefab": "rock.template.json", "m_eTileSize": 1 }, { "m_kTilePrefab": null }],
