@@ -13,7 +13,8 @@ namespace Qelvo;
 /// threads together, stuck ones included, never pass <see cref="MostThreads"/>. Once that many are stuck, the streams are
 /// silent, and their voices still end on time.
 /// </remarks>
-static class StreamWorkers
+[NotForScripts]
+public static class StreamWorkers
 {
     /// <summary>The workers that serve the streams while none is stuck: a window takes well under a millisecond to decode.</summary>
     public const int Serving = 2;
@@ -29,18 +30,8 @@ static class StreamWorkers
     static readonly List<Worker> Workers = [];
     static readonly SemaphoreSlim Ready = new(0);
 
-    /// <summary>The threads that streams are decoded on now, stuck ones included.</summary>
-    public static int Threads
-    {
-        get
-        {
-            lock (Gate)
-                return Workers.Count;
-        }
-    }
-
     /// <summary>Hands a stream to the next free worker; a stream is handed over once until it has been served.</summary>
-    public static void Want(SampleStream stream)
+    internal static void Want(SampleStream stream)
     {
         lock (Gate)
         {
@@ -58,7 +49,7 @@ static class StreamWorkers
     /// Looks, at most a few times a second, whether the workers are all stuck while streams wait for them, and begins
     /// another if they are: a stream that waits asks for nothing more until it is served.
     /// </summary>
-    public static void Nudge()
+    internal static void Nudge()
     {
         long now = Stopwatch.GetTimestamp(), last = Volatile.Read(ref lastLook);
         if (Stopwatch.GetElapsedTime(last, now) < LookEvery || Interlocked.CompareExchange(ref lastLook, now, last) != last)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text;
 
 namespace Qelvo.Tests;
@@ -187,6 +188,47 @@ public sealed class SceneLoadTests : ContentFixture
         Assert.StartsWith("navigation baker 'Baker': a bake of these sources needs", kept.Failure);
         Assert.DoesNotContain(Host.Errors, error => error.Contains("\"next\"", StringComparison.Ordinal));
     }
+
+    // Loads in a row that fail at a read, or are left for the next load at once as they bake, and one that is made: once
+    // each round has settled, the threads and the objects are where the first round left them, the heap grows no more
+    // after its pools have filled, and nothing of a failed scene has started.
+    [Fact]
+    public void Loads_that_fail_in_a_row_leave_nothing_behind_them()
+    {
+        Open(("broken.scene.json", "{ \"children\": "),
+            ("long.scene.json", GroundModels.Scene("\"Script\": { \"Recorder\": {} },")), ("ground.gltf", Encoding.UTF8.GetString(GroundModels.Stacked(25))),
+            ("next.scene.json", """{ "children": { "Next": { "Recorder": {} } } }"""));
+        Recorder.Told = told;
+        (int Threads, long Heap, int Roots) first = default;
+        long halfway = 0;
+        for (int round = 0; round < Rounds; round++)
+        {
+            var loads = new List<SceneLoad> { SceneLoader.Load("broken") };
+            Host.StepUntil(() => loads[^1].IsDone);
+            loads.Add(SceneLoader.Load("long"));
+            Host.StepUntil(() => NavigationBaker.Current?.CountDone > 0);
+            loads.Add(SceneLoader.Load("next"));
+            Host.StepUntil(() => loads[^1].IsDone && NavigationBaker.SlicesUnderWay == 0);
+            Host.Step();
+
+            Assert.Equal([true, true, false], loads.Select(load => load.Failed));
+            Assert.Equal(["start"], told.Where(line => line.StartsWith("start", StringComparison.Ordinal)).Select(line => line.Split(' ')[0]));
+            told.Clear();
+            var now = (Threads: Process.GetCurrentProcess().Threads.Count, Heap: SettledHeap.Bytes(), SceneObject.Roots.Count);
+            if (round == 0)
+                first = now;
+            if (round == Rounds / 2)
+                halfway = now.Heap;
+
+            Assert.Equal(first.Roots, now.Count);
+            Assert.InRange(now.Threads - first.Threads, int.MinValue, 8);
+            Assert.InRange(now.Heap - first.Heap, long.MinValue, 16 << 20);
+        }
+
+        Assert.InRange(SettledHeap.Bytes() - halfway, long.MinValue, 2 << 20);
+    }
+
+    const int Rounds = 16;
 
     [Fact]
     public void A_large_scene_wakes_over_frames_and_starts_after_it_is_announced()
