@@ -34,8 +34,8 @@ public static class HandleBounds
             + "the mixes in all shaders hold no more than that many programs of short code"),
         new("Qelvo.Desktop.GlCompiler.Attach", "graphics shader stage", "two for each program, deleted once it is linked"),
         new("Qelvo.Lua.Watchdog.Watch", "thread", "one for the process, started once"),
-        new("Qelvo.SampleStream..ctor", "thread", $"one for each sound that streams: at most {Qelvo.Sound.MostStreamsInProcess} at once, "
-            + $"{Qelvo.Sound.MostScriptStreams} of them started by scripts"),
+        new("Qelvo.StreamWorkers.Begin", "thread", $"{Qelvo.StreamWorkers.Serving} for every sound that streams, and one more in place "
+            + $"of each that a decoder holds: at most {Qelvo.StreamWorkers.MostThreads} in all"),
         new("Kelmar.World.Fog.FOWSystem.Init", "thread", $"one for each fog system that works: at most {Kelmar.World.Fog.FOWSystem.MostWorking} at once"),
         new("Kelmar.Network.Sockets.StartThread", "thread", "one for each connection of the network code, which ends with it; "
             + $"one probe of the connection server at a time, later ones refused while it runs; and {Kelmar.Network.HostCheck.MostTracing} "

@@ -34,6 +34,8 @@ public static class ScriptWrites
         ["Kelmar.Resources.HttpDownloader2.TryMoveIntoPlace"] = "a downloaded bundle moved into place once its checksum is as listed",
         ["Kelmar.Resources.HttpDownloader2.Discard"] = "removes a partial bundle that is not as listed",
         ["ZTR.Game.BatchDownloader.AppendLine"] = "the batch list: one line for each bundle of the batch that the update lists name",
+        ["ZTR.Game.BatchDownloader.KeepWantedLines"] = "the batch list rewritten whole with the lines that it already holds of what the batch still wants, "
+            + "never longer than it was; one that cannot be rewritten is removed, and its bundles checked again",
         ["Kelmar.Resources.ResourceMgr.RestoreList"] = "a list copied from the installed package over the client's own",
         ["Kelmar.Shell.PackagedLists.TryCopy"] = "a list copied from the installed package over the client's own",
         ["Qelvo.AtomicFile.Copy"] = "a file of the installed package, of its own size, copied whole or not at all",

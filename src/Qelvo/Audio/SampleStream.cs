@@ -19,9 +19,9 @@ sealed class SampleStream : SampleFeed
     /// <summary>The windows of a stream: the one the mixer reads, the one before it and the one the worker fills.</summary>
     const int Windows = 3;
 
-    /// <summary>What a stream holds besides its windows and decoder: its thread's stack as far as it is used, the thread and
-    /// the stream's own objects.</summary>
-    const int OwnBytes = 64 << 10;
+    /// <summary>What a stream holds besides its windows and decoder: its own objects. The workers that decode for every
+    /// stream are few whatever the number of streams, and no stream's own.</summary>
+    const int OwnBytes = 8 << 10;
 
     /// <summary>What a stream of that many channels holds as it plays, its decoder aside.</summary>
     public static long HeldBytes(int channels) => Windows * WindowFrames * (long)channels * sizeof(float) + OwnBytes;
@@ -45,12 +45,19 @@ sealed class SampleStream : SampleFeed
     static TimeSpan MixWaitLeft => Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), mixWaitsEnd) is var left && left > TimeSpan.Zero ? left : TimeSpan.Zero;
 
     readonly Lock gate = new();
-    readonly SemaphoreSlim asked = new(0), delivered = new(0);
+    readonly SemaphoreSlim delivered = new(0);
+
+    // How a stream is handed to a worker when it asks for a window; a test holds the request back.
+    Action<SampleStream> handOver = StreamWorkers.Want;
 
     // The mixer reads the window before the current one as well, since it reads each frame with the one after it.
     Window previous, current, prepared;
     int wanted, silentFrom = int.MaxValue;
-    bool closed, lagging, decoding, isFreed, asking = true, broken;
+    bool closed, lagging, decoding, isFreed, asking = true, broken, handedOver = true;
+
+    // Where the decoder stands, and the end of what the file holds as far as it is known: only the worker that serves the
+    // stream reads them, one at a time, and the gate passes them from one to the next.
+    int next, end = int.MaxValue;
 
     /// <param name="told">How its messages name the sound: "The sound 'name'" or "file: the sound".</param>
     /// <param name="freed">Called once, on either thread, when the stream is closed and its worker is out of the decoder.</param>
@@ -59,9 +66,8 @@ sealed class SampleStream : SampleFeed
         (this.told, this.decoder, this.frames, this.rate, this.freed) = (told, decoder, frames, rate, freed);
         (previous, current, prepared) = (NewWindow(), NewWindow(), NewWindow());
 
-        // A thread of its own, which starts at once however busy the pool is, and which a stuck decoder holds alone.
-        new Thread(Decode) { IsBackground = true, Name = "Sound stream" }.Start();
-        asked.Release();
+        // The workers are the streams' own, so a stream starts at once however busy the pool is.
+        handOver(this);
     }
 
     public override int Frames => frames;
@@ -76,7 +82,7 @@ sealed class SampleStream : SampleFeed
         get
         {
             lock (gate)
-                return broken || closed || (!asking && !decoding && prepared.Start == wanted);
+                return broken || closed || (!asking && !decoding && !handedOver && prepared.Start == wanted);
         }
     }
 
@@ -97,7 +103,7 @@ sealed class SampleStream : SampleFeed
     // Called as the mixer turns to the next window, before it looks whether it has come; a test holds the mixer there.
     Action? turning = null;
 
-    /// <summary>Lets the worker go: the voice has stopped, or plays something else.</summary>
+    /// <summary>Lets the decoder go: the voice has stopped, or plays something else.</summary>
     public void Close()
     {
         lock (gate)
@@ -105,8 +111,6 @@ sealed class SampleStream : SampleFeed
             closed = true;
             FreeIfIdle();
         }
-
-        asked.Release();
     }
 
     // Under the gate.
@@ -133,7 +137,10 @@ sealed class SampleStream : SampleFeed
             }
             Ask(frame);
             if (lagging)
+            {
+                StreamWorkers.Nudge();
                 return false;
+            }
         }
 
         // Once the mix has waited its share, the rest of its streams that are not ready are silent until their windows come.
@@ -184,78 +191,91 @@ sealed class SampleStream : SampleFeed
 
         wanted = frame;
         asking = true;
-        asked.Release();
+        if (handedOver)
+            return;
+
+        handedOver = true;
+        handOver(this);
     }
 
-    void Decode()
+    /// <summary>
+    /// Decodes the window last asked for, on a worker that the stream has been handed to.
+    /// </summary>
+    /// <returns>Whether it has been asked for another meanwhile, and is to be served again.</returns>
+    internal bool DecodeAsked()
     {
-        int next = 0, end = int.MaxValue;
-        while (true)
+        int frame;
+        Window target;
+        lock (gate)
         {
-            asked.Wait();
-            int frame;
-            Window target;
-            lock (gate)
-            {
-                if (closed)
-                    return;
-                asking = false;
-                if (prepared.Count > 0 && prepared.Start == wanted)
-                    continue;
-                frame = wanted;
-                decoding = true;
+            if (closed || broken)
+                return Served();
+            asking = false;
+            if (prepared.Count > 0 && prepared.Start == wanted)
+                return Served();
+            frame = wanted;
+            decoding = true;
 
-                // The worker decodes into the prepared window itself. Emptied, it covers no frame, so the mixer never takes
-                // it for the current one while it is being filled, and it stays the prepared one until it is filled.
-                target = prepared;
-                (target.Start, target.Count) = (-1, 0);
-            }
-
-            int read = 0;
-            try
-            {
-                // Never past the frames that the file claims: a decoder asked for more than a hostile stream holds may never return.
-                int room = Math.Min(end, frames) - frame;
-                if (room > 0 && frame != next)
-                {
-                    (next, end) = GoTo(frame, next, end, target.Samples);
-                    room = Math.Min(end, frames) - frame;
-                }
-
-                if (room > 0)
-                {
-                    read = decoder.Read(target.Samples.AsSpan(0, Math.Min(room, WindowFrames) * decoder.Channels));
-                    next = frame + read;
-                }
-
-                if (read == 0)
-                    end = Math.Min(end, frame);
-            }
-            catch (Exception failure) when (failure is InvalidDataException or OutOfMemoryException)
-            {
-                // It plays as far as it goes, as a sound decoded whole does; memory that ran out is said in the runtime's words.
-                EngineLog.Error($"{told} breaks off: {failure.Message}.");
-                lock (gate)
-                    broken = true;
-                return;
-            }
-            finally
-            {
-                lock (gate)
-                {
-                    decoding = false;
-                    FreeIfIdle();
-                }
-            }
-
-            lock (gate)
-            {
-                (target.Start, target.Count, lagging) = (frame, read, false);
-                silentFrom = end;
-            }
-
-            delivered.Release();
+            // The worker decodes into the prepared window itself. Emptied, it covers no frame, so the mixer never takes it
+            // for the current one while it is being filled, and it stays the prepared one until it is filled.
+            target = prepared;
+            (target.Start, target.Count) = (-1, 0);
         }
+
+        int read = 0;
+        try
+        {
+            // Never past the frames that the file claims: a decoder asked for more than a hostile stream holds may never return.
+            int room = Math.Min(end, frames) - frame;
+            if (room > 0 && frame != next)
+            {
+                (next, end) = GoTo(frame, next, end, target.Samples);
+                room = Math.Min(end, frames) - frame;
+            }
+
+            if (room > 0)
+            {
+                read = decoder.Read(target.Samples.AsSpan(0, Math.Min(room, WindowFrames) * decoder.Channels));
+                next = frame + read;
+            }
+
+            if (read == 0)
+                end = Math.Min(end, frame);
+        }
+        catch (Exception failure) when (failure is InvalidDataException or OutOfMemoryException)
+        {
+            // It plays as far as it goes, as a sound decoded whole does; memory that ran out is said in the runtime's words.
+            EngineLog.Error($"{told} breaks off: {failure.Message}.");
+            lock (gate)
+            {
+                broken = true;
+                decoding = false;
+                FreeIfIdle();
+                return Served();
+            }
+        }
+
+        lock (gate)
+        {
+            decoding = false;
+            FreeIfIdle();
+            (target.Start, target.Count, lagging) = (frame, read, false);
+            silentFrom = end;
+        }
+
+        delivered.Release();
+        lock (gate)
+            return Served();
+    }
+
+    // Under the gate. The stream is served again while it asks; otherwise it is handed over at its next request.
+    bool Served()
+    {
+        if (asking && !closed && !broken)
+            return true;
+
+        handedOver = false;
+        return false;
     }
 
     // Where the decoder stands once it is sent to a frame, and the end as far as it is known. A voice only goes back, to

@@ -84,9 +84,22 @@ public sealed class NavigationBaker : Component, IDeclaresCost
             return baking;
         }
 
-        waiting?.End();
+        waiting?.Overtake(baking);
         waiting = baking;
         return baking;
+    }
+
+    /// <summary>
+    /// Begins the bake of a baker that came in with a scene and has not baked, before any of the scene starts: a load
+    /// waits on it and fails with it, so that what the scene's scripts hear of arrival is a scene that is whole. The bake
+    /// under way, should one have been asked for as the scene woke, is the one it waits on; none for a baker that has baked.
+    /// </summary>
+    internal Baking? BakeAsItComesIn()
+    {
+        if ((waiting ?? running) is { } under)
+            return under;
+
+        return baked is null ? (Baking)Bake() : null;
     }
 
     // A bake's sources are counted on a worker; its rays are then cast, its tiles counted and made, a slice at a time,
@@ -280,12 +293,9 @@ public sealed class NavigationBaker : Component, IDeclaresCost
             return;
         }
 
-        // A failure is thrown here, where the engine logs it, and kept for the load that waits on the bake.
+        // A failure is thrown here, where the engine logs it, and kept with the bake for the load that waits on it.
         if (work.Exception?.InnerException is { } failed)
-        {
-            Failure = failed.Message;
-            World.BakesFailed++;
-        }
+            Failure = baking.Failure = failed.Message;
 
         work.GetAwaiter().GetResult();
         baked = baking.Ground;
@@ -293,11 +303,34 @@ public sealed class NavigationBaker : Component, IDeclaresCost
             World.Ground = baked;
     }
 
-    sealed class Baking(CallParty party) : Operation
+    /// <summary>One bake asked of a baker, which a load that waits on it follows to the bake that replaced it, if any.</summary>
+    internal sealed class Baking(CallParty party) : Operation
     {
         bool isDone;
+        Baking? overtakenBy;
 
         public CallParty Party { get; } = party;
+
+        /// <summary>Why the bake failed, as the log has it; null while it is under way, and when it was made or given up.</summary>
+        public string? Failure { get; set; }
+
+        /// <summary>This bake, or the newer one whose mesh replaced it, followed to the last.</summary>
+        public Baking Latest
+        {
+            get
+            {
+                var latest = this;
+                while (latest.overtakenBy is { } newer)
+                    latest = newer;
+                return latest;
+            }
+        }
+
+        public void Overtake(Baking newer)
+        {
+            overtakenBy = newer;
+            End();
+        }
 
         public CancellationTokenSource GiveUp { get; } = new();
 

@@ -41,9 +41,6 @@ sealed class NavigationWorld : EngineSystem
 
     public Roster<NavigationBaker> Bakers { get; } = new();
 
-    /// <summary>How many bakes have failed in this engine, so that a load can tell whether one failed while it waited.</summary>
-    public int BakesFailed { get; set; }
-
     public Roster<NavigationSource> Sources { get; } = new();
 
     public List<NavigationObstacle> Obstacles { get; } = [];

@@ -77,6 +77,8 @@ public static class BlockingWaits
 
     const string Stream = "Every holder of a sound stream's lock swaps or marks windows in memory; its decoder decodes outside it.";
 
+    const string StreamWorkers = "Every holder of the stream workers' lock queues or takes a stream, or looks at when each worker took its window.";
+
     const string Shaders = "Finds or adds a shader in memory; one that the engine carries is read from its own assembly.";
 
     const string ShortSound = "Waits for a short sound to be decoded: one longer than ten seconds streams, so the work is bounded, and its bytes "
@@ -273,10 +275,13 @@ public static class BlockingWaits
         ["Qelvo.SampleStream.Arrives SemaphoreSlim.Wait"] =
             new(WaitingThread.Worker, WaitBound.Timeout, "The sound device's thread waits for the next window for at most a bounded time, and plays silence if it lags."),
         ["Qelvo.SampleStream.Close Lock.EnterScope"] = new(WaitingThread.Frame, WaitBound.Memory, Stream),
-        ["Qelvo.SampleStream.Decode Lock.EnterScope"] = new(WaitingThread.Worker, WaitBound.Memory, Stream),
-        ["Qelvo.SampleStream.Decode SemaphoreSlim.Wait"] =
-            new(WaitingThread.Worker, WaitBound.Stopped, "The stream's decoder waits for the next window to be asked for; closing the stream ends it."),
+        ["Qelvo.SampleStream.DecodeAsked Lock.EnterScope"] = new(WaitingThread.Worker, WaitBound.Memory, Stream),
         ["Qelvo.SampleStream.get_IsAhead Lock.EnterScope"] = new(WaitingThread.Any, WaitBound.Memory, Stream),
+        ["Qelvo.StreamWorkers.Nudge Lock.EnterScope"] = new(WaitingThread.Worker, WaitBound.Memory, StreamWorkers),
+        ["Qelvo.StreamWorkers.Serve Lock.EnterScope"] = new(WaitingThread.Worker, WaitBound.Memory, StreamWorkers),
+        ["Qelvo.StreamWorkers.Serve SemaphoreSlim.Wait"] =
+            new(WaitingThread.Worker, WaitBound.Stopped, "A worker of the streams waits for a stream to ask for a window; it serves for the process's life."),
+        ["Qelvo.StreamWorkers.Want Lock.EnterScope"] = new(WaitingThread.Any, WaitBound.Memory, StreamWorkers),
         ["Qelvo.SceneLoad.Abandon WaitHandle.WaitOne"] =
             new(WaitingThread.Frame, WaitBound.Timeout, "Waits a short while for a given-up read to stop."),
         ["Qelvo.SceneLoad.Advance Task`1.get_Result"] =

@@ -74,7 +74,7 @@ public static class DeferredWork
         ["Qelvo.PictureDecoding.Start"] = "Decodes a picture from outside the content into pixels; the main thread makes its texture.",
         ["Qelvo.PictureDecoding.DecodeWithin"] =
             "Runs the decoder of one picture on its own, so that one that never comes back can be given up at its deadline; nothing of a script's runs there.",
-        ["Qelvo.SampleStream..ctor"] = "Decodes a sound's samples as they are played.",
+        ["Qelvo.StreamWorkers.Begin"] = "Decodes the windows of the sounds that stream as they are played.",
         ["Qelvo.SceneLoad.Advance"] = "Reads a scene: its objects are the content's, held to the content's budget.",
         ["Qelvo.ShaderLibrary.Add"] = "Has the device compile a shader at the next frame, which makes no engine objects.",
         ["Qelvo.UI.TextCode.WarmOnWorker"] = "Runs the text layout once before it is first needed.",
@@ -133,7 +133,8 @@ public static class DeferredWork
         ["Qelvo.PictureDecoding.Start"] = new(Again.Queued, $"One picture decodes at a time and the rest wait their turn; while "
             + $"{PictureDecoding.MostAbandoned} are still decoding past their deadline, the next is refused, with why."),
         ["Qelvo.PictureDecoding.DecodeWithin"] = new(Again.Queued, "The decode of the picture whose turn has come, given up at its deadline."),
-        ["Qelvo.SampleStream..ctor"] = new(Again.Once, "One worker for a voice's stream, let go once the voice stops and it is out of the decoder."),
+        ["Qelvo.StreamWorkers.Begin"] = new(Again.Once, $"{StreamWorkers.Serving} workers for every stream of the process, and one "
+            + $"more in place of each that is stuck in a decoder, {StreamWorkers.MostThreads} in all."),
         ["Qelvo.SceneLoad.Advance"] = new(Again.Replaced, "The read of the load at the head of the queue; a withdrawn load's read "
             + "is stopped, and what it made is let go as it is handed back."),
         ["Qelvo.ShaderLibrary.Add"] = new(Again.Once, "A shader is added once for its name; an add of a name that is there finds it."),
@@ -330,6 +331,7 @@ public static class DeferredWork
         ["Qelvo.Renderer.BeforeDraw"] = Handler,
         ["Qelvo.Renderer.invalidateBounds"] = Within,
         ["Qelvo.SampleStream.freed"] = Host,
+        ["Qelvo.SampleStream.handOver"] = "Set only by a test, which keeps a stream from the workers while it asks for windows.",
         ["Qelvo.SampleStream.turning"] = "Set only by a test, which holds the mixer there as it turns to a stream's next window.",
         ["Qelvo.SceneEntry.joinedAll"] = Host,
 

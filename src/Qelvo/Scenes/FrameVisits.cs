@@ -161,6 +161,8 @@ public static class FrameVisits
         ["Qelvo.BoundCalls.Running"] = "running list of calls",
         ["Qelvo.DelayedCalls.waitingFor"] = "delayed call",
         ["Qelvo.Mixer.voices"] = "playing sound",
+        ["Qelvo.StreamWorkers.Due"] = "playing sound",
+        ["Qelvo.StreamWorkers.Workers"] = "playing sound",
         ["Qelvo.RendererIndex.tree"] = "renderer",
         ["Qelvo.RendererIndex.watched"] = "renderer",
         ["Qelvo.Graphics.cameras"] = "camera",

@@ -21,7 +21,10 @@ public static class SceneLoader
     /// </summary>
     public const int ObjectsPerFrame = 4_096;
 
-    /// <summary>Gives a scene's name when its components have woken and before they start.</summary>
+    /// <summary>
+    /// Gives a scene's name once its components have woken and its bakes are made, before they start; a scene whose load
+    /// fails as it comes in is never named, and nothing of it starts.
+    /// </summary>
     public static event Action<string>? Loaded
     {
         add
@@ -63,10 +66,10 @@ public static class SceneLoader
         SceneEntry? entering;
         string entered = "";
 
-        // A scene that has come in and been announced, whose bakes are still under way, and the count of failed bakes
-        // when it was announced.
+        // A scene that has come in, whose own bakes are under way: it is announced, and its starts let go, once they are
+        // made, and it never is if one of them fails.
         bool settling;
-        int bakesFailedBefore;
+        readonly List<(NavigationBaker Baker, NavigationBaker.Baking Bake)> bakes = [];
 
         public double MostSeconds { get; set; } = 60;
         public Action<string>? Loaded { get; set; }
@@ -114,29 +117,31 @@ public static class SceneLoader
             if (!entering!.Advance(ObjectsPerFrame, WakesPerFrame))
                 return;
 
+            // The bakes of the bakers that came in, those that woke with the scene and wait to start, are the load's own
+            // work, held to its time, and begin before anything of the scene starts, so that a bake that fails fails the
+            // load before its scripts are told of it. A baker kept from before is none of the load's.
             entering = null;
-            foreach (var listener in Delegate.EnumerateInvocationList(Loaded))
-                Guarded.Run(listener, each => each(entered));
-            SceneEntry.Release();
+            foreach (var woke in Engine.Get<UpdateScheduler>().HeldStarts)
+            {
+                if (woke is NavigationBaker { IsActiveAndEnabled: true } baker && baker.BakeAsItComesIn() is { } bake)
+                    bakes.Add((baker, bake));
+            }
 
-            // What its components began as they started, its navigation bakes, is the load's own work, held to its time.
             settling = true;
-            bakesFailedBefore = Engine.Get<NavigationWorld>().BakesFailed;
+            Settle(load);
         }
 
         void Settle(SceneLoad load)
         {
-            var world = Engine.Get<NavigationWorld>();
-            if (world.Bakers.Any(baker => baker.IsBaking))
+            if (bakes.Exists(each => !each.Bake.Latest.IsDone))
             {
                 // A later load waits behind this one to take its scene's place, which it would otherwise not begin to read
-                // until the bakes end or the time is up. The load ends unbaked and the bakes go on while the scene stays:
-                // its bakers give them up as the scene goes, and a later load that fails leaves it as it would have been.
+                // until the bakes end or the time is up. The load ends unbaked and unannounced, and the bakes go on while
+                // the scene stays: its bakers give them up as the scene goes.
                 if (Waiting.Skip(1).Any(later => !later.IsDone))
                 {
                     EngineLog.Warning($"The scene \"{QuotedText.Of(load.Name)}\" is being left before it was baked; its load ends without its bakes.");
-                    settling = false;
-                    load.End(made: false);
+                    Fail(load);
                     return;
                 }
 
@@ -145,25 +150,38 @@ public static class SceneLoader
 
                 // The load is given up, and so are its bakes: none goes on past the slice that a worker is making.
                 EngineLog.Error($"The scene \"{QuotedText.Of(load.Name)}\" was not baked within {MostSeconds} seconds.");
-                foreach (var baker in world.Bakers.ToList())
+                foreach (var (baker, _) in bakes)
                     baker.GiveUp();
-                settling = false;
-                load.End(made: false);
+                Fail(load);
                 return;
+            }
+
+            // A bake that was refused, or failed as it was made, fails its load as a file that cannot be read does.
+            foreach (var (_, bake) in bakes)
+            {
+                if (bake.Latest.Failure is { } why)
+                {
+                    EngineLog.Error($"The scene \"{QuotedText.Of(load.Name)}\" could not be baked: {why}");
+                    Fail(load);
+                    return;
+                }
             }
 
             settling = false;
-
-            // A bake that was refused, or failed as it was made, fails its load as a file that cannot be read does.
-            if (world.BakesFailed != bakesFailedBefore)
-            {
-                string why = world.Bakers.Select(baker => baker.Failure).FirstOrDefault(failure => failure is not null) ?? "a bake failed";
-                EngineLog.Error($"The scene \"{QuotedText.Of(load.Name)}\" could not be baked: {why}");
-                load.End(made: false);
-                return;
-            }
-
+            bakes.Clear();
+            foreach (var listener in Delegate.EnumerateInvocationList(Loaded))
+                Guarded.Run(listener, each => each(entered));
+            SceneEntry.Release();
             load.End(made: true);
+        }
+
+        // The scene that came in stays as it is until the next takes its place, and nothing of it starts.
+        void Fail(SceneLoad load)
+        {
+            settling = false;
+            bakes.Clear();
+            Engine.Get<UpdateScheduler>().DropHeldStarts();
+            load.End(made: false);
         }
     }
 }

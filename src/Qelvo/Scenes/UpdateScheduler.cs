@@ -79,6 +79,12 @@ sealed class UpdateScheduler : EngineSystem
     /// </summary>
     public void HoldStarts(bool hold) => holding = hold;
 
+    /// <summary>What woke while starts were held and waits to start: the scene that is coming in, as far as it has woken.</summary>
+    public IReadOnlyList<Component> HeldStarts => held;
+
+    /// <summary>What a scene that failed to come in had woken never starts: its scripts are not told of a scene that is not whole.</summary>
+    public void DropHeldStarts() => held.Clear();
+
     public void ReleaseStarts()
     {
         foreach (var component in held)

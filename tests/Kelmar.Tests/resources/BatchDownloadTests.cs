@@ -203,6 +203,33 @@ public sealed class BatchDownloadTests : PackedGame
         });
     }
 
+    // Lines of bundles that the lists have dropped since, or of one recorded again, go as the batch is prepared: a CDN that
+    // names new bundles at every start leaves a record no longer than the batch it is for.
+    [Fact]
+    public void A_batch_list_lets_go_of_the_lines_of_what_its_batch_no_longer_wants()
+    {
+        Play(_ =>
+        {
+            Prepare(English);
+            Download();
+        });
+
+        // The batch is left unfinished, its first line kept, so that the next start prepares it again.
+        string list = Path.Join(Data, "batchlist1");
+        string early = Assert.Single(File.ReadAllLines(list), line => line.StartsWith("early", StringComparison.Ordinal));
+        string fields = early[early.IndexOf('|')..];
+        File.WriteAllLines(list, [early, .. Enumerable.Range(0, 50).Select(i => $"gone_{i}.uab{fields}"), early]);
+
+        Play(_ =>
+        {
+            Prepare(English);
+            Assert.Equal([early], File.ReadAllLines(list));
+            Download();
+            ChangeScene();
+            Assert.Equal("early middle", Tales());
+        });
+    }
+
     [Fact]
     public void A_batch_list_counts_the_last_line_of_a_name_and_skips_bad_ones() => Fresh.Run(() =>
     {

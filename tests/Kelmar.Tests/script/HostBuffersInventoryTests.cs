@@ -77,6 +77,7 @@ public partial class HostBuffersInventoryTests
         [("Kelmar/resources/lists/UabInfoFile.Json.cs", ".EnsureCapacity(UabList.Count + records.GetArrayLength())")] = Own,
         [("Kelmar/resources/lists/UabInfoFile.Json.cs", ".EnsureCapacity(UabList.EnsureCapacity(UabList.Count + records.GetArrayLength()))")] = Own,
         [("Kelmar/resources/lists/UabInfoFile.Json.cs", "stackalloc char[LongestInPlace]")] = Fixed,
+        [("Kelmar/resources/update/BatchDownloader.BatchLists.cs", "new HashSet<string>(wanted.Select(item => item.Name), StringComparer.Ordinal)")] = Own,
         [("Kelmar/resources/update/HotBytesDownloader.Comparison.cs", "new HashSet<UabItem>(bundlesToDownload, ReferenceEqualityComparer.Instance)")] = Own,
         [("Kelmar/resources/update/HotBytesDownloader.Dropped.cs", "new HashSet<string>(ListRecords.FolderNames)")] = Own,
         [("Kelmar/resources/update/HttpDownloader2.cs", "ArrayPool<byte>.Shared.Rent(ReceiveBufferSize)")] = Own,

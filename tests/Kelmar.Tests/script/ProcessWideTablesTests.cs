@@ -61,6 +61,8 @@ public class ProcessWideTablesTests
         ["Kelmar.Resources.CopyRoads.<Helpers>k__BackingField"] = Own,
         ["Kelmar.Resources.KeptFiles.<Inventory>k__BackingField"] = Own,
         ["Qelvo.UnfinishedWrites.<BeforeRename>k__BackingField"] = Setting,
+        ["Qelvo.StreamWorkers.Due"] = $"the sounds that stream and wait for a worker, each once: at most {Qelvo.Sound.MostStreamsInProcess}",
+        ["Qelvo.StreamWorkers.Workers"] = $"the workers of the streams: at most {Qelvo.StreamWorkers.MostThreads}",
         ["Qelvo.Bundle.<Damaged>k__BackingField"] = Setting,
         ["Qelvo.UnfinishedWrites.<FolderSynced>k__BackingField"] = Setting,
         ["Qelvo.UnfinishedWrites.<EntryChanged>k__BackingField"] = Setting,

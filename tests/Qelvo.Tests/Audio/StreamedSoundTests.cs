@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Reflection;
 
 namespace Qelvo.Tests;
@@ -99,15 +100,11 @@ public sealed class StreamedSoundTests : ContentFixture
         var source = new SceneObject().Add(new SoundSource { Sound = looping, Loop = true });
         Heard(Mixer.OutputRate, source);
 
-        // The worker waits to be asked for its next window, and is not told until the voice is at six seconds.
-        var asked = typeof(Sound).Assembly.GetType("Qelvo.SampleStream")!.GetField("asked", BindingFlags.NonPublic | BindingFlags.Instance)!;
-        var voice = VoiceOf.GetValue(source)!;
-        var stream = voice.GetType().GetProperty("Data")!.GetValue(voice)!;
-        var told = (SemaphoreSlim)asked.GetValue(stream)!;
-        asked.SetValue(stream, new SemaphoreSlim(0));
+        // The stream waits to be handed to a worker for its next window, and is not until the voice is at six seconds.
+        var stream = StreamOf(source);
+        var told = Withhold(stream);
         Pull(5 * Mixer.OutputRate);
-        asked.SetValue(stream, told);
-        told.Release();
+        HandOver(stream, told);
 
         var heard = Heard(7 * Mixer.OutputRate, source);
         foreach (var (second, loudest) in (ReadOnlySpan<(float, float)>)[(7, 0), (12.5f, 0.5f)])
@@ -127,16 +124,13 @@ public sealed class StreamedSoundTests : ContentFixture
         Heard(Mixer.OutputRate / 100, source);
         Assert.True(SpinWait.SpinUntil(() => IsAhead(source), TimeSpan.FromMinutes(1)), "the worker never prepared the second window");
 
-        // The worker is held while the later window is asked for, and let go as the mixer turns.
+        // The stream is kept from the workers while the later window is asked for, and handed over as the mixer turns.
         var stream = StreamOf(source);
         var type = stream.GetType();
-        var asked = type.GetField("asked", BindingFlags.NonPublic | BindingFlags.Instance)!;
         var gate = (Lock)type.GetField("gate", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(stream)!;
-        var told = (SemaphoreSlim)asked.GetValue(stream)!;
-        asked.SetValue(stream, new SemaphoreSlim(0));
+        var told = Withhold(stream);
         lock (gate)
             type.GetMethod("Ask", BindingFlags.NonPublic | BindingFlags.Instance)!.Invoke(stream, [Far]);
-        asked.SetValue(stream, told);
 
         var turning = type.GetField("turning", BindingFlags.NonPublic | BindingFlags.Instance)!;
         var prepared = type.GetField("prepared", BindingFlags.NonPublic | BindingFlags.Instance)!;
@@ -144,7 +138,7 @@ public sealed class StreamedSoundTests : ContentFixture
         turning.SetValue(stream, (Action)(() =>
         {
             turning.SetValue(stream, null);
-            told.Release();
+            HandOver(stream, told);
             taken = SpinWait.SpinUntil(() =>
             {
                 lock (gate)
@@ -194,12 +188,9 @@ public sealed class StreamedSoundTests : ContentFixture
             .Select(_ => new SceneObject().Add(new SoundSource { Sound = sound, Loop = true, Volume = 0.01f }))).ToList();
         Heard(256, sources);
 
-        // Each worker waits to be asked for its next window, and is never told.
-        var asked = typeof(Sound).Assembly.GetType("Qelvo.SampleStream")!.GetField("asked", BindingFlags.NonPublic | BindingFlags.Instance)!;
-        var data = typeof(SoundSource).GetField("voice", BindingFlags.NonPublic | BindingFlags.Instance)!;
-        var streams = sources.Select(source => data.GetValue(source)!.GetType().GetProperty("Data")!.GetValue(data.GetValue(source))!).ToList();
-        var told = streams.Select(stream => asked.GetValue(stream)!).ToList();
-        streams.ForEach(stream => asked.SetValue(stream, new SemaphoreSlim(0)));
+        // Each stream waits to be handed to a worker for its next window, and never is.
+        var streams = sources.Select(StreamOf).ToList();
+        var told = streams.Select(Withhold).ToList();
 
         // Two windows on: the one that each worker had ready, and the one that it is not told of.
         long before = StreamWaits.RunOut;
@@ -207,7 +198,53 @@ public sealed class StreamedSoundTests : ContentFixture
         Assert.InRange(StreamWaits.RunOut - before, 0, 1);
 
         for (int i = 0; i < streams.Count; i++)
-            asked.SetValue(streams[i], told[i]);
+            HandOverField.SetValue(streams[i], told[i]);
+        foreach (var source in sources)
+            source.SceneObject.DestroyNow();
+        Host.StepUntil(() => sounds.All(sound => sound.OpenStreams == 0));
+    }
+
+    static readonly FieldInfo HandOverField = typeof(Sound).Assembly.GetType("Qelvo.SampleStream")!.GetField("handOver", BindingFlags.NonPublic | BindingFlags.Instance)!;
+
+    // Keeps a stream from the workers: what it asks for next waits until it is handed over. Gives the way it was handed over.
+    static Delegate Withhold(object stream)
+    {
+        var told = (Delegate)HandOverField.GetValue(stream)!;
+        HandOverField.SetValue(stream, Delegate.CreateDelegate(HandOverField.FieldType, typeof(StreamedSoundTests).GetMethod(nameof(Withheld), BindingFlags.NonPublic | BindingFlags.Static)!));
+        return told;
+    }
+
+    // Hands a stream kept from the workers over, as it would have been when it asked.
+    static void HandOver(object stream, Delegate told)
+    {
+        HandOverField.SetValue(stream, told);
+        told.DynamicInvoke(stream);
+    }
+
+    static void Withheld(object stream)
+    {
+    }
+
+    // A paused source holds its stream and its windows, which its load was charged for, but no thread: as many streams as
+    // may be open at once, paused or playing, share a few workers.
+    [Fact]
+    public void Streams_share_a_few_threads_however_many_are_open()
+    {
+        var file = SoundFiles.Wave(8000, seconds: 11);
+        var sounds = Enumerable.Range(0, Sound.MostStreamsInProcess / Sound.MostStreamsAtOnce).Select(i => Sound.Decode($"long{i}", file)).ToList();
+        Mixer.Current.HasDevice = true;
+        Heard(256, []);
+        int before = Process.GetCurrentProcess().Threads.Count;
+
+        var sources = sounds.SelectMany(sound => Enumerable.Range(0, Sound.MostStreamsAtOnce)
+            .Select(_ => new SceneObject().Add(new SoundSource { Sound = sound, Loop = true, Volume = 0.01f }))).ToList();
+        Heard(Mixer.OutputRate, sources);
+        sources.ForEach(source => source.Pause());
+        Heard(256, []);
+
+        Assert.InRange(sounds.Sum(sound => sound.OpenStreams), Sound.MostStreamsInProcess / 2, Sound.MostStreamsInProcess);
+        Assert.InRange(Process.GetCurrentProcess().Threads.Count - before, int.MinValue, 16);
+
         foreach (var source in sources)
             source.SceneObject.DestroyNow();
         Host.StepUntil(() => sounds.All(sound => sound.OpenStreams == 0));
@@ -320,9 +357,6 @@ public sealed class StreamedSoundTests : ContentFixture
 
 
     // A playing of a long sound declares what it holds as it plays: its windows, and its decoder with the books it builds.
-    // The stream's thread is native memory, which the declared cost holds as well and the heap does not show.
-    const long ThreadBytes = 64 << 10;
-
     // What the rest of a busy suite lets go of while the streams are weighed, as a share of each: seen up to 13 KiB.
     const long Drift = 16 << 10;
 
@@ -354,11 +388,11 @@ public sealed class StreamedSoundTests : ContentFixture
             Host.StepUntil(() => sound.OpenStreams == 0);
         }
 
-        Assert.InRange(declared, held, held * 5 / 4 + ThreadBytes + Drift);
+        Assert.InRange(declared, held, held * 5 / 4 + Drift);
     }
 
     // The heap once what earlier streams' workers still held as they ended is gone: a stream is freed as its worker leaves
-    // the decoder, and the thread ends a moment later, on a busy machine after the next weighing has begun.
+    // the decoder, and its worker lets go of it a moment later, on a busy machine after the next weighing has begun.
     static long Settled()
     {
         long last = SettledHeap.Bytes();

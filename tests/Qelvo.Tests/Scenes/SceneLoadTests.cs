@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text;
 
 namespace Qelvo.Tests;
@@ -53,7 +54,7 @@ public sealed class SceneLoadTests : ContentFixture
         Assert.Null(SceneObject.Find("Stuck"));
     }
 
-    // A scene's navigation bake begins as its baker starts, once the scene is announced; the load ends once the bake is
+    // A scene's navigation bake begins once the scene has woken, before it is announced; the load ends once the bake is
     // done, and one whose bake is still under way when the load's time is up is a failed load with its message.
     [Theory]
     [InlineData(false)]
@@ -139,22 +140,95 @@ public sealed class SceneLoadTests : ContentFixture
         Assert.True(going.LastBakeWork != BakeWork.None);
     }
 
-    // A bake that is refused, by its count or by a tile that it makes, fails the load that waits on it, with the reason.
+    // A bake that is refused, by its count or by a tile that it makes, fails the load that waits on it, with the reason,
+    // before anything of the scene has started or been told that it came in.
     [Theory]
     [InlineData("stacked", "a bake of these sources needs 4915200 rays, and one may have at most 4194304")]
     [InlineData("speckled", "a bake of these sources needs 5200 corners in the tile at -16, 0, and one may have at most 1024")]
     public void A_scene_whose_bake_is_refused_is_a_failed_load_with_the_reason(string floor, string reason)
     {
         var model = floor == "stacked" ? GroundModels.Stacked(30) : GroundModels.Speckled(20);
-        Open(("plains.scene.json", GroundModels.Scene(baker: floor == "speckled" ? ", \"walkerRadius\": 0" : "")), ("ground.gltf", Encoding.UTF8.GetString(model)));
+        Open(("plains.scene.json", GroundModels.Scene("\"Script\": { \"Recorder\": {} },", floor == "speckled" ? ", \"walkerRadius\": 0" : "")),
+            ("ground.gltf", Encoding.UTF8.GetString(model)));
+        Recorder.Told = told;
 
         var load = SceneLoader.Load("plains");
         Host.StepUntil(() => load.IsDone);
+        Host.Step();
 
         Assert.True(load.Failed);
         Assert.Contains(Host.Errors, error => error.StartsWith("The scene \"plains\" could not be baked: navigation baker 'Baker': " + reason, StringComparison.Ordinal));
         Assert.Equal(PathStatus.Invalid, Navigation.FindPath(new Vector3(8, 0, 8), new Vector3(9, 0, 9)).Status);
+        Assert.Equal(["wake"], told.Select(line => line.Split(' ')[0]));
     }
+
+    // A load waits on the bakes of what came in with it, and on none other: a baker kept from a scene before bakes and fails
+    // while the next comes in, and that load is made, announced and started all the same.
+    [Fact]
+    public void A_bake_that_is_not_the_loads_own_neither_holds_nor_fails_it()
+    {
+        Open(("plains.scene.json", GroundModels.Scene()), ("ground.gltf", Encoding.UTF8.GetString(GroundModels.Stacked(30))),
+            ("next.scene.json", """{ "children": { "Next": { "Recorder": {} } } }"""));
+        var first = SceneLoader.Load("plains");
+        Host.StepUntil(() => first.IsDone);
+        Assert.True(first.Failed);
+        foreach (string name in (string[])["Floor", "Baker"])
+            SceneObject.Find(name)!.KeepAcrossLoads = true;
+        var kept = NavigationBaker.Current!;
+        Recorder.Told = told;
+
+        kept.Bake();
+        var next = SceneLoader.Load("next");
+        Host.StepUntil(() => next.IsDone);
+        Host.Step();
+
+        Assert.False(next.Failed);
+        Assert.Equal(["wake", "loaded", "start"], told.Select(line => line.Split(' ')[0]));
+        Host.StepUntil(() => !kept.IsBaking);
+        Assert.StartsWith("navigation baker 'Baker': a bake of these sources needs", kept.Failure);
+        Assert.DoesNotContain(Host.Errors, error => error.Contains("\"next\"", StringComparison.Ordinal));
+    }
+
+    // Loads in a row that fail at a read, or are left for the next load at once as they bake, and one that is made: once
+    // each round has settled, the threads and the objects are where the first round left them, the heap grows no more
+    // after its pools have filled, and nothing of a failed scene has started.
+    [Fact]
+    public void Loads_that_fail_in_a_row_leave_nothing_behind_them()
+    {
+        Open(("broken.scene.json", "{ \"children\": "),
+            ("long.scene.json", GroundModels.Scene("\"Script\": { \"Recorder\": {} },")), ("ground.gltf", Encoding.UTF8.GetString(GroundModels.Stacked(25))),
+            ("next.scene.json", """{ "children": { "Next": { "Recorder": {} } } }"""));
+        Recorder.Told = told;
+        (int Threads, long Heap, int Roots) first = default;
+        long halfway = 0;
+        for (int round = 0; round < Rounds; round++)
+        {
+            var loads = new List<SceneLoad> { SceneLoader.Load("broken") };
+            Host.StepUntil(() => loads[^1].IsDone);
+            loads.Add(SceneLoader.Load("long"));
+            Host.StepUntil(() => NavigationBaker.Current?.CountDone > 0);
+            loads.Add(SceneLoader.Load("next"));
+            Host.StepUntil(() => loads[^1].IsDone && NavigationBaker.SlicesUnderWay == 0);
+            Host.Step();
+
+            Assert.Equal([true, true, false], loads.Select(load => load.Failed));
+            Assert.Equal(["start"], told.Where(line => line.StartsWith("start", StringComparison.Ordinal)).Select(line => line.Split(' ')[0]));
+            told.Clear();
+            var now = (Threads: Process.GetCurrentProcess().Threads.Count, Heap: SettledHeap.Bytes(), SceneObject.Roots.Count);
+            if (round == 0)
+                first = now;
+            if (round == Rounds / 2)
+                halfway = now.Heap;
+
+            Assert.Equal(first.Roots, now.Count);
+            Assert.InRange(now.Threads - first.Threads, int.MinValue, 8);
+            Assert.InRange(now.Heap - first.Heap, long.MinValue, 16 << 20);
+        }
+
+        Assert.InRange(SettledHeap.Bytes() - halfway, long.MinValue, 2 << 20);
+    }
+
+    const int Rounds = 16;
 
     [Fact]
     public void A_large_scene_wakes_over_frames_and_starts_after_it_is_announced()
@@ -333,12 +407,12 @@ public sealed class SceneLoadTests : ContentFixture
 public sealed class SceneLoadCollection;
 
 /// <summary>Holds its reader until the frames have gone on as many times as it is given, or it is let go.</summary>
-/// <summary>Lays a wide floor and bakes it as it starts; it may end the load's time as well.</summary>
+/// <summary>Lays a wide floor and a baker of it as it wakes; it may end the load's time as well.</summary>
 public sealed class Field : Component
 {
     public static bool EndsTime { get; set; }
 
-    protected override void OnStart()
+    protected override void OnWake()
     {
         var floor = new SceneObject("Floor") { Transform = { LocalScale = new Vector3(128, 1, 128) } };
         floor.Add(new ModelRenderer { Mesh = Props.Square() });

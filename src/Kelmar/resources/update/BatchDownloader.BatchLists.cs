@@ -1,4 +1,5 @@
 using System.Text;
+using Kelmar.Foundation;
 using Kelmar.Resources;
 
 namespace ZTR.Game;
@@ -17,6 +18,38 @@ public sealed partial class BatchDownloader
             byName[item.Name] = item;
 
         return [.. byName.Values];
+    }
+
+    /// <summary>
+    /// The bundles that a batch list records and the batch still wants, in the version last recorded; the lines of the
+    /// others, bundles that the lists have dropped or that were recorded again, go from the file, so that a record is no
+    /// longer than the batch it is for, whatever the lists named before.
+    /// </summary>
+    static List<UabItem> KeepWantedLines(int batchNum, IEnumerable<UabItem> wanted)
+    {
+        string path = BatchListPath(batchNum);
+        var lines = ReadLines(path);
+        var names = new HashSet<string>(wanted.Select(item => item.Name), StringComparer.Ordinal);
+        var byName = new OrderedDictionary<string, UabItem>();
+        foreach (var item in lines.Select(ReadLine).OfType<UabItem>())
+        {
+            if (names.Contains(item.Name))
+                byName[item.Name] = item;
+        }
+
+        List<UabItem> kept = [.. byName.Values];
+        if (kept.Count < lines.Length)
+        {
+            var text = new StringBuilder();
+            foreach (var item in kept)
+                text.Append(item).Append('\n');
+
+            // A record that cannot be rewritten is removed, and its bundles checked again: a line never vouches for more.
+            if (!Utils.TryFiles(() => Folders.Replace(Device.PersistentFolder, path, Encoding.UTF8.GetBytes(text.ToString()))))
+                DataFolder.TryRemove(path);
+        }
+
+        return kept;
     }
 
     /// <summary>The name of a batch's list in the persistent data folder.</summary>

@@ -46,7 +46,7 @@ public sealed partial class BatchDownloader(
         pending =
         [
             .. CodeInfoFile.DiffToDownload(_localCodeInfo, _onlineCodeInfo),
-            .. UabInfoFile.Diff(due, GetDownloadedBatchFiles(NextBatchNum), cmpCheckSum: true),
+            .. UabInfoFile.Diff(due, KeepWantedLines(NextBatchNum, due), cmpCheckSum: true),
         ];
         Expect(pending);
         _currentBatchListFile = BatchListPath(NextBatchNum);
