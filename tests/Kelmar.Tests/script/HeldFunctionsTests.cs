@@ -27,11 +27,17 @@ public sealed class HeldFunctionsTests
     public void What_a_destroyed_object_kept_of_a_script_is_let_go_of_at_once(string holder, string give) => Scripts.Run(() =>
     {
         var state = Scripts.State;
+        string rounds = $"for i = 1, {Rounds} do local o, f = O('held'), function() return i end o:SetActive(false) {give} o:DestroyNow() end";
         Scripts.Do("O = import('SceneObject')");
+
+        // A first run grows the tables that the rounds pass through (the registry, the objects' table, the compiled loop)
+        // to what they keep for the next, whether or not a collection came between its rounds; what a second leaves is
+        // what the rounds held.
+        Scripts.Do(rounds);
         state.Collect();
         (int references, long bytes) = (state.HeldReferences, state.BytesInUse);
 
-        Scripts.Do($"for i = 1, {Rounds} do local o, f = O('held'), function() return i end o:SetActive(false) {give} o:DestroyNow() end");
+        Scripts.Do(rounds);
         state.Collect();
 
         Assert.True(state.HeldReferences - references <= 1, $"{holder}: {state.HeldReferences - references} handles still held");
