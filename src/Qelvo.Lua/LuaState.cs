@@ -80,7 +80,7 @@ public sealed class LuaState : IDisposable
         memory = new MemoryCeiling(DefaultMemoryCeiling);
         unsafe
         {
-            Made = new MadeObjects(memory.Account);
+            Made = new MadeObjects(memory.Account) { State = this };
             Answers = new WebAnswers(memory);
         }
         RunningThread = mainThread = memory.NewState();
