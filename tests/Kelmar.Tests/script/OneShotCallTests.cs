@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Kelmar.Tests;
 
 /// <summary>A call that the host makes once, coming due in a frame whose scripts have had all their time, is made once in a
@@ -35,6 +37,42 @@ public class OneShotCallTests
 
         var errors = Scripts.TakeErrors();
         Assert.True(Told() == 1, $"{kind}: called {Told()} times; " + string.Join(" / ", errors));
+        Assert.Contains(errors, error => error.Contains("was stopped", StringComparison.Ordinal));
+    });
+
+    // A web answer is handed over by a routine, which runs after the frame's updates: a tween's end spends the frame first.
+    [Theory]
+    [InlineData(200)]
+    [InlineData(500)]
+    public void A_web_answer_due_in_a_spent_frame_is_heard_once_in_a_later_one(int status) => Scripts.Run(() =>
+    {
+        Sandbox.StartShell();
+        using var server = new CannedWebServer(_ => (status, "answer"));
+        var state = Scripts.State;
+        state.CallTimeLimit = TimeSpan.FromMilliseconds(200);
+        Scripts.Set("url", server.Url + "/a");
+        state.Run("""
+            told = 0
+            spender = import('SceneObject')('spender'):AddComponent('PositionTween')
+            spender.Duration = 0
+            spender.Enabled = false
+            import('BoundCalls').Add(spender.onFinished, function() while true do end end)
+            cs.HttpRequestGet(url, function() told = told + 1 end)
+            """);
+
+        var calls = (System.Collections.IEnumerable)typeof(Qelvo.Lua.LuaState).Assembly.GetType("Qelvo.Lua.WebAnswers")!
+            .GetField("calls", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(state.Answers)!;
+        var call = calls.Cast<WebCall>().Single();
+        Assert.True(SpinWait.SpinUntil(() => call.IsDone, TimeSpan.FromSeconds(10)));
+
+        state.Run("spender.Enabled = true");
+        double Told() => (double)state.Run("return told")![0]!;
+        for (int frame = 0; frame < 100 && Told() == 0; frame++)
+            Scripts.Step(1);
+        Scripts.Step(3);
+
+        var errors = Scripts.TakeErrors();
+        Assert.True(Told() == 1, $"{status}: heard {Told()} times; " + string.Join(" / ", errors));
         Assert.Contains(errors, error => error.Contains("was stopped", StringComparison.Ordinal));
     });
 }
