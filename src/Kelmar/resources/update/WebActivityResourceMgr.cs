@@ -151,10 +151,6 @@ public sealed partial class WebActivityResourceMgr : Singleton<WebActivityResour
                 if (IsOfThisSession(request) && !File.Exists(request.path))
                     yield return Wait.For(Download(request));
 
-                // Told in a frame whose scripts have had their time, the script would never hear of it.
-                while (request.func.WaitsForFrame && IsOfThisSession(request))
-                    yield return Wait.NextFrame;
-
                 DownloadFinish();
             }
         }
