@@ -418,6 +418,7 @@ public sealed class LuaState : IDisposable
         IsOpen = false;
         ClassHandlers.StateClosed(this);
         ObjectHandlers.StateClosed(this);
+        HeldOverCalls.StateClosed(this);
         CallErrors.Flush();
         if (callDepth == 0)
             Close();

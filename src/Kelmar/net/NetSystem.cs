@@ -53,6 +53,11 @@ public sealed class NetSystem : Singleton<NetSystem>
             return;
         }
 
+        // A frame whose scripts have had their time would refuse what they are told, and it would be lost: the attempt's
+        // end and the link's messages wait for a frame with room.
+        if (ScriptMgr.Instance().State is { IsFrameSpent: true })
+            return;
+
         if (waitConnect is { IsCompleted: true })
         {
             connected = waitConnect.Result;

@@ -56,9 +56,11 @@ public sealed partial class ScriptMgr
 
     public void ProcessMsg_BattleServer(int msgType, byte[]? data) => m_processBattleServerFunc?.Invoke(msgType, data);
 
-    public void OnUiEvent(params ReadOnlySpan<object?> args) => m_uiEventFunc?.Call(args);
+    /// <summary>Tells the scripts of a control's event, once, for as long as the listener that heard it lasts.</summary>
+    public void OnUiEvent(Component? listener, params ReadOnlySpan<object?> args) => m_uiEventFunc?.CallOnce(listener, args);
 
-    public void OnAnimationEvent(params ReadOnlySpan<object?> args) => m_animationEventFunc?.Call(args);
+    /// <summary>Tells the scripts of a clip's or a tween's event, once, for as long as the listener that heard it lasts.</summary>
+    public void OnAnimationEvent(Component? listener, params ReadOnlySpan<object?> args) => m_animationEventFunc?.CallOnce(listener, args);
 
     /// <summary>A listener key that has never been given out, in this Lua state or an earlier one.</summary>
     /// <exception cref="KeptFullException">As many listeners gone as may wait to be told of wait already.</exception>
