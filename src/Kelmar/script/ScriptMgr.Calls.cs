@@ -29,7 +29,13 @@ public sealed partial class ScriptMgr
     }
 
     /// <summary>Calls an entry function by name and returns its first result. A number comes back as a double.</summary>
-    public object? CallLua(string functionName, params ReadOnlySpan<object?> args)
+    public object? CallLua(string functionName, params ReadOnlySpan<object?> args) => FunctionNamed(functionName)?.Call(args)?[0];
+
+    /// <summary>Calls an entry function by name once, for an event that the scripts must hear of: in a frame whose script
+    /// time is spent, the call is made in the next frame with room.</summary>
+    public void CallLuaOnce(string functionName, params ReadOnlySpan<object?> args) => FunctionNamed(functionName)?.CallOnce(null, args);
+
+    LuaFunctionRef? FunctionNamed(string functionName)
     {
         if (!mapLuaFunction.TryGetValue(functionName, out var function))
         {
@@ -40,7 +46,7 @@ public sealed partial class ScriptMgr
             mapLuaFunction[functionName] = function;
         }
 
-        return function.Call(args)?[0];
+        return function;
     }
 
     /// <summary>Asks the scripts for a row, by the table's name and the row's id. The caller disposes of it.</summary>

@@ -9,8 +9,8 @@ namespace Kelmar.Tests;
 /// later frame: refused there, it was lost.</summary>
 public class OneShotCallTests
 {
-    // Each sets up a call that adds one to `told` and comes due in the next frame, once `ready` holds.
-    sealed record Kind(string Script, Func<bool>? Ready = null, IDisposable? Kept = null);
+    // Each sets up a call that adds one to `told` and comes due in the next frame, once `Ready` holds, or as `Due` runs in it.
+    sealed record Kind(string Script, Func<bool>? Ready = null, IDisposable? Kept = null, Action? Due = null);
 
     static readonly Dictionary<string, Func<Kind>> Kinds = new()
     {
@@ -33,6 +33,7 @@ public class OneShotCallTests
         ["a clip listener's end"] = () => Listener("l:AddListen(1) t.Enabled = true"),
         ["a delayed call by name"] = () => Listener("l:AddListen(1)", listener => listener.CallLater("OnEnd", 0)),
         ["a web answer"] = WebAnswer,
+        ["a platform's answer"] = PlatformAnswer,
         ["a battle link's connect"] = BattleLink,
     };
 
@@ -53,6 +54,9 @@ public class OneShotCallTests
 
         // The frame's first work is a loop that the watchdog stops: whatever comes due in it finds the frame spent.
         Engine.Post(() => state.Run("while true do end"));
+        if (kind.Due is { } due)
+            Engine.Post(due);
+
         double Told() => (double)state.Run("return told")![0]!;
         Sandbox.Host.StepUntil(() => Told() > 0, patience: 10);
         Sandbox.Host.StepFrames(3);
@@ -100,6 +104,14 @@ public class OneShotCallTests
         Scripts.Do(script);
         then?.Invoke(listener);
         return new("");
+    }
+
+    // The desktop has no platform to ask, which is logged; its answer comes as the phone's would.
+    static Kind PlatformAnswer()
+    {
+        var told = (Qelvo.Lua.LuaFunctionRef)Scripts.Do("return function() told = told + 1 end")[0]!;
+        Assert.Throws<TypeLoadException>(() => Kelmar.Shell.Platform.TakeUserAvatar("camera", told));
+        return new("", Due: () => Kelmar.Shell.Platform.OnNativeOSTakeUserAvatarReturned("portrait"));
     }
 
     static Kind WebAnswer()
