@@ -10,7 +10,10 @@ namespace Qelvo.Lua;
 /// <see cref="EngineKept.MostPending"/> of them, and one past those is logged and not made.</remarks>
 sealed class HeldOverCalls : EngineSystem
 {
-    readonly List<Held> held = [];
+    List<Held> held = [];
+
+    // The calls that the frame's pass took, while it makes them.
+    List<Held>? passing;
 
     /// <summary>How many calls wait, of every state.</summary>
     internal int Count => held.Count;
@@ -29,15 +32,10 @@ sealed class HeldOverCalls : EngineSystem
 
     void Hold(LuaFunctionRef function, Component? owner, ReadOnlySpan<object?> arguments)
     {
-        DropGone();
-        int waiting = 0;
-        foreach (var call in held)
-        {
-            if (call.Function.Owner == function.Owner)
-                waiting++;
-        }
+        if (WaitingOf(function.Owner) >= EngineKept.MostPending)
+            DropGone();
 
-        if (waiting >= EngineKept.MostPending)
+        if (WaitingOf(function.Owner) >= EngineKept.MostPending)
         {
             EngineLog.Error($"A script's function was not called: at most {EngineKept.MostPending} calls wait for a frame with script time.");
             return;
@@ -47,60 +45,94 @@ sealed class HeldOverCalls : EngineSystem
             held.Add(new Held(copy, owner, arguments.ToArray()));
     }
 
+    int WaitingOf(LuaState state)
+    {
+        int waiting = 0;
+        foreach (var call in held)
+        {
+            if (call.Function.Owner == state)
+                waiting++;
+        }
+
+        return waiting;
+    }
+
     protected override void OnBeginFrame()
     {
-        // A call that spends this frame's time holds the rest of its state's; what a call holds in turn waits behind them.
+        if (held.Count == 0)
+            return;
+
+        // The pass takes the calls that wait as it begins; what they hold in turn waits behind those that stay. A call
+        // that spends this frame's time holds the rest of its state's.
+        var due = passing = held;
+        List<Held> kept = [];
+        held = [];
         List<LuaState>? spent = null;
-        for (int i = 0, end = held.Count; i < end && i < held.Count;)
+        int next = 0;
+        try
         {
-            var call = held[i];
-            if (IsGone(call))
+            while (next < due.Count)
             {
-                Forget(i);
-                end--;
-                continue;
-            }
+                var call = due[next++];
+                if (IsGone(call))
+                {
+                    call.Function.Dispose();
+                    continue;
+                }
 
-            if (spent?.Contains(call.Function.Owner) == true || call.Function.WaitsForFrame)
-            {
-                (spent ??= []).Add(call.Function.Owner);
-                i++;
-                continue;
-            }
+                if (spent?.Contains(call.Function.Owner) == true || call.Function.WaitsForFrame)
+                {
+                    (spent ??= []).Add(call.Function.Owner);
+                    kept.Add(call);
+                    continue;
+                }
 
-            Forget(i, dispose: false);
-            end--;
-            try
-            {
-                call.Function.Call(call.Arguments);
+                try
+                {
+                    call.Function.Call(call.Arguments);
+                }
+                finally
+                {
+                    call.Function.Dispose();
+                }
             }
-            finally
-            {
-                call.Function.Dispose();
-            }
+        }
+        finally
+        {
+            passing = null;
+            kept.AddRange(due.Skip(next));
+            kept.AddRange(held);
+            held = kept;
         }
     }
 
     /// <summary>Lets go of the calls held for an owner as its end is final: they are never made.</summary>
     public static void Ended(EngineObject gone)
     {
-        if (Engine.IsRunning && Engine.Get<HeldOverCalls>() is { held.Count: > 0 } calls)
+        if (Engine.IsRunning && Engine.Get<HeldOverCalls>() is { } calls && (calls.held.Count > 0 || calls.passing is not null))
             calls.ForgetWhere(call => call.Owner == gone);
     }
 
     /// <summary>Lets go of the calls held for a state's functions, as it closes.</summary>
     public static void StateClosed(LuaState state)
     {
-        if (Engine.IsMainThread && Engine.Get<HeldOverCalls>() is { held.Count: > 0 } calls)
+        if (Engine.IsMainThread && Engine.Get<HeldOverCalls>() is { } calls && (calls.held.Count > 0 || calls.passing is not null))
             calls.ForgetWhere(call => call.Function.Owner == state);
     }
 
+    // One that the pass under way took is let go of where it stands, and passed over as gone.
     void ForgetWhere(Func<Held, bool> match)
     {
         for (int i = held.Count - 1; i >= 0; i--)
         {
             if (match(held[i]))
                 Forget(i);
+        }
+
+        foreach (var call in passing ?? [])
+        {
+            if (match(call))
+                call.Function.Dispose();
         }
     }
 
@@ -115,12 +147,11 @@ sealed class HeldOverCalls : EngineSystem
     // What waits for an owner that has gone, or a state that has closed, is let go of as soon as it is seen.
     void DropGone() => ForgetWhere(IsGone);
 
-    void Forget(int index, bool dispose = true)
+    void Forget(int index)
     {
         var call = held[index];
         held.RemoveAt(index);
-        if (dispose)
-            call.Function.Dispose();
+        call.Function.Dispose();
     }
 
     readonly record struct Held(LuaFunctionRef Function, Component? Owner, object?[] Arguments);
