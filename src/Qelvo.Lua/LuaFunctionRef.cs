@@ -76,6 +76,21 @@ public sealed class LuaFunctionRef : LuaRef
         return null;
     }
 
+    /// <summary>Calls the function once and drops its results: now, or, when its frame's scripts have had all their time, in
+    /// the next frame that has room, unless the owner is gone by then. The host's calls for an event, an answer or an end,
+    /// which must be neither lost nor made twice, are made through this.</summary>
+    public void CallOnce(Component? owner, params ReadOnlySpan<object?> arguments) => HeldOverCalls.Make(this, owner, arguments);
+
+    /// <summary>A reference of its own to the same function, or none when it cannot be made.</summary>
+    internal LuaFunctionRef? Copy()
+    {
+        if (!CanCall(1))
+            return null;
+
+        using var scope = Open();
+        return new LuaFunctionRef(scope.Lua, -1);
+    }
+
     /// <summary>Whether the value at the position of a call of its state is this function.</summary>
     internal bool IsAt(LuaStack lua, int position)
     {

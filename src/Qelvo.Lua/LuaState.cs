@@ -80,7 +80,7 @@ public sealed class LuaState : IDisposable
         memory = new MemoryCeiling(DefaultMemoryCeiling);
         unsafe
         {
-            Made = new MadeObjects(memory.Account);
+            Made = new MadeObjects(memory.Account) { State = this };
             Answers = new WebAnswers(memory);
         }
         RunningThread = mainThread = memory.NewState();
@@ -418,6 +418,7 @@ public sealed class LuaState : IDisposable
         IsOpen = false;
         ClassHandlers.StateClosed(this);
         ObjectHandlers.StateClosed(this);
+        HeldOverCalls.StateClosed(this);
         CallErrors.Flush();
         if (callDepth == 0)
             Close();

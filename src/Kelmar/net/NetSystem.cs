@@ -53,6 +53,11 @@ public sealed class NetSystem : Singleton<NetSystem>
             return;
         }
 
+        // A frame whose scripts have had their time would refuse what they are told, and it would be lost: the attempt's
+        // end and the link's messages wait for a frame with room.
+        if (ScriptMgr.Instance().IsFrameSpent)
+            return;
+
         if (waitConnect is { IsCompleted: true })
         {
             connected = waitConnect.Result;
@@ -91,7 +96,13 @@ public sealed class NetSystem : Singleton<NetSystem>
         var share = DeliveryShare.Begin();
         Message? message = null;
         while (share.TakeOne() && (message = link.Recv()) is not null)
+        {
             ScriptMgr.Instance().ProcessMsg_BattleServer(message.msgType, message.msg);
+
+            // One that spent the frame's script time leaves the rest, and the loss after them, for a frame with room.
+            if (ScriptMgr.Instance().IsFrameSpent)
+                return;
+        }
 
         if (!isLost || link != transfer || message is not null || link.IsHeldBack)
             return;

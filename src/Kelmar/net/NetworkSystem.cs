@@ -160,7 +160,10 @@ public sealed class NetworkSystem : Singleton<NetworkSystem>
         isDelivering = true;
         try
         {
-            while ((status = GameFrame.Unpack(dataBuffer.Bytes[delivered..], out var frame)) == OperationStatus.Done && share.TakeOne())
+            // A frame whose script time is spent would refuse the messages, and they would be lost: they wait, as the ones
+            // past the frame's share do.
+            while ((status = GameFrame.Unpack(dataBuffer.Bytes[delivered..], out var frame)) == OperationStatus.Done
+                && !Kelmar.Script.ScriptMgr.Instance().IsFrameSpent && share.TakeOne())
             {
                 delivered += frame.Length;
                 link?.HeardFrame();

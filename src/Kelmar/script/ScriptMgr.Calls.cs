@@ -29,7 +29,13 @@ public sealed partial class ScriptMgr
     }
 
     /// <summary>Calls an entry function by name and returns its first result. A number comes back as a double.</summary>
-    public object? CallLua(string functionName, params ReadOnlySpan<object?> args)
+    public object? CallLua(string functionName, params ReadOnlySpan<object?> args) => FunctionNamed(functionName)?.Call(args)?[0];
+
+    /// <summary>Calls an entry function by name once, for an event that the scripts must hear of: in a frame whose script
+    /// time is spent, the call is made in the next frame with room.</summary>
+    public void CallLuaOnce(string functionName, params ReadOnlySpan<object?> args) => FunctionNamed(functionName)?.CallOnce(null, args);
+
+    LuaFunctionRef? FunctionNamed(string functionName)
     {
         if (!mapLuaFunction.TryGetValue(functionName, out var function))
         {
@@ -40,7 +46,7 @@ public sealed partial class ScriptMgr
             mapLuaFunction[functionName] = function;
         }
 
-        return function.Call(args)?[0];
+        return function;
     }
 
     /// <summary>Asks the scripts for a row, by the table's name and the row's id. The caller disposes of it.</summary>
@@ -56,9 +62,11 @@ public sealed partial class ScriptMgr
 
     public void ProcessMsg_BattleServer(int msgType, byte[]? data) => m_processBattleServerFunc?.Invoke(msgType, data);
 
-    public void OnUiEvent(params ReadOnlySpan<object?> args) => m_uiEventFunc?.Call(args);
+    /// <summary>Tells the scripts of a control's event, once, for as long as the listener that heard it lasts.</summary>
+    public void OnUiEvent(Component? listener, params ReadOnlySpan<object?> args) => m_uiEventFunc?.CallOnce(listener, args);
 
-    public void OnAnimationEvent(params ReadOnlySpan<object?> args) => m_animationEventFunc?.Call(args);
+    /// <summary>Tells the scripts of a clip's or a tween's event, once, for as long as the listener that heard it lasts.</summary>
+    public void OnAnimationEvent(Component? listener, params ReadOnlySpan<object?> args) => m_animationEventFunc?.CallOnce(listener, args);
 
     /// <summary>A listener key that has never been given out, in this Lua state or an earlier one.</summary>
     /// <exception cref="KeptFullException">As many listeners gone as may wait to be told of wait already.</exception>

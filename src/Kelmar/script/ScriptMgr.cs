@@ -34,6 +34,10 @@ public sealed partial class ScriptMgr : Singleton<ScriptMgr>
     /// <summary>The open state, or null before the first start.</summary>
     public LuaState? State => m_scriptState;
 
+    /// <summary>Whether the scripts have had all of this frame's time, so that whatever they are told now would be refused
+    /// and lost: what they must hear once waits for a later frame.</summary>
+    public bool IsFrameSpent => m_scriptState is { IsFrameSpent: true };
+
     /// <summary>Starts the scripts in a new state. Failures go to <see cref="LuaErrorHandler"/>, so this is always true.</summary>
     [NotForScripts]
     public bool Init(string script)

@@ -364,6 +364,6 @@ public sealed partial class Game
         MessageHelper.Broadcast(MessageName.MN_SceneChanged, sceneName);
         _loadingSceneOp = null;
         ResourceMgr.OnSceneLoaded();
-        ScriptMgr.Instance().CallLua("CallSystem", "system_misc", "on_level_was_loaded", sceneName);
+        ScriptMgr.Instance().CallLuaOnce("CallSystem", "system_misc", "on_level_was_loaded", sceneName);
     }
 }

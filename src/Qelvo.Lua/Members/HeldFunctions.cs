@@ -43,6 +43,7 @@ sealed class HeldFunctions : IEndHearer
     public void Ended(EngineObject gone)
     {
         ObjectHandlers.Ended(gone);
+        HeldOverCalls.Ended(gone);
         if (gone is Component component && HeldAsEndBegan.TryGetValue(component, out var held))
         {
             HeldAsEndBegan.Remove(component);

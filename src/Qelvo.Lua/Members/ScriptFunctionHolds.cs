@@ -42,6 +42,7 @@ public static class ScriptFunctionHolds
     static readonly (HeldUntil, string) HeldSteps = (HeldUntil.WorkEnds, "The own of a routine's steps that a script makes: the steps let go of it as they are disposed of, even unbegun, as a routine refused at its bound disposes of them at once; the routine in its finally as it ends, however it ends.");
     static readonly (HeldUntil, string) Ending = (HeldUntil.WorkEnds, "What a woken component held as its end began, before its own disabling and destroy could clear it: kept until that end is final, in the same destroy or the teardown of its tree over the next frames, which lets go of it; weakly, so a component that is collected unended takes its entry with it.");
     static readonly (HeldUntil, string) Finalised = (HeldUntil.WorkEnds, "A handle already finalised, linked into its state's list until the state's next step lets go of its value, or its closing drops the list.");
+    static readonly (HeldUntil, string) HeldOver = (HeldUntil.WorkEnds, "A call that the host makes once, held from a frame whose script time was spent: it goes as it is made in the next frame with room, or as its owner ends or its state closes, at most 4,096 to a state.");
     static readonly (HeldUntil, string) InCall = (HeldUntil.WorkEnds, "A handle that a script's call made, noted while the call runs: the call forgets it as it returns, what it gave it to keeping it, and lets go of it as it fails.");
     static readonly (HeldUntil, string) Object = (HeldUntil.ObjectEnds, "A member of an engine object, which lets go of it as the object ends.");
 
@@ -169,6 +170,9 @@ public static class ScriptFunctionHolds
         ["Qelvo.Lua.ClassHandler.<Delegate>k__BackingField"] = Handler,
         ["Qelvo.Lua.ClassHandler.function"] = Handler,
         ["Qelvo.Lua.HeldFunctions.HeldAsEndBegan"] = Ending,
+        ["Qelvo.Lua.HeldOverCalls.held"] = HeldOver,
+        ["Qelvo.Lua.HeldOverCalls.passing"] = HeldOver,
+        ["Qelvo.Lua.HeldOverCalls+Held.<Function>k__BackingField"] = HeldOver,
         ["Qelvo.Lua.LuaState.<Globals>k__BackingField"] = State,
         ["Qelvo.Lua.MadeObjects.madeInCall"] = InCall,
         ["Qelvo.Lua.LuaState.released"] = Finalised,

@@ -106,6 +106,11 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         raised = new RaisedDeclarations(this);
     }
 
+    /// <summary>The state whose scripts' objects these are, which says whether its frame is spent.</summary>
+    internal LuaState? State { get; set; }
+
+    public bool WaitsForFrame => State is { IsOpen: true, IsFrameSpent: true };
+
     public long Charged { get; private set; }
 
     /// <summary>Set when something was made or stored since the last native call returned, which then settles it.</summary>

@@ -28,8 +28,9 @@ public sealed class BoundCall
     internal void InvokeFor(object? argument, Component? owner)
     {
         // A handler written in code runs at once unless its party's calls by name wait: then it takes its turn behind
-        // them, as a template's list and the events of a frame are made in order.
-        if (handler is null || (Engine.Made<NamedCallShare>() is { } share && share.WaitsFor(party.Payer)))
+        // them, as a template's list and the events of a frame are made in order. A script's, once its frame's time is
+        // spent, would be refused and lost: it waits for a later frame.
+        if (handler is null || party.WaitsForFrame || (Engine.Made<NamedCallShare>() is { } share && share.WaitsFor(party.Payer)))
             Engine.Get<NamedCallShare>().Run(this, argument, owner);
         else
             InvokeNow(argument);

@@ -23,6 +23,10 @@ readonly struct CallParty
     /// <summary>Who pays, to tell one party's work from another's: none for the host's own.</summary>
     public object? Payer => (object?)counter ?? answers;
 
+    /// <summary>Whether the party's scripts have spent this frame's time: a call of theirs that must be made once is made in
+    /// a later frame.</summary>
+    public bool WaitsForFrame => counter?.WaitsForFrame == true;
+
     /// <summary>Whether anyone pays: otherwise what the work makes is the host's own.</summary>
     public bool Pays => counter is not null || answers is not null;
 

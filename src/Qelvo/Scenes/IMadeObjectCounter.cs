@@ -34,6 +34,10 @@ public interface IMadeObjectCounter
     /// <exception cref="Exception">The payer has no room for it: the work must end, as a refused call would.</exception>
     void SettleWork();
 
+    /// <summary>Whether the payer's scripts have had all of this frame's time, so that a call of theirs made now would be
+    /// refused: a call that must be made once waits for a later frame instead.</summary>
+    bool WaitsForFrame => false;
+
     /// <summary>Told as a step of work run later on the payer's behalf begins, until <see cref="EndStep"/>: what it makes
     /// meanwhile may be refused as it is made.</summary>
     void BeginStep()

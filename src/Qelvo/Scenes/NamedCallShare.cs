@@ -33,7 +33,8 @@ sealed class NamedCallShare : EngineSystem
     public void Run(BoundCall call, object? argument, Component? owner)
     {
         var line = LineOf(call.Party.Payer);
-        if (line is null && (call.Handler is not null || HasRoom()))
+        bool spent = call.Party.WaitsForFrame;
+        if (line is null && !spent && (call.Handler is not null || HasRoom()))
         {
             Make(call, argument);
             return;
@@ -45,13 +46,14 @@ sealed class NamedCallShare : EngineSystem
         if (line.Calls.Count >= EngineKept.MostPending)
         {
             // The engine's own handler is not dropped for the calls by name that fill the line: it runs out of its turn.
-            if (call.Handler is not null)
+            // A script's whose frame is spent could not run now: it is dropped, as a call by name is, past the bound.
+            if (call.Handler is not null && !spent)
             {
                 call.InvokeNow(argument);
                 return;
             }
 
-            EngineLog.Error($"{QuotedText.Of(call.Target?.ToString())} was not called for '{QuotedText.Of(call.Method)}': at most "
+            EngineLog.Error($"{QuotedText.Of(call.Target?.ToString() ?? "A script's handler")} was not called for '{QuotedText.Of(call.Method)}': at most "
                 + $"{EngineKept.MostPending} calls of events wait for a later frame.");
             return;
         }
@@ -64,12 +66,23 @@ sealed class NamedCallShare : EngineSystem
 
     protected internal override void OnBeginFrame()
     {
-        while (lines.Count > 0 && HasRoom())
+        // A line whose party has spent the frame's time again keeps its calls for the next frame; each line is passed
+        // over at most once in a row, so the loop ends when only such lines are left.
+        int passed = 0;
+        while (lines.Count > passed && HasRoom())
         {
             if (turn >= lines.Count)
                 turn = 0;
 
             var line = lines[turn];
+            if (line.Calls.Peek().Call.Party.WaitsForFrame)
+            {
+                passed++;
+                turn++;
+                continue;
+            }
+
+            passed = 0;
             var (call, argument, owner) = line.Calls.Dequeue();
             if (line.Calls.Count == 0)
                 lines.RemoveAt(turn);

@@ -140,7 +140,7 @@ public sealed class ScriptHostTests
         Scripts.Serve("bare", "bare = { Init = print } return bare");
         Host.Init("bare");
         Host.PollSCMessage(1, []);
-        Host.OnUiEvent(1, 0);
+        Host.OnUiEvent(null, 1, 0);
         Assert.Equal((null, ""), (Host.CallLua("late"), Host.LuaTraceback()));
 
         Scripts.Do("function bare.late() return 7, 8 end");

@@ -61,6 +61,10 @@ public sealed class WWWTransfer
             if (cb is { IsHeld: false })
                 cb = null;
 
+            // A frame whose scripts have had their time would refuse the answer, and it would be lost: it is told later.
+            while (cb is { WaitsForFrame: true } && call.Error is not null)
+                yield return Wait.NextFrame;
+
             if (call.Error is { } error)
             {
                 EngineLog.Info($"www error: {QuotedText.Of(error)}, url: {QuotedText.Of(url)}");
@@ -72,11 +76,17 @@ public sealed class WWWTransfer
                 EngineLog.Info($"{call.Bytes.Length / 1024}");
                 var picture = call.DecodePicture();
                 yield return Wait.For(picture);
+                while (cb.WaitsForFrame)
+                    yield return Wait.NextFrame;
+
                 if (cb.IsHeld)
                     cb.Invoke(picture.Texture, call.Bytes);
             }
             else if (cb is not null)
             {
+                while (cb.WaitsForFrame)
+                    yield return Wait.NextFrame;
+
                 HandOver(call, tp, cb);
             }
         }

@@ -35,7 +35,7 @@ public sealed partial class WebActivityResourceMgr : Singleton<WebActivityResour
         }
         else if (File.Exists(PathOf(entry)))
         {
-            func.Invoke(id);
+            func.CallOnce(null, id);
             func.Dispose();
         }
         else
@@ -165,9 +165,9 @@ public sealed partial class WebActivityResourceMgr : Singleton<WebActivityResour
     {
         var request = downloadingList.Dequeue();
         if (IsOfThisSession(request))
-            request.func.Invoke(request.id);
-        else
-            request.func.Dispose();
+            request.func.CallOnce(null, request.id);
+
+        request.func.Dispose();
     }
 
     static bool IsOfThisSession(DownloadQueue request) => request.session == Game.Instance().SessionsEnded;

@@ -71,6 +71,6 @@ public sealed class AnimationEventLisenerLua : Component
     void Notify(int type)
     {
         if (mListen[type])
-            ScriptMgr.Instance().OnAnimationEvent(freeKey, type, SceneObject);
+            ScriptMgr.Instance().OnAnimationEvent(this, freeKey, type, SceneObject);
     }
 }

@@ -105,6 +105,6 @@ public sealed class UIEventListenerLua : Component, IEventReceiver
     void Send(Code code, params ReadOnlySpan<object?> arguments)
     {
         if (IsOn(code))
-            ScriptMgr.Instance().OnUiEvent([Key, (int)code, .. arguments]);
+            ScriptMgr.Instance().OnUiEvent(this, [Key, (int)code, .. arguments]);
     }
 }

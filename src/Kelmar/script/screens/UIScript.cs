@@ -51,7 +51,7 @@ public sealed partial class UIScript : Component
 
     public void OnReturn() => m_returnFunc?.Invoke(SceneObject);
 
-    public void OnAnimationEvent(string text) => m_onAnimationEvent?.Invoke(text);
+    public void OnAnimationEvent(string text) => m_onAnimationEvent?.CallOnce(this, text);
 
     public void OnToggle()
     {

@@ -106,14 +106,14 @@ public static class Platform
         (takeUserAvatarCallback, recognizeCallback, wxShareCallback) = (null, null, null);
     }
 
-    public static void OnNativeOSTakeUserAvatarReturned(string result) => takeUserAvatarCallback?.Invoke(result);
+    public static void OnNativeOSTakeUserAvatarReturned(string result) => takeUserAvatarCallback?.CallOnce(null, result);
 
-    public static void OnNativeOSRecognizeReturned(string result) => recognizeCallback?.Invoke(result);
+    public static void OnNativeOSRecognizeReturned(string result) => recognizeCallback?.CallOnce(null, result);
 
     public static void OnNativeOSWechatShareReturned(int resultCode)
     {
         EngineLog.Info("OnNativeOSWechatShareReturned : resultCode = " + resultCode);
-        wxShareCallback?.Invoke(resultCode);
+        wxShareCallback?.CallOnce(null, resultCode);
     }
 
     static void _CallSdkApi(string method, params object?[] args) => JavaBridge.Call(UTILS_JAVA_CLASS, method, args);

@@ -26,11 +26,11 @@ public sealed class PlayerPathComponent : Component
 
         var path = m_NavMeshAgent?.FindPath(targetPosition);
         if (path is { Status: PathStatus.Complete })
-            m_LuaFunctionOnCanMove?.Invoke(targetPosition.X, targetPosition.Y, targetPosition.Z, path.Corners.Skip(1).SkipLast(1).ToList());
+            m_LuaFunctionOnCanMove?.CallOnce(this, targetPosition.X, targetPosition.Y, targetPosition.Z, path.Corners.Skip(1).SkipLast(1).ToList());
         else if (path is { IsCutShort: true, Corners: [var start, .., var end] } && Vector3.Distance(start, end) > LeastLead)
-            m_LuaFunctionOnCanMove?.Invoke(end.X, end.Y, end.Z, path.Corners.Skip(1).SkipLast(1).ToList());
+            m_LuaFunctionOnCanMove?.CallOnce(this, end.X, end.Y, end.Z, path.Corners.Skip(1).SkipLast(1).ToList());
         else
-            m_LuaFunctionOnPathNotFind?.Invoke();
+            m_LuaFunctionOnPathNotFind?.CallOnce(this);
     }
 
     protected override void OnWake()

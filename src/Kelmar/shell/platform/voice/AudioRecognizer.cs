@@ -80,7 +80,7 @@ public static class AudioRecognizer
         let candidates = JsonMap.From(word)?["cw"] as List<object?>
         select JsonMap.From(candidates?.FirstOrDefault())?.Text("w"));
 
-    public static void callLua(LuaFunctionRef? lf, string text) => lf?.Invoke(text);
+    public static void callLua(LuaFunctionRef? lf, string text) => lf?.CallOnce(null, text);
 
     public static bool login()
     {

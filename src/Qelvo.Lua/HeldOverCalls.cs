@@ -1,0 +1,158 @@
+namespace Qelvo.Lua;
+
+/// <summary>
+/// The calls of scripts' functions that the host makes once, for an event, an answer or an end, that came due in a frame
+/// whose scripts had had all their time: each is made in the next frame with room, in the order that they came, unless its
+/// owner is gone by then.
+/// </summary>
+/// <remarks>A frame that its scripts have spent refuses every call into them, so such a call made then was lost. Each held
+/// call keeps a reference of its own to the function, charged to its state as any reference is; a state holds at most
+/// <see cref="EngineKept.MostPending"/> of them, and one past those is logged and not made.</remarks>
+sealed class HeldOverCalls : EngineSystem
+{
+    List<Held> held = [];
+
+    // The calls that the frame's pass took, while it makes them.
+    List<Held>? passing;
+
+    /// <summary>How many calls wait, of every state.</summary>
+    internal int Count => held.Count;
+
+    /// <summary>Calls now, or holds the call for a later frame when the function's frame is spent.</summary>
+    public static void Make(LuaFunctionRef function, Component? owner, ReadOnlySpan<object?> arguments)
+    {
+        if (!function.WaitsForFrame)
+        {
+            function.Call(arguments);
+            return;
+        }
+
+        Engine.Get<HeldOverCalls>().Hold(function, owner, arguments);
+    }
+
+    void Hold(LuaFunctionRef function, Component? owner, ReadOnlySpan<object?> arguments)
+    {
+        if (WaitingOf(function.Owner) >= EngineKept.MostPending)
+            DropGone();
+
+        if (WaitingOf(function.Owner) >= EngineKept.MostPending)
+        {
+            EngineLog.Error($"A script's function was not called: at most {EngineKept.MostPending} calls wait for a frame with script time.");
+            return;
+        }
+
+        if (function.Copy() is { } copy)
+            held.Add(new Held(copy, owner, arguments.ToArray()));
+    }
+
+    int WaitingOf(LuaState state)
+    {
+        int waiting = 0;
+        foreach (var call in held)
+        {
+            if (call.Function.Owner == state)
+                waiting++;
+        }
+
+        return waiting;
+    }
+
+    protected override void OnBeginFrame()
+    {
+        if (held.Count == 0)
+            return;
+
+        // The pass takes the calls that wait as it begins; what they hold in turn waits behind those that stay. A call
+        // that spends this frame's time holds the rest of its state's.
+        var due = passing = held;
+        List<Held> kept = [];
+        held = [];
+        List<LuaState>? spent = null;
+        int next = 0;
+        try
+        {
+            while (next < due.Count)
+            {
+                var call = due[next++];
+                if (IsGone(call))
+                {
+                    call.Function.Dispose();
+                    continue;
+                }
+
+                if (spent?.Contains(call.Function.Owner) == true || call.Function.WaitsForFrame)
+                {
+                    (spent ??= []).Add(call.Function.Owner);
+                    kept.Add(call);
+                    continue;
+                }
+
+                try
+                {
+                    call.Function.Call(call.Arguments);
+                }
+                finally
+                {
+                    call.Function.Dispose();
+                }
+            }
+        }
+        finally
+        {
+            passing = null;
+            kept.AddRange(due.Skip(next));
+            kept.AddRange(held);
+            held = kept;
+        }
+    }
+
+    /// <summary>Lets go of the calls held for an owner as its end is final: they are never made.</summary>
+    public static void Ended(EngineObject gone)
+    {
+        if (Engine.IsRunning && Engine.Get<HeldOverCalls>() is { } calls && (calls.held.Count > 0 || calls.passing is not null))
+            calls.ForgetWhere(call => call.Owner == gone);
+    }
+
+    /// <summary>Lets go of the calls held for a state's functions, as it closes.</summary>
+    public static void StateClosed(LuaState state)
+    {
+        if (Engine.IsMainThread && Engine.Get<HeldOverCalls>() is { } calls && (calls.held.Count > 0 || calls.passing is not null))
+            calls.ForgetWhere(call => call.Function.Owner == state);
+    }
+
+    // One that the pass under way took is let go of where it stands, and passed over as gone.
+    void ForgetWhere(Func<Held, bool> match)
+    {
+        for (int i = held.Count - 1; i >= 0; i--)
+        {
+            if (match(held[i]))
+                Forget(i);
+        }
+
+        foreach (var call in passing ?? [])
+        {
+            if (match(call))
+                call.Function.Dispose();
+        }
+    }
+
+    protected override void OnShutDown()
+    {
+        while (held.Count > 0)
+            Forget(held.Count - 1);
+    }
+
+    static bool IsGone(Held call) => !call.Function.IsHeld || (call.Owner is { } owner && !owner.IsAlive());
+
+    // What waits for an owner that has gone, or a state that has closed, is let go of as soon as it is seen.
+    void DropGone() => ForgetWhere(IsGone);
+
+    void Forget(int index)
+    {
+        var call = held[index];
+        held.RemoveAt(index);
+        call.Function.Dispose();
+    }
+
+    readonly record struct Held(LuaFunctionRef Function, Component? Owner, object?[] Arguments);
+}

@@ -1,0 +1,141 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Reflection;
+using Kelmar.Network;
+
+namespace Kelmar.Tests;
+
+/// <summary>A call that the host makes once, coming due in a frame whose scripts have had all their time, is made once in a
+/// later frame: refused there, it was lost.</summary>
+public class OneShotCallTests
+{
+    // Each sets up a call that adds one to `told` and comes due in the next frame, once `Ready` holds, or as `Due` runs in it.
+    sealed record Kind(string Script, Func<bool>? Ready = null, IDisposable? Kept = null, Action? Due = null);
+
+    static readonly Dictionary<string, Func<Kind>> Kinds = new()
+    {
+        ["a tween's end"] = () => new("""
+            local t = import('SceneObject')('tween'):AddComponent('PositionTween')
+            t.Duration = 0
+            import('BoundCalls').Add(t.onFinished, function() told = told + 1 end)
+            t.Enabled = true
+            """),
+        ["a tween's handlers set as a whole list"] = () => new("""
+            local t = import('SceneObject')('tween'):AddComponent('PositionTween')
+            t.Duration = 0
+            t.onFinished = { import('BoundCall')(function() told = told + 1 end) }
+            t.Enabled = true
+            """),
+        ["a screen's wait"] = () => new("""
+            local o = import('SceneObject')('screen')
+            o:AddComponent('UIScript'):StepForLua(1, function() told = told + 1 end)
+            """),
+        ["a clip listener's end"] = () => Listener("l:AddListen(1) t.Enabled = true"),
+        ["a delayed call by name"] = () => Listener("l:AddListen(1)", listener => listener.CallLater("OnEnd", 0)),
+        ["a web answer"] = WebAnswer,
+        ["a platform's answer"] = PlatformAnswer,
+        ["a battle link's connect"] = BattleLink,
+    };
+
+    public static TheoryData<string> Names => [.. Kinds.Keys];
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void A_call_due_in_a_spent_frame_is_made_once_in_a_later_one(string name) => Scripts.Run(() =>
+    {
+        var state = Scripts.State;
+        state.CallTimeLimit = TimeSpan.FromMilliseconds(200);
+        Scripts.Do("told = 0");
+        var kind = Kinds[name]();
+        using var kept = kind.Kept;
+        Scripts.Do(kind.Script);
+        if (kind.Ready is { } ready)
+            Assert.True(SpinWait.SpinUntil(ready, TimeSpan.FromSeconds(10)), $"{name}: never came due");
+
+        // The frame's first work is a loop that the watchdog stops: whatever comes due in it finds the frame spent.
+        Engine.Post(() => state.Run("while true do end"));
+        if (kind.Due is { } due)
+            Engine.Post(due);
+
+        double Told() => (double)state.Run("return told")![0]!;
+        Sandbox.Host.StepUntil(() => Told() > 0, patience: 10);
+        Sandbox.Host.StepFrames(3);
+
+        var errors = Scripts.TakeErrors();
+        Assert.True(Told() == 1, $"{name}: called {Told()} times; " + string.Join(" / ", errors));
+        Assert.Contains(errors, error => error.Contains("ran for longer than", StringComparison.Ordinal));
+    });
+
+    // A call held for a later frame goes with the listener that heard its event: its function is let go of as the listener
+    // goes, not a frame later, and it is never made.
+    [Fact]
+    public void A_call_held_for_a_later_frame_goes_with_its_owner() => Scripts.Run(() =>
+    {
+        var state = Scripts.State;
+        state.CallTimeLimit = TimeSpan.FromMilliseconds(200);
+        Scripts.Do("told = 0");
+        Listener("l:AddListen(1)", listener => listener.CallLater("OnEnd", 0));
+        int references = state.HeldReferences;
+        var held = Engine.Get<Qelvo.Lua.HeldOverCalls>();
+
+        Engine.Post(() => state.Run("while true do end"));
+        Sandbox.Host.StepUntil(() => held.Count > 0, patience: 10);
+        Assert.Equal(references + 1, state.HeldReferences);
+        Scripts.TakeErrors();
+        Scripts.Do("l.SceneObject:DestroyNow()");
+        Assert.Equal((0, references), (held.Count, state.HeldReferences));
+
+        Sandbox.Host.StepFrames(2);
+        Assert.Equal(0.0, Scripts.Get<double>("told"));
+        Scripts.TakeErrors();
+    });
+
+    // Content lays the listener out beside a tween; the script asks to hear of the tween's end.
+    static Kind Listener(string script, Action<Kelmar.Script.AnimationEventLisenerLua>? then = null)
+    {
+        var o = new SceneObject("listened");
+        var tween = o.AddComponent<Qelvo.UI.PositionTween>();
+        tween.Duration = 0;
+        tween.Enabled = false;
+        var listener = o.AddComponent<Kelmar.Script.AnimationEventLisenerLua>();
+        Scripts.Set("t", tween);
+        Scripts.Set("l", listener);
+        Scripts.Do("function entry.on_animation_event_listener() told = told + 1 end");
+        Scripts.Do(script);
+        then?.Invoke(listener);
+        return new("");
+    }
+
+    // The desktop has no platform to ask, which is logged; its answer comes as the phone's would.
+    static Kind PlatformAnswer()
+    {
+        var told = (Qelvo.Lua.LuaFunctionRef)Scripts.Do("return function() told = told + 1 end")[0]!;
+        Assert.Throws<TypeLoadException>(() => Kelmar.Shell.Platform.TakeUserAvatar("camera", told));
+        return new("", Due: () => Kelmar.Shell.Platform.OnNativeOSTakeUserAvatarReturned("portrait"));
+    }
+
+    static Kind WebAnswer()
+    {
+        Sandbox.StartShell();
+        var server = new CannedWebServer(_ => (200, "answer"));
+        Scripts.Set("url", server.Url + "/a");
+        var calls = (System.Collections.IEnumerable)typeof(Qelvo.Lua.LuaState).Assembly.GetType("Qelvo.Lua.WebAnswers")!
+            .GetField("calls", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(Scripts.State.Answers)!;
+        return new("cs.HttpRequestGet(url, function() told = told + 1 end)", () => calls.Cast<WebCall>().All(call => call.IsDone), server);
+    }
+
+    static Kind BattleLink()
+    {
+        Sandbox.StartShell();
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var waits = typeof(NetSystem).GetField("waitConnect", BindingFlags.NonPublic | BindingFlags.Instance)!;
+        return new($"cs.ConnectBattleServer('tcp', '127.0.0.1', {((IPEndPoint)listener.LocalEndpoint).Port}, function() told = told + 1 end, function() end)",
+            () => waits.GetValue(NetSystem.Instance()) is Task<bool> { IsCompleted: true }, new Stopping(listener));
+    }
+
+    sealed class Stopping(TcpListener listener) : IDisposable
+    {
+        public void Dispose() => listener.Stop();
+    }
+}
