@@ -15,6 +15,12 @@ sealed class HeldOverCalls : EngineSystem
     // The calls that the frame's pass took, while it makes them.
     List<Held>? passing;
 
+    // How many of the calls that wait each state has, and each owner, of those held and of those that the pass took: a
+    // state's bound and an owner's end are looked up, not counted along every call, so that many calls and many ends
+    // cost what each one does.
+    readonly Dictionary<LuaState, int> ofState = [];
+    readonly Dictionary<EngineObject, int> ofOwner = [];
+
     /// <summary>How many calls wait, of every state.</summary>
     internal int Count => held.Count;
 
@@ -42,19 +48,28 @@ sealed class HeldOverCalls : EngineSystem
         }
 
         if (function.Copy() is { } copy)
+        {
             held.Add(new Held(copy, owner, arguments.ToArray()));
+            Counted(copy.Owner, owner, 1);
+        }
     }
 
-    int WaitingOf(LuaState state)
-    {
-        int waiting = 0;
-        foreach (var call in held)
-        {
-            if (call.Function.Owner == state)
-                waiting++;
-        }
+    int WaitingOf(LuaState state) => ofState.GetValueOrDefault(state);
 
-        return waiting;
+    void Counted(LuaState state, EngineObject? owner, int change)
+    {
+        Change(ofState, state, change);
+        if (owner is not null)
+            Change(ofOwner, owner, change);
+    }
+
+    static void Change<TKey>(Dictionary<TKey, int> counts, TKey key, int change) where TKey : notnull
+    {
+        int now = counts.GetValueOrDefault(key) + change;
+        if (now > 0)
+            counts[key] = now;
+        else
+            counts.Remove(key);
     }
 
     protected override void OnBeginFrame()
@@ -76,7 +91,7 @@ sealed class HeldOverCalls : EngineSystem
                 var call = due[next++];
                 if (IsGone(call))
                 {
-                    call.Function.Dispose();
+                    Let(call);
                     continue;
                 }
 
@@ -93,7 +108,7 @@ sealed class HeldOverCalls : EngineSystem
                 }
                 finally
                 {
-                    call.Function.Dispose();
+                    Let(call);
                 }
             }
         }
@@ -109,37 +124,43 @@ sealed class HeldOverCalls : EngineSystem
     /// <summary>Lets go of the calls held for an owner as its end is final: they are never made.</summary>
     public static void Ended(EngineObject gone)
     {
-        if (Engine.IsRunning && Engine.Get<HeldOverCalls>() is { } calls && (calls.held.Count > 0 || calls.passing is not null))
+        if (Engine.IsRunning && Engine.Get<HeldOverCalls>() is { } calls && calls.ofOwner.ContainsKey(gone))
             calls.ForgetWhere(call => call.Owner == gone);
     }
 
     /// <summary>Lets go of the calls held for a state's functions, as it closes.</summary>
     public static void StateClosed(LuaState state)
     {
-        if (Engine.IsMainThread && Engine.Get<HeldOverCalls>() is { } calls && (calls.held.Count > 0 || calls.passing is not null))
+        if (Engine.IsMainThread && Engine.Get<HeldOverCalls>() is { } calls && calls.ofState.ContainsKey(state))
             calls.ForgetWhere(call => call.Function.Owner == state);
     }
 
     // One that the pass under way took is let go of where it stands, and passed over as gone.
     void ForgetWhere(Func<Held, bool> match)
     {
-        for (int i = held.Count - 1; i >= 0; i--)
-        {
-            if (match(held[i]))
-                Forget(i);
-        }
-
-        foreach (var call in passing ?? [])
+        int kept = 0;
+        foreach (var call in held)
         {
             if (match(call))
-                call.Function.Dispose();
+                Let(call);
+            else
+                held[kept++] = call;
+        }
+
+        held.RemoveRange(kept, held.Count - kept);
+        foreach (var call in passing ?? [])
+        {
+            if (!call.IsLet && match(call))
+                Let(call);
         }
     }
 
     protected override void OnShutDown()
     {
-        while (held.Count > 0)
-            Forget(held.Count - 1);
+        foreach (var call in held)
+            Let(call);
+
+        held.Clear();
     }
 
     static bool IsGone(Held call) => !call.Function.IsHeld || (call.Owner is { } owner && !owner.IsAlive());
@@ -147,12 +168,27 @@ sealed class HeldOverCalls : EngineSystem
     // What waits for an owner that has gone, or a state that has closed, is let go of as soon as it is seen.
     void DropGone() => ForgetWhere(IsGone);
 
-    void Forget(int index)
+    // A call leaves the counts as its function is let go of, once: one that the pass took and an end let go of is passed
+    // over as gone.
+    void Let(Held call)
     {
-        var call = held[index];
-        held.RemoveAt(index);
+        if (call.IsLet)
+            return;
+
+        call.IsLet = true;
+        Counted(call.Function.Owner, call.Owner, -1);
         call.Function.Dispose();
     }
 
-    readonly record struct Held(LuaFunctionRef Function, Component? Owner, object?[] Arguments);
+    sealed class Held(LuaFunctionRef function, Component? owner, object?[] arguments)
+    {
+        public LuaFunctionRef Function { get; } = function;
+
+        public Component? Owner { get; } = owner;
+
+        public object?[] Arguments { get; } = arguments;
+
+        /// <summary>Whether its function has been let go of, and the call left the counts.</summary>
+        public bool IsLet { get; set; }
+    }
 }

@@ -170,8 +170,6 @@ public static class ScriptFunctionHolds
         ["Qelvo.Lua.ClassHandler.<Delegate>k__BackingField"] = Handler,
         ["Qelvo.Lua.ClassHandler.function"] = Handler,
         ["Qelvo.Lua.HeldFunctions.HeldAsEndBegan"] = Ending,
-        ["Qelvo.Lua.HeldOverCalls.held"] = HeldOver,
-        ["Qelvo.Lua.HeldOverCalls.passing"] = HeldOver,
         ["Qelvo.Lua.HeldOverCalls+Held.<Function>k__BackingField"] = HeldOver,
         ["Qelvo.Lua.LuaState.<Globals>k__BackingField"] = State,
         ["Qelvo.Lua.MadeObjects.madeInCall"] = InCall,
