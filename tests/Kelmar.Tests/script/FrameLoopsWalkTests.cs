@@ -154,6 +154,11 @@ public sealed class FrameLoopsWalkTests
     [InlineData(nameof(StoodOrNone), "Unseen")]
     [InlineData(nameof(TakenUncounted), "Unseen")]
     [InlineData(nameof(TakenAfresh), "Unseen")]
+    [InlineData(nameof(ReadTokens), "Read")]
+    [InlineData(nameof(ReadTokensHanded), "Read")]
+    [InlineData(nameof(ReadTokensRewound), "Unseen")]
+    [InlineData(nameof(ReadTokensMadeAnew), "Unseen")]
+    [InlineData(nameof(ReadTokensRewoundByAHelper), "Unseen")]
     public void A_test_at_the_top_of_a_loop_is_read(string shape, string expected)
     {
         var method = typeof(FrameLoopsWalkTests).GetMethod(shape, BindingFlags.NonPublic | BindingFlags.Static)!;
@@ -162,6 +167,77 @@ public sealed class FrameLoopsWalkTests
     }
 
     static readonly Stack<int> Held = [];
+
+    // A text's reader takes a token of it at every read, and no read moves it back: a loop of reads is as long as the
+    // text. One put back where it was, made again or handed to what does either may read the same token for ever.
+    static int ReadTokens(byte[] text)
+    {
+        var reader = new System.Text.Json.Utf8JsonReader(text);
+        int numbers = 0;
+        while (reader.Read())
+            numbers += reader.TokenType == System.Text.Json.JsonTokenType.Number ? 1 : 0;
+
+        return numbers;
+    }
+
+    static int ReadTokensHanded(ref System.Text.Json.Utf8JsonReader reader)
+    {
+        int numbers = 0;
+        while (reader.Read() && reader.TokenType != System.Text.Json.JsonTokenType.EndArray)
+            numbers += IsNumber(ref reader) ? 1 : 0;
+
+        return numbers;
+    }
+
+    static bool IsNumber(ref System.Text.Json.Utf8JsonReader reader) => reader.TokenType == System.Text.Json.JsonTokenType.Number;
+
+    static int ReadTokensRewound(byte[] text)
+    {
+        var reader = new System.Text.Json.Utf8JsonReader(text);
+        var start = reader;
+        int numbers = 0;
+        while (reader.Read())
+        {
+            if (reader.TokenType == System.Text.Json.JsonTokenType.Number)
+                reader = start;
+            numbers++;
+        }
+
+        return numbers;
+    }
+
+    static int ReadTokensMadeAnew(byte[] text)
+    {
+        var reader = new System.Text.Json.Utf8JsonReader(text);
+        int numbers = 0;
+        while (reader.Read())
+        {
+            if (reader.TokenType == System.Text.Json.JsonTokenType.Number)
+                reader = new System.Text.Json.Utf8JsonReader(text);
+            numbers++;
+        }
+
+        return numbers;
+    }
+
+    static int ReadTokensRewoundByAHelper(byte[] text)
+    {
+        var reader = new System.Text.Json.Utf8JsonReader(text);
+        var start = reader;
+        int numbers = 0;
+        while (reader.Read())
+            numbers += PutBack(ref reader, start) ? 1 : 0;
+
+        return numbers;
+    }
+
+    static bool PutBack(ref System.Text.Json.Utf8JsonReader reader, System.Text.Json.Utf8JsonReader start)
+    {
+        bool number = reader.TokenType == System.Text.Json.JsonTokenType.Number;
+        if (number)
+            reader = start;
+        return number;
+    }
 
     // A turn that goes back to the top before the end of the body is a turn as well: a count that it skips bounds nothing.
     static int SkipsItsStep(Queue<int> queue, int most)
@@ -578,7 +654,7 @@ public sealed class FrameLoopsWalkTests
             if (sides.Count == 1)
                 return whole;
             var changed = Changed(method, ops, top, back);
-            var judged = sides.Where(range => MovesEachTurn(ops, byPlace, top, back, changed, range))
+            var judged = sides.Where(range => MovesEachTurn(method, ops, byPlace, top, back, changed, range))
                 .Select(range => Judge(method, ops, place, branch.At, range.From, range.To, top, back)).Append(whole);
             return judged.Where(loop => loop.Is != Kind.Unseen).OrderBy(loop => loop.Is switch
             {
@@ -612,7 +688,7 @@ public sealed class FrameLoopsWalkTests
 
             string place = CallSites.PlaceOf(method);
             var changed = Changed(method, ops, top, back);
-            return sides.Where(range => MovesEachTurn(ops, byPlace, top, back, changed, range))
+            return sides.Where(range => MovesEachTurn(method, ops, byPlace, top, back, changed, range))
                 .Select(range => Judge(method, ops, place, branch.At, range.From, range.To, top, back))
                 .Where(loop => loop.Is != Kind.Unseen).OrderBy(loop => loop.Is switch
                 {
@@ -718,10 +794,90 @@ public sealed class FrameLoopsWalkTests
 
         // Whether each local that a side reads and the loop changes is set on every way round, or is where a drain hands
         // out what it takes: a side that counts with what only some turns move bounds nothing.
-        static bool MovesEachTurn(List<Op> ops, Dictionary<int, int> byPlace, int top, int back, HashSet<int> changed, (int From, int To) range) =>
+        static bool MovesEachTurn(MethodBase method, List<Op> ops, Dictionary<int, int> byPlace, int top, int back, HashSet<int> changed, (int From, int To) range) =>
             Enumerable.Range(range.From, range.To - range.From + 1).All(each => Local(ops[each], store: false) is not int local
                 || !changed.Contains(local) || StoredEachTurn(ops, byPlace, top, back, local) || HandsOutTaken(ops, each)
-                || each + 1 < ops.Count && SharedOut(ops, each + 1, top, back));
+                || each + 1 < ops.Count && (SharedOut(ops, each + 1, top, back) || ReadsOn(method, ops, each + 1, top, back)));
+
+        // Whether the call here takes the next token of a text's reader that the loop only moves on: a local reader, or
+        // one handed in by reference, that nothing in the loop stores to, makes anew, writes whole through an address or
+        // hands to code other than its own members and methods that keep to the same. Each read that finds a
+        // token moves past at least a byte of the text, and none moves back, so the loop is as long as the text.
+        static bool ReadsOn(MethodBase method, List<Op> ops, int at, int top, int back)
+        {
+            if (at == 0 || ops[at] is not { Code.FlowControl: FlowControl.Call, Member: MethodInfo { Name: "Read", IsStatic: false } read }
+                || read.DeclaringType != typeof(System.Text.Json.Utf8JsonReader) || read.ReturnType != typeof(bool) || read.GetParameters().Length != 0)
+                return false;
+            var holder = ops[at - 1];
+            int? local = holder.Code == OpCodes.Ldloca_S || holder.Code == OpCodes.Ldloca ? holder.Index : null;
+            int? argument = holder.Code.Value is >= 0x02 and <= 0x05 ? holder.Code.Value - 0x02
+                : holder.Code == OpCodes.Ldarg_S || holder.Code == OpCodes.Ldarg ? holder.Index : null;
+            if (local is null && (argument is not int given || ArgumentType(method, given) is not { IsByRef: true } byRef
+                    || byRef.GetElementType() != typeof(System.Text.Json.Utf8JsonReader)))
+                return false;
+            for (int each = top; each <= back; each++)
+            {
+                var op = ops[each];
+                if (local is int held && Local(op, store: true) == held || argument is int handed && (op.Code == OpCodes.Starg_S || op.Code == OpCodes.Starg) && op.Index == handed)
+                    return false;
+            }
+
+            return KeepsReadersOn(method, ops.GetRange(top, back - top + 1), 0, []);
+        }
+
+        static Type? ArgumentType(MethodBase method, int argument)
+        {
+            int parameter = method.IsStatic ? argument : argument - 1;
+            return parameter < 0 ? null : method.GetParameters()[parameter].ParameterType;
+        }
+
+        // Whether code writes no reader of a text whole (a store through an address, a value made in place, a copy), goes
+        // round the type system (an address taken as another's), and hands a reader by reference only to its own members
+        // other than a constructor, or to methods whose bodies keep to the same, followed a few calls deep.
+        static bool KeepsReadersOn(MethodBase method, List<Op> ops, int depth, HashSet<MethodBase> entered)
+        {
+            var reader = typeof(System.Text.Json.Utf8JsonReader);
+            foreach (var op in ops)
+            {
+                if (op.Code == OpCodes.Stobj || op.Code == OpCodes.Initobj || op.Code == OpCodes.Cpobj)
+                {
+                    if (TypeAt(method, op) is not { } written || written == reader)
+                        return false;
+                    continue;
+                }
+
+                if (op.Code.FlowControl != FlowControl.Call)
+                    continue;
+                if (op.Member is not MethodBase called || called is ConstructorInfo && called.DeclaringType == reader)
+                    return false;
+                if (called.DeclaringType == typeof(System.Runtime.CompilerServices.Unsafe) || called.DeclaringType == typeof(System.Runtime.InteropServices.MemoryMarshal))
+                    return false;
+                if (!called.GetParameters().Any(parameter => parameter.ParameterType.IsByRef && parameter.ParameterType.GetElementType() == reader))
+                    continue;
+                if (called.DeclaringType == reader && called is MethodInfo)
+                    continue;
+                if (called.IsAbstract || called.IsVirtual && !called.IsFinal || depth > 4)
+                    return false;
+                if (entered.Add(called) && (called.GetMethodBody()?.GetILAsByteArray() is not { } il || !KeepsReadersOn(called, Read(called, il), depth + 1, entered)))
+                    return false;
+            }
+
+            return true;
+        }
+
+        static Type? TypeAt(MethodBase method, Op op)
+        {
+            var il = method.GetMethodBody()!.GetILAsByteArray()!;
+            int token = BitConverter.ToInt32(il, op.At + op.Code.Size);
+            try
+            {
+                return method.Module.ResolveType(token, method.DeclaringType?.GetGenericArguments(), method.IsGenericMethod ? method.GetGenericArguments() : null);
+            }
+            catch (ArgumentException)
+            {
+                return null;
+            }
+        }
 
         // Whether the call here takes one of a share that a local holds (a value, by its address), whose take grants one
         // only as it steps a count of its own and grants none once that count reaches a constant: the loop touches the
@@ -1112,6 +1268,8 @@ public sealed class FrameLoopsWalkTests
                 {
                     if (called.Name == "MoveNext")
                         leaves.Add((Kind.Enumerator, ""));
+                    else if (ReadsOn(method, ops, each, top, back))
+                        leaves.Add((Kind.Read, "read"));
                     else if (called.Name is "TryDequeue" or "TryPop" or "TryTake")
                         leaves.Add(Drains(method, ops, each, top, back, changed) ? (Kind.Collection, "~drained") : (Kind.Unseen, "a drain that may add to what it drains"));
                     else if (called.Name == "Add" && called.DeclaringType is { IsGenericType: true } set && set.GetGenericTypeDefinition() == typeof(HashSet<>))
