@@ -154,6 +154,9 @@ public sealed class FrameLoopsWalkTests
     [InlineData(nameof(StoodOrNone), "Unseen")]
     [InlineData(nameof(TakenUncounted), "Unseen")]
     [InlineData(nameof(TakenAfresh), "Unseen")]
+    [InlineData(nameof(CountedOrNone), "Parameter")]
+    [InlineData(nameof(CountedOrNoneStandingStill), "Unseen")]
+    [InlineData(nameof(StandsBelowWhatIsHandedIn), "Unseen")]
     [InlineData(nameof(ReadTokens), "Read")]
     [InlineData(nameof(ReadTokensHanded), "Read")]
     [InlineData(nameof(ReadTokensRewound), "Unseen")]
@@ -167,6 +170,35 @@ public sealed class FrameLoopsWalkTests
     }
 
     static readonly Stack<int> Held = [];
+
+    // A count that may be missing, or else a constant, is held as what it holds is; a loop that never steps towards it
+    // is not.
+    static int CountedOrNone(int? given)
+    {
+        int most = given ?? 0, sum = 0;
+        for (int at = 0; at < most; at++)
+            sum += at;
+
+        return sum;
+    }
+
+    static int CountedOrNoneStandingStill(int? given)
+    {
+        int most = given ?? 0, sum = 0;
+        for (int at = 0; at < most;)
+            sum += at;
+
+        return sum;
+    }
+
+    static int StandsBelowWhatIsHandedIn(int most)
+    {
+        int at = 0, sum = 0;
+        while (at < most)
+            sum += at;
+
+        return sum;
+    }
 
     // A text's reader takes a token of it at every read, and no read moves it back: a loop of reads is as long as the
     // text. One put back where it was, made again or handed to what does either may read the same token for ever.
@@ -1123,12 +1155,18 @@ public sealed class FrameLoopsWalkTests
             // A test of constants and of what the loop leaves alone gives the same answer on every turn: one that does not
             // leave at once never does, an array's length among them, which nothing changes. What is read through an
             // address, an argument or an array's item may be what the loop writes, and a call may change what it reads.
-            if (leaves.All(leaf => leaf.Kind == Kind.Constant || leaf.What == Length) && !Enumerable.Range(from, to - from + 1).Any(each =>
+            // So does a number handed in by value where the loop neither stores to one nor hands one out by address.
+            bool keepsArguments = !ops.Skip(top).Take(back - top + 1).Any(op => op.Code == OpCodes.Starg_S || op.Code == OpCodes.Starg
+                || op.Code == OpCodes.Ldarga_S || op.Code == OpCodes.Ldarga);
+            if (leaves.All(leaf => leaf.Kind == Kind.Constant || leaf.What == Length || leaf.Kind == Kind.Parameter && keepsArguments)
+                && !Enumerable.Range(from, to - from + 1).Any(each =>
                     Local(ops[each], store: false) is int local && changed.Contains(local)
                     || ops[each].Member is FieldInfo field && stored.Contains(field)
                     || ops[each].Code.FlowControl == FlowControl.Call
                     || ops[each].Code.Name!.StartsWith("ldind", StringComparison.Ordinal) || ops[each].Code.Name!.StartsWith("ldelem", StringComparison.Ordinal)
-                    || ops[each].Code == OpCodes.Ldobj || ops[each].Code.Value is >= 0x02 and <= 0x05 || ops[each].Code == OpCodes.Ldarg_S || ops[each].Code == OpCodes.Ldarg))
+                    || ops[each].Code == OpCodes.Ldobj
+                    || (ops[each].Code.Value is >= 0x02 and <= 0x05 || ops[each].Code == OpCodes.Ldarg_S || ops[each].Code == OpCodes.Ldarg)
+                        && !(keepsArguments && ArgumentType(method, ops[each].Code.Value is >= 0x02 and <= 0x05 ? ops[each].Code.Value - 0x02 : ops[each].Index) is { } type && IsNumber(type))))
                 return new(at, Kind.Unseen, [$"{place}: tests nothing that it changes"]);
 
             // A test that reads a collection's count runs at most its items' turns: the collection is the collection
@@ -1168,6 +1206,10 @@ public sealed class FrameLoopsWalkTests
                     var type = locals[ops[each].Index].LocalType;
                     bool reads = IsReadOnly(type) && each < back && ops[each + 1] is { Code.FlowControl: FlowControl.Call, Member: MethodInfo { IsStatic: false } called }
                         && called.DeclaringType == type;
+                    // Nor does reading what a number that may be missing holds, which its own members only read.
+                    reads |= Enumerable.Range(each + 1, Math.Min(2, ops.Count - each - 1)).Any(at => IsPresentOrElse(ops, at) && at - 1 - ((MethodInfo)ops[at].Member!).GetParameters().Length == each)
+                        || each < back && ops[each + 1].Member is MethodInfo { Name: "get_HasValue" or "get_Value", DeclaringType: { IsGenericType: true } maybe }
+                            && maybe.GetGenericTypeDefinition() == typeof(Nullable<>);
                     if (!reads)
                         changed.Add(ops[each].Index);
                 }
@@ -1240,7 +1282,8 @@ public sealed class FrameLoopsWalkTests
                     if (!any && !changed.Contains(local))
                         leaves.Add((Kind.Unseen, $"local {local} set nowhere before the loop"));
                 }
-                else if (code.Value is >= 0x02 and <= 0x05 || code == OpCodes.Ldarg_S || code == OpCodes.Ldarg)
+                else if (code.Value is >= 0x02 and <= 0x05 || code == OpCodes.Ldarg_S || code == OpCodes.Ldarg
+                    || (code == OpCodes.Ldarga_S || code == OpCodes.Ldarga) && Enumerable.Range(each + 1, Math.Min(2, ops.Count - each - 1)).Any(at => IsPresentOrElse(ops, at)))
                 {
                     int index = code.Value is >= 0x02 and <= 0x05 ? code.Value - 0x02 : op.Index;
                     int parameter = method.IsStatic ? index : index - 1;
@@ -1268,6 +1311,8 @@ public sealed class FrameLoopsWalkTests
                 {
                     if (called.Name == "MoveNext")
                         leaves.Add((Kind.Enumerator, ""));
+                    else if (IsPresentOrElse(ops, each))
+                        continue;
                     else if (ReadsOn(method, ops, each, top, back))
                         leaves.Add((Kind.Read, "read"));
                     else if (called.Name is "TryDequeue" or "TryPop" or "TryTake")
@@ -1314,6 +1359,19 @@ public sealed class FrameLoopsWalkTests
                 && op.Member is MethodBase called && Product.Contains(called.Module.Assembly));
             return !callsOwn || holder.Member is FieldInfo field
                 && (!Adders.Value.TryGetValue(Named(field), out var adders) || adders.All(adder => adder == Of(method)));
+        }
+
+        // Whether the call here gives a number that a local may hold, or else the value handed to it ("what is there, or
+        // else" of a number): the local's address comes just before what it is handed, and both are among the leaves
+        // already, each followed as any other local or value is.
+        static bool IsPresentOrElse(List<Op> ops, int at)
+        {
+            if (ops[at].Member is not MethodInfo { Name: "GetValueOrDefault", IsStatic: false, DeclaringType: { IsGenericType: true } type } called
+                || type.GetGenericTypeDefinition() != typeof(Nullable<>) || !IsNumber(type.GetGenericArguments()[0]))
+                return false;
+            int address = at - 1 - called.GetParameters().Length;
+            return address >= 0 && (ops[address].Code == OpCodes.Ldloca_S || ops[address].Code == OpCodes.Ldloca || ops[address].Code == OpCodes.Ldarga_S || ops[address].Code == OpCodes.Ldarga)
+                && ops.Skip(address + 1).Take(called.GetParameters().Length).All(op => Taken(op) == 0 && Given(op) == 1 && op.Code.FlowControl == FlowControl.Next);
         }
 
         static bool IsAdd(MethodBase called) => called.Name is "Enqueue" or "Push" or "Add" or "TryAdd" or "EnqueueRange" or "PushRange";
@@ -1470,7 +1528,9 @@ public sealed class FrameLoopsWalkTests
         static bool NextCounts(List<Op> ops, int at) => at + 1 < ops.Count && (ops[at + 1].Code == OpCodes.Ldlen
             || ops[at + 1].Member is MethodBase { Name: "get_Count" or "get_Length" or "Count" });
 
-        static bool IsNumber(Type type) => type.IsPrimitive && type != typeof(bool) && type != typeof(char) || type.IsEnum;
+        // A number that may be missing is a number where it is there.
+        static bool IsNumber(Type type) => type.IsPrimitive && type != typeof(bool) && type != typeof(char) || type.IsEnum
+            || Nullable.GetUnderlyingType(type) is { } present && IsNumber(present);
 
         static string Named(MemberInfo member)
         {
