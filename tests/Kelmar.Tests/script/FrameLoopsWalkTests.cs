@@ -36,7 +36,13 @@ namespace Kelmar.Tests;
 /// is stepped by a constant on every way round: a retry's count against constants is held by them, and a reader's place
 /// that grows on every turn towards a length, a field or a number handed in is held as that bound is. A test of constants
 /// and of what the loop leaves alone, read through no address or call, holds nothing: it gives one answer on every turn,
-/// and so does an array's length beside them, which nothing changes.
+/// and so does an array's length beside them, which nothing changes, and a number handed in by value where the loop
+/// neither stores to one nor takes one's address. A number that may be missing, or else a value ("what is there, or
+/// else" of a number), is read as both: the local or argument that holds it, followed as any other, and what stands in
+/// for it. A loop whose test takes the next token of a text's reader (a local one, or one handed in by reference) is as
+/// long as the text: each token is a byte or more, and none is read again where nothing in the loop stores to the
+/// reader, makes it anew, writes it whole through an address or hands it to code other than its own members and
+/// methods whose bodies keep to the same; its bound is listed as one read from bytes.
 /// A test that reads a collection's count, a string's length or its bytes' count, or steps an enumerator, is a pass over
 /// that collection and is left to the collection walk, which lists it where a script or content can grow it; so is a
 /// drain, a take of one item a turn (a dequeue, a pop) from a collection that the body neither adds to nor can reach
@@ -45,9 +51,10 @@ namespace Kelmar.Tests;
 /// returns, a number handed in, or a number read from bytes (a file's, a packet's, a stream's) needs its bound listed: one
 /// read from bytes by "Type.Method(read)".
 /// What this walk cannot see, and so neither passes nor fails (set UNSEEN_LOOPS and it fails listing each by place and
-/// why), 127 loops of a frame of 1,279, where there were 169 of 1,331 before it took all the ways back to a top as one
-/// loop, read shares that count what they grant and followed "what is there, or else" (each way back was a loop of its
-/// own then, and a "continue" was judged on the part of the body before it): a loop with a way back before the test at
+/// why), 123 loops of a frame of 1,294, where there were 129 before it read a text's reader and a number that may be
+/// missing (and 169 of 1,331 before it took all the ways back to a top as one loop, read shares that count what they
+/// grant and followed "what is there, or else", when each way back was a loop of its own and a "continue" was judged on
+/// the part of the body before it): a loop with a way back before the test at
 /// its bottom; a loop that leaves only from inside its body at a test that some way round misses, or whose count is set there rather than
 /// stepped (a walk that breaks at what it looks for, a pass along a chain of nodes tested by a pattern); a reader whose
 /// place is a span cut by what it has read, since a cut of nothing is no step and what the cut takes (a found
@@ -57,7 +64,7 @@ namespace Kelmar.Tests;
 /// nothing known of where it starts, or a field of what it moves along by more than one member that pairs no one thing
 /// with one other, or not on every turn (a walk that may take a parent or a sibling, a retry of a swap that another
 /// thread raced, as each event's adding and removing of a handler is); one whose bound comes from a call that it does not
-/// follow (a test of a flag, a search, a time, a try of a queue, a share that refuses by what was charged to it or by the
+/// follow (a test of a flag, of whether a number that may be missing is there, a search, a time, a try of a queue, a share that refuses by what was charged to it or by the
 /// time alone rather than by a count that its take steps, the count or none of what may be there), or from a local that it cannot trace (set by a test's
 /// value, by address, or through a switch); a branch back through a switch; a loop of an async method, whose awaits may
 /// finish without giving the frame back; and a test joined by "or", whose collection's count it takes as the bound
