@@ -36,7 +36,13 @@ namespace Kelmar.Tests;
 /// is stepped by a constant on every way round: a retry's count against constants is held by them, and a reader's place
 /// that grows on every turn towards a length, a field or a number handed in is held as that bound is. A test of constants
 /// and of what the loop leaves alone, read through no address or call, holds nothing: it gives one answer on every turn,
-/// and so does an array's length beside them, which nothing changes.
+/// and so does an array's length beside them, which nothing changes, and a number handed in by value where the loop
+/// neither stores to one nor takes one's address. A number that may be missing, or else a value ("what is there, or
+/// else" of a number), is read as both: the local or argument that holds it, followed as any other, and what stands in
+/// for it. A loop whose test takes the next token of a text's reader (a local one, or one handed in by reference) is as
+/// long as the text: each token is a byte or more, and none is read again where nothing in the loop stores to the
+/// reader, makes it anew, writes it whole through an address or hands it to code other than its own members and
+/// methods whose bodies keep to the same; its bound is listed as one read from bytes.
 /// A test that reads a collection's count, a string's length or its bytes' count, or steps an enumerator, is a pass over
 /// that collection and is left to the collection walk, which lists it where a script or content can grow it; so is a
 /// drain, a take of one item a turn (a dequeue, a pop) from a collection that the body neither adds to nor can reach
@@ -45,9 +51,10 @@ namespace Kelmar.Tests;
 /// returns, a number handed in, or a number read from bytes (a file's, a packet's, a stream's) needs its bound listed: one
 /// read from bytes by "Type.Method(read)".
 /// What this walk cannot see, and so neither passes nor fails (set UNSEEN_LOOPS and it fails listing each by place and
-/// why), 127 loops of a frame of 1,279, where there were 169 of 1,331 before it took all the ways back to a top as one
-/// loop, read shares that count what they grant and followed "what is there, or else" (each way back was a loop of its
-/// own then, and a "continue" was judged on the part of the body before it): a loop with a way back before the test at
+/// why), 123 loops of a frame of 1,294, where there were 129 before it read a text's reader and a number that may be
+/// missing (and 169 of 1,331 before it took all the ways back to a top as one loop, read shares that count what they
+/// grant and followed "what is there, or else", when each way back was a loop of its own and a "continue" was judged on
+/// the part of the body before it): a loop with a way back before the test at
 /// its bottom; a loop that leaves only from inside its body at a test that some way round misses, or whose count is set there rather than
 /// stepped (a walk that breaks at what it looks for, a pass along a chain of nodes tested by a pattern); a reader whose
 /// place is a span cut by what it has read, since a cut of nothing is no step and what the cut takes (a found
@@ -57,7 +64,7 @@ namespace Kelmar.Tests;
 /// nothing known of where it starts, or a field of what it moves along by more than one member that pairs no one thing
 /// with one other, or not on every turn (a walk that may take a parent or a sibling, a retry of a swap that another
 /// thread raced, as each event's adding and removing of a handler is); one whose bound comes from a call that it does not
-/// follow (a test of a flag, a search, a time, a try of a queue, a share that refuses by what was charged to it or by the
+/// follow (a test of a flag, of whether a number that may be missing is there, a search, a time, a try of a queue, a share that refuses by what was charged to it or by the
 /// time alone rather than by a count that its take steps, the count or none of what may be there), or from a local that it cannot trace (set by a test's
 /// value, by address, or through a switch); a branch back through a switch; a loop of an async method, whose awaits may
 /// finish without giving the frame back; and a test joined by "or", whose collection's count it takes as the bound
@@ -154,6 +161,14 @@ public sealed class FrameLoopsWalkTests
     [InlineData(nameof(StoodOrNone), "Unseen")]
     [InlineData(nameof(TakenUncounted), "Unseen")]
     [InlineData(nameof(TakenAfresh), "Unseen")]
+    [InlineData(nameof(CountedOrNone), "Parameter")]
+    [InlineData(nameof(CountedOrNoneStandingStill), "Unseen")]
+    [InlineData(nameof(StandsBelowWhatIsHandedIn), "Unseen")]
+    [InlineData(nameof(ReadTokens), "Read")]
+    [InlineData(nameof(ReadTokensHanded), "Read")]
+    [InlineData(nameof(ReadTokensRewound), "Unseen")]
+    [InlineData(nameof(ReadTokensMadeAnew), "Unseen")]
+    [InlineData(nameof(ReadTokensRewoundByAHelper), "Unseen")]
     public void A_test_at_the_top_of_a_loop_is_read(string shape, string expected)
     {
         var method = typeof(FrameLoopsWalkTests).GetMethod(shape, BindingFlags.NonPublic | BindingFlags.Static)!;
@@ -162,6 +177,106 @@ public sealed class FrameLoopsWalkTests
     }
 
     static readonly Stack<int> Held = [];
+
+    // A count that may be missing, or else a constant, is held as what it holds is; a loop that never steps towards it
+    // is not.
+    static int CountedOrNone(int? given)
+    {
+        int most = given ?? 0, sum = 0;
+        for (int at = 0; at < most; at++)
+            sum += at;
+
+        return sum;
+    }
+
+    static int CountedOrNoneStandingStill(int? given)
+    {
+        int most = given ?? 0, sum = 0;
+        for (int at = 0; at < most;)
+            sum += at;
+
+        return sum;
+    }
+
+    static int StandsBelowWhatIsHandedIn(int most)
+    {
+        int at = 0, sum = 0;
+        while (at < most)
+            sum += at;
+
+        return sum;
+    }
+
+    // A text's reader takes a token of it at every read, and no read moves it back: a loop of reads is as long as the
+    // text. One put back where it was, made again or handed to what does either may read the same token for ever.
+    static int ReadTokens(byte[] text)
+    {
+        var reader = new System.Text.Json.Utf8JsonReader(text);
+        int numbers = 0;
+        while (reader.Read())
+            numbers += reader.TokenType == System.Text.Json.JsonTokenType.Number ? 1 : 0;
+
+        return numbers;
+    }
+
+    static int ReadTokensHanded(ref System.Text.Json.Utf8JsonReader reader)
+    {
+        int numbers = 0;
+        while (reader.Read() && reader.TokenType != System.Text.Json.JsonTokenType.EndArray)
+            numbers += IsNumber(ref reader) ? 1 : 0;
+
+        return numbers;
+    }
+
+    static bool IsNumber(ref System.Text.Json.Utf8JsonReader reader) => reader.TokenType == System.Text.Json.JsonTokenType.Number;
+
+    static int ReadTokensRewound(byte[] text)
+    {
+        var reader = new System.Text.Json.Utf8JsonReader(text);
+        var start = reader;
+        int numbers = 0;
+        while (reader.Read())
+        {
+            if (reader.TokenType == System.Text.Json.JsonTokenType.Number)
+                reader = start;
+            numbers++;
+        }
+
+        return numbers;
+    }
+
+    static int ReadTokensMadeAnew(byte[] text)
+    {
+        var reader = new System.Text.Json.Utf8JsonReader(text);
+        int numbers = 0;
+        while (reader.Read())
+        {
+            if (reader.TokenType == System.Text.Json.JsonTokenType.Number)
+                reader = new System.Text.Json.Utf8JsonReader(text);
+            numbers++;
+        }
+
+        return numbers;
+    }
+
+    static int ReadTokensRewoundByAHelper(byte[] text)
+    {
+        var reader = new System.Text.Json.Utf8JsonReader(text);
+        var start = reader;
+        int numbers = 0;
+        while (reader.Read())
+            numbers += PutBack(ref reader, start) ? 1 : 0;
+
+        return numbers;
+    }
+
+    static bool PutBack(ref System.Text.Json.Utf8JsonReader reader, System.Text.Json.Utf8JsonReader start)
+    {
+        bool number = reader.TokenType == System.Text.Json.JsonTokenType.Number;
+        if (number)
+            reader = start;
+        return number;
+    }
 
     // A turn that goes back to the top before the end of the body is a turn as well: a count that it skips bounds nothing.
     static int SkipsItsStep(Queue<int> queue, int most)
@@ -578,7 +693,7 @@ public sealed class FrameLoopsWalkTests
             if (sides.Count == 1)
                 return whole;
             var changed = Changed(method, ops, top, back);
-            var judged = sides.Where(range => MovesEachTurn(ops, byPlace, top, back, changed, range))
+            var judged = sides.Where(range => MovesEachTurn(method, ops, byPlace, top, back, changed, range))
                 .Select(range => Judge(method, ops, place, branch.At, range.From, range.To, top, back)).Append(whole);
             return judged.Where(loop => loop.Is != Kind.Unseen).OrderBy(loop => loop.Is switch
             {
@@ -612,7 +727,7 @@ public sealed class FrameLoopsWalkTests
 
             string place = CallSites.PlaceOf(method);
             var changed = Changed(method, ops, top, back);
-            return sides.Where(range => MovesEachTurn(ops, byPlace, top, back, changed, range))
+            return sides.Where(range => MovesEachTurn(method, ops, byPlace, top, back, changed, range))
                 .Select(range => Judge(method, ops, place, branch.At, range.From, range.To, top, back))
                 .Where(loop => loop.Is != Kind.Unseen).OrderBy(loop => loop.Is switch
                 {
@@ -718,10 +833,90 @@ public sealed class FrameLoopsWalkTests
 
         // Whether each local that a side reads and the loop changes is set on every way round, or is where a drain hands
         // out what it takes: a side that counts with what only some turns move bounds nothing.
-        static bool MovesEachTurn(List<Op> ops, Dictionary<int, int> byPlace, int top, int back, HashSet<int> changed, (int From, int To) range) =>
+        static bool MovesEachTurn(MethodBase method, List<Op> ops, Dictionary<int, int> byPlace, int top, int back, HashSet<int> changed, (int From, int To) range) =>
             Enumerable.Range(range.From, range.To - range.From + 1).All(each => Local(ops[each], store: false) is not int local
                 || !changed.Contains(local) || StoredEachTurn(ops, byPlace, top, back, local) || HandsOutTaken(ops, each)
-                || each + 1 < ops.Count && SharedOut(ops, each + 1, top, back));
+                || each + 1 < ops.Count && (SharedOut(ops, each + 1, top, back) || ReadsOn(method, ops, each + 1, top, back)));
+
+        // Whether the call here takes the next token of a text's reader that the loop only moves on: a local reader, or
+        // one handed in by reference, that nothing in the loop stores to, makes anew, writes whole through an address or
+        // hands to code other than its own members and methods that keep to the same. Each read that finds a
+        // token moves past at least a byte of the text, and none moves back, so the loop is as long as the text.
+        static bool ReadsOn(MethodBase method, List<Op> ops, int at, int top, int back)
+        {
+            if (at == 0 || ops[at] is not { Code.FlowControl: FlowControl.Call, Member: MethodInfo { Name: "Read", IsStatic: false } read }
+                || read.DeclaringType != typeof(System.Text.Json.Utf8JsonReader) || read.ReturnType != typeof(bool) || read.GetParameters().Length != 0)
+                return false;
+            var holder = ops[at - 1];
+            int? local = holder.Code == OpCodes.Ldloca_S || holder.Code == OpCodes.Ldloca ? holder.Index : null;
+            int? argument = holder.Code.Value is >= 0x02 and <= 0x05 ? holder.Code.Value - 0x02
+                : holder.Code == OpCodes.Ldarg_S || holder.Code == OpCodes.Ldarg ? holder.Index : null;
+            if (local is null && (argument is not int given || ArgumentType(method, given) is not { IsByRef: true } byRef
+                    || byRef.GetElementType() != typeof(System.Text.Json.Utf8JsonReader)))
+                return false;
+            for (int each = top; each <= back; each++)
+            {
+                var op = ops[each];
+                if (local is int held && Local(op, store: true) == held || argument is int handed && (op.Code == OpCodes.Starg_S || op.Code == OpCodes.Starg) && op.Index == handed)
+                    return false;
+            }
+
+            return KeepsReadersOn(method, ops.GetRange(top, back - top + 1), 0, []);
+        }
+
+        static Type? ArgumentType(MethodBase method, int argument)
+        {
+            int parameter = method.IsStatic ? argument : argument - 1;
+            return parameter < 0 ? null : method.GetParameters()[parameter].ParameterType;
+        }
+
+        // Whether code writes no reader of a text whole (a store through an address, a value made in place, a copy), goes
+        // round the type system (an address taken as another's), and hands a reader by reference only to its own members
+        // other than a constructor, or to methods whose bodies keep to the same, followed a few calls deep.
+        static bool KeepsReadersOn(MethodBase method, List<Op> ops, int depth, HashSet<MethodBase> entered)
+        {
+            var reader = typeof(System.Text.Json.Utf8JsonReader);
+            foreach (var op in ops)
+            {
+                if (op.Code == OpCodes.Stobj || op.Code == OpCodes.Initobj || op.Code == OpCodes.Cpobj)
+                {
+                    if (TypeAt(method, op) is not { } written || written == reader)
+                        return false;
+                    continue;
+                }
+
+                if (op.Code.FlowControl != FlowControl.Call)
+                    continue;
+                if (op.Member is not MethodBase called || called is ConstructorInfo && called.DeclaringType == reader)
+                    return false;
+                if (called.DeclaringType == typeof(System.Runtime.CompilerServices.Unsafe) || called.DeclaringType == typeof(System.Runtime.InteropServices.MemoryMarshal))
+                    return false;
+                if (!called.GetParameters().Any(parameter => parameter.ParameterType.IsByRef && parameter.ParameterType.GetElementType() == reader))
+                    continue;
+                if (called.DeclaringType == reader && called is MethodInfo)
+                    continue;
+                if (called.IsAbstract || called.IsVirtual && !called.IsFinal || depth > 4)
+                    return false;
+                if (entered.Add(called) && (called.GetMethodBody()?.GetILAsByteArray() is not { } il || !KeepsReadersOn(called, Read(called, il), depth + 1, entered)))
+                    return false;
+            }
+
+            return true;
+        }
+
+        static Type? TypeAt(MethodBase method, Op op)
+        {
+            var il = method.GetMethodBody()!.GetILAsByteArray()!;
+            int token = BitConverter.ToInt32(il, op.At + op.Code.Size);
+            try
+            {
+                return method.Module.ResolveType(token, method.DeclaringType?.GetGenericArguments(), method.IsGenericMethod ? method.GetGenericArguments() : null);
+            }
+            catch (ArgumentException)
+            {
+                return null;
+            }
+        }
 
         // Whether the call here takes one of a share that a local holds (a value, by its address), whose take grants one
         // only as it steps a count of its own and grants none once that count reaches a constant: the loop touches the
@@ -967,12 +1162,18 @@ public sealed class FrameLoopsWalkTests
             // A test of constants and of what the loop leaves alone gives the same answer on every turn: one that does not
             // leave at once never does, an array's length among them, which nothing changes. What is read through an
             // address, an argument or an array's item may be what the loop writes, and a call may change what it reads.
-            if (leaves.All(leaf => leaf.Kind == Kind.Constant || leaf.What == Length) && !Enumerable.Range(from, to - from + 1).Any(each =>
+            // So does a number handed in by value where the loop neither stores to one nor hands one out by address.
+            bool keepsArguments = !ops.Skip(top).Take(back - top + 1).Any(op => op.Code == OpCodes.Starg_S || op.Code == OpCodes.Starg
+                || op.Code == OpCodes.Ldarga_S || op.Code == OpCodes.Ldarga);
+            if (leaves.All(leaf => leaf.Kind == Kind.Constant || leaf.What == Length || leaf.Kind == Kind.Parameter && keepsArguments)
+                && !Enumerable.Range(from, to - from + 1).Any(each =>
                     Local(ops[each], store: false) is int local && changed.Contains(local)
                     || ops[each].Member is FieldInfo field && stored.Contains(field)
                     || ops[each].Code.FlowControl == FlowControl.Call
                     || ops[each].Code.Name!.StartsWith("ldind", StringComparison.Ordinal) || ops[each].Code.Name!.StartsWith("ldelem", StringComparison.Ordinal)
-                    || ops[each].Code == OpCodes.Ldobj || ops[each].Code.Value is >= 0x02 and <= 0x05 || ops[each].Code == OpCodes.Ldarg_S || ops[each].Code == OpCodes.Ldarg))
+                    || ops[each].Code == OpCodes.Ldobj
+                    || (ops[each].Code.Value is >= 0x02 and <= 0x05 || ops[each].Code == OpCodes.Ldarg_S || ops[each].Code == OpCodes.Ldarg)
+                        && !(keepsArguments && ArgumentType(method, ops[each].Code.Value is >= 0x02 and <= 0x05 ? ops[each].Code.Value - 0x02 : ops[each].Index) is { } type && IsNumber(type))))
                 return new(at, Kind.Unseen, [$"{place}: tests nothing that it changes"]);
 
             // A test that reads a collection's count runs at most its items' turns: the collection is the collection
@@ -1012,6 +1213,10 @@ public sealed class FrameLoopsWalkTests
                     var type = locals[ops[each].Index].LocalType;
                     bool reads = IsReadOnly(type) && each < back && ops[each + 1] is { Code.FlowControl: FlowControl.Call, Member: MethodInfo { IsStatic: false } called }
                         && called.DeclaringType == type;
+                    // Nor does reading what a number that may be missing holds, which its own members only read.
+                    reads |= Enumerable.Range(each + 1, Math.Min(2, ops.Count - each - 1)).Any(at => IsPresentOrElse(ops, at) && at - 1 - ((MethodInfo)ops[at].Member!).GetParameters().Length == each)
+                        || each < back && ops[each + 1].Member is MethodInfo { Name: "get_HasValue" or "get_Value", DeclaringType: { IsGenericType: true } maybe }
+                            && maybe.GetGenericTypeDefinition() == typeof(Nullable<>);
                     if (!reads)
                         changed.Add(ops[each].Index);
                 }
@@ -1084,7 +1289,8 @@ public sealed class FrameLoopsWalkTests
                     if (!any && !changed.Contains(local))
                         leaves.Add((Kind.Unseen, $"local {local} set nowhere before the loop"));
                 }
-                else if (code.Value is >= 0x02 and <= 0x05 || code == OpCodes.Ldarg_S || code == OpCodes.Ldarg)
+                else if (code.Value is >= 0x02 and <= 0x05 || code == OpCodes.Ldarg_S || code == OpCodes.Ldarg
+                    || (code == OpCodes.Ldarga_S || code == OpCodes.Ldarga) && Enumerable.Range(each + 1, Math.Min(2, ops.Count - each - 1)).Any(at => IsPresentOrElse(ops, at)))
                 {
                     int index = code.Value is >= 0x02 and <= 0x05 ? code.Value - 0x02 : op.Index;
                     int parameter = method.IsStatic ? index : index - 1;
@@ -1112,6 +1318,10 @@ public sealed class FrameLoopsWalkTests
                 {
                     if (called.Name == "MoveNext")
                         leaves.Add((Kind.Enumerator, ""));
+                    else if (IsPresentOrElse(ops, each))
+                        continue;
+                    else if (ReadsOn(method, ops, each, top, back))
+                        leaves.Add((Kind.Read, "read"));
                     else if (called.Name is "TryDequeue" or "TryPop" or "TryTake")
                         leaves.Add(Drains(method, ops, each, top, back, changed) ? (Kind.Collection, "~drained") : (Kind.Unseen, "a drain that may add to what it drains"));
                     else if (called.Name == "Add" && called.DeclaringType is { IsGenericType: true } set && set.GetGenericTypeDefinition() == typeof(HashSet<>))
@@ -1156,6 +1366,19 @@ public sealed class FrameLoopsWalkTests
                 && op.Member is MethodBase called && Product.Contains(called.Module.Assembly));
             return !callsOwn || holder.Member is FieldInfo field
                 && (!Adders.Value.TryGetValue(Named(field), out var adders) || adders.All(adder => adder == Of(method)));
+        }
+
+        // Whether the call here gives a number that a local may hold, or else the value handed to it ("what is there, or
+        // else" of a number): the local's address comes just before what it is handed, and both are among the leaves
+        // already, each followed as any other local or value is.
+        static bool IsPresentOrElse(List<Op> ops, int at)
+        {
+            if (ops[at].Member is not MethodInfo { Name: "GetValueOrDefault", IsStatic: false, DeclaringType: { IsGenericType: true } type } called
+                || type.GetGenericTypeDefinition() != typeof(Nullable<>) || !IsNumber(type.GetGenericArguments()[0]))
+                return false;
+            int address = at - 1 - called.GetParameters().Length;
+            return address >= 0 && (ops[address].Code == OpCodes.Ldloca_S || ops[address].Code == OpCodes.Ldloca || ops[address].Code == OpCodes.Ldarga_S || ops[address].Code == OpCodes.Ldarga)
+                && ops.Skip(address + 1).Take(called.GetParameters().Length).All(op => Taken(op) == 0 && Given(op) == 1 && op.Code.FlowControl == FlowControl.Next);
         }
 
         static bool IsAdd(MethodBase called) => called.Name is "Enqueue" or "Push" or "Add" or "TryAdd" or "EnqueueRange" or "PushRange";
@@ -1312,7 +1535,9 @@ public sealed class FrameLoopsWalkTests
         static bool NextCounts(List<Op> ops, int at) => at + 1 < ops.Count && (ops[at + 1].Code == OpCodes.Ldlen
             || ops[at + 1].Member is MethodBase { Name: "get_Count" or "get_Length" or "Count" });
 
-        static bool IsNumber(Type type) => type.IsPrimitive && type != typeof(bool) && type != typeof(char) || type.IsEnum;
+        // A number that may be missing is a number where it is there.
+        static bool IsNumber(Type type) => type.IsPrimitive && type != typeof(bool) && type != typeof(char) || type.IsEnum
+            || Nullable.GetUnderlyingType(type) is { } present && IsNumber(present);
 
         static string Named(MemberInfo member)
         {

@@ -168,8 +168,13 @@ public sealed class ContentNode
                 return node;
 
             int first = pending.Count;
-            while (ReadsChild(ref reader))
+            while (reader.Read())
+            {
+                if (reader.TokenType is JsonTokenType.EndObject or JsonTokenType.EndArray)
+                    break;
                 pending.Add(Read(ref reader, node.IsObject ? ReadKey(ref reader) : ""));
+            }
+
             if (pending.Count > first)
             {
                 node.children = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pending)[first..].ToArray();
@@ -208,7 +213,4 @@ public sealed class ContentNode
         static string Whole(ref Utf8JsonReader reader) =>
             reader.TokenType == JsonTokenType.Number ? System.Text.Encoding.UTF8.GetString(reader.ValueSpan) : reader.GetString() ?? "";
     }
-
-    static bool ReadsChild(ref Utf8JsonReader reader) =>
-        reader.Read() && reader.TokenType is not (JsonTokenType.EndObject or JsonTokenType.EndArray);
 }
