@@ -7,6 +7,16 @@ public static partial class ResourceMgr
 
     static readonly CacheBundleDictionary _bundleCache = [];
 
+    /// <summary>How many bundles the loads hold open.</summary>
+    internal static int OpenBundles => _bundleCache.Count;
+
+    /// <summary>
+    /// The most bundles found by the fallback search that stay open at once: the one used longest ago closes to make room
+    /// for another, and is opened again when a search needs it. A bundle holds a file open, and a list may name hundreds of
+    /// thousands of fallback bundles.
+    /// </summary>
+    public const int MostOpenFallbackBundles = 32;
+
     // The bundles whose dependencies have been opened.
     static readonly HashSet<string> _bundleDepLoaded = [];
 
@@ -49,7 +59,11 @@ public static partial class ResourceMgr
         }
 
         if (level > CacheType.Normal)
+        {
             _bundleDepLoaded.Clear();
+            _keptFallbacks.Clear();
+            _keptFallbackDependencies.Clear();
+        }
     }
 
     /// <summary>Closes the text bundles and the bundles of the kinds up to the given one, and frees unused assets.</summary>
