@@ -176,12 +176,16 @@ public static partial class ResourceMgr
 
     static void LoadDependentBundle(string bundleName, IReadOnlyList<string> depBundles, bool loadFromStreaming)
     {
-        if (!_bundleDepLoaded.Add(bundleName))
+        if (!_bundleDepLoaded.Add(bundleName) || depBundles.Count == 0)
             return;
 
+        // A build may claim as many dependencies as a list may name: only those that a bundle folder holds are looked for.
+        var paths = GetPathProvider();
+        BundleFolderListing downloaded = new(paths.UabRootPath), packaged = new(Path.Join(Device.PackageFolder, paths.UabFilesDirName));
         foreach (string name in depBundles)
         {
-            if (!_bundleCache.ContainsKey(name) && OpenBundle(name, loadFromStreaming) is { } bundle)
+            if (!_bundleCache.ContainsKey(name) && ((!loadFromStreaming && downloaded.MayHold(name)) || packaged.MayHold(name))
+                && OpenBundle(name, loadFromStreaming) is { } bundle)
                 _bundleCache.Add(name, bundle, CacheType.Always);
         }
     }
