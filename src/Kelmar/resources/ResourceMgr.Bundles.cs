@@ -174,17 +174,23 @@ public static partial class ResourceMgr
             cached.GetObject().Unload();
     }
 
+    // Dependencies that are each looked for alone rather than by the listing of their folders, which a bundle folder of
+    // many files would make dearer for each bundle that is opened.
+    const int FewDependencies = 16;
+
     static void LoadDependentBundle(string bundleName, IReadOnlyList<string> depBundles, bool loadFromStreaming)
     {
         if (!_bundleDepLoaded.Add(bundleName) || depBundles.Count == 0)
             return;
 
-        // A build may claim as many dependencies as a list may name: only those that a bundle folder holds are looked for.
+        // A build may claim as many dependencies as a list may name: past a few, only those that a bundle folder holds are
+        // looked for, and a folder is listed only where one of them is not open yet.
         var paths = GetPathProvider();
+        bool listed = depBundles.Count > FewDependencies;
         BundleFolderListing downloaded = new(paths.UabRootPath), packaged = new(Path.Join(Device.PackageFolder, paths.UabFilesDirName));
         foreach (string name in depBundles)
         {
-            if (!_bundleCache.ContainsKey(name) && ((!loadFromStreaming && downloaded.MayHold(name)) || packaged.MayHold(name))
+            if (!_bundleCache.ContainsKey(name) && (!listed || (!loadFromStreaming && downloaded.MayHold(name)) || packaged.MayHold(name))
                 && OpenBundle(name, loadFromStreaming) is { } bundle)
                 _bundleCache.Add(name, bundle, CacheType.Always);
         }
