@@ -237,7 +237,8 @@ public static partial class ResourceMgr
     // The fallback builds may name hundreds of thousands of bundles, and each that is not there cost the walk that confines
     // its path, for every path that its own build lacks: seconds for each. So the search opens only what the bundle folder
     // or the package's holds (a missing download's packaged copy stands in), listed afresh for each search, as a bundle may
-    // arrive at any time; those already open are found by name.
+    // arrive at any time; those already open are found by name. A bundle that it opens and that does not hold the asset is
+    // closed again, and of those that did, the most recently used stay open (see MostOpenFallbackBundles).
     static T? TryLoadFromFallback<T>(Request<T> request) where T : Asset
     {
         if (_uabResMap?.FallbackRes is not { Count: > 0 } groups)
@@ -247,12 +248,105 @@ public static partial class ResourceMgr
         BundleFolderListing downloaded = new(paths.UabRootPath), packaged = new(Path.Join(Device.PackageFolder, paths.UabFilesDirName));
         foreach (var group in groups)
         {
-            if ((_bundleCache.ContainsKey(group.UabName) || downloaded.MayHold(group.UabName) || packaged.MayHold(group.UabName))
-                && LoadFromGroup(group, packaged: false, request) is { } asset)
-                return asset;
+            if (_bundleCache.ContainsKey(group.UabName))
+            {
+                if (LoadFromGroup(group, packaged: false, request) is { } kept)
+                {
+                    UsedFallback(group.UabName);
+                    return kept;
+                }
+            }
+            else if ((downloaded.MayHold(group.UabName) || packaged.MayHold(group.UabName)) && LoadFromSearched(group, request) is { } found)
+            {
+                return found;
+            }
         }
 
         return null;
+    }
+
+    // The fallback bundles that the search keeps open, the one used longest ago first, and how many of them share each list
+    // of dependencies, which are closed with the last of them.
+    static readonly LinkedList<UabGroup> _keptFallbacks = [];
+    static readonly Dictionary<IReadOnlyList<string>, int> _keptFallbackDependencies = new(ReferenceEqualityComparer.Instance);
+
+    static T? LoadFromSearched<T>(UabGroup group, Request<T> request) where T : Asset
+    {
+        if (OpenBundle(group.UabName, packaged: false) is not { } bundle)
+            return null;
+
+        // Its dependencies are opened only for a bundle that holds the asset.
+        if (!bundle.Contains(UabResourceMap.GetAssetNameInBundle(request.Key)))
+        {
+            bundle.Unload();
+            return null;
+        }
+
+        bool dependenciesOpened = !_bundleDepLoaded.Contains(group.UabName);
+        LoadDependentBundle(group.UabName, group.DependentUabName, false);
+        var asset = LoadFromBundle(bundle, group, request);
+        if (asset is null || !BundleCacheEnabled)
+        {
+            bundle.Unload();
+            if (dependenciesOpened)
+                UnLoadDependentBundle(group.UabName, group.DependentUabName);
+
+            return asset;
+        }
+
+        _bundleCache[group.UabName] = new CacheBundle(bundle, CacheType.Always);
+        _keptFallbacks.AddLast(group);
+        _keptFallbackDependencies[group.DependentUabName] = _keptFallbackDependencies.GetValueOrDefault(group.DependentUabName) + 1;
+        KeepFallbacksWithinBound();
+        return asset;
+    }
+
+    static void UsedFallback(string bundleName)
+    {
+        for (var kept = _keptFallbacks.First; kept is not null; kept = kept.Next)
+        {
+            if (kept.Value.UabName == bundleName)
+            {
+                _keptFallbacks.Remove(kept);
+                _keptFallbacks.AddLast(kept);
+                return;
+            }
+        }
+    }
+
+    // Those that something else closed are forgotten; then the ones used longest ago close until the rest are within the bound.
+    static void KeepFallbacksWithinBound()
+    {
+        for (var kept = _keptFallbacks.First; kept is not null;)
+        {
+            var next = kept.Next;
+            if (!_bundleCache.ContainsKey(kept.Value.UabName))
+                Forget(kept);
+
+            kept = next;
+        }
+
+        while (_keptFallbacks.Count > MostOpenFallbackBundles && _keptFallbacks.First is { } oldest)
+        {
+            CloseBundle(oldest.Value.UabName);
+            Forget(oldest);
+        }
+    }
+
+    static void Forget(LinkedListNode<UabGroup> kept)
+    {
+        var group = kept.Value;
+        _keptFallbacks.Remove(kept);
+        int sharing = _keptFallbackDependencies.GetValueOrDefault(group.DependentUabName) - 1;
+        if (sharing > 0)
+        {
+            _keptFallbackDependencies[group.DependentUabName] = sharing;
+            _bundleDepLoaded.Remove(group.UabName);
+            return;
+        }
+
+        _keptFallbackDependencies.Remove(group.DependentUabName);
+        UnLoadDependentBundle(group.UabName, group.DependentUabName);
     }
 
     static T? LoadFromAny<T>(IReadOnlyList<UabGroup>? groups, bool packaged, Request<T> request) where T : Asset

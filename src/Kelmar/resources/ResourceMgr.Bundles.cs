@@ -7,6 +7,16 @@ public static partial class ResourceMgr
 
     static readonly CacheBundleDictionary _bundleCache = [];
 
+    /// <summary>How many bundles the loads hold open.</summary>
+    internal static int OpenBundles => _bundleCache.Count;
+
+    /// <summary>
+    /// The most bundles found by the fallback search that stay open at once: the one used longest ago closes to make room
+    /// for another, and is opened again when a search needs it. A bundle holds a file open, and a list may name hundreds of
+    /// thousands of fallback bundles.
+    /// </summary>
+    public const int MostOpenFallbackBundles = 32;
+
     // The bundles whose dependencies have been opened.
     static readonly HashSet<string> _bundleDepLoaded = [];
 
@@ -49,7 +59,11 @@ public static partial class ResourceMgr
         }
 
         if (level > CacheType.Normal)
+        {
             _bundleDepLoaded.Clear();
+            _keptFallbacks.Clear();
+            _keptFallbackDependencies.Clear();
+        }
     }
 
     /// <summary>Closes the text bundles and the bundles of the kinds up to the given one, and frees unused assets.</summary>
@@ -160,14 +174,24 @@ public static partial class ResourceMgr
             cached.GetObject().Unload();
     }
 
+    // Dependencies that are each looked for alone rather than by the listing of their folders, which a bundle folder of
+    // many files would make dearer for each bundle that is opened.
+    const int FewDependencies = 16;
+
     static void LoadDependentBundle(string bundleName, IReadOnlyList<string> depBundles, bool loadFromStreaming)
     {
-        if (!_bundleDepLoaded.Add(bundleName))
+        if (!_bundleDepLoaded.Add(bundleName) || depBundles.Count == 0)
             return;
 
+        // A build may claim as many dependencies as a list may name: past a few, only those that a bundle folder holds are
+        // looked for, and a folder is listed only where one of them is not open yet.
+        var paths = GetPathProvider();
+        bool listed = depBundles.Count > FewDependencies;
+        BundleFolderListing downloaded = new(paths.UabRootPath), packaged = new(Path.Join(Device.PackageFolder, paths.UabFilesDirName));
         foreach (string name in depBundles)
         {
-            if (!_bundleCache.ContainsKey(name) && OpenBundle(name, loadFromStreaming) is { } bundle)
+            if (!_bundleCache.ContainsKey(name) && (!listed || (!loadFromStreaming && downloaded.MayHold(name)) || packaged.MayHold(name))
+                && OpenBundle(name, loadFromStreaming) is { } bundle)
                 _bundleCache.Add(name, bundle, CacheType.Always);
         }
     }

@@ -10,6 +10,7 @@ public sealed class UabResourceMap
     readonly Dictionary<UabBuildBatch, IReadOnlyList<string>> _dependencies = new(ReferenceEqualityComparer.Instance);
     readonly UabGroup[] _retContainer = new UabGroup[1];
     List<UabBuildBatch> _uabBuilds = [];
+    SourcePathIndex _sources = new([]);
     Dictionary<string, string> _sceneMap = [];
     HashSet<uint> _usedFonts = [];
 
@@ -38,6 +39,7 @@ public sealed class UabResourceMap
         _buildsMap.Clear();
         _dependencies.Clear();
         _uabBuilds = [.. list.UabMap.Values];
+        _sources = new(_uabBuilds.Where(Serves));
         _sceneMap = list.SceneUabMap;
         _usedFonts = [.. list.UsedFonts];
         ResVersion = list.Header.Version;
@@ -50,7 +52,7 @@ public sealed class UabResourceMap
     {
         if (!_resMap.TryGetValue(assetResPath, out var group))
         {
-            var builds = ClosestBuilds(assetResPath);
+            var builds = _sources.Closest(assetResPath);
             if (builds.Count != 1)
                 return builds.Count == 0 ? null : GroupsOf(builds, assetResPath);
 
@@ -122,17 +124,11 @@ public sealed class UabResourceMap
 
     IEnumerable<UabBuildBatch> BuildsOf(AssetType assetType) => _uabBuilds.Where(build => build.AssetType == assetType);
 
-    List<UabBuildBatch> ClosestBuilds(string path)
-    {
-        var builds = _uabBuilds.FindAll(build =>
-            Serves(build) && path.StartsWith(build.SourcePath, StringComparison.OrdinalIgnoreCase));
-        int? longest = builds.Max(build => (int?)build.SourcePath.Length);
-        builds.RemoveAll(build => build.SourcePath.Length < longest);
-        return builds;
-    }
+    List<UabGroup> GroupsOf(IReadOnlyList<UabBuildBatch> builds, string path) =>
+        [.. builds.Select(build => GroupOf(build, build.IndexOf(path)))];
 
-    List<UabGroup> GroupsOf(List<UabBuildBatch> builds, string path) =>
-        builds.ConvertAll(build => GroupOf(build, build.IndexOf(path)));
+    /// <summary>What finding the builds of paths has done, in steps that do not grow with the number of builds.</summary>
+    internal long LookupSteps => _sources.Steps;
 
     UabGroup GroupOf(UabBuildBatch build, int index)
     {

@@ -326,8 +326,16 @@ public static partial class Folders
     [NotForScripts]
     public static bool Contains(string folder, string path) => ConfinePath(folder, path) is not null;
 
+    /// <summary>How many names this thread has looked for on the disk through a folder, each a walk of its steps.</summary>
+    [NotForScripts]
+    public static long LooksOnThisThread => looks;
+
+    [ThreadStatic]
+    static long looks;
+
     static string? Within(string folder, string name, bool followLast)
     {
+        looks++;
         string root = Real(folder);
         string? real = RealPath(Path.Join(root, name.ReplaceCharged('\\', '/')), followLast);
         return real is not null && IsInside(root, real) ? real : null;

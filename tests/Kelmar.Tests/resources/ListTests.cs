@@ -244,6 +244,33 @@ public class ListTests
         Assert.Equal("rest_1.uab", Assert.Single(map.GetRelatedBundles("abc")!).UabName);
     });
 
+    // A path that no remembered load found was compared with every build, and a list may give hundreds of thousands: the
+    // builds are found by how the path starts, in steps of its length, however many there are and whatever their case.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(40_000)]
+    public void The_builds_of_a_path_are_found_in_steps_of_its_length_however_many_builds_the_list_gives(int builds) => Fresh.Run(() =>
+    {
+        string listPath = Device.CacheFolder + "/list", codePath = Device.CacheFolder + "/code";
+        var lines = Enumerable.Range(0, builds).Select(i => $"\"b{i}|ui/{i:x}/|1|0|0|0|0\"")
+            .Concat(["\"wide|UI/|1|0|0|0|0\"", "\"deep|ui/caf\u00c9/|1|0|0|0|0\"", "\"pair|ui/\ud801\udc00/|1|0|0|0|0\""]);
+        File.WriteAllText(listPath, $$"""{"Header":{"Version":3},"Files":[],"Builds":[{{string.Join(',', lines)}}]}""");
+        var map = new UabResourceMap();
+        Assert.True(map.LoadMapFile(listPath, codePath));
+
+        (string Path, string? Build)[] cases =
+        [
+            ("ui/0/a", "b0_0.uab"), ("UI/CAF\u00e9/a", "deep_0.uab"), ("ui/cafe/a", "wide_0.uab"),
+            ("ui/\ud801\udc00/a", "pair_0.uab"), ("ui/zz/" + new string('q', 4000), "wide_0.uab"), ("other/a", null),
+        ];
+        foreach (var (path, build) in cases)
+        {
+            long before = map.LookupSteps;
+            Assert.Equal(build, map.GetRelatedBundles(path)?.Single().UabName);
+            Assert.InRange(map.LookupSteps - before, 1, 2 * Math.Min(path.Length, 16));
+        }
+    });
+
     // A build's counts become the names of its bundles and of each bundle's dependencies when the list is taken up.
     [Theory]
     [InlineData("\"rest||4294967295|0|0|15|0\"", false)]

@@ -107,6 +107,28 @@ public class ResourceMgrTests
         Assert.Equal(("C", "A"), (SyncLoadText("elsewhere/c"), SyncLoadText("elsewhere/a")));
     });
 
+    // Each bundle that the fallback search opened stayed open for the run, so a CDN that serves many small ones ran the
+    // process out of files: a search keeps open only the bundles that held what it found, the most recently used of them.
+    [Fact]
+    public void The_fallback_search_keeps_a_bounded_number_of_bundles_open_and_finds_again_what_it_closed() => Fresh.Run(() =>
+    {
+        const int Bundles = MostOpenFallbackBundles * 3;
+        for (int i = 0; i < Bundles; i++)
+            Pack($"rest_{i}.uab", ($"x/f{i}.txt", $"F{i}"));
+        Start($"rest||{Bundles}|0|0|15|0");
+
+        for (int i = 0; i < Bundles; i++)
+        {
+            Assert.Equal($"F{i}", SyncLoadText($"nowhere/f{i}"));
+            Assert.InRange(OpenBundles, 1, MostOpenFallbackBundles);
+        }
+
+        Assert.Equal("", SyncLoadText("nowhere/none"));
+        Assert.InRange(OpenBundles, 1, MostOpenFallbackBundles);
+        ClearCachedLoadedAsset();
+        Assert.Equal(("F0", $"F{Bundles - 1}"), (SyncLoadText("elsewhere/f0"), SyncLoadText("elsewhere/f" + (Bundles - 1))));
+    });
+
     // A downloaded bundle that does not open goes, for the start-up to fetch it again, only where its file is at fault; one
     // that is what the list says was served would come back the same.
     [Theory]

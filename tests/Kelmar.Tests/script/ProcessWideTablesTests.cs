@@ -73,6 +73,8 @@ public class ProcessWideTablesTests
         ["Kelmar.Resources.ResourceMgr._bundleCache"] = Content,
         ["Kelmar.Resources.ResourceMgr._tornLookedAt"] = "at most 4096 downloaded bundles found damaged inside, each once a run",
         ["Kelmar.Resources.ResourceMgr._bundleDepLoaded"] = Content,
+        ["Kelmar.Resources.ResourceMgr._keptFallbacks"] = "at most 32 open bundles that the fallback search found, the one used longest ago closing first",
+        ["Kelmar.Resources.ResourceMgr._keptFallbackDependencies"] = "one count for each build of the 32 open bundles that the fallback search found",
         ["Kelmar.Resources.ResourceMgr._cache"] = "at most 16,384 assets loaded, by paths of at most 256 characters that find them, until the scene's are let go",
         ["Kelmar.Resources.ResourceMgr._failedPaths"] = "at most 4,096 paths whose loads failed, until a scene comes in or the cache is emptied",
         ["Kelmar.Resources.ResourceMgr._fontCache"] = Content,

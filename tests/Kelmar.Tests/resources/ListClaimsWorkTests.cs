@@ -1,0 +1,59 @@
+using System.Text;
+using static Kelmar.Resources.ResourceMgr;
+
+namespace Kelmar.Tests.Resources;
+
+/// <summary>
+/// A list may claim as many bundles as it may name, none of them there: what a start and a load then do for each name
+/// (a look on the disk, a line of the log) must be bounded by what the disk holds, never by what the list claims.
+/// </summary>
+[Collection(nameof(HeapAlone))]
+public sealed class ListClaimsWorkTests
+{
+    // What one step of a start may do whatever the list claims: the folders it walks and the lines it logs.
+    const int MostLooks = 64, MostLines = 8;
+
+    static PathProvider Paths => new(Device.PersistentFolder, "", "en");
+
+    /// <summary>Each list reader and what follows it, with the step that the walk holds to the bound.</summary>
+    public static TheoryData<string> Steps => ["preloads", "a bundle and its dependencies", "the fallback search", "a scene"];
+
+    // One list at the bound of the names that a list may give, spread over each kind of build that the client acts on.
+    [Theory]
+    [MemberData(nameof(Steps))]
+    public void What_a_step_does_for_the_names_that_a_list_claims_is_bounded_by_the_disk(string step) => Fresh.Run(() =>
+    {
+        const int Quarter = ListRecords.MostFiles / 4;
+        Sandbox.WriteArchive($"{Device.PersistentFolder}/dlcs/ui_0.uab", [("ui/a.txt", Encoding.UTF8.GetBytes("A"))]);
+        File.WriteAllText(Paths.UabListPath, Json.Write(new Dictionary<string, object?>
+        {
+            ["Header"] = new Dictionary<string, object?> { ["Version"] = "1" },
+            ["Files"] = new List<object?>(),
+            ["Builds"] = new List<object?>
+            {
+                $"shader|shader/|{Quarter}|0|0|{(int)AssetType.Shader}|0", $"font|font/|{Quarter}|0|0|{(int)AssetType.Font}|0",
+                $"rest||{Quarter}|0|0|{(int)AssetType.Fallback}|0", $"ui|ui/|1|{Quarter - 1}|0|{(int)AssetType.UI}|0",
+            },
+            ["Scenes"] = new Dictionary<string, object?> { ["town"] = "town.uab" },
+        }));
+
+        var (looks, lines) = Counted(() => Assert.Equal(InitStatus.InitSucceed, Init(Paths, null, false)));
+        if (step == "a bundle and its dependencies")
+            (looks, lines) = Counted(() => Assert.Equal("A", SyncLoadText("ui/a")));
+        else if (step == "the fallback search")
+            (looks, lines) = Counted(() => Assert.Equal("", SyncLoadText("nowhere/a")));
+        else if (step == "a scene")
+            (looks, lines) = Counted(() => AsyncLoadScene("town"));
+
+        Assert.InRange(looks, 0, MostLooks);
+        Assert.InRange(lines, 0, MostLines);
+    });
+
+    static (long Looks, int Lines) Counted(Action step)
+    {
+        Sandbox.Host.ClearLog();
+        long before = Folders.LooksOnThisThread;
+        step();
+        return (Folders.LooksOnThisThread - before, Sandbox.Logged.Count);
+    }
+}
