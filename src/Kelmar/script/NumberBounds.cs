@@ -112,14 +112,20 @@ public static class NumberBounds
         .Unheld("ACrossLine:",
             "intersectionPoint(p) intersectionPoint(q) intersectionPoint(r) intersectionPoint(s)",
             "division")
-        .Unheld("AGrid.",
-            "grid_half_width=(value) initGrid(at_world_pos_0_0) initGrid(half_width) " +
-            "initGridSetting(at_world_pos_0_0) initGridSetting(half_width) set_grid_half_width(value)",
-            "division")
+        .Bound("AGrid.grid_half_width=(value)", "AGrid.WidestHalfWidth", "AGrid.grid_half_width")
+        .Bound("AGrid.set_grid_half_width(value)", "AGrid.WidestHalfWidth", "AGrid.grid_half_width")
+        .Bound("AGrid.initGrid(half_width)", "AGrid.WidestHalfWidth", "AGrid.initGrid")
+        .Bound("AGrid.initGridSetting(half_width)", "AGrid.WidestHalfWidth", "AGrid.grid_half_width")
+        .Bound("AGrid.initGrid(at_world_pos_0_0)", "AGrid.FarthestCorner", "AGrid.initGrid")
+        .Bound("AGrid.initGridSetting(at_world_pos_0_0)", "AGrid.FarthestCorner", "AGrid.initGridSetting")
+        .Bound("AGridCatcher:ag_half_width=(value)", "AGrid.WidestHalfWidth", "AGridCatcher.ag_half_width")
+        .Bound("AGridCatcher:set_ag_half_width(value)", "AGrid.WidestHalfWidth", "AGridCatcher.ag_half_width")
+
+        // A cell of no grid: its places are its column and row times the cell's width, which its bound holds, and a search
+        // from it looks only at the cells that the grid holds.
         .Unheld("AGrid.", "getInfoGrid(x) getInfoGrid(y)", "division, loop")
         .Unheld("AGrid.", "buildObjectBlock(obj_uid) buildStaticObjectBlock(obj_uid)", "size")
         .Unheld("AGridBI:", "removeBI(obj_uid)", "size")
-        .Unheld("AGridCatcher:", "ag_half_width=(value)", "division")
         .Unheld("APathPubTools.",
             "LinePlaneIntersection(lineVec) LinePlaneIntersection(planeNormal) " +
             "getScreenToWorld_y0_up_point(pos2D) intersectionPoint(p) intersectionPoint(q) intersectionPoint(r) " +
@@ -141,7 +147,8 @@ public static class NumberBounds
         .Unheld("AnimationEventNotifier:", "Cam_SetScreenOverlay(value)", "loop")
         .Unheld("Animator:", "Play(normalizedTime) set_Speed(value)", "division, loop")
         .Unheld("ArrowAnimEvent:", "Init(arrow_speed)", "division")
-        .Unheld("Atlas:", "Density=(value) set_Density(value)", "division, loop, size, transform")
+        .Bound("Atlas:Density=(value)", "Atlas.MostDensity", "Atlas.Density")
+        .Bound("Atlas:set_Density(value)", "Atlas.MostDensity", "Atlas.Density")
         .Unheld("Atmosphere:", "FogEnd=(value) FogStart=(value)", "division")
         .Unheld("Battlefield:", "SetAssaultInfo(totalTime) SetBackInfo(time)", "division")
         .Unheld("Battlefield:", "SetZhanfa(formID)", "division, loop")
