@@ -146,7 +146,8 @@ public static class NumberBounds
         .Unheld("AnimationEventNotifier:", "BF_SetCamSpeed(speed)", "division, loop, size, transform")
         .Unheld("AnimationEventNotifier:", "Cam_SetScreenOverlay(value)", "loop")
         .Unheld("Animator:", "Play(normalizedTime) set_Speed(value)", "division, loop")
-        .Unheld("ArrowAnimEvent:", "Init(arrow_speed)", "division")
+        .Bound("ArrowAnimEvent:Init(arrow_speed)", "ArrowManager.FastestArrow", "Arrow.Launch")
+        .Bound("ArrowAnimEvent:Init(arrow_g)", "ArrowManager.StrongestPull", "Arrow.Launch")
         .Bound("Atlas:Density=(value)", "Atlas.MostDensity", "Atlas.Density")
         .Bound("Atlas:set_Density(value)", "Atlas.MostDensity", "Atlas.Density")
         .Unheld("Atmosphere:", "FogEnd=(value) FogStart=(value)", "division")
@@ -220,7 +221,10 @@ public static class NumberBounds
         .Unheld("GPWGridInfo:",
             "at_grid_x=(value) at_grid_y=(value) setGridPos(at_x) setGridPos(at_y)",
             "division, loop")
-        .Unheld("Geometries.ArrowManager:", "AddArrowAvatar(arrow_speed)", "division")
+        .Bound("Geometries.ArrowManager:AddArrowAvatar(arrow_speed)", "ArrowManager.FastestArrow", "Arrow.Launch")
+        .Bound("Geometries.ArrowManager:AddArrowAvatar(arrow_g)", "ArrowManager.StrongestPull", "Arrow.Launch")
+        .Bound("Geometries.ArrowManager:AddArrowAvatar(start_position)", "ArrowManager.FarthestPlace", "ArrowManager.AddArrowAvatar")
+        .Bound("Geometries.ArrowManager:AddArrowAvatar(end_position)", "ArrowManager.FarthestPlace", "ArrowManager.AddArrowAvatar")
         .Unheld("GraphicsFacts", "()(RenderTargets)", "loop")
         .Unheld("Grid", "()(xStep) ()(zStep)", "division")
         .Unheld("GridGuildPVP:", "InitGrid(xStep) InitGrid(zStep)", "division")
@@ -473,7 +477,7 @@ public static class NumberBounds
             "GetAnnId(index) GetBanner(id) GetBannerUrl(id) GetContent(id) GetDate(id) GetNextLoopedId(id) " +
             "GetTitle(id) LoadBanner(id) LoadContent(id)")
         .Values("AnnouncementModel:", "FindAnnCfgItem(id)")
-        .Values("ArrowAnimEvent:", "Callback(nData) Init(arrow_g) Init(height) Init(id)")
+        .Values("ArrowAnimEvent:", "Callback(nData) Init(height) Init(id)")
         .Values("AtlasEntry", "()(Area) ()(Border)")
         .Values("AtlasEntry:", "Area=(value) Border=(value) set_Area(value) set_Border(value)")
         .Values("AttackTargetMgr:", "GetUnitAttackTarget(nUnitAttack) SetTargetWarrior(nWarrior)")
@@ -761,9 +765,7 @@ public static class NumberBounds
         .Values("Geometries.ArrowManager.",
             "AddUV(ground) AddUV(id) AddUV(pos) AddUV(shape) AddUV(size) CalVertPositions(position) " +
             "CalVertPositions(shape) CalVertPositions(vel) SetArrowTex(render_queue)")
-        .Values("Geometries.ArrowManager:",
-            "AddArrowAvatar(arrow_g) AddArrowAvatar(end_position) AddArrowAvatar(id) " +
-            "AddArrowAvatar(start_position)")
+        .Values("Geometries.ArrowManager:", "AddArrowAvatar(id)")
         .Values("Geometry:", "AddCroppedQuad(rect) AddCroppedQuad(uv) AddCroppedQuad(window) AddQuad(rect) AddQuad(uv)")
         .Values("GlyphImage", "()(Coverage) ()(Height) ()(Left) ()(Top) ()(Width)")
         .Values("GlyphImage:",
