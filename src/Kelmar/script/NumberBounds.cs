@@ -166,7 +166,10 @@ public static class NumberBounds
         .Unheld("Bullet:", "SetBullet(duration) SetTrackingBullet(duration)", "division")
         .Unheld("BulletBase:", "SetBullet(duration) SetTrackingBullet(duration) m_duration=(value)", "division")
         .Unheld("BulletThrow:", "m_kFlyTime=(value)", "division")
-        .Unheld("BuzhenGrid:", "AddGrid(xCount) AddGrid(xStep) AddGrid(zCount) AddGrid(zStep)", "division")
+        .Bound("BuzhenGrid:AddGrid(xCount)", "Grid.MostCells", "Grid.Grid")
+        .Bound("BuzhenGrid:AddGrid(zCount)", "Grid.MostCells", "Grid.Grid")
+        .Bound("BuzhenGrid:AddGrid(xStep)", "Grid.WidestStep", "Grid.Grid")
+        .Bound("BuzhenGrid:AddGrid(zStep)", "Grid.WidestStep", "Grid.Grid")
         .Unheld("CP_BtnCtrl:", "tweenTime=(value)", "division")
         .Unheld("CP_ImageAdjustToScreenRatio:", "imageHeigt=(value) imageWidth=(value)", "division")
         .Unheld("CP_MoveControl:", "SetData(totalTime)", "division")
@@ -226,14 +229,20 @@ public static class NumberBounds
         .Bound("Geometries.ArrowManager:AddArrowAvatar(start_position)", "ArrowManager.FarthestPlace", "ArrowManager.AddArrowAvatar")
         .Bound("Geometries.ArrowManager:AddArrowAvatar(end_position)", "ArrowManager.FarthestPlace", "ArrowManager.AddArrowAvatar")
         .Unheld("GraphicsFacts", "()(RenderTargets)", "loop")
-        .Unheld("Grid", "()(xStep) ()(zStep)", "division")
-        .Unheld("GridGuildPVP:", "InitGrid(xStep) InitGrid(zStep)", "division")
+        .Bound("Grid()(xStep)", "Grid.WidestStep", "Grid.Grid")
+        .Bound("Grid()(zStep)", "Grid.WidestStep", "Grid.Grid")
+        .Bound("GridGuildPVP:InitGrid(xStep)", "Grid.WidestStep", "Grid.Grid")
+        .Bound("GridGuildPVP:InitGrid(zStep)", "Grid.WidestStep", "Grid.Grid")
+        .Bound("cs.GuildPVPInitGrid(stepX)", "Grid.WidestStep", "Grid.Grid")
+        .Bound("cs.GuildPVPInitGrid(stepZ)", "Grid.WidestStep", "Grid.Grid")
         .Unheld("HideSelfAfterTime:", "timeToHide=(value)", "schedule")
         .Unheld("ICMP.Network.TransrouteInfo", "()(time)", "loop")
         .Unheld("ICMP.Network.TransrouteInfo:", "set_time(value) time=(value)", "loop")
         .Unheld("ImageWidget:", "DrawRegion=(value) set_DrawRegion(value)", "division")
         .Unheld("ImageWidget:", "FillAmount=(value)", "loop")
-        .Unheld("InputFeed:", "Click(position) MovePointer(position) SetTouch(position)", "division, loop")
+        .Bound("InputFeed:Click(position)", "InputFeed.FarthestPointer", "InputFeed.MovePointer")
+        .Bound("InputFeed:MovePointer(position)", "InputFeed.FarthestPointer", "InputFeed.MovePointer")
+        .Bound("InputFeed:SetTouch(position)", "InputFeed.FarthestPointer", "InputFeed.SetTouch")
         .Unheld("MaterialCurveAnim:", "_duration=(value)", "division")
         .Unheld("Matrices.", "Compose(rotation)", "transform")
         .Unheld("MultiBullet:",
@@ -1554,8 +1563,8 @@ public static class NumberBounds
             "GetUIPosition(x) GetUIPosition(y) GetUIPosition(z) GetUIPositionPlus(x) GetUIPositionPlus(y) " +
             "GetUIPositionPlus(z) GetUserPropGameObject(id) GetUserPropPosition(id) GetWarriorCommander(id) " +
             "GetWarriorPos(id) GetWorldPosByMouse(camera) GetWorldPosByMouse(layer) GetWorldPosFromLocal(x) " +
-            "GetWorldPosFromLocal(y) GetWorldPosFromLocal(z) GuildPVPInitGrid(height) GuildPVPInitGrid(stepX) " +
-            "GuildPVPInitGrid(stepZ) GuildPVPInitGrid(x) GuildPVPInitGrid(yaw) GuildPVPInitGrid(z) " +
+            "GetWorldPosFromLocal(y) GetWorldPosFromLocal(z) GuildPVPInitGrid(height) " +
+            "GuildPVPInitGrid(x) GuildPVPInitGrid(yaw) GuildPVPInitGrid(z) " +
             "GuildPVPSetForbiddenGridColor(alpha) GuildPVPSetForbiddenGridColor(blue) " +
             "GuildPVPSetForbiddenGridColor(green) GuildPVPSetForbiddenGridColor(red) GuildPVPSetGridColor(alpha) " +
             "GuildPVPSetGridColor(blue) GuildPVPSetGridColor(green) GuildPVPSetGridColor(red) " +
