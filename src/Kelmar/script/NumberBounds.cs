@@ -131,6 +131,7 @@ public static class NumberBounds
             "getScreenToWorld_y0_up_point(pos2D) intersectionPoint(p) intersectionPoint(q) intersectionPoint(r) " +
             "intersectionPoint(s)",
             "division")
+        // A ray through a place of no number hits nothing: the ray's cast and its camera's projection hold what they read.
         .Unheld("APathPubTools.", "CheckClickAllInLayer(pos) CheckClickInLayer(pos)", "loop")
         .Unheld("APathSegment", "()(_sp)", "division")
         .Unheld("ARole:", "atPosition=(value) reset_block_level(_block) setPos(pos) set_atPosition(value)", "division")
@@ -141,8 +142,11 @@ public static class NumberBounds
             "samplePath(t) substitutionToNowPath(me_at_pos)",
             "division")
         .Unheld("AWorldBase:", "useDeltaTime=(value)", "division")
+        // A tween's duration gives a factor that the tween holds, standing still for one of no number.
         .Unheld("AlphaTween.", "Begin(duration)", "division")
         .Unheld("Anchor:", "Offset=(value) Relative=(value) Set(offset) Set(relative)", "division")
+        // The battle camera's speeds and times become a share of the way that is clamped from 0 to 1 (none for no number)
+        // before it moves, turns or zooms, and a transform keeps its last pose for one of no number.
         .Unheld("AnimationEventNotifier:", "BF_SetCamSpeed(speed)", "division, loop, size, transform")
         .Unheld("AnimationEventNotifier:", "Cam_SetScreenOverlay(value)", "loop")
         .Unheld("Animator:", "Play(normalizedTime) set_Speed(value)", "division, loop")
@@ -163,6 +167,7 @@ public static class NumberBounds
             "StartTween(startTime) StartTween(totalTime) _camSpeed=(value) _csv_buzhenDuration=(value) " +
             "_tweenElapsedTime=(value) _tweenStartTime=(value) _tweenTotalTime=(value)",
             "division, loop, size, transform")
+        // A projectile's flight time is its path animation's duration, whose progress is a number from 0 to 1 whatever it is.
         .Unheld("Bullet:", "SetBullet(duration) SetTrackingBullet(duration)", "division")
         .Unheld("BulletBase:", "SetBullet(duration) SetTrackingBullet(duration) m_duration=(value)", "division")
         .Unheld("BulletThrow:", "m_kFlyTime=(value)", "division")
@@ -180,6 +185,7 @@ public static class NumberBounds
         .Unheld("Camera:",
             "FieldOfView=(value) OrthographicSize=(value) Viewport=(value)",
             "division, loop, size, transform")
+        // A shake of no length, or none that is a number, has no strength; one of a long length is the script's own choice.
         .Unheld("CameraShake:", "StartShake(shakeDuration)", "division")
         .Unheld("CenterOnChild:", "SpringStrength=(value)", "division")
         .Unheld("Character:", "ResetSpeed(iTimeEnd) SetAttributes(curTime) SetAttributes(endTime)", "division")
@@ -202,10 +208,13 @@ public static class NumberBounds
         .Unheld("ControllerState:", "Speed=(value) set_Speed(value)", "division, loop")
         .Unheld("Curve:", "Evaluate(time)", "division")
         .Unheld("CurveAnimAffector:", "m_duration=(value)", "division")
+        // The ratio of a derived label only changes the whole number that it shows.
         .Unheld("DerivedLabel:", "ratio=(value)", "division")
         .Unheld("DestroySelfAfterTime:", "_timeToHide=(value)", "schedule")
+        // A figure's scale divides the sizes of its shapes and its obstacle, which clamp what they are given.
         .Unheld("DynamicNPC:", "fScale=(value)", "division")
         .Unheld("DynamicPatrolNPC:", "patrolSpeed=(value)", "division")
+        // A converter's answer is a number that a script reads; the fog's grid clamps every place and reach to its texels.
         .Unheld("FOVConverter:", "screenHeight=(value) screenWidth=(value)", "division")
         .Unheld("FOWSystem:", "textureBlendTime=(value) worldSize=(value)", "division")
         .Unheld("FadeEffectControl:", "m_fDuring=(value)", "division, loop")
@@ -216,11 +225,13 @@ public static class NumberBounds
             "SetCameraArea(x) SetCameraArea(y) SetCameraPosition(pos) mCameraPosArea=(value) movingSpeed=(value) " +
             "movingSpeedX=(value) movingSpeedY=(value) movingTime=(value)",
             "division, loop")
+        // The field of view that a follow camera eases towards is the camera's own, whose projection holds any that it reads.
         .Unheld("FollowCameraBase", "()(fov)", "division, loop, size, transform")
         .Unheld("Font", "()(file)", "loop, size")
         .Unheld("Frame:", "IsVisibleAt(worldPoint)", "loop")
         .Unheld("FxRandomInScale:", "interval=(value) startTime=(value)", "schedule")
         .Unheld("FxShakeCamera:", "_delayTime=(value)", "division, loop")
+        // Whole cells on a grid: their places are the cell's width times them, and a place far off is a transform's to keep.
         .Unheld("GPWGridInfo:",
             "at_grid_x=(value) at_grid_y=(value) setGridPos(at_x) setGridPos(at_y)",
             "division, loop")
@@ -244,7 +255,9 @@ public static class NumberBounds
         .Bound("InputFeed:MovePointer(position)", "InputFeed.FarthestPointer", "InputFeed.MovePointer")
         .Bound("InputFeed:SetTouch(position)", "InputFeed.FarthestPointer", "InputFeed.SetTouch")
         .Unheld("MaterialCurveAnim:", "_duration=(value)", "division")
+        // A composed matrix is handed back; a transform that is given one keeps its last pose for one of no number.
         .Unheld("Matrices.", "Compose(rotation)", "transform")
+        // A burst's durations and their ratios become its projectiles' flight times, which their animations hold.
         .Unheld("MultiBullet:",
             "SetBullet(durRatioMax) SetBullet(durRatioMin) SetBullet(duration) SetTrackingBullet(durRatioMax) " +
             "SetTrackingBullet(durRatioMin) SetTrackingBullet(duration)",
