@@ -45,6 +45,7 @@ public class BoundNumbersAttackTests
     static readonly Dictionary<Type, string> Made = new()
     {
         [typeof(Qelvo.UI.Atlas)] = "Class(import('ImageTexture')(4, 4))",
+        [typeof(Qelvo.UI.ImageWidget)] = "import('SceneObject')('image'):AddComponent('Picture')",
     };
 
     [Fact]

@@ -196,6 +196,7 @@ public static class NumberBounds
         .Unheld("CityUI:", "pos=(value) set_pos(value)", "loop")
         .Unheld("CityUIManager:", "CreateAttackItem(pos) CreateItem(pos)", "loop")
         .Unheld("Clip:", "Sample(time)", "division, loop")
+        // A fade of no length or of no number is at once, and a clip's weight steps towards its target by a rate it holds.
         .Unheld("ClipPlayer:", "CrossFade(seconds)", "division")
         .Unheld("ClipState:", "Speed=(value) set_Speed(value)", "division")
         .Unheld("ClipState:",
@@ -206,6 +207,7 @@ public static class NumberBounds
         .Unheld("ContentFile", "()(bytes)", "loop")
         .Unheld("ControllerState", "()(Speed)", "division, loop")
         .Unheld("ControllerState:", "Speed=(value) set_Speed(value)", "division, loop")
+        // A curve wraps a time by a remainder and finds its keys by halves: its answer is a number that the script reads.
         .Unheld("Curve:", "Evaluate(time)", "division")
         .Unheld("CurveAnimAffector:", "m_duration=(value)", "division")
         // The ratio of a derived label only changes the whole number that it shows.
@@ -249,7 +251,8 @@ public static class NumberBounds
         .Unheld("HideSelfAfterTime:", "timeToHide=(value)", "schedule")
         .Unheld("ICMP.Network.TransrouteInfo", "()(time)", "loop")
         .Unheld("ICMP.Network.TransrouteInfo:", "set_time(value) time=(value)", "loop")
-        .Unheld("ImageWidget:", "DrawRegion=(value) set_DrawRegion(value)", "division")
+        .Bound("ImageWidget:DrawRegion=(value)", "ImageWidget.FarthestDrawShare", "ImageWidget.DrawRegion")
+        .Bound("ImageWidget:set_DrawRegion(value)", "ImageWidget.FarthestDrawShare", "ImageWidget.DrawRegion")
         .Unheld("ImageWidget:", "FillAmount=(value)", "loop")
         .Bound("InputFeed:Click(position)", "InputFeed.FarthestPointer", "InputFeed.MovePointer")
         .Bound("InputFeed:MovePointer(position)", "InputFeed.FarthestPointer", "InputFeed.MovePointer")

@@ -49,6 +49,8 @@ public sealed class RefusedNumbersTests
         ("InputFeed:MovePointer", "position", "import('Vector2')(0 / 0, 0)", "A pointer's place is -32768 to 32768 pixels either way"),
         ("InputFeed:SetTouch", "position", "import('Vector2')(0, -math.huge)", "A pointer's place is -32768 to 32768 pixels either way"),
         ("InputFeed:Click", "position", "import('Vector2')(2^53, 0)", "A pointer's place is -32768 to 32768 pixels either way"),
+        ("ImageWidget:DrawRegion=", "value", "import('Vector4')(0, 0, 0 / 0, 1)", "The parts of an image's drawn region are -16 to 16"),
+        ("ImageWidget:DrawRegion=", "value", "import('Vector4')(0, -math.huge, 1, 1)", "The parts of an image's drawn region are -16 to 16"),
         ("Atlas:Density=", "value", "0", "An atlas's pixels a unit are 0.0625 to 16, not 0"),
         ("Atlas:Density=", "value", "0 / 0", "An atlas's pixels a unit are 0.0625 to 16, not NaN"),
         ("AGridCatcher:ag_half_width=", "value", "-1", "a grid's cells are 0.015625 to 1024 units wide by half, not -1"),
@@ -64,6 +66,7 @@ public sealed class RefusedNumbersTests
     static readonly Dictionary<Type, string> Made = new()
     {
         [typeof(Qelvo.UI.Atlas)] = "Class(import('ImageTexture')(4, 4))",
+        [typeof(Qelvo.UI.ImageWidget)] = "import('SceneObject')('image'):AddComponent('Picture')",
     };
 
     public static TheoryData<string> Members => [.. Cases.Select(each => each.Member).Distinct()];
