@@ -41,6 +41,13 @@ public class BoundNumbersAttackTests
         [typeof(Kelmar.World.Pathfinding.ATest)] = "r.line_module = import('SceneObject')('line')",
     };
 
+    // Receivers whose class makes one only from what no ordinary argument is.
+    static readonly Dictionary<Type, string> Made = new()
+    {
+        [typeof(Qelvo.UI.Atlas)] = "Class(import('ImageTexture')(4, 4))",
+        [typeof(Qelvo.UI.ImageWidget)] = "import('SceneObject')('image'):AddComponent('Picture')",
+    };
+
     [Fact]
     public async Task Every_bounded_number_in_every_hostile_form_is_refused_by_its_bound_made_within_the_ceiling_or_a_value()
         => await Watched.NoFaults((running, faults) => Walk(running, faults, battle: false));
@@ -204,7 +211,8 @@ public class BoundNumbersAttackTests
 
             // The battle under way is the one that a script is given.
             var receiver = function.Receiver!;
-            string? made = !function.IsInstance ? "false" : receiver == typeof(Kelmar.Battle.Battlefield) ? "Class.Current" : ScriptReceivers.OfOrMade(receiver);
+            string? made = !function.IsInstance ? "false" : receiver == typeof(Kelmar.Battle.Battlefield) ? "Class.Current"
+                : Made.GetValueOrDefault(receiver) ?? ScriptReceivers.OfOrMade(receiver);
             if (made is null)
                 continue;
 

@@ -4,7 +4,7 @@ namespace Kelmar.Tests;
 public partial class SetNumbersWalkTests
 {
     internal static readonly Dictionary<string, Holding> Listed = List(
-        refused: "AGridCatcher:size_x= AGridCatcher:size_y= FOWSystem:textureSize= Mesh:SubMeshCount= "
+        refused: "AGridCatcher:ag_half_width= AGridCatcher:size_x= AGridCatcher:size_y= FOWSystem:textureSize= Mesh:SubMeshCount= "
         + "NavigationBaker:Size= Picture:Border= Picture:UvRect= Water:TextureSize= ",
         clamped: "BoxShape:Center= BoxShape:Size= CapsuleShape:Height= FlatBoxShape:Center= FlatBoxShape:Size= "
         + "RoundShape:Center= RoundShape:Radius= NavigationObstacle:Center= NavigationObstacle:Height= "
@@ -54,7 +54,7 @@ public partial class SetNumbersWalkTests
         + "Transform:SiblingIndex= UabBuildBatch:DepModelUabCount= UabBuildBatch:DepTexUabCount= "
         + "UabBuildBatch:PreLoad= UabBuildBatch:UabCount= UabItem:CRC= UICheckNetInfo:MaxPingCount= "
         + "UICheckNetInfo:MaxPingTime= Widget:Alpha= Widget:Color= Widget:Height= Widget:Width= ",
-        valueOnly: "ABuilding:block_level= AGridCatcher:ag_half_width= AlphaControl:m_maxDist= AlphaControl:m_minDist= "
+        valueOnly: "ABuilding:block_level= AlphaControl:m_maxDist= AlphaControl:m_minDist= "
         + "Anchor:Offset= Anchor:Relative= AnchorTo3DPoint:m_fSyncTime= AnimationOnTime:hour= "
         + "AnimationOnTime:minutes= AnimationOnTime:seconds= AnimationQueue:maxLoopTimes= "
         + "AnimationQueue:minLoopTimes= AnimationTimeDelay:timeDelay= ARole:atPosition= ARole:speed= "

@@ -112,19 +112,26 @@ public static class NumberBounds
         .Unheld("ACrossLine:",
             "intersectionPoint(p) intersectionPoint(q) intersectionPoint(r) intersectionPoint(s)",
             "division")
-        .Unheld("AGrid.",
-            "grid_half_width=(value) initGrid(at_world_pos_0_0) initGrid(half_width) " +
-            "initGridSetting(at_world_pos_0_0) initGridSetting(half_width) set_grid_half_width(value)",
-            "division")
+        .Bound("AGrid.grid_half_width=(value)", "AGrid.WidestHalfWidth", "AGrid.grid_half_width")
+        .Bound("AGrid.set_grid_half_width(value)", "AGrid.WidestHalfWidth", "AGrid.grid_half_width")
+        .Bound("AGrid.initGrid(half_width)", "AGrid.WidestHalfWidth", "AGrid.initGrid")
+        .Bound("AGrid.initGridSetting(half_width)", "AGrid.WidestHalfWidth", "AGrid.grid_half_width")
+        .Bound("AGrid.initGrid(at_world_pos_0_0)", "AGrid.FarthestCorner", "AGrid.initGrid")
+        .Bound("AGrid.initGridSetting(at_world_pos_0_0)", "AGrid.FarthestCorner", "AGrid.initGridSetting")
+        .Bound("AGridCatcher:ag_half_width=(value)", "AGrid.WidestHalfWidth", "AGridCatcher.ag_half_width")
+        .Bound("AGridCatcher:set_ag_half_width(value)", "AGrid.WidestHalfWidth", "AGridCatcher.ag_half_width")
+
+        // A cell of no grid: its places are its column and row times the cell's width, which its bound holds, and a search
+        // from it looks only at the cells that the grid holds.
         .Unheld("AGrid.", "getInfoGrid(x) getInfoGrid(y)", "division, loop")
         .Unheld("AGrid.", "buildObjectBlock(obj_uid) buildStaticObjectBlock(obj_uid)", "size")
         .Unheld("AGridBI:", "removeBI(obj_uid)", "size")
-        .Unheld("AGridCatcher:", "ag_half_width=(value)", "division")
         .Unheld("APathPubTools.",
             "LinePlaneIntersection(lineVec) LinePlaneIntersection(planeNormal) " +
             "getScreenToWorld_y0_up_point(pos2D) intersectionPoint(p) intersectionPoint(q) intersectionPoint(r) " +
             "intersectionPoint(s)",
             "division")
+        // A ray through a place of no number hits nothing: the ray's cast and its camera's projection hold what they read.
         .Unheld("APathPubTools.", "CheckClickAllInLayer(pos) CheckClickInLayer(pos)", "loop")
         .Unheld("APathSegment", "()(_sp)", "division")
         .Unheld("ARole:", "atPosition=(value) reset_block_level(_block) setPos(pos) set_atPosition(value)", "division")
@@ -135,13 +142,18 @@ public static class NumberBounds
             "samplePath(t) substitutionToNowPath(me_at_pos)",
             "division")
         .Unheld("AWorldBase:", "useDeltaTime=(value)", "division")
+        // A tween's duration gives a factor that the tween holds, standing still for one of no number.
         .Unheld("AlphaTween.", "Begin(duration)", "division")
         .Unheld("Anchor:", "Offset=(value) Relative=(value) Set(offset) Set(relative)", "division")
+        // The battle camera's speeds and times become a share of the way that is clamped from 0 to 1 (none for no number)
+        // before it moves, turns or zooms, and a transform keeps its last pose for one of no number.
         .Unheld("AnimationEventNotifier:", "BF_SetCamSpeed(speed)", "division, loop, size, transform")
         .Unheld("AnimationEventNotifier:", "Cam_SetScreenOverlay(value)", "loop")
         .Unheld("Animator:", "Play(normalizedTime) set_Speed(value)", "division, loop")
-        .Unheld("ArrowAnimEvent:", "Init(arrow_speed)", "division")
-        .Unheld("Atlas:", "Density=(value) set_Density(value)", "division, loop, size, transform")
+        .Bound("ArrowAnimEvent:Init(arrow_speed)", "ArrowManager.FastestArrow", "Arrow.Launch")
+        .Bound("ArrowAnimEvent:Init(arrow_g)", "ArrowManager.StrongestPull", "Arrow.Launch")
+        .Bound("Atlas:Density=(value)", "Atlas.MostDensity", "Atlas.Density")
+        .Bound("Atlas:set_Density(value)", "Atlas.MostDensity", "Atlas.Density")
         .Unheld("Atmosphere:", "FogEnd=(value) FogStart=(value)", "division")
         .Unheld("Battlefield:", "SetAssaultInfo(totalTime) SetBackInfo(time)", "division")
         .Unheld("Battlefield:", "SetZhanfa(formID)", "division, loop")
@@ -155,10 +167,14 @@ public static class NumberBounds
             "StartTween(startTime) StartTween(totalTime) _camSpeed=(value) _csv_buzhenDuration=(value) " +
             "_tweenElapsedTime=(value) _tweenStartTime=(value) _tweenTotalTime=(value)",
             "division, loop, size, transform")
+        // A projectile's flight time is its path animation's duration, whose progress is a number from 0 to 1 whatever it is.
         .Unheld("Bullet:", "SetBullet(duration) SetTrackingBullet(duration)", "division")
         .Unheld("BulletBase:", "SetBullet(duration) SetTrackingBullet(duration) m_duration=(value)", "division")
         .Unheld("BulletThrow:", "m_kFlyTime=(value)", "division")
-        .Unheld("BuzhenGrid:", "AddGrid(xCount) AddGrid(xStep) AddGrid(zCount) AddGrid(zStep)", "division")
+        .Bound("BuzhenGrid:AddGrid(xCount)", "Grid.MostCells", "Grid.Grid")
+        .Bound("BuzhenGrid:AddGrid(zCount)", "Grid.MostCells", "Grid.Grid")
+        .Bound("BuzhenGrid:AddGrid(xStep)", "Grid.WidestStep", "Grid.Grid")
+        .Bound("BuzhenGrid:AddGrid(zStep)", "Grid.WidestStep", "Grid.Grid")
         .Unheld("CP_BtnCtrl:", "tweenTime=(value)", "division")
         .Unheld("CP_ImageAdjustToScreenRatio:", "imageHeigt=(value) imageWidth=(value)", "division")
         .Unheld("CP_MoveControl:", "SetData(totalTime)", "division")
@@ -169,6 +185,7 @@ public static class NumberBounds
         .Unheld("Camera:",
             "FieldOfView=(value) OrthographicSize=(value) Viewport=(value)",
             "division, loop, size, transform")
+        // A shake of no length, or none that is a number, has no strength; one of a long length is the script's own choice.
         .Unheld("CameraShake:", "StartShake(shakeDuration)", "division")
         .Unheld("CenterOnChild:", "SpringStrength=(value)", "division")
         .Unheld("Character:", "ResetSpeed(iTimeEnd) SetAttributes(curTime) SetAttributes(endTime)", "division")
@@ -179,6 +196,7 @@ public static class NumberBounds
         .Unheld("CityUI:", "pos=(value) set_pos(value)", "loop")
         .Unheld("CityUIManager:", "CreateAttackItem(pos) CreateItem(pos)", "loop")
         .Unheld("Clip:", "Sample(time)", "division, loop")
+        // A fade of no length or of no number is at once, and a clip's weight steps towards its target by a rate it holds.
         .Unheld("ClipPlayer:", "CrossFade(seconds)", "division")
         .Unheld("ClipState:", "Speed=(value) set_Speed(value)", "division")
         .Unheld("ClipState:",
@@ -189,12 +207,16 @@ public static class NumberBounds
         .Unheld("ContentFile", "()(bytes)", "loop")
         .Unheld("ControllerState", "()(Speed)", "division, loop")
         .Unheld("ControllerState:", "Speed=(value) set_Speed(value)", "division, loop")
+        // A curve wraps a time by a remainder and finds its keys by halves: its answer is a number that the script reads.
         .Unheld("Curve:", "Evaluate(time)", "division")
         .Unheld("CurveAnimAffector:", "m_duration=(value)", "division")
+        // The ratio of a derived label only changes the whole number that it shows.
         .Unheld("DerivedLabel:", "ratio=(value)", "division")
         .Unheld("DestroySelfAfterTime:", "_timeToHide=(value)", "schedule")
+        // A figure's scale divides the sizes of its shapes and its obstacle, which clamp what they are given.
         .Unheld("DynamicNPC:", "fScale=(value)", "division")
         .Unheld("DynamicPatrolNPC:", "patrolSpeed=(value)", "division")
+        // A converter's answer is a number that a script reads; the fog's grid clamps every place and reach to its texels.
         .Unheld("FOVConverter:", "screenHeight=(value) screenWidth=(value)", "division")
         .Unheld("FOWSystem:", "textureBlendTime=(value) worldSize=(value)", "division")
         .Unheld("FadeEffectControl:", "m_fDuring=(value)", "division, loop")
@@ -205,26 +227,40 @@ public static class NumberBounds
             "SetCameraArea(x) SetCameraArea(y) SetCameraPosition(pos) mCameraPosArea=(value) movingSpeed=(value) " +
             "movingSpeedX=(value) movingSpeedY=(value) movingTime=(value)",
             "division, loop")
+        // The field of view that a follow camera eases towards is the camera's own, whose projection holds any that it reads.
         .Unheld("FollowCameraBase", "()(fov)", "division, loop, size, transform")
         .Unheld("Font", "()(file)", "loop, size")
         .Unheld("Frame:", "IsVisibleAt(worldPoint)", "loop")
         .Unheld("FxRandomInScale:", "interval=(value) startTime=(value)", "schedule")
         .Unheld("FxShakeCamera:", "_delayTime=(value)", "division, loop")
+        // Whole cells on a grid: their places are the cell's width times them, and a place far off is a transform's to keep.
         .Unheld("GPWGridInfo:",
             "at_grid_x=(value) at_grid_y=(value) setGridPos(at_x) setGridPos(at_y)",
             "division, loop")
-        .Unheld("Geometries.ArrowManager:", "AddArrowAvatar(arrow_speed)", "division")
+        .Bound("Geometries.ArrowManager:AddArrowAvatar(arrow_speed)", "ArrowManager.FastestArrow", "Arrow.Launch")
+        .Bound("Geometries.ArrowManager:AddArrowAvatar(arrow_g)", "ArrowManager.StrongestPull", "Arrow.Launch")
+        .Bound("Geometries.ArrowManager:AddArrowAvatar(start_position)", "ArrowManager.FarthestPlace", "ArrowManager.AddArrowAvatar")
+        .Bound("Geometries.ArrowManager:AddArrowAvatar(end_position)", "ArrowManager.FarthestPlace", "ArrowManager.AddArrowAvatar")
         .Unheld("GraphicsFacts", "()(RenderTargets)", "loop")
-        .Unheld("Grid", "()(xStep) ()(zStep)", "division")
-        .Unheld("GridGuildPVP:", "InitGrid(xStep) InitGrid(zStep)", "division")
+        .Bound("Grid()(xStep)", "Grid.WidestStep", "Grid.Grid")
+        .Bound("Grid()(zStep)", "Grid.WidestStep", "Grid.Grid")
+        .Bound("GridGuildPVP:InitGrid(xStep)", "Grid.WidestStep", "Grid.Grid")
+        .Bound("GridGuildPVP:InitGrid(zStep)", "Grid.WidestStep", "Grid.Grid")
+        .Bound("cs.GuildPVPInitGrid(stepX)", "Grid.WidestStep", "Grid.Grid")
+        .Bound("cs.GuildPVPInitGrid(stepZ)", "Grid.WidestStep", "Grid.Grid")
         .Unheld("HideSelfAfterTime:", "timeToHide=(value)", "schedule")
         .Unheld("ICMP.Network.TransrouteInfo", "()(time)", "loop")
         .Unheld("ICMP.Network.TransrouteInfo:", "set_time(value) time=(value)", "loop")
-        .Unheld("ImageWidget:", "DrawRegion=(value) set_DrawRegion(value)", "division")
+        .Bound("ImageWidget:DrawRegion=(value)", "ImageWidget.FarthestDrawShare", "ImageWidget.DrawRegion")
+        .Bound("ImageWidget:set_DrawRegion(value)", "ImageWidget.FarthestDrawShare", "ImageWidget.DrawRegion")
         .Unheld("ImageWidget:", "FillAmount=(value)", "loop")
-        .Unheld("InputFeed:", "Click(position) MovePointer(position) SetTouch(position)", "division, loop")
+        .Bound("InputFeed:Click(position)", "InputFeed.FarthestPointer", "InputFeed.MovePointer")
+        .Bound("InputFeed:MovePointer(position)", "InputFeed.FarthestPointer", "InputFeed.MovePointer")
+        .Bound("InputFeed:SetTouch(position)", "InputFeed.FarthestPointer", "InputFeed.SetTouch")
         .Unheld("MaterialCurveAnim:", "_duration=(value)", "division")
+        // A composed matrix is handed back; a transform that is given one keeps its last pose for one of no number.
         .Unheld("Matrices.", "Compose(rotation)", "transform")
+        // A burst's durations and their ratios become its projectiles' flight times, which their animations hold.
         .Unheld("MultiBullet:",
             "SetBullet(durRatioMax) SetBullet(durRatioMin) SetBullet(duration) SetTrackingBullet(durRatioMax) " +
             "SetTrackingBullet(durRatioMin) SetTrackingBullet(duration)",
@@ -466,7 +502,7 @@ public static class NumberBounds
             "GetAnnId(index) GetBanner(id) GetBannerUrl(id) GetContent(id) GetDate(id) GetNextLoopedId(id) " +
             "GetTitle(id) LoadBanner(id) LoadContent(id)")
         .Values("AnnouncementModel:", "FindAnnCfgItem(id)")
-        .Values("ArrowAnimEvent:", "Callback(nData) Init(arrow_g) Init(height) Init(id)")
+        .Values("ArrowAnimEvent:", "Callback(nData) Init(height) Init(id)")
         .Values("AtlasEntry", "()(Area) ()(Border)")
         .Values("AtlasEntry:", "Area=(value) Border=(value) set_Area(value) set_Border(value)")
         .Values("AttackTargetMgr:", "GetUnitAttackTarget(nUnitAttack) SetTargetWarrior(nWarrior)")
@@ -754,9 +790,7 @@ public static class NumberBounds
         .Values("Geometries.ArrowManager.",
             "AddUV(ground) AddUV(id) AddUV(pos) AddUV(shape) AddUV(size) CalVertPositions(position) " +
             "CalVertPositions(shape) CalVertPositions(vel) SetArrowTex(render_queue)")
-        .Values("Geometries.ArrowManager:",
-            "AddArrowAvatar(arrow_g) AddArrowAvatar(end_position) AddArrowAvatar(id) " +
-            "AddArrowAvatar(start_position)")
+        .Values("Geometries.ArrowManager:", "AddArrowAvatar(id)")
         .Values("Geometry:", "AddCroppedQuad(rect) AddCroppedQuad(uv) AddCroppedQuad(window) AddQuad(rect) AddQuad(uv)")
         .Values("GlyphImage", "()(Coverage) ()(Height) ()(Left) ()(Top) ()(Width)")
         .Values("GlyphImage:",
@@ -1545,8 +1579,8 @@ public static class NumberBounds
             "GetUIPosition(x) GetUIPosition(y) GetUIPosition(z) GetUIPositionPlus(x) GetUIPositionPlus(y) " +
             "GetUIPositionPlus(z) GetUserPropGameObject(id) GetUserPropPosition(id) GetWarriorCommander(id) " +
             "GetWarriorPos(id) GetWorldPosByMouse(camera) GetWorldPosByMouse(layer) GetWorldPosFromLocal(x) " +
-            "GetWorldPosFromLocal(y) GetWorldPosFromLocal(z) GuildPVPInitGrid(height) GuildPVPInitGrid(stepX) " +
-            "GuildPVPInitGrid(stepZ) GuildPVPInitGrid(x) GuildPVPInitGrid(yaw) GuildPVPInitGrid(z) " +
+            "GetWorldPosFromLocal(y) GetWorldPosFromLocal(z) GuildPVPInitGrid(height) " +
+            "GuildPVPInitGrid(x) GuildPVPInitGrid(yaw) GuildPVPInitGrid(z) " +
             "GuildPVPSetForbiddenGridColor(alpha) GuildPVPSetForbiddenGridColor(blue) " +
             "GuildPVPSetForbiddenGridColor(green) GuildPVPSetForbiddenGridColor(red) GuildPVPSetGridColor(alpha) " +
             "GuildPVPSetGridColor(blue) GuildPVPSetGridColor(green) GuildPVPSetGridColor(red) " +

@@ -30,7 +30,23 @@ public sealed class Atlas(Texture texture) : Asset
     public Texture Texture => texture;
 
     /// <summary>Pixels for each unit of the interface: 2 for art drawn at twice the design size.</summary>
-    public float Density { get; init; } = 1;
+    /// <exception cref="BoundRefusedException">It is outside <see cref="LeastDensity"/> to <see cref="MostDensity"/>, or not a
+    /// number: its inverse sizes every image cut from the atlas, and their widgets' vertices.</exception>
+    public float Density
+    {
+        get;
+        init => field = IsDensity(value)
+            ? value
+            : throw new BoundRefusedException($"An atlas's pixels a unit are {LeastDensity} to {MostDensity}, not {value}.");
+    } = 1;
+
+    /// <summary>The coarsest art: one pixel for each sixteen units of the interface.</summary>
+    public const float LeastDensity = 1f / 16;
+
+    /// <summary>The finest art: sixteen pixels for each unit, past any screen's scale.</summary>
+    public const float MostDensity = 16;
+
+    static bool IsDensity(float density) => density is >= LeastDensity and <= MostDensity;
 
     // Given whole as the atlas is made, or filled by its reader: what its maker was charged for is all that it holds.
     readonly Dictionary<string, AtlasEntry> sprites = new(StringComparer.Ordinal);
@@ -79,9 +95,11 @@ public sealed class Atlas(Texture texture) : Asset
     [ContentKind(".atlas.json", Cost = nameof(ContentCosts.Json))]
     static Atlas Read(ContentFile file)
     {
-        var atlas = new Atlas(file.Root.Required("texture").As<Texture>()) { Density = file.Root["density"]?.As<float>() ?? 1 };
-        if (atlas.Density <= 0)
-            throw file.Root.Required("density").Expected("a number above 0");
+        float density = file.Root["density"]?.As<float>() ?? 1;
+        if (!IsDensity(density))
+            throw file.Root.Required("density").Expected($"a number from {LeastDensity} to {MostDensity}");
+
+        var atlas = new Atlas(file.Root.Required("texture").As<Texture>()) { Density = density };
 
         foreach (var node in file.Root.Required("sprites").Members)
         {

@@ -24,7 +24,18 @@ public abstract class ImageWidget : Widget
     [Serialized] public bool CropToFit { get; set => Change(ref field, value); }
 
     /// <summary>The part of the rectangle that the image is squeezed into: left, bottom, right and top, from 0 to 1.</summary>
-    public Vector4 DrawRegion { get; set => Change(ref field, value); } = new(0, 0, 1, 1);
+    /// <exception cref="BoundRefusedException">A part is past <see cref="FarthestDrawShare"/> either way, or not a number:
+    /// each part places vertices of the panel's shared geometry.</exception>
+    public Vector4 DrawRegion
+    {
+        get;
+        set => Change(ref field, Vector4.Abs(value) is { X: <= FarthestDrawShare, Y: <= FarthestDrawShare, Z: <= FarthestDrawShare, W: <= FarthestDrawShare }
+            ? value
+            : throw new BoundRefusedException($"The parts of an image's drawn region are -{FarthestDrawShare} to {FarthestDrawShare}, not {value}."));
+    } = new(0, 0, 1, 1);
+
+    /// <summary>How far past its rectangle, in shares of it, a part of <see cref="DrawRegion"/> may reach either way.</summary>
+    public const float FarthestDrawShare = 16;
 
     private protected abstract ImageRegion? Region { get; }
 

@@ -67,7 +67,22 @@ public sealed class InputFeed : EngineSystem
     internal bool WantsText { get; set; }
 
     /// <summary>Moves the mouse to a screen position, in pixels from the bottom left.</summary>
-    public void MovePointer(Vector2 position) => Enqueue(() => ApplyMove(position));
+    /// <exception cref="BoundRefusedException">A part is past <see cref="FarthestPointer"/> either way, or not a number.</exception>
+    public void MovePointer(Vector2 position)
+    {
+        CheckPointer(position);
+        Enqueue(() => ApplyMove(position));
+    }
+
+    /// <summary>How far a pointer or a finger may be from the screen's corner either way, in pixels: twice the largest
+    /// texture's side, so that a drag past the edge still counts, and every delta and hit test that reads it stays a number.</summary>
+    public const float FarthestPointer = 2 * Texture.LargestSide;
+
+    static void CheckPointer(Vector2 position)
+    {
+        if (Vector2.Abs(position) is not { X: <= FarthestPointer, Y: <= FarthestPointer })
+            throw new BoundRefusedException($"A pointer's place is -{FarthestPointer} to {FarthestPointer} pixels either way, not {position}.");
+    }
 
     /// <summary>Presses or releases a mouse button: 0 left, which is also touch 0; 1 right; 2 middle.</summary>
     public void SetButton(int button, bool down) => Enqueue(() => ApplyButton(button, down));
@@ -81,7 +96,12 @@ public sealed class InputFeed : EngineSystem
     }
 
     /// <summary>Reports a real finger. The first one down also works the left button.</summary>
-    public void SetTouch(int id, Vector2 position, TouchPhase phase) => Enqueue(() => ApplyTouch(id, position, phase));
+    /// <exception cref="BoundRefusedException">A part is past <see cref="FarthestPointer"/> either way, or not a number.</exception>
+    public void SetTouch(int id, Vector2 position, TouchPhase phase)
+    {
+        CheckPointer(position);
+        Enqueue(() => ApplyTouch(id, position, phase));
+    }
 
     /// <summary>Turns the wheel; away from the user is positive.</summary>
     public void TurnWheel(float notches) => Post(() =>

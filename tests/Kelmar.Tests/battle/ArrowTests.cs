@@ -132,6 +132,32 @@ public class ArrowTests
         Assert.Equal((0, 2), (Pool.FlyingCount, Parked()));
     });
 
+    // Every arrow of a side is one mesh: a shot of no number, or from or to no place, flies no arrow and puts no
+    // infinity or NaN into the mesh, in any frame of its flight or its stay.
+    [Theory]
+    [InlineData(float.NaN, 10f, 0f, 60f)]
+    [InlineData(float.PositiveInfinity, 10f, 0f, 60f)]
+    [InlineData(3e38f, 10f, 0f, 60f)]
+    [InlineData(1e-30f, 10f, 0f, 60f)]
+    [InlineData(20f, float.PositiveInfinity, 0f, 60f)]
+    [InlineData(20f, 3e38f, 0f, 60f)]
+    [InlineData(20f, 10f, float.NaN, 60f)]
+    [InlineData(20f, 10f, 0f, float.NegativeInfinity)]
+    [InlineData(20f, 10f, -3e38f, 3e38f)]
+    public void A_shot_of_no_number_or_place_puts_none_into_the_arrows_mesh(float speed, float gravity, float from, float to) => InFight(() =>
+    {
+        Scripts.Do(OneKind);
+        Pool.AddArrowAvatar(0, new Vector3(from, 1, 0), new Vector3(to, 0, 0), speed, gravity);
+        Pool.AddArrowAvatar(0, Vectors.Up, new Vector3(60, 0, 0), 20, 10);
+        int frames = 0;
+        do
+        {
+            Sandbox.Host.StepFrames(1, 0.5f);
+            Assert.All(Mesh.Positions.ToArray(), position => Assert.True(position.IsFinite() && position.Length() < 1e15f, $"{position}"));
+        }
+        while (++frames < 4 * Geometries.ArrowManager.MostStay && Pool.FlyingCount > 0);
+    });
+
     const string OneKind = "cs.SetArrowUVs(0, 0.5, 0, 0.5, 1, 1, 1, 0, 1)";
 
     // A parked slot is below the ground, where its arrow's stay has ended.

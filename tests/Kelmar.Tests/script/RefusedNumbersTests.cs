@@ -37,6 +37,23 @@ public sealed class RefusedNumbersTests
         ("SplineArrow()", "meshSegmentCount", "2^31 - 1", "a spline mesh has 0 to 10000 segments"),
         ("Picture:Border=", "value", "import('Vector4')(0, 0 / 0, 0, 0)", "The parts of a picture's border are -16384 to 16384"),
         ("Picture:UvRect=", "value", "import('Rect')(0, 0, math.huge, 1)", "The parts of a picture's UV rectangle are -16384 to 16384"),
+        ("AGrid.grid_half_width=", "value", "math.huge", "a grid's cells are 0.015625 to 1024 units wide by half"),
+        ("AGrid.initGrid", "half_width", "0 / 0", "a grid's cells are 0.015625 to 1024 units wide by half, not NaN"),
+        ("AGrid.initGrid", "at_world_pos_0_0", "import('Vector3')(0, 0, 0 / 0)", "the parts of a grid's corner are -1048576 to 1048576"),
+        ("AGrid.initGridSetting", "at_world_pos_0_0", "import('Vector3')(-2^53, 0, 0)", "the parts of a grid's corner are -1048576 to 1048576"),
+        ("AGrid.initGridSetting", "half_width", "2^31", "a grid's cells are 0.015625 to 1024 units wide by half"),
+        ("Grid()", "xStep", "0", "a grid's steps are 0.015625 to 1024 units either way, not 0"),
+        ("Grid()", "zStep", "0 / 0", "a grid's steps are 0.015625 to 1024 units either way, not NaN"),
+        ("GridGuildPVP:InitGrid", "xStep", "-2^53", "a grid's steps are 0.015625 to 1024 units either way"),
+        ("BuzhenGrid:AddGrid", "zStep", "math.huge", "a grid's steps are 0.015625 to 1024 units either way"),
+        ("InputFeed:MovePointer", "position", "import('Vector2')(0 / 0, 0)", "A pointer's place is -32768 to 32768 pixels either way"),
+        ("InputFeed:SetTouch", "position", "import('Vector2')(0, -math.huge)", "A pointer's place is -32768 to 32768 pixels either way"),
+        ("InputFeed:Click", "position", "import('Vector2')(2^53, 0)", "A pointer's place is -32768 to 32768 pixels either way"),
+        ("ImageWidget:DrawRegion=", "value", "import('Vector4')(0, 0, 0 / 0, 1)", "The parts of an image's drawn region are -16 to 16"),
+        ("ImageWidget:DrawRegion=", "value", "import('Vector4')(0, -math.huge, 1, 1)", "The parts of an image's drawn region are -16 to 16"),
+        ("Atlas:Density=", "value", "0", "An atlas's pixels a unit are 0.0625 to 16, not 0"),
+        ("Atlas:Density=", "value", "0 / 0", "An atlas's pixels a unit are 0.0625 to 16, not NaN"),
+        ("AGridCatcher:ag_half_width=", "value", "-1", "a grid's cells are 0.015625 to 1024 units wide by half, not -1"),
     ];
 
     // What a receiver needs, as a script would give it, before the number that it is given becomes work.
@@ -45,17 +62,29 @@ public sealed class RefusedNumbersTests
         ["ATest:drawFrame"] = "r.line_module = import('SceneObject')('line')",
     };
 
-    public static TheoryData<string> Members => [.. Cases.Select(each => each.Member)];
+    // Receivers whose class makes one only from what no ordinary argument is.
+    static readonly Dictionary<Type, string> Made = new()
+    {
+        [typeof(Qelvo.UI.Atlas)] = "Class(import('ImageTexture')(4, 4))",
+        [typeof(Qelvo.UI.ImageWidget)] = "import('SceneObject')('image'):AddComponent('Picture')",
+    };
+
+    public static TheoryData<string> Members => [.. Cases.Select(each => each.Member).Distinct()];
 
     [Theory]
     [MemberData(nameof(Members))]
     public void A_number_past_its_bound_is_refused_with_an_error_that_names_it(string name) => Scripts.Run(() =>
     {
-        var (_, parameter, value, bound) = Cases.Single(each => each.Member == name);
+        foreach (var (_, parameter, value, bound) in Cases.Where(each => each.Member == name))
+            Refused(name, parameter, value, bound);
+    });
+
+    static void Refused(string name, string parameter, string value, string bound)
+    {
         var state = Scripts.State;
         var function = ScriptReach.Binding(ClientReach.Binding).Single(each => each.Name == name);
         var receiver = function.Receiver!;
-        string made = function.IsInstance ? ScriptReceivers.OfOrMade(receiver)! : "false";
+        string made = !function.IsInstance ? "false" : Made.GetValueOrDefault(receiver) ?? ScriptReceivers.OfOrMade(receiver)!;
         var overload = function.Overloads.First(each => NamesOf(each).Contains(parameter));
         var parameters = NumberCalls.ParametersOf(overload, function.Use);
         int at = Array.IndexOf(NamesOf(overload), parameter) + 1;
@@ -77,7 +106,7 @@ public sealed class RefusedNumbersTests
 
         Assert.True(results is [false, string message, ..] && message.Contains(bound, StringComparison.Ordinal),
             $"{name} with {parameter} = {value}: answered {string.Join(", ", results)}");
-    });
+    }
 
     // What a refused constructor would have made is not left behind in the scene.
     [Fact]

@@ -24,9 +24,12 @@ sealed class Arrow(ArrowInfo kind, int index)
     public bool HasLanded => position.Y <= kind.ground;
 
     /// <summary>Aims straight at the end, and adds the climb that makes up for the fall on the way.</summary>
+    /// <remarks>The speed and the pull are held as <see cref="ArrowManager.FastestArrow"/> and
+    /// <see cref="ArrowManager.StrongestPull"/> say, so that the flight time, the climb and every place on the way are numbers.</remarks>
     public void Launch(Vector3 start, Vector3 end, float speed, float gravity)
     {
-        g = gravity;
+        speed = float.IsNaN(speed) ? ArrowManager.FastestArrow : Scalar.Clamp(speed, ArrowManager.SlowestArrow, ArrowManager.FastestArrow);
+        g = float.IsNaN(gravity) ? ArrowManager.StrongestPull : Scalar.Clamp(gravity, -ArrowManager.StrongestPull, ArrowManager.StrongestPull);
         alive_time = 0;
         arrive_time = Vector3.Distance(start, end) / speed;
         position = start;

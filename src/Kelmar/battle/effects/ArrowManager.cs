@@ -17,6 +17,20 @@ public class ArrowManager : Component
     /// <summary>The arrows that a pool flies or shows in the ground at once, each moved in every frame; a launch past them
     /// is not shot.</summary>
     public const int MostArrows = 16_384;
+
+    /// <summary>The fastest that an arrow flies, in units a second; a launch faster, or of no number, flies at it.</summary>
+    public const float FastestArrow = 1024;
+
+    /// <summary>The slowest that an arrow that flies at all flies, so that its flight time and its climb stay numbers.</summary>
+    public const float SlowestArrow = 1f / 16;
+
+    /// <summary>The strongest pull on an arrow either way, in units a second squared; a pull of no number is the strongest
+    /// down, so that the arrow still comes down.</summary>
+    public const float StrongestPull = 1024;
+
+    /// <summary>How far from the world's origin an arrow may start or aim on each axis: a launch past it, or from or to no
+    /// place, is not shot, as one whose every arrow shares a mesh with the others would put no number into all of them.</summary>
+    public const float FarthestPlace = 1 << 20;
     static string ms_arrow_path = "";
     static string ms_shader = "";
     static int ms_render_queue = 3010;
@@ -85,12 +99,14 @@ public class ArrowManager : Component
     }
 
     /// <summary>Launches an arrow, a little off its mark. A kind that is not registered flies as kind 0, if there is one.</summary>
+    /// <remarks>Its speed and pull are held to <see cref="FastestArrow"/> and <see cref="StrongestPull"/> as it flies; one
+    /// that starts or aims past <see cref="FarthestPlace"/> is not shot.</remarks>
     public void AddArrowAvatar(int id, Vector3 start_position, Vector3 end_position, float arrow_speed, float arrow_g)
     {
         var kind = ms_arrow_infos.GetValueOrDefault(id) ?? ms_arrow_infos.GetValueOrDefault(0);
 
         // An arrow without speed would never land, and would hold up all that come after it.
-        if (kind is null || m_mesh is null || arrow_speed <= 0)
+        if (kind is null || m_mesh is null || arrow_speed <= 0 || !IsPlace(start_position) || !IsPlace(end_position))
             return;
 
         var node = FreeQueue(kind).dequeue();
@@ -117,6 +133,9 @@ public class ArrowManager : Component
         ClearExpired(m_mesh, eye);
         m_mesh.Apply();
     }
+
+    static bool IsPlace(Vector3 place) =>
+        Vector3.Abs(place) is { X: <= FarthestPlace, Y: <= FarthestPlace, Z: <= FarthestPlace };
 
     static Vector3 Jitter(float x, float z) => new(Chance.Range(-x, x), 0, Chance.Range(-z, z));
 

@@ -11,6 +11,13 @@ public sealed partial class Grid
     /// <summary>Far more than any field has. A script's slip must not take all the memory.</summary>
     public const int MostCells = 500 * 500;
 
+    /// <summary>The widest cell's side either way, in world units: a field of the most cells stays within a few hundred
+    /// thousand units.</summary>
+    public const float WidestStep = 1024;
+
+    /// <summary>The narrowest cell's side either way: a point's cell is found by dividing by it.</summary>
+    public const float NarrowestStep = 1f / 64;
+
     const float Y_COORD = 0.4f;
     const float MarkLift = 0.3f;
 
@@ -35,6 +42,8 @@ public sealed partial class Grid
         BoundRefusedException.ThrowIfOutside(xCount, 0, MostCells, "a grid's columns");
         BoundRefusedException.ThrowIfOutside(zCount, 0, MostCells, "a grid's rows");
         BoundRefusedException.ThrowIfOutside((xCount + 1L) * (zCount + 1L), 0, MostCells, "a grid's corners");
+        CheckStep(xStep);
+        CheckStep(zStep);
         (m_nXCount, m_nZCount, m_kColor) = (xCount, zCount, color);
         (m_fXStart, m_fZStart, m_fxStep, m_fzStep, m_fRot) = (xStart, zStart, xStep, zStep, fRot);
         _buzhenBuffConfig = new BuffAreaConfig(
@@ -57,6 +66,12 @@ public sealed partial class Grid
         }
 
         m_kGridRoot.Transform.SetLocalPose(new Vector3(xStart, fHeight + Y_COORD, zStart), Rotations.Euler(0, fRot, 0));
+    }
+
+    static void CheckStep(float step)
+    {
+        if (MathF.Abs(step) is not (>= NarrowestStep and <= WidestStep))
+            throw new BoundRefusedException($"a grid's steps are {NarrowestStep} to {WidestStep} units either way, not {step}");
     }
 
     /// <summary>Occupies a block whose first cell ends at a grid index, or moves the block that has the id.</summary>

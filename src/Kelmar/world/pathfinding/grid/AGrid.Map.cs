@@ -39,7 +39,29 @@ public sealed partial class AGrid
 
     public delegate void CallBack_SetBlock(AGrid me);
 
-    public static float grid_half_width { get; set; } = 0.5f;
+    /// <summary>Half a cell's side in world units, <see cref="NarrowestHalfWidth"/> to <see cref="WidestHalfWidth"/>.</summary>
+    /// <exception cref="BoundRefusedException">It is outside that range, or not a number: the width stays as it was.</exception>
+    public static float grid_half_width
+    {
+        get;
+        set => field = CheckedHalfWidth(value);
+    } = 0.5f;
+
+    /// <summary>Half the narrowest cell: every place on a grid of the most cells a side stays apart from the next.</summary>
+    public const float NarrowestHalfWidth = 1f / 64;
+
+    /// <summary>Half the widest cell: a grid of the most cells a side spans a few million units at most.</summary>
+    public const float WidestHalfWidth = 1024;
+
+    /// <summary>How far from the world's origin a grid's corner lies on each axis at most, so that its cells' places and the
+    /// divisions that find a cell stay numbers.</summary>
+    public const float FarthestCorner = 1 << 20;
+
+    /// <exception cref="BoundRefusedException">A part is past <see cref="FarthestCorner"/> either way, or not a number.</exception>
+    static Vector3 CheckedCorner(Vector3 corner) =>
+        Vector3.Abs(corner) is { X: <= FarthestCorner, Y: <= FarthestCorner, Z: <= FarthestCorner }
+            ? corner
+            : throw new BoundRefusedException($"the parts of a grid's corner are -{FarthestCorner} to {FarthestCorner}, not {corner}");
 
     public static float grid_width => grid_half_width * 2;
 
@@ -59,8 +81,13 @@ public sealed partial class AGrid
     /// <summary>Every cell, column by column.</summary>
     internal static IEnumerable<AGrid> All => _grids?.Cast<AGrid>() ?? [];
 
-    public static void initGridSetting(Vector3 at_world_pos_0_0, float half_width, AGridWalkMode wm) =>
-        (init_world_pos, grid_half_width, walk_mode) = (at_world_pos_0_0, half_width, wm);
+    /// <exception cref="BoundRefusedException">The corner or the half width is past its bound: nothing is changed.</exception>
+    public static void initGridSetting(Vector3 at_world_pos_0_0, float half_width, AGridWalkMode wm)
+    {
+        var corner = CheckedCorner(at_world_pos_0_0);
+        grid_half_width = half_width;
+        (init_world_pos, walk_mode) = (corner, wm);
+    }
 
     /// <summary>Cells on a side of a grid: a world map of a few hundred cells a side leaves room to spare.</summary>
     public const int MostSide = 4096;
@@ -77,13 +104,16 @@ public sealed partial class AGrid
         : throw new BoundRefusedException($"a grid has 1 to {MostSide} cells on a side, not {cells}");
 
     /// <summary>Builds a grid in place of any earlier one.</summary>
-    /// <exception cref="ArgumentException">A side is not 1 to <see cref="MostSide"/>, or the cells are more than <see cref="MostCells"/>.</exception>
+    /// <exception cref="ArgumentException">A side is not 1 to <see cref="MostSide"/>, the cells are more than
+    /// <see cref="MostCells"/>, or the corner or the half width is past its bound.</exception>
     /// <remarks>Built with no catcher, the grid's cells are paid for by whoever builds it, a script's state, asked for before
     /// they are made and given back as the grid is destroyed or built again.</remarks>
     /// <exception cref="Exception">The builder has no room for the cells: the earlier grid stays as it was.</exception>
     public static void initGrid(int x_size, int y_size, Vector3 at_world_pos_0_0, float half_width, AGridWalkMode wm)
     {
         CheckedCells(x_size, y_size);
+        CheckedCorner(at_world_pos_0_0);
+        CheckedHalfWidth(half_width);
         var payer = new AGridCells();
         try
         {
@@ -101,6 +131,8 @@ public sealed partial class AGrid
     internal static void initGrid(int x_size, int y_size, Vector3 at_world_pos_0_0, float half_width, AGridWalkMode wm, IDeclaresCost builder)
     {
         CheckedCells(x_size, y_size);
+        CheckedCorner(at_world_pos_0_0);
+        CheckedHalfWidth(half_width);
         LetGoOfBuilder();
         _grids = new AGrid[x_size, y_size];
         (builtBy, grownBytes) = (builder, 0);
@@ -136,6 +168,10 @@ public sealed partial class AGrid
         if (builtBy is AGridCells payer)
             payer.DestroyNow();
     }
+
+    static float CheckedHalfWidth(float half_width) => half_width is >= NarrowestHalfWidth and <= WidestHalfWidth
+        ? half_width
+        : throw new BoundRefusedException($"a grid's cells are {NarrowestHalfWidth} to {WidestHalfWidth} units wide by half, not {half_width}");
 
     static void CheckedCells(int x_size, int y_size)
     {

@@ -41,7 +41,17 @@ public sealed class AGridCatcher : Component, IDeclaresCost
     public ContentCost DeclaredCost =>
         new(Bytes: (long)AGrid.CellBytes * size_x * size_y + AGrid.OccupantBytesOf(this), Work: (long)size_x * size_y);
 
-    public float ag_half_width = 2;
+    /// <summary>Half the side of the cells that it builds, as <see cref="AGrid.grid_half_width"/> holds it.</summary>
+    /// <exception cref="BoundRefusedException">It is past that bound, or not a number: the width stays as it was.</exception>
+    [Serialized]
+    public float ag_half_width
+    {
+        get;
+        set => field = value is >= AGrid.NarrowestHalfWidth and <= AGrid.WidestHalfWidth
+            ? value
+            : throw new BoundRefusedException(
+                $"a grid's cells are {AGrid.NarrowestHalfWidth} to {AGrid.WidestHalfWidth} units wide by half, not {value}");
+    } = 2;
 
     /// <summary>The cells whose cost a script has set.</summary>
     public readonly HashSet<AGrid> mod_add_gv_grids = [];
