@@ -123,7 +123,41 @@ public sealed class LabelBoundsTests : IClassFixture<WorldArtTests.ArtFolder>, I
     // lines that did not wrap once shrank a long name to a size of one or ran it past their box.
     [Theory]
     [MemberData(nameof(HostileNames))]
-    public void A_label_shows_a_name_of_any_length_readable_within_its_box(string name)
+    public void A_label_shows_a_name_of_any_length_readable_within_its_box(string name) =>
+        WalkNames(name, [("as made", _ => { })]);
+
+    // What a script may change of a label as it runs, after the text or before it.
+    static readonly (string Name, Action<Label> Change)[] RunTimeChanges =
+    [
+        ("at the largest size", label => label.FontSize = 512),
+        ("at the smallest size", label => label.FontSize = 1),
+        ("made to shrink", label => label.Overflow = Overflow.Shrink),
+        ("made to shrink at the largest size", label => (label.Overflow, label.FontSize) = (Overflow.Shrink, 512)),
+        ("made to cut", label => label.Overflow = Overflow.Clamp),
+        ("made to follow its height", label => label.Overflow = Overflow.ResizeHeight),
+        ("made to follow its text", label => label.Overflow = Overflow.Resize),
+        ("made the size of its text", label => label.MakePixelPerfect()),
+        ("at half its width", label => label.Width /= 2),
+        ("at a letter's width", label => label.Width = 3),
+        ("unwrapped", label => label.Wrap = false),
+        ("of one line", label => label.MaxLines = 1),
+        ("in a font of its own", label => label.Font = OwnFont),
+        ("in a font of its own at the largest size", label => (label.Font, label.FontSize) = (OwnFont, 512)),
+    ];
+
+    // A font that has the letters of the names, each a box as wide as the em, and leaves the rest to the system's.
+    static readonly Qelvo.UI.Font OwnFont = new(new Qelvo.Tests.TinyFont
+    {
+        Glyphs = { [1] = Qelvo.Tests.TinyFont.Square(0, -200, 1000) },
+        Characters = { ['m'] = 1, ['a'] = 1, ['\uFF37'] = 1, ['A'] = 1, ['b'] = 1 },
+    }.Build());
+
+    // The same holds of a label whose size, overflow or lines a script changes once it is made.
+    [Theory]
+    [MemberData(nameof(HostileNames))]
+    public void A_label_changed_as_it_runs_shows_a_name_readable_within_its_box(string name) => WalkNames(name, RunTimeChanges);
+
+    void WalkNames(string name, (string Name, Action<Label> Change)[] changes)
     {
         HashSet<int> letters = [.. System.Globalization.StringInfo.ParseCombiningCharacters(name), name.Length];
         List<string> faults = [];
@@ -136,23 +170,31 @@ public sealed class LabelBoundsTests : IClassFixture<WorldArtTests.ArtFolder>, I
                 if (OwnWords.ContainsKey(place))
                     continue;
 
-                var label = shown.SceneObject.Clone(null).GetComponent<Label>()!;
-                label.Text = "Ab";
-                host.Step();
-                float ownHeight = label.TextSize.Y;
-                label.Text = name;
-                host.Step();
+                foreach (var (changed, change) in changes)
+                {
+                    var label = shown.SceneObject.Clone(null).GetComponent<Label>()!;
+                    label.Text = "Ab";
+                    host.Step();
+                    float ownHeight = label.TextSize.Y;
+                    // A change made once the name is shown lays it out again, as one made with the name does.
+                    label.Text = name;
+                    host.Step();
+                    change(label);
+                    host.Step();
 
-                int readable = Math.Min(shown.FontSize, Math.Min(10, (int)shown.Height));
-                bool scrolled = InScrollView(shown);
-                if (label.Overflow == Overflow.Shrink && label.ShownFontSize < readable)
-                    faults.Add($"{place} at size {label.ShownFontSize}");
-                if (label.Overflow != Overflow.Resize && label.TextSize.X > label.Width + 0.5f)
-                    faults.Add($"{place} {label.TextSize.X} wide in {label.Width}");
-                if (label.Overflow is Overflow.Shrink or Overflow.Clamp && !scrolled && label.TextSize.Y > Math.Max(label.Height, ownHeight) + 0.5f)
-                    faults.Add($"{place} {label.TextSize.Y} high in {label.Height}");
-                foreach (var (start, end) in label.ShownSpans().Where(span => !letters.Contains(span.Start) || !letters.Contains(span.End)))
-                    faults.Add($"{place} cut at {start}..{end}");
+                    string at = changes.Length == 1 ? place : $"{place} {changed}";
+                    int readable = Math.Min(label.FontSize, Math.Min(10, (int)label.Height));
+                    bool scrolled = InScrollView(shown);
+                    if (label.Overflow == Overflow.Shrink && label.ShownFontSize < readable)
+                        faults.Add($"{at} at size {label.ShownFontSize}");
+                    if (label.Overflow != Overflow.Resize && label.TextSize.X > label.Width + 0.5f)
+                        faults.Add($"{at} {label.TextSize.X} wide in {label.Width}");
+                    if (label.Overflow is Overflow.Shrink or Overflow.Clamp && !scrolled && label.TextSize.Y > Math.Max(label.Height, ownHeight) + 0.5f)
+                        faults.Add($"{at} {label.TextSize.Y} high in {label.Height}");
+                    foreach (var (start, end) in label.ShownSpans().Where(span => !letters.Contains(span.Start) || !letters.Contains(span.End)))
+                        faults.Add($"{at} cut at {start}..{end}");
+                    label.SceneObject.Destroy();
+                }
             }
         }
 

@@ -455,7 +455,7 @@ public static class FrameLoops
     public static IReadOnlyDictionary<string, (string Set, string Held)> Bounds { get; } = new Dictionary<string, (string, string)>
     {
         ["Kelmar.Battle.Warrior.GetArrowCount"] = ("A volley's arrows, as a script shares them among the units.", "m_MaxArrowPerUnit, at most six an aim point whatever the script asks."),
-        ["Kelmar.Foundation.LetterCut.Boundary(most)"] = ("The length that a text from a server or the CDN is cut to.", "The screens' constants for names, versions and titles: the loop moves a letter on at every turn and reads no further than that length and two more."),
+        ["Kelmar.Foundation.LetterCut.Boundary(most)"] = ("The length that a text from a server or the CDN is cut to.", "The screens' constants for names, versions and titles: the loop moves a letter on at every turn and reads no further than that length, the longest letter and two more; a letter past the longest walks back over at most that length."),
         ["Kelmar.Presentation.AnchorTo3DPoint.FirstAtLeast"] = ("A place among the anchor's sorted range ends.", "The ends, two a range, within the arrays the load counted."),
         ["Kelmar.Presentation.AnchorTo3DPoint.Index"] = ("The anchor's ranges, as content lists them.", "The shortest of its arrays, which the load counted."),
         ["Kelmar.Presentation.AnchorTo3DPoint.Objects"] = ("The anchor's object and range arrays, as content lists them.", "The shortest of its arrays, which the load counted."),

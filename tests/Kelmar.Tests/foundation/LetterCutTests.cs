@@ -30,12 +30,28 @@ public class LetterCutTests
     [InlineData(Flag + Flag + Flag, 9, Flag + Flag + "\u2026")]
     public void A_cut_text_ends_with_an_ellipsis(string text, int most, string kept) => Assert.Equal(kept, LetterCut.CutMarked(text, most));
 
-    // A letter of many thousand marks is left out whole, reading no further than one character past the cut.
-    [Fact]
-    public void A_letter_longer_than_the_room_is_left_out_whole()
+    // A run of marks longer than any letter keeps its base and the marks that fit, reading no further than a letter past
+    // the cut; a letter as long as a real one is still left out whole.
+    [Theory]
+    [InlineData("ab", '\u0301', 100_000, 40, 40, 39)]
+    [InlineData("a", '\u0301', 2_000, 40, 40, 39)]
+    [InlineData("", '\u0301', 2_000, 40, 40, 39)]
+    [InlineData("a", '\u200D', 2_000, 40, 1, 1)]
+    [InlineData("ab", '\u0301', 30, 20, 1, 1)]
+    public void A_run_of_marks_keeps_what_fits(string head, char mark, int marks, int most, int kept, int marked)
     {
-        string text = "ab" + new string('\u0301', 100_000);
-        Assert.Equal(("a", "a\u2026"), (LetterCut.Cut(text, 40), LetterCut.CutMarked(text, 40)));
+        string text = head + new string(mark, marks);
+        Assert.Equal(text[..kept], LetterCut.Cut(text, most));
+        Assert.Equal(text[..marked] + "\u2026", LetterCut.CutMarked(text, most));
+    }
+
+    [Fact]
+    public void A_long_letter_is_not_cut_inside_a_pair_of_surrogates()
+    {
+        string text = "a" + string.Concat(Enumerable.Repeat("\U0001D167", 100));
+        string kept = LetterCut.Cut(text, 40);
+        Assert.Equal(39, kept.Length);
+        Assert.False(char.IsHighSurrogate(kept[^1]));
     }
 
     // A filled text past what a label shows is cut where a letter ends, whether the letter that the cut falls in came

@@ -18,6 +18,9 @@ public sealed class LabelWidgetTests
     [InlineData("18001", "150 100:00:20")]
     [InlineData("", "0 00:00:00")]
     [InlineData("many", "5 00:01:00")]
+    [InlineData("-7", "0 00:00:00")]
+    [InlineData("-2147483648", "0 00:00:00")]
+    [InlineData("2147483647", "150 596523:14:07")]
     public void A_cost_and_a_duration_follow_a_count(string count, string shown) => Play(
         """
         "Count": { "Label": { "text": "3" } },

@@ -139,6 +139,31 @@ public sealed class ScreenWidgetTests
                 """);
         });
 
+    // A count below none shows none, and one past the digits shows the most that they hold rather than its last digits.
+    [Theory]
+    [InlineData(-5, "0", "0", false)]
+    [InlineData(0, "0", "0", false)]
+    [InlineData(7, "7", "7", false)]
+    [InlineData(12345, "999", "999", true)]
+    [InlineData(-2147483648, "0", "0", false)]
+    public void A_rolled_count_shows_what_its_digits_hold(int to, string label, string digits, bool hundreds) => Play(
+        """
+        "Count": { "Label": {}, "UINumberRoll": { "Label": "Count", "SptNumbers": ["Hundreds", "Tens", "Ones"] } },
+        "Hundreds": { "Sprite": {} }, "Tens": { "Sprite": {} }, "Ones": { "Sprite": {} }
+        """,
+        () =>
+        {
+            Do($"get('Count', 'UINumberRoll'):Roll(0, {to}, 0, '', '')");
+            Frames(2);
+            Do($$"""
+                local shown = ''
+                for _, name in ipairs({ 'Hundreds', 'Tens', 'Ones' }) do
+                  if o[name].isActive then shown = shown .. get(name, 'Sprite').spriteName end
+                end
+                same(get('Count', 'Label').text, '{{label}}') same(shown, '{{digits}}') same(o.Hundreds.isActive, {{(hundreds ? "true" : "false")}})
+                """);
+        });
+
     [Fact]
     public void A_button_ignores_clicks_while_it_waits_or_is_inactive() => Play(
         """ "Ok": { "Block": {}, "CP_BtnCtrl": { "duration": 0.5, "audioClipPath": "" } } """,

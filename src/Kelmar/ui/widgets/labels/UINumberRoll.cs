@@ -43,14 +43,19 @@ public sealed class UINumberRoll : Component, IDeclaresCost
             Show(value);
     }
 
+    // A count is never below none, and one past what the row of digits holds shows the most it holds: the digits of its
+    // end alone would read as a smaller number. The last digit is always shown, so that none reads as 0.
     void Show(int value)
     {
         _CurrentValue = value;
+        value = Scalar.Clamp(value, 0, MostShown(SptNumbers.Count));
         Label?.Text = value.ToString(CultureInfo.InvariantCulture);
         for (int i = SptNumbers.Count - 1; i >= 0; i--, value /= 10)
         {
-            SptNumbers[i].SceneObject.SetActive(value != 0);
+            SptNumbers[i].SceneObject.SetActive(value != 0 || i == SptNumbers.Count - 1);
             SptNumbers[i].SpriteName = (value % 10).ToString(CultureInfo.InvariantCulture);
         }
     }
+
+    static int MostShown(int digits) => digits is > 0 and < 10 ? (int)Math.Pow(10, digits) - 1 : int.MaxValue;
 }
