@@ -28,11 +28,13 @@ public class BoundNumbersAttackTests
     // A battle's own formations, which no script makes or is given: a script reaches the same check through the battle's.
     // The web requests, which the walk does not make because they are sent: the calls' own tests hold their limits. And the
     // recorder, which opens the microphone, which a walk does not: its numbers reach the microphone's check, which is walked.
+    // And a chunk's cull, whose view a script is handed by the map and cannot make: the map's tests cull with every reach.
     static readonly HashSet<string> Unreached =
     [
         "BattleFormationManager:AddFormation(lowCount)", "BattleFormationManager:AddFormation(midCount)", "BattleFormationManager:AddFormation(highCount)",
         "ZTR.HttpRequest()(timeout)", "ZTR.HttpRequest.Post(timeout)",
         "AudioRecorder.StartRecord(frequency)", "AudioRecorder.StartRecord(maxLen)",
+        "TiledChunk:Cull(maxZOffset)",
     ];
 
     // What a receiver needs before a number that it is given becomes work, as a script would give it.
