@@ -293,33 +293,29 @@ public static class KeptCopies
             ForgetCopiersOf(path);
         }
 
-        /// <summary>What each kept sum above the change stands at once the change is made, with what the change itself adds
-        /// (a component that joined, or none for a member that changed), read now: each as it is now, to be put back with
-        /// <see cref="Install"/> if the change is not made after all.</summary>
-        public List<KeptSum>? Measure(Func<ContentCost>? own = null)
+        /// <summary>What each kept sum above a member's change stands at once the member has its new value, read now, and each
+        /// as it is now too, to be put back with <see cref="Undo"/> if the change is not made after all.</summary>
+        public List<KeptSum>? Measure() => before is null ? null : Settle(default, 0);
+
+        /// <summary>What each kept sum above a component that has joined its object stands at now, with what the component
+        /// adds: its place among the object's components and what it grows to, a walker's walk of the tree below it too.</summary>
+        public List<KeptSum>? MeasureJoined(Component joined)
         {
             if (before is null)
                 return null;
 
             ContentCost added;
-            bool made = true;
             try
             {
-                added = own?.Invoke() ?? default;
+                added = ContentCost.OfObjects(1) + ComponentCosts.Grown(joined);
             }
             catch (Exception)
             {
-                (added, made) = (default, false);
+                // What cannot be read now is measured whole when it is next asked for.
+                return [.. Settle(default, 0).Select(each => each with { Then = null })];
             }
 
-            var settled = Settle(added, 0);
-            if (!made)
-            {
-                for (int i = 0; i < settled.Count; i++)
-                    settled[i] = settled[i] with { Then = null };
-            }
-
-            return settled;
+            return Settle(added, 0);
         }
 
         /// <summary>Puts each kept sum at what it stood at once the change was made, or let go.</summary>

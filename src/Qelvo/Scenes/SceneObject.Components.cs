@@ -492,7 +492,7 @@ public sealed partial class SceneObject
             Array.Resize(ref components, componentCount == 0 ? 1 : Math.Max(4, componentCount * 2));
         components[componentCount++] = component;
         ForgetFound();
-        KeptCopies.Move.Install(kept.Measure(() => ContentCost.OfObjects(1) + ComponentCosts.Grown(component)));
+        KeptCopies.Move.Install(kept.MeasureJoined(component));
         if (IsActiveInHierarchy)
             Engine.Get<Hierarchy>().Typed(component, active: true);
         if (IsPresent)
