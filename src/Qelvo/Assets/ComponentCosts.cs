@@ -82,6 +82,14 @@ static class ComponentCosts
         (component is IDeclaresCost declared ? declared.DeclaredCost : default)
         + (WalkOf(component.GetType()) is { } walk && component.SceneObject is { } owner ? ContentCost.OfTreeWalk(owner, walk.Measures) : default);
 
+    /// <summary>What a component declares, without the walk of its tree.</summary>
+    internal static ContentCost Declared(Component component) =>
+        component is IDeclaresCost declared ? declared.DeclaredCost : default;
+
+    /// <summary>The measures that a component that walks its tree asks of each object of it, or -1 for one that does not.</summary>
+    internal static int WalkMeasures(Component component) =>
+        WalkOf(component.GetType()) is { } walk && component.SceneObject is not null ? walk.Measures : -1;
+
     static HashSet<Type> Listed(Assembly assembly) =>
         [
             .. assembly.GetCustomAttributes<FixedCostComponentsAttribute>().SelectMany(list => list.Types),

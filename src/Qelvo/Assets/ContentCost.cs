@@ -41,17 +41,40 @@ public readonly record struct ContentCost(
     /// once more for each time that the walker measures it.</summary>
     public static ContentCost OfTreeWalk(SceneObject root, int measures = 0)
     {
-        long each = TreeWalkBytes + Math.Max(0, measures) * MeasuredObjectBytes, most = ContentBudget.MostBytes / each + 1;
+        long most = ContentBudget.MostBytes / WalkedObjectBytes(measures) + 1;
         long reached = 0;
         var ahead = new Stack<Transform>([root.Transform]);
         while (reached < most && ahead.TryPop(out var next))
+        {
+            KeptCopies.Measured();
+            reached++;
+            foreach (var child in next.Children)
+                ahead.Push(child);
+        }
+
+        return OfWalked(reached, measures);
+    }
+
+    /// <summary>What a walk that reaches so many objects costs, as <see cref="OfTreeWalk"/> counts it: fewer than none for
+    /// objects that a walk reaches no more.</summary>
+    internal static ContentCost OfWalked(long reached, int measures) =>
+        new(Bytes: reached * WalkedObjectBytes(measures), Work: reached * (1 + Math.Max(0, measures)));
+
+    static long WalkedObjectBytes(int measures) => TreeWalkBytes + Math.Max(0, measures) * MeasuredObjectBytes;
+
+    /// <summary>The objects of a tree, itself included, as a walk of it reaches them: no further than a load may make.</summary>
+    internal static long TreeObjects(SceneObject root)
+    {
+        long reached = 0;
+        var ahead = new Stack<Transform>([root.Transform]);
+        while (reached <= ContentBudget.MostObjects && ahead.TryPop(out var next))
         {
             reached++;
             foreach (var child in next.Children)
                 ahead.Push(child);
         }
 
-        return new ContentCost(Bytes: reached * each, Work: reached * (1 + Math.Max(0, measures)));
+        return reached;
     }
 
     /// <summary>

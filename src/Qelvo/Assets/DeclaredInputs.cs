@@ -53,9 +53,11 @@ public static class DeclaredInputs
     /// <exception cref="Exception">The party of the running work has no room for a raise: the member keeps its old value.</exception>
     public static void Setting<T>(Component changing, ref T stored, T value)
     {
-        KeptCopies.Forget(changing.SceneObject);
         if (EngineObject.Counter is not { } counter)
+        {
+            KeptCopies.Forget(changing.SceneObject);
             return;
+        }
 
         var readers = ReadersOf(changing);
         if (readers.Count == 0)
@@ -63,6 +65,11 @@ public static class DeclaredInputs
             BesideChanging(changing);
             return;
         }
+
+        // The sums kept for the trees that hold the component are charged what the value changes, and stand at it while
+        // the declarations that copy those trees are read with it.
+        var kept = changing.SceneObject is { } owner ? KeptCopies.Changing(owner) : default;
+        List<KeptCopies.KeptSum>? settled = null;
 
         Span<long> before = readers.Count <= 16 ? stackalloc long[readers.Count] : new long[readers.Count];
         Span<long> after = readers.Count <= 16 ? stackalloc long[readers.Count] : new long[readers.Count];
@@ -73,15 +80,18 @@ public static class DeclaredInputs
         try
         {
             stored = value;
+            settled = kept.Measure();
+            KeptCopies.Move.Install(settled);
             for (int i = 0; i < readers.Count; i++)
                 after[i] = DeclaredOrNone(readers[i]);
         }
         finally
         {
             stored = old;
+            KeptCopies.Move.Undo(settled);
         }
 
-        BesideChanging(changing);
+        RaisingBeside(changing);
         for (int i = 0; i < readers.Count; i++)
         {
             var near = (EngineObject)readers[i];
@@ -90,6 +100,9 @@ public static class DeclaredInputs
             if (before[i] >= 0 && after[i] > before[i])
                 counter.Raised(near, before[i], after[i]);
         }
+
+        // The value is taken once this returns: a refusal above keeps the old one, and the sums as they were.
+        KeptCopies.Move.Install(settled);
     }
 
     static long AfterSetting<T>(IDeclaresCost declaring, ref T stored, T value)
@@ -191,6 +204,13 @@ public static class DeclaredInputs
     public static void BesideChanging(EngineObject near)
     {
         KeptCopies.Forget(near as SceneObject ?? (near as Component)?.SceneObject);
+        RaisingBeside(near);
+    }
+
+    /// <summary>Tells the party of the running work that the declarations beside an object are about to change, when the
+    /// sums kept for the trees that hold it are charged for the change apart.</summary>
+    internal static void RaisingBeside(EngineObject near)
+    {
         if (near.NearDeclaredCost && EngineObject.Counter is { } counter
             && (near as SceneObject ?? (near as Component)?.SceneObject) is { } owner)
             counter.Raising(owner);

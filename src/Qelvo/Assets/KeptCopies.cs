@@ -34,7 +34,7 @@ public static class KeptCopies
     /// <summary>Whether any sum is kept, which a change must then let go of.</summary>
     internal static bool AnyKept => anyKept;
 
-    /// <summary>How many objects this thread's measures of copied trees have looked at.</summary>
+    /// <summary>How many objects this thread's measures of copied trees, and of the trees that walkers walk, have looked at.</summary>
     public static long ObjectsMeasured => measured;
 
     /// <summary>Lets every kept sum go: the sweep measures each again from the tree itself.</summary>
@@ -186,35 +186,86 @@ public static class KeptCopies
         if (!anyKept || place is null)
             return default;
 
-        List<SceneObject> path = [];
-        int outermost = -1;
-        for (var at = place; at is not null; at = at.Parent)
-        {
-            path.Add(at.SceneObject);
-            if (IsKept(at.SceneObject))
-                outermost = path.Count - 1;
-        }
-
+        var (path, outermost) = PathFrom(place.SceneObject);
         if (outermost < 0)
-            return new Move(path, null, default, exact: false, 0);
+            return new Move(path, null, default, 0, exact: false, 0);
 
         int reads = copiesRead;
         var share = ContentCost.ShareOf(moving.SceneObject);
         var before = GrownAlong(path, outermost);
         bool exact = copiesRead == reads && share.Excess() is null;
-        return new Move(path, before, share, exact, outermost);
+        return new Move(path, before, share, before.Exists(each => each.Walk >= 0) ? ContentCost.TreeObjects(moving.SceneObject) : 0, exact, outermost);
     }
 
-    // The components above the change that may read what lies below them, each with what it declares now.
-    static List<(int At, Component Component, ContentCost Cost)> GrownAlong(List<SceneObject> path, int outermost)
+    /// <summary>Notes, before a component joins an object or a member that a declaration reads changes, what each kept sum
+    /// above the object stands at: the change is then charged what it alters, once it is made. The sums of the trees that
+    /// copy any tree holding the object are let go of at once, as the work that a change makes may read them.</summary>
+    /// <remarks>Within a tree that is going, whose sums above it are charged for what it held as it began to, and in work
+    /// that no party pays for, the sums are let go of.</remarks>
+    internal static Move Changing(SceneObject at)
     {
-        List<(int, Component, ContentCost)> grown = [];
+        // What the work reads of a tree before the change is made must not be kept as its sum, whether or not any is.
+        changing = true;
+        if (!anyKept)
+            return default;
+
+        if (at.IsBeingDestroyed || EngineObject.Counter is null)
+        {
+            Forget(at);
+            return default;
+        }
+        var (path, outermost) = PathFrom(at);
+        ForgetCopiersOf(path);
+        if (outermost < 0)
+            return default;
+
+        int reads = copiesRead;
+        var before = GrownAlong(path, outermost);
+        return new Move(path, before, default, 0, copiesRead == reads, outermost);
+    }
+
+    // The object and those above it, with the place of the outermost that keeps a sum, or -1.
+    static (List<SceneObject> Path, int Outermost) PathFrom(SceneObject at)
+    {
+        List<SceneObject> path = [];
+        int outermost = -1;
+        for (var each = (Transform?)at.Transform; each?.SceneObject is { } holder; each = each.Parent)
+        {
+            path.Add(holder);
+            if (IsKept(holder))
+                outermost = path.Count - 1;
+        }
+
+        return (path, outermost);
+    }
+
+    // What copies any of these trees reads them.
+    static void ForgetCopiersOf(List<SceneObject> path)
+    {
+        HashSet<SceneObject>? seen = null;
+        Stack<(SceneObject, SceneObject?)>? ahead = null;
+        foreach (var each in path)
+        {
+            if (each.CopiedBy is not null && (seen ??= new(ReferenceEqualityComparer.Instance)).Add(each))
+                ReadersOf(each, ahead ??= new());
+        }
+
+        if (ahead is not null)
+            Forget(ahead, seen!);
+    }
+
+    // The components above the change that may read what lies below them, each with what it declares now and, for one
+    // that walks its tree, the measures that it asks of each object of it. What a walk costs follows from the objects
+    // that join or leave the tree, so it is not walked again at each change.
+    static List<(int At, Component Component, ContentCost Declared, int Walk)> GrownAlong(List<SceneObject> path, int outermost)
+    {
+        List<(int, Component, ContentCost, int)> grown = [];
         for (int i = 0; i <= outermost; i++)
         {
             foreach (var component in path[i].Components)
             {
                 if (ComponentCosts.Grows(component))
-                    grown.Add((i, component, ComponentCosts.Grown(component)));
+                    grown.Add((i, component, ComponentCosts.Declared(component), ComponentCosts.WalkMeasures(component)));
             }
         }
 
@@ -222,8 +273,8 @@ public static class KeptCopies
     }
 
     internal readonly struct Move(
-        List<SceneObject>? path, List<(int At, Component Component, ContentCost Cost)>? before, ContentCost share,
-        bool exact, int outermost)
+        List<SceneObject>? path, List<(int At, Component Component, ContentCost Declared, int Walk)>? before, ContentCost share,
+        long objects, bool exact, int outermost)
     {
         /// <summary>Whether any sum above the change is kept.</summary>
         public bool IsKept => before is not null;
@@ -235,36 +286,92 @@ public static class KeptCopies
                 return;
 
             if (before is not null)
-                Settle(joined);
+                Install(Settle(joined ? share : new ContentCost() - share, joined ? objects : -objects));
 
             // What copies any of these trees reads them.
             changing = true;
-            var seen = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
-            var ahead = new Stack<(SceneObject, SceneObject?)>();
-            foreach (var each in path)
-            {
-                if (each.CopiedBy is not null && seen.Add(each))
-                    ReadersOf(each, ahead);
-            }
-
-            Forget(ahead, seen);
+            ForgetCopiersOf(path);
         }
 
-        void Settle(bool joined)
+        /// <summary>What each kept sum above a member's change stands at once the member has its new value, read now, and each
+        /// as it is now too, to be put back with <see cref="Undo"/> if the change is not made after all.</summary>
+        public List<KeptSum>? Measure() => before is null ? null : Settle(default, 0);
+
+        /// <summary>What each kept sum above a component that has joined its object stands at now, with what the component
+        /// adds: its place among the object's components and what it grows to, a walker's walk of the tree below it too.</summary>
+        public List<KeptSum>? MeasureJoined(Component joined)
         {
+            if (before is null)
+                return null;
+
+            ContentCost added;
+            try
+            {
+                added = ContentCost.OfObjects(1) + ComponentCosts.Grown(joined);
+            }
+            catch (Exception)
+            {
+                // What cannot be read now is measured whole when it is next asked for.
+                return [.. Settle(default, 0).Select(each => each with { Then = null })];
+            }
+
+            return Settle(added, 0);
+        }
+
+        /// <summary>Puts each kept sum at what it stood at once the change was made, or let go.</summary>
+        public static void Install(List<KeptSum>? settled)
+        {
+            if (settled is null)
+                return;
+
+            foreach (var (source, _, then, at) in settled)
+            {
+                if (at == round)
+                    source.KeptCopy = then is { } cost ? (cost, round) : default;
+            }
+        }
+
+        /// <summary>Puts each kept sum back at what it stood at before the change, which was not made.</summary>
+        public static void Undo(List<KeptSum>? settled)
+        {
+            if (settled is null)
+                return;
+
+            foreach (var (source, now, _, at) in settled)
+            {
+                if (at == round)
+                    source.KeptCopy = (now, round);
+            }
+        }
+
+        List<KeptSum> Settle(ContentCost sum, long walked)
+        {
+            List<KeptSum> settled = [];
             int reads = copiesRead, next = 0;
             bool kept = exact;
-            ContentCost sum = joined ? share : new ContentCost() - share;
             for (int i = 0; i <= outermost; i++)
             {
                 // What each component above the change declares now, in the order of the objects that hold them.
                 for (; next < before!.Count && before[next].At == i; next++)
                 {
-                    var (_, component, cost) = before[next];
+                    var (_, component, declared, walk) = before[next];
                     if (component.IsDestroyed)
+                    {
                         kept = false;
-                    else
-                        sum += ComponentCosts.Grown(component) - cost;
+                        continue;
+                    }
+
+                    try
+                    {
+                        sum += ComponentCosts.Declared(component) - declared;
+                    }
+                    catch (Exception)
+                    {
+                        kept = false;
+                    }
+
+                    if (walk >= 0)
+                        sum += ContentCost.OfWalked(walked, walk);
                 }
 
                 kept &= copiesRead == reads;
@@ -272,12 +379,15 @@ public static class KeptCopies
                 if (!IsKept(source))
                     continue;
 
-                var now = source.KeptCopy.Cost + sum;
-                if (kept && now.Excess() is null)
-                    source.KeptCopy = (now, round);
-                else
-                    source.KeptCopy = default;
+                var then = source.KeptCopy.Cost + sum;
+                settled.Add(new(source, source.KeptCopy.Cost, kept && then.Excess() is null ? then : null, round));
             }
+
+            return settled;
         }
     }
+
+    /// <summary>A kept sum as it stood before a change and as it stands once the change is made, or none when it is to be
+    /// measured whole, in the round of the ledger that it was read in.</summary>
+    internal readonly record struct KeptSum(SceneObject Source, ContentCost Now, ContentCost? Then, int Round);
 }

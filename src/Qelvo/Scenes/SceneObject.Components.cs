@@ -462,8 +462,13 @@ public sealed partial class SceneObject
     void Attach(Component component)
     {
         // A declaration of the object's may read the component that joins it, a renderer's mesh beside an animation, and
-        // one that copies a tree that holds the object counts it.
-        DeclaredInputs.BesideChanging(this);
+        // one that copies a tree that holds the object counts it. The sums kept for the trees that hold it are charged what
+        // the component adds.
+        var kept = component != Transform ? KeptCopies.Changing(this) : default;
+        if (component == Transform)
+            KeptCopies.Forget(this);
+
+        DeclaredInputs.RaisingBeside(this);
         if (component != Transform)
             DeclaredInputs.TreeChanging(this);
         component.AttachTo(this);
@@ -487,6 +492,7 @@ public sealed partial class SceneObject
             Array.Resize(ref components, componentCount == 0 ? 1 : Math.Max(4, componentCount * 2));
         components[componentCount++] = component;
         ForgetFound();
+        KeptCopies.Move.Install(kept.MeasureJoined(component));
         if (IsActiveInHierarchy)
             Engine.Get<Hierarchy>().Typed(component, active: true);
         if (IsPresent)

@@ -13,13 +13,18 @@ public class KeptCopiesTests
         function destroy(o) o:DestroyNow() end
         function emit(o, n) o:AddComponent('ParticleEmitter').MaxParticles = n end
         function drop(o) local e = o:GetComponent('ParticleEmitter') if e then e:DestroyNow() end end
+        function grow(o, n) local e = o:GetComponent('ParticleEmitter') if e then e.MaxParticles = n end end
         """;
 
-    // Each a script's loop of calls that each change a copied tree by one object; before a kept charge, every call
-    // measured the whole tree twice, some N squared objects in all.
+    // Each a script's loop of calls that each change a copied tree by one object, one component or one member that the
+    // copy reads; before a kept charge, every call measured the whole tree twice, some N squared objects in all, and
+    // each walker above the change walked the whole tree below it again.
     [Theory]
     [InlineData("added to the top", "for i = 1, N do add(1) end")]
     [InlineData("added deep below a declaring object", "for i = 1, N do add(3) end")]
+    [InlineData("added in lines 900 deep", "local at = 3 for i = 1, N do add(at) at = i % 900 == 0 and 3 or #nodes end")]
+    [InlineData("given a component", "for i = 1, N do add(1) end", "for i = 4, N + 3 do nodes[i]:AddComponent('ModelRenderer') end")]
+    [InlineData("with a member changed that the copy reads", "for i = 1, N do add(3) end", "for i = 1, N do emitter.MaxParticles = i % 400 + 1 end")]
     [InlineData("destroyed", "for i = 1, N do add(1) end", "for i = N + 3, 4, -1 do destroy(i) end")]
     [InlineData("moved out of the tree and back", "for i = 1, N do add(1) end", "for i = 4, N + 3 do move(i, 2) end for i = 4, N + 3 do move(i, 3) end")]
     [InlineData("lifted to the top of the scene", "for i = 1, N do add(3) end", "for i = 4, N + 3 do lift(i) end")]
@@ -28,7 +33,10 @@ public class KeptCopiesTests
         const int N = 20_000;
         var (source, outside) = (new SceneObject("source"), new SceneObject("outside"));
         var deep = new SceneObject("deep", new SceneObject("between", source.Transform).Transform);
-        ((ParticleEmitter)deep.AddComponentOfContent(typeof(ParticleEmitter))).MaxParticles = 100;
+        var emitter = (ParticleEmitter)deep.AddComponentOfContent(typeof(ParticleEmitter));
+        emitter.MaxParticles = 100;
+        source.AddComponent<Walker>();
+        deep.AddComponent<Walker>();
         var copier = new SceneObject("copier").AddComponent<Copier>();
         copier.Source = source;
         _ = copier.DeclaredCost;
@@ -36,6 +44,7 @@ public class KeptCopiesTests
         Scripts.Set("outside", outside);
         Scripts.Set("deep", deep);
         Scripts.Set("copier", copier);
+        Scripts.Set("emitter", emitter);
         Scripts.State.Run(Ops + $"\nN = {N} nodes = {{ source, outside, deep }} local put = add function add(i) return put(nodes[i]) end "
             + "function destroy(i) nodes[i]:DestroyNow() end function move(i, j) nodes[i].transform:SetParent(nodes[j].transform) end "
             + "function lift(i) nodes[i].transform:SetParent(nil) end");
@@ -54,8 +63,9 @@ public class KeptCopiesTests
     public static TheoryData<int> Seeds => [.. Enumerable.Range(1, 12)];
 
     // Three copied trees: the second lies within the first, and a copier of the third within the first too, so that the
-    // first's charge counts what the third holds. Objects are added, moved between them and out, lifted to the top,
-    // destroyed; components that declare join and leave. After each call each kept charge is what a whole measure gives.
+    // first's charge counts what the third holds, and walkers at their tops and within. Objects are added, moved between
+    // them and out, lifted to the top, destroyed; components that declare join, change and leave. After each call each
+    // kept charge is what a whole measure gives.
     [Theory]
     [MemberData(nameof(Seeds))]
     public void A_kept_charge_is_what_a_whole_measure_gives_after_any_sequence(int seed) => Scripts.Run(() =>
@@ -76,7 +86,9 @@ public class KeptCopiesTests
         SceneObject[] sources = [first, nested, third];
         Copying(first, copiers);
         Copying(nested, copiers);
-        Copying(third, new SceneObject("within", first.Transform));
+        Copying(third, new SceneObject("within", first.Transform)).SceneObject.AddComponent<Walker>();
+        first.AddComponent<Walker>();
+        third.AddComponent<Walker>();
         Scripts.State.Run(Ops);
 
         List<SceneObject> nodes = [first, nested, third, outside];
@@ -89,13 +101,14 @@ public class KeptCopiesTests
             Scripts.Set("y", Any());
             Scripts.Set("z", Any(from: 1));
             Scripts.Set("w", Any(from: 4));
-            string call = random.Next(9) switch
+            string call = random.Next(10) switch
             {
                 0 or 1 or 2 => "made = add(x)",
                 3 or 4 => "move(z, y)",
                 5 => "lift(z)",
                 6 => nodes.Count > 4 ? "destroy(w)" : "made = add(x)",
                 7 => $"emit(x, {random.Next(1, 500)})",
+                8 => $"grow(x, {random.Next(1, 500)})",
                 _ => "drop(x)",
             };
             Scripts.State.Run(call);
@@ -112,6 +125,9 @@ public class KeptCopiesTests
 
         Assert.Contains(sources, source => KeptCopies.KeptOf(source) is not null);
     });
+
+    [WalksItsTree(Measures = 1)]
+    sealed class Walker : Component;
 
     sealed class Copier : Component, IDeclaresCost
     {
