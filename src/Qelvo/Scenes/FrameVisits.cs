@@ -455,6 +455,7 @@ public static class FrameLoops
     public static IReadOnlyDictionary<string, (string Set, string Held)> Bounds { get; } = new Dictionary<string, (string, string)>
     {
         ["Kelmar.Battle.Warrior.GetArrowCount"] = ("A volley's arrows, as a script shares them among the units.", "m_MaxArrowPerUnit, at most six an aim point whatever the script asks."),
+        ["Kelmar.Foundation.LetterCut.WithinLetter(start)"] = ("Where the letter that is cut within begins.", "The loop walks back from the cut to the letter's start, and the cut is one of the screens' constant lengths, so it takes at most that many turns."),
         ["Kelmar.Foundation.LetterCut.Boundary(most)"] = ("The length that a text from a server or the CDN is cut to.", "The screens' constants for names, versions and titles: the loop moves a letter on at every turn and reads no further than that length, the longest letter and two more; a letter past the longest walks back over at most that length."),
         ["Kelmar.Presentation.AnchorTo3DPoint.FirstAtLeast"] = ("A place among the anchor's sorted range ends.", "The ends, two a range, within the arrays the load counted."),
         ["Kelmar.Presentation.AnchorTo3DPoint.Index"] = ("The anchor's ranges, as content lists them.", "The shortest of its arrays, which the load counted."),
@@ -494,6 +495,7 @@ public static class FrameLoops
         ["Qelvo.CompactOutlines.Regions(read)"] = ("The lists a font's variation store claims.", "A count of 16 bits, checked against the store's bytes before any is read."),
         ["Qelvo.ContentNode+Parsing.Read(read)"] = ("The tokens of a content file's text.", "The file's bytes, which the archive and the load bound: each read takes a token of a byte or more, and nothing moves the reader back."),
         ["Qelvo.ContentCopies.madeThisFrame"] = ("The objects that content's copies made in this frame.", "ObjectsPerFrame: each turn makes the next waiting copy, counting its objects, or leaves."),
+        ["Qelvo.ContentCost.WalkedObjectBytes"] = ("What each object that a tree's walk reaches is counted at.", "TreeWalkBytes at the least, so the walk stops past ContentBudget.MostBytes over it, however many measures are asked."),
         ["Qelvo.ContentCost.OfTreeWalk(measures)"] = ("The measures asked of each object of a tree walked.", "More measures make fewer turns: the walk stops past ContentBudget.MostBytes over each object's bytes, TreeWalkBytes at the least."),
         ["Qelvo.DelayedCalls.end"] = ("The calls waiting when the frame's run starts.", "The waiting calls, at most EngineKept.MostPending, within a share of steps."),
         ["Qelvo.DestructionQueue.DestroyRun(most)"] = ("What the round's destructions have left, more than one.", "The destructions waiting when the round began: each turn takes one more of them, and the run stops at the first that is no component."),
