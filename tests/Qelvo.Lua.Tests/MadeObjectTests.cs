@@ -133,7 +133,7 @@ public sealed class MadeObjectTests : LuaTest
     [InlineData("records that an object keeps", "board = board or SceneObject('b'):AddComponent('NoteBoard') board:Pin(Note(('n'):rep(200)))", 0)]
     public void An_object_is_charged_what_it_takes(string what, string make, long frameShare)
     {
-        const long OnceTaken = 16 << 10;
+        const long OnceTaken = 32 << 10;
         State.MemoryCeiling = 128 << 20;
         State.Run($"function make() {make} end make()");
         long heap = SettledHeap.Bytes(), charged = State.Made.Charged;
@@ -143,7 +143,7 @@ public sealed class MadeObjectTests : LuaTest
         long taken = SettledHeap.Bytes() - heap, counted = State.Made.Charged - charged - 2000 * frameShare;
 
         // The heap's measure also holds what the runtime and the state's own tables took once while the loop ran, a few
-        // kilobytes now and then, which no object owes.
+        // kilobytes now and then (about 20 KB once for a loop of 2,000 or of 6,000), which no object owes.
         Assert.True(counted >= taken - OnceTaken && counted < 2 * taken,
             $"{what}: {taken / 2000} B taken, {counted / 2000} B charged for each ({taken} B against {counted} B)");
         DestroyAll();
