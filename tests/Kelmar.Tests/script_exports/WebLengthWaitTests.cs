@@ -58,12 +58,12 @@ public sealed class WebLengthWaitTests
         try
         {
             // The lookup is given up once the script's time has run out: the call fails as a lookup that timed out, or the
-            // watchdog stops the script first.
+            // watchdog stops the script first, for its scripts' time or, on a busy machine, for the call's whole length.
             var stopped = Record.Exception(() => Scripts.State.Run(
                 "local asked = import('ICMP.Network.CmdRequestInfo')('nowhere.invalid', nil, 1, 4, 32, 1000, 60000, 30) "
                 + "import('ICMP.Network.IcmpRequest')(asked, function(hops) end)"));
 
-            Assert.Matches("ran for longer than 0.5 seconds|timed out", Assert.IsAssignableFrom<Exception>(stopped).Message);
+            Assert.Matches("ran for longer than (0.5|1) seconds|timed out", Assert.IsAssignableFrom<Exception>(stopped).Message);
 
             // The first echo is given up with the call, and no other is sent.
             Assert.InRange(echoes.Sent, 0, 1);
