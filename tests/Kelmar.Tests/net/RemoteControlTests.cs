@@ -322,6 +322,30 @@ public class RemoteControlTests
         ScriptMgr.Instance().ReleaseLuaState();
     });
 
+    // Introducing the control runs the scripts twice (the introduction, then the look-up of its handler), and either may
+    // destroy it: its end lets go of what it held, and what the later step gives is let go of at once, where the handler
+    // was kept by a control that had ended.
+    [Theory]
+    [InlineData("the introduction", "remote.SceneObject:DestroyNow() return { handleMsg = function() end }")]
+    [InlineData("the look-up of its handler", "return setmetatable({}, { __index = function() remote.SceneObject:DestroyNow() return function() end end })")]
+    public void A_control_that_the_scripts_destroy_as_they_meet_it_holds_nothing_of_them(string where, string body) => Fresh.Run(() =>
+    {
+        using var desk = new Desk();
+        Sandbox.ServeTexts("lua.uab", ("init.lua", ""), ("bootstrap_game.lua", $$"""
+            return { Init = cs.SetLuaInitOver, remotectrl = function(remote) {{body}} end }
+            """));
+        ScriptMgr.Instance().Init("bootstrap_game");
+        var state = ScriptMgr.Instance().State!;
+        state.Collect();
+        int references = state.HeldReferences;
+
+        // The entry function that introduces it is the host's to keep, once.
+        desk.Await(() => !desk.Client.IsAlive());
+        state.Collect();
+        Assert.True(state.HeldReferences - references <= 1, $"{where}: {state.HeldReferences - references} handles held");
+        ScriptMgr.Instance().ReleaseLuaState();
+    });
+
     /// <summary>A developer's server with one script to push, and a client that knows its address.</summary>
     sealed class Desk : IDisposable
     {

@@ -19,7 +19,9 @@ public sealed partial class RemoteCtrl
 
     static bool? Switch(JsonMap fields, string key) => fields[key] is { } value and (long or double) ? value is 1L or 1.0 : null;
 
-    // Goes by the state, since the scripts can stop and be ready again within one frame.
+    // Goes by the state, since the scripts can stop and be ready again within one frame. The introduction and the look-up
+    // of its handler run the scripts, which may destroy this control on the way: its end has then let go of what it held,
+    // and what a later step gives is let go of at once.
     void checkLua()
     {
         var scripts = ScriptMgr.Instance();
@@ -28,9 +30,19 @@ public sealed partial class RemoteCtrl
             return;
 
         introducedTo = ready;
-        lfHandler?.Dispose();
+        ForgetHandler();
         using var ltCtrl = ready is null ? null : scripts.CallLua("remotectrl", this) as LuaTableRef;
-        lfHandler = ltCtrl?.GetFunction("handleMsg");
+        var handler = ltCtrl is not null && this.IsAlive() ? ltCtrl.GetFunction("handleMsg") : null;
+        if (this.IsAlive())
+            lfHandler = handler;
+        else
+            handler?.Dispose();
+    }
+
+    void ForgetHandler()
+    {
+        lfHandler?.Dispose();
+        lfHandler = null;
     }
 
     void Handle(int msgType, string json)
