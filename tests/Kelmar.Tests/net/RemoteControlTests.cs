@@ -346,6 +346,38 @@ public class RemoteControlTests
         ScriptMgr.Instance().ReleaseLuaState();
     });
 
+    // The control outlasts the scripts that it meets, even while it stands still: a closed state is not kept by it.
+    [Fact]
+    public void A_control_keeps_nothing_of_scripts_that_have_closed() => Fresh.Run(() =>
+    {
+        using var desk = new Desk();
+        Sandbox.ServeTexts("lua.uab", ("init.lua", ""), ("bootstrap_game.lua", """
+            return { Init = cs.SetLuaInitOver, remotectrl = function(remote)
+              return { handleMsg = function(kind, json) if kind == 1 then remote:NetSend(1, json) end end }
+            end }
+            """));
+        var closed = MeetThenClose(desk);
+        for (int round = 0; round < 4 && closed.IsAlive; round++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+
+        Assert.False(closed.IsAlive);
+    });
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static WeakReference MeetThenClose(Desk desk)
+    {
+        ScriptMgr.Instance().Init("bootstrap_game");
+        desk.Order(Pinfo, 1);
+        desk.Await(() => desk.Server.Received.Contains((1, "1")));
+        var state = new WeakReference(ScriptMgr.Instance().State);
+        desk.Client.Enabled = false;
+        ScriptMgr.Instance().ReleaseLuaState();
+        return state;
+    }
+
     /// <summary>A developer's server with one script to push, and a client that knows its address.</summary>
     sealed class Desk : IDisposable
     {

@@ -12,7 +12,8 @@ public sealed partial class RemoteCtrl
     public bool luaLogSwitch;
 
     bool DEBUG_SWITCH;
-    LuaState? introducedTo;
+    // Weakly, since the control outlasts the states that it meets.
+    WeakReference<LuaState>? introducedTo;
     LuaFunctionRef? lfHandler;
 
     public enum MsgType { Regist, Pinfo, Log, DebugSwitch, LogSwitch, Upload, Download, ClearDownload, ShowDownloads, StackSwitch }
@@ -26,10 +27,10 @@ public sealed partial class RemoteCtrl
     {
         var scripts = ScriptMgr.Instance();
         var ready = scripts.initialized ? scripts.State : null;
-        if (ready == introducedTo)
+        if (IsIntroducedTo(ready))
             return;
 
-        introducedTo = ready;
+        introducedTo = ready is null ? null : new(ready);
         ForgetHandler();
         using var ltCtrl = ready is null ? null : scripts.CallLua("remotectrl", this) as LuaTableRef;
         var handler = ltCtrl is not null && this.IsAlive() ? ltCtrl.GetFunction("handleMsg") : null;
@@ -38,6 +39,9 @@ public sealed partial class RemoteCtrl
         else
             handler?.Dispose();
     }
+
+    bool IsIntroducedTo(LuaState? ready) =>
+        ready is null ? introducedTo is null : introducedTo is not null && introducedTo.TryGetTarget(out var met) && met == ready;
 
     void ForgetHandler()
     {
