@@ -20,15 +20,17 @@ public abstract class LuaRef : IDisposable
 
     private protected LuaRef(LuaStack lua, int position)
     {
-        link = lua.State.OwnLink;
+        // A script that closed its own state still runs until it returns, and may make handles on the way.
+        var state = lua.State;
+        link = state.OwnLink;
         lua.Reserve(1);
-        State.ChargeReference();
+        state.ChargeReference();
         ReservingPush.Copy(lua.Thread, position);
         reference = luaL_ref(lua.Thread, Registry);
 
         // Made for a script's call, which may yet fail and leave it to no one.
-        if (State.Converted >= 0)
-            State.Made.MadeInCall(this);
+        if (state.Converted >= 0)
+            state.Made.MadeInCall(this);
     }
 
     // Links itself into its state's list of handles to let go of, which the main thread empties at its next step.
