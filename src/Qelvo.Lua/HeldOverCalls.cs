@@ -18,7 +18,7 @@ sealed class HeldOverCalls : EngineSystem
     // How many of the calls that wait each state has, and each owner, of those held and of those that the pass took: a
     // state's bound and an owner's end are looked up, not counted along every call, so that many calls and many ends
     // cost what each one does.
-    readonly Dictionary<LuaState, int> ofState = [];
+    readonly Dictionary<LuaState.Link, int> ofState = [];
     readonly Dictionary<EngineObject, int> ofOwner = [];
 
     /// <summary>How many calls wait, of every state.</summary>
@@ -38,10 +38,10 @@ sealed class HeldOverCalls : EngineSystem
 
     void Hold(LuaFunctionRef function, Component? owner, ReadOnlySpan<object?> arguments)
     {
-        if (WaitingOf(function.Owner) >= EngineKept.MostPending)
+        if (WaitingOf(function.OwnerLink) >= EngineKept.MostPending)
             DropGone();
 
-        if (WaitingOf(function.Owner) >= EngineKept.MostPending)
+        if (WaitingOf(function.OwnerLink) >= EngineKept.MostPending)
         {
             EngineLog.Error($"A script's function was not called: at most {EngineKept.MostPending} calls wait for a frame with script time.");
             return;
@@ -50,13 +50,13 @@ sealed class HeldOverCalls : EngineSystem
         if (function.Copy() is { } copy)
         {
             held.Add(new Held(copy, owner, arguments.ToArray()));
-            Counted(copy.Owner, owner, 1);
+            Counted(copy.OwnerLink, owner, 1);
         }
     }
 
-    int WaitingOf(LuaState state) => ofState.GetValueOrDefault(state);
+    int WaitingOf(LuaState.Link state) => ofState.GetValueOrDefault(state);
 
-    void Counted(LuaState state, EngineObject? owner, int change)
+    void Counted(LuaState.Link state, EngineObject? owner, int change)
     {
         Change(ofState, state, change);
         if (owner is not null)
@@ -82,7 +82,7 @@ sealed class HeldOverCalls : EngineSystem
         var due = passing = held;
         List<Held> kept = [];
         held = [];
-        List<LuaState>? spent = null;
+        List<LuaState.Link>? spent = null;
         int next = 0;
         try
         {
@@ -95,9 +95,9 @@ sealed class HeldOverCalls : EngineSystem
                     continue;
                 }
 
-                if (spent?.Contains(call.Function.Owner) == true || call.Function.WaitsForFrame)
+                if (spent?.Contains(call.Function.OwnerLink) == true || call.Function.WaitsForFrame)
                 {
-                    (spent ??= []).Add(call.Function.Owner);
+                    (spent ??= []).Add(call.Function.OwnerLink);
                     kept.Add(call);
                     continue;
                 }
@@ -131,8 +131,8 @@ sealed class HeldOverCalls : EngineSystem
     /// <summary>Lets go of the calls held for a state's functions, as it closes.</summary>
     public static void StateClosed(LuaState state)
     {
-        if (Engine.IsMainThread && Engine.Get<HeldOverCalls>() is { } calls && calls.ofState.ContainsKey(state))
-            calls.ForgetWhere(call => call.Function.Owner == state);
+        if (Engine.IsMainThread && Engine.Get<HeldOverCalls>() is { } calls && calls.ofState.ContainsKey(state.OwnLink))
+            calls.ForgetWhere(call => call.Function.OwnerLink == state.OwnLink);
     }
 
     // One that the pass under way took is let go of where it stands, and passed over as gone.
@@ -176,7 +176,7 @@ sealed class HeldOverCalls : EngineSystem
             return;
 
         call.IsLet = true;
-        Counted(call.Function.Owner, call.Owner, -1);
+        Counted(call.Function.OwnerLink, call.Owner, -1);
         call.Function.Dispose();
     }
 

@@ -11,36 +11,52 @@ public abstract class LuaRef : IDisposable
 
     int reference;
 
+    // The state is reached through its link, which the state cuts as it closes: a handle that outlives its state, and every
+    // delegate, handler or call made of it, then holds nothing of what the state was.
+    readonly LuaState.Link link;
+
+    // Whether a call through the handle has been refused for its closed state, which is logged once.
+    bool toldClosed;
+
     private protected LuaRef(LuaStack lua, int position)
     {
-        State = lua.State;
+        // A script that closed its own state still runs until it returns, and may make handles on the way.
+        var state = lua.State;
+        link = state.OwnLink;
         lua.Reserve(1);
-        State.ChargeReference();
+        state.ChargeReference();
         ReservingPush.Copy(lua.Thread, position);
         reference = luaL_ref(lua.Thread, Registry);
 
         // Made for a script's call, which may yet fail and leave it to no one.
-        if (State.Converted >= 0)
-            State.Made.MadeInCall(this);
+        if (state.Converted >= 0)
+            state.Made.MadeInCall(this);
     }
 
     // Links itself into its state's list of handles to let go of, which the main thread empties at its next step.
     ~LuaRef()
     {
         if (reference != Released)
-            State.HandBack(this);
+            link.State?.HandBack(this);
     }
 
     /// <summary>The handle finalised before this one, while it waits for its value to be let go of.</summary>
     internal LuaRef? NextReleased;
 
+    /// <summary>Whether the handle was kept, not let go of, past its state's close.</summary>
+    internal bool OutlivedItsState => reference != Released && !IsHeld;
+
     /// <summary>False once the handle is released or its state is closed.</summary>
-    public bool IsHeld => reference != Released && State.IsOpen;
+    public bool IsHeld => reference != Released && link.State is { IsOpen: true };
 
-    private protected LuaState State { get; }
+    // Read only while the handle is held: its state is open.
+    private protected LuaState State => link.State!;
 
-    /// <summary>The state whose registry holds the value.</summary>
-    internal LuaState Owner => State;
+    /// <summary>The state whose registry holds the value, or none once it is closed.</summary>
+    internal LuaState? Owner => link.State;
+
+    /// <summary>What the handle reaches its state through: a key by state that lasts no longer than the state.</summary>
+    internal LuaState.Link OwnerLink => link;
 
     /// <summary>Whether a call of the value now would be refused for its frame's time: one that must be made once waits for
     /// the next frame rather than be lost.</summary>
@@ -93,7 +109,17 @@ public abstract class LuaRef : IDisposable
         if (IsHeld && State.Stack.TryReserve(slots))
             return true;
 
-        EngineLog.Error(IsHeld ? LuaStack.Overflow : complaint);
+        if (IsHeld)
+            EngineLog.Error(LuaStack.Overflow);
+        else if (reference == Released)
+            EngineLog.Error(complaint);
+        else if (!toldClosed)
+        {
+            // Kept past its state's close, say by an object kept from load to load: each call does nothing, and is told once.
+            toldClosed = true;
+            EngineLog.Error($"{complaint} Its scripts have closed.");
+        }
+
         return false;
     }
 

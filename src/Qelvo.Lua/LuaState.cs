@@ -76,6 +76,7 @@ public sealed class LuaState : IDisposable
 
     public LuaState()
     {
+        OwnLink = new Link(this);
         LuaApi.Load();
         memory = new MemoryCeiling(DefaultMemoryCeiling);
         unsafe
@@ -420,9 +421,23 @@ public sealed class LuaState : IDisposable
         ObjectHandlers.StateClosed(this);
         HeldOverCalls.StateClosed(this);
         CallErrors.Flush();
+        // Handles, and the components and work that keep the party of the call that made them, may outlive the state:
+        // none of them keeps it from here.
+        OwnLink.State = null;
+        Made.State = null;
         if (callDepth == 0)
             Close();
     }
+
+    /// <summary>What a handle reaches its state through, cut as the state closes: a handle that outlives the state, on an
+    /// object kept from load to load, keeps this alone.</summary>
+    internal sealed class Link(LuaState state)
+    {
+        public LuaState? State = state;
+    }
+
+    /// <summary>The link that every handle of this state holds.</summary>
+    internal Link OwnLink { get; }
 
     /// <summary>Counts a new handle into the registry, charged to the ledger until it goes.</summary>
     /// <remarks>

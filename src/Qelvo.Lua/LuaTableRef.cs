@@ -62,6 +62,9 @@ public sealed class LuaTableRef : LuaRef
     public List<(TKey? Key, TValue? Value)> Pairs<TKey, TValue>()
     {
         List<(TKey?, TValue?)> pairs = [];
+        if (!IsUsable())
+            return pairs;
+
         using var read = State.ReadByHost();
         try
         {
@@ -104,12 +107,13 @@ public sealed class LuaTableRef : LuaRef
         lua_rawget(lua.Thread, -2);
         if (lua.IsNil(-1) && ReservingPush.Metatable(lua.Thread, -2) != 0)
         {
-            lua.PushReference(State.Prelude.GetMember);
+            lua.PushReference(lua.State.Prelude.GetMember);
             if (!lua.CallAndReport(lua.Push(this, key), results: 1))
                 return default;
         }
 
-        using var read = State.ReadByHost();
+        // The metamethod may have closed the state; the read is of what it left on the stack all the same.
+        using var read = lua.State.ReadByHost();
         try
         {
             return ValueOrEmpty<T>(lua, -1);
@@ -127,7 +131,7 @@ public sealed class LuaTableRef : LuaRef
             return;
 
         using var scope = new StackScope(State.Stack);
-        scope.Lua.PushReference(State.Prelude.SetMember);
+        scope.Lua.PushReference(scope.Lua.State.Prelude.SetMember);
         scope.Lua.CallAndReport(scope.Lua.Push(this, key, value), results: 0);
     }
 

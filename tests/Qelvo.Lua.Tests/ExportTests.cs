@@ -156,9 +156,10 @@ public sealed class ExportTests : LuaTest
     [Fact]
     public void A_script_may_close_its_own_state()
     {
-        var results = State.Run("local before = cs.Name(box) cs.Close() collectgarbage() return before .. cs.Name(box)");
+        // It runs on until it returns, and a value that the host holds on the way is held by a handle of the closed state.
+        var results = State.Run("local before = cs.Name(box) cs.Close() collectgarbage() return before .. cs.Name(box), cs.Kind(print)");
 
-        Assert.Equal(["BoxBox"], results);
+        Assert.Equal(["BoxBox", nameof(LuaFunctionRef)], results);
         Assert.Throws<LuaException>(() => State.Run(""));
     }
 

@@ -56,6 +56,23 @@ public sealed class HandleTests : LuaTest
         Assert.Equal(["Invalid call function!", "Invalid table reference!"], TakeErrors());
     }
 
+    // One kept past its state's close, as by an object kept from load to load, and not let go of.
+    [Fact]
+    public void A_handle_kept_past_its_states_close_does_nothing_and_says_so_once()
+    {
+        var function = Make<LuaFunctionRef>("function() return 1 end");
+        var table = Make<LuaTableRef>("{ 1 }");
+        State.Dispose();
+
+        for (int i = 0; i < 2; i++)
+        {
+            Assert.Null(function.Call());
+            Assert.Equal((0, 0, 0), (table.GetIntValue(1), table.Length, table.Pairs().Count));
+        }
+
+        Assert.Equal(["Invalid call function! Its scripts have closed.", "Invalid table reference! Its scripts have closed."], TakeErrors());
+    }
+
     [Fact]
     public void A_table_is_read_through_its_metatable_and_walked_raw()
     {

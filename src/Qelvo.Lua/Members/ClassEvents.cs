@@ -114,7 +114,6 @@ sealed class ClassHandler
     ClassHandler(LuaFunctionRef function, EventInfo @event, object? receiver)
     {
         this.function = function;
-        State = function.Owner;
         Event = @event;
         Receiver = receiver;
         Lasts = ClassEvents.Listing.LastsOf(@event);
@@ -181,8 +180,8 @@ sealed class ClassHandler
     /// <summary>Whether it was made of the function at the position of a call of its state.</summary>
     public bool IsOf(LuaStack lua, int position) => function.IsAt(lua, position);
 
-    /// <summary>The state whose script gave it.</summary>
-    public LuaState State { get; }
+    /// <summary>The state whose script gave it, or none once it is closed.</summary>
+    public LuaState? State => function.Owner;
 
     public string Name => EventName(Event);
 

@@ -103,7 +103,7 @@ sealed class HeldFunctions : IEndHearer
     static void LetGo(LuaRef handle)
     {
         // The state's own table of globals is no script's gift, and goes only with the state.
-        if (handle.Owner.IsOpen && !ReferenceEquals(handle, handle.Owner.Globals))
+        if (handle.Owner is { IsOpen: true } state && !ReferenceEquals(handle, state.Globals))
             handle.Dispose();
     }
 

@@ -25,7 +25,7 @@ sealed class ObjectHandler
     public Delegate Delegate { get; }
 
     /// <summary>The state whose script gave it.</summary>
-    public LuaState State => function.Owner;
+    public LuaState? State => function.Owner;
 
     /// <summary>Whether its function still stands: false once it was taken off, or its state closed.</summary>
     public bool IsHeld => function.IsHeld;

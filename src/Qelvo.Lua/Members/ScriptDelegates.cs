@@ -41,9 +41,10 @@ static class ScriptDelegates
     }
 
     // An event calls the handlers that it had as it began, so a handler that an earlier one took off, or that went with its
-    // object as an earlier one destroyed it, is still called by it: its function is gone, and it hears no more.
+    // object as an earlier one destroyed it, is still called by it: its function is gone, and it hears no more. One kept
+    // past its scripts' close does nothing either, and says so once.
     static T? Run<T>(LuaFunctionRef function, object?[] arguments) =>
-        function.IsHeld ? Result<T>(function.Call(arguments)) : default;
+        function.IsHeld || function.OutlivedItsState ? Result<T>(function.Call(arguments)) : default;
 
     static T? RunHandler<T>(ClassHandler handler, object?[] arguments) => Result<T>(handler.Run(arguments));
 

@@ -322,6 +322,62 @@ public class RemoteControlTests
         ScriptMgr.Instance().ReleaseLuaState();
     });
 
+    // Introducing the control runs the scripts twice (the introduction, then the look-up of its handler), and either may
+    // destroy it: its end lets go of what it held, and what the later step gives is let go of at once, where the handler
+    // was kept by a control that had ended.
+    [Theory]
+    [InlineData("the introduction", "remote.SceneObject:DestroyNow() return { handleMsg = function() end }")]
+    [InlineData("the look-up of its handler", "return setmetatable({}, { __index = function() remote.SceneObject:DestroyNow() return function() end end })")]
+    public void A_control_that_the_scripts_destroy_as_they_meet_it_holds_nothing_of_them(string where, string body) => Fresh.Run(() =>
+    {
+        using var desk = new Desk();
+        Sandbox.ServeTexts("lua.uab", ("init.lua", ""), ("bootstrap_game.lua", $$"""
+            return { Init = cs.SetLuaInitOver, remotectrl = function(remote) {{body}} end }
+            """));
+        ScriptMgr.Instance().Init("bootstrap_game");
+        var state = ScriptMgr.Instance().State!;
+        state.Collect();
+        int references = state.HeldReferences;
+
+        // The entry function that introduces it is the host's to keep, once.
+        desk.Await(() => !desk.Client.IsAlive());
+        state.Collect();
+        Assert.True(state.HeldReferences - references <= 1, $"{where}: {state.HeldReferences - references} handles held");
+        ScriptMgr.Instance().ReleaseLuaState();
+    });
+
+    // The control outlasts the scripts that it meets, even while it stands still: a closed state is not kept by it.
+    [Fact]
+    public void A_control_keeps_nothing_of_scripts_that_have_closed() => Fresh.Run(() =>
+    {
+        using var desk = new Desk();
+        Sandbox.ServeTexts("lua.uab", ("init.lua", ""), ("bootstrap_game.lua", """
+            return { Init = cs.SetLuaInitOver, remotectrl = function(remote)
+              return { handleMsg = function(kind, json) if kind == 1 then remote:NetSend(1, json) end end }
+            end }
+            """));
+        var closed = MeetThenClose(desk);
+        for (int round = 0; round < 4 && closed.IsAlive; round++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+
+        Assert.False(closed.IsAlive);
+    });
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static WeakReference MeetThenClose(Desk desk)
+    {
+        ScriptMgr.Instance().Init("bootstrap_game");
+        desk.Order(Pinfo, 1);
+        desk.Await(() => desk.Server.Received.Contains((1, "1")));
+        var state = new WeakReference(ScriptMgr.Instance().State);
+        desk.Client.Enabled = false;
+        ScriptMgr.Instance().ReleaseLuaState();
+        return state;
+    }
+
     /// <summary>A developer's server with one script to push, and a client that knows its address.</summary>
     sealed class Desk : IDisposable
     {

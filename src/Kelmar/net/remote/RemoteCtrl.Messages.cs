@@ -12,25 +12,41 @@ public sealed partial class RemoteCtrl
     public bool luaLogSwitch;
 
     bool DEBUG_SWITCH;
-    LuaState? introducedTo;
+    // Weakly, since the control outlasts the states that it meets.
+    WeakReference<LuaState>? introducedTo;
     LuaFunctionRef? lfHandler;
 
     public enum MsgType { Regist, Pinfo, Log, DebugSwitch, LogSwitch, Upload, Download, ClearDownload, ShowDownloads, StackSwitch }
 
     static bool? Switch(JsonMap fields, string key) => fields[key] is { } value and (long or double) ? value is 1L or 1.0 : null;
 
-    // Goes by the state, since the scripts can stop and be ready again within one frame.
+    // Goes by the state, since the scripts can stop and be ready again within one frame. The introduction and the look-up
+    // of its handler run the scripts, which may destroy this control on the way: its end has then let go of what it held,
+    // and what a later step gives is let go of at once.
     void checkLua()
     {
         var scripts = ScriptMgr.Instance();
         var ready = scripts.initialized ? scripts.State : null;
-        if (ready == introducedTo)
+        if (IsIntroducedTo(ready))
             return;
 
-        introducedTo = ready;
-        lfHandler?.Dispose();
+        introducedTo = ready is null ? null : new(ready);
+        ForgetHandler();
         using var ltCtrl = ready is null ? null : scripts.CallLua("remotectrl", this) as LuaTableRef;
-        lfHandler = ltCtrl?.GetFunction("handleMsg");
+        var handler = ltCtrl is not null && this.IsAlive() ? ltCtrl.GetFunction("handleMsg") : null;
+        if (this.IsAlive())
+            lfHandler = handler;
+        else
+            handler?.Dispose();
+    }
+
+    bool IsIntroducedTo(LuaState? ready) =>
+        ready is null ? introducedTo is null : introducedTo is not null && introducedTo.TryGetTarget(out var met) && met == ready;
+
+    void ForgetHandler()
+    {
+        lfHandler?.Dispose();
+        lfHandler = null;
     }
 
     void Handle(int msgType, string json)

@@ -73,6 +73,7 @@ public sealed partial class RemoteCtrl : Component
     protected override void OnDestroy()
     {
         Disconnect();
+        ForgetHandler();
         if (Instance == this)
             Instance = null;
 
@@ -140,10 +141,11 @@ public sealed partial class RemoteCtrl : Component
         if (!IsLinked)
             return;
 
-        // A frame obeys its share of what has come, and the rest waits in order for the next.
+        // A frame obeys its share of what has come, and the rest waits in order for the next. A handler may destroy the
+        // control, which then obeys no more.
         trans.Update();
         var share = DeliveryShare.Begin();
-        while (share.TakeOne() && trans.Recv() is { } message)
+        while (this.IsAlive() && share.TakeOne() && trans.Recv() is { } message)
             Handle(message.msgType, Encoding.UTF8.GetString(message.msg));
     }
 }
