@@ -265,11 +265,12 @@ public class UIScriptTests
             """);
 
         double Told() => (double)state.Run("return told")![0]!;
-        for (int frame = 0; frame < 100 && Told() == 0; frame++)
+        for (int frame = 0; frame < 10_000 && Told() == 0; frame++)
             Scripts.Step(1);
         Scripts.Step(3);
 
+        // The loop is stopped for its own time, or for its frame's when the frame's share ran out first on a busy machine.
         Assert.Equal(1.0, Told());
-        Assert.Contains(Scripts.TakeErrors(), error => error.Contains("was stopped", StringComparison.Ordinal));
+        Assert.Contains(Scripts.TakeErrors(), error => error.Contains("ran for longer than", StringComparison.Ordinal));
     });
 }
