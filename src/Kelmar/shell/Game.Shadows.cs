@@ -16,7 +16,15 @@ public sealed partial class Game
         if (GetShadowPool() is not null || ResourceMgr.SyncLoadResource(ResourcePaths.ModelPath.SHADOW_POOL_PREFAB) is not { } pool)
             return;
 
+        // A copy without the pool is no pool: kept, each start-up after a failed load would keep another beside it.
+        if (pool.GetComponent<ShadowPool>() is not { } script)
+        {
+            EngineLog.Warning($"{ResourcePaths.ModelPath.SHADOW_POOL_PREFAB} has no ShadowPool, so nothing casts a blob shadow.");
+            pool.Destroy();
+            return;
+        }
+
         ShellKept.Keep(pool, ShellKept.Shadows);
-        m_kShadowPoolScript = pool.GetComponent<ShadowPool>();
+        m_kShadowPoolScript = script;
     }
 }

@@ -108,6 +108,27 @@ public class ShellTests
         Assert.Equal(roots.Length, Scripts.TakeErrors().Count(error => error.Contains("which goes only as the engine ends, and is not destroyed", StringComparison.Ordinal)));
     });
 
+    // A shadow pool's template that lacks the pool is no pool: each start-up that finds it so, as each one after a failed
+    // load does, keeps nothing of it, and one put right is the pool.
+    [Fact]
+    public void A_shadow_pool_without_its_pool_is_not_kept_however_often_it_is_loaded() => Scripts.Run(() =>
+    {
+        var game = Sandbox.StartShell();
+        Sandbox.Serve(Kelmar.Foundation.ResourcePaths.ModelPath.SHADOW_POOL_PREFAB + ".template.json", "{}");
+        int roots = SceneObject.Roots.Count;
+        for (int round = 0; round < 3; round++)
+        {
+            game.LoadShadowPool();
+            Sandbox.Host.Step();
+            Assert.Equal((roots, (Kelmar.Presentation.ShadowPool?)null), (SceneObject.Roots.Count, game.GetShadowPool()));
+        }
+
+        Assert.Equal(3, Sandbox.Host.Log.Count(record => record.Text.EndsWith("has no ShadowPool, so nothing casts a blob shadow.", StringComparison.Ordinal)));
+        Sandbox.Serve(Kelmar.Foundation.ResourcePaths.ModelPath.SHADOW_POOL_PREFAB + ".template.json", """{ "ShadowPool": {} }""");
+        game.LoadShadowPool();
+        Assert.NotNull(game.GetShadowPool());
+    });
+
     [Theory]
     [InlineData("[]")]
     [InlineData("""{ "CMMServer": { "IP": "other", "Port": 1, "State": 2 } }""")]

@@ -1,6 +1,6 @@
 // The components that the tests' files name, none of which grows with its content.
 [assembly: Qelvo.FixedCostComponents(typeof(Qelvo.Tests.Herald), typeof(Qelvo.Tests.Herald.News), typeof(Qelvo.Tests.Gatehouse),
-    typeof(Qelvo.Tests.Latch), typeof(Qelvo.Tests.Recorder), typeof(Qelvo.Tests.ContentCostTests.Hoard),
+    typeof(Qelvo.Tests.Latch), typeof(Qelvo.Tests.Recorder), typeof(Qelvo.Tests.StartFails), typeof(Qelvo.Tests.ContentCostTests.Hoard),
     typeof(Qelvo.Tests.ContentCostTests.FirstHoard), typeof(Qelvo.Tests.Field))]
 
 // And the data assets, which hold only their members.

@@ -189,43 +189,74 @@ public sealed class SceneLoadTests : ContentFixture
         Assert.DoesNotContain(Host.Errors, error => error.Contains("\"next\"", StringComparison.Ordinal));
     }
 
-    // Loads in a row that fail at a read, or are left for the next load at once as they bake, and one that is made: once
-    // each round has settled, the threads and the objects are where the first round left them, the heap grows no more
+    // Loads in a row that fail at a read, at a bake refused as it makes a tile, at the load's time, at a model whose
+    // indices its decoder finds wrong once the file is counted, at a template, or that are left for the next at once as
+    // they bake; one whose start fails, and one that is made: once each round has settled, the threads, the files open,
+    // the objects and every list and cache of the engine are where the first round left them, the heap grows no more
     // after its pools have filled, and nothing of a failed scene has started.
     [Fact]
     public void Loads_that_fail_in_a_row_leave_nothing_behind_them()
     {
         Open(("broken.scene.json", "{ \"children\": "),
-            ("long.scene.json", GroundModels.Scene("\"Script\": { \"Recorder\": {} },")), ("ground.gltf", Encoding.UTF8.GetString(GroundModels.Stacked(25))),
+            ("refused.scene.json", Floor("speckled", ", \"walkerRadius\": 0")), ("speckled.gltf", Encoding.UTF8.GetString(GroundModels.Speckled(20))),
+            ("stuck.scene.json", """{ "children": { "Stuck": { "Latch": { "hold": 1000000000 }, "Recorder": {} } } }"""),
+            ("late.scene.json", Floor("late")), ("late.gltf", Encoding.UTF8.GetString(GroundModels.Model([0, 0, 0, 1, 0, 0, 0, 0, 1], [0, 1, 99]))),
+            ("templated.scene.json", """{ "children": { "Made": { "Recorder": {} }, "Copy": { "from": "./bad.template.json" } } }"""),
+            ("bad.template.json", """{ "children": { "Part": { "NoSuchPart": {} } } }"""),
+            ("throws.scene.json", """{ "children": { "Throws": { "StartFails": {} } } }"""),
+            ("long.scene.json", Floor("ground")), ("ground.gltf", Encoding.UTF8.GetString(GroundModels.Stacked(25))),
             ("next.scene.json", """{ "children": { "Next": { "Recorder": {} } } }"""));
         Recorder.Told = told;
-        (int Threads, long Heap, int Roots) first = default;
+        (int Threads, int Files, long Heap, int Roots) first = default;
+        Dictionary<string, long> firstTally = [], halfwayTally = [];
         long halfway = 0;
         for (int round = 0; round < Rounds; round++)
         {
-            var loads = new List<SceneLoad> { SceneLoader.Load("broken") };
-            Host.StepUntil(() => loads[^1].IsDone);
+            var loads = new List<SceneLoad>();
+            foreach (string name in (string[])["broken", "refused", "stuck", "late", "templated", "throws"])
+            {
+                SceneLoader.MostSeconds = name == "stuck" ? 0.25 : 60;
+                Latch.Release = false;
+                loads.Add(SceneLoader.Load(name));
+                Host.StepUntil(() => loads[^1].IsDone);
+                Latch.Release = true;
+                Host.StepUntil(() => Latch.Holding == 0);
+            }
+
             loads.Add(SceneLoader.Load("long"));
             Host.StepUntil(() => NavigationBaker.Current?.CountDone > 0);
             loads.Add(SceneLoader.Load("next"));
             Host.StepUntil(() => loads[^1].IsDone && NavigationBaker.SlicesUnderWay == 0);
             Host.Step();
 
-            Assert.Equal([true, true, false], loads.Select(load => load.Failed));
+            Assert.Equal([true, true, true, true, true, false, true, false], loads.Select(load => load.Failed));
+            Assert.Contains(Host.Errors, error => error.EndsWith("(StartFails) failed in its start, and is stood down.", StringComparison.Ordinal));
             Assert.Equal(["start"], told.Where(line => line.StartsWith("start", StringComparison.Ordinal)).Select(line => line.Split(' ')[0]));
             told.Clear();
-            var now = (Threads: Process.GetCurrentProcess().Threads.Count, Heap: SettledHeap.Bytes(), SceneObject.Roots.Count);
+            Ticker.UpdateFrames.Clear();
+            Host.ClearLog();
+            // The tally reads every static of the engine, which may make some the first time; the files are counted after it.
+            var tally = EngineTallies.Now();
+            long heap = SettledHeap.Bytes();
+            var now = (Threads: Process.GetCurrentProcess().Threads.Count, Files: Directory.GetFiles("/proc/self/fd").Length, Heap: heap, SceneObject.Roots.Count);
             if (round == 0)
-                first = now;
+                (first, firstTally) = (now, tally);
             if (round == Rounds / 2)
-                halfway = now.Heap;
+                (halfway, halfwayTally) = (now.Heap, tally);
 
             Assert.Equal(first.Roots, now.Count);
             Assert.InRange(now.Threads - first.Threads, int.MinValue, 8);
+            Assert.InRange(now.Files - first.Files, int.MinValue, 0);
             Assert.InRange(now.Heap - first.Heap, long.MinValue, 16 << 20);
+            // A pool fills once; what grew in both halves of the rounds grows with them.
+            if (round > Rounds / 2)
+                Assert.Empty(EngineTallies.Growing(firstTally, halfwayTally, tally));
         }
 
         Assert.InRange(SettledHeap.Bytes() - halfway, long.MinValue, 2 << 20);
+
+        static string Floor(string model, string baker = "") =>
+            GroundModels.Scene("\"Script\": { \"Recorder\": {} },", baker).Replace("./ground.gltf", $"./{model}.gltf", StringComparison.Ordinal);
     }
 
     const int Rounds = 16;
@@ -431,6 +462,11 @@ public sealed class Latch : Component
 
     public static int FramesSeen { get; private set; }
 
+    static int holding;
+
+    /// <summary>The readers that a latch holds now.</summary>
+    public static int Holding => Volatile.Read(ref holding);
+
     [Serialized]
     public int Hold
     {
@@ -441,9 +477,11 @@ public sealed class Latch : Component
             if (value == 0)
                 return;
 
+            Interlocked.Increment(ref holding);
             int from = Ticker.Frames;
             SpinWait.SpinUntil(() => Release || Ticker.Frames - from >= value, TimeSpan.FromSeconds(10));
             FramesSeen = Ticker.Frames - from;
+            Interlocked.Decrement(ref holding);
         }
     }
 }
@@ -456,6 +494,12 @@ public sealed class Recorder : Component
     protected override void OnWake() => Told?.Add($"wake {Time.FrameCount}");
 
     protected override void OnStart() => Told?.Add($"start {Time.FrameCount}");
+}
+
+/// <summary>Fails as it starts.</summary>
+public sealed class StartFails : Component
+{
+    protected override void OnStart() => throw new InvalidOperationException("failed at start");
 }
 
 /// <summary>Tells of its disabling and destruction, by its object's name.</summary>
