@@ -15,8 +15,28 @@ public class ValueOnlyFlowTests
     public void No_number_filed_as_a_value_only_bounds_work_in_the_code_that_reads_it() => Scripts.Run(() =>
     {
         var faults = Faults(new NumberFlow(Product)).ToList();
+        if (FoundUnread.Count > MostFoundUnread)
+            faults.Add($"{FoundUnread.Count} members are found and unread, past the {MostFoundUnread} that may be");
+
         Assert.True(faults.Count == 0, $"{faults.Count} read as more than values:\n" + string.Join('\n', faults));
     });
+
+    // Members set as values only whose readers the code lets reach work, not yet bounded where they are set nor read
+    // apart from what holds them: each goes when it is bounded or its entry names the bound, and none may join.
+    static readonly HashSet<string> FoundUnread = [.. (
+        "ASealArea.GaiShou:gs= AtlasEntry:Area= AtlasEntry:Border= BoneWeight:Weights= Bounds:Center= "
+        + "Bounds:Extents= Bounds:Size= ByteColor:A= CameraConfig:durationBuzhen= CameraConfig:fov= "
+        + "CameraConfig:fovBuzhen= CameraConfig:rotAngle= CameraConfig:rotFinalBuzhen1= "
+        + "CarvingWork:LargestTile= Color:A= Color:B= Color:G= Color:R= ContentCost:BoneMatrices= "
+        + "Corners:BottomLeft= Corners:BottomRight= Corners:TopLeft= Corners:TopRight= CurveKey:OutSlope= "
+        + "CurveKey:Time= GlyphImage:Coverage= GlyphImage:Height= GlyphImage:Width= Image:Height= Image:Width= "
+        + "ImageHeader:Working= MilitypeInfo:arrow_speed= Particle:Age= Particle:Lifetime= Particle:Position= "
+        + "Particle:Size= Particle:Velocity= PixelArea:Height= PixelArea:Width= PixelArea:X= PixelArea:Y= "
+        + "RayHit:Distance= ShaderProperty:Id= ShapedGlyph:Cluster= ShapedGlyph:Offset= "
+        + "TiledUserPropData:m_csvId= Touch:Delta= Touch:Position= WidgetVertex:Color= "
+        + "ZTR.Game.GameInitializer.DownloadProgress:CurrentDownloadSize= ").Split(' ', StringSplitOptions.RemoveEmptyEntries)];
+
+    const int MostFoundUnread = 50;
 
     // The client's and the engine's own code; the runtime's libraries and others' are followed no further than their calls.
     static readonly Assembly[] Product = [.. ScriptReach.Types.Select(type => type.Assembly).Append(typeof(NumberBounds).Assembly).Distinct()
@@ -43,16 +63,28 @@ public class ValueOnlyFlowTests
 
         foreach (var (name, sinks) in reached.OrderBy(each => each.Key, StringComparer.Ordinal))
         {
-            if (!listed.TryGetValue(name, out var entry) || !entry.IsValue)
+            // A member whose setting the set-numbers list files as a value only is read as one, listed here or not.
+            if (!listed.TryGetValue(name, out var entry))
+                entry = SetAsValue(name) ? NumberBound.Value : null;
+
+            if (entry is not { IsValue: true })
                 continue;
 
             string reaches = string.Join(", ", sinks.Select(sink => sink.Kind).Distinct().Order(StringComparer.Ordinal));
-            if (sinks.Count > 0 && entry.Reaches is null)
+            if (FoundUnread.Contains(name[..^"(value)".Length]))
+            {
+                if (sinks.Count == 0)
+                    yield return $"{name} is listed as found and unread, but reaches nothing";
+            }
+            else if (sinks.Count > 0 && entry.Reaches is null)
                 yield return $"{name} reaches \"{reaches}\": " + string.Join(", ", sinks.Select(sink => $"{sink.Kind} in {sink.Place}").Order().Take(4));
             else if (entry.Reaches is not null && entry.Reaches != reaches)
                 yield return $"{name} is listed as reaching \"{entry.Reaches}\", but reaches \"{reaches}\"";
         }
     }
+
+    static bool SetAsValue(string name) => name.EndsWith("=(value)", StringComparison.Ordinal)
+        && SetNumbersWalkTests.Listed.GetValueOrDefault(name[..^"(value)".Length], SetNumbersWalkTests.Holding.Refused) == SetNumbersWalkTests.Holding.ValueOnly;
 
     static IEnumerable<(string Name, IReadOnlySet<NumberFlow.Sink> Sinks)> Reached(NumberFlow flow, ReachableFunction function, MemberInfo overload)
     {
@@ -60,7 +92,8 @@ public class ValueOnlyFlowTests
         {
             case BindingUse.Setter when overload is FieldInfo or PropertyInfo:
                 // A struct's parts are what the struct is: whatever holds the struct is followed with it.
-                if (overload.DeclaringType is { IsValueType: true }
+                // A vector's and a rectangle's parts are what the vector is: whatever holds it is followed with it.
+                if (NumberCalls.IsVector(overload.DeclaringType!)
                     || (SetNumbersWalkTests.Listed.TryGetValue(function.Name, out var holding) && holding != SetNumbersWalkTests.Holding.ValueOnly))
                     yield break;
 
