@@ -67,10 +67,6 @@ sealed class NumberFlow
     public IReadOnlySet<Sink> OfMember(MemberInfo member)
     {
         var run = new Run(this);
-        // A part of a struct is followed into every reader of that part, whatever holds the struct.
-        if (member.DeclaringType is { IsValueType: true } holder)
-            run.Parts.Add(holder);
-
         switch (member)
         {
             case FieldInfo field:
@@ -131,9 +127,6 @@ sealed class NumberFlow
     sealed class Run(NumberFlow flow)
     {
         public readonly HashSet<Sink> Sinks = [];
-
-        /// <summary>The structs whose own fields carry the number on to their readers.</summary>
-        public readonly HashSet<Type> Parts = [];
 
         readonly HashSet<FieldInfo> fields = [];
         readonly Queue<FieldInfo> pending = [];
@@ -199,7 +192,7 @@ sealed class NumberFlow
         {
             // A number copied into an object's own field goes on with every reader of that field; a struct's parts are
             // values that the struct is, and are followed with it.
-            if (field.DeclaringType is { } owner && flow.product.Contains(owner.Assembly) && (!owner.IsValueType || Parts.Contains(owner)))
+            if (field.DeclaringType is { IsValueType: false } owner && flow.product.Contains(owner.Assembly))
                 Source(field);
         }
 
