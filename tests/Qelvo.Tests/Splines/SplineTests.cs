@@ -132,6 +132,28 @@ public sealed class SplineTests : IDisposable
         Assert.Equal(0, mesh.VertexCount);
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    [InlineData(-3e38f)]
+    [InlineData(3e38f)]
+    public void A_bent_mesh_stays_finite_whatever_box_its_pieces_are_given(float side)
+    {
+        static Mesh Spike(float length) => new() { Positions = [new(-1, 0, 0), new(0, 0, length), new(1, 0, 0)], Triangles = [0, 1, 2] };
+        var end = Spike(3);
+        end.Bounds = new Bounds(Vector3.Zero, new Vector3(side));
+        var body = Spike(1);
+        body.Bounds = new Bounds(new Vector3(side), Vector3.One);
+        var spline = Make(SplineMode.BSpline, new(0, 0, 0), new(10, 0, 0), new(20, 0, 0));
+        var arrow = spline.SceneObject.Add(new SplineMesh { Spline = spline, BodyMesh = body, EndMesh = end, SegmentCount = 3 });
+        host.Step();
+
+        var mesh = arrow.GetComponent<ModelRenderer>()!.Mesh!;
+        foreach (var position in mesh.Positions)
+            Assert.True(float.IsFinite(position.X) && float.IsFinite(position.Y) && float.IsFinite(position.Z), $"{side}: {position}");
+    }
+
     static Spline Make(SplineMode mode, params Vector3[] points) => new SceneObject().Add(new Spline { Mode = mode, Points = [.. points] });
 
     static void AssertNear(Vector3 expected, Vector3 actual) =>

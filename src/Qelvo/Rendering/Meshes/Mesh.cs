@@ -120,11 +120,14 @@ public sealed partial class Mesh : Asset
         }
     }
 
-    /// <summary>The box around the positions. One that is assigned holds until the positions change.</summary>
+    /// <summary>
+    /// The box around the positions. One that is assigned holds until the positions change, its centre and half sides
+    /// held within a world's magnitude, so that what is not a number never reaches what bends or places the mesh.
+    /// </summary>
     public Bounds Bounds
     {
         get => bounds ??= Bounds.Around(Positions);
-        set => SetBounds(value);
+        set => SetBounds(value with { Center = HeldSettings.Magnitude(value.Center), Extents = HeldSettings.Magnitude(value.Extents) });
     }
 
     /// <summary>False while a triangle names a vertex that is not there, as happens halfway through a rebuild.</summary>
