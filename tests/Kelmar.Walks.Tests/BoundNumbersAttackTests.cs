@@ -16,7 +16,8 @@ public class BoundNumbersAttackTests
     const long Ceiling = 16 << 20;
 
     static readonly string[] Forms =
-        ["0", "-1", "0 / 0", "math.huge", "-math.huge", "2^31 - 1", "2^53", "-2^63", "1e308", "'2147483647'", "'1e308'"];
+        ["0", "-1", "0 / 0", "math.huge", "-math.huge", "2^31 - 1", "2^53", "-2^63", "1e308", "'2147483647'", "'1e308'",
+         "-0", "0.5", "-0.5", "2^31", "2^32", "-2^31 - 1", "-1e308", "'0x7fffffff'", "' 2147483648 '", "'-1e308'"];
 
     // What only a battle holds: a script reaches these on the battle under way, and with no battle they do nothing.
     static readonly HashSet<string> InBattle =
@@ -114,7 +115,10 @@ public class BoundNumbersAttackTests
             made++;
             string? words = bounded[each.Parameter].Bound is { } bound ? Words(bound) : null;
             bool wakes = each.Receiver is { } receiver && typeof(Component).IsAssignableFrom(receiver);
-            foreach (string form in Forms)
+            // The bound itself, and the number just past it, as numbers and as text.
+            string[] edges = words is not null && double.TryParse(words, System.Globalization.CultureInfo.InvariantCulture, out _)
+                ? [words, $"{words} + 1", $"'{words}'", $"{words} + 0.5", $"-{words}", $"-{words} - 1"] : [];
+            foreach (string form in Forms.Concat(edges))
             {
                 running.Value = $"{each.Parameter} = {form}";
                 state.MemoryCeiling = state.BytesTaken + Ceiling;
@@ -162,8 +166,9 @@ public class BoundNumbersAttackTests
             return $"made {allocated >> 20} MB";
 
         // A refusal that a frame or the call logged while the script was told that all went well.
+        // The bound's words are looked for in a refusal's own message, not in a trace, whose numbers may hold them.
         string? swallowed = Sandbox.Logged.FirstOrDefault(line => line.Contains(nameof(BoundRefusedException), StringComparison.Ordinal)
-            || (words is not null && line.Contains(words, StringComparison.Ordinal)));
+            || (words is not null && MessageOf(line).Contains(words, StringComparison.Ordinal)));
         if (results is [true, ..] && swallowed is not null)
             return $"answered true but logged: {swallowed}";
 
@@ -185,6 +190,9 @@ public class BoundNumbersAttackTests
         System.Numerics.Vector3 vector => vector.X > most || vector.Y > most || vector.Z > most,
         _ => false,
     };
+
+    // What a logged line says before the trace that follows it.
+    static string MessageOf(string line) => line.IndexOf('\n') is >= 0 and int end ? line[..end] : line;
 
     // An error that refuses the number by what it allows, as against one that refuses its form.
     static bool IsRefusal(string message) =>

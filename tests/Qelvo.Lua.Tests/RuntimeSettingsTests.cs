@@ -9,8 +9,8 @@ public sealed class RuntimeSettingsTests : LuaTest
     // Every option of the collector and a few other words, each with numbers that the runtime reads as nothing, as no
     // bound or as past its range, given as numbers, as numeric text and not at all.
     const string Forms = """
-        local words = { "setstepmul", "setpause", "step", "stop", "restart", "collect", "count", "start", "flush" }
-        local numbers = { n = 9, 0, -1, 0.5, 2 ^ 31, 2 ^ 53, 0 / 0, 1e9, "0", "1e9" }
+        local words = { "setstepmul", "setpause", "step", "stop", "restart", "collect", "count", "isrunning", "start", "flush" }
+        local numbers = { n = 16, 0, -1, 0.5, 2 ^ 31, 2 ^ 53, 0 / 0, 1e9, "0", "1e9", -0, 2 ^ 32 + 5, -2 ^ 31 - 1, 1 / 0, "0x3e8", " 5e6 ", "1001" }
         local forms = {}
         for _, word in ipairs(words) do
           forms[#forms + 1] = { n = 1, word }
