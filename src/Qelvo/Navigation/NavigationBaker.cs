@@ -111,17 +111,15 @@ public sealed class NavigationBaker : Component, IDeclaresCost
         Failure = null;
         if (World.BakeTurn is not null)
         {
-            if (!inLine)
-                World.BakesInLine.Enqueue(this);
-            inLine = true;
+            inLine ??= World.BakesInLine.AddLast(this);
             return;
         }
 
         Begin(baking);
     }
 
-    // Whether the baker waits in the world's line for its bake's turn.
-    bool inLine;
+    // Where the baker waits in the world's line for its bake's turn, if it does.
+    LinkedListNode<NavigationBaker>? inLine;
 
     void Begin(Baking baking)
     {
@@ -209,6 +207,11 @@ public sealed class NavigationBaker : Component, IDeclaresCost
     {
         running?.Stop();
         running = null;
+        if (inLine is not null)
+        {
+            inLine.List?.Remove(inLine);
+            inLine = null;
+        }
         waiting?.End();
         waiting = null;
     }
@@ -221,9 +224,10 @@ public sealed class NavigationBaker : Component, IDeclaresCost
             return;
 
         world.BakeTurn = null;
-        while (world.BakesInLine.TryDequeue(out var next))
+        while (world.BakesInLine.First is { Value: var next } first)
         {
-            next.inLine = false;
+            world.BakesInLine.Remove(first);
+            next.inLine = null;
             if (next.running is { IsDone: false } due && next.IsAlive())
             {
                 next.Begin(due);

@@ -47,8 +47,9 @@ sealed class NavigationWorld : EngineSystem
     /// </summary>
     public object? BakeTurn { get; set; }
 
-    /// <summary>The bakers whose bakes wait for their turn, each once, in the order that they asked.</summary>
-    public Queue<NavigationBaker> BakesInLine { get; } = new();
+    /// <summary>The bakers whose bakes wait for their turn, each once, in the order that they asked; one that gives its
+    /// bake up, or goes, leaves the line.</summary>
+    public LinkedList<NavigationBaker> BakesInLine { get; } = new();
 
     public Roster<NavigationSource> Sources { get; } = new();
 
