@@ -109,6 +109,21 @@ public sealed class NavigationBaker : Component, IDeclaresCost
     {
         running = baking;
         Failure = null;
+        if (World.BakeTurn is not null)
+        {
+            inLine ??= World.BakesInLine.AddLast(this);
+            return;
+        }
+
+        Begin(baking);
+    }
+
+    // Where the baker waits in the world's line for its bake's turn, if it does.
+    LinkedListNode<NavigationBaker>? inLine;
+
+    void Begin(Baking baking)
+    {
+        World.BakeTurn = baking;
         var size = Vector3.Abs(Size);
         // Every source is passed over, once a bake.
         var triangles = SourceTriangles(World.Sources.AsEnumerable());
@@ -144,9 +159,13 @@ public sealed class NavigationBaker : Component, IDeclaresCost
 
     void Sliced(Baking baking, Task slice)
     {
-        // A bake given up, or overtaken by a newer one, lets its ground go.
+        // A bake given up, or overtaken by a newer one, lets its ground go, and the next in line has its turn now that
+        // no slice of it is on a worker.
         if (running != baking)
+        {
+            PassTurn(baking);
             return;
+        }
 
         if (slice.IsCompletedSuccessfully && baking.Ground is { IsMade: false } ground)
         {
@@ -188,8 +207,33 @@ public sealed class NavigationBaker : Component, IDeclaresCost
     {
         running?.Stop();
         running = null;
+        if (inLine is not null)
+        {
+            inLine.List?.Remove(inLine);
+            inLine = null;
+        }
         waiting?.End();
         waiting = null;
+    }
+
+    // The bake that had the turn is over: the next baker in line that still has a bake to begin begins it.
+    static void PassTurn(Baking ended)
+    {
+        var world = World;
+        if (world.BakeTurn != ended)
+            return;
+
+        world.BakeTurn = null;
+        while (world.BakesInLine.First is { Value: var next } first)
+        {
+            world.BakesInLine.Remove(first);
+            next.inLine = null;
+            if (next.running is { IsDone: false } due && next.IsAlive())
+            {
+                next.Begin(due);
+                return;
+            }
+        }
     }
 
     /// <summary>What the bake that made the mesh now served counted before it made any of it.</summary>
@@ -278,6 +322,7 @@ public sealed class NavigationBaker : Component, IDeclaresCost
     {
         running = null;
         baking.End();
+        PassTurn(baking);
         if (!this.IsAlive())
         {
             waiting?.End();
@@ -307,7 +352,10 @@ public sealed class NavigationBaker : Component, IDeclaresCost
     internal sealed class Baking(CallParty party) : Operation
     {
         bool isDone;
-        Baking? overtakenBy;
+
+        // Shared by every bake that the baker's newest replaced since one began: a script that asks again and again while a
+        // bake is under way leaves one cell, not a chain of all it asked for.
+        Forward? overtakenBy;
 
         public CallParty Party { get; } = party;
 
@@ -315,21 +363,20 @@ public sealed class NavigationBaker : Component, IDeclaresCost
         public string? Failure { get; set; }
 
         /// <summary>This bake, or the newer one whose mesh replaced it, followed to the last.</summary>
-        public Baking Latest
-        {
-            get
-            {
-                var latest = this;
-                while (latest.overtakenBy is { } newer)
-                    latest = newer;
-                return latest;
-            }
-        }
+        public Baking Latest => overtakenBy?.Latest ?? this;
 
         public void Overtake(Baking newer)
         {
-            overtakenBy = newer;
+            var forward = overtakenBy ?? new Forward();
+            forward.Latest = newer;
+            newer.overtakenBy = overtakenBy = forward;
             End();
+        }
+
+        // Followed to the newest bake, which itself points here while it waits and is the latest.
+        sealed class Forward
+        {
+            public Baking? Latest { get; set; }
         }
 
         public CancellationTokenSource GiveUp { get; } = new();

@@ -41,6 +41,16 @@ sealed class NavigationWorld : EngineSystem
 
     public Roster<NavigationBaker> Bakers { get; } = new();
 
+    /// <summary>
+    /// The bake that workers are counting or making, one for every baker together: each holds its sources' copy and its
+    /// working space, which the sources declare once, so bakers of one scene bake in turn rather than all at once.
+    /// </summary>
+    public object? BakeTurn { get; set; }
+
+    /// <summary>The bakers whose bakes wait for their turn, each once, in the order that they asked; one that gives its
+    /// bake up, or goes, leaves the line.</summary>
+    public LinkedList<NavigationBaker> BakesInLine { get; } = new();
+
     public Roster<NavigationSource> Sources { get; } = new();
 
     public List<NavigationObstacle> Obstacles { get; } = [];

@@ -760,6 +760,31 @@ public sealed class NavigationTests : IDisposable
         Assert.Equal(PathStatus.Complete, Navigation.FindPath(West, East).Status);
     }
 
+    // A bake overtaken before it started leads a load that waits on it to the newest, and holds none of those asked for
+    // between: a script that asks in a loop while a load waits leaves the newest waiting, not a chain of all it asked for.
+    [Fact]
+    public void A_bake_overtaken_holds_none_of_those_asked_for_after_it()
+    {
+        baker.Bake();
+        var first = baker.Bake();
+        var between = AskTwice();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(between.IsAlive);
+        Assert.True(first.IsDone);
+        GC.KeepAlive(first);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    WeakReference AskTwice()
+    {
+        var asked = baker.Bake();
+        baker.Bake();
+        return new WeakReference(asked);
+    }
+
     // A bake is made a slice of tiles at a time, and its progress tells how many are made; a baker that goes while its
     // bake is under way gives the bake up, and no slice goes on after the one that a worker was making.
     [Fact]

@@ -189,6 +189,31 @@ public sealed class SceneLoadTests : ContentFixture
         Assert.DoesNotContain(Host.Errors, error => error.Contains("\"next\"", StringComparison.Ordinal));
     }
 
+    // Each bake holds a copy of its sources and its working space, which the sources declare once: the bakers of a scene
+    // bake in turn, one counted or made at a time, and the load ends once every one has baked.
+    [Fact]
+    public void The_bakers_of_a_scene_bake_in_turn()
+    {
+        string[] names = ["Baker0", "Baker1", "Baker2"];
+        string bakers = string.Join(", ", names.Select(name => $$"""
+            "{{name}}": { "NavigationBaker": { "size": [160, 50, 160] } }
+            """));
+        Open(("plains.scene.json", $$"""{ "children": { "Floor": { "ModelRenderer": { "mesh": "./ground.gltf#Ground" }, "NavigationSource": {} }, {{bakers}} } }"""),
+            ("ground.gltf", Encoding.UTF8.GetString(GroundModels.Stacked(6))));
+
+        var load = SceneLoader.Load("plains");
+        int mostAtOnce = 0;
+        Host.StepUntil(() =>
+        {
+            mostAtOnce = Math.Max(mostAtOnce, names.Count(name => SceneObject.Find(name)?.GetComponent<NavigationBaker>()?.CountDone is not null));
+            return load.IsDone;
+        });
+
+        Assert.False(load.Failed);
+        Assert.Equal(1, mostAtOnce);
+        Assert.All(names, name => Assert.NotEqual(BakeWork.None, SceneObject.Find(name)!.GetComponent<NavigationBaker>()!.LastBakeWork));
+    }
+
     // Loads in a row that fail at a read, at a bake refused as it makes a tile, at the load's time, at a model whose
     // indices its decoder finds wrong once the file is counted, at a template, or that are left for the next at once as
     // they bake; one whose start fails, and one that is made: once each round has settled, the threads, the files open,
