@@ -56,7 +56,9 @@ public class OneShotCallTests
         Scripts.Do("told = 0");
         var kind = Kinds[name]();
         using var kept = kind.Kept;
-        Scripts.Do(kind.Script);
+
+        // Run as it is: a refused link logs its refusal from its own thread, perhaps before the script has returned.
+        state.Run(kind.Script);
         if (kind.Ready is { } ready)
             Assert.True(SpinWait.SpinUntil(ready, TimeSpan.FromSeconds(10)), $"{name}: never came due");
 
