@@ -154,7 +154,7 @@ public class OneShotCallTests
         string told = "function() told = told + 1 end";
         return new($"cs.CreateInstance('NetworkSystem'):ConnectServer('127.0.0.1', {port}, {(refused ? "function() end, " + told : told)})",
             () => transfer.GetValue(NetworkSystem.Instance()) is NetTransfer link && (refused ? link.Refused : (bool)up.GetValue(link)!),
-            new Stopping(listener));
+            new Stopping(listener, NetworkSystem.Instance().Disconnect));
     }
 
     // Content lays the listener out beside a tween; the script asks to hear of the tween's end.
@@ -201,8 +201,13 @@ public class OneShotCallTests
             () => waits.GetValue(NetSystem.Instance()) is Task<bool> { IsCompleted: true }, new Stopping(listener));
     }
 
-    sealed class Stopping(TcpListener listener) : IDisposable
+    // The link is closed first where there is one, so that the listener's stop resets nothing that it reads.
+    sealed class Stopping(TcpListener listener, Action? first = null) : IDisposable
     {
-        public void Dispose() => listener.Stop();
+        public void Dispose()
+        {
+            first?.Invoke();
+            listener.Stop();
+        }
     }
 }

@@ -140,10 +140,11 @@ public sealed partial class RemoteCtrl : Component
         if (!IsLinked)
             return;
 
-        // A frame obeys its share of what has come, and the rest waits in order for the next.
+        // A frame obeys its share of what has come, and the rest waits in order for the next; a frame whose script time is
+        // spent obeys none, since the scripts' handler would refuse what it is told.
         trans.Update();
         var share = DeliveryShare.Begin();
-        while (share.TakeOne() && trans.Recv() is { } message)
+        while (!Kelmar.Script.ScriptMgr.Instance().IsFrameSpent && share.TakeOne() && trans.Recv() is { } message)
             Handle(message.msgType, Encoding.UTF8.GetString(message.msg));
     }
 }

@@ -146,10 +146,10 @@ public sealed partial class UIScript : Component
         DestroyObjectCollecter.AddToCache = true;
     }
 
-    static void ReportContact(LuaFunctionRef? callback, Collider other)
+    void ReportContact(LuaFunctionRef? callback, Collider other)
     {
         if (other.GetComponent<RigidBody>() is not null)
-            callback?.Invoke(other);
+            callback?.CallOnce(this, other);
     }
 
     static LuaTableRef? LoadTable(string script)
