@@ -43,6 +43,9 @@ public class OneShotCallTests
         ["a screen's enabling"] = () => Screen("OnEnable", screen => screen.SetActive(true), active: false),
         ["a screen's disabling"] = () => Screen("OnDisable", screen => screen.SetActive(false)),
         ["a screen's end"] = () => Screen("OnDestroy", screen => screen.DestroyNow()),
+        ["a city's script made in the frame"] = () => Screen("Awake", made: true, city: true),
+        ["a city's start"] = () => Screen("Start", made: true, city: true),
+        ["a city's end"] = () => Screen("OnDestroy", screen => screen.DestroyNow(), city: true),
     };
 
     public static TheoryData<string> Names => [.. Kinds.Keys];
@@ -120,15 +123,18 @@ public class OneShotCallTests
         Assert.Equal(0.0, Scripts.Get<double>("told"));
     });
 
-    // The screen's script counts the one call; the object is made in the spent frame, or before it and then changed there.
-    static Kind Screen(string function, Action<SceneObject>? change = null, bool made = false, bool active = true)
+    // The screen's (or city's) script counts the one call; the object is made in the spent frame, or before it and then changed there.
+    static Kind Screen(string function, Action<SceneObject>? change = null, bool made = false, bool active = true, bool city = false)
     {
         Scripts.Serve("counted", $"return {{ {function} = function() told = told + 1 end }}");
         SceneObject Make()
         {
             var screen = new SceneObject("screen");
             screen.SetActive(active);
-            screen.Add(new Kelmar.Script.UIScript { m_kUiScriptFile = "counted", m_kUIScriptHook = "" });
+            if (city)
+                screen.Add(new Kelmar.World.CrossServer.City { strScript = "counted" });
+            else
+                screen.Add(new Kelmar.Script.UIScript { m_kUiScriptFile = "counted", m_kUIScriptHook = "" });
             return screen;
         }
 
