@@ -33,25 +33,44 @@ sealed class HeldOverCalls : EngineSystem
             return;
         }
 
-        Engine.Get<HeldOverCalls>().Hold(function, owner, arguments);
+        if (Engine.Get<HeldOverCalls>().HasRoom(function.OwnerLink) && function.Copy() is { } copy)
+            Engine.Get<HeldOverCalls>().Add(new Held(copy.OwnerLink, copy, function, owner, arguments.ToArray(), null));
     }
 
-    void Hold(LuaFunctionRef function, Component? owner, ReadOnlySpan<object?> arguments)
+    /// <summary>Takes a step of the host's that calls into a state's scripts, and cannot be done in part: now, or when the
+    /// state's frame is spent, in the next frame that has room, in turn with the calls that wait, unless the owner is gone
+    /// by then or the state has closed.</summary>
+    public static void Take(LuaState state, Component owner, Action step)
     {
-        if (WaitingOf(function.OwnerLink) >= EngineKept.MostPending)
-            DropGone();
+        if (!state.IsOpen)
+            return;
 
-        if (WaitingOf(function.OwnerLink) >= EngineKept.MostPending)
+        if (!state.IsFrameSpent)
         {
-            EngineLog.Error($"A script's function was not called: at most {EngineKept.MostPending} calls wait for a frame with script time.");
+            step();
             return;
         }
 
-        if (function.Copy() is { } copy)
-        {
-            held.Add(new Held(copy, owner, arguments.ToArray()));
-            Counted(copy.OwnerLink, owner, 1);
-        }
+        if (Engine.Get<HeldOverCalls>().HasRoom(state.OwnLink))
+            Engine.Get<HeldOverCalls>().Add(new Held(state.OwnLink, null, null, owner, [], step));
+    }
+
+    bool HasRoom(LuaState.Link state)
+    {
+        if (WaitingOf(state) >= EngineKept.MostPending)
+            DropGone();
+
+        if (WaitingOf(state) < EngineKept.MostPending)
+            return true;
+
+        EngineLog.Error($"A script's function was not called: at most {EngineKept.MostPending} calls wait for a frame with script time.");
+        return false;
+    }
+
+    void Add(Held call)
+    {
+        held.Add(call);
+        Counted(call.Link, call.Owner, 1);
     }
 
     int WaitingOf(LuaState.Link state) => ofState.GetValueOrDefault(state);
@@ -95,16 +114,25 @@ sealed class HeldOverCalls : EngineSystem
                     continue;
                 }
 
-                if (spent?.Contains(call.Function.OwnerLink) == true || call.Function.WaitsForFrame)
+                if (spent?.Contains(call.Link) == true || call.Link.State is { IsFrameSpent: true })
                 {
-                    (spent ??= []).Add(call.Function.OwnerLink);
+                    (spent ??= []).Add(call.Link);
                     kept.Add(call);
                     continue;
                 }
 
                 try
                 {
-                    call.Function.Call(call.Arguments);
+                    // Let go of first: a step may end its owner, which looks for what it holds.
+                    var step = call.Step;
+                    var function = call.Function;
+                    if (step is null)
+                        function!.Call(call.Arguments);
+                    else
+                    {
+                        Let(call);
+                        step();
+                    }
                 }
                 finally
                 {
@@ -128,11 +156,18 @@ sealed class HeldOverCalls : EngineSystem
             calls.ForgetWhere(call => call.Owner == gone);
     }
 
+    /// <summary>Lets go of the calls held for a function that its holder lets go of as what it answers ends: they are never made.</summary>
+    public static void Forget(LuaFunctionRef function)
+    {
+        if (Engine.IsMainThread && Engine.Get<HeldOverCalls>() is { } calls && calls.ofState.ContainsKey(function.OwnerLink))
+            calls.ForgetWhere(call => ReferenceEquals(call.Source, function));
+    }
+
     /// <summary>Lets go of the calls held for a state's functions, as it closes.</summary>
     public static void StateClosed(LuaState state)
     {
         if (Engine.IsMainThread && Engine.Get<HeldOverCalls>() is { } calls && calls.ofState.ContainsKey(state.OwnLink))
-            calls.ForgetWhere(call => call.Function.OwnerLink == state.OwnLink);
+            calls.ForgetWhere(call => call.Link == state.OwnLink);
     }
 
     // One that the pass under way took is let go of where it stands, and passed over as gone.
@@ -163,7 +198,7 @@ sealed class HeldOverCalls : EngineSystem
         held.Clear();
     }
 
-    static bool IsGone(Held call) => !call.Function.IsHeld || (call.Owner is { } owner && !owner.IsAlive());
+    static bool IsGone(Held call) => call.Link.State is not { IsOpen: true } || call.Function is { IsHeld: false } || (call.Owner is { } owner && !owner.IsAlive());
 
     // What waits for an owner that has gone, or a state that has closed, is let go of as soon as it is seen.
     void DropGone() => ForgetWhere(IsGone);
@@ -176,13 +211,22 @@ sealed class HeldOverCalls : EngineSystem
             return;
 
         call.IsLet = true;
-        Counted(call.Function.OwnerLink, call.Owner, -1);
-        call.Function.Dispose();
+        Counted(call.Link, call.Owner, -1);
+        call.Function?.Dispose();
     }
 
-    sealed class Held(LuaFunctionRef function, Component? owner, object?[] arguments)
+    // A call of a function, or a step of the host's that makes calls of its own.
+    sealed class Held(LuaState.Link link, LuaFunctionRef? function, LuaFunctionRef? source, Component? owner, object?[] arguments, Action? step)
     {
-        public LuaFunctionRef Function { get; } = function;
+        /// <summary>The state whose scripts it calls, through the link that its close cuts, so that a call held holds no closed state.</summary>
+        public LuaState.Link Link { get; } = link;
+
+        public LuaFunctionRef? Function { get; } = function;
+
+        /// <summary>The holder's reference that the call was made through, by which its holder forgets it.</summary>
+        public LuaFunctionRef? Source { get; } = source;
+
+        public Action? Step { get; } = step;
 
         public Component? Owner { get; } = owner;
 

@@ -81,6 +81,17 @@ public sealed class LuaFunctionRef : LuaRef
     /// which must be neither lost nor made twice, are made through this.</summary>
     public void CallOnce(Component? owner, params ReadOnlySpan<object?> arguments) => HeldOverCalls.Make(this, owner, arguments);
 
+    /// <summary>As <see cref="CallOnce"/> with no owner: for a callback of the host's that takes one argument.</summary>
+    public void InvokeOnce<T1>(T1 first) => CallOnce(null, first);
+
+    /// <summary>Lets go of the function and of the calls made through this reference that still wait for a frame with room:
+    /// for a holder whose answers are no one's once what they answer has ended, such as a player's session.</summary>
+    public void DisposeWithHeldCalls()
+    {
+        HeldOverCalls.Forget(this);
+        Dispose();
+    }
+
     /// <summary>A reference of its own to the same function, or none when it cannot be made.</summary>
     internal LuaFunctionRef? Copy()
     {

@@ -308,6 +308,11 @@ public sealed class LuaState : IDisposable
     public bool IsFrameSpent =>
         frameSpent && Engine.IsInFrame && budgetFrame == Time.FrameCount && budgetEngine == Engine.Get<ScriptFrames>();
 
+    /// <summary>Takes a step of the host's that calls into these scripts and must not be left half done: now, or, when this
+    /// frame's scripts have had all their time, in the next frame with room, in turn with the calls held for it, unless the
+    /// owner is gone by then.</summary>
+    public void TakeWhole(Component owner, Action step) => HeldOverCalls.Take(this, owner, step);
+
     /// <summary>Whether the call that was stopped last was stopped for its frame's time, not its own.</summary>
     internal bool StoppedForFrame => stoppedForFrame;
 

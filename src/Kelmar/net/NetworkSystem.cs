@@ -101,8 +101,12 @@ public sealed class NetworkSystem : Singleton<NetworkSystem>
             return;
         }
 
+        // A refusal is told in a frame with script time, as the callback reaches the scripts; until then the link waits.
         if (link.Refused)
         {
+            if (Kelmar.Script.ScriptMgr.Instance().IsFrameSpent)
+                return;
+
             Drop();
             link.RefusedCallback();
             return;

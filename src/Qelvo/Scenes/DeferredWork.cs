@@ -306,6 +306,8 @@ public static class DeferredWork
         ["Qelvo.Lua.Arguments+Named`1.Check"] = Within,
         ["Qelvo.Lua.ClassHandler.<Delegate>k__BackingField"] = Handler,
         ["Qelvo.Lua.ObjectHandler.<Delegate>k__BackingField"] = Handler,
+        ["Qelvo.Lua.HeldOverCalls+Held.<Step>k__BackingField"] = "A step of the host's own, a component's binding to its "
+            + "script, held from a frame whose script time was spent and taken in the next frame with room, as the host's work.",
         ["Qelvo.Lua.FieldLayout.layoutOf"] = Within,
         ["Qelvo.Lua.LuaState.<customerFailAction>k__BackingField"] = Host,
         ["Qelvo.Lua.LuaState.<customerfileLoader>k__BackingField"] = Host,

@@ -35,6 +35,17 @@ public class OneShotCallTests
         ["a web answer"] = WebAnswer,
         ["a platform's answer"] = PlatformAnswer,
         ["a battle link's connect"] = BattleLink,
+        ["a game link's connect"] = () => GameLink(refused: false),
+        ["a game link's refusal"] = () => GameLink(refused: true),
+        ["a screen's script made in the frame"] = () => Screen("Awake", made: true),
+        ["a screen's start"] = () => Screen("Start", made: true),
+        ["a screen's enabling after its script waited"] = () => Screen("OnEnable", made: true),
+        ["a screen's enabling"] = () => Screen("OnEnable", screen => screen.SetActive(true), active: false),
+        ["a screen's disabling"] = () => Screen("OnDisable", screen => screen.SetActive(false)),
+        ["a screen's end"] = () => Screen("OnDestroy", screen => screen.DestroyNow()),
+        ["a city's script made in the frame"] = () => Screen("Awake", made: true, city: true),
+        ["a city's start"] = () => Screen("Start", made: true, city: true),
+        ["a city's end"] = () => Screen("OnDestroy", screen => screen.DestroyNow(), city: true),
     };
 
     public static TheoryData<string> Names => [.. Kinds.Keys];
@@ -48,7 +59,9 @@ public class OneShotCallTests
         Scripts.Do("told = 0");
         var kind = Kinds[name]();
         using var kept = kind.Kept;
-        Scripts.Do(kind.Script);
+
+        // Run as it is: a refused link logs its refusal from its own thread, perhaps before the script has returned.
+        state.Run(kind.Script);
         if (kind.Ready is { } ready)
             Assert.True(SpinWait.SpinUntil(ready, TimeSpan.FromSeconds(10)), $"{name}: never came due");
 
@@ -89,6 +102,66 @@ public class OneShotCallTests
         Assert.Equal(0.0, Scripts.Get<double>("told"));
         Scripts.TakeErrors();
     });
+
+    // A platform's answer held for a later frame goes with the session that asked: after a logout it never comes.
+    [Fact]
+    public void A_platform_answer_held_for_a_later_frame_goes_with_the_session() => Scripts.Run(() =>
+    {
+        var state = Scripts.State;
+        state.CallTimeLimit = TimeSpan.FromMilliseconds(200);
+        Scripts.Do("told = 0");
+        var answer = PlatformAnswer();
+        var held = Engine.Get<Qelvo.Lua.HeldOverCalls>();
+        Engine.Post(() => state.Run("while true do end"));
+        Engine.Post(answer.Due!);
+        Sandbox.Host.StepUntil(() => held.Count > 0, patience: 10);
+
+        Scripts.TakeErrors();
+        Kelmar.Shell.Platform.EndSession();
+        Assert.Equal(0, held.Count);
+        Sandbox.Host.StepFrames(2);
+        Assert.Equal(0.0, Scripts.Get<double>("told"));
+    });
+
+    // The screen's (or city's) script counts the one call; the object is made in the spent frame, or before it and then changed there.
+    static Kind Screen(string function, Action<SceneObject>? change = null, bool made = false, bool active = true, bool city = false)
+    {
+        Scripts.Serve("counted", $"return {{ {function} = function() told = told + 1 end }}");
+        SceneObject Make()
+        {
+            var screen = new SceneObject("screen");
+            screen.SetActive(active);
+            if (city)
+                screen.Add(new Kelmar.World.CrossServer.City { strScript = "counted" });
+            else
+                screen.Add(new Kelmar.Script.UIScript { m_kUiScriptFile = "counted", m_kUIScriptHook = "" });
+            return screen;
+        }
+
+        if (made)
+            return new("", Due: () => Make());
+
+        var screen = Make();
+        return new("", Due: () => change!(screen));
+    }
+
+    // The link's callbacks are the script's; the attempt has come up, or been refused, before the frame.
+    static Kind GameLink(bool refused)
+    {
+        Sandbox.StartShell();
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        if (refused)
+            listener.Stop();
+
+        var transfer = typeof(NetworkSystem).GetField("transfer", BindingFlags.NonPublic | BindingFlags.Instance)!;
+        var up = typeof(NetTransfer).GetField("canSendEnterGame", BindingFlags.NonPublic | BindingFlags.Instance)!;
+        string told = "function() told = told + 1 end";
+        return new($"cs.CreateInstance('NetworkSystem'):ConnectServer('127.0.0.1', {port}, {(refused ? "function() end, " + told : told)})",
+            () => transfer.GetValue(NetworkSystem.Instance()) is NetTransfer link && (refused ? link.Refused : (bool)up.GetValue(link)!),
+            new Stopping(listener, NetworkSystem.Instance().Disconnect));
+    }
 
     // Content lays the listener out beside a tween; the script asks to hear of the tween's end.
     static Kind Listener(string script, Action<Kelmar.Script.AnimationEventLisenerLua>? then = null)
@@ -134,8 +207,13 @@ public class OneShotCallTests
             () => waits.GetValue(NetSystem.Instance()) is Task<bool> { IsCompleted: true }, new Stopping(listener));
     }
 
-    sealed class Stopping(TcpListener listener) : IDisposable
+    // The link is closed first where there is one, so that the listener's stop resets nothing that it reads.
+    sealed class Stopping(TcpListener listener, Action? first = null) : IDisposable
     {
-        public void Dispose() => listener.Stop();
+        public void Dispose()
+        {
+            first?.Invoke();
+            listener.Stop();
+        }
     }
 }

@@ -141,11 +141,12 @@ public sealed partial class RemoteCtrl : Component
         if (!IsLinked)
             return;
 
-        // A frame obeys its share of what has come, and the rest waits in order for the next. A handler may destroy the
-        // control, which then obeys no more.
+        // A frame obeys its share of what has come, and the rest waits in order for the next; a frame whose script time is
+        // spent obeys none, since the scripts' handler would refuse what it is told. A handler may destroy the control,
+        // which then obeys no more.
         trans.Update();
         var share = DeliveryShare.Begin();
-        while (this.IsAlive() && share.TakeOne() && trans.Recv() is { } message)
+        while (this.IsAlive() && !Kelmar.Script.ScriptMgr.Instance().IsFrameSpent && share.TakeOne() && trans.Recv() is { } message)
             Handle(message.msgType, Encoding.UTF8.GetString(message.msg));
     }
 }

@@ -52,10 +52,11 @@ sealed class NetTransfer
         }
     }
 
-    /// <summary>Runs the owner's callback if the connection has come up since the last call.</summary>
+    /// <summary>Runs the owner's callback if the connection has come up since the last call. In a frame whose script time is
+    /// spent it waits for a later one: the callbacks reach the scripts, which would refuse it, and it would be lost.</summary>
     public void ConnectCallback()
     {
-        if (Interlocked.Exchange(ref canSendEnterGame, false))
+        if (!Kelmar.Script.ScriptMgr.Instance().IsFrameSpent && Interlocked.Exchange(ref canSendEnterGame, false))
             connectCallback?.Invoke();
     }
 

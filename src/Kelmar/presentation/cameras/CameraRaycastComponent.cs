@@ -17,9 +17,9 @@ public sealed class CameraRaycastComponent : Component
 
         var hits = HitInfo.AllAlong(m_Camera.ScreenToRay(Input.PointerPosition));
         if (hits.Count > 0)
-            m_LuaFunctionOnHit?.Invoke(hits);
+            m_LuaFunctionOnHit?.CallOnce(this, hits);
         else
-            m_LuaFunctionOnNotHit?.Invoke();
+            m_LuaFunctionOnNotHit?.CallOnce(this);
     }
 
     protected override void OnWake() => m_Camera = GetComponent<Camera>();

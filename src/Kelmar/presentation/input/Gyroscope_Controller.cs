@@ -56,7 +56,7 @@ public sealed class Gyroscope_Controller : Component
     {
         onUpdateItemFunction?.Dispose();
         _gyroscope?.Enabled = false;
-        onDestoryGoFunction?.Invoke(SceneObject);
+        onDestoryGoFunction?.CallOnce(null, SceneObject);
         onDestoryGoFunction?.Dispose();
     }
 

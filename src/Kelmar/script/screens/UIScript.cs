@@ -22,6 +22,7 @@ public sealed partial class UIScript : Component
     LuaFunctionRef? m_onTriggerEnterFunc, m_onTriggerExitFunc, m_onAnimationEvent, m_onToggle, m_onRefresh;
     bool m_bInitialized;
     bool m_bDestroyed;
+    bool m_bStartCame;
 
     public object? param1 { get; set; }
 
@@ -40,9 +41,29 @@ public sealed partial class UIScript : Component
         if (m_awakeFunc is not null)
             return;
 
+        // Loading the script and its awakening are one step: in a frame whose script time is spent the loading would be
+        // refused and the screen left without its script, so the whole waits for a frame with room, and an enabling that
+        // came in the meantime, and a start, are told after it.
+        if (ScriptMgr.Instance().State is { IsFrameSpent: true } state)
+        {
+            state.TakeWhole(this, () =>
+            {
+                bool wasBound = m_awakeFunc is not null;
+                Reload();
+                if (wasBound)
+                    return;
+
+                if (IsActiveAndEnabled)
+                    OnEnable();
+                if (m_bStartCame)
+                    OnStart();
+            });
+            return;
+        }
+
         Init();
         if (!m_bDestroyed)
-            m_awakeFunc?.Invoke(SceneObject);
+            m_awakeFunc?.CallOnce(null, SceneObject);
     }
 
     public void Refresh() => m_onRefresh?.Invoke(param1, param2, param3);
@@ -80,9 +101,16 @@ public sealed partial class UIScript : Component
 
     protected override void OnWake() => Reload();
 
-    protected override void OnEnable() => m_onEnableFunc?.Invoke(SceneObject);
+    // The life calls are each made once, in the order that they came, also when their frame's script time is spent: lost,
+    // they leave a screen half made or never torn down. None has an owner, so that a destruction that follows in the same
+    // frame still lets the script hear the end.
+    protected override void OnEnable() => m_onEnableFunc?.CallOnce(null, SceneObject);
 
-    protected override void OnStart() => m_startFunc?.Invoke(SceneObject, param1, param2, param3);
+    protected override void OnStart()
+    {
+        m_bStartCame = true;
+        m_startFunc?.CallOnce(null, SceneObject, param1, param2, param3);
+    }
 
     protected override void OnFixedUpdate()
     {
@@ -106,22 +134,22 @@ public sealed partial class UIScript : Component
 
     protected override void OnTriggerExit(Collider other) => ReportContact(m_onTriggerExitFunc, other);
 
-    protected override void OnDisable() => m_onDisableFunc?.Invoke(SceneObject);
+    protected override void OnDisable() => m_onDisableFunc?.CallOnce(null, SceneObject);
 
     protected override void OnDestroy()
     {
         // The queue of deferred destructions may be the very thing that is destroying this object.
         DestroyObjectCollecter.AddToCache = false;
         m_bDestroyed = true;
-        m_destroyFunc?.Invoke(SceneObject);
+        m_destroyFunc?.CallOnce(null, SceneObject);
         ForceDispose();
         DestroyObjectCollecter.AddToCache = true;
     }
 
-    static void ReportContact(LuaFunctionRef? callback, Collider other)
+    void ReportContact(LuaFunctionRef? callback, Collider other)
     {
         if (other.GetComponent<RigidBody>() is not null)
-            callback?.Invoke(other);
+            callback?.CallOnce(this, other);
     }
 
     static LuaTableRef? LoadTable(string script)

@@ -61,7 +61,7 @@ public static partial class UIExport2Lua
         if (lua.Count == 4)
             map.FollowAndMove(content, marker, destination);
         else if (lua.FloatAt(5) > 0 && lua.FunctionAt(6) is { } function)
-            map.FollowAndMove(content, marker, destination, lua.FloatAt(5), function.Invoke);
+            map.FollowAndMove(content, marker, destination, lua.FloatAt(5), function.InvokeOnce);
 
         return 1;
     }

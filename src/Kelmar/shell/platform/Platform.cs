@@ -101,7 +101,7 @@ public static class Platform
     internal static void EndSession()
     {
         foreach (var callback in (ReadOnlySpan<LuaFunctionRef?>)[takeUserAvatarCallback, recognizeCallback, wxShareCallback])
-            callback?.Dispose();
+            callback?.DisposeWithHeldCalls();
 
         (takeUserAvatarCallback, recognizeCallback, wxShareCallback) = (null, null, null);
     }

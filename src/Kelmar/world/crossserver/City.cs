@@ -12,6 +12,7 @@ public sealed class City : Component
 
     LuaTableRef? m_scriptAdapter;
     LuaFunctionRef? m_awakeFunc, m_startFunc, m_destroyFunc, m_onEnableFunc, m_onDisableFunc;
+    bool startCame;
     LuaFunctionRef? m_beCameInVisibleFunc, m_beCameVisibleFunc;
 
     /// <summary>A city that shows can also be picked.</summary>
@@ -36,6 +37,26 @@ public sealed class City : Component
         if (string.IsNullOrEmpty(strScript))
             return;
 
+        // Loading the script and the awakening are one step, which waits whole for a frame with script time, as a screen's
+        // does; an enabling and a start that came in the meantime are told after it.
+        if (ScriptMgr.Instance().State is { IsFrameSpent: true } state)
+        {
+            state.TakeWhole(this, () =>
+            {
+                Bind();
+                if (IsActiveAndEnabled)
+                    OnEnable();
+                if (startCame)
+                    OnStart();
+            });
+            return;
+        }
+
+        Bind();
+    }
+
+    void Bind()
+    {
         // The file and its table's look-ups run the scripts, which may destroy this city on the way: its end has then let
         // go of what it held, and what a later step gives is let go of at once.
         if (Kept(UIScript.LoadAdapter(strScript)) is not { } table)
@@ -52,7 +73,7 @@ public sealed class City : Component
         if (!this.IsAlive())
             return;
 
-        m_awakeFunc?.Invoke(SceneObject, iId);
+        m_awakeFunc?.CallOnce(null, SceneObject, iId);
         SetVisible(false);
 
         LuaFunctionRef? Look(string name) => this.IsAlive() ? Kept(table.GetFunction(name)) : null;
@@ -67,11 +88,16 @@ public sealed class City : Component
         return null;
     }
 
-    protected override void OnStart() => m_startFunc?.Invoke(SceneObject, iId);
+    // The life calls are made once, in turn, also from a frame whose script time is spent, as a screen's are.
+    protected override void OnStart()
+    {
+        startCame = true;
+        m_startFunc?.CallOnce(null, SceneObject, iId);
+    }
 
-    protected override void OnEnable() => m_onEnableFunc?.Invoke(SceneObject);
+    protected override void OnEnable() => m_onEnableFunc?.CallOnce(null, SceneObject);
 
-    protected override void OnDisable() => m_onDisableFunc?.Invoke(SceneObject);
+    protected override void OnDisable() => m_onDisableFunc?.CallOnce(null, SceneObject);
 
     protected override void OnBecameVisible() => m_beCameVisibleFunc?.Invoke(SceneObject);
 
@@ -79,7 +105,7 @@ public sealed class City : Component
 
     protected override void OnDestroy()
     {
-        m_destroyFunc?.Invoke(SceneObject);
+        m_destroyFunc?.CallOnce(null, SceneObject);
         ForceDispose();
     }
 

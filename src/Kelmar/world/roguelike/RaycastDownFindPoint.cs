@@ -20,9 +20,9 @@ public sealed class RaycastDownFindPoint : Singleton<RaycastDownFindPoint>
     {
         var hits = GetRaycastDownPoint(raycastOriginPoint);
         if (hits.Count == 0)
-            m_LuaFunctionOnNotFindPoint?.Invoke();
+            m_LuaFunctionOnNotFindPoint?.CallOnce(null);
 
         foreach (var hit in hits)
-            m_LuaFunctionOnFindPoint?.Invoke(hit.HitObject, hit.HitPosition.X, hit.HitPosition.Y, hit.HitPosition.Z);
+            m_LuaFunctionOnFindPoint?.CallOnce(null, hit.HitObject, hit.HitPosition.X, hit.HitPosition.Y, hit.HitPosition.Z);
     }
 }

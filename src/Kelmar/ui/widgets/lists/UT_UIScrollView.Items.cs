@@ -64,7 +64,7 @@ public sealed partial class UT_UIScrollView
 
     protected override void OnDestroy()
     {
-        onDestoryGoFunction?.Invoke(SceneObject);
+        onDestoryGoFunction?.CallOnce(null, SceneObject);
         ReadOnlySpan<LuaFunctionRef?> functions =
         [
             onDestoryGoFunction, onLastInitShowFunction, onUpdateItemFunction, onClickItemFunction, onPressItemFunction,
