@@ -211,7 +211,6 @@ public static class FrameVisits
         ["Qelvo.Hierarchy.typed"] = "searched scene object",
         ["Qelvo.Hierarchy.attached"] = "searched scene object",
         ["Qelvo.NavigationWorld.Bakers"] = "change since the last frame",
-        ["Qelvo.NavigationWorld.BakesInLine"] = "change since the last frame",
         ["Qelvo.NavigationWorld.Sources"] = "change since the last frame",
         ["Qelvo.NavigationWorld.Obstacles"] = "updating component",
         ["Qelvo.RenderGlobals+GlobalState.Suns"] = "first in line",
