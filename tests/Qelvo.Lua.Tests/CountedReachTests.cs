@@ -30,7 +30,7 @@ public sealed class CountedReachTests : LuaTest
         """;
 
     // Those that reach files, other code or the running coroutine are not called with made-up arguments here.
-    static readonly string[] Uncalled = ["io.", "os.remove", "os.rename", "(file)", "(object)", "dofile", "loadfile", "require", "package.loaders", "coroutine.yield", "module"];
+    internal static readonly string[] Uncalled = ["io.", "os.remove", "os.rename", "(file)", "(object)", "dofile", "loadfile", "require", "package.loaders", "coroutine.yield", "module"];
 
     [Fact]
     public void A_function_stopped_for_walking_as_far_as_a_number_says_is_listed_as_counted()

@@ -28,7 +28,7 @@ public sealed class RuntimeSettingsTests : LuaTest
         """;
 
     // Those that reach files, other code or the running coroutine are not called with made-up arguments here.
-    static readonly string[] Uncalled = ["io.", "os.remove", "os.rename", "(file)", "(object)", "dofile", "loadfile", "require", "package.loaders", "coroutine.yield", "module"];
+    static readonly string[] Uncalled = CountedReachTests.Uncalled;
 
     [Fact]
     public void No_function_in_reach_leaves_a_setting_of_the_runtime_outside_its_range()

@@ -76,7 +76,7 @@ public sealed class ScriptHostTests
         Assert.Equal((2, "KEY", false, 0), (Host.GetFreeKey(), UTF8String.Lan("key"), Host.initialized, Host.GetLuaTop()));
         Scripts.Do("assert(cs.left == nil and cjson.encode and bit.band and protobuf_c.decode)");
         Assert.Null(old.Call());
-        Assert.Equal(["Invalid call function!"], Scripts.TakeErrors());
+        Assert.Equal(["Invalid call function! Its scripts have closed."], Scripts.TakeErrors());
     });
 
     [Fact]
