@@ -69,16 +69,9 @@ public sealed class HeldFunctionsTests
                 "line" => new Qelvo.SceneObject("line").AddComponent<Kelmar.UI.UINewWrapContent>(),
                 _ => (Qelvo.Component)new Qelvo.SceneObject("avatar").AddComponent<Kelmar.World.Roguelike.PlayerPathComponent>(),
             }));
-            var state = Scripts.State;
-            Scripts.Do($"O = import('SceneObject') {setup}");
-            state.Collect();
-            int references = state.HeldReferences;
+            int held = HandlesLeftBy(setup, give, collected: true);
 
-            Scripts.Do($"for i = 1, {Rounds} do local f = function() return i end {give} end");
-            state.Collect();
-
-            Assert.True(state.HeldReferences - references <= 4, $"{holder}: {state.HeldReferences - references} handles still held");
-            Scripts.TakeErrors();
+            Assert.True(held <= 4, $"{holder}: {held} handles still held");
         });
 
     // How each round gives the host a function `f` and takes it off again as a script would, or has the call that was
@@ -97,16 +90,28 @@ public sealed class HeldFunctionsTests
     public void What_a_script_takes_off_or_a_failed_call_read_is_let_go_of_at_once(string holder, string setup, string give) =>
         Scripts.Run(() =>
         {
-            var state = Scripts.State;
-            Scripts.Do($"O = import('SceneObject') {setup}");
-            int references = state.HeldReferences;
+            int held = HandlesLeftBy(setup, give, collected: false);
 
-            // A call that the host fails is logged, and the log is the test's to look at.
-            state.Run($"for i = 1, {Rounds} do local f = function() return i end {give} end");
-            Scripts.TakeErrors();
-
-            Assert.True(state.HeldReferences - references <= 2, $"{holder}: {state.HeldReferences - references} handles still held");
+            Assert.True(held <= 2, $"{holder}: {held} handles still held");
         });
+
+    // The handles that rounds leave held, once `setup` has run: each round makes a function `f` and does `give` with it.
+    // Collected, what a collection of the scripts would let go of is gone before each count.
+    static int HandlesLeftBy(string setup, string give, bool collected)
+    {
+        var state = Scripts.State;
+        Scripts.Do($"O = import('SceneObject') {setup}");
+        if (collected)
+            state.Collect();
+        int references = state.HeldReferences;
+
+        // A call that the host fails is logged, and the log is the test's to look at.
+        state.Run($"for i = 1, {Rounds} do local f = function() return i end {give} end");
+        if (collected)
+            state.Collect();
+        Scripts.TakeErrors();
+        return state.HeldReferences - references;
+    }
 
     // A routine of the host's that a function was given to lets go of it as it ends, however soon: the steps themselves
     // are the scripts' plain objects, charged until they are collected, so only the handles are counted.
