@@ -393,8 +393,10 @@ public sealed class StreamedSoundTests : ContentFixture
         }
 
         // What an Ogg stream's decoder holds beside its books and blocks (the page it reads) depends on which of the few
-        // workers served it and when, so what a stream is weighed at varies by half: a declaration may be up to twice it.
-        Assert.InRange(declared, held, (kind == "ogg" ? held * 2 : held * 5 / 4) + Drift);
+        // workers served it and when, and what earlier classes' workers let go of as they end can fall inside a weighing of
+        // either kind (a wave stream's three windows, 56 KiB, have been weighed at 25 KiB): so a weighing varies by half,
+        // and a declaration may be up to twice it. Under it is the fault that this holds.
+        Assert.InRange(declared, held, held * 2 + Drift);
     }
 
     // The heap once what earlier streams' workers still held as they ended is gone: a stream is freed as its worker leaves
