@@ -51,6 +51,9 @@ public sealed class Backend : IDisposable
     /// <summary>The statistics records whose signature was right, oldest first.</summary>
     public ConcurrentQueue<Dictionary<string, string>> Statistics => statistics.Records;
 
+    /// <summary>The most statistics records kept, the latest.</summary>
+    public const int MostStatistics = StatisticsService.MostRecords;
+
     /// <summary>A package's "LocalData" settings, with the addresses of these servers put in.</summary>
     public string LocalData(string settings = "{}") =>
         LocalData(settings, Web.Url(""), statistics: Entrance.Info.ContainsKey(EntranceService.StatisticsKey));

@@ -90,6 +90,11 @@ public sealed class LocalServerTests : IDisposable
         await http.GetStringAsync(Routes.Statistics + "?info=a b|%23" + Sign, Abort);
 
         Assert.Equal("a b|#", Assert.Single(backend.Statistics)["info"]);
+
+        // A client that reports without end has only its latest records kept.
+        for (int report = 0; report < Backend.MostStatistics + 1; report++)
+            await http.GetStringAsync(Routes.Statistics + "?info=a b|%23" + Sign, Abort);
+        Assert.Equal(Backend.MostStatistics, backend.Statistics.Count);
     }
 
     [Fact]
