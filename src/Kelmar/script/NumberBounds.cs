@@ -216,7 +216,8 @@ public static class NumberBounds
         .Unheld("CP_SliderCtrl:",
             "Init(minDiff) SetTarget(delayTime) SetTarget(totalTime) threshold=(value)",
             "division")
-        // The projection and a pick's reach take the clip planes within a million units, one of no number as the least.
+        // The projection takes the clip planes within a million units, one of no number as the least; a pick that reaches
+        // between them with no end or no number looks at each box of the colliders' tree once at most.
         .Unheld("Camera:", "FarClip=(value) NearClip=(value)", "division, loop")
         // The projection takes a view within a millionth and a million units for each unit of distance, and the pixel
         // area cuts the viewport to its target.
