@@ -109,6 +109,8 @@ public static class NumberBounds
         .Bound("ICMP.Network.Icmp:Ping(timeout)", "Icmp.MostTimeout", "Icmp.Ping")
         .Bound("ICMP.Network.Icmp:Ping(TTL)", "Icmp.MostTtl", "Icmp.Ping")
         .Bound("ICMP.Network.Icmp:Ping(weight)", "Icmp.MostWeight", "Icmp.GetEchoMsgBuf")
+        // Two lines' crossing is handed back to the script; one of no number becomes a cell only through the grid,
+        // which clamps it.
         .Unheld("ACrossLine:",
             "intersectionPoint(p) intersectionPoint(q) intersectionPoint(r) intersectionPoint(s)",
             "division")
@@ -124,8 +126,12 @@ public static class NumberBounds
         // A cell of no grid: its places are its column and row times the cell's width, which its bound holds, and a search
         // from it looks only at the cells that the grid holds.
         .Unheld("AGrid.", "getInfoGrid(x) getInfoGrid(y)", "division, loop")
+        // An occupant's uid is a key on its cells: each one more that comes is asked of the grid's room as the cell
+        // grows.
         .Unheld("AGrid.", "buildObjectBlock(obj_uid) buildStaticObjectBlock(obj_uid)", "size")
+        // A uid taken off is looked for among those on the cell; nothing is made for it.
         .Unheld("AGridBI:", "removeBI(obj_uid)", "size")
+        // Each gives a point, a crossing or a ground place back to the script and keeps nothing.
         .Unheld("APathPubTools.",
             "LinePlaneIntersection(lineVec) LinePlaneIntersection(planeNormal) " +
             "getScreenToWorld_y0_up_point(pos2D) intersectionPoint(p) intersectionPoint(q) intersectionPoint(r) " +
@@ -133,35 +139,56 @@ public static class NumberBounds
             "division")
         // A ray through a place of no number hits nothing: the ray's cast and its camera's projection hold what they read.
         .Unheld("APathPubTools.", "CheckClickAllInLayer(pos) CheckClickInLayer(pos)", "loop")
+        // A segment of no number or of no end only misplaces its walker: a share walked is clamped to the path, whose
+        // points become cells through the grid, which clamps them.
         .Unheld("APathSegment", "()(_sp)", "division")
+        // A role's place of no number stays off its transform, which keeps its last pose, and becomes a cell only
+        // through the grid, which clamps it; a block level is compared, never counted.
         .Unheld("ARole:", "atPosition=(value) reset_block_level(_block) setPos(pos) set_atPosition(value)", "division")
+        // A step of no number or backwards moves a walker nowhere, and one of no end takes it to its path's end.
         .Unheld("ARoleStageWalk:", "onProc(deltaTime)", "division")
+        // Places of no number or far off become cells through the grid, which clamps them, and a line between two cells
+        // passes only the columns and rows between them.
         .Unheld("ASearch:",
             "analyseThroughGrid(ep) analyseThroughGrid(sp) applyPath(end_pos) applyPath(start_pos) " +
             "buildPathSegment(start_pos) modifyNowPath(md_s_pt) modifyNowPathSegment(md_s_pt) samplePath(org_pos) " +
             "samplePath(t) substitutionToNowPath(me_at_pos)",
             "division")
+        // Only a positive fixed step is taken, and one of no end takes each walker to its path's end at once.
         .Unheld("AWorldBase:", "useDeltaTime=(value)", "division")
         // A tween's duration gives a factor that the tween holds, standing still for one of no number.
         .Unheld("AlphaTween.", "Begin(duration)", "division")
+        // An anchored side that is not finite is tried again later; a finite one sets a widget's size, which a script
+        // may set to any whole number itself.
         .Unheld("Anchor:", "Offset=(value) Relative=(value) Set(offset) Set(relative)", "division")
         // The battle camera's speeds and times become a share of the way that is clamped from 0 to 1 (none for no number)
         // before it moves, turns or zooms, and a transform keeps its last pose for one of no number.
         .Unheld("AnimationEventNotifier:", "BF_SetCamSpeed(speed)", "division, loop, size, transform")
+        // An overlay's intensity is drawn as an opacity clamped from 0 to 1, none for one of no number.
         .Unheld("AnimationEventNotifier:", "Cam_SetScreenOverlay(value)", "loop")
+        // A start of no number is the state's beginning, a speed that is not finite is not taken, and a time that
+        // reaches an infinity stays where it was.
         .Unheld("Animator:", "Play(normalizedTime) set_Speed(value)", "division, loop")
         .Bound("ArrowAnimEvent:Init(arrow_speed)", "ArrowManager.FastestArrow", "Arrow.Launch")
         .Bound("ArrowAnimEvent:Init(arrow_g)", "ArrowManager.StrongestPull", "Arrow.Launch")
         .Bound("Atlas:Density=(value)", "Atlas.MostDensity", "Atlas.Density")
         .Bound("Atlas:set_Density(value)", "Atlas.MostDensity", "Atlas.Density")
+        // The fog's distances reach only the shaders' values, the rate between them kept to a least gap.
         .Unheld("Atmosphere:", "FogEnd=(value) FogStart=(value)", "division")
+        // The battle hands these to the troop that it names unchanged: the troop's own entries say how they are held.
         .Unheld("Battlefield:", "SetAssaultInfo(totalTime) SetBackInfo(time)", "division")
+        // The battle hands these to the troop that it names unchanged: the troop's own entries say how they are held.
         .Unheld("Battlefield:", "SetZhanfa(formID)", "division, loop")
+        // The battle hands these to the troop that it names unchanged: the troop's own entries say how they are held.
         .Unheld("Battlefield:", "SetZhanfa(longAttackDist)", "loop")
-        .Unheld("BezierSplineRenderer:", "SetSpline(segmentLength)", "division")
+        .Bound("BezierSplineRenderer:SetSpline(segmentLength)", "BezierSpline.MostSamples", "BezierSpline.GetSegmentedPoints")
+        // A shake's length goes to the camera's shake, which holds it; an angle of no number gives a goal that the
+        // camera does not move to.
         .Unheld("BfCameraController:",
             "StartShake(shakeDuration) _csv_buzhenCamRotFinal1=(value) _rotAngle=(value)",
             "division")
+        // Speeds and times become a share of the way that is clamped from 0 to 1 before the camera moves, turns or
+        // zooms; a tween of no number runs on unseen, the camera keeping its pose.
         .Unheld("BfCameraController:",
             "ActivateNormal(switchSpeed) ActiveFocus(speed) SetCameraMoveSpeed(speed) SetCameraSpeed(speed) " +
             "StartTween(startTime) StartTween(totalTime) _camSpeed=(value) _csv_buzhenDuration=(value) " +
@@ -169,59 +196,99 @@ public static class NumberBounds
             "division, loop, size, transform")
         // A projectile's flight time is its path animation's duration, whose progress is a number from 0 to 1 whatever it is.
         .Unheld("Bullet:", "SetBullet(duration) SetTrackingBullet(duration)", "division")
+        // A projectile's flight time is its path animation's duration, whose progress is a number from 0 to 1 whatever
+        // it is.
         .Unheld("BulletBase:", "SetBullet(duration) SetTrackingBullet(duration) m_duration=(value)", "division")
+        // A throw's flight time is its projectile's, whose path animation holds it.
         .Unheld("BulletThrow:", "m_kFlyTime=(value)", "division")
         .Bound("BuzhenGrid:AddGrid(xCount)", "Grid.MostCells", "Grid.Grid")
         .Bound("BuzhenGrid:AddGrid(zCount)", "Grid.MostCells", "Grid.Grid")
         .Bound("BuzhenGrid:AddGrid(xStep)", "Grid.WidestStep", "Grid.Grid")
         .Bound("BuzhenGrid:AddGrid(zStep)", "Grid.WidestStep", "Grid.Grid")
+        // A button's tween time is its colour and scale tweens' duration, which they hold.
         .Unheld("CP_BtnCtrl:", "tweenTime=(value)", "division")
+        // A stretch of no number or of no end is refused by the transform, which keeps its last scale.
         .Unheld("CP_ImageAdjustToScreenRatio:", "imageHeigt=(value) imageWidth=(value)", "division")
+        // A move's progress is clamped from 0 to 1 as it places the figure, whose transform keeps its last pose for a
+        // place of no number.
         .Unheld("CP_MoveControl:", "SetData(totalTime)", "division")
+        // What the bar shows is its picture's fill, clamped from 0 to 1, a fill of no number among them.
         .Unheld("CP_SliderCtrl:",
             "Init(minDiff) SetTarget(delayTime) SetTarget(totalTime) threshold=(value)",
             "division")
+        // The projection takes the clip planes within a million units, one of no number as the least; a pick that reaches
+        // between them with no end or no number looks at each box of the colliders' tree once at most.
         .Unheld("Camera:", "FarClip=(value) NearClip=(value)", "division, loop")
+        // The projection takes a view within a millionth and a million units for each unit of distance, and the pixel
+        // area cuts the viewport to its target.
         .Unheld("Camera:",
             "FieldOfView=(value) OrthographicSize=(value) Viewport=(value)",
             "division, loop, size, transform")
         // A shake of no length, or none that is a number, has no strength; one of a long length is the script's own choice.
         .Unheld("CameraShake:", "StartShake(shakeDuration)", "division")
+        // It is the panel spring's strength, which the spring's own entry holds.
         .Unheld("CenterOnChild:", "SpringStrength=(value)", "division")
+        // Whole times: a pace is taken only for an end after its start, and a step of the march is a transform's, which
+        // keeps its last pose.
         .Unheld("Character:", "ResetSpeed(iTimeEnd) SetAttributes(curTime) SetAttributes(endTime)", "division")
+        // Handed to the marcher that it names, as its own times.
         .Unheld("CharacterManager:",
             "ResetCharacterSpeed(iTimeEnd) SetCharacterAttributes(iTimeCur) SetCharacterAttributes(iTimeEnd)",
             "division")
+        // A city's place is where its item is shown, by a transform that keeps its last pose for one of no number.
         .Unheld("CityUI", "()(pos)", "loop")
+        // A city's place is where its item is shown, by a transform that keeps its last pose for one of no number.
         .Unheld("CityUI:", "pos=(value) set_pos(value)", "loop")
+        // A city's place is where its item is shown, by a transform that keeps its last pose for one of no number.
         .Unheld("CityUIManager:", "CreateAttackItem(pos) CreateItem(pos)", "loop")
+        // A looping clip wraps a time of no number or of no end to its start, and a key is found from one by a few
+        // steps and then by halves.
         .Unheld("Clip:", "Sample(time)", "division, loop")
         // A fade of no length or of no number is at once, and a clip's weight steps towards its target by a rate it holds.
         .Unheld("ClipPlayer:", "CrossFade(seconds)", "division")
+        // A speed that is not finite is not taken.
         .Unheld("ClipState:", "Speed=(value) set_Speed(value)", "division")
+        // A time that is not finite is not taken, and a looping one is wrapped to the clip.
         .Unheld("ClipState:",
             "NormalizedTime=(value) Time=(value) set_NormalizedTime(value) set_Time(value)",
             "division, loop")
+        // A record that a script makes reaches no download and no list: only its text shows the size.
         .Unheld("CodeItem:", "Size=(value) set_Size(value)", "loop")
+        // A tween's duration gives a factor that the tween holds, standing still for one of no number.
         .Unheld("ColorTween.", "Begin(duration)", "division")
+        // A file's bytes are measured as they are handed over, and what is read of them is weighed by their length.
         .Unheld("ContentFile", "()(bytes)", "loop")
+        // A state's speed that is not a number leaves its layer where it was, as one that reaches an infinity does.
         .Unheld("ControllerState", "()(Speed)", "division, loop")
+        // A speed that is not finite is not taken.
         .Unheld("ControllerState:", "Speed=(value) set_Speed(value)", "division, loop")
         // A curve wraps a time by a remainder and finds its keys by halves: its answer is a number that the script reads.
         .Unheld("Curve:", "Evaluate(time)", "division")
+        // A move of no length does not run, and its share of one of no number is clamped by the line and read by the
+        // curves.
         .Unheld("CurveAnimAffector:", "m_duration=(value)", "division")
         // The ratio of a derived label only changes the whole number that it shows.
         .Unheld("DerivedLabel:", "ratio=(value)", "division")
+        // A wait of no number ends in the next frame and one of no end never does; a waiting routine is looked at once
+        // a frame.
         .Unheld("DestroySelfAfterTime:", "_timeToHide=(value)", "schedule")
         // A figure's scale divides the sizes of its shapes and its obstacle, which clamp what they are given.
         .Unheld("DynamicNPC:", "fScale=(value)", "division")
+        // It is the patrol's speed, which the patrol's own entry holds.
         .Unheld("DynamicPatrolNPC:", "patrolSpeed=(value)", "division")
         // A converter's answer is a number that a script reads; the fog's grid clamps every place and reach to its texels.
         .Unheld("FOVConverter:", "screenHeight=(value) screenWidth=(value)", "division")
+        // The blend is clamped from 0 to 1, and the fog's grid clamps every place and reach to its texels.
         .Unheld("FOWSystem:", "textureBlendTime=(value) worldSize=(value)", "division")
+        // A fade of no number ends in the next frame and one of no end is the script's; its overlay's opacity is
+        // clamped.
         .Unheld("FadeEffectControl:", "m_fDuring=(value)", "division, loop")
+        // Intensities are drawn as an opacity clamped from 0 to 1.
         .Unheld("FadeEffectControl:", "m_fFrom=(value) m_fTo=(value)", "loop")
+        // A glide's time goes to its tweens, which hold it, and its countdown waits a frame at each step.
         .Unheld("FiefCameraControl:", "MoveCamera(angle) MoveCamera(pos)", "division")
+        // Places are clamped into the camera's area and end in transforms that keep their last pose; a glide's
+        // countdown waits a frame at each step.
         .Unheld("FiefCameraControl:",
             "ActiveCloseMode(angle) ActiveCloseMode(pos) ActiveMovingMode(pos) SetCameraArea(h) SetCameraArea(w) " +
             "SetCameraArea(x) SetCameraArea(y) SetCameraPosition(pos) mCameraPosArea=(value) movingSpeed=(value) " +
@@ -229,9 +296,14 @@ public static class NumberBounds
             "division, loop")
         // The field of view that a follow camera eases towards is the camera's own, whose projection holds any that it reads.
         .Unheld("FollowCameraBase", "()(fov)", "division, loop, size, transform")
+        // A font made from bytes is looked over before it is opened, and its payer is asked for what its face holds.
         .Unheld("Font", "()(file)", "loop, size")
+        // The walk goes up the panels around the frame, however far off the point is.
         .Unheld("Frame:", "IsVisibleAt(worldPoint)", "loop")
+        // A wait of no number ends in the next frame and one of no end never does; a routine takes a bounded number of
+        // steps a frame.
         .Unheld("FxRandomInScale:", "interval=(value) startTime=(value)", "schedule")
+        // A delay of no number never starts the shake and one of no end never does; a clip is sampled by its own wrap.
         .Unheld("FxShakeCamera:", "_delayTime=(value)", "division, loop")
         // Whole cells on a grid: their places are the cell's width times them, and a place far off is a transform's to keep.
         .Unheld("GPWGridInfo:",
@@ -241,6 +313,7 @@ public static class NumberBounds
         .Bound("Geometries.ArrowManager:AddArrowAvatar(arrow_g)", "ArrowManager.StrongestPull", "Arrow.Launch")
         .Bound("Geometries.ArrowManager:AddArrowAvatar(start_position)", "ArrowManager.FarthestPlace", "ArrowManager.AddArrowAvatar")
         .Bound("Geometries.ArrowManager:AddArrowAvatar(end_position)", "ArrowManager.FarthestPlace", "ArrowManager.AddArrowAvatar")
+        // Facts that a script makes are read by nothing: the host's own are the device's.
         .Unheld("GraphicsFacts", "()(RenderTargets)", "loop")
         .Bound("Grid()(xStep)", "Grid.WidestStep", "Grid.Grid")
         .Bound("Grid()(zStep)", "Grid.WidestStep", "Grid.Grid")
@@ -248,15 +321,22 @@ public static class NumberBounds
         .Bound("GridGuildPVP:InitGrid(zStep)", "Grid.WidestStep", "Grid.Grid")
         .Bound("cs.GuildPVPInitGrid(stepX)", "Grid.WidestStep", "Grid.Grid")
         .Bound("cs.GuildPVPInitGrid(stepZ)", "Grid.WidestStep", "Grid.Grid")
+        // A wait of no number ends in the next frame and one of no end never does; a waiting routine is looked at once
+        // a frame.
         .Unheld("HideSelfAfterTime:", "timeToHide=(value)", "schedule")
+        // A hop's time is only shown.
         .Unheld("ICMP.Network.TransrouteInfo", "()(time)", "loop")
+        // A hop's time is only shown.
         .Unheld("ICMP.Network.TransrouteInfo:", "set_time(value) time=(value)", "loop")
         .Bound("ImageWidget:DrawRegion=(value)", "ImageWidget.FarthestDrawShare", "ImageWidget.DrawRegion")
         .Bound("ImageWidget:set_DrawRegion(value)", "ImageWidget.FarthestDrawShare", "ImageWidget.DrawRegion")
+        // The fill is clamped from 0 to 1 where it is set, none for one of no number: a radial fill draws four quarters
+        // at most.
         .Unheld("ImageWidget:", "FillAmount=(value)", "loop")
         .Bound("InputFeed:Click(position)", "InputFeed.FarthestPointer", "InputFeed.MovePointer")
         .Bound("InputFeed:MovePointer(position)", "InputFeed.FarthestPointer", "InputFeed.MovePointer")
         .Bound("InputFeed:SetTouch(position)", "InputFeed.FarthestPointer", "InputFeed.SetTouch")
+        // A duration of no number, or under the shortest, is the shortest, and the curve's answer is a shader's value.
         .Unheld("MaterialCurveAnim:", "_duration=(value)", "division")
         // A composed matrix is handed back; a transform that is given one keeps its last pose for one of no number.
         .Unheld("Matrices.", "Compose(rotation)", "transform")
@@ -265,21 +345,32 @@ public static class NumberBounds
             "SetBullet(durRatioMax) SetBullet(durRatioMin) SetBullet(duration) SetTrackingBullet(durRatioMax) " +
             "SetTrackingBullet(durRatioMin) SetTrackingBullet(duration)",
             "division")
+        // A point that is not finite is on no mesh, and each search's work and all of a frame's are bounded.
         .Unheld("Navigation.", "FindPath(from) FindPath(to)", "division, loop")
+        // A point that is not finite is on no mesh, and the reach looked around it is clamped.
         .Unheld("Navigation.", "IsOnMesh(point) IsOnMesh(within)", "loop")
+        // A pace of no number keeps the last, a step passes the path's corners at most, and feet that are not finite
+        // are on no mesh.
         .Unheld("NavigationAgent:",
             "Acceleration=(value) BaseOffset=(value) Destination=(value) FindPath(target) Speed=(value) " +
             "set_Destination(value)",
             "division, loop")
+        // A radius is a reach on the mesh, which is clamped.
         .Unheld("NavigationAgent:", "Radius=(value)", "loop")
+        // A walker's measures are compared with the ground's; its radius widens only what each tile looks at within the
+        // box, and the bake counts its pieces, pairs and crossings before the work.
         .Unheld("NavigationBaker:",
             "SteepestSlope=(value) StepHeight=(value) WalkerHeight=(value) WalkerRadius=(value)",
             "division, loop")
-        .Unheld("NavigationBaker:", "set_Size(value)", "loop")
+        .Bound("NavigationBaker:set_Size(value)", "NavigationBaker.MostSide", "NavigationBaker.Size")
         .Bound("Net.Buffer:RemoveFirst(count)", "Buffer.MostCapacity", "Buffer.RemoveFirst")
+        // A message that a script makes is sent by no one; its payload was measured as it was handed over.
         .Unheld("Net.Message", "()(msg)", "loop")
+        // A message that a script makes is sent by no one; its payload was measured as it was handed over.
         .Unheld("Net.Message:", "msg=(value) set_msg(value)", "loop")
+        // A payload past what the link carries is not sent; it was measured as it was handed over.
         .Unheld("NetSystem:", "Send(data)", "size")
+        // A payload past what a frame carries is not sent; it was measured as it was handed over.
         .Unheld("NetworkSystem:", "SendData(data)", "size")
         .Unheld("Panel:",
             "ClipOffset=(value) ClipRegion=(value) ClipSoftness=(value) set_ClipOffset(value) " +
@@ -407,12 +498,22 @@ public static class NumberBounds
         .Unheld("ZUrezuv.PoolOption:", "preloadAmount=(value)", "loop")
         .Unheld("roleTest.", "qiehuan_wei=(value)", "loop, size")
         .Unheld("roleTest:", "setBlockLevel(block_level) setPos(pos)", "division")
+        // A segment of no number or of no end only misplaces its walker: a share walked is clamped to the path, whose
+        // points become cells through the grid, which clamps them.
         .Unheld("APathSegment", "()(_ep)", "division")
+        // A target of no number becomes a cell only through the grid, which clamps it, or none, and the role only
+        // turns.
         .Unheld("ARole:", "setWalkStage(pos)", "division")
+        // A walk's target becomes a cell only through the grid, which clamps it.
         .Unheld("ARoleStageParam:", "v3_param_1=(value)", "division")
+        // A uid is a key of the search service, whose work each frame is bounded.
         .Unheld("ASearch", "()(uid)", "division")
+        // Places of no number or far off become cells through the grid, which clamps them; a uid is a key of the search
+        // service.
         .Unheld("ASearch:", "buildPathSegment(end_pos) modifyNowPath(md_e_pt) modifyNowPathSegment(md_e_pt) setUid(uid)", "division")
+        // A uid is a key of the search service, whose work in a call is one frame's budget.
         .Unheld("AWorld:", "fastGetWei1Path_V3(uid)", "division")
+        // A uid is a key of the search service, whose work in a call is one frame's budget.
         .Unheld("AWorldBase:", "getWei1PathDirect(uid)", "division")
         .Unheld("roleTest:", "setWalkTo(pos)", "division")
         .Values("ABuilding:", "block_level=(value)")

@@ -204,6 +204,28 @@ public class EffectComponentTests
         Assert.Equal(new Color(1, 0, 0, 0.8f), shared.GetColor("_TintColor"));
     });
 
+    // A looping animator keeps its time from frame to frame: a duration of no number, or of no end, for a while leaves it
+    // running again as soon as the duration is mended.
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_looping_curve_animator_runs_on_after_a_duration_of_no_number(float duration) => Scripts.Run(() =>
+    {
+        var renderer = Sandbox.Spawn("""
+            { "MaterialAlphaAnim": { "_curve": [[0, 0], [1, 1]], "_duration": 0.4, "_loop": true },
+              "ModelRenderer": { "sharedMaterials": [{ "_TintColor": [1, 0, 0, 0.8] }] } }
+            """).GetComponent<Renderer>()!;
+        var animation = renderer.SceneObject.GetComponent<MaterialAlphaAnim>()!;
+        Scripts.Step(2);
+
+        animation._duration = duration;
+        Scripts.Step(3);
+        animation._duration = 0.4f;
+        var seen = new HashSet<float>();
+        Sandbox.Host.StepUntil(() => seen.Add(renderer.SharedMaterial!.GetColor("_TintColor").A) && seen.Count > 3, patience: 2);
+        Assert.All(seen, alpha => Assert.True(float.IsFinite(alpha)));
+    });
+
     // A script that would take a curve animator's curve away is refused, naming the field, where the animator met it as
     // nothing in its next update: it keeps its curve and runs on.
     [Theory]

@@ -52,6 +52,28 @@ public class RoleTests
         Stage.AssertNear(Vectors.Right, role.Transform.Forward);
     });
 
+    // A script may step a walker's stage itself, with any number of seconds: one that is not a number, or that runs
+    // backwards, moves it nowhere, and the next frames take it on to its end as before.
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.NegativeInfinity)]
+    [InlineData(-1e30f)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_step_of_no_number_or_backwards_leaves_a_walker_to_arrive(float seconds) => Fresh.Run(() =>
+    {
+        GridWorld.Open(20, 6).useDeltaTime = 0.25f;
+        var role = Role(2, 2);
+        var events = EventsOf(role);
+        Sandbox.Host.Step();
+        role.setWalkStage(At(14, 2), mergeOldRoad: false);
+        Sandbox.Host.StepUntil(() => events.Contains("walk"), patience: 2);
+
+        role.at_stage!.onProc(seconds);
+        Sandbox.Host.StepUntil(() => events.Contains("walk_end"), patience: 2);
+        Assert.Equal("14,2", CellsOf(role.uid));
+        Stage.AssertNear(At(14, 2), role.Transform.Position);
+    });
+
     [Fact]
     public void A_role_goes_round_walls_and_plans_again_when_it_meets_another() => Fresh.Run(() =>
     {

@@ -15,7 +15,9 @@ public abstract class MaterialCurveAnim() : MaterialPropertyDriver(EffectMateria
 
     protected override void OnUpdate()
     {
-        float duration = MathF.Max(ShortestDuration, _duration);
+        // A duration of no number is the shortest: a looping time's remainder by it would stay no number for good, and
+        // the animation would never run again once the duration was mended.
+        float duration = _duration > ShortestDuration ? _duration : ShortestDuration;
         elaspeTime += Time.Delta;
         if (_loop)
             elaspeTime %= duration;

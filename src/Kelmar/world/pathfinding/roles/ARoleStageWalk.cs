@@ -126,7 +126,10 @@ public sealed class ARoleStageWalk : ARoleStage
     {
         AWorldBase.Existing?.Painter?.drawWalkPath(mMe.uid, search.getDrawPath(curWalkPrc), mMe.atPositionDist);
         float length = search.mResulePathLength;
-        curWalkPrc = length < ASearch.ShortestPath ? 1 : (length * curWalkPrc + mMe.speed * deltaTime) / length;
+        // The share walked is kept from frame to frame: a step that is not a number, or one backwards, would leave it short
+        // of the end or before the start for good, and the role would never arrive. Such a step goes nowhere.
+        float step = mMe.speed * deltaTime;
+        curWalkPrc = length < ASearch.ShortestPath ? 1 : (length * curWalkPrc + (step > 0 ? step : 0)) / length;
         var point = search.samplePath(curWalkPrc, mMe.atPosition, cell, mMe.block_lv, out var nextCell, out bool blocked);
         if (blocked)
         {
