@@ -371,11 +371,15 @@ public static class NumberBounds
         .Unheld("UT_CaptureCameraParam", "()(size)", "loop, size")
         .Unheld("UT_CaptureCameraParam:", "set_size(value) size=(value)", "loop, size")
         .Unheld("UT_SnapShot:", "m_fMaxX=(value)", "division, loop, size, transform")
+        // The cell sizes and the list's length reach only places and the lines that slots are moved to, which are counted
+        // in whole lines and held to the list's ends; an entry that the list does not hold hides its slot.
         .Unheld("UT_UIScrollView:",
             "Move(offset) MoveClip(offset) ResizeItemCount(itemCount) Scroll(notches) mExtraClipSpace=(value) " +
             "mItemCount=(value) mItemHeight=(value) mItemWidth=(value) mSlowStrength=(value) " +
             "set_mItemCount(value)",
             "division")
+        // A view builds only a window of none or more columns, rows and extra lines and at most its most slots, and once
+        // built it lays them out and scrolls by the shape that it built, whatever shape is given later.
         .Unheld("UT_UIScrollView:",
             "mColumn=(value) mExtraLines=(value) mRow=(value) set_mColumn(value) set_mExtraLines(value) " +
             "set_mRow(value)",
