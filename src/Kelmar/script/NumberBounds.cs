@@ -386,13 +386,21 @@ public static class NumberBounds
             "division, size")
         .Bound("UabBuildBatch:UabCount=(value)", "ListRecords.MostFiles", "UabBuildBatch.UabCount")
         .Bound("UabBuildBatch:set_UabCount(value)", "ListRecords.MostFiles", "UabBuildBatch.UabCount")
+        // A clip's speed, as a clip state takes it; the time that a unit is knocked back for takes at least its shortest
+        // flight.
         .Unheld("Unit.", "SetAnimSpeed(fSpeed)", "division")
         .Unheld("Unit:", "SetAnimScale(scale) SetBackDir(backTime)", "division")
         .Unheld("ValueTween`1:", "PlayTo(duration)", "division")
         .Unheld("Vectors.", "Reciprocal(v) SmoothDamp(smoothTime)", "division")
         .Unheld("Vectors:", "Reciprocal(v)", "division")
+        // An assault of no time or of none is over as it starts and one of an endless time springs no further than its
+        // end, which is a number or none; a knock-back takes at least its shortest flight.
         .Unheld("Warrior:", "SetAssaultInfo(time) SetBackInfo(backTime)", "division")
+        // The soldiers that the HP keeps alive are counted over the troop's own units, whatever the share; a formation's
+        // id is looked up in the battle's list, which sizes the troop.
         .Unheld("Warrior:", "SetHP(maxHP) SetZhanfa(formID)", "division, loop")
+        // Each living unit aims once at the point, and the arrows' own check leaves a shot at no place or past the farthest
+        // unshot.
         .Unheld("Warrior:", "SetHP(curHP) SetLongDistanceAttackTarget(kTarget) SetZhanfa(longAttackDist)", "loop")
         .Unheld("WarriorFormation", "()(modelIDList)", "loop")
         .Unheld("WarriorFormation:", "modelIDList=(value) set_modelIDList(value)", "loop")
