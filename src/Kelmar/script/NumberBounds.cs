@@ -635,9 +635,10 @@ public static class NumberBounds
             "set_Bone1(value) set_Bone2(value) set_Bone3(value) set_Weights(value)")
         .Values("Bounds", "()(center) ()(size)")
         .Values("Bounds.", "FromMinMax(max) FromMinMax(min)")
-        .Values("Bounds:",
-            "Center=(value) ClosestPoint(point) Contains(point) Extents=(value) Including(point) Size=(value) " +
-            "set_Size(value)")
+        .Values("Bounds:", "ClosestPoint(point) Contains(point) Including(point) set_Size(value)")
+        // A box's parts go where the box goes: a mesh's box sizes its bend by a divisor of a least size, a range's ends of
+        // one length give none, and a query of a tree by a box tests each node once at most, whatever the box.
+        .Unheld("Bounds:", "Center=(value) Extents=(value) Size=(value)", "division, loop")
         .Values("BoxShape:", "Center=(value) Size=(value) set_Center(value) set_Size(value)")
         .Values("Bullet:",
             "SetBullet(buff_id) SetBullet(height) SetBullet(src) SetBullet(target) SetTrackingBullet(buff_id) " +
@@ -905,7 +906,10 @@ public static class NumberBounds
             "Rasterise(penFraction) Rasterise(size)")
         .Values("ITypefaceSource:", "Find(codePoint) Load(file)")
         .Values("Image", "()(Height) ()(Width)")
-        .Values("Image:", "Height=(value) Width=(value) set_Height(value) set_Width(value)")
+        .Values("Image:", "set_Height(value) set_Width(value)")
+        // An image's sides reach work only as a texture's, and a texture made of an image checks them as any texture's
+        // sides are checked before it takes the pixels, which must be as many as the sides hold.
+        .Unheld("Image:", "Height=(value) Width=(value)", "division, loop, size, transform")
         .Values("ImageHeader", "()(Height) ()(Width) ()(Working)")
         .Values("ImageHeader:", "Height=(value) Width=(value) Working=(value) set_Height(value) set_Width(value) set_Working(value)")
         .Values("ImageTexture:", "EncodeJpeg(quality) GetPixel(x) GetPixel(y) Sample(u) Sample(v) SetPixel(x) SetPixel(y)")
@@ -1010,9 +1014,12 @@ public static class NumberBounds
             "SetClampArea(minY) SetDistanceRange(max) SetDistanceRange(min) m_clampArea=(value) " +
             "m_fPanSpeed=(value)")
         .Values("ParallaxItem:", "HValue=(value) VValue=(value) initPos=(value) initRot=(value) initScale=(value)")
-        .Values("Particle:",
+        // A particle that a script makes is read only by the emitter's answers of its size and colour, whose share of its
+        // life is held from 0 to 1 before it picks a key: what is no number is given back to the script as it is.
+        .Unheld("Particle:",
             "Age=(value) Lifetime=(value) Position=(value) Rotation=(value) Size=(value) Spin=(value) " +
-            "Velocity=(value)")
+            "Velocity=(value)",
+            "division")
         .Values("ParticleControl.", "Destroy(delay) Hide(delay)")
         .Values("ParticleEmitter:",
             "BoxSize=(value) Drag=(value) Duration=(value) Force=(value) Gravity=(value) Radius=(value) " +
