@@ -405,6 +405,7 @@ public static class NumberBounds
         .Unheld("UITextureFastBlur:", "blurPixelCount=(value)", "division")
         // Depths are compared, never subtracted, so any number orders the widgets; a reorder moves one widget once.
         .Unheld("UIWidgetDepthAdapter:", "mBaseDepth=(value)", "loop")
+        // A zoom's share of its time is eased from 0 to 1 only while the time is short of its end, and scales a transform.
         .Unheld("UIZoomAnimation:", "ZoomInTime=(value) ZoomOutTime=(value)", "division")
         // A capture's area is cut to the screen's own target before anything is read, and one of no number reads nothing.
         .Unheld("UT_CaptureCamera:", "CaptureCamera(size)", "loop, size")
@@ -477,6 +478,7 @@ public static class NumberBounds
         .Unheld("ASearch:", "buildPathSegment(end_pos) modifyNowPath(md_e_pt) modifyNowPathSegment(md_e_pt) setUid(uid)", "division")
         .Unheld("AWorld:", "fastGetWei1Path_V3(uid)", "division")
         .Unheld("AWorldBase:", "getWei1PathDirect(uid)", "division")
+        // As the harness's other calls: handed as it is to the path role's own walk.
         .Unheld("roleTest:", "setWalkTo(pos)", "division")
         .Values("ABuilding:", "block_level=(value)")
         .Values("AGrid.",
