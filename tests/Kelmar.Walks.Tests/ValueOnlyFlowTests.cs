@@ -22,18 +22,12 @@ public class ValueOnlyFlowTests
     });
 
     // Parts of structs that a script sets as values only, and that reach work where the binding takes the struct, with
-    // nothing here to say what holds them there: each goes when it is held where it is set or its entry names the bound,
-    // and none may join. An image's sides are held by the texture that takes it (its sides are checked as a texture's
-    // are made), a box's parts are held within a world's magnitude where a mesh takes them and meet a loop only as the
-    // test of what overlaps it, a colour's meet one only beside a label's copies, and a particle's are divided only into
-    // the size and colour given back to the script that asked; each part is followed as the whole struct is, so that one
-    // part that reaches work names them all.
-    static readonly HashSet<string> FoundUnread = [.. (
-        "Bounds:Center= Bounds:Extents= Bounds:Size= Color:A= Color:B= Color:G= Color:R= Image:Height= Image:Width= "
-        + "Particle:Age= Particle:Lifetime= Particle:Position= Particle:Rotation= Particle:Size= Particle:Spin= Particle:Velocity=")
-        .Split(' ', StringSplitOptions.RemoveEmptyEntries)];
+    // nothing here to say what holds them there: none is left, each read and its entry saying what it reaches and what
+    // holds it there, and none may join. Each part is followed as the whole struct is, so that one part that reaches work
+    // names them all.
+    static readonly HashSet<string> FoundUnread = [];
 
-    const int MostFoundUnread = 16;
+    const int MostFoundUnread = 0;
 
     // The client's and the engine's own code; the runtime's libraries and others' are followed no further than their calls.
     static readonly Assembly[] Product = [.. ScriptReach.Types.Select(type => type.Assembly).Append(typeof(NumberBounds).Assembly).Distinct()

@@ -372,39 +372,56 @@ public static class NumberBounds
         .Unheld("NetSystem:", "Send(data)", "size")
         // A payload past what a frame carries is not sent; it was measured as it was handed over.
         .Unheld("NetworkSystem:", "SendData(data)", "size")
+        // The clip window places and clips what the panel draws, as the shaders take it; the lists that follow it move their
+        // children by bands reckoned at once, and none of a distance that is no number.
         .Unheld("Panel:",
             "ClipOffset=(value) ClipRegion=(value) ClipSoftness=(value) set_ClipOffset(value) " +
             "set_ClipRegion(value) set_ClipSoftness(value)",
             "division")
+        // A slide moves the panel and its window the other way, and the lists that follow it wrap as they do for any move.
         .Unheld("PanelScrolling.", "Slide(offset)", "division")
+        // A spring covers a share of its way in a frame, no more than a float's limit, and settles exactly at its target.
         .Unheld("PanelSpring.", "Begin(strength) Begin(target)", "division")
         .Unheld("PanelSpring:", "Strength=(value) Target=(value)", "division")
+        // A glide's share of its time eases the camera's place, which a script may set outright.
         .Unheld("PanningCamera:", "ActiveFollowMode(switchTime)", "division")
+        // A lap's time is compared once a frame with the time that has passed, and the follower's speed is its own value.
         .Unheld("PathPatrol:", "SetPath(speed)", "division")
         .Bound("Picture:Border=(value)", "Picture.Farthest", "Picture.Border")
         .Bound("Picture:set_Border(value)", "Picture.Farthest", "Picture.Border")
         .Bound("Picture:UvRect=(value)", "Picture.Farthest", "Picture.UvRect")
         .Bound("Picture:set_UvRect(value)", "Picture.Farthest", "Picture.UvRect")
+        // Speeds and the turn between two places divide a stage's time, whose share of progress places or turns the avatar.
         .Unheld("PlayerMoveComponent:", "SetMoveSpeed(moveSpeed) m_MoveSpeed=(value)", "division")
         .Unheld("PlayerRotateComponent:",
             "RotateSpeed=(value) SetData(fromPostion) SetData(startQuaternion) SetData(toPostion)",
             "division")
+        // A tween's or a control's share of its duration is its progress from 0 to 1, or the end at once for none.
         .Unheld("PositionTween.", "Begin(duration) BeginEaseInOut(duration)", "division")
         .Unheld("PressableControl:", "Duration=(value)", "division")
+        // Steps round the shown value to a whole share when there are two or more of them.
         .Unheld("ProgressBar:", "Steps=(value)", "division")
+        // Answers that the script reads, and speeds that are the clip states' own.
         .Unheld("QelvoTools.",
             "CalFocalPos(eulerRot) CalInsectionPosition(dir) CalPosByFocalPos(eulerRot) " +
             "ReplayAnimatioinBackwards(fSpeedScale) ReplayAnimatioinForwards(fSpeedScale)",
             "division")
+        // A ray's length cuts its walk of the collider tree short, which visits each node once at most.
         .Unheld("Rays.", "Cast(length) CastAll(length) CastFlat(direction) CastFlat(length) CastFlat(origin)", "loop")
+        // The fog's span is at least a thousandth before it is divided by, and reaches the shaders as a value.
         .Unheld("RenderGlobals.", "FogEnd=(value) FogStart=(value) set_FogEnd(value) set_FogStart(value)", "division")
+        // Each fallback that a detail walks to must be of less detail than the one before, so the walk ends.
         .Unheld("RenderGlobals.", "ShaderDetail=(value) set_ShaderDetail(value)", "loop")
+        // Waits are the object's own routine's, which ends with it; a time that is no number is no wait at all.
         .Unheld("ReplayAnimAfterTime:", "m_fSpeed=(value)", "division")
         .Unheld("ReplayAnimAfterTime:", "m_fTimeToPlay=(value)", "schedule")
+        // A breath's share of its time is held from 0 to 1, and of no length is 0.
         .Unheld("RespireMaterial:", "m_CircleTime=(value)", "division")
+        // Tweens' shares of their durations, as above; the rotation is a value that they ease towards.
         .Unheld("RotationTween.",
             "Begin(duration) Begin(rotation) BeginEaseInOut(duration) BeginEaseInOut(rotation)",
             "division")
+        // Functions of numbers whose answers the script reads: none loops over what it is given.
         .Unheld("Rotations.", "RotateTowards(from) RotateTowards(to) ToEuler(rotation)", "division")
         .Unheld("Rotations:", "ToEuler(rotation)", "division")
         .Unheld("Scalar.",
@@ -413,90 +430,137 @@ public static class NumberBounds
             "division")
         .Unheld("ScaleTween.", "Begin(duration) BeginEaseInOut(duration)", "division")
         .Bound("Screen.Capture(area)", "Texture.LargestSide", "Texture.Sides.Of")
+        // An overlay's opacity is held from 0 to 1, and one that is no number is clear; a fade's progress is a share of its
+        // time, at its end for one of no length, and what it eases has no loop.
         .Unheld("ScreenOverlay:", "intensity=(value)", "loop")
         .Unheld("ScreenOverlayFadeEffect", "()(m_duration)", "division, loop")
         .Unheld("ScreenOverlayFadeEffect", "()(m_fEndIntensity) ()(m_fStartIntensity)", "loop")
         .Unheld("ScreenOverlayFadeEffect:", "Update(elapsed)", "loop")
+        // A root's height is at least one, and sizes no more than the scale that the screen is drawn at.
         .Unheld("ScreenRoot:", "manualHeight=(value)", "division")
+        // A move slides the panel, as PanelScrolling.Slide does.
         .Unheld("ScrollView:", "MoveRelative(offset)", "division")
+        // A code that is handed to the platform's own service as it is.
         .Unheld("SdkPlayerInfo", "()(gameEvent)", "loop")
         .Unheld("SdkPlayerInfo:", "gameEvent=(value) set_gameEvent(value)", "loop")
+        // The value that a material shows for a uniform that it has not set.
         .Unheld("ShaderUniform", "()(Default)", "loop")
         .Unheld("ShaderUniform:", "Default=(value) set_Default(value)", "loop")
+        // A wait of the object's own routine, as above.
         .Unheld("ShowSelfAfterTime:", "timeToHide=(value)", "schedule")
+        // A file's headers are measured before anything is decoded, and what they claim is asked of the room or streamed.
         .Unheld("Sound.", "Decode(file)", "division, loop, size")
         .Unheld("Sound.", "CostOf(file)", "loop, size")
+        // An attenuation that is no number is silence, and the mixer orders its voices by a total order.
         .Unheld("SoundSource:", "MaxDistance=(value) MinDistance=(value)", "division")
         .Bound("SplineArrow()(meshSegmentCount)", "SplineMesh.MostSegments", "SplineMesh.Segments")
+        // A spring of no strength covers the time's distance; the answer is a distance that the caller moves by.
         .Unheld("Springs.", "Dampen(strength)", "division")
+        // A fade of no length or of no number is at once, and an endless one keeps the state that it leaves.
         .Unheld("StateTransition:", "Fade=(value) set_Fade(value)", "division, loop")
+        // A swing of no duration stands still, and the time is held to the swing's ends.
         .Unheld("Swing:", "duration=(value)", "division")
         .Bound("TargetTexture:ReadBack(area)", "Texture.LargestSide", "Texture.Sides.Of")
+        // The pages that a frame's time covers are reckoned at once, and an interval of none or less turns one a frame.
         .Unheld("TextureTileAnimation:", "interval=(value)", "division")
         .Bound("TiledChunk:Cull(maxZOffset)", "TiledData.TILE_Z_COUNT", "TiledChunk.Cull")
+        // A board's background scale is set as its transform's, which a script sets as it likes.
         .Unheld("TiledManager:", "AddPicBoardResMap(kBGScale)", "loop")
         .Unheld("TiledPool.BoardInfo", "()(m_kBGScale)", "loop")
         .Unheld("TiledPool.BoardInfo:", "m_kBGScale=(value) set_m_kBGScale(value)", "loop")
         .Bound("Time.Scale=(value)", "Time.FastestScale", "Time.Scale")
         .Bound("Time.set_Scale(value)", "Time.FastestScale", "Time.Scale")
+        // Timed animations and tweens hold their progress from 0 to 1, and keep the last when a time makes it no number.
         .Unheld("TimedAnimation:",
             "Delay=(value) Duration=(value) set_Delay(value) set_Duration(value) set_Progress(value)",
             "division")
         .Unheld("Tween:", "Duration=(value) Sample(factor)", "division")
+        // Waits of the object's own routine, which ends with it.
         .Unheld("UICreateCharacterModelControl:",
             "ComeOnStage(waitTime) m_kExitTime=(value) m_kPoseTime=(value)",
             "schedule")
+        // Leg lengths and times divide shares of progress that place, scale or bend the widget's own transform or clip, or
+        // the shaders' window of a custom widget; none loops.
         .Unheld("UICruisingAnimation.Movement:", "position=(value)", "division")
         .Unheld("UICustomWidget:", "SetClipping(range) SetClipping(softness)", "division")
         .Unheld("UIFiefResourceAnimation:", "totalTime=(value)", "division")
         .Unheld("UIFrameAnimationController.FrameAnimation:", "FrameRate=(value)", "division")
+        // A list's children are each moved once by a band, and an index of no number is found none of the list's.
         .Unheld("UINewWrapContent:", "itemSize=(value)", "division")
         .Unheld("UINumberRoll:", "Duration=(value) Roll(duration)", "division")
+        // A wait of frames steps once a frame in the screen's routine, is counted among the screen's waits and ends with it.
         .Unheld("UIScript:", "StepForLua(frames)", "loop")
         .Bound("UIScript:WaitForLua(seconds)", "UIScript.LongestWait", "UIScript.WaitForLua")
+        // A slider's range of none shows its least; its share is held from 0 to 1. A blur's count is a sum that it keeps.
         .Unheld("UISliderLabelController:", "maxNum=(value) minNum=(value)", "division")
         .Unheld("UITextureFastBlur:", "blurPixelCount=(value)", "division")
+        // Depths are compared, never subtracted, so any number orders the widgets; a reorder moves one widget once.
         .Unheld("UIWidgetDepthAdapter:", "mBaseDepth=(value)", "loop")
+        // A zoom's share of its time is eased from 0 to 1 only while the time is short of its end, and scales a transform.
         .Unheld("UIZoomAnimation:", "ZoomInTime=(value) ZoomOutTime=(value)", "division")
+        // A capture's area is cut to the screen's own target before anything is read, and one of no number reads nothing.
         .Unheld("UT_CaptureCamera:", "CaptureCamera(size)", "loop, size")
         .Unheld("UT_CaptureCameraParam", "()(size)", "loop, size")
         .Unheld("UT_CaptureCameraParam:", "set_size(value) size=(value)", "loop, size")
+        // The square's side places the camera and sizes its view, which the camera holds to a usable size; the pictures are
+        // of a fixed size, and their count is fixed.
         .Unheld("UT_SnapShot:", "m_fMaxX=(value)", "division, loop, size, transform")
+        // The cell sizes and the list's length reach only places and the lines that slots are moved to, which are counted
+        // in whole lines and held to the list's ends; an entry that the list does not hold hides its slot.
         .Unheld("UT_UIScrollView:",
             "Move(offset) MoveClip(offset) ResizeItemCount(itemCount) Scroll(notches) mExtraClipSpace=(value) " +
             "mItemCount=(value) mItemHeight=(value) mItemWidth=(value) mSlowStrength=(value) " +
             "set_mItemCount(value)",
             "division")
+        // A view builds only a window of none or more columns, rows and extra lines and at most its most slots, and once
+        // built it lays them out and scrolls by the shape that it built, whatever shape is given later.
         .Unheld("UT_UIScrollView:",
             "mColumn=(value) mExtraLines=(value) mRow=(value) set_mColumn(value) set_mExtraLines(value) " +
             "set_mRow(value)",
             "division, size")
         .Bound("UabBuildBatch:UabCount=(value)", "ListRecords.MostFiles", "UabBuildBatch.UabCount")
         .Bound("UabBuildBatch:set_UabCount(value)", "ListRecords.MostFiles", "UabBuildBatch.UabCount")
+        // A clip's speed, as a clip state takes it; the time that a unit is knocked back for takes at least its shortest
+        // flight.
         .Unheld("Unit.", "SetAnimSpeed(fSpeed)", "division")
         .Unheld("Unit:", "SetAnimScale(scale) SetBackDir(backTime)", "division")
+        // Shares of durations, reciprocals and damped steps: values that their callers place things by.
         .Unheld("ValueTween`1:", "PlayTo(duration)", "division")
         .Unheld("Vectors.", "Reciprocal(v) SmoothDamp(smoothTime)", "division")
         .Unheld("Vectors:", "Reciprocal(v)", "division")
+        // An assault of no time or of none is over as it starts and one of an endless time springs no further than its
+        // end, which is a number or none; a knock-back takes at least its shortest flight.
         .Unheld("Warrior:", "SetAssaultInfo(time) SetBackInfo(backTime)", "division")
+        // The soldiers that the HP keeps alive are counted over the troop's own units, whatever the share; a formation's
+        // id is looked up in the battle's list, which sizes the troop.
         .Unheld("Warrior:", "SetHP(maxHP) SetZhanfa(formID)", "division, loop")
+        // Each living unit aims once at the point, and the arrows' own check leaves a shot at no place or past the farthest
+        // unshot.
         .Unheld("Warrior:", "SetHP(curHP) SetLongDistanceAttackTarget(kTarget) SetZhanfa(longAttackDist)", "loop")
+        // Model ids looked up, at an index held to the list.
         .Unheld("WarriorFormation", "()(modelIDList)", "loop")
         .Unheld("WarriorFormation:", "modelIDList=(value) set_modelIDList(value)", "loop")
+        // A troop's HP shares, formation id and scale are read as by Warrior:SetHP, Warrior:SetZhanfa and a transform's
+        // scale: the battle's list of formations sizes the troop.
         .Unheld("WarriorSetup", "()(MaxHP)", "division")
         .Unheld("WarriorSetup", "()(FormId)", "division, loop, size")
         .Unheld("WarriorSetup", "()(Scale)", "loop")
         .Unheld("WarriorSetup:", "MaxHP=(value) set_MaxHP(value)", "division")
         .Unheld("WarriorSetup:", "FormId=(value) set_FormId(value)", "division, loop, size")
         .Unheld("WarriorSetup:", "Scale=(value) set_Scale(value)", "loop")
+        // Depths, as above.
         .Unheld("Widget:", "Depth=(value) set_Depth(value)", "loop")
+        // Lines are divided by a count only when it is more than none, and children are moved by bands reckoned at once.
         .Unheld("WrapContent:", "itemHeight=(value) itemWidth=(value)", "division")
         .Unheld("WrapContent:", "itemCount=(value)", "division, loop")
         .Bound("ZTR.HttpRequest()(timeout)", "WebCall.LongestTimeLimit", "WebCall.Attempt")
         .Bound("ZTR.HttpRequest.Post(timeout)", "WebCall.LongestTimeLimit", "WebCall.Attempt")
+        // Preloads are made only as a pool is made from the option, which refuses more than its most first.
         .Unheld("ZUrezuv.PoolOption", "()(iPreloadAmount)", "loop")
         .Unheld("ZUrezuv.PoolOption:", "preloadAmount=(value)", "loop")
-        .Unheld("roleTest.", "qiehuan_wei=(value)", "loop, size")
+        .Bound("roleTest.qiehuan_wei=(value)", "AGrid.FourCells", "AGrid.CheckedFootprint")
+        .Bound("roleTest.set_qiehuan_wei(value)", "AGrid.FourCells", "AGrid.CheckedFootprint")
+        // What the harness's role hands on as it is to its path role, and is read there as the role's own are.
         .Unheld("roleTest:", "setBlockLevel(block_level) setPos(pos)", "division")
         // A segment of no number or of no end only misplaces its walker: a share walked is clamped to the path, whose
         // points become cells through the grid, which clamps them.
@@ -515,6 +579,7 @@ public static class NumberBounds
         .Unheld("AWorld:", "fastGetWei1Path_V3(uid)", "division")
         // A uid is a key of the search service, whose work in a call is one frame's budget.
         .Unheld("AWorldBase:", "getWei1PathDirect(uid)", "division")
+        // As the harness's other calls: handed as it is to the path role's own walk.
         .Unheld("roleTest:", "setWalkTo(pos)", "division")
         .Values("ABuilding:", "block_level=(value)")
         .Values("AGrid.",
@@ -673,9 +738,10 @@ public static class NumberBounds
             "set_Bone1(value) set_Bone2(value) set_Bone3(value) set_Weights(value)")
         .Values("Bounds", "()(center) ()(size)")
         .Values("Bounds.", "FromMinMax(max) FromMinMax(min)")
-        .Values("Bounds:",
-            "Center=(value) ClosestPoint(point) Contains(point) Extents=(value) Including(point) Size=(value) " +
-            "set_Size(value)")
+        .Values("Bounds:", "ClosestPoint(point) Contains(point) Including(point) set_Size(value)")
+        // A box's parts go where the box goes: a mesh's box sizes its bend by a divisor of a least size, a range's ends of
+        // one length give none, and a query of a tree by a box tests each node once at most, whatever the box.
+        .Unheld("Bounds:", "Center=(value) Extents=(value) Size=(value)", "division, loop")
         .Values("BoxShape:", "Center=(value) Size=(value) set_Center(value) set_Size(value)")
         .Values("Bullet:",
             "SetBullet(buff_id) SetBullet(height) SetBullet(src) SetBullet(target) SetTrackingBullet(buff_id) " +
@@ -943,7 +1009,10 @@ public static class NumberBounds
             "Rasterise(penFraction) Rasterise(size)")
         .Values("ITypefaceSource:", "Find(codePoint) Load(file)")
         .Values("Image", "()(Height) ()(Width)")
-        .Values("Image:", "Height=(value) Width=(value) set_Height(value) set_Width(value)")
+        .Values("Image:", "set_Height(value) set_Width(value)")
+        // An image's sides reach work only as a texture's, and a texture made of an image checks them as any texture's
+        // sides are checked before it takes the pixels, which must be as many as the sides hold.
+        .Unheld("Image:", "Height=(value) Width=(value)", "division, loop, size, transform")
         .Values("ImageHeader", "()(Height) ()(Width) ()(Working)")
         .Values("ImageHeader:", "Height=(value) Width=(value) Working=(value) set_Height(value) set_Width(value) set_Working(value)")
         .Values("ImageTexture:", "EncodeJpeg(quality) GetPixel(x) GetPixel(y) Sample(u) Sample(v) SetPixel(x) SetPixel(y)")
@@ -1048,9 +1117,12 @@ public static class NumberBounds
             "SetClampArea(minY) SetDistanceRange(max) SetDistanceRange(min) m_clampArea=(value) " +
             "m_fPanSpeed=(value)")
         .Values("ParallaxItem:", "HValue=(value) VValue=(value) initPos=(value) initRot=(value) initScale=(value)")
-        .Values("Particle:",
+        // A particle that a script makes is read only by the emitter's answers of its size and colour, whose share of its
+        // life is held from 0 to 1 before it picks a key: what is no number is given back to the script as it is.
+        .Unheld("Particle:",
             "Age=(value) Lifetime=(value) Position=(value) Rotation=(value) Size=(value) Spin=(value) " +
-            "Velocity=(value)")
+            "Velocity=(value)",
+            "division")
         .Values("ParticleControl.", "Destroy(delay) Hide(delay)")
         .Values("ParticleEmitter:",
             "BoxSize=(value) Drag=(value) Duration=(value) Force=(value) Gravity=(value) Radius=(value) " +
@@ -1371,6 +1443,8 @@ public static class NumberBounds
             "GetRealIndexPosition(realIndex) MoveAbsolute(offset) MoveTo(realIndex) mCenterOffset=(value) " +
             "mInitPerFrame=(value) mMomentumAmount=(value) mPanelDepth=(value) mUpdateOnce_mine_times=(value) " +
             "mUpdateOnce_mine_times_age=(value)")
+        // A rate that is no positive number holds the cell that it is on, and the cells are shown in the object's routine,
+        // a step a frame at most however short the cells, until its repeats are spent or the object goes.
         .Unheld("UVAnim:", "fps=(value)", "division, schedule")
         .Unheld("UVAnim:", "repeat=(value)", "loop")
         .Values("UVAnim:",

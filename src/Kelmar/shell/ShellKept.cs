@@ -48,7 +48,7 @@ static class ShellKept
     public static IReadOnlyDictionary<string, string> Counts { get; } = new Dictionary<string, string>
     {
         ["Geometries.ArrowManager.ms_render_queue"] = "the draw order of the arrows, which the scripts set with their texture for every battle to come",
-        ["Kelmar.World.Pathfinding.roleTest.qiehuan_wei"] = "the footprint that the harness gives the roles that it places, a developer's setting",
+        ["Kelmar.World.Pathfinding.roleTest.<qiehuan_wei>k__BackingField"] = "the footprint that the harness gives the roles that it places, a developer's setting",
         ["Kelmar.UI.UT_UIScrollView.mUpdateOnce"] = "a setting of the scripts' for every list, which then fills its items at once",
         ["Kelmar.UI.UIPowerSaving.framerate"] = "the frame rate to go back to once the last power saving has gone",
         ["Kelmar.UI.UIPowerSaving.liveCount"] = "the power savings that have started and not gone: each that started takes itself off as it goes",

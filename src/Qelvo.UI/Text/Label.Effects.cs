@@ -157,17 +157,25 @@ public sealed partial class Label
     int AddShadow(Geometry geometry, int start)
     {
         var steps = mShadowStyle switch { Shadow.Simple => Once, Shadow.Complex => Square, _ => [] };
-        return AddCopies(geometry, start, steps, new Vector2(mShadowFactor), mShadowDistance, mShadowColor);
+        int copied = geometry.Count - start;
+        AddCopies(geometry, start, steps, new Vector2(mShadowFactor), mShadowDistance, mShadowColor);
+        return StartAfter(geometry, copied);
     }
 
     int AddOutline(Geometry geometry, int start)
     {
         var steps = mOutlineStyle switch { Outline.Simple => Straight, Outline.Complex => Ring, _ => [] };
-        return AddCopies(geometry, start, steps, mOutlineDistance, Vector2.Zero, mOutlineColor);
+        int copied = geometry.Count - start;
+        AddCopies(geometry, start, steps, mOutlineDistance, Vector2.Zero, mOutlineColor);
+        return StartAfter(geometry, copied);
     }
 
-    /// <summary>Puts a moved copy of the vertices from the start onwards under them for each step. Returns where they now start.</summary>
-    int AddCopies(Geometry geometry, int start, Vector2[] steps, Vector2 stride, Vector2 offset, Color color)
+    // Where the vertices that were copied now start: each copy goes under them, so they are the last of the geometry. It is
+    // found from the geometry rather than the copies, whose colours and places are no count.
+    static int StartAfter(Geometry geometry, int copied) => geometry.Count - copied;
+
+    /// <summary>Puts a moved copy of the vertices from the start onwards under them for each step.</summary>
+    void AddCopies(Geometry geometry, int start, Vector2[] steps, Vector2 stride, Vector2 offset, Color color)
     {
         foreach (var step in steps)
         {
@@ -182,7 +190,5 @@ public sealed partial class Label
 
             start = end;
         }
-
-        return start;
     }
 }

@@ -120,6 +120,25 @@ public class UnitTests
         Assert.All([.. Units(1), .. Units(2)], unit => Assert.True(unit.GetPos().IsFinite() && unit.GetDir().IsFinite()));
     });
 
+    // Times and distances of blows that are no number, or past any, as a script may send them.
+    [Theory]
+    [InlineData("cs.SetAssaultInfo(1, 0 / 0, 2, 5) order(1, ASSAULT)")]
+    [InlineData("cs.SetAssaultInfo(1, 1, 2, 0 / 0) order(1, ASSAULT)")]
+    [InlineData("cs.SetAssaultInfo(1, math.huge, 2, 5) order(1, ASSAULT)")]
+    [InlineData("cs.SetAssaultInfo(1, 1, 2, -math.huge) order(1, ASSAULT)")]
+    [InlineData("cs.SetAssaultInfo(1, -1, 2, 2^53) order(1, ASSAULT)")]
+    [InlineData("cs.SetWarriorPos(1, 34, 0, 40, 0) cs.SetHand2HandTarget(2, 1) order(2, MELEE)", "cs.SetBackInfo(2, 0 / 0, 60, 0)")]
+    [InlineData("cs.SetWarriorPos(1, 34, 0, 40, 0) cs.SetHand2HandTarget(2, 1) order(2, MELEE)", "cs.SetBackInfo(2, math.huge, 60, 0)")]
+    [InlineData("cs.SetWarriorPos(1, 34, 0, 40, 0) cs.SetHand2HandTarget(2, 1) order(2, MELEE)", "cs.SetBackInfo(2, -math.huge, 0 / 0, 0)")]
+    [InlineData("cs.SetWarriorPos(1, 34, 0, 40, 0) cs.SetHand2HandTarget(2, 1) order(2, MELEE)", "cs.SetBackInfo(2, 2^-140, 60, 0)")]
+    public void Blows_of_times_that_are_no_number_or_past_any_leave_every_position_a_number(string order, string then = "") => InFight(() =>
+    {
+        Play(order, 3);
+        Play(then, 2);
+        Assert.All([.. Units(1), .. Units(2)], unit => Assert.True(unit.GetPos().IsFinite() && unit.GetDir().IsFinite() && unit.GetTargetPos().IsFinite(),
+            $"unit at {unit.GetPos()} facing {unit.GetDir()} heading for {unit.GetTargetPos()}"));
+    });
+
     [Fact]
     public void Pausing_twice_still_resumes_the_clips_and_the_march() => InFight(() =>
     {

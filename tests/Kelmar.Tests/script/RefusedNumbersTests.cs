@@ -54,6 +54,8 @@ public sealed class RefusedNumbersTests
         ("Atlas:Density=", "value", "0", "An atlas's pixels a unit are 0.0625 to 16, not 0"),
         ("Atlas:Density=", "value", "0 / 0", "An atlas's pixels a unit are 0.0625 to 16, not NaN"),
         ("AGridCatcher:ag_half_width=", "value", "-1", "a grid's cells are 0.015625 to 1024 units wide by half, not -1"),
+        ("roleTest.qiehuan_wei=", "value", "3", "a footprint is 1 cell or at most 4, not 3"),
+        ("roleTest.qiehuan_wei=", "value", "-2^31", "a footprint is 1 cell or at most 4, not -2147483648"),
     ];
 
     // What a receiver needs, as a script would give it, before the number that it is given becomes work.

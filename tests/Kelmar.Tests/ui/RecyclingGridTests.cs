@@ -38,13 +38,17 @@ public sealed class RecyclingGridTests
             Do($"cs.ResetWrapItemPosition(view) same(window(), '{start}')");
         });
 
-    // A slot is an object made at once, and the window's cells are numbers that content and scripts set.
-    [Fact]
-    public void A_window_of_too_many_slots_is_refused_once_and_builds_when_it_is_mended() =>
-        RunList(""" "mColumn": 400, "mRow": 400, "mItemWidth": 100, "mItemHeight": 50 """, 10, frames: 0, () =>
+    // A slot is an object made at once, and the window's cells are numbers that content and scripts set: a count of them
+    // that is less than none lays slots out on lines that the view has not got.
+    [Theory]
+    [InlineData(""" "mColumn": 400, "mRow": 400 """, "would have 160800 slots")]
+    [InlineData(""" "mColumn": 2, "mRow": -1 """, "would have 2 slots (1 lines of 2); it has at most 4096, and none of its columns (2), rows (-1)")]
+    [InlineData(""" "mColumn": -1, "mRow": -3 """, "would have 1 slots (-1 lines of -1)")]
+    public void A_window_of_too_many_slots_is_refused_once_and_builds_when_it_is_mended(string shape, string logged) =>
+        RunList(shape + """, "mItemWidth": 100, "mItemHeight": 50 """, 10, frames: 0, () =>
         {
             Sandbox.Host.StepFrames(3);
-            Assert.Single(Sandbox.Host.Log, record => record.Text.Contains("would have 160800 slots", StringComparison.Ordinal));
+            Assert.Single(Sandbox.Host.Log, record => record.Text.Contains(logged, StringComparison.Ordinal));
             Sandbox.Host.ClearLog();
             Do("same(o.List.transform:Find('ScrollPanel'), nil)");
 
@@ -70,6 +74,27 @@ public sealed class RecyclingGridTests
 
             Do(reshape);
             Assert.Equal(built, view.DeclaredCost);
+        });
+
+    // The lines and cells that a built view lays its slots out in, and scrolls by, are those that it built.
+    [Theory]
+    [InlineData("view.mRow, view.mExtraLines = 0, 0")]
+    [InlineData("view.mRow, view.mExtraLines = -2^31, -2^31")]
+    [InlineData("view.mColumn = -1")]
+    [InlineData("view.mColumn, view.mRow = 0, 2^31 - 1")]
+    [InlineData("view.mHorizontal = true")]
+    public void A_built_view_scrolls_by_the_shape_that_it_built_whatever_shape_it_is_given_later(string reshape) =>
+        RunList(Upright, 100, frames: 5, () =>
+        {
+            Do(reshape);
+            Sandbox.Host.ClearLog();
+            Do("cs.MoveWrapToItem(view, 51, false)");
+            Drag(50, -50, 0, 100);
+            Release();
+            Frames(30);
+            Assert.DoesNotContain(Sandbox.Host.Log, record => record.Kind != LogKind.Information);
+            Do("view.mColumn, view.mRow, view.mHorizontal = 2, 3, false");
+            Do("cs.MoveWrapToItem(view, 51, false) same(window(), '51 52 53 54 55 56')");
         });
 
     [Fact]

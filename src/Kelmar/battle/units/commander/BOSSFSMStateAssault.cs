@@ -49,7 +49,8 @@ public sealed class BOSSFSMStateAssault(Unit unit) : UnitFSMStateMove(UNIT_SID_A
 
     public override StateID CheckTransitions() => BOSS.CheckFSMTransitions(Troop, m_eID);
 
-    /// <summary>Where to stop, or null when the target is near enough or has left the battle.</summary>
+    /// <summary>Where to stop, or null when the target is near enough or has left the battle, or when the offset leaves no
+    /// place to stop at: one of no end would put the troop nowhere.</summary>
     Vector3? EndPoint()
     {
         if (m_kTarget is not { IsReleased: false })
@@ -57,7 +58,11 @@ public sealed class BOSSFSMStateAssault(Unit unit) : UnitFSMStateMove(UNIT_SID_A
 
         var way = m_kTarget.GetPos() - Unit.GetPos();
         float left = way.Length() - m_fOffset;
-        return left > 0 ? Unit.GetPos() + way.Normalized() * left : null;
+        if (!(left > 0))
+            return null;
+
+        var end = Unit.GetPos() + way.Normalized() * left;
+        return end.IsFinite() ? end : null;
     }
 
     void SpringTowards(Vector3 end, float fDelta)

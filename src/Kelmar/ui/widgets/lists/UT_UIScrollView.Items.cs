@@ -174,7 +174,8 @@ public sealed partial class UT_UIScrollView
         if (!item.IsAlive())
             return;
 
-        if (realIndex >= mItemCount)
+        // An entry before the first or past the last is none of the list's.
+        if (realIndex < 0 || realIndex >= mItemCount)
         {
             item.SetActive(false);
         }

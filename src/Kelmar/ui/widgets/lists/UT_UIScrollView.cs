@@ -92,13 +92,25 @@ public sealed partial class UT_UIScrollView : Component, IDeclaresCost
 
     /// <summary>What it builds once it has an item: its own few objects, and for each slot an object with a copy of the
     /// item and of the template behind it. A window of more slots than it may have builds nothing.</summary>
-    public ContentCost DeclaredCost => SlotCount is var count and >= 0 and <= MostSlots && mCloneItem.IsAlive()
+    public ContentCost DeclaredCost => SlotCount is var count and >= 0 and <= MostSlots && Shape.Fits && mCloneItem.IsAlive()
         ? ContentCost.OfObjects(OwnObjects + count) + ContentCost.OfCopies(mCloneItem, (int)count, this)
             + ContentCost.OfCopies(mDefaultItemBG, (int)count, this)
         : default;
 
     // The slots are built once, so a built view holds those whatever shape a script gives it later.
-    long SlotCount => mInitialized ? slots.Length : (long)SlotLines * CellsPerLine;
+    long SlotCount => mInitialized ? slots.Length : ((long)VisibleLines + Shape.ExtraLines) * CellsPerLine;
+
+    // The shape that the slots were built in, which lays them out and scrolls them from then on: one given later would
+    // divide by lines that the view does not have and fill entries that its list does not hold.
+    Layout built;
+
+    Layout Shape => mInitialized ? built : new(mColumn, mRow, mHorizontal, mExtraLines);
+
+    readonly record struct Layout(int Columns, int Rows, bool Horizontal, int ExtraLines)
+    {
+        // Each of them is a count, and a count of none or more.
+        public bool Fits => Columns >= 0 && Rows >= 0 && ExtraLines >= 0;
+    }
 
     /// <summary>Whether every slot has its item.</summary>
     public bool mItemLoaded { get; set; }
@@ -107,23 +119,24 @@ public sealed partial class UT_UIScrollView : Component, IDeclaresCost
     bool mInitialized => mPanel is not null && mSpringPanel is not null;
 
     /// <summary>The way in which later entries lie.</summary>
-    Vector3 Onward => mHorizontal ? Vectors.Right : Vectors.Down;
+    Vector3 Onward => Shape.Horizontal ? Vectors.Right : Vectors.Down;
 
     /// <summary>The way in which the cells of one line follow one another.</summary>
-    Vector3 Across => mHorizontal ? Vectors.Down : Vectors.Right;
+    Vector3 Across => Shape.Horizontal ? Vectors.Down : Vectors.Right;
 
-    float LineLength => mHorizontal ? mItemWidth : mItemHeight;
+    float LineLength => Shape.Horizontal ? mItemWidth : mItemHeight;
 
-    float CellLength => mHorizontal ? mItemHeight : mItemWidth;
+    float CellLength => Shape.Horizontal ? mItemHeight : mItemWidth;
 
-    int CellsPerLine => mHorizontal ? mRow : mColumn;
+    int CellsPerLine => Shape is var shape && shape.Horizontal ? shape.Rows : shape.Columns;
 
-    int VisibleLines => mHorizontal ? mColumn : mRow;
+    int VisibleLines => Shape is var shape && shape.Horizontal ? shape.Columns : shape.Rows;
 
-    int SlotLines => VisibleLines + mExtraLines;
+    int SlotLines => VisibleLines + Shape.ExtraLines;
 
     /// <summary>Builds the panel and its empty slots, once. It fails for want of an item template, or of a window whose
-    /// slots are none or more to at most <see cref="MostSlots"/>, which is logged once.</summary>
+    /// columns, rows and extra lines are none or more and whose slots are at most <see cref="MostSlots"/>, which is
+    /// logged once.</summary>
     public bool Init()
     {
         if (mInitialized)
@@ -133,16 +146,20 @@ public sealed partial class UT_UIScrollView : Component, IDeclaresCost
             return false;
 
         long count = SlotCount;
-        if (count is < 0 or > MostSlots)
+        if (count is < 0 or > MostSlots || !Shape.Fits)
         {
             if (!shapeRefused)
-                EngineLog.Error($"The view \"{QuotedText.Of(SceneObject.Name)}\" would have {count} slots ({SlotLines} lines of {CellsPerLine}); it has at most {MostSlots}.");
+            {
+                EngineLog.Error($"The view \"{QuotedText.Of(SceneObject.Name)}\" would have {count} slots ({(long)VisibleLines + mExtraLines} lines of {CellsPerLine}); "
+                    + $"it has at most {MostSlots}, and none of its columns ({mColumn}), rows ({mRow}) or extra lines ({mExtraLines}) is fewer than none.");
+            }
 
             shapeRefused = true;
             return false;
         }
 
         shapeRefused = false;
+        built = Shape;
 
         var window = new Vector2(mItemWidth * mColumn, mItemHeight * mRow) + Vector2.Abs(Onward.XY()) * mExtraClipSpace;
         mPanel = WidgetTree.AddChild(SceneObject, "ScrollPanel")
@@ -192,7 +209,7 @@ public sealed partial class UT_UIScrollView : Component, IDeclaresCost
             return null;
 
         using var counted = CallerClock.Counting();
-        var topLeft = mPanel.LocalRect.Center + new Vector2(-mItemWidth * mColumn, mItemHeight * mRow) / 2;
+        var topLeft = mPanel.LocalRect.Center + new Vector2(-mItemWidth * built.Columns, mItemHeight * built.Rows) / 2;
         for (int i = 0; i < slots.Length; i++)
         {
             var place = slots[i].LocalPosition.XY() - topLeft;
@@ -252,7 +269,7 @@ public sealed partial class UT_UIScrollView : Component, IDeclaresCost
         for (int i = 0; i < slots.Length; i++)
         {
             var (line, cell) = Math.DivRem(i, CellsPerLine);
-            var slot = WidgetTree.AddChild(grid, $"{(mHorizontal ? 'h' : 'v')}item{line},{cell}");
+            var slot = WidgetTree.AddChild(grid, $"{(Shape.Horizontal ? 'h' : 'v')}item{line},{cell}");
             if (mDefaultItemBG.IsAlive())
                 WidgetTree.AddChild(slot, mDefaultItemBG);
 
@@ -263,7 +280,7 @@ public sealed partial class UT_UIScrollView : Component, IDeclaresCost
 
     void SetLimits()
     {
-        mAllItemInView = mItemCount <= mColumn * mRow;
+        mAllItemInView = mItemCount <= (long)Shape.Columns * Shape.Rows;
         int lines = mAllItemInView || CellsPerLine <= 0 ? VisibleLines : (mItemCount - 1) / CellsPerLine + 1;
         mLimitItem = Onward * LineLength * lines;
         mLimitScroll = mAllItemInView ? Vector3.Zero : -Onward * MathF.Max(0, LineLength * (lines - VisibleLines) - mExtraClipSpace);

@@ -8,7 +8,12 @@ public sealed class roleTest : Component
     const float Speed = 12, TurnSpeedAtRest = 0.5f;
 
     /// <summary>The footprint of the roles that are placed from now on.</summary>
-    public static int qiehuan_wei = AGrid.OneCell;
+    /// <exception cref="BoundRefusedException">It is not a footprint that the grid knows: the footprint stays as it was.</exception>
+    public static int qiehuan_wei
+    {
+        get;
+        set => field = AGrid.CheckedFootprint(value);
+    } = AGrid.OneCell;
 
     ClipPlayer? animPlayer;
 
