@@ -94,12 +94,20 @@ public sealed class NavigationBaker : Component, IDeclaresCost
     /// waits on it and fails with it, so that what the scene's scripts hear of arrival is a scene that is whole. The bake
     /// under way, should one have been asked for as the scene woke, is the one it waits on; none for a baker that has baked.
     /// </summary>
+    /// <remarks>
+    /// A load waits on its own bakes alone: they go ahead of every bake in line that is no load's, and one such that has
+    /// the turn gives it up at its next slice and is begun again after them.
+    /// </remarks>
     internal Baking? BakeAsItComesIn()
     {
-        if ((waiting ?? running) is { } under)
-            return under;
+        var bake = waiting ?? running ?? (baked is null ? (Baking)Bake() : null);
+        if (bake is null)
+            return null;
 
-        return baked is null ? (Baking)Bake() : null;
+        bake.ForLoad = true;
+        running?.ForLoad = true;
+        MoveInLine(World.LoadBakesInLine);
+        return bake;
     }
 
     // A bake's sources are counted on a worker; its rays are then cast, its tiles counted and made, a slice at a time,
@@ -111,7 +119,7 @@ public sealed class NavigationBaker : Component, IDeclaresCost
         Failure = null;
         if (World.BakeTurn is not null)
         {
-            inLine ??= World.BakesInLine.AddLast(this);
+            inLine ??= (baking.ForLoad ? World.LoadBakesInLine : World.BakesInLine).AddLast(this);
             return;
         }
 
@@ -171,7 +179,10 @@ public sealed class NavigationBaker : Component, IDeclaresCost
         {
             if (waiting is null && this.IsAlive())
             {
-                Slice(baking, ground.MakeSlice);
+                if (!baking.ForLoad && World.LoadBakesInLine.Count > 0)
+                    StepAside(baking);
+                else
+                    Slice(baking, ground.MakeSlice);
                 return;
             }
         }
@@ -216,6 +227,33 @@ public sealed class NavigationBaker : Component, IDeclaresCost
         waiting = null;
     }
 
+    /// <summary>The load that waited on the baker's bakes has ended: they go on, if they do, as any other bake.</summary>
+    internal void LeftByLoad()
+    {
+        running?.ForLoad = false;
+        waiting?.ForLoad = false;
+        MoveInLine(World.BakesInLine);
+    }
+
+    // To the end of the other line, should the baker wait in one.
+    void MoveInLine(LinkedList<NavigationBaker> to)
+    {
+        if (inLine is not { List: { } from } place || from == to)
+            return;
+
+        from.Remove(place);
+        to.AddLast(place);
+    }
+
+    // A bake that is no load's lets go of what it has counted and made and waits at the end of the line, from where it is
+    // begun again with the sources as they stand then.
+    void StepAside(Baking baking)
+    {
+        baking.Ground = null;
+        inLine = World.BakesInLine.AddLast(this);
+        PassTurn(baking);
+    }
+
     // The bake that had the turn is over: the next baker in line that still has a bake to begin begins it.
     static void PassTurn(Baking ended)
     {
@@ -224,9 +262,9 @@ public sealed class NavigationBaker : Component, IDeclaresCost
             return;
 
         world.BakeTurn = null;
-        while (world.BakesInLine.First is { Value: var next } first)
+        while ((world.LoadBakesInLine.First ?? world.BakesInLine.First) is { Value: var next } first)
         {
-            world.BakesInLine.Remove(first);
+            first.List!.Remove(first);
             next.inLine = null;
             if (next.running is { IsDone: false } due && next.IsAlive())
             {
@@ -359,6 +397,9 @@ public sealed class NavigationBaker : Component, IDeclaresCost
 
         public CallParty Party { get; } = party;
 
+        /// <summary>Whether a load waits on the bake, which then goes ahead of those that no load waits on.</summary>
+        public bool ForLoad { get; set; }
+
         /// <summary>Why the bake failed, as the log has it; null while it is under way, and when it was made or given up.</summary>
         public string? Failure { get; set; }
 
@@ -370,6 +411,7 @@ public sealed class NavigationBaker : Component, IDeclaresCost
             var forward = overtakenBy ?? new Forward();
             forward.Latest = newer;
             newer.overtakenBy = overtakenBy = forward;
+            newer.ForLoad |= ForLoad;
             End();
         }
 
