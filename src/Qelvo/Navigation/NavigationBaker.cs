@@ -132,10 +132,44 @@ public sealed class NavigationBaker : Component, IDeclaresCost
     void Begin(Baking baking)
     {
         World.BakeTurn = baking;
-        var size = Vector3.Abs(Size);
-        // Every source is passed over, once a bake.
-        var triangles = SourceTriangles(World.Sources.AsEnumerable());
-        var box = new Bounds(Transform.Position, size);
+        // Every source is passed over, once a bake; their triangles are copied over frames.
+        copying = new SourceCopy(SourceModels(World.Sources.AsEnumerable()));
+        GoOnCopying(baking);
+    }
+
+    /// <summary>
+    /// The source triangles that one frame copies for a bake. The meshes are the engine's and change on its thread, so
+    /// they are copied there, a share a frame, and a large source holds no frame for as long as its whole copy takes.
+    /// </summary>
+    public const int TrianglesCopiedAFrame = 1 << 15;
+
+    // The copy of the sources that the bake with the turn is making, if it is still copying them.
+    SourceCopy? copying;
+
+    /// <summary>How many source triangles the bake under way has copied, while it copies them; null otherwise.</summary>
+    [NotForScripts]
+    public int? SourceTrianglesCopied => copying?.Triangles.Count;
+
+    void GoOnCopying(Baking baking)
+    {
+        var copy = copying!;
+        // A bake given up, as its baker went or its load was given up, passes the turn on.
+        if (running != baking || !this.IsAlive())
+        {
+            copying = null;
+            PassTurn(baking);
+            return;
+        }
+
+        if (!copy.Step(TrianglesCopiedAFrame))
+        {
+            Engine.Post(() => GoOnCopying(baking), baking.Party);
+            return;
+        }
+
+        copying = null;
+        var triangles = copy.Triangles;
+        var box = new Bounds(Transform.Position, Vector3.Abs(Size));
         var (walker, owner) = (Walker, Owner);
         Slice(baking, () => baking.Ground = new Ground(triangles, box, walker, owner));
     }
@@ -320,12 +354,12 @@ public sealed class NavigationBaker : Component, IDeclaresCost
     // A box that is not aligned with the grid reaches into one tile more than its width fills.
     static long TilesAcross(float width) => (long)MathF.Ceiling(Math.Abs(width) / GroundTiles.Side) + 1;
 
-    // The models of the sources' active trees, each once. Sources nest, one on an object and one on each below it: each
-    // object is walked once, by the first source to reach it, where each source walking its own tree would walk a chain
-    // of them once for each source above.
-    static List<Triangle> SourceTriangles(IEnumerable<NavigationSource> sources)
+    // The models of the sources' active trees, each once, with where each stands now. Sources nest, one on an object and
+    // one on each below it: each object is walked once, by the first source to reach it, where each source walking its own
+    // tree would walk a chain of them once for each source above.
+    static List<(ModelRenderer Model, Matrix4x4 ToWorld)> SourceModels(IEnumerable<NavigationSource> sources)
     {
-        var triangles = new List<Triangle>();
+        var models = new List<(ModelRenderer, Matrix4x4)>();
         var walked = new HashSet<Transform>(ReferenceEqualityComparer.Instance);
         var pending = new Stack<Transform>();
         foreach (var source in sources)
@@ -338,11 +372,7 @@ public sealed class NavigationBaker : Component, IDeclaresCost
 
                 SearchClock.Took(1);
                 foreach (var model in node.SceneObject.GetComponents<ModelRenderer>())
-                {
-                    var toWorld = model.WorldSpace ? Matrix4x4.Identity : model.Transform.LocalToWorld;
-                    if (model.Mesh.IsAlive())
-                        triangles.AddRange(Triangle.AllOf(model.Mesh).Select(triangle => triangle.Transformed(toWorld)));
-                }
+                    models.Add((model, model.WorldSpace ? Matrix4x4.Identity : model.Transform.LocalToWorld));
 
                 var children = node.Children;
                 for (int i = children.Length - 1; i >= 0; i--)
@@ -353,7 +383,57 @@ public sealed class NavigationBaker : Component, IDeclaresCost
             }
         }
 
-        return triangles;
+        return models;
+    }
+
+    // Every source triangle at once, for a count that makes nothing.
+    static List<Triangle> SourceTriangles(IEnumerable<NavigationSource> sources)
+    {
+        var copy = new SourceCopy(SourceModels(sources));
+        copy.Step(int.MaxValue);
+        return copy.Triangles;
+    }
+
+    // The triangles of the source models, in the world, a share at a time: each share takes the meshes as they stand then,
+    // and a mesh that has gone, or whose corners no longer fit its vertices, gives no more.
+    sealed class SourceCopy(List<(ModelRenderer Model, Matrix4x4 ToWorld)> models)
+    {
+        int model, subMesh, corner;
+
+        public List<Triangle> Triangles { get; } = [];
+
+        /// <summary>Copies up to that many triangles; whether the copy is whole.</summary>
+        public bool Step(int most)
+        {
+            while (model < models.Count)
+            {
+                var (renderer, toWorld) = models[model];
+                var mesh = renderer.IsAlive() ? renderer.Mesh : null;
+                if (!mesh.IsAlive() || !mesh.IsDrawable || subMesh >= mesh.SubMeshCount)
+                {
+                    (model, subMesh, corner) = (model + 1, 0, 0);
+                    continue;
+                }
+
+                var corners = mesh.GetTriangles(subMesh);
+                if (corner + 3 > corners.Length)
+                {
+                    (subMesh, corner) = (subMesh + 1, 0);
+                    continue;
+                }
+
+                if (most <= 0)
+                    return false;
+
+                var positions = mesh.Positions;
+                int end = corner + 3 * (int)Math.Min(most, (corners.Length - corner) / 3);
+                most -= (end - corner) / 3;
+                for (; corner < end; corner += 3)
+                    Triangles.Add(new Triangle(positions[corners[corner]], positions[corners[corner + 1]], positions[corners[corner + 2]]).Transformed(toWorld));
+            }
+
+            return true;
+        }
     }
 
     void Finish(Baking baking, Task work)
