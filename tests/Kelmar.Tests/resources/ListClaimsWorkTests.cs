@@ -1,4 +1,5 @@
 using System.Text;
+using ZTR.Game;
 using static Kelmar.Resources.ResourceMgr;
 
 namespace Kelmar.Tests.Resources;
@@ -17,7 +18,8 @@ public sealed class ListClaimsWorkTests
 
     /// <summary>Each list reader and what follows it, with the step that the walk holds to the bound.</summary>
     public static TheoryData<string> Steps =>
-        ["preloads", "a bundle and its dependencies", "the fallback search", "a scene", "the start's check of the bundles", "the start's check of the code"];
+        ["preloads", "a bundle and its dependencies", "the fallback search", "a scene", "the start's check of the bundles", "the start's check of the code",
+            "the start's merge of a batch"];
 
     // One list at the bound of the names that a list may give, spread over each kind of build that the client acts on.
     [Theory]
@@ -57,6 +59,12 @@ public sealed class ListClaimsWorkTests
                 ["Builds"] = new List<object?>(),
             }));
             (looks, lines) = Counted(() => Assert.True(new HotBytesDownloader().ShouldDownloadHotbytesList()));
+        }
+        else if (step == "the start's merge of a batch")
+        {
+            // Each file that the finished batch's list records is put in place, and its record merged into the bundle list.
+            File.WriteAllLines(Path.Join(Device.PersistentFolder, "batchlist1"), Enumerable.Range(0, ListRecords.MostFiles).Select(i => $"gone/b{i}.uab|1|c|1|1"));
+            (looks, lines) = Counted(() => Assert.True(BatchDownloader.TryMergeFinishedBatch(new UabInfoFile(), new UabInfoFile())));
         }
         else if (step == "the start's check of the code")
         {
