@@ -94,12 +94,20 @@ public sealed class NavigationBaker : Component, IDeclaresCost
     /// waits on it and fails with it, so that what the scene's scripts hear of arrival is a scene that is whole. The bake
     /// under way, should one have been asked for as the scene woke, is the one it waits on; none for a baker that has baked.
     /// </summary>
+    /// <remarks>
+    /// A load waits on its own bakes alone: they go ahead of every bake in line that is no load's, and one such that has
+    /// the turn gives it up at its next slice and is begun again after them.
+    /// </remarks>
     internal Baking? BakeAsItComesIn()
     {
-        if ((waiting ?? running) is { } under)
-            return under;
+        var bake = waiting ?? running ?? (baked is null ? (Baking)Bake() : null);
+        if (bake is null)
+            return null;
 
-        return baked is null ? (Baking)Bake() : null;
+        bake.ForLoad = true;
+        running?.ForLoad = true;
+        MoveInLine(World.LoadBakesInLine);
+        return bake;
     }
 
     // A bake's sources are counted on a worker; its rays are then cast, its tiles counted and made, a slice at a time,
@@ -111,7 +119,7 @@ public sealed class NavigationBaker : Component, IDeclaresCost
         Failure = null;
         if (World.BakeTurn is not null)
         {
-            inLine ??= World.BakesInLine.AddLast(this);
+            inLine ??= (baking.ForLoad ? World.LoadBakesInLine : World.BakesInLine).AddLast(this);
             return;
         }
 
@@ -124,10 +132,44 @@ public sealed class NavigationBaker : Component, IDeclaresCost
     void Begin(Baking baking)
     {
         World.BakeTurn = baking;
-        var size = Vector3.Abs(Size);
-        // Every source is passed over, once a bake.
-        var triangles = SourceTriangles(World.Sources.AsEnumerable());
-        var box = new Bounds(Transform.Position, size);
+        // Every source is passed over, once a bake; their triangles are copied over frames.
+        copying = new SourceCopy(SourceModels(World.Sources.AsEnumerable()));
+        GoOnCopying(baking);
+    }
+
+    /// <summary>
+    /// The source triangles that one frame copies for a bake. The meshes are the engine's and change on its thread, so
+    /// they are copied there, a share a frame, and a large source holds no frame for as long as its whole copy takes.
+    /// </summary>
+    public const int TrianglesCopiedAFrame = 1 << 15;
+
+    // The copy of the sources that the bake with the turn is making, if it is still copying them.
+    SourceCopy? copying;
+
+    /// <summary>How many source triangles the bake under way has copied, while it copies them; null otherwise.</summary>
+    [NotForScripts]
+    public int? SourceTrianglesCopied => copying?.Triangles.Count;
+
+    void GoOnCopying(Baking baking)
+    {
+        var copy = copying!;
+        // A bake given up, as its baker went or its load was given up, passes the turn on.
+        if (running != baking || !this.IsAlive())
+        {
+            copying = null;
+            PassTurn(baking);
+            return;
+        }
+
+        if (!copy.Step(TrianglesCopiedAFrame))
+        {
+            Engine.Post(() => GoOnCopying(baking), baking.Party);
+            return;
+        }
+
+        copying = null;
+        var triangles = copy.Triangles;
+        var box = new Bounds(Transform.Position, Vector3.Abs(Size));
         var (walker, owner) = (Walker, Owner);
         Slice(baking, () => baking.Ground = new Ground(triangles, box, walker, owner));
     }
@@ -171,7 +213,10 @@ public sealed class NavigationBaker : Component, IDeclaresCost
         {
             if (waiting is null && this.IsAlive())
             {
-                Slice(baking, ground.MakeSlice);
+                if (!baking.ForLoad && World.LoadBakesInLine.Count > 0)
+                    StepAside(baking);
+                else
+                    Slice(baking, ground.MakeSlice);
                 return;
             }
         }
@@ -216,6 +261,33 @@ public sealed class NavigationBaker : Component, IDeclaresCost
         waiting = null;
     }
 
+    /// <summary>The load that waited on the baker's bakes has ended: they go on, if they do, as any other bake.</summary>
+    internal void LeftByLoad()
+    {
+        running?.ForLoad = false;
+        waiting?.ForLoad = false;
+        MoveInLine(World.BakesInLine);
+    }
+
+    // To the end of the other line, should the baker wait in one.
+    void MoveInLine(LinkedList<NavigationBaker> to)
+    {
+        if (inLine is not { List: { } from } place || from == to)
+            return;
+
+        from.Remove(place);
+        to.AddLast(place);
+    }
+
+    // A bake that is no load's lets go of what it has counted and made and waits at the end of the line, from where it is
+    // begun again with the sources as they stand then.
+    void StepAside(Baking baking)
+    {
+        baking.Ground = null;
+        inLine = World.BakesInLine.AddLast(this);
+        PassTurn(baking);
+    }
+
     // The bake that had the turn is over: the next baker in line that still has a bake to begin begins it.
     static void PassTurn(Baking ended)
     {
@@ -224,9 +296,9 @@ public sealed class NavigationBaker : Component, IDeclaresCost
             return;
 
         world.BakeTurn = null;
-        while (world.BakesInLine.First is { Value: var next } first)
+        while ((world.LoadBakesInLine.First ?? world.BakesInLine.First) is { Value: var next } first)
         {
-            world.BakesInLine.Remove(first);
+            first.List!.Remove(first);
             next.inLine = null;
             if (next.running is { IsDone: false } due && next.IsAlive())
             {
@@ -282,12 +354,12 @@ public sealed class NavigationBaker : Component, IDeclaresCost
     // A box that is not aligned with the grid reaches into one tile more than its width fills.
     static long TilesAcross(float width) => (long)MathF.Ceiling(Math.Abs(width) / GroundTiles.Side) + 1;
 
-    // The models of the sources' active trees, each once. Sources nest, one on an object and one on each below it: each
-    // object is walked once, by the first source to reach it, where each source walking its own tree would walk a chain
-    // of them once for each source above.
-    static List<Triangle> SourceTriangles(IEnumerable<NavigationSource> sources)
+    // The models of the sources' active trees, each once, with where each stands now. Sources nest, one on an object and
+    // one on each below it: each object is walked once, by the first source to reach it, where each source walking its own
+    // tree would walk a chain of them once for each source above.
+    static List<(ModelRenderer Model, Matrix4x4 ToWorld)> SourceModels(IEnumerable<NavigationSource> sources)
     {
-        var triangles = new List<Triangle>();
+        var models = new List<(ModelRenderer, Matrix4x4)>();
         var walked = new HashSet<Transform>(ReferenceEqualityComparer.Instance);
         var pending = new Stack<Transform>();
         foreach (var source in sources)
@@ -300,11 +372,7 @@ public sealed class NavigationBaker : Component, IDeclaresCost
 
                 SearchClock.Took(1);
                 foreach (var model in node.SceneObject.GetComponents<ModelRenderer>())
-                {
-                    var toWorld = model.WorldSpace ? Matrix4x4.Identity : model.Transform.LocalToWorld;
-                    if (model.Mesh.IsAlive())
-                        triangles.AddRange(Triangle.AllOf(model.Mesh).Select(triangle => triangle.Transformed(toWorld)));
-                }
+                    models.Add((model, model.WorldSpace ? Matrix4x4.Identity : model.Transform.LocalToWorld));
 
                 var children = node.Children;
                 for (int i = children.Length - 1; i >= 0; i--)
@@ -315,7 +383,57 @@ public sealed class NavigationBaker : Component, IDeclaresCost
             }
         }
 
-        return triangles;
+        return models;
+    }
+
+    // Every source triangle at once, for a count that makes nothing.
+    static List<Triangle> SourceTriangles(IEnumerable<NavigationSource> sources)
+    {
+        var copy = new SourceCopy(SourceModels(sources));
+        copy.Step(int.MaxValue);
+        return copy.Triangles;
+    }
+
+    // The triangles of the source models, in the world, a share at a time: each share takes the meshes as they stand then,
+    // and a mesh that has gone, or whose corners no longer fit its vertices, gives no more.
+    sealed class SourceCopy(List<(ModelRenderer Model, Matrix4x4 ToWorld)> models)
+    {
+        int model, subMesh, corner;
+
+        public List<Triangle> Triangles { get; } = [];
+
+        /// <summary>Copies up to that many triangles; whether the copy is whole.</summary>
+        public bool Step(int most)
+        {
+            while (model < models.Count)
+            {
+                var (renderer, toWorld) = models[model];
+                var mesh = renderer.IsAlive() ? renderer.Mesh : null;
+                if (!mesh.IsAlive() || !mesh.IsDrawable || subMesh >= mesh.SubMeshCount)
+                {
+                    (model, subMesh, corner) = (model + 1, 0, 0);
+                    continue;
+                }
+
+                var corners = mesh.GetTriangles(subMesh);
+                if (corner + 3 > corners.Length)
+                {
+                    (subMesh, corner) = (subMesh + 1, 0);
+                    continue;
+                }
+
+                if (most <= 0)
+                    return false;
+
+                var positions = mesh.Positions;
+                int end = corner + 3 * (int)Math.Min(most, (corners.Length - corner) / 3);
+                most -= (end - corner) / 3;
+                for (; corner < end; corner += 3)
+                    Triangles.Add(new Triangle(positions[corners[corner]], positions[corners[corner + 1]], positions[corners[corner + 2]]).Transformed(toWorld));
+            }
+
+            return true;
+        }
     }
 
     void Finish(Baking baking, Task work)
@@ -359,6 +477,9 @@ public sealed class NavigationBaker : Component, IDeclaresCost
 
         public CallParty Party { get; } = party;
 
+        /// <summary>Whether a load waits on the bake, which then goes ahead of those that no load waits on.</summary>
+        public bool ForLoad { get; set; }
+
         /// <summary>Why the bake failed, as the log has it; null while it is under way, and when it was made or given up.</summary>
         public string? Failure { get; set; }
 
@@ -370,6 +491,7 @@ public sealed class NavigationBaker : Component, IDeclaresCost
             var forward = overtakenBy ?? new Forward();
             forward.Latest = newer;
             newer.overtakenBy = overtakenBy = forward;
+            newer.ForLoad |= ForLoad;
             End();
         }
 

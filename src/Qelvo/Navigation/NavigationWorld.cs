@@ -51,6 +51,9 @@ sealed class NavigationWorld : EngineSystem
     /// bake up, or goes, leaves the line.</summary>
     public LinkedList<NavigationBaker> BakesInLine { get; } = new();
 
+    /// <summary>The bakers whose bakes a load waits on, which go ahead of all in <see cref="BakesInLine"/>, in the same way.</summary>
+    public LinkedList<NavigationBaker> LoadBakesInLine { get; } = new();
+
     public Roster<NavigationSource> Sources { get; } = new();
 
     public List<NavigationObstacle> Obstacles { get; } = [];

@@ -70,6 +70,7 @@ public static class DeferredWork
         ["Kelmar.World.Fog.FOWSystem.Init"] = "Works out the fog's bytes; the main thread puts them on its own texture.",
         ["Qelvo.EchoService..ctor"] = "Times a host's answer to an echo.",
         ["Qelvo.Lua.Watchdog.Watch"] = "Looks in on the states' calls to stop those that run too long.",
+        ["Qelvo.NavigationBaker.GoOnCopying"] = "Copies the next share of a bake's source triangles in the next frame, posted back with the party of the call that asked for the bake.",
         ["Qelvo.NavigationBaker.Slice"] = "Counts a navigation bake, or makes a slice of its tiles, one slice at a time for a baker, which it posts back with the party of the call that asked for it.",
         ["Qelvo.PictureDecoding.Start"] = "Decodes a picture from outside the content into pixels; the main thread makes its texture.",
         ["Qelvo.PictureDecoding.DecodeWithin"] =
@@ -127,6 +128,8 @@ public static class DeferredWork
             + "bounded number work at once, past which one stays idle with the bound logged."),
         ["Qelvo.EchoService..ctor"] = new(Again.Apart, "Each echo is its own, given up as it is let go and ended by its time limit."),
         ["Qelvo.Lua.Watchdog.Watch"] = new(Again.Once, "One watchdog for the states."),
+        ["Qelvo.NavigationBaker.GoOnCopying"] = new(Again.Queued, "One bake copies its sources at a time, for all the bakers "
+            + "together, a share a frame; one given up while it copies passes the turn on at its next share and copies no more."),
         ["Qelvo.NavigationBaker.Slice"] = new(Again.Queued, "One bake at a time for a baker, a slice at a time: the next waits, "
             + "and one overtaken by a later one ends at once or at the end of its slice. What a slice hands back to a bake that "
             + "was given up, as its baker went, is dropped as it is delivered, and no slice follows."),

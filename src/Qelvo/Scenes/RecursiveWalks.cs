@@ -125,7 +125,8 @@ public static class RecursiveWalks
             "Kelmar.World.Pathfinding.ASealAreaMgr.isCoincide", "Kelmar.Presentation.AudioPlayer._play",
             "Kelmar.UI.UICenterItem.Await", "Kelmar.UI.UICenterItem.Resized", "Kelmar.UI.UICustomWidget.OnInit",
             "Kelmar.UI.UICustomWidget.doRefershClipping", "Kelmar.Network.RemoteCtrl.Obey", "Qelvo.NavigationBaker.Finish",
-            "Qelvo.NavigationBaker.Begin", "Qelvo.NavigationBaker.PassTurn", "Qelvo.NavigationBaker.Start", "Qelvo.NavigationBaker.Slice", "Qelvo.NavigationBaker.Sliced", "Kelmar.Shell.Game.ChangeScene", "Kelmar.Shell.Game.LeaveFailedScene",
+            "Qelvo.NavigationBaker.Begin", "Qelvo.NavigationBaker.PassTurn", "Qelvo.NavigationBaker.Start", "Qelvo.NavigationBaker.Slice", "Qelvo.NavigationBaker.Sliced",
+            "Qelvo.NavigationBaker.GoOnCopying", "Qelvo.NavigationBaker.StepAside", "Kelmar.Shell.Game.ChangeScene", "Kelmar.Shell.Game.LeaveFailedScene",
             "Kelmar.Shell.Game.LoadScene",
         ]),
         ("A label's size asks its room of its width only where the width is fixed, and its width asks the size of its text "

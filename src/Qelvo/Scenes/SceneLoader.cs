@@ -167,19 +167,26 @@ public static class SceneLoader
                 }
             }
 
-            settling = false;
-            bakes.Clear();
+            LetBakesGo();
             foreach (var listener in Delegate.EnumerateInvocationList(Loaded))
                 Guarded.Run(listener, each => each(entered));
             SceneEntry.Release();
             load.End(made: true);
         }
 
+        // What the load's bakers bake from now on, this load's bakes that go on included, is none of a load's.
+        void LetBakesGo()
+        {
+            settling = false;
+            foreach (var (baker, _) in bakes)
+                baker.LeftByLoad();
+            bakes.Clear();
+        }
+
         // The scene that came in stays as it is until the next takes its place, and nothing of it starts.
         void Fail(SceneLoad load)
         {
-            settling = false;
-            bakes.Clear();
+            LetBakesGo();
             Engine.Get<UpdateScheduler>().DropHeldStarts();
             load.End(made: false);
         }

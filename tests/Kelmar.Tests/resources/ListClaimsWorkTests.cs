@@ -1,4 +1,5 @@
 using System.Text;
+using ZTR.Game;
 using static Kelmar.Resources.ResourceMgr;
 
 namespace Kelmar.Tests.Resources;
@@ -16,7 +17,9 @@ public sealed class ListClaimsWorkTests
     static PathProvider Paths => new(Device.PersistentFolder, "", "en");
 
     /// <summary>Each list reader and what follows it, with the step that the walk holds to the bound.</summary>
-    public static TheoryData<string> Steps => ["preloads", "a bundle and its dependencies", "the fallback search", "a scene"];
+    public static TheoryData<string> Steps =>
+        ["preloads", "a bundle and its dependencies", "the fallback search", "a scene", "the start's check of the bundles", "the start's check of the code",
+            "the start's merge of a batch"];
 
     // One list at the bound of the names that a list may give, spread over each kind of build that the client acts on.
     [Theory]
@@ -24,6 +27,8 @@ public sealed class ListClaimsWorkTests
     public void What_a_step_does_for_the_names_that_a_list_claims_is_bounded_by_the_disk(string step) => Fresh.Run(() =>
     {
         const int Quarter = ListRecords.MostFiles / 4;
+        if (step.StartsWith("the start's", StringComparison.Ordinal))
+            Sandbox.StartShell();
         Sandbox.WriteArchive($"{Device.PersistentFolder}/dlcs/ui_0.uab", [("ui/a.txt", Encoding.UTF8.GetBytes("A"))]);
         File.WriteAllText(Paths.UabListPath, Json.Write(new Dictionary<string, object?>
         {
@@ -44,6 +49,33 @@ public sealed class ListClaimsWorkTests
             (looks, lines) = Counted(() => Assert.Equal("", SyncLoadText("nowhere/a")));
         else if (step == "a scene")
             (looks, lines) = Counted(() => AsyncLoadScene("town"));
+        else if (step == "the start's check of the bundles")
+        {
+            // Each bundle that the local list names is looked at on the disk; one that is not there is fetched again.
+            File.WriteAllText(Paths.UabListPath, Json.Write(new Dictionary<string, object?>
+            {
+                ["Header"] = new Dictionary<string, object?> { ["Version"] = "1" },
+                ["Files"] = new List<object?>(Enumerable.Range(0, ListRecords.MostFiles).Select(i => $"gone/b{i}.uab|0|c|1|1")),
+                ["Builds"] = new List<object?>(),
+            }));
+            (looks, lines) = Counted(() => Assert.True(new HotBytesDownloader().ShouldDownloadHotbytesList()));
+        }
+        else if (step == "the start's merge of a batch")
+        {
+            // Each file that the finished batch's list records is put in place, and its record merged into the bundle list.
+            File.WriteAllLines(Path.Join(Device.PersistentFolder, "batchlist1"), Enumerable.Range(0, ListRecords.MostFiles).Select(i => $"gone/b{i}.uab|1|c|1|1"));
+            (looks, lines) = Counted(() => Assert.True(BatchDownloader.TryMergeFinishedBatch(new UabInfoFile(), new UabInfoFile())));
+        }
+        else if (step == "the start's check of the code")
+        {
+            // Each name that the local code list holds and the online one lists is compared with its file.
+            var names = Enumerable.Range(0, ListRecords.MostFiles).Select(i => $"code/c{i}.bytes|c|1|1").ToList();
+            File.WriteAllText(Paths.CodeListPath, "1," + string.Join(',', names));
+            var downloader = new HotBytesDownloader();
+            downloader.GetCodeInfo().Online.CodeItems.AddRange(names.Select(line => CodeInfoFile.ParseLine(line)!));
+            (looks, lines) = Counted(downloader.BuildRemoveAndDownloadList);
+            Assert.Equal(ListRecords.MostFiles, downloader.GetCodeInfo().Local.CodeItems.Count);
+        }
 
         Assert.InRange(looks, 0, MostLooks);
         Assert.InRange(lines, 0, MostLines);

@@ -807,6 +807,62 @@ public sealed class NavigationTests : IDisposable
         Assert.Empty(host.Errors);
     }
 
+    // The sources' triangles are copied on the engine's thread, a share a frame: a source of several shares takes as many
+    // frames, none copying more than its share, and the bake is made of all of it. One that goes while it is copied gives
+    // no more, and the bake is made of the rest. The large one lies outside the baked box, so that its copy is all it costs.
+    [Fact]
+    public void A_large_source_is_copied_for_its_bake_a_share_a_frame()
+    {
+        var grid = Build(Grid(224), new Vector3(1000, 0, 1000), new Vector3(20, 1, 20));
+        for (int round = 0; round < 2; round++)
+        {
+            var baking = baker.Bake();
+            List<int> shares = [];
+            int copied = 0;
+            host.StepUntil(() =>
+            {
+                if (baker.SourceTrianglesCopied is { } now)
+                    (shares, copied) = ([.. shares, now - copied], now);
+                if (round == 1 && copied > 0)
+                    grid.SceneObject.Destroy();
+                return baker.SourceTrianglesCopied is null && copied > 0;
+            });
+            host.StepUntil(() => baking.IsDone);
+
+            // 100,356 triangles are three whole shares and the last, in which the copy ends.
+            Assert.All(shares, share => Assert.InRange(share, 0, NavigationBaker.TrianglesCopiedAFrame));
+            if (round == 0)
+                Assert.Equal(3, shares.Count(share => share == NavigationBaker.TrianglesCopiedAFrame));
+            else
+                Assert.InRange(copied, 1, 2 * NavigationBaker.TrianglesCopiedAFrame);
+            Assert.Empty(host.Errors);
+            Assert.Equal(PathStatus.Complete, Navigation.FindPath(West, East).Status);
+        }
+    }
+
+    // A square of that many squares a side, each of two triangles.
+    static Mesh Grid(int across)
+    {
+        var positions = new List<Vector3>();
+        var corners = new List<int>();
+        for (int z = 0; z <= across; z++)
+        {
+            for (int x = 0; x <= across; x++)
+                positions.Add(new Vector3((float)x / across - 0.5f, 0, (float)z / across - 0.5f));
+        }
+
+        for (int z = 0; z < across; z++)
+        {
+            for (int x = 0; x < across; x++)
+            {
+                int first = z * (across + 1) + x;
+                corners.AddRange([first, first + across + 1, first + across + 2, first, first + across + 2, first + 1]);
+            }
+        }
+
+        return new Mesh { Positions = [.. positions], Triangles = [.. corners] };
+    }
+
     void Bake()
     {
         var baking = baker.Bake();

@@ -189,6 +189,29 @@ public sealed class SceneLoadTests : ContentFixture
         Assert.DoesNotContain(Host.Errors, error => error.Contains("\"next\"", StringComparison.Ordinal));
     }
 
+    // A baker kept from a scene before goes on with a bake at its bound while the next scene comes in with a baker of its
+    // own: that load waits for its own bake alone, which goes ahead, and the kept bake is counted again after it.
+    [Fact]
+    public void A_load_s_bake_goes_ahead_of_one_kept_from_a_scene_before()
+    {
+        Open(("plains.scene.json", GroundModels.Scene()), ("ground.gltf", Encoding.UTF8.GetString(GroundModels.Stacked(25))),
+            ("next.scene.json", """{ "children": { "Near": { "NavigationBaker": { "size": [32, 10, 32] } } } }"""));
+        var first = SceneLoader.Load("plains");
+        Host.StepUntil(() => NavigationBaker.Current?.CountDone > 0);
+        foreach (string name in (string[])["Floor", "Baker"])
+            SceneObject.Find(name)!.KeepAcrossLoads = true;
+        var kept = NavigationBaker.Current!;
+
+        var next = SceneLoader.Load("next");
+        Host.StepUntil(() => next.IsDone);
+
+        Assert.Equal((true, false), (first.Failed, next.Failed));
+        Assert.True(kept.IsBaking);
+        Assert.NotEqual(BakeWork.None, SceneObject.Find("Near")!.GetComponent<NavigationBaker>()!.LastBakeWork);
+        Host.StepUntil(() => kept.CountDone > 0);
+        Assert.Empty(Host.Errors);
+    }
+
     // Each bake holds a copy of its sources and its working space, which the sources declare once: the bakers of a scene
     // bake in turn, one counted or made at a time, and the load ends once every one has baked.
     [Fact]

@@ -71,12 +71,21 @@ public sealed partial class BatchDownloader
     // Files first, then the list, then the number: whichever of them a kill prevents, the same merge can be done again.
     static bool TryMerge(UabInfoFile list, string path) => Utils.TryFiles(() =>
     {
+        // What the folder holds is listed once: a recorded name whose file and download are neither there is left out of
+        // the merge without a look or a line of its own, since a batch list may record hundreds of thousands.
         var merged = new List<UabItem>();
+        var onDisk = new BundleFolderListing(Paths.UabRootPath);
+        int absent = 0;
         foreach (var entry in GetDownloadedBatchFiles(NextBatchNum))
         {
-            if (!IsUnfinished(entry) && (ReplaceFile(entry.Name) || IsInPlace(entry)))
+            if (!onDisk.MayHold(entry.Name) && !onDisk.MayHold(entry.Name + HttpDownloader2.PartialEnding))
+                absent++;
+            else if (!IsUnfinished(entry) && (ReplaceFile(entry.Name) || IsInPlace(entry)))
                 merged.Add(entry);
         }
+
+        if (absent > 0)
+            EngineLog.Error($"{absent} files that the batch list records are not on the disk and are left out of the merge");
 
         list.UpdateAndSave(merged, path);
         SetFinishedBatchNum(NextBatchNum);

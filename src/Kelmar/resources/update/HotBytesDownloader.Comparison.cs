@@ -13,8 +13,12 @@ public partial class HotBytesDownloader
     readonly HashSet<string> damagedBundles = new(StringComparer.OrdinalIgnoreCase);
 
     // What the worker of the start-up found, and whether the local list read then; null where nothing looked beforehand.
-    HashSet<string>? unsoundBundles;
+    BundleCheck? checkedBundles;
     bool? localListRead;
+
+    // The listed bundles that are not sound, and of those the ones that the folder does not hold at all, which take no look
+    // and no line of their own: a list may name hundreds of thousands that are not there.
+    sealed record BundleCheck(HashSet<string> Unsound, HashSet<string> Absent);
 
     // What stands in a record's checksum for a file that is not there.
     const string MissingChecksum = "none";
@@ -41,8 +45,12 @@ public partial class HotBytesDownloader
         Describe(bundlesToDownload.Count == 0 ? "To Download Res Item Count: " : "To Download Res item Count: ", bundlesToDownload);
     }
 
+    // The first few by name and how many more: a list may name hundreds of thousands.
     static void Describe(string header, IReadOnlyList<CodeItem> records) => EngineLog.Info(
-        records.Count == 0 ? header + "0" : $"{header}{records.Count}. -----{string.Concat(records.Select(record => record + "\n"))}");
+        records.Count == 0 ? header + "0" : $"{header}{records.Count}. -----{string.Concat(records.Take(MostDescribed).Select(record => record + "\n"))}"
+            + (records.Count > MostDescribed ? $"and {records.Count - MostDescribed} more" : ""));
+
+    const int MostDescribed = 32;
 
     static CodeInfoFile LoadLocalCodeList()
     {
@@ -57,9 +65,9 @@ public partial class HotBytesDownloader
     // Only a file of the length that the online list gives can be the file that it lists: any other is fetched again
     // without being read, since a file grown far past its end (a seek and a byte make a terabyte that holds nothing)
     // would hold the start for as long as reading it takes, at every start.
-    static string ChecksumOnDisk(string name, long listedSize)
+    static string ChecksumOnDisk(BundleFolderListing onDisk, string name, long listedSize)
     {
-        if (Folders.Confine(Paths.UabRootPath, name) is not { } path || !DataFolder.ClearForFile(path)
+        if (!onDisk.MayHold(name) || Folders.Confine(Paths.UabRootPath, name) is not { } path || !DataFolder.ClearForFile(path)
             || !DataFolder.HasLength(path, listedSize))
             return MissingChecksum;
 
@@ -75,14 +83,47 @@ public partial class HotBytesDownloader
     bool FindDamagedBundles()
     {
         damagedBundles.Clear();
-        string root = Paths.UabRootPath;
+        var found = checkedBundles ?? Check(Paths.UabRootPath, localBundles.UabList);
+        int absent = 0;
         foreach (var record in localBundles.UabList)
         {
-            if (unsoundBundles?.Contains(record.Name) ?? !IsSound(root, record))
+            if (found.Absent.Contains(record.Name))
+            {
+                absent++;
+                Mark(record);
+            }
+            else if (found.Unsound.Contains(record.Name))
+            {
                 Discard(record);
+            }
         }
 
+        if (absent > 0)
+            EngineLog.Error($"{absent} listed local bundles are not on the disk; they are downloaded again");
+
         return damagedBundles.Count > 0;
+    }
+
+    // What the folder holds is listed once, so a name that it does not hold costs no look on the disk; each that it may
+    // hold is looked at alone. Touches no engine state, so it runs on a worker.
+    static BundleCheck Check(string root, IEnumerable<UabItem> records)
+    {
+        var listing = new BundleFolderListing(root);
+        var check = new BundleCheck(new(StringComparer.OrdinalIgnoreCase), new(StringComparer.OrdinalIgnoreCase));
+        foreach (var record in records)
+        {
+            if (!listing.MayHold(record.Name))
+            {
+                check.Unsound.Add(record.Name);
+                check.Absent.Add(record.Name);
+            }
+            else if (!IsSound(root, record))
+            {
+                check.Unsound.Add(record.Name);
+            }
+        }
+
+        return check;
     }
 
     /// <summary>
@@ -100,9 +141,9 @@ public partial class HotBytesDownloader
 
         string root = Paths.UabRootPath;
         UabItem[] records = [.. localBundles.UabList];
-        var check = Task.Run(() => records.Where(record => !IsSound(root, record)).Select(record => record.Name).ToHashSet());
+        var check = Task.Run(() => Check(root, records));
         yield return Wait.Until(() => check.IsCompleted);
-        unsoundBundles = check.IsCompletedSuccessfully ? check.Result : null;
+        checkedBundles = check.IsCompletedSuccessfully ? check.Result : null;
     }
 
     // Of its listed length and an archive within the bounds; one that is not, yet is just what was served, stays, since
@@ -129,6 +170,11 @@ public partial class HotBytesDownloader
         else
             RemoveLinkOut(record.Name);
 
+        Mark(record);
+    }
+
+    void Mark(UabItem record)
+    {
         record.Checksum = MissingChecksum;
         damagedBundles.Add(record.Name);
     }
@@ -154,11 +200,13 @@ public partial class HotBytesDownloader
         localCode = LoadLocalCodeList();
         codeToRemove = CodeInfoFile.DiffToRemove(localCode, onlineCode);
         // One that the online list lacks is only to be removed, which is logged, so its file is not read.
+        // What the folder holds is listed once, so a name that it does not hold costs no look of its own.
         var online = ListRecords.ByName(onlineCode.CodeItems, StringComparer.OrdinalIgnoreCase);
+        var onDisk = new BundleFolderListing(Paths.UabRootPath);
         foreach (var record in localCode.CodeItems)
         {
             if (online.GetValueOrDefault(record.Name) is { } listed)
-                record.Checksum = ChecksumOnDisk(record.Name, listed.Size);
+                record.Checksum = ChecksumOnDisk(onDisk, record.Name, listed.Size);
         }
 
         codeToDownload = CodeInfoFile.DiffToDownload(localCode, onlineCode);
