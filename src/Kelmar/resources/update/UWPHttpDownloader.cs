@@ -154,14 +154,13 @@ public sealed class UWPHttpDownloader(
 
     void OpenPartialFile(string directory)
     {
-        Directory.CreateDirectory(directory);
-
         // What an earlier list left where this one's file or its folders go would refuse it at every start.
         DataFolder.ClearWayForFile(directory, downloadFileName + HttpDownloader2.PartialEnding);
 
         // Unbuffered, so that a full disk fails the write and not the closing. What an earlier attempt brought is gone on
-        // from, unless it is longer than the file, when it is not the file's start.
-        _fs = Folders.Open(directory, PartialPath, FileMode.OpenOrCreate, FileAccess.Write, bufferSize: 0);
+        // from, unless it is longer than the file, when it is not the file's start. A list may put a file in folders that
+        // are not there yet, or that the way was just cleared of: they are made, as for the other downloader.
+        _fs = Folders.Open(directory, PartialPath, FileMode.OpenOrCreate, FileAccess.Write, makeFolders: true, bufferSize: 0);
         if (_fs.Length > TotalLength)
             _fs.SetLength(0);
 
