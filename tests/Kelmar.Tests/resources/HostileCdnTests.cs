@@ -378,6 +378,45 @@ public class HostileCdnTests
     });
 
     /// <summary>
+    /// A file fetched again under a name that a list already vouches for is on the disk before it takes the name, by every
+    /// downloader: renamed first, a power cut could leave the name holding zeros, or part of it, beside the list.
+    /// </summary>
+    [Fact]
+    public void Every_downloader_puts_a_file_on_the_disk_before_it_takes_its_name() => Fresh.Run(() =>
+    {
+        Sandbox.StartShell();
+        string folder = ResourceMgr.GetPathProvider().UabRootPath, target = Path.Join(folder, "tale");
+        using var server = new RawWebServer((_, stream) =>
+            stream.Write([.. RawWebServer.Head("200 OK", $"Content-Length: {Tale.Length}"), .. Tale]));
+        var seen = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        void OnSynced(string path) => seen.Enqueue("synced " + path);
+        void OnRenaming(string from, string to) => seen.Enqueue($"renamed {from} to {to}");
+        UnfinishedWrites.ContentSynced += OnSynced;
+        UnfinishedWrites.Renaming += OnRenaming;
+        try
+        {
+            foreach (var (downloader, (_, run)) in ListedDownloaders)
+            {
+                Directory.CreateDirectory(folder);
+                File.WriteAllBytes(target, [.. Tale.Reverse()]);
+                seen.Clear();
+
+                Assert.True(run(server.Url + "/tale", new CodeItem { Name = "tale", Checksum = Md5, Size = Tale.Length }), downloader);
+                string[] order = [.. seen.Where(step => step.Contains(folder, StringComparison.Ordinal))];
+                int renamed = Array.FindIndex(order, step => step.EndsWith(" to " + target, StringComparison.Ordinal));
+                Assert.True(renamed >= 0, downloader);
+                Assert.True(Array.IndexOf(order, "synced " + target + HttpDownloader2.PartialEnding) is >= 0 and var synced && synced < renamed, $"{downloader}: {string.Join("; ", order)}");
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+        finally
+        {
+            UnfinishedWrites.ContentSynced -= OnSynced;
+            UnfinishedWrites.Renaming -= OnRenaming;
+        }
+    });
+
+    /// <summary>
     /// A listed file is fetched to the size that its list gives, which its list's bound counted: one listed as empty is
     /// not asked of the server, which would give another length, without bound.
     /// </summary>

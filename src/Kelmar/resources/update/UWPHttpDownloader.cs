@@ -37,6 +37,9 @@ public sealed class UWPHttpDownloader(
     long lastProgress;
     float lastProgressTime;
 
+    // What the partial file holds has been put on the disk since it was last written.
+    bool isOnDisk;
+
     // When the next attempt begins, after one that failed.
     float? nextAttemptAt;
 
@@ -87,7 +90,7 @@ public sealed class UWPHttpDownloader(
     public void CreateDownload(string directory)
     {
         Dispose();
-        (IsStop, Success, IsDone, DownloadError) = (false, false, false, None);
+        (IsStop, Success, IsDone, DownloadError, isOnDisk) = (false, false, false, None, false);
         (DownloadedLength, lastProgress, lastProgressTime) = (0, 0, Time.RealTime);
         DownloadFileFullPath = HttpDownloader2.TargetPath(directory, downloadFileName);
         folder = directory;
@@ -220,10 +223,13 @@ public sealed class UWPHttpDownloader(
         _ => null,
     };
 
-    static async Task WriteAt(FileStream file, long at, ReadOnlyMemory<byte> bytes)
+    // What is written is put on the disk here, beside the frames, before the file may take its name.
+    async Task WriteAt(FileStream file, long at, ReadOnlyMemory<byte> bytes)
     {
         file.Seek(at, SeekOrigin.Begin);
-        await file.WriteAsync(bytes);
+        await file.WriteAsync(bytes).ConfigureAwait(false);
+        Folders.SyncContent(folder, PartialPath);
+        isOnDisk = true;
     }
 
     // The patience renews only for a real share of the file, as the other downloader's does: a byte now and then would
@@ -311,6 +317,11 @@ public sealed class UWPHttpDownloader(
     {
         try
         {
+            // A rename onto a name that a list may vouch for: a power cut must not leave that name holding zeros, or part
+            // of the file. What an earlier attempt or run left whole is put on the disk now, as nothing wrote it since.
+            if (!isOnDisk)
+                Folders.SyncContent(folder, PartialPath);
+
             DataFolder.ClearWayForFile(folder, downloadFileName);
             Folders.Move(folder, PartialPath, DownloadFileFullPath);
         }
