@@ -141,5 +141,6 @@ public static class DataFolder
         }
     }
 
-    static bool IsLink(string path) => new FileInfo(path).LinkTarget is not null;
+    /// <summary>Whether a link stands at the path, wherever it leads.</summary>
+    internal static bool IsLink(string path) => new FileInfo(path).LinkTarget is not null;
 }

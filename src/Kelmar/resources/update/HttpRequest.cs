@@ -130,7 +130,7 @@ public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? p
     [NotForScripts]
     public IEnumerator<Wait> DownloadIfChanged(string targetDir, int mostFiles, long mostBytes)
     {
-        if (Folders.Confine(targetDir, FileName) is not { } path)
+        if (KeptPath(targetDir) is not { } path)
         {
             Done = true;
             yield break;
@@ -195,7 +195,7 @@ public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? p
 
     IEnumerator<Wait> Fetch(string targetDir, bool preferLocal)
     {
-        if (Folders.Confine(targetDir, FileName) is not { } path)
+        if (KeptPath(targetDir) is not { } path)
         {
             Done = true;
             yield break;
@@ -207,6 +207,20 @@ public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? p
         yield return Wait.For(Send());
         if (Success)
             Utils.TryFiles(() => Folders.Replace(targetDir, path, Data, makeFolders: true));
+    }
+
+    // Where the answer is kept in the folder; none, logged, for an address that names no file. A link that stands there
+    // goes first, never what it leads to: the confinement refuses a link out of the folder, and would hold back every
+    // fetch of the file for as long as the link stayed. A folder there stays, and the answer is read and not kept.
+    string? KeptPath(string folder)
+    {
+        if (FileName is not { } name)
+            return null;
+
+        if (Path.Join(folder, name) is var place && DataFolder.IsLink(place))
+            DataFolder.TryRemove(place);
+
+        return Folders.Confine(folder, name);
     }
 
     // The file is dated as the server dated its own, so that the next question compares the server's dates alone.
