@@ -209,19 +209,9 @@ public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? p
             Utils.TryFiles(() => Folders.Replace(targetDir, path, Data, makeFolders: true));
     }
 
-    // Where the answer is kept in the folder; none, logged, for an address that names no file. A link that stands there
-    // goes first, never what it leads to: the confinement refuses a link out of the folder, and would hold back every
-    // fetch of the file for as long as the link stayed. A folder there stays, and the answer is read and not kept.
-    string? KeptPath(string folder)
-    {
-        if (FileName is not { } name)
-            return null;
-
-        if (Path.Join(folder, name) is var place && DataFolder.IsLink(place))
-            DataFolder.TryRemove(place);
-
-        return Folders.Confine(folder, name);
-    }
+    // Where the answer is kept in the folder; none, logged, for an address that names no file. A folder that stands there
+    // stays, and the answer is read and not kept.
+    string? KeptPath(string folder) => FileName is { } name ? DataFolder.KeptFileIn(folder, name) : null;
 
     // The file is dated as the server dated its own, so that the next question compares the server's dates alone.
     void Keep(string folder, string path, DateTimeOffset? changed, int mostFiles, long mostBytes)
