@@ -135,12 +135,13 @@ public class HostileNewsTests
     });
 
     /// <summary>
-    /// What stands where the cache keeps a file, a link out of the cache or a folder, holds no fetch back: the answer is
-    /// taken and kept in its place, and what a link leads to comes to no harm.
+    /// What stands where the cache keeps a file, a link out of the cache or to another of its files, or a folder, holds no
+    /// fetch back: the answer is taken and kept in its place, and what a link leads to comes to no harm.
     /// </summary>
     [Theory]
     [InlineData("link to a file")]
     [InlineData("link to a folder")]
+    [InlineData("link to another file of the cache")]
     [InlineData("folder")]
     public void What_stands_where_the_cache_keeps_a_file_holds_no_fetch_back(string left) => Fresh.Run(() =>
     {
@@ -151,8 +152,11 @@ public class HostileNewsTests
         Directory.CreateDirectory(Path.Join(outside, "inside"));
         File.WriteAllText(Path.Join(outside, "player's"), "the player's");
         Directory.CreateDirectory(left == "folder" ? kept : folder);
+        File.WriteAllText(Path.Join(folder, "other.txt"), "other news");
         if (left == "link to a file")
             File.CreateSymbolicLink(kept, Path.Join(outside, "player's"));
+        else if (left == "link to another file of the cache")
+            File.CreateSymbolicLink(kept, Path.Join(folder, "other.txt"));
         else if (left == "link to a folder")
             Directory.CreateSymbolicLink(kept, outside);
 
@@ -164,6 +168,7 @@ public class HostileNewsTests
         }
 
         Assert.Equal("the player's", File.ReadAllText(Path.Join(outside, "player's")));
+        Assert.Equal("other news", File.ReadAllText(Path.Join(folder, "other.txt")));
         Assert.True(Directory.Exists(Path.Join(outside, "inside")));
         if (left != "folder")
             Assert.Equal("news", File.ReadAllText(kept));
