@@ -141,5 +141,18 @@ public static class DataFolder
         }
     }
 
+    /// <summary>
+    /// Where inside the folder the client keeps a file that it downloads under a name from a server; none for a name that
+    /// leads out. A link that stands there goes first, never what it leads to: the confinement refuses a link out of the
+    /// folder, and would hold back every fetch of the file for as long as the link stayed.
+    /// </summary>
+    internal static string? KeptFileIn(string folder, string name)
+    {
+        if (Folders.IsConfined(name) && Path.Join(folder, name) is var place && IsLink(place))
+            TryRemove(place);
+
+        return Folders.Confine(folder, name);
+    }
+
     static bool IsLink(string path) => new FileInfo(path).LinkTarget is not null;
 }

@@ -303,9 +303,44 @@ public class HostileCdnTests
     });
 
     /// <summary>
+    /// Each downloader of a listed file, by what it is called here: it runs the download of the record from the address
+    /// into the bundle folder to its end, and tells whether the file is there under its name.
+    /// </summary>
+    static readonly Dictionary<string, (Type Kind, Func<string, CodeItem, bool> Run)> ListedDownloaders = new()
+    {
+        ["resumable"] = (typeof(HttpDownloader2), (url, record) => RunToEnd(HttpDownloader2.Begin(url, record, batchDownload: false))),
+        // Whole at once, and left beside its name until a batch is merged.
+        ["batch"] = (typeof(HttpDownloader2), (url, record) =>
+            RunToEnd(HttpDownloader2.Begin(url, record, batchDownload: true)) && BatchDownloader.ReplaceFile(record.Name)),
+        ["store"] = (typeof(UWPHttpDownloader), (url, record) => RunToEnd(UWPHttpDownloader.Begin(url, record))),
+    };
+
+    static bool RunToEnd(IHttpDownloader download)
+    {
+        using (download)
+        {
+            while (download is UWPHttpDownloader { IsDone: false } polled)
+                Sandbox.Finish(polled.CheckDownloadstate(), 0);
+
+            Sandbox.Host.StepUntil(() => download.IsDone, seconds: 0);
+            Assert.True(download.Success, $"{download.DownloadError}");
+            return download.Success;
+        }
+    }
+
+    /// <summary>A downloader that the client has and the cases of listed files do not try is one that nothing holds to them.</summary>
+    [Fact]
+    public void Every_downloader_of_the_client_is_among_those_that_the_listed_files_are_tried_with()
+    {
+        var made = typeof(IHttpDownloader).Assembly.GetTypes()
+            .Where(type => type is { IsClass: true, IsAbstract: false } && type.IsAssignableTo(typeof(IHttpDownloader)));
+        Assert.Empty(made.Except(ListedDownloaders.Values.Select(downloader => downloader.Kind)));
+    }
+
+    /// <summary>
     /// What an earlier list left where a later one's file goes, a folder of its files where the file goes or a file where a
     /// folder goes, is cleared for it, so the update is not refused at every start; a link in the way goes, never what
-    /// it leads to.
+    /// it leads to. The folders of a name that are not there are made, by every downloader.
     /// </summary>
     /// <param name="left">What stands in the bundle folder: a path ending in "/" is a folder, "@" a link out.</param>
     [Theory]
@@ -315,6 +350,7 @@ public class HostileCdnTests
     [InlineData("x/y/z", "x/y")]
     [InlineData("x/y", "x@")]
     [InlineData("x", "x@")]
+    [InlineData("x/y/z", "w")]
     public void A_download_clears_what_an_earlier_list_left_in_its_way(string name, string left) => Fresh.Run(() =>
     {
         Sandbox.StartShell();
@@ -324,8 +360,7 @@ public class HostileCdnTests
         using var server = new RawWebServer((_, stream) =>
             stream.Write([.. RawWebServer.Head("200 OK", $"Content-Length: {Tale.Length}"), .. Tale]));
 
-        // Whole at once, and left beside its name until a batch is merged.
-        foreach (bool batch in (ReadOnlySpan<bool>)[false, true])
+        foreach (var (downloader, (_, run)) in ListedDownloaders)
         {
             string leftPath = Path.Join(folder, left.TrimEnd('@'));
             Directory.CreateDirectory(Path.GetDirectoryName(leftPath)!);
@@ -334,17 +369,51 @@ public class HostileCdnTests
             else
                 File.WriteAllBytes(leftPath, [2]);
 
-            using var download = new HttpDownloader2(server.Url + "/tale", name, Md5, Tale.Length, batch);
-            download.DownloadAsync(folder);
-            Sandbox.Host.StepUntil(() => download.IsDone, seconds: 0);
-
-            Assert.True(download.Success, $"{download.DownloadError}");
-            Assert.True(!batch || BatchDownloader.ReplaceFile(name));
+            Assert.True(run(server.Url + "/tale", new CodeItem { Name = name, Checksum = Md5, Size = Tale.Length }), downloader);
             Assert.Equal(Tale, File.ReadAllBytes(Path.Join(folder, name)));
             Directory.Delete(folder, recursive: true);
         }
 
         Assert.Equal([1], File.ReadAllBytes(Path.Join(outside, "y")));
+    });
+
+    /// <summary>
+    /// A file fetched again under a name that a list already vouches for is on the disk before it takes the name, by every
+    /// downloader: renamed first, a power cut could leave the name holding zeros, or part of it, beside the list.
+    /// </summary>
+    [Fact]
+    public void Every_downloader_puts_a_file_on_the_disk_before_it_takes_its_name() => Fresh.Run(() =>
+    {
+        Sandbox.StartShell();
+        string folder = ResourceMgr.GetPathProvider().UabRootPath, target = Path.Join(folder, "tale");
+        using var server = new RawWebServer((_, stream) =>
+            stream.Write([.. RawWebServer.Head("200 OK", $"Content-Length: {Tale.Length}"), .. Tale]));
+        var seen = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        void OnSynced(string path) => seen.Enqueue("synced " + path);
+        void OnRenaming(string from, string to) => seen.Enqueue($"renamed {from} to {to}");
+        UnfinishedWrites.ContentSynced += OnSynced;
+        UnfinishedWrites.Renaming += OnRenaming;
+        try
+        {
+            foreach (var (downloader, (_, run)) in ListedDownloaders)
+            {
+                Directory.CreateDirectory(folder);
+                File.WriteAllBytes(target, [.. Tale.Reverse()]);
+                seen.Clear();
+
+                Assert.True(run(server.Url + "/tale", new CodeItem { Name = "tale", Checksum = Md5, Size = Tale.Length }), downloader);
+                string[] order = [.. seen.Where(step => step.Contains(folder, StringComparison.Ordinal))];
+                int renamed = Array.FindIndex(order, step => step.EndsWith(" to " + target, StringComparison.Ordinal));
+                Assert.True(renamed >= 0, downloader);
+                Assert.True(Array.IndexOf(order, "synced " + target + HttpDownloader2.PartialEnding) is >= 0 and var synced && synced < renamed, $"{downloader}: {string.Join("; ", order)}");
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+        finally
+        {
+            UnfinishedWrites.ContentSynced -= OnSynced;
+            UnfinishedWrites.Renaming -= OnRenaming;
+        }
     });
 
     /// <summary>

@@ -346,6 +346,26 @@ public class AnnouncementTests
         Assert.Equal([7], File.ReadAllBytes(outside));
     });
 
+    /// <summary>A link where the picture of the present address is kept goes, never what it leads to, and the picture is fetched.</summary>
+    [Fact]
+    public void A_link_where_the_upgrade_picture_is_kept_holds_no_fetch_back() => Online.Run(_ =>
+    {
+        string folder = Path.Join(Device.PersistentFolder, UIUpgradeView.CacheFolder), outside = Path.Join(Device.PersistentFolder, "mine.png");
+        File.WriteAllBytes(outside, [7]);
+        Directory.CreateDirectory(folder);
+        File.CreateSymbolicLink(Path.Join(folder, "first.png"), outside);
+        Online.Publish("first.png", OnePixelCodec.Png);
+        Game.Instance().Data.UpgradeViewUrl = Online.News + "first.png";
+
+        var picture = Sandbox.Spawn(Upgrade).GetComponent<Picture>()!;
+        Sandbox.Host.StepUntil(() => Sandbox.Logged.Contains("download new."), seconds: 0);
+
+        Assert.Equal(1, picture.Texture?.Width);
+        Assert.Equal(OnePixelCodec.Png, File.ReadAllBytes(Path.Join(folder, "first.png")));
+        Assert.Equal([7], File.ReadAllBytes(outside));
+        Sandbox.Host.ClearLog();
+    });
+
     static string Item(int id, int hoursOld = 0, int order = 0, bool banner = true, string? date = null)
     {
         Online.Publish($"{id}.html", System.Text.Encoding.UTF8.GetBytes($"text {id}"));

@@ -134,6 +134,46 @@ public class HostileNewsTests
         Assert.Equal("news", File.ReadAllText(Path.Join(folder, "news.txt")));
     });
 
+    /// <summary>
+    /// What stands where the cache keeps a file, a link out of the cache or to another of its files, or a folder, holds no
+    /// fetch back: the answer is taken and kept in its place, and what a link leads to comes to no harm.
+    /// </summary>
+    [Theory]
+    [InlineData("link to a file")]
+    [InlineData("link to a folder")]
+    [InlineData("link to another file of the cache")]
+    [InlineData("folder")]
+    public void What_stands_where_the_cache_keeps_a_file_holds_no_fetch_back(string left) => Fresh.Run(() =>
+    {
+        using var server = new RawWebServer((_, stream) =>
+            stream.Write([.. RawWebServer.Head("200 OK", "Content-Length: 4"), .. "news"u8]));
+        string folder = Path.Join(Device.CacheFolder, "contents"), kept = Path.Join(folder, "news.txt");
+        string outside = Path.Join(Device.PersistentFolder, "outside");
+        Directory.CreateDirectory(Path.Join(outside, "inside"));
+        File.WriteAllText(Path.Join(outside, "player's"), "the player's");
+        Directory.CreateDirectory(left == "folder" ? kept : folder);
+        File.WriteAllText(Path.Join(folder, "other.txt"), "other news");
+        if (left == "link to a file")
+            File.CreateSymbolicLink(kept, Path.Join(outside, "player's"));
+        else if (left == "link to another file of the cache")
+            File.CreateSymbolicLink(kept, Path.Join(folder, "other.txt"));
+        else if (left == "link to a folder")
+            Directory.CreateSymbolicLink(kept, outside);
+
+        for (int ask = 0; ask < 2; ask++)
+        {
+            using var request = HttpRequest.Get(server.Url + "/news.txt");
+            Sandbox.Finish(request.DownloadIfChanged(folder, 4, 1 << 20), seconds: 0);
+            Assert.Equal((true, "news"), (request.Success, request.Text));
+        }
+
+        Assert.Equal("the player's", File.ReadAllText(Path.Join(outside, "player's")));
+        Assert.Equal("other news", File.ReadAllText(Path.Join(folder, "other.txt")));
+        Assert.True(Directory.Exists(Path.Join(outside, "inside")));
+        if (left != "folder")
+            Assert.Equal("news", File.ReadAllText(kept));
+    });
+
     // A date that a file system cannot record is moved to the nearest one that all can, and the file holds that one.
     [Theory]
     [InlineData("Mon, 01 Jan 0001 00:00:00 GMT", "1980-01-01T00:00:00")]

@@ -130,7 +130,7 @@ public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? p
     [NotForScripts]
     public IEnumerator<Wait> DownloadIfChanged(string targetDir, int mostFiles, long mostBytes)
     {
-        if (Folders.Confine(targetDir, FileName) is not { } path)
+        if (KeptPath(targetDir) is not { } path)
         {
             Done = true;
             yield break;
@@ -195,7 +195,7 @@ public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? p
 
     IEnumerator<Wait> Fetch(string targetDir, bool preferLocal)
     {
-        if (Folders.Confine(targetDir, FileName) is not { } path)
+        if (KeptPath(targetDir) is not { } path)
         {
             Done = true;
             yield break;
@@ -208,6 +208,10 @@ public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? p
         if (Success)
             Utils.TryFiles(() => Folders.Replace(targetDir, path, Data, makeFolders: true));
     }
+
+    // Where the answer is kept in the folder; none, logged, for an address that names no file. A folder that stands there
+    // stays, and the answer is read and not kept.
+    string? KeptPath(string folder) => FileName is { } name ? DataFolder.KeptFileIn(folder, name) : null;
 
     // The file is dated as the server dated its own, so that the next question compares the server's dates alone.
     void Keep(string folder, string path, DateTimeOffset? changed, int mostFiles, long mostBytes)

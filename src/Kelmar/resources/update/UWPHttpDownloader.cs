@@ -37,6 +37,9 @@ public sealed class UWPHttpDownloader(
     long lastProgress;
     float lastProgressTime;
 
+    // What the partial file holds has been put on the disk since it was last written.
+    bool isOnDisk;
+
     // When the next attempt begins, after one that failed.
     float? nextAttemptAt;
 
@@ -87,7 +90,7 @@ public sealed class UWPHttpDownloader(
     public void CreateDownload(string directory)
     {
         Dispose();
-        (IsStop, Success, IsDone, DownloadError) = (false, false, false, None);
+        (IsStop, Success, IsDone, DownloadError, isOnDisk) = (false, false, false, None, false);
         (DownloadedLength, lastProgress, lastProgressTime) = (0, 0, Time.RealTime);
         DownloadFileFullPath = HttpDownloader2.TargetPath(directory, downloadFileName);
         folder = directory;
@@ -154,14 +157,13 @@ public sealed class UWPHttpDownloader(
 
     void OpenPartialFile(string directory)
     {
-        Directory.CreateDirectory(directory);
-
         // What an earlier list left where this one's file or its folders go would refuse it at every start.
         DataFolder.ClearWayForFile(directory, downloadFileName + HttpDownloader2.PartialEnding);
 
         // Unbuffered, so that a full disk fails the write and not the closing. What an earlier attempt brought is gone on
-        // from, unless it is longer than the file, when it is not the file's start.
-        _fs = Folders.Open(directory, PartialPath, FileMode.OpenOrCreate, FileAccess.Write, bufferSize: 0);
+        // from, unless it is longer than the file, when it is not the file's start. A list may put a file in folders that
+        // are not there yet, or that the way was just cleared of: they are made, as for the other downloader.
+        _fs = Folders.Open(directory, PartialPath, FileMode.OpenOrCreate, FileAccess.Write, makeFolders: true, bufferSize: 0);
         if (_fs.Length > TotalLength)
             _fs.SetLength(0);
 
@@ -221,10 +223,13 @@ public sealed class UWPHttpDownloader(
         _ => null,
     };
 
-    static async Task WriteAt(FileStream file, long at, ReadOnlyMemory<byte> bytes)
+    // What is written is put on the disk here, beside the frames, before the file may take its name.
+    async Task WriteAt(FileStream file, long at, ReadOnlyMemory<byte> bytes)
     {
         file.Seek(at, SeekOrigin.Begin);
-        await file.WriteAsync(bytes);
+        await file.WriteAsync(bytes).ConfigureAwait(false);
+        Folders.SyncContent(folder, PartialPath);
+        isOnDisk = true;
     }
 
     // The patience renews only for a real share of the file, as the other downloader's does: a byte now and then would
@@ -312,6 +317,11 @@ public sealed class UWPHttpDownloader(
     {
         try
         {
+            // A rename onto a name that a list may vouch for: a power cut must not leave that name holding zeros, or part
+            // of the file. What an earlier attempt or run left whole is put on the disk now, as nothing wrote it since.
+            if (!isOnDisk)
+                Folders.SyncContent(folder, PartialPath);
+
             DataFolder.ClearWayForFile(folder, downloadFileName);
             Folders.Move(folder, PartialPath, DownloadFileFullPath);
         }

@@ -77,7 +77,7 @@ public sealed class UIUpgradeView : Component
     {
         string name = Utils.FileNameOf(url);
         bool isFileName = url.Contains('/') && name is not ("" or "." or "..") && !name.Contains('\\');
-        string? file = isFileName ? Folders.Confine(Device.PersistentFolder, Path.Join(CacheFolder, name)) : null;
+        string? file = isFileName ? DataFolder.KeptFileIn(Device.PersistentFolder, Path.Join(CacheFolder, name)) : null;
         if (file is null)
             EngineLog.Error(url.Length == 0 ? "upgrade url not set." : "illegal upgrade url: " + url);
 
