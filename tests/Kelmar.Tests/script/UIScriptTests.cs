@@ -254,7 +254,6 @@ public class UIScriptTests
     public void A_wait_refused_for_its_frame_is_called_once_in_a_later_one() => Scripts.Run(() =>
     {
         var state = Scripts.State;
-        state.CallTimeLimit = TimeSpan.FromMilliseconds(200);
         state.Run("""
             local o = import('SceneObject')('waits')
             o:SetActive(true)
@@ -263,6 +262,9 @@ public class UIScriptTests
             c:StepForLua(1, function() while true do end end)
             c:StepForLua(1, function() told = told + 1 end)
             """);
+
+        // Short for the frames alone: the setting up, which on a busy machine took longer, is not what is stopped.
+        state.CallTimeLimit = TimeSpan.FromMilliseconds(200);
 
         double Told() => (double)state.Run("return told")![0]!;
         for (int frame = 0; frame < 10_000 && Told() == 0; frame++)
