@@ -7,7 +7,8 @@ namespace Qelvo.Lua;
 /// </summary>
 /// <remarks>A frame that its scripts have spent refuses every call into them, so such a call made then was lost. Each held
 /// call keeps a reference of its own to the function, charged to its state as any reference is; a state holds at most
-/// <see cref="EngineKept.MostPending"/> of them, and one past those is logged and not made.</remarks>
+/// <see cref="EngineKept.MostPending"/> of them, and those past that are not made: the first of a flood is logged, and the
+/// rest are not, until its state's calls have all gone.</remarks>
 sealed class HeldOverCalls : EngineSystem
 {
     List<Held> held = [];
@@ -21,13 +22,19 @@ sealed class HeldOverCalls : EngineSystem
     readonly Dictionary<LuaState.Link, int> ofState = [];
     readonly Dictionary<EngineObject, int> ofOwner = [];
 
+    // The states that have been refused a call since they last had none waiting: their flood has been logged.
+    readonly HashSet<LuaState.Link> told = [];
+
+    // The frame in which the calls that wait were last looked over for those whose owner or state has gone.
+    int sweptInFrame = -1;
+
     /// <summary>How many calls wait, of every state.</summary>
     internal int Count => held.Count;
 
-    /// <summary>Calls now, or holds the call for a later frame when the function's frame is spent.</summary>
+    /// <summary>Calls now, or holds the call for a later frame when the function's frame is spent or calls of its scripts wait.</summary>
     public static void Make(LuaFunctionRef function, Component? owner, ReadOnlySpan<object?> arguments)
     {
-        if (!function.WaitsForFrame)
+        if (!function.IsHeld || !MustWait(function.OwnerLink, function.WaitsForFrame))
         {
             function.Call(arguments);
             return;
@@ -45,25 +52,58 @@ sealed class HeldOverCalls : EngineSystem
         if (!state.IsOpen)
             return;
 
-        if (!state.IsFrameSpent)
+        if (!MustWait(state.OwnLink, state.IsFrameSpent))
         {
             step();
             return;
         }
 
+        Hold(state, owner, step);
+    }
+
+    /// <summary>Takes a step of the host's that calls into a state's scripts for an event that wants no answer: now, or when
+    /// the state's frame is spent, in the next frame that has room, in turn with the calls that wait.</summary>
+    public static void Send(LuaState? state, Action step)
+    {
+        if (state is not { IsOpen: true })
+            return;
+
+        if (!MustWait(state.OwnLink, state.IsFrameSpent))
+            step();
+        else
+            Hold(state, null, step);
+    }
+
+    /// <summary>Whether a call for the state must wait: its frame is spent, or it has calls waiting that the frame's pass has
+    /// not yet made, so that an event that comes before the pass, such as the player's input, goes after those that came
+    /// before it.</summary>
+    /// <remarks>One made by the pass's own calls goes at once, as it would have from the call that made it. Only the main
+    /// thread's calls wait: another thread's are refused as they were, where they are made.</remarks>
+    public static bool MustWait(LuaState.Link state, bool spent) =>
+        Engine.IsMainThread && (spent || (Engine.Get<HeldOverCalls>() is { passing: null } calls && calls.ofState.ContainsKey(state)));
+
+    static void Hold(LuaState state, Component? owner, Action step)
+    {
         if (Engine.Get<HeldOverCalls>().HasRoom(state.OwnLink))
             Engine.Get<HeldOverCalls>().Add(new Held(state.OwnLink, null, null, owner, [], step));
     }
 
     bool HasRoom(LuaState.Link state)
     {
-        if (WaitingOf(state) >= EngineKept.MostPending)
+        // A full state's calls are looked over for the gone once a frame: a flood past the bound costs each of its calls
+        // a look-up, not a walk of all that wait.
+        if (WaitingOf(state) >= EngineKept.MostPending && sweptInFrame != Time.FrameCount)
+        {
+            sweptInFrame = Time.FrameCount;
             DropGone();
+        }
 
         if (WaitingOf(state) < EngineKept.MostPending)
             return true;
 
-        EngineLog.Error($"A script's function was not called: at most {EngineKept.MostPending} calls wait for a frame with script time.");
+        if (told.Add(state))
+            EngineLog.Error($"A script's function was not called, nor will the next be while its scripts' calls wait: at most {EngineKept.MostPending} wait for a frame with script time.");
+
         return false;
     }
 
@@ -78,6 +118,9 @@ sealed class HeldOverCalls : EngineSystem
     void Counted(LuaState.Link state, EngineObject? owner, int change)
     {
         Change(ofState, state, change);
+        if (!ofState.ContainsKey(state))
+            told.Remove(state);
+
         if (owner is not null)
             Change(ofOwner, owner, change);
     }
@@ -173,9 +216,11 @@ sealed class HeldOverCalls : EngineSystem
     // One that the pass under way took is let go of where it stands, and passed over as gone.
     void ForgetWhere(Func<Held, bool> match)
     {
+        // By index: a list's enumerator refuses the places written behind it.
         int kept = 0;
-        foreach (var call in held)
+        for (int at = 0; at < held.Count; at++)
         {
+            var call = held[at];
             if (match(call))
                 Let(call);
             else
@@ -196,6 +241,7 @@ sealed class HeldOverCalls : EngineSystem
             Let(call);
 
         held.Clear();
+        told.Clear();
     }
 
     static bool IsGone(Held call) => call.Link.State is not { IsOpen: true } || call.Function is { IsHeld: false } || (call.Owner is { } owner && !owner.IsAlive());

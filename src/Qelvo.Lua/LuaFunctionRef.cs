@@ -81,6 +81,11 @@ public sealed class LuaFunctionRef : LuaRef
     /// which must be neither lost nor made twice, are made through this.</summary>
     public void CallOnce(Component? owner, params ReadOnlySpan<object?> arguments) => HeldOverCalls.Make(this, owner, arguments);
 
+    /// <summary>Takes a step of the host's that calls the function and must be neither lost nor left half done, such as a
+    /// list's fill of an item: now, or, when its frame's scripts have had all their time, in the next frame with room, in
+    /// turn with the calls held for its scripts, unless the owner is gone by then. A closed state's is not taken.</summary>
+    public void TakeWhole(Component owner, Action step) => Owner?.TakeWhole(owner, step);
+
     /// <summary>As <see cref="CallOnce"/> with no owner: for a callback of the host's that takes one argument.</summary>
     public void InvokeOnce<T1>(T1 first) => CallOnce(null, first);
 

@@ -16,7 +16,7 @@ static class ScriptDelegates
 
     public static Delegate Wrap(LuaFunctionRef function, Type type)
     {
-        var made = Makers.GetOrAdd(type, CompileMaker<LuaFunctionRef>, nameof(Run))(function);
+        var made = Makers.GetOrAdd(type, CompileMaker<LuaFunctionRef>, (nameof(Run), nameof(Send)))(function);
         Made.AddOrUpdate(made, function);
         return made;
     }
@@ -26,16 +26,20 @@ static class ScriptDelegates
 
     /// <summary>The delegate that a class's event keeps for a script's handler, which calls it through the handler.</summary>
     public static Delegate WrapHandler(ClassHandler handler, Type type) =>
-        HandlerMakers.GetOrAdd(type, CompileMaker<ClassHandler>, nameof(RunHandler))(handler);
+        HandlerMakers.GetOrAdd(type, CompileMaker<ClassHandler>, (nameof(RunHandler), nameof(SendToHandler)))(handler);
 
-    static Func<TCalled, Delegate> CompileMaker<TCalled>(Type type, string runner)
+    // A delegate that returns nothing tells of an event, which is handed over once even from a frame whose scripts have
+    // had all their time; one that returns a value is asked for it at once.
+    static Func<TCalled, Delegate> CompileMaker<TCalled>(Type type, (string Asking, string Telling) runners)
     {
         var signature = type.GetMethod(nameof(Action.Invoke))!;
         var called = Parameter(typeof(TCalled));
         var parameters = Array.ConvertAll(signature.GetParameters(), parameter => Parameter(parameter.ParameterType));
         var arguments = NewArrayInit(typeof(object), parameters.Select(parameter => Convert(parameter, typeof(object))));
-        var resultType = signature.ReturnType == typeof(void) ? typeof(object) : signature.ReturnType;
-        var run = typeof(ScriptDelegates).GetMethod(runner, BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(resultType);
+        const BindingFlags Own = BindingFlags.NonPublic | BindingFlags.Static;
+        var run = signature.ReturnType == typeof(void)
+            ? typeof(ScriptDelegates).GetMethod(runners.Telling, Own)!
+            : typeof(ScriptDelegates).GetMethod(runners.Asking, Own)!.MakeGenericMethod(signature.ReturnType);
         var body = Call(run, called, arguments);
         return Lambda<Func<TCalled, Delegate>>(Lambda(type, body, parameters), called).Compile();
     }
@@ -46,7 +50,22 @@ static class ScriptDelegates
     static T? Run<T>(LuaFunctionRef function, object?[] arguments) =>
         function.IsHeld || function.OutlivedItsState ? Result<T>(function.Call(arguments)) : default;
 
+    // An event of a spent frame is made in the next frame with room, in turn with the other calls held for it.
+    static void Send(LuaFunctionRef function, object?[] arguments)
+    {
+        if (function.IsHeld || function.OutlivedItsState)
+            function.CallOnce(null, arguments);
+    }
+
     static T? RunHandler<T>(ClassHandler handler, object?[] arguments) => Result<T>(handler.Run(arguments));
+
+    static void SendToHandler(ClassHandler handler, object?[] arguments)
+    {
+        if (handler.State is { } state && HeldOverCalls.MustWait(state.OwnLink, state.IsFrameSpent))
+            HeldOverCalls.Send(state, () => handler.Run(arguments));
+        else
+            handler.Run(arguments);
+    }
 
     static T? Result<T>(object?[]? results) => results switch
     {

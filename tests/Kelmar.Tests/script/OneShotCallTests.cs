@@ -46,6 +46,12 @@ public class OneShotCallTests
         ["a city's script made in the frame"] = () => Screen("Awake", made: true, city: true),
         ["a city's start"] = () => Screen("Start", made: true, city: true),
         ["a city's end"] = () => Screen("OnDestroy", screen => screen.DestroyNow(), city: true),
+        ["a button's click"] = () => Button(button => button.OnClick()),
+        ["a button's press"] = () => Button(button => button.OnPress(true)),
+        ["an object's event given a script's function"] = Moved,
+        ["a class's event given a script's function"] = () => new(
+            "import('EngineLog').add_Logged(function(r) if r.Text == 'knock' then told = told + 1 end end)", Due: () => EngineLog.Info("knock")),
+        ["a list's fill of an item"] = ListFill,
     };
 
     public static TheoryData<string> Names => [.. Kinds.Keys];
@@ -122,6 +128,100 @@ public class OneShotCallTests
         Sandbox.Host.StepFrames(2);
         Assert.Equal(0.0, Scripts.Get<double>("told"));
     });
+
+    // A press held from a spent frame is told before its end, which comes before the frame's pass has made what waits.
+    [Fact]
+    public void A_press_held_from_a_spent_frame_ends_after_it_starts() => Scripts.Run(() =>
+    {
+        var state = Scripts.State;
+        state.CallTimeLimit = TimeSpan.FromMilliseconds(200);
+        Scripts.Do("order = ''");
+        var button = new SceneObject("button").AddComponent<Kelmar.UI.CP_BtnCtrl>();
+        (button.audioClipPath, button.tweenTime) = ("", 0);
+        button.pressInFunction = (Qelvo.Lua.LuaFunctionRef)Scripts.Do("return function() order = order .. 'in ' end")[0]!;
+        button.pressOutFunction = (Qelvo.Lua.LuaFunctionRef)Scripts.Do("return function() order = order .. 'out' end")[0]!;
+        var held = Engine.Get<Qelvo.Lua.HeldOverCalls>();
+
+        Engine.Post(() => state.Run("while true do end"));
+        Engine.Post(() => button.OnPress(true));
+        Sandbox.Host.StepUntil(() => held.Count > 0, patience: 10);
+        button.OnPress(false);
+        Sandbox.Host.StepUntil(() => held.Count == 0, patience: 10);
+
+        Assert.Equal("in out", (string)state.Run("return order")![0]!);
+        Scripts.TakeErrors();
+    });
+
+    // A script that spends every frame while the player clicks on: what waits stays within the state's bound, the flood is
+    // logged once, and frames go on, each stopped by the watchdog, as the clicks are handed over one a frame.
+    [Fact]
+    public void A_flood_of_clicks_while_the_scripts_spend_every_frame_stays_bounded_and_is_logged_once() => Scripts.Run(() =>
+    {
+        var state = Scripts.State;
+        state.CallTimeLimit = TimeSpan.FromMilliseconds(50);
+        Scripts.Do("told = 0");
+        var button = new SceneObject("button").AddComponent<Kelmar.UI.CP_BtnCtrl>();
+        (button.audioClipPath, button.duration, button.tweenTime) = ("", 0, 0);
+        int references = state.HeldReferences;
+        button.clickFunction = (Qelvo.Lua.LuaFunctionRef)Scripts.Do("return function() told = told + 1 while true do end end")[0]!;
+        var held = Engine.Get<Qelvo.Lua.HeldOverCalls>();
+        void Flood()
+        {
+            for (int click = 0; click < EngineKept.MostPending + 100; click++)
+                button.OnClick();
+        }
+
+        Engine.Post(() => state.Run("while true do end"));
+        Engine.Post(Flood);
+        Sandbox.Host.StepUntil(() => held.Count > 0, patience: 10);
+        Assert.Equal(EngineKept.MostPending, held.Count);
+        Engine.Post(Flood);
+        Sandbox.Host.StepUntil(() => (double)state.Run("return told")![0]! >= 2, patience: 10);
+
+        Assert.InRange(held.Count, EngineKept.MostPending - 2, EngineKept.MostPending);
+        Assert.InRange(state.HeldReferences, references, references + 1 + EngineKept.MostPending);
+        var errors = Scripts.TakeErrors();
+        Assert.Single(errors, error => error.Contains("was not called", StringComparison.Ordinal));
+        Assert.Contains(errors, error => error.Contains("ran for longer than", StringComparison.Ordinal));
+        button.SceneObject.DestroyNow();
+        Assert.Equal((0, references), (held.Count, state.HeldReferences));
+    });
+
+    static Qelvo.Lua.LuaFunctionRef Told() => (Qelvo.Lua.LuaFunctionRef)Scripts.Do("return function() told = told + 1 end")[0]!;
+
+    // The script's functions are a button's, as a screen's script sets them.
+    static Kind Button(Action<Kelmar.UI.CP_BtnCtrl> due)
+    {
+        var button = new SceneObject("button").AddComponent<Kelmar.UI.CP_BtnCtrl>();
+        (button.audioClipPath, button.tweenTime) = ("", 0);
+        (button.clickFunction, button.pressInFunction) = (Told(), Told());
+        return new("", Due: () => due(button));
+    }
+
+    // The script gives its function to an event of an object's, which makes a delegate of it.
+    static Kind Moved()
+    {
+        var moved = new SceneObject("moved");
+        Scripts.Set("moved", moved);
+        return new("moved.transform:add_Moved(function() told = told + 1 end)", Due: () =>
+        {
+            // Told once the pose that was read has changed.
+            _ = moved.Transform.Position;
+            moved.Transform.LocalPosition = new Vector3(1, 2, 3);
+        });
+    }
+
+    // A single-line list whose fill counts; the item is filled in the spent frame.
+    static Kind ListFill()
+    {
+        var list = new SceneObject("list");
+        var content = list.AddComponent<Kelmar.UI.UINewWrapContent>();
+        var item = new SceneObject("item");
+        item.Transform.Parent = list.Transform;
+        content.luaTable = (Qelvo.Lua.LuaTableRef)Scripts.Do("return {}")[0]!;
+        content.onInitializeItemFunction = Told();
+        return new("", Due: () => content.UpdateItem(item.Transform, 0));
+    }
 
     // The screen's (or city's) script counts the one call; the object is made in the spent frame, or before it and then changed there.
     static Kind Screen(string function, Action<SceneObject>? change = null, bool made = false, bool active = true, bool city = false)

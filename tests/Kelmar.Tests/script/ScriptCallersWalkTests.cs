@@ -34,6 +34,9 @@ public class ScriptCallersWalkTests
 
         // A call path of the host's: its callers are walked in turn.
         Path,
+
+        // Made only from a step that its callers take whole, which waits for a frame with room.
+        Taken,
     }
 
     // Each place that reaches a way in, with what a spent frame does to it there.
@@ -62,38 +65,18 @@ public class ScriptCallersWalkTests
         ["Kelmar.Script.UIScript.LoadAdapter"] = (Way.Path, "runs a component's file for its table"),
         ["Kelmar.Script.UIScript.OnFixedUpdate"] = (Way.Refused, "made every frame: a spent frame's is skipped, and the next frame's is made"),
         ["Kelmar.Script.UIScript.OnLateUpdate"] = (Way.Refused, "made every frame: a spent frame's is skipped, and the next frame's is made"),
-        ["Kelmar.Script.UIScript.OnReturn"] = (Way.Refused, "the player's input of the frame: a spent frame drops it as one the game was too busy to take, and the next is heard"),
-        ["Kelmar.Script.UIScript.OnTitleReturn"] = (Way.Refused, "the player's input of the frame: a spent frame drops it as one the game was too busy to take, and the next is heard"),
-        ["Kelmar.Script.UIScript.OnToggle"] = (Way.Refused, "the player's input of the frame: a spent frame drops it as one the game was too busy to take, and the next is heard"),
         ["Kelmar.Script.UIScript.OnUpdate"] = (Way.Refused, "made every frame: a spent frame's is skipped, and the next frame's is made"),
+        ["Kelmar.UI.UINewWrapContent.Fill"] = (Way.Taken, "a list's fill of an item, taken whole by its only caller"),
+        ["Kelmar.UI.UT_UIScrollView.Filled"] = (Way.Taken, "a list's fill of an item, taken whole by its only caller"),
         ["Kelmar.Script.UIScript.Refresh"] = (Way.Refused, "asked for by the scripts' own calls, whose frame has room"),
-        ["Kelmar.ScriptExports.ComponentExport2Lua.AddToggleOnChangedEvent"] = (Way.Refused, "the player's input of the frame: a spent frame drops it as one the game was too busy to take, and the next is heard"),
-        ["Kelmar.UI.CP_BtnCtrl.OnClick"] = (Way.Refused, "the player's input of the frame: a spent frame drops it as one the game was too busy to take, and the next is heard"),
-        ["Kelmar.UI.CP_BtnCtrl.OnPress"] = (Way.Refused, "the player's input of the frame: a spent frame drops it as one the game was too busy to take, and the next is heard"),
-        ["Kelmar.UI.UINewWrapContent.UpdateItem"] = (Way.Refused, "a list's item filled or shown in a spent frame keeps what it showed until it is filled again"),
-        ["Kelmar.UI.UT_UIScrollView.Fill"] = (Way.Refused, "a list's item filled or shown in a spent frame keeps what it showed until it is filled again"),
-        ["Kelmar.UI.UT_UIScrollView.OnClick"] = (Way.Refused, "the player's input of the frame: a spent frame drops it as one the game was too busy to take, and the next is heard"),
-        ["Kelmar.UI.UT_UIScrollView.OnLongPress"] = (Way.Refused, "the player's input of the frame: a spent frame drops it as one the game was too busy to take, and the next is heard"),
-        ["Kelmar.UI.UT_UIScrollView.OnPress"] = (Way.Refused, "the player's input of the frame: a spent frame drops it as one the game was too busy to take, and the next is heard"),
-        ["Kelmar.UI.UT_UIScrollView.ShowNewItems"] = (Way.Refused, "a list's item filled or shown in a spent frame keeps what it showed until it is filled again"),
         ["Kelmar.World.CrossServer.City.OnBecameInvisible"] = (Way.Refused, "told again as the view moves; the city's look follows the next"),
         ["Kelmar.World.CrossServer.City.OnBecameVisible"] = (Way.Refused, "told again as the view moves; the city's look follows the next"),
         ["Kelmar.World.CrossServer.City.Bind"] = (Way.Refused, "a city's binding, taken whole in a frame with room: one that spends the frame itself fails as a failed script does"),
-        ["Kelmar.World.Tiled.TiledManager.OnClickDelegate"] = (Way.Refused, "the player's input of the frame: a spent frame drops it as one the game was too busy to take, and the next is heard"),
-        ["Qelvo.Lua.ClassHandler.Run"] = (Way.Refused, "a script's handler of a class's event, raised by the host's code as the event happens; an event of a spent frame is not heard"),
+        ["Qelvo.Lua.ClassHandler.Run"] = (Way.Refused, "a script's handler of a class's event: one of an event that wants no answer is held for a frame with room by the delegate that calls it, and one that asks for a value, which its raiser uses at once, gets none in a spent frame"),
         ["Qelvo.Lua.HeldOverCalls.Make"] = (Way.Held, "the hook itself: it calls at once only in a frame with room"),
         ["Qelvo.Lua.HeldOverCalls.OnBeginFrame"] = (Way.Held, "the hook's pass, which calls only while the frame has room"),
-        ["Qelvo.Lua.ScriptDelegates.Run"] = (Way.Refused, "a script's function as a delegate, called by whoever holds it: the host's callers of one-shot delegates poll, as the links do"),
-        ["Script.UIExport2Lua.AddHook"] = (Way.Refused, "the player's input of the frame: a spent frame drops it as one the game was too busy to take, and the next is heard"),
-        ["Script.UIExport2Lua.AddOnCenterCallback"] = (Way.Refused, "the player's input of the frame: a spent frame drops it as one the game was too busy to take, and the next is heard"),
-        ["Script.UIExport2Lua.AddSlideJudgmentCheck"] = (Way.Refused, "the player's input of the frame: a spent frame drops it as one the game was too busy to take, and the next is heard"),
-        ["Script.UIExport2Lua.AddUISliderOnChanged"] = (Way.Refused, "the player's input of the frame: a spent frame drops it as one the game was too busy to take, and the next is heard"),
-        ["Script.UIExport2Lua.AddZoomInOutHandler"] = (Way.Refused, "the player's input of the frame: a spent frame drops it as one the game was too busy to take, and the next is heard"),
-        ["Script.UIExport2Lua.Filler"] = (Way.Refused, "a list's item filled or shown in a spent frame keeps what it showed until it is filled again"),
+        ["Qelvo.Lua.ScriptDelegates.Run"] = (Way.Refused, "a script's function as a delegate that returns a value, which its caller uses at once: in a spent frame it gets the type's default; one that returns nothing is held for a frame with room"),
         ["Script.WebRequestExport2Lua.Ask"] = (Way.Refused, "a request that cannot begin is answered inside the script's own call, whose frame has room"),
-        ["Script.WebRequestExport2Lua.Listen"] = (Way.Refused, "the player's input of the frame: a spent frame drops it as one the game was too busy to take, and the next is heard"),
-        ["Script.WrapContentHooks.Attach"] = (Way.Refused, "a list's item filled or shown in a spent frame keeps what it showed until it is filled again"),
-        ["Script.WrapContentHooks.Listen"] = (Way.Refused, "a list's item filled or shown in a spent frame keeps what it showed until it is filled again"),
     };
 
     [Fact]
@@ -117,6 +100,12 @@ public class ScriptCallersWalkTests
 
         var unlisted = found.Where(place => !Places.ContainsKey(place)).Order().ToList();
         Assert.True(unlisted.Count == 0, "Calls into a script that a spent frame refuses, neither held, polled nor listed:\n" + string.Join("\n", unlisted));
+        var takers = typeof(LuaState).GetMethods().Concat(typeof(LuaFunctionRef).GetMethods())
+            .Where(method => method.Name == nameof(LuaState.TakeWhole)).Select(CallSites.PlaceOf).ToHashSet();
+        var taking = calls.Where(call => takers.Contains(call.Called)).Select(call => call.Place).ToHashSet();
+        var untaken = calls.Where(call => Places.TryGetValue(call.Called, out var listed) && listed.Way == Way.Taken && !taking.Contains(call.Place))
+            .Select(call => $"{call.Place} calls {call.Called}").ToList();
+        Assert.True(untaken.Count == 0, "Listed as taken whole, and called by a place that takes no step:\n" + string.Join("\n", untaken));
         var stale = Places.Keys.Where(place => !found.Contains(place)).ToList();
         Assert.True(stale.Count == 0, "Listed, and no longer calling into a script: " + string.Join(", ", stale));
     }

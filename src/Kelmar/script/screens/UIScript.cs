@@ -68,16 +68,16 @@ public sealed partial class UIScript : Component
 
     public void Refresh() => m_onRefresh?.Invoke(param1, param2, param3);
 
-    public void OnTitleReturn() => m_titleReturnFunc?.Invoke(SceneObject);
+    public void OnTitleReturn() => m_titleReturnFunc?.CallOnce(this, SceneObject);
 
-    public void OnReturn() => m_returnFunc?.Invoke(SceneObject);
+    public void OnReturn() => m_returnFunc?.CallOnce(this, SceneObject);
 
     public void OnAnimationEvent(string text) => m_onAnimationEvent?.CallOnce(this, text);
 
     public void OnToggle()
     {
         if (Toggle.Current is { } toggle)
-            m_onToggle?.Invoke(toggle.SceneObject, toggle.Value);
+            m_onToggle?.CallOnce(this, toggle.SceneObject, toggle.Value);
     }
 
     /// <summary>Lets go of the script's table and functions.</summary>

@@ -39,7 +39,7 @@ public static partial class ComponentExport2Lua
         var toggle = lua.Required<Toggle>(1);
         ScriptKept.RoomForHandler(toggle.onChange.Count);
         var (function, table) = (lua.FunctionAt(2), lua.TableAt(3));
-        toggle.onChange.Add(() => function?.Invoke(toggle.Value, table));
+        toggle.onChange.Add(() => function?.CallOnce(toggle, toggle.Value, table));
         return 0;
     }
 

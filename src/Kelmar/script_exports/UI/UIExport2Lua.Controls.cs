@@ -19,7 +19,7 @@ public static partial class UIExport2Lua
 
         ScriptKept.RoomForHandler(slider.onChange.Count);
         var function = lua.FunctionAt(2);
-        slider.onChange.Add(() => Held(function)?.Invoke(slider.Value));
+        slider.onChange.Add(() => Held(function)?.CallOnce(slider, slider.Value));
         return 1;
     }
 
@@ -109,7 +109,7 @@ public static partial class UIExport2Lua
         ScriptKept.RoomForHandler(handlers.Count);
         var function = lua.FunctionAt(2);
         object?[] extras = lua.Rest(3) ?? [];
-        handlers.Add(() => Held(function)?.Call(extras));
+        handlers.Add(() => Held(function)?.CallOnce(null, extras));
         return 0;
     }
 }

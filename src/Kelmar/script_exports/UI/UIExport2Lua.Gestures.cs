@@ -14,7 +14,7 @@ public static partial class UIExport2Lua
             return 0;
 
         var detector = owner.AddComponent<UISlideJudgment>();
-        detector.onSlide += function.Invoke;
+        detector.onSlide += function.InvokeOnce;
         detector.movementType = lua.EnumAt<UISlideJudgment.EMovementType>(3);
         detector.triggerValue = lua.FloatAt(4, detector.triggerValue);
         detector.checkInterval = lua.FloatAt(5, detector.checkInterval);
@@ -30,7 +30,7 @@ public static partial class UIExport2Lua
         else if (lua.FunctionAt(3) is not { } function)
             Log.LogError("AddZoomInOutHandler fail, func is null");
         else
-            detector.onZoomInOut = function.Invoke;
+            detector.onZoomInOut = function.InvokeOnce;
 
         return 0;
     }

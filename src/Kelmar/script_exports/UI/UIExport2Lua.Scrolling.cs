@@ -12,7 +12,7 @@ public static partial class UIExport2Lua
         var centring = lua.RequiredComponent<CenterOnChild>(1);
         ScriptKept.RoomForHandler(centring.onCenter);
         var function = lua.FunctionAt(2);
-        centring.onCenter += child => Held(function)?.Invoke(child);
+        centring.onCenter += child => Held(function)?.CallOnce(centring, child);
         return 0;
     }
 
@@ -111,7 +111,7 @@ public static partial class UIExport2Lua
     static int AddHook(ref Action? handlers, LuaFunctionRef? function)
     {
         ScriptKept.RoomForHandler(handlers);
-        handlers += () => Held(function)?.Invoke();
+        handlers += () => Held(function)?.CallOnce(null);
         return 0;
     }
 }

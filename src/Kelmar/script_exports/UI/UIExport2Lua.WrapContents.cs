@@ -133,5 +133,5 @@ public static partial class UIExport2Lua
         return 0;
     }
 
-    static Action<SceneObject, int, int> Filler(LuaFunctionRef? fill) => (item, slot, index) => Held(fill)?.Invoke(item, slot, index);
+    static Action<SceneObject, int, int> Filler(LuaFunctionRef? fill) => (item, slot, index) => Held(fill)?.CallOnce(null, item, slot, index);
 }

@@ -9,7 +9,7 @@ sealed class WrapContentHooks(WrapContent content, LuaFunctionRef? click, LuaFun
     public void Attach(SceneObject item) => Listen(item, item).onPress = (_, pressed) =>
     {
         content.FindChildIndex(item, out int slot, out int index);
-        press?.Invoke(slot, index, pressed);
+        press?.CallOnce(content, slot, index, pressed);
     };
 
     /// <summary>Listens to clicks and long presses on the item's descendants of these names only.</summary>
@@ -25,12 +25,12 @@ sealed class WrapContentHooks(WrapContent content, LuaFunctionRef? click, LuaFun
         listener.onClick += clicked =>
         {
             content.FindChildIndex(item, out int slot, out int index);
-            click?.Invoke(slot, index, clicked.Name);
+            click?.CallOnce(content, slot, index, clicked.Name);
         };
         listener.onLongPress = _ =>
         {
             content.FindChildIndex(item, out int slot, out int index);
-            longPress?.Invoke(slot, index);
+            longPress?.CallOnce(content, slot, index);
         };
         return listener;
     }

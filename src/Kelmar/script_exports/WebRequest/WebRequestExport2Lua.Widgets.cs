@@ -50,7 +50,7 @@ public static partial class WebRequestExport2Lua
     static int Listen(ref Action<bool>? notification, LuaFunctionRef? function)
     {
         ScriptKept.RoomForHandler(notification);
-        notification += flag => function?.Invoke(flag);
+        notification += flag => function?.CallOnce(null, flag);
         return 0;
     }
 }

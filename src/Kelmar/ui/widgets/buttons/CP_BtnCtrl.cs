@@ -99,7 +99,7 @@ public sealed class CP_BtnCtrl : Component, IEventReceiver
             PlayAudio();
 
         SetGrayed(isPressed);
-        (isPressed ? pressInFunction : pressOutFunction)?.Invoke(SceneObject);
+        (isPressed ? pressInFunction : pressOutFunction)?.CallOnce(this, SceneObject);
     }
 
     public void OnClick()
@@ -113,7 +113,7 @@ public sealed class CP_BtnCtrl : Component, IEventReceiver
             SetStatus(false);
         }
 
-        clickFunction?.Invoke(SceneObject);
+        clickFunction?.CallOnce(this, SceneObject);
     }
 
     protected override void OnWake()

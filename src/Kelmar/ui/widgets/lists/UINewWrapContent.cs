@@ -73,7 +73,16 @@ public class UINewWrapContent : Component
 
     public virtual void UpdateItem(Transform item, int childIndex)
     {
-        if (luaTable is null || !item.IsAlive() || onInitializeItemFunction is not { } fill)
+        if (luaTable is null || !item.IsAlive() || onInitializeItemFunction is not { } function)
+            return;
+
+        // A frame whose scripts have had their time fills the item in the next one with room.
+        function.TakeWhole(this, () => Fill(item, childIndex));
+    }
+
+    void Fill(Transform item, int childIndex)
+    {
+        if (luaTable is not { } table || !item.IsAlive() || onInitializeItemFunction is not { } fill)
             return;
 
         if (filling)
@@ -82,7 +91,7 @@ public class UINewWrapContent : Component
         filling = true;
         try
         {
-            fill.Invoke(luaTable, item.SceneObject, childIndex, IndexAt(item.LocalPosition));
+            fill.Invoke(table, item.SceneObject, childIndex, IndexAt(item.LocalPosition));
         }
         finally
         {

@@ -124,7 +124,7 @@ public sealed partial class UT_UIScrollView
             if (mChildren_hidden_flag[slot])
                 mChildren[slot].SetActive(true);
 
-            onLastInitShowFunction?.Invoke(mChildren[slot], IndexOfSlot(slot) + 1);
+            onLastInitShowFunction?.CallOnce(this, mChildren[slot], IndexOfSlot(slot) + 1);
             if (!this.IsAlive())
                 return;
         }
@@ -182,12 +182,22 @@ public sealed partial class UT_UIScrollView
         else if (onUpdateItemFunction is { } update)
         {
             item.SetActive(true);
-            update.Invoke(item, realIndex + 1);
 
-            // Only now, since the script may add colliders while it fills the item, or end the item or its view.
-            if (this.IsAlive() && item.IsAlive() && mInitDrag.Add(item))
-                ListenTo(item);
+            // A frame whose scripts have had their time fills the item in the next one with room, where it is listened to.
+            update.TakeWhole(this, () => Filled(item, realIndex));
         }
+    }
+
+    void Filled(SceneObject item, int realIndex)
+    {
+        if (!item.IsAlive() || onUpdateItemFunction is not { } update)
+            return;
+
+        update.Invoke(item, realIndex + 1);
+
+        // Only now, since the script may add colliders while it fills the item, or end the item or its view.
+        if (this.IsAlive() && item.IsAlive() && mInitDrag.Add(item))
+            ListenTo(item);
     }
 
     void ListenTo(SceneObject item)
@@ -217,19 +227,19 @@ public sealed partial class UT_UIScrollView
     void OnClick(SceneObject item)
     {
         if (ScriptIndexOf(item) is { } index)
-            onClickItemFunction?.Invoke(item, index);
+            onClickItemFunction?.CallOnce(this, item, index);
     }
 
     void OnPress(SceneObject item, bool pressed)
     {
         if (ScriptIndexOf(item) is { } index)
-            onPressItemFunction?.Invoke(item, pressed, index);
+            onPressItemFunction?.CallOnce(this, item, pressed, index);
     }
 
     void OnLongPress(SceneObject item)
     {
         if (ScriptIndexOf(item) is { } index)
-            onLongPressItemFunction?.Invoke(item, index);
+            onLongPressItemFunction?.CallOnce(this, item, index);
     }
 
     int? ScriptIndexOf(SceneObject item) =>
