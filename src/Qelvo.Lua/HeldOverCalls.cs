@@ -63,7 +63,7 @@ sealed class HeldOverCalls : EngineSystem
         if (WaitingOf(state) < EngineKept.MostPending)
             return true;
 
-        EngineLog.Error($"A script's function was not called: at most {EngineKept.MostPending} calls wait for a frame with script time.");
+        EngineLog.ScriptsError($"A script's function was not called: at most {EngineKept.MostPending} calls wait for a frame with script time.");
         return false;
     }
 
