@@ -145,8 +145,8 @@ public sealed class ErrorLogTests : LuaTest
         Assert.Equal("... 1 more times", TakeErrors()[^1]);
     }
     // A handler that the host calls outside any call of the scripts, as a frame's update or a click is called, fails in the
-    // host's own time: its failures, their count and its stop are the scripts' work all the same, so that a script that
-    // fails with a new text every frame fills the scripts' share of the log and not the client's.
+    // host's own time: its failures, their count, its stop and its refusal are the scripts' work all the same, so that a
+    // script that fails with a new text every frame fills the scripts' share of the log and not the client's.
     [Fact]
     public void The_failures_of_a_handler_that_the_host_calls_are_logged_as_the_scripts_work()
     {
@@ -166,10 +166,14 @@ public sealed class ErrorLogTests : LuaTest
             State.DrainReleased();
         }
 
+        // A call whose argument would pass the scripts' ceiling is refused for their memory's sake.
+        State.MemoryCeiling = 64 << 20;
+        handler.Invoke(new ImageTexture(8192, 8192));
         handler.Dispose();
         var failures = Host.Log.Where(record => record.IsFailure).ToList();
         Host.ClearLog();
-        string[] expected = ["DoCall error:the same", "... 1 more times", "DoCall error:another", "DoCall error:The script ran for longer"];
+        string[] expected = ["DoCall error:the same", "... 1 more times", "DoCall error:another", "DoCall error:The script ran for longer",
+            "The call was refused: not enough memory"];
         Assert.Equal(expected.Length, failures.Count);
         foreach (var (text, record) in expected.Zip(failures))
             Assert.StartsWith(text, record.Text, StringComparison.Ordinal);
