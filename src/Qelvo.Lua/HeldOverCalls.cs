@@ -102,7 +102,7 @@ sealed class HeldOverCalls : EngineSystem
             return true;
 
         if (told.Add(state))
-            EngineLog.Error($"A script's function was not called, nor will the next be while its scripts' calls wait: at most {EngineKept.MostPending} wait for a frame with script time.");
+            EngineLog.ScriptsError($"A script's function was not called, nor will the next be while its scripts' calls wait: at most {EngineKept.MostPending} wait for a frame with script time.");
 
         return false;
     }

@@ -208,7 +208,7 @@ public sealed class LuaFunctionRef : LuaRef
 
     // An argument, or a result's copy, that the scripts have no room for is refused as an error inside the call would be:
     // logged, not raised.
-    void Refused(ScriptError refusal) => EngineLog.Error($"The call was refused: {refusal.Message}");
+    void Refused(ScriptError refusal) => EngineLog.ScriptsError($"The call was refused: {refusal.Message}");
 
     bool CanCall(int arguments) => IsUsable(arguments + 4, "Invalid call function!");
 }

@@ -3,7 +3,9 @@ namespace Qelvo.Lua;
 /// <summary>Logs the errors of calls into Lua, an error that comes again and again once, and then how often it came.</summary>
 /// <remarks>
 /// A script that fails the same way every frame would fill the log with one text many times a second. The count is logged
-/// when another error comes, or once a frame passes without it.
+/// when another error comes, or once a frame passes without it. Each record is the scripts' work, though most are written
+/// once the host's call into them has ended, outside any call of theirs: a script that fails with a new text every frame
+/// fills the scripts' share of the log, and leaves the client's own.
 /// </remarks>
 sealed class RepeatedErrorLog
 {
@@ -21,7 +23,7 @@ sealed class RepeatedErrorLog
         }
 
         Flush();
-        EngineLog.Error(text);
+        EngineLog.ScriptsError(text);
         last = text;
     }
 
@@ -38,7 +40,7 @@ sealed class RepeatedErrorLog
     public void Flush()
     {
         if (repeats > 0)
-            EngineLog.Error($"... {repeats} more times");
+            EngineLog.ScriptsError($"... {repeats} more times");
 
         last = null;
         repeats = 0;

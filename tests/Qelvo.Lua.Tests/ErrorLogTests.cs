@@ -144,4 +144,40 @@ public sealed class ErrorLogTests : LuaTest
         State.Dispose();
         Assert.Equal("... 1 more times", TakeErrors()[^1]);
     }
+    // A handler that the host calls outside any call of the scripts, as a frame's update or a click is called, fails in the
+    // host's own time: its failures, their count, its stop and its refusal are the scripts' work all the same, so that a
+    // script that fails with a new text every frame fills the scripts' share of the log and not the client's.
+    [Fact]
+    public void The_failures_of_a_handler_that_the_host_calls_are_logged_as_the_scripts_work()
+    {
+        State.CallTimeLimit = State.CallDurationLimit = TimeSpan.FromMilliseconds(300);
+        var handler = (LuaFunctionRef)State.Run("""
+            local calls = 0
+            return function()
+              calls = calls + 1
+              if calls <= 2 then error('the same', 0) end
+              if calls == 3 then error('another', 0) end
+              while true do end
+            end
+            """)![0]!;
+        for (int call = 1; call <= 4; call++)
+        {
+            handler.Invoke();
+            State.DrainReleased();
+        }
+
+        // A call whose argument would pass the scripts' ceiling is refused for their memory's sake.
+        State.MemoryCeiling = 64 << 20;
+        handler.Invoke(new ImageTexture(8192, 8192));
+        handler.Dispose();
+        var failures = Host.Log.Where(record => record.IsFailure).ToList();
+        Host.ClearLog();
+        string[] expected = ["DoCall error:the same", "... 1 more times", "DoCall error:another", "DoCall error:The script ran for longer",
+            "The call was refused: not enough memory"];
+        Assert.Equal(expected.Length, failures.Count);
+        foreach (var (text, record) in expected.Zip(failures))
+            Assert.StartsWith(text, record.Text, StringComparison.Ordinal);
+
+        Assert.All(failures, record => Assert.True(record.IsScriptsWork, record.Text));
+    }
 }

@@ -218,7 +218,7 @@ sealed class ClassHandler
 
         // Once is enough: the failure would come again each time the event does.
         Leave();
-        EngineLog.Error($"A script's function given to {Name} failed, and no longer hears it: {failure}");
+        EngineLog.ScriptsError($"A script's function given to {Name} failed, and no longer hears it: {failure}");
         return null;
     }
 

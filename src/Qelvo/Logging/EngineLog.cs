@@ -27,6 +27,14 @@ public static class EngineLog
 
     public static void Assertion(string? text) => Write(LogKind.Assertion, text);
 
+    /// <summary>
+    /// A failure of the scripts' work that the host tells once the call of theirs has ended, such as the failure of a
+    /// handler that the host called from its own frame: the record is theirs, and counts as theirs wherever it goes, though
+    /// no call of theirs runs as it is written.
+    /// </summary>
+    [NotForScripts]
+    public static void ScriptsError(string? text) => Write(LogKind.Error, text, scriptsWork: true);
+
     public static void Exception(Exception exception) =>
         Write(LogKind.Exception, $"{exception.GetType().Name}: {exception.Message}", exception.StackTrace);
 
@@ -34,11 +42,11 @@ public static class EngineLog
 
     internal static void ForgetListeners() => Logged = null;
 
-    static void Write(LogKind kind, string? text, string? stack = null)
+    static void Write(LogKind kind, string? text, string? stack = null, bool scriptsWork = false)
     {
         var listeners = Engine.IsMainThread && !isNotifying ? Logged : null;
         stack ??= listeners is null ? "" : WriterStacks.Take(skipFrames: 2);
-        var record = new LogRecord(text ?? "", stack, kind) { IsScriptsWork = CallParty.Current.Pays }.Cut(LongestRecord);
+        var record = new LogRecord(text ?? "", stack, kind) { IsScriptsWork = scriptsWork || CallParty.Current.Pays }.Cut(LongestRecord);
         Output(record);
         if (listeners is null)
             return;

@@ -109,4 +109,29 @@ public class ScriptCallersWalkTests
         var stale = Places.Keys.Where(place => !found.Contains(place)).ToList();
         Assert.True(stale.Count == 0, "Listed, and no longer calling into a script: " + string.Join(", ", stale));
     }
+    // What a place that calls into a script logs of its own, not through the log of the scripts' work: each is the host's
+    // record, and says why. A record of the scripts' failure written here, outside their call, is theirs, and goes through
+    // EngineLog.ScriptsError, or the scripts fill the client's share of the log.
+    static readonly Dictionary<string, string> HostsRecords = new()
+    {
+        ["Kelmar.Network.NetSystem.Update"] = "the battle link's own attempt to connect, which the server left unanswered",
+        ["Kelmar.Network.RemoteCtrl.Handle"] = "the disk's refusal of a file that the remote control asked for",
+    };
+
+    [Fact]
+    public void What_a_caller_of_scripts_logs_of_them_is_logged_as_their_work()
+    {
+        var calls = BlockingWaitsTests.Product.SelectMany(CallSites.Of)
+            .Select(call => (call.Place, Called: CallSites.PlaceOf(CallGraph.Key(call.Called)))).Distinct().ToList();
+        string[] hostsLogs = [.. new[] { nameof(EngineLog.Error), nameof(EngineLog.Warning), nameof(EngineLog.Assertion) }
+            .Select(name => typeof(EngineLog).FullName + "." + name)];
+        var logging = calls.Where(call => Places.ContainsKey(call.Place) && hostsLogs.Contains(call.Called))
+            .Select(call => call.Place).Distinct().Order().ToList();
+
+        var unlisted = logging.Where(place => !HostsRecords.ContainsKey(place)).ToList();
+        Assert.True(unlisted.Count == 0, "Callers of scripts that log as the host's own, neither through the scripts' log nor listed:\n"
+            + string.Join("\n", unlisted));
+        var stale = HostsRecords.Keys.Where(place => !logging.Contains(place)).ToList();
+        Assert.True(stale.Count == 0, "Listed, and no longer logging as the host's own: " + string.Join(", ", stale));
+    }
 }

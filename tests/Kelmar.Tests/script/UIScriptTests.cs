@@ -55,6 +55,27 @@ public class UIScriptTests
         Assert.Equal(["null script adapter, forget to set the singleton mode?:empty"], Scripts.TakeErrors());
     });
 
+    // A screen is made by a load or by the host's own frame as often as by a script's call, so its script's failure and a
+    // script that gives no table are told outside any call of the scripts: they are the scripts' work all the same, so that
+    // screens made by the thousand with a script that fails fill the scripts' share of the log and not the client's.
+    [Fact]
+    public void A_screen_script_that_fails_is_logged_as_the_scripts_work() => Scripts.Run(() =>
+    {
+        Scripts.Serve("empty", "");
+        Scripts.Serve("failing", "error('the screen breaks', 0)");
+        Scripts.Serve("hooked", "return {}");
+        new SceneObject().Add(new UIScript { m_kUiScriptFile = "empty" });
+        new SceneObject().Add(new UIScript { m_kUiScriptFile = "failing" });
+        new SceneObject().Add(new UIScript { m_kUiScriptFile = "hooked", m_kUIScriptHook = "empty" });
+        Scripts.Step();
+
+        var failures = Sandbox.Host.Log.Where(record => record.IsFailure).ToList();
+        Assert.True(failures.Count == 4, string.Join("\n", failures.Select(record => record.Text)));
+        Assert.All(failures, record => Assert.True(record.IsScriptsWork, record.Text));
+        Assert.Contains(failures, record => record.Text.Contains("the screen breaks", StringComparison.Ordinal));
+        Scripts.TakeErrors();
+    });
+
     [Fact]
     public void Waits_call_back_unless_they_are_stopped() => Scripts.Run(() =>
     {

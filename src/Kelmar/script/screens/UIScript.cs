@@ -94,7 +94,7 @@ public sealed partial class UIScript : Component
     {
         var table = LoadTable(script);
         if (table is null)
-            EngineLog.Error("null script adapter, forget to set the singleton mode?:" + script);
+            EngineLog.ScriptsError("null script adapter, forget to set the singleton mode?:" + script);
 
         return table;
     }
@@ -160,7 +160,9 @@ public sealed partial class UIScript : Component
         }
         catch (LuaException failure)
         {
-            EngineLog.Error(failure.Message);
+            // A screen is often made outside any call of the scripts, by a load or the host's frame: its script's failure
+            // is theirs all the same.
+            EngineLog.ScriptsError(failure.Message);
             return null;
         }
     }
@@ -172,7 +174,7 @@ public sealed partial class UIScript : Component
 
         using var table = LoadTable(script);
         if (table is null)
-            EngineLog.Error("null rebind script adapter, forget to set the singleton mode?:" + script);
+            EngineLog.ScriptsError("null rebind script adapter, forget to set the singleton mode?:" + script);
 
         hook = table?.GetFunction("Hook");
         if (hook is not null)
