@@ -273,12 +273,12 @@ public sealed class PixelTests : IDisposable
         Screen.SetResolution(Side, Side);
         stage.Expect(Color.Red, 0.5f, 0.5f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Now();
         var picture = Screen.Capture();
-        long read = GC.GetAllocatedBytesForCurrentThread() - before;
-        before = GC.GetAllocatedBytesForCurrentThread();
+        long read = ThreadAllocations.Now() - before;
+        before = ThreadAllocations.Now();
         byte[] file = picture.EncodePng();
-        long written = GC.GetAllocatedBytesForCurrentThread() - before;
+        long written = ThreadAllocations.Now() - before;
 
         Assert.InRange(read, PixelBytes, PixelBytes + PixelBytes / 16);
         Assert.InRange(written, file.Length, file.Length + PixelBytes / 16);
