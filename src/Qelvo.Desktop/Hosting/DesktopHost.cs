@@ -95,7 +95,18 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>Writes the last frame to a PNG file.</summary>
-    public void SaveScreenshot(string path) => File.WriteAllBytes(path, Screen.Capture().EncodePng());
+    public void SaveScreenshot(string path)
+    {
+        var picture = Screen.Capture();
+        try
+        {
+            File.WriteAllBytes(path, picture.EncodePng());
+        }
+        finally
+        {
+            picture.DestroyNow();
+        }
+    }
 
     public void Dispose()
     {

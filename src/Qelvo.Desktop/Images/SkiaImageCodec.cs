@@ -9,6 +9,8 @@ public sealed unsafe class SkiaImageCodec : IImageCodec
     // A small file can claim an enormous size, and downloaded images come through here.
     const long MostPixels = 8192 * 8192;
 
+    const int PixelBytes = 4;
+
     public Image Decode(ReadOnlySpan<byte> file)
     {
         if (file.IsEmpty)
@@ -73,14 +75,23 @@ public sealed unsafe class SkiaImageCodec : IImageCodec
     static byte[] Encode(Image image, SKEncodedImageFormat format, int quality, SKAlphaType alpha)
     {
         ArgumentOutOfRangeException.ThrowIfNotEqual(image.Pixels.Length, image.Width * image.Height);
-        ByteColor[] rows = [.. image.Pixels];
-        FlipRows(rows, image.Width);
-        fixed (ByteColor* first = rows)
+
+        // The rows are turned over into the encoder's own memory, which goes back as soon as the file is made: a copy on
+        // the collected heap stayed there, a whole screen a picture, until the next full collection.
+        using var rows = new SKBitmap(Layout(image.Width, image.Height, alpha));
+        var turned = MemoryMarshal.Cast<byte, ByteColor>(rows.GetPixelSpan());
+        if (turned.Length != image.Pixels.Length || rows.RowBytes != image.Width * PixelBytes)
+            throw new InvalidOperationException($"There was no room to write the image as {format}.");
+
+        for (int row = 0; row < image.Height; row++)
         {
-            using var pixmap = new SKPixmap(Layout(image.Width, image.Height, alpha), (nint)first);
-            using var encoded = pixmap.Encode(format, quality);
-            return encoded?.ToArray() ?? throw new InvalidOperationException($"The image could not be written as {format}.");
+            image.Pixels.AsSpan(row * image.Width, image.Width)
+                .CopyTo(turned.Slice((image.Height - 1 - row) * image.Width, image.Width));
         }
+
+        using var pixmap = rows.PeekPixels();
+        using var encoded = pixmap.Encode(format, quality);
+        return encoded?.ToArray() ?? throw new InvalidOperationException($"The image could not be written as {format}.");
     }
 
     static SKImageInfo Layout(int width, int height, SKAlphaType alpha) => new(width, height, SKColorType.Rgba8888, alpha);

@@ -181,6 +181,16 @@ public sealed class Graphics : EngineSystem
         var wanted = new PixelArea((int)fromTop.X, whole.Height - (int)fromTop.Y - texture.Height, texture.Width, texture.Height);
         var area = wanted.Within(whole);
         var pixels = texture.EditPixels();
+        if (!area.IsEmpty && area == wanted && Device is not null)
+        {
+            // The device reads rows from the bottom, as the texture holds them, so an area that lies within the source is
+            // read straight into the texture: a second copy of the screen was let go with every picture taken.
+            Device.ReadPixels(source, area, pixels);
+            foreach (ref var pixel in pixels)
+                pixel.A = byte.MaxValue;
+            return texture;
+        }
+
         pixels.Fill(Color.Black);
         if (area.IsEmpty || Device is null)
             return texture;

@@ -95,6 +95,21 @@ public static class Screen
     [NotForScripts]
     public static void SaveScreenshot(string path) => State.Screenshots.Enqueue(path);
 
+    /// <summary>What was last drawn as a PNG file, whose pixels go as soon as it is written rather than with the next full
+    /// collection.</summary>
+    internal static byte[] CaptureAsPng()
+    {
+        var picture = Capture();
+        try
+        {
+            return picture.EncodePng();
+        }
+        finally
+        {
+            picture.DestroyNow();
+        }
+    }
+
     static void Resize(int width, int height) =>
         (State.Width, State.Height) = (Math.Clamp(width, 1, Texture.LargestSide), Math.Clamp(height, 1, Texture.LargestSide));
 
@@ -113,7 +128,7 @@ public static class Screen
                 // A folder or a file that cannot be changed where the picture goes fails the picture, never the frame.
                 try
                 {
-                    AtomicFile.Write(path, Capture().EncodePng());
+                    AtomicFile.Write(path, CaptureAsPng());
                 }
                 catch (IOException e)
                 {

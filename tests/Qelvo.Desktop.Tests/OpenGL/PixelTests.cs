@@ -263,6 +263,30 @@ public sealed class PixelTests : IDisposable
         Assert.Equal(20, Screen.Capture().Width);
     }
 
+    // The tour takes a picture at each of its stops: each left two more copies of the screen on the collected heap, one read
+    // from the device and one turned over for the encoder, which stayed until the next full collection.
+    [Fact]
+    public void A_picture_of_the_screen_and_its_file_copy_its_pixels_onto_the_collected_heap_once()
+    {
+        const int Side = 256, PixelBytes = Side * Side * 4;
+        Show(Paint(Color.Red), x: 0.5f, y: 0.5f);
+        Screen.SetResolution(Side, Side);
+        stage.Expect(Color.Red, 0.5f, 0.5f);
+
+        long before = ThreadAllocations.Now();
+        var picture = Screen.Capture();
+        long read = ThreadAllocations.Now() - before;
+        before = ThreadAllocations.Now();
+        byte[] file = picture.EncodePng();
+        long written = ThreadAllocations.Now() - before;
+
+        Assert.InRange(read, PixelBytes, PixelBytes + PixelBytes / 16);
+        Assert.InRange(written, file.Length, file.Length + PixelBytes / 16);
+        Assert.Equal(Color.Red, picture.GetPixel(Side * 3 / 4, Side * 3 / 4));
+        Assert.Equal(Color.Black, picture.GetPixel(Side / 4, Side * 3 / 4));
+        Assert.Equal(picture.Pixels.ToArray(), new SkiaImageCodec().Decode(file).Pixels);
+    }
+
     /// <summary>Each shader keeps a bounded number of mixes, and the device a bounded number in all, each past a shader's
     /// first program told to whoever pays for the shader.</summary>
     [Theory]
