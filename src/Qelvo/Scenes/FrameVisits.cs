@@ -511,6 +511,7 @@ public static class FrameLoops
         ["Qelvo.FontTables.Fault(read)"] = ("The tables a font file lists.", "A count of 16 bits, checked against the file's bytes before any is read."),
         ["Qelvo.FontTables.Lookups"] = ("The lookups a font's layout table lists.", "A count of 16 bits, each turn constant; MaxLookups, MaxSubtables and MaxComparisons refuse the font past them."),
         ["Qelvo.FontTables.PictureFault(read)"] = ("The picture strikes a font's table claims.", "The table's bytes, which must hold every strike's offsets before any is read."),
+        ["Qelvo.Image.Height"] = ("An image's rows, as it is written to a file.", "Its pixels, which are made whole before it is written, within the sides and the pixels that `Texture.Sides.Of` allows."),
         ["Qelvo.GlyphImage.Height"] = ("A glyph's rasterised height.", "The label texture's height, whichever is less."),
         ["Qelvo.GlyphImage.Width"] = ("A glyph's rasterised width.", "The label texture's width, whichever is less."),
         ["Qelvo.Ground.TileCount"] = ("The tiles that a bake counted before it made any.", "GroundTiles.MostTilesAcross (32) a side: a slice makes at most Ground.TilesPerSlice of them and moves the count on by what it made."),
