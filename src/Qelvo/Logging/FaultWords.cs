@@ -5,7 +5,7 @@ namespace Qelvo;
 /// raised inside the runtime or a decoder that we did not write says it in its own terms (an index, a parameter, a type)
 /// and at times quotes the file, so it is said in ours instead.
 /// </summary>
-public static class FaultWords
+static class FaultWords
 {
     /// <summary>The failure's message where our code raised it, and otherwise what it means for the data.</summary>
     public static string Of(Exception failure) => IsOurs(failure) ? failure.Message : failure switch

@@ -6,7 +6,7 @@ namespace Qelvo;
 /// Says where and why a text is not the JSON that a reader expected, in words of our own: the reader's own message quotes
 /// the rest of the file, and names its types, which tell an author nothing.
 /// </summary>
-public static class JsonFault
+static class JsonFault
 {
     /// <summary>The place of a fault, as "(line,column)", and what is wrong there.</summary>
     /// <param name="depth">How deeply values were nested where it failed.</param>
