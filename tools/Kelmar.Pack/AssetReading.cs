@@ -55,7 +55,7 @@ static class AssetReading
             {
                 host.ClearLog();
                 if (bundles[(top, folder)] is { } bundle)
-                    ReadAsset(bundle, path, file, Find);
+                    ReadAsset(bundle, path, host, Find);
                 mistakes.AddRange(host.Errors);
 
                 // What the files became is let go now and then, so that a large game is read in bounded room.
@@ -71,7 +71,7 @@ static class AssetReading
     }
 
     // One method for each kind of file, each loading it as the client does, so that a check of what it becomes fits there.
-    static void ReadAsset(Bundle bundle, string path, string file, Func<string, SceneObject?> find)
+    static void ReadAsset(Bundle bundle, string path, HeadlessHost host, Func<string, SceneObject?> find)
     {
         string name = Path.GetFileName(path).ToLowerInvariant();
         switch (Path.GetExtension(name))
@@ -89,7 +89,7 @@ static class AssetReading
                 bundle.Load<Shader>(path);
                 break;
             case ".ttf" or ".otf":
-                Font(bundle, path, file);
+                Font(bundle, path, host);
                 break;
             case ".json" when name.EndsWith(Scene.Ending, StringComparison.Ordinal):
                 SceneFile(bundle, path, find);
@@ -123,11 +123,20 @@ static class AssetReading
     // through here, so that it is told.
     static void Sound(Bundle bundle, string path) => bundle.Load<Sound>(path)?.DecodeThrough();
 
-    // The client takes any file for a font, and draws with the system's fonts in place of one that it cannot open.
-    static void Font(Bundle bundle, string path, string file)
+    // The client draws with the system's fonts in place of one whose face it cannot open, and says why as it first
+    // opens it: that is said here as the file's mistake.
+    static void Font(Bundle bundle, string path, HeadlessHost host)
     {
-        if (bundle.Load<Font>(path) is not null && Engine.Get<Typefaces>().Source?.Load(File.ReadAllBytes(file)) is null)
-            EngineLog.Error($"{path}: expected a TrueType or OpenType font that has glyphs, or the system's fonts are drawn in its place");
+        if (bundle.Load<Font>(path) is not { } font)
+            return;
+
+        int before = host.Log.Count;
+        if (font.OpensItsFace())
+            return;
+
+        var told = host.Log.Skip(before).Where(record => record.Kind == LogKind.Warning).Select(record => record.Text).ToList();
+        foreach (string said in told.DefaultIfEmpty("its face cannot be opened here, as the client would open it"))
+            EngineLog.Error($"{path}: {said}");
     }
 
     static void TemplateFile(Bundle bundle, string path, Func<string, SceneObject?> find)

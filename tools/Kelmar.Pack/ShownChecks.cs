@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 
 namespace Kelmar.Pack;
 
@@ -29,7 +28,7 @@ static partial class TextChecks
         object? value;
         try
         {
-            value = Json.Parse(Regex.Unescape(list.Text));
+            value = Json.Parse(Kelmar.Shell.AnnouncementModel.AsJson(list.Text));
         }
         catch (ArgumentException)
         {

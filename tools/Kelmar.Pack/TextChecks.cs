@@ -252,8 +252,9 @@ static partial class TextChecks
         string text;
         try
         {
-            // The client takes the text as escaped once more than JSON asks for.
-            text = Regex.Unescape(file.Text);
+            // The client takes a list whose object opens with a backslash as escaped once more than JSON asks for, and
+            // any other as it stands.
+            text = Shell.AnnouncementModel.AsJson(file.Text);
         }
         catch (ArgumentException)
         {

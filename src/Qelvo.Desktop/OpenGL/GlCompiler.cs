@@ -23,7 +23,7 @@ static partial class GlCompiler
             if (gl.GetProgram(program, ProgramPropertyARB.LinkStatus) != 0)
                 return program;
 
-            complaint = gl.GetProgramInfoLog(program);
+            complaint = ProgramLog(gl, program);
         }
 
         gl.DeleteProgram(program);
@@ -35,11 +35,36 @@ static partial class GlCompiler
         uint shader = gl.CreateShader(stage);
         gl.ShaderSource(shader, "#version 330 core\n" + code);
         gl.CompileShader(shader);
-        string? complaint = gl.GetShader(shader, ShaderParameterName.CompileStatus) != 0 ? null : gl.GetShaderInfoLog(shader);
+        string? complaint = gl.GetShader(shader, ShaderParameterName.CompileStatus) != 0 ? null : ShaderLog(gl, shader);
         gl.AttachShader(program, shader);
         gl.DeleteShader(shader);
         return complaint;
     }
+
+    // A driver's log quotes the code, which a file may fill with any bytes; it is read as the bytes that the driver
+    // wrote, at most the length it gives, and what is not UTF-8 among them is replaced.
+    const int MostLog = 4096;
+
+    static unsafe string ShaderLog(GL gl, uint shader)
+    {
+        Span<byte> log = stackalloc byte[MostLog];
+        uint length;
+        fixed (byte* into = log)
+            gl.GetShaderInfoLog(shader, MostLog, &length, into);
+        return Decoded(log, length);
+    }
+
+    static unsafe string ProgramLog(GL gl, uint program)
+    {
+        Span<byte> log = stackalloc byte[MostLog];
+        uint length;
+        fixed (byte* into = log)
+            gl.GetProgramInfoLog(program, MostLog, &length, into);
+        return Decoded(log, length);
+    }
+
+    static string Decoded(ReadOnlySpan<byte> log, uint length) =>
+        System.Text.Encoding.UTF8.GetString(log[..(int)Math.Min(length, (uint)log.Length)].TrimEnd((byte)0));
 
     static string Describe(string complaint, List<string> files) =>
         Place().Match(complaint) is { Success: true } place

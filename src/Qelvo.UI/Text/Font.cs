@@ -23,6 +23,10 @@ public sealed class Font : Asset
         }
     }
 
+    /// <summary>Opens the face now, as the first text in the font would; where the system's must stand in for it, the
+    /// log has said why.</summary>
+    public bool OpensItsFace() => Face is not null;
+
     /// <summary>
     /// The bytes of a file that cost as much to open as a letter does to lay out: opening reads every table and copies the
     /// file to the native reader, so a text in a font not yet opened weighs its file as well as its letters.

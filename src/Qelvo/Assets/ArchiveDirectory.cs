@@ -91,7 +91,7 @@ public static class ArchiveDirectory
         catch (Exception e) when (e is EndOfStreamException or ArgumentOutOfRangeException)
         {
             metered.Dispose();
-            throw new InvalidDataException($"{what} is no archive: {e.Message}", e);
+            throw new InvalidDataException($"{what} is no archive: {FaultWords.Of(e)}", e);
         }
         catch
         {

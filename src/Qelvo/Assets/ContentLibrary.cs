@@ -336,8 +336,9 @@ public sealed class ContentLibrary : EngineSystem
         }
         catch (Exception e) when (e is not ContentException)
         {
-            // Each decoder has its own exceptions for a damaged file, and none of them names it.
-            throw new ContentException(entry.Path, e.Message, e);
+            // Each decoder has its own exceptions for a damaged file, and none of them names it; one raised inside the
+            // runtime or a decoder of others is said in our words.
+            throw new ContentException(entry.Path, FaultWords.Of(e), e);
         }
         finally
         {

@@ -240,7 +240,7 @@ static class OggDecoder
         }
         catch (Exception failure) when (IsDamage(failure))
         {
-            throw new InvalidDataException($"the Ogg stream is damaged ({failure.Message})", failure);
+            throw new InvalidDataException($"the Ogg stream is damaged ({FaultWords.Of(failure)})", failure);
         }
     }
 
@@ -275,7 +275,7 @@ static class OggDecoder
             }
             catch (Exception failure) when (IsDamage(failure))
             {
-                throw new InvalidDataException($"the Ogg stream is damaged ({failure.Message})", failure);
+                throw new InvalidDataException($"the Ogg stream is damaged ({FaultWords.Of(failure)})", failure);
             }
         }
     }

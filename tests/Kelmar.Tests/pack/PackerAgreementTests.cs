@@ -13,7 +13,7 @@ namespace Kelmar.Tests;
 /// client loads it and packed as an author packs it: what the client refuses the packer refuses, naming the file in the
 /// client's own words, and what the packer packs the client loads.
 /// </summary>
-public sealed class PackerAgreementTests : IDisposable
+public sealed partial class PackerAgreementTests : IDisposable
 {
     const string Folder = "Agree";
 
@@ -184,19 +184,32 @@ public sealed class PackerAgreementTests : IDisposable
         DesktopServices.Install();
         var cases = Cases().ToList();
         cases.AddRange(SearchScenes(cases.Count));
-        var said = ByCase(PackLines("all", cases, Enumerable.Range(0, cases.Count)));
+        var all = PackLines("all", cases, Enumerable.Range(0, cases.Count));
+        var said = ByCase(all);
         var packed = Enumerable.Range(0, cases.Count).Where(i => !said.ContainsKey(i)).ToList();
-        List<string> disagreements = [];
+
+        // Every line of a refusal names the file that it is about, or an author cannot tell which to mend.
+        List<string> disagreements = [.. all.Where(line => !CaseNamed().IsMatch(line)).Select(line => $"the packer is wrong, it says naming no file: {line}")];
         int refused = 0;
-        foreach (var (i, lines) in said)
+
+        // The client compiles each shader as it loads it, and the packer as it reads it: one device at a time.
+        using (Compiling())
         {
-            string folder = $"{Folder}/{i}";
-            var bundle = ContentFixture.Open([.. Files(cases[i]).Select(file => ($"{folder}/{file.Path}", file.Bytes)), .. Neighbours]);
-            if (Refusal(bundle, folder, cases[i]) is not { } words)
-                continue;
-            refused++;
-            if (!lines.Any(line => Plain(line).Contains(Plain(words), StringComparison.Ordinal)))
-                disagreements.Add($"{cases[i].Name}: the client says \"{words}\" and the packer \"{lines[0]}\"");
+            foreach (var (i, lines) in said)
+            {
+                string folder = $"{Folder}/{i}";
+                var bundle = ContentFixture.Open([.. Files(cases[i]).Select(file => ($"{folder}/{file.Path}", file.Bytes)), .. Neighbours]);
+                disagreements.AddRange(lines.Where(Unworded).Select(line => $"{cases[i].Name}: the packer is wrong, it says a runtime's words: {line}"));
+                if (Refusal(bundle, folder, cases[i]) is not { } words)
+                {
+                    disagreements.Add($"{cases[i].Name}: the packer is wrong, it refuses what the client loads: {lines[0]}");
+                    continue;
+                }
+
+                refused++;
+                if (!lines.Any(line => Plain(line).Contains(Plain(words), StringComparison.Ordinal)))
+                    disagreements.Add($"{cases[i].Name}: the packer is wrong in its words, the client says \"{words}\" and the packer \"{lines[0]}\"");
+            }
         }
 
         Assert.True(refused > PastBounds.Count && packed.Count > ContentSeeds.Files.Count, $"{refused} refused and {packed.Count} packed of {cases.Count}");
@@ -205,13 +218,14 @@ public sealed class PackerAgreementTests : IDisposable
         if (again is [])
         {
             // Every bundle is open, as the client has them, since a build's pictures, models and scenes lie apart.
+            using var compiling = Compiling();
             var bundles = Directory.GetFiles(Path.Join(root, "packed", "cdn", "dlcs"), "*.uab").Select(Bundle.Open).ToList();
             foreach (int i in packed)
             {
                 string folder = $"{Folder}/{i}";
                 var holder = bundles.FirstOrDefault(bundle => bundle?.Names.Contains($"{folder}/{cases[i].File}".ToLowerInvariant()) == true);
                 if ((holder is null ? "no bundle holds it" : Refusal(holder, folder, cases[i], unload: false)) is { } words)
-                    disagreements.Add($"{cases[i].Name}: packed, and the client refuses it: {words}");
+                    disagreements.Add($"{cases[i].Name}: the packer is wrong, it packs what the client refuses: {words}");
             }
 
             bundles.ForEach(bundle => bundle?.Unload(destroyAssets: true));
@@ -271,14 +285,25 @@ public sealed class PackerAgreementTests : IDisposable
         Assert.NotNull(Refusal(archive, folder, packed));
     });
 
+    static OffscreenGraphics Compiling() => OffscreenGraphics.TryOpen(out string? reason) ?? throw new InvalidOperationException(reason);
+
     // What the client says first of the case as it loads it, or none where it loads it without a word. Damage that a
-    // sound's worker meets later is said later, and only what names the case's folder is its own.
+    // sound's worker meets later is said later, and only what names the case's folder is its own. A font is opened as
+    // the first text in it opens it, where the client says why the system's must stand in; a JSON text is read as a
+    // script reads it, which is given nothing for one that is not JSON, and is named by its path alone.
     static string? Refusal(Bundle bundle, string folder, Case at, bool unload = true)
     {
         Sandbox.Host.ClearLog();
         try
         {
             var asset = bundle.Load<Asset>($"{folder}/{at.File}");
+            int before = Sandbox.Host.Log.Count;
+            if (asset is Qelvo.UI.Font font && !font.OpensItsFace())
+                return Sandbox.Host.Log.Skip(before).Where(record => record.Kind == LogKind.Warning).Select(record => record.Text).FirstOrDefault() ?? "the font's face does not open";
+            if (asset is TextResource text && Path.GetFileName(at.File).Split('.') is [_, "json"] && Json.Parse(text.Text) is null
+                && text.Text.Trim() != "null")
+                return $"{folder}/{at.File}";
+
             var said = Sandbox.Errors.Select(error => error.Split('\n')[0]).ToList();
             var own = said.Where(error => error.Contains(folder + "/", StringComparison.Ordinal)).ToList();
             return said.FirstOrDefault(error => !error.Contains(Folder + "/", StringComparison.Ordinal)) is { } unnamed
@@ -297,13 +322,20 @@ public sealed class PackerAgreementTests : IDisposable
     static string Plain(string said) =>
         System.Text.RegularExpressions.Regex.Replace(said, @"(\(\d+,\d+\))?: loading (.*) would make \d+ bytes", ": loading $2 would make some bytes");
 
+    [System.Text.RegularExpressions.GeneratedRegex($@"{Folder}/(\d+)/")]
+    private static partial System.Text.RegularExpressions.Regex CaseNamed();
+
+    // A runtime's own message, or its stack, is no author's to act on: the packer says what is wrong with the file.
+    static bool Unworded(string line) =>
+        System.Text.RegularExpressions.Regex.IsMatch(line, @"^\s+at |\b(System|Microsoft)\.[A-Z]\w*(\.\w+)*(Exception|Error)\b|\bException\b|Exception of type|Object reference not set|Index was outside|Specified argument|Value cannot be null|Arithmetic operation|Unable to|at offset \d+ of|\(Parameter '|--->");
+
     // The packer's lines by each case whose folder they name.
     static Dictionary<int, List<string>> ByCase(string[] lines)
     {
         var named = new Dictionary<int, List<string>>();
         foreach (string line in lines)
         {
-            foreach (int i in System.Text.RegularExpressions.Regex.Matches(line, $@"{Folder}/(\d+)/").Select(match => int.Parse(match.Groups[1].Value)).Distinct())
+            foreach (int i in CaseNamed().Matches(line).Select(match => int.Parse(match.Groups[1].Value)).Distinct())
             {
                 if (!named.TryGetValue(i, out var own))
                     named[i] = own = [];

@@ -174,7 +174,7 @@ public sealed class PackerTests : IDisposable
     [InlineData("news/list.json", "{ \"list\": [{ \"id\": 1, \"date\": \"soon\" }] }", "news/list.json(1,12): expected a \"date\"")]
     [InlineData("news/list.json", "{ \"list\": [\n  { \"id\": 1, \"date\": \"2026-09-01\" },\n  { \"id\": 1, \"date\": \"2026-09-02\" } ] }", "news/list.json(3,3): the id 1 is taken by announcement 1")]
     [InlineData("news/list.zh-CN.json", "{ \"list\": [{ \"date\": \"2026-09-01\", \"contentUrl\": \"{news}/lost.txt\" }] }", "news/list.zh-CN.json(1,12): \"contentUrl\" names \"{news}/lost.txt\"")]
-    [InlineData("news/list.json", "{ \"list\": [{ \"date\": \"2026-09-01\", \"title\": \"a \\\"b\\\"\" }] }", "news/list.json(1,")]
+    [InlineData("news/list.json", "{\\\"list\\\": [{\\\"date\\\": \\\"2026-09-01\\\", \\\"title\\\": \\\"a \\q\\\" }] }", "news/list.json: a backslash begins no escape")]
     [InlineData("assets/Spare/table.json", "[1, 2,]", "assets/Spare/table.json(1,")]
     [InlineData("pack.json", """{ "gameVersion": "one", "languages": ["en"], "builds": {} }""", "pack.json(1,18): expected up to three whole numbers")]
     [InlineData("pack.json", """{ "gameVersion": "1.2.3.beta", "languages": ["en"], "builds": {} }""", "pack.json(1,18): expected up to three whole numbers")]
@@ -511,6 +511,10 @@ public sealed class PackerTests : IDisposable
         Write("settings.json", "// the secrets\n{ \"ScriptKey\": \"open sesame\", \"LogHost\": null, }");
         Write("news/a.txt", "News");
         Write("news/list.json", """{ "list": [{ "id": 1, "date": "2026-09-01 09:00", "contentUrl": "{news}/a.txt" }, { "id": "2", "date": "2026-09-02" }] }""");
+
+        // A list as it stands keeps its escapes: a title may quote, as the client reads it.
+        Write("news/list.en.json", """{ "list": [{ "id": 1, "date": "2026-09-01", "title": "a \"b\" \\ c" }] }""");
+        Write("news/list.ko.json", """{\"list\": [{\"id\": 1, \"date\": \"2026-09-01\", \"title\": \"a \\\"b\\\"\"}] }""");
 
         Pack();
         Assert.True(File.Exists(Path.Join(Package, "settings.json")));

@@ -109,6 +109,7 @@ public partial class HostBuffersInventoryTests
         [("Kelmar/world/tiled/TiledGridView.cs", "new ModelRenderer[m_nXCount * m_nZCount]")] = Bound,
         [("Kelmar/world/tiled/TiledManager.cs", "new TiledChunk[ChunkCount]")] = Fixed,
         [("Qelvo.Desktop/Audio/SdlSpeaker.cs", "stackalloc float[SamplesPerPull]")] = Fixed,
+        [("Qelvo.Desktop/OpenGL/GlCompiler.cs", "stackalloc byte[MostLog]")] = Fixed,
         [("Qelvo.Desktop/Hosting/NativeChatter.cs", "new byte[(int)Math.Min(capture.Length, MaxBytes)]")] = Bound,
         [("Qelvo.Desktop/Images/SkiaImageCodec.cs", "new ByteColor[width * height]")] = Decoded,
         [("Qelvo.Desktop/OpenGL/GlBonePalette.cs", ".BufferData<Vector4>(BufferTargetARB.TextureBuffer, columns.AsSpan(0, bones.Length * 3), BufferUsageARB.StreamDraw)")] = Device,

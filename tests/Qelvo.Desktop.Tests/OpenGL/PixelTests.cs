@@ -213,6 +213,18 @@ public sealed class PixelTests : IDisposable
         Assert.StartsWith("Variant.shader(8): ", Assert.Single(stage.Errors));
     }
 
+    // The driver's complaint quotes the line, and a damaged file's line may hold what is not text.
+    [Theory]
+    [InlineData(new byte[] { 0xff, 0xff, 0xff, 0xff })]
+    [InlineData(new byte[] { 0xc3, 0x28, 0xe2, 0x82 })]
+    public void A_shader_whose_complaint_quotes_bytes_that_are_no_text_is_refused_in_its_words(byte[] damage)
+    {
+        var bytes = "#pragma name \"Damaged\" A=1\n#if A\n#endif\n#pragma vertex\nvoid main() {}\n#pragma fragment\nvoid main() { outColor = vec4(1); }"u8.ToArray();
+        damage.CopyTo(bytes, 23);
+        var fault = Assert.Throws<InvalidDataException>(() => Shader.Parse(new ContentFile("damaged.shader", bytes).Text, "damaged.shader"));
+        Assert.StartsWith("damaged.shader", fault.Message);
+    }
+
     [Fact]
     public void A_ribbon_faces_the_camera_with_its_width_and_colours()
     {

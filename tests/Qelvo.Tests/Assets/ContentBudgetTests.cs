@@ -309,7 +309,7 @@ public sealed class ContentBudgetTests : ContentFixture
         var nested = string.Concat(Enumerable.Repeat("""{ "children": { "a": """, 40)) + "{}" + new string('}', 80);
 
         Assert.Null(Open(("deep.template.json", nested)).Load<Template>("deep"));
-        Assert.Contains($"deep.template.json(1,{1 + 21 * 32}): expected JSON: The maximum configured depth of {ContentNode.MostDepth}",
+        Assert.Contains($"deep.template.json(1,{1 + 21 * 32}): expected JSON nested at most {ContentNode.MostDepth} deep",
             Assert.Single(Host.Errors));
     }
 

@@ -131,8 +131,8 @@ public sealed class ContentNode
         }
         catch (JsonException e)
         {
-            string fault = e.Message.Split(" LineNumber:")[0];
-            throw new ContentException($"{file.Path}({e.LineNumber + 1},{e.BytePositionInLine + 1})", $"expected JSON: {fault}", e);
+            var (place, fault) = JsonFault.Of(e, file.Utf8, reader.CurrentDepth, MostDepth);
+            throw new ContentException(file.Path + place, fault, e);
         }
         catch (InvalidOperationException e)
         {

@@ -40,6 +40,8 @@ sealed class ModelHierarchy
         bool binary = file.Bytes.AsSpan().StartsWith("glTF"u8);
         var (json, rest) = binary ? SplitBinary(file) : (file.Bytes.AsMemory(), ReadOnlyMemory<byte>.Empty);
         JsonObject root;
+        if (JsonFault.Find(json.Span, default) is var (place, fault))
+            throw new ContentException(file.Path + place, $"expected a glTF model: {fault}");
         try
         {
             // A name given twice in one object would be met only when that object is first looked into, as an error
@@ -49,7 +51,8 @@ sealed class ModelHierarchy
         }
         catch (JsonException e)
         {
-            throw file.Error($"expected a glTF model: {e.Message}");
+            // The text has read as JSON already, so what is left is a name given twice.
+            throw file.Error($"expected a glTF model, whose objects name each member once ({e.LineNumber + 1},{e.BytePositionInLine + 1})");
         }
 
         ModelReferences.Check(file, root);
