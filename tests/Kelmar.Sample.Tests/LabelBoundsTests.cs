@@ -81,6 +81,39 @@ public sealed class LabelBoundsTests : IClassFixture<WorldArtTests.ArtFolder>, I
         Assert.True(gone.Length == 0, $"Listed labels that hold their place or are gone: {string.Join(", ", gone)}");
     }
 
+    // Labels that read tags, each given only the game's own words and the tags that its script or the operator writes.
+    static readonly Dictionary<string, string> OwnTags = new()
+    {
+        ["forcebuildin/ui_login_view.template.json:Controls/Agreement/Terms"] = "a word of the language file, underlined as a link",
+        ["forcebuildin/ui_login_view.template.json:Controls/Agreement/Privacy"] = "a word of the language file, underlined as a link",
+        ["forcebuildin/ui_login_view.template.json:Controls/Agreement/Children"] = "a word of the language file, underlined as a link",
+        ["forcebuildin/ui_login_view.template.json:MessageBox/Message"] = "the language file's sentences, whose values go in as plain text",
+        ["forcebuildin/ui_announcement.template.json:Frame/Sheet/Page/Text"] = "the operator's news, written with tags",
+        ["ui/battleresult.template.json:Frame/Row/Count"] = "two numbers of the battle, in the script's colours",
+        ["ui/mapscreen.template.json:Travel/Position"] = "two numbers of the tile looked at, in the script's colours",
+        ["ui/pathfindingscreen.template.json:Card/Hint"] = "the script's hints, in its colours",
+        ["ui/quest.template.json:Banner/Line"] = "the script's guidance and news, whose names go in as plain text",
+    };
+
+    // A name, a notice or a server's error read as tags could colour itself as the game's own words, hide its letters or
+    // pass for another player's name: only labels whose every text is the game's own read them.
+    [Fact]
+    public void A_label_that_reads_tags_shows_only_the_games_own_words()
+    {
+        List<string> reading = [];
+        foreach (string name in art.Names.Where(name => name.EndsWith(".template.json", StringComparison.Ordinal)))
+        {
+            var root = Assert.IsType<Template>(art.Load<Template>(name)).Root;
+            foreach (var label in root.GetComponentsInChildren<Label>(includeInactive: true).Where(label => label.Markup))
+                reading.Add($"{name}:{PathOf(label.Transform, root.Transform)}");
+        }
+
+        string[] unlisted = [.. reading.Where(place => !OwnTags.ContainsKey(place))];
+        string[] gone = [.. OwnTags.Keys.Where(place => !reading.Contains(place))];
+        Assert.True(unlisted.Length == 0, $"Labels that read tags: {string.Join(", ", unlisted)}");
+        Assert.True(gone.Length == 0, $"Listed labels that read no tags or are gone: {string.Join(", ", gone)}");
+    }
+
     public static TheoryData<string> HostileNames =>
     [
         new string('\uFF37', 1000),

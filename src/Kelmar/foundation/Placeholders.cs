@@ -8,10 +8,11 @@ namespace Kelmar.Foundation;
 /// <remarks>
 /// The texts come with the game's content, which the CDN may change: a place that names no value ("{9}"), a format
 /// ("{0:N}"), or a brace left open stays in the text as it is written, rather than failing the screen that shows it.
-/// "{{" and "}}" are a brace. The text is read once, from start to end, and no further than its filled text reaches
-/// <see cref="MostCharacters"/>: a text of many places, each naming one long value (a title that the same file gives, a
-/// server's version), would otherwise fill to the product of their lengths before any label refused it. A filled text
-/// past that length is cut between letters, never inside a pair or between a letter and its marks.
+/// "{{" and "}}" are a brace. The text's own tags colour what it is filled with, and the values' tags are letters. The
+/// text is read once, from start to end, and no further than its filled text reaches <see cref="MostCharacters"/>: a
+/// text of many places, each naming one long value (a title that the same file gives, a server's version), would
+/// otherwise fill to the product of their lengths before any label refused it. A filled text past that length is cut
+/// between letters, never inside a pair or between a letter and its marks.
 /// </remarks>
 static class Placeholders
 {
@@ -31,7 +32,8 @@ static class Placeholders
             }
             else if (c == '{' && Place(text, at, values.Length) is var (index, end))
             {
-                string value = values[index]?.ToString() ?? "";
+                // A value is never the text's own tags: a scene's name or a server's error shows as it is written.
+                string value = Qelvo.UI.Label.Plain(values[index]?.ToString());
                 filled.Append(value, 0, Math.Min(value.Length, Filled - filled.Length));
                 at = end;
             }

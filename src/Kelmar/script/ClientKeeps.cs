@@ -128,7 +128,7 @@ public static class ClientKeeps
         .Type(typeof(global::Qelvo.UI.EventListener), value: "onClick= onDoubleClick= onDrag= onDrop= onHover= onKey= onLongPress= onPress= onScroll= onSelect= onSubmit= onDragEnd= onDragOut= onDragOver= onDragStart=")
         .Type(typeof(global::Qelvo.UI.Font), value: ".ctor")
         .Type(typeof(global::Qelvo.UI.Frame), value: "Anchors=")
-        .Type(typeof(global::Qelvo.UI.Label), bounded: "Text=", passes: "SelectionRects")
+        .Type(typeof(global::Qelvo.UI.Label), bounded: "Text=", passes: "Plain SelectionRects")
         .Type(typeof(global::Qelvo.UI.Panel), readBack: "add_ClipMoved>ClipMoved remove_ClipMoved>ClipMoved")
         .Type(typeof(global::Qelvo.UI.PanelSpring), value: "onFinished=")
         .Type(typeof(global::Qelvo.UI.ProgressBar), value: "onChange=")

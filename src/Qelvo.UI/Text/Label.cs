@@ -48,6 +48,9 @@ public sealed partial class Label : Widget, IDeclaresCost, IDeclaresSharedCost
         }
     } = "";
 
+    /// <summary>The text as a label that follows tags shows it, letter for letter, tags and all.</summary>
+    public static string Plain(string? text) => MarkupReader.Plain(text ?? "");
+
     public ContentCost DeclaredCost =>
         new(Bytes: Text.Length * (CharacterBytes + (long)QuadBytes * (QuadsPerLetter - 1)), Work: Text.Length);
 
@@ -67,7 +70,11 @@ public sealed partial class Label : Widget, IDeclaresCost, IDeclaresSharedCost
 
     [Serialized] public Overflow Overflow { get; set => Change(ref field, value); }
 
-    /// <summary>Whether tags such as [rrggbb] and [url=target] are followed. Switch it off for what players type.</summary>
+    /// <summary>
+    /// Whether tags such as [rrggbb] and [url=target] are followed. Switch it off for a label that shows what comes from
+    /// outside (what players type, names, what servers send); put such text into one of the game's own through
+    /// <see cref="Plain"/>.
+    /// </summary>
     [Serialized]
     public bool Markup
     {

@@ -8,6 +8,9 @@ sealed class MarkupReader
 {
     const string LinkPrefix = "url=";
 
+    // Draws nothing and is no part of any tag, so a bracket that it follows opens none.
+    const char Joiner = '\u2060';
+
     readonly Stack<Color?> outerColors = [];
     FontStyle baseStyle;
 
@@ -18,6 +21,28 @@ sealed class MarkupReader
         outerColors.Clear();
         baseStyle = style;
         Style = new LetterStyle(style);
+    }
+
+    /// <summary>
+    /// The text as a label that follows tags shows it, letter for letter: a word joiner follows each bracket that could
+    /// open a tag. What a text of the game's own puts in from outside (a name, a server's error, a version) goes in so.
+    /// </summary>
+    public static string Plain(string text)
+    {
+        int brackets = text.AsSpan().Count('[');
+        if (brackets == 0)
+            return text;
+
+        return string.Create(text.Length + brackets, text, static (quoted, text) =>
+        {
+            int at = 0;
+            foreach (char c in text)
+            {
+                quoted[at++] = c;
+                if (c == '[')
+                    quoted[at++] = Joiner;
+            }
+        });
     }
 
     /// <summary>Applies the tag that the text starts with and returns its length, or 0 when it starts with none.</summary>

@@ -80,6 +80,22 @@ public class LoginScreenTests
         Assert.Equal("network " + string.Concat(Enumerable.Repeat("1002", 5_000))[..(Label.MostTextLength - 8)], BoxOf(view));
     });
 
+    // The language file's tags colour a value put into its text, and the value's own show as letters: a scene's name or a
+    // server's error once took the text's colour away, hid its letters or passed for the game's own words.
+    [Fact]
+    public void A_value_put_into_a_text_shows_its_tags_as_letters() => Fresh.Run(() =>
+    {
+        var view = Open();
+        string value = "[-][b]x[url=y]";
+        var filled = new SceneObject("Filled", view.Transform).Add(new Label { Text = Kelmar.Foundation.Placeholders.Fill("[ff0000]{0}[-]", value), Overflow = Overflow.Resize, Wrap = false });
+        var alone = new SceneObject("Alone", view.Transform).Add(new Label { Text = value, Overflow = Overflow.Resize, Wrap = false, Markup = false });
+        Sandbox.Host.Step();
+
+        Assert.InRange(alone.TextSize.X, 1, float.MaxValue);
+        Assert.Equal(alone.TextSize, filled.TextSize);
+        Assert.Null(filled.LinkAt(filled.Transform.Position));
+    });
+
     [Fact]
     public void A_network_error_starts_the_diagnosis_and_offers_the_check() => Fresh.Run(() =>
     {

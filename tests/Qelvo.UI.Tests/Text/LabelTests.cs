@@ -698,6 +698,29 @@ public sealed class LabelTests : WidgetFixture
         Assert.Equal(colors, string.Concat(shown.Select(color => color == Color.Red ? 'r' : color == Color.Green ? 'g' : 'w')));
     }
 
+    // A name put into a coloured line of the game's own shows each of its letters, none read as a tag: in the line's
+    // colour, in the line's style, and no link. Its width is what it is in a label that follows no tags.
+    [Theory]
+    [InlineData("[-]ab")]
+    [InlineData("[00ff00]ab[-]")]
+    [InlineData("[b][i][u]ab")]
+    [InlineData("[url=map:1,1]ab[/url]")]
+    [InlineData("[[ff0000]]")]
+    [InlineData("[")]
+    [InlineData("a[b")]
+    public void A_plain_text_shows_its_tags_as_letters_inside_the_games_own(string name)
+    {
+        var label = Add(new Label { Text = "[ff0000]" + Label.Plain(name) + "[-]", Overflow = Overflow.Resize, Wrap = false });
+        var alone = Add(new Label { Text = name, Overflow = Overflow.Resize, Wrap = false, Markup = false });
+        Host.Step();
+
+        var colors = label.Geometry.Vertices.ToArray().Chunk(4).Select(quad => quad[0].Color).ToArray();
+        Assert.Equal(name.Length, colors.Length);
+        Assert.All(colors, color => Assert.Equal(Color.Red, color));
+        Assert.Equal(alone.TextSize, label.TextSize);
+        Assert.Null(label.LinkAt(label.Transform.TransformPoint(Vector3.Zero)));
+    }
+
     [Theory]
     [InlineData(-20, 13, null)]
     [InlineData(20, 13, "map:3,4")]
