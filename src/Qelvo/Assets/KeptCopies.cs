@@ -17,6 +17,10 @@ public static class KeptCopies
     static volatile int round = 1;
     static volatile bool anyKept;
 
+    // Counts every write of a kept sum, so that a change charged across work that may run scripts of its own (a component's
+    // going, which tells it and its neighbours) knows whether any sum moved in between, and lets go of them if one did.
+    static int writes;
+
     [ThreadStatic]
     static long measured;
 
@@ -41,6 +45,7 @@ public static class KeptCopies
     public static void ForgetAll()
     {
         round++;
+        writes++;
         anyKept = false;
         changing = false;
     }
@@ -97,6 +102,7 @@ public static class KeptCopies
             return;
 
         root.KeptCopy = (cost, round);
+        writes++;
         anyKept = true;
     }
 
@@ -159,7 +165,10 @@ public static class KeptCopies
             for (var at = (Transform?)next.From.Transform; at?.SceneObject is { } each; at = at.Parent)
             {
                 if (each != next.Except && IsKept(each))
+                {
                     each.KeptCopy = default;
+                    writes++;
+                }
 
                 if (each.CopiedBy is not null && seen.Add(each))
                     ReadersOf(each, ahead);
@@ -202,7 +211,34 @@ public static class KeptCopies
     /// copy any tree holding the object are let go of at once, as the work that a change makes may read them.</summary>
     /// <remarks>Within a tree that is going, whose sums above it are charged for what it held as it began to, and in work
     /// that no party pays for, the sums are let go of.</remarks>
-    internal static Move Changing(SceneObject at)
+    internal static Move Changing(SceneObject at) => Changing(at, leaving: null);
+
+    /// <summary>Notes, before a component leaves its object, what each kept sum above the object stands at and what the
+    /// component is counted for in them, which <see cref="Move.Left"/> takes away once it has gone.</summary>
+    /// <remarks>Its going tells it and those beside it, which may change the tree in turn: if any sum is written in the
+    /// meantime, the sums above the object are let go of instead.</remarks>
+    internal static Move Leaving(Component leaving)
+    {
+        if (leaving.SceneObject is not { } at)
+            return default;
+
+        var move = Changing(at, leaving);
+        if (!move.IsKept)
+            return move;
+
+        try
+        {
+            return move.Taking(ContentCost.OfObjects(1) + ComponentCosts.Grown(leaving), writes);
+        }
+        catch (Exception)
+        {
+            // What cannot be read now is measured whole when it is next asked for.
+            Forget(at);
+            return default;
+        }
+    }
+
+    static Move Changing(SceneObject at, Component? leaving)
     {
         // What the work reads of a tree before the change is made must not be kept as its sum, whether or not any is.
         changing = true;
@@ -220,7 +256,7 @@ public static class KeptCopies
             return default;
 
         int reads = copiesRead;
-        var before = GrownAlong(path, outermost);
+        var before = GrownAlong(path, outermost, leaving);
         return new Move(path, before, default, 0, copiesRead == reads, outermost);
     }
 
@@ -257,14 +293,15 @@ public static class KeptCopies
     // The components above the change that may read what lies below them, each with what it declares now and, for one
     // that walks its tree, the measures that it asks of each object of it. What a walk costs follows from the objects
     // that join or leave the tree, so it is not walked again at each change.
-    static List<(int At, Component Component, ContentCost Declared, int Walk)> GrownAlong(List<SceneObject> path, int outermost)
+    static List<(int At, Component Component, ContentCost Declared, int Walk)> GrownAlong(
+        List<SceneObject> path, int outermost, Component? leaving = null)
     {
         List<(int, Component, ContentCost, int)> grown = [];
         for (int i = 0; i <= outermost; i++)
         {
             foreach (var component in path[i].Components)
             {
-                if (ComponentCosts.Grows(component))
+                if (component != leaving && ComponentCosts.Grows(component))
                     grown.Add((i, component, ComponentCosts.Declared(component), ComponentCosts.WalkMeasures(component)));
             }
         }
@@ -274,7 +311,7 @@ public static class KeptCopies
 
     internal readonly struct Move(
         List<SceneObject>? path, List<(int At, Component Component, ContentCost Declared, int Walk)>? before, ContentCost share,
-        long objects, bool exact, int outermost)
+        long objects, bool exact, int outermost, int written = -1)
     {
         /// <summary>Whether any sum above the change is kept.</summary>
         public bool IsKept => before is not null;
@@ -291,6 +328,25 @@ public static class KeptCopies
             // What copies any of these trees reads them.
             changing = true;
             ForgetCopiersOf(path);
+        }
+
+        /// <summary>The same notes, with what a component that is leaving is counted for, as the sums stood when it was read.</summary>
+        public Move Taking(ContentCost counted, int writtenThen) => new(path, before, counted, 0, exact, outermost, writtenThen);
+
+        /// <summary>Takes what the leaving component was counted for off each kept sum above its object, once it has gone;
+        /// or lets those sums go, if any sum was written while it went.</summary>
+        public void Left(SceneObject at)
+        {
+            if (before is null)
+                return;
+
+            if (written != writes)
+            {
+                Forget(at);
+                return;
+            }
+
+            Install(Settle(new ContentCost() - share, 0));
         }
 
         /// <summary>What each kept sum above a member's change stands at once the member has its new value, read now, and each
@@ -327,7 +383,10 @@ public static class KeptCopies
             foreach (var (source, _, then, at) in settled)
             {
                 if (at == round)
+                {
                     source.KeptCopy = then is { } cost ? (cost, round) : default;
+                    writes++;
+                }
             }
         }
 
@@ -340,7 +399,10 @@ public static class KeptCopies
             foreach (var (source, now, _, at) in settled)
             {
                 if (at == round)
+                {
                     source.KeptCopy = (now, round);
+                    writes++;
+                }
             }
         }
 

@@ -28,6 +28,7 @@ public class KeptCopiesTests
     [InlineData("destroyed", "for i = 1, N do add(1) end", "for i = N + 3, 4, -1 do destroy(i) end")]
     [InlineData("moved out of the tree and back", "for i = 1, N do add(1) end", "for i = 4, N + 3 do move(i, 2) end for i = 4, N + 3 do move(i, 3) end")]
     [InlineData("lifted to the top of the scene", "for i = 1, N do add(3) end", "for i = 4, N + 3 do lift(i) end")]
+    [InlineData("losing a component", "for i = 1, N do add(1):AddComponent('ModelRenderer') end", "for i = 4, N + 3 do nodes[i]:GetComponent('ModelRenderer'):DestroyNow() read(i) end")]
     public void Each_call_is_charged_what_it_changes(string change, string first, string then = "") => Scripts.Run(() =>
     {
         const int N = 20_000;
@@ -47,7 +48,7 @@ public class KeptCopiesTests
         Scripts.Set("emitter", emitter);
         Scripts.State.Run(Ops + $"\nN = {N} nodes = {{ source, outside, deep }} local put = add function add(i) return put(nodes[i]) end "
             + "function destroy(i) nodes[i]:DestroyNow() end function move(i, j) nodes[i].transform:SetParent(nodes[j].transform) end "
-            + "function lift(i) nodes[i].transform:SetParent(nil) end");
+            + "function lift(i) nodes[i].transform:SetParent(nil) end function read(i) emitter.MaxParticles = i % 400 + 1 end");
 
         foreach (var script in new[] { first, then })
         {
