@@ -6,9 +6,10 @@ namespace Qelvo;
 /// </summary>
 /// <remarks>
 /// A tree that joins or leaves is measured once, and so are the components above it that may read what lies below them.
-/// Any other change within the tree (a component that joins or leaves, a member that a declaration reads, a mesh that it
-/// names) lets the sum go, and so does a change to a tree that a copier within it copies: the next read measures the
-/// whole again. Each sweep of the ledger lets every sum go, so a change that tells no one is caught as it was before.
+/// A component that joins or leaves, a member that a declaration reads and a record that a declaring object holds changed
+/// in place are each charged what they alter. Any other change within the tree (a mesh that a declaration names, a
+/// declaring object's own list changed by its methods) lets the sum go, and so does a change to a tree that a copier
+/// within it copies: the next read measures the whole again. Each sweep of the ledger lets every sum go, so a change that tells no one is caught as it was before.
 /// A sum is kept only for the work that a party pays for; a load measures its trees whole.
 /// </remarks>
 [NotForScripts]
@@ -35,6 +36,12 @@ public static class KeptCopies
     [ThreadStatic]
     static bool changing;
 
+    // The changes made in place that are told of before they are made and again once they are, each with the sums above
+    // it as they stood and the count of writes then. One that is not told of again before the next change or read, as when
+    // the change threw, has its sums let go of instead.
+    [ThreadStatic]
+    static List<(Move Move, SceneObject At, int Written)>? open;
+
     /// <summary>Whether any sum is kept, which a change must then let go of.</summary>
     internal static bool AnyKept => anyKept;
 
@@ -44,6 +51,7 @@ public static class KeptCopies
     /// <summary>Lets every kept sum go: the sweep measures each again from the tree itself.</summary>
     public static void ForgetAll()
     {
+        open = null;
         round++;
         writes++;
         anyKept = false;
@@ -53,12 +61,58 @@ public static class KeptCopies
     /// <summary>Told as a change begins whose parts end one by one: no sum is kept until the work that made it ends.</summary>
     internal static void Hold()
     {
+        CloseOpen();
         if (anyKept)
             changing = true;
     }
 
     /// <summary>Told as a call or a step of work ends, when what it changed is made: sums may be kept again.</summary>
-    public static void Settled() => changing = false;
+    public static void Settled()
+    {
+        CloseOpen();
+        changing = false;
+    }
+
+    /// <summary>Told before a change made in place to what a declaration above the object reads, a record that it holds,
+    /// which <see cref="Opened"/> tells of once it is made: each kept sum above the object is charged what it alters.</summary>
+    internal static void Opening(SceneObject at)
+    {
+        // Another holder of the same record, told of just before, is still to be measured with this one.
+        var others = open;
+        open = null;
+        var move = Changing(at);
+        open = others;
+        if (move.IsKept)
+            (open ??= []).Add((move, at, writes));
+    }
+
+    /// <summary>Told once the changes made in place that <see cref="Opening"/> was told of are made.</summary>
+    internal static void Opened()
+    {
+        if (open is not { Count: > 0 } made)
+            return;
+
+        open = null;
+        foreach (var (move, at, written) in made)
+        {
+            // A sum written since, by another change or by the one before, may count the same change twice.
+            if (written != writes)
+                Forget(at);
+            else
+                Move.Install(move.Measure());
+        }
+    }
+
+    // Lets go of the sums above the changes in place that were not told of again.
+    static void CloseOpen()
+    {
+        if (open is not { Count: > 0 } left)
+            return;
+
+        open = null;
+        foreach (var (_, at, _) in left)
+            Forget(at);
+    }
 
     /// <summary>What one copy of the tree makes, measured whole whatever is kept, as a check of the kept sum.</summary>
     public static ContentCost MeasuredWhole(SceneObject root)
@@ -85,6 +139,7 @@ public static class KeptCopies
     internal static bool TryGet(SceneObject root, out ContentCost cost)
     {
         cost = default;
+        CloseOpen();
         if (!anyKept || whole || EngineObject.Counter is null)
             return false;
 
@@ -111,6 +166,7 @@ public static class KeptCopies
     /// <summary>Lets go of the sums of every tree that holds the object, and of those that copy such a tree in turn.</summary>
     internal static void Forget(SceneObject? from)
     {
+        CloseOpen();
         if (!anyKept || from is null)
             return;
 
@@ -141,6 +197,7 @@ public static class KeptCopies
     /// <summary>Lets go of the sums that count copies of any of the objects, which are going.</summary>
     internal static void Going(List<SceneObject> objects)
     {
+        CloseOpen();
         if (!anyKept)
             return;
 
@@ -192,6 +249,7 @@ public static class KeptCopies
     /// above that object.</summary>
     internal static Move Moving(Transform moving, Transform? place)
     {
+        CloseOpen();
         if (!anyKept || place is null)
             return default;
 
@@ -240,6 +298,7 @@ public static class KeptCopies
 
     static Move Changing(SceneObject at, Component? leaving)
     {
+        CloseOpen();
         // What the work reads of a tree before the change is made must not be kept as its sum, whether or not any is.
         changing = true;
         if (!anyKept)
