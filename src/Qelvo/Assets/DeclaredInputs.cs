@@ -24,6 +24,21 @@ public static class DeclaredInputs
         }
     }
 
+    /// <summary>Told before a declaring component's own method changes what its declaration reads, a list that it keeps:
+    /// told as <see cref="Changing(IDeclaresCost)"/> is, except that the sums kept for the trees that hold it are charged
+    /// what the method alters once the scope that this gives ends, rather than let go.</summary>
+    public static InPlace ChangingOwn(Component declaring)
+    {
+        ChangingInPlace(declaring);
+        return default;
+    }
+
+    /// <summary>The end of a declaring object's own change, made in place.</summary>
+    public readonly struct InPlace : IDisposable
+    {
+        public void Dispose() => ChangedInPlace();
+    }
+
     /// <summary>Told before a record that an object holds is changed in place, a field of it or an item of a list, with no
     /// setter of the holder's called: the holder's declaration, or those beside it, may rise. The sums kept for the trees
     /// that hold it are charged what the change alters once <see cref="ChangedInPlace"/> is told.</summary>

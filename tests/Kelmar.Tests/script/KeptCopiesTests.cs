@@ -14,6 +14,7 @@ public class KeptCopiesTests
         function emit(o, n) o:AddComponent('ParticleEmitter').MaxParticles = n end
         function drop(o) local e = o:GetComponent('ParticleEmitter') if e then e:DestroyNow() end end
         function grow(o, n) local e = o:GetComponent('ParticleEmitter') if e then e.MaxParticles = n end end
+        function clips(o, n) pcall(function() local p = o:GetComponent('ClipPlayer') or o:AddComponent('ClipPlayer') p:AddClip(clip, 'c' .. n) end) end
         function regroup(q, n, x, y) pcall(function() local item = q.qualitySetters[n % 3] if n % 2 == 0 then item.gameobjects = { x, y } else item.quality = n % 3 end end) end
         """;
 
@@ -31,6 +32,7 @@ public class KeptCopiesTests
     [InlineData("lifted to the top of the scene", "for i = 1, N do add(3) end", "for i = 4, N + 3 do lift(i) end")]
     [InlineData("losing a component", "for i = 1, N do add(1):AddComponent('ModelRenderer') end", "for i = 4, N + 3 do nodes[i]:GetComponent('ModelRenderer'):DestroyNow() read(i) end")]
     [InlineData("with a record that a declaring component holds changed in place", "for i = 1, N do add(3) end", "local item = quality.qualitySetters[0] for i = 1, N do item.quality = i % 3 read(i) end")]
+    [InlineData("with a clip put again in place of itself", "for i = 1, N do add(3) end", "for i = 1, N do player:AddClip(clip, 'walk') read(i) end")]
     public void Each_call_is_charged_what_it_changes(string change, string first, string then = "") => Scripts.Run(() =>
     {
         const int N = 20_000;
@@ -42,6 +44,7 @@ public class KeptCopiesTests
         deep.AddComponent<Walker>();
         var quality = deep.AddComponent<Kelmar.Presentation.QualityLevelSetter>();
         quality.qualitySetters = [new Kelmar.Presentation.QualityItem()];
+        var player = deep.AddComponent<ClipPlayer>();
         var copier = new SceneObject("copier").AddComponent<Copier>();
         copier.Source = source;
         _ = copier.DeclaredCost;
@@ -51,6 +54,8 @@ public class KeptCopiesTests
         Scripts.Set("copier", copier);
         Scripts.Set("emitter", emitter);
         Scripts.Set("quality", quality);
+        Scripts.Set("player", player);
+        Scripts.Set("clip", new Clip("walk", []));
         Scripts.State.Run(Ops + $"\nN = {N} nodes = {{ source, outside, deep }} local put = add function add(i) return put(nodes[i]) end "
             + "function destroy(i) nodes[i]:DestroyNow() end function move(i, j) nodes[i].transform:SetParent(nodes[j].transform) end "
             + "function lift(i) nodes[i].transform:SetParent(nil) end function read(i) emitter.MaxParticles = i % 400 + 1 end");
@@ -102,6 +107,7 @@ public class KeptCopiesTests
             Scripts.Set(name, groups);
         }
 
+        Scripts.Set("clip", new Clip("walk", []));
         Scripts.State.Run(Ops);
 
         List<SceneObject> nodes = [first, nested, third, outside];
@@ -114,7 +120,7 @@ public class KeptCopiesTests
             Scripts.Set("y", Any());
             Scripts.Set("z", Any(from: 1));
             Scripts.Set("w", Any(from: 4));
-            string call = random.Next(12) switch
+            string call = random.Next(13) switch
             {
                 0 or 1 or 2 => "made = add(x)",
                 3 or 4 => "move(z, y)",
@@ -123,6 +129,7 @@ public class KeptCopiesTests
                 7 => $"emit(x, {random.Next(1, 500)})",
                 8 => $"grow(x, {random.Next(1, 500)})",
                 9 => "drop(x)",
+                10 => $"clips(x, {random.Next(3)})",
                 _ => $"regroup({(random.Next(2) == 0 ? "q1" : "q2")}, {random.Next(6)}, x, y)",
             };
             Scripts.State.Run(call);
