@@ -97,7 +97,7 @@ public static class KeptCopies
         {
             // A sum written since, by another change or by the one before, may count the same change twice.
             if (written != writes)
-                Forget(at);
+                ForgetAbove(at);
             else
                 Move.Install(move.Measure());
         }
@@ -111,7 +111,7 @@ public static class KeptCopies
 
         open = null;
         foreach (var (_, at, _) in left)
-            Forget(at);
+            ForgetAbove(at);
     }
 
     /// <summary>What one copy of the tree makes, measured whole whatever is kept, as a check of the kept sum.</summary>
@@ -167,6 +167,11 @@ public static class KeptCopies
     internal static void Forget(SceneObject? from)
     {
         CloseOpen();
+        ForgetAbove(from);
+    }
+
+    static void ForgetAbove(SceneObject? from)
+    {
         if (!anyKept || from is null)
             return;
 
