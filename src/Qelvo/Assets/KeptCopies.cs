@@ -280,18 +280,18 @@ public static class KeptCopies
     /// component is counted for in them, which <see cref="Move.Left"/> takes away once it has gone.</summary>
     /// <remarks>Its going tells it and those beside it, which may change the tree in turn: if any sum is written in the
     /// meantime, the sums above the object are let go of instead.</remarks>
-    internal static Move Leaving(Component leaving)
+    internal static Leave Leaving(Component leaving)
     {
         if (leaving.SceneObject is not { } at)
             return default;
 
         var move = Changing(at, leaving);
         if (!move.IsKept)
-            return move;
+            return default;
 
         try
         {
-            return move.Taking(ContentCost.OfObjects(1) + ComponentCosts.Grown(leaving), writes);
+            return new(move.Taking(ContentCost.OfObjects(1) + ComponentCosts.Grown(leaving)), writes);
         }
         catch (Exception)
         {
@@ -375,7 +375,7 @@ public static class KeptCopies
 
     internal readonly struct Move(
         List<SceneObject>? path, List<(int At, Component Component, ContentCost Declared, int Walk)>? before, ContentCost share,
-        long objects, bool exact, int outermost, int written = -1)
+        long objects, bool exact, int outermost)
     {
         /// <summary>Whether any sum above the change is kept.</summary>
         public bool IsKept => before is not null;
@@ -395,23 +395,10 @@ public static class KeptCopies
         }
 
         /// <summary>The same notes, with what a component that is leaving is counted for, as the sums stood when it was read.</summary>
-        public Move Taking(ContentCost counted, int writtenThen) => new(path, before, counted, 0, exact, outermost, writtenThen);
+        public Move Taking(ContentCost counted) => new(path, before, counted, 0, exact, outermost);
 
-        /// <summary>Takes what the leaving component was counted for off each kept sum above its object, once it has gone;
-        /// or lets those sums go, if any sum was written while it went.</summary>
-        public void Left(SceneObject at)
-        {
-            if (before is null)
-                return;
-
-            if (written != writes)
-            {
-                Forget(at);
-                return;
-            }
-
-            Install(Settle(new ContentCost() - share, 0));
-        }
+        /// <summary>Takes what the leaving component was counted for off each kept sum above its object.</summary>
+        public void Left() => Install(Settle(new ContentCost() - share, 0));
 
         /// <summary>What each kept sum above a member's change stands at once the member has its new value, read now, and each
         /// as it is now too, to be put back with <see cref="Undo"/> if the change is not made after all.</summary>
@@ -510,6 +497,26 @@ public static class KeptCopies
             }
 
             return settled;
+        }
+    }
+
+    /// <summary>The sums above a component that is leaving its object, with the count of writes of sums as they were read.</summary>
+    internal readonly struct Leave(Move move, int written)
+    {
+        /// <summary>Whether any sum above the component is kept.</summary>
+        public bool IsKept => move.IsKept;
+
+        /// <summary>Takes what the component was counted for off each kept sum above its object, once it has gone; or lets
+        /// those sums go, if any sum was written while it went.</summary>
+        public void Left(SceneObject at)
+        {
+            if (!move.IsKept)
+                return;
+
+            if (written != writes)
+                Forget(at);
+            else
+                move.Left();
         }
     }
 
