@@ -96,6 +96,7 @@ static class MemberAccess
         object? item = Arguments.Read(lua, 3, Arguments.ItemTypeOf(list.GetType()) ?? typeof(object));
         PlainHolders.Changing(lua, list);
         list[index] = item;
+        PlainHolders.Changed();
         PlainHolders.PutIn(lua, list, item);
         return 0;
     }

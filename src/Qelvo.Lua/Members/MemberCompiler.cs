@@ -31,7 +31,10 @@ static class MemberCompiler
         {
             // A record that a declaring object keeps, changed in place, may raise what that one declares.
             if (!receiver.Type.IsAssignableTo(typeof(EngineObject)))
+            {
                 holding.Add(Expression.Call(typeof(PlainHolders), nameof(PlainHolders.Changing), null, Lua, receiver));
+                held.Add(Expression.Call(typeof(PlainHolders), nameof(PlainHolders.Changed), null));
+            }
 
             if (PlainHolders.MayBePlain(value.Type))
                 held.Add(Holding(nameof(PlainHolders.PutIn), receiver, value));
@@ -130,7 +133,10 @@ static class MemberCompiler
             // A method of a record that a declaring object keeps may change it; what a holder's method takes or gives is
             // kept by it from then on.
             if (!receiver.Type.IsAssignableTo(typeof(EngineObject)))
+            {
                 holding.Add(Expression.Call(typeof(PlainHolders), nameof(PlainHolders.Changing), null, Lua, receiver));
+                held.Add(Expression.Call(typeof(PlainHolders), nameof(PlainHolders.Changed), null));
+            }
 
             held.AddRange(arguments.Where(argument => PlainHolders.MayBePlain(argument.Type))
                 .Select(argument => Holding(nameof(PlainHolders.PutIn), receiver, argument)));

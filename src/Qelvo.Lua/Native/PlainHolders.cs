@@ -51,14 +51,13 @@ sealed class PlainHolders
 
         foreach (var weak in holders)
         {
-            if (!weak.TryGetTarget(out var holder) || !holder.IsAlive())
-                continue;
-            else if (holder is IDeclaresCost declaring)
-                DeclaredInputs.Changing(declaring);
-            else
-                DeclaredInputs.BesideChanging(holder);
+            if (weak.TryGetTarget(out var holder) && holder.IsAlive())
+                DeclaredInputs.ChangingInPlace(holder);
         }
     }
+
+    /// <summary>Told once the plain object has changed: each holder's kept charges are charged what the change altered.</summary>
+    public static void Changed() => DeclaredInputs.ChangedInPlace();
 
     static bool IsPlain(object? value) =>
         value is not (null or string or EngineObject or Delegate or LuaRef or Type) && !value.GetType().IsValueType;

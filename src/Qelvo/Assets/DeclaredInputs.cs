@@ -24,6 +24,46 @@ public static class DeclaredInputs
         }
     }
 
+    /// <summary>Told before a declaring component's own method changes what its declaration reads, a list that it keeps:
+    /// told as <see cref="Changing(IDeclaresCost)"/> is, except that the sums kept for the trees that hold it are charged
+    /// what the method alters once the scope that this gives ends, rather than let go.</summary>
+    public static InPlace ChangingOwn(Component declaring)
+    {
+        ChangingInPlace(declaring);
+        return default;
+    }
+
+    /// <summary>The end of a declaring object's own change, made in place.</summary>
+    public readonly struct InPlace : IDisposable
+    {
+        public void Dispose() => ChangedInPlace();
+    }
+
+    /// <summary>Told before a record that an object holds is changed in place, a field of it or an item of a list, with no
+    /// setter of the holder's called: the holder's declaration, or those beside it, may rise. The sums kept for the trees
+    /// that hold it are charged what the change alters once <see cref="ChangedInPlace"/> is told.</summary>
+    public static void ChangingInPlace(EngineObject holder)
+    {
+        if (holder is IDeclaresCost)
+        {
+            if (EngineObject.Counter is { } counter)
+            {
+                counter.Growing(holder);
+                counter.Raising(holder);
+            }
+        }
+        else
+        {
+            RaisingBeside(holder);
+        }
+
+        if ((holder as SceneObject ?? (holder as Component)?.SceneObject) is { } owner)
+            KeptCopies.Opening(owner);
+    }
+
+    /// <summary>Told once the changes in place that <see cref="ChangingInPlace"/> was told of are made.</summary>
+    public static void ChangedInPlace() => KeptCopies.Opened();
+
     /// <summary>Told before one of a declaring object's own members takes a value that the declaration reads: the room for
     /// what the declaration would rise by is asked for, and charged, before the member takes it.</summary>
     /// <exception cref="Exception">The party of the running work has no room for the raise: the member keeps its old value.</exception>

@@ -6,9 +6,10 @@ namespace Qelvo;
 /// </summary>
 /// <remarks>
 /// A tree that joins or leaves is measured once, and so are the components above it that may read what lies below them.
-/// Any other change within the tree (a component that joins or leaves, a member that a declaration reads, a mesh that it
-/// names) lets the sum go, and so does a change to a tree that a copier within it copies: the next read measures the
-/// whole again. Each sweep of the ledger lets every sum go, so a change that tells no one is caught as it was before.
+/// A component that joins or leaves, a member that a declaration reads and a record that a declaring object holds changed
+/// in place are each charged what they alter. Any other change within the tree (a mesh that a declaration names, a
+/// declaring object's own list changed by its methods) lets the sum go, and so does a change to a tree that a copier
+/// within it copies: the next read measures the whole again. Each sweep of the ledger lets every sum go, so a change that tells no one is caught as it was before.
 /// A sum is kept only for the work that a party pays for; a load measures its trees whole.
 /// </remarks>
 [NotForScripts]
@@ -16,6 +17,10 @@ public static class KeptCopies
 {
     static volatile int round = 1;
     static volatile bool anyKept;
+
+    // Counts every write of a kept sum, so that a change charged across work that may run scripts of its own (a component's
+    // going, which tells it and its neighbours) knows whether any sum moved in between, and lets go of them if one did.
+    static int writes;
 
     [ThreadStatic]
     static long measured;
@@ -31,6 +36,12 @@ public static class KeptCopies
     [ThreadStatic]
     static bool changing;
 
+    // The changes made in place that are told of before they are made and again once they are, each with the sums above
+    // it as they stood and the count of writes then. One that is not told of again before the next change or read, as when
+    // the change threw, has its sums let go of instead.
+    [ThreadStatic]
+    static List<(Move Move, SceneObject At, int Written)>? open;
+
     /// <summary>Whether any sum is kept, which a change must then let go of.</summary>
     internal static bool AnyKept => anyKept;
 
@@ -40,7 +51,9 @@ public static class KeptCopies
     /// <summary>Lets every kept sum go: the sweep measures each again from the tree itself.</summary>
     public static void ForgetAll()
     {
+        open = null;
         round++;
+        writes++;
         anyKept = false;
         changing = false;
     }
@@ -48,12 +61,58 @@ public static class KeptCopies
     /// <summary>Told as a change begins whose parts end one by one: no sum is kept until the work that made it ends.</summary>
     internal static void Hold()
     {
+        CloseOpen();
         if (anyKept)
             changing = true;
     }
 
     /// <summary>Told as a call or a step of work ends, when what it changed is made: sums may be kept again.</summary>
-    public static void Settled() => changing = false;
+    public static void Settled()
+    {
+        CloseOpen();
+        changing = false;
+    }
+
+    /// <summary>Told before a change made in place to what a declaration above the object reads, a record that it holds,
+    /// which <see cref="Opened"/> tells of once it is made: each kept sum above the object is charged what it alters.</summary>
+    internal static void Opening(SceneObject at)
+    {
+        // Another holder of the same record, told of just before, is still to be measured with this one.
+        var others = open;
+        open = null;
+        var move = Changing(at);
+        open = others;
+        if (move.IsKept)
+            (open ??= []).Add((move, at, writes));
+    }
+
+    /// <summary>Told once the changes made in place that <see cref="Opening"/> was told of are made.</summary>
+    internal static void Opened()
+    {
+        if (open is not { Count: > 0 } made)
+            return;
+
+        open = null;
+        foreach (var (move, at, written) in made)
+        {
+            // A sum written since, by another change or by the one before, may count the same change twice.
+            if (written != writes)
+                ForgetAbove(at);
+            else
+                Move.Install(move.Measure());
+        }
+    }
+
+    // Lets go of the sums above the changes in place that were not told of again.
+    static void CloseOpen()
+    {
+        if (open is not { Count: > 0 } left)
+            return;
+
+        open = null;
+        foreach (var (_, at, _) in left)
+            ForgetAbove(at);
+    }
 
     /// <summary>What one copy of the tree makes, measured whole whatever is kept, as a check of the kept sum.</summary>
     public static ContentCost MeasuredWhole(SceneObject root)
@@ -80,6 +139,7 @@ public static class KeptCopies
     internal static bool TryGet(SceneObject root, out ContentCost cost)
     {
         cost = default;
+        CloseOpen();
         if (!anyKept || whole || EngineObject.Counter is null)
             return false;
 
@@ -97,6 +157,7 @@ public static class KeptCopies
             return;
 
         root.KeptCopy = (cost, round);
+        writes++;
         anyKept = true;
     }
 
@@ -104,6 +165,12 @@ public static class KeptCopies
 
     /// <summary>Lets go of the sums of every tree that holds the object, and of those that copy such a tree in turn.</summary>
     internal static void Forget(SceneObject? from)
+    {
+        CloseOpen();
+        ForgetAbove(from);
+    }
+
+    static void ForgetAbove(SceneObject? from)
     {
         if (!anyKept || from is null)
             return;
@@ -135,6 +202,7 @@ public static class KeptCopies
     /// <summary>Lets go of the sums that count copies of any of the objects, which are going.</summary>
     internal static void Going(List<SceneObject> objects)
     {
+        CloseOpen();
         if (!anyKept)
             return;
 
@@ -159,7 +227,10 @@ public static class KeptCopies
             for (var at = (Transform?)next.From.Transform; at?.SceneObject is { } each; at = at.Parent)
             {
                 if (each != next.Except && IsKept(each))
+                {
                     each.KeptCopy = default;
+                    writes++;
+                }
 
                 if (each.CopiedBy is not null && seen.Add(each))
                     ReadersOf(each, ahead);
@@ -183,6 +254,7 @@ public static class KeptCopies
     /// above that object.</summary>
     internal static Move Moving(Transform moving, Transform? place)
     {
+        CloseOpen();
         if (!anyKept || place is null)
             return default;
 
@@ -202,8 +274,36 @@ public static class KeptCopies
     /// copy any tree holding the object are let go of at once, as the work that a change makes may read them.</summary>
     /// <remarks>Within a tree that is going, whose sums above it are charged for what it held as it began to, and in work
     /// that no party pays for, the sums are let go of.</remarks>
-    internal static Move Changing(SceneObject at)
+    internal static Move Changing(SceneObject at) => Changing(at, leaving: null);
+
+    /// <summary>Notes, before a component leaves its object, what each kept sum above the object stands at and what the
+    /// component is counted for in them, which <see cref="Move.Left"/> takes away once it has gone.</summary>
+    /// <remarks>Its going tells it and those beside it, which may change the tree in turn: if any sum is written in the
+    /// meantime, the sums above the object are let go of instead.</remarks>
+    internal static Leave Leaving(Component leaving)
     {
+        if (leaving.SceneObject is not { } at)
+            return default;
+
+        var move = Changing(at, leaving);
+        if (!move.IsKept)
+            return default;
+
+        try
+        {
+            return new(move.Taking(ContentCost.OfObjects(1) + ComponentCosts.Grown(leaving)), writes);
+        }
+        catch (Exception)
+        {
+            // What cannot be read now is measured whole when it is next asked for.
+            Forget(at);
+            return default;
+        }
+    }
+
+    static Move Changing(SceneObject at, Component? leaving)
+    {
+        CloseOpen();
         // What the work reads of a tree before the change is made must not be kept as its sum, whether or not any is.
         changing = true;
         if (!anyKept)
@@ -220,7 +320,7 @@ public static class KeptCopies
             return default;
 
         int reads = copiesRead;
-        var before = GrownAlong(path, outermost);
+        var before = GrownAlong(path, outermost, leaving);
         return new Move(path, before, default, 0, copiesRead == reads, outermost);
     }
 
@@ -257,14 +357,15 @@ public static class KeptCopies
     // The components above the change that may read what lies below them, each with what it declares now and, for one
     // that walks its tree, the measures that it asks of each object of it. What a walk costs follows from the objects
     // that join or leave the tree, so it is not walked again at each change.
-    static List<(int At, Component Component, ContentCost Declared, int Walk)> GrownAlong(List<SceneObject> path, int outermost)
+    static List<(int At, Component Component, ContentCost Declared, int Walk)> GrownAlong(
+        List<SceneObject> path, int outermost, Component? leaving = null)
     {
         List<(int, Component, ContentCost, int)> grown = [];
         for (int i = 0; i <= outermost; i++)
         {
             foreach (var component in path[i].Components)
             {
-                if (ComponentCosts.Grows(component))
+                if (component != leaving && ComponentCosts.Grows(component))
                     grown.Add((i, component, ComponentCosts.Declared(component), ComponentCosts.WalkMeasures(component)));
             }
         }
@@ -292,6 +393,12 @@ public static class KeptCopies
             changing = true;
             ForgetCopiersOf(path);
         }
+
+        /// <summary>The same notes, with what a component that is leaving is counted for, as the sums stood when it was read.</summary>
+        public Move Taking(ContentCost counted) => new(path, before, counted, 0, exact, outermost);
+
+        /// <summary>Takes what the leaving component was counted for off each kept sum above its object.</summary>
+        public void Left() => Install(Settle(new ContentCost() - share, 0));
 
         /// <summary>What each kept sum above a member's change stands at once the member has its new value, read now, and each
         /// as it is now too, to be put back with <see cref="Undo"/> if the change is not made after all.</summary>
@@ -327,7 +434,10 @@ public static class KeptCopies
             foreach (var (source, _, then, at) in settled)
             {
                 if (at == round)
+                {
                     source.KeptCopy = then is { } cost ? (cost, round) : default;
+                    writes++;
+                }
             }
         }
 
@@ -340,7 +450,10 @@ public static class KeptCopies
             foreach (var (source, now, _, at) in settled)
             {
                 if (at == round)
+                {
                     source.KeptCopy = (now, round);
+                    writes++;
+                }
             }
         }
 
@@ -384,6 +497,26 @@ public static class KeptCopies
             }
 
             return settled;
+        }
+    }
+
+    /// <summary>The sums above a component that is leaving its object, with the count of writes of sums as they were read.</summary>
+    internal readonly struct Leave(Move move, int written)
+    {
+        /// <summary>Whether any sum above the component is kept.</summary>
+        public bool IsKept => move.IsKept;
+
+        /// <summary>Takes what the component was counted for off each kept sum above its object, once it has gone; or lets
+        /// those sums go, if any sum was written while it went.</summary>
+        public void Left(SceneObject at)
+        {
+            if (!move.IsKept)
+                return;
+
+            if (written != writes)
+                Forget(at);
+            else
+                move.Left();
         }
     }
 

@@ -211,8 +211,14 @@ public abstract partial class Component : EngineObject
 
     public override void DestroyNow()
     {
+        // The sums kept for the trees that hold the object are charged what the component took away.
+        var leavingKept = KeptCopies.Leaving(this);
         if (Condemn())
-            SceneObject.Remove(this);
+        {
+            var owner = SceneObject;
+            owner.Remove(this, leavingKept.IsKept);
+            leavingKept.Left(owner);
+        }
     }
 
     /// <summary>

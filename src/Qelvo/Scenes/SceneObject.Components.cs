@@ -404,10 +404,15 @@ public sealed partial class SceneObject
         });
     }
 
-    internal void Remove(Component component)
+    /// <param name="kept">Whether the sums kept for the trees that hold the object are charged for the component's going
+    /// apart, rather than let go.</param>
+    internal void Remove(Component component, bool kept = false)
     {
         // The component that a declaration beside it reads may be the next one of its type.
-        DeclaredInputs.BesideChanging(this);
+        if (kept)
+            DeclaredInputs.RaisingBeside(this);
+        else
+            DeclaredInputs.BesideChanging(this);
         components = Array.FindAll(Components.ToArray(), each => each != component);
         componentCount = components.Length;
         ForgetFound();

@@ -14,6 +14,8 @@ public class KeptCopiesTests
         function emit(o, n) o:AddComponent('ParticleEmitter').MaxParticles = n end
         function drop(o) local e = o:GetComponent('ParticleEmitter') if e then e:DestroyNow() end end
         function grow(o, n) local e = o:GetComponent('ParticleEmitter') if e then e.MaxParticles = n end end
+        function clips(o, n) pcall(function() local p = o:GetComponent('ClipPlayer') or o:AddComponent('ClipPlayer') p:AddClip(clip, 'c' .. n) end) end
+        function regroup(q, n, x, y) pcall(function() local item = q.qualitySetters[n % 3] if n % 2 == 0 then item.gameobjects = { x, y } else item.quality = n % 3 end end) end
         """;
 
     // Each a script's loop of calls that each change a copied tree by one object, one component or one member that the
@@ -28,6 +30,9 @@ public class KeptCopiesTests
     [InlineData("destroyed", "for i = 1, N do add(1) end", "for i = N + 3, 4, -1 do destroy(i) end")]
     [InlineData("moved out of the tree and back", "for i = 1, N do add(1) end", "for i = 4, N + 3 do move(i, 2) end for i = 4, N + 3 do move(i, 3) end")]
     [InlineData("lifted to the top of the scene", "for i = 1, N do add(3) end", "for i = 4, N + 3 do lift(i) end")]
+    [InlineData("losing a component", "for i = 1, N do add(1):AddComponent('ModelRenderer') end", "for i = 4, N + 3 do nodes[i]:GetComponent('ModelRenderer'):DestroyNow() read(i) end")]
+    [InlineData("with a record that a declaring component holds changed in place", "for i = 1, N do add(3) end", "local item = quality.qualitySetters[0] for i = 1, N do item.quality = i % 3 read(i) end")]
+    [InlineData("with a clip put again in place of itself", "for i = 1, N do add(3) end", "for i = 1, N do player:AddClip(clip, 'walk') read(i) end")]
     public void Each_call_is_charged_what_it_changes(string change, string first, string then = "") => Scripts.Run(() =>
     {
         const int N = 20_000;
@@ -37,6 +42,9 @@ public class KeptCopiesTests
         emitter.MaxParticles = 100;
         source.AddComponent<Walker>();
         deep.AddComponent<Walker>();
+        var quality = deep.AddComponent<Kelmar.Presentation.QualityLevelSetter>();
+        quality.qualitySetters = [new Kelmar.Presentation.QualityItem()];
+        var player = deep.AddComponent<ClipPlayer>();
         var copier = new SceneObject("copier").AddComponent<Copier>();
         copier.Source = source;
         _ = copier.DeclaredCost;
@@ -45,9 +53,12 @@ public class KeptCopiesTests
         Scripts.Set("deep", deep);
         Scripts.Set("copier", copier);
         Scripts.Set("emitter", emitter);
+        Scripts.Set("quality", quality);
+        Scripts.Set("player", player);
+        Scripts.Set("clip", new Clip("walk", []));
         Scripts.State.Run(Ops + $"\nN = {N} nodes = {{ source, outside, deep }} local put = add function add(i) return put(nodes[i]) end "
             + "function destroy(i) nodes[i]:DestroyNow() end function move(i, j) nodes[i].transform:SetParent(nodes[j].transform) end "
-            + "function lift(i) nodes[i].transform:SetParent(nil) end");
+            + "function lift(i) nodes[i].transform:SetParent(nil) end function read(i) emitter.MaxParticles = i % 400 + 1 end");
 
         foreach (var script in new[] { first, then })
         {
@@ -64,8 +75,8 @@ public class KeptCopiesTests
 
     // Three copied trees: the second lies within the first, and a copier of the third within the first too, so that the
     // first's charge counts what the third holds, and walkers at their tops and within. Objects are added, moved between
-    // them and out, lifted to the top, destroyed; components that declare join, change and leave. After each call each
-    // kept charge is what a whole measure gives.
+    // them and out, lifted to the top, destroyed; components that declare join, change and leave, and records that they
+    // hold are changed in place, some to what they held. After each call each kept charge is what a whole measure gives.
     [Theory]
     [MemberData(nameof(Seeds))]
     public void A_kept_charge_is_what_a_whole_measure_gives_after_any_sequence(int seed) => Scripts.Run(() =>
@@ -89,6 +100,14 @@ public class KeptCopiesTests
         Copying(third, new SceneObject("within", first.Transform)).SceneObject.AddComponent<Walker>();
         first.AddComponent<Walker>();
         third.AddComponent<Walker>();
+        foreach (var (holder, name) in new[] { (nested, "q1"), (third, "q2") })
+        {
+            var groups = holder.AddComponent<Kelmar.Presentation.QualityLevelSetter>();
+            groups.qualitySetters = [new(), new(), new()];
+            Scripts.Set(name, groups);
+        }
+
+        Scripts.Set("clip", new Clip("walk", []));
         Scripts.State.Run(Ops);
 
         List<SceneObject> nodes = [first, nested, third, outside];
@@ -101,7 +120,7 @@ public class KeptCopiesTests
             Scripts.Set("y", Any());
             Scripts.Set("z", Any(from: 1));
             Scripts.Set("w", Any(from: 4));
-            string call = random.Next(10) switch
+            string call = random.Next(13) switch
             {
                 0 or 1 or 2 => "made = add(x)",
                 3 or 4 => "move(z, y)",
@@ -109,7 +128,9 @@ public class KeptCopiesTests
                 6 => nodes.Count > 4 ? "destroy(w)" : "made = add(x)",
                 7 => $"emit(x, {random.Next(1, 500)})",
                 8 => $"grow(x, {random.Next(1, 500)})",
-                _ => "drop(x)",
+                9 => "drop(x)",
+                10 => $"clips(x, {random.Next(3)})",
+                _ => $"regroup({(random.Next(2) == 0 ? "q1" : "q2")}, {random.Next(6)}, x, y)",
             };
             Scripts.State.Run(call);
             if (call.StartsWith("made"))

@@ -119,6 +119,7 @@ public class ProcessWideTablesTests
         ["Qelvo.SizedParts.<Listed>k__BackingField"] = Own,
         ["Qelvo.ContentCost.counted"] = "what one copy of each tree makes, for one declaration of copies, emptied as it returns",
         ["Qelvo.ContentCost.counting"] = "the trees whose copies one declaration counts, at most 16 deep, emptied as it returns",
+        ["Qelvo.KeptCopies.open"] = "the holders of one record that a call changes in place, each told of once, emptied at the next change or read",
         ["Qelvo.DeferredWork.<Kept>k__BackingField"] = Own,
         ["Qelvo.DeferredWork.<Kinds>k__BackingField"] = Own,
         ["Qelvo.DeferredWork.<Workers>k__BackingField"] = Own,

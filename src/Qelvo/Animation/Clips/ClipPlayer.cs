@@ -132,7 +132,7 @@ public sealed class ClipPlayer : Animated, IDeclaresCost
     /// <summary>Adds a clip, in place of any that has the name.</summary>
     public ClipState AddClip(Clip clip, string? name = null)
     {
-        DeclaredInputs.Changing(this);
+        using var _ = DeclaredInputs.ChangingOwn(this);
         var state = new ClipState(name ?? clip.Name, clip);
         RemoveClip(state.Name);
         StateList.Add(state);
