@@ -53,7 +53,14 @@ public sealed partial class WebActivityResourceMgr
         SaveVersionFile(folder, table);
     }
 
-    static string TablePath(string folder) => Utils.PersistentFile(folder + "/version.txt");
+    /// <summary>The name of each folder's table, which no picture of it may take.</summary>
+    public const string TableName = "version.txt";
+
+    static string TablePath(string folder) => Utils.PersistentFile(folder + "/" + TableName);
+
+    // The table's own name, or a copy of it that a write leaves beside it, in any case as some systems' folders take it.
+    internal static bool IsTableName(string fileName) =>
+        fileName.Equals(TableName, StringComparison.OrdinalIgnoreCase) || UnfinishedWrites.IsCopy(fileName, anyCase: true);
 
     static bool FitsALine(TextureFileInfo entry) => entry.imageUrl.Length <= MostNameCharacters;
 
@@ -69,8 +76,8 @@ public sealed partial class WebActivityResourceMgr
             table[entry.id] = entry;
     }
 
-    static bool RemoveOldTexture(string path) =>
-        !File.Exists(path) || Utils.TryFiles(() => DataFolderRoom.Delete(path));
+    static bool RemoveOldTexture(string? path) =>
+        path is null || !File.Exists(path) || Utils.TryFiles(() => DataFolderRoom.Delete(path));
 
     // The session's table is what is known of the folder: one whose file, or the folder itself, went after it was read
     // is told of and written again, where it was dropped at every update for the rest of the session.
@@ -109,7 +116,7 @@ public sealed partial class WebActivityResourceMgr
         // lines named inside its folder goes, unless a line that is kept names the same file.
         var kept = table.Values.Select(PathOf).ToHashSet();
         var mine = dropped.Where(entry => entry.folder == folder).Select(PathOf);
-        foreach (string picture in mine.Where(picture => !kept.Contains(picture)).Distinct())
+        foreach (string? picture in mine.Where(picture => !kept.Contains(picture)).Distinct())
             RemoveOldTexture(picture);
 
         return table;
