@@ -295,6 +295,7 @@ public class WebRequestExportTests
         Directory.CreateDirectory(Path.Join(data, "ads"));
         File.CreateSymbolicLink(Path.Join(data, "ads/red.png"), victim);
         File.CreateSymbolicLink(Path.Join(data, "ads/other.png"), mine);
+        File.CreateSymbolicLink(Path.Join(data, "ads/version.txt"), mine);
         Online.Publish("other.png", OnePixelCodec.Png);
         Online.Publish("version.txt", OnePixelCodec.Png);
         Scripts.State.Run(
@@ -311,7 +312,7 @@ public class WebRequestExportTests
 
         var errors = Scripts.TakeErrors();
         Assert.Equal(2, errors.Count(line => line.StartsWith("WebActivityResourceMgr.UpdateVersionFile Error: skipped", StringComparison.Ordinal)));
-        Assert.Equal(2, errors.Count(line => line.StartsWith("Removed damaged local data", StringComparison.Ordinal)));
+        Assert.Equal(3, errors.Count(line => line.StartsWith("Removed damaged local data", StringComparison.Ordinal)));
 
         Assert.Equal(("outside", "the player's"), (File.ReadAllText(victim), File.ReadAllText(mine)));
         foreach (string name in (ReadOnlySpan<string>)["ads/red.png", "ads/other.png"])

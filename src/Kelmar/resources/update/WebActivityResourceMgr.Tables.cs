@@ -56,7 +56,9 @@ public sealed partial class WebActivityResourceMgr
     /// <summary>The name of each folder's table, which no picture of it may take.</summary>
     public const string TableName = "version.txt";
 
-    static string TablePath(string folder) => Utils.PersistentFile(folder + "/" + TableName);
+    // Kept as a picture is: a link at the table's name goes, and would else be read and written through.
+    static string TablePath(string folder) => DataFolder.KeptFileIn(Device.PersistentFolder, folder + "/" + TableName)
+        ?? throw new UnauthorizedAccessException($"'{QuotedText.Of(folder)}' is not inside the data folder.");
 
     // The table's own name, or a copy of it that a write leaves beside it, in any case as some systems' folders take it.
     internal static bool IsTableName(string fileName) =>
@@ -83,11 +85,15 @@ public sealed partial class WebActivityResourceMgr
     // is told of and written again, where it was dropped at every update for the rest of the session.
     static void SaveVersionFile(string folder, Table table)
     {
-        if (!File.Exists(TablePath(folder)))
-            EngineLog.Warning("WebActivityResourceMgr.SaveVersionFile Error: version file doesn't exist.");
-
         byte[] lines = Encoding.UTF8.GetBytes(string.Join('\n', table.Values));
-        Utils.TryFiles(() => DataFolderRoom.Replace(TablePath(folder), lines, makeFolders: true));
+        Utils.TryFiles(() =>
+        {
+            string path = TablePath(folder);
+            if (!File.Exists(path))
+                EngineLog.Warning("WebActivityResourceMgr.SaveVersionFile Error: version file doesn't exist.");
+
+            DataFolderRoom.Replace(path, lines, makeFolders: true);
+        });
     }
 
     static Table ReadTable(string folder)
