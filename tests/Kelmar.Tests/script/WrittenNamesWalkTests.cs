@@ -26,7 +26,8 @@ public sealed class WrittenNamesWalkTests
 
     static readonly Dictionary<WrittenNames.Origin, string> Guards = new()
     {
-        [WrittenNames.Origin.Kept] = nameof(DataFolder.KeptFileIn), [WrittenNames.Origin.Cleared] = nameof(DataFolder.ClearWayForFile),
+        [WrittenNames.Origin.Kept] = nameof(DataFolder.KeptFileIn),
+        [WrittenNames.Origin.Cleared] = nameof(DataFolder.ClearWayForFile),
     };
 
     [Fact]
