@@ -45,7 +45,7 @@ public sealed partial class WebActivityResourceMgr : Singleton<WebActivityResour
         }
         else
         {
-            AddToDownloadingList(new DownloadQueue(id, entry.imageUrl, path, func, table, Game.Instance().SessionsEnded));
+            AddToDownloadingList(new DownloadQueue(id, entry.imageUrl, path, entry.folder, entry.filePath, func, table, Game.Instance().SessionsEnded));
         }
     }
 
@@ -102,10 +102,11 @@ public sealed partial class WebActivityResourceMgr : Singleton<WebActivityResour
     static long BytesBeside(DownloadQueue queue)
     {
         long bytes = 0;
-        foreach (string? path in queue.table.Values.Select(PathOf).Distinct())
+        var there = FilesIn(queue.folder);
+        foreach (string name in queue.table.Values.Select(entry => entry.filePath).Distinct())
         {
-            if (path is not null && path != queue.path && File.Exists(path))
-                bytes += new FileInfo(path).Length;
+            if (name != queue.name && there.TryGetValue(name, out long length))
+                bytes += length;
         }
 
         return bytes;
@@ -179,5 +180,6 @@ public sealed partial class WebActivityResourceMgr : Singleton<WebActivityResour
 
     static bool IsOfThisSession(DownloadQueue request) => request.session == Game.Instance().SessionsEnded;
 
-    readonly record struct DownloadQueue(int id, string imageUrl, string path, LuaFunctionRef func, Table table, int session);
+    readonly record struct DownloadQueue(
+        int id, string imageUrl, string path, string folder, string name, LuaFunctionRef func, Table table, int session);
 }
