@@ -59,7 +59,7 @@ public sealed partial class WebActivityResourceMgr
 
     // Kept as a picture is: a link at the table's name goes, and would else be read and written through.
     static string TablePath(string folder) => DataFolder.KeptFileIn(Device.PersistentFolder, folder + "/" + TableName)
-        ?? throw new UnauthorizedAccessException($"'{QuotedText.Of(folder)}' is not inside the data folder.");
+        ?? throw new UnauthorizedAccessException($"'{QuotedText.Of(folder + "/" + TableName)}' is not inside the data folder.");
 
     // The table's own name, or a copy of it that a write leaves beside it, in any case as some systems' folders take it.
     internal static bool IsTableName(string fileName) =>
