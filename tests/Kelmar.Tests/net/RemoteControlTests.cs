@@ -159,6 +159,29 @@ public class RemoteControlTests
         desk.Await(() => desk.Server.Uploads.Any(upload => upload.Name == "own.txt"));
     });
 
+    /// <summary>A link that stands at a pushed file's name goes, never what it leads to, in the folder or out of it.</summary>
+    [Fact]
+    public void A_pushed_file_is_written_at_its_own_name_and_never_through_a_link_there() => Fresh.Run(() =>
+    {
+        using var desk = new Desk();
+        string data = Device.PersistentFolder, debug = Path.Join(data, "debug");
+        File.WriteAllText(Path.Join(data, "own.txt"), "own");
+        Directory.CreateDirectory(debug);
+        File.WriteAllText(Path.Join(debug, "keep.lua"), "keep");
+        File.CreateSymbolicLink(Path.Join(debug, "a.lua"), Path.Join(data, "own.txt"));
+        File.CreateSymbolicLink(Path.Join(debug, "b.lua"), Path.Join(debug, "keep.lua"));
+        foreach (string name in (ReadOnlySpan<string>)["a.lua", "b.lua"])
+            AtomicFile.Write(Path.Join(Device.CacheFolder, "pushed", name), "pushed");
+
+        desk.Order(Download, new { files = new[] { "a.lua", "b.lua" } });
+        desk.Await(() => Sandbox.Errors.Any(error => error.StartsWith("a.lua", StringComparison.Ordinal)) || (IsPushed("a.lua") && IsPushed("b.lua")));
+        Assert.True(IsPushed("a.lua") && IsPushed("b.lua"));
+        Assert.Equal(("own", "keep"), (File.ReadAllText(Path.Join(data, "own.txt")), File.ReadAllText(Path.Join(debug, "keep.lua"))));
+
+        static bool IsPushed(string name) => new FileInfo(Path.Join(Device.PersistentFolder, "debug", name)) is { Exists: true, LinkTarget: null } file
+            && File.ReadAllText(file.FullName) == "pushed";
+    });
+
     /// <summary>Orders of transfers that come faster than they are done wait for one thread, a few at most, and the rest are refused.</summary>
     [Fact]
     public void A_flood_of_transfers_waits_within_its_bound() => Fresh.Run(() =>

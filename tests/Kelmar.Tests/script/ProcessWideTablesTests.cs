@@ -57,6 +57,7 @@ public class ProcessWideTablesTests
         ["Kelmar.Presentation.UT_CaptureCamera.dic"] = "at most 16 captures",
         ["Kelmar.Presentation.UT_CaptureCamera.keptOrder"] = "at most 16 captures",
         ["Kelmar.Resources.ClientWrites.<Places>k__BackingField"] = Own,
+        ["Kelmar.Resources.WrittenNames.<Places>k__BackingField"] = Own,
         ["Kelmar.Resources.CopyRoads.<Components>k__BackingField"] = Own,
         ["Kelmar.Resources.CopyRoads.<Helpers>k__BackingField"] = Own,
         ["Kelmar.Resources.KeptFiles.<Inventory>k__BackingField"] = Own,

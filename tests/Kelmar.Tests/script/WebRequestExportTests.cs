@@ -284,6 +284,51 @@ public class WebRequestExportTests
         Assert.Equal(["x/first", "x/new"], File.ReadLines(table).Select(line => line.Split('|')[2]));
     });
 
+    // A picture is kept under the last step of its address: what already stands at that name, or the name itself, must
+    // not carry the download onto another file.
+    [Fact]
+    public void An_activity_picture_is_written_at_its_own_name_and_never_through_what_stands_there() => Online.Run(backend =>
+    {
+        string data = Device.PersistentFolder, victim = Path.Join(Device.PackageFolder, "victim"), mine = Path.Join(data, "mine.txt");
+        File.WriteAllText(victim, "outside");
+        File.WriteAllText(mine, "the player's");
+        Directory.CreateDirectory(Path.Join(data, "ads"));
+        File.CreateSymbolicLink(Path.Join(data, "ads/red.png"), victim);
+        File.CreateSymbolicLink(Path.Join(data, "ads/other.png"), mine);
+        File.CreateSymbolicLink(Path.Join(data, "ads/version.txt"), mine);
+        Online.Publish("other.png", OnePixelCodec.Png);
+        Online.Publish("version.txt", OnePixelCodec.Png);
+        Scripts.State.Run(
+            """
+            heard = {}
+            cs.UpdateWebActivityInfo("ads", cjson.encode {
+              { id = 1, image_url = news .. "red.png" }, { id = 2, image_url = news .. "other.png" }, { id = 3, image_url = news .. "version.txt" },
+              { id = 4, image_url = news .. "VERSION.TXT" },
+            })
+            cs.DownloadWebActivityTexture(1, "ads", hear) cs.DownloadWebActivityTexture(2, "ads", hear)
+            cs.DownloadWebActivityTexture(3, "ads", hear)
+            """);
+        Sandbox.Host.StepUntil(() => Scripts.State.Run("return #heard") is [>= 2.0], seconds: 0);
+
+        var errors = Scripts.TakeErrors();
+        Assert.Equal(2, errors.Count(line => line.StartsWith("WebActivityResourceMgr.UpdateVersionFile Error: skipped", StringComparison.Ordinal)));
+        Assert.Equal(3, errors.Count(line => line.StartsWith("Removed damaged local data", StringComparison.Ordinal)));
+
+        Assert.Equal(("outside", "the player's"), (File.ReadAllText(victim), File.ReadAllText(mine)));
+        foreach (string name in (ReadOnlySpan<string>)["ads/red.png", "ads/other.png"])
+            Assert.Equal(OnePixelCodec.Png, File.ReadAllBytes(Path.Join(data, name)));
+        Assert.Equal(["1", "2"], File.ReadLines(Path.Join(data, "ads/version.txt")).Select(line => line.Split('|')[0]));
+        Assert.Equal(2, backend.Web.Requests.Count(request => request.EndsWith(".png")));
+
+        // A changed address removes the old picture: a link put at its name goes, not what it leads to.
+        File.Delete(Path.Join(data, "ads/red.png"));
+        File.CreateSymbolicLink(Path.Join(data, "ads/red.png"), mine);
+        Scripts.State.Run("cs.UpdateWebActivityInfo('ads', cjson.encode { { id = 1, image_url = news .. 'blue.png' } })");
+        Assert.Equal("the player's", File.ReadAllText(mine));
+        Assert.Contains(Scripts.TakeErrors(), line => line.StartsWith("Removed damaged local data", StringComparison.Ordinal));
+        Assert.False(File.Exists(Path.Join(data, "ads/red.png")) || new FileInfo(Path.Join(data, "ads/red.png")).LinkTarget is not null);
+    });
+
     // What the session keeps of a folder outlives its file on disk: a table whose file or folder went since it was read,
     // taken by a script or the player, is written again at the next update.
     [Theory]

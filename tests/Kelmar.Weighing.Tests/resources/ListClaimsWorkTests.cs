@@ -81,6 +81,28 @@ public sealed class ListClaimsWorkTests
         Assert.InRange(lines, 0, MostLines);
     });
 
+    // A folder's table of activity pictures past its bound, none of them on the disk: reading it, and an update that changes
+    // every address, look at the folder once, never at each name that the table or the update claims.
+    [Fact]
+    public void What_the_activity_pictures_table_and_its_update_do_is_bounded_by_the_disk() => Fresh.Run(() =>
+    {
+        int bound = WebActivityResourceMgr.MostEntries;
+        AtomicFile.Write(Path.Join(Device.PersistentFolder, "ads/version.txt"),
+            string.Join('\n', Enumerable.Range(1, bound + 1).Select(id => $"{id}|ads|x/p{id}.png|0")));
+        var pictures = WebActivityResourceMgr.Instance();
+        string changed = Json.Write(new List<object?>(Enumerable.Range(1, bound)
+            .Select(id => new Dictionary<string, object?> { ["id"] = id, ["image_url"] = $"y/q{id}.png" })));
+
+        foreach (string update in (ReadOnlySpan<string>)["[]", changed])
+        {
+            var (looks, lines) = Counted(() => pictures.UpdateVersionFile(update, "ads"));
+            Assert.InRange(looks, 0, MostLooks);
+            Assert.InRange(lines, 0, MostLines);
+        }
+
+        Assert.EndsWith($"y/q{bound}.png", File.ReadLines(Path.Join(Device.PersistentFolder, "ads/version.txt")).Last().Split('|')[2]);
+    });
+
     static (long Looks, int Lines) Counted(Action step)
     {
         Sandbox.Host.ClearLog();

@@ -9,7 +9,7 @@ public sealed partial class RemoteCtrl
     /// <summary>The most pushed files that a listing names.</summary>
     internal const int MostListed = 1000;
 
-    const string DownloadFolderName = "debug";
+    internal const string DownloadFolderName = "debug";
 
     static string DownloadFolder => Path.Join(Device.PersistentFolder, DownloadFolderName);
 

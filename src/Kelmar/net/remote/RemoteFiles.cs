@@ -1,6 +1,7 @@
 using System.Net;
 using System.Text;
 using Kelmar.Foundation;
+using Kelmar.Resources;
 
 namespace Kelmar.Network;
 
@@ -55,12 +56,17 @@ static class RemoteFiles
 
     static void Fetch(string server, string name)
     {
-        string path = RemoteCtrl.PushedFile(name) ?? throw new IOException("The name leads outside the download folder.");
+        string path = KeptPushedFile(name) ?? throw new IOException("The name leads outside the download folder.");
         string address = string.Join('/', name.SplitCharged('/', '\\').Select(TextEdits.EscapeCharged));
         string answer = Exchange(HttpMethod.Get, new Uri($"{server}/downloads/{address}"), (verb, target, _) => new HttpRequestMessage(verb, target));
         // The pushed files stand among the scripts' in the data folder, and a server may push one list after another.
         DataFolderRoom.Replace(path, Encoding.UTF8.GetBytes(answer), makeFolders: true);
     }
+
+    // A link that stands at the name goes first, never what it leads to: a push writes the file of its name, not another
+    // one that the link would lead to, and is not refused at every push for a link that leads out.
+    static string? KeptPushedFile(string name) =>
+        DataFolder.KeptFileIn(Device.PersistentFolder, Path.Join(RemoteCtrl.DownloadFolderName, name)) is not null ? RemoteCtrl.PushedFile(name) : null;
 
     static void Transfer(string? host, IEnumerable<string> files, Action<string, string> transfer)
     {

@@ -10,8 +10,9 @@ readonly record struct TextureFileInfo(int id, string folder, string imageUrl)
     /// <summary>From the persistent data folder. A query stays in the name.</summary>
     public string filePath => $"{folder}/{FileName}";
 
-    /// <summary>Whether the picture's file lies within the data folder, and the entry within one line.</summary>
-    public bool IsSafe => Folders.IsConfined(folder) && Folders.IsConfined(FileName) && !ToString().ContainsAny('\n', '\r');
+    /// <summary>Whether the picture's file lies within the data folder apart from its folder's table, and the entry within one line.</summary>
+    public bool IsSafe => Folders.IsConfined(folder) && Folders.IsConfined(FileName) && !WebActivityResourceMgr.IsTableName(FileName)
+        && !ToString().ContainsAny('\n', '\r');
 
     string FileName => Utils.FileNameOf(imageUrl);
 

@@ -37,6 +37,7 @@ public sealed partial class WebActivityResourceMgr
         }
 
         int beyond = 0;
+        var there = FilesIn(folder);
         foreach (object? element in elements)
         {
             if (EntryOf(JsonMap.From(element), folder) is not { IsSafe: true } entry || !FitsALine(entry))
@@ -44,7 +45,7 @@ public sealed partial class WebActivityResourceMgr
             else if (!table.ContainsKey(entry.id) && table.Count >= MostEntries)
                 beyond++;
             else
-                Merge(table, entry);
+                Merge(table, entry, there);
         }
 
         if (beyond > 0)
@@ -53,7 +54,16 @@ public sealed partial class WebActivityResourceMgr
         SaveVersionFile(folder, table);
     }
 
-    static string TablePath(string folder) => Utils.PersistentFile(folder + "/version.txt");
+    /// <summary>The name of each folder's table, which no picture of it may take.</summary>
+    public const string TableName = "version.txt";
+
+    // Kept as a picture is: a link at the table's name goes, and would else be read and written through.
+    static string TablePath(string folder) => DataFolder.KeptFileIn(Device.PersistentFolder, folder + "/" + TableName)
+        ?? throw new UnauthorizedAccessException($"'{QuotedText.Of(folder + "/" + TableName)}' is not inside the data folder.");
+
+    // The table's own name, or a copy of it that a write leaves beside it, in any case as some systems' folders take it.
+    internal static bool IsTableName(string fileName) =>
+        fileName.Equals(TableName, StringComparison.OrdinalIgnoreCase) || UnfinishedWrites.IsCopy(fileName, anyCase: true);
 
     static bool FitsALine(TextureFileInfo entry) => entry.imageUrl.Length <= MostNameCharacters;
 
@@ -62,25 +72,56 @@ public sealed partial class WebActivityResourceMgr
     static TextureFileInfo? EntryOf(JsonMap? element, string folder) =>
         element?.LooseInteger("id") is { } id && element.Text("image_url") is { } url ? new(id, folder, url) : null;
 
-    static void Merge(Table table, TextureFileInfo entry)
+    static void Merge(Table table, TextureFileInfo entry, IReadOnlyDictionary<string, long> there)
     {
         // The entry keeps its old URL while the old picture is there, or that could pass for the new one.
-        if (!table.TryGetValue(entry.id, out var old) || (old.imageUrl != entry.imageUrl && RemoveOldTexture(PathOf(old))))
+        if (!table.TryGetValue(entry.id, out var old)
+            || (old.imageUrl != entry.imageUrl && (!IsThere(old, there) || RemoveOldTexture(PathOf(old)))))
             table[entry.id] = entry;
     }
 
-    static bool RemoveOldTexture(string path) =>
-        !File.Exists(path) || Utils.TryFiles(() => DataFolderRoom.Delete(path));
+    /// <summary>
+    /// The files that stand in a folder of pictures, by their names from the data folder, with the bytes of each that is no
+    /// link: what the disk holds, looked at once however many pictures a table lists.
+    /// </summary>
+    static Dictionary<string, long> FilesIn(string folder)
+    {
+        var files = new Dictionary<string, long>(StringComparer.Ordinal);
+        var directory = new DirectoryInfo(Path.Join(Device.PersistentFolder, folder));
+        if (!Utils.TryFiles(() =>
+        {
+            if (!directory.Exists)
+                return;
+
+            var options = new EnumerationOptions { RecurseSubdirectories = false, IgnoreInaccessible = true, AttributesToSkip = 0 };
+            foreach (var file in directory.EnumerateFiles("*", options))
+                files[folder + "/" + file.Name] = file.Attributes.HasFlag(FileAttributes.ReparsePoint) ? 0 : file.Length;
+        }))
+            files.Clear();
+
+        return files;
+    }
+
+    // A name that some systems take for a step into a folder is not among the folder's own files, and is looked at itself.
+    static bool IsThere(TextureFileInfo entry, IReadOnlyDictionary<string, long> there) =>
+        there.ContainsKey(entry.filePath) || (OperatingSystem.IsWindows() && entry.filePath.AsSpan(entry.folder.Length + 1).Contains('\\'));
+
+    static bool RemoveOldTexture(string? path) =>
+        path is null || !File.Exists(path) || Utils.TryFiles(() => DataFolderRoom.Delete(path));
 
     // The session's table is what is known of the folder: one whose file, or the folder itself, went after it was read
     // is told of and written again, where it was dropped at every update for the rest of the session.
     static void SaveVersionFile(string folder, Table table)
     {
-        if (!File.Exists(TablePath(folder)))
-            EngineLog.Warning("WebActivityResourceMgr.SaveVersionFile Error: version file doesn't exist.");
-
         byte[] lines = Encoding.UTF8.GetBytes(string.Join('\n', table.Values));
-        Utils.TryFiles(() => DataFolderRoom.Replace(TablePath(folder), lines, makeFolders: true));
+        Utils.TryFiles(() =>
+        {
+            string path = TablePath(folder);
+            if (!File.Exists(path))
+                EngineLog.Warning("WebActivityResourceMgr.SaveVersionFile Error: version file doesn't exist.");
+
+            DataFolderRoom.Replace(path, lines, makeFolders: true);
+        });
     }
 
     static Table ReadTable(string folder)
@@ -94,7 +135,8 @@ public sealed partial class WebActivityResourceMgr
         string text = Encoding.UTF8.GetString(Folders.ReadAllBytes(Device.PersistentFolder, path));
         foreach (string line in text.ReplaceLineEndingsCharged("\n").SplitCharged('\n').Where(line => line.Contains('|')))
         {
-            if (TextureFileInfo.Parse(line) is not { IsSafe: true } entry || !FitsALine(entry))
+            // The client writes a folder's own pictures in its table, and no other: a line that names another folder is damage.
+            if (TextureFileInfo.Parse(line) is not { IsSafe: true } entry || !FitsALine(entry) || entry.folder != folder)
             {
                 EngineLog.Error("WebActivityResourceMgr.LoadVersionFile Error: skipped " + Shortened(line));
             }
@@ -107,10 +149,10 @@ public sealed partial class WebActivityResourceMgr
 
         // A picture whose line is dropped is listed no more, and would stay on disk for good: one that the table's own
         // lines named inside its folder goes, unless a line that is kept names the same file.
-        var kept = table.Values.Select(PathOf).ToHashSet();
-        var mine = dropped.Where(entry => entry.folder == folder).Select(PathOf);
-        foreach (string picture in mine.Where(picture => !kept.Contains(picture)).Distinct())
-            RemoveOldTexture(picture);
+        var kept = table.Values.Select(entry => entry.filePath).ToHashSet();
+        var there = dropped.Count > 0 ? FilesIn(folder) : [];
+        foreach (var entry in dropped.Where(entry => !kept.Contains(entry.filePath) && IsThere(entry, there)).DistinctBy(entry => entry.filePath))
+            RemoveOldTexture(PathOf(entry));
 
         return table;
     }

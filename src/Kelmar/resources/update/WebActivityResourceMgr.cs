@@ -33,14 +33,19 @@ public sealed partial class WebActivityResourceMgr : Singleton<WebActivityResour
             EngineLog.Info("WebActivityResourceMgr.LoadOrDownloadWebActivityTexture Error: no such config: " + id);
             func.Dispose();
         }
-        else if (File.Exists(PathOf(entry)))
+        else if (PathOf(entry) is not { } path)
+        {
+            EngineLog.Info("WebActivityResourceMgr.LoadOrDownloadWebActivityTexture Error: not inside the data folder: " + QuotedText.Of(entry.filePath));
+            func.Dispose();
+        }
+        else if (File.Exists(path))
         {
             func.CallOnce(null, id);
             func.Dispose();
         }
         else
         {
-            AddToDownloadingList(new DownloadQueue(id, entry.imageUrl, PathOf(entry), func, table, Game.Instance().SessionsEnded));
+            AddToDownloadingList(new DownloadQueue(id, entry.imageUrl, path, entry.folder, entry.filePath, func, table, Game.Instance().SessionsEnded));
         }
     }
 
@@ -52,10 +57,10 @@ public sealed partial class WebActivityResourceMgr : Singleton<WebActivityResour
 
         if (!table.TryGetValue(id, out var entry))
             EngineLog.Info("WebActivityResourceMgr.LoadWebActivityTexture no such config: " + id);
-        else if (!File.Exists(PathOf(entry)))
-            EngineLog.Info("WebActivityResourceMgr.LoadWebActivityTexture no such file: " + PathOf(entry));
+        else if (PathOf(entry) is not { } path || !File.Exists(path))
+            EngineLog.Info("WebActivityResourceMgr.LoadWebActivityTexture no such file: " + QuotedText.Of(entry.filePath));
         else
-            IGame.Instance().StartRoutine(Show(tex, PathOf(entry)));
+            IGame.Instance().StartRoutine(Show(tex, path));
     }
 
     /// <summary>Ends the downloads without calling anybody back, and forgets the tables.</summary>
@@ -66,7 +71,9 @@ public sealed partial class WebActivityResourceMgr : Singleton<WebActivityResour
         textureFileInfoList.Clear();
     }
 
-    static string PathOf(TextureFileInfo entry) => Utils.PersistentFile(entry.filePath);
+    // Only the client writes at a picture's name, and never a link: one that stands there goes, never what it leads to, so
+    // that no look, write or removal of the picture reaches another file through it.
+    static string? PathOf(TextureFileInfo entry) => DataFolder.KeptFileIn(Device.PersistentFolder, entry.filePath);
 
     // Decoded on a worker, so that a large picture holds no frame, and shown once it is a texture, if the widget is
     // still there.
@@ -95,10 +102,11 @@ public sealed partial class WebActivityResourceMgr : Singleton<WebActivityResour
     static long BytesBeside(DownloadQueue queue)
     {
         long bytes = 0;
-        foreach (string path in queue.table.Values.Select(PathOf).Distinct())
+        var there = FilesIn(queue.folder);
+        foreach (string name in queue.table.Values.Select(entry => entry.filePath).Distinct())
         {
-            if (path != queue.path && File.Exists(path))
-                bytes += new FileInfo(path).Length;
+            if (name != queue.name && there.TryGetValue(name, out long length))
+                bytes += length;
         }
 
         return bytes;
@@ -172,5 +180,6 @@ public sealed partial class WebActivityResourceMgr : Singleton<WebActivityResour
 
     static bool IsOfThisSession(DownloadQueue request) => request.session == Game.Instance().SessionsEnded;
 
-    readonly record struct DownloadQueue(int id, string imageUrl, string path, LuaFunctionRef func, Table table, int session);
+    readonly record struct DownloadQueue(
+        int id, string imageUrl, string path, string folder, string name, LuaFunctionRef func, Table table, int session);
 }
