@@ -1005,8 +1005,8 @@ public static class NumberBounds
         .Values("IRecordingDevice:", "Open(sampleRate)")
         .Values("IScrollable:", "Scroll(notches)")
         .Values("ITypeface:",
-            "Covers(codePoint) OutlineSize(glyph) RasterWeight(glyph) Rasterise(glyph) Rasterise(largestSide) " +
-            "Rasterise(penFraction) Rasterise(size)")
+            "Covers(codePoint) Measure(glyph) Measure(penFraction) Measure(size) OutlineSize(glyph) RasterWeight(glyph) " +
+            "Rasterise(glyph) Rasterise(largestSide) Rasterise(penFraction) Rasterise(size)")
         .Values("ITypefaceSource:", "Find(codePoint) Load(file)")
         .Values("Image", "()(Height) ()(Width)")
         .Values("Image:", "set_Height(value) set_Width(value)")

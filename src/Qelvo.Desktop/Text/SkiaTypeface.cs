@@ -77,7 +77,40 @@ sealed class SkiaTypeface : ITypeface
         return path is null ? 0 : path.PointCount + path.VerbCount;
     }
 
+    public (int Width, int Height) Measure(int glyph, float size, float penFraction, FontStyle style)
+    {
+        if (Box(glyph, size, penFraction, style) is not { } bounds)
+            return (0, 0);
+        if (!(Math.Max(bounds.Width, bounds.Height) <= MostMeasured) || !float.IsFinite(bounds.Left) || !float.IsFinite(bounds.Top))
+            return (int.MaxValue, int.MaxValue);
+
+        var box = SKRectI.Ceiling(bounds, outwards: true);
+        return (box.Width, box.Height);
+    }
+
     public GlyphImage Rasterise(int glyph, float size, float penFraction, FontStyle style, int largestSide)
+    {
+        if (Box(glyph, size, penFraction, style) is not { } bounds || !(Math.Max(bounds.Width, bounds.Height) <= largestSide))
+            return GlyphImage.Blank;
+
+        var box = SKRectI.Ceiling(bounds, outwards: true);
+        using var bitmap = new SKBitmap(new SKImageInfo(box.Width, box.Height, SKColorType.Alpha8));
+        using var canvas = new SKCanvas(bitmap);
+        using var builder = new SKTextBlobBuilder();
+        ReadOnlySpan<ushort> glyphs = [(ushort)glyph];
+        builder.AddRun(glyphs, font);
+        using var run = builder.Build();
+        canvas.Clear();
+        canvas.DrawText(run, penFraction - box.Left, -box.Top, ink);
+        return new GlyphImage(box.Left, -box.Top, box.Width, box.Height, bitmap.Bytes);
+    }
+
+    // A side past this is past any that is drawn, and is not worth turning into whole pixels.
+    const float MostMeasured = 65_536;
+
+    // The glyph's bounds at the size and style, the pen's fraction added, with the font set for them; none when it draws
+    // nothing. Measuring and drawing share it, so that what is charged before a glyph is drawn is what drawing it makes.
+    SKRect? Box(int glyph, float size, float penFraction, FontStyle style)
     {
         font.Size = size;
         font.Embolden = style.HasFlag(FontStyle.Bold) && !isBold;
@@ -86,20 +119,9 @@ sealed class SkiaTypeface : ITypeface
         ReadOnlySpan<ushort> glyphs = [(ushort)glyph];
         font.MeasureText(glyphs, out var bounds);
         if (bounds.IsEmpty)
-            return GlyphImage.Blank;
+            return null;
 
         bounds.Right += penFraction;
-        if (!(Math.Max(bounds.Width, bounds.Height) <= largestSide))
-            return GlyphImage.Blank;
-
-        var box = SKRectI.Ceiling(bounds, outwards: true);
-        using var bitmap = new SKBitmap(new SKImageInfo(box.Width, box.Height, SKColorType.Alpha8));
-        using var canvas = new SKCanvas(bitmap);
-        using var builder = new SKTextBlobBuilder();
-        builder.AddRun(glyphs, font);
-        using var run = builder.Build();
-        canvas.Clear();
-        canvas.DrawText(run, penFraction - box.Left, -box.Top, ink);
-        return new GlyphImage(box.Left, -box.Top, box.Width, box.Height, bitmap.Bytes);
+        return bounds;
     }
 }

@@ -12,10 +12,12 @@ sealed class GlyphAtlas
     public const int LargestGlyph = FirstSide / 2 - 2;
 
     /// <summary>
-    /// The glyphs that one frame rasterises, and their pixels: those past either are left blank in that frame and asked
-    /// for again in the next by the labels that showed them so.
+    /// The glyphs that one frame rasterises, and their pixels, each glyph's measured from its outline before it is drawn:
+    /// those past either are left blank in that frame and asked for again in the next by the labels that showed them so.
+    /// The pixels are a whole share of glyphs 128 pixels a side, half the largest size that text is drawn at, so that a face
+    /// of a few huge glyphs takes a frame for a few of them, and its other letters come in as plain ones do.
     /// </summary>
-    public const int RasterisedInAFrame = 128, PixelsInAFrame = 2 * LargestSide * LargestSide;
+    public const int RasterisedInAFrame = 128, PixelsInAFrame = RasterisedInAFrame * 128 * 128;
 
     /// <summary>The size of outline, its points and contours together, that counts as one more glyph of the frame's share.</summary>
     public const int OutlineOfAGlyph = ITypeface.OutlineOfAGlyph;
@@ -110,14 +112,12 @@ sealed class GlyphAtlas
             return slot;
 
         BeginFrame();
-        int weight = 1;
         bool shown = onShow.Contains(key) | (owed.Remove(key) && startedInFrame >= owedSince);
         if (overfull && (shown || startedInFrame == frame))
         {
             slot = default;
         }
-        else if (rasterised >= RasterisedInAFrame || rasterisedPixels >= PixelsInAFrame ||
-            (weight = Weight(key)) > RasterisedInAFrame - rasterised && rasterised > 0)
+        else if (!MayRasterise(key, out var box))
         {
             if (owedLast < frame - 1)
                 owedSince = frame;
@@ -129,10 +129,9 @@ sealed class GlyphAtlas
         }
         else
         {
-            var image = key.Face.Rasterise(key.Glyph, key.PixelSize, key.PenFraction, key.Style, LargestGlyph);
-            rasterised += weight;
-            rasterisedPixels += (long)image.Width * image.Height;
-            if (IsBlank(image))
+            // One that measures past the largest side, or as nothing, is known to draw nothing before it is drawn.
+            var image = IsBlank(box) ? GlyphImage.Blank : key.Face.Rasterise(key.Glyph, key.PixelSize, key.PenFraction, key.Style, LargestGlyph);
+            if (IsBlank(image) || !Fits(image, box))
             {
                 if (blanks.Count >= MostBlanks)
                     blanks.Clear();
@@ -151,6 +150,41 @@ sealed class GlyphAtlas
         slots[key] = slot;
         return slot;
     }
+
+    /// <summary>
+    /// Whether the frame's share has room for a glyph, weighed by its outline and by the pixels that its box measures: each
+    /// glyph is charged its own, whatever its face's other glyphs, before it is drawn, and what it is charged is taken from
+    /// the share. A glyph past what is left waits, and so does every one after it in the frame, unmeasured, so that a frame
+    /// measures at most one glyph that it does not draw.
+    /// </summary>
+    bool MayRasterise(GlyphKey key, out (int Width, int Height) box)
+    {
+        box = default;
+        if (rasterised >= RasterisedInAFrame || rasterisedPixels >= PixelsInAFrame)
+            return false;
+
+        int weight = Weight(key);
+        if (weight > RasterisedInAFrame - rasterised && rasterised > 0)
+            return false;
+
+        box = key.Face.Measure(key.Glyph, key.PixelSize, key.PenFraction, key.Style);
+        long pixels = IsBlank(box) ? 0 : (long)box.Width * box.Height;
+        if (rasterisedPixels + pixels > PixelsInAFrame && rasterised > 0)
+        {
+            rasterisedPixels = PixelsInAFrame;
+            return false;
+        }
+
+        rasterised += weight;
+        rasterisedPixels += pixels;
+        return true;
+    }
+
+    // A face that draws more than it measured, or less coverage than its box, has its glyph left blank: what it was
+    // charged is what the atlas copies.
+    static bool Fits(GlyphImage image, (int Width, int Height) box) =>
+        image.Width <= box.Width && image.Height <= box.Height && image.Height >= 0 &&
+        image.Coverage.Length >= (long)image.Width * image.Height;
 
     // A frame that has rasterised nothing yet always takes the next glyph, however complex, so that each comes in.
     static int Weight(GlyphKey key) => key.Face.RasterWeight(key.Glyph);
@@ -202,7 +236,9 @@ sealed class GlyphAtlas
         return new Slot(box, new Rect(x / side, y / side, width / side, height / side));
     }
 
-    static bool IsBlank(GlyphImage image) => image.Width == 0 || Math.Max(image.Width, image.Height) > LargestGlyph;
+    static bool IsBlank(GlyphImage image) => IsBlank((image.Width, image.Height));
+
+    static bool IsBlank((int Width, int Height) box) => box.Width <= 0 || box.Height <= 0 || Math.Max(box.Width, box.Height) > LargestGlyph;
 
     /// <summary>The glyphs that the atlas remembers, those that take a place in it and those that draw nothing.</summary>
     internal int Kept => slots.Count + blanks.Count;

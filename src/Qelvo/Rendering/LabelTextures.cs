@@ -31,8 +31,9 @@ sealed class LabelTextures : EngineSystem
     // glyph that a line shows many times is rasterised once. What no line drew in a frame goes at its end.
     readonly Dictionary<(ITypeface Face, int Glyph, int Size, int Pen), (GlyphImage Image, int LastFrame)> glyphs = [];
     int rasterised;
+    long rasterisedPixels;
 
-    bool MayRasterise => !Engine.IsInFrame || rasterised < Repaint.GlyphsInAFrame;
+    bool MayRasterise => !Engine.IsInFrame || rasterised < Repaint.GlyphsInAFrame && rasterisedPixels < Repaint.PixelsInAFrame;
 
     /// <summary>The picture of a line, or none while the frame's share of fresh layout has no room for it.</summary>
     /// <param name="width">The pixels to which the line is wrapped.</param>
@@ -85,7 +86,7 @@ sealed class LabelTextures : EngineSystem
                 glyphs.Remove(key);
         }
 
-        rasterised = 0;
+        (rasterised, rasterisedPixels) = (0, 0);
     }
 
     // The picture, the characters shaped for it, and whether it has every glyph that it shows: a long text is shaped only
@@ -141,12 +142,27 @@ sealed class LabelTextures : EngineSystem
         }
 
         int weight = face.RasterWeight(glyph);
-        if (Engine.IsInFrame && rasterised > 0 && rasterised + weight > Repaint.GlyphsInAFrame)
+        if (Engine.IsInFrame && rasterised > 0 && (rasterised + weight > Repaint.GlyphsInAFrame || rasterisedPixels >= Repaint.PixelsInAFrame))
             return null;
 
-        var image = face.Rasterise(glyph, size, step / (float)PenSteps, FontStyle.Normal, LargestGlyph);
+        // Each glyph is charged the pixels of its own box before it is drawn; one that measures past the largest side is
+        // known to draw nothing. The first glyph past what the frame has left waits, and the rest of the frame's with it.
+        float pen = step / (float)PenSteps;
+        var (width, height) = face.Measure(glyph, size, pen, FontStyle.Normal);
+        bool blank = width <= 0 || height <= 0 || Math.Max(width, height) > LargestGlyph;
+        long pixels = blank ? 0 : (long)width * height;
+        if (Engine.IsInFrame && rasterised > 0 && rasterisedPixels + pixels > Repaint.PixelsInAFrame)
+        {
+            rasterisedPixels = Repaint.PixelsInAFrame;
+            return null;
+        }
+
+        var image = blank ? GlyphImage.Blank : face.Rasterise(glyph, size, pen, FontStyle.Normal, LargestGlyph);
+        if (image.Width > width || image.Height > height || image.Width < 0 || image.Height < 0 || image.Coverage.Length < (long)image.Width * image.Height)
+            image = GlyphImage.Blank;
+
         if (Engine.IsInFrame)
-            rasterised += weight;
+            (rasterised, rasterisedPixels) = (rasterised + weight, rasterisedPixels + pixels);
 
         glyphs[key] = (image, Time.FrameCount);
         return image;

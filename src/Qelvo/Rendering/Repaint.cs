@@ -16,6 +16,12 @@ public static class Repaint
     /// </summary>
     public const int GlyphsInAFrame = 2_048;
 
+    /// <summary>
+    /// The pixels of the glyphs that one frame rasterises for every line together, each glyph's box measured at its size
+    /// before it is drawn, as a label's are: a line of huge glyphs waits for later frames as one of many glyphs does.
+    /// </summary>
+    public const int PixelsInAFrame = 128 * 128 * 128;
+
     public static void Fill(Rect area, Color color) => DrawTexture(area, ImageTexture.White, color);
 
     public static void DrawTexture(Rect area, Texture texture, Color tint)

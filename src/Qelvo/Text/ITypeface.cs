@@ -34,10 +34,17 @@ public interface ITypeface
     /// <summary>What rasterising a glyph counts for in a frame's share of glyphs.</summary>
     int RasterWeight(int glyph) => 1 + Math.Max(0, OutlineSize(glyph)) / OutlineOfAGlyph;
 
+    /// <summary>
+    /// The pixels that <see cref="Rasterise"/> would fill for a glyph, measured from its outline without drawing it, so that
+    /// what drawing it costs is known before it is drawn. A box too large to be worth a number of pixels is given as
+    /// <see cref="int.MaxValue"/> a side; one of no pixels draws nothing.
+    /// </summary>
+    (int Width, int Height) Measure(int glyph, float size, float penFraction, FontStyle style);
+
     /// <summary>Draws a glyph of the given size in pixels, with the pen a fraction of a pixel to the right.</summary>
     /// <param name="largestSide">
     /// The widest and tallest glyph that the caller can use. One whose outline claims more is measured, not drawn, and
-    /// gives a blank: a font's outlines may claim any size.
+    /// gives a blank: a font's outlines may claim any size. What it draws is no larger than <see cref="Measure"/> says.
     /// </param>
     GlyphImage Rasterise(int glyph, float size, float penFraction, FontStyle style, int largestSide);
 }

@@ -23,9 +23,14 @@ sealed class PlaceholderTypeface : ITypeface
         }
     }
 
+    public (int Width, int Height) Measure(int glyph, float size, float penFraction, FontStyle style) =>
+        glyph == Space ? (0, 0) : BoxOf(size);
+
+    static (int Width, int Height) BoxOf(float size) => (Math.Max(1, (int)(size * 0.4f)), Math.Max(1, (int)(size * 0.7f)));
+
     public GlyphImage Rasterise(int glyph, float size, float penFraction, FontStyle style, int largestSide)
     {
-        int width = Math.Max(1, (int)(size * 0.4f)), height = Math.Max(1, (int)(size * 0.7f));
+        var (width, height) = BoxOf(size);
         if (glyph == Space || Math.Max(width, height) > largestSide)
             return GlyphImage.Blank;
 

@@ -117,6 +117,8 @@ public class MadeFontTests
                 glyphs.Add(new ShapedGlyph(1, i, 0.5f, Vector2.Zero));
         }
 
+        public (int Width, int Height) Measure(int glyph, float size, float penFraction, FontStyle style) => (1, 1);
+
         public GlyphImage Rasterise(int glyph, float size, float penFraction, FontStyle style, int largestSide) =>
             new(0, 1, 1, 1, [byte.MaxValue]);
     }

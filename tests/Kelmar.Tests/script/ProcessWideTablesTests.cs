@@ -51,6 +51,7 @@ public class ProcessWideTablesTests
         ["Kelmar.Network.HostCheck.<LookUp>k__BackingField"] = Setting,
         ["Kelmar.UI.CardNameColor.ms_strCardColor"] = Own,
         ["Kelmar.UI.LabelSizeReaders.<Places>k__BackingField"] = Own,
+        ["Kelmar.UI.LabelTexts.<Places>k__BackingField"] = Own,
         ["Kelmar.Network.RemoteFiles.Waiting"] = "at most 16 transfers that the remote control ordered, waiting for the one thread that makes them",
         ["Kelmar.Network.luaProtocolType.<dic>k__BackingField"] = "at most 16,384 names of messages, each of at most 256 characters",
         ["Kelmar.Presentation.BfCameraController.camera_configs"] = "at most 1024 battle camera configurations",

@@ -54,6 +54,8 @@ sealed class CountingFaces : ITypefaceSource, ITypeface
         }
     }
 
+    public (int Width, int Height) Measure(int glyph, float size, float penFraction, FontStyle style) => glyph == 0 ? (0, 0) : (1, 1);
+
     public GlyphImage Rasterise(int glyph, float size, float penFraction, FontStyle style, int largestSide) =>
         glyph == 0 ? GlyphImage.Blank : new GlyphImage(0, 1, 1, 1, [byte.MaxValue]);
 }

@@ -108,6 +108,32 @@ public sealed class FontAskTests : WidgetFixture
         Assert.Equal(Text.Length, faces.Rasterised);
     }
 
+    // An overlay's glyphs were weighed by their outlines alone, so a line of huge plain glyphs drew two thousand of them
+    // in one frame. Each is charged the pixels of its box before it is drawn, and one past the largest side never is.
+    [Theory]
+    [InlineData(200)]
+    [InlineData(1_000)]
+    public void An_overlay_rasterises_a_frame_s_share_of_glyphs_weighed_by_their_pixels(int side)
+    {
+        var faces = new LargeGlyphFaces { SideOf = _ => side };
+        var typefaces = Engine.Get<Typefaces>();
+        typefaces.Source = faces;
+        string text = Text[..100];
+        foreach (char character in text)
+            typefaces.Find(character, bold: false);
+
+        new SceneObject("Overlay").AddComponent<EveryFrame>().Paint = () => Repaint.Label(new Rect(0, 0, 800, 600), text, Color.White, size: 1);
+        var made = new List<long>();
+        Host.StepUntil(() =>
+        {
+            made.Add(faces.PixelsRasterised - made.Sum());
+            return faces.Measured >= text.Length && faces.Rasterised == (side > 512 ? 0 : text.Length);
+        });
+
+        Assert.All(made, pixels => Assert.InRange(pixels, 0, Repaint.PixelsInAFrame));
+        Assert.Equal(side > 512 ? 0 : (long)text.Length * side * side, made.Sum());
+    }
+
     // Two characters a code point for plain and bold text, of every plane, is far more than any game shows, and more than
     // the faces' memory keeps: it starts afresh rather than growing for the life of the process.
     [Fact]

@@ -136,6 +136,53 @@ public sealed class LabelDrawingShareTests : WidgetFixture
         Assert.Equal(inAFrame, made.Max());
     }
 
+    // A frame's glyphs were charged their pixels only once each was drawn, so a face of large glyphs had a frame draw the
+    // whole share and one more past it. Each glyph is measured before it is drawn and charged its own box, whichever way
+    // it comes to the label: its letter's own, put in its letter's place by the font's substitutions, or drawn by the face
+    // that stands in for a font that lacks the letter. The face's small letters come in as plain text does, a glyph past
+    // the largest side is known blank and never drawn, and the label shows every letter that it can.
+    [Theory]
+    [InlineData("small letters", 0)]
+    [InlineData("own", 200)]
+    [InlineData("substituted", 200)]
+    [InlineData("fallen back", 200)]
+    [InlineData("past the side", 1_000)]
+    public void Each_glyph_is_charged_the_pixels_that_it_makes_before_it_is_drawn(string way, int side)
+    {
+        const int Large = 0x10000, Small = 4;
+        string text = string.Concat(Enumerable.Range(0, 100).Select(i => (char)(0x4E00 + i)));
+        Func<int, int?> sides = glyph => glyph == 'H' || way == "substituted" && glyph >= Large || way != "substituted" && glyph >= 0x4E00 ? side : Small;
+        var faces = way switch
+        {
+            "small letters" => new LargeGlyphFaces { SideOf = glyph => glyph == 'H' ? 400 : Small },
+            "substituted" => new LargeGlyphFaces { SideOf = sides, Substitute = letter => letter >= 0x4E00 ? Large + letter : null },
+            "fallen back" => new LargeGlyphFaces { SideOf = sides, Opens = new LargeGlyphFaces { SideOf = _ => Small, Has = letter => letter < 0x4E00 } },
+            _ => new LargeGlyphFaces { SideOf = sides },
+        };
+        Engine.Get<Typefaces>().Source = faces;
+        var label = Add(new Label { Text = text, Width = 8192, FontSize = 8, Overflow = Overflow.ResizeHeight });
+        if (way == "fallen back")
+            label.Font = new Font(new TinyFont().Build());
+
+        Host.StepUntil(() => label.IsLaidOut);
+        var made = new List<long>();
+        Host.StepUntil(() =>
+        {
+            made.Add(faces.PixelsRasterised + (faces.Opens?.PixelsRasterised ?? 0) - made.Sum());
+            return way == "past the side" ? faces.Measured >= text.Length : Quads(label).Length == text.Length;
+        });
+
+        // The atlas grows as they come, and what it held before is drawn again into the larger one.
+        long each = way == "small letters" ? Small * Small : (long)side * side, pixels = way == "past the side" ? 0 : text.Length * each;
+        Assert.All(made, frame => Assert.InRange(frame, 0, GlyphAtlas.PixelsInAFrame));
+        Assert.InRange(made.Sum(), pixels, 2 * pixels);
+        if (way == "small letters")
+            Assert.Single(made, frame => frame > 0);
+        if (way == "past the side")
+            Assert.Equal(0, faces.Rasterised);
+        Assert.Equal(way == "past the side" ? 0 : text.Length, Quads(label).Count(quad => quad.Width > 0));
+    }
+
     // A glyph that draws nothing takes no room in the atlas, so it never fills it and starts it afresh: a label of such
     // glyphs whose size changed in every frame left a frame's share of them more in the atlas each frame, for good.
     [Fact]
@@ -151,7 +198,7 @@ public sealed class LabelDrawingShareTests : WidgetFixture
         {
             label.FontSize = label.FontSize % 256 + 1;
             most = Math.Max(most, atlas.Kept);
-            return faces.Rasterised > 2 * GlyphAtlas.MostBlanks;
+            return faces.Measured > 2 * GlyphAtlas.MostBlanks;
         }, patience: 120);
 
         Assert.InRange(most, 1, GlyphAtlas.MostBlanks);
