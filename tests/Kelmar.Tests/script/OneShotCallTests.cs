@@ -61,7 +61,6 @@ public class OneShotCallTests
     public void A_call_due_in_a_spent_frame_is_made_once_in_a_later_one(string name) => Scripts.Run(() =>
     {
         var state = Scripts.State;
-        state.CallTimeLimit = TimeSpan.FromMilliseconds(200);
         Scripts.Do("told = 0");
         var kind = Kinds[name]();
         using var kept = kind.Kept;
@@ -71,7 +70,9 @@ public class OneShotCallTests
         if (kind.Ready is { } ready)
             Assert.True(SpinWait.SpinUntil(ready, TimeSpan.FromSeconds(10)), $"{name}: never came due");
 
-        // The frame's first work is a loop that the watchdog stops: whatever comes due in it finds the frame spent.
+        // The frame's first work is a loop that the watchdog stops: whatever comes due in it finds the frame spent. The
+        // short limit is set only now, so that the setting up, which a busy machine may slow, is not held to it.
+        state.CallTimeLimit = TimeSpan.FromMilliseconds(200);
         Engine.Post(() => state.Run("while true do end"));
         if (kind.Due is { } due)
             Engine.Post(due);
@@ -91,7 +92,6 @@ public class OneShotCallTests
     public void A_call_held_for_a_later_frame_goes_with_its_owner() => Scripts.Run(() =>
     {
         var state = Scripts.State;
-        state.CallTimeLimit = TimeSpan.FromMilliseconds(200);
         Scripts.Do("told = 0");
         Listener("l:AddListen(1)", listener => listener.CallLater("OnEnd", 0));
         int references = state.HeldReferences;
@@ -114,7 +114,6 @@ public class OneShotCallTests
     public void A_platform_answer_held_for_a_later_frame_goes_with_the_session() => Scripts.Run(() =>
     {
         var state = Scripts.State;
-        state.CallTimeLimit = TimeSpan.FromMilliseconds(200);
         Scripts.Do("told = 0");
         var answer = PlatformAnswer();
         var held = Engine.Get<Qelvo.Lua.HeldOverCalls>();
