@@ -72,9 +72,16 @@ public sealed unsafe class SkiaImageCodec : IImageCodec
     public byte[] EncodeJpeg(Image image, int quality) =>
         Encode(image, SKEncodedImageFormat.Jpeg, Math.Clamp(quality, 1, 100), SKAlphaType.Opaque);
 
+    // A file's headers, and the blocks' own for what does not pack.
+    const int EncodedOverhead = 64 << 10;
+
     static byte[] Encode(Image image, SKEncodedImageFormat format, int quality, SKAlphaType alpha)
     {
         ArgumentOutOfRangeException.ThrowIfNotEqual(image.Pixels.Length, image.Width * image.Height);
+
+        // The turned rows, the encoder's file and its copy here are held at once, each at most about the pixels' size (a
+        // file of noise packs to no less): asked of the caller's room before any is made.
+        CallerRoom.Require(3L * image.Pixels.Length * PixelBytes + image.Height + EncodedOverhead);
 
         // The rows are turned over into the encoder's own memory, which goes back as soon as the file is made: a copy on
         // the collected heap stayed there, a whole screen a picture, until the next full collection.

@@ -159,6 +159,19 @@ public class BattleEffectTests
         Assert.Empty(Scripts.TakeErrors());
     });
 
+    // The name that a calculate function is kept by is held to an effect's path, so the bound on their number bounds what
+    // they keep: a name one past it is refused, with the bound named.
+    [Fact]
+    public void A_chain_calculate_function_is_kept_by_a_name_no_longer_than_an_effect_s_path() => InFight(() =>
+    {
+        Scripts.Do($"cs.SetChainCalculateFunction(('a'):rep({EngineKept.MostNameCharacters}), function() end)");
+        Assert.Empty(Scripts.TakeErrors());
+
+        var refused = Scripts.State.Run($"return pcall(cs.SetChainCalculateFunction, ('b'):rep({EngineKept.MostNameCharacters + 1}), function() end)");
+        Assert.True(refused is [false, string message, ..] && message.Contains($"At most {EngineKept.MostNameCharacters} characters of an effect's path are kept."),
+            $"answered {string.Join(", ", refused ?? [])}");
+    });
+
     [Fact]
     public void A_chain_jumps_to_the_nearest_living_target_at_the_heights_and_shape_that_the_scripts_give() => InFight(() =>
     {

@@ -42,6 +42,20 @@ public class PoolTests
         Assert.Equal(("*p+-", true), (trace, instance.IsActive));
     });
 
+    // The callbacks for pools to come outlast scenes, each by its pool's name, so the name is held to a pool's: the bound on
+    // their number then bounds what they keep.
+    [Fact]
+    public void A_callback_for_a_pool_to_come_is_kept_by_a_name_no_longer_than_a_pool_s() => Scripts.Run(() =>
+    {
+        Scripts.Set("pools", Pools);
+        Scripts.Do($"pools:AddPoolCreatedDelegate(('a'):rep({EngineKept.MostNameCharacters}), function() end)");
+        Assert.Empty(Scripts.TakeErrors());
+
+        var refused = Scripts.State.Run($"return pcall(function() pools:AddPoolCreatedDelegate(('b'):rep({EngineKept.MostNameCharacters + 1}), function() end) end)");
+        Assert.True(refused is [false, string message, ..] && message.Contains($"At most {EngineKept.MostNameCharacters} characters of a pool's name are kept."),
+            $"answered {string.Join(", ", refused ?? [])}");
+    });
+
     // Scripts return what they like as often as they like.
     [Fact]
     public void An_instance_returned_again_and_again_waits_once() => Fresh.Run(() =>

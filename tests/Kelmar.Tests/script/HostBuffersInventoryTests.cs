@@ -6,7 +6,8 @@ namespace Kelmar.Tests;
 /// <summary>
 /// Every place in the product's source that makes a buffer whose size the code does not fix (an array, a list of a given
 /// capacity or one made to hold more, an array resized, a rented or native block, a block on the stack, a text builder or a table given
-/// its size or the items to copy, a device buffer, the C library's own blocks) is listed with who pays for it and when
+/// its size or the items to copy, an array converted item by item from another, a stream given its capacity or bytes,
+/// a device buffer, the C library's own blocks) is listed with who pays for it and when
 /// it is asked for, since a buffer sized by what a script or a file chose must be asked for before it is made. A site that
 /// comes in unlisted fails by its file and text, and so does an entry whose site has gone.
 /// </summary>
@@ -24,6 +25,7 @@ public partial class HostBuffersInventoryTests
     const string Declared = "the component that makes it: declared from its members and asked for as a setter raises it";
     const string Decoded = "the picture: its pixels and working memory, asked for before the decode inside a call, or charged to the load's budget";
     const string Bound = "nobody: at most a bound written beside it, which neither content nor scripts can pass";
+    const string Viewed = "nobody: a stream over bytes already held, which makes no buffer of its own";
     const string Indexed = "the mesh indexed: 176 bytes for each triangle, declared to the load by the shapes that index it, asked of whoever made the mesh before the index is made, and declared by the sources that a bake copies it from";
 
     // A working copy of what the caller already holds or was already charged for, made at most once in a call and let go
@@ -86,7 +88,7 @@ public partial class HostBuffersInventoryTests
         [("Kelmar/script_exports/Effect/EffectExport2Lua.Battle.cs", "new T[Math.Max(lua.Count - first + 1, 0)]")] = Paid("one number for each argument that the script passed to the call"),
         [("Kelmar/shell/platform/voice/AudioCodec.cs", "new byte[pairs + pairs % 2]")] = Paid("at most four bytes for each byte of the codes or samples that the caller holds, the codes of at most the longest voice message, once in the call"),
         [("Kelmar/shell/platform/voice/AudioCodec.cs", "new short[2 * bytes.Length]")] = Paid("at most four bytes for each byte of the codes or samples that the caller holds, the codes of at most the longest voice message, once in the call"),
-        [("Kelmar/shell/platform/voice/AudioRecognizer.cs", "new byte[clip.Frames * sizeof(short)]")] = Paid("two bytes for each frame of the sound that the caller holds, once in the call"),
+        [("Kelmar/shell/platform/voice/AudioRecognizer.cs", "new byte[clip.Frames * sizeof(short)]")] = Caller,
         [("Kelmar/ui/widgets/animation/UISplineController.cs", "new int[points.Count - 1]")] = Paid("one count for each point of the list that the call was given and charged for, once in the call"),
         [("Kelmar/ui/widgets/lists/UT_UIScrollView.cs", "new Transform[SlotLines * CellsPerLine]")] = Bound,
         [("Kelmar/world/fog/FogGrid.cs", "new ByteColor[size * size]")] = Declared,
@@ -287,6 +289,21 @@ public partial class HostBuffersInventoryTests
         [("Qelvo/Web/WebCall.cs", "new byte[ChunkSize]")] = Fixed,
         [("Qelvo/Web/WebCall.cs", "new byte[file.Length]")] = Caller,
         [("Qelvo/Web/WebCall.cs", "new byte[length]")] = Caller,
+        [("Kelmar/foundation/settings/UT_IniConfigSystem.cs", "new MemoryStream(bytes)")] = Viewed,
+        [("Kelmar/net/diagnostics/NetCheckHelper.cs", "Array.ConvertAll(hosts, host => host.Resolve())")] = Own,
+        [("Kelmar/presentation/effects/TextureTileAnimation.cs", "Array.ConvertAll(mesh.UVs.ToArray(), uv => uv / new Vector2(Columns, Rows))")] = Paid("two copies of the texture coordinates of the object's own mesh, whose copy its declared cost covers, once as it starts"),
+        [("Kelmar/shell/platform/voice/AudioCompressor.cs", "new MemoryStream(bytes.Length + PackedOverhead)")] = Caller,
+        [("Kelmar/shell/platform/voice/AudioConverter.cs", "Array.ConvertAll(data, sample => (sample - ByteZero) / ByteScale * gain)")] = Caller,
+        [("Kelmar/shell/platform/voice/AudioConverter.cs", "Array.ConvertAll(samples, sample => (float)sample / short.MaxValue)")] = Caller,
+        [("Kelmar/shell/platform/voice/AudioConverter.cs", "new byte[samples.Length]")] = Caller,
+        [("Kelmar/shell/platform/voice/AudioConverter.cs", "new short[samples.Length]")] = Caller,
+        [("Qelvo.Lua/Members/HandedOn.cs", "Array.ConvertAll(calls, call => (BoundCall)Own(lua, call, depth)!)")] = Paid("a call for each of a list that the caller gave and that was measured as it was read, once as the list is made its receiver's own"),
+        [("Qelvo.Lua/Members/ScriptDelegates.cs", "Array.ConvertAll(signature.GetParameters(), parameter => Parameter(parameter.ParameterType))")] = Own,
+        [("Qelvo/Animation/Clips/BoundClip.cs", "Array.ConvertAll(slots, rig.PlaceOf)")] = Paid("a place for each slot of the clip's binding, which the binding holds already, once as it is bound"),
+        [("Qelvo/Assets/Models/ModelReader.cs", "new MemoryStream(hierarchy.Flattened)")] = Viewed,
+        [("Qelvo/Assets/Unpacking.cs", "new MemoryStream(packed, writable: false)")] = Viewed,
+        [("Qelvo/Audio/OggDecoder.cs", "new MemoryStream(file, 0, sound, writable: false)")] = Viewed,
+        [("Qelvo/Web/WebCall.cs", "new MemoryStream((int)Math.Min(promised ?? 0, MostRoomAhead))")] = Bound,
     };
 
     [Fact]
@@ -355,7 +372,7 @@ public partial class HostBuffersInventoryTests
         return kept.ToString();
     }
 
-    [GeneratedRegex(@"\bnew\s+[A-Za-z_][\w.]*(<[\w.,\s<>()?]*>)?\s*\[|\bnew\s+List<[^;]*?>\s*\(|\bArray\.Resize(<[^>]+>)?\s*\(|\bGC\.Allocate(Uninitialized)?Array<[^>]+>\s*\(|\bArrayPool<[^>]+>\.Shared\.Rent\s*\(|\bNativeMemory\.(Alloc|AllocZeroed|Realloc|AlignedAlloc)\s*\(|\.(BufferData(<[^>]+>)?|TexImage2D|RenderbufferStorage\w*|EnsureCapacity)\s*\(|\.Capacity\s*=(?!=)|\bstackalloc\s+[A-Za-z_][\w.]*\s*\[|\bnew\s+StringBuilder\s*\(|\bMarshal\.Alloc\w*\s*\(|\bnew\s+(Dictionary|HashSet|Queue|Stack)<[^;]*?>\s*\(")]
+    [GeneratedRegex(@"\bnew\s+[A-Za-z_][\w.]*(<[\w.,\s<>()?]*>)?\s*\[|\bnew\s+List<[^;]*?>\s*\(|\bArray\.Resize(<[^>]+>)?\s*\(|\bGC\.Allocate(Uninitialized)?Array<[^>]+>\s*\(|\bArrayPool<[^>]+>\.Shared\.Rent\s*\(|\bNativeMemory\.(Alloc|AllocZeroed|Realloc|AlignedAlloc)\s*\(|\.(BufferData(<[^>]+>)?|TexImage2D|RenderbufferStorage\w*|EnsureCapacity)\s*\(|\.Capacity\s*=(?!=)|\bstackalloc\s+[A-Za-z_][\w.]*\s*\[|\bnew\s+StringBuilder\s*\(|\bMarshal\.Alloc\w*\s*\(|\bnew\s+(Dictionary|HashSet|Queue|Stack)<[^;]*?>\s*\(|\bArray\.ConvertAll\s*\(|\bnew\s+MemoryStream\s*\(")]
     private static partial Regex ManagedSite();
 
     [GeneratedRegex(@"\b(malloc|calloc|realloc|mmap)\s*\(")]

@@ -182,6 +182,29 @@ public class KeptOutsideObjectsTests
             EachHolds(BattleRows);
         });
 
+    // The effects taken back wait for the next add of their path: paths that a script shows and takes back in turn may
+    // not leave a full bound's worth waiting behind each of them.
+    [Fact]
+    public void Effects_taken_back_wait_at_most_the_bound_in_all_whatever_their_paths() => Scripts.Run(() =>
+    {
+        var fx = new SceneObject("Effects").AddComponent<Kelmar.Battle.FxManager>();
+        Scripts.Set("fx", fx);
+        Scripts.State.Run($$"""
+            local V = import('Vector3')
+            for path = 1, 3 do
+                for i = 1, {{ScriptKept.MostWaiting}} do fx:AddLocationBuff('p' .. path, i, 0, true, V(0, 0, 0)) end
+                for i = 1, {{ScriptKept.MostWaiting}} do fx:Remove('p' .. path, i, true, 0, 0) end
+            end
+            fx:AddLocationBuff('p4', 1, 0, true, V(0, 0, 0))
+            """);
+        Assert.Empty(Scripts.TakeErrors());
+
+        var waiting = (System.Collections.IDictionary)typeof(Kelmar.Battle.FxManager)
+            .GetField("m_kFreeFx", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(fx)!;
+        int kept = waiting.Values.Cast<System.Collections.ICollection>().Sum(queue => queue.Count);
+        Assert.InRange(kept, 1, ScriptKept.MostWaiting);
+    });
+
     static void EachHolds((string Member, string Setup, string Fill, int Count, string Past, string Refusal)[] rows)
     {
         var wrong = new List<string>();

@@ -29,6 +29,32 @@ public class SizedPartsTests
         Assert.True(over <= RuntimeBlocks.Margin, $"{over} bytes past the ceiling");
     });
 
+    // A picture written as a file is its pixels' size again, and more for the encoder's rows, whatever the call gave: a
+    // picture of noise, which packs to no less, is refused before it is written under a ceiling it passes, where a small
+    // one is written as before.
+    [Theory]
+    [InlineData("EncodePng()")]
+    [InlineData("EncodeJpeg(100)")]
+    public void A_picture_written_as_a_file_past_the_room_left_is_refused_before_it_is_written(string call) => Scripts.Run(() =>
+    {
+        const long Room = 1 << 20;
+        Graphics.Current.Codec = new Qelvo.Desktop.SkiaImageCodec();
+        var noise = new ByteColor[2048 * 2048];
+        new Random(7).NextBytes(System.Runtime.InteropServices.MemoryMarshal.AsBytes(noise.AsSpan()));
+        var large = Scripts.Set("large", new ImageTexture(2048, 2048));
+        large.SetPixels(noise);
+        Scripts.Set("small", new ImageTexture(16, 16));
+        var state = Scripts.State;
+        Assert.Equal("", RefusedCalls.Run($"small:{call}").Said);
+        state.Collect();
+        state.MemoryCeiling = state.BytesTaken + Room;
+
+        long before = ThreadAllocations.Now();
+        var (said, _) = RefusedCalls.Run($"large:{call}");
+        long made = ThreadAllocations.Now() - before;
+        Assert.True(said.Contains("not enough memory", StringComparison.Ordinal) && made <= 2 * Room, $"made {made} bytes and said: {said}");
+    });
+
     // Each kind of engine object whose fields hold arrays or lists, or whose constructor takes a size or a buffer, says
     // how it asks for their room.
     [Fact]

@@ -1,4 +1,5 @@
 using Kelmar.Shell;
+using Qelvo.Lua;
 
 namespace Kelmar.Tests;
 
@@ -197,4 +198,32 @@ public class VoiceTests
             return name == failing || !isWellFormed ? 1 : 0;
         }
     }
+
+    // What a sound becomes as samples or bytes for a script is many times what the script's call gave: each conversion asks
+    // the scripts' memory for its room before it is made, so a long sound under a small ceiling is refused having made
+    // little, and a short one converts as before.
+    [Theory]
+    [InlineData("import('AudioConverter').AudioClipToShorts(clip)")]
+    [InlineData("import('AudioConverter').AudioClipToBytes(clip)")]
+    [InlineData("import('AudioRecognizer').convertToBytes(clip)")]
+    [InlineData("import('AudioCompressor').CompressAudioClip(clip)")]
+    public void A_sound_s_samples_are_refused_before_they_are_made_past_the_scripts_memory(string call) => Scripts.Run(() =>
+    {
+        const long Room = 4 << 20;
+        var state = Scripts.State;
+        Scripts.Set("clip", Sound.FromSamples("long", new float[4 << 20], 1, 8000));
+        Scripts.Set("short", Sound.FromSamples("short", new float[1000], 1, 8000));
+        state.Collect();
+        state.MemoryCeiling = state.BytesTaken + Room;
+
+        long before = ThreadAllocations.Now();
+        var refused = state.Run($"local ok, message = pcall(function() return {call} end) return ok, message")!;
+        long made = ThreadAllocations.Now() - before;
+
+        Assert.Equal(false, refused[0]);
+        Assert.Contains("not enough memory", (string)refused[1]!);
+        Assert.InRange(made, 0, 2 * Room);
+        Assert.Equal(true, state.Run($"return pcall(function() return {call.Replace("(clip)", "(short)")} end)")![0]);
+        state.MemoryCeiling = LuaState.DefaultMemoryCeiling;
+    });
 }

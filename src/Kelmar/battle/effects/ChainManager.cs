@@ -48,6 +48,7 @@ public sealed class ChainManager
     /// so is one past <see cref="ScriptKept.MostWaiting"/>: each holds its function and its name for the battle's life.</summary>
     public void SetRecalculateFunc(string res_path, LuaFunctionRef lf)
     {
+        EngineKept.Name(res_path, "an effect's path");
         if (mRecalcFunctions.ContainsKey(res_path))
             throw new InvalidOperationException($"The chain '{QuotedText.Of(res_path)}' has a calculate function already.");
 

@@ -10,7 +10,10 @@ public sealed partial class FxManager : Component
     const int DELAY_LOAD_PER_UPDATE = 1;
 
     readonly Dictionary<FxID, FxInfo> m_kUsingFx = [];
+    // The effects taken back, by path, for the next add of the same path: at most MostWaiting in all, whatever the paths.
+    // A path's queue goes once it is empty, so the paths that a script has shown and taken back keep nothing.
     readonly Dictionary<string, Queue<FxInfo>> m_kFreeFx = [];
+    int idleCount;
     readonly List<FxID> ended = [];
 
     /// <summary>Setting this destroys every effect; while it is set, adds and removes are ignored.</summary>
@@ -50,10 +53,15 @@ public sealed partial class FxManager : Component
     public void Preload(string fx)
     {
         EngineKept.Name(fx, "an effect's path");
-        var idle = IdleOf(fx);
-        var info = idle.TryPeek(out var next) ? next : new FxInfo();
-        if (info.EnsureLoaded(fx) && idle.Count == 0)
-            idle.Enqueue(info);
+        if (m_kFreeFx.TryGetValue(fx, out var idle) && idle.TryPeek(out var next))
+        {
+            next.EnsureLoaded(fx);
+            return;
+        }
+
+        var info = new FxInfo();
+        if (info.EnsureLoaded(fx))
+            Park(fx, info);
     }
 
     protected override void OnLateUpdate()
@@ -86,7 +94,7 @@ public sealed partial class FxManager : Component
         if (!m_kUsingFx.ContainsKey(id))
             ScriptKept.Room(m_kUsingFx.Count, ScriptKept.MostWaiting, "effects shown");
 
-        var info = m_kUsingFx.GetValueOrDefault(id) ?? (IdleOf(id.name).TryDequeue(out var idle) ? idle : new FxInfo());
+        var info = m_kUsingFx.GetValueOrDefault(id) ?? TakeIdle(id.name) ?? new FxInfo();
         if (!delay_load && !info.EnsureLoaded(id.name))
             return 0;
 
@@ -118,8 +126,8 @@ public sealed partial class FxManager : Component
         else if (--info.use_count == 0)
         {
             info.fx?.SetActive(false);
-            IdleOf(id.name).Enqueue(info);
             m_kUsingFx.Remove(id);
+            Park(id.name, info);
         }
     }
 
@@ -147,13 +155,32 @@ public sealed partial class FxManager : Component
     static void Place(SceneObject fx, Vector3 position, Vector3 forward) =>
         (fx.Transform.Position, fx.Transform.Forward) = (position, forward);
 
-    Queue<FxInfo> IdleOf(string name)
+    FxInfo? TakeIdle(string name)
     {
-        if (m_kFreeFx.TryGetValue(name, out var idle))
-            return idle;
+        if (!m_kFreeFx.TryGetValue(name, out var idle) || !idle.TryDequeue(out var info))
+            return null;
 
-        ScriptKept.Room(m_kFreeFx.Count, ScriptKept.MostWaiting, "effect paths");
-        return m_kFreeFx[name] = [];
+        if (idle.Count == 0)
+            m_kFreeFx.Remove(name);
+
+        idleCount--;
+        return info;
+    }
+
+    // Keeps an effect for the next add of its path while there is room, and destroys it once there is none.
+    void Park(string name, FxInfo info)
+    {
+        if (idleCount >= ScriptKept.MostWaiting)
+        {
+            info.fx?.Destroy();
+            return;
+        }
+
+        if (!m_kFreeFx.TryGetValue(name, out var idle))
+            m_kFreeFx[name] = idle = [];
+
+        idle.Enqueue(info);
+        idleCount++;
     }
 
     void DestroyEffects()
@@ -163,5 +190,6 @@ public sealed partial class FxManager : Component
 
         m_kUsingFx.Clear();
         m_kFreeFx.Clear();
+        idleCount = 0;
     }
 }

@@ -33,6 +33,7 @@ public sealed class PoolManager
         if (Find(strPoolName) is { } existing)
             return existing;
 
+        EngineKept.Name(strPoolName, "a pool's name");
         ScriptKept.Room(_arPool.Count, MostPools, "pools");
         var pool = new SceneObject(strPoolName).AddComponent<SpawnPool>();
         pool.Initialize(strPoolName, pOption, pObject, bDontDestory);
@@ -78,6 +79,7 @@ public sealed class PoolManager
     {
         if (!string.IsNullOrEmpty(strPoolName) && pDelegate is not null)
         {
+            EngineKept.Name(strPoolName, "a pool's name");
             if (!_arCreatedDelegates.ContainsKey(strPoolName))
                 ScriptKept.Room(_arCreatedDelegates.Count, MostPools, "callbacks for pools to come");
 

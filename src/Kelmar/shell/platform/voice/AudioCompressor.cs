@@ -11,12 +11,16 @@ public static class AudioCompressor
     /// <summary>The codes of the longest message, two samples to a byte, in an even count of bytes.</summary>
     public const int MostBytes = MostSamples / 2 + MostSamples / 2 % 2;
 
+    // Gzip's header and trailer, and its blocks' own headers for what does not pack.
+    const int PackedOverhead = 1 << 10;
+
     static readonly AudioCodec codec = new();
 
     public static byte[] CompressAudioClip(Sound clip)
     {
         short[] samples = AudioConverter.AudioClipToShorts(clip);
         EngineLog.Info("b.length = " + samples.Length);
+        CallerRoom.Require(samples.Length / 2 + 1);
         byte[] codes = codec.Encode(samples);
         EngineLog.Info("m.length = " + codes.Length);
         return zip(codes);
@@ -28,7 +32,9 @@ public static class AudioCompressor
 
     public static byte[] zip(byte[] bytes)
     {
-        using var packed = new MemoryStream();
+        // The packed stream is at most a little longer than what it packs, and is copied out once.
+        CallerRoom.Require(2L * bytes.Length + PackedOverhead);
+        using var packed = new MemoryStream(bytes.Length + PackedOverhead);
         using (var gzip = new GZipStream(packed, CompressionLevel.Optimal))
             gzip.Write(bytes);
 

@@ -67,6 +67,7 @@ public static class AudioRecognizer
     public static byte[] convertToBytes(Sound clip)
     {
         short[] samples = AudioConverter.AudioClipToShorts(clip);
+        CallerRoom.Require((long)clip.Frames * sizeof(short));
         byte[] bytes = new byte[clip.Frames * sizeof(short)];
         for (int i = 0; i < clip.Frames; i++)
             BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(i * sizeof(short)), samples[i]);
