@@ -30,6 +30,11 @@ public sealed partial class SceneObject
     /// <summary>The components in the order they were added, the transform first.</summary>
     public ReadOnlySpan<Component> Components => components.AsSpan(0, componentCount);
 
+    /// <summary>The components as they stand, for a walk that goes over frames: the first count of the array stays as it
+    /// is, since an add writes past them and a removal makes a new array, so the walk meets what a walk of
+    /// <see cref="Components"/> begun now would.</summary>
+    internal (Component[] Array, int Count) ComponentsAsTheyStand => (components, componentCount);
+
     /// <summary>The components that declare what their growing parts cost (<see cref="IDeclaresCost"/>), in the order they
     /// were added; a destroyed one stays until it leaves the object, and one queued to be destroyed at the end of the frame
     /// is left out from then (<see cref="Component.LeavesAtFrameEnd"/>).</summary>
