@@ -58,12 +58,11 @@ public sealed partial class SceneObject
         DeclaringVersion++;
     }
 
-    // Puts a component that declares among those that do, at their end.
+    // Puts a component that declares among those that do, at their end. Its callers know that it is not among them
+    // already: one that has just joined the object, or one that left them as it was queued to be destroyed. Looking for
+    // it first made an object of many of them, as a file may stack them, in time that grows with their square.
     internal void Declare(Component component)
     {
-        if (Array.IndexOf(declaring, component, 0, declaringCount) >= 0)
-            return;
-
         if (declaringCount == declaring.Length)
             Array.Resize(ref declaring, Math.Max(4, declaringCount * 2));
         declaring[declaringCount++] = component;
