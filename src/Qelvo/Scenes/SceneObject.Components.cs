@@ -30,6 +30,11 @@ public sealed partial class SceneObject
     /// <summary>The components in the order they were added, the transform first.</summary>
     public ReadOnlySpan<Component> Components => components.AsSpan(0, componentCount);
 
+    /// <summary>The components as they stand, for a walk that goes over frames: the first count of the array stays as it
+    /// is, since an add writes past them and a removal makes a new array, so the walk meets what a walk of
+    /// <see cref="Components"/> begun now would.</summary>
+    internal (Component[] Array, int Count) ComponentsAsTheyStand => (components, componentCount);
+
     /// <summary>The components that declare what their growing parts cost (<see cref="IDeclaresCost"/>), in the order they
     /// were added; a destroyed one stays until it leaves the object, and one queued to be destroyed at the end of the frame
     /// is left out from then (<see cref="Component.LeavesAtFrameEnd"/>).</summary>
@@ -53,12 +58,11 @@ public sealed partial class SceneObject
         DeclaringVersion++;
     }
 
-    // Puts a component that declares among those that do, at their end.
+    // Puts a component that declares among those that do, at their end. Its callers know that it is not among them
+    // already: one that has just joined the object, or one that left them as it was queued to be destroyed. Looking for
+    // it first made an object of many of them, as a file may stack them, in time that grows with their square.
     internal void Declare(Component component)
     {
-        if (Array.IndexOf(declaring, component, 0, declaringCount) >= 0)
-            return;
-
         if (declaringCount == declaring.Length)
             Array.Resize(ref declaring, Math.Max(4, declaringCount * 2));
         declaring[declaringCount++] = component;

@@ -373,7 +373,8 @@ public sealed partial class SceneObject : EngineObject
 
         // A tree that a declaration copies, going with this, makes no copies from now on.
         KeptCopies.Going(objects.Items);
-        if (!atOnce && objects.Items.Count > SmallTree)
+        // A few objects may hold far more components than a frame's share of them: they go over frames as a large tree does.
+        if (!atOnce && (objects.Items.Count > SmallTree || called.Items.Count > Teardowns.ComponentsPerFrame))
             return GoOverFrames(objects.Items, called.Items);
 
         // The whole tree stays alive for its own callbacks, which often reach a sibling or a child. Each is disabled
@@ -448,20 +449,6 @@ public sealed partial class SceneObject : EngineObject
         }
     }
 
-    /// <summary>Disables the components of a condemned object, in their order.</summary>
-    internal void DisableCondemned()
-    {
-        foreach (var component in Components)
-            component.Reconcile();
-    }
-
-    /// <summary>Tells the components of a condemned object that they are destroyed, in their order.</summary>
-    internal void NotifyCondemned()
-    {
-        foreach (var component in Components)
-            component.NotifyDestroyed();
-    }
-
     /// <summary>
     /// Marks every object of a condemned tree, of which this is the top, as destroyed and takes the tree out of the scene,
     /// in one pass that sets flags and calls nothing. What the makers of a large tree were charged for it is given back
@@ -483,6 +470,12 @@ public sealed partial class SceneObject : EngineObject
         foreach (var component in Components)
             component.EndInTree();
 
+        EndedCondemned();
+    }
+
+    /// <summary>Marks this condemned object destroyed once its components have each been ended.</summary>
+    internal void EndedCondemned()
+    {
         MarkDestroyedKeepingCharge();
         IsActiveInHierarchy = false;
         if (seldom is not null)

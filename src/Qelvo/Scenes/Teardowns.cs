@@ -3,13 +3,14 @@ namespace Qelvo;
 /// <summary>
 /// Large trees that a script or the game destroyed and that go over frames: each is out of every search and undrawn from
 /// the frame that destroys it, and its components are disabled and told, in the order of going at once, a bounded number
-/// of objects a frame, before the whole of it reads destroyed and its charges go back.
+/// of components a frame, before the whole of it reads destroyed and its charges go back.
 /// </summary>
 [NotForScripts]
 public sealed class Teardowns : EngineSystem
 {
-    /// <summary>How many objects, with their components, are disabled or told in one frame.</summary>
-    public const int ObjectsPerFrame = 4_096;
+    /// <summary>How many components are disabled, told or ended in one frame: an object of more than this goes over frames
+    /// itself.</summary>
+    public const int ComponentsPerFrame = 4_096;
 
     readonly Queue<Teardown> trees = new();
 
@@ -26,7 +27,7 @@ public sealed class Teardowns : EngineSystem
 
     protected internal override void OnBeginFrame()
     {
-        int most = ObjectsPerFrame;
+        int most = ComponentsPerFrame;
         while (most > 0 && trees.TryPeek(out var tree))
         {
             // A tree that a callback finished at once has nothing left and costs no step.
@@ -36,7 +37,7 @@ public sealed class Teardowns : EngineSystem
             trees.Dequeue();
         }
 
-        LastFrame = ObjectsPerFrame - most;
+        LastFrame = ComponentsPerFrame - most;
     }
 
     protected internal override void OnShutDown()

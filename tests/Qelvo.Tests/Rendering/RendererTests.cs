@@ -65,7 +65,7 @@ public sealed class RendererTests : IDisposable
     {
         var root = renderer.Transform.Root;
         var last = root;
-        for (int i = 0; i < 2 * Teardowns.ObjectsPerFrame; i++)
+        for (int i = 0; i < 2 * Teardowns.ComponentsPerFrame; i++)
             last = new SceneObject("filler", root).Transform;
 
         renderer.Transform.SetParent(last, keepWorldPose: false);

@@ -272,7 +272,7 @@ public sealed class LifeCycleTests : IDisposable
     {
         var objects = new List<SceneObject> { new("root") };
         var level = objects[0].Transform;
-        while (objects.Count < 3 * Teardowns.ObjectsPerFrame)
+        while (objects.Count < 3 * Teardowns.ComponentsPerFrame)
         {
             objects.Add(new SceneObject($"o{objects.Count}", level));
             if (objects.Count % 32 == 0)
@@ -309,9 +309,9 @@ public sealed class LifeCycleTests : IDisposable
             taken.Add(teardowns.LastFrame);
         }
 
-        // A step for each object disabled, told and ended.
-        Assert.Equal(3 * objects.Count, taken.Sum());
-        Assert.All(taken, each => Assert.InRange(each, 1, Teardowns.ObjectsPerFrame));
+        // A step for each component disabled, told and ended: each object's transform, and the three witnesses.
+        Assert.Equal(3 * (objects.Count + 3), taken.Sum());
+        Assert.All(taken, each => Assert.InRange(each, 1, Teardowns.ComponentsPerFrame));
         Assert.All(objects, each => Assert.False(each.IsAlive()));
         string[] order = ["disable", "disable", "disable", "destroy", "destroy", "destroy"];
         Assert.Equal(order, witnessed.Select(line => line.Split(' ')[0]));
@@ -329,6 +329,34 @@ public sealed class LifeCycleTests : IDisposable
         Assert.All(perFrame, given => Assert.InRange(given, 1, Releases.ObjectsPerFrame));
     }
 
+    // One object of three frames' worth of components, as a file may stack them, goes as a large tree does: out of the
+    // scene at once, and its components disabled and told a frame's share at a time, each callback finding all of them
+    // alive, where it went in the frame that destroyed it, however many it held.
+    [Fact]
+    public void An_object_of_many_components_goes_a_bounded_share_a_frame()
+    {
+        var crowd = new SceneObject("crowd");
+        var calls = new List<string>();
+        for (int i = 0; i < 3 * Teardowns.ComponentsPerFrame; i++)
+            crowd.Add(new Witness(calls.Add));
+
+        host.Step();
+        crowd.Destroy();
+        var perFrame = new List<int>();
+        do
+        {
+            int before = calls.Count;
+            host.Step();
+            perFrame.Add(calls.Count - before);
+            Assert.Null(SceneObject.Find("crowd"));
+        }
+        while (crowd.IsAlive());
+
+        Assert.Equal(2 * 3 * Teardowns.ComponentsPerFrame, calls.Count);
+        Assert.All(perFrame, each => Assert.InRange(each, 0, Teardowns.ComponentsPerFrame));
+        Assert.Equal(Enumerable.Repeat("disable", 3 * Teardowns.ComponentsPerFrame), calls.Take(3 * Teardowns.ComponentsPerFrame));
+    }
+
     // The first large tree of a client to go over frames ends in a frame's first step, whose releases are made then: what
     // its makers were charged goes back in that same frame, before its scripts run, as it does for every tree after it.
     [Fact]
@@ -336,7 +364,7 @@ public sealed class LifeCycleTests : IDisposable
     {
         var root = new SceneObject("root");
         var objects = new List<SceneObject> { root };
-        while (objects.Count < Teardowns.ObjectsPerFrame / 8)
+        while (objects.Count < Teardowns.ComponentsPerFrame / 8)
             objects.Add(new SceneObject($"o{objects.Count}", root.Transform));
 
         var charges = new Charges();
