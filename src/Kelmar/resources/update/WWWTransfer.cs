@@ -51,11 +51,8 @@ public sealed class WWWTransfer
             int session = game.SessionsEnded;
             yield return Wait.NextFrame;
             yield return Wait.Until(() => call.IsDone || game.SessionsEnded != session);
-            if (game.SessionsEnded != session)
-            {
-                EngineLog.Info($"www abandoned at a logout, url: {QuotedText.Of(url)}");
+            if (Left())
                 yield break;
-            }
 
             // The close of the scripts' state abandons the call, and nobody is left to hear of it.
             if (cb is { IsHeld: false })
@@ -64,6 +61,8 @@ public sealed class WWWTransfer
             // A frame whose scripts have had their time would refuse the answer, and it would be lost: it is told later.
             while (cb is { WaitsForFrame: true } && call.Error is not null)
                 yield return Wait.NextFrame;
+            if (Left())
+                yield break;
 
             if (call.Error is { } error)
             {
@@ -79,7 +78,7 @@ public sealed class WWWTransfer
                 while (cb.WaitsForFrame)
                     yield return Wait.NextFrame;
 
-                if (cb.IsHeld)
+                if (!Left() && cb.IsHeld)
                     cb.Invoke(picture.Texture, call.Bytes);
             }
             else if (cb is not null)
@@ -87,7 +86,18 @@ public sealed class WWWTransfer
                 while (cb.WaitsForFrame)
                     yield return Wait.NextFrame;
 
-                HandOver(call, tp, cb);
+                if (!Left())
+                    HandOver(call, tp, cb);
+            }
+
+            // Whatever the answer waited for (a frame with script time, its picture decoded), a logout meanwhile ends it.
+            bool Left()
+            {
+                if (game.SessionsEnded == session)
+                    return false;
+
+                EngineLog.Info($"www abandoned at a logout, url: {QuotedText.Of(url)}");
+                return true;
             }
         }
         finally
