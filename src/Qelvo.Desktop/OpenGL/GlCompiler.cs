@@ -45,21 +45,18 @@ static partial class GlCompiler
     // wrote, at most the length it gives, and what is not UTF-8 among them is replaced.
     const int MostLog = 4096;
 
-    static unsafe string ShaderLog(GL gl, uint shader)
-    {
-        Span<byte> log = stackalloc byte[MostLog];
-        uint length;
-        fixed (byte* into = log)
-            gl.GetShaderInfoLog(shader, MostLog, &length, into);
-        return Decoded(log, length);
-    }
+    static unsafe string ShaderLog(GL gl, uint shader) => Log((room, length, into) => gl.GetShaderInfoLog(shader, room, length, into));
 
-    static unsafe string ProgramLog(GL gl, uint program)
+    static unsafe string ProgramLog(GL gl, uint program) => Log((room, length, into) => gl.GetProgramInfoLog(program, room, length, into));
+
+    unsafe delegate void LogReader(uint room, uint* length, byte* into);
+
+    static unsafe string Log(LogReader read)
     {
         Span<byte> log = stackalloc byte[MostLog];
         uint length;
         fixed (byte* into = log)
-            gl.GetProgramInfoLog(program, MostLog, &length, into);
+            read(MostLog, &length, into);
         return Decoded(log, length);
     }
 

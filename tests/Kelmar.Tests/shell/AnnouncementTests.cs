@@ -322,6 +322,16 @@ public class AnnouncementTests
         Sandbox.Host.ClearLog();
     });
 
+    // The upgrade screen's picture folder with a link of that name in it to a file of the player's beside it.
+    static (string Folder, string Outside) UpgradeFolderWithALink(string name)
+    {
+        string folder = Path.Join(Device.PersistentFolder, UIUpgradeView.CacheFolder), outside = Path.Join(Device.PersistentFolder, "mine.png");
+        File.WriteAllBytes(outside, [7]);
+        Directory.CreateDirectory(folder);
+        File.CreateSymbolicLink(Path.Join(folder, name), outside);
+        return (folder, outside);
+    }
+
     /// <summary>
     /// A server that names another picture at every opening: the folder keeps the present one alone, and what stood there
     /// goes itself, a link included, never what the link leads to.
@@ -329,10 +339,7 @@ public class AnnouncementTests
     [Fact]
     public void The_upgrade_screen_keeps_only_the_picture_of_the_present_address() => Online.Run(backend =>
     {
-        string folder = Path.Join(Device.PersistentFolder, UIUpgradeView.CacheFolder), outside = Path.Join(Device.PersistentFolder, "mine.png");
-        File.WriteAllBytes(outside, [7]);
-        Directory.CreateDirectory(folder);
-        File.CreateSymbolicLink(Path.Join(folder, "linked.png"), outside);
+        var (folder, outside) = UpgradeFolderWithALink("linked.png");
         foreach (string file in (string[])["first.png", "second.png", "third.png"])
         {
             Online.Publish(file, OnePixelCodec.Png);
@@ -350,10 +357,7 @@ public class AnnouncementTests
     [Fact]
     public void A_link_where_the_upgrade_picture_is_kept_holds_no_fetch_back() => Online.Run(_ =>
     {
-        string folder = Path.Join(Device.PersistentFolder, UIUpgradeView.CacheFolder), outside = Path.Join(Device.PersistentFolder, "mine.png");
-        File.WriteAllBytes(outside, [7]);
-        Directory.CreateDirectory(folder);
-        File.CreateSymbolicLink(Path.Join(folder, "first.png"), outside);
+        var (folder, outside) = UpgradeFolderWithALink("first.png");
         Online.Publish("first.png", OnePixelCodec.Png);
         Game.Instance().Data.UpgradeViewUrl = Online.News + "first.png";
 
