@@ -20,6 +20,20 @@ static class DestroyFigures
         return LongestFrame(host, Tree(mesh, Chains)) * 1000;
     }
 
+    /// <summary>
+    /// The same for a tree of 90,000 renderers under a camera, each leaf one, as a scene of many props holds them: the frame
+    /// that takes it out of the scene meets every component, and a renderer's memory lies far from the next one's.
+    /// </summary>
+    [Figure("destroy-renderers-frame", "ms", AtMost = 100)]
+    static double DestroyRenderersFrame()
+    {
+        using var host = new HeadlessHost();
+        var mesh = new Mesh { Name = "shared" };
+        _ = new SceneObject("camera").AddComponent<Camera>();
+        _ = LongestFrame(host, Tree(mesh, chains: 2, every: true));
+        return LongestFrame(host, Tree(mesh, 50, every: true)) * 1000;
+    }
+
     static double LongestFrame(HeadlessHost host, SceneObject root)
     {
         host.Step();
@@ -38,7 +52,7 @@ static class DestroyFigures
         return longest;
     }
 
-    static SceneObject Tree(Mesh mesh, int chains)
+    static SceneObject Tree(Mesh mesh, int chains, bool every = false)
     {
         var root = new SceneObject("root");
         for (int chain = 0; chain < chains; chain++)
@@ -50,7 +64,7 @@ static class DestroyFigures
                 for (int leaf = 0; leaf < Leaves; leaf++)
                 {
                     var each = new SceneObject("leaf", link.Transform);
-                    if (leaf == 0)
+                    if (leaf == 0 || every)
                         each.AddComponent<ModelRenderer>().Mesh = mesh;
                 }
             }

@@ -375,7 +375,7 @@ public sealed partial class SceneObject : EngineObject
         KeptCopies.Going(objects.Items);
         // A few objects may hold far more components than a frame's share of them: they go over frames as a large tree does.
         if (!atOnce && (objects.Items.Count > SmallTree || called.Items.Count > Teardowns.ComponentsPerFrame))
-            return GoOverFrames(objects.Items, called.Items);
+            return GoOverFrames(objects.Items);
 
         // The whole tree stays alive for its own callbacks, which often reach a sibling or a child. Each is disabled
         // first, parents first and in the order of its object's components, then each is told, in the same order.
@@ -395,20 +395,15 @@ public sealed partial class SceneObject : EngineObject
     /// who hold it, as it does to its own callbacks.
     /// </summary>
     /// <returns>How many objects are going.</returns>
-    int GoOverFrames(List<SceneObject> objects, List<Component> called)
+    int GoOverFrames(List<SceneObject> objects)
     {
-        var scheduler = Engine.Get<UpdateScheduler>();
-        foreach (var component in called)
-            scheduler.Withhold(component);
-
         Transform.Unlink();
         if (seldom?.RootEntry is { } rootEntry)
             rootEntry.List?.Remove(rootEntry);
 
         Hierarchy.OrderChanged();
         IsUnlinked = true;
-        foreach (var each in objects)
-            each.SetPresent(false);
+        Withdraw(objects);
         Engine.Get<Teardowns>().Add(Rare.Teardown = new Teardown(this, objects));
         return objects.Count;
     }
@@ -575,6 +570,28 @@ public sealed partial class SceneObject : EngineObject
         SetPresent(present);
         foreach (var child in Transform.Children)
             child.SceneObject.SpreadPresence();
+    }
+
+    // Takes a condemned tree off the update lists and out of the scene's components in one pass over them, which meets
+    // each component once: in a tree of many renderers each such visit is a read from memory far from the last. Going
+    // backwards, a tree made parents first leaves its classes' lists from their ends, moving no other component into its slot.
+    static void Withdraw(List<SceneObject> objects)
+    {
+        var scheduler = Engine.Get<UpdateScheduler>();
+        var hierarchy = Engine.Get<Hierarchy>();
+        for (int i = objects.Count - 1; i >= 0; i--)
+        {
+            var each = objects[i];
+            var components = each.Components;
+            for (int c = components.Length - 1; c >= 0; c--)
+            {
+                scheduler.Withhold(components[c]);
+                if (each.IsPresent)
+                    hierarchy.Attached(components[c], false);
+            }
+
+            each.IsPresent = false;
+        }
     }
 
     void SetPresent(bool present)

@@ -67,6 +67,11 @@ sealed class UpdateScheduler : EngineSystem
     /// </summary>
     public void Withhold(Component component)
     {
+        // Only a type with a callback of these ever has a place on a list; asking the others for their places would give
+        // each its own record of them, a tree of many renderers a hundred thousand in the frame that takes it out.
+        if (!component.Hears(LifeHooks.Scheduled))
+            return;
+
         fixedUpdates.Include(component, false);
         updates.Include(component, false);
         lateUpdates.Include(component, false);

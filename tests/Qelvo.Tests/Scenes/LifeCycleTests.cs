@@ -291,6 +291,10 @@ public sealed class LifeCycleTests : IDisposable
             each.Add(new Witness(call => witnessed.Add($"{call} {each.Name} {objects.Count(other => other.IsAlive())}")));
         }
 
+        // One of the class outside the tree, made after it, stays found as the tree's own leave.
+        var outsider = new SceneObject("outsider");
+        var kept = outsider.Add(new Witness(_ => { }));
+
         host.Step();
         objects[0].Destroy();
         host.Step();
@@ -298,8 +302,8 @@ public sealed class LifeCycleTests : IDisposable
         Assert.Equal(0, holder.Transform.ChildCount);
         Assert.Null(SceneObject.Find(objects[^1].Name));
         Assert.Null(SceneObject.Find($"holder/root"));
-        Assert.Equal([holder], SceneObject.Roots);
-        Assert.Empty(SceneObject.FindComponents<Witness>(includeInactive: true));
+        Assert.Equal([holder, outsider], SceneObject.Roots);
+        Assert.Equal([kept], SceneObject.FindComponents<Witness>(includeInactive: true));
 
         var teardowns = Engine.Get<Teardowns>();
         var taken = new List<int>();
