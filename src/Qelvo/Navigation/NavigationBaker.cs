@@ -96,7 +96,7 @@ public sealed class NavigationBaker : Component, IDeclaresCost
     /// </summary>
     /// <remarks>
     /// A load waits on its own bakes alone: they go ahead of every bake in line that is no load's, and one such that has
-    /// the turn gives it up at its next slice and is begun again after them.
+    /// the turn gives it up at its next slice and goes on from there after them.
     /// </remarks>
     internal Baking? BakeAsItComesIn()
     {
@@ -132,6 +132,13 @@ public sealed class NavigationBaker : Component, IDeclaresCost
     void Begin(Baking baking)
     {
         World.BakeTurn = baking;
+        // A bake that stepped aside for a load's goes on from the slice where it stopped, with the sources it copied.
+        if (baking.Ground is { IsMade: false } ground)
+        {
+            Slice(baking, ground.MakeSlice);
+            return;
+        }
+
         // Every source is passed over, once a bake; their triangles are copied over frames.
         copying = new SourceCopy(SourceModels(World.Sources.AsEnumerable()));
         GoOnCopying(baking);
@@ -279,11 +286,11 @@ public sealed class NavigationBaker : Component, IDeclaresCost
         to.AddLast(place);
     }
 
-    // A bake that is no load's lets go of what it has counted and made and waits at the end of the line, from where it is
-    // begun again with the sources as they stand then.
+    // A bake that is no load's waits at the end of the line with what it has counted and made, and goes on from there
+    // once its turn comes again: begun again from nothing, a long bake would never end while loads with bakers of their
+    // own came in faster than it baked. What it holds meanwhile it held before the load began.
     void StepAside(Baking baking)
     {
-        baking.Ground = null;
         inLine = World.BakesInLine.AddLast(this);
         PassTurn(baking);
     }

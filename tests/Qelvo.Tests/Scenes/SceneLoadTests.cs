@@ -190,25 +190,33 @@ public sealed class SceneLoadTests : ContentFixture
     }
 
     // A baker kept from a scene before goes on with a bake at its bound while the next scene comes in with a baker of its
-    // own: that load waits for its own bake alone, which goes ahead, and the kept bake is counted again after it.
+    // own: that load waits for its own bake alone, which goes ahead, and the kept bake then goes on from where it stood,
+    // where it was begun again from nothing, and so never ended while loads with bakes came in faster than it baked.
     [Fact]
     public void A_load_s_bake_goes_ahead_of_one_kept_from_a_scene_before()
     {
         Open(("plains.scene.json", GroundModels.Scene()), ("ground.gltf", Encoding.UTF8.GetString(GroundModels.Stacked(25))),
             ("next.scene.json", """{ "children": { "Near": { "NavigationBaker": { "size": [32, 10, 32] } } } }"""));
         var first = SceneLoader.Load("plains");
-        Host.StepUntil(() => NavigationBaker.Current?.CountDone > 0);
+        Host.StepUntil(() => NavigationBaker.Current?.CountDone >= 4 * NavigationBaker.CountWorkPerSlice);
         foreach (string name in (string[])["Floor", "Baker"])
             SceneObject.Find(name)!.KeepAcrossLoads = true;
         var kept = NavigationBaker.Current!;
 
         var next = SceneLoader.Load("next");
-        Host.StepUntil(() => next.IsDone);
+        long stoodAt = 0;
+        Host.StepUntil(() =>
+        {
+            stoodAt = Math.Max(stoodAt, kept.CountDone ?? 0);
+            return next.IsDone;
+        });
 
         Assert.Equal((true, false), (first.Failed, next.Failed));
         Assert.True(kept.IsBaking);
         Assert.NotEqual(BakeWork.None, SceneObject.Find("Near")!.GetComponent<NavigationBaker>()!.LastBakeWork);
-        Host.StepUntil(() => kept.CountDone > 0);
+        Host.StepUntil(() => kept.CountDone is not null);
+        Assert.InRange(kept.CountDone!.Value, stoodAt, long.MaxValue);
+        Host.StepUntil(() => kept.CountDone > stoodAt);
         Assert.Empty(Host.Errors);
     }
 
