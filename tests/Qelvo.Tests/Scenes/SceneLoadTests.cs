@@ -190,8 +190,8 @@ public sealed class SceneLoadTests : ContentFixture
     }
 
     // A baker kept from a scene before goes on with a bake at its bound while the next scene comes in with a baker of its
-    // own: that load waits for its own bake alone, which goes ahead, and the kept bake then goes on from where it stood,
-    // where it was begun again from nothing, and so never ended while loads with bakes came in faster than it baked.
+    // own: that load waits for its own bake alone, which goes ahead, and the kept bake then goes on from where it stood;
+    // begun again from nothing, it would never end while loads with bakers came in faster than it baked.
     [Fact]
     public void A_load_s_bake_goes_ahead_of_one_kept_from_a_scene_before()
     {
