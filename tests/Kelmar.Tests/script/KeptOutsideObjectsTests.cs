@@ -100,6 +100,17 @@ public class KeptOutsideObjectsTests
         ("AddWarriorFx", "", "", 0, "cs.AddWarriorFx(2, 'Fx/aura', true, 0, true)", $"At most {ScriptKept.MostWaiting} effects shown"),
     ];
 
+    // The deployment grids of a plain manager, and the marks of one grid's layer, whatever ids a script gives them.
+    const string Grid = "0, 0, 1, 1, 0, import('ByteColor')(1, 1, 1, 1), 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0";
+
+    static readonly (string Member, string Setup, string Fill, int Count, string Past, string Refusal)[] GridRows =
+    [
+        ("AddGrid", "bz = bz or import('BuzhenGrid')()", $"bz:AddGrid(i, 1, 1, {Grid})", Kelmar.Battle.BuzhenGrid.MostGrids,
+            $"bz:AddGrid(-1, 1, 1, {Grid})", $"At most {Kelmar.Battle.BuzhenGrid.MostGrids} deployment grids are kept."),
+        ("SetOccupied", $"if not oc then oc = import('BuzhenGrid')() oc:AddGrid(1, 4, 4, {Grid}) end", "oc:SetOccupied(1, i, 0, 1, 1, 0)", 16,
+            "oc:SetOccupied(1, -1, 0, 1, 1, 0)", "At most 16 marks on one layer of a grid are kept."),
+    ];
+
     // Each list of calls in a script's reach, with every road by which a script's call adds to it: the list itself takes
     // any number, so each road is held to the bound of one event. Each adds to an empty list, and to one that the first filled.
     static readonly Dictionary<string, (string Component, string[] Roads)> CallLists = new()
@@ -164,6 +175,14 @@ public class KeptOutsideObjectsTests
         Scripts.Set("bow", at.AddComponent<Kelmar.Battle.ArrowAnimEvent>());
         Scripts.Set("tm", new SceneObject("Numbers").AddComponent<Kelmar.World.Pathfinding.UIItemTextMgr>());
         EachHolds(HeldRows);
+    });
+
+    [Fact]
+    public void Each_that_a_deployment_grid_keeps_keeps_what_fits_and_refuses_one_past_its_bound() => Scripts.Run(() =>
+    {
+        Sandbox.Serve(Kelmar.Foundation.ResourcePaths.TexturePath.BUZHEN_SEL_TEX, new ImageTexture(1, 1));
+        Sandbox.Serve(Kelmar.Foundation.ResourcePaths.TexturePath.BUZHEN_GRID_TEX, new ImageTexture(1, 1));
+        EachHolds(GridRows);
     });
 
     [Fact]
