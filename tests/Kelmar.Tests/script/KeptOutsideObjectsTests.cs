@@ -100,15 +100,19 @@ public class KeptOutsideObjectsTests
         ("AddWarriorFx", "", "", 0, "cs.AddWarriorFx(2, 'Fx/aura', true, 0, true)", $"At most {ScriptKept.MostWaiting} effects shown"),
     ];
 
-    // The deployment grids of a plain manager, and the marks of one grid's layer, whatever ids a script gives them.
+    // The deployment grids of a plain manager, the marks of one grid's layer and the area sounds, whatever ids a script
+    // gives them, each of which loads an asset as it comes.
     const string Grid = "0, 0, 1, 1, 0, import('ByteColor')(1, 1, 1, 1), 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0";
 
-    static readonly (string Member, string Setup, string Fill, int Count, string Past, string Refusal)[] GridRows =
+    static readonly (string Member, string Setup, string Fill, int Count, string Past, string Refusal)[] AssetRows =
     [
         ("AddGrid", "bz = bz or import('BuzhenGrid')()", $"bz:AddGrid(i, 1, 1, {Grid})", Kelmar.Battle.BuzhenGrid.MostGrids,
             $"bz:AddGrid(-1, 1, 1, {Grid})", $"At most {Kelmar.Battle.BuzhenGrid.MostGrids} deployment grids are kept."),
         ("SetOccupied", $"if not oc then oc = import('BuzhenGrid')() oc:AddGrid(1, 4, 4, {Grid}) end", "oc:SetOccupied(1, i, 0, 1, 1, 0)", 16,
             "oc:SetOccupied(1, -1, 0, 1, 1, 0)", "At most 16 marks on one layer of a grid are kept."),
+        ("PlayAreaAudio", "local S = import('SceneObject')", "cs.PlayAreaAudio(S('a' .. i), i, 'hum', false)",
+            Kelmar.Presentation.AudioPlayer.MostAreaSounds, "cs.PlayAreaAudio(S('past'), -1, 'hum', false)",
+            $"At most {Kelmar.Presentation.AudioPlayer.MostAreaSounds} area sounds are kept."),
     ];
 
     // Each list of calls in a script's reach, with every road by which a script's call adds to it: the list itself takes
@@ -178,11 +182,12 @@ public class KeptOutsideObjectsTests
     });
 
     [Fact]
-    public void Each_that_a_deployment_grid_keeps_keeps_what_fits_and_refuses_one_past_its_bound() => Scripts.Run(() =>
+    public void Each_kept_by_id_with_an_asset_keeps_what_fits_and_refuses_one_past_its_bound() => Scripts.Run(() =>
     {
+        Sandbox.Serve("hum", Sound.FromSamples("hum", new float[800], 1, 8000));
         Sandbox.Serve(Kelmar.Foundation.ResourcePaths.TexturePath.BUZHEN_SEL_TEX, new ImageTexture(1, 1));
         Sandbox.Serve(Kelmar.Foundation.ResourcePaths.TexturePath.BUZHEN_GRID_TEX, new ImageTexture(1, 1));
-        EachHolds(GridRows);
+        EachHolds(AssetRows);
     });
 
     [Fact]
