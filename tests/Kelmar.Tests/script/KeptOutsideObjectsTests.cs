@@ -84,13 +84,18 @@ public class KeptOutsideObjectsTests
             ScriptKept.MostWaiting, "tm:addTestItem(Item(-1, V(0, 0, 0), true))", $"At most {ScriptKept.MostWaiting} items shown by number"),
     ];
 
-    // The shell's own, which it sets up as it starts: its handlers would fill the rows of events above.
+    // The shell's own, which it sets up as it starts: its handlers would fill the rows of events above. The URLs by name
+    // are filled to their bound, whatever number the shell's server document gave.
     static readonly (string Member, string Setup, string Fill, int Count, string Past, string Refusal)[] ShellRows =
     [
         ("ParseServerInfo", $"local G = import('Game').Instance() local doc = '{Document}'",
             $"G:ParseServerInfo(doc .. (' '):rep({SYSServerSystem.MostDocumentCharacters} - #doc))", 1,
             $"G:ParseServerInfo(doc .. (' '):rep({SYSServerSystem.MostDocumentCharacters + 1} - #doc))",
             $"at most {SYSServerSystem.MostDocumentCharacters} characters of a server document are kept"),
+        ("AddUrl name", "local D = import('Game').Instance().Data", "D:AddUrl(('n'):rep(256), 'http://a')", 1,
+            "D:AddUrl(('n'):rep(257), 'http://a')", "characters of a URL's name are at most 256, not 257"),
+        ("AddUrl", "local D = import('Game').Instance().Data", "pcall(D.AddUrl, D, 'u' .. i, 'http://a')", ZTR.Game.IGameData.MostUrls,
+            "D:AddUrl('past', 'http://a')", $"At most {ZTR.Game.IGameData.MostUrls} URLs by name are kept."),
     ];
 
     // The battle's own: paths first, since every add takes one of the effects shown that the count fills.
