@@ -141,7 +141,7 @@ public sealed partial class ARole : Component
     public void addEvent(string eventName, Callback cbFunc)
     {
         if (eventName is not (ARoleEventDef.idel or ARoleEventDef.walk or ARoleEventDef.walk_end))
-            throw new ArgumentException($"A role reports only the events \"{ARoleEventDef.idel}\", \"{ARoleEventDef.walk}\" and \"{ARoleEventDef.walk_end}\".", nameof(eventName));
+            throw new ArgumentException("A role reports only the events idel, walk and walk_end.", nameof(eventName));
 
         cbEvent.TryAdd(eventName, cbFunc);
     }
