@@ -50,18 +50,21 @@ sealed class ScriptFile
     /// <param name="room">The most bytes that the script's memory has room for: a longer line is refused.</param>
     public byte[]? ReadLine(bool keepEnd, long room)
     {
-        var line = new List<byte>();
-        int read = ReadByte();
-        if (read < 0)
+        if (Peek() < 0)
             return null;
 
-        for (; read >= 0 && read != '\n'; read = ReadByte())
-            Add(line, read, room);
+        // Most lines end within what is read ahead, and are copied from there.
+        int lineEnd = Array.IndexOf(ahead, (byte)'\n', next, end - next);
+        if (lineEnd >= 0)
+        {
+            int length = lineEnd - next + (keepEnd ? 1 : 0);
+            Ensure(length, room);
+            var line = ahead.AsSpan(next, length).ToArray();
+            next = lineEnd + 1;
+            return line;
+        }
 
-        if (read == '\n' && keepEnd)
-            line.Add((byte)'\n');
-
-        return [.. line];
+        return Open.CanSeek ? ReadLongLine(keepEnd, room) : ReadGrowing(stopAtLineEnd: true, keepEnd, int.MaxValue, room);
     }
 
     /// <summary>At most that many bytes, or null at the end of the file. No bytes at all tell whether it has ended.</summary>
@@ -70,24 +73,24 @@ sealed class ScriptFile
         if (Peek() < 0)
             return null;
 
-        var bytes = new List<byte>();
-        for (int read; bytes.Count < count && (read = ReadByte()) >= 0;)
-            Add(bytes, read, room);
-
-        return [.. bytes];
+        return Remaining() is { } remaining
+            ? ReadKnown((int)Math.Min(count, remaining), room)
+            : ReadGrowing(stopAtLineEnd: false, keepEnd: false, count, room);
     }
 
     public byte[] ReadAll(long room)
     {
-        // A file that says how long it is is refused before a byte of it is read.
-        if (stream is { CanSeek: true } open && open.Length - open.Position + (end - next) > room)
-            throw ScriptError.OutOfMemory();
+        // A file that says how long it is is refused before a byte of it is read, and read into one array of its length.
+        if (Remaining() is { } remaining)
+        {
+            if (remaining > room || remaining > LuaStack.LongestString)
+                throw ScriptError.OutOfMemory();
 
-        var bytes = new List<byte>();
-        for (int read; (read = ReadByte()) >= 0;)
-            Add(bytes, read, room);
+            var known = ReadKnown((int)remaining, room);
+            return Peek() < 0 ? known : [.. known, .. ReadGrowing(stopAtLineEnd: false, keepEnd: false, int.MaxValue, room - known.Length)];
+        }
 
-        return [.. bytes];
+        return ReadGrowing(stopAtLineEnd: false, keepEnd: false, int.MaxValue, room);
     }
 
     /// <summary>
@@ -248,13 +251,68 @@ sealed class ScriptFile
     }
 
     // What is read becomes one string, which can hold no more than the runtime's longest, nor more than the script has room
-    // for: then the script is refused as its own allocation would be.
-    static void Add(List<byte> bytes, int read, long room)
+    // for: then the script is refused, before the string's bytes are made, as its own allocation would be.
+    static void Ensure(long length, long room)
     {
-        if (bytes.Count >= LuaStack.LongestString || bytes.Count >= room)
+        if (length > LuaStack.LongestString || length > room)
             throw ScriptError.OutOfMemory();
+    }
 
-        bytes.Add((byte)read);
+    // What is left of a file that says how long it is, what is read ahead included, or null for a stream that does not.
+    long? Remaining() => stream is { CanSeek: true } open ? Math.Max(0, open.Length - open.Position) + (end - next) : null;
+
+    // At most that many bytes into one array of that length, shortened only when the file ends before it.
+    byte[] ReadKnown(int count, long room)
+    {
+        Ensure(count, room);
+        var bytes = GC.AllocateUninitializedArray<byte>(count);
+        int filled = Math.Min(count, end - next);
+        ahead.AsSpan(next, filled).CopyTo(bytes);
+        next += filled;
+        for (int read = 1; filled < count && read > 0; filled += read)
+            read = Open.Read(bytes, filled, count - filled);
+
+        return filled == count ? bytes : bytes[..filled];
+    }
+
+    // A line that runs past what is read ahead is measured to its end first, and then read again into one array of its length.
+    byte[] ReadLongLine(bool keepEnd, long room)
+    {
+        var open = GiveBackAhead();
+        long start = open.Position, length = 0;
+        int read;
+        while ((read = ReadByte()) >= 0 && read != '\n')
+            Ensure(++length, room);
+
+        bool ended = read == '\n';
+        Ensure(length + (ended && keepEnd ? 1 : 0), room);
+        GiveBackAhead().Seek(start, SeekOrigin.Begin);
+        var line = ReadKnown((int)length + (ended && keepEnd ? 1 : 0), room);
+        if (ended && !keepEnd)
+            ReadByte();
+
+        return line;
+    }
+
+    // A stream that does not say how long it is, such as a standard one, is read a byte at a time into a list that grows.
+    byte[] ReadGrowing(bool stopAtLineEnd, bool keepEnd, int count, long room)
+    {
+        var bytes = new List<byte>();
+        for (int read; bytes.Count < count && (read = ReadByte()) >= 0;)
+        {
+            if (stopAtLineEnd && read == '\n')
+            {
+                if (keepEnd)
+                    bytes.Add((byte)read);
+
+                break;
+            }
+
+            Ensure(bytes.Count + 1, room);
+            bytes.Add((byte)read);
+        }
+
+        return [.. bytes];
     }
 
     bool Fill()

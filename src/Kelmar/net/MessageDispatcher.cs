@@ -1,3 +1,4 @@
+using Kelmar.Foundation;
 using Kelmar.Script;
 using ZTR;
 
@@ -6,6 +7,9 @@ namespace Kelmar.Network;
 /// <summary>Hands the game server's messages to the scripts, and keeps native handlers of messages and events by number.</summary>
 public sealed class MessageDispatcher : Singleton<MessageDispatcher>
 {
+    /// <summary>The message and event numbers that keep handlers at once.</summary>
+    public const int MostNumbers = luaProtocolType.MostNames;
+
     readonly Dictionary<int, GameEventFunc?> ms_kEventHashtable = [];
     readonly Dictionary<int, GameMsgFunc?> ms_kMsgHashtable = [];
 
@@ -31,17 +35,32 @@ public sealed class MessageDispatcher : Singleton<MessageDispatcher>
         ProcessMsg(iMsgType, kStream?.ToArray());
     }
 
-    public void RegeditMsgFunc(int iMsgType, GameMsgFunc Func) =>
-        ms_kMsgHashtable[iMsgType] = ms_kMsgHashtable.GetValueOrDefault(iMsgType) + Func;
+    public void RegeditMsgFunc(int iMsgType, GameMsgFunc Func) => Register(ms_kMsgHashtable, iMsgType, Func);
 
-    public void UnRegeditMsgFunc(int iMsgType, GameMsgFunc Func) =>
-        ms_kMsgHashtable[iMsgType] = ms_kMsgHashtable.GetValueOrDefault(iMsgType) - Func;
+    public void UnRegeditMsgFunc(int iMsgType, GameMsgFunc Func) => Unregister(ms_kMsgHashtable, iMsgType, Func);
 
-    public void RegeditEventFunc(int iEventType, GameEventFunc Func) =>
-        ms_kEventHashtable[iEventType] = ms_kEventHashtable.GetValueOrDefault(iEventType) + Func;
+    public void RegeditEventFunc(int iEventType, GameEventFunc Func) => Register(ms_kEventHashtable, iEventType, Func);
 
-    public void UnRegeditEventFunc(int iEventType, GameEventFunc Func) =>
-        ms_kEventHashtable[iEventType] = ms_kEventHashtable.GetValueOrDefault(iEventType) - Func;
+    public void UnRegeditEventFunc(int iEventType, GameEventFunc Func) => Unregister(ms_kEventHashtable, iEventType, Func);
+
+    // Scripts may register for any number: the numbers are bounded as the messages that they can name are, and each
+    // number's handlers as an event's are. A number left with no handler is forgotten.
+    static void Register<T>(Dictionary<int, T?> handlers, int number, T handler) where T : Delegate
+    {
+        if (!handlers.TryGetValue(number, out var kept))
+            ScriptKept.Room(handlers.Count, MostNumbers, "numbers with handlers");
+
+        ScriptKept.RoomForHandler(kept);
+        handlers[number] = (T?)Delegate.Combine(kept, handler);
+    }
+
+    static void Unregister<T>(Dictionary<int, T?> handlers, int number, T handler) where T : Delegate
+    {
+        if (Delegate.Remove(handlers.GetValueOrDefault(number), handler) is T left)
+            handlers[number] = left;
+        else
+            handlers.Remove(number);
+    }
 
     public void ProcessEvent(int iEventType) => ms_kEventHashtable.GetValueOrDefault(iEventType)?.Invoke();
 

@@ -142,13 +142,26 @@ public abstract class IGameData
         return isSupported;
     }
 
+    /// <summary>The URLs kept by name at once, those of the server document among them.</summary>
+    public const int MostUrls = 4_096;
+
+    const int LongestUrlName = 256, LongestUrl = 8_192;
+
     /// <summary>The URL that the server information gave under a name, or the empty text.</summary>
     public string GetUrl(string urlType) => urls.GetValueOrDefault(urlType, "");
 
+    /// <summary>Names a URL. The names that scripts add stay for the run, so their number and lengths are bounded.</summary>
     public void AddUrl(string? urlType, string url)
     {
-        if (urlType is not null && url.Contains("http"))
-            urls[urlType] = url;
+        if (urlType is null || !url.Contains("http"))
+            return;
+
+        BoundRefusedException.ThrowIfPast(urlType.Length, LongestUrlName, "characters of a URL's name");
+        BoundRefusedException.ThrowIfPast(url.Length, LongestUrl, "characters of a URL");
+        if (!urls.ContainsKey(urlType))
+            ScriptKept.Room(urls.Count, MostUrls, "URLs by name");
+
+        urls[urlType] = url;
     }
 
     /// <summary>Takes the URLs of a new server document in place of those that the one before gave, which it may no

@@ -297,6 +297,7 @@ public partial class HostBuffersInventoryTests
         [("Kelmar/shell/platform/voice/AudioConverter.cs", "Array.ConvertAll(samples, sample => (float)sample / short.MaxValue)")] = Caller,
         [("Kelmar/shell/platform/voice/AudioConverter.cs", "new byte[samples.Length]")] = Caller,
         [("Kelmar/shell/platform/voice/AudioConverter.cs", "new short[samples.Length]")] = Caller,
+        [("Qelvo.Lua/ScriptFile.cs", "GC.AllocateUninitializedArray<byte>(count)")] = Caller,
         [("Qelvo.Lua/Members/HandedOn.cs", "Array.ConvertAll(calls, call => (BoundCall)Own(lua, call, depth)!)")] = Paid("a call for each of a list that the caller gave and that was measured as it was read, once as the list is made its receiver's own"),
         [("Qelvo.Lua/Members/ScriptDelegates.cs", "Array.ConvertAll(signature.GetParameters(), parameter => Parameter(parameter.ParameterType))")] = Own,
         [("Qelvo/Animation/Clips/BoundClip.cs", "Array.ConvertAll(slots, rig.PlaceOf)")] = Paid("a place for each slot of the clip's binding, which the binding holds already, once as it is bound"),

@@ -46,6 +46,11 @@ public class KeptOutsideObjectsTests
             "calls(i)", EngineKept.HandlersPerEvent, "calls(65)", "At most 64 functions for one event are kept."),
         ("WaitForLua", "screen = screen or import('SceneObject')('w'):AddComponent('UIScript')", "screen:WaitForLua(100, function() end)",
             ScriptKept.MostWaiting, "screen:StepForLua(100, function() end)", $"At most {ScriptKept.MostWaiting} waits of one screen"),
+        ("RegeditMsgFunc", "md = md or import('MessageDispatcher').Instance()", "md:RegeditMsgFunc(i, function() end)",
+            Kelmar.Network.MessageDispatcher.MostNumbers, "md:RegeditMsgFunc(-1, function() end)",
+            $"At most {Kelmar.Network.MessageDispatcher.MostNumbers} numbers with handlers are kept."),
+        ("RegeditEventFunc", "me = me or import('MessageDispatcher').Instance()", "me:RegeditEventFunc(7, function() end)",
+            EngineKept.HandlersPerEvent, "me:RegeditEventFunc(7, function() end)", "At most 64 functions for one event are kept."),
         ("AddBuff", "fx = fx or import('SceneObject')('f'):AddComponent('FxManager') local V = import('Vector3')",
             "fx:AddBuff('fx' .. i, 0, true, V(0, 0, 0))", ScriptKept.MostWaiting, "fx:AddBuff('one more', 0, true, V(0, 0, 0))",
             $"At most {ScriptKept.MostWaiting} effects shown"),
@@ -79,13 +84,18 @@ public class KeptOutsideObjectsTests
             ScriptKept.MostWaiting, "tm:addTestItem(Item(-1, V(0, 0, 0), true))", $"At most {ScriptKept.MostWaiting} items shown by number"),
     ];
 
-    // The shell's own, which it sets up as it starts: its handlers would fill the rows of events above.
+    // The shell's own, which it sets up as it starts: its handlers would fill the rows of events above. The URLs by name
+    // are filled to their bound, whatever number the shell's server document gave.
     static readonly (string Member, string Setup, string Fill, int Count, string Past, string Refusal)[] ShellRows =
     [
         ("ParseServerInfo", $"local G = import('Game').Instance() local doc = '{Document}'",
             $"G:ParseServerInfo(doc .. (' '):rep({SYSServerSystem.MostDocumentCharacters} - #doc))", 1,
             $"G:ParseServerInfo(doc .. (' '):rep({SYSServerSystem.MostDocumentCharacters + 1} - #doc))",
             $"at most {SYSServerSystem.MostDocumentCharacters} characters of a server document are kept"),
+        ("AddUrl name", "local D = import('Game').Instance().Data", "D:AddUrl(('n'):rep(256), 'http://a')", 1,
+            "D:AddUrl(('n'):rep(257), 'http://a')", "characters of a URL's name are at most 256, not 257"),
+        ("AddUrl", "local D = import('Game').Instance().Data", "pcall(D.AddUrl, D, 'u' .. i, 'http://a')", ZTR.Game.IGameData.MostUrls,
+            "D:AddUrl('past', 'http://a')", $"At most {ZTR.Game.IGameData.MostUrls} URLs by name are kept."),
     ];
 
     // The battle's own: paths first, since every add takes one of the effects shown that the count fills.
@@ -98,6 +108,21 @@ public class KeptOutsideObjectsTests
         ("AddLocationFx", "", "cs.AddLocationFx(1, 'Fx/mark', 0, true, i, 0)", ScriptKept.MostWaiting - 1,
             "cs.AddLocationFx(1, 'Fx/mark', 0, true, -1, 0)", $"At most {ScriptKept.MostWaiting} effects shown"),
         ("AddWarriorFx", "", "", 0, "cs.AddWarriorFx(2, 'Fx/aura', true, 0, true)", $"At most {ScriptKept.MostWaiting} effects shown"),
+    ];
+
+    // The deployment grids of a plain manager, the marks of one grid's layer and the area sounds, whatever ids a script
+    // gives them, each of which loads an asset as it comes.
+    const string Grid = "0, 0, 1, 1, 0, import('ByteColor')(1, 1, 1, 1), 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0";
+
+    static readonly (string Member, string Setup, string Fill, int Count, string Past, string Refusal)[] AssetRows =
+    [
+        ("AddGrid", "bz = bz or import('BuzhenGrid')()", $"bz:AddGrid(i, 1, 1, {Grid})", Kelmar.Battle.BuzhenGrid.MostGrids,
+            $"bz:AddGrid(-1, 1, 1, {Grid})", $"At most {Kelmar.Battle.BuzhenGrid.MostGrids} deployment grids are kept."),
+        ("SetOccupied", $"if not oc then oc = import('BuzhenGrid')() oc:AddGrid(1, 4, 4, {Grid}) end", "oc:SetOccupied(1, i, 0, 1, 1, 0)", 16,
+            "oc:SetOccupied(1, -1, 0, 1, 1, 0)", "At most 16 marks on one layer of a grid are kept."),
+        ("PlayAreaAudio", "local S = import('SceneObject')", "cs.PlayAreaAudio(S('a' .. i), i, 'hum', false)",
+            Kelmar.Presentation.AudioPlayer.MostAreaSounds, "cs.PlayAreaAudio(S('past'), -1, 'hum', false)",
+            $"At most {Kelmar.Presentation.AudioPlayer.MostAreaSounds} area sounds are kept."),
     ];
 
     // Each list of calls in a script's reach, with every road by which a script's call adds to it: the list itself takes
@@ -164,6 +189,15 @@ public class KeptOutsideObjectsTests
         Scripts.Set("bow", at.AddComponent<Kelmar.Battle.ArrowAnimEvent>());
         Scripts.Set("tm", new SceneObject("Numbers").AddComponent<Kelmar.World.Pathfinding.UIItemTextMgr>());
         EachHolds(HeldRows);
+    });
+
+    [Fact]
+    public void Each_kept_by_id_with_an_asset_keeps_what_fits_and_refuses_one_past_its_bound() => Scripts.Run(() =>
+    {
+        Sandbox.Serve("hum", Sound.FromSamples("hum", new float[800], 1, 8000));
+        Sandbox.Serve(Kelmar.Foundation.ResourcePaths.TexturePath.BUZHEN_SEL_TEX, new ImageTexture(1, 1));
+        Sandbox.Serve(Kelmar.Foundation.ResourcePaths.TexturePath.BUZHEN_GRID_TEX, new ImageTexture(1, 1));
+        EachHolds(AssetRows);
     });
 
     [Fact]

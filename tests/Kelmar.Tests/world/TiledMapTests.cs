@@ -505,6 +505,20 @@ public class TiledMapTests
         Assert.Empty(SceneObject.FindComponents<ModelRenderer>());
     });
 
+    // Each id that a script makes up is one more object that the map keeps until it goes.
+    [Theory]
+    [InlineData("cs.AddGridView(i, 1, 1, 1, 1, free, free)", "grid views of the map")]
+    [InlineData("cs.CreateBoundary(i, 0.5, blue)", "boundaries of the map")]
+    public void The_map_keeps_its_markings_to_a_bound_whatever_their_ids(string add, string what) => OnMap(() =>
+    {
+        Sandbox.Serve(ResourcePaths.TexturePath.BUZHEN_SEL_TEX, new ImageTexture(1, 1));
+        Sandbox.Serve(ResourcePaths.TexturePath.BUZHEN_GRID_TEX, new ImageTexture(1, 1));
+        Sandbox.Serve(ResourcePaths.MaterialPath.DEFAULT_BOUNDARY_MTL, new Material(Shader.Find("Unlit/Transparent")));
+        Scripts.Do($"free, blue = import('Color')(0, 1, 0, 1), import('ByteColor')(0, 0, 255, 255) for i = 1, {TiledManager.MostMarkings} do {add} end");
+
+        Assert.Contains($"At most {TiledManager.MostMarkings} {what} are kept.", Scripts.Raises(add.Replace("(i,", "(-1,")));
+    });
+
     [Fact]
     public void Boundaries_and_army_lines_are_drawn_and_removed() => OnMap(() =>
     {

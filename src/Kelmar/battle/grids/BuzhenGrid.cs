@@ -1,8 +1,13 @@
+using Kelmar.Foundation;
+
 namespace Kelmar.Battle;
 
 /// <summary>The deployment grids by id. The scripts make one and call it by name; a call for an unknown id does nothing.</summary>
 public sealed class BuzhenGrid
 {
+    /// <summary>The grids kept at once, whatever their ids: a battle shows one for each side.</summary>
+    public const int MostGrids = 64;
+
     static readonly Vector3 Nowhere = new(-999);
 
     readonly Dictionary<int, Grid> m_kGridView = [];
@@ -19,6 +24,7 @@ public sealed class BuzhenGrid
             return;
         }
 
+        ScriptKept.Room(m_kGridView.Count, MostGrids, "deployment grids");
         m_kGridView[id] = new Grid(
             m_kGridView.Count + 1, xCount, zCount, xStart, zStart, xStep, zStep, fRot, fHeight: 0, color,
             forwardStart, forwardEnd, middleStart, middleEnd, guardStart, guardEnd,

@@ -1,3 +1,4 @@
+using Kelmar.Foundation;
 using static Kelmar.Foundation.ResourcePaths.TexturePath;
 
 namespace Kelmar.Battle;
@@ -82,6 +83,7 @@ public sealed partial class Grid
             return;
 
         var (x, z) = Math.DivRem(gridIndex, m_nZCount);
+        RoomForMark(marks, id);
         marks.Areas[id] = new OccupiedArea(x, z, xLength, zLength);
         Draw(marks);
         _buildGridMesh();
@@ -163,11 +165,20 @@ public sealed partial class Grid
         foreach (int id in ids)
         {
             int column = id % m_nXCount > 0 ? id % m_nXCount : m_nXCount;
+            RoomForMark(marks, id);
             marks.Areas[id] = new OccupiedArea(column, (id - column) / m_nXCount, 1, 1);
         }
 
         Draw(marks);
         DrawVisibleLines();
+    }
+
+    // A layer keeps a mark for each id that it is given, whatever the ids: at most one for each of the grid's cells, which
+    // every mark takes one at the least.
+    void RoomForMark(Marks marks, int id)
+    {
+        if (!marks.Areas.ContainsKey(id))
+            ScriptKept.Room(marks.Areas.Count, Math.Max(1, GetGridCount()), "marks on one layer of a grid");
     }
 
     void Draw(Marks marks) => marks.Layer.Draw(

@@ -1,9 +1,13 @@
+using Kelmar.Foundation;
 using Kelmar.Resources;
 
 namespace Kelmar.Presentation;
 
 public sealed partial class AudioPlayer
 {
+    /// <summary>The area sounds kept by id at once, whatever the ids.</summary>
+    internal const int MostAreaSounds = 1024;
+
     readonly Dictionary<int, SoundSource> m_kAreaAudioList = [];
 
     /// <summary>Forgets the area sounds without stopping them.</summary>
@@ -20,7 +24,10 @@ public sealed partial class AudioPlayer
             return;
 
         if (source is null || source.Sound?.Name != clipName)
+        {
+            RoomForAreaSound(id);
             source = m_kAreaAudioList[id] = ReplaceSources(kGo, clip, loop);
+        }
 
         source.Play();
     }
@@ -67,6 +74,21 @@ public sealed partial class AudioPlayer
             SpatialBlend = 1,
             PlayOnWake = false,
         });
+    }
+
+    // An id whose source has gone is forgotten once the list is full, before a new id is refused.
+    void RoomForAreaSound(int id)
+    {
+        if (m_kAreaAudioList.ContainsKey(id) || m_kAreaAudioList.Count < MostAreaSounds)
+            return;
+
+        foreach (var (kept, source) in m_kAreaAudioList)
+        {
+            if (!source.IsAlive())
+                m_kAreaAudioList.Remove(kept);
+        }
+
+        ScriptKept.Room(m_kAreaAudioList.Count, MostAreaSounds, "area sounds");
     }
 
     SoundSource? AreaSource(int id) => m_kAreaAudioList.TryGetValue(id, out var source) && source.IsAlive() ? source : null;

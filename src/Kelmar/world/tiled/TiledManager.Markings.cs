@@ -5,6 +5,9 @@ namespace Kelmar.World.Tiled;
 
 public sealed partial class TiledManager
 {
+    /// <summary>The grid views, and apart from them the boundaries, that the map keeps at once, whatever their ids.</summary>
+    public const int MostMarkings = 1_024;
+
     readonly Dictionary<int, TiledGridView> m_kGridViews = [];
     readonly Dictionary<int, RibbonRenderer> m_kBoundaries = [];
 
@@ -13,6 +16,8 @@ public sealed partial class TiledManager
     {
         if (m_kGridViews.ContainsKey(index))
             throw new ArgumentException($"There is a grid view {index} already.", nameof(index));
+
+        ScriptKept.Room(m_kGridViews.Count, MostMarkings, "grid views of the map");
 
         string? res = null;
         m_kTiledPool?.GetUserPropRes(resID, out res);
@@ -53,6 +58,8 @@ public sealed partial class TiledManager
             EngineLog.Error($"Boundary ID Duplicated {id}");
             return;
         }
+
+        ScriptKept.Room(m_kBoundaries.Count, MostMarkings, "boundaries of the map");
 
         var line = m_kBoundaries[id] = new SceneObject($"boundary{id}").Add(new RibbonRenderer
         {

@@ -31,6 +31,16 @@ public class RoleTests
         Assert.NotNull(role.getARoundGrid(other));
     });
 
+    // A callback is kept by its event's name, so one for a name that the role never reports would only pile up.
+    [Fact]
+    public void A_role_keeps_callbacks_only_for_the_events_that_it_reports() => Fresh.Run(() =>
+    {
+        GridWorld.Open(4, 4);
+        var role = Role(1, 1);
+        EventsOf(role);
+        Assert.Throws<ArgumentException>(() => role.addEvent("idel2", () => { }));
+    });
+
     [Fact]
     public void A_role_walks_a_free_line_at_its_speed_with_its_block_under_it() => Fresh.Run(() =>
     {

@@ -137,7 +137,14 @@ public sealed partial class ARole : Component
     }
 
     /// <summary>Sets the callback of an event in <see cref="ARoleEventDef"/>, unless it has one.</summary>
-    public void addEvent(string eventName, Callback cbFunc) => cbEvent.TryAdd(eventName, cbFunc);
+    /// <exception cref="ArgumentException">The role reports no event of that name, so the callback would be kept and never called.</exception>
+    public void addEvent(string eventName, Callback cbFunc)
+    {
+        if (eventName is not (ARoleEventDef.idel or ARoleEventDef.walk or ARoleEventDef.walk_end))
+            throw new ArgumentException("A role reports only the events idel, walk and walk_end.", nameof(eventName));
+
+        cbEvent.TryAdd(eventName, cbFunc);
+    }
 
     public void removeEvent(string eventName) => cbEvent.Remove(eventName);
 
