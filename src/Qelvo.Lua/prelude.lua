@@ -558,9 +558,18 @@ do
       loaded[name] = m
     end
     if m._NAME == nil then
-      m._M = m
-      m._NAME = name
-      m._PACKAGE = packageOf(name)
+      -- The name goes in last, since it marks the module as made: a stop between the three leaves one that the next call
+      -- makes again. A table with a metatable may watch them go in, and sees the runtime's order.
+      local prefix = packageOf(name)
+      if rawMetatable(m) == nil then
+        m._M = m
+        m._PACKAGE = prefix
+        m._NAME = name
+      else
+        m._M = m
+        m._NAME = name
+        m._PACKAGE = prefix
+      end
     end
 
     local caller = callInfo(2, "S")
