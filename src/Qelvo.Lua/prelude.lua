@@ -145,9 +145,6 @@ for i = #loaders, 3, -1 do
 end
 package.path, package.cpath = "", ""
 globals.require = checked(require)
--- module calls the functions given after the name from native code, and one of those may call module again. Called
--- through here in a tail call, module still finds the script's function that called it, whose environment it sets.
-globals.module = checked(globals.module)
 
 -- Files are the host's: a name is a file in the data folder, opened through its confinement, and a handle is the host's
 -- own, so nothing of the runtime's opener is left. A number is a name too.
@@ -500,6 +497,94 @@ local function refused(message, argument)
     end
   end
   error(message, 3)
+end
+
+-- module makes a table for each part of a dotted name that is missing. The runtime's walks the name in one native call
+-- that no limit stops, and a name as long as the scripts' memory allows makes millions of tables: here each part is a
+-- step of the script's own, stopped as script time is, and the functions given after the name are called from Lua.
+do
+  local loaded, rawget, findText, sub = package.loaded, globals.rawget, string.find, string.sub
+
+  local function tableFor(name)
+    local _, t = getFenv(0)
+    local from = 1
+    repeat
+      local dot = findText(name, ".", from, true)
+      local part = sub(name, from, dot and dot - 1 or -1)
+      local inner = rawget(t, part)
+      if inner == nil then
+        inner = {}
+        t[part] = inner
+      elseif type(inner) ~= "table" then
+        return nil
+      end
+      t, from = inner, dot and dot + 1
+    until not dot
+    return t
+  end
+
+  local function callable(value)
+    local meta = rawMetatable(value)
+    return meta ~= nil and rawget(meta, "__call") ~= nil
+  end
+
+  local function packageOf(name)
+    local last, dot = 0, findText(name, ".", 1, true)
+    while dot do
+      last, dot = dot, findText(name, ".", dot + 1, true)
+    end
+    return sub(name, 1, last)
+  end
+
+  function globals.module(...)
+    local name = ...
+    if type(name) == "number" then
+      name = tostring(name)
+    elseif type(name) ~= "string" then
+      refused("string expected, got " .. (select("#", ...) == 0 and "no value" or type(name)), 1)
+    end
+    -- The runtime reads the name as far as its first zero byte.
+    local zero = findText(name, "\0", 1, true)
+    if zero then
+      name = sub(name, 1, zero - 1)
+    end
+
+    local m = loaded[name]
+    if type(m) ~= "table" then
+      m = tableFor(name)
+      if not m then
+        error("name conflict for module '" .. name .. "'", 2)
+      end
+      loaded[name] = m
+    end
+    if m._NAME == nil then
+      -- The name goes in last, since it marks the module as made: a stop between the three leaves one that the next call
+      -- makes again. A table with a metatable may watch them go in, and sees the runtime's order.
+      local prefix = packageOf(name)
+      if rawMetatable(m) == nil then
+        m._M = m
+        m._PACKAGE = prefix
+        m._NAME = name
+      else
+        m._M = m
+        m._NAME = name
+        m._PACKAGE = prefix
+      end
+    end
+
+    local caller = callInfo(2, "S")
+    if not caller or caller.what == "C" or not setFenv(1, m) then
+      error("'module' not called from a Lua function", 2)
+    end
+    -- Every value after the name is called, as the runtime calls them, and one that cannot be called is refused as there.
+    for i = 2, select("#", ...) do
+      local option = select(i, ...)
+      if type(option) ~= "function" and not callable(option) then
+        error("attempt to call a " .. type(option) .. " value", 0)
+      end
+      option(m)
+    end
+  end
 end
 
 -- Only source compiles: bytecode is not checked as it loads. A reader's pieces are gathered here, in Lua, so that it is

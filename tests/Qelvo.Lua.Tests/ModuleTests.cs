@@ -37,6 +37,16 @@ public sealed class ModuleTests : LuaTest
         add(select(2, pcall(function() return module end)) == module)
         package.loaded.given = { 1 }
         open("given")
+        open("cut\0here")
+        open(1.5)
+        open("a..b.")
+        open(".lead")
+        open("by.table", setmetatable({}, { __call = function(_, m) add("table called", m._NAME) end }))
+        package.loaded["watched.m"] = setmetatable({}, { __newindex = function(t, k, v) add("set", k) rawset(t, k, v) end })
+        open("watched.m")
+        setfenv(0, setmetatable({}, { __index = _G }))
+        open("in.other.globals")
+        add(rawget(_G, "in") == nil, rawget(getfenv(0), "in") ~= nil)
         return table.concat(lines, "\n")
         """;
 
@@ -44,5 +54,18 @@ public sealed class ModuleTests : LuaTest
     public void Every_module_gives_the_runtimes_results_and_errors()
     {
         RunsAsTheRuntime(Modules, "modules");
+    }
+
+    [Fact]
+    public void A_name_of_a_million_parts_is_stopped_on_its_way_as_script_time_is()
+    {
+        // Each part is a table to make: a name of this length would be made whole, past the limit, in one step.
+        State.CallTimeLimit = State.CallDurationLimit = TimeSpan.FromMilliseconds(30);
+        const string Name = "string.rep('a.', 2^20) .. 'a'";
+        var failure = Assert.Throws<LuaException>(() => State.Run($"module({Name})"));
+
+        Assert.Contains("was stopped", failure.Message);
+        Assert.True(Evaluate($"package.loaded[{Name}] == nil") is true, "the module was made whole before the stop");
+        TakeErrors();
     }
 }

@@ -63,6 +63,16 @@ public sealed class RefusalSweepTests
             """
         ),
         (
+            "a module made, found again and its options called", """
+            local seen = {}
+            local function open(name)
+              module(name, package.seeall, function(m) seen[#seen + 1] = m._PACKAGE end)
+              return _NAME
+            end
+            return open("swept.a.b"), open("swept.a.b"), #seen, seen[1]
+            """
+        ),
+        (
             "the host's objects", """
             local Gadget = import("Gadget")
             local made = {}
@@ -245,7 +255,10 @@ public sealed class RefusalSweepTests
     // The scripts that leave the prelude and the host something to remember from one call to the next; the others hold
     // nothing that a stop could cut in two, and a stop at each of their thousands of instructions takes half a minute.
     public static TheoryData<string> Stopped() =>
-        ["members read for the first time", "replacements by a function in turn", "the host's objects", "the host's functions"];
+        [
+            "members read for the first time", "replacements by a function in turn", "the host's objects", "the host's functions",
+            "a module made, found again and its options called",
+        ];
 
     [Theory]
     [MemberData(nameof(Stopped))]

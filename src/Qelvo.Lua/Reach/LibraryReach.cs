@@ -27,6 +27,7 @@ public static class LibraryReach
         ["ipairs"] = ReachCost.Constant,
         ["load"] = ReachCost.Clocked,
         ["loadfile"] = ReachCost.Clocked,
+        // The host's own, in Lua: each part of the name is a step of the script's.
         ["module"] = ReachCost.Linear,
         ["next"] = ReachCost.Constant,
         ["pairs"] = ReachCost.Constant,
