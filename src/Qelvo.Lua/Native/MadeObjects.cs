@@ -717,21 +717,28 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         if (raised.TakeLagging() is not { } lagging)
             return;
 
-        using var fresh = DescendantReads.ReadingFresh();
-        foreach (var value in lagging)
+        DescendantReads.BeginFresh();
+        try
         {
-            if (EntryOf(value) is not { Bytes: >= 0 } entry || Tombstone.IsDestroyed(value))
-                continue;
+            foreach (var value in lagging)
+            {
+                if (EntryOf(value) is not { Bytes: >= 0 } entry || Tombstone.IsDestroyed(value))
+                    continue;
 
-            long before = Charged;
-            Remeasure(value);
-            if (Charged <= before)
-                continue;
+                long before = Charged;
+                Remeasure(value);
+                if (Charged <= before)
+                    continue;
 
-            // Outside a call, so the next call refuses the script when this has passed the ceiling.
-            Unsettled = true;
-            if (entry is { IsMade: true, IsPlain: false } && value is Component grown && !HasRoomOnceSwept())
-                TakeAway(grown);
+                // Outside a call, so the next call refuses the script when this has passed the ceiling.
+                Unsettled = true;
+                if (entry is { IsMade: true, IsPlain: false } && value is Component grown && !HasRoomOnceSwept())
+                    TakeAway(grown);
+            }
+        }
+        finally
+        {
+            DescendantReads.EndFresh();
         }
     }
 

@@ -13,20 +13,15 @@ namespace Qelvo;
 /// a frame and never goes unmeasured. A load, and work that no party pays for, reads the tree each time. A kept sum of a
 /// copied tree that the declaration lies within is let go of once it is served, as a read of copies would be.
 /// </remarks>
-public struct DescendantReads
+[NotForScripts]
+public sealed class DescendantReads
 {
-    [ThreadStatic]
-    static long walks;
-
     [ThreadStatic]
     static int fresh;
 
     int frame;
     bool read;
     ContentCost kept;
-
-    /// <summary>How many times this thread's declarations have walked the objects below them.</summary>
-    public static long Walks => walks;
 
     /// <summary>The objects below which a tree is read again at each change.</summary>
     public const int ReadEachTime = 64;
@@ -43,21 +38,13 @@ public struct DescendantReads
             return kept;
         }
 
-        walks++;
         var (cost, objects) = walk(reader);
         (frame, read, kept) = (Time.FrameCount, objects >= ReadEachTime, cost);
         return cost;
     }
 
-    /// <summary>Reads every declaration from its tree until the scope ends, as a frame's late measure of them must.</summary>
-    public static Fresh ReadingFresh()
-    {
-        fresh++;
-        return default;
-    }
+    /// <summary>Reads every declaration from its tree until <see cref="EndFresh"/>, as a frame's late measure of them must.</summary>
+    public static void BeginFresh() => fresh++;
 
-    public readonly struct Fresh : IDisposable
-    {
-        public void Dispose() => fresh--;
-    }
+    public static void EndFresh() => fresh--;
 }

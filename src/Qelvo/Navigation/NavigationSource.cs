@@ -29,7 +29,7 @@ public sealed class NavigationSource : Component, IDeclaresCost
     public ContentCost DeclaredCost =>
         SceneObject.IsAlive() && SceneObject.GetComponent<NavigationSource>() == this ? reads.Of(this, static source => source.Walk()) : default;
 
-    DescendantReads reads;
+    readonly DescendantReads reads = new();
 
     (ContentCost, long) Walk()
     {

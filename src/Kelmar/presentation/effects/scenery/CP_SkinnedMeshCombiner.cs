@@ -31,7 +31,7 @@ public sealed class CP_SkinnedMeshCombiner : Component, IDeclaresCost
     /// object, or nested one below another, are charged for walking the same objects even where they merge nothing.</remarks>
     public ContentCost DeclaredCost => reads.Of(this, static combiner => combiner.Walk());
 
-    DescendantReads reads;
+    readonly DescendantReads reads = new();
 
     (ContentCost, long) Walk()
     {
