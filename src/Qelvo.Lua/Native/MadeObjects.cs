@@ -535,6 +535,12 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
             raised.Read(near);
     }
 
+    public void ReadLagging(EngineObject reader)
+    {
+        if (!closed)
+            raised.Lagging(reader);
+    }
+
     public void Raising(EngineObject changing)
     {
         if (closed)
@@ -700,7 +706,40 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         // What a change told no one of is caught by measuring the copied trees whole again.
         KeptCopies.ForgetAll();
         RemeasureDeclaringStep();
+        RemeasureLagging();
         raised.Clear();
+    }
+
+    // The declarations that were served, within the frame, what they read of their trees before: each is read from its
+    // tree again now, so what the frame changed below it is charged.
+    void RemeasureLagging()
+    {
+        if (raised.TakeLagging() is not { } lagging)
+            return;
+
+        DescendantReads.BeginFresh();
+        try
+        {
+            foreach (var value in lagging)
+            {
+                if (EntryOf(value) is not { Bytes: >= 0 } entry || Tombstone.IsDestroyed(value))
+                    continue;
+
+                long before = Charged;
+                Remeasure(value);
+                if (Charged <= before)
+                    continue;
+
+                // Outside a call, so the next call refuses the script when this has passed the ceiling.
+                Unsettled = true;
+                if (entry is { IsMade: true, IsPlain: false } && value is Component grown && !HasRoomOnceSwept())
+                    TakeAway(grown);
+            }
+        }
+        finally
+        {
+            DescendantReads.EndFresh();
+        }
     }
 
     // A declaration raised through what an asset that it names holds, or past what a call measures again, is measured

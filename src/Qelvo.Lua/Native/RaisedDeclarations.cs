@@ -122,6 +122,25 @@ sealed class RaisedDeclarations(MadeObjects made)
         measured = true;
     }
 
+    // The declarations served within the frame what they read of their trees earlier in it, to be read again as it ends.
+    List<EngineObject>? lagging;
+    HashSet<EngineObject>? isLagging;
+
+    /// <summary>Notes a declaration that was served what it read of its tree earlier in the frame.</summary>
+    public void Lagging(EngineObject reader)
+    {
+        if ((isLagging ??= new(ReferenceEqualityComparer.Instance)).Add(reader))
+            (lagging ??= []).Add(reader);
+    }
+
+    /// <summary>The declarations noted by <see cref="Lagging"/>, which are no longer noted, or none.</summary>
+    public List<EngineObject>? TakeLagging()
+    {
+        var taken = lagging;
+        (lagging, isLagging) = (null, null);
+        return taken;
+    }
+
     /// <summary>Lets go of the objects noted and read, which may be garbage by the next frame.</summary>
     public void Clear()
     {

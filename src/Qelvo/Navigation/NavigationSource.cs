@@ -26,40 +26,40 @@ public sealed class NavigationSource : Component, IDeclaresCost
     /// others on it add nothing, and are measured without a walk. So every source of a tree in which they nest or stack
     /// is measured in one walk of it between them, where each walking all of its own tree would walk the objects of a
     /// chain of them once for each source above.</remarks>
-    public ContentCost DeclaredCost
+    public ContentCost DeclaredCost =>
+        SceneObject.IsAlive() && SceneObject.GetComponent<NavigationSource>() == this ? reads.Of(this, static source => source.Walk()) : default;
+
+    readonly DescendantReads reads = new();
+
+    (ContentCost, long) Walk()
     {
-        get
+        SceneObject.CopiedByAlso(this);
+        long triangles = 0, objects = 0;
+        var clock = new SearchClock();
+        try
         {
-            if (!SceneObject.IsAlive() || SceneObject.GetComponent<NavigationSource>() != this)
-                return default;
-
-            SceneObject.CopiedByAlso(this);
-            long triangles = 0;
-            var clock = new SearchClock();
-            try
+            using var pending = ScratchList<Transform>.Rent();
+            pending.Items.Add(Transform);
+            while (pending.Items.Count > 0 && clock.Spend(1))
             {
-                using var pending = ScratchList<Transform>.Rent();
-                pending.Items.Add(Transform);
-                while (pending.Items.Count > 0 && clock.Spend(1))
-                {
-                    var node = pending.Items[^1];
-                    pending.Items.RemoveAt(pending.Items.Count - 1);
-                    if (node != Transform && node.SceneObject.GetComponent<NavigationSource>() is not null)
-                        continue;
+                var node = pending.Items[^1];
+                pending.Items.RemoveAt(pending.Items.Count - 1);
+                if (node != Transform && node.SceneObject.GetComponent<NavigationSource>() is not null)
+                    continue;
 
-                    triangles += TrianglesOn(node.SceneObject);
-                    var children = node.Children;
-                    for (int i = children.Length - 1; i >= 0; i--)
-                        pending.Items.Add(children[i]);
-                }
+                objects++;
+                triangles += TrianglesOn(node.SceneObject);
+                var children = node.Children;
+                for (int i = children.Length - 1; i >= 0; i--)
+                    pending.Items.Add(children[i]);
             }
-            finally
-            {
-                clock.Dispose();
-            }
-
-            return triangles > 0 ? new ContentCost(Bytes: BakeBytesPerTriangle * triangles, Work: triangles) : default;
         }
+        finally
+        {
+            clock.Dispose();
+        }
+
+        return (triangles > 0 ? new ContentCost(Bytes: BakeBytesPerTriangle * triangles, Work: triangles) : default, objects);
     }
 
     long TrianglesOn(SceneObject owner)

@@ -29,6 +29,13 @@ public interface IMadeObjectCounter
     {
     }
 
+    /// <summary>Told as a declaration that reads the objects below it is served what it read earlier in the frame: the
+    /// payer measures it again from its tree once the frame has ended (<see cref="DescendantReads"/>).</summary>
+    /// <remarks>It must not fail: it is told from within a read of the declaration.</remarks>
+    void ReadLagging(EngineObject reader)
+    {
+    }
+
     /// <summary>Measures what work run later on the payer's behalf made since it last settled, once a step of it ends.</summary>
     /// <remarks>It charges nothing once the payer has gone.</remarks>
     /// <exception cref="Exception">The payer has no room for it: the work must end, as a refused call would.</exception>

@@ -88,8 +88,16 @@ public sealed class Spline : Component, IDeclaresCost
     public Transform AddNode(Vector3 position)
     {
         _ = NodeList;
-        DeclaredInputs.Changing(this);
-        var node = MakeNode();
+        var node = NewNode();
+
+        // The node has joined the tree as an object of it; the path counts it among its own nodes as well, which the
+        // sums kept for the trees that hold it are charged as a change of its own.
+        using (DeclaredInputs.ChangingOwn(this))
+        {
+            nodes.Add(node);
+            madeNodes++;
+        }
+
         node.Position = position;
         return node;
     }
@@ -124,14 +132,15 @@ public sealed class Spline : Component, IDeclaresCost
 
     static BoundRefusedException TooMany(int count) => new($"a path has at most {MostNodes} nodes, not {count}");
 
+    // A point that turns into a node leaves the path's count as its node joins it.
     Transform MakeNode()
     {
-        if (nodes.Count >= MostNodes)
-            throw TooMany(nodes.Count + 1);
-
-        var node = new SceneObject($"Node {nodes.Count}", Transform).Transform;
+        var node = NewNode();
         nodes.Add(node);
         madeNodes++;
         return node;
     }
+
+    Transform NewNode() =>
+        nodes.Count >= MostNodes ? throw TooMany(nodes.Count + 1) : new SceneObject($"Node {nodes.Count}", Transform).Transform;
 }

@@ -15,6 +15,8 @@ public class KeptCopiesTests
         function drop(o) local e = o:GetComponent('ParticleEmitter') if e then e:DestroyNow() end end
         function grow(o, n) local e = o:GetComponent('ParticleEmitter') if e then e.MaxParticles = n end end
         function clips(o, n) pcall(function() local p = o:GetComponent('ClipPlayer') or o:AddComponent('ClipPlayer') p:AddClip(clip, 'c' .. n) end) end
+        function unclip(o, n) local p = o:GetComponent('ClipPlayer') if p then p:RemoveClip('c' .. n) end end
+        function node(o) pcall(function() local s = o:GetComponent('Spline') or o:AddComponent('Spline') s:AddNode(import('Vector3')(1, 0, 0)) end) end
         function regroup(q, n, x, y) pcall(function() local item = q.qualitySetters[n % 3] if n % 2 == 0 then item.gameobjects = { x, y } else item.quality = n % 3 end end) end
         """;
 
@@ -33,6 +35,8 @@ public class KeptCopiesTests
     [InlineData("losing a component", "for i = 1, N do add(1):AddComponent('ModelRenderer') end", "for i = 4, N + 3 do nodes[i]:GetComponent('ModelRenderer'):DestroyNow() read(i) end")]
     [InlineData("with a record that a declaring component holds changed in place", "for i = 1, N do add(3) end", "local item = quality.qualitySetters[0] for i = 1, N do item.quality = i % 3 read(i) end")]
     [InlineData("with a clip put again in place of itself", "for i = 1, N do add(3) end", "for i = 1, N do player:AddClip(clip, 'walk') read(i) end")]
+    [InlineData("with a clip removed", "for i = 1, N / 10 do player:AddClip(clip, 'c' .. i) end", "for i = 1, N / 10 do player:RemoveClip('c' .. i) read(i) end")]
+    [InlineData("with a node added to a path", "for i = 1, N / 4 do path:AddNode(import('Vector3')(i, 0, 0)) read(i) end")]
     public void Each_call_is_charged_what_it_changes(string change, string first, string then = "") => Scripts.Run(() =>
     {
         const int N = 20_000;
@@ -45,6 +49,7 @@ public class KeptCopiesTests
         var quality = deep.AddComponent<Kelmar.Presentation.QualityLevelSetter>();
         quality.qualitySetters = [new Kelmar.Presentation.QualityItem()];
         var player = deep.AddComponent<ClipPlayer>();
+        Scripts.Set("path", deep.AddComponent<Spline>());
         var copier = new SceneObject("copier").AddComponent<Copier>();
         copier.Source = source;
         _ = copier.DeclaredCost;
@@ -75,8 +80,8 @@ public class KeptCopiesTests
 
     // Three copied trees: the second lies within the first, and a copier of the third within the first too, so that the
     // first's charge counts what the third holds, and walkers at their tops and within. Objects are added, moved between
-    // them and out, lifted to the top, destroyed; components that declare join, change and leave, and records that they
-    // hold are changed in place, some to what they held. After each call each kept charge is what a whole measure gives.
+    // them and out, lifted to the top, destroyed; components that declare join, change and leave, clips are removed, paths
+    // are given nodes, and records that they hold are changed in place, some to what they held. After each call each kept charge is what a whole measure gives.
     [Theory]
     [MemberData(nameof(Seeds))]
     public void A_kept_charge_is_what_a_whole_measure_gives_after_any_sequence(int seed) => Scripts.Run(() =>
@@ -120,7 +125,7 @@ public class KeptCopiesTests
             Scripts.Set("y", Any());
             Scripts.Set("z", Any(from: 1));
             Scripts.Set("w", Any(from: 4));
-            string call = random.Next(13) switch
+            string call = random.Next(15) switch
             {
                 0 or 1 or 2 => "made = add(x)",
                 3 or 4 => "move(z, y)",
@@ -130,6 +135,8 @@ public class KeptCopiesTests
                 8 => $"grow(x, {random.Next(1, 500)})",
                 9 => "drop(x)",
                 10 => $"clips(x, {random.Next(3)})",
+                13 => $"unclip(x, {random.Next(3)})",
+                14 => "node(x)",
                 _ => $"regroup({(random.Next(2) == 0 ? "q1" : "q2")}, {random.Next(6)}, x, y)",
             };
             Scripts.State.Run(call);

@@ -134,7 +134,7 @@ public sealed class ClipPlayer : Animated, IDeclaresCost
     {
         using var _ = DeclaredInputs.ChangingOwn(this);
         var state = new ClipState(name ?? clip.Name, clip);
-        RemoveClip(state.Name);
+        Remove(state.Name);
         StateList.Add(state);
         if (state.Name is not null && byName is not null)
             byName[state.Name] = state;
@@ -145,6 +145,15 @@ public sealed class ClipPlayer : Animated, IDeclaresCost
     }
 
     public void RemoveClip(string name)
+    {
+        if (GetState(name) is null)
+            return;
+
+        using var _ = DeclaredInputs.ChangingOwn(this);
+        Remove(name);
+    }
+
+    void Remove(string name)
     {
         if (GetState(name) is not { } state)
             return;

@@ -29,24 +29,27 @@ public sealed class CP_SkinnedMeshCombiner : Component, IDeclaresCost
     /// <remarks>Counting stops once the sum passes what a load may make, which it is refused for already. The walk of its
     /// tree that this and its start make is charged apart, as every walker's is, so that many of them stacked on one
     /// object, or nested one below another, are charged for walking the same objects even where they merge nothing.</remarks>
-    public ContentCost DeclaredCost
+    public ContentCost DeclaredCost => reads.Of(this, static combiner => combiner.Walk());
+
+    readonly DescendantReads reads = new();
+
+    (ContentCost, long) Walk()
     {
-        get
+        ContentCost cost = default;
+        long steps = SceneObject.SearchSteps;
+        foreach (var part in SceneObject.GetComponentsInChildren<SkinRenderer>(includeInactive: true))
         {
-            ContentCost cost = default;
-            foreach (var part in SceneObject.GetComponentsInChildren<SkinRenderer>(includeInactive: true))
-            {
-                if (part.Mesh is not { } mesh)
-                    continue;
+            if (part.Mesh is not { } mesh)
+                continue;
 
-                int bones = mesh.BindPoses.Length;
-                cost += mesh.CopyCost + new ContentCost(Bytes: (long)MergedBoneBytes * bones, Work: bones, BoneMatrices: bones);
-                if (cost.Vertices > ContentBudget.MostVertices)
-                    break;
-            }
-
-            return cost;
+            int bones = mesh.BindPoses.Length;
+            cost += mesh.CopyCost + new ContentCost(Bytes: (long)MergedBoneBytes * bones, Work: bones, BoneMatrices: bones);
+            if (cost.Vertices > ContentBudget.MostVertices)
+                break;
         }
+
+        // Each object that the search looked at is a step of it.
+        return (cost, SceneObject.SearchSteps - steps);
     }
 
     protected override void OnStart()
