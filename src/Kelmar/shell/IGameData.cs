@@ -177,13 +177,16 @@ public abstract class IGameData
 
     static IEnumerable<ELanguage> ReadLanguages(List<object?> locales)
     {
+        var skipped = new Kelmar.Resources.SkippedLines("LocalData.Locales", "locale", "locales");
         foreach (object? locale in locales)
         {
             if (locale is string name && Enum.IsDefined(typeof(ELanguage), name))
                 yield return Enum.Parse<ELanguage>(name);
             else
-                EngineLog.Error($"LocalData lists the unknown locale '{QuotedText.Of(locale?.ToString())}'.");
+                skipped.Skip(locale?.ToString() ?? "null", "not a locale that the client knows");
         }
+
+        skipped.Tell();
     }
 
     ELanguage LanguageOfDevice() =>
