@@ -175,7 +175,7 @@ public abstract class IGameData
         return language;
     }
 
-    static IEnumerable<ELanguage> ReadLanguages(List<object?> locales)
+    internal static IEnumerable<ELanguage> ReadLanguages(List<object?> locales)
     {
         var skipped = new Kelmar.Resources.SkippedLines("LocalData.Locales", "locale", "locales");
         foreach (object? locale in locales)
