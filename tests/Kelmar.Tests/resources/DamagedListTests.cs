@@ -7,7 +7,8 @@ using Qelvo.Tests;
 namespace Kelmar.Tests.Resources;
 
 /// <summary>
-/// The lists and answers that the CDN, the entrance and the login service send are read before anything checks them against another:
+/// The lists and answers that the CDN, the entrance, the login service and the news send, and the tables that they fill, are
+/// read before anything checks them against another (each that <see cref="ListReaders"/> lists as a list is walked here):
 /// each damaged copy of a valid one is read as the client reads it, to the list, the answer or its refusal, and never
 /// to another exception.
 /// </summary>
@@ -15,8 +16,8 @@ public class DamagedListTests
 {
     public static TheoryData<string> Readers =>
     [
-        "bundle list", "code list", "bundle record", "code record", "picture table line", "login reply", "server document", "server list",
-        "language table", "locales", "news",
+        "bundle list", "code list", "bundle record", "code record", "picture table line", "picture table update", "login reply",
+        "server document", "server list", "language table", "locales", "news",
     ];
 
     [Theory]
@@ -47,6 +48,9 @@ public class DamagedListTests
             "code record" => (Encoding.UTF8.GetBytes("lua/battle.uab|c0ffee|5000000000|1"), bytes => CodeInfoFile.ParseLine(Text(bytes)), Malformed),
             "picture table line" => (Encoding.UTF8.GetBytes("12|activity/12|https://cdn.invalid/pics/banner.png?v=3|1700000000"),
                 bytes => _ = TextureFileInfo.Parse(Text(bytes)) is { IsSafe: true } entry ? entry.filePath : null, _ => false),
+            "picture table update" => (Encoding.UTF8.GetBytes("""
+                [{"id":1,"image_url":"https://cdn.invalid/pics/a.png?v=3"},{"id":"2","image_url":"b.png"},{"id":3}]
+                """), bytes => WebActivityResourceMgr.Instance().UpdateVersionFile(Text(bytes), "ads"), _ => false),
             "server document" => (Encoding.UTF8.GetBytes("""
                 {"CMMServer":{"IP":"entry.invalid","Port":9000,"State":1},"GameServer":[{"ID":3,"Name":"North","State":2}],"res_url":"res/1700000000","cdn_list":["https://a.invalid/","https://b.invalid/"],"default_server_id":3,"ann_url":"news/"}
                 """), bytes => _ = new ServerDocument(Text(bytes)), e => e is FormatException),
