@@ -18,16 +18,6 @@ static partial class TextChecks
 
     static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    // The client's own patterns for the lines of an ini file.
-    [GeneratedRegex(@"(?<=^\[)\w+(?=\]$)")]
-    private static partial Regex IniSection { get; }
-
-    [GeneratedRegex(@"(?<Key>^\w+)\s*=\s*(?<Value>.*)")]
-    private static partial Regex IniEntry { get; }
-
-    [GeneratedRegex(@"\r\n|\r|\n")]
-    private static partial Regex LineBreak { get; }
-
     // The keys that the client itself reads as whole numbers; the scripts read the rest as they please.
     static readonly HashSet<(string Section, string Key)> IniNumbers =
     [
@@ -55,26 +45,24 @@ static partial class TextChecks
         }
 
         Dictionary<string, int> keys = new(StringComparer.Ordinal);
-        foreach (var (number, line) in Lines(text))
+        foreach (var (number, line, entry) in UILoginViewNewController.ReadStringLines(text))
         {
             if (string.IsNullOrWhiteSpace(line))
                 continue;
 
-            string[] parts = line.Split('|');
             string place = $"{path}({number})";
-            if (parts.Length < 2)
+            if (entry is not var (key, shown))
                 yield return $"{place}: expected a key, \"|\" and the text, as in \"EnterGame|Enter the Realm\"";
-            else if (parts[0].Trim().Length == 0)
+            else if (key.Trim().Length == 0)
                 yield return $"{place}: expected a key before \"|\"";
-            else if (parts[0] != parts[0].Trim())
-                yield return $"{place}: the key \"{parts[0]}\" has blanks around it, which are part of it";
-            else if (parts.Length > 2)
+            else if (key != key.Trim())
+                yield return $"{place}: the key \"{key}\" has blanks around it, which are part of it";
+            else if (line.AsSpan(key.Length + 1).Contains('|'))
                 yield return $"{place}: a second \"|\" would end the text there";
-            else if (!keys.TryAdd(parts[0], number))
-                yield return $"{place}: \"{parts[0]}\" has a text on line {keys[parts[0]]} already, and the first one holds";
-            else if (Kelmar.Foundation.Placeholders.LeastLength(parts[1].Replace(@"\n", "\n", StringComparison.Ordinal)) is var shown
-                && shown > Kelmar.Foundation.Placeholders.MostCharacters)
-                yield return $"{place}: the text shows {shown} characters besides its places, and the client cuts it at {Kelmar.Foundation.Placeholders.MostCharacters}";
+            else if (!keys.TryAdd(key, number))
+                yield return $"{place}: \"{key}\" has a text on line {keys[key]} already, and the first one holds";
+            else if (Kelmar.Foundation.Placeholders.LeastLength(shown) is var least && least > Kelmar.Foundation.Placeholders.MostCharacters)
+                yield return $"{place}: the text shows {least} characters besides its places, and the client cuts it at {Kelmar.Foundation.Placeholders.MostCharacters}";
         }
     }
 
@@ -82,30 +70,26 @@ static partial class TextChecks
     public static IEnumerable<string> Ini(string path, byte[] bytes)
     {
         bool marked = HasByteOrderMark(bytes);
-        using var reader = new StreamReader(new MemoryStream(bytes), Encoding.ASCII, detectEncodingFromByteOrderMarks: true);
-        int number = 0, start = 0;
-        string section = "";
+        int start = 0;
         List<string> mistakes = [];
-        while (reader.ReadLine() is { } line)
+        foreach (var line in UT_IniConfigSystem.ReadLines(bytes))
         {
-            number++;
-            string place = $"{path}({number})";
+            string place = $"{path}({line.Number})";
             bool ascii = marked || !LineBytes(bytes, ref start).ContainsAnyExceptInRange((byte)0, (byte)0x7F);
-            string trimmed = line.Trim();
+            string trimmed = line.Text.Trim();
             if (trimmed.Length == 0 || trimmed[0] is ';' or '#')
                 continue;
 
             if (!ascii)
                 mistakes.Add($"{place}: only ASCII is read as written, unless the file starts with a byte-order mark");
-            else if (IniSection.Match(line) is { Success: true } header)
-                section = header.Value;
-            else if (IniEntry.Match(line) is not { Success: true } entry)
+            else if (line.Opens)
+                continue;
+            else if (line.Entry is not var (key, value))
                 mistakes.Add($"{place}: expected \"[section]\", \"key = value\" or a comment after \";\"");
-            else if (section == "")
+            else if (line.Section == "")
                 mistakes.Add($"{place}: an entry before the first \"[section]\" is not read");
-            else if (IniNumbers.Contains((section, entry.Groups["Key"].Value))
-                && !int.TryParse(entry.Groups["Value"].Value.Trim(), CultureInfo.InvariantCulture, out _))
-                mistakes.Add($"{place}: expected a whole number for \"{entry.Groups["Key"].Value}\"");
+            else if (IniNumbers.Contains((line.Section, key)) && !int.TryParse(value, CultureInfo.InvariantCulture, out _))
+                mistakes.Add($"{place}: expected a whole number for \"{key}\"");
         }
 
         return mistakes;
@@ -360,8 +344,4 @@ static partial class TextChecks
         start += end + (rest[end] == '\r' && end + 1 < rest.Length && rest[end + 1] == '\n' ? 2 : 1);
         return rest[..end];
     }
-
-    /// <summary>The lines as the client splits them, at "\r\n", "\r" or "\n", numbered from 1.</summary>
-    static IEnumerable<(int Number, string Text)> Lines(string text) =>
-        LineBreak.Split(text).Select((line, index) => (index + 1, line));
 }
