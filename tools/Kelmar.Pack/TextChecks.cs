@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using System.Text.RegularExpressions;
 using Kelmar.Shell;
 using ZTR;
 
@@ -24,11 +23,6 @@ static partial class TextChecks
         ("common", "entrance_url_timeout"), ("common", "debug_log_level"), ("region", "region_id"),
         ("login", "hide_user_agreement"), ("cross_battle", "open_battle_log"),
     ];
-
-    static readonly string[] LocalTexts = ["EntranceUrl", "StatisticsUrl", "BackupUrlList"];
-
-    static readonly string[] LocalSwitches =
-        ["ShowDownloadConfirmDialog", "UpdateUab", "DontShowLogo", "BatchDownload", "UseOBB"];
 
     /// <summary>Whether the client reads an asset as the login screens' texts: "ForceBuildIn/Strings_" and a language.</summary>
     public static bool IsStringTable(string assetPath) =>
@@ -178,37 +172,18 @@ static partial class TextChecks
         if (JsonMap.From(value) is not { } settings)
             return [$"{file.Path}: expected an object, or the client reads none of it"];
 
-        List<string> mistakes = [];
-        void Expect(string key, bool holds, string kind)
-        {
-            if (settings.Has(key) && !holds)
-                mistakes.Add($"{PlaceOf(file, key)}: expected {kind} for \"{key}\"");
-        }
-
-        foreach (string key in LocalTexts)
-            Expect(key, settings.Text(key) is not null, "a text");
-        foreach (string key in LocalSwitches)
-            Expect(key, settings[key] is bool, "true or false");
-        Expect("GameVersion", settings.Text("GameVersion") is { } version && GameVersion.TryParse(version) is { } parsed
-            && (version.Length == 0 || parsed.VersionString == version),
-            "a text of up to three whole numbers joined by dots");
-        Expect("SvnVersion", settings.Integer("SvnVersion") is not null, "a whole number");
-        Expect("MaxAnswerBytes", settings.LongInteger("MaxAnswerBytes") is > 0, "a whole number above 0");
-        Expect("Locales", settings["Locales"] is List<object?> locales && locales.All(IsLanguage),
-            $"a list of languages among {string.Join(", ", Enum.GetNames<ELanguage>())}");
-        return mistakes;
+        return ZTR.Game.IGameData.MisreadSettings(settings).Select(setting => $"{PlaceOf(file, setting.Key)}: expected {setting.Kind} for \"{setting.Key}\"");
     }
 
     /// <summary>The redirected paths: an object with a "Mapping" list of rows, each an "Original" and a "Redirect".</summary>
     public static IEnumerable<string> RedirectMap(ContentFile file)
     {
-        if (ParseJson(file.Path, file.Text, out var value) is { } syntax)
+        if (ParseJson(file.Path, file.Text, out _) is { } syntax)
             return [syntax];
-        if (JsonMap.From(value) is not { } table || table["Mapping"] is not List<object?> rows)
+        if (ResourceMgr.ReadRedirects(file.Text) is not { } rows)
             return [$"{file.Path}: expected an object with a list named \"Mapping\""];
 
-        return rows.Index()
-            .Where(row => JsonMap.From(row.Item) is not { } map || map.Text("Original") is null || map.Text("Redirect") is null)
+        return rows.Where(row => row.Row is null)
             .Select(row => $"{PlaceOf(file, "Mapping", row.Index)}: expected an \"Original\" and a \"Redirect\" path");
     }
 
@@ -275,8 +250,6 @@ static partial class TextChecks
     }
 
     static string Fields(int count) => count == 1 ? "1 field" : $"{count} fields";
-
-    static bool IsLanguage(object? name) => name is string text && Enum.GetNames<ELanguage>().Contains(text);
 
     /// <returns>The mistake, or none when the text is JSON.</returns>
     static string? ParseJson(string path, string text, out object? value)

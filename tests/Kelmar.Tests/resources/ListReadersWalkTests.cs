@@ -16,7 +16,7 @@ public sealed class ListReadersWalkTests
 
     // The means that turn a text into records: the JSON readers, and the splitting of a line into its fields.
     static bool IsMeans(MethodBase called) =>
-        (called.DeclaringType == typeof(Json) && called.Name == nameof(Json.Parse))
+        (called.DeclaringType == typeof(Json) && called.Name.StartsWith(nameof(Json.Parse), StringComparison.Ordinal))
         || (called.DeclaringType == typeof(JsonMap) && called.Name == nameof(JsonMap.Parse))
         || (called.DeclaringType == typeof(JsonDocument) && called.Name == nameof(JsonDocument.Parse))
         || (called.DeclaringType == typeof(JsonSerializer) && called.Name == nameof(JsonSerializer.Deserialize))

@@ -50,6 +50,7 @@ public static class ListReaders
 
         // The client's own files and settings, which it wrote itself or which come with the package.
         ["Kelmar.Foundation.PackageSettings.Read"] = Entry.Not("the package's settings file, which the packer reads through this reader"),
+        ["Kelmar.Resources.ResourceMgr.ReadRedirects"] = Entry.Not("the package's map of redirected paths, which the packer reads through this reader"),
         ["Kelmar.Foundation.CustomPrefs.ReadFromFile"] = Entry.Not("the client's own preferences file"),
         ["Kelmar.Resources.CdnStrategy.LoadFromLocal"] = Entry.Not("the CDN roots that the client recorded in its preferences"),
         ["Kelmar.Shell.UIAnnouncement.ReadWhatWasRead"] = Entry.Not("the announcements the player has read, which the client recorded"),
