@@ -19,7 +19,7 @@ public sealed class ListClaimsWorkTests
     /// <summary>Each list reader and what follows it, with the step that the walk holds to the bound.</summary>
     public static TheoryData<string> Steps =>
         ["preloads", "a bundle and its dependencies", "the fallback search", "a scene", "the start's check of the bundles", "the start's check of the code",
-            "the start's merge of a batch"];
+            "the start's merge of a batch", "the lists' damaged records"];
 
     // One list at the bound of the names that a list may give, spread over each kind of build that the client acts on.
     [Theory]
@@ -67,6 +67,22 @@ public sealed class ListClaimsWorkTests
             File.WriteAllLines(Path.Join(Device.PersistentFolder, "batchlist1"), Enumerable.Range(0, ListRecords.MostFiles)
                 .Select(i => i % 2 == 0 ? $"gone/b{i}.uab|1|c|1|1" : $"gone/b{i}.uab|one|c|1|1"));
             (looks, lines) = Counted(() => Assert.True(BatchDownloader.TryMergeFinishedBatch(new UabInfoFile(), new UabInfoFile())));
+        }
+        else if (step == "the lists' damaged records")
+        {
+            // A list of as many records as it may name, every other one short of its fields and the rest one name again.
+            string Record(int i, string fields) => i % 2 == 0 ? $"gone/b{i}" : $"gone/same{fields}";
+            File.WriteAllText(Paths.UabListPath, Json.Write(new Dictionary<string, object?>
+            {
+                ["Header"] = new Dictionary<string, object?> { ["Version"] = "1" },
+                ["Files"] = new List<object?>(Enumerable.Range(0, ListRecords.MostFiles).Select(i => Record(i, ".uab|0|c|1|1"))),
+                ["Builds"] = new List<object?>(),
+            }));
+            (looks, lines) = Counted(() => Assert.True(new UabInfoFile().Load(Paths.UabListPath)));
+            Assert.InRange(lines, 0, MostLines);
+            var code = new CodeInfoFile();
+            (looks, lines) = Counted(() => Assert.True(code.Decode("1," + string.Join(',', Enumerable.Range(0, ListRecords.MostFiles).Select(i => $"c/same.bytes|c|1|{i}")))));
+            Assert.Single(code.CodeItems);
         }
         else if (step == "the start's check of the code")
         {

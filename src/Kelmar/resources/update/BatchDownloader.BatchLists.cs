@@ -81,7 +81,11 @@ public sealed partial class BatchDownloader
     {
         try
         {
-            return UabItem.ParseLine(line);
+            if (UabItem.ParseLine(line) is { } item)
+                return item;
+
+            skipped.Skip(line, ListRecords.Mismatch(5, "bundle"));
+            return null;
         }
         catch (Exception e) when (e is FormatException or OverflowException)
         {
