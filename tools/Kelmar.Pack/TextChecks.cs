@@ -230,17 +230,20 @@ static partial class TextChecks
         foreach (var (index, element) in items.Index())
         {
             string place = PlaceOf(file, "list", index);
-            var item = JsonMap.From(element) ?? JsonMap.Empty;
-            if (item.Text("date") is not { } date || !DateTime.TryParse(date, CultureInfo.InvariantCulture, out _))
-                mistakes.Add($"{place}: expected a \"date\" such as \"2026-09-01 09:00\"");
+            if (index >= Shell.AnnouncementModel.MostListed)
+            {
+                mistakes.Add($"{place}: the client reads the first {Shell.AnnouncementModel.MostListed} announcements of a list, and leaves out the rest");
+                break;
+            }
 
-            int id = item.Integer("id") ?? item.LooseInteger("id") ?? 0;
-            if (!ids.TryAdd(id, index))
-                mistakes.Add($"{place}: the id {id} is taken by announcement {ids[id] + 1}, which is the one shown");
+            if (Shell.AnnouncementModel.ReadItem(element, index + 1) is not { } read)
+                mistakes.Add(JsonMap.From(element) is null ? $"{place}: expected an announcement, an object" : $"{place}: expected a \"date\" such as \"2026-09-01 09:00\"");
+            else if (!ids.TryAdd(read.ID, index))
+                mistakes.Add($"{place}: the id {read.ID} is taken by announcement {ids[read.ID] + 1}, which is the one shown");
 
             foreach (string key in (string[])["contentUrl", "bannerUrl"])
             {
-                if (item.Text(key) is { } url && url.StartsWith(AnnouncementFolder, StringComparison.Ordinal)
+                if ((JsonMap.From(element) ?? JsonMap.Empty).Text(key) is { } url && url.StartsWith(AnnouncementFolder, StringComparison.Ordinal)
                     && !files.Contains(url[AnnouncementFolder.Length..]))
                     mistakes.Add($"{place}: \"{key}\" names \"{url}\", which is not in the folder");
             }
