@@ -15,12 +15,50 @@ sealed class ListWriter(PackSettings settings, PackPlan plan)
         foreach (string language in settings.Languages.Select(language => language.ToString()))
         {
             var names = new PathProvider("", "", language);
-            folder.Write(names.UabListFileName, bundles.Encode(bundles.UabList));
+            byte[] bundleList = bundles.Encode(bundles.UabList);
             var texts = files.Where(file => file.Plan.IsText && (file.Plan.Language ?? language) == language);
-            folder.Write(names.CodeListFileName, CodeList(texts));
+            string codeList = CodeList(texts);
+            ReadBack(names.UabListFileName, bundleList, names.CodeListFileName, codeList);
+            folder.Write(names.UabListFileName, bundleList);
+            folder.Write(names.CodeListFileName, codeList);
         }
 
         return bundles.Header.Version;
+    }
+
+    /// <summary>
+    /// Reads each list back through the client's own readers, and its checks of the two together, before it is written: a
+    /// list that the client would refuse, or read as other records than it was made of, stops the pack by its name.
+    /// </summary>
+    internal static void ReadBack(string bundleName, byte[] bundleList, string codeName, string codeList)
+    {
+        List<string> mistakes = [];
+        var bundles = new UabInfoFile();
+        if (!bundles.Decode(Encoding.UTF8.GetString(bundleList)))
+            mistakes.Add($"{bundleName}: the client refuses the bundle list as it is written");
+        else if (!bundles.Encode(bundles.UabList).AsSpan().SequenceEqual(bundleList))
+            mistakes.Add($"{bundleName}: the client reads other records from the bundle list than it was written with");
+
+        var code = new CodeInfoFile();
+        if (!code.Decode(codeList))
+            mistakes.Add($"{codeName}: the client refuses the code list as it is written");
+        else if (code.Encode() != codeList)
+            mistakes.Add($"{codeName}: the client reads other records from the code list than it was written with");
+
+        if (mistakes is [])
+        {
+            try
+            {
+                ListRecords.CheckPlacesTogether(code.CodeItems.Select(item => item.Name), bundles.UabList.Select(item => item.Name));
+            }
+            catch (FormatException e)
+            {
+                mistakes.Add($"{bundleName}, {codeName}: {e.Message}");
+            }
+        }
+
+        if (mistakes is not [])
+            throw new PackException(mistakes);
     }
 
     // The client reports versions to the game server as 32-bit numbers.

@@ -70,9 +70,9 @@ static partial class TextChecks
         if (Utf8("", bytes, out string text) is not null)
             return keys;
 
-        foreach (var (number, line) in Lines(text))
+        foreach (var (number, _, entry) in Kelmar.Shell.UILoginViewNewController.ReadStringLines(text))
         {
-            if (line.Split('|') is [{ Length: > 0 } key, ..])
+            if (entry is ({ Length: > 0 } key, _))
                 keys.TryAdd(key, number);
         }
 

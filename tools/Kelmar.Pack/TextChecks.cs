@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using System.Text.RegularExpressions;
 using Kelmar.Shell;
 using ZTR;
 
@@ -18,27 +17,12 @@ static partial class TextChecks
 
     static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    // The client's own patterns for the lines of an ini file.
-    [GeneratedRegex(@"(?<=^\[)\w+(?=\]$)")]
-    private static partial Regex IniSection { get; }
-
-    [GeneratedRegex(@"(?<Key>^\w+)\s*=\s*(?<Value>.*)")]
-    private static partial Regex IniEntry { get; }
-
-    [GeneratedRegex(@"\r\n|\r|\n")]
-    private static partial Regex LineBreak { get; }
-
     // The keys that the client itself reads as whole numbers; the scripts read the rest as they please.
     static readonly HashSet<(string Section, string Key)> IniNumbers =
     [
         ("common", "entrance_url_timeout"), ("common", "debug_log_level"), ("region", "region_id"),
         ("login", "hide_user_agreement"), ("cross_battle", "open_battle_log"),
     ];
-
-    static readonly string[] LocalTexts = ["EntranceUrl", "StatisticsUrl", "BackupUrlList"];
-
-    static readonly string[] LocalSwitches =
-        ["ShowDownloadConfirmDialog", "UpdateUab", "DontShowLogo", "BatchDownload", "UseOBB"];
 
     /// <summary>Whether the client reads an asset as the login screens' texts: "ForceBuildIn/Strings_" and a language.</summary>
     public static bool IsStringTable(string assetPath) =>
@@ -55,26 +39,24 @@ static partial class TextChecks
         }
 
         Dictionary<string, int> keys = new(StringComparer.Ordinal);
-        foreach (var (number, line) in Lines(text))
+        foreach (var (number, line, entry) in UILoginViewNewController.ReadStringLines(text))
         {
             if (string.IsNullOrWhiteSpace(line))
                 continue;
 
-            string[] parts = line.Split('|');
             string place = $"{path}({number})";
-            if (parts.Length < 2)
+            if (entry is not var (key, shown))
                 yield return $"{place}: expected a key, \"|\" and the text, as in \"EnterGame|Enter the Realm\"";
-            else if (parts[0].Trim().Length == 0)
+            else if (key.Trim().Length == 0)
                 yield return $"{place}: expected a key before \"|\"";
-            else if (parts[0] != parts[0].Trim())
-                yield return $"{place}: the key \"{parts[0]}\" has blanks around it, which are part of it";
-            else if (parts.Length > 2)
+            else if (key != key.Trim())
+                yield return $"{place}: the key \"{key}\" has blanks around it, which are part of it";
+            else if (line.AsSpan(key.Length + 1).Contains('|'))
                 yield return $"{place}: a second \"|\" would end the text there";
-            else if (!keys.TryAdd(parts[0], number))
-                yield return $"{place}: \"{parts[0]}\" has a text on line {keys[parts[0]]} already, and the first one holds";
-            else if (Kelmar.Foundation.Placeholders.LeastLength(parts[1].Replace(@"\n", "\n", StringComparison.Ordinal)) is var shown
-                && shown > Kelmar.Foundation.Placeholders.MostCharacters)
-                yield return $"{place}: the text shows {shown} characters besides its places, and the client cuts it at {Kelmar.Foundation.Placeholders.MostCharacters}";
+            else if (!keys.TryAdd(key, number))
+                yield return $"{place}: \"{key}\" has a text on line {keys[key]} already, and the first one holds";
+            else if (Kelmar.Foundation.Placeholders.LeastLength(shown) is var least && least > Kelmar.Foundation.Placeholders.MostCharacters)
+                yield return $"{place}: the text shows {least} characters besides its places, and the client cuts it at {Kelmar.Foundation.Placeholders.MostCharacters}";
         }
     }
 
@@ -82,30 +64,26 @@ static partial class TextChecks
     public static IEnumerable<string> Ini(string path, byte[] bytes)
     {
         bool marked = HasByteOrderMark(bytes);
-        using var reader = new StreamReader(new MemoryStream(bytes), Encoding.ASCII, detectEncodingFromByteOrderMarks: true);
-        int number = 0, start = 0;
-        string section = "";
+        int start = 0;
         List<string> mistakes = [];
-        while (reader.ReadLine() is { } line)
+        foreach (var line in UT_IniConfigSystem.ReadLines(bytes))
         {
-            number++;
-            string place = $"{path}({number})";
+            string place = $"{path}({line.Number})";
             bool ascii = marked || !LineBytes(bytes, ref start).ContainsAnyExceptInRange((byte)0, (byte)0x7F);
-            string trimmed = line.Trim();
+            string trimmed = line.Text.Trim();
             if (trimmed.Length == 0 || trimmed[0] is ';' or '#')
                 continue;
 
             if (!ascii)
                 mistakes.Add($"{place}: only ASCII is read as written, unless the file starts with a byte-order mark");
-            else if (IniSection.Match(line) is { Success: true } header)
-                section = header.Value;
-            else if (IniEntry.Match(line) is not { Success: true } entry)
+            else if (line.Opens)
+                continue;
+            else if (line.Entry is not var (key, value))
                 mistakes.Add($"{place}: expected \"[section]\", \"key = value\" or a comment after \";\"");
-            else if (section == "")
+            else if (line.Section == "")
                 mistakes.Add($"{place}: an entry before the first \"[section]\" is not read");
-            else if (IniNumbers.Contains((section, entry.Groups["Key"].Value))
-                && !int.TryParse(entry.Groups["Value"].Value.Trim(), CultureInfo.InvariantCulture, out _))
-                mistakes.Add($"{place}: expected a whole number for \"{entry.Groups["Key"].Value}\"");
+            else if (IniNumbers.Contains((line.Section, key)) && !int.TryParse(value, CultureInfo.InvariantCulture, out _))
+                mistakes.Add($"{place}: expected a whole number for \"{key}\"");
         }
 
         return mistakes;
@@ -194,37 +172,18 @@ static partial class TextChecks
         if (JsonMap.From(value) is not { } settings)
             return [$"{file.Path}: expected an object, or the client reads none of it"];
 
-        List<string> mistakes = [];
-        void Expect(string key, bool holds, string kind)
-        {
-            if (settings.Has(key) && !holds)
-                mistakes.Add($"{PlaceOf(file, key)}: expected {kind} for \"{key}\"");
-        }
-
-        foreach (string key in LocalTexts)
-            Expect(key, settings.Text(key) is not null, "a text");
-        foreach (string key in LocalSwitches)
-            Expect(key, settings[key] is bool, "true or false");
-        Expect("GameVersion", settings.Text("GameVersion") is { } version && GameVersion.TryParse(version) is { } parsed
-            && (version.Length == 0 || parsed.VersionString == version),
-            "a text of up to three whole numbers joined by dots");
-        Expect("SvnVersion", settings.Integer("SvnVersion") is not null, "a whole number");
-        Expect("MaxAnswerBytes", settings.LongInteger("MaxAnswerBytes") is > 0, "a whole number above 0");
-        Expect("Locales", settings["Locales"] is List<object?> locales && locales.All(IsLanguage),
-            $"a list of languages among {string.Join(", ", Enum.GetNames<ELanguage>())}");
-        return mistakes;
+        return ZTR.Game.IGameData.MisreadSettings(settings).Select(setting => $"{PlaceOf(file, setting.Key)}: expected {setting.Kind} for \"{setting.Key}\"");
     }
 
     /// <summary>The redirected paths: an object with a "Mapping" list of rows, each an "Original" and a "Redirect".</summary>
     public static IEnumerable<string> RedirectMap(ContentFile file)
     {
-        if (ParseJson(file.Path, file.Text, out var value) is { } syntax)
+        if (ParseJson(file.Path, file.Text, out _) is { } syntax)
             return [syntax];
-        if (JsonMap.From(value) is not { } table || table["Mapping"] is not List<object?> rows)
+        if (ResourceMgr.ReadRedirects(file.Text) is not { } rows)
             return [$"{file.Path}: expected an object with a list named \"Mapping\""];
 
-        return rows.Index()
-            .Where(row => JsonMap.From(row.Item) is not { } map || map.Text("Original") is null || map.Text("Redirect") is null)
+        return rows.Where(row => row.Row is null)
             .Select(row => $"{PlaceOf(file, "Mapping", row.Index)}: expected an \"Original\" and a \"Redirect\" path");
     }
 
@@ -271,17 +230,20 @@ static partial class TextChecks
         foreach (var (index, element) in items.Index())
         {
             string place = PlaceOf(file, "list", index);
-            var item = JsonMap.From(element) ?? JsonMap.Empty;
-            if (item.Text("date") is not { } date || !DateTime.TryParse(date, CultureInfo.InvariantCulture, out _))
-                mistakes.Add($"{place}: expected a \"date\" such as \"2026-09-01 09:00\"");
+            if (index >= Shell.AnnouncementModel.MostListed)
+            {
+                mistakes.Add($"{place}: the client reads the first {Shell.AnnouncementModel.MostListed} announcements of a list, and leaves out the rest");
+                break;
+            }
 
-            int id = item.Integer("id") ?? item.LooseInteger("id") ?? 0;
-            if (!ids.TryAdd(id, index))
-                mistakes.Add($"{place}: the id {id} is taken by announcement {ids[id] + 1}, which is the one shown");
+            if (Shell.AnnouncementModel.ReadItem(element, index + 1) is not { } read)
+                mistakes.Add(JsonMap.From(element) is null ? $"{place}: expected an announcement, an object" : $"{place}: expected a \"date\" such as \"2026-09-01 09:00\"");
+            else if (!ids.TryAdd(read.ID, index))
+                mistakes.Add($"{place}: the id {read.ID} is taken by announcement {ids[read.ID] + 1}, which is the one shown");
 
             foreach (string key in (string[])["contentUrl", "bannerUrl"])
             {
-                if (item.Text(key) is { } url && url.StartsWith(AnnouncementFolder, StringComparison.Ordinal)
+                if ((JsonMap.From(element) ?? JsonMap.Empty).Text(key) is { } url && url.StartsWith(AnnouncementFolder, StringComparison.Ordinal)
                     && !files.Contains(url[AnnouncementFolder.Length..]))
                     mistakes.Add($"{place}: \"{key}\" names \"{url}\", which is not in the folder");
             }
@@ -291,8 +253,6 @@ static partial class TextChecks
     }
 
     static string Fields(int count) => count == 1 ? "1 field" : $"{count} fields";
-
-    static bool IsLanguage(object? name) => name is string text && Enum.GetNames<ELanguage>().Contains(text);
 
     /// <returns>The mistake, or none when the text is JSON.</returns>
     static string? ParseJson(string path, string text, out object? value)
@@ -360,8 +320,4 @@ static partial class TextChecks
         start += end + (rest[end] == '\r' && end + 1 < rest.Length && rest[end + 1] == '\n' ? 2 : 1);
         return rest[..end];
     }
-
-    /// <summary>The lines as the client splits them, at "\r\n", "\r" or "\n", numbered from 1.</summary>
-    static IEnumerable<(int Number, string Text)> Lines(string text) =>
-        LineBreak.Split(text).Select((line, index) => (index + 1, line));
 }

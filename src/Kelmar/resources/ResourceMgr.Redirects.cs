@@ -12,18 +12,35 @@ public static partial class ResourceMgr
         if (SyncLoadTextFromResourcesFolder("AssetsRedirectMap", outputLogWhenFailed: false) is not { } text)
             return;
 
-        if (Json.ParseMap(text) is not { } table || table.GetValueOrDefault("Mapping") is not List<object?> rows)
+        if (ReadRedirects(text) is not { } rows)
         {
             EngineLog.Error("AssetsRedirectMap is not an object with a list named Mapping");
             return;
         }
 
         _assetsRedirectMap = [];
-        foreach (var row in rows.OfType<Dictionary<string, object?>>())
+        foreach (var (_, row) in rows)
         {
-            if (row.GetValueOrDefault("Original") is string original && row.GetValueOrDefault("Redirect") is string redirect)
-                _assetsRedirectMap.TryAdd(original, new AssetRedirectItem(redirect, table.GetValueOrDefault("BundleName") as string));
+            if (row is var (original, redirect))
+                _assetsRedirectMap.TryAdd(original, redirect);
         }
+    }
+
+    /// <summary>
+    /// The rows of a map of redirected paths, in its order with their places in its "Mapping" list: each an "Original" path
+    /// and where it goes, or none for a row that is not an object of both as texts, which is left out. None at all for a
+    /// text that is not an object with that list.
+    /// </summary>
+    internal static List<(int Index, (string Original, AssetRedirectItem Redirect)? Row)>? ReadRedirects(string text)
+    {
+        if (Json.ParseMap(text) is not { } table || table.GetValueOrDefault("Mapping") is not List<object?> rows)
+            return null;
+
+        string? bundle = table.GetValueOrDefault("BundleName") as string;
+        return [.. rows.Select((element, index) => (index, element is Dictionary<string, object?> row
+            && row.GetValueOrDefault("Original") is string original && row.GetValueOrDefault("Redirect") is string redirect
+            ? (original, new AssetRedirectItem(redirect, bundle))
+            : ((string, AssetRedirectItem)?)null))];
     }
 
     static T? SyncLoadAssetFromStreamingFolder<T>(AssetRedirectItem redirect) where T : Asset

@@ -188,15 +188,41 @@ public abstract class IGameData
         return language;
     }
 
-    static IEnumerable<ELanguage> ReadLanguages(List<object?> locales)
+    /// <summary>
+    /// Each setting of LocalData that the client reads, with the kind that it reads it as and whether the file's value is
+    /// of that kind: one of another kind is read as though it were not there. The packer names each such value by these.
+    /// </summary>
+    internal static readonly (string Key, string Kind, Func<JsonMap, bool> Holds)[] LocalDataSettings =
+    [
+        .. ((string[])["EntranceUrl", "StatisticsUrl", "BackupUrlList"]).Select(key => (key, "a text", (Func<JsonMap, bool>)(map => map.Text(key) is not null))),
+        .. ((string[])["ShowDownloadConfirmDialog", "UpdateUab", "DontShowLogo", "BatchDownload", "UseOBB"])
+            .Select(key => (key, "true or false", (Func<JsonMap, bool>)(map => map[key] is bool))),
+        ("GameVersion", "a text of up to three whole numbers joined by dots", map => map.Text("GameVersion") is { } version
+            && GameVersion.TryParse(version) is { } parsed && (version.Length == 0 || parsed.VersionString == version)),
+        ("SvnVersion", "a whole number", map => map.Integer("SvnVersion") is not null),
+        ("MaxAnswerBytes", "a whole number above 0", map => map.LongInteger("MaxAnswerBytes") is > 0),
+        ("Locales", $"a list of languages among {string.Join(", ", Enum.GetNames<ELanguage>())}",
+            map => map["Locales"] is List<object?> locales && locales.All(IsLocale)),
+    ];
+
+    /// <summary>The settings of LocalData whose values the client does not read as the file means them.</summary>
+    internal static IEnumerable<(string Key, string Kind)> MisreadSettings(JsonMap settings) =>
+        LocalDataSettings.Where(setting => settings.Has(setting.Key) && !setting.Holds(settings)).Select(setting => (setting.Key, setting.Kind));
+
+    static bool IsLocale(object? locale) => locale is string name && Enum.IsDefined(typeof(ELanguage), name);
+
+    internal static IEnumerable<ELanguage> ReadLanguages(List<object?> locales)
     {
+        var skipped = new Kelmar.Resources.SkippedLines("LocalData.Locales", "locale", "locales");
         foreach (object? locale in locales)
         {
-            if (locale is string name && Enum.IsDefined(typeof(ELanguage), name))
-                yield return Enum.Parse<ELanguage>(name);
+            if (IsLocale(locale))
+                yield return Enum.Parse<ELanguage>((string)locale!);
             else
-                EngineLog.Error($"LocalData lists the unknown locale '{QuotedText.Of(locale?.ToString())}'.");
+                skipped.Skip(locale?.ToString() ?? "null", "not a locale that the client knows");
         }
+
+        skipped.Tell();
     }
 
     ELanguage LanguageOfDevice() =>

@@ -172,6 +172,7 @@ public sealed class PackerTests : IDisposable
     [InlineData("settings.json", "{\n  \"scriptKey\": \"open sesame\" }", "settings.json(2,15): the client cannot read the settings: \"scriptKey\" is not a setting")]
     [InlineData("settings.json", "{ \"ScriptKey\": \"open sesame\", \"LogHost\": 7 }", "settings.json(1,43): the client cannot read the settings: \"LogHost\" is not a setting, or not a text")]
     [InlineData("news/list.json", "{ \"list\": [{ \"id\": 1, \"date\": \"soon\" }] }", "news/list.json(1,12): expected a \"date\"")]
+    [InlineData("news/list.json", "{ \"list\": [3, { \"id\": 1, \"date\": \"2026-09-01\" }] }", "news/list.json(1,12): expected an announcement, an object")]
     [InlineData("news/list.json", "{ \"list\": [\n  { \"id\": 1, \"date\": \"2026-09-01\" },\n  { \"id\": 1, \"date\": \"2026-09-02\" } ] }", "news/list.json(3,3): the id 1 is taken by announcement 1")]
     [InlineData("news/list.zh-CN.json", "{ \"list\": [{ \"date\": \"2026-09-01\", \"contentUrl\": \"{news}/lost.txt\" }] }", "news/list.zh-CN.json(1,12): \"contentUrl\" names \"{news}/lost.txt\"")]
     [InlineData("news/list.json", "{\\\"list\\\": [{\\\"date\\\": \\\"2026-09-01\\\", \\\"title\\\": \\\"a \\q\\\" }] }", "news/list.json: a backslash begins no escape")]

@@ -1,24 +1,32 @@
 using System.Text;
 using Kelmar.Resources;
+using Kelmar.Foundation;
 using Kelmar.Shell;
 using Qelvo.Tests;
 
 namespace Kelmar.Tests.Resources;
 
 /// <summary>
-/// The lists and answers that the CDN, the entrance and the login service send are read before anything checks them against another:
+/// The lists and answers that the CDN, the entrance, the login service and the news send, and the tables that they fill, are
+/// read before anything checks them against another (each that <see cref="ListReaders"/> lists as a list is walked here):
 /// each damaged copy of a valid one is read as the client reads it, to the list, the answer or its refusal, and never
 /// to another exception.
 /// </summary>
 public class DamagedListTests
 {
-    public static TheoryData<string> Readers => ["bundle list", "code list", "bundle record", "code record", "picture table line", "login reply", "server document"];
+    public static TheoryData<string> Readers =>
+    [
+        "bundle list", "code list", "bundle record", "code record", "picture table line", "picture table update", "login reply",
+        "server document", "server list", "language table", "locales", "news",
+    ];
 
     [Theory]
     [MemberData(nameof(Readers))]
     public void A_damaged_list_is_read_or_refused(string reader) => Fresh.Run(() =>
     {
         var (seed, read, refusal) = Reader(reader);
+        if (reader == "server list")
+            Sandbox.StartShell();
         read(seed);
 
         var faults = DamageWalk.Faults(reader, seed, read, refusal);
@@ -40,9 +48,22 @@ public class DamagedListTests
             "code record" => (Encoding.UTF8.GetBytes("lua/battle.uab|c0ffee|5000000000|1"), bytes => CodeInfoFile.ParseLine(Text(bytes)), Malformed),
             "picture table line" => (Encoding.UTF8.GetBytes("12|activity/12|https://cdn.invalid/pics/banner.png?v=3|1700000000"),
                 bytes => _ = TextureFileInfo.Parse(Text(bytes)) is { IsSafe: true } entry ? entry.filePath : null, _ => false),
+            "picture table update" => (Encoding.UTF8.GetBytes("""
+                [{"id":1,"image_url":"https://cdn.invalid/pics/a.png?v=3"},{"id":"2","image_url":"b.png"},{"id":3}]
+                """), bytes => WebActivityResourceMgr.Instance().UpdateVersionFile(Text(bytes), "ads"), _ => false),
             "server document" => (Encoding.UTF8.GetBytes("""
                 {"CMMServer":{"IP":"entry.invalid","Port":9000,"State":1},"GameServer":[{"ID":3,"Name":"North","State":2}],"res_url":"res/1700000000","cdn_list":["https://a.invalid/","https://b.invalid/"],"default_server_id":3,"ann_url":"news/"}
                 """), bytes => _ = new ServerDocument(Text(bytes)), e => e is FormatException),
+            "server list" => (Encoding.UTF8.GetBytes("""
+                {"CMMServer":{"IP":"entry.invalid","Port":9000,"State":1},"GameServer":[{"ID":3,"Name":"North","State":2},{"ID":4,"Name":"South","State":0}],"res_url":"res/1700000000","cdn_list":["https://a.invalid/"],"default_server_id":3,"ann_url":"news/","run_mode":"test","check_flag":"1","minor_force_update":"0","mini_game_flag":1,"mini_game_open_limit_size":"64","download_url":"https://d.invalid/"}
+                """), bytes => SYSServerSystem.Instance().ParseServerInfo(Text(bytes)), _ => false),
+            "language table" => (Encoding.UTF8.GetBytes("EnterGame|Enter the Realm\r\nQuit|Leave\\nnow|x\r\n\r\nLoading|{0}%\rQuit|again"),
+                bytes => _ = UILoginViewNewController.ReadStrings(Text(bytes)).ToList(), _ => false),
+            "locales" => (Encoding.UTF8.GetBytes("""{"Locales":["en","zh_CN",7,"xx"],"GameVersion":"1.2.3"}"""),
+                bytes => _ = ZTR.Game.IGameData.ReadLanguages(JsonMap.Parse(Text(bytes))?["Locales"] as List<object?> ?? []).ToList(), _ => false),
+            "news" => (Encoding.UTF8.GetBytes("""
+                {"list":[{"id":1,"date":"2026-09-01 09:00","order":2,"title":"Spring","bannerUrl":"{news}/a.png","contentUrl":"{news}/a.txt"},{"id":"2","date":"2026-09-02","title":"Quote \" here"}],"bannerSize":{"width":440,"height":80},"bannerTime":3,"maxTabCount":5,"newIconDay":3,"tabBgUrl":"t.png","newIconContent":"New"}
+                """), bytes => new AnnouncementModel().Initialize(Text(bytes)), _ => false),
             _ => (Encoding.UTF8.GetBytes("""
                 {"forbid_flag":0,"state":0,"server_id":100000123,"uid":5,"pid":77,"logic_server_id":3,"key":"k","p_id":"p","mac":"m"}
                 """), bytes => LoginReply.Parse(Text(bytes)), e => e is FormatException),

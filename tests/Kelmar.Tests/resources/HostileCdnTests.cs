@@ -490,7 +490,7 @@ public class HostileCdnTests
 
         Assert.Equal(["lua.uab", "pb.uab"], fetched.Select(item => item.Name));
         Assert.Empty(CodeInfoFile.DiffToDownload(local, online));
-        Assert.Contains("[LUA.uab]", Assert.Single(Sandbox.Host.Log, record => record.Kind == LogKind.Warning).Text);
+        Assert.Contains("skipped LUA.uab|", Assert.Single(Sandbox.Host.Log, record => record.Kind == LogKind.Warning).Text);
     });
 
     /// <summary>

@@ -21,7 +21,7 @@ public class ListTests
     });
 
     [Theory]
-    [InlineData("7,a|b|1|1,", "Code Item length mismatch, required [4], current [1], line content []")]
+    [InlineData("7,a|b|1|1,", "Decode Codeinfo file: a code record is 4 fields joined by \"|\", not []")]
     [InlineData("7,a|b|x|1", "Decode Codeinfo file exception: ")]
     [InlineData("7,a|b|1|1,../a|b|1|1", "Decode Codeinfo file exception: ")]
     [InlineData("7,/etc/a|b|1|1", "Decode Codeinfo file exception: ")]

@@ -59,6 +59,7 @@ public class ProcessWideTablesTests
         ["Kelmar.Presentation.UT_CaptureCamera.keptOrder"] = "at most 16 captures",
         ["Kelmar.Resources.ClientWrites.<Places>k__BackingField"] = Own,
         ["Kelmar.Resources.WrittenNames.<Places>k__BackingField"] = Own,
+        ["Kelmar.Resources.ListReaders.<Places>k__BackingField"] = Own,
         ["Kelmar.Resources.CopyRoads.<Components>k__BackingField"] = Own,
         ["Kelmar.Resources.CopyRoads.<Helpers>k__BackingField"] = Own,
         ["Kelmar.Resources.KeptFiles.<Inventory>k__BackingField"] = Own,

@@ -204,9 +204,10 @@ public class WebRequestExportTests
             """);
 
         var errors = Scripts.TakeErrors();
-        Assert.Equal(2, errors.Count(line => line.StartsWith("WebActivityResourceMgr.LoadVersionFile Error: skipped")));
+        Assert.Single(errors, line => line.StartsWith("WebActivityResourceMgr.LoadVersionFile Error: skipped"));
+        Assert.Contains("WebActivityResourceMgr.LoadVersionFile Error: 1 more line skipped", errors);
         Assert.Contains(errors, line => line.Contains($"at most {bound} pictures of a folder are kept; {(2 * longer.Length) - bound} new ones skipped"));
-        Assert.Contains(errors, line => line.StartsWith("WebActivityResourceMgr.UpdateVersionFile Error: skipped {") && line.EndsWith("..."));
+        Assert.Contains(errors, line => line.StartsWith("WebActivityResourceMgr.UpdateVersionFile Error: skipped {") && line.EndsWith("characters in all)"));
         Assert.Contains(errors, line => line.Contains($"at most {WebActivityResourceMgr.MostNameCharacters} characters of a folder's name"));
         Assert.Equal(["p1.png", "version.txt"], Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         var lines = File.ReadAllLines(Path.Join(folder, "version.txt"));
@@ -311,7 +312,8 @@ public class WebRequestExportTests
         Sandbox.Host.StepUntil(() => Scripts.State.Run("return #heard") is [>= 2.0], seconds: 0);
 
         var errors = Scripts.TakeErrors();
-        Assert.Equal(2, errors.Count(line => line.StartsWith("WebActivityResourceMgr.UpdateVersionFile Error: skipped", StringComparison.Ordinal)));
+        Assert.Single(errors, line => line.StartsWith("WebActivityResourceMgr.UpdateVersionFile Error: skipped", StringComparison.Ordinal));
+        Assert.Contains("WebActivityResourceMgr.UpdateVersionFile Error: 1 more line skipped", errors);
         Assert.Equal(3, errors.Count(line => line.StartsWith("Removed damaged local data", StringComparison.Ordinal)));
 
         Assert.Equal(("outside", "the player's"), (File.ReadAllText(victim), File.ReadAllText(mine)));

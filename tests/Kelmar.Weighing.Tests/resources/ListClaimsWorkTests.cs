@@ -19,7 +19,7 @@ public sealed class ListClaimsWorkTests
     /// <summary>Each list reader and what follows it, with the step that the walk holds to the bound.</summary>
     public static TheoryData<string> Steps =>
         ["preloads", "a bundle and its dependencies", "the fallback search", "a scene", "the start's check of the bundles", "the start's check of the code",
-            "the start's merge of a batch"];
+            "the start's merge of a batch", "the lists' damaged records"];
 
     // One list at the bound of the names that a list may give, spread over each kind of build that the client acts on.
     [Theory]
@@ -62,9 +62,27 @@ public sealed class ListClaimsWorkTests
         }
         else if (step == "the start's merge of a batch")
         {
-            // Each file that the finished batch's list records is put in place, and its record merged into the bundle list.
-            File.WriteAllLines(Path.Join(Device.PersistentFolder, "batchlist1"), Enumerable.Range(0, ListRecords.MostFiles).Select(i => $"gone/b{i}.uab|1|c|1|1"));
+            // Each file that the finished batch's list records is put in place, and its record merged into the bundle list;
+            // half its lines are damaged.
+            File.WriteAllLines(Path.Join(Device.PersistentFolder, "batchlist1"), Enumerable.Range(0, ListRecords.MostFiles)
+                .Select(i => i % 2 == 0 ? $"gone/b{i}.uab|1|c|1|1" : $"gone/b{i}.uab|one|c|1|1"));
             (looks, lines) = Counted(() => Assert.True(BatchDownloader.TryMergeFinishedBatch(new UabInfoFile(), new UabInfoFile())));
+        }
+        else if (step == "the lists' damaged records")
+        {
+            // A list of as many records as it may name, every other one short of its fields and the rest one name again.
+            string Record(int i, string fields) => i % 2 == 0 ? $"gone/b{i}" : $"gone/same{fields}";
+            File.WriteAllText(Paths.UabListPath, Json.Write(new Dictionary<string, object?>
+            {
+                ["Header"] = new Dictionary<string, object?> { ["Version"] = "1" },
+                ["Files"] = new List<object?>(Enumerable.Range(0, ListRecords.MostFiles).Select(i => Record(i, ".uab|0|c|1|1"))),
+                ["Builds"] = new List<object?>(),
+            }));
+            (looks, lines) = Counted(() => Assert.True(new UabInfoFile().Load(Paths.UabListPath)));
+            Assert.InRange(lines, 0, MostLines);
+            var code = new CodeInfoFile();
+            (looks, lines) = Counted(() => Assert.True(code.Decode("1," + string.Join(',', Enumerable.Range(0, ListRecords.MostFiles).Select(i => $"c/same.bytes|c|1|{i}")))));
+            Assert.Single(code.CodeItems);
         }
         else if (step == "the start's check of the code")
         {
@@ -81,17 +99,20 @@ public sealed class ListClaimsWorkTests
         Assert.InRange(lines, 0, MostLines);
     });
 
-    // A folder's table of activity pictures past its bound, none of them on the disk: reading it, and an update that changes
-    // every address, look at the folder once, never at each name that the table or the update claims.
+    // A folder's table of activity pictures past its bound, none of them on the disk, and among its lines and the update's
+    // entries many that are damaged: reading it, and an update that changes every address, look at the folder once and
+    // log a few lines, never a look or a line for each name or bad entry that the table or the update claims.
     [Fact]
     public void What_the_activity_pictures_table_and_its_update_do_is_bounded_by_the_disk() => Fresh.Run(() =>
     {
         int bound = WebActivityResourceMgr.MostEntries;
+        var damaged = Enumerable.Range(1, 4 * bound).Select(id => $"n{id}|ads|x/p{id}.png|0");
         AtomicFile.Write(Path.Join(Device.PersistentFolder, "ads/version.txt"),
-            string.Join('\n', Enumerable.Range(1, bound + 1).Select(id => $"{id}|ads|x/p{id}.png|0")));
+            string.Join('\n', Enumerable.Range(1, bound + 1).Select(id => $"{id}|ads|x/p{id}.png|0").Concat(damaged)));
         var pictures = WebActivityResourceMgr.Instance();
         string changed = Json.Write(new List<object?>(Enumerable.Range(1, bound)
-            .Select(id => new Dictionary<string, object?> { ["id"] = id, ["image_url"] = $"y/q{id}.png" })));
+            .Select(id => new Dictionary<string, object?> { ["id"] = id, ["image_url"] = $"y/q{id}.png" })
+            .Concat(Enumerable.Range(1, 4 * bound).Select(id => new Dictionary<string, object?> { ["id"] = "n", ["image_url"] = $"z/{id}.png" }))));
 
         foreach (string update in (ReadOnlySpan<string>)["[]", changed])
         {

@@ -25,17 +25,39 @@ public sealed partial class UT_IniConfigSystem : Singleton<UT_IniConfigSystem>
             return;
 
         var merged = new Dictionary<(string, string), string>(m_kItems);
-        using var reader = new StreamReader(new MemoryStream(bytes), Encoding.ASCII, detectEncodingFromByteOrderMarks: true);
-        string section = "";
-        while (reader.ReadLine() is { } line)
+        foreach (var line in ReadLines(bytes))
         {
-            if (SectionLine.Match(line) is { Success: true } header)
-                section = header.Value;
-            else if (section != "" && EntryLine.Match(line) is { Success: true } entry)
-                merged[(section, entry.Groups["Key"].Value)] = entry.Groups["Value"].Value.Trim();
+            if (line.Entry is var (key, value) && line.Section != "")
+                merged[(line.Section, key)] = value;
         }
 
         m_kItems = merged;
+    }
+
+    /// <summary>What a line of an ini file is to the reader.</summary>
+    /// <param name="Number">The line's number, from 1.</param>
+    /// <param name="Text">The line as it was decoded: ASCII, unless the file starts with a byte-order mark.</param>
+    /// <param name="Section">The section that the line is in, or that it opens; "" before the first.</param>
+    /// <param name="Opens">Whether the line opens its section.</param>
+    /// <param name="Entry">The key and value that it gives, which count only within a section.</param>
+    internal readonly record struct IniLine(int Number, string Text, string Section, bool Opens, (string Key, string Value)? Entry);
+
+    /// <summary>Each line of an ini file as the settings take it: a "[section]" line, or a "key = value" line.</summary>
+    internal static IEnumerable<IniLine> ReadLines(byte[] bytes)
+    {
+        using var reader = new StreamReader(new MemoryStream(bytes), Encoding.ASCII, detectEncodingFromByteOrderMarks: true);
+        string section = "";
+        int number = 0;
+        while (reader.ReadLine() is { } line)
+        {
+            number++;
+            if (SectionLine.Match(line) is { Success: true } header)
+                yield return new(number, line, section = header.Value, true, null);
+            else if (EntryLine.Match(line) is { Success: true } entry)
+                yield return new(number, line, section, false, (entry.Groups["Key"].Value, entry.Groups["Value"].Value.Trim()));
+            else
+                yield return new(number, line, section, false, null);
+        }
     }
 
     public bool Get(string section, string key, out string value)

@@ -44,7 +44,7 @@ public sealed class CodeInfoFile
         [.. ListRecords.Unchanged(local, online)];
 
     public static CodeItem? ParseLine(string piece) =>
-        ListRecords.Split(piece, 4, "Code") is [var name, var checksum, var size, var version]
+        ListRecords.Split(piece, 4) is [var name, var checksum, var size, var version]
             ? new()
             {
                 Name = ListRecords.Confined(name),
@@ -120,11 +120,15 @@ public sealed class CodeInfoFile
         // spelling of it that a folder takes as one file, which is its first record again, as in the bundle list.
         ListRecords.CheckCount(CodeItems.Count + pieces.Length - 1, Kind);
         var names = new HashSet<string>(CodeItems.Select(item => item.Name), ListRecords.FolderNames);
+        var repeated = new SkippedLines("Decode Codeinfo file", "record", "records", asWarnings: true);
         long total = CodeItems.Sum(item => item.Size);
         foreach (string piece in pieces.AsSpan(1))
         {
             if (ParseLine(piece) is not { } item)
+            {
+                Log.LogError($"Decode Codeinfo file: {ListRecords.Mismatch(4, Kind)}, not [{QuotedText.Of(piece)}]");
                 return false;
+            }
 
             if (names.Add(item.Name))
             {
@@ -133,9 +137,11 @@ public sealed class CodeInfoFile
             }
             else
             {
-                Log.LogWarning($"found repeated file [{item.Name}] when loading code list.");
+                repeated.Skip(piece, "a file listed again");
             }
         }
+
+        repeated.Tell();
 
         ListRecords.CheckPlaces(names, Kind);
         return true;

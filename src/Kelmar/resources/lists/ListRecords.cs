@@ -146,27 +146,18 @@ static class ListRecords
         public override int GetHashCode(string name) => string.GetHashCode(DecomposedNames.Of(name), StringComparison.OrdinalIgnoreCase);
     }
 
-    /// <summary>A record's fields. A wrong number of them is logged and gives null.</summary>
-    public static string[]? Split(string line, int required, string kind)
+    /// <summary>A record's fields, or null for a wrong number of them, which its reader tells of.</summary>
+    public static string[]? Split(string line, int required)
     {
         string[] fields = line.SplitCharged('|');
-        if (fields.Length == required)
-            return fields;
-
-        Log.LogError($"{kind} Item length mismatch, required [{required}], current [{fields.Length}], line content [{QuotedText.Of(line)}]");
-        return null;
+        return fields.Length == required ? fields : null;
     }
+
+    /// <summary>What a reader says of a record of a wrong number of fields.</summary>
+    public static string Mismatch(int required, string kind) => $"a {kind} record is {required} fields joined by \"|\"";
 
     /// <summary>As <see cref="Split"/>, for a record read in place: whether it has the fields, each taken by <see cref="Next"/>.</summary>
-    public static bool HasFields(ReadOnlySpan<char> line, int required, string kind)
-    {
-        int count = line.Count('|') + 1;
-        if (count == required)
-            return true;
-
-        Log.LogError($"{kind} Item length mismatch, required [{required}], current [{count}], line content [{QuotedText.Of(line)}]");
-        return false;
-    }
+    public static bool HasFields(ReadOnlySpan<char> line, int required) => line.Count('|') + 1 == required;
 
     /// <summary>The field at the start of the rest of a record, which then starts after it.</summary>
     public static ReadOnlySpan<char> Next(ref ReadOnlySpan<char> rest)

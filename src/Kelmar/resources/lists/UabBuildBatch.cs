@@ -29,7 +29,7 @@ public sealed class UabBuildBatch
 
     /// <summary>Reads a record. A wrong number of fields gives null; a bad number or name throws, and so does a build
     /// that names more bundles than a list may name.</summary>
-    public static UabBuildBatch? Load(string line) => ListRecords.Split(line, 7, "Uab") is not { } fields ? null : new UabBuildBatch
+    public static UabBuildBatch? Load(string line) => ListRecords.Split(line, 7) is not { } fields ? null : new UabBuildBatch
     {
         Name = ListRecords.Confined(fields[0]),
         SourcePath = fields[1],

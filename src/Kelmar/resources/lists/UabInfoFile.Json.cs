@@ -80,11 +80,12 @@ public sealed partial class UabInfoFile
         var names = UabList.Select(item => item.Name).ToHashSet(ListRecords.FolderNames);
         names.EnsureCapacity(UabList.EnsureCapacity(UabList.Count + records.GetArrayLength()));
         long total = UabList.Sum(item => item.Size);
+        var skipped = new SkippedLines("Decode UabInfoFile", "record", "records", asWarnings: true);
         foreach (var record in records.EnumerateArray())
         {
             if (ParseRecord(record) is not { } item)
             {
-                Log.LogWarning("found wrong line when loading uab list.");
+                skipped.Skip(() => record.ToString(), ListRecords.Mismatch(5, Kind));
             }
             else if (names.Add(item.Name))
             {
@@ -93,9 +94,11 @@ public sealed partial class UabInfoFile
             }
             else
             {
-                Log.LogWarning($"found repeated file [{item.Name}] when loading uab list.");
+                skipped.Skip(item.Name, "a file listed again");
             }
         }
+
+        skipped.Tell();
 
         ListRecords.CheckPlaces(names, Kind);
     }

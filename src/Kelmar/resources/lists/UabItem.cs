@@ -11,7 +11,7 @@ public sealed class UabItem : CodeItem
     /// <summary>As <see cref="ParseLine(string)"/>: only the name and the checksum become texts of their own.</summary>
     public static UabItem? ParseLine(ReadOnlySpan<char> line)
     {
-        if (!ListRecords.HasFields(line, 5, "Uab"))
+        if (!ListRecords.HasFields(line, 5))
             return null;
 
         var rest = line;

@@ -14,8 +14,10 @@ public sealed partial class BatchDownloader
     {
         string path = BatchListPath(batchNum);
         var byName = new OrderedDictionary<string, UabItem>();
-        foreach (var item in ReadLines(path).Select(ReadLine).OfType<UabItem>())
+        var skipped = new SkippedLines("BatchDownloader.GetDownloadedBatchFiles");
+        foreach (var item in ReadLines(path).Select(line => ReadLine(line, skipped)).OfType<UabItem>())
             byName[item.Name] = item;
+        skipped.Tell();
 
         return [.. byName.Values];
     }
@@ -31,11 +33,14 @@ public sealed partial class BatchDownloader
         var lines = ReadLines(path);
         var names = new HashSet<string>(wanted.Select(item => item.Name), StringComparer.Ordinal);
         var byName = new OrderedDictionary<string, UabItem>();
-        foreach (var item in lines.Select(ReadLine).OfType<UabItem>())
+        var skipped = new SkippedLines("BatchDownloader.KeepWantedLines");
+        foreach (var item in lines.Select(line => ReadLine(line, skipped)).OfType<UabItem>())
         {
             if (names.Contains(item.Name))
                 byName[item.Name] = item;
         }
+
+        skipped.Tell();
 
         List<UabItem> kept = [.. byName.Values];
         if (kept.Count < lines.Length)
@@ -72,15 +77,19 @@ public sealed partial class BatchDownloader
         return [];
     }
 
-    static UabItem? ReadLine(string line)
+    static UabItem? ReadLine(string line, SkippedLines skipped)
     {
         try
         {
-            return UabItem.ParseLine(line);
+            if (UabItem.ParseLine(line) is { } item)
+                return item;
+
+            skipped.Skip(line, ListRecords.Mismatch(5, "bundle"));
+            return null;
         }
         catch (Exception e) when (e is FormatException or OverflowException)
         {
-            EngineLog.Error($"Unreadable batch list line [{QuotedText.Of(line)}]: {e.Message}");
+            skipped.Skip(line, e.Message);
             return null;
         }
     }

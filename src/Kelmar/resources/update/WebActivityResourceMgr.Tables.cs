@@ -38,16 +38,18 @@ public sealed partial class WebActivityResourceMgr
 
         int beyond = 0;
         var there = FilesIn(folder);
+        var skipped = new SkippedLines("WebActivityResourceMgr.UpdateVersionFile");
         foreach (object? element in elements)
         {
             if (EntryOf(JsonMap.From(element), folder) is not { IsSafe: true } entry || !FitsALine(entry))
-                EngineLog.Error("WebActivityResourceMgr.UpdateVersionFile Error: skipped " + Shortened(Json.Write(element)));
+                skipped.Skip(skipped.Count == 0 ? Json.Write(element) : "");
             else if (!table.ContainsKey(entry.id) && table.Count >= MostEntries)
                 beyond++;
             else
                 Merge(table, entry, there);
         }
 
+        skipped.Tell();
         if (beyond > 0)
             EngineLog.Error($"WebActivityResourceMgr.UpdateVersionFile Error: at most {MostEntries} pictures of a folder are kept; {beyond} new ones skipped");
 
@@ -66,8 +68,6 @@ public sealed partial class WebActivityResourceMgr
         fileName.Equals(TableName, StringComparison.OrdinalIgnoreCase) || UnfinishedWrites.IsCopy(fileName, anyCase: true);
 
     static bool FitsALine(TextureFileInfo entry) => entry.imageUrl.Length <= MostNameCharacters;
-
-    static string Shortened(string text) => text.Length <= 200 ? text : text[..200] + "...";
 
     static TextureFileInfo? EntryOf(JsonMap? element, string folder) =>
         element?.LooseInteger("id") is { } id && element.Text("image_url") is { } url ? new(id, folder, url) : null;
@@ -132,20 +132,23 @@ public sealed partial class WebActivityResourceMgr
 
         var table = new Table();
         var dropped = new List<TextureFileInfo>();
+        var skipped = new SkippedLines("WebActivityResourceMgr.LoadVersionFile");
         string text = Encoding.UTF8.GetString(Folders.ReadAllBytes(Device.PersistentFolder, path));
         foreach (string line in text.ReplaceLineEndingsCharged("\n").SplitCharged('\n').Where(line => line.Contains('|')))
         {
             // The client writes a folder's own pictures in its table, and no other: a line that names another folder is damage.
             if (TextureFileInfo.Parse(line) is not { IsSafe: true } entry || !FitsALine(entry) || entry.folder != folder)
             {
-                EngineLog.Error("WebActivityResourceMgr.LoadVersionFile Error: skipped " + Shortened(line));
+                skipped.Skip(line);
             }
             else if (table.Count >= MostEntries || !table.TryAdd(entry.id, entry))
             {
-                EngineLog.Error("WebActivityResourceMgr.LoadVersionFile Error: skipped " + Shortened(line));
+                skipped.Skip(line);
                 dropped.Add(entry);
             }
         }
+
+        skipped.Tell();
 
         // A picture whose line is dropped is listed no more, and would stay on disk for good: one that the table's own
         // lines named inside its folder goes, unless a line that is kept names the same file.

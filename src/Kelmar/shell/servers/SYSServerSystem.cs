@@ -197,7 +197,7 @@ public sealed class SYSServerSystem : Singleton<SYSServerSystem>
             data.CheckFlag = entries.Text("check_flag") == "1";
 
         if (entries.Has("minor_force_update"))
-            EngineLog.Info("ParseServerInfo minor_force_update:" + entries["minor_force_update"]);
+            EngineLog.Info("ParseServerInfo minor_force_update:" + QuotedText.Of(entries["minor_force_update"]?.ToString()));
 
         if (entries.LooseInteger("minor_force_update") is { } result)
         {

@@ -94,7 +94,7 @@ public sealed partial class DefaultGameInitializer(SystemInitializer sysInit, Sd
         }
         else if (JsonMap.Parse(request.Text)?.LooseInteger("code") is not { } code)
         {
-            FailQuery(CLIENT_INIT_ERROR_STATE.QueryAccountStatusDataError, "illegal data, " + request.Text);
+            FailQuery(CLIENT_INIT_ERROR_STATE.QueryAccountStatusDataError, "illegal data, " + QuotedText.Of(request.Text));
         }
         else
         {
@@ -165,7 +165,7 @@ public sealed partial class DefaultGameInitializer(SystemInitializer sysInit, Sd
         if (!document.Success || JsonMap.Parse(document.Text)?.Text("EntranceUrl") is not { } entrance)
         {
             EngineLog.Error(document.Success
-                ? "illegal data, not found BackupUrlList EntranceUrl, " + document.Text
+                ? "illegal data, not found BackupUrlList EntranceUrl, " + QuotedText.Of(document.Text)
                 : "request failed, can not get BackupUrlList");
             accepted(false);
             yield break;

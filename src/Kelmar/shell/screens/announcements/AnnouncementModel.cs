@@ -106,8 +106,9 @@ public sealed class AnnouncementModel : Singleton<AnnouncementModel>
     /// <summary>The text, cut to at most that many characters, and never within what makes one character.</summary>
     internal static string Cut(string text, int most) => LetterCut.CutMarked(text, most);
 
-    // An entry that is not an announcement is left out on its own, so that the sound ones around it are still shown.
-    static AnnouncementConfigItem? ReadItem(object? element, int place)
+    // An entry that is not an announcement is left out on its own, so that the sound ones around it are still shown. Its
+    // date reads alike on every device, whatever the player's language.
+    internal static AnnouncementConfigItem? ReadItem(object? element, int place)
     {
         if (JsonMap.From(element) is not { } item)
         {
@@ -115,7 +116,7 @@ public sealed class AnnouncementModel : Singleton<AnnouncementModel>
             return null;
         }
 
-        if (item.Text("date") is not { } text || !DateTime.TryParse(text, out var date))
+        if (item.Text("date") is not { } text || !DateTime.TryParse(text, System.Globalization.CultureInfo.InvariantCulture, out var date))
         {
             EngineLog.Error($"announcement {place} has no date that can be read, and is left out");
             return null;
