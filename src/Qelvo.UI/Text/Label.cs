@@ -38,10 +38,7 @@ public sealed partial class Label : Widget, IDeclaresCost, IDeclaresSharedCost
         get;
         set
         {
-            value ??= "";
-            if (value.Length > MostTextLength)
-                throw new BoundRefusedException($"a label shows at most {MostTextLength} characters, not {value.Length}");
-
+            value = Within(value ?? "");
             CheckQuads(value.Length, QuadsPerLetterOf(value));
             DeclaredInputs.Changing(this, ref field, value);
             Change(ref field, value);
@@ -50,6 +47,25 @@ public sealed partial class Label : Widget, IDeclaresCost, IDeclaresSharedCost
 
     /// <summary>The text as a label that follows tags shows it, letter for letter, tags and all.</summary>
     public static string Plain(string? text) => MarkupReader.Plain(text ?? "");
+
+    /// <summary>
+    /// The start of a text that a label shows, at most <see cref="MostTextLength"/> characters: a longer one is cut so that
+    /// the player sees how it begins, never inside a pair of surrogates nor between a bracket and the joiner that makes it
+    /// a letter, so that no half of a name shown plain is read as a tag.
+    /// </summary>
+    static string Within(string text)
+    {
+        if (text.Length <= MostTextLength)
+            return text;
+
+        int end = MostTextLength;
+        if (char.IsLowSurrogate(text[end]) && char.IsHighSurrogate(text[end - 1]))
+            end--;
+        else if (MarkupReader.IsPlainBracket(text.AsSpan(end - 1)))
+            end--;
+
+        return text[..end];
+    }
 
     public ContentCost DeclaredCost =>
         new(Bytes: Text.Length * (CharacterBytes + (long)QuadBytes * (QuadsPerLetter - 1)), Work: Text.Length);

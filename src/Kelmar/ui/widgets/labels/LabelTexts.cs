@@ -2,11 +2,11 @@ namespace Kelmar.UI;
 
 /// <summary>
 /// Every place of the client's code that sets a label's text, with where that text comes from and what bounds it. The
-/// label itself is the last guard, where the text is set: it refuses one past <see cref="Qelvo.UI.Label.MostTextLength"/>
-/// characters, or one whose quads pass its bound, and keeps what it had; what it shows is laid out and drawn within the
-/// frame's shares of layout, quads and glyphs, each letter charged for its own glyphs. Texts that content files and
+/// label itself is the last guard, where the text is set: it cuts one past <see cref="Qelvo.UI.Label.MostTextLength"/>
+/// characters to its start, and refuses one whose quads pass its bound and keeps what it had; what it shows is laid out
+/// and drawn within the frame's shares of layout, quads and glyphs, each letter charged for its own glyphs. Texts that content files and
 /// scripts set through the label's member come past no place here: the reader and the binding set the member, and the
-/// label's bound refuses them by the file or the script.
+/// label's bound cuts them.
 /// A place not listed here that begins to set a label's text fails a test that walks the code.
 /// </summary>
 static class LabelTexts
