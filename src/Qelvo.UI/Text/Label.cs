@@ -48,15 +48,24 @@ public sealed partial class Label : Widget, IDeclaresCost, IDeclaresSharedCost
     /// <summary>The text as a label that follows tags shows it, letter for letter, tags and all.</summary>
     public static string Plain(string? text) => MarkupReader.Plain(text ?? "");
 
+    // Whether the label has said in the log that it cut a text: a script that sets a long text in every frame says it once.
+    bool saidCut;
+
     /// <summary>
     /// The start of a text that a label shows, at most <see cref="MostTextLength"/> characters: a longer one is cut so that
     /// the player sees how it begins, never inside a pair of surrogates nor between a bracket and the joiner that makes it
     /// a letter, so that no half of a name shown plain is read as a tag.
     /// </summary>
-    static string Within(string text)
+    string Within(string text)
     {
         if (text.Length <= MostTextLength)
             return text;
+
+        if (!saidCut)
+        {
+            saidCut = true;
+            EngineLog.Warning($"The label \"{QuotedText.Of(SceneObject?.Name ?? "")}\" shows the first {MostTextLength} of a text's {text.Length} characters.");
+        }
 
         int end = MostTextLength;
         if (char.IsLowSurrogate(text[end]) && char.IsHighSurrogate(text[end - 1]))

@@ -732,9 +732,15 @@ public sealed class LabelTests : WidgetFixture
     {
         string name = new string('a', offset) + string.Concat(Enumerable.Repeat(repeated, Label.MostTextLength));
         string shownPlain = "[ff0000]" + Label.Plain(name);
-        var label = Add(new Label { Text = shownPlain, Overflow = Overflow.Resize, Wrap = false });
-        Host.Step();
+        var label = Add(new Label { Overflow = Overflow.Resize, Wrap = false });
+        var warnings = WarningsOf(() =>
+        {
+            label.Text = shownPlain;
+            label.Text = shownPlain + "b";
+            Host.Step();
+        });
 
+        Assert.Single(warnings, warning => warning.Contains($"first {Label.MostTextLength} of", StringComparison.Ordinal));
         Assert.InRange(label.Text.Length, Label.MostTextLength - 1, Label.MostTextLength);
         Assert.StartsWith(label.Text, shownPlain, StringComparison.Ordinal);
         Assert.False(char.IsHighSurrogate(label.Text[^1]));
