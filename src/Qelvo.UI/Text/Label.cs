@@ -79,10 +79,58 @@ public sealed partial class Label : Widget, IDeclaresCost, IDeclaresSharedCost
     public ContentCost DeclaredCost =>
         new(Bytes: Text.Length * (CharacterBytes + (long)QuadBytes * (QuadsPerLetter - 1)), Work: Text.Length);
 
-    /// <summary>The glyphs of every label are made into one atlas, which a scene of labels may have grow to its largest
-    /// as they are drawn in its first frames: a load is charged that once, however many labels it has.</summary>
-    (object? Shared, ContentCost Cost) IDeclaresSharedCost.SharedCost =>
-        (WidgetSystem.GlyphStore, new ContentCost(Bytes: GlyphAtlas.MayGrowBy));
+    /// <summary>
+    /// The glyphs of every label are made into one atlas as they are drawn in a scene's first frames: a load is charged
+    /// for each glyph that its labels can make, a letter in a font, style and size at each pen position that its text may
+    /// put it, once however many labels show it, and for them all together no more than the atlas may yet grow by.
+    /// </summary>
+    IEnumerable<SharedCharge> IDeclaresSharedCost.SharedCosts
+    {
+        get
+        {
+            long glyphBytes = GlyphSlotBytes(MostPixelSizeOf(FontSize), Font?.LargestGlyphEms ?? SystemGlyphEms, Style);
+            long poolBytes = GlyphAtlas.MayGrowBy;
+            foreach (var (letter, times) in LettersOf(Text))
+            {
+                for (int phase = 0; phase < Math.Min(times, GlyphKey.Phases); phase++)
+                {
+                    yield return new SharedCharge(
+                        (WidgetSystem.GlyphStore, Font, letter, FontSize, Style, phase), new ContentCost(Bytes: glyphBytes),
+                        WidgetSystem.GlyphStore, poolBytes);
+                }
+            }
+        }
+    }
+
+    // The system's faces draw letters within about an em and a half, their accents and descenders included.
+    const float SystemGlyphEms = 1.5f;
+
+    // A slanted or heavier style reaches a quarter of an em past the upright letter.
+    const float StyledEms = 0.25f;
+
+    // The screens that a label may be drawn on have up to this many pixels for each unit of its size.
+    const int MostDensity = 2;
+
+    static float MostPixelSizeOf(int fontSize) => MathF.Min(fontSize * MostDensity, GlyphPrinter.LargestPixelSize);
+
+    /// <summary>What a glyph's place in the atlas takes: its box at the size, within the largest that the atlas takes,
+    /// with its clear pixel all round.</summary>
+    static long GlyphSlotBytes(float pixelSize, float ems, FontStyle style)
+    {
+        float reach = ems + (style == FontStyle.Normal ? 0 : StyledEms);
+        long side = (long)Math.Min(MathF.Ceiling(pixelSize * reach), GlyphAtlas.LargestGlyph) + 2;
+        return side * side * GlyphAtlas.PixelBytes;
+    }
+
+    /// <summary>Each letter of the text, as a code point, with the times that it comes.</summary>
+    static Dictionary<int, int> LettersOf(string text)
+    {
+        Dictionary<int, int> letters = [];
+        foreach (var rune in text.EnumerateRunes())
+            letters[rune.Value] = letters.GetValueOrDefault(rune.Value) + 1;
+
+        return letters;
+    }
 
     /// <summary>None means the system's font.</summary>
     [Serialized] public Font? Font { get; set => Change(ref field, value); }
