@@ -17,4 +17,5 @@ public interface IDeclaresSharedCost
 /// of one pool (the glyphs of the atlas) are held together in a store that no load can grow past its bytes: the load is
 /// charged their bytes at most that much, those the pool could yet grow by when the load first names it.
 /// </summary>
-public readonly record struct SharedCharge(object Shared, ContentCost Cost, object? Pool = null, long PoolBytes = 0);
+[NotForScripts]
+public sealed record SharedCharge(object Shared, ContentCost Cost, object? Pool = null, long PoolBytes = 0);
