@@ -144,6 +144,9 @@ public sealed partial class TextField : Control, IEventReceiver
 
         bool showsPlaceholder = !hasFocus && editor.Text.Length == 0;
         string text = editor.Text.Insert(editor.Caret, composition);
+
+        // What the player types is shown as typed, whatever a script has made of the label's tags since.
+        Label.Markup = false;
         Label.Text = showsPlaceholder ? Placeholder : Kind == TextKind.Password ? new string(PasswordDot, text.Length) : text;
         Fade(Label, showsPlaceholder);
 

@@ -6,7 +6,9 @@ namespace Qelvo.UI;
 sealed class GlyphAtlas
 {
     const int FirstSide = 1024, UsualSide = 2048, LargestSide = 4096;
-    const int SolidSide = 4, PixelBytes = 4;
+    const int SolidSide = 4;
+
+    public const int PixelBytes = 4;
 
     /// <summary>The widest and tallest glyph that the atlas takes, with its clear pixel all round; a larger one is not drawn.</summary>
     public const int LargestGlyph = FirstSide / 2 - 2;

@@ -6,7 +6,7 @@ namespace Qelvo.UI;
 readonly struct GlyphPrinter
 {
     // Beyond this, glyphs are stretched: a few of them would fill the atlas.
-    const float LargestPixelSize = 256;
+    public const float LargestPixelSize = 256;
 
     readonly Geometry geometry;
     readonly GlyphAtlas atlas;

@@ -38,10 +38,7 @@ public sealed partial class Label : Widget, IDeclaresCost, IDeclaresSharedCost
         get;
         set
         {
-            value ??= "";
-            if (value.Length > MostTextLength)
-                throw new BoundRefusedException($"a label shows at most {MostTextLength} characters, not {value.Length}");
-
+            value = Within(value ?? "");
             CheckQuads(value.Length, QuadsPerLetterOf(value));
             DeclaredInputs.Changing(this, ref field, value);
             Change(ref field, value);
@@ -51,13 +48,89 @@ public sealed partial class Label : Widget, IDeclaresCost, IDeclaresSharedCost
     /// <summary>The text as a label that follows tags shows it, letter for letter, tags and all.</summary>
     public static string Plain(string? text) => MarkupReader.Plain(text ?? "");
 
+    // Whether the label has said in the log that it cut a text: a script that sets a long text in every frame says it once.
+    bool saidCut;
+
+    /// <summary>
+    /// The start of a text that a label shows, at most <see cref="MostTextLength"/> characters: a longer one is cut so that
+    /// the player sees how it begins, never inside a pair of surrogates nor between a bracket and the joiner that makes it
+    /// a letter, so that no half of a name shown plain is read as a tag.
+    /// </summary>
+    string Within(string text)
+    {
+        if (text.Length <= MostTextLength)
+            return text;
+
+        if (!saidCut)
+        {
+            saidCut = true;
+            EngineLog.Warning($"The label \"{QuotedText.Of(SceneObject?.Name ?? "")}\" shows the first {MostTextLength} of a text's {text.Length} characters.");
+        }
+
+        int end = MostTextLength;
+        if (char.IsLowSurrogate(text[end]) && char.IsHighSurrogate(text[end - 1]))
+            end--;
+        else if (MarkupReader.IsPlainBracket(text.AsSpan(end - 1)))
+            end--;
+
+        return text[..end];
+    }
+
     public ContentCost DeclaredCost =>
         new(Bytes: Text.Length * (CharacterBytes + (long)QuadBytes * (QuadsPerLetter - 1)), Work: Text.Length);
 
-    /// <summary>The glyphs of every label are made into one atlas, which a scene of labels may have grow to its largest
-    /// as they are drawn in its first frames: a load is charged that once, however many labels it has.</summary>
-    (object? Shared, ContentCost Cost) IDeclaresSharedCost.SharedCost =>
-        (WidgetSystem.GlyphStore, new ContentCost(Bytes: GlyphAtlas.MayGrowBy));
+    /// <summary>
+    /// The glyphs of every label are made into one atlas as they are drawn in a scene's first frames: a load is charged
+    /// for each glyph that its labels can make, a letter in a font, style and size at each pen position that its text may
+    /// put it, once however many labels show it, and for them all together no more than the atlas may yet grow by.
+    /// </summary>
+    IEnumerable<SharedCharge> IDeclaresSharedCost.SharedCosts
+    {
+        get
+        {
+            long glyphBytes = GlyphSlotBytes(MostPixelSizeOf(FontSize), Font?.LargestGlyphEms ?? SystemGlyphEms, Style);
+            long poolBytes = GlyphAtlas.MayGrowBy;
+            foreach (var (letter, times) in LettersOf(Text))
+            {
+                for (int phase = 0; phase < Math.Min(times, GlyphKey.Phases); phase++)
+                {
+                    yield return new SharedCharge(
+                        (WidgetSystem.GlyphStore, Font, letter, FontSize, Style, phase), new ContentCost(Bytes: glyphBytes),
+                        WidgetSystem.GlyphStore, poolBytes);
+                }
+            }
+        }
+    }
+
+    // The system's faces draw letters within about an em and a half, their accents and descenders included.
+    const float SystemGlyphEms = 1.5f;
+
+    // A slanted or heavier style reaches a quarter of an em past the upright letter.
+    const float StyledEms = 0.25f;
+
+    // The screens that a label may be drawn on have up to this many pixels for each unit of its size.
+    const int MostDensity = 2;
+
+    static float MostPixelSizeOf(int fontSize) => MathF.Min(fontSize * MostDensity, GlyphPrinter.LargestPixelSize);
+
+    /// <summary>What a glyph's place in the atlas takes: its box at the size, within the largest that the atlas takes,
+    /// with its clear pixel all round.</summary>
+    static long GlyphSlotBytes(float pixelSize, float ems, FontStyle style)
+    {
+        float reach = ems + (style == FontStyle.Normal ? 0 : StyledEms);
+        long side = (long)Math.Min(MathF.Ceiling(pixelSize * reach), GlyphAtlas.LargestGlyph) + 2;
+        return side * side * GlyphAtlas.PixelBytes;
+    }
+
+    /// <summary>Each letter of the text, as a code point, with the times that it comes.</summary>
+    static Dictionary<int, int> LettersOf(string text)
+    {
+        Dictionary<int, int> letters = [];
+        foreach (var rune in text.EnumerateRunes())
+            letters[rune.Value] = letters.GetValueOrDefault(rune.Value) + 1;
+
+        return letters;
+    }
 
     /// <summary>None means the system's font.</summary>
     [Serialized] public Font? Font { get; set => Change(ref field, value); }

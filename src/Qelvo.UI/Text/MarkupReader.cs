@@ -45,6 +45,9 @@ sealed class MarkupReader
         });
     }
 
+    /// <summary>Whether the text starts with a bracket that <see cref="Plain"/> made a letter.</summary>
+    public static bool IsPlainBracket(ReadOnlySpan<char> text) => text is ['[', Joiner, ..];
+
     /// <summary>Applies the tag that the text starts with and returns its length, or 0 when it starts with none.</summary>
     public int ReadTag(ReadOnlySpan<char> text)
     {

@@ -235,13 +235,13 @@ public sealed class ContentLibrary : EngineSystem
     }
 
     /// <summary>Charges what is made once for an asset however many name it, the first time that the load names it.</summary>
-    internal void ChargeOnce(object shared, string path, ContentNode? at, ContentCost cost)
+    internal void ChargeOnce(SharedCharge charge, string path, ContentNode? at)
     {
         lock (turn)
         {
             if (giveUp.IsCancellationRequested)
                 StopIfGivenUp(at?.Place ?? path);
-            (ledger ?? new LoadLedger(path)).ChargeOnce(shared, path, at, cost);
+            (ledger ?? new LoadLedger(path)).ChargeOnce(charge, path, at);
         }
     }
 
@@ -319,7 +319,7 @@ public sealed class ContentLibrary : EngineSystem
             var cost = kind.Cost ?? throw new ContentException(place ?? entry.Path, $"no cost is declared for files ending \"{QuotedText.Of(kind.Ending)}\", so none is read");
             // The index of the bundle that holds the file is held while the load reads from it.
             var (index, indexCost) = entry.Store.IndexOf(entry);
-            ledger.ChargeOnce(index, entry.Path, null, indexCost);
+            ledger.ChargeOnce(new SharedCharge(index, indexCost), entry.Path, null);
             var file = entry.Open();
             ledger.Charge(entry.Path, null, LoadLedger.CostOfBytes(file.Bytes.Length) + cost(file));
             asset = kind.Read(file);

@@ -12,7 +12,10 @@ sealed class LoadLedger(string asked)
     // The file being read at the top of reading, and the shader property names that it has asked for.
     readonly Stack<(string Path, HashSet<string> Names)> asking = [];
     readonly Dictionary<ContentStore.Entry, byte[]> read = [];
-    readonly HashSet<object> sharedCounted = new(ReferenceEqualityComparer.Instance);
+    readonly HashSet<object> sharedCounted = [];
+
+    // What each pool of shared things may yet be charged in this load.
+    readonly Dictionary<object, long> poolsLeft = [];
     ContentCost total;
 
     /// <summary>What holding a file's bytes costs.</summary>
@@ -52,13 +55,21 @@ sealed class LoadLedger(string asked)
 
     /// <summary>Charges what is made once for an asset, however many of the load's files name it.</summary>
     /// <exception cref="ContentException">The load would pass a bound.</exception>
-    public void ChargeOnce(object shared, string path, ContentNode? at, ContentCost cost)
+    public void ChargeOnce(SharedCharge charge, string path, ContentNode? at)
     {
-        if (sharedCounted.Contains(shared))
+        if (sharedCounted.Contains(charge.Shared))
             return;
 
+        var cost = charge.Cost;
+        if (charge.Pool is { } pool)
+        {
+            long left = poolsLeft.TryGetValue(pool, out long known) ? known : Math.Max(0, charge.PoolBytes);
+            cost = cost with { Bytes = Math.Min(cost.Bytes, left) };
+            poolsLeft[pool] = left - cost.Bytes;
+        }
+
         Charge(path, at, cost);
-        sharedCounted.Add(shared);
+        sharedCounted.Add(charge.Shared);
     }
 
     /// <summary>Charges the file being read for a shader property name the first time that it asks for it.</summary>
@@ -81,7 +92,7 @@ sealed class LoadLedger(string asked)
 
         // The entry's bytes are not known before it is read, and an entry is no larger than its archive's bound.
         var (index, indexCost) = entry.Store.IndexOf(entry);
-        ChargeOnce(index, place, null, indexCost);
+        ChargeOnce(new SharedCharge(index, indexCost), place, null);
         bytes = entry.Open().Bytes;
         Charge(place, null, CostOfBytes(bytes.Length));
         read.Add(entry, bytes);

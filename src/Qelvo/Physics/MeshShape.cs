@@ -37,8 +37,8 @@ public sealed class MeshShape : Collider, IDeclaresSharedCost
 
     Mesh? Source => Mesh ?? GetComponent<ModelRenderer>()?.Mesh;
 
-    (object? Shared, ContentCost Cost) IDeclaresSharedCost.SharedCost =>
-        Source is { } mesh ? (mesh, TriangleSet.CostOf(mesh.CopyCost.Indices)) : (null, default);
+    IEnumerable<SharedCharge> IDeclaresSharedCost.SharedCosts =>
+        Source is { } mesh ? [new(mesh, TriangleSet.CostOf(mesh.CopyCost.Indices))] : [];
 
     internal override Bounds Settle()
     {

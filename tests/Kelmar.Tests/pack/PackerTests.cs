@@ -258,7 +258,7 @@ public sealed class PackerTests : IDisposable
         { "assets/Start/Map.template.json", """{ "AGridCatcher": { "size_x": 100000 } }"""u8.ToArray(), "Start/Map.template.json(1,31): size_x cannot be 100000: a grid has 1 to 4096 cells on a side" },
         { "assets/Start/Map.template.json", """{ "AGridCatcher": { "size_x": 4096, "size_y": 4096 } }"""u8.ToArray(), "Start/Map.template.json(1,19): loading \"Start/Map.template.json\" would make" },
         { "assets/Art/walk.controller.json", Encoding.UTF8.GetBytes($$"""{ "states": { {{string.Join(", ", Enumerable.Range(0, 1_025).Select(i => $"\"S{i}\": null"))}} } }"""), "Art/walk.controller.json(1,13): a layer has at most 1024 states" },
-        { "assets/Start/Scroll.template.json", Encoding.UTF8.GetBytes($$"""{ "Label": { "text": "{{new string('a', 16_385)}}" } }"""), "Start/Scroll.template.json(1,22): Text cannot be" },
+        { "assets/Start/Scroll.template.json", Encoding.UTF8.GetBytes($$"""{ "Label": { "mShadowStyle": "Complex", "mOutlineStyle": "Complex", "mComplex": true, "text": "{{new string('a', 1_457)}}" } }"""), "Start/Scroll.template.json(1,95): Text cannot be" },
         { "assets/Art/Many.shader", Encoding.UTF8.GetBytes(string.Concat(Enumerable.Range(0, 65).Select(i => $"#pragma name \"N{i}\"\n"))), "Art/Many.shader(65): a shader file gives at most 64 names" },
         { "assets/Art/Bomb.shader", Encoding.UTF8.GetBytes("#pragma name \"Bomb\"\n#define A0 1.0\n" + string.Concat(Enumerable.Range(1, 40).Select(i => $"#define A{i} (A{i - 1} + A{i - 1})\n"))
             + "#pragma vertex\nvoid main() { gl_Position = vec4(A40); }\n#pragma fragment\nvoid main() {}\n"), "Art/Bomb.shader: its code would be more than 262144 characters once its macros are expanded" },

@@ -232,6 +232,17 @@ public sealed class TextFieldTests : PlayedScreen
         Assert.Equal(("•••", ""), (Shown, Input.Clipboard));
     }
 
+    // The placeholder comes with the screen's file, at any length: the field shows how it begins.
+    [Fact]
+    public void A_placeholder_past_what_a_label_shows_is_cut_to_its_start()
+    {
+        string placeholder = string.Concat(Enumerable.Repeat("ab", Label.MostTextLength));
+        ShowField($"\"Placeholder\": \"{placeholder}\"");
+        Host.Step();
+
+        Assert.Equal(placeholder[..Label.MostTextLength], Shown);
+    }
+
     void ShowField(string settings) => Show($$"""
         "Field": { "Widget": { "width": 300 }, "TextField": { {{settings}} }, "children": { "Text": { "Label": { "width": 280 } } } }
         """);

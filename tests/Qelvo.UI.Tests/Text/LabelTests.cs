@@ -721,6 +721,34 @@ public sealed class LabelTests : WidgetFixture
         Assert.Null(label.LinkAt(label.Transform.TransformPoint(Vector3.Zero)));
     }
 
+    // A name of brackets doubles as it is made plain; one of pairs of surrogates is twice its letters. A label cuts either to
+    // its length between letters, so the start shows, never a bracket without its joiner nor half of a pair.
+    [Theory]
+    [InlineData("[", 0)]
+    [InlineData("[", 1)]
+    [InlineData("\U0001F600", 0)]
+    [InlineData("\U0001F600", 1)]
+    public void A_text_past_a_label_s_length_is_cut_between_its_letters(string repeated, int offset)
+    {
+        string name = new string('a', offset) + string.Concat(Enumerable.Repeat(repeated, Label.MostTextLength));
+        string shownPlain = "[ff0000]" + Label.Plain(name);
+        var label = Add(new Label { Overflow = Overflow.Resize, Wrap = false });
+        var warnings = WarningsOf(() =>
+        {
+            label.Text = shownPlain;
+            label.Text = shownPlain + "b";
+            Host.Step();
+        });
+
+        Assert.Single(warnings, warning => warning.Contains($"first {Label.MostTextLength} of", StringComparison.Ordinal));
+        Assert.InRange(label.Text.Length, Label.MostTextLength - 1, Label.MostTextLength);
+        Assert.StartsWith(label.Text, shownPlain, StringComparison.Ordinal);
+        Assert.False(char.IsHighSurrogate(label.Text[^1]));
+        Assert.NotEqual('[', label.Text[^1]);
+        var colors = label.Geometry.Vertices.ToArray().Chunk(4).Select(quad => quad[0].Color).ToArray();
+        Assert.All(colors, color => Assert.Equal(Color.Red, color));
+    }
+
     [Theory]
     [InlineData(-20, 13, null)]
     [InlineData(20, 13, "map:3,4")]

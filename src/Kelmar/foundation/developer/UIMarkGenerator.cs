@@ -27,7 +27,8 @@ public sealed class UIMarkGenerator : Component
     public void ShowMark(Widget widget, string info)
     {
         (m_markNodeFrame.Width, m_markNodeFrame.Height) = (widget.Width, widget.Height);
-        m_markNodeLabel.Text = info;
+        // The names of widgets, fonts and pictures show as they are written.
+        (m_markNodeLabel.Markup, m_markNodeLabel.Text) = (false, info);
 
         var mark = m_markNode.Clone(m_markNode.Transform.Parent);
         mark.Transform.LocalScale = widget.Transform.LocalScale;

@@ -73,7 +73,8 @@ public sealed class UICheckNetInfo : Component
     void TryCurrentServer()
     {
         var server = Describe(m_eCurrentPing);
-        server.Url.Text = server.Prefix + server.Address;
+        // The address comes with the server list, and shows as it is written.
+        (server.Url.Markup, server.Url.Text) = (false, server.Prefix + server.Address);
         tries++;
         PingServer(server.Address, server.State);
     }

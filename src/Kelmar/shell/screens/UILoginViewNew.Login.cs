@@ -62,7 +62,7 @@ public sealed partial class UILoginViewNew
     {
         int last = ConfigSystem.Instance().GetInt(ConfigSystem.ConfigType.Account_GameServerID);
         var server = Servers.GetServerInfo(last) ?? Servers.GetServerInfo(Servers.DefaultServerId);
-        m_kLabSelectServerName.Text = server?.name ?? Text("SelectServer");
+        ShowServerName(server?.name ?? Text("SelectServer"));
         if (server is not null)
             Servers.SelectServerID = server.id;
     }
@@ -70,10 +70,13 @@ public sealed partial class UILoginViewNew
     void OnServerSelected()
     {
         if (Servers.GetServerInfo(Servers.SelectServerID) is { } server)
-            m_kLabSelectServerName.Text = server.name;
+            ShowServerName(server.name);
         else
             ChooseServer();
     }
+
+    // A server's name comes with the server list and shows as it is written; the text goes back to the platform as it is.
+    void ShowServerName(string name) => (m_kLabSelectServerName.Markup, m_kLabSelectServerName.Text) = (false, name);
 
     void OnLoginClicked()
     {

@@ -200,5 +200,5 @@ public sealed partial class UILoginViewNew : Component
     }
 
     /// <summary>A version as the lists and the CDN give it, cut so that the line of versions stays readable within its label.</summary>
-    static string Shown(string? version) => LetterCut.CutMarked(version ?? "", MostVersionLength);
+    static string Shown(string? version) => Label.Plain(LetterCut.CutMarked(version ?? "", MostVersionLength));
 }

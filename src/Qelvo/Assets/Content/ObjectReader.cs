@@ -42,8 +42,8 @@ sealed class ObjectReader
             ContentBudget.Charge(members, ComponentCosts.Grown(component));
         foreach (var (component, members) in reader.sharing)
         {
-            if (component.SharedCost is ({ } shared, var cost))
-                ContentLibrary.Current.ChargeOnce(shared, file.Path, members, cost);
+            foreach (var charge in component.SharedCosts)
+                ContentLibrary.Current.ChargeOnce(charge, file.Path, members);
         }
 
         file.Tree = null;
