@@ -34,12 +34,17 @@ name_stopped_tests() {
 require_packages "${RUNTIME_PACKAGES[@]}" "${TEST_PACKAGES[@]}"
 build Kelmar.slnx
 
+# Seven test processes at most at once, in the order of the solution: the long ones first, and the short ones as they end,
+# so that the first minutes, when each process is at its largest, do not meet every one of them at once.
+MOST_PROCESSES=7
+
 # The reports of hung and crashed processes are small, since no dumps are taken; a run without any leaves none behind.
 reports=$(mktemp -d "${TMPDIR:-/tmp}/kelmar-tests.XXXXXX")
 export RUNNING_TESTS_FOLDER=$reports
 status=0
 xvfb-run --auto-servernum --server-args='-screen 0 1920x1080x24' \
   dotnet test --solution Kelmar.slnx --configuration Release --no-build --results-directory "$reports" \
+  --max-parallel-test-modules "$MOST_PROCESSES" \
   --hangdump --hangdump-timeout "$HANG_TIMEOUT" --hangdump-type None --crash-report --crash-sequence off "$@" || status=$?
 
 name_stopped_tests "$reports"
