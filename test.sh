@@ -34,8 +34,8 @@ name_stopped_tests() {
 require_packages "${RUNTIME_PACKAGES[@]}" "${TEST_PACKAGES[@]}"
 build Kelmar.slnx
 
-# Seven test processes at most at once, in the order of the solution: the long ones first, and the short ones as they end,
-# so that the first minutes, when each process is at its largest, do not meet every one of them at once.
+# Seven test processes at most at once, the rest starting as those end: in the first minutes each process is at its
+# largest, and all of them together took more memory than the machine may have to spare.
 MOST_PROCESSES=7
 
 # The reports of hung and crashed processes are small, since no dumps are taken; a run without any leaves none behind.
