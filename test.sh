@@ -34,12 +34,17 @@ name_stopped_tests() {
 require_packages "${RUNTIME_PACKAGES[@]}" "${TEST_PACKAGES[@]}"
 build Kelmar.slnx
 
+# Seven test processes at most at once, the rest starting as those end: in the first minutes each process is at its
+# largest, and all of them together took more memory than the machine may have to spare.
+MOST_PROCESSES=7
+
 # The reports of hung and crashed processes are small, since no dumps are taken; a run without any leaves none behind.
 reports=$(mktemp -d "${TMPDIR:-/tmp}/kelmar-tests.XXXXXX")
 export RUNNING_TESTS_FOLDER=$reports
 status=0
 xvfb-run --auto-servernum --server-args='-screen 0 1920x1080x24' \
   dotnet test --solution Kelmar.slnx --configuration Release --no-build --results-directory "$reports" \
+  --max-parallel-test-modules "$MOST_PROCESSES" \
   --hangdump --hangdump-timeout "$HANG_TIMEOUT" --hangdump-type None --crash-report --crash-sequence off "$@" || status=$?
 
 name_stopped_tests "$reports"

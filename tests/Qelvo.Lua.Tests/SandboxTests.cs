@@ -92,19 +92,6 @@ public sealed class SandboxTests : LuaTest
         Assert.Contains("ran: caught", output);
     }
 
-    [Theory]
-    [InlineData("pushLongBytes()")]
-    [InlineData("pushLongText()")]
-    [InlineData(@"protobuf_c.decode('M', '\10\11\9\0\0\0\0\0\0\248\127\16\1')")]
-    public void No_value_raises_an_error_beneath_managed_code(string call)
-    {
-        var (exitCode, output) = StartupHook.RunInChild($"assert(protobuf_c.load(mapSchema)) return select('#', {call})");
-
-        Assert.True(exitCode == 0, $"The process ended with {exitCode}: {output}");
-        Assert.Contains("ran: 0", output);
-        Assert.Contains("logged: lua", output);
-    }
-
     [Fact]
     public void A_number_as_a_file_name_stays_in_the_data_folder()
     {

@@ -7,9 +7,12 @@ sealed class GpuObjects : IDisposable
 {
     readonly ConditionalWeakTable<Asset, IDisposable> byAsset = [];
     readonly Dictionary<IDisposable, WeakReference<Asset>> owners = [];
-    readonly FullCollections fullCollections = FullCollections.Watch();
     int collectionsSeen;
-    int fullSeen;
+    int fullBegunSeen;
+
+    // The number of the collections before the scan that last saw a full one begun, until a full collection numbered past
+    // it has finished; none awaited below zero.
+    int fullAwaitedPast = -1;
 
     public int Count => owners.Count;
 
@@ -30,16 +33,22 @@ sealed class GpuObjects : IDisposable
 
     // Every collection counts at its start. One of the young generations is over before this thread runs again, but a full
     // one goes on beside the frames: the assets it finds dead are still alive when the count is first seen, and a quiet heap
-    // may begin no other for a long while. So the orphans are sought again once a full collection has finished too.
+    // may begin no other for a long while. So the orphans are sought again once the full collection that was seen begun has
+    // finished, as the runtime numbers it, however the frames fall against its phases.
     public void ReleaseOrphans()
     {
-        fullCollections.WatchAgain();
         int collections = GC.CollectionCount(0);
-        int full = Volatile.Read(ref fullCollections.Finished);
-        if (collections == collectionsSeen && full == fullSeen)
+        int fullBegun = GC.CollectionCount(2);
+        if (fullBegun != fullBegunSeen)
+            (fullBegunSeen, fullAwaitedPast) = (fullBegun, collectionsSeen);
+
+        bool fullEnded = fullAwaitedPast >= 0 && LastFullFinished() > fullAwaitedPast;
+        if (collections == collectionsSeen && !fullEnded)
             return;
 
-        (collectionsSeen, fullSeen) = (collections, full);
+        if (fullEnded)
+            fullAwaitedPast = -1;
+        collectionsSeen = collections;
         foreach (var (held, owner) in owners)
         {
             if (!owner.TryGetTarget(out _))
@@ -47,9 +56,12 @@ sealed class GpuObjects : IDisposable
         }
     }
 
+    // Read only while a full collection is awaited, since each reading makes an object.
+    static long LastFullFinished() =>
+        Math.Max(GC.GetGCMemoryInfo(GCKind.Background).Index, GC.GetGCMemoryInfo(GCKind.FullBlocking).Index);
+
     public void Dispose()
     {
-        fullCollections.Stopped = true;
         foreach (var held in owners.Keys)
             Free(held);
     }
@@ -58,44 +70,5 @@ sealed class GpuObjects : IDisposable
     {
         if (owners.Remove(held))
             held.Dispose();
-    }
-
-    /// <summary>Counts the full collections that have finished. Its watcher lives in the oldest generation, so only a full
-    /// collection finds it unreferenced; it is finalised once that collection has cleared the weak references it found dead,
-    /// and so the count never runs ahead of them.</summary>
-    sealed class FullCollections
-    {
-        public int Finished;
-        public volatile bool Stopped;
-
-        // The watcher once finalised, held here until this thread asks for its next finalisation: a finalizer that asked
-        // itself could be refused the room for it with the heap at its limit, on a thread where that ends the process.
-        object? finalised;
-
-        public void WatchAgain()
-        {
-            if (Interlocked.Exchange(ref finalised, null) is { } watcher)
-                GC.ReRegisterForFinalize(watcher);
-        }
-
-        public static FullCollections Watch()
-        {
-            var counts = new FullCollections();
-            _ = new Watcher(counts);
-            return counts;
-        }
-
-        sealed class Watcher(FullCollections counts)
-        {
-            ~Watcher()
-            {
-                if (counts.Stopped)
-                    return;
-
-                // Counted at each young collection too until it is promoted; a search too many costs a scan.
-                Interlocked.Increment(ref counts.Finished);
-                Volatile.Write(ref counts.finalised, this);
-            }
-        }
     }
 }

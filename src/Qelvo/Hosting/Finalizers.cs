@@ -31,8 +31,6 @@ public static class Finalizers
     {
         ["Qelvo.LoadedAssets+Origin"] = new(FinalizerWork.Links,
             "Hands its asset back to the loaded assets, to be destroyed at the next frame; a template's holds only memory and stays."),
-        ["Qelvo.Desktop.GpuObjects+FullCollections+Watcher"] = new(FinalizerWork.Links,
-            "Counts a full collection that has finished and links itself to be watched again, which the next frame's end asks for."),
         ["Qelvo.Lua.JsonOutput"] = new(FinalizerWork.FreesNative, "Frees the buffer of an encoder that was never ended."),
         ["Qelvo.Lua.LuaRef"] = new(FinalizerWork.Links,
             "Hands the handle back to its state, which lets go of the value in its registry at its next step."),

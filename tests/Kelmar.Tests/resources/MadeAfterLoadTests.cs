@@ -22,7 +22,7 @@ public sealed class MadeAfterLoadTests
     // screen's script keeps twice the waits that the charge is proved with: a thousand hold some 460 KB, less than the
     // slack, so that its declaration set to nothing would pass; two thousand hold 930 to 950 KB, twice the slack and
     // within what they declare.
-    internal static readonly Dictionary<string, string> Growing = new(DeclaredCostsChargedTests.Growing)
+    internal static readonly Dictionary<string, string> Growing = new(ReachFixtures.Growing)
     {
         ["AWorldBase"] = "",
         ["UIScript"] = "local function f() end for i = 1, 2000 do c:StepForLua(100000, f) end",
@@ -121,7 +121,7 @@ public sealed class MadeAfterLoadTests
     // the scene's objects would pass over what a component makes in its own time, or not at all.
     static readonly Dictionary<string, Func<Component, bool>> DrivenMade = new()
     {
-        ["Animator"] = made => ((Animator)made).StateName() == $"s{DeclaredCostsChargedTests.ManyStates - 1}",
+        ["Animator"] = made => ((Animator)made).StateName() == $"s{ReachFixtures.ManyStates - 1}",
         // Its renderer shows a copy of its own in place of the mesh that it was given.
         ["PointCache"] = made => made.GetComponent<ModelRenderer>()?.Mesh is { } shown && shown != given,
         // Its ribbon holds a bolt of every halving.
@@ -193,9 +193,9 @@ public sealed class MadeAfterLoadTests
     static void Walk() => Scripts.Run(() =>
     {
         ClientRegistration.Register();
-        var (mesh, terrain, streamed) = (given = Meshes.ManyVertices(), Meshes.Terrain(512, 128), DeclaredCostsChargedTests.StreamedSound());
-        var (wide, large) = (CutoffCopyChargeTests.Wide(Material.MostKeywords, 900), DeclaredCostsChargedTests.LargePicture());
-        var controller = DeclaredCostsChargedTests.ManyClips();
+        var (mesh, terrain, streamed) = (given = Meshes.ManyVertices(), Meshes.Terrain(512, 128), ReachFixtures.StreamedSound());
+        var (wide, large) = (ReachFixtures.Wide(Material.MostKeywords, 900), ReachFixtures.LargePicture());
+        var controller = ReachFixtures.ManyClips();
         void Given()
         {
             Scripts.Set("mesh", mesh);

@@ -51,7 +51,7 @@ public sealed class NameLookupsTests
     public void Every_component_that_looks_up_by_a_name_in_its_frames_is_listed_with_how_it_is_kept_down()
     {
         ClientRegistration.Register();
-        var graph = CallGraph.Of(BlockingWaitsTests.Product);
+        var graph = CallGraph.Of(ReachFixtures.Product);
         var engine = new[] { typeof(Engine).Assembly, typeof(Widget).Assembly };
         var found = new Dictionary<string, string>();
         foreach (var type in ContentInventory.ComponentTypes)

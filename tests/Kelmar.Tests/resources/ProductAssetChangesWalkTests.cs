@@ -69,7 +69,7 @@ public sealed class ProductAssetChangesWalkTests
 
     // Every assembly of the product but the engine's main one, whose own walk covers it.
     static IEnumerable<Assembly> Product() =>
-        BlockingWaitsTests.Product.Where(assembly => assembly != typeof(Asset).Assembly);
+        ReachFixtures.Product.Where(assembly => assembly != typeof(Asset).Assembly);
 
     // The setters of the asset types' properties, and their methods that give nothing back; and the extension methods that
     // give nothing back and take an asset first.

@@ -84,7 +84,7 @@ public sealed class SceneSearchTests
     public void Every_component_that_a_file_may_make_and_that_searches_the_scene_is_bounded()
     {
         ClientRegistration.Register();
-        var graph = CallGraph.Of(BlockingWaitsTests.Product);
+        var graph = CallGraph.Of(ReachFixtures.Product);
         var searches = SceneSearches.SelectMany(search => search.Type.GetMethods(BindingFlags.Public | BindingFlags.Static)
             .Where(method => method.Name == search.Method)).Select(CallGraph.Key).ToHashSet();
 
@@ -249,7 +249,7 @@ public sealed class SceneSearchTests
     public void Every_component_that_a_file_may_make_and_that_walks_a_tree_as_it_wakes_or_in_its_frames_is_bounded()
     {
         ClientRegistration.Register();
-        var graph = CallGraph.Of(BlockingWaitsTests.Product);
+        var graph = CallGraph.Of(ReachFixtures.Product);
         HashSet<MethodBase> Of((Type Type, string Method)[] listed) => listed.SelectMany(walk => walk.Type
             .GetMethods(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static)
             .Where(method => method.Name == walk.Method)).Select(CallGraph.Key).ToHashSet();

@@ -86,9 +86,9 @@ public sealed class StartWorkTests
         var globals = new Dictionary<string, object>
         {
             ["mesh"] = Meshes.ManyVertices(),
-            ["streamed"] = DeclaredCostsChargedTests.StreamedSound(),
-            ["wide"] = CutoffCopyChargeTests.Wide(Material.MostKeywords, 900),
-            ["large"] = DeclaredCostsChargedTests.LargePicture(),
+            ["streamed"] = ReachFixtures.StreamedSound(),
+            ["wide"] = ReachFixtures.Wide(Material.MostKeywords, 900),
+            ["large"] = ReachFixtures.LargePicture(),
         };
         var state = Scripts.State;
         List<string> faults = [], growing = [], seen = [];

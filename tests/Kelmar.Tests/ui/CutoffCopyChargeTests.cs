@@ -3,6 +3,8 @@ using Qelvo.UI;
 
 namespace Kelmar.Tests;
 
+using static ReachFixtures;
+
 /// <summary>A cutoff makes its picture a copy of the picture's material as it wakes, which holds that material's keywords
 /// and values again: a file or a script that makes many is charged each copy.</summary>
 public class CutoffCopyChargeTests
@@ -34,17 +36,4 @@ public class CutoffCopyChargeTests
         Assert.True(charged >= copies, $"{Cutoffs} cutoffs made copies of {copies} bytes, and the script was charged {charged}");
     });
 
-    internal static Material Wide(int keywords, int values)
-    {
-        var material = new Material(Shader.Find("Unlit/Transparent Colored"));
-        for (int i = 0; i < keywords; i++)
-            material.SetKeyword($"cut{i}", true);
-        for (int i = 0; i < values; i++)
-        {
-            material.SetFloat($"_Cut{i}", i);
-            material.SetMatrix($"_Cut{i}", Matrix4x4.Identity);
-        }
-
-        return material;
-    }
 }

@@ -14,7 +14,7 @@ namespace Kelmar.Tests;
 /// </summary>
 public sealed partial class QuietBoundsTests
 {
-    static readonly Assembly[] Product = BlockingWaitsTests.Product;
+    static readonly Assembly[] Product = ReachFixtures.Product;
 
     // The exceptions that the call layer logs rather than gives the script.
     static readonly HashSet<Type> Plain = [typeof(ArgumentException), typeof(ArgumentOutOfRangeException), typeof(InvalidOperationException)];

@@ -82,7 +82,7 @@ public class ScriptCallersWalkTests
     [Fact]
     public void Every_call_into_a_script_is_held_polled_or_listed()
     {
-        var calls = BlockingWaitsTests.Product.SelectMany(CallSites.Of)
+        var calls = ReachFixtures.Product.SelectMany(CallSites.Of)
             .Select(call => (call.Place, Called: CallSites.PlaceOf(CallGraph.Key(call.Called)))).Distinct().ToList();
         var ways = Entries.Select(CallSites.PlaceOf).ToHashSet();
         var found = new HashSet<string>();
@@ -121,7 +121,7 @@ public class ScriptCallersWalkTests
     [Fact]
     public void What_a_caller_of_scripts_logs_of_them_is_logged_as_their_work()
     {
-        var calls = BlockingWaitsTests.Product.SelectMany(CallSites.Of)
+        var calls = ReachFixtures.Product.SelectMany(CallSites.Of)
             .Select(call => (call.Place, Called: CallSites.PlaceOf(CallGraph.Key(call.Called)))).Distinct().ToList();
         string[] hostsLogs = [.. new[] { nameof(EngineLog.Error), nameof(EngineLog.Warning), nameof(EngineLog.Assertion) }
             .Select(name => typeof(EngineLog).FullName + "." + name)];

@@ -71,10 +71,10 @@ public class DeclaredInputsTests
         Scripts.State.MemoryCeiling = 256 << 20;
         Scripts.Set("mesh", Meshes.ManyVertices());
         Scripts.Set("bigger", Meshes.ManyVertices(60_000));
-        Scripts.Set("streamed", DeclaredCostsChargedTests.StreamedSound());
-        Scripts.Set("wide", CutoffCopyChargeTests.Wide(Material.MostKeywords, 900));
-        Scripts.Set("large", DeclaredCostsChargedTests.LargePicture());
-        Scripts.Set("controller", DeclaredCostsChargedTests.ManyClips());
+        Scripts.Set("streamed", ReachFixtures.StreamedSound());
+        Scripts.Set("wide", ReachFixtures.Wide(Material.MostKeywords, 900));
+        Scripts.Set("large", ReachFixtures.LargePicture());
+        Scripts.Set("controller", ReachFixtures.ManyClips());
         Scripts.Do("""
             materials = {}
             for i = 1, 64 do materials[i] = wide end
@@ -100,7 +100,7 @@ public class DeclaredInputsTests
         // The listed members that a script sets, and those of them seen to raise a declaration, without which a list that
         // lost one would pass.
         HashSet<string> settable = [], raising = [];
-        foreach (var type in DeclaredCostsChargedTests.ComponentsInReach().Where(type => type.IsAssignableTo(typeof(IDeclaresCost))))
+        foreach (var type in ReachFixtures.ComponentsInReach().Where(type => type.IsAssignableTo(typeof(IDeclaresCost))))
         {
             var beside = reads.Where(read => read.Place == $"{type.FullName}.get_DeclaredCost" && read.Method == "GetComponent")
                 .Select(read => read.Component).Distinct().ToList();
@@ -170,7 +170,7 @@ public class DeclaredInputsTests
                         {
                             // A mesh filled in place stays filled: each change has a small one of its own to fill.
                             inPlace++;
-                            if (Measure(() => Make(withBeside: false), state, receiver, change, DeclaredCostsChargedTests.Growing[type.Name], () => Scripts.Set("mesh", Meshes.ManyVertices(3000)))
+                            if (Measure(() => Make(withBeside: false), state, receiver, change, ReachFixtures.Growing[type.Name], () => Scripts.Set("mesh", Meshes.ManyVertices(3000)))
                                 is var (raised, charged) && raised >= LeastRise && charged < raised - Slack)
                             {
                                 faults.Add($"{type.Name} {state}: `{change}` changes {path} in place, raises the declaration by {raised} bytes and charges {charged}");
@@ -208,10 +208,10 @@ public class DeclaredInputsTests
     {
         const long Room = 2 << 20;
         Scripts.Set("bigger", Meshes.ManyVertices(60_000));
-        Scripts.Set("streamed", DeclaredCostsChargedTests.StreamedSound());
-        Scripts.Set("wide", CutoffCopyChargeTests.Wide(Material.MostKeywords, 900));
-        Scripts.Set("large", DeclaredCostsChargedTests.LargePicture());
-        Scripts.Set("controller", DeclaredCostsChargedTests.ManyClips());
+        Scripts.Set("streamed", ReachFixtures.StreamedSound());
+        Scripts.Set("wide", ReachFixtures.Wide(Material.MostKeywords, 900));
+        Scripts.Set("large", ReachFixtures.LargePicture());
+        Scripts.Set("controller", ReachFixtures.ManyClips());
         Scripts.Do("""
             local V = import('Vector3')
             points = {}
@@ -227,7 +227,7 @@ public class DeclaredInputsTests
         var reads = ComponentReads();
         List<string> faults = [];
         int refusals = 0, besideRefusals = 0;
-        foreach (var type in DeclaredCostsChargedTests.ComponentsInReach().Where(type => type.IsAssignableTo(typeof(IDeclaresCost))))
+        foreach (var type in ReachFixtures.ComponentsInReach().Where(type => type.IsAssignableTo(typeof(IDeclaresCost))))
         {
             var receivers = reads
                 .Where(read => read.Place == $"{type.FullName}.get_DeclaredCost" || read.Place.StartsWith($"{type.FullName}.get_", StringComparison.Ordinal))
@@ -316,11 +316,11 @@ public class DeclaredInputsTests
     // underlines, its gradient only of three colours and its complex effects only under both a shadow and an outline, and
     // its three colours only under a gradient that is on. The rest are tried on the one growing, which keeps the walk short.
     static IEnumerable<string> GrowingsOf(Type type, bool input) => type == typeof(Label) && input
-        ? [DeclaredCostsChargedTests.Growing[type.Name],
+        ? [ReachFixtures.Growing[type.Name],
             "c.Markup, c.Gradient, c.mComplex, c.applyMiddleGradient = false, false, false, 1 c.mShadowStyle, c.mOutlineStyle = 1, 1 "
                 + "c.Text = ('w[u]'):rep(1000)",
             "c.Gradient, c.applyMiddleGradient = true, 0 c.Text = ('w'):rep(16000)"]
-        : [DeclaredCostsChargedTests.Growing[type.Name]];
+        : [ReachFixtures.Growing[type.Name]];
 
     // The listed members that a script sets and that no value tried here, on one grown or one just made, raises the declaration by, and why.
     static readonly Dictionary<string, string> NeverRaisedHere = new()
@@ -390,7 +390,7 @@ public class DeclaredInputsTests
     {
         var holder = ((Component)declaring).SceneObject;
         Scripts.Set("made", (Component)declaring);
-        Scripts.Do($"local c = made {DeclaredCostsChargedTests.Growing[declaring.GetType().Name]}");
+        Scripts.Do($"local c = made {ReachFixtures.Growing[declaring.GetType().Name]}");
         PutIn(holder, state);
         List<(string, List<string>)> found = [];
         var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);

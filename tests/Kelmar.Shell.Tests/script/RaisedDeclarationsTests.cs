@@ -235,13 +235,13 @@ public class RaisedDeclarationsTests
         // would grow unseen.
         Scripts.Set("mesh", Meshes.ManyVertices());
         List<string> faults = [];
-        foreach (var type in DeclaredCostsChargedTests.ComponentsInReach().Where(type => type.IsAssignableTo(typeof(IDeclaresCost))))
+        foreach (var type in ReachFixtures.ComponentsInReach().Where(type => type.IsAssignableTo(typeof(IDeclaresCost))))
         {
             var parent = new SceneObject("parent");
             var declaring = (IDeclaresCost)new SceneObject("declaring", parent.Transform).AddComponentOfContent(type);
             var child = new SceneObject("child", ((Component)declaring).Transform);
             Scripts.Set("made", declaring);
-            Scripts.Do($"local c = made {DeclaredCostsChargedTests.Growing[type.Name]}");
+            Scripts.Do($"local c = made {ReachFixtures.Growing[type.Name]}");
             // One that says that it reads its descendants too, as a navigation source does the models that its bake
             // takes, is told as its tree grows: its children may move it, and nothing else.
             bool readsDescendants = type.GetCustomAttributes<DeclaredFromAttribute>().Any(from => from.Swept is not null);

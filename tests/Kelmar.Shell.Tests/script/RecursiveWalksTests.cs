@@ -27,7 +27,7 @@ public sealed class RecursiveWalksTests
     // and the slots of the runtime's own types are left out.
     static IEnumerable<List<string>> Rings()
     {
-        var graph = CallGraph.Of(BlockingWaitsTests.Product);
+        var graph = CallGraph.Of(ReachFixtures.Product);
         var methods = graph.Methods
             .Where(method => !method.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false)
                 || method.DeclaringType!.Name.StartsWith('<'))

@@ -22,7 +22,7 @@ public sealed class FinalizersTests
     [Fact]
     public void Each_finalizer_is_listed_and_neither_allocates_nor_waits_nor_runs_scripts()
     {
-        var finalizers = BlockingWaitsTests.Product.SelectMany(assembly => assembly.GetTypes()).SelectMany(FinalizersOf).ToList();
+        var finalizers = ReachFixtures.Product.SelectMany(assembly => assembly.GetTypes()).SelectMany(FinalizersOf).ToList();
         var found = finalizers.Select(method => method.DeclaringType!.FullName!).Distinct().ToList();
 
         if (found.Except(Finalizers.Sites.Keys).Order().ToList() is { Count: > 0 } unlisted)
@@ -80,7 +80,7 @@ public sealed class FinalizersTests
         if (MayCall(called))
             return [];
 
-        if (!BlockingWaitsTests.Product.Contains(type.Assembly))
+        if (!ReachFixtures.Product.Contains(type.Assembly))
             return [$"{place} calls {Name(called)}, which is not listed as one that neither allocates nor waits"];
 
         if (called.Attributes.HasFlag(MethodAttributes.PinvokeImpl))

@@ -231,6 +231,9 @@ public class LoginTests
     [Fact]
     public void A_login_without_a_logout_ends_the_session_before_it() => WithServers(backend =>
     {
+        // The answer is held until the test lets it go, which a busy machine may take longer to reach than a script's call
+        // waits for a sign of life: failed, it would be heard before the second login.
+        WebCall.ScriptPatience = TimeSpan.FromHours(1);
         using var battle = new RawServer();
         using var released = new ManualResetEventSlim();
         using var web = new CannedWebServer(_ =>
@@ -246,7 +249,8 @@ public class LoginTests
             cs.HttpRequestPost(url, {}, function(answer) note('answer') end)
             """);
         battle.Client.Send(BattleFrame.Pack(19, []));
-        Heard.Until(() => web.Requests.Count > 0 && Heard.Text.Split(' ').Length == 3);
+        Heard.Until(() => web.Requests.Count > 0 && Heard.Text.Split(' ').Length >= 3);
+        Assert.Equal("19: in up", string.Join(' ', Heard.Text.Split(' ').Order(StringComparer.Ordinal)));
         SYSServerSystem.Instance().SelectServerID = 3;
 
         Scripts.Do("cs.Login(0, true)");
@@ -264,6 +268,8 @@ public class LoginTests
     [Fact]
     public void A_first_login_leaves_the_login_screens_requests_to_answer() => WithServers(_ =>
     {
+        // Held as long as the test takes to let it go, as above.
+        WebCall.ScriptPatience = TimeSpan.FromHours(1);
         using var released = new ManualResetEventSlim();
         using var web = new CannedWebServer(_ =>
         {

@@ -75,7 +75,7 @@ namespace Kelmar.Tests;
 /// </remarks>
 public sealed class FrameLoopsWalkTests
 {
-    static Assembly[] Product => BlockingWaitsTests.Product;
+    static Assembly[] Product => ReachFixtures.Product;
 
     /// <summary>Set, the walk fails listing every loop that it cannot read, by place and why.</summary>
     const string UnseenSwitch = "UNSEEN_LOOPS";

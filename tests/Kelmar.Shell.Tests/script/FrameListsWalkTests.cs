@@ -11,7 +11,7 @@ namespace Kelmar.Tests;
 /// </summary>
 public sealed class FrameListsWalkTests
 {
-    static Assembly[] Product => BlockingWaitsTests.Product;
+    static Assembly[] Product => ReachFixtures.Product;
 
     // What a frame runs: the engine's frame and the host's step around it (the window's events, the screens' layout and
     // dispatch), the mixer's buffers, and each component's own steps, which the walk takes as roots of their own.

@@ -5,16 +5,11 @@ using System.Runtime.CompilerServices;
 
 namespace Kelmar.Tests;
 
+using static ReachFixtures;
+
 /// <summary>Every call in the product that can hold its thread is listed with the thread that it runs on and what ends it.</summary>
 public sealed class BlockingWaitsTests
 {
-    internal static readonly Assembly[] Product =
-    [
-        typeof(Engine).Assembly, typeof(Qelvo.UI.Widget).Assembly, typeof(Qelvo.Lua.LuaState).Assembly,
-        typeof(Kelmar.Shell.Game).Assembly, typeof(Kelmar.Desktop.Client).Assembly, typeof(Qelvo.Desktop.DesktopHost).Assembly,
-        typeof(Kelmar.Protocol.BattleFrame).Assembly,
-    ];
-
     [Fact]
     public void Each_call_that_can_wait_is_listed_with_its_thread_and_what_bounds_it()
     {

@@ -15,7 +15,7 @@ public sealed class ComponentListsWalkTests
     [Fact]
     public void Each_list_of_a_component_that_a_frame_goes_over_and_a_script_can_grow_is_bounded() => Scripts.Run(() =>
     {
-        var graph = CallGraph.Of(BlockingWaitsTests.Product);
+        var graph = CallGraph.Of(ReachFixtures.Product);
         var frame = FrameListsWalkTests.Reached(graph, FrameListsWalkTests.FrameRoots(),
             entered => entered.Module.Assembly != typeof(LuaState).Assembly);
         var script = FrameListsWalkTests.Reached(graph, FrameListsWalkTests.ScriptRoots(), _ => true);
@@ -129,7 +129,7 @@ public sealed class ComponentListsWalkTests
     // A type's fields and its bases' within the product, private ones included.
     static IEnumerable<FieldInfo> FieldsOf(Type type)
     {
-        for (var each = type; each is not null && BlockingWaitsTests.Product.Contains(each.Assembly); each = each.BaseType)
+        for (var each = type; each is not null && ReachFixtures.Product.Contains(each.Assembly); each = each.BaseType)
         {
             foreach (var field in each.GetFields(Members))
             {
@@ -148,7 +148,7 @@ public sealed class ComponentListsWalkTests
             yield return part;
     }
 
-    static bool IsRecord(Type type) => BlockingWaitsTests.Product.Contains(type.Assembly) && !type.IsAssignableTo(typeof(EngineObject))
+    static bool IsRecord(Type type) => ReachFixtures.Product.Contains(type.Assembly) && !type.IsAssignableTo(typeof(EngineObject))
         && !type.IsAssignableTo(typeof(Delegate)) && !type.IsEnum && !type.IsPrimitive && !type.IsGenericParameter
         && !type.IsSubclassOf(typeof(EngineSystem));
 
@@ -193,7 +193,7 @@ public sealed class ComponentListsWalkTests
         return $"{(owner.IsGenericType ? owner.GetGenericTypeDefinition() : owner).FullName}.{name}";
     }
 
-    static Type Type(string field) => BlockingWaitsTests.Product.Select(assembly => assembly.GetType(field[..field.LastIndexOf('.')]))
+    static Type Type(string field) => ReachFixtures.Product.Select(assembly => assembly.GetType(field[..field.LastIndexOf('.')]))
         .First(type => type is not null)!;
 
     // Whether a reason's `Type.Member` (or `Type`) is one of the product's: a bound that was renamed or removed leaves the
@@ -201,7 +201,7 @@ public sealed class ComponentListsWalkTests
     static bool Names(string name)
     {
         string[] parts = name.Split('.');
-        var types = BlockingWaitsTests.Product.SelectMany(assembly => assembly.GetTypes())
+        var types = ReachFixtures.Product.SelectMany(assembly => assembly.GetTypes())
             .Where(type => type.Name.Split('`')[0] == parts[0]);
         return parts.Length switch
         {
