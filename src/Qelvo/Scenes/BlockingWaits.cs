@@ -126,7 +126,7 @@ public static class BlockingWaits
         ["Kelmar.Foundation.LogCollector.get_HasFailed Monitor.Enter"] = new(WaitingThread.Any, WaitBound.Memory, Collector),
         ["Kelmar.Foundation.PackageSettings.Load File.ReadAllText"] =
             new(WaitingThread.Frame, WaitBound.Size, "Reads the package's own settings, which the client ships."),
-        ["Kelmar.Foundation.UT_IniConfigSystem.Load TextReader.ReadLine"] =
+        ["Kelmar.Foundation.UT_IniConfigSystem.ReadLines TextReader.ReadLine"] =
             new(WaitingThread.Frame, WaitBound.Size, "Reads settings text that is already in memory."),
         ["Kelmar.Network.Connection.Close Monitor.Enter"] = new(WaitingThread.Any, WaitBound.Memory, ReadBuffer),
         ["Kelmar.Network.Connection.MoveTo Monitor.Enter"] = new(WaitingThread.Frame, WaitBound.Memory, ReadBuffer),
@@ -252,6 +252,7 @@ public static class BlockingWaits
         ["Qelvo.Lua.Prelude.ReadSource Stream.ReadExactly"] =
             new(WaitingThread.Any, WaitBound.Size, "Reads the prelude that the binding carries in its own assembly."),
         ["Qelvo.Lua.ScriptFile.Fill Stream.Read"] = new(WaitingThread.Any, WaitBound.Size, Stored),
+        ["Qelvo.Lua.ScriptFile.ReadKnown Stream.Read"] = new(WaitingThread.Any, WaitBound.Size, Stored),
         ["Qelvo.Lua.Watchdog.LookInWhileWatched Lock.EnterScope"] = new(WaitingThread.Worker, WaitBound.Memory, Watch),
         ["Qelvo.Lua.Watchdog.LookInWhileWatched Thread.Sleep"] =
             new(WaitingThread.Worker, WaitBound.Timeout, "The watchdog rests between its looks at the states' calls."),
