@@ -339,8 +339,7 @@ public sealed class WebCall : Operation, IDisposable
         }
         catch (InvalidDataException e)
         {
-            // A query may hold a signature or a session.
-            EngineLog.Error($"{QuotedText.Of(Url.Split('?')[0])}: {e.Message}");
+            EngineLog.Error($"{QuotedText.OfAddress(Url)}: {e.Message}");
             return null;
         }
     }

@@ -107,12 +107,12 @@ public sealed class HttpDownloader2(
                 return asking.GetAwaiter().GetResult();
 
             stop.Cancel();
-            EngineLog.Error($"Cannot learn the length of {QuotedText.Of(url)}: the script's time ran out while it waited");
+            EngineLog.Error($"Cannot learn the length of {QuotedText.OfAddress(url)}: the script's time ran out while it waited");
             return 0;
         }
         catch (Exception e)
         {
-            EngineLog.Error($"Cannot learn the length of {QuotedText.Of(url)}: {e.Message}");
+            EngineLog.Error($"Cannot learn the length of {QuotedText.OfAddress(url)}: {e.Message}");
             return 0;
         }
     }
@@ -254,7 +254,7 @@ public sealed class HttpDownloader2(
             }
 
             EngineLog.Error("error code: " + DownloadError);
-            EngineLog.Info($"Download file {QuotedText.Of(url)} failed, try time: {attempt}.");
+            EngineLog.Info($"Download file {QuotedText.OfAddress(url)} failed, try time: {attempt}.");
             await Task.Delay(TryInterval, stop.Token);
         }
     }
