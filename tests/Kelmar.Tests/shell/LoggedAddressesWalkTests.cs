@@ -26,8 +26,9 @@ public sealed partial class LoggedAddressesWalkTests
     public void A_long_address_is_quoted_as_any_text_is() =>
         Assert.Equal(QuotedText.Of(new string('a', 1000)), QuotedText.OfAddress(new string('a', 1000) + "?secret"));
 
-    // Each record of the client and its engine that names an address gives it through the one quote that leaves out the
-    // query; an address put into a record any other way fails here, named by its file and line.
+    // Each record of the client and its engine that names an address, and each exception, whose message a record may
+    // hold, gives it through the one quote that leaves out the query; an address put into either any other way fails
+    // here, named by its file and line.
     [Fact]
     public void Every_record_that_names_an_address_leaves_its_query_out()
     {
@@ -105,7 +106,8 @@ public sealed partial class LoggedAddressesWalkTests
         throw new InvalidDataException("A record's call has no end.");
     }
 
-    [GeneratedRegex(@"\bEngineLog\.(?:Info|Warning|Error|Log)\s*\(")]
+    // A record, or an exception, whose message the records take up as it stands.
+    [GeneratedRegex(@"\bEngineLog\.(?:Info|Warning|Error|Log)\s*\(|\bnew\s+\w*Exception\s*\(")]
     private static partial Regex LogCall();
 
     // A name of an address (url, Url, uri, EntranceUrl, UrlOf), unless only its length is asked, it names a bound or it

@@ -172,7 +172,7 @@ public sealed class HttpDownloader2(
 
     // A list's address names its host as every other host is read: a short form of an address is refused.
     static Uri WebAddress(string url) =>
-        HostAddress.TryParseUrl(url, out var read) ? read : throw new HttpRequestException($"\"{QuotedText.Of(url)}\" is no web address");
+        HostAddress.TryParseUrl(url, out var read) ? read : throw new HttpRequestException($"\"{QuotedText.OfAddress(url)}\" is no web address");
 
     static async Task<long> AskForLength(string url, CancellationToken token)
     {
