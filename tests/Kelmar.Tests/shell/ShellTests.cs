@@ -256,6 +256,23 @@ public class ShellTests
         Assert.Equal("a", NewRun().GetCdn(forceDoRandom: false));
     });
 
+    // The record is the client's own, but a disk may change a byte of it: a state that it does not know would leave every
+    // root neither in use nor available, and each start without a CDN, the record saved again as it was.
+    [Theory]
+    [InlineData("""{"a": 7, "b": 7}""", "a", "b")]
+    [InlineData("""{"a": -1, "b": 3}""", "a", "b")]
+    [InlineData("""{"a": 2, "b": 5}""", "b", "b")]
+    [InlineData("""{"a": 5, "b": 0}""", "b", "a")]
+    public void A_stored_state_of_a_CDN_that_is_none_is_taken_as_available(string record, string used, string next) => Fresh.Run(() =>
+    {
+        Preferences.OfClient.SetText("CdnInfoNew", record);
+        var cdn = new CdnStrategy();
+        cdn.SetCdn(["a", "b"]);
+
+        Assert.Equal(used, cdn.GetCdn(forceDoRandom: false));
+        Assert.Equal(next, cdn.SwitchCdn());
+    });
+
     [Theory]
     [InlineData(DeviceLanguage.Thai, """["en", "th"]""", ELanguage.th)]
     [InlineData(DeviceLanguage.Arabic, """["en", "zh_CN", "ar"]""", ELanguage.zh_CN)]
