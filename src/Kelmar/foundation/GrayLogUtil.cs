@@ -49,7 +49,7 @@ public static class GrayLogUtil
         if (client_local_stat_url.Length > 0)
             CollectorFor(client_local_stat_url);
 
-        EngineLog.Error("client_local_stat_url=" + client_local_stat_url);
+        EngineLog.Error("client_local_stat_url=" + QuotedText.OfAddress(client_local_stat_url));
     }
 
     static void HandleLog(LogRecord record)

@@ -95,14 +95,14 @@ public static class Device
 
         if (!HostAddress.TryParseUrl(url, out var address) || address.Scheme is not ("http" or "https"))
         {
-            EngineLog.Warning($"The address \"{QuotedText.Of(url)}\" is not opened: it is no web address.");
+            EngineLog.Warning($"The address \"{QuotedText.OfAddress(url)}\" is not opened: it is no web address.");
             return false;
         }
 
         var now = Stopwatch.GetTimestamp();
         if (Now.LastOpened is { } last && Stopwatch.GetElapsedTime(last, now) < OpenPace)
         {
-            EngineLog.Warning($"The address \"{QuotedText.Of(url)}\" is not opened: one was opened less than "
+            EngineLog.Warning($"The address \"{QuotedText.OfAddress(url)}\" is not opened: one was opened less than "
                 + $"{OpenPace.TotalSeconds:0} s ago.");
             return false;
         }

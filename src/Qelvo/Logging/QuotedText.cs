@@ -57,6 +57,33 @@ public static class QuotedText
         return string.Concat(text[..end], Mark(text.Length, "characters"));
     }
 
+    /// <summary>
+    /// A web address as a message may show it: without its query, its fragment or a name and password before its host,
+    /// which may hold a signature, a session or a ticket, and quoted as any text is.
+    /// </summary>
+    public static string OfAddress(string? url)
+    {
+        if (url is null)
+            return "";
+
+        var address = url.AsSpan();
+        int cut = address.IndexOfAny('?', '#');
+        if (cut >= 0)
+            address = address[..cut];
+
+        int host = address.IndexOf("//", StringComparison.Ordinal);
+        if (host >= 0)
+        {
+            var authority = address[(host + 2)..];
+            int path = authority.IndexOfAny('/', '\\');
+            int at = (path < 0 ? authority : authority[..path]).LastIndexOf('@');
+            if (at >= 0)
+                return Of(string.Concat(address[..(host + 2)], authority[(at + 1)..]));
+        }
+
+        return Of(address);
+    }
+
     /// <summary>A message of the host's words around a quote.</summary>
     public static byte[] Message(string before, ReadOnlySpan<byte> quote, string after) =>
         [.. Encoding.UTF8.GetBytes(before), .. quote, .. Encoding.UTF8.GetBytes(after)];

@@ -339,8 +339,7 @@ public sealed class WebCall : Operation, IDisposable
         }
         catch (InvalidDataException e)
         {
-            // A query may hold a signature or a session.
-            EngineLog.Error($"{QuotedText.Of(Url.Split('?')[0])}: {e.Message}");
+            EngineLog.Error($"{QuotedText.OfAddress(Url)}: {e.Message}");
             return null;
         }
     }
@@ -380,7 +379,7 @@ public sealed class WebCall : Operation, IDisposable
                 ? await Read(dataFolder, path, limit.Token)
                 : HostAddress.TryParseUrl(Url, out var uri)
                 ? await Exchange(uri, limit.Token)
-                : Answer.None with { Error = $"\"{QuotedText.Of(Url)}\" is no web address" };
+                : Answer.None with { Error = $"\"{QuotedText.OfAddress(Url)}\" is no web address" };
         }
         catch (OperationCanceledException)
         {

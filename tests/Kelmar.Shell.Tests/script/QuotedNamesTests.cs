@@ -117,9 +117,10 @@ public sealed partial class QuotedNamesTests
         Assert.True(whole.Count == 0, string.Join('\n', whole));
     }
 
-    // The quote of a text that the host holds, or of one read from the scripts' stack.
+    // The quote of a text that the host holds, of an address, or of a text read from the scripts' stack.
     static bool Bounded(string hole) =>
-        hole.StartsWith("{QuotedText.Of(", StringComparison.Ordinal) || hole.Contains(".QuoteAt(", StringComparison.Ordinal);
+        hole.StartsWith("{QuotedText.Of(", StringComparison.Ordinal) || hole.StartsWith("{QuotedText.OfAddress(", StringComparison.Ordinal)
+        || hole.Contains(".QuoteAt(", StringComparison.Ordinal);
 
     [GeneratedRegex("""(\\"|')(?<hole>\{[^{}]+\})(\\"|')""")]
     private static partial Regex QuotedHole();

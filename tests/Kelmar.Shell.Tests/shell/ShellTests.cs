@@ -256,6 +256,23 @@ public class ShellTests
         Assert.Equal("a", NewRun().GetCdn(forceDoRandom: false));
     });
 
+    // The record is the client's own, but a disk may change a byte of it: a state that it does not know would leave every
+    // root neither in use nor available, and each start without a CDN, the record saved again as it was.
+    [Theory]
+    [InlineData("""{"a": 7, "b": 7}""", "a", "b")]
+    [InlineData("""{"a": -1, "b": 3}""", "a", "b")]
+    [InlineData("""{"a": 2, "b": 5}""", "b", "b")]
+    [InlineData("""{"a": 5, "b": 0}""", "b", "a")]
+    public void A_stored_state_of_a_CDN_that_is_none_is_taken_as_available(string record, string used, string next) => Fresh.Run(() =>
+    {
+        Preferences.OfClient.SetText("CdnInfoNew", record);
+        var cdn = new CdnStrategy();
+        cdn.SetCdn(["a", "b"]);
+
+        Assert.Equal(used, cdn.GetCdn(forceDoRandom: false));
+        Assert.Equal(next, cdn.SwitchCdn());
+    });
+
     [Theory]
     [InlineData(DeviceLanguage.Thai, """["en", "th"]""", ELanguage.th)]
     [InlineData(DeviceLanguage.Arabic, """["en", "zh_CN", "ar"]""", ELanguage.zh_CN)]
@@ -290,21 +307,23 @@ public class ShellTests
         Assert.Equal(Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(Encoding.UTF8.GetBytes(plain + "pepper"))), signed[1]);
     });
 
+    // A service that fails has the failure logged, and the address with it: the ticket must not go along.
     [Theory]
-    [InlineData("GetLaunchTicket")]
-    [InlineData("RefreshLaunchTicket")]
-    public void The_launch_ticket_is_kept_for_the_statistics_and_never_written_to_the_log(string method) => Fresh.Run(() =>
+    [InlineData("GetLaunchTicket", 200)]
+    [InlineData("RefreshLaunchTicket", 200)]
+    [InlineData("GetLaunchTicket", 500)]
+    public void The_launch_ticket_is_kept_for_the_statistics_and_never_written_to_the_log(string method, int status) => Fresh.Run(() =>
     {
         Sandbox.StartShell();
         JavaBridge.Activity = new TicketOffice();
         new SdkInterface().CallSdkMethod(method);
 
         Assert.Equal(TicketOffice.Ticket, DataSDK.Ticket);
-        using var service = new CannedWebServer(_ => (200, ""));
+        using var service = new CannedWebServer(_ => (status, ""));
         File.WriteAllText(Path.Combine(Device.PackageFolder, "settings.json"), """{ "SigningSalt": "pepper" }""");
         IGame.Instance().Data.ClientLogUrl = service.Url + "/stat";
         WrappedDataSDK.InitSystem(false, 4003, "x");
-        Sandbox.Host.StepUntil(() => service.Requests.Count > 0);
+        Sandbox.Host.StepUntil(() => service.Requests.Count > 0 && (status == 200 || Sandbox.Logged.Any(line => line.Contains($"code: [ {status} ]"))));
 
         Assert.Contains($"&ticket={TicketOffice.Ticket}&", Uri.UnescapeDataString(service.Requests[0].Target));
         Assert.DoesNotContain(Sandbox.Logged, line => line.Contains(TicketOffice.Ticket));

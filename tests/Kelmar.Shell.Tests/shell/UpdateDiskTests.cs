@@ -93,7 +93,7 @@ public sealed class UpdateDiskTests : StartUpGame
             Launch(Data, _ => StepUntil(() =>
             {
                 Initializer.IsAskingToConfirmDownload = false;
-                return Sandbox.Logged.Any(line => line.Contains(online.UabList[^1].Name + "?v=") && line.Contains("failed, try time: 1"));
+                return Sandbox.Logged.Any(line => line.Contains("/" + online.UabList[^1].Name + " failed, try time: 1"));
             }));
             var code = new CodeInfoFile();
             Assert.True(code.Load(Path.Join(Cdn, "code_en.list")));

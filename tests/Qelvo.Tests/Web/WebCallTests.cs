@@ -113,6 +113,16 @@ public sealed class WebCallTests : IDisposable
             Assert.True(Finish(call) is { IsNetworkError: true, Error: not null, Bytes: [] }, call.Url);
     }
 
+    // The callers log an error as it stands, and an address's query may hold a session.
+    [Theory]
+    [InlineData("no address?session=kept-secret")]
+    [InlineData("https://user:kept-secret@/a")]
+    public void An_address_that_is_refused_is_named_in_the_error_without_its_query(string url)
+    {
+        var call = Finish(WebCall.Get(url));
+        Assert.True(call is { IsNetworkError: true, Error: { } error } && error.Contains("is no web address") && !error.Contains("kept-secret"), call.Error);
+    }
+
     [Theory]
     [InlineData("200 OK\r\nContent-Length: 2", 2, "ok")]
     [InlineData("200 OK\r\nContent-Length: 2", 1, null)]

@@ -73,7 +73,7 @@ public sealed partial class BatchDownloader
     IEnumerator<Wait> DownloadHotBytesList(PathProvider target, CodeInfoFile onlineCode)
     {
         string url = UrlOfList(target.UabListFileName);
-        EngineLog.Info($"download uab list: {QuotedText.Of(url)} in batchDownloader");
+        EngineLog.Info($"download uab list: {QuotedText.OfAddress(url)} in batchDownloader");
         return FetchBundleList(url, online =>
         {
             // Both lists' files go to the bundle folder, as at the start.

@@ -45,7 +45,7 @@ public abstract class CdnDownloader
     public IEnumerator<Wait> Download(CodeItem record)
     {
         string url = UrlOf(record);
-        EngineLog.Info($"start download {QuotedText.Of(url)}, size {record.Size}.");
+        EngineLog.Info($"start download {QuotedText.OfAddress(url)}, size {record.Size}.");
         using var download = Begin(url, record);
         DownloadingObjects.Add(download);
         while (!download.IsDone)

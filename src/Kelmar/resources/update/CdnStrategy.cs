@@ -23,7 +23,9 @@ public sealed class CdnStrategy
         current = null;
         foreach (string url in urls)
         {
-            roots[url] = (CdnState?)saved?.Integer(url) ?? CdnState.Available;
+            // A state that the record should not hold, as a changed byte gives, would make the root neither in use nor
+            // available, and with all of them so each start would have no CDN: it is taken as available.
+            roots[url] = saved?.Integer(url) is int state && Enum.IsDefined((CdnState)state) ? (CdnState)state : CdnState.Available;
             if (roots[url] == CdnState.InUse)
                 current = url;
         }

@@ -59,7 +59,7 @@ public partial class HotBytesDownloader
     string Announce(string activity, string fileName)
     {
         string url = UrlOfList(fileName);
-        EngineLog.Info(activity + url);
+        EngineLog.Info(activity + QuotedText.OfAddress(url));
         return url;
     }
 

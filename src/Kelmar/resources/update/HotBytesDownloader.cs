@@ -71,7 +71,7 @@ public partial class HotBytesDownloader : CdnDownloader
 
         bool isSaved = !saves.IsDue(record.Size) || TrySave(RecordFinished);
         if (isSaved)
-            EngineLog.Info($"download {QuotedText.Of(UrlOf(record))} success.");
+            EngineLog.Info($"download {QuotedText.OfAddress(UrlOf(record))} success.");
 
         return isSaved;
     }

@@ -107,12 +107,12 @@ public sealed class HttpDownloader2(
                 return asking.GetAwaiter().GetResult();
 
             stop.Cancel();
-            EngineLog.Error($"Cannot learn the length of {QuotedText.Of(url)}: the script's time ran out while it waited");
+            EngineLog.Error($"Cannot learn the length of {QuotedText.OfAddress(url)}: the script's time ran out while it waited");
             return 0;
         }
         catch (Exception e)
         {
-            EngineLog.Error($"Cannot learn the length of {QuotedText.Of(url)}: {e.Message}");
+            EngineLog.Error($"Cannot learn the length of {QuotedText.OfAddress(url)}: {e.Message}");
             return 0;
         }
     }
@@ -172,7 +172,7 @@ public sealed class HttpDownloader2(
 
     // A list's address names its host as every other host is read: a short form of an address is refused.
     static Uri WebAddress(string url) =>
-        HostAddress.TryParseUrl(url, out var read) ? read : throw new HttpRequestException($"\"{QuotedText.Of(url)}\" is no web address");
+        HostAddress.TryParseUrl(url, out var read) ? read : throw new HttpRequestException($"\"{QuotedText.OfAddress(url)}\" is no web address");
 
     static async Task<long> AskForLength(string url, CancellationToken token)
     {
@@ -254,7 +254,7 @@ public sealed class HttpDownloader2(
             }
 
             EngineLog.Error("error code: " + DownloadError);
-            EngineLog.Info($"Download file {QuotedText.Of(url)} failed, try time: {attempt}.");
+            EngineLog.Info($"Download file {QuotedText.OfAddress(url)} failed, try time: {attempt}.");
             await Task.Delay(TryInterval, stop.Token);
         }
     }

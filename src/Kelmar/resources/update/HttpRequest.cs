@@ -62,7 +62,7 @@ public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? p
             if (uri.Contains('/') && Folders.IsConfined(name))
                 return name;
 
-            EngineLog.Error("illegal url, download failed. " + QuotedText.Of(uri));
+            EngineLog.Error("illegal url, download failed. " + QuotedText.OfAddress(uri));
             return null;
         }
     }
@@ -78,7 +78,7 @@ public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? p
         // An address that is none fails alike at every try, and at once: the caller learns it before its next frame.
         if (!WebCall.IsReachable(uri))
         {
-            EngineLog.Error($"http request fail! url: [ {QuotedText.Of(uri)} ], err: [ The address is no URL that can be fetched ]");
+            EngineLog.Error($"http request fail! url: [ {QuotedText.OfAddress(uri)} ], err: [ The address is no URL that can be fetched ]");
             Done = true;
             yield break;
         }
@@ -98,7 +98,7 @@ public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? p
                 break;
             }
 
-            EngineLog.Error($"http request fail! url: [ {QuotedText.Of(uri)} ], err: [ {QuotedText.Of(call.Error)} ], code: [ {call.Status} ]");
+            EngineLog.Error($"http request fail! url: [ {QuotedText.OfAddress(uri)} ], err: [ {QuotedText.Of(call.Error)} ], code: [ {call.Status} ]");
 
             // A server that sends too much will do so again, and each try would hold as much memory.
             if (call.IsTooLong)
@@ -219,7 +219,7 @@ public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? p
         var (files, bytes) = HeldBeside(folder, Path.GetFileName(path), mostFiles);
         if (files >= mostFiles || bytes > mostBytes - Data.LongLength)
         {
-            EngineLog.Error($"{QuotedText.Of(uri)} is not kept: its folder keeps at most {mostFiles} files of {mostBytes} bytes together");
+            EngineLog.Error($"{QuotedText.OfAddress(uri)} is not kept: its folder keeps at most {mostFiles} files of {mostBytes} bytes together");
             return;
         }
 

@@ -293,7 +293,7 @@ public sealed class UWPHttpDownloader(
         else
         {
             EngineLog.Error("error code: " + DownloadError);
-            EngineLog.Error($"CheckDownloadstate file {QuotedText.Of(url)} failed, try time: {_tryCount}.");
+            EngineLog.Error($"CheckDownloadstate file {QuotedText.OfAddress(url)} failed, try time: {_tryCount}.");
         }
 
         // A file that came wrong may come right from another server of the CDN; one that the disk refused will not.

@@ -66,7 +66,7 @@ public sealed class WWWTransfer
 
             if (call.Error is { } error)
             {
-                EngineLog.Info($"www error: {QuotedText.Of(error)}, url: {QuotedText.Of(url)}");
+                EngineLog.Info($"www error: {QuotedText.Of(error)}, url: {QuotedText.OfAddress(url)}");
                 cb?.Invoke(Failed);
             }
             else if (cb is not null && tp == EAssetType.TEXTURE)
@@ -96,7 +96,7 @@ public sealed class WWWTransfer
                 if (game.SessionsEnded == session)
                     return false;
 
-                EngineLog.Info($"www abandoned at a logout, url: {QuotedText.Of(url)}");
+                EngineLog.Info($"www abandoned at a logout, url: {QuotedText.OfAddress(url)}");
                 return true;
             }
         }

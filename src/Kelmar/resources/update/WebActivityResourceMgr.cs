@@ -114,11 +114,11 @@ public sealed partial class WebActivityResourceMgr : Singleton<WebActivityResour
 
     static IEnumerator<Wait> Download(DownloadQueue queue)
     {
-        EngineLog.Info("WebActivityResourceMgr.DownloadWebActivityTexture start download:" + QuotedText.Of(queue.imageUrl));
+        EngineLog.Info("WebActivityResourceMgr.DownloadWebActivityTexture start download:" + QuotedText.OfAddress(queue.imageUrl));
         using var request = HttpRequest.Get(queue.imageUrl);
         yield return Utils.IsForeignFile(queue.imageUrl) ? Wait.NextFrame : Wait.For(request.Send());
         if (!request.Success)
-            EngineLog.Info("WebActivityResourceMgr.Download Error: download failed from " + QuotedText.Of(queue.imageUrl));
+            EngineLog.Info("WebActivityResourceMgr.Download Error: download failed from " + QuotedText.OfAddress(queue.imageUrl));
         else if (BytesBeside(queue) + request.Data.Length > MostFolderBytes)
             EngineLog.Error($"WebActivityResourceMgr.Download Error: the pictures of a folder take at most {MostFolderBytes} bytes; not written: {QuotedText.Of(queue.path)}");
         else if (!Utils.TryFiles(() => DataFolderRoom.Replace(queue.path, request.Data, makeFolders: true)))

@@ -70,7 +70,7 @@ public static class Platform
 
     public static void LoadWebView(string methodName, string url)
     {
-        EngineLog.Info($"LoadWebViewmethodName: {QuotedText.Of(methodName)} url: {QuotedText.Of(url)}");
+        EngineLog.Info($"LoadWebViewmethodName: {QuotedText.Of(methodName)} url: {QuotedText.OfAddress(url)}");
         _CallSdkApi("loadWebView", methodName, url);
     }
 

@@ -156,7 +156,7 @@ public sealed partial class UILoginViewNew
                 continue;
 
             string url = game.Data.GetUrl("cmm_state_url");
-            EngineLog.Info("check cmm state url: " + QuotedText.Of(url));
+            EngineLog.Info("check cmm state url: " + QuotedText.OfAddress(url));
             using var request = HttpRequest.Get(url);
             yield return Wait.For(request.Send());
             if (request.Success && JsonMap.Parse(request.Text)?.Integer("state") is not (null or ConnectionInfo.Maintenance))

@@ -79,7 +79,7 @@ public sealed class UIUpgradeView : Component
         bool isFileName = url.Contains('/') && name is not ("" or "." or "..") && !name.Contains('\\');
         string? file = isFileName ? DataFolder.KeptFileIn(Device.PersistentFolder, Path.Join(CacheFolder, name)) : null;
         if (file is null)
-            EngineLog.Error(url.Length == 0 ? "upgrade url not set." : "illegal upgrade url: " + url);
+            EngineLog.Error(url.Length == 0 ? "upgrade url not set." : "illegal upgrade url: " + QuotedText.OfAddress(url));
 
         return file;
     }

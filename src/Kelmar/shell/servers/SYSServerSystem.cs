@@ -119,8 +119,8 @@ public sealed class SYSServerSystem : Singleton<SYSServerSystem>
         TakeResourceUrls(document, data);
         TakeServiceUrls(document.Entries, data);
         TakeFlags(document.Entries, data);
-        EngineLog.Info($"assetbundle url: {QuotedText.Of(data.AssetBundleUrl)},\nannouncement url: {QuotedText.Of(data.AnnouncementUrl)},\n"
-            + $"login url: {data.LoginUrl},\nruntime env: {data.RuntimeEnvironment},\ncheck flag: {data.CheckFlag},\n");
+        EngineLog.Info($"assetbundle url: {QuotedText.OfAddress(data.AssetBundleUrl)},\nannouncement url: {QuotedText.OfAddress(data.AnnouncementUrl)},\n"
+            + $"login url: {QuotedText.OfAddress(data.LoginUrl)},\nruntime env: {data.RuntimeEnvironment},\ncheck flag: {data.CheckFlag},\n");
 
         Version++;
         MessageHelper.Broadcast(MessageName.MN_PARSE_SERVER_INFO_END);

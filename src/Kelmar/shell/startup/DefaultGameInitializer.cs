@@ -57,7 +57,7 @@ public sealed partial class DefaultGameInitializer(SystemInitializer sysInit, Sd
         if (AcceptServerInfo(request))
         {
             // At error level, so that it shows in logs that are cut down to the errors.
-            EngineLog.Info("request Success, EntranceUrl, " + QuotedText.Of(Data.EntranceUrl));
+            EngineLog.Info("request Success, EntranceUrl, " + QuotedText.OfAddress(Data.EntranceUrl));
             accepted(true);
         }
         else
@@ -175,9 +175,9 @@ public sealed partial class DefaultGameInitializer(SystemInitializer sysInit, Sd
         yield return Wait.For(request.Send());
         bool taken = AcceptServerInfo(request);
         if (taken)
-            EngineLog.Info("request Success, backupEntranceUrl, " + entrance);
+            EngineLog.Info("request Success, backupEntranceUrl, " + QuotedText.OfAddress(entrance));
         else
-            EngineLog.Error("request failed, backupEntranceUrl, " + entrance);
+            EngineLog.Error("request failed, backupEntranceUrl, " + QuotedText.OfAddress(entrance));
         accepted(taken);
     }
 

@@ -74,7 +74,7 @@ public partial class GameInitializer
     protected virtual IEnumerator<Wait> CheckVersion()
     {
         State = CLIENT_INIT_STATE.CheckVersion;
-        EngineLog.Info("version uri: " + QuotedText.Of(Data.MajorVersionUrl));
+        EngineLog.Info("version uri: " + QuotedText.OfAddress(Data.MajorVersionUrl));
         using var request = HttpRequest.Get(Data.MajorVersionUrl);
         yield return Wait.For(request.Send());
 

@@ -60,7 +60,7 @@ public class GameSdkInterfaceBase(IPlatformSdk _platformInterface) : SdkInterfac
         if (IGame.Instance().Data.InstallationUrl is { Length: > 0 } url)
         {
             Device.OpenUrl(url);
-            EngineLog.Info(url);
+            EngineLog.Info(QuotedText.OfAddress(url));
         }
         else
         {

@@ -27,12 +27,17 @@ public static class DataSDK
         data["ticket"] = Ticket;
 
         // The service signs the plain text. Only "#" is escaped, since everything after it would never leave the device.
-        string query = "?" + string.Join('&', data.Select(entry => $"{entry.Key}={entry.Value}"));
-        string url = $"{service}{query.ReplaceCharged("#", "%23")}&sign={Md5Sum.Calc(query + salt)}";
-        // The log may be sent away, so it shows the record without the launch ticket, which stands for the player's launch.
-        EngineLog.Info(Ticket.Length == 0 ? url : url.ReplaceCharged($"&ticket={Ticket}&", "&ticket=(kept)&"));
-        IGame.Instance().StartRoutine(Send(url));
+        string query = Query(data, ticket: Ticket);
+        string sign = Md5Sum.Calc(query + salt);
+
+        // The log may be sent away, so it shows the record without the launch ticket, which stands for the player's launch,
+        // whatever the ticket's characters.
+        EngineLog.Info(QuotedText.OfAddress(service) + Query(data, ticket: Ticket.Length == 0 ? "" : "(kept)") + "&sign=" + sign);
+        IGame.Instance().StartRoutine(Send($"{service}{query.ReplaceCharged("#", "%23")}&sign={sign}"));
     }
+
+    static string Query(OrderedDictionary<string, object?> data, string ticket) =>
+        "?" + string.Join('&', data.Select(entry => $"{entry.Key}={(entry.Key == "ticket" ? ticket : entry.Value)}"));
 
     static IEnumerator<Wait> Send(string url)
     {

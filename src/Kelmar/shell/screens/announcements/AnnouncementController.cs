@@ -135,13 +135,13 @@ public sealed class AnnouncementController(UIAnnouncement ui)
 
     static IEnumerator<Wait> Fetch(string what, string url, string cache, Func<HttpRequest, IEnumerator<Wait>> take)
     {
-        EngineLog.Info($"download ann {what}: {QuotedText.Of(url)}");
+        EngineLog.Info($"download ann {what}: {QuotedText.OfAddress(url)}");
         using var request = HttpRequest.Get(url);
         yield return Wait.For(request.DownloadIfChanged(Path.Combine(Device.CacheFolder, cache), MostCachedFiles, MostCachedBytes));
         if (request.Success)
             yield return Wait.For(take(request));
         else
-            EngineLog.Error($"download {what} failed, {QuotedText.Of(url)}");
+            EngineLog.Error($"download {what} failed, {QuotedText.OfAddress(url)}");
     }
 
     static IEnumerator<Wait> Now(Action work)
@@ -168,7 +168,7 @@ public sealed class AnnouncementController(UIAnnouncement ui)
         item.SetBanner(decoding?.Texture);
         if (item.Banner is null)
         {
-            EngineLog.Error("load image failed, url: " + QuotedText.Of(item.BannerUrl));
+            EngineLog.Error("load image failed, url: " + QuotedText.OfAddress(item.BannerUrl));
             request.ForgetKeptFile();
         }
         else
@@ -187,7 +187,7 @@ public sealed class AnnouncementController(UIAnnouncement ui)
             if (AnnouncementModel.IsShownSize(width, height))
                 return PictureDecoding.Start(file, url ?? "a banner");
 
-            EngineLog.Error($"The banner {QuotedText.Of(url)} is of {width} x {height} pixels, past the {AnnouncementModel.MostBannerPixels} that are shown");
+            EngineLog.Error($"The banner {QuotedText.OfAddress(url)} is of {width} x {height} pixels, past the {AnnouncementModel.MostBannerPixels} that are shown");
             return null;
         }
         catch (InvalidDataException)
@@ -201,7 +201,7 @@ public sealed class AnnouncementController(UIAnnouncement ui)
         // A request has no text for a cached file unless its name ends like a text's.
         string text = request.Text.Length > 0 ? request.Text : Encoding.UTF8.GetString(request.Data).TrimStart('\uFEFF');
         if (text.Length > AnnouncementModel.MostContentLength)
-            EngineLog.Error($"The text of {QuotedText.Of(item.ContentUrl)} is cut to {AnnouncementModel.MostContentLength} of its {text.Length} characters");
+            EngineLog.Error($"The text of {QuotedText.OfAddress(item.ContentUrl)} is cut to {AnnouncementModel.MostContentLength} of its {text.Length} characters");
 
         item.SetContent(AnnouncementModel.Cut(text, AnnouncementModel.MostContentLength));
         MessageHelper.Broadcast(MessageName.MN_Announcement_Content_Ready, item.ID);
