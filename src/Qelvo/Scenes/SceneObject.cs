@@ -316,7 +316,8 @@ public sealed partial class SceneObject : EngineObject
         int reach = 0;
         using var pending = ScratchList<Transform>.Rent();
         pending.Items.Add(Transform);
-        while (pending.Items.Count > 0 && reach < most)
+        // Each object waiting to be counted adds one at least, so a wide object stops the count as soon as a deep one does.
+        while (pending.Items.Count > 0 && reach + pending.Items.Count < most)
         {
             var node = pending.Items[^1].SceneObject;
             pending.Items.RemoveAt(pending.Items.Count - 1);
@@ -325,12 +326,15 @@ public sealed partial class SceneObject : EngineObject
             // Below the top, only those whose own flags are set go with it.
             foreach (var child in node.Transform.Children)
             {
+                if (reach + pending.Items.Count >= most)
+                    break;
+
                 if (child.SceneObject is { IsActive: true, IsDestroyed: false })
                     pending.Items.Add(child);
             }
         }
 
-        return Math.Min(reach, most);
+        return Math.Min(reach + pending.Items.Count, most);
     }
 
     public void SetActive(bool active)
