@@ -28,6 +28,9 @@ sealed class AnimationSystem : EngineSystem
 
     protected internal override void OnAnimate()
     {
+        // The flags that clips write are set once all is posed, before the calls their clips passed.
+        var activity = Engine.Get<ClipActivity>();
+        activity.Hold();
         int kept = 0;
         for (int i = 0; i < members.Count; i++)
         {
@@ -47,6 +50,7 @@ sealed class AnimationSystem : EngineSystem
         }
 
         members.RemoveRange(kept, members.Count - kept);
+        activity.Apply();
         spent.Clear();
         while (due.TryDequeue(out var call))
         {

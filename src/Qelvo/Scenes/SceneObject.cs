@@ -47,6 +47,10 @@ public sealed partial class SceneObject : EngineObject
         // each clip event or message to the object would otherwise look through them all. Keyed only by the names that
         // some type of the object lists, which the code bounds; a name that none lists is answered from the types alone.
         public Dictionary<string, Listeners>? Listening;
+
+        // A flag that a clip wrote and that waits to be set, and the turn it has waited from.
+        public bool? WantedActive;
+        public long WantedSince;
     }
 
     Seldom? seldom;
@@ -275,6 +279,62 @@ public sealed partial class SceneObject : EngineObject
         }
 
         Reconcile(affected.Items);
+    }
+
+    /// <summary>The flag that a clip last wrote and that is not set yet.</summary>
+    internal bool? WantedActive
+    {
+        get => seldom?.WantedActive;
+        set
+        {
+            if (value is not null || seldom is not null)
+                Rare.WantedActive = value;
+        }
+    }
+
+    /// <summary>When a clip first wrote a flag to this object that has not been set since; none when none waits.</summary>
+    internal long WantedSince
+    {
+        get => seldom?.WantedSince ?? 0;
+        set
+        {
+            if (value != 0 || seldom is not null)
+                Rare.WantedSince = value;
+        }
+    }
+
+    /// <summary>
+    /// How many objects and components would come into the scene or leave it if this object's own flag were turned over
+    /// now, counted no further than the most given.
+    /// </summary>
+    internal int ReachOfActivity(int most)
+    {
+        bool parentActive = Transform.Parent?.SceneObject.IsActiveInHierarchy ?? !isDormantRoot;
+        if (IsDestroyed || !parentActive)
+            return Math.Min(1, most);
+
+        int reach = 0;
+        using var pending = ScratchList<Transform>.Rent();
+        pending.Items.Add(Transform);
+        // Each object waiting to be counted adds one at least, so a wide object stops the count as soon as a deep one does.
+        while (pending.Items.Count > 0 && reach + pending.Items.Count < most)
+        {
+            var node = pending.Items[^1].SceneObject;
+            pending.Items.RemoveAt(pending.Items.Count - 1);
+            reach += 1 + node.Components.Length;
+
+            // Below the top, only those whose own flags are set go with it.
+            foreach (var child in node.Transform.Children)
+            {
+                if (reach + pending.Items.Count >= most)
+                    break;
+
+                if (child.SceneObject is { IsActive: true, IsDestroyed: false })
+                    pending.Items.Add(child);
+            }
+        }
+
+        return Math.Min(reach + pending.Items.Count, most);
     }
 
     public void SetActive(bool active)

@@ -57,7 +57,7 @@ readonly struct Channel
         else if (member is not null)
             member.Write(value);
         else if (transform.SceneObject.IsAlive())
-            transform.SceneObject.SetActive(value.X >= 0.5f);
+            Engine.Get<ClipActivity>().Want(transform.SceneObject, value.X >= 0.5f);
     }
 
     /// <summary>Writes a value to the place that <see cref="PlaceIn"/> gave, without visiting the channel.</summary>

@@ -1,0 +1,84 @@
+namespace Qelvo;
+
+/// <summary>
+/// The active flags that clips write while a frame animates, set once that is done: the last write to each object wins, and
+/// a bounded share of objects and components a frame is brought into the scene or out of it, the rest waiting for the
+/// frames after. An object waits its turn from the first write that it was not given, even one that a later write took
+/// back, so that flags written at every frame are each set in turn rather than those first in line alone. Each flag is set whole, as a script's call sets it, so the
+/// tree below it reads and hears as it always has; a want that a later write takes back costs nothing. A clip that a
+/// script samples outside the animation sets its flags at once, as that call's own work.
+/// </summary>
+[NotForScripts]
+public sealed class ClipActivity : EngineSystem
+{
+    /// <summary>How many objects and components, together, the flags that clips set may bring in or out of the scene in one
+    /// frame. One flag whose tree is larger still goes whole, alone in its frame.</summary>
+    public const int PerFrame = 4_096;
+
+    readonly PriorityQueue<SceneObject, long> wanting = new();
+    long writes;
+    bool holding;
+
+    /// <summary>How many objects and components the flags set in the last frame brought in or out of the scene.</summary>
+    public int LastFrame { get; private set; }
+
+    /// <summary>How many objects have a flag that a clip wrote and that is not set yet.</summary>
+    public int Waiting => wanting.Count;
+
+    /// <summary>Holds what clips write from here until <see cref="Apply"/>.</summary>
+    internal void Hold() => holding = true;
+
+    internal void Want(SceneObject target, bool active)
+    {
+        if (!holding)
+        {
+            target.SetActive(active);
+            return;
+        }
+
+        if (target.WantedActive is null)
+        {
+            if (target.WantedSince == 0)
+                target.WantedSince = ++writes;
+
+            wanting.Enqueue(target, target.WantedSince);
+        }
+
+        target.WantedActive = active;
+    }
+
+    /// <summary>Sets the flags that were written, as far as the frame's share goes, and stops holding.</summary>
+    internal void Apply()
+    {
+        holding = false;
+        int spent = 0;
+        while (wanting.TryPeek(out var target, out _))
+        {
+            bool active = target.WantedActive ?? target.IsActive;
+            if (!target.IsAlive() || active == target.IsActive)
+            {
+                wanting.Dequeue();
+                target.WantedActive = null;
+                continue;
+            }
+
+            // Counted only as far as the share left, which bounds the count too.
+            int cost = target.ReachOfActivity(PerFrame - spent + 1);
+            if (spent > 0 && spent + cost > PerFrame)
+                break;
+
+            wanting.Dequeue();
+            (target.WantedActive, target.WantedSince) = (null, 0);
+            target.SetActive(active);
+            spent = Math.Min(PerFrame, spent + cost);
+        }
+
+        LastFrame = spent;
+    }
+
+    protected internal override void OnShutDown()
+    {
+        while (wanting.TryDequeue(out var target, out _))
+            (target.WantedActive, target.WantedSince) = (null, 0);
+    }
+}

@@ -1,0 +1,101 @@
+namespace Qelvo.Tests;
+
+public sealed class ClipActivityTests : ContentFixture
+{
+    // Players nested in a chain, each looping a clip that turns one child of many renderers and shapes off and on at every
+    // frame of a tenth of a second.
+    internal static Bundle Chain(int players, int leaves)
+    {
+        string leaf = string.Join(", ", Enumerable.Range(0, leaves).Select(i => $$"""
+            "L{{i}}": { "ModelRenderer": {}, "BoxShape": {} }
+            """));
+        string link = "{}";
+        for (int i = 0; i < players; i++)
+            link = $$"""{ "ClipPlayer": { "defaultClip": "flip.clip.json" }, "children": { "Big": { "children": { {{leaf}} } }, "Link": {{link}} } }""";
+
+        return Open(("flip.clip.json", """{ "loop": true, "length": 0.2, "tracks": { "Big:active": { "0": false, "0.1": true } } }"""),
+            ("chain.template.json", link));
+    }
+
+    static IEnumerable<SceneObject> Tree(SceneObject top) =>
+        [top, .. top.Transform.Children.ToArray().SelectMany(child => Tree(child.SceneObject))];
+
+    [Fact]
+    public void Flags_that_clips_write_bring_a_bounded_share_of_objects_in_or_out_of_the_scene_a_frame()
+    {
+        var chain = Load<Template>(Chain(players: 6, leaves: 300), "chain").Instantiate();
+        var all = Tree(chain).ToArray();
+        var bigs = all.Where(each => each.Name == "Big").ToArray();
+        var was = all.Select(each => each.IsActiveInHierarchy).ToArray();
+        var turned = new HashSet<SceneObject>();
+        int most = 0;
+        for (int frame = 0; turned.Count < bigs.Length || frame < 2; frame++)
+        {
+            Assert.True(frame < 100, $"only {turned.Count} of {bigs.Length} trees were turned");
+            Host.Step(0.1f);
+
+            int work = 0;
+            for (int i = 0; i < all.Length; i++)
+            {
+                var each = all[i];
+                bool above = each.Transform.Parent?.SceneObject.IsActiveInHierarchy ?? true;
+                Assert.Equal(each.IsActive && above, each.IsActiveInHierarchy);
+                if (each.IsActiveInHierarchy == was[i])
+                    continue;
+
+                was[i] = each.IsActiveInHierarchy;
+                work += 1 + each.Components.Length;
+                if (each.Name == "Big")
+                    turned.Add(each);
+            }
+
+            most = Math.Max(most, work);
+        }
+
+        Assert.InRange(most, 1, ClipActivity.PerFrame);
+        Assert.Empty(Host.Errors);
+    }
+
+    // Each flag is set whole, as a script's call sets it: parents first, in the order of children. Of the writes of one
+    // frame to an object, the last wins, and one that takes back another is not heard.
+    [Fact]
+    public void A_flag_that_a_clip_writes_is_heard_as_a_script_call_would_be_and_the_last_write_wins()
+    {
+        var bundle = Open(
+            ("off.clip.json", """{ "tracks": { "Big:active": { "0": false } } }"""),
+            ("on.clip.json", """{ "tracks": { "Big:active": { "0": true } } }"""),
+            ("pair.template.json", """
+                { "ClipPlayer": { "defaultClip": "off.clip.json" },
+                  "children": { "Big": { "children": { "A": { "children": { "A1": {} } }, "B": {} } } } }
+                """));
+        var pair = Load<Template>(bundle, "pair").Instantiate();
+        var big = pair.Transform.Find("Big")!.SceneObject;
+        var calls = new List<string>();
+        foreach (var each in Tree(big))
+            each.Add(new Heard(each.Name, calls));
+
+        calls.Clear();
+        Host.Step(0.1f);
+        Assert.Equal(["Big off", "A off", "A1 off", "B off"], calls);
+        Assert.Equal((false, false, false), (big.IsActive, big.IsActiveInHierarchy, big.Transform.Find("A/A1")!.SceneObject.IsActiveInHierarchy));
+
+        calls.Clear();
+        big.SetActive(true);
+        Assert.Equal(["Big on", "A on", "A1 on", "B on"], calls);
+
+        // A second player, later in the frame, writes the flag back as it was.
+        calls.Clear();
+        pair.Add(new ClipPlayer { DefaultClip = Load<Clip>(bundle, "on") });
+        pair.GetComponent<ClipPlayer>()!.Play();
+        Host.Step(0.1f);
+        Assert.Equal((true, 0), (big.IsActiveInHierarchy, Engine.Get<ClipActivity>().Waiting));
+        Assert.Empty(calls);
+    }
+
+    sealed class Heard(string name, List<string> calls) : Component
+    {
+        protected override void OnEnable() => calls.Add($"{name} on");
+
+        protected override void OnDisable() => calls.Add($"{name} off");
+    }
+}
