@@ -199,9 +199,10 @@ public static class LibraryReach
         ["table.move"] = CountStop.ScriptTime,
     };
 
-    // The runtime's functions that make, within one instruction of the script's, a block for each part of their arguments,
-    // which neither the script's time nor the watchdog can stop, and why each is bounded all the same. The host's own that
-    // do so are clocked; those written in Lua make each block in a step of the script's.
+    // The functions that make, within one instruction of the script's, a block for each part of their arguments, which
+    // neither the script's time nor the watchdog can stop, and why each is bounded all the same. A clocked one needs no
+    // entry, since it looks at the clock as it makes them; the host's functions written in Lua make each in a step of the
+    // script's own.
     static readonly Dictionary<string, string> OneSteps = new(StringComparer.Ordinal)
     {
         ["string.format"] = "a text for each number given for %s: at most as many as a call's stack holds, each a few bytes and asked of the ceiling",
