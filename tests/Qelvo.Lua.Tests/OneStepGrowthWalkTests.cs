@@ -12,10 +12,10 @@ public sealed class OneStepGrowthWalkTests : LuaTest
     const string Forms = """
         local function make(n)
           local function text(part) return part:rep(n) .. "a" end
-          local list, numbers, keyed, deep = {}, {}, {}, {}
+          local list, numbers, tables, keyed, deep = {}, {}, {}, {}, {}
           local inner = deep
           for i = 1, n do
-            list[i], numbers[i], keyed["k" .. i] = "w" .. i, i + 0.5, i
+            list[i], numbers[i], tables[i], keyed["k" .. i] = "w" .. i, i + 0.5, {}, i
             inner[1] = {}
             inner = inner[1]
           end
@@ -35,7 +35,7 @@ public sealed class OneStepGrowthWalkTests : LuaTest
             { n = 1, list }, { n = 2, list, "," }, { n = 1, numbers }, { n = 2, numbers, "," }, { n = 1, deep },
             { n = 1, keyed }, { n = 2, "x", n }, { n = 3, dots, n, "." }, { n = 1, n }, { n = 2, n, n },
             { n = n, unpack(numbers) }, { n = n, unpack(list) }, { n = n + 1, directives, unpack(numbers) },
-            { n = n + 1, "x", unpack(numbers) }, { n = 1, objects }, { n = 2, lines, captures },
+            { n = n + 1, "x", unpack(numbers) }, { n = n + 1, directives, unpack(tables) }, { n = 1, objects }, { n = 2, lines, captures },
             function() return assert(io.open(name)), unpack(formats) end,
           }
           return forms

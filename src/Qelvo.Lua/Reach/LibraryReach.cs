@@ -205,7 +205,7 @@ public static class LibraryReach
     // script's own.
     static readonly Dictionary<string, string> OneSteps = new(StringComparer.Ordinal)
     {
-        ["string.format"] = "a text for each number given for %s: at most as many as a call's stack holds, each a few bytes and asked of the ceiling",
+        ["string.format"] = "a text for each value given for %s that is not one already: at most as many as a call's stack holds, each a few bytes and asked of the ceiling",
         ["(file).__index.read"] = "a result for each format given: at most as many as a call's stack holds, each text read once and measured as it is made",
     };
 
