@@ -401,6 +401,16 @@ public sealed class LuaState : IDisposable
     internal unsafe ulong RefuseAllocationAt(ulong allocation, bool byHook = false) =>
         NativeHeap.RefuseAt(memory.Account, allocation, byHook);
 
+    /// <summary>For the walk of the reach: marks every instruction, or stops marking them, so that
+    /// <see cref="TallyBlocks"/> tells the most blocks that one of them made.</summary>
+    /// <remarks>The mark is a count hook, which the watchdog's stop and a refusal near the ceiling would take over.</remarks>
+    internal void MarkSteps(bool on) =>
+        lua_sethook(mainThread, on ? NativeHeap.StepHook : 0, on ? CountHook : 0, on ? 1 : 0);
+
+    /// <summary>For the walk of the reach: the blocks that the scripts' heap has handed out, and the most within one
+    /// instruction since the last call while <see cref="MarkSteps"/> was on.</summary>
+    internal unsafe (ulong Blocks, ulong MostInAStep) TallyBlocks() => NativeHeap.Tally(memory.Account);
+
     /// <summary>Whether handles finalised since the last step wait to let go of what they held.</summary>
     internal bool HasHandedBack => Volatile.Read(ref released) is not null;
 

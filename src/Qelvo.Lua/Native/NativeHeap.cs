@@ -91,6 +91,22 @@ static unsafe class NativeHeap
     public static ulong RefuseAt(MemoryCeiling.Ledger* account, ulong growth, bool byHook) =>
         refuseAt(account, growth, byHook ? 1 : 0);
 
+    /// <summary>For the walk of the reach: the count hook that marks each instruction, so that the heap can tell the most
+    /// blocks handed out within one.</summary>
+    public static readonly nint StepHook = NativeLibrary.GetExport(Library, "qelvo_count_step");
+
+    static readonly delegate* unmanaged<MemoryCeiling.Ledger*, ulong*, ulong*, void> tally =
+        (delegate* unmanaged<MemoryCeiling.Ledger*, ulong*, ulong*, void>)NativeLibrary.GetExport(Library, "qelvo_heap_tally");
+
+    /// <summary>The blocks that the heap has handed out, and the most within one instruction while
+    /// <see cref="StepHook"/> was set, since the last call.</summary>
+    public static (ulong Blocks, ulong MostInAStep) Tally(MemoryCeiling.Ledger* account)
+    {
+        ulong blocks, most;
+        tally(account, &blocks, &most);
+        return (blocks, most);
+    }
+
     /// <summary>Grows the stack to take that many more values, within a protected call, and says whether it could.</summary>
     /// <remarks>A growth that the scripts' memory has no room for is refused as a script's block is, and marked in
     /// <see cref="LastRefusedForMemory"/>, so that the script sees "not enough memory" rather than a full stack.</remarks>

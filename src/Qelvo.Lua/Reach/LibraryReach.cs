@@ -199,6 +199,23 @@ public static class LibraryReach
         ["table.move"] = CountStop.ScriptTime,
     };
 
+    // The functions that make, within one instruction of the script's, a block for each part of their arguments, which
+    // neither the script's time nor the watchdog can stop, and why each is bounded all the same. A clocked one needs no
+    // entry, since it looks at the clock as it makes them; the host's functions written in Lua make each in a step of the
+    // script's own.
+    static readonly Dictionary<string, string> OneSteps = new(StringComparer.Ordinal)
+    {
+        ["string.format"] = "a text for each value given for %s that is not one already: at most as many as a call's stack holds, each a few bytes and asked of the ceiling",
+        ["(file).__index.read"] = "a result for each format given: at most as many as a call's stack holds, each text read once and measured as it is made",
+    };
+
+    /// <summary>Why a function that makes a block for each part of its arguments in one step is bounded, or null for one
+    /// that makes a bounded number in each, or is clocked.</summary>
+    public static string? OneStepOf(string name) => OneSteps.TryGetValue(name, out var why) ? why : null;
+
+    /// <summary>Every function listed as making a block for each part of its arguments in one step.</summary>
+    public static IEnumerable<string> OneStepNames => OneSteps.Keys;
+
     /// <summary>What stops a counted function, or null for one whose work is bounded by its arguments' size.</summary>
     public static CountStop? StopOf(string name) => Stops.TryGetValue(name, out var stop) ? stop : null;
 

@@ -74,6 +74,9 @@ struct heap {
     uint64_t refusable_growths; /* for the tests' refusals, counted since they last asked */
     uint64_t refuse_in;         /* the growth that the tests have the heap refuse, counted down; 0 for none */
     int refuse_by_hook;         /* whether that growth is given and refused at the next instruction, as near the ceiling */
+    uint64_t blocks;            /* the blocks handed out, for the walk that finds a call making many in one step */
+    uint64_t step_blocks;       /* those handed out since the last instruction that the step hook saw */
+    uint64_t most_step_blocks;  /* the most of those in one instruction, since the walk last asked */
     held_back held[];
 };
 
@@ -798,6 +801,11 @@ void *qelvo_heap_allocate(void *data, void *block, size_t old_size, size_t new_s
 #endif
 
     void *moved = take(account, h, new_size);
+    if (moved != NULL && block == NULL) {
+        h->blocks++;
+        if (++h->step_blocks > h->most_step_blocks)
+            h->most_step_blocks = h->step_blocks;
+    }
     if (moved == NULL) {
         settle_running_top(account);
         return NULL;
@@ -828,6 +836,28 @@ uint64_t qelvo_heap_refuse_at(ledger *account, uint64_t growth, int by_hook)
     h->refuse_in = growth;
     h->refuse_by_hook = by_hook;
     return counted;
+}
+
+/*
+ * For the walk of the reach: a count hook for every instruction, under which the heap notes the most blocks that it hands
+ * out between two of them. A native call is one instruction of its caller's, so what it makes in one step shows here.
+ */
+void qelvo_count_step(void *thread, void *record)
+{
+    (void)record;
+    void *data;
+    if (lua_getallocf(thread, &data) == (void *)qelvo_heap_allocate)
+        ((ledger *)data)->heap->step_blocks = 0;
+}
+
+/* Gives the blocks handed out in all and the most in one step, and starts the most afresh. */
+void qelvo_heap_tally(ledger *account, uint64_t *blocks, uint64_t *most_in_a_step)
+{
+    heap *h = account->heap;
+    *blocks = h->blocks;
+    *most_in_a_step = h->most_step_blocks;
+    h->most_step_blocks = 0;
+    h->step_blocks = 0;
 }
 
 void qelvo_heap_destroy(ledger *account)

@@ -1,0 +1,112 @@
+namespace Qelvo.Lua.Tests;
+
+/// <summary>
+/// No function in reach makes blocks in proportion to the parts of its arguments within one instruction, where neither
+/// the script's time nor the watchdog can stop it, unless its listing says what bounds that.
+/// </summary>
+public sealed class OneStepGrowthWalkTests : LuaTest
+{
+    // Each form is built at two sizes, the second with sixteen times the parts of the first: texts of many separators,
+    // dots and format directives, lists of texts and numbers, deep and wide tables, many arguments, large counts, and a
+    // file of many lines opened afresh for each call.
+    const string Forms = """
+        local function make(n)
+          local function text(part) return part:rep(n) .. "a" end
+          local list, numbers, tables, keyed, deep = {}, {}, {}, {}, {}
+          local inner = deep
+          for i = 1, n do
+            list[i], numbers[i], tables[i], keyed["k" .. i] = "w" .. i, i + 0.5, {}, i
+            inner[1] = {}
+            inner = inner[1]
+          end
+          local name = "lines" .. n
+          local out = assert(io.open(name, "w"))
+          -- Lines that no string in the state holds, so that reading each makes a block.
+          for i = 1, n do out:write("line ", i, "\n") end
+          out:close()
+          local formats = {}
+          for i = 1, n do formats[i] = "*l" end
+          local dots, spaces, commas, lines, directives = text("a."), text("a "), text("a,"), text("a\n"), text("%s")
+          local objects, captures = "[" .. ("{},"):rep(n) .. "{}]", ("(.)"):rep(n)
+          local forms = {
+            { n = 1, dots }, { n = 1, spaces }, { n = 1, commas }, { n = 1, lines }, { n = 1, directives },
+            { n = 2, dots, "." }, { n = 2, spaces, " " }, { n = 2, directives, "." }, { n = 2, dots, dots },
+            { n = 3, dots, 1, -1 }, { n = 3, dots, "%.", "/" }, { n = 3, dots, ".", 1 }, { n = 3, spaces, "%S+", n },
+            { n = 1, list }, { n = 2, list, "," }, { n = 1, numbers }, { n = 2, numbers, "," }, { n = 1, deep },
+            { n = 1, keyed }, { n = 2, "x", n }, { n = 3, dots, n, "." }, { n = 1, n }, { n = 2, n, n },
+            { n = n, unpack(numbers) }, { n = n, unpack(list) }, { n = n + 1, directives, unpack(numbers) },
+            { n = n + 1, "x", unpack(numbers) }, { n = n + 1, directives, unpack(tables) }, { n = 1, objects }, { n = 2, lines, captures },
+            function() return assert(io.open(name)), unpack(formats) end,
+          }
+          return forms
+        end
+        -- The runner keeps what it calls, since a function walked may change the globals that its caller sees.
+        local pcall, unpack, type = pcall, unpack, type
+        return make(32), make(512), function(f, forms, k)
+          local a = forms[k]
+          if type(a) == "function" then
+            pcall(f, a())
+          else
+            pcall(f, unpack(a, 1, a.n))
+          end
+        end
+        """;
+
+    // module and the methods of files are called here too: module, called from the runner's pcall, makes its tables and
+    // then refuses a caller that is not a function of Lua, and the files are the test's own.
+    static readonly string[] Uncalled = CountedReachTests.Uncalled.Where(prefix => prefix is not ("module" or "(file)")).ToArray();
+
+    [Fact]
+    public void A_function_whose_blocks_in_one_step_grow_with_its_arguments_is_listed_with_what_bounds_them()
+    {
+        State.OpenModule("protobuf_c", ProtobufModule.Open);
+        State.OpenModule("cjson");
+        State.OpenModule("bit");
+        State.MemoryCeiling = 256 << 20;
+        State.CallTimeLimit = State.CallDurationLimit = TimeSpan.FromSeconds(30);
+        var made = State.Run(Forms, "forms")!;
+        var (small, large, run) = ((LuaTableRef)made[0]!, (LuaTableRef)made[1]!, (LuaFunctionRef)made[2]!);
+        int count = small.Length;
+
+        var growing = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        foreach (var function in ScriptReach.Walk(State))
+        {
+            if (LibraryReach.CostOf(function.Name) is null || function.Function is not { } callable
+                || Uncalled.Any(prefix => function.Name.StartsWith(prefix, StringComparison.Ordinal)))
+                continue;
+
+            for (int form = 1; form <= count; form++)
+            {
+                ulong few = MostBlocksInAStep(run, callable, small, form);
+                ulong many = MostBlocksInAStep(run, callable, large, form);
+                if (many > 2 * few + 16)
+                    growing.TryAdd(function.Name, $"form {form}: {few} then {many}");
+            }
+        }
+
+        TakeErrors();
+        Assert.Equal([], growing.Where(found => LibraryReach.OneStepOf(found.Key) is null && LibraryReach.CostOf(found.Key) != ReachCost.Clocked)
+            .Select(found => $"{found.Key} ({found.Value})"));
+
+        // A listing that the walk no longer finds is one that the code has left behind.
+        Assert.Equal([], LibraryReach.OneStepNames.Where(name => !growing.ContainsKey(name)));
+    }
+
+    ulong MostBlocksInAStep(LuaFunctionRef run, object callable, LuaTableRef forms, int form)
+    {
+        // What an earlier call left, such as the texts of numbers, would be found again rather than made.
+        State.Collect();
+        State.TallyBlocks();
+        State.MarkSteps(true);
+        try
+        {
+            run.Call(callable, forms, form);
+        }
+        finally
+        {
+            State.MarkSteps(false);
+        }
+
+        return State.TallyBlocks().MostInAStep;
+    }
+}
