@@ -68,7 +68,7 @@ public readonly unsafe partial struct LuaStack
     /// copies made for it on the way (the text, a heading, the last error kept to count its repeats) would each take twice
     /// its bytes outside the ceiling. The cut leaves room for a heading and the mark, so that the log need not cut again.
     /// </remarks>
-    internal string? MessageAt(int position)
+    public string? MessageAt(int position)
     {
         if (KindAt(position) != LuaKind.String || SpanAt(position) is not { Length: > LongestMessage } bytes)
             return TextAt(position);
