@@ -29,7 +29,7 @@ public class KeyedStoresInventoryTests
 
     static readonly Dictionary<string, string> Stores = new()
     {
-        ["CrossServerBattle.PathManager._pPathDict"] = Objects,
+        ["CrossServerBattle.PathManager._pPathDict"] = "two for each child of the roads' object, each charged as it was made, read anew in place of the last",
         ["Geometries.ArrowManager.m_free_queue"] = "one queue for each kind of arrow, of at most 4096 kinds",
         ["Kelmar.Battle.Battlefield.m_kFuncs"] = Code,
         ["Kelmar.Battle.BattleFormationManager.m_kAllFormations"] = Measured,
@@ -80,7 +80,7 @@ public class KeyedStoresInventoryTests
         ["Kelmar.Shell.UIAnnouncement._goCache"] = "at most 64 announcements listed",
         ["Kelmar.Shell.UIAnnouncement._read"] = "at most 64 announcements listed",
         ["Kelmar.Shell.UILoginViewNewController.m_kConstStrings"] = Content,
-        ["Kelmar.World.CrossServer.CharacterManager._characters"] = Objects,
+        ["Kelmar.World.CrossServer.CharacterManager._characters"] = "one for each marcher that the pool gave, at most twice those that are there: the entries of destroyed ones go as the table doubles",
         ["Kelmar.World.CrossServer.CityUIManager._used"] = Objects,
         ["Kelmar.World.Pathfinding.AGridBI.index"] = "the places of one cell of a path-finding grid of at most 262,144 cells",
         ["Kelmar.World.Pathfinding.ARole.<stage_machine_box>k__BackingField"] = Code,
