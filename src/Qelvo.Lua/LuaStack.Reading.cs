@@ -68,7 +68,7 @@ public readonly unsafe partial struct LuaStack
     /// copies made for it on the way (the text, a heading, the last error kept to count its repeats) would each take twice
     /// its bytes outside the ceiling. The cut leaves room for a heading and the mark, so that the log need not cut again.
     /// </remarks>
-    internal string? MessageAt(int position)
+    public string? MessageAt(int position)
     {
         if (KindAt(position) != LuaKind.String || SpanAt(position) is not { Length: > LongestMessage } bytes)
             return TextAt(position);
@@ -120,6 +120,23 @@ public readonly unsafe partial struct LuaStack
     }
 
     internal const int LongestMessage = EngineLog.LongestRecord - 256;
+
+    /// <summary>
+    /// A string or a number as the UTF-8 of its text, as <see cref="TextAt(int)"/> reads it: a string's own bytes where they
+    /// are UTF-8 already, and otherwise its text with a replacement character for each sequence that is none. Each copy is
+    /// measured before it is made, the text as it is read and its bytes as they are counted.
+    /// </summary>
+    public byte[]? Utf8At(int position)
+    {
+        if (KindAt(position) == LuaKind.String && SpanAt(position) is var bytes && System.Text.Unicode.Utf8.IsValid(bytes))
+            return Converting(bytes, 1).ToArray();
+
+        if (TextAt(position) is not { } text)
+            return null;
+
+        State?.ChargeConversion(ManagedOverhead + (long)Encoding.UTF8.GetByteCount(text));
+        return Encoding.UTF8.GetBytes(text);
+    }
 
     public byte[]? BytesAt(int position) => KindAt(position) == LuaKind.String ? Converting(SpanAt(position), 1).ToArray() : null;
 

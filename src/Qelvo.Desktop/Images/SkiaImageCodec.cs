@@ -60,11 +60,18 @@ public sealed unsafe class SkiaImageCodec : IImageCodec
         return data;
     }
 
+    // The header is read from the caller's own bytes, which stay put while it is read: a copy of the whole file, in memory
+    // that nobody counts, was made only to read a few bytes of it.
     public (int Width, int Height) Measure(ReadOnlySpan<byte> file)
     {
-        using var data = SKData.CreateCopy(file);
-        using var codec = SKCodec.Create(data) ?? throw new InvalidDataException("expected a PNG or JPEG image.");
-        return (codec.Info.Width, codec.Info.Height);
+        if (file.IsEmpty)
+            throw new InvalidDataException("expected a PNG or JPEG image.");
+        fixed (byte* bytes = file)
+        {
+            using var data = SKData.Create((nint)bytes, file.Length, static (_, _) => { });
+            using var codec = SKCodec.Create(data) ?? throw new InvalidDataException("expected a PNG or JPEG image.");
+            return (codec.Info.Width, codec.Info.Height);
+        }
     }
 
     public byte[] EncodePng(Image image) => Encode(image, SKEncodedImageFormat.Png, 100, SKAlphaType.Unpremul);

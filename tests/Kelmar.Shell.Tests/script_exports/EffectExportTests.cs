@@ -117,6 +117,15 @@ public class EffectExportTests
     {
         Scripts.Do("cs.WriteFile('note.txt', 'a longer first text') cs.WriteFile('note.txt', 'é')");
         Assert.Equal("é"u8, File.ReadAllBytes(Path.Combine(Device.PersistentFolder, "note.txt")));
+
+        // What is written is the text as scripts read it: a number as its text, bytes that are no UTF-8 as a replacement
+        // character each.
+        foreach (var (text, written) in (ReadOnlySpan<(string, byte[])>)[("12", "12"u8.ToArray()), ("'a\\255b'", [(byte)'a', 0xEF, 0xBF, 0xBD, (byte)'b'])])
+        {
+            Scripts.Do($"cs.WriteFile('note.txt', {text}) cs.SaveLocalFile('saved.txt', {text})");
+            Assert.Equal(written, File.ReadAllBytes(Path.Combine(Device.PersistentFolder, "note.txt")));
+            Assert.Equal(written, File.ReadAllBytes(Path.Combine(Device.PersistentFolder, "saved.txt")));
+        }
         foreach (string name in new[] { "nil", "'../x'", "'/tmp/x'", "'no/folder'" })
             Scripts.Fails($"cs.WriteFile({name}, 'text')");
     });

@@ -27,3 +27,22 @@ public sealed class LocalFileMemoryTests
             """);
     }, settings: """{ "ScriptMemoryMegabytes": 64 }""");
 }
+
+public sealed class LoggedMessageMemoryTests
+{
+    // A script's message is logged only as far as the log keeps it: read whole and joined to its heading, a message of
+    // 8 MB became 32 MB of copies on the client's heap, half of them outside the scripts' memory.
+    [Fact]
+    public void A_long_message_is_cut_as_it_is_read_for_the_log() => Scripts.Run(() =>
+    {
+        Scripts.Do("long = string.rep('x', 8 * 2^20)");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Scripts.State.Run("cs.PrintError(long) cs.PrintWarning(long)");
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var cut = Assert.Single(Scripts.TakeErrors());
+        Assert.StartsWith("Lua:xxx", cut);
+        Assert.EndsWith("characters more, cut here.", cut);
+        Assert.InRange(made, 0, 1 << 20);
+    });
+}

@@ -173,6 +173,24 @@ public class CrossServerTests
         Assert.Equal(["null script adapter, forget to set the singleton mode?:idle"], TakeErrors());
     });
 
+    // A marcher destroyed by other means than its deletion left its entry, with its component, for as long as the map
+    // lasted: a script that made and destroyed marchers by new ids grew the table without end.
+    [Fact]
+    public void Marchers_destroyed_in_place_leave_no_entries() => OnMap(() =>
+    {
+        for (int round = 0; round < 8; round++)
+        {
+            Do($"for id = {round * 100} + 1, {round * 100} + 100 do cs.CreateCharacter(id) end");
+            foreach (var marcher in SceneObject.FindComponents<Character>())
+                marcher.SceneObject.Destroy();
+            Sandbox.Host.Step();
+        }
+
+        var held = (System.Collections.ICollection)typeof(CharacterManager)
+            .GetField("_characters", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(CharacterManager.Instance())!;
+        Assert.InRange(held.Count, 1, 200);
+    });
+
     [Fact]
     public void Labels_and_flags_stand_over_their_cities_until_the_map_is_left() => Run(() =>
     {

@@ -542,6 +542,13 @@ public class TiledMapTests
         Assert.Equal(["Boundary ID Duplicated 3", "Boundary ID Not Existed 3", "Boundary ID  Not Existed  3"], Scripts.TakeErrors());
         Scripts.Step();
         Assert.Empty(SceneObject.FindComponents<RibbonRenderer>());
+
+        // A boundary's points are the line's own, which it bounds and charges as each is added.
+        Scripts.Do($"cs.CreateBoundary(4, 1, blue) for i = 1, {RibbonRenderer.MostPoints} do cs.AddBoundaryPoint(4, i, 0, 0) end");
+        var full = SceneObject.Find("boundary4")!.GetComponent<RibbonRenderer>()!;
+        Assert.Equal(RibbonRenderer.MostPoints, full.PointCount);
+        Assert.Contains("a ribbon's points", Scripts.Raises("cs.AddBoundaryPoint(4, 0, 0, 0)"));
+        Assert.Equal((RibbonRenderer.MostPoints, new Vector3(RibbonRenderer.MostPoints, 0, 0)), (full.PointCount, full.Points[^1]));
     });
 
     [Fact]

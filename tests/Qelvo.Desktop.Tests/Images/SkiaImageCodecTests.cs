@@ -16,6 +16,42 @@ public sealed class SkiaImageCodecTests
             Assert.Equal(codec.Measure(file), (ImageHeader.Read(file).Width, ImageHeader.Read(file).Height));
     }
 
+    // A banner's size is read before anything is charged for it, so reading it must make nothing the size of the file: a
+    // copy of the whole file in the native heap, which no one counts, was made only to read its header.
+    [Fact]
+    public void Measuring_reads_the_callers_bytes_where_they_are()
+    {
+        var measure = typeof(SkiaImageCodec).GetMethod(nameof(SkiaImageCodec.Measure))!;
+        byte[] il = measure.GetMethodBody()!.GetILAsByteArray()!;
+        var called = new List<string>();
+        for (int at = 0; at + 4 < il.Length; at++)
+        {
+            // A call or a new object, with its method's token after it.
+            if (il[at] is 0x28 or 0x6F or 0x73 && SafeResolve(measure.Module, BitConverter.ToInt32(il, at + 1)) is { } method)
+                called.Add($"{method.DeclaringType?.Name}.{method.Name}");
+        }
+
+        Assert.Contains("SKData.Create", called);
+        Assert.DoesNotContain("SKData.CreateCopy", called);
+
+        var image = new Image(5, 3, new ByteColor[15]);
+        Assert.Equal((5, 3), codec.Measure(codec.EncodePng(image)));
+        Assert.Throws<InvalidDataException>(() => codec.Measure([]));
+        Assert.Throws<InvalidDataException>(() => codec.Measure([1, 2, 3, 4, 5, 6, 7, 8]));
+    }
+
+    static System.Reflection.MethodBase? SafeResolve(System.Reflection.Module module, int token)
+    {
+        try
+        {
+            return module.ResolveMethod(token);
+        }
+        catch (ArgumentException)
+        {
+            return null;
+        }
+    }
+
     // Markers that stand alone, with no length, before the frame header: the codec steps over them. Read as markers with a
     // length they hid the frame, and a decoy frame of one pixel in a comment further on was taken for it, so a file of
     // 65 KB was charged for a pixel and decoded at the size of its true frame. Markers that the codec reads otherwise

@@ -1,5 +1,4 @@
 using Qelvo.Lua;
-using System.Text;
 using Kelmar.Presentation;
 using Kelmar.Resources;
 using Kelmar.UI;
@@ -128,7 +127,7 @@ public static partial class ComponentExport2Lua
     {
         string path = Folders.Confine(Device.PersistentFolder, lua.TextAt(1) ?? "")
             ?? throw new ArgumentException($"'{QuotedText.Of(lua.TextAt(1))}' names no file in the data folder.");
-        DataFolderRoom.Replace(path, Encoding.UTF8.GetBytes(lua.TextAt(2) ?? ""));
+        DataFolderRoom.Replace(path, lua.Utf8At(2) ?? []);
         return 0;
     }
 }

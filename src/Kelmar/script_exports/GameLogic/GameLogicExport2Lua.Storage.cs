@@ -1,4 +1,3 @@
-using System.Text;
 using Kelmar.Foundation;
 using Kelmar.Shell;
 
@@ -10,11 +9,11 @@ public static partial class GameLogicExport2Lua
     /// <script>SaveLocalFile(name, text)</script>
     static int SaveLocalFile(LuaStack lua)
     {
-        if (lua.TextAt(1) is not { } name || lua.TextAt(2) is not { Length: > 0 } content)
+        if (lua.TextAt(1) is not { } name || lua.Utf8At(2) is not { Length: > 0 } content)
             return 0;
 
         // No folder is made: a missing one fails.
-        DataFolderRoom.Replace(Utils.PersistentFile(name), Encoding.UTF8.GetBytes(content));
+        DataFolderRoom.Replace(Utils.PersistentFile(name), content);
         return 0;
     }
 

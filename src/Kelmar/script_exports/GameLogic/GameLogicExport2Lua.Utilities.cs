@@ -24,7 +24,7 @@ public static partial class GameLogicExport2Lua
     /// <script>PrintError(message)</script>
     static int PrintError(LuaStack lua)
     {
-        EngineLog.Error("Lua:" + (lua.TextAt(1) ?? " Error"));
+        EngineLog.Error("Lua:" + (lua.MessageAt(1) ?? " Error"));
         return 0;
     }
 
@@ -32,7 +32,7 @@ public static partial class GameLogicExport2Lua
     /// <script>PrintWarning(message)</script>
     static int PrintWarning(LuaStack lua)
     {
-        EngineLog.Warning("Lua:" + (lua.TextAt(1) ?? " Warning"));
+        EngineLog.Warning("Lua:" + (lua.MessageAt(1) ?? " Warning"));
         return 0;
     }
 

@@ -10,6 +10,11 @@ public sealed class CharacterManager : Singleton<CharacterManager>
 
     readonly Dictionary<long, Character> _characters = [];
 
+    // A marcher destroyed by other means than its deletion leaves its entry: those are let go of whenever the table has
+    // doubled since the last sweep, so that it holds at most twice the marchers that are there.
+    int _sweepAt = FirstSweep;
+    const int FirstSweep = 64;
+
     /// <summary>Makes the pool of marchers, which lasts until the scene changes.</summary>
     public void Initialize(string strPath, string strRes, int iPreloadAmount, int iLimitAmount) =>
         PoolManager.Instance().Create(
@@ -23,7 +28,11 @@ public sealed class CharacterManager : Singleton<CharacterManager>
 
         var model = PoolManager.Instance().Spawn(POOL_NAME, Vector3.Zero, Quaternion.Identity);
         if (model is not null)
+        {
+            if (_characters.Count >= _sweepAt)
+                _sweepAt = Math.Max(FirstSweep, 2 * Sweep(_characters, marcher => marcher.IsAlive()));
             _characters[iGUID] = model.GetOrAddComponent<Character>();
+        }
 
         return model;
     }
@@ -70,4 +79,16 @@ public sealed class CharacterManager : Singleton<CharacterManager>
     static void Show(SceneObject model) => model.GetOrAddComponent<Character>().SetVisible(true);
 
     static void Hide(SceneObject model) => model.GetOrAddComponent<Character>().SetVisible(false);
+
+    /// <summary>Lets go of the entries whose object has gone, and gives how many are left.</summary>
+    internal static int Sweep<T>(Dictionary<long, T> entries, Func<T, bool> isThere)
+    {
+        foreach (var (key, value) in entries)
+        {
+            if (!isThere(value))
+                entries.Remove(key);
+        }
+
+        return entries.Count;
+    }
 }
