@@ -21,7 +21,7 @@ static class ObjectCosts
     // things that the engine makes beside an object: a scene object's node among the roots, its list of components, a
     // component's slot in it, and a component's watch of its object's moves with the list of those that it joins. A bare
     // scene object and its transform take about 800 bytes in all.
-    const int Beside = 280;
+    const int Beside = 304;
 
     // A scene object's place among the scene's objects of its name: its slot in their list and, for a name that no other
     // object has, the group and its list with their entries in the table of names and in the table of first objects by name.

@@ -383,6 +383,8 @@ public static class DeferredWork
         ["Qelvo.Watch`1.<Handler>k__BackingField"] =
             "An engine component's own handler of an event, joined in code and never a script's: it runs within the step or the call that raised the event.",
         ["ZTR.Game.GameInitializer+InitMethodMember.<method>k__BackingField"] = Host,
+        ["ZTR.Game.IGameData.LocalDataSettings"] =
+            "The rules that the local settings must hold, fixed in code and shared with the packer: each runs at once as the settings are read.",
         ["ZUrezuv.PoolManager._arCreatedDelegates"] = Handler,
         ["ZUrezuv.PoolOption.despawnDelegate"] = Handler,
         ["ZUrezuv.PoolOption.preloadDelegate"] = Handler,
