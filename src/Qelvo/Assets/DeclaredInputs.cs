@@ -33,6 +33,27 @@ public static class DeclaredInputs
         return default;
     }
 
+    /// <summary>Told before one of a declaring object's own members changes, with what the declaration will stand at once
+    /// it has: the room for the raise is asked for, and charged, before the change, as <see cref="Changing(IDeclaresCost,
+    /// long)"/> does; the sums kept for the trees that hold it are charged what the change alters once the scope that this
+    /// gives ends, rather than let go.</summary>
+    /// <exception cref="Exception">The party of the running work has no room for the raise: the setter must not change.</exception>
+    public static InPlace ChangingOwn(IDeclaresCost declaring, long declaredAfter)
+    {
+        if (EngineObject.Counter is { } counter && declaring is EngineObject near)
+        {
+            counter.Growing(near);
+            counter.Raising(near);
+            if (DeclaredOrNone(declaring) is >= 0 and var before && declaredAfter > before)
+                counter.Raised(near, before, declaredAfter);
+        }
+
+        if (declaring is Component { SceneObject: { } owner })
+            KeptCopies.Opening(owner);
+
+        return default;
+    }
+
     /// <summary>The end of a declaring object's own change, made in place.</summary>
     public readonly struct InPlace : IDisposable
     {
