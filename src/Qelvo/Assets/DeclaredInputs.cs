@@ -230,23 +230,29 @@ public static class DeclaredInputs
         }
     }
 
-    /// <summary>Told before a mesh's vertices or triangles change: the declarations of the components that bend it, and of
-    /// those beside the renderers that show it, read what it holds, whether they are enabled or not.</summary>
-    internal static void MeshChanging(Mesh mesh)
+    /// <summary>Told before a mesh's vertices, triangles, parts or bind poses change: the declarations of the components
+    /// that bend it, and of those beside the renderers that show it, read what it holds, whether they are enabled or not.
+    /// The sums kept for the trees that hold them are charged what the change alters once the scope that this gives ends.</summary>
+    internal static InPlace MeshChanging(Mesh mesh)
     {
+        if (EngineObject.Counter is { } counter)
+        {
+            counter.Growing(mesh);
+            mesh.Readers?.Raise(counter);
+        }
+
         if (KeptCopies.AnyKept && mesh.Readers is { } readers)
         {
             var reading = new List<EngineObject>();
             readers.AddAlive(reading);
             foreach (var each in reading)
-                KeptCopies.Forget((each as Component)?.SceneObject);
+            {
+                if ((each as Component)?.SceneObject is { } owner)
+                    KeptCopies.Opening(owner);
+            }
         }
 
-        if (EngineObject.Counter is not { } counter)
-            return;
-
-        counter.Growing(mesh);
-        mesh.Readers?.Raise(counter);
+        return default;
     }
 
     /// <summary>Told before an object or a component joins or leaves a tree below the given object: a declaration that

@@ -75,8 +75,5 @@ public static class TreeMoves
             + "party pays for",
         ["Transform.TakeOutOfChildren"] = "an object that is destroyed apart from its tree's going, which its parent's sums were not "
             + "charged for",
-        ["Mesh.set_Positions"] = "a mesh's own building by the component that makes it, once a call: scripts cannot reach it",
-        ["Mesh.SetTriangles"] = "a mesh's own building by the component that makes it, once a call: scripts cannot reach it",
-        ["Mesh.set_BindPoses"] = "a mesh's own building by the component that makes it, once a call: scripts cannot reach it",
     };
 }

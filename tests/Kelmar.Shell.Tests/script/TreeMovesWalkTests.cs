@@ -86,7 +86,6 @@ public class TreeMovesWalkTests
         (typeof(DeclaredInputs), "BesideChanging", [typeof(EngineObject)]),
         (typeof(DeclaredInputs), "Changing", [typeof(IDeclaresCost)]),
         (typeof(DeclaredInputs), "Changing", [typeof(IDeclaresCost), typeof(long)]),
-        (typeof(DeclaredInputs), "MeshChanging", [typeof(Mesh)]),
     ];
 
     [Fact]
