@@ -33,6 +33,27 @@ public static class DeclaredInputs
         return default;
     }
 
+    /// <summary>Told before one of a declaring object's own members changes, with what the declaration will stand at once
+    /// it has: the room for the raise is asked for, and charged, before the change, as <see cref="Changing(IDeclaresCost,
+    /// long)"/> does; the sums kept for the trees that hold it are charged what the change alters once the scope that this
+    /// gives ends, rather than let go.</summary>
+    /// <exception cref="Exception">The party of the running work has no room for the raise: the setter must not change.</exception>
+    public static InPlace ChangingOwn(IDeclaresCost declaring, long declaredAfter)
+    {
+        if (EngineObject.Counter is { } counter && declaring is EngineObject near)
+        {
+            counter.Growing(near);
+            counter.Raising(near);
+            if (DeclaredOrNone(declaring) is >= 0 and var before && declaredAfter > before)
+                counter.Raised(near, before, declaredAfter);
+        }
+
+        if (declaring is Component { SceneObject: { } owner })
+            KeptCopies.Opening(owner);
+
+        return default;
+    }
+
     /// <summary>The end of a declaring object's own change, made in place.</summary>
     public readonly struct InPlace : IDisposable
     {
@@ -209,23 +230,29 @@ public static class DeclaredInputs
         }
     }
 
-    /// <summary>Told before a mesh's vertices or triangles change: the declarations of the components that bend it, and of
-    /// those beside the renderers that show it, read what it holds, whether they are enabled or not.</summary>
-    internal static void MeshChanging(Mesh mesh)
+    /// <summary>Told before a mesh's vertices, triangles, parts or bind poses change: the declarations of the components
+    /// that bend it, and of those beside the renderers that show it, read what it holds, whether they are enabled or not.
+    /// The sums kept for the trees that hold them are charged what the change alters once the scope that this gives ends.</summary>
+    internal static InPlace MeshChanging(Mesh mesh)
     {
+        if (EngineObject.Counter is { } counter)
+        {
+            counter.Growing(mesh);
+            mesh.Readers?.Raise(counter);
+        }
+
         if (KeptCopies.AnyKept && mesh.Readers is { } readers)
         {
             var reading = new List<EngineObject>();
             readers.AddAlive(reading);
             foreach (var each in reading)
-                KeptCopies.Forget((each as Component)?.SceneObject);
+            {
+                if ((each as Component)?.SceneObject is { } owner)
+                    KeptCopies.Opening(owner);
+            }
         }
 
-        if (EngineObject.Counter is not { } counter)
-            return;
-
-        counter.Growing(mesh);
-        mesh.Readers?.Raise(counter);
+        return default;
     }
 
     /// <summary>Told before an object or a component joins or leaves a tree below the given object: a declaration that

@@ -56,12 +56,21 @@ public sealed class SoundSource : Component, IDeclaresCost
     /// <summary>Starts from the beginning. A source that is disabled, inactive or without a sound stays silent.</summary>
     public void Play()
     {
+        // Only a playing that streams holds anything of its own; a short sound's many playings tell no one. The playing
+        // that it ends and the one that it starts are one change to the trees that hold it.
+        if (Sound is not { IsStreamed: true } streamed)
+        {
+            Restart();
+            return;
+        }
+
+        using (DeclaredInputs.ChangingOwn(this, IsActiveAndEnabled ? streamed.BytesPerStream : 0))
+            Restart();
+    }
+
+    void Restart()
+    {
         Stop();
-
-        // Only a playing that streams holds anything of its own; a short sound's many playings tell no one.
-        if (Sound is { IsStreamed: true } streamed)
-            DeclaredInputs.Changing(this, IsActiveAndEnabled ? streamed.BytesPerStream : 0);
-
         if (!IsActiveAndEnabled || Sound?.OpenFeed() is not { } data)
             return;
 

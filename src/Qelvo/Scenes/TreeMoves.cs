@@ -54,4 +54,26 @@ public static class TreeMoves
                 "a holder that has not moved lets its unwoken children go to the top, none of which can be deeper than before",
                 ["SceneObject.PromoteJoined"]),
         };
+
+    /// <summary>Each place that lets the kept sums of the copied trees holding an object go, rather than charging them
+    /// what its change alters, by its place ("SceneObject.RemoveComponent"), with why: the next read of each such tree
+    /// measures it whole.</summary>
+    public static IReadOnlyDictionary<string, string> SumsLetGo { get; } = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["DeclaredInputs.Setting"] = "a member set where no party pays, as content loads or the engine builds: a load measures its trees whole",
+        ["KeptCopies.Changing"] = "a change within a tree that is going, whose sums were charged for all it held as it began to go, or "
+            + "where no party pays",
+        ["KeptCopies.Leaving"] = "a component whose declaration cannot be read as it goes: what it was counted for is not known",
+        ["KeptCopies+Leave.Left"] = "a component whose going ran work that wrote a sum before it had gone, which the difference "
+            + "taken would count twice",
+        ["MadeObjects.SweepStep"] = "the ledger's sweep, once a frame, which catches any change that told no one",
+        ["SceneObject.Attach"] = "an object's own transform, which joins it as it is made, before any tree can hold it",
+        ["SceneObject.Remove"] = "a component that goes when no sum above it is kept: its going found none to charge",
+        ["SceneObject.RemoveComponents"] = "the components destroyed in a frame go from each object at once, so the trees that hold "
+            + "them are measured again once a frame, however many went",
+        ["SceneObject.DestroyComponents"] = "a load that puts a template's components in the place of those it replaces, which no "
+            + "party pays for",
+        ["Transform.TakeOutOfChildren"] = "an object that is destroyed apart from its tree's going, which its parent's sums were not "
+            + "charged for",
+    };
 }

@@ -5,7 +5,7 @@ namespace Qelvo;
 /// <summary>Bends copies of a mesh along a spline, for its object's renderer. It builds when it starts and on request.</summary>
 /// <remarks>The base meshes lie along +z, and keep their texture coordinates.</remarks>
 [DeclaredFrom(nameof(SegmentCount), nameof(BodyMesh), nameof(EndMesh))]
-[DeclaredFrom(nameof(Mesh.Positions), nameof(Mesh.SetTriangles), Beside = typeof(Mesh))]
+[DeclaredFrom(nameof(Mesh.Positions), nameof(Mesh.SetTriangles), nameof(Mesh.SubMeshCount), Beside = typeof(Mesh))]
 public sealed class SplineMesh : Component, IDeclaresCost
 {
     /// <summary>The most copies of its meshes that it bends along the path.</summary>

@@ -37,6 +37,11 @@ public class KeptCopiesTests
     [InlineData("with a clip put again in place of itself", "for i = 1, N do add(3) end", "for i = 1, N do player:AddClip(clip, 'walk') read(i) end")]
     [InlineData("with a clip removed", "for i = 1, N / 10 do player:AddClip(clip, 'c' .. i) end", "for i = 1, N / 10 do player:RemoveClip('c' .. i) read(i) end")]
     [InlineData("with a node added to a path", "for i = 1, N / 4 do path:AddNode(import('Vector3')(i, 0, 0)) read(i) end")]
+    [InlineData("with a ribbon's points changed", "for i = 1, N do add(3) end", "for i = 1, N do ribbon.PointCount = i % 50 read(i) end")]
+    [InlineData("with a screen's wait made and stopped", "for i = 1, N do add(3) end", "for i = 1, N do screen:StopCoroutineForLua(screen:StepForLua(5, function() end)) read(i) end")]
+    [InlineData("with the parts of a bent mesh's body cut", "for i = 1, N do add(3) end", "for i = 1, N do body.SubMeshCount = 1 read(i) body.SubMeshCount = 2 end")]
+    [InlineData("with a bent mesh built again", "for i = 1, N do add(3) end", "for i = 1, N / 10 do bent:Rebuild() read(i) end")]
+    [InlineData("with a material given to a fade", "for i = 1, N do add(3) end", "for i = 1, N / 10 do fade:AddFadeMaterial(material) read(i) end")]
     public void Each_call_is_charged_what_it_changes(string change, string first, string then = "") => Scripts.Run(() =>
     {
         const int N = 20_000;
@@ -50,6 +55,17 @@ public class KeptCopiesTests
         quality.qualitySetters = [new Kelmar.Presentation.QualityItem()];
         var player = deep.AddComponent<ClipPlayer>();
         Scripts.Set("path", deep.AddComponent<Spline>());
+        Scripts.Set("ribbon", deep.AddComponent<RibbonRenderer>());
+        Scripts.Set("screen", deep.AddComponent<Kelmar.Script.UIScript>());
+        Scripts.Set("fade", deep.AddComponent<Kelmar.Battle.FadeBlackCtrl>());
+        Scripts.Set("material", new Material((Shader?)null));
+        var body = new Mesh { Positions = [Vector3.Zero, Vector3.UnitX, Vector3.UnitZ] };
+        body.SetTriangles([0, 1, 2], 0);
+        body.SetTriangles([0, 2, 1], 1);
+        var bent = deep.AddComponent<SplineMesh>();
+        (bent.Spline, bent.BodyMesh, bent.SegmentCount) = (deep.GetComponent<Spline>(), body, 4);
+        Scripts.Set("body", body);
+        Scripts.Set("bent", bent);
         var copier = new SceneObject("copier").AddComponent<Copier>();
         copier.Source = source;
         _ = copier.DeclaredCost;

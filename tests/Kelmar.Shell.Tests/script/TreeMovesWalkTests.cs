@@ -78,6 +78,42 @@ public class TreeMovesWalkTests
         Assert.True(faults.Count == 0, string.Join('\n', faults));
     }
 
+    // What lets the kept sums of copied trees go: the next read of each tree that holds the object measures it whole.
+    static readonly (Type Type, string Name, Type[]? Parameters)[] LettingGo =
+    [
+        (typeof(KeptCopies), "Forget", [typeof(SceneObject)]),
+        (typeof(KeptCopies), "ForgetAll", []),
+        (typeof(DeclaredInputs), "BesideChanging", [typeof(EngineObject)]),
+        (typeof(DeclaredInputs), "Changing", [typeof(IDeclaresCost)]),
+        (typeof(DeclaredInputs), "Changing", [typeof(IDeclaresCost), typeof(long)]),
+    ];
+
+    [Fact]
+    public void Every_place_that_lets_kept_sums_go_says_why()
+    {
+        const BindingFlags Any = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+        var letting = LettingGo.Select(each => (MethodBase)each.Type.GetMethod(each.Name, Any, each.Parameters!)!).ToList();
+        Assert.DoesNotContain(null, letting);
+
+        var places = new[]
+            {
+                typeof(Transform).Assembly, typeof(Widget).Assembly, typeof(Qelvo.Lua.LuaState).Assembly,
+                typeof(Kelmar.Script.ScriptMgr).Assembly, typeof(Kelmar.Shell.Game).Assembly,
+            }
+            .SelectMany(CallSites.Of)
+            .Where(call => letting.Contains(call.Called))
+            .Select(call => Short(call.Place))
+            .Where(place => !letting.Any(method => place == $"{method.DeclaringType!.Name}.{method.Name}"))
+            .ToHashSet();
+
+        var faults = places.Where(place => !TreeMoves.SumsLetGo.ContainsKey(place)).Order(StringComparer.Ordinal)
+            .Select(place => $"{place} lets the kept sums go and does not say why")
+            .Concat(TreeMoves.SumsLetGo.Keys.Where(place => !places.Contains(place)).Order(StringComparer.Ordinal)
+                .Select(place => $"{place} is listed as letting the kept sums go and does not"))
+            .ToList();
+        Assert.True(faults.Count == 0, string.Join('\n', faults));
+    }
+
     // "Qelvo.Transform.SetParent" is "Transform.SetParent": the class and the method.
     static string Short(string place) => string.Join('.', place.Split('.')[^2..]);
 

@@ -40,7 +40,7 @@ public sealed partial class FadeBlackCtrl : Component, IDeclaresCost
     /// before it is kept.</summary>
     public void AddFadeMaterial(Material mtl)
     {
-        DeclaredInputs.Changing(this, FrameVisits.OfEntries(m_kMats.Count + 1));
+        using var _ = DeclaredInputs.ChangingOwn(this, FrameVisits.OfEntries(m_kMats.Count + 1));
         m_kMats.Add(mtl);
     }
 

@@ -40,8 +40,14 @@ public sealed partial class UIScript : IDeclaresCost
 
     public void StopCoroutineForLua(int id)
     {
-        if (mapCoroutine.Remove(id, out var wait))
-            wait.Stop();
+        if (!mapCoroutine.ContainsKey(id))
+            return;
+
+        Routine? wait;
+        using (DeclaredInputs.ChangingOwn(this, DeclaredCost.Bytes - WaitBytes))
+            mapCoroutine.Remove(id, out wait);
+
+        wait?.Stop();
     }
 
     static IEnumerator<Wait> Seconds(float seconds)
@@ -59,10 +65,11 @@ public sealed partial class UIScript : IDeclaresCost
     {
         int id;
         Routine wait;
+        DeclaredInputs.InPlace charged;
         try
         {
             ScriptKept.Room(mapCoroutine.Count, ScriptKept.MostWaiting, "waits of one screen");
-            DeclaredInputs.Changing(this, DeclaredCost.Bytes + WaitBytes);
+            charged = DeclaredInputs.ChangingOwn(this, DeclaredCost.Bytes + WaitBytes);
             id = ++coroutineIndex;
             wait = StartRoutine(CallAfter(id, delay, callback));
         }
@@ -73,8 +80,11 @@ public sealed partial class UIScript : IDeclaresCost
             throw;
         }
 
-        if (!wait.IsDone)
-            mapCoroutine[id] = wait;
+        using (charged)
+        {
+            if (!wait.IsDone)
+                mapCoroutine[id] = wait;
+        }
 
         return id;
     }

@@ -55,7 +55,7 @@ public sealed partial class Mesh : Asset
         get => positions.Items;
         set
         {
-            DeclaredInputs.MeshChanging(this);
+            using var _ = DeclaredInputs.MeshChanging(this);
             Write(positions, value, MeshData.Positions);
             RecalculateBounds();
         }
@@ -84,7 +84,7 @@ public sealed partial class Mesh : Asset
             if (readers is not null && EngineObject.Counter is not null)
                 Engine.Get<ScriptSkins>().Recount(this, value.Length);
 
-            DeclaredInputs.MeshChanging(this);
+            using var _ = DeclaredInputs.MeshChanging(this);
             bindPoses.Set(value);
             shapeChanges++;
         }
@@ -112,6 +112,8 @@ public sealed partial class Mesh : Asset
             if (value > subMeshes.Count)
                 CallerRoom.Require((long)(value - subMeshes.Count) * MeshBuffer<int>.EmptyBytes);
 
+            // The corners of the parts cut off leave what the declarations that read the mesh stand at.
+            using var _ = DeclaredInputs.MeshChanging(this);
             while (subMeshes.Count < value)
                 subMeshes.Add(new());
 
@@ -193,7 +195,7 @@ public sealed partial class Mesh : Asset
 
         ArgumentOutOfRangeException.ThrowIfNegative(subMesh);
         BoundRefusedException.ThrowIfPast(subMesh, MostSubMeshes - 1, "a mesh's part indices");
-        DeclaredInputs.MeshChanging(this);
+        using var _ = DeclaredInputs.MeshChanging(this);
 
         // The indices are copied into a buffer of their own before any sub-mesh is added, so that a refusal of either
         // leaves the mesh as it was.

@@ -59,11 +59,14 @@ public sealed class RibbonRenderer : Renderer
         set
         {
             BoundRefusedException.ThrowIfOutside(value, 0, MostPoints, "a ribbon's points");
-            DeclaredInputs.Changing(this, CostOfPoints(Math.Max(0, value)).Bytes);
-            while (points.Count < value)
-                points.Add(Vector3.Zero);
+            using (DeclaredInputs.ChangingOwn(this, CostOfPoints(Math.Max(0, value)).Bytes))
+            {
+                while (points.Count < value)
+                    points.Add(Vector3.Zero);
 
-            points.RemoveRange(value, points.Count - value);
+                points.RemoveRange(value, points.Count - value);
+            }
+
             InvalidateBounds();
         }
     }

@@ -31,10 +31,14 @@ public sealed partial class AGrid
     /// <exception cref="Exception">The payer has no room for it: the cell must stay as it was.</exception>
     internal static void OccupantsGrowing(long bytes)
     {
-        if (builtBy is { } builder)
-            Qelvo.DeclaredInputs.Changing(builder, builder.DeclaredCost.Bytes + bytes);
+        if (builtBy is not { } builder)
+        {
+            grownBytes += bytes;
+            return;
+        }
 
-        grownBytes += bytes;
+        using (Qelvo.DeclaredInputs.ChangingOwn(builder, builder.DeclaredCost.Bytes + bytes))
+            grownBytes += bytes;
     }
 
     public delegate void CallBack_SetBlock(AGrid me);
