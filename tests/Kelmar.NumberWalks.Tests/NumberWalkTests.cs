@@ -11,7 +11,7 @@ namespace Kelmar.Tests;
 /// refusal comes before what it refuses is made), and what the client keeps afterwards must be counted against the
 /// scripts' memory.
 /// </summary>
-public class NumberWalkTests
+public partial class NumberWalkTests
 {
     // Small, so that a number that becomes memory meets the ceiling long before the machine's own limits.
     const long Ceiling = 48 << 20;
@@ -25,37 +25,22 @@ public class NumberWalkTests
     static readonly string[] Extremes =
         ["0", "-1", "2^26", "2^31 - 1", "-2^31", "2^53", "1e308", "-1e308", "math.huge", "-math.huge", "0 / 0", "1e-300", "1e-30"];
 
-    // A count of a million (a grid's columns, a list's length) asks for room far past the ceiling, yet a member may take
-    // it for as many things where it would clamp a larger one. A function under cs may take any number as a count, and
-    // what it allows one (a grid's cells, say) may lie below a million and still take some hundred times the ceiling.
-    static readonly string[] Counts = ["2^16", "2^20", "2^31 - 1"];
-
-    // What a function under cs makes, it makes in the call, and a count of 2^16 things of a few hundred bytes each passes it.
-    const long CountCeiling = 16 << 20;
-
     static readonly string[] IntegerExtremes = [.. Extremes, "2^20"];
 
     static readonly Type[] Integers = [typeof(int), typeof(long), typeof(uint), typeof(ulong), typeof(short), typeof(ushort)];
 
     // The members are walked in four parts, each a fourth of them in turn by name: a part ends within a few minutes on a
     // busy machine, where the whole walk ran past the time in which some test must end before its process counts as hung.
+    // Each part weighs the heap, so the parts of one process take turns; two processes each walk two of them beside each
+    // other (OwnParts, in the file of each process's own).
     const int Parts = 4;
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
+    [MemberData(nameof(OwnParts))]
     public Task Every_number_that_a_member_takes_is_bounded_where_it_becomes_work(int part) =>
         Watched(() => [.. NumberCalls.Of(ScriptReach.Binding(ClientReach.Binding)).OrderBy(member => member.Name, StringComparer.Ordinal)
                 .Where((_, index) => index % Parts == part)],
             type => Integers.Contains(type) ? IntegerExtremes : Extremes, Ceiling);
-
-    // Each function is given an object with the components that the functions look for, made anew for it.
-    [Fact]
-    public Task Every_count_that_a_function_of_cs_takes_asks_for_its_room_before_it_is_made() =>
-        Watched(() => [.. ExportNumberCalls.Of(ExportReach.Costs.Keys)], _ => Counts, CountCeiling,
-            () => ExportNumberCalls.Furnish(new ExportKeepsWalk.Fixture()));
 
     static async Task Watched(Func<List<NumberCalls.Member>> choose, Func<Type, string[]> values, long ceiling, Action? furnish = null)
     {

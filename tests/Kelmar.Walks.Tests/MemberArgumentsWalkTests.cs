@@ -57,7 +57,7 @@ public class MemberArgumentsWalkTests
         state.CallTimeLimit = TimeSpan.FromMilliseconds(200);
         state.CallDurationLimit = TimeSpan.FromMilliseconds(500);
         Scripts.Do(ExportKeepsWalk.Helpers);
-        Scripts.Do(ExportArgumentsWalkTests.Finite);
+        Scripts.Do(ProvingGround.AllFinite);
         Scripts.Do(Hostile);
         using (var hostile = Scripts.Get<LuaTableRef>("hostile")!)
         {

@@ -265,7 +265,7 @@ public class SequenceWalkTests
         Tally.OnPool.Clear();
         var places = new[] { Place.Screen, Place.Battle, Place.Maps }.ToDictionary(place => place, place => new Reach
         {
-            Exports = [.. ExportFamily.All.Where(family => MisuseTests.HomeOf(family) == place).SelectMany(family => family.Reachable)
+            Exports = [.. ExportFamily.All.Where(family => HomeOf(family) == place).SelectMany(family => family.Reachable)
                 .Where(export => !Skipped.Contains(export.Name) && !ReachSkips.Skips("cs." + export.Name))],
             Members = members,
             WideMembers = wideMembers,

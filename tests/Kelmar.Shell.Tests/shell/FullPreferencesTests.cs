@@ -6,31 +6,12 @@ namespace Kelmar.Tests;
 /// </summary>
 public sealed class FullPreferencesTests : DamagedGame
 {
-    // The preferences' bound, each entry counting sixteen characters beside its key and its text.
-    const int MostCharacters = 1 << 20;
-
-    // To the last character that the preferences take, beside what the client has set so far.
-    internal static void Fill()
-    {
-        for (int length = MostCharacters - 16 - "filler".Length; ; length--)
-        {
-            try
-            {
-                Preferences.OfScripts.SetText("filler", new string('x', length));
-                return;
-            }
-            catch (ArgumentException)
-            {
-            }
-        }
-    }
-
     [Fact]
     public void A_start_whose_preferences_a_script_filled_finishes_and_so_does_the_next()
     {
         Launch(Data, _ =>
         {
-            Fill();
+            FullPreferences.Fill();
             Assert.Throws<ArgumentException>(() => Preferences.OfScripts.SetInt("one more", 1));
             AssertFinishes();
             Assert.DoesNotContain(Sandbox.Errors, error => error.Contains("Exception", StringComparison.Ordinal));
@@ -39,7 +20,7 @@ public sealed class FullPreferencesTests : DamagedGame
         Launch(Data, backend =>
         {
             AssertFinishes();
-            Assert.True(Preferences.GetText("filler").Length > MostCharacters / 2);
+            Assert.True(Preferences.GetText("filler").Length > FullPreferences.MostCharacters / 2);
         });
     }
 
@@ -56,7 +37,7 @@ public sealed class FullPreferencesTests : DamagedGame
         Assert.StartsWith("The preference 'b' is not kept", Assert.Single(Scripts.TakeErrors()));
 
         Assert.False(Preferences.Has("b"));
-        Assert.True(Preferences.SetText("server_info", new string('s', MostCharacters / 2)));
+        Assert.True(Preferences.SetText("server_info", new string('s', FullPreferences.MostCharacters / 2)));
     });
 
     /// <summary>
@@ -110,7 +91,7 @@ public sealed class FullPreferencesTests : DamagedGame
         Assert.Equal(ClientTexts.Places.Keys.Order(), places);
         Assert.InRange(ClientTexts.Places.Values.Sum(text => text.Most + ClientTexts.EntryCharacters), 0, ClientTexts.Room);
 
-        Fill();
+        FullPreferences.Fill();
         Assert.True(Preferences.OfClient.SetText("room", new string('r', (int)ClientTexts.Room - 64)));
         Assert.False(Preferences.OfClient.SetText("room", new string('r', (int)ClientTexts.Room)));
         Assert.StartsWith("The preference 'room' is not kept", Assert.Single(Sandbox.Errors));

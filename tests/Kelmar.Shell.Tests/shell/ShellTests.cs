@@ -199,7 +199,7 @@ public class ShellTests
     public void A_document_near_every_bound_leaves_room_for_the_next_and_the_login() => Fresh.Run(() =>
     {
         var game = Sandbox.StartShell();
-        FullPreferencesTests.Fill();
+        FullPreferences.Fill();
         string root = "http://" + string.Concat(Enumerable.Repeat("\U0001F600", 60));
         string cdns = string.Join(",", Enumerable.Range(0, 1_150).Select(i => $"\"{root}{i}/\""));
         Assert.True(game.ParseServerInfo($$"""{ {{Servers}}, "cdn_list": [{{cdns}}], "res_url": "/game/live/1" }"""));

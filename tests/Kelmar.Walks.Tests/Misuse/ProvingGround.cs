@@ -145,6 +145,26 @@ static class ProvingGround
 
     public enum Place { BareShell, Screen, Battle, Maps }
 
+    /// <summary>The scene in which the functions of a family find what they work on.</summary>
+    public static Place HomeOf(ExportFamily family) => family.Name switch
+    {
+        "BattleField" or "Effect" or "GuildPVP" => Place.Battle,
+        "Tiled" or "CrossServerBattle" or "Roguelike" => Place.Maps,
+        _ => Place.Screen,
+    };
+
+    /// <summary>Whether every number that a call gave back is finite; both walks of arguments hold their calls to it.</summary>
+    public const string AllFinite = """
+        function all_finite(...)
+          local huge = math.huge
+          for k = 1, select("#", ...) do
+            local v = select(k, ...)
+            if type(v) == "number" and (v ~= v or v == huge or v == -huge) then return false end
+          end
+          return true
+        end
+        """;
+
     /// <summary>Serves what the exports load, and starts the shell.</summary>
     /// <returns>The server of the downloader's lists, which the walk closes when it ends: its thread would keep the client.</returns>
     /// <param name="uiCamera">The template of the interface's lasting camera, in place of a bare camera.</param>

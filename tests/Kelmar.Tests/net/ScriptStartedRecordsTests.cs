@@ -26,7 +26,7 @@ public sealed class ScriptStartedRecordsTests
         SYSServerSystem.Instance().SelectServerID = 2;
         Preferences.Delete(key);
 
-        FullPreferencesTests.Fill();
+        FullPreferences.Fill();
         Scripts.Set("entrance", backend.Web.Url(Routes.Entrance));
         Scripts.Do(start);
         Heard.Until(() => Preferences.Has(key) || Sandbox.Errors.Any(error => error.StartsWith("The preference", StringComparison.Ordinal)));

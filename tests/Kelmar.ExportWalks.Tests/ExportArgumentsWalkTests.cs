@@ -157,18 +157,6 @@ public class ExportArgumentsWalkTests
         new("a vector", "hostile.vector"), new("a number", "1"),
     ];
 
-    /// <summary>Whether every number that a call gave back is finite; both walks of arguments hold their calls to it.</summary>
-    internal const string Finite = """
-        function all_finite(...)
-          local huge = math.huge
-          for k = 1, select("#", ...) do
-            local v = select(k, ...)
-            if type(v) == "number" and (v ~= v or v == huge or v == -huge) then return false end
-          end
-          return true
-        end
-        """;
-
     const string Hostile = """
         hostile, KEEP = {}, {}
         hostile.big = string.rep("ab\r\27", 2 ^ 18)
@@ -252,7 +240,7 @@ public class ExportArgumentsWalkTests
         var state = Scripts.State;
         using var content = ServeContent();
         Scripts.Do(ExportKeepsWalk.Helpers);
-        Scripts.Do(ExportArgumentsWalkTests.Finite);
+        Scripts.Do(AllFinite);
         Scripts.Do(Hostile);
         using (var hostile = Scripts.Get<LuaTableRef>("hostile")!)
         {
@@ -267,7 +255,7 @@ public class ExportArgumentsWalkTests
         }
 
         state.Collect();
-        var exports = ExportFamily.All.Where(family => MisuseTests.HomeOf(family) == place).SelectMany(family => family.Reachable)
+        var exports = ExportFamily.All.Where(family => HomeOf(family) == place).SelectMany(family => family.Reachable)
             .Where(export => !Skipped.ContainsKey("cs." + export.Name));
         foreach (var export in exports)
         {

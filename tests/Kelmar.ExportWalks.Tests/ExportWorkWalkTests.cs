@@ -41,7 +41,7 @@ public class ExportWorkWalkTests
     static void Walk(Place place, StrongBox<string> running, List<string> faults)
     {
         var state = Scripts.State;
-        var exports = ExportFamily.All.Where(family => MisuseTests.HomeOf(family) == place).SelectMany(family => family.Reachable)
+        var exports = ExportFamily.All.Where(family => HomeOf(family) == place).SelectMany(family => family.Reachable)
             .Where(export => !Skipped.Contains(export.Name));
         foreach (var export in exports)
         {

@@ -114,13 +114,6 @@ public class MisuseTests
     // A hung call is one after which no other begins for this long. Beside the other tests the whole run is slow.
     static Task MisuseWatched(Place place) => Watched.Walk(TimeSpan.FromMinutes(2), running => MisuseAll(place, running));
 
-    internal static Place HomeOf(ExportFamily family) => family.Name switch
-    {
-        "BattleField" or "Effect" or "GuildPVP" => Place.Battle,
-        "Tiled" or "CrossServerBattle" or "Roguelike" => Place.Maps,
-        _ => Place.Screen,
-    };
-
     static void MisuseAll(Place place, StrongBox<string> running)
     {
         using var network = new NetworkWatch();
