@@ -370,10 +370,15 @@ public class ExportArgumentsWalkTests
         int requests = LaterWork.Before(state);
         object?[]? results = null;
 
-        // Short limits for the call and its frame alone: the scene that is built again for the next function lays itself
-        // out by script, and on a busy machine that may take longer.
+        // Short limits for a hostile form's call and its frame alone, so that a form that sets a function going for good
+        // costs the walk little: stopped, it is a script's error like any refusal. The usual call keeps the state's own,
+        // which no machine's load reaches: it is the first after the scene was built, pays for what the function does the
+        // first time (a manager made, its templates read), and a call is timed by looks a tenth of a second apart, so a
+        // short limit would stop it on a busy machine and tell its stop as the function's own refusal. The scene that is
+        // built again for the next function lays itself out by script, and on a busy machine that may take longer.
         var (scriptTime, callTime) = (state.CallTimeLimit, state.CallDurationLimit);
-        (state.CallTimeLimit, state.CallDurationLimit) = (TimeSpan.FromMilliseconds(100), TimeSpan.FromMilliseconds(300));
+        if (form.Value != "KEEP")
+            (state.CallTimeLimit, state.CallDurationLimit) = (TimeSpan.FromMilliseconds(100), TimeSpan.FromMilliseconds(300));
         try
         {
             results = state.Run($"armed = {(form.Armed ? "current" : "nil")} return attempt({position + 1}, {form.Value}, {(form.InCoroutine ? "true" : "false")})", name);

@@ -571,6 +571,11 @@ public class HostileCdnTests
             {
                 // The client has given up on this answer.
             }
+            catch (ObjectDisposedException)
+            {
+                // The test has ended: the server stops taking connections then, but an answer that wrote its last byte
+                // into a link that the client had let go of comes back for the next beat after the beats are gone.
+            }
         });
 
         using var download = new UWPHttpDownloader(server.Url + "/slow", "slow", null, 4 * HttpDownloader2.LeastProgress)

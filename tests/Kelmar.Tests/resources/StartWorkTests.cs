@@ -1,3 +1,4 @@
+using Kelmar.World.Fog;
 using Qelvo.UI;
 
 namespace Kelmar.Tests;
@@ -164,6 +165,12 @@ public sealed class StartWorkTests
 
         if (holder.IsAlive())
             holder.DestroyNow();
+
+        // The fog that a start asks for is made at the top and outlives it, as it outlives its asker in a scene; its worker
+        // then finishes a picture in whichever frame a busy machine lets it, and the picture is shown in that frame, which
+        // may be one that weighs a later start. It goes with the start that made it, as it goes with its scene.
+        if (FOWSystem.existing is { } fog)
+            fog.DestroySelf();
         Scripts.TakeErrors();
         Scripts.Step();
         return (work, declared);

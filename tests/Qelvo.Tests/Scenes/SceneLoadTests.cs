@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text;
 
 namespace Qelvo.Tests;
@@ -294,7 +293,7 @@ public sealed class SceneLoadTests : ContentFixture
             // The tally reads every static of the engine, which may make some the first time; the files are counted after it.
             var tally = EngineTallies.Now();
             long heap = SettledHeap.Bytes();
-            var now = (Threads: Process.GetCurrentProcess().Threads.Count, Files: Directory.GetFiles("/proc/self/fd").Length, Heap: heap, SceneObject.Roots.Count);
+            var now = (Threads: OwnThreads(), Files: Directory.GetFiles("/proc/self/fd").Length, Heap: heap, SceneObject.Roots.Count);
             if (round == 0)
                 (first, firstTally) = (now, tally);
             if (round == Rounds / 2)
@@ -316,6 +315,29 @@ public sealed class SceneLoadTests : ContentFixture
     }
 
     const int Rounds = 16;
+
+    // The threads that the process's own code started: the pool's workers, which the runtime adds while its queue waits
+    // on a busy machine and retires once idle, and the runtime's other threads, are not a load's. A task that asks for a
+    // thread of its own is given one, and counted.
+    static int OwnThreads()
+    {
+        int count = 0;
+        foreach (string task in Directory.GetDirectories("/proc/self/task"))
+        {
+            try
+            {
+                string name = File.ReadAllText(Path.Join(task, "comm")).TrimEnd('\n');
+                if (!name.StartsWith(".NET ", StringComparison.Ordinal) || name.StartsWith(".NET Long Run", StringComparison.Ordinal))
+                    count++;
+            }
+            catch (IOException)
+            {
+                // It ended as it was listed.
+            }
+        }
+
+        return count;
+    }
 
     [Fact]
     public void A_large_scene_wakes_over_frames_and_starts_after_it_is_announced()
