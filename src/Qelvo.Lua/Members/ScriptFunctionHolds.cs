@@ -172,6 +172,7 @@ public static class ScriptFunctionHolds
         ["Qelvo.Lua.HeldFunctions.HeldAsEndBegan"] = Ending,
         ["Qelvo.Lua.HeldOverCalls+Held.<Function>k__BackingField"] = HeldOver,
         ["Qelvo.Lua.HeldOverCalls+Held.<Source>k__BackingField"] = HeldOver,
+        ["Qelvo.Lua.HeldOverCalls.ofSource"] = HeldOver,
         ["Qelvo.Lua.LuaState.<Globals>k__BackingField"] = State,
         ["Qelvo.Lua.MadeObjects.madeInCall"] = InCall,
         ["Qelvo.Lua.LuaState.released"] = Finalised,
