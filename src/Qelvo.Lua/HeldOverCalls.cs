@@ -30,6 +30,9 @@ sealed class HeldOverCalls : EngineSystem
 
     // The calls held so far, which numbers each; and for each object whose end has begun, how many had been held by then.
     long madeSoFar;
+
+    // How deep the host is in telling of an object's own end, whose calls are made even once the object has gone.
+    int tellingAnEnd;
     readonly ConditionalWeakTable<EngineObject, StrongBox<long>> endBegan = [];
 
     // The states that have been refused a call since they last had none waiting: their flood has been logged.
@@ -120,6 +123,7 @@ sealed class HeldOverCalls : EngineSystem
     void Add(Held call)
     {
         call.Number = madeSoFar++;
+        call.TellsAnEnd = tellingAnEnd > 0;
         held.Add(call);
         Counted(call, 1);
     }
@@ -213,6 +217,25 @@ sealed class HeldOverCalls : EngineSystem
             calls.ForgetWhere(call => call.Owner == gone);
     }
 
+    /// <summary>Raises an event that tells of its object's own end, such as a timer's last word before it destroys its
+    /// object: what it holds for a later frame is made even though the object is gone by then.</summary>
+    public static void TellingItsEnd(Action raise)
+    {
+        var calls = Engine.IsMainThread ? Engine.Get<HeldOverCalls>() : null;
+        if (calls is not null)
+            calls.tellingAnEnd++;
+
+        try
+        {
+            raise();
+        }
+        finally
+        {
+            if (calls is not null)
+                calls.tellingAnEnd--;
+        }
+    }
+
     /// <summary>Notes, as an object's end begins, which calls were held before it: those that its own disabling and destroy
     /// make as it goes are an end that its scripts must hear, and are made.</summary>
     public static void EndBegins(EngineObject going)
@@ -235,7 +258,7 @@ sealed class HeldOverCalls : EngineSystem
             return;
 
         var kept = functions.ToHashSet(ReferenceEqualityComparer.Instance);
-        calls.ForgetWhere(call => call.Number < before && call.Source is { } source && kept.Contains(source));
+        calls.ForgetWhere(call => call.Number < before && !call.TellsAnEnd && call.Source is { } source && kept.Contains(source));
     }
 
     /// <summary>Lets go of the calls held for a function that its holder lets go of as what it answers ends: they are never made.</summary>
@@ -320,6 +343,9 @@ sealed class HeldOverCalls : EngineSystem
 
         /// <summary>Its place among all the calls held, by which an object's end tells those held before it began.</summary>
         public long Number { get; set; }
+
+        /// <summary>Whether it tells of its object's own end, and is made once the object has gone.</summary>
+        public bool TellsAnEnd { get; set; }
 
         /// <summary>Whether its function has been let go of, and the call left the counts.</summary>
         public bool IsLet { get; set; }

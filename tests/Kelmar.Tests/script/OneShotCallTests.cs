@@ -26,6 +26,7 @@ public class OneShotCallTests
             t.onFinished = { import('BoundCall')(function() told = told + 1 end) }
             t.Enabled = true
             """),
+        ["a timer's word as it destroys its object"] = Timer,
         ["a screen's wait"] = () => new("""
             local o = import('SceneObject')('screen')
             o:AddComponent('UIScript'):StepForLua(1, function() told = told + 1 end)
@@ -226,6 +227,15 @@ public class OneShotCallTests
         (button.audioClipPath, button.tweenTime) = ("", 0);
         (button.clickFunction, button.pressInFunction) = (Told(), Told());
         return new("", Due: () => due(button));
+    }
+
+    // A timer that destroys its object in the next frame tells a script's handler so first, as its last word.
+    static Kind Timer()
+    {
+        var timer = new SceneObject("timer").AddComponent<Kelmar.Presentation.DestroySelfAfterTime>();
+        timer._timeToHide = 0;
+        Scripts.Set("timer", timer);
+        return new("timer:add_m_kLeftWork(function() told = told + 1 end) timer.Enabled = false timer.Enabled = true");
     }
 
     // The script gives its function to an event of an object's, which makes a delegate of it.
