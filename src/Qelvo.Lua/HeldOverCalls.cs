@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Qelvo.Lua;
 
 /// <summary>
@@ -21,6 +23,17 @@ sealed class HeldOverCalls : EngineSystem
     // cost what each one does.
     readonly Dictionary<LuaState.Link, int> ofState = [];
     readonly Dictionary<EngineObject, int> ofOwner = [];
+
+    // How many wait of each holder's reference that they were made through, so that an object's end that lets go of its
+    // members' functions looks up whether any of them has calls waiting rather than walking them all.
+    readonly Dictionary<LuaFunctionRef, int> ofSource = new(ReferenceEqualityComparer.Instance);
+
+    // The calls held so far, which numbers each; and for each object whose end has begun, how many had been held by then.
+    long madeSoFar;
+
+    // How deep the host is in telling of an object's own end, whose calls are made even once the object has gone.
+    int tellingAnEnd;
+    readonly ConditionalWeakTable<EngineObject, StrongBox<long>> endBegan = [];
 
     // The states that have been refused a call since they last had none waiting: their flood has been logged.
     readonly HashSet<LuaState.Link> told = [];
@@ -109,20 +122,25 @@ sealed class HeldOverCalls : EngineSystem
 
     void Add(Held call)
     {
+        call.Number = madeSoFar++;
+        call.TellsAnEnd = tellingAnEnd > 0;
         held.Add(call);
-        Counted(call.Link, call.Owner, 1);
+        Counted(call, 1);
     }
 
     int WaitingOf(LuaState.Link state) => ofState.GetValueOrDefault(state);
 
-    void Counted(LuaState.Link state, EngineObject? owner, int change)
+    void Counted(Held call, int change)
     {
-        Change(ofState, state, change);
-        if (!ofState.ContainsKey(state))
-            told.Remove(state);
+        Change(ofState, call.Link, change);
+        if (!ofState.ContainsKey(call.Link))
+            told.Remove(call.Link);
 
-        if (owner is not null)
-            Change(ofOwner, owner, change);
+        if (call.Owner is not null)
+            Change(ofOwner, call.Owner, change);
+
+        if (call.Source is not null)
+            Change(ofSource, call.Source, change);
     }
 
     static void Change<TKey>(Dictionary<TKey, int> counts, TKey key, int change) where TKey : notnull
@@ -199,6 +217,50 @@ sealed class HeldOverCalls : EngineSystem
             calls.ForgetWhere(call => call.Owner == gone);
     }
 
+    /// <summary>Raises an event that tells of its object's own end, such as a timer's last word before it destroys its
+    /// object: what it holds for a later frame is made even though the object is gone by then.</summary>
+    public static void TellingItsEnd(Action raise)
+    {
+        var calls = Engine.IsMainThread ? Engine.Get<HeldOverCalls>() : null;
+        if (calls is not null)
+            calls.tellingAnEnd++;
+
+        try
+        {
+            raise();
+        }
+        finally
+        {
+            if (calls is not null)
+                calls.tellingAnEnd--;
+        }
+    }
+
+    /// <summary>Notes, as an object's end begins, which calls were held before it: those that its own disabling and destroy
+    /// make as it goes are an end that its scripts must hear, and are made.</summary>
+    public static void EndBegins(EngineObject going)
+    {
+        if (Engine.IsMainThread && Engine.Get<HeldOverCalls>() is { } calls && !calls.endBegan.TryGetValue(going, out _))
+            calls.endBegan.Add(going, new StrongBox<long>(calls.madeSoFar));
+    }
+
+    /// <summary>Lets go of the calls held through the functions that an object's members and events kept, as its end is
+    /// final: an event of the object's, a click or a move, that came in a spent frame, is never made once the object has
+    /// gone, as a call that a component owns is not. What its own end told is made still.</summary>
+    public static void HoldersEnded(EngineObject gone, IReadOnlyCollection<LuaRef> functions)
+    {
+        if (!Engine.IsMainThread || Engine.Get<HeldOverCalls>() is not { } calls)
+            return;
+
+        long before = calls.endBegan.TryGetValue(gone, out var began) ? began.Value : calls.madeSoFar;
+        calls.endBegan.Remove(gone);
+        if (calls.ofSource.Count == 0 || !functions.Any(function => function is LuaFunctionRef source && calls.ofSource.ContainsKey(source)))
+            return;
+
+        var kept = functions.ToHashSet(ReferenceEqualityComparer.Instance);
+        calls.ForgetWhere(call => call.Number < before && !call.TellsAnEnd && call.Source is { } source && kept.Contains(source));
+    }
+
     /// <summary>Lets go of the calls held for a function that its holder lets go of as what it answers ends: they are never made.</summary>
     public static void Forget(LuaFunctionRef function)
     {
@@ -242,6 +304,7 @@ sealed class HeldOverCalls : EngineSystem
 
         held.Clear();
         told.Clear();
+        endBegan.Clear();
     }
 
     static bool IsGone(Held call) => call.Link.State is not { IsOpen: true } || call.Function is { IsHeld: false } || (call.Owner is { } owner && !owner.IsAlive());
@@ -257,7 +320,7 @@ sealed class HeldOverCalls : EngineSystem
             return;
 
         call.IsLet = true;
-        Counted(call.Link, call.Owner, -1);
+        Counted(call, -1);
         call.Function?.Dispose();
     }
 
@@ -277,6 +340,12 @@ sealed class HeldOverCalls : EngineSystem
         public Component? Owner { get; } = owner;
 
         public object?[] Arguments { get; } = arguments;
+
+        /// <summary>Its place among all the calls held, by which an object's end tells those held before it began.</summary>
+        public long Number { get; set; }
+
+        /// <summary>Whether it tells of its object's own end, and is made once the object has gone.</summary>
+        public bool TellsAnEnd { get; set; }
 
         /// <summary>Whether its function has been let go of, and the call left the counts.</summary>
         public bool IsLet { get; set; }

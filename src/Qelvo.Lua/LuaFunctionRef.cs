@@ -86,6 +86,10 @@ public sealed class LuaFunctionRef : LuaRef
     /// turn with the calls held for its scripts, unless the owner is gone by then. A closed state's is not taken.</summary>
     public void TakeWhole(Component owner, Action step) => Owner?.TakeWhole(owner, step);
 
+    /// <summary>Raises an event that tells of its object's own end: a call that it holds for a later frame is made even
+    /// though the object has gone by then, where the calls of its other events are not.</summary>
+    public static void TellingItsEnd(Action raise) => HeldOverCalls.TellingItsEnd(raise);
+
     /// <summary>As <see cref="CallOnce"/> with no owner: for a callback of the host's that takes one argument.</summary>
     public void InvokeOnce<T1>(T1 first) => CallOnce(null, first);
 

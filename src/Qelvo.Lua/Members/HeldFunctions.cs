@@ -37,21 +37,29 @@ sealed class HeldFunctions : IEndHearer
         List<LuaRef> held = [];
         VisitMembers(going, depth: 0, held);
         if (held.Count > 0)
+        {
             HeldAsEndBegan.AddOrUpdate(going, held);
+            HeldOverCalls.EndBegins(going);
+        }
     }
 
     public void Ended(EngineObject gone)
     {
-        ObjectHandlers.Ended(gone);
         HeldOverCalls.Ended(gone);
-        if (gone is Component component && HeldAsEndBegan.TryGetValue(component, out var held))
+        List<LuaRef> held = [];
+        ObjectHandlers.Ended(gone, held);
+        if (gone is Component component && HeldAsEndBegan.TryGetValue(component, out var began))
         {
             HeldAsEndBegan.Remove(component);
-            foreach (var handle in held)
-                LetGo(handle);
+            held.AddRange(began);
         }
 
-        VisitMembers(gone, depth: 0, into: null);
+        VisitMembers(gone, depth: 0, held);
+
+        // The calls that its events and members made for a frame with room go with it, before their functions do.
+        HeldOverCalls.HoldersEnded(gone, held);
+        foreach (var handle in held)
+            LetGo(handle);
     }
 
     /// <summary>Lets go of what a member held before a script set another value in its place, where nothing else can reach

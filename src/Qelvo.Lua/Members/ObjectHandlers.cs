@@ -81,6 +81,9 @@ sealed class ObjectHandler
     /// <summary>Lets go of its function, once its object has gone.</summary>
     public void Forget() => function.Dispose();
 
+    /// <summary>The script's function that its delegate calls.</summary>
+    public LuaFunctionRef Function => function;
+
     static void Pass(MethodInfo accessor, object receiver, object? handler) =>
         accessor.Invoke(receiver, BindingFlags.DoNotWrapExceptions, null, [handler], null);
 }
@@ -138,7 +141,8 @@ sealed class ObjectHandlers : EngineSystem
 
     /// <summary>Lets go of the functions of the handlers that an object's events kept, as its end is final: the object
     /// hears no more.</summary>
-    public static void Ended(object gone)
+    /// <remarks>Their functions are gathered into the list given, whose holder lets go of them.</remarks>
+    public static void Ended(object gone, List<LuaRef> functions)
     {
         if (!Engine.IsRunning || Engine.Get<ObjectHandlers>() is not { count: > 0 } handlers
             || !handlers.byReceiver.TryGetValue(gone, out var list))
@@ -147,7 +151,7 @@ sealed class ObjectHandlers : EngineSystem
         handlers.byReceiver.Remove(gone);
         handlers.count -= list.Count;
         foreach (var handler in list)
-            handler.Forget();
+            functions.Add(handler.Function);
     }
 
     /// <summary>Takes the handlers that the state's scripts gave off their objects, as it closes.</summary>

@@ -22,6 +22,17 @@ public enum HeldUntil
     Collected,
 }
 
+/// <summary>What the caller of a script's function that answers it does when no answer comes: the function was refused,
+/// as a frame whose scripts have had all their time refuses every call, or failed.</summary>
+public enum WithNoAnswer
+{
+    /// <summary>Asked only from inside a script's own call, which has the frame's time: no spent frame ever asks it.</summary>
+    AskedInScriptsCall,
+
+    /// <summary>The caller keeps what it had and asks again the next time: nothing is decided for the script.</summary>
+    KeepsItsOwn,
+}
+
 /// <summary>
 /// Each place where the host keeps a script's function (a field that holds a function's handle, or a delegate that may be
 /// made of one, and the lists, tables and records of them), as "Type.field", with what lets it go and why. Each handle
@@ -45,6 +56,17 @@ public static class ScriptFunctionHolds
     static readonly (HeldUntil, string) HeldOver = (HeldUntil.WorkEnds, "A call that the host makes once, held from a frame whose script time was spent: it goes as it is made in the next frame with room, or as its owner ends or its state closes, at most 4,096 to a state.");
     static readonly (HeldUntil, string) InCall = (HeldUntil.WorkEnds, "A handle that a script's call made, noted while the call runs: the call forgets it as it returns, what it gave it to keeping it, and lets go of it as it fails.");
     static readonly (HeldUntil, string) Object = (HeldUntil.ObjectEnds, "A member of an engine object, which lets go of it as the object ends.");
+
+    /// <summary>The places among <see cref="Places"/> whose function gives its caller an answer, with what the caller does
+    /// when none comes, so that no refused call decides for the script: a check passed, a filter that keeps all, a count
+    /// of nothing that ends something. A test fails naming a place of a delegate that returns a value that this lacks.</summary>
+    public static IReadOnlyDictionary<string, (WithNoAnswer Does, string Why)> Answers { get; } = new Dictionary<string, (WithNoAnswer, string)>
+    {
+        ["Kelmar.Battle.Battlefield.m_kFuncs"] = (WithNoAnswer.AskedInScriptsCall,
+            "Called by name only through the battle's call, a member of a script's own; the caller is the script, which is given nothing."),
+        ["Kelmar.Battle.ChainManager.mRecalcFunctions"] = (WithNoAnswer.KeepsItsOwn,
+            "A jump keeps the spread and the scale that the chain reckoned itself, and the next jump asks again."),
+    };
 
     public static IReadOnlyDictionary<string, (HeldUntil Lets, string Why)> Places { get; } = new Dictionary<string, (HeldUntil, string)>
     {
@@ -172,6 +194,7 @@ public static class ScriptFunctionHolds
         ["Qelvo.Lua.HeldFunctions.HeldAsEndBegan"] = Ending,
         ["Qelvo.Lua.HeldOverCalls+Held.<Function>k__BackingField"] = HeldOver,
         ["Qelvo.Lua.HeldOverCalls+Held.<Source>k__BackingField"] = HeldOver,
+        ["Qelvo.Lua.HeldOverCalls.ofSource"] = HeldOver,
         ["Qelvo.Lua.LuaState.<Globals>k__BackingField"] = State,
         ["Qelvo.Lua.MadeObjects.madeInCall"] = InCall,
         ["Qelvo.Lua.LuaState.released"] = Finalised,

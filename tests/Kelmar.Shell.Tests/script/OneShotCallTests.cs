@@ -26,6 +26,7 @@ public class OneShotCallTests
             t.onFinished = { import('BoundCall')(function() told = told + 1 end) }
             t.Enabled = true
             """),
+        ["a timer's word as it destroys its object"] = Timer,
         ["a screen's wait"] = () => new("""
             local o = import('SceneObject')('screen')
             o:AddComponent('UIScript'):StepForLua(1, function() told = told + 1 end)
@@ -107,6 +108,37 @@ public class OneShotCallTests
         Sandbox.Host.StepFrames(2);
         Assert.Equal(0.0, Scripts.Get<double>("told"));
         Scripts.TakeErrors();
+    });
+
+    // A call that an object's event or member makes of a script's function, with no component of the host's to own it,
+    // goes with the object too: one whose object is destroyed in the same spent frame is never made on what is gone.
+    [Theory]
+    [InlineData("moved.transform:add_Moved(function() told = told + 1 end)")]
+    [InlineData("moved:AddComponent('Qelvo.UI.EventListener').onClick = function() told = told + 1 end")]
+    public void A_call_held_for_a_later_frame_goes_with_the_object_whose_event_it_is(string script) => Scripts.Run(() =>
+    {
+        var state = Scripts.State;
+        Scripts.Do("told = 0");
+        var moved = new SceneObject("moved");
+        Scripts.Set("moved", moved);
+        Scripts.Do(script);
+        var held = Engine.Get<Qelvo.Lua.HeldOverCalls>();
+        state.CallTimeLimit = TimeSpan.FromMilliseconds(200);
+
+        int heldThen = 0;
+        Engine.Post(() => state.Run("while true do end"));
+        Engine.Post(() =>
+        {
+            _ = moved.Transform.Position;
+            moved.Transform.LocalPosition = new Vector3(1, 2, 3);
+            moved.GetComponent<Qelvo.UI.EventListener>()?.OnClick();
+            heldThen = held.Count;
+            moved.DestroyNow();
+        });
+        Sandbox.Host.StepUntil(() => heldThen > 0 && held.Count == 0, patience: 10);
+
+        Scripts.TakeErrors();
+        Assert.Equal(0.0, Scripts.Get<double>("told"));
     });
 
     // A platform's answer held for a later frame goes with the session that asked: after a logout it never comes.
@@ -195,6 +227,15 @@ public class OneShotCallTests
         (button.audioClipPath, button.tweenTime) = ("", 0);
         (button.clickFunction, button.pressInFunction) = (Told(), Told());
         return new("", Due: () => due(button));
+    }
+
+    // A timer that destroys its object in the next frame tells a script's handler so first, as its last word.
+    static Kind Timer()
+    {
+        var timer = new SceneObject("timer").AddComponent<Kelmar.Presentation.DestroySelfAfterTime>();
+        timer._timeToHide = 0;
+        Scripts.Set("timer", timer);
+        return new("timer:add_m_kLeftWork(function() told = told + 1 end) timer.Enabled = false timer.Enabled = true");
     }
 
     // The script gives its function to an event of an object's, which makes a delegate of it.

@@ -33,6 +33,22 @@ public sealed class ScriptFunctionHoldsTests
         Assert.True(!notObjects.Any(), "No object's:\n" + string.Join('\n', notObjects.Order()));
     }
 
+    // A refused call gives no answer, as every call of a spent frame is: each place whose delegate answers its caller says
+    // what the caller does without one. A function's handle that is read for its results is listed by hand, and must be a
+    // place too. The binding's own makers of delegates answer with a delegate, and call no script to do so.
+    [Fact]
+    public void Each_place_whose_function_answers_its_caller_says_what_the_caller_does_with_no_answer()
+    {
+        string[] makers = ["Qelvo.Lua.ScriptDelegates.Makers"];
+        var answering = Product.SelectMany(assembly => DelegatePlaces.Of(assembly, static type => type.IsAssignableTo(typeof(Delegate))
+                && type != typeof(Delegate) && type != typeof(MulticastDelegate) && type.GetMethod(nameof(Action.Invoke))!.ReturnType != typeof(void)))
+            .Intersect(ScriptFunctionHolds.Places.Keys).Except(makers);
+
+        var unsaid = answering.Except(ScriptFunctionHolds.Answers.Keys).Order().ToList();
+        Assert.True(unsaid.Count == 0, "Answers its caller, and says nothing of no answer:\n" + string.Join('\n', unsaid));
+        Assert.Empty(ScriptFunctionHolds.Answers.Keys.Except(ScriptFunctionHolds.Places.Keys).Order());
+    }
+
     // The steps of a routine that the host runs, its iterator's parameters and locals that keep a function's handle, as
     // "Type.Method.name": the compiler's own type for them is left out of the walk of fields.
     static IEnumerable<string> RoutineHandles(Assembly assembly) =>

@@ -73,6 +73,23 @@ public class RemoteControlTests
         Assert.Equal(DataFolderRoom.OnDisk, DataFolderRoom.Held);
     });
 
+    // The control asks the scripts for its handler once they are ready; a frame whose scripts have had all their time
+    // refuses the asking, which is made again in a frame with room rather than leaving the control deaf for good.
+    [Fact]
+    public void A_control_first_updated_in_a_spent_frame_asks_for_its_handler_in_the_next_with_room() => Scripts.Run(() =>
+    {
+        var state = Scripts.State;
+        Scripts.Do("asked = 0 function entry.remotectrl() asked = asked + 1 return { handleMsg = function() end } end");
+        ScriptMgr.Instance().initialized = true;
+        state.CallTimeLimit = TimeSpan.FromMilliseconds(200);
+        Engine.Post(() => state.Run("while true do end"));
+        Engine.Post(() => new SceneObject("remote").AddComponent<RemoteCtrl>());
+
+        Sandbox.Host.StepUntil(() => (double)state.Run("return asked")![0]! > 0, patience: 10);
+        Assert.Contains(Scripts.TakeErrors(), error => error.Contains("ran for longer than", StringComparison.Ordinal));
+        Assert.Equal(1.0, (double)state.Run("return asked")![0]!);
+    });
+
     [Fact]
     public void A_flood_of_orders_is_obeyed_a_share_a_frame_and_in_order() => Fresh.Run(() =>
     {

@@ -120,7 +120,10 @@ public sealed partial class BulletBase
             effect.SetActive(false);
 
         m_bInited = false;
-        ArrivedCallback?.Invoke();
+
+        // Its arrival ends its work, and is told even when the bullet has gone by the time that the scripts hear it.
+        if (ArrivedCallback is { } arrived)
+            LuaFunctionRef.TellingItsEnd(arrived);
     }
 
     static void ShowHit(SceneObject hit, Vector3 position)

@@ -30,6 +30,11 @@ public sealed partial class RemoteCtrl
         if (IsIntroducedTo(ready))
             return;
 
+        // A frame whose scripts have had all their time would refuse the introduction, and the control would stay without
+        // a handler for as long as the scripts run: it is made in the next frame with room.
+        if (ready is { IsFrameSpent: true })
+            return;
+
         introducedTo = ready is null ? null : new(ready);
         ForgetHandler();
         using var ltCtrl = ready is null ? null : scripts.CallLua("remotectrl", this) as LuaTableRef;

@@ -15,7 +15,8 @@ public sealed class DestroySelfAfterTime : Component
     IEnumerator<Wait> DestroyLater()
     {
         yield return Wait.Seconds(_timeToHide);
-        m_kLeftWork?.Invoke();
+        if (m_kLeftWork is { } leftWork)
+            LuaFunctionRef.TellingItsEnd(() => leftWork());
         m_kLeftWork = null;
         SceneObject.Destroy();
     }
