@@ -87,7 +87,7 @@ public sealed class WholeCopiesInventoryTests
 
     static IEnumerable<string> Sites()
     {
-        var graph = CallGraph.Of(BlockingWaitsTests.Product);
+        var graph = CallGraph.Of(ReachFixtures.Product);
         var reached = FrameListsWalkTests.Reached(graph, FrameListsWalkTests.ScriptRoots(), _ => true);
         return graph.Methods.Where(method => reached.Contains(CallGraph.Key(method)) && Listing(CallSites.PlaceOf(method))).SelectMany(CopiesIn);
     }

@@ -36,9 +36,9 @@ public sealed class LoggedMessageMemoryTests
     public void A_long_message_is_cut_as_it_is_read_for_the_log() => Scripts.Run(() =>
     {
         Scripts.Do("long = string.rep('x', 8 * 2^20)");
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Now();
         Scripts.State.Run("cs.PrintError(long) cs.PrintWarning(long)");
-        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        long made = ThreadAllocations.Now() - before;
 
         var cut = Assert.Single(Scripts.TakeErrors());
         Assert.StartsWith("Lua:xxx", cut);
