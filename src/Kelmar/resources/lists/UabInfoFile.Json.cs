@@ -85,7 +85,7 @@ public sealed partial class UabInfoFile
         {
             if (ParseRecord(record) is not { } item)
             {
-                skipped.Skip(() => record.ToString(), ListRecords.Mismatch(5, Kind));
+                skipped.Skip(() => record.ToString(), $"found wrong line when loading uab list. ({ListRecords.Mismatch(5, Kind)})");
             }
             else if (names.Add(item.Name))
             {
