@@ -41,6 +41,8 @@ public sealed class ConversionRoadsTests : LuaTest
         (nameof(LuaStack.BoolAt), "read.BoolAt(v)", []),
         (nameof(LuaStack.TextAt), "read.TextAt(v)", []),
         (nameof(LuaStack.BytesAt), "read.BytesAt(v)", []),
+        (nameof(LuaStack.MessageAt), "read.MessageAt(v)", []),
+        (nameof(LuaStack.Utf8At), "read.Utf8At(v)", []),
         (nameof(LuaStack.Vector2At), "read.Vector2At(v, v)", []),
         (nameof(LuaStack.Vector3At), "read.Vector3At(v, v, v)", []),
         (nameof(LuaStack.QuaternionAt), "read.QuaternionAt(v, v, v, v)", []),
@@ -219,6 +221,8 @@ public sealed class ConversionRoadsTests : LuaTest
         Reader("BoolAt", static lua => lua.Push(lua.BoolAt(1)));
         Reader("TextAt", static lua => lua.Push(lua.TextAt(1)));
         Reader("BytesAt", static lua => lua.Push(lua.BytesAt(1)));
+        Reader("MessageAt", static lua => lua.Push(lua.MessageAt(1)));
+        Reader("Utf8At", static lua => lua.Push(lua.Utf8At(1)));
         Reader("Vector2At", static lua => lua.Push(lua.Vector2At(1)));
         Reader("Vector3At", static lua => lua.Push(lua.Vector3At(1)));
         Reader("QuaternionAt", static lua => lua.Push(lua.QuaternionAt(1)));

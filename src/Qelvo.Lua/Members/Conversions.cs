@@ -51,6 +51,8 @@ internal static class Conversions
         [nameof(LuaStack.BoolAt)] = (Taking.Lenient, Cost.Constant, "false only for nil and false"),
         [nameof(LuaStack.TextAt)] = (Taking.Lenient, Cost.Measured, "a text or a number's; measured against the ceiling before it is copied"),
         [nameof(LuaStack.BytesAt)] = (Taking.Lenient, Cost.Measured, "a text's bytes; measured against the ceiling before they are copied"),
+        [nameof(LuaStack.MessageAt)] = (Taking.Lenient, Cost.Measured, "as TextAt, a longer string cut to what the log keeps before it is copied"),
+        [nameof(LuaStack.Utf8At)] = (Taking.Lenient, Cost.Measured, "the UTF-8 of the text that TextAt reads; measured against the ceiling before it is copied"),
         [nameof(LuaStack.Vector2At)] = (Taking.Lenient, Cost.Constant, "two numbers, as floats"),
         [nameof(LuaStack.Vector3At)] = (Taking.Lenient, Cost.Constant, "three numbers, as floats"),
         [nameof(LuaStack.QuaternionAt)] = (Taking.Lenient, Cost.Constant, "four numbers, as floats"),
