@@ -323,14 +323,15 @@ public class DeclaredInputsTests
         : [ReachFixtures.Growing[type.Name]];
 
     // The listed members that a script sets and that no value tried here, on one grown or one just made, raises the declaration by, and why.
+    const string AnchorPairs = "an anchor is charged a frame's visit only for the objects that pair with a range and those "
+        + "ranges' ends, so one list alone raises it only by what it holds, and growing gives each list as many entries as the "
+        + "others pair with";
+
     static readonly Dictionary<string, string> NeverRaisedHere = new()
     {
-        ["AnchorTo3DPoint: AnchorTo3DPoint.m_kGos"] = "an anchor is charged a frame's visit only for the objects that pair with a range and those ranges' ends, so one list "
-            + "alone raises it only by what it holds, and growing gives each list as many entries as the others pair with",
-        ["AnchorTo3DPoint: AnchorTo3DPoint.m_kRangeZ1"] = "an anchor is charged a frame's visit only for the objects that pair with a range and those ranges' ends, so one list "
-            + "alone raises it only by what it holds, and growing gives each list as many entries as the others pair with",
-        ["AnchorTo3DPoint: AnchorTo3DPoint.m_kRangeZ2"] = "an anchor is charged a frame's visit only for the objects that pair with a range and those ranges' ends, so one list "
-            + "alone raises it only by what it holds, and growing gives each list as many entries as the others pair with",
+        ["AnchorTo3DPoint: AnchorTo3DPoint.m_kGos"] = AnchorPairs,
+        ["AnchorTo3DPoint: AnchorTo3DPoint.m_kRangeZ1"] = AnchorPairs,
+        ["AnchorTo3DPoint: AnchorTo3DPoint.m_kRangeZ2"] = AnchorPairs,
         ["ClipPlayer: ClipPlayer.DefaultClip"] = "one clip raises it by a state and a binding, some 1.3 KB and 32 bytes for each of "
             + "its tracks, less than the walk tells apart from the slack; its list of clips raises it by as many",
         ["NavigationObstacle: NavigationObstacle.Size"] = "it counts only for a box, and the obstacle made here is a capsule, as "

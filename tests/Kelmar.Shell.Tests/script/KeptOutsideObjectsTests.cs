@@ -11,6 +11,12 @@ namespace Kelmar.Tests;
 public class KeptOutsideObjectsTests
 {
     // Each row makes as many calls as fit, after those of the rows above that share its system, then one too many.
+    const string HandlersRefused = "At most 64 functions for one event are kept.";
+
+    // An event that keeps the functions that a script adds to it: as many as it keeps, then one more refused.
+    static (string, string, string, int, string, string) Handlers(string member, string setup, string add) =>
+        (member, setup, add, EngineKept.HandlersPerEvent, add, HandlersRefused);
+
     static readonly (string Member, string Setup, string Fill, int Count, string Past, string Refusal)[] Rows =
     [
         ("CallLater name", "local c = import('SceneObject')('n'):AddComponent('Camera')", "c:CallLater(('a'):rep(4096), 100)",
@@ -21,36 +27,28 @@ public class KeptOutsideObjectsTests
             1, "S.PostMessage('o', 'm', ('a'):rep(2^21))", $"At most {EngineKept.MostPostedCharacters} characters of messages posted"),
         ("PostMessage", "local S = import('SceneObject')", "S.PostMessage('o', 'm', 't')",
             EngineKept.MostPending - 1, "S.PostMessage('o', 'm', 't')", $"At most {EngineKept.MostPending} messages posted for one frame"),
-        ("add_BeforeRender", "local C = import('Camera')", "C.add_BeforeRender(function() end)",
-            EngineKept.HandlersPerEvent, "C.add_BeforeRender(function() end)", "At most 64 functions for one event are kept."),
-        ("add_Pressing", "local D = import('EventDispatcher')", "D.add_Pressing(function() end)",
-            EngineKept.HandlersPerEvent, "D.add_Pressing(function() end)", "At most 64 functions for one event are kept."),
-        ("add_ScreenResized", "local D = import('EventDispatcher')", "D.add_ScreenResized(function() end)",
-            EngineKept.HandlersPerEvent, "D.add_ScreenResized(function() end)", "At most 64 functions for one event are kept."),
+        Handlers("add_BeforeRender", "local C = import('Camera')", "C.add_BeforeRender(function() end)"),
+        Handlers("add_Pressing", "local D = import('EventDispatcher')", "D.add_Pressing(function() end)"),
+        Handlers("add_ScreenResized", "local D = import('EventDispatcher')", "D.add_ScreenResized(function() end)"),
         // An object's events and a list of calls, which each time they come call every handler that they keep.
-        ("add_Moved", "mv = mv or import('SceneObject')('mv').transform", "mv:add_Moved(function() end)",
-            EngineKept.HandlersPerEvent, "mv:add_Moved(function() end)", "At most 64 functions for one event are kept."),
-        ("add_BeforeDraw", "rd = rd or import('SceneObject')('rd'):AddComponent('ModelRenderer')", "rd:add_BeforeDraw(function() end)",
-            EngineKept.HandlersPerEvent, "rd:add_BeforeDraw(function() end)", "At most 64 functions for one event are kept."),
-        ("add_Resized", "wr = wr or import('SceneObject')('wr'):AddComponent('Sprite')", "wr:add_Resized(function() end)",
-            EngineKept.HandlersPerEvent, "wr:add_Resized(function() end)", "At most 64 functions for one event are kept."),
-        ("add_Logged", "local L = import('EngineLog')", "L.add_Logged(function() end)",
-            EngineKept.HandlersPerEvent, "L.add_Logged(function() end)", "At most 64 functions for one event are kept."),
-        ("add_Loaded", "local S = import('SceneLoader')", "S.add_Loaded(function() end)",
-            EngineKept.HandlersPerEvent, "S.add_Loaded(function() end)", "At most 64 functions for one event are kept."),
+        Handlers("add_Moved", "mv = mv or import('SceneObject')('mv').transform", "mv:add_Moved(function() end)"),
+        Handlers("add_BeforeDraw", "rd = rd or import('SceneObject')('rd'):AddComponent('ModelRenderer')", "rd:add_BeforeDraw(function() end)"),
+        Handlers("add_Resized", "wr = wr or import('SceneObject')('wr'):AddComponent('Sprite')", "wr:add_Resized(function() end)"),
+        Handlers("add_Logged", "local L = import('EngineLog')", "L.add_Logged(function() end)"),
+        Handlers("add_Loaded", "local S = import('SceneLoader')", "S.add_Loaded(function() end)"),
         ("BoundCalls.Add", "tw = tw or import('SceneObject')('tw'):AddComponent('PositionTween')",
             "import('BoundCalls').Add(tw.onFinished, function() end)", EngineKept.HandlersPerEvent,
-            "import('BoundCalls').Add(tw.onFinished, function() end)", "At most 64 functions for one event are kept."),
+            "import('BoundCalls').Add(tw.onFinished, function() end)", HandlersRefused),
         ("onFinished=", "tl = tl or import('SceneObject')('tl'):AddComponent('PositionTween') call = call or import('BoundCall')() " +
             "function calls(n) local all = {} for k = 1, n do all[k] = call end tl.onFinished = all end",
-            "calls(i)", EngineKept.HandlersPerEvent, "calls(65)", "At most 64 functions for one event are kept."),
+            "calls(i)", EngineKept.HandlersPerEvent, "calls(65)", HandlersRefused),
         ("WaitForLua", "screen = screen or import('SceneObject')('w'):AddComponent('UIScript')", "screen:WaitForLua(100, function() end)",
             ScriptKept.MostWaiting, "screen:StepForLua(100, function() end)", $"At most {ScriptKept.MostWaiting} waits of one screen"),
         ("RegeditMsgFunc", "md = md or import('MessageDispatcher').Instance()", "md:RegeditMsgFunc(i, function() end)",
             Kelmar.Network.MessageDispatcher.MostNumbers, "md:RegeditMsgFunc(-1, function() end)",
             $"At most {Kelmar.Network.MessageDispatcher.MostNumbers} numbers with handlers are kept."),
         ("RegeditEventFunc", "me = me or import('MessageDispatcher').Instance()", "me:RegeditEventFunc(7, function() end)",
-            EngineKept.HandlersPerEvent, "me:RegeditEventFunc(7, function() end)", "At most 64 functions for one event are kept."),
+            EngineKept.HandlersPerEvent, "me:RegeditEventFunc(7, function() end)", HandlersRefused),
         ("AddBuff", "fx = fx or import('SceneObject')('f'):AddComponent('FxManager') local V = import('Vector3')",
             "fx:AddBuff('fx' .. i, 0, true, V(0, 0, 0))", ScriptKept.MostWaiting, "fx:AddBuff('one more', 0, true, V(0, 0, 0))",
             $"At most {ScriptKept.MostWaiting} effects shown"),
@@ -167,7 +165,7 @@ public class KeptOutsideObjectsTests
                 if (Scripts.TakeErrors() is [var early, ..])
                     faults.Add($"{name} by {road}: refused within its bound: {early}");
 
-                if (Caught($"{setup} for i = 1, {EngineKept.HandlersPerEvent} do {roads[0]} end", road) is not { } refused || !refused.Contains("At most 64 functions for one event are kept.", StringComparison.Ordinal))
+                if (Caught($"{setup} for i = 1, {EngineKept.HandlersPerEvent} do {roads[0]} end", road) is not { } refused || !refused.Contains(HandlersRefused, StringComparison.Ordinal))
                     faults.Add($"{name} by {road}: took one past its bound");
             }
         }

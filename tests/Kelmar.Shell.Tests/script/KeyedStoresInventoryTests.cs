@@ -1,7 +1,5 @@
 using System.Reflection;
-using System.Runtime.CompilerServices;
 using Kelmar.Foundation;
-using Kelmar.Protocol;
 using Kelmar.Shell;
 using Kelmar.World.Tiled;
 using Qelvo.Lua;
@@ -174,29 +172,8 @@ public class KeyedStoresInventoryTests
     };
 
     [Fact]
-    public void Every_keyed_store_is_listed_with_its_bound_in_all()
-    {
-        var found = Fields().ToHashSet();
-        var unlisted = found.Where(name => !Stores.ContainsKey(name)).Order().Select(name => $"[\"{name}\"] = ,").ToList();
-        var gone = Stores.Keys.Where(name => !found.Contains(name)).Order().ToList();
-        Assert.True(unlisted.Count == 0 && gone.Count == 0,
-            $"Not listed:\n{string.Join('\n', unlisted)}\nListed but not there:\n{string.Join('\n', gone)}");
-    }
-
-    static IEnumerable<string> Fields() =>
-        from assembly in new[]
-        {
-            typeof(EngineObject).Assembly, typeof(LuaState).Assembly, typeof(WrapContent).Assembly, typeof(MessageHelper).Assembly,
-            typeof(BattleFrame).Assembly,
-        }
-        from type in assembly.GetTypes()
-        where !IsMadeByTheCompiler(type)
-        from field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
-        where IsKeyedByScriptValues(field.FieldType)
-        select $"{type.FullName}.{field.Name}";
-
-    static bool IsMadeByTheCompiler(Type? type) =>
-        type is not null && (type.IsDefined(typeof(CompilerGeneratedAttribute)) || type.Name.Contains('<') || IsMadeByTheCompiler(type.DeclaringType));
+    public void Every_keyed_store_is_listed_with_its_bound_in_all() =>
+        ListedFields.AreListed(ListedFields.Of(BindingFlags.Instance, field => IsKeyedByScriptValues(field.FieldType)), Stores);
 
     // A table or a set whose key a script can spell: a text, an integer, or a tuple of them.
     static bool IsKeyedByScriptValues(Type type) => KeyOf(type) is { } key && IsScriptValue(key);

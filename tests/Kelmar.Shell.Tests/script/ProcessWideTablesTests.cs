@@ -2,7 +2,6 @@ using System.Collections;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Kelmar.Foundation;
-using Kelmar.Protocol;
 using Qelvo.Lua;
 using Qelvo.UI;
 
@@ -220,32 +219,11 @@ public class ProcessWideTablesTests
         ["dr2.SSMultiCastMessage.ByteMSGDefaultValue"] = Unchanging,
     };
 
+    // Fields that the compiler makes for lambdas and method groups hold one delegate each, and a read-only array or handler
+    // never grows.
     [Fact]
-    public void Every_process_wide_table_is_listed_with_its_bound()
-    {
-        var found = Fields().ToHashSet();
-        var unlisted = found.Where(name => !Tables.ContainsKey(name)).Order().ToList();
-        Assert.True(unlisted.Count == 0, "Not listed:\n" + string.Join('\n', unlisted));
-        var gone = Tables.Keys.Where(name => !found.Contains(name)).Order().ToList();
-        Assert.True(gone.Count == 0, "Listed but not there:\n" + string.Join('\n', gone));
-    }
-
-    // The client's and the engine's assemblies. Fields that the compiler makes for lambdas and method groups hold one
-    // delegate each, and a read-only array or handler never grows.
-    static IEnumerable<string> Fields() =>
-        from assembly in new[]
-        {
-            typeof(EngineObject).Assembly, typeof(LuaState).Assembly, typeof(WrapContent).Assembly, typeof(MessageHelper).Assembly,
-            typeof(BattleFrame).Assembly,
-        }
-        from type in assembly.GetTypes()
-        where !IsMadeByTheCompiler(type)
-        from field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
-        where !field.IsLiteral && CanGrow(field)
-        select $"{type.FullName}.{field.Name}";
-
-    static bool IsMadeByTheCompiler(Type? type) =>
-        type is not null && (type.IsDefined(typeof(CompilerGeneratedAttribute)) || type.Name.Contains('<') || IsMadeByTheCompiler(type.DeclaringType));
+    public void Every_process_wide_table_is_listed_with_its_bound() =>
+        ListedFields.AreListed(ListedFields.Of(BindingFlags.Static, field => !field.IsLiteral && CanGrow(field)), Tables);
 
     static bool CanGrow(FieldInfo field)
     {
