@@ -70,11 +70,7 @@ public class DeclaredInputsTests
     {
         Scripts.State.MemoryCeiling = 256 << 20;
         Scripts.Set("mesh", Meshes.ManyVertices());
-        Scripts.Set("bigger", Meshes.ManyVertices(60_000));
-        Scripts.Set("streamed", ReachFixtures.StreamedSound());
-        Scripts.Set("wide", ReachFixtures.Wide(Material.MostKeywords, 900));
-        Scripts.Set("large", ReachFixtures.LargePicture());
-        Scripts.Set("controller", ReachFixtures.ManyClips());
+        GiveLargeThings();
         Scripts.Do("""
             materials = {}
             for i = 1, 64 do materials[i] = wide end
@@ -204,14 +200,21 @@ public class DeclaredInputsTests
         public void A_raise_that_a_setter_has_no_room_for_leaves_the_object_and_the_ledger_as_they_were() => InChild(nameof(RaisesWithLittleRoom));
     }
 
-    static void RaisesWithLittleRoom() => Scripts.Run(() =>
+    // The large things that a script grows components with: a mesh of many vertices, a streamed sound, a material of every
+    // keyword, a large picture and a controller of many clips.
+    static void GiveLargeThings()
     {
-        const long Room = 2 << 20;
         Scripts.Set("bigger", Meshes.ManyVertices(60_000));
         Scripts.Set("streamed", ReachFixtures.StreamedSound());
         Scripts.Set("wide", ReachFixtures.Wide(Material.MostKeywords, 900));
         Scripts.Set("large", ReachFixtures.LargePicture());
         Scripts.Set("controller", ReachFixtures.ManyClips());
+    }
+
+    static void RaisesWithLittleRoom() => Scripts.Run(() =>
+    {
+        const long Room = 2 << 20;
+        GiveLargeThings();
         Scripts.Do("""
             local V = import('Vector3')
             points = {}
