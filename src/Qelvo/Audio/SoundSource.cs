@@ -70,7 +70,7 @@ public sealed class SoundSource : Component, IDeclaresCost
 
     void Restart()
     {
-        Stop();
+        Halt();
         if (!IsActiveAndEnabled || Sound?.OpenFeed() is not { } data)
             return;
 
@@ -81,7 +81,19 @@ public sealed class SoundSource : Component, IDeclaresCost
 
     public void Stop()
     {
-        // What the source declares only falls here, which is nobody's to pay.
+        // What the source declares only falls here, which the trees that hold it are charged as it falls.
+        if (voice.Data is not SampleStream)
+        {
+            Halt();
+            return;
+        }
+
+        using (DeclaredInputs.ChangingOwn(this))
+            Halt();
+    }
+
+    void Halt()
+    {
         Mixer.Current.Remove(voice);
         voice.Rewind(null);
         isPaused = false;

@@ -103,8 +103,15 @@ public sealed partial class UIScript : IDeclaresCost
         }
         finally
         {
-            // The function's reference goes with the wait, so that what it holds in Lua is let go of at once.
-            mapCoroutine.Remove(id);
+            // The function's reference goes with the wait, so that what it holds in Lua is let go of at once. A wait that
+            // runs out, or ends with its object, charges the trees that hold the screen what it kept; one stopped by its
+            // id has gone from the waits already.
+            if (mapCoroutine.ContainsKey(id))
+            {
+                using (DeclaredInputs.ChangingOwn(this))
+                    mapCoroutine.Remove(id);
+            }
+
             callback.Dispose();
         }
     }
