@@ -76,4 +76,19 @@ public static class TreeMoves
         ["Transform.TakeOutOfChildren"] = "an object that is destroyed apart from its tree's going, which its parent's sums were not "
             + "charged for",
     };
+
+    /// <summary>Each place of a declaring component's own that writes what its declaration reads, a field, a list that it
+    /// keeps or the record behind it, and tells no one, by its place ("Qelvo.Spline.MakeNode"), with why the kept sums of
+    /// the trees that hold it stay true. Every other such place tells as it changes, or is called only by ones that do, so
+    /// that a cost that falls as a list is cleared, a playing ends or a wait runs out is charged where it falls.</summary>
+    public static IReadOnlyDictionary<string, string> ChangedUntold { get; } = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["Kelmar.UI.UT_UIScrollView.BuildSlots"] = "builds the slots that the view declared in the shape that it declared them, "
+            + "which its declaration counts as it did before",
+        ["Kelmar.UI.UT_UIScrollView.Init"] = "fixes the shape that the declaration read, which counts the same slots once fixed",
+        ["Qelvo.ClipPlayer.get_StateList"] = "makes the states of the clips that it was given on first use, which the declaration "
+            + "counts whether they are made or not",
+        ["Qelvo.RibbonRenderer.SetPoint"] = "moves a point, which changes none of the counts that the declaration reads",
+        ["Qelvo.Spline.MakeNode"] = "turns a point into a node, which the declaration counts as one either way",
+    };
 }

@@ -105,12 +105,17 @@ public sealed class Spline : Component, IDeclaresCost
     /// <summary>Destroys the nodes.</summary>
     public void ClearNodes()
     {
-        foreach (var node in nodes)
-            node.SceneObject.Destroy();
+        // The nodes leave the tree at the end of the frame, which charges them then; what the path counts of its own falls
+        // now, and the trees that hold it are charged that here.
+        using (DeclaredInputs.ChangingOwn(this))
+        {
+            foreach (var node in nodes)
+                node.SceneObject.Destroy();
 
-        nodes.Clear();
-        Points.Clear();
-        madeNodes = 0;
+            nodes.Clear();
+            Points.Clear();
+            madeNodes = 0;
+        }
     }
 
     public Vector3 PositionAt(float fraction) => Shape.At(fraction).Position;

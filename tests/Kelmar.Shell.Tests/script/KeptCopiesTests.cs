@@ -92,11 +92,12 @@ public class KeptCopiesTests
         }
     });
 
-    // A cost that falls with no setter called, a long sound's playing stopped or a screen's wait run out, is charged to
+    // A cost that falls with no setter called, a long sound's playing stopped, a path's nodes cleared or a screen's wait run out, is charged to
     // the kept sums where it falls: left alone, the sum would stay at what the tree held until the frame's sweep.
     [Theory]
     [InlineData("a long sound stopped", "sound:Play()", "sound:Stop()")]
     [InlineData("a long sound's object deactivated", "sound:Play()", "sound.sceneObject:SetActive(false)")]
+    [InlineData("a path's nodes cleared", "path:AddNode(import('Vector3')(1, 0, 0)) path.Points = { import('Vector3')(2, 0, 0) }", "path:ClearNodes()")]
     [InlineData("a screen's wait run out", "screen:StepForLua(1, function() end)", "")]
     [InlineData("a screen's wait run out after it called back", "screen:WaitForLua(0.01, function() emitter.MaxParticles = 4 end)", "")]
     public void A_cost_that_falls_by_itself_is_charged_where_it_falls(string change, string start, string stop) => Scripts.Run(() =>
@@ -107,21 +108,24 @@ public class KeptCopiesTests
         var sound = new SceneObject("voice", deep.Transform).AddComponent<SoundSource>();
         sound.Sound = Sound.Decode("long", Qelvo.Tests.SoundFiles.Wave(8000, seconds: 11));
         var screen = deep.AddComponent<Kelmar.Script.UIScript>();
+        var path = deep.AddComponent<Spline>();
+        long Held() => sound.DeclaredCost.Bytes + screen.DeclaredCost.Bytes + path.DeclaredCost.Bytes;
         var copier = new SceneObject("copier").AddComponent<Copier>();
         copier.Source = source;
         _ = copier.DeclaredCost;
         Scripts.Set("sound", sound);
         Scripts.Set("screen", screen);
+        Scripts.Set("path", path);
         Scripts.Set("emitter", emitter);
         Scripts.State.Run($"{start} emitter.MaxParticles = 5");
 
         var held = KeptCopies.KeptOf(source);
         Assert.True(held is { } kept && kept == KeptCopies.MeasuredWhole(source), $"before {change}, the sum is {held}");
-        Assert.True(sound.DeclaredCost.Bytes + screen.DeclaredCost.Bytes > 0, $"nothing is held before {change}");
+        Assert.True(Held() > 0, $"nothing is held before {change}");
 
         if (stop.Length > 0)
             Scripts.State.Run(stop);
-        Sandbox.Host.StepUntil(() => sound.DeclaredCost.Bytes + screen.DeclaredCost.Bytes == 0);
+        Sandbox.Host.StepUntil(() => Held() == 0);
 
         Assert.Equal(KeptCopies.MeasuredWhole(source), KeptCopies.KeptOf(source));
         Assert.True(KeptCopies.MeasuredWhole(source).Bytes < held!.Value.Bytes, $"what {change} held was not counted");

@@ -205,6 +205,7 @@ public class ProcessWideTablesTests
         ["Qelvo.UI.Atlas.Reported"] = "at most 1,024 names of missing sprites, each of at most 128 characters",
         ["Qelvo.Transform.level"] = Room,
         ["Qelvo.Transform.nextLevel"] = Room,
+        ["Qelvo.TreeMoves.<ChangedUntold>k__BackingField"] = Own,
         ["Qelvo.TreeMoves.<SumsLetGo>k__BackingField"] = Own,
         ["Qelvo.TreeMoves.<Writers>k__BackingField"] = Own,
         ["Qelvo.TypeRegistry.<Assemblies>k__BackingField"] = Code,

@@ -88,6 +88,11 @@ static class CallSites
         }
     }
 
+    /// <summary>What one method's own body names: the methods that it calls, the fields that it reads or writes and the
+    /// types that it tests, casts or makes, with the instruction that names each.</summary>
+    public static IEnumerable<(OpCode Code, MemberInfo Used)> NamedBy(MethodBase method) =>
+        method.GetMethodBody()?.GetILAsByteArray() is { } body ? Coded(method, body) : [];
+
     /// <summary>The calls of a method's body, each with whether it goes through the called method's slot (callvirt).</summary>
     public static IEnumerable<(bool Virtual, MethodBase Called)> CallsOf(MethodBase method) =>
         method.GetMethodBody()?.GetILAsByteArray() is { } body
