@@ -133,5 +133,7 @@ public static partial class UIExport2Lua
         return 0;
     }
 
-    static Action<SceneObject, int, int> Filler(LuaFunctionRef? fill) => (item, slot, index) => Held(fill)?.CallOnce(null, item, slot, index);
+    // A fill held from a spent frame belongs to its item: one destroyed meanwhile, alone or with its list, is not filled.
+    static Action<SceneObject, int, int> Filler(LuaFunctionRef? fill) =>
+        (item, slot, index) => Held(fill)?.CallOnce(item.Transform, item, slot, index);
 }
