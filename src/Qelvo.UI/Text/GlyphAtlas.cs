@@ -53,6 +53,12 @@ sealed class GlyphAtlas
     // found it full: they do not fit, and what is left of them stays blank until a glyph that is new starts it afresh.
     bool overfull;
 
+    /// <summary>What a shelf of glyphs of one height takes across the atlas at its largest, its height rounded as the
+    /// atlas rounds it.</summary>
+    public static long ShelfBytes(int height) => (long)LargestSide * ShelfHeight(height) * PixelBytes;
+
+    static int ShelfHeight(int height) => (height + 3) & ~3;
+
     /// <summary>What the atlas's pixels take at its largest.</summary>
     public const long MostBytes = (long)LargestSide * LargestSide * PixelBytes;
 
@@ -248,7 +254,7 @@ sealed class GlyphAtlas
     (int X, int Y)? Reserve(int width, int height)
     {
         // Heights are rounded up, so that glyphs of about one size share a shelf.
-        height = (height + 3) & ~3;
+        height = ShelfHeight(height);
         foreach (var shelf in shelves)
         {
             if (shelf.Height == height && shelf.Used + width <= Texture.Width)
