@@ -85,6 +85,11 @@ sealed class GlyphAtlas
     /// its largest while there is none.</summary>
     public static long MayGrowBy => MostBytes - Volatile.Read(ref held);
 
+    /// <summary>What the atlas may yet grow by as glyphs come and go, however few are on show at once: one that fills below
+    /// its usual side grows to it rather than start afresh, so a label whose size or scale changes in every frame grows it
+    /// that far with one letter.</summary>
+    public static long MayChurnBy => Math.Max(0, (long)UsualSide * UsualSide * PixelBytes - Volatile.Read(ref held));
+
     /// <summary>The atlas is gone with its engine.</summary>
     public static void Forget() => Volatile.Write(ref held, 0);
 

@@ -82,13 +82,17 @@ public sealed partial class Label : Widget, IDeclaresCost, IDeclaresSharedCost
     /// <summary>
     /// The glyphs of every label are made into one atlas as they are drawn in a scene's first frames: a load is charged
     /// for each glyph that its labels can make, a letter in a font, style and size at each pen position that its text may
-    /// put it, once however many labels show it, and for them all together no more than the atlas may yet grow by.
+    /// put it, once however many labels show it, and what the atlas may grow by as the glyphs of sizes gone fill it, once a
+    /// load; and for them all together no more than the atlas may yet grow by.
     /// </summary>
     IEnumerable<SharedCharge> IDeclaresSharedCost.SharedCosts
     {
         get
         {
             long poolBytes = GlyphAtlas.MayGrowBy;
+            if (Text.Length > 0)
+                yield return new SharedCharge((WidgetSystem.GlyphStore, nameof(GlyphAtlas.MayChurnBy)), new ContentCost(Bytes: GlyphAtlas.MayChurnBy), WidgetSystem.GlyphStore, poolBytes);
+
             foreach (var (letter, times) in LettersOf(Text))
             {
                 for (int phase = 0; phase < Math.Min(times, GlyphKey.Phases); phase++)

@@ -24,14 +24,14 @@ public sealed class GlyphAtlasChargeTests : ContentFixture
     {
         const int Labels = 2;
         WarmUp();
-        long one = Load("s1", 20, _ => Escaped(Enumerable.Repeat((int)'a', 4)), Labels);
-        long four = Load("s2", 20, _ => Escaped("abcd".Select(c => (int)c)), Labels);
-        long each = Load("s3", 20, i => Escaped(Enumerable.Range(0x4E00 + 4 * i, 4)), Labels);
+        long one = Load("s1", 20, _ => Escaped(Enumerable.Repeat((int)'a', 2)), Labels);
+        long two = Load("s2", 20, _ => Escaped("ab".Select(c => (int)c)), Labels);
+        long each = Load("s3", 20, i => Escaped(Enumerable.Range(0x4E00 + 2 * i, 2)), Labels);
 
-        // A letter drawn four times may stand at each of the four pen places of a pixel, as four letters each stand at one.
-        Assert.True(Labels * 4 * Shelf <= GlyphAtlas.MayGrowBy);
-        Assert.Equal(one, four);
-        Assert.Equal((Labels * 4 - 4) * Shelf, each - one);
+        // A letter drawn twice may stand at two of the four pen places of a pixel, as two letters each stand at one.
+        Assert.True(GlyphAtlas.MayChurnBy + Labels * 2 * Shelf <= GlyphAtlas.MayGrowBy);
+        Assert.Equal(one, two);
+        Assert.Equal((Labels * 2 - 2) * Shelf, each - one);
     }
 
     [Fact]
@@ -43,11 +43,12 @@ public sealed class GlyphAtlasChargeTests : ContentFixture
         long each = Load("s2", 512, i => Escaped(Enumerable.Range(0x4E00 + 16 * i, 16)));
 
         Assert.True(200 * 16 * Shelf > growth);
-        Assert.Equal(growth - 4 * Shelf, each - one);
+        Assert.Equal(growth - GlyphAtlas.MayChurnBy - 4 * Shelf, each - one);
     }
 
     // Nothing that a font's header says binds its outlines, and a label's object may be scaled to draw it at the largest
-    // size: a font whose em is a thousandth of its glyphs and one whose header is plain are charged alike, at every size.
+    // size: a font whose em is a thousandth of its glyphs and one whose header is plain are charged alike, at every size,
+    // besides what the glyphs of sizes gone may grow the atlas by.
     [Fact]
     public void A_label_is_charged_the_atlas_s_tallest_glyph_for_each_whatever_its_font_and_size()
     {
@@ -55,7 +56,7 @@ public sealed class GlyphAtlasChargeTests : ContentFixture
         Label[] labels = [new() { Text = "ab", FontSize = 1 }, new() { Text = "ab", FontSize = 20, Font = huge }];
 
         foreach (var label in labels)
-            Assert.Equal([Shelf, Shelf], ((IDeclaresSharedCost)label).SharedCosts.Select(charge => charge.Cost.Bytes));
+            Assert.Equal([GlyphAtlas.MayChurnBy, Shelf, Shelf], ((IDeclaresSharedCost)label).SharedCosts.Select(charge => charge.Cost.Bytes));
     }
 
     // The first load of a test is charged a little more for what the loads that follow find made.

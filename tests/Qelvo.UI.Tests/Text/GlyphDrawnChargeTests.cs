@@ -51,4 +51,25 @@ public sealed class GlyphDrawnChargeTests : WidgetFixture
         Assert.True(atlas.Bytes > before, "the glyphs should have grown the atlas");
         Assert.True(atlas.Bytes - before <= charged, $"the atlas grew by {atlas.Bytes - before} bytes, the label was charged {charged}");
     }
+
+    // A clip or a script that sets a label's size in every frame has the atlas make a glyph at each, while only one is on
+    // show: those of the sizes gone fill it, and a full atlas below its usual side grows to it.
+    [Fact]
+    public void A_letter_drawn_at_every_size_grows_the_atlas_by_no_more_than_it_was_charged()
+    {
+        var atlas = Engine.Get<WidgetSystem>().Glyphs;
+        long before = atlas.Bytes;
+        var label = Add(new Label { Text = "W", Width = 8192, FontSize = 1, Overflow = Overflow.ResizeHeight });
+        long charged = Math.Min(((IDeclaresSharedCost)label).SharedCosts.Sum(charge => charge.Cost.Bytes), GlyphAtlas.MayGrowBy);
+
+        for (int size = 1; size <= 512 && atlas.Bytes == before; size++)
+        {
+            var (kept, version) = (atlas.Kept, atlas.Version);
+            label.FontSize = size;
+            Host.StepUntil(() => atlas.Kept != kept || atlas.Version != version);
+        }
+
+        Assert.True(atlas.Bytes > before, "the glyphs should have grown the atlas");
+        Assert.True(atlas.Bytes - before <= charged, $"the atlas grew by {atlas.Bytes - before} bytes, the label was charged {charged}");
+    }
 }
