@@ -13,8 +13,9 @@ public sealed class GlyphAtlasChargeTests : ContentFixture
     }
 
     // What a glyph may take of the atlas, whatever its size and font: a shelf across the atlas of 4096 pixels, as tall as
-    // its tallest glyph of 510 with a clear pixel all round, rounded to four, at four bytes a pixel.
-    const long Shelf = 4096L * 512 * 4;
+    // its tallest glyph of 510 with a clear pixel all round, rounded to four, at four bytes a pixel, and the graphics
+    // card's copy of it.
+    const long Shelf = 2 * 4096L * 512 * 4;
 
     // Every text is written as escapes of one length, so that the files differ only in the letters that they name.
     static string Escaped(IEnumerable<int> letters) => string.Concat(letters.Select(letter => $"\\u{letter:x4}"));

@@ -4,7 +4,8 @@ using Qelvo.Tests;
 namespace Qelvo.UI.Tests;
 
 /// <summary>What a label is charged for its glyphs covers what the atlas grows by as they are drawn, however many pixels
-/// the screen has for each unit of the label and whatever its font's header says of its glyphs.</summary>
+/// the screen has for each unit of the label and whatever its font's header says of its glyphs. The atlas's pixels are
+/// held twice, its own and the graphics card's copy.</summary>
 public sealed class GlyphDrawnChargeTests : WidgetFixture
 {
     // Letters that each make a glyph of their own.
@@ -49,7 +50,7 @@ public sealed class GlyphDrawnChargeTests : WidgetFixture
         Host.StepUntil(() => Quads(label) is var quads && quads.Length == text.Length && quads.All(quad => quad.Width > 0));
 
         Assert.True(atlas.Bytes > before, "the glyphs should have grown the atlas");
-        Assert.True(atlas.Bytes - before <= charged, $"the atlas grew by {atlas.Bytes - before} bytes, the label was charged {charged}");
+        Assert.True(2 * (atlas.Bytes - before) <= charged, $"the atlas grew by {atlas.Bytes - before} bytes, held twice, and the label was charged {charged}");
     }
 
     // A clip or a script that sets a label's size in every frame has the atlas make a glyph at each, while only one is on
@@ -70,6 +71,6 @@ public sealed class GlyphDrawnChargeTests : WidgetFixture
         }
 
         Assert.True(atlas.Bytes > before, "the glyphs should have grown the atlas");
-        Assert.True(atlas.Bytes - before <= charged, $"the atlas grew by {atlas.Bytes - before} bytes, the label was charged {charged}");
+        Assert.True(2 * (atlas.Bytes - before) <= charged, $"the atlas grew by {atlas.Bytes - before} bytes, held twice, and the label was charged {charged}");
     }
 }
