@@ -17,6 +17,9 @@ sealed class TinyFont
 
     public int UnitsPerEm { get; set; } = 1000;
 
+    /// <summary>The box that the header claims for every glyph, in font units.</summary>
+    public (short XMin, short YMin, short XMax, short YMax) HeadBox { get; set; } = (0, 0, 1000, 1000);
+
     /// <summary>The glyph count that maxp claims; by default, that of <see cref="Glyphs"/>.</summary>
     public int? ClaimedGlyphs { get; set; }
 
@@ -106,13 +109,16 @@ sealed class TinyFont
     }
 
     /// <summary>A glyph of one square contour, with the hinting instructions given.</summary>
-    public static byte[] Square(int x, int y, int side, byte[]? instructions = null) => Write(w =>
+    public static byte[] Square(int x, int y, int side, byte[]? instructions = null) => Box(x, y, side, side, instructions);
+
+    /// <summary>A glyph of one rectangular contour, with the hinting instructions given.</summary>
+    public static byte[] Box(int x, int y, int width, int height, byte[]? instructions = null) => Write(w =>
     {
-        w.I16(1).I16((short)x).I16((short)y).I16((short)(x + side)).I16((short)(y + side)).U16(3);
+        w.I16(1).I16((short)x).I16((short)y).I16((short)(x + width)).I16((short)(y + height)).U16(3);
         w.U16(instructions?.Length ?? 0).Bytes(instructions ?? []);
         w.Bytes([1, 1, 1, 1]);
-        w.I16((short)x).I16((short)side).I16(0).I16((short)-side);
-        w.I16((short)y).I16(0).I16((short)side).I16(0);
+        w.I16((short)x).I16((short)width).I16(0).I16((short)-width);
+        w.I16((short)y).I16(0).I16((short)height).I16(0);
     });
 
     /// <summary>A glyph that is the other glyphs named, each drawn where the glyph is.</summary>
@@ -217,7 +223,7 @@ sealed class TinyFont
     }
 
     byte[] Head() => Write(w => w.U32(0x00010000).U32(0x00010000).U32(0).U32(0x5F0F3CF5).U16(0x000B)
-        .U16((ushort)UnitsPerEm).Zeros(16).I16(0).I16(0).I16(1000).I16(1000).U16(0).U16(8).I16(2).I16(1).I16(0));
+        .U16((ushort)UnitsPerEm).Zeros(16).I16(HeadBox.XMin).I16(HeadBox.YMin).I16(HeadBox.XMax).I16(HeadBox.YMax).U16(0).U16(8).I16(2).I16(1).I16(0));
 
     static byte[] Name(string family) => Write(w =>
     {

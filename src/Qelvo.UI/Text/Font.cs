@@ -27,22 +27,6 @@ public sealed class Font : Asset
     /// log has said why.</summary>
     public bool OpensItsFace() => Face is not null;
 
-    /// <summary>The widest or tallest of its glyphs, in ems, as its header says; null where it says none.</summary>
-    /// <remarks>Read from the file alone, so that a load on a worker can charge the glyphs of its labels.</remarks>
-    internal float? LargestGlyphEms
-    {
-        get
-        {
-            if (!glyphEmsRead)
-                (largestGlyphEms, glyphEmsRead) = (FontTables.LargestGlyphEms(file), true);
-
-            return largestGlyphEms;
-        }
-    }
-
-    float? largestGlyphEms;
-    bool glyphEmsRead;
-
     /// <summary>
     /// The bytes of a file that cost as much to open as a letter does to lay out: opening reads every table and copies the
     /// file to the native reader, so a text in a font not yet opened weighs its file as well as its letters.

@@ -53,6 +53,15 @@ sealed class GlyphAtlas
     // found it full: they do not fit, and what is left of them stays blank until a glyph that is new starts it afresh.
     bool overfull;
 
+    /// <summary>The atlas's pixels are held twice: its own, and the graphics card's copy that it draws from.</summary>
+    public const int HeldCopies = 2;
+
+    /// <summary>What a shelf of glyphs of one height takes across the atlas at its largest, its height rounded as the
+    /// atlas rounds it, with the card's copy.</summary>
+    public static long ShelfBytes(int height) => HeldCopies * (long)LargestSide * ShelfHeight(height) * PixelBytes;
+
+    static int ShelfHeight(int height) => (height + 3) & ~3;
+
     /// <summary>What the atlas's pixels take at its largest.</summary>
     public const long MostBytes = (long)LargestSide * LargestSide * PixelBytes;
 
@@ -75,9 +84,14 @@ sealed class GlyphAtlas
     // What the atlas's pixels take now, for the loads that read their files on workers: one atlas serves the engine.
     static long held;
 
-    /// <summary>What the atlas may yet grow by: what a load of labels may have it hold beyond what it holds now, all of
-    /// its largest while there is none.</summary>
-    public static long MayGrowBy => MostBytes - Volatile.Read(ref held);
+    /// <summary>What the atlas may yet grow by, with the card's copy: what a load of labels may have it hold beyond what it
+    /// holds now, all of its largest while there is none.</summary>
+    public static long MayGrowBy => HeldCopies * (MostBytes - Volatile.Read(ref held));
+
+    /// <summary>What the atlas may yet grow by as glyphs come and go, however few are on show at once: one that fills below
+    /// its usual side grows to it rather than start afresh, so a label whose size or scale changes in every frame grows it
+    /// that far with one letter. The card's copy is counted with it.</summary>
+    public static long MayChurnBy => HeldCopies * Math.Max(0, (long)UsualSide * UsualSide * PixelBytes - Volatile.Read(ref held));
 
     /// <summary>The atlas is gone with its engine.</summary>
     public static void Forget() => Volatile.Write(ref held, 0);
@@ -248,7 +262,7 @@ sealed class GlyphAtlas
     (int X, int Y)? Reserve(int width, int height)
     {
         // Heights are rounded up, so that glyphs of about one size share a shelf.
-        height = (height + 3) & ~3;
+        height = ShelfHeight(height);
         foreach (var shelf in shelves)
         {
             if (shelf.Height == height && shelf.Used + width <= Texture.Width)

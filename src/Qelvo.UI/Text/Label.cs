@@ -82,45 +82,39 @@ public sealed partial class Label : Widget, IDeclaresCost, IDeclaresSharedCost
     /// <summary>
     /// The glyphs of every label are made into one atlas as they are drawn in a scene's first frames: a load is charged
     /// for each glyph that its labels can make, a letter in a font, style and size at each pen position that its text may
-    /// put it, once however many labels show it, and for them all together no more than the atlas may yet grow by.
+    /// put it, once however many labels show it, and what the atlas may grow by as the glyphs of sizes gone fill it, once a
+    /// load; and for them all together no more than the atlas may yet grow by.
     /// </summary>
     IEnumerable<SharedCharge> IDeclaresSharedCost.SharedCosts
     {
         get
         {
-            long glyphBytes = GlyphSlotBytes(MostPixelSizeOf(FontSize), Font?.LargestGlyphEms ?? SystemGlyphEms, Style);
             long poolBytes = GlyphAtlas.MayGrowBy;
+            if (Text.Length > 0)
+                yield return new SharedCharge((WidgetSystem.GlyphStore, nameof(GlyphAtlas.MayChurnBy)), new ContentCost(Bytes: GlyphAtlas.MayChurnBy), WidgetSystem.GlyphStore, poolBytes);
+
             foreach (var (letter, times) in LettersOf(Text))
             {
                 for (int phase = 0; phase < Math.Min(times, GlyphKey.Phases); phase++)
                 {
                     yield return new SharedCharge(
-                        (WidgetSystem.GlyphStore, Font, letter, FontSize, Style, phase), new ContentCost(Bytes: glyphBytes),
+                        (WidgetSystem.GlyphStore, Font, letter, FontSize, Style, phase), new ContentCost(Bytes: GlyphShelfBytes),
                         WidgetSystem.GlyphStore, poolBytes);
                 }
             }
         }
     }
 
-    // The system's faces draw letters within about an em and a half, their accents and descenders included.
-    const float SystemGlyphEms = 1.5f;
-
-    // A slanted or heavier style reaches a quarter of an em past the upright letter.
-    const float StyledEms = 0.25f;
-
-    // The screens that a label may be drawn on have up to this many pixels for each unit of its size.
-    const int MostDensity = 2;
-
-    static float MostPixelSizeOf(int fontSize) => MathF.Min(fontSize * MostDensity, GlyphPrinter.LargestPixelSize);
-
-    /// <summary>What a glyph's place in the atlas takes: its box at the size, within the largest that the atlas takes,
-    /// with its clear pixel all round.</summary>
-    static long GlyphSlotBytes(float pixelSize, float ems, FontStyle style)
-    {
-        float reach = ems + (style == FontStyle.Normal ? 0 : StyledEms);
-        long side = (long)Math.Min(MathF.Ceiling(pixelSize * reach), GlyphAtlas.LargestGlyph) + 2;
-        return side * side * GlyphAtlas.PixelBytes;
-    }
+    /// <summary>
+    /// What a glyph may take of the atlas: a shelf across it at its widest, as tall as the tallest glyph that it takes,
+    /// with its clear pixel all round.
+    /// </summary>
+    /// <remarks>
+    /// A label's pixels follow its object's scale and the screen's, which change after the load, so any label may draw at
+    /// the largest size; and nothing that a font's header claims binds its outlines, nor keeps the system's faces within an
+    /// em and a half for every letter. Glyphs share a shelf only at one height, so glyphs of as many heights each open one.
+    /// </remarks>
+    static readonly long GlyphShelfBytes = GlyphAtlas.ShelfBytes(GlyphAtlas.LargestGlyph + 2);
 
     /// <summary>Each letter of the text, as a code point, with the times that it comes.</summary>
     static Dictionary<int, int> LettersOf(string text)

@@ -73,33 +73,6 @@ public static class FontTables
     const uint TrueType = 0x0001_0000, AppleTrueType = 0x7472_7565, Compact = 0x4F54_544F;
     const int MoreComponents = 0x20, WordArguments = 0x01, Scale = 0x08, TwoScales = 0x40, Matrix = 0x80;
 
-    /// <summary>
-    /// The widest or tallest that the font's header says its glyphs are, in ems: what a glyph of it may take in pixels at a
-    /// size, before it is drawn. Null where the file has no header to say it, or one that gives no em.
-    /// </summary>
-    public static float? LargestGlyphEms(ReadOnlySpan<byte> file)
-    {
-        if (file.Length < 12)
-            return null;
-
-        int count = BinaryPrimitives.ReadUInt16BigEndian(file[4..]);
-        for (long i = 0; i < count && 12 + 16 * (i + 1) <= file.Length; i++)
-        {
-            var record = file.Slice((int)(12 + 16 * i), 16);
-            long offset = BinaryPrimitives.ReadUInt32BigEndian(record[8..]);
-            if (!record[..4].SequenceEqual("head"u8) || offset + 54 > file.Length)
-                continue;
-
-            var head = file[(int)offset..];
-            int em = BinaryPrimitives.ReadUInt16BigEndian(head[18..]);
-            int width = BinaryPrimitives.ReadInt16BigEndian(head[40..]) - BinaryPrimitives.ReadInt16BigEndian(head[36..]);
-            int height = BinaryPrimitives.ReadInt16BigEndian(head[42..]) - BinaryPrimitives.ReadInt16BigEndian(head[38..]);
-            return em == 0 ? null : Math.Max(0, Math.Max(width, height)) / (float)em;
-        }
-
-        return null;
-    }
-
     /// <summary>Why the file is refused, or null when the native reader may open it.</summary>
     public static string? Fault(ReadOnlySpan<byte> file)
     {

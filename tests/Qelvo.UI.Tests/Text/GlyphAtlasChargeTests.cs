@@ -12,13 +12,10 @@ public sealed class GlyphAtlasChargeTests : ContentFixture
         Screen.SetResolution(800, 600);
     }
 
-    // A glyph's place in the atlas at a size: its box at twice the size in pixels (at most 256), an em and a half of the
-    // system's faces, with a clear pixel all round, at four bytes a pixel.
-    static long Slot(int fontSize)
-    {
-        long side = (long)Math.Ceiling(Math.Min(2 * fontSize, 256) * 1.5) + 2;
-        return side * side * 4;
-    }
+    // What a glyph may take of the atlas, whatever its size and font: a shelf across the atlas of 4096 pixels, as tall as
+    // its tallest glyph of 510 with a clear pixel all round, rounded to four, at four bytes a pixel, and the graphics
+    // card's copy of it.
+    const long Shelf = 2 * 4096L * 512 * 4;
 
     // Every text is written as escapes of one length, so that the files differ only in the letters that they name.
     static string Escaped(IEnumerable<int> letters) => string.Concat(letters.Select(letter => $"\\u{letter:x4}"));
@@ -26,15 +23,16 @@ public sealed class GlyphAtlasChargeTests : ContentFixture
     [Fact]
     public void A_load_is_charged_once_for_each_glyph_that_its_labels_can_make()
     {
-        const int Labels = 200;
+        const int Labels = 2;
         WarmUp();
-        long one = Load("s1", 20, _ => Escaped(Enumerable.Repeat((int)'a', 4)));
-        long four = Load("s2", 20, _ => Escaped("abcd".Select(c => (int)c)));
-        long each = Load("s3", 20, i => Escaped(Enumerable.Range(0x4E00 + 4 * i, 4)));
+        long one = Load("s1", 20, _ => Escaped(Enumerable.Repeat((int)'a', 2)), Labels);
+        long two = Load("s2", 20, _ => Escaped("ab".Select(c => (int)c)), Labels);
+        long each = Load("s3", 20, i => Escaped(Enumerable.Range(0x4E00 + 2 * i, 2)), Labels);
 
-        // A letter drawn four times may stand at each of the four pen places of a pixel, as four letters each stand at one.
-        Assert.Equal(one, four);
-        Assert.Equal((Labels * 4 - 4) * Slot(20), each - one);
+        // A letter drawn twice may stand at two of the four pen places of a pixel, as two letters each stand at one.
+        Assert.True(GlyphAtlas.MayChurnBy + Labels * 2 * Shelf <= GlyphAtlas.MayGrowBy);
+        Assert.Equal(one, two);
+        Assert.Equal((Labels * 2 - 2) * Shelf, each - one);
     }
 
     [Fact]
@@ -45,31 +43,30 @@ public sealed class GlyphAtlasChargeTests : ContentFixture
         long one = Load("s1", 512, _ => Escaped(Enumerable.Repeat((int)'a', 16)));
         long each = Load("s2", 512, i => Escaped(Enumerable.Range(0x4E00 + 16 * i, 16)));
 
-        Assert.True(200 * 16 * Slot(512) > growth);
-        Assert.Equal(growth - 4 * Slot(512), each - one);
+        Assert.True(200 * 16 * Shelf > growth);
+        Assert.Equal(growth - GlyphAtlas.MayChurnBy - 4 * Shelf, each - one);
     }
 
-    // A font's header says how far its glyphs reach: one whose em is a thousandth of its glyphs is charged the largest
-    // glyph that the atlas takes for each of its letters.
+    // Nothing that a font's header says binds its outlines, and a label's object may be scaled to draw it at the largest
+    // size: a font whose em is a thousandth of its glyphs and one whose header is plain are charged alike, at every size,
+    // besides what the glyphs of sizes gone may grow the atlas by.
     [Fact]
-    public void A_label_in_a_font_of_huge_glyphs_is_charged_the_atlas_s_largest_glyph_for_each()
+    public void A_label_is_charged_the_atlas_s_tallest_glyph_for_each_whatever_its_font_and_size()
     {
         var huge = new Font(new TinyFont { UnitsPerEm = 1, Characters = { ['a'] = 1, ['b'] = 1 } }.Build());
-        var plain = new Label { Text = "ab", FontSize = 20 };
-        var inHuge = new Label { Text = "ab", FontSize = 20, Font = huge };
+        Label[] labels = [new() { Text = "ab", FontSize = 1 }, new() { Text = "ab", FontSize = 20, Font = huge }];
 
-        long side = GlyphAtlas.LargestGlyph + 2;
-        Assert.Equal([Slot(20), Slot(20)], ((IDeclaresSharedCost)plain).SharedCosts.Select(charge => charge.Cost.Bytes));
-        Assert.Equal([side * side * 4, side * side * 4], ((IDeclaresSharedCost)inHuge).SharedCosts.Select(charge => charge.Cost.Bytes));
+        foreach (var label in labels)
+            Assert.Equal([GlyphAtlas.MayChurnBy, Shelf, Shelf], ((IDeclaresSharedCost)label).SharedCosts.Select(charge => charge.Cost.Bytes));
     }
 
     // The first load of a test is charged a little more for what the loads that follow find made.
     void WarmUp() => Load("s0", 1, _ => "");
 
     // The labels lie under an inactive screen, so that none draws and the atlas stays as it was for every load.
-    long Load(string name, int fontSize, Func<int, string> text)
+    long Load(string name, int fontSize, Func<int, string> text, int count = 200)
     {
-        var labels = string.Join(", ", Enumerable.Range(0, 200).Select(i => $$""" "L{{i:D3}}": { "Label": { "text": "{{text(i)}}", "FontSize": {{fontSize}} } }"""));
+        var labels = string.Join(", ", Enumerable.Range(0, count).Select(i => $$""" "L{{i:D3}}": { "Label": { "text": "{{text(i)}}", "FontSize": {{fontSize}} } }"""));
         Open(($"{name}.scene.json", $$"""
             { "children": { "Screen": { "active": false, "layer": 5, "ScreenRoot": { "manualWidth": 800, "manualHeight": 600 }, "Panel": {},
               "children": { "List": { "children": { {{labels}} } } } } } }
