@@ -92,6 +92,112 @@ public sealed class OneStepGrowthWalkTests : LuaTest
         Assert.Equal([], LibraryReach.OneStepNames.Where(name => !growing.ContainsKey(name)));
     }
 
+    // The metamethods of managed values, reached as scripts reach them, through the operators: on objects, on the lists
+    // that they hand out, on classes and on vectors, each at two sizes, the second with sixteen times the parts of the
+    // first. An operator that a type lacks fails at once, with a message of the same few blocks at both sizes. The values
+    // have no finaliser to walk: the host follows them through a weak table instead.
+    const string Receivers = """
+        local Gadget, Vector3, unpack = import("Gadget"), import("Vector3"), unpack
+        local function make(n)
+          local numbers = {}
+          for i = 1, n do numbers[i] = i end
+          local gadget = Gadget(n)
+          gadget.steps = numbers
+          local steps, marks = gadget.steps, gadget.Marks
+          assert(type(steps) == "userdata" and #steps == n, "a list stays the host's")
+          local name, named, vector = ("a"):rep(n), "S" .. ("i"):rep(n) .. "ze", Vector3(n, n, n)
+          local each = {
+            __index = {
+              { n = 2, gadget, name }, { n = 2, gadget, named }, { n = 2, gadget, "size" }, { n = 2, gadget, n },
+              { n = 2, steps, n - 1 }, { n = 2, marks, n - 1 }, { n = 2, marks, name }, { n = 2, Gadget, name },
+              { n = 2, vector, name },
+            },
+            __newindex = {
+              { n = 3, gadget, name, n }, { n = 3, gadget, "size", n }, { n = 3, gadget, "steps", numbers },
+              { n = 3, gadget, "spares", numbers }, { n = 3, steps, n - 1, n }, { n = 3, marks, n - 1, n },
+              { n = 3, marks, name, n }, { n = 3, Gadget, name, n },
+            },
+            __tostring = { { n = 1, gadget }, { n = 1, steps }, { n = 1, marks }, { n = 1, vector }, { n = 1, Gadget } },
+            __len = { { n = 1, gadget }, { n = 1, steps }, { n = 1, marks }, { n = 1, Gadget } },
+            __call = {
+              { n = 2, Gadget, n }, { n = n + 1, Gadget, unpack(numbers) }, { n = n + 1, Vector3, unpack(numbers) },
+              { n = 2, Gadget, numbers }, { n = n + 1, gadget, unpack(numbers) },
+            },
+            __eq = { { n = 2, vector, Vector3(n, n, n) }, { n = 2, gadget, gadget }, { n = 2, steps, marks } },
+            __concat = { { n = 2, gadget, name }, { n = 2, name, marks } },
+            __add = { { n = 2, vector, vector }, { n = 2, vector, n } },
+            __unm = { { n = 1, vector }, { n = 1, gadget } },
+          }
+          return each
+        end
+        local pcall, tostring = pcall, tostring
+        local operators = {
+          __index = function(r, k) return r[k] end,
+          __newindex = function(r, k, v) r[k] = v end,
+          __tostring = function(r) return tostring(r) end,
+          __len = function(r) return #r end,
+          __call = function(r, ...) return r(...) end,
+          __eq = function(a, b) return a == b end,
+          __concat = function(a, b) return a .. b end,
+          __add = function(a, b) return a + b end,
+          __unm = function(a) return -a end,
+        }
+        local events = {}
+        for event in pairs(operators) do events[#events + 1] = event end
+        table.sort(events)
+        return make(32), make(512), events, function(event, forms, k)
+          local a = forms[event][k]
+          if a then pcall(operators[event], unpack(a, 1, a.n)) end
+          return a ~= nil
+        end
+        """;
+
+    [Fact]
+    public void A_metamethod_of_managed_values_whose_blocks_in_one_step_grow_with_its_operands_is_listed_with_what_bounds_them()
+    {
+        State.MemoryCeiling = 256 << 20;
+        State.CallTimeLimit = State.CallDurationLimit = TimeSpan.FromSeconds(30);
+        var made = State.Run(Receivers, "receivers")!;
+        var (small, large, events, run) = ((LuaTableRef)made[0]!, (LuaTableRef)made[1]!, (LuaTableRef)made[2]!, (LuaFunctionRef)made[3]!);
+
+        var growing = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        for (int e = 1; e <= events.Length; e++)
+        {
+            string name = "(object)." + events.Get<string>(e);
+            for (int form = 1; ; form++)
+            {
+                var (few, walked) = MostBlocksInAStep(run, events.Get<string>(e)!, small, form);
+                if (!walked)
+                    break;
+
+                var (many, _) = MostBlocksInAStep(run, events.Get<string>(e)!, large, form);
+                if (many > 2 * few + 16)
+                    growing.TryAdd(name, $"form {form}: {few} then {many}");
+            }
+        }
+
+        TakeErrors();
+        Assert.Equal([], growing.Where(found => LibraryReach.OneStepOf(found.Key) is null).Select(found => $"{found.Key} ({found.Value})"));
+    }
+
+    (ulong Most, bool Walked) MostBlocksInAStep(LuaFunctionRef run, string eventName, LuaTableRef forms, int form)
+    {
+        State.Collect();
+        State.TallyBlocks();
+        State.MarkSteps(true);
+        bool walked;
+        try
+        {
+            walked = run.Call(eventName, forms, form)?[0] is true;
+        }
+        finally
+        {
+            State.MarkSteps(false);
+        }
+
+        return (State.TallyBlocks().MostInAStep, walked);
+    }
+
     ulong MostBlocksInAStep(LuaFunctionRef run, object callable, LuaTableRef forms, int form)
     {
         // What an earlier call left, such as the texts of numbers, would be found again rather than made.
