@@ -1,3 +1,8 @@
+using Google.Protobuf;
+using Google.Protobuf.Reflection;
+using FieldKind = Google.Protobuf.Reflection.FieldDescriptorProto.Types.Type;
+using FieldLabel = Google.Protobuf.Reflection.FieldDescriptorProto.Types.Label;
+
 namespace Qelvo.Lua.Tests;
 
 /// <summary>
@@ -7,8 +12,8 @@ namespace Qelvo.Lua.Tests;
 public sealed class OneStepGrowthWalkTests : LuaTest
 {
     // Each form is built at two sizes, the second with sixteen times the parts of the first: texts of many separators,
-    // dots and format directives, lists of texts and numbers, deep and wide tables, many arguments, large counts, and a
-    // file of many lines opened afresh for each call.
+    // dots and format directives, lists of texts and numbers, deep and wide tables, many arguments, large counts, a file of
+    // many lines opened afresh for each call, messages of the message module's own kind and a descriptor set of many.
     const string Forms = """
         local function make(n)
           local function text(part) return part:rep(n) .. "a" end
@@ -28,6 +33,17 @@ public sealed class OneStepGrowthWalkTests : LuaTest
           for i = 1, n do formats[i] = "*l" end
           local dots, spaces, commas, lines, directives = text("a."), text("a "), text("a,"), text("a\n"), text("%s")
           local objects, captures = "[" .. ("{},"):rep(n) .. "{}]", ("(.)"):rep(n)
+          -- Messages of the module's own: nested, with lists of messages, of numbers and of bytes, a map, and large bytes,
+          -- as tables and encoded; and a descriptor set of many messages.
+          local nested, children, stock, blobs, whole = {}, {}, {}, {}, {}
+          local link = nested
+          for i = 1, n do
+            link.next = { name = "n" .. i }
+            link = link.next
+            children[i], stock["k" .. i], blobs[i] = { name = "c" .. i, packed = { i } }, i, "b" .. i
+          end
+          whole = { children = children, stock = stock, blobs = blobs, packed = numbers, blob = ("\0x"):rep(32 * n), by_name = { a = { stock = stock } } }
+          local encoded, shallow = protobuf_c.encode("walk.Node", whole), protobuf_c.encode("walk.Node", nested)
           local forms = {
             { n = 1, dots }, { n = 1, spaces }, { n = 1, commas }, { n = 1, lines }, { n = 1, directives },
             { n = 2, dots, "." }, { n = 2, spaces, " " }, { n = 2, directives, "." }, { n = 2, dots, dots },
@@ -37,6 +53,8 @@ public sealed class OneStepGrowthWalkTests : LuaTest
             { n = n, unpack(numbers) }, { n = n, unpack(list) }, { n = n + 1, directives, unpack(numbers) },
             { n = n + 1, "x", unpack(numbers) }, { n = n + 1, directives, unpack(tables) }, { n = 1, objects }, { n = 2, lines, captures },
             function() return assert(io.open(name)), unpack(formats) end,
+            { n = 2, "walk.Node", whole }, { n = 2, "walk.Node", nested }, { n = 2, "walk.Node", encoded },
+            { n = 2, "walk.Node", shallow }, { n = 1, descriptorSets[n] }, { n = 2, "walk.Node", children },
           }
           return forms
         end
@@ -64,6 +82,15 @@ public sealed class OneStepGrowthWalkTests : LuaTest
         State.OpenModule("bit");
         State.MemoryCeiling = 256 << 20;
         State.CallTimeLimit = State.CallDurationLimit = TimeSpan.FromSeconds(30);
+        State.Run("descriptorSets = {}");
+        using (var sets = State.Globals.Get<LuaTableRef>("descriptorSets")!)
+        {
+            foreach (int size in (ReadOnlySpan<int>)[32, 512])
+                sets.Set(size, Messages(size));
+        }
+
+        State.Globals.Set("walked", Walked());
+        State.Run("assert(protobuf_c.load(walked))");
         var made = State.Run(Forms, "forms")!;
         var (small, large, run) = ((LuaTableRef)made[0]!, (LuaTableRef)made[1]!, (LuaFunctionRef)made[2]!);
         int count = small.Length;
@@ -196,6 +223,47 @@ public sealed class OneStepGrowthWalkTests : LuaTest
         }
 
         return (State.TallyBlocks().MostInAStep, walked);
+    }
+
+    // A message of every shape that the forms give the module: nested, listed, mapped and of bytes.
+    static byte[] Walked()
+    {
+        static FieldDescriptorProto Field(string name, int number, FieldKind kind, string? of = null, bool repeated = false)
+        {
+            var field = new FieldDescriptorProto { Name = name, Number = number, Type = kind, Label = repeated ? FieldLabel.Repeated : FieldLabel.Optional };
+            if (of is not null)
+                field.TypeName = of;
+            return field;
+        }
+
+        var stock = new DescriptorProto { Name = "StockEntry", Options = new MessageOptions { MapEntry = true } };
+        stock.Field.Add([Field("key", 1, FieldKind.String), Field("value", 2, FieldKind.Int32)]);
+        var byName = new DescriptorProto { Name = "ByNameEntry", Options = new MessageOptions { MapEntry = true } };
+        byName.Field.Add([Field("key", 1, FieldKind.String), Field("value", 2, FieldKind.Message, ".walk.Node")]);
+        var node = new DescriptorProto { Name = "Node", NestedType = { stock, byName } };
+        node.Field.Add([
+            Field("name", 1, FieldKind.String), Field("next", 2, FieldKind.Message, ".walk.Node"),
+            Field("children", 3, FieldKind.Message, ".walk.Node", repeated: true), Field("stock", 4, FieldKind.Message, ".walk.Node.StockEntry", repeated: true),
+            Field("blobs", 5, FieldKind.Bytes, repeated: true), Field("packed", 6, FieldKind.Double, repeated: true), Field("blob", 7, FieldKind.Bytes),
+            Field("by_name", 8, FieldKind.Message, ".walk.Node.ByNameEntry", repeated: true)]);
+        var file = new FileDescriptorProto { Name = "walk.proto", Package = "walk", Syntax = "proto3", MessageType = { node } };
+        return new FileDescriptorSet { File = { file } }.ToByteArray();
+    }
+
+    // A set of as many messages, each of a field that names the next.
+    static byte[] Messages(int count)
+    {
+        var file = new FileDescriptorProto { Name = $"many{count}.proto", Package = $"many{count}" };
+        for (int k = 0; k < count; k++)
+        {
+            file.MessageType.Add(new DescriptorProto
+            {
+                Name = $"M{k}",
+                Field = { new FieldDescriptorProto { Name = "next", Number = 1, Label = FieldLabel.Optional, Type = FieldKind.Message, TypeName = $".many{count}.M{(k + 1) % count}" } },
+            });
+        }
+
+        return new FileDescriptorSet { File = { file } }.ToByteArray();
     }
 
     ulong MostBlocksInAStep(LuaFunctionRef run, object callable, LuaTableRef forms, int form)
