@@ -96,28 +96,44 @@ public sealed class OneStepGrowthWalkTests : LuaTest
         int count = small.Length;
 
         var growing = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        var working = new SortedDictionary<string, string>(StringComparer.Ordinal);
         foreach (var function in ScriptReach.Walk(State))
         {
-            if (LibraryReach.CostOf(function.Name) is null || function.Function is not { } callable
+            if (LibraryReach.CostOf(function.Name) is not { } cost || function.Function is not { } callable
                 || Uncalled.Any(prefix => function.Name.StartsWith(prefix, StringComparison.Ordinal)))
                 continue;
 
             for (int form = 1; form <= count; form++)
             {
-                ulong few = MostBlocksInAStep(run, callable, small, form);
-                ulong many = MostBlocksInAStep(run, callable, large, form);
-                if (many > 2 * few + 16)
-                    growing.TryAdd(function.Name, $"form {form}: {few} then {many}");
+                var few = MostInAStep(run, callable, small, form);
+                var many = MostInAStep(run, callable, large, form);
+                if (many.Blocks > 2 * few.Blocks + 16)
+                    growing.TryAdd(function.Name, $"form {form}: {few.Blocks} then {many.Blocks}");
+
+                if (WorkOutgrows(cost, few.Work, many.Work))
+                    working.TryAdd(function.Name, $"form {form}: {few.Work} then {many.Work}");
             }
         }
 
         TakeErrors();
         Assert.Equal([], growing.Where(found => LibraryReach.OneStepOf(found.Key) is null && LibraryReach.CostOf(found.Key) != ReachCost.Clocked)
             .Select(found => $"{found.Key} ({found.Value})"));
+        Assert.Equal([], working.Where(found => LibraryReach.OneStepWorkOf(found.Key) is null).Select(found => $"{found.Key} ({found.Value})"));
 
         // A listing that the walk no longer finds is one that the code has left behind.
         Assert.Equal([], LibraryReach.OneStepNames.Where(name => !growing.ContainsKey(name)));
+        Assert.Equal([], LibraryReach.OneStepWorkNames.Where(name => !working.ContainsKey(name)));
     }
+
+    // The large forms have sixteen times the parts of the small: work that is linear in them grows by as much, and a
+    // constant amount not at all, with room beside each for what any call costs.
+    static bool WorkOutgrows(ReachCost cost, long few, long many) => cost switch
+    {
+        ReachCost.Constant => many > 2 * few + 256,
+        ReachCost.Linear => many > 2 * 16 * few + 1024,
+        ReachCost.LinearLog => many > 2 * 16 * 4 * few + 1024,
+        _ => false,
+    };
 
     // The metamethods of managed values, reached as scripts reach them, through the operators: on objects, on the lists
     // that they hand out, on classes and on vectors, each at two sizes, the second with sixteen times the parts of the
@@ -188,41 +204,29 @@ public sealed class OneStepGrowthWalkTests : LuaTest
         var (small, large, events, run) = ((LuaTableRef)made[0]!, (LuaTableRef)made[1]!, (LuaTableRef)made[2]!, (LuaFunctionRef)made[3]!);
 
         var growing = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        var working = new SortedDictionary<string, string>(StringComparer.Ordinal);
         for (int e = 1; e <= events.Length; e++)
         {
             string name = "(object)." + events.Get<string>(e);
             for (int form = 1; ; form++)
             {
-                var (few, walked) = MostBlocksInAStep(run, events.Get<string>(e)!, small, form);
-                if (!walked)
+                var few = MostInAStep(run, events.Get<string>(e)!, small, form);
+                if (!few.Walked)
                     break;
 
-                var (many, _) = MostBlocksInAStep(run, events.Get<string>(e)!, large, form);
-                if (many > 2 * few + 16)
-                    growing.TryAdd(name, $"form {form}: {few} then {many}");
+                var many = MostInAStep(run, events.Get<string>(e)!, large, form);
+                if (many.Blocks > 2 * few.Blocks + 16)
+                    growing.TryAdd(name, $"form {form}: {few.Blocks} then {many.Blocks}");
+
+                // An operator that the binding does not give is the runtime's error, which costs it as much at both sizes.
+                if (WorkOutgrows(LibraryReach.CostOf(name) ?? ReachCost.Constant, few.Work, many.Work))
+                    working.TryAdd(name, $"form {form}: {few.Work} then {many.Work}");
             }
         }
 
         TakeErrors();
         Assert.Equal([], growing.Where(found => LibraryReach.OneStepOf(found.Key) is null).Select(found => $"{found.Key} ({found.Value})"));
-    }
-
-    (ulong Most, bool Walked) MostBlocksInAStep(LuaFunctionRef run, string eventName, LuaTableRef forms, int form)
-    {
-        State.Collect();
-        State.TallyBlocks();
-        State.MarkSteps(true);
-        bool walked;
-        try
-        {
-            walked = run.Call(eventName, forms, form)?[0] is true;
-        }
-        finally
-        {
-            State.MarkSteps(false);
-        }
-
-        return (State.TallyBlocks().MostInAStep, walked);
+        Assert.Equal([], working.Where(found => LibraryReach.OneStepWorkOf(found.Key) is null).Select(found => $"{found.Key} ({found.Value})"));
     }
 
     // A message of every shape that the forms give the module: nested, listed, mapped and of bytes.
@@ -266,21 +270,23 @@ public sealed class OneStepGrowthWalkTests : LuaTest
         return new FileDescriptorSet { File = { file } }.ToByteArray();
     }
 
-    ulong MostBlocksInAStep(LuaFunctionRef run, object callable, LuaTableRef forms, int form)
+    (ulong Blocks, long Work, bool Walked) MostInAStep(LuaFunctionRef run, object callable, LuaTableRef forms, int form)
     {
         // What an earlier call left, such as the texts of numbers, would be found again rather than made.
         State.Collect();
         State.TallyBlocks();
+        State.TallyWork();
         State.MarkSteps(true);
+        bool walked;
         try
         {
-            run.Call(callable, forms, form);
+            walked = run.Call(callable, forms, form)?[0] is not false;
         }
         finally
         {
             State.MarkSteps(false);
         }
 
-        return State.TallyBlocks().MostInAStep;
+        return (State.TallyBlocks().MostInAStep, State.TallyWork(), walked);
     }
 }

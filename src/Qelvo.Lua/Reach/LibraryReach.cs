@@ -216,6 +216,18 @@ public static class LibraryReach
     /// <summary>Every function listed as making a block for each part of its arguments in one step.</summary>
     public static IEnumerable<string> OneStepNames => OneSteps.Keys;
 
+    // The functions whose own work in one instruction of the script's, as the host counts it, grows faster than their
+    // listing says, and what bounds it all the same.
+    static readonly Dictionary<string, string> OneStepWork = new(StringComparer.Ordinal)
+    {
+    };
+
+    /// <summary>Why a function whose work in one step grows faster than its listed cost is bounded, or null.</summary>
+    public static string? OneStepWorkOf(string name) => OneStepWork.TryGetValue(name, out var why) ? why : null;
+
+    /// <summary>Every function listed as working in one step past its listed cost.</summary>
+    public static IEnumerable<string> OneStepWorkNames => OneStepWork.Keys;
+
     /// <summary>What stops a counted function, or null for one whose work is bounded by its arguments' size.</summary>
     public static CountStop? StopOf(string name) => Stops.TryGetValue(name, out var stop) ? stop : null;
 
