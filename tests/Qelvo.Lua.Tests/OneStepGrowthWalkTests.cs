@@ -97,7 +97,8 @@ public sealed class OneStepGrowthWalkTests : LuaTest
 
         var growing = new SortedDictionary<string, string>(StringComparer.Ordinal);
         var working = new SortedDictionary<string, string>(StringComparer.Ordinal);
-        foreach (var function in ScriptReach.Walk(State))
+        var reached = ScriptReach.Walk(State);
+        foreach (var function in reached)
         {
             if (LibraryReach.CostOf(function.Name) is not { } cost || function.Function is not { } callable
                 || Uncalled.Any(prefix => function.Name.StartsWith(prefix, StringComparison.Ordinal)))
@@ -123,6 +124,10 @@ public sealed class OneStepGrowthWalkTests : LuaTest
         // A listing that the walk no longer finds is one that the code has left behind.
         Assert.Equal([], LibraryReach.OneStepNames.Where(name => !growing.ContainsKey(name)));
         Assert.Equal([], LibraryReach.OneStepWorkNames.Where(name => !working.ContainsKey(name)));
+
+        // What the host cannot count is only the runtime's own work: a function of the host's counts its own, and one that
+        // has left the reach needs no reason.
+        Assert.Equal([], LibraryReach.RuntimeStepWorkNames.Where(name => reached.SingleOrDefault(function => function.Name == name) is not { Member: null }));
     }
 
     // The large forms have sixteen times the parts of the small: work that is linear in them grows by as much, and a
