@@ -38,6 +38,7 @@ public class ExportOneStepWalkTests
     {
         var state = Scripts.State;
         Scripts.Do(ExportKeepsWalk.Helpers);
+        Scripts.Do(MemberOneStepWalkTests.Measured);
         var exports = ExportFamily.All.Where(family => HomeOf(family) == place).SelectMany(family => family.Reachable)
             .Where(export => !Skipped.Contains(export.Name));
         foreach (var export in exports)
@@ -62,7 +63,7 @@ public class ExportOneStepWalkTests
             var cost = ExportReach.Costs.GetValueOrDefault(name, ReachCost.Linear);
             if (many.Blocks > 2 * few.Blocks + 16)
                 faults.TryAdd(name, $"{few.Blocks} blocks in a step, then {many.Blocks}");
-            else if (cost == ReachCost.Constant ? many.Work > 2 * few.Work + 256 : many.Work > 2 * 16 * few.Work + 1024)
+            else if (MemberOneStepWalkTests.WorkOutgrows(cost, few, many))
                 faults.TryAdd(name, $"{few.Work} units of work in a step, then {many.Work}, for a cost of {cost}");
 
             fixture.Destroy();
@@ -70,7 +71,7 @@ public class ExportOneStepWalkTests
         }
     }
 
-    static (ulong Blocks, long Work) MostInAStep(LuaState state, LuaFunctionRef prepare, int size)
+    static (ulong Blocks, long Work, long Results) MostInAStep(LuaState state, LuaFunctionRef prepare, int size)
     {
         var (scriptTime, callTime) = (state.CallTimeLimit, state.CallDurationLimit);
         (state.CallTimeLimit, state.CallDurationLimit) = (TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(8));
@@ -81,10 +82,11 @@ public class ExportOneStepWalkTests
             state.Collect();
             state.TallyBlocks();
             state.TallyWork();
+            long results = 0;
             state.MarkSteps(true);
             try
             {
-                call.Call();
+                results = call.Call()?[0] is double bytes ? (long)bytes : 0;
             }
             catch (LuaException)
             {
@@ -95,7 +97,7 @@ public class ExportOneStepWalkTests
                 state.MarkSteps(false);
             }
 
-            return (state.TallyBlocks().MostInAStep, state.TallyWork());
+            return (state.TallyBlocks().MostInAStep, state.TallyWork(), results);
         }
         finally
         {
@@ -113,7 +115,7 @@ public class ExportOneStepWalkTests
           for k = 1, size do list[k] = "walk" .. k end
           grown = list
           local a = arguments(("w"):rep(size), 3)
-          return function() pcall(f, unpack(a, 1, a.n)) end
+          return function() return Measured(pcall(f, unpack(a, 1, a.n))) end
         end
         """;
 }
