@@ -74,6 +74,8 @@ public readonly unsafe partial struct LuaStack
         if (bytes.Length > LongestString)
             throw TooLong(bytes.Length);
 
+        State?.CountWork(bytes.Length);
+
         // A long string that the scripts' memory has no room for is refused as the script's own would be. The bare states
         // that only compile have no ceiling.
         if (bytes.Length > RoomCheckedFrom)

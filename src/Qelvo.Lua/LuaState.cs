@@ -233,6 +233,7 @@ public sealed class LuaState : IDisposable
     /// <exception cref="ScriptError">It would pass the ceiling: the script sees "not enough memory", which pcall catches.</exception>
     internal void ChargeConversion(long bytes)
     {
+        CountWork(bytes);
         if (Converted < 0)
         {
             if (readByHost < 0)
@@ -410,6 +411,26 @@ public sealed class LuaState : IDisposable
     /// <summary>For the walk of the reach: the blocks that the scripts' heap has handed out, and the most within one
     /// instruction since the last call while <see cref="MarkSteps"/> was on.</summary>
     internal unsafe (ulong Blocks, ulong MostInAStep) TallyBlocks() => NativeHeap.Tally(memory.Account);
+
+    /// <summary>Counts units of the host's own work for the script's current instruction: bytes read, copied or tested,
+    /// elements visited, slots walked. The walk of the reach compares the most in one instruction at two sizes of input.</summary>
+    internal unsafe void CountWork(long units)
+    {
+        var account = memory.Account;
+        long done = account->StepWork += units;
+        if (done > account->MostStepWork)
+            account->MostStepWork = done;
+    }
+
+    /// <summary>For the walk of the reach: the most work that the host counted within one instruction since the last call
+    /// while <see cref="MarkSteps"/> was on.</summary>
+    internal unsafe long TallyWork()
+    {
+        var account = memory.Account;
+        long most = account->MostStepWork;
+        account->MostStepWork = account->StepWork = 0;
+        return most;
+    }
 
     /// <summary>Whether handles finalised since the last step wait to let go of what they held.</summary>
     internal bool HasHandedBack => Volatile.Read(ref released) is not null;

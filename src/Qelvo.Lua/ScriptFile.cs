@@ -12,12 +12,15 @@ sealed class ScriptFile
     int next, end;
 
     readonly StrongBox<int>? openCount;
+    readonly LuaState? owner;
 
     /// <param name="openCount">The count of the state's open files, which this one is part of until it is closed.</param>
-    public ScriptFile(Stream stream, StrongBox<int>? openCount, bool appends = false)
+    /// <param name="owner">The state whose scripts opened it, which counts the bytes that it reads and writes as work.</param>
+    public ScriptFile(Stream stream, StrongBox<int>? openCount, bool appends = false, LuaState? owner = null)
     {
         this.stream = stream;
         this.openCount = openCount;
+        this.owner = owner;
         IsStandard = WritesThrough = openCount is null;
         this.appends = appends;
         if (openCount is not null)
@@ -209,6 +212,7 @@ sealed class ScriptFile
         if (!IsStandard && open.CanSeek)
             DataFolderRoom.Grow(open.Length, Math.Max(open.Length, open.Position + bytes.Length));
 
+        owner?.CountWork(bytes.Length);
         open.Write(bytes);
         if (WritesThrough)
             open.Flush();
@@ -270,7 +274,10 @@ sealed class ScriptFile
         ahead.AsSpan(next, filled).CopyTo(bytes);
         next += filled;
         for (int read = 1; filled < count && read > 0; filled += read)
+        {
             read = Open.Read(bytes, filled, count - filled);
+            owner?.CountWork(read);
+        }
 
         return filled == count ? bytes : bytes[..filled];
     }
@@ -323,6 +330,7 @@ sealed class ScriptFile
             return false;
 
         end = open.Read(ahead);
+        owner?.CountWork(end);
         return end > 0;
     }
 

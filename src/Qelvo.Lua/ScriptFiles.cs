@@ -58,7 +58,7 @@ static partial class ScriptFiles
         try
         {
             var stream = DataFolderRoom.Open(name, fileMode, access);
-            return lua.Push(true, new ScriptFile(stream, OpenCounts.GetOrCreateValue(lua.State), appends));
+            return lua.Push(true, new ScriptFile(stream, OpenCounts.GetOrCreateValue(lua.State), appends, lua.State));
         }
         catch (DataFolderFullException full)
         {

@@ -11,6 +11,15 @@ namespace Kelmar.Script;
 /// </remarks>
 public static class ClientReach
 {
+    /// <summary>
+    /// The members that make, within one instruction of the script's, a block of its memory for each part of their
+    /// arguments, or whose own work in one grows faster than their cost, by the name that the binding's reach gives each,
+    /// and why each is bounded all the same.
+    /// </summary>
+    public static IReadOnlyDictionary<string, string> OneSteps { get; } = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+    };
+
     public static BindingReach Binding { get; } = new BindingReach()
         .Type(typeof(global::CrossServerBattle.Path), ReachCost.Linear,
             constant: "InvalidPos Nodes SrcCityId TarCityId")

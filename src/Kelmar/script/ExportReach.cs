@@ -9,6 +9,14 @@ namespace Kelmar.Script;
 /// </remarks>
 public static class ExportReach
 {
+    /// <summary>
+    /// The functions that make, within one instruction of the script's, a block of its memory for each part of their
+    /// arguments, or whose own work in one grows faster than their cost, and why each is bounded all the same.
+    /// </summary>
+    public static IReadOnlyDictionary<string, string> OneSteps { get; } = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+    };
+
     public static IReadOnlyDictionary<string, ReachCost> Costs { get; } = new Dictionary<string, ReachCost>(StringComparer.Ordinal)
     {
         ["cs.ActivateSceneInitObject"] = ReachCost.Linear,

@@ -203,6 +203,7 @@ static class Arguments
         // The length is read once: the runtime finds a table's border by a search each time it is asked, which at every
         // item would make the read grow faster than the list.
         int length = lua.LengthAt(table);
+        lua.State.CountWork(length);
         var list = new List<T>(length);
         lua.Reserve(1);
         for (int key = 1; key <= length; key++)

@@ -141,6 +141,13 @@ sealed unsafe class MemoryCeiling
 
         readonly int unused;
 
+        /// <summary>The units of work that the host's own routines have counted since the script's last instruction.</summary>
+        /// <remarks>The step hook of the walk of the reach sets it back at each instruction; otherwise it only grows.</remarks>
+        public long StepWork;
+
+        /// <summary>The most of <see cref="StepWork"/> within one instruction, since the walk of the reach last asked.</summary>
+        public long MostStepWork;
+
         /// <summary>What the ceiling keeps for the runtime's blocks that are never refused: the next doubling of its table of
         /// strings.</summary>
         public readonly long Reserved => StringTable.NextGrowth((uint*)Strings);

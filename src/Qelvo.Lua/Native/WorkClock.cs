@@ -11,6 +11,7 @@ struct WorkClock(LuaState state)
     /// <summary>Counts the steps: false once the call that the work is for has been stopped.</summary>
     public bool Spend(int steps)
     {
+        state.CountWork(steps);
         budget -= steps;
         if (budget > 0)
             return true;

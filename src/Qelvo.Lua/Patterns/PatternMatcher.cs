@@ -387,6 +387,7 @@ sealed class PatternMatcher
     bool Overdue()
     {
         Looks++;
+        state?.CountWork(StepsPerLook - budget);
         budget = StepsPerLook;
         if (state is not { IsOverdue: true })
             return false;

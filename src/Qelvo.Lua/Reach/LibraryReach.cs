@@ -29,7 +29,8 @@ public static class LibraryReach
         ["loadfile"] = ReachCost.Clocked,
         // The host's own, in Lua: each part of the name is a step of the script's.
         ["module"] = ReachCost.Linear,
-        ["next"] = ReachCost.Constant,
+        // In the table's slots, not its values: from the key given to the next slot that holds one, past every emptied slot.
+        ["next"] = ReachCost.Linear,
         ["pairs"] = ReachCost.Constant,
         ["pcall"] = ReachCost.Constant,
         ["print"] = ReachCost.Linear,
@@ -215,6 +216,36 @@ public static class LibraryReach
 
     /// <summary>Every function listed as making a block for each part of its arguments in one step.</summary>
     public static IEnumerable<string> OneStepNames => OneSteps.Keys;
+
+    // The functions whose own work in one instruction of the script's, as the host counts it, grows faster than their
+    // listing says, and what bounds it all the same.
+    static readonly Dictionary<string, string> OneStepWork = new(StringComparer.Ordinal)
+    {
+    };
+
+    // The runtime's own functions whose work in one instruction is in proportion to more than the parts of what they are
+    // given and give, which the host cannot count inside them, and what bounds that work. The rest of the runtime's own are
+    // linear in their arguments and results: the search for a table's border halves its range, a range to unpack or to
+    // select from is measured against the stack before a value is read, and a repetition of an empty text makes nothing.
+    static readonly Dictionary<string, string> RuntimeStepWork = new(StringComparer.Ordinal)
+    {
+        ["collectgarbage"] = "a whole collection for \"collect\", and for a step larger than what is left of a cycle: in proportion to the scripts' heap, which their memory ceiling bounds, once a call",
+        ["next"] = "every slot of the table from the key given to the next that holds a value, the emptied ones included: at most as many as the table has room for, which the memory ceiling bounds",
+        ["table.foreach"] = "the slots between two values of the table, as next walks them, before each call of the function given",
+    };
+
+    /// <summary>What a function of the runtime's own walks in one step beyond the parts of its arguments and results, and
+    /// what bounds it, or null for one that does not.</summary>
+    public static string? RuntimeStepWorkOf(string name) => RuntimeStepWork.TryGetValue(name, out var why) ? why : null;
+
+    /// <summary>Every function of the runtime's own listed as walking more than its arguments in one step.</summary>
+    public static IEnumerable<string> RuntimeStepWorkNames => RuntimeStepWork.Keys;
+
+    /// <summary>Why a function whose work in one step grows faster than its listed cost is bounded, or null.</summary>
+    public static string? OneStepWorkOf(string name) => OneStepWork.TryGetValue(name, out var why) ? why : null;
+
+    /// <summary>Every function listed as working in one step past its listed cost.</summary>
+    public static IEnumerable<string> OneStepWorkNames => OneStepWork.Keys;
 
     /// <summary>What stops a counted function, or null for one whose work is bounded by its arguments' size.</summary>
     public static CountStop? StopOf(string name) => Stops.TryGetValue(name, out var stop) ? stop : null;

@@ -840,14 +840,17 @@ uint64_t qelvo_heap_refuse_at(ledger *account, uint64_t growth, int by_hook)
 
 /*
  * For the walk of the reach: a count hook for every instruction, under which the heap notes the most blocks that it hands
- * out between two of them. A native call is one instruction of its caller's, so what it makes in one step shows here.
+ * out between two of them, and the work that the host counts between them. A native call is one instruction of its
+ * caller's, so what it makes and does in one step shows here.
  */
 void qelvo_count_step(void *thread, void *record)
 {
     (void)record;
     void *data;
-    if (lua_getallocf(thread, &data) == (void *)qelvo_heap_allocate)
+    if (lua_getallocf(thread, &data) == (void *)qelvo_heap_allocate) {
         ((ledger *)data)->heap->step_blocks = 0;
+        ((ledger *)data)->step_work = 0;
+    }
 }
 
 /* Gives the blocks handed out in all and the most in one step, and starts the most afresh. */

@@ -26,6 +26,8 @@ typedef struct ledger {
     const uint32_t *strings;  /* the mask of the runtime's table of strings (its slots less one), or null where not known */
     int32_t string_slot;      /* the bytes of one slot of that table */
     int32_t unused;
+    int64_t step_work;        /* the units of work that the host's own routines have counted since the last instruction */
+    int64_t most_step_work;   /* the most of those in one instruction, while the walk of the reach marks them */
 } ledger;
 
 heap *qelvo_heap_create(ledger *account);
