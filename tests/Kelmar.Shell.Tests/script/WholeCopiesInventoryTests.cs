@@ -7,9 +7,9 @@ namespace Kelmar.Tests;
 /// <summary>
 /// Every whole copy that the exports make in a script's call (an array or a list of a sequence, a span's or a list's
 /// items, texts joined, cut or built, a text's bytes or the text of bytes) is listed with what bounds it: measured or
-/// charged before it is made, or no larger than something that was. The walk reads each method that a script's call
-/// reaches and whose place is among the exports, so a copy that comes in unlisted fails by its place, and so does an
-/// entry whose copy has gone.
+/// charged before it is made, or no larger than something that was. The walk reads each method of the product that a
+/// script's call reaches, through whatever the exports and members call, and whose place is among those listed, so a copy
+/// that comes in unlisted fails by its place, and so does an entry whose copy has gone.
 /// </summary>
 public sealed class WholeCopiesInventoryTests
 {
@@ -18,6 +18,16 @@ public sealed class WholeCopiesInventoryTests
     const string Cut = "a script's message read by LuaStack.MessageAt, cut to the log's record before any copy";
 
     static string Within(string bound) => $"no larger than {bound}";
+
+    const string Measured = "measured and asked for, or charged to the state's conversions, before it is made";
+
+    static readonly string OfProduct = Within("the product's own types, members, parameters and their names, the same whatever a script does");
+    static readonly string OfDescriptors = Within("a descriptor set that was measured as it was read, before any of it was made");
+    static readonly string OfRead = Within("a script's text that was measured as it was read from the stack, or a name that it quoted");
+    static readonly string OfChunk = Within("a name in a compiled chunk, which the scripts' memory holds");
+    static readonly string Held = Within("the host's own entries, each charged as it was added, copied once as the state or a holder lets them go");
+    static readonly string OfCall = Within("the arguments of one of the host's own calls into a script, a handful");
+    static readonly string Failure = Within("a failure's message, which the product makes with the texts it names quoted, around the product's own words");
 
     static readonly Dictionary<string, string> Listed = new()
     {
@@ -55,10 +65,121 @@ public sealed class WholeCopiesInventoryTests
         ["Kelmar.ScriptExports.GuildPVPExport2Lua.CellIds: Enumerable.ToList"] = Within("Grid.MostCells numbers, a bound checked before the list is made"),
         ["Kelmar.ScriptExports.SDKExport2Lua.CallSdkMethod: String.Concat"] = Named,
         ["Kelmar.ScriptExports.SDKExport2Lua.CallSdkMethod: interpolated text"] = Named,
+        ["Kelmar.Resources.WebActivityResourceMgr.Download: String.Concat"] = Named,
+        ["Kelmar.Resources.WebActivityResourceMgr.Download: interpolated text"] = Named,
+        ["Kelmar.Resources.WebActivityResourceMgr.FilesIn: String.Concat"] = Within("a folder's name of at most MostNameCharacters and the name of a file in it"),
+        ["Kelmar.Resources.WebActivityResourceMgr.LinesOf: Encoding.GetBytes"] = Measured,
+        ["Kelmar.Resources.WebActivityResourceMgr.LoadOrDownloadWebActivityTexture: String.Concat"] = Named,
+        ["Kelmar.Resources.WebActivityResourceMgr.LoadVersionFile: String.Concat"] = Named,
+        ["Kelmar.Resources.WebActivityResourceMgr.LoadVersionFile: interpolated text"] = Named,
+        ["Kelmar.Resources.WebActivityResourceMgr.LoadWebActivityTexture: String.Concat"] = Named,
+        ["Kelmar.Resources.WebActivityResourceMgr.ReadTable: Encoding.GetString"] = Within("a table's file, which Folders.ReadAllBytes measures before it reads"),
+        ["Kelmar.Resources.WebActivityResourceMgr.ReadTable: Enumerable.ToHashSet"] = Within("the paths of at most MostEntries pictures"),
+        ["Kelmar.Resources.WebActivityResourceMgr.Show: String.Concat"] = Named,
+        ["Kelmar.Resources.WebActivityResourceMgr.TablePath: String.Concat"] = Within("a folder's name of at most MostNameCharacters"),
+        ["Kelmar.Resources.WebActivityResourceMgr.UpdateVersionFile: interpolated text"] = Named,
+        ["Kelmar.Script.LuaFlag.TakeFinalised: List.ToArray"] = Within("the keys of the flags finalised since the last frame, each a flag that was charged as it was made"),
+        ["Kelmar.Script.ScriptMgr.Bootstrap: String.Concat"] = Named,
+        ["Kelmar.Script.ScriptMgr.GetFreeKey: interpolated text"] = Named,
+        ["Kelmar.Script.ScriptMgr.LuaFileLoader: String.Concat"] = OfRead,
+        ["Kelmar.Script.ScriptMgr.PollSCMessage: String.Concat"] = Named,
+        ["Kelmar.Script.UIScript.FindHook: String.Concat"] = Named,
+        ["Kelmar.Script.UIScript.Inject: String.Concat"] = Named,
+        ["Kelmar.Script.UIScript.Inject: interpolated text"] = Named,
+        ["Kelmar.Script.UIScript.LoadAdapter: String.Concat"] = Named,
+        ["Kelmar.Script.UIScript.WaitForLua: interpolated text"] = Named,
+        ["Qelvo.Lua.ArgumentSite.NameOf: String.Concat"] = OfProduct,
+        ["Qelvo.Lua.ArgumentSite.NameOf: interpolated text"] = OfProduct,
+        ["Qelvo.Lua.BindingKeeps.KeyOf: String.Concat"] = OfProduct,
+        ["Qelvo.Lua.BindingKeeps.KeyOf: String.Substring"] = OfProduct,
+        ["Qelvo.Lua.BindingKeeps.SetsStatic: String.Substring"] = OfProduct,
+        ["Qelvo.Lua.BindingReach.ListedName: String.Concat"] = OfProduct,
+        ["Qelvo.Lua.ClassEvents.EventOf: String.Substring"] = OfProduct,
+        ["Qelvo.Lua.ClassHandlers.StateClosed: Enumerable.ToList"] = Held,
+        ["Qelvo.Lua.DescriptorNames.Add: interpolated text"] = Named,
+        ["Qelvo.Lua.DescriptorNames.Work: interpolated text"] = Named,
+        ["Qelvo.Lua.FieldDefaults.Of: Encoding.GetBytes"] = OfDescriptors,
+        ["Qelvo.Lua.FieldLayout..ctor: Enumerable.ToArray"] = OfDescriptors,
+        ["Qelvo.Lua.FieldLayout.Fault: String.Concat"] = Named,
+        ["Qelvo.Lua.HeldFunctions.ReadersOf: List.ToArray"] = OfProduct,
+        ["Qelvo.Lua.HeldOverCalls.HasRoom: interpolated text"] = Named,
+        ["Qelvo.Lua.HeldOverCalls.HoldersEnded: Enumerable.ToHashSet"] = Held,
+        ["Qelvo.Lua.HeldOverCalls.Make: ReadOnlySpan.ToArray"] = OfCall,
+        ["Qelvo.Lua.KeptValues.HandlerRoom: String.Substring"] = OfProduct,
+        ["Qelvo.Lua.KeptValues.KeptMember: String.Concat"] = OfProduct,
+        ["Qelvo.Lua.KeptValues.KeyOf: String.Concat"] = OfProduct,
+        ["Qelvo.Lua.KeptValues.KeyOf: String.Substring"] = OfProduct,
+        ["Qelvo.Lua.KeptValues.Steps: Enumerable.ToList"] = OfProduct,
+        ["Qelvo.Lua.LuaFunctionRef.Refused: String.Concat"] = Failure,
+        ["Qelvo.Lua.LuaRef.IsUsable: String.Concat"] = Named,
+        ["Qelvo.Lua.LuaStack.BytesAt: ReadOnlySpan.ToArray"] = Measured,
+        ["Qelvo.Lua.LuaStack.Call: String.Concat"] = Cut,
+        ["Qelvo.Lua.LuaStack.CallAndReport: String.Concat"] = Cut,
+        ["Qelvo.Lua.LuaStack.Decode: Encoding.GetString"] = Measured,
+        ["Qelvo.Lua.LuaStack.ErrorValueAt: String.Concat"] = Named,
+        ["Qelvo.Lua.LuaStack.MessageAt: String.Concat"] = Cut,
+        ["Qelvo.Lua.LuaStack.Mismatch: String.Concat"] = Named,
+        ["Qelvo.Lua.LuaStack.Mismatch: interpolated text"] = Named,
+        ["Qelvo.Lua.LuaStack.NewTable: interpolated text"] = Named,
+        ["Qelvo.Lua.LuaStack.PlaceOf: String.Concat"] = OfChunk,
+        ["Qelvo.Lua.LuaStack.PlaceOf: interpolated text"] = OfChunk,
+        ["Qelvo.Lua.LuaStack.PlaceOf: new string"] = OfChunk,
+        ["Qelvo.Lua.LuaStack.PushText: Encoding.GetBytes"] = Measured,
+        ["Qelvo.Lua.LuaStack.TooLong: interpolated text"] = Named,
+        ["Qelvo.Lua.LuaStack.TryCompile: Encoding.GetBytes"] = OfRead,
+        ["Qelvo.Lua.LuaStack.TryCompile: String.Concat"] = OfRead,
+        ["Qelvo.Lua.LuaStack.Undefined: interpolated text"] = Named,
+        ["Qelvo.Lua.LuaStack.UndefinedItem: interpolated text"] = Named,
+        ["Qelvo.Lua.LuaStack.Unknown: String.Concat"] = Named,
+        ["Qelvo.Lua.LuaStack.Utf8At: Encoding.GetBytes"] = Measured,
+        ["Qelvo.Lua.LuaStack.Utf8At: ReadOnlySpan.ToArray"] = Measured,
+        ["Qelvo.Lua.LuaState.RunFile: String.Concat"] = Named,
+        ["Qelvo.Lua.LuaTableRef.Pairs: String.Concat"] = Failure,
+        ["Qelvo.Lua.LuaTableRef.Read: String.Concat"] = Failure,
+        ["Qelvo.Lua.MadeObjects.DeclaredBeforeMaking: String.Concat"] = Failure,
+        ["Qelvo.Lua.MadeObjects.DeclaredBytes: interpolated text"] = Failure,
+        ["Qelvo.Lua.MadeObjects.TakeAway: String.Concat"] = Named,
+        ["Qelvo.Lua.MadeObjects.TakeAway: interpolated text"] = Named,
+        ["Qelvo.Lua.ManagedSizes.CheckBeforeMaking: interpolated text"] = Named,
+        ["Qelvo.Lua.MemberAccess.Construct: String.Concat"] = Named,
+        ["Qelvo.Lua.MemberAccess.Import: String.Concat"] = Named,
+        ["Qelvo.Lua.MemberCompiler.Compile: List.ToArray"] = OfProduct,
+        ["Qelvo.Lua.MemberCompiler.SettleSteps: Enumerable.ToArray"] = OfProduct,
+        ["Qelvo.Lua.MessageEncoder.EnumNumber: String.Concat"] = Named,
+        ["Qelvo.Lua.MessageEncoder.Integer: interpolated text"] = Named,
+        ["Qelvo.Lua.MessageLayout..ctor: Enumerable.ToArray"] = OfDescriptors,
+        ["Qelvo.Lua.MessageLayout..ctor: Enumerable.ToDictionary"] = OfDescriptors,
+        ["Qelvo.Lua.MethodGroup.NoneFits: String.Join"] = Within("the kinds of at most the first few arguments and the overloads of one of the product's methods"),
+        ["Qelvo.Lua.MethodGroup.NoneFits: interpolated text"] = Named,
+        ["Qelvo.Lua.MethodGroup.Of: Enumerable.ToArray"] = OfProduct,
+        ["Qelvo.Lua.ObjectHandlers.StateClosed: Enumerable.ToList"] = Held,
+        ["Qelvo.Lua.ObjectTable.GiveBackFreeEnd: Stack.ToArray"] = Within("the free slots of the table of the scripts' objects, each left by an object that was charged as it was made"),
+        ["Qelvo.Lua.Overload..ctor: Enumerable.ToArray"] = OfProduct,
+        ["Qelvo.Lua.Overload..ctor: Enumerable.ToList"] = OfProduct,
+        ["Qelvo.Lua.PlainWalk.FieldsOf: List.ToArray"] = OfProduct,
+        ["Qelvo.Lua.PlainWalk.ReferencesIn: List.ToArray"] = OfProduct,
+        ["Qelvo.Lua.ProtobufModule.Damaged: String.Concat"] = Failure,
+        ["Qelvo.Lua.ProtobufModule.Decode: String.Concat"] = Failure,
+        ["Qelvo.Lua.ProtobufModule.LayoutAt: String.Concat"] = Named,
+        ["Qelvo.Lua.ProtobufModule.MeasureImports: interpolated text"] = Named,
+        ["Qelvo.Lua.RepeatedErrorLog.Flush: interpolated text"] = Named,
+        ["Qelvo.Lua.ScriptFiles.DescribeFile: interpolated text"] = Named,
+        ["Qelvo.Lua.ScriptLoading.LoadFile: String.Concat"] = Named,
+        ["Qelvo.Lua.ScriptPatterns.BadArgument: interpolated text"] = Named,
+        ["Qelvo.Lua.ScriptPatterns.BadArgument: new string"] = OfChunk,
+        ["Qelvo.Lua.ScriptPatterns.Expected: String.Concat"] = Named,
+        ["Qelvo.Lua.ScriptPatterns.RaiseAtCaller: Encoding.GetBytes"] = Failure,
+        ["Qelvo.Lua.Trampoline.Enter: Encoding.GetBytes"] = Failure,
+        ["Qelvo.Lua.Trampoline.Report: interpolated text"] = Named,
+        ["Qelvo.Lua.WebAnswers.Begin: interpolated text"] = Named,
+        ["Qelvo.Lua.WebAnswers.Close: Enumerable.ToArray"] = Within("the web requests under way, at most WebAnswers.MostCalls"),
     };
 
-    // The places whose copies are listed here: the exports' own code.
-    static bool Listing(string place) => place.StartsWith("Kelmar.ScriptExports.", StringComparison.Ordinal);
+    // The places whose copies are listed here: the exports, the binding, the client's host of scripts and the tables of
+    // activity pictures. The walk reaches further; what it finds elsewhere is not listed here yet.
+    static readonly string[] Places = ["Kelmar.ScriptExports.", "Qelvo.Lua.", "Kelmar.Script.", "Kelmar.Resources.WebActivityResourceMgr."];
+
+    static bool Listing(string place) => Places.Any(each => place.StartsWith(each, StringComparison.Ordinal));
 
     [Fact]
     public void Every_whole_copy_that_an_export_makes_is_listed_with_its_bound() => Scripts.Run(() =>
