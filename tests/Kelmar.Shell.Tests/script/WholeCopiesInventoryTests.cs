@@ -27,6 +27,8 @@ public sealed class WholeCopiesInventoryTests
     static readonly string OfChunk = Within("a name in a compiled chunk, which the scripts' memory holds");
     static readonly string Held = Within("the host's own entries, each charged as it was added, copied once as the state or a holder lets them go");
     static readonly string OfCall = Within("the arguments of one of the host's own calls into a script, a handful");
+    static readonly string OfComponents = Within("the components of one object, each charged as it was added; copied on change, so that a walk under way keeps its own");
+    static readonly string OfTree = Within("a reference for each object of a tree or a scene, each charged as it was made, once in the call");
     static readonly string Failure = Within("a failure's message, which the product makes with the texts it names quoted, around the product's own words");
 
     static readonly Dictionary<string, string> Listed = new()
@@ -173,11 +175,42 @@ public sealed class WholeCopiesInventoryTests
         ["Qelvo.Lua.Trampoline.Report: interpolated text"] = Named,
         ["Qelvo.Lua.WebAnswers.Begin: interpolated text"] = Named,
         ["Qelvo.Lua.WebAnswers.Close: Enumerable.ToArray"] = Within("the web requests under way, at most WebAnswers.MostCalls"),
+        ["Qelvo.SceneObject.Add: String.Concat"] = Named,
+        ["Qelvo.SceneObject.Add: interpolated text"] = Named,
+        ["Qelvo.SceneObject.AddComponent: String.Concat"] = Named,
+        ["Qelvo.SceneObject.AddComponentOfContent: String.Concat"] = Named,
+        ["Qelvo.SceneObject.CloneBy: interpolated text"] = Named,
+        ["Qelvo.SceneObject.CloneDormant: String.Concat"] = Named,
+        ["Qelvo.SceneObject.ComponentsCalledBy: List.ToArray"] = OfComponents,
+        ["Qelvo.SceneObject.ComponentsThatHear: List.ToArray"] = OfComponents,
+        ["Qelvo.SceneObject.FindAllWithTag: Enumerable.ToList"] = OfTree,
+        ["Qelvo.SceneObject.Perished: Enumerable.ToList"] = OfTree,
+        ["Qelvo.SceneObject.PostMessage: interpolated text"] = Named,
+        ["Qelvo.SceneObject.Remove: ReadOnlySpan.ToArray"] = OfComponents,
+        ["Qelvo.SceneObject.TryListedHere: Enumerable.ToArray"] = OfComponents,
+        ["Qelvo.SceneObject.set_Layer: interpolated text"] = Named,
+        ["Qelvo.Transform.Admitting: interpolated text"] = Named,
+        ["Qelvo.Transform.DestroyNow: String.Concat"] = Named,
+        ["Qelvo.Transform.GetChild: interpolated text"] = Named,
+        ["Qelvo.Transform.RefuseCopyUnder: String.Concat"] = Named,
+        ["Qelvo.Transform.RefuseCopyUnder: interpolated text"] = Named,
+        ["Qelvo.Transform.SetParent: interpolated text"] = Named,
+        ["Qelvo.Transform.WhyNotCopiedBy: String.Concat"] = Named,
+        ["Qelvo.Transform.WhyNotCopiedBy: interpolated text"] = Named,
+        ["Qelvo.Transform.WhyNotCopyUnder: String.Concat"] = Named,
+        ["Qelvo.Transform.WhyNotCopyUnder: interpolated text"] = Named,
+        ["Qelvo.Transform.WhyNotLeafUnder: String.Concat"] = Named,
+        ["Qelvo.Transform.WhyNotLeafUnder: interpolated text"] = Named,
+        ["Qelvo.Transform.WhyNotReordered: String.Concat"] = Named,
+        ["Qelvo.Transform.WhyNotUnder: String.Concat"] = Named,
+        ["Qelvo.Transform.WhyNotUnder: interpolated text"] = Named,
+        ["Qelvo.Transform.set_SiblingIndex: interpolated text"] = Named,
     };
 
-    // The places whose copies are listed here: the exports, the binding, the client's host of scripts and the tables of
-    // activity pictures. The walk reaches further; what it finds elsewhere is not listed here yet.
-    static readonly string[] Places = ["Kelmar.ScriptExports.", "Qelvo.Lua.", "Kelmar.Script.", "Kelmar.Resources.WebActivityResourceMgr."];
+    // The places whose copies are listed here: the exports, the binding, the client's host of scripts, the tables of
+    // activity pictures, and the scene's objects and their places. The walk reaches further; what it finds elsewhere is not listed here yet.
+    static readonly string[] Places =
+        ["Kelmar.ScriptExports.", "Qelvo.Lua.", "Kelmar.Script.", "Kelmar.Resources.WebActivityResourceMgr.", "Qelvo.SceneObject.", "Qelvo.Transform."];
 
     static bool Listing(string place) => Places.Any(each => place.StartsWith(each, StringComparison.Ordinal));
 
