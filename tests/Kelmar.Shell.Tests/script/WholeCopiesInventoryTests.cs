@@ -29,6 +29,7 @@ public sealed class WholeCopiesInventoryTests
     static readonly string OfCall = Within("the arguments of one of the host's own calls into a script, a handful");
     static readonly string OfComponents = Within("the components of one object, each charged as it was added; copied on change, so that a walk under way keeps its own");
     static readonly string OfTree = Within("a reference for each object of a tree or a scene, each charged as it was made, once in the call");
+    static readonly string OfParsed = Within("a name or the rows of a document already parsed, which its reader bounded as it read");
     static readonly string Failure = Within("a failure's message, which the product makes with the texts it names quoted, around the product's own words");
 
     static readonly Dictionary<string, string> Listed = new()
@@ -67,6 +68,31 @@ public sealed class WholeCopiesInventoryTests
         ["Kelmar.ScriptExports.GuildPVPExport2Lua.CellIds: Enumerable.ToList"] = Within("Grid.MostCells numbers, a bound checked before the list is made"),
         ["Kelmar.ScriptExports.SDKExport2Lua.CallSdkMethod: String.Concat"] = Named,
         ["Kelmar.ScriptExports.SDKExport2Lua.CallSdkMethod: interpolated text"] = Named,
+        ["Kelmar.Resources.ResourceMgr.ActOn: interpolated text"] = Named,
+        ["Kelmar.Resources.ResourceMgr.BundlePath: interpolated text"] = Named,
+        ["Kelmar.Resources.ResourceMgr.CheckSceneBundles: Enumerable.ToArray"] = Within("the two files of one scene's bundle"),
+        ["Kelmar.Resources.ResourceMgr.DiscardIfTorn: String.Concat"] = Named,
+        ["Kelmar.Resources.ResourceMgr.Failed: String.Concat"] = Named,
+        ["Kelmar.Resources.ResourceMgr.FindShader: String.Concat"] = Named,
+        ["Kelmar.Resources.ResourceMgr.ForgetFailedPaths: interpolated text"] = Named,
+        ["Kelmar.Resources.ResourceMgr.LoadFromBundle: interpolated text"] = Named,
+        ["Kelmar.Resources.ResourceMgr.LoadOneSceneBundle: String.Concat"] = Named,
+        ["Kelmar.Resources.ResourceMgr.LoadSceneBundle: String.Concat"] = Named,
+        ["Kelmar.Resources.ResourceMgr.OnUpdated: String.Concat"] = Named,
+        ["Kelmar.Resources.ResourceMgr.OpenTextBundle: String.Concat"] = Named,
+        ["Kelmar.Resources.ResourceMgr.Present: interpolated text"] = Named,
+        ["Kelmar.Resources.ResourceMgr.ReadLists: String.Concat"] = Named,
+        ["Kelmar.Resources.ResourceMgr.ReadRedirects: Enumerable.ToList"] = OfParsed,
+        ["Kelmar.Resources.ResourceMgr.RestoreList: String.Concat"] = Named,
+        ["Kelmar.Resources.ResourceMgr.SceneBundlePaths: Enumerable.ToArray"] = Within("the two files of one scene's bundle"),
+        ["Kelmar.Resources.ResourceMgr.SyncLoadAllFonts: interpolated text"] = Named,
+        ["Kelmar.Resources.ResourceMgr.SyncLoadAllShaders: String.Substring"] = OfParsed,
+        ["Kelmar.Resources.ResourceMgr.SyncLoadAssetFromStreamingFolder: String.Concat"] = OfParsed,
+        ["Kelmar.Resources.ResourceMgr.SyncLoadAssetFromTextBundle: String.Concat"] = Within("a name that TextBundle.CanName admits, which holds its length"),
+        ["Kelmar.Resources.ResourceMgr.SyncLoadAssetFromTextBundle: interpolated text"] = Named,
+        ["Kelmar.Resources.ResourceMgr.SyncLoadResource: String.Concat"] = Named,
+        ["Kelmar.Resources.ResourceMgr.SyncLoadTextFromResourcesFolder: String.Concat"] = Named,
+        ["Kelmar.Resources.ResourceMgr.WhyListsCannotServe: String.Concat"] = Named,
         ["Kelmar.Resources.WebActivityResourceMgr.Download: String.Concat"] = Named,
         ["Kelmar.Resources.WebActivityResourceMgr.Download: interpolated text"] = Named,
         ["Kelmar.Resources.WebActivityResourceMgr.FilesIn: String.Concat"] = Within("a folder's name of at most MostNameCharacters and the name of a file in it"),
@@ -208,9 +234,12 @@ public sealed class WholeCopiesInventoryTests
     };
 
     // The places whose copies are listed here: the exports, the binding, the client's host of scripts, the tables of
-    // activity pictures, and the scene's objects and their places. The walk reaches further; what it finds elsewhere is not listed here yet.
+    // activity pictures, the loader of content, and the scene's objects and their places. The walk reaches further; what it finds elsewhere is not listed here yet.
     static readonly string[] Places =
-        ["Kelmar.ScriptExports.", "Qelvo.Lua.", "Kelmar.Script.", "Kelmar.Resources.WebActivityResourceMgr.", "Qelvo.SceneObject.", "Qelvo.Transform."];
+        [
+            "Kelmar.ScriptExports.", "Qelvo.Lua.", "Kelmar.Script.", "Kelmar.Resources.WebActivityResourceMgr.", "Kelmar.Resources.ResourceMgr.",
+            "Qelvo.SceneObject.", "Qelvo.Transform.",
+        ];
 
     static bool Listing(string place) => Places.Any(each => place.StartsWith(each, StringComparison.Ordinal));
 
