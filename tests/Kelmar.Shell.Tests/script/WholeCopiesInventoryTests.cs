@@ -30,6 +30,9 @@ public sealed class WholeCopiesInventoryTests
     static readonly string OfComponents = Within("the components of one object, each charged as it was added; copied on change, so that a walk under way keeps its own");
     static readonly string OfTree = Within("a reference for each object of a tree or a scene, each charged as it was made, once in the call");
     static readonly string OfParsed = Within("a name or the rows of a document already parsed, which its reader bounded as it read");
+    static readonly string OfList = Within("a list of at most ListRecords.MostFiles records, each name held to ListRecords.LongestName bytes, once in the call");
+    static readonly string OfListText = Within("a list's bytes, which ListFiles.ReadText or the answer's bound measured before they were read");
+    static readonly string OfName = Within("the name or path that it is cut from or joined to");
     static readonly string Failure = Within("a failure's message, which the product makes with the texts it names quoted, around the product's own words");
 
     static readonly Dictionary<string, string> Listed = new()
@@ -68,6 +71,56 @@ public sealed class WholeCopiesInventoryTests
         ["Kelmar.ScriptExports.GuildPVPExport2Lua.CellIds: Enumerable.ToList"] = Within("Grid.MostCells numbers, a bound checked before the list is made"),
         ["Kelmar.ScriptExports.SDKExport2Lua.CallSdkMethod: String.Concat"] = Named,
         ["Kelmar.ScriptExports.SDKExport2Lua.CallSdkMethod: interpolated text"] = Named,
+        ["Kelmar.Resources.BundleFolderListing.MayHold: String.Substring"] = OfName,
+        ["Kelmar.Resources.CodeInfoFile.Decode: String.Concat"] = Failure,
+        ["Kelmar.Resources.CodeInfoFile.Encode: String.Concat"] = OfList,
+        ["Kelmar.Resources.CodeInfoFile.Encode: String.Join"] = OfList,
+        ["Kelmar.Resources.CodeInfoFile.Intersection: Enumerable.ToList"] = OfList,
+        ["Kelmar.Resources.CodeInfoFile.Load: Encoding.GetString"] = OfListText,
+        ["Kelmar.Resources.CodeInfoFile.Load: String.Concat"] = Named,
+        ["Kelmar.Resources.CodeInfoFile.ReadRecords: interpolated text"] = Named,
+        ["Kelmar.Resources.CodeItem.ToString: interpolated text"] = OfList,
+        ["Kelmar.Resources.ListFiles.ReadText: interpolated text"] = Named,
+        ["Kelmar.Resources.ListRecords.AddToTotal: interpolated text"] = Named,
+        ["Kelmar.Resources.ListRecords.CheckCount: interpolated text"] = Named,
+        ["Kelmar.Resources.ListRecords.CheckPlaces: String.Concat"] = OfList,
+        ["Kelmar.Resources.ListRecords.CheckPlaces: String.Substring"] = OfList,
+        ["Kelmar.Resources.ListRecords.CheckPlaces: interpolated text"] = OfList,
+        ["Kelmar.Resources.ListRecords.CheckTable: interpolated text"] = Named,
+        ["Kelmar.Resources.ListRecords.Confined: String.Concat"] = Named,
+        ["Kelmar.Resources.ListRecords.Confined: String.Substring"] = Named,
+        ["Kelmar.Resources.ListRecords.Confined: interpolated text"] = Named,
+        ["Kelmar.Resources.ListRecords.Mismatch: interpolated text"] = Named,
+        ["Kelmar.Resources.ListRecords.Size: interpolated text"] = Within("a size field that parsed as a number, of at most twenty digits once trimmed"),
+        ["Kelmar.Resources.SkippedLines.Skip: String.Concat"] = Named,
+        ["Kelmar.Resources.SkippedLines.Skip: interpolated text"] = Named,
+        ["Kelmar.Resources.SkippedLines.Tell: interpolated text"] = Named,
+        ["Kelmar.Resources.TextureFileInfo.ToString: interpolated text"] = Within("a line of a table of activity pictures, whose folder and address are held to WebActivityResourceMgr.MostNameCharacters"),
+        ["Kelmar.Resources.TextureFileInfo.get_filePath: String.Concat"] = Within("a folder's name and a picture's address, each held to WebActivityResourceMgr.MostNameCharacters"),
+        ["Kelmar.Resources.UabBuildBatch.BundleCount: interpolated text"] = Named,
+        ["Kelmar.Resources.UabBuildBatch.BundleName: interpolated text"] = OfList,
+        ["Kelmar.Resources.UabBuildBatch.ModelBundleName: interpolated text"] = OfList,
+        ["Kelmar.Resources.UabBuildBatch.Save: String.Join"] = OfList,
+        ["Kelmar.Resources.UabBuildBatch.TextureBundleName: interpolated text"] = OfList,
+        ["Kelmar.Resources.UabBuildBatch.set_UabCount: interpolated text"] = Named,
+        ["Kelmar.Resources.UabInfoFile.Decode: String.Concat"] = Failure,
+        ["Kelmar.Resources.UabInfoFile.IsDifferent: Enumerable.ToHashSet"] = OfList,
+        ["Kelmar.Resources.UabInfoFile.Load: Encoding.GetString"] = OfListText,
+        ["Kelmar.Resources.UabInfoFile.Load: String.Concat"] = Named,
+        ["Kelmar.Resources.UabInfoFile.ReadBuilds: String.Concat"] = OfList,
+        ["Kelmar.Resources.UabInfoFile.ReadBuilds: interpolated text"] = OfList,
+        ["Kelmar.Resources.UabInfoFile.ReadFiles: Enumerable.ToHashSet"] = OfList,
+        ["Kelmar.Resources.UabInfoFile.ReadFiles: String.Concat"] = Named,
+        ["Kelmar.Resources.UabItem.ToString: interpolated text"] = OfList,
+        ["Kelmar.Resources.UabResourceMap+UabGroup.ToString: StringBuilder.ToString"] = OfList,
+        ["Kelmar.Resources.UabResourceMap.FirstLackedBy: Enumerable.ToHashSet"] = OfList,
+        ["Kelmar.Resources.UabResourceMap.FirstLackedBy: String.Concat"] = OfList,
+        ["Kelmar.Resources.UabResourceMap.GetAssetNameInBundle: String.Substring"] = OfName,
+        ["Kelmar.Resources.UabResourceMap.GetUabGroupByType: Enumerable.ToList"] = OfList,
+        ["Kelmar.Resources.UabResourceMap.GetUabNamesByType: Enumerable.ToList"] = OfList,
+        ["Kelmar.Resources.UabResourceMap.GroupsOf: Enumerable.ToList"] = OfList,
+        ["Kelmar.Resources.UabResourceMap.LoadMapFile: Enumerable.ToList"] = OfList,
+        ["Kelmar.Resources.UabResourceMap.TryRead: String.Concat"] = Named,
         ["Kelmar.Resources.ResourceMgr.ActOn: interpolated text"] = Named,
         ["Kelmar.Resources.ResourceMgr.BundlePath: interpolated text"] = Named,
         ["Kelmar.Resources.ResourceMgr.CheckSceneBundles: Enumerable.ToArray"] = Within("the two files of one scene's bundle"),
@@ -234,11 +287,14 @@ public sealed class WholeCopiesInventoryTests
     };
 
     // The places whose copies are listed here: the exports, the binding, the client's host of scripts, the tables of
-    // activity pictures, the loader of content, and the scene's objects and their places. The walk reaches further; what it finds elsewhere is not listed here yet.
+    // activity pictures, the loader of content and its lists, and the scene's objects and their places. The walk reaches further; what it finds elsewhere is not listed here yet.
     static readonly string[] Places =
         [
             "Kelmar.ScriptExports.", "Qelvo.Lua.", "Kelmar.Script.", "Kelmar.Resources.WebActivityResourceMgr.", "Kelmar.Resources.ResourceMgr.",
-            "Qelvo.SceneObject.", "Qelvo.Transform.",
+            "Kelmar.Resources.ListRecords.", "Kelmar.Resources.ListFiles.", "Kelmar.Resources.SkippedLines.", "Kelmar.Resources.CodeInfoFile.",
+            "Kelmar.Resources.CodeItem.", "Kelmar.Resources.UabInfoFile.", "Kelmar.Resources.UabItem.", "Kelmar.Resources.UabBuildBatch.",
+            "Kelmar.Resources.UabResourceMap.", "Kelmar.Resources.UabResourceMap+", "Kelmar.Resources.TextureFileInfo.",
+            "Kelmar.Resources.BundleFolderListing.", "Qelvo.SceneObject.", "Qelvo.Transform.",
         ];
 
     static bool Listing(string place) => Places.Any(each => place.StartsWith(each, StringComparison.Ordinal));
