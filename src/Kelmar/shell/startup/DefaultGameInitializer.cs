@@ -8,7 +8,6 @@ namespace Kelmar.Shell;
 /// <summary>This game's start-up: which steps run, and when they are skipped.</summary>
 public sealed partial class DefaultGameInitializer(SystemInitializer sysInit, SdkInterfaceBase sdk) : GameInitializer(sysInit, sdk)
 {
-    const int DefaultEntranceTimeLimit = 4;
     const int NewAccountCode = 1;
 
     static bool IsUnderMaintenance => SYSServerSystem.Instance().GetConnectionInfo().IsUnderMaintenance;
@@ -51,8 +50,7 @@ public sealed partial class DefaultGameInitializer(SystemInitializer sysInit, Sd
 
     public override IEnumerator<Wait> FetchServerInfo(Action<bool> accepted)
     {
-        int timeLimit = UT_IniConfigSystem.Instance().GetIntValue("common", "entrance_url_timeout", DefaultEntranceTimeLimit);
-        using var request = HttpRequest.Post(Data.EntranceUrl ?? "", Json.Write(DescribeClient()), timeLimit);
+        using var request = HttpRequest.Post(Data.EntranceUrl ?? "", Json.Write(DescribeClient()), IniSetting.EntranceWait.Value);
         yield return Wait.For(request.Send());
         if (AcceptServerInfo(request))
         {
