@@ -61,12 +61,66 @@ public static class QuotedText
     /// A web address as a message may show it: without its query, its fragment or a name and password before its host,
     /// which may hold a signature, a session or a ticket, and quoted as any text is.
     /// </summary>
-    public static string OfAddress(string? url)
+    public static string OfAddress(string? url) => url is null ? "" : Of(Unsecret(url));
+
+    /// <summary>
+    /// A text from outside, a line of a list or a server's answer, as a message may show it: quoted as any text is, with
+    /// each web address within it shown as <see cref="OfAddress"/> shows one. Only the part that is shown is looked at.
+    /// </summary>
+    public static string OfOutside(string? text)
     {
-        if (url is null)
+        if (text is null)
             return "";
 
-        var address = url.AsSpan();
+        var shown = new StringBuilder();
+        int at = 0;
+        while (at < text.Length && shown.Length <= MostBytes)
+        {
+            int window = Math.Min(text.Length - at, MostBytes + 2 - shown.Length);
+            int slashes = text.AsSpan(at, window).IndexOf("//", StringComparison.Ordinal);
+            if (slashes < 0)
+            {
+                shown.Append(text, at, window);
+                at += window;
+                continue;
+            }
+
+            int start = at + slashes, end = start + 2;
+            while (start > at && IsSchemeCharacter(text[start - 1]))
+                start--;
+
+            int farthest = Math.Min(text.Length, end + LongestAddressLooked);
+            while (end < farthest && !EndsAnAddress(text[end]))
+                end++;
+
+            shown.Append(text, at, start - at).Append(Unsecret(text.AsSpan(start, end - start)));
+            at = end;
+
+            // An address whose end is not in sight ends what is shown: what follows may be more of its query.
+            if (end < text.Length && !EndsAnAddress(text[end]))
+                break;
+        }
+
+        if (at >= text.Length && shown.Length <= MostBytes)
+            return shown.ToString();
+
+        int cut = Math.Min(shown.Length, MostBytes);
+        if (cut > 0 && char.IsHighSurrogate(shown[cut - 1]))
+            cut--;
+
+        return string.Concat(shown.ToString(0, cut), Mark(text.Length, "characters"));
+    }
+
+    // How far past its two slashes a message looks for the end of an address within a text.
+    const int LongestAddressLooked = 4 * MostBytes;
+
+    static bool IsSchemeCharacter(char c) => char.IsAsciiLetterOrDigit(c) || c is '+' or '-' or '.' or ':';
+
+    static bool EndsAnAddress(char c) => char.IsWhiteSpace(c) || c is '"' or '\'' or '<' or '>' or '|' or ',' or '(' or ')' or '[' or ']' or '{' or '}';
+
+    // An address without its query, its fragment, and a name and password before its host.
+    static string Unsecret(ReadOnlySpan<char> address)
+    {
         int cut = address.IndexOfAny('?', '#');
         if (cut >= 0)
             address = address[..cut];
@@ -78,10 +132,10 @@ public static class QuotedText
             int path = authority.IndexOfAny('/', '\\');
             int at = (path < 0 ? authority : authority[..path]).LastIndexOf('@');
             if (at >= 0)
-                return Of(string.Concat(address[..(host + 2)], authority[(at + 1)..]));
+                return string.Concat(address[..(host + 2)], authority[(at + 1)..]);
         }
 
-        return Of(address);
+        return address.ToString();
     }
 
     /// <summary>A message of the host's words around a quote.</summary>

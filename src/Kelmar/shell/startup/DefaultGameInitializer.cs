@@ -92,7 +92,7 @@ public sealed partial class DefaultGameInitializer(SystemInitializer sysInit, Sd
         }
         else if (JsonMap.Parse(request.Text)?.LooseInteger("code") is not { } code)
         {
-            FailQuery(CLIENT_INIT_ERROR_STATE.QueryAccountStatusDataError, "illegal data, " + QuotedText.Of(request.Text));
+            FailQuery(CLIENT_INIT_ERROR_STATE.QueryAccountStatusDataError, "illegal data, " + QuotedText.OfOutside(request.Text));
         }
         else
         {
@@ -163,7 +163,7 @@ public sealed partial class DefaultGameInitializer(SystemInitializer sysInit, Sd
         if (!document.Success || JsonMap.Parse(document.Text)?.Text("EntranceUrl") is not { } entrance)
         {
             EngineLog.Error(document.Success
-                ? "illegal data, not found BackupUrlList EntranceUrl, " + QuotedText.Of(document.Text)
+                ? "illegal data, not found BackupUrlList EntranceUrl, " + QuotedText.OfOutside(document.Text)
                 : "request failed, can not get BackupUrlList");
             accepted(false);
             yield break;
