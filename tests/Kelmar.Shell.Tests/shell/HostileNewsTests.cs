@@ -131,7 +131,7 @@ public class HostileNewsTests
             Assert.Equal((true, "news"), (request.Success, request.Text));
         }
 
-        Assert.Equal("news", File.ReadAllText(Path.Join(folder, "news.txt")));
+        Assert.Equal("news", File.ReadAllText(Path.Join(folder, Utils.CacheNameOf(server.Url + "/news.txt"))));
     });
 
     /// <summary>
@@ -147,7 +147,7 @@ public class HostileNewsTests
     {
         using var server = new RawWebServer((_, stream) =>
             stream.Write([.. RawWebServer.Head("200 OK", "Content-Length: 4"), .. "news"u8]));
-        string folder = Path.Join(Device.CacheFolder, "contents"), kept = Path.Join(folder, "news.txt");
+        string folder = Path.Join(Device.CacheFolder, "contents"), kept = Path.Join(folder, Utils.CacheNameOf(server.Url + "/news.txt"));
         string outside = Path.Join(Device.PersistentFolder, "outside");
         Directory.CreateDirectory(Path.Join(outside, "inside"));
         File.WriteAllText(Path.Join(outside, "player's"), "the player's");
@@ -194,7 +194,7 @@ public class HostileNewsTests
         string folder = Path.Join(Device.CacheFolder, "contents");
         using var request = HttpRequest.Get(server.Url + "/news.txt");
         Sandbox.Finish(request.DownloadIfChanged(folder, 4, 1 << 20), seconds: 0);
-        Assert.Equal(expected, File.GetLastWriteTimeUtc(Path.Join(folder, "news.txt")));
+        Assert.Equal(expected, File.GetLastWriteTimeUtc(Path.Join(folder, Utils.CacheNameOf(server.Url + "/news.txt"))));
     });
 
     /// <summary>A banner of the largest size shown takes its decoder a good part of a second, which no frame may wait for.</summary>
