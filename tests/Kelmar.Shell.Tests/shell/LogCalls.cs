@@ -5,8 +5,7 @@ namespace Kelmar.Tests;
 
 /// <summary>
 /// The calls of the sources that make a record, or an exception whose message a record may hold, each with the code of
-/// its arguments: without the words of its texts (the holes of interpolated texts kept), and without what is already
-/// given through the quotes that the log's own rules ask for.
+/// its arguments: without the words of its texts (the holes of interpolated texts kept).
 /// </summary>
 static partial class LogCalls
 {
@@ -85,7 +84,7 @@ static partial class LogCalls
                 holes += c == '{' ? 1 : -1;
             depth += c switch { '(' => 1, ')' => -1, _ => 0 };
             if (depth == 0)
-                return Quoted().Replace(code.ToString(), " ");
+                return code.ToString();
             if (i > open)
                 code.Append(c);
         }
@@ -100,6 +99,15 @@ static partial class LogCalls
     [GeneratedRegex(@"\b(?<Name>\w+)\s*=\s*new\s+SkippedLines\s*\(|\bSkippedLines\s+(?<Name>\w+)\b")]
     private static partial Regex Reporter();
 
+    /// <summary>The code without what it gives through the quotes that leave out what an address carries.</summary>
+    public static string WithoutAddressQuotes(string code) => AddressQuote().Replace(code, " ");
+
+    /// <summary>The code without what it gives through any quote, which bounds what it is given.</summary>
+    public static string WithoutQuotes(string code) => AnyQuote().Replace(code, " ");
+
     [GeneratedRegex(@"QuotedText\.Of(?:Address|Outside)\((?>[^()]+|\((?<d>)|\)(?<-d>))*(?(d)(?!))\)")]
-    private static partial Regex Quoted();
+    private static partial Regex AddressQuote();
+
+    [GeneratedRegex(@"QuotedText\.Of(?:Address|Outside)?\((?>[^()]+|\((?<d>)|\)(?<-d>))*(?(d)(?!))\)")]
+    private static partial Regex AnyQuote();
 }

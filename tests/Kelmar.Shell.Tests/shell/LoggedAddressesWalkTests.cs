@@ -60,7 +60,7 @@ public sealed partial class LoggedAddressesWalkTests
         var found = new List<string>();
         foreach (var call in LogCalls.In("src", withReporters: true))
         {
-            foreach (Match name in AddressName().Matches(call.Code))
+            foreach (Match name in AddressName().Matches(LogCalls.WithoutAddressQuotes(call.Code)))
                 found.Add($"{call.Where} {name.Value}");
         }
 

@@ -59,6 +59,16 @@ public class DamagedListTests
         Assert.All(logged, record => Assert.True(record.Length <= QuotedText.LongestMessage && !record.Contains("sign="), record));
     });
 
+    // A listed name that is refused before its length is checked is named in a bounded quote, however long the list made it.
+    [Theory]
+    [InlineData("/")]
+    [InlineData("/../x")]
+    public void A_refused_name_is_quoted_in_its_refusal(string ending)
+    {
+        var refusal = Assert.Throws<FormatException>(() => ListRecords.Confined(new string('a', 100_000) + ending));
+        Assert.InRange(refusal.Message.Length, 1, QuotedText.LongestMessage);
+    }
+
     // Each reader with its seed, and the exceptions that it documents for a malformed text.
     static (byte[] Seed, Action<byte[]> Read, Func<Exception, bool> Refusal) Reader(string reader)
     {
