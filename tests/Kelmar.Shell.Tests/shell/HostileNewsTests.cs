@@ -109,6 +109,25 @@ public class HostileNewsTests
         Assert.Contains(Scripts.TakeErrors(), error => error.Contains($"keeps at most {AnnouncementController.MostCachedFiles} files"));
     });
 
+    /// <summary>The sizes and times that the news list sets are held to what the screen can show, whatever it asks.</summary>
+    [Theory]
+    [InlineData(int.MaxValue)]
+    [InlineData(int.MinValue)]
+    [InlineData(0)]
+    public void The_sizes_and_times_of_the_news_list_are_held_to_the_screens(int asked) => Fresh.Run(() =>
+    {
+        var model = new AnnouncementModel();
+        model.Initialize($$"""
+            { "bannerSize": { "width": {{asked}}, "height": {{asked}} }, "bannerTime": {{asked}}, "maxTabCount": {{asked}},
+              "list": [{ "id": 1, "date": "2020-01-01", "contentUrl": "x" }] }
+            """);
+
+        Assert.True(model.Initialized);
+        Assert.All((int[])[model.BannerWidth, model.BannerHeight], side => Assert.InRange(side, 1, AnnouncementModel.LongestBannerSide));
+        Assert.InRange(model.BannerTime, 1, AnnouncementModel.LongestBannerTime);
+        Assert.InRange(model.MaxTabCount, 0, AnnouncementModel.MostShown);
+    });
+
     /// <summary>
     /// The news cache dates a file as the server dated its own, and a server may give any date: one before any that a
     /// file can hold, or past them, keeps the answer and asks again, within its routine.
