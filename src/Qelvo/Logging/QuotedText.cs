@@ -61,7 +61,14 @@ public static class QuotedText
     /// A web address as a message may show it: without its query, its fragment or a name and password before its host,
     /// which may hold a signature, a session or a ticket, and quoted as any text is.
     /// </summary>
-    public static string OfAddress(string? url) => url is null ? "" : Of(Unsecret(url));
+    public static string OfAddress(string? url)
+    {
+        if (url is null)
+            return "";
+
+        var (start, length) = Unsecret(url, MostBytes + 1);
+        return length <= MostBytes ? start : Cut(start, length);
+    }
 
     /// <summary>
     /// A text from outside, a line of a list or a server's answer, as a message may show it: quoted as any text is, with
@@ -93,7 +100,7 @@ public static class QuotedText
             while (end < farthest && !EndsAnAddress(text[end]))
                 end++;
 
-            shown.Append(text, at, start - at).Append(Unsecret(text.AsSpan(start, end - start)));
+            shown.Append(text, at, start - at).Append(Unsecret(text.AsSpan(start, end - start), LongestAddressLooked + 2).Start);
             at = end;
 
             // An address whose end is not in sight ends what is shown: what follows may be more of its query.
@@ -104,11 +111,17 @@ public static class QuotedText
         if (at >= text.Length && shown.Length <= MostBytes)
             return shown.ToString();
 
-        int cut = Math.Min(shown.Length, MostBytes);
-        if (cut > 0 && char.IsHighSurrogate(shown[cut - 1]))
+        return Cut(shown.ToString(0, Math.Min(shown.Length, MostBytes + 1)), text.Length);
+    }
+
+    // The start of a text of that length, as its quote shows it once it is cut.
+    static string Cut(string start, int length)
+    {
+        int cut = Math.Min(start.Length, MostBytes);
+        if (cut > 0 && char.IsHighSurrogate(start[cut - 1]))
             cut--;
 
-        return string.Concat(shown.ToString(0, cut), Mark(text.Length, "characters"));
+        return string.Concat(start.AsSpan(0, cut), Mark(length, "characters"));
     }
 
     // How far past its two slashes a message looks for the end of an address within a text.
@@ -118,13 +131,16 @@ public static class QuotedText
 
     static bool EndsAnAddress(char c) => char.IsWhiteSpace(c) || c is '"' or '\'' or '<' or '>' or '|' or ',' or '(' or ')' or '[' or ']' or '{' or '}';
 
-    // An address without its query, its fragment, and a name and password before its host.
-    static string Unsecret(ReadOnlySpan<char> address)
+    // An address without its query, its fragment, and a name and password before its host: at most the first characters
+    // of it, and how long it is, so that a long one is not copied whole.
+    static (string Start, int Length) Unsecret(ReadOnlySpan<char> address, int most)
     {
         int cut = address.IndexOfAny('?', '#');
         if (cut >= 0)
             address = address[..cut];
 
+        var head = address;
+        var tail = ReadOnlySpan<char>.Empty;
         int host = address.IndexOf("//", StringComparison.Ordinal);
         if (host >= 0)
         {
@@ -132,10 +148,16 @@ public static class QuotedText
             int path = authority.IndexOfAny('/', '\\');
             int at = (path < 0 ? authority : authority[..path]).LastIndexOf('@');
             if (at >= 0)
-                return string.Concat(address[..(host + 2)], authority[(at + 1)..]);
+            {
+                head = address[..(host + 2)];
+                tail = authority[(at + 1)..];
+            }
         }
 
-        return address.ToString();
+        int length = head.Length + tail.Length;
+        head = head[..Math.Min(head.Length, most)];
+        tail = tail[..Math.Min(tail.Length, most - head.Length)];
+        return (string.Concat(head, tail), length);
     }
 
     /// <summary>A message of the host's words around a quote.</summary>

@@ -9,6 +9,7 @@ namespace Kelmar.Foundation;
 /// <param name="Default">What an absent key, or one that is no whole number, reads as.</param>
 /// <param name="Least">The least that it reads as.</param>
 /// <param name="Most">The most that it reads as.</param>
+[NotForScripts]
 public sealed record IniSetting(string Section, string Key, int Default, int Least, int Most)
 {
     /// <summary>The file's number, moved into the range, or the default.</summary>

@@ -27,9 +27,8 @@ public static class Utils
     /// </remarks>
     public static string CacheNameOf(string url)
     {
-        Span<byte> digest = stackalloc byte[SHA256.HashSizeInBytes];
-        SHA256.HashData(Encoding.UTF8.GetBytes(url), digest);
-        return Convert.ToHexStringLower(digest[..CacheNameBytes]) + ExtensionOf(url);
+        byte[] digest = SHA256.HashData(Encoding.UTF8.GetBytes(url));
+        return Convert.ToHexStringLower(digest, 0, CacheNameBytes) + ExtensionOf(url);
     }
 
     // Sixteen bytes of the digest: no two of the addresses that a client will ever meet share them.
