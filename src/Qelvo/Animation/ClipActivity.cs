@@ -1,7 +1,8 @@
 namespace Qelvo;
 
 /// <summary>
-/// The active flags that clips write while a frame animates, set once that is done: the last write to each object wins, and
+/// The active flags that clips write while a frame animates, and those that components set in turn by their own timings, set
+/// once posing is done: the last write to each object wins, a script's call or any other direct one included, and
 /// a bounded share of objects and components a frame is brought into the scene or out of it, the rest waiting for the
 /// frames after. An object waits its turn from the first write that it was not given, even one that a later write took
 /// back, so that flags written at every frame are each set in turn rather than those first in line alone. Each flag is set whole, as a script's call sets it, so the
@@ -30,17 +31,36 @@ public sealed class ClipActivity : EngineSystem
 
     internal void Want(SceneObject target, bool active)
     {
-        if (!holding)
-        {
+        if (holding)
+            Queue(target, active);
+        else
             target.SetActive(active);
-            return;
-        }
+    }
 
-        if (target.WantedActive is null)
+    /// <summary>
+    /// Sets an object's own flag in turn with those that clips write: once this frame's posing is done if the frame's share
+    /// allows, or in a frame after. Components that turn objects on and off by content's settings or timings call this
+    /// rather than setting the flag themselves, so that however many of them content makes, a frame brings no more than
+    /// its share in or out of the scene. A direct call made after this one wins over it.
+    /// </summary>
+    public void Turn(SceneObject target, bool active)
+    {
+        if (!target.IsAlive() || !target.InLine && target.IsActive == active)
+            return;
+
+        // The line is worked through as the animation ends each frame.
+        _ = Engine.Get<AnimationSystem>();
+        Queue(target, active);
+    }
+
+    void Queue(SceneObject target, bool active)
+    {
+        if (!target.InLine)
         {
             if (target.WantedSince == 0)
                 target.WantedSince = ++writes;
 
+            target.InLine = true;
             wanting.Enqueue(target, target.WantedSince);
         }
 
@@ -58,7 +78,7 @@ public sealed class ClipActivity : EngineSystem
             if (!target.IsAlive() || active == target.IsActive)
             {
                 wanting.Dequeue();
-                target.WantedActive = null;
+                (target.WantedActive, target.InLine) = (null, false);
                 continue;
             }
 
@@ -68,7 +88,7 @@ public sealed class ClipActivity : EngineSystem
                 break;
 
             wanting.Dequeue();
-            (target.WantedActive, target.WantedSince) = (null, 0);
+            (target.WantedActive, target.WantedSince, target.InLine) = (null, 0, false);
             target.SetActive(active);
             spent = Math.Min(PerFrame, spent + cost);
         }
@@ -79,6 +99,6 @@ public sealed class ClipActivity : EngineSystem
     protected internal override void OnShutDown()
     {
         while (wanting.TryDequeue(out var target, out _))
-            (target.WantedActive, target.WantedSince) = (null, 0);
+            (target.WantedActive, target.WantedSince, target.InLine) = (null, 0, false);
     }
 }
