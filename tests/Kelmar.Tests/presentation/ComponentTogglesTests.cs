@@ -14,6 +14,9 @@ public sealed class ComponentTogglesTests
     [InlineData("""{ "EffectTimeDelay": { "trans": "{0}", "ModeSet": "GameObjectOff", "timeDelay": 0 }, "children": { "{0}": {1} } }""", false)]
     [InlineData("""{ "Delay": { "delayTime": 0 }, "children": { "{0}": {1} } }""", true)]
     [InlineData("""{ "QualityLevelSetter": { "qualitySetters": [{ "gameobjects": ["{0}"], "quality": "High" }] }, "children": { "{0}": {1} } }""", false)]
+    [InlineData("""{ "HideSelfAfterTime": { "timeToHide": 0 }, "children": { "{0}": {1} } }""", false)]
+    [InlineData("""{ "ShowSelfAfterTime": { "timeToHide": 0 }, "children": { "{0}": {1} } }""", true)]
+    [InlineData("""{ "UIDragPanelMonitor": { "m_kRect": [0, 0] }, "children": { "{0}": {1} } }""", false)]
     public void Many_togglers_bring_a_bounded_share_of_objects_in_or_out_of_the_scene_a_frame(string toggler, bool ends) => Scripts.Run(() =>
     {
         string leaves = "{ \"children\": { " + string.Join(", ", Enumerable.Range(0, Leaves).Select(i => $"\"L{i}\": {{}}")) + " } }";
