@@ -17,8 +17,11 @@ public sealed class ClipActivity : EngineSystem
     public const int PerFrame = 4_096;
 
     readonly PriorityQueue<SceneObject, long> wanting = new();
-    long writes;
+    long writes, frames;
     bool holding;
+
+    // The place of the player that wrote the flag being set now, when it wrote the flag off in this frame.
+    int landingOrder = -1;
 
     /// <summary>How many objects and components the flags set in the last frame brought in or out of the scene.</summary>
     public int LastFrame { get; private set; }
@@ -26,15 +29,33 @@ public sealed class ClipActivity : EngineSystem
     /// <summary>How many objects have a flag that a clip wrote and that is not set yet.</summary>
     public int Waiting => wanting.Count;
 
+    /// <summary>The player animating now, whose clips write what is held.</summary>
+    internal Animated? Writer { get; set; }
+
     /// <summary>Holds what clips write from here until <see cref="Apply"/>.</summary>
-    internal void Hold() => holding = true;
+    internal void Hold()
+    {
+        holding = true;
+        frames++;
+    }
 
     internal void Want(SceneObject target, bool active)
     {
-        if (holding)
-            Queue(target, active);
-        else
+        if (!holding)
+        {
             target.SetActive(active);
+            return;
+        }
+
+        Queue(target, active);
+        target.WantedBy = (Writer, frames, Writer?.Slot ?? -1);
+    }
+
+    /// <summary>Notes a player switched off by the flag being set, if that flag was written before the player animated.</summary>
+    internal void NoteSwitchedOff(Animated player)
+    {
+        if (landingOrder >= 0 && player.Slot > landingOrder)
+            player.SwitchedOffIn = frames;
     }
 
     /// <summary>
@@ -65,12 +86,13 @@ public sealed class ClipActivity : EngineSystem
         }
 
         target.WantedActive = active;
+        target.WantedBy = default;
     }
 
     /// <summary>Sets the flags that were written, as far as the frame's share goes, and stops holding.</summary>
     internal void Apply()
     {
-        holding = false;
+        (holding, Writer) = (false, null);
         int spent = 0;
         while (wanting.TryPeek(out var target, out _))
         {
@@ -78,7 +100,17 @@ public sealed class ClipActivity : EngineSystem
             if (!target.IsAlive() || active == target.IsActive)
             {
                 wanting.Dequeue();
-                (target.WantedActive, target.InLine) = (null, false);
+                (target.WantedActive, target.InLine, target.WantedBy) = (null, false, default);
+                continue;
+            }
+
+            // A player that an earlier flag of this frame switched off would not have animated had that flag been set as
+            // it was written: what it wrote in this frame is not set.
+            var (by, written, order) = target.WantedBy;
+            if (by is not null && written == frames && by.SwitchedOffIn == frames)
+            {
+                wanting.Dequeue();
+                (target.WantedActive, target.WantedSince, target.InLine, target.WantedBy) = (null, 0, false, default);
                 continue;
             }
 
@@ -88,8 +120,10 @@ public sealed class ClipActivity : EngineSystem
                 break;
 
             wanting.Dequeue();
-            (target.WantedActive, target.WantedSince, target.InLine) = (null, 0, false);
+            (target.WantedActive, target.WantedSince, target.InLine, target.WantedBy) = (null, 0, false, default);
+            landingOrder = by is not null && written == frames && !active ? order : -1;
             target.SetActive(active);
+            landingOrder = -1;
             spent = Math.Min(PerFrame, spent + cost);
         }
 
@@ -99,6 +133,6 @@ public sealed class ClipActivity : EngineSystem
     protected internal override void OnShutDown()
     {
         while (wanting.TryDequeue(out var target, out _))
-            (target.WantedActive, target.WantedSince, target.InLine) = (null, 0, false);
+            (target.WantedActive, target.WantedSince, target.InLine, target.WantedBy) = (null, 0, false, default);
     }
 }

@@ -53,6 +53,11 @@ public sealed partial class SceneObject : EngineObject
         public bool? WantedActive;
         public long WantedSince;
         public bool InLine;
+
+        // The player whose clip last wrote the flag as a frame animated, that frame's turn, and the player's place in it.
+        public Animated? WantedBy;
+        public long WantedIn;
+        public int WantedOrder;
     }
 
     Seldom? seldom;
@@ -291,6 +296,18 @@ public sealed partial class SceneObject : EngineObject
         {
             if (value is not null || seldom is not null)
                 Rare.WantedActive = value;
+        }
+    }
+
+    /// <summary>The player whose clip last wrote the waiting flag as a frame animated, that frame's turn, and the player's
+    /// place among those that animated.</summary>
+    internal (Animated? By, long In, int Order) WantedBy
+    {
+        get => (seldom?.WantedBy, seldom?.WantedIn ?? 0, seldom?.WantedOrder ?? -1);
+        set
+        {
+            if (value.By is not null || seldom is not null)
+                (Rare.WantedBy, Rare.WantedIn, Rare.WantedOrder) = value;
         }
     }
 
