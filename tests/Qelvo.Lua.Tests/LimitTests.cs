@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Qelvo.Lua.Tests;
 
 public sealed class LimitTests : LuaTest
@@ -118,6 +120,35 @@ public sealed class LimitTests : LuaTest
             """);
 
         Assert.Equal([true], results);
+        AssertTheStateGoesOn();
+    }
+
+    [Theory]
+    [InlineData("a text")]
+    [InlineData("a value")]
+    [InlineData("an object")]
+    [InlineData("a table")]
+    public void A_script_that_stops_its_collector_still_takes_every_call_of_the_hosts(string kind)
+    {
+        // Each call leaves its argument as garbage that no collection of the script's own will take, and the host's measure
+        // of the room for the next argument refuses before the runtime is asked for anything.
+        State.MemoryCeiling = State.BytesInUse + (2 << 20);
+        State.Run("jit.off() collectgarbage('stop') calls = 0 function f(argument) calls = calls + 1 end");
+        using var f = State.Globals.Get<LuaFunctionRef>("f")!;
+        const int Calls = 100_000;
+        for (int i = 0; i < Calls; i++)
+        {
+            f.Invoke<object>(kind switch
+            {
+                "a text" => "text number " + i,
+                "a value" => new Vector3(i, 0, 0),
+                "an object" => new Gadget(i),
+                _ => new Dictionary<string, int> { ["i"] = i },
+            });
+        }
+
+        Assert.Empty(TakeErrors());
+        Assert.Equal((double)Calls, Evaluate("calls"));
         AssertTheStateGoesOn();
     }
 
