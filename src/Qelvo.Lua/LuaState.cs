@@ -572,8 +572,9 @@ public sealed class LuaState : IDisposable
         var account = memory.Account;
         if (protectedDepth++ == 0)
         {
-            // Garbage past the ceiling would fail the scripts' first block, and Lua may not collect it for a while.
-            if (account->InUse > account->Ceiling || account->Resident > account->ResidentCeiling)
+            // Garbage past the ceiling would fail the scripts' first block, and Lua may not collect it for a while; garbage
+            // that took the room of a web answer would refuse the next one too.
+            if (account->InUse > account->Ceiling || account->Resident > account->ResidentCeiling || Answers.TakeRoomWanted())
                 CollectRefused();
 
             // A script that keeps what it made up to the refusal raised with its place stays that near the ceiling, and

@@ -153,6 +153,29 @@ public sealed class LimitTests : LuaTest
     }
 
     [Fact]
+    public void A_web_answer_refused_for_the_garbage_of_a_stopped_collector_has_its_room_at_the_next_call()
+    {
+        // As a worker that reads an answer asks for each part of it.
+        const long Answer = 1 << 20;
+        bool Holds()
+        {
+            bool held = State.Answers.TryHold(Answer);
+            if (held)
+                State.Answers.Drop(Answer);
+            return held;
+        }
+
+        Export("answerFits", lua => lua.Push(Holds()));
+        State.MemoryCeiling = State.BytesInUse + (4 << 20);
+        State.Run("jit.off() collectgarbage('stop') local n = 0 while answerFits() do n = n + 1 local garbage = ('g'):rep(2^16 + n) end");
+        Assert.False(Holds());
+
+        State.Run("return 1");
+        Assert.True(Holds());
+        AssertTheStateGoesOn();
+    }
+
+    [Fact]
     public void A_refusal_that_comes_at_once_names_the_function_that_the_host_called()
     {
         // One block far past the ceiling is refused outright, which the runtime unwinds without a traceback.
