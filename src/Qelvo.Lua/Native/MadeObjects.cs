@@ -980,6 +980,9 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
 
         collectedInFrame = Time.FrameCount;
         chargedAtLastCollection = Charged;
+
+        // What Lua's garbage holds counts until Lua lets go of it, which a script that stopped its collector never does.
+        State?.CollectsForRoom();
         GC.Collect();
         Sweep();
     }
