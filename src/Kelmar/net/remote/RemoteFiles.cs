@@ -52,7 +52,7 @@ static class RemoteFiles
             request.Headers.Add("Connection", "keep-alive");
             return request;
         });
-        EngineLog.Info(Encoding.UTF8.GetString(QuotedText.Of(answer)));
+        EngineLog.Info(QuotedText.OfOutside(Encoding.UTF8.GetString(QuotedText.Of(answer))));
     }
 
     static void Fetch(string server, string name)
