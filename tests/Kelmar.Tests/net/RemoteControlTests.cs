@@ -18,13 +18,19 @@ public class RemoteControlTests
     {
         using var desk = new Desk(isDeveloper: false);
         Game.Instance().GetInitializer().State = state;
-        Assert.False(desk.IsReached());
+        desk.Await(() => desk.Client.Watch is not null);
+        Sandbox.Host.Step();
+        Assert.Equal(state == CLIENT_INIT_STATE.GetServerInfo, !desk.Client.Watch!.IsDone);
+        Assert.Empty(desk.Server.Received);
 
+        // Past the server information the control has stopped watching, and nothing starts it again.
         SYSServerSystem.Instance().BeConnectLan = true;
         if (connects)
             desk.AwaitPush();
+        else
+            Sandbox.Host.Step();
 
-        Assert.Equal(connects, desk.IsReached());
+        Assert.Equal((connects, connects), (!desk.Client.Watch.IsDone, !desk.Server.Received.IsEmpty));
     });
 
     [Fact]
@@ -375,11 +381,15 @@ public class RemoteControlTests
         desk.Server.DropAll();
         desk.Await(() => desk.Client.Logid == "device2");
 
+        // Past the server information, developer mode's end ends the link at the routine's next look, and what came or
+        // was sent meanwhile is neither obeyed nor sent.
+        Game.Instance().GetInitializer().State = CLIENT_INIT_STATE.CIS_Init_Finish;
         SYSServerSystem.Instance().BeConnectLan = false;
         desk.Server.Received.Clear();
         desk.Server.Send((int)Regist, new { logid = "intruder" });
         desk.Client.NetSend(1, "{}");
-        Assert.Equal((false, "device2"), (desk.IsReached(), desk.Client.Logid));
+        Sandbox.Host.StepUntil(() => desk.Client.Watch!.IsDone, seconds: 0.1f);
+        Assert.Equal((true, "device2"), (desk.Server.Received.IsEmpty, desk.Client.Logid));
         ScriptMgr.Instance().ReleaseLuaState();
     });
 
@@ -418,13 +428,16 @@ public class RemoteControlTests
             end }
             """));
         var closed = MeetThenClose(desk);
-        for (int round = 0; round < 4 && closed.IsAlive; round++)
-        {
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-        }
-
-        Assert.False(closed.IsAlive);
+        // What another thread still has in hand as the state closes lets go of it once that thread is next scheduled: the
+        // state is collected then, where a hold of the control's would keep it for good.
+        Assert.True(SpinWait.SpinUntil(
+            () =>
+            {
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+                return !closed.IsAlive;
+            },
+            TimeSpan.FromSeconds(60)));
     });
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
@@ -481,15 +494,6 @@ public class RemoteControlTests
             Server.Send((int)RemoteCtrl.MsgType.Log, token);
             Await(() => Sandbox.Logged.Contains($"\"{token}\""));
         }
-
-        /// <summary>Whether the server has a message, or gets one within half a real second of frames.</summary>
-        public bool IsReached() => SpinWait.SpinUntil(
-            () =>
-            {
-                Sandbox.Host.Step();
-                return !Server.Received.IsEmpty;
-            },
-            millisecondsTimeout: 500);
 
         public void Dispose()
         {
