@@ -12,7 +12,7 @@ public class RefusedAsksTests
     // A component that declares more than the room left, as it joins; a copy of a tree larger than the room.
     [InlineData("", "O('asker'):AddComponent('NavigationBaker')")]
     [InlineData("for i = 1, 2000 do O('part').Transform:SetParent(tree.Transform) end", "O('asker') tree:Clone()")]
-    public void A_loop_of_refused_asks_in_one_frame_collects_the_heap_once_at_most(string grow, string ask) => Scripts.Run(() =>
+    public void A_loop_of_refused_asks_in_one_frame_collects_the_heap_once_and_once_as_it_ends_at_most(string grow, string ask) => Scripts.Run(() =>
     {
         const int Asks = 64;
         var state = Scripts.State;
@@ -34,6 +34,7 @@ public class RefusedAsksTests
         collections = state.Made.Collections - collections;
         state.MemoryCeiling = 256 << 20;
         Assert.Equal((double)Asks, refused);
-        Assert.True(collections <= 1, $"{collections} collections of the heap for {Asks} refused asks in one frame");
+        // Once for room in the frame, and once more as the refused call ends, when Lua's garbage goes and what it held with it.
+        Assert.True(collections <= 2, $"{collections} collections of the heap for {Asks} refused asks in one frame");
     });
 }
