@@ -210,6 +210,7 @@ public sealed class SYSServerSystem : Singleton<SYSServerSystem>
         if (entries.LooseInteger("mini_game_flag") is { } flag)
             miniGameFlag = flag > 0;
 
-        downloadLimitSize = entries.LooseInteger("mini_game_open_limit_size") ?? downloadLimitSize;
+        if (entries.Has(AnswerNumber.MiniGameLimit.Key))
+            downloadLimitSize = AnswerNumber.MiniGameLimit.In(entries);
     }
 }
