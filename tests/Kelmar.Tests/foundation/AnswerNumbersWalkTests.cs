@@ -21,6 +21,7 @@ public sealed partial class AnswerNumbersWalkTests
         Assert.All(AnswerNumber.All, number =>
         {
             Assert.InRange(number.In(answer), number.Least, number.Most);
+            Assert.Equal(answer.Integer(number.Key) is null && answer.LooseInteger(number.Key) is null, number.Given(answer) is null);
             if (answer.Integer(number.Key) is not int given || given < number.Least || given > number.Most)
                 Assert.Contains(number.Key, Assert.Throws<FormatException>(() => number.RequiredIn(answer)).Message);
         });

@@ -13,13 +13,16 @@ namespace Kelmar.Foundation;
 public sealed record AnswerNumber(string Answer, string Key, int Default, int Least, int Most)
 {
     /// <summary>The answer's number, written as a number or as a text, moved into the range; or the default.</summary>
-    internal int In(JsonMap answer) => Scalar.Clamp(answer.Integer(Key) ?? answer.LooseInteger(Key) ?? Default, Least, Most);
+    internal int In(JsonMap answer) => Given(answer) ?? Scalar.Clamp(Default, Least, Most);
+
+    /// <summary>As <see cref="In"/>, with none for an absent member or one that is no whole number.</summary>
+    internal int? Given(JsonMap answer) => (answer.Integer(Key) ?? answer.LooseInteger(Key)) is int number ? Scalar.Clamp(number, Least, Most) : null;
 
     /// <summary>As <see cref="In"/>, for a number without which the answer is no good: one that is missing or out of range is refused.</summary>
     /// <exception cref="FormatException">It is missing, or outside the range.</exception>
     internal int RequiredIn(JsonMap answer) => answer.Integer(Key) is int number && number >= Least && number <= Most
         ? number
-        : throw new FormatException($"\"{Key}\" must be a number from {Least} to {Most}.");
+        : throw new FormatException($"\"{QuotedText.Of(Key)}\" must be a number from {Least} to {Most}.");
 
     /// <summary>The game server's port in the entrance's answer.</summary>
     public static readonly AnswerNumber ServerPort = new("entrance", "Port", 1, 1, ushort.MaxValue);

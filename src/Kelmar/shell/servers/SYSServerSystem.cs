@@ -210,7 +210,6 @@ public sealed class SYSServerSystem : Singleton<SYSServerSystem>
         if (entries.LooseInteger("mini_game_flag") is { } flag)
             miniGameFlag = flag > 0;
 
-        if (entries.Has(AnswerNumber.MiniGameLimit.Key))
-            downloadLimitSize = AnswerNumber.MiniGameLimit.In(entries);
+        downloadLimitSize = AnswerNumber.MiniGameLimit.Given(entries) ?? downloadLimitSize;
     }
 }
