@@ -210,6 +210,6 @@ public sealed class SYSServerSystem : Singleton<SYSServerSystem>
         if (entries.LooseInteger("mini_game_flag") is { } flag)
             miniGameFlag = flag > 0;
 
-        downloadLimitSize = entries.LooseInteger("mini_game_open_limit_size") ?? downloadLimitSize;
+        downloadLimitSize = AnswerNumber.MiniGameLimit.Given(entries) ?? downloadLimitSize;
     }
 }

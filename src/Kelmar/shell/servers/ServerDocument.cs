@@ -11,7 +11,7 @@ sealed class ServerDocument
         Entries = JsonMap.Parse(text) ?? throw new FormatException("The server information is not a JSON object.");
 
         var connection = Entries.RequiredMap("CMMServer");
-        Connection = new ConnectionInfo(connection.RequiredText("IP"), connection.RequiredInteger("Port"), connection.RequiredInteger("State"));
+        Connection = new ConnectionInfo(connection.RequiredText("IP"), AnswerNumber.ServerPort.RequiredIn(connection), connection.RequiredInteger("State"));
         Servers = Entries.RequiredList("GameServer").ConvertAll(ReadServer);
         Resources = Entries.Has("res_url") ? SplitOffStamp(Entries.RequiredText("res_url")) : null;
         Cdns = Entries.Has("cdn_list") ? Entries.RequiredList("cdn_list").ConvertAll(ReadCdn) : null;

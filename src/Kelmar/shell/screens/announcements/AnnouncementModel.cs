@@ -28,6 +28,9 @@ public sealed class AnnouncementModel : Singleton<AnnouncementModel>
     /// <summary>The most seconds that a banner stays before the next, whatever "bannerTime" asks.</summary>
     public const int LongestBannerTime = 3600;
 
+    /// <summary>The most days that an announcement is marked new, whatever "newIconDay" asks.</summary>
+    public const int LongestNewIconDay = 366;
+
     /// <summary>The most characters of an announcement's text that are shown; the rest is cut off.</summary>
     public const int MostContentLength = 16_384;
 
@@ -145,13 +148,11 @@ public sealed class AnnouncementModel : Singleton<AnnouncementModel>
 
         var size = JsonMap.From(document["bannerSize"]) ?? JsonMap.Empty;
         // The banners are laid out a width apart: a side past the widest picture would put them out of reach of the strip.
-        BannerWidth = Scalar.Clamp(Number(size, "width") ?? DefaultBannerWidth, 1, LongestBannerSide);
-        BannerHeight = Scalar.Clamp(Number(size, "height") ?? DefaultBannerHeight, 1, LongestBannerSide);
-
-        // A banner that stayed no time would turn the text over at every frame, faster than it can be read.
-        BannerTime = Scalar.Clamp(Number(document, "bannerTime") ?? DefaultBannerTime, 1, LongestBannerTime);
-        MaxTabCount = Scalar.Clamp(Number(document, "maxTabCount") ?? DefaultMaxTabCount, 0, MostShown);
-        NewIconDay = Number(document, "newIconDay") ?? DefaultNewIconDay;
+        BannerWidth = AnswerNumber.BannerWidth.In(size);
+        BannerHeight = AnswerNumber.BannerHeight.In(size);
+        BannerTime = AnswerNumber.BannerTime.In(document);
+        MaxTabCount = AnswerNumber.MaxTabCount.In(document);
+        NewIconDay = AnswerNumber.NewIconDays.In(document);
         TabBgUrl = document.Text("tabBgUrl");
         TabSelectedUrl = document.Text("tabSelectedUrl");
         NewIconContent = Cut(document.Text("newIconContent") ?? "", MostTitleLength);
