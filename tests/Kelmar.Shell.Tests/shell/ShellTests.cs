@@ -427,6 +427,22 @@ public class ShellTests
         Assert.Equal(kept ? 0 : 1, Sandbox.Errors.Count(error => error.StartsWith("A link of more than", StringComparison.Ordinal)));
     });
 
+    /// <summary>A script may send the platform's answers by their handlers' names: one that is no whole number is said
+    /// once, cut, and is no fault of the client's.</summary>
+    [Theory]
+    [InlineData("OnAlertDialogReturn")]
+    [InlineData("OnWechatShareReturned")]
+    public void A_platform_answer_that_is_no_number_is_said_cut_and_answers_nobody(string handler) => Fresh.Run(() =>
+    {
+        Sandbox.StartShell();
+        string text = new('x', 1 << 20);
+        SceneObject.PostMessage("CallbackObject", handler, text);
+        Sandbox.Host.Step();
+        Assert.Empty(Sandbox.Errors);
+        Assert.DoesNotContain(Sandbox.Logged, line => line.Contains(text[..(QuotedText.MostBytes + 1)], StringComparison.Ordinal));
+        Assert.Single(Sandbox.Logged, line => line.Contains("is no whole number", StringComparison.Ordinal));
+    });
+
     static void Click(string id)
     {
         string data = $$"""{ "msg": "", "page": "shop", "id": "{{id}}" }""";

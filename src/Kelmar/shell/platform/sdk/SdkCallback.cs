@@ -131,15 +131,28 @@ public sealed class SdkCallback : Component
     [CalledByName]
     public void OnWechatShareReturned(string resultCode)
     {
-        EngineLog.Info($"SdkCallback - OnWechatShareReturned: resultCode={resultCode}");
-        Platform.OnNativeOSWechatShareReturned(int.Parse(resultCode));
+        EngineLog.Info($"SdkCallback - OnWechatShareReturned: resultCode={QuotedText.Of(resultCode)}");
+        if (CodeOf(resultCode) is { } code)
+            Platform.OnNativeOSWechatShareReturned(code);
     }
 
     [CalledByName]
     public void OnAlertDialogReturn(string msg)
     {
         EngineLog.Info($"SdkCallback - OnAlertDialogReturn: msg={QuotedText.Of(msg)}");
-        Platform.ShowAlertCallback?.Invoke(int.Parse(msg));
+        if (CodeOf(msg) is { } button)
+            Platform.ShowAlertCallback?.Invoke(button);
+    }
+
+    // The platform answers with a whole number; any other text, which a script may send by the handler's name, is said
+    // once and answers nobody.
+    static int? CodeOf(string? text)
+    {
+        if (int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int code))
+            return code;
+
+        EngineLog.Warning($"SdkCallback - the platform's answer [{QuotedText.Of(text)}] is no whole number.");
+        return null;
     }
 
     [CalledByName]
