@@ -13,6 +13,12 @@ public sealed class SpentFrameItemEventsTests
         "Cell": { "Label": { "width": 50, "height": 50 }, "HitBox": {} }
         """;
 
+    const string Rows = """
+        "View": { "Panel": { "clipping": "Soft", "clipRegion": [50, -25, 150, 100] }, "ScrollView": {}, "children": {
+          "Rows": { "WrapContent": { "enabled": false, "itemWidth": 50, "itemHeight": 50, "itemCount": 3 } } } },
+        "Item": { "Block": { "width": 50, "height": 50 }, "HitBox": {} }
+        """;
+
     const string Grounds = """
         "Ground": { "BoxShape": {} }
         """;
@@ -71,6 +77,26 @@ public sealed class SpentFrameItemEventsTests
 
             Assert.Equal("2", Do("return table.concat(told, ',')")[0]);
         });
+
+    // A wrap list's items are pressed in the spent frame, and the first destroyed: only the second's press is told.
+    [Fact]
+    public void A_wrap_lists_item_press_held_from_a_spent_frame_is_not_told_once_the_item_has_gone() => Play(Rows, () =>
+    {
+        Do("told = 0 cs.InitWrapContent(o.Rows, o.Item, 6, function() end, nil, nil, function() told = told + 1 end)");
+        var rows = Get<SceneObject>("o.Rows")!;
+        Frames(2);
+        var (first, second) = (rows.Transform.Children[0].SceneObject, rows.Transform.Children[1].SceneObject);
+
+        SpendTheNextFrame(() =>
+        {
+            Qelvo.UI.EventListener.Get(first).OnPress(true);
+            Qelvo.UI.EventListener.Get(second).OnPress(true);
+            first.DestroyNow();
+        });
+        UntilHeldAreGone();
+
+        Assert.Equal(1d, Number("told"));
+    });
 
     // The hits below a point are told in a later frame; the one whose object went in the spent frame is not told.
     [Fact]
