@@ -44,8 +44,9 @@ sealed class HeldOverCalls : EngineSystem
     /// <summary>How many calls wait, of every state.</summary>
     internal int Count => held.Count;
 
-    /// <summary>Calls now, or holds the call for a later frame when the function's frame is spent or calls of its scripts wait.</summary>
-    public static void Make(LuaFunctionRef function, Component? owner, ReadOnlySpan<object?> arguments)
+    /// <summary>Calls now, or holds the call for a later frame when the function's frame is spent or calls of its scripts wait:
+    /// a held call is dropped as its owner ends, and as the object that it passes ends, when it names one.</summary>
+    public static void Make(LuaFunctionRef function, Component? owner, ReadOnlySpan<object?> arguments, EngineObject? passed = null)
     {
         if (!function.IsHeld || !MustWait(function.OwnerLink, function.WaitsForFrame))
         {
@@ -54,7 +55,7 @@ sealed class HeldOverCalls : EngineSystem
         }
 
         if (Engine.Get<HeldOverCalls>().HasRoom(function.OwnerLink) && function.Copy() is { } copy)
-            Engine.Get<HeldOverCalls>().Add(new Held(copy.OwnerLink, copy, function, owner, arguments.ToArray(), null));
+            Engine.Get<HeldOverCalls>().Add(new Held(copy.OwnerLink, copy, function, owner, arguments.ToArray(), null) { Passed = passed });
     }
 
     /// <summary>Takes a step of the host's that calls into a state's scripts, and cannot be done in part: now, or when the
@@ -139,6 +140,9 @@ sealed class HeldOverCalls : EngineSystem
         if (call.Owner is not null)
             Change(ofOwner, call.Owner, change);
 
+        if (call.Passed is not null && call.Passed != call.Owner)
+            Change(ofOwner, call.Passed, change);
+
         if (call.Source is not null)
             Change(ofSource, call.Source, change);
     }
@@ -210,11 +214,11 @@ sealed class HeldOverCalls : EngineSystem
         }
     }
 
-    /// <summary>Lets go of the calls held for an owner as its end is final: they are never made.</summary>
+    /// <summary>Lets go of the calls held for an owner, or passing an object, as its end is final: they are never made.</summary>
     public static void Ended(EngineObject gone)
     {
         if (Engine.IsRunning && Engine.Get<HeldOverCalls>() is { } calls && calls.ofOwner.ContainsKey(gone))
-            calls.ForgetWhere(call => call.Owner == gone);
+            calls.ForgetWhere(call => call.Owner == gone || call.Passed == gone);
     }
 
     /// <summary>Raises an event that tells of its object's own end, such as a timer's last word before it destroys its
@@ -307,7 +311,8 @@ sealed class HeldOverCalls : EngineSystem
         endBegan.Clear();
     }
 
-    static bool IsGone(Held call) => call.Link.State is not { IsOpen: true } || call.Function is { IsHeld: false } || (call.Owner is { } owner && !owner.IsAlive());
+    static bool IsGone(Held call) => call.Link.State is not { IsOpen: true } || call.Function is { IsHeld: false } || (call.Owner is { } owner && !owner.IsAlive())
+        || (call.Passed is { } passed && !passed.IsAlive());
 
     // What waits for an owner that has gone, or a state that has closed, is let go of as soon as it is seen.
     void DropGone() => ForgetWhere(IsGone);
@@ -338,6 +343,9 @@ sealed class HeldOverCalls : EngineSystem
         public Action? Step { get; } = step;
 
         public Component? Owner { get; } = owner;
+
+        /// <summary>The object that the call hands the script, an item or a hit, which it is made only while it lasts.</summary>
+        public EngineObject? Passed { get; init; }
 
         public object?[] Arguments { get; } = arguments;
 

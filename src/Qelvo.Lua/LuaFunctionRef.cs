@@ -81,6 +81,11 @@ public sealed class LuaFunctionRef : LuaRef
     /// which must be neither lost nor made twice, are made through this.</summary>
     public void CallOnce(Component? owner, params ReadOnlySpan<object?> arguments) => HeldOverCalls.Make(this, owner, arguments);
 
+    /// <summary>As <see cref="CallOnce"/> for a call that hands the script an object of its own, an item of a list or a hit:
+    /// one held for a later frame is dropped as that object ends, as it is when its owner does.</summary>
+    public void CallOnceFor(Component? owner, EngineObject passed, params ReadOnlySpan<object?> arguments) =>
+        HeldOverCalls.Make(this, owner, arguments, passed);
+
     /// <summary>Takes a step of the host's that calls the function and must be neither lost nor left half done, such as a
     /// list's fill of an item: now, or, when its frame's scripts have had all their time, in the next frame with room, in
     /// turn with the calls held for its scripts, unless the owner is gone by then. A closed state's is not taken.</summary>

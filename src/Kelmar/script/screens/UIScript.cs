@@ -149,7 +149,7 @@ public sealed partial class UIScript : Component
     void ReportContact(LuaFunctionRef? callback, Collider other)
     {
         if (other.GetComponent<RigidBody>() is not null)
-            callback?.CallOnce(this, other);
+            callback?.CallOnceFor(this, other, other);
     }
 
     static LuaTableRef? LoadTable(string script)

@@ -12,7 +12,7 @@ public static partial class UIExport2Lua
         var centring = lua.RequiredComponent<CenterOnChild>(1);
         ScriptKept.RoomForHandler(centring.onCenter);
         var function = lua.FunctionAt(2);
-        centring.onCenter += child => Held(function)?.CallOnce(centring, child);
+        centring.onCenter += child => Held(function)?.CallOnceFor(centring, child, child);
         return 0;
     }
 

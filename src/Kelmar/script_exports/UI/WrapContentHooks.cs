@@ -9,7 +9,7 @@ sealed class WrapContentHooks(WrapContent content, LuaFunctionRef? click, LuaFun
     public void Attach(SceneObject item) => Listen(item, item).onPress = (_, pressed) =>
     {
         content.FindChildIndex(item, out int slot, out int index);
-        press?.CallOnce(content, slot, index, pressed);
+        press?.CallOnceFor(content, item, slot, index, pressed);
     };
 
     /// <summary>Listens to clicks and long presses on the item's descendants of these names only.</summary>
@@ -25,12 +25,12 @@ sealed class WrapContentHooks(WrapContent content, LuaFunctionRef? click, LuaFun
         listener.onClick += clicked =>
         {
             content.FindChildIndex(item, out int slot, out int index);
-            click?.CallOnce(content, slot, index, clicked.Name);
+            click?.CallOnceFor(content, item, slot, index, clicked.Name);
         };
         listener.onLongPress = _ =>
         {
             content.FindChildIndex(item, out int slot, out int index);
-            longPress?.CallOnce(content, slot, index);
+            longPress?.CallOnceFor(content, item, slot, index);
         };
         return listener;
     }

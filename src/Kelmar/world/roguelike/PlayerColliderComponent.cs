@@ -7,5 +7,5 @@ public sealed class PlayerColliderComponent : Component
 
     public void RegisterLuaFunctionOnTriggerEnter(LuaFunctionRef? luaFunction) => LuaRef.Replace(ref m_LuaFunctionOnTriggerEnter, luaFunction);
 
-    protected override void OnTriggerEnter(Collider other) => m_LuaFunctionOnTriggerEnter?.CallOnce(this, SceneObject, other.SceneObject);
+    protected override void OnTriggerEnter(Collider other) => m_LuaFunctionOnTriggerEnter?.CallOnceFor(this, other.SceneObject, SceneObject, other.SceneObject);
 }

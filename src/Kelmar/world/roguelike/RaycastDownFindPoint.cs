@@ -22,7 +22,11 @@ public sealed class RaycastDownFindPoint : Singleton<RaycastDownFindPoint>
         if (hits.Count == 0)
             m_LuaFunctionOnNotFindPoint?.CallOnce(null);
 
+        // A hit held for a later frame is not told once its object has gone.
         foreach (var hit in hits)
-            m_LuaFunctionOnFindPoint?.CallOnce(null, hit.HitObject, hit.HitPosition.X, hit.HitPosition.Y, hit.HitPosition.Z);
+        {
+            if (hit.HitObject is { } found)
+                m_LuaFunctionOnFindPoint?.CallOnceFor(null, found, found, hit.HitPosition.X, hit.HitPosition.Y, hit.HitPosition.Z);
+        }
     }
 }

@@ -2,7 +2,7 @@ namespace Kelmar.World.Tiled;
 
 public sealed partial class TiledManager
 {
-    public static void OnClickDelegate(SceneObject go) => S_OnClickFunc?.CallOnce(null, go, go.Name);
+    public static void OnClickDelegate(SceneObject go) => S_OnClickFunc?.CallOnceFor(null, go, go, go.Name);
 
     public void AddUserPropResMap(int resID, string resPath) => m_kTiledPool?.AddUserPropResMap(resID, resPath);
 

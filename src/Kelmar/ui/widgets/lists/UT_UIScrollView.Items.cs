@@ -124,7 +124,7 @@ public sealed partial class UT_UIScrollView
             if (mChildren_hidden_flag[slot])
                 mChildren[slot].SetActive(true);
 
-            onLastInitShowFunction?.CallOnce(this, mChildren[slot], IndexOfSlot(slot) + 1);
+            onLastInitShowFunction?.CallOnceFor(this, mChildren[slot], mChildren[slot], IndexOfSlot(slot) + 1);
             if (!this.IsAlive())
                 return;
         }
@@ -227,19 +227,19 @@ public sealed partial class UT_UIScrollView
     void OnClick(SceneObject item)
     {
         if (ScriptIndexOf(item) is { } index)
-            onClickItemFunction?.CallOnce(this, item, index);
+            onClickItemFunction?.CallOnceFor(this, item, item, index);
     }
 
     void OnPress(SceneObject item, bool pressed)
     {
         if (ScriptIndexOf(item) is { } index)
-            onPressItemFunction?.CallOnce(this, item, pressed, index);
+            onPressItemFunction?.CallOnceFor(this, item, item, pressed, index);
     }
 
     void OnLongPress(SceneObject item)
     {
         if (ScriptIndexOf(item) is { } index)
-            onLongPressItemFunction?.CallOnce(this, item, index);
+            onLongPressItemFunction?.CallOnceFor(this, item, item, index);
     }
 
     int? ScriptIndexOf(SceneObject item) =>

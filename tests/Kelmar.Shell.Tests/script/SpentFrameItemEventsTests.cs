@@ -1,0 +1,122 @@
+using Kelmar.World.Roguelike;
+using static Kelmar.Tests.Scripts;
+using static Kelmar.Tests.ScriptScreen;
+
+namespace Kelmar.Tests;
+
+/// <summary>An event held from a frame whose scripts have had all their time, that hands the script an object, an item of a
+/// list or a hit, is never made once that object has gone, even while what owns the call lasts.</summary>
+public sealed class SpentFrameItemEventsTests
+{
+    const string Screen = """
+        "Grid": { "UT_UIScrollView": { "mColumn": 2, "mRow": 2, "mItemWidth": 100, "mItemHeight": 50, "mExtraLines": 1 } },
+        "Cell": { "Label": { "width": 50, "height": 50 }, "HitBox": {} }
+        """;
+
+    const string Rows = """
+        "View": { "Panel": { "clipping": "Soft", "clipRegion": [50, -25, 150, 100] }, "ScrollView": {}, "children": {
+          "Rows": { "WrapContent": { "enabled": false, "itemWidth": 50, "itemHeight": 50, "itemCount": 3 } } } },
+        "Item": { "Block": { "width": 50, "height": 50 }, "HitBox": {} }
+        """;
+
+    const string Grounds = """
+        "Ground": { "BoxShape": {} }
+        """;
+
+    static double Number(string expression) => (double)State.Run($"return {expression}")![0]!;
+
+    // The frame's first work is a loop that the watchdog stops, so whatever comes due in it finds the frame spent.
+    static void SpendTheNextFrame(Action inIt)
+    {
+        State.CallTimeLimit = TimeSpan.FromMilliseconds(200);
+        Engine.Post(() => State.Run("while true do end"));
+        Engine.Post(inIt);
+    }
+
+    // The waiting calls have all been made or dropped once none is held, after one has been.
+    static void UntilHeldAreGone()
+    {
+        bool held = false;
+        Sandbox.Host.StepUntil(() => (held |= Engine.Get<Qelvo.Lua.HeldOverCalls>().Count > 0) && Engine.Get<Qelvo.Lua.HeldOverCalls>().Count == 0, patience: 10);
+        TakeErrors();
+    }
+
+    public static TheoryData<string, Action<Qelvo.UI.EventListener>> ItemEvents => new()
+    {
+        { "cs.AddWrapItemClick(view, function(item, index) told[#told + 1] = index end)", listener => listener.OnClick() },
+        { "cs.AddWrapItemPress(view, function(item, pressed, index) told[#told + 1] = index end)", listener => listener.OnPress(true) },
+        { "cs.AddWrapItemLongPress(view, function(item, index) told[#told + 1] = index end)", listener => listener.onLongPress!(listener.SceneObject) },
+    };
+
+    // Two items have an event in the spent frame, whose own later work destroys the first: only the second's is made.
+    [Theory]
+    [MemberData(nameof(ItemEvents))]
+    public void A_grid_items_event_held_from_a_spent_frame_is_not_made_once_the_item_has_gone(string listen, Action<Qelvo.UI.EventListener> raise) =>
+        Play(Screen, () =>
+        {
+            Do($"""
+                told, filled, items = {"{}"}, 0, {"{}"}
+                view = get('Grid', 'UT_UIScrollView')
+                cs.InitWrapView(view, o.Cell, function(item, index) filled, items[index] = filled + 1, item end)
+                {listen}
+                cs.ResizeWrapItemCount(view, 4)
+                """);
+            // Its items answer their events once the grid has loaded them all.
+            var view = Get<SceneObject>("o.Grid")!.GetComponent<Kelmar.UI.UT_UIScrollView>()!;
+            Sandbox.Host.StepUntil(() => view.mItemLoaded && Number("filled") >= 4, patience: 10);
+            var first = Get<SceneObject>("items[1]");
+            var second = Get<SceneObject>("items[2]");
+
+            SpendTheNextFrame(() =>
+            {
+                raise(Qelvo.UI.EventListener.Get(first!));
+                raise(Qelvo.UI.EventListener.Get(second!));
+                first!.DestroyNow();
+            });
+            UntilHeldAreGone();
+
+            Assert.Equal("2", Do("return table.concat(told, ',')")[0]);
+        });
+
+    // A wrap list's items are pressed in the spent frame, and the first destroyed: only the second's press is told.
+    [Fact]
+    public void A_wrap_lists_item_press_held_from_a_spent_frame_is_not_told_once_the_item_has_gone() => Play(Rows, () =>
+    {
+        Do("told = 0 cs.InitWrapContent(o.Rows, o.Item, 6, function() end, nil, nil, function() told = told + 1 end)");
+        var rows = Get<SceneObject>("o.Rows")!;
+        Frames(2);
+        var (first, second) = (rows.Transform.Children[0].SceneObject, rows.Transform.Children[1].SceneObject);
+
+        SpendTheNextFrame(() =>
+        {
+            Qelvo.UI.EventListener.Get(first).OnPress(true);
+            Qelvo.UI.EventListener.Get(second).OnPress(true);
+            first.DestroyNow();
+        });
+        UntilHeldAreGone();
+
+        Assert.Equal(1d, Number("told"));
+    });
+
+    // The hits below a point are told in a later frame; the one whose object went in the spent frame is not told.
+    [Fact]
+    public void A_hit_held_from_a_spent_frame_is_not_told_once_its_object_has_gone() => Play(Grounds, () =>
+    {
+        var find = (Qelvo.Lua.LuaFunctionRef)Do("calls, found = 0, {} return function(hit) calls = calls + 1 found[#found + 1] = hit.name end")[0]!;
+        var ground = Get<SceneObject>("o.Ground")!;
+        var under = ground.Clone(new Vector3(0, -5, 0), Quaternion.Identity);
+        under.Name = "Under";
+        Frames(2);
+        RaycastDownFindPoint.Instance().RegisterLuaFunctionOnFindPoint(find);
+
+        SpendTheNextFrame(() =>
+        {
+            RaycastDownFindPoint.Instance().RaycastDownByPoint(new Vector3(0, 10, 0));
+            ground.DestroyNow();
+        });
+        UntilHeldAreGone();
+        RaycastDownFindPoint.Instance().RegisterLuaFunctionOnFindPoint(null);
+
+        Assert.Equal(("Under", 1d), ((string)Do("return table.concat(found, ',')")[0]!, Number("calls")));
+    });
+}
