@@ -296,9 +296,8 @@ public static class NumberBounds
             "division, loop")
         // The field of view that a follow camera eases towards is the camera's own, whose projection holds any that it reads.
         .Unheld("FollowCameraBase", "()(fov)", "division, loop, size, transform")
-        // A font made from bytes is looked over before it is opened, and its payer is asked for what its face holds; its
-        // header's em, which its largest glyph is divided by, is taken only where it is not zero.
-        .Unheld("Font", "()(file)", "division, loop, size")
+        // A font made from bytes is looked over before it is opened, and its payer is asked for what its face holds.
+        .Unheld("Font", "()(file)", "loop, size")
         // The walk goes up the panels around the frame, however far off the point is.
         .Unheld("Frame:", "IsVisibleAt(worldPoint)", "loop")
         // A wait of no number ends in the next frame and one of no end never does; a routine takes a bounded number of
