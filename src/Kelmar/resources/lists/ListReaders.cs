@@ -36,10 +36,9 @@ public static class ListReaders
         ["ZTR.Game.IGameData..ctor"] = Entry.List("locales"),
         ["Kelmar.Shell.AnnouncementModel.Initialize"] = Entry.List("news"),
 
-        // Answers of one field, which a checked accessor takes or gives none for.
-        ["Kelmar.Shell.DefaultGameInitializer.GetServerInfoFromBackup"] = Entry.Not("the backup entrance's answer: its \"EntranceUrl\" as a text, or none"),
-        ["Kelmar.Shell.DefaultGameInitializer.QueryAccountStatus"] = Entry.Not("the account service's answer: its \"code\" as a whole number, or none"),
-        ["Kelmar.Shell.UILoginViewNew.PollMaintenance"] = Entry.Not("the entrance's state: its \"state\" as a whole number, or none"),
+        ["Kelmar.Shell.DefaultGameInitializer.BackupEntrance"] = Entry.List("backup entrance answer"),
+        ["Kelmar.Shell.DefaultGameInitializer.AccountCode"] = Entry.List("account answer"),
+        ["Kelmar.Shell.UILoginViewNew.IsReopened"] = Entry.List("entrance state"),
 
         // Messages of the platform on the device, and of the developer's remote control, through checked accessors.
         ["Kelmar.Shell.SdkCallback._ParseJsonData"] = Entry.Not("a message of the platform's own code on the device"),
