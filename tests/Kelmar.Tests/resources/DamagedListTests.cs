@@ -18,7 +18,7 @@ public class DamagedListTests
     [
         "bundle list", "code list", "bundle record", "code record", "picture table line", "picture table update", "login reply",
         "server document", "server list", "language table", "locales", "news", "backup entrance answer", "account answer",
-        "entrance state",
+        "entrance state", "version answer",
     ];
 
     [Theory]
@@ -69,6 +69,7 @@ public class DamagedListTests
                 bytes => DefaultGameInitializer.BackupEntrance(Text(bytes)), _ => false),
             "account answer" => (Encoding.UTF8.GetBytes("""{"code":1,"msg":"new"}"""), bytes => DefaultGameInitializer.AccountCode(Text(bytes)), _ => false),
             "entrance state" => (Encoding.UTF8.GetBytes("""{"state":2,"open_time":1700000000}"""), bytes => UILoginViewNew.IsReopened(Text(bytes)), _ => false),
+            "version answer" => (Encoding.UTF8.GetBytes("1.12.305\r\n"), bytes => ZTR.GameVersion.TryParse(Text(bytes).Trim()), _ => false),
             _ => (Encoding.UTF8.GetBytes("""
                 {"forbid_flag":0,"state":0,"server_id":100000123,"uid":5,"pid":77,"logic_server_id":3,"key":"k","p_id":"p","mac":"m"}
                 """), bytes => LoginReply.Parse(Text(bytes)), e => e is FormatException),
