@@ -41,11 +41,29 @@ MOST_PROCESSES=7
 # The reports of hung and crashed processes are small, since no dumps are taken; a run without any leaves none behind.
 reports=$(mktemp -d "${TMPDIR:-/tmp}/kelmar-tests.XXXXXX")
 export RUNNING_TESTS_FOLDER=$reports
+run_tests() {
+  xvfb-run --auto-servernum --server-args='-screen 0 1920x1080x24' \
+    dotnet test --configuration Release --no-build --results-directory "$reports" \
+    --hangdump --hangdump-timeout "$HANG_TIMEOUT" --hangdump-type None --crash-report --crash-sequence off "$@"
+}
+
+# A test whose child needs more than a gigabyte runs once every other test process has ended, so that its peak never
+# meets theirs: a text too long for a Lua string is some 1.4 GB before it can be refused. A run given arguments chooses
+# its own tests, and runs them as it chose.
+ALONE_CLASSES=('*.LongValueTests')
+ALONE_PROJECT=tests/Qelvo.Lua.Tests
+
 status=0
-xvfb-run --auto-servernum --server-args='-screen 0 1920x1080x24' \
-  dotnet test --solution Kelmar.slnx --configuration Release --no-build --results-directory "$reports" \
-  --max-parallel-test-modules "$MOST_PROCESSES" \
-  --hangdump --hangdump-timeout "$HANG_TIMEOUT" --hangdump-type None --crash-report --crash-sequence off "$@" || status=$?
+if (($#)); then
+  run_tests --solution Kelmar.slnx --max-parallel-test-modules "$MOST_PROCESSES" "$@" || status=$?
+else
+  apart=()
+  for class in "${ALONE_CLASSES[@]}"; do apart+=(--filter-not-class "$class"); done
+  run_tests --solution Kelmar.slnx --max-parallel-test-modules "$MOST_PROCESSES" "${apart[@]}" || status=$?
+  alone=()
+  for class in "${ALONE_CLASSES[@]}"; do alone+=(--filter-class "$class"); done
+  run_tests --project "$ALONE_PROJECT" "${alone[@]}" || status=$?
+fi
 
 name_stopped_tests "$reports"
 if rmdir "$reports" 2>/dev/null; then :; else echo "The reports are in $reports."; fi

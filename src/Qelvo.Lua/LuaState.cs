@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -97,6 +98,10 @@ public sealed class LuaState : IDisposable
         Stack.Pop();
         Watchdog.Watch(this);
         EngineObject.EndHeard = HeldFunctions.Instance;
+        unsafe
+        {
+            ByLedger[(nint)memory.Account] = this;
+        }
     }
 
     /// <summary>What a handle into the registry costs the host, with what wraps it: a delegate, a closure and a list's entry.</summary>
@@ -162,9 +167,49 @@ public sealed class LuaState : IDisposable
 
     /// <summary>Whether the scripts' memory has room for what the host is about to make for them.</summary>
     /// <remarks>Whatever the host builds for a script asks this first, and refuses the script when it says no.</remarks>
-    internal unsafe bool HasRoomFor(long bytes) =>
+    internal bool HasRoomFor(long bytes) => Fits(bytes) || (CollectsForRoom() && Fits(bytes));
+
+    unsafe bool Fits(long bytes) =>
         bytes <= memory.Account->Ceiling - memory.Account->Taken
         && bytes <= memory.Account->ResidentCeiling - memory.Account->Resident;
+
+    // The thread that made the state, the only one that may collect it.
+    readonly int ownThread = Environment.CurrentManagedThreadId;
+
+    // What Lua held just after its last collection for a refusal.
+    long collectedAt = -1;
+
+    // The open states by their ledgers, for the pushes that know only the ledger that a thread allocates from.
+    static readonly ConcurrentDictionary<nint, LuaState> ByLedger = new();
+
+    /// <summary>As <see cref="CollectsForRoom()"/>, for the state whose ledger it is.</summary>
+    internal static unsafe bool CollectsForRoom(MemoryCeiling.Ledger* account) =>
+        ByLedger.TryGetValue((nint)account, out var state) && state.CollectsForRoom();
+
+    /// <summary>Has Lua's garbage go once the host's own measure finds no room, as a refusal of the runtime's does.</summary>
+    /// <remarks>
+    /// Garbage takes room until the collector reaches it, and a script that stops or slows the collector puts that off for
+    /// good: nothing of the runtime's is asked when the host refuses first, so every later call into the scripts, even one
+    /// that would let go, would be refused in turn. Between calls the garbage goes at once, where nothing is refused;
+    /// inside one it goes as that call ends.
+    /// </remarks>
+    /// <returns>Whether it was collected now, so that the measure may be taken again.</returns>
+    internal unsafe bool CollectsForRoom()
+    {
+        // What Lua held as it was last collected was all live: while it holds just that, nothing has been made or let go of
+        // since, so there is no garbage, and a host's loop of refusals does not collect the whole heap at each.
+        if (!IsOpen || Environment.CurrentManagedThreadId != ownThread || memory.Account->InUse == collectedAt)
+            return false;
+
+        if (protectedDepth > 0)
+        {
+            memory.Account->Refused = 1;
+            return false;
+        }
+
+        CollectRefused();
+        return true;
+    }
 
     /// <summary>The most bytes that the host may make for the scripts before it refuses them.</summary>
     internal unsafe long RoomLeft => Math.Max(0, Math.Min(
@@ -548,8 +593,9 @@ public sealed class LuaState : IDisposable
         var account = memory.Account;
         if (protectedDepth++ == 0)
         {
-            // Garbage past the ceiling would fail the scripts' first block, and Lua may not collect it for a while.
-            if (account->InUse > account->Ceiling || account->Resident > account->ResidentCeiling)
+            // Garbage past the ceiling would fail the scripts' first block, and Lua may not collect it for a while; garbage
+            // that took the room of a web answer would refuse the next one too.
+            if (account->InUse > account->Ceiling || account->Resident > account->ResidentCeiling || Answers.TakeRoomWanted())
                 CollectRefused();
 
             // A script that keeps what it made up to the refusal raised with its place stays that near the ceiling, and
@@ -649,6 +695,7 @@ public sealed class LuaState : IDisposable
         Made.LetGoByLua |= Made.FollowsPlain;
         Made.Settle();
         memory.Trim();
+        collectedAt = memory.Account->InUse;
     }
 
     /// <summary>Joins the outermost call to the budget of the frame that it runs in, if any.</summary>
@@ -780,8 +827,10 @@ public sealed class LuaState : IDisposable
         return lua.Call(arguments: 0, AllResults) is { } error ? throw new LuaException(error) : scope.TakeValues();
     }
 
-    void Close()
+    unsafe void Close()
     {
+        ByLedger.TryRemove((nint)memory.Account, out _);
+
         // The runtime's table of strings goes with the state, and nothing is reserved for it any more.
         memory.ForgetStrings();
         lock (hookGate)

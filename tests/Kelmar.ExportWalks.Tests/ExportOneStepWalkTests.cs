@@ -57,9 +57,9 @@ public class ExportOneStepWalkTests
             using var prepare = (LuaFunctionRef)state.Run(Prepared(export.Name, export.Parameters, ordinary), name)![0]!;
 
             // The first call binds what the function reads, and finds what it keeps; the next two are weighed.
-            MostInAStep(state, prepare, Few);
-            var few = MostInAStep(state, prepare, Few);
-            var many = MostInAStep(state, prepare, Many);
+            MemberOneStepWalkTests.MostInAStep(state, prepare, Few);
+            var few = MemberOneStepWalkTests.MostInAStep(state, prepare, Few);
+            var many = MemberOneStepWalkTests.MostInAStep(state, prepare, Many);
             var cost = ExportReach.Costs.GetValueOrDefault(name, ReachCost.Linear);
             if (many.Blocks > 2 * few.Blocks + 16)
                 faults.TryAdd(name, $"{few.Blocks} blocks in a step, then {many.Blocks}");
@@ -67,41 +67,6 @@ public class ExportOneStepWalkTests
                 faults.TryAdd(name, $"{few.Work} units of work in a step, then {many.Work}, for a cost of {cost}");
 
             fixture.Destroy();
-            Sandbox.Host.ClearLog();
-        }
-    }
-
-    static (ulong Blocks, long Work, long Results) MostInAStep(LuaState state, LuaFunctionRef prepare, int size)
-    {
-        var (scriptTime, callTime) = (state.CallTimeLimit, state.CallDurationLimit);
-        (state.CallTimeLimit, state.CallDurationLimit) = (TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(8));
-        try
-        {
-            using var call = prepare.Call(size)?[0] as LuaFunctionRef
-                ?? throw new InvalidOperationException($"no call was made: {string.Join("; ", Sandbox.Logged)}");
-            state.Collect();
-            state.TallyBlocks();
-            state.TallyWork();
-            long results = 0;
-            state.MarkSteps(true);
-            try
-            {
-                results = call.Call()?[0] is double bytes ? (long)bytes : 0;
-            }
-            catch (LuaException)
-            {
-                // Stopped, or refused: either ends the script's call as it would end a script's.
-            }
-            finally
-            {
-                state.MarkSteps(false);
-            }
-
-            return (state.TallyBlocks().MostInAStep, state.TallyWork(), results);
-        }
-        finally
-        {
-            (state.CallTimeLimit, state.CallDurationLimit) = (scriptTime, callTime);
             Sandbox.Host.ClearLog();
         }
     }

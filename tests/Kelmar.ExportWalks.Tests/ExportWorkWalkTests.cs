@@ -41,6 +41,7 @@ public class ExportWorkWalkTests
     static void Walk(Place place, StrongBox<string> running, List<string> faults)
     {
         var state = Scripts.State;
+        Scripts.Do(ExportKeepsWalk.Helpers);
         var exports = ExportFamily.All.Where(family => HomeOf(family) == place).SelectMany(family => family.Reachable)
             .Where(export => !Skipped.Contains(export.Name));
         foreach (var export in exports)
@@ -51,11 +52,13 @@ public class ExportWorkWalkTests
             if (export.Name == "SwitchDownloadLanguage")
                 PrepareOtherLanguage();
 
+            var fixture = new Furnished();
             var before = Settled();
             var ordinary = export.Parameters.Select(ExportKeepsWalk.Argument).ToList();
             using var loop = (LuaFunctionRef)state.Run(Loop(export.Name, export.Parameters, ordinary), name)![0]!;
             int requests = LaterWork.Before(state);
             Call(state, loop, FirstCalls, 1000);
+            fixture.Dispose();
             if (LaterWork.Ended(state, requests) is { } unended)
             {
                 faults.Add($"{name}: {unended}");
@@ -75,9 +78,11 @@ public class ExportWorkWalkTests
 
             running.Value = name + " (many times)";
             Furnish(place);
+            fixture = new Furnished();
             before = Settled();
             requests = LaterWork.Before(state);
             Call(state, loop, ManyCalls, 1e30);
+            fixture.Dispose();
             if (LaterWork.Ended(state, requests) is { } stillUnended)
             {
                 faults.Add($"{name} (many times): {stillUnended}");
@@ -121,8 +126,22 @@ public class ExportWorkWalkTests
         Sandbox.Host.ClearLog();
     }
 
+    // The widgets and objects that the usual arguments name, for the function's calls alone: they are kept across loads,
+    // so they go before what is left is looked at.
+    sealed class Furnished : IDisposable
+    {
+        readonly ExportKeepsWalk.Fixture fixture = new();
+
+        public Furnished() => ExportNumberCalls.Furnish(fixture);
+
+        public void Dispose() => fixture.Destroy();
+    }
+
+    // The arguments are made once before the calls, outside their protection, so that a function whose usual arguments
+    // cannot be made fails the walk rather than going uncalled.
     static string Loop(string name, string[] parameters, List<string> ordinary) => $$"""
         {{ExportKeepsWalk.Arguments(name, parameters, ordinary)}}
+        arguments("walk0", 1)
         return function(calls, number)
           for call = 1, calls do
             local a = arguments("walk" .. call, number)

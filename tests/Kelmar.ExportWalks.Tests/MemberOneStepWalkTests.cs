@@ -120,7 +120,9 @@ public class MemberOneStepWalkTests
         : Arguments.ItemTypeOf(parameter) is { } item ? $"list({ScriptReceivers.Ordinary(item)})"
         : ScriptReceivers.Ordinary(parameter);
 
-    static (ulong Blocks, long Work, long Results) MostInAStep(LuaState state, LuaFunctionRef prepare, int size)
+    /// <summary>Makes the call that <paramref name="prepare"/> gives for a size and runs it, with the most blocks that one
+    /// of its steps made, the host's units of work in all, and what it says it gave back.</summary>
+    public static (ulong Blocks, long Work, long Results) MostInAStep(LuaState state, LuaFunctionRef prepare, int size)
     {
         var (scriptTime, callTime) = (state.CallTimeLimit, state.CallDurationLimit);
         (state.CallTimeLimit, state.CallDurationLimit) = (TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(8));

@@ -133,6 +133,12 @@ public sealed class WorldArtTests : IClassFixture<WorldArtTests.ArtFolder>, IDis
 
         public string Folder { get; } = Directory.CreateTempSubdirectory("kelmar-art-").FullName;
 
-        public void Dispose() => Directory.Delete(Folder, recursive: true);
+        // What the art's making and loading took is free once its tests have ended, but the rest of the process only waits
+        // on the clients that it starts and allocates too little for the collector to give those pages back by itself.
+        public void Dispose()
+        {
+            Directory.Delete(Folder, recursive: true);
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
     }
 }

@@ -33,6 +33,24 @@ static class NativeCount
     /// <summary>The most bytes held at once since the last call, which starts the count afresh from what is held now.</summary>
     [DllImport(Library, EntryPoint = "native_count_most")]
     public static extern long Most();
+
+    /// <summary>
+    /// The most bytes that the calling thread held at once while the work ran, of what it took itself, above what it held
+    /// before: for work that runs on the calling thread alone, which what other threads take meanwhile does not change.
+    /// </summary>
+    public static long MostOnThisThreadDuring(Action work)
+    {
+        long before = ThreadHeld();
+        ThreadMost();
+        work();
+        return ThreadMost() - before;
+    }
+
+    [DllImport(Library, EntryPoint = "native_count_thread_held")]
+    static extern long ThreadHeld();
+
+    [DllImport(Library, EntryPoint = "native_count_thread_most")]
+    static extern long ThreadMost();
 }
 
 /// <summary>

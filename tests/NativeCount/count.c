@@ -19,20 +19,32 @@ extern void __libc_free(void *block);
 static long live;
 static long most;
 
+/*
+ * The same for what each thread takes and gives back on its own, which other threads' work does not change: a block that
+ * a thread takes and another frees stays on the first one's count.
+ */
+static __thread __attribute__((tls_model("initial-exec"))) long thread_live;
+static __thread __attribute__((tls_model("initial-exec"))) long thread_most;
+
 static void grew(void *block)
 {
     if (!block)
         return;
-    long now = __atomic_add_fetch(&live, (long)malloc_usable_size(block), __ATOMIC_RELAXED);
+    long bytes = (long)malloc_usable_size(block);
+    long now = __atomic_add_fetch(&live, bytes, __ATOMIC_RELAXED);
     long seen = __atomic_load_n(&most, __ATOMIC_RELAXED);
     while (now > seen && !__atomic_compare_exchange_n(&most, &seen, now, 1, __ATOMIC_RELAXED, __ATOMIC_RELAXED))
     {
     }
+    thread_live += bytes;
+    if (thread_live > thread_most)
+        thread_most = thread_live;
 }
 
 static void shrank(size_t bytes)
 {
     __atomic_sub_fetch(&live, (long)bytes, __ATOMIC_RELAXED);
+    thread_live -= (long)bytes;
 }
 
 void *malloc(size_t size)
@@ -144,4 +156,18 @@ long native_count_most(void)
 {
     long now = __atomic_load_n(&live, __ATOMIC_RELAXED);
     return __atomic_exchange_n(&most, now, __ATOMIC_RELAXED);
+}
+
+/* What the calling thread holds now, of what it took itself. */
+long native_count_thread_held(void)
+{
+    return thread_live;
+}
+
+/* The most that the calling thread held at once since its last call, which starts its count afresh from what it holds now. */
+long native_count_thread_most(void)
+{
+    long seen = thread_most;
+    thread_most = thread_live;
+    return seen;
 }

@@ -69,6 +69,22 @@ public sealed class JsonAttackTests : LuaTest
         Assert.Equal("[1]", Evaluate("cjson.encode({ 1 })"));
     }
 
+    // A string's text that cannot fit is refused by its length before any of it is written, where escaping it byte by byte
+    // up to the room took seconds for a few hundred megabytes: the buffer kept between encodings has not grown for it.
+    [Theory]
+    [InlineData("('\\1'):rep(12 * 2^20)")]
+    [InlineData("('\\n'):rep(12 * 2^20) .. ('\\127'):rep(2^20)")]
+    public void A_string_whose_escaped_text_cannot_fit_is_refused_before_it_is_written(string text)
+    {
+        State.MemoryCeiling = 64L << 20;
+        State.Run($"cjson.encode_keep_buffer(true) cjson.encode('') s = {text}");
+        int kept = State.KeptEncodingBytes;
+
+        Assert.Equal("not enough memory", Evaluate("select(2, pcall(cjson.encode, s))"));
+        Assert.Equal(kept, State.KeptEncodingBytes);
+        Assert.Equal("\"\\u0001\\n\\/\\u007f\"", Evaluate("cjson.encode('\\1\\n/\\127')"));
+    }
+
     // One large encoding must not leave its buffer held for as long as the state lives.
     [Theory]
     [InlineData(1000, true, 1002, 1 << 20)]

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Qelvo.Lua.Tests;
 
 public sealed class LimitTests : LuaTest
@@ -118,6 +120,58 @@ public sealed class LimitTests : LuaTest
             """);
 
         Assert.Equal([true], results);
+        AssertTheStateGoesOn();
+    }
+
+    [Theory]
+    [InlineData("a text")]
+    [InlineData("a value")]
+    [InlineData("an object")]
+    [InlineData("a table")]
+    public void A_script_that_stops_its_collector_still_takes_every_call_of_the_hosts(string kind)
+    {
+        // Each call leaves its argument as garbage that no collection of the script's own will take, and the host's measure
+        // of the room for the next argument refuses before the runtime is asked for anything.
+        State.MemoryCeiling = State.BytesInUse + (2 << 20);
+        State.Run("jit.off() collectgarbage('stop') calls = 0 function f(argument) calls = calls + 1 end");
+        using var f = State.Globals.Get<LuaFunctionRef>("f")!;
+        const int Calls = 100_000;
+        for (int i = 0; i < Calls; i++)
+        {
+            f.Invoke<object>(kind switch
+            {
+                "a text" => "text number " + i,
+                "a value" => new Vector3(i, 0, 0),
+                "an object" => new Gadget(i),
+                _ => new Dictionary<string, int> { ["i"] = i },
+            });
+        }
+
+        Assert.Empty(TakeErrors());
+        Assert.Equal((double)Calls, Evaluate("calls"));
+        AssertTheStateGoesOn();
+    }
+
+    [Fact]
+    public void A_web_answer_refused_for_the_garbage_of_a_stopped_collector_has_its_room_at_the_next_call()
+    {
+        // As a worker that reads an answer asks for each part of it.
+        const long Answer = 1 << 20;
+        bool Holds()
+        {
+            bool held = State.Answers.TryHold(Answer);
+            if (held)
+                State.Answers.Drop(Answer);
+            return held;
+        }
+
+        Export("answerFits", lua => lua.Push(Holds()));
+        State.MemoryCeiling = State.BytesInUse + (4 << 20);
+        State.Run("jit.off() collectgarbage('stop') local n = 0 while answerFits() do n = n + 1 local garbage = ('g'):rep(2^16 + n) end");
+        Assert.False(Holds());
+
+        State.Run("return 1");
+        Assert.True(Holds());
         AssertTheStateGoesOn();
     }
 

@@ -1,6 +1,7 @@
 namespace Qelvo.Lua.Tests;
 
-// A text longer than the longest string takes its child some 1.4 GB, so these take their turn once the rest have ended.
+// A text longer than the longest string takes its child some 1.4 GB, so these take their turn once the rest have ended;
+// the suite runs them once every other test process has ended too.
 [CollectionDefinition(nameof(LongValueTests), DisableParallelization = true)]
 public sealed class LongValueCollection;
 

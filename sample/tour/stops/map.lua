@@ -131,9 +131,13 @@ check_no_name_slips_under_a_panel()
 check_the_ground_follows_the_pointer()
 map_still()
 local x, y = tour.at(0.8, 0.5)
+local by_x = tour.at(-0.6, 0)
 local home_x = camera.x
-tour.drag(x, y, tour.at(-0.6, 0))
-tour.wait_until("the map to follow a drag", function() return camera.x > home_x + 30 end)
+-- The drag itself moves the map as far as the ground that the pointer crosses; how far it drifts on after the release
+-- depends on how long the frames of the drag took.
+local crossed = tour.ground_under(x, y).x - tour.ground_under(x + by_x, y).x
+tour.drag(x, y, by_x, 0)
+tour.wait_until("the map to follow a drag", function() return camera.x - home_x > crossed * 0.9 end)
 tour.shot("map_dragged")
 
 -- The scenery repeats every 160 units, so after two laps the pool holds all that a third can need.

@@ -18,7 +18,7 @@ public static class luaProtocolType
     /// <summary>Heartbeats would drown everything else, so they are logged only from level 2 on.</summary>
     internal static bool IsLogged(int msgType, ProtocolType heartbeat) =>
         Game.Exists && Game.Instance().isOpenedDebugLog
-        && (msgType != (int)heartbeat || UT_IniConfigSystem.Instance().GetIntValue("common", "debug_log_level", 0) > 1);
+        && (msgType != (int)heartbeat || IniSetting.DebugLogLevel.Value > 1);
 
     internal static string Describe(int msgType) =>
         $"{msgType}|{dic.GetValueOrDefault(msgType) ?? ((ProtocolType)msgType).ToString()}";

@@ -48,7 +48,7 @@ public static partial class ResourceMgr
 
         byte[]? bytes = bundle.LoadAsset(assetName);
         if (bytes is null)
-            Log.LogError("Load asset failed: " + assetName);
+            Log.LogError("Load asset failed: " + QuotedText.Of(assetName));
         else if (_runtimeDecryptFunc is null)
             EngineLog.Error("Runtime decryption method is missing");
         else

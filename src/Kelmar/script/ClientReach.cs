@@ -580,7 +580,7 @@ public static class ClientReach
         .Type(typeof(global::Kelmar.Shell.AnnouncementConfigItem), ReachCost.Linear, constant: "Banner")
         .Type(typeof(global::Kelmar.Shell.AnnouncementController), ReachCost.Linear)
         .Type(typeof(global::Kelmar.Shell.AnnouncementModel), ReachCost.Linear,
-            constant: "AnnList BannerHeight BannerTime BannerWidth DefaultBannerHeight DefaultBannerTime "
+            constant: "AnnList BannerHeight BannerTime BannerWidth DefaultBannerHeight DefaultBannerTime LongestBannerSide LongestBannerTime "
             + "DefaultBannerWidth DefaultMaxTabCount DefaultNewIconDay Initialized MaxTabCount MostBannerPixels "
             + "MostContentLength MostListed MostShown MostTitleLength NewIconDay")
         .Type(typeof(global::Kelmar.Shell.AudioCodec), ReachCost.Linear)

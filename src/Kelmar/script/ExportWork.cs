@@ -23,6 +23,7 @@ static class ExportWork
         ["cs.Login"] = new("a login, a routine of the game's", 64, "a look at its request"),
         ["cs.LuaLogin"] = new("a login, a routine of the game's", 64, "a look at its request"),
         ["cs.SendException"] = new("a web request, a routine of the game's that waits on it", 64, "a look at its transfer"),
+        ["cs.PlayAreaAudio"] = new("a sound heard near the object that it is given, one for each id", Presentation.AudioPlayer.MostAreaSounds, "a voice of the mixer"),
         ["cs.PrepareDownloader"] = new("the fetch of a language's lists, a routine of the game's", 1, "a look at its request"),
         ["cs.SetDownloaderLanguage"] = new("the fetch of a language's lists, a routine of the game's", 1, "a look at its request"),
         ["cs.ShowScreenOverlay"] = new("the main camera's overlay rising, a routine of the game's", 1, "a step of the overlay"),

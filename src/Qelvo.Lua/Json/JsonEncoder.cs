@@ -1,4 +1,6 @@
 using System.Buffers;
+using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Qelvo.Lua;
 
@@ -255,6 +257,7 @@ unsafe ref struct JsonEncoder
         nuint size;
         byte* start = lua_tolstring(thread, position, &size);
         var text = new ReadOnlySpan<byte>(start, (int)size);
+        output.Expect(EscapedLength(text) + 2);
         output.Append((byte)'"');
         while (true)
         {
@@ -301,6 +304,47 @@ unsafe ref struct JsonEncoder
     }
 
     static ReadOnlySpan<byte> Hex => "0123456789abcdef"u8;
+
+    // The length of a string's text without its quotes, counted before it is written: each escaped byte is two bytes of
+    // text, or six as a code.
+    static long EscapedLength(ReadOnlySpan<byte> text)
+    {
+        int first = text.IndexOfAny(Escaped);
+        if (first < 0)
+            return text.Length;
+
+        var rest = text[first..];
+        long coded = CountCoded(rest);
+        long paired = rest.Count((byte)'"') + rest.Count((byte)'\\') + rest.Count((byte)'/');
+        foreach (byte value in "\b\t\n\f\r"u8)
+        {
+            long count = rest.Count(value);
+            (paired, coded) = (paired + count, coded - count);
+        }
+
+        return text.Length + paired + 5 * coded;
+    }
+
+    // The bytes written as a code: those below a space, and 127.
+    static long CountCoded(ReadOnlySpan<byte> text)
+    {
+        long count = text.Count((byte)127);
+        int at = 0;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            var space = Vector256.Create((byte)' ');
+            for (; at + Vector256<byte>.Count <= text.Length; at += Vector256<byte>.Count)
+                count += BitOperations.PopCount(Vector256.LessThan(Vector256.Create(text.Slice(at, Vector256<byte>.Count)), space).ExtractMostSignificantBits());
+        }
+
+        for (; at < text.Length; at++)
+        {
+            if (text[at] < ' ')
+                count++;
+        }
+
+        return count;
+    }
 
     JsonRefusal Unserialisable(int position, string reason) =>
         new($"Cannot serialise {JsonNatives.TypeName(lua, position)}: {reason}");

@@ -89,6 +89,26 @@ sealed unsafe class JsonOutput
         Length += bytes.Length;
     }
 
+    /// <summary>
+    /// Makes room for that many more bytes at once, or refuses them as growing to them would have: a long write that
+    /// cannot fit is refused before it is made, by its count, and not once it has been written up to the bound.
+    /// </summary>
+    public void Expect(long more)
+    {
+        if (more <= capacity - Length)
+            return;
+
+        // The room runs out first where it is smaller than what a string may hold, as the growth would have met it.
+        long needed = Length + more, reached = Math.Min(needed, RuntimeLimits.StringBytes);
+        if (reached > capacity && !state!.HasRoomFor(reached - capacity + reached + StringHeader))
+            throw new JsonRefusal(JsonRefusal.NoRoom);
+
+        if (needed >= RuntimeLimits.StringBytes)
+            throw new JsonRefusal(JsonRefusal.StringTooLong);
+
+        Grow((int)more);
+    }
+
     /// <summary>Checks that the finished text fits a Lua string and the scripts' memory, before it is pushed.</summary>
     public void CheckRoom()
     {

@@ -71,6 +71,9 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
     // The frame in which the managed heap was last collected for want of room.
     int collectedInFrame = -1;
 
+    /// <summary>How many times this ledger has had the managed heap collected, for want of room or to settle.</summary>
+    internal int Collections { get; private set; }
+
     // The steps of work run later that run now, and how many of the objects made since the last settling the steps have
     // measured as they went.
     int steps;
@@ -687,6 +690,7 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
             return;
 
         LetGoByLua = false;
+        Collections++;
         GC.Collect();
         Sweep();
     }
@@ -980,6 +984,10 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
 
         collectedInFrame = Time.FrameCount;
         chargedAtLastCollection = Charged;
+        Collections++;
+
+        // What Lua's garbage holds counts until Lua lets go of it, which a script that stopped its collector never does.
+        State?.CollectsForRoom();
         GC.Collect();
         Sweep();
     }

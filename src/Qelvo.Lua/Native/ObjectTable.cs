@@ -110,8 +110,7 @@ sealed unsafe class ObjectTable(int weakTable, MemoryCeiling.Ledger* account, Ma
         // Whatever route made it, a member that a script called with a size of its choosing among them, Lua does not hold
         // it past the ceiling: refused here, it is garbage at once.
         long size = Made.Follows(value) ? 0 : ManagedSizes.Of(value);
-
-        if (size > account->Ceiling - account->Taken)
+        if (!Fits(size))
             throw ScriptError.OutOfMemory();
 
         if (SlotsInUse >= sweepAt)
@@ -136,14 +135,23 @@ sealed unsafe class ObjectTable(int weakTable, MemoryCeiling.Ledger* account, Ma
         return slots[value] = slot;
     }
 
+    // Lua's garbage may hold the room, and goes first when it does.
+    bool Fits(long size) =>
+        size <= account->Ceiling - account->Taken
+        || (made.State is { } state && state.CollectsForRoom() && size <= account->Ceiling - account->Taken);
+
     // Asked of the ceiling before the table doubles, as Lua's own blocks are; nothing has been added when it is refused.
     void GrowSlots()
     {
-        int more = Math.Max(objects.Capacity, 4);
-        long size = (long)more * SlotBytes;
-        if (size > account->Ceiling - account->Taken)
+        if (!Fits((long)Math.Max(objects.Capacity, 4) * SlotBytes))
             throw ScriptError.OutOfMemory();
 
+        // The garbage that went for the room may have given back the table's end.
+        if (objects.Count < objects.Capacity)
+            return;
+
+        int more = Math.Max(objects.Capacity, 4);
+        long size = (long)more * SlotBytes;
         objects.Capacity += more;
         chargedSlots += more;
         account->InUse += size;

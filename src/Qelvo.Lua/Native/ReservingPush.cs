@@ -92,8 +92,11 @@ static unsafe class ReservingPush
             return;
 
         var account = (MemoryCeiling.Ledger*)data;
-        if (account->Taken > account->Ceiling)
+        if (account->Taken > account->Ceiling
+            && !(LuaState.CollectsForRoom(account) && account->Taken <= account->Ceiling))
+        {
             throw ScriptError.OutOfMemory();
+        }
     }
 
     // Kept out of its callers: a call with the transition inside a method makes every call of that method set up a frame

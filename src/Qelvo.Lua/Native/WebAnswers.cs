@@ -60,8 +60,16 @@ sealed unsafe class WebAnswers(MemoryCeiling memory) : IAnswerHolder
             return true;
 
         Interlocked.Add(ref account->Answers, -bytes);
+        Volatile.Write(ref roomWanted, true);
         return false;
     }
+
+    // An answer was refused room, which Lua's garbage may hold: a script that stopped its collector would otherwise have
+    // every later answer refused too. The state's thread collects before its next call.
+    bool roomWanted;
+
+    /// <summary>Whether an answer has been refused room since the last time this was asked.</summary>
+    public bool TakeRoomWanted() => Volatile.Read(ref roomWanted) && Interlocked.Exchange(ref roomWanted, false);
 
     public void Drop(long bytes) => Interlocked.Add(ref account->Answers, -bytes);
 

@@ -16,6 +16,7 @@ sealed class AnimationSystem : EngineSystem
     // Only the slot is emptied, since a clip may switch an object off in the middle of the walk.
     public void Remove(Animated member)
     {
+        Engine.Made<ClipActivity>()?.NoteSwitchedOff(member);
         if (member.Slot >= 0)
             members[member.Slot] = null;
 
@@ -44,6 +45,7 @@ sealed class AnimationSystem : EngineSystem
             }
 
             kept++;
+            activity.Writer = member;
             // The calls that its clips pass are its maker's work, as its updates are.
             if (!member.Party.Run(member, static each => Component.RunOwn(each, static own => own.Advance(Time.Delta), "animation")))
                 member.Enabled = false;

@@ -1,7 +1,8 @@
 namespace Qelvo;
 
 /// <summary>
-/// The active flags that clips write while a frame animates, set once that is done: the last write to each object wins, and
+/// The active flags that clips write while a frame animates, and those that components set in turn by their own timings, set
+/// once posing is done: the last write to each object wins, a script's call or any other direct one included, and
 /// a bounded share of objects and components a frame is brought into the scene or out of it, the rest waiting for the
 /// frames after. An object waits its turn from the first write that it was not given, even one that a later write took
 /// back, so that flags written at every frame are each set in turn rather than those first in line alone. Each flag is set whole, as a script's call sets it, so the
@@ -16,8 +17,11 @@ public sealed class ClipActivity : EngineSystem
     public const int PerFrame = 4_096;
 
     readonly PriorityQueue<SceneObject, long> wanting = new();
-    long writes;
+    long writes, frames;
     bool holding;
+
+    // The place of the player that wrote the flag being set now, when it wrote the flag off in this frame.
+    int landingOrder = -1;
 
     /// <summary>How many objects and components the flags set in the last frame brought in or out of the scene.</summary>
     public int LastFrame { get; private set; }
@@ -25,8 +29,15 @@ public sealed class ClipActivity : EngineSystem
     /// <summary>How many objects have a flag that a clip wrote and that is not set yet.</summary>
     public int Waiting => wanting.Count;
 
+    /// <summary>The player animating now, whose clips write what is held.</summary>
+    internal Animated? Writer { get; set; }
+
     /// <summary>Holds what clips write from here until <see cref="Apply"/>.</summary>
-    internal void Hold() => holding = true;
+    internal void Hold()
+    {
+        holding = true;
+        frames++;
+    }
 
     internal void Want(SceneObject target, bool active)
     {
@@ -36,21 +47,52 @@ public sealed class ClipActivity : EngineSystem
             return;
         }
 
-        if (target.WantedActive is null)
+        Queue(target, active);
+        target.WantedBy = (Writer, frames, Writer?.Slot ?? -1);
+    }
+
+    /// <summary>Notes a player switched off by the flag being set, if that flag was written before the player animated.</summary>
+    internal void NoteSwitchedOff(Animated player)
+    {
+        if (landingOrder >= 0 && player.Slot > landingOrder)
+            player.SwitchedOffIn = frames;
+    }
+
+    /// <summary>
+    /// Sets an object's own flag in turn with those that clips write: once this frame's posing is done if the frame's share
+    /// allows, or in a frame after. Components that turn objects on and off by content's settings or timings call this
+    /// rather than setting the flag themselves, so that however many of them content makes, a frame brings no more than
+    /// its share in or out of the scene. A direct call made after this one wins over it.
+    /// </summary>
+    public void Turn(SceneObject target, bool active)
+    {
+        if (!target.IsAlive() || !target.InLine && target.IsActive == active)
+            return;
+
+        // The line is worked through as the animation ends each frame.
+        _ = Engine.Get<AnimationSystem>();
+        Queue(target, active);
+    }
+
+    void Queue(SceneObject target, bool active)
+    {
+        if (!target.InLine)
         {
             if (target.WantedSince == 0)
                 target.WantedSince = ++writes;
 
+            target.InLine = true;
             wanting.Enqueue(target, target.WantedSince);
         }
 
         target.WantedActive = active;
+        target.WantedBy = default;
     }
 
     /// <summary>Sets the flags that were written, as far as the frame's share goes, and stops holding.</summary>
     internal void Apply()
     {
-        holding = false;
+        (holding, Writer) = (false, null);
         int spent = 0;
         while (wanting.TryPeek(out var target, out _))
         {
@@ -58,7 +100,17 @@ public sealed class ClipActivity : EngineSystem
             if (!target.IsAlive() || active == target.IsActive)
             {
                 wanting.Dequeue();
-                target.WantedActive = null;
+                (target.WantedActive, target.InLine, target.WantedBy) = (null, false, default);
+                continue;
+            }
+
+            // A player that an earlier flag of this frame switched off would not have animated had that flag been set as
+            // it was written: what it wrote in this frame is not set.
+            var (by, written, order) = target.WantedBy;
+            if (by is not null && written == frames && by.SwitchedOffIn == frames)
+            {
+                wanting.Dequeue();
+                (target.WantedActive, target.WantedSince, target.InLine, target.WantedBy) = (null, 0, false, default);
                 continue;
             }
 
@@ -68,8 +120,10 @@ public sealed class ClipActivity : EngineSystem
                 break;
 
             wanting.Dequeue();
-            (target.WantedActive, target.WantedSince) = (null, 0);
+            (target.WantedActive, target.WantedSince, target.InLine, target.WantedBy) = (null, 0, false, default);
+            landingOrder = by is not null && written == frames && !active ? order : -1;
             target.SetActive(active);
+            landingOrder = -1;
             spent = Math.Min(PerFrame, spent + cost);
         }
 
@@ -79,6 +133,6 @@ public sealed class ClipActivity : EngineSystem
     protected internal override void OnShutDown()
     {
         while (wanting.TryDequeue(out var target, out _))
-            (target.WantedActive, target.WantedSince) = (null, 0);
+            (target.WantedActive, target.WantedSince, target.InLine, target.WantedBy) = (null, 0, false, default);
     }
 }

@@ -66,11 +66,81 @@ public static class QuotedText
         if (url is null)
             return "";
 
-        var address = url.AsSpan();
+        var (start, length) = Unsecret(url, MostBytes + 1);
+        return length <= MostBytes ? start : Cut(start, length);
+    }
+
+    /// <summary>
+    /// A text from outside, a line of a list or a server's answer, as a message may show it: quoted as any text is, with
+    /// each web address within it shown as <see cref="OfAddress"/> shows one. Only the part that is shown is looked at.
+    /// </summary>
+    public static string OfOutside(string? text)
+    {
+        if (text is null)
+            return "";
+
+        var shown = new StringBuilder();
+        int at = 0;
+        while (at < text.Length && shown.Length <= MostBytes)
+        {
+            int window = Math.Min(text.Length - at, MostBytes + 2 - shown.Length);
+            int slashes = text.AsSpan(at, window).IndexOf("//", StringComparison.Ordinal);
+            if (slashes < 0)
+            {
+                shown.Append(text, at, window);
+                at += window;
+                continue;
+            }
+
+            int start = at + slashes, end = start + 2;
+            while (start > at && IsSchemeCharacter(text[start - 1]))
+                start--;
+
+            int farthest = Math.Min(text.Length, end + LongestAddressLooked);
+            while (end < farthest && !EndsAnAddress(text[end]))
+                end++;
+
+            shown.Append(text, at, start - at).Append(Unsecret(text.AsSpan(start, end - start), LongestAddressLooked + 2).Start);
+            at = end;
+
+            // An address whose end is not in sight ends what is shown: what follows may be more of its query.
+            if (end < text.Length && !EndsAnAddress(text[end]))
+                break;
+        }
+
+        if (at >= text.Length && shown.Length <= MostBytes)
+            return shown.ToString();
+
+        return Cut(shown.ToString(0, Math.Min(shown.Length, MostBytes + 1)), text.Length);
+    }
+
+    // The start of a text of that length, as its quote shows it once it is cut.
+    static string Cut(string start, int length)
+    {
+        int cut = Math.Min(start.Length, MostBytes);
+        if (cut > 0 && char.IsHighSurrogate(start[cut - 1]))
+            cut--;
+
+        return string.Concat(start.AsSpan(0, cut), Mark(length, "characters"));
+    }
+
+    // How far past its two slashes a message looks for the end of an address within a text.
+    const int LongestAddressLooked = 4 * MostBytes;
+
+    static bool IsSchemeCharacter(char c) => char.IsAsciiLetterOrDigit(c) || c is '+' or '-' or '.' or ':';
+
+    static bool EndsAnAddress(char c) => char.IsWhiteSpace(c) || c is '"' or '\'' or '<' or '>' or '|' or ',' or '(' or ')' or '[' or ']' or '{' or '}';
+
+    // An address without its query, its fragment, and a name and password before its host: at most the first characters
+    // of it, and how long it is, so that a long one is not copied whole.
+    static (string Start, int Length) Unsecret(ReadOnlySpan<char> address, int most)
+    {
         int cut = address.IndexOfAny('?', '#');
         if (cut >= 0)
             address = address[..cut];
 
+        var head = address;
+        var tail = ReadOnlySpan<char>.Empty;
         int host = address.IndexOf("//", StringComparison.Ordinal);
         if (host >= 0)
         {
@@ -78,10 +148,16 @@ public static class QuotedText
             int path = authority.IndexOfAny('/', '\\');
             int at = (path < 0 ? authority : authority[..path]).LastIndexOf('@');
             if (at >= 0)
-                return Of(string.Concat(address[..(host + 2)], authority[(at + 1)..]));
+            {
+                head = address[..(host + 2)];
+                tail = authority[(at + 1)..];
+            }
         }
 
-        return Of(address);
+        int length = head.Length + tail.Length;
+        head = head[..Math.Min(head.Length, most)];
+        tail = tail[..Math.Min(tail.Length, most - head.Length)];
+        return (string.Concat(head, tail), length);
     }
 
     /// <summary>A message of the host's words around a quote.</summary>

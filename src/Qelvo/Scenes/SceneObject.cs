@@ -48,9 +48,16 @@ public sealed partial class SceneObject : EngineObject
         // some type of the object lists, which the code bounds; a name that none lists is answered from the types alone.
         public Dictionary<string, Listeners>? Listening;
 
-        // A flag that a clip wrote and that waits to be set, and the turn it has waited from.
+        // A flag that a clip or a component wrote and that waits to be set, the turn it has waited from, and whether it
+        // stands in the line of those waiting.
         public bool? WantedActive;
         public long WantedSince;
+        public bool InLine;
+
+        // The player whose clip last wrote the flag as a frame animated, that frame's turn, and the player's place in it.
+        public Animated? WantedBy;
+        public long WantedIn;
+        public int WantedOrder;
     }
 
     Seldom? seldom;
@@ -281,7 +288,7 @@ public sealed partial class SceneObject : EngineObject
         Reconcile(affected.Items);
     }
 
-    /// <summary>The flag that a clip last wrote and that is not set yet.</summary>
+    /// <summary>The flag that a clip or a component last wrote in turn and that is not set yet.</summary>
     internal bool? WantedActive
     {
         get => seldom?.WantedActive;
@@ -289,6 +296,29 @@ public sealed partial class SceneObject : EngineObject
         {
             if (value is not null || seldom is not null)
                 Rare.WantedActive = value;
+        }
+    }
+
+    /// <summary>The player whose clip last wrote the waiting flag as a frame animated, that frame's turn, and the player's
+    /// place among those that animated.</summary>
+    internal (Animated? By, long In, int Order) WantedBy
+    {
+        get => (seldom?.WantedBy, seldom?.WantedIn ?? 0, seldom?.WantedOrder ?? -1);
+        set
+        {
+            if (value.By is not null || seldom is not null)
+                (Rare.WantedBy, Rare.WantedIn, Rare.WantedOrder) = value;
+        }
+    }
+
+    /// <summary>Whether this object stands in the line of those whose flags are set in turn.</summary>
+    internal bool InLine
+    {
+        get => seldom?.InLine ?? false;
+        set
+        {
+            if (value || seldom is not null)
+                Rare.InLine = value;
         }
     }
 
@@ -337,8 +367,13 @@ public sealed partial class SceneObject : EngineObject
         return Math.Min(reach + pending.Items.Count, most);
     }
 
+    /// <summary>Sets the object's own flag at once. A flag that waits to be set in turn is a write older than this one, and
+    /// is not set after it.</summary>
     public void SetActive(bool active)
     {
+        if (seldom is { WantedActive: not null })
+            seldom.WantedActive = null;
+
         if (IsActive == active || !active && IsHeld && Engine.Get<HeldObjects>().RefusesDeactivating(this))
             return;
 

@@ -66,9 +66,7 @@ public class KeptCopiesTests
         (bent.Spline, bent.BodyMesh, bent.SegmentCount) = (deep.GetComponent<Spline>(), body, 4);
         Scripts.Set("body", body);
         Scripts.Set("bent", bent);
-        var copier = new SceneObject("copier").AddComponent<Copier>();
-        copier.Source = source;
-        _ = copier.DeclaredCost;
+        var copier = CopierOf(source);
         Scripts.Set("source", source);
         Scripts.Set("outside", outside);
         Scripts.Set("deep", deep);
@@ -110,9 +108,7 @@ public class KeptCopiesTests
         var screen = deep.AddComponent<Kelmar.Script.UIScript>();
         var path = deep.AddComponent<Spline>();
         long Held() => sound.DeclaredCost.Bytes + screen.DeclaredCost.Bytes + path.DeclaredCost.Bytes;
-        var copier = new SceneObject("copier").AddComponent<Copier>();
-        copier.Source = source;
-        _ = copier.DeclaredCost;
+        var copier = CopierOf(source);
         Scripts.Set("sound", sound);
         Scripts.Set("screen", screen);
         Scripts.Set("path", path);
@@ -211,6 +207,15 @@ public class KeptCopiesTests
 
     [WalksItsTree(Measures = 1)]
     sealed class Walker : Component;
+
+    // A component that keeps a copy of the tree's sums, read once so that the copy is kept from here on.
+    static Copier CopierOf(SceneObject source)
+    {
+        var copier = new SceneObject("copier").AddComponent<Copier>();
+        copier.Source = source;
+        _ = copier.DeclaredCost;
+        return copier;
+    }
 
     sealed class Copier : Component, IDeclaresCost
     {

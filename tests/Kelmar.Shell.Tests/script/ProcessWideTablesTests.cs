@@ -146,6 +146,7 @@ public class ProcessWideTablesTests
         ["Qelvo.Lua.LibraryReach.OneSteps"] = Own,
         ["Qelvo.Lua.LibraryReach.Stops"] = Own,
         ["Qelvo.Lua.RuntimeSettings.<All>k__BackingField"] = Own,
+        ["Qelvo.Lua.LuaState.ByLedger"] = States,
         ["Qelvo.Lua.LuaState.<customerFailAction>k__BackingField"] = Setting,
         ["Qelvo.Lua.LuaState.<customerfileLoader>k__BackingField"] = Setting,
         ["Qelvo.Lua.Conversions.<MemberReads>k__BackingField"] = Own,

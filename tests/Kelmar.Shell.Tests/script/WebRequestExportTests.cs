@@ -142,7 +142,7 @@ public class WebRequestExportTests
         WebActivityResourceMgr.Release();
         Scripts.Do("cs.UpdateWebActivityInfo('ads', cjson.encode { { id = 1, image_url = news .. 'blue.png' } })");
         string folder = Path.Join(Device.PersistentFolder, "ads");
-        Assert.Equal(["other.png?v=2", "version.txt"], Directory.GetFiles(folder).Select(Path.GetFileName).Order());
+        Assert.Equal([Utils.CacheNameOf(Online.News + "other.png?v=2"), "version.txt"], Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         Assert.Matches(@"^1\|ads\|\S+/blue.png\|\d+\n2\|ads\|\S+/other.png\?v=2\|\d+\z", File.ReadAllText(Path.Join(folder, "version.txt")));
     });
 
@@ -169,7 +169,7 @@ public class WebRequestExportTests
         Online.Publish("broken.png", "<html>not found</html>"u8.ToArray());
         var picture = Scripts.Set("picture", new SceneObject().AddComponent<Picture>());
         Online.Await("""cs.UpdateWebActivityInfo("ads", cjson.encode { { id = 1, image_url = news .. "broken.png" } }) cs.DownloadWebActivityTexture(1, "ads", hear)""");
-        string kept = Directory.GetFiles(Path.Join(Device.PersistentFolder, "ads"), "broken.png").Single();
+        string kept = Assert.Single(Directory.GetFiles(Path.Join(Device.PersistentFolder, "ads"), Utils.CacheNameOf(Online.News + "broken.png")));
 
         Scripts.Do("cs.LoadWebActivityTexture(picture, 1, 'ads')");
         Sandbox.Host.StepUntil(() => !File.Exists(kept), seconds: 0);
@@ -191,7 +191,7 @@ public class WebRequestExportTests
         string folder = Path.Join(Device.PersistentFolder, "ads");
         AtomicFile.Write(Path.Join(folder, "version.txt"), string.Join('\n', Enumerable.Range(1, bound + 2).Select(id => $"{id}|ads|x/p{id}.png|0")));
         foreach (int id in (ReadOnlySpan<int>)[1, bound, bound + 1, bound + 2])
-            File.WriteAllBytes(Path.Join(folder, $"p{id}.png"), [1]);
+            File.WriteAllBytes(Path.Join(folder, Utils.CacheNameOf($"x/p{id}.png")), [1]);
 
         string longer = new('u', WebActivityResourceMgr.MostNameCharacters + 1);
         Scripts.Set("longer", longer);
@@ -209,7 +209,7 @@ public class WebRequestExportTests
         Assert.Contains(errors, line => line.Contains($"at most {bound} pictures of a folder are kept; {(2 * longer.Length) - bound} new ones skipped"));
         Assert.Contains(errors, line => line.StartsWith("WebActivityResourceMgr.UpdateVersionFile Error: skipped {") && line.EndsWith("characters in all)"));
         Assert.Contains(errors, line => line.Contains($"at most {WebActivityResourceMgr.MostNameCharacters} characters of a folder's name"));
-        Assert.Equal(["p1.png", "version.txt"], Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal([Utils.CacheNameOf("x/p1.png"), "version.txt"], Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         var lines = File.ReadAllLines(Path.Join(folder, "version.txt"));
         Assert.Equal((bound, "1|ads|x/p1.png"), (lines.Length, string.Join('|', lines[0].Split('|')[..3])));
         Assert.EndsWith($"n{bound}.png", lines[^1].Split('|')[2]);
@@ -228,8 +228,8 @@ public class WebRequestExportTests
             WebActivityResourceMgr.MostFolderBytes = bytes;
         }
 
-        Assert.True(File.Exists(Path.Join(Device.PersistentFolder, "more/red.png")));
-        Assert.False(File.Exists(Path.Join(Device.PersistentFolder, "more/red.png?2")));
+        Assert.True(File.Exists(Path.Join(Device.PersistentFolder, "more", Utils.CacheNameOf(Online.News + "red.png"))));
+        Assert.False(File.Exists(Path.Join(Device.PersistentFolder, "more", Utils.CacheNameOf(Online.News + "red.png?2"))));
         Assert.Contains(Scripts.TakeErrors(), line => line.Contains("the pictures of a folder take at most"));
     });
 
@@ -282,20 +282,22 @@ public class WebRequestExportTests
 
         Assert.True(File.Exists(victim));
         Assert.False(Directory.Exists(Path.Join(Device.PersistentFolder, "../ads")));
-        Assert.Equal(["x/first", "x/new"], File.ReadLines(table).Select(line => line.Split('|')[2]));
+        Assert.Equal(["x/first", "x/new", @"x/..\..\y"], File.ReadLines(table).Select(line => line.Split('|')[2]));
+        Assert.Equal(["version.txt"], Directory.GetFiles(Path.GetDirectoryName(table)!).Select(Path.GetFileName));
     });
 
-    // A picture is kept under the last step of its address: what already stands at that name, or the name itself, must
-    // not carry the download onto another file.
+    // A picture is kept at the name that the client gives its address: what already stands at that name, or at the table's,
+    // must not carry the download onto another file, and no address names the table.
     [Fact]
     public void An_activity_picture_is_written_at_its_own_name_and_never_through_what_stands_there() => Online.Run(backend =>
     {
         string data = Device.PersistentFolder, victim = Path.Join(Device.PackageFolder, "victim"), mine = Path.Join(data, "mine.txt");
+        string red = "ads/" + Utils.CacheNameOf(Online.News + "red.png"), other = "ads/" + Utils.CacheNameOf(Online.News + "other.png");
         File.WriteAllText(victim, "outside");
         File.WriteAllText(mine, "the player's");
         Directory.CreateDirectory(Path.Join(data, "ads"));
-        File.CreateSymbolicLink(Path.Join(data, "ads/red.png"), victim);
-        File.CreateSymbolicLink(Path.Join(data, "ads/other.png"), mine);
+        File.CreateSymbolicLink(Path.Join(data, red), victim);
+        File.CreateSymbolicLink(Path.Join(data, other), mine);
         File.CreateSymbolicLink(Path.Join(data, "ads/version.txt"), mine);
         Online.Publish("other.png", OnePixelCodec.Png);
         Online.Publish("version.txt", OnePixelCodec.Png);
@@ -309,26 +311,25 @@ public class WebRequestExportTests
             cs.DownloadWebActivityTexture(1, "ads", hear) cs.DownloadWebActivityTexture(2, "ads", hear)
             cs.DownloadWebActivityTexture(3, "ads", hear)
             """);
-        Sandbox.Host.StepUntil(() => Scripts.State.Run("return #heard") is [>= 2.0], seconds: 0);
+        Sandbox.Host.StepUntil(() => Scripts.State.Run("return #heard") is [>= 3.0], seconds: 0);
 
         var errors = Scripts.TakeErrors();
-        Assert.Single(errors, line => line.StartsWith("WebActivityResourceMgr.UpdateVersionFile Error: skipped", StringComparison.Ordinal));
-        Assert.Contains("WebActivityResourceMgr.UpdateVersionFile Error: 1 more line skipped", errors);
+        Assert.DoesNotContain(errors, line => line.Contains("skipped", StringComparison.Ordinal));
         Assert.Equal(3, errors.Count(line => line.StartsWith("Removed damaged local data", StringComparison.Ordinal)));
 
         Assert.Equal(("outside", "the player's"), (File.ReadAllText(victim), File.ReadAllText(mine)));
-        foreach (string name in (ReadOnlySpan<string>)["ads/red.png", "ads/other.png"])
+        foreach (string name in (ReadOnlySpan<string>)[red, other, "ads/" + Utils.CacheNameOf(Online.News + "version.txt")])
             Assert.Equal(OnePixelCodec.Png, File.ReadAllBytes(Path.Join(data, name)));
-        Assert.Equal(["1", "2"], File.ReadLines(Path.Join(data, "ads/version.txt")).Select(line => line.Split('|')[0]));
+        Assert.Equal(["1", "2", "3", "4"], File.ReadLines(Path.Join(data, "ads/version.txt")).Select(line => line.Split('|')[0]));
         Assert.Equal(2, backend.Web.Requests.Count(request => request.EndsWith(".png")));
 
         // A changed address removes the old picture: a link put at its name goes, not what it leads to.
-        File.Delete(Path.Join(data, "ads/red.png"));
-        File.CreateSymbolicLink(Path.Join(data, "ads/red.png"), mine);
+        File.Delete(Path.Join(data, red));
+        File.CreateSymbolicLink(Path.Join(data, red), mine);
         Scripts.State.Run("cs.UpdateWebActivityInfo('ads', cjson.encode { { id = 1, image_url = news .. 'blue.png' } })");
         Assert.Equal("the player's", File.ReadAllText(mine));
         Assert.Contains(Scripts.TakeErrors(), line => line.StartsWith("Removed damaged local data", StringComparison.Ordinal));
-        Assert.False(File.Exists(Path.Join(data, "ads/red.png")) || new FileInfo(Path.Join(data, "ads/red.png")).LinkTarget is not null);
+        Assert.False(File.Exists(Path.Join(data, red)) || new FileInfo(Path.Join(data, red)).LinkTarget is not null);
     });
 
     // What the session keeps of a folder outlives its file on disk: a table whose file or folder went since it was read,

@@ -149,7 +149,7 @@ public class AnnouncementTests
         first.SceneObject.DestroyNow();
 
         // What the cache holds is shown, and not the server's, while the server's file is of the cache's date.
-        string cached = Path.Join(Device.CacheFolder, "contents", "2.html");
+        string cached = Cached("contents", "2.html");
         var date = File.GetLastWriteTimeUtc(cached);
         File.WriteAllText(cached, "kept 2");
         File.SetLastWriteTimeUtc(cached, date);
@@ -158,7 +158,7 @@ public class AnnouncementTests
 
         Assert.Equal("kept 2", second.lblContent.Text);
         Assert.NotNull(second.goBannerRoot.GetComponentInChildren<Picture>()?.Texture);
-        Assert.Equal(["2.html"], Directory.GetFiles(Path.Join(Device.CacheFolder, "contents")).Select(Path.GetFileName));
+        Assert.Equal([Utils.CacheNameOf(Online.News + "2.html")], Directory.GetFiles(Path.Join(Device.CacheFolder, "contents")).Select(Path.GetFileName));
     });
 
     /// <summary>
@@ -173,7 +173,7 @@ public class AnnouncementTests
         var first = Open(List(Item(2)));
         WaitForContent();
         first.SceneObject.DestroyNow();
-        string cached = Path.Join(Device.CacheFolder, folder, file);
+        string cached = Cached(folder, file);
         var date = File.GetLastWriteTimeUtc(cached);
         if (file.EndsWith(".png", StringComparison.Ordinal))
         {
@@ -221,7 +221,7 @@ public class AnnouncementTests
         WaitForContent();
 
         Assert.Equal("corrected 1", second.lblContent.Text);
-        Assert.Equal("corrected 1", File.ReadAllText(Path.Join(Device.CacheFolder, "contents", "1.html")));
+        Assert.Equal("corrected 1", File.ReadAllText(Cached("contents", "1.html")));
     });
 
     [Fact]
@@ -312,7 +312,7 @@ public class AnnouncementTests
         var picture = Sandbox.Spawn(Upgrade).GetComponent<Picture>()!;
         Sandbox.Host.StepUntil(() => picture.Texture is not null, seconds: isPicture ? 0 : 0.0001f);
         Sandbox.Host.StepFrames(2, seconds: 2);
-        string cached = Path.Join(Device.PersistentFolder, UIUpgradeView.CacheFolder, file);
+        string cached = Path.Join(Device.PersistentFolder, UIUpgradeView.CacheFolder, Utils.CacheNameOf(Online.News + file));
         Assert.Equal((isPicture, isPicture), (picture.Texture != builtIn, File.Exists(cached)));
         Assert.False(File.Exists(Path.Join(Device.PersistentFolder, file)));
 
@@ -322,13 +322,16 @@ public class AnnouncementTests
         Sandbox.Host.ClearLog();
     });
 
+    // Where the news cache keeps a file of the news server.
+    static string Cached(string folder, string file) => Path.Join(Device.CacheFolder, folder, Utils.CacheNameOf(Online.News + file));
+
     // The upgrade screen's picture folder with a link of that name in it to a file of the player's beside it.
     static (string Folder, string Outside) UpgradeFolderWithALink(string name)
     {
         string folder = Path.Join(Device.PersistentFolder, UIUpgradeView.CacheFolder), outside = Path.Join(Device.PersistentFolder, "mine.png");
         File.WriteAllBytes(outside, [7]);
         Directory.CreateDirectory(folder);
-        File.CreateSymbolicLink(Path.Join(folder, name), outside);
+        File.CreateSymbolicLink(Path.Join(folder, Utils.CacheNameOf(Online.News + name)), outside);
         return (folder, outside);
     }
 
@@ -346,7 +349,7 @@ public class AnnouncementTests
             Game.Instance().Data.UpgradeViewUrl = Online.News + file;
             Sandbox.Spawn(Upgrade);
             Sandbox.Host.StepUntil(() => Sandbox.Logged.Contains("download new."), seconds: 0);
-            Assert.Equal([file], Directory.GetFileSystemEntries(folder).Select(Path.GetFileName));
+            Assert.Equal([Utils.CacheNameOf(Online.News + file)], Directory.GetFileSystemEntries(folder).Select(Path.GetFileName));
             Sandbox.Host.ClearLog();
         }
 
@@ -365,7 +368,7 @@ public class AnnouncementTests
         Sandbox.Host.StepUntil(() => Sandbox.Logged.Contains("download new."), seconds: 0);
 
         Assert.Equal(1, picture.Texture?.Width);
-        Assert.Equal(OnePixelCodec.Png, File.ReadAllBytes(Path.Join(folder, "first.png")));
+        Assert.Equal(OnePixelCodec.Png, File.ReadAllBytes(Path.Join(folder, Utils.CacheNameOf(Online.News + "first.png"))));
         Assert.Equal([7], File.ReadAllBytes(outside));
         Sandbox.Host.ClearLog();
     });

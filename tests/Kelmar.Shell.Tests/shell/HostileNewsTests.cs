@@ -109,6 +109,25 @@ public class HostileNewsTests
         Assert.Contains(Scripts.TakeErrors(), error => error.Contains($"keeps at most {AnnouncementController.MostCachedFiles} files"));
     });
 
+    /// <summary>The sizes and times that the news list sets are held to what the screen can show, whatever it asks.</summary>
+    [Theory]
+    [InlineData(int.MaxValue)]
+    [InlineData(int.MinValue)]
+    [InlineData(0)]
+    public void The_sizes_and_times_of_the_news_list_are_held_to_the_screens(int asked) => Fresh.Run(() =>
+    {
+        var model = new AnnouncementModel();
+        model.Initialize($$"""
+            { "bannerSize": { "width": {{asked}}, "height": {{asked}} }, "bannerTime": {{asked}}, "maxTabCount": {{asked}},
+              "list": [{ "id": 1, "date": "2020-01-01", "contentUrl": "x" }] }
+            """);
+
+        Assert.True(model.Initialized);
+        Assert.All((int[])[model.BannerWidth, model.BannerHeight], side => Assert.InRange(side, 1, AnnouncementModel.LongestBannerSide));
+        Assert.InRange(model.BannerTime, 1, AnnouncementModel.LongestBannerTime);
+        Assert.InRange(model.MaxTabCount, 0, AnnouncementModel.MostShown);
+    });
+
     /// <summary>
     /// The news cache dates a file as the server dated its own, and a server may give any date: one before any that a
     /// file can hold, or past them, keeps the answer and asks again, within its routine.
@@ -131,7 +150,7 @@ public class HostileNewsTests
             Assert.Equal((true, "news"), (request.Success, request.Text));
         }
 
-        Assert.Equal("news", File.ReadAllText(Path.Join(folder, "news.txt")));
+        Assert.Equal("news", File.ReadAllText(Path.Join(folder, Utils.CacheNameOf(server.Url + "/news.txt"))));
     });
 
     /// <summary>
@@ -147,7 +166,7 @@ public class HostileNewsTests
     {
         using var server = new RawWebServer((_, stream) =>
             stream.Write([.. RawWebServer.Head("200 OK", "Content-Length: 4"), .. "news"u8]));
-        string folder = Path.Join(Device.CacheFolder, "contents"), kept = Path.Join(folder, "news.txt");
+        string folder = Path.Join(Device.CacheFolder, "contents"), kept = Path.Join(folder, Utils.CacheNameOf(server.Url + "/news.txt"));
         string outside = Path.Join(Device.PersistentFolder, "outside");
         Directory.CreateDirectory(Path.Join(outside, "inside"));
         File.WriteAllText(Path.Join(outside, "player's"), "the player's");
@@ -194,7 +213,7 @@ public class HostileNewsTests
         string folder = Path.Join(Device.CacheFolder, "contents");
         using var request = HttpRequest.Get(server.Url + "/news.txt");
         Sandbox.Finish(request.DownloadIfChanged(folder, 4, 1 << 20), seconds: 0);
-        Assert.Equal(expected, File.GetLastWriteTimeUtc(Path.Join(folder, "news.txt")));
+        Assert.Equal(expected, File.GetLastWriteTimeUtc(Path.Join(folder, Utils.CacheNameOf(server.Url + "/news.txt"))));
     });
 
     /// <summary>A banner of the largest size shown takes its decoder a good part of a second, which no frame may wait for.</summary>

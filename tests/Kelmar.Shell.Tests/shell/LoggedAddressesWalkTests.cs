@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.RegularExpressions;
 
 namespace Kelmar.Tests;
@@ -22,99 +21,62 @@ public sealed partial class LoggedAddressesWalkTests
     public void An_address_is_shown_without_what_may_hold_a_secret(string? url, string shown) =>
         Assert.Equal(shown, QuotedText.OfAddress(url));
 
+    // A line of a list or a server's answer shows each address within it as one alone is shown, and a cut never leaves a
+    // part of what the address hides: what follows an address whose end is past sight may be more of its query.
+    [Theory]
+    [InlineData("""{"id":1,"image_url":"https://cdn.test/a.png?sign=x"}""", """{"id":1,"image_url":"https://cdn.test/a.png"}""")]
+    [InlineData("1|ads|https://u:p@cdn.test/a.png#s|5 and http://x.test/?q", "1|ads|https://cdn.test/a.png|5 and http://x.test/")]
+    [InlineData("no address, // but two slashes?x", "no address, // but two slashes?x")]
+    [InlineData("plain text", "plain text")]
+    [InlineData(null, "")]
+    public void An_outside_text_is_shown_without_what_its_addresses_carry(string? text, string shown) =>
+        Assert.Equal(shown, QuotedText.OfOutside(text));
+
+    [Theory]
+    [InlineData(240, "https://user:secretsecret@cdn.test/a")]
+    [InlineData(250, "https://cdn.test/a?")]
+    [InlineData(10, "https://cdn.test/a?")]
+    public void An_address_at_the_cut_of_an_outside_text_shows_nothing_that_it_hides(int before, string address)
+    {
+        string text = new string('a', before) + " " + address + new string('s', 5_000) + " tail";
+        string shown = QuotedText.OfOutside(text);
+        Assert.DoesNotContain("secret", shown);
+        Assert.DoesNotContain("ss", shown);
+        Assert.EndsWith($"({text.Length} characters in all)", shown);
+        Assert.InRange(shown.Length, 0, QuotedText.LongestQuote);
+        Assert.Equal(QuotedText.Of(new string('a', 1000)), QuotedText.OfOutside(new string('a', 1000)));
+    }
+
     [Fact]
     public void A_long_address_is_quoted_as_any_text_is() =>
         Assert.Equal(QuotedText.Of(new string('a', 1000)), QuotedText.OfAddress(new string('a', 1000) + "?secret"));
 
     // Each record of the client and its engine that names an address, and each exception, whose message a record may
     // hold, gives it through the one quote that leaves out the query; an address put into either any other way fails
-    // here, named by its file and line.
+    // here, named by its file and line. The reporter of a list's skipped lines makes records as the log does.
     [Fact]
     public void Every_record_that_names_an_address_leaves_its_query_out()
     {
         var found = new List<string>();
-        foreach (string file in Directory.EnumerateFiles(Path.Combine(SourceTree.Root, "src"), "*.cs", SearchOption.AllDirectories))
+        foreach (var call in LogCalls.In("src", withReporters: true))
         {
-            string source = File.ReadAllText(file);
-            foreach (Match call in LogCall().Matches(source))
-            {
-                string code = CodeOf(source, call.Index + call.Length - 1);
-                foreach (Match name in AddressName().Matches(code))
-                {
-                    int line = source[..call.Index].Count(c => c == '\n') + 1;
-                    found.Add($"{Path.GetRelativePath(SourceTree.Root, file)}:{line} {name.Value}");
-                }
-            }
+            foreach (Match name in AddressName().Matches(LogCalls.WithoutAddressQuotes(call.Code)))
+                found.Add($"{call.Where} {name.Value}");
         }
 
         Assert.True(found.Count == 0, string.Join('\n', found));
     }
 
-    // The code of a call's arguments, from its opening parenthesis to the one that closes it: without the words of its
-    // texts and characters (the holes of interpolated texts kept), and without the addresses already given through the
-    // quote that leaves out their query.
-    static string CodeOf(string source, int open)
-    {
-        var code = new StringBuilder();
-        bool inText = false;
-        int holes = 0, depth = 0;
-        for (int i = open; i < source.Length; i++)
-        {
-            char c = source[i];
-            if (inText && holes == 0)
-            {
-                if (c == '\\')
-                    i++;
-                else if (c == '"')
-                    inText = false;
-                else if (c == '{' && source[i + 1] == '{')
-                    i++;
-                else if (c == '{')
-                    holes++;
-                continue;
-            }
-
-            if (c == '\'')
-            {
-                i = source.IndexOf('\'', i + (source[i + 1] == '\\' ? 3 : 2));
-                continue;
-            }
-
-            // A text within a hole is a plain one: it is passed over whole.
-            if (c == '"' && holes > 0)
-            {
-                while (source[++i] != '"')
-                    i += source[i] == '\\' ? 1 : 0;
-                continue;
-            }
-
-            if (c == '"')
-            {
-                inText = true;
-                continue;
-            }
-
-            if (holes > 0 && c is '{' or '}')
-                holes += c == '{' ? 1 : -1;
-            depth += c switch { '(' => 1, ')' => -1, _ => 0 };
-            if (depth == 0)
-                return ShownAddress().Replace(code.ToString(), "");
-            if (i > open)
-                code.Append(c);
-        }
-
-        throw new InvalidDataException("A record's call has no end.");
-    }
-
-    // A record, or an exception, whose message the records take up as it stands.
-    [GeneratedRegex(@"\bEngineLog\.(?:Info|Warning|Error|Log)\s*\(|\bnew\s+\w*Exception\s*\(")]
-    private static partial Regex LogCall();
+    // A record that the walk did not see once: the reporter of skipped lines and the core libraries' log are walked too.
+    [Theory]
+    [InlineData("skipped.Skip(line.Url)")]
+    [InlineData("Log.LogDebug(\"at \" + url)")]
+    [InlineData("EngineLog.ScriptsError($\"{Data.LoginUrl}\")")]
+    public void The_walk_sees_every_maker_of_records(string call) =>
+        Assert.Single(LogCalls.Of("var skipped = new SkippedLines(\"x\");\n" + call + ";", "x.cs", withReporters: true), each => AddressName().IsMatch(each.Code));
 
     // A name of an address (url, Url, uri, EntranceUrl, UrlOf), unless only its length is asked, it names a bound or it
     // is the type that an address is made into.
     [GeneratedRegex(@"(?<!new\s+)\b(?!Longest|Most)\w*(?:[uU]rl|[uU]ri|URL)(?:Of)?\b(?!\s*\.\s*Length)")]
     private static partial Regex AddressName();
-
-    [GeneratedRegex(@"QuotedText\.OfAddress\((?>[^()]+|\((?<d>)|\)(?<-d>))*(?(d)(?!))\)")]
-    private static partial Regex ShownAddress();
 }

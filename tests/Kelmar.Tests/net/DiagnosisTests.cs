@@ -155,7 +155,7 @@ public class DiagnosisTests
 
         Assert.Equal(["127.0.0.2:8", "127.0.0.3", "127.0.0.3", "127.0.0.3"], asked);
         Assert.Equal(
-            ["N/A", "InfoPhp:https://127.0.0.2:8/in", "Ping Success Time:7ms", "Uab:http://127.0.0.3/cdn", "Ping:Fail", "", "", "", ""],
+            ["N/A", "InfoPhp:https://127.0.0.2:8/in", "Ping Success Time:7ms", "Uab:http://127.0.0.3", "Ping:Fail", "", "", "", ""],
             panel.GetComponentsInChildren<Label>().Select(label => label.Text));
     });
 
@@ -222,7 +222,7 @@ public class DiagnosisTests
     static (UICheckNetInfo Panel, List<string> Asked) OpenScreen()
     {
         var data = Sandbox.StartShell().Data;
-        (data.EntranceUrl, data.AssetBundleUrl) = ("https://127.0.0.2:8/in", "http://127.0.0.3/cdn");
+        (data.EntranceUrl, data.AssetBundleUrl) = ("https://name:secret@127.0.0.2:8/in?ticket=t", "http://127.0.0.3?sign=s");
         var asked = Answer(host => host == "127.0.0.2:8" ? 7 : null);
         return (Screens.Build<UICheckNetInfo>(), asked);
     }

@@ -18,13 +18,19 @@ public class RemoteControlTests
     {
         using var desk = new Desk(isDeveloper: false);
         Game.Instance().GetInitializer().State = state;
-        Assert.False(desk.IsReached());
+        desk.Await(() => desk.Client.Watch is not null);
+        Sandbox.Host.Step();
+        Assert.Equal(state == CLIENT_INIT_STATE.GetServerInfo, !desk.Client.Watch!.IsDone);
+        Assert.Empty(desk.Server.Received);
 
+        // Past the server information the control has stopped watching, and nothing starts it again.
         SYSServerSystem.Instance().BeConnectLan = true;
         if (connects)
             desk.AwaitPush();
+        else
+            Sandbox.Host.Step();
 
-        Assert.Equal(connects, desk.IsReached());
+        Assert.Equal((connects, connects), (!desk.Client.Watch.IsDone, !desk.Server.Received.IsEmpty));
     });
 
     [Fact]
@@ -134,6 +140,27 @@ public class RemoteControlTests
 
         desk.Order(Upload, new { file = ".all" });
         desk.Await(() => desk.Server.Uploads.Any(upload => upload.Name == "mod.lua"));
+    });
+
+    // A pushed file was read as UTF-8 and written back from that text, so a picture or a bundle came out damaged; an upload's
+    // answer, up to the bound of a file, went whole into the log.
+    [Fact]
+    public void A_pushed_file_is_written_as_it_came_and_an_uploads_answer_is_logged_cut() => Fresh.Run(() =>
+    {
+        using var desk = new Desk();
+        byte[] raw = [0, 255, 254, 13, 10, 0xC3];
+        desk.Server.Files.Map("/downloads/raw.bin", context => context.Response.Body.WriteAsync(raw).AsTask());
+        desk.Server.Files.Map("/upload", context => context.Response.Body.WriteAsync(Enumerable.Repeat((byte)'a', 64 << 10).ToArray()).AsTask());
+        string pushed = Path.Join(Device.PersistentFolder, "debug", "raw.bin");
+
+        desk.Order(Download, new { files = new[] { "raw.bin" } });
+        desk.Await(() => File.Exists(pushed) || Sandbox.Errors.Any(error => error.StartsWith("raw.bin", StringComparison.Ordinal)));
+        Assert.Equal(raw, File.ReadAllBytes(pushed));
+
+        File.WriteAllText(Path.Join(Device.PersistentFolder, "own.txt"), "own");
+        desk.Order(Upload, new { file = "own.txt" });
+        desk.Await(() => Sandbox.Logged.Any(record => record.StartsWith("aaaa", StringComparison.Ordinal)));
+        Assert.InRange(Sandbox.Logged.Single(record => record.StartsWith("aaaa", StringComparison.Ordinal)).Length, 1, QuotedText.LongestQuote);
     });
 
     /// <summary>A file's name, which the data folder's scripts and pushes choose, is sent with escapes that keep it in its place.</summary>
@@ -354,11 +381,15 @@ public class RemoteControlTests
         desk.Server.DropAll();
         desk.Await(() => desk.Client.Logid == "device2");
 
+        // Past the server information, developer mode's end ends the link at the routine's next look, and what came or
+        // was sent meanwhile is neither obeyed nor sent.
+        Game.Instance().GetInitializer().State = CLIENT_INIT_STATE.CIS_Init_Finish;
         SYSServerSystem.Instance().BeConnectLan = false;
         desk.Server.Received.Clear();
         desk.Server.Send((int)Regist, new { logid = "intruder" });
         desk.Client.NetSend(1, "{}");
-        Assert.Equal((false, "device2"), (desk.IsReached(), desk.Client.Logid));
+        Sandbox.Host.StepUntil(() => desk.Client.Watch!.IsDone, seconds: 0.1f);
+        Assert.Equal((true, "device2"), (desk.Server.Received.IsEmpty, desk.Client.Logid));
         ScriptMgr.Instance().ReleaseLuaState();
     });
 
@@ -397,13 +428,16 @@ public class RemoteControlTests
             end }
             """));
         var closed = MeetThenClose(desk);
-        for (int round = 0; round < 4 && closed.IsAlive; round++)
-        {
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-        }
-
-        Assert.False(closed.IsAlive);
+        // What another thread still has in hand as the state closes lets go of it once that thread is next scheduled: the
+        // state is collected then, where a hold of the control's would keep it for good.
+        Assert.True(SpinWait.SpinUntil(
+            () =>
+            {
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+                return !closed.IsAlive;
+            },
+            TimeSpan.FromSeconds(60)));
     });
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
@@ -460,15 +494,6 @@ public class RemoteControlTests
             Server.Send((int)RemoteCtrl.MsgType.Log, token);
             Await(() => Sandbox.Logged.Contains($"\"{token}\""));
         }
-
-        /// <summary>Whether the server has a message, or gets one within half a real second of frames.</summary>
-        public bool IsReached() => SpinWait.SpinUntil(
-            () =>
-            {
-                Sandbox.Host.Step();
-                return !Server.Received.IsEmpty;
-            },
-            millisecondsTimeout: 500);
 
         public void Dispose()
         {

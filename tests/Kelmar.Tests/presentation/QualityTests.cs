@@ -53,6 +53,8 @@ public class QualityTests
             Assert.Equal("low always", Shown());
 
             Scripts.Do($"cs.SetQualityLevel({level})");
+            // The groups turn in turn with the flags that clips write.
+            Sandbox.Host.StepUntil(() => Engine.Get<ClipActivity>().Waiting == 0);
 
             Assert.Equal(shown, Shown());
             Assert.Equal((keywords, detail), (string.Join(' ', RenderGlobals.Keywords.Order()), RenderGlobals.ShaderDetail));

@@ -463,7 +463,7 @@ public sealed class BatchDownloadTests : PackedGame
     static void Lua(string script) => ScriptMgr.Instance().State!.Run(script);
 
     static List<string> Fetched(Backend backend) =>
-        [.. backend.Web.Requests.Where(request => request.Contains("/dlcs/")).Select(Utils.FileNameOf)];
+        [.. backend.Web.Requests.Where(request => request.Contains("/dlcs/")).Select(request => request[(request.LastIndexOf('/') + 1)..])];
 
     /// <summary>What can be loaded of the three builds.</summary>
     static string Tales() =>

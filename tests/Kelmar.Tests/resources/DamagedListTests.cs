@@ -34,6 +34,42 @@ public class DamagedListTests
         Assert.True(faults is [], DamageWalk.Say(reader, faults));
     });
 
+    // A list may be as long as its bounds allow and its addresses signed: what its reader logs of it is a bounded quote of
+    // it, without the query of an address, whether the list is taken or a line of it skipped.
+    [Theory]
+    [InlineData("code list")]
+    [InlineData("picture table update")]
+    [InlineData("picture table line")]
+    public void A_list_reaches_the_log_as_a_bounded_quote_without_what_its_addresses_carry(string reader) => Fresh.Run(() =>
+    {
+        string signed = "https://cdn.invalid/pics/a.png?sign=" + new string('s', 5_000);
+        int before = Sandbox.Logged.Count;
+        if (reader == "code list")
+            new CodeInfoFile().Load(Encoding.UTF8.GetBytes("7," + string.Join(',', Enumerable.Range(0, 20_000).Select(i => $"lua/{i}.uab|aa|1|1"))));
+        else if (reader == "picture table update")
+            WebActivityResourceMgr.Instance().UpdateVersionFile(Json.Write(new object[] { new Dictionary<string, object?> { ["id"] = 1, ["image_url"] = signed + "\n" } }), "ads");
+        else
+        {
+            Directory.CreateDirectory(Path.Join(Device.PersistentFolder, "ads"));
+            File.WriteAllText(Path.Join(Device.PersistentFolder, "ads/version.txt"), $"1|other|{signed}|0");
+            WebActivityResourceMgr.Instance().UpdateVersionFile("[]", "ads");
+        }
+
+        var logged = Sandbox.Logged.Skip(before).ToList();
+        Assert.NotEmpty(logged);
+        Assert.All(logged, record => Assert.True(record.Length <= QuotedText.LongestMessage && !record.Contains("sign="), record));
+    });
+
+    // A listed name that is refused before its length is checked is named in a bounded quote, however long the list made it.
+    [Theory]
+    [InlineData("/")]
+    [InlineData("/../x")]
+    public void A_refused_name_is_quoted_in_its_refusal(string ending)
+    {
+        var refusal = Assert.Throws<FormatException>(() => ListRecords.Confined(new string('a', 100_000) + ending));
+        Assert.InRange(refusal.Message.Length, 1, QuotedText.LongestMessage);
+    }
+
     // Each reader with its seed, and the exceptions that it documents for a malformed text.
     static (byte[] Seed, Action<byte[]> Read, Func<Exception, bool> Refusal) Reader(string reader)
     {

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Security.Cryptography;
 using System.Text;
 using Kelmar.Foundation;
@@ -558,13 +560,14 @@ public class HostileCdnTests
     public void A_store_download_given_a_byte_a_second_fails_within_its_patience() => Fresh.Run(() =>
     {
         WebCall.ScriptPatience = TimeSpan.FromHours(1);
-        using var beats = new SemaphoreSlim(0);
+        using var beats = new Beats();
         using var server = new RawWebServer((_, stream) =>
         {
+            var beat = beats.Begin();
             try
             {
                 stream.Write(RawWebServer.Head("200 OK", $"Content-Length: {4 * HttpDownloader2.LeastProgress}"));
-                while (beats.Wait(TimeSpan.FromSeconds(30)))
+                while (beat.Wait(TimeSpan.FromSeconds(30)))
                     stream.Write([0]);
             }
             catch (IOException)
@@ -587,11 +590,7 @@ public class HostileCdnTests
         for (; seconds < 120 && !download.IsDone; seconds++)
         {
             // Each byte is seen to arrive before a second passes, as it would on a live link.
-            long before = download.DownloadedLength;
-            beats.Release();
-            for (int frame = 0; frame < 100_000 && download.DownloadedLength == before && !download.IsDone; frame++)
-                Sandbox.Finish(download.CheckDownloadstate(), 0);
-
+            beats.Give(download);
             Sandbox.Finish(download.CheckDownloadstate(), 1);
         }
 
@@ -613,11 +612,12 @@ public class HostileCdnTests
         WebCall.ScriptPatience = TimeSpan.FromHours(1);
         const int beats = 20;
         byte[] file = RandomNumberGenerator.GetBytes(beats * HttpDownloader2.LeastProgress);
-        using var pace = new SemaphoreSlim(0);
+        using var pace = new Beats();
         using var server = new RawWebServer((_, stream) =>
         {
+            var share = pace.Begin();
             stream.Write(RawWebServer.Head("200 OK"));
-            for (int beat = 0; beat < beats && pace.Wait(TimeSpan.FromSeconds(30)); beat++)
+            for (int beat = 0; beat < beats && share.Wait(TimeSpan.FromSeconds(30)); beat++)
                 stream.Write(file.AsSpan(beat * HttpDownloader2.LeastProgress, HttpDownloader2.LeastProgress));
         });
 
@@ -627,11 +627,7 @@ public class HostileCdnTests
         for (int seconds = 0; seconds < 60 && !download.IsDone; seconds++)
         {
             // Each share is seen to arrive before a second passes, as it would on a live link.
-            long before = download.DownloadedLength;
-            pace.Release();
-            for (int frame = 0; frame < 100_000 && download.DownloadedLength == before && !download.IsDone; frame++)
-                Sandbox.Finish(download.CheckDownloadstate(), 0);
-
+            pace.Give(download);
             Sandbox.Finish(download.CheckDownloadstate(), 1);
         }
 
@@ -639,6 +635,47 @@ public class HostileCdnTests
         Assert.Single(server.Requests);
         Assert.Equal(file, File.ReadAllBytes(Path.Join(Folder, "steady")));
     });
+
+    /// <summary>
+    /// The beats of a paced server, each answer's its own: a beat given to an answer that the downloader has just given up
+    /// would be written into a link that nobody reads, and the next answer would wait for ever.
+    /// </summary>
+    sealed class Beats : IDisposable
+    {
+        readonly ConcurrentDictionary<int, SemaphoreSlim> answers = new();
+        int begun;
+
+        /// <summary>The beats of an answer that begins.</summary>
+        public SemaphoreSlim Begin() => Of(Interlocked.Increment(ref begun) - 1);
+
+        /// <summary>
+        /// Gives the latest answer a beat, and steps frames that take no time until what it wrote has come in or the download
+        /// is done; an answer that begins meanwhile, once the last was given up, is given the beat as well.
+        /// </summary>
+        public void Give(UWPHttpDownloader download)
+        {
+            long before = download.DownloadedLength, start = Stopwatch.GetTimestamp();
+            int given = -1;
+            while (download.DownloadedLength == before && !download.IsDone)
+            {
+                if (Volatile.Read(ref begun) - 1 is var latest && latest > given)
+                    (given, _) = (latest, Of(latest).Release());
+
+                if (Stopwatch.GetElapsedTime(start) > TimeSpan.FromSeconds(60))
+                    throw new TimeoutException($"answer {given} wrote nothing that came in");
+
+                Sandbox.Finish(download.CheckDownloadstate(), 0);
+            }
+        }
+
+        public void Dispose()
+        {
+            foreach (var beats in answers.Values)
+                beats.Dispose();
+        }
+
+        SemaphoreSlim Of(int answer) => answers.GetOrAdd(answer, _ => new SemaphoreSlim(0));
+    }
 }
 
 /// <summary>Reaches the hot update's recording of a finished file, as its downloads do.</summary>

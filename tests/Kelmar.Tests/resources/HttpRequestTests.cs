@@ -42,20 +42,32 @@ public class HttpRequestTests
         Assert.Contains("longer than 3 bytes", Assert.Single(Sandbox.Errors));
     });
 
-    /// <summary>A download is kept under what follows the address's last slash, query included, if that is a file's name, and no two addresses share one.</summary>
-    [Theory]
-    [InlineData("http://cdn.invalid/news/a.png", "a.png")]
-    [InlineData("http://cdn.invalid/news/a.png?t=10:00", "a.png?t=10%3A00")]
-    [InlineData("http://cdn.invalid/news/a.png?t=10%3A00", "a.png?t=10%253A00")]
-    [InlineData("http://cdn.invalid/news/a.png?t=10%3a00", "a.png?t=10%253a00")]
-    [InlineData("http://cdn.invalid/news/a.png?t=10%253A00", "a.png?t=10%25253A00")]
-    [InlineData("http://cdn.invalid/news/a.png?t=10%20&u=%", "a.png?t=10%20&u=%")]
-    [InlineData("http://cdn.invalid/news/con.png", null)]
-    [InlineData("http://cdn.invalid/news/", null)]
-    public void A_download_is_kept_under_a_name_that_stays_in_its_folder(string address, string? kept) => Fresh.Run(() =>
+    /// <summary>
+    /// A download is kept under a name of the client's own, which no part of the address chooses: of one length, within its
+    /// folder, without the query, and shared by two addresses only when they are the same, in any case of its letters.
+    /// </summary>
+    [Fact]
+    public void A_download_is_kept_under_a_name_of_the_clients_own() => Fresh.Run(() =>
     {
-        using var request = HttpRequest.Get(address);
-        Assert.Equal(kept, request.FileName);
+        string[] addresses =
+        [
+            "http://cdn.invalid/news/a.png", "http://cdn.invalid/news/a.png?t=10:00", "http://cdn.invalid/news/a.png?t=10%3A00",
+            "http://cdn.invalid/news/a.png?t=10%3a00", "http://cdn.invalid/news/a.png?t=10%253A00", "http://cdn.invalid/news/A.PNG",
+            "http://cdn.invalid/news/a.png?t=10%20&u=%", "http://cdn.invalid/news/con.png", "http://cdn.invalid/news/",
+            @"http://cdn.invalid/news/..\x", "http://cdn.invalid/news/..", "http://cdn.invalid/news/a.png?sign=" + new string('s', 5_000),
+            "http://cdn.invalid/news/" + new string('a', 300) + ".verylongextension",
+        ];
+        var names = addresses.Select(address =>
+        {
+            using var request = HttpRequest.Get(address);
+            return request.FileName!;
+        }).ToList();
+
+        Assert.Equal(addresses.Length, names.Distinct(StringComparer.OrdinalIgnoreCase).Count());
+        Assert.All(names, name => Assert.Matches(@"^[0-9a-f]{32}(\.[a-z0-9]{1,8})?$", name));
+        Assert.Equal([".png", ".png", ".png", "", ""], ((int[])[0, 5, 7, 9, 12]).Select(i => names[i][32..]));
+        using var again = HttpRequest.Get(addresses[0]);
+        Assert.Equal(names[0], again.FileName);
     });
 
     /// <summary>An address that no try can reach fails as it is asked, and its caller goes on in the same step.</summary>
@@ -120,7 +132,7 @@ public class HttpRequestTests
         Sandbox.Finish(first.DownloadOrLoadFromLocal(folder));
         Sandbox.Finish(second.DownloadOrLoadFromLocal(folder));
 
-        Assert.Equal([$"{folder}/{name}"], Directory.GetFiles(folder));
+        Assert.Equal([$"{folder}/{Utils.CacheNameOf($"{server.Url}/x/{name}")}"], Directory.GetFiles(folder));
         Assert.Equal((true, text, 1), (second.Success, second.Text, server.Requests.Count));
         Assert.Equal("body"u8, second.Data);
     });
@@ -129,7 +141,7 @@ public class HttpRequestTests
     public void A_failed_write_leaves_no_file_behind() => Fresh.Run(() =>
     {
         using var server = new CannedWebServer(_ => (200, "body"));
-        Directory.CreateDirectory(Device.CacheFolder + "/taken");
+        Directory.CreateDirectory(Path.Join(Device.CacheFolder, Utils.CacheNameOf(server.Url + "/taken")));
         using var request = new HttpRequest(server.Url + "/taken", GET);
         Sandbox.Finish(request.Download(Device.CacheFolder));
 
@@ -137,16 +149,13 @@ public class HttpRequestTests
         Assert.Empty(Directory.GetFiles(Device.CacheFolder, "*", SearchOption.AllDirectories));
     });
 
-    [Theory]
-    [InlineData("plain")]
-    [InlineData("http://host/folder/")]
-    [InlineData(@"http://host/..\x")]
-    public void An_address_without_a_safe_file_name_is_not_fetched(string url) => Fresh.Run(() =>
+    [Fact]
+    public void An_address_without_a_path_is_not_fetched_to_a_file() => Fresh.Run(() =>
     {
-        using var request = new HttpRequest(url, GET);
+        using var request = new HttpRequest("plain", GET);
         Sandbox.Finish(request.Download(Device.CacheFolder));
         Assert.False(request.Success);
-        Assert.Equal(["illegal url, download failed. " + url], Sandbox.Errors);
+        Assert.Equal(["illegal url, download failed. plain"], Sandbox.Errors);
     });
 
     sealed class Caller : Component;

@@ -154,11 +154,13 @@ public sealed class StartWorkTests
 
         Scripts.Step();
         // Its first frame, less the frame after it: what it does every frame is not its start's.
+        AwaitFogs(holder);
         var first = Weigh(() =>
         {
             holder.SetActive(true);
             Scripts.Step();
         });
+        AwaitFogs(holder);
         var next = Weigh(() => Scripts.Step());
         var work = new Work(Math.Max(0, first.Bytes - next.Bytes), Math.Max(0, first.Visits - next.Visits));
         long declared = holder.IsAlive() ? holder.GetComponentsInChildren<IDeclaresCost>(includeInactive: true).Sum(each => each.DeclaredCost.Bytes) : 0;
@@ -166,14 +168,27 @@ public sealed class StartWorkTests
         if (holder.IsAlive())
             holder.DestroyNow();
 
-        // The fog that a start asks for is made at the top and outlives it, as it outlives its asker in a scene; its worker
-        // then finishes a picture in whichever frame a busy machine lets it, and the picture is shown in that frame, which
-        // may be one that weighs a later start. It goes with the start that made it, as it goes with its scene.
+        // The fog that a start asks for is made at the top and outlives it, as it outlives its asker in a scene, where it
+        // would show a picture now and then in the frames that weigh later starts. It goes with the start that made it, as
+        // it goes with its scene.
         if (FOWSystem.existing is { } fog)
             fog.DestroySelf();
         Scripts.TakeErrors();
         Scripts.Step();
         return (work, declared);
+    }
+
+    // A fog works out each picture on a thread of its own, and shows it (a texture of its size made and filled) in the
+    // first frame after the picture is done: on a busy machine that was the start's frame after its first, or a later
+    // one, by the schedule, and a start that made a fog weighed a texture more or less. Each frame is weighed once the
+    // fogs have done what they were given, so that a picture asked for in a frame shows in the one after it.
+    static void AwaitFogs(SceneObject holder)
+    {
+        var fogs = holder.GetComponentsInChildren<FOWSystem>(includeInactive: true);
+        if (FOWSystem.existing is { } top)
+            fogs.Add(top);
+
+        Assert.True(SpinWait.SpinUntil(() => fogs.All(fog => !fog.IsWorking || fog.Worker is not { IsAlive: true }), TimeSpan.FromSeconds(60)));
     }
 
     static Work Weigh(Action frame)

@@ -21,7 +21,8 @@ public class RefusedAsksTests
         // Room for every asker, a scene object of about 1.5 KB each, beside what the ceiling keeps for the runtime's table
         // of strings: each ask past it is the ask's own refusal.
         state.MemoryCeiling = (state.BytesTaken + (512 << 10)) * 16 / 15;
-        int collections = GC.CollectionCount(2);
+        // The ledger's own collections: the runtime collects as it likes beside them, more often on a machine short of memory.
+        int collections = state.Made.Collections;
         var refused = state.Run($$"""
             local refused = 0
             for i = 1, {{Asks}} do
@@ -30,7 +31,7 @@ public class RefusedAsksTests
             end
             return refused
             """)?.FirstOrDefault();
-        collections = GC.CollectionCount(2) - collections;
+        collections = state.Made.Collections - collections;
         state.MemoryCeiling = 256 << 20;
         Assert.Equal((double)Asks, refused);
         Assert.True(collections <= 1, $"{collections} collections of the heap for {Asks} refused asks in one frame");

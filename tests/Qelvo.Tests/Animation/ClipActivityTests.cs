@@ -92,6 +92,61 @@ public sealed class ClipActivityTests : ContentFixture
         Assert.Empty(calls);
     }
 
+    // Flags written at every frame, more of them than a frame's share, each land in their turn, both ways.
+    [Fact]
+    public void Flags_written_at_every_frame_past_the_share_each_land_in_turn()
+    {
+        var chain = Load<Template>(Chain(players: 20, leaves: 300), "chain").Instantiate();
+        var bigs = Tree(chain).Where(each => each.Name == "Big").ToArray();
+        var turns = new int[bigs.Length];
+        var was = bigs.Select(each => each.IsActive).ToArray();
+        for (int frame = 0; turns.Min() < 2; frame++)
+        {
+            Assert.True(frame < 200, $"{turns.Count(each => each < 2)} of {bigs.Length} trees did not turn both ways");
+            Host.Step(0.1f);
+            Assert.InRange(Engine.Get<ClipActivity>().LastFrame, 0, ClipActivity.PerFrame);
+            for (int i = 0; i < bigs.Length; i++)
+            {
+                if (bigs[i].IsActive != was[i])
+                    (was[i], turns[i]) = (bigs[i].IsActive, turns[i] + 1);
+            }
+        }
+    }
+
+    // A player switched off by a flag that an earlier player wrote in the same frame is heard and seen as if that flag had
+    // been set as it was written: what its clip writes and passes in that frame is neither set nor called.
+    [Fact]
+    public void A_player_switched_off_by_an_earlier_clip_leaves_no_trace_of_that_frame()
+    {
+        var bundle = Open(
+            ("off.clip.json", """{ "tracks": { "Inner:active": { "0": false } } }"""),
+            ("inner.clip.json", """{ "loop": true, "length": 1, "tracks": { "C:active": { "0": false } }, "events": [[0, "Ping"]] }"""),
+            ("pair.template.json", """
+                { "ClipPlayer": { "defaultClip": "off.clip.json" },
+                  "children": { "Inner": { "ClipPlayer": { "defaultClip": "inner.clip.json" }, "children": { "C": {} } } } }
+                """));
+        var pair = Load<Template>(bundle, "pair").Instantiate();
+        var inner = pair.Transform.Find("Inner")!.SceneObject;
+        var pings = inner.Add(new Pinged());
+
+        Host.Step(0.1f);
+        Assert.Equal((false, true, 0), (inner.IsActive, inner.Transform.Find("C")!.SceneObject.IsActive, pings.Count));
+        Assert.Equal(0, Engine.Get<ClipActivity>().Waiting);
+
+        inner.SetActive(true);
+        pair.GetComponent<ClipPlayer>()!.Stop();
+        Host.Step(0.1f);
+        Assert.Equal((true, false, 1), (inner.IsActive, inner.Transform.Find("C")!.SceneObject.IsActive, pings.Count));
+    }
+
+    sealed class Pinged : Component
+    {
+        public int Count { get; private set; }
+
+        [CalledByName]
+        public void Ping() => Count++;
+    }
+
     sealed class Heard(string name, List<string> calls) : Component
     {
         protected override void OnEnable() => calls.Add($"{name} on");

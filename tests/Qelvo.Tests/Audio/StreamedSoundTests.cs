@@ -234,7 +234,6 @@ public sealed class StreamedSoundTests : ContentFixture
         var sounds = Enumerable.Range(0, Sound.MostStreamsInProcess / Sound.MostStreamsAtOnce).Select(i => Sound.Decode($"long{i}", file)).ToList();
         Mixer.Current.HasDevice = true;
         Heard(256, []);
-        int before = Process.GetCurrentProcess().Threads.Count;
 
         var sources = sounds.SelectMany(sound => Enumerable.Range(0, Sound.MostStreamsAtOnce)
             .Select(_ => new SceneObject().Add(new SoundSource { Sound = sound, Loop = true, Volume = 0.01f }))).ToList();
@@ -243,7 +242,7 @@ public sealed class StreamedSoundTests : ContentFixture
         Heard(256, []);
 
         Assert.InRange(sounds.Sum(sound => sound.OpenStreams), Sound.MostStreamsInProcess / 2, Sound.MostStreamsInProcess);
-        Assert.InRange(Process.GetCurrentProcess().Threads.Count - before, int.MinValue, 16);
+        Assert.InRange(StreamThreads(), 1, StreamWorkers.MostThreads);
 
         foreach (var source in sources)
             source.SceneObject.DestroyNow();
@@ -397,6 +396,27 @@ public sealed class StreamedSoundTests : ContentFixture
         // either kind (a wave stream's three windows, 56 KiB, have been weighed at 25 KiB): so a weighing varies by half,
         // and a declaration may be up to twice it. Under it is the fault that this holds.
         Assert.InRange(declared, held, held * 2 + Drift);
+    }
+
+    // The threads that decode streams, known by their name: other classes' threads, and the pool's, which the runtime adds
+    // and retires as its queue waits on a busy machine, are not the streams'.
+    static int StreamThreads()
+    {
+        int count = 0;
+        foreach (string task in Directory.GetDirectories("/proc/self/task"))
+        {
+            try
+            {
+                if (File.ReadAllText(Path.Join(task, "comm")).TrimEnd('\n') == "Sound streams")
+                    count++;
+            }
+            catch (IOException)
+            {
+                // It ended as it was listed.
+            }
+        }
+
+        return count;
     }
 
     // The heap once what earlier streams' workers still held as they ended is gone: a stream is freed as its worker leaves

@@ -139,10 +139,12 @@ public sealed class DamagedUiContentHoldTests
         var over = new List<string>();
         foreach (var (name, file) in layouts)
         {
-            // The allocator's count is the process's: what another thread takes meanwhile (the runtime compiling code in
-            // the background) only adds, so the least of a few decodes is the decoder's own.
+            // The codec decodes on the thread that calls it, so its holding is counted on that thread alone: what other
+            // threads take meanwhile (the runtime compiling code again in the background, a collection) held up to
+            // 700 KB beside a decode of 2 MB on a busy machine. Once beforehand, so that compiling the decode's code on
+            // this thread is not counted.
             codec.Decode(file);
-            long native = Enumerable.Range(0, 3).Min(_ => NativeCount.MostDuring(() => codec.Decode(file)));
+            long native = NativeCount.MostOnThisThreadDuring(() => codec.Decode(file));
             long declared = ImageHeader.Read(file).Working + ImageHeader.DecoderState;
             if (native > declared + declared / 32)
                 over.Add($"{name}: held {native} bytes natively, where its header declares {declared}");

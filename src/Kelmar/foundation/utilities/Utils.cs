@@ -1,3 +1,7 @@
+using System.Buffers;
+using System.Security.Cryptography;
+using System.Text;
+
 namespace Kelmar.Foundation;
 
 /// <summary>Everyday work with files and folders.</summary>
@@ -13,20 +17,42 @@ public static class Utils
         WebCall.LocalPath(url) is { } path && !Folders.Contains(Device.PersistentFolder, path);
 
     /// <summary>
-    /// What follows a URL's last slash, query included, as the name of the file that keeps it: a colon, which a query may
-    /// hold and which some systems' folders take for a stream or a device, is written as its escape.
+    /// The name of the file that keeps what an address gives: a digest of the whole address, and the extension of its last
+    /// step when that is a short one of letters and digits.
     /// </summary>
     /// <remarks>
-    /// A percent sign that begins what a colon becomes, or the escape of a percent sign, is escaped too, so that two
-    /// addresses never share a file (<c>t=1:2</c> and <c>t=1%3A2</c>, in either case of its letter for folders that
-    /// ignore it), where one download's file, or what it had brought so far, stood for the other's. Every other name is
-    /// kept as it was.
+    /// The server chooses the address: its query may hold a signature, and its last step may be a name that some systems'
+    /// folders take for a device, a stream or a step out, or longer than a name may be. The name is the client's own and
+    /// of one length, so two addresses share a file only when they are the same, in any case of its letters.
     /// </remarks>
-    public static string FileNameOf(string url) => url[(url.LastIndexOf('/') + 1)..]
-        .ReplaceCharged("%25", "%2525")
-        .ReplaceCharged("%3A", "%253A")
-        .ReplaceCharged("%3a", "%253a")
-        .ReplaceCharged(":", "%3A");
+    public static string CacheNameOf(string url)
+    {
+        byte[] digest = SHA256.HashData(Encoding.UTF8.GetBytes(url));
+        return Convert.ToHexStringLower(digest, 0, CacheNameBytes) + ExtensionOf(url);
+    }
+
+    // Sixteen bytes of the digest: no two of the addresses that a client will ever meet share them.
+    const int CacheNameBytes = 16;
+
+    const int LongestCacheExtension = 8;
+
+    static string ExtensionOf(string url)
+    {
+        var path = url.AsSpan();
+        int end = path.IndexOfAny('?', '#');
+        if (end >= 0)
+            path = path[..end];
+
+        var step = path[(path.LastIndexOfAny('/', '\\') + 1)..];
+        int dot = step.LastIndexOf('.');
+        var extension = dot < 0 ? [] : step[(dot + 1)..];
+        return extension.Length is > 0 and <= LongestCacheExtension && !extension.ContainsAnyExcept(CacheExtensionCharacters)
+            ? "." + extension.ToString().ToLowerInvariant()
+            : "";
+    }
+
+    static readonly SearchValues<char> CacheExtensionCharacters =
+        SearchValues.Create("abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789");
 
     /// <summary>Does work that the disk may refuse. A refusal is logged and gives false.</summary>
     internal static bool TryFiles(Action access)

@@ -73,8 +73,8 @@ public sealed class UICheckNetInfo : Component
     void TryCurrentServer()
     {
         var server = Describe(m_eCurrentPing);
-        // The address comes with the server list, and shows as it is written.
-        (server.Url.Markup, server.Url.Text) = (false, server.Prefix + server.Address);
+        // The address comes with the server list: it shows as the log shows it, without what may hold a secret.
+        (server.Url.Markup, server.Url.Text) = (false, server.Prefix + QuotedText.OfAddress(server.Address));
         tries++;
         PingServer(server.Address, server.State);
     }

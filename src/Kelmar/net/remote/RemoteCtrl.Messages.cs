@@ -56,7 +56,7 @@ public sealed partial class RemoteCtrl
 
     void Handle(int msgType, string json)
     {
-        EngineLog.Info(json);
+        EngineLog.Info(QuotedText.OfOutside(json));
         try
         {
             Obey((MsgType)msgType, JsonMap.Parse(json) ?? JsonMap.Empty);

@@ -60,8 +60,11 @@ public sealed partial class RemoteCtrl : Component
 
         qelvoLogSwitch = luaLogSwitch = stackSwitch = false;
         if (ServerAddress() is { } server)
-            StartRoutine(checkConnect(server));
+            Watch = StartRoutine(checkConnect(server));
     }
+
+    /// <summary>The routine that keeps the link while developer mode is on; none until the control has started with an address.</summary>
+    internal Routine? Watch { get; private set; }
 
     protected override void OnUpdate()
     {

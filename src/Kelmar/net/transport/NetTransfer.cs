@@ -156,7 +156,7 @@ sealed class NetTransfer
 
     void StampArrival()
     {
-        int level = settings.GetIntValue("cross_battle", "open_battle_log", 0);
+        int level = IniSetting.BattleLog.ValueIn(settings);
         if (level < 1 || !Game.Exists)
             return;
 

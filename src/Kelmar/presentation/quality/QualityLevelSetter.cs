@@ -17,13 +17,15 @@ public sealed class QualityLevelSetter : QualitySetterBehavior, IDeclaresCost
 
     public override void UseQualityLevel(QualityLevel level)
     {
+        // In turn with the flags that clips write: content may list as many objects, and trees as large, as a load holds.
         var effective = level == QualityLevel.NotSupport ? QualityLevel.Low : level;
+        var activity = Engine.Get<ClipActivity>();
         foreach (var item in qualitySetters)
         {
             foreach (var member in item.gameobjects)
             {
                 if (member.IsAlive())
-                    member.SetActive(effective >= item.quality);
+                    activity.Turn(member, effective >= item.quality);
             }
         }
     }

@@ -65,7 +65,7 @@ public sealed class CodeInfoFile
     {
         CodeItems.Clear();
         string text = Encoding.UTF8.GetString(bytes);
-        Log.LogDebug($"Start decoding : [{text}]");
+        Log.LogDebug($"Start decoding : [{QuotedText.OfOutside(text)}]");
         return Decode(text);
     }
 
@@ -126,7 +126,7 @@ public sealed class CodeInfoFile
         {
             if (ParseLine(piece) is not { } item)
             {
-                Log.LogError($"Decode Codeinfo file: {ListRecords.Mismatch(4, Kind)}, not [{QuotedText.Of(piece)}]");
+                Log.LogError($"Decode Codeinfo file: {ListRecords.Mismatch(4, Kind)}, not [{QuotedText.OfOutside(piece)}]");
                 return false;
             }
 

@@ -68,7 +68,6 @@ public static class ListReaders
         ["Kelmar.Foundation.TkFileUtil.GetAssetPath"] = Entry.Not("a path"),
         ["Kelmar.Foundation.TkString.GetToken"] = Entry.Not("a script's text"),
         ["Kelmar.Network.HostCheck.HandleURL"] = Entry.Not("an address"),
-        ["Kelmar.Network.Pings.AuthorityOf"] = Entry.Not("an address"),
         ["Kelmar.Network.RemoteFiles.Fetch"] = Entry.Not("a path"),
         ["Kelmar.Resources.KeptFile.Covers"] = Entry.Not("a path and a pattern of the client's own"),
         ["Kelmar.Resources.KeptFile.StepMatches"] = Entry.Not("a path and a pattern of the client's own"),

@@ -4,7 +4,8 @@ namespace Kelmar.Resources;
 
 /// <summary>
 /// Tells of the lines that a reader of a list skips: the first in full, the rest as one count once the reading ends, so
-/// that a damaged or hostile list of any number of bad lines takes at most two lines of the log.
+/// that a damaged or hostile list of any number of bad lines takes at most two lines of the log. A line is shown as text
+/// from outside is, without what its addresses may carry.
 /// </summary>
 sealed class SkippedLines(string reader, string entry = "line", string entries = "lines", bool asWarnings = false)
 {
@@ -16,7 +17,7 @@ sealed class SkippedLines(string reader, string entry = "line", string entries =
     public void Skip(string line, string? why = null)
     {
         if (count++ == 0)
-            Tell($"{reader}{Kind}: skipped {QuotedText.Of(line)}{(why is null ? "" : ": " + why)}");
+            Tell($"{reader}{Kind}: skipped {QuotedText.OfOutside(line)}{(why is null ? "" : ": " + why)}");
     }
 
     /// <summary>As <see cref="Skip(string, string?)"/>, making the line's text only for the first.</summary>

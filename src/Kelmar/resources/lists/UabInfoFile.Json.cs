@@ -64,7 +64,7 @@ public sealed partial class UabInfoFile
         long bundles = UabMap.Values.Sum(build => build.BundleCount());
         foreach (var record in records.EnumerateArray())
         {
-            var build = UabBuildBatch.Load(record.ToString()) ?? throw new FormatException($"[{record}] is not a build.");
+            var build = UabBuildBatch.Load(record.ToString()) ?? throw new FormatException($"[{QuotedText.OfOutside(record.ToString())}] is not a build.");
             if (!UabMap.TryAdd(build.Name, build))
                 throw new FormatException($"The build [{build.Name}] is listed twice.");
 

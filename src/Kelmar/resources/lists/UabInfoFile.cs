@@ -55,7 +55,7 @@ public sealed partial class UabInfoFile
     {
         Clear();
         string text = Encoding.UTF8.GetString(data);
-        Log.LogDebug("Start Decode uablist content: " + QuotedText.Of(text));
+        Log.LogDebug("Start Decode uablist content: " + QuotedText.OfOutside(text));
         return Decode(text);
     }
 

@@ -52,15 +52,15 @@ public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? p
     public string? Error => request is null ? "Failed to create Request" : request.Error;
 
     /// <summary>
-    /// What follows the address's last slash, query included; null, with an error logged, when that is no file name.
+    /// The name of the file that keeps the answer, which the client gives the whole address; null, with an error logged, when
+    /// the address has no path.
     /// </summary>
     public string? FileName
     {
         get
         {
-            string name = Utils.FileNameOf(uri);
-            if (uri.Contains('/') && Folders.IsConfined(name))
-                return name;
+            if (uri.Contains('/'))
+                return Utils.CacheNameOf(uri);
 
             EngineLog.Error("illegal url, download failed. " + QuotedText.OfAddress(uri));
             return null;

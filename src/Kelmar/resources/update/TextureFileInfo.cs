@@ -7,14 +7,14 @@ readonly record struct TextureFileInfo(int id, string folder, string imageUrl)
 {
     public string time { get; } = WebActivityResourceMgr.GetTimeStamp();
 
-    /// <summary>From the persistent data folder. A query stays in the name.</summary>
+    /// <summary>From the persistent data folder, at the name that the client gives the address.</summary>
     public string filePath => $"{folder}/{FileName}";
 
     /// <summary>Whether the picture's file lies within the data folder apart from its folder's table, and the entry within one line.</summary>
     public bool IsSafe => Folders.IsConfined(folder) && Folders.IsConfined(FileName) && !WebActivityResourceMgr.IsTableName(FileName)
         && !ToString().ContainsAny('\n', '\r');
 
-    string FileName => Utils.FileNameOf(imageUrl);
+    string FileName => Utils.CacheNameOf(imageUrl);
 
     public static TextureFileInfo? Parse(string line) =>
         line.SplitCharged('|') is [var number, var folder, var url, ..] && int.TryParse(number, out int id) ? new(id, folder, url) : null;

@@ -19,7 +19,7 @@ public static partial class GameLogicExport2Lua
         string? answer = Needed.Sdk.CallSdkMethodReturnString(nameof(SdkExtensionMethod.GetDeviceInfo));
         var extras = JsonMap.Parse(answer);
         if (extras is null)
-            EngineLog.Error("CallSdkMethodReturnString(SdkExtensionMethod.GetDeviceInfo.ToString() fail!!!|strDevicesInfo:" + answer);
+            EngineLog.Error("CallSdkMethodReturnString(SdkExtensionMethod.GetDeviceInfo.ToString() fail!!!|strDevicesInfo:" + QuotedText.OfOutside(answer));
 
         foreach (var (name, value) in (extras ?? JsonMap.Empty).Members)
             lua.SetField(name, $"{value}");

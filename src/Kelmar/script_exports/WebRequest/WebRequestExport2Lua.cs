@@ -52,10 +52,10 @@ public static partial class WebRequestExport2Lua
         return Ask(Logged(Needed.Data.SpaceUrl), lua.FunctionAt(3), form);
     }
 
-    static string? Logged(string? text)
+    static string? Logged(string? url)
     {
-        EngineLog.Info(QuotedText.Of(text));
-        return text;
+        EngineLog.Info(QuotedText.OfAddress(url));
+        return url;
     }
 
     static WebForm FormOf(LuaTableRef? fields)

@@ -27,7 +27,7 @@ public static class JavaBridge
     public static T CallOn<T>(object target, string method, params object?[] arguments) => (T)Invoke(target, method, arguments)!;
 
     static object Find(string className) =>
-        Engine.Get<State>().Classes.GetValueOrDefault(className) ?? throw new TypeLoadException($"There is no Java class {className}.");
+        Engine.Get<State>().Classes.GetValueOrDefault(className) ?? throw new TypeLoadException($"There is no Java class {QuotedText.Of(className)}.");
 
     // Ignoring case lets a stand-in keep C#'s spelling of a Java name.
     static object? Invoke(object target, string method, object?[] arguments) => target.GetType().InvokeMember(

@@ -145,7 +145,7 @@ public sealed partial class UILoginViewNew
 
     void SetUpAgreement()
     {
-        m_bShowUserAgreement = UT_IniConfigSystem.Instance().GetIntValue("login", "hide_user_agreement", 0) == 0;
+        m_bShowUserAgreement = IniSetting.HideUserAgreement.Value == 0;
         m_bNeedShowUserAgreement &= m_bShowUserAgreement;
         m_kRootUserAgreement.SetActive(m_bShowUserAgreement);
         Tick(!m_bShowUserAgreement || Channel != ChannelWithExplicitConsent || Controller.IsAgree());

@@ -112,7 +112,7 @@ public sealed partial class UILoginViewNew : Component
     // The language file's text with its places filled; one that a file writes wrongly shows as it is written.
     static string Text(string key, params ReadOnlySpan<object?> values) => Placeholders.Fill(Text(key), values);
 
-    static int Region(int fallback) => UT_IniConfigSystem.Instance().GetIntValue("region", "region_id", fallback);
+    static int Region(int fallback) => IniSetting.Region.ValueOr(fallback);
 
     static void ShowLogoIn(Picture? picture) => RenderUtility.LoadUITexture(picture, TexturePath.LOGO_TEX, addToCache: true);
 

@@ -75,9 +75,7 @@ public sealed class UIUpgradeView : Component
 
     static string? CacheFileOf(string url)
     {
-        string name = Utils.FileNameOf(url);
-        bool isFileName = url.Contains('/') && name is not ("" or "." or "..") && !name.Contains('\\');
-        string? file = isFileName ? DataFolder.KeptFileIn(Device.PersistentFolder, Path.Join(CacheFolder, name)) : null;
+        string? file = url.Contains('/') ? DataFolder.KeptFileIn(Device.PersistentFolder, Path.Join(CacheFolder, Utils.CacheNameOf(url))) : null;
         if (file is null)
             EngineLog.Error(url.Length == 0 ? "upgrade url not set." : "illegal upgrade url: " + QuotedText.OfAddress(url));
 

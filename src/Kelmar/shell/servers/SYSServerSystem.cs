@@ -98,7 +98,7 @@ public sealed class SYSServerSystem : Singleton<SYSServerSystem>
             return false;
         }
 
-        EngineLog.Info($"ParseServerInfo: {QuotedText.Of(strInfo)}");
+        EngineLog.Info($"ParseServerInfo: {QuotedText.OfOutside(strInfo)}");
         ServerDocument document;
         try
         {

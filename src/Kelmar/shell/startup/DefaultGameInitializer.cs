@@ -8,7 +8,6 @@ namespace Kelmar.Shell;
 /// <summary>This game's start-up: which steps run, and when they are skipped.</summary>
 public sealed partial class DefaultGameInitializer(SystemInitializer sysInit, SdkInterfaceBase sdk) : GameInitializer(sysInit, sdk)
 {
-    const int DefaultEntranceTimeLimit = 4;
     const int NewAccountCode = 1;
 
     static bool IsUnderMaintenance => SYSServerSystem.Instance().GetConnectionInfo().IsUnderMaintenance;
@@ -51,8 +50,7 @@ public sealed partial class DefaultGameInitializer(SystemInitializer sysInit, Sd
 
     public override IEnumerator<Wait> FetchServerInfo(Action<bool> accepted)
     {
-        int timeLimit = UT_IniConfigSystem.Instance().GetIntValue("common", "entrance_url_timeout", DefaultEntranceTimeLimit);
-        using var request = HttpRequest.Post(Data.EntranceUrl ?? "", Json.Write(DescribeClient()), timeLimit);
+        using var request = HttpRequest.Post(Data.EntranceUrl ?? "", Json.Write(DescribeClient()), IniSetting.EntranceWait.Value);
         yield return Wait.For(request.Send());
         if (AcceptServerInfo(request))
         {
@@ -94,7 +92,7 @@ public sealed partial class DefaultGameInitializer(SystemInitializer sysInit, Sd
         }
         else if (AccountCode(request.Text) is not { } code)
         {
-            FailQuery(CLIENT_INIT_ERROR_STATE.QueryAccountStatusDataError, "illegal data, " + QuotedText.Of(request.Text));
+            FailQuery(CLIENT_INIT_ERROR_STATE.QueryAccountStatusDataError, "illegal data, " + QuotedText.OfOutside(request.Text));
         }
         else
         {
@@ -165,7 +163,7 @@ public sealed partial class DefaultGameInitializer(SystemInitializer sysInit, Sd
         if (!document.Success || BackupEntrance(document.Text) is not { } entrance)
         {
             EngineLog.Error(document.Success
-                ? "illegal data, not found BackupUrlList EntranceUrl, " + QuotedText.Of(document.Text)
+                ? "illegal data, not found BackupUrlList EntranceUrl, " + QuotedText.OfOutside(document.Text)
                 : "request failed, can not get BackupUrlList");
             accepted(false);
             yield break;

@@ -22,10 +22,11 @@ public class WorldRoomTests
         long world = new AWorld().DeclaredCost.Bytes, grid = new AGridCatcher().DeclaredCost.Bytes;
         state.Collect();
         state.MemoryCeiling = state.BytesTaken + world + grid / 2;
-        int collections = GC.CollectionCount(2);
+        // The ledger's own collections: the runtime collects as it likes beside them, more often on a machine short of memory.
+        int collections = state.Made.Collections;
         var refusal = state.Run($"local ok, message = pcall(function() local _ = {ScriptReceivers.Of(typeof(AWorld))} end) return message")
             ?.FirstOrDefault() as string;
-        collections = GC.CollectionCount(2) - collections;
+        collections = state.Made.Collections - collections;
         var logged = Scripts.TakeErrors();
         long over = state.BytesTaken - state.MemoryCeiling;
         state.MemoryCeiling = 256 << 20;

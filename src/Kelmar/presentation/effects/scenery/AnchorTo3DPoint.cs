@@ -126,7 +126,11 @@ public sealed class AnchorTo3DPoint : Component, IDeclaresCost
         var (one, other) = (m_kRangeZ1[range], m_kRangeZ2[range]);
         bool inside = z > MathF.Min(one, other) && z < MathF.Max(one, other);
         int end = Math.Min(Objects, (range + 1) * ObjectsInARange);
+        var activity = Engine.Get<ClipActivity>();
         for (int i = range * ObjectsInARange; i < end; i++)
-            m_kGos[i]?.SetActive(inside);
+        {
+            if (m_kGos[i] is { } shown)
+                activity.Turn(shown, inside);
+        }
     }
 }

@@ -16,27 +16,27 @@ public sealed class Delay : Component
         OnEnable();
     }
 
+    // The parts come on in turn with the flags that clips write, however large the tree.
     [CalledByName]
     public void DelayFunc()
     {
         isDelayActive = true;
-        SetAllActive(true);
+        var activity = Engine.Get<ClipActivity>();
+        foreach (var part in GetComponentsInChildren<Transform>(includeInactive: true))
+            activity.Turn(part.SceneObject, true);
     }
 
+    // Held back at once, as the tree comes on, so that none of it shows first: the tree's coming on was the larger work.
     protected override void OnEnable()
     {
         if (isDelayActive)
             return;
 
-        SetAllActive(false);
+        foreach (var part in GetComponentsInChildren<Transform>(includeInactive: true))
+            part.SceneObject.SetActive(false);
+
         CallLater(nameof(DelayFunc), delayTime);
     }
 
     protected override void OnDisable() => isDelayActive = false;
-
-    void SetAllActive(bool active)
-    {
-        foreach (var part in GetComponentsInChildren<Transform>(includeInactive: true))
-            part.SceneObject.SetActive(active);
-    }
 }

@@ -18,7 +18,7 @@ public sealed class EffectTimeDelay : Component
         switch (ModeSet)
         {
             case EffectTimeDelayMode.GameObjectOn or EffectTimeDelayMode.GameObjectOff:
-                trans.SceneObject.SetActive(ModeSet == EffectTimeDelayMode.GameObjectOn);
+                Engine.Get<ClipActivity>().Turn(trans.SceneObject, ModeSet == EffectTimeDelayMode.GameObjectOn);
                 break;
             case EffectTimeDelayMode.EmitterOn or EffectTimeDelayMode.EmitterOff:
                 trans.GetComponent<ParticleEmitter>()?.EmissionEnabled = ModeSet == EffectTimeDelayMode.EmitterOn;

@@ -10,6 +10,6 @@ public sealed class HideSelfAfterTime : Component
     IEnumerator<Wait> HideLater()
     {
         yield return Wait.Seconds(timeToHide);
-        SceneObject.SetActive(false);
+        Engine.Get<ClipActivity>().Turn(SceneObject, false);
     }
 }

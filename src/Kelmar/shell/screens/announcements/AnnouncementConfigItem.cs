@@ -32,5 +32,5 @@ public sealed class AnnouncementConfigItem(int id, DateTime date, int orderIndex
 
     public override string ToString() => title;
 
-    static string? FileNameOf(string? url) => string.IsNullOrEmpty(url) ? null : Utils.FileNameOf(url);
+    static string? FileNameOf(string? url) => string.IsNullOrEmpty(url) ? null : Utils.CacheNameOf(url);
 }

@@ -22,6 +22,12 @@ public sealed class AnnouncementModel : Singleton<AnnouncementModel>
     /// <summary>The most pixels of one banner, known from its header before it is decoded; a larger one is not shown.</summary>
     public const int MostBannerPixels = 1 << 20;
 
+    /// <summary>The longest side of a banner's place, in pixels, whatever "bannerSize" asks: the widest banner decoded.</summary>
+    public const int LongestBannerSide = 2048;
+
+    /// <summary>The most seconds that a banner stays before the next, whatever "bannerTime" asks.</summary>
+    public const int LongestBannerTime = 3600;
+
     /// <summary>The most characters of an announcement's text that are shown; the rest is cut off.</summary>
     public const int MostContentLength = 16_384;
 
@@ -138,10 +144,12 @@ public sealed class AnnouncementModel : Singleton<AnnouncementModel>
         byId = AnnList.ToDictionary(item => item.ID);
 
         var size = JsonMap.From(document["bannerSize"]) ?? JsonMap.Empty;
-        BannerWidth = Number(size, "width") ?? DefaultBannerWidth;
-        BannerHeight = Number(size, "height") ?? DefaultBannerHeight;
+        // The banners are laid out a width apart: a side past the widest picture would put them out of reach of the strip.
+        BannerWidth = Scalar.Clamp(Number(size, "width") ?? DefaultBannerWidth, 1, LongestBannerSide);
+        BannerHeight = Scalar.Clamp(Number(size, "height") ?? DefaultBannerHeight, 1, LongestBannerSide);
+
         // A banner that stayed no time would turn the text over at every frame, faster than it can be read.
-        BannerTime = Math.Max(Number(document, "bannerTime") ?? DefaultBannerTime, 1);
+        BannerTime = Scalar.Clamp(Number(document, "bannerTime") ?? DefaultBannerTime, 1, LongestBannerTime);
         MaxTabCount = Scalar.Clamp(Number(document, "maxTabCount") ?? DefaultMaxTabCount, 0, MostShown);
         NewIconDay = Number(document, "newIconDay") ?? DefaultNewIconDay;
         TabBgUrl = document.Text("tabBgUrl");

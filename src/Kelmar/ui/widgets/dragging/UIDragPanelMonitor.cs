@@ -36,11 +36,13 @@ public sealed class UIDragPanelMonitor : Component
         float validLength = m_kValidCount != NoLimit && GetComponent<GridLayout>() is { } grid
             ? (m_bHorizontal ? grid.CellWidth : grid.CellHeight) * m_kValidCount
             : float.PositiveInfinity;
+        // In turn with the flags that clips write: a drag may bring as many children in or out, and trees as large, as a load holds.
+        var activity = Engine.Get<ClipActivity>();
         for (int i = 0; i < Transform.ChildCount; i++)
         {
             var child = Transform.GetChild(i);
             float place = child.LocalPosition[Axis];
-            child.SceneObject.SetActive(MathF.Abs(place + shift) < m_kRect[Axis] && MathF.Abs(place) < validLength);
+            activity.Turn(child.SceneObject, MathF.Abs(place + shift) < m_kRect[Axis] && MathF.Abs(place) < validLength);
         }
     }
 }

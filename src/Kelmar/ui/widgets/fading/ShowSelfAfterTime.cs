@@ -14,6 +14,7 @@ public sealed class ShowSelfAfterTime : Component
     IEnumerator<Wait> ShowLater()
     {
         yield return Wait.Seconds(timeToHide);
-        FirstChild?.SetActive(true);
+        if (FirstChild is { } shown)
+            Engine.Get<ClipActivity>().Turn(shown, true);
     }
 }

@@ -20,7 +20,7 @@ public sealed class UILabelRebind : Component
         if (ResourceMgr.FindFont(fontName) is { } font)
             label.Font = font;
         else
-            Log.LogError("Missing Font " + fontName);
+            Log.LogError("Missing Font " + QuotedText.Of(fontName));
     }
 
     protected override void OnStart() => getFont();
