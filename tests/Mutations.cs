@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
+using System.Text.Json;
 
 namespace Qelvo.Tests;
 
@@ -135,6 +136,54 @@ static class Mutations
             default:
                 bytes[at] = (byte)random.Next(256);
                 return bytes;
+        }
+    }
+
+    // What a field of an answer may be given in place of its own value: each other kind, the numbers that readers trip
+    // on, a text far longer than any field, a list of many members, and brackets opened deeper than any reader goes.
+    static readonly (string Name, string Value)[] FieldValues =
+    [
+        ("a text", "\"x\""), ("an empty text", "\"\""), ("a whole number", "7"), ("a fraction", "0.5"), ("true", "true"),
+        ("null", "null"), ("an empty list", "[]"), ("an empty object", "{}"), ("a list of one text", "[\"x\"]"), ("an object", "{\"x\":1}"),
+        ("-1", "-1"), ("-2147483649", "-2147483649"), ("2^63", "9223372036854775808"), ("1e308", "1e308"), ("-1e308", "-1e308"),
+        ("NaN", "NaN"), ("a number as text", "\"12\""), ("NaN as text", "\"NaN\""),
+        ("a text of 1 MiB", "\"" + new string('a', 1 << 20) + "\""),
+        ("a list of 100000 members", "[" + string.Join(',', Enumerable.Repeat("0", 100_000)) + "]"),
+        ("100000 lists deep", new string('[', 100_000) + new string(']', 100_000)),
+    ];
+
+    /// <summary>
+    /// For a seed of JSON, each field of every object in turn left out and given each of <see cref="FieldValues"/>; nothing
+    /// for a seed of another kind.
+    /// </summary>
+    public static IEnumerable<(string Name, byte[] Bytes)> Fields(byte[] seed)
+    {
+        var fields = new List<(string Key, int Name, int NameEnd, int Start, int End)>();
+        try
+        {
+            var reader = new Utf8JsonReader(seed);
+            while (reader.Read())
+            {
+                if (reader.TokenType != JsonTokenType.PropertyName)
+                    continue;
+                var (key, name, nameEnd) = (reader.GetString()!, (int)reader.TokenStartIndex, (int)reader.TokenStartIndex + reader.ValueSpan.Length + 2);
+                reader.Read();
+                var value = reader;
+                value.Skip();
+                fields.Add((key, name, nameEnd, (int)reader.TokenStartIndex, (int)value.BytesConsumed));
+            }
+        }
+        catch (JsonException)
+        {
+            yield break;
+        }
+
+        foreach (var (key, name, nameEnd, start, end) in fields)
+        {
+            string before = Encoding.UTF8.GetString(seed[..start]), after = Encoding.UTF8.GetString(seed[end..]);
+            yield return ($"field \"{key}\" left out", [.. seed[..name], .. "\"~left out~\""u8, .. seed[nameEnd..]]);
+            foreach (var (what, replacement) in FieldValues)
+                yield return ($"field \"{key}\" given {what}", Encoding.UTF8.GetBytes(before + replacement + after));
         }
     }
 

@@ -89,7 +89,10 @@ static partial class TextChecks
         return mistakes;
     }
 
-    /// <summary>Records of comma-separated fields, quoted where they hold a comma, a quote or a line break.</summary>
+    /// <summary>
+    /// Records of comma-separated fields, quoted where they hold a comma, a quote or a line break; a field in quotes begins
+    /// with its quote.
+    /// </summary>
     /// <remarks>The scripts read the tables by the names of the first line's fields, so every record has as many.</remarks>
     public static IEnumerable<string> Csv(string path, byte[] bytes)
     {
@@ -97,7 +100,7 @@ static partial class TextChecks
             return [undecodable];
 
         List<string> mistakes = [];
-        int line = 1, fields = 0, expected = -1, recordLine = 1, i = 0;
+        int line = 1, fields = 0, expected = -1, recordLine = 1, i = 0, strayQuoteLine = 0;
         bool blank = true;
         while (i <= text.Length)
         {
@@ -129,6 +132,15 @@ static partial class TextChecks
             if (text[i] != '"')
             {
                 i++;
+                continue;
+            }
+
+            // Readers part on a quote inside a field: some keep it as it stands, others open a quoted field there.
+            if (i > 0 && text[i - 1] is not (',' or '\r' or '\n'))
+            {
+                if (line != strayQuoteLine)
+                    mistakes.Add($"{path}({line}): a quote inside a field that does not begin with one; quote the whole field and double the quote");
+                (strayQuoteLine, i) = (line, i + 1);
                 continue;
             }
 

@@ -9,15 +9,16 @@ namespace Kelmar.Tests.Resources;
 /// <summary>
 /// The lists and answers that the CDN, the entrance, the login service and the news send, and the tables that they fill, are
 /// read before anything checks them against another (each that <see cref="ListReaders"/> lists as a list is walked here):
-/// each damaged copy of a valid one is read as the client reads it, to the list, the answer or its refusal, and never
-/// to another exception.
+/// each damaged copy of a valid one, and of a JSON one each field left out or given another kind or an extreme value, is
+/// read as the client reads it, to the list, the answer or its refusal, and never to another exception.
 /// </summary>
 public class DamagedListTests
 {
     public static TheoryData<string> Readers =>
     [
         "bundle list", "code list", "bundle record", "code record", "picture table line", "picture table update", "login reply",
-        "server document", "server list", "language table", "locales", "news",
+        "server document", "server list", "language table", "locales", "news", "backup entrance answer", "account answer",
+        "entrance state", "version answer",
     ];
 
     [Theory]
@@ -29,7 +30,7 @@ public class DamagedListTests
             Sandbox.StartShell();
         read(seed);
 
-        var faults = DamageWalk.Faults(reader, seed, read, refusal);
+        var faults = DamageWalk.Faults(reader, seed, read, refusal, Mutations.Fields(seed));
         Assert.True(faults is [], DamageWalk.Say(reader, faults));
     });
 
@@ -100,6 +101,11 @@ public class DamagedListTests
             "news" => (Encoding.UTF8.GetBytes("""
                 {"list":[{"id":1,"date":"2026-09-01 09:00","order":2,"title":"Spring","bannerUrl":"{news}/a.png","contentUrl":"{news}/a.txt"},{"id":"2","date":"2026-09-02","title":"Quote \" here"}],"bannerSize":{"width":440,"height":80},"bannerTime":3,"maxTabCount":5,"newIconDay":3,"tabBgUrl":"t.png","newIconContent":"New"}
                 """), bytes => new AnnouncementModel().Initialize(Text(bytes)), _ => false),
+            "backup entrance answer" => (Encoding.UTF8.GetBytes("""{"EntranceUrl":"https://entry.invalid/enter","note":[1,{"a":null}]}"""),
+                bytes => DefaultGameInitializer.BackupEntrance(Text(bytes)), _ => false),
+            "account answer" => (Encoding.UTF8.GetBytes("""{"code":1,"msg":"new"}"""), bytes => DefaultGameInitializer.AccountCode(Text(bytes)), _ => false),
+            "entrance state" => (Encoding.UTF8.GetBytes("""{"state":2,"open_time":1700000000}"""), bytes => UILoginViewNew.IsReopened(Text(bytes)), _ => false),
+            "version answer" => (Encoding.UTF8.GetBytes("1.12.305\r\n"), bytes => ZTR.GameVersion.TryParse(Text(bytes).Trim()), _ => false),
             _ => (Encoding.UTF8.GetBytes("""
                 {"forbid_flag":0,"state":0,"server_id":100000123,"uid":5,"pid":77,"logic_server_id":3,"key":"k","p_id":"p","mac":"m"}
                 """), bytes => LoginReply.Parse(Text(bytes)), e => e is FormatException),

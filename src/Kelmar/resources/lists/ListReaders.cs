@@ -36,10 +36,10 @@ public static class ListReaders
         ["ZTR.Game.IGameData..ctor"] = Entry.List("locales"),
         ["Kelmar.Shell.AnnouncementModel.Initialize"] = Entry.List("news"),
 
-        // Answers of one field, which a checked accessor takes or gives none for.
-        ["Kelmar.Shell.DefaultGameInitializer.GetServerInfoFromBackup"] = Entry.Not("the backup entrance's answer: its \"EntranceUrl\" as a text, or none"),
-        ["Kelmar.Shell.DefaultGameInitializer.QueryAccountStatus"] = Entry.Not("the account service's answer: its \"code\" as a whole number, or none"),
-        ["Kelmar.Shell.UILoginViewNew.PollMaintenance"] = Entry.Not("the entrance's state: its \"state\" as a whole number, or none"),
+        ["Kelmar.Shell.DefaultGameInitializer.BackupEntrance"] = Entry.List("backup entrance answer"),
+        ["Kelmar.Shell.DefaultGameInitializer.AccountCode"] = Entry.List("account answer"),
+        ["Kelmar.Shell.UILoginViewNew.IsReopened"] = Entry.List("entrance state"),
+        ["ZTR.GameVersion.Numbers"] = Entry.List("version answer"),
 
         // Messages of the platform on the device, and of the developer's remote control, through checked accessors.
         ["Kelmar.Shell.SdkCallback._ParseJsonData"] = Entry.Not("a message of the platform's own code on the device"),
@@ -75,6 +75,5 @@ public static class ListReaders
         ["Kelmar.World.Npc.DynamicNPC.AddBoxBody"] = Entry.Not("an object's name"),
         ["Kelmar.World.Pathfinding.printLine.doDrawWalkPath_xz"] = Entry.Not("a path found, for a developer's drawing"),
         ["ZTR.Game.WrappedDataSDK.StartGame"] = Entry.Not("the data folder's path"),
-        ["ZTR.GameVersion.Numbers"] = Entry.Not("a version's numbers"),
     };
 }

@@ -159,10 +159,14 @@ public sealed partial class UILoginViewNew
             EngineLog.Info("check cmm state url: " + QuotedText.OfAddress(url));
             using var request = HttpRequest.Get(url);
             yield return Wait.For(request.Send());
-            if (request.Success && JsonMap.Parse(request.Text)?.Integer("state") is not (null or ConnectionInfo.Maintenance))
+            if (request.Success && IsReopened(request.Text))
                 AnnounceReopening();
         }
     }
+
+    /// <summary>Whether the entrance's answer gives a state, as a whole number, other than under maintenance.</summary>
+    internal static bool IsReopened(string answer) =>
+        JsonMap.Parse(answer)?.Integer("state") is not (null or ConnectionInfo.Maintenance);
 
     void AnnounceReopening()
     {

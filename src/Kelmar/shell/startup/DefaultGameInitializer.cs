@@ -90,7 +90,7 @@ public sealed partial class DefaultGameInitializer(SystemInitializer sysInit, Sd
         {
             FailQuery(CLIENT_INIT_ERROR_STATE.QueryAccountStatusNetworkError, "network error, " + url);
         }
-        else if (JsonMap.Parse(request.Text)?.LooseInteger("code") is not { } code)
+        else if (AccountCode(request.Text) is not { } code)
         {
             FailQuery(CLIENT_INIT_ERROR_STATE.QueryAccountStatusDataError, "illegal data, " + QuotedText.OfOutside(request.Text));
         }
@@ -160,7 +160,7 @@ public sealed partial class DefaultGameInitializer(SystemInitializer sysInit, Sd
     {
         using var document = HttpRequest.Get(Game.Instance().Data.BackupUrlList ?? "");
         yield return Wait.For(document.Send());
-        if (!document.Success || JsonMap.Parse(document.Text)?.Text("EntranceUrl") is not { } entrance)
+        if (!document.Success || BackupEntrance(document.Text) is not { } entrance)
         {
             EngineLog.Error(document.Success
                 ? "illegal data, not found BackupUrlList EntranceUrl, " + QuotedText.OfOutside(document.Text)
@@ -178,6 +178,12 @@ public sealed partial class DefaultGameInitializer(SystemInitializer sysInit, Sd
             EngineLog.Error("request failed, backupEntranceUrl, " + QuotedText.OfAddress(entrance));
         accepted(taken);
     }
+
+    /// <summary>The account service's answer: its "code" as a whole number, or none.</summary>
+    internal static int? AccountCode(string answer) => JsonMap.Parse(answer)?.LooseInteger("code");
+
+    /// <summary>The backup entrance's answer: the address of the entrance, or none.</summary>
+    internal static string? BackupEntrance(string answer) => JsonMap.Parse(answer)?.Text("EntranceUrl");
 
     void FailQuery(CLIENT_INIT_ERROR_STATE error, string reason)
     {
