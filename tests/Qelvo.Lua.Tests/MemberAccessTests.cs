@@ -80,6 +80,18 @@ public sealed class MemberAccessTests : LuaTest
     [InlineData("return import('Transform')()", "cannot make")]
     public void Misuse_is_a_logged_failure(string script, string reason) => AssertFails(script, reason);
 
+    // The refusal of a call that no overload fits named the kind of every argument given: a call spread from a list of
+    // thousands made a message of a hundred kilobytes outside the scripts' memory, each time.
+    [Fact]
+    public void A_call_that_no_overload_fits_names_only_the_first_arguments_given()
+    {
+        Assert.Null(State.Run("local t = {} for i = 1, 7000 do t[i] = 'x' end return g:Kind(unpack(t))")?[0]);
+        string refusal = TakeErrors()[0];
+        Assert.Contains("fit none", refusal);
+        Assert.Contains("7001 in all", refusal);
+        Assert.InRange(refusal.Length, 1, QuotedText.LongestMessage);
+    }
+
     // A format past the bounds of what the runtime is given to read is the script's error, which it catches.
     [Theory]
     [InlineData("return V(1, 2, 3):ToString(('0'):rep(257))", "at most 256 bytes")]

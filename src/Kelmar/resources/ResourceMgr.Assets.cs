@@ -21,7 +21,7 @@ public static partial class ResourceMgr
         var template = SyncLoadAssetFromStreamingFolder<Template>(redirect);
         if (template is null)
             EngineLog.Error(
-                $"instantiate error, bundle: {redirect.BundleName}, asset: {redirect.RedirectAssetPath.ToLowerInvariant()}");
+                $"instantiate error, bundle: {QuotedText.Of(redirect.BundleName)}, asset: {QuotedText.Of(redirect.RedirectAssetPath.ToLowerInvariant())}");
 
         return template?.Instantiate();
     }

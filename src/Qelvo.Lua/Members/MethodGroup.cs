@@ -44,10 +44,15 @@ sealed class MethodGroup(Overload[] overloads)
         return best ?? throw NoneFits(lua);
     }
 
+    // A call may be given thousands of arguments: the message names the kinds of the first few and counts the rest.
+    const int MostNamed = 8;
+
     LuaException NoneFits(LuaStack lua)
     {
-        var given = Enumerable.Range(1, lua.Count).Select(position => lua.TypeAt(position)?.Name ?? $"{lua.KindAt(position)}");
+        int count = lua.Count;
+        var given = Enumerable.Range(1, Math.Min(count, MostNamed)).Select(position => lua.TypeAt(position)?.Name ?? $"{lua.KindAt(position)}");
+        string more = count > MostNamed ? $", and {count - MostNamed} more, {count} in all" : "";
         string offered = string.Join<Overload>("; ", overloads);
-        return new LuaException($"The arguments ({string.Join(", ", given)}) fit none of: {offered}");
+        return new LuaException($"The arguments ({string.Join(", ", given)}{more}) fit none of: {offered}");
     }
 }

@@ -65,6 +65,7 @@ public partial class HostBuffersInventoryTests
         [("Kelmar/resources/Checksum.cs", "ArrayPool<byte>.Shared.Rent(BlockSize)")] = Own,
         [("Kelmar/resources/Checksum.cs", "stackalloc byte[MD5.HashSizeInBytes]")] = Fixed,
         [("Kelmar/resources/ScriptCipher.cs", "new byte[(length / BlockSize + 1) * BlockSize]")] = Own,
+        [("Kelmar/resources/update/WebActivityResourceMgr.Tables.cs", "new byte[count]")] = Caller,
         [("Kelmar/resources/lists/CodeInfoFile.cs", "new HashSet<string>(CodeItems.Select(item => item.Name), ListRecords.FolderNames)")] = Own,
         [("Kelmar/resources/lists/DecomposedNames.cs", "new Dictionary<int, int[]>(2_100)")] = Fixed,
         [("Kelmar/resources/lists/DecomposedNames.cs", "new List<int>(name.Length + 4)")] = Paid("at most four characters for each of a name that a list gives, of at most 3,072 bytes, or of a file's name in the bundle folder, once as it is compared, and as many again while a run of its marks is put in order"),

@@ -14,6 +14,7 @@ public class HostMadeTextsTests
     [InlineData("import('WarriorFormation').ParseModelIds(pieces)")]
     [InlineData("import('WarriorFormation').ParsePositions('s-200000000|1|2')")]
     [InlineData("import('CommonJsonModelAnalyzer')():_GetValue(colons)")]
+    [InlineData("import('CommonJsonModelAnalyzer')():_GetCollection(('1,'):rep(2^19))")]
     [InlineData("import('Json').Parse(lists)")]
     public void What_a_call_makes_from_a_scripts_texts_fits_its_memory(string call) => Scripts.Run(() =>
     {

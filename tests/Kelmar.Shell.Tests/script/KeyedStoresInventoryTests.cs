@@ -79,7 +79,7 @@ public class KeyedStoresInventoryTests
         ["Kelmar.Shell.UIAnnouncement._read"] = "at most 64 announcements listed",
         ["Kelmar.Shell.UILoginViewNewController.m_kConstStrings"] = Content,
         ["Kelmar.World.CrossServer.CharacterManager._characters"] = "one for each marcher that the pool gave, at most twice those that are there: the entries of destroyed ones go as the table doubles",
-        ["Kelmar.World.CrossServer.CityUIManager._used"] = Objects,
+        ["Kelmar.World.CrossServer.CityUIManager._used"] = "one for each label or flag that the pools gave, at most twice those that are there: the entries of destroyed ones go as the table doubles",
         ["Kelmar.World.Pathfinding.AGridBI.index"] = "one for each occupant of the cell, asked of the grid's builder as the places grow, or measured with a script's own plain set of occupants",
         ["Kelmar.World.Pathfinding.ARole.<stage_machine_box>k__BackingField"] = Code,
         ["Kelmar.World.Pathfinding.ARole.cbEvent"] = "one for each of the three events that a role reports",

@@ -136,6 +136,27 @@ public class RemoteControlTests
         desk.Await(() => desk.Server.Uploads.Any(upload => upload.Name == "mod.lua"));
     });
 
+    // A pushed file was read as UTF-8 and written back from that text, so a picture or a bundle came out damaged; an upload's
+    // answer, up to the bound of a file, went whole into the log.
+    [Fact]
+    public void A_pushed_file_is_written_as_it_came_and_an_uploads_answer_is_logged_cut() => Fresh.Run(() =>
+    {
+        using var desk = new Desk();
+        byte[] raw = [0, 255, 254, 13, 10, 0xC3];
+        desk.Server.Files.Map("/downloads/raw.bin", context => context.Response.Body.WriteAsync(raw).AsTask());
+        desk.Server.Files.Map("/upload", context => context.Response.Body.WriteAsync(Enumerable.Repeat((byte)'a', 64 << 10).ToArray()).AsTask());
+        string pushed = Path.Join(Device.PersistentFolder, "debug", "raw.bin");
+
+        desk.Order(Download, new { files = new[] { "raw.bin" } });
+        desk.Await(() => File.Exists(pushed) || Sandbox.Errors.Any(error => error.StartsWith("raw.bin", StringComparison.Ordinal)));
+        Assert.Equal(raw, File.ReadAllBytes(pushed));
+
+        File.WriteAllText(Path.Join(Device.PersistentFolder, "own.txt"), "own");
+        desk.Order(Upload, new { file = "own.txt" });
+        desk.Await(() => Sandbox.Logged.Any(record => record.StartsWith("aaaa", StringComparison.Ordinal)));
+        Assert.InRange(Sandbox.Logged.Single(record => record.StartsWith("aaaa", StringComparison.Ordinal)).Length, 1, QuotedText.LongestQuote);
+    });
+
     /// <summary>A file's name, which the data folder's scripts and pushes choose, is sent with escapes that keep it in its place.</summary>
     [Fact]
     public void An_uploaded_files_name_stays_within_its_quotes() => Fresh.Run(() =>

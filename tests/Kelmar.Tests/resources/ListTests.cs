@@ -20,6 +20,26 @@ public class ListTests
         Assert.Equal(Encoding.UTF8.GetBytes(text), File.ReadAllBytes(Device.CacheFolder + "/code"));
     });
 
+    // A listed name that names a folder or leaves the bundle folder was refused with the whole name, as long as its list.
+    [Theory]
+    [InlineData("", "/")]
+    [InlineData("../", "")]
+    public void A_refused_names_message_quotes_it_cut(string before, string after)
+    {
+        var refusal = Assert.Throws<FormatException>(() => ListRecords.Confined(before + new string('a', 100_000) + after));
+        Assert.InRange(refusal.Message.Length, 1, QuotedText.LongestMessage);
+    }
+
+    // A code list read from its bytes went whole into the log, a copy of the whole list beside it each time.
+    [Fact]
+    public void A_code_lists_text_is_logged_cut_as_it_is_read() => Fresh.Run(() =>
+    {
+        string text = "7," + string.Join(',', Enumerable.Range(1, 2000).Select(i => $"f{i}.uab|aa|1|1"));
+        Assert.True(new CodeInfoFile().Load(Encoding.UTF8.GetBytes(text)));
+        var record = Assert.Single(Sandbox.Logged, each => each.StartsWith("Start decoding", StringComparison.Ordinal));
+        Assert.InRange(record.Length, 1, QuotedText.LongestMessage);
+    });
+
     [Theory]
     [InlineData("7,a|b|1|1,", "Decode Codeinfo file: a code record is 4 fields joined by \"|\", not []")]
     [InlineData("7,a|b|x|1", "Decode Codeinfo file exception: ")]

@@ -191,6 +191,31 @@ public class CrossServerTests
         Assert.InRange(held.Count, 1, 200);
     });
 
+    // A label or flag destroyed with the screen it hung under, not deleted, left its entry for as long as the map
+    // lasted: a script that hung them under screens it then closed grew the table without end.
+    [Fact]
+    public void Labels_and_flags_destroyed_with_their_screen_leave_no_entries() => Run(() =>
+    {
+        _ = Sandbox.StartShell();
+        _ = Stage.AddMainCamera(pitch: 90);
+        Serve("label", "return {}");
+        Sandbox.Serve(
+            "UI/Prefab/CrossServerBattle/UI_Cross_Server_Battle_City_Name.template.json",
+            """{ "UIScript": { "m_kUiScriptFile": "label", "m_kUIScriptHook": "" } }""");
+        Sandbox.ServeTemplate("UI/Prefab/UI_SelectFlag_Prefab");
+        for (int round = 0; round < 8; round++)
+        {
+            var screen = Set("screen", new SceneObject("Screen"));
+            Do("for i = 1, 20 do assert(cs.CreateCityUI(i, i, 0, screen) and cs.CreateCityAttackFlag(0, i, 0, 0, screen)) end");
+            screen.Destroy();
+            Sandbox.Host.Step();
+        }
+
+        var held = (System.Collections.ICollection)typeof(CityUIManager)
+            .GetField("_used", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(CityUIManager.Instance())!;
+        Assert.InRange(held.Count, 1, 160);
+    });
+
     [Fact]
     public void Labels_and_flags_stand_over_their_cities_until_the_map_is_left() => Run(() =>
     {

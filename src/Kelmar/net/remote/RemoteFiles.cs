@@ -41,26 +41,28 @@ static class RemoteFiles
     static void Post(string server, string path)
     {
         string boundary = $"{Time.Now.Ticks:x}";
-        byte[] form = Form(path, boundary);
-        EngineLog.Info(Exchange(HttpMethod.Post, new Uri(server + "/upload"), (verb, target, withBody) =>
+        byte[][] form = Form(path, boundary);
+        byte[] answer = Exchange(HttpMethod.Post, new Uri(server + "/upload"), (verb, target, withBody) =>
         {
             var request = new HttpRequestMessage(verb, target);
             if (withBody)
-                request.Content = new ByteArrayContent(form) { Headers = { { "Content-Type", "multipart/form-data; boundary=" + boundary } } };
+                request.Content = new Parts(form) { Headers = { { "Content-Type", "multipart/form-data; boundary=" + boundary } } };
             request.Headers.Add("Accept", "*/*");
             request.Headers.Add("Accept-Language", "zh-cn");
             request.Headers.Add("Connection", "keep-alive");
             return request;
-        }));
+        });
+        EngineLog.Info(Encoding.UTF8.GetString(QuotedText.Of(answer)));
     }
 
     static void Fetch(string server, string name)
     {
         string path = KeptPushedFile(name) ?? throw new IOException("The name leads outside the download folder.");
         string address = string.Join('/', name.SplitCharged('/', '\\').Select(TextEdits.EscapeCharged));
-        string answer = Exchange(HttpMethod.Get, new Uri($"{server}/downloads/{address}"), (verb, target, _) => new HttpRequestMessage(verb, target));
-        // The pushed files stand among the scripts' in the data folder, and a server may push one list after another.
-        DataFolderRoom.Replace(path, Encoding.UTF8.GetBytes(answer), makeFolders: true);
+        byte[] answer = Exchange(HttpMethod.Get, new Uri($"{server}/downloads/{address}"), (verb, target, _) => new HttpRequestMessage(verb, target));
+        // The pushed files stand among the scripts' in the data folder, and a server may push one list after another. They
+        // are written as they came: a picture or a bundle is no text.
+        DataFolderRoom.Replace(path, answer, makeFolders: true);
     }
 
     // A link that stands at the name goes first, never what it leads to: a push writes the file of its name, not another
@@ -135,8 +137,8 @@ static class RemoteFiles
         }
     }
 
-    /// <summary>Sends a request made for each place that the answers lead to, and reads the last answer.</summary>
-    static string Exchange(HttpMethod verb, Uri target, Func<HttpMethod, Uri, bool, HttpRequestMessage> request)
+    /// <summary>Sends a request made for each place that the answers lead to, and reads the last answer's bytes.</summary>
+    static byte[] Exchange(HttpMethod verb, Uri target, Func<HttpMethod, Uri, bool, HttpRequestMessage> request)
     {
         // Only the headers: a plain send would hold the whole answer, up to 2 GiB, before the bound below could refuse it.
         // The one thread serves every transfer, so a server that stalls is given up: letting the answer go ends its read.
@@ -157,13 +159,14 @@ static class RemoteFiles
 
             using var ending = limit.Token.Register(response.Dispose);
             using var body = response.EnsureSuccessStatusCode().Content.ReadAsStream();
-            return Encoding.UTF8.GetString(Unpacking.ReadToEnd(body, MostBytes, target.AbsolutePath));
+            return Unpacking.ReadToEnd(body, MostBytes, target.AbsolutePath);
         }
     }
 
     // Written by hand, since the upload server is used to this punctuation. The name is the data folder's, which scripts
     // and pushes name, so it is given with the escapes that browsers use, and cannot end its header or its part.
-    static byte[] Form(string path, string boundary)
+    // The file's bytes are sent between the two others as they were read, never copied into one array with them.
+    static byte[][] Form(string path, string boundary)
     {
         string field = $"--{boundary}\r\nContent-Disposition: form-data; name=";
         string head = $"{field}\"fname\";\r\n\r\n{Guid.NewGuid()}{Escaped(Path.GetExtension(path))}\r\n"
@@ -171,7 +174,29 @@ static class RemoteFiles
         // The data folder is the scripts' as well, and a file there may have been grown far past its end by a seek.
         using var stream = Folders.Open(Device.PersistentFolder, path, FileMode.Open, FileAccess.Read);
         byte[] file = Unpacking.ReadToEnd(stream, MostBytes, Path.GetFileName(path));
-        return [.. Encoding.UTF8.GetBytes(head), .. file, .. Encoding.UTF8.GetBytes($"\r\n--{boundary}--")];
+        return [Encoding.UTF8.GetBytes(head), file, Encoding.UTF8.GetBytes($"\r\n--{boundary}--")];
+    }
+
+    /// <summary>A request's body of arrays sent one after another.</summary>
+    sealed class Parts(byte[][] parts) : HttpContent
+    {
+        protected override void SerializeToStream(Stream stream, TransportContext? context, CancellationToken cancellationToken)
+        {
+            foreach (byte[] part in parts)
+                stream.Write(part);
+        }
+
+        protected override async Task SerializeToStreamAsync(Stream stream, TransportContext? context)
+        {
+            foreach (byte[] part in parts)
+                await stream.WriteAsync(part);
+        }
+
+        protected override bool TryComputeLength(out long length)
+        {
+            length = parts.Sum(part => part.LongLength);
+            return true;
+        }
     }
 
     static string Escaped(string name) => name.ReplaceCharged("\"", "%22").ReplaceCharged("\r", "%0D").ReplaceCharged("\n", "%0A");

@@ -65,7 +65,7 @@ public sealed class CodeInfoFile
     {
         CodeItems.Clear();
         string text = Encoding.UTF8.GetString(bytes);
-        Log.LogDebug($"Start decoding : [{text}]");
+        Log.LogDebug($"Start decoding : [{QuotedText.Of(text)}]");
         return Decode(text);
     }
 

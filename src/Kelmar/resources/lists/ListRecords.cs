@@ -181,7 +181,7 @@ static class ListRecords
     public static string Confined(string name)
     {
         if (name.AsSpan(name.LastIndexOfAny(['/', '\\']) + 1).TrimEnd(' ') is "" or ".")
-            throw new FormatException($"The name [{name}] is not that of a file.");
+            throw new FormatException($"The name [{QuotedText.Of(name)}] is not that of a file.");
 
         // Half a pair of UTF-16 is written to the folder as the replacement character, and bytes of the list that are no
         // UTF-8 are read as it, whatever they were: such a name is the file of another that a list may give.
@@ -189,7 +189,7 @@ static class ListRecords
             throw new FormatException($"A name of {name.Length} characters holds half a pair of UTF-16 or the replacement character, which stand for other names as well.");
 
         if (!Folders.IsConfined(name))
-            throw new FormatException($"The name [{name}] leaves the bundle folder or names a device.");
+            throw new FormatException($"The name [{QuotedText.Of(name)}] leaves the bundle folder or names a device.");
 
         // A line break would split a batch list's line in two. A colon past a drive's is, in a desktop's or a
         // store build's folder, a hidden stream of the file before it: "x:y" would be written as a part of "x".

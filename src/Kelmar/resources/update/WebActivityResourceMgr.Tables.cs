@@ -113,7 +113,7 @@ public sealed partial class WebActivityResourceMgr
     // is told of and written again, where it was dropped at every update for the rest of the session.
     static void SaveVersionFile(string folder, Table table)
     {
-        byte[] lines = Encoding.UTF8.GetBytes(string.Join('\n', table.Values));
+        byte[] lines = LinesOf(table);
         Utils.TryFiles(() =>
         {
             string path = TablePath(folder);
@@ -122,6 +122,27 @@ public sealed partial class WebActivityResourceMgr
 
             DataFolderRoom.Replace(path, lines, makeFolders: true);
         });
+    }
+
+    // The file's bytes, measured and asked for before they are made, and encoded a line at a time into them: the whole
+    // table is never a text as well.
+    static byte[] LinesOf(Table table)
+    {
+        long count = Math.Max(0, table.Count - 1);
+        foreach (var entry in table.Values)
+            count += Encoding.UTF8.GetByteCount(entry.ToString());
+
+        CallerRoom.Require(count);
+        var lines = new byte[count];
+        int at = 0;
+        for (int each = 0; each < table.Count; each++)
+        {
+            if (each > 0)
+                lines[at++] = (byte)'\n';
+            at += Encoding.UTF8.GetBytes(table.GetAt(each).Value.ToString(), lines.AsSpan(at));
+        }
+
+        return lines;
     }
 
     static Table ReadTable(string folder)

@@ -94,7 +94,7 @@ public sealed partial class UIScript : Component
     {
         var table = LoadTable(script);
         if (table is null)
-            EngineLog.ScriptsError("null script adapter, forget to set the singleton mode?:" + script);
+            EngineLog.ScriptsError("null script adapter, forget to set the singleton mode?:" + QuotedText.Of(script));
 
         return table;
     }
@@ -174,7 +174,7 @@ public sealed partial class UIScript : Component
 
         using var table = LoadTable(script);
         if (table is null)
-            EngineLog.ScriptsError("null rebind script adapter, forget to set the singleton mode?:" + script);
+            EngineLog.ScriptsError("null rebind script adapter, forget to set the singleton mode?:" + QuotedText.Of(script));
 
         hook = table?.GetFunction("Hook");
         if (hook is not null)

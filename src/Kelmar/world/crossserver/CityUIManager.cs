@@ -22,6 +22,11 @@ public sealed class CityUIManager : Component
     readonly Dictionary<long, CityUI> _used = [];
     long _GUID;
 
+    // An item destroyed with the screen it hangs under, not deleted, leaves its entry: those are let go of whenever the
+    // table has doubled since the last sweep, so that it holds at most twice the items that are there.
+    int _sweepAt = FirstSweep;
+    const int FirstSweep = 64;
+
     public static CityUIManager Instance() =>
         _instance.IsAlive() ? _instance : new SceneObject(nameof(CityUIManager)).AddComponent<CityUIManager>();
 
@@ -105,6 +110,8 @@ public sealed class CityUIManager : Component
         if (PoolManager.Instance().Spawn(strPoolName, Over(pos), Quaternion.Identity, Parent?.Transform) is not { } item)
             return 0;
 
+        if (_used.Count >= _sweepAt)
+            _sweepAt = Math.Max(FirstSweep, 2 * CharacterManager.Sweep(_used, each => each.pUI.IsAlive()));
         _used[++_GUID] = new CityUI(item, pos);
         return _GUID;
     }
