@@ -38,7 +38,13 @@ public sealed class WholeCopiesInventoryTests
     static readonly string OfAnnouncements = Within("the announcements of a list already read, at most AnnouncementModel.MostListed of them");
     static readonly string OfAnswer = Within("an answer or a kept file of at most HttpRequest.MaxBytes, measured before it is read");
     static readonly string OfPlatform = Within("the platform's own answer, or its store's or its speech library's, which no script or content writes");
-    static readonly string OfRecord = Within("the record's own names and the texts that a script gave its members, each measured as it was read");
+    static readonly string OfRecord = Within("the record's own names, its numbers and the texts or the objects' names that it holds, each measured as it was read or made");
+    static readonly string OfFog = Within("the fog's picture, at most FOWSystem.MostTextureSize texels a side, a size checked as it is set");
+    static readonly string OfGrid = Within("the cells of a grid or a path on it, at most AGrid.MostCells, each charged with the grid");
+    static readonly string OfBuildings = Within("a cell's place and the text that a script gave, measured again as it was given, for each building that the last refresh found, each a scene object charged as it was made");
+    static readonly string OfHits = Within("a reference for each collider that one ray meets, each on a scene object charged as it was made");
+    static readonly string OfSlots = Within("a renderer's slots, at most Renderer.MostMaterialSlots, and the materials waiting in a list that a script never adds to");
+    static readonly string OfCorners = Within("the corners of a path that a search found within the work that it was given");
     static readonly string OfServers = Within("a server document of at most SYSServerSystem.MostDocumentCharacters, measured before it is parsed");
     static readonly string OfLogin = Within("a login reply of at most SYSLogin.LongestReply characters, or the names and numbers of the session that it opened");
 
@@ -384,10 +390,69 @@ public sealed class WholeCopiesInventoryTests
         ["Kelmar.Shell.ServerDocument.SplitOffStamp: String.Substring"] = OfServers,
         ["Kelmar.Shell.UILoginViewNewController.InitLocalStrings: interpolated text"] = Named,
         ["Kelmar.Shell.UWPSdkInterface.EnterGame: String.Concat"] = Named,
+        ["Kelmar.World.CrossServer.Character+CharacterPathAgent._CalcPath: interpolated text"] = Named,
+        ["Kelmar.World.CrossServer.CityUI.PrintMembers: StringBuilder.ToString"] = OfRecord,
+        ["Kelmar.World.CrossServer.CityUI.ToString: StringBuilder.ToString"] = OfRecord,
+        ["Kelmar.World.Fog.FOWSystem.Init: ReadOnlySpan.ToArray"] = OfFog,
+        ["Kelmar.World.Fog.FOWSystem.Init: interpolated text"] = Named,
+        ["Kelmar.World.Fog.FOWSystem.set_textureSize: interpolated text"] = Named,
+        ["Kelmar.World.Fog.UIFOWDebug.SwitchCaption: String.Concat"] = Named,
+        ["Kelmar.World.Npc.DynamicNPCGroup.set_m_resources: interpolated text"] = Named,
+        ["Kelmar.World.Npc.PathPatrol.PlacedPath: String.Concat"] = Named,
+        ["Kelmar.World.Pathfinding.AGrid.CheckedCells: interpolated text"] = Named,
+        ["Kelmar.World.Pathfinding.AGrid.CheckedCorner: interpolated text"] = Named,
+        ["Kelmar.World.Pathfinding.AGrid.CheckedFootprint: interpolated text"] = Named,
+        ["Kelmar.World.Pathfinding.AGrid.CheckedHalfWidth: interpolated text"] = Named,
+        ["Kelmar.World.Pathfinding.AGrid.CheckedSide: interpolated text"] = Named,
+        ["Kelmar.World.Pathfinding.AGrid.Tell: interpolated text"] = Named,
+        ["Kelmar.World.Pathfinding.AGrid.ToString: interpolated text"] = Named,
+        ["Kelmar.World.Pathfinding.AGrid.get: interpolated text"] = Named,
+        ["Kelmar.World.Pathfinding.AGridBI.Grow: Span.ToArray"] = OfGrid,
+        ["Kelmar.World.Pathfinding.AGridCatcher.set_ag_half_width: interpolated text"] = Named,
+        ["Kelmar.World.Pathfinding.APathPubTools.CheckClickAllInLayer: Enumerable.ToArray"] = OfHits,
+        ["Kelmar.World.Pathfinding.APathPubTools.GroundPoint: interpolated text"] = Named,
+        ["Kelmar.World.Pathfinding.ARoleStage.enumCreateAll: Enumerable.ToDictionary"] = OfProduct,
+        ["Kelmar.World.Pathfinding.ASealArea+GaiShou.PrintMembers: StringBuilder.ToString"] = OfRecord,
+        ["Kelmar.World.Pathfinding.ASealArea+GaiShou.ToString: StringBuilder.ToString"] = OfRecord,
+        ["Kelmar.World.Pathfinding.ASealAreaMgr.refineOutSealArea: List.ToArray"] = OfGrid,
+        ["Kelmar.World.Pathfinding.ATest+DrawGrids..ctor: interpolated text"] = Named,
+        ["Kelmar.World.Pathfinding.ATest.drawAllDefaultGrid: Enumerable.ToList"] = OfGrid,
+        ["Kelmar.World.Pathfinding.ATest.drawFrame: interpolated text"] = Named,
+        ["Kelmar.World.Pathfinding.ATest.initCheckDrawGrid: interpolated text"] = Named,
+        ["Kelmar.World.Pathfinding.ATest.test_func1: Enumerable.ToList"] = OfGrid,
+        ["Kelmar.World.Pathfinding.ATest.test_show_SealArea: Enumerable.ToList"] = OfGrid,
+        ["Kelmar.World.Pathfinding.AWorld.Coordinates: interpolated text"] = Named,
+        ["Kelmar.World.Pathfinding.AWorld.fastGetStaticBuildingsBaseGrid: String.Concat"] = OfBuildings,
+        ["Kelmar.World.Pathfinding.AWorld.fastGetWei1Path_V3: String.Concat"] = OfGrid,
+        ["Kelmar.World.Pathfinding.AWorld.fast_random_no_block_in_9grid: Enumerable.ToList"] = OfGrid,
+        ["Kelmar.World.Pathfinding.GPWGridInfo.doName: interpolated text"] = Named,
+        ["Kelmar.World.Pathfinding.GPWGridInfo.getContent: interpolated text"] = Named,
+        ["Kelmar.World.Pathfinding.GPWGridInfo.setInfo: interpolated text"] = Named,
+        ["Kelmar.World.Pathfinding.UIItemTextMgr.CreateLabel: String.Concat"] = Named,
+        ["Kelmar.World.Pathfinding.UIItemTextMgr.CreateLabel: interpolated text"] = Named,
+        ["Kelmar.World.Pathfinding.printFill.refershAddedMaterial: List.ToArray"] = OfSlots,
+        ["Kelmar.World.Pathfinding.printLine.doDrawWalkPath_xz: Enumerable.ToList"] = OfRead,
+        ["Kelmar.World.Roguelike.PlayerPathComponent.CalculatePath: Enumerable.ToList"] = OfCorners,
+        ["Kelmar.World.Tiled.TiledChunk.LoadChunk: String.Concat"] = Named,
+        ["Kelmar.World.Tiled.TiledGridView..ctor: String.Concat"] = Named,
+        ["Kelmar.World.Tiled.TiledGridView..ctor: interpolated text"] = Named,
+        ["Kelmar.World.Tiled.TiledManager.AddBoundaryPoint: interpolated text"] = Named,
+        ["Kelmar.World.Tiled.TiledManager.AddGridView: interpolated text"] = Named,
+        ["Kelmar.World.Tiled.TiledManager.CreateBoundaryLine: interpolated text"] = Named,
+        ["Kelmar.World.Tiled.TiledManager.RemoveBoundaryLines: interpolated text"] = Named,
+        ["Kelmar.World.Tiled.TiledPool+BoardInfo.PrintMembers: StringBuilder.ToString"] = OfRecord,
+        ["Kelmar.World.Tiled.TiledPool+BoardInfo.ToString: StringBuilder.ToString"] = OfRecord,
+        ["Kelmar.World.Tiled.TiledPool.Get: interpolated text"] = Named,
+        ["Kelmar.World.Tiled.TiledPool.GetUserProp: interpolated text"] = Named,
+        ["Kelmar.World.Tiled.TiledPool.Instantiate: interpolated text"] = Named,
+        ["Kelmar.World.Tiled.TiledPool.LoadUserProp: interpolated text"] = Named,
+        ["Kelmar.World.Tiled.TiledPool.Named: interpolated text"] = Named,
+        ["Kelmar.World.Tiled.TiledUserPropData.PrintMembers: StringBuilder.ToString"] = OfRecord,
+        ["Kelmar.World.Tiled.TiledUserPropData.ToString: StringBuilder.ToString"] = OfRecord,
     };
 
     // The places whose copies are listed here: the exports, the binding, the client's host of scripts, the tables of
-    // activity pictures, the loader of content and its lists, the scene's objects and their places, and the shell. The walk reaches further; what it finds elsewhere is not listed here yet.
+    // activity pictures, the loader of content and its lists, the scene's objects and their places, the shell and the world's map, grid and fog. The walk reaches further; what it finds elsewhere is not listed here yet.
     static readonly string[] Places =
         [
             "Kelmar.ScriptExports.", "Qelvo.Lua.", "Kelmar.Script.", "Kelmar.Resources.WebActivityResourceMgr.", "Kelmar.Resources.ResourceMgr.",
@@ -395,6 +460,7 @@ public sealed class WholeCopiesInventoryTests
             "Kelmar.Resources.CodeItem.", "Kelmar.Resources.UabInfoFile.", "Kelmar.Resources.UabItem.", "Kelmar.Resources.UabBuildBatch.",
             "Kelmar.Resources.UabResourceMap.", "Kelmar.Resources.UabResourceMap+", "Kelmar.Resources.TextureFileInfo.",
             "Kelmar.Resources.BundleFolderListing.", "Qelvo.SceneObject.", "Qelvo.Transform.", "Kelmar.Shell.",
+            "Kelmar.World.",
         ];
 
     static bool Listing(string place) => Places.Any(each => place.StartsWith(each, StringComparison.Ordinal));
