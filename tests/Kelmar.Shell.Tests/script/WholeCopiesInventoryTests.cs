@@ -44,6 +44,10 @@ public sealed class WholeCopiesInventoryTests
     static readonly string OfBuildings = Within("a cell's place and the text that a script gave, measured again as it was given, for each building that the last refresh found, each a scene object charged as it was made");
     static readonly string OfHits = Within("a reference for each collider that one ray meets, each on a scene object charged as it was made");
     static readonly string OfSlots = Within("a renderer's slots, at most Renderer.MostMaterialSlots, and the materials waiting in a list that a script never adds to");
+    static readonly string OfDebugLog = Within("the developer's log, DebugOutput.MostLines lines of at most DebugOutput.LongestLine characters, under the account's numbers");
+    static readonly string OfSent = Within("a log record's text and stack, each cut to GrayLogUtil.LongestSent characters, with the client's own names");
+    static readonly string OfFour = Within("four corners");
+    static readonly string OfKey = Within("what a key of the client's own opens, no more bytes than the key has");
     static readonly string OfCorners = Within("the corners of a path that a search found within the work that it was given");
     static readonly string OfServers = Within("a server document of at most SYSServerSystem.MostDocumentCharacters, measured before it is parsed");
     static readonly string OfLogin = Within("a login reply of at most SYSLogin.LongestReply characters, or the names and numbers of the session that it opened");
@@ -449,10 +453,67 @@ public sealed class WholeCopiesInventoryTests
         ["Kelmar.World.Tiled.TiledPool.Named: interpolated text"] = Named,
         ["Kelmar.World.Tiled.TiledUserPropData.PrintMembers: StringBuilder.ToString"] = OfRecord,
         ["Kelmar.World.Tiled.TiledUserPropData.ToString: StringBuilder.ToString"] = OfRecord,
+        ["Kelmar.Foundation.CommonJsonModel.GetCollection: Enumerable.ToList"] = OfRead,
+        ["Kelmar.Foundation.CommonJsonModel.GetKeys: Enumerable.ToList"] = OfRead,
+        ["Kelmar.Foundation.CommonJsonModelAnalyzer._GetCollection: String.Substring"] = OfRead,
+        ["Kelmar.Foundation.CommonJsonModelAnalyzer._GetValue: String.Join"] = OfRead,
+        ["Kelmar.Foundation.CommonJsonModelAnalyzer._GetValue: String.Substring"] = OfRead,
+        ["Kelmar.Foundation.ConfigSystem.FindKey: interpolated text"] = Named,
+        ["Kelmar.Foundation.Credentials.Checked: interpolated text"] = Named,
+        ["Kelmar.Foundation.Credentials.Keep: String.Concat"] = Failure,
+        ["Kelmar.Foundation.DebugOutput.Header: String.Concat"] = Named,
+        ["Kelmar.Foundation.DebugOutput.Header: interpolated text"] = Named,
+        ["Kelmar.Foundation.DebugOutput.Update: String.Concat"] = OfDebugLog,
+        ["Kelmar.Foundation.EnumDefines..ctor: interpolated text"] = OfProduct,
+        ["Kelmar.Foundation.GrayLogUtil.GELF: Encoding.GetBytes"] = OfSent,
+        ["Kelmar.Foundation.GrayLogUtil.Set_stat_url: String.Concat"] = Named,
+        ["Kelmar.Foundation.I18nResourcesMgr.Init: String.Concat"] = Named,
+        ["Kelmar.Foundation.JsonMap.Missing: interpolated text"] = Named,
+        ["Kelmar.Foundation.LetterCut.Cut: String.Substring"] = OfName,
+        ["Kelmar.Foundation.LetterCut.CutMarked: String.Concat"] = OfName,
+        ["Kelmar.Foundation.Log.BindToEngine: interpolated text"] = Named,
+        ["Kelmar.Foundation.Log.Write: interpolated text"] = Named,
+        ["Kelmar.Foundation.Md5Sum.Calc: Encoding.GetBytes"] = OfRead,
+        ["Kelmar.Foundation.MessageHelper.Add: interpolated text"] = Named,
+        ["Kelmar.Foundation.MessageHelper.LiveHandlers: interpolated text"] = Named,
+        ["Kelmar.Foundation.MessageHelper.Remove: interpolated text"] = Named,
+        ["Kelmar.Foundation.MessageHelper.Report: String.Concat"] = Named,
+        ["Kelmar.Foundation.MessageHelper.ReportRemoval: interpolated text"] = Named,
+        ["Kelmar.Foundation.PackageSettings.Load: String.Concat"] = Named,
+        ["Kelmar.Foundation.Platforms.get_Name: interpolated text"] = Named,
+        ["Kelmar.Foundation.QelvoTools.CalFrustumIntersectCorners: Span.ToArray"] = OfFour,
+        ["Kelmar.Foundation.QelvoTools.FindAllSharedMaterials: Enumerable.ToList"] = OfRead,
+        ["Kelmar.Foundation.QelvoTools.GetType: String.Concat"] = Named,
+        ["Kelmar.Foundation.RSA.RSADecrypt: Encoding.GetString"] = OfKey,
+        ["Kelmar.Foundation.ScriptKept.Room: interpolated text"] = Named,
+        ["Kelmar.Foundation.SystemInfoPrinter.Features: interpolated text"] = OfPlatform,
+        ["Kelmar.Foundation.SystemInfoPrinter.Hardware: interpolated text"] = OfPlatform,
+        ["Kelmar.Foundation.SystemInfoPrinter.PrintSystemInfo: interpolated text"] = OfPlatform,
+        ["Kelmar.Foundation.SystemInfoPrinter.PrintSystemInfo: new string"] = OfPlatform,
+        ["Kelmar.Foundation.TimeWatcher..ctor: String.Concat"] = Named,
+        ["Kelmar.Foundation.TimeWatcher.Dispose: interpolated text"] = Named,
+        ["Kelmar.Foundation.TkString.GetFromPrefix: String.Substring"] = OfRead,
+        ["Kelmar.Foundation.TkString.GetFromSuffix: String.Substring"] = OfRead,
+        ["Kelmar.Foundation.TkString.Joined: Encoding.GetBytes"] = OfRead,
+        ["Kelmar.Foundation.TkString.Joined: interpolated text"] = OfRead,
+        ["Kelmar.Foundation.TkString.Reverse: String.Concat"] = OfRead,
+        ["Kelmar.Foundation.UIMarkGenerator.GetColorCode: interpolated text"] = Named,
+        ["Kelmar.Foundation.UIMarkGenerator.GetUILabelMarkInfo: interpolated text"] = Named,
+        ["Kelmar.Foundation.UIMarkGenerator.GetUITextureMarkInfo: String.Concat"] = Named,
+        ["Kelmar.Foundation.UIMarkGenerator.ShowMark: String.Concat"] = OfName,
+        ["Kelmar.Foundation.UIMarkGenerator.SizeLine: interpolated text"] = Named,
+        ["Kelmar.Foundation.UIMarkGenerator.StartMarking: String.Concat"] = Named,
+        ["Kelmar.Foundation.UIMarkGenerator.StartMarking: interpolated text"] = Named,
+        ["Kelmar.Foundation.UT_IniConfigSystem.Load: String.Concat"] = OfName,
+        ["Kelmar.Foundation.Utils.CopyDirectoryNonRecursive: String.Concat"] = Named,
+        ["Kelmar.Foundation.Utils.FileNameOf: String.Substring"] = OfName,
+        ["Kelmar.Foundation.ZipHelper.ExtractFileToMemory: String.Concat"] = Failure,
+        ["Kelmar.Foundation.myRectagle2D..ctor: Enumerable.ToArray"] = OfFour,
+        ["Kelmar.Foundation.DebugOutput.get_Lines: String.Concat"] = OfDebugLog,
     };
 
     // The places whose copies are listed here: the exports, the binding, the client's host of scripts, the tables of
-    // activity pictures, the loader of content and its lists, the scene's objects and their places, the shell and the world's map, grid and fog. The walk reaches further; what it finds elsewhere is not listed here yet.
+    // activity pictures, the loader of content and its lists, the scene's objects and their places, the shell, the world's map, grid and fog, and the client's foundations. The walk reaches further; what it finds elsewhere is not listed here yet.
     static readonly string[] Places =
         [
             "Kelmar.ScriptExports.", "Qelvo.Lua.", "Kelmar.Script.", "Kelmar.Resources.WebActivityResourceMgr.", "Kelmar.Resources.ResourceMgr.",
@@ -460,7 +521,7 @@ public sealed class WholeCopiesInventoryTests
             "Kelmar.Resources.CodeItem.", "Kelmar.Resources.UabInfoFile.", "Kelmar.Resources.UabItem.", "Kelmar.Resources.UabBuildBatch.",
             "Kelmar.Resources.UabResourceMap.", "Kelmar.Resources.UabResourceMap+", "Kelmar.Resources.TextureFileInfo.",
             "Kelmar.Resources.BundleFolderListing.", "Qelvo.SceneObject.", "Qelvo.Transform.", "Kelmar.Shell.",
-            "Kelmar.World.",
+            "Kelmar.World.", "Kelmar.Foundation.",
         ];
 
     static bool Listing(string place) => Places.Any(each => place.StartsWith(each, StringComparison.Ordinal));
