@@ -48,6 +48,10 @@ public sealed class WholeCopiesInventoryTests
     static readonly string OfSent = Within("a log record's text and stack, each cut to GrayLogUtil.LongestSent characters, with the client's own names");
     static readonly string OfFour = Within("four corners");
     static readonly string OfKey = Within("what a key of the client's own opens, no more bytes than the key has");
+    static readonly string OfListedName = Within("a root of the server document and a listed record's name and version, each held to ListRecords.LongestName bytes");
+    static readonly string OfPartials = Within("the names of the bundle folder's partial files: the downloader's own, one for each listed record, and the scripts', whose files DataFolderRoom counts");
+    static readonly string OfVersion = Within("a version's answer, refused past HotBytesDownloader.LongestVersion bytes as it comes");
+    static readonly string OfPackageKey = Within("the package's own key, which no script or content writes");
     static readonly string OfCorners = Within("the corners of a path that a search found within the work that it was given");
     static readonly string OfServers = Within("a server document of at most SYSServerSystem.MostDocumentCharacters, measured before it is parsed");
     static readonly string OfLogin = Within("a login reply of at most SYSLogin.LongestReply characters, or the names and numbers of the session that it opened");
@@ -510,10 +514,57 @@ public sealed class WholeCopiesInventoryTests
         ["Kelmar.Foundation.ZipHelper.ExtractFileToMemory: String.Concat"] = Failure,
         ["Kelmar.Foundation.myRectagle2D..ctor: Enumerable.ToArray"] = OfFour,
         ["Kelmar.Foundation.DebugOutput.get_Lines: String.Concat"] = OfDebugLog,
+        ["Kelmar.Resources.AssetBundleLoader.DiscardIfDamaged: String.Concat"] = Named,
+        ["Kelmar.Resources.AssetBundleLoader.LoadBundle: String.Concat"] = Named,
+        ["Kelmar.Resources.AssetRedirectItem.ToString: StringBuilder.ToString"] = OfRecord,
+        ["Kelmar.Resources.BundleFile.FaultOf: String.Concat"] = Failure,
+        ["Kelmar.Resources.BundleFile.FaultOf: interpolated text"] = Failure,
+        ["Kelmar.Resources.BundleFile.IsAsListed: String.Concat"] = Named,
+        ["Kelmar.Resources.BundleFile.Opens: interpolated text"] = Named,
+        ["Kelmar.Resources.CdnDownloader.Download: interpolated text"] = Named,
+        ["Kelmar.Resources.CdnDownloader.FailFile: interpolated text"] = Named,
+        ["Kelmar.Resources.CdnDownloader.Fetch: String.Concat"] = Named,
+        ["Kelmar.Resources.CdnDownloader.UrlOf: interpolated text"] = OfListedName,
+        ["Kelmar.Resources.CdnDownloader.UrlOfList: String.Concat"] = OfListedName,
+        ["Kelmar.Resources.CdnStrategy.Save: Enumerable.ToDictionary"] = OfServers,
+        ["Kelmar.Resources.CdnStrategy.Save: interpolated text"] = Named,
+        ["Kelmar.Resources.CdnStrategy.SwitchCdn: String.Concat"] = Named,
+        ["Kelmar.Resources.Checksum.Calculate: String.Concat"] = Named,
+        ["Kelmar.Resources.DataFolder.ClearWayForFile: String.Substring"] = OfName,
+        ["Kelmar.Resources.DataFolder.Repair: Enumerable.ToList"] = OfProduct,
+        ["Kelmar.Resources.DataFolder.TryRemove: String.Concat"] = Named,
+        ["Kelmar.Resources.HotBytesDownloader.Announce: String.Concat"] = Named,
+        ["Kelmar.Resources.HotBytesDownloader.ChecksumOnDisk: String.Concat"] = Named,
+        ["Kelmar.Resources.HotBytesDownloader.Describe: String.Concat"] = Named,
+        ["Kelmar.Resources.HotBytesDownloader.Describe: interpolated text"] = Named,
+        ["Kelmar.Resources.HotBytesDownloader.Discard: interpolated text"] = Named,
+        ["Kelmar.Resources.HotBytesDownloader.FindDamagedBundles: interpolated text"] = Named,
+        ["Kelmar.Resources.HotBytesDownloader.IsSound: String.Concat"] = Named,
+        ["Kelmar.Resources.HotBytesDownloader.PartialFiles: Enumerable.ToList"] = OfPartials,
+        ["Kelmar.Resources.HotBytesDownloader.ReadLocalBundles: List.ToArray"] = OfList,
+        ["Kelmar.Resources.HotBytesDownloader.Remove: String.Concat"] = OfName,
+        ["Kelmar.Resources.HotBytesDownloader.RemoveDropped: String.Concat"] = OfList,
+        ["Kelmar.Resources.HotBytesDownloader.RemoveDropped: String.Substring"] = OfName,
+        ["Kelmar.Resources.HotBytesDownloader.RemoveLinkOut: String.Concat"] = Named,
+        ["Kelmar.Resources.HotBytesDownloader.ShouldDownloadHotbytesList: String.Concat"] = Named,
+        ["Kelmar.Resources.HotBytesDownloader.TakeResVersion: Encoding.GetString"] = OfVersion,
+        ["Kelmar.Resources.HotBytesDownloader.TryRecord: String.Concat"] = Named,
+        ["Kelmar.Resources.HotBytesDownloader.TrySave: String.Concat"] = Named,
+        ["Kelmar.Resources.HotBytesExtractor.ExtractIOSBuildInAssets: String.Concat"] = Failure,
+        ["Kelmar.Resources.HttpDownloader2.Discard: String.Concat"] = Named,
+        ["Kelmar.Resources.HttpDownloader2.GetLength: String.Concat"] = Failure,
+        ["Kelmar.Resources.PathProvider.Reload: String.Concat"] = Named,
+        ["Kelmar.Resources.PathProvider.get_CodeListFileName: String.Concat"] = Named,
+        ["Kelmar.Resources.PathProvider.get_UabListFileName: String.Concat"] = Named,
+        ["Kelmar.Resources.ScriptCipher..ctor: Encoding.GetBytes"] = OfPackageKey,
+        ["Kelmar.Resources.ShaderNames.ToString: StringBuilder.ToString"] = OfRecord,
+        ["Kelmar.Resources.WWWTransfer.HandOver: String.Concat"] = Named,
+        ["Kelmar.Resources.WWWTransfer.Transferring: String.Concat"] = Named,
+        ["Kelmar.Resources.WWWTransfer.Transferring: interpolated text"] = Named,
     };
 
     // The places whose copies are listed here: the exports, the binding, the client's host of scripts, the tables of
-    // activity pictures, the loader of content and its lists, the scene's objects and their places, the shell, the world's map, grid and fog, and the client's foundations. The walk reaches further; what it finds elsewhere is not listed here yet.
+    // activity pictures, the loader of content and its lists, the scene's objects and their places, the shell, the world's map, grid and fog, the client's foundations and the downloaders. The walk reaches further; what it finds elsewhere is not listed here yet.
     static readonly string[] Places =
         [
             "Kelmar.ScriptExports.", "Qelvo.Lua.", "Kelmar.Script.", "Kelmar.Resources.WebActivityResourceMgr.", "Kelmar.Resources.ResourceMgr.",
@@ -521,7 +572,7 @@ public sealed class WholeCopiesInventoryTests
             "Kelmar.Resources.CodeItem.", "Kelmar.Resources.UabInfoFile.", "Kelmar.Resources.UabItem.", "Kelmar.Resources.UabBuildBatch.",
             "Kelmar.Resources.UabResourceMap.", "Kelmar.Resources.UabResourceMap+", "Kelmar.Resources.TextureFileInfo.",
             "Kelmar.Resources.BundleFolderListing.", "Qelvo.SceneObject.", "Qelvo.Transform.", "Kelmar.Shell.",
-            "Kelmar.World.", "Kelmar.Foundation.",
+            "Kelmar.World.", "Kelmar.Foundation.", "Kelmar.Resources.",
         ];
 
     static bool Listing(string place) => Places.Any(each => place.StartsWith(each, StringComparison.Ordinal));
