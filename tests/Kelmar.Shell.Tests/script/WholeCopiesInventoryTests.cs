@@ -52,6 +52,8 @@ public sealed class WholeCopiesInventoryTests
     static readonly string OfPartials = Within("the names of the bundle folder's partial files: the downloader's own, one for each listed record, and the scripts', whose files DataFolderRoom counts");
     static readonly string OfVersion = Within("a version's answer, refused past HotBytesDownloader.LongestVersion bytes as it comes");
     static readonly string OfPackageKey = Within("the package's own key, which no script or content writes");
+    static readonly string OfThree = Within("a version's three numbers");
+    static readonly string OfSamples = Within("BezierSpline.MostSamples points, a count checked before they are made");
     static readonly string OfCorners = Within("the corners of a path that a search found within the work that it was given");
     static readonly string OfServers = Within("a server document of at most SYSServerSystem.MostDocumentCharacters, measured before it is parsed");
     static readonly string OfLogin = Within("a login reply of at most SYSLogin.LongestReply characters, or the names and numbers of the session that it opened");
@@ -561,10 +563,68 @@ public sealed class WholeCopiesInventoryTests
         ["Kelmar.Resources.WWWTransfer.HandOver: String.Concat"] = Named,
         ["Kelmar.Resources.WWWTransfer.Transferring: String.Concat"] = Named,
         ["Kelmar.Resources.WWWTransfer.Transferring: interpolated text"] = Named,
+        ["ZTR.Game.BatchDownloader.AppendLine: Encoding.GetBytes"] = OfList,
+        ["ZTR.Game.BatchDownloader.AppendLine: interpolated text"] = OfList,
+        ["ZTR.Game.BatchDownloader.BatchListFileName: String.Concat"] = Named,
+        ["ZTR.Game.BatchDownloader.DownloadHotBytesList: String.Concat"] = Named,
+        ["ZTR.Game.BatchDownloader.GetDownloadedBatchFiles: Enumerable.ToList"] = OfListText,
+        ["ZTR.Game.BatchDownloader.IsUnfinished: String.Concat"] = Named,
+        ["ZTR.Game.BatchDownloader.IsUnfinished: interpolated text"] = Named,
+        ["ZTR.Game.BatchDownloader.KeepWantedLines: Encoding.GetBytes"] = OfListText,
+        ["ZTR.Game.BatchDownloader.KeepWantedLines: Enumerable.ToList"] = OfListText,
+        ["ZTR.Game.BatchDownloader.MergeToTargetLanguageUabList: String.Concat"] = Named,
+        ["ZTR.Game.BatchDownloader.ReadLines: String.Substring"] = OfListText,
+        ["ZTR.Game.BatchDownloader.ReplaceFile: String.Concat"] = Named,
+        ["ZTR.Game.BatchDownloader.ReplaceFile: interpolated text"] = Named,
+        ["ZTR.Game.BatchDownloader.TryMerge: String.Concat"] = Named,
+        ["ZTR.Game.BatchDownloader.TryMerge: interpolated text"] = Named,
+        ["ZTR.Game.DataSDK.Query: String.Concat"] = OfRead,
+        ["ZTR.Game.DataSDK.Query: String.Join"] = OfRead,
+        ["ZTR.Game.DataSDK.Query: interpolated text"] = OfRead,
+        ["ZTR.Game.DataSDK.Send: String.Concat"] = OfRead,
+        ["ZTR.Game.GameInitializer+DownloadProgress.PrintMembers: StringBuilder.ToString"] = OfRecord,
+        ["ZTR.Game.GameInitializer+DownloadProgress.ToString: StringBuilder.ToString"] = OfRecord,
+        ["ZTR.Game.GameInitializer.CheckVersion: String.Concat"] = Named,
+        ["ZTR.Game.GameInitializer.Compare: interpolated text"] = Named,
+        ["ZTR.Game.GameInitializer.Conclude: interpolated text"] = Named,
+        ["ZTR.Game.GameInitializer.DownloadHotBytesList: String.Concat"] = Named,
+        ["ZTR.Game.GameInitializer.TryMerge: interpolated text"] = Named,
+        ["ZTR.Game.IGameData.CheckSupported: interpolated text"] = Named,
+        ["ZTR.Game.IGameData.get_MajorVersionUrl: interpolated text"] = OfServers,
+        ["ZTR.Game.UWPHttpDownloader.Conclude: String.Concat"] = Named,
+        ["ZTR.Game.UWPHttpDownloader.Conclude: interpolated text"] = Named,
+        ["ZTR.Game.UWPHttpDownloader.CreateDownload: interpolated text"] = Named,
+        ["ZTR.Game.UWPHttpDownloader.FailTransfer: String.Concat"] = Named,
+        ["ZTR.Game.UWPHttpDownloader.Follow: interpolated text"] = Named,
+        ["ZTR.Game.UWPHttpDownloader.MoveIntoPlace: interpolated text"] = Failure,
+        ["ZTR.Game.UWPHttpDownloader.OpenPartialFile: String.Concat"] = Named,
+        ["ZTR.Game.UWPHttpDownloader.WaitForDownloadedAndWriteFileStream: String.Concat"] = Named,
+        ["ZTR.Game.UWPHttpDownloader.WaitForDownloadedAndWriteFileStream: interpolated text"] = Named,
+        ["ZTR.Game.UWPHttpDownloader.get_PartialPath: String.Concat"] = Named,
+        ["ZTR.Game.WrappedDataSDK.Describe: interpolated text"] = OfRead,
+        ["ZTR.Game.WrappedDataSDK.DownloadListFile: interpolated text"] = Named,
+        ["ZTR.Game.WrappedDataSDK.DownloadUabFiles: interpolated text"] = Named,
+        ["ZTR.Game.WrappedDataSDK.DownloadingUabs: interpolated text"] = Named,
+        ["ZTR.Game.WrappedDataSDK.QueryAccountStatus: interpolated text"] = Named,
+        ["ZTR.Game.WrappedDataSDK.Send: interpolated text"] = OfRead,
+        ["ZTR.Game.WrappedDataSDK.StartGame: interpolated text"] = OfPlatform,
+        ["ZTR.GameVersion.Numbers: Enumerable.ToArray"] = OfThree,
+        ["ZTR.GameVersion.SetVersionString: String.Join"] = OfThree,
+        ["ZTR.HttpRequest.ForgetKeptFile: String.Concat"] = Named,
+        ["ZTR.HttpRequest.Keep: interpolated text"] = Named,
+        ["ZTR.HttpRequest.ReadLocal: Encoding.GetString"] = OfAnswer,
+        ["ZTR.HttpRequest.Send: String.Concat"] = Named,
+        ["ZTR.HttpRequest.Send: interpolated text"] = Named,
+        ["ZTR.HttpRequest.get_FileName: String.Concat"] = Named,
+        ["ZTR.Geometries.BezierSpline.GetBezierSegmentLength: interpolated text"] = Named,
+        ["ZTR.Geometries.BezierSpline.GetSegmentedPoints: Enumerable.ToArray"] = OfSamples,
+        ["ZTR.Geometries.BezierSpline.Sample: Enumerable.ToList"] = OfSamples,
+        ["ZTR.Geometries.BezierSpline.Sample: interpolated text"] = Named,
+        ["ZTR.Singleton`1.Create: String.Concat"] = Named,
     };
 
     // The places whose copies are listed here: the exports, the binding, the client's host of scripts, the tables of
-    // activity pictures, the loader of content and its lists, the scene's objects and their places, the shell, the world's map, grid and fog, the client's foundations and the downloaders. The walk reaches further; what it finds elsewhere is not listed here yet.
+    // activity pictures, the loader of content and its lists, the scene's objects and their places, the shell, the world's map, grid and fog, the client's foundations, the downloaders and the start-up. The walk reaches further; what it finds elsewhere is not listed here yet.
     static readonly string[] Places =
         [
             "Kelmar.ScriptExports.", "Qelvo.Lua.", "Kelmar.Script.", "Kelmar.Resources.WebActivityResourceMgr.", "Kelmar.Resources.ResourceMgr.",
@@ -572,7 +632,7 @@ public sealed class WholeCopiesInventoryTests
             "Kelmar.Resources.CodeItem.", "Kelmar.Resources.UabInfoFile.", "Kelmar.Resources.UabItem.", "Kelmar.Resources.UabBuildBatch.",
             "Kelmar.Resources.UabResourceMap.", "Kelmar.Resources.UabResourceMap+", "Kelmar.Resources.TextureFileInfo.",
             "Kelmar.Resources.BundleFolderListing.", "Qelvo.SceneObject.", "Qelvo.Transform.", "Kelmar.Shell.",
-            "Kelmar.World.", "Kelmar.Foundation.", "Kelmar.Resources.",
+            "Kelmar.World.", "Kelmar.Foundation.", "Kelmar.Resources.", "ZTR.",
         ];
 
     static bool Listing(string place) => Places.Any(each => place.StartsWith(each, StringComparison.Ordinal));
