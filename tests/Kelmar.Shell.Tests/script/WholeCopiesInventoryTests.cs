@@ -616,6 +616,40 @@ public sealed class WholeCopiesInventoryTests
         ["ZTR.HttpRequest.Send: String.Concat"] = Named,
         ["ZTR.HttpRequest.Send: interpolated text"] = Named,
         ["ZTR.HttpRequest.get_FileName: String.Concat"] = Named,
+        ["Kelmar.Battle.ArrowAnimEvent.SetStartTarget: interpolated text"] = Named,
+        ["Kelmar.Battle.BattleFormationManager.AddMilitypeInfo: interpolated text"] = Named,
+        ["Kelmar.Battle.BattleResourcePool+PairInfo.ToString: StringBuilder.ToString"] = OfRecord,
+        ["Kelmar.Battle.BattleWarriors.AddWarrior: interpolated text"] = Named,
+        ["Kelmar.Battle.BulletBase.Load: String.Concat"] = Named,
+        ["Kelmar.Battle.BuzhenGrid.AddGrid: String.Concat"] = Named,
+        ["Kelmar.Battle.ChainControl.CommandersOf: Enumerable.ToList"] = OfRead,
+        ["Kelmar.Battle.ChainControl.SetPath: interpolated text"] = Named,
+        ["Kelmar.Battle.ChainManager.SetRecalculateFunc: String.Concat"] = Named,
+        ["Kelmar.Battle.ChainManager.get_free_chain: String.Concat"] = Named,
+        ["Kelmar.Battle.FormationProfile.ExportCSVLine: String.Join"] = OfParsed,
+        ["Kelmar.Battle.FormationProfile.log_data: interpolated text"] = Named,
+        ["Kelmar.Battle.FxManager.Remove: interpolated text"] = Named,
+        ["Kelmar.Battle.Grid..ctor: interpolated text"] = Named,
+        ["Kelmar.Battle.Grid.CheckStep: interpolated text"] = Named,
+        ["Kelmar.Battle.GridLayer.Draw: Enumerable.ToArray"] = Measured,
+        ["Kelmar.Battle.GridMaterial.Load: String.Concat"] = Named,
+        ["Kelmar.Battle.MilitypeInfo.PrintMembers: StringBuilder.ToString"] = OfRecord,
+        ["Kelmar.Battle.MilitypeInfo.ToString: StringBuilder.ToString"] = OfRecord,
+        ["Kelmar.Battle.TroopModel.Take: interpolated text"] = Named,
+        ["Kelmar.Battle.Warrior..ctor: interpolated text"] = Named,
+        ["Kelmar.Battle.Warrior.DressCombinedMesh: Enumerable.ToArray"] = OfParsed,
+        ["Kelmar.Battle.Warrior.DressCombinedMesh: interpolated text"] = Named,
+        ["Kelmar.Battle.Warrior.FindThrow: interpolated text"] = Named,
+        ["Kelmar.Battle.Warrior.Load: Enumerable.ToList"] = OfParsed,
+        ["Kelmar.Battle.Warrior.Load: interpolated text"] = Named,
+        ["Kelmar.Battle.Warrior.ReleaseResource: interpolated text"] = Named,
+        ["Kelmar.Battle.WarriorFormation.ParseModelIds: Enumerable.ToArray"] = OfRead,
+        ["Kelmar.Battle.WarriorFormation.PrintMembers: StringBuilder.ToString"] = OfRecord,
+        ["Kelmar.Battle.WarriorFormation.ToString: StringBuilder.ToString"] = OfRecord,
+        ["Kelmar.Battle.WarriorSetup.PrintMembers: StringBuilder.ToString"] = OfRecord,
+        ["Kelmar.Battle.WarriorSetup.ToString: StringBuilder.ToString"] = OfRecord,
+        ["Kelmar.Battle.corps_formation_data.PrintMembers: StringBuilder.ToString"] = OfRecord,
+        ["Kelmar.Battle.corps_formation_data.ToString: StringBuilder.ToString"] = OfRecord,
         ["ZTR.Geometries.BezierSpline.GetBezierSegmentLength: interpolated text"] = Named,
         ["ZTR.Geometries.BezierSpline.GetSegmentedPoints: Enumerable.ToArray"] = OfSamples,
         ["ZTR.Geometries.BezierSpline.Sample: Enumerable.ToList"] = OfSamples,
@@ -624,7 +658,7 @@ public sealed class WholeCopiesInventoryTests
     };
 
     // The places whose copies are listed here: the exports, the binding, the client's host of scripts, the tables of
-    // activity pictures, the loader of content and its lists, the scene's objects and their places, the shell, the world's map, grid and fog, the client's foundations, the downloaders and the start-up. The walk reaches further; what it finds elsewhere is not listed here yet.
+    // activity pictures, the loader of content and its lists, the scene's objects and their places, the shell, the world's map, grid and fog, the client's foundations, the downloaders, the start-up and the battles. The walk reaches further; what it finds elsewhere is not listed here yet.
     static readonly string[] Places =
         [
             "Kelmar.ScriptExports.", "Qelvo.Lua.", "Kelmar.Script.", "Kelmar.Resources.WebActivityResourceMgr.", "Kelmar.Resources.ResourceMgr.",
@@ -632,7 +666,7 @@ public sealed class WholeCopiesInventoryTests
             "Kelmar.Resources.CodeItem.", "Kelmar.Resources.UabInfoFile.", "Kelmar.Resources.UabItem.", "Kelmar.Resources.UabBuildBatch.",
             "Kelmar.Resources.UabResourceMap.", "Kelmar.Resources.UabResourceMap+", "Kelmar.Resources.TextureFileInfo.",
             "Kelmar.Resources.BundleFolderListing.", "Qelvo.SceneObject.", "Qelvo.Transform.", "Kelmar.Shell.",
-            "Kelmar.World.", "Kelmar.Foundation.", "Kelmar.Resources.", "ZTR.",
+            "Kelmar.World.", "Kelmar.Foundation.", "Kelmar.Resources.", "ZTR.", "Kelmar.Battle.",
         ];
 
     static bool Listing(string place) => Places.Any(each => place.StartsWith(each, StringComparison.Ordinal));
