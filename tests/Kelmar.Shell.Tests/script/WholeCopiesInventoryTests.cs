@@ -54,6 +54,8 @@ public sealed class WholeCopiesInventoryTests
     static readonly string OfPackageKey = Within("the package's own key, which no script or content writes");
     static readonly string OfThree = Within("a version's three numbers");
     static readonly string OfSamples = Within("BezierSpline.MostSamples points, a count checked before they are made");
+    static readonly string OfClips = Within("the sounds that the player keeps, at most AudioPlayer.MostCached");
+    static readonly string OfMeshes = Within("the bones, weights and renderers of meshes that were loaded, each charged as it was read");
     static readonly string OfCorners = Within("the corners of a path that a search found within the work that it was given");
     static readonly string OfServers = Within("a server document of at most SYSServerSystem.MostDocumentCharacters, measured before it is parsed");
     static readonly string OfLogin = Within("a login reply of at most SYSLogin.LongestReply characters, or the names and numbers of the session that it opened");
@@ -650,6 +652,37 @@ public sealed class WholeCopiesInventoryTests
         ["Kelmar.Battle.WarriorSetup.ToString: StringBuilder.ToString"] = OfRecord,
         ["Kelmar.Battle.corps_formation_data.PrintMembers: StringBuilder.ToString"] = OfRecord,
         ["Kelmar.Battle.corps_formation_data.ToString: StringBuilder.ToString"] = OfRecord,
+        ["Kelmar.Presentation.AnimationEventNotifier.BF_LoadResource: interpolated text"] = Named,
+        ["Kelmar.Presentation.AnimationEventNotifier.PlaySound: interpolated text"] = Named,
+        ["Kelmar.Presentation.AudioPlayer.Cached: interpolated text"] = Named,
+        ["Kelmar.Presentation.AudioPlayer.ChannelOf: interpolated text"] = Named,
+        ["Kelmar.Presentation.AudioPlayer.EnableSound: Enumerable.ToArray"] = OfClips,
+        ["Kelmar.Presentation.BfCameraController.Failed: String.Concat"] = Named,
+        ["Kelmar.Presentation.BfCameraController.InitConfig: String.Concat"] = Named,
+        ["Kelmar.Presentation.BfCameraController.PlayCameraAnimation: String.Concat"] = Named,
+        ["Kelmar.Presentation.CameraConfig.PrintMembers: StringBuilder.ToString"] = OfRecord,
+        ["Kelmar.Presentation.CameraConfig.ToString: StringBuilder.ToString"] = OfRecord,
+        ["Kelmar.Presentation.DefaultClickEffect.Init: String.Concat"] = Named,
+        ["Kelmar.Presentation.EffectAlphaCtrl.Refresh: Enumerable.ToArray"] = OfTree,
+        ["Kelmar.Presentation.EffectMaterials.OwnedBy: Enumerable.ToList"] = OfTree,
+        ["Kelmar.Presentation.FxRandomInScale.set_fxCnt: interpolated text"] = Named,
+        ["Kelmar.Presentation.Gyroscope_Controller.get_current_gyro: String.Concat"] = Named,
+        ["Kelmar.Presentation.MaterialSwitcher.SwitchMaterial: Enumerable.ToArray"] = OfSlots,
+        ["Kelmar.Presentation.PlanarShadow.DisableShadow: Enumerable.ToArray"] = OfSlots,
+        ["Kelmar.Presentation.PlanarShadow.EnableShadow: List.ToArray"] = OfSlots,
+        ["Kelmar.Presentation.QualityManager.SetResolution: interpolated text"] = Named,
+        ["Kelmar.Presentation.RenderTargetMgr.SetResolution: interpolated text"] = Named,
+        ["Kelmar.Presentation.SceneEventListener.MayGoAlone: String.Concat"] = Named,
+        ["Kelmar.Presentation.ShadowPool.MayGoAlone: String.Concat"] = Named,
+        ["Kelmar.Presentation.SkinnedMeshCombiner.Merge: Enumerable.ToArray"] = OfMeshes,
+        ["Kelmar.Presentation.SkinnedMeshCombiner.Merge: Enumerable.ToList"] = OfMeshes,
+        ["Kelmar.Presentation.SkinnedMeshCombiner.Merge: List.ToArray"] = OfMeshes,
+        ["Kelmar.Presentation.UT_CaptureCamera.OwnCamera: String.Concat"] = Named,
+        ["Kelmar.Presentation.UT_CaptureCamera.Save: String.Concat"] = Failure,
+        ["Kelmar.Presentation.UT_CaptureCamera.Start: interpolated text"] = Named,
+        ["Kelmar.Presentation.UT_CaptureCameraParam.PrintMembers: StringBuilder.ToString"] = OfRecord,
+        ["Kelmar.Presentation.UT_CaptureCameraParam.ToString: StringBuilder.ToString"] = OfRecord,
+        ["Kelmar.Presentation.UT_RenderSwitch.Switch: String.Concat"] = Named,
         ["ZTR.Geometries.BezierSpline.GetBezierSegmentLength: interpolated text"] = Named,
         ["ZTR.Geometries.BezierSpline.GetSegmentedPoints: Enumerable.ToArray"] = OfSamples,
         ["ZTR.Geometries.BezierSpline.Sample: Enumerable.ToList"] = OfSamples,
@@ -658,7 +691,7 @@ public sealed class WholeCopiesInventoryTests
     };
 
     // The places whose copies are listed here: the exports, the binding, the client's host of scripts, the tables of
-    // activity pictures, the loader of content and its lists, the scene's objects and their places, the shell, the world's map, grid and fog, the client's foundations, the downloaders, the start-up and the battles. The walk reaches further; what it finds elsewhere is not listed here yet.
+    // activity pictures, the loader of content and its lists, the scene's objects and their places, the shell, the world's map, grid and fog, the client's foundations, the downloaders, the start-up, the battles and the presentation. The walk reaches further; what it finds elsewhere is not listed here yet.
     static readonly string[] Places =
         [
             "Kelmar.ScriptExports.", "Qelvo.Lua.", "Kelmar.Script.", "Kelmar.Resources.WebActivityResourceMgr.", "Kelmar.Resources.ResourceMgr.",
@@ -666,7 +699,7 @@ public sealed class WholeCopiesInventoryTests
             "Kelmar.Resources.CodeItem.", "Kelmar.Resources.UabInfoFile.", "Kelmar.Resources.UabItem.", "Kelmar.Resources.UabBuildBatch.",
             "Kelmar.Resources.UabResourceMap.", "Kelmar.Resources.UabResourceMap+", "Kelmar.Resources.TextureFileInfo.",
             "Kelmar.Resources.BundleFolderListing.", "Qelvo.SceneObject.", "Qelvo.Transform.", "Kelmar.Shell.",
-            "Kelmar.World.", "Kelmar.Foundation.", "Kelmar.Resources.", "ZTR.", "Kelmar.Battle.",
+            "Kelmar.World.", "Kelmar.Foundation.", "Kelmar.Resources.", "ZTR.", "Kelmar.Battle.", "Kelmar.Presentation.",
         ];
 
     static bool Listing(string place) => Places.Any(each => place.StartsWith(each, StringComparison.Ordinal));
