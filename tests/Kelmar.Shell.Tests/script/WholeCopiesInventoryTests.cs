@@ -56,6 +56,13 @@ public sealed class WholeCopiesInventoryTests
     static readonly string OfSamples = Within("BezierSpline.MostSamples points, a count checked before they are made");
     static readonly string OfClips = Within("the sounds that the player keeps, at most AudioPlayer.MostCached");
     static readonly string OfMeshes = Within("the bones, weights and renderers of meshes that were loaded, each charged as it was read");
+    static readonly string OfLabel = Within("a label's text, at most Label.MostTextLength characters");
+    static readonly string OfField = Within("a text field's text, at most TextField.MostLength characters as it is entered, and what is entered, a script's text measured as it was read or the player's");
+    static readonly string OfRoute = Within("the hops of one traced route, as many as the trace takes steps");
+    static readonly string OfFrame = Within("one frame's payload, which the transfer measured against the frame's bound as it came");
+    static readonly string OfDatagram = Within("one datagram of at most Definition.UDP_SIZE bytes, held only while those waiting stay within Definition.BUFFER_SIZE");
+    static readonly string OfForwarded = Within("a log record, cut as the log cuts it, with the writer's stack, fitted to BattleFrame.MaxPayload bytes before it is sent, or a script's text measured as it was read");
+    static readonly string OfGreeting = Within("a line of a server's greeting, read to at most ServerProbe.MostGreeting bytes");
     static readonly string OfCorners = Within("the corners of a path that a search found within the work that it was given");
     static readonly string OfServers = Within("a server document of at most SYSServerSystem.MostDocumentCharacters, measured before it is parsed");
     static readonly string OfLogin = Within("a login reply of at most SYSLogin.LongestReply characters, or the names and numbers of the session that it opened");
@@ -683,6 +690,63 @@ public sealed class WholeCopiesInventoryTests
         ["Kelmar.Presentation.UT_CaptureCameraParam.PrintMembers: StringBuilder.ToString"] = OfRecord,
         ["Kelmar.Presentation.UT_CaptureCameraParam.ToString: StringBuilder.ToString"] = OfRecord,
         ["Kelmar.Presentation.UT_RenderSwitch.Switch: String.Concat"] = Named,
+        ["Qelvo.UI.AnchorNotation.Apply: String.Concat"] = Named,
+        ["Qelvo.UI.Atlas.Find: String.Concat"] = Named,
+        ["Qelvo.UI.Atlas.Find: String.Substring"] = Named,
+        ["Qelvo.UI.Atlas.Find: interpolated text"] = Named,
+        ["Qelvo.UI.Atlas.set_Density: interpolated text"] = Named,
+        ["Qelvo.UI.AtlasEntry.PrintMembers: StringBuilder.ToString"] = OfRecord,
+        ["Qelvo.UI.AtlasEntry.ToString: StringBuilder.ToString"] = OfRecord,
+        ["Qelvo.UI.Corners.PrintMembers: StringBuilder.ToString"] = OfRecord,
+        ["Qelvo.UI.Corners.ToString: StringBuilder.ToString"] = OfRecord,
+        ["Qelvo.UI.Font.TryOpen: String.Concat"] = Named,
+        ["Qelvo.UI.Font.TryOpen: interpolated text"] = Named,
+        ["Qelvo.UI.HexColor.Format: interpolated text"] = Named,
+        ["Qelvo.UI.ImageWidget.set_DrawRegion: interpolated text"] = Named,
+        ["Qelvo.UI.Label.CheckQuads: interpolated text"] = Named,
+        ["Qelvo.UI.Label.PrintCharList: List.ToArray"] = OfLabel,
+        ["Qelvo.UI.Label.Within: String.Substring"] = OfLabel,
+        ["Qelvo.UI.Label.Within: interpolated text"] = Named,
+        ["Qelvo.UI.Picture.Held: interpolated text"] = Named,
+        ["Qelvo.UI.TextCode.Marked: String.Concat"] = Named,
+        ["Qelvo.UI.TextEditor.Insert: String.Concat"] = OfField,
+        ["Qelvo.UI.TextEditor.Insert: String.Substring"] = OfField,
+        ["Qelvo.UI.TextEditor.Insert: StringBuilder.ToString"] = OfField,
+        ["Qelvo.UI.TextEditor.Replace: String.Concat"] = OfField,
+        ["Qelvo.UI.TextEditor.Replace: String.Substring"] = OfField,
+        ["Qelvo.UI.TextEditor.get_Selection: String.Substring"] = OfField,
+        ["Qelvo.UI.TextField.Redraw: new string"] = OfField,
+        ["Qelvo.UI.WidgetVertex.PrintMembers: StringBuilder.ToString"] = OfRecord,
+        ["Qelvo.UI.WidgetVertex.ToString: StringBuilder.ToString"] = OfRecord,
+        ["Qelvo.UI.WrapContent.UpdateItem: String.Concat"] = Named,
+        ["Kelmar.Network.HostCheck.ReportPings: String.Concat"] = Named,
+        ["Kelmar.Network.HostCheck.ReportRoute: String.Concat"] = OfRoute,
+        ["Kelmar.Network.HostCheck.Trace: String.Concat"] = Failure,
+        ["Kelmar.Network.HostCheck.Trace: interpolated text"] = Named,
+        ["Kelmar.Network.NetSystem.Update: interpolated text"] = Named,
+        ["Kelmar.Network.NetTransfer..ctor: String.Concat"] = Named,
+        ["Kelmar.Network.NetTransfer.Beat: interpolated text"] = Named,
+        ["Kelmar.Network.NetTransfer.Connect: String.Concat"] = Failure,
+        ["Kelmar.Network.NetTransfer.Read: String.Concat"] = Failure,
+        ["Kelmar.Network.NetTransfer.Send: interpolated text"] = Named,
+        ["Kelmar.Network.NetTransfer.StampArrival: String.Concat"] = Named,
+        ["Kelmar.Network.NetTransfer.Watch: interpolated text"] = Named,
+        ["Kelmar.Network.NetTransfer.log: String.Concat"] = Named,
+        ["Kelmar.Network.NetTransfer.onConnect: String.Concat"] = Failure,
+        ["Kelmar.Network.NetworkSystem.PrintCSMsgLog: String.Concat"] = Named,
+        ["Kelmar.Network.NetworkSystem.SendData: interpolated text"] = Named,
+        ["Kelmar.Network.NetworkSystem.log: String.Concat"] = Named,
+        ["Kelmar.Network.NetworkSystem.processMsg: ReadOnlySpan.ToArray"] = OfFrame,
+        ["Kelmar.Network.RemoteCtrl.FitIntoFrame: String.Substring"] = OfForwarded,
+        ["Kelmar.Network.RemoteCtrl.Forward: String.Concat"] = OfForwarded,
+        ["Kelmar.Network.RemoteCtrl.Forward: interpolated text"] = OfForwarded,
+        ["Kelmar.Network.RemoteCtrl.NetSend: Encoding.GetBytes"] = OfForwarded,
+        ["Kelmar.Network.RemoteCtrl.get_DownloadTag: interpolated text"] = Named,
+        ["Kelmar.Network.ServerProbe.Show: String.Concat"] = OfGreeting,
+        ["Kelmar.Network.ServerProbe.Show: StringBuilder.ToString"] = OfGreeting,
+        ["Kelmar.Network.UICheckNetInfo.CheckPing: interpolated text"] = Named,
+        ["Kelmar.Network.UdpConnection.Keep: ReadOnlySpan.ToArray"] = OfDatagram,
+        ["Kelmar.Network.luaProtocolType.Describe: interpolated text"] = Named,
         ["ZTR.Geometries.BezierSpline.GetBezierSegmentLength: interpolated text"] = Named,
         ["ZTR.Geometries.BezierSpline.GetSegmentedPoints: Enumerable.ToArray"] = OfSamples,
         ["ZTR.Geometries.BezierSpline.Sample: Enumerable.ToList"] = OfSamples,
@@ -691,7 +755,7 @@ public sealed class WholeCopiesInventoryTests
     };
 
     // The places whose copies are listed here: the exports, the binding, the client's host of scripts, the tables of
-    // activity pictures, the loader of content and its lists, the scene's objects and their places, the shell, the world's map, grid and fog, the client's foundations, the downloaders, the start-up, the battles and the presentation. The walk reaches further; what it finds elsewhere is not listed here yet.
+    // activity pictures, the loader of content and its lists, the scene's objects and their places, the shell, the world's map, grid and fog, the client's foundations, the downloaders, the start-up, the battles, the presentation, the widgets and the network. The walk reaches further; what it finds elsewhere is not listed here yet.
     static readonly string[] Places =
         [
             "Kelmar.ScriptExports.", "Qelvo.Lua.", "Kelmar.Script.", "Kelmar.Resources.WebActivityResourceMgr.", "Kelmar.Resources.ResourceMgr.",
@@ -699,7 +763,8 @@ public sealed class WholeCopiesInventoryTests
             "Kelmar.Resources.CodeItem.", "Kelmar.Resources.UabInfoFile.", "Kelmar.Resources.UabItem.", "Kelmar.Resources.UabBuildBatch.",
             "Kelmar.Resources.UabResourceMap.", "Kelmar.Resources.UabResourceMap+", "Kelmar.Resources.TextureFileInfo.",
             "Kelmar.Resources.BundleFolderListing.", "Qelvo.SceneObject.", "Qelvo.Transform.", "Kelmar.Shell.",
-            "Kelmar.World.", "Kelmar.Foundation.", "Kelmar.Resources.", "ZTR.", "Kelmar.Battle.", "Kelmar.Presentation.",
+            "Kelmar.World.", "Kelmar.Foundation.", "Kelmar.Resources.", "ZTR.", "Kelmar.Battle.", "Kelmar.Presentation.", "Qelvo.UI.",
+            "Kelmar.Network.",
         ];
 
     static bool Listing(string place) => Places.Any(each => place.StartsWith(each, StringComparison.Ordinal));
