@@ -29,4 +29,20 @@ public sealed class StartUpFaultTests : StartUpGame
         Retry();
         AssertFinishes();
     });
+
+    // A version is a short text: an answer far longer than any is refused, not read whole and kept as the version.
+    [Fact]
+    public void A_version_answer_longer_than_any_version_is_refused() => Launch(Data, _ =>
+    {
+        string path = Path.Join(Cdn, "uabVersion.txt");
+        string version = File.ReadAllText(path);
+        File.WriteAllText(path, new string('7', (int)(WebCall.DefaultMaxBytes / 16)));
+
+        Assert.Equal(Error.FailedToDownLoadUabVersionFile, RunToEnd());
+        Assert.NotEqual(File.ReadAllText(path), ResourceMgr.GetUabResourceMap().ResVersion);
+
+        File.WriteAllText(path, version);
+        Retry();
+        AssertFinishes();
+    });
 }

@@ -1,3 +1,4 @@
+using Kelmar.Foundation;
 using Kelmar.Shell;
 using Qelvo.UI;
 
@@ -19,6 +20,23 @@ public class DeveloperToolTests
         Swipe(start, down);
 
         Assert.Equal(opens, helper.m_kCommandPanel.IsActive);
+    });
+
+    // A script may write to the log as often as it likes: what is kept, and copied at each line, stays the newest lines cut.
+    [Fact]
+    public void The_debug_log_keeps_its_newest_lines_cut_however_many_are_written() => Fresh.Run(() =>
+    {
+        var output = DebugOutput.Instance();
+        output.Log(new string('x', 100 * DebugOutput.LongestLine));
+        Assert.True(output.Lines.Length <= DebugOutput.LongestLine + 1, $"a line of {output.Lines.Length} characters is kept");
+
+        int written = 3 * DebugOutput.MostLines;
+        for (int line = 1; line <= written; line++)
+            output.Log($"line {line}");
+
+        var kept = output.Lines.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal([.. Enumerable.Range(written - DebugOutput.MostLines + 1, DebugOutput.MostLines).Reverse().Select(line => $"line {line}")], kept);
+        Assert.EndsWith("\n", output.Lines);
     });
 
     [Fact]

@@ -9,7 +9,18 @@ public sealed class DebugOutput : Singleton<DebugOutput>
     static readonly Rect m_rcText = new(100, 100, 600, 400);
 
     readonly string m_strTopInfo = Header(ConfigSystem.Instance());
-    string m_kLines = "";
+    // The oldest first; the text of them, the newest first, is made again only after a change.
+    readonly Queue<string> m_kLines = new(MostLines);
+    string? m_kText;
+
+    /// <summary>The most lines that it keeps: the oldest goes as each new one comes.</summary>
+    public const int MostLines = 64;
+
+    /// <summary>The most characters of a line that it keeps, its cut marked.</summary>
+    public const int LongestLine = 256;
+
+    /// <summary>The lines kept, the newest first, each ended by a new line.</summary>
+    internal string Lines => m_kText ??= string.Concat(m_kLines.Reverse().Select(line => line + "\n"));
 
     public bool m_bShow { get; set; }
 
@@ -19,8 +30,15 @@ public sealed class DebugOutput : Singleton<DebugOutput>
     /// <summary>The last one-line message.</summary>
     public string m_kMiniLines { get; private set; } = "";
 
-    /// <summary>Puts a line above the earlier ones.</summary>
-    public void Log(string str) => m_kLines = $"{str}\n{m_kLines}";
+    /// <summary>Puts a line above the earlier ones, cut to <see cref="LongestLine"/>; past <see cref="MostLines"/> the oldest goes.</summary>
+    public void Log(string str)
+    {
+        if (m_kLines.Count == MostLines)
+            m_kLines.Dequeue();
+
+        m_kLines.Enqueue(LetterCut.CutMarked(str, LongestLine));
+        m_kText = null;
+    }
 
     /// <summary>Replaces the one-line log.</summary>
     public void MiniLog(string str) => m_kMiniLines = str;
@@ -31,7 +49,7 @@ public sealed class DebugOutput : Singleton<DebugOutput>
     public void Update()
     {
         if (m_bShow)
-            Repaint.Label(m_rcText, m_strTopInfo + m_kLines, Color.White);
+            Repaint.Label(m_rcText, m_strTopInfo + Lines, Color.White);
     }
 
     static string Header(ConfigSystem slots) => "debug console:\n====device info=============\n"

@@ -130,9 +130,13 @@ public abstract class CdnDownloader
         string url,
         Action<byte[]> take,
         (CLIENT_INIT_ERROR_STATE Code, string Text) whenUnreachable,
-        (CLIENT_INIT_ERROR_STATE Code, string Text) whenThrown)
+        (CLIENT_INIT_ERROR_STATE Code, string Text) whenThrown,
+        long? mostBytes = null)
     {
         using var request = HttpRequest.Get(url);
+        if (mostBytes is { } most)
+            request.MaxBytes = Math.Min(request.MaxBytes, most);
+
         yield return Wait.For(request.Send());
         try
         {

@@ -7,6 +7,12 @@ public partial class HotBytesDownloader
 {
     static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
+    /// <summary>
+    /// The most bytes of the version's answer. A version is a short text that is kept, shown and read as a number: an
+    /// answer longer than this is none, and is refused as it comes rather than read whole.
+    /// </summary>
+    public const int LongestVersion = 1 << 10;
+
     string? onlineVersion;
 
     public IEnumerator<Wait> DownloadCodeList() => FetchCodeList(
@@ -18,7 +24,8 @@ public partial class HotBytesDownloader
         Announce("download Res version: ", Paths.ResVersionFileName),
         TakeResVersion,
         whenUnreachable: (FailedToDownLoadUabVersionFile, "download uab version file failed: "),
-        whenThrown: (ExceptionToDecodeUabVersionFile, "Decode downloaded Res Version info failed. Catch exception: "));
+        whenThrown: (ExceptionToDecodeUabVersionFile, "Decode downloaded Res Version info failed. Catch exception: "),
+        mostBytes: LongestVersion);
 
     public IEnumerator<Wait> DownloadHotBytesList() =>
         FetchBundleList(Announce("download uab list: ", Paths.UabListFileName), list => onlineBundles = list);
