@@ -5,16 +5,10 @@ namespace Kelmar.Tests;
 /// <summary>Every place that starts work on another thread, or posts work for a later frame, is listed with its party.</summary>
 public sealed class DeferredPlacesTests
 {
-    static readonly Assembly[] Product =
-    [
-        typeof(Engine).Assembly, typeof(Qelvo.UI.Widget).Assembly, typeof(Qelvo.Lua.LuaState).Assembly,
-        typeof(Kelmar.Shell.Game).Assembly, typeof(Kelmar.Desktop.Client).Assembly,
-    ];
-
     [Fact]
     public void Each_place_that_starts_work_elsewhere_is_listed_and_hands_it_back_with_its_party()
     {
-        var sites = Product.SelectMany(CallSites.Of).Where(site => StartsElsewhere(site.Called) || PostsForLater(site.Called)).ToList();
+        var sites = CallSites.Client.SelectMany(CallSites.Of).Where(site => StartsElsewhere(site.Called) || PostsForLater(site.Called)).ToList();
         var kinds = DeferredWork.Kinds.Select(kind => $"{kind.Starter.DeclaringType!.FullName}.{kind.Starter.Name}").ToHashSet();
 
         var unlisted = sites.Select(site => site.Place).Where(place => !kinds.Contains(place) && !DeferredWork.Workers.ContainsKey(place));
@@ -57,7 +51,7 @@ public sealed class DeferredPlacesTests
     [Fact]
     public void Each_field_that_keeps_a_delegate_is_listed_with_how_its_work_keeps_its_party()
     {
-        var places = Product.SelectMany(DelegatePlaces.Of).ToHashSet();
+        var places = CallSites.Client.SelectMany(DelegatePlaces.Of).ToHashSet();
 
         Assert.Empty(places.Except(DeferredWork.Kept.Keys).Order());
         Assert.Empty(DeferredWork.Kept.Keys.Except(places).Order());

@@ -5,12 +5,6 @@ namespace Kelmar.Tests;
 /// <summary>Every place that may hold a call into the scripts for a later frame is listed with its owner and what it passes.</summary>
 public sealed class HeldCallPlacesWalkTests
 {
-    static readonly Assembly[] Product =
-    [
-        typeof(Engine).Assembly, typeof(Qelvo.UI.Widget).Assembly, typeof(Qelvo.Lua.LuaState).Assembly,
-        typeof(Kelmar.Shell.Game).Assembly, typeof(Kelmar.Desktop.Client).Assembly,
-    ];
-
     // The calls that hold what comes due in a spent frame, and the holder itself, whose own forwarding is no place of its own.
     static readonly Type[] Holders = [typeof(Qelvo.Lua.LuaFunctionRef), typeof(Qelvo.Lua.LuaState), typeof(Qelvo.Lua.LuaState).Assembly.GetType("Qelvo.Lua.HeldOverCalls")!];
 
@@ -21,7 +15,7 @@ public sealed class HeldCallPlacesWalkTests
     [Fact]
     public void Each_place_that_may_hold_a_call_for_a_later_frame_is_listed()
     {
-        var places = Product.SelectMany(CallSites.Of).Where(site => Holds(site.Called)).Select(site => site.Place)
+        var places = CallSites.Client.SelectMany(CallSites.Of).Where(site => Holds(site.Called)).Select(site => site.Place)
             .Where(place => !Holders.Any(holder => place.StartsWith(holder.FullName + ".", StringComparison.Ordinal)))
             .ToHashSet();
 

@@ -11,6 +11,13 @@ static class CallSites
     const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic
         | BindingFlags.DeclaredOnly;
 
+    /// <summary>The engine, its widgets, the binding and the client: the code that a frame of the game runs.</summary>
+    public static readonly Assembly[] Client =
+    [
+        typeof(Engine).Assembly, typeof(Qelvo.UI.Widget).Assembly, typeof(Qelvo.Lua.LuaState).Assembly,
+        typeof(Kelmar.Shell.Game).Assembly, typeof(Kelmar.Desktop.Client).Assembly,
+    ];
+
     static readonly Dictionary<short, OpCode> Codes = typeof(OpCodes).GetFields(BindingFlags.Public | BindingFlags.Static)
         .Select(field => (OpCode)field.GetValue(null)!).ToDictionary(code => code.Value);
 
