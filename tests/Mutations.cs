@@ -140,8 +140,10 @@ static class Mutations
     }
 
     // What a field of an answer may be given in place of its own value: each other kind, the numbers that readers trip
-    // on, a text far longer than any field, a list of many members, and brackets opened deeper than any reader goes.
-    static readonly (string Name, string Value)[] FieldValues =
+    // on, a text far longer than any field, a list of many members, and brackets opened deeper than any reader goes. Made
+    // only for the walks that damage fields: the tests that weigh what a damaged file holds use the other mutations, and
+    // must not find these made in the middle of their measure.
+    static (string Name, string Value)[] FieldValues() =>
     [
         ("a text", "\"x\""), ("an empty text", "\"\""), ("a whole number", "7"), ("a fraction", "0.5"), ("true", "true"),
         ("null", "null"), ("an empty list", "[]"), ("an empty object", "{}"), ("a list of one text", "[\"x\"]"), ("an object", "{\"x\":1}"),
@@ -178,11 +180,12 @@ static class Mutations
             yield break;
         }
 
+        var values = FieldValues();
         foreach (var (key, name, nameEnd, start, end) in fields)
         {
             string before = Encoding.UTF8.GetString(seed[..start]), after = Encoding.UTF8.GetString(seed[end..]);
             yield return ($"field \"{key}\" left out", [.. seed[..name], .. "\"~left out~\""u8, .. seed[nameEnd..]]);
-            foreach (var (what, replacement) in FieldValues)
+            foreach (var (what, replacement) in values)
                 yield return ($"field \"{key}\" given {what}", Encoding.UTF8.GetBytes(before + replacement + after));
         }
     }
