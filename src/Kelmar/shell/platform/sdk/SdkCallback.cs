@@ -151,7 +151,7 @@ public sealed class SdkCallback : Component
         if (int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int code))
             return code;
 
-        EngineLog.Warning($"SdkCallback - the platform's answer [{QuotedText.Of(text)}] is no whole number.");
+        EngineLog.Warning($"SdkCallback - the platform's answer [{QuotedText.OfOutside(text)}] is no whole number.");
         return null;
     }
 
