@@ -180,8 +180,32 @@ public sealed class WebCall : Operation, IDisposable
 
     public byte[] Bytes => Outcome.Bytes;
 
-    /// <summary>The answer as UTF-8, without a byte-order mark.</summary>
-    public string Text => Encoding.UTF8.GetString(Bytes).TrimStart('\uFEFF');
+    /// <summary>The answer as UTF-8, without a byte-order mark, decoded once as it is first asked for and kept with it.</summary>
+    /// <remarks>The text counts with the answer for the party whose call it is, from its first reading until the call is let go.</remarks>
+    /// <exception cref="InsufficientMemoryException">The party has no room left for the text.</exception>
+    public string Text
+    {
+        get
+        {
+            var answer = Outcome;
+            if (answer.Text is { } kept)
+                return kept;
+
+            if (answer.Bytes.Length == 0)
+                return "";
+
+            long size = (long)Encoding.UTF8.GetCharCount(answer.Bytes) * sizeof(char);
+            if (!Hold(size))
+                throw new InsufficientMemoryException("not enough memory");
+
+            string text = Encoding.UTF8.GetString(answer.Bytes).TrimStart('\uFEFF');
+            answer.Text = text;
+
+            // Seen again on the sender's thread, the text's bytes move into what the party holds of the call.
+            _ = Outcome;
+            return text;
+        }
+    }
 
     Answer Outcome
     {
@@ -613,6 +637,9 @@ public sealed class WebCall : Operation, IDisposable
         public bool IsBroken { get; init; }
 
         public long? From { get; init; }
+
+        // The answer's text once it has been asked for.
+        public string? Text { get; set; }
 
         public static readonly Answer None = new(0, []);
     }

@@ -84,6 +84,69 @@ public sealed class WebCallTests : IDisposable
         Assert.Equal((false, status, error, "ok"), (call.IsNetworkError, call.Status, call.Error, call.Text));
     }
 
+    // A script that reads a large answer's text again is given the text that was decoded at the first reading, and that
+    // text counts with the answer for the party whose call it is; a party without room for it is refused it, as a script
+    // is refused any other block.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_answers_text_is_decoded_once_and_counts_with_the_answer(bool room)
+    {
+        var party = new Party { Room = room ? long.MaxValue : 2 };
+        var before = WebCall.HoldAnswersWith(party);
+        try
+        {
+            var call = WebCall.Get(Url);
+            Exchange(call);
+            Assert.Equal(2, party.Held);
+            if (!room)
+            {
+                Assert.Throws<InsufficientMemoryException>(() => call.Text);
+                Assert.Equal(2, party.Held);
+                return;
+            }
+
+            string first = call.Text;
+            Assert.Same(first, call.Text);
+            Assert.Equal(("ok", 2 + 2 * sizeof(char)), (first, party.Held));
+            Assert.Equal(party.Held, party.Settled);
+        }
+        finally
+        {
+            WebCall.HoldAnswersWith(before);
+        }
+    }
+
+    sealed class Party : IAnswerHolder
+    {
+        long held;
+
+        public long Room { get; init; }
+        public long Held => Interlocked.Read(ref held);
+        public long Settled { get; private set; }
+
+        public void Begin(WebCall call)
+        {
+        }
+
+        public bool TryHold(long bytes)
+        {
+            if (Interlocked.Add(ref held, bytes) <= Room)
+                return true;
+
+            Interlocked.Add(ref held, -bytes);
+            return false;
+        }
+
+        public void Drop(long bytes) => Interlocked.Add(ref held, -bytes);
+
+        public void Settle(long bytes) => Settled += bytes;
+
+        public void End(WebCall call, long reading, long settled)
+        {
+        }
+    }
+
     // Only a status of success is an answer to take as such: one that is no redirect followed, nor a 304 to a call that
     // asked whether something had changed, brings nothing that was asked for, whatever its body says.
     [Theory]
