@@ -79,7 +79,7 @@ public class HostileNewsTests
         Assert.Equal(AnnouncementModel.MostTitleLength, model.FindAnnCfgItem(1)!.Title.Length);
         var errors = Scripts.TakeErrors();
         Assert.Contains(errors, error => error.Contains("is of 8192 x 8192 pixels"));
-        Assert.Contains(errors, error => error.Contains($"is cut to {AnnouncementModel.MostContentLength} of its 100000 characters"));
+        Assert.Contains(errors, error => error.Contains($"is cut to {AnnouncementModel.MostContentLength} characters of its 100000 bytes"));
     });
 
     /// <summary>
@@ -249,6 +249,29 @@ public class HostileNewsTests
     [InlineData("ab\U0001F3F0c", 4, "ab\u2026")]
     public void A_text_is_cut_to_its_bound_between_characters(string text, int most, string cut) =>
         Assert.Equal(cut, AnnouncementModel.Cut(text, most));
+
+    // A file's text is taken from its bytes, past its marks; a character split by the end of what is decoded is cut off.
+    [Theory]
+    [InlineData("abc", 3, "abc", false)]
+    [InlineData("\uFEFF\uFEFFabc", 3, "abc", false)]
+    [InlineData("abcd", 3, "ab\u2026", true)]
+    [InlineData("\u6f22\u5b57\u6f22\u5b57\u6f22", 3, "\u6f22\u5b57\u2026", true)]
+    [InlineData("a\U0001F3F0\U0001F3F0\U0001F3F0", 3, "a\u2026", true)]
+    public void A_files_text_is_cut_to_its_bound_between_characters(string file, int most, string shown, bool cut) =>
+        Assert.Equal((shown, cut), AnnouncementModel.ShownText(System.Text.Encoding.UTF8.GetBytes(file), most));
+
+    // A text as long as an answer may be is decoded no further than its bound: a few times the bound, never the file again.
+    [Fact]
+    public void A_long_files_text_is_decoded_no_further_than_its_bound()
+    {
+        byte[] file = System.Text.Encoding.UTF8.GetBytes(string.Concat(Enumerable.Repeat("the realm \u6f22\u5b57 ", 400_000)));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var (text, cut) = AnnouncementModel.ShownText(file, AnnouncementModel.MostContentLength);
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(cut && text.Length == AnnouncementModel.MostContentLength && text.StartsWith("the realm \u6f22"), text[..20]);
+        Assert.True(made < 16L * AnnouncementModel.MostContentLength, $"{made} bytes made for a file of {file.Length}");
+    }
 
     // A header's sides are what its file claims: any int at all.
     [Theory]

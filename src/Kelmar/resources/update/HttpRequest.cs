@@ -43,8 +43,17 @@ public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? p
 
     public bool Success { get; private set; }
 
-    /// <summary>The answer as text; empty unless there was a success.</summary>
-    public string Text { get; private set; } = "";
+    /// <summary>
+    /// The answer as text, decoded as it is first asked for and kept; empty unless there was a success, and for a kept file
+    /// whose name does not end like a text's.
+    /// </summary>
+    /// <exception cref="InsufficientMemoryException">The party whose request it is has no room left for the text.</exception>
+    public string Text => answered is { } call ? call.Text : readsText ? keptText ??= Encoding.UTF8.GetString(Data) : "";
+
+    // Where the text comes from: the call that answered, which decodes it once, or the kept file's bytes.
+    WebCall? answered;
+    bool readsText;
+    string? keptText;
 
     public byte[] Data { get; private set; } = [];
 
@@ -88,7 +97,7 @@ public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? p
             yield return Wait.For(call.Send());
             if (!call.IsNetworkError && call.Status == StatusOk)
             {
-                (Data, Text, Success) = (call.Bytes, call.Text, true);
+                (Data, answered, Success) = (call.Bytes, call, true);
                 break;
             }
 
@@ -269,8 +278,7 @@ public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? p
     {
         Data = Folders.ReadAllBytes(folder, path);
         readFrom = path;
-        if (Path.GetExtension(path).ToLowerInvariant() is ".txt" or ".log")
-            Text = Encoding.UTF8.GetString(Data);
+        (answered, readsText, keptText) = (null, Path.GetExtension(path).ToLowerInvariant() is ".txt" or ".log", null);
 
         Success = true;
     }

@@ -1,4 +1,3 @@
-using System.Text;
 using Kelmar.Foundation;
 using ZTR;
 
@@ -198,12 +197,12 @@ public sealed class AnnouncementController(UIAnnouncement ui)
 
     static void TakeContent(AnnouncementConfigItem item, HttpRequest request)
     {
-        // A request has no text for a cached file unless its name ends like a text's.
-        string text = request.Text.Length > 0 ? request.Text : Encoding.UTF8.GetString(request.Data).TrimStart('\uFEFF');
-        if (text.Length > AnnouncementModel.MostContentLength)
-            EngineLog.Error($"The text of {QuotedText.OfAddress(item.ContentUrl)} is cut to {AnnouncementModel.MostContentLength} of its {text.Length} characters");
+        // The file's bytes, whether downloaded or kept: the request's own text would be the whole of it, decoded.
+        var (text, cut) = AnnouncementModel.ShownText(request.Data, AnnouncementModel.MostContentLength);
+        if (cut)
+            EngineLog.Error($"The text of {QuotedText.OfAddress(item.ContentUrl)} is cut to {AnnouncementModel.MostContentLength} characters of its {request.Data.Length} bytes");
 
-        item.SetContent(AnnouncementModel.Cut(text, AnnouncementModel.MostContentLength));
+        item.SetContent(text);
         MessageHelper.Broadcast(MessageName.MN_Announcement_Content_Ready, item.ID);
     }
 }

@@ -115,6 +115,23 @@ public sealed class AnnouncementModel : Singleton<AnnouncementModel>
     /// <summary>The text, cut to at most that many characters, and never within what makes one character.</summary>
     internal static string Cut(string text, int most) => LetterCut.CutMarked(text, most);
 
+    /// <summary>
+    /// The text of a file of UTF-8, without its byte-order marks, cut as <see cref="Cut"/> cuts it; and whether it was cut.
+    /// </summary>
+    /// <remarks>
+    /// A file may be as long as an answer can be, and only its beginning is shown: a UTF-16 unit takes at most three bytes,
+    /// so no more of it is decoded than the characters shown and one more can take.
+    /// </remarks>
+    internal static (string Text, bool IsCut) ShownText(ReadOnlySpan<byte> file, int most)
+    {
+        while (file.StartsWith("\uFEFF"u8))
+            file = file[3..];
+
+        int decoded = (int)Math.Min(file.Length, 3L * (most + 1));
+        string text = System.Text.Encoding.UTF8.GetString(file[..decoded]);
+        return (Cut(text, most), decoded < file.Length || text.Length > most);
+    }
+
     // An entry that is not an announcement is left out on its own, so that the sound ones around it are still shown. Its
     // date reads alike on every device, whatever the player's language.
     internal static AnnouncementConfigItem? ReadItem(object? element, int place)
