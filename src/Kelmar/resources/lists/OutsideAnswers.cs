@@ -38,7 +38,6 @@ public static class OutsideAnswers
         ["ZTR.HttpRequest.Send"] = Entry.Kept("a web call's answer, taken as the request's own within its bound of bytes"),
         ["ZTR.HttpRequest.Fetch"] = Entry.Kept("a request's answer, kept in a file of the data folder within its bound of bytes"),
         ["ZTR.HttpRequest.Keep"] = Entry.Kept("a request's answer, kept in a file of the data folder within its bound of bytes"),
-        ["ZTR.HttpRequest.ReadLocal"] = Entry.Kept("a request's answer kept before, read back within its bound of bytes"),
 
         // Bundles, pictures and texts kept or shown whole.
         ["Kelmar.Resources.HttpDownloader2.CreateRequest"] = Entry.Kept("a bundle's bytes, written to its file up to the length that its list gives"),
