@@ -696,6 +696,7 @@ public sealed class LuaState : IDisposable
         Made.Settle();
         memory.Trim();
         collectedAt = memory.Account->InUse;
+        Answers.Collected(collectedAt);
     }
 
     /// <summary>Joins the outermost call to the budget of the frame that it runs in, if any.</summary>

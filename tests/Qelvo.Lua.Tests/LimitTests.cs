@@ -176,6 +176,40 @@ public sealed class LimitTests : LuaTest
     }
 
     [Fact]
+    public void A_web_answer_that_meets_the_garbage_of_a_stopped_collector_waits_for_it_to_go_and_is_kept()
+    {
+        const int Answer = 1 << 20;
+        string path = Path.Join(Device.PersistentFolder, "answer-after-garbage");
+        File.WriteAllBytes(path, new byte[Answer]);
+        bool Holds()
+        {
+            bool held = State.Answers.TryHold(Answer);
+            if (held)
+                State.Answers.Drop(Answer);
+            return held;
+        }
+
+        WebCall? call = null;
+        Export("answerFits", lua => lua.Push(Holds()));
+        Export("send", lua =>
+        {
+            call = WebCall.Get("file://" + path).Send();
+            return 0;
+        });
+        State.MemoryCeiling = State.BytesInUse + (4 << 20);
+        State.Run("jit.off() collectgarbage('stop') local n = 0 while answerFits() do n = n + 1 local garbage = ('g'):rep(2^16 + n) end send()");
+
+        // Only the answer's own want of room may have the garbage go, and the scripts' calls go on meanwhile.
+        State.Answers.TakeRoomWanted();
+        while (!call!.IsDone)
+            State.Run("return 1");
+
+        Assert.True(call.Error is null && call.Bytes.Length == Answer, call.Error);
+        call.Dispose();
+        AssertTheStateGoesOn();
+    }
+
+    [Fact]
     public void A_refusal_that_comes_at_once_names_the_function_that_the_host_called()
     {
         // One block far past the ceiling is refused outright, which the runtime unwinds without a traceback.

@@ -6,7 +6,7 @@ namespace Qelvo.Lua.Tests;
 /// Every place in the product's source that refuses a script for the room that its memory has left is listed with how Lua's
 /// garbage is let go of before the refusal stands. Garbage takes room until the collector reaches it, and a script may stop
 /// its collector: a refusal of the host's own, made before the runtime is asked for anything, would then stand for every
-/// later call, the one that lets go included. A place that comes in unlisted fails by its file, and so does an entry whose
+/// later call, the one that lets go included; and a web answer refused for it would be lost. A place that comes in unlisted fails by its file, and so does an entry whose
 /// places have gone.
 /// </summary>
 public partial class RoomRefusalsInventoryTests
@@ -14,6 +14,7 @@ public partial class RoomRefusalsInventoryTests
     const string Measured = "the host's measure (LuaState.HasRoomFor): between calls it collects and measures again, inside one the call's end collects";
     const string Runtime = "the runtime's own refusal, passed on: the heap marks the call, whose end collects";
     const string InCall = "inside a script's call, against the room measured for it: that call's end, or the host's next measure between calls, collects";
+    const string Answer = "a web answer's room, measured on a worker: refused for garbage, it waits for the state's next call to collect and measures again";
 
     static readonly Dictionary<string, (int Places, string How)> Listed = new()
     {
@@ -26,6 +27,7 @@ public partial class RoomRefusalsInventoryTests
         ["Qelvo.Lua/Native/ReservingPush.cs"] = (2, "the runtime's refusal of a growth of the stack, and the doubling of the table of strings, which collects as the host's measure does"),
         ["Qelvo.Lua/Protobuf/EncodedBytes.cs"] = (1, InCall),
         ["Qelvo.Lua/ScriptFile.cs"] = (2, InCall),
+        ["Qelvo/Web/WebCall.cs"] = (1, Answer),
     };
 
     [Fact]
@@ -62,6 +64,7 @@ public partial class RoomRefusalsInventoryTests
         Assert.True(wrong.Count == 0, string.Join('\n', wrong));
     }
 
-    [GeneratedRegex(@"\bScriptError\.OutOfMemory\(\)")]
+    // A script's own refusal, and the measure of the room for a web answer that a worker reads for the scripts.
+    [GeneratedRegex(@"\bScriptError\.OutOfMemory\(\)|\.(TryHold|HoldAsync)\(")]
     private static partial Regex Refusal();
 }

@@ -10,7 +10,7 @@ namespace Qelvo.Lua;
 /// made itself. The state's close abandons every call that it has not let go of: none runs on for a party that is gone,
 /// and what each was reading goes with it.
 /// </remarks>
-sealed unsafe class WebAnswers(MemoryCeiling memory) : IAnswerHolder
+sealed unsafe partial class WebAnswers(MemoryCeiling memory) : IAnswerHolder
 {
     // Kept through the ceiling, whose pinned ledger lives as long as it does: a worker may ask after the state is gone.
     readonly MemoryCeiling.Ledger* account = memory.Account;
@@ -48,6 +48,11 @@ sealed unsafe class WebAnswers(MemoryCeiling memory) : IAnswerHolder
         }
     }
 
+    // Whether what Lua holds may be garbage: all of it was live as it was last collected, and while it holds just that, no
+    // collection can make room.
+    bool MayHoldGarbage() => Volatile.Read(ref account->InUse) != Volatile.Read(ref collectedAt);
+
+    /// <summary>Whether there is room for this many more bytes of an answer now; if so they are counted.</summary>
     public bool TryHold(long bytes)
     {
         // A call of a closed state reads nothing more: it is being abandoned.
@@ -65,7 +70,7 @@ sealed unsafe class WebAnswers(MemoryCeiling memory) : IAnswerHolder
     }
 
     // An answer was refused room, which Lua's garbage may hold: a script that stopped its collector would otherwise have
-    // every later answer refused too. The state's thread collects before its next call.
+    // every answer refused. The state's thread collects before its next call, and the answer that waits is measured again.
     bool roomWanted;
 
     /// <summary>Whether an answer has been refused room since the last time this was asked.</summary>
@@ -111,5 +116,6 @@ sealed unsafe class WebAnswers(MemoryCeiling memory) : IAnswerHolder
             call.Dispose();
 
         Volatile.Write(ref closed, true);
+        Volatile.Read(ref nextCollection).TrySetResult();
     }
 }

@@ -11,8 +11,12 @@ public interface IAnswerHolder
     /// <exception cref="InvalidOperationException">The party has as many as it may, or is gone; the message says which.</exception>
     void Begin(WebCall call);
 
-    /// <summary>Whether there is room for this many more bytes of an answer; if so they are counted. Any thread asks.</summary>
-    bool TryHold(long bytes);
+    /// <summary>
+    /// Whether there is room for this many more bytes of an answer; if so they are counted. Any thread asks. Room that the
+    /// party's garbage takes is waited for, for as long as the patience, until the party's own thread has let it go.
+    /// </summary>
+    /// <exception cref="OperationCanceledException">The token was cancelled while it waited.</exception>
+    ValueTask<bool> HoldAsync(long bytes, TimeSpan patience, CancellationToken token);
 
     /// <summary>Gives back bytes being read that no call will keep. Any thread gives them.</summary>
     void Drop(long bytes);

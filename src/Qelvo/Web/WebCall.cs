@@ -304,12 +304,12 @@ public sealed class WebCall : Operation, IDisposable
     }
 
     // Counts bytes of the answer before they are kept; a call let go counts nothing more.
-    bool Hold(long bytes)
+    async ValueTask<bool> Hold(long bytes, CancellationToken token)
     {
         if (holder is null)
             return true;
 
-        if (!holder.TryHold(bytes))
+        if (!await holder.HoldAsync(bytes, ScriptPatience, token))
             return false;
 
         // A call let go meanwhile gave back what it held then; what it holds since is given back here.
@@ -422,7 +422,7 @@ public sealed class WebCall : Operation, IDisposable
         if (file.Length > MaxBytes)
             return TooLong();
 
-        if (!Hold(file.Length))
+        if (!await Hold(file.Length, token))
             return Refused();
 
         byte[] bytes = new byte[file.Length];
@@ -575,7 +575,7 @@ public sealed class WebCall : Operation, IDisposable
             if (bytes.Length + count > MaxBytes)
                 return TooLong();
 
-            if (!Hold(count))
+            if (!await Hold(count, pace.Token))
                 return stop.IsCancellationRequested ? Abandoned() : Refused();
 
             bytes.Write(chunk, 0, count);

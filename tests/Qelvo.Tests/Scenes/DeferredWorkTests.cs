@@ -163,10 +163,10 @@ public sealed class DeferredWorkTests : IDisposable
         {
         }
 
-        public bool TryHold(long bytes)
+        public ValueTask<bool> HoldAsync(long bytes, TimeSpan patience, CancellationToken token)
         {
             Interlocked.Add(ref held, bytes);
-            return true;
+            return ValueTask.FromResult(true);
         }
 
         public void Drop(long bytes) => Interlocked.Add(ref held, -bytes);
