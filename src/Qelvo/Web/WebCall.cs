@@ -195,7 +195,10 @@ public sealed class WebCall : Operation, IDisposable
                 return "";
 
             long size = (long)Encoding.UTF8.GetCharCount(answer.Bytes) * sizeof(char);
-            if (!Hold(size))
+            // Read on the sender's thread, which is the one that would let go of the scripts' garbage: the text is held at
+            // once or refused, never waited for, so the answer given here is always complete.
+            var held = Hold(size, TimeSpan.Zero, CancellationToken.None);
+            if (!held.IsCompletedSuccessfully || !held.Result)
                 throw new InsufficientMemoryException("not enough memory");
 
             string text = Encoding.UTF8.GetString(answer.Bytes).TrimStart('\uFEFF');
@@ -304,12 +307,12 @@ public sealed class WebCall : Operation, IDisposable
     }
 
     // Counts bytes of the answer before they are kept; a call let go counts nothing more.
-    async ValueTask<bool> Hold(long bytes, CancellationToken token)
+    async ValueTask<bool> Hold(long bytes, TimeSpan patience, CancellationToken token)
     {
         if (holder is null)
             return true;
 
-        if (!await holder.HoldAsync(bytes, ScriptPatience, token))
+        if (!await holder.HoldAsync(bytes, patience, token))
             return false;
 
         // A call let go meanwhile gave back what it held then; what it holds since is given back here.
@@ -422,7 +425,7 @@ public sealed class WebCall : Operation, IDisposable
         if (file.Length > MaxBytes)
             return TooLong();
 
-        if (!await Hold(file.Length, token))
+        if (!await Hold(file.Length, ScriptPatience, token))
             return Refused();
 
         byte[] bytes = new byte[file.Length];
@@ -575,7 +578,7 @@ public sealed class WebCall : Operation, IDisposable
             if (bytes.Length + count > MaxBytes)
                 return TooLong();
 
-            if (!await Hold(count, pace.Token))
+            if (!await Hold(count, ScriptPatience, pace.Token))
                 return stop.IsCancellationRequested ? Abandoned() : Refused();
 
             bytes.Write(chunk, 0, count);

@@ -129,13 +129,13 @@ public sealed class WebCallTests : IDisposable
         {
         }
 
-        public bool TryHold(long bytes)
+        public ValueTask<bool> HoldAsync(long bytes, TimeSpan patience, CancellationToken token)
         {
             if (Interlocked.Add(ref held, bytes) <= Room)
-                return true;
+                return ValueTask.FromResult(true);
 
             Interlocked.Add(ref held, -bytes);
-            return false;
+            return ValueTask.FromResult(false);
         }
 
         public void Drop(long bytes) => Interlocked.Add(ref held, -bytes);
