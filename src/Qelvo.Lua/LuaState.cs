@@ -317,6 +317,17 @@ public sealed class LuaState : IDisposable
     /// <summary>The time that the host's calls into Lua have taken, the exports that their scripts call included.</summary>
     internal TimeSpan TimeInScripts => Stopwatch.GetElapsedTime(0, ticksInScripts);
 
+    /// <summary>What the watchdog has put down to the last call that it looked in on, as far as it has seen it run: the
+    /// whole call, and its scripts' share.</summary>
+    internal (TimeSpan Call, TimeSpan Scripts) WatchedTimes
+    {
+        get
+        {
+            lock (hookGate)
+                return (callTime, scriptTime);
+        }
+    }
+
     internal nint RunningThread { get; set; }
 
     internal Prelude Prelude { get; }

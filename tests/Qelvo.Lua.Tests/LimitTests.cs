@@ -382,14 +382,21 @@ public sealed class LimitTests : LuaTest
     [Fact]
     public void The_hosts_own_work_inside_a_call_is_not_timed()
     {
-        // Three times the limit in an export's body, as a battle that loads its models on a slow disk, and a little in Lua.
+        // Each export's body lasts until the watchdog has seen the call spend three times the limit in it, as a battle that
+        // loads its models on a slow disk would, and the scripts around it run a little: what is counted is where the
+        // watchdog found the call, not how long the machine took.
         State.CallTimeLimit = TimeSpan.FromMilliseconds(300);
         Export("work", lua =>
         {
-            Thread.Sleep(900);
+            var before = State.WatchedTimes.Call;
+            while (State.WatchedTimes.Call - before < 3 * State.CallTimeLimit)
+                Thread.Sleep(5);
             return 0;
         });
         Assert.Equal(3.0, State.Run("jit.off() local n = 0 for i = 1, 3 do work() n = n + 1 end return n")![0]);
+
+        var (call, scripts) = State.WatchedTimes;
+        Assert.True(call >= 9 * State.CallTimeLimit && scripts < State.CallTimeLimit, $"watched {call} in all, {scripts} of it in scripts");
     }
 
     void AssertTheStateGoesOn()
