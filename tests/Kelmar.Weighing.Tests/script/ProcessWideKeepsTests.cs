@@ -165,11 +165,15 @@ public class ProcessWideKeepsTests
         Assert.True(result is [double added, string failure] && added < 8 && failure.Contains("not enough memory"), string.Join(", ", result));
     });
 
+    // The frame's end destroys what the round queued, and the round's objects are gone once neither heap holds a handle
+    // of theirs. A round that ends with some of them still held by a handle handed back to the scripts and not yet let go
+    // starts the next beside them: a table that holds its keys weakly, which makes room as it fills only by dropping the
+    // entries whose keys have gone, then doubles its room, whatever it keeps.
     static long HeldAfter(string round)
     {
         Scripts.Do(round);
-        Scripts.Step(3);
+        Scripts.Step();
         Scripts.Do("collectgarbage()");
-        return SettledHeap.Bytes();
+        return Scripts.SettledHeapBytes();
     }
 }
