@@ -83,7 +83,9 @@ public sealed class DamagedUiContentHoldTests
                 var bundle = ContentFixture.OpenStored([(name, bytes)]);
                 try
                 {
-                    long native = NativeCount.MostDuring(() => Assert.Equal(bytes is [], bundle.Load<Asset>("seed") is null));
+                    // A picture is read and decoded on the thread that loads it, so its holding is counted on that
+                    // thread alone: what the runtime's own threads take meanwhile is no part of it.
+                    long native = NativeCount.MostOnThisThreadDuring(() => Assert.Equal(bytes is [], bundle.Load<Asset>("seed") is null));
                     return (ContentBudget.LastLoad.Bytes, native);
                 }
                 finally
