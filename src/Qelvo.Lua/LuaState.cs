@@ -319,14 +319,9 @@ public sealed class LuaState : IDisposable
 
     /// <summary>What the watchdog has put down to the last call that it looked in on, as far as it has seen it run: the
     /// whole call, and its scripts' share.</summary>
-    internal (TimeSpan Call, TimeSpan Scripts) WatchedTimes
-    {
-        get
-        {
-            lock (hookGate)
-                return (callTime, scriptTime);
-        }
-    }
+    /// <remarks>Read without the watchdog's gate, which a reader would wait on: each is a word that the watchdog alone
+    /// writes whole.</remarks>
+    internal (TimeSpan Call, TimeSpan Scripts) WatchedTimes => (callTime, scriptTime);
 
     internal nint RunningThread { get; set; }
 
