@@ -20,6 +20,12 @@ public sealed class ClipActivity : EngineSystem
     long writes, frames;
     bool holding;
 
+    // What the walks up from the players that animated in this frame found: whether a flag that an earlier player wrote
+    // off in this frame lies above each object, as of the writes that changed such a flag so far. Each object is looked at
+    // once between two such writes, however many players stand below it.
+    readonly Dictionary<SceneObject, (long Writes, bool Off)> offAbove = [];
+    long offWrites;
+
     // The place of the player that wrote the flag being set now, when it wrote the flag off in this frame.
     int landingOrder = -1;
 
@@ -37,7 +43,15 @@ public sealed class ClipActivity : EngineSystem
     {
         holding = true;
         frames++;
+        offWrites = 0;
+        offAbove.Clear();
     }
+
+    /// <summary>Holds what the players that animate after <see cref="Apply"/> write, for the next frame to set.</summary>
+    internal void HoldForNext() => holding = true;
+
+    /// <summary>Stops holding without setting anything: what was written waits for the next frame.</summary>
+    internal void Release() => (holding, Writer) = (false, null);
 
     internal void Want(SceneObject target, bool active)
     {
@@ -47,8 +61,46 @@ public sealed class ClipActivity : EngineSystem
             return;
         }
 
+        var (wanted, (_, written, _)) = (target.WantedActive, target.WantedBy);
+        if (!active || wanted == false && written == frames)
+            offWrites++;
+
         Queue(target, active);
         target.WantedBy = (Writer, frames, Writer?.Slot ?? -1);
+    }
+
+    /// <summary>
+    /// Whether a flag that an earlier player wrote off in this frame lies on the player's object or above it: had that flag
+    /// been set as it was written, the player would not animate now.
+    /// </summary>
+    internal bool OffAbove(Animated player)
+    {
+        if (offWrites == 0)
+            return false;
+
+        bool off = false;
+        using var passed = ScratchList<SceneObject>.Rent();
+        for (var at = player.Transform; at is not null; at = at.Parent)
+        {
+            var each = at.SceneObject;
+            if (offAbove.TryGetValue(each, out var known) && known.Writes == offWrites)
+            {
+                off = known.Off;
+                break;
+            }
+
+            passed.Items.Add(each);
+            if (each.WantedActive == false && each.WantedBy is { By: not null } by && by.In == frames)
+            {
+                off = true;
+                break;
+            }
+        }
+
+        foreach (var each in passed.Items)
+            offAbove[each] = (offWrites, off);
+
+        return off;
     }
 
     /// <summary>Notes a player switched off by the flag being set, if that flag was written before the player animated.</summary>
@@ -132,6 +184,7 @@ public sealed class ClipActivity : EngineSystem
 
     protected internal override void OnShutDown()
     {
+        offAbove.Clear();
         while (wanting.TryDequeue(out var target, out _))
             (target.WantedActive, target.WantedSince, target.InLine, target.WantedBy) = (null, 0, false, default);
     }

@@ -114,13 +114,13 @@ public sealed class ClipActivityTests : ContentFixture
     }
 
     // A player switched off by a flag that an earlier player wrote in the same frame is heard and seen as if that flag had
-    // been set as it was written: what its clip writes and passes in that frame is neither set nor called.
+    // been set as it was written: what its clip poses, writes and passes in that frame is neither seen, set nor called.
     [Fact]
     public void A_player_switched_off_by_an_earlier_clip_leaves_no_trace_of_that_frame()
     {
         var bundle = Open(
             ("off.clip.json", """{ "tracks": { "Inner:active": { "0": false } } }"""),
-            ("inner.clip.json", """{ "loop": true, "length": 1, "tracks": { "C:active": { "0": false } }, "events": [[0, "Ping"]] }"""),
+            ("inner.clip.json", """{ "loop": true, "length": 1, "tracks": { "C:active": { "0": false }, "C:position": { "0": [0, 5, 0] } }, "events": [[0, "Ping"]] }"""),
             ("pair.template.json", """
                 { "ClipPlayer": { "defaultClip": "off.clip.json" },
                   "children": { "Inner": { "ClipPlayer": { "defaultClip": "inner.clip.json" }, "children": { "C": {} } } } }
@@ -128,15 +128,45 @@ public sealed class ClipActivityTests : ContentFixture
         var pair = Load<Template>(bundle, "pair").Instantiate();
         var inner = pair.Transform.Find("Inner")!.SceneObject;
         var pings = inner.Add(new Pinged());
+        var c = inner.Transform.Find("C")!;
 
         Host.Step(0.1f);
-        Assert.Equal((false, true, 0), (inner.IsActive, inner.Transform.Find("C")!.SceneObject.IsActive, pings.Count));
+        Assert.Equal((false, true, 0), (inner.IsActive, c.SceneObject.IsActive, pings.Count));
+        Assert.Equal(Vector3.Zero, c.LocalPosition);
         Assert.Equal(0, Engine.Get<ClipActivity>().Waiting);
 
         inner.SetActive(true);
         pair.GetComponent<ClipPlayer>()!.Stop();
         Host.Step(0.1f);
-        Assert.Equal((true, false, 1), (inner.IsActive, inner.Transform.Find("C")!.SceneObject.IsActive, pings.Count));
+        Assert.Equal((true, false, 1), (inner.IsActive, c.SceneObject.IsActive, pings.Count));
+        Assert.Equal(new Vector3(0, 5, 0), c.LocalPosition);
+    }
+
+    // A flag written off that must wait for a later frame, behind a tree larger than a frame's share, leaves the players
+    // below it animating until it is set.
+    [Fact]
+    public void A_player_below_a_flag_that_waits_its_turn_poses_until_the_flag_is_set()
+    {
+        string wide = string.Join(", ", Enumerable.Range(0, ClipActivity.PerFrame + 8).Select(i => $"\"W{i}\": {{}}"));
+        var bundle = Open(
+            ("wide.clip.json", """{ "tracks": { "Wide:active": { "0": false } } }"""),
+            ("off.clip.json", """{ "tracks": { "Inner:active": { "0": false } } }"""),
+            ("rise.clip.json", """{ "tracks": { "C:position": { "0": [0, 5, 0] } } }"""),
+            ("nest.template.json", $$"""
+                { "ClipPlayer": { "defaultClip": "wide.clip.json" },
+                  "children": { "Wide": { "children": { {{wide}} } }, "Holder": { "ClipPlayer": { "defaultClip": "off.clip.json" },
+                    "children": { "Inner": { "ClipPlayer": { "defaultClip": "rise.clip.json" }, "children": { "C": {} } } } } } }
+                """));
+        var nest = Load<Template>(bundle, "nest").Instantiate();
+        var inner = nest.Transform.Find("Holder/Inner")!.SceneObject;
+
+        Host.Step(0.1f);
+        Assert.Equal((false, true, 1), (nest.Transform.Find("Wide")!.SceneObject.IsActive, inner.IsActive, Engine.Get<ClipActivity>().Waiting));
+        Assert.Equal(new Vector3(0, 5, 0), inner.Transform.Find("C")!.LocalPosition);
+
+        Host.Step(0.1f);
+        Assert.Equal((false, 0), (inner.IsActive, Engine.Get<ClipActivity>().Waiting));
+        Assert.Empty(Host.Errors);
     }
 
     sealed class Pinged : Component
