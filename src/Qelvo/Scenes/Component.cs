@@ -77,6 +77,9 @@ public abstract partial class Component : EngineObject
 
     internal bool HasWoken { get; private set; }
 
+    /// <summary>Whether it has been taken off its object's components, which close the gap at their next read.</summary>
+    internal bool HasLeftObject { get; set; }
+
     bool endingHeard;
 
     /// <summary>Whether it is a part of what is held until the engine ends, so that only these ask what is held.</summary>
