@@ -48,6 +48,10 @@ sealed class AnimationSystem : EngineSystem
             }
 
             kept++;
+            // One whose tree was switched off waits, still, to hear of it: it animates no more.
+            if (!member.SceneObject.IsActiveInHierarchy)
+                continue;
+
             // One below a flag that an earlier player wrote off in this frame neither poses nor writes until that flag is
             // set: it animates after all, once the flags are set, only if that flag had to wait for a later frame.
             if (activity.OffAbove(member))
@@ -67,7 +71,7 @@ sealed class AnimationSystem : EngineSystem
             activity.HoldForNext();
             foreach (var member in offWaiting)
             {
-                if (member.Slot < 0)
+                if (member.Slot < 0 || !member.SceneObject.IsActiveInHierarchy)
                     continue;
 
                 activity.Writer = member;

@@ -169,6 +169,78 @@ public sealed class ClipActivityTests : ContentFixture
         Assert.Empty(Host.Errors);
     }
 
+    // A tree larger than a frame's share is turned at once, flags and all, and its components hear of it over the frames
+    // after, a share each and in the order that a script's call would call them, before a flag turned after it is set.
+    // A player or an update within it that has yet to hear of the flag going off animates or runs no more.
+    [Fact]
+    public void The_components_of_a_tree_larger_than_a_share_hear_of_its_flag_over_frames_in_order()
+    {
+        var bundle = Open(("slide.clip.json", """{ "loop": true, "length": 1, "tracks": { "position": { "0": [0, 0, 0], "1": [0, 10, 0] } } }"""));
+        var calls = new List<string>();
+        var big = new SceneObject("Big");
+        big.Add(new Heard("Big", calls));
+        var leaves = Enumerable.Range(0, 2 * ClipActivity.PerFrame + 100).Select(i => new SceneObject($"{i}", big.Transform)).ToArray();
+        foreach (var leaf in leaves)
+            leaf.Add(new Heard(leaf.Name, calls));
+        var slider = leaves[^1].Add(new ClipPlayer { DefaultClip = Load<Clip>(bundle, "slide") });
+        var ticking = leaves[^1].Add(new Ticking());
+        var small = new SceneObject("Small");
+        small.Add(new Heard("Small", calls));
+        Host.Step(0.1f);
+
+        var activity = Engine.Get<ClipActivity>();
+        foreach (bool on in (bool[])[false, true])
+        {
+            calls.Clear();
+            activity.Turn(big, on);
+            activity.Turn(small, on);
+            (Vector3 Pose, int Ticks)? seen = null;
+            for (int frame = 0; calls.Count < leaves.Length + 2; frame++)
+            {
+                Assert.True(frame < 10, $"{calls.Count} heard");
+                int before = calls.Count;
+                Host.Step(0.1f);
+                Assert.InRange(calls.Count - before, 1, ClipActivity.PerFrame);
+                Assert.Equal((on, on), (big.IsActive, leaves[^1].IsActiveInHierarchy));
+                if (!on && seen is { } was)
+                    Assert.Equal(was, (slider.Transform.LocalPosition, ticking.Ticks));
+
+                seen = (slider.Transform.LocalPosition, ticking.Ticks);
+            }
+
+            string word = on ? "on" : "off";
+            Assert.Equal(["Big " + word, .. leaves.Select(leaf => $"{leaf.Name} {word}"), "Small " + word], calls);
+            int ticks = ticking.Ticks;
+            Host.Step(0.1f);
+            Assert.Equal(on ? ticks + 1 : ticks, ticking.Ticks);
+            Assert.Equal((0, 0), (activity.Waiting, activity.CallsWaiting));
+        }
+
+        // Set on again by a script's call before all have heard of it going off: those that heard hear it come on, and the
+        // rest run on as they were.
+        activity.Turn(big, false);
+        Host.Step(0.1f);
+        Assert.NotEqual(0, activity.CallsWaiting);
+        big.SetActive(true);
+        for (int frame = 0; activity.CallsWaiting > 0; frame++)
+        {
+            Assert.True(frame < 10, $"{activity.CallsWaiting} calls wait");
+            Host.Step(0.1f);
+        }
+
+        int ran = ticking.Ticks;
+        Host.Step(0.1f);
+        Assert.Equal(ran + 1, ticking.Ticks);
+        Assert.All(leaves, leaf => Assert.True(leaf.GetComponent<Heard>()!.IsActiveAndEnabled));
+    }
+
+    sealed class Ticking : Component
+    {
+        public int Ticks { get; private set; }
+
+        protected override void OnUpdate() => Ticks++;
+    }
+
     sealed class Pinged : Component
     {
         public int Count { get; private set; }
