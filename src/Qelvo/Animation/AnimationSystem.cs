@@ -7,6 +7,9 @@ sealed class AnimationSystem : EngineSystem
     readonly Queue<(SceneObject Target, ClipEvent Event, CallParty Party)> due = [];
     readonly Dictionary<SceneObject, int> spent = [];
 
+    // Players that a flag written off earlier in the frame would have switched off, waiting to learn whether it was set.
+    readonly List<Animated> offWaiting = [];
+
     public void Add(Animated member)
     {
         member.Slot = members.Count;
@@ -45,14 +48,40 @@ sealed class AnimationSystem : EngineSystem
             }
 
             kept++;
+            // One whose tree was switched off waits, still, to hear of it: it animates no more.
+            if (!member.SceneObject.IsActiveInHierarchy)
+                continue;
+
+            // One below a flag that an earlier player wrote off in this frame neither poses nor writes until that flag is
+            // set: it animates after all, once the flags are set, only if that flag had to wait for a later frame.
+            if (activity.OffAbove(member))
+            {
+                offWaiting.Add(member);
+                continue;
+            }
+
             activity.Writer = member;
-            // The calls that its clips pass are its maker's work, as its updates are.
-            if (!member.Party.Run(member, static each => Component.RunOwn(each, static own => own.Advance(Time.Delta), "animation")))
-                member.Enabled = false;
+            Advance(member);
         }
 
         members.RemoveRange(kept, members.Count - kept);
         activity.Apply();
+        if (offWaiting.Count > 0)
+        {
+            activity.HoldForNext();
+            foreach (var member in offWaiting)
+            {
+                if (member.Slot < 0 || !member.SceneObject.IsActiveInHierarchy)
+                    continue;
+
+                activity.Writer = member;
+                Advance(member);
+            }
+
+            activity.Release();
+            offWaiting.Clear();
+        }
+
         spent.Clear();
         while (due.TryDequeue(out var call))
         {
@@ -61,6 +90,13 @@ sealed class AnimationSystem : EngineSystem
 
             call.Party.Run(call, static each => each.Target.SendMessage(each.Event.Method, each.Event.Argument));
         }
+    }
+
+    // The calls that its clips pass are its maker's work, as its updates are.
+    static void Advance(Animated member)
+    {
+        if (!member.Party.Run(member, static each => Component.RunOwn(each, static own => own.Advance(Time.Delta), "animation")))
+            member.Enabled = false;
     }
 
     bool Afford(SceneObject target, string method)

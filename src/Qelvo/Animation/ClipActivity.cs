@@ -6,19 +6,31 @@ namespace Qelvo;
 /// a bounded share of objects and components a frame is brought into the scene or out of it, the rest waiting for the
 /// frames after. An object waits its turn from the first write that it was not given, even one that a later write took
 /// back, so that flags written at every frame are each set in turn rather than those first in line alone. Each flag is set whole, as a script's call sets it, so the
-/// tree below it reads and hears as it always has; a want that a later write takes back costs nothing. A clip that a
+/// tree below it reads and hears as it always has, save that the components of a tree larger than a frame's share hear of
+/// it over the frames after, in the same order; a want that a later write takes back costs nothing. A clip that a
 /// script samples outside the animation sets its flags at once, as that call's own work.
 /// </summary>
 [NotForScripts]
 public sealed class ClipActivity : EngineSystem
 {
     /// <summary>How many objects and components, together, the flags that clips set may bring in or out of the scene in one
-    /// frame. One flag whose tree is larger still goes whole, alone in its frame.</summary>
+    /// frame. One flag whose tree is larger is set at once, with the activity of all below it, and its components hear of
+    /// it over the frames after, this many a frame, before any other flag is set.</summary>
     public const int PerFrame = 4_096;
 
     readonly PriorityQueue<SceneObject, long> wanting = new();
+
+    // The components of a tree larger than a frame's share whose flag was set, in the order that a script's call would
+    // have called them, each to be brought into line in its turn.
+    readonly Queue<Component> calling = new();
     long writes, frames;
     bool holding;
+
+    // What the walks up from the players that animated in this frame found: whether a flag that an earlier player wrote
+    // off in this frame lies above each object, as of the writes that changed such a flag so far. Each object is looked at
+    // once between two such writes, however many players stand below it.
+    readonly Dictionary<SceneObject, (long Writes, bool Off)> offAbove = [];
+    long offWrites;
 
     // The place of the player that wrote the flag being set now, when it wrote the flag off in this frame.
     int landingOrder = -1;
@@ -29,6 +41,9 @@ public sealed class ClipActivity : EngineSystem
     /// <summary>How many objects have a flag that a clip wrote and that is not set yet.</summary>
     public int Waiting => wanting.Count;
 
+    /// <summary>How many components of a large tree whose flag was set have yet to hear of it.</summary>
+    public int CallsWaiting => calling.Count;
+
     /// <summary>The player animating now, whose clips write what is held.</summary>
     internal Animated? Writer { get; set; }
 
@@ -37,7 +52,15 @@ public sealed class ClipActivity : EngineSystem
     {
         holding = true;
         frames++;
+        offWrites = 0;
+        offAbove.Clear();
     }
+
+    /// <summary>Holds what the players that animate after <see cref="Apply"/> write, for the next frame to set.</summary>
+    internal void HoldForNext() => holding = true;
+
+    /// <summary>Stops holding without setting anything: what was written waits for the next frame.</summary>
+    internal void Release() => (holding, Writer) = (false, null);
 
     internal void Want(SceneObject target, bool active)
     {
@@ -47,8 +70,46 @@ public sealed class ClipActivity : EngineSystem
             return;
         }
 
+        var (wanted, (_, written, _)) = (target.WantedActive, target.WantedBy);
+        if (!active || wanted == false && written == frames)
+            offWrites++;
+
         Queue(target, active);
         target.WantedBy = (Writer, frames, Writer?.Slot ?? -1);
+    }
+
+    /// <summary>
+    /// Whether a flag that an earlier player wrote off in this frame lies on the player's object or above it: had that flag
+    /// been set as it was written, the player would not animate now.
+    /// </summary>
+    internal bool OffAbove(Animated player)
+    {
+        if (offWrites == 0)
+            return false;
+
+        bool off = false;
+        using var passed = ScratchList<SceneObject>.Rent();
+        for (var at = player.Transform; at is not null; at = at.Parent)
+        {
+            var each = at.SceneObject;
+            if (offAbove.TryGetValue(each, out var known) && known.Writes == offWrites)
+            {
+                off = known.Off;
+                break;
+            }
+
+            passed.Items.Add(each);
+            if (each.WantedActive == false && each.WantedBy is { By: not null } by && by.In == frames)
+            {
+                off = true;
+                break;
+            }
+        }
+
+        foreach (var each in passed.Items)
+            offAbove[each] = (offWrites, off);
+
+        return off;
     }
 
     /// <summary>Notes a player switched off by the flag being set, if that flag was written before the player animated.</summary>
@@ -93,8 +154,10 @@ public sealed class ClipActivity : EngineSystem
     internal void Apply()
     {
         (holding, Writer) = (false, null);
-        int spent = 0;
-        while (wanting.TryPeek(out var target, out _))
+        int spent = Call(PerFrame);
+
+        // A flag waits until the components of those set before it have heard of theirs, so that all hear in order.
+        while (calling.Count == 0 && wanting.TryPeek(out var target, out _))
         {
             bool active = target.WantedActive ?? target.IsActive;
             if (!target.IsAlive() || active == target.IsActive)
@@ -122,16 +185,52 @@ public sealed class ClipActivity : EngineSystem
             wanting.Dequeue();
             (target.WantedActive, target.WantedSince, target.InLine, target.WantedBy) = (null, 0, false, default);
             landingOrder = by is not null && written == frames && !active ? order : -1;
-            target.SetActive(active);
+            if (cost > PerFrame)
+            {
+                // Alone in its frame: the flags below it go at once, as a destroy's do, and its components hear over frames.
+                using var affected = ScratchList<Component>.Rent();
+                if (target.SetActiveLeavingCalls(active, affected.Items))
+                {
+                    foreach (var component in affected.Items)
+                    {
+                        if (!active)
+                            component.HoldBack();
+
+                        calling.Enqueue(component);
+                    }
+                }
+
+                spent = Call(PerFrame);
+            }
+            else
+            {
+                target.SetActive(active);
+                spent = Math.Min(PerFrame, spent + cost);
+            }
+
             landingOrder = -1;
-            spent = Math.Min(PerFrame, spent + cost);
         }
 
         LastFrame = spent;
     }
 
+    // Brings the components of large trees into line, in their order, as far as the share given.
+    int Call(int most)
+    {
+        int called = 0;
+        while (called < most && calling.TryDequeue(out var component))
+        {
+            component.Reconcile();
+            called++;
+        }
+
+        return called;
+    }
+
     protected internal override void OnShutDown()
     {
+        offAbove.Clear();
+        calling.Clear();
         while (wanting.TryDequeue(out var target, out _))
             (target.WantedActive, target.WantedSince, target.InLine, target.WantedBy) = (null, 0, false, default);
     }

@@ -11,6 +11,8 @@ readonly record struct View(Camera Camera, RenderPass Pass, Matrix4x4 WorldToCli
         using var seen = ScratchList<Renderer>.Rent();
         using var items = ScratchList<Item>.Rent();
         Engine.Get<RendererIndex>().Cull(new Frustum(WorldToClip), Mask, seen.Items);
+        // One whose tree went off and that has yet to hear of it is drawn no more.
+        seen.Items.RemoveAll(static renderer => !renderer.SceneObject.IsActiveInHierarchy);
         foreach (var renderer in seen.Items)
             renderer.AnnounceDraw(Camera);
 

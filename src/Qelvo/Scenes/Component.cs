@@ -77,6 +77,24 @@ public abstract partial class Component : EngineObject
 
     internal bool HasWoken { get; private set; }
 
+    bool heldBack;
+
+    /// <summary>
+    /// Takes it off the frame's updates at once, with no callback, as its tree goes off ahead of its hearing of it: until
+    /// then it neither updates nor starts, as if it had heard at once.
+    /// </summary>
+    internal void HoldBack()
+    {
+        if (!IsActiveAndEnabled)
+            return;
+
+        heldBack = true;
+        Engine.Get<UpdateScheduler>().Withhold(this);
+    }
+
+    /// <summary>Whether it has been taken off its object's components, which close the gap at their next read.</summary>
+    internal bool HasLeftObject { get; set; }
+
     bool endingHeard;
 
     /// <summary>Whether it is a part of what is held until the engine ends, so that only these ask what is held.</summary>
@@ -282,8 +300,18 @@ public abstract partial class Component : EngineObject
             StopAllRoutines();
 
         if (shouldRun == IsActiveAndEnabled)
-            return;
+        {
+            // One held back as its tree went off, whose tree came on again before it heard of it, runs on as it did.
+            if (heldBack)
+            {
+                heldBack = false;
+                Engine.Get<UpdateScheduler>().Refresh(this);
+            }
 
+            return;
+        }
+
+        heldBack = false;
         IsActiveAndEnabled = shouldRun;
         Engine.Get<UpdateScheduler>().Refresh(this);
         if (Hooks.HasFlag(shouldRun ? LifeHooks.Enable : LifeHooks.Disable))

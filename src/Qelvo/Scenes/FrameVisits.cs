@@ -486,6 +486,7 @@ public static class FrameLoops
         ["Qelvo.BoundsTree`1.SplitAt"] = ("The pivot of a split, the middle of three of its keys.", "The ends of the split's range, which hold keys on either side of it."),
         ["Qelvo.BoundsTree`1.SplitAt(end)"] = ("The tree's own items.", "The items in the tree, which the colliders and renderers charged."),
         ["Qelvo.BoundsTree`1.SplitAt(first)"] = ("The tree's own items.", "The items in the tree, which the colliders and renderers charged."),
+        ["Qelvo.ClipActivity.Call(most)"] = ("The components of large trees that hear of their flags in one frame.", "ClipActivity.PerFrame, a constant: the rest hear in the frames after, before any other flag is set."),
         ["Qelvo.Cloner.Count(most)"] = ("The objects a copy would make, counted no further than its bound.", "ContentBudget.MostObjects or Cloner.MostObjects and one more, constants; the tree counted is finite besides."),
         ["Qelvo.CompactOutlines+Walk.Name(body)"] = ("A font's outline program.", "The program's bytes, which the font's read counted."),
         ["Qelvo.CompactOutlines+Walk.depth"] = ("The operands waiting on an outline program's stack.", "The stack's size: Push refuses past it, and a blend takes more than it gives back."),

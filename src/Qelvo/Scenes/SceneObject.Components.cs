@@ -4,9 +4,11 @@ public sealed partial class SceneObject
 {
     // A walk holds a span of the first count, which an add leaves as it was: an add writes past the end, into room that
     // doubles when it runs out, and only a removal makes a new array. So a callback may add or remove components in the
-    // middle of a walk, and an object of many components is made in time that grows with their number.
+    // middle of a walk, and an object of many components is made in time that grows with their number. A component that
+    // leaves stays in the array, marked, until the components are next read, when the new array is made once for all
+    // that left since: an object that loses many one at a time, in any order, pays for each once.
     Component[] components = [];
-    int componentCount;
+    int componentCount, leftSince;
 
     // Those of them that declare what their growing parts cost, which a change to any component of the object may raise.
     // Like the components, the first count of an array that doubles, so that an object of many of them is made in time
@@ -28,12 +30,53 @@ public sealed partial class SceneObject
     Type[]? kinds;
 
     /// <summary>The components in the order they were added, the transform first.</summary>
-    public ReadOnlySpan<Component> Components => components.AsSpan(0, componentCount);
+    public ReadOnlySpan<Component> Components
+    {
+        get
+        {
+            CloseGaps();
+            return components.AsSpan(0, componentCount);
+        }
+    }
+
+    // How many components the object holds, those that left taken out first.
+    int ComponentCount
+    {
+        get
+        {
+            CloseGaps();
+            return componentCount;
+        }
+    }
+
+    // Makes the array anew without those that left since it was made; the old one stays as it was for the walks that hold it.
+    void CloseGaps()
+    {
+        if (leftSince == 0)
+            return;
+
+        var kept = new Component[componentCount - leftSince];
+        int count = 0;
+        foreach (var component in components.AsSpan(0, componentCount))
+        {
+            if (!component.HasLeftObject)
+                kept[count++] = component;
+        }
+
+        (components, componentCount, leftSince) = (kept, count, 0);
+    }
 
     /// <summary>The components as they stand, for a walk that goes over frames: the first count of the array stays as it
     /// is, since an add writes past them and a removal makes a new array, so the walk meets what a walk of
     /// <see cref="Components"/> begun now would.</summary>
-    internal (Component[] Array, int Count) ComponentsAsTheyStand => (components, componentCount);
+    internal (Component[] Array, int Count) ComponentsAsTheyStand
+    {
+        get
+        {
+            CloseGaps();
+            return (components, componentCount);
+        }
+    }
 
     /// <summary>The components that declare what their growing parts cost (<see cref="IDeclaresCost"/>), in the order they
     /// were added; a destroyed one stays until it leaves the object, and one queued to be destroyed at the end of the frame
@@ -124,7 +167,7 @@ public sealed partial class SceneObject
     /// </summary>
     internal ReadOnlySpan<Component> ComponentsThatHear(LifeHooks hook)
     {
-        if (componentCount <= SearchedOutright)
+        if (ComponentCount <= SearchedOutright)
             return Components;
 
         var hearing = Rare.Hearing ??= [];
@@ -145,7 +188,7 @@ public sealed partial class SceneObject
 
     public T? GetComponent<T>() where T : class
     {
-        if (componentCount > SearchedOutright)
+        if (ComponentCount > SearchedOutright)
             return (T?)(object?)GetComponent(typeof(T));
 
         foreach (var component in Components)
@@ -159,7 +202,7 @@ public sealed partial class SceneObject
 
     public Component? GetComponent(Type type)
     {
-        if (componentCount > SearchedOutright && (Rare.FirstOfType ??= []).TryGetValue(type, out var known) && known?.IsDestroyed != true)
+        if (ComponentCount > SearchedOutright && (Rare.FirstOfType ??= []).TryGetValue(type, out var known) && known?.IsDestroyed != true)
             return known;
 
         Component? found = null;
@@ -172,7 +215,7 @@ public sealed partial class SceneObject
             }
         }
 
-        if (componentCount > SearchedOutright)
+        if (ComponentCount > SearchedOutright)
             seldom!.FirstOfType![type] = found;
 
         return found;
@@ -316,7 +359,7 @@ public sealed partial class SceneObject
     /// so the costs of all of them together, and 1 for a name that none of them lists, since it is looked for.</summary>
     internal int CostOfCall(string method)
     {
-        if (componentCount > SearchedOutright)
+        if (ComponentCount > SearchedOutright)
             return ComponentsCalledBy(method).Cost;
 
         int cost = 0;
@@ -330,7 +373,7 @@ public sealed partial class SceneObject
     // An array once made is never changed, so a walk of it may run foreign code.
     Listeners ComponentsCalledBy(string method)
     {
-        if (componentCount <= SearchedOutright)
+        if (ComponentCount <= SearchedOutright)
             return new Listeners(components, componentCount, 0);
 
         if (!TryListedHere(method, out string listed))
@@ -417,8 +460,8 @@ public sealed partial class SceneObject
             DeclaredInputs.RaisingBeside(this);
         else
             DeclaredInputs.BesideChanging(this);
-        components = Array.FindAll(Components.ToArray(), each => each != component);
-        componentCount = components.Length;
+        component.HasLeftObject = true;
+        leftSince++;
         ForgetFound();
         Untyped(component);
         if (component is IDeclaresCost)

@@ -381,6 +381,26 @@ public sealed partial class SceneObject : EngineObject
         RefreshActivity();
     }
 
+    /// <summary>
+    /// Sets the object's own flag, and with it the activity of those below, as <see cref="SetActive"/> does, but leaves the
+    /// callbacks of the components that it brings in or out of the scene to the caller, gathered in the order that the call
+    /// would make them: the caller brings each into line with <see cref="Component.Reconcile"/>, over as many frames as it
+    /// likes. Until then a component reads as it did before the flag was set.
+    /// </summary>
+    /// <returns>Whether the flag was set.</returns>
+    internal bool SetActiveLeavingCalls(bool active, List<Component> affected)
+    {
+        if (seldom is { WantedActive: not null })
+            seldom.WantedActive = null;
+
+        if (IsActive == active || !active && IsHeld && Engine.Get<HeldObjects>().RefusesDeactivating(this))
+            return false;
+
+        IsActive = active;
+        SpreadActivity(affected);
+        return true;
+    }
+
     /// <summary>Puts this object, and those below it that share its layer, on another layer.</summary>
     public void MoveToLayer(int newLayer)
     {

@@ -264,6 +264,7 @@ public partial class HostBuffersInventoryTests
         [("Qelvo/Scenes/PoseStore.cs", "Array.Resize(ref bones, room)")] = Paid("about a hundred bytes for each bone that the store poses, at most twice its bones as it doubles, each bone a scene object charged as it was made"),
         [("Qelvo/Scenes/PoseStore.cs", "new Transform[FirstRoom]")] = Fixed,
         [("Qelvo/Scenes/SceneObject.Components.cs", "Array.Resize(ref components, componentCount == 0 ? 1 : Math.Max(4, componentCount * 2))")] = Paid("a reference for each component of the object, at most twice them as the array doubles from one, each component charged as it joins"),
+        [("Qelvo/Scenes/SceneObject.Components.cs", "new Component[componentCount - leftSince]")] = Paid("a reference for each component that stays on the object, made once at the first read after any left, each component charged as it joined"),
         [("Qelvo/Scenes/SceneObject.Components.cs", "Array.Resize(ref declaring, Math.Max(4, declaringCount * 2))")] = Paid("a reference for each component of the object, at most twice them as the array doubles, each component charged as it joins"),
         [("Qelvo/Scenes/SceneOrder.cs", "new HashSet<Component>(components, ReferenceEqualityComparer.Instance)")] = Paid("a place for each component of the list that the caller holds, once as they are ordered"),
         [("Qelvo/Scenes/SceneOrder.cs", "new List<(long[] Key, SceneObject Found)>(objects.Count)")] = Caller,

@@ -114,13 +114,13 @@ public sealed class ClipActivityTests : ContentFixture
     }
 
     // A player switched off by a flag that an earlier player wrote in the same frame is heard and seen as if that flag had
-    // been set as it was written: what its clip writes and passes in that frame is neither set nor called.
+    // been set as it was written: what its clip poses, writes and passes in that frame is neither seen, set nor called.
     [Fact]
     public void A_player_switched_off_by_an_earlier_clip_leaves_no_trace_of_that_frame()
     {
         var bundle = Open(
             ("off.clip.json", """{ "tracks": { "Inner:active": { "0": false } } }"""),
-            ("inner.clip.json", """{ "loop": true, "length": 1, "tracks": { "C:active": { "0": false } }, "events": [[0, "Ping"]] }"""),
+            ("inner.clip.json", """{ "loop": true, "length": 1, "tracks": { "C:active": { "0": false }, "C:position": { "0": [0, 5, 0] } }, "events": [[0, "Ping"]] }"""),
             ("pair.template.json", """
                 { "ClipPlayer": { "defaultClip": "off.clip.json" },
                   "children": { "Inner": { "ClipPlayer": { "defaultClip": "inner.clip.json" }, "children": { "C": {} } } } }
@@ -128,15 +128,117 @@ public sealed class ClipActivityTests : ContentFixture
         var pair = Load<Template>(bundle, "pair").Instantiate();
         var inner = pair.Transform.Find("Inner")!.SceneObject;
         var pings = inner.Add(new Pinged());
+        var c = inner.Transform.Find("C")!;
 
         Host.Step(0.1f);
-        Assert.Equal((false, true, 0), (inner.IsActive, inner.Transform.Find("C")!.SceneObject.IsActive, pings.Count));
+        Assert.Equal((false, true, 0), (inner.IsActive, c.SceneObject.IsActive, pings.Count));
+        Assert.Equal(Vector3.Zero, c.LocalPosition);
         Assert.Equal(0, Engine.Get<ClipActivity>().Waiting);
 
         inner.SetActive(true);
         pair.GetComponent<ClipPlayer>()!.Stop();
         Host.Step(0.1f);
-        Assert.Equal((true, false, 1), (inner.IsActive, inner.Transform.Find("C")!.SceneObject.IsActive, pings.Count));
+        Assert.Equal((true, false, 1), (inner.IsActive, c.SceneObject.IsActive, pings.Count));
+        Assert.Equal(new Vector3(0, 5, 0), c.LocalPosition);
+    }
+
+    // A flag written off that must wait for a later frame, behind a tree larger than a frame's share, leaves the players
+    // below it animating until it is set.
+    [Fact]
+    public void A_player_below_a_flag_that_waits_its_turn_poses_until_the_flag_is_set()
+    {
+        string wide = string.Join(", ", Enumerable.Range(0, ClipActivity.PerFrame + 8).Select(i => $"\"W{i}\": {{}}"));
+        var bundle = Open(
+            ("wide.clip.json", """{ "tracks": { "Wide:active": { "0": false } } }"""),
+            ("off.clip.json", """{ "tracks": { "Inner:active": { "0": false } } }"""),
+            ("rise.clip.json", """{ "tracks": { "C:position": { "0": [0, 5, 0] } } }"""),
+            ("nest.template.json", $$"""
+                { "ClipPlayer": { "defaultClip": "wide.clip.json" },
+                  "children": { "Wide": { "children": { {{wide}} } }, "Holder": { "ClipPlayer": { "defaultClip": "off.clip.json" },
+                    "children": { "Inner": { "ClipPlayer": { "defaultClip": "rise.clip.json" }, "children": { "C": {} } } } } } }
+                """));
+        var nest = Load<Template>(bundle, "nest").Instantiate();
+        var inner = nest.Transform.Find("Holder/Inner")!.SceneObject;
+
+        Host.Step(0.1f);
+        Assert.Equal((false, true, 1), (nest.Transform.Find("Wide")!.SceneObject.IsActive, inner.IsActive, Engine.Get<ClipActivity>().Waiting));
+        Assert.Equal(new Vector3(0, 5, 0), inner.Transform.Find("C")!.LocalPosition);
+
+        Host.Step(0.1f);
+        Assert.Equal((false, 0), (inner.IsActive, Engine.Get<ClipActivity>().Waiting));
+        Assert.Empty(Host.Errors);
+    }
+
+    // A tree larger than a frame's share is turned at once, flags and all, and its components hear of it over the frames
+    // after, a share each and in the order that a script's call would call them, before a flag turned after it is set.
+    // A player or an update within it that has yet to hear of the flag going off animates or runs no more.
+    [Fact]
+    public void The_components_of_a_tree_larger_than_a_share_hear_of_its_flag_over_frames_in_order()
+    {
+        var bundle = Open(("slide.clip.json", """{ "loop": true, "length": 1, "tracks": { "position": { "0": [0, 0, 0], "1": [0, 10, 0] } } }"""));
+        var calls = new List<string>();
+        var big = new SceneObject("Big");
+        big.Add(new Heard("Big", calls));
+        var leaves = Enumerable.Range(0, 2 * ClipActivity.PerFrame + 100).Select(i => new SceneObject($"{i}", big.Transform)).ToArray();
+        foreach (var leaf in leaves)
+            leaf.Add(new Heard(leaf.Name, calls));
+        var slider = leaves[^1].Add(new ClipPlayer { DefaultClip = Load<Clip>(bundle, "slide") });
+        var ticking = leaves[^1].Add(new Ticking());
+        var small = new SceneObject("Small");
+        small.Add(new Heard("Small", calls));
+        Host.Step(0.1f);
+
+        var activity = Engine.Get<ClipActivity>();
+        foreach (bool on in (bool[])[false, true])
+        {
+            calls.Clear();
+            activity.Turn(big, on);
+            activity.Turn(small, on);
+            (Vector3 Pose, int Ticks)? seen = null;
+            for (int frame = 0; calls.Count < leaves.Length + 2; frame++)
+            {
+                Assert.True(frame < 10, $"{calls.Count} heard");
+                int before = calls.Count;
+                Host.Step(0.1f);
+                Assert.InRange(calls.Count - before, 1, ClipActivity.PerFrame);
+                Assert.Equal((on, on), (big.IsActive, leaves[^1].IsActiveInHierarchy));
+                if (!on && seen is { } was)
+                    Assert.Equal(was, (slider.Transform.LocalPosition, ticking.Ticks));
+
+                seen = (slider.Transform.LocalPosition, ticking.Ticks);
+            }
+
+            string word = on ? "on" : "off";
+            Assert.Equal(["Big " + word, .. leaves.Select(leaf => $"{leaf.Name} {word}"), "Small " + word], calls);
+            int ticks = ticking.Ticks;
+            Host.Step(0.1f);
+            Assert.Equal(on ? ticks + 1 : ticks, ticking.Ticks);
+            Assert.Equal((0, 0), (activity.Waiting, activity.CallsWaiting));
+        }
+
+        // Set on again by a script's call before all have heard of it going off: those that heard hear it come on, and the
+        // rest run on as they were.
+        activity.Turn(big, false);
+        Host.Step(0.1f);
+        Assert.NotEqual(0, activity.CallsWaiting);
+        big.SetActive(true);
+        for (int frame = 0; activity.CallsWaiting > 0; frame++)
+        {
+            Assert.True(frame < 10, $"{activity.CallsWaiting} calls wait");
+            Host.Step(0.1f);
+        }
+
+        int ran = ticking.Ticks;
+        Host.Step(0.1f);
+        Assert.Equal(ran + 1, ticking.Ticks);
+        Assert.All(leaves, leaf => Assert.True(leaf.GetComponent<Heard>()!.IsActiveAndEnabled));
+    }
+
+    sealed class Ticking : Component
+    {
+        public int Ticks { get; private set; }
+
+        protected override void OnUpdate() => Ticks++;
     }
 
     sealed class Pinged : Component

@@ -104,4 +104,53 @@ public sealed class ChildOrderTests : IDisposable
         host.Step();
         Assert.All(children, child => Assert.False(child.IsAlive()));
     }
+
+    // Components leave one at a time from anywhere among many, as a script destroys what it added, at once or at the end
+    // of the frame between the destroys of other objects: each leave costs what it does among few, counted by what the
+    // destroys allocate, and those that stay keep their order.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Components_that_leave_one_by_one_cost_each_once_and_the_rest_keep_their_order(bool atFrameEnd)
+    {
+        long Leave(int count)
+        {
+            var holder = new SceneObject("Holder");
+            var bits = Enumerable.Range(0, count).Select(i => holder.Add(new Numbered(i))).ToArray();
+            var others = Enumerable.Range(0, count).Select(i => new SceneObject($"{i}", holder.Transform)).ToArray();
+            // The odd ones go, from both ends in turn.
+            var going = Enumerable.Range(0, count / 4).SelectMany(i => (int[])[2 * i + 1, count - 1 - 2 * i]).ToArray();
+            host.Step();
+
+            long before = ThreadAllocations.Now();
+            foreach (int i in going)
+            {
+                if (atFrameEnd)
+                {
+                    bits[i].Destroy();
+                    others[i].Destroy();
+                }
+                else
+                {
+                    bits[i].DestroyNow();
+                }
+            }
+
+            host.Step();
+            long spent = ThreadAllocations.Now() - before;
+            Assert.Equal(Enumerable.Range(0, count / 2).Select(i => 2 * i), holder.Components.ToArray().OfType<Numbered>().Select(bit => bit.Number));
+            Assert.Same(bits[0], holder.GetComponent<Numbered>());
+            holder.DestroyNow();
+            return spent;
+        }
+
+        _ = Leave(1_000);
+        long few = Leave(1_000), many = Leave(8_000);
+        Assert.InRange(many, 1, 12 * few);
+    }
+
+    sealed class Numbered(int number) : Component
+    {
+        public int Number { get; } = number;
+    }
 }
