@@ -267,11 +267,16 @@ sealed class TextLayout(ShapedText text)
     int FindLineEnd(int start, int paragraphEnd)
     {
         float width = 0;
-        int wordStart = start;
+        int wordStart = start, letter = start;
         for (int i = start; i < paragraphEnd; i++)
         {
             if (text.Letters[i].MayStartLine)
                 wordStart = i;
+
+            // The start of the letter that the character belongs to is kept as the walk goes, so that a letter of thousands
+            // of joined parts is walked once rather than once again from each of its parts.
+            if (i > start && StartsLetter(i))
+                letter = i;
 
             width += WidthOf(i, start);
             if (width <= box.Size.X + Tolerance || i == start || IsSpace(i))
@@ -279,9 +284,6 @@ sealed class TextLayout(ShapedText text)
 
             // The line ends before the letter that runs past it, all of whose marks and joined parts go with it; a
             // first letter wider than the line is kept whole.
-            int letter = i;
-            while (letter > start && !StartsLetter(letter))
-                letter--;
             if (letter == start)
                 continue;
 

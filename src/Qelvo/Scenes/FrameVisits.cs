@@ -589,7 +589,6 @@ public static class FrameLoops
         ["Qelvo.UI.TextDirection.SettleLine(start)"] = ("The start of a line of a label's text.", "Label.MostTextLength (16,384), checked where a label's text is set."),
         ["Qelvo.UI.TextEditor.StartOfCharacterAt(index)"] = ("A place in the text being edited.", "The text's length: each place asked is held within it, and each turn moves past one character."),
         ["Qelvo.UI.TextLayout.FindLineEnd(paragraphEnd)"] = ("A paragraph of a label's text.", "Label.MostTextLength (16,384), checked where a label's text is set."),
-        ["Qelvo.UI.TextLayout.FindLineEnd(start)"] = ("A line of a label's text, walked back to the start of the letter that runs past it.", "Label.MostTextLength (16,384), checked where a label's text is set."),
         ["Qelvo.UI.TextLayout.FittingEnd(start)"] = ("A line of a label's text that does not wrap, walked back to the last whole letter that fits.", "Label.MostTextLength (16,384), checked where a label's text is set."),
         ["Qelvo.UI.TextLayout.FittingEnd(end)"] = ("A line of a label's text that does not wrap.", "Label.MostTextLength (16,384), checked where a label's text is set."),
         ["Qelvo.UI.TextLayout.Measure(end)"] = ("A label's text.", "Label.MostTextLength (16,384) and the lines that the layout has room for."),

@@ -187,6 +187,7 @@ public partial class HostBuffersInventoryTests
         [("Qelvo/Assets/DeclaredInputs.cs", "new long[readers.Count]")] = Paid("a number for each component that reads the changing one, each charged as it joined, once in the call"),
         [("Qelvo/Assets/DeclaredInputs.cs", "stackalloc long[readers.Count]")] = Bound,
         [("Qelvo/Assets/Json.cs", "new StringBuilder(text.Length)")] = Paid("room for the text that the caller holds, once as its line breaks are escaped"),
+        [("Qelvo/Assets/Models/ModelClips.cs", "new List<(float, Vector4)>(steps + 1)")] = Budget,
         [("Qelvo/Assets/Models/ModelHierarchy.cs", "new List<int>[nodes.Count]")] = Budget,
         [("Qelvo/Assets/Models/ModelReader.cs", "new Dictionary<int, Matrix4x4>(order.Count)")] =
             Paid("a matrix for each node below the model's roots, whose objects the load charged just before, once as the model is read"),

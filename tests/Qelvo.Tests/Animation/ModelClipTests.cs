@@ -65,4 +65,44 @@ public sealed class ModelClipTests : ContentFixture
         Assert.Null(loaded);
         Assert.Equal($"knight.gltf: {fault}", Assert.Single(Host.Errors));
     }
+
+    // A cubic curve rises from 0 with a slope of 2 a second to 1 at a second, and rests at 1 through many keys to 333 s, so
+    // that it is sampled 10,000 times. Half way up, the piece gives (1/2)(0) + (1/8 - 1/2 + 1/2)(2) + (1/2)(1) = 0.75.
+    // Read as a scene, whose read has a minute: each sample once searched every key, which took more than two minutes
+    // at 100,000 keys.
+    [Theory]
+    [InlineData(2)]
+    [InlineData(100_000)]
+    public void A_cubic_clip_of_many_keys_is_sampled_in_one_walk_along_them(int resting)
+    {
+        int count = resting + 1;
+        var data = new float[count + 9 * count];
+        for (int key = 0; key < count; key++)
+        {
+            data[key] = key == 0 ? 0 : 1 + (332f * (key - 1) / (resting - 1));
+            int at = count + 9 * key;
+            (data[at + 4], data[at + 7]) = (key == 0 ? 0 : 1, key == 0 ? 2 : 0);
+        }
+
+        string model = $$"""
+            { "asset": { "version": "2.0" }, "scenes": [{ "nodes": [0] }], "nodes": [{ "name": "Arm" }],
+              "animations": [{ "channels": [{ "sampler": 0, "target": { "node": 0, "path": "translation" } }],
+                "samplers": [{ "input": 0, "output": 1, "interpolation": "CUBICSPLINE" }] }],
+              "buffers": [{ "uri": "rise.bin", "byteLength": {{4 * data.Length}} }],
+              "bufferViews": [{ "buffer": 0, "byteLength": {{4 * count}} }, { "buffer": 0, "byteOffset": {{4 * count}}, "byteLength": {{36 * count}} }],
+              "accessors": [
+                { "bufferView": 0, "componentType": 5126, "count": {{count}}, "type": "SCALAR", "min": [0], "max": [333] },
+                { "bufferView": 1, "componentType": 5126, "count": {{3 * count}}, "type": "VEC3" } ] }
+            """;
+        OpenStored(("rise.gltf", System.Text.Encoding.UTF8.GetBytes(model)), ("rise.bin", [.. data.SelectMany(BitConverter.GetBytes)]),
+            ("fief.scene.json", System.Text.Encoding.UTF8.GetBytes("""{ "children": { "Rise": { "from": "rise.gltf" } } }""")));
+
+        var load = SceneLoader.Load("fief");
+        Host.StepUntil(() => load.IsDone, patience: 120);
+        Assert.False(load.Failed, string.Join('\n', Host.Errors));
+        var rise = SceneObject.Find("Rise")!;
+        var player = rise.GetComponent<ClipPlayer>()!;
+        player.Clips[0].Sample(rise, 0.5f);
+        Assert.Equal(0.75f, rise.Transform.GetChild(0).LocalPosition.Y, 4);
+    }
 }

@@ -20,6 +20,7 @@ public static class LongTexts
     [
         ("words", 0, Growth.Wider), ("brackets in right-to-left text", 0, Growth.Wider), ("nested brackets", 0, Growth.Wider),
         ("spaces after a word", 50, Growth.Neither), ("wrapped spaces", 50, Growth.Taller),
+        ("one letter of joined pictures", 50, Growth.Neither),
     ];
 
     public static string Make(string form, int length) => form switch
@@ -28,6 +29,9 @@ public static class LongTexts
         "brackets in right-to-left text" => Repeat("(א ", length),
         "nested brackets" => new string('(', length / 2) + "א" + new string(')', length / 2),
         "spaces after a word" => "word" + new string(' ', length),
+
+        // Pictures joined by zero-width joiners are one letter, however many, and no line may end within it.
+        "one letter of joined pictures" => Repeat("\U0001F600\u200D", length),
         _ => Repeat("word ", length / 2) + new string(' ', length / 2),
     };
 

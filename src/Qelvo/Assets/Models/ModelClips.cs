@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using SharpGLTF.Animations;
 using Gltf = SharpGLTF.Schema2;
 
 namespace Qelvo;
@@ -51,22 +50,24 @@ sealed class ModelClips
             return new ClipTrack(path, property, [(0, rest)]);
         }
 
-        IEnumerable<(float, T)> keys;
+        List<(float, Vector4)> made;
         if (sampler.InterpolationMode == Gltf.AnimationInterpolationMode.CUBICSPLINE)
         {
-            float end = sampler.GetCubicKeys().Last().Key;
+            var cubic = sampler.GetCubicKeys().Select(key => new CubicKey(key.Item1, convert(key.Item2.Item1), convert(key.Item2.Item2), convert(key.Item2.Item3))).ToArray();
+            float end = cubic.Last().Time;
             int steps = Math.Clamp((int)MathF.Ceiling(end * CurveSamplesPerSecond), 1, MostCurveSamples);
             Charge(keys: steps + 1);
-            keys = Resample(sampler.CreateCurveSampler(), end, steps);
+            if (Array.FindIndex(cubic, key => !float.IsFinite(key.Time)) is var timeless and >= 0)
+                throw file.Error($"key {timeless} of the {property} of \"{QuotedText.Of(path)}\" has a time or a value that is no number");
+            made = Resample(cubic, end, steps);
         }
         else
         {
             Charge(keys: 0);
-            keys = sampler.GetLinearKeys();
+            made = [.. sampler.GetLinearKeys().Select(key => (key.Item1, convert(key.Item2)))];
         }
 
         var blend = sampler.InterpolationMode == Gltf.AnimationInterpolationMode.STEP ? KeyBlend.Step : KeyBlend.Linear;
-        var made = keys.Select(key => (key.Item1, convert(key.Item2))).ToList();
         if (made.FindIndex(key => !ClipTrack.IsKey(key.Item1, key.Item2)) is var bad and >= 0)
             throw file.Error($"key {bad} of the {property} of \"{QuotedText.Of(path)}\" has a time or a value that is no number");
         if (made.FindIndex(key => !ClipTrack.IsWithinPose(property, key.Item2)) is var far and >= 0)
@@ -78,8 +79,36 @@ sealed class ModelClips
     void Charge(long keys) =>
         ContentBudget.Charge(file, new ContentCost(Keys: keys, Bytes: TrackBytes + ModelReader.KeyBytes * keys, Work: 1 + keys));
 
-    static IEnumerable<(float, T)> Resample<T>(ICurveSampler<T> curve, float end, int steps) =>
-        Enumerable.Range(0, steps + 1).Select(step => end * step / steps).Select(time => (time, curve.GetPoint(time)));
+    /// <summary>A key of a cubic curve: its time, the slope that comes into it, its value and the slope that leaves it.</summary>
+    readonly record struct CubicKey(float Time, Vector4 In, Vector4 Value, Vector4 Out);
+
+    // The samples come in order of time, so one walk along the keys, put in that order, finds the piece of each: a search
+    // of the keys for every sample cost the samples times the keys, and a file of 100,000 keys held its read for minutes.
+    static List<(float, Vector4)> Resample(CubicKey[] keys, float end, int steps)
+    {
+        var ordered = keys.OrderBy(key => key.Time).ToArray();
+        var samples = new List<(float, Vector4)>(steps + 1);
+        int next = 0;
+        for (int step = 0; step <= steps; step++)
+        {
+            float time = end * step / steps;
+            while (next < ordered.Length && ordered[next].Time <= time)
+                next++;
+
+            var value = next == 0 ? ordered[0].Value : next == ordered.Length ? ordered[^1].Value : Between(ordered[next - 1], ordered[next], time);
+            samples.Add((time, value));
+        }
+
+        return samples;
+    }
+
+    // The cubic Hermite piece between two keys, its slopes scaled by the time between them.
+    static Vector4 Between(in CubicKey from, in CubicKey to, float time)
+    {
+        float span = to.Time - from.Time, s = (time - from.Time) / span, s2 = s * s, s3 = s2 * s;
+        return (2 * s3 - 3 * s2 + 1) * from.Value + (s3 - 2 * s2 + s) * span * from.Out
+            + (-2 * s3 + 3 * s2) * to.Value + (s3 - s2) * span * to.In;
+    }
 
     bool MovesANode(Gltf.AnimationChannel channel) =>
         channel.TargetNode is { } node && nodes.ContainsKey(node)
