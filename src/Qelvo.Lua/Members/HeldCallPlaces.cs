@@ -30,8 +30,8 @@ public static class HeldCallPlaces
 {
     public static IReadOnlyDictionary<string, HeldPlace> Places { get; } = new Dictionary<string, HeldPlace>
     {
-        ["Kelmar.Presentation.CameraRaycastComponent.Raycast"] = new("The raycasting component", "The hits under the pointer, a list of objects and points", WhenGone.AsItsEventGives,
-            "Dropped with its component; the list is the hits as they were found, and a hit object gone by the time it is made reaches the script as gone."),
+        ["Kelmar.Presentation.CameraRaycastComponent.Raycast"] = new("The raycasting component", "The hits under the pointer, a list of objects and points, a step of the host's", WhenGone.Dropped,
+            "Dropped with its component; the list is looked at as it is told, and holds only the hits whose objects are still there, or else the miss is told."),
         ["Kelmar.Presentation.Gyroscope_Controller.OnDestroy"] = new("None", "Its own object, as it is destroyed", WhenGone.TellsAnEnd, "The controller's last word, made once its object has gone."),
         ["Kelmar.Resources.WebActivityResourceMgr.DownloadFinish"] = new("None: its download's request", "The picture's number", WhenGone.HandsNothingElse,
             "A plain number; a session's end forgets the calls of its requests."),

@@ -119,4 +119,37 @@ public sealed class SpentFrameItemEventsTests
 
         Assert.Equal(("Under", 1d), ((string)Do("return table.concat(found, ',')")[0]!, Number("calls")));
     });
+
+    // The hits under the pointer are told in a later frame: the list names only the objects still there, and the miss is
+    // told once none is.
+    [Theory]
+    [InlineData(false, "hit Under")]
+    [InlineData(true, "missed")]
+    public void A_hit_list_held_from_a_spent_frame_names_no_object_that_has_gone(bool both, string told) => Play(Grounds, () =>
+    {
+        var ground = Get<SceneObject>("o.Ground")!;
+        var under = ground.Clone(new Vector3(0, -5, 0), Quaternion.Identity);
+        under.Name = "Under";
+        var camera = Set("camera", Stage.AddMainCamera(new Vector3(0, 10, 0), pitch: 90).SceneObject);
+        var rays = camera.AddComponent<Kelmar.Presentation.CameraRaycastComponent>();
+        Do("""
+            told = {}
+            cs.RegisterCameraRaycastComponentOnHit(camera, function(hits)
+              for at = 0, #hits - 1 do told[#told + 1] = 'hit ' .. hits[at].HitObject.name end
+            end)
+            cs.RegisterCameraRaycastComponentOnNotHit(camera, function() told[#told + 1] = 'missed' end)
+            """);
+        Stage.MoveTo(Stage.Center);
+
+        SpendTheNextFrame(() =>
+        {
+            rays.Raycast();
+            ground.DestroyNow();
+            if (both)
+                under.DestroyNow();
+        });
+        UntilHeldAreGone();
+
+        Assert.Equal(told, Do("return table.concat(told, ',')")[0]);
+    });
 }
