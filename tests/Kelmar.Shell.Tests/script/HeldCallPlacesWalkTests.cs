@@ -8,7 +8,7 @@ public sealed class HeldCallPlacesWalkTests
     // The calls that hold what comes due in a spent frame, and the holder itself, whose own forwarding is no place of its own.
     static readonly Type[] Holders = [typeof(Qelvo.Lua.LuaFunctionRef), typeof(Qelvo.Lua.LuaState), typeof(Qelvo.Lua.LuaState).Assembly.GetType("Qelvo.Lua.HeldOverCalls")!];
 
-    static readonly string[] Holding = ["CallOnce", "CallOnceFor", "InvokeOnce", "TakeWhole", "Make", "Take", "Send"];
+    static readonly string[] Holding = ["CallOnce", "CallOnceFor", "InvokeOnce", "TakeWhole", "Make", "MakeForEvent", "Take", "Send", "SendForEvent"];
 
     static bool Holds(MethodBase called) => Holders.Contains(called.DeclaringType) && Holding.Contains(called.Name);
 

@@ -19,6 +19,15 @@ public sealed class SpentFrameItemEventsTests
         "Item": { "Block": { "width": 50, "height": 50 }, "HitBox": {} }
         """;
 
+    // A map of 600 by 200 in a window of 200 by 200, with a marker and two places to glide it to.
+    const string Map = """
+        "Window": { "Panel": { "clipping": "Soft", "clipRegion": [0, 0, 200, 200] }, "children": {
+          "Marker": {},
+          "Content": { "children": {
+            "Map": { "Block": { "width": 600, "height": 200 }, "HitBox": {}, "UIDragWithinScreen": { "moveTarget": "Content" } },
+            "East": { "position": [280, 0, 0] }, "West": { "position": [-100, 0, 0] } } } } }
+        """;
+
     const string Grounds = """
         "Ground": { "BoxShape": {} }
         """;
@@ -135,7 +144,7 @@ public sealed class SpentFrameItemEventsTests
         Do("""
             told = {}
             cs.RegisterCameraRaycastComponentOnHit(camera, function(hits)
-              for at = 0, #hits - 1 do told[#told + 1] = 'hit ' .. hits[at].HitObject.name end
+              for at = 0, #hits - 1 do told[#told + 1] = hits[at].HitObject and 'hit ' .. hits[at].HitObject.name or 'gone' end
             end)
             cs.RegisterCameraRaycastComponentOnNotHit(camera, function() told[#told + 1] = 'missed' end)
             """);
@@ -151,5 +160,47 @@ public sealed class SpentFrameItemEventsTests
         UntilHeldAreGone();
 
         Assert.Equal(told, Do("return table.concat(told, ',')")[0]);
+    });
+
+    // The marker reaches its destination, which is destroyed before the glide's end is told: the end is told to no one.
+    [Fact]
+    public void A_glides_end_is_not_told_once_its_destination_has_gone() => Play(Map, () =>
+    {
+        Do("told = 0 cs.UIDragWithinScreen_StartMove(o.Content, o.Map, o.Marker, o.East, 600, function() told = told + 1 end)");
+        var map = Get<Kelmar.UI.UIDragWithinScreen>("get('Map', 'UIDragWithinScreen')")!;
+        Sandbox.Host.StepUntil(() => !map.gotoTarget, patience: 600);
+        Get<SceneObject>("o.East")!.DestroyNow();
+        Sandbox.Host.StepUntil(() => map.onMoveEnd is null, patience: 10);
+
+        Assert.Equal(0d, Number("told"));
+        Assert.Empty(TakeErrors());
+    });
+
+    public static TheoryData<string> ObjectEvents => new()
+    {
+        "get('Map', 'UIDragWithinScreen').onMoveEnd = function(reached) told[#told + 1] = reached and reached.name or 'gone' end",
+        "cs.UIDragWithinScreen_StartMove(o.Content, o.Map, o.Marker, o.West, 1, function(reached) told[#told + 1] = reached and reached.name or 'gone' end)",
+    };
+
+    // A script's function that the host keeps as a delegate is told of two objects in the spent frame, and the first is
+    // destroyed: only the second is told of.
+    [Theory]
+    [MemberData(nameof(ObjectEvents))]
+    public void A_delegates_event_held_from_a_spent_frame_is_not_made_once_an_object_that_it_names_has_gone(string listen) => Play(Map, () =>
+    {
+        Do($"told = {"{}"} {listen}");
+        var map = Get<Kelmar.UI.UIDragWithinScreen>("get('Map', 'UIDragWithinScreen')")!;
+        var (east, west) = (Get<SceneObject>("o.East")!, Get<SceneObject>("o.West")!);
+
+        SpendTheNextFrame(() =>
+        {
+            var report = map.onMoveEnd!;
+            report(east);
+            report(west);
+            east.DestroyNow();
+        });
+        UntilHeldAreGone();
+
+        Assert.Equal("West", Do("return table.concat(told, ',')")[0]);
     });
 }

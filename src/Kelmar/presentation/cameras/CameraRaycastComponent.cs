@@ -23,12 +23,14 @@ public sealed class CameraRaycastComponent : Component
     // not under the pointer any more, and with none left the pointer is told that it hit nothing.
     void Tell(List<HitInfo> hits)
     {
-        hits.RemoveAll(hit => !hit.HitObject.IsAlive());
+        hits.RemoveAll(HasGone);
         if (hits.Count > 0)
             m_LuaFunctionOnHit?.Call(hits);
         else
             m_LuaFunctionOnNotHit?.Call();
     }
+
+    static bool HasGone(HitInfo hit) => !hit.HitObject.IsAlive();
 
     protected override void OnWake() => m_Camera = GetComponent<Camera>();
 }
