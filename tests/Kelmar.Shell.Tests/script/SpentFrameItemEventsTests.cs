@@ -203,4 +203,38 @@ public sealed class SpentFrameItemEventsTests
 
         Assert.Equal("West", Do("return table.concat(told, ',')")[0]);
     });
+
+    // A grid's refresh is held from a spent frame, and then its entries are cut to two: the fills held for the entries that
+    // went are not made, so no fill names an entry that the list no longer has.
+    [Fact]
+    public void A_grids_fill_held_from_a_spent_frame_names_no_entry_that_has_gone() => Play(Screen, () =>
+    {
+        Do("""
+            told, filled = {}, 0
+            view = get('Grid', 'UT_UIScrollView')
+            cs.InitWrapView(view, o.Cell, function(item, index) filled = filled + 1 told[#told + 1] = index end)
+            cs.ResizeWrapItemCount(view, 4)
+            """);
+        var view = Get<SceneObject>("o.Grid")!.GetComponent<Kelmar.UI.UT_UIScrollView>()!;
+        Sandbox.Host.StepUntil(() => view.mItemLoaded && Number("filled") >= 4, patience: 10);
+        Do("told = {}");
+
+        bool paced = Kelmar.UI.UT_UIScrollView.mUpdateOnce;
+        Kelmar.UI.UT_UIScrollView.mUpdateOnce = true;
+        try
+        {
+            SpendTheNextFrame(() =>
+            {
+                view.UpdateAllItems();
+                view.ResizeItemCount(2);
+            });
+            UntilHeldAreGone();
+        }
+        finally
+        {
+            Kelmar.UI.UT_UIScrollView.mUpdateOnce = paced;
+        }
+
+        Assert.Equal("1,2", Do("table.sort(told) local seen = {} for _, index in ipairs(told) do if seen[#seen] ~= index then seen[#seen + 1] = index end end return table.concat(seen, ',')")[0]);
+    });
 }
