@@ -28,6 +28,11 @@ public sealed class SpentFrameItemEventsTests
             "East": { "position": [280, 0, 0] }, "West": { "position": [-100, 0, 0] } } } } }
         """;
 
+    const string Line = """
+        "Across": { "Panel": { "clipping": "Soft", "clipRegion": [0, 0, 100, 100] }, "ScrollView": {}, "children": {
+          "Line": { "UINewWrapContent": { "enabled": false, "minIndex": -3 }, "children": { "A": {}, "B": {}, "C": {} } } } }
+        """;
+
     const string Grounds = """
         "Ground": { "BoxShape": {} }
         """;
@@ -204,6 +209,9 @@ public sealed class SpentFrameItemEventsTests
         Assert.Equal("West", Do("return table.concat(told, ',')")[0]);
     });
 
+    // The distinct numbers that the fills were told, in order.
+    const string ToldOnce = "table.sort(told) local seen = {} for _, n in ipairs(told) do if seen[#seen] ~= n then seen[#seen + 1] = n end end return table.concat(seen, ',')";
+
     // A grid's refresh is held from a spent frame, and then its entries are cut to two: the fills held for the entries that
     // went are not made, so no fill names an entry that the list no longer has.
     [Fact]
@@ -235,6 +243,28 @@ public sealed class SpentFrameItemEventsTests
             Kelmar.UI.UT_UIScrollView.mUpdateOnce = paced;
         }
 
-        Assert.Equal("1,2", Do("table.sort(told) local seen = {} for _, index in ipairs(told) do if seen[#seen] ~= index then seen[#seen + 1] = index end end return table.concat(seen, ',')")[0]);
+        Assert.Equal("1,2", Do(ToldOnce)[0]);
+    });
+
+    // A line's refresh is held from a spent frame, and then a child goes and the line takes its children again: the fill
+    // held for the place that no child has now is not made.
+    [Fact]
+    public void A_lines_fill_held_from_a_spent_frame_names_no_place_that_has_gone() => Play(Line, () =>
+    {
+        Do("told = {} cs.InitNewWrapContent({}, o.Line, function(_, item, slot) told[#told + 1] = slot end)");
+        var line = Get<SceneObject>("o.Line")!.GetComponent<Kelmar.UI.UINewWrapContent>()!;
+        var second = Get<SceneObject>("o.B")!;
+        Sandbox.Host.StepUntil(() => Do("return #told")[0] is >= 3d, patience: 10);
+        Do("told = {}");
+
+        SpendTheNextFrame(() =>
+        {
+            line.UpdateAllItems();
+            second.DestroyNow();
+            line.SortAlphabetically();
+        });
+        UntilHeldAreGone();
+
+        Assert.Equal("0,1", Do(ToldOnce)[0]);
     });
 }
