@@ -29,7 +29,7 @@ public sealed class HeldCallPlacesWalkTests
     // The binding's makers of a delegate for a script's function, and the paths through which such a delegate tells.
     static readonly Type Delegates = typeof(Qelvo.Lua.LuaState).Assembly.GetType("Qelvo.Lua.ScriptDelegates")!;
 
-    static readonly HashSet<string> Calling = ["Call", "Invoke", "InvokeWithNumbers", "TryCall", "CallOnce", "CallOnceFor", "InvokeOnce"];
+    static readonly HashSet<string> Calling = ["Call", "Invoke", "InvokeWithNumbers", "TryCall", "CallOnce", "CallOnceFor", "InvokeOnce", "TakeWhole"];
 
     static bool MakesADelegateOf(System.Reflection.Emit.OpCode code) =>
         code == System.Reflection.Emit.OpCodes.Ldftn || code == System.Reflection.Emit.OpCodes.Ldvirtftn;

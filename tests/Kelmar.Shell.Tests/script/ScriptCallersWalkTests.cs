@@ -67,6 +67,7 @@ public class ScriptCallersWalkTests
         ["Kelmar.Script.UIScript.OnLateUpdate"] = (Way.Refused, "made every frame: a spent frame's is skipped, and the next frame's is made"),
         ["Kelmar.Script.UIScript.OnUpdate"] = (Way.Refused, "made every frame: a spent frame's is skipped, and the next frame's is made"),
         ["Kelmar.Presentation.CameraRaycastComponent.Tell"] = (Way.Taken, "the tell of the hits under the pointer, taken whole by its only caller"),
+        ["Script.UIExport2Lua.FillAt"] = (Way.Taken, "a wrap list's fill of an item, taken whole by its only caller"),
         ["Kelmar.UI.UINewWrapContent.Fill"] = (Way.Taken, "a list's fill of an item, taken whole by its only caller"),
         ["Kelmar.UI.UT_UIScrollView.Filled"] = (Way.Taken, "a list's fill of an item, taken whole by its only caller"),
         ["Kelmar.Script.UIScript.Refresh"] = (Way.Refused, "asked for by the scripts' own calls, whose frame has room"),

@@ -267,4 +267,27 @@ public sealed class SpentFrameItemEventsTests
 
         Assert.Equal("0,1", Do(ToldOnce)[0]);
     });
+
+    // A wrap list's fills are held from a spent frame, and then an item goes and the list takes its items again: the fills
+    // held for the places that the items have left are not made.
+    [Fact]
+    public void A_wrap_lists_fill_held_from_a_spent_frame_names_no_place_that_has_gone() => Play(Rows, () =>
+    {
+        Do("told = {} cs.InitWrapContent(o.Rows, o.Item, 6, function(item, slot) told[#told + 1] = slot end)");
+        var rows = Get<SceneObject>("o.Rows")!;
+        var content = rows.GetComponent<Qelvo.UI.WrapContent>()!;
+        Sandbox.Host.StepUntil(() => Do("return #told")[0] is >= 6d, patience: 10);
+        var second = rows.Transform.Children[1].SceneObject;
+        Do("told = {}");
+
+        SpendTheNextFrame(() =>
+        {
+            content.ReInitialze();
+            second.DestroyNow();
+            content.ReInitialze();
+        });
+        UntilHeldAreGone();
+
+        Assert.Equal("0,1,2,3,4", Do(ToldOnce)[0]);
+    });
 }
