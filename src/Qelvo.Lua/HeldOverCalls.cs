@@ -54,8 +54,30 @@ sealed class HeldOverCalls : EngineSystem
             return;
         }
 
+        Hold(function, owner, arguments.ToArray(), passed is null ? [] : [passed]);
+    }
+
+    /// <summary>Calls now, or holds the call of an event for a later frame, as <see cref="Make"/> does: one held is dropped
+    /// as any object among its arguments ends, since the event that named it is over by then. What tells of an end is made
+    /// still, though the object that it names has gone.</summary>
+    /// <remarks>Every delegate that stands for a script's function tells its events through this.</remarks>
+    public static void MakeForEvent(LuaFunctionRef function, ReadOnlySpan<object?> arguments)
+    {
+        if (!function.IsHeld || !MustWait(function.OwnerLink, function.WaitsForFrame))
+        {
+            function.Call(arguments);
+            return;
+        }
+
+        var held = arguments.ToArray();
+        bool tellsAnEnd = Engine.Get<HeldOverCalls>().tellingAnEnd > 0;
+        Hold(function, null, held, tellsAnEnd ? [] : [.. held.OfType<EngineObject>()]);
+    }
+
+    static void Hold(LuaFunctionRef function, Component? owner, object?[] arguments, EngineObject[] passed)
+    {
         if (Engine.Get<HeldOverCalls>().HasRoom(function.OwnerLink) && function.Copy() is { } copy)
-            Engine.Get<HeldOverCalls>().Add(new Held(copy.OwnerLink, copy, function, owner, arguments.ToArray(), null) { Passed = passed });
+            Engine.Get<HeldOverCalls>().Add(new Held(copy.OwnerLink, copy, function, owner, arguments, null) { Passed = passed });
     }
 
     /// <summary>Takes a step of the host's that calls into a state's scripts, and cannot be done in part: now, or when the
@@ -96,10 +118,23 @@ sealed class HeldOverCalls : EngineSystem
     public static bool MustWait(LuaState.Link state, bool spent) =>
         Engine.IsMainThread && (spent || (Engine.Get<HeldOverCalls>() is { passing: null } calls && calls.ofState.ContainsKey(state)));
 
-    static void Hold(LuaState state, Component? owner, Action step)
+    /// <summary>As <see cref="Send"/> for a class's event handed to a script's handler: one held for a later frame is
+    /// dropped as any object among the event's arguments ends, as <see cref="MakeForEvent"/> drops it.</summary>
+    public static void SendForEvent(LuaState state, object?[] arguments, Action step)
+    {
+        if (!state.IsOpen)
+            return;
+
+        if (!MustWait(state.OwnLink, state.IsFrameSpent))
+            step();
+        else
+            Hold(state, null, step, Engine.Get<HeldOverCalls>().tellingAnEnd > 0 ? [] : [.. arguments.OfType<EngineObject>()]);
+    }
+
+    static void Hold(LuaState state, Component? owner, Action step, EngineObject[]? passed = null)
     {
         if (Engine.Get<HeldOverCalls>().HasRoom(state.OwnLink))
-            Engine.Get<HeldOverCalls>().Add(new Held(state.OwnLink, null, null, owner, [], step));
+            Engine.Get<HeldOverCalls>().Add(new Held(state.OwnLink, null, null, owner, [], step) { Passed = passed ?? [] });
     }
 
     bool HasRoom(LuaState.Link state)
@@ -140,8 +175,11 @@ sealed class HeldOverCalls : EngineSystem
         if (call.Owner is not null)
             Change(ofOwner, call.Owner, change);
 
-        if (call.Passed is not null && call.Passed != call.Owner)
-            Change(ofOwner, call.Passed, change);
+        foreach (var passed in call.Passed)
+        {
+            if (passed != call.Owner)
+                Change(ofOwner, passed, change);
+        }
 
         if (call.Source is not null)
             Change(ofSource, call.Source, change);
@@ -218,7 +256,7 @@ sealed class HeldOverCalls : EngineSystem
     public static void Ended(EngineObject gone)
     {
         if (Engine.IsRunning && Engine.Get<HeldOverCalls>() is { } calls && calls.ofOwner.ContainsKey(gone))
-            calls.ForgetWhere(call => call.Owner == gone || call.Passed == gone);
+            calls.ForgetWhere(call => call.Owner == gone || Array.IndexOf(call.Passed, gone) >= 0);
     }
 
     /// <summary>Raises an event that tells of its object's own end, such as a timer's last word before it destroys its
@@ -312,7 +350,7 @@ sealed class HeldOverCalls : EngineSystem
     }
 
     static bool IsGone(Held call) => call.Link.State is not { IsOpen: true } || call.Function is { IsHeld: false } || (call.Owner is { } owner && !owner.IsAlive())
-        || (call.Passed is { } passed && !passed.IsAlive());
+        || Array.Exists(call.Passed, passed => !passed.IsAlive());
 
     // What waits for an owner that has gone, or a state that has closed, is let go of as soon as it is seen.
     void DropGone() => ForgetWhere(IsGone);
@@ -344,8 +382,8 @@ sealed class HeldOverCalls : EngineSystem
 
         public Component? Owner { get; } = owner;
 
-        /// <summary>The object that the call hands the script, an item or a hit, which it is made only while it lasts.</summary>
-        public EngineObject? Passed { get; init; }
+        /// <summary>The objects that the call hands the script, an item or a hit, which it is made only while they last.</summary>
+        public EngineObject[] Passed { get; init; } = [];
 
         public object?[] Arguments { get; } = arguments;
 

@@ -95,8 +95,9 @@ public sealed class LuaFunctionRef : LuaRef
     /// though the object has gone by then, where the calls of its other events are not.</summary>
     public static void TellingItsEnd(Action raise) => HeldOverCalls.TellingItsEnd(raise);
 
-    /// <summary>As <see cref="CallOnce"/> with no owner: for a callback of the host's that takes one argument.</summary>
-    public void InvokeOnce<T1>(T1 first) => CallOnce(null, first);
+    /// <summary>As <see cref="CallOnce"/> with no owner: for a callback of the host's that takes one argument. One held for
+    /// a later frame is dropped as the object that it hands over ends, as a delegate's event is.</summary>
+    public void InvokeOnce<T1>(T1 first) => HeldOverCalls.MakeForEvent(this, [first]);
 
     /// <summary>Lets go of the function and of the calls made through this reference that still wait for a frame with room:
     /// for a holder whose answers are no one's once what they answer has ended, such as a player's session.</summary>

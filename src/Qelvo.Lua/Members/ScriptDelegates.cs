@@ -50,11 +50,12 @@ static class ScriptDelegates
     static T? Run<T>(LuaFunctionRef function, object?[] arguments) =>
         function.IsHeld || function.OutlivedItsState ? Result<T>(function.Call(arguments)) : default;
 
-    // An event of a spent frame is made in the next frame with room, in turn with the other calls held for it.
+    // An event of a spent frame is made in the next frame with room, in turn with the other calls held for it, unless an
+    // object that it names has gone by then.
     static void Send(LuaFunctionRef function, object?[] arguments)
     {
         if (function.IsHeld || function.OutlivedItsState)
-            function.CallOnce(null, arguments);
+            HeldOverCalls.MakeForEvent(function, arguments);
     }
 
     static T? RunHandler<T>(ClassHandler handler, object?[] arguments) => Result<T>(handler.Run(arguments));
@@ -62,7 +63,7 @@ static class ScriptDelegates
     static void SendToHandler(ClassHandler handler, object?[] arguments)
     {
         if (handler.State is { } state && HeldOverCalls.MustWait(state.OwnLink, state.IsFrameSpent))
-            HeldOverCalls.Send(state, () => handler.Run(arguments));
+            HeldOverCalls.SendForEvent(state, arguments, () => handler.Run(arguments));
         else
             handler.Run(arguments);
     }

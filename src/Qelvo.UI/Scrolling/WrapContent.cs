@@ -107,6 +107,15 @@ public sealed class WrapContent : Component
         return Math.Sign(distance) * (long)Math.Min(wanted, room);
     }
 
+    /// <summary>Whether an item is still the child at a place, and the index in the list that it shows now.</summary>
+    [NotForScripts]
+    public bool ShowsAt(SceneObject item, int childIndex, out int realIndex)
+    {
+        bool there = childIndex >= 0 && childIndex < children.Count && children[childIndex] == item.Transform;
+        realIndex = there ? RealIndexOf(children[childIndex]) : 0;
+        return there;
+    }
+
     /// <summary>Both indexes are 0 for an object that is not one of the items.</summary>
     public void FindChildIndex(SceneObject? item, out int childIndex, out int realIndex)
     {

@@ -170,6 +170,7 @@ public class ProcessWideTablesTests
         ["Qelvo.Lua.HeldFunctions.HeldAsEndBegan"] = "the handles of the woken components whose end has begun and is not yet final, held weakly: each entry goes as its end is",
         ["Qelvo.Lua.HeldFunctions.Readers"] = Code,
         ["Qelvo.Lua.HeldCallPlaces.<Places>k__BackingField"] = Own,
+        ["Qelvo.Lua.ScriptFunctionDelegates.<Places>k__BackingField"] = Own,
         ["Qelvo.Lua.ScriptDelegates.HandlerMakers"] = Code,
         ["Qelvo.Lua.ScriptDelegates.Made"] = "the delegates made of the scripts' functions, held weakly: each entry goes with its delegate",
         ["Qelvo.Lua.ScriptDelegates.Makers"] = Code,

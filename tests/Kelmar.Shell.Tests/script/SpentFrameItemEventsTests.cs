@@ -19,6 +19,20 @@ public sealed class SpentFrameItemEventsTests
         "Item": { "Block": { "width": 50, "height": 50 }, "HitBox": {} }
         """;
 
+    // A map of 600 by 200 in a window of 200 by 200, with a marker and two places to glide it to.
+    const string Map = """
+        "Window": { "Panel": { "clipping": "Soft", "clipRegion": [0, 0, 200, 200] }, "children": {
+          "Marker": {},
+          "Content": { "children": {
+            "Map": { "Block": { "width": 600, "height": 200 }, "HitBox": {}, "UIDragWithinScreen": { "moveTarget": "Content" } },
+            "East": { "position": [280, 0, 0] }, "West": { "position": [-100, 0, 0] } } } } }
+        """;
+
+    const string Line = """
+        "Across": { "Panel": { "clipping": "Soft", "clipRegion": [0, 0, 100, 100] }, "ScrollView": {}, "children": {
+          "Line": { "UINewWrapContent": { "enabled": false, "minIndex": -3 }, "children": { "A": {}, "B": {}, "C": {} } } } }
+        """;
+
     const string Grounds = """
         "Ground": { "BoxShape": {} }
         """;
@@ -118,5 +132,162 @@ public sealed class SpentFrameItemEventsTests
         RaycastDownFindPoint.Instance().RegisterLuaFunctionOnFindPoint(null);
 
         Assert.Equal(("Under", 1d), ((string)Do("return table.concat(found, ',')")[0]!, Number("calls")));
+    });
+
+    // The hits under the pointer are told in a later frame: the list names only the objects still there, and the miss is
+    // told once none is.
+    [Theory]
+    [InlineData(false, "hit Under")]
+    [InlineData(true, "missed")]
+    public void A_hit_list_held_from_a_spent_frame_names_no_object_that_has_gone(bool both, string told) => Play(Grounds, () =>
+    {
+        var ground = Get<SceneObject>("o.Ground")!;
+        var under = ground.Clone(new Vector3(0, -5, 0), Quaternion.Identity);
+        under.Name = "Under";
+        var camera = Set("camera", Stage.AddMainCamera(new Vector3(0, 10, 0), pitch: 90).SceneObject);
+        var rays = camera.AddComponent<Kelmar.Presentation.CameraRaycastComponent>();
+        Do("""
+            told = {}
+            cs.RegisterCameraRaycastComponentOnHit(camera, function(hits)
+              for at = 0, #hits - 1 do told[#told + 1] = hits[at].HitObject and 'hit ' .. hits[at].HitObject.name or 'gone' end
+            end)
+            cs.RegisterCameraRaycastComponentOnNotHit(camera, function() told[#told + 1] = 'missed' end)
+            """);
+        Stage.MoveTo(Stage.Center);
+
+        SpendTheNextFrame(() =>
+        {
+            rays.Raycast();
+            ground.DestroyNow();
+            if (both)
+                under.DestroyNow();
+        });
+        UntilHeldAreGone();
+
+        Assert.Equal(told, Do("return table.concat(told, ',')")[0]);
+    });
+
+    // The marker reaches its destination, which is destroyed before the glide's end is told: the end is told to no one.
+    [Fact]
+    public void A_glides_end_is_not_told_once_its_destination_has_gone() => Play(Map, () =>
+    {
+        Do("told = 0 cs.UIDragWithinScreen_StartMove(o.Content, o.Map, o.Marker, o.East, 600, function() told = told + 1 end)");
+        var map = Get<Kelmar.UI.UIDragWithinScreen>("get('Map', 'UIDragWithinScreen')")!;
+        Sandbox.Host.StepUntil(() => !map.gotoTarget, patience: 600);
+        Get<SceneObject>("o.East")!.DestroyNow();
+        Sandbox.Host.StepUntil(() => map.onMoveEnd is null, patience: 10);
+
+        Assert.Equal(0d, Number("told"));
+        Assert.Empty(TakeErrors());
+    });
+
+    public static TheoryData<string> ObjectEvents => new()
+    {
+        "get('Map', 'UIDragWithinScreen').onMoveEnd = function(reached) told[#told + 1] = reached and reached.name or 'gone' end",
+        "cs.UIDragWithinScreen_StartMove(o.Content, o.Map, o.Marker, o.West, 1, function(reached) told[#told + 1] = reached and reached.name or 'gone' end)",
+    };
+
+    // A script's function that the host keeps as a delegate is told of two objects in the spent frame, and the first is
+    // destroyed: only the second is told of.
+    [Theory]
+    [MemberData(nameof(ObjectEvents))]
+    public void A_delegates_event_held_from_a_spent_frame_is_not_made_once_an_object_that_it_names_has_gone(string listen) => Play(Map, () =>
+    {
+        Do($"told = {"{}"} {listen}");
+        var map = Get<Kelmar.UI.UIDragWithinScreen>("get('Map', 'UIDragWithinScreen')")!;
+        var (east, west) = (Get<SceneObject>("o.East")!, Get<SceneObject>("o.West")!);
+
+        SpendTheNextFrame(() =>
+        {
+            var report = map.onMoveEnd!;
+            report(east);
+            report(west);
+            east.DestroyNow();
+        });
+        UntilHeldAreGone();
+
+        Assert.Equal("West", Do("return table.concat(told, ',')")[0]);
+    });
+
+    // The distinct numbers that the fills were told, in order.
+    const string ToldOnce = "table.sort(told) local seen = {} for _, n in ipairs(told) do if seen[#seen] ~= n then seen[#seen + 1] = n end end return table.concat(seen, ',')";
+
+    // A grid's refresh is held from a spent frame, and then its entries are cut to two: the fills held for the entries that
+    // went are not made, so no fill names an entry that the list no longer has.
+    [Fact]
+    public void A_grids_fill_held_from_a_spent_frame_names_no_entry_that_has_gone() => Play(Screen, () =>
+    {
+        Do("""
+            told, filled = {}, 0
+            view = get('Grid', 'UT_UIScrollView')
+            cs.InitWrapView(view, o.Cell, function(item, index) filled = filled + 1 told[#told + 1] = index end)
+            cs.ResizeWrapItemCount(view, 4)
+            """);
+        var view = Get<SceneObject>("o.Grid")!.GetComponent<Kelmar.UI.UT_UIScrollView>()!;
+        Sandbox.Host.StepUntil(() => view.mItemLoaded && Number("filled") >= 4, patience: 10);
+        Do("told = {}");
+
+        bool paced = Kelmar.UI.UT_UIScrollView.mUpdateOnce;
+        Kelmar.UI.UT_UIScrollView.mUpdateOnce = true;
+        try
+        {
+            SpendTheNextFrame(() =>
+            {
+                view.UpdateAllItems();
+                view.ResizeItemCount(2);
+            });
+            UntilHeldAreGone();
+        }
+        finally
+        {
+            Kelmar.UI.UT_UIScrollView.mUpdateOnce = paced;
+        }
+
+        Assert.Equal("1,2", Do(ToldOnce)[0]);
+    });
+
+    // A line's refresh is held from a spent frame, and then a child goes and the line takes its children again: the fill
+    // held for the place that no child has now is not made.
+    [Fact]
+    public void A_lines_fill_held_from_a_spent_frame_names_no_place_that_has_gone() => Play(Line, () =>
+    {
+        Do("told = {} cs.InitNewWrapContent({}, o.Line, function(_, item, slot) told[#told + 1] = slot end)");
+        var line = Get<SceneObject>("o.Line")!.GetComponent<Kelmar.UI.UINewWrapContent>()!;
+        var second = Get<SceneObject>("o.B")!;
+        Sandbox.Host.StepUntil(() => Do("return #told")[0] is >= 3d, patience: 10);
+        Do("told = {}");
+
+        SpendTheNextFrame(() =>
+        {
+            line.UpdateAllItems();
+            second.DestroyNow();
+            line.SortAlphabetically();
+        });
+        UntilHeldAreGone();
+
+        Assert.Equal("0,1", Do(ToldOnce)[0]);
+    });
+
+    // A wrap list's fills are held from a spent frame, and then an item goes and the list takes its items again: the fills
+    // held for the places that the items have left are not made.
+    [Fact]
+    public void A_wrap_lists_fill_held_from_a_spent_frame_names_no_place_that_has_gone() => Play(Rows, () =>
+    {
+        Do("told = {} cs.InitWrapContent(o.Rows, o.Item, 6, function(item, slot) told[#told + 1] = slot end)");
+        var rows = Get<SceneObject>("o.Rows")!;
+        var content = rows.GetComponent<Qelvo.UI.WrapContent>()!;
+        Sandbox.Host.StepUntil(() => Do("return #told")[0] is >= 6d, patience: 10);
+        var second = rows.Transform.Children[1].SceneObject;
+        Do("told = {}");
+
+        SpendTheNextFrame(() =>
+        {
+            content.ReInitialze();
+            second.DestroyNow();
+            content.ReInitialze();
+        });
+        UntilHeldAreGone();
+
+        Assert.Equal("0,1,2,3,4", Do(ToldOnce)[0]);
     });
 }

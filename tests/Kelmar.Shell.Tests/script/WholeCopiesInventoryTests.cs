@@ -246,6 +246,8 @@ public sealed class WholeCopiesInventoryTests
         ["Qelvo.Lua.HeldOverCalls.HasRoom: interpolated text"] = Named,
         ["Qelvo.Lua.HeldOverCalls.HoldersEnded: Enumerable.ToHashSet"] = Held,
         ["Qelvo.Lua.HeldOverCalls.Make: ReadOnlySpan.ToArray"] = OfCall,
+        ["Qelvo.Lua.HeldOverCalls.MakeForEvent: Enumerable.ToArray"] = OfCall,
+        ["Qelvo.Lua.HeldOverCalls.MakeForEvent: ReadOnlySpan.ToArray"] = OfCall,
         ["Qelvo.Lua.KeptValues.HandlerRoom: String.Substring"] = OfProduct,
         ["Qelvo.Lua.KeptValues.KeptMember: String.Concat"] = OfProduct,
         ["Qelvo.Lua.KeptValues.KeyOf: String.Concat"] = OfProduct,

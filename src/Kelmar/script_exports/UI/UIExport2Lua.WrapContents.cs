@@ -37,7 +37,7 @@ public static partial class UIExport2Lua
                 hooks.Attach(item, names);
         }
 
-        content.onInitializeItem = Filler(lua.FunctionAt(4));
+        content.onInitializeItem = Filler(content, lua.FunctionAt(4));
         content.Enabled = true;
         template.SetActive(false);
         return lua.Push(count);
@@ -108,7 +108,7 @@ public static partial class UIExport2Lua
     {
         var content = lua.Required<WrapContent>(1);
         ScriptKept.RoomForHandler(content.onInitializeItem);
-        content.onInitializeItem += Filler(lua.FunctionAt(2));
+        content.onInitializeItem += Filler(content, lua.FunctionAt(2));
         return 0;
     }
 
@@ -134,6 +134,14 @@ public static partial class UIExport2Lua
     }
 
     // A fill held from a spent frame belongs to its item: one destroyed meanwhile, alone or with its list, is not filled.
-    static Action<SceneObject, int, int> Filler(LuaFunctionRef? fill) =>
-        (item, slot, index) => Held(fill)?.CallOnce(item.Transform, item, slot, index);
+    // A fill held for a later frame tells the index that its item shows then, and is not made once the item has left its
+    // place among the children: the content fills each child again as it takes them afresh.
+    static Action<SceneObject, int, int> Filler(WrapContent content, LuaFunctionRef? fill) =>
+        (item, slot, _) => Held(fill)?.TakeWhole(item.Transform, () => FillAt(content, fill!, item, slot));
+
+    static void FillAt(WrapContent content, LuaFunctionRef fill, SceneObject item, int slot)
+    {
+        if (item.IsAlive() && content.IsAlive() && content.ShowsAt(item, slot, out int index))
+            fill.Invoke(item, slot, index);
+    }
 }

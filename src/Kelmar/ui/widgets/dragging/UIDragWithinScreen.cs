@@ -114,10 +114,12 @@ public sealed class UIDragWithinScreen : Component, IEventReceiver
         if (IsLedByMarker || onMoveEnd is not { } report)
             yield break;
 
-        // Forgotten before the call, which may start the next glide.
+        // Forgotten before the call, which may start the next glide. A destination destroyed since the marker reached it
+        // is told to no one, as a glide that loses one of its ends is not.
         var reached = targetsTarget;
         (onMoveEnd, targetsTarget) = (null, null);
-        report(reached);
+        if (reached.IsAlive())
+            report(reached);
     }
 
     IEnumerator<Wait> Jump(Vector3 position)

@@ -76,13 +76,19 @@ public class UINewWrapContent : Component
         if (luaTable is null || !item.IsAlive() || onInitializeItemFunction is not { } function)
             return;
 
-        // A frame whose scripts have had their time fills the item in the next one with room.
-        function.TakeWhole(this, () => Fill(item, childIndex));
+        // A frame whose scripts have had their time fills the item in the next one with room. One asked for a child at its
+        // place is made only while the child is still there: the children taken again meanwhile are each filled for their
+        // place now.
+        bool placed = childIndex >= 0 && childIndex < mChildren.Count && mChildren[childIndex] == item;
+        function.TakeWhole(this, () => Fill(item, childIndex, placed));
     }
 
-    void Fill(Transform item, int childIndex)
+    void Fill(Transform item, int childIndex, bool placed)
     {
         if (luaTable is not { } table || !item.IsAlive() || onInitializeItemFunction is not { } fill)
+            return;
+
+        if (placed && (childIndex >= mChildren.Count || mChildren[childIndex] != item))
             return;
 
         if (filling)

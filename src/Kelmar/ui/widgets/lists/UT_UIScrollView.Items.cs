@@ -190,7 +190,7 @@ public sealed partial class UT_UIScrollView
 
     void Filled(SceneObject item, int realIndex)
     {
-        if (!item.IsAlive() || onUpdateItemFunction is not { } update)
+        if (!item.IsAlive() || onUpdateItemFunction is not { } update || !Shows(item, realIndex))
             return;
 
         update.Invoke(item, realIndex + 1);
@@ -199,6 +199,12 @@ public sealed partial class UT_UIScrollView
         if (this.IsAlive() && item.IsAlive() && mInitDrag.Add(item))
             ListenTo(item);
     }
+
+    // Whether the item's slot still shows the entry that its fill was asked for: a fill held for a later frame, by when the
+    // entries were cut or the slot moved on, would name an entry that the item no longer shows, or one that has gone. The
+    // pass that cut or moved it fills it for what it shows now.
+    bool Shows(SceneObject item, int realIndex) =>
+        item.Transform.Parent is { } slot && GetRealIndex(slot.LocalPosition, out int shown) && shown == realIndex;
 
     void ListenTo(SceneObject item)
     {
