@@ -158,19 +158,19 @@ public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? p
 
     public virtual void Dispose() => request?.Dispose();
 
-    protected virtual WebCall? CreateGetRequest() => WebCall.Get(uri);
+    protected virtual WebCall? CreateGetRequest() => WebCall.GetWithin(uri, MaxBytes);
 
     protected virtual WebCall? CreatePutRequest() => param switch
     {
-        string text => WebCall.Put(uri, text),
-        byte[] bytes => WebCall.Put(uri, bytes),
+        string text => WebCall.PutWithin(uri, text, MaxBytes),
+        byte[] bytes => WebCall.PutWithin(uri, bytes, MaxBytes),
         _ => null,
     };
 
     protected virtual WebCall? CreatePostRequest() => param switch
     {
-        string text => WebCall.Post(uri, text),
-        WebForm form => WebCall.Post(uri, form),
+        string text => WebCall.PostWithin(uri, text, MaxBytes),
+        WebForm form => WebCall.PostWithin(uri, form, MaxBytes),
         _ => null,
     };
 
@@ -186,7 +186,7 @@ public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? p
         };
         if (request is not null)
         {
-            (request.TimeLimit, request.MaxBytes, request.AcceptLanguage) = (timeout, MaxBytes, AcceptLanguage);
+            (request.TimeLimit, request.AcceptLanguage) = (timeout, AcceptLanguage);
             request.IfModifiedSince = cachedAt;
         }
 
