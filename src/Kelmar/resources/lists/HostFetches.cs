@@ -1,8 +1,9 @@
 namespace Kelmar.Resources;
 
 /// <summary>
-/// Every place of the client that makes a web call of its own ("Type.Method"), with the bound of bytes that it names as
-/// it makes the call. A place that is not listed, or that makes a call under the scripts' bound, fails the walk by name.
+/// Every place of the client that makes a web call of its own, or sends a request without one ("Type.Method"), with the
+/// bound of bytes that it names before the request goes. A place that is not listed, or that makes a call under the
+/// scripts' bound, fails the walk by name.
 /// </summary>
 [NotForScripts]
 public static class HostFetches
@@ -16,5 +17,10 @@ public static class HostFetches
         ["ZTR.HttpRequest.CreateGetRequest"] = "a request: its own bound, the game data's unless the client sets another",
         ["ZTR.HttpRequest.CreatePostRequest"] = "a request: its own bound, the game data's unless the client sets another",
         ["ZTR.HttpRequest.CreatePutRequest"] = "a request: its own bound, the game data's unless the client sets another",
+
+        // The requests sent without a web call.
+        ["Qelvo.WebCall.Exchange"] = "a web call's request: the bound that the call was made with",
+        ["Kelmar.Resources.HttpDownloader2.Send"] = "a file of a list: its listed length, or the length that a question without a body gave",
+        ["Kelmar.Network.RemoteFiles.Exchange"] = "a file of the remote control: 64 MiB within two minutes",
     };
 }
