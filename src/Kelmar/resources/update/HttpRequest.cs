@@ -104,7 +104,8 @@ public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? p
             if (call.IsTooLong)
                 break;
 
-            yield return Wait.Seconds(retryInterval);
+            // The device's seconds: scripts may stop the game's clock, and the request would then never end.
+            yield return Wait.UnscaledSeconds(retryInterval);
         }
 
         Done = true;
