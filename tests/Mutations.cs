@@ -15,7 +15,7 @@ static class Mutations
 {
     static readonly uint[] Words = [0, 1, uint.MaxValue, int.MaxValue, 0x8000_0000, 0x00FF_FFFF];
 
-    static readonly string[] Numbers = ["0", "-1", "1e308", "99999999999", "2147483648", "-2147483649", "NaN"];
+    static readonly string[] Numbers = ["0", "-1", "1e308", "99999999999", "2147483647", "2147483648", "-2147483649", "NaN"];
 
     /// <summary>The environment variable that gives how many random forms to add to each walk; none when it is not set.</summary>
     public const string SearchVariable = "DAMAGE_SEARCH_FORMS";

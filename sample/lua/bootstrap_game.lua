@@ -54,9 +54,13 @@ function entry.Init()
   cs.SetLuaInitOver()
 end
 
+local last_real_time
+
 function entry.Update(frame, time, real_time, delta)
   downloads.update()
-  session.update(delta)
+  -- A reconnection is given up by the device's clock: the game's stands still while a question pauses a battle.
+  session.update(last_real_time and real_time - last_real_time or 0)
+  last_real_time = real_time
   stage.tell("update", delta)
 end
 

@@ -72,6 +72,7 @@ function session.reconnect_failed()
   end
 end
 
+--- Takes the device's seconds since the last frame.
 function session.update(delta)
   if reconnect_time_left then
     reconnect_time_left = reconnect_time_left - delta

@@ -95,6 +95,28 @@ public sealed class LauncherTests : LaunchedGame
         """,
         expectedExitCode: 0);
 
+    // However long the game's clock stands still, as it does while a question pauses a battle, a reconnection that is
+    // neither answered nor refused is given up and offered again.
+    [Fact]
+    public async Task A_reconnection_that_is_never_answered_is_offered_again_while_the_game_stands_still() => await Play(
+        """
+        local question = require("question")
+        cs.Login(0, true)
+        tour.arrive(require("scenes")[1])
+        cs.SetTimeScale(0)
+
+        import("Game").Instance():OnConnectionLost()
+        tour.wait_until("the offer to reconnect", function() return question.content() ~= nil end)
+        local login = cs.Login
+        cs.Login = function() end
+        tour.click("Frame/Yes")
+        tour.wait_until("the wait for the reconnection", function() local asked = question.content() return asked and not asked.yes end)
+        tour.wait_until("the offer again", function() local asked = question.content() return asked and asked.yes end)
+        cs.Login = login
+        cs.SetTimeScale(1)
+        """,
+        expectedExitCode: 0);
+
     [Fact]
     public async Task In_every_scene_a_server_that_hangs_up_is_offered_again() => await Play(
         """

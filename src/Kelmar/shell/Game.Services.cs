@@ -101,7 +101,7 @@ public sealed partial class Game
         form.Add("pid", playerId.ToString());
         form.Add("bid", battleId);
 
-        using var call = WebCall.Post(Data.GetUrl("dispatch_url"), form);
+        using var call = WebCall.PostWithin(Data.GetUrl("dispatch_url"), form, Data.MaxAnswerBytes);
         yield return Wait.For(call.Send());
         if (call.Error is not null)
             EngineLog.Error($"SendBattleException failed.pid:{playerId}|battle_id:{QuotedText.Of(battleId)}|data:{data.Length}");

@@ -241,6 +241,7 @@ public sealed class WebCall : Operation, IDisposable
         return before;
     }
 
+    /// <summary>A call whose answer is held to <see cref="AnswerLimit"/>, the bound of what a script fetches.</summary>
     public static WebCall Get(string url) => new(HttpMethod.Get, url);
 
     /// <summary>Posts a text percent-escaped, as a form.</summary>
@@ -252,6 +253,35 @@ public sealed class WebCall : Operation, IDisposable
     public static WebCall Put(string url, string text) => Put(url, Encoding.UTF8.GetBytes(text));
 
     public static WebCall Put(string url, byte[] bytes) => new(HttpMethod.Put, url, bytes, BinaryType);
+
+    // The host's own fetches name their bound as they are made, so that none is sent under the scripts' bound by default
+    // and none can be sent before its bound is set.
+
+    /// <summary>A call whose answer may have at most the given bytes.</summary>
+    [NotForScripts]
+    public static WebCall GetWithin(string url, long maxBytes) => Get(url).Within(maxBytes);
+
+    /// <inheritdoc cref="Post(string, string)"/>
+    [NotForScripts]
+    public static WebCall PostWithin(string url, string text, long maxBytes) => Post(url, text).Within(maxBytes);
+
+    /// <inheritdoc cref="Post(string, WebForm)"/>
+    [NotForScripts]
+    public static WebCall PostWithin(string url, WebForm form, long maxBytes) => Post(url, form).Within(maxBytes);
+
+    /// <inheritdoc cref="GetWithin"/>
+    [NotForScripts]
+    public static WebCall PutWithin(string url, string text, long maxBytes) => Put(url, text).Within(maxBytes);
+
+    /// <inheritdoc cref="GetWithin"/>
+    [NotForScripts]
+    public static WebCall PutWithin(string url, byte[] bytes, long maxBytes) => Put(url, bytes).Within(maxBytes);
+
+    WebCall Within(long maxBytes)
+    {
+        MaxBytes = maxBytes;
+        return this;
+    }
 
     /// <summary>The file that a "file:" URL would read; none for any other URL.</summary>
     public static string? LocalPath(string url)

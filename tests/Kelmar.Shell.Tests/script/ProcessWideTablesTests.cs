@@ -85,6 +85,7 @@ public class ProcessWideTablesTests
         ["Kelmar.Resources.ResourceMgr._fontCache"] = Content,
         ["Kelmar.Resources.ResourceMgr._runtimeDecryptFunc"] = Setting,
         ["Kelmar.Resources.ResourceMgr._shaderCache"] = Content + ", by the packed shader that a name spells",
+        ["Kelmar.Resources.HostFetches.<Places>k__BackingField"] = Own,
         ["Kelmar.Resources.OutsideAnswers.<Places>k__BackingField"] = Own,
         ["Kelmar.Resources.ResourceMgr._shaderLoadCache"] = Content,
         ["Kelmar.Resources.ResourceMgr._textBundleCache"] = TextBundles,

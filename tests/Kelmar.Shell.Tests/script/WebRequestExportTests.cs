@@ -353,6 +353,26 @@ public class WebRequestExportTests
         Assert.Equal(["x/one", "x/two"], File.ReadLines(Path.Join(Device.PersistentFolder, "ads/version.txt")).Select(line => line.Split('|')[2]));
     });
 
+    // Pictures that an older client kept at the last step of their address are read no more: they go once the folder's
+    // table is read, the current pictures and whatever a script keeps beside them stay, and a link goes, not its target.
+    [Fact]
+    public void Pictures_kept_at_their_earlier_names_go_and_nothing_else_does() => Fresh.Run(() =>
+    {
+        string folder = Path.Join(Device.PersistentFolder, "ads"), victim = Path.Join(Device.PackageFolder, "victim");
+        string[] urls = ["x/p1.png", "x/q.png?v=2:1", "x/gone.png", "x/held.png"];
+        AtomicFile.Write(Path.Join(folder, "version.txt"), string.Join('\n', urls.Select((url, i) => $"{i + 1}|ads|{url}|0")));
+        File.WriteAllBytes(victim, [7]);
+        foreach (string name in (ReadOnlySpan<string>)["p1.png", "q.png?v=2%3A1", Utils.CacheNameOf("x/p1.png"), "notes.txt"])
+            File.WriteAllBytes(Path.Join(folder, name), [1]);
+        File.CreateSymbolicLink(Path.Join(folder, "held.png"), victim);
+
+        WebActivityResourceMgr.Instance().UpdateVersionFile("[]", "ads");
+
+        Assert.Equal([Utils.CacheNameOf("x/p1.png"), "notes.txt", "version.txt"], Directory.GetFileSystemEntries(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal([7], File.ReadAllBytes(victim));
+        Assert.Equal(4, File.ReadAllLines(Path.Join(folder, "version.txt")).Length);
+    });
+
     [Fact]
     public void Clip_regions_keep_what_is_minus_one_and_listeners_add_up() => Scripts.Run(() =>
     {

@@ -175,12 +175,15 @@ public class LoginScreenTests
         Assert.Matches($@"_c[^_]*\({Regex.Escape(code)}\)_r[^_]*\({res}\)_s-?\d+$", view.m_kLblRevision.Text);
     });
 
+    // The wait is the player's seconds, so a script that has stopped the game's clock cannot make it endless.
     [Theory]
-    [InlineData(false, "no answer")]
-    [InlineData(true, null)]
-    public void A_login_fails_unless_the_scripts_hear_from_the_game(bool answered, string? box) => Fresh.Run(() =>
+    [InlineData(false, "no answer", 1f)]
+    [InlineData(true, null, 1f)]
+    [InlineData(false, "no answer", 0f)]
+    public void A_login_fails_unless_the_scripts_hear_from_the_game(bool answered, string? box, float scale) => Fresh.Run(() =>
     {
         var view = OpenFinished();
+        Time.Scale = scale;
         SYSLogin.Instance().IsAskingForLogin = true;
         Sandbox.Host.StepFrames(52, 0.1f);
         Assert.True(view.m_kFxCircle.IsActiveInHierarchy);

@@ -112,7 +112,8 @@ public sealed class StartUpTests : StartUpGame
     }
 
     // The player is shown the server's version beside the client's: a version file's text past the three numbers is no
-    // part of it, and a sign, a space or other digits within them makes no version.
+    // part of it, and a sign, a space or other digits within them makes no version, nor do numbers whose code passes the
+    // code's range, which could pass for another version's.
     [Theory]
     [InlineData("1.1.9.</color>Download the new client at http://example.com", Error.VersionNew, "1.1.9")]
     [InlineData("1.1.9.4", Error.VersionNew, "1.1.9")]
@@ -122,6 +123,9 @@ public sealed class StartUpTests : StartUpGame
     [InlineData("1.-1.9", Error.FailedToAccessV, null)]
     [InlineData("1.\u0661.9", Error.FailedToAccessV, null)]
     [InlineData("1.99999999999.9", Error.FailedToAccessV, null)]
+    [InlineData("0.4294967.296", Error.FailedToAccessV, null)]
+    [InlineData("21475.0.0", Error.FailedToAccessV, null)]
+    [InlineData("0.0.2147483647", Error.VersionNew, "0.0.2147483647")]
     public void The_servers_version_keeps_only_its_numbers(string version, Error expected, string? kept)
     {
         File.WriteAllText(Path.Join(Cdn, "V.txt"), version);

@@ -70,6 +70,13 @@ public class DamagedListTests
         Assert.InRange(refusal.Message.Length, 1, QuotedText.LongestMessage);
     }
 
+    // A version that is read has the code that its numbers make: one that wrapped could pass for another version.
+    static void ExactCode(ZTR.GameVersion? version)
+    {
+        if (version is not null && version.VersionCode != (version.MajorVersion * 100_000L) + (version.MinorVersion * 1_000L) + version.BuildVersion)
+            throw new InvalidOperationException($"the version {version} has the code {version.VersionCode}");
+    }
+
     // Each reader with its seed, and the exceptions that it documents for a malformed text.
     static (byte[] Seed, Action<byte[]> Read, Func<Exception, bool> Refusal) Reader(string reader)
     {
@@ -105,7 +112,7 @@ public class DamagedListTests
                 bytes => DefaultGameInitializer.BackupEntrance(Text(bytes)), _ => false),
             "account answer" => (Encoding.UTF8.GetBytes("""{"code":1,"msg":"new"}"""), bytes => DefaultGameInitializer.AccountCode(Text(bytes)), _ => false),
             "entrance state" => (Encoding.UTF8.GetBytes("""{"state":2,"open_time":1700000000}"""), bytes => UILoginViewNew.IsReopened(Text(bytes)), _ => false),
-            "version answer" => (Encoding.UTF8.GetBytes("1.12.305\r\n"), bytes => ZTR.GameVersion.TryParse(Text(bytes).Trim()), _ => false),
+            "version answer" => (Encoding.UTF8.GetBytes(" 1.12.305\r\n"), bytes => ExactCode(ZTR.GameVersion.TryParse(Text(bytes).Trim())), _ => false),
             _ => (Encoding.UTF8.GetBytes("""
                 {"forbid_flag":0,"state":0,"server_id":100000123,"uid":5,"pid":77,"logic_server_id":3,"key":"k","p_id":"p","mac":"m"}
                 """), bytes => LoginReply.Parse(Text(bytes)), e => e is FormatException),

@@ -4,12 +4,16 @@ namespace Kelmar.Tests.Resources;
 
 public class HttpRequestTests
 {
+    // The pause is the device's time: a script that stops the game's clock, as a paused battle does, must not hold a
+    // request after its failure for good.
     [Theory]
-    [InlineData(new[] { 200 }, true)]
-    [InlineData(new[] { 500, 200 }, true)]
-    [InlineData(new[] { 201, 404, 404 }, false)]
-    public void Only_200_is_a_success_and_each_failure_costs_three_seconds(int[] statuses, bool success) => Fresh.Run(() =>
+    [InlineData(new[] { 200 }, true, 1f)]
+    [InlineData(new[] { 500, 200 }, true, 1f)]
+    [InlineData(new[] { 201, 404, 404 }, false, 1f)]
+    [InlineData(new[] { 500, 503, 200 }, true, 0f)]
+    public void Only_200_is_a_success_and_each_failure_costs_three_seconds(int[] statuses, bool success, float scale) => Fresh.Run(() =>
     {
+        Time.Scale = scale;
         var answers = new Queue<int>(statuses);
         using var server = new CannedWebServer(_ => (answers.Dequeue(), "答"));
         using var request = new HttpRequest(server.Url + "/a", GET, timeout: 60);

@@ -32,7 +32,7 @@ public sealed class UT_SnapShot : Component
 
     public IEnumerator<Wait> Snap(string strFile)
     {
-        yield return Wait.Seconds(SnapDelay);
+        yield return Wait.UnscaledSeconds(SnapDelay);
         saveToPng(strFile);
     }
 

@@ -33,7 +33,7 @@ static class Pings
         using var echo = new Echo(host);
         for (int waits = 0; !echo.IsDone; waits++)
         {
-            yield return Wait.Seconds(1f / PollsPerSecond);
+            yield return Wait.UnscaledSeconds(1f / PollsPerSecond);
             if (waits > seconds * PollsPerSecond)
             {
                 ended(null);

@@ -104,7 +104,7 @@ public sealed partial class RemoteCtrl : Component
             if (!IsDeveloperMode)
                 yield return Wait.NextFrame;
             else if (trans.Connected)
-                yield return Wait.Seconds(WatchSeconds);
+                yield return Wait.UnscaledSeconds(WatchSeconds);
             else
                 yield return Wait.For(Connect(server));
         }
@@ -120,7 +120,7 @@ public sealed partial class RemoteCtrl : Component
         if (trans.Connected)
             Register();
         else
-            yield return Wait.Seconds(RetrySeconds);
+            yield return Wait.UnscaledSeconds(RetrySeconds);
     }
 
     void Register()

@@ -95,7 +95,7 @@ public sealed class HotBytesExtractor
         while (!os.IsLastAsyncOpFinished())
         {
             Initializer.ExtractPercent = os.GetLastActionProgress();
-            yield return Wait.Seconds(PollInterval);
+            yield return Wait.UnscaledSeconds(PollInterval);
         }
 
         if (os.GetErrorCode() != 0)
@@ -111,7 +111,7 @@ public sealed class HotBytesExtractor
         // As on Android, the unpacking shows for a frame however soon the copy ends.
         yield return Wait.NextFrame;
         while (!worker.IsCompleted)
-            yield return Wait.Seconds(PollInterval);
+            yield return Wait.UnscaledSeconds(PollInterval);
 
         if (worker.Exception?.InnerException is { } failure)
         {

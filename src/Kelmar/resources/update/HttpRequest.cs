@@ -113,7 +113,8 @@ public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? p
             if (call.IsTooLong)
                 break;
 
-            yield return Wait.Seconds(retryInterval);
+            // The device's seconds: scripts may stop the game's clock, and the request would then never end.
+            yield return Wait.UnscaledSeconds(retryInterval);
         }
 
         Done = true;
@@ -167,19 +168,19 @@ public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? p
 
     public virtual void Dispose() => request?.Dispose();
 
-    protected virtual WebCall? CreateGetRequest() => WebCall.Get(uri);
+    protected virtual WebCall? CreateGetRequest() => WebCall.GetWithin(uri, MaxBytes);
 
     protected virtual WebCall? CreatePutRequest() => param switch
     {
-        string text => WebCall.Put(uri, text),
-        byte[] bytes => WebCall.Put(uri, bytes),
+        string text => WebCall.PutWithin(uri, text, MaxBytes),
+        byte[] bytes => WebCall.PutWithin(uri, bytes, MaxBytes),
         _ => null,
     };
 
     protected virtual WebCall? CreatePostRequest() => param switch
     {
-        string text => WebCall.Post(uri, text),
-        WebForm form => WebCall.Post(uri, form),
+        string text => WebCall.PostWithin(uri, text, MaxBytes),
+        WebForm form => WebCall.PostWithin(uri, form, MaxBytes),
         _ => null,
     };
 
@@ -195,7 +196,7 @@ public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? p
         };
         if (request is not null)
         {
-            (request.TimeLimit, request.MaxBytes, request.AcceptLanguage) = (timeout, MaxBytes, AcceptLanguage);
+            (request.TimeLimit, request.AcceptLanguage) = (timeout, AcceptLanguage);
             request.IfModifiedSince = cachedAt;
         }
 

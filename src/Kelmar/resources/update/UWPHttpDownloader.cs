@@ -150,8 +150,8 @@ public sealed class UWPHttpDownloader(
     // kept, and the next attempt asks for the rest.
     WebCall CreateRequest(string urlString)
     {
-        var call = WebCall.Get(urlString);
-        (call.MaxBytes, call.RangeFrom, call.KeepsBrokenAnswer) = (TotalLength, resumedFrom, true);
+        var call = WebCall.GetWithin(urlString, TotalLength);
+        (call.RangeFrom, call.KeepsBrokenAnswer) = (resumedFrom, true);
         return call.Send();
     }
 

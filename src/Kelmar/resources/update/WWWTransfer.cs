@@ -41,8 +41,7 @@ public sealed class WWWTransfer
             if (url is null)
                 yield break;
 
-            using var call = form is null ? WebCall.Get(url) : WebCall.Post(url, form);
-            call.MaxBytes = AnswerLimit;
+            using var call = form is null ? WebCall.GetWithin(url, AnswerLimit) : WebCall.PostWithin(url, form, AnswerLimit);
             call.Send();
 
             // However quick the outcome, the script that asked runs to its end before it hears of it. A logout meanwhile

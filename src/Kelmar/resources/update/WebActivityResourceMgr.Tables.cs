@@ -178,7 +178,36 @@ public sealed partial class WebActivityResourceMgr
         foreach (var entry in dropped.Where(entry => !kept.Contains(entry.filePath) && IsThere(entry, there)).DistinctBy(entry => entry.filePath))
             RemoveOldTexture(PathOf(entry));
 
+        SweepEarlierNames(folder, table.Values.Concat(dropped), kept);
         return table;
+    }
+
+    /// <summary>
+    /// The name that a picture was kept at before the client named each by a digest of its address: what followed the
+    /// address's last slash, query included, with a colon and the escapes that could pass for one escaped.
+    /// </summary>
+    internal static string EarlierNameOf(string url) => url[(url.LastIndexOf('/') + 1)..]
+        .ReplaceCharged("%25", "%2525")
+        .ReplaceCharged("%3A", "%253A")
+        .ReplaceCharged("%3a", "%253a")
+        .ReplaceCharged(":", "%3A");
+
+    // A table's lines still name the pictures kept at the earlier names, which nothing reads again: left, they would
+    // stay on disk for good. Only the names that the client gave its own lines go, one a line, since the folder is the
+    // scripts' too and a file that they keep beside the pictures is theirs.
+    static void SweepEarlierNames(string folder, IEnumerable<TextureFileInfo> lines, HashSet<string> kept)
+    {
+        Dictionary<string, long>? there = null;
+        foreach (var entry in lines)
+        {
+            string earlier = EarlierNameOf(entry.imageUrl), path = folder + "/" + earlier;
+            if (!Folders.IsConfined(earlier) || IsTableName(earlier) || kept.Contains(path))
+                continue;
+
+            there ??= FilesIn(folder);
+            if (there.Remove(path) && DataFolder.KeptFileIn(Device.PersistentFolder, path) is { } file)
+                RemoveOldTexture(file);
+        }
     }
 
     Table? LoadVersionFile(string? folder)

@@ -151,7 +151,7 @@ public sealed partial class UILoginViewNew
         var game = Game.Instance();
         while (!m_bCmmOpenDialogShowed)
         {
-            yield return Wait.Seconds(MaintenancePollSeconds);
+            yield return Wait.UnscaledSeconds(MaintenancePollSeconds);
             if (!game.IsInitialized || game.GetCurScene() != Game.LoginScene || !Servers.GetConnectionInfo().IsUnderMaintenance)
                 continue;
 

@@ -137,9 +137,10 @@ public sealed partial class UILoginViewNew
     IEnumerator<Wait> AwaitTheGame()
     {
         int answers = m_iNotifyUpdateUABTimes;
-        yield return Wait.Seconds(SpinnerDelay);
+        // The player's seconds: a script may have stopped the game's clock, and the wait would then have no end.
+        yield return Wait.UnscaledSeconds(SpinnerDelay);
 
-        for (float began = Time.GameTime; IsUnanswered() && Time.GameTime - began < SpinnerSeconds;)
+        for (float began = Time.UnscaledTime; IsUnanswered() && Time.UnscaledTime - began < SpinnerSeconds;)
         {
             m_kFxCircle.SetActive(true);
             yield return Wait.NextFrame;

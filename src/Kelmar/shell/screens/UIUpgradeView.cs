@@ -69,7 +69,7 @@ public sealed class UIUpgradeView : Component
 
     protected override void OnUpdate()
     {
-        if (_isDownloading && !_displayedInternalView && Time.GameTime - _startDownloadTime > PatienceSeconds)
+        if (_isDownloading && !_displayedInternalView && Time.UnscaledTime - _startDownloadTime > PatienceSeconds)
             ShowBuiltInPicture();
     }
 
@@ -91,7 +91,7 @@ public sealed class UIUpgradeView : Component
     IEnumerator<Wait> Download(string url, string file)
     {
         using var request = HttpRequest.Get(url);
-        (_startDownloadTime, _isDownloading) = (Time.GameTime, true);
+        (_startDownloadTime, _isDownloading) = (Time.UnscaledTime, true);
         yield return Wait.For(request.Send());
         if (!request.Success)
             yield break;

@@ -22,7 +22,7 @@ public sealed partial class DefaultGameInitializer
         if (!IsGateConfigured || PackageSettings.Current.IntranetHost is not { Length: > 0 } host)
             yield break;
 
-        using var call = WebCall.Get($"http://{host}/doru2/controller.php");
+        using var call = WebCall.GetWithin($"http://{host}/doru2/controller.php", MostMarkerBytes);
         yield return Wait.For(call.Send());
         if (call.Error is not null || call.Text is not { Length: > 0 } marker)
             yield break;

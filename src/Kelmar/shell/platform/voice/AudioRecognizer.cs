@@ -109,7 +109,7 @@ public static class AudioRecognizer
                 callLua(listener, "msg|" + jsonToString(result));
             }
 
-            yield return Wait.Seconds(PollSeconds);
+            yield return Wait.UnscaledSeconds(PollSeconds);
         }
         while (status is not (NoMatch or Complete));
     }
