@@ -170,7 +170,7 @@ public sealed class WholeCopiesInventoryTests
         ["Kelmar.Resources.UabInfoFile.ReadBuilds: String.Concat"] = OfList,
         ["Kelmar.Resources.UabInfoFile.ReadBuilds: interpolated text"] = OfList,
         ["Kelmar.Resources.UabInfoFile.ReadFiles: Enumerable.ToHashSet"] = OfList,
-        ["Kelmar.Resources.UabInfoFile.ReadFiles: String.Concat"] = Named,
+        ["Kelmar.Resources.UabInfoFile.SkipMalformed: String.Concat"] = Named,
         ["Kelmar.Resources.UabItem.ToString: interpolated text"] = OfList,
         ["Kelmar.Resources.UabResourceMap+UabGroup.ToString: StringBuilder.ToString"] = OfList,
         ["Kelmar.Resources.UabResourceMap.FirstLackedBy: Enumerable.ToHashSet"] = OfList,

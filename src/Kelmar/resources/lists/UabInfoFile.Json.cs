@@ -85,7 +85,7 @@ public sealed partial class UabInfoFile
         {
             if (ParseRecord(record) is not { } item)
             {
-                skipped.Skip(() => record.ToString(), $"found wrong line when loading uab list. ({ListRecords.Mismatch(5, Kind)})");
+                SkipMalformed(skipped, record);
             }
             else if (names.Add(item.Name))
             {
@@ -102,6 +102,11 @@ public sealed partial class UabInfoFile
 
         ListRecords.CheckPlaces(names, Kind);
     }
+
+    // Apart from the loop over the records: a record that a closure takes would be copied for the closure at each turn of
+    // the loop, whether or not it is malformed, and that is tens of thousands of objects for a list.
+    static void SkipMalformed(SkippedLines skipped, JsonElement record) =>
+        skipped.Skip(() => record.ToString(), $"found wrong line when loading uab list. ({ListRecords.Mismatch(5, Kind)})");
 
     // A list holds a record for each of tens of thousands of files. One without escapes is read from the document's
     // own bytes, so that it makes no text of its own beside its name and checksum.
