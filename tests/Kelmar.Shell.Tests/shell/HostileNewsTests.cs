@@ -265,9 +265,9 @@ public class HostileNewsTests
     public void A_long_files_text_is_decoded_no_further_than_its_bound()
     {
         byte[] file = System.Text.Encoding.UTF8.GetBytes(string.Concat(Enumerable.Repeat("the realm \u6f22\u5b57 ", 400_000)));
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadAllocations.Now();
         var (text, cut) = AnnouncementModel.ShownText(file, AnnouncementModel.MostContentLength);
-        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        long made = ThreadAllocations.Now() - before;
 
         Assert.True(cut && text.Length == AnnouncementModel.MostContentLength && text.StartsWith("the realm \u6f22"), text[..20]);
         Assert.True(made < 16L * AnnouncementModel.MostContentLength, $"{made} bytes made for a file of {file.Length}");
