@@ -335,6 +335,13 @@ public sealed class LuaState : IDisposable
     /// <summary>The most calls back into scripts that one call from the host has made since the state opened.</summary>
     internal int MostCallbacksTaken { get; private set; }
 
+    /// <summary>The calls back into scripts made within the running outermost call.</summary>
+    internal int CallbacksMade => callbacks;
+
+    /// <summary>For the walk of the reach: how many calls of the host's functions have called back into scripts before they
+    /// returned, since the state opened.</summary>
+    internal long ExportsThatCalledBack { get; set; }
+
     /// <summary>The calls back refused within the running outermost call, which grows as each is refused.</summary>
     internal int CallbacksRefused => callbacksRefused;
 

@@ -52,6 +52,7 @@ sealed unsafe class Trampoline(LuaState state, NativeFunction body)
         state.Converted = Math.Max(converted, 0);
         long scratch = target.made.Scratch;
         int refused = state.CallbacksRefused;
+        int calledBack = state.CallbacksMade;
         int results;
         try
         {
@@ -63,6 +64,9 @@ sealed unsafe class Trampoline(LuaState state, NativeFunction body)
             // What the call made or stored is measured now that its names and sizes are set.
             if (account->Unsettled != 0)
                 target.made.SettleCall();
+
+            if (state.CallbacksMade != calledBack)
+                state.ExportsThatCalledBack++;
 
             // A call back that the bound refused left this function's work undone, whatever it gives: it fails, and so
             // does each export between it and the script that may catch the error, and the whole fan-out unwinds. What
