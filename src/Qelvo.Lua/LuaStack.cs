@@ -76,7 +76,10 @@ public readonly unsafe partial struct LuaStack
         if (Unknown(status) is not { } unknown)
             return true;
 
-        State.CallErrors.Error(message is null ? unknown : "DoCall error:" + message);
+        // Once the call has been refused a call back, its callbacks fail one after another as the fan-out unwinds, each
+        // with a traceback of its own: they are one failure, told once and counted.
+        State.CallErrors.Error(State.CallbacksSpent ? "DoCall error:" + State.CallbackRefusal
+            : message is null ? unknown : "DoCall error:" + message);
         LuaState.customerFailAction?.Invoke(LuaState.CallError, message ?? unknown);
         return false;
     }
@@ -136,6 +139,13 @@ public readonly unsafe partial struct LuaStack
     {
         const int RuntimeError = 2;
         int function = Count - arguments;
+        if (!State.TakeCallback())
+        {
+            Truncate(function - 1);
+            status = RuntimeError;
+            return State.CallbackRefusal;
+        }
+
         if (!State.CanCallDeeper)
         {
             Truncate(function - 1);

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
@@ -58,6 +59,10 @@ public sealed class LuaState : IDisposable
     TimeSpan scriptTime;
     TimeSpan callTime;
     long ticksInScripts;
+
+    // The host's calls back into scripts within the running outermost call, and those of them refused past the bound.
+    int callbacks;
+    int callbacksRefused;
     IMadeObjectCounter? countedBefore;
     bool inCallBefore;
     IAnswerHolder? answersBefore;
@@ -115,6 +120,9 @@ public sealed class LuaState : IDisposable
 
     /// <summary>Longer than the slowest machine takes to load a battle, which scripts do inside one call.</summary>
     public static TimeSpan DefaultCallDurationLimit => TimeSpan.FromSeconds(120);
+
+    /// <summary>Far more calls back into scripts than a game's scripts have the host make within one call of theirs.</summary>
+    public const int DefaultMostCallbacksPerCall = 1 << 18;
 
     /// <summary>Gives the bytes of a script by name, or null, for every state of the process.</summary>
     public static Func<string, byte[]?>? customerfileLoader { get; set; }
@@ -313,6 +321,52 @@ public sealed class LuaState : IDisposable
     /// far above <see cref="CallTimeLimit"/>, since a call that loads a scene may wait that long on a slow disk.
     /// </remarks>
     public TimeSpan CallDurationLimit { get; set; } = DefaultCallDurationLimit;
+
+    /// <summary>How many times the host may call back into scripts within one call from the host into Lua: a callback, a
+    /// metamethod that a write or a read runs, a handler of an event raised at once.</summary>
+    /// <remarks>
+    /// A callback that calls the export that ran it, more than once, makes a number of calls that doubles with each level,
+    /// and the host's work in them is not the script's time: this bounds them in all. Past it each call back is refused at
+    /// once, and each export that was refused one fails as it returns with an error that the script may catch, so that the
+    /// whole fan-out unwinds. The count starts again with the next call from the host.
+    /// </remarks>
+    public int MostCallbacksPerCall { get; set; } = DefaultMostCallbacksPerCall;
+
+    /// <summary>The most calls back into scripts that one call from the host has made since the state opened.</summary>
+    internal int MostCallbacksTaken { get; private set; }
+
+    /// <summary>The calls back into scripts made within the running outermost call.</summary>
+    internal int CallbacksMade => callbacks;
+
+    /// <summary>For the walk of the reach: how many calls of the host's functions have called back into scripts before they
+    /// returned, since the state opened.</summary>
+    internal long ExportsThatCalledBack { get; set; }
+
+    /// <summary>The calls back refused within the running outermost call, which grows as each is refused.</summary>
+    internal int CallbacksRefused => callbacksRefused;
+
+    /// <summary>Whether the running outermost call has been refused a call back into scripts.</summary>
+    internal bool CallbacksSpent => callbacksRefused != 0;
+
+    /// <summary>What the host says of each call back refused past <see cref="MostCallbacksPerCall"/>, the same each time.</summary>
+    internal string CallbackRefusal => string.Create(CultureInfo.InvariantCulture,
+        $"The call back into scripts was refused: one call from the client may call back into them at most {MostCallbacksPerCall} times.");
+
+    /// <summary>Counts a call from the host into scripts: false, for one made inside a script's call past the bound.</summary>
+    internal bool TakeCallback()
+    {
+        if (protectedDepth == 0)
+            return true;
+
+        if (callbacks < MostCallbacksPerCall)
+        {
+            callbacks++;
+            return true;
+        }
+
+        callbacksRefused++;
+        return false;
+    }
 
     /// <summary>The time that the host's calls into Lua have taken, the exports that their scripts call included.</summary>
     internal TimeSpan TimeInScripts => Stopwatch.GetElapsedTime(0, ticksInScripts);
@@ -612,6 +666,7 @@ public sealed class LuaState : IDisposable
 
             callBegan = Stopwatch.GetTimestamp();
             (stoppedForFrame, stoppedForDuration) = (false, false);
+            (callbacks, callbacksRefused) = (0, 0);
             if (EnterFrame() && runsScripts)
                 RefuseForFrame();
             else
@@ -664,6 +719,7 @@ public sealed class LuaState : IDisposable
             return Volatile.Read(ref currentCall) == Interrupted;
 
         ticksInScripts += Stopwatch.GetTimestamp() - callBegan;
+        MostCallbacksTaken = Math.Max(MostCallbacksTaken, callbacks);
         CallerClock.Enter(clockBefore);
         clockBefore = null;
         Made.ReleaseScratch(0);

@@ -295,6 +295,8 @@ public class ExportArgumentsWalkTests
             using (var walked = (LuaFunctionRef)state.Run(Caller(export.Name, export.Parameters, ordinary), name)![0]!)
                 state.Globals.Set("walked", walked);
 
+            long calledBack = state.ExportsThatCalledBack;
+
             // Each is called first as it is usually called, with nothing spoilt, so that the forms below reach its work.
             if (Fault(state, name, "", 0, new("nothing spoilt", "KEEP"), running, out string? logged, out var usualThrown, new HashSet<string>()) is { } usual)
                 faults.Add($"{name}: {usual}");
@@ -326,6 +328,14 @@ public class ExportArgumentsWalkTests
                     }
                 }
             }
+
+            // A function that runs a script's code before it returns may be called again from that code, and so is held
+            // to the bound of calls back within one call: the list says which do, and how.
+            bool callsBack = state.ExportsThatCalledBack != calledBack;
+            if (callsBack && !ExportReach.CallsBack.ContainsKey(name))
+                faults.Add($"{name}: calls back into scripts before it returns, and the list of those that do lacks it");
+            else if (!callsBack && ExportReach.CallsBack.ContainsKey(name))
+                faults.Add($"{name}: is listed as calling back into scripts, yet none of its calls did");
 
             state.Globals.Set("walked", (object?)null);
             fixture.Destroy();

@@ -17,6 +17,34 @@ public static class ExportReach
     {
     };
 
+    /// <summary>
+    /// The functions that run a script's code before they return, each with how: a function that they are given, a
+    /// metamethod of a table that they read or write, the handler of an event that they raise at once. That code may call
+    /// them again, so they are held to <see cref="Qelvo.Lua.LuaState.MostCallbacksPerCall"/>. The walk of the arguments
+    /// fails naming one that calls back and is not listed, and one listed that never does.
+    /// </summary>
+    public static IReadOnlyDictionary<string, string> CallsBack { get; } = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["cs.CityChanged"] = "the label's screen script is refreshed at once.",
+        ["cs.CreateCityAttackFlag"] = "the flag's screen script wakes as it is made.",
+        ["cs.CreateCityUI"] = "the label's screen script wakes, and is refreshed with the city's id, as it is made.",
+        ["cs.CrossServerBattleExit"] = "the screen scripts of the labels and flags that it drops hear their end.",
+        ["cs.DeleteCityAttackFlag"] = "the flag's screen script hears its end.",
+        ["cs.EnumerationAsInt"] = "writes the global of the enumeration's name, which a metamethod of the globals may hear.",
+        ["cs.HttpRequest"] = "a request refused as it is asked (no address, a bound) answers its callback at once.",
+        ["cs.HttpRequestGet"] = "a request refused as it is asked (no address, a bound) answers its callback at once.",
+        ["cs.HttpRequestPost"] = "a request refused as it is asked (no address, a bound) answers its callback at once, and the fields are read as a script reads them, metamethods included.",
+        ["cs.MoveWrapToItem"] = "the grid's fill function is called for each item that it lays out.",
+        ["cs.OnBattleBackToBuzhen"] = "each troop's return to the deployment runs what its scripts hear of it at once.",
+        ["cs.RegisterUI"] = "writes each name into the table that it is given, which a metamethod may hear.",
+        ["cs.ResizeWrapItemCount"] = "the grid's fill function is called for each item that it lays out.",
+        ["cs.SetCityVisible"] = "hiding a city ends its label, whose screen script hears its end.",
+        ["cs.UpLoadTexture"] = "a request refused as it is asked (no address, a bound) answers its callback at once.",
+        ["cs.UpdatePlayer"] = "a request refused as it is asked (no address, a bound) answers its callback at once.",
+        ["cs.UpdateWrapItems"] = "the grid's fill function is called for each item that it lays out.",
+        ["cs.UploadAudio"] = "a request refused as it is asked (no address, a bound) answers its callback at once.",
+    };
+
     public static IReadOnlyDictionary<string, ReachCost> Costs { get; } = new Dictionary<string, ReachCost>(StringComparer.Ordinal)
     {
         ["cs.ActivateSceneInitObject"] = ReachCost.Linear,

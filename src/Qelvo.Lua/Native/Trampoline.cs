@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
 
@@ -50,6 +51,8 @@ sealed unsafe class Trampoline(LuaState state, NativeFunction body)
         long converted = state.Converted;
         state.Converted = Math.Max(converted, 0);
         long scratch = target.made.Scratch;
+        int refused = state.CallbacksRefused;
+        int calledBack = state.CallbacksMade;
         int results;
         try
         {
@@ -61,6 +64,20 @@ sealed unsafe class Trampoline(LuaState state, NativeFunction body)
             // What the call made or stored is measured now that its names and sizes are set.
             if (account->Unsettled != 0)
                 target.made.SettleCall();
+
+            if (state.CallbacksMade != calledBack)
+                state.ExportsThatCalledBack++;
+
+            // A call back that the bound refused left this function's work undone, whatever it gives: it fails, and so
+            // does each export between it and the script that may catch the error, and the whole fan-out unwinds. What
+            // it made stands, as it has been handed on.
+            if (state.CallbacksRefused != refused)
+            {
+                string refusal = CallbacksRefused(thread, state);
+                lua.Truncate(0);
+                lua.PushString(Encoding.UTF8.GetBytes(refusal));
+                results = NativeHeap.RaiseAtCaller;
+            }
         }
         catch (Exception error) when (error is ScriptError or DataFolderFullException or BoundRefusedException or KeptFullException
             || target.state.BoundRefusals.Contains(error.GetType()))
@@ -87,6 +104,22 @@ sealed unsafe class Trampoline(LuaState state, NativeFunction body)
         // Some exports hand back their last argument by counting a result that they did not push, and there may be none.
         return results > 0 ? Math.Min(results, lua_gettop(thread))
             : results is NativeHeap.RaiseAtCaller or NativeHeap.RaiseAsItIs ? results : 0;
+    }
+
+    /// <summary>The refusal of a function's calls back into scripts, which names it as its caller called it.</summary>
+    static string CallbacksRefused(nint thread, LuaState state)
+    {
+        var record = default(LuaApi.DebugRecord);
+        string name = "?";
+        fixed (byte* options = "n\0"u8)
+        {
+            if (LuaApi.lua_getstack(thread, 0, &record) != 0 && ReservingPush.Info(thread, options, &record) != 0
+                && record.Name != null)
+                name = new string((sbyte*)record.Name);
+        }
+
+        return string.Create(CultureInfo.InvariantCulture,
+            $"'{QuotedText.Of(name)}' was refused a call back into scripts: one call from the client may call back into them at most {state.MostCallbacksPerCall} times.");
     }
 
     static delegate*<LuaStack, int> StaticEntry(NativeFunction body) =>

@@ -314,6 +314,7 @@ public sealed class WholeCopiesInventoryTests
         ["Qelvo.Lua.ScriptPatterns.BadArgument: new string"] = OfChunk,
         ["Qelvo.Lua.ScriptPatterns.Expected: String.Concat"] = Named,
         ["Qelvo.Lua.ScriptPatterns.RaiseAtCaller: Encoding.GetBytes"] = Failure,
+        ["Qelvo.Lua.Trampoline.CallbacksRefused: new string"] = OfChunk,
         ["Qelvo.Lua.Trampoline.Enter: Encoding.GetBytes"] = Failure,
         ["Qelvo.Lua.Trampoline.Report: interpolated text"] = Named,
         ["Qelvo.Lua.WebAnswers.Begin: interpolated text"] = Named,
