@@ -234,6 +234,29 @@ public sealed class ClipActivityTests : ContentFixture
         Assert.All(leaves, leaf => Assert.True(leaf.GetComponent<Heard>()!.IsActiveAndEnabled));
     }
 
+    // A tree larger than a share that goes off leaves rays at once, each of its shapes whatever its turn to hear of it;
+    // one moved while it waits does not come back, and all come back with the tree, heard or not.
+    [Fact]
+    public void The_shapes_of_a_tree_switched_off_over_frames_leave_rays_at_once()
+    {
+        var big = new SceneObject("Big");
+        var shapes = Enumerable.Range(0, 2 * ClipActivity.PerFrame).Select(i => new SceneObject($"{i}", big.Transform).Add(new BoxShape())).ToArray();
+        var ray = new Ray(new Vector3(0, 0, -10), Vector3.UnitZ);
+        Host.Step(0.1f);
+        Assert.Equal(shapes.Length, Rays.CastAll(ray).Count);
+
+        var activity = Engine.Get<ClipActivity>();
+        activity.Turn(big, false);
+        Host.Step(0.1f);
+        Assert.NotEqual(0, activity.CallsWaiting);
+        shapes[^1].Transform.LocalPosition = new Vector3(0, 0, 1);
+        Assert.Empty(Rays.CastAll(ray));
+
+        big.SetActive(true);
+        Host.StepUntil(() => activity.CallsWaiting == 0);
+        Assert.Equal(shapes.Length, Rays.CastAll(ray).Count);
+    }
+
     sealed class Ticking : Component
     {
         public int Ticks { get; private set; }
