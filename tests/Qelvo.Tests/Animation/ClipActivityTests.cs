@@ -257,6 +257,32 @@ public sealed class ClipActivityTests : ContentFixture
         Assert.Equal(shapes.Length, Rays.CastAll(ray).Count);
     }
 
+    // Many deep players, each writing a flag off, would each walk their whole depth after the write of the one before:
+    // the walks of a frame look at no more than their share, and the players past it still pose and have their flags set.
+    [Fact]
+    public void The_walks_up_from_deep_players_after_writes_off_look_at_a_bounded_share_a_frame()
+    {
+        var bundle = Open(("off.clip.json", """{ "loop": true, "length": 1, "tracks": { "C:active": { "0": false } } }"""));
+        var at = new SceneObject("Top").Transform;
+        for (int depth = 0; depth < 900; depth++)
+            at = new SceneObject($"{depth}", at).Transform;
+        var leaves = Enumerable.Range(0, 64).Select(i => new SceneObject($"C", new SceneObject($"P{i}", at).Transform)).ToArray();
+        foreach (var leaf in leaves)
+            leaf.Transform.Parent!.SceneObject.Add(new ClipPlayer { DefaultClip = Load<Clip>(bundle, "off") });
+
+        var activity = Engine.Get<ClipActivity>();
+        for (int frame = 0; leaves.Any(leaf => leaf.IsActive); frame++)
+        {
+            Assert.True(frame < 10, $"{leaves.Count(leaf => leaf.IsActive)} flags are not set");
+            Host.Step(0.1f);
+            Assert.InRange(activity.LookedAbove, 0, ClipActivity.MostLookedAbove);
+        }
+
+        Host.Step(0.1f);
+        Assert.Equal(ClipActivity.MostLookedAbove, activity.LookedAbove);
+        Assert.Empty(Host.Errors);
+    }
+
     sealed class Ticking : Component
     {
         public int Ticks { get; private set; }
