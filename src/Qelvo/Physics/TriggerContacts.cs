@@ -385,7 +385,7 @@ sealed class TriggerContacts : EngineSystem
         int told = 0;
         foreach (var component in receiver.ComponentsThatHear(LifeHooks.Trigger))
         {
-            if (component.Hears(LifeHooks.Trigger) && component.IsActiveAndEnabled && own.IsAlive() && other.IsAlive())
+            if (component.Hears(LifeHooks.Trigger) && component.IsActiveAndEnabled && !component.IsHeldBack && own.IsAlive() && other.IsAlive())
             {
                 Component.RunOwn(component, other, began ? static (c, o) => c.OnTriggerEnter(o) : static (c, o) => c.OnTriggerExit(o), "contact");
                 told++;
