@@ -35,6 +35,14 @@ public sealed class ClipActivity : EngineSystem
     // The place of the player that wrote the flag being set now, when it wrote the flag off in this frame.
     int landingOrder = -1;
 
+    /// <summary>How many objects, in all, the walks up from the players of one frame look at for a flag written off above
+    /// them. A player whose walk has no answer within them waits, as one below such a flag does, to animate once the flags
+    /// are set: its pose is the same, and what it writes is set in the next frame.</summary>
+    public const int MostLookedAbove = 4 * PerFrame;
+
+    /// <summary>How many objects the walks up from the players of this frame, or the last, looked at.</summary>
+    public int LookedAbove { get; private set; }
+
     /// <summary>How many objects and components the flags set in the last frame brought in or out of the scene.</summary>
     public int LastFrame { get; private set; }
 
@@ -53,6 +61,7 @@ public sealed class ClipActivity : EngineSystem
         holding = true;
         frames++;
         offWrites = 0;
+        LookedAbove = 0;
         offAbove.Clear();
     }
 
@@ -91,6 +100,12 @@ public sealed class ClipActivity : EngineSystem
         using var passed = ScratchList<SceneObject>.Rent();
         for (var at = player.Transform; at is not null; at = at.Parent)
         {
+            // Players many and deep, each after a write off, would each walk their whole depth: past the frame's share the
+            // answer is left to the flags once they are set, and nothing is remembered of this walk.
+            if (LookedAbove >= MostLookedAbove)
+                return true;
+
+            LookedAbove++;
             var each = at.SceneObject;
             if (offAbove.TryGetValue(each, out var known) && known.Writes == offWrites)
             {

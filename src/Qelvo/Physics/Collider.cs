@@ -39,11 +39,19 @@ public abstract class Collider : Component
 
     internal virtual Answer Overlaps(in Capsule capsule) => Answer.No;
 
+    /// <summary>Whether the index holds it: it is enabled, and its tree has not gone off ahead of its hearing of it.</summary>
+    internal bool IsIndexed => IsActiveAndEnabled && !IsHeldBack;
+
     internal void Invalidate()
     {
-        if (IsActiveAndEnabled)
+        if (IsIndexed)
             Engine.Get<ColliderIndex>().Invalidate(this);
     }
+
+    // A tree switched off over frames leaves rays and contacts at once, however long its components wait to hear of it.
+    private protected override void OnHeldBack() => Engine.Get<ColliderIndex>().Remove(this);
+
+    private protected override void OnHeldBackUndone() => Invalidate();
 
     protected override void OnEnable()
     {

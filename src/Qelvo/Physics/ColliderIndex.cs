@@ -142,7 +142,7 @@ sealed class ColliderIndex : EngineSystem
         foreach (var collider in contactsStale)
         {
             collider.Ticket.ContactsStale = false;
-            if (!collider.IsActiveAndEnabled)
+            if (!collider.IsIndexed)
                 continue;
 
             // Every change of a body above a collider marks the collider, so its body is found again only here.
@@ -174,7 +174,7 @@ sealed class ColliderIndex : EngineSystem
         foreach (var collider in stale)
         {
             collider.Ticket.IsStale = false;
-            if (!collider.IsActiveAndEnabled)
+            if (!collider.IsIndexed)
                 continue;
 
             if (!collider.Ticket.ContactsStale)

@@ -337,7 +337,7 @@ sealed class TriggerContacts : EngineSystem
     int BeginContacts(Collider collider)
     {
         // Once a contact has been refused, none can begin until one has ended, so there is nothing to look for.
-        if (Bodies == 0 || isFull || !collider.IsActiveAndEnabled)
+        if (Bodies == 0 || isFull || !collider.IsIndexed)
             return 0;
 
         // Only colliders that could touch this one are found: of a kind that meets its own, and of another body.
@@ -363,7 +363,7 @@ sealed class TriggerContacts : EngineSystem
     // Differing bodies also means that there is at least one, and that these are two colliders. The bodies are those that
     // the index found as it took in the colliders' changes, which every change of a body above a collider marks.
     static Answer Touch(Collider a, Collider b) =>
-        (a.IsTrigger || b.IsTrigger) && a.IsActiveAndEnabled && b.IsActiveAndEnabled && a.Ticket.Body != b.Ticket.Body
+        (a.IsTrigger || b.IsTrigger) && a.IsIndexed && b.IsIndexed && a.Ticket.Body != b.Ticket.Body
             ? a.Overlaps(b)
             : Answer.No;
 
@@ -385,7 +385,7 @@ sealed class TriggerContacts : EngineSystem
         int told = 0;
         foreach (var component in receiver.ComponentsThatHear(LifeHooks.Trigger))
         {
-            if (component.Hears(LifeHooks.Trigger) && component.IsActiveAndEnabled && own.IsAlive() && other.IsAlive())
+            if (component.Hears(LifeHooks.Trigger) && component.IsActiveAndEnabled && !component.IsHeldBack && own.IsAlive() && other.IsAlive())
             {
                 Component.RunOwn(component, other, began ? static (c, o) => c.OnTriggerEnter(o) : static (c, o) => c.OnTriggerExit(o), "contact");
                 told++;

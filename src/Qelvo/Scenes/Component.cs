@@ -90,6 +90,22 @@ public abstract partial class Component : EngineObject
 
         heldBack = true;
         Engine.Get<UpdateScheduler>().Withhold(this);
+        OnHeldBack();
+    }
+
+    /// <summary>Whether its tree went off ahead of its hearing of it, which it has yet to do.</summary>
+    internal bool IsHeldBack => heldBack;
+
+    /// <summary>Leaves what the frame's systems find it by (a shape in the physics index), without a callback, as its
+    /// tree goes off ahead of its hearing of it.</summary>
+    private protected virtual void OnHeldBack()
+    {
+    }
+
+    /// <summary>Takes its place again in what it left as it was held back, its tree having come on again before it heard
+    /// of it going off.</summary>
+    private protected virtual void OnHeldBackUndone()
+    {
     }
 
     /// <summary>Whether it has been taken off its object's components, which close the gap at their next read.</summary>
@@ -306,6 +322,8 @@ public abstract partial class Component : EngineObject
             {
                 heldBack = false;
                 Engine.Get<UpdateScheduler>().Refresh(this);
+                if (IsActiveAndEnabled)
+                    OnHeldBackUndone();
             }
 
             return;

@@ -223,6 +223,31 @@ public static class FrameVisits
         ["Qelvo.UI.WidgetSystem.scrollViewsAbove"] = "widget",
     };
 
+    /// <summary>The walks of a whole tree below an object, or of the objects above one, that a frame makes as a flag, a
+    /// layer, a place in the scene or a pose changes, each by its method ("Type.Method") with what bounds how much of the
+    /// tree one frame passes over: the tree's length is content's, its depth is Transform.DeepestNesting's.</summary>
+    public static IReadOnlyDictionary<string, (Bound Bound, string How)> TreeWalks { get; } = new Dictionary<string, (Bound, string)>
+    {
+        ["Qelvo.SceneObject.SpreadActivity"] = (Bound.Within, "The flag pass of a tree whose own flag turns: each object below "
+            + "it whose own flag is set, with its components, once. It is whole and at once, as a destroy's first pass is, so "
+            + "that drawing, rays, contacts, searches and updates meet the tree as it now is in the same frame; the components' "
+            + "callbacks go over the frames after, ClipActivity.PerFrame a frame, and their shapes leave the physics index at "
+            + "once. Its length is the tree's objects, each a load's (ContentBudget.MostObjects a load or a copy) or charged "
+            + "to a script's ceiling; the flags that clips and toggles write wait their turn, ClipActivity.PerFrame a frame, "
+            + "one larger than that alone in its frame, and a script's call pays the pass on its own clock."),
+        ["Qelvo.SceneObject.SpreadPresence"] = (Bound.Within, "A tree that joins the scene or leaves it, each object once, as a "
+            + "parent or an admission asks; a move within the scene, or among the trees outside it, walks nothing. The caller "
+            + "pays it on its own clock; its objects are a load's or charged to a script's ceiling."),
+        ["Qelvo.SceneObject.MoveToLayer"] = (Bound.Within, "A script's call that moves a tree to a layer, each object once, on "
+            + "the caller's clock; its objects are a load's or charged to a script's ceiling."),
+        ["Qelvo.Transform.Invalidate"] = (Bound.Changed, "The poses below a moved transform, each marked once until it is read "
+            + "again: a frame that moves a tree's top many times walks it once."),
+        ["Qelvo.Transform.Recompute"] = (Bound.Within, "The parents above a pose read, each once until it moves, which "
+            + "Transform.DeepestNesting (1000) bounds."),
+        ["Qelvo.Transform.Refresh"] = (Bound.Within, "The parents above a pose read, each once until it moves, which "
+            + "Transform.DeepestNesting (1000) bounds."),
+    };
+
     /// <summary>The lists that a component holds, or the records and helpers that it holds (and what those hold), that the
     /// frame's work goes over and that a script, content or the product's own steps can set or grow, each by its field
     /// ("Type.field") with how it is bounded: by a count where it is set (its bound's name written in the binding's page),

@@ -14,7 +14,9 @@ namespace Qelvo;
 [NotForScripts]
 public static class RecursiveWalks
 {
-    const string Hierarchy = "A scene object's tree, which lies at most Transform.DeepestNesting (1000) levels deep: SetParent "
+    /// <summary>Why a walk over a scene object's tree goes no deeper than it does: each such walk is listed as well, with
+    /// what one frame passes over of it, among <see cref="FrameVisits.TreeWalks"/>.</summary>
+    public const string Hierarchy = "A scene object's tree, which lies at most Transform.DeepestNesting (1000) levels deep: SetParent "
         + "refuses a deeper place, and the trees that a model or a copy joins unchecked are no deeper than their source.";
 
     const string Once = "Calls itself once more at most, with an argument for which it does not call again.";

@@ -21,6 +21,16 @@ public sealed class RecursiveWalksTests
         Assert.Empty(RecursiveWalks.Methods.Keys.Except(found).Order());
     }
 
+    // How deep a walk of a tree goes is the hierarchy's bound; how much of the tree a frame passes over is content's, and
+    // each such walk says what holds it.
+    [Fact]
+    public void Each_walk_of_a_tree_is_listed_with_what_bounds_it_in_a_frame()
+    {
+        var overTrees = RecursiveWalks.Methods.Where(each => each.Value == RecursiveWalks.Hierarchy).Select(each => each.Key).ToHashSet();
+        Assert.Empty(overTrees.Except(FrameVisits.TreeWalks.Keys).Order());
+        Assert.Empty(FrameVisits.TreeWalks.Keys.Except(overTrees).Order());
+    }
+
     // The places whose methods lie on a cycle of calls within the product: a method that calls itself, a ring of methods
     // that call each other, through the product's overrides and implementations, the delegates that it makes and the
     // handlers of the events that it raises as well. Members made by the compiler (a record's printing, equality and hash)

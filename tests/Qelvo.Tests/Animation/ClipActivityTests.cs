@@ -234,6 +234,55 @@ public sealed class ClipActivityTests : ContentFixture
         Assert.All(leaves, leaf => Assert.True(leaf.GetComponent<Heard>()!.IsActiveAndEnabled));
     }
 
+    // A tree larger than a share that goes off leaves rays at once, each of its shapes whatever its turn to hear of it;
+    // one moved while it waits does not come back, and all come back with the tree, heard or not.
+    [Fact]
+    public void The_shapes_of_a_tree_switched_off_over_frames_leave_rays_at_once()
+    {
+        var big = new SceneObject("Big");
+        var shapes = Enumerable.Range(0, 2 * ClipActivity.PerFrame).Select(i => new SceneObject($"{i}", big.Transform).Add(new BoxShape())).ToArray();
+        var ray = new Ray(new Vector3(0, 0, -10), Vector3.UnitZ);
+        Host.Step(0.1f);
+        Assert.Equal(shapes.Length, Rays.CastAll(ray).Count);
+
+        var activity = Engine.Get<ClipActivity>();
+        activity.Turn(big, false);
+        Host.Step(0.1f);
+        Assert.NotEqual(0, activity.CallsWaiting);
+        shapes[^1].Transform.LocalPosition = new Vector3(0, 0, 1);
+        Assert.Empty(Rays.CastAll(ray));
+
+        big.SetActive(true);
+        Host.StepUntil(() => activity.CallsWaiting == 0);
+        Assert.Equal(shapes.Length, Rays.CastAll(ray).Count);
+    }
+
+    // Many deep players, each writing a flag off, would each walk their whole depth after the write of the one before:
+    // the walks of a frame look at no more than their share, and the players past it still pose and have their flags set.
+    [Fact]
+    public void The_walks_up_from_deep_players_after_writes_off_look_at_a_bounded_share_a_frame()
+    {
+        var bundle = Open(("off.clip.json", """{ "loop": true, "length": 1, "tracks": { "C:active": { "0": false } } }"""));
+        var at = new SceneObject("Top").Transform;
+        for (int depth = 0; depth < 900; depth++)
+            at = new SceneObject($"{depth}", at).Transform;
+        var leaves = Enumerable.Range(0, 64).Select(i => new SceneObject($"C", new SceneObject($"P{i}", at).Transform)).ToArray();
+        foreach (var leaf in leaves)
+            leaf.Transform.Parent!.SceneObject.Add(new ClipPlayer { DefaultClip = Load<Clip>(bundle, "off") });
+
+        var activity = Engine.Get<ClipActivity>();
+        for (int frame = 0; leaves.Any(leaf => leaf.IsActive); frame++)
+        {
+            Assert.True(frame < 10, $"{leaves.Count(leaf => leaf.IsActive)} flags are not set");
+            Host.Step(0.1f);
+            Assert.InRange(activity.LookedAbove, 0, ClipActivity.MostLookedAbove);
+        }
+
+        Host.Step(0.1f);
+        Assert.Equal(ClipActivity.MostLookedAbove, activity.LookedAbove);
+        Assert.Empty(Host.Errors);
+    }
+
     sealed class Ticking : Component
     {
         public int Ticks { get; private set; }

@@ -395,6 +395,32 @@ public sealed class TriggerTests : IDisposable
         Assert.Equal(0, heard[0]);
     }
 
+    // A tree larger than a frame's share that goes off parts from its contacts at once: what stays on hears of it then,
+    // and what went off, waiting its turn to hear of its own flag, hears nothing of the parting.
+    [Fact]
+    public void A_large_tree_switched_off_over_frames_parts_from_its_contacts_at_once()
+    {
+        Listening("Zone").Add(new BoxShape { IsTrigger = true });
+        var big = new SceneObject("Big");
+        for (int i = 0; i < 2 * ClipActivity.PerFrame; i++)
+            new SceneObject($"{i}", big.Transform).Add(new Listener(news));
+        var walker = new SceneObject("Walker", big.Transform);
+        walker.Add(new Listener(news));
+        walker.Add(new SphereShape());
+        walker.Add(new RigidBody());
+        Assert.Equal(["Walker met Zone", "Zone met Walker"], Step());
+
+        var activity = Engine.Get<ClipActivity>();
+        activity.Turn(big, false);
+        string[] first = [.. Step(), .. Step()];
+        Assert.NotEqual(0, activity.CallsWaiting);
+        Assert.Equal(["Zone left Walker"], first);
+        news.Clear();
+        host.StepUntil(() => activity.CallsWaiting == 0);
+        host.Step();
+        Assert.Empty(news);
+    }
+
     SceneObject Listening(string name) => At(Vector3.Zero, name).Add(new Listener(news)).SceneObject;
 
     string[] Step()
