@@ -117,6 +117,21 @@ public sealed class LauncherTests : LaunchedGame
         """,
         expectedExitCode: 0);
 
+    // A logout from a battle paused by a question leaves the game's clock stopped, and with it the login screen's news,
+    // the motions of its buttons and its long presses: the login scene runs on a clock that goes.
+    [Fact]
+    public async Task A_logout_while_the_game_stands_still_leaves_the_login_screen_on_a_clock_that_goes() => await Play(
+        """
+        local Time = import("Time")
+        cs.Login(0, true)
+        tour.arrive(require("scenes")[1])
+        cs.SetTimeScale(0)
+        cs.Logout()
+        tour.wait_until("the login scene", function() return import("SceneObject").Find("/Entry") end)
+        assert(Time.Scale == 1, "the game's clock stands still on the login screen: " .. Time.Scale)
+        """,
+        expectedExitCode: 0);
+
     [Fact]
     public async Task In_every_scene_a_server_that_hangs_up_is_offered_again() => await Play(
         """

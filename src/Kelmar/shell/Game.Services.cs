@@ -33,6 +33,10 @@ public sealed partial class Game
         var scripts = ScriptMgr.Instance();
         scripts.initialized = false;
 
+        // The game's clock is the process's: a battle paused as it was left would keep it stopped on the login screen,
+        // with its news, its buttons' motions and its long presses standing still.
+        Time.Scale = 1;
+
         // A login that the scripts asked for in the game is over with it; the login screen that comes next would otherwise
         // wait for its answer and, once the start-up there has taken a few seconds, tell the player that none came.
         SYSLogin.Instance().AbandonLogin();

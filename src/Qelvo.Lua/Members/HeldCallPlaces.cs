@@ -89,7 +89,9 @@ public static class HeldCallPlaces
         ["Script.UIExport2Lua.UIDragWithinScreen_StartMove"] = new("None: the mover keeps the function", "The destination that the marker reached", WhenGone.Dropped,
             "Told as the glide ends only while its destination lasts, and one held is dropped as the destination ends."),
         ["Script.WebRequestExport2Lua.Listen"] = new("None: the notification keeps the function", "Whether it came about", WhenGone.HandsNothingElse, "A plain value."),
-        ["Script.WrapContentHooks.Attach"] = new("The wrap content", "The item's slot and index, and whether it is pressed", WhenGone.Dropped, "Dropped with its content, and as the item ends."),
-        ["Script.WrapContentHooks.Listen"] = new("The wrap content", "The item's slot and index, and the part's name", WhenGone.Dropped, "Dropped with its content, and as the item ends."),
+        ["Script.WrapContentHooks.Attach"] = new("The wrap content", "The item's slot and index, and whether it is pressed", WhenGone.Dropped,
+            "Dropped with its content, as the item ends, and once the item has left its place among the children; otherwise told with the index that the item shows then."),
+        ["Script.WrapContentHooks.Listen"] = new("The wrap content", "The item's slot and index, and the part's name", WhenGone.Dropped,
+            "Dropped with its content, as the item ends, and once the item has left its place among the children or shows another index than the one touched."),
     };
 }

@@ -112,6 +112,41 @@ public sealed class SpentFrameItemEventsTests
         Assert.Equal(1d, Number("told"));
     });
 
+    public static TheoryData<int, Action<Qelvo.UI.EventListener>, bool> WrapItemEvents => new()
+    {
+        { 5, listener => listener.OnClick(), false },
+        { 6, listener => listener.onLongPress!(listener.SceneObject), false },
+        { 7, listener => listener.OnPress(true), true },
+    };
+
+    // Two items of a wrap list have an event in the spent frame, whose own later work moves the first to show another
+    // index: a click or a long press of the first is dropped, since the entry that was touched is no longer there, and its
+    // press names the index that it shows then. The second's is told as it came.
+    [Theory]
+    [MemberData(nameof(WrapItemEvents))]
+    public void A_wrap_lists_item_event_held_from_a_spent_frame_names_no_index_that_its_item_has_left(int at, Action<Qelvo.UI.EventListener> raise, bool toldMoved) => Play(Rows, () =>
+    {
+        string hooks = string.Join(", ", Enumerable.Range(5, 3).Select(place => place == at ? "tell" : "nil"));
+        Do($"told = {"{}"} tell = function(slot, index) told[#told + 1] = slot .. ':' .. index end cs.InitWrapContent(o.Rows, o.Item, 6, function() end, {hooks})");
+        var rows = Get<SceneObject>("o.Rows")!;
+        var content = rows.GetComponent<Qelvo.UI.WrapContent>()!;
+        Frames(2);
+        var (first, second) = (rows.Transform.Children[0].SceneObject, rows.Transform.Children[1].SceneObject);
+        content.FindChildIndex(second, out int secondSlot, out int secondIndex);
+
+        SpendTheNextFrame(() =>
+        {
+            raise(Qelvo.UI.EventListener.Get(first));
+            raise(Qelvo.UI.EventListener.Get(second));
+            first.Transform.LocalPosition += new Vector3(0, -100, 0);
+        });
+        UntilHeldAreGone();
+
+        content.FindChildIndex(first, out int firstSlot, out int firstIndex);
+        string expected = (toldMoved ? $"{firstSlot}:{firstIndex}," : "") + $"{secondSlot}:{secondIndex}";
+        Assert.Equal(expected, Do("return table.concat(told, ',')")[0]);
+    });
+
     // The hits below a point are told in a later frame; the one whose object went in the spent frame is not told.
     [Fact]
     public void A_hit_held_from_a_spent_frame_is_not_told_once_its_object_has_gone() => Play(Grounds, () =>

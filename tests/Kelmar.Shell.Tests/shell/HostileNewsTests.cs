@@ -109,6 +109,37 @@ public class HostileNewsTests
         Assert.Contains(Scripts.TakeErrors(), error => error.Contains($"keeps at most {AnnouncementController.MostCachedFiles} files"));
     });
 
+    /// <summary>
+    /// A cache folder holds far more files than the cache keeps, as a server's many names or damage leave it: the window's
+    /// prune reads it a slice a frame, no further than its bound, and keeps what the list names.
+    /// </summary>
+    [Fact]
+    public void A_crowded_cache_folder_is_pruned_a_slice_a_frame_and_no_further_than_its_bound() => Online.Run(_ =>
+    {
+        const int Stale = AnnouncementController.MostPrunedEntries + AnnouncementController.PrunedPerFrame;
+        var controller = new AnnouncementController(Sandbox.Spawn(AnnouncementTests.Window).GetComponent<UIAnnouncement>()!);
+        controller.InitializeData($$"""{ "list": [{ "id": 1, "date": "2020-01-01", "contentUrl": "{{Online.News}}1.html" }] }""");
+        string folder = Path.Join(Device.CacheFolder, "contents"), listed = AnnouncementModel.Instance().AnnList[0].ContentFileName!;
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Join(folder, listed), "kept");
+        for (int each = 0; each < Stale; each++)
+            File.WriteAllBytes(Path.Join(folder, $"stale{each}"), []);
+        int Left() => Directory.GetFiles(folder).Length;
+
+        controller.ClearExpiredFiles();
+        Assert.InRange(Left(), Stale + 1 - AnnouncementController.PrunedPerFrame, Stale + 1);
+
+        // Each step is a frame's work; the prune ends at its bound with the rest of the folder unread.
+        var prune = AnnouncementController.Prune("contents", [listed]);
+        int before = Left(), steps = 0;
+        for (; prune.MoveNext(); steps++)
+            Assert.InRange(before - Left(), 0, AnnouncementController.PrunedPerFrame * (steps + 1));
+
+        Assert.InRange(steps, 1, AnnouncementController.MostPrunedEntries / AnnouncementController.PrunedPerFrame);
+        Assert.True(File.Exists(Path.Join(folder, listed)));
+        Assert.InRange(before - Left(), AnnouncementController.MostPrunedEntries - 1 - AnnouncementController.PrunedPerFrame, AnnouncementController.MostPrunedEntries);
+    });
+
     /// <summary>The sizes and times that the news list sets are held to what the screen can show, whatever it asks.</summary>
     [Theory]
     [InlineData(int.MaxValue)]

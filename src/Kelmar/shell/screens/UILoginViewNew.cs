@@ -43,6 +43,8 @@ public sealed partial class UILoginViewNew : Component
 
     protected override void OnStart()
     {
+        // However the game was left, the login screen runs on a clock that goes.
+        Time.Scale = 1;
         AttachHandlers();
         AudioPlayer.Instance().Play(AUDIO_TYPE.AT_LOGIN_BGM, AudioPath.AUDIO_LOGIN, bLoop: true);
         if (!m_bShowMiniLogo)

@@ -86,21 +86,46 @@ public sealed class AnnouncementController(UIAnnouncement ui)
     /// <summary>Fetches the missing texts one after another, in the order of the list.</summary>
     public void LoadAllContents() => ui.StartRoutine(InTurn(_data.AnnList.FindAll(item => item.Content is null), ContentFetch));
 
-    /// <summary>Deletes the cached files that the list no longer names.</summary>
+    /// <summary>The most entries of a cache folder that one prune reads. The cache itself keeps no more than
+    /// <see cref="MostCachedFiles"/>; a folder that holds many more was filled by something else, and loses its surplus
+    /// over the prunes that follow.</summary>
+    public const int MostPrunedEntries = 16 * MostCachedFiles;
+
+    /// <summary>The most entries of a cache folder that a prune reads in one frame.</summary>
+    public const int PrunedPerFrame = 64;
+
+    /// <summary>Deletes, over the frames that follow, the cached files that the list no longer names.</summary>
     public void ClearExpiredFiles()
     {
-        Prune(BannerDir, _data.AnnList.Select(item => item.BannerFileName));
-        Prune(ContentDir, _data.AnnList.Select(item => item.ContentFileName));
+        ui.StartRoutine(Prune(BannerDir, [.. _data.AnnList.Select(item => item.BannerFileName).OfType<string>()]));
+        ui.StartRoutine(Prune(ContentDir, [.. _data.AnnList.Select(item => item.ContentFileName).OfType<string>()]));
     }
 
-    static void Prune(string cache, IEnumerable<string?> wanted)
+    static readonly EnumerationOptions CacheEntries = new() { RecurseSubdirectories = false, IgnoreInaccessible = true, AttributesToSkip = 0 };
+
+    // The folder is read a slice a frame, and no further than the bound, however many files stand in it.
+    internal static IEnumerator<Wait> Prune(string cache, HashSet<string> wanted)
     {
         var folder = new DirectoryInfo(Path.Combine(Device.CacheFolder, cache));
-        if (!folder.Exists)
-            return;
+        IEnumerator<FileInfo>? files = null;
+        if (!folder.Exists || !Utils.TryFiles(() => files = folder.EnumerateFiles("*", CacheEntries).GetEnumerator()) || files is null)
+            yield break;
 
-        foreach (var file in folder.GetFiles().ExceptBy(wanted, file => file.Name))
-            Utils.TryFiles(file.Delete);
+        using (files)
+        {
+            for (int read = 1; read <= MostPrunedEntries; read++)
+            {
+                bool more = false;
+                if (!Utils.TryFiles(() => more = files.MoveNext()) || !more)
+                    yield break;
+
+                if (!wanted.Contains(files.Current.Name))
+                    Utils.TryFiles(files.Current.Delete);
+
+                if (read % PrunedPerFrame == 0)
+                    yield return Wait.NextFrame;
+            }
+        }
     }
 
     IEnumerator<Wait>? BannerFetch(AnnouncementConfigItem? item)
