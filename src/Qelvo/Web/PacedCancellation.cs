@@ -7,23 +7,21 @@ namespace Qelvo;
 [NotForScripts]
 public sealed class PacedCancellation : IDisposable
 {
-    readonly CancellationTokenSource source = new(Timeout.InfiniteTimeSpan, WebCall.PaceClock);
-    readonly CancellationTokenRegistration link;
+    readonly CancellationTokenSource timed = new(Timeout.InfiniteTimeSpan, WebCall.PaceClock);
+    readonly CancellationTokenSource source;
 
-    public PacedCancellation(CancellationToken token) =>
-        link = token.UnsafeRegister(static source => ((CancellationTokenSource)source!).Cancel(), source);
+    public PacedCancellation(CancellationToken token) => source = CancellationTokenSource.CreateLinkedTokenSource(token, timed.Token);
 
     public CancellationToken Token => source.Token;
 
     public bool IsCancellationRequested => source.IsCancellationRequested;
 
     /// <summary>Cancels once this much of the clock has passed from now, in place of any time set before.</summary>
-    public void CancelAfter(TimeSpan delay) => source.CancelAfter(delay);
+    public void CancelAfter(TimeSpan delay) => timed.CancelAfter(delay);
 
     public void Dispose()
     {
-        // The link goes first, so that a token cancelled meanwhile finds the source still there.
-        link.Dispose();
         source.Dispose();
+        timed.Dispose();
     }
 }
