@@ -99,6 +99,17 @@ public sealed class WebCall : Operation, IDisposable
         set => Engine.Get<WebLimits>().Patience = value > TimeSpan.Zero ? value : DefaultPatience;
     }
 
+    /// <summary>
+    /// The clock that the calls' patience and time limits, and the downloads' patience, run on: the system's, unless the
+    /// host sets another.
+    /// </summary>
+    [NotForScripts]
+    public static TimeProvider PaceClock
+    {
+        get => Engine.Made<WebLimits>()?.Clock ?? TimeProvider.System;
+        set => Engine.Get<WebLimits>().Clock = value;
+    }
+
     /// <summary>The bytes that each span of <see cref="ScriptPatience"/> must bring to a script's call.</summary>
     public const int ScriptLeastProgress = 16 * 1024;
 
@@ -426,7 +437,7 @@ public sealed class WebCall : Operation, IDisposable
 
     async Task<Answer> Attempt(string dataFolder)
     {
-        using var limit = CancellationTokenSource.CreateLinkedTokenSource(stop.Token);
+        using var limit = new PacedCancellation(stop.Token);
         try
         {
             if (TimeLimit > 0)
@@ -468,7 +479,7 @@ public sealed class WebCall : Operation, IDisposable
         // A call of the host's own that set no time limit keeps to the rule of progress too: a server that never
         // answers would otherwise hold it, and whatever waits on it, for the rest of the session.
         TimeSpan? patience = holder is null && TimeLimit > 0 ? null : ScriptPatience;
-        using var pace = CancellationTokenSource.CreateLinkedTokenSource(token);
+        using var pace = new PacedCancellation(token);
         try
         {
             return await Exchange(uri, pace, patience, token);
@@ -479,7 +490,7 @@ public sealed class WebCall : Operation, IDisposable
         }
     }
 
-    async Task<Answer> Exchange(Uri uri, CancellationTokenSource pace, TimeSpan? patience, CancellationToken token)
+    async Task<Answer> Exchange(Uri uri, PacedCancellation pace, TimeSpan? patience, CancellationToken token)
     {
         var (target, verb, withBody) = (uri, method, form is not null || bodyBytes is not null);
         for (int hops = 0; ; hops++)
@@ -586,7 +597,7 @@ public sealed class WebCall : Operation, IDisposable
     static bool SameOrigin(Uri a, Uri b) =>
         a.Scheme == b.Scheme && string.Equals(a.IdnHost, b.IdnHost, StringComparison.OrdinalIgnoreCase) && a.Port == b.Port;
 
-    async Task<Answer> Receive(HttpResponseMessage response, CancellationTokenSource pace, TimeSpan? patience)
+    async Task<Answer> Receive(HttpResponseMessage response, PacedCancellation pace, TimeSpan? patience)
     {
         long? promised = response.Content.Headers.ContentLength;
         if (promised > MaxBytes)
@@ -661,6 +672,7 @@ public sealed class WebCall : Operation, IDisposable
     {
         public long AnswerLimit = DefaultMaxBytes;
         public TimeSpan Patience = DefaultPatience;
+        public TimeProvider Clock = TimeProvider.System;
     }
 
     sealed record Answer(int Status, byte[] Bytes, string? Error = null, bool IsTooLong = false)

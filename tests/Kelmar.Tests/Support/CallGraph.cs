@@ -21,7 +21,9 @@ sealed class CallGraph
 
     const BindingFlags Instances = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
-    static readonly Dictionary<string, CallGraph> Made = [];
+    // Held weakly: a graph of the whole product is tens of megabytes, and the walks that share it run in the first minutes
+    // of a process that lives on for many more. A walk that comes after it has gone makes it again, in about a second.
+    static readonly Dictionary<string, WeakReference<CallGraph>> Made = [];
 
     readonly HashSet<Assembly> product;
 
@@ -105,14 +107,17 @@ sealed class CallGraph
         && (type.IsAssignableTo(typeof(System.Collections.IEnumerator)) || type.IsAssignableTo(typeof(System.Runtime.CompilerServices.IAsyncStateMachine))
             || type.GetInterfaces().Any(contract => contract.Name.StartsWith("IAsyncEnumerator", StringComparison.Ordinal)));
 
-    /// <summary>The graph of the product's assemblies, made once for each set.</summary>
+    /// <summary>The graph of the product's assemblies, shared by the walks that hold it at the same time.</summary>
     public static CallGraph Of(Assembly[] assemblies)
     {
         string name = string.Join(",", assemblies.Select(assembly => assembly.FullName).Order());
         lock (Made)
         {
-            if (!Made.TryGetValue(name, out var graph))
-                Made[name] = graph = new CallGraph(assemblies);
+            if (Made.TryGetValue(name, out var kept) && kept.TryGetTarget(out var graph))
+                return graph;
+
+            graph = new CallGraph(assemblies);
+            Made[name] = new(graph);
             return graph;
         }
     }

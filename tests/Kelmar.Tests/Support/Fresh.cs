@@ -1,3 +1,5 @@
+using System.Collections;
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Reflection;
 using System.Reflection.Metadata;
@@ -34,6 +36,7 @@ static class Fresh
             ContextHold.UntilEnded(context, before);
             context.Unload();
             ForgetSerializedTypes();
+            ForgetAssertedTypes(context);
         }
     }
 
@@ -125,6 +128,31 @@ static class Fresh
     {
         foreach (var handler in typeof(JsonSerializer).Assembly.GetCustomAttributes<MetadataUpdateHandlerAttribute>())
             handler.HandlerType.GetMethod("ClearCache", BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic)?.Invoke(null, [null]);
+    }
+
+    // The assertions keep a comparer, a collection's tracker and a type's getters for each type that they have compared, in
+    // tables of the process: one comparison of a list of a context's objects held the whole context for the rest of the run.
+    // What involves the context's types is taken out of them; the next comparison of the type learns it again.
+    static void ForgetAssertedTypes(AssemblyLoadContext context)
+    {
+        bool Involves(Type type) => type.HasElementType ? Involves(type.GetElementType()!)
+            : AssemblyLoadContext.GetLoadContext(type.Assembly) == context || type.GenericTypeArguments.Any(Involves);
+
+        foreach (var type in typeof(Assert).Assembly.GetTypes().Where(type => !type.ContainsGenericParameters))
+        {
+            foreach (var field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+            {
+                if (!field.FieldType.IsGenericType || field.FieldType.GetGenericTypeDefinition() != typeof(ConcurrentDictionary<,>)
+                    || field.FieldType.GenericTypeArguments[0] != typeof(Type) || field.GetValue(null) is not IDictionary table)
+                    continue;
+
+                foreach (var key in table.Keys.Cast<Type>().ToList())
+                {
+                    if (Involves(key) || table[key] is { } value && Involves(value.GetType()))
+                        table.Remove(key);
+                }
+            }
+        }
     }
 
     static void InSandbox(Action body)

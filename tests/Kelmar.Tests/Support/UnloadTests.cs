@@ -15,6 +15,7 @@ public sealed class UnloadTests : StartUpGame
     [InlineData("an engine that has stepped a scene")]
     [InlineData("the script host")]
     [InlineData("a whole start-up against the local server")]
+    [InlineData("a body that compared lists of its own objects")]
     public void A_fresh_client_goes_once_its_test_has_ended(string client)
     {
         List<WeakReference> contexts = [];
@@ -33,6 +34,15 @@ public sealed class UnloadTests : StartUpGame
                 {
                     Scripts.Do("cs.CreateGameObject('made by a script')");
                     Sandbox.Host.StepFrames(3);
+                    contexts.Add(Fresh.ThisContext());
+                });
+                break;
+            case "a body that compared lists of its own objects":
+                Fresh.Run(() =>
+                {
+                    List<SceneObject> made = [new SceneObject("compared")];
+                    Assert.Equal(made, made.Where(_ => true));
+                    Assert.Equal(made.Distinct(), made);
                     contexts.Add(Fresh.ThisContext());
                 });
                 break;

@@ -499,28 +499,41 @@ public class HostileCdnTests
     /// A server that trickles the file is given up once a span of patience brings too little of it, so the three attempts
     /// end and the update can tell the player; one that is slow but steady is waited for past one span.
     /// </summary>
+    /// <remarks>
+    /// The patience runs on a clock that the test steps a beat once what the server wrote in that beat has come in, so that
+    /// the pace is the server's alone, however busy the machine.
+    /// </remarks>
     [Theory]
     [InlineData(1, 20, false)]
     [InlineData(HttpDownloader2.LeastProgress, 300, true)]
     public void A_trickle_fails_the_download_and_a_steady_pace_does_not(int bytesEachBeat, int beat, bool succeeds) => Fresh.Run(() =>
     {
-        const int length = 4 * HttpDownloader2.LeastProgress;
+        // Long enough that the steady pace takes more than one span.
+        const int length = 8 * HttpDownloader2.LeastProgress;
+        var clock = new SteppedClock();
+        WebCall.PaceClock = clock;
+        using var beats = new Beats();
         using var server = new RawWebServer((head, stream) =>
         {
-            long from = head.Contains("Range: bytes=") ? long.Parse(head.Split("Range: bytes=")[1].Split('-')[0]) : 0;
-            int left = (int)(length - from);
+            var answer = beats.Begin();
+            long at = head.Contains("Range: bytes=") ? long.Parse(head.Split("Range: bytes=")[1].Split('-')[0]) : 0;
             try
             {
-                stream.Write(RawWebServer.Head("206 Partial Content", $"Content-Length: {left}", $"Content-Range: bytes {from}-{length - 1}/{length}"));
-                for (; left > 0; left -= bytesEachBeat)
+                stream.Write(RawWebServer.Head("206 Partial Content", $"Content-Length: {length - at}", $"Content-Range: bytes {at}-{length - 1}/{length}"));
+                while (at < length && answer.Wait(TimeSpan.FromSeconds(30)))
                 {
-                    stream.Write(new byte[Math.Min(bytesEachBeat, left)]);
-                    Thread.Sleep(beat);
+                    int count = (int)Math.Min(bytesEachBeat, length - at);
+                    stream.Write(new byte[count]);
+                    beats.Wrote(answer, at += count);
                 }
             }
             catch (IOException)
             {
                 // The client has given up on this answer.
+            }
+            catch (ObjectDisposedException)
+            {
+                // The test has ended, and its beats with it.
             }
         });
 
@@ -530,11 +543,16 @@ public class HostileCdnTests
             TryInterval = TimeSpan.Zero,
         };
         download.DownloadAsync(Folder);
-        Sandbox.Host.StepUntil(() => download.IsDone, seconds: 0);
+        while (!download.IsDone)
+        {
+            beats.GiveWhole(() => download.DownloadedLength, () => download.IsDone);
+            clock.Step(TimeSpan.FromMilliseconds(beat));
+        }
 
         Assert.Equal(succeeds, download.Success);
         if (succeeds)
         {
+            Assert.True(clock.Now > download.Patience, $"the download took {clock.Now} of the clock");
             Assert.Single(server.Requests);
             Assert.Equal(length, new FileInfo(Path.Join(Folder, "slow")).Length);
             return;
@@ -642,11 +660,18 @@ public class HostileCdnTests
     /// </summary>
     sealed class Beats : IDisposable
     {
-        readonly ConcurrentDictionary<int, SemaphoreSlim> answers = new();
+        readonly ConcurrentDictionary<int, Answer> answers = new();
         int begun;
 
         /// <summary>The beats of an answer that begins.</summary>
-        public SemaphoreSlim Begin() => Of(Interlocked.Increment(ref begun) - 1);
+        public Answer Begin() => Of(Interlocked.Increment(ref begun) - 1);
+
+        /// <summary>Notes, after a beat's bytes have gone out, where in the file the answer has written up to.</summary>
+        public void Wrote(Answer answer, long upTo)
+        {
+            Volatile.Write(ref answer.WroteTo, upTo);
+            Interlocked.Increment(ref answer.Written);
+        }
 
         /// <summary>
         /// Gives the latest answer a beat, and steps frames that take no time until what it wrote has come in or the download
@@ -654,27 +679,64 @@ public class HostileCdnTests
         /// </summary>
         public void Give(UWPHttpDownloader download)
         {
-            long before = download.DownloadedLength, start = Stopwatch.GetTimestamp();
+            long before = download.DownloadedLength;
+            Give(() => download.DownloadedLength != before || download.IsDone, () => download.CheckDownloadstate());
+        }
+
+        /// <summary>
+        /// Gives the latest answer a beat, and steps frames until all that it wrote in the beat has come in, or the download
+        /// is done; an answer that begins meanwhile, once the last was given up, is given the beat as well.
+        /// </summary>
+        public void GiveWhole(Func<long> received, Func<bool> done)
+        {
+            Answer? given = null;
+            int written = 0;
+            Give(() => done() || given is { } answer && Volatile.Read(ref answer.Written) >= written
+                && received() >= Volatile.Read(ref answer.WroteTo), null, (answer, _) => (given, written) = (answer, answer.Written + 1));
+        }
+
+        void Give(Func<bool> done, Func<IEnumerator<Wait>>? frames, Action<Answer, int>? giving = null)
+        {
+            long start = Stopwatch.GetTimestamp();
             int given = -1;
-            while (download.DownloadedLength == before && !download.IsDone)
+            while (!done())
             {
                 if (Volatile.Read(ref begun) - 1 is var latest && latest > given)
-                    (given, _) = (latest, Of(latest).Release());
+                {
+                    given = latest;
+                    giving?.Invoke(Of(latest), latest);
+                    Of(latest).Release();
+                }
 
                 if (Stopwatch.GetElapsedTime(start) > TimeSpan.FromSeconds(60))
                     throw new TimeoutException($"answer {given} wrote nothing that came in");
 
-                Sandbox.Finish(download.CheckDownloadstate(), 0);
+                if (frames is not null)
+                    Sandbox.Finish(frames(), 0);
+                else
+                    Sandbox.Host.Step(0);
             }
         }
 
         public void Dispose()
         {
-            foreach (var beats in answers.Values)
-                beats.Dispose();
+            foreach (var answer in answers.Values)
+                answer.Dispose();
         }
 
-        SemaphoreSlim Of(int answer) => answers.GetOrAdd(answer, _ => new SemaphoreSlim(0));
+        Answer Of(int answer) => answers.GetOrAdd(answer, _ => new Answer());
+
+        /// <summary>One answer's beats, and how far it has written.</summary>
+        public sealed class Answer : SemaphoreSlim
+        {
+            public long WroteTo = -1;
+            public int Written;
+
+            public Answer()
+                : base(0)
+            {
+            }
+        }
     }
 }
 

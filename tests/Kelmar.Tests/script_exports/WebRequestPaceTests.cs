@@ -84,27 +84,44 @@ public sealed class WebRequestPaceTests
         }
     });
 
-    // A long answer that brings more than the least progress in every span comes whole, though it takes many spans.
+    // A long answer that brings more than the least progress in every span comes whole, though it takes many spans. The
+    // patience runs on a clock that the test steps a beat at a time, once the beat's piece has gone out and the call's
+    // patience reaches past the next beat: a call that took the pieces and did not renew it would never get there.
     [Fact]
     public void An_answer_that_comes_at_a_steady_pace_comes_whole_however_long_it_takes() => Scripts.Run(() =>
     {
         Sandbox.StartShell();
+        var clock = new SteppedClock();
+        WebCall.PaceClock = clock;
         WebCall.ScriptPatience = TimeSpan.FromSeconds(1);
+        var beat = TimeSpan.FromMilliseconds(50);
         const int pieces = 60, piece = WebCall.ScriptLeastProgress + 1024;
+        using var beats = new SemaphoreSlim(0);
+        int written = 0;
         using var slow = new RawWebServer((_, stream) =>
         {
             stream.Write(RawWebServer.Head("200 OK", $"Content-Length: {pieces * piece}"));
-            for (int i = 0; i < pieces; i++)
+            for (int i = 0; i < pieces && beats.Wait(TimeSpan.FromSeconds(30)); i++)
             {
                 stream.Write(Encoding.ASCII.GetBytes(new string('a', piece)));
                 stream.Flush();
-                Thread.Sleep(50);
+                Interlocked.Increment(ref written);
             }
         });
         Scripts.Set("url", slow.Url + "/slow");
         Scripts.Do("cs.HttpRequestGet(url, function(answer) got = answer end)");
-        Sandbox.Host.StepUntil(() => Scripts.Get<bool>("got ~= nil"), seconds: 0);
+        bool Heard() => Scripts.Get<bool>("got ~= nil");
+
+        for (int given = 0; given < pieces && !Heard(); given++)
+        {
+            beats.Release();
+            Sandbox.Host.StepUntil(() => Heard() || Volatile.Read(ref written) > given && clock.NextDue > clock.Now + beat, seconds: 0);
+            clock.Step(beat);
+        }
+
+        Sandbox.Host.StepUntil(Heard, seconds: 0);
         Assert.Equal(pieces * piece, Scripts.Get<int>("got == 'Failed' and -1 or #got"));
+        Assert.True(clock.Now >= pieces * beat - WebCall.ScriptPatience, $"the answer came within {clock.Now} of the clock");
     });
 
     static void Hold(string stall, NetworkStream stream, ManualResetEventSlim holding)

@@ -299,7 +299,7 @@ public sealed class HttpDownloader2(
         using var response = await Send(WebAddress(url), HttpMethod.Get, DownloadedLength, HttpCompletionOption.ResponseHeadersRead, stop.Token);
         using var body = await response.EnsureSuccessStatusCode().Content.ReadAsStreamAsync();
         TakeUpFrom(file, FirstByteOf(response));
-        using var patience = CancellationTokenSource.CreateLinkedTokenSource(stop.Token);
+        using var patience = new PacedCancellation(stop.Token);
 
         // Pooled: a fresh buffer for every file is garbage that pauses the main thread's frames.
         byte[] received = ArrayPool<byte>.Shared.Rent(ReceiveBufferSize);
