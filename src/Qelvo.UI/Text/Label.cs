@@ -77,7 +77,7 @@ public sealed partial class Label : Widget, IDeclaresCost, IDeclaresSharedCost
     }
 
     public ContentCost DeclaredCost =>
-        new(Bytes: Text.Length * (CharacterBytes + (long)QuadBytes * (QuadsPerLetter - 1)), Work: Text.Length);
+        new(Bytes: Text.Length * (CharacterBytes + (long)QuadBytes * (QuadsPerLetter - 1)), Work: Text.Length * (long)QuadsPerLetter);
 
     /// <summary>
     /// The glyphs of every label are made into one atlas as they are drawn in a scene's first frames: a load is charged

@@ -18,8 +18,14 @@ sealed class LoadLedger(string asked)
     readonly Dictionary<object, long> poolsLeft = [];
     ContentCost total;
 
-    /// <summary>What holding a file's bytes costs.</summary>
-    public static ContentCost CostOfBytes(long length) => new(Bytes: length, Work: length / 4096);
+    /// <summary>
+    /// The bytes of a file that make one step of a load's work: each is inflated from its archive, has its checksum taken
+    /// and is copied before anything reads it, some nanoseconds a byte, where a step of a reader is a few hundred.
+    /// </summary>
+    public const int BytesPerStep = 64;
+
+    /// <summary>What holding a file's bytes costs, and getting them out of their archive.</summary>
+    public static ContentCost CostOfBytes(long length) => new(Bytes: length, Work: length / BytesPerStep);
 
     public ContentCost Total => total;
 

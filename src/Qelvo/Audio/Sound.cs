@@ -167,15 +167,18 @@ public sealed class Sound : Asset
 
     /// <summary>
     /// What a sound file will hold, from its headers: its samples decoded, or, for a sound that streams, the windows and
-    /// decoder of each of the most playings at once. The file's own bytes are counted as they are read.
+    /// decoder of each of the most playings at once. Its work is each sample decoded, or a step for each playing, and the
+    /// opening of each decoder: the one that the load reads the headers with, and each playing's. The file's own bytes are
+    /// counted as they are read.
     /// </summary>
     /// <exception cref="InvalidDataException">It is neither Ogg Vorbis nor WAV, or its headers are damaged.</exception>
     public static ContentCost CostOf(byte[] file)
     {
         var (frames, channels, rate) = Measure(file);
+        long opening = OggDecoder.Recognises(file) ? VorbisCodebooks.OpeningWork(file) : 0;
         return Streams(frames, rate)
-            ? new ContentCost(Bytes: MostStreamsAtOnce * StreamBytes(file, channels), Work: MostStreamsAtOnce)
-            : new ContentCost(Bytes: frames * channels * sizeof(float) + DecoderBytes(file), Work: frames * channels);
+            ? new ContentCost(Bytes: MostStreamsAtOnce * StreamBytes(file, channels), Work: MostStreamsAtOnce * (1 + opening) + opening)
+            : new ContentCost(Bytes: frames * channels * sizeof(float) + DecoderBytes(file), Work: frames * channels + opening);
     }
 
     /// <summary>Makes a sound of a copy of interleaved samples. An incomplete last frame is left out.</summary>

@@ -42,6 +42,31 @@ static class VorbisCodebooks
     /// <exception cref="InvalidDataException">The headers are damaged or cut short, or a length passes the packet.</exception>
     public static long CommentBytes(ReadOnlySpan<byte> file)
     {
+        var (length, count) = Comments(file);
+        return CommentBytesPerByte * length + CommentBytesEach * count;
+    }
+
+    /// <summary>
+    /// The steps of work that each comment takes the decoder as it opens: it is cut out of the packet, made text and kept.
+    /// Two million comments of eight letters took 1.2 s to open, some 580 ns a comment.
+    /// </summary>
+    public const int CommentSteps = 4;
+
+    /// <summary>
+    /// The work of a decoder's opening of the stream, from its headers: a step for each entry of its books and for each
+    /// value of their lookup tables as it builds them, and <see cref="CommentSteps"/> for each comment that it reads. The
+    /// file's own bytes are counted as they are read.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The headers are damaged or cut short, or claim more than the bounds.</exception>
+    public static long OpeningWork(ReadOnlySpan<byte> file)
+    {
+        var (_, entries, values) = Count(HeaderPacket(file, 2));
+        return entries + values + CommentSteps * Comments(file).Count;
+    }
+
+    // The comment header's length and how many comments it holds, each of whose lengths is checked to be within it.
+    static (long Length, long Count) Comments(ReadOnlySpan<byte> file)
+    {
         var packet = HeaderPacket(file, 1);
         if (packet.Length < 7 || packet[0] != CommentType || !packet.AsSpan(1).StartsWith("vorbis"u8))
             throw new InvalidDataException("the Ogg stream's second packet is no Vorbis comment header");
@@ -58,7 +83,7 @@ static class VorbisCodebooks
             at += length;
         }
 
-        return CommentBytesPerByte * (long)packet.Length + CommentBytesEach * count;
+        return (packet.Length, count);
     }
 
     // A length of 32 bits, with what follows it in the packet at least that long.

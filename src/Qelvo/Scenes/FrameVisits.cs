@@ -633,4 +633,26 @@ public static class FrameLoops
         ["Qelvo.VorbisCodebooks.Word"] = ("The comments a sound's header claims.", "The packet's bytes: the count is refused past what they hold, four bytes a comment."),
         ["System.Numerics.Vector3.Z"] = ("The camera's depth, searched for among an anchor's range ends.", "Not a count: the search is within the ends, which the anchor's arrays bound."),
     };
+
+    /// <summary>
+    /// Loops of those bounds that run within another's body, by "inner within outer": the inner one may run its whole bound
+    /// on every turn of the outer, so each pair is listed with what holds their product within a frame's work, or why the
+    /// inner one does not run whole on every turn.
+    /// </summary>
+    public static IReadOnlyDictionary<string, string> Nested { get; } = new Dictionary<string, string>
+    {
+        ["Kelmar.World.Pathfinding.AGrid.m_y within Kelmar.World.Pathfinding.AGrid.m_x"] = "The cells of a blocking box, clamped into the grid: at most AGrid.MostCells in all.",
+        ["Qelvo.BoundsTree`1.SplitAt(end) within Qelvo.BoundsTree`1.SplitAt(end)"] = "A selection: a round's scans each move one end towards the other and the round ends where they meet, so they cross its range once; the rounds are at most twice the logarithm of the items before the rest is sorted.",
+        ["Qelvo.BoundsTree`1.SplitAt(first) within Qelvo.BoundsTree`1.SplitAt(end)"] = "A selection: a round's scans each move one end towards the other and the round ends where they meet, so they cross its range once; the rounds are at most twice the logarithm of the items before the rest is sorted.",
+        ["Qelvo.BoundsTree`1.SplitAt(first) within Qelvo.BoundsTree`1.SplitAt(first)"] = "A selection: a round's scans each move one end towards the other and the round ends where they meet, so they cross its range once; the rounds are at most twice the logarithm of the items before the rest is sorted.",
+        ["Qelvo.FontTables+Outlines.count within Qelvo.FontTables+Outlines.count"] = "Each glyph is summed once, over its own components: all turns together go over the components once, which the file's bytes hold.",
+        ["Qelvo.GlyphImage.Width within Qelvo.GlyphImage.Height"] = "A glyph's pixels, each stamped once, clipped to the label texture: at most its area.",
+        ["Qelvo.GroundTiles.top within Qelvo.GroundTiles.right"] = "The tiles of the extent asked about, clamped to the ground: at most its tiles, which its load counted.",
+        ["Qelvo.PathWalk.linked within Qelvo.PathWalk.Link(upTo)"] = "The border chain of a searched path: each step's walk back starts one past where the last step's ended, so all turns together take at most twice the path's steps.",
+        ["Qelvo.Rect.X within Qelvo.Rect.X"] = "The pixels of the area read back, clipped to the target's or the screen's own: at most its area.",
+        ["Qelvo.TileInputs.i within Qelvo.TileInputs.i"] = "The tiles of each floor's or barrier's range, summed over all of them and refused past TileInputs.MostPieces before any is filed.",
+        ["Qelvo.UI.Label.SelectionRects(end) within Qelvo.UI.Label.FirstLine"] = "Each shown line's own letters between the selection's ends: the lines do not overlap, so all turns together go over the text once, Label.MostTextLength.",
+        ["Qelvo.UI.TextDirection.SettleLine(end) within Qelvo.UI.TextDirection.SettleLine(start)"] = "Each cluster's own letters, the outer walk stepping from one cluster's start to the one before: all turns together go over the line once.",
+        ["Qelvo.UI.TextLayout.FittingEnd(start) within Qelvo.UI.TextLayout.FittingEnd(end)"] = "The walk back to the letter that fits returns from the method: it runs once, on the outer walk's last turn.",
+    };
 }

@@ -8,7 +8,9 @@ namespace Kelmar.Tests;
 /// <summary>
 /// Every loop that a frame runs and that is not a pass over a listed collection is bounded by a constant, or by a number
 /// whose bound is listed among <see cref="FrameLoops.Bounds"/>: a count that content or a script sets (particles, segments,
-/// steps, repeats) is held where it is set, so a frame never runs a loop of a length that nothing checked.
+/// steps, repeats) is held where it is set, so a frame never runs a loop of a length that nothing checked. A listed loop
+/// within the body of another in one method runs its bound on each of the other's turns, so each such pair is listed
+/// among <see cref="FrameLoops.Nested"/> with what holds their product, or why the inner one does not run whole each turn.
 /// </summary>
 /// <remarks>
 /// A loop is all the branches back to one place in a method's body, the last of which closes it: each is a way round,
@@ -88,6 +90,7 @@ public sealed class FrameLoopsWalkTests
             entered => entered.Module.Assembly != typeof(LuaState).Assembly);
 
         var needed = new Dictionary<string, string>();
+        var nested = new Dictionary<string, string>();
         var unseen = new List<string>();
         var kinds = new Dictionary<Loop.Kind, int>();
         var seen = new HashSet<string>();
@@ -96,7 +99,10 @@ public sealed class FrameLoopsWalkTests
             if (!frame.Contains(CallGraph.Key(method)) || !seen.Add($"{method.DeclaringType?.FullName}::{method}"))
                 continue;
 
-            foreach (var loop in Loop.In(method))
+            var loops = Loop.In(method).ToList();
+            foreach (var (outer, inner) in Nested(loops))
+                nested.TryAdd($"{inner.Needs[0]} within {outer.Needs[0]}", $"{CallSites.PlaceOf(method)} at IL_{inner.At:x4}");
+            foreach (var loop in loops)
             {
                 kinds[loop.Is] = kinds.GetValueOrDefault(loop.Is) + 1;
                 if (loop.Is == Loop.Kind.Unseen)
@@ -122,7 +128,55 @@ public sealed class FrameLoopsWalkTests
         Assert.True(unlisted.Count == 0,
             $"Loops of a frame whose bound no list holds ({found}; {needed.Count} bounds):\n{string.Join("\n", unlisted)}");
         Assert.Empty(FrameLoops.Bounds.Keys.Where(bound => !needed.ContainsKey(bound)).Order());
+
+        // A listed loop within another runs its bound on each of the other's turns: the pair is listed with what holds
+        // their product, or why the inner one does not run whole on every turn.
+        var unheld = nested.Where(pair => !FrameLoops.Nested.ContainsKey(pair.Key)).Select(pair => $"{pair.Key}, in {pair.Value}").Order().ToList();
+        Assert.True(unheld.Count == 0, $"Listed loops within listed loops whose product no list holds:\n{string.Join("\n", unheld)}");
+        Assert.Empty(FrameLoops.Nested.Keys.Where(pair => !nested.ContainsKey(pair)).Order());
     });
+
+    // Pairs of loops whose bounds are listed, the one within the other's body.
+    static IEnumerable<(Loop Outer, Loop Inner)> Nested(List<Loop> loops) =>
+        from outer in loops
+        where outer.Is != Loop.Kind.Unseen && outer.Needs.Count > 0
+        from inner in loops
+        where inner != outer && inner.Is != Loop.Kind.Unseen && inner.Needs.Count > 0
+            && outer.Top <= inner.Top && inner.At < outer.At
+        select (outer, inner);
+
+    // A loop within another's body is found as a pair of the two, and only then.
+    [Theory]
+    [InlineData(nameof(CountedWithin), 1)]
+    [InlineData(nameof(CountedAfter), 0)]
+    public void A_listed_loop_within_another_is_found_as_a_pair(string shape, int pairs)
+    {
+        var method = typeof(FrameLoopsWalkTests).GetMethod(shape, BindingFlags.NonPublic | BindingFlags.Static)!;
+        Assert.Equal(pairs, Nested([.. Loop.In(method)]).Count());
+    }
+
+    static int CountedWithin(int rows, int columns)
+    {
+        int sum = 0;
+        for (int row = 0; row < rows; row++)
+        {
+            for (int column = 0; column < columns; column++)
+                sum += row * column;
+        }
+
+        return sum;
+    }
+
+    static int CountedAfter(int rows, int columns)
+    {
+        int sum = 0;
+        for (int row = 0; row < rows; row++)
+            sum += row;
+        for (int column = 0; column < columns; column++)
+            sum += column;
+
+        return sum;
+    }
 
     // The routines' loops that yield on every turn lean on their runner giving the frame back: its own loop is held by a
     // constant however many of the waits it is handed are already over.
@@ -604,6 +658,9 @@ public sealed class FrameLoopsWalkTests
     {
         public enum Kind { Constant, Collection, Enumerator, Field, Parameter, Read, Yields, Link, Unseen }
 
+        /// <summary>Where the loop's body begins: a loop whose body lies within another's runs on each of its turns.</summary>
+        public int Top { get; init; }
+
         const string MovesAlong = "tests what it moves along";
 
         const string Length = "~length";
@@ -629,9 +686,10 @@ public sealed class FrameLoopsWalkTests
                 int top = byPlace[ways.Key];
                 var (last, index) = ways.MaxBy(pair => pair.index);
                 int test = last.Code.FlowControl == FlowControl.Cond_Branch ? TestFrom(ops, starts, byPlace, top, index) : top;
-                yield return ways.Any(pair => pair.index < test)
+                var loop = ways.Any(pair => pair.index < test)
                     ? new(last.At, Kind.Unseen, [$"{CallSites.PlaceOf(method)}: goes back past its test"])
                     : Classify(method, ops, starts, byPlace, top, index);
+                yield return loop with { Top = ops[top].At };
             }
         }
 

@@ -1190,7 +1190,7 @@ public sealed class WholeCopiesInventoryTests
         ["Qelvo.Unpacking.OpenEntry: interpolated text"] = Named,
         ["Qelvo.Unpacking.ReadToEnd: interpolated text"] = Named,
         ["Qelvo.Unpacking.Verify: interpolated text"] = Named,
-        ["Qelvo.VorbisCodebooks.CommentBytes: interpolated text"] = Named,
+        ["Qelvo.VorbisCodebooks.Comments: interpolated text"] = Named,
         ["Qelvo.VorbisCodebooks.Count: Span.ToArray"] = OfSetup,
         ["Qelvo.VorbisCodebooks.Count: interpolated text"] = Named,
         ["Qelvo.VorbisCodebooks.SkipLengths: interpolated text"] = Named,

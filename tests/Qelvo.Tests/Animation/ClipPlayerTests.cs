@@ -528,6 +528,7 @@ public sealed class ClipPlayerTests : IDisposable
         var crowd = model.AddComponent<ClipPlayer>();
         crowd.Clips = clips;
         long declared = ((object)crowd as IDeclaresCost)?.DeclaredCost.Bytes ?? 0;
+        Assert.InRange(((object)crowd as IDeclaresCost)?.DeclaredCost.Work ?? 0, Clips * (1L + tracks), long.MaxValue);
 
         long before = ThreadAllocations.Now();
         model.SetActive(true);

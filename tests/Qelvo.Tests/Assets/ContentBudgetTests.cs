@@ -93,6 +93,21 @@ public sealed class ContentBudgetTests : ContentFixture
             Assert.Single(Host.Errors));
     }
 
+    // Each byte of an entry is inflated, checked and copied before a reader sees it: a model's buffer of 64 MiB took 0.25 s
+    // to read on a charge of 16,000 steps, where a step of the load's other readers is a few hundred nanoseconds.
+    [Fact]
+    public void The_bytes_of_an_entry_are_charged_as_work_to_get_them_out()
+    {
+        var noise = new byte[4 << 20];
+        new Random(4).NextBytes(noise);
+        var bundle = Open(("noise.bin", noise), ("stand.gltf", Encoding.UTF8.GetBytes($$"""
+            { "asset": { "version": "2.0" }, "scenes": [{ "nodes": [0] }], "nodes": [{}], "buffers": [{ "uri": "noise.bin", "byteLength": {{noise.Length}} }] }
+            """)));
+
+        Assert.NotNull(bundle.Load<Template>("stand"));
+        Assert.InRange(ContentBudget.LastLoad.Work, noise.Length / 64, long.MaxValue);
+    }
+
     // Accessors without a buffer view stand for zeros, as many as they say.
     [Theory]
     [InlineData("""{ "POSITION": 0 }""", """{ "componentType": 5126, "count": 4000000, "type": "VEC3" }""", "4000000 mesh vertices")]

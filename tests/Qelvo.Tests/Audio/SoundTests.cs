@@ -99,6 +99,24 @@ public sealed class SoundTests : ContentFixture
         Assert.InRange(ThreadAllocations.Now() - before, 0, Sound.CostOf(file).Bytes);
     }
 
+    // The decoder's opening takes a turn for each comment and each entry and value of its books, whatever the samples: two
+    // million comments of a short sound were read in 1.2 s on a charge of 7,000 steps, and a quarter of a million entries
+    // built in 0.1 s on one of 1,075.
+    [Theory]
+    [InlineData("comments", 100_000)]
+    [InlineData("books", (1 << 18) - 2)]
+    [InlineData("books streamed", (1 << 18) - 2)]
+    public void The_work_of_opening_an_Ogg_stream_is_charged_for_each_comment_and_entry(string header, int count)
+    {
+        var file = header == "comments"
+            ? SoundFiles.OggWithBook(1, 2, 1, SoundFiles.Comments(0, (uint)count, [.. Enumerable.Repeat(new byte[2], count)]))
+            : SoundFiles.OggWithBook(dimensions: 4, entries: count, codeLength: 18);
+        if (header.EndsWith("streamed", StringComparison.Ordinal))
+            file = SoundFiles.OggClaiming(file, 3_000_000);
+
+        Assert.InRange(Sound.CostOf(file).Work, count, long.MaxValue);
+    }
+
     [Fact]
     public void The_books_of_an_Ogg_stream_within_their_bounds_are_charged_as_the_decoder_holds_them()
     {

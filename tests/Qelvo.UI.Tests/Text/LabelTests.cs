@@ -910,6 +910,9 @@ public sealed class LabelTests : WidgetFixture
         // Each vertex as the label fills it, and as its draw call's mesh holds it with its share of the triangles.
         int held = Unsafe.SizeOf<WidgetVertex>() + sizeof(float) * (3 + 2 + 4) + 6 * sizeof(int) / 4;
         Assert.InRange((long)label.Geometry.Count * held, 1, label.DeclaredCost.Bytes);
+
+        // And its work, a step for each quad that it fills, four vertices each.
+        Assert.InRange(label.Geometry.Count / 4L, 1, label.DeclaredCost.Work);
     }
 
     // A tower of marks on one letter, of marks from beyond the first plane, or of marks joined by invisible characters,

@@ -53,10 +53,10 @@ public sealed class ClipPlayer : Animated, IDeclaresCost
     {
         get
         {
-            long bytes = 0;
+            long bytes = 0, work = 0;
             foreach (var clip in Clips)
-                bytes += CostOf(clip);
-            bytes += CostOf(DefaultClip);
+                (bytes, work) = (bytes + CostOf(clip), work + WorkOf(clip));
+            (bytes, work) = (bytes + CostOf(DefaultClip), work + WorkOf(DefaultClip));
 
             // A state added under a name of its own is no clip of the list.
             if (states is not null)
@@ -64,15 +64,18 @@ public sealed class ClipPlayer : Animated, IDeclaresCost
                 foreach (var state in states)
                 {
                     if (state.Name != state.Clip.Name)
-                        bytes += CostOf(state.Clip);
+                        (bytes, work) = (bytes + CostOf(state.Clip), work + WorkOf(state.Clip));
                 }
             }
 
-            return new ContentCost(Bytes: bytes);
+            return new ContentCost(Bytes: bytes, Work: work);
         }
     }
 
     static long CostOf(Clip? clip) => clip is null ? 0 : StateBytes + BoundBytes + BoundBytesPerTrack * (long)clip.Tracks.Length;
+
+    // A state is made for each clip, and each of its tracks is bound to what it moves: a step each.
+    static long WorkOf(Clip? clip) => clip is null ? 0 : 1 + (long)clip.Tracks.Length;
 
     /// <summary>Whether the default clip starts each time the object is activated.</summary>
     [Serialized]
