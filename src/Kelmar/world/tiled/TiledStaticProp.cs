@@ -16,8 +16,8 @@ public sealed class TiledStaticProp
     public TiledStaticProp(TiledData data)
     {
         this.data = data;
-        SetStaticPropActive(false);
         MakeMore();
+        SetStaticPropActive(false);
     }
 
     /// <summary>Whether every prop of the file has been made.</summary>
