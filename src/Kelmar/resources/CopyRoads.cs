@@ -162,12 +162,14 @@ public static class CopyRoads
         ["Kelmar.World.Tiled.TiledChunk.CullLine"] = Tiles,
         ["Kelmar.World.Tiled.TiledChunk.LoadChunk"] = Tiles,
         ["Kelmar.World.Tiled.TiledChunk.PlaceScenery"] = Tiles,
+        ["Kelmar.World.Tiled.TiledChunk.SetPosition"] = Tiles,
         ["Kelmar.World.Tiled.TiledChunk._LoadTiledNodes"] = Tiles,
         ["Kelmar.World.Tiled.TiledChunk._ScanlineHalfCull"] = Tiles,
         ["Kelmar.World.Tiled.TiledGridView..ctor"] = Tiles,
         ["Kelmar.World.Tiled.TiledManager.AddGridView"] = Tiles,
         ["Kelmar.World.Tiled.TiledManager.LoadCurrentUserProps"] = Tiles,
         ["Kelmar.World.Tiled.TiledManager.LoadTileScene"] = Tiles,
+        ["Kelmar.World.Tiled.TiledManager.PlaceChunks"] = Tiles,
         ["Kelmar.World.Tiled.TiledManager.Update"] = Tiles,
         ["Kelmar.World.Tiled.TiledManager._LoadSceneAroundPosition"] = Tiles,
         ["Kelmar.World.Tiled.TiledPool.Dress"] = Tiles,
@@ -176,6 +178,7 @@ public static class CopyRoads
         ["Kelmar.World.Tiled.TiledPool.Instantiate"] = Tiles,
         ["Kelmar.World.Tiled.TiledPool.LoadUserProp"] = Tiles,
         ["Kelmar.World.Tiled.TiledStaticProp..ctor"] = Tiles,
+        ["Kelmar.World.Tiled.TiledStaticProp.MakeMore"] = Tiles,
         ["Kelmar.World.Tiled.TiledUserPropsGroup.LoadUserProps"] = Tiles,
 
         // Called by a listed component, whose bound it shares.
@@ -201,7 +204,8 @@ public static class CopyRoads
         + "gives";
 
     const string Tiles = "only a script's call loads and moves the tiled map, whose cells take their props from its pool and give "
-        + "them back as they go out of view, at most the props that the chunks' data, charged as it loaded, names";
+        + "them back as they go out of view, at most the props that the chunks' data, charged as it loaded, names, and what is new "
+        + "at most a frame's share of objects in a frame";
 
     const string Own = "copies the client's own templates, named in its code, which content cannot change";
 }

@@ -215,17 +215,73 @@ public class TiledMapTests
             });
             new SceneObject { Tag = Tags.MainCamera }.Add(new Camera { FieldOfView = 30 }).Transform.EulerAngles = new Vector3(55, 0, 0);
             Scripts.Do("""cs.SetTileManager(true) cs.LoadTileScene("dense", "dense", "dense", "dense")""");
+            // The copies that are new come a frame's share at a time, and those parked come back at once.
             for (int trip = 0; trip < 30; trip++)
             {
                 Show(1, 1);
+                Scripts.Step();
                 Show(300, 300);
+                Scripts.Step();
             }
 
-            Show(1, 1);
+            do
+            {
+                Show(1, 1);
+                Scripts.Step();
+            }
+            while (Trees().Count < Props);
+
             var trees = Trees();
             Assert.Equal(Props, trees.Count);
             Assert.All(trees, tree => Assert.Equal(1, tree.Position.X % 80));
         }));
+
+    // A map's new scenery is made as the frames have room for it, a tile's props where it stopped and a chunk's static props
+    // in turn: four chunks of one file that names one prop 20,000 times made 80,000 objects in the call that showed them,
+    // or that loaded the map, for over a second of one frame. What was parked is taken back whatever the frame has made.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_map_makes_its_new_scenery_a_frame_s_share_at_a_time(bool isStatic) => Returns.Within(() => Scripts.Run(() =>
+    {
+        const int Props = 20_000;
+        var tree = new Template(SceneObject.CreateDormant("tree"));
+        Sandbox.Serve("dense", isStatic
+            ? new TiledData { m_kTiledItems = [new() { m_kTilePrefab = tree }], m_kStaticTileProps = [.. Enumerable.Range(0, Props).Select(_ => new StaticTileProp())] }
+            : new TiledData
+            {
+                m_kTiledItems = [new() { m_kTilePrefab = tree }],
+                m_kTiledNodes = [new TiledNode { m_nTiledItemIndex = [.. Enumerable.Repeat(0, Props)] }],
+                m_kTileProps = [new TileProp { m_pos = new Vector3(1, 0, 1) }],
+            });
+        new SceneObject { Tag = Tags.MainCamera }.Add(new Camera { FieldOfView = 90 }).Transform.EulerAngles = new Vector3(89, 0, 0);
+        int Made() => SceneObject.FindComponents<Transform>(includeInactive: true).Count(each => each.Parent?.Name is "TileRoot" or "StaticPropRoot");
+
+        List<int> madeInFrames = [];
+        void Frame(Action call)
+        {
+            int before = Made();
+            call();
+            madeInFrames.Add(Made() - before);
+            Scripts.Step();
+        }
+
+        Frame(() => Scripts.Do("""cs.SetTileManager(true) cs.LoadTileScene("dense", "dense", "dense", "dense")"""));
+        Woodland.LookAt(41, 41, 55);
+        while (madeInFrames[^1] > 0 || madeInFrames.Count == 1)
+            Frame(() => Scripts.Do("cs.UpdateTileScene()"));
+
+        Assert.Equal(4 * Props, Made());
+        Assert.All(madeInFrames, made => Assert.InRange(made, 0, ContentCopies.ObjectsPerFrame));
+
+        // Away and back: what was made is parked and shown again at once.
+        if (!isStatic)
+        {
+            Show(300, 300);
+            Frame(() => Show(41, 41, 55));
+            Assert.Equal((0, 4 * Props), (madeInFrames[^1], Trees().Count(tree => tree.SceneObject.IsActiveInHierarchy)));
+        }
+    }));
 
     // Each chunk is charged for copies of its own items' templates, so the pool that the chunks share must make a chunk's
     // scenery from that chunk's template: one that numbers a large template as its item 0 must not have every prop of

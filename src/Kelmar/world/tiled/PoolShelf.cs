@@ -23,6 +23,21 @@ sealed class PoolShelf
         return made;
     }
 
+    /// <summary>Whether a hidden object is parked here; those shown again since they were parked are let go of first.</summary>
+    public bool HasParked
+    {
+        get
+        {
+            while (parked.TryPeek(out var each) && !each.IsHidden())
+            {
+                parked.Pop();
+                each.OnShelf = false;
+            }
+
+            return parked.Count > 0;
+        }
+    }
+
     /// <summary>A parked object, now in use, or none.</summary>
     public RunTimeTiledGameObject? TakeParked()
     {

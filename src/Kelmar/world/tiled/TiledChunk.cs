@@ -27,6 +27,9 @@ public sealed class TiledChunk
 
     public int m_nID { get; private set; }
 
+    /// <summary>Whether its last cull left scenery waiting for room in a later frame.</summary>
+    public bool Unfinished { get; private set; }
+
     public bool LoadChunk(int id, string strTileFile, TiledPool? pool, TiledUserPropsGroup props)
     {
         m_nID = id;
@@ -66,6 +69,7 @@ public sealed class TiledChunk
     public void SetPosition(Vector3 pos)
     {
         m_vTileOffset = pos;
+        m_kTiledStaticProp?.MakeMore();
         m_kTiledStaticProp?.SetPosition(pos);
         m_kTiledStaticProp?.SetStaticPropActive(true);
         m_bVisible = true;
@@ -80,7 +84,10 @@ public sealed class TiledChunk
         m_nFrameCounter = frameCount;
         TileUserProps.COUNT = 0;
         if (!maskRemove)
+        {
             LeaveOldCell();
+            Unfinished = false;
+        }
 
         TiledManager.PostionToTileIndex(position.X - m_vTileOffset.X, position.Z - m_vTileOffset.Z, out int xStart, out int zStart);
 
@@ -162,11 +169,11 @@ public sealed class TiledChunk
         // Scenery gives way to a server object only from its second load on.
         if (!m_kRunTimeNodes.TryGetValue(TiledData.NodeKey(x, z), out var node))
             m_kRunTimeNodes.Add(TiledData.NodeKey(x, z), node = RunTimeTiledNode.CreateEmptyHiddenNode());
-        else if (!node.IsLoaded() && IsUnderUserProp(x, z))
+        else if (!node.IsLoaded() && !node.IsWaiting() && IsUnderUserProp(x, z))
             return;
 
         if (!node.IsLoaded())
-            node.SetObjs(PlaceScenery(m_kTiledData, tile));
+            PlaceScenery(m_kTiledData, tile, node);
 
         node.SetFrameCounter(m_nFrameCounter);
     }
@@ -183,18 +190,29 @@ public sealed class TiledChunk
         return m_kTileUserpropGroup?.HasOverlapProps(firstX + x, firstZ + z, eTiledItemSize.eSize_1X1, propID: 0) == true;
     }
 
-    List<RunTimeTiledGameObject> PlaceScenery(TiledData data, TiledNode tile)
+    // Places the tile's props from where it last stopped, until the frame's new scenery has made what it may.
+    void PlaceScenery(TiledData data, TiledNode tile, RunTimeTiledNode node)
     {
         placed.Clear();
-        foreach (int index in tile.m_nTiledItemIndex)
+        var props = tile.m_nTiledItemIndex;
+        int next = node.Placed;
+        for (; next < props.Count; next++)
         {
-            if (data.PropAt(index) is not { } prop || m_kTiledPool?.Get(prop.m_nItemIndex, isTiledNode: true, data) is not { } scenery)
+            if (data.PropAt(props[next]) is not { } prop || m_kTiledPool is not { } pool)
+                continue;
+
+            if (pool.MustWait(prop.m_nItemIndex, data))
+                break;
+
+            if (pool.Get(prop.m_nItemIndex, isTiledNode: true, data) is not { } scenery)
                 continue;
 
             scenery.SetTransform(prop.m_pos + m_vTileOffset, prop.m_fYRot, prop.m_scale);
             placed.Add(scenery);
         }
 
-        return placed;
+        bool complete = next >= props.Count;
+        Unfinished |= !complete;
+        node.AddObjs(placed, next, complete);
     }
 }

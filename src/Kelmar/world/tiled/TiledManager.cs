@@ -140,10 +140,14 @@ public sealed partial class TiledManager : Singleton<TiledManager>
             return;
 
         int maxZOffset = (int)MathF.Ceiling(m_bound.Extents.Z / TiledData.TILE_Z_SIZE) + SpareRows;
+        bool unfinished = false;
         foreach (var chunk in m_kChunks)
         {
-            if (chunk.IsVisible())
-                chunk.Cull(planes, position, maskRemove: false, m_nFrameCounter, maxZOffset);
+            if (!chunk.IsVisible())
+                continue;
+
+            chunk.Cull(planes, position, maskRemove: false, m_nFrameCounter, maxZOffset);
+            unfinished |= chunk.Unfinished;
         }
 
         if (m_lastFrustum is { } lastPlanes)
@@ -155,6 +159,9 @@ public sealed partial class TiledManager : Singleton<TiledManager>
         }
 
         (m_lastFrustum, m_curFocalPosition, m_lastBound) = (planes, position, m_bound);
+
+        // Scenery that waits for room goes on in the next update, wherever the camera looks then.
+        m_bRefreshAll |= unfinished;
     }
 
     void ClearCurrent()
