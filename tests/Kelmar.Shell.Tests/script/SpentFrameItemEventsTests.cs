@@ -19,14 +19,7 @@ public sealed class SpentFrameItemEventsTests
         "Item": { "Block": { "width": 50, "height": 50 }, "HitBox": {} }
         """;
 
-    // A map of 600 by 200 in a window of 200 by 200, with a marker and two places to glide it to.
-    const string Map = """
-        "Window": { "Panel": { "clipping": "Soft", "clipRegion": [0, 0, 200, 200] }, "children": {
-          "Marker": {},
-          "Content": { "children": {
-            "Map": { "Block": { "width": 600, "height": 200 }, "HitBox": {}, "UIDragWithinScreen": { "moveTarget": "Content" } },
-            "East": { "position": [280, 0, 0] }, "West": { "position": [-100, 0, 0] } } } } }
-        """;
+    const string Map = DragMap;
 
     const string Line = """
         "Across": { "Panel": { "clipping": "Soft", "clipRegion": [0, 0, 100, 100] }, "ScrollView": {}, "children": {

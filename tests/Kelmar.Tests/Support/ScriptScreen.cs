@@ -11,6 +11,18 @@ static class ScriptScreen
 {
     const float FrameTime = 1 / 60f;
 
+    /// <summary>
+    /// A map of 600 by 200 in a window of 200 by 200, which can move 200 to each side, with a marker and two places to
+    /// glide it to.
+    /// </summary>
+    public const string DragMap = """
+        "Window": { "Panel": { "clipping": "Soft", "clipRegion": [0, 0, 200, 200] }, "children": {
+          "Marker": {},
+          "Content": { "children": {
+            "Map": { "Block": { "width": 600, "height": 200 }, "HitBox": {}, "UIDragWithinScreen": { "moveTarget": "Content" } },
+            "East": { "position": [280, 0, 0] }, "West": { "position": [-100, 0, 0] } } } } }
+        """;
+
     const string Helpers = """
         local noted = {}
         function note(...)

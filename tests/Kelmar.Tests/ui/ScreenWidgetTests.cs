@@ -8,14 +8,7 @@ namespace Kelmar.Tests;
 
 public sealed class ScreenWidgetTests
 {
-    // A map of 600 by 200 in a window of 200 by 200, which can move 200 to each side.
-    const string Map = """
-        "Window": { "Panel": { "clipping": "Soft", "clipRegion": [0, 0, 200, 200] }, "children": {
-          "Marker": {},
-          "Content": { "children": {
-            "Map": { "Block": { "width": 600, "height": 200 }, "HitBox": {}, "UIDragWithinScreen": { "moveTarget": "Content" } },
-            "East": { "position": [280, 0, 0] }, "West": { "position": [-100, 0, 0] } } } } }
-        """;
+    const string Map = DragMap;
 
     [Fact]
     public void A_model_is_clipped_by_its_panel_and_queued_among_its_widgets() => Play(
