@@ -31,6 +31,8 @@ public sealed class RunTimeTiledNode
     public void SetObjs(List<RunTimeTiledGameObject> objects) => AddObjs(objects, placedTo: 0, complete: true);
 
     /// <summary>Adds scenery placed for the tile's props up to one, and whether that was the last of them.</summary>
+    /// <remarks>The map's own step as it makes a tile's scenery a frame's share at a time, which no script takes.</remarks>
+    [NotForScripts]
     public void AddObjs(List<RunTimeTiledGameObject> objects, int placedTo, bool complete)
     {
         if (m_bLoaded)

@@ -39,6 +39,7 @@ public sealed partial class TiledPool
     /// Whether a piece of scenery of an item must wait for a later frame: it would be made anew, and this frame's new
     /// scenery has made as much as it may. The first piece of a frame is always made, however large.
     /// </summary>
+    [NotForScripts]
     public bool MustWait(int itemIndex, TiledData data)
     {
         if (itemIndex == NoItem || data.TemplateOf(itemIndex) is not { } template)
