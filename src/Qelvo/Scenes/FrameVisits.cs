@@ -655,4 +655,43 @@ public static class FrameLoops
         ["Qelvo.UI.TextDirection.SettleLine(end) within Qelvo.UI.TextDirection.SettleLine(start)"] = "Each cluster's own letters, the outer walk stepping from one cluster's start to the one before: all turns together go over the line once.",
         ["Qelvo.UI.TextLayout.FittingEnd(start) within Qelvo.UI.TextLayout.FittingEnd(end)"] = "The walk back to the letter that fits returns from the method: it runs once, on the outer walk's last turn.",
     };
+
+    /// <summary>
+    /// Each loop bounded by a number handed to its method, by its bound, within a loop over the same thing whose turns call
+    /// it, with why their turns together stay within what the outer one goes over.
+    /// </summary>
+    public static IReadOnlyDictionary<string, string> Called { get; } = new Dictionary<string, string>
+    {
+        ["Kelmar.Foundation.LetterCut.WithinLetter(start) within Kelmar.Foundation.LetterCut.Boundary(most)"] = "The walk back within a letter returns from the cut: it runs once, on the outer walk's last turn.",
+        ["Qelvo.BoundsTree`1.RepairUpwards(index) within Collection of Qelvo.BoundsTree`1.Move"] = "Each item moved on its own repairs the tree's depth above it; past a share of the tree, the moved items are fitted again as a batch instead.",
+        ["Qelvo.ClipActivity.Call(most) within Collection of Qelvo.ClipActivity.Apply"] = "The share is taken before the outer loop, which runs only while none is left to call: ClipActivity.PerFrame a frame in all.",
+        ["Qelvo.CompactOutlines+Walk.Name(body) within Collection of Qelvo.CompactOutlines+Walk.Fault"] = "The name of a failing program is made for the fault that ends the walk: once a walk.",
+        ["Qelvo.CompactOutlines.Offset(size) within Collection of Qelvo.CompactOutlines.Fault"] = "At most four bytes an offset, checked as the table is read: a constant of each item's turn.",
+        ["Qelvo.CompactOutlines.Offset(size) within Qelvo.CompactOutlines.ReadIndex(read)"] = "At most four bytes an offset, checked as the table is read: a constant of each item's turn.",
+        ["Qelvo.CompactOutlines.ReadIndex(read) within Collection of Qelvo.CompactOutlines.Fault"] = "Each font dictionary's own index of subroutines, each place read once and kept by its place: all of them lie within the table's bytes.",
+        ["Qelvo.ContentCost.OfTreeWalk(measures) within Collection of Qelvo.ContentCost.DeclaredWithin"] = "Each object that a component's walk reaches is charged to the cost that the outer walk sums and stops past a load's bound: all the walks together reach at most ContentBudget.MostBytes over ContentCost.TreeWalkBytes objects, and one walk more.",
+        ["Qelvo.ContentNode+Parsing.Read(read) within Qelvo.ContentNode+Parsing.Read(read)"] = "A nested value is read by the same reader, handed down by reference: each token of the file is read once, whatever the nesting.",
+        ["Qelvo.DestructionQueue.DestroyRun(most) within Collection of Qelvo.DestructionQueue.Flush"] = "The run takes what the outer loop would have taken and is subtracted from what it has left: all turns together take the round's destructions once.",
+        ["Qelvo.FontTables+Rules.AddCoverage(at) within Collection of Qelvo.FontTables+Rules.HeaviestGlyph"] = "Each coverage's glyphs are taken from the font's steps, handed down by reference: all turns together take at most the steps.",
+        ["Qelvo.FontTables+Rules.AddCoverage(at) within Enumerator of Qelvo.FontTables+Rules.HeaviestGlyph"] = "Each coverage's glyphs are taken from the font's steps, handed down by reference: all turns together take at most the steps.",
+        ["Qelvo.FontTables+Rules.ClassOf(at) within Collection of Qelvo.FontTables+Rules.HeaviestGlyph"] = "A halving search, at most 17 turns for each glyph that the font's steps pay for.",
+        ["Qelvo.FontTables+Rules.InOrder(at) within Collection of Qelvo.FontTables+Rules.HeaviestGlyph"] = "A class definition's ranges are taken from the font's steps, handed down by reference, before they are walked.",
+        ["Qelvo.FontTables.Children(at) within Enumerator of Qelvo.FontTables.PaintFault"] = "A paint's layers are listed again for each of them that the walk takes, at most 256 times 255 reads a paint, its count being one byte; each paint is walked once and kept.",
+        ["Qelvo.Mixer.SiftDown(at) within Collection of Qelvo.Mixer.OnEndFrame"] = "A climb down the heap of the heard, Mixer.MostHeard: at most its depth for each voice.",
+        ["Qelvo.PathWalk.Link(upTo) within Collection of Qelvo.PathWalk.Read"] = "Each step's walk back starts one past where the last step's ended, so all turns together link the path's steps once.",
+        ["Qelvo.PathWalk.Link(upTo) within Qelvo.PathWalk.Step(matched)"] = "Each step's walk back starts one past where the last step's ended, so all turns together link the path's steps once.",
+        ["Qelvo.PathWalk.Step(matched) within Collection of Qelvo.PathWalk.Read"] = "Each read step goes on from where the last one stopped: all turns together go over the path's steps once.",
+        ["Qelvo.UI.ChildOrders.Merge(middle) within Collection of Qelvo.UI.ChildOrders.Sort"] = "A round's merges each take their own two runs, which do not overlap: a round goes over the children once, and there are as many rounds as the logarithm of the children.",
+        ["Qelvo.UI.Panel.IsBelow(topDepth) within Collection of Qelvo.UI.Panel.LookAgainBelow"] = "Each climb is taken from the budget that the outer walk hands down by reference: all turns together take at most the budget.",
+        ["Qelvo.UI.TextLayout.FindLineEnd(paragraphEnd) within Collection of Qelvo.UI.TextLayout.BreakAt"] = "The line breaker's walks each go over their own line: the lines follow one another, and a wrapped line's last word is the most that two of them share, so all the turns together go over the text at most twice.",
+        ["Qelvo.UI.TextLayout.FittingEnd(end) within Collection of Qelvo.UI.TextLayout.BreakAt"] = "The line breaker's walks each go over their own line: the lines follow one another, and a wrapped line's last word is the most that two of them share, so all the turns together go over the text at most twice.",
+        ["Qelvo.UI.TextLayout.FittingEnd(start) within Collection of Qelvo.UI.TextLayout.BreakAt"] = "The line breaker's walks each go over their own line: the lines follow one another, and a wrapped line's last word is the most that two of them share, so all the turns together go over the text at most twice.",
+        ["Qelvo.UI.TextLayout.Measure(end) within Collection of Qelvo.UI.TextLayout.BreakAt"] = "The line breaker's walks each go over their own line: the lines follow one another, and a wrapped line's last word is the most that two of them share, so all the turns together go over the text at most twice.",
+        ["Qelvo.UI.TextLayout.VisibleEnd(end) within Collection of Qelvo.UI.TextLayout.BreakAt"] = "The line breaker's walks each go over their own line: the lines follow one another, and a wrapped line's last word is the most that two of them share, so all the turns together go over the text at most twice.",
+        ["Qelvo.UI.TextLayout.VisibleEnd(start) within Collection of Qelvo.UI.TextLayout.BreakAt"] = "The line breaker's walks each go over their own line: the lines follow one another, and a wrapped line's last word is the most that two of them share, so all the turns together go over the text at most twice.",
+        ["Qelvo.UpdateScheduler+Roster`1.RunUpTo(end) within Collection of Qelvo.UpdateScheduler+Roster`1.Run"] = "The run goes on from the place the last one stopped at, past a callback that failed: all turns together go over the roster once.",
+        ["Qelvo.VorbisCodebooks.Lookup1Values(dimensions) within Qelvo.VorbisCodebooks.Count(read)"] = "A root found in a few steps of one from the power's floor, for each book.",
+        ["Qelvo.VorbisCodebooks.Lookup1Values(entries) within Qelvo.VorbisCodebooks.Count(read)"] = "A root found in a few steps of one from the power's floor, for each book.",
+        ["Qelvo.VorbisCodebooks.SkipLengths(count) within Qelvo.VorbisCodebooks.Count(read)"] = "Each book's entries are added up and refused past VorbisCodebooks.MostEntries before they are walked: all books together walk at most that many.",
+    };
 }

@@ -75,7 +75,7 @@ namespace Kelmar.Tests;
 /// checked to step towards them rather than away, nor to meet one that it is tested equal to. Loops of the runtime's own methods, which
 /// the walk does not enter, are left to what calls them.
 /// </remarks>
-public sealed class FrameLoopsWalkTests
+public sealed partial class FrameLoopsWalkTests
 {
     static Assembly[] Product => ReachFixtures.Product;
 
