@@ -235,7 +235,6 @@ public static class FontTables
         var found = new Dictionary<int, (long Cost, int Height)>();
         var onStack = new HashSet<int>();
         var stack = new Stack<(int At, long Cost, int Height, int Next)>();
-        var children = new List<int>(4);
         foreach (var (glyph, root) in rootOf)
         {
             if (found.TryGetValue(root, out var known))
@@ -248,12 +247,10 @@ public static class FontTables
                 onStack.Add(root);
                 while (stack.TryPop(out var top))
                 {
-                    children.Clear();
-                    Children(table, top.At, layerListAt, layers, rootOf, children);
-                    if (top.Next < children.Count)
+                    int next = top.Next;
+                    if (NextChild(table, top.At, layerListAt, layers, rootOf, ref next) is >= 0 and int child)
                     {
-                        int child = children[top.Next];
-                        stack.Push(top with { Next = top.Next + 1 });
+                        stack.Push(top with { Next = next });
                         if (onStack.Contains(child))
                             return $"the paint of the colour glyph {glyph} names itself, through {stack.Count} paints";
                         if (found.TryGetValue(child, out var done))
@@ -317,38 +314,42 @@ public static class FontTables
         return cost;
     }
 
-    // The paints that the paint at a place names, in the order that the native reader draws them; those past the table are
-    // left out, as the reader draws nothing of them.
-    static void Children(ReadOnlySpan<byte> table, int at, long layerListAt, long layers, Dictionary<int, int> rootOf, List<int> children)
+    // The next paint that a paint names, in the order that the native reader draws them, from the place among its names
+    // that the walk has reached, which moves past it; none once all are taken. Those past the table are left out, as the
+    // reader draws nothing of them. Each name is read once, however many a paint has.
+    static int NextChild(ReadOnlySpan<byte> table, int at, long layerListAt, long layers, Dictionary<int, int> rootOf, ref int next)
     {
-        void Add(ReadOnlySpan<byte> table, long place)
+        while (true)
         {
+            int name = next++;
+            ReadingWork.CountPaintStep();
+            long place = NameOf(table, at, layerListAt, layers, rootOf, name);
             if (place > 0 && place < table.Length)
-                children.Add((int)place);
+                return (int)place;
+            if (place < 0)
+                return -1;
         }
+    }
 
+    // Where a paint's name at a place among them points, nothing where that name points nowhere, or -1 past its last name.
+    static long NameOf(ReadOnlySpan<byte> table, int at, long layerListAt, long layers, Dictionary<int, int> rootOf, int name)
+    {
         byte format = table[at];
         switch (format)
         {
             case 1 when at + 6 <= table.Length:
                 long first = BinaryPrimitives.ReadUInt32BigEndian(table[(at + 2)..]), last = Math.Min(first + table[at + 1], layers);
-                for (long i = first; i < last; i++)
-                    Add(table, layerListAt + BinaryPrimitives.ReadUInt32BigEndian(table[(int)(layerListAt + 4 + 4 * i)..]));
-                break;
-            case 11 when at + 3 <= table.Length:
-                if (rootOf.TryGetValue(BinaryPrimitives.ReadUInt16BigEndian(table[(at + 1)..]), out int root))
-                    Add(table, root);
-                break;
-            case 32 when at + 8 <= table.Length:
-                if (Offset24(table, at + 1) is > 0 and var source)
-                    Add(table, at + source);
-                if (Offset24(table, at + 5) is > 0 and var backdrop)
-                    Add(table, at + backdrop);
-                break;
-            case 10 or (>= 12 and <= 31) when at + 4 <= table.Length:
-                if (Offset24(table, at + 1) is > 0 and var paint)
-                    Add(table, at + paint);
-                break;
+                return first + name < last
+                    ? layerListAt + BinaryPrimitives.ReadUInt32BigEndian(table[(int)(layerListAt + 4 + 4 * (first + name))..])
+                    : -1;
+            case 11 when at + 3 <= table.Length && name == 0:
+                return rootOf.TryGetValue(BinaryPrimitives.ReadUInt16BigEndian(table[(at + 1)..]), out int root) ? root : 0;
+            case 32 when at + 8 <= table.Length && name <= 1:
+                return Offset24(table, at + 1 + 4 * name) is > 0 and var composed ? at + composed : 0;
+            case 10 or (>= 12 and <= 31) when at + 4 <= table.Length && name == 0:
+                return Offset24(table, at + 1) is > 0 and var paint ? at + paint : 0;
+            default:
+                return -1;
         }
     }
 

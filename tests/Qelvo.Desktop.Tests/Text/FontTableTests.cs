@@ -172,6 +172,23 @@ public sealed class FontTableTests
         { "a directory longer than the file", [0, 1, 0, 0, 0xFF, 0xFF, 0, 0, 0, 0, 0, 0], "the font lists 65535 tables" },
     };
 
+    // A paint names its layers through the table's list of them: the check reads each name once, not all of them again for
+    // each layer that it takes, so a font of paints of many layers is checked in steps that grow with its bytes.
+    [Fact]
+    public void A_paint_of_many_layers_is_checked_in_steps_that_grow_with_its_layers()
+    {
+        static long StepsOf(int layers)
+        {
+            var file = Painted([(1, [.. Enumerable.Range(1, layers)], 0), .. Enumerable.Repeat(((byte)2, Array.Empty<int>(), 0), layers)]);
+            long before = ReadingWork.PaintSteps;
+            Assert.Null(FontTables.Fault(file));
+            return ReadingWork.PaintSteps - before;
+        }
+
+        long few = StepsOf(15), many = StepsOf(240);
+        Assert.True(few > 0 && many <= 2 * 16 * few, $"15 layers took {few} steps, 240 took {many}");
+    }
+
     [Theory]
     [MemberData(nameof(Hostile))]
     public void A_font_whose_outlines_would_cost_more_than_its_bytes_is_refused_before_the_native_reader_sees_it(

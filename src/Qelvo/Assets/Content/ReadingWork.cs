@@ -10,6 +10,9 @@ public static class ReadingWork
     [ThreadStatic]
     static long pathSteps;
 
+    [ThreadStatic]
+    static long paintSteps;
+
     /// <summary>
     /// The steps that finding a file's object paths may take, for each object of its tree and each letter of the paths
     /// that it names, past the first <see cref="FreePathSteps"/>; a file whose paths would take more fails.
@@ -25,4 +28,9 @@ public static class ReadingWork
     internal static void CountPathStep() => pathSteps++;
 
     internal static void CountPathSteps(long steps) => pathSteps += steps;
+
+    /// <summary>The names of other paints that the checks of fonts' colour glyphs have read.</summary>
+    public static long PaintSteps => paintSteps;
+
+    internal static void CountPaintStep() => paintSteps++;
 }
