@@ -473,47 +473,7 @@ public sealed class FontTableTests
         return font;
     }
 
-    // A colour table of the later version whose glyph 1 is drawn by the first of the paints: each names others by their
-    // place in the list, and its glyph (that which a glyph paint clips to, or whose paint a colour glyph paint draws). A
-    // paint names another by an offset from itself, so only one after it; a layer list paint names its layers through the
-    // table's list of layers, which lies before them all, so any.
-    static byte[] Painted((byte Format, int[] Names, int Glyph)[] paints) => Coloured(TinyFont.Write(w =>
-    {
-        static int Size(byte format) => format switch { 1 => 6, 2 => 5, 10 => 6, 11 => 3, _ => 8 };
-        const int BaseList = 34, LayerList = BaseList + 4 + 6;
-        var layers = paints.Where(paint => paint.Format == 1).SelectMany(paint => paint.Names).ToList();
-        var at = new int[paints.Length + 1];
-        at[0] = LayerList + 4 + 4 * layers.Count;
-        for (int i = 0; i < paints.Length; i++)
-            at[i + 1] = at[i] + Size(paints[i].Format);
-
-        w.U16(1).U16(0).U32(0).U32(0).U16(0).U32(BaseList).U32(LayerList).U32(0).U32(0).U32(0);
-        w.U32(1).U16(1).U32((uint)(at[0] - BaseList));
-        w.U32((uint)layers.Count);
-        foreach (int layer in layers)
-            w.U32((uint)(at[layer] - LayerList));
-        int layered = 0;
-        for (int i = 0; i < paints.Length; i++)
-        {
-            var (format, names, glyph) = paints[i];
-            void Offset(int name)
-            {
-                int offset = at[name] - at[i];
-                w.Bytes([(byte)(offset >> 16), (byte)(offset >> 8), (byte)offset]);
-            }
-
-            w.Bytes([format]);
-            switch (format)
-            {
-                case 1: w.Bytes([(byte)names.Length]).U32((uint)layered); layered += names.Length; break;
-                case 2: w.U16(0).U16(0x4000); break;
-                case 10: Offset(names[0]); w.U16(glyph); break;
-                case 11: w.U16(glyph); break;
-                case 32: Offset(names[0]); w.Bytes([3]); Offset(names[1]); break;
-                default: Offset(names[0]); w.U16(0).U16(0); break;
-            }
-        }
-    }));
+    static byte[] Painted((byte Format, int[] Names, int Glyph)[] paints) => Coloured(TinyFont.Painted(paints));
 
     // A table of one document that draws glyph 1 as a square of that many units a side.
     static byte[] Documented(int side)
