@@ -662,7 +662,7 @@ public static class FrameLoops
     {
         ["Kelmar.Foundation.LetterCut.WithinLetter(start) within Kelmar.Foundation.LetterCut.Boundary(most)"] = "The walk back within a letter returns from the cut: it runs once, on the outer walk's last turn.",
         ["Qelvo.BoundsTree`1.RepairUpwards(index) within Collection of Qelvo.BoundsTree`1.Move"] = "Each item moved on its own repairs the tree's depth above it; past a share of the tree, the moved items are fitted again as a batch instead.",
-        ["Qelvo.ClipActivity.Call(most) within Collection of Qelvo.ClipActivity.Apply"] = "The share is taken before the outer loop, which runs only while none is left to call: ClipActivity.PerFrame a frame in all.",
+        ["Qelvo.ClipActivity.Call(most) within Collection of Qelvo.ClipActivity.Apply"] = "The outer loop goes on only while nothing is left to call, and calls within it only for a tree past the frame's share while nothing of it is spent, ClipActivity.PerFrame at most; once any is spent, such a tree waits for the next frame.",
         ["Qelvo.CompactOutlines+Walk.Name(body) within Collection of Qelvo.CompactOutlines+Walk.Fault"] = "The name of a failing program is made for the fault that ends the walk: once a walk.",
         ["Qelvo.CompactOutlines.Offset(size) within Collection of Qelvo.CompactOutlines.Fault"] = "At most four bytes an offset, checked as the table is read: a constant of each item's turn.",
         ["Qelvo.CompactOutlines.Offset(size) within Qelvo.CompactOutlines.ReadIndex(read)"] = "At most four bytes an offset, checked as the table is read: a constant of each item's turn.",
@@ -677,7 +677,7 @@ public static class FrameLoops
         ["Qelvo.Mixer.SiftDown(at) within Collection of Qelvo.Mixer.OnEndFrame"] = "A climb down the heap of the heard, Mixer.MostHeard: at most its depth for each voice.",
         ["Qelvo.PathWalk.Link(upTo) within Collection of Qelvo.PathWalk.Read"] = "Each step's walk back starts one past where the last step's ended, so all turns together link the path's steps once.",
         ["Qelvo.PathWalk.Link(upTo) within Qelvo.PathWalk.Step(matched)"] = "Each step's walk back starts one past where the last step's ended, so all turns together link the path's steps once.",
-        ["Qelvo.PathWalk.Step(matched) within Collection of Qelvo.PathWalk.Read"] = "Each read step goes on from where the last one stopped: all turns together go over the path's steps once.",
+        ["Qelvo.PathWalk.Step(matched) within Collection of Qelvo.PathWalk.Read"] = "Each fall back along the borders takes one from the length matched and each letter adds at most one: a name's turns are at most its letters and the match that it starts from, at most the path's length.",
         ["Qelvo.UI.ChildOrders.Merge(middle) within Collection of Qelvo.UI.ChildOrders.Sort"] = "A round's merges each take their own two runs, which do not overlap: a round goes over the children once, and there are as many rounds as the logarithm of the children.",
         ["Qelvo.UI.Panel.IsBelow(topDepth) within Collection of Qelvo.UI.Panel.LookAgainBelow"] = "Each climb is taken from the budget that the outer walk hands down by reference: all turns together take at most the budget.",
         ["Qelvo.UI.TextLayout.FindLineEnd(paragraphEnd) within Collection of Qelvo.UI.TextLayout.BreakAt"] = "The line breaker's walks each go over their own line: the lines follow one another, and a wrapped line's last word is the most that two of them share, so all the turns together go over the text at most twice.",

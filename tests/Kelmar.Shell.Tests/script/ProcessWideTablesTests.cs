@@ -139,6 +139,7 @@ public class ProcessWideTablesTests
         ["Qelvo.FrameVisits.<ComponentLists>k__BackingField"] = Own,
         ["Qelvo.FrameVisits.<Lists>k__BackingField"] = Own,
         ["Qelvo.FrameLoops.<Bounds>k__BackingField"] = Own,
+        ["Qelvo.FrameLoops.<Called>k__BackingField"] = Own,
         ["Qelvo.FrameLoops.<Nested>k__BackingField"] = Own,
         ["Qelvo.FrameVisits.<TreeWalks>k__BackingField"] = Own,
         ["Qelvo.EmbeddedShaders.Includes"] = Own,
