@@ -86,5 +86,36 @@ public sealed class FrameCallbackBoundTests
         Assert.Empty(TakeErrors());
     });
 
+    // A call that asks for an answer at once cannot wait: past the bound it is refused before its first instruction, and
+    // the refusals are logged as one, with the bound. The next frame calls again.
+    [Fact]
+    public void A_call_that_cannot_wait_is_refused_past_the_bound_with_a_line_in_the_log() => Run(() =>
+    {
+        var state = State;
+        state.MostCallbacksPerFrame = Most;
+        Do("runs = 0");
+        using var count = (Qelvo.Lua.LuaFunctionRef)Do("return function() runs = runs + 1 return runs end")[0]!;
+        var answered = new List<bool>();
+        bool done = false;
+        Engine.Post(() =>
+        {
+            for (int call = 0; call < 2 * Most; call++)
+                answered.Add(count.Call() is [double]);
+
+            done = true;
+        });
+        Sandbox.Host.StepUntil(() => done, patience: 20);
+
+        Assert.Equal([.. Enumerable.Repeat(true, Most), .. Enumerable.Repeat(false, Most)], answered);
+        var errors = TakeErrors();
+        Assert.Contains($"DoCall error:The scripts of this frame were called {Most} times, and the frame calls none of them again.", errors);
+        Assert.InRange(errors.Count, 1, 2);
+        Assert.Equal(Most, (int)(double)Do("return runs")[0]!);
+
+        bool again = false;
+        Engine.Post(() => again = count.Call() is [double]);
+        Sandbox.Host.StepUntil(() => again, patience: 20);
+    });
+
     static List<double> Order(string name) => [.. ((object?[])Do($"return unpack({name})")).Select(value => (double)value!)];
 }
