@@ -77,6 +77,8 @@ public sealed class LuaState : IDisposable
     TimeSpan frameCallTime;
     volatile bool callInFrame;
     volatile bool frameSpent;
+    volatile bool spentByCount;
+    int frameCallbacks;
     volatile bool stoppedForFrame;
     volatile bool stoppedForDuration;
 
@@ -123,6 +125,10 @@ public sealed class LuaState : IDisposable
 
     /// <summary>Far more calls back into scripts than a game's scripts have the host make within one call of theirs.</summary>
     public const int DefaultMostCallbacksPerCall = 1 << 18;
+
+    /// <summary>Far more calls into scripts than a game's scripts have the host make in one frame, their calls back
+    /// included.</summary>
+    public const int DefaultMostCallbacksPerFrame = 1 << 16;
 
     /// <summary>Gives the bytes of a script by name, or null, for every state of the process.</summary>
     public static Func<string, byte[]?>? customerfileLoader { get; set; }
@@ -332,6 +338,20 @@ public sealed class LuaState : IDisposable
     /// </remarks>
     public int MostCallbacksPerCall { get; set; } = DefaultMostCallbacksPerCall;
 
+    /// <summary>How many calls into scripts one frame may make in all: each outermost call and each call back within one.</summary>
+    /// <remarks>
+    /// A frame calls as many as scripts have set going: screens each with their waits, objects each with their events,
+    /// lists each with their fills, and each of those calls may call back again. Each call is bounded, but their sum is a
+    /// product of counts that scripts choose. Once a frame has made this many, it is spent as one that has run out of time
+    /// is: what would have been handed over waits, in the order that it came, for the next frame with room, and a call
+    /// that cannot wait is refused with a line in the log. The call that reached the bound runs on, held to its own
+    /// bound of calls back.
+    /// </remarks>
+    public int MostCallbacksPerFrame { get; set; } = DefaultMostCallbacksPerFrame;
+
+    /// <summary>The most calls into scripts that one frame has made since the state opened, their calls back included.</summary>
+    internal int MostCallbacksInAFrame { get; private set; }
+
     /// <summary>The most calls back into scripts that one call from the host has made since the state opened.</summary>
     internal int MostCallbacksTaken { get; private set; }
 
@@ -361,6 +381,9 @@ public sealed class LuaState : IDisposable
         if (callbacks < MostCallbacksPerCall)
         {
             callbacks++;
+            if (callInFrame)
+                CountInFrame();
+
             return true;
         }
 
@@ -780,13 +803,32 @@ public sealed class LuaState : IDisposable
             {
                 (budgetEngine, budgetFrame, frameBegan) = (engine, frame, callBegan);
                 (frameScriptTime, frameCallTime) = (TimeSpan.Zero, TimeSpan.Zero);
-                frameSpent = false;
+                (frameSpent, spentByCount, frameCallbacks) = (false, false, 0);
             }
         }
 
         callInFrame = true;
-        return frameSpent;
+        bool spent = frameSpent;
+        if (!spent)
+            CountInFrame();
+
+        return spent;
     }
+
+    /// <summary>Counts a call into scripts against its frame's bound, and spends the frame once the bound is reached, so
+    /// that the next is held or refused.</summary>
+    void CountInFrame()
+    {
+        MostCallbacksInAFrame = Math.Max(MostCallbacksInAFrame, ++frameCallbacks);
+        if (frameCallbacks >= MostCallbacksPerFrame && !frameSpent)
+        {
+            spentByCount = true;
+            frameSpent = true;
+        }
+    }
+
+    /// <summary>Whether the frame was spent by its count of calls rather than its time.</summary>
+    internal bool FrameSpentByCount => spentByCount;
 
     /// <summary>Stops a call before its first instruction, since its frame's scripts have had all their time.</summary>
     /// <remarks>As the watchdog stops one: every instruction raises, and the host's work for it gives up.</remarks>
@@ -846,7 +888,7 @@ public sealed class LuaState : IDisposable
                 return;
 
             if (!overdue)
-                stoppedForFrame = true;
+                (stoppedForFrame, spentByCount) = (true, false);
             else if (scriptTime < CallTimeLimit)
                 stoppedForDuration = true;
 

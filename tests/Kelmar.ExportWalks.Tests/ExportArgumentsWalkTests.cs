@@ -85,10 +85,24 @@ public class ExportArgumentsWalkTests
     };
 
     /// <summary>What some functions take beyond the scene of their family, made in it before they are called.</summary>
+    // The component that the object a function is furnished with has, as "furnished".
+    static readonly Dictionary<string, Type> FurnishedWith = new(StringComparer.Ordinal)
+    {
+        ["cs.DrivePlayerMove"] = typeof(Kelmar.World.Roguelike.PlayerMoveComponent),
+        ["cs.GuildPVPSetForbiddenGrid"] = typeof(Kelmar.Battle.GridGuildPVP),
+        ["cs.GuildPVPSetOccupiedGrid"] = typeof(Kelmar.Battle.GridGuildPVP),
+    };
+
     static readonly Dictionary<string, string> Furnishings = new(StringComparer.Ordinal)
     {
         ["cs.LoadTileScene"] = "special.LoadTileScene = { path0 = 'chunk0', path1 = 'chunk1', path2 = 'chunk2', path3 = 'chunk3' }",
         ["cs.SetCityVisible"] = "special.SetCityVisible = { cityObject = cs.LoadPrefab('walkcity') }",
+        // Those that read the tables that they are given as a script reads them, each with a table whose reads are answered by
+        // a metamethod and an object that they work on, which content lays out and a script cannot add (FurnishedWith).
+        ["cs.DrivePlayerMove"] = "special.DrivePlayerMove = { avatar = furnished, waypoints = { setmetatable({}, { __index = function() return 0 end }) } }",
+        ["cs.GetSplinePoints"] = "special.GetSplinePoints = { points = { setmetatable({}, { __index = function() return 1 end }), { 2, 3 } } }",
+        ["cs.GuildPVPSetForbiddenGrid"] = "special.GuildPVPSetForbiddenGrid = { object = furnished, ids = setmetatable({}, { __index = function() return 1 end }), count = 1 }",
+        ["cs.GuildPVPSetOccupiedGrid"] = "special.GuildPVPSetOccupiedGrid = { object = furnished, ids = setmetatable({}, { __index = function() return 1 end }), count = 1 }",
         ["cs.AddBullet"] = "special.AddBullet = { curve = 'thing' }",
         ["cs.AddBattleBullet"] = "special.AddBattleBullet = { curve = 'thing' }",
         ["cs.AddBattleBulletP2P"] = "special.AddBattleBulletP2P = { curve = 'thing' }",
@@ -278,6 +292,13 @@ public class ExportArgumentsWalkTests
 
             if (name == "cs.SwitchDownloadLanguage")
                 PrepareOtherLanguage();
+
+            if (FurnishedWith.TryGetValue(name, out var component))
+            {
+                var furnished = new SceneObject("furnished");
+                furnished.AddComponentOfContent(component);
+                state.Globals.Set("furnished", furnished);
+            }
 
             if (Furnishings.TryGetValue(name, out string? furnishing))
                 Scripts.Do(furnishing);

@@ -34,6 +34,7 @@ public class ProcessWideTablesTests
         ["Kelmar.Foundation.CustomPrefs.config"] = "at most 1,048,576 characters of preferences",
         ["Kelmar.Foundation.AnswerNumber.<All>k__BackingField"] = Own,
         ["Kelmar.Script.ExportReach.<CallsBack>k__BackingField"] = Own,
+        ["Kelmar.Script.ScriptCallers.<Places>k__BackingField"] = Own,
         ["Kelmar.Foundation.AnswerNumber.<Compared>k__BackingField"] = Own,
         ["Kelmar.Foundation.IniSetting.<All>k__BackingField"] = Own,
         ["Kelmar.Foundation.DestroyObjectCollecter.cacheObjects"] = "each object once, emptied at the end of every frame",
