@@ -33,9 +33,10 @@ public class SequenceWalkTests
     // They make their sequences as they were found, without the calls of the libraries.
     static readonly int[] FixedSeeds = [1, 2, 3, 4, 5, 6, 70015, 160269];
 
-    // Seeds whose sequences call the libraries and the members of what only a call gives as well; the last is one of the
-    // worst, every argument hostile or at a bound.
-    static readonly int[] WideSeeds = [7, 8, 9, 10];
+    // Seeds whose sequences call the libraries and the members of what only a call gives as well; 10 is one of the
+    // worst, every argument hostile or at a bound. 268500 sets the points of a spline from a list of 65,537, each of which
+    // the spline made some sixty bytes before it was measured: past the ceiling before anything refused it.
+    static readonly int[] WideSeeds = [7, 8, 9, 10, 268500];
 
     const int Steps = 48;
 

@@ -91,13 +91,14 @@ public static class FontTables
         {
             var record = file.Slice(12 + 16 * i, 16);
             string tag = System.Text.Encoding.ASCII.GetString(record[..4]);
+            string named = Named(record[..4]);
             if (!listed.Add(BinaryPrimitives.ReadUInt32BigEndian(record)))
-                return $"the font lists the table \"{tag}\" twice";
+                return $"the font lists the table \"{named}\" twice";
 
             long offset = BinaryPrimitives.ReadUInt32BigEndian(record[8..]);
             long length = BinaryPrimitives.ReadUInt32BigEndian(record[12..]);
             if (offset + length > file.Length)
-                return $"the table \"{tag}\" lies past the end of the file";
+                return $"the table \"{named}\" lies past the end of the file";
 
             var place = new Range((int)offset, (int)(offset + length));
             switch (tag)
@@ -409,6 +410,16 @@ public static class FontTables
     /// none where the table cannot hold its count. A kerning table of 4,000 subtables of one pair each, 80 KB, held the
     /// shaping of a label's 16,384 characters for 0.7 s.
     /// </summary>
+    // A tag as a message names it: its bytes that are no printable letter written as escapes, so that a damaged tag cannot
+    // break the line that names it, nor the log's.
+    static string Named(ReadOnlySpan<byte> tag)
+    {
+        var named = new System.Text.StringBuilder(tag.Length);
+        foreach (byte b in tag)
+            named.Append(b is >= 0x20 and < 0x7F and not (byte)'\\' ? ((char)b).ToString() : $"\\x{b:X2}");
+        return named.ToString();
+    }
+
     public static int Lookups(string tag, ReadOnlySpan<byte> table) => tag switch
     {
         "GSUB" or "GPOS" => new Rules(table, tag == "GPOS").HeaviestGlyph(),

@@ -169,6 +169,8 @@ public sealed class FontTableTests
         },
         { "a compressed web font", [.. "wOF2"u8, .. new byte[60]], "expected a TrueType or OpenType font" },
         { "a table that passes the file's end", Font(_ => { })[..^4], "the table \"post\" lies past the end of the file" },
+        // A damaged tag named in the message as it stood broke the line, and the second line named no file.
+        { "a table that passes the file's end, its tag broken by a new line", Retagged(Font(_ => { })[..^4], "post", "po\n\\"), "the table \"po\\x0A\\x5C\" lies past the end of the file" },
         { "a directory longer than the file", [0, 1, 0, 0, 0xFF, 0xFF, 0, 0, 0, 0, 0, 0], "the font lists 65535 tables" },
     };
 
@@ -504,6 +506,18 @@ public sealed class FontTableTests
         font.Glyphs.Add(TinyFont.Square(0, 0, 500));
         besides?.Invoke(font);
     });
+
+    static byte[] Retagged(byte[] file, string tag, string to)
+    {
+        int count = file[4] << 8 | file[5];
+        for (int at = 12; at < 12 + 16 * count; at += 16)
+        {
+            if (file.AsSpan(at, 4).SequenceEqual(System.Text.Encoding.ASCII.GetBytes(tag)))
+                System.Text.Encoding.ASCII.GetBytes(to).CopyTo(file, at);
+        }
+
+        return file;
+    }
 
     // A table written as "glyg", which sorts after "glyf", renamed in the directory: a second glyf table after the first.
     static byte[] GlyfTwice(byte[] file)

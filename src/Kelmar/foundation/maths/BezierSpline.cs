@@ -6,6 +6,9 @@ public sealed class BezierSpline
     const float Coincident = 1e-6f;
     const int ChordsPerUnit = 20;
 
+    // A point, its three vectors, and its slot in the list.
+    const long PointBytes = 64;
+
     /// <summary>
     /// The most points that one sampling makes, and the most chords that one measure takes; a sampling measures all its
     /// segments in at most sixteen times as many. Scripts choose the spacing and the part of a segment, and a spacing of
@@ -53,11 +56,20 @@ public sealed class BezierSpline
         }
     }
 
+    /// <summary>Replaces the points. Each costs the caller its share of the spline before it is made: a list of a few
+    /// bytes an item in Lua becomes a point of some sixty here, which would pass the caller's memory before it was ever
+    /// measured.</summary>
     public void SetPoints(IEnumerable<Vector3> points)
     {
         _points.Clear();
+        if (points.TryGetNonEnumeratedCount(out int count))
+            CallerRoom.Require(PointBytes * (long)count);
+
         foreach (var position in points)
         {
+            if (_points.Count >= count)
+                CallerRoom.Require(PointBytes);
+
             _points.Add(new BezierPoint { Pos = position, Back = position, Forw = position });
             BezierCorrection(_points.Count - 1);
         }
