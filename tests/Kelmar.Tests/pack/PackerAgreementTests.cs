@@ -73,6 +73,9 @@ public sealed partial class PackerAgreementTests : IDisposable
         [nameof(ContentBudget.MostBoneMatrices)] = () => Alone("bone matrices", "crowd.gltf", SkinnedModels.SharedSkin(1_100, 1_000)),
         [nameof(ContentBudget.MostPoseExtent)] = () => Alone("pose extent", "far.template.json",
             Text($$"""{ "position": [{{ContentBudget.MostPoseExtent * 2}}, 0, 0] }""")),
+        ["a prop's pose"] = () => Alone("prop pose", "far.asset.json", Text($$"""
+            { "type": "TiledData", "m_kTileProps": [{ "m_scale": [1, {{ContentBudget.MostPoseExtent * 2}}, 1] }] }
+            """)),
     };
 
     /// <summary>A valid file of each kind that the interface's readers add: the fonts and the atlases of pictures.</summary>
