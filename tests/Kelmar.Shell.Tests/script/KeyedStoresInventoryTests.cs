@@ -156,6 +156,7 @@ public class KeyedStoresInventoryTests
         ["Qelvo.SceneObject+Seldom.Listening"] = Code,
         ["Qelvo.ShaderLibrary.shaders"] = Content,
         ["Qelvo.ShaderMacros+Weight.copies"] = Content,
+        ["Qelvo.ShaderParser.textures"] = "the textures that one shader file names, at most ShaderSource.MostTextures, refused as one more is named",
         ["Qelvo.ShaderSource.<ByProperty>k__BackingField"] = Content,
         ["Qelvo.ShaderSource.<Names>k__BackingField"] = Content,
         ["Qelvo.Transform+PathStep.Next"] = "one for each name of the paths that one call looks for, the tracks of a clip or the members of a template, each charged with its content, let go as the call returns",
