@@ -442,7 +442,6 @@ public sealed class WholeCopiesInventoryTests
         ["Kelmar.Shell.SdkPlayerInfo.PrintMembers: StringBuilder.ToString"] = OfRecord,
         ["Kelmar.Shell.SdkPlayerInfo.ToString: StringBuilder.ToString"] = OfRecord,
         ["Kelmar.Shell.ServerDocument.SplitOffStamp: String.Substring"] = OfServers,
-        ["Kelmar.Shell.UILoginViewNewController.EntryOf: String.Substring"] = Within("a line of a language's table, a loaded text, cut into its key and its text"),
         ["Kelmar.Shell.UILoginViewNewController.InitLocalStrings: interpolated text"] = Named,
         ["Kelmar.Shell.UILoginViewNewController.ReadStringLines: String.Substring"] = Within("a line of a language's table, a loaded text, one at a time as the reader asks for it"),
         ["Kelmar.Shell.UWPSdkInterface.EnterGame: String.Concat"] = Named,

@@ -63,16 +63,9 @@ public sealed class UILoginViewNewController : Singleton<UILoginViewNewControlle
         }
     }
 
-    static (string Key, string Text)? EntryOf(string line)
-    {
-        int bar = line.IndexOf('|');
-        if (bar < 0)
-            return null;
-
-        int next = line.IndexOf('|', bar + 1);
-        string text = line[(bar + 1)..(next < 0 ? line.Length : next)];
-        return (line[..bar], text.ReplaceCharged(@"\n", "\n"));
-    }
+    // A key, its text and whatever follows a second "|", however many more the line has.
+    static (string Key, string Text)? EntryOf(string line) =>
+        line.SplitCharged('|', 3) is [var key, var text, ..] ? (key, text.ReplaceCharged(@"\n", "\n")) : null;
 
     public bool HasLocalString(string key) => m_kConstStrings.ContainsKey(key);
 
