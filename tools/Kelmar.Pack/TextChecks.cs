@@ -53,8 +53,15 @@ static partial class TextChecks
                 yield return $"{place}: the key \"{key}\" has blanks around it, which are part of it";
             else if (line.AsSpan(key.Length + 1).Contains('|'))
                 yield return $"{place}: a second \"|\" would end the text there";
+            else if (keys.TryGetValue(key, out int first))
+                yield return $"{place}: \"{key}\" has a text on line {first} already, and the first one holds";
+            else if (keys.Count >= UILoginViewNewController.MostStrings)
+            {
+                yield return $"{place}: a table gives the client at most {UILoginViewNewController.MostStrings} texts, and it reads no further";
+                yield break;
+            }
             else if (!keys.TryAdd(key, number))
-                yield return $"{place}: \"{key}\" has a text on line {keys[key]} already, and the first one holds";
+                continue;
             else if (Kelmar.Foundation.Placeholders.LeastLength(shown) is var least && least > Kelmar.Foundation.Placeholders.MostCharacters)
                 yield return $"{place}: the text shows {least} characters besides its places, and the client cuts it at {Kelmar.Foundation.Placeholders.MostCharacters}";
         }

@@ -5,8 +5,8 @@ namespace Qelvo.Desktop;
 /// <summary>Passes on only the state that differs: a driver revalidates its whole pipeline after any change.</summary>
 sealed class GlState
 {
-    /// <summary>Materials have the units below this one.</summary>
-    public const int BoneUnit = 14;
+    /// <summary>Materials have the units below this one, one for each texture that a shader may draw with.</summary>
+    public const int BoneUnit = ShaderSource.MostTextures;
 
     const int UploadUnit = 15;
 

@@ -47,6 +47,19 @@ public static class ContentBudget
     public const float MostPoseExtent = 1_000_000;
 
     /// <summary>
+    /// A position or scale that content or a script gives what it places, refused past <see cref="MostPoseExtent"/> in any
+    /// number as an object's pose in a file is; nothing is set.
+    /// </summary>
+    /// <param name="what">What the pose places, as "a prop's position".</param>
+    public static Vector3 WithinPose(Vector3 value, string what)
+    {
+        const float Most = MostPoseExtent;
+        return Math.Abs(value.X) <= Most && Math.Abs(value.Y) <= Most && Math.Abs(value.Z) <= Most
+            ? value
+            : throw new BoundRefusedException($"{what} is three numbers, each at most {Most} either side of none, not {value}");
+    }
+
+    /// <summary>
     /// The memory that a load may hold and need at once, all that it makes counted as each kind declares it: what a file
     /// claims, the decoders' working memory included.
     /// </summary>

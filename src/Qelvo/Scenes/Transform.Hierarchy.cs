@@ -11,6 +11,14 @@ public sealed partial class Transform
     /// </remarks>
     public const int DeepestNesting = 1000;
 
+    /// <summary>How many objects one tree may hold: what one load may make.</summary>
+    /// <remarks>
+    /// A tree is walked whole as it is switched on or off, destroyed or moved, and a load is bounded so that one of its
+    /// trees costs no more than its charge. Held here, where every parent is set, a tree cannot grow past it by taking
+    /// in the trees of later loads, or of scripts, under an object that outlasts its scene.
+    /// </remarks>
+    public const int MostTreeObjects = ContentBudget.MostObjects;
+
     // One level of the tree below an object while its height is taken, and the next; no callback runs during the walk.
     // Each thread has its own: a scene is read, and its objects given their parents, on a worker while the main thread
     // sets parents of its own.
@@ -28,6 +36,9 @@ public sealed partial class Transform
     // Where this stands in its parent's children, or -1 while it is among none. Empty places leave gaps, never a change of
     // order, so two siblings' places compare as their order does whether or not the gaps have been closed.
     int place = -1;
+
+    // The objects of the tree below this, itself among them, kept as children join and leave.
+    int treeObjects = 1;
 
     /// <summary>A number that orders this among its siblings as they stand, or -1 while it is among none.</summary>
     internal int PlaceAmongSiblings => place;
@@ -144,8 +155,38 @@ public sealed partial class Transform
         }
 
         place = -1;
+        parent!.Counted(-treeObjects);
         Hierarchy.OrderChanged();
     }
+
+    // Passes a change of the objects below this up to the top of the tree that it is among; the depth of a tree is
+    // bounded. A tree that is going was taken out of its parent's children, and counts no more above it.
+    void Counted(int change)
+    {
+        for (var each = this; ; each = each.parent)
+        {
+            each.treeObjects += change;
+            if (each.parent is null || each.place < 0)
+                return;
+        }
+    }
+
+    // The top of the tree whose count this is among.
+    Transform CountedTop
+    {
+        get
+        {
+            var top = this;
+            while (top.parent is not null && top.place >= 0)
+                top = top.parent;
+
+            return top;
+        }
+    }
+
+    // Whether the tree that a parent lies in would pass its bound with this one below it: one already within it adds nothing.
+    bool WouldPassTree(Transform newParent, int joining) =>
+        newParent.CountedTop is var top && top.treeObjects + joining > MostTreeObjects && top != CountedTop;
 
     public Transform GetChild(int index) =>
         (uint)index < ChildCount ? Children[index] : throw new ArgumentException($"'{QuotedText.Of(Name)}' has no child {index}.");
@@ -314,7 +355,7 @@ public sealed partial class Transform
         if (newParent == parent || SceneObject.IsHeld && Engine.Get<HeldObjects>().RefusesMove(SceneObject, newParent))
             return;
 
-        if ((WhyNotUnder(newParent, checkDepth) ?? (checkCopy ? WhyNotCopyUnder(newParent) : null)) is { } reason)
+        if ((WhyNotUnder(newParent, checkDepth, checkTree: checkDepth && checkCopy) ?? (checkCopy ? WhyNotCopyUnder(newParent) : null)) is { } reason)
         {
             Refuse($"The parent of '{QuotedText.Of(Name)}' cannot be changed: {reason}.");
             return;
@@ -336,6 +377,7 @@ public sealed partial class Transform
             var siblings = parent.children ??= new(1);
             place = siblings.Count;
             siblings.Add(this);
+            parent.Counted(treeObjects);
             Hierarchy.OrderChanged();
         }
 
@@ -371,7 +413,8 @@ public sealed partial class Transform
         CloseEmptyPlaces();
         foreach (var child in children)
         {
-            (child!.parent, child.place) = (null, -1);
+            Counted(-child!.treeObjects);
+            (child.parent, child.place) = (null, -1);
             released(child);
         }
 
@@ -411,6 +454,7 @@ public sealed partial class Transform
 
         string? reason = parent.SceneObject.IsBeingDestroyed ? $"'{QuotedText.Of(parent.Name)}' has been destroyed"
             : !FitsBelow(DeepestNesting - parent.Depth - 1) ? $"it would lie more than {DeepestNesting} levels deep"
+            : parent.CountedTop.treeObjects + treeObjects > MostTreeObjects ? TreeTooLarge(parent)
             : null;
         if (reason is not null)
             throw new InvalidOperationException($"'{QuotedText.Of(Name)}' cannot be copied under '{QuotedText.Of(parent.Name)}': {reason}.");
@@ -472,6 +516,7 @@ public sealed partial class Transform
     static string? WhyNotLeafUnder(Transform parent) =>
         parent.SceneObject.IsBeingDestroyed ? $"'{QuotedText.Of(parent.Name)}' has been destroyed"
         : parent.Depth + 1 > DeepestNesting ? $"it would lie more than {DeepestNesting} levels deep"
+        : parent.CountedTop.treeObjects + 1 > MostTreeObjects ? TreeTooLarge(parent)
         : null;
 
     string? WhyNotReordered() =>
@@ -479,13 +524,18 @@ public sealed partial class Transform
         : parent is { SceneObject.IsBeingDestroyed: true } ? $"'{QuotedText.Of(parent.Name)}' has been destroyed"
         : null;
 
-    string? WhyNotUnder(Transform? newParent, bool checkDepth) =>
+    // A reader's or a builder's own placing is of what its load was charged for, under an object of that load.
+    string? WhyNotUnder(Transform? newParent, bool checkDepth, bool checkTree) =>
         SceneObject.IsBeingDestroyed ? "it has been destroyed"
         : newParent is null ? null
         : newParent.SceneObject.IsBeingDestroyed ? $"'{QuotedText.Of(newParent.Name)}' has been destroyed"
         : newParent.IsWithin(this) ? $"'{QuotedText.Of(newParent.Name)}' lies within it"
         : checkDepth && !FitsBelow(DeepestNesting - newParent.Depth - 1) ? $"it would lie more than {DeepestNesting} levels deep"
+        : checkTree && WouldPassTree(newParent, treeObjects) ? TreeTooLarge(newParent)
         : null;
+
+    static string TreeTooLarge(Transform parent) =>
+        $"the tree of '{QuotedText.Of(parent.CountedTop.Name)}' would hold more than {MostTreeObjects} objects";
 
     /// <summary>Whether the tree below this is no more levels deep than given.</summary>
     bool FitsBelow(int levels)

@@ -80,6 +80,19 @@ public class LoginScreenTests
         Assert.Equal("network " + string.Concat(Enumerable.Repeat("1002", 5_000))[..(Label.MostTextLength - 8)], BoxOf(view));
     });
 
+    // A table is read a line at a time, and keeps the texts of its first keys: one of many short lines held a key and a
+    // text for each, many times what its file was charged, and split the whole file into its lines first.
+    [Fact]
+    public void A_table_of_many_lines_keeps_the_texts_of_its_first_keys() => Fresh.Run(() =>
+    {
+        const int Most = UILoginViewNewController.MostStrings, Own = 13;
+        Open(Texts + "\r\n" + string.Concat(Enumerable.Range(0, 4 * Most).Select(i => $"k{i}|t{i}\r")));
+        var strings = UILoginViewNewController.Instance();
+
+        Assert.Equal(("OK", $"t{Most - Own - 1}"), (strings.GetLocalString("Confirm"), strings.GetLocalString($"k{Most - Own - 1}")));
+        Assert.False(strings.HasLocalString($"k{Most - Own}"));
+    });
+
     // The language file's tags colour a value put into its text, and the value's own show as letters: a scene's name or a
     // server's error once took the text's colour away, hid its letters or passed for the game's own words.
     [Fact]

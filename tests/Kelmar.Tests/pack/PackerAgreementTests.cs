@@ -73,6 +73,12 @@ public sealed partial class PackerAgreementTests : IDisposable
         [nameof(ContentBudget.MostBoneMatrices)] = () => Alone("bone matrices", "crowd.gltf", SkinnedModels.SharedSkin(1_100, 1_000)),
         [nameof(ContentBudget.MostPoseExtent)] = () => Alone("pose extent", "far.template.json",
             Text($$"""{ "position": [{{ContentBudget.MostPoseExtent * 2}}, 0, 0] }""")),
+        ["a shader's textures"] = () => Alone("shader textures", "many.shader", Text("#pragma name \"Many\"\n"
+            + string.Concat(Enumerable.Range(0, ShaderSource.MostTextures + 1).Select(i => $"uniform sampler2D _T{i};\n"))
+            + "#pragma vertex\nvoid main() {}\n#pragma fragment\nvoid main() {}\n")),
+        ["a prop's pose"] = () => Alone("prop pose", "far.asset.json", Text($$"""
+            { "type": "TiledData", "m_kTileProps": [{ "m_scale": [1, {{ContentBudget.MostPoseExtent * 2}}, 1] }] }
+            """)),
     };
 
     /// <summary>A valid file of each kind that the interface's readers add: the fonts and the atlases of pictures.</summary>

@@ -183,6 +183,13 @@ public sealed class PackerTests : IDisposable
     public void A_text_that_the_client_would_misread_is_named_by_file_and_line(string path, string text, string message) =>
         A_mistake_is_named_before_anything_is_written(path, text, message);
 
+    // The client keeps the texts of a table's first keys and reads no further.
+    [Fact]
+    public void A_table_of_more_texts_than_the_client_keeps_is_named() =>
+        A_mistake_is_named_before_anything_is_written("assets/ForceBuildIn/Strings_en.txt",
+            string.Join('\n', Enumerable.Range(0, Kelmar.Shell.UILoginViewNewController.MostStrings + 1).Select(i => $"K{i}|t")),
+            $"Strings_en.txt({Kelmar.Shell.UILoginViewNewController.MostStrings + 1}): a table gives the client at most {Kelmar.Shell.UILoginViewNewController.MostStrings} texts");
+
     // A language's text that shows more than a label whatever its places are given is cut by the client, and named; places
     // alone, whose values the client cuts as it fills them, are packed.
     [Theory]

@@ -61,6 +61,27 @@ public class TiledMapTests
         Assert.Equal(3, SceneObject.FindComponents<BoxShape>(includeInactive: true).Count);
     });
 
+    // A prop is placed as an object of a file is, so its pose is held to the same bound: what is drawn, hit or undone
+    // from a pose near the float limit is not finite. One within the bound is placed as written.
+    [Theory]
+    [InlineData("m_kTileProps", "m_pos", "2e6, 0, 0", false)]
+    [InlineData("m_kTileProps", "m_scale", "1, -3e7, 1", false)]
+    [InlineData("m_kStaticTileProps", "m_pos", "0, 0, 1e30", false)]
+    [InlineData("m_kStaticTileProps", "m_scale", "1e6, 1, -1e6", true)]
+    public void A_prop_s_pose_is_held_to_the_bound_of_an_object_s(string list, string member, string value, bool within) => Fresh.Run(() =>
+    {
+        Sandbox.Serve("Tiles/tree.template.json", "{}");
+        Sandbox.Serve("Tiles/far.asset.json", $$"""
+            { "type": "TiledData", "m_kTiledItems": [{ "m_kTilePrefab": "./tree.template.json" }],
+              "{{list}}": [{ "{{member}}": [{{value}}] }], "m_kTiledNodes": [{ "m_nTiledItemIndex": [0] }] }
+            """);
+
+        var data = ResourceMgr.SyncLoadResourceBase<TiledData>("Tiles/far", instantiate: false);
+        Assert.Equal(within, data is not null);
+        if (!within)
+            Assert.Contains(Sandbox.Errors, error => error.Contains("Tiles/far.asset.json(2,") && error.Contains(member) && error.Contains("1000000"));
+    });
+
     [Theory]
     [InlineData(0.9f, 0.4f, 200)]
     [InlineData(-7, -3, 40)]

@@ -202,8 +202,22 @@ public sealed class RendererTests : IDisposable
     [InlineData("#include \"Qelvo.glsl\"\nuniform float x = many;", "a.shader(2): expected a number")]
     [InlineData("#pragma name \"A\"\n#pragma vertex\n", "a.shader: expected a line \"#pragma fragment\"")]
     [InlineData(nameof(ManyNames), "a.shader(65): a shader file gives at most 64 names.")]
+    [InlineData(nameof(ManyTextures), "a.shader(16): a shader draws with at most 14 textures, and \"t14\" would be one more.")]
     public void A_faulty_shader_file_is_told_by_file_and_line(string text, string message) =>
-        Assert.StartsWith(message, Assert.Throws<InvalidDataException>(() => Shader.Parse(text == nameof(ManyNames) ? ManyNames(65, 1, 1) : text, "a.shader")).Message);
+        Assert.StartsWith(message, Assert.Throws<InvalidDataException>(() => Shader.Parse(
+            text switch { nameof(ManyNames) => ManyNames(65, 1, 1), nameof(ManyTextures) => ManyTextures(15, 2), _ => text }, "a.shader")).Message);
+
+    // Each texture of a draw has a unit of its own, of those that the device leaves the materials: one more would share a
+    // unit with another and draw the wrong picture. A texture declared again is the same one.
+    [Fact]
+    public void A_shader_has_as_many_textures_as_it_has_units() =>
+        Assert.Equal(ShaderSource.MostTextures, Shader.Parse(ManyTextures(ShaderSource.MostTextures, 3), "a.shader").Source.Uniforms
+            .Where(uniform => uniform.Kind == UniformKind.Sampler2D).DistinctBy(uniform => uniform.Property).Count());
+
+    static string ManyTextures(int textures, int repeats) =>
+        "#pragma name \"T\"\n"
+        + string.Concat(Enumerable.Range(0, repeats).Select(r => string.Concat(Enumerable.Range(0, textures).Select(i => $"uniform sampler2D t{i};\n"))))
+        + "#pragma vertex\nvoid main() {}\n#pragma fragment\nvoid main() {}\n";
 
     // Each name of a file is a shader, and all of them draw with the file's uniforms: a name costs the same however many
     // uniforms there are, where a table of them for each name made a file of many names and uniforms their product.

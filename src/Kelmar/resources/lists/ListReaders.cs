@@ -32,7 +32,7 @@ public static class ListReaders
         ["Kelmar.Resources.WebActivityResourceMgr.UpdateVersionFile"] = Entry.List("picture table update"),
         ["Kelmar.Shell.LoginReply.Parse"] = Entry.List("login reply"),
         ["Kelmar.Shell.ServerDocument..ctor"] = Entry.List("server document"),
-        ["Kelmar.Shell.UILoginViewNewController.ReadStringLines"] = Entry.List("language table"),
+        ["Kelmar.Shell.UILoginViewNewController.EntryOf"] = Entry.List("language table"),
         ["ZTR.Game.IGameData..ctor"] = Entry.List("locales"),
         ["Kelmar.Shell.AnnouncementModel.Initialize"] = Entry.List("news"),
 

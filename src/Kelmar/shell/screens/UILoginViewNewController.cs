@@ -22,17 +22,50 @@ public sealed class UILoginViewNewController : Singleton<UILoginViewNewControlle
     }
 
     /// <summary>
+    /// The texts that a table gives the start-up screens, which use a few dozen. Each is held as a key and a text of its
+    /// own with its entry, so a table of many short lines would hold many times what its file was charged.
+    /// </summary>
+    public const int MostStrings = 4_096;
+
+    /// <summary>
     /// The entries of a language's table, in its order, each with the number of its line from 1: a "key|text" on each
     /// line, whose "\n" is a line break; a line without "|" is no entry, all after a second "|" is dropped, and the first
-    /// text of a key holds.
+    /// text of a key holds. The first <see cref="MostStrings"/> keys are read, and the lines after them are not.
     /// </summary>
-    internal static IEnumerable<(string Key, string Text)> ReadStrings(string table) => ReadStringLines(table)
-        .Where(line => line.Entry is not null).Select(line => line.Entry!.Value).DistinctBy(entry => entry.Key);
+    internal static IEnumerable<(string Key, string Text)> ReadStrings(string table)
+    {
+        HashSet<string> keys = new(StringComparer.Ordinal);
+        foreach (var (_, _, entry) in ReadStringLines(table))
+        {
+            if (entry is not { } found || !keys.Add(found.Key))
+                continue;
+
+            yield return found;
+            if (keys.Count == MostStrings)
+                yield break;
+        }
+    }
 
     /// <summary>Each line of a language's table, numbered from 1, with its entry as <see cref="ReadStrings"/> reads it, if any.</summary>
-    internal static IEnumerable<(int Number, string Line, (string Key, string Text)? Entry)> ReadStringLines(string table) =>
-        table.ReplaceCharged("\r\n", "\n").SplitCharged('\r', '\n').Select((line, index) => (index + 1, line,
-            line.SplitCharged('|') is [var key, var text, ..] ? (key, text.ReplaceCharged(@"\n", "\n")) : ((string, string)?)null));
+    /// <remarks>A line at a time, as asked for: a "\r\n" ends one line, as a "\r" or a "\n" alone does.</remarks>
+    internal static IEnumerable<(int Number, string Line, (string Key, string Text)? Entry)> ReadStringLines(string table)
+    {
+        int number = 0, at = 0;
+        while (true)
+        {
+            int end = table.AsSpan(at).IndexOfAny('\r', '\n') is var found and >= 0 ? at + found : -1;
+            string line = table[at..(end < 0 ? table.Length : end)];
+            yield return (++number, line, EntryOf(line));
+            if (end < 0)
+                yield break;
+
+            at = end + (table[end] == '\r' && end + 1 < table.Length && table[end + 1] == '\n' ? 2 : 1);
+        }
+    }
+
+    // A key, its text and whatever follows a second "|", however many more the line has.
+    static (string Key, string Text)? EntryOf(string line) =>
+        line.SplitCharged('|', 3) is [var key, var text, ..] ? (key, text.ReplaceCharged(@"\n", "\n")) : null;
 
     public bool HasLocalString(string key) => m_kConstStrings.ContainsKey(key);
 

@@ -33,6 +33,9 @@ sealed partial class ShaderParser(Func<string, string?>? readInclude)
 
     int characters;
 
+    // By name, as a texture declared again in another file or branch is the same one.
+    readonly HashSet<string> textures = new(StringComparer.Ordinal);
+
     readonly ShaderSource source = new();
     readonly StringBuilder shared = new();
     readonly StringBuilder vertex = new();
@@ -261,6 +264,8 @@ sealed partial class ShaderParser(Func<string, string?>? readInclude)
         var value = rest[0] == '=' ? rest[1..^1].Trim() : [];
 
         var kind = Choice<UniformKind>(type.ToString());
+        if (kind == UniformKind.Sampler2D && textures.Add(name) && textures.Count > ShaderSource.MostTextures)
+            throw new FormatException($"a shader draws with at most {ShaderSource.MostTextures} textures, and \"{QuotedText.Of(name)}\" would be one more.");
         var absent = kind == UniformKind.Sampler2D ? Vector4.One
             : name.EndsWith(ShaderProperty.TilingSuffix, StringComparison.Ordinal) ? ShaderUniform.PlainTiling
             : Vector4.Zero;

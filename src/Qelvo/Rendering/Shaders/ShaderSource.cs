@@ -6,6 +6,12 @@ public sealed class ShaderSource
     /// <summary>The code numbers each file's lines from its own multiple of this, as drivers report no file number reliably.</summary>
     public const int LinesPerFile = 10_000;
 
+    /// <summary>
+    /// The textures that one shader draws with, each bound to a unit of its own: the units that every device has for a
+    /// draw, less those that the renderer keeps for bones and for uploads.
+    /// </summary>
+    public const int MostTextures = 14;
+
     internal ShaderSource() { }
 
     /// <summary>The file and those it includes.</summary>

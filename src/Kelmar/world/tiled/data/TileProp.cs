@@ -1,11 +1,25 @@
 namespace Kelmar.World.Tiled;
 
 /// <summary>Where a piece of scenery stands, from its chunk's corner.</summary>
+/// <remarks>Its pose is held as an object's in a file is, whether the file or a script sets it.</remarks>
 [Serialized]
 public class TileProp
 {
     public int m_nItemIndex;
-    public Vector3 m_pos;
+
+    [Serialized]
+    public Vector3 m_pos
+    {
+        get;
+        set => field = ContentBudget.WithinPose(value, "a prop's position");
+    }
+
     public float m_fYRot;
-    public Vector3 m_scale = Vector3.One;
+
+    [Serialized]
+    public Vector3 m_scale
+    {
+        get;
+        set => field = ContentBudget.WithinPose(value, "a prop's scale");
+    } = Vector3.One;
 }
