@@ -54,6 +54,8 @@ public class KeyedStoresInventoryTests
         ["Kelmar.Resources.HotBytesDownloader+BundleCheck.<Unsound>k__BackingField"] = Content,
         ["Kelmar.Resources.HotBytesDownloader.damagedBundles"] = Content,
         ["Kelmar.Resources.HotBytesDownloader.listedNames"] = Content,
+        ["Kelmar.Resources.PictureFolderFiles.files"] = $"at most {Kelmar.Resources.PictureFolderFiles.MostListed} entries of a folder of pictures, read for one call and let go as it returns",
+        ["Kelmar.Resources.PictureFolderFiles.taken"] = Call,
         ["Kelmar.Resources.RecordIndex`1.byName"] = Content,
         ["Kelmar.Resources.RecordIndex`1.repeated"] = Content,
         ["Kelmar.Resources.SourcePathIndex.bySource"] = Content,

@@ -353,6 +353,28 @@ public class WebRequestExportTests
         Assert.Equal(["x/one", "x/two"], File.ReadLines(Path.Join(Device.PersistentFolder, "ads/version.txt")).Select(line => line.Split('|')[2]));
     });
 
+    // A folder that something else filled with more names than its table may list: the table's read and an update that
+    // changes every address read a bounded part of it, and still find each picture that the table names wherever it stands.
+    [Fact]
+    public void A_folder_of_activity_pictures_that_holds_any_number_of_names_is_read_in_part() => Fresh.Run(() =>
+    {
+        int bound = WebActivityResourceMgr.MostEntries, earlier = 16;
+        string folder = Path.Join(Device.PersistentFolder, "ads");
+        AtomicFile.Write(Path.Join(folder, "version.txt"), string.Join('\n', Enumerable.Range(1, bound).Select(id => $"{id}|ads|x/p{id}.png|0")));
+        var pictures = Enumerable.Range(1, bound).Select(id => Utils.CacheNameOf($"x/p{id}.png")).Concat(Enumerable.Range(1, earlier).Select(id => $"p{id}.png"));
+        var others = Enumerable.Range(0, PictureFolderFiles.MostListed).Select(i => $"other{i}");
+        foreach (string name in pictures.Concat(others))
+            File.WriteAllBytes(Path.Join(folder, name), [1]);
+
+        long before = PictureFolderFiles.ListedOnThisThread;
+        WebActivityResourceMgr.Instance().UpdateVersionFile(
+            Json.Write(new List<object?>(Enumerable.Range(1, bound).Select(id => new Dictionary<string, object?> { ["id"] = id, ["image_url"] = $"y/q{id}.png" }))), "ads");
+
+        Assert.InRange(PictureFolderFiles.ListedOnThisThread - before, 1, 2 * PictureFolderFiles.MostListed);
+        Assert.Equal([.. others.Append("version.txt").Order(StringComparer.Ordinal)], Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.All(File.ReadLines(Path.Join(folder, "version.txt")), line => Assert.StartsWith("y/q", line.Split('|')[2]));
+    });
+
     // Pictures that an older client kept at the last step of their address are read no more: they go once the folder's
     // table is read, the current pictures and whatever a script keeps beside them stay, and a link goes, not its target.
     [Fact]

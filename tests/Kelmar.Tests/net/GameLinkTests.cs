@@ -55,16 +55,28 @@ public class GameLinkTests
         Assert.Single(Scripts.TakeErrors(), "[ NetworkSystem ] socket disconnect!!");
     });
 
-    [Fact]
-    public void A_flood_of_small_frames_comes_a_share_a_frame_in_order_and_the_loss_after_it() => Connected(server =>
+    // The smallest frames, and the largest that the framing allows, sent as fast as the server can: a frame takes no more
+    // messages than its share, nor more bytes than the link's buffer holds, in order, and the loss after the last.
+    [Theory]
+    [InlineData(20_000, 0)]
+    [InlineData(400, GameFrame.MaxLength - GameFrame.MSG_OFFSET_DATA)]
+    public void A_flood_of_frames_comes_a_share_a_frame_in_order_and_the_loss_after_it(int count, int payload) => Connected(server =>
     {
-        const int Count = 20_000;
-        server.Client.Send([.. Enumerable.Range(1, Count).SelectMany(id => GameFrame.Pack(id, 0, []))]);
-        server.Close();
+        var sending = server.Client.SendAsync(Enumerable.Range(1, count).SelectMany(id => GameFrame.Pack(id, 0, new byte[payload])).ToArray());
 
-        var (most, last) = Heard.Tally(() => Heard.Text.Length > 0);
-        Assert.Equal(("on_disconnect", Count), (Heard.Text, last));
-        Assert.InRange(most, 1, DeliveryShare.MessagesInAFrame);
+        bool closed = false;
+        var (most, last) = Heard.Tally(() =>
+        {
+            if (sending.IsCompleted && !closed)
+            {
+                server.Close();
+                closed = true;
+            }
+
+            return closed && Heard.Text.Length > 0;
+        });
+        Assert.Equal(("on_disconnect", count), (Heard.Text, last));
+        Assert.InRange(most, 1, Math.Min(DeliveryShare.MessagesInAFrame, 1 + (NetworkDef.ms_nBufferSize / (payload + GameFrame.MSG_OFFSET_DATA))));
         Assert.Single(Scripts.TakeErrors(), "[ NetworkSystem ] socket disconnect!!");
     });
 

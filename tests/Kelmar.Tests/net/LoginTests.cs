@@ -390,7 +390,7 @@ public class LoginTests
         public void Delete(string key) => store.Delete(key);
     }
 
-    static void WithServers(Action<Backend> body) => Heard.Run(() =>
+    internal static void WithServers(Action<Backend> body) => Heard.Run(() =>
     {
         using var backend = new Backend();
         SignIn(backend);
@@ -398,7 +398,7 @@ public class LoginTests
         SignOut();
     });
 
-    static void SignIn(Backend backend)
+    internal static void SignIn(Backend backend)
     {
         var session = Game.Instance().GetSdk().Data;
         (session.SdkUId, session.SdkSessionId) = ("someone", SessionId);

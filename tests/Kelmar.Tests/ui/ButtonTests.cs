@@ -35,6 +35,37 @@ public sealed class ButtonTests
             Assert.Null(Playing(AUDIO_TYPE.AT_Use_Once));
         });
 
+    // The block is the player's seconds: with the game's clock stopped, as a paused battle stops it, the button would stay
+    // blocked for good, and a box that offers to try again could be answered once.
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0f)]
+    public void A_click_blocks_the_next_for_its_duration_of_the_players_seconds(float scale) => Play(
+        """ "Ok": { "Block": {}, "CP_BtnCtrl": { "duration": 0.5 } } """,
+        () =>
+        {
+            Serve(ClickSound);
+            Do("get('Ok', 'CP_BtnCtrl').clickFunction = function(object) note('click', object) end");
+            try
+            {
+                Time.Scale = scale;
+                Click(0, 0);
+                Click(0, 0);
+                Do("same(notes(), 'click Ok')");
+
+                float clicked = Time.UnscaledTime;
+                while (Time.UnscaledTime <= clicked + 0.5f)
+                    Frames();
+                Frames();
+                Click(0, 0);
+                Do("same(notes(), 'click Ok')");
+            }
+            finally
+            {
+                Time.Scale = 1;
+            }
+        });
+
     [Fact]
     public void The_click_sound_comes_with_the_press_and_not_with_the_release() => Play(
         """ "Bell": { "Block": {}, "HitBox": {}, "CP_BtnAudio": {} } """,

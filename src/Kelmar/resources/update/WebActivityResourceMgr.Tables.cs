@@ -37,7 +37,7 @@ public sealed partial class WebActivityResourceMgr
         }
 
         int beyond = 0;
-        var there = FilesIn(folder);
+        var there = PictureFolderFiles.Of(folder);
         var skipped = new SkippedLines("WebActivityResourceMgr.UpdateVersionFile");
         foreach (object? element in elements)
         {
@@ -72,7 +72,7 @@ public sealed partial class WebActivityResourceMgr
     static TextureFileInfo? EntryOf(JsonMap? element, string folder) =>
         element?.LooseInteger("id") is { } id && element.Text("image_url") is { } url ? new(id, folder, url) : null;
 
-    static void Merge(Table table, TextureFileInfo entry, IReadOnlyDictionary<string, long> there)
+    static void Merge(Table table, TextureFileInfo entry, PictureFolderFiles there)
     {
         // The entry keeps its old URL while the old picture is there, or that could pass for the new one.
         if (!table.TryGetValue(entry.id, out var old)
@@ -80,31 +80,9 @@ public sealed partial class WebActivityResourceMgr
             table[entry.id] = entry;
     }
 
-    /// <summary>
-    /// The files that stand in a folder of pictures, by their names from the data folder, with the bytes of each that is no
-    /// link: what the disk holds, looked at once however many pictures a table lists.
-    /// </summary>
-    static Dictionary<string, long> FilesIn(string folder)
-    {
-        var files = new Dictionary<string, long>(StringComparer.Ordinal);
-        var directory = new DirectoryInfo(Path.Join(Device.PersistentFolder, folder));
-        if (!Utils.TryFiles(() =>
-        {
-            if (!directory.Exists)
-                return;
-
-            var options = new EnumerationOptions { RecurseSubdirectories = false, IgnoreInaccessible = true, AttributesToSkip = 0 };
-            foreach (var file in directory.EnumerateFiles("*", options))
-                files[folder + "/" + file.Name] = file.Attributes.HasFlag(FileAttributes.ReparsePoint) ? 0 : file.Length;
-        }))
-            files.Clear();
-
-        return files;
-    }
-
     // A name that some systems take for a step into a folder is not among the folder's own files, and is looked at itself.
-    static bool IsThere(TextureFileInfo entry, IReadOnlyDictionary<string, long> there) =>
-        there.ContainsKey(entry.filePath) || (OperatingSystem.IsWindows() && entry.filePath.AsSpan(entry.folder.Length + 1).Contains('\\'));
+    static bool IsThere(TextureFileInfo entry, PictureFolderFiles there) =>
+        there.Contains(entry.filePath) || (OperatingSystem.IsWindows() && entry.filePath.AsSpan(entry.folder.Length + 1).Contains('\\'));
 
     static bool RemoveOldTexture(string? path) =>
         path is null || !File.Exists(path) || Utils.TryFiles(() => DataFolderRoom.Delete(path));
@@ -174,9 +152,12 @@ public sealed partial class WebActivityResourceMgr
         // A picture whose line is dropped is listed no more, and would stay on disk for good: one that the table's own
         // lines named inside its folder goes, unless a line that is kept names the same file.
         var kept = table.Values.Select(entry => entry.filePath).ToHashSet();
-        var there = dropped.Count > 0 ? FilesIn(folder) : [];
-        foreach (var entry in dropped.Where(entry => !kept.Contains(entry.filePath) && IsThere(entry, there)).DistinctBy(entry => entry.filePath))
-            RemoveOldTexture(PathOf(entry));
+        if (dropped.Count > 0)
+        {
+            var there = PictureFolderFiles.Of(folder);
+            foreach (var entry in dropped.Where(entry => !kept.Contains(entry.filePath) && IsThere(entry, there)).DistinctBy(entry => entry.filePath))
+                RemoveOldTexture(PathOf(entry));
+        }
 
         SweepEarlierNames(folder, table.Values.Concat(dropped), kept);
         return table;
@@ -197,14 +178,14 @@ public sealed partial class WebActivityResourceMgr
     // scripts' too and a file that they keep beside the pictures is theirs.
     static void SweepEarlierNames(string folder, IEnumerable<TextureFileInfo> lines, HashSet<string> kept)
     {
-        Dictionary<string, long>? there = null;
+        PictureFolderFiles? there = null;
         foreach (var entry in lines)
         {
             string earlier = EarlierNameOf(entry.imageUrl), path = folder + "/" + earlier;
             if (!Folders.IsConfined(earlier) || IsTableName(earlier) || kept.Contains(path))
                 continue;
 
-            there ??= FilesIn(folder);
+            there ??= PictureFolderFiles.Of(folder);
             if (there.Remove(path) && DataFolder.KeptFileIn(Device.PersistentFolder, path) is { } file)
                 RemoveOldTexture(file);
         }

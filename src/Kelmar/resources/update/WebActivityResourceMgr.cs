@@ -102,10 +102,10 @@ public sealed partial class WebActivityResourceMgr : Singleton<WebActivityResour
     static long BytesBeside(DownloadQueue queue)
     {
         long bytes = 0;
-        var there = FilesIn(queue.folder);
+        var there = PictureFolderFiles.Of(queue.folder);
         foreach (string name in queue.table.Values.Select(entry => entry.filePath).Distinct())
         {
-            if (name != queue.name && there.TryGetValue(name, out long length))
+            if (name != queue.name && there.TryLength(name, out long length))
                 bytes += length;
         }
 

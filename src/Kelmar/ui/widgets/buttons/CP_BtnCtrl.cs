@@ -7,7 +7,10 @@ namespace Kelmar.UI;
 [WalksItsTree]
 public sealed class CP_BtnCtrl : Component, IEventReceiver
 {
-    /// <summary>The seconds for which a click blocks the next one.</summary>
+    /// <summary>
+    /// The player's seconds for which a click blocks the next one: the game's clock is the scripts' to stop, and a button
+    /// that it timed would stay blocked for as long as a battle is paused.
+    /// </summary>
     public float duration = 0.1f;
 
     /// <summary>The tint while it is pressed or blocked. White leaves the widgets' colours alone altogether.</summary>
@@ -109,7 +112,7 @@ public sealed class CP_BtnCtrl : Component, IEventReceiver
 
         if (duration > 0)
         {
-            startTime = Time.GameTime;
+            startTime = Time.UnscaledTime;
             SetStatus(false);
         }
 
@@ -119,7 +122,7 @@ public sealed class CP_BtnCtrl : Component, IEventReceiver
     protected override void OnWake()
     {
         HitBox.Ensure(SceneObject);
-        (origScale, btnCollider, startTime) = (Transform.LocalScale, GetComponent<Collider>(), Time.GameTime);
+        (origScale, btnCollider, startTime) = (Transform.LocalScale, GetComponent<Collider>(), Time.UnscaledTime);
         grayedWidgets = this.SharedInChildren<Widget>();
     }
 
@@ -141,13 +144,13 @@ public sealed class CP_BtnCtrl : Component, IEventReceiver
 
     protected override void OnUpdate()
     {
-        if (duration <= 0 || timeFlag || Time.GameTime <= startTime + duration)
+        if (duration <= 0 || timeFlag || Time.UnscaledTime <= startTime + duration)
             return;
 
         if (isActive)
             SetStatus(true);
 
-        (timeFlag, startTime) = (true, Time.GameTime);
+        (timeFlag, startTime) = (true, Time.UnscaledTime);
     }
 
     protected override void OnDisable()
