@@ -87,6 +87,7 @@ public sealed partial class QuotedNamesTests
         ["src/Qelvo/Web/WebForm.cs: {name.ReplaceCharged"] = "a form field's name as the request carries it",
         ["src/Kelmar/net/remote/RemoteFiles.cs: {Escaped("] = "a file's name as the upload's header carries it",
         ["src/Qelvo/Text/FontTables.cs: {tag}"] = "a table's tag is four bytes of the file",
+        ["src/Qelvo/Text/FontTables.cs: {named}"] = "a table's tag is four bytes of the file, each shown in at most four characters",
         ["src/Qelvo/Audio/WaveDecoder.cs: {System.Text.Encoding.ASCII.GetString(name)}"] = "a chunk's name is four bytes that the reader expects",
         ["src/Qelvo/Assets/Content/JsonFault.cs: {(char)stands}"] = "one printable character of the text, where its reading stopped",
     };

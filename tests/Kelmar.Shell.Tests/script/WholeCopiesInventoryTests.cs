@@ -47,6 +47,7 @@ public sealed class WholeCopiesInventoryTests
     static readonly string OfDebugLog = Within("the developer's log, DebugOutput.MostLines lines of at most DebugOutput.LongestLine characters, under the account's numbers");
     static readonly string OfSent = Within("a log record's text and stack, each cut to GrayLogUtil.LongestSent characters, with the client's own names");
     static readonly string OfFour = Within("four corners");
+    static readonly string OfATag = Within("a table's tag of four bytes, each shown in at most four characters");
     static readonly string OfKey = Within("what a key of the client's own opens, no more bytes than the key has");
     static readonly string OfListedName = Within("a root of the server document and a listed record's name and version, each held to ListRecords.LongestName bytes");
     static readonly string OfPartials = Within("the names of the bundle folder's partial files: the downloader's own, one for each listed record, and the scripts', whose files DataFolderRoom counts");
@@ -1043,6 +1044,8 @@ public sealed class WholeCopiesInventoryTests
         ["Qelvo.FontTables.Fault: String.Concat"] = Named,
         ["Qelvo.FontTables.Fault: interpolated text"] = Named,
         ["Qelvo.FontTables.LayerFault: interpolated text"] = Named,
+        ["Qelvo.FontTables.Named: StringBuilder.ToString"] = OfATag,
+        ["Qelvo.FontTables.Named: interpolated text"] = OfATag,
         ["Qelvo.FontTables.PaintFault: interpolated text"] = Named,
         ["Qelvo.FontTables.PictureFault: interpolated text"] = Named,
         ["Qelvo.GlyphImage.PrintMembers: StringBuilder.ToString"] = OfRecord,
