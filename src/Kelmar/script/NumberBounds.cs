@@ -1317,7 +1317,9 @@ public static class NumberBounds
         .Values("TextResource", "()(bytes)")
         .Values("TextureScroll:", "From=(value) To=(value) set_From(value) set_To(value)")
         .Values("TextureTileAnimation:", "XTile=(value) YTile=(value)")
-        .Values("TileProp:", "m_fYRot=(value) m_nItemIndex=(value) m_pos=(value) m_scale=(value)")
+        .Values("TileProp:",
+            "m_fYRot=(value) m_nItemIndex=(value) m_pos=(value) m_scale=(value) set_m_fYRot(value) set_m_nItemIndex(value) " +
+            "set_m_pos(value) set_m_scale(value)")
         .Values("TileUserProps.", "GetUserPropTileIndex(x) GetUserPropTileIndex(z)")
         .Values("TileUserProps:", "IsEqual(id) IsOverlap(x) IsOverlap(z) SetFrameCounter(frame)")
         .Values("TiledChunk:",

@@ -357,7 +357,7 @@ public sealed partial class Transform
 
         if ((WhyNotUnder(newParent, checkDepth, checkTree: checkDepth && checkCopy) ?? (checkCopy ? WhyNotCopyUnder(newParent) : null)) is { } reason)
         {
-            Refuse($"The parent of '{QuotedText.Of(Name)}' cannot be changed: {reason}.");
+            Refuse($"The parent of '{QuotedText.Of(Name)}' cannot be changed: {reason}.", full: IsTreeFull(newParent, reason));
             return;
         }
 
@@ -425,10 +425,12 @@ public sealed partial class Transform
     /// the error names the script's line as its other refusals do; the engine's and the content's own moves are logged,
     /// and the object stays where it was.</summary>
     /// <exception cref="InvalidOperationException">A script's work asked for the move.</exception>
-    internal static void Refuse(string refusal)
+    /// <exception cref="KeptFullException">A script's work asked for a move that would pass the tree's bound, which the
+    /// script hears of as it does of the client's other bounds.</exception>
+    internal static void Refuse(string refusal, bool full = false)
     {
         if (EngineObject.Counter is not null)
-            throw new InvalidOperationException(refusal);
+            throw full ? new KeptFullException(refusal) : new InvalidOperationException(refusal);
 
         EngineLog.Error(refusal);
     }
@@ -439,7 +441,7 @@ public sealed partial class Transform
     internal static Transform? Admitting(Transform? parent)
     {
         if (EngineObject.Counter is not null && parent is not null && WhyNotLeafUnder(parent) is { } reason)
-            throw new InvalidOperationException($"An object cannot be made under '{QuotedText.Of(parent.Name)}': {reason}.");
+            throw Refusal($"An object cannot be made under '{QuotedText.Of(parent.Name)}': {reason}.", IsTreeFull(parent, reason));
 
         return parent;
     }
@@ -457,7 +459,7 @@ public sealed partial class Transform
             : parent.CountedTop.treeObjects + treeObjects > MostTreeObjects ? TreeTooLarge(parent)
             : null;
         if (reason is not null)
-            throw new InvalidOperationException($"'{QuotedText.Of(Name)}' cannot be copied under '{QuotedText.Of(parent.Name)}': {reason}.");
+            throw Refusal($"'{QuotedText.Of(Name)}' cannot be copied under '{QuotedText.Of(parent.Name)}': {reason}.", IsTreeFull(parent, reason));
     }
 
     /// <summary>
@@ -536,6 +538,12 @@ public sealed partial class Transform
 
     static string TreeTooLarge(Transform parent) =>
         $"the tree of '{QuotedText.Of(parent.CountedTop.Name)}' would hold more than {MostTreeObjects} objects";
+
+    // Only a refusal of the tree's size is of a bound; the others are of a move that makes no sense.
+    static bool IsTreeFull(Transform? parent, string reason) => parent is not null && reason == TreeTooLarge(parent);
+
+    static InvalidOperationException Refusal(string message, bool full) =>
+        full ? new KeptFullException(message) : new InvalidOperationException(message);
 
     /// <summary>Whether the tree below this is no more levels deep than given.</summary>
     bool FitsBelow(int levels)

@@ -26,9 +26,11 @@ public class CopyingTests
         // The copying is the script's own time, and a machine under load may spend the first limit before the copies
         // reach their bound, which is what this looks for; the second limit still holds the call.
         Scripts.State.CallTimeLimit = Scripts.State.CallDurationLimit;
-        // The copy past the bound fails the script's call with an error that it catches, and stops the loop.
+        // The copy past the bound of one copy, or of one tree, fails the script's call with an error that it catches, and
+        // stops the loop.
         var refused = Scripts.State.Run($"return pcall(function() {copies} end)");
-        Assert.True(refused is [false, string message, ..] && message.Contains("holds more objects than one copy makes", StringComparison.Ordinal),
+        Assert.True(refused is [false, string message, ..] && (message.Contains("holds more objects than one copy makes", StringComparison.Ordinal)
+            || message.Contains($"would hold more than {Transform.MostTreeObjects} objects", StringComparison.Ordinal)),
             $"answered {string.Join(", ", refused ?? [])}: {string.Join('\n', Scripts.TakeErrors())}");
         Assert.InRange(SceneObject.FindComponents<Transform>(includeInactive: true).Count, 1, MostObjects);
     });
