@@ -686,7 +686,7 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
 
         // The room of a burst goes back once it has gone, as the object table's does.
         if (entries.Capacity > MinimumRoom && entries.Count < entries.Capacity / 4)
-            entries.Capacity = Math.Max(MinimumRoom, entries.Count * 2);
+            entries.TrimExcess();
     }
 
     const int MinimumRoom = 1024;
