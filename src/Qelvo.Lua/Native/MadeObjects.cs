@@ -58,6 +58,9 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
     readonly Entry statics;
     int cursor;
     int declaringCursor;
+
+    // The entries added since the last step of the sweep, which the next step looks at twice as many more of.
+    int enteredSinceStep;
     bool closed;
     readonly RaisedDeclarations raised;
 
@@ -144,7 +147,7 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         var entry = new Entry(this, value, 0) { IsMade = true, IsPlain = true };
         plain.Add(value, entry);
         plainFollowed++;
-        entries.Add(entry);
+        Enter(entry);
         unmeasured.Add(entry);
         Unsettled = true;
     }
@@ -156,7 +159,7 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
 
         var entry = new Entry(this, made, ObjectCosts.Of(made.GetType())) { IsMade = true };
         made.CountedAs = entry;
-        entries.Add(entry);
+        Enter(entry);
         unmeasured.Add(entry);
         Add(entry.Bytes);
         Unsettled = true;
@@ -680,6 +683,18 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         // From the end, so that the entry moved into a freed place has been looked at already.
         for (int i = entries.Count - 1; i >= 0; i--)
             TryRelease(i);
+
+        // The room of a burst goes back once it has gone, as the object table's does.
+        if (entries.Capacity > MinimumRoom && entries.Count < entries.Capacity / 4)
+            entries.TrimExcess();
+    }
+
+    const int MinimumRoom = 1024;
+
+    void Enter(Entry entry)
+    {
+        entries.Add(entry);
+        enteredSinceStep++;
     }
 
     /// <summary>After a full collection of Lua's: what Lua alone held goes from the managed heap too, and its charge back.</summary>
@@ -696,9 +711,15 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
     }
 
     /// <summary>Looks at a few entries, so that charges go back in time even while nothing new is made.</summary>
+    /// <remarks>A step looks at twice as many entries as were added since the last beside its own few, so that scripts
+    /// that make and destroy more in a frame than a fixed step passes leave no growing tail of entries whose charge has
+    /// gone back: the entries stay within a few times those of objects still alive, and a step's work within what the
+    /// frame made.</remarks>
     public void SweepStep()
     {
-        for (int i = 0; i < EntriesPerStep && entries.Count > 0; i++)
+        int looks = Math.Min(EntriesPerStep + (2 * enteredSinceStep), Math.Max(EntriesPerStep, entries.Count));
+        enteredSinceStep = 0;
+        for (int i = 0; i < looks && entries.Count > 0; i++)
         {
             if (cursor >= entries.Count)
                 cursor = 0;
@@ -811,7 +832,7 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
 
         var entry = new Entry(this, target, 0);
         target.CountedAs = entry;
-        entries.Add(entry);
+        Enter(entry);
         return entry;
     }
 
@@ -1000,6 +1021,7 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         closed = true;
         madeInCall.Clear();
         entries.Clear();
+        enteredSinceStep = 0;
         unmeasured.Clear();
         measuredAhead = 0;
         grown.Clear();
