@@ -28,6 +28,9 @@ sealed class PreferenceStore : EngineSystem
     /// </remarks>
     public const int MostHeld = 2 * MostCharacters;
 
+    // The client's own numbers are taken past MostHeld, but they are a few fixed keys: some hundreds of characters.
+    const long MostEverHeld = MostHeld + (1 << 16);
+
     /// <summary>The least time between two writes of the file, in seconds: a script that changes a preference every frame
     /// has it written once a second, not every frame. What changed since the last write is written once that time has
     /// passed, and at once as the player leaves the application or it ends.</summary>
@@ -191,6 +194,15 @@ sealed class PreferenceStore : EngineSystem
             Take(stored.Integers);
             Take(stored.Floats);
             Take(stored.Texts);
+            if (held > MostEverHeld)
+            {
+                // Every write counts against the bounds, so no run wrote this: held, it would refuse each text that the
+                // client keeps, the server's document among them, at every start.
+                string reason = $"It holds {held} characters, more than the preferences ever hold.";
+                values.Clear();
+                held = 0;
+                throw new JsonException(reason);
+            }
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
