@@ -66,6 +66,21 @@ sealed class PreferenceStore : EngineSystem
 
     public object? Get(string key) => values.GetValueOrDefault(key);
 
+    /// <summary>What every entry counts together against the bounds.</summary>
+    public long Held => held;
+
+    /// <summary>What one key's entry counts against the bounds: 0 when it holds nothing.</summary>
+    public long HeldBy(string key) => SizeOf(key, Get(key));
+
+    /// <summary>Sets the store aside as damaged, as a start does with a file that it cannot read, and goes on empty.</summary>
+    public void SetAsideNow(string reason)
+    {
+        values.Clear();
+        held = 0;
+        changed = true;
+        SetAside(reason);
+    }
+
     /// <summary>A script's write through its storage calls, which may make the store hold at most <see cref="MostCharacters"/>.</summary>
     /// <exception cref="ArgumentException">The preferences would hold more than <see cref="MostCharacters"/>.</exception>
     public void SetForScript(string key, object? value)
@@ -225,7 +240,7 @@ sealed class PreferenceStore : EngineSystem
 
             if (Directory.Exists(path))
                 Directory.Move(path, aside);
-            else
+            else if (File.Exists(path) || new FileInfo(path).LinkTarget is not null)
                 File.Move(path, aside, overwrite: true);
 
             EngineLog.Error($"The preferences are damaged and were set aside as {aside}: {reason}");
