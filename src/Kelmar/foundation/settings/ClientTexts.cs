@@ -48,7 +48,7 @@ public static class ClientTexts
             long own = Preferences.OfClient.HeldBy(key);
             if (own > most + EntryCharacters)
             {
-                EngineLog.Error($"The preference '{key}' is dropped: it holds {own} characters, more than the client keeps there.");
+                EngineLog.Error($"The preference '{QuotedText.Of(key)}' is dropped: it holds {own} characters, more than the client keeps there.");
                 Preferences.OfClient.Delete(key);
                 own = 0;
             }
