@@ -32,7 +32,6 @@ public static class ClientWrites
         ["Qelvo.Folders+Windows.Move"] = Passes + ", written through to the disk before it returns",
 
         ["Qelvo.PreferenceStore.Save"] = "logged, and the settings held stay set",
-        ["Qelvo.PreferenceStore.SetAside"] = "logged; the damaged store is read as empty",
         ["Kelmar.Foundation.CustomPrefs.SaveToFile"] = "logged, and the settings held stay set",
         ["Qelvo.Screen+ScreenState.OnEndFrame"] = "the screenshot, logged; the frame goes on",
         ["Qelvo.Device.Create"] = "a folder of the device's, set by the host before the game starts, whose failure ends the start",

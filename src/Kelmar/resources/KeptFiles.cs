@@ -94,7 +94,9 @@ internal static class KeptFiles
     public static IReadOnlyList<KeptFile> Inventory { get; } =
     [
         new("preferences.json", false, KeptBy.Client | KeptBy.Script | KeptBy.Server,
-            "Read within a bound of its length; one that is no such store, too long or a folder is set aside and the start goes on without it. "
+            "Read within a bound of its length; one that is no such store, too long, holding more than the store ever keeps or leaving "
+            + "the client's own texts less than their room, or a folder is set aside and the start goes on without it; a text of the client's "
+            + "longer than it keeps there is dropped. "
             + "A value that it holds for the client (a language, a quality level, a volume, a server, a CDN, a batch, an unpacked build) "
             + "is read as the kind that the client stores, and one that the client does not offer does not stop a start."),
         new("preferences.json.damaged", false, KeptBy.Client | KeptBy.Script | KeptBy.Server,

@@ -58,6 +58,8 @@ public static class ScriptWrites
         ["Kelmar.Foundation.Utils.DeleteAllInDirectory"] = "empties the client's scratch folder, once a run, by the one shell",
         ["Qelvo.UnfinishedWrites.Sweep"] = "removes, once a run, by the one shell, files of the form that only a write's copy takes and that "
             + "no write has touched for a minute; never through a link, and no more than the walk's bound of entries looked at",
+        ["Qelvo.PreferenceStore.SetAside"] = "moves the preferences file aside, once a run, by the one shell, when it leaves the client's own texts no room; "
+            + "one file of a fixed name over the last one set aside; a failure is logged, and the damaged store is read as empty",
         ["Kelmar.Shell.UIUpgradeView.Download"] = "the upgrade's picture: one file of the client's, named from its address, of at most a web answer's bound",
         ["Kelmar.Shell.UIUpgradeView.RemoveOthers"] = "removes the pictures of other addresses from the upgrade's folder once the present one is stored, links themselves",
 

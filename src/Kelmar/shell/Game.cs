@@ -108,6 +108,7 @@ public sealed partial class Game : IGame
         ResourceMgr.SetRunTimeDecryptFunc(Encrpytion.ztrdecrypt);
         EmptyScratchFolder();
         SweepUnfinishedWrites();
+        ClientTexts.SetAsideWithoutRoom();
         base.OnWake();
         EngineLog.Info("GameVersion:" + Data.BuildInVersion);
 

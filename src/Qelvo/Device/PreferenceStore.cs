@@ -28,6 +28,9 @@ sealed class PreferenceStore : EngineSystem
     /// </remarks>
     public const int MostHeld = 2 * MostCharacters;
 
+    // The client's own numbers are taken past MostHeld, but they are a few fixed keys: some hundreds of characters.
+    const long MostEverHeld = MostHeld + (1 << 16);
+
     /// <summary>The least time between two writes of the file, in seconds: a script that changes a preference every frame
     /// has it written once a second, not every frame. What changed since the last write is written once that time has
     /// passed, and at once as the player leaves the application or it ends.</summary>
@@ -62,6 +65,21 @@ sealed class PreferenceStore : EngineSystem
     }
 
     public object? Get(string key) => values.GetValueOrDefault(key);
+
+    /// <summary>What every entry counts together against the bounds.</summary>
+    public long Held => held;
+
+    /// <summary>What one key's entry counts against the bounds: 0 when it holds nothing.</summary>
+    public long HeldBy(string key) => SizeOf(key, Get(key));
+
+    /// <summary>Sets the store aside as damaged, as a start does with a file that it cannot read, and goes on empty.</summary>
+    public void SetAsideNow(string reason)
+    {
+        values.Clear();
+        held = 0;
+        changed = true;
+        SetAside(reason);
+    }
 
     /// <summary>A script's write through its storage calls, which may make the store hold at most <see cref="MostCharacters"/>.</summary>
     /// <exception cref="ArgumentException">The preferences would hold more than <see cref="MostCharacters"/>.</exception>
@@ -191,6 +209,15 @@ sealed class PreferenceStore : EngineSystem
             Take(stored.Integers);
             Take(stored.Floats);
             Take(stored.Texts);
+            if (held > MostEverHeld)
+            {
+                // Every write counts against the bounds, so no run wrote this: held, it would refuse each text that the
+                // client keeps, the server's document among them, at every start.
+                string reason = $"It holds {held} characters, more than the preferences ever hold.";
+                values.Clear();
+                held = 0;
+                throw new JsonException(reason);
+            }
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
@@ -213,7 +240,7 @@ sealed class PreferenceStore : EngineSystem
 
             if (Directory.Exists(path))
                 Directory.Move(path, aside);
-            else
+            else if (File.Exists(path) || new FileInfo(path).LinkTarget is not null)
                 File.Move(path, aside, overwrite: true);
 
             EngineLog.Error($"The preferences are damaged and were set aside as {aside}: {reason}");

@@ -51,5 +51,17 @@ public static class Preferences
         public static bool SetText(string key, string? value) => Store.SetForClient(key, value ?? "");
 
         public static void Delete(string key) => Store.SetForClient(key, null);
+
+        /// <summary>The most that the scripts' writes leave the store holding, counted as <see cref="Held"/> counts.</summary>
+        public const long ScriptsBound = PreferenceStore.MostCharacters;
+
+        /// <summary>What every entry counts together: a text its key and characters and 16 more, a number its key and 24.</summary>
+        public static long Held => Store.Held;
+
+        /// <summary>What one key's entry counts, as <see cref="Held"/> counts it: 0 when it holds nothing.</summary>
+        public static long HeldBy(string key) => Store.HeldBy(key);
+
+        /// <summary>Sets the whole store aside as damaged, logged, and goes on with none; the next write makes it anew.</summary>
+        public static void SetAside(string reason) => Store.SetAsideNow(reason);
     }
 }

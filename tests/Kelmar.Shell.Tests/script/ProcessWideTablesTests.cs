@@ -45,6 +45,7 @@ public class ProcessWideTablesTests
         ["Kelmar.Foundation.PlayerAvatarDef.ms_strAvatars"] = Own,
         ["Kelmar.Foundation.ResourcePaths+AudioPath.SOLDIER_MOVE_AUDIO"] = Own,
         ["Kelmar.Foundation.ClientTexts.<Places>k__BackingField"] = Own,
+        ["Kelmar.Foundation.StartValues.<Inventory>k__BackingField"] = Own,
         ["Kelmar.Foundation.Log.<LogDebugCallback>k__BackingField"] = Setting,
         ["Kelmar.Foundation.Log.<LogErrorCallback>k__BackingField"] = Setting,
         ["Kelmar.Foundation.Log.<LogWarningCallback>k__BackingField"] = Setting,

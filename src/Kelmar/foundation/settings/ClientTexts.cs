@@ -25,13 +25,41 @@ public static class ClientTexts
     /// <summary>What an entry counts beside its text: its key and its place.</summary>
     public const long EntryCharacters = 64;
 
-    public static IReadOnlyDictionary<string, (long Most, string From)> Places { get; } = new Dictionary<string, (long, string)>(StringComparer.Ordinal)
+    public static IReadOnlyDictionary<string, (string Key, long Most, string From)> Places { get; } = new Dictionary<string, (string, long, string)>(StringComparer.Ordinal)
     {
-        ["Kelmar.Shell.SYSServerSystem.ParseServerInfo"] = (SYSServerSystem.MostDocumentCharacters, "the entrance's document, kept whole for the scripts, refused past its bound"),
-        ["Kelmar.Resources.CdnStrategy.Save"] = (CdnStrategy.MostRecordCharacters, "the record of the document's CDN roots, unremembered past its bound"),
-        ["Kelmar.Foundation.ConfigSystem.KeepFromLogin"] = (SYSLogin.LongestReply, "the login's mark, a part of a reply that is refused past its bound"),
-        ["Kelmar.Shell.UIAnnouncement.MarkRead"] = (AnnouncementModel.MostListed * ("-2147483648".Length + 1), "the ids of the listed announcements that were read"),
-        ["Kelmar.Shell.SdkCallback.OnDeepLinkClick"] = (SdkCallback.MostDeepLinkCharacters, "a link's page and id, not kept past its bound"),
-        ["Kelmar.Network.RemoteCtrl.Download"] = ("yyyyMMdd".Length, "the day of the last push"),
+        ["Kelmar.Shell.SYSServerSystem.ParseServerInfo"] = (SYSServerSystem.ServerInfoKey, SYSServerSystem.MostDocumentCharacters, "the entrance's document, kept whole for the scripts, refused past its bound"),
+        ["Kelmar.Resources.CdnStrategy.Save"] = (CdnStrategy.CDN_SERIALIZED_KEY, CdnStrategy.MostRecordCharacters, "the record of the document's CDN roots, unremembered past its bound"),
+        ["Kelmar.Foundation.ConfigSystem.KeepFromLogin"] = (ConfigSystem.KeyOf(ConfigSystem.ConfigType.Account_MacID), SYSLogin.LongestReply, "the login's mark, a part of a reply that is refused past its bound"),
+        ["Kelmar.Shell.UIAnnouncement.MarkRead"] = (UIAnnouncement.ReadKey, AnnouncementModel.MostListed * ("-2147483648".Length + 1), "the ids of the listed announcements that were read"),
+        ["Kelmar.Shell.SdkCallback.OnDeepLinkClick"] = (SdkCallback.DeepLinkKey, SdkCallback.MostDeepLinkCharacters, "a link's page and id, not kept past its bound"),
+        ["Kelmar.Network.RemoteCtrl.Download"] = (RemoteCtrl.REMOTE_DOWNLOAD_TAG_KEY, "yyyyMMdd".Length, "the day of the last push"),
     };
+
+    /// <summary>
+    /// Sets the preferences aside when they leave these texts less than their room. No run's writes leave them so: a
+    /// script's write is refused once the store holds the scripts' bound, and each text here is held to its own. A file
+    /// put there by hand, or left by a damaged disk, would otherwise have the entrance's document refused at every start.
+    /// </summary>
+    public static void SetAsideWithoutRoom()
+    {
+        long others = Preferences.OfClient.Held;
+        foreach (var (key, most, _) in Places.Values)
+        {
+            long own = Preferences.OfClient.HeldBy(key);
+            if (own > most + EntryCharacters)
+            {
+                EngineLog.Error($"The preference '{QuotedText.Of(key)}' is dropped: it holds {own} characters, more than the client keeps there.");
+                Preferences.OfClient.Delete(key);
+                own = 0;
+            }
+
+            others -= own;
+        }
+
+        if (others > Preferences.OfClient.ScriptsBound + NumbersRoom)
+            Preferences.OfClient.SetAside($"Beside the client's own texts it holds {others} characters, more than the scripts may keep.");
+    }
+
+    // The client's own numbers are kept past the scripts' bound, and are the few fixed keys that it reads.
+    static long NumbersRoom => StartValues.Inventory.Count(value => value.Kind != StoredKind.Text) * EntryCharacters;
 }

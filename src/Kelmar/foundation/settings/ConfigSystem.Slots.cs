@@ -52,6 +52,9 @@ public sealed partial class ConfigSystem
     }
 
     // The keys are on players' devices and must never change.
+    /// <summary>The preference that a slot keeps its value under.</summary>
+    internal static string KeyOf(ConfigType slot) => Describe(slot).Key ?? throw new ArgumentException($"The slot {slot} has no key.", nameof(slot));
+
     static (string? Key, DataType Type) Describe(ConfigType slot) => slot switch
     {
         ConfigType.Accout_UID => ("UID", DataType.Int),

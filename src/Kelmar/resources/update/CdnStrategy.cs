@@ -5,7 +5,7 @@ namespace Kelmar.Resources;
 /// <summary>Chooses among the CDN roots, and remembers across runs which one is in use and which have failed.</summary>
 public sealed class CdnStrategy
 {
-    const string CDN_SERIALIZED_KEY = "CdnInfoNew";
+    internal const string CDN_SERIALIZED_KEY = "CdnInfoNew";
 
     readonly OrderedDictionary<string, CdnState> roots = [];
     string? current;

@@ -88,6 +88,9 @@ public sealed class SYSServerSystem : Singleton<SYSServerSystem>
     /// <summary>The characters of a server document: a list of a few hundred servers is a tenth of this.</summary>
     public const int MostDocumentCharacters = 1 << 18;
 
+    /// <summary>Where the entrance's document is kept whole for the scripts.</summary>
+    internal const string ServerInfoKey = "server_info";
+
     /// <summary>Takes over a document. A bad one is logged and changes nothing.</summary>
     public bool ParseServerInfo(string strInfo)
     {
@@ -111,7 +114,7 @@ public sealed class SYSServerSystem : Singleton<SYSServerSystem>
         }
 
         // Kept first: a document that the preferences have no room for changes nothing here either.
-        if (!Preferences.OfClient.SetText("server_info", strInfo))
+        if (!Preferences.OfClient.SetText(ServerInfoKey, strInfo))
             return false;
 
         var data = Game.Instance().Data;

@@ -119,7 +119,7 @@ public sealed class SdkCallback : Component
         if (Scripts.initialized && Sdk.IsLogined())
             Scripts.CallLua("call_deeplink", link);
         else if (string.Join('|', link) is { Length: <= MostDeepLinkCharacters } kept)
-            Preferences.OfClient.SetText("deeplink_info", kept);
+            Preferences.OfClient.SetText(DeepLinkKey, kept);
         else
             EngineLog.Error($"A link of more than {MostDeepLinkCharacters} characters is not kept for the login.");
     }
@@ -127,6 +127,8 @@ public sealed class SdkCallback : Component
     /// <summary>The most characters of a link kept until the login: a page's name and an id. Whoever makes a link makes
     /// its text, which would otherwise take the room of the client's other records.</summary>
     public const int MostDeepLinkCharacters = 4096;
+
+    internal const string DeepLinkKey = "deeplink_info";
 
     [CalledByName]
     public void OnWechatShareReturned(string resultCode)
