@@ -15,7 +15,12 @@ public sealed partial class BulletBase
 
     public Transform? m_srcTransform;
     public Transform? m_targetTransform;
-    public Vector3 m_kOffset;
+    [Serialized]
+    public Vector3 m_kOffset
+    {
+        get;
+        set => field = ContentBudget.WithinPose(value, "a bullet's aim offset");
+    }
     public SceneObject? m_kEffect;
     public SceneObject? m_kCurveControl;
     public SceneObject? m_kHitEffect;

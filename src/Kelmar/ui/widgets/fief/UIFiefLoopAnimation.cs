@@ -94,7 +94,13 @@ public sealed class UIFiefLoopAnimation : Component
     [Serialized]
     public sealed class animNode
     {
-        public Vector3 position;
+        [Serialized]
+        public Vector3 position
+        {
+            get;
+            set => field = ContentBudget.WithinPose(value, "a loop's position");
+        }
+
         public Clip? animClip;
     }
 }

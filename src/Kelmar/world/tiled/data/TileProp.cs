@@ -14,7 +14,12 @@ public class TileProp
         set => field = ContentBudget.WithinPose(value, "a prop's position");
     }
 
-    public float m_fYRot;
+    [Serialized]
+    public float m_fYRot
+    {
+        get;
+        set => field = ContentBudget.WithinPose(value, "a prop's turn");
+    }
 
     [Serialized]
     public Vector3 m_scale
