@@ -198,7 +198,7 @@ public static class NumberBounds
         .Unheld("Bullet:", "SetBullet(duration) SetTrackingBullet(duration)", "division")
         // A projectile's flight time is its path animation's duration, whose progress is a number from 0 to 1 whatever
         // it is.
-        .Unheld("BulletBase:", "SetBullet(duration) SetTrackingBullet(duration) m_duration=(value)", "division")
+        .Unheld("BulletBase:", "SetBullet(duration) SetTrackingBullet(duration) m_duration=(value) set_m_duration(value)", "division")
         // A throw's flight time is its projectile's, whose path animation holds it.
         .Unheld("BulletThrow:", "m_kFlyTime=(value)", "division")
         .Bound("BuzhenGrid:AddGrid(xCount)", "Grid.MostCells", "Grid.Grid")
@@ -481,7 +481,7 @@ public static class NumberBounds
             "schedule")
         // Leg lengths and times divide shares of progress that place, scale or bend the widget's own transform or clip, or
         // the shaders' window of a custom widget; none loops.
-        .Unheld("UICruisingAnimation.Movement:", "position=(value)", "division")
+        .Unheld("UICruisingAnimation.Movement:", "position=(value) set_position(value)", "division")
         .Unheld("UICustomWidget:", "SetClipping(range) SetClipping(softness)", "division")
         .Unheld("UIFiefResourceAnimation:", "totalTime=(value)", "division")
         .Unheld("UIFrameAnimationController.FrameAnimation:", "FrameRate=(value)", "division")
@@ -658,7 +658,7 @@ public static class NumberBounds
         .Values("AnimationOnTime:", "hour=(value) minutes=(value) seconds=(value)")
         .Values("AnimationQueue:",
             "SetTrigger(repetitionLength) SetTrigger(startTime) SetTrigger(totalLength) Update(passTime) " +
-            "maxLoopTimes=(value) minLoopTimes=(value)")
+            "maxLoopTimes=(value) minLoopTimes=(value) set_maxLoopTimes(value) set_minLoopTimes(value)")
         .Values("AnimationTimeDelay:", "timeDelay=(value)")
         .Values("Animator:",
             "NormalizedTime(layer) Play(layer) Play(stateHash) SetInteger(hash) SetInteger(value) " +
@@ -749,7 +749,8 @@ public static class NumberBounds
         .Values("BulletBase:",
             "SetBullet(buff_id) SetBullet(height) SetBullet(src) SetBullet(target) SetNewTarget(target) " +
             "SetTrackingBullet(buff_id) SetTrackingBullet(height) SetTrackingBullet(offset) " +
-            "SetTrackingBullet(src) m_buff_id=(value) m_kOffset=(value) m_rotAngle=(value)")
+            "SetTrackingBullet(src) m_buff_id=(value) m_kOffset=(value) m_rotAngle=(value) set_m_buff_id(value) set_m_kOffset(value) " +
+            "set_m_rotAngle(value)")
         .Values("BulletThrow:",
             "m_kFlyHeight=(value) m_kHideTime=(value) m_kMinOffset=(value) m_kMinRange=(value) m_kOffset=(value)")
         .Values("ButtonScale:", "HoverScale=(value) PressedScale=(value)")
@@ -893,9 +894,10 @@ public static class NumberBounds
         .Values("DynamicNPC:",
             "id=(value) navMeshObstacleRadius=(value) position=(value) qualityLevel=(value) showDistance=(value) " +
             "yRot=(value)")
-        .Values("DynamicNPCGroup.NPCResourceInfo:", "position=(value) rotation=(value)")
+        .Values("DynamicNPCGroup.NPCResourceInfo:", "position=(value) rotation=(value) set_position(value) set_rotation(value)")
         .Values("DynamicPatrolNPC:", "patrolInterval=(value) patrolOffset=(value)")
-        .Values("DynamicResouce:", "scale=(value) worldPosition=(value) worldRotation=(value)")
+        .Values("DynamicResouce:",
+            "scale=(value) worldPosition=(value) worldRotation=(value) set_scale(value) set_worldPosition(value) set_worldRotation(value)")
         .Values("EffectAlphaCtrl:", "m_alpha=(value)")
         .Values("EffectTimeDelay:", "timeDelay=(value)")
         .Values("EngineObject:", "Destroy(afterSeconds)")
@@ -1157,7 +1159,7 @@ public static class NumberBounds
         .Values("PostEffect:",
             "Aperture=(value) BloomIntensity=(value) BloomThreshold=(value) FocalLength=(value) FocalSize=(value) " +
             "RadialBlurCenter=(value) RadialBlurStrength=(value)")
-        .Values("PrefabResouce:", "Position=(value) Rotation=(value) Scale=(value)")
+        .Values("PrefabResouce:", "Position=(value) Rotation=(value) Scale=(value) set_Position(value) set_Rotation(value) set_Scale(value)")
         .Values("PrefabSwitcher:", "SwitchPrefab(prefabIndex)")
         .Values("Preferences.", "GetFloat(fallback) GetInt(fallback) SetFloat(value) SetInt(value)")
         .Values("ProgressBar:", "ForceSetValue(value) Value=(value) set_Value(value)")
@@ -1279,7 +1281,8 @@ public static class NumberBounds
             "set_Glyph(value) set_Offset(value)")
         .Values("SkillParams:",
             "m_fCamFov=(value) m_fCamSpeed=(value) m_fSkillDescTimeLength=(value) m_kCamPos=(value) " +
-            "m_kCamRot=(value)")
+            "m_kCamRot=(value) set_m_fCamFov(value) set_m_fCamSpeed(value) set_m_fSkillDescTimeLength(value) set_m_kCamPos(value) " +
+            "set_m_kCamRot(value)")
         .Values("Slider:", "OnDrag(delta)")
         .Values("SoldireAudio:", "SetVolume(v)")
         .Values("SoundSource:", "SpatialBlend=(value) Volume=(value) set_Volume(value)")
@@ -1382,7 +1385,7 @@ public static class NumberBounds
         .Values("UICheckNetInfo:", "MaxPingCount=(value) MaxPingTime=(value)")
         .Values("UIClickAction:", "AudioDelayTime=(value) Volume=(value)")
         .Values("UICreateCharacterModelControl:", "mCanSeePos=(value) mCannotSeePos=(value) setPos(position)")
-        .Values("UICruisingAnimation.Movement:", "rotationY=(value) scale=(value)")
+        .Values("UICruisingAnimation.Movement:", "rotationY=(value) scale=(value) set_rotationY(value) set_scale(value)")
         .Values("UICruisingAnimation:", "m_speed=(value)")
         .Values("UICustomWidget:", "SetClipping(angle) SetRenderQueue(queue) depth=(value) set_depth(value)")
         .Values("UIDragPanelMonitor:", "SetValidCount(count) m_kRect=(value)")
@@ -1393,7 +1396,7 @@ public static class NumberBounds
         .Values("UIExtraSkillEffect:", "Init(cardId) m_fAutoDestroy=(value)")
         .Values("UIFiefBuilding:", "animTime=(value)")
         .Values("UIFiefCraneAnimation.stAnimTime:", "iMaxCount=(value) iMinCount=(value)")
-        .Values("UIFiefLoopAnimation.animNode:", "position=(value)")
+        .Values("UIFiefLoopAnimation.animNode:", "position=(value) set_position(value)")
         .Values("UIFiefLoopAnimation:", "m_speed=(value) starttime=(value)")
         .Values("UIFiefParallax:", "ratio=(value)")
         .Values("UIFiefPosition.DragItem:", "m_Ratio=(value)")

@@ -59,6 +59,13 @@ public static class ContentBudget
             : throw new BoundRefusedException($"{what} is three numbers, each at most {Most} either side of none, not {value}");
     }
 
+    /// <summary>A turn in degrees, or one number of a pose, refused past <see cref="MostPoseExtent"/> either way; nothing is set.</summary>
+    /// <inheritdoc cref="WithinPose(Vector3, string)"/>
+    public static float WithinPose(float value, string what) =>
+        Math.Abs(value) <= MostPoseExtent
+            ? value
+            : throw new BoundRefusedException($"{what} is at most {MostPoseExtent} either side of none, not {value}");
+
     /// <summary>
     /// The memory that a load may hold and need at once, all that it makes counted as each kind declares it: what a file
     /// claims, the decoders' working memory included.

@@ -700,6 +700,8 @@ public sealed class WholeCopiesInventoryTests
         ["Kelmar.Battle.corps_formation_data.ToString: StringBuilder.ToString"] = OfRecord,
         ["Kelmar.Presentation.AnimationEventNotifier.BF_LoadResource: interpolated text"] = Named,
         ["Kelmar.Presentation.AnimationEventNotifier.PlaySound: interpolated text"] = Named,
+        ["Kelmar.Presentation.AnimationQueue.set_maxLoopTimes: interpolated text"] = Named,
+        ["Kelmar.Presentation.AnimationQueue.set_minLoopTimes: interpolated text"] = Named,
         ["Kelmar.Presentation.AudioPlayer.Cached: interpolated text"] = Named,
         ["Kelmar.Presentation.AudioPlayer.ChannelOf: interpolated text"] = Named,
         ["Kelmar.Presentation.AudioPlayer.EnableSound: Enumerable.ToArray"] = OfClips,

@@ -9,7 +9,8 @@ namespace Kelmar.Tests;
 
 /// <summary>
 /// Every damaged or hostile file that the suites read, a file past each bound of a load, each component type with each
-/// member at its extremes, each growing part at its bound and one past, and the content search's scenes, read as the
+/// member at its extremes, each member of each record that content reads at its extremes, each growing part at its bound
+/// and one past, and the content search's scenes, read as the
 /// client loads it and packed as an author packs it: what the client refuses the packer refuses, naming the file in the
 /// client's own words, and what the packer packs the client loads.
 /// </summary>
@@ -149,8 +150,9 @@ public sealed partial class PackerAgreementTests : IDisposable
 
     static string Points(int count) => $"[{string.Join(",", Enumerable.Repeat("[0,0,0]", count))}]";
 
-    /// <summary>Each component type that the object reader makes, as it is and with each member at its extremes, and each
-    /// growing part at its bound and one past it, each in a template of its own.</summary>
+    /// <summary>Each component type that the object reader makes, as it is and with each member at its extremes, each member
+    /// of each record inside an asset or a component at its extremes, and each growing part at its bound and one past it,
+    /// each in a file of its own.</summary>
     static IEnumerable<Case> Components()
     {
         int made = 0;
@@ -164,6 +166,17 @@ public sealed partial class PackerAgreementTests : IDisposable
             {
                 foreach (string value in MemberExtremes.Of(member.Type))
                     yield return Template($"{type.FullName}.{member.Name} = {(value.Length > 24 ? $"{value[..24]}... ({value.Length})" : value)}", type, $$"""{ "{{member.Name}}": {{value}} }""");
+            }
+        }
+
+        // Each member of each record that content reads, inside an asset or a component, at each of its extremes.
+        foreach (var reach in RecordExtremesWalkTests.Reaches())
+        {
+            string ending = reach.Top.IsSubclassOf(typeof(DataAsset)) ? ".asset.json" : ".template.json";
+            foreach (string value in RecordExtremesWalkTests.Extremes(reach.Member.Type))
+            {
+                yield return new($"{reach.Name} = {(value.Length > 24 ? $"{value[..24]}... ({value.Length})" : value)}", $"record{made++}{ending}",
+                    Text(RecordExtremesWalkTests.Written(reach, value)), []);
             }
         }
 

@@ -382,6 +382,31 @@ public class EffectComponentTests
         Assert.Equal([(2, 2), (1, 1)], loader.Children.ToArray().Select(rock => (rock.Position.X, rock.WorldScale.X)));
     });
 
+    // A queued clip repeats none or more times: a file that asks for fewer is refused by file and member, and one that asks
+    // for the most that a number holds repeats within its range rather than past the end of it.
+    [Theory]
+    [InlineData(-1, 1, "minLoopTimes cannot be -1")]
+    [InlineData(1, -5, "maxLoopTimes cannot be -5")]
+    [InlineData(3, int.MaxValue, null)]
+    [InlineData(int.MaxValue, 0, null)]
+    public void A_queued_clip_repeats_within_its_range(int fewest, int most, string? fault) => Fresh.Run(() =>
+    {
+        Sandbox.Serve("Queue/dance.template.json", $$"""
+            { "AnimationQueuer": { "animationQueue": [{ "clipName": "a", "minLoopTimes": {{fewest}}, "maxLoopTimes": {{most}} }] } }
+            """);
+        var made = ResourceMgr.SyncLoadResource("Queue/dance", instantiate: false);
+        if (fault is not null)
+        {
+            Assert.Null(made);
+            Assert.Contains(Sandbox.Errors, error => error.StartsWith("Queue/dance.template.json(", StringComparison.Ordinal) && error.Contains(fault));
+            return;
+        }
+
+        var entry = Assert.Single(made!.GetComponent<AnimationQueuer>()!.animationQueue);
+        for (int draw = 0; draw < 100; draw++)
+            Assert.InRange(entry.GetLoopTime(), Math.Min(fewest, Math.Max(fewest, most)), Math.Max(fewest, most));
+    });
+
     static void ServeClips()
     {
         foreach (var (name, length) in new[] { ("a", 1), ("b", 1.4), ("dance1", 2) })

@@ -97,10 +97,7 @@ public class FramesOverTimeTests
             Scripts.Step();
         }
 
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-        return GC.GetTotalMemory(forceFullCollection: false);
+        return SettledHeap.Bytes();
     }
 
     readonly record struct Held(long Settled, long Visits, int Threads, int Handles);

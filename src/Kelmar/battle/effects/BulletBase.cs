@@ -15,23 +15,38 @@ public sealed partial class BulletBase
 
     public Transform? m_srcTransform;
     public Transform? m_targetTransform;
-    public Vector3 m_kOffset;
-    public SceneObject? m_kEffect;
-    public SceneObject? m_kCurveControl;
-    public SceneObject? m_kHitEffect;
-    public float m_duration;
+    [Serialized]
+    public Vector3 m_kOffset
+    {
+        get;
+        set => field = ContentBudget.WithinPose(value, "a bullet's aim offset");
+    }
+    [Serialized]
+    public SceneObject? m_kEffect { get; set; }
+    [Serialized]
+    public SceneObject? m_kCurveControl { get; set; }
+    [Serialized]
+    public SceneObject? m_kHitEffect { get; set; }
+    [Serialized]
+    public float m_duration { get; set; }
 
     /// <summary>The roll of the path about the straight line, in degrees.</summary>
-    public float m_rotAngle;
+    [Serialized]
+    public float m_rotAngle { get; set; }
 
     /// <summary>The host, which is destroyed with the projectile.</summary>
-    public SceneObject? m_kBulletGo;
+    [Serialized]
+    public SceneObject? m_kBulletGo { get; set; }
 
-    public bool m_bAlignWithMovingDir = true;
-    public bool m_bAutoDestroy;
+
+    [Serialized]
+    public bool m_bAlignWithMovingDir { get; set; } = true;
+    [Serialized]
+    public bool m_bAutoDestroy { get; set; }
 
     /// <summary>The event that the scripts hear on arrival; 0 for none.</summary>
-    public int m_buff_id;
+    [Serialized]
+    public int m_buff_id { get; set; }
 
     Vector3 m_src;
     Vector3 m_target;

@@ -78,7 +78,18 @@ public sealed class DynamicNPCGroup : Component, IDeclaresCost
     public sealed class NPCResourceInfo
     {
         public SceneObject? go;
-        public Vector3 position;
-        public Vector3 rotation;
+        [Serialized]
+        public Vector3 position
+        {
+            get;
+            set => field = ContentBudget.WithinPose(value, "a character's position");
+        }
+
+        [Serialized]
+        public Vector3 rotation
+        {
+            get;
+            set => field = ContentBudget.WithinPose(value, "a character's rotation");
+        }
     }
 }

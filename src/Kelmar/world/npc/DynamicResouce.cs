@@ -5,7 +5,24 @@ namespace Kelmar.World.Npc;
 public sealed class DynamicResouce
 {
     public string sourcePath = "";
-    public Vector3 worldPosition;
-    public Vector3 worldRotation;
-    public Vector3 scale = Vector3.One;
+    [Serialized]
+    public Vector3 worldPosition
+    {
+        get;
+        set => field = ContentBudget.WithinPose(value, "a loaded template's position");
+    }
+
+    [Serialized]
+    public Vector3 worldRotation
+    {
+        get;
+        set => field = ContentBudget.WithinPose(value, "a loaded template's rotation");
+    }
+
+    [Serialized]
+    public Vector3 scale
+    {
+        get;
+        set => field = ContentBudget.WithinPose(value, "a loaded template's scale");
+    } = Vector3.One;
 }

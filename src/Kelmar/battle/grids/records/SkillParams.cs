@@ -4,11 +4,25 @@ namespace Kelmar.Battle;
 [Serialized]
 public sealed class SkillParams
 {
-    public Vector3 m_kCamPos = new(-78.54129f, 43.2f, -56.07903f);
-    public Vector3 m_kCamRot = new(32.2f, 58.7f, 359.8421f);
-    public float m_fCamSpeed = 1;
-    public float m_fCamFov = 60;
+    [Serialized]
+    public Vector3 m_kCamPos
+    {
+        get;
+        set => field = ContentBudget.WithinPose(value, "a close-up's camera position");
+    } = new(-78.54129f, 43.2f, -56.07903f);
+
+    [Serialized]
+    public Vector3 m_kCamRot
+    {
+        get;
+        set => field = ContentBudget.WithinPose(value, "a close-up's camera rotation");
+    } = new(32.2f, 58.7f, 359.8421f);
+    [Serialized]
+    public float m_fCamSpeed { get; set; } = 1;
+    [Serialized]
+    public float m_fCamFov { get; set; } = 60;
 
     /// <summary>How many seconds the skill's description shows.</summary>
-    public float m_fSkillDescTimeLength = 1.5f;
+    [Serialized]
+    public float m_fSkillDescTimeLength { get; set; } = 1.5f;
 }

@@ -10,9 +10,23 @@ public sealed class AnimationQueue
     const float FirstStartDelay = 0.01f;
 
     public string? clipName;
-    public int minLoopTimes = 1;
-    public int maxLoopTimes = 1;
-    public string? effect;
+    /// <summary>The fewest and the most times the clip repeats in a pass, each none or more.</summary>
+    [Serialized]
+    public int minLoopTimes
+    {
+        get;
+        set => field = value >= 0 ? value : throw new BoundRefusedException($"a clip repeats none or more times, not {value}");
+    } = 1;
+
+    /// <inheritdoc cref="minLoopTimes"/>
+    [Serialized]
+    public int maxLoopTimes
+    {
+        get;
+        set => field = value >= 0 ? value : throw new BoundRefusedException($"a clip repeats none or more times, not {value}");
+    } = 1;
+    [Serialized]
+    public string? effect { get; set; }
 
     ClipPlayer? animationComponent;
     bool isCrossFade;
@@ -40,7 +54,10 @@ public sealed class AnimationQueue
 
     public void DestroyEffect() => effectObj?.Destroy();
 
-    public int GetLoopTime() => Chance.Range(minLoopTimes, Math.Max(minLoopTimes, maxLoopTimes) + 1);
+    // The most of the range is taken as it is where one more would not fit.
+    public int GetLoopTime() => Math.Max(minLoopTimes, maxLoopTimes) is var most && most == int.MaxValue
+        ? Chance.Range(minLoopTimes, most)
+        : Chance.Range(minLoopTimes, most + 1);
 
     public void Update(float passTime)
     {

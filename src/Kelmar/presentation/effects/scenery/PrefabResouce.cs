@@ -12,10 +12,28 @@ public sealed class PrefabResouce
     /// <summary>Whether the pose and scale are within the loader's object or in the world.</summary>
     public bool LocalSpace = true;
 
-    public Vector3 Position;
-    public Vector3 Rotation;
-    public Vector3 Scale = Vector3.One;
-    public string PrefabPath = "";
+    [Serialized]
+    public Vector3 Position
+    {
+        get;
+        set => field = ContentBudget.WithinPose(value, "a loaded template's position");
+    }
+
+    [Serialized]
+    public Vector3 Rotation
+    {
+        get;
+        set => field = ContentBudget.WithinPose(value, "a loaded template's rotation");
+    }
+
+    [Serialized]
+    public Vector3 Scale
+    {
+        get;
+        set => field = ContentBudget.WithinPose(value, "a loaded template's scale");
+    } = Vector3.One;
+    [Serialized]
+    public string PrefabPath { get; set; } = "";
 
     /// <summary>Asks for the copy, which is placed once it is made, in this frame or a later one; then tells <paramref name="done"/>.</summary>
     internal void LoadUnder(Transform parent, Action done) => ResourceMgr.LoadCopyUnder(parent, PrefabPath, made =>

@@ -102,7 +102,25 @@ public sealed class UICruisingAnimation : Component
     [Serialized]
     public sealed class Movement
     {
-        public Vector3 position, scale;
-        public float rotationY;
+        [Serialized]
+        public Vector3 position
+        {
+            get;
+            set => field = ContentBudget.WithinPose(value, "a movement's position");
+        }
+
+        [Serialized]
+        public Vector3 scale
+        {
+            get;
+            set => field = ContentBudget.WithinPose(value, "a movement's scale");
+        }
+
+        [Serialized]
+        public float rotationY
+        {
+            get;
+            set => field = ContentBudget.WithinPose(value, "a movement's turn");
+        }
     }
 }

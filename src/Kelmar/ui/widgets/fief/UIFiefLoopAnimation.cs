@@ -94,7 +94,15 @@ public sealed class UIFiefLoopAnimation : Component
     [Serialized]
     public sealed class animNode
     {
-        public Vector3 position;
-        public Clip? animClip;
+        [Serialized]
+        public Vector3 position
+        {
+            get;
+            set => field = ContentBudget.WithinPose(value, "a loop's position");
+        }
+
+        [Serialized]
+
+        public Clip? animClip { get; set; }
     }
 }

@@ -19,7 +19,11 @@ public class TileProp
     }
 
     [Serialized]
-    public float m_fYRot { get; set; }
+    public float m_fYRot
+    {
+        get;
+        set => field = ContentBudget.WithinPose(value, "a prop's turn");
+    }
 
     [Serialized]
     public Vector3 m_scale
