@@ -10,6 +10,9 @@ public static partial class ResourceMgr
     /// <summary>How many bundles the loads hold open.</summary>
     internal static int OpenBundles => _bundleCache.Count;
 
+    /// <summary>Whether the loads hold a bundle of that name open.</summary>
+    internal static bool IsOpen(string bundleName) => _bundleCache.ContainsKey(bundleName);
+
     /// <summary>
     /// The most bundles found by the fallback search that stay open at once: the one used longest ago closes to make room
     /// for another, and is opened again when a search needs it. A bundle holds a file open, and a list may name hundreds of
@@ -17,8 +20,12 @@ public static partial class ResourceMgr
     /// </summary>
     public const int MostOpenFallbackBundles = 32;
 
-    // The bundles whose dependencies have been opened.
-    static readonly HashSet<string> _bundleDepLoaded = [];
+    // The bundles whose dependencies have been opened, each with those of them that it holds open.
+    static readonly Dictionary<string, string[]> _bundleDepLoaded = [];
+
+    // How many of those hold each dependency. Builds may name one another's bundles, so a bundle can be one load's own and
+    // others' dependency at once: it closes only when the last of them lets go of it.
+    static readonly Dictionary<string, int> _dependencyHolds = [];
 
     /// <summary>
     /// Opens a scene's bundles and starts loading it. A scene that the list lacks is looked for in the application.
@@ -61,8 +68,8 @@ public static partial class ResourceMgr
         if (level > CacheType.Normal)
         {
             _bundleDepLoaded.Clear();
+            _dependencyHolds.Clear();
             _keptFallbacks.Clear();
-            _keptFallbackDependencies.Clear();
         }
     }
 
@@ -180,30 +187,58 @@ public static partial class ResourceMgr
 
     static void LoadDependentBundle(string bundleName, IReadOnlyList<string> depBundles, bool loadFromStreaming)
     {
-        if (!_bundleDepLoaded.Add(bundleName) || depBundles.Count == 0)
+        if (_bundleDepLoaded.ContainsKey(bundleName))
             return;
+
+        if (depBundles.Count == 0)
+        {
+            _bundleDepLoaded.Add(bundleName, []);
+            return;
+        }
 
         // A build may claim as many dependencies as a list may name: past a few, only those that a bundle folder holds are
         // looked for, and a folder is listed only where one of them is not open yet.
         var paths = GetPathProvider();
         bool listed = depBundles.Count > FewDependencies;
         BundleFolderListing downloaded = new(paths.UabRootPath), packaged = new(Path.Join(Device.PackageFolder, paths.UabFilesDirName));
+        List<string> held = [];
         foreach (string name in depBundles)
         {
+            // A bundle is its own load's already, however its build names it.
+            if (name == bundleName)
+                continue;
+
             if (!_bundleCache.ContainsKey(name) && (!listed || (!loadFromStreaming && downloaded.MayHold(name)) || packaged.MayHold(name))
                 && OpenBundle(name, loadFromStreaming) is { } bundle)
                 _bundleCache.Add(name, bundle, CacheType.Always);
+
+            if (_bundleCache.ContainsKey(name))
+            {
+                held.Add(name);
+                _dependencyHolds[name] = _dependencyHolds.GetValueOrDefault(name) + 1;
+            }
+        }
+
+        _bundleDepLoaded.Add(bundleName, [.. held]);
+    }
+
+    static void UnLoadDependentBundle(string bundleName)
+    {
+        if (!_bundleDepLoaded.Remove(bundleName, out var held))
+            return;
+
+        foreach (string name in held)
+        {
+            int holds = _dependencyHolds.GetValueOrDefault(name) - 1;
+            if (holds > 0)
+                _dependencyHolds[name] = holds;
+            else if (_dependencyHolds.Remove(name) && !_bundleDepLoaded.ContainsKey(name))
+                CloseBundle(name);
         }
     }
 
-    static void UnLoadDependentBundle(string bundleName, IReadOnlyList<string> depBundles)
-    {
-        if (!_bundleDepLoaded.Remove(bundleName))
-            return;
-
-        foreach (string name in depBundles)
-            CloseBundle(name);
-    }
+    /// <summary>Whether another loaded bundle holds this one open as its dependency.</summary>
+    static bool IsHeldAsDependency(string bundleName) => _dependencyHolds.ContainsKey(bundleName);
 
     static void LoadSceneBundle(string sceneName)
     {

@@ -129,6 +129,35 @@ public class ResourceMgrTests
         Assert.Equal(("F0", $"F{Bundles - 1}"), (SyncLoadText("elsewhere/f0"), SyncLoadText("elsewhere/f" + (Bundles - 1))));
     });
 
+    // Builds may name one another's bundles: "rest_model_0.uab" is a dependency of the one and the bundle of the other. It
+    // stays open while either holds it, whichever the search lets go of first, and closes with the last of them.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_bundle_that_is_one_load_s_own_and_another_s_dependency_closes_with_the_last_that_holds_it(bool dependencyUsedLast) => Fresh.Run(() =>
+    {
+        const string Shared = "rest_model_0.uab";
+        Pack("rest_0.uab", ("x/a.txt", "A"));
+        Pack(Shared, ("x/m.txt", "M"), ("x/n.txt", "N"));
+        for (int i = 0; i < MostOpenFallbackBundles; i++)
+            Pack($"more_{i}.uab", ($"x/f{i}.txt", $"F{i}"));
+        Start("rest||1|0|1|15|0", "rest_model||1|0|0|15|0", $"more||{MostOpenFallbackBundles}|0|0|15|0");
+
+        Assert.Equal(("M", "A"), (SyncLoadText("nowhere/m"), SyncLoadText("nowhere/a")));
+        if (dependencyUsedLast)
+            Assert.Equal("N", SyncLoadText("nowhere/n"));
+
+        // Enough others that the search lets go of the one of the two used longer ago, and then of the other.
+        for (int i = 0; i < MostOpenFallbackBundles - 1; i++)
+            Assert.Equal($"F{i}", SyncLoadText($"nowhere/f{i}"));
+        Assert.True(IsOpen(Shared));
+
+        Assert.Equal($"F{MostOpenFallbackBundles - 1}", SyncLoadText($"nowhere/f{MostOpenFallbackBundles - 1}"));
+        Assert.False(IsOpen(Shared));
+        Assert.False(IsOpen("rest_0.uab"));
+        Assert.Equal(MostOpenFallbackBundles, OpenBundles);
+    });
+
     // A downloaded bundle that does not open goes, for the start-up to fetch it again, only where its file is at fault; one
     // that is what the list says was served would come back the same.
     [Theory]
