@@ -116,13 +116,35 @@ public static partial class ResourceMgr
         return null;
     }
 
+    // The records of the list on disk as last read, with what its file was then.
+    static (string Path, long Length, DateTime Written, Dictionary<string, UabItem> Records)? _listedRecords;
+    static readonly Lock _listedRecordsTurn = new();
+
+    /// <summary>How many times the list on disk has been read for the records of bundles that did not open.</summary>
+    internal static int ListReads { get; private set; }
+
     /// <summary>The bundle list's record of a downloaded bundle, read from the list on disk, if it has one.</summary>
+    /// <remarks>A list names up to hundreds of thousands of bundles and any number of them may fail to open: the list is read
+    /// again only when its file has changed.</remarks>
     internal static UabItem? ListedRecord(string bundlePath)
     {
-        var list = new UabInfoFile();
-        return _pathProvider is { } paths && list.Load(paths.UabListPath)
-            ? list.ToDictionary().GetValueOrDefault(Path.GetRelativePath(paths.UabRootPath, bundlePath))
-            : null;
+        if (_pathProvider is not { } paths)
+            return null;
+
+        var file = new FileInfo(paths.UabListPath);
+        lock (_listedRecordsTurn)
+        {
+            if (_listedRecords is not { } known || known.Path != file.FullName || known.Length != (file.Exists ? file.Length : -1)
+                || known.Written != file.LastWriteTimeUtc)
+            {
+                var list = new UabInfoFile();
+                ListReads++;
+                var records = file.Exists && list.Load(paths.UabListPath) ? list.ToDictionary() : [];
+                _listedRecords = known = (file.FullName, file.Exists ? file.Length : -1, file.LastWriteTimeUtc, records);
+            }
+
+            return known.Records.GetValueOrDefault(Path.GetRelativePath(paths.UabRootPath, bundlePath));
+        }
     }
 
     static AssetBundleLoader? LoaderOf(string bundleName, bool packaged, bool quiet = false) =>
