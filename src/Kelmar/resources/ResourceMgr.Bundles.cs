@@ -20,11 +20,14 @@ public static partial class ResourceMgr
     /// </summary>
     public const int MostOpenFallbackBundles = 32;
 
-    // The bundles whose dependencies have been opened, each with those of them that it holds open.
-    static readonly Dictionary<string, string[]> _bundleDepLoaded = [];
+    // The bundles whose dependencies have been opened, each with the list of them that its build names.
+    static readonly Dictionary<string, IReadOnlyList<string>> _bundleDepLoaded = [];
 
-    // How many of those hold each dependency. Builds may name one another's bundles, so a bundle can be one load's own and
-    // others' dependency at once: it closes only when the last of them lets go of it.
+    // How many of those hold each list of dependencies, which the bundles of one build share, and how many of the lists
+    // held name each dependency. Builds may name one another's bundles, so a bundle can be one load's own and others'
+    // dependency at once: it closes only when the last of them lets go of it. Kept by list rather than by bundle, what
+    // this holds is at most the names that the builds give, however many of their bundles are loaded.
+    static readonly Dictionary<IReadOnlyList<string>, int> _listHolds = new(ReferenceEqualityComparer.Instance);
     static readonly Dictionary<string, int> _dependencyHolds = [];
 
     /// <summary>
@@ -68,6 +71,7 @@ public static partial class ResourceMgr
         if (level > CacheType.Normal)
         {
             _bundleDepLoaded.Clear();
+            _listHolds.Clear();
             _dependencyHolds.Clear();
             _keptFallbacks.Clear();
         }
@@ -209,13 +213,18 @@ public static partial class ResourceMgr
 
     static void LoadDependentBundle(string bundleName, IReadOnlyList<string> depBundles, bool loadFromStreaming)
     {
-        if (_bundleDepLoaded.ContainsKey(bundleName))
+        if (!_bundleDepLoaded.TryAdd(bundleName, depBundles) || depBundles.Count == 0)
             return;
 
-        if (depBundles.Count == 0)
+        if (_listHolds.TryGetValue(depBundles, out int holders))
         {
-            _bundleDepLoaded.Add(bundleName, []);
-            return;
+            _listHolds[depBundles] = holders + 1;
+        }
+        else
+        {
+            _listHolds.Add(depBundles, 1);
+            foreach (string name in depBundles)
+                _dependencyHolds[name] = _dependencyHolds.GetValueOrDefault(name) + 1;
         }
 
         // A build may claim as many dependencies as a list may name: past a few, only those that a bundle folder holds are
@@ -223,33 +232,29 @@ public static partial class ResourceMgr
         var paths = GetPathProvider();
         bool listed = depBundles.Count > FewDependencies;
         BundleFolderListing downloaded = new(paths.UabRootPath), packaged = new(Path.Join(Device.PackageFolder, paths.UabFilesDirName));
-        List<string> held = [];
         foreach (string name in depBundles)
         {
             // A bundle is its own load's already, however its build names it.
-            if (name == bundleName)
-                continue;
-
-            if (!_bundleCache.ContainsKey(name) && (!listed || (!loadFromStreaming && downloaded.MayHold(name)) || packaged.MayHold(name))
+            if (name != bundleName && !_bundleCache.ContainsKey(name)
+                && (!listed || (!loadFromStreaming && downloaded.MayHold(name)) || packaged.MayHold(name))
                 && OpenBundle(name, loadFromStreaming) is { } bundle)
                 _bundleCache.Add(name, bundle, CacheType.Always);
-
-            if (_bundleCache.ContainsKey(name))
-            {
-                held.Add(name);
-                _dependencyHolds[name] = _dependencyHolds.GetValueOrDefault(name) + 1;
-            }
         }
-
-        _bundleDepLoaded.Add(bundleName, [.. held]);
     }
 
     static void UnLoadDependentBundle(string bundleName)
     {
-        if (!_bundleDepLoaded.Remove(bundleName, out var held))
+        if (!_bundleDepLoaded.Remove(bundleName, out var depBundles) || !_listHolds.TryGetValue(depBundles, out int holders))
             return;
 
-        foreach (string name in held)
+        if (holders > 1)
+        {
+            _listHolds[depBundles] = holders - 1;
+            return;
+        }
+
+        _listHolds.Remove(depBundles);
+        foreach (string name in depBundles)
         {
             int holds = _dependencyHolds.GetValueOrDefault(name) - 1;
             if (holds > 0)
