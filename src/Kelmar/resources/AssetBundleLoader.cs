@@ -28,6 +28,9 @@ public sealed class AssetBundleLoader(string bundlePath, bool loadfromStreaming,
         if (_ab is not null || !(loadfromStreaming || File.Exists(bundlePath)))
             return _ab;
 
+        if (!_unopened.IsEmpty && _unopened.TryGetValue(Path.GetFullPath(bundlePath), out var failed) && failed == Stamp(new FileInfo(bundlePath)))
+            return null;
+
         _ab = Bundle.Open(bundlePath);
         if (_ab is null && !skipNotFoundReport)
             EngineLog.Error("Load assetbundle failed. -- " + QuotedText.Of(bundlePath));
@@ -38,20 +41,34 @@ public sealed class AssetBundleLoader(string bundlePath, bool loadfromStreaming,
         return _ab;
     }
 
+    // Downloaded bundles that did not open though they are just what the list says was served, with their files as they
+    // were then. A list may name hundreds of thousands of them (of no bytes, say): each is tried, judged and logged again
+    // only once its file has changed, as a download changes it. One past the bound is tried each time.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, (long Length, DateTime Written)> _unopened = new(StringComparer.Ordinal);
+
+    const int MostUnopened = 1 << 16;
+
+    static (long, DateTime) Stamp(FileInfo file) => file.Exists ? (file.Length, file.LastWriteTimeUtc) : (-1, default);
+
     // A downloaded bundle that does not open is deleted only where its file is at fault, for the start-up to fetch it again.
     // One that failed otherwise (its read refused, the open given up) stays for a later load to open, and so does one that
     // is just what was served, which fetching again would bring back. Only a failure looks, so it may read the list.
     void DiscardIfDamaged()
     {
-        if (BundleFile.FaultOf(bundlePath, ResourceMgr.ListedRecord(bundlePath)) is { } fault)
+        var record = ResourceMgr.ListedRecord(bundlePath);
+        if (BundleFile.FaultOf(bundlePath, record) is { } fault)
         {
             EngineLog.Error($"{QuotedText.Of(bundlePath)} {fault}; it is deleted, to be fetched again.");
             Discard();
+            return;
         }
-        else
-        {
-            EngineLog.Error($"{QuotedText.Of(bundlePath)} did not open, and is kept: its file is as the bundle list gives, or is an archive.");
-        }
+
+        EngineLog.Error($"{QuotedText.Of(bundlePath)} did not open, and is kept: its file is as the bundle list gives, or is an archive.");
+
+        // Its bytes were read whole to be compared with the list, so it is no read that failed for a while.
+        var file = new FileInfo(bundlePath);
+        if (record is not null && file.Exists && _unopened.Count < MostUnopened)
+            _unopened[file.FullName] = Stamp(file);
     }
 
     void Discard() => WasDiscarded = DataFolder.TryRemove(bundlePath);

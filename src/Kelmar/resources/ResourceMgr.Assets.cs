@@ -265,10 +265,8 @@ public static partial class ResourceMgr
         return null;
     }
 
-    // The fallback bundles that the search keeps open, the one used longest ago first, and how many of them share each list
-    // of dependencies, which are closed with the last of them.
+    // The fallback bundles that the search keeps open, the one used longest ago first.
     static readonly LinkedList<UabGroup> _keptFallbacks = [];
-    static readonly Dictionary<IReadOnlyList<string>, int> _keptFallbackDependencies = new(ReferenceEqualityComparer.Instance);
 
     static T? LoadFromSearched<T>(UabGroup group, Request<T> request) where T : Asset
     {
@@ -282,21 +280,20 @@ public static partial class ResourceMgr
             return null;
         }
 
-        bool dependenciesOpened = !_bundleDepLoaded.Contains(group.UabName);
+        bool dependenciesOpened = !_bundleDepLoaded.ContainsKey(group.UabName);
         LoadDependentBundle(group.UabName, group.DependentUabName, false);
         var asset = LoadFromBundle(bundle, group, request);
         if (asset is null || !BundleCacheEnabled)
         {
             bundle.Unload();
             if (dependenciesOpened)
-                UnLoadDependentBundle(group.UabName, group.DependentUabName);
+                UnLoadDependentBundle(group.UabName);
 
             return asset;
         }
 
         _bundleCache[group.UabName] = new CacheBundle(bundle, CacheType.Always);
         _keptFallbacks.AddLast(group);
-        _keptFallbackDependencies[group.DependentUabName] = _keptFallbackDependencies.GetValueOrDefault(group.DependentUabName) + 1;
         KeepFallbacksWithinBound();
         return asset;
     }
@@ -314,7 +311,8 @@ public static partial class ResourceMgr
         }
     }
 
-    // Those that something else closed are forgotten; then the ones used longest ago close until the rest are within the bound.
+    // Those that something else closed are forgotten; then the ones used longest ago let go until the rest are within the
+    // bound, and close unless another open bundle holds them as its dependency.
     static void KeepFallbacksWithinBound()
     {
         for (var kept = _keptFallbacks.First; kept is not null;)
@@ -328,25 +326,16 @@ public static partial class ResourceMgr
 
         while (_keptFallbacks.Count > MostOpenFallbackBundles && _keptFallbacks.First is { } oldest)
         {
-            CloseBundle(oldest.Value.UabName);
             Forget(oldest);
+            if (!IsHeldAsDependency(oldest.Value.UabName))
+                CloseBundle(oldest.Value.UabName);
         }
     }
 
     static void Forget(LinkedListNode<UabGroup> kept)
     {
-        var group = kept.Value;
         _keptFallbacks.Remove(kept);
-        int sharing = _keptFallbackDependencies.GetValueOrDefault(group.DependentUabName) - 1;
-        if (sharing > 0)
-        {
-            _keptFallbackDependencies[group.DependentUabName] = sharing;
-            _bundleDepLoaded.Remove(group.UabName);
-            return;
-        }
-
-        _keptFallbackDependencies.Remove(group.DependentUabName);
-        UnLoadDependentBundle(group.UabName, group.DependentUabName);
+        UnLoadDependentBundle(kept.Value.UabName);
     }
 
     static T? LoadFromAny<T>(IReadOnlyList<UabGroup>? groups, bool packaged, Request<T> request) where T : Asset
@@ -377,7 +366,7 @@ public static partial class ResourceMgr
         else
         {
             bundle.Unload();
-            UnLoadDependentBundle(group.UabName, group.DependentUabName);
+            UnLoadDependentBundle(group.UabName);
         }
 
         return asset;

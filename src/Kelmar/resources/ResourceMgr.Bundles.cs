@@ -10,6 +10,9 @@ public static partial class ResourceMgr
     /// <summary>How many bundles the loads hold open.</summary>
     internal static int OpenBundles => _bundleCache.Count;
 
+    /// <summary>Whether the loads hold a bundle of that name open.</summary>
+    internal static bool IsOpen(string bundleName) => _bundleCache.ContainsKey(bundleName);
+
     /// <summary>
     /// The most bundles found by the fallback search that stay open at once: the one used longest ago closes to make room
     /// for another, and is opened again when a search needs it. A bundle holds a file open, and a list may name hundreds of
@@ -17,8 +20,15 @@ public static partial class ResourceMgr
     /// </summary>
     public const int MostOpenFallbackBundles = 32;
 
-    // The bundles whose dependencies have been opened.
-    static readonly HashSet<string> _bundleDepLoaded = [];
+    // The bundles whose dependencies have been opened, each with the list of them that its build names.
+    static readonly Dictionary<string, IReadOnlyList<string>> _bundleDepLoaded = [];
+
+    // How many of those hold each list of dependencies, which the bundles of one build share, and how many of the lists
+    // held name each dependency. Builds may name one another's bundles, so a bundle can be one load's own and others'
+    // dependency at once: it closes only when the last of them lets go of it. Kept by list rather than by bundle, what
+    // this holds is at most the names that the builds give, however many of their bundles are loaded.
+    static readonly Dictionary<IReadOnlyList<string>, int> _listHolds = new(ReferenceEqualityComparer.Instance);
+    static readonly Dictionary<string, int> _dependencyHolds = [];
 
     /// <summary>
     /// Opens a scene's bundles and starts loading it. A scene that the list lacks is looked for in the application.
@@ -61,8 +71,9 @@ public static partial class ResourceMgr
         if (level > CacheType.Normal)
         {
             _bundleDepLoaded.Clear();
+            _listHolds.Clear();
+            _dependencyHolds.Clear();
             _keptFallbacks.Clear();
-            _keptFallbackDependencies.Clear();
         }
     }
 
@@ -109,13 +120,35 @@ public static partial class ResourceMgr
         return null;
     }
 
+    // The records of the list on disk as last read, with what its file was then.
+    static (string Path, long Length, DateTime Written, Dictionary<string, UabItem> Records)? _listedRecords;
+    static readonly Lock _listedRecordsTurn = new();
+
+    /// <summary>How many times the list on disk has been read for the records of bundles that did not open.</summary>
+    internal static int ListReads { get; private set; }
+
     /// <summary>The bundle list's record of a downloaded bundle, read from the list on disk, if it has one.</summary>
+    /// <remarks>A list names up to hundreds of thousands of bundles and any number of them may fail to open: the list is read
+    /// again only when its file has changed.</remarks>
     internal static UabItem? ListedRecord(string bundlePath)
     {
-        var list = new UabInfoFile();
-        return _pathProvider is { } paths && list.Load(paths.UabListPath)
-            ? list.ToDictionary().GetValueOrDefault(Path.GetRelativePath(paths.UabRootPath, bundlePath))
-            : null;
+        if (_pathProvider is not { } paths)
+            return null;
+
+        var file = new FileInfo(paths.UabListPath);
+        lock (_listedRecordsTurn)
+        {
+            if (_listedRecords is not { } known || known.Path != file.FullName || known.Length != (file.Exists ? file.Length : -1)
+                || known.Written != file.LastWriteTimeUtc)
+            {
+                var list = new UabInfoFile();
+                ListReads++;
+                var records = file.Exists && list.Load(paths.UabListPath) ? list.ToDictionary() : [];
+                _listedRecords = known = (file.FullName, file.Exists ? file.Length : -1, file.LastWriteTimeUtc, records);
+            }
+
+            return known.Records.GetValueOrDefault(Path.GetRelativePath(paths.UabRootPath, bundlePath));
+        }
     }
 
     static AssetBundleLoader? LoaderOf(string bundleName, bool packaged, bool quiet = false) =>
@@ -180,8 +213,19 @@ public static partial class ResourceMgr
 
     static void LoadDependentBundle(string bundleName, IReadOnlyList<string> depBundles, bool loadFromStreaming)
     {
-        if (!_bundleDepLoaded.Add(bundleName) || depBundles.Count == 0)
+        if (!_bundleDepLoaded.TryAdd(bundleName, depBundles) || depBundles.Count == 0)
             return;
+
+        if (_listHolds.TryGetValue(depBundles, out int holders))
+        {
+            _listHolds[depBundles] = holders + 1;
+        }
+        else
+        {
+            _listHolds.Add(depBundles, 1);
+            foreach (string name in depBundles)
+                _dependencyHolds[name] = _dependencyHolds.GetValueOrDefault(name) + 1;
+        }
 
         // A build may claim as many dependencies as a list may name: past a few, only those that a bundle folder holds are
         // looked for, and a folder is listed only where one of them is not open yet.
@@ -190,20 +234,38 @@ public static partial class ResourceMgr
         BundleFolderListing downloaded = new(paths.UabRootPath), packaged = new(Path.Join(Device.PackageFolder, paths.UabFilesDirName));
         foreach (string name in depBundles)
         {
-            if (!_bundleCache.ContainsKey(name) && (!listed || (!loadFromStreaming && downloaded.MayHold(name)) || packaged.MayHold(name))
+            // A bundle is its own load's already, however its build names it.
+            if (name != bundleName && !_bundleCache.ContainsKey(name)
+                && (!listed || (!loadFromStreaming && downloaded.MayHold(name)) || packaged.MayHold(name))
                 && OpenBundle(name, loadFromStreaming) is { } bundle)
                 _bundleCache.Add(name, bundle, CacheType.Always);
         }
     }
 
-    static void UnLoadDependentBundle(string bundleName, IReadOnlyList<string> depBundles)
+    static void UnLoadDependentBundle(string bundleName)
     {
-        if (!_bundleDepLoaded.Remove(bundleName))
+        if (!_bundleDepLoaded.Remove(bundleName, out var depBundles) || !_listHolds.TryGetValue(depBundles, out int holders))
             return;
 
+        if (holders > 1)
+        {
+            _listHolds[depBundles] = holders - 1;
+            return;
+        }
+
+        _listHolds.Remove(depBundles);
         foreach (string name in depBundles)
-            CloseBundle(name);
+        {
+            int holds = _dependencyHolds.GetValueOrDefault(name) - 1;
+            if (holds > 0)
+                _dependencyHolds[name] = holds;
+            else if (_dependencyHolds.Remove(name) && !_bundleDepLoaded.ContainsKey(name))
+                CloseBundle(name);
+        }
     }
+
+    /// <summary>Whether another loaded bundle holds this one open as its dependency.</summary>
+    static bool IsHeldAsDependency(string bundleName) => _dependencyHolds.ContainsKey(bundleName);
 
     static void LoadSceneBundle(string sceneName)
     {

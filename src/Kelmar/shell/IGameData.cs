@@ -214,12 +214,15 @@ public abstract class IGameData
     internal static IEnumerable<ELanguage> ReadLanguages(List<object?> locales)
     {
         var skipped = new Kelmar.Resources.SkippedLines("LocalData.Locales", "locale", "locales");
+        HashSet<ELanguage> offered = [];
         foreach (object? locale in locales)
         {
-            if (IsLocale(locale))
+            if (!IsLocale(locale))
+                skipped.Skip(locale?.ToString() ?? "null", "not a locale that the client knows");
+            else if (offered.Add(Enum.Parse<ELanguage>((string)locale!)))
                 yield return Enum.Parse<ELanguage>((string)locale!);
             else
-                skipped.Skip(locale?.ToString() ?? "null", "not a locale that the client knows");
+                skipped.Skip((string)locale!, "a locale named again");
         }
 
         skipped.Tell();

@@ -194,6 +194,7 @@ public static class FrameVisits
         ["Kelmar.World.Fog.FOWSystem.mRevealers"] = "fog revealer",
         ["Kelmar.Resources.ResourceMgr._bundleCache"] = "loaded content",
         ["Kelmar.Resources.ResourceMgr._fontCache"] = "loaded content",
+        ["Kelmar.Resources.ResourceMgr._listHolds"] = "loaded content",
         ["Kelmar.Resources.ResourceMgr._shaderLoadCache"] = "loaded content",
         ["Kelmar.Resources.ResourceMgr._textBundleCache"] = "loaded content",
         ["Kelmar.Resources.ResourceMgr._uabResMap"] = "loaded content",

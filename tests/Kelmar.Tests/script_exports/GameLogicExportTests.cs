@@ -217,6 +217,15 @@ public class GameLogicExportTests
             """);
     });
 
+    // Each language is one set of lists and tables to keep and repair, however often the package names it.
+    [Fact]
+    public void A_language_named_many_times_is_offered_once() => Scripts.Run(() =>
+    {
+        string locales = string.Join(", ", Enumerable.Repeat("\"en\", \"zh_CN\"", 20_000));
+        Sandbox.StartShell($$"""{ "Locales": [{{locales}}] }""");
+        Scripts.Do("near({ cs.GetAllLocale() }, { 3, 1 }) same(cs.GetSupportedLocaleCount(), 2)");
+    });
+
     static void WithShell(Action body) => Scripts.Run(() =>
     {
         Sandbox.StartShell("""{ "Locales": ["en", "zh_CN"] }""");

@@ -129,6 +129,65 @@ public class ResourceMgrTests
         Assert.Equal(("F0", $"F{Bundles - 1}"), (SyncLoadText("elsewhere/f0"), SyncLoadText("elsewhere/f" + (Bundles - 1))));
     });
 
+    // Builds may name one another's bundles: "rest_model_0.uab" is a dependency of the one and the bundle of the other. It
+    // stays open while either holds it, whichever the search lets go of first, and closes with the last of them.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_bundle_that_is_one_load_s_own_and_another_s_dependency_closes_with_the_last_that_holds_it(bool dependencyUsedLast) => Fresh.Run(() =>
+    {
+        const string Shared = "rest_model_0.uab";
+        Pack("rest_0.uab", ("x/a.txt", "A"));
+        Pack(Shared, ("x/m.txt", "M"), ("x/n.txt", "N"));
+        for (int i = 0; i < MostOpenFallbackBundles; i++)
+            Pack($"more_{i}.uab", ($"x/f{i}.txt", $"F{i}"));
+        Start("rest||1|0|1|15|0", "rest_model||1|0|0|15|0", $"more||{MostOpenFallbackBundles}|0|0|15|0");
+
+        Assert.Equal(("M", "A"), (SyncLoadText("nowhere/m"), SyncLoadText("nowhere/a")));
+        if (dependencyUsedLast)
+            Assert.Equal("N", SyncLoadText("nowhere/n"));
+
+        // Enough others that the search lets go of the one of the two used longer ago, and then of the other.
+        for (int i = 0; i < MostOpenFallbackBundles - 1; i++)
+            Assert.Equal($"F{i}", SyncLoadText($"nowhere/f{i}"));
+        Assert.True(IsOpen(Shared));
+
+        Assert.Equal($"F{MostOpenFallbackBundles - 1}", SyncLoadText($"nowhere/f{MostOpenFallbackBundles - 1}"));
+        Assert.False(IsOpen(Shared));
+        Assert.False(IsOpen("rest_0.uab"));
+        Assert.Equal(MostOpenFallbackBundles, OpenBundles);
+    });
+
+    // A list may name as many empty bundles as it holds records, each just what was served: the search for a path that no
+    // bundle holds looks at each once while its file stays as it is, and reads the bundle list once to judge them all.
+    [Fact]
+    public void Empty_bundles_as_listed_are_looked_at_once_and_judged_by_one_read_of_the_list() => Fresh.Run(() =>
+    {
+        const int Bundles = 2_000;
+        const string NoBytes = "d41d8cd98f00b204e9800998ecf8427e";
+        Directory.CreateDirectory(Paths.UabRootPath);
+        for (int i = 0; i < Bundles; i++)
+            File.WriteAllBytes($"{Paths.UabRootPath}/rest_{i}.uab", []);
+        File.WriteAllText(Paths.UabListPath, Json.Write(new Dictionary<string, object?>
+        {
+            ["Header"] = new Dictionary<string, object?> { ["Version"] = "1" },
+            ["Files"] = new List<object?>(Enumerable.Range(0, Bundles).Select(i => (object?)$"rest_{i}.uab|0|{NoBytes}|0|1")),
+            ["Builds"] = new List<object?> { $"rest||{Bundles}|0|0|15|0" },
+        }));
+        Assert.Equal(InitStatus.InitSucceed, Init(Paths, null, false));
+
+        int reads = ListReads;
+        Assert.Equal("", SyncLoadText("nowhere/a"));
+        Assert.Equal(1, ListReads - reads);
+        int told = Sandbox.Errors.Count;
+        Assert.InRange(told, Bundles, (3 * Bundles) + 1);
+
+        Assert.Equal("", SyncLoadText("nowhere/b"));
+        Assert.Equal(["SyncLoadResource failed: nowhere/b"], Sandbox.Errors.Skip(told));
+        Assert.Equal(1, ListReads - reads);
+        Assert.True(File.Exists($"{Paths.UabRootPath}/rest_0.uab"));
+    });
+
     // A downloaded bundle that does not open goes, for the start-up to fetch it again, only where its file is at fault; one
     // that is what the list says was served would come back the same.
     [Theory]
