@@ -29,8 +29,17 @@ public sealed class RibbonRenderer : Renderer
     int builtIn = -1;
     (Vector3 Position, Vector3 Forward, bool Orthographic) builtFor;
 
+    // A file gives the points whole, held to the bound that a count that a script sets meets.
     [Serialized]
-    List<Vector3> points = [];
+    List<Vector3> points
+    {
+        get;
+        set
+        {
+            BoundRefusedException.ThrowIfOutside(value.Count, 0, MostPoints, "a ribbon's points");
+            DeclaredInputs.Set(this, ref field, value);
+        }
+    } = [];
 
     [Serialized]
     public float StartWidth { get; set => Reshape(ref field, HeldSettings.Magnitude(value)); } = 1;
