@@ -50,6 +50,11 @@ public sealed partial class PackerAgreementTests
     // The quads that a letter draws under a complex shadow and a complex outline together.
     const int ComplexQuads = 90;
 
+    // A stage of a few lines whose macros, each ten of the one before, expand to about 90,000 characters for each use of the last.
+    static string Expanding(int uses) =>
+        "#pragma name \"Glow\"\n#define A x += 1.0;\n" + string.Concat("BCDE".Select((macro, i) => $"#define {macro} {string.Join(' ', Enumerable.Repeat("ABCD"[i], 10))}\n"))
+        + "varying vec2 uv;\n#pragma vertex\nvoid main() { float x = 0.0; " + string.Join(' ', Enumerable.Repeat("E", uses)) + " gl_Position = vec4(x); }\n#pragma fragment\nvoid main() {}\n";
+
     static Case Template(string name, string json) => Alone(name, "thing.template.json", Text(json));
 
     static string Component(string type, string members) => $$"""{ "children": { "Thing": { "{{type}}": {{members}} } } }""";
@@ -145,6 +150,7 @@ public sealed partial class PackerAgreementTests
             [.. Enumerable.Range(1, (int)files - 1).Select(i => ($"i{i}.glsl", Text(i < files - 1 ? $"#include \"./i{i + 1}.glsl\"\n" : "\n")))])),
         new("characters of one shader", "shader characters", Engine("ShaderParser", "MostCharacters"), characters => Shader("shader characters",
             ShaderBody + "//" + Letters((int)characters - ShaderBody.Length - 3) + "\n")),
+        Near("characters of each stage of one shader once its macros are expanded", "shader expanded", () => Shader("shader expanded", Expanding(3)), () => Shader("shader expanded", Expanding(1))),
         new("names that one shader file gives", "shader names", Engine("ShaderParser", "MostNames"), names => Shader("shader names",
             string.Concat(Enumerable.Range(1, (int)names - 1).Select(i => $"#pragma name \"Glow{i}\"\n")) + ShaderBody)),
         new("keywords of one material", "material keywords", Material.MostKeywords, keywords => Alone("material keywords", "kw.material.json",
@@ -243,7 +249,6 @@ public sealed partial class PackerAgreementTests
     static readonly string[] NotYetRowed =
     [
         "steps of finding the objects that one file's paths name",
-        "characters of each stage of one shader once its macros are expanded",
         "the file: a TrueType or OpenType font",
         "all glyphs unfolded so, together",
         "one compact glyph's charstring",
