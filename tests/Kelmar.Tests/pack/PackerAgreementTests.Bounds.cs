@@ -1,6 +1,3 @@
-using System.Text;
-using System.Text.RegularExpressions;
-using Kelmar.Pack;
 using Qelvo.Desktop;
 using Qelvo.Tests;
 
