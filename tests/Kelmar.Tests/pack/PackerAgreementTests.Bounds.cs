@@ -104,7 +104,7 @@ public sealed partial class PackerAgreementTests
         new("corners of its triangles", "corners", ContentBudget.MostIndices, count => Alone("triangle corners", "fan.gltf", Text(Gltf($$"""
             "nodes": [{ "mesh": 0 }], "meshes": [{ "primitives": [{ "attributes": { "POSITION": 0 }, "indices": 1 }] }],
             "accessors": [{ "componentType": 5126, "count": 3, "type": "VEC3", "min": [0, 0, 0], "max": [0, 0, 0] },
-              { "componentType": 5125, "count": {{count / 3 * 3 + count % 3 * 3}}, "type": "SCALAR" }]
+              { "componentType": 5125, "count": {{(count + 2) / 3 * 3}}, "type": "SCALAR" }]
             """)))),
         new("keys of its models' clips", "keys", ContentBudget.MostKeys, count => Alone("animation keys", "run.gltf", Text(Gltf($$"""
             "nodes": [{ "name": "Bone" }],
