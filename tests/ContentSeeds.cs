@@ -22,7 +22,8 @@ static class ContentSeeds
 
     static byte[] Triangle => [.. new float[] { 0, 0, 0, 1, 0, 0, 0, 1, 0 }.SelectMany(BitConverter.GetBytes), 0, 0, 1, 0, 2, 0, 0, 0];
 
-    static byte[] Binary(string json)
+    /// <summary>A binary model of that JSON and no binary chunk.</summary>
+    public static byte[] Binary(string json)
     {
         var chunk = Text(json.PadRight((json.Length + 3) / 4 * 4));
         return [.. "glTF"u8, .. BitConverter.GetBytes(2), .. BitConverter.GetBytes(20 + chunk.Length),

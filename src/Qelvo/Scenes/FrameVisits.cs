@@ -406,7 +406,7 @@ public static class FrameVisits
         ["Qelvo.PointCache.Points"] = (Bound.One, "A frame blends the two frames of points that it stands between, as many as the mesh's corners, which `ContentBudget.MostVertices` bounds."),
         ["Qelvo.PoseStore.bones"] = (Bound.Within, "A pose for each bone of the skins shown, which `ContentBudget.MostBoneMatrices` bounds."),
         ["Qelvo.Renderer.materials"] = (Bound.Count, "At most `Renderer.MostMaterialSlots` (64) materials a renderer, refused where a script sets them."),
-        ["Qelvo.RibbonRenderer.points"] = (Bound.Count, "At most `RibbonRenderer.MostPoints` (65,536) points where `PointCount` is set; the frame's first builds of all ribbons take at most `FacingWork.MostRibbonPointsInAFrame` points, the rest shown as last built until their turn."),
+        ["Qelvo.RibbonRenderer.pointList"] = (Bound.Count, "At most `RibbonRenderer.MostPoints` (65,536) points where `PointCount` or a file sets them; the frame's first builds of all ribbons take at most `FacingWork.MostRibbonPointsInAFrame` points, the rest shown as last built until their turn."),
         ["Qelvo.Rig.blending"] = (Bound.Within, "The channels of a rig, one for each animated part of its model, which the load charged within `ContentBudget.MostKeys`."),
         ["Qelvo.Rig.blends"] = (Bound.Within, "The channels of a rig, one for each animated part of its model, which the load charged within `ContentBudget.MostKeys`."),
         ["Qelvo.Rig.bound"] = (Bound.Within, "The channels of a rig, one for each animated part of its model, which the load charged within `ContentBudget.MostKeys`."),

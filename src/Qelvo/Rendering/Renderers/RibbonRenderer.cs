@@ -29,8 +29,19 @@ public sealed class RibbonRenderer : Renderer
     int builtIn = -1;
     (Vector3 Position, Vector3 Forward, bool Orthographic) builtFor;
 
+    List<Vector3> pointList = [];
+
+    // A file gives the points whole, held to the bound that a count that a script sets meets.
     [Serialized]
-    List<Vector3> points = [];
+    List<Vector3> points
+    {
+        get => pointList;
+        set
+        {
+            BoundRefusedException.ThrowIfOutside(value.Count, 0, MostPoints, "a ribbon's points");
+            DeclaredInputs.Set(this, ref pointList, value);
+        }
+    }
 
     [Serialized]
     public float StartWidth { get; set => Reshape(ref field, HeldSettings.Magnitude(value)); } = 1;
@@ -44,34 +55,34 @@ public sealed class RibbonRenderer : Renderer
 
     public ReadOnlySpan<Vector3> Points
     {
-        get => CollectionsMarshal.AsSpan(points);
+        get => CollectionsMarshal.AsSpan(pointList);
         set
         {
             PointCount = value.Length;
-            value.CopyTo(CollectionsMarshal.AsSpan(points));
+            value.CopyTo(CollectionsMarshal.AsSpan(pointList));
         }
     }
 
     /// <summary>Points added by raising it start at the origin.</summary>
     public int PointCount
     {
-        get => points.Count;
+        get => pointList.Count;
         set
         {
             BoundRefusedException.ThrowIfOutside(value, 0, MostPoints, "a ribbon's points");
             using (DeclaredInputs.ChangingOwn(this, CostOfPoints(Math.Max(0, value)).Bytes))
             {
-                while (points.Count < value)
-                    points.Add(Vector3.Zero);
+                while (pointList.Count < value)
+                    pointList.Add(Vector3.Zero);
 
-                points.RemoveRange(value, points.Count - value);
+                pointList.RemoveRange(value, pointList.Count - value);
             }
 
             InvalidateBounds();
         }
     }
 
-    public override ContentCost DeclaredCost => CopiesOfMaterials + CostOfPoints(points.Count);
+    public override ContentCost DeclaredCost => CopiesOfMaterials + CostOfPoints(pointList.Count);
 
     /// <summary>What a ribbon of that many points holds and draws, for a component that gives one its points as it runs: its
     /// points, and the mesh that it builds of them with what the device keeps for that once it is drawn.</summary>
@@ -81,17 +92,17 @@ public sealed class RibbonRenderer : Renderer
 
     protected internal override Matrix4x4 DrawMatrix => Matrix4x4.Identity;
 
-    int Stops => Loop ? points.Count + 1 : points.Count;
+    int Stops => Loop ? pointList.Count + 1 : pointList.Count;
 
     public void SetPoint(int index, Vector3 point)
     {
-        points[index] = point;
+        pointList[index] = point;
         InvalidateBounds();
     }
 
     protected internal override Mesh? MeshFor(Camera camera)
     {
-        if (points.Count < 2)
+        if (pointList.Count < 2)
             return null;
 
         // Each view turns the band to itself, and views are many (cameras and their reflections): past the frame's share, a
@@ -138,7 +149,7 @@ public sealed class RibbonRenderer : Renderer
 
     Vector3 PointAt(int stop)
     {
-        var point = points[Loop ? (stop + points.Count) % points.Count : Math.Clamp(stop, 0, points.Count - 1)];
+        var point = pointList[Loop ? (stop + pointList.Count) % pointList.Count : Math.Clamp(stop, 0, pointList.Count - 1)];
         return WorldSpace ? point : Transform.TransformPoint(point);
     }
 
