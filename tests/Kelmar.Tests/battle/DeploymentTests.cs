@@ -148,6 +148,28 @@ public sealed class DeploymentTests
         Assert.Equal(400, Quads("grid").Length);
     }, settings: """{ "ScriptMemoryMegabytes": 16 }""");
 
+    // A list of ids marks a whole grid in one call: the marks that it may add take their room before the first is kept,
+    // so a list past the room is refused having marked nothing.
+    [Fact]
+    public void Marks_past_the_scripts_room_are_refused_as_they_are_kept() => OnGround(() =>
+    {
+        Scripts.Do("""
+            local Grid, Color = import('Kelmar.Battle.Grid'), import('Color')
+            grid = Grid(1, 300, 300, 0, 0, 1, 1, 0, 0, Color(0, 0, 0, 1), 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, false)
+            ids = {} for i = 1, 300 * 300 do ids[i] = i end
+            pad = {}
+            while pcall(function() pad[#pad + 1] = string.rep('x', 65536 - #pad) end) do end
+            pad[#pad] = nil
+            collectgarbage()
+            """);
+
+        long before = ThreadAllocations.Now();
+        Assert.Equal("not enough memory", Scripts.Get<string>("select(2, pcall(grid.SetForbiddenSingleGrids, grid, ids))"));
+        long made = ThreadAllocations.Now() - before;
+        Assert.True(made < 1 << 20, $"made {made >> 10} KB");
+        Assert.False(Scripts.Get<bool>("grid:IsForbidden(0, 0)"));
+    }, settings: """{ "ScriptMemoryMegabytes": 64 }""");
+
     [Fact]
     public void Arrows_are_reused_cut_short_and_gone_for_good_once_destroyed() => OnGround(() =>
     {

@@ -57,6 +57,22 @@ public class SettingsTests
             "url empty plain marked early indented PORT".Split().Select(key => ini.Get("net", key, out string value) ? value : null));
     });
 
+    // A file of short lines makes many times its bytes in entries: a file past the caller's room is refused before its
+    // entries are kept, and the settings stay those of the earlier files.
+    [Fact]
+    public void An_ini_file_past_the_scripts_room_is_refused_before_its_entries_are_kept() => Scripts.Run(() =>
+    {
+        const long Ceiling = 8 << 20;
+        Sandbox.ServeTexts("ini.uab", ("many.ini", "[s]\n" + string.Concat(Enumerable.Range(0, 200_000).Select(i => $"k{i}=\n"))));
+        Scripts.State.MemoryCeiling = Ceiling;
+
+        Assert.Contains("not enough memory", Scripts.Get<string>(
+            "select(2, pcall(function() import('Kelmar.Foundation.UT_IniConfigSystem').Instance():Load('many') end))"));
+        Scripts.State.Collect();
+        Assert.InRange(Scripts.State.BytesInUse, 0, Ceiling);
+        Assert.False(UT_IniConfigSystem.Instance().Get("s", "k1", out _));
+    });
+
     [Fact]
     public void A_marker_opens_with_the_key_of_the_package() => Fresh.Run(() =>
     {

@@ -19,6 +19,9 @@ public sealed partial class Grid
     /// <summary>The narrowest cell's side either way: a point's cell is found by dividing by it.</summary>
     public const float NarrowestStep = 1f / 64;
 
+    // A mark's entry in its layer: its id, its block, the entry's hash and link, and its share of the table's growth.
+    const long MarkBytes = 48;
+
     const float Y_COORD = 0.4f;
     const float MarkLift = 0.3f;
 
@@ -162,10 +165,16 @@ public sealed partial class Grid
 
     void MarkCells(Marks marks, IEnumerable<int> ids)
     {
+        // A list that tells its length is given room for as many marks as it may add before the first is kept, so that one
+        // past the room changes nothing; one that does not pays as it goes.
+        bool reserved = ids.TryGetNonEnumeratedCount(out int count);
+        if (reserved)
+            CallerRoom.Require(MarkBytes * Math.Min(count, Math.Max(1, CellCount)));
+
         foreach (int id in ids)
         {
             int column = id % m_nXCount > 0 ? id % m_nXCount : m_nXCount;
-            RoomForMark(marks, id);
+            RoomForMark(marks, id, reserved);
             marks.Areas[id] = new OccupiedArea(column, (id - column) / m_nXCount, 1, 1);
         }
 
@@ -174,11 +183,16 @@ public sealed partial class Grid
     }
 
     // A layer keeps a mark for each id that it is given, whatever the ids: at most one for each of the grid's cells, which
-    // every mark takes one at the least.
-    void RoomForMark(Marks marks, int id)
+    // every mark takes one at the least. A list of ids marks a whole grid in one call, so each new mark costs the caller
+    // its entry before it is kept, unless its list paid for it.
+    void RoomForMark(Marks marks, int id, bool reserved = false)
     {
-        if (!marks.Areas.ContainsKey(id))
-            ScriptKept.Room(marks.Areas.Count, Math.Max(1, GetGridCount()), "marks on one layer of a grid");
+        if (marks.Areas.ContainsKey(id))
+            return;
+
+        ScriptKept.Room(marks.Areas.Count, Math.Max(1, GetGridCount()), "marks on one layer of a grid");
+        if (!reserved)
+            CallerRoom.Require(MarkBytes);
     }
 
     void Draw(Marks marks) => marks.Layer.Draw(

@@ -12,6 +12,9 @@ public sealed partial class UT_IniConfigSystem : Singleton<UT_IniConfigSystem>
     // The game server's reader thread reads this without a lock, so a published table is never changed.
     volatile Dictionary<(string Section, string Key), string> m_kItems = [];
 
+    // An entry's slot in the table, and the headers of its key's and its value's texts.
+    const long EntryBytes = 96;
+
     [GeneratedRegex(@"(?<=^\[)\w+(?=\]$)")]
     private static partial Regex SectionLine { get; }
 
@@ -28,7 +31,13 @@ public sealed partial class UT_IniConfigSystem : Singleton<UT_IniConfigSystem>
         foreach (var line in ReadLines(bytes))
         {
             if (line.Entry is var (key, value) && line.Section != "")
+            {
+                // A file of short lines makes many times its bytes in entries; each new one costs the caller first.
+                if (!merged.ContainsKey((line.Section, key)))
+                    CallerRoom.Require(EntryBytes + 2L * (key.Length + value.Length));
+
                 merged[(line.Section, key)] = value;
+            }
         }
 
         m_kItems = merged;
