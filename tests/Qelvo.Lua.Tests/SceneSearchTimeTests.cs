@@ -67,6 +67,32 @@ public sealed class SceneSearchTimeTests : LuaTest
         TakeErrors();
     }
 
+    // A move of an object walks the children of each object below it that was read since, and a read of one child of a
+    // wide object makes the next move walk all of its children again: a loop of the two is the script's time, and the
+    // short limit stops it, the long one never reached.
+    [Fact]
+    public void A_loop_of_moves_over_a_wide_tree_is_stopped_by_its_time_limit()
+    {
+        var top = new SceneObject("top");
+        SceneObject? last = null;
+        for (int i = 1; i < Transform.MostTreeObjects; i++)
+            last = new SceneObject("b", top.Transform);
+
+        Export("move", lua =>
+        {
+            top.Transform.LocalPosition = new System.Numerics.Vector3(lua.FloatAt(1), 0, 0);
+            return lua.Push(last!.Transform.Position.X);
+        });
+        State.CallTimeLimit = TimeSpan.FromMilliseconds(300);
+        State.CallDurationLimit = TimeSpan.FromMinutes(10);
+
+        var failure = Assert.Throws<LuaException>(() => State.Run("for i = 1, 100000 do move(i) end finished = true"));
+
+        Assert.Contains("The script ran for longer than 0.3 seconds and was stopped.", failure.Message);
+        Assert.Null(Evaluate("finished"));
+        TakeErrors();
+    }
+
     // The export waits for its call to run out before it searches, and the object that it looks for lies below the last of
     // ten thousand of its path's first name, past the search's first look at the clock: the search stops the call there
     // with the watchdog's error, rather than walking on, or handing back nothing, for a call that is over.
