@@ -248,15 +248,5 @@ public readonly unsafe partial struct LuaStack
 
     // A call stopped for its whole length, the client's work inside it included, says so: its scripts' own time may have
     // been far short of their limit.
-    internal string Interruption => State.StoppedForFrame && State.FrameSpentByCount
-        ? string.Create(CultureInfo.InvariantCulture,
-            $"The scripts of this frame were called {State.MostCallbacksPerFrame} times, and the frame calls none of them again.")
-        : State.StoppedForFrame
-        ? string.Create(CultureInfo.InvariantCulture,
-            $"The scripts of this frame ran for longer than {State.CallTimeLimit.TotalSeconds:0.###} seconds together, and the frame calls none of them again.")
-        : State.StoppedForDuration
-        ? string.Create(CultureInfo.InvariantCulture,
-            $"The script's call, the client's work within it included, ran for longer than {State.CallDurationLimit.TotalSeconds:0.###} seconds and was stopped.")
-        : string.Create(CultureInfo.InvariantCulture,
-            $"The script ran for longer than {State.CallTimeLimit.TotalSeconds:0.###} seconds and was stopped.");
+    internal string Interruption => State.Interruption;
 }

@@ -431,6 +431,18 @@ public sealed class LuaState : IDisposable
     /// Whether the outermost call has run past its time: the host's own long work for a script gives up then, and no
     /// error handler of a script runs.
     /// </summary>
+    internal string Interruption => StoppedForFrame && FrameSpentByCount
+        ? string.Create(CultureInfo.InvariantCulture,
+            $"The scripts of this frame were called {MostCallbacksPerFrame} times, and the frame calls none of them again.")
+        : StoppedForFrame
+        ? string.Create(CultureInfo.InvariantCulture,
+            $"The scripts of this frame ran for longer than {CallTimeLimit.TotalSeconds:0.###} seconds together, and the frame calls none of them again.")
+        : StoppedForDuration
+        ? string.Create(CultureInfo.InvariantCulture,
+            $"The script's call, the client's work within it included, ran for longer than {CallDurationLimit.TotalSeconds:0.###} seconds and was stopped.")
+        : string.Create(CultureInfo.InvariantCulture,
+            $"The script ran for longer than {CallTimeLimit.TotalSeconds:0.###} seconds and was stopped.");
+
     internal bool IsOverdue => Volatile.Read(ref currentCall) == Interrupted;
 
     /// <summary>Whether this frame's scripts have had all their time, so that any call into Lua made in it is refused.</summary>

@@ -32,11 +32,72 @@ public sealed class SceneSearchTimeTests : LuaTest
         TakeErrors();
     }
 
-    // The export waits for its call to run out before it searches, and the object that it looks for lies below the last of
-    // ten thousand of its path's first name, past the search's first look at the clock: the search gives up there, rather
-    // than walking on for a call that is over.
+    // A tree as large as a tree may grow, searched whole for a name that it lacks, again and again in one call: each search
+    // looks at every object, and the call is stopped inside one of them with the watchdog's error, the search that ran it
+    // out never returning, rather than between two. The steps counted are fewer than the whole searches begun would take.
     [Fact]
-    public void A_search_gives_up_once_its_call_has_run_out()
+    public void A_loop_of_whole_tree_searches_is_stopped_inside_a_search()
+    {
+        var top = new SceneObject("top");
+        for (int i = 1; i < Transform.MostTreeObjects; i++)
+            _ = new SceneObject("b", top.Transform);
+
+        int begun = 0, returned = 0;
+        Export("find", lua =>
+        {
+            begun++;
+            bool found = top.Transform.FindAtAnyDepth("missing") is not null;
+            returned++;
+            return lua.Push(found);
+        });
+        long before = SceneObject.SearchSteps;
+        Assert.Null(top.Transform.FindAtAnyDepth("missing"));
+        long walk = SceneObject.SearchSteps - before;
+        Assert.True(walk >= Transform.MostTreeObjects);
+        State.CallTimeLimit = TimeSpan.FromMilliseconds(300);
+        State.CallDurationLimit = TimeSpan.FromMinutes(10);
+        before = SceneObject.SearchSteps;
+
+        var failure = Assert.Throws<LuaException>(() => State.Run("for i = 1, 10000 do find() end finished = true"));
+
+        Assert.Contains("The script ran for longer than 0.3 seconds and was stopped.", failure.Message);
+        Assert.Null(Evaluate("finished"));
+        Assert.Equal(begun - 1, returned);
+        Assert.InRange(SceneObject.SearchSteps - before, 1, (begun * walk) - 1);
+        TakeErrors();
+    }
+
+    // A move of an object walks the children of each object below it that was read since, and a read of one child of a
+    // wide object makes the next move walk all of its children again: a loop of the two is the script's time, and the
+    // short limit stops it, the long one never reached.
+    [Fact]
+    public void A_loop_of_moves_over_a_wide_tree_is_stopped_by_its_time_limit()
+    {
+        var top = new SceneObject("top");
+        SceneObject? last = null;
+        for (int i = 1; i < Transform.MostTreeObjects; i++)
+            last = new SceneObject("b", top.Transform);
+
+        Export("move", lua =>
+        {
+            top.Transform.LocalPosition = new System.Numerics.Vector3(lua.FloatAt(1), 0, 0);
+            return lua.Push(last!.Transform.Position.X);
+        });
+        State.CallTimeLimit = TimeSpan.FromMilliseconds(300);
+        State.CallDurationLimit = TimeSpan.FromMinutes(10);
+
+        var failure = Assert.Throws<LuaException>(() => State.Run("for i = 1, 100000 do move(i) end finished = true"));
+
+        Assert.Contains("The script ran for longer than 0.3 seconds and was stopped.", failure.Message);
+        Assert.Null(Evaluate("finished"));
+        TakeErrors();
+    }
+
+    // The export waits for its call to run out before it searches, and the object that it looks for lies below the last of
+    // ten thousand of its path's first name, past the search's first look at the clock: the search stops the call there
+    // with the watchdog's error, rather than walking on, or handing back nothing, for a call that is over.
+    [Fact]
+    public void A_search_stops_its_call_once_it_has_run_out()
     {
         SceneObject? last = null;
         for (int i = 0; i < 10_000; i++)
@@ -54,19 +115,20 @@ public sealed class SceneSearchTimeTests : LuaTest
         });
         State.CallTimeLimit = State.CallDurationLimit = TimeSpan.FromMilliseconds(300);
 
-        Assert.Throws<LuaException>(() => State.Run("find()"));
+        var failure = Assert.Throws<LuaException>(() => State.Run("find()"));
 
-        Assert.False(found);
+        Assert.Contains("was stopped", failure.Message);
+        Assert.Null(found);
         Assert.NotNull(SceneObject.Find("b/goal"));
         TakeErrors();
     }
 
     // The objects of a name or a tag are put in the order of a walk of the scene at the cost of each one's depth: many of
-    // them deep in one tree cost their number times their depth, and a call that has run out gives up there too.
+    // them deep in one tree cost their number times their depth, and a call that has run out is stopped there too.
     [Theory]
     [InlineData("name")]
     [InlineData("tag")]
-    public void A_search_among_the_objects_of_a_name_or_tag_gives_up_once_its_call_has_run_out(string by)
+    public void A_search_among_the_objects_of_a_name_or_tag_stops_its_call_once_it_has_run_out(string by)
     {
         var bottom = new SceneObject("trunk").Transform;
         for (int depth = 0; depth < 200; depth++)
@@ -85,9 +147,10 @@ public sealed class SceneSearchTimeTests : LuaTest
         });
         State.CallTimeLimit = State.CallDurationLimit = TimeSpan.FromMilliseconds(300);
 
-        Assert.Throws<LuaException>(() => State.Run("find()"));
+        var failure = Assert.Throws<LuaException>(() => State.Run("find()"));
 
-        Assert.False(found);
+        Assert.Contains("was stopped", failure.Message);
+        Assert.Null(found);
         Assert.NotNull(by == "name" ? SceneObject.Find("leaf") : SceneObject.FindWithTag(Tags.MainCamera));
         TakeErrors();
     }

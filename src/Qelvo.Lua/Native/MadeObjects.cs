@@ -170,6 +170,8 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
     /// <exception cref="ScriptError">There is no room for it, or a declaration among it could not be read.</exception>
     public void BeforeCopying(SceneObject tree)
     {
+        // The whole tree is measured for one copy: its time is the caller's.
+        using var counted = CallerClock.Counting();
         long bytes = 0;
         var ahead = new Stack<Transform>([tree.Transform]);
         while (ahead.TryPop(out var next))
@@ -245,6 +247,9 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
     {
         if (closed)
             return;
+
+        // The whole copy is walked as it is kept: its time is the caller's.
+        using var counted = CallerClock.Counting();
 
         var ahead = new Stack<Transform>([copy.Transform]);
         while (ahead.TryPop(out var next))

@@ -5,6 +5,9 @@ sealed class ScriptCallClock(LuaState state) : CallerClock
 {
     public override bool IsOverdue => state.IsOverdue;
 
+    // The watchdog's own error, which the script may catch until its next instruction as it would the watchdog's stop.
+    public override Exception? Stop() => new ScriptError(state.Interruption);
+
     public override bool CountsTime
     {
         get => state.TimedAsScript != 0;

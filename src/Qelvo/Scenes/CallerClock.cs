@@ -19,6 +19,10 @@ public abstract class CallerClock
     /// <summary>Whether the call has run past its time: work done for it is given up.</summary>
     public abstract bool IsOverdue { get; }
 
+    /// <summary>The error that ends the call where the host's work for it stands once it has run out of time, as its
+    /// limit ends a loop of its own; none for a caller whose work only gives up.</summary>
+    public virtual Exception? Stop() => null;
+
     /// <summary>Whether the thread's time counts as the call's own work, which its limit stops.</summary>
     public abstract bool CountsTime { get; set; }
 

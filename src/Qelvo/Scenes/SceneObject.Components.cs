@@ -254,7 +254,7 @@ public sealed partial class SceneObject
 
     /// <summary>The first component of a type on this object or, depth first, on a descendant.</summary>
     /// <remarks>Each object looked at is a step of a search (<see cref="SearchSteps"/>), on the clock of the call that it
-    /// works for: none is found once that call has run out of time.</remarks>
+    /// works for: a script's call that has run out of time is stopped there.</remarks>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         var clock = new SearchClock();
@@ -311,7 +311,7 @@ public sealed partial class SceneObject
 
     /// <summary>Appends the components of a type to a list: this object's first, then its descendants', depth first.</summary>
     /// <remarks>Each object looked at is a step of a search (<see cref="SearchSteps"/>), on the clock of the call that it
-    /// works for: the walk gives up once that call has run out of time, with what it found so far.</remarks>
+    /// works for: a script's call that has run out of time is stopped there, and any other gives up with what it found so far.</remarks>
     public void GetComponentsInChildren<T>(List<T> found, bool includeInactive = false) where T : class
     {
         var clock = new SearchClock();

@@ -125,7 +125,7 @@ public sealed partial class SceneObject
 
     /// <summary>The first component of a type on any active object, in the order of a walk of the scene.</summary>
     /// <remarks>The scene's components are kept by class as they come and go, so that a search costs those of the classes
-    /// that it asks for, on the clock of the call that it works for: none is found once that call has run out of time.</remarks>
+    /// that it asks for, on the clock of the call that it works for: a script's call that has run out of time is stopped there.</remarks>
     public static T? FindComponent<T>() where T : class
     {
         var clock = new SearchClock();
@@ -150,7 +150,7 @@ public sealed partial class SceneObject
 
     /// <summary>The components of a type on all active objects, or on all objects of the scene, in the order of a walk of it.</summary>
     /// <remarks>Either costs the components of the classes asked for (<see cref="FindComponent{T}"/>), on the clock of the
-    /// call that it works for: one that has run out of time finds none. The scene keeps its objects' components by class,
+    /// call that it works for: a script's call that has run out of time is stopped there. The scene keeps its objects' components by class,
     /// inactive ones too, as their trees join and leave it.</remarks>
     public static List<T> FindComponents<T>(bool includeInactive = false) where T : class =>
         FindComponents<T>(includeInactive, new SearchClock());

@@ -37,6 +37,9 @@ ref struct SearchClock
     public bool GaveUp { readonly get; private set; }
 
     /// <summary>Counts the steps: false once the caller has run out of time, and the search is to give up.</summary>
+    /// <remarks>A script's call is stopped here with the watchdog's error, inside the walk that ran it out, so that a loop
+    /// of whole-tree searches ends within its limit; a search only gives up for a caller that has no such error.</remarks>
+    /// <exception cref="Exception">The caller's stop, once it has run out of time.</exception>
     public bool Spend(int steps)
     {
         taken += steps;
@@ -45,7 +48,13 @@ ref struct SearchClock
             return !GaveUp;
 
         budget = StepsPerLook;
-        GaveUp |= caller is { IsOverdue: true };
+        if (caller is { IsOverdue: true })
+        {
+            GaveUp = true;
+            if (caller.Stop() is { } stop)
+                throw stop;
+        }
+
         return !GaveUp;
     }
 

@@ -554,6 +554,8 @@ public sealed partial class Transform
         if (ChildCount == 0)
             return true;
 
+        // The whole tree is walked for a move or a copy, however short the caller's own call: its time is the caller's.
+        using var counted = CallerClock.Counting();
         var (here, below) = (level ??= [], nextLevel ??= []);
         here.Add(this);
         try

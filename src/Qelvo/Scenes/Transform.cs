@@ -269,7 +269,10 @@ public sealed partial class Transform : Component
         if (!freshBelow)
             return;
 
+        // A move walks every child of each object below that was read since, stale ones included, and a script's loop of
+        // moves and reads may repeat that over a wide tree: its time is the caller's.
         freshBelow = false;
+        using var counted = CallerClock.Counting();
         foreach (var child in Children)
             child.Invalidate();
     }

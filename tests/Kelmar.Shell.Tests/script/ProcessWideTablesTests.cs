@@ -52,6 +52,7 @@ public class ProcessWideTablesTests
         ["Kelmar.Foundation.NameLookups.<EveryFrame>k__BackingField"] = Own,
         ["Kelmar.Foundation.NameLookups.<Places>k__BackingField"] = Own,
         ["Kelmar.Foundation.NameLookups.<ScriptCalled>k__BackingField"] = Own,
+        ["Kelmar.Foundation.TreeWalks.<Places>k__BackingField"] = Own,
         ["Kelmar.Foundation.MessageHelper._messageTable"] = "at most 4,096 handlers for each message, 64 of them not of components",
         ["Kelmar.Network.HostCheck.<LookUp>k__BackingField"] = Setting,
         ["Kelmar.UI.CardNameColor.ms_strCardColor"] = Own,

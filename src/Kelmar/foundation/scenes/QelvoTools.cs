@@ -36,6 +36,8 @@ public static partial class QelvoTools
         if (!go.IsAlive())
             return;
 
+        // The whole tree below is walked for one call: its time is the caller's.
+        using var counted = CallerClock.Counting();
         using var pending = ScratchList<Transform>.Rent();
         pending.Items.Add(go.Transform);
         while (pending.Items.Count > 0)

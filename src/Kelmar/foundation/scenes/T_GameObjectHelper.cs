@@ -60,6 +60,8 @@ public static class T_GameObjectHelper
         }
 
         // Every descendant in pre-order, with a stack of its own: a tree may be deeper than the thread's stack would follow.
+        // The whole tree is walked for one call: its time is the caller's.
+        using var counted = CallerClock.Counting();
         List<Transform> pending = [];
         QelvoTools.PushChildren(node, pending);
         while (pending.Count > 0)

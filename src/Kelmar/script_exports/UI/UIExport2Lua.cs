@@ -14,6 +14,9 @@ public static partial class UIExport2Lua
         var root = lua.Required<SceneObject>(1);
         using var table = lua.Required<LuaTableRef>(2);
         table.Set("gameObject", root);
+
+        // The whole tree below is walked for one call: its time is the script's.
+        using var counted = CallerClock.Counting();
         RegUI(root, table, first: true);
         return 1;
     }

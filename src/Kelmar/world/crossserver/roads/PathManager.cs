@@ -22,6 +22,9 @@ public sealed class PathManager : Singleton<PathManager>
             return;
 
         Clear();
+
+        // Every road and its waypoints are read for one call: its time is the caller's.
+        using var counted = CallerClock.Counting();
         foreach (var road in root.Transform.Children)
         {
             if (road.Name.SplitCharged('|') is [var first, var second, ..] && IsId(first, out int source) && IsId(second, out int target))
