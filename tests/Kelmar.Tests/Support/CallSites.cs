@@ -18,6 +18,13 @@ static class CallSites
         typeof(Kelmar.Shell.Game).Assembly, typeof(Kelmar.Desktop.Client).Assembly,
     ];
 
+    /// <summary>The engine, its widgets, the client and the binding: where content and scripts drive lookups and walks.</summary>
+    public static readonly Assembly[] Product =
+    [
+        typeof(Engine).Assembly, typeof(Qelvo.UI.Label).Assembly, typeof(Kelmar.Script.ClientReach).Assembly,
+        typeof(Qelvo.Lua.LuaStack).Assembly,
+    ];
+
     static readonly Dictionary<short, OpCode> Codes = typeof(OpCodes).GetFields(BindingFlags.Public | BindingFlags.Static)
         .Select(field => (OpCode)field.GetValue(null)!).ToDictionary(code => code.Value);
 

@@ -10,8 +10,7 @@ namespace Kelmar.Tests;
 /// bound, and each listed one still looks up.</summary>
 public sealed class NameLookupsTests
 {
-    static readonly Assembly[] Product =
-        [typeof(SceneObject).Assembly, typeof(Label).Assembly, typeof(ClientReach).Assembly, typeof(LuaStack).Assembly];
+    static readonly Assembly[] Product = CallSites.Product;
 
     [Fact]
     public void Every_place_that_looks_up_by_a_name_is_listed_with_its_bound()

@@ -1,16 +1,13 @@
 using System.Reflection;
 using Kelmar.Foundation;
 using Kelmar.Script;
-using Qelvo.Lua;
-using Qelvo.UI;
 
 namespace Kelmar.Tests;
 
 /// <summary>Every walk over the children of an object is listed with how it pays for what it visits.</summary>
 public sealed class TreeWalksInventoryTests
 {
-    static readonly Assembly[] Product =
-        [typeof(SceneObject).Assembly, typeof(Label).Assembly, typeof(ClientReach).Assembly, typeof(LuaStack).Assembly];
+    static readonly Assembly[] Product = CallSites.Product;
 
     [Fact]
     public void Every_place_that_walks_children_is_listed_with_its_charge()
