@@ -15,6 +15,11 @@ public static class NumberBounds
 {
     public static NumberReach Listing { get; } = new NumberReach()
         .Bound("ParticleEmitter:MaxParticles=(value)", "ParticleEmitter.MostParticles", "ParticleEmitter.MaxParticles")
+        // A turn that content or a script sets is held as a pose in a file is.
+        .Bound("TileProp:m_fYRot=(value)", "ContentBudget.MostPoseExtent", "ContentBudget.WithinPose")
+        .Bound("TileProp:set_m_fYRot(value)", "ContentBudget.MostPoseExtent", "ContentBudget.WithinPose")
+        .Bound("UICruisingAnimation.Movement:rotationY=(value)", "ContentBudget.MostPoseExtent", "ContentBudget.WithinPose")
+        .Bound("UICruisingAnimation.Movement:set_rotationY(value)", "ContentBudget.MostPoseExtent", "ContentBudget.WithinPose")
         .Bound("ParticleEmitter:set_MaxParticles(value)", "ParticleEmitter.MostParticles", "ParticleEmitter.MaxParticles")
         .Bound("ParticleEmitter:Burst=(value)", "ParticleEmitter.MostParticles", "ParticleEmitter.Burst")
         .Bound("SplineMesh:SegmentCount=(value)", "SplineMesh.MostSegments", "SplineMesh.SegmentCount")
@@ -1321,7 +1326,7 @@ public static class NumberBounds
         .Values("TextureScroll:", "From=(value) To=(value) set_From(value) set_To(value)")
         .Values("TextureTileAnimation:", "XTile=(value) YTile=(value)")
         .Values("TileProp:",
-            "m_fYRot=(value) m_nItemIndex=(value) m_pos=(value) m_scale=(value) set_m_fYRot(value) set_m_nItemIndex(value) " +
+            "m_nItemIndex=(value) m_pos=(value) m_scale=(value) set_m_nItemIndex(value) " +
             "set_m_pos(value) set_m_scale(value)")
         .Values("TileUserProps.", "GetUserPropTileIndex(x) GetUserPropTileIndex(z)")
         .Values("TileUserProps:", "IsEqual(id) IsOverlap(x) IsOverlap(z) SetFrameCounter(frame)")
@@ -1385,7 +1390,7 @@ public static class NumberBounds
         .Values("UICheckNetInfo:", "MaxPingCount=(value) MaxPingTime=(value)")
         .Values("UIClickAction:", "AudioDelayTime=(value) Volume=(value)")
         .Values("UICreateCharacterModelControl:", "mCanSeePos=(value) mCannotSeePos=(value) setPos(position)")
-        .Values("UICruisingAnimation.Movement:", "rotationY=(value) scale=(value) set_rotationY(value) set_scale(value)")
+        .Values("UICruisingAnimation.Movement:", "scale=(value) set_scale(value)")
         .Values("UICruisingAnimation:", "m_speed=(value)")
         .Values("UICustomWidget:", "SetClipping(angle) SetRenderQueue(queue) depth=(value) set_depth(value)")
         .Values("UIDragPanelMonitor:", "SetValidCount(count) m_kRect=(value)")
