@@ -144,6 +144,8 @@ public static class BlockingWaits
             new(WaitingThread.Frame, WaitBound.Done, "Reads the connect attempt once it is seen complete."),
         ["Kelmar.Network.NetTransfer.onConnect TaskAwaiter.GetResult"] =
             new(WaitingThread.Worker, WaitBound.Stopped, "The reader's own thread waits for the connect attempt, which the link's time limit ends."),
+        ["Kelmar.Resources.ResourceMgr.ListedRecord Lock.EnterScope"] = new(WaitingThread.Any, WaitBound.Size,
+            "Waits for another thread's read of the bundle list on disk, which its reader holds to the list's bound of records."),
         ["Kelmar.Network.Outbox.Fail Lock.EnterScope"] = new(WaitingThread.Any, WaitBound.Memory, OutboxGate),
         ["Kelmar.Network.Outbox.Flushed Lock.EnterScope"] = new(WaitingThread.Any, WaitBound.Memory, OutboxGate),
         ["Kelmar.Network.Outbox.IsStalled Lock.EnterScope"] = new(WaitingThread.Any, WaitBound.Memory, OutboxGate),
