@@ -64,6 +64,7 @@ public class BrokenLinkTests
         {
             link.BreakAt(form, (fromClient, type) => fromClient && type == (int)ProtocolType.CS_VIEW_AREA_INFO);
             Link.SendPb(ProtocolType.CS_VIEW_AREA_INFO, new dr2.point2 { X = 3, Z = 4 });
+            Heard.Until(() => link.Broken);
         }
         else if (step == "entering a battle")
         {
@@ -89,6 +90,8 @@ public class BrokenLinkTests
             Scripts.TakeErrors();
             link.BreakAt(form, (fromClient, type) => fromClient && type == (int)ProtocolType.N_ENTER_GAME);
             Scripts.State.Run("cs.Login(1, false)");
+            // The heartbeats that a silent link is given are counted from its break, which comes once the connection is made.
+            Heard.Until(() => link.Broken);
         }
 
         // A reset link is told of without the clock moving; the rest, within the heartbeats that a silent one is given. A loss
