@@ -43,7 +43,7 @@ static class FirstFramesFigures
                 .. Enumerable.Range(0, Graphics.MostCameras - 1).Select(i => ($"Eye{i}", $$"""{ "position": [0, 0, -10], "rotation": [0, 0, {{i * 5}}], "Camera": {} }"""))],
             []));
         yield return ("ribbon before many cameras", () => ContentChargeFigures.Scene(
-            [("Trail", $$"""{ "RibbonRenderer": { "points": [{{string.Join(",", Enumerable.Range(0, 1 << 18).Select(i => $"[{i % 200},{i / 200 % 2},0]"))}}] } }"""),
+            [("Trail", $$"""{ "RibbonRenderer": { "points": [{{string.Join(",", Enumerable.Range(0, RibbonRenderer.MostPoints).Select(i => $"[{i % 200},{i / 200 % 2},0]"))}}] } }"""),
                 .. Enumerable.Range(0, Graphics.MostCameras - 1).Select(i => ($"Eye{i}", $$"""{ "position": [{{i}}, 0, -10], "Camera": {} }"""))],
             []));
         yield return ("sounds starting to stream", () => ContentChargeFigures.Scene(
