@@ -35,6 +35,7 @@ public class ProcessWideTablesTests
         ["Kelmar.Foundation.AnswerNumber.<All>k__BackingField"] = Own,
         ["Kelmar.Script.ExportReach.<CallsBack>k__BackingField"] = Own,
         ["Kelmar.Script.ScriptCallers.<Places>k__BackingField"] = Own,
+        ["Kelmar.Script.CallingBackMembers.<Members>k__BackingField"] = Own,
         ["Kelmar.Foundation.AnswerNumber.<Compared>k__BackingField"] = Own,
         ["Kelmar.Foundation.IniSetting.<All>k__BackingField"] = Own,
         ["Kelmar.Foundation.DestroyObjectCollecter.cacheObjects"] = "each object once, emptied at the end of every frame",
