@@ -43,11 +43,35 @@ public sealed class MessageDispatcher : Singleton<MessageDispatcher>
 
     public void UnRegeditEventFunc(int iEventType, GameEventFunc Func) => Unregister(ms_kEventHashtable, iEventType, Func);
 
+    /// <summary>Lets go of the handlers that a closed state's scripts left: the dispatcher outlasts every state.</summary>
+    [NotForScripts]
+    public void ForgetOutlived()
+    {
+        Forget(ms_kEventHashtable);
+        Forget(ms_kMsgHashtable);
+        m_kOnCameraMoveEvent = ScriptHandlers.WithoutOutlived(m_kOnCameraMoveEvent);
+    }
+
+    static void Forget<T>(Dictionary<int, T?> handlers) where T : Delegate
+    {
+        foreach (var (number, kept) in handlers.ToList())
+        {
+            if (ScriptHandlers.WithoutOutlived(kept) is { } left)
+                handlers[number] = left;
+            else
+                handlers.Remove(number);
+        }
+    }
+
     // Scripts may register for any number: the numbers are bounded as the messages that they can name are, and each
-    // number's handlers as an event's are. A number left with no handler is forgotten.
+    // number's handlers as an event's are. A number left with no handler is forgotten, and the handlers of a closed
+    // state's scripts hold no place.
     static void Register<T>(Dictionary<int, T?> handlers, int number, T handler) where T : Delegate
     {
-        if (!handlers.TryGetValue(number, out var kept))
+        if (handlers.TryGetValue(number, out var kept) && (kept = ScriptHandlers.WithoutOutlived(kept)) is null)
+            handlers.Remove(number);
+
+        if (!handlers.ContainsKey(number))
             ScriptKept.Room(handlers.Count, MostNumbers, "numbers with handlers");
 
         ScriptKept.RoomForHandler(kept);

@@ -61,6 +61,10 @@ public sealed partial class ScriptMgr : Singleton<ScriptMgr>
         m_scriptState.DrainReleased();
         m_scriptState.Dispose();
         m_scriptState = null;
+
+        // The process-wide tables of handlers outlast the state; what its scripts left there goes with it.
+        Network.MessageDispatcher.Existing?.ForgetOutlived();
+        Foundation.MessageHelper.ForgetOutlived();
         LookUpEntryFunctions();
     }
 

@@ -75,3 +75,21 @@ static class ScriptDelegates
         _ => default,
     };
 }
+
+/// <summary>What the host's own tables of handlers, which outlast the scripts' state, ask of the handlers that they keep.</summary>
+[NotForScripts]
+public static class ScriptHandlers
+{
+    /// <summary>Whether the handler calls a script's function that nothing can run any more: its state has closed, or the
+    /// handle has been let go of. A table that outlasts the state drops such a handler rather than count it.</summary>
+    public static bool HasOutlivedItsState(Delegate handler) => ScriptDelegates.FunctionOf(handler) is { IsHeld: false };
+
+    /// <summary>The handlers without those that have outlived their state's scripts, or none when none is left.</summary>
+    public static T? WithoutOutlived<T>(T? handlers) where T : Delegate
+    {
+        if (handlers is null || !Array.Exists(handlers.GetInvocationList(), HasOutlivedItsState))
+            return handlers;
+
+        return (T?)Delegate.Combine(Array.FindAll(handlers.GetInvocationList(), handler => !HasOutlivedItsState(handler)));
+    }
+}

@@ -127,7 +127,20 @@ public static class MessageHelper
         return handlers;
     }
 
-    static bool IsLive(Delegate handler) => handler.Target is not EngineObject target || target.IsAlive();
+    /// <summary>Lets go of the handlers that a closed state's scripts left: the table outlasts every state.</summary>
+    [NotForScripts]
+    public static void ForgetOutlived()
+    {
+        foreach (var (message, stored) in _messageTable.ToList())
+        {
+            if (!Array.TrueForAll(stored, IsLive))
+                _messageTable[message] = Array.FindAll(stored, IsLive);
+        }
+    }
+
+    // A handler goes with its destroyed object, and with its script's closed state.
+    static bool IsLive(Delegate handler) =>
+        (handler.Target is not EngineObject target || target.IsAlive()) && !ScriptHandlers.HasOutlivedItsState(handler);
 
     static string TypeOf(Delegate handler) => handler.GetType().Name;
 
