@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Kelmar.Foundation;
 using Kelmar.Script;
 using ZTR;
@@ -52,14 +53,15 @@ public sealed class MessageDispatcher : Singleton<MessageDispatcher>
         m_kOnCameraMoveEvent = ScriptHandlers.WithoutOutlived(m_kOnCameraMoveEvent);
     }
 
+    // A number's handlers are replaced in place, and a number left with none removed, neither of which ends the walk.
     static void Forget<T>(Dictionary<int, T?> handlers) where T : Delegate
     {
-        foreach (var (number, kept) in handlers.ToList())
+        foreach (var (number, kept) in handlers)
         {
-            if (ScriptHandlers.WithoutOutlived(kept) is { } left)
-                handlers[number] = left;
-            else
+            if (ScriptHandlers.WithoutOutlived(kept) is not { } left)
                 handlers.Remove(number);
+            else if (left != kept)
+                CollectionsMarshal.GetValueRefOrNullRef(handlers, number) = left;
         }
     }
 

@@ -65,6 +65,7 @@ public sealed partial class ScriptMgr : Singleton<ScriptMgr>
         // The process-wide tables of handlers outlast the state; what its scripts left there goes with it.
         Network.MessageDispatcher.Existing?.ForgetOutlived();
         Foundation.MessageHelper.ForgetOutlived();
+        ZUrezuv.PoolManager.Existing?.ForgetOutlived();
         LookUpEntryFunctions();
     }
 

@@ -45,15 +45,35 @@ public sealed class OutlivedStateHandlersTests
     [MemberData(nameof(Tables))]
     public void A_closed_states_handlers_leave_room_for_the_next_states(string add, string table) => Scripts.Run(() =>
     {
+        // The host's own handler stays, beside as many of the scripts' as the table has room for.
+        int hostHeard = 0;
+        if (table == "event")
+            MessageDispatcher.Instance().RegeditEventFunc(7, () => hostHeard++);
+        else
+            MessageHelper.AddListener(MessageName.MN_CameraMove, () => hostHeard++);
+
         const string Dispatcher = "me = import('MessageDispatcher').Instance() ";
-        Scripts.Do(Dispatcher + $"for i = 1, {ScriptKept.HandlersPerEvent} do {add} end");
+        int room = ScriptKept.HandlersPerEvent - 1;
+        Scripts.Do(Dispatcher + $"for i = 1, {room} do {add} end");
         Raise(table);
-        Assert.Equal(ScriptKept.HandlersPerEvent, Scripts.Get<int>("heard"));
+        Assert.Equal(room, Scripts.Get<int>("heard"));
 
         Scripts.Restart();
-        Assert.Equal(0, Kept(table));
-        Scripts.Do(Dispatcher + $"for i = 1, {ScriptKept.HandlersPerEvent} do {add} end");
+        Assert.Equal(1, Kept(table));
+        Scripts.Do(Dispatcher + $"for i = 1, {room} do {add} end");
         Raise(table);
-        Assert.Equal(ScriptKept.HandlersPerEvent, Scripts.Get<int>("heard"));
+        Assert.Equal((room, 2), (Scripts.Get<int>("heard"), hostHeard));
+    });
+
+    // The callbacks for pools to come, one by a pool's name, which the pools outlast scenes and states to call.
+    [Fact]
+    public void A_closed_states_callbacks_for_pools_to_come_leave_room_for_the_next_states() => Scripts.Run(() =>
+    {
+        int most = (int)typeof(ZUrezuv.PoolManager).GetField("MostPools", BindingFlags.NonPublic | BindingFlags.Static)!.GetRawConstantValue()!;
+        string Fill(string names) => $"local P = import('ZUrezuv.PoolManager').Instance() for i = 1, {most} do "
+            + $"P:AddPoolCreatedDelegate('{names}' .. i, function() end) end";
+        Scripts.Do(Fill("first"));
+        Scripts.Restart();
+        Scripts.Do(Fill("next"));
     });
 }

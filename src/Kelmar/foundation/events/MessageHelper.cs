@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Kelmar.Foundation;
 
 /// <summary>The process-wide event bus: synchronous, on the main thread, with one handler signature for each message.</summary>
@@ -131,11 +133,21 @@ public static class MessageHelper
     [NotForScripts]
     public static void ForgetOutlived()
     {
-        foreach (var (message, stored) in _messageTable.ToList())
+        // A message's handlers are replaced in place, which does not end the walk.
+        foreach (var (message, stored) in _messageTable)
         {
             if (!Array.TrueForAll(stored, IsLive))
-                _messageTable[message] = Array.FindAll(stored, IsLive);
+                CollectionsMarshal.GetValueRefOrNullRef(_messageTable, message) = LiveOf(stored);
         }
+    }
+
+    // The live handlers, in an array of the message's own handler type, as every stored array is.
+    static Delegate[] LiveOf(Delegate[] stored)
+    {
+        var found = Array.FindAll(stored, IsLive);
+        var live = (Delegate[])Array.CreateInstance(stored.GetType().GetElementType()!, found.Length);
+        found.CopyTo(live, 0);
+        return live;
     }
 
     // A handler goes with its destroyed object, and with its script's closed state.

@@ -8,6 +8,9 @@ public sealed class PoolManager
 {
     static PoolManager? _instance;
 
+    /// <summary>The manager if one was made, for code that must not make one.</summary>
+    internal static PoolManager? Existing => _instance;
+
     readonly Dictionary<string, SpawnPool> _arPool = [];
     readonly Dictionary<string, Action<SpawnPool>> _arCreatedDelegates = [];
 
@@ -80,6 +83,9 @@ public sealed class PoolManager
         if (!string.IsNullOrEmpty(strPoolName) && pDelegate is not null)
         {
             EngineKept.Name(strPoolName, "a pool's name");
+            if (_arCreatedDelegates.Count >= MostPools && !_arCreatedDelegates.ContainsKey(strPoolName))
+                ForgetOutlived();
+
             if (!_arCreatedDelegates.ContainsKey(strPoolName))
                 ScriptKept.Room(_arCreatedDelegates.Count, MostPools, "callbacks for pools to come");
 
@@ -97,6 +103,17 @@ public sealed class PoolManager
         {
             if (pool.IsAlive())
                 pool.LetGoOfTheDestroyed();
+        }
+    }
+
+    /// <summary>Lets go of the callbacks that a closed state's scripts left: the manager outlasts every state.</summary>
+    [NotForScripts]
+    public void ForgetOutlived()
+    {
+        foreach (var (name, callback) in _arCreatedDelegates)
+        {
+            if (ScriptHandlers.HasOutlivedItsState(callback))
+                _arCreatedDelegates.Remove(name);
         }
     }
 
