@@ -47,11 +47,11 @@ static class CallingBackMembers
     static readonly CallingBack Asked = new("the component's member, by a handle charged to the state; the next given takes its place", FunctionGoes.WithItsObject, "once for each time a script asks its component to look (a ray under the pointer, a path), and no more");
     static readonly CallingBack AskedEachHit = new("the one finder of the process, by a handle charged to the state; the next given takes its place and its state's closing ends it", FunctionGoes.WithItsState, "once for each hit of a ray that a script asks it to cast, or once when it hits nothing, and no more");
     static readonly CallingBack Contact = new("the component's member, by a handle charged to the state; the next given takes its place", FunctionGoes.WithItsObject, "once for each contact that begins with its object in the frame, which the colliders' own bound holds");
-    static readonly CallingBack Listener = new("the listeners of a message, by message: at most 64 to a message", FunctionGoes.WithItsHandler, "once for each message of its kind that the frame delivers, the messages held to the link's own pace");
+    static readonly CallingBack Listener = new("the process-wide listeners of a message or an event, by its number: at most 64 to one, a closed state's dropped as it closes and never counted", FunctionGoes.WithItsHandler, "once for each message of its kind that the frame delivers, the messages held to the link's own pace");
     static readonly CallingBack Work = new("the one piece of work that it starts, until that work answers or is dropped", FunctionGoes.WithItsWork, "once, as its work ends");
     static readonly CallingBack Routine = new("the routine that it starts, which lets go of it in its finally however it ends", FunctionGoes.WithItsWork, "once a frame at most while the routine waits, then once as it ends");
     static readonly CallingBack Replaced = new("the one that the process keeps of its kind", FunctionGoes.WithItsState, "once for each time its event comes (the player's click on the map, the platform's answer); the next given takes its place and its state's closing ends it");
-    static readonly CallingBack Pool = new("the pool's option or the pools' table of the process, by the pool's name: a name given again takes its place", FunctionGoes.WithItsState, "once for each object that its pool makes, hands out or takes back in the frame, each pool holding at most its bound");
+    static readonly CallingBack Pool = new("the pool's option or the pools' table of the process, by the pool's name: a name given again takes its place, and a closed state's callbacks for pools to come go as it closes", FunctionGoes.WithItsState, "once for each object that its pool makes, hands out or takes back in the frame, each pool holding at most its bound");
     static readonly CallingBack Bound = new("the bound call that it makes, which the script or what it gives it to keeps", FunctionGoes.WithItsHandler, "once for each time what keeps it calls it; a bound call no one keeps is collected");
     static readonly CallingBack OwnSystem = new("a system of the script's own making, which the engine never runs: its member, until the system is collected", FunctionGoes.WithItsObject, "none: only the engine's own system, out of a script's reach, is asked");
     static readonly CallingBack Chain = new("the battle's chains, by a chain's resource path: at most 4,096, and a path given again refused", FunctionGoes.WithItsObject, "at most once a frame for each chain of its path, which jumps at most once a frame; it goes with the battle");
@@ -139,9 +139,9 @@ static class CallingBackMembers
         ["MessageDispatcher:UnRegeditEventFunc"] = Removes,
         ["MessageDispatcher:UnRegeditMsgFunc"] = Removes,
         ["MessageDispatcher:add_m_kOnClearUI"] = SceneClass,
-        ["MessageDispatcher:m_kOnCameraMoveEvent="] = Listener,
+        ["MessageDispatcher:m_kOnCameraMoveEvent="] = Replaced,
         ["MessageDispatcher:remove_m_kOnClearUI"] = Removes,
-        ["MessageDispatcher:set_m_kOnCameraMoveEvent"] = Listener,
+        ["MessageDispatcher:set_m_kOnCameraMoveEvent"] = Replaced,
         ["MessageHandler:BeginInvoke"] = Async,
         ["MessageHelper.AddListener"] = Listener,
         ["MessageHelper.RemoveListener"] = Removes,
