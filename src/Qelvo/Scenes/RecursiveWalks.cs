@@ -113,7 +113,7 @@ public static class RecursiveWalks
         [
             "Qelvo.Lua.Arguments.Cost", "Qelvo.Lua.HeldFunctions.MayHoldFunction", "Qelvo.Lua.ScriptTypes.CanCross", "Qelvo.SerializedMember.Discover",
             "Qelvo.SerializedMember.IsData", "Qelvo.SerializedMember.Of", "Qelvo.TypeRegistry.IsNameable",
-            "Kelmar.Protocol.kelmarSerializer.SetAlwaysWrittenFields", "Script.UIExport2Lua.RegUI",
+            "Kelmar.Protocol.kelmarSerializer.SetAlwaysWrittenFields",
         ]),
         ("A posted message that waits for a later frame's share of searches puts itself back in the queue of posted work, "
             + "which the next frame runs; it is never called within itself.",
