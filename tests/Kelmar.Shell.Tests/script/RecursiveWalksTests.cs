@@ -144,14 +144,15 @@ public sealed partial class RecursiveWalksTests
 
     // The places whose methods lie on a cycle of calls within the product: a method that calls itself, a ring of methods
     // that call each other, through the product's overrides and implementations, the delegates that it makes and the
-    // handlers of the events that it raises as well. Members made by the compiler (a record's printing, equality and hash)
-    // and the slots of the runtime's own types are left out.
+    // handlers of the events that it raises as well, and local functions and lambdas, which are put down to the method that
+    // they are written in. Members made by the compiler (a record's printing, equality and hash) and the slots of the
+    // runtime's own types are left out.
     static IEnumerable<List<string>> Rings()
     {
         var graph = CallGraph.Of(ReachFixtures.Product);
         var methods = graph.Methods
             .Where(method => !method.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false)
-                || method.DeclaringType!.Name.StartsWith('<'))
+                || method.DeclaringType!.Name.StartsWith('<') || method.Name.StartsWith('<'))
             .ToList();
         var byKey = new Dictionary<MethodBase, int>();
         foreach (var method in methods)
