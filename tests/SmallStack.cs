@@ -19,6 +19,11 @@ static class StartupHook
     // A quarter of a default thread's: a walk that needs a frame for each level runs out of it a few thousand levels down.
     const int StackBytes = 256 << 10;
 
+    // The room that the runtime asks to find free before it lets a call go into a script, and 64 KiB besides: a walk that
+    // takes a frame for each level of a tree as deep as an object may lie leaves the script that it calls at the bottom no
+    // room, where a loop over a stack of its own leaves it all.
+    public const int TightStackBytes = (128 << 10) + (64 << 10);
+
     /// <summary>
     /// Runs a static method of the test assembly, named "Type.Method", in a child, given the argument if it takes one; its
     /// exit code and what it wrote. A child that has not ended within the patience, ten minutes unless given, is stopped:
@@ -79,7 +84,7 @@ static class StartupHook
     }
 
     /// <summary>Runs the walk on a thread whose stack is a small part of the main thread's, and passes on its failure.</summary>
-    public static void OnSmallStack(Action walk)
+    public static void OnSmallStack(Action walk, int stackBytes = StackBytes)
     {
         Exception? failure = null;
         var thread = new Thread(
@@ -94,7 +99,7 @@ static class StartupHook
                     failure = e;
                 }
             },
-            StackBytes);
+            stackBytes);
         thread.Start();
         thread.Join();
         if (failure is not null)

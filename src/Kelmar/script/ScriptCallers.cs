@@ -110,7 +110,7 @@ static class ScriptCallers
         ["Qelvo.Lua.HeldOverCalls.OnBeginFrame"] = new(SpentFrame.Held, CallerRuns.InAFrame, CallerBound.PerFrame, "the hook's pass, which calls only while the frame has room"),
         ["Qelvo.Lua.ScriptDelegates.Run"] = new(SpentFrame.Refused, CallerRuns.OnAnEvent, CallerBound.PerObject, "a script's function as a delegate that returns a value, which its caller uses at once: in a spent frame it gets the type's default; one that returns nothing is held for a frame with room"),
         ["Script.UIExport2Lua.FillAt"] = new(SpentFrame.Taken, CallerRuns.OnAnEvent, CallerBound.PerObject, "a wrap list's fill of an item, taken whole by its only caller"),
-        ["Script.UIExport2Lua.RegUI"] = new(SpentFrame.Refused, CallerRuns.InsideACall, CallerBound.PerCall, "writes each name into the table that the script gives, within its own call"),
+        ["Script.UIExport2Lua.Register"] = new(SpentFrame.Refused, CallerRuns.InsideACall, CallerBound.PerCall, "writes each name into the table that the script gives, within its own call"),
         ["Script.UIExport2Lua.RegisterUI"] = new(SpentFrame.Refused, CallerRuns.InsideACall, CallerBound.PerCall, "writes into the table that the script gives, within its own call"),
         ["Script.UIExport2Lua.TakePoint"] = new(SpentFrame.Refused, CallerRuns.InsideACall, CallerBound.PerCall, "reads a point from a table that the script gives, within its own call"),
         ["Script.WebRequestExport2Lua.Ask"] = new(SpentFrame.Refused, CallerRuns.InsideACall, CallerBound.PerCall, "a request that cannot begin is answered inside the script's own call, whose frame has room"),

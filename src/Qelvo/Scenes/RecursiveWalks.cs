@@ -25,10 +25,10 @@ public static class RecursiveWalks
         + "makes a type.";
 
     const string Content = "One content file's values, whose nesting the reader stops at ContentNode.MostDepth (64), and chains "
-        + "of files that name each other, which a load follows at most as far as its budget of objects and files allows.";
+        + "of files that name each other, which a load follows at most ContentBudget.MostNesting (16) files deep.";
 
-    const string CallsIntoScripts = "Round through a call into a script, which goes no deeper than LuaState's bound on nested "
-        + "calls (100) and the native stack it leaves, and is then refused with a catchable \"stack overflow\".";
+    const string CallsIntoScripts = "Round through a call into a script, which goes no deeper than LuaState.DeepestCall (100) "
+        + "nested calls and the native stack it leaves, and is then refused with a catchable \"stack overflow\".";
 
     const string Messages = "A protocol message's fields, nested at most ProtobufModule.DeepestNesting (100) both ways.";
 
@@ -87,7 +87,7 @@ public static class RecursiveWalks
             + "when it is first used, so a message that holds itself is made once.",
         ["Qelvo.Lua.ProtobufModule.Add", "Qelvo.Lua.ProtobufModule.LayoutOf"]),
         ("The bytes of a descriptor set measured before they are parsed, each nested message once, no deeper than the "
-            + "parser reads them (ParsedSize.DeepestNesting, 100).",
+            + "parser reads them, ParsedSize.DeepestNesting (100).",
         ["Qelvo.Lua.ParsedSize.Of"]),
         ("Reading or pushing one value of a call, which converts a mismatch's description or a type's metatable once; "
             + "metatables follow the client's own types.",
@@ -113,11 +113,15 @@ public static class RecursiveWalks
         [
             "Qelvo.Lua.Arguments.Cost", "Qelvo.Lua.HeldFunctions.MayHoldFunction", "Qelvo.Lua.ScriptTypes.CanCross", "Qelvo.SerializedMember.Discover",
             "Qelvo.SerializedMember.IsData", "Qelvo.SerializedMember.Of", "Qelvo.TypeRegistry.IsNameable",
-            "Kelmar.Protocol.kelmarSerializer.SetAlwaysWrittenFields", "Script.UIExport2Lua.RegUI",
+            "Kelmar.Protocol.kelmarSerializer.SetAlwaysWrittenFields",
         ]),
         ("A posted message that waits for a later frame's share of searches puts itself back in the queue of posted work, "
             + "which the next frame runs; it is never called within itself.",
         ["Qelvo.Engine.PostMessage"]),
+        ("A screen's script that waits for a frame with room to be loaded is held among the calls that wait for a later "
+            + "frame, which the frame runs from its own queue; there a spent frame holds it once more rather than loading it, so "
+            + "it is never called within itself.",
+        ["Kelmar.Script.UIScript.Reload"]),
         ("Halves a span of items or a bolt's segments, so it goes as deep as the logarithm of what it splits, "
             + "or a fixed number of halvings.",
         ["Qelvo.BoundsTree`1.Build", "Kelmar.Battle.ChainLighting.Split"]),
@@ -192,6 +196,13 @@ public static class RecursiveWalks
             "Kelmar.Network.Outbox.Pump", "Kelmar.Network.Outbox.Resume", "Kelmar.Network.Outbox.Write",
             "Kelmar.Network.UdpConnection.Close", "Kelmar.Network.UdpConnection.Send",
         ]));
+
+    /// <summary>
+    /// Every function of the host's C library that calls itself, directly or round through others of its own, with what
+    /// bounds how deep it goes; none does. A call that the library makes through a pointer runs a managed body, whose calls
+    /// back into a script are bounded as <see cref="Methods"/> says of them.
+    /// </summary>
+    public static IReadOnlyDictionary<string, string> NativeFunctions { get; } = new Dictionary<string, string>(StringComparer.Ordinal);
 
     /// <summary>The methods that a generated matcher's backtracking uses, whose depth the matcher's own pattern fixes.</summary>
     public const string GeneratedMatcher = "System.Text.RegularExpressions.Generated.";

@@ -1,9 +1,11 @@
+using System.Globalization;
 using System.Reflection;
+using System.Text.RegularExpressions;
 
 namespace Kelmar.Tests;
 
 /// <summary>Every method of the product that calls itself, directly or round through others, is listed with its bound.</summary>
-public sealed class RecursiveWalksTests
+public sealed partial class RecursiveWalksTests
 {
     [Fact]
     public void Each_method_that_calls_itself_is_listed_with_what_bounds_its_depth()
@@ -31,16 +33,126 @@ public sealed class RecursiveWalksTests
         Assert.Empty(FrameVisits.TreeWalks.Keys.Except(overTrees).Order());
     }
 
+    // A bound that names a constant names one that there is, with the value that it gives, so that a bound renamed, moved or
+    // raised leaves no stale word in the list.
+    [Fact]
+    public void Each_constant_that_a_bound_names_holds_the_value_that_it_gives()
+    {
+        var constants = ReachFixtures.Product.SelectMany(assembly => assembly.GetTypes())
+            .SelectMany(type => type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+                .Where(field => field.IsLiteral && field.FieldType == typeof(int))
+                .Select(field => (Name: $"{type.Name}.{field.Name}", Value: (int)field.GetRawConstantValue()!)))
+            .ToLookup(each => each.Name, each => each.Value);
+        var bounds = RecursiveWalks.Methods.Values.Concat(RecursiveWalks.NativeFunctions.Values).Distinct().ToList();
+
+        var named = bounds.SelectMany(bound => NamedConstant().Matches(bound)).ToList();
+        Assert.NotEmpty(named);
+        var wrong = named.Where(name => !constants[name.Groups["name"].Value].Contains(int.Parse(name.Groups["value"].Value, CultureInfo.InvariantCulture)))
+            .Select(name => $"{name.Value}: there is {string.Join(", ", constants[name.Groups["name"].Value].DefaultIfEmpty())}");
+        Assert.Empty(wrong);
+    }
+
+    // Read from the library's sources: each function defined there and the ones of them that its body calls by name.
+    [Fact]
+    public void Each_function_of_the_host_library_that_calls_itself_is_listed_with_what_bounds_its_depth()
+    {
+        var calls = NativeCalls(Path.Join(SourceTree.Root, "src", "Qelvo.Lua", "Native", "c"));
+        Assert.True(calls.Count > 20, $"only {calls.Count} functions read");
+
+        var found = calls.Keys.Where(function => Reaches(calls, function, function)).ToHashSet();
+        Assert.Empty(found.Except(RecursiveWalks.NativeFunctions.Keys).Order());
+        Assert.Empty(RecursiveWalks.NativeFunctions.Keys.Except(found).Order());
+    }
+
+    // "file:function" for each function that a C file of the folder defines, with those of its file's and the folder's
+    // others that it calls; a static function is its file's own.
+    internal static Dictionary<string, HashSet<string>> NativeCalls(string folder)
+    {
+        var bodies = new Dictionary<string, (string File, string Body, bool Own)>();
+        foreach (string path in Directory.EnumerateFiles(folder, "*.c").Order(StringComparer.Ordinal))
+        {
+            string file = Path.GetFileName(path), text = CodeOf(File.ReadAllText(path));
+            int depth = 0, start = 0;
+            for (int i = 0; i < text.Length; i++)
+            {
+                if (text[i] == '{' && depth++ == 0 && FunctionHead().Match(text[start..i]) is { Success: true } head)
+                {
+                    int end = i + 1;
+                    for (int open = 1; open > 0; end++)
+                        open += text[end] switch { '{' => 1, '}' => -1, _ => 0 };
+
+                    bodies[$"{file}:{head.Groups["name"].Value}"] = (file, text[(i + 1)..(end - 1)], Regex.IsMatch(text[start..i], @"\bstatic\b"));
+                    depth = 0;
+                    i = end - 1;
+                    start = end;
+                }
+                else if (text[i] == '}' && --depth == 0 || text[i] == ';' && depth == 0)
+                {
+                    start = i + 1;
+                }
+            }
+        }
+
+        var calls = new Dictionary<string, HashSet<string>>();
+        foreach (var (key, (file, body, _)) in bodies)
+        {
+            calls[key] = [];
+            foreach (Match call in Called().Matches(body))
+            {
+                string name = call.Groups["name"].Value;
+                if (bodies.ContainsKey($"{file}:{name}"))
+                    calls[key].Add($"{file}:{name}");
+                else
+                    calls[key].UnionWith(bodies.Where(each => !each.Value.Own && each.Key.EndsWith($":{name}", StringComparison.Ordinal)).Select(each => each.Key));
+            }
+        }
+
+        return calls;
+    }
+
+    static bool Reaches(Dictionary<string, HashSet<string>> calls, string from, string to)
+    {
+        var seen = new HashSet<string>();
+        var ahead = new Stack<string>(calls[from]);
+        while (ahead.TryPop(out string? next))
+        {
+            if (next == to)
+                return true;
+
+            if (seen.Add(next))
+            {
+                foreach (string further in calls[next])
+                    ahead.Push(further);
+            }
+        }
+
+        return false;
+    }
+
+    // The code alone: comments, strings and characters blanked, and lines of the preprocessor dropped.
+    static string CodeOf(string source) =>
+        Regex.Replace(source, """/\*.*?\*/|//[^\n]*|"(?:\\.|[^"\\])*"|'(?:\\.|[^'\\])*'|^[ \t]*#[^\n]*""", " ", RegexOptions.Singleline | RegexOptions.Multiline);
+
+    [GeneratedRegex("""\b(?<name>[A-Za-z_]\w*)\s*\((?:[^()]|\([^()]*\))*\)\s*$""")]
+    private static partial Regex FunctionHead();
+
+    [GeneratedRegex("""\b(?<name>[A-Za-z_]\w*)\s*\(""")]
+    private static partial Regex Called();
+
+    [GeneratedRegex("""\b(?<name>[A-Z]\w*\.[A-Z]\w*) \((?<value>\d+)\)""")]
+    private static partial Regex NamedConstant();
+
     // The places whose methods lie on a cycle of calls within the product: a method that calls itself, a ring of methods
     // that call each other, through the product's overrides and implementations, the delegates that it makes and the
-    // handlers of the events that it raises as well. Members made by the compiler (a record's printing, equality and hash)
-    // and the slots of the runtime's own types are left out.
+    // handlers of the events that it raises as well, and local functions and lambdas, which are put down to the method that
+    // they are written in. Members made by the compiler (a record's printing, equality and hash) and the slots of the
+    // runtime's own types are left out.
     static IEnumerable<List<string>> Rings()
     {
         var graph = CallGraph.Of(ReachFixtures.Product);
         var methods = graph.Methods
             .Where(method => !method.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false)
-                || method.DeclaringType!.Name.StartsWith('<'))
+                || method.DeclaringType!.Name.StartsWith('<') || method.Name.StartsWith('<'))
             .ToList();
         var byKey = new Dictionary<MethodBase, int>();
         foreach (var method in methods)

@@ -1,3 +1,4 @@
+using Qelvo.Lua;
 using Kelmar.World.Pathfinding;
 
 namespace Kelmar.Tests.Foundation;
@@ -16,6 +17,7 @@ public sealed class DeepTreeTests
     [InlineData(nameof(LayersReachTheDeepest))]
     [InlineData(nameof(ChildrenAreListedInOrderAtAnyDepth))]
     [InlineData(nameof(BoxesThatEachHoldTheLastAreQueriedAndCast))]
+    [InlineData(nameof(AScriptTakesTheNamedObjectsOfEveryLevel))]
     public void A_deep_tree_is_walked_without_running_out_of_stack(string name)
     {
         var (code, output) = StartupHook.RunInChild($"{typeof(DeepTreeTests).FullName}.{name}");
@@ -90,6 +92,32 @@ public sealed class DeepTreeTests
             index.Cast(new Vector3(0, 0, -Boxes), Vector3.UnitZ, float.PositiveInfinity, ref probe);
             Assert.Equal(Boxes, probe.Offered);
         });
+    }
+
+    // A script's screen nested as deep as it may be, each level named for the script's table, whose every write is a call
+    // into the script.
+    static void AScriptTakesTheNamedObjectsOfEveryLevel()
+    {
+        using var host = new HeadlessHost();
+        var chain = Chain();
+        foreach (var link in chain)
+            link.Name = "m_" + link.Name;
+
+        StartupHook.OnSmallStack(() =>
+        {
+            using var state = new LuaState();
+            state.Stack.NewTable("cs");
+            global::Script.UIExport2Lua.Reg(state.Stack);
+            state.Stack.Pop();
+            state.Globals.Set("root", chain[0]);
+            state.Globals.Set("deepest", chain[^1]);
+            state.Run($$"""
+                local ui, count = cs.RegisterUI(root, {}), 0
+                for _ in pairs(ui) do count = count + 1 end
+                assert(count == {{Depth + 1}}, count)
+                assert(ui.m_link{{Depth - 1}} == deepest and ui.gameObject == root)
+                """);
+        }, StartupHook.TightStackBytes);
     }
 
     struct Counting : BoundsTree<int>.IRayProbe

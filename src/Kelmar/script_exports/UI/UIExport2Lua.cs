@@ -17,11 +17,33 @@ public static partial class UIExport2Lua
 
         // The whole tree below is walked for one call: its time is the script's.
         using var counted = CallerClock.Counting();
-        RegUI(root, table, first: true);
+        RegUI(root, table);
         return 1;
     }
 
-    static void RegUI(SceneObject node, LuaTableRef table, bool first)
+    // A loop over a stack of its own, which holds a place for each level, so that a tree as deep as an object may lie
+    // takes no more of the thread's stack than a flat one. Each child is looked up when its turn comes, since a write
+    // can run script code, which may add or remove children.
+    static void RegUI(SceneObject root, LuaTableRef table)
+    {
+        var below = new Stack<(Transform Node, int Next)>();
+        if (Register(root, table, first: true))
+            below.Push((root.Transform, 0));
+
+        while (below.TryPop(out var at))
+        {
+            if (at.Next >= at.Node.ChildCount)
+                continue;
+
+            below.Push((at.Node, at.Next + 1));
+            var child = at.Node.GetChild(at.Next);
+            if (Register(child.SceneObject, table, first: false))
+                below.Push((child, 0));
+        }
+    }
+
+    // Stores the object if its name asks for it, and whether what lies below it is stored by this call as well.
+    static bool Register(SceneObject node, LuaTableRef table, bool first)
     {
         string name = node.Name;
         if (IsContainer(name))
@@ -29,17 +51,13 @@ public static partial class UIExport2Lua
             table.Set(name, node);
 
             // What a container holds is bound by a call of its own, so that its names may repeat.
-            if (!first)
-                return;
-        }
-        else if (name.StartsWith("m_", StringComparison.Ordinal) || name.StartsWith("cc_", StringComparison.Ordinal))
-        {
-            table.Set(name, ElementOf(node));
+            return first;
         }
 
-        // A write can run script code, which may add or remove children.
-        for (int i = 0; i < node.Transform.ChildCount; i++)
-            RegUI(node.Transform.GetChild(i).SceneObject, table, first: false);
+        if (name.StartsWith("m_", StringComparison.Ordinal) || name.StartsWith("cc_", StringComparison.Ordinal))
+            table.Set(name, ElementOf(node));
+
+        return true;
     }
 
     static bool IsContainer(string name) =>
