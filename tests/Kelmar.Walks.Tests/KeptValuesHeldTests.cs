@@ -89,12 +89,14 @@ public class KeptValuesHeldTests
         Assert.True(driven.Contains("SceneObject:Name=") && driven.Contains("Material:SetKeyword"), string.Join(' ', driven));
     });
 
-    // The members that the listing says keep their values, on a class whose objects a script can make.
+    // The members that the listing says keep their values, on a class whose objects a script can make. Those whose keeping
+    // is bounded otherwise are charged nothing, so they may hold no more than the slack: a count of texts whose length
+    // nothing holds outlasts the call uncharged, as many times as the count allows.
     static IEnumerable<(ReachableFunction Function, MemberInfo Member)> KeepingMembers() =>
         ScriptReach.Binding(ClientReach.Binding)
             .SelectMany(function => function.Overloads, (function, member) => (function, member))
             .Where(each => BindingKeeps.TakesSizable(each.member, each.function.Use, each.function.Receiver!)
-                && ClientKeeps.Listing.DecisionFor(each.member, each.function.Use) is (Qelvo.Lua.Keeping.Value or Qelvo.Lua.Keeping.ReadBack, _)
+                && ClientKeeps.Listing.DecisionFor(each.member, each.function.Use) is (Qelvo.Lua.Keeping.Value or Qelvo.Lua.Keeping.ReadBack or Qelvo.Lua.Keeping.Bounded, _)
                 && each.function.IsInstance)
             .GroupBy(each => each.function.Name)
             .Select(group => group.MaxBy(each => Parameters(each.member).Count(parameter => BindingKeeps.IsSizable(parameter))));

@@ -6,7 +6,8 @@ namespace Kelmar.Script;
 /// what it kept before, while the object lasts. A handler added to an event is read back from the event, and so is what
 /// a method keeps one of for each key that it is given, a formation by its id, a text by its building or item: the
 /// whole collection is measured again after each call. A label holds at
-/// most 16,384 characters, a text field 10,000, a path 10,000 nodes and the captures 16 pictures, each bounded already.
+/// most 16,384 characters, a text field 10,000, a path 10,000 nodes and the captures 16 pictures under keys of at most
+/// 4,096 characters, each bounded already.
 /// Bounded are the texts and handlers that the engine's systems keep outside any object: an effect's path while it
 /// plays, a wait's handler until it is called, the list of servers, each held to a count and a length. The rest use
 /// what they are given and let it go, or make objects of it, which count as objects made.

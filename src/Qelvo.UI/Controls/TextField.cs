@@ -59,14 +59,24 @@ public sealed partial class TextField : Control, IEventReceiver
         get => editor.Text;
         set
         {
-            string before = editor.Text;
-            if (before == (value ?? ""))
+            string before = editor.Text, taken = Taken(value ?? "");
+            if (before == taken)
                 return;
 
-            editor.Reset(value ?? "");
+            editor.Reset(taken);
             if (!SceneObject.IsDormant)
                 Commit(before);
         }
+    }
+
+    // A value given by a script or by content is held to what a field takes, as typing is: the field keeps it outside the
+    // scripts' memory for as long as it lasts. A pair of surrogates is not split.
+    static string Taken(string value)
+    {
+        if (value.Length <= MostLength)
+            return value;
+
+        return value[..(char.IsHighSurrogate(value[MostLength - 1]) ? MostLength - 1 : MostLength)];
     }
 
     /// <summary>Whether it has the keyboard.</summary>

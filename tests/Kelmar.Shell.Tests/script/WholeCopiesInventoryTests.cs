@@ -757,6 +757,7 @@ public sealed class WholeCopiesInventoryTests
         ["Qelvo.UI.TextEditor.Replace: String.Substring"] = OfField,
         ["Qelvo.UI.TextEditor.get_Selection: String.Substring"] = OfField,
         ["Qelvo.UI.TextField.Redraw: new string"] = OfField,
+        ["Qelvo.UI.TextField.Taken: String.Substring"] = Within("the start of a value set on a text field, at most TextField.MostLength characters"),
         ["Qelvo.UI.WidgetVertex.PrintMembers: StringBuilder.ToString"] = OfRecord,
         ["Qelvo.UI.WidgetVertex.ToString: StringBuilder.ToString"] = OfRecord,
         ["Qelvo.UI.WrapContent.UpdateItem: String.Concat"] = Named,

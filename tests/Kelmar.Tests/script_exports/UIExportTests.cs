@@ -326,6 +326,20 @@ public sealed class UIExportTests
         Do("same(cs.GetCaptureTexture('one too many'), nil) assert(cs.GetCaptureTexture('again16'))");
     });
 
+    // The keys stay with the client, outside the scripts' memory, so each is a name of a bounded length: sixteen keys as
+    // long as a small ceiling allows would otherwise hold several times that ceiling.
+    [Fact]
+    public void A_capture_refuses_a_key_longer_than_a_name_that_is_kept() => Play(""" "Card": {} """, () =>
+    {
+        Graphics.Current.Codec = new Qelvo.Desktop.SkiaImageCodec();
+        Do($"entry.CallSystem = function() end cs.InitCaptureCamera(o.Card) long = ('k'):rep({EngineKept.MostNameCharacters})");
+        Assert.Contains("characters of a capture's key are kept", Scripts.Raises("cs.CaptureFullScreen('', -1, long .. 'x')"), StringComparison.Ordinal);
+        Assert.Contains("characters of a capture's key are kept", Scripts.Raises("get('Card', 'UT_CaptureCamera'):CaptureCamera(o.Card, import('Vector2')(2, 2), '', -1, long .. 'x')"), StringComparison.Ordinal);
+        Do("cs.CaptureFullScreen('', -1, long)");
+        Frames();
+        Do("assert(cs.GetCaptureTexture(long)) long = nil");
+    });
+
     // Only the screen is drawn to be read. The script hears of every capture, and finds no texture when nothing of it was left.
     [Theory]
     [InlineData(600, 50, 200, 100, "140 100")]

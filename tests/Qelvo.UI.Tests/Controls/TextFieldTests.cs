@@ -221,6 +221,22 @@ public sealed class TextFieldTests : PlayedScreen
         Assert.All(quads, quad => Assert.InRange(quad.Item2 - quad.Item1, 9.4f, 10.01f));
     }
 
+    // What a field holds outlasts the script's call that set it, outside its memory: a value is held to what a field takes,
+    // whoever gives it, and a pair of surrogates at the cut goes whole.
+    [Theory]
+    [InlineData("", "a", 10_000, 10_000)]
+    [InlineData("", "a", 10_001, 10_000)]
+    [InlineData("", "a", 110_000, 10_000)]
+    [InlineData("a", "👍", 5_000, 9_999)]
+    public void A_value_is_held_to_what_a_field_takes(string start, string letter, int count, int kept)
+    {
+        ShowField("");
+        string value = start + string.Concat(Enumerable.Repeat(letter, count));
+        Field.Value = value;
+
+        Assert.Equal(value[..kept], Field.Value);
+    }
+
     [Fact]
     public void A_password_is_neither_shown_nor_copied()
     {

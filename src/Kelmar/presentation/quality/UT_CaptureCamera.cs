@@ -33,12 +33,18 @@ public sealed class UT_CaptureCamera : Component
     public static ImageTexture? GetCaptureTexture(string key) => dic.GetValueOrDefault(key);
 
     /// <exception cref="KeptFullException"><see cref="MostKept"/> captures have been asked for in this frame.</exception>
+    /// <exception cref="BoundRefusedException">The key is longer than a name that is kept.</exception>
     public void CaptureCamera(SceneObject go, Vector2 size, string filename, int mask, string key) =>
-        Start(Capture(GetRect(go.Transform, size), PathOf(filename), mask, key, camera: null));
+        Start(Capture(GetRect(go.Transform, size), PathOf(filename), mask, KeyOf(key), camera: null));
 
     /// <exception cref="KeptFullException"><see cref="MostKept"/> captures have been asked for in this frame.</exception>
+    /// <exception cref="BoundRefusedException">The key is longer than a name that is kept.</exception>
     public void CaptureFullScreen(string filename, int mask, string key, Camera? camera) =>
-        Start(Capture(new Rect(0, 0, Screen.Width, Screen.Height), PathOf(filename), mask, key, camera));
+        Start(Capture(new Rect(0, 0, Screen.Width, Screen.Height), PathOf(filename), mask, KeyOf(key), camera));
+
+    // A key outlasts the call that gave it, uncharged, while its capture waits for the frame's end and while the picture
+    // is kept: so its length is bounded as well as the number of captures.
+    static string KeyOf(string key) => EngineKept.Name(key, "a capture's key");
 
     /// <summary>The screen pixels that an area around an object covers, with y counted from the top.</summary>
     public Rect GetRect(Transform trans, Vector2 size)
