@@ -136,16 +136,28 @@ public sealed class MadeObjectTests : LuaTest
         const long OnceTaken = 32 << 10;
         State.MemoryCeiling = 128 << 20;
         State.Run($"function make() {make} end make()");
-        long heap = SettledHeap.Bytes(), charged = State.Made.Charged;
 
-        State.Run("for i = 1, 2000 do make() end");
-        State.Collect();
-        long taken = SettledHeap.Bytes() - heap, counted = State.Made.Charged - charged - 2000 * frameShare;
+        // What the process lets go of between the two weighings (a shared pool that drops a buffer that has lain unused a
+        // while, as the heap is collected) makes the objects seem to take less, by a megabyte at times, and never more: so
+        // the charge is taken for many times what they take only if it is so in each of three rounds.
+        string? overcharged = null;
+        for (int round = 0; round < 3; round++)
+        {
+            long heap = SettledHeap.Bytes(), charged = State.Made.Charged;
+            State.Run("for i = 1, 2000 do make() end");
+            State.Collect();
+            long taken = SettledHeap.Bytes() - heap, counted = State.Made.Charged - charged - 2000 * frameShare;
 
-        // The heap's measure also holds what the runtime and the state's own tables took once while the loop ran, a few
-        // kilobytes now and then (about 20 KB once for a loop of 2,000 or of 6,000), which no object owes.
-        Assert.True(counted >= taken - OnceTaken && counted < 2 * taken,
-            $"{what}: {taken / 2000} B taken, {counted / 2000} B charged for each ({taken} B against {counted} B)");
+            // The heap's measure also holds what the runtime and the state's own tables took once while the loop ran, a few
+            // kilobytes now and then (about 20 KB once for a loop of 2,000 or of 6,000), which no object owes.
+            string figures = $"{what}: {taken / 2000} B taken, {counted / 2000} B charged for each ({taken} B against {counted} B)";
+            Assert.True(counted >= taken - OnceTaken, figures);
+            overcharged = counted < 2 * taken ? null : figures;
+            if (overcharged is null)
+                break;
+        }
+
+        Assert.True(overcharged is null, overcharged);
         DestroyAll();
     }
 
