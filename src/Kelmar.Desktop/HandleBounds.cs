@@ -49,7 +49,8 @@ public static class HandleBounds
         new("Kelmar.Foundation.LogCollector.SendTo", "socket", "one for each datagram, closed as it is sent"),
         new("Kelmar.Network.RemoteFiles..cctor", "web client", "one for the process, whose connections it pools"),
         new("Kelmar.Resources.HttpDownloader2..cctor", "web client", "one for the process, whose connections it pools"),
-        new("Qelvo.WebCall..cctor", "web client", "one for the process, whose connections it pools"),
+        new("Qelvo.WebCall.WebClient", "web client", $"two for the process: one keeps the connections of at most {Qelvo.WebCall.MostHostsKept} "
+            + "hosts between calls, the other closes each as its answer ends"),
         new("Qelvo.Folders.Open", "open file", "256 for each script state, refused with \"Too many open files\"; the client's own are closed as their call ends"),
         new("Qelvo.Folders.OpenStored", "open file", "closed as the call that reads the stored file ends"),
         new("Qelvo.AtomicFile.Write", "open file", "closed as the write ends"),

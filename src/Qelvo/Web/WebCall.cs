@@ -20,13 +20,26 @@ public sealed class WebCall : Operation, IDisposable
     /// <summary>The most bytes that an answer may have unless a caller says otherwise: more than any text or picture.</summary>
     public const long DefaultMaxBytes = 16 << 20;
 
-    static readonly HttpClient Client = new(new SocketsHttpHandler
+    /// <summary>The most hosts to which connections are kept open between calls; a call to another closes its own as it ends.</summary>
+    public const int MostHostsKept = 16;
+
+    /// <summary>How long a connection kept open between calls waits for the next.</summary>
+    public static readonly TimeSpan KeptIdle = TimeSpan.FromSeconds(30);
+
+    // Calls to the hosts kept go through the one client, whose connections wait for the next call; the other's close as
+    // their answer ends, whatever the server says.
+    static readonly HttpClient Client = WebClient(KeptIdle, Timeout.InfiniteTimeSpan);
+    static readonly HttpClient Passing = WebClient(KeptIdle, TimeSpan.Zero);
+
+    static HttpClient WebClient(TimeSpan idle, TimeSpan lifetime) => new(new SocketsHttpHandler
     {
 #pragma warning disable RS0030 // An answer is read here within MaxBytes, counted after it is inflated.
         AutomaticDecompression = DecompressionMethods.All,
 #pragma warning restore RS0030
         UseCookies = false,
         MaxResponseDrainSize = 0,
+        PooledConnectionIdleTimeout = idle,
+        PooledConnectionLifetime = lifetime,
 
         // Redirects are followed here, by Follow, which sends no body to another host than the one it was meant for.
         AllowAutoRedirect = false,
@@ -34,6 +47,10 @@ public sealed class WebCall : Operation, IDisposable
     {
         Timeout = Timeout.InfiniteTimeSpan,
     };
+
+    // The hosts whose connections stay open between calls, with when each was last asked for: scripts and the servers'
+    // redirects may name any number of hosts, and each connection kept holds a socket and the pool that it belongs to.
+    static readonly Dictionary<string, long> HostsKept = new(StringComparer.Ordinal);
 
     // Set while a thread works for a party whose calls count their answers, a script's call.
     [ThreadStatic]
@@ -499,6 +516,8 @@ public sealed class WebCall : Operation, IDisposable
             if (AcceptLanguage is not null)
                 request.Headers.TryAddWithoutValidation("Accept-Language", AcceptLanguage);
             request.Headers.IfModifiedSince = IfModifiedSince;
+            bool kept = KeepsConnections(target);
+            request.Headers.ConnectionClose = !kept;
             if (RangeFrom > 0)
                 request.Headers.Range = new(RangeFrom, null);
 
@@ -507,7 +526,7 @@ public sealed class WebCall : Operation, IDisposable
             if (patience is { } sendingSpan)
                 pace.CancelAfter(sendingSpan * (1 + (double)sending / ScriptLeastProgress));
 
-            using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, pace.Token);
+            using var response = await (kept ? Client : Passing).SendAsync(request, HttpCompletionOption.ResponseHeadersRead, pace.Token);
             int status = (int)response.StatusCode;
             switch (Redirected(response, ref target, ref verb, ref withBody))
             {
@@ -522,6 +541,35 @@ public sealed class WebCall : Operation, IDisposable
             }
 
             return await Receive(response, pace, patience);
+        }
+    }
+
+    // Whether a connection to the target's host may stay open once the call ends. A host leaves the list once it has been
+    // asked for by no call for twice the time that its idle connections wait, by when they have closed.
+    static bool KeepsConnections(Uri target)
+    {
+        string key = target.GetLeftPart(UriPartial.Authority);
+        long now = Environment.TickCount64;
+        lock (HostsKept)
+        {
+            if (HostsKept.ContainsKey(key) || HostsKept.Count < MostHostsKept)
+            {
+                HostsKept[key] = now;
+                return true;
+            }
+
+            long forgotten = now - 2 * (long)KeptIdle.TotalMilliseconds;
+            foreach (var (host, asked) in HostsKept)
+            {
+                if (asked < forgotten)
+                    HostsKept.Remove(host);
+            }
+
+            if (HostsKept.Count >= MostHostsKept)
+                return false;
+
+            HostsKept[key] = now;
+            return true;
         }
     }
 
