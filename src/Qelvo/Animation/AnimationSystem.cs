@@ -26,6 +26,33 @@ sealed class AnimationSystem : EngineSystem
         member.Slot = -1;
     }
 
+    // What is left of the frame's share of events looked at and of the calls that they make, for all objects together.
+    int looksLeft = ClipEvent.MostPerFrame, costLeft = ClipEvent.MostPerFrame;
+
+    // Whether this frame, or the one before it, spent its share: a scene that spends it in every frame is told of it once.
+    bool spentNow, spentBefore;
+
+    /// <summary>How many more events the clips may look at in this frame.</summary>
+    internal int LooksLeft => looksLeft;
+
+    /// <summary>Counts events looked at against the frame's share.</summary>
+    internal void Looked(int events)
+    {
+        looksLeft = Math.Max(looksLeft - events, 0);
+        if (looksLeft == 0)
+            Spent();
+    }
+
+    void Spent()
+    {
+        if (spentNow)
+            return;
+
+        spentNow = true;
+        if (!spentBefore)
+            EngineLog.Error($"The clips passed more events than {ClipEvent.MostPerFrame} in a frame; the rest of them were dropped.");
+    }
+
     /// <summary>Holds a call back until all is posed, so that its receiver is free to play, stop and destroy.</summary>
     /// <remarks>It runs as the work that passed the event: the player's maker, or a script's call that sampled its clip.</remarks>
     public void Post(SceneObject target, ClipEvent clipEvent) => due.Enqueue((target, clipEvent, CallParty.Current));
@@ -90,6 +117,9 @@ sealed class AnimationSystem : EngineSystem
 
             call.Party.Run(call, static each => each.Target.SendMessage(each.Event.Method, each.Event.Argument));
         }
+
+        // What a script's sampling passes before the next frame's posing is that frame's.
+        (looksLeft, costLeft, spentBefore, spentNow) = (ClipEvent.MostPerFrame, ClipEvent.MostPerFrame, spentNow, false);
     }
 
     // The calls that its clips pass are its maker's work, as its updates are.
@@ -111,11 +141,19 @@ sealed class AnimationSystem : EngineSystem
         // is a call of each, and takes a share for each.
         int cost = target.CostOfCall(method);
 
+        // The frame's calls for all objects together are held to its share as well, the first of a frame always made.
+        if (cost > costLeft && costLeft < ClipEvent.MostPerFrame)
+        {
+            Spent();
+            return false;
+        }
+
         // An object whose listeners of one name cost more than a whole share still hears one event of a frame, and no more:
         // what that frame calls grows with its components, not with them and its events together.
         if (before == 0 && cost > ClipEvent.MostCostPerFrame)
         {
             spent[target] = ClipEvent.MostCostPerFrame;
+            costLeft -= cost;
             return true;
         }
 
@@ -129,6 +167,7 @@ sealed class AnimationSystem : EngineSystem
         }
 
         spent[target] = before + cost;
+        costLeft -= cost;
         return true;
     }
 }

@@ -345,6 +345,41 @@ public sealed class ClipPlayerTests : IDisposable
         Assert.Equal(listeners, heard.Count(each => each is 0));
     }
 
+    // Each object's share alone let many small players of one short looping clip, each passing a share of events in every
+    // frame, make the frame their number times a share of calls. All objects' clips together look at and call no more than
+    // the frame's share, told once however many frames spend it, and a scene within it hears every event.
+    [Theory]
+    [InlineData(8, 8)]
+    [InlineData(600, 8)]
+    public void The_clips_of_all_objects_together_call_no_more_than_a_frame_s_share(int players, int frames)
+    {
+        var many = new Clip("many", [], 0.1f) { Loop = true };
+        for (int i = 0; i < ClipEvent.MostCostPerFrame; i++)
+            many.AddEvent(new ClipEvent(i / (10f * ClipEvent.MostCostPerFrame), "Count", i));
+
+        var receivers = new List<Receiver>();
+        for (int i = 0; i < players; i++)
+        {
+            var each = new SceneObject($"Player {i}");
+            receivers.Add(each.AddComponent<Receiver>());
+            each.AddComponent<ClipPlayer>().AddClip(many);
+            each.GetComponent<ClipPlayer>()!.Play("many");
+        }
+
+        int within = players * ClipEvent.MostCostPerFrame <= ClipEvent.MostPerFrame ? 1 : 0;
+        for (int frame = 0; frame < frames; frame++)
+        {
+            long looked = AnimatorWork.Events;
+            int heard = receivers.Sum(each => each.Heard.Count);
+            host.Step(0.1f);
+            Assert.InRange(AnimatorWork.Events - looked, 0, ClipEvent.MostPerFrame + ClipEvent.MostCostPerFrame);
+            int calls = receivers.Sum(each => each.Heard.Count) - heard;
+            Assert.InRange(calls, within * players * ClipEvent.MostCostPerFrame, ClipEvent.MostPerFrame);
+        }
+
+        Assert.Equal(1 - within, host.Errors.Count(error => error.StartsWith("The clips passed more events than", StringComparison.Ordinal)));
+    }
+
     // A clip of many events that a frame looks at but posts none of: a state that stands still on their time, which passes
     // from it to it in every frame, and events that name no method. Each frame looks at no more of them than it may call.
     [Theory]
