@@ -32,6 +32,11 @@ sealed class AnimationSystem : EngineSystem
     // Whether this frame, or the one before it, spent its share: a scene that spends it in every frame is told of it once.
     bool spentNow, spentBefore;
 
+    // The objects of this frame that passed their own share, the first of them, and whether the frame before had any.
+    int overspent;
+    string firstOverspent = "";
+    bool overspentBefore;
+
     /// <summary>How many more events the clips may look at in this frame.</summary>
     internal int LooksLeft => looksLeft;
 
@@ -118,8 +123,17 @@ sealed class AnimationSystem : EngineSystem
             call.Party.Run(call, static each => each.Target.SendMessage(each.Event.Method, each.Event.Argument));
         }
 
+        // One line for every object past its share: a scene of many such objects told of each, in every frame, filled the
+        // log with as many lines a frame as it had objects.
+        if (overspent > 0 && !overspentBefore)
+        {
+            string others = overspent > 1 ? $" (and {overspent - 1} other objects)" : "";
+            EngineLog.Error($"'{QuotedText.Of(firstOverspent)}'{others} passed events that cost more than {ClipEvent.MostCostPerFrame} in a frame; the rest of them were dropped.");
+        }
+
         // What a script's sampling passes before the next frame's posing is that frame's.
         (looksLeft, costLeft, spentBefore, spentNow) = (ClipEvent.MostPerFrame, ClipEvent.MostPerFrame, spentNow, false);
+        (overspentBefore, overspent, firstOverspent) = (overspent > 0, 0, "");
     }
 
     // The calls that its clips pass are its maker's work, as its updates are.
@@ -159,8 +173,9 @@ sealed class AnimationSystem : EngineSystem
 
         if (before + cost > ClipEvent.MostCostPerFrame)
         {
-            // Told once a frame for each object, when its share is first passed.
-            EngineLog.Error($"'{QuotedText.Of(target.Name)}' passed events that cost more than {ClipEvent.MostCostPerFrame} in a frame; the rest of them were dropped.");
+            // Told in one line for the frame, naming the first, when the frame before told none.
+            if (overspent++ == 0)
+                firstOverspent = target.Name;
 
             spent[target] = ClipEvent.MostCostPerFrame + 1;
             return false;
