@@ -26,6 +26,38 @@ sealed class AnimationSystem : EngineSystem
         member.Slot = -1;
     }
 
+    // What is left of the frame's share of events looked at and of the calls that they make, for all objects together.
+    int looksLeft = ClipEvent.MostPerFrame, costLeft = ClipEvent.MostPerFrame;
+
+    // Whether this frame, or the one before it, spent its share: a scene that spends it in every frame is told of it once.
+    bool spentNow, spentBefore;
+
+    // The objects of this frame that passed their own share, the first of them, and whether the frame before had any.
+    int overspent;
+    string firstOverspent = "";
+    bool overspentBefore;
+
+    /// <summary>How many more events the clips may look at in this frame.</summary>
+    internal int LooksLeft => looksLeft;
+
+    /// <summary>Counts events looked at against the frame's share.</summary>
+    internal void Looked(int events)
+    {
+        looksLeft = Math.Max(looksLeft - events, 0);
+        if (looksLeft == 0)
+            Spent();
+    }
+
+    void Spent()
+    {
+        if (spentNow)
+            return;
+
+        spentNow = true;
+        if (!spentBefore)
+            EngineLog.Error($"The clips passed more events than {ClipEvent.MostPerFrame} in a frame; the rest of them were dropped.");
+    }
+
     /// <summary>Holds a call back until all is posed, so that its receiver is free to play, stop and destroy.</summary>
     /// <remarks>It runs as the work that passed the event: the player's maker, or a script's call that sampled its clip.</remarks>
     public void Post(SceneObject target, ClipEvent clipEvent) => due.Enqueue((target, clipEvent, CallParty.Current));
@@ -90,6 +122,18 @@ sealed class AnimationSystem : EngineSystem
 
             call.Party.Run(call, static each => each.Target.SendMessage(each.Event.Method, each.Event.Argument));
         }
+
+        // One line for every object past its share: a scene of many such objects told of each, in every frame, filled the
+        // log with as many lines a frame as it had objects.
+        if (overspent > 0 && !overspentBefore)
+        {
+            string others = overspent > 1 ? $" (and {overspent - 1} other objects)" : "";
+            EngineLog.Error($"'{QuotedText.Of(firstOverspent)}'{others} passed events that cost more than {ClipEvent.MostCostPerFrame} in a frame; the rest of them were dropped.");
+        }
+
+        // What a script's sampling passes before the next frame's posing is that frame's.
+        (looksLeft, costLeft, spentBefore, spentNow) = (ClipEvent.MostPerFrame, ClipEvent.MostPerFrame, spentNow, false);
+        (overspentBefore, overspent, firstOverspent) = (overspent > 0, 0, "");
     }
 
     // The calls that its clips pass are its maker's work, as its updates are.
@@ -111,24 +155,34 @@ sealed class AnimationSystem : EngineSystem
         // is a call of each, and takes a share for each.
         int cost = target.CostOfCall(method);
 
+        // The frame's calls for all objects together are held to its share as well, the first of a frame always made.
+        if (cost > costLeft && costLeft < ClipEvent.MostPerFrame)
+        {
+            Spent();
+            return false;
+        }
+
         // An object whose listeners of one name cost more than a whole share still hears one event of a frame, and no more:
         // what that frame calls grows with its components, not with them and its events together.
         if (before == 0 && cost > ClipEvent.MostCostPerFrame)
         {
             spent[target] = ClipEvent.MostCostPerFrame;
+            costLeft -= cost;
             return true;
         }
 
         if (before + cost > ClipEvent.MostCostPerFrame)
         {
-            // Told once a frame for each object, when its share is first passed.
-            EngineLog.Error($"'{QuotedText.Of(target.Name)}' passed events that cost more than {ClipEvent.MostCostPerFrame} in a frame; the rest of them were dropped.");
+            // Told in one line for the frame, naming the first, when the frame before told none.
+            if (overspent++ == 0)
+                firstOverspent = target.Name;
 
             spent[target] = ClipEvent.MostCostPerFrame + 1;
             return false;
         }
 
         spent[target] = before + cost;
+        costLeft -= cost;
         return true;
     }
 }

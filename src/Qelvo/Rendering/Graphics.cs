@@ -18,6 +18,18 @@ public sealed class Graphics : EngineSystem
     /// </summary>
     public const int MostWaterViewDraws = 1 << 16;
 
+    /// <summary>
+    /// The corners that one view draws, each draw counted as at least <see cref="LeastCornersOfADraw"/>: past them, what
+    /// it has yet to draw in its order (the farthest of what is opaque, then what is not) is left out unless it fits what
+    /// is left. A load counts a mesh once however many renderers show it, and a renderer draws it again for each of its
+    /// slots, so a few bytes of a file that copy a renderer of a large mesh many times, each of many slots, drew millions
+    /// of times the mesh in every frame.
+    /// </summary>
+    public const long MostCornersInAView = 1L << 25;
+
+    /// <summary>What a draw counts for at the least, its call's own work: a view makes at most 131,072 of them.</summary>
+    public const int LeastCornersOfADraw = 256;
+
     static readonly Comparison<Camera> ByDepth = (a, b) => (a.Depth, a.Id).CompareTo((b.Depth, b.Id));
 
     readonly Roster<Camera> cameras = new();
@@ -26,6 +38,10 @@ public sealed class Graphics : EngineSystem
     int drawCalls;
     int triangles;
     bool isCrowded;
+
+    // Whether a view of this frame, or of the one before, was cut to its share: a scene that is cut in every frame is told
+    // of it once.
+    bool cutNow, cutBefore;
 
     // The last frame that rendered water, what its views drew, the frame that the waters' present round of turns began,
     // and the last frame in which a water found the share spent and waited.
@@ -241,9 +257,21 @@ public sealed class Graphics : EngineSystem
         Engine.Get<RepaintCanvas>().RunPass();
     }
 
+    /// <summary>Hears of a view drawn, and whether it was cut to its share.</summary>
+    internal void NoteView(Camera camera, bool cut)
+    {
+        if (!cut || cutNow)
+            return;
+
+        cutNow = true;
+        if (!cutBefore)
+            EngineLog.Error($"The view of '{QuotedText.Of(camera.Name)}' would draw more than {MostCornersInAView} corners; what it draws last was left out.");
+    }
+
     protected internal override void OnEndFrame()
     {
         (DrawCalls, Triangles, drawCalls, triangles) = (drawCalls, triangles, 0, 0);
+        (cutBefore, cutNow) = (cutNow, false);
         Temporaries.EndFrame();
     }
 

@@ -29,14 +29,31 @@ readonly record struct View(Camera Camera, RenderPass Pass, Matrix4x4 WorldToCli
         RenderGlobals.Publish(WorldToClip, Eye, withFog: !Camera.Orthographic);
         graphics.Device?.BeginPass(Pass);
         var depth = new DepthKeeping(Pass.Clear != ClearMode.Nothing);
+        long corners = 0;
+        bool cut = false;
         foreach (ref readonly var item in sorted)
         {
+            // What a view draws is held to its share, in the order of drawing, the first draw always made: a mesh that
+            // many renderers share is counted once by its load, and each of their slots draws it again.
+            long drawn = Math.Max(item.Mesh.CornersOf(SubMeshOf(item)).Count, Graphics.LeastCornersOfADraw);
+            if (corners > 0 && corners + drawn > Graphics.MostCornersInAView)
+            {
+                cut = true;
+                continue;
+            }
+
+            corners += drawn;
             if (depth.MustWipeBefore(item.Material, item.Shader))
                 graphics.Device?.BeginPass(Pass with { Clear = ClearMode.Depth });
 
             Draw(item, graphics);
         }
+
+        graphics.NoteView(Camera, cut);
     }
+
+    // A material beyond the sub-meshes draws the whole mesh again, in one draw however many sub-meshes it has.
+    static int SubMeshOf(in Item item) => item.Slot < item.Mesh.SubMeshCount ? item.Slot : DrawCommand.WholeMesh;
 
     void Collect(Renderer renderer, List<Item> items)
     {
@@ -57,8 +74,7 @@ readonly record struct View(Camera Camera, RenderPass Pass, Matrix4x4 WorldToCli
         graphics.Draw(new DrawCommand
         {
             Mesh = item.Mesh,
-            // A material beyond the sub-meshes draws the whole mesh again, in one draw however many sub-meshes it has.
-            SubMesh = item.Slot < item.Mesh.SubMeshCount ? item.Slot : DrawCommand.WholeMesh,
+            SubMesh = SubMeshOf(item),
             Material = item.Material,
             Shader = item.Shader,
             ObjectToWorld = item.Renderer.DrawMatrix,

@@ -182,8 +182,9 @@ public static class DeferredWork
             + $"{ContactWork.MostToldInAFrame} callbacks, the first pair always told; the contacts left are told in later "
             + "frames in the order that they began and ended, a contact that ends or begins again before it is told taking "
             + "back its news, so that what waits is one news a pair at most."),
-        ["clip event"] = new(FrameShare.Shape.Budget, ClipEvent.MostCostPerFrame, $"The events that an object's clips pass in a frame "
-            + $"cost at most {ClipEvent.MostCostPerFrame} calls of its components; the rest are dropped with the bound logged."),
+        ["clip event"] = new(FrameShare.Shape.Budget, ClipEvent.MostPerFrame, $"The events that an object's clips pass in a frame "
+            + $"cost at most {ClipEvent.MostCostPerFrame} calls of its components, and those of all objects' clips together are looked "
+            + $"at and called within {ClipEvent.MostPerFrame}; the rest are dropped with the bound logged."),
         ["event handler"] = new(FrameShare.Shape.Budget, EngineKept.MostEventCallSearchSteps, $"At most {EngineKept.HandlersPerEvent} "
             + "handlers are joined to one event, and each runs once for what happened; a script's function runs as a call "
             + "into its state, under that call's clock, and the calls by name of a frame's events search the scene within "

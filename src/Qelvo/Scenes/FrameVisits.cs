@@ -504,6 +504,7 @@ public static class FrameLoops
         ["Kelmar.World.Pathfinding.ASearch.RemoveSegments(index)"] = ("The segments of a found path.", "The path's segments, which its grid bounds."),
         ["Kelmar.World.Pathfinding.OpenList.Raise(place)"] = ("A place in the open list's heap.", "Its depth in the heap, the logarithm of the grid's cells."),
         ["Net.Rudp.recv_id_max"] = ("Each packet received from the server.", "RequestsPerTick missing packets asked for in a step."),
+        ["Qelvo.AnimationSystem.LooksLeft"] = ("The events that the frame's clips may still look at.", "The smaller of ClipEvent.MostCostPerFrame and one more for the object, and of ClipEvent.MostPerFrame for the frame, constants: each event looked at takes one."),
         ["Qelvo.BoundsTree`1+Node.Parent"] = ("A node's parent in the tree.", "The tree's depth above it."),
         ["Qelvo.BoundsTree`1.Build(end)"] = ("The tree's own items.", "The items in the tree, which the colliders and renderers charged."),
         ["Qelvo.BoundsTree`1.Mark(handle)"] = ("A node of the tree whose branch is marked.", "The tree's depth above it; a node marked already ends the walk."),

@@ -837,6 +837,7 @@ public sealed class WholeCopiesInventoryTests
         ["Qelvo.Folders.Refusal: interpolated text"] = Named,
         ["Qelvo.Folders.Unsynced: String.Concat"] = Named,
         ["Qelvo.Folders.Unsynced: interpolated text"] = Named,
+        ["Qelvo.Graphics.NoteView: interpolated text"] = Named,
         ["Qelvo.Ground..ctor: Enumerable.ToArray"] = OfBake,
         ["Qelvo.Ground..ctor: Enumerable.ToList"] = OfBake,
         ["Qelvo.Ground.EndCount: Enumerable.ToArray"] = OfBake,

@@ -197,6 +197,7 @@ public sealed partial class PackerAgreementTests
     [
         ("particles of all emitters together", "an emitter makes no more"),
         ("particle quads and ribbon points that the views of one frame", "a frame's share"),
+        ("corners that one view draws", "a view's share"),
         ("clips of a clip player", "charged to the load"),
         ("clips that an animator (`Animator`) binds", "charged to the load"),
         ("characters of a label's text", "cut"),

@@ -345,6 +345,45 @@ public sealed class ClipPlayerTests : IDisposable
         Assert.Equal(listeners, heard.Count(each => each is 0));
     }
 
+    // Each object's share alone let many small players of one short looping clip, each passing a share of events in every
+    // frame, make the frame their number times a share of calls, and each player past its own share was told of in a line
+    // of its own in every frame. All objects' clips together look at and call no more than the frame's share, each bound
+    // told in one line however many frames and objects pass it, and a scene within both hears every event.
+    [Theory]
+    [InlineData(8, 1, 0, 0)]
+    [InlineData(600, 1, 1, 0)]
+    [InlineData(40, 2, 0, 1)]
+    public void The_clips_of_all_objects_together_call_no_more_than_a_frame_s_share(int players, int shares, int frameLines, int objectLines)
+    {
+        var many = new Clip("many", [], 0.1f) { Loop = true };
+        int events = shares * ClipEvent.MostCostPerFrame - 1;
+        for (int i = 0; i < events; i++)
+            many.AddEvent(new ClipEvent(i / (10f * events), "Count", i));
+
+        var receivers = new List<Receiver>();
+        for (int i = 0; i < players; i++)
+        {
+            var each = new SceneObject($"Player {i}");
+            receivers.Add(each.AddComponent<Receiver>());
+            each.AddComponent<ClipPlayer>().AddClip(many);
+            each.GetComponent<ClipPlayer>()!.Play("many");
+        }
+
+        bool within = players * ClipEvent.MostCostPerFrame <= ClipEvent.MostPerFrame;
+        for (int frame = 0; frame < 8; frame++)
+        {
+            long looked = AnimatorWork.Events;
+            int heard = receivers.Sum(each => each.Heard.Count);
+            host.Step(0.1f);
+            Assert.InRange(AnimatorWork.Events - looked, 0, ClipEvent.MostPerFrame + ClipEvent.MostCostPerFrame);
+            int calls = receivers.Sum(each => each.Heard.Count) - heard;
+            Assert.InRange(calls, within ? players * Math.Min(events, ClipEvent.MostCostPerFrame) : 1, ClipEvent.MostPerFrame);
+        }
+
+        Assert.Equal(frameLines, host.Errors.Count(error => error.StartsWith("The clips passed more events than", StringComparison.Ordinal)));
+        Assert.Equal(objectLines, host.Errors.Count(error => error.Contains("passed events that cost more than", StringComparison.Ordinal)));
+    }
+
     // A clip of many events that a frame looks at but posts none of: a state that stands still on their time, which passes
     // from it to it in every frame, and events that name no method. Each frame looks at no more of them than it may call.
     [Theory]

@@ -276,6 +276,32 @@ public sealed class RendererTests : IDisposable
         static bool HasViews(Renderer surface) => surface.Overrides.TryGet("_Reflection", out Texture? view) && view is not null;
     }
 
+    // A load counts a mesh once however many renderers show it, and each slot of each renderer drew it again: a few
+    // renderers of many slots, copies of one, drew millions of times the mesh in every frame. A view draws within its share
+    // of corners, told once however many frames pass it, and a scene within it draws whole.
+    [Theory]
+    [InlineData(1, 1, 0)]
+    [InlineData(8, Renderer.MostMaterialSlots, 1)]
+    public void A_view_draws_no_more_corners_than_its_share(int renderers, int slots, int lines)
+    {
+        var mesh = new Mesh { Positions = [Vector3.Zero, Vector3.UnitY, Vector3.UnitX] };
+        mesh.Triangles = [.. Enumerable.Repeat<int[]>([0, 1, 2], 1 << 16).SelectMany(corners => corners)];
+        var materials = Enumerable.Repeat(renderer.SharedMaterial!, slots).ToArray();
+        renderer.SceneObject.SetActive(false);
+        for (int i = 0; i < renderers; i++)
+            new SceneObject("Copy").Add(new ModelRenderer { Mesh = mesh, SharedMaterials = materials });
+
+        long whole = (long)renderers * slots * mesh.CornersOf(DrawCommand.WholeMesh).Count;
+        for (int frame = 0; frame < 4; frame++)
+        {
+            host.Step();
+            long drawn = 3L * Graphics.Current.Triangles;
+            Assert.InRange(drawn, Math.Min(whole, Graphics.MostCornersInAView / 2), Graphics.MostCornersInAView);
+        }
+
+        Assert.Equal(lines, host.Errors.Count(error => error.Contains("would draw more than", StringComparison.Ordinal)));
+    }
+
     int DrawCalls()
     {
         host.Step();

@@ -167,8 +167,9 @@ public sealed class Clip : Asset
     /// <summary>Posts the calls between two times, which may lie laps apart and run either way.</summary>
     /// <remarks>
     /// Each lap finds its first and last event by halves, and no more are posted for the object than a frame lets it
-    /// call (<see cref="ClipEvent.MostCostPerFrame"/>, each costing at least one): a clip of many events, passed by many
-    /// objects each frame, costs each of them its own calls and not the clip's length.
+    /// call (<see cref="ClipEvent.MostCostPerFrame"/>, each costing at least one), nor more for all objects together than
+    /// the frame's share (<see cref="ClipEvent.MostPerFrame"/>): a clip of many events, passed by many objects each frame,
+    /// costs each of them its own calls and not the clip's length, and the frame no more than its share.
     /// </remarks>
     internal void PostEvents(SceneObject target, float from, float to, bool loop, bool includeFrom)
     {
@@ -198,8 +199,8 @@ public sealed class Clip : Asset
         }
 
         float low = MathF.Min(from, to), high = MathF.Max(from, to);
-        int left = ClipEvent.MostCostPerFrame + 1;
         var system = Engine.Get<AnimationSystem>();
+        int share = Math.Min(ClipEvent.MostCostPerFrame + 1, system.LooksLeft), left = share;
         for (int lap = 0; lap < laps && left > 0; lap++)
         {
             float lapStart = (firstLap + (forwards ? lap : -lap)) * Length;
@@ -230,6 +231,8 @@ public sealed class Clip : Asset
                     system.Post(target, next);
             }
         }
+
+        system.Looked(share - left);
     }
 
     /// <summary>The index after the last event of a list at or before a time, in the order that sorting them gives.</summary>

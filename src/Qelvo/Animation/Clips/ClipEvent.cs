@@ -14,6 +14,17 @@ public sealed record ClipEvent(float Time, string Method, object? Argument = nul
     /// <remarks>A clip may hold many events and pass them all in a frame, every frame, each a call of the object's methods.</remarks>
     public const int MostCostPerFrame = 64;
 
+    /// <summary>
+    /// How many events the clips of all objects together may look at in a frame, and how much the calls that they pass may
+    /// cost, as <see cref="MostCostPerFrame"/> counts them for one object; past either the rest of that frame's are dropped.
+    /// </summary>
+    /// <remarks>
+    /// Each object's share alone let a scene of many small players, each of a short looping clip of many events, make every
+    /// frame their number times a share of calls: some fifty thousand of them, within every bound of a load, made a frame
+    /// fifteen times as long as their posing alone.
+    /// </remarks>
+    public const int MostPerFrame = 16_384;
+
     /// <summary>When set, the one object that gets the call, of all that share the clip.</summary>
     public SceneObject? OnlyFor { get; init; }
 }
