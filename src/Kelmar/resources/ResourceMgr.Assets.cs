@@ -143,7 +143,9 @@ public static partial class ResourceMgr
         if (!EngineObject.IsPaidWork)
             told = _failedPaths.TryGetValue(slot, out refused);
         _refusedRead = refused;
-        if (!refused && LoadResource(request) is { } asset)
+        var found = refused ? null : LoadResource(request);
+        UnopenedBundles.EndSearch();
+        if (found is { } asset)
         {
             if (told)
                 _failedPaths.Remove(slot);
@@ -256,7 +258,8 @@ public static partial class ResourceMgr
                     return kept;
                 }
             }
-            else if ((downloaded.MayHold(group.UabName) || packaged.MayHold(group.UabName)) && LoadFromSearched(group, request) is { } found)
+            else if ((downloaded.MayHold(group.UabName) || packaged.MayHold(group.UabName)) && UnopenedBundles.MayTry()
+                && LoadFromSearched(group, request) is { } found)
             {
                 return found;
             }
@@ -380,10 +383,12 @@ public static partial class ResourceMgr
 
         var asset = bundle.Load<T>(name);
         _refusedRead |= asset is null;
-        if (asset is null)
-            EngineLog.Info($"Load {QuotedText.Of(request.Key)} From Bundle {QuotedText.Of(group.UabName)} Failed ");
-        else
+
+        // Any number of the bundles that a search tries may hold the path and refuse it: each is a failure of the frame's share.
+        if (asset is not null)
             OnLoadAssetFromBundle(asset, group, request);
+        else if (UnopenedBundles.Failed())
+            EngineLog.Info($"Load {QuotedText.Of(request.Key)} From Bundle {QuotedText.Of(group.UabName)} Failed ");
 
         return asset;
     }

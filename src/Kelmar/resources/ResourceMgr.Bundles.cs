@@ -237,7 +237,7 @@ public static partial class ResourceMgr
             // A bundle is its own load's already, however its build names it.
             if (name != bundleName && !_bundleCache.ContainsKey(name)
                 && (!listed || (!loadFromStreaming && downloaded.MayHold(name)) || packaged.MayHold(name))
-                && OpenBundle(name, loadFromStreaming) is { } bundle)
+                && UnopenedBundles.MayTry() && OpenBundle(name, loadFromStreaming) is { } bundle)
                 _bundleCache.Add(name, bundle, CacheType.Always);
         }
     }
@@ -277,6 +277,8 @@ public static partial class ResourceMgr
 
         foreach (string path in SceneBundlePaths(bundleName))
             LoadOneSceneBundle(path);
+
+        UnopenedBundles.EndSearch();
     }
 
     /// <summary>

@@ -74,7 +74,7 @@ public static partial class ResourceMgr
         foreach (string bundleName in Present(GetUabResourceMap().GetUabNamesByType(AssetType.Shader), missingIsAnError: "shader"))
         {
             CloseBundle(bundleName);
-            if (OpenBundle(bundleName, PreloadsPackaged(bundleName)) is not { } bundle)
+            if (!UnopenedBundles.MayTry() || OpenBundle(bundleName, PreloadsPackaged(bundleName)) is not { } bundle)
                 continue;
 
             _bundleCache.Add(bundleName, bundle, CacheType.Persistent);
@@ -86,6 +86,7 @@ public static partial class ResourceMgr
             }
         }
 
+        UnopenedBundles.EndSearch();
         PreLoadUIShader();
     }
 
@@ -102,7 +103,7 @@ public static partial class ResourceMgr
         foreach (string bundleName in Present(map.GetUabNamesByType(AssetType.Font).Where((_, position) => map.IsFontUsed(position))))
         {
             bool packaged = PreloadsPackaged(bundleName);
-            if (OpenBundle(bundleName, packaged, quiet: true) is not { } bundle)
+            if (!UnopenedBundles.MayTry() || OpenBundle(bundleName, packaged, quiet: true) is not { } bundle)
                 continue;
 
             foreach (var font in bundle.LoadAll<Font>())
@@ -116,6 +117,8 @@ public static partial class ResourceMgr
 
             bundle.Unload();
         }
+
+        UnopenedBundles.EndSearch();
     }
 
     // The bundles that are downloaded or packaged, of those that the builds name. Where a missing one is an error, the
