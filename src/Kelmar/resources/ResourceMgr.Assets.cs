@@ -250,11 +250,25 @@ public static partial class ResourceMgr
         BundleFolderListing downloaded = new(paths.UabRootPath), packaged = new(Path.Join(Device.PackageFolder, paths.UabFilesDirName));
         foreach (var group in groups)
         {
-            if (_bundleCache.ContainsKey(group.UabName))
+            if (_bundleCache.TryGetValue(group.UabName, out var open))
             {
+                // One that only the scene holds is the search's too once it holds the asset, and is kept as those it opens are.
+                bool scenes = open.GetCacheType() < CacheType.Always;
+                if (scenes && !open.GetObject().Contains(UabResourceMap.GetAssetNameInBundle(request.Key)))
+                    continue;
+
                 if (LoadFromGroup(group, packaged: false, request) is { } kept)
                 {
-                    UsedFallback(group.UabName);
+                    if (!scenes)
+                    {
+                        UsedFallback(group.UabName);
+                    }
+                    else
+                    {
+                        _keptFallbacks.AddLast(group);
+                        KeepFallbacksWithinBound();
+                    }
+
                     return kept;
                 }
             }
@@ -305,7 +319,7 @@ public static partial class ResourceMgr
     {
         for (var kept = _keptFallbacks.First; kept is not null; kept = kept.Next)
         {
-            if (kept.Value.UabName == bundleName)
+            if (BundleNames.Comparer.Equals(kept.Value.UabName, bundleName))
             {
                 _keptFallbacks.Remove(kept);
                 _keptFallbacks.AddLast(kept);
@@ -331,7 +345,7 @@ public static partial class ResourceMgr
         {
             Forget(oldest);
             if (!IsHeldAsDependency(oldest.Value.UabName))
-                CloseBundle(oldest.Value.UabName);
+                LetGo(oldest.Value.UabName);
         }
     }
 
@@ -355,7 +369,10 @@ public static partial class ResourceMgr
     static T? LoadFromGroup<T>(UabGroup group, bool packaged, Request<T> request) where T : Asset
     {
         if (_bundleCache.TryGetValue(group.UabName, out var cached))
+        {
+            TakeOver(group.UabName, cached, group, packaged);
             return LoadFromBundle(cached.GetObject(), group, request);
+        }
 
         if (OpenBundle(group.UabName, packaged) is not { } bundle)
             return null;
