@@ -49,6 +49,9 @@ public static partial class ResourceMgr
     /// <summary>The preloaded font of exactly that name, or null.</summary>
     public static Font? FindFont(string fontName) => _fontCache.GetValueOrDefault(fontName);
 
+    // The fonts that the preload names one by one: the bundles may hold any number of them, the rest told as one line.
+    const int MostFontsTold = 16;
+
     // What the preloads hand out outlasts every scene, so a script's destroy of one is refused until they let it go.
     const string SharedShaders = "the packed shaders", SharedFonts = "the preloaded fonts";
 
@@ -100,6 +103,7 @@ public static partial class ResourceMgr
     {
         LetGoOf(_fontCache);
         var map = GetUabResourceMap();
+        int untold = 0;
         foreach (string bundleName in Present(map.GetUabNamesByType(AssetType.Font).Where((_, position) => map.IsFontUsed(position))))
         {
             bool packaged = PreloadsPackaged(bundleName);
@@ -108,15 +112,21 @@ public static partial class ResourceMgr
 
             foreach (var font in bundle.LoadAll<Font>())
             {
-                if (_fontCache.TryAdd(font.Name, font))
-                {
-                    font.ShareFrom(SharedFonts);
+                if (!_fontCache.TryAdd(font.Name, font))
+                    continue;
+
+                font.ShareFrom(SharedFonts);
+                if (_fontCache.Count <= MostFontsTold)
                     EngineLog.Info($"Preload fonts from {QuotedText.Of(packaged ? PackagedPath(bundleName) : PersistentPath(bundleName))} font name {QuotedText.Of(font.Name)} ");
-                }
+                else
+                    untold++;
             }
 
             bundle.Unload();
         }
+
+        if (untold > 0)
+            EngineLog.Info($"Preloaded {untold} more fonts");
 
         UnopenedBundles.EndSearch();
     }
