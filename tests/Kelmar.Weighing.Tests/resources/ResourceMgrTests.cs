@@ -504,6 +504,20 @@ public class ResourceMgrTests
         Assert.Empty(Sandbox.Errors);
     });
 
+    // A bundle may hold any number of fonts: the preload names the first 16 and counts the rest in one line.
+    [Fact]
+    public void The_font_preload_names_a_few_fonts_and_counts_the_rest() => Fresh.Run(() =>
+    {
+        byte[] font = Qelvo.Tests.TinyFont.Of(Qelvo.Tests.TinyFont.Square(0, 0, 500));
+        Sandbox.WriteArchive($"{Device.PersistentFolder}/dlcs/fonts_0.uab", [.. Enumerable.Range(0, 20).Select(i => ($"fonts/F{i}.ttf", font))]);
+        File.WriteAllText(Paths.UabListPath, """{"Header":{},"Files":[],"Builds":["fonts||1|0|0|5|0"],"UsedFonts":[0]}""");
+        Init(Paths, null, false);
+
+        Assert.Equal(20, Enumerable.Range(0, 20).Count(i => FindFont($"F{i}") is not null));
+        Assert.Equal(16, Sandbox.Logged.Count(line => line.StartsWith("Preload fonts from ", StringComparison.Ordinal)));
+        Assert.Contains("Preloaded 4 more fonts", Sandbox.Logged);
+    });
+
     // A few lines of list name thousands of font and shader bundles: those that a folder holds are preloaded, wherever
     // they are, and the shaders that none holds are told in one line, the first of them failing as it opens.
     [Fact]
