@@ -35,14 +35,16 @@ static class BundleNames
         name != "." && !name.Contains('\\') && name[^1] != '/' && !name.StartsWith("./", StringComparison.Ordinal)
         && !name.EndsWith("/.", StringComparison.Ordinal) && !name.Contains("//", StringComparison.Ordinal) && !name.Contains("/./", StringComparison.Ordinal);
 
+    // Compared as the list compares names (ListRecords.FolderNames), on the plain names.
     sealed class OpenedFile : StringComparer
     {
         public override int Compare(string? x, string? y) =>
-            ListRecords.FolderNames.Compare(x is null ? x : Plain(x), y is null ? y : Plain(y));
+            string.Compare(x is null ? x : DecomposedNames.Of(Plain(x)), y is null ? y : DecomposedNames.Of(Plain(y)), StringComparison.OrdinalIgnoreCase);
 
         public override bool Equals(string? x, string? y) =>
-            ReferenceEquals(x, y) || (x is not null && y is not null && ListRecords.FolderNames.Equals(Plain(x), Plain(y)));
+            ReferenceEquals(x, y) || (x is not null && y is not null
+                && string.Equals(DecomposedNames.Of(Plain(x)), DecomposedNames.Of(Plain(y)), StringComparison.OrdinalIgnoreCase));
 
-        public override int GetHashCode(string name) => ListRecords.FolderNames.GetHashCode(Plain(name));
+        public override int GetHashCode(string name) => string.GetHashCode(DecomposedNames.Of(Plain(name)), StringComparison.OrdinalIgnoreCase);
     }
 }

@@ -14,7 +14,7 @@ sealed class CountedLines(string rest, bool asErrors)
     int written;
     long untold;
 
-    public void Write(string line)
+    public void Write(string said)
     {
         lock (turn)
         {
@@ -27,7 +27,7 @@ sealed class CountedLines(string rest, bool asErrors)
             written++;
         }
 
-        Log(line);
+        Log(said);
     }
 
     /// <summary>Tells how many lines were not written, if any, and starts the count afresh.</summary>
@@ -43,11 +43,11 @@ sealed class CountedLines(string rest, bool asErrors)
             Log($"{count} {rest}");
     }
 
-    void Log(string line)
+    void Log(string said)
     {
         if (asErrors)
-            EngineLog.Error(line);
+            EngineLog.Error(said);
         else
-            EngineLog.Info(line);
+            EngineLog.Info(said);
     }
 }

@@ -145,12 +145,12 @@ public static class DataFolder
         }
     }
 
-    static void Tell(CountedLines? told, string line)
+    static void Tell(CountedLines? told, string said)
     {
         if (told is not null)
-            told.Write(line);
+            told.Write(said);
         else
-            EngineLog.Error(line);
+            EngineLog.Error(said);
     }
 
     /// <summary>

@@ -59,19 +59,19 @@ static class UnopenedBundles
     /// <summary>Ends a search: what it did not log or try is told in one line, once a frame.</summary>
     public static void EndSearch()
     {
-        string? line;
+        string? said;
         lock (Turn)
         {
             CatchUp();
             if (countTold || (untold == 0 && skipped == 0))
                 return;
 
-            line = $"{untold} more bundles did not open or did not give what they hold, and {skipped} were not tried, past the {MostFailuresEachFrame} that may fail in a frame";
+            said = $"{untold} more bundles did not open or did not give what they hold, and {skipped} were not tried, past the {MostFailuresEachFrame} that may fail in a frame";
             countTold = true;
             untold = skipped = 0;
         }
 
-        EngineLog.Error(line);
+        EngineLog.Error(said);
     }
 
     static void CatchUp()
