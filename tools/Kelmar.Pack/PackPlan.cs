@@ -33,7 +33,8 @@ sealed class PackPlan
         ReadAssets(content);
 
         mistakes.AddRange(settings.UnknownGroups(Bundles.Select(bundle => bundle.Group)).Select(error => error.Message));
-        mistakes.AddRange(Clashes(Bundles, bundle => bundle.FileName).Select(clash => $"Two bundles would be named {clash.Key}."));
+        mistakes.AddRange(Bundles.GroupBy(bundle => bundle.FileName, BundleNames.Comparer).Where(group => group.Count() > 1)
+            .Select(clash => $"Two bundles would be named {clash.Key}, which the client opens as one file."));
         mistakes.AddRange(Refused(Bundles.Select(bundle => bundle.FileName)));
         if (mistakes.Count > 0)
             throw new PackException(mistakes.Distinct());

@@ -31,14 +31,22 @@ public sealed class AssetBundleLoader(string bundlePath, bool loadfromStreaming,
         if (!_unopened.IsEmpty && _unopened.TryGetValue(Path.GetFullPath(bundlePath), out var failed) && failed == Stamp(new FileInfo(bundlePath)))
             return null;
 
-        _ab = Bundle.Open(bundlePath);
-        if (_ab is null && !skipNotFoundReport)
+        _ab = Bundle.Open(bundlePath, out string? failure);
+        if (_ab is not null)
+            return _ab;
+
+        // A list may name any number that do not open: the lines of each are written within the frame's share.
+        bool tells = UnopenedBundles.Failed();
+        if (tells && failure is not null)
+            EngineLog.Error(failure);
+
+        if (tells && !skipNotFoundReport)
             EngineLog.Error("Load assetbundle failed. -- " + QuotedText.Of(bundlePath));
 
-        if (_ab is null && !loadfromStreaming && DiscardsDamaged)
-            DiscardIfDamaged();
+        if (!loadfromStreaming && DiscardsDamaged)
+            DiscardIfDamaged(tells);
 
-        return _ab;
+        return null;
     }
 
     // Downloaded bundles that did not open though they are just what the list says was served, with their files as they
@@ -53,17 +61,19 @@ public sealed class AssetBundleLoader(string bundlePath, bool loadfromStreaming,
     // A downloaded bundle that does not open is deleted only where its file is at fault, for the start-up to fetch it again.
     // One that failed otherwise (its read refused, the open given up) stays for a later load to open, and so does one that
     // is just what was served, which fetching again would bring back. Only a failure looks, so it may read the list.
-    void DiscardIfDamaged()
+    void DiscardIfDamaged(bool tells)
     {
         var record = ResourceMgr.ListedRecord(bundlePath);
         if (BundleFile.FaultOf(bundlePath, record) is { } fault)
         {
-            EngineLog.Error($"{QuotedText.Of(bundlePath)} {fault}; it is deleted, to be fetched again.");
+            if (tells)
+                EngineLog.Error($"{QuotedText.Of(bundlePath)} {fault}; it is deleted, to be fetched again.");
             Discard();
             return;
         }
 
-        EngineLog.Error($"{QuotedText.Of(bundlePath)} did not open, and is kept: its file is as the bundle list gives, or is an archive.");
+        if (tells)
+            EngineLog.Error($"{QuotedText.Of(bundlePath)} did not open, and is kept: its file is as the bundle list gives, or is an archive.");
 
         // Its bytes were read whole to be compared with the list, so it is no read that failed for a while.
         var file = new FileInfo(bundlePath);

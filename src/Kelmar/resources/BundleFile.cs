@@ -8,7 +8,11 @@ namespace Kelmar.Resources;
 public static class BundleFile
 {
     /// <summary>Whether the file reads as an archive within the bounds on a directory. Only its directory is read.</summary>
-    public static bool HasDirectory(string path) => Opens(path, "does not read as a bundle", _ => { });
+    public static bool HasDirectory(string path) => HasDirectory(path, null);
+
+    /// <inheritdoc cref="HasDirectory(string)"/>
+    /// <param name="told">Where a pass over many files writes what it finds, within its bound; the log when none.</param>
+    internal static bool HasDirectory(string path, CountedLines? told) => Opens(path, "does not read as a bundle", _ => { }, told);
 
     /// <summary>
     /// Whether every entry holds what the directory claims. Every entry is inflated, within what an archive of that length
@@ -18,7 +22,7 @@ public static class BundleFile
     {
         foreach (var entry in archive.Entries)
             Unpacking.CheckEntry(entry);
-    });
+    }, null);
 
     /// <summary>Tells how a bundle stands against its record in the bundle list, its entries checked where it is as listed.</summary>
     /// <param name="record">The list's record of the file; null when the list has none.</param>
@@ -33,7 +37,11 @@ public static class BundleFile
     }
 
     /// <summary>Whether the file has the length and the checksum of its record in the bundle list: it is what was served.</summary>
-    public static bool IsAsListed(string path, UabItem record)
+    public static bool IsAsListed(string path, UabItem record) => IsAsListed(path, record, null);
+
+    /// <inheritdoc cref="IsAsListed(string, UabItem)"/>
+    /// <param name="told">Where a pass over many files writes what it finds, within its bound; the log when none.</param>
+    internal static bool IsAsListed(string path, UabItem record, CountedLines? told)
     {
         try
         {
@@ -41,7 +49,7 @@ public static class BundleFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            EngineLog.Error($"{QuotedText.Of(path)} cannot be read: {e.Message}");
+            Tell(told, $"{QuotedText.Of(path)} cannot be read: {e.Message}");
             return false;
         }
     }
@@ -77,7 +85,7 @@ public static class BundleFile
         }
     }
 
-    static bool Opens(string path, string failure, Action<ZipArchive> read)
+    static bool Opens(string path, string failure, Action<ZipArchive> read, CountedLines? told)
     {
         try
         {
@@ -87,8 +95,16 @@ public static class BundleFile
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {
-            EngineLog.Error($"{QuotedText.Of(path)} {failure}: {e.Message}");
+            Tell(told, $"{QuotedText.Of(path)} {failure}: {e.Message}");
             return false;
         }
+    }
+
+    static void Tell(CountedLines? told, string said)
+    {
+        if (told is not null)
+            told.Write(said);
+        else
+            EngineLog.Error(said);
     }
 }

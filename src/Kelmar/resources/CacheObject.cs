@@ -17,8 +17,8 @@ public sealed class CacheBundle(Bundle obj, CacheType type) : CacheObject<Bundle
 /// <summary>Assets by lower-case path.</summary>
 public sealed class CacheObjectDictionary : Dictionary<string, CacheGameObject>;
 
-/// <summary>Open bundles by file name or, for those of scenes, by full path.</summary>
-public sealed class CacheBundleDictionary : Dictionary<string, CacheBundle>
+/// <summary>Open bundles by name, each name taken as the file that it opens.</summary>
+public sealed class CacheBundleDictionary() : Dictionary<string, CacheBundle>(BundleNames.Comparer)
 {
     public void Add(string key, Bundle o, CacheType type) => Add(key, new CacheBundle(o, type));
 }

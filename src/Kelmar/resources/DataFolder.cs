@@ -120,7 +120,11 @@ public static class DataFolder
 
     /// <summary>Removes whatever is at the path: a file, a link (never what it leads to) or a folder with all it holds.</summary>
     /// <returns>False, logged, when something stays.</returns>
-    public static bool TryRemove(string path)
+    public static bool TryRemove(string path) => TryRemove(path, null);
+
+    /// <inheritdoc cref="TryRemove(string)"/>
+    /// <param name="told">Where a pass over many files writes what it does, within its bound; the log when none.</param>
+    internal static bool TryRemove(string path, CountedLines? told)
     {
         try
         {
@@ -131,14 +135,22 @@ public static class DataFolder
             else
                 return true;
 
-            EngineLog.Error("Removed damaged local data: " + QuotedText.Of(path));
+            Tell(told, "Removed damaged local data: " + QuotedText.Of(path));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            EngineLog.Error($"Cannot remove damaged local data {QuotedText.Of(path)}: {e.Message}");
+            Tell(told, $"Cannot remove damaged local data {QuotedText.Of(path)}: {e.Message}");
             return false;
         }
+    }
+
+    static void Tell(CountedLines? told, string said)
+    {
+        if (told is not null)
+            told.Write(said);
+        else
+            EngineLog.Error(said);
     }
 
     /// <summary>

@@ -143,7 +143,9 @@ public static partial class ResourceMgr
         if (!EngineObject.IsPaidWork)
             told = _failedPaths.TryGetValue(slot, out refused);
         _refusedRead = refused;
-        if (!refused && LoadResource(request) is { } asset)
+        var found = refused ? null : LoadResource(request);
+        UnopenedBundles.EndSearch();
+        if (found is { } asset)
         {
             if (told)
                 _failedPaths.Remove(slot);
@@ -248,15 +250,30 @@ public static partial class ResourceMgr
         BundleFolderListing downloaded = new(paths.UabRootPath), packaged = new(Path.Join(Device.PackageFolder, paths.UabFilesDirName));
         foreach (var group in groups)
         {
-            if (_bundleCache.ContainsKey(group.UabName))
+            if (_bundleCache.TryGetValue(group.UabName, out var open))
             {
+                // One that only the scene holds is the search's too once it holds the asset, and is kept as those it opens are.
+                bool scenes = open.GetCacheType() < CacheType.Always;
+                if (scenes && !open.GetObject().Contains(UabResourceMap.GetAssetNameInBundle(request.Key)))
+                    continue;
+
                 if (LoadFromGroup(group, packaged: false, request) is { } kept)
                 {
-                    UsedFallback(group.UabName);
+                    if (!scenes)
+                    {
+                        UsedFallback(group.UabName);
+                    }
+                    else
+                    {
+                        _keptFallbacks.AddLast(group);
+                        KeepFallbacksWithinBound();
+                    }
+
                     return kept;
                 }
             }
-            else if ((downloaded.MayHold(group.UabName) || packaged.MayHold(group.UabName)) && LoadFromSearched(group, request) is { } found)
+            else if ((downloaded.MayHold(group.UabName) || packaged.MayHold(group.UabName)) && UnopenedBundles.MayTry()
+                && LoadFromSearched(group, request) is { } found)
             {
                 return found;
             }
@@ -302,7 +319,7 @@ public static partial class ResourceMgr
     {
         for (var kept = _keptFallbacks.First; kept is not null; kept = kept.Next)
         {
-            if (kept.Value.UabName == bundleName)
+            if (BundleNames.Comparer.Equals(kept.Value.UabName, bundleName))
             {
                 _keptFallbacks.Remove(kept);
                 _keptFallbacks.AddLast(kept);
@@ -328,7 +345,7 @@ public static partial class ResourceMgr
         {
             Forget(oldest);
             if (!IsHeldAsDependency(oldest.Value.UabName))
-                CloseBundle(oldest.Value.UabName);
+                LetGo(oldest.Value.UabName);
         }
     }
 
@@ -352,7 +369,10 @@ public static partial class ResourceMgr
     static T? LoadFromGroup<T>(UabGroup group, bool packaged, Request<T> request) where T : Asset
     {
         if (_bundleCache.TryGetValue(group.UabName, out var cached))
+        {
+            TakeOver(group.UabName, cached, group, packaged);
             return LoadFromBundle(cached.GetObject(), group, request);
+        }
 
         if (OpenBundle(group.UabName, packaged) is not { } bundle)
             return null;
@@ -380,10 +400,12 @@ public static partial class ResourceMgr
 
         var asset = bundle.Load<T>(name);
         _refusedRead |= asset is null;
-        if (asset is null)
-            EngineLog.Info($"Load {QuotedText.Of(request.Key)} From Bundle {QuotedText.Of(group.UabName)} Failed ");
-        else
+
+        // Any number of the bundles that a search tries may hold the path and refuse it: each is a failure of the frame's share.
+        if (asset is not null)
             OnLoadAssetFromBundle(asset, group, request);
+        else if (UnopenedBundles.Failed())
+            EngineLog.Info($"Load {QuotedText.Of(request.Key)} From Bundle {QuotedText.Of(group.UabName)} Failed ");
 
         return asset;
     }

@@ -1,4 +1,5 @@
 using Qelvo.Lua;
+using UabGroup = Kelmar.Resources.UabResourceMap.UabGroup;
 namespace Kelmar.Resources;
 
 public static partial class ResourceMgr
@@ -21,14 +22,17 @@ public static partial class ResourceMgr
     public const int MostOpenFallbackBundles = 32;
 
     // The bundles whose dependencies have been opened, each with the list of them that its build names.
-    static readonly Dictionary<string, IReadOnlyList<string>> _bundleDepLoaded = [];
+    static readonly Dictionary<string, IReadOnlyList<string>> _bundleDepLoaded = new(BundleNames.Comparer);
 
     // How many of those hold each list of dependencies, which the bundles of one build share, and how many of the lists
     // held name each dependency. Builds may name one another's bundles, so a bundle can be one load's own and others'
     // dependency at once: it closes only when the last of them lets go of it. Kept by list rather than by bundle, what
     // this holds is at most the names that the builds give, however many of their bundles are loaded.
     static readonly Dictionary<IReadOnlyList<string>, int> _listHolds = new(ReferenceEqualityComparer.Instance);
-    static readonly Dictionary<string, int> _dependencyHolds = [];
+    static readonly Dictionary<string, int> _dependencyHolds = new(BundleNames.Comparer);
+
+    // The bundles that the scene in use opened or found open. One that a build also holds stays open while either does.
+    static readonly HashSet<string> _sceneHolds = new(BundleNames.Comparer);
 
     /// <summary>
     /// Opens a scene's bundles and starts loading it. A scene that the list lacks is looked for in the application.
@@ -62,6 +66,9 @@ public static partial class ResourceMgr
     /// <summary>Closes the bundles of the kinds up to the level. What was loaded from them stays.</summary>
     public static void ClearCachedBundle(CacheType level)
     {
+        if (level >= CacheType.Normal)
+            _sceneHolds.Clear();
+
         foreach (var (key, cached) in _bundleCache)
         {
             if (cached.GetCacheType() <= level)
@@ -203,8 +210,28 @@ public static partial class ResourceMgr
 
     static void CloseBundle(string key)
     {
+        _sceneHolds.Remove(key);
         if (_bundleCache.Remove(key, out var cached))
             cached.GetObject().Unload();
+    }
+
+    // A build's load lets go of a bundle: it closes, unless the scene holds it too, for which it stays as the scene's.
+    static void LetGo(string key)
+    {
+        if (!_sceneHolds.Contains(key) || !_bundleCache.TryGetValue(key, out var cached))
+            CloseBundle(key);
+        else if (cached.GetCacheType() != CacheType.Normal)
+            _bundleCache[key] = new CacheBundle(cached.GetObject(), CacheType.Normal);
+    }
+
+    // A build's load finds its bundle open as the scene's: it holds it too, with the dependencies that its build names.
+    static void TakeOver(string key, CacheBundle cached, UabGroup group, bool packaged)
+    {
+        if (cached.GetCacheType() >= CacheType.Always)
+            return;
+
+        _bundleCache[key] = new CacheBundle(cached.GetObject(), CacheType.Always);
+        LoadDependentBundle(group.UabName, group.DependentUabName, packaged);
     }
 
     // Dependencies that are each looked for alone rather than by the listing of their folders, which a bundle folder of
@@ -235,9 +262,9 @@ public static partial class ResourceMgr
         foreach (string name in depBundles)
         {
             // A bundle is its own load's already, however its build names it.
-            if (name != bundleName && !_bundleCache.ContainsKey(name)
+            if (!BundleNames.Comparer.Equals(name, bundleName) && !_bundleCache.ContainsKey(name)
                 && (!listed || (!loadFromStreaming && downloaded.MayHold(name)) || packaged.MayHold(name))
-                && OpenBundle(name, loadFromStreaming) is { } bundle)
+                && UnopenedBundles.MayTry() && OpenBundle(name, loadFromStreaming) is { } bundle)
                 _bundleCache.Add(name, bundle, CacheType.Always);
         }
     }
@@ -260,7 +287,7 @@ public static partial class ResourceMgr
             if (holds > 0)
                 _dependencyHolds[name] = holds;
             else if (_dependencyHolds.Remove(name) && !_bundleDepLoaded.ContainsKey(name))
-                CloseBundle(name);
+                LetGo(name);
         }
     }
 
@@ -275,8 +302,10 @@ public static partial class ResourceMgr
             return;
         }
 
-        foreach (string path in SceneBundlePaths(bundleName))
-            LoadOneSceneBundle(path);
+        foreach (string name in SceneBundleNames(bundleName))
+            LoadOneSceneBundle(name);
+
+        UnopenedBundles.EndSearch();
     }
 
     /// <summary>
@@ -288,9 +317,10 @@ public static partial class ResourceMgr
         if (_uabResMap?.GetSceneBundle(sceneName) is not { } bundleName)
             return Task.FromResult(new SceneBundleCheck(sceneName, []));
 
+        foreach (string name in SceneBundleNames(bundleName))
+            CloseBundle(name);
+
         string[] paths = SceneBundlePaths(bundleName);
-        foreach (string path in paths)
-            CloseBundle(path);
 
         string listPath = GetPathProvider().UabListPath;
         return Task.Run(() =>
@@ -337,18 +367,31 @@ public static partial class ResourceMgr
         }
     }
 
-    static string[] SceneBundlePaths(string bundleName) =>
-        [.. new[] { bundleName, bundleName.ReplaceCharged(PathProvider.BundleExtension, _sceneDepName) }.Select(PersistentPath).OfType<string>()];
+    static string[] SceneBundleNames(string bundleName) => [bundleName, bundleName.ReplaceCharged(PathProvider.BundleExtension, _sceneDepName)];
 
-    static void LoadOneSceneBundle(string path)
+    static string[] SceneBundlePaths(string bundleName) => [.. SceneBundleNames(bundleName).Select(PersistentPath).OfType<string>()];
+
+    // A scene's bundle may be a build's too, however either names it: it is opened once and shared.
+    static void LoadOneSceneBundle(string name)
     {
-        if (_bundleCache.ContainsKey(path) || !File.Exists(path))
+        if (_bundleCache.ContainsKey(name))
+        {
+            _sceneHolds.Add(name);
+            return;
+        }
+
+        if (PersistentPath(name) is not { } path || !File.Exists(path))
             return;
 
         // One that does not open stays until the scene's load has failed and its check tells whether it is as served.
         if (new AssetBundleLoader(path, loadfromStreaming: false) { DiscardsDamaged = false }.LoadBundle() is { } bundle)
-            _bundleCache.Add(path, bundle, CacheType.Normal);
+        {
+            _bundleCache.Add(name, bundle, CacheType.Normal);
+            _sceneHolds.Add(name);
+        }
         else
+        {
             EngineLog.Error("Load scene ab failed: " + QuotedText.Of(path));
+        }
     }
 }

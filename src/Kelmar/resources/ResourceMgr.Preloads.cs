@@ -49,6 +49,9 @@ public static partial class ResourceMgr
     /// <summary>The preloaded font of exactly that name, or null.</summary>
     public static Font? FindFont(string fontName) => _fontCache.GetValueOrDefault(fontName);
 
+    // The fonts that the preload names one by one: the bundles may hold any number of them, the rest told as one line.
+    const int MostFontsTold = 16;
+
     // What the preloads hand out outlasts every scene, so a script's destroy of one is refused until they let it go.
     const string SharedShaders = "the packed shaders", SharedFonts = "the preloaded fonts";
 
@@ -74,7 +77,7 @@ public static partial class ResourceMgr
         foreach (string bundleName in Present(GetUabResourceMap().GetUabNamesByType(AssetType.Shader), missingIsAnError: "shader"))
         {
             CloseBundle(bundleName);
-            if (OpenBundle(bundleName, PreloadsPackaged(bundleName)) is not { } bundle)
+            if (!UnopenedBundles.MayTry() || OpenBundle(bundleName, PreloadsPackaged(bundleName)) is not { } bundle)
                 continue;
 
             _bundleCache.Add(bundleName, bundle, CacheType.Persistent);
@@ -86,6 +89,7 @@ public static partial class ResourceMgr
             }
         }
 
+        UnopenedBundles.EndSearch();
         PreLoadUIShader();
     }
 
@@ -99,23 +103,32 @@ public static partial class ResourceMgr
     {
         LetGoOf(_fontCache);
         var map = GetUabResourceMap();
+        int untold = 0;
         foreach (string bundleName in Present(map.GetUabNamesByType(AssetType.Font).Where((_, position) => map.IsFontUsed(position))))
         {
             bool packaged = PreloadsPackaged(bundleName);
-            if (OpenBundle(bundleName, packaged, quiet: true) is not { } bundle)
+            if (!UnopenedBundles.MayTry() || OpenBundle(bundleName, packaged, quiet: true) is not { } bundle)
                 continue;
 
             foreach (var font in bundle.LoadAll<Font>())
             {
-                if (_fontCache.TryAdd(font.Name, font))
-                {
-                    font.ShareFrom(SharedFonts);
+                if (!_fontCache.TryAdd(font.Name, font))
+                    continue;
+
+                font.ShareFrom(SharedFonts);
+                if (_fontCache.Count <= MostFontsTold)
                     EngineLog.Info($"Preload fonts from {QuotedText.Of(packaged ? PackagedPath(bundleName) : PersistentPath(bundleName))} font name {QuotedText.Of(font.Name)} ");
-                }
+                else
+                    untold++;
             }
 
             bundle.Unload();
         }
+
+        if (untold > 0)
+            EngineLog.Info($"Preloaded {untold} more fonts");
+
+        UnopenedBundles.EndSearch();
     }
 
     // The bundles that are downloaded or packaged, of those that the builds name. Where a missing one is an error, the

@@ -23,7 +23,31 @@ public sealed class Bundle
     /// <summary>Opens an archive, or a folder as if it were one. A missing one gives none; a damaged one is logged too.</summary>
     /// <remarks>Any path, for the resource manager; scripts load what it finds.</remarks>
     [NotForScripts]
-    public static Bundle? Open(string path) => Open(path, null);
+    public static Bundle? Open(string path)
+    {
+        var bundle = Open(path, out string? failure);
+        if (failure is not null)
+            EngineLog.Error(failure);
+
+        return bundle;
+    }
+
+    /// <summary>Opens an archive, or a folder as if it were one, as <see cref="Open(string)"/> does, but hands the
+    /// reason that a damaged one did not open to the caller to log as it chooses.</summary>
+    [NotForScripts]
+    public static Bundle? Open(string path, out string? failure)
+    {
+        failure = null;
+        try
+        {
+            return Directory.Exists(path) ? new(new FolderStore(path, null)) : File.Exists(path) ? new(new ArchiveStore(path)) : null;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            failure = $"{QuotedText.Of(path)}: expected a bundle: {e.Message}";
+            return null;
+        }
+    }
 
     /// <summary>
     /// Opens a folder of content that is to be packed: <paramref name="archives"/> gives, by path, the archive that will
@@ -31,18 +55,15 @@ public sealed class Bundle
     /// load of the packed file is. What loads from the folder then loads from the archives.
     /// </summary>
     [NotForScripts]
-    public static Bundle? OpenAsPacked(string folder, IReadOnlyDictionary<string, (string Archive, long Bytes, long Entries)> archives) =>
-        Directory.Exists(folder) ? Open(folder, archives) : null;
-
-    static Bundle? Open(string path, IReadOnlyDictionary<string, (string Archive, long Bytes, long Entries)>? archives)
+    public static Bundle? OpenAsPacked(string folder, IReadOnlyDictionary<string, (string Archive, long Bytes, long Entries)> archives)
     {
         try
         {
-            return Directory.Exists(path) ? new(new FolderStore(path, archives)) : File.Exists(path) ? new(new ArchiveStore(path)) : null;
+            return Directory.Exists(folder) ? new(new FolderStore(folder, archives)) : null;
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {
-            EngineLog.Error($"{QuotedText.Of(path)}: expected a bundle: {e.Message}");
+            EngineLog.Error($"{QuotedText.Of(folder)}: expected a bundle: {e.Message}");
             return null;
         }
     }

@@ -506,6 +506,7 @@ public static class FrameLoops
         ["Net.Rudp.recv_id_max"] = ("Each packet received from the server.", "RequestsPerTick missing packets asked for in a step."),
         ["Qelvo.AnimationSystem.LooksLeft"] = ("The events that the frame's clips may still look at.", "The smaller of ClipEvent.MostCostPerFrame and one more for the object, and of ClipEvent.MostPerFrame for the frame, constants: each event looked at takes one."),
         ["Qelvo.BoundsTree`1+Node.Parent"] = ("A node's parent in the tree.", "The tree's depth above it."),
+        ["Kelmar.Resources.DecomposedNames.Sweep(end)"] = ("The end of a run of marks in a name.", "The letters of a bundle's name, which the bundle list gives, at most `ListRecords.LongestName` bytes."),
         ["Qelvo.BoundsTree`1.Build(end)"] = ("The tree's own items.", "The items in the tree, which the colliders and renderers charged."),
         ["Qelvo.BoundsTree`1.Mark(handle)"] = ("A node of the tree whose branch is marked.", "The tree's depth above it; a node marked already ends the walk."),
         ["Qelvo.BoundsTree`1.RepairUpwards(index)"] = ("A node of the tree.", "The tree's depth above it."),
@@ -662,6 +663,7 @@ public static class FrameLoops
     /// </summary>
     public static IReadOnlyDictionary<string, string> Called { get; } = new Dictionary<string, string>
     {
+        ["Kelmar.Resources.DecomposedNames.Sweep(end) within Collection of Kelmar.Resources.DecomposedNames.Order"] = "Each run of marks is swept once for each class of mark that it holds, over that run alone: the runs together cover the name once for each class.",
         ["Kelmar.Foundation.LetterCut.WithinLetter(start) within Kelmar.Foundation.LetterCut.Boundary(most)"] = "The walk back within a letter returns from the cut: it runs once, on the outer walk's last turn.",
         ["Qelvo.BoundsTree`1.RepairUpwards(index) within Collection of Qelvo.BoundsTree`1.Move"] = "Each item moved on its own repairs the tree's depth above it; past a share of the tree, the moved items are fitted again as a batch instead.",
         ["Qelvo.ClipActivity.Call(most) within Collection of Qelvo.ClipActivity.Apply"] = "The outer loop goes on only while nothing is left to call, and calls within it only for a tree past the frame's share while nothing of it is spent, ClipActivity.PerFrame at most; once any is spent, such a tree waits for the next frame.",

@@ -147,6 +147,16 @@ public sealed class PackerTests : IDisposable
         Assert.False(Directory.Exists(Cdn) || Directory.Exists(Package));
     }
 
+    // Two scenes whose names are one in the form that some folders give their letters make one file there, which the
+    // client opens as one bundle wherever it runs.
+    [Fact]
+    public void Scenes_whose_bundles_are_one_file_as_a_folder_takes_names_are_refused()
+    {
+        Write("assets/More/caf\u00e9.scene.json", "{}");
+        Write("assets/Other/cafe\u0301.scene.json", "{}");
+        Assert.Contains("Two bundles would be named scene_caf\u00e9.uab, which the client opens as one file.", Assert.Throws<PackException>(Pack).Message);
+    }
+
     // Each line is one that the client would skip, cut short or misread: it must name its file and line, and stop the pack.
     [Theory]
     [InlineData("assets/ForceBuildIn/Strings_en.txt", "Title|Kelmar\nEnterGame Ride Out", "assets/ForceBuildIn/Strings_en.txt(2): expected a key, \"|\" and the text")]

@@ -124,6 +124,30 @@ public sealed class ListClaimsWorkTests
         Assert.EndsWith($"y/q{bound}.png", File.ReadLines(Path.Join(Device.PersistentFolder, "ads/version.txt")).Last().Split('|')[2]);
     });
 
+    // Bundles that are there but are not what the list says were served: each is deleted and fetched again, and the start
+    // names a few of them and counts the rest in one line, never a line for each that the list names.
+    [Fact]
+    public void The_start_s_check_of_many_damaged_bundles_names_a_few_and_counts_the_rest() => Fresh.Run(() =>
+    {
+        const int Bundles = 1_000;
+        Sandbox.StartShell();
+        Directory.CreateDirectory(Paths.UabRootPath);
+        for (int i = 0; i < Bundles; i++)
+            File.WriteAllText($"{Paths.UabRootPath}/b{i}.uab", "not an archive");
+        File.WriteAllText(Paths.UabListPath, Json.Write(new Dictionary<string, object?>
+        {
+            ["Header"] = new Dictionary<string, object?> { ["Version"] = "1" },
+            ["Files"] = new List<object?>(Enumerable.Range(0, Bundles).Select(i => $"b{i}.uab|0|0123456789abcdef0123456789abcdef|14|1")),
+            ["Builds"] = new List<object?>(),
+        }));
+
+        var (_, lines) = Counted(() => Assert.True(new HotBytesDownloader().ShouldDownloadHotbytesList()));
+        // Two passes, the check of the files and what is done with those found wanting, each a few lines and a count.
+        Assert.InRange(lines, 2 * (CountedLines.Most + 1), (2 * (CountedLines.Most + 1)) + MostLines);
+        Assert.Contains($"{(2 * Bundles) - CountedLines.Most} more lines of local bundles that are downloaded again were not written", Sandbox.Errors);
+        Assert.False(File.Exists($"{Paths.UabRootPath}/b{Bundles - 1}.uab"));
+    });
+
     static (long Looks, int Lines) Counted(Action step)
     {
         Sandbox.Host.ClearLog();

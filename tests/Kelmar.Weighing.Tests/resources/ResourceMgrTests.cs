@@ -159,9 +159,10 @@ public class ResourceMgrTests
     });
 
     // A list may name as many empty bundles as it holds records, each just what was served: the search for a path that no
-    // bundle holds looks at each once while its file stays as it is, and reads the bundle list once to judge them all.
+    // bundle holds tries a frame's share of them and logs a few, the rest told in one line, and the frames after try the
+    // next ones; each is looked at once while its file stays as it is, all judged by one read of the bundle list.
     [Fact]
-    public void Empty_bundles_as_listed_are_looked_at_once_and_judged_by_one_read_of_the_list() => Fresh.Run(() =>
+    public void Empty_bundles_as_listed_are_tried_a_share_a_frame_looked_at_once_and_judged_by_one_read_of_the_list() => Fresh.Run(() =>
     {
         const int Bundles = 2_000;
         const string NoBytes = "d41d8cd98f00b204e9800998ecf8427e";
@@ -175,15 +176,35 @@ public class ResourceMgrTests
             ["Builds"] = new List<object?> { $"rest||{Bundles}|0|0|15|0" },
         }));
         Assert.Equal(InitStatus.InitSucceed, Init(Paths, null, false));
+        Sandbox.Host.Step();
+        Sandbox.Host.ClearLog();
 
+        // Three lines for each of the first eight, then one for the 56 more of the frame's 64 and the 1,936 left untried.
         int reads = ListReads;
         Assert.Equal("", SyncLoadText("nowhere/a"));
         Assert.Equal(1, ListReads - reads);
-        int told = Sandbox.Errors.Count;
-        Assert.InRange(told, Bundles, (3 * Bundles) + 1);
+        Assert.Equal((3 * 8) + 2, Sandbox.Errors.Count);
+        Assert.Equal("56 more bundles did not open or did not give what they hold, and 1936 were not tried, past the 64 that may fail in a frame", Sandbox.Errors[^2]);
+        Assert.Equal("SyncLoadResource failed: nowhere/a", Sandbox.Errors[^1]);
 
+        // Another search in the frame tries none, and is told with the next line of counts in a later frame.
         Assert.Equal("", SyncLoadText("nowhere/b"));
-        Assert.Equal(["SyncLoadResource failed: nowhere/b"], Sandbox.Errors.Skip(told));
+        Assert.Equal(["SyncLoadResource failed: nowhere/b"], Sandbox.Errors.Skip((3 * 8) + 2));
+
+        int frames = 0;
+        do
+        {
+            Sandbox.Host.Step();
+            Sandbox.Host.ClearLog();
+            Assert.Equal("", SyncLoadText("nowhere/a"));
+            Assert.InRange(Sandbox.Errors.Count, 0, (3 * Kelmar.Resources.UnopenedBundles.MostToldEachFrame) + 1);
+        }
+        while (Sandbox.Errors.Count > 0 && ++frames < Bundles);
+
+        // All have been looked at: the next search looks at none and writes nothing.
+        Sandbox.Host.ClearLog();
+        Assert.Equal("", SyncLoadText("nowhere/c"));
+        Assert.Equal(["SyncLoadResource failed: nowhere/c"], Sandbox.Errors);
         Assert.Equal(1, ListReads - reads);
         Assert.True(File.Exists($"{Paths.UabRootPath}/rest_0.uab"));
     });
@@ -481,6 +502,20 @@ public class ResourceMgrTests
 
         Assert.Equal(["Title", null, null], "Title title Unused".Split().Select(name => FindFont(name)?.Name));
         Assert.Empty(Sandbox.Errors);
+    });
+
+    // A bundle may hold any number of fonts: the preload names the first 16 and counts the rest in one line.
+    [Fact]
+    public void The_font_preload_names_a_few_fonts_and_counts_the_rest() => Fresh.Run(() =>
+    {
+        byte[] font = Qelvo.Tests.TinyFont.Of(Qelvo.Tests.TinyFont.Square(0, 0, 500));
+        Sandbox.WriteArchive($"{Device.PersistentFolder}/dlcs/fonts_0.uab", [.. Enumerable.Range(0, 20).Select(i => ($"fonts/F{i}.ttf", font))]);
+        File.WriteAllText(Paths.UabListPath, """{"Header":{},"Files":[],"Builds":["fonts||1|0|0|5|0"],"UsedFonts":[0]}""");
+        Init(Paths, null, false);
+
+        Assert.Equal(20, Enumerable.Range(0, 20).Count(i => FindFont($"F{i}") is not null));
+        Assert.Equal(16, Sandbox.Logged.Count(line => line.StartsWith("Preload fonts from ", StringComparison.Ordinal)));
+        Assert.Contains("Preloaded 4 more fonts", Sandbox.Logged);
     });
 
     // A few lines of list name thousands of font and shader bundles: those that a folder holds are preloaded, wherever

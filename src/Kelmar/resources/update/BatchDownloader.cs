@@ -77,6 +77,7 @@ public sealed partial class BatchDownloader(
         finally
         {
             IsDownloading = IsAborting = false;
+            Started.Tell();
         }
     }
 

@@ -45,7 +45,7 @@ public abstract class CdnDownloader
     public IEnumerator<Wait> Download(CodeItem record)
     {
         string url = UrlOf(record);
-        EngineLog.Info($"start download {QuotedText.OfAddress(url)}, size {record.Size}.");
+        Started.Write($"start download {QuotedText.OfAddress(url)}, size {record.Size}.");
         using var download = Begin(url, record);
         DownloadingObjects.Add(download);
         while (!download.IsDone)
@@ -65,6 +65,9 @@ public abstract class CdnDownloader
             CurrentDownloadSize = DownloadedSize += record.Size;
         }
     }
+
+    // A list may name up to hundreds of thousands of files to fetch: a run tells the first few, and counts the rest as it ends.
+    private protected CountedLines Started { get; } = new("more downloads were started", asErrors: false);
 
     /// <summary>Puts on the disk what the downloaded files of these records hold, before a list names them.</summary>
     protected static void PutOnDisk(IEnumerable<CodeItem> records)

@@ -65,14 +65,14 @@ public partial class HotBytesDownloader
     // Only a file of the length that the online list gives can be the file that it lists: any other is fetched again
     // without being read, since a file grown far past its end (a seek and a byte make a terabyte that holds nothing)
     // would hold the start for as long as reading it takes, at every start.
-    static string ChecksumOnDisk(BundleFolderListing onDisk, string name, long listedSize)
+    static string ChecksumOnDisk(BundleFolderListing onDisk, string name, long listedSize, CountedLines told)
     {
         if (!onDisk.MayHold(name) || Folders.Confine(Paths.UabRootPath, name) is not { } path || !DataFolder.ClearForFile(path)
             || !DataFolder.HasLength(path, listedSize))
             return MissingChecksum;
 
         string checksum = Checksum.Calculate(path);
-        EngineLog.Info($"{QuotedText.Of(path)} {checksum}");
+        told.Write($"{QuotedText.Of(path)} {checksum}");
         return checksum;
     }
 
@@ -85,6 +85,7 @@ public partial class HotBytesDownloader
         damagedBundles.Clear();
         var found = checkedBundles ?? Check(Paths.UabRootPath, localBundles.UabList);
         int absent = 0;
+        var told = new CountedLines("more lines of local bundles that are downloaded again were not written", asErrors: true);
         foreach (var record in localBundles.UabList)
         {
             if (found.Absent.Contains(record.Name))
@@ -94,9 +95,11 @@ public partial class HotBytesDownloader
             }
             else if (found.Unsound.Contains(record.Name))
             {
-                Discard(record);
+                Discard(record, told);
             }
         }
+
+        told.Tell();
 
         if (absent > 0)
             EngineLog.Error($"{absent} listed local bundles are not on the disk; they are downloaded again");
@@ -110,6 +113,7 @@ public partial class HotBytesDownloader
     {
         var listing = new BundleFolderListing(root);
         var check = new BundleCheck(new(StringComparer.OrdinalIgnoreCase), new(StringComparer.OrdinalIgnoreCase));
+        var told = new CountedLines("more lines of local bundles that do not read were not written", asErrors: true);
         foreach (var record in records)
         {
             if (!listing.MayHold(record.Name))
@@ -117,12 +121,13 @@ public partial class HotBytesDownloader
                 check.Unsound.Add(record.Name);
                 check.Absent.Add(record.Name);
             }
-            else if (!IsSound(root, record))
+            else if (!IsSound(root, record, told))
             {
                 check.Unsound.Add(record.Name);
             }
         }
 
+        told.Tell();
         return check;
     }
 
@@ -148,25 +153,25 @@ public partial class HotBytesDownloader
 
     // Of its listed length and an archive within the bounds; one that is not, yet is just what was served, stays, since
     // fetching it again would bring the same bytes. Touches no engine state, so it runs on a worker.
-    static bool IsSound(string root, UabItem record)
+    static bool IsSound(string root, UabItem record, CountedLines told)
     {
         string? path = Folders.Confine(root, record.Name);
         if (path is null || !DataFolder.HasLength(path, record.Size))
             return false;
-        if (BundleFile.HasDirectory(path))
+        if (BundleFile.HasDirectory(path, told))
             return true;
-        if (!BundleFile.IsAsListed(path, record))
+        if (!BundleFile.IsAsListed(path, record, told))
             return false;
 
-        EngineLog.Error($"Local bundle {QuotedText.Of(record.Name)} is damaged as it was served; fetching it again would change nothing");
+        told.Write($"Local bundle {QuotedText.Of(record.Name)} is damaged as it was served; fetching it again would change nothing");
         return true;
     }
 
-    void Discard(UabItem record)
+    void Discard(UabItem record, CountedLines told)
     {
-        EngineLog.Error($"Local bundle {QuotedText.Of(record.Name)} is missing, not of {record.Size} bytes or no archive; it is downloaded again");
+        told.Write($"Local bundle {QuotedText.Of(record.Name)} is missing, not of {record.Size} bytes or no archive; it is downloaded again");
         if (Folders.Confine(Paths.UabRootPath, record.Name) is { } path)
-            DataFolder.TryRemove(path);
+            DataFolder.TryRemove(path, told);
         else
             RemoveLinkOut(record.Name);
 
@@ -203,11 +208,14 @@ public partial class HotBytesDownloader
         // What the folder holds is listed once, so a name that it does not hold costs no look of its own.
         var online = ListRecords.ByName(onlineCode.CodeItems, StringComparer.OrdinalIgnoreCase);
         var onDisk = new BundleFolderListing(Paths.UabRootPath);
+        var told = new CountedLines("more code files' checksums were read", asErrors: false);
         foreach (var record in localCode.CodeItems)
         {
             if (online.GetValueOrDefault(record.Name) is { } listed)
-                record.Checksum = ChecksumOnDisk(onDisk, record.Name, listed.Size);
+                record.Checksum = ChecksumOnDisk(onDisk, record.Name, listed.Size, told);
         }
+
+        told.Tell();
 
         codeToDownload = CodeInfoFile.DiffToDownload(localCode, onlineCode);
     }

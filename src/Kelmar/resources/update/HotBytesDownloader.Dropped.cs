@@ -37,20 +37,25 @@ public partial class HotBytesDownloader
             listed.Add(Place(record.Name));
 
         var dropped = new HashSet<string>(StringComparer.Ordinal);
+        CountedLines told = new("more files that the lists no longer name were removed", asErrors: false),
+            failed = new("more files that the lists no longer name could not be removed", asErrors: true);
         foreach (var record in (IEnumerable<CodeItem>)[.. codeToRemove, .. bundlesToRemove])
         {
             if (!listed.Contains(Place(record.Name)) && dropped.Add(record.Name))
             {
-                Remove(root, record.Name);
-                Remove(root, record.Name + HttpDownloader2.PartialEnding);
+                Remove(root, record.Name, told, failed);
+                Remove(root, record.Name + HttpDownloader2.PartialEnding, told, failed);
             }
         }
 
         foreach (string partial in PartialFiles(root))
         {
             if (!listed.Contains(Place(partial[..^HttpDownloader2.PartialEnding.Length])))
-                Remove(root, partial);
+                Remove(root, partial, told, failed);
         }
+
+        told.Tell();
+        failed.Tell();
 
         // A list that is kept with its own records must not go on naming what has gone.
         localBundles.UabList.RemoveAll(record => dropped.Contains(record.Name));
@@ -77,7 +82,7 @@ public partial class HotBytesDownloader
         return [.. walk];
     }
 
-    static void Remove(string root, string name)
+    static void Remove(string root, string name, CountedLines told, CountedLines failed)
     {
         string path = Path.Join(root, name);
         if (!File.Exists(path) && new FileInfo(path).LinkTarget is null)
@@ -86,11 +91,11 @@ public partial class HotBytesDownloader
         try
         {
             Folders.Delete(root, name);
-            EngineLog.Info("Removed a file that the lists no longer name: " + QuotedText.Of(name));
+            told.Write("Removed a file that the lists no longer name: " + QuotedText.Of(name));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            EngineLog.Error($"Cannot remove {QuotedText.Of(name)}, which the lists no longer name: {e.Message}");
+            failed.Write($"Cannot remove {QuotedText.Of(name)}, which the lists no longer name: {e.Message}");
         }
     }
 }

@@ -44,12 +44,19 @@ public partial class HotBytesDownloader : CdnDownloader
             if (Error is not null)
             {
                 TrySave(RecordFinished);
+                Started.Tell();
+                downloaded.Tell();
                 yield break;
             }
         }
 
         FinishCurrentDownload = TrySave(RecordFinished) && TrySave(SaveLists);
+        Started.Tell();
+        downloaded.Tell();
     }
+
+    // A list may name up to hundreds of thousands of files to fetch.
+    readonly CountedLines downloaded = new("more files were downloaded", asErrors: false);
 
     // A name that the lists on the disk do not hold is written into them only after RecordFinished has put the file there
     // on the disk, so its download need not wait for the disk before it takes the name.
@@ -71,7 +78,7 @@ public partial class HotBytesDownloader : CdnDownloader
 
         bool isSaved = !saves.IsDue(record.Size) || TrySave(RecordFinished);
         if (isSaved)
-            EngineLog.Info($"download {QuotedText.OfAddress(UrlOf(record))} success.");
+            downloaded.Write($"download {QuotedText.OfAddress(UrlOf(record))} success.");
 
         return isSaved;
     }
