@@ -67,6 +67,8 @@ public static class SweptLists
             Held.Bounded, "What waits is one flag for each object written, the last write winning, and each object is its maker's, counted as it was made."),
         ["Qelvo.ClipEvent.MostCostPerFrame"] = new("The events that an object's clips pass in a frame.", "MostCostPerFrame calls a frame.",
             Held.Refused, "The rest of the frame's events are dropped with the bound logged; none waits."),
+        ["Qelvo.ClipEvent.MostPerFrame"] = new("The events that every object's clips pass in a frame.", "MostPerFrame looked at and called a frame.",
+            Held.Refused, "The rest of the frame's events, of every object, are dropped with the bound told once; none waits."),
         ["Qelvo.NamedCallShare.turn"] = new("The calls by name that a frame's events make, in each party's line.",
             "A budget of search steps a frame, the lines taking turns.", Held.Refused,
             "A party's line holds at most EngineKept.MostPending calls; one more is refused with the bound logged."),
