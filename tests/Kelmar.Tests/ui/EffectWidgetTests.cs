@@ -49,13 +49,16 @@ public sealed class EffectWidgetTests
                 """);
         });
 
+    // A pop answers the player's touch, so it plays while the game's clock stands still.
     [Theory]
-    [InlineData("Automatically", 1)]
-    [InlineData("Manually", 2)]
-    public void A_pop_shrinks_by_itself_or_when_told(string mode, int later) => Play(
+    [InlineData("Automatically", 1, 1f)]
+    [InlineData("Manually", 2, 1f)]
+    [InlineData("Manually", 2, 0f)]
+    public void A_pop_shrinks_by_itself_or_when_told(string mode, int later, float scale) => Play(
         $$""" "A": { "UIZoomAnimation": { "targetGo": ".", "displayMode": "{{mode}}" } } """,
         () =>
         {
+            Time.Scale = scale;
             Do("get('A', 'UIZoomAnimation'):Play()");
             Frames(6);
             Do("near(o.A.transform.localScale.x, 1.5, 0.01)");
