@@ -95,6 +95,25 @@ public sealed class LauncherTests : LaunchedGame
         """,
         expectedExitCode: 0);
 
+    // A script may stop the game's clock whenever it likes; the login and a reconnection wait on the network and the
+    // player, never on it.
+    [Fact]
+    public async Task A_script_that_stops_the_clock_still_logs_in_and_reconnects() => await Play(
+        """
+        local player = require("player")
+        cs.SetTimeScale(0)
+        cs.Login(0, true)
+        tour.arrive(require("scenes")[1])
+        cs.SetTimeScale(0)
+        player.name = ""
+
+        import("Game").Instance():OnConnectionLost()
+        tour.click("Frame/Yes")
+        tour.wait_until("the player's data", function() return player.name ~= "" end)
+        assert(cs.GetLoginType() == 1)
+        """,
+        expectedExitCode: 0);
+
     // However long the game's clock stands still, as it does while a question pauses a battle, a reconnection that is
     // neither answered nor refused is given up and offered again.
     [Fact]
