@@ -94,7 +94,6 @@ public sealed class GameClockWalkTests
         ["Kelmar.UI.CP_SliderCtrl.OnUpdate"] = "a bar's slide",
         ["Kelmar.UI.CP_SliderCtrl.Slide"] = "a bar's slide",
         ["Kelmar.UI.LabelShadow.OnStart"] = "a label's shadow",
-        ["Kelmar.UI.PanelFade.OnUpdate"] = "a picture's fade",
         ["Kelmar.UI.UICruisingAnimation.Advance"] = "a widget's cruise",
         ["Kelmar.UI.UIDragWithinScreen.Glide"] = "a dragged map's glide",
         ["Kelmar.UI.UIExtraSkillEffect.OnUpdate"] = "a skill's effect",

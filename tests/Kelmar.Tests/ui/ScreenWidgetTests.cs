@@ -149,6 +149,21 @@ public sealed class ScreenWidgetTests
             Do("same(o.Sign.isActive, true)");
         });
 
+    // A veil that a click would meet is the screen's: it goes while the game's clock stands still.
+    [Fact]
+    public void A_veil_fades_out_and_goes_while_the_game_stands_still() => Play(
+        """ "Veil": { "Picture": {}, "HitBox": {}, "PanelFade": {} } """,
+        () =>
+        {
+            Time.Scale = 0;
+            Do("get('Veil', 'PanelFade'):SetTextureAlpha(false)");
+            float began = Time.UnscaledTime;
+            while (Time.UnscaledTime <= began + 0.25f)
+                Frames();
+            Frames();
+            Do("same(o.Veil.isActive, false)");
+        });
+
     // A count below none shows none, and one past the digits shows the most that they hold rather than its last digits.
     [Theory]
     [InlineData(-5, "0", "0", false)]
