@@ -95,6 +95,49 @@ public sealed class LauncherTests : LaunchedGame
         """,
         expectedExitCode: 0);
 
+    // The sample reads its quality and loudness back from the preferences, which anyone with the device may have edited.
+    [Theory]
+    [InlineData("""{ "integers": { "drkm2_quality": 99 }, "floats": { "DR2_Soundvalue": "NaN", "DR2_Musicvalue": 1e30 }, "texts": {} }""")]
+    [InlineData("""{ "integers": { "drkm2_quality": -2147483648 }, "floats": { "DR2_Soundvalue": "-Infinity", "DR2_Musicvalue": -1 }, "texts": {} }""")]
+    [InlineData("""{ "integers": { "DR2_Musicvalue": 7 }, "floats": { "drkm2_quality": 2.5 }, "texts": { "DR2_Soundvalue": "loud" } }""")]
+    public async Task Hostile_quality_and_loudness_in_the_preferences_still_start_and_play(string preferences)
+    {
+        string files = Path.Combine(folder.FullName, "data", "files");
+        Directory.CreateDirectory(files);
+        File.WriteAllText(Path.Combine(files, "preferences.json"), preferences);
+
+        await Play(
+            """
+            local settings, scenes = require("settings"), require("scenes")
+            cs.Login(0, true)
+            tour.arrive(scenes[1])
+            settings.open()
+            tour.wait_until("the settings", function() return settings.window end)
+            assert(settings.close())
+            tour.visit(scenes[2])
+            """,
+            expectedExitCode: 0);
+    }
+
+    // A script may stop the game's clock whenever it likes; the login and a reconnection wait on the network and the
+    // player, never on it.
+    [Fact]
+    public async Task A_script_that_stops_the_clock_still_logs_in_and_reconnects() => await Play(
+        """
+        local player = require("player")
+        cs.SetTimeScale(0)
+        cs.Login(0, true)
+        tour.arrive(require("scenes")[1])
+        cs.SetTimeScale(0)
+        player.name = ""
+
+        import("Game").Instance():OnConnectionLost()
+        tour.click("Frame/Yes")
+        tour.wait_until("the player's data", function() return player.name ~= "" end)
+        assert(cs.GetLoginType() == 1)
+        """,
+        expectedExitCode: 0);
+
     // However long the game's clock stands still, as it does while a question pauses a battle, a reconnection that is
     // neither answered nor refused is given up and offered again.
     [Fact]

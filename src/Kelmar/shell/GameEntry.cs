@@ -36,7 +36,7 @@ public sealed class GameEntry : Component
         }
         else if (m_eStat == EUILoginState.LoginState_ShowLogo)
         {
-            _logoDuration -= Time.Delta;
+            _logoDuration -= Time.UnscaledDelta;
             if (_logoDuration <= 0 || _SkipShowLogo)
                 ReleaseStartUp();
         }

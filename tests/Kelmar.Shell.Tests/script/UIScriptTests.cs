@@ -100,6 +100,27 @@ public class UIScriptTests
         Assert.Equal("0ft", Scripts.Get<string>("done"));
     });
 
+    // A press is the player's, so it grows long while the game's clock stands still.
+    [Fact]
+    public void A_press_grows_long_while_the_game_stands_still() => Scripts.Run(() =>
+    {
+        Scripts.Do("""
+            heard = ""
+            function entry.on_ui_event_listener(key, code) heard = heard .. code .. " " end
+            """);
+        var listener = UIEventListenerLua.Get(new SceneObject("A"));
+        listener.AddListen(9);
+        Time.Scale = 0;
+
+        listener.OnPress(true);
+        float pressed = Time.UnscaledTime;
+        while (Time.UnscaledTime <= pressed + 0.5f)
+            Scripts.Step();
+        Scripts.Step();
+
+        Assert.Equal("9 ", Scripts.Get<string>("heard"));
+    });
+
     [Fact]
     public void A_listener_sends_what_was_asked_for_and_gives_its_key_back() => Scripts.Run(() =>
     {

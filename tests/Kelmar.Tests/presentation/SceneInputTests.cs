@@ -69,9 +69,11 @@ public class SceneInputTests
     [InlineData(0.7f, false, "long True, long False")]
     [InlineData(0.3f, true, "")]
     [InlineData(0.7f, true, "long True, long False")]
-    public void A_long_press_ends_with_the_release_or_a_drag(float held, bool drags, string expected) => Fresh.Run(() =>
+    [InlineData(0.7f, false, "long True, long False", 0f)]
+    public void A_long_press_ends_with_the_release_or_a_drag(float held, bool drags, string expected, float scale = 1) => Fresh.Run(() =>
     {
         var heard = ListenToHouse();
+        Time.Scale = scale;
         Stage.Press(Stage.Center);
         Stage.Pass(held);
         if (drags)

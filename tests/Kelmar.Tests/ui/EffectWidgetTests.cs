@@ -49,13 +49,16 @@ public sealed class EffectWidgetTests
                 """);
         });
 
+    // A pop answers the player's touch, so it plays while the game's clock stands still.
     [Theory]
-    [InlineData("Automatically", 1)]
-    [InlineData("Manually", 2)]
-    public void A_pop_shrinks_by_itself_or_when_told(string mode, int later) => Play(
+    [InlineData("Automatically", 1, 1f)]
+    [InlineData("Manually", 2, 1f)]
+    [InlineData("Manually", 2, 0f)]
+    public void A_pop_shrinks_by_itself_or_when_told(string mode, int later, float scale) => Play(
         $$""" "A": { "UIZoomAnimation": { "targetGo": ".", "displayMode": "{{mode}}" } } """,
         () =>
         {
+            Time.Scale = scale;
             Do("get('A', 'UIZoomAnimation'):Play()");
             Frames(6);
             Do("near(o.A.transform.localScale.x, 1.5, 0.01)");
@@ -65,11 +68,15 @@ public sealed class EffectWidgetTests
             Do("near(o.A.transform.localScale.x, 1)");
         });
 
-    [Fact]
-    public void A_guarded_button_is_grey_and_deaf_for_a_while_after_a_click() => Play(
+    // The while is the player's seconds: a script that stops the game's clock must not leave the button deaf.
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0f)]
+    public void A_guarded_button_is_grey_and_deaf_for_a_while_after_a_click(float scale) => Play(
         """ "A": { "Picture": {}, "HitBox": {}, "UIButtonClickController": { "m_fClickRepeatTime": 0.5, "m_bColorTween": true } } """,
         () =>
         {
+            Time.Scale = scale;
             Click(0, 0);
             Frames(20);
             Click(0, 0);

@@ -132,6 +132,38 @@ public sealed class ScreenWidgetTests
                 """);
         });
 
+    // A waiting sign stands for the network or the disk, which go on while the game's clock stands still.
+    [Fact]
+    public void A_waiting_sign_shows_in_time_while_the_game_stands_still() => Play(
+        """ "Waiting": { "active": false, "ShowSelfAfterTime": { "timeToHide": 0.4 }, "children": { "Sign": {} } } """,
+        () =>
+        {
+            Time.Scale = 0;
+            Do("o.Waiting:SetActive(true)");
+            float shown = Time.UnscaledTime;
+            while (Time.UnscaledTime + 0.05f < shown + 0.4f)
+                Frames();
+            Do("same(o.Sign.isActive, false)");
+            while (Time.UnscaledTime <= shown + 0.45f)
+                Frames();
+            Do("same(o.Sign.isActive, true)");
+        });
+
+    // A veil that a click would meet is the screen's: it goes while the game's clock stands still.
+    [Fact]
+    public void A_veil_fades_out_and_goes_while_the_game_stands_still() => Play(
+        """ "Veil": { "Picture": {}, "HitBox": {}, "PanelFade": {} } """,
+        () =>
+        {
+            Time.Scale = 0;
+            Do("get('Veil', 'PanelFade'):SetTextureAlpha(false)");
+            float began = Time.UnscaledTime;
+            while (Time.UnscaledTime <= began + 0.25f)
+                Frames();
+            Frames();
+            Do("same(o.Veil.isActive, false)");
+        });
+
     // A count below none shows none, and one past the digits shows the most that they hold rather than its last digits.
     [Theory]
     [InlineData(-5, "0", "0", false)]

@@ -61,7 +61,8 @@ public sealed class EventListener : Component, IEventReceiver
         if (m_PressState != PressState.Press)
             return;
 
-        m_fPressTime += Time.Delta;
+        // A press is the player's, and goes on while a script has stopped the game's clock.
+        m_fPressTime += Time.UnscaledDelta;
         if (m_fPressTime <= m_fLongPressTime)
             return;
 

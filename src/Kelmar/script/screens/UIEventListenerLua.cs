@@ -3,6 +3,7 @@ namespace Kelmar.Script;
 /// <summary>Sends the scripts those input events of its object that they have asked for, under a key of its own.</summary>
 public sealed class UIEventListenerLua : Component, IEventReceiver
 {
+    // A press is the player's, so it is timed by the frame's own time, which goes on while the game's clock stands still.
     const float LongPressTime = 0.5f;
 
     readonly bool[] mListen = new bool[(int)Code.Select + 1];
@@ -61,7 +62,7 @@ public sealed class UIEventListenerLua : Component, IEventReceiver
     {
         if (IsOn(Code.LongPress))
         {
-            m_fLongPressTime = Time.GameTime + LongPressTime;
+            m_fLongPressTime = Time.UnscaledTime + LongPressTime;
             m_PressState = isPressed ? PressState.Press : PressState.Release;
         }
 
@@ -89,7 +90,7 @@ public sealed class UIEventListenerLua : Component, IEventReceiver
 
     protected override void OnUpdate()
     {
-        if (m_PressState != PressState.Press || m_fLongPressTime >= Time.GameTime)
+        if (m_PressState != PressState.Press || m_fLongPressTime >= Time.UnscaledTime)
             return;
 
         m_PressState = PressState.LongPress;

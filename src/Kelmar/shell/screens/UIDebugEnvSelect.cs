@@ -59,7 +59,7 @@ public sealed class UIDebugEnvSelect : Component, IDeclaresCost
         if (changed)
             return;
 
-        countdown -= Time.Delta;
+        countdown -= Time.UnscaledDelta;
         LabelCountdown.Text = $"{MathF.Ceiling(MathF.Max(countdown, 0))}";
         if (countdown <= 0)
             setEnvSelect();

@@ -73,7 +73,8 @@ public sealed partial class UILoginViewNew : Component
     {
         if (!m_bInitFInish)
         {
-            m_fInitTime += Time.Delta;
+            // The device's seconds: a script may have left the game's clock stopped on the way back to this screen.
+            m_fInitTime += Time.UnscaledDelta;
             if (m_fInitTime >= m_fDelayTime)
                 Initialize();
 

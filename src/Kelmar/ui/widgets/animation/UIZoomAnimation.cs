@@ -1,6 +1,7 @@
 namespace Kelmar.UI;
 
-/// <summary>Pops an object to a larger scale, and brings it back either at once or when it is told to.</summary>
+/// <summary>Pops an object to a larger scale, and brings it back either at once or when it is told to. It answers the
+/// player's touch, so it runs on the frame's own time, which goes on while the game's clock stands still.</summary>
 public sealed class UIZoomAnimation : Component
 {
     public SceneObject? TargetGo;
@@ -48,7 +49,7 @@ public sealed class UIZoomAnimation : Component
 
     protected override void OnUpdate()
     {
-        float elapsed = Time.GameTime - _StartTime;
+        float elapsed = Time.UnscaledTime - _StartTime;
         switch (_Mode)
         {
             case ZoomModes.ZoomIn when elapsed < ZoomInTime:
@@ -67,5 +68,5 @@ public sealed class UIZoomAnimation : Component
         }
     }
 
-    void Begin(ZoomModes mode) => (_Mode, _StartTime) = (mode, Time.GameTime);
+    void Begin(ZoomModes mode) => (_Mode, _StartTime) = (mode, Time.UnscaledTime);
 }

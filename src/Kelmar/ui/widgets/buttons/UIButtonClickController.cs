@@ -31,7 +31,8 @@ public sealed class UIButtonClickController : Component, IEventReceiver
         if (!m_kBoxCollider.IsAlive() || m_kBoxCollider.Enabled)
             return;
 
-        m_fClickTime += Time.Delta;
+        // The player's seconds: a script may stop the game's clock, and the button would stay deaf.
+        m_fClickTime += Time.UnscaledDelta;
         if (m_fClickTime >= m_fClickRepeatTime)
             SetBlocked(false);
     }

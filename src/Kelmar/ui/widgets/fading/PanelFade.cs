@@ -18,8 +18,9 @@ public sealed class PanelFade : Component
         if (!(_opening || _closing) || GetComponent<Picture>() is not { } picture)
             return;
 
+        // A veil is the screen's, not the game's: left up by a script that stops the game's clock, it would hold the screen.
         float goal = _opening ? 1 : 0;
-        picture.Alpha = Scalar.MoveTowards(picture.Alpha, goal, AlphaPerSecond * Time.Delta);
+        picture.Alpha = Scalar.MoveTowards(picture.Alpha, goal, AlphaPerSecond * Time.UnscaledDelta);
         if (picture.Alpha != goal)
             return;
 

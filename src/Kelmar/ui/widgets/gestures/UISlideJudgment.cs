@@ -36,7 +36,7 @@ public sealed class UISlideJudgment : Component
         {
             (m_kStartPos, m_time, m_checkFlag) = (touch.Position, 0, touch.Phase == TouchPhase.Began);
         }
-        else if (m_checkFlag && (m_time += Time.Delta) >= checkInterval)
+        else if (m_checkFlag && (m_time += Time.UnscaledDelta) >= checkInterval)
         {
             m_time = 0;
             Judge(touch.Position - m_kStartPos);
