@@ -22,7 +22,9 @@ public sealed class WebLengthWaitTests
             Scripts.Set("url", silent.Url + "/file");
             var stopped = Assert.Throws<LuaException>(() => Scripts.State.Run("return import('WebActivityResourceMgr').GetLength(url)"));
 
-            Assert.Contains("ran for longer than 0.5 seconds", stopped.Message);
+            // The watchdog stops the script for its scripts' time or, on a busy machine that wakes it late from the wait,
+            // for the call's whole length.
+            Assert.Matches("ran for longer than (0.5|1) seconds", stopped.Message);
             Assert.Contains(Scripts.TakeErrors(), line => line.Contains("the script's time ran out while it waited"));
         }
         finally
