@@ -53,6 +53,7 @@ sealed class ObjectReader
                 ContentLibrary.Current.ChargeOnce(charge, file.Path, members);
         }
 
+        NavigationBaker.RefuseBakesOf(root, file);
         file.Tree = null;
         return root;
     }
