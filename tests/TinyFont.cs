@@ -163,6 +163,44 @@ sealed class TinyFont
     });
 
     /// <summary>
+    /// A substitution table of one lookup whose subtables all name one ligature of glyph 1 and the missing glyph, which a
+    /// text of 'A's never forms.
+    /// </summary>
+    public static byte[] Ligatures(int subtables) => Substitutions(1, 6 + 2 * subtables + 24, (w, _) =>
+    {
+        w.U16(4).U16(0).U16(subtables);
+        for (int i = 0; i < subtables; i++)
+            w.U16(6 + 2 * subtables);
+        w.U16(1).U16(8).U16(1).U16(14).U16(1).U16(1).U16(1).U16(1).U16(4).U16(1).U16(2).U16(0);
+    });
+
+    /// <summary>
+    /// A table of one contextual lookup whose one rule set, for glyph 1, holds rules that all name one rule: a run of glyph
+    /// 1 of that length ended by the missing glyph, which a text of 'A's never forms. The chained form positions, and is
+    /// written behind an extension.
+    /// </summary>
+    public static byte[] Rules(int rules, int length, bool chained = false) =>
+        Substitutions(1, (chained ? 8 + 8 + 4 : 8) + 8 + 6 + 2 + 2 * rules + 2 + 2 * (length - 1) + 2, (w, _) =>
+        {
+            if (chained)
+                w.U16(9).U16(0).U16(1).U16(8).U16(1).U16(8).U32(8).U16(1).U16(8).U16(1).U16(14);
+            else
+                w.U16(5).U16(0).U16(1).U16(8).U16(1).U16(8).U16(1).U16(14);
+            w.U16(1).U16(1).U16(1);
+            w.U16(rules);
+            for (int i = 0; i < rules; i++)
+                w.U16(2 + 2 * rules);
+            // The rule: the glyphs before it (chained), its length, the lookups that it applies (plain), its input after
+            // the first glyph, and the glyphs after it and the lookups that it applies (chained).
+            w.U16(chained ? 0 : length).U16(chained ? length : 0);
+            for (int i = 0; i < length - 2; i++)
+                w.U16(1);
+            w.U16(0);
+            if (chained)
+                w.U16(0).U16(0);
+        });
+
+    /// <summary>
     /// A table of pictures for glyph 1 of a font of two glyphs, in one strike of that many pixels to the em or in several;
     /// the strikes may all name one place, as their offsets can.
     /// </summary>

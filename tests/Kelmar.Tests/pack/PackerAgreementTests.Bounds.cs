@@ -1,3 +1,4 @@
+using System.Text;
 using Qelvo.Desktop;
 using Qelvo.Tests;
 
@@ -72,6 +73,55 @@ public sealed partial class PackerAgreementTests
         font.Glyphs.Add(TinyFont.Square(0, 0, 500));
     });
 
+    static Case Compact(string name, Action<TinyCff> change)
+    {
+        var cff = new TinyCff();
+        change(cff);
+        return Alone(name, "face.otf", cff.Font());
+    }
+
+    // A face that lists one table twice: a table of its own, retagged after it is written as the one before it in order.
+    static Case TableTwice(string name, string tag)
+    {
+        string stand = tag[..^1] + (char)(tag[^1] + 1);
+        var font = new TinyFont();
+        font.Extra[stand] = new byte[16];
+        byte[] file = font.Build();
+        for (int at = 12; at < 12 + 16 * (file[4] << 8 | file[5]); at += 16)
+        {
+            if (file.AsSpan(at, 4).SequenceEqual(Encoding.ASCII.GetBytes(stand)))
+                Encoding.ASCII.GetBytes(tag).CopyTo(file, at);
+        }
+
+        return Alone(name, "face.ttf", file);
+    }
+
+    // Many characters, each a glyph that draws one shared glyph of 256 squares.
+    static Case Roots(string name, int roots) => Face(name, font =>
+    {
+        font.Glyphs.RemoveAt(1);
+        font.Characters.Clear();
+        for (int i = 0; i < roots; i++)
+        {
+            font.Glyphs.Add(TinyFont.Composite(roots + 1));
+            font.Characters[(char)(0x4E00 + i)] = i + 1;
+        }
+
+        font.Glyphs.Add(TinyFont.Composite([.. Enumerable.Repeat(roots + 2, 16)]));
+        font.Glyphs.Add(TinyFont.Composite([.. Enumerable.Repeat(roots + 3, 16)]));
+        font.Glyphs.Add(TinyFont.Square(0, 0, 500));
+    });
+
+    // A glyph of so many stem hints, 24 to each operator.
+    static Case Stems(string name, int operators) => Compact(name, cff =>
+        cff.Glyphs[1] = [.. Enumerable.Repeat<object[]>([.. Enumerable.Range(0, 48).Cast<object>(), TinyCff.Op.HStem], operators).SelectMany(run => run), TinyCff.Op.EndChar]);
+
+    static Case Coloured(string name, byte[] colours) => Face(name, font => (font.Extra["COLR"], font.Extra["CPAL"]) = (colours, TinyFont.Palette));
+
+    // A template of a floor of that model and a baker of the widest box over it.
+    static Case Ground(string name, byte[] model, string baker = "") =>
+        Alone(name, "plains.template.json", Text(GroundModels.Scene(baker: baker)), ("ground.gltf", model));
+
     static Case Banner(string name, params (string Name, byte[] Bytes)[] images) => Alone(name, "banners.template.json",
         Text($$"""{ "children": { {{string.Join(", ", images.Select(image => $$"""
             "{{image.Name}}": { "ModelRenderer": { "sharedMaterials": "./{{image.Name}}.material.json" } }
@@ -114,6 +164,21 @@ public sealed partial class PackerAgreementTests
             """)))),
         new("entries of an Ogg Vorbis sound's codebooks", "codebook entries", Engine("VorbisCodebooks", "MostEntries"),
             entries => Alone("codebook entries", "bell.ogg", SoundFiles.OggWithBook(1, (int)entries - 2, 19))),
+        Near("the file: a TrueType or OpenType font", "font file", () => TableTwice("font file", "glyf"), () => Face("font file", _ => { })),
+        Near("all glyphs unfolded so, together", "glyphs unfolded", () => Roots("glyphs unfolded", 400), () => Roots("glyphs unfolded", 4)),
+        Near("one compact glyph's charstring", "charstring", () => Alone("charstring", "face.otf", TinyCff.Fanning(1, 10, 4)),
+            () => Alone("charstring", "face.otf", TinyCff.Fanning(1, 5, 4))),
+        Near("all compact glyphs run so, together", "compact glyphs", () => Alone("compact glyphs", "face.otf", TinyCff.Fanning(400, 10, 2)),
+            () => Alone("compact glyphs", "face.otf", TinyCff.Fanning(4, 10, 2))),
+        Near("stem hints of a compact glyph", "stem hints", () => Stems("stem hints", 5), () => Stems("stem hints", 4)),
+        new("subtables of the lookups of each of `GSUB` and `GPOS`", "layout subtables", FontTables.MaxSubtables,
+            subtables => Face("layout subtables", font => font.Extra["GSUB"] = TinyFont.Ligatures((int)subtables))),
+        Near("glyphs that the contextual lookups", "contextual glyphs", () => Face("contextual glyphs", font => font.Extra["GSUB"] = TinyFont.Rules(30_000, 64)),
+            () => Face("contextual glyphs", font => font.Extra["GSUB"] = TinyFont.Rules(100, 64))),
+        Near("layers of colour glyphs", "colour layers", () => Coloured("colour layers", TinyFont.Layers(1, 2_048)), () => Coloured("colour layers", TinyFont.Layers(1, 2))),
+        Near("paints of colour glyphs", "colour paints",
+            () => Coloured("colour paints", TinyFont.Painted([.. Enumerable.Range(0, 5).Select(i => ((byte)1, Enumerable.Repeat(i + 1, 16).ToArray(), 0)), (10, [6], 1), (2, [], 0)])),
+            () => Coloured("colour paints", TinyFont.Painted([(1, [1], 0), (10, [2], 1), (2, [], 0)]))),
         new("layers of a controller", "controller layers", Engine("ControllerReader", "MostLayers"), layers => Alone("controller layers", "walk.controller.json",
             Text($$"""{ "states": { "Wait": null }, "layers": [{{string.Join(", ", Enumerable.Repeat("""{ "states": { "Wait": null } }""", (int)layers - 1))}}] }"""))),
         new("layers of a controller", "controller states", Engine("ControllerReader", "MostStates"), states => Alone("controller states", "walk.controller.json",
@@ -172,6 +237,8 @@ public sealed partial class PackerAgreementTests
             """)),
         new("cells on a side of a path-finding grid", "grid side", Kelmar.World.Pathfinding.AGrid.MostSide,
             side => Template("grid side", Component("AGridCatcher", $$"""{ "size_x": {{side}}, "size_y": 1 }"""))),
+        Near("cells on a side of a path-finding grid", "grid cells", () => Template("grid cells", Component("AGridCatcher", """{ "size_x": 481, "size_y": 545 }""")),
+            () => Template("grid cells", Component("AGridCatcher", """{ "size_x": 480, "size_y": 545 }"""))),
         new("material slots of a renderer", "material slots", Renderer.MostMaterialSlots, slots => Alone("material slots", "slots.template.json",
             Text(Component("ModelRenderer", $$"""{ "sharedMaterials": [{{string.Join(", ", Enumerable.Repeat("\"./plain.material.json\"", (int)slots))}}] }""")),
             ("plain.material.json", Text("{}")))),
@@ -179,6 +246,7 @@ public sealed partial class PackerAgreementTests
         Near("pixels of its images", "pixels", () => Banner("pixels", ("a.png", ImageHeaders.Png(6000, 6000, depth: 8, interlaced: false)), ("b.png", ImageHeaders.Png(6000, 6000, depth: 8, interlaced: false))),
             () => Banner("pixels", ("a.png", Blank(2048)), ("b.png", Blank(2048)))),
         Near("steps of reading, decoding and making", "work", () => Template("work", Bakers(40)), () => Template("work", Bakers(4))),
+        Near("rays that one bake of a `NavigationBaker` casts", "bake rays", () => Ground("bake rays", GroundModels.Stacked(30)), () => Ground("bake rays", GroundModels.Stacked(2))),
         new("width and depth of a `NavigationBaker`'s box", "bake box", (long)NavigationBaker.MostSide, side => Template("bake box", Component("NavigationBaker", $$"""{ "size": [{{side}}, 1, 1] }"""))),
         new("particles of one emitter", "emitter particles", ParticleEmitter.MostParticles, count => Template("emitter", Component("ParticleEmitter", $$"""{ "maxParticles": {{count}} }"""))),
         new("particles of one emitter", "emitter burst", ParticleEmitter.MostParticles, count => Template("burst", Component("ParticleEmitter", $$"""{ "burst": {{count}} }"""))),
@@ -250,16 +318,6 @@ public sealed partial class PackerAgreementTests
     static readonly string[] NotYetRowed =
     [
         "steps of finding the objects that one file's paths name",
-        "the file: a TrueType or OpenType font",
-        "all glyphs unfolded so, together",
-        "one compact glyph's charstring",
-        "all compact glyphs run so, together",
-        "stem hints of a compact glyph",
-        "subtables of the lookups of each of `GSUB` and `GPOS`",
-        "glyphs that the contextual lookups",
-        "layers of colour glyphs",
-        "paints of colour glyphs",
-        "rays that one bake of a `NavigationBaker` casts",
         "corners of the regions that one bake joins and cuts",
         "corners of the baked ground within one tile",
         "floors and barriers that one bake makes its tiles from",

@@ -130,17 +130,17 @@ public sealed class FontTableTests
         // 16,384 characters for 0.7 s, where the face counted no lookups.
         // A lookup's subtables are tried in turn: one of 16,000 ligatures that never form, 32 KB, held that shaping for 3 s.
         {
-            "one lookup of 4,097 subtables", Font(f => f.Extra["GSUB"] = Ligatures(4_097)),
+            "one lookup of 4,097 subtables", Font(f => f.Extra["GSUB"] = TinyFont.Ligatures(4_097)),
             "the table \"GSUB\" has 4097 subtables in its lookups, past 4096"
         },
         // A contextual subtable tries each rule of a set in turn, and each compares its glyphs: 30,000 rules that all named
         // one of 64 glyphs, 60 KB, held the shaping of 1,000 characters for 14 s where the face counted one subtable.
         {
-            "a contextual subtable of 30,000 rules that share one of 64 glyphs", Font(f => f.Extra["GSUB"] = Rules(30_000, 64)),
+            "a contextual subtable of 30,000 rules that share one of 64 glyphs", Font(f => f.Extra["GSUB"] = TinyFont.Rules(30_000, 64)),
             "the table \"GSUB\" has contextual rules that compare more than 32768 glyphs at one character"
         },
         {
-            "a chained positioning of 600 rules of 64 glyphs, behind an extension", Font(f => f.Extra["GPOS"] = Rules(600, 64, chained: true)),
+            "a chained positioning of 600 rules of 64 glyphs, behind an extension", Font(f => f.Extra["GPOS"] = TinyFont.Rules(600, 64, chained: true)),
             "the table \"GPOS\" has contextual rules that compare more than 32768 glyphs at one character"
         },
         { "4,096 kerning subtables", Font(f => f.Extra["kern"] = Kerning(4_096)), "the table \"kern\" has 4096 lookups, past 2048" },
@@ -366,46 +366,14 @@ public sealed class FontTableTests
     static byte[] Layout(string table, int lookups) => table switch
     {
         "GSUB" => TinyFont.Substitutions(lookups),
-        "GSUB of one lookup" => Ligatures(lookups),
-        "GSUB of one rule of 2,000 glyphs" => Rules(1, lookups),
+        "GSUB of one lookup" => TinyFont.Ligatures(lookups),
+        "GSUB of one rule of 2,000 glyphs" => TinyFont.Rules(1, lookups),
         "GPOS" => Contextual(lookups),
         "kern" => Kerning(lookups),
         "kern of the second version" => Kerning(lookups, apple: true),
         "kerx" => Extended(lookups),
         _ => Chains(1, lookups),
     };
-
-    // One lookup whose subtables all name one ligature of glyph 1 and the missing glyph, which a text of 'A's never forms.
-    static byte[] Ligatures(int subtables) => TinyFont.Substitutions(1, 6 + 2 * subtables + 24, (w, _) =>
-    {
-        w.U16(4).U16(0).U16(subtables);
-        for (int i = 0; i < subtables; i++)
-            w.U16(6 + 2 * subtables);
-        w.U16(1).U16(8).U16(1).U16(14).U16(1).U16(1).U16(1).U16(1).U16(4).U16(1).U16(2).U16(0);
-    });
-
-    // One contextual lookup whose one rule set, for glyph 1, holds rules that all name one rule: a run of glyph 1 ended by
-    // the missing glyph, which a text of 'A's never forms. The chained form positions, and is written behind an extension.
-    static byte[] Rules(int rules, int length, bool chained = false) =>
-        TinyFont.Substitutions(1, (chained ? 8 + 8 + 4 : 8) + 8 + 6 + 2 + 2 * rules + 2 + 2 * (length - 1) + 2, (w, _) =>
-        {
-            if (chained)
-                w.U16(9).U16(0).U16(1).U16(8).U16(1).U16(8).U32(8).U16(1).U16(8).U16(1).U16(14);
-            else
-                w.U16(5).U16(0).U16(1).U16(8).U16(1).U16(8).U16(1).U16(14);
-            w.U16(1).U16(1).U16(1);
-            w.U16(rules);
-            for (int i = 0; i < rules; i++)
-                w.U16(2 + 2 * rules);
-            // The rule: the glyphs before it (chained), its length, the lookups that it applies (plain), its input after
-            // the first glyph, and the glyphs after it and the lookups that it applies (chained).
-            w.U16(chained ? 0 : length).U16(chained ? length : 0);
-            for (int i = 0; i < length - 2; i++)
-                w.U16(1);
-            w.U16(0);
-            if (chained)
-                w.U16(0).U16(0);
-        });
 
     // Subtables of one pair each, glyph 1 after glyph 1.
     static byte[] Kerning(int subtables, bool apple = false) => TinyFont.Write(w =>

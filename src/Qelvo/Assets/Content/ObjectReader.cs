@@ -37,6 +37,13 @@ sealed class ObjectReader
             members.Fill(component);
         }
 
+        // Members that bound one another are held to it once all are set, whatever order the file writes them in.
+        foreach (var (component, members) in reader.unfilled)
+        {
+            if (component is IChecksItsMembers checking)
+                Checked(checking, members);
+        }
+
         // Once the whole tree is made, so that a component that walks it is counted for all of it.
         foreach (var (component, members) in reader.growing)
             ContentBudget.Charge(members, ComponentCosts.Grown(component));
@@ -46,8 +53,21 @@ sealed class ObjectReader
                 ContentLibrary.Current.ChargeOnce(charge, file.Path, members);
         }
 
+        NavigationBaker.RefuseBakesOf(root, file);
         file.Tree = null;
         return root;
+    }
+
+    static void Checked(IChecksItsMembers component, ContentNode members)
+    {
+        try
+        {
+            component.CheckMembers();
+        }
+        catch (BoundRefusedException refused)
+        {
+            throw members.Error(refused.Message);
+        }
     }
 
     /// <summary>Whether a file that names the type makes a component of it.</summary>

@@ -177,7 +177,9 @@ public sealed partial class AGrid
         ? half_width
         : throw new BoundRefusedException($"a grid's cells are {NarrowestHalfWidth} to {WidestHalfWidth} units wide by half, not {half_width}");
 
-    static void CheckedCells(int x_size, int y_size)
+    /// <summary>Refuses a grid of those sides, each as <see cref="CheckedSide"/> does and the cells of both past <see cref="MostCells"/>.</summary>
+    /// <exception cref="BoundRefusedException">A side or the cells are past their bound.</exception>
+    public static void CheckedCells(int x_size, int y_size)
     {
         CheckedSide(x_size);
         CheckedSide(y_size);

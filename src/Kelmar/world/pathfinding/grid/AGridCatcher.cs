@@ -4,7 +4,7 @@ namespace Kelmar.World.Pathfinding;
 
 /// <summary>Owns the grid: builds it at its object's position, keeps the scripts' walk costs and notes which cells changed.</summary>
 [DeclaredFrom(nameof(size_x), nameof(size_y))]
-public sealed class AGridCatcher : Component, IDeclaresCost
+public sealed class AGridCatcher : Component, IDeclaresCost, IChecksItsMembers
 {
     /// <summary>The cells of a grid along x and y until they are set.</summary>
     internal const int FirstSizeX = 80, FirstSizeY = 50;
@@ -36,6 +36,9 @@ public sealed class AGridCatcher : Component, IDeclaresCost
             field = side;
         }
     } = FirstSizeY;
+
+    /// <summary>Refuses sides that together make more cells than a grid holds, as building the grid would.</summary>
+    public void CheckMembers() => AGrid.CheckedCells(size_x, size_y);
 
     /// <summary>Its cells, and the places for occupants that the cells of the grid it built have grown since.</summary>
     public ContentCost DeclaredCost =>
