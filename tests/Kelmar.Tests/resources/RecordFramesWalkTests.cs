@@ -21,6 +21,11 @@ public sealed class RecordFramesWalkTests
 
     const long HeldSlack = 8 << 20;
 
+    // The records that a member at its extreme may log beyond those of the content as written: what it names is not there.
+    const int MoreRecords = 3;
+
+    static int UsualRecords;
+
     // What the frames that use the content make besides what its load was charged: the map's roots and blocks, a flight's
     // copies, the camera's own, a queue's effects.
     const int MadeSlack = 64;
@@ -47,6 +52,7 @@ public sealed class RecordFramesWalkTests
               if lib:get_data(lib.list[i].id) then found = found + 1 end
               rows = lib:ExportCSVLine(i)
             end
+            lib:add_new_data(lib.list[0])
             """)),
         [typeof(RogueLikeProfile)] = new(".asset.json", """
             { "type": "RogueLikeProfile", "list": [{ "id": 1, "type": 2, "soldier_count": 4, "postionList": "0:0" }] }
@@ -187,11 +193,17 @@ public sealed class RecordFramesWalkTests
         }
 
         string? named = value is not null && JsonNode.Parse(value) is JsonValue text && text.TryGetValue(out string? written) ? written : null;
+        var records = Sandbox.Host.Log.ToList();
+        int logged = records.Count;
         var said = Scripts.TakeErrors().Select(said => RecordExtremesWalkTests.Kind(named is null ? said : said.Replace(QuotedText.Of(named), "*").Replace(named, "*"))).ToHashSet();
         if (reach is null && !Served)
             faults.Add($"{name}: its frames never do what they are for");
         if (usual is not null && said.FirstOrDefault(kind => !usual.Contains(kind)) is { } fault)
             faults.Add($"{name}: its frames log {fault}");
+        if (reach is null)
+            UsualRecords = logged;
+        else if (logged > UsualRecords + MoreRecords)
+            faults.Add($"{name}: its frames log {logged} records, where its own content logs {UsualRecords}: {records[^1].Text}");
         if (Held > Charged.Bytes + HeldSlack)
             faults.Add($"{name}: its frames hold {Held} bytes, and its load was charged {Charged.Bytes}");
         if (Made > Charged.Objects + MadeSlack)
