@@ -247,7 +247,8 @@ public sealed class RecordFramesWalkTests
         return file.ToJsonString();
     }
 
-    // The map of the four chunks, all of the one file, drawn from places in each chunk, across their edges, far off and back.
+    // The map of the four chunks, all of the one file, drawn from places in each chunk, across their edges, far off and
+    // back, and asked at each whether a building fits there, as the scripts ask it.
     static bool ScrollMap(string path)
     {
         if (ResourceMgr.SyncLoadResourceBase<TiledData>(path, instantiate: false) is null)
@@ -260,7 +261,7 @@ public sealed class RecordFramesWalkTests
         foreach (var (x, z) in new[] { (1f, 1f), (40f, 40f), (79f, 3f), (81f, 81f), (170f, -20f), (-3f, -3f), (1f, 1f) })
         {
             Camera.Main!.Transform.Position = QelvoTools.CalPosByFocalPos(Camera.Main.Transform, new Vector3(x, 0, z), 40);
-            Scripts.State.Run("cs.UpdateTileScene()");
+            Scripts.State.Run($"cs.UpdateTileScene() cs.IsPositionOccupied({x}, {z}, 2) cs.IsAreaOccupied(0, 2, 1)");
             Scripts.Step();
             Served |= SceneObject.FindComponents<BoxShape>().Count > 0;
             Weigh(heap: false);
