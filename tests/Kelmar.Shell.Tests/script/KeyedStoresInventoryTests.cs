@@ -93,6 +93,7 @@ public class KeyedStoresInventoryTests
         ["Kelmar.World.Pathfinding.UIItemTextMgr.test_items"] = $"at most {ScriptKept.MostWaiting} items shown by number",
         ["Kelmar.World.Pathfinding.UIItemTextMgr.textFrames"] = $"one for each item shown by number, at most {ScriptKept.MostWaiting}",
         ["Kelmar.World.Tiled.TiledChunk.m_kRunTimeNodes"] = "a node for each tile of the chunk, at most 100 x 100",
+        ["Kelmar.World.Tiled.TiledData.toldLost"] = $"at most {TiledData.MostToldLost} items told as having no template",
         ["Kelmar.World.Tiled.TiledManager.m_kBoundaries"] = $"at most {TiledManager.MostMarkings} boundaries",
         ["Kelmar.World.Tiled.TiledManager.m_kGridViews"] = $"at most {TiledManager.MostMarkings} grid views",
         ["Kelmar.World.Tiled.TiledPool.m_kBoardResourcesMap"] = "at most 4,096 boards named",

@@ -277,7 +277,7 @@ public sealed class RecordExtremesWalkTests
     }
 
     // What a failure is, without what it names: a path that a file gives is quoted whole, however long.
-    static string Kind(string said) => said.Split('\n')[0] is var line && line.IndexOf(": ", StringComparison.Ordinal) is >= 0 and var colon ? line[..colon] : line;
+    internal static string Kind(string said) => said.Split('\n')[0] is var line && line.IndexOf(": ", StringComparison.Ordinal) is >= 0 and var colon ? line[..colon] : line;
 
     /// <summary>The numbers that the member holds after the load, along its path, or none where it holds none.</summary>
     static List<double>? Numbers(Asset loaded, Reach reach)

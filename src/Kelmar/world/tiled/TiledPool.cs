@@ -84,7 +84,7 @@ public sealed partial class TiledPool
 
         if (data.TemplateOf(itemIndex) is not { } template)
         {
-            EngineLog.Info($" Tile Resource Lost. Item index = {itemIndex}");
+            data.TellLost(itemIndex);
             return null;
         }
 
@@ -122,7 +122,7 @@ public sealed partial class TiledPool
         var template = data.TemplateOf(itemIndex);
         if (template is null)
         {
-            EngineLog.Info($" Tile Resource Lost. Item index = {itemIndex}");
+            data.TellLost(itemIndex);
             return null;
         }
 

@@ -11,7 +11,8 @@ public sealed class FormationProfile : DataAsset
         CountChange();
     }
 
-    /// <summary>Inserts a formation, or replaces the one with its id, and logs the library.</summary>
+    /// <summary>Inserts a formation, or replaces the one with its id, and logs it.</summary>
+    /// <remarks>Only the formation is logged: a library that a file fills holds thousands, and a script adds them one by one.</remarks>
     public void add_new_data(corps_formation_data data)
     {
         int at = list.FindIndex(other => other.id >= data.id);
@@ -21,7 +22,7 @@ public sealed class FormationProfile : DataAsset
             list.Insert(at < 0 ? list.Count : at, data);
 
         CountChange();
-        list.ForEach(log_data);
+        log_data(data);
     }
 
     public corps_formation_data? get_data(int id) => list.FindIndex(data => data.id == id) is >= 0 and var at ? list[at] : null;

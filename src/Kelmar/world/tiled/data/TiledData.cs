@@ -84,4 +84,18 @@ public sealed class TiledData : DataAsset, IDeclaresCost
 
     internal Template? TemplateOf(int item) =>
         m_kTiledItems?.ElementAtOrDefault(item)?.m_kTilePrefab is { } template && template.IsAlive() ? template : null;
+
+    /// <summary>The most items without a template that a file tells of; a script may name new ones in its props without end.</summary>
+    internal const int MostToldLost = 256;
+
+    // The items named by props that have no template to place, each told once: the map places a tile's props each time
+    // it comes into view, and each of the four chunks that show the file places its static props.
+    readonly HashSet<int> toldLost = [];
+
+    /// <summary>Tells, once for the file, that props name an item that has no template to place.</summary>
+    internal void TellLost(int item)
+    {
+        if (toldLost.Count < MostToldLost && toldLost.Add(item))
+            EngineLog.Info($" Tile Resource Lost. Item index = {item}");
+    }
 }
