@@ -41,7 +41,7 @@ public class KeptValuesHeldTests
         Scripts.State.MemoryCeiling = Ceiling;
         Scripts.Do(Helpers);
         List<string> driven = [], over = [], unmeasured = [];
-        foreach (var (function, member) in KeepingMembers())
+        foreach (var (function, member) in TakingMembers())
         {
             if (Source(function, member) is not { } source)
             {
@@ -99,14 +99,14 @@ public class KeptValuesHeldTests
         Assert.True(driven.Contains("SceneObject:Name=") && driven.Contains("Material:SetKeyword"), string.Join(' ', driven));
     });
 
-    // The members that the listing says keep their values, statics and constructors as well. Those whose keeping
-    // is bounded otherwise are charged nothing, so they may hold no more than the slack: a count of texts whose length
-    // nothing holds outlasts the call uncharged, as many times as the count allows.
-    static IEnumerable<(ReachableFunction Function, MemberInfo Member)> KeepingMembers() =>
+    // Every member that takes a text, a list or a handler for an engine object or a static, statics and constructors as
+    // well, whatever the listing says it keeps: one said to let its value go is held to its charge as one said to keep
+    // it is. Those whose keeping is bounded otherwise are charged nothing, so they may hold no more than the slack: a
+    // count of texts whose length nothing holds outlasts the call uncharged, as many times as the count allows.
+    static IEnumerable<(ReachableFunction Function, MemberInfo Member)> TakingMembers() =>
         ScriptReach.Binding(ClientReach.Binding)
             .SelectMany(function => function.Overloads, (function, member) => (function, member))
-            .Where(each => BindingKeeps.TakesSizable(each.member, each.function.Use, each.function.Receiver!)
-                && ClientKeeps.Listing.DecisionFor(each.member, each.function.Use) is (Qelvo.Lua.Keeping.Value or Qelvo.Lua.Keeping.ReadBack or Qelvo.Lua.Keeping.Bounded, _))
+            .Where(each => BindingKeeps.TakesSizable(each.member, each.function.Use, each.function.Receiver!))
             .GroupBy(each => each.function.Name)
             .Select(group => group.MaxBy(each => Parameters(each.member).Count(parameter => BindingKeeps.IsSizable(parameter))));
 
@@ -117,6 +117,7 @@ public class KeptValuesHeldTests
         [typeof(SceneObject)] = "SceneObject('receiver')",
         [typeof(Transform)] = "SceneObject('receiver').Transform",
         [typeof(Material)] = "import('Material')(nil)",
+        [typeof(StateController)] = "import('StateController')('receiver', {})",
     };
 
     // The members that no argument lets succeed in a walk, each with why.
