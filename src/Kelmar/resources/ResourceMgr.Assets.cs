@@ -161,7 +161,8 @@ public static partial class ResourceMgr
     // missing path log it as often. A path that a bundle holds and whose read was refused is not read again until the
     // next scene has come in or the cache is emptied; every failure after the first of a path is counted and told as one
     // line as the next scene comes in. Each path costs its name in a file, and past so many distinct ones each is logged
-    // alone.
+    // alone; so is a path longer than a kept name, which a component's field or a script's setter can make as long as it
+    // likes and which would otherwise be held, whole, until the next scene.
     static readonly Dictionary<(string Key, Type Type), bool> _failedPaths = [];
     const int MostFailedPaths = 4_096;
     static int _failuresUntold;
@@ -185,7 +186,7 @@ public static partial class ResourceMgr
             return;
         }
 
-        if (_failedPaths.Count < MostFailedPaths)
+        if (_failedPaths.Count < MostFailedPaths && slot.Key.Length <= EngineKept.MostNameCharacters)
             _failedPaths[slot] = _refusedRead;
         EngineLog.Error("SyncLoadResource failed: " + QuotedText.Of(resPath));
     }

@@ -45,6 +45,29 @@ public class ResourceMgrTests
         Sandbox.Host.ClearLog();
     });
 
+    // A path is remembered as a kept name is: one longer, which any component or script can set, is logged each time it
+    // fails, and what the failures of long paths leave behind until the next scene is nothing.
+    [Fact]
+    public void Only_a_failed_path_of_a_kept_name_s_length_is_remembered() => Fresh.Run(() =>
+    {
+        foreach (int length in (ReadOnlySpan<int>)[Qelvo.EngineKept.MostNameCharacters, Qelvo.EngineKept.MostNameCharacters + 1])
+        {
+            string path = "Fx/" + new string('N', length - 3);
+            Assert.Null(SyncLoadResource(path));
+            Assert.Null(SyncLoadResource(path));
+            Assert.Equal(length > Qelvo.EngineKept.MostNameCharacters ? 2 : 1, Sandbox.Errors.Count());
+            Sandbox.Host.ClearLog();
+        }
+
+        long before = SettledHeap.Bytes();
+        for (int i = 0; i < 64; i++)
+            Assert.Null(SyncLoadResource($"Fx/{i}" + new string('N', 1 << 16)));
+
+        long held = SettledHeap.Bytes() - before;
+        Sandbox.Host.ClearLog();
+        Assert.True(held < 1 << 20, $"{held >> 10} KiB held by 64 failed paths");
+    });
+
     [Theory]
     [InlineData(true, InitStatus.InitRecoverSucceed)]
     [InlineData(false, InitStatus.InitLoadListFail)]
