@@ -45,17 +45,18 @@ public class ResourceMgrTests
         Sandbox.Host.ClearLog();
     });
 
-    // A path is remembered as a kept name is: one longer, which any component or script can set, is logged each time it
-    // fails, and what the failures of long paths leave behind until the next scene is nothing.
+    // A component's field or a script's setter can make a path as long as it likes: a long one that fails is logged once
+    // as a short one is, and what the failures of long paths leave behind until the next scene is not the paths.
     [Fact]
-    public void Only_a_failed_path_of_a_kept_name_s_length_is_remembered() => Fresh.Run(() =>
+    public void A_long_failed_path_is_logged_once_and_not_held_whole() => Fresh.Run(() =>
     {
-        foreach (int length in (ReadOnlySpan<int>)[Qelvo.EngineKept.MostNameCharacters, Qelvo.EngineKept.MostNameCharacters + 1])
+        foreach (int length in (ReadOnlySpan<int>)[Qelvo.EngineKept.MostNameCharacters, Qelvo.EngineKept.MostNameCharacters + 1, 1 << 17])
         {
             string path = "Fx/" + new string('N', length - 3);
             Assert.Null(SyncLoadResource(path));
-            Assert.Null(SyncLoadResource(path));
-            Assert.Equal(length > Qelvo.EngineKept.MostNameCharacters ? 2 : 1, Sandbox.Errors.Count());
+            Assert.Null(SyncLoadResource(path.ToLowerInvariant()));
+            Assert.Null(SyncLoadResource(path[..^1] + "M"));
+            Assert.Equal(2, Sandbox.Errors.Count());
             Sandbox.Host.ClearLog();
         }
 
