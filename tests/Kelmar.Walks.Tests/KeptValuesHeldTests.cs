@@ -19,7 +19,7 @@ public class KeptValuesHeldTests
     const string Helpers = """
         Vector2, Vector3, Vector4 = import("Vector2"), import("Vector3"), import("Vector4")
         sized = { texts = {}, textLists = {}, numberLists = {} }
-        for _, n in ipairs({ 1024, 16384, 262144 }) do
+        for _, n in ipairs({ 64, 1024, 16384, 262144 }) do
           local texts, numbers = {}, {}
           for i = 1, n / 8 do texts[i] = ("t%07d"):format(i) numbers[i] = i end
           sized.texts[n], sized.textLists[n], sized.numberLists[n] = ("a"):rep(n), texts, numbers
@@ -29,7 +29,7 @@ public class KeptValuesHeldTests
           local ok, receiver = pcall(make)
           if not ok or receiver == nil then return false end
           local any = false
-          for _, n in ipairs({ 1024, 16384, 262144 }) do any = pcall(call, receiver, n) or any end
+          for _, n in ipairs({ 64, 1024, 16384, 262144 }) do any = pcall(call, receiver, n) or any end
           _G.receiver = receiver
           return any
         end
@@ -40,11 +40,14 @@ public class KeptValuesHeldTests
     {
         Scripts.State.MemoryCeiling = Ceiling;
         Scripts.Do(Helpers);
-        List<string> driven = [], over = [];
-        foreach (var (function, member) in KeepingMembers())
+        List<string> driven = [], over = [], unmeasured = [];
+        foreach (var (function, member) in TakingMembers())
         {
             if (Source(function, member) is not { } source)
+            {
+                unmeasured.Add($"{function.Name}: no {function.Receiver!.Name} to call it on");
                 continue;
+            }
 
             // Once before, so that what the first call makes for the process (the member's compiled function, its class's
             // tables) is not put down to the receiver.
@@ -80,24 +83,30 @@ public class KeptValuesHeldTests
 
             if (excess is not null)
                 over.Add(excess);
+            else if (!driven.Contains(function.Name))
+                unmeasured.Add($"{function.Name}: no call succeeded");
 
             Tidy();
         }
 
         Scripts.TakeErrors();
         Assert.True(over.Count == 0, string.Join('\n', over));
+
+        // A member that the walk cannot call is listed with the reason; one listed that it calls is listed no longer.
+        var unlisted = unmeasured.Where(entry => !Unwalkable.ContainsKey(entry[..entry.IndexOf(": ", StringComparison.Ordinal)]));
+        Assert.True(!unlisted.Any(), string.Join('\n', unlisted));
+        Assert.True(!driven.Any(Unwalkable.ContainsKey), string.Join(' ', driven.Where(Unwalkable.ContainsKey)));
         Assert.True(driven.Contains("SceneObject:Name=") && driven.Contains("Material:SetKeyword"), string.Join(' ', driven));
     });
 
-    // The members that the listing says keep their values, on a class whose objects a script can make. Those whose keeping
-    // is bounded otherwise are charged nothing, so they may hold no more than the slack: a count of texts whose length
-    // nothing holds outlasts the call uncharged, as many times as the count allows.
-    static IEnumerable<(ReachableFunction Function, MemberInfo Member)> KeepingMembers() =>
+    // Every member that takes a text, a list or a handler for an engine object or a static, statics and constructors as
+    // well, whatever the listing says it keeps: one said to let its value go is held to its charge as one said to keep
+    // it is. Those whose keeping is bounded otherwise are charged nothing, so they may hold no more than the slack: a
+    // count of texts whose length nothing holds outlasts the call uncharged, as many times as the count allows.
+    static IEnumerable<(ReachableFunction Function, MemberInfo Member)> TakingMembers() =>
         ScriptReach.Binding(ClientReach.Binding)
             .SelectMany(function => function.Overloads, (function, member) => (function, member))
-            .Where(each => BindingKeeps.TakesSizable(each.member, each.function.Use, each.function.Receiver!)
-                && ClientKeeps.Listing.DecisionFor(each.member, each.function.Use) is (Qelvo.Lua.Keeping.Value or Qelvo.Lua.Keeping.ReadBack or Qelvo.Lua.Keeping.Bounded, _)
-                && each.function.IsInstance)
+            .Where(each => BindingKeeps.TakesSizable(each.member, each.function.Use, each.function.Receiver!))
             .GroupBy(each => each.function.Name)
             .Select(group => group.MaxBy(each => Parameters(each.member).Count(parameter => BindingKeeps.IsSizable(parameter))));
 
@@ -108,25 +117,40 @@ public class KeptValuesHeldTests
         [typeof(SceneObject)] = "SceneObject('receiver')",
         [typeof(Transform)] = "SceneObject('receiver').Transform",
         [typeof(Material)] = "import('Material')(nil)",
+        [typeof(StateController)] = "import('StateController')('receiver', {})",
+    };
+
+    // The members that no argument lets succeed in a walk, each with why.
+    static readonly Dictionary<string, string> Unwalkable = new(StringComparer.Ordinal)
+    {
     };
 
     static string? Source(ReachableFunction function, MemberInfo member)
     {
+        // A member of a class that a script cannot make (an abstract one, a generic one) is called on an object of a class
+        // that comes from the one that declares it and that a script can make.
         var receiver = function.Receiver!;
-        string? make = Makers.TryGetValue(receiver, out string? maker) ? maker
-            : receiver.IsAbstract ? null
-            : receiver.IsAssignableTo(typeof(Component)) && ScriptAdds.CostOf(receiver) is null ? ScriptReceivers.MadeAsContent(receiver)
-            : receiver.IsAssignableTo(typeof(Component)) ? $"SceneObject('receiver'):AddComponent('{TypeRegistry.NameOf(receiver)}')"
-            : receiver.GetConstructor(Type.EmptyTypes) is not null ? $"import('{TypeRegistry.NameOf(receiver)}')()"
-            : null;
+        var declaring = member.DeclaringType is { IsConstructedGenericType: false } own ? own : receiver;
+        string? make = !function.IsInstance ? $"import('{TypeRegistry.NameOf(receiver)}')"
+            : ((Type[])[receiver, .. ScriptReach.Types.Where(type => type.IsAssignableTo(declaring)).OrderBy(type => type.FullName, StringComparer.Ordinal)])
+                .Select(Maker).FirstOrDefault(made => made is not null);
         if (make is null)
             return null;
 
         string arguments = string.Join(", ", Parameters(member).Select(Argument));
         string name = (member as MethodBase)?.Name ?? member.Name;
-        string call = function.Use == BindingUse.Setter ? $"r.{name} = {arguments}" : $"r:{name}({arguments})";
+        string call = function.Use == BindingUse.Setter ? $"r.{name} = {arguments}"
+            : function.Use == BindingUse.Constructor ? $"r({arguments})"
+            : function.IsInstance ? $"r:{name}({arguments})" : $"r.{name}({arguments})";
         return $"SceneObject = import('SceneObject') return drive(function() return {make} end, function(r, n) {call} end)";
     }
+
+    static string? Maker(Type receiver) => Makers.TryGetValue(receiver, out string? maker) ? maker
+        : receiver.IsAbstract ? null
+        : receiver.IsAssignableTo(typeof(Component)) && ScriptAdds.CostOf(receiver) is null ? ScriptReceivers.MadeAsContent(receiver)
+        : receiver.IsAssignableTo(typeof(Component)) ? $"SceneObject('receiver'):AddComponent('{TypeRegistry.NameOf(receiver)}')"
+        : receiver.GetConstructor(Type.EmptyTypes) is not null ? $"import('{TypeRegistry.NameOf(receiver)}')()"
+        : null;
 
     static IEnumerable<Type> Parameters(MemberInfo member) => member switch
     {
@@ -150,8 +174,7 @@ public class KeptValuesHeldTests
             return element == typeof(string) ? "sized.textLists[n]" : element is { IsPrimitive: true } ? "sized.numberLists[n]" : "{}";
         }
 
-        return type == typeof(bool) ? "false" : type.IsPrimitive || type.IsEnum ? "1"
-            : type.Name is "Vector2" or "Vector3" or "Vector4" ? $"{type.Name}(1, 1, 1, 1)" : "nil";
+        return type == typeof(bool) ? "false" : type.IsPrimitive || type.IsEnum ? "1" : ScriptReceivers.Ordinary(type);
     }
 
     // What a member made goes, so that the next is measured alone.

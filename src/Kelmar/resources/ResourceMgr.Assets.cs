@@ -138,7 +138,7 @@ public static partial class ResourceMgr
         where T : Asset
     {
         var request = new Request<T>(resPath.ToLowerInvariant(), addToCache, afterLoadFunc);
-        var slot = (request.Key, typeof(T));
+        var slot = (FailedKey(request.Key), typeof(T));
         bool told = false, refused = false;
         if (!EngineObject.IsPaidWork)
             told = _failedPaths.TryGetValue(slot, out refused);
@@ -161,8 +161,13 @@ public static partial class ResourceMgr
     // missing path log it as often. A path that a bundle holds and whose read was refused is not read again until the
     // next scene has come in or the cache is emptied; every failure after the first of a path is counted and told as one
     // line as the next scene comes in. Each path costs its name in a file, and past so many distinct ones each is logged
-    // alone.
+    // alone. A path longer than a kept name, which a component's field or a script's setter can make as long as it likes,
+    // is remembered by its length and a digest of it rather than whole.
     static readonly Dictionary<(string Key, Type Type), bool> _failedPaths = [];
+
+    // The key is taken from the lowered path, so its digest, in capitals, is never a path of its own.
+    static string FailedKey(string path) => path.Length <= EngineKept.MostNameCharacters ? path
+        : $"({path.Length} characters) {Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(path)))}";
     const int MostFailedPaths = 4_096;
     static int _failuresUntold;
 

@@ -52,45 +52,45 @@ public abstract class IGameData
 
     public IReadOnlyList<ELanguage> SupportedLanguages { get; }
 
-    public string? EntranceUrl { get; set; }
+    public string? EntranceUrl { get; set => field = Kept(value); }
 
     /// <summary>Whether the packaged assets lie in an expansion file.</summary>
     public bool UseOBB { get; set; }
 
     /// <summary>Ends the list URLs, so that no cache serves an old list.</summary>
-    public string? ServerStamp { get; set; }
+    public string? ServerStamp { get; set => field = Kept(value); }
 
-    public string? ResourceRootUrl { get; set; }
+    public string? ResourceRootUrl { get; set => field = Kept(value); }
 
-    public string? ResourceRelativeUrl { get; set; }
+    public string? ResourceRelativeUrl { get; set => field = Kept(value); }
 
-    public string? InstallationUrl { get; set; }
+    public string? InstallationUrl { get; set => field = Kept(value); }
 
-    public string? AnnouncementUrl { get; set; }
+    public string? AnnouncementUrl { get; set => field = Kept(value); }
 
-    public string? VideoUrl { get; set; }
+    public string? VideoUrl { get; set => field = Kept(value); }
 
-    public string? UploadUrl { get; set; }
+    public string? UploadUrl { get; set => field = Kept(value); }
 
-    public string? SpaceUrl { get; set; }
+    public string? SpaceUrl { get; set => field = Kept(value); }
 
-    public string? LoginUrl { get; set; }
+    public string? LoginUrl { get; set => field = Kept(value); }
 
     /// <summary>Where the statistics go; none are sent without it.</summary>
-    public string? ClientLogUrl { get; set; }
+    public string? ClientLogUrl { get; set => field = Kept(value); }
 
-    public string? UpgradeViewUrl { get; set; }
+    public string? UpgradeViewUrl { get; set => field = Kept(value); }
 
-    public string? AssetBundleUrl { get; set; }
+    public string? AssetBundleUrl { get; set => field = Kept(value); }
 
-    public string? RuntimeEnvironment { get; set; }
+    public string? RuntimeEnvironment { get; set => field = Kept(value); }
 
     public bool MinorForceVersionUpdate { get; set; }
 
     /// <summary>Whether later bundles are left to a download in the background.</summary>
     public bool BatchDownload { get; set; }
 
-    public string? AnnouncementContent { get; set; }
+    public string? AnnouncementContent { get; set => field = Kept(value); }
 
     public bool DontShowLogo { get; set; }
 
@@ -108,6 +108,12 @@ public abstract class IGameData
             WebCall.AnswerLimit = value;
         }
     }
+
+    // The data lasts as long as the client, outside any script's memory: a script's text here is held to a kept name's
+    // length, while what the client sets from its own files and its servers' answers is taken whole.
+    /// <exception cref="BoundRefusedException">A script sets a text longer than a name that is kept.</exception>
+    static string? Kept(string? value) =>
+        value is not null && EngineObject.IsPaidWork ? EngineKept.Name(value, "a text of the game's data") : value;
 
     public string MajorVersionUrl => $"{ResourceRootUrl}/{GameVersion.V_FILE_PATH_NAME}.txt?v={ServerStamp}";
 

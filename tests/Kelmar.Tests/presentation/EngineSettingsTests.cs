@@ -28,6 +28,25 @@ public class EngineSettingsTests
         Assert.Equal([1, 2, 4], RenderGlobals.QualityPresets.Select(preset => preset.Samples));
     });
 
+    // The game's data lasts as long as the client and is nobody's memory: a script's text there is a kept name's length at
+    // most, and what the client sets itself (a long announcement) is taken whole.
+    [Theory]
+    [InlineData("LoginUrl")]
+    [InlineData("AnnouncementContent")]
+    public void A_script_s_text_in_the_game_s_data_is_a_kept_name_s_length_at_most(string member) => Scripts.Run(() =>
+    {
+        var game = Sandbox.StartShell();
+        var property = typeof(ZTR.Game.IGameData).GetProperty(member)!;
+        string data = "import('Game').Instance().Data";
+        Scripts.Do($"long = ('u'):rep({EngineKept.MostNameCharacters}) {data}.{member} = long");
+        Assert.Equal(EngineKept.MostNameCharacters, ((string)property.GetValue(game.Data)!).Length);
+        Assert.Contains($"At most {EngineKept.MostNameCharacters} characters", Refusal($"{data}.{member} = long .. 'x'"), StringComparison.Ordinal);
+        Assert.Equal(EngineKept.MostNameCharacters, ((string)property.GetValue(game.Data)!).Length);
+
+        property.SetValue(game.Data, new string('c', EngineKept.MostNameCharacters * 4));
+        Scripts.Do($"assert(#{data}.{member} == {EngineKept.MostNameCharacters * 4}) long = nil");
+    });
+
     // A window of more pixels than a script may ask for is still drawn at its own size, and the usual shapes and samples still fit.
     [Theory]
     [InlineData(5120, 2880, "cs.SetQualityLevel(3) cs.SetResolution()", 5120, 2880)]

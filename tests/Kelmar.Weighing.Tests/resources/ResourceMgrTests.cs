@@ -45,6 +45,30 @@ public class ResourceMgrTests
         Sandbox.Host.ClearLog();
     });
 
+    // A component's field or a script's setter can make a path as long as it likes: a long one that fails is logged once
+    // as a short one is, and what the failures of long paths leave behind until the next scene is not the paths.
+    [Fact]
+    public void A_long_failed_path_is_logged_once_and_not_held_whole() => Fresh.Run(() =>
+    {
+        foreach (int length in (ReadOnlySpan<int>)[Qelvo.EngineKept.MostNameCharacters, Qelvo.EngineKept.MostNameCharacters + 1, 1 << 17])
+        {
+            string path = "Fx/" + new string('N', length - 3);
+            Assert.Null(SyncLoadResource(path));
+            Assert.Null(SyncLoadResource(path.ToLowerInvariant()));
+            Assert.Null(SyncLoadResource(path[..^1] + "M"));
+            Assert.Equal(2, Sandbox.Errors.Count());
+            Sandbox.Host.ClearLog();
+        }
+
+        long before = SettledHeap.Bytes();
+        for (int i = 0; i < 64; i++)
+            Assert.Null(SyncLoadResource($"Fx/{i}" + new string('N', 1 << 16)));
+
+        long held = SettledHeap.Bytes() - before;
+        Sandbox.Host.ClearLog();
+        Assert.True(held < 1 << 20, $"{held >> 10} KiB held by 64 failed paths");
+    });
+
     [Theory]
     [InlineData(true, InitStatus.InitRecoverSucceed)]
     [InlineData(false, InitStatus.InitLoadListFail)]
