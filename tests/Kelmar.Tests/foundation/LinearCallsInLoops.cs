@@ -13,6 +13,12 @@ static class LinearCallsInLoops
 
     const string Samples = "the chords of one part, at most BezierSpline.MostSamples, a count checked before any is made";
 
+    const string Systems = "the engine's own systems, a fixed few whatever content or a script does, looked up only when a step changed them";
+
+    const string States = "the script states open in the process, one for each client";
+
+    const string Overloads = "the overloads of one member of the binding, the product's own and the same whatever a script does";
+
     // Found by the walk and kept as they are until what bounds them is worked out from what feeds them.
     const string Unweighed = "not weighed yet: what bounds the loop and its collection is still to be shown";
 
@@ -43,7 +49,7 @@ static class LinearCallsInLoops
         ["Qelvo.CompactOutlines+Walk.Fault: String.Concat"] = FreshText,
         ["Qelvo.CompactOutlines.ReadDict: String.Concat"] = FreshText,
         ["Qelvo.DataFolderRoom.Renamed: String.Concat"] = FreshText,
-        ["Qelvo.Engine.Notify: Array.IndexOf"] = Unweighed,
+        ["Qelvo.Engine.Notify: Array.IndexOf"] = Systems,
         ["Qelvo.Folders.RealPath: Enumerable.Reverse"] = Unweighed,
         ["Qelvo.FontTables.Fault: String.Concat"] = FreshText,
         ["Qelvo.Lua.ArgumentSite.NameOf: String.Concat"] = FreshText,
@@ -57,8 +63,8 @@ static class LinearCallsInLoops
         ["Qelvo.Lua.ObjectHandlers.SweepGone: List.Remove"] = Unweighed,
         ["Qelvo.Lua.ScriptReach+LuaWalk.Run: String.Concat"] = FreshText,
         ["Qelvo.Lua.ScriptReach+LuaWalk.VisitEntries: String.Concat"] = FreshText,
-        ["Qelvo.Lua.ScriptReach.Binding: List.Contains"] = Unweighed,
-        ["Qelvo.Lua.Watchdog.LookIn: List.RemoveAt"] = Unweighed,
+        ["Qelvo.Lua.ScriptReach.Binding: List.Contains"] = Overloads,
+        ["Qelvo.Lua.Watchdog.LookIn: List.RemoveAt"] = States,
         ["Qelvo.ModelClips.NameBelow: String.Concat"] = FreshText,
         ["Qelvo.ModelReferences.CheckAttributes: String.Concat"] = FreshText,
         ["Qelvo.NamedCallShare.OnBeginFrame: List.RemoveAt"] = Unweighed,
