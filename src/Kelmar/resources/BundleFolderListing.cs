@@ -10,18 +10,35 @@ namespace Kelmar.Resources;
 /// listing holds may still not open here, and goes on to the look of its own; one that it does not hold is on no disk. A
 /// folder is listed only where its parent's listing holds it, so what this costs is what the disk holds, never what the
 /// names claim. A folder that is there but cannot be listed is taken to hold every name, which is then looked for alone.
+/// A kept listing serves search after search, and lists a folder again only once the time of its last change is another
+/// than when it was listed: a change comes with a new time, and one too close to the listing to be told apart by the
+/// disk's clock leaves the folder to be listed again at the next search.
 /// </remarks>
-sealed class BundleFolderListing(string root)
+sealed class BundleFolderListing(string root, bool kept = false)
 {
     static readonly EnumerationOptions Entries = new() { AttributesToSkip = 0, IgnoreInaccessible = false };
 
-    // By folder relative to the root; none for one that is not there.
-    readonly Dictionary<string, HashSet<string>?> listings = new(ListRecords.FolderNames);
+    // Some disks keep a folder's time to the two seconds.
+    static readonly TimeSpan Settled = TimeSpan.FromSeconds(2);
+
+    static long listed;
+
+    /// <summary>How many folders have been listed in this process.</summary>
+    internal static long Listed => Interlocked.Read(ref listed);
+
+    /// <summary>The folder that this lists below.</summary>
+    public string Root => root;
+
+    // By folder relative to the root; none for one that is not there. With each, the time of the folder's last change
+    // when it was listed, or none where that tells nothing.
+    readonly Dictionary<string, (HashSet<string>? Names, DateTime? Changed)> listings = new(ListRecords.FolderNames);
 
     bool unreadable;
 
     public bool MayHold(string name)
     {
+        if (kept)
+            unreadable = false;
         var listing = Listing("");
         int start = 0;
         while (!unreadable && listing is not null)
@@ -46,13 +63,16 @@ sealed class BundleFolderListing(string root)
 
     HashSet<string>? Listing(string folder)
     {
-        if (listings.TryGetValue(folder, out var known))
-            return known;
+        string path = Path.Join(root, folder);
+        DateTime? changed = kept ? ChangedAt(path) : null;
+        if (listings.TryGetValue(folder, out var known) && (!kept || (known.Changed is { } then && then == changed)))
+            return known.Names;
 
         HashSet<string>? listing = null;
+        Interlocked.Increment(ref listed);
         try
         {
-            listing = new(Directory.EnumerateFileSystemEntries(Path.Join(root, folder), "*", Entries).Select(Path.GetFileName)!, ListRecords.FolderNames);
+            listing = new(Directory.EnumerateFileSystemEntries(path, "*", Entries).Select(Path.GetFileName)!, ListRecords.FolderNames);
         }
         catch (DirectoryNotFoundException)
         {
@@ -62,6 +82,21 @@ sealed class BundleFolderListing(string root)
             unreadable = true;
         }
 
-        return listings[folder] = listing;
+        // What could not be read is read again, and so is a folder whose time may not yet show a change that follows.
+        bool trusted = !unreadable && changed is { } time && Time.UtcNow - time > Settled;
+        listings[folder] = (listing, trusted ? changed : null);
+        return listing;
+    }
+
+    static DateTime? ChangedAt(string path)
+    {
+        try
+        {
+            return Directory.GetLastWriteTimeUtc(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 }

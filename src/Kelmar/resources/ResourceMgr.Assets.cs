@@ -243,8 +243,9 @@ public static partial class ResourceMgr
 
     // The fallback builds may name hundreds of thousands of bundles, and each that is not there cost the walk that confines
     // its path, for every path that its own build lacks: seconds for each. So the search opens only what the bundle folder
-    // or the package's holds (a missing download's packaged copy stands in), listed afresh for each search, as a bundle may
-    // arrive at any time; those already open are found by name. A bundle that it opens and that does not hold the asset is
+    // or the package's holds (a missing download's packaged copy stands in), each listing kept from search to search and
+    // made again where its folder has changed since, as a bundle may arrive at any time; those already open are found by
+    // name. A bundle that it opens and that does not hold the asset is
     // closed again, and of those that did, the most recently used stay open (see MostOpenFallbackBundles).
     static T? TryLoadFromFallback<T>(Request<T> request) where T : Asset
     {
@@ -252,7 +253,8 @@ public static partial class ResourceMgr
             return null;
 
         var paths = GetPathProvider();
-        BundleFolderListing downloaded = new(paths.UabRootPath), packaged = new(Path.Join(Device.PackageFolder, paths.UabFilesDirName));
+        var downloaded = KeptListing(ref _searchedDownloads, paths.UabRootPath);
+        var packaged = KeptListing(ref _searchedPackage, Path.Join(Device.PackageFolder, paths.UabFilesDirName));
         foreach (var group in groups)
         {
             if (_bundleCache.TryGetValue(group.UabName, out var open))
@@ -286,6 +288,12 @@ public static partial class ResourceMgr
 
         return null;
     }
+
+    // What the fallback search last listed of the bundle folder and of the package's.
+    static BundleFolderListing? _searchedDownloads, _searchedPackage;
+
+    static BundleFolderListing KeptListing(ref BundleFolderListing? kept, string root) =>
+        kept is { } listing && listing.Root == root ? listing : kept = new(root, kept: true);
 
     // The fallback bundles that the search keeps open, the one used longest ago first.
     static readonly LinkedList<UabGroup> _keptFallbacks = [];

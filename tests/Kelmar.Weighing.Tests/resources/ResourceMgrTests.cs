@@ -131,6 +131,27 @@ public class ResourceMgrTests
         Assert.Equal(("C", "A"), (SyncLoadText("elsewhere/c"), SyncLoadText("elsewhere/a")));
     });
 
+    // Each search listed the bundle folders afresh, so a folder of hundreds of thousands of bundles cost that listing for
+    // every path that its own build lacks: a listing serves search after search until its folder changes.
+    [Fact]
+    public void The_fallback_search_lists_a_folder_again_only_once_it_has_changed() => Fresh.Run(() =>
+    {
+        const int Searches = 100;
+        Pack("sub/rest_7.uab", ("x/a.txt", "A"));
+        Start("sub/rest||64|0|0|15|0");
+        foreach (string folder in (string[])[Paths.UabRootPath, Paths.UabRootPath + "/sub"])
+            Directory.SetLastWriteTimeUtc(folder, Time.UtcNow.AddHours(-1));
+
+        long before = BundleFolderListing.Listed;
+        for (int i = 0; i < Searches; i++)
+            Assert.Equal("", SyncLoadText($"nowhere/none{i}"));
+
+        // The bundle folder, its one folder on the way and the package's.
+        Assert.InRange(BundleFolderListing.Listed - before, 1, 3);
+        Pack("sub/rest_9.uab", ("x/b.txt", "B"));
+        Assert.Equal(("B", "A"), (SyncLoadText("elsewhere/b"), SyncLoadText("elsewhere/a")));
+    });
+
     // Each bundle that the fallback search opened stayed open for the run, so a CDN that serves many small ones ran the
     // process out of files: a search keeps open only the bundles that held what it found, the most recently used of them.
     [Fact]

@@ -19,8 +19,8 @@ public sealed partial class BatchDownloader(
     string localCodePath = Paths.CodeListPath;
     string _currentBatchListFile = "";
 
-    // The code files, then the bundles.
-    List<CodeItem> pending = [];
+    // The code files, then the bundles: a batch may list hundreds of thousands, each taken from the front as it ends.
+    Queue<CodeItem> pending = [];
 
     public bool IsDownloading { get; private set; }
 
@@ -43,11 +43,8 @@ public sealed partial class BatchDownloader(
     {
         var differing = UabInfoFile.DiffToDownload(_localUabInfo, _onlineUabInfo);
         var due = _onlineUabInfo.GetUabsBeforeNextBatch(differing, (uint)GetFinishedBatchNum());
-        pending =
-        [
-            .. CodeInfoFile.DiffToDownload(_localCodeInfo, _onlineCodeInfo),
-            .. UabInfoFile.Diff(due, KeepWantedLines(NextBatchNum, due), cmpCheckSum: true),
-        ];
+        pending = new(CodeInfoFile.DiffToDownload(_localCodeInfo, _onlineCodeInfo)
+            .Concat(UabInfoFile.Diff(due, KeepWantedLines(NextBatchNum, due), cmpCheckSum: true)));
         Expect(pending);
         _currentBatchListFile = BatchListPath(NextBatchNum);
         return FinishCurrentDownload = pending.Count == 0;
@@ -61,13 +58,13 @@ public sealed partial class BatchDownloader(
         try
         {
             // Each login prepares the batch anew, so the list may be another one by the time a file has ended.
-            while (pending is [var record, ..])
+            while (pending.TryPeek(out var record))
             {
                 yield return Wait.For(Download(record));
                 if (Error is not null)
                     yield break;
 
-                pending.Remove(record);
+                Done(record);
                 if (IsAborting)
                     yield break;
             }
@@ -78,6 +75,18 @@ public sealed partial class BatchDownloader(
         {
             IsDownloading = IsAborting = false;
             Started.Tell();
+        }
+    }
+
+    // A list prepared anew while the file was under way leaves out the file that ended, wherever it stands there.
+    void Done(CodeItem record)
+    {
+        if (pending.TryPeek(out var first) && first == record)
+            pending.Dequeue();
+        else if (pending.Contains(record))
+        {
+            bool left = false;
+            pending = new(pending.Where(other => left || !(left = other == record)));
         }
     }
 
