@@ -145,6 +145,7 @@ public sealed class Engine : IDisposable
         var routines = Get<RoutineScheduler>();
 
         Time.BeginFrame();
+        EngineLog.BeginFrame();
         Notify(static system => system.OnBeginFrame());
         RunPosted();
         updates.RunStarts();

@@ -579,7 +579,8 @@ public class ShellTests
         Assert.Equal([.. Enumerable.Range(1, share).Select(i => $"LUA: line {i}"), "the client's own failure"],
             first.Where(text => text.StartsWith("LUA: line ", StringComparison.Ordinal) || text == "the client's own failure"));
         Assert.InRange(first.Length, share + 1, share + 8);
-        Assert.Contains($"{Lines - share} records of the scripts' work were not sent to the log collector: it takes at most {share} a second.", second);
+        // The log itself keeps only a frame's share of the loop's records, and the collector is sent its own share of those.
+        Assert.Contains($"{EngineLog.MostOthersPerFrame - share} records of the scripts' work were not sent to the log collector: it takes at most {share} a second.", second);
         Assert.Contains("LUA: after the flood", second);
     });
 
