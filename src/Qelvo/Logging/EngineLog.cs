@@ -62,6 +62,9 @@ public static class EngineLog
 
     internal static void LeaveContentsWork() => contentsWork--;
 
+    /// <summary>Begins the count of others' records afresh for a new engine, whose frames begin again.</summary>
+    internal static void ForgetFrames() => (othersThisFrame, othersLeftOut) = (0, 0);
+
     /// <summary>Begins the frame's count of others' records, telling how many the frame before left out.</summary>
     internal static void BeginFrame()
     {
