@@ -57,6 +57,9 @@ public class FailedCallsWalkTests
                 """, name);
             fixture.Destroy();
             Scripts.TakeErrors();
+
+            // A frame makes only its share of the scripts' records, and the failures are told by what is logged.
+            Scripts.Step();
             if (results is [string { Length: > 0 } places, ..])
                 kept.Add($"{name}: {places}");
             if (results is [_, double count, ..])

@@ -146,6 +146,8 @@ public sealed class ConversionRoadsTests : LuaTest
             {
                 // The first call makes what the road's types need once (their metatables, their code): the second is
                 // the one measured.
+                // The log keeps a frame's share of the scripts' records: each case has a frame of its own.
+                Host.Step();
                 State.Run($"pcall(walk, {made})");
                 TakeErrors();
                 long before = ThreadAllocations.Now();
@@ -182,6 +184,7 @@ public sealed class ConversionRoadsTests : LuaTest
         {
             Export("give", lua => push(lua, fixture));
             // The first push of a type makes its table of members once; what is held to the entry is the push itself.
+            Host.Step();
             State.Run("pcall(give)");
             TakeErrors();
             long before = ThreadAllocations.Now();

@@ -52,7 +52,9 @@ public sealed class CountedReachTests : LuaTest
             {
                 try
                 {
-                    // A call that the limit stops ends with the stop in the log.
+                    // A call that the limit stops ends with the stop in the log, which keeps a frame's share of
+                    // the scripts' records: each call has a frame of its own.
+                    Host.Step();
                     run.Call(callable, form);
                     if (TakeErrors().Any(error => error.Contains("was stopped", StringComparison.Ordinal)))
                         stopped.Add(function.Name);

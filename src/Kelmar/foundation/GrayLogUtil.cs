@@ -20,6 +20,14 @@ public static class GrayLogUtil
     static string client_local_stat_url = "";
     static LogCollector? collector;
 
+    /// <summary>
+    /// What the collector is sent of the scripts' work, and of the client's own: each has its own share, so that a script
+    /// that logs in a loop leaves room for the client's warnings and failures.
+    /// </summary>
+    internal static DatagramShare ScriptsShare { get; } = new(perSecond: 50, perRun: 20_000);
+
+    internal static DatagramShare OwnShare { get; } = new(perSecond: 100, perRun: 50_000);
+
     /// <summary>What <see cref="ToggleGrayLog"/> was last told, whether or not forwarding has ever been on.</summary>
     public static bool GetToggleGrayLog() => toggle_flag;
 
@@ -55,9 +63,29 @@ public static class GrayLogUtil
     static void HandleLog(LogRecord record)
     {
         bool isForDevelopers = client_local_stat_url.Length == 0 || SYSServerSystem.Instance().BeConnectLan;
-        if ((isForDevelopers ? PackageSettings.Current.LogHost : client_local_stat_url) is { Length: > 0 } host)
-            CollectorFor(host).Send(GELF(record));
+        if ((isForDevelopers ? PackageSettings.Current.LogHost : client_local_stat_url) is not { Length: > 0 } host)
+            return;
+
+        var share = record.IsScriptsWork ? ScriptsShare : OwnShare;
+        string whose = record.IsScriptsWork ? "the scripts' work" : "the client's own";
+        var turn = share.Take(Time.UnscaledTime, out long dropped);
+        if (turn == DatagramShare.Turn.Dropped)
+            return;
+
+        var to = CollectorFor(host);
+        if (turn == DatagramShare.Turn.RunSpent)
+        {
+            to.Send(Notice($"The log collector takes no more records of {whose} in this run: it has been sent {share.PerRun} datagrams of them; {dropped} more were not sent."));
+            return;
+        }
+
+        if (dropped > 0)
+            to.Send(Notice($"{dropped} records of {whose} were not sent to the log collector: it takes at most {share.PerSecond} a second."));
+        if (turn == DatagramShare.Turn.Sent)
+            to.Send(GELF(record));
     }
+
+    static byte[] Notice(string text) => GELF(new LogRecord(text, "", LogKind.Warning));
 
     /// <summary>The name service, which answers off the main thread.</summary>
     internal static Func<string, Task<IPAddress[]>> LookUp { get; set; } =

@@ -115,12 +115,22 @@ sealed class AnimationSystem : EngineSystem
         }
 
         spent.Clear();
-        while (due.TryDequeue(out var call))
-        {
-            if (!call.Target.IsAlive() || !Afford(call.Target, call.Event.Method))
-                continue;
 
-            call.Party.Run(call, static each => each.Target.SendMessage(each.Event.Method, each.Event.Argument));
+        // What the events' receivers log is the content's work: a scene may name a method that logs on every event.
+        EngineLog.EnterContentsWork();
+        try
+        {
+            while (due.TryDequeue(out var call))
+            {
+                if (!call.Target.IsAlive() || !Afford(call.Target, call.Event.Method))
+                    continue;
+
+                call.Party.Run(call, static each => each.Target.SendMessage(each.Event.Method, each.Event.Argument));
+            }
+        }
+        finally
+        {
+            EngineLog.LeaveContentsWork();
         }
 
         // One line for every object past its share: a scene of many such objects told of each, in every frame, filled the

@@ -35,6 +35,7 @@ public sealed class Engine : IDisposable
 
         current = this;
         Time.Reset(clock, longestFrame);
+        EngineLog.ForgetFrames();
     }
 
     public static Engine Current => current ?? throw new InvalidOperationException("No engine is running.");
@@ -145,6 +146,7 @@ public sealed class Engine : IDisposable
         var routines = Get<RoutineScheduler>();
 
         Time.BeginFrame();
+        EngineLog.BeginFrame();
         Notify(static system => system.OnBeginFrame());
         RunPosted();
         updates.RunStarts();

@@ -11,7 +11,21 @@ public static class EngineLog
     /// </summary>
     public const int LongestRecord = 64 << 10;
 
+    /// <summary>
+    /// The records of the scripts' work, and of the work that content drives, that one frame makes on the main thread.
+    /// Past these the frame keeps only their count, told in one record of the client's own as the next frame begins: a
+    /// script that logs in a loop, or a scene whose every clip event logs, would otherwise cost a record's stack, its
+    /// copies and every output's work that many times a frame, and crowd the client's own warnings and failures out of
+    /// every bounded output.
+    /// </summary>
+    public const int MostOthersPerFrame = 256;
+
     static bool isNotifying;
+    static int othersThisFrame;
+    static long othersLeftOut;
+
+    [ThreadStatic]
+    static int contentsWork;
 
     /// <summary>Raised for the main thread's records. What a listener itself logs is written out but not announced.</summary>
     public static event Action<LogRecord>? Logged;
@@ -42,11 +56,39 @@ public static class EngineLog
 
     internal static void ForgetListeners() => Logged = null;
 
+    /// <summary>Counts what this thread logs from here to <see cref="LeaveContentsWork"/> as the content's work, which
+    /// the host runs for content that names it, such as a clip's events.</summary>
+    internal static void EnterContentsWork() => contentsWork++;
+
+    internal static void LeaveContentsWork() => contentsWork--;
+
+    /// <summary>Begins the count of others' records afresh for a new engine, whose frames begin again.</summary>
+    internal static void ForgetFrames() => (othersThisFrame, othersLeftOut) = (0, 0);
+
+    /// <summary>Begins the frame's count of others' records, telling how many the frame before left out.</summary>
+    internal static void BeginFrame()
+    {
+        othersThisFrame = 0;
+        if (othersLeftOut == 0)
+            return;
+
+        long leftOut = othersLeftOut;
+        othersLeftOut = 0;
+        Write(LogKind.Warning, $"{leftOut} records of the scripts' and the content's work were left out of the frame before: a frame keeps at most {MostOthersPerFrame} of them.");
+    }
+
     static void Write(LogKind kind, string? text, string? stack = null, bool scriptsWork = false)
     {
+        bool isOthers = scriptsWork || contentsWork > 0 || CallParty.Current.Pays;
+        if (isOthers && Engine.IsMainThread && ++othersThisFrame > MostOthersPerFrame)
+        {
+            othersLeftOut++;
+            return;
+        }
+
         var listeners = Engine.IsMainThread && !isNotifying ? Logged : null;
         stack ??= listeners is null ? "" : WriterStacks.Take(skipFrames: 2);
-        var record = new LogRecord(text ?? "", stack, kind) { IsScriptsWork = scriptsWork || CallParty.Current.Pays }.Cut(LongestRecord);
+        var record = new LogRecord(text ?? "", stack, kind) { IsScriptsWork = isOthers }.Cut(LongestRecord);
         Output(record);
         if (listeners is null)
             return;

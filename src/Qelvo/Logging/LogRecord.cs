@@ -9,8 +9,8 @@ public readonly record struct LogRecord(string Text, string Stack, LogKind Kind)
     public bool IsFailure => Kind is LogKind.Error or LogKind.Assertion or LogKind.Exception;
 
     /// <summary>
-    /// Whether it was logged as a script's work, whoever's code wrote it: what keeps records holds those to a share of its
-    /// bound, so that a script that logs in a loop leaves room for the client's own.
+    /// Whether it was logged as a script's work, or as work that content drives, whoever's code wrote it: what keeps
+    /// records holds those to a share of its bound, so that a script that logs in a loop leaves room for the client's own.
     /// </summary>
     public bool IsScriptsWork { get; init; }
 

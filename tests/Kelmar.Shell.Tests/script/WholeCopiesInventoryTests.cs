@@ -521,6 +521,7 @@ public sealed class WholeCopiesInventoryTests
         ["Kelmar.Foundation.DebugOutput.Update: String.Concat"] = OfDebugLog,
         ["Kelmar.Foundation.EnumDefines..ctor: interpolated text"] = OfProduct,
         ["Kelmar.Foundation.GrayLogUtil.GELF: Encoding.GetBytes"] = OfSent,
+        ["Kelmar.Foundation.GrayLogUtil.HandleLog: interpolated text"] = Named,
         ["Kelmar.Foundation.GrayLogUtil.Set_stat_url: String.Concat"] = Named,
         ["Kelmar.Foundation.I18nResourcesMgr.Init: String.Concat"] = Named,
         ["Kelmar.Foundation.JsonMap.Missing: interpolated text"] = Named,

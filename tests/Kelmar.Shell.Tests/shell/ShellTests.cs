@@ -550,6 +550,57 @@ public class ShellTests
         Assert.Equal(heard[1], Encoding.UTF8.GetString(Encoding.UTF8.GetBytes(heard[1])));
     });
 
+    // The collector's host is the server's to name: a script that logs in a loop must not make it a datagram a record.
+    [Fact]
+    public void A_script_that_logs_in_a_loop_sends_the_collector_its_share_and_the_clients_own_failures_still_go() => Scripts.Run(() =>
+    {
+        using var collector = new Collector();
+        GrayLogUtil.LookUp = _ => Task.FromResult(new[] { collector.Address });
+        GrayLogUtil.Set_stat_url("collector.invalid");
+        GrayLogUtil.ToggleGrayLog(true);
+        Scripts.TakeErrors();
+        const int Lines = 100_000;
+
+        Scripts.Do($"for i = 1, {Lines} do print('line ' .. i) end");
+        EngineLog.Error("the client's own failure");
+        string[] first = collector.HearUntil("the client's own failure");
+
+        // A second later the script's next line is sent, after one notice of what was dropped.
+        float start = Time.UnscaledTime;
+        Scripts.TakeErrors();
+        Sandbox.Host.StepUntil(() => Time.UnscaledTime >= start + 1);
+        Scripts.Do("print('after the flood')");
+        EngineLog.Error("the end");
+        string[] second = collector.HearUntil("the end");
+        GrayLogUtil.ToggleGrayLog(false);
+        Scripts.TakeErrors();
+
+        int share = GrayLogUtil.ScriptsShare.PerSecond;
+        Assert.Equal([.. Enumerable.Range(1, share).Select(i => $"LUA: line {i}"), "the client's own failure"],
+            first.Where(text => text.StartsWith("LUA: line ", StringComparison.Ordinal) || text == "the client's own failure"));
+        Assert.InRange(first.Length, share + 1, share + 8);
+        // The log itself keeps only a frame's share of the loop's records, and the collector is sent its own share of those.
+        Assert.Contains($"{EngineLog.MostOthersPerFrame - share} records of the scripts' work were not sent to the log collector: it takes at most {share} a second.", second);
+        Assert.Contains("LUA: after the flood", second);
+    });
+
+    // Each notice of what was dropped takes a datagram of the second's share, and the run's last one says it is spent.
+    [Fact]
+    public void The_collectors_share_holds_each_second_and_the_run_with_one_notice_for_each_gap()
+    {
+        var share = new DatagramShare(perSecond: 3, perRun: 7);
+        (double At, DatagramShare.Turn Turn, long Dropped)[] expected =
+        [
+            (0, DatagramShare.Turn.Sent, 0), (0.5, DatagramShare.Turn.Sent, 0), (0.9, DatagramShare.Turn.Sent, 0),
+            (0.9, DatagramShare.Turn.Dropped, 0), (0.9, DatagramShare.Turn.Dropped, 0),
+            (1, DatagramShare.Turn.Sent, 2), (1, DatagramShare.Turn.Sent, 0), (1, DatagramShare.Turn.Dropped, 0),
+            (2, DatagramShare.Turn.RunSpent, 2), (2, DatagramShare.Turn.Dropped, 0), (60, DatagramShare.Turn.Dropped, 0),
+        ];
+
+        var turns = expected.Select(step => (step.At, share.Take(step.At, out long dropped), dropped)).ToArray();
+        Assert.Equal(expected, turns);
+    }
+
     /// <summary>A collector on an address of its own, since the port is fixed.</summary>
     sealed class Collector : IDisposable
     {
@@ -578,6 +629,16 @@ public class ShellTests
             }
 
             return heard;
+        }
+
+        /// <summary>The messages of the records that arrive up to one, in their order.</summary>
+        public string[] HearUntil(string last)
+        {
+            var heard = new List<string>();
+            while (heard.LastOrDefault() != last)
+                heard.Add(Hear(1)[0]);
+
+            return [.. heard];
         }
 
         public void Dispose() => socket.Dispose();

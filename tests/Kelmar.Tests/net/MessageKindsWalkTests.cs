@@ -67,6 +67,9 @@ public class MessageKindsWalkTests
                 // A refusal is the decoder's logged failure, which gives nothing, or the script's error.
                 string? refusal = outcome is [false, string raised] ? raised : refusals.Count > 0 ? refusals[0] : null;
                 refusals.Clear();
+
+                // A frame makes only its share of the scripts' records, and each case is told by its own.
+                Sandbox.Host.Step();
                 if (outcome is not [true, "table"] && (refusal is null || !Refusals.Any(refusal.Contains)))
                     faults.Add($"{kind.FullName} {name}: {string.Join(", ", outcome)}: {refusal?.Split('\n')[0]}");
             }

@@ -384,6 +384,40 @@ public sealed class ClipPlayerTests : IDisposable
         Assert.Equal(objectLines, host.Errors.Count(error => error.Contains("passed events that cost more than", StringComparison.Ordinal)));
     }
 
+    // A scene of many players whose every event names a method that logs made a record of each, a frame's share of
+    // events of them in every frame, each with its copies in every output. Past the frame's share of the content's records
+    // only their count is kept, told once in the next frame, and the client's own failures are made beside them.
+    [Fact]
+    public void Clip_events_that_log_make_no_more_than_a_frame_s_share_of_records()
+    {
+        var many = new Clip("many", [], 0.1f) { Loop = true };
+        int events = ClipEvent.MostCostPerFrame - 1;
+        for (int i = 0; i < events; i++)
+            many.AddEvent(new ClipEvent(i / (10f * events), "Complain", i));
+
+        for (int i = 0; i < 600; i++)
+        {
+            var each = new SceneObject($"Player {i}");
+            each.AddComponent<Receiver>();
+            each.AddComponent<ClipPlayer>().AddClip(many);
+            each.GetComponent<ClipPlayer>()!.Play("many");
+        }
+
+        var notices = new List<string>();
+        for (int frame = 0; frame < 4; frame++)
+        {
+            host.ClearLog();
+            host.Step(0.1f);
+            var texts = host.Log.Select(record => record.Text).ToList();
+            Assert.InRange(texts.Count(text => text.StartsWith("No sound ", StringComparison.Ordinal)), 1, EngineLog.MostOthersPerFrame);
+            Assert.Equal(frame == 0 ? 1 : 0, texts.Count(text => text.StartsWith("The clips passed more events than", StringComparison.Ordinal)));
+            notices.AddRange(texts.Where(text => text.EndsWith($"a frame keeps at most {EngineLog.MostOthersPerFrame} of them.", StringComparison.Ordinal)));
+        }
+
+        Assert.Equal(3, notices.Count);
+        Assert.All(notices, notice => Assert.StartsWith($"{ClipEvent.MostPerFrame - EngineLog.MostOthersPerFrame} records of the scripts' and the content's work", notice));
+    }
+
     // A clip of many events that a frame looks at but posts none of: a state that stands still on their time, which passes
     // from it to it in every frame, and events that name no method. Each frame looks at no more of them than it may call.
     [Theory]
@@ -591,6 +625,10 @@ public sealed class ClipPlayerTests : IDisposable
 
         [CalledByName]
         public void Count(int number) => Heard.Add(number);
+
+        // As a receiver that is named a sound it does not have tells of it.
+        [CalledByName]
+        public void Complain(int number) => EngineLog.Error($"No sound 'missing {number}'");
 
         [CalledByName]
         public void Rest() => GetComponent<ClipPlayer>()?.Play("idle");
