@@ -42,7 +42,6 @@ public sealed class GrowingPlainMembersWalkTests
         ["Kelmar.World.Tiled.RunTimeTiledNode.SetObjs: List.AddRange"] = Within("a reference for each item of the list given, which was charged as it was read from the script's table"),
         ["Kelmar.World.Tiled.TiledGridView..ctor: new array"] = Within("a slot for each of the view's cells, at most a hundred by a hundred, each a scene object charged as it is made"),
         ["Kelmar.World.Tiled.TiledChunk.Cull: List.Add"] = Within("a node for each tile of the chunk's rows, which the reach is cut to, each made once"),
-        ["Net.Buffer..ctor: new array"] = Within("Buffer.MostCapacity bytes, a capacity checked before the array is made"),
         ["Net.Rudp.Update: List.Add"] = Within("a request for each two bytes of the packages given, which were measured as they were read, let go within the tick"),
     };
 
@@ -118,7 +117,7 @@ public sealed class GrowingPlainMembersWalkTests
                     grows ??= "new array";
                 if (used is not MethodBase called)
                     continue;
-                if (called.DeclaringType == typeof(CallerRoom) && called.Name == nameof(CallerRoom.Require))
+                if (Reserves(called))
                     return null;
                 if (GrowthOf(called, loops) is { } growth)
                     grows ??= growth;
@@ -167,6 +166,11 @@ public sealed class GrowingPlainMembersWalkTests
 
         return (loops, uses);
     }
+
+    // The caller's room, asked directly or through the protocol's hook, which the client points at it.
+    static bool Reserves(MethodBase called) =>
+        called.DeclaringType == typeof(CallerRoom) && called.Name == nameof(CallerRoom.Require)
+        || called.DeclaringType == typeof(Net.Buffer) && called.Name == $"get_{nameof(Net.Buffer.Reserve)}";
 
     // A method of the member's type, or one of the compiler's written inside it.
     static bool Own(Type owner, MethodBase called)
