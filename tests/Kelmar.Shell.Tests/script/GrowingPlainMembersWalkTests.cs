@@ -38,7 +38,6 @@ public sealed class GrowingPlainMembersWalkTests
         ["Kelmar.World.Pathfinding.ASearch.innerPathOver: Stack.Push"] = OfSearch,
         ["Kelmar.World.Pathfinding.ASearch.mergePathBuff: Stack.Push"] = OfSearch,
         ["Kelmar.World.Pathfinding.ASearch.samplePath: List.Add"] = OfSearch,
-        ["Kelmar.World.Pathfinding.ATest+DrawGrids..ctor: Dictionary.set_Item"] = Within("a tile for each cell of the map that the list names, under half of what the map was charged for that cell; not yet asked for before it is made"),
         ["Kelmar.World.Tiled.RunTimeTiledNode.SetObjs: List.AddRange"] = Within("a reference for each item of the list given, which was charged as it was read from the script's table"),
         ["Kelmar.World.Tiled.TiledGridView..ctor: new array"] = Within("a slot for each of the view's cells, at most a hundred by a hundred, each a scene object charged as it is made"),
         ["Kelmar.World.Tiled.TiledChunk.Cull: List.Add"] = Within("a node for each tile of the chunk's rows, which the reach is cut to, each made once"),

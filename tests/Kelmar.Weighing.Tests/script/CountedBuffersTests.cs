@@ -1,7 +1,9 @@
+using Kelmar.World.Pathfinding;
+
 namespace Kelmar.Tests;
 
 /// <summary>
-/// A buffer that the host keeps, sized by a count that a script gives as a number, asks for its
+/// A buffer that the host keeps, sized by a count that a script gives as a number or by the items of a list, asks for its
 /// room before it is made: a call that asks for far more than a small ceiling is refused with little made, not measured
 /// once it has been made.
 /// </summary>
@@ -26,6 +28,17 @@ public sealed class CountedBuffersTests
                 end
                 """),
             "O.FindAllWithTag('MainCamera')", 8 << 20),
+        ["the debug tiles of every cell of a map"] = (
+            () =>
+            {
+                AGrid.initGrid(256, 256, Vector3.Zero, 0.5f, AGridWalkMode.mode_8);
+                Scripts.Do("""
+                    O, G = import('SceneObject'), import('Kelmar.World.Pathfinding.AGrid')
+                    cells, painted, painter = {}, O('painted').Transform, O('painter')
+                    for x = 0, 255 do for y = 0, 255 do cells[#cells + 1] = G.get(x, y) end end
+                    """);
+            },
+            "import('Kelmar.World.Pathfinding.ATest.DrawGrids')(painted, painter, cells)", 4 << 20),
         ["the largest buffer of the protocol"] = (() => { }, $"import('Net.Buffer')({Net.Buffer.MostCapacity})", 1 << 20),
     };
 
