@@ -1,14 +1,27 @@
 namespace Net;
 
 /// <summary>Received bytes that wait to be cut into frames, kept at the front of an array that never grows.</summary>
-public sealed class Buffer(int capacity)
+public sealed class Buffer
 {
     /// <summary>The most bytes that one buffer holds: a few times the largest that a connection waits on.</summary>
     public const int MostCapacity = 1 << 22;
 
-    readonly byte[] bt = capacity is >= 0 and <= MostCapacity
-        ? new byte[capacity]
-        : throw new Kelmar.Protocol.ProtocolBoundException($"a buffer's bytes are 0 to {MostCapacity}, not {capacity}");
+    readonly byte[] bt;
+
+    public Buffer(int capacity)
+    {
+        if (capacity is < 0 or > MostCapacity)
+            throw new Kelmar.Protocol.ProtocolBoundException($"a buffer's bytes are 0 to {MostCapacity}, not {capacity}");
+
+        Reserve?.Invoke(capacity);
+        bt = new byte[capacity];
+    }
+
+    /// <summary>Asked for a buffer's bytes before its array is made, and refuses them when whoever asked for the buffer
+    /// has no room left.</summary>
+    /// <remarks>The protocol knows nothing of who pays: the client that hosts scripts, which may make buffers, sets it
+    /// before any runs.</remarks>
+    internal static Action<long>? Reserve { get; set; }
 
     public int len { get; private set; }
 

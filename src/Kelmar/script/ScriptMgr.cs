@@ -97,6 +97,8 @@ public sealed partial class ScriptMgr : Singleton<ScriptMgr>
             // The protocol cannot see the engine's bound refusal, and its own is what a script's call asked past.
             BoundRefusals = new HashSet<Type> { typeof(Kelmar.Protocol.ProtocolBoundException) },
         };
+        // Nor can it see who pays: a buffer that a script makes is asked of the script's room before it is made.
+        global::Net.Buffer.Reserve = CallerRoom.Require;
         UIScript.m_hooks.Clear();
         m_scriptState.OpenModule("protobuf_c", ProtobufModule.Open);
         m_scriptState.OpenModule("cjson");

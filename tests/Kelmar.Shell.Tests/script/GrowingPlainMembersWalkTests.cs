@@ -28,7 +28,7 @@ public sealed class GrowingPlainMembersWalkTests
         ["Kelmar.Resources.WebActivityResourceMgr.LoadWebActivityTexture: List.Add"] = Within("WebActivityResourceMgr.MostEntries entries of WebActivityResourceMgr.MostFolders folders, each cut from a line of its table that was charged as the table was split"),
         ["Kelmar.Script.ScriptMgr.Update: Queue.Enqueue"] = Within("the listeners that wait to be told they are gone, at most ScriptMgr.MostWaitingToBeTold"),
         ["Kelmar.Shell.AnnouncementController.InitializeData: List.AddRange"] = Within("the announcements of a list already read, at most AnnouncementModel.MostListed"),
-        ["Kelmar.World.Pathfinding.AGridBI.addBI: HashSet.Add"] = Within("one occupant a call; its places and index double, so a call makes at most what was measured after the last"),
+        ["Kelmar.World.Pathfinding.AGridBI.addBI: HashSet.Add"] = Within("one occupant a call; its places double and its index takes the set's next size past them, so a call makes those, about twice what was measured after the last"),
         ["Kelmar.World.Pathfinding.ASealArea.doSeal: HashSet.UnionWith"] = OfMap,
         ["Kelmar.World.Pathfinding.ASealAreaMgr.mergeInRoleGridsGetCorner: HashSet.UnionWith"] = OfMap,
         ["Kelmar.World.Pathfinding.ASearch..ctor: Stack.Push"] = OfSearch,
@@ -38,12 +38,10 @@ public sealed class GrowingPlainMembersWalkTests
         ["Kelmar.World.Pathfinding.ASearch.innerPathOver: Stack.Push"] = OfSearch,
         ["Kelmar.World.Pathfinding.ASearch.mergePathBuff: Stack.Push"] = OfSearch,
         ["Kelmar.World.Pathfinding.ASearch.samplePath: List.Add"] = OfSearch,
-        ["Kelmar.World.Pathfinding.ATest+DrawGrids..ctor: Dictionary.set_Item"] = Within("a tile for each cell of the map that the list names, under half of what the map was charged for that cell; not yet asked for before it is made"),
         ["Kelmar.World.Tiled.RunTimeTiledNode.SetObjs: List.AddRange"] = Within("a reference for each item of the list given, which was charged as it was read from the script's table"),
         ["Kelmar.World.Tiled.TiledGridView..ctor: new array"] = Within("a slot for each of the view's cells, at most a hundred by a hundred, each a scene object charged as it is made"),
         ["Kelmar.World.Tiled.TiledChunk.Cull: List.Add"] = Within("a node for each tile of the chunk's rows, which the reach is cut to, each made once"),
-        ["Net.Buffer..ctor: new array"] = Within("Buffer.MostCapacity bytes, a capacity checked before the array is made"),
-        ["Net.Rudp.Update: List.Add"] = Within("a request for each two bytes of the packages given, which were measured as they were read, let go within the tick"),
+        ["Net.Rudp.Update: List.Add"] = Within("a request for each three bytes of the packages given, one at most for each number of 16 bits, under 16 bytes for each byte given, let go within the tick"),
     };
 
     [Fact]
@@ -118,7 +116,7 @@ public sealed class GrowingPlainMembersWalkTests
                     grows ??= "new array";
                 if (used is not MethodBase called)
                     continue;
-                if (called.DeclaringType == typeof(CallerRoom) && called.Name == nameof(CallerRoom.Require))
+                if (Reserves(called))
                     return null;
                 if (GrowthOf(called, loops) is { } growth)
                     grows ??= growth;
@@ -167,6 +165,11 @@ public sealed class GrowingPlainMembersWalkTests
 
         return (loops, uses);
     }
+
+    // The caller's room, asked directly or through the protocol's hook, which the client points at it.
+    static bool Reserves(MethodBase called) =>
+        called.DeclaringType == typeof(CallerRoom) && called.Name == nameof(CallerRoom.Require)
+        || called.DeclaringType == typeof(Net.Buffer) && called.Name == $"get_{nameof(Net.Buffer.Reserve)}";
 
     // A method of the member's type, or one of the compiler's written inside it.
     static bool Own(Type owner, MethodBase called)

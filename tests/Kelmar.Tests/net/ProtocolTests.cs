@@ -42,4 +42,31 @@ public class ProtocolTests
         Assert.All(Enumerable.Range(0, bytes.Length), length =>
             Assert.Equal(OperationStatus.NeedMoreData, BattleFrame.Unpack(bytes.AsSpan(0, length), out _)));
     }
+
+    // A server's frame of the largest size that its header can give is taken whole by a buffer of that many bytes and cut;
+    // a byte past it is left out, and the buffer makes nothing to hold it. A payload one longer cannot be framed at all.
+    [Theory]
+    [InlineData("game")]
+    [InlineData("battle")]
+    public void A_frame_of_the_largest_size_fills_its_buffer_and_no_byte_past_it_is_taken(string kind)
+    {
+        var (capacity, payload, frame, unpack) = kind == "game"
+            ? (GameFrame.MaxLength, GameFrame.MaxPayload, GameFrame.Pack(1001, 7, new byte[GameFrame.MaxPayload]), (Unpacker)GameFrame.Unpack)
+            : (BattleFrame.MaxLength, BattleFrame.MaxPayload, BattleFrame.Pack(1001, new byte[BattleFrame.MaxPayload]), BattleFrame.Unpack);
+        var buffer = new Net.Buffer(capacity);
+
+        Assert.Equal(capacity, buffer.Append(frame));
+        long made = ThreadAllocations.Now();
+        int past = buffer.Append([9]);
+        made = ThreadAllocations.Now() - made;
+
+        Assert.Equal((0, capacity, 0L), (past, buffer.len, made));
+        Assert.Equal(OperationStatus.Done, unpack(buffer.Bytes, out var cut));
+        Assert.Equal((1001, payload, capacity), (cut.Type, cut.Payload.Length, cut.Length));
+        Assert.Throws<ProtocolBoundException>(() => kind == "game"
+            ? GameFrame.Pack(1001, 7, new byte[payload + 1])
+            : BattleFrame.Pack(1001, new byte[payload + 1]));
+    }
+
+    delegate OperationStatus Unpacker(ReadOnlySpan<byte> stream, out Frame frame);
 }

@@ -6,13 +6,18 @@ public sealed partial class ATest
     public sealed class DrawGrids
     {
         public readonly printFill pf;
-        public readonly Dictionary<AGrid, fillThing> grids_dic = [];
+        public readonly Dictionary<AGrid, fillThing> grids_dic;
 
         /// <summary>The same tiles by their cells' numbers, as the painter takes them.</summary>
-        public readonly Dictionary<int, fillThing> grids_int_dic = [];
+        public readonly Dictionary<int, fillThing> grids_int_dic;
 
         public DrawGrids(Transform parent, SceneObject fm, IReadOnlyList<AGrid> grids)
         {
+            // A script may give any cells of the map: their tiles are asked for before any is made, and the tables are
+            // made at their size, so that no smaller ones are made and dropped on the way there.
+            CallerRoom.Require(TileBytes * (long)grids.Count);
+            grids_dic = new(grids.Count);
+            grids_int_dic = new(grids.Count);
             pf = Spawn<printFill>(fm, $"ATestDrawFill_{grids[0].m_x}_{grids[0].m_y}", parent);
 
             // The tiles have world positions.

@@ -13,7 +13,8 @@ public sealed partial class ATest : Component, IDeclaresCost
 
     // A painted cell's tile with its two entries in the batch's maps, and its square as the painter builds it, as its mesh
     // keeps it and as the graphics card holds it.
-    const int TileBytes = 192, VertexBytes = 96, CornerBytes = 12;
+    internal const int TileBytes = 192;
+    const int VertexBytes = 96, CornerBytes = 12;
 
     /// <summary>The template of a <see cref="printFill"/> with the six tile materials. Without it no cell is painted.</summary>
     [Serialized]
