@@ -55,6 +55,9 @@ public sealed class Rudp
     int timeout_tick = TIMEOUT_INTERVAL;
     int heartbeat_tick = HEARTBEAT_INTERVAL;
 
+    /// <summary>What the messages that wait to be taken hold, counted as against <see cref="MostHeldBytes"/>.</summary>
+    internal int HeldBytes => heldBytes;
+
     /// <summary>The link is broken for good: by silence, a damaged package or a request that cannot be answered.</summary>
     public bool Crashed { get; private set; }
 
@@ -160,11 +163,22 @@ public sealed class Rudp
         sendMessages();
         if (packages.IsEmpty && heartbeat_tick-- == 0)
         {
-            packages.packHeartbeat();
+            beat();
             heartbeat_tick = HEARTBEAT_INTERVAL;
         }
 
         return packages.Finish();
+    }
+
+    // Nothing is acknowledged, so a peer learns that it lost a message only from a later one, which a quiet link may never
+    // send: the beat carries the last message again, which a peer that has it drops as a duplicate, and one that lost it,
+    // or any before it, takes or asks for.
+    void beat()
+    {
+        if (send_id == 0)
+            packages.packHeartbeat();
+        else
+            packages.packMessage(send_id - 1, history_queue[(send_id - 1) % HistoryLength]);
     }
 
     void requestMissing()

@@ -44,6 +44,9 @@ public sealed class NetSystem : Singleton<NetSystem>
 
     public void Send(int msgType, byte[]? data) => transfer?.Send(msgType, data);
 
+    /// <summary>The present link, for the checks that watch what it takes in.</summary>
+    internal Transfer? Link => transfer;
+
     public void Update()
     {
         // The scripts that asked for the link are gone, their state closed: it is theirs, so it goes too, and tells no one.

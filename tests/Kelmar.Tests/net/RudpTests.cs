@@ -121,6 +121,23 @@ public class RudpTests
         Assert.Null(link.Update([]));
     }
 
+    // The messages of the tick are lost; the peer hears of them from the beat, which carries the last of them again.
+    [Fact]
+    public void A_quiet_link_beats_with_its_last_message_so_that_a_peer_that_lost_it_and_those_before_it_gets_them()
+    {
+        var peer = new Rudp();
+        peer.Send(7, [1]);
+        peer.Send(8, [2]);
+        peer.Update([]);
+
+        var beat = Enumerable.Range(0, Rudp.HEARTBEAT_INTERVAL + 1).Select(_ => peer.Update([])!).First(packages => packages.Count > 0);
+        Assert.Equal(["050001000802"], beat.Select(Convert.ToHexString));
+        var asks = link.Update(beat)!;
+        Assert.Equal(["010000"], asks.Select(Convert.ToHexString));
+        link.Update(peer.Update(asks)!);
+        Assert.Equal([7, 8], Delivered());
+    }
+
     [Fact]
     public void Random_packages_never_throw() => Gen.OneOf(Gen.Byte[0, 6], Gen.Byte).Array[1, 12].List[1, 4].Sample(
         packages => Assert.All(new Rudp().Update(packages)!, package => Assert.InRange(package.Length, 1, Rudp.PACKAGE_LEN)),

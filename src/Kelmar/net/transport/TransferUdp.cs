@@ -13,6 +13,15 @@ public sealed class TransferUdp : Transfer
     /// </summary>
     public const int BytesInAnUpdate = 64 * Definition.UDP_SIZE;
 
+    /// <summary>
+    /// The most that the link holds of what the peer sent: the packages that wait for the main thread, as many taken from
+    /// the socket that wait to be decoded, and the messages that wait to be taken.
+    /// </summary>
+    internal const int MostHeldBytes = 2 * Definition.BUFFER_SIZE + Rudp.MostHeldBytes;
+
+    // A package's array, its header and its slot in a list, as the socket's side counts it.
+    const int PackageUpkeep = UdpConnection.PackageUpkeep;
+
     // The packages taken from the socket, decoded from the next one on, and those that this update decodes.
     readonly List<byte[]> received = [];
     readonly List<byte[]> share = [];
@@ -21,6 +30,22 @@ public sealed class TransferUdp : Transfer
     UdpConnection? connection;
 
     public override bool Connected => connection is { Connected: true };
+
+    /// <summary>The packages, and their bytes, that the last update decoded.</summary>
+    internal (int Packages, int Bytes) LastDecoded { get; private set; }
+
+    /// <summary>What the link holds now of what the peer sent, counted as <see cref="MostHeldBytes"/> counts it.</summary>
+    internal int HeldBytes
+    {
+        get
+        {
+            int held = U.HeldBytes + (connection?.WaitingBytes ?? 0);
+            for (int i = next; i < received.Count; i++)
+                held += received[i].Length + PackageUpkeep;
+
+            return held;
+        }
+    }
 
     public override void Connect(IPEndPoint remote, Action cb)
     {
@@ -37,6 +62,7 @@ public sealed class TransferUdp : Transfer
 
     public override void Update()
     {
+        LastDecoded = default;
         // What was taken from the socket before a close is still decoded, a share an update.
         bool up = connection is { Connected: true };
         if (connection is null || !up && next == received.Count)
@@ -60,11 +86,14 @@ public sealed class TransferUdp : Transfer
 
         // While what waits in order is plenty, the packages wait too, and what is there is taken first.
         share.Clear();
-        for (int bytes = 0; !U.IsFull && next < received.Count && (share.Count == 0 || bytes + received[next].Length <= BytesInAnUpdate); next++)
+        int bytes = 0;
+        for (; !U.IsFull && next < received.Count && (share.Count == 0 || bytes + received[next].Length <= BytesInAnUpdate); next++)
         {
             bytes += received[next].Length;
             share.Add(received[next]);
         }
+
+        LastDecoded = (share.Count, bytes);
 
         if (U.Update(share, othersWait: next < received.Count) is not { } packages || !up)
             return;

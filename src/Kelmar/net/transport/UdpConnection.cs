@@ -11,7 +11,7 @@ sealed class UdpConnection(IPEndPoint rep)
     const int SyncMilliseconds = 100;
 
     // A package's array, its header and its slot in the list, with room for the list's doubling.
-    const int PackageUpkeep = 64;
+    internal const int PackageUpkeep = 64;
 
     readonly Socket socket = new(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
     readonly Lock lockPackages = new();
@@ -26,6 +26,9 @@ sealed class UdpConnection(IPEndPoint rep)
     volatile bool closed;
 
     public bool Connected => synced && !closed;
+
+    /// <summary>What the packages that wait for the main thread hold, counted with their upkeep.</summary>
+    public int WaitingBytes => waitingBytes;
 
     /// <summary>The life of the reader thread. It calls back exactly once, however the handshake ends.</summary>
     public void Run(Action cbConnect)
