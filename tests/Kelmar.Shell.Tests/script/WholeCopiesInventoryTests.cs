@@ -188,6 +188,8 @@ public sealed class WholeCopiesInventoryTests
         ["Kelmar.Resources.UabResourceMap.LoadMapFile: Enumerable.ToList"] = OfList,
         ["Kelmar.Resources.UabResourceMap.TryRead: String.Concat"] = Named,
         ["Kelmar.Resources.ResourceMgr.ActOn: interpolated text"] = Named,
+        ["Kelmar.Resources.ResourceMgr.FailedKey: Encoding.GetBytes"] = Within("a path that a load was given, already held by its caller, whose bytes are hashed once the path is longer than a kept name"),
+        ["Kelmar.Resources.ResourceMgr.FailedKey: interpolated text"] = Within("a path's length and the hash of its bytes, a few dozen characters"),
         ["Kelmar.Resources.ResourceMgr.BundlePath: interpolated text"] = Named,
         ["Kelmar.Resources.ResourceMgr.CheckSceneBundles: Enumerable.ToArray"] = Within("the two files of one scene's bundle"),
         ["Kelmar.Resources.ResourceMgr.DiscardIfTorn: String.Concat"] = Named,
