@@ -146,13 +146,29 @@ static class AssetReading
         {
             var components = template.Root.GetComponentsInChildren<Component>(includeInactive: true);
             CheckCopies(path, ContentCost.OfCopies(template.Root, 1), components, find);
+            CheckBakes(path, components);
         }
     }
 
     static void SceneFile(Bundle bundle, string path, Func<string, SceneObject?> find)
     {
         if (bundle.Load<Scene>(path) is { } scene)
+        {
             CheckCopies(path, ContentBudget.LastLoad, scene.Components, find);
+            CheckBakes(path, scene.Components);
+        }
+    }
+
+    // A baker bakes as it starts, from the sources beside it: one that the client would refuse, its work counted from
+    // the file's own sources, is refused here by the file's name.
+    static void CheckBakes(string path, List<Component> components)
+    {
+        var sources = components.OfType<NavigationSource>().ToList();
+        foreach (var baker in components.OfType<NavigationBaker>())
+        {
+            if (baker.RefusalOfBake(sources) is { } refused)
+                EngineLog.Error($"{path}: {refused}");
+        }
     }
 
     // The copies that the file's components make as they start, of templates named by a path, share the bounds of the

@@ -337,25 +337,6 @@ public sealed class NavigationBaker : Component, IDeclaresCost
         }
     }
 
-    /// <summary>
-    /// Refuses a file whose bakers would be refused their bake as they start, each counted with the file's own sources as
-    /// <see cref="RefusalOfBake"/> counts it: the load fails naming the file, before any of it wakes.
-    /// </summary>
-    /// <exception cref="ContentException">A baker of the file would be refused its bake.</exception>
-    internal static void RefuseBakesOf(SceneObject root, ContentFile file)
-    {
-        var bakers = root.GetComponentsInChildren<NavigationBaker>(includeInactive: true);
-        if (bakers is [])
-            return;
-
-        var sources = root.GetComponentsInChildren<NavigationSource>(includeInactive: true);
-        foreach (var baker in bakers)
-        {
-            if (baker.RefusalOfBake(sources) is { } refused)
-                throw file.Error(refused);
-        }
-    }
-
     protected override void OnEnable()
     {
         World.Bakers.Add(this);

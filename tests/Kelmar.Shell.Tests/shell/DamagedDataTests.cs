@@ -336,7 +336,7 @@ public sealed class DamagedDataTests : DamagedGame
 
     public enum Unbaked
     {
-        /// <summary>Floors whose rims would take more rays than a bake may cast, refused as the scene's file is read.</summary>
+        /// <summary>Floors whose rims would take more rays than a bake may cast, refused as the bake is counted.</summary>
         PastItsRays,
 
         /// <summary>Floors in one tile of more corners than a tile may have, refused as that tile is made.</summary>
@@ -347,8 +347,8 @@ public sealed class DamagedDataTests : DamagedGame
     }
 
     /// <summary>
-    /// The fort comes with a floor that its navigation bake cannot make. The count refuses it as the fort's file is read,
-    /// or the bake ends after the old scene has gone and the fort's objects are in, and the load fails as any load does: the player is taken back and told with a retry,
+    /// The fort comes with a floor that its navigation bake cannot make. The bake ends after the old scene has gone and
+    /// the fort's objects are in, and the load fails as any load does: the player is taken back and told with a retry,
     /// nothing of the fort or its bake is left, the mark stays until the list is fetched again, and the retry enters the
     /// fort once the CDN is put right in place.
     /// </summary>
@@ -384,12 +384,9 @@ public sealed class DamagedDataTests : DamagedGame
 
             StepUntil(() => game.GetCurScene() == Game.LoginScene && game.IsInitialized);
             Assert.Contains("[Loading scene] fort could not be loaded.", Sandbox.Errors);
-            Assert.Contains(Sandbox.Errors, error => unbaked switch
-            {
-                Unbaked.PastTheLoadsTime => error.StartsWith("The scene \"fort\" was not baked within 0.001 seconds.", StringComparison.Ordinal),
-                Unbaked.PastATilesCorners => error.StartsWith("The scene \"fort\" could not be baked: navigation baker 'Baker': a bake of these sources needs", StringComparison.Ordinal),
-                _ => error.Contains("fort.scene.json: navigation baker 'Baker': a bake of these sources needs", StringComparison.Ordinal),
-            });
+            Assert.Contains(Sandbox.Errors, error => error.StartsWith(unbaked == Unbaked.PastTheLoadsTime
+                ? "The scene \"fort\" was not baked within 0.001 seconds."
+                : "The scene \"fort\" could not be baked: navigation baker 'Baker': a bake of these sources needs", StringComparison.Ordinal));
             StepUntil(() => !backend.Game.Players.Any());
 
             // Nothing of the fort stays, and nothing of its bake goes on.

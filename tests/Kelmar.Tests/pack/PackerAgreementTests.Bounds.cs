@@ -118,10 +118,6 @@ public sealed partial class PackerAgreementTests
 
     static Case Coloured(string name, byte[] colours) => Face(name, font => (font.Extra["COLR"], font.Extra["CPAL"]) = (colours, TinyFont.Palette));
 
-    // A template of a floor of that model and a baker of the widest box over it.
-    static Case Ground(string name, byte[] model, string baker = "") =>
-        Alone(name, "plains.template.json", Text(GroundModels.Scene(baker: baker)), ("ground.gltf", model));
-
     static Case Banner(string name, params (string Name, byte[] Bytes)[] images) => Alone(name, "banners.template.json",
         Text($$"""{ "children": { {{string.Join(", ", images.Select(image => $$"""
             "{{image.Name}}": { "ModelRenderer": { "sharedMaterials": "./{{image.Name}}.material.json" } }
@@ -246,7 +242,6 @@ public sealed partial class PackerAgreementTests
         Near("pixels of its images", "pixels", () => Banner("pixels", ("a.png", ImageHeaders.Png(6000, 6000, depth: 8, interlaced: false)), ("b.png", ImageHeaders.Png(6000, 6000, depth: 8, interlaced: false))),
             () => Banner("pixels", ("a.png", Blank(2048)), ("b.png", Blank(2048)))),
         Near("steps of reading, decoding and making", "work", () => Template("work", Bakers(40)), () => Template("work", Bakers(4))),
-        Near("rays that one bake of a `NavigationBaker` casts", "bake rays", () => Ground("bake rays", GroundModels.Stacked(30)), () => Ground("bake rays", GroundModels.Stacked(2))),
         new("width and depth of a `NavigationBaker`'s box", "bake box", (long)NavigationBaker.MostSide, side => Template("bake box", Component("NavigationBaker", $$"""{ "size": [{{side}}, 1, 1] }"""))),
         new("particles of one emitter", "emitter particles", ParticleEmitter.MostParticles, count => Template("emitter", Component("ParticleEmitter", $$"""{ "maxParticles": {{count}} }"""))),
         new("particles of one emitter", "emitter burst", ParticleEmitter.MostParticles, count => Template("burst", Component("ParticleEmitter", $$"""{ "burst": {{count}} }"""))),
@@ -318,6 +313,7 @@ public sealed partial class PackerAgreementTests
     static readonly string[] NotYetRowed =
     [
         "steps of finding the objects that one file's paths name",
+        "rays that one bake of a `NavigationBaker` casts",
         "corners of the regions that one bake joins and cuts",
         "corners of the baked ground within one tile",
         "floors and barriers that one bake makes its tiles from",

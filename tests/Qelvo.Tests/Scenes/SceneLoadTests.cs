@@ -139,13 +139,12 @@ public sealed class SceneLoadTests : ContentFixture
         Assert.True(going.LastBakeWork != BakeWork.None);
     }
 
-    // A bake that its count refuses fails the scene's load as the file is read, naming the file, before any of it wakes;
-    // one refused by a tile that it makes fails the load that waits on it, with the reason, before anything of the scene
-    // has started or been told that it came in.
+    // A bake that is refused, by its count or by a tile that it makes, fails the load that waits on it, with the reason,
+    // before anything of the scene has started or been told that it came in.
     [Theory]
-    [InlineData("stacked", "plains.scene.json: navigation baker 'Baker': a bake of these sources needs 4915200 rays, and one may have at most 4194304", new string[0])]
-    [InlineData("speckled", "The scene \"plains\" could not be baked: navigation baker 'Baker': a bake of these sources needs 5200 corners in the tile at -16, 0, and one may have at most 1024", new[] { "wake" })]
-    public void A_scene_whose_bake_is_refused_is_a_failed_load_with_the_reason(string floor, string reason, string[] woken)
+    [InlineData("stacked", "a bake of these sources needs 4915200 rays, and one may have at most 4194304")]
+    [InlineData("speckled", "a bake of these sources needs 5200 corners in the tile at -16, 0, and one may have at most 1024")]
+    public void A_scene_whose_bake_is_refused_is_a_failed_load_with_the_reason(string floor, string reason)
     {
         var model = floor == "stacked" ? GroundModels.Stacked(30) : GroundModels.Speckled(20);
         Open(("plains.scene.json", GroundModels.Scene("\"Script\": { \"Recorder\": {} },", floor == "speckled" ? ", \"walkerRadius\": 0" : "")),
@@ -157,18 +156,17 @@ public sealed class SceneLoadTests : ContentFixture
         Host.Step();
 
         Assert.True(load.Failed);
-        Assert.Contains(Host.Errors, error => error.StartsWith(reason, StringComparison.Ordinal));
+        Assert.Contains(Host.Errors, error => error.StartsWith("The scene \"plains\" could not be baked: navigation baker 'Baker': " + reason, StringComparison.Ordinal));
         Assert.Equal(PathStatus.Invalid, Navigation.FindPath(new Vector3(8, 0, 8), new Vector3(9, 0, 9)).Status);
-        Assert.Equal(woken, told.Select(line => line.Split(' ')[0]));
+        Assert.Equal(["wake"], told.Select(line => line.Split(' ')[0]));
     }
 
     // A load waits on the bakes of what came in with it, and on none other: a baker kept from a scene before bakes and fails
-    // while the next comes in, and that load is made, announced and started all the same. Its floor passes the count that
-    // a load makes, and fails only as the bake makes a tile of it.
+    // while the next comes in, and that load is made, announced and started all the same.
     [Fact]
     public void A_bake_that_is_not_the_loads_own_neither_holds_nor_fails_it()
     {
-        Open(("plains.scene.json", GroundModels.Scene(baker: ", \"walkerRadius\": 0")), ("ground.gltf", Encoding.UTF8.GetString(GroundModels.Speckled(20))),
+        Open(("plains.scene.json", GroundModels.Scene()), ("ground.gltf", Encoding.UTF8.GetString(GroundModels.Stacked(30))),
             ("next.scene.json", """{ "children": { "Next": { "Recorder": {} } } }"""));
         var first = SceneLoader.Load("plains");
         Host.StepUntil(() => first.IsDone);

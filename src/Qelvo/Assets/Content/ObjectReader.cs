@@ -53,7 +53,6 @@ sealed class ObjectReader
                 ContentLibrary.Current.ChargeOnce(charge, file.Path, members);
         }
 
-        NavigationBaker.RefuseBakesOf(root, file);
         file.Tree = null;
         return root;
     }
