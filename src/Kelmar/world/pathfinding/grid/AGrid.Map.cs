@@ -179,7 +179,7 @@ public sealed partial class AGrid
 
     /// <summary>Refuses a grid of those sides, each as <see cref="CheckedSide"/> does and the cells of both past <see cref="MostCells"/>.</summary>
     /// <exception cref="BoundRefusedException">A side or the cells are past their bound.</exception>
-    public static void CheckedCells(int x_size, int y_size)
+    internal static void CheckedCells(int x_size, int y_size)
     {
         CheckedSide(x_size);
         CheckedSide(y_size);
