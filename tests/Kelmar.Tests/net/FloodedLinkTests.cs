@@ -76,10 +76,12 @@ public class FloodedLinkTests
         }
     }
 
+    const string Leave = """ "Leave": { "Block": {}, "CP_BtnCtrl": { "duration": 0.5, "audioClipPath": "" } } """;
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_flood_of_answers_takes_a_share_a_frame_holds_nothing_more_and_lets_the_player_leave(bool largest) => Heard.Run(() =>
+    public void A_flood_of_answers_takes_a_share_a_frame_holds_nothing_more_and_lets_the_player_leave(bool largest) => ScriptScreen.Play(Leave, () =>
     {
         Load();
         using var flooding = new RawServer();
@@ -127,8 +129,11 @@ public class FloodedLinkTests
         Assert.InRange(Scripts.State.KilobytesInUse - before, int.MinValue, 2 * GameFrame.MaxLength / 1024);
         Assert.StartsWith(Convert.ToString(Scripts.Get<object>("player.level"))!, Scripts.Get<string>("player.name"));
 
-        // Leaving in the middle of it ends the link: nothing more of it is delivered, however long the frames go on.
-        SYSServerSystem.Instance().Logout();
+        // The player's click that leaves, in the middle of it, ends the link: nothing more of it is delivered, however long
+        // the frames go on.
+        Scripts.Do("get('Leave', 'CP_BtnCtrl').clickFunction = function() left = true cs.CreateInstance('SYSServerSystem'):Logout() end");
+        ScriptScreen.Click(0, 0);
+        Assert.True(Scripts.Get<bool>("left"));
         long total = Convert.ToInt64(Scripts.Get<object>("total"));
         Sandbox.Host.StepFrames(20, seconds: 0);
         Assert.Equal((total, false), (Convert.ToInt64(Scripts.Get<object>("total")), Link.Connected));
