@@ -127,7 +127,7 @@ public class FloodedLinkTests
         // The player module keeps a name and its four counts, whatever the ids and the names that went by.
         Scripts.State.Collect();
         Assert.InRange(Scripts.State.KilobytesInUse - before, int.MinValue, 2 * GameFrame.MaxLength / 1024);
-        Assert.StartsWith(Convert.ToString(Scripts.Get<object>("player.level"))!, Scripts.Get<string>("player.name"));
+        Assert.StartsWith(Convert.ToString(Scripts.Get<object>("player.level")) + ":", Scripts.Get<string>("player.name"));
 
         // The player's click that leaves, in the middle of it, ends the link: nothing more of it is delivered, however long
         // the frames go on.
