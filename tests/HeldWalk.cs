@@ -92,13 +92,13 @@ static class HeldWalk
         try
         {
             Assert.True(NativeCount.Counts, "the walk runs in a process that counts what the native allocator holds");
-            StartupHook.Began("the read of an empty file");
+            ChildSteps.Began("the read of an empty file");
             long floor = Floor(read);
             long nativeFloor = Declare(read, []).Native;
             foreach (var (variant, bytes) in copies)
             {
                 // The copies are the walk's steps, whose count grows with the forms searched: its patience is for one.
-                StartupHook.Began(variant);
+                ChildSteps.Began(variant);
                 var (declared, native) = Declare(read, bytes);
                 long allowed = declared + declared / MarginDivisor + floor + Granule;
 

@@ -12,7 +12,6 @@ static class StartupHook
 {
     const string CaseVariable = "QELVO_SMALL_STACK_CASE";
     const string ArgumentVariable = "QELVO_SMALL_STACK_ARGUMENT";
-    const string StepsVariable = "QELVO_SMALL_STACK_STEPS";
 
     // Smaller than any thread of the client or the tests, so that a case which passes here passes there.
     const int CaseStackBytes = 512 << 10;
@@ -28,7 +27,7 @@ static class StartupHook
     /// <summary>
     /// Runs a static method of the test assembly, named "Type.Method", in a child, given the argument if it takes one; its
     /// exit code and what it wrote. A child is stopped once the patience, ten minutes unless given, has passed with no step
-    /// of its own begun (<see cref="Began"/>), or since it started if it names none: a walk whose steps grow in number
+    /// of its own begun (<see cref="ChildSteps.Began"/>), or since it started if it names none: a walk whose steps grow in number
     /// runs as long as it keeps finishing them, and one that hangs is stopped with the step that it was on named. The
     /// patience tells a child that hangs from one slowed by a machine that other suites share.
     /// </summary>
@@ -37,8 +36,7 @@ static class StartupHook
     {
         var waited = patience ?? TimeSpan.FromMinutes(10);
         string assembly = typeof(StartupHook).Assembly.Location;
-        string steps = Path.Combine(Path.GetTempPath(), $"qelvo-child-{Guid.NewGuid():N}.steps");
-        File.WriteAllBytes(steps, []);
+        string steps = ChildSteps.Create();
         var start = new ProcessStartInfo("dotnet", ["exec", assembly])
         {
             RedirectStandardOutput = true,
@@ -48,7 +46,7 @@ static class StartupHook
                 ["DOTNET_STARTUP_HOOKS"] = assembly,
                 [CaseVariable] = method,
                 [ArgumentVariable] = argument,
-                [StepsVariable] = steps,
+                [ChildSteps.Variable] = steps,
                 // One case, on one thread, which the suite's collector of several threads serves no better: a walk that
                 // weighs the heap at each step collects thousands of times, and each collection of several threads waited
                 // until every one of them had a turn on the shared machine, so that a walk of minutes outlasted its patience.
@@ -63,7 +61,7 @@ static class StartupHook
             using var child = Process.Start(start)!;
             var error = child.StandardError.ReadToEndAsync();
             var output = child.StandardOutput.ReadToEndAsync();
-            if (Outwaited(child, steps, waited) is { } stopped)
+            if (ChildSteps.Outwaited(child, steps, waited) is { } stopped)
                 return (-1, stopped + "\n" + output.Result + error.Result);
 
             child.WaitForExit();
@@ -73,47 +71,6 @@ static class StartupHook
         {
             File.Delete(steps);
         }
-    }
-
-    /// <summary>
-    /// Waits for the child to end, and stops it once the patience has passed with the file of its steps unchanged: what the
-    /// stop says, with the step that the child was on, or null once it has ended.
-    /// </summary>
-    static string? Outwaited(Process child, string steps, TimeSpan patience)
-    {
-        var look = TimeSpan.FromTicks(Math.Clamp(patience.Ticks / 8, TimeSpan.TicksPerMillisecond, TimeSpan.TicksPerSecond));
-        var quiet = Stopwatch.StartNew();
-        long seen = 0;
-        while (!child.WaitForExit(look))
-        {
-            long length = new FileInfo(steps).Length;
-            if (length != seen)
-            {
-                seen = length;
-                quiet.Restart();
-                continue;
-            }
-
-            if (quiet.Elapsed < patience)
-                continue;
-
-            child.Kill(entireProcessTree: true);
-            child.WaitForExit();
-            string on = File.ReadAllLines(steps) is [.., var last] ? last : "its start, before any step";
-            return $"the child was stopped: no step ended within {patience.TotalSeconds:0.#} seconds, and it was on {on}";
-        }
-
-        return null;
-    }
-
-    /// <summary>
-    /// In a child of <see cref="RunInChild"/>, tells the parent that the step before has finished and the named one has
-    /// begun, which restarts its patience; nothing elsewhere. Call it where nothing limits what may be allocated.
-    /// </summary>
-    public static void Began(string step)
-    {
-        if (Environment.GetEnvironmentVariable(StepsVariable) is { Length: > 0 } steps)
-            File.AppendAllText(steps, step.ReplaceLineEndings(" ") + "\n");
     }
 
     public static void Initialize()

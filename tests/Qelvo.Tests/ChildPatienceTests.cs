@@ -42,7 +42,7 @@ public sealed class ChildPatienceTests
         var until = Process.GetCurrentProcess().StartTime.ToUniversalTime() + Patience * 1.5;
         for (int step = 0; DateTime.UtcNow < until; step++)
         {
-            StartupHook.Began($"step {step}");
+            ChildSteps.Began($"step {step}");
             Thread.Sleep(50);
         }
 
@@ -51,8 +51,8 @@ public sealed class ChildPatienceTests
 
     static void StallAfterSteps()
     {
-        StartupHook.Began("the first step");
-        StartupHook.Began("the step that hangs");
+        ChildSteps.Began("the first step");
+        ChildSteps.Began("the step that hangs");
         Thread.Sleep(Timeout.Infinite);
     }
 
