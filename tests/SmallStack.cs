@@ -26,10 +26,10 @@ static class StartupHook
 
     /// <summary>
     /// Runs a static method of the test assembly, named "Type.Method", in a child, given the argument if it takes one; its
-    /// exit code and what it wrote. A child is stopped once the patience, ten minutes unless given, has passed with no step
-    /// of its own begun (<see cref="ChildSteps.Began"/>), or since it started if it names none: a walk whose steps grow in number
-    /// runs as long as it keeps finishing them, and one that hangs is stopped with the step that it was on named. The
-    /// patience tells a child that hangs from one slowed by a machine that other suites share.
+    /// exit code and what it wrote. A child is stopped once the patience, ten minutes unless given, has passed with no new
+    /// step begun (<see cref="ChildSteps.Began"/>), or since it started if it names none: a walk whose steps grow in
+    /// number runs as long as it keeps finishing them, and one that hangs is stopped with the step that it was on named.
+    /// The patience tells a child that hangs from one slowed by a machine that other suites share.
     /// </summary>
     public static (int ExitCode, string Output) RunInChild(
         string method, string? argument = null, (string Name, string Value)[]? runtime = null, TimeSpan? patience = null)
