@@ -60,7 +60,7 @@ static class HeldWalk
             long declared = Math.Max(read(seed()), least);
             foreach (bool native in (bool[])[false, true])
             {
-                var faults = Overdrawn([("the seed", seed())], bytes =>
+                var faults = Overdrawn([(native ? $"the seed {ending}, natively" : $"the seed {ending}", seed())], bytes =>
                 {
                     // Not in the read of an empty file, which the walk measures its own allowance by.
                     using var overdrawn = new Overdraft(bytes.Length > 0 ? declared + declared / 4 : 0, native);
@@ -92,10 +92,13 @@ static class HeldWalk
         try
         {
             Assert.True(NativeCount.Counts, "the walk runs in a process that counts what the native allocator holds");
+            ChildSteps.Began("the read of an empty file");
             long floor = Floor(read);
             long nativeFloor = Declare(read, []).Native;
             foreach (var (variant, bytes) in copies)
             {
+                // The copies are the walk's steps, whose count grows with the forms searched: its patience is for one.
+                ChildSteps.Began(variant);
                 var (declared, native) = Declare(read, bytes);
                 long allowed = declared + declared / MarginDivisor + floor + Granule;
 

@@ -20,10 +20,27 @@ static class Mutations
     /// <summary>The environment variable that gives how many random forms to add to each walk; none when it is not set.</summary>
     public const string SearchVariable = "DAMAGE_SEARCH_FORMS";
 
-    public static IEnumerable<(string Name, byte[] Bytes)> Of(byte[] seed) =>
-        Environment.GetEnvironmentVariable(SearchVariable) is { } forms && int.TryParse(forms, out int count)
-            ? Fixed(seed).Concat(Search(seed, count))
-            : Fixed(seed);
+    /// <summary>
+    /// How many random forms a part of a walk reads: a walk too long for the suite's patience for one test, given many
+    /// forms, is run as parts that each end well within it.
+    /// </summary>
+    public const int PartForms = 2000;
+
+    static int SearchForms =>
+        Environment.GetEnvironmentVariable(SearchVariable) is { } forms && int.TryParse(forms, out int count) ? Math.Max(0, count) : 0;
+
+    public static IEnumerable<(string Name, byte[] Bytes)> Of(byte[] seed) => Fixed(seed).Concat(Search(seed, SearchForms));
+
+    /// <summary>How many parts a walk of the forms asked for takes: the fixed copies, then the random forms in parts.</summary>
+    public static int Parts => PartsOf(SearchForms);
+
+    /// <summary>One part of <see cref="Of(byte[])"/>: the fixed copies for the first, a run of the random forms for each other.</summary>
+    public static IEnumerable<(string Name, byte[] Bytes)> Of(byte[] seed, int part) => Of(seed, part, SearchForms);
+
+    public static int PartsOf(int forms) => 1 + (forms + PartForms - 1) / PartForms;
+
+    public static IEnumerable<(string Name, byte[] Bytes)> Of(byte[] seed, int part, int forms) =>
+        part == 0 ? Fixed(seed) : Search(seed, Math.Min(forms, part * PartForms)).Skip((part - 1) * PartForms);
 
     static IEnumerable<(string Name, byte[] Bytes)> Fixed(byte[] seed)
     {

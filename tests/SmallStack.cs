@@ -26,14 +26,17 @@ static class StartupHook
 
     /// <summary>
     /// Runs a static method of the test assembly, named "Type.Method", in a child, given the argument if it takes one; its
-    /// exit code and what it wrote. A child that has not ended within the patience, ten minutes unless given, is stopped:
-    /// the patience tells a child that hangs from one slowed by a machine that other suites share.
+    /// exit code and what it wrote. A child is stopped once the patience, ten minutes unless given, has passed with no new
+    /// step begun (<see cref="ChildSteps.Began"/>), or since it started if it names none: a walk whose steps grow in
+    /// number runs as long as it keeps finishing them, and one that hangs is stopped with the step that it was on named.
+    /// The patience tells a child that hangs from one slowed by a machine that other suites share.
     /// </summary>
     public static (int ExitCode, string Output) RunInChild(
         string method, string? argument = null, (string Name, string Value)[]? runtime = null, TimeSpan? patience = null)
     {
         var waited = patience ?? TimeSpan.FromMinutes(10);
         string assembly = typeof(StartupHook).Assembly.Location;
+        string steps = ChildSteps.Create();
         var start = new ProcessStartInfo("dotnet", ["exec", assembly])
         {
             RedirectStandardOutput = true,
@@ -43,6 +46,7 @@ static class StartupHook
                 ["DOTNET_STARTUP_HOOKS"] = assembly,
                 [CaseVariable] = method,
                 [ArgumentVariable] = argument,
+                [ChildSteps.Variable] = steps,
                 // One case, on one thread, which the suite's collector of several threads serves no better: a walk that
                 // weighs the heap at each step collects thousands of times, and each collection of several threads waited
                 // until every one of them had a turn on the shared machine, so that a walk of minutes outlasted its patience.
@@ -52,20 +56,21 @@ static class StartupHook
         foreach (var (name, value) in runtime ?? [])
             start.Environment[name] = value;
 
-        using var child = Process.Start(start)!;
-        var error = child.StandardError.ReadToEndAsync();
-        var output = child.StandardOutput.ReadToEndAsync();
-
-        // Seconds alone; the minutes are for a machine that many others share.
-        if (!child.WaitForExit(waited))
+        try
         {
-            child.Kill(entireProcessTree: true);
-            child.WaitForExit();
-            return (-1, $"the child was stopped after {waited.TotalMinutes} minutes\n" + output.Result + error.Result);
-        }
+            using var child = Process.Start(start)!;
+            var error = child.StandardError.ReadToEndAsync();
+            var output = child.StandardOutput.ReadToEndAsync();
+            if (ChildSteps.Outwaited(child, steps, waited) is { } stopped)
+                return (-1, stopped + "\n" + output.Result + error.Result);
 
-        child.WaitForExit();
-        return (child.ExitCode, output.Result + error.Result);
+            child.WaitForExit();
+            return (child.ExitCode, output.Result + error.Result);
+        }
+        finally
+        {
+            File.Delete(steps);
+        }
     }
 
     public static void Initialize()

@@ -103,23 +103,31 @@ static partial class StartupHook
         return Run(start);
     }
 
-    /// <summary>Starts this assembly again as a child with the start-up hook and the given settings, and waits for it.</summary>
+    /// <summary>
+    /// Starts this assembly again as a child with the start-up hook and the given settings, and waits for it: a minute
+    /// with no step of it begun, far beyond any one script or any one run of a sweep here, and it is stopped.
+    /// </summary>
     static (int ExitCode, string Output) Run(ProcessStartInfo start)
     {
-        using var child = Process.Start(start)!;
-        var error = child.StandardError.ReadToEndAsync();
-        var output = child.StandardOutput.ReadToEndAsync();
-
-        // A child that waits on its input would wait for good; a minute is far beyond any script here.
-        if (!child.WaitForExit(TimeSpan.FromMinutes(1)))
+        string steps = ChildSteps.Create();
+        start.Environment[ChildSteps.Variable] = steps;
+        try
         {
-            child.Kill(entireProcessTree: true);
-            child.WaitForExit();
-            return (-1, "the child was stopped after a minute\n" + output.Result + error.Result);
-        }
+            using var child = Process.Start(start)!;
+            var error = child.StandardError.ReadToEndAsync();
+            var output = child.StandardOutput.ReadToEndAsync();
 
-        child.WaitForExit();
-        return (child.ExitCode, output.Result + error.Result);
+            // A child that waits on its input would wait for good.
+            if (ChildSteps.Outwaited(child, steps, TimeSpan.FromMinutes(1)) is { } stopped)
+                return (-1, stopped + "\n" + output.Result + error.Result);
+
+            child.WaitForExit();
+            return (child.ExitCode, output.Result + error.Result);
+        }
+        finally
+        {
+            File.Delete(steps);
+        }
     }
 
     public static void Initialize()
@@ -212,7 +220,9 @@ static partial class StartupHook
         int faults = 0;
         for (ulong at = 1; ; at++)
         {
-            // A run that ends the process leaves no line of its own: a switch tells each one as it begins.
+            // A run that ends the process leaves no line of its own: a switch tells each one as it begins. The runs are the
+            // sweep's steps, as many as the script's allocations, and its patience is for one.
+            ChildSteps.Began($"the run that refuses allocation {at}");
             if (Environment.GetEnvironmentVariable("QELVO_LUA_CHILD_SWEEP_TRACE") is not null)
                 Console.Error.WriteLine($"refusing at {at}");
 
@@ -278,6 +288,7 @@ static partial class StartupHook
         while (whole < 16)
         {
             at++;
+            ChildSteps.Began($"the run stopped at instruction {at}");
             string? fault = null;
             using (var state = NewState())
             {
@@ -319,6 +330,7 @@ static partial class StartupHook
         var failures = new SortedDictionary<string, int>(StringComparer.Ordinal);
         for (int i = 0; i < rounds; i++)
         {
+            ChildSteps.Began($"round {i + 1} of {rounds}");
             try
             {
                 state.Run(script);

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Qelvo.Tests;
 
 /// <summary>
@@ -9,24 +11,27 @@ public sealed class DamagedContentHoldTests : ContentFixture
 {
     public DamagedContentHoldTests() => Graphics.Current.Codec = new HeaderCodec();
 
-    public static TheoryData<string> Endings => [.. DamagedContentTests.Seeds.Keys];
+    // Each kind in parts (the fixed copies, then the random forms of a search a few thousand at a time), so that a test
+    // ends well within the patience for one whatever the number of forms asked for.
+    public static TheoryData<string, int> Endings => [.. DamagedContentTests.Seeds.Keys.SelectMany(ending => Enumerable.Range(0, Mutations.Parts).Select(part => (ending, part)))];
 
     // The walk sets the collector's limit for the whole of its process, which every other thread of it then allocates
     // under: an earlier test's worker refused there would count as the read's, or take the process down with it. So each
     // file is walked in a process of its own.
     [Theory]
     [MemberData(nameof(Endings))]
-    public void A_damaged_file_holds_no_more_than_its_load_declared(string ending)
+    public void A_damaged_file_holds_no_more_than_its_load_declared(string ending, int part)
     {
-        var (exitCode, output) = StartupHook.RunInChild($"{typeof(DamagedContentHoldTests).FullName}.{nameof(Walk)}", ending, HeldWalk.Runtime);
+        var (exitCode, output) = StartupHook.RunInChild($"{typeof(DamagedContentHoldTests).FullName}.{nameof(Walk)}", $"{ending} {part}", HeldWalk.Runtime);
         Assert.True(exitCode == 0, output);
     }
 
-    static void Walk(string ending)
+    static void Walk(string argument)
     {
+        var (ending, part) = (argument.Split(' ')[0], int.Parse(argument.Split(' ')[1], CultureInfo.InvariantCulture));
         using var fixture = new DamagedContentHoldTests();
         string name = "seed" + ending;
-        var faults = HeldWalk.Overdrawn(Mutations.Of(DamagedContentTests.Seeds[ending]()), Read(name));
+        var faults = HeldWalk.Overdrawn(Mutations.Of(DamagedContentTests.Seeds[ending](), part), Read(name));
         Assert.True(faults is [], HeldWalk.Say(name, faults));
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Qelvo.Desktop;
 using Qelvo.Tests;
 
@@ -11,7 +12,9 @@ namespace Qelvo.UI.Tests;
 [Collection(nameof(HeapAlone))]
 public sealed class DamagedUiContentHoldTests
 {
-    public static TheoryData<string> Endings => [.. DamagedUiContentTests.Seeds.Keys, .. Pictures.Keys];
+    // Each kind in parts, as the engine's kinds are walked, so that a test ends well within the patience for one.
+    public static TheoryData<string, int> Endings =>
+        [.. DamagedUiContentTests.Seeds.Keys.Concat(Pictures.Keys).SelectMany(ending => Enumerable.Range(0, Mutations.Parts).Select(part => (ending, part)))];
 
     /// <summary>
     /// Pictures that the system's codec decodes, whose decoders hold natively what a load charges as their working memory:
@@ -29,18 +32,19 @@ public sealed class DamagedUiContentHoldTests
     // Each in a process of its own, since the walk sets the collector's limit for the whole of its process.
     [Theory]
     [MemberData(nameof(Endings))]
-    public void A_damaged_file_of_the_interface_holds_no_more_than_its_load_declared(string ending)
+    public void A_damaged_file_of_the_interface_holds_no_more_than_its_load_declared(string ending, int part)
     {
-        var (exitCode, output) = StartupHook.RunInChild($"{typeof(DamagedUiContentHoldTests).FullName}.{nameof(Walk)}", ending, HeldWalk.Runtime);
+        var (exitCode, output) = StartupHook.RunInChild($"{typeof(DamagedUiContentHoldTests).FullName}.{nameof(Walk)}", $"{ending} {part}", HeldWalk.Runtime);
         Assert.True(exitCode == 0, output);
     }
 
-    static void Walk(string ending)
+    static void Walk(string argument)
     {
+        var (ending, part) = (argument.Split(' ')[0], int.Parse(argument.Split(' ')[1], CultureInfo.InvariantCulture));
         using var fixture = new DamagedUiContentTests();
         string name = "seed" + (Pictures.ContainsKey(ending) ? Path.GetExtension(ending) : ending);
         var seed = DamagedUiContentTests.Seeds.GetValueOrDefault(ending) ?? Pictures[ending];
-        var faults = HeldWalk.Overdrawn(Mutations.Of(seed()), Read(fixture, name));
+        var faults = HeldWalk.Overdrawn(Mutations.Of(seed(), part), Read(fixture, name));
         Assert.True(faults is [], HeldWalk.Say(name, faults));
     }
 
