@@ -42,4 +42,14 @@ public class PlatformReceiverTests
 
         static int Inert() => Sandbox.Logged.Count(line => line.Contains("is not the platform's receiver", StringComparison.Ordinal));
     });
+
+    // A scene may name an object as the receiver is named; the platform's answers still reach the receiver.
+    [Fact]
+    public void An_object_of_content_named_as_the_receiver_takes_none_of_its_answers() => Fresh.Run(() =>
+    {
+        var sdk = Sandbox.StartShell().GetSdk();
+        Sandbox.Spawn($$"""{ "name": "{{SdkCallback.ObjectName}}", "children": { "{{SdkCallback.ObjectName}}": {} } }""");
+        sdk.ShowLoginView();
+        Sandbox.Host.StepUntil(sdk.IsLogined);
+    });
 }
