@@ -110,7 +110,6 @@
     typeof(global::Kelmar.Shell.CP_LogoCtrl),
     typeof(global::Kelmar.Shell.Game),
     typeof(global::Kelmar.Shell.GameEntry),
-    typeof(global::Kelmar.Shell.SdkCallback),
     typeof(global::Kelmar.Shell.UIDebugEnvSelect),
     typeof(global::Kelmar.Shell.UILoginViewNew),
     typeof(global::Kelmar.Shell.UIUpgradeView),

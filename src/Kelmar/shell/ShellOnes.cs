@@ -45,7 +45,7 @@ static class ShellOnes
         ["Qelvo.CallerClock.current"] = new("cannot be made: the host sets the clock of the caller", NoObject),
         ["Qelvo.Engine.current"] = new("cannot be made: the host makes the engine", NoObject),
         ["Qelvo.Engine+Slot`1.Instance"] = new("cannot be made: the engine makes each system on the first ask", NoObject),
-        ["Kelmar.Shell.SdkCallback"] = new("hears nothing: the platform answers the receiver, found by its name",
+        ["Kelmar.Shell.SdkCallback"] = new("cannot be made by a file; a copy of the receiver's tree acts on none of the answers that it hears",
             "refused: the receiver and the shell's component on it go only as the engine ends"),
         ["Kelmar.Presentation.SceneEventListener"] = new("hears only its own object: the one on the shell's object hears what hits nothing",
             "refused: it goes only with the shell"),

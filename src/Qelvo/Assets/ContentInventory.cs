@@ -14,6 +14,10 @@ public static class ContentInventory
     /// <summary>Each component type that the object reader makes when a file names it.</summary>
     public static IEnumerable<Type> ComponentTypes => TypeRegistry.Types.Where(ObjectReader.Makes).OrderBy(type => type.FullName);
 
+    /// <summary>Why no file may make a component of the type (<see cref="KeptFromContentAttribute"/>), or null for one
+    /// that a file may name.</summary>
+    public static string? RefusedToFiles(Type component) => ContentRefusals.ReasonOf(component);
+
     /// <summary>Each data asset type that a file may name.</summary>
     public static IEnumerable<Type> DataAssetTypes =>
         TypeRegistry.Types.Where(type => type is { IsAbstract: false } && type.IsSubclassOf(typeof(DataAsset))).OrderBy(type => type.FullName);

@@ -138,6 +138,8 @@ public class ProcessWideTablesTests
         ["Qelvo.ComponentCosts.walking"] = Code,
         ["Qelvo.ComponentCosts.frameShares"] = Code,
         ["Qelvo.ScriptAdds.listed"] = Code,
+        ["Qelvo.ContentRefusals.listed"] = Code,
+        ["Kelmar.Shell.ContentActors.<All>k__BackingField"] = Own,
         ["Qelvo.SizedParts.<Listed>k__BackingField"] = Own,
         ["Qelvo.ContentCost.counted"] = "what one copy of each tree makes, for one declaration of copies, emptied as it returns",
         ["Qelvo.ContentCost.counting"] = "the trees whose copies one declaration counts, at most 16 deep, emptied as it returns",

@@ -425,6 +425,7 @@ public sealed class WholeCopiesInventoryTests
         ["Kelmar.Shell.SYSServerSystem.TakeServers: interpolated text"] = OfServers,
         ["Kelmar.Shell.SceneLoadMark.Read: String.Concat"] = Failure,
         ["Kelmar.Shell.SceneLoadMark.Try: interpolated text"] = Failure,
+        ["Kelmar.Shell.SdkCallback.Acts: interpolated text"] = Named,
         ["Kelmar.Shell.SdkCallback.CodeOf: String.Concat"] = Named,
         ["Kelmar.Shell.SdkCallback.MayGoAlone: String.Concat"] = Named,
         ["Kelmar.Shell.SdkCallback.OnAlertDialogReturn: String.Concat"] = Named,

@@ -70,12 +70,16 @@ sealed class ObjectReader
     }
 
     /// <summary>Whether a file that names the type makes a component of it.</summary>
-    public static bool Makes(Type type) => type is { IsAbstract: false } && type.IsSubclassOf(typeof(Component)) && type != typeof(Transform);
+    public static bool Makes(Type type) => Names(type) && ContentRefusals.ReasonOf(type) is null;
+
+    static bool Names(Type type) => type is { IsAbstract: false } && type.IsSubclassOf(typeof(Component)) && type != typeof(Transform);
 
     static Type ComponentType(ContentNode member) =>
-        TypeRegistry.Find(member.Key) is { } type && Makes(type)
-            ? type
-            : throw member.Unknown("a component type or name, from, position, rotation, scale, layer, tag, active, children");
+        TypeRegistry.Find(member.Key) is not { } type || !Names(type)
+            ? throw member.Unknown("a component type or name, from, position, rotation, scale, layer, tag, active, children")
+            : ContentRefusals.ReasonOf(type) is { } refused
+            ? throw member.Error($"a file may not make {type.Name} components: {refused}")
+            : type;
 
     SceneObject Create(ContentNode node, string name, Transform? parent)
     {

@@ -17,8 +17,27 @@ public sealed class SdkCallback : Component
 
     static ScriptMgr Scripts => ScriptMgr.Instance();
 
-    /// <summary>Whether this is the one on the platform's receiver, which the shell gave it.</summary>
+    /// <summary>Whether this is the one on the platform's receiver, which the shell gave it. Only that one acts on what it
+    /// hears: no file may make another, yet a copy of the receiver's tree is one, and a clip's event or a message names
+    /// any by its handlers.</summary>
     internal bool IsTheReceivers { get; set; }
+
+    bool saidInert;
+
+    // Whether this one acts on an answer; another says once that it does not.
+    bool Acts([CallerMemberName] string handler = "")
+    {
+        if (IsTheReceivers)
+            return true;
+
+        if (!saidInert)
+        {
+            saidInert = true;
+            EngineLog.Warning($"'{QuotedText.Of(Name)}' is not the platform's receiver, and does not act on {handler} or any other answer.");
+        }
+
+        return false;
+    }
 
     // The platform answers the receiver by its name, which nothing gives another once a script destroyed this one.
     protected override bool MayGoAlone()
@@ -33,6 +52,9 @@ public sealed class SdkCallback : Component
     [CalledByName]
     public void OnSdkInitResult(string json)
     {
+        if (!Acts())
+            return;
+
         EngineLog.Info($"SdkCallback - OnSdkInitResult: {QuotedText.Of(json)}");
         if (Announce(_ParseJsonData(json).Code, "Init SDK succeeded.", "Init SDK failed!"))
             Sdk.Data.IsSdkInited = true;
@@ -41,6 +63,9 @@ public sealed class SdkCallback : Component
     [CalledByName]
     public void OnSdkLoginResult(string json)
     {
+        if (!Acts())
+            return;
+
         var (code, data) = _ParseJsonData(json);
         if (code == Cancelled)
             EngineLog.Info("Exit SDK login UI, back to game UI.");
@@ -53,7 +78,7 @@ public sealed class SdkCallback : Component
     [CalledByName]
     public void OnSdkCheckEnter(string answer)
     {
-        if (answer != "1")
+        if (!Acts() || answer != "1")
             return;
 
         SYSLogin.Instance().IsAutoLogin = true;
@@ -61,15 +86,25 @@ public sealed class SdkCallback : Component
     }
 
     [CalledByName]
-    public void OnSdkPlayerCenterShown(string json) =>
-        Announce(_ParseJsonData(json).Code, "Show SDK player center succeeded.", "Show SDK player center failed!");
+    public void OnSdkPlayerCenterShown(string json)
+    {
+        if (Acts())
+            Announce(_ParseJsonData(json).Code, "Show SDK player center succeeded.", "Show SDK player center failed!");
+    }
 
     [CalledByName]
-    public void OnSdkOrderResult(string json) => Announce(_ParseJsonData(json).Code, "SDK order succeeded.", "SDK order failed!");
+    public void OnSdkOrderResult(string json)
+    {
+        if (Acts())
+            Announce(_ParseJsonData(json).Code, "SDK order succeeded.", "SDK order failed!");
+    }
 
     [CalledByName]
     public void OnSdkGetRemainingBalance(string json)
     {
+        if (!Acts())
+            return;
+
         var (code, data) = _ParseJsonData(json);
         EngineLog.Info(code == Succeeded ? "Remaining balance is " + Convert.ToSingle(data["balance"]) : "SDK doesn't support remaining balance!");
     }
@@ -77,6 +112,9 @@ public sealed class SdkCallback : Component
     [CalledByName]
     public void OnSdkLogout(string json)
     {
+        if (!Acts())
+            return;
+
         if (Announce(_ParseJsonData(json).Code, "SDK logout succeded.", "SDK logout failed!"))
             Game.Instance().OnUserLogout();
     }
@@ -84,19 +122,33 @@ public sealed class SdkCallback : Component
     [CalledByName]
     public void OnSdkExit(string json)
     {
+        if (!Acts())
+            return;
+
         if (!Sdk.HasExit() || _ParseJsonData(json).Code == Succeeded)
             Engine.Quit();
     }
 
     [CalledByName]
-    public void OnSdkGetGoodsInfo(string json) => PassToScripts("get_goods_info", json);
+    public void OnSdkGetGoodsInfo(string json)
+    {
+        if (Acts())
+            PassToScripts("get_goods_info", json);
+    }
 
     [CalledByName]
-    public void OnSdkAdComplete(string json) => PassToScripts("ad_complete", json);
+    public void OnSdkAdComplete(string json)
+    {
+        if (Acts())
+            PassToScripts("ad_complete", json);
+    }
 
     [CalledByName]
     public void OnSdkShopComplete(string json)
     {
+        if (!Acts())
+            return;
+
         EngineLog.Info("[SdkCallBack] OnSdkShopComplete");
         EngineLog.Info("[SdkCallBack] ScriptMgr.Instance().initialized: " + Scripts.initialized);
         EngineLog.Info("[SdkCallBack] !string.IsNullOrEmpty(json): " + !string.IsNullOrEmpty(json));
@@ -104,11 +156,18 @@ public sealed class SdkCallback : Component
     }
 
     [CalledByName]
-    public void OnSdkOpenGameShop(string json) => Scripts.CallLua("open_game_shop", json);
+    public void OnSdkOpenGameShop(string json)
+    {
+        if (Acts())
+            Scripts.CallLua("open_game_shop", json);
+    }
 
     [CalledByName]
     public void OnDeepLinkClick(string json)
     {
+        if (!Acts())
+            return;
+
         EngineLog.Info($"SdkCallback - OnDeepLinkClick: {QuotedText.Of(json)}");
         var (code, data) = _ParseJsonData(json);
         if (code != Succeeded)
@@ -133,6 +192,9 @@ public sealed class SdkCallback : Component
     [CalledByName]
     public void OnWechatShareReturned(string resultCode)
     {
+        if (!Acts())
+            return;
+
         EngineLog.Info($"SdkCallback - OnWechatShareReturned: resultCode={QuotedText.Of(resultCode)}");
         if (CodeOf(resultCode) is { } code)
             Platform.OnNativeOSWechatShareReturned(code);
@@ -141,6 +203,9 @@ public sealed class SdkCallback : Component
     [CalledByName]
     public void OnAlertDialogReturn(string msg)
     {
+        if (!Acts())
+            return;
+
         EngineLog.Info($"SdkCallback - OnAlertDialogReturn: msg={QuotedText.Of(msg)}");
         if (CodeOf(msg) is { } button)
             Platform.ShowAlertCallback?.Invoke(button);
@@ -160,6 +225,9 @@ public sealed class SdkCallback : Component
     [CalledByName]
     public void OnTakeUserAvatarReturned(string result)
     {
+        if (!Acts())
+            return;
+
         EngineLog.Info($"OnTakeUserAvatarReturned, result = {QuotedText.Of(result)}");
         Platform.OnNativeOSTakeUserAvatarReturned(result);
     }
@@ -167,6 +235,9 @@ public sealed class SdkCallback : Component
     [CalledByName]
     public void OnRecognizeReturned(string result)
     {
+        if (!Acts())
+            return;
+
         EngineLog.Info($"OnRecognizeReturned, result = {QuotedText.Of(result)}");
         Platform.OnNativeOSRecognizeReturned(result);
     }
