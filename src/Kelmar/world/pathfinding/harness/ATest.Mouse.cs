@@ -28,6 +28,9 @@ public sealed partial class ATest
     readonly HashSet<AGrid> selectionCells = [];
     readonly List<ARole> releasedRoles = [];
 
+    // The roles selected as a frame follows them, looked up for each one painted rather than sought along the selection.
+    readonly HashSet<ARole> selectedNow = [];
+
     // The ground point that the left button went down on. A drag keeps it under the pointer.
     Vector3? grip;
 
@@ -145,15 +148,17 @@ public sealed partial class ATest
     void FollowSelection()
     {
         selectionCells.Clear();
+        selectedNow.UnionWith(m_select_ARoles);
         foreach (var (role, cell) in paintedSelection)
         {
-            if (!m_select_ARoles.Contains(role))
+            if (!selectedNow.Contains(role))
             {
                 releasedRoles.Add(role);
                 AddFootprint(cell, role.wei);
             }
         }
 
+        selectedNow.Clear();
         foreach (var role in releasedRoles)
             paintedSelection.Remove(role);
 
