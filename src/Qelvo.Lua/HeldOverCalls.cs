@@ -204,7 +204,9 @@ sealed class HeldOverCalls : EngineSystem
         var due = passing = held;
         List<Held> kept = [];
         held = [];
-        List<LuaState.Link>? spent = null;
+
+        // The states found spent in this pass, each once, looked up for every call that follows.
+        HashSet<LuaState.Link>? spent = null;
         int next = 0;
         try
         {

@@ -89,11 +89,14 @@ sealed class HeldFunctions : IEndHearer
         if (held.Count == 0 || held[0].Owner is not { IsOpen: true } state || state.Objects.Holds(before))
             return;
 
+        // What the new value keeps is looked up, each of the old handles once: a list of many handlers set over another
+        // costs what the two hold.
         List<LuaRef> kept = [];
         Visit(now, depth: 0, kept);
+        var keeps = new HashSet<LuaRef>(kept, ReferenceEqualityComparer.Instance);
         foreach (var handle in held)
         {
-            if (!kept.Contains(handle, ReferenceEqualityComparer.Instance))
+            if (!keeps.Contains(handle))
                 LetGo(handle);
         }
     }

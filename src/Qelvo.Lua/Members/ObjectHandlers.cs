@@ -163,9 +163,8 @@ sealed class ObjectHandlers : EngineSystem
         var handlers = Engine.Get<ObjectHandlers>();
         foreach (var (receiver, list) in handlers.byReceiver.ToList())
         {
-            foreach (var handler in list.Where(handler => handler.State == state).ToList())
+            foreach (var handler in TakeAll(list, handler => handler.State == state))
             {
-                list.Remove(handler);
                 handlers.count--;
                 handler.Leave(receiver);
             }
@@ -181,6 +180,24 @@ sealed class ObjectHandlers : EngineSystem
         count = 0;
     }
 
+    // Takes the handlers that match out of an object's list in one pass that keeps the order of the rest, however many it
+    // holds, and gives them in their order.
+    static List<ObjectHandler> TakeAll(List<ObjectHandler> list, Func<ObjectHandler, bool> matches)
+    {
+        List<ObjectHandler> taken = [];
+        int kept = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (matches(list[i]))
+                taken.Add(list[i]);
+            else
+                list[kept++] = list[i];
+        }
+
+        list.RemoveRange(kept, list.Count - kept);
+        return taken;
+    }
+
     // The handlers of an object that has been destroyed are heard no more, and their functions go with it; so do those
     // whose state closed while the handler stood.
     void SweepGone()
@@ -188,9 +205,8 @@ sealed class ObjectHandlers : EngineSystem
         foreach (var (receiver, list) in byReceiver.ToList())
         {
             bool gone = receiver is EngineObject engineObject && !engineObject.IsAlive();
-            foreach (var handler in list.Where(handler => gone || !handler.IsHeld).ToList())
+            foreach (var handler in TakeAll(list, handler => gone || !handler.IsHeld))
             {
-                list.Remove(handler);
                 count--;
                 if (gone)
                     handler.Forget();

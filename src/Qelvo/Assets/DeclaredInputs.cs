@@ -191,16 +191,21 @@ public static class DeclaredInputs
         if (changing.SceneObject is not { } owner)
             return readers;
 
+        // Those of the copies are added once each, against a set of all that are listed, as many copies of a tree read it.
+        HashSet<IDeclaresCost>? listed = null;
         for (var at = owner.Transform; at is not null; at = at.Parent)
         {
             foreach (var each in at.SceneObject.DeclaringComponents)
             {
                 if (each != changing && !each.IsDestroyed)
+                {
                     readers.Add((IDeclaresCost)each);
+                    listed?.Add((IDeclaresCost)each);
+                }
             }
 
-            if (SceneObject.AnyTreeCopied)
-                at.SceneObject.CopiedBy?.AddDeclaring(readers);
+            if (SceneObject.AnyTreeCopied && at.SceneObject.CopiedBy is { } copies)
+                copies.AddDeclaring(readers, listed ??= [.. readers]);
         }
 
         return readers;

@@ -27,12 +27,13 @@ sealed class WeakReaders
         }
     }
 
-    /// <summary>Adds the declaring readers that are still there, each once, to the list.</summary>
-    public void AddDeclaring(List<IDeclaresCost> declaring)
+    /// <summary>Adds the declaring readers that are still there to the list, each that the set of those listed lacks, and
+    /// to that set.</summary>
+    public void AddDeclaring(List<IDeclaresCost> declaring, HashSet<IDeclaresCost> listed)
     {
         foreach (var (reader, _) in readers)
         {
-            if (reader.IsAlive() && reader is IDeclaresCost each && !declaring.Contains(each))
+            if (reader.IsAlive() && reader is IDeclaresCost each && listed.Add(each))
                 declaring.Add(each);
         }
     }

@@ -61,13 +61,16 @@ sealed class NavigationMesh
     /// <summary>The triangles that a point lies in or on. The list is reused by the next query.</summary>
     public List<int> Touching(Vector3 point)
     {
+        // Those too far are dropped in one pass that keeps the order, however many a crowded cell holds.
         triangles.Near(new Bounds(point, new Vector3(2 * Tolerance)), nearby);
-        for (int i = nearby.Count - 1; i >= 0; i--)
+        int kept = 0;
+        for (int i = 0; i < nearby.Count; i++)
         {
-            if (triangles[nearby[i]].DistanceTo(point) > Tolerance)
-                nearby.RemoveAt(i);
+            if (!(triangles[nearby[i]].DistanceTo(point) > Tolerance))
+                nearby[kept++] = nearby[i];
         }
 
+        nearby.RemoveRange(kept, nearby.Count - kept);
         return nearby;
     }
 

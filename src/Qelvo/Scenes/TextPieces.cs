@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Qelvo;
 
 /// <summary>Splits a text that a caller may have chosen, once the caller has room for the pieces.</summary>
@@ -25,8 +27,33 @@ public static class TextPieces
 
     public static string[] SplitCharged(this string text, params char[] separators)
     {
-        Require(text, CountOfAny(text, separators));
-        return text.Split(separators);
+        if (separators.Length == 0)
+        {
+            Require(text, CountOfSpaces(text));
+            return text.Split(separators);
+        }
+
+        var set = SearchValues.Create(separators);
+        long count = CountOfAny(text, set);
+        Require(text, count);
+        return SplitAtAny(text, set, (int)count + 1);
+    }
+
+    // Each piece between two separators, the empty ones too, as the runtime's split gives them: the letters are looked up
+    // in the set, never compared with each separator in turn.
+    static string[] SplitAtAny(string text, SearchValues<char> set, int count)
+    {
+        var pieces = new string[count];
+        var rest = text.AsSpan();
+        for (int piece = 0; piece < count - 1; piece++)
+        {
+            int at = rest.IndexOfAny(set);
+            pieces[piece] = rest[..at].ToString();
+            rest = rest[(at + 1)..];
+        }
+
+        pieces[^1] = rest.ToString();
+        return pieces;
     }
 
     public static string[] SplitCharged(this string text, string separator, StringSplitOptions options = StringSplitOptions.None)
@@ -41,14 +68,29 @@ public static class TextPieces
         return text.Split(separator, count, options);
     }
 
-    static long CountOfAny(string text, char[] separators)
+    // No separators splits at white space, as the runtime does.
+    static long CountOfSpaces(string text)
     {
-        // No separators splits at white space, as the runtime does.
-        long count = 0;
+        long spaces = 0;
         foreach (char c in text)
         {
-            if (separators.Length == 0 ? char.IsWhiteSpace(c) : Array.IndexOf(separators, c) >= 0)
-                count++;
+            if (char.IsWhiteSpace(c))
+                spaces++;
+        }
+
+        return spaces;
+    }
+
+    // The separators are made into a set once, which each letter is looked up in: a caller's text and its list of
+    // separators, both as long as it likes, cost what the two hold and not their product.
+    static long CountOfAny(string text, SearchValues<char> set)
+    {
+        var rest = text.AsSpan();
+        long count = 0;
+        for (int at = rest.IndexOfAny(set); at >= 0; at = rest.IndexOfAny(set))
+        {
+            count++;
+            rest = rest[(at + 1)..];
         }
 
         return count;

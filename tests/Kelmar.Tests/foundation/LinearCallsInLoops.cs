@@ -19,19 +19,34 @@ static class LinearCallsInLoops
 
     const string Overloads = "the overloads of one member of the binding, the product's own and the same whatever a script does";
 
-    // Found by the walk and kept as they are until what bounds them is worked out from what feeds them.
-    const string Unweighed = "not weighed yet: what bounds the loop and its collection is still to be shown";
+    // Each turn's call goes over a collection of that turn's own (a renderer's materials, a message's handlers, a tile's
+    // pieces), which no other turn goes over, so the loop's work is the sum of those collections, once each.
+    const string EachOwn = "a collection of the turn's own, which no other turn goes over: the loop's work is what they hold together, once";
+
+    const string OwnTable = "the product's own table of decompositions, read once, and the same whatever content or a script does";
+
+    const string FewStarts = "at most APath.g_once_frame_doPath_Limit turns a frame, each a search of at most ScriptKept.MostWaiting requests";
+
+    const string Indexed = "an index into an array, which the sequence's operator reads at once without walking it";
+
+    const string Links = "one turn for each link followed, at most Folders.MostLinks, each reversing the steps of one link's target";
+
+    const string Parties = "the lines that wait, one for each party that made calls: the script states open in the process and the host";
+
+    const string Parameters = "a macro's parameters, at most ShaderMacros.MostParameters, checked as its definition is read, for each name of its body";
+
+    const string Tail = "the tail past the kept items, whose removal shifts nothing";
 
     public static readonly Dictionary<string, string> Places = new()
     {
-        ["Kelmar.Foundation.MessageHelper.ForgetOutlived: Array.TrueForAll"] = Unweighed,
+        ["Kelmar.Foundation.MessageHelper.ForgetOutlived: Array.TrueForAll"] = EachOwn,
         ["Kelmar.Foundation.QelvoTools.GetType: String.Concat"] = FreshText,
         ["Kelmar.Foundation.UIMarkGenerator.StartMarking: String.Concat"] = FreshText,
         ["Kelmar.Network.RemoteFiles.TransferAll: String.Concat"] = FreshText,
-        ["Kelmar.Presentation.MaterialSwitcher.SwitchMaterial: Enumerable.ToArray"] = Unweighed,
-        ["Kelmar.Presentation.PlanarShadow.DisableShadow: Enumerable.ToArray"] = Unweighed,
-        ["Kelmar.Presentation.PlanarShadow.EnableShadow: List.ToArray"] = Unweighed,
-        ["Kelmar.Resources.DecomposedNames.ReadDecompositions: List.ToArray"] = Unweighed,
+        ["Kelmar.Presentation.MaterialSwitcher.SwitchMaterial: Enumerable.ToArray"] = EachOwn,
+        ["Kelmar.Presentation.PlanarShadow.DisableShadow: Enumerable.ToArray"] = EachOwn,
+        ["Kelmar.Presentation.PlanarShadow.EnableShadow: List.ToArray"] = EachOwn,
+        ["Kelmar.Resources.DecomposedNames.ReadDecompositions: List.ToArray"] = OwnTable,
         ["Kelmar.Resources.HotBytesDownloader.RemoveDropped: String.Concat"] = FreshText,
         ["Kelmar.Resources.HttpDownloader2.Download: String.Concat"] = FreshText,
         ["Kelmar.Resources.PictureFolderFiles.List: String.Concat"] = FreshText,
@@ -39,54 +54,42 @@ static class LinearCallsInLoops
         ["Kelmar.Resources.WebActivityResourceMgr.SweepEarlierNames: String.Concat"] = FreshText,
         ["Kelmar.Shell.AudioRecognizer.Listen: String.Concat"] = FreshText,
         ["Kelmar.Shell.UILoginViewNew.PollMaintenance: String.Concat"] = FreshText,
-        ["Kelmar.UI.UICustomWidget.OnInit: Enumerable.ToArray"] = Unweighed,
-        ["Kelmar.World.Pathfinding.APath.doUpdate: List.FindIndex"] = Unweighed,
-        ["Kelmar.World.Pathfinding.ATest.FollowSelection: List.Contains"] = Unweighed,
-        ["Kelmar.World.Pathfinding.AWorldBase.ForgetBuildings: List.Remove"] = Unweighed,
-        ["Kelmar.World.Tiled.UIWildCityKingdomController.loadKingdomFlag: Enumerable.ElementAtOrDefault"] = Unweighed,
+        ["Kelmar.UI.UICustomWidget.OnInit: Enumerable.ToArray"] = EachOwn,
+        ["Kelmar.World.Pathfinding.APath.doUpdate: List.FindIndex"] = FewStarts,
+        ["Kelmar.World.Tiled.UIWildCityKingdomController.loadKingdomFlag: Enumerable.ElementAtOrDefault"] = Indexed,
         ["Qelvo.ArchiveStore.RefuseNamesTwice: String.Concat"] = FreshText,
         ["Qelvo.Cloner.CopyStructure: String.Concat"] = FreshText,
         ["Qelvo.CompactOutlines+Walk.Fault: String.Concat"] = FreshText,
         ["Qelvo.CompactOutlines.ReadDict: String.Concat"] = FreshText,
         ["Qelvo.DataFolderRoom.Renamed: String.Concat"] = FreshText,
         ["Qelvo.Engine.Notify: Array.IndexOf"] = Systems,
-        ["Qelvo.Folders.RealPath: Enumerable.Reverse"] = Unweighed,
+        ["Qelvo.Folders.RealPath: Enumerable.Reverse"] = Links,
         ["Qelvo.FontTables.Fault: String.Concat"] = FreshText,
         ["Qelvo.Lua.ArgumentSite.NameOf: String.Concat"] = FreshText,
-        ["Qelvo.Lua.HeldFunctions.Replaced: Enumerable.Contains"] = Unweighed,
-        ["Qelvo.Lua.HeldOverCalls.OnBeginFrame: List.Contains"] = Unweighed,
         ["Qelvo.Lua.NumberReach.Unheld: String.Concat"] = FreshText,
         ["Qelvo.Lua.NumberReach.Values: String.Concat"] = FreshText,
-        ["Qelvo.Lua.ObjectHandlers.StateClosed: Enumerable.ToList"] = Unweighed,
-        ["Qelvo.Lua.ObjectHandlers.StateClosed: List.Remove"] = Unweighed,
-        ["Qelvo.Lua.ObjectHandlers.SweepGone: Enumerable.ToList"] = Unweighed,
-        ["Qelvo.Lua.ObjectHandlers.SweepGone: List.Remove"] = Unweighed,
         ["Qelvo.Lua.ScriptReach+LuaWalk.Run: String.Concat"] = FreshText,
         ["Qelvo.Lua.ScriptReach+LuaWalk.VisitEntries: String.Concat"] = FreshText,
         ["Qelvo.Lua.ScriptReach.Binding: List.Contains"] = Overloads,
         ["Qelvo.Lua.Watchdog.LookIn: List.RemoveAt"] = States,
         ["Qelvo.ModelClips.NameBelow: String.Concat"] = FreshText,
         ["Qelvo.ModelReferences.CheckAttributes: String.Concat"] = FreshText,
-        ["Qelvo.NamedCallShare.OnBeginFrame: List.RemoveAt"] = Unweighed,
-        ["Qelvo.NavigationMesh.Touching: List.RemoveAt"] = Unweighed,
+        ["Qelvo.NamedCallShare.OnBeginFrame: List.RemoveAt"] = Parties,
         ["Qelvo.NavigationWorld.Carve: String.Concat"] = FreshText,
         ["Qelvo.Outlasting.Check: String.Concat"] = FreshText,
         ["Qelvo.PreferenceStore.Take: String.Concat"] = FreshText,
         ["Qelvo.SceneLoader+LoadQueue.Settle: String.Concat"] = FreshText,
         ["Qelvo.Screen+ScreenState.OnEndFrame: String.Concat"] = FreshText,
-        ["Qelvo.ShaderMacros.Weigh: Array.IndexOf"] = Unweighed,
+        ["Qelvo.ShaderMacros.Weigh: Array.IndexOf"] = Parameters,
         ["Qelvo.ShaderMacros.Weigh: String.Concat"] = FreshText,
         ["Qelvo.StreamWorkers.Serve: List.Remove"] = Threads,
-        ["Qelvo.TemporaryTargets.EndFrame: List.RemoveAt"] = Unweighed,
         ["Qelvo.TemporaryTargets.Take: List.RemoveAt"] = Once,
-        ["Qelvo.TextPieces.CountOfAny: Array.IndexOf"] = Unweighed,
-        ["Qelvo.TileInputs.Count: Enumerable.ToList"] = Unweighed,
-        ["Qelvo.TileSeams.Stitch: List.RemoveRange"] = Unweighed,
+        ["Qelvo.TileInputs.Count: Enumerable.ToList"] = EachOwn,
+        ["Qelvo.TileSeams.Stitch: List.RemoveRange"] = Tail,
         ["Qelvo.TypeRegistry.Add: String.Concat"] = FreshText,
         ["Qelvo.UI.AnchorNotation.Apply: String.Concat"] = FreshText,
         ["Qelvo.UI.Atlas.Read: String.Concat"] = FreshText,
         ["Qelvo.UnfinishedWrites.Sweep: String.Concat"] = FreshText,
-        ["Qelvo.WeakReaders.AddDeclaring: List.Contains"] = Unweighed,
         ["ZTR.Game.BatchDownloader.TryMerge: String.Concat"] = FreshText,
         ["ZTR.Geometries.BezierSpline.Sample: Enumerable.ToList"] = Samples,
     };

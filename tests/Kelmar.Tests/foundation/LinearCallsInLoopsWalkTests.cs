@@ -33,6 +33,10 @@ public sealed class LinearCallsInLoopsWalkTests
             .Select(place => $"{place.Key}, at {place.Value}").Order().ToList();
         Assert.True(unlisted is [], "Calls in a loop whose cost grows with a collection, which the list lacks:\n" + string.Join('\n', unlisted));
         Assert.Equal([], LinearCallsInLoops.Places.Keys.Where(place => !places.ContainsKey(place)).Order());
+
+        // A place listed without what bounds it is not yet weighed, and counts as unlisted.
+        Assert.Equal([], LinearCallsInLoops.Places.Where(place => string.IsNullOrWhiteSpace(place.Value)
+            || place.Value.Contains("not weighed", StringComparison.OrdinalIgnoreCase)).Select(place => place.Key).Order());
     }
 
     // The walk finds a removal from a list's front in a loop, and not the same removal made once after it.

@@ -1,11 +1,15 @@
 namespace Qelvo;
 
 /// <summary>Lends out target textures, and destroys those that nobody has asked for in a while.</summary>
+/// <remarks>The free ones are kept in the order that they came back, the longest free first, and each is listed once:
+/// a frame's sweep takes those whose time is up from the front at once, and a target given back is looked up, not sought
+/// along the list, so that many given back in a frame cost what each one does.</remarks>
 sealed class TemporaryTargets
 {
     const int FramesKept = 30;
 
     readonly List<(TargetTexture Texture, int ReturnedAt)> free = [];
+    readonly HashSet<TargetTexture> listed = new(ReferenceEqualityComparer.Instance);
     int frame;
 
     public TargetTexture Take(int width, int height, bool hasDepth)
@@ -16,6 +20,7 @@ sealed class TemporaryTargets
             if (texture.IsAlive() && texture.Width == width && texture.Height == height && texture.HasDepth == hasDepth)
             {
                 free.RemoveAt(i);
+                listed.Remove(texture);
                 return texture;
             }
         }
@@ -26,12 +31,8 @@ sealed class TemporaryTargets
     // A script may give back none, or one that is gone, which would stay first in the list and fail every frame's sweep.
     public void Return(TargetTexture? texture)
     {
-        if (!texture.IsAlive())
+        if (!texture.IsAlive() || !listed.Add(texture))
             return;
-
-        foreach (var entry in free)
-            if (entry.Texture == texture)
-                return;
 
         free.Add((texture, frame));
     }
@@ -39,11 +40,15 @@ sealed class TemporaryTargets
     public void EndFrame()
     {
         frame++;
-        while (free.Count > 0 && frame - free[0].ReturnedAt > FramesKept)
+        int expired = 0;
+        while (expired < free.Count && frame - free[expired].ReturnedAt > FramesKept)
         {
-            if (free[0].Texture.IsAlive())
-                free[0].Texture.Destroy();
-            free.RemoveAt(0);
+            var texture = free[expired++].Texture;
+            listed.Remove(texture);
+            if (texture.IsAlive())
+                texture.Destroy();
         }
+
+        free.RemoveRange(0, expired);
     }
 }

@@ -127,6 +127,16 @@ public class HarnessTests
         Click(0, role.atShowPosition);
         Stage.Pass(0.1f);
         Assert.Equal("", Selected());
+
+        // Selected again and let go of with the rest, he is no longer painted either.
+        Click(0, role.atShowPosition);
+        Stage.Pass(0.1f);
+        Assert.Equal([role], harness.m_select_ARoles);
+        harness.ReleaseSelection();
+        Stage.Pass(0.1f);
+        Assert.Empty(harness.m_select_roles);
+        Assert.Empty(harness.m_select_ARoles);
+        Assert.Equal("", Selected());
     });
 
     [Fact]

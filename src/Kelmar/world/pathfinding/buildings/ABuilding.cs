@@ -16,8 +16,9 @@ public sealed class ABuilding : Component
     readonly List<AGrid> cells = [];
     readonly HashSet<AGrid> cellSet = [];
 
-    // The worlds whose lists hold the building, which index it by the cells it covers.
-    internal readonly List<AWorldBase> listedBy = [];
+    // The worlds whose lists hold the building, which index it by the cells it covers: a set, since a world that lets go
+    // of its buildings takes itself out of each one's.
+    internal readonly HashSet<AWorldBase> listedBy = [];
 
     AGrid? best_l_b_Grid;
 

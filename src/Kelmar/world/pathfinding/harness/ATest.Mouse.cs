@@ -28,6 +28,9 @@ public sealed partial class ATest
     readonly HashSet<AGrid> selectionCells = [];
     readonly List<ARole> releasedRoles = [];
 
+    // The roles selected as a frame follows them, looked up for each one painted rather than sought along the selection.
+    readonly HashSet<ARole> selectedNow = [];
+
     // The ground point that the left button went down on. A drag keeps it under the pointer.
     Vector3? grip;
 
@@ -134,10 +137,18 @@ public sealed partial class ATest
     }
 
     /// <summary>Lets go of every selected role, as clicking each of them again would.</summary>
+    /// <remarks>Both lists are emptied of them in one pass each, rather than each role sought along them in turn.</remarks>
     public void ReleaseSelection()
     {
+        var released = new List<ARole>(m_select_roles.Count);
         for (int i = m_select_roles.Count - 1; i >= 0; i--)
-            ToggleSelection(m_select_roles[i]);
+            released.Add(m_select_roles[i].getRole());
+
+        m_select_roles.Clear();
+        var releasedSet = new HashSet<ARole>(released);
+        m_select_ARoles.RemoveAll(releasedSet.Contains);
+        foreach (var role in released)
+            AWorldBase.Inst.grid_catcher.CallBack_wei_SetBlock(role.atGrid, role.wei);
     }
 
     /// <summary>Repaints a selected role's cells as soon as he steps onto others, and the cells of one let go.</summary>
@@ -145,15 +156,17 @@ public sealed partial class ATest
     void FollowSelection()
     {
         selectionCells.Clear();
+        selectedNow.UnionWith(m_select_ARoles);
         foreach (var (role, cell) in paintedSelection)
         {
-            if (!m_select_ARoles.Contains(role))
+            if (!selectedNow.Contains(role))
             {
                 releasedRoles.Add(role);
                 AddFootprint(cell, role.wei);
             }
         }
 
+        selectedNow.Clear();
         foreach (var role in releasedRoles)
             paintedSelection.Remove(role);
 
