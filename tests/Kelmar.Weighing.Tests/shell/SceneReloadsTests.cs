@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text;
 using Kelmar.Foundation;
 
 namespace Kelmar.Tests.Shell;
@@ -72,27 +71,9 @@ public sealed class SceneReloadsTests
     static Held After(int rounds, string components)
     {
         for (int i = 0; i < rounds; i++)
-            LoadAndTakeAway(components);
+            SceneStaticsTests.LoadAndTakeAway("again", components);
 
         using var process = Process.GetCurrentProcess();
         return new(SettledHeap.Bytes(), SceneObject.Roots.Count(), process.Threads.Count, Directory.GetFiles("/proc/self/fd").Length);
-    }
-
-    static void LoadAndTakeAway(string components)
-    {
-        var host = Sandbox.Host;
-        var before = SceneObject.Roots.ToHashSet();
-        var bundle = Qelvo.Tests.ContentFixture.OpenStored(
-            ("again.scene.json", Encoding.UTF8.GetBytes($$"""{ "children": { "O": {{components}} } }""")));
-        var load = SceneLoader.Load("again");
-        host.StepUntil(() => load.IsDone);
-        Assert.False(load.Failed, host.Errors.FirstOrDefault());
-        host.StepFrames(2);
-
-        foreach (var root in SceneObject.Roots.Where(root => !before.Contains(root)).ToList())
-            root.Destroy();
-        host.StepUntil(() => SceneObject.Roots.All(before.Contains));
-        bundle!.Unload(destroyAssets: true);
-        host.Step();
     }
 }

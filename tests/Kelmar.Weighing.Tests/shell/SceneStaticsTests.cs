@@ -69,13 +69,16 @@ public sealed class SceneStaticsTests
         Sandbox.Host.Step();
     }
 
-    static void LoadAndTakeAway(string components)
+    static void LoadAndTakeAway(string components) => LoadAndTakeAway("statics", components);
+
+    /// <summary>Loads a scene of one object of these components, steps it and takes it away, its bundle with it.</summary>
+    internal static void LoadAndTakeAway(string scene, string components)
     {
         var host = Sandbox.Host;
         var before = SceneObject.Roots.ToHashSet();
         var bundle = Qelvo.Tests.ContentFixture.OpenStored(
-            ("statics.scene.json", Encoding.UTF8.GetBytes($$"""{ "children": { "O": {{components}} } }""")));
-        var load = SceneLoader.Load("statics");
+            ($"{scene}.scene.json", Encoding.UTF8.GetBytes($$"""{ "children": { "O": {{components}} } }""")));
+        var load = SceneLoader.Load(scene);
         host.StepUntil(() => load.IsDone);
         Assert.False(load.Failed, host.Errors.FirstOrDefault());
         host.StepFrames(2);
