@@ -50,21 +50,7 @@ public class FramesOverTimeTests
     public void Frames_of_a_kind_leave_the_process_no_larger(string what, string body) => Scripts.Run(() =>
     {
         Sandbox.StartShell();
-        Scripts.Do($$"""
-
-            S, V = import('SceneObject'), import('Vector3')
-            L, k, kept, last = ('x'):rep(2^10), 0, {}, {}
-            function utf8char(c) return string.char(0xe0 + math.floor(c / 4096), 0x80 + math.floor(c / 64) % 64, 0x80 + c % 64) end
-            function keep(o) kept[#kept + 1] = o end
-            function frame()
-              for _, o in ipairs(last) do o:Destroy() end
-              last, kept = kept, {}
-              for i = 1, {{PerFrame}} do k = k + 1
-            """ + "\n" + body + "\n  end\nend");
-        // Those that miss log why, and those that fill a bound refuse; neither may fail the host.
-        Scripts.State.Run("frame()");
-        var errors = Scripts.TakeErrors();
-        Assert.True(!errors.Any(each => each.Contains("Exception", StringComparison.Ordinal)), what + ": " + string.Join('\n', errors));
+        FramesOfAKind.Start(what, body, PerFrame, "L = ('x'):rep(2^10)");
 
         var first = After(16);
         var later = After(64);
@@ -104,12 +90,7 @@ public class FramesOverTimeTests
 
     static Held After(int frames)
     {
-        for (int i = 0; i < frames; i++)
-        {
-            Scripts.State.Run("frame()");
-            Scripts.Step();
-        }
-        Scripts.TakeErrors();
+        FramesOfAKind.Run(frames);
 
         Scripts.State.Run("collectgarbage()");
         long settled = Scripts.SettledHeapBytes();

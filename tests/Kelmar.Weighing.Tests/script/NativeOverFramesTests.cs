@@ -33,20 +33,7 @@ public class NativeOverFramesTests
 
         // The desktop's image codec and the machine's fonts, whose native libraries hold what each picture and glyph made.
         Qelvo.Desktop.DesktopServices.Install();
-        Scripts.Do($$"""
-
-            S, V = import('SceneObject'), import('Vector3')
-            k, kept, last = 0, {}, {}
-            function utf8char(c) return string.char(0xe0 + math.floor(c / 4096), 0x80 + math.floor(c / 64) % 64, 0x80 + c % 64) end
-            function keep(o) kept[#kept + 1] = o end
-            function frame()
-              for _, o in ipairs(last) do o:Destroy() end
-              last, kept = kept, {}
-              for i = 1, {{PerFrame}} do k = k + 1
-            """ + "\n" + body + "\n  end\nend");
-        Scripts.State.Run("frame()");
-        var errors = Scripts.TakeErrors();
-        Assert.True(!errors.Any(each => each.Contains("Exception", StringComparison.Ordinal)), what + ": " + string.Join('\n', errors));
+        FramesOfAKind.Start(what, body, PerFrame);
 
         long first = After(32);
         long later = After(128);
@@ -55,13 +42,7 @@ public class NativeOverFramesTests
 
     static long After(int frames)
     {
-        for (int i = 0; i < frames; i++)
-        {
-            Scripts.State.Run("frame()");
-            Scripts.Step();
-        }
-
-        Scripts.TakeErrors();
+        FramesOfAKind.Run(frames);
         Scripts.State.Run("collectgarbage() collectgarbage()");
         return SettledHeap.Native();
     }
