@@ -59,10 +59,31 @@ public sealed class ModuleTests : LuaTest
     [Fact]
     public void A_name_of_a_million_parts_is_stopped_on_its_way_as_script_time_is()
     {
-        // Each part is a table to make: a name of this length would be made whole, past the limit, in one step.
-        State.CallTimeLimit = State.CallDurationLimit = TimeSpan.FromMilliseconds(30);
+        // Each part is a table to make: a name of this length would be made whole, past the limit, in one step. The
+        // watchdog looks in only every tenth of a second, and a quick machine makes the million in less than two of its
+        // looks; looked in on every millisecond, the call is stopped within a few, far short of the million.
+        State.CallTimeLimit = State.CallDurationLimit = TimeSpan.FromMilliseconds(1);
         const string Name = "string.rep('a.', 2^20) .. 'a'";
-        var failure = Assert.Throws<LuaException>(() => State.Run($"module({Name})"));
+        bool running = true;
+        var looks = new Thread(() =>
+        {
+            while (Volatile.Read(ref running))
+            {
+                State.InterruptIfOverdue();
+                Thread.Sleep(1);
+            }
+        });
+        looks.Start();
+        LuaException failure;
+        try
+        {
+            failure = Assert.Throws<LuaException>(() => State.Run($"module({Name})"));
+        }
+        finally
+        {
+            Volatile.Write(ref running, false);
+            looks.Join();
+        }
 
         Assert.Contains("was stopped", failure.Message);
         Assert.True(Evaluate($"package.loaded[{Name}] == nil") is true, "the module was made whole before the stop");
