@@ -64,7 +64,7 @@ sealed class PlainHolders
 
     // A declaring object holds what it hands out or takes; so does a component beside one, whose declaration may read it,
     // which is told through its scene object. A plain object passes on the holders that keep it. Whether any did.
-    bool Pass(object? receiver, object value)
+    internal bool Pass(object? receiver, object value)
     {
         switch (receiver)
         {
@@ -86,25 +86,51 @@ sealed class PlainHolders
         if (!held.TryGetValue(receiver, out var holders) || ReferenceEquals(receiver, value))
             return false;
 
-        foreach (var weak in holders)
+        if (holders is [var one])
         {
-            if (weak.TryGetTarget(out var holder))
+            if (one.TryGetTarget(out var holder))
                 Add(value, holder);
         }
+        else
+            AddAll(value, holders);
 
         return true;
     }
+
+    /// <summary>The holders that keep a plain object, those destroyed left out.</summary>
+    internal IEnumerable<EngineObject> Of(object value) => held.TryGetValue(value, out var holders)
+        ? holders.Select(weak => weak.TryGetTarget(out var holder) ? holder : null).OfType<EngineObject>().Where(holder => holder.IsAlive())
+        : [];
+
+    /// <summary>The holders looked at so far, in the lists of those that keep a plain object and of those passed on.</summary>
+    internal long Looks { get; private set; }
 
     void Add(object value, EngineObject holder)
     {
         var kept = held.GetValue(value, _ => []);
         foreach (var weak in kept)
         {
+            Looks++;
             if (weak.TryGetTarget(out var known) && known == holder)
                 return;
         }
 
         kept.RemoveAll(weak => !weak.TryGetTarget(out var known) || !known.IsAlive());
         kept.Add(new(holder));
+    }
+
+    // The holders of the object that a value came out of join the value's own at once, each that it lacks once: one by
+    // one, each would be looked for among all that keep the value, and an object that many keep hands out many values.
+    void AddAll(object value, List<WeakReference<EngineObject>> holders)
+    {
+        var kept = held.GetValue(value, _ => []);
+        var known = new HashSet<EngineObject>(ReferenceEqualityComparer.Instance);
+        Looks += kept.Count + holders.Count;
+        kept.RemoveAll(weak => !weak.TryGetTarget(out var holder) || !holder.IsAlive() || !known.Add(holder));
+        foreach (var weak in holders)
+        {
+            if (weak.TryGetTarget(out var holder) && known.Add(holder))
+                kept.Add(new(holder));
+        }
     }
 }

@@ -18,6 +18,7 @@ public sealed class GrowingPlainMembersWalkTests
     static string Within(string bound) => $"no more than {bound}";
 
     static readonly string OfMap = Within("one for each cell of the map, at most AGrid.MostCells, which the map's own load made; a list of cells adds none that the map lacks");
+    static readonly string OfRevealers = Within("the revealers that went in this frame, among those kept: one for each avatar taken, each only once the fog had room for it (FOWSystem.AddRevealer)");
     static readonly string OfSearch = Within("the steps and corners of a search on the map, each at most one for a cell of it, which the search's own bound stops");
 
     static readonly Dictionary<string, string> Bounded = new(StringComparer.Ordinal)
@@ -28,9 +29,11 @@ public sealed class GrowingPlainMembersWalkTests
         ["Kelmar.Resources.WebActivityResourceMgr.LoadWebActivityTexture: List.Add"] = Within("WebActivityResourceMgr.MostEntries entries of WebActivityResourceMgr.MostFolders folders, each cut from a line of its table that was charged as the table was split"),
         ["Kelmar.Script.ScriptMgr.Update: Queue.Enqueue"] = Within("the listeners that wait to be told they are gone, at most ScriptMgr.MostWaitingToBeTold"),
         ["Kelmar.Shell.AnnouncementController.InitializeData: List.AddRange"] = Within("the announcements of a list already read, at most AnnouncementModel.MostListed"),
+        ["Kelmar.World.Fog.FOWLogic.Update: List.Add"] = OfRevealers,
+        ["Kelmar.World.Fog.FOWLogic.UpdateRevealers: List.Add"] = OfRevealers,
         ["Kelmar.World.Pathfinding.AGridBI.addBI: HashSet.Add"] = Within("one occupant a call; its places double and its index takes the set's next size past them, so a call makes those, about twice what was measured after the last"),
         ["Kelmar.World.Pathfinding.ASealArea.doSeal: HashSet.UnionWith"] = OfMap,
-        ["Kelmar.World.Pathfinding.ASealAreaMgr.mergeInRoleGridsGetCorner: HashSet.UnionWith"] = OfMap,
+        ["Kelmar.World.Pathfinding.ASealAreaMgr.mergeInRoleGridsGetCorner: HashSet.Add"] = OfMap,
         ["Kelmar.World.Pathfinding.ASearch..ctor: Stack.Push"] = OfSearch,
         ["Kelmar.World.Pathfinding.ASearch.analyseThroughGrid: List.Add"] = OfSearch,
         ["Kelmar.World.Pathfinding.ASearch.applyPath: Stack.Push"] = OfSearch,

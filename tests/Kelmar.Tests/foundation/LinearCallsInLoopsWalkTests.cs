@@ -14,8 +14,9 @@ namespace Kelmar.Tests;
 /// </summary>
 /// <remarks>
 /// A loop is the stretch of a body from a branch back to the place that it goes to; a call written in that stretch runs on
-/// each turn. A lambda that a loop's turn hands to a sequence's operator runs in a method of its own and is not seen here,
-/// nor is a linear call made by a method that the loop calls.
+/// each turn. So does a linear call in a lambda or local function that a turn hands to a sequence's operator (which is
+/// itself linear when it tests items until one passes, or sums or sorts them), and one in a method of the product's own
+/// that a turn calls. The walk goes that one level down and no further: a linear call two calls below a loop is not seen.
 /// </remarks>
 public sealed class LinearCallsInLoopsWalkTests
 {
@@ -46,6 +47,11 @@ public sealed class LinearCallsInLoopsWalkTests
     [InlineData(nameof(JoinedInALoop), 1)]
     [InlineData(nameof(QueuedInstead), 0)]
     [InlineData(nameof(PoppedFromTheEnd), 0)]
+    [InlineData(nameof(SoughtByALambdaInALoop), 1)]
+    [InlineData(nameof(SoughtByALambdaOnce), 0)]
+    [InlineData(nameof(TestedAgainstAllInALoop), 1)]
+    [InlineData(nameof(ForgottenByACalleeInALoop), 1)]
+    [InlineData(nameof(KeptByACalleeInALoop), 0)]
     public void A_linear_call_is_found_only_inside_a_loop(string shape, int found)
     {
         var method = typeof(LinearCallsInLoopsWalkTests).GetMethod(shape, BindingFlags.NonPublic | BindingFlags.Static)!;
@@ -95,6 +101,50 @@ public sealed class LinearCallsInLoopsWalkTests
         return sum;
     }
 
+    static List<int> SoughtByALambdaInALoop(List<int[]> groups, List<int> seen)
+    {
+        var kept = new List<int>();
+        foreach (var group in groups)
+            kept.AddRange(group.Where(item => seen.Contains(item)));
+
+        return kept;
+    }
+
+    static List<int> SoughtByALambdaOnce(int[] group, List<int> seen)
+    {
+        var kept = new List<int>();
+        kept.AddRange(group.Where(item => seen.Contains(item)));
+        return kept;
+    }
+
+    static int TestedAgainstAllInALoop(int[] items, int[] others)
+    {
+        int shared = 0;
+        foreach (int item in items)
+        {
+            if (others.Any(other => other == item))
+                shared++;
+        }
+
+        return shared;
+    }
+
+    static void ForgottenByACalleeInALoop(List<string> items, string[] names)
+    {
+        foreach (string name in names)
+            Forget(items, name);
+    }
+
+    static void KeptByACalleeInALoop(List<string> items, string[] names)
+    {
+        foreach (string name in names)
+            Keep(items, name);
+    }
+
+    static void Forget(List<string> items, string name) => items.Remove(name);
+
+    static void Keep(List<string> items, string name) => items.Add(name);
+
     static int QueuedInstead(Queue<int> items)
     {
         int sum = 0;
@@ -115,7 +165,7 @@ public sealed class LinearCallsInLoopsWalkTests
                 foreach (var method in type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared)))
                 {
                     foreach (var (at, called) in In(method))
-                        places.TryAdd($"{CallSites.PlaceOf(method)}: {Named(called)}", $"IL_{at:x4} of {method.DeclaringType?.Name}.{method.Name}");
+                        places.TryAdd($"{CallSites.PlaceOf(method)}: {called}", $"IL_{at:x4} of {method.DeclaringType?.Name}.{method.Name}");
                 }
             }
         }
@@ -123,14 +173,43 @@ public sealed class LinearCallsInLoopsWalkTests
         return places;
     }
 
-    // The linear calls of a body that lie within one of its loops.
-    static IEnumerable<(int At, MethodBase Called)> In(MethodBase method)
+    // The linear calls of a body that lie within one of its loops: its own, those of a lambda or local function that a
+    // turn hands on (it runs on that turn, once or for each item), and those of the product's own methods that a turn
+    // calls, one level down.
+    static IEnumerable<(int At, string Called)> In(MethodBase method)
     {
-        if (method.GetMethodBody()?.GetILAsByteArray() is not { } il)
-            yield break;
+        var (calls, loops, handed, callees) = Scan(method);
+        bool InALoop(int at) => loops.Any(loop => loop.Top <= at && at < loop.Back);
 
+        foreach (var call in calls.Where(call => InALoop(call.At)))
+            yield return (call.At, Named(call.Called));
+
+        foreach (var (at, lambda) in handed.Where(lambda => InALoop(lambda.At)))
+        {
+            foreach (var call in Scan(lambda).Calls.Select(call => Named(call.Called)).Distinct())
+                yield return (at, $"{CallSites.PlaceOf(lambda)}'s lambda > {call}");
+        }
+
+        foreach (var (at, callee) in callees.Where(callee => InALoop(callee.At)))
+        {
+            foreach (var call in Scan(callee).Calls.Select(call => Named(call.Called)).Distinct())
+                yield return (at, $"{CallSites.PlaceOf(callee)} > {call}");
+        }
+    }
+
+    static readonly HashSet<Assembly> Own = [.. CallSites.Client];
+
+    // A body's linear calls and its loops, the lambdas and local functions that it hands on as delegates, and the calls
+    // that it makes to the product's own methods.
+    static (List<(int At, MethodBase Called)> Calls, List<(int Top, int Back)> Loops, List<(int At, MethodBase Lambda)> Handed,
+        List<(int At, MethodBase Callee)> Callees) Scan(MethodBase method)
+    {
         var calls = new List<(int At, MethodBase Called)>();
         var loops = new List<(int Top, int Back)>();
+        var handed = new List<(int At, MethodBase Lambda)>();
+        var callees = new List<(int At, MethodBase Callee)>();
+        if (method.GetMethodBody()?.GetILAsByteArray() is not { } il)
+            return (calls, loops, handed, callees);
 
         // The last three instructions: a removal at "Count - 1" takes the last item and shifts nothing.
         var recent = new Queue<(OpCode Code, MemberInfo? Member)>();
@@ -142,8 +221,13 @@ public sealed class LinearCallsInLoopsWalkTests
             var member = code.OperandType == OperandType.InlineMethod ? CallSites.Resolve(method, BitConverter.ToInt32(il, at)) : null;
             if (member is MethodBase called)
             {
-                if (IsLinear(called) && !(called.Name == "RemoveAt" && TakesTheLast(recent)))
+                if (IsLinear(called, code) && !(called.Name == "RemoveAt" && TakesTheLast(recent)))
                     calls.Add((start, called));
+                else if (code == OpCodes.Ldftn && called.Name.StartsWith('<'))
+                    handed.Add((start, called));
+                else if ((code == OpCodes.Call || code == OpCodes.Callvirt || code == OpCodes.Newobj) && !called.IsAbstract
+                    && (Own.Contains(called.Module.Assembly) || called.Module == method.Module))
+                    callees.Add((start, called));
             }
             else if (code.OperandType is OperandType.ShortInlineBrTarget or OperandType.InlineBrTarget)
             {
@@ -158,11 +242,7 @@ public sealed class LinearCallsInLoopsWalkTests
             at = next;
         }
 
-        foreach (var call in calls)
-        {
-            if (loops.Any(loop => loop.Top <= call.At && call.At < loop.Back))
-                yield return call;
-        }
+        return (calls, loops, handed, callees);
     }
 
     static bool TakesTheLast(Queue<(OpCode Code, MemberInfo? Member)> recent) =>
@@ -193,8 +273,15 @@ public sealed class LinearCallsInLoopsWalkTests
     // A text's insertion or removal shifts all that follows.
     static readonly HashSet<string> BuilderWork = ["Insert", "Remove"];
 
-    static bool IsLinear(MethodBase called)
+    // A sequence's operators that go over all of it, or until an item passes a test, whatever else they are given.
+    static readonly HashSet<string> SequenceSearch =
+        ["Any", "All", "First", "FirstOrDefault", "Single", "SingleOrDefault", "Sum", "Min", "Max", "MinBy", "MaxBy", "Average", "Aggregate",
+            "SequenceEqual"];
+
+    static bool IsLinear(MethodBase called, OpCode code)
     {
+        if (code == OpCodes.Ldftn || code == OpCodes.Ldvirtftn)
+            return false;
         var type = called.DeclaringType!;
         var open = type.IsGenericType ? type.GetGenericTypeDefinition() : type;
         string name = called.Name;
@@ -203,6 +290,9 @@ public sealed class LinearCallsInLoopsWalkTests
                 || (open == typeof(LinkedList<>) && name == "Remove" && !called.GetParameters()[0].ParameterType.Name.StartsWith("LinkedListNode", StringComparison.Ordinal)))
             || (type == typeof(Array) && ArrayWork.Contains(name))
             || (type == typeof(Enumerable) && SequenceWork.Contains(name))
+            || (type == typeof(Enumerable) && SequenceSearch.Contains(name)
+                && (called.GetParameters().Length > 1 || name is not ("Any" or "First" or "FirstOrDefault" or "Single" or "SingleOrDefault")))
+            || ((open == typeof(List<>) || type == typeof(Array)) && name == "Sort")
             || (type == typeof(string) && name == "Concat")
             || (type == typeof(StringBuilder) && BuilderWork.Contains(name))
             || (type == typeof(Directory) && (name.StartsWith("Get", StringComparison.Ordinal) || name.StartsWith("Enumerate", StringComparison.Ordinal))

@@ -313,6 +313,24 @@ public class FogTests
         return revealer;
     }
 
+    // The revealers of avatars that all go in one frame leave the fog together; those of the avatars left stay.
+    [Fact]
+    public void Avatars_that_go_in_one_frame_all_leave_the_fog_and_the_rest_stay() => Run(() =>
+    {
+        LoadFoggyScene();
+        var avatars = Enumerable.Range(0, 64).Select(_ => new SceneObject()).ToList();
+        foreach (var avatar in avatars)
+            FOWLogic.instance.AddCharactor(avatar, 40);
+
+        foreach (var avatar in avatars.Where((_, i) => i % 8 != 3))
+            avatar.Destroy();
+        Sandbox.Host.StepUntil(() => !FOWCharactorRevealer.Contains(avatars[0]));
+        Assert.Equal(avatars.Where((_, i) => i % 8 == 3), avatars.Where(FOWCharactorRevealer.Contains));
+
+        avatars[3].Transform.Position = new(-200, 0, 100);
+        Sandbox.Host.StepUntil(() => Fog.IsVisible(new(-200, 0, 100)));
+    });
+
     static Material LoadFoggyScene()
     {
         Stage.AddMainCamera(new Vector3(0, 50, 0), pitch: 90);

@@ -87,25 +87,33 @@ public sealed class FOWLogic : FOW.Singleton<FOWLogic>
 
     public void UpdateRevealers(int deltaMS)
     {
+        List<IFOWRevealer>? gone = null;
         for (int i = m_revealers.Count - 1; i >= 0; i--)
         {
             m_revealers[i].Update(deltaMS);
             if (!m_revealers[i].IsValid())
-                ReleaseRevealer(i);
+                (gone ??= []).Add(m_revealers[i]);
         }
+
+        if (gone is not null)
+            Release(gone);
     }
 
     void ReleaseRevealers()
     {
-        for (int i = m_revealers.Count - 1; i >= 0; i--)
-            ReleaseRevealer(i);
+        var all = m_revealers.ToList();
+        all.Reverse();
+        Release(all);
     }
 
-    void ReleaseRevealer(int index)
+    // Those that go leave both lists in one pass each: taken one by one, each would shift the rest of this list and be
+    // looked for through all of the fog's, and a scene's objects may all go in one frame.
+    void Release(List<IFOWRevealer> gone)
     {
-        var revealer = m_revealers[index];
-        m_revealers.RemoveAt(index);
-        FOWSystem.RemoveRevealer(revealer);
-        revealer.Release();
+        var leaving = new HashSet<IFOWRevealer>(gone, ReferenceEqualityComparer.Instance);
+        m_revealers.RemoveAll(leaving.Contains);
+        FOWSystem.RemoveRevealers(leaving);
+        foreach (var revealer in gone)
+            revealer.Release();
     }
 }

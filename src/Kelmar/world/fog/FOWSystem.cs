@@ -103,6 +103,9 @@ public sealed class FOWSystem : FOW.ComponentSingleton<FOWSystem>, IDeclaresCost
 
     public static void RemoveRevealer(IFOWRevealer revealer) => mRevealers.Remove(revealer);
 
+    /// <summary>Takes many revealers out at once, in one pass over those kept.</summary>
+    internal static void RemoveRevealers(HashSet<IFOWRevealer> gone) => mRevealers.RemoveAll(gone.Contains);
+
     /// <summary>Sets the texture that results are written to. Without one, the next result makes its own.</summary>
     public void SetTexture(ImageTexture? replacement) => mTexture = replacement;
 

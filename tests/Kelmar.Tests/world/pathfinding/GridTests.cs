@@ -308,4 +308,27 @@ public class GridTests
         Assert.True(room.isInnerOnlineBad(0));
         Assert.False(room.doSeal(AGrid.get(2, 4), 0));
     });
+
+    // A trace takes out each corner that it passes, and a grid may hold as many rooms as corners: the corners leave the
+    // list once, as all the rooms have been traced, and not one by one with the rest of the list shifted each time.
+    [Fact]
+    public void Many_rooms_are_traced_each_once_and_their_corners_leave_the_list_once() => Fresh.Run(() =>
+    {
+        const int Side = 12;
+        string wall = string.Concat(Enumerable.Repeat("###", Side)) + "#", rooms = string.Concat(Enumerable.Repeat("#..", Side)) + "#";
+        Drawn(string.Join('\n', Enumerable.Range(0, 3 * Side + 1).Select(row => row % 3 == 0 ? wall : rooms)));
+        var areas = new ASealAreaMgr(4);
+        areas.scanIslandBlock();
+        areas.mapGetCorner(AGrid.AnyLevel);
+        int corners = areas.corner.corners_list.Count;
+
+        areas.refineOutSealArea();
+        Assert.Equal(Side * Side, areas.m_inuse_sa_pool.Count);
+        Assert.Empty(areas.corner.corners_list);
+        Assert.InRange(areas.corner.Looks, 1, corners);
+
+        // The roles' cells find the islands beside them, as a scan of every island would.
+        areas.mergeInRoleGridsGetCorner([AGrid.get(2, 2), AGrid.get(2, 2)], AGrid.AnyLevel);
+        Assert.Equal(corners, areas.corner.corners_list.Count);
+    });
 }

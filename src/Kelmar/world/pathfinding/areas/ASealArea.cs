@@ -28,33 +28,41 @@ public sealed partial class ASealArea(ASealAreaMgr parent)
     /// <summary>Traces the edge clockwise from a corner, with the wall on the left hand. False if it does not close.</summary>
     public bool doSeal(AGrid _lt_corner_gird, int block_level)
     {
-        var start = lt_corner_gird = _lt_corner_gird;
-        innerOnline.Clear();
-        innerOnline_ex.Clear();
-        staticOnline.Clear();
-        clear_G_S();
-        addAreaOnline(start, block_level);
-
-        // From a cell that is no longer a corner, the trace can circle for ever. By then every cell has had every heading.
-        var (cell, heading) = (start, Direction.Right);
-        for (int stepsLeft = 4 * AGrid.size_x * AGrid.size_y; stepsLeft > 0; stepsLeft--)
+        try
         {
-            if (cell.m_y == start.m_y && cell.m_x < start.m_x)
-                return false;
+            var start = lt_corner_gird = _lt_corner_gird;
+            innerOnline.Clear();
+            innerOnline_ex.Clear();
+            staticOnline.Clear();
+            clear_G_S();
+            addAreaOnline(start, block_level);
 
-            my_parent.corner.Remove(cell);
-            (cell, heading) = FollowWall(cell, heading, block_level);
-            if (cell == start && heading == Direction.Right)
+            // From a cell that is no longer a corner, the trace can circle for ever. By then every cell has had every
+            // heading.
+            var (cell, heading) = (start, Direction.Right);
+            for (int stepsLeft = 4 * AGrid.size_x * AGrid.size_y; stepsLeft > 0; stepsLeft--)
             {
-                foreach (var column in spaceInfo.Values)
-                    column.sortSelf();
+                if (cell.m_y == start.m_y && cell.m_x < start.m_x)
+                    return false;
 
-                addStaticOnline(block_level);
-                return true;
+                my_parent.corner.Remove(cell);
+                (cell, heading) = FollowWall(cell, heading, block_level);
+                if (cell == start && heading == Direction.Right)
+                {
+                    foreach (var column in spaceInfo.Values)
+                        column.sortSelf();
+
+                    addStaticOnline(block_level);
+                    return true;
+                }
             }
-        }
 
-        return false;
+            return false;
+        }
+        finally
+        {
+            my_parent.corner.Settle();
+        }
     }
 
     /// <param name="small_wei_on_this_wei">When positive, a smaller footprint that may also stand on <see cref="innerOnline_ex"/>.</param>
@@ -94,6 +102,7 @@ public sealed partial class ASealArea(ASealAreaMgr parent)
     {
         foreach (var cell in Edge())
             my_parent.corner.Remove(cell);
+        my_parent.corner.Settle();
     }
 
     public void destroySelf()

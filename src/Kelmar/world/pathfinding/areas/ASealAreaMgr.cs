@@ -10,6 +10,12 @@ public sealed class ASealAreaMgr(int _wei)
 
     public readonly List<ASealArea> m_inuse_sa_pool = [];
 
+    // The island of each occupied cell, as of the last scan: the roles' cells look up the islands beside them here.
+    readonly Dictionary<AGrid, ABlockArea> islandOf = [];
+
+    // The areas given up while all are traced again, which leave the list together as that ends; null at other times.
+    HashSet<ASealArea>? givenUp;
+
     /// <summary>The corners that wait to be traced.</summary>
     public readonly AICorner corner = new();
 
@@ -25,11 +31,17 @@ public sealed class ASealAreaMgr(int _wei)
     public void scanIslandBlock()
     {
         m_abaList.Clear();
+        islandOf.Clear();
         var seen = new HashSet<AGrid>();
         foreach (var cell in AGrid.All)
         {
             if (cell.Blocks(AGrid.AnyLevel) && !seen.Contains(cell))
-                m_abaList.Add(ABlockArea.createBlockArea(cell, seen));
+            {
+                var island = ABlockArea.createBlockArea(cell, seen);
+                m_abaList.Add(island);
+                foreach (var each in island.m_ba_l)
+                    islandOf[each] = island;
+            }
         }
     }
 
@@ -52,7 +64,10 @@ public sealed class ASealAreaMgr(int _wei)
         foreach (var cell in roleGrids.Distinct())
         {
             foreach (int side in AGrid.side4_idx)
-                touched.UnionWith(get_island(cell.m_bgs[side]));
+            {
+                if (cell.m_bgs[side] is { } beside && islandOf.TryGetValue(beside, out var island) && island.m_ba.Contains(beside))
+                    touched.Add(island);
+            }
 
             FindCornersAt(cell, block_level);
         }
@@ -64,21 +79,37 @@ public sealed class ASealAreaMgr(int _wei)
     /// <summary>Gives up the areas that no longer close, and traces new ones from the corners.</summary>
     public List<ASealArea> refineOutSealArea()
     {
-        foreach (var area in m_inuse_sa_pool.ToArray())
+        corner.Defer();
+        givenUp = new(ReferenceEqualityComparer.Instance);
+        try
         {
-            if (!Revalidate(area))
-                area.destroySelf();
+            foreach (var area in m_inuse_sa_pool.ToArray())
+            {
+                if (!Revalidate(area))
+                    area.destroySelf();
+            }
+
+            foreach (var area in m_inuse_sa_pool)
+            {
+                if (!givenUp.Contains(area))
+                    area.cultCornerFromInnerline();
+            }
+
+            // Each trace uses up at least the corner that it starts from.
+            while (corner.First() is { } start)
+            {
+                var area = getUnuseSealArea();
+                if (!area.doSeal(start, AGrid.AnyLevel))
+                    area.destroySelf();
+            }
         }
-
-        foreach (var area in m_inuse_sa_pool)
-            area.cultCornerFromInnerline();
-
-        // Each trace uses up at least the corner that it starts from.
-        while (corner.First() is { } start)
+        finally
         {
-            var area = getUnuseSealArea();
-            if (!area.doSeal(start, AGrid.AnyLevel))
-                area.destroySelf();
+            // Given up one by one, each would be looked for through all the areas, and a grid may have as many as corners.
+            var gone = givenUp;
+            givenUp = null;
+            m_inuse_sa_pool.RemoveAll(gone.Contains);
+            corner.EndDeferring();
         }
 
         return m_inuse_sa_pool;
@@ -94,7 +125,10 @@ public sealed class ASealAreaMgr(int _wei)
     public void recycleSealArea(ASealArea _sa)
     {
         _sa.in_use = 0;
-        m_inuse_sa_pool.Remove(_sa);
+        if (givenUp is not null)
+            givenUp.Add(_sa);
+        else
+            m_inuse_sa_pool.Remove(_sa);
     }
 
     public List<ASealArea> getContainAreas(AGrid grid, int block_level, int small_wei_on_this_wei) =>
