@@ -30,7 +30,9 @@ end)
 local centre = import("Game").Instance().UiCamera:WorldToScreen(widget.WorldCorners.Center)
 local card_x, card_y = centre.x, centre.y
 tour.click_at(card_x, card_y)
-tour.wait_until("the chosen soldier", function() return tour.find("Frame/Name"):GetComponent("Label").text:find("4998") end)
+-- The card shows its soldier's name: "... 4998" at first, and after a tour that has run before, the name that it gave.
+local card_name = child(card, "Name", "Label").text
+tour.wait_until("the chosen soldier", function() return tour.find("Frame/Name"):GetComponent("Label").text == card_name end)
 
 tour.click("Frame/Rename")
 Input.Feed:Type("Gerda")
