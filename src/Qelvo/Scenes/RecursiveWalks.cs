@@ -109,8 +109,8 @@ public static class RecursiveWalks
             + "which the next frame runs; it is never called within itself.",
         ["Qelvo.Engine.PostMessage"]),
         ("A screen's script that waits for a frame with room to be loaded is held among the calls that wait for a later "
-            + "frame, which the frame runs from its own queue; there a spent frame holds it once more rather than loading it, so "
-            + "it is never called within itself.",
+            + "frame, and one asked for on another thread is posted to the next, which the frame runs from its own queues; "
+            + "there a spent frame holds it once more rather than loading it, so it is never called within itself.",
         ["Kelmar.Script.UIScript.Reload"]),
         ("Halves a span of items or a bolt's segments, so it goes as deep as the logarithm of what it splits, "
             + "or a fixed number of halvings.",
