@@ -689,19 +689,14 @@ public sealed partial class SceneObject : EngineObject
                 continue;
 
             each.SetPresent(present);
-            PushChildren(pending.Items, node);
+            var children = node.Children;
+            for (int i = children.Length - 1; i >= 0; i--)
+                pending.Items.Add(children[i]);
         }
     }
 
-    // The walks below go over a stack of their own, which holds the children still to be met, the first on top, so that a
-    // tree as deep as an object may lie takes no more of the thread's stack than a flat one.
-    static void PushChildren(List<Transform> pending, Transform node)
-    {
-        var children = node.Children;
-        for (int i = children.Length - 1; i >= 0; i--)
-            pending.Add(children[i]);
-    }
-
+    // The walks of a tree go over a stack of their own, which holds the children still to be met, the first on top, so
+    // that a tree as deep as an object may lie takes no more of the thread's stack than a flat one.
     static Transform TakeLast(List<Transform> pending)
     {
         var last = pending[^1];
@@ -787,7 +782,9 @@ public sealed partial class SceneObject : EngineObject
 
             each.IsActiveInHierarchy = active;
             affected.AddRange(each.Components);
-            PushChildren(pending.Items, node);
+            var children = node.Children;
+            for (int i = children.Length - 1; i >= 0; i--)
+                pending.Items.Add(children[i]);
         }
     }
 
@@ -801,7 +798,9 @@ public sealed partial class SceneObject : EngineObject
             if (node.SceneObject.Layer == oldLayer)
                 node.SceneObject.Layer = newLayer;
 
-            PushChildren(pending.Items, node);
+            var children = node.Children;
+            for (int i = children.Length - 1; i >= 0; i--)
+                pending.Items.Add(children[i]);
         }
     }
 }

@@ -268,13 +268,20 @@ public sealed partial class Transform : Component
         // they had at its top.
         using var counted = CallerClock.Counting();
         using var pending = ScratchList<Transform>.Rent();
-        PushChildren(pending.Items);
+        var children = Children;
+        for (int i = children.Length - 1; i >= 0; i--)
+            pending.Items.Add(children[i]);
+
         while (pending.Items.Count > 0)
         {
             var node = pending.Items[^1];
             pending.Items.RemoveAt(pending.Items.Count - 1);
-            if (node.MarkStale())
-                node.PushChildren(pending.Items);
+            if (!node.MarkStale())
+                continue;
+
+            var below = node.Children;
+            for (int i = below.Length - 1; i >= 0; i--)
+                pending.Items.Add(below[i]);
         }
     }
 
@@ -295,13 +302,6 @@ public sealed partial class Transform : Component
 
         freshBelow = false;
         return true;
-    }
-
-    void PushChildren(List<Transform> pending)
-    {
-        var children = Children;
-        for (int i = children.Length - 1; i >= 0; i--)
-            pending.Add(children[i]);
     }
 
     // The stale poses above are found again from the highest down, in a loop: a pose read at the bottom of a deep tree
