@@ -14,11 +14,20 @@ static class DamageWalk
     // Far past what any of these small reads takes; a read still running then is stuck.
     static readonly TimeSpan Stuck = TimeSpan.FromSeconds(60);
 
+    /// <summary>Each case of a walk with each of its parts (<see cref="Mutations.Parts"/>), so that a test reads one part of
+    /// the forms asked for and ends well within the patience for one, however many were asked for.</summary>
+    public static TheoryData<T, int> InParts<T>(IEnumerable<T> cases) =>
+        [.. cases.SelectMany(each => Enumerable.Range(0, Mutations.Parts).Select(part => (each, part)))];
+
+    /// <summary>The parts of a walk of one seed.</summary>
+    public static TheoryData<int> Parts => [.. Enumerable.Range(0, Mutations.Parts)];
+
     /// <summary>
-    /// The faults, one line each, of reading every damaged copy, and then each of the forms <paramref name="found"/> that a
-    /// search once found a fault in; <paramref name="refusal"/> says which escaping exceptions are the decoder's own.
+    /// The faults, one line each, of reading each damaged copy of a part of the walk (<see cref="Mutations.Of(byte[], int)"/>),
+    /// and with the first part each of the forms <paramref name="found"/> that a search once found a fault in;
+    /// <paramref name="refusal"/> says which escaping exceptions are the decoder's own.
     /// </summary>
-    public static List<string> Faults(string what, byte[] seed, Action<byte[]> read, Func<Exception, bool> refusal,
+    public static List<string> Faults(string what, byte[] seed, int part, Action<byte[]> read, Func<Exception, bool> refusal,
         IEnumerable<(string Name, byte[] Bytes)>? found = null)
     {
         var faults = new List<string>();
@@ -35,7 +44,7 @@ static class DamageWalk
         AppDomain.CurrentDomain.FirstChanceException += note;
         try
         {
-            foreach (var (variant, bytes) in Mutations.Of(seed).Concat(found ?? []))
+            foreach (var (variant, bytes) in Mutations.Of(seed, part).Concat(part == 0 ? found ?? [] : []))
             {
                 thrown.Clear();
                 using (new Timer(_ => Environment.FailFast($"reading {what} with its {variant} did not end"), null, Stuck, Timeout.InfiniteTimeSpan))

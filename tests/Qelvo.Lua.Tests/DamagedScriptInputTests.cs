@@ -21,7 +21,7 @@ public sealed class DamagedScriptInputTests : LuaTest
     // position captures, back references, balances, frontiers and every quantifier.
     const string Pattern = "^%s*(%a+)()%s*=%s*([%d%.]+)[^%w_-]-%b()%f[%w](x?)%1.*$";
 
-    public static TheoryData<string> Decoders => ["json", "protobuf message", "protobuf schema", "pattern"];
+    public static TheoryData<string, int> Decoders => DamageWalk.InParts(["json", "protobuf message", "protobuf schema", "pattern"]);
 
     public DamagedScriptInputTests()
     {
@@ -32,7 +32,7 @@ public sealed class DamagedScriptInputTests : LuaTest
 
     [Theory]
     [MemberData(nameof(Decoders))]
-    public void Damaged_input_is_decoded_or_refused(string decoder)
+    public void Damaged_input_is_decoded_or_refused(string decoder, int part)
     {
         byte[] schema = Schema();
         State.Globals.Set("schema", schema);
@@ -55,7 +55,7 @@ public sealed class DamagedScriptInputTests : LuaTest
         State.Globals.Set("bytes", seed);
         Assert.Equal("", State.Run($"local ok, why = pcall(function() return {call} end) return ok and '' or tostring(why)")?[0]);
 
-        var faults = DamageWalk.Faults(decoder, seed, bytes =>
+        var faults = DamageWalk.Faults(decoder, seed, part, bytes =>
         {
             State.Globals.Set("bytes", bytes);
             State.Run($"pcall(function() return {call} end)");

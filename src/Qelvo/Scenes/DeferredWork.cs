@@ -81,6 +81,8 @@ public static class DeferredWork
         ["Qelvo.UI.TextCode.WarmOnWorker"] = "Runs the text layout once before it is first needed.",
         ["Qelvo.WebCall.Send"] = "Reads a web answer, counting each byte against the holder taken as the call was sent.",
         ["Qelvo.WorkerDecoding.Run"] = "Decodes the rest of content that a load began, as the load's own.",
+        ["Kelmar.Script.UIScript.Reload"] = "Hands a screen's binding asked for on another thread to the next frame, where the main "
+            + "thread runs its script; a worker makes nothing of it.",
     };
 
     /// <summary>
@@ -148,6 +150,8 @@ public static class DeferredWork
             + "that asset alone holds: a sound destroyed or unloaded meanwhile stops its decoding at the next second of its tail "
             + "and lets its samples go; a mesh's triangles for a shape that is gone end into memory that nothing else sees "
             + "and is let go with the worker."),
+        ["Kelmar.Script.UIScript.Reload"] = new(Again.Queued, "Bindings run in the order posted, at the next frame's start; a screen "
+            + "bound meanwhile, or gone, is left as it is."),
     };
 
     /// <summary>

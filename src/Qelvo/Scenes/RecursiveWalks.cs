@@ -14,11 +14,6 @@ namespace Qelvo;
 [NotForScripts]
 public static class RecursiveWalks
 {
-    /// <summary>Why a walk over a scene object's tree goes no deeper than it does: each such walk is listed as well, with
-    /// what one frame passes over of it, among <see cref="FrameVisits.TreeWalks"/>.</summary>
-    public const string Hierarchy = "A scene object's tree, which lies at most Transform.DeepestNesting (1000) levels deep: SetParent "
-        + "refuses a deeper place, and the trees that a model or a copy joins unchecked are no deeper than their source.";
-
     const string Once = "Calls itself once more at most, with an argument for which it does not call again.";
 
     const string ClientTypes = "Over the client's own types, their bases, members and generic arguments; no script or content "
@@ -35,11 +30,6 @@ public static class RecursiveWalks
     const string Network = "A send or a close that finishes another that is due, once for each; the network's own.";
 
     public static IReadOnlyDictionary<string, string> Methods { get; } = Listed(
-        (Hierarchy,
-        [
-            "Qelvo.SceneObject.MoveToLayer", "Qelvo.SceneObject.SpreadActivity", "Qelvo.SceneObject.SpreadPresence",
-            "Qelvo.Transform.Invalidate", "Qelvo.Transform.Recompute", "Qelvo.Transform.Refresh",
-        ]),
         ("Frames are followed with a stack of their own; a frame's anchor target is placed first, so looking at its corners "
             + "calls no deeper, and a frame met again while it waits breaks a loop of anchors.",
         [
@@ -119,8 +109,8 @@ public static class RecursiveWalks
             + "which the next frame runs; it is never called within itself.",
         ["Qelvo.Engine.PostMessage"]),
         ("A screen's script that waits for a frame with room to be loaded is held among the calls that wait for a later "
-            + "frame, which the frame runs from its own queue; there a spent frame holds it once more rather than loading it, so "
-            + "it is never called within itself.",
+            + "frame, and one asked for on another thread is posted to the next, which the frame runs from its own queues; "
+            + "there a spent frame holds it once more rather than loading it, so it is never called within itself.",
         ["Kelmar.Script.UIScript.Reload"]),
         ("Halves a span of items or a bolt's segments, so it goes as deep as the logarithm of what it splits, "
             + "or a fixed number of halvings.",

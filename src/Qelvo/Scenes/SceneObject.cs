@@ -675,16 +675,33 @@ public sealed partial class SceneObject : EngineObject
     }
 
     // A tree that joins the scene or leaves it is walked once, as its activity is: a move within the scene, or among the
-    // trees outside it, walks nothing.
+    // trees outside it, walks nothing. Each object is met before those below it, in the order of a walk.
     void SpreadPresence()
     {
-        bool present = !IsDestroyed && !IsBeingDestroyed && (Transform.Parent?.SceneObject.IsPresent ?? IsRootOfScene);
-        if (present == IsPresent)
-            return;
+        using var pending = ScratchList<Transform>.Rent();
+        pending.Items.Add(Transform);
+        while (pending.Items.Count > 0)
+        {
+            var node = TakeLast(pending.Items);
+            var each = node.SceneObject;
+            bool present = !each.IsDestroyed && !each.IsBeingDestroyed && (node.Parent?.SceneObject.IsPresent ?? each.IsRootOfScene);
+            if (present == each.IsPresent)
+                continue;
 
-        SetPresent(present);
-        foreach (var child in Transform.Children)
-            child.SceneObject.SpreadPresence();
+            each.SetPresent(present);
+            var children = node.Children;
+            for (int i = children.Length - 1; i >= 0; i--)
+                pending.Items.Add(children[i]);
+        }
+    }
+
+    // The walks of a tree go over a stack of their own, which holds the children still to be met, the first on top, so
+    // that a tree as deep as an object may lie takes no more of the thread's stack than a flat one.
+    static Transform TakeLast(List<Transform> pending)
+    {
+        var last = pending[^1];
+        pending.RemoveAt(pending.Count - 1);
+        return last;
     }
 
     // Takes a condemned tree off the update lists and out of the scene's components in one pass over them, which meets
@@ -753,22 +770,37 @@ public sealed partial class SceneObject : EngineObject
 
     void SpreadActivity(List<Component> affected)
     {
-        bool active = IsActive && !IsDestroyed && (Transform.Parent?.SceneObject.IsActiveInHierarchy ?? !isDormantRoot);
-        if (active == IsActiveInHierarchy)
-            return;
+        using var pending = ScratchList<Transform>.Rent();
+        pending.Items.Add(Transform);
+        while (pending.Items.Count > 0)
+        {
+            var node = TakeLast(pending.Items);
+            var each = node.SceneObject;
+            bool active = each.IsActive && !each.IsDestroyed && (node.Parent?.SceneObject.IsActiveInHierarchy ?? !each.isDormantRoot);
+            if (active == each.IsActiveInHierarchy)
+                continue;
 
-        IsActiveInHierarchy = active;
-        affected.AddRange(Components);
-        foreach (var child in Transform.Children)
-            child.SceneObject.SpreadActivity(affected);
+            each.IsActiveInHierarchy = active;
+            affected.AddRange(each.Components);
+            var children = node.Children;
+            for (int i = children.Length - 1; i >= 0; i--)
+                pending.Items.Add(children[i]);
+        }
     }
 
     void MoveToLayer(int oldLayer, int newLayer)
     {
-        if (Layer == oldLayer)
-            Layer = newLayer;
+        using var pending = ScratchList<Transform>.Rent();
+        pending.Items.Add(Transform);
+        while (pending.Items.Count > 0)
+        {
+            var node = TakeLast(pending.Items);
+            if (node.SceneObject.Layer == oldLayer)
+                node.SceneObject.Layer = newLayer;
 
-        foreach (var child in Transform.Children)
-            child.SceneObject.MoveToLayer(oldLayer, newLayer);
+            var children = node.Children;
+            for (int i = children.Length - 1; i >= 0; i--)
+                pending.Items.Add(children[i]);
+        }
     }
 }

@@ -258,8 +258,39 @@ public sealed partial class Transform : Component
 
     internal void Invalidate()
     {
-        if (isStale)
+        if (!MarkStale())
             return;
+
+        // A move walks every child of each object below that was read since, stale ones included, and a script's loop of
+        // moves and reads may repeat that over a wide tree: its time is the caller's. The walk goes over a stack of its
+        // own, the next child on top, in the order of a walk from this one, so that a tree as deep as an object may lie
+        // takes no more of the thread's stack than a flat one, and the handlers of a move at its bottom all the room that
+        // they had at its top.
+        using var counted = CallerClock.Counting();
+        using var pending = ScratchList<Transform>.Rent();
+        var children = Children;
+        for (int i = children.Length - 1; i >= 0; i--)
+            pending.Items.Add(children[i]);
+
+        while (pending.Items.Count > 0)
+        {
+            var node = pending.Items[^1];
+            pending.Items.RemoveAt(pending.Items.Count - 1);
+            if (!node.MarkStale())
+                continue;
+
+            var below = node.Children;
+            for (int i = below.Length - 1; i >= 0; i--)
+                pending.Items.Add(below[i]);
+        }
+    }
+
+    // Marks the pose to be found again and tells those who watch it; whether the children were read since, and are to be
+    // marked as well.
+    bool MarkStale()
+    {
+        if (isStale)
+            return false;
 
         isStale = true;
         moveWatchers?.Raise(this);
@@ -267,30 +298,41 @@ public sealed partial class Transform : Component
 
         // Read after the handlers, which may have read a child's pose.
         if (!freshBelow)
-            return;
+            return false;
 
-        // A move walks every child of each object below that was read since, stale ones included, and a script's loop of
-        // moves and reads may repeat that over a wide tree: its time is the caller's.
         freshBelow = false;
-        using var counted = CallerClock.Counting();
-        foreach (var child in Children)
-            child.Invalidate();
+        return true;
     }
 
+    // The stale poses above are found again from the highest down, in a loop: a pose read at the bottom of a deep tree
+    // whose top moved takes no more of the thread's stack than one read at its top.
     void Refresh()
     {
-        if (isStale)
+        if (!isStale)
+            return;
+
+        if (parent is not { isStale: true })
+        {
             Recompute();
+            return;
+        }
+
+        using var stale = ScratchList<Transform>.Rent();
+        for (var at = this; at is { isStale: true }; at = at.parent)
+            stale.Items.Add(at);
+
+        for (int i = stale.Items.Count - 1; i >= 0; i--)
+            stale.Items[i].Recompute();
     }
 
     // Finite parts can still overflow once composed (a scale near the float limit under a parent's), and a pose written
     // straight into a model's arrays is not looked at: a world pose that is not finite is the parent's, or the origin's,
-    // so that nothing drawn, hit or navigated ever reads an infinity or NaN. Kept apart so that the walk up a deep
-    // hierarchy costs no more stack for it.
+    // so that nothing drawn, hit or navigated ever reads an infinity or NaN.
     [MethodImpl(MethodImplOptions.NoInlining)]
     void FallBackToParent() =>
         (localToWorld, rotation) = parent is null ? (Matrix4x4.Identity, Quaternion.Identity) : (parent.localToWorld, parent.rotation);
 
+    // One pose from its parent's, which is fresh.
     void Recompute()
     {
         poses?.MarkRead(poseSlot);
@@ -299,7 +341,6 @@ public sealed partial class Transform : Component
         rotation = localRotation;
         if (parent is not null)
         {
-            parent.Refresh();
             localToWorld *= parent.localToWorld;
             rotation = parent.rotation * localRotation;
         }

@@ -23,14 +23,17 @@ public sealed partial class RecursiveWalksTests
         Assert.Empty(RecursiveWalks.Methods.Keys.Except(found).Order());
     }
 
-    // How deep a walk of a tree goes is the hierarchy's bound; how much of the tree a frame passes over is content's, and
-    // each such walk says what holds it.
+    // A walk of a whole tree loops over a stack of its own, so that none is recursive, and what a frame passes over of the
+    // tree is listed by the method that walks it: a walk renamed or gone leaves no stale name in that list.
     [Fact]
-    public void Each_walk_of_a_tree_is_listed_with_what_bounds_it_in_a_frame()
+    public void Each_walk_of_a_tree_is_a_loop_listed_with_what_bounds_it_in_a_frame()
     {
-        var overTrees = RecursiveWalks.Methods.Where(each => each.Value == RecursiveWalks.Hierarchy).Select(each => each.Key).ToHashSet();
-        Assert.Empty(overTrees.Except(FrameVisits.TreeWalks.Keys).Order());
-        Assert.Empty(FrameVisits.TreeWalks.Keys.Except(overTrees).Order());
+        var methods = ReachFixtures.Product.SelectMany(assembly => assembly.GetTypes())
+            .SelectMany(type => type.GetMethods(BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+                .Select(method => $"{type.FullName}.{method.Name}"))
+            .ToHashSet();
+        Assert.Empty(FrameVisits.TreeWalks.Keys.Except(methods).Order());
+        Assert.Empty(FrameVisits.TreeWalks.Keys.Intersect(RecursiveWalks.Methods.Keys).Order());
     }
 
     // A bound that names a constant names one that there is, with the value that it gives, so that a bound renamed, moved or

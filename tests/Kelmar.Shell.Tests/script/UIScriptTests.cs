@@ -28,6 +28,25 @@ public class UIScriptTests
         Assert.Equal(["Invalid call function!"], Scripts.TakeErrors());
     });
 
+    // A screen that got its script's name after it woke, bound from another thread: the script runs on the main thread,
+    // at the next frame; one destroyed before then is not bound at all.
+    [Fact]
+    public void A_screen_bound_from_another_thread_is_bound_in_the_next_frame() => Scripts.Run(() =>
+    {
+        Bind();
+        Scripts.Do("calls = nil");
+        var screen = new SceneObject("Late").Add(new UIScript());
+        var gone = new SceneObject("Gone").Add(new UIScript());
+        screen.m_kUiScriptFile = gone.m_kUiScriptFile = "screen";
+        Task.WhenAll(Task.Run(screen.Reload), Task.Run(gone.Reload)).Wait();
+        gone.SceneObject.DestroyNow();
+        Assert.Null(Scripts.Get<string>("calls"));
+
+        Scripts.Step();
+        Assert.StartsWith("Hook Awake1 ", Scripts.Get<string>("calls"));
+        Assert.Same(screen, Scripts.Get<UIScript>("bound._mono"));
+    });
+
     [Fact]
     public void Bad_injections_are_skipped_and_the_hook_is_loaded_once() => Scripts.Run(() =>
     {

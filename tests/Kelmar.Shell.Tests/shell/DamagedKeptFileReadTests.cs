@@ -12,18 +12,18 @@ namespace Kelmar.Tests;
 /// </summary>
 public sealed class DamagedKeptFileReadTests
 {
-    public static TheoryData<string> Files => ["scene load mark", "credential", "credential key"];
+    public static TheoryData<string, int> Files => DamageWalk.InParts(["scene load mark", "credential", "credential key"]);
 
     [Theory]
     [MemberData(nameof(Files))]
-    public void A_damaged_kept_file_is_read_or_refused_and_writing_goes_on(string file) => Fresh.Run(() =>
+    public void A_damaged_kept_file_is_read_or_refused_and_writing_goes_on(string file, int part) => Fresh.Run(() =>
     {
         var (path, read) = Reader(file);
         byte[] seed = File.ReadAllBytes(path);
         read();
         Assert.True(Sandbox.Errors is [], string.Join('\n', Sandbox.Errors));
 
-        var faults = DamageWalk.Faults(file, seed, bytes =>
+        var faults = DamageWalk.Faults(file, seed, part, bytes =>
         {
             File.WriteAllBytes(path, bytes);
             read();

@@ -18,6 +18,8 @@ public sealed class DeepTreeTests
     [InlineData(nameof(ChildrenAreListedInOrderAtAnyDepth))]
     [InlineData(nameof(BoxesThatEachHoldTheLastAreQueriedAndCast))]
     [InlineData(nameof(AScriptTakesTheNamedObjectsOfEveryLevel))]
+    [InlineData(nameof(ATreeComesInGoesOffAndMovesLayerWhole))]
+    [InlineData(nameof(APoseIsFoundBelowAMoveAtAnyDepth))]
     public void A_deep_tree_is_walked_without_running_out_of_stack(string name)
     {
         var (code, output) = StartupHook.RunInChild($"{typeof(DeepTreeTests).FullName}.{name}");
@@ -120,6 +122,49 @@ public sealed class DeepTreeTests
         }, StartupHook.TightStackBytes);
     }
 
+    // Admitted into the scene, turned off and on at its top and put on another layer, on a stack that holds a few hundred
+    // frames: each of those walks reaches the bottom.
+    static void ATreeComesInGoesOffAndMovesLayerWhole()
+    {
+        using var host = new HeadlessHost();
+        var top = SceneObject.CreateDormant("top");
+        var chain = Chain(top);
+        StartupHook.OnSmallStack(() =>
+        {
+            SceneObject.Admit(top);
+            Assert.True(chain[^1].IsActiveInHierarchy);
+            top.SetActive(false);
+            Assert.False(chain[^1].IsActiveInHierarchy);
+            top.SetActive(true);
+            top.MoveToLayer(7);
+            Assert.Equal((true, 7), (chain[^1].IsActiveInHierarchy, chain[^1].Layer));
+        }, TinyStackBytes);
+        Assert.Same(chain[^1], QelvoTools.FindRecursive(top, chain[^1].Name));
+    }
+
+    // Each level one step along from the one above: a move at the top marks every pose below, and a read at the bottom
+    // finds every one above, one of them from a handler of the move.
+    static void APoseIsFoundBelowAMoveAtAnyDepth()
+    {
+        using var host = new HeadlessHost();
+        var chain = Chain();
+        foreach (var link in chain.Skip(1))
+            link.Transform.LocalPosition = Vector3.UnitX;
+
+        var bottom = chain[^1].Transform;
+        float heard = float.NaN;
+        StartupHook.OnSmallStack(() =>
+        {
+            Assert.Equal(Depth - 1, bottom.Position.X);
+            bottom.Moved += () => heard = bottom.Position.X;
+            chain[0].Transform.Position = new Vector3(5, 0, 0);
+            Assert.Equal((Depth + 4f, Depth + 4f), (heard, bottom.Position.X));
+        }, TinyStackBytes);
+    }
+
+    // Room for the engine's own calls, and for a few hundred frames more, but not for one for each level of a deep tree.
+    const int TinyStackBytes = 64 << 10;
+
     struct Counting : BoundsTree<int>.IRayProbe
     {
         public int Offered;
@@ -132,11 +177,11 @@ public sealed class DeepTreeTests
     }
 
     /// <summary>Objects each made a child of the one before.</summary>
-    static SceneObject[] Chain()
+    static SceneObject[] Chain(SceneObject? top = null)
     {
         var chain = new SceneObject[Depth];
         for (int i = 0; i < Depth; i++)
-            chain[i] = new SceneObject($"link{i}", i == 0 ? null : chain[i - 1].Transform);
+            chain[i] = i == 0 && top is not null ? top : new SceneObject($"link{i}", i == 0 ? null : chain[i - 1].Transform);
 
         return chain;
     }

@@ -14,7 +14,7 @@ public class DamagedFrameTests
     static readonly byte[] Payload = [0x08, 0x03, 0x10, 0x95, 0x9A, 0xEF, 0x3A, 0x1A, 0x02, 0x68, 0x69];
 
     /// <summary>Each decoder of a link's bytes, with a stream of valid frames and how the link reads one.</summary>
-    public static TheoryData<string> Decoders => [.. Links.Keys];
+    public static TheoryData<string, int> Decoders => DamageWalk.InParts(Links.Keys);
 
     static readonly Dictionary<string, (Func<byte[]> Seed, Action<byte[]> Read)> Links = new()
     {
@@ -62,12 +62,12 @@ public class DamagedFrameTests
 
     [Theory]
     [MemberData(nameof(Decoders))]
-    public void A_damaged_stream_is_cut_to_frames_or_refused(string decoder)
+    public void A_damaged_stream_is_cut_to_frames_or_refused(string decoder, int part)
     {
         var (seed, read) = Links[decoder];
         read(seed());
 
-        var faults = DamageWalk.Faults(decoder, seed(), read, _ => false);
+        var faults = DamageWalk.Faults(decoder, seed(), part, read, _ => false);
         Assert.True(faults is [], DamageWalk.Say(decoder, faults));
     }
 }

@@ -62,18 +62,18 @@ public sealed class DamagedClientContentTests
             ? kind.Endings.Select(ending => (ending, member.DeclaringType?.FullName ?? member.Name))
             : []);
 
-    public static TheoryData<string> DataAssets => [.. Seeds.Keys.Select(type => type.Name)];
+    public static TheoryData<string, int> DataAssets => DamageWalk.InParts(Seeds.Keys.Select(type => type.Name));
 
     [Theory]
     [MemberData(nameof(DataAssets))]
-    public void A_damaged_data_asset_is_read_or_refused_with_its_own_error(string type) => Fresh.Run(() =>
+    public void A_damaged_data_asset_is_read_or_refused_with_its_own_error(string type, int part) => Fresh.Run(() =>
     {
         var seed = Encoding.UTF8.GetBytes(Seeds.Single(pair => pair.Key.Name == type).Value);
         string name = "seed.asset.json";
         Assert.Equal(type, Read(seed)?.GetType().Name);
         Assert.True(Sandbox.Errors is [], $"the seed of {type} is refused: {string.Join('\n', Sandbox.Errors)}");
 
-        var faults = DamageWalk.Faults(name, seed, bytes =>
+        var faults = DamageWalk.Faults(name, seed, part, bytes =>
         {
             Read(bytes);
             DamageWalk.FailOnLoggedException(Sandbox.Errors);

@@ -14,23 +14,23 @@ namespace Kelmar.Tests.Resources;
 /// </summary>
 public class DamagedListTests
 {
-    public static TheoryData<string> Readers =>
+    public static TheoryData<string, int> Readers => DamageWalk.InParts(
     [
         "bundle list", "code list", "bundle record", "code record", "picture table line", "picture table update", "login reply",
         "server document", "server list", "language table", "locales", "news", "backup entrance answer", "account answer",
         "entrance state", "version answer",
-    ];
+    ]);
 
     [Theory]
     [MemberData(nameof(Readers))]
-    public void A_damaged_list_is_read_or_refused(string reader) => Fresh.Run(() =>
+    public void A_damaged_list_is_read_or_refused(string reader, int part) => Fresh.Run(() =>
     {
         var (seed, read, refusal) = Reader(reader);
         if (reader == "server list")
             Sandbox.StartShell();
         read(seed);
 
-        var faults = DamageWalk.Faults(reader, seed, read, refusal, Mutations.Fields(seed));
+        var faults = DamageWalk.Faults(reader, seed, part, read, refusal, Mutations.Fields(seed));
         Assert.True(faults is [], DamageWalk.Say(reader, faults));
     });
 

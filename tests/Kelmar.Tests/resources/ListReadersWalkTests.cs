@@ -34,7 +34,7 @@ public sealed class ListReadersWalkTests
         Assert.True(unlisted is [], "Readers of records that the list lacks:\n" + string.Join('\n', unlisted));
         Assert.Equal([], ListReaders.Places.Keys.Except(readers).Order());
 
-        var walked = DamagedListTests.Readers.Select(row => row.Data).ToHashSet();
+        var walked = DamagedListTests.Readers.Select(row => row.Data.Item1).ToHashSet();
         var unwalked = ListReaders.Places.Where(place => place.Value.Walked is { } name && !walked.Contains(name))
             .Select(place => $"{place.Key} ({place.Value.Walked})").Order().ToList();
         Assert.True(unwalked is [], "Readers of lists that the walk of damaged lists does not read:\n" + string.Join('\n', unwalked));

@@ -38,7 +38,7 @@ public sealed class OutsideAnswersWalkTests
         Assert.True(unlisted is [], "Places that take an answer from outside that the list lacks:\n" + string.Join('\n', unlisted));
         Assert.Equal([], OutsideAnswers.Places.Keys.Except(places).Order());
 
-        var walked = DamagedListTests.Readers.Select(row => row.Data).ToHashSet();
+        var walked = DamagedListTests.Readers.Select(row => row.Data.Item1).ToHashSet();
         var unwalked = OutsideAnswers.Places.Where(place => place.Value.Walked is { } name && !walked.Contains(name))
             .Select(place => $"{place.Key} ({place.Value.Walked})").Order().ToList();
         Assert.True(unwalked is [], "Answers read into records that the walk of damaged lists does not read:\n" + string.Join('\n', unwalked));

@@ -14,11 +14,11 @@ public sealed class DamagedPictureTests
 
     static readonly ByteColor[] Noise = [.. Enumerable.Range(0, 64).Select(i => new ByteColor((byte)(i * i), (byte)(i * 37), (byte)(i / 3), (byte)(255 - i)))];
 
-    public static TheoryData<string> Formats => ["png", "interlaced png", "jpeg", "progressive jpeg"];
+    public static TheoryData<string, int> Formats => DamageWalk.InParts(["png", "interlaced png", "jpeg", "progressive jpeg"]);
 
     [Theory]
     [MemberData(nameof(Formats))]
-    public void A_damaged_picture_is_decoded_or_refused(string format)
+    public void A_damaged_picture_is_decoded_or_refused(string format, int part)
     {
         var image = new Image(8, 8, Noise);
         byte[] seed = format switch
@@ -30,7 +30,7 @@ public sealed class DamagedPictureTests
         };
         Assert.Equal((8, 8), (codec.Decode(seed).Width, codec.Decode(seed).Height));
 
-        var faults = DamageWalk.Faults(format, seed, bytes =>
+        var faults = DamageWalk.Faults(format, seed, part, bytes =>
         {
             // As a load does: what the header claims is charged before the decoder sees the file, and the claim holds.
             var header = ImageHeader.Read(bytes);

@@ -10,10 +10,11 @@ public sealed class DamagedArchiveTests : ContentFixture
 {
     public DamagedArchiveTests() => Graphics.Current.Codec = new HeaderCodec();
 
+    public static TheoryData<CompressionLevel, int> Levels => DamageWalk.InParts([CompressionLevel.NoCompression, CompressionLevel.Optimal]);
+
     [Theory]
-    [InlineData(CompressionLevel.NoCompression)]
-    [InlineData(CompressionLevel.Optimal)]
-    public void A_damaged_archive_is_opened_or_refused(CompressionLevel level)
+    [MemberData(nameof(Levels))]
+    public void A_damaged_archive_is_opened_or_refused(CompressionLevel level, int part)
     {
         byte[] seed = Archive(level);
         string path = Path.Join(Device.CacheFolder, Path.GetRandomFileName());
@@ -23,7 +24,7 @@ public sealed class DamagedArchiveTests : ContentFixture
         whole.Unload(destroyAssets: true);
         Assert.True(Host.Errors is [], string.Join('\n', Host.Errors));
 
-        var faults = DamageWalk.Faults($"an archive ({level})", seed, bytes =>
+        var faults = DamageWalk.Faults($"an archive ({level})", seed, part, bytes =>
         {
             File.WriteAllBytes(path, bytes);
             if (Bundle.Open(path) is not { } bundle)

@@ -22,20 +22,20 @@ public sealed class DamagedContentTests : ContentFixture
         Assert.Null(DamageWalk.Unseeded(ContentInventory.FileKinds.Select(kind => kind.Ending), Seeds.ContainsKey));
     }
 
-    public static TheoryData<string> Endings => [.. Seeds.Keys];
+    public static TheoryData<string, int> Endings => DamageWalk.InParts(Seeds.Keys);
 
     [Theory]
     [MemberData(nameof(Endings))]
-    public void A_damaged_file_is_read_or_refused_with_its_own_error(string ending) => Walk("seed" + ending, Seeds[ending]());
+    public void A_damaged_file_is_read_or_refused_with_its_own_error(string ending, int part) => Walk("seed" + ending, Seeds[ending](), part);
 
     /// <summary>Files of a kind above whose readers take paths that its seed there does not.</summary>
     static readonly Dictionary<string, (string Ending, Func<byte[]> Seed)> Variants = ContentSeeds.Variants;
 
-    public static TheoryData<string> VariantNames => [.. Variants.Keys];
+    public static TheoryData<string, int> VariantNames => DamageWalk.InParts(Variants.Keys);
 
     [Theory]
     [MemberData(nameof(VariantNames))]
-    public void A_damaged_variant_is_read_or_refused_with_its_own_error(string variant)
+    public void A_damaged_variant_is_read_or_refused_with_its_own_error(string variant, int part)
     {
         var (ending, seed) = Variants[variant];
         var kept = Open([("whole" + ending, seed())]);
@@ -45,12 +45,12 @@ public sealed class DamagedContentTests : ContentFixture
         made.Destroy();
         kept.Unload(destroyAssets: true);
 
-        Walk("seed" + ending, seed(), run: true);
+        Walk("seed" + ending, seed(), part, run: true);
     }
 
     // The seed is read whole first, and then each damaged copy of it, from a bundle beside the files that it names; what
     // a copy that reads makes is run for a frame when asked, so that its parts start as a scene's do.
-    void Walk(string name, byte[] seed, bool run = false)
+    void Walk(string name, byte[] seed, int part, bool run = false)
     {
         var kept = Open([(name, seed), .. Neighbours]);
         var asset = kept.Load<Asset>("seed");
@@ -58,7 +58,7 @@ public sealed class DamagedContentTests : ContentFixture
         Assert.True(asset is not null, $"the seed {name} gives no asset");
         kept.Unload(destroyAssets: true);
 
-        var faults = DamageWalk.Faults(name, seed, bytes =>
+        var faults = DamageWalk.Faults(name, seed, part, bytes =>
         {
             var bundle = Open([(name, bytes), .. Neighbours]);
             try

@@ -11,8 +11,9 @@ public sealed class DamagedPreferencesTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    [Fact]
-    public void Damaged_preferences_are_read_or_set_aside_and_the_next_values_kept()
+    [Theory]
+    [MemberData(nameof(DamageWalk.Parts), MemberType = typeof(DamageWalk))]
+    public void Damaged_preferences_are_read_or_set_aside_and_the_next_values_kept(int part)
     {
         string path = Path.Join(folder, "preferences.json");
         Run(() =>
@@ -23,7 +24,7 @@ public sealed class DamagedPreferencesTests : IDisposable
         });
         byte[] seed = File.ReadAllBytes(path);
 
-        var faults = DamageWalk.Faults("preferences", seed, bytes =>
+        var faults = DamageWalk.Faults("preferences", seed, part, bytes =>
         {
             File.WriteAllBytes(path, bytes);
             var errors = Run(() =>

@@ -25,11 +25,11 @@ public sealed class DamagedSoundTests : ContentFixture
         yield return Mutations.Search(seed, 1105).Last();
     }
 
-    public static TheoryData<string> Kinds => ["ogg", "ogg that streams", "wav"];
+    public static TheoryData<string, int> Kinds => DamageWalk.InParts(["ogg", "ogg that streams", "wav"]);
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void A_damaged_sound_is_decoded_to_its_end_or_refused(string kind)
+    public void A_damaged_sound_is_decoded_to_its_end_or_refused(string kind, int part)
     {
         byte[] seed = kind switch
         {
@@ -39,7 +39,7 @@ public sealed class DamagedSoundTests : ContentFixture
         };
         Assert.Equal(kind == "ogg that streams", Sound.Decode("seed", seed).IsStreamed);
 
-        var faults = DamageWalk.Faults(kind, seed, bytes =>
+        var faults = DamageWalk.Faults(kind, seed, part, bytes =>
         {
             var cost = Sound.CostOf(bytes);
             var sound = Sound.Decode("seed", bytes);

@@ -40,18 +40,18 @@ public sealed class DamagedUiContentTests : WidgetFixture
         Assert.Null(DamageWalk.Unseeded(endings, Seeds.ContainsKey));
     }
 
-    public static TheoryData<string> Endings => [.. Seeds.Keys];
+    public static TheoryData<string, int> Endings => DamageWalk.InParts(Seeds.Keys);
 
     [Theory]
     [MemberData(nameof(Endings))]
-    public void A_damaged_file_is_read_or_refused_with_its_own_error(string ending)
+    public void A_damaged_file_is_read_or_refused_with_its_own_error(string ending, int part)
     {
         var seed = Seeds[ending]();
         string name = "seed" + ending;
         Assert.True(Use(Open([(name, seed), .. Neighbours])), $"the seed {name} is refused: {string.Join('\n', Host.Errors)}");
         Assert.True(Host.Errors is [], $"the seed {name} is refused: {string.Join('\n', Host.Errors)}");
 
-        var faults = DamageWalk.Faults(name, seed, bytes =>
+        var faults = DamageWalk.Faults(name, seed, part, bytes =>
         {
             Use(Open([(name, bytes), .. Neighbours]));
             DamageWalk.FailOnLoggedException(Host.Errors);
@@ -86,17 +86,17 @@ public sealed class DamagedUiContentTests : WidgetFixture
         return font.Build();
     }
 
-    public static TheoryData<string> FontKinds => [.. FontSeeds.Keys];
+    public static TheoryData<string, int> FontKinds => DamageWalk.InParts(FontSeeds.Keys);
 
     [Theory]
     [MemberData(nameof(FontKinds))]
-    public void A_damaged_font_of_each_table_is_read_or_refused_with_its_own_error(string kind)
+    public void A_damaged_font_of_each_table_is_read_or_refused_with_its_own_error(string kind, int part)
     {
         var seed = FontSeeds[kind]();
         Assert.True(Use(Open([("seed.ttf", seed), .. Neighbours])), $"the font with {kind} is refused: {string.Join('\n', Host.Errors)}");
         Assert.True(Host.Errors is [], $"the font with {kind} is refused: {string.Join('\n', Host.Errors)}");
 
-        var faults = DamageWalk.Faults(kind, seed, bytes =>
+        var faults = DamageWalk.Faults(kind, seed, part, bytes =>
         {
             Use(Open([("seed.ttf", bytes), .. Neighbours]));
             DamageWalk.FailOnLoggedException(Host.Errors);
@@ -105,14 +105,15 @@ public sealed class DamagedUiContentTests : WidgetFixture
         Assert.True(faults is [], DamageWalk.Say($"a font with {kind}", faults));
     }
 
-    [Fact]
-    public void Damaged_markup_is_laid_out()
+    [Theory]
+    [MemberData(nameof(DamageWalk.Parts), MemberType = typeof(DamageWalk))]
+    public void Damaged_markup_is_laid_out(int part)
     {
         const string Seed = "[ff8000]Ember[-] [b]holds[/b] [i]the [u]pass[/u][/i] [url=keep/12]12 days[/url] [80ff00c0]green[-]\n[-][/b]";
         var label = Add(new Label { Width = 200, Text = Seed });
         Host.Step();
 
-        var faults = DamageWalk.Faults("markup", Encoding.UTF8.GetBytes(Seed), bytes =>
+        var faults = DamageWalk.Faults("markup", Encoding.UTF8.GetBytes(Seed), part, bytes =>
         {
             label.Text = Encoding.UTF8.GetString(bytes);
             Host.Step();

@@ -41,6 +41,18 @@ public sealed partial class UIScript : Component
         if (m_awakeFunc is not null)
             return;
 
+        // The script, its state and the screen's object are the main thread's: a binding asked for on another thread is
+        // made at the start of the next frame, unless the screen has gone by then.
+        if (!Engine.IsMainThread)
+        {
+            Engine.Post(() =>
+            {
+                if (this.IsAlive() && !m_bDestroyed)
+                    Reload();
+            });
+            return;
+        }
+
         // Loading the script and its awakening are one step: in a frame whose script time is spent the loading would be
         // refused and the screen left without its script, so the whole waits for a frame with room, and an enabling that
         // came in the meantime, and a start, are told after it.
