@@ -26,7 +26,7 @@ sealed class ModelReader
     {
         var root = SceneObject.CreateDormant(file.Name);
         var scene = model.DefaultScene ?? model.LogicalScenes.FirstOrDefault();
-        AddObjects(root, scene is null ? [] : hierarchy.RootsOf(scene.LogicalIndex));
+        AddObjects(root, scene is null ? [] : hierarchy.MadeRoots);
         foreach (var (node, transform) in nodes.Where(pair => pair.Key.Mesh is not null))
             AddRenderer(node, transform.SceneObject);
         ContentBudget.Charge(file, new ContentCost(Keys: hierarchy.AnimationKeys, Bytes: KeyBytes * hierarchy.AnimationKeys, Work: hierarchy.AnimationKeys));
