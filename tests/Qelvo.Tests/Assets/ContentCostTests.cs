@@ -22,6 +22,25 @@ public sealed class ContentCostTests : ContentFixture
         Assert.InRange(ThreadAllocations.Now() - before, 0, 8 << 20);
     }
 
+    // The model library went through every node for each scene of the file: 8,000 scenes of a root each, over as many
+    // nodes, made 5.6 GB in a second where the load declared 23 MB. Only the scene that is made, the file's choice, is
+    // given to it.
+    [Fact]
+    public void Many_scenes_over_many_nodes_make_what_they_declare_and_the_chosen_one_is_made()
+    {
+        const int Scenes = 4_000;
+        string nodes = string.Join(",", Enumerable.Range(0, Scenes).Select(i => $$"""{ "name": "N{{i}}" }"""));
+        string scenes = string.Join(",", Enumerable.Range(0, Scenes).Select(i => $$"""{ "nodes": [{{i}}] }"""));
+        var bundle = Open(("many.gltf", $$"""{ "asset": { "version": "2.0" }, "scene": 2, "scenes": [{{scenes}}], "nodes": [{{nodes}}] }"""));
+
+        long before = ThreadAllocations.Now();
+        var model = Load<Template>(bundle, "many");
+        long made = ThreadAllocations.Now() - before;
+        Assert.InRange(made, 0, 4 * ContentBudget.LastLoad.Bytes);
+        Assert.Equal(1, model.Root.Transform.ChildCount);
+        Assert.Equal("N2", model.Root.Transform.GetChild(0).Name);
+    }
+
     // A component of a few fields may start with far more, a buffer of half a megabyte, which its type declares by
     // what making one was seen to take: eight of them were charged 12 KB.
     [Fact]

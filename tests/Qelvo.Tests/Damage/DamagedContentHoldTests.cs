@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 
 namespace Qelvo.Tests;
 
@@ -100,6 +101,32 @@ public sealed class DamagedContentHoldTests : ContentFixture
         }
 
         Assert.StartsWith("seed.ogg: loading it ran out of memory", Assert.Single(errors), StringComparison.Ordinal);
+    }
+
+    // A model's lists of entries of a few bytes each, out of any scene's tree: each entry is made into one of the model
+    // library's, and the check of the tree keeps lists of its own, so 200,000 empty scenes of three bytes held 148 MB where
+    // their bytes declared 29 MB.
+    [Fact]
+    public void A_model_of_many_small_entries_holds_no_more_than_its_load_declared()
+    {
+        var (exitCode, output) = StartupHook.RunInChild($"{typeof(DamagedContentHoldTests).FullName}.{nameof(SmallEntries)}", runtime: HeldWalk.Runtime);
+        Assert.True(exitCode == 0, output);
+    }
+
+    static void SmallEntries()
+    {
+        using var fixture = new DamagedContentHoldTests();
+        string empties = string.Join(",", Enumerable.Repeat("{}", 50_000));
+        var lists = new Dictionary<string, string>
+        {
+            ["nodes"] = $$""" "scenes": [{ "nodes": [0] }], "nodes": [{}, {{empties}}] """,
+            ["scenes"] = $$""" "nodes": [{}], "scenes": [{ "nodes": [0] }, {{empties}}] """,
+            ["materials"] = $$""" "scenes": [{ "nodes": [0] }], "nodes": [{}], "materials": [{{empties}}] """,
+            ["samplers"] = $$""" "scenes": [{ "nodes": [0] }], "nodes": [{}], "samplers": [{{empties}}] """,
+        };
+        var models = lists.Select(list => ($"empty {list.Key}", Encoding.UTF8.GetBytes($$"""{ "asset": { "version": "2.0" }, {{list.Value}} }""")));
+        var faults = HeldWalk.Overdrawn(models, Read("seed.gltf"));
+        Assert.True(faults is [], HeldWalk.Say("seed.gltf", faults));
     }
 
     static Func<byte[], long> Read(string name) => bytes =>

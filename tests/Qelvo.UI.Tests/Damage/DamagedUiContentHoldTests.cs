@@ -113,7 +113,9 @@ public sealed class DamagedUiContentHoldTests
     // The working memory that a picture's header declares, against what the system's codec holds natively to decode it,
     // for each layout that changes what it holds: a sequential JPEG whose components come in scans of their own held 25 MB
     // at 2048 pixels a side where it declared 0.4 MB, and an interlaced grey one of 8 bits with a transparent colour, which
-    // the codec gives an alpha channel before it puts the passes together, twice what it declared. An image's side of 1024 pixels puts its buffers far above the state.
+    // the codec gives an alpha channel before it puts the passes together, twice what it declared. Strips one unit of
+    // sampling high held what their rows and the units' rounding come to: a progressive JPEG five times what it declared,
+    // an interlaced PNG half as much again. An image's side of 1024 pixels puts its buffers far above the state.
     [Fact]
     public void A_picture_of_any_layout_holds_natively_no_more_than_its_header_declares()
     {
@@ -140,6 +142,8 @@ public sealed class DamagedUiContentHoldTests
             ("png colour, 16 bits, interlaced, a transparent colour", PngFiles.Blank(Side, Side, 16, 2, interlaced: true, transparent: true)),
             ("png palette, interlaced, transparent", PngFiles.Blank(Side, Side, 8, 3, interlaced: true, transparent: true)),
             .. Metadata(PngFiles.Blank(Side, Side, 8, 6, interlaced: false), JpegFiles.Of(0xC0, Side, Side, [0x11, 0x11, 0x11], [0, 1, 2])),
+            ("jpeg progressive, a strip of one row of units", JpegFiles.Of(0xC2, Texture.LargestSide, 8, [0x44], [0])),
+            ("png colour and alpha, 16 bits, interlaced, a strip", PngFiles.Blank(Texture.LargestSide, 4, 16, 6, interlaced: true)),
         ];
         var codec = new SkiaImageCodec();
         var over = new List<string>();

@@ -8,7 +8,7 @@ namespace Qelvo;
 /// The tree of a glTF model's nodes, checked in one pass: each child named once, by one parent, within the node list,
 /// and no scene root below another node. The model is then handed on with every node the child of one node added for the
 /// purpose, so that nothing downstream walks a tree of the file's making on the call stack, while the nodes of a skin
-/// still share a root; the tree itself, and each scene's roots, are kept here.
+/// still share a root; the tree itself, and the roots of the scene that is made, are kept here.
 /// </summary>
 sealed class ModelHierarchy
 {
@@ -17,10 +17,9 @@ sealed class ModelHierarchy
 
     readonly int[] parents;
     readonly List<int>[] children;
-    readonly List<int>[] sceneRoots;
 
-    ModelHierarchy(int[] parents, List<int>[] children, List<int>[] sceneRoots, byte[] flattened, JsonObject json) =>
-        (this.parents, this.children, this.sceneRoots, Flattened, Json) = (parents, children, sceneRoots, flattened, json);
+    ModelHierarchy(int[] parents, List<int>[] children, byte[] flattened, JsonObject json) =>
+        (this.parents, this.children, Flattened, Json) = (parents, children, flattened, json);
 
     /// <summary>The file's JSON as it was flattened, to say what in it the model library refused.</summary>
     public JsonObject Json { get; }
@@ -31,8 +30,8 @@ sealed class ModelHierarchy
     /// <summary>The file as it was, but for the tree of its nodes.</summary>
     public byte[] Flattened { get; }
 
-    /// <summary>The roots of a scene, in the file's order.</summary>
-    public IReadOnlyList<int> RootsOf(int scene) => scene < sceneRoots.Length ? sceneRoots[scene] : [];
+    /// <summary>The roots of the scene that is made, the file's own choice or its first, in the file's order.</summary>
+    public IReadOnlyList<int> MadeRoots { get; private init; } = [];
 
     /// <exception cref="ContentException">The file is not well formed, or its nodes are no tree.</exception>
     public static ModelHierarchy Read(ContentFile file)
@@ -81,11 +80,13 @@ sealed class ModelHierarchy
         }
 
         var sceneRoots = CheckRoots(file, root, parents);
+        int made = MadeScene(root);
         Flatten(root, nodes);
         var flat = System.Text.Encoding.UTF8.GetBytes(root.ToJsonString());
-        return new ModelHierarchy(parents, children, sceneRoots, binary ? JoinBinary(flat, rest.Span) : flat, root)
+        return new ModelHierarchy(parents, children, binary ? JoinBinary(flat, rest.Span) : flat, root)
         {
             AnimationKeys = CountKeys(root),
+            MadeRoots = made < sceneRoots.Length ? sceneRoots[made] : [],
         };
     }
 
@@ -111,23 +112,33 @@ sealed class ModelHierarchy
 
     public IReadOnlyList<int> ChildrenOf(int node) => children[node];
 
-    // Every node becomes a child of one more, which is each scene's only root. A skin's "skeleton" goes, since the node
-    // that it names no longer holds the joints; the joints are what is read.
+    // Every node becomes a child of one more, which is the only root of the one scene that the library is given: the
+    // scene that is made. The library goes through every node for each scene of the file, which many scenes of a few bytes
+    // made quadratic: 8,000 scenes over as many nodes took 5.6 GB and a second, 50,000 a minute. A skin's "skeleton" goes,
+    // since the node that it names no longer holds the joints; the joints are what is read.
     static void Flatten(JsonObject root, JsonArray nodes)
     {
         var all = new JsonArray();
         for (int i = 0; i < nodes.Count; i++)
             all.Add(i);
         nodes.Add(new JsonObject { ["children"] = all });
-        foreach (var scene in root["scenes"] as JsonArray ?? [])
+        if (root["scenes"] is JsonArray { Count: > 0 } scenes)
         {
-            if (scene is JsonObject each)
-                each["nodes"] = new JsonArray { nodes.Count - 1 };
+            var made = scenes[MadeScene(root)] as JsonObject;
+            made?.Parent?.AsArray().Clear();
+            var kept = made ?? new JsonObject();
+            kept["nodes"] = new JsonArray { nodes.Count - 1 };
+            root["scenes"] = new JsonArray { kept };
+            root["scene"] = 0;
         }
 
         foreach (var skin in root["skins"] as JsonArray ?? [])
             (skin as JsonObject)?.Remove("skeleton");
     }
+
+    // The scene that the reader makes: the file's own choice, or its first.
+    static int MadeScene(JsonObject root) =>
+        root["scene"] is JsonValue chosen && chosen.TryGetValue(out int scene) && scene >= 0 && scene < ((root["scenes"] as JsonArray)?.Count ?? 0) ? scene : 0;
 
     // With one parent each, and roots that have none, the nodes below the roots can hold no cycle.
     static List<int>[] CheckRoots(ContentFile file, JsonObject root, int[] parents)

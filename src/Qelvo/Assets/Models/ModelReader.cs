@@ -26,7 +26,7 @@ sealed class ModelReader
     {
         var root = SceneObject.CreateDormant(file.Name);
         var scene = model.DefaultScene ?? model.LogicalScenes.FirstOrDefault();
-        AddObjects(root, scene is null ? [] : hierarchy.RootsOf(scene.LogicalIndex));
+        AddObjects(root, scene is null ? [] : hierarchy.MadeRoots);
         foreach (var (node, transform) in nodes.Where(pair => pair.Key.Mesh is not null))
             AddRenderer(node, transform.SceneObject);
         ContentBudget.Charge(file, new ContentCost(Keys: hierarchy.AnimationKeys, Bytes: KeyBytes * hierarchy.AnimationKeys, Work: hierarchy.AnimationKeys));
@@ -38,6 +38,11 @@ sealed class ModelReader
     // objects of about 24 bytes for each byte: a node of a glTF file writes its member names as well as its values.
     const int JsonBytesPerByte = 2 * 24;
 
+    // Each object of the JSON besides, whatever its few bytes: an entry of the file's lists (a node, a scene, a material)
+    // is made into one of the library's and kept in the tree's check with lists of its own. Two hundred thousand empty
+    // scenes, of three bytes each, held 756 bytes a scene where their bytes declared 147.
+    const int JsonObjectBytes = 1 << 10;
+
     /// <summary>
     /// What reading the file itself costs: its JSON parsed, and a copy of its binary chunk. The buffers that it names are
     /// counted as they are read, once each.
@@ -46,13 +51,41 @@ sealed class ModelReader
     {
         var bytes = file.Bytes.AsSpan();
         long json = bytes.Length, binary = 0;
+        var text = bytes;
         if (bytes.StartsWith("glTF"u8) && bytes.Length >= 20)
         {
             json = Math.Min(System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(bytes[12..]), (uint)bytes.Length);
             binary = bytes.Length - json;
+            text = bytes[20..][..(int)Math.Min(json, bytes.Length - 20)];
         }
 
-        return new ContentCost(Bytes: JsonBytesPerByte * json + binary, Work: bytes.Length);
+        return new ContentCost(Bytes: JsonBytesPerByte * json + JsonObjectBytes * ObjectsIn(text) + binary, Work: bytes.Length);
+    }
+
+    // The objects that the text opens, its strings stepped over; a text that is no JSON is refused when it is read.
+    static long ObjectsIn(ReadOnlySpan<byte> text)
+    {
+        long objects = 0;
+        for (int at; (at = text.IndexOfAny((byte)'{', (byte)'"')) >= 0;)
+        {
+            bool opens = text[at] == '{';
+            text = text[(at + 1)..];
+            if (opens)
+            {
+                objects++;
+                continue;
+            }
+
+            for (int end; (end = text.IndexOfAny((byte)'"', (byte)'\\')) >= 0;)
+            {
+                bool escape = text[end] == '\\';
+                text = text[Math.Min(text.Length, end + (escape ? 2 : 1))..];
+                if (!escape)
+                    break;
+            }
+        }
+
+        return objects;
     }
 
     static Gltf.ModelRoot Parse(ContentFile file, ModelHierarchy hierarchy)

@@ -51,7 +51,9 @@ public readonly record struct ImageHeader(string Format, int Width, int Height, 
             channels++;
         int sampleBytes = depth == 16 ? 2 : 1;
         long row = (long)width * channels * sampleBytes;
-        return new("PNG", width, height, interlaced ? row * height : 2 * row);
+        // The inflater's row and the row before it, which every row is unfiltered against, are held besides the whole
+        // image of an interlaced one: a strip four rows high held half as much again as the image alone.
+        return new("PNG", width, height, interlaced ? row * height + 2 * row : 2 * row);
     }
 
     // The chunks are walked by their lengths, from the header to the end or to one that runs past the file; their bytes
@@ -137,19 +139,26 @@ public readonly record struct ImageHeader(string Format, int Width, int Height, 
         for (int i = 0; i < components; i++)
             (widest, tallest) = (Math.Max(widest, sampling[3 * i + 1] >> 4), Math.Max(tallest, sampling[3 * i + 1] & 15));
 
-        // The whole image holds two bytes for each coefficient of each component, at that component's own resolution; one
-        // decoded as it comes, a row of blocks at a time.
+        // The whole image holds two bytes for each coefficient of each component, at that component's own resolution, in
+        // blocks of eight samples a side rounded up to whole units of its sampling; one decoded as it comes holds a row of
+        // units at a time, and the samples and colours of those rows. A whole image puts a row of units of samples together
+        // from its coefficients as well: a strip of one row of units, 8 pixels by 16,384, held five times what its
+        // coefficients alone came to.
         long coefficients = 0, rows = 0;
         for (int i = 0; i < components; i++)
         {
             int across = Math.Max(1, sampling[3 * i + 1] >> 4), down = Math.Max(1, sampling[3 * i + 1] & 15);
-            long columns = (((long)width * across / widest) + 7) / 8 * 8;
-            coefficients += columns * ((((long)height * down / tallest) + 7) / 8 * 8);
+            long columns = RoundUp(Ceiling((long)width * across, 8L * widest), across) * 8;
+            coefficients += columns * RoundUp(Ceiling((long)height * down, 8L * tallest), down) * 8;
             rows += columns * 16 * down;
         }
 
-        return new("JPEG", width, height, wholeImage ? 2 * coefficients : 2 * rows + 4L * width * 16);
+        return new("JPEG", width, height, wholeImage ? 2 * coefficients + rows : 2 * rows + 4L * width * 16);
     }
+
+    static long Ceiling(long value, long by) => (value + by - 1) / by;
+
+    static long RoundUp(long value, long to) => Ceiling(value, to) * to;
 
     static int Side(uint claimed) =>
         claimed is > 0 and <= Texture.LargestSide ? (int)claimed : throw new InvalidDataException($"an image cannot be {claimed} pixels on a side");

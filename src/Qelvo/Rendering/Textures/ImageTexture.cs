@@ -56,9 +56,10 @@ public sealed class ImageTexture : Texture
     /// <summary>
     /// The most working memory that the decoder of such a picture may need beyond its pixels, as its header tells it: an
     /// interlaced PNG of 16 bits or a progressive JPEG of full colour needs several times its pixels, and takes as much
-    /// longer to decode.
+    /// longer to decode: 8 MiB for the whole image, and the two rows of 2048 pixels at 16 bits that the inflater of an
+    /// interlaced PNG keeps besides.
     /// </summary>
-    public const long MostPictureWorking = 8 << 20;
+    public const long MostPictureWorking = (8 << 20) + (32 << 10);
 
     /// <summary>
     /// Makes a texture of a PNG or JPEG file from outside any load, within <see cref="MostPicturePixels"/>, on the thread
