@@ -359,6 +359,32 @@ public sealed class SceneLoadTests : ContentFixture
         Assert.Contains(wakeFrames[1], Ticker.UpdateFrames);
     }
 
+    // A scene of many objects whose every value names no member, and whose every component complains as it wakes, made a
+    // line of the client's own for each: the read's warnings came from a worker, past every frame's count, and the wakes'
+    // spent the client's share. Both are the content's, a share of them kept and the rest counted in one line.
+    [Fact]
+    public void What_a_scene_s_read_and_wakes_log_is_the_content_s_and_held_to_its_share()
+    {
+        const int count = 600;
+        var objects = string.Join(", ", Enumerable.Range(0, count).Select(i => $"\"O{i}\": {{ \"Complainer\": {{ \"mood\": 9 }} }}"));
+        Open(("noisy.scene.json", $"{{ \"children\": {{ {objects} }} }}"));
+        Host.ClearLog();
+
+        var load = SceneLoader.Load("noisy");
+        Host.StepUntil(() => load.IsDone);
+        Host.Step();
+
+        Assert.False(load.Failed, string.Join('\n', Host.Errors));
+        var records = Host.Log.ToList();
+        var read = records.Where(record => record.Text.Contains("names no Temper", StringComparison.Ordinal)).ToList();
+        var woke = records.Where(record => record.Text.EndsWith("complains as it wakes", StringComparison.Ordinal)).ToList();
+        Assert.Equal(EngineLog.MostOthersPerFrame, read.Count);
+        Assert.Equal(EngineLog.MostOthersPerFrame, woke.Count);
+        Assert.All(read.Concat(woke), record => Assert.True(record.IsScriptsWork));
+        Assert.Single(records, record => record.Text.StartsWith($"{count - EngineLog.MostOthersPerFrame} records of the content's work were left out of a worker's", StringComparison.Ordinal));
+        Assert.Single(records, record => record.Text.StartsWith($"{count - EngineLog.MostOthersPerFrame} records of the scripts' and the content's work were left out of the frame before", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_scene_of_more_objects_than_a_frame_joins_over_frames_and_cannot_be_found_in_part()
     {
@@ -562,6 +588,21 @@ public sealed class Latch : Component
             Interlocked.Decrement(ref holding);
         }
     }
+}
+
+/// <summary>Complains as it wakes; its mood is read from the scene.</summary>
+public sealed class Complainer : Component
+{
+    public enum Temper
+    {
+        Calm,
+        Cross,
+    }
+
+    [Serialized]
+    public Temper Mood { get; set; }
+
+    protected override void OnWake() => EngineLog.Warning($"{Name} complains as it wakes");
 }
 
 /// <summary>Tells when it wakes and starts, and in which frame.</summary>
