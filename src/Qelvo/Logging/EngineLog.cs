@@ -69,6 +69,9 @@ public static class EngineLog
     /// off the main thread may warn of each of its values.</summary>
     internal static void EnterContentsWork() => contentsWork++;
 
+    /// <summary>Whether what this thread logs now is the content's work.</summary>
+    internal static bool InContentsWork => contentsWork > 0;
+
     internal static void LeaveContentsWork()
     {
         if (--contentsWork > 0 || Engine.IsMainThread)

@@ -385,6 +385,27 @@ public sealed class SceneLoadTests : ContentFixture
         Assert.Single(records, record => record.Text.StartsWith($"{count - EngineLog.MostOthersPerFrame} records of the scripts' and the content's work were left out of the frame before", StringComparison.Ordinal));
     }
 
+    // A scene's components that all fail as they start told each failure, twice, as the client's own, in one frame.
+    [Fact]
+    public void What_a_scene_s_failing_components_log_is_the_content_s_and_held_to_its_share()
+    {
+        const int count = 600;
+        var objects = string.Join(", ", Enumerable.Range(0, count).Select(i => $"\"O{i}\": {{ \"StartFails\": {{}} }}"));
+        Open(("failing.scene.json", $"{{ \"children\": {{ {objects} }} }}"));
+
+        Host.ClearLog();
+        var load = SceneLoader.Load("failing");
+        Host.StepUntil(() => load.IsDone);
+        Host.StepFrames(2);
+
+        var failures = Host.Log.Where(record => record.Text.Contains("failed at start", StringComparison.Ordinal)
+            || record.Text.EndsWith("(StartFails) failed in its start, and is stood down.", StringComparison.Ordinal)).ToList();
+        Assert.Equal(EngineLog.MostOthersPerFrame, failures.Count);
+        Assert.All(failures, record => Assert.True(record.IsScriptsWork));
+        Assert.Single(Host.Log, record => record.Text.StartsWith($"{2 * count - EngineLog.MostOthersPerFrame} records of the scripts' and the content's work were left out of the frame before", StringComparison.Ordinal));
+        Assert.False(SceneObject.Find($"O{count - 1}")!.GetComponent<StartFails>()!.Enabled);
+    }
+
     [Fact]
     public void A_scene_of_more_objects_than_a_frame_joins_over_frames_and_cannot_be_found_in_part()
     {
