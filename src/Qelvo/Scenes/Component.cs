@@ -446,38 +446,29 @@ public abstract partial class Component : EngineObject
             (seldom ??= new()).WakeFailure = exception.Message.Split('\n')[0];
 
         // A scene may hold thousands of components that fail alike, each told in the content's share.
-        if (MadeByContent)
-        {
+        bool contents = MadeByContent;
+        if (contents)
             EngineLog.EnterContentsWork();
-            try
-            {
-                Tell(exception, callback);
-            }
-            finally
-            {
-                EngineLog.LeaveContentsWork();
-            }
-        }
-        else
+
+        try
         {
-            Tell(exception, callback);
+            EngineLog.Exception(exception);
+            // One already switched off is not stood down again; but a wake that failed stands it down whether it was on or
+            // not (its members are refused from then on), and the part that it lacked is named all the same.
+            if (!enabled && callback != WakeCallback)
+                return;
+
+            string lacking = exception is NullReferenceException && SerializedMember.FirstMissingPart(this) is { } part ? $": its {part.Name} is missing" : "";
+            EngineLog.Error($"'{QuotedText.Of(SceneObject?.Name)}' ({GetType().Name}) failed in its {callback}, and is stood down{lacking}.");
+            // Past the refusal that keeps a held part enabled: one that failed would fail again in every frame.
+            if (enabled)
+                SetEnabled(false);
         }
-
-        // Past the refusal that keeps a held part enabled: one that failed would fail again in every frame.
-        if (enabled)
-            SetEnabled(false);
-    }
-
-    void Tell(Exception exception, string callback)
-    {
-        EngineLog.Exception(exception);
-        // One already switched off is not stood down again; but a wake that failed stands it down whether it was on or not
-        // (its members are refused from then on), and the part that it lacked is named all the same.
-        if (!enabled && callback != WakeCallback)
-            return;
-
-        string lacking = exception is NullReferenceException && SerializedMember.FirstMissingPart(this) is { } part ? $": its {part.Name} is missing" : "";
-        EngineLog.Error($"'{QuotedText.Of(SceneObject?.Name)}' ({GetType().Name}) failed in its {callback}, and is stood down{lacking}.");
+        finally
+        {
+            if (contents)
+                EngineLog.LeaveContentsWork();
+        }
     }
 
     void SetEnabled(bool value)

@@ -407,6 +407,23 @@ public sealed class SceneLoadTests : ContentFixture
     }
 
     [Fact]
+    public void What_a_scene_s_components_log_as_they_start_is_the_content_s()
+    {
+        const int count = 600;
+        var objects = string.Join(", ", Enumerable.Range(0, count).Select(i => $"\"O{i}\": {{ \"StartComplainer\": {{}} }}"));
+        Open(("starting.scene.json", $"{{ \"children\": {{ {objects} }} }}"));
+
+        Host.ClearLog();
+        var load = SceneLoader.Load("starting");
+        Host.StepUntil(() => load.IsDone);
+        Host.StepFrames(2);
+
+        var started = Host.Log.Where(record => record.Text.EndsWith("complains as it starts", StringComparison.Ordinal)).ToList();
+        Assert.Equal(EngineLog.MostOthersPerFrame, started.Count);
+        Assert.All(started, record => Assert.True(record.IsScriptsWork));
+    }
+
+    [Fact]
     public void A_scene_of_more_objects_than_a_frame_joins_over_frames_and_cannot_be_found_in_part()
     {
         // The nested tree straddles the first frame's share; the inactive one must not wake.
@@ -624,6 +641,12 @@ public sealed class Complainer : Component
     public Temper Mood { get; set; }
 
     protected override void OnWake() => EngineLog.Warning($"{Name} complains as it wakes");
+}
+
+/// <summary>Complains as it starts.</summary>
+public sealed class StartComplainer : Component
+{
+    protected override void OnStart() => EngineLog.Warning($"{Name} complains as it starts");
 }
 
 /// <summary>Tells when it wakes and starts, and in which frame.</summary>
