@@ -164,6 +164,9 @@ public sealed class ContentLibrary : EngineSystem
         {
             giveUp = cancel;
             loaded.ReadsScene = true;
+
+            // What the read warns of is the content's: a file may give a bad value in each of its objects.
+            EngineLog.EnterContentsWork();
             try
             {
                 var scene = Load(entry) as Scene ?? throw new ContentException(entry.Path, "expected a scene");
@@ -179,6 +182,7 @@ public sealed class ContentLibrary : EngineSystem
             }
             finally
             {
+                EngineLog.LeaveContentsWork();
                 giveUp = default;
                 loaded.ReadsScene = false;
             }

@@ -27,6 +27,13 @@ public static class EngineLog
     [ThreadStatic]
     static int contentsWork;
 
+    // The records of the content's work that a worker has made since its stretch of that work began, and those left out.
+    [ThreadStatic]
+    static int contentsOnWorker;
+
+    [ThreadStatic]
+    static long contentsLeftOutOnWorker;
+
     /// <summary>Raised for the main thread's records. What a listener itself logs is written out but not announced.</summary>
     public static event Action<LogRecord>? Logged;
 
@@ -57,10 +64,24 @@ public static class EngineLog
     internal static void ForgetListeners() => Logged = null;
 
     /// <summary>Counts what this thread logs from here to <see cref="LeaveContentsWork"/> as the content's work, which
-    /// the host runs for content that names it, such as a clip's events.</summary>
+    /// the host runs for content that names it, such as a clip's events or the reading and waking of a scene. On a worker,
+    /// which has no frames, one stretch of that work keeps at most <see cref="MostOthersPerFrame"/> records: a scene read
+    /// off the main thread may warn of each of its values.</summary>
     internal static void EnterContentsWork() => contentsWork++;
 
-    internal static void LeaveContentsWork() => contentsWork--;
+    /// <summary>Whether what this thread logs now is the content's work.</summary>
+    internal static bool InContentsWork => contentsWork > 0;
+
+    internal static void LeaveContentsWork()
+    {
+        if (--contentsWork > 0 || Engine.IsMainThread)
+            return;
+
+        long leftOut = contentsLeftOutOnWorker;
+        (contentsOnWorker, contentsLeftOutOnWorker) = (0, 0);
+        if (leftOut > 0)
+            Write(LogKind.Warning, $"{leftOut} records of the content's work were left out of a worker's stretch of it: a stretch keeps at most {MostOthersPerFrame} of them.");
+    }
 
     /// <summary>Begins the count of others' records afresh for a new engine, whose frames begin again.</summary>
     internal static void ForgetFrames() => (othersThisFrame, othersLeftOut) = (0, 0);
@@ -83,6 +104,12 @@ public static class EngineLog
         if (isOthers && Engine.IsMainThread && ++othersThisFrame > MostOthersPerFrame)
         {
             othersLeftOut++;
+            return;
+        }
+
+        if (isOthers && contentsWork > 0 && !Engine.IsMainThread && ++contentsOnWorker > MostOthersPerFrame)
+        {
+            contentsLeftOutOnWorker++;
             return;
         }
 

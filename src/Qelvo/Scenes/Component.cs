@@ -25,6 +25,9 @@ public abstract partial class Component : EngineObject
     /// <summary>Whoever made it, a script's call perhaps: its callbacks in later frames are that party's work.</summary>
     internal readonly CallParty Party = CallParty.Current;
 
+    /// <summary>Made as content was read, a scene's or its templates': what its failures log is the content's work.</summary>
+    internal readonly bool MadeByContent = EngineLog.InContentsWork;
+
     enum Stage : byte
     {
         Asleep,
@@ -442,17 +445,30 @@ public abstract partial class Component : EngineObject
         if (callback == WakeCallback)
             (seldom ??= new()).WakeFailure = exception.Message.Split('\n')[0];
 
-        EngineLog.Exception(exception);
-        // One already switched off is not stood down again; but a wake that failed stands it down whether it was on or not
-        // (its members are refused from then on), and the part that it lacked is named all the same.
-        if (!enabled && callback != WakeCallback)
-            return;
+        // A scene may hold thousands of components that fail alike, each told in the content's share.
+        bool contents = MadeByContent;
+        if (contents)
+            EngineLog.EnterContentsWork();
 
-        string lacking = exception is NullReferenceException && SerializedMember.FirstMissingPart(this) is { } part ? $": its {part.Name} is missing" : "";
-        EngineLog.Error($"'{QuotedText.Of(SceneObject?.Name)}' ({GetType().Name}) failed in its {callback}, and is stood down{lacking}.");
-        // Past the refusal that keeps a held part enabled: one that failed would fail again in every frame.
-        if (enabled)
-            SetEnabled(false);
+        try
+        {
+            EngineLog.Exception(exception);
+            // One already switched off is not stood down again; but a wake that failed stands it down whether it was on or
+            // not (its members are refused from then on), and the part that it lacked is named all the same.
+            if (!enabled && callback != WakeCallback)
+                return;
+
+            string lacking = exception is NullReferenceException && SerializedMember.FirstMissingPart(this) is { } part ? $": its {part.Name} is missing" : "";
+            EngineLog.Error($"'{QuotedText.Of(SceneObject?.Name)}' ({GetType().Name}) failed in its {callback}, and is stood down{lacking}.");
+            // Past the refusal that keeps a held part enabled: one that failed would fail again in every frame.
+            if (enabled)
+                SetEnabled(false);
+        }
+        finally
+        {
+            if (contents)
+                EngineLog.LeaveContentsWork();
+        }
     }
 
     void SetEnabled(bool value)

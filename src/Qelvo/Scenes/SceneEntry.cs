@@ -166,6 +166,10 @@ sealed class SceneEntry
         var scheduler = Engine.Get<UpdateScheduler>();
         int end = Math.Min(waking.Count, woken + most);
         scheduler.HoldStarts(true);
+
+        // What the scene's components log as they wake is the content's work, out of its share of the frame: a scene may
+        // hold a thousand objects whose every component complains as it wakes.
+        EngineLog.EnterContentsWork();
         try
         {
             for (; woken < end; woken++)
@@ -173,6 +177,7 @@ sealed class SceneEntry
         }
         finally
         {
+            EngineLog.LeaveContentsWork();
             scheduler.HoldStarts(false);
         }
 

@@ -110,9 +110,27 @@ sealed class UpdateScheduler : EngineSystem
 
                 component.Schedule.HasStarted = true;
                 Refresh(component);
-                if (!component.Party.Run(component, static each => Component.RunOwn(each, static own => own.OnStart(), "start")))
+                if (!Start(component))
                     component.Enabled = false;
             }
+        }
+    }
+
+    // What a scene's components log as they start is the content's work, as what they logged as they woke was: a scene of
+    // many objects may hold a component on each that tells of itself as it starts.
+    static bool Start(Component component)
+    {
+        if (!component.MadeByContent)
+            return component.Party.Run(component, static each => Component.RunOwn(each, static own => own.OnStart(), "start"));
+
+        EngineLog.EnterContentsWork();
+        try
+        {
+            return component.Party.Run(component, static each => Component.RunOwn(each, static own => own.OnStart(), "start"));
+        }
+        finally
+        {
+            EngineLog.LeaveContentsWork();
         }
     }
 

@@ -1241,6 +1241,7 @@ public sealed class WholeCopiesInventoryTests
         ["ZUrezuv.SpawnPool.Initialize: interpolated text"] = Named,
         ["ZUrezuv.SpawnPool.LetGoOfTheDestroyed: Enumerable.ToList"] = OfPool,
         ["Kelmar.World.Fog.FOWLogic.ReleaseRevealers: Enumerable.ToList"] = Within("the revealers kept, one for each avatar taken, each only once the fog had room for it (FOWSystem.AddRevealer)"),
+        ["Qelvo.EngineLog.LeaveContentsWork: interpolated text"] = Named,
     };
 
 

@@ -163,6 +163,19 @@ public class RemoteControlTests
         Assert.InRange(Sandbox.Logged.Single(record => record.StartsWith("aaaa", StringComparison.Ordinal)).Length, 1, QuotedText.LongestQuote);
     });
 
+    // A push of many files that all fail told each of them: a server's order names as many as it holds.
+    [Fact]
+    public void A_push_whose_every_file_fails_tells_a_few_and_counts_the_rest() => Fresh.Run(() =>
+    {
+        using var desk = new Desk();
+        const int count = 40;
+        desk.Order(Download, new { files = Enumerable.Range(0, count).Select(i => $"gone{i}.bin").ToArray() });
+        desk.Await(() => Sandbox.Errors.Any(error => error.EndsWith("more files of the remote control's transfer failed", StringComparison.Ordinal)));
+
+        Assert.Equal(16, Sandbox.Errors.Count(error => error.StartsWith("gone", StringComparison.Ordinal)));
+        Assert.Contains($"{count - 16} more files of the remote control's transfer failed", Sandbox.Errors);
+    });
+
     /// <summary>A file's name, which the data folder's scripts and pushes choose, is sent with escapes that keep it in its place.</summary>
     [Fact]
     public void An_uploaded_files_name_stays_within_its_quotes() => Fresh.Run(() =>

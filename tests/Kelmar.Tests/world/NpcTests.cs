@@ -131,6 +131,18 @@ public class NpcTests
         Assert.Contains(Sandbox.Errors, error => error.Contains("would copy itself"));
     });
 
+    // A group of a thousand entries that all hold it told each of them, in its first frame.
+    [Fact]
+    public void A_group_whose_every_entry_holds_it_tells_them_in_two_lines() => Fresh.Run(() =>
+    {
+        string entries = string.Join(", ", Enumerable.Repeat("""{ "go": "." }""", DynamicNPCGroup.MostMembers));
+        Sandbox.Spawn($$"""{ "DynamicNPCGroup": { "m_resources": [{{entries}}] } }""");
+        Sandbox.Host.StepFrames(2);
+
+        Assert.Single(Sandbox.Errors, error => error.Contains("would copy itself"));
+        Assert.Single(Sandbox.Errors, error => error.EndsWith($"made none of {DynamicNPCGroup.MostMembers - 1} more characters that hold it.", StringComparison.Ordinal));
+    });
+
     static Transform OpenTown(Vector3 camera)
     {
         QualityManager.Instance().SetQualityLevel(QualityLevel.Medium);

@@ -359,6 +359,70 @@ public sealed class SceneLoadTests : ContentFixture
         Assert.Contains(wakeFrames[1], Ticker.UpdateFrames);
     }
 
+    // A scene of many objects whose every value names no member, and whose every component complains as it wakes, made a
+    // line of the client's own for each: the read's warnings came from a worker, past every frame's count, and the wakes'
+    // spent the client's share. Both are the content's, a share of them kept and the rest counted in one line.
+    [Fact]
+    public void What_a_scene_s_read_and_wakes_log_is_the_content_s_and_held_to_its_share()
+    {
+        const int count = 600;
+        var objects = string.Join(", ", Enumerable.Range(0, count).Select(i => $"\"O{i}\": {{ \"Complainer\": {{ \"mood\": 9 }} }}"));
+        Open(("noisy.scene.json", $"{{ \"children\": {{ {objects} }} }}"));
+        Host.ClearLog();
+
+        var load = SceneLoader.Load("noisy");
+        Host.StepUntil(() => load.IsDone);
+        Host.Step();
+
+        Assert.False(load.Failed, string.Join('\n', Host.Errors));
+        var records = Host.Log.ToList();
+        var read = records.Where(record => record.Text.Contains("names no Temper", StringComparison.Ordinal)).ToList();
+        var woke = records.Where(record => record.Text.EndsWith("complains as it wakes", StringComparison.Ordinal)).ToList();
+        Assert.Equal(EngineLog.MostOthersPerFrame, read.Count);
+        Assert.Equal(EngineLog.MostOthersPerFrame, woke.Count);
+        Assert.All(read.Concat(woke), record => Assert.True(record.IsScriptsWork));
+        Assert.Single(records, record => record.Text.StartsWith($"{count - EngineLog.MostOthersPerFrame} records of the content's work were left out of a worker's", StringComparison.Ordinal));
+        Assert.Single(records, record => record.Text.StartsWith($"{count - EngineLog.MostOthersPerFrame} records of the scripts' and the content's work were left out of the frame before", StringComparison.Ordinal));
+    }
+
+    // A scene's components that all fail as they start told each failure, twice, as the client's own, in one frame.
+    [Fact]
+    public void What_a_scene_s_failing_components_log_is_the_content_s_and_held_to_its_share()
+    {
+        const int count = 600;
+        var objects = string.Join(", ", Enumerable.Range(0, count).Select(i => $"\"O{i}\": {{ \"StartFails\": {{}} }}"));
+        Open(("failing.scene.json", $"{{ \"children\": {{ {objects} }} }}"));
+
+        Host.ClearLog();
+        var load = SceneLoader.Load("failing");
+        Host.StepUntil(() => load.IsDone);
+        Host.StepFrames(2);
+
+        var failures = Host.Log.Where(record => record.Text.Contains("failed at start", StringComparison.Ordinal)
+            || record.Text.EndsWith("(StartFails) failed in its start, and is stood down.", StringComparison.Ordinal)).ToList();
+        Assert.Equal(EngineLog.MostOthersPerFrame, failures.Count);
+        Assert.All(failures, record => Assert.True(record.IsScriptsWork));
+        Assert.Single(Host.Log, record => record.Text.StartsWith($"{2 * count - EngineLog.MostOthersPerFrame} records of the scripts' and the content's work were left out of the frame before", StringComparison.Ordinal));
+        Assert.False(SceneObject.Find($"O{count - 1}")!.GetComponent<StartFails>()!.Enabled);
+    }
+
+    [Fact]
+    public void What_a_scene_s_components_log_as_they_start_is_the_content_s()
+    {
+        const int count = 600;
+        var objects = string.Join(", ", Enumerable.Range(0, count).Select(i => $"\"O{i}\": {{ \"StartComplainer\": {{}} }}"));
+        Open(("starting.scene.json", $"{{ \"children\": {{ {objects} }} }}"));
+
+        Host.ClearLog();
+        var load = SceneLoader.Load("starting");
+        Host.StepUntil(() => load.IsDone);
+        Host.StepFrames(2);
+
+        var started = Host.Log.Where(record => record.Text.EndsWith("complains as it starts", StringComparison.Ordinal)).ToList();
+        Assert.Equal(EngineLog.MostOthersPerFrame, started.Count);
+        Assert.All(started, record => Assert.True(record.IsScriptsWork));
+    }
+
     [Fact]
     public void A_scene_of_more_objects_than_a_frame_joins_over_frames_and_cannot_be_found_in_part()
     {
@@ -562,6 +626,27 @@ public sealed class Latch : Component
             Interlocked.Decrement(ref holding);
         }
     }
+}
+
+/// <summary>Complains as it wakes; its mood is read from the scene.</summary>
+public sealed class Complainer : Component
+{
+    public enum Temper
+    {
+        Calm,
+        Cross,
+    }
+
+    [Serialized]
+    public Temper Mood { get; set; }
+
+    protected override void OnWake() => EngineLog.Warning($"{Name} complains as it wakes");
+}
+
+/// <summary>Complains as it starts.</summary>
+public sealed class StartComplainer : Component
+{
+    protected override void OnStart() => EngineLog.Warning($"{Name} complains as it starts");
 }
 
 /// <summary>Tells when it wakes and starts, and in which frame.</summary>

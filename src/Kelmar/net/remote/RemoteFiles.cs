@@ -116,6 +116,10 @@ static class RemoteFiles
 
     static void TransferAll(string server, IEnumerable<string> files, Action<string, string> transfer)
     {
+        // A server names as many files to push as its order holds, and a folder to send holds any number: the first
+        // failures are told each, the rest counted in one line once the transfer ends.
+        var failed = new CountedLines("more files of the remote control's transfer failed", asErrors: true);
+
         // Whatever left this thread would end the process: the walk of a folder that changes meanwhile as well.
         try
         {
@@ -127,13 +131,17 @@ static class RemoteFiles
                 }
                 catch (Exception e)
                 {
-                    EngineLog.Error($"{QuotedText.Of(file)}: {e.Message}");
+                    failed.Write($"{QuotedText.Of(file)}: {e.Message}");
                 }
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             EngineLog.Error($"The files to send cannot be listed: {e.Message}");
+        }
+        finally
+        {
+            failed.Tell();
         }
     }
 

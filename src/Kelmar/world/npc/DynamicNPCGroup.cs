@@ -45,6 +45,9 @@ public sealed class DynamicNPCGroup : Component, IDeclaresCost
 
     IEnumerator<Wait> Populate()
     {
+        // The entries that would copy the group come in one frame, as many as the group has: the first is named, the rest
+        // counted in one line once the crowd is made.
+        int refused = 0;
         foreach (var entry in m_resources)
         {
             if (!entry.go.IsAlive())
@@ -53,13 +56,17 @@ public sealed class DynamicNPCGroup : Component, IDeclaresCost
             // A copy of its own object or of one above it would hold this group again, which would make its crowd in turn.
             if (Holds(entry.go))
             {
-                EngineLog.Error($"The group '{QuotedText.Of(Name)}' would copy itself, since a character of it is '{QuotedText.Of(entry.go.Name)}', which holds it: it makes none of that one.");
+                if (refused++ == 0)
+                    EngineLog.Error($"The group '{QuotedText.Of(Name)}' would copy itself, since a character of it is '{QuotedText.Of(entry.go.Name)}', which holds it: it makes none of that one.");
                 continue;
             }
 
             entry.go.Clone(Transform).Transform.SetLocalPose(entry.position, Rotations.Euler(entry.rotation));
             yield return Wait.NextFrame;
         }
+
+        if (refused > 1)
+            EngineLog.Error($"The group '{QuotedText.Of(Name)}' made none of {refused - 1} more characters that hold it.");
     }
 
     bool Holds(SceneObject tree)
