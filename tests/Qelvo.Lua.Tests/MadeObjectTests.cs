@@ -92,6 +92,28 @@ public sealed class MadeObjectTests : LuaTest
         DestroyAll();
     }
 
+    // A sound holds its file and the samples decoded from it for as long as it lasts, whoever holds it: a script that decodes
+    // sound after sound is refused at its ceiling, and has the room again once they are destroyed.
+    [Fact]
+    public void Sounds_that_a_script_decodes_count_until_they_are_destroyed()
+    {
+        // Five seconds of one channel: 240 KB of file, and four times that decoded.
+        Export("wave", lua => lua.PushBytes(Qelvo.Tests.SoundFiles.EmptyWave(48_000, channels: 1, bytesPerSample: 1, frames: 5 * 48_000)));
+        var refused = State.Run("""
+            local Sound, file = import('Sound'), wave()
+            sounds = {}
+            return try(200, function(i) sounds[i] = Sound.Decode('s', file) end)
+            """)!;
+
+        Assert.True(refused is [false, string message] && message.Contains("not enough memory"), string.Join(", ", refused));
+        Assert.InRange(State.BytesInUse, Ceiling / 2, Ceiling);
+
+        foreach (var sound in State.Run("local all = sounds sounds = nil return unpack(all)")!)
+            Assert.IsType<Sound>(sound).DestroyNow();
+        State.Collect();
+        Assert.True(State.BytesInUse < Ceiling / 4, $"{State.BytesInUse >> 10} KB still counted once the sounds are gone");
+    }
+
     // Each copy holds the list of its component anew, though neither a script nor a setter gave it: the host filled the
     // source as content would.
     [Fact]
