@@ -114,6 +114,17 @@ public sealed class MadeObjectTests : LuaTest
         Assert.True(State.BytesInUse < Ceiling / 4, $"{State.BytesInUse >> 10} KB still counted once the sounds are gone");
     }
 
+    // Decoding a long sound through is the packer's check: hundreds of frames for each byte of a silent file, in one call
+    // that no clock of the script's stops.
+    [Fact]
+    public void A_script_cannot_have_a_sound_decoded_through()
+    {
+        Export("silence", lua => lua.PushBytes(Qelvo.Tests.SoundFiles.SilentOgg(pages: 20)));
+        var refused = State.Run("local sound = import('Sound').Decode('s', silence()) made[1] = sound return sound.IsStreamed, pcall(function() sound:DecodeThrough() end)")!;
+
+        Assert.True(refused is [true, false, string message] && message.Contains("DecodeThrough"), string.Join(", ", refused));
+    }
+
     // Each copy holds the list of its component anew, though neither a script nor a setter gave it: the host filled the
     // source as content would.
     [Fact]

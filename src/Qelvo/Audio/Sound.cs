@@ -234,6 +234,9 @@ public sealed class Sound : Asset
     /// Decodes the whole sound once, a window at a time for one that streams, and keeps none of it; damage is logged as
     /// playing would log it. A check of a sound before it is shipped.
     /// </summary>
+    /// <remarks>Scripts do not reach it: the whole decoding, hundreds of frames for each byte of a silent file, runs in the
+    /// one call, and no clock of a script's call stops it.</remarks>
+    [NotForScripts]
     public void DecodeThrough()
     {
         if (!IsStreamed)
