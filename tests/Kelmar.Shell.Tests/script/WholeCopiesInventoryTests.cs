@@ -1182,7 +1182,6 @@ public sealed class WholeCopiesInventoryTests
         ["Qelvo.ShapedGlyph.PrintMembers: StringBuilder.ToString"] = OfRecord,
         ["Qelvo.ShapedGlyph.ToString: StringBuilder.ToString"] = OfRecord,
         ["Qelvo.Sound.Decode: interpolated text"] = Named,
-        ["Qelvo.Sound.DecodeThrough: String.Concat"] = Named,
         ["Qelvo.Sound.OpenFeed: String.Concat"] = Named,
         ["Qelvo.Sound.OpenFeed: interpolated text"] = Named,
         ["Qelvo.Sound.Told: String.Concat"] = Named,
