@@ -114,6 +114,21 @@ public sealed class MadeObjectTests : LuaTest
         Assert.True(State.BytesInUse < Ceiling / 4, $"{State.BytesInUse >> 10} KB still counted once the sounds are gone");
     }
 
+    // A text resource keeps its text once it is read, twice its bytes beside them, as a content's load counts it: the text
+    // counts for as long as the resource lasts.
+    [Fact]
+    public void A_text_resource_counts_its_text_once_read()
+    {
+        const int Bytes = 512 * 1024;
+        State.Run($"made[1] = import('TextResource')(('t'):rep({Bytes}))");
+        State.Collect();
+        long before = State.BytesInUse;
+
+        Assert.Equal((double)Bytes, Evaluate("#made[1].Text"));
+        State.Collect();
+        Assert.True(State.BytesInUse - before >= Bytes, $"{(State.BytesInUse - before) >> 10} KB more counted once its text was read");
+    }
+
     // Decoding a long sound through is the packer's check: hundreds of frames for each byte of a silent file, in one call
     // that no clock of the script's stops.
     [Fact]

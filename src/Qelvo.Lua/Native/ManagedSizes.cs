@@ -15,6 +15,8 @@ static class ManagedSizes
         Texture texture => texture.Bytes,
         Mesh mesh => MeshBytes(mesh),
         Sound sound => sound.Bytes,
+        // Its bytes are kept as what its constructor was given, and counted so.
+        TextResource resource => resource.TextBytes,
         Array array => array.GetType().GetElementType() is { IsPrimitive: true } ? Buffer.ByteLength(array)
             : array.LongLength * IntPtr.Size,
         _ => 0,
@@ -25,12 +27,12 @@ static class ManagedSizes
     public static bool Weighs(Type type) =>
         type.IsAssignableTo(typeof(Texture)) || type.IsAssignableTo(typeof(Mesh)) || type.IsAssignableTo(typeof(Sound));
 
-    /// <summary>Whether the member can make what an object of this type holds larger: any member of a mesh or a sound (which
-    /// decodes its file again once it was unloaded), of a list or of a message, and of another plain object that is charged while it lasts, one that takes a text, a list or a handler.</summary>
+    /// <summary>Whether the member can make what an object of this type holds larger: any member of a mesh, a sound (which
+    /// decodes its file again once it was unloaded) or a text resource (which keeps its text once read), of a list or of a message, and of another plain object that is charged while it lasts, one that takes a text, a list or a handler.</summary>
     /// <remarks>What a member raises a declared cost by is measured for every call that reads a declaring object or one
     /// beside it (<see cref="RaisedDeclarations"/>).</remarks>
     public static bool CanGrow(Type type, MemberInfo member) =>
-        type.IsAssignableTo(typeof(Mesh)) || type.IsAssignableTo(typeof(Sound))
+        type.IsAssignableTo(typeof(Mesh)) || type.IsAssignableTo(typeof(Sound)) || type.IsAssignableTo(typeof(TextResource))
         || (!type.IsValueType && PlainSizes.Follows(type) && (PlainKinds.Followed.MeasureOf(type) != PlainMeasure.Fields || TakesSizable(member)));
 
     static bool TakesSizable(MemberInfo member) => member switch

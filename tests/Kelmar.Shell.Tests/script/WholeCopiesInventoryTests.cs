@@ -1195,7 +1195,7 @@ public sealed class WholeCopiesInventoryTests
         ["Qelvo.StencilState.PrintMembers: StringBuilder.ToString"] = OfRecord,
         ["Qelvo.StencilState.ToString: StringBuilder.ToString"] = OfRecord,
         ["Qelvo.Tags.Require: String.Concat"] = Named,
-        ["Qelvo.TextResource.get_Text: Encoding.GetString"] = OfTextFile,
+        ["Qelvo.TextResource.Decoded: Encoding.GetString"] = OfTextFile,
         ["Qelvo.Texture+Sides.Of: interpolated text"] = Named,
         ["Qelvo.TileInputs.Count: Enumerable.ToList"] = OfBake,
         ["Qelvo.TileInputs.Count: interpolated text"] = Named,
