@@ -119,6 +119,24 @@ static class SoundFiles
     }
 
     /// <summary>
+    /// A Vorbis stream of silent frames in pages of 255 packets of one byte each: some 250 frames of sound for each byte of
+    /// the file, however many pages it has.
+    /// </summary>
+    public static byte[] SilentOgg(int pages, int channels = 1)
+    {
+        var silent = OggWithBook(1, 2, 1);
+        var head = Pages(silent)[..2];
+        head[0] = head[0].ToArray();
+        head[0][27 + head[0][26] + 11] = (byte)channels;
+        Seal(head[0]);
+        List<byte> file = [.. head[0], .. head[1]];
+        byte[][] packets = [.. Enumerable.Repeat(new byte[(channels + 8) / 8], 255)];
+        for (int page = 0; page < pages; page++)
+            file.AddRange(Page(packets, page + 2, 128L * 255 * (page + 1), page == pages - 1 ? (byte)4 : (byte)0));
+        return [.. file];
+    }
+
+    /// <summary>
     /// A comment header: a vendor's name that claims that length, with as much of it as 16 bytes, then that count of
     /// comments claimed and these given, each claiming its length or the one given.
     /// </summary>

@@ -92,6 +92,54 @@ public sealed class MadeObjectTests : LuaTest
         DestroyAll();
     }
 
+    // A sound holds its file and the samples decoded from it for as long as it lasts, whoever holds it: a script that decodes
+    // sound after sound is refused at its ceiling, and has the room again once they are destroyed.
+    [Fact]
+    public void Sounds_that_a_script_decodes_count_until_they_are_destroyed()
+    {
+        // Five seconds of one channel: 240 KB of file, and four times that decoded.
+        Export("wave", lua => lua.PushBytes(Qelvo.Tests.SoundFiles.EmptyWave(48_000, channels: 1, bytesPerSample: 1, frames: 5 * 48_000)));
+        var refused = State.Run("""
+            local Sound, file = import('Sound'), wave()
+            sounds = {}
+            return try(200, function(i) sounds[i] = Sound.Decode('s', file) end)
+            """)!;
+
+        Assert.True(refused is [false, string message] && message.Contains("not enough memory"), string.Join(", ", refused));
+        Assert.InRange(State.BytesInUse, Ceiling / 2, Ceiling);
+
+        foreach (var sound in State.Run("local all = sounds sounds = nil return unpack(all)")!)
+            Assert.IsType<Sound>(sound).DestroyNow();
+        State.Collect();
+        Assert.True(State.BytesInUse < Ceiling / 4, $"{State.BytesInUse >> 10} KB still counted once the sounds are gone");
+    }
+
+    // A text resource keeps its text once it is read, twice its bytes beside them, as a content's load counts it: the text
+    // counts for as long as the resource lasts.
+    [Fact]
+    public void A_text_resource_counts_its_text_once_read()
+    {
+        const int Bytes = 512 * 1024;
+        State.Run($"made[1] = import('TextResource')(('t'):rep({Bytes}))");
+        State.Collect();
+        long before = State.BytesInUse;
+
+        Assert.Equal((double)Bytes, Evaluate("#made[1].Text"));
+        State.Collect();
+        Assert.True(State.BytesInUse - before >= Bytes, $"{(State.BytesInUse - before) >> 10} KB more counted once its text was read");
+    }
+
+    // Decoding a long sound through is the packer's check: hundreds of frames for each byte of a silent file, in one call
+    // that no clock of the script's stops.
+    [Fact]
+    public void A_script_cannot_have_a_sound_decoded_through()
+    {
+        Export("silence", lua => lua.PushBytes(Qelvo.Tests.SoundFiles.SilentOgg(pages: 20)));
+        var refused = State.Run("local sound = import('Sound').Decode('s', silence()) made[1] = sound return sound.IsStreamed, pcall(function() sound:DecodeThrough() end)")!;
+
+        Assert.True(refused is [true, false, string message] && message.Contains("DecodeThrough"), string.Join(", ", refused));
+    }
+
     // Each copy holds the list of its component anew, though neither a script nor a setter gave it: the host filled the
     // source as content would.
     [Fact]

@@ -5,7 +5,7 @@ namespace Qelvo.Lua;
 
 /// <summary>What the managed objects that scripts make and keep take, for the memory ceiling.</summary>
 /// <remarks>
-/// These are what an object holds of a size that a script chooses, pictures, meshes and arrays, beyond what its class
+/// These are what an object holds of a size that a script chooses, pictures, meshes, sounds and arrays, beyond what its class
 /// takes of itself (<see cref="ObjectCosts"/>).
 /// </remarks>
 static class ManagedSizes
@@ -14,17 +14,25 @@ static class ManagedSizes
     {
         Texture texture => texture.Bytes,
         Mesh mesh => MeshBytes(mesh),
+        Sound sound => sound.Bytes,
+        // Its bytes are kept as what its constructor was given, and counted so.
+        TextResource resource => resource.TextBytes,
         Array array => array.GetType().GetElementType() is { IsPrimitive: true } ? Buffer.ByteLength(array)
             : array.LongLength * IntPtr.Size,
         _ => 0,
     };
 
-    /// <summary>Whether the member can make what an object of this type holds larger: any member of a mesh, of a list or of
-    /// a message, and of another plain object that is charged while it lasts, one that takes a text, a list or a handler.</summary>
+    /// <summary>Whether <see cref="Of"/> weighs the parts that an engine object of the type holds: each kind that asks for
+    /// their room as it is made or as they grow (<see cref="SizedParts"/>) stays charged for them while it lasts.</summary>
+    public static bool Weighs(Type type) =>
+        type.IsAssignableTo(typeof(Texture)) || type.IsAssignableTo(typeof(Mesh)) || type.IsAssignableTo(typeof(Sound));
+
+    /// <summary>Whether the member can make what an object of this type holds larger: any member of a mesh, a sound (which
+    /// decodes its file again once it was unloaded) or a text resource (which keeps its text once read), of a list or of a message, and of another plain object that is charged while it lasts, one that takes a text, a list or a handler.</summary>
     /// <remarks>What a member raises a declared cost by is measured for every call that reads a declaring object or one
     /// beside it (<see cref="RaisedDeclarations"/>).</remarks>
     public static bool CanGrow(Type type, MemberInfo member) =>
-        type.IsAssignableTo(typeof(Mesh))
+        type.IsAssignableTo(typeof(Mesh)) || type.IsAssignableTo(typeof(Sound)) || type.IsAssignableTo(typeof(TextResource))
         || (!type.IsValueType && PlainSizes.Follows(type) && (PlainKinds.Followed.MeasureOf(type) != PlainMeasure.Fields || TakesSizable(member)));
 
     static bool TakesSizable(MemberInfo member) => member switch

@@ -73,6 +73,10 @@ public sealed class Sound : Asset
     /// <summary>Whether it can play at once: a streamed sound always can.</summary>
     public bool IsLoaded => data is not null || IsStreamed;
 
+    /// <summary>What it holds for as long as it lasts, whoever holds it: the bytes of its file and its samples while they are
+    /// decoded.</summary>
+    public long Bytes { [NotForScripts] get => (file?.LongLength ?? 0) + (data?.Samples.LongLength ?? 0) * sizeof(float); }
+
     /// <summary>The samples of all channels, interleaved, between -1 and 1. Asking loads them.</summary>
     /// <exception cref="InvalidOperationException">The sound streams, so its samples are never all held.</exception>
     public ReadOnlySpan<float> Samples
@@ -88,7 +92,15 @@ public sealed class Sound : Asset
     }
 
     /// <summary>Loaded on demand; none once the sound is destroyed, and none for a sound that streams.</summary>
-    internal SampleData? Data => data ??= file is not null && !IsStreamed && this.IsAlive() ? DecodeSamples(told, file) : null;
+    internal SampleData? Data => data ??= file is not null && !IsStreamed && this.IsAlive() ? DecodeAgain(file) : null;
+
+    // A sound that was unloaded decodes its file again as it is next asked for, and the samples are asked of the room of
+    // whoever asks, as they were when it was first decoded.
+    SampleData DecodeAgain(byte[] file)
+    {
+        EngineObject.Counter?.RequireRoom((long)Frames * Channels * sizeof(float) + DecoderBytes(file));
+        return DecodeSamples(told, file);
+    }
 
     /// <summary>What a new playing reads: the decoded samples, or a stream of its own through the file.</summary>
     internal SampleFeed? OpenFeed()
@@ -222,6 +234,9 @@ public sealed class Sound : Asset
     /// Decodes the whole sound once, a window at a time for one that streams, and keeps none of it; damage is logged as
     /// playing would log it. A check of a sound before it is shipped.
     /// </summary>
+    /// <remarks>Scripts do not reach it: the whole decoding, hundreds of frames for each byte of a silent file, runs in the
+    /// one call, and no clock of a script's call stops it.</remarks>
+    [NotForScripts]
     public void DecodeThrough()
     {
         if (!IsStreamed)

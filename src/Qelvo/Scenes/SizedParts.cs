@@ -46,7 +46,7 @@ public static class SizedParts
         new(typeof(StateController), Asks.Given, "its layers and their clips"),
         new(typeof(Material), Asks.Given, "its keywords and values, texts counted as they are given"),
         new(typeof(Shader), Asks.Holds, "its programs, which the device links as it is drawn, each asked for before it is compiled and charged at a set cost"),
-        new(typeof(TextResource), Asks.Given, "the bytes of its file, or those that a script gave, counted as they came in"),
+        new(typeof(TextResource), Asks.Given, "the bytes of its file, or those that a script gave, counted as they came in, and its text, asked for and measured again as it is first read"),
         new(typeof(DataAsset), Asks.Given, "its records, read from content within the content's budget at what its type declares"),
         new(typeof(SceneObject), Asks.Given, "its components, each measured as it joins"),
         new(typeof(Scene), Asks.Given, "the objects that come in with it, each made and counted as any other"),

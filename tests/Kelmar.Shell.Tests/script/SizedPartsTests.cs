@@ -69,6 +69,18 @@ public class SizedPartsTests
         Assert.True(unlisted.Count == 0, $"holds parts of a size that follows from how it is made, and is not listed: {string.Join(", ", unlisted)}");
     }
 
+    // What a kind asks room for as it is made or as its parts grow stays charged to whoever made it for as long as it lasts,
+    // Lua's hold or not, so the weighing of what scripts made must know its parts.
+    [Fact]
+    public void Every_kind_that_asks_for_room_as_it_is_made_or_grows_is_weighed_while_it_lasts()
+    {
+        var unweighed = SizedParts.Listed.Concat(WidgetSizedParts.Listed)
+            .Where(entry => entry.How is SizedParts.Asks.Constructor or SizedParts.Asks.Growing && !ManagedSizes.Weighs(entry.Type))
+            .Select(entry => entry.Type.FullName).Order().ToList();
+
+        Assert.True(unweighed.Count == 0, $"asks for room as it is made or grows, and is not weighed while it lasts: {string.Join(", ", unweighed)}");
+    }
+
     const BindingFlags Own = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
     static bool HoldsSizedParts(Type type) =>
