@@ -778,7 +778,8 @@ public sealed class WholeCopiesInventoryTests
         ["Kelmar.Network.NetTransfer.Connect: String.Concat"] = Failure,
         ["Kelmar.Network.NetTransfer.Read: String.Concat"] = Failure,
         ["Kelmar.Network.NetTransfer.Send: interpolated text"] = Named,
-        ["Kelmar.Network.NetTransfer.StampArrival: String.Concat"] = Named,
+        ["Kelmar.Network.NetTransfer.TellArrival: String.Concat"] = Named,
+        ["Kelmar.Network.NetTransfer.TellArrival: interpolated text"] = Named,
         ["Kelmar.Network.NetTransfer.Watch: interpolated text"] = Named,
         ["Kelmar.Network.NetTransfer.log: String.Concat"] = Named,
         ["Kelmar.Network.NetTransfer.onConnect: String.Concat"] = Failure,
@@ -1240,6 +1241,7 @@ public sealed class WholeCopiesInventoryTests
         ["ZUrezuv.PrefabDict.get_Item: interpolated text"] = Named,
         ["ZUrezuv.SpawnPool.Initialize: interpolated text"] = Named,
         ["ZUrezuv.SpawnPool.LetGoOfTheDestroyed: Enumerable.ToList"] = OfPool,
+        ["Kelmar.Shell.ServerDocument..ctor: Enumerable.ToList"] = Within("ServerDocument.MostServers servers, the first of a document's, itself held to SYSServerSystem.MostDocumentCharacters"),
     };
 
 
