@@ -254,6 +254,48 @@ public class ResourceMgrTests
         Assert.True(File.Exists($"{Paths.UabRootPath}/rest_0.uab"));
     });
 
+    // Bundles that did not open are remembered up to as many as one list names. Those of an earlier list fill the table
+    // as the next list's fail: it starts afresh once, and every bundle is still looked at once more at most, where those
+    // past a fixed bound were tried again at every search for good.
+    [Fact]
+    public void Bundles_that_do_not_open_past_the_remembered_bound_settle_once_the_table_starts_afresh() => Fresh.Run(() =>
+    {
+        const int Each = 80, Frames = 64;
+        const string NoBytes = "d41d8cd98f00b204e9800998ecf8427e";
+        Kelmar.Resources.AssetBundleLoader.MostUnopened = 100;
+        Directory.CreateDirectory(Paths.UabRootPath);
+        for (int i = 0; i < 2 * Each; i++)
+            File.WriteAllBytes($"{Paths.UabRootPath}/rest_{i}.uab", []);
+
+        // The second list names only the later bundles; the earlier ones, unlisted, are deleted as they are looked at.
+        foreach (int from in (int[])[0, Each])
+        {
+            File.WriteAllText(Paths.UabListPath, Json.Write(new Dictionary<string, object?>
+            {
+                ["Header"] = new Dictionary<string, object?> { ["Version"] = $"{1 + from}" },
+                ["Files"] = new List<object?>(Enumerable.Range(from, Each).Select(i => (object?)$"rest_{i}.uab|0|{NoBytes}|0|1")),
+                ["Builds"] = new List<object?> { $"rest||{from + Each}|0|0|15|0" },
+            }));
+            Assert.Equal(InitStatus.InitSucceed, Init(Paths, null, false));
+
+            int frames = 0;
+            do
+            {
+                Sandbox.Host.Step();
+                Sandbox.Host.ClearLog();
+                Assert.Equal("", SyncLoadText("nowhere/a"));
+            }
+            while (Sandbox.Errors.Count > 0 && ++frames < Frames);
+
+            // Settled: a search for another path in the next frame looks at no bundle.
+            Assert.True(frames < Frames, $"bundles of the list from {from} were still tried after {Frames} frames");
+            Sandbox.Host.Step();
+            Sandbox.Host.ClearLog();
+            Assert.Equal("", SyncLoadText($"nowhere/{from}"));
+            Assert.Equal([$"SyncLoadResource failed: nowhere/{from}"], Sandbox.Errors);
+        }
+    });
+
     // A downloaded bundle that does not open goes, for the start-up to fetch it again, only where its file is at fault; one
     // that is what the list says was served would come back the same.
     [Theory]
