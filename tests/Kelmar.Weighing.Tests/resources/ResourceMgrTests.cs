@@ -422,6 +422,30 @@ public class ResourceMgrTests
         Assert.NotNull(SceneObject.Find("Gate/Door"));
     });
 
+    // A scene that fails to load beside the one shown, from the shown scene's own bundles or from bundles of its own: its
+    // check closes only what its load opened, and the shown scene keeps its bundles open.
+    [Theory]
+    [InlineData("ruin", false)]
+    [InlineData("fort", true)]
+    public void A_failed_scene_closes_only_the_bundles_that_its_own_load_opened(string failing, bool ownBundle) => Fresh.Run(() =>
+    {
+        Pack("town.uab", ("scenes/Town.scene.json", """{ "children": { "Gate": { "from": "parts/gate.template.json" } } }"""), ("scenes/Ruin.scene.json", "not a scene"));
+        Pack("town_deptex.uab", ("parts/gate.template.json", """{ "children": { "Door": {} } }"""));
+        Pack("fort.uab", ("scenes/Fort.scene.json", "not a scene"));
+        Start();
+        var shown = AsyncLoadScene("Town");
+        Sandbox.Host.StepUntil(() => shown.IsDone);
+
+        var loading = AsyncLoadScene(failing);
+        Sandbox.Host.StepUntil(() => loading.IsDone);
+        Assert.True(loading.Failed);
+        Assert.Equal(ownBundle, IsOpen("fort.uab"));
+        ActOn(CheckSceneBundles(failing).Result);
+
+        Assert.Equal((true, true, false), (IsOpen("town.uab"), IsOpen("town_deptex.uab"), IsOpen("fort.uab")));
+        Sandbox.Host.ClearLog();
+    });
+
     // Each bundle of a template and a scene is a link: to a file inside the bundle folder it is followed, and to one
     // outside, where no list can name a file, it counts as absent, and the failed scene's check leaves that file alone.
     [Theory]
@@ -628,7 +652,7 @@ public class ResourceMgrTests
         ["Header"] = new Dictionary<string, object?> { ["Version"] = version },
         ["Files"] = new List<object?>(),
         ["Builds"] = new List<object?>(builds),
-        ["Scenes"] = new Dictionary<string, object?> { ["town"] = "town.uab" },
+        ["Scenes"] = new Dictionary<string, object?> { ["town"] = "town.uab", ["ruin"] = "town.uab", ["fort"] = "fort.uab" },
     });
 
     static void Start(params string[] builds)
