@@ -28,7 +28,6 @@ public sealed class GrowingPlainMembersWalkTests
         ["Kelmar.Resources.WebActivityResourceMgr.LoadWebActivityTexture: List.Add"] = Within("WebActivityResourceMgr.MostEntries entries of WebActivityResourceMgr.MostFolders folders, each cut from a line of its table that was charged as the table was split"),
         ["Kelmar.Script.ScriptMgr.Update: Queue.Enqueue"] = Within("the listeners that wait to be told they are gone, at most ScriptMgr.MostWaitingToBeTold"),
         ["Kelmar.Shell.AnnouncementController.InitializeData: List.AddRange"] = Within("the announcements of a list already read, at most AnnouncementModel.MostListed"),
-        ["Kelmar.World.Pathfinding.AGridBI.addBI: HashSet.Add"] = Within("one occupant a call; its places double and its index takes the set's next size past them, so a call makes those, about twice what was measured after the last"),
         ["Kelmar.World.Pathfinding.ASealArea.doSeal: HashSet.UnionWith"] = OfMap,
         ["Kelmar.World.Pathfinding.ASealAreaMgr.mergeInRoleGridsGetCorner: HashSet.UnionWith"] = OfMap,
         ["Kelmar.World.Pathfinding.ASearch..ctor: Stack.Push"] = OfSearch,
