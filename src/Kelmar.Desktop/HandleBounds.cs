@@ -47,8 +47,10 @@ public static class HandleBounds
         new("Qelvo.EchoService.Time", "echo request", $"one for each echo that waits: at most {Echo.MostWaiting} at once, refused as one more is made"),
         new("Qelvo.EchoService.TimeConnect", "socket", $"one for each echo that waits: at most {Echo.MostWaiting} at once, refused as one more is made"),
         new("Kelmar.Foundation.LogCollector.SendTo", "socket", "one for each datagram, closed as it is sent"),
-        new("Kelmar.Network.RemoteFiles..cctor", "web client", "one for the process, whose connections it pools"),
-        new("Kelmar.Resources.HttpDownloader2..cctor", "web client", "one for the process, whose connections it pools"),
+        new("Kelmar.Network.RemoteFiles..cctor", "web client", $"two for the process: one keeps the connections of at most {Qelvo.WebCall.MostHostsKept} "
+            + "hosts, those that the web calls keep, the other closes each as its answer ends"),
+        new("Kelmar.Resources.HttpDownloader2..cctor", "web client", $"two for the process: one keeps the connections of at most {Qelvo.WebCall.MostHostsKept} "
+            + "hosts, those that the web calls keep, the other closes each as its answer ends"),
         new("Qelvo.WebCall.WebClient", "web client", $"two for the process: one keeps the connections of at most {Qelvo.WebCall.MostHostsKept} "
             + "hosts between calls, the other closes each as its answer ends"),
         new("Qelvo.Folders.Open", "open file", "256 for each script state, refused with \"Too many open files\"; the client's own are closed as their call ends"),

@@ -28,7 +28,7 @@ public sealed class AssetBundleLoader(string bundlePath, bool loadfromStreaming,
         if (_ab is not null || !(loadfromStreaming || File.Exists(bundlePath)))
             return _ab;
 
-        if (!_unopened.IsEmpty && _unopened.TryGetValue(Path.GetFullPath(bundlePath), out var failed) && failed == Stamp(new FileInfo(bundlePath)))
+        if (!_unopened.IsEmpty && _unopened.TryGetValue(KeyOf(Path.GetFullPath(bundlePath)), out var failed) && failed == Stamp(new FileInfo(bundlePath)))
             return null;
 
         _ab = Bundle.Open(bundlePath, out string? failure);
@@ -49,12 +49,32 @@ public sealed class AssetBundleLoader(string bundlePath, bool loadfromStreaming,
         return null;
     }
 
-    // Downloaded bundles that did not open though they are just what the list says was served, with their files as they
-    // were then. A list may name hundreds of thousands of them (of no bytes, say): each is tried, judged and logged again
-    // only once its file has changed, as a download changes it. One past the bound is tried each time.
-    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, (long Length, DateTime Written)> _unopened = new(StringComparer.Ordinal);
+    // Downloaded bundles that did not open though they are just what the list says was served, by a digest of their path,
+    // with their files as they were then. A list may name hundreds of thousands of them (of no bytes, say): each is tried,
+    // judged and logged again only once its file has changed, as a download changes it. The current list names no more
+    // than are kept, so they are all remembered; once those of earlier lists fill the table it starts afresh, and each of
+    // the current list's is tried once more before it is remembered again.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<UInt128, (long Length, DateTime Written)> _unopened = new();
 
-    const int MostUnopened = 1 << 16;
+    /// <summary>The most bundles remembered as not opening: as many as one list may name.</summary>
+    internal static int MostUnopened { get; set; } = ListRecords.MostFiles;
+
+    // A digest, not the path: the paths of the most that are kept would take hundreds of megabytes.
+    static UInt128 KeyOf(string fullPath)
+    {
+        Span<byte> digest = stackalloc byte[System.Security.Cryptography.SHA256.HashSizeInBytes];
+        System.Security.Cryptography.SHA256.HashData(System.Runtime.InteropServices.MemoryMarshal.AsBytes(fullPath.AsSpan()), digest);
+        return System.Buffers.Binary.BinaryPrimitives.ReadUInt128LittleEndian(digest);
+    }
+
+    static void Remember(FileInfo file)
+    {
+        var key = KeyOf(file.FullName);
+        if (_unopened.Count >= MostUnopened && !_unopened.ContainsKey(key))
+            _unopened.Clear();
+
+        _unopened[key] = Stamp(file);
+    }
 
     static (long, DateTime) Stamp(FileInfo file) => file.Exists ? (file.Length, file.LastWriteTimeUtc) : (-1, default);
 
@@ -77,8 +97,8 @@ public sealed class AssetBundleLoader(string bundlePath, bool loadfromStreaming,
 
         // Its bytes were read whole to be compared with the list, so it is no read that failed for a while.
         var file = new FileInfo(bundlePath);
-        if (record is not null && file.Exists && _unopened.Count < MostUnopened)
-            _unopened[file.FullName] = Stamp(file);
+        if (record is not null && file.Exists)
+            Remember(file);
     }
 
     void Discard() => WasDiscarded = DataFolder.TryRemove(bundlePath);

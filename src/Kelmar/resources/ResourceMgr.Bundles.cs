@@ -34,6 +34,10 @@ public static partial class ResourceMgr
     // The bundles that the scene in use opened or found open. One that a build also holds stays open while either does.
     static readonly HashSet<string> _sceneHolds = new(BundleNames.Comparer);
 
+    // The scene bundles that the last scene load opened itself, at most its two: a failed load closes these alone. One that
+    // it found open is the shown scene's or a build's, which goes on using it.
+    static readonly HashSet<string> _openedBySceneLoad = new(BundleNames.Comparer);
+
     /// <summary>
     /// Opens a scene's bundles and starts loading it. A scene that the list lacks is looked for in the application.
     /// </summary>
@@ -302,6 +306,7 @@ public static partial class ResourceMgr
             return;
         }
 
+        _openedBySceneLoad.Clear();
         foreach (string name in SceneBundleNames(bundleName))
             LoadOneSceneBundle(name);
 
@@ -309,8 +314,9 @@ public static partial class ResourceMgr
     }
 
     /// <summary>
-    /// Closes the bundles of a scene that failed to load and compares each on a worker with its record in the bundle list,
-    /// by length and checksum; one that is as listed has its entries checked too. Nothing is deleted yet.
+    /// Closes the bundles that the load of a scene that failed opened itself, and compares each of its bundles on a worker
+    /// with its record in the bundle list, by length and checksum; one that is as listed has its entries checked too.
+    /// Nothing is deleted yet. A bundle that the load found open stays so for the scene shown or the build that holds it.
     /// </summary>
     internal static Task<SceneBundleCheck> CheckSceneBundles(string sceneName)
     {
@@ -318,7 +324,11 @@ public static partial class ResourceMgr
             return Task.FromResult(new SceneBundleCheck(sceneName, []));
 
         foreach (string name in SceneBundleNames(bundleName))
-            CloseBundle(name);
+        {
+            if (_openedBySceneLoad.Remove(name) && _bundleCache.TryGetValue(name, out var cached)
+                && cached.GetCacheType() == CacheType.Normal && !IsHeldAsDependency(name))
+                CloseBundle(name);
+        }
 
         string[] paths = SceneBundlePaths(bundleName);
 
@@ -388,6 +398,7 @@ public static partial class ResourceMgr
         {
             _bundleCache.Add(name, bundle, CacheType.Normal);
             _sceneHolds.Add(name);
+            _openedBySceneLoad.Add(name);
         }
         else
         {

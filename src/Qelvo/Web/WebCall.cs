@@ -544,9 +544,14 @@ public sealed class WebCall : Operation, IDisposable
         }
     }
 
-    // Whether a connection to the target's host may stay open once the call ends. A host leaves the list once it has been
-    // asked for by no call for twice the time that its idle connections wait, by when they have closed.
-    static bool KeepsConnections(Uri target)
+    /// <summary>
+    /// Whether a connection to the target's host may stay open once the request ends: the client's other requests to the
+    /// web share the hosts kept with the calls, and close a connection to any other host as its answer ends.
+    /// </summary>
+    /// <remarks>A host leaves the list once it has been asked for by no request for twice the time that its idle
+    /// connections wait, by when they have closed.</remarks>
+    [NotForScripts]
+    public static bool KeepsConnections(Uri target)
     {
         string key = target.GetLeftPart(UriPartial.Authority);
         long now = Environment.TickCount64;

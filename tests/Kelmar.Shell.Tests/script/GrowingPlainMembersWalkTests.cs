@@ -31,7 +31,6 @@ public sealed class GrowingPlainMembersWalkTests
         ["Kelmar.Shell.AnnouncementController.InitializeData: List.AddRange"] = Within("the announcements of a list already read, at most AnnouncementModel.MostListed"),
         ["Kelmar.World.Fog.FOWLogic.Update: List.Add"] = OfRevealers,
         ["Kelmar.World.Fog.FOWLogic.UpdateRevealers: List.Add"] = OfRevealers,
-        ["Kelmar.World.Pathfinding.AGridBI.addBI: HashSet.Add"] = Within("one occupant a call; its places double and its index takes the set's next size past them, so a call makes those, about twice what was measured after the last"),
         ["Kelmar.World.Pathfinding.ASealArea.doSeal: HashSet.UnionWith"] = OfMap,
         ["Kelmar.World.Pathfinding.ASealAreaMgr.mergeInRoleGridsGetCorner: HashSet.Add"] = OfMap,
         ["Kelmar.World.Pathfinding.ASearch..ctor: Stack.Push"] = OfSearch,

@@ -313,6 +313,7 @@ public partial class HostBuffersInventoryTests
         [("Qelvo/Audio/OggDecoder.cs", "new MemoryStream(file, 0, sound, writable: false)")] = Viewed,
         [("Qelvo/Web/WebCall.cs", "new MemoryStream((int)Math.Min(promised ?? 0, MostRoomAhead))")] = Bound,
         [("Kelmar/world/fog/FOWLogic.cs", "new HashSet<IFOWRevealer>(gone, ReferenceEqualityComparer.Instance)")] = Paid("one reference for each revealer that went, among those that the fog kept and charged"),
+        [("Kelmar/resources/AssetBundleLoader.cs", "stackalloc byte[System.Security.Cryptography.SHA256.HashSizeInBytes]")] = Fixed,
     };
 
     [Fact]

@@ -82,7 +82,7 @@ public class KeyedStoresInventoryTests
         ["Kelmar.Shell.UILoginViewNewController.m_kConstStrings"] = "the texts of the first UILoginViewNewController.MostStrings keys of the language's table, whose lines after them are not read",
         ["Kelmar.World.CrossServer.CharacterManager._characters"] = "one for each marcher that the pool gave, at most twice those that are there: the entries of destroyed ones go as the table doubles",
         ["Kelmar.World.CrossServer.CityUIManager._used"] = "one for each label or flag that the pools gave, at most twice those that are there: the entries of destroyed ones go as the table doubles",
-        ["Kelmar.World.Pathfinding.AGridBI.index"] = "one for each occupant of the cell, asked of the grid's builder as the places grow, or measured with a script's own plain set of occupants",
+        ["Kelmar.World.Pathfinding.AGridBI.index"] = "one for each occupant of the cell, asked of the grid's builder as the places grow, or of the script's room for a script's own plain set of occupants",
         ["Kelmar.World.Pathfinding.ARole.<stage_machine_box>k__BackingField"] = Code,
         ["Kelmar.World.Pathfinding.ARole.cbEvent"] = "one for each of the three events that a role reports",
         ["Kelmar.World.Pathfinding.ARoleGather.bg"] = "one for each building component, added as it starts and taken off as it is destroyed",

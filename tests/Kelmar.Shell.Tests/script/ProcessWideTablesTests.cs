@@ -87,7 +87,7 @@ public class ProcessWideTablesTests
         ["Qelvo.UnfinishedWrites.<Written>k__BackingField"] = Setting,
         ["Kelmar.Resources.ResourceMgr._assetsRedirectMap"] = Content,
         ["Kelmar.Resources.ResourceMgr._bundleCache"] = Content,
-        ["Kelmar.Resources.AssetBundleLoader._unopened"] = "at most 65,536 downloaded bundles that did not open though they are as listed, each until its file changes",
+        ["Kelmar.Resources.AssetBundleLoader._unopened"] = "at most 262,144 downloaded bundles, as many as one list names, that did not open though they are as listed, by a digest of their path, each until its file changes; full, it starts afresh",
         ["Kelmar.Resources.ResourceMgr._tornLookedAt"] = "at most 4096 downloaded bundles found damaged inside, each once a run",
         ["Kelmar.Resources.ResourceMgr._bundleDepLoaded"] = Content,
         ["Kelmar.Resources.ResourceMgr._keptFallbacks"] = "at most 32 open bundles that the fallback search found, the one used longest ago closing first",
@@ -248,6 +248,7 @@ public class ProcessWideTablesTests
         ["dr2.MailForm.StrTitleDefaultValue"] = Unchanging,
         ["dr2.OneMailAsset.SContentDefaultValue"] = Unchanging,
         ["dr2.SSMultiCastMessage.ByteMSGDefaultValue"] = Unchanging,
+        ["Kelmar.Resources.ResourceMgr._openedBySceneLoad"] = "the names of the bundles that the last scene load opened itself, at most its two",
     };
 
     // Fields that the compiler makes for lambdas and method groups hold one delegate each, and a read-only array or handler

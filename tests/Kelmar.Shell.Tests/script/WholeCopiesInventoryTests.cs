@@ -778,7 +778,8 @@ public sealed class WholeCopiesInventoryTests
         ["Kelmar.Network.NetTransfer.Connect: String.Concat"] = Failure,
         ["Kelmar.Network.NetTransfer.Read: String.Concat"] = Failure,
         ["Kelmar.Network.NetTransfer.Send: interpolated text"] = Named,
-        ["Kelmar.Network.NetTransfer.StampArrival: String.Concat"] = Named,
+        ["Kelmar.Network.NetTransfer.TellArrival: String.Concat"] = Named,
+        ["Kelmar.Network.NetTransfer.TellArrival: interpolated text"] = Named,
         ["Kelmar.Network.NetTransfer.Watch: interpolated text"] = Named,
         ["Kelmar.Network.NetTransfer.log: String.Concat"] = Named,
         ["Kelmar.Network.NetTransfer.onConnect: String.Concat"] = Failure,
@@ -1241,6 +1242,7 @@ public sealed class WholeCopiesInventoryTests
         ["ZUrezuv.SpawnPool.LetGoOfTheDestroyed: Enumerable.ToList"] = OfPool,
         ["Kelmar.World.Fog.FOWLogic.ReleaseRevealers: Enumerable.ToList"] = Within("the revealers kept, one for each avatar taken, each only once the fog had room for it (FOWSystem.AddRevealer)"),
         ["Qelvo.EngineLog.LeaveContentsWork: interpolated text"] = Named,
+        ["Kelmar.Shell.ServerDocument..ctor: Enumerable.ToList"] = Within("ServerDocument.MostServers servers, the first of a document's, itself held to SYSServerSystem.MostDocumentCharacters"),
     };
 
 

@@ -249,6 +249,20 @@ public sealed class UIExportTests
         Assert.Equal(1, notices);
     });
 
+    // An answer of as many rows as its characters allow: the list takes the first of them, and says once what it left out.
+    [Fact]
+    public void A_server_list_of_thousands_of_rows_takes_its_bound_and_logs_the_rest_once() => Scripts.Run(() =>
+    {
+        const int Rows = 7_000;
+        var rows = string.Join(',', Enumerable.Range(1, Rows).Select(id => $$"""{"ID":{{id}},"Name":"s","State":1}"""));
+        TakeErrors();
+        Assert.True(Sandbox.StartShell().ParseServerInfo($$"""{ "CMMServer": { "IP": "10.0.0.1", "Port": 1, "State": 1 }, "GameServer": [{{rows}}] }"""));
+
+        var list = Kelmar.Shell.SYSServerSystem.Instance().GetServerList();
+        Assert.Equal((Kelmar.Shell.ServerDocument.MostServers, 1, Kelmar.Shell.ServerDocument.MostServers), (list.Count, list[0].id, list[^1].id));
+        Assert.Equal([$"The server list takes the first {Kelmar.Shell.ServerDocument.MostServers} game servers of a document; {Rows - Kelmar.Shell.ServerDocument.MostServers} more are left out."], TakeErrors());
+    });
+
     // The camera looks straight down from 10, and sees 10 to each side of the middle along z.
     [Fact]
     public void Boards_follow_objects_and_are_asked_for_again_once_lost() => Play(""" "Board": {} """, () =>

@@ -254,6 +254,48 @@ public class ResourceMgrTests
         Assert.True(File.Exists($"{Paths.UabRootPath}/rest_0.uab"));
     });
 
+    // Bundles that did not open are remembered up to as many as one list names. Those of an earlier list fill the table
+    // as the next list's fail: it starts afresh once, and every bundle is still looked at once more at most, where those
+    // past a fixed bound were tried again at every search for good.
+    [Fact]
+    public void Bundles_that_do_not_open_past_the_remembered_bound_settle_once_the_table_starts_afresh() => Fresh.Run(() =>
+    {
+        const int Each = 80, Frames = 64;
+        const string NoBytes = "d41d8cd98f00b204e9800998ecf8427e";
+        Kelmar.Resources.AssetBundleLoader.MostUnopened = 100;
+        Directory.CreateDirectory(Paths.UabRootPath);
+        for (int i = 0; i < 2 * Each; i++)
+            File.WriteAllBytes($"{Paths.UabRootPath}/rest_{i}.uab", []);
+
+        // The second list names only the later bundles; the earlier ones, unlisted, are deleted as they are looked at.
+        foreach (int from in (int[])[0, Each])
+        {
+            File.WriteAllText(Paths.UabListPath, Json.Write(new Dictionary<string, object?>
+            {
+                ["Header"] = new Dictionary<string, object?> { ["Version"] = $"{1 + from}" },
+                ["Files"] = new List<object?>(Enumerable.Range(from, Each).Select(i => (object?)$"rest_{i}.uab|0|{NoBytes}|0|1")),
+                ["Builds"] = new List<object?> { $"rest||{from + Each}|0|0|15|0" },
+            }));
+            Assert.Equal(InitStatus.InitSucceed, Init(Paths, null, false));
+
+            int frames = 0;
+            do
+            {
+                Sandbox.Host.Step();
+                Sandbox.Host.ClearLog();
+                Assert.Equal("", SyncLoadText("nowhere/a"));
+            }
+            while (Sandbox.Errors.Count > 0 && ++frames < Frames);
+
+            // Settled: a search for another path in the next frame looks at no bundle.
+            Assert.True(frames < Frames, $"bundles of the list from {from} were still tried after {Frames} frames");
+            Sandbox.Host.Step();
+            Sandbox.Host.ClearLog();
+            Assert.Equal("", SyncLoadText($"nowhere/{from}"));
+            Assert.Equal([$"SyncLoadResource failed: nowhere/{from}"], Sandbox.Errors);
+        }
+    });
+
     // A downloaded bundle that does not open goes, for the start-up to fetch it again, only where its file is at fault; one
     // that is what the list says was served would come back the same.
     [Theory]
@@ -378,6 +420,30 @@ public class ResourceMgrTests
         Sandbox.Host.StepUntil(() => loading.IsDone);
         Assert.Empty(Sandbox.Errors);
         Assert.NotNull(SceneObject.Find("Gate/Door"));
+    });
+
+    // A scene that fails to load beside the one shown, from the shown scene's own bundles or from bundles of its own: its
+    // check closes only what its load opened, and the shown scene keeps its bundles open.
+    [Theory]
+    [InlineData("ruin", false)]
+    [InlineData("fort", true)]
+    public void A_failed_scene_closes_only_the_bundles_that_its_own_load_opened(string failing, bool ownBundle) => Fresh.Run(() =>
+    {
+        Pack("town.uab", ("scenes/Town.scene.json", """{ "children": { "Gate": { "from": "parts/gate.template.json" } } }"""), ("scenes/Ruin.scene.json", "not a scene"));
+        Pack("town_deptex.uab", ("parts/gate.template.json", """{ "children": { "Door": {} } }"""));
+        Pack("fort.uab", ("scenes/Fort.scene.json", "not a scene"));
+        Start();
+        var shown = AsyncLoadScene("Town");
+        Sandbox.Host.StepUntil(() => shown.IsDone);
+
+        var loading = AsyncLoadScene(failing);
+        Sandbox.Host.StepUntil(() => loading.IsDone);
+        Assert.True(loading.Failed);
+        Assert.Equal(ownBundle, IsOpen("fort.uab"));
+        ActOn(CheckSceneBundles(failing).Result);
+
+        Assert.Equal((true, true, false), (IsOpen("town.uab"), IsOpen("town_deptex.uab"), IsOpen("fort.uab")));
+        Sandbox.Host.ClearLog();
     });
 
     // Each bundle of a template and a scene is a link: to a file inside the bundle folder it is followed, and to one
@@ -586,7 +652,7 @@ public class ResourceMgrTests
         ["Header"] = new Dictionary<string, object?> { ["Version"] = version },
         ["Files"] = new List<object?>(),
         ["Builds"] = new List<object?>(builds),
-        ["Scenes"] = new Dictionary<string, object?> { ["town"] = "town.uab" },
+        ["Scenes"] = new Dictionary<string, object?> { ["town"] = "town.uab", ["ruin"] = "town.uab", ["fort"] = "fort.uab" },
     });
 
     static void Start(params string[] builds)

@@ -26,12 +26,22 @@ static class RemoteFiles
     static readonly Queue<Action> Waiting = [];
     static bool isWorking;
 
+    // Requests to the hosts that the web calls keep go through the one client, whose connections wait for the next; the
+    // other's close as their answer ends, so that redirects through thousands of hosts leave none open.
     static readonly HttpClient Client = new(new SocketsHttpHandler
     {
         Credentials = CredentialCache.DefaultCredentials,
 
         // Redirects are followed here, by the rule of every web request: an upload's file goes to no other place.
         AllowAutoRedirect = false,
+        PooledConnectionIdleTimeout = WebCall.KeptIdle,
+    });
+
+    static readonly HttpClient Passing = new(new SocketsHttpHandler
+    {
+        Credentials = CredentialCache.DefaultCredentials,
+        AllowAutoRedirect = false,
+        PooledConnectionLifetime = TimeSpan.Zero,
     });
 
     public static void Upload(IEnumerable<string> paths) => Transfer(PackageSettings.Current.RemoteUploadHost, paths, Post);
@@ -146,7 +156,7 @@ static class RemoteFiles
     }
 
     /// <summary>Sends a request made for each place that the answers lead to, and reads the last answer's bytes.</summary>
-    static byte[] Exchange(HttpMethod verb, Uri target, Func<HttpMethod, Uri, bool, HttpRequestMessage> request)
+    internal static byte[] Exchange(HttpMethod verb, Uri target, Func<HttpMethod, Uri, bool, HttpRequestMessage> request)
     {
         // Only the headers: a plain send would hold the whole answer, up to 2 GiB, before the bound below could refuse it.
         // The one thread serves every transfer, so a server that stalls is given up: letting the answer go ends its read.
@@ -155,7 +165,14 @@ static class RemoteFiles
         for (int hops = 0; ; hops++)
         {
             using var sent = request(verb, target, withBody);
-            using var response = Client.Send(sent, HttpCompletionOption.ResponseHeadersRead, limit.Token);
+            bool kept = WebCall.KeepsConnections(target);
+            if (!kept)
+            {
+                sent.Headers.Connection.Remove("keep-alive");
+                sent.Headers.ConnectionClose = true;
+            }
+
+            using var response = (kept ? Client : Passing).Send(sent, HttpCompletionOption.ResponseHeadersRead, limit.Token);
             if (WebCall.NextHop(response, target, ref verb, ref withBody, out string? refusal) is { } next)
             {
                 target = hops < WebCall.MostRedirects ? next : throw new HttpRequestException($"more than {WebCall.MostRedirects} redirects");

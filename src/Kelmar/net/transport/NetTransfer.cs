@@ -162,6 +162,29 @@ sealed class NetTransfer
 
         long now = Game.Instance().recvMsgTime = Time.UnixMilliseconds;
         if (level >= 2)
+            TellArrival(now, Environment.TickCount64 / 1000.0);
+    }
+
+    /// <summary>The most lines of arrival that a link writes in a second, and in all.</summary>
+    internal const int MostArrivalsToldASecond = 10, MostArrivalsTold = 10_000;
+
+    // A server may send its bytes one at a time, each a read of its own: the lines of arrival take a share of the log as
+    // the collector's records do, and the reads past it are counted and told with the next line.
+    readonly DatagramShare arrivalsTold = new(MostArrivalsToldASecond, MostArrivalsTold);
+
+    /// <summary>Writes the line of a read that has just come, within the link's share, at a time of a clock in seconds.</summary>
+    internal void TellArrival(long now, double seconds)
+    {
+        var turn = arrivalsTold.Take(seconds, out long untold);
+        if (turn == DatagramShare.Turn.RunSpent)
+        {
+            EngineLog.Info($"{now} | No more reads of this link are logged: {MostArrivalsTold} have been; {untold} more were not.");
+            return;
+        }
+
+        if (untold > 0)
+            EngineLog.Info($"{now} | {untold} more reads were not logged: a link logs at most {MostArrivalsToldASecond} a second.");
+        if (turn == DatagramShare.Turn.Sent)
             EngineLog.Info(now + " | Received some msg");
     }
 }

@@ -30,6 +30,8 @@ public sealed class HttpDownloader2(
     // A server that trickles a byte now and then would renew a patience that any byte renews, and hold the update for
     // ever: each span of patience must bring this much of the file, or the rest of it, for the next to begin.
     internal const int LeastProgress = 16 * 1024;
+    // Requests to the hosts that the web calls keep go through the one client, whose connections wait for the next; the
+    // other's close as their answer ends, so that a list or its redirects naming thousands of hosts leave none open.
     static readonly HttpClient Client = new(new SocketsHttpHandler
     {
         MaxResponseDrainSize = 0,
@@ -37,6 +39,17 @@ public sealed class HttpDownloader2(
         // Followed here, by Send, as any other web request follows them: a loop ends as a failed attempt, and a host
         // written in a short form of an address is reached by no redirect.
         AllowAutoRedirect = false,
+        PooledConnectionIdleTimeout = WebCall.KeptIdle,
+    })
+    {
+        Timeout = TIMEOUT,
+    };
+
+    static readonly HttpClient Passing = new(new SocketsHttpHandler
+    {
+        MaxResponseDrainSize = 0,
+        AllowAutoRedirect = false,
+        PooledConnectionLifetime = TimeSpan.Zero,
     })
     {
         Timeout = TIMEOUT,
@@ -190,9 +203,11 @@ public sealed class HttpDownloader2(
             if (rangeFrom is { } from)
                 request.Headers.Range = new RangeHeaderValue(from, null);
 
+            bool kept = WebCall.KeepsConnections(address);
+            request.Headers.ConnectionClose = !kept;
             HttpResponseMessage response;
             using (request)
-                response = await Client.SendAsync(request, completion, token).ConfigureAwait(false);
+                response = await (kept ? Client : Passing).SendAsync(request, completion, token).ConfigureAwait(false);
 
             var next = WebCall.NextHop(response, address, out string? refusal);
             if (next is null && refusal is null)

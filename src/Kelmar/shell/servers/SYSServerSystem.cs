@@ -183,6 +183,9 @@ public sealed class SYSServerSystem : Singleton<SYSServerSystem>
     {
         connInfo.Set(document.Connection.host, document.Connection.port, document.Connection.state);
         DefaultServerId = document.DefaultServerId ?? DefaultServerId;
+        if (document.ServersLeftOut > 0)
+            EngineLog.Error($"The server list takes the first {ServerDocument.MostServers} game servers of a document; {document.ServersLeftOut} more are left out.");
+
         serverInfo.Clear();
         foreach (var server in document.Servers)
         {

@@ -12,13 +12,24 @@ sealed class ServerDocument
 
         var connection = Entries.RequiredMap("CMMServer");
         Connection = new ConnectionInfo(connection.RequiredText("IP"), AnswerNumber.ServerPort.RequiredIn(connection), connection.RequiredInteger("State"));
-        Servers = Entries.RequiredList("GameServer").ConvertAll(ReadServer);
+        var servers = Entries.RequiredList("GameServer");
+        Servers = [.. servers.Take(MostServers).Select(ReadServer)];
+        ServersLeftOut = servers.Count - Servers.Count;
         Resources = Entries.Has("res_url") ? SplitOffStamp(Entries.RequiredText("res_url")) : null;
         Cdns = Entries.Has("cdn_list") ? Entries.RequiredList("cdn_list").ConvertAll(ReadCdn) : null;
         DefaultServerId = Entries.Has("default_server_id") ? Entries.RequiredInteger("default_server_id") : null;
     }
 
+    /// <summary>
+    /// The most game servers that the list takes, the first of the document's: a few hundred are many, and the list
+    /// screen makes a row of each.
+    /// </summary>
+    public const int MostServers = 1_024;
+
     public JsonMap Entries { get; }
+
+    /// <summary>The servers of the document past <see cref="MostServers"/>, which the list does not take.</summary>
+    public int ServersLeftOut { get; }
 
     public ConnectionInfo Connection { get; }
 

@@ -76,4 +76,20 @@ public class WorldRoomTests
         Assert.Null(SceneObject.Find(holder));
         Assert.True(over <= RuntimeBlocks.Margin, $"{over} bytes past the ceiling");
     });
+
+    // Occupants that a script keeps apart from any grid: the call whose occupant would double their places past the room
+    // left is refused before they grow, and leaves them as they were.
+    [Fact]
+    public void Occupants_that_a_script_keeps_alone_are_refused_past_its_room_and_stay_as_they_were() => Scripts.Run(() =>
+    {
+        const int Filled = 1 << 16;
+        var state = Scripts.State;
+        Scripts.Do($"cell = import('Kelmar.World.Pathfinding.AGridBI')() for uid = 1, {Filled} do cell:addBI(uid, 1) end");
+        state.Collect();
+        state.MemoryCeiling = state.BytesTaken + (64 << 10);
+        var (said, over) = RefusedCalls.Run($"cell:addBI({Filled + 1}, 1)");
+        Assert.Contains("not enough memory", said);
+        Assert.True(over <= RuntimeBlocks.Margin, $"{over} bytes past the ceiling");
+        Assert.Equal(Filled, Scripts.Get<AGridBI>("cell")!.upon_count);
+    });
 }

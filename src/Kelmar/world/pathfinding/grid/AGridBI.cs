@@ -73,8 +73,7 @@ public sealed class AGridBI
     {
         int places = Math.Max(FirstPlaces, uids.Length * 2), added = places - uids.Length;
         bool indexes = index is not null || places > IndexedFrom;
-        if (cell is not null)
-            AGrid.OccupantsGrowing(added * (long)SlotBytes + (indexes ? (index is null ? places : added) * (long)IndexSlotBytes : 0));
+        Growing(added * (long)SlotBytes + (indexes ? (index is null ? places : added) * (long)IndexSlotBytes : 0));
 
         Array.Resize(ref uids, places);
         Array.Resize(ref levels, places);
@@ -82,10 +81,19 @@ public sealed class AGridBI
             (index ??= new HashSet<int>(uids.AsSpan(0, upon_count).ToArray())).EnsureCapacity(places);
     }
 
-    void BeginIndex()
+    // A cell of the grid asks whoever built the grid; occupants that a script keeps on their own ask the script's room, as
+    // its other growing lists do.
+    void Growing(long bytes)
     {
         if (cell is not null)
-            AGrid.OccupantsGrowing(uids.Length * (long)IndexSlotBytes);
+            AGrid.OccupantsGrowing(bytes);
+        else
+            CallerRoom.Require(bytes);
+    }
+
+    void BeginIndex()
+    {
+        Growing(uids.Length * (long)IndexSlotBytes);
 
         index = new HashSet<int>(uids.Length);
         foreach (int uid in uids.AsSpan(0, upon_count))
