@@ -71,7 +71,6 @@ public sealed class GameClockWalkTests
         ["Kelmar.Presentation.Delay.OnEnable"] = "an effect's delay",
         ["Kelmar.Presentation.EffectTimeDelay.OnStart"] = "an effect's delay",
         ["Kelmar.Presentation.FadeEffectControl.OnUpdate"] = "an effect's fade",
-        ["Kelmar.Presentation.FiefCameraControl.<EnterAfter"] = "the fief camera's move",
         ["Kelmar.Presentation.FiefCameraControl.Advance"] = "the fief camera's move",
         ["Kelmar.Presentation.FollowCameraBase+Smoothed.Advance"] = "a camera's follow",
         ["Kelmar.Presentation.FxShakeCamera.OnUpdate"] = "a camera's shake",
