@@ -46,8 +46,6 @@ public sealed class GameClockWalkTests
         ["Kelmar.Shell.UIAnnouncement.RollBanner"] = "the news banners' roll",
         ["Kelmar.UI.UICreateCharacterModelControl.Enter"] = "a model's poses",
         ["Kelmar.UI.UICreateCharacterModelControl.Exit"] = "a model's poses",
-        ["Kelmar.UI.UINumberRoll.OnUpdate"] = "a number's roll",
-        ["Kelmar.UI.UINumberRoll.Roll"] = "a number's roll",
         ["Kelmar.World.Fog.FOWSystem.OnUpdate"] = "the fog's blend",
         ["Geometries.ArrowManager.ClearExpired"] = "an arrow's flight",
         ["Geometries.ArrowManager.MoveFlying"] = "an arrow's flight",

@@ -117,8 +117,11 @@ public sealed class ScreenWidgetTests
                 """);
         });
 
-    [Fact]
-    public void Numbers_roll_and_groups_fade() => Play(
+    // The number and the veil go by real time, so a script that stops the game's clock leaves what the player reads as it is.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)]
+    public void Numbers_roll_and_groups_fade(float scale) => Play(
         """
         "Count": { "Label": {}, "UINumberRoll": { "Label": "Count", "SptNumbers": ["Hundreds", "Tens", "Ones"] } },
         "Hundreds": { "Sprite": {} }, "Tens": { "Sprite": {} }, "Ones": { "Sprite": {} },
@@ -132,6 +135,7 @@ public sealed class ScreenWidgetTests
             var model = new SceneObject().Add(new ModelRenderer { SharedMaterial = new Material(Shader.Find("Lit")) });
             Set("model", model.SceneObject)
                 .Add(new CPMeshRendererAlphaController { m_binds = [new() { renderer = model, alpha = 0.5f, name = "_Color" }] });
+            Time.Scale = scale;
             Do("""
                 get("Count", "UINumberRoll"):Roll(0, 42, 0.4, "", "") get("Veil", "PanelFade"):SetTextureAlpha(false)
                 get("Group", "UIWidgetAlphaCtrl").m_fAlpha = 0.4 get("Group", "UIWidgetGroupCtrl").Greyed = true
