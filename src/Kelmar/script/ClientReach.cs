@@ -1270,7 +1270,7 @@ public static class ClientReach
         .Type(typeof(global::Qelvo.TextureScroll), ReachCost.Linear, constant: "From From= To To=")
         .Type(typeof(global::Qelvo.TextureWrap), ReachCost.Constant)
         .Type(typeof(global::Qelvo.Time), ReachCost.Linear,
-            constant: "Delta FastestScale FixedDelta FrameCount Scale SmoothDelta TargetFrameRate TargetFrameRate= "
+            constant: "Delta FastestScale FixedDelta FrameCount FrameRate Scale SmoothDelta TargetFrameRate TargetFrameRate= "
             + "UnscaledDelta")
         .Type(typeof(global::Qelvo.TimedAnimation), ReachCost.Linear,
             constant: "AutoDestruct AutoDestruct= Delay Delay= Duration Duration= HasEnded Loop Loop= Paused Paused=")

@@ -21,6 +21,7 @@ public static class Time
     static IClock clock = new SystemClock();
     static float longestFrame;
     static float frameDelta;
+    static float smoothUnscaledDelta;
     static double origin;
     static double frameStart;
     static double gameTime;
@@ -35,6 +36,19 @@ public static class Time
 
     /// <summary>A running average of <see cref="Delta"/>.</summary>
     public static float SmoothDelta { get; private set; }
+
+    /// <summary>
+    /// Frames a second, over the last frames and by the host's clock, so that a stopped or hurried game clock leaves it as
+    /// it is; the target rate until the frames have taken any time.
+    /// </summary>
+    public static float FrameRate
+    {
+        get
+        {
+            float rate = 1 / smoothUnscaledDelta;
+            return smoothUnscaledDelta > 0 && float.IsFinite(rate) ? rate : TargetFrameRate;
+        }
+    }
 
     /// <summary>The scaled time at the start of this frame.</summary>
     public static float GameTime => (float)gameTime;
@@ -84,7 +98,7 @@ public static class Time
         origin = frameStart = clock.Seconds;
         gameTime = fixedTime = loadTime = 0;
         fixedSteps = 0;
-        Delta = UnscaledDelta = SmoothDelta = frameDelta = 0;
+        Delta = UnscaledDelta = SmoothDelta = frameDelta = smoothUnscaledDelta = 0;
         FrameCount = 0;
         Scale = 1;
         TargetFrameRate = DefaultFrameRate;
@@ -97,6 +111,7 @@ public static class Time
         frameStart = now;
         Delta = frameDelta = MathF.Min(UnscaledDelta, longestFrame) * Scale;
         SmoothDelta = FrameCount == 0 ? Delta : Scalar.Lerp(SmoothDelta, Delta, Smoothing);
+        smoothUnscaledDelta = FrameCount == 0 ? UnscaledDelta : Scalar.Lerp(smoothUnscaledDelta, UnscaledDelta, Smoothing);
         gameTime += Delta;
         fixedSteps = 0;
         FrameCount++;

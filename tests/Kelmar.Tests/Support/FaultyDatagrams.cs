@@ -25,12 +25,15 @@ public enum Garble
 
     /// <summary>
     /// As many datagrams as the client's socket takes arrive from the server's address at once: packages of heartbeats,
-    /// a message already delivered, and datagrams of other kinds, empty or too long.
+    /// a message already delivered, and datagrams of other kinds than a farewell, empty or too long.
     /// </summary>
     Flood,
 
     /// <summary>Nothing more passes either way, and the link stays open.</summary>
     Silence,
+
+    /// <summary>The server says farewell, and nothing more passes either way.</summary>
+    Farewell,
 
     /// <summary>
     /// Peers at another port and another address send the client the server's next numbers with messages of their own,
@@ -167,7 +170,7 @@ sealed class FaultyDatagrams : IDisposable
                 if (Form is null && datagram is [(byte)EDataType.Data, ..] && Fires(datagram.AsSpan(1)))
                     Fire();
 
-                if (Form is Garble.Silence || Form is Garble.Lose && leftForth-- > 0)
+                if (Form is Garble.Silence or Garble.Farewell || Form is Garble.Lose && leftForth-- > 0)
                 {
                     return;
                 }
@@ -205,6 +208,8 @@ sealed class FaultyDatagrams : IDisposable
                 Flood();
             else if (Form == Garble.Stranger)
                 Strangers();
+            else if (Form == Garble.Farewell)
+                ToClient([(byte)EDataType.Fin]);
         }
 
         // The server's datagrams, each to the client as the link's state has it.
@@ -238,7 +243,7 @@ sealed class FaultyDatagrams : IDisposable
             {
                 case null:
                     break;
-                case Garble.Silence:
+                case Garble.Silence or Garble.Farewell:
                     return;
                 case Garble.Lose when left > 0:
                     left--;
@@ -280,7 +285,7 @@ sealed class FaultyDatagrams : IDisposable
             byte[][] kinds =
             [
                 [(byte)EDataType.Data, Rudp.TYPE_HEARTBEAT], heartbeats, lastDelivered,
-                [(byte)EDataType.Sync], [(byte)EDataType.SyncAck], [(byte)EDataType.Fin], [0x09, 0x01], [],
+                [(byte)EDataType.Sync], [(byte)EDataType.SyncAck], [0x09, 0x01], [],
                 [(byte)EDataType.Data], [(byte)EDataType.Data, .. new byte[2 * Definition.UDP_SIZE]],
             ];
             for (int i = 0; i < FloodCount; i++)

@@ -312,6 +312,28 @@ public class BattleLinkTests
         Assert.Contains(Enumerable.Range(0, 60).Select(_ => server.Receive(ref client)), datagram => datagram is [4]);
     });
 
+    // The server's farewell ends the link as it comes, not by the silence that follows it: what came before it is
+    // delivered, then the loss is told.
+    [Fact]
+    public void A_farewell_from_the_server_closes_the_link_after_what_it_sent_before() => Heard.Run(() =>
+    {
+        using var server = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        Connect("udp", ((IPEndPoint)server.Client.LocalEndPoint!).Port);
+        IPEndPoint? client = null;
+        Assert.Equal([1], server.Receive(ref client));
+        server.Send([2], client);
+        Heard.Expect("up:true");
+
+        // A stranger's is no one's.
+        using var stranger = new UdpClient();
+        stranger.Send([4], client);
+        foreach (string hex in (string[])["03040000" + "0001", "03040001" + "0002", "04"])
+            server.Send(Convert.FromHexString(hex), client);
+        Until(() => NetSystem.Instance().Link is { Connected: false });
+
+        Heard.Expect("up:true 1: 2: down");
+    });
+
     // The tick that runs out of patience sends nothing; the link closes in the next frame, and the loss is told in the one after.
     [Fact]
     public void A_silent_server_is_given_up_a_frame_after_the_last_tick_and_the_loss_told_a_frame_later() => Heard.Run(() =>

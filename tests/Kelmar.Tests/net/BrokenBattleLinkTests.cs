@@ -6,9 +6,10 @@ using Net;
 namespace Kelmar.Tests;
 
 /// <summary>
-/// A battle server whose datagrams are lost, reordered, repeated, cut, damaged, flooded or silenced, or strangers who
-/// speak in its name, at the battle's start, in its middle or at its result: the battle either ends whole or the scripts
-/// hear once that the link is gone, within the ticks of silence that the link waits; what one frame decodes and what the
+/// A battle server whose datagrams are lost, reordered, repeated, cut, damaged, flooded or silenced, one that says
+/// farewell, or strangers who speak in its name, at the battle's start, in its middle or at its result: the battle either
+/// ends whole or the scripts hear once that the link is gone, within the ticks of silence that the link waits (after a
+/// farewell, well within them, since the link does not wait for the silence); what one frame decodes and what the
 /// link holds stay within its bounds; and nothing of the broken link reaches the next battle, which works.
 /// </summary>
 public class BrokenBattleLinkTests
@@ -23,6 +24,9 @@ public class BrokenBattleLinkTests
     // A link that falls silent closes a frame after its last tick and tells of it a frame later; what was on its way when
     // the link broke may come a few frames after the break.
     const int Patience = Rudp.TIMEOUT_INTERVAL + 2 + 20;
+
+    // A farewell is heard as it comes, and told a frame after the link closes.
+    const int FarewellPatience = Rudp.TIMEOUT_INTERVAL / 4;
 
     public static TheoryData<string, Garble> Cases
     {
@@ -56,7 +60,7 @@ public class BrokenBattleLinkTests
         int frames = Fight(proxy, stopAfter: () => proxy.Broken);
         bool whole = form is Garble.Lose or Garble.Reorder or Garble.Repeat or Garble.Flood or Garble.Stranger;
         Assert.True(proxy.Broken);
-        Assert.InRange(frames, 0, Patience);
+        Assert.InRange(frames, 0, form == Garble.Farewell ? FarewellPatience : Patience);
         if (whole)
             Assert.Equal("up:true begun done", Heard.Text);
         else

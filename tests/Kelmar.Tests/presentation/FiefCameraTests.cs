@@ -57,10 +57,15 @@ public class FiefCameraTests
         Assert.Equal(View.Position.Z, Scripts.Get<float>("early[3]"));
     });
 
-    [Fact]
-    public void The_camera_glides_to_a_building_and_back_and_refuses_glides_meanwhile() => Scripts.Run(() =>
+    // The glides go by real time, and so does the wait for their end: a stopped game clock must not keep the camera
+    // from going back.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)]
+    public void The_camera_glides_to_a_building_and_back_and_refuses_glides_meanwhile(float scale) => Scripts.Run(() =>
     {
         Enter();
+        Time.Scale = scale;
         Scripts.Do("""
             same(cs.ActiveFiefDistantMode(), 0)
             same(cs.MoveFiefCamera(1, 1, 1), 0)

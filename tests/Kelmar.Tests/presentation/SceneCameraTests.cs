@@ -102,6 +102,18 @@ public class SceneCameraTests
         Stage.AssertNear(new Vector3(0, 3.72f, -6.2f), View.Position);
     });
 
+    // The fade in, which begins black, clears the screen by real time: a stopped game clock must not keep it black.
+    [Fact]
+    public void The_city_fade_clears_the_screen_while_the_game_stands_still() => Fresh.Run(() =>
+    {
+        var ui = Sandbox.StartShell().UiCamera!;
+        new SceneObject().AddComponent<CameraCtrl>();
+        Time.Scale = 0;
+        MessageHelper.Broadcast(MessageName.MN_CITY_FADE_IN);
+        Assert.NotNull(ui.GetComponent<ScreenOverlay>());
+        Sandbox.Host.StepUntil(() => ui.GetComponent<ScreenOverlay>() is null);
+    });
+
     [Fact]
     public void The_city_fade_can_be_skipped_once_and_does_not_outlive_its_character() => Fresh.Run(() =>
     {

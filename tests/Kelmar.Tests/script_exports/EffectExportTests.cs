@@ -48,10 +48,14 @@ public class EffectExportTests
         Assert.Equal(("ripple", new Vector3(1, 2, 3), 0.5f), (tap.StateName(), tap.Transform.Position, tap.Transform.LocalScale.Y));
     });
 
-    [Fact]
-    public void The_overlay_rises_by_a_share_of_the_gap_and_only_one_fade_runs() => Scripts.Run(() =>
+    // The fade covers the screen, so it ends by real time whatever a script has done to the game's clock.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)]
+    public void The_overlay_rises_by_a_share_of_the_gap_and_only_one_fade_runs(float scale) => Scripts.Run(() =>
     {
         Sandbox.StartShell();
+        Time.Scale = scale;
         var overlay = Sandbox.Spawn("""{ "tag": "MainCamera", "Camera": {}, "ScreenOverlay": {} }""").GetComponent<ScreenOverlay>()!;
         Scripts.Do("""
             cs.ShowScreenOverlay(1)

@@ -22,6 +22,20 @@ public class GameLogicExportTests
         Scripts.Fails("cs.Enumeration('Nothing')");
     });
 
+    // The rate is the frames' own, by the host's clock: a stopped or hurried game clock leaves it alone, and frames that
+    // took no time give the target rate rather than no end.
+    [Theory]
+    [InlineData(1, 0.05f, 20)]
+    [InlineData(0, 0.05f, 20)]
+    [InlineData(Time.FastestScale, 0.05f, 20)]
+    [InlineData(0, 0f, 60)]
+    public void The_frame_rate_is_the_frames_own_and_a_number(float scale, float seconds, float rate) => Scripts.Run(() =>
+    {
+        Scripts.Do($"cs.SetTimeScale({scale})");
+        Sandbox.Host.StepFrames(30, seconds);
+        Scripts.Do($"near(cs.GetFPS(), {rate}, 0.01)");
+    });
+
     [Fact]
     public void Scripts_change_scenes_and_a_second_unforced_change_is_refused() => WithShell(() =>
     {

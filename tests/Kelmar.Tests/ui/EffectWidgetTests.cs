@@ -85,9 +85,14 @@ public sealed class EffectWidgetTests
             Do("near(get('A', 'Picture').color.r, 1) assert(get('A', 'HitBox').enabled)");
         });
 
-    [Fact]
-    public void A_fill_bar_jumps_a_small_loss_and_trails_a_large_one() => Play(""" "A": { "Sprite": {}, "CP_SliderCtrl": {} } """, () =>
+    // The bar goes by real time, so a script that stops or hurries the game's clock leaves it as it is.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)]
+    [InlineData(Time.FastestScale)]
+    public void A_fill_bar_jumps_a_small_loss_and_trails_a_large_one(float scale) => Play(""" "A": { "Sprite": {}, "CP_SliderCtrl": {} } """, () =>
     {
+        Time.Scale = scale;
         Do("""
             bar, fill = get("A", "CP_SliderCtrl"), get("A", "Sprite")
             bar:Init(1, -0.1) bar:SetTarget(0.95, 1, 0.3)

@@ -47,9 +47,13 @@ public sealed class ScreenWidgetTests
         Do("near(o.Content.transform.localPosition.x, -80, 0.1)");
     });
 
-    [Fact]
-    public void A_glide_may_start_the_next_one_as_it_arrives() => Play(Map, () =>
+    // The glide goes by real time, since the map takes no finger while it lasts: a stopped game clock must not keep it.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)]
+    public void A_glide_may_start_the_next_one_as_it_arrives(float scale) => Play(Map, () =>
     {
+        Time.Scale = scale;
         Do("""
             cs.UIDragWithinScreen_StartMove(o.Content, o.Map, o.Marker, o.East, 600, function(reached)
               note(reached)
@@ -61,6 +65,20 @@ public sealed class ScreenWidgetTests
         Do("same(notes(), 'East; West') near(atEast, { -200, 80, -1 }, 0.1) before = o.Content.transform.localPosition.x");
         Drag(0, 0, -50, 0);
         Do("near(o.Content.transform.localPosition.x, before - 50, 0.1)");
+    });
+
+    // A glide that its speed would never end would keep the finger out of the map for good.
+    [Theory]
+    [InlineData("0/0")]
+    [InlineData("0")]
+    [InlineData("-600")]
+    public void A_glide_at_a_speed_that_never_arrives_arrives_at_once(string speed) => Play(Map, () =>
+    {
+        Do($"cs.UIDragWithinScreen_StartMove(o.Content, o.Map, o.Marker, o.East, 600, note) get('Map', 'UIDragWithinScreen').targetSpeed = {speed}");
+        Frames(3);
+        Do("same(notes(), 'East') before = o.Content.transform.localPosition.x");
+        Drag(0, 0, 50, 0);
+        Do("near(o.Content.transform.localPosition.x, before + 50, 0.1)");
     });
 
     [Fact]
@@ -99,8 +117,11 @@ public sealed class ScreenWidgetTests
                 """);
         });
 
-    [Fact]
-    public void Numbers_roll_and_groups_fade() => Play(
+    // The number and the veil go by real time, so a script that stops the game's clock leaves what the player reads as it is.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)]
+    public void Numbers_roll_and_groups_fade(float scale) => Play(
         """
         "Count": { "Label": {}, "UINumberRoll": { "Label": "Count", "SptNumbers": ["Hundreds", "Tens", "Ones"] } },
         "Hundreds": { "Sprite": {} }, "Tens": { "Sprite": {} }, "Ones": { "Sprite": {} },
@@ -114,6 +135,7 @@ public sealed class ScreenWidgetTests
             var model = new SceneObject().Add(new ModelRenderer { SharedMaterial = new Material(Shader.Find("Lit")) });
             Set("model", model.SceneObject)
                 .Add(new CPMeshRendererAlphaController { m_binds = [new() { renderer = model, alpha = 0.5f, name = "_Color" }] });
+            Time.Scale = scale;
             Do("""
                 get("Count", "UINumberRoll"):Roll(0, 42, 0.4, "", "") get("Veil", "PanelFade"):SetTextureAlpha(false)
                 get("Group", "UIWidgetAlphaCtrl").m_fAlpha = 0.4 get("Group", "UIWidgetGroupCtrl").Greyed = true

@@ -109,7 +109,7 @@ public sealed class CommandHelper : Component
         if (!m_bShowHelp || !m_kCommandPanel.IsActive)
             return;
 
-        m_kFPS.Text = $"{1 / Time.SmoothDelta:0.#}";
+        m_kFPS.Text = $"{Time.FrameRate:0.#}";
         Repaint.Label(new Rect(0, OverlayTop, Screen.Width, Screen.Height), Describe(), Color.Red, OverlayFontSize);
     }
 

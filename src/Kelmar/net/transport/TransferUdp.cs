@@ -65,7 +65,7 @@ public sealed class TransferUdp : Transfer
         LastDecoded = default;
         // What was taken from the socket before a close is still decoded, a share an update.
         bool up = connection is { Connected: true };
-        if (connection is null || !up && next == received.Count)
+        if (connection is null || !up && next == received.Count && connection.WaitingBytes == 0)
             return;
 
         // A link that crashed in the last tick closes in this one, and the owner tells of the loss in the next.
@@ -104,7 +104,7 @@ public sealed class TransferUdp : Transfer
 
     public override Message? Recv() => U.Recv();
 
-    public override bool IsHeldBack => next < received.Count;
+    public override bool IsHeldBack => next < received.Count || connection is { Connected: false, WaitingBytes: > 0 };
 
     public override void Disconnect()
     {

@@ -85,12 +85,14 @@ sealed class UdpConnection(IPEndPoint rep)
         }
     }
 
-    public void Close()
+    /// <param name="farewell">Whether the server is told; one that has said farewell itself is not answered.</param>
+    /// <remarks>The packages that wait for the main thread stay for it: they came before the close.</remarks>
+    public void Close(bool farewell = true)
     {
         if (Interlocked.Exchange(ref closed, true))
             return;
 
-        if (synced)
+        if (synced && farewell)
             Send(EDataType.Fin);
 
         socket.Dispose();
@@ -135,8 +137,11 @@ sealed class UdpConnection(IPEndPoint rep)
     {
         while (!closed)
         {
-            if (Receive() is [(byte)EDataType.Data, .. { IsEmpty: false } package])
+            var datagram = Receive();
+            if (datagram is [(byte)EDataType.Data, .. { IsEmpty: false } package])
                 Keep(package);
+            else if (datagram is [(byte)EDataType.Fin, ..])
+                Close(farewell: false);
         }
     }
 

@@ -27,7 +27,9 @@ public sealed class CameraCtrl : Component
             return;
 
         m_kFollowCamera.Update(Transform.Position, EyeHeight);
-        m_kFadeEffect.Update(Time.Delta);
+        // The fade covers the whole screen, so it goes by real time: a script that stopped the game's clock would
+        // otherwise leave the player before a black screen.
+        m_kFadeEffect.Update(Time.UnscaledDelta);
     }
 
     protected override void OnDestroy()

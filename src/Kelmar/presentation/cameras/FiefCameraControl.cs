@@ -154,9 +154,11 @@ public sealed partial class FiefCameraControl : Component
         StartRoutine(Countdown());
         return duration;
 
+        // Counted by the glide's own clock, the real one: the camera takes no other glide until it has ended, and one
+        // counted by the game's clock would never end while a script stopped that clock.
         IEnumerator<Wait> Countdown()
         {
-            for (float elapsed = 0; elapsed <= duration; elapsed += Time.Delta)
+            for (float elapsed = 0; elapsed <= duration; elapsed += Time.UnscaledDelta)
                 yield return Wait.NextFrame;
 
             cameraMode = next;

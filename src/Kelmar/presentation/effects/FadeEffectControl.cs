@@ -4,6 +4,10 @@ using Kelmar.Shell;
 namespace Kelmar.Presentation;
 
 /// <summary>Plays one fade of the screen on the UI camera, then removes itself.</summary>
+/// <remarks>
+/// It fades by real time: it covers the whole screen and keeps any other fade out while it lasts, so one that followed
+/// the game's clock would leave the screen dark for as long as a script stopped that clock.
+/// </remarks>
 public sealed class FadeEffectControl : Component
 {
     static FadeEffectControl? running;
@@ -30,8 +34,8 @@ public sealed class FadeEffectControl : Component
 
     protected override void OnUpdate()
     {
-        m_kFadeEffect?.Update(Time.Delta);
-        m_elapseTime -= Time.Delta;
+        m_kFadeEffect?.Update(Time.UnscaledDelta);
+        m_elapseTime -= Time.UnscaledDelta;
         if (m_elapseTime > 0)
             return;
 

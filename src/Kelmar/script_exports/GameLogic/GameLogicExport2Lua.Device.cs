@@ -33,7 +33,7 @@ public static partial class GameLogicExport2Lua
 
     /// <summary>Frames a second, smoothed.</summary>
     /// <script>GetFPS(): rate</script>
-    static int GetFPS(LuaStack lua) => lua.Push(1 / Time.SmoothDelta);
+    static int GetFPS(LuaStack lua) => lua.Push(Time.FrameRate);
 
     /// <summary>Sets the speed of game time: 1 is normal and 0 frozen.</summary>
     /// <script>SetTimeScale(scale)</script>

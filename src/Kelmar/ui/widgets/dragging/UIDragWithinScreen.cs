@@ -102,8 +102,11 @@ public sealed class UIDragWithinScreen : Component, IEventReceiver
             return;
         }
 
-        // The marker stays at its parent's origin until the content reaches an edge, and walks on from there.
-        var step = way.XY() * MathF.Min(targetSpeed * Time.Delta / distance, 1);
+        // The marker stays at its parent's origin until the content reaches an edge, and walks on from there. It walks in
+        // real time, since the map takes no finger while it walks, and a speed that would never bring it there brings it
+        // there at once.
+        float share = targetSpeed is > 0 and < float.PositiveInfinity ? targetSpeed * Time.UnscaledDelta / distance : 1;
+        var step = way.XY() * MathF.Min(share, 1);
         var scrolled = MoveContent(-step - marker.LocalPosition.XY()) + MoveContent(Vector2.Zero);
         marker.LocalPosition += new Vector3(step + scrolled, 0);
     }

@@ -1,6 +1,10 @@
 namespace Kelmar.UI;
 
 /// <summary>A filled image that trails behind a changing value, as the lost part of a health bar does.</summary>
+/// <remarks>
+/// It slides in real time: a bar is what the player reads to know that something is done, and one that followed the
+/// game's clock would stand still whenever a script stopped that clock.
+/// </remarks>
 public sealed class CP_SliderCtrl : Component
 {
     public SLIDER_TYPE sliderType;
@@ -59,21 +63,24 @@ public sealed class CP_SliderCtrl : Component
             return;
 
         if (delay > 0)
-            delay = MathF.Max(0, delay - Time.Delta);
+            delay = MathF.Max(0, delay - Time.UnscaledDelta);
         else if (cur != target)
             Slide(bar);
     }
 
     void Slide(ImageWidget bar)
     {
-        if (slideLeftTime <= 0)
+        // A slide of no number of seconds ends at once, as one of none does.
+        if (!(slideLeftTime > 0))
         {
             Show(target);
             return;
         }
 
-        slideLeftTime -= Time.Delta;
-        Show(bar.FillAmount + speed * Time.Delta);
+        // A long frame goes no further than the slide has left.
+        float seconds = MathF.Min(Time.UnscaledDelta, slideLeftTime);
+        slideLeftTime -= seconds;
+        Show(bar.FillAmount + speed * seconds);
     }
 
     void Show(float fill)

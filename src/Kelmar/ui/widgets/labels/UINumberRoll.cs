@@ -28,15 +28,19 @@ public sealed class UINumberRoll : Component, IDeclaresCost
     int? _CurrentValue;
 
     /// <summary>Starts from the beginning. The front and the back have no effect.</summary>
+    /// <remarks>
+    /// It rolls in real time: the number is what the player reads, and one that followed the game's clock would show its
+    /// first value for as long as a script stopped that clock.
+    /// </remarks>
     public void Roll(float from, float to, float duration, string? front = null, string? back = null) =>
-        (Form, To, Duration, _StartTime, _CanRoll, _CurrentValue) = (from, to, duration, Time.GameTime, true, null);
+        (Form, To, Duration, _StartTime, _CanRoll, _CurrentValue) = (from, to, duration, Time.UnscaledTime, true, null);
 
     protected override void OnUpdate()
     {
         if (!_CanRoll)
             return;
 
-        float elapsed = Time.GameTime - _StartTime;
+        float elapsed = Time.UnscaledTime - _StartTime;
         _CanRoll = elapsed < Duration;
         int value = Scalar.CeilToInt(_CanRoll ? Scalar.Lerp(Form, To, elapsed / Duration) : To);
         if (value != _CurrentValue)
