@@ -94,9 +94,10 @@ sealed class FaultyLink : IDisposable
                 pair.Start();
             }
         }
-        catch (Exception e) when (e is SocketException or ObjectDisposedException)
+        catch (Exception e) when (e is SocketException or ObjectDisposedException or InvalidOperationException)
         {
-            // The test is over.
+            // The test is over: a listener stopped before this thread first asked it for a link says that it is not
+            // listening.
         }
     }
 
