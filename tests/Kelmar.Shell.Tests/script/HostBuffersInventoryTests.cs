@@ -312,6 +312,7 @@ public partial class HostBuffersInventoryTests
         [("Qelvo/Assets/Unpacking.cs", "new MemoryStream(packed, writable: false)")] = Viewed,
         [("Qelvo/Audio/OggDecoder.cs", "new MemoryStream(file, 0, sound, writable: false)")] = Viewed,
         [("Qelvo/Web/WebCall.cs", "new MemoryStream((int)Math.Min(promised ?? 0, MostRoomAhead))")] = Bound,
+        [("Qelvo/Rendering/Meshes/Mesh.Cover.cs", "new Vector3[subMeshes.Count + 1]")] = Parts,
     };
 
     [Fact]

@@ -248,6 +248,7 @@ public class ProcessWideTablesTests
         ["dr2.MailForm.StrTitleDefaultValue"] = Unchanging,
         ["dr2.OneMailAsset.SContentDefaultValue"] = Unchanging,
         ["dr2.SSMultiCastMessage.ByteMSGDefaultValue"] = Unchanging,
+        ["Qelvo.DrawingKinds.<All>k__BackingField"] = Own,
     };
 
     // Fields that the compiler makes for lambdas and method groups hold one delegate each, and a read-only array or handler

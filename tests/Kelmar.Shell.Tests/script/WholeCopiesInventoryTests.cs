@@ -1240,6 +1240,7 @@ public sealed class WholeCopiesInventoryTests
         ["ZUrezuv.PrefabDict.get_Item: interpolated text"] = Named,
         ["ZUrezuv.SpawnPool.Initialize: interpolated text"] = Named,
         ["ZUrezuv.SpawnPool.LetGoOfTheDestroyed: Enumerable.ToList"] = OfPool,
+        ["Qelvo.Graphics.NoteCrowded: interpolated text"] = Named,
     };
 
 
