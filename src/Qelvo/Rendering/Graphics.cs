@@ -44,7 +44,7 @@ public sealed class Graphics : EngineSystem
     /// <see cref="LeastCornersOfADraw"/>. Each camera draws all that it sees, and a script may render a camera again and
     /// again, so the views' own shares alone let the frame's work grow with the cameras.
     /// </summary>
-    public const int MostDrawsInAFrame = 1 << 14;
+    public const int MostDrawsInAFrame = 1 << 13;
 
     /// <inheritdoc cref="MostDrawsInAFrame"/>
     public const long MostCornersInAFrame = MostCornersInAView;
