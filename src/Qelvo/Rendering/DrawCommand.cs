@@ -11,7 +11,7 @@ public readonly ref struct DrawCommand
     public int SubMesh { get; init; }
 
     /// <summary>The most corners of the sub-mesh that are drawn, its first ones; 0 draws them all.</summary>
-    public int CornerLimit { get; init; }
+    public int CornerLimit { get; internal init; }
 
     /// <summary>The range of corners that the draw makes.</summary>
     public (int First, int Count) Corners
