@@ -71,7 +71,7 @@ sealed class GlDevice : IGraphicsDevice, IDisposable
 
         state.Apply(shader.Source.State);
         state.SetMirrored(pass.Mirrored ^ (command.ObjectToWorld.GetDeterminant() < 0));
-        (objects.Find<GlMesh>(command.Mesh) ?? objects.Add(command.Mesh, new GlMesh(gl))).Draw(command.Mesh, command.SubMesh);
+        (objects.Find<GlMesh>(command.Mesh) ?? objects.Add(command.Mesh, new GlMesh(gl))).Draw(command);
     }
 
     public void Copy(TargetTexture? source, PixelArea area, TargetTexture destination)

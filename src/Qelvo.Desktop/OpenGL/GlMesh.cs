@@ -25,8 +25,9 @@ sealed unsafe class GlMesh(GL gl) : IDisposable
         gl.VertexAttrib4((uint)MeshData.Colors, 1f, 1f, 1f, 1f);
     }
 
-    public void Draw(Mesh mesh, int subMesh)
+    public void Draw(in DrawCommand command)
     {
+        var mesh = command.Mesh;
         gl.BindVertexArray(vertexArray);
         Send(mesh, MeshData.Positions, mesh.Positions);
         Send(mesh, MeshData.Normals, mesh.Normals);
@@ -40,7 +41,7 @@ sealed unsafe class GlMesh(GL gl) : IDisposable
         if (!CornersWithin(mesh))
             return;
 
-        var (first, count) = mesh.CornersOf(subMesh);
+        var (first, count) = command.Corners;
         uint lastVertex = (uint)mesh.VertexCount - 1;
         gl.DrawRangeElements(PrimitiveType.Triangles, 0, lastVertex, (uint)count, DrawElementsType.UnsignedInt, (void*)((nint)first * sizeof(int)));
     }

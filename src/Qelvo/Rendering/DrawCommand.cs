@@ -10,6 +10,19 @@ public readonly ref struct DrawCommand
 
     public int SubMesh { get; init; }
 
+    /// <summary>The most corners of the sub-mesh that are drawn, its first ones; 0 draws them all.</summary>
+    public int CornerLimit { get; internal init; }
+
+    /// <summary>The range of corners that the draw makes.</summary>
+    public (int First, int Count) Corners
+    {
+        get
+        {
+            var (first, count) = Mesh.CornersOf(SubMesh);
+            return (first, CornerLimit > 0 ? Math.Min(count, CornerLimit) : count);
+        }
+    }
+
     public required Material Material { get; init; }
 
     /// <summary>The material's shader, or what stands in for it.</summary>

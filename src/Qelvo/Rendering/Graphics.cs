@@ -14,9 +14,10 @@ public sealed class Graphics : EngineSystem
     /// The draws that the views of water, what a surface mirrors and what lies beneath it, make in one frame. Each view
     /// draws all that it sees, and each water is charged only its views' texels, so waters that scripts add would make a
     /// frame's work grow with their number times the scene's: past this, the waters whose turn has not come keep the views
-    /// that they last rendered, and render them in the frames after, each in turn before any renders again.
+    /// that they last rendered, and render them in the frames after, each in turn before any renders again. It is half the
+    /// frame's share of draws, so that the cameras' own views are left the rest.
     /// </summary>
-    public const int MostWaterViewDraws = 1 << 16;
+    public const int MostWaterViewDraws = MostDrawsInAFrame / 2;
 
     /// <summary>
     /// The corners that one view draws, each draw counted as at least <see cref="LeastCornersOfADraw"/>: past them, what
@@ -30,6 +31,34 @@ public sealed class Graphics : EngineSystem
     /// <summary>What a draw counts for at the least, its call's own work: a view makes at most 131,072 of them.</summary>
     public const int LeastCornersOfADraw = 256;
 
+    /// <summary>
+    /// The pixels that the views of a frame cover together, each draw weighed by what it may cover (<see cref="View"/>),
+    /// or <see cref="LeastScreensOfPixels"/> screens where the screen is larger: past them, what the frame has yet to draw
+    /// is left out unless it fits what is left, the frame's first draw always made. Ten thousand pictures stacked over
+    /// the screen, in one panel's mesh or each of its own, covered the screen ten thousand times in every frame.
+    /// </summary>
+    public const long MostPixelsInAFrame = 1L << 26;
+
+    /// <summary>
+    /// The draws that the views of a frame make together, and the corners of them, each draw counted as at least
+    /// <see cref="LeastCornersOfADraw"/>. Each camera draws all that it sees, and a script may render a camera again and
+    /// again, so the views' own shares alone let the frame's work grow with the cameras.
+    /// </summary>
+    public const int MostDrawsInAFrame = 1 << 13;
+
+    /// <inheritdoc cref="MostDrawsInAFrame"/>
+    public const long MostCornersInAFrame = MostCornersInAView;
+
+    /// <summary>
+    /// The renderers that the views of a frame find in sight together, each heard of its draw, weighed and put in order
+    /// by every view that sees it: past them, a view takes no more of what it found, so that many cameras over a large
+    /// scene cost no more than the share, whatever they draw.
+    /// </summary>
+    public const int MostSeenInAFrame = 1 << 17;
+
+    /// <summary>The screens of pixels that a frame may cover however large the screen is.</summary>
+    public const int LeastScreensOfPixels = 8;
+
     static readonly Comparison<Camera> ByDepth = (a, b) => (a.Depth, a.Id).CompareTo((b.Depth, b.Id));
 
     readonly Roster<Camera> cameras = new();
@@ -37,7 +66,13 @@ public sealed class Graphics : EngineSystem
     Material? copying;
     int drawCalls;
     int triangles;
+    long pixels, frameCorners;
+    int frameDraws, frameSeen;
     bool isCrowded;
+
+    // Whether the frame, or the one before, left draws out for its pixels: a scene that passes them in every frame is
+    // told of it once.
+    bool pixelsSpentNow, pixelsSpentBefore;
 
     // Whether a view of this frame, or of the one before, was cut to its share: a scene that is cut in every frame is told
     // of it once.
@@ -67,6 +102,12 @@ public sealed class Graphics : EngineSystem
 
     /// <summary>The triangles of the last finished frame.</summary>
     public int Triangles { get; private set; }
+
+    /// <summary>The pixels that the draws of the last finished frame may have covered, as they were weighed.</summary>
+    public long Pixels { get; private set; }
+
+    /// <summary>The pixels that a frame's draws may cover together.</summary>
+    public static long PixelShare => Math.Max(MostPixelsInAFrame, LeastScreensOfPixels * (long)Screen.Width * Screen.Height);
 
     internal TemporaryTargets Temporaries { get; } = new();
 
@@ -129,13 +170,79 @@ public sealed class Graphics : EngineSystem
         material ??= copying ??= new Material(Shader.BuiltIn("Hidden/Copy"));
         material.MainTexture = source;
         Device?.BeginPass(pass);
+
+        // The engine's own copies over a pass are counted, and always made: there are at most a few for each camera.
+        pixels += (long)Math.Max(0, pass.Area.Width) * Math.Max(0, pass.Area.Height);
         Draw(Square, material);
     }
 
-    internal void Draw(Mesh mesh, Material material)
+    /// <summary>
+    /// Takes a draw from the frame's shares: the share of it that may be drawn, its first triangles, within the pixels
+    /// that are left; or none once the frame has made its most draws or the draw's corners do not fit what is left, the
+    /// frame's first draw always made.
+    /// </summary>
+    internal double TakeDraw(long corners, long covered)
+    {
+        long left = PixelShare - pixels;
+        bool spent = frameDraws >= MostDrawsInAFrame || corners > MostCornersInAFrame - frameCorners;
+        if (frameDraws > 0 && spent || left <= 0)
+            return 0;
+
+        double part = covered <= left ? 1 : (double)left / covered;
+        frameDraws++;
+        frameCorners += corners;
+        pixels += Math.Min(covered, left);
+        return part;
+    }
+
+    /// <summary>Takes what a view found in sight from the frame's share: how many of them it may go on with.</summary>
+    internal int TakeSeen(int found)
+    {
+        int taken = Math.Min(found, MostSeenInAFrame - frameSeen);
+        frameSeen += taken;
+        return taken;
+    }
+
+    /// <summary>Hears of a view that left draws out, or drew them in part, for the frame's shares.</summary>
+    internal void NoteCrowded(Camera camera)
+    {
+        if (pixelsSpentNow)
+            return;
+
+        pixelsSpentNow = true;
+        if (!pixelsSpentBefore)
+        {
+            EngineLog.Error($"The frame would see more than {MostSeenInAFrame} renderers or make more than {MostDrawsInAFrame} "
+                + $"draws, {MostCornersInAFrame} corners or {PixelShare} pixels; what '{QuotedText.Of(camera.Name)}' draws last was left out.");
+        }
+    }
+
+    internal void Draw(Mesh mesh, Material material, int cornerLimit = 0)
     {
         if (material.ShaderInUse is { } shader)
-            Draw(new DrawCommand { Mesh = mesh, Material = material, Shader = shader, ObjectToWorld = Matrix4x4.Identity });
+        {
+            Draw(new DrawCommand
+            {
+                Mesh = mesh,
+                Material = material,
+                Shader = shader,
+                ObjectToWorld = Matrix4x4.Identity,
+                CornerLimit = cornerLimit,
+            });
+        }
+    }
+
+    /// <summary>
+    /// The corners to draw of a draw of which a share may be drawn: its first whole triangles within the share, 0 for all
+    /// of them, or -1 for none.
+    /// </summary>
+    internal static int CornerLimit(int corners, double part)
+    {
+        if (part >= 1)
+            return 0;
+
+        int limit = (int)(corners / 3 * part) * 3;
+        return limit > 0 ? limit : -1;
     }
 
     /// <summary>
@@ -180,7 +287,7 @@ public sealed class Graphics : EngineSystem
 
     internal void Draw(in DrawCommand command)
     {
-        int indices = command.Mesh.CornersOf(command.SubMesh).Count;
+        int indices = command.Corners.Count;
         if (indices == 0)
             return;
 
@@ -271,7 +378,9 @@ public sealed class Graphics : EngineSystem
     protected internal override void OnEndFrame()
     {
         (DrawCalls, Triangles, drawCalls, triangles) = (drawCalls, triangles, 0, 0);
+        (Pixels, pixels, frameCorners, frameDraws, frameSeen) = (pixels, 0, 0, 0, 0);
         (cutBefore, cutNow) = (cutNow, false);
+        (pixelsSpentBefore, pixelsSpentNow) = (pixelsSpentNow, false);
         Temporaries.EndFrame();
     }
 

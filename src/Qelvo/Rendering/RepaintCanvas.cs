@@ -35,8 +35,17 @@ sealed class RepaintCanvas : EngineSystem
         // The depth is cleared once, so that no material's depth test can hide it behind the scene.
         var pixelsToClip = Matrix4x4.CreateScale(2f / Screen.Width, 2f / Screen.Height, 1) * Matrix4x4.CreateTranslation(-1, -1, 0);
         RenderGlobals.Publish(pixelsToClip, Vector3.Zero, withFog: false);
-        Graphics.Current.Device?.BeginPass(new RenderPass(null, PixelArea.Of(null), hasDrawn ? ClearMode.Nothing : ClearMode.Depth));
-        Graphics.Current.Draw(mesh, material);
+        var graphics = Graphics.Current;
+        graphics.Device?.BeginPass(new RenderPass(null, PixelArea.Of(null), hasDrawn ? ClearMode.Nothing : ClearMode.Depth));
+
+        // Its rectangles are in pixels, so what they cover is their area across the screen.
+        int corners = mesh.CornersOf(DrawCommand.WholeMesh).Count;
+        double part = graphics.TakeDraw(
+            Math.Max(corners, Graphics.LeastCornersOfADraw), View.Weighed(mesh.AxisAreasOf(DrawCommand.WholeMesh).Z));
+        int limit = Graphics.CornerLimit(corners, part);
+        if (limit >= 0)
+            graphics.Draw(mesh, material, limit);
+
         hasDrawn = true;
     }
 }

@@ -314,6 +314,7 @@ public partial class HostBuffersInventoryTests
         [("Qelvo/Web/WebCall.cs", "new MemoryStream((int)Math.Min(promised ?? 0, MostRoomAhead))")] = Bound,
         [("Kelmar/world/fog/FOWLogic.cs", "new HashSet<IFOWRevealer>(gone, ReferenceEqualityComparer.Instance)")] = Paid("one reference for each revealer that went, among those that the fog kept and charged"),
         [("Kelmar/resources/AssetBundleLoader.cs", "stackalloc byte[System.Security.Cryptography.SHA256.HashSizeInBytes]")] = Fixed,
+        [("Qelvo/Rendering/Meshes/Mesh.Cover.cs", "new Vector3[subMeshes.Count + 1]")] = Parts,
     };
 
     [Fact]

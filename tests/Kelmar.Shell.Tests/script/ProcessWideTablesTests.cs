@@ -249,6 +249,7 @@ public class ProcessWideTablesTests
         ["dr2.OneMailAsset.SContentDefaultValue"] = Unchanging,
         ["dr2.SSMultiCastMessage.ByteMSGDefaultValue"] = Unchanging,
         ["Kelmar.Resources.ResourceMgr._openedBySceneLoad"] = "the names of the bundles that the last scene load opened itself, at most its two",
+        ["Qelvo.DrawingKinds.<All>k__BackingField"] = Own,
     };
 
     // Fields that the compiler makes for lambdas and method groups hold one delegate each, and a read-only array or handler

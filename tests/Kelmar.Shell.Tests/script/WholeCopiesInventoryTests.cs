@@ -1243,6 +1243,7 @@ public sealed class WholeCopiesInventoryTests
         ["Kelmar.World.Fog.FOWLogic.ReleaseRevealers: Enumerable.ToList"] = Within("the revealers kept, one for each avatar taken, each only once the fog had room for it (FOWSystem.AddRevealer)"),
         ["Qelvo.EngineLog.LeaveContentsWork: interpolated text"] = Named,
         ["Kelmar.Shell.ServerDocument..ctor: Enumerable.ToList"] = Within("ServerDocument.MostServers servers, the first of a document's, itself held to SYSServerSystem.MostDocumentCharacters"),
+        ["Qelvo.Graphics.NoteCrowded: interpolated text"] = Named,
     };
 
 

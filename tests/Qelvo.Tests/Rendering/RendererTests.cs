@@ -284,7 +284,8 @@ public sealed class RendererTests : IDisposable
     [InlineData(8, Renderer.MostMaterialSlots, 1)]
     public void A_view_draws_no_more_corners_than_its_share(int renderers, int slots, int lines)
     {
-        var mesh = new Mesh { Positions = [Vector3.Zero, Vector3.UnitY, Vector3.UnitX] };
+        // A small triangle, so that its copies stacked over one another cover few pixels.
+        var mesh = new Mesh { Positions = [Vector3.Zero, Vector3.UnitY / 1000, Vector3.UnitX / 1000] };
         mesh.Triangles = [.. Enumerable.Repeat<int[]>([0, 1, 2], 1 << 16).SelectMany(corners => corners)];
         var materials = Enumerable.Repeat(renderer.SharedMaterial!, slots).ToArray();
         renderer.SceneObject.SetActive(false);

@@ -1,0 +1,99 @@
+namespace Qelvo.Tests;
+
+// What a frame draws is held where each view makes its list, by what the renderer reports it drew: ten thousand pictures
+// stacked over the screen, each of its own or all in one mesh, covered it ten thousand times in every frame, and cameras
+// that each draw the whole scene made its work grow with their number.
+public sealed class FrameSharesTests : IDisposable
+{
+    readonly HeadlessHost host = new();
+
+    public FrameSharesTests() => Screen.SetResolution(1920, 1080);
+
+    public void Dispose() => host.Dispose();
+
+    static void Eyes(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var camera = new SceneObject($"Eye{i}").Add(new Camera { Orthographic = true, OrthographicSize = 1, Depth = i });
+            camera.Transform.Position = new Vector3(0, 0, -10);
+        }
+    }
+
+    // Quads of a side of 4 over a view 2 high, one behind another: each covers the whole view.
+    static Mesh Stack(int quads, float side = 4)
+    {
+        var positions = new Vector3[4 * quads];
+        var corners = new int[6 * quads];
+        for (int i = 0; i < quads; i++)
+        {
+            float h = side / 2, z = i * 0.001f;
+            new Vector3[] { new(-h, -h, z), new(-h, h, z), new(h, h, z), new(h, -h, z) }.CopyTo(positions, 4 * i);
+            new[] { 4 * i, 4 * i + 1, 4 * i + 2, 4 * i, 4 * i + 2, 4 * i + 3 }.CopyTo(corners, 6 * i);
+        }
+
+        return new Mesh { Positions = positions, Triangles = corners };
+    }
+
+    static readonly Material Paint = new(Shader.Find("Unlit/Transparent"));
+
+    static long Screens(long pixels) => pixels / (1920 * 1080);
+
+    [Theory]
+    // cameras, renderers, quads in each mesh, side of each quad: screens covered and draws made when nothing is held
+    [InlineData(1, 10_000, 1, 4f)]   // pictures each of its own
+    [InlineData(1, 1, 10_000, 4f)]   // all in one mesh, as a panel draws them
+    [InlineData(200, 1, 1, 4f)]      // cameras past the most that draw: the first 64 do
+    [InlineData(64, 200, 1, 4f)]     // cameras that each draw the whole scene
+    [InlineData(1, 20_000, 1, 0.001f)] // many small draws
+    public void A_frame_draws_within_its_shares_of_draws_corners_and_pixels(int cameras, int renderers, int quads, float side)
+    {
+        Eyes(cameras);
+        var mesh = Stack(quads, side);
+        for (int i = 0; i < renderers; i++)
+            new SceneObject($"Picture{i}").Add(new ModelRenderer { Mesh = mesh, SharedMaterial = Paint });
+
+        for (int frame = 0; frame < 3; frame++)
+        {
+            host.Step();
+            var graphics = Graphics.Current;
+            Assert.InRange(graphics.Pixels, 1, Graphics.PixelShare);
+            Assert.InRange(graphics.DrawCalls, 1, Graphics.MostDrawsInAFrame);
+            Assert.InRange(3L * graphics.Triangles, 1, Graphics.MostCornersInAFrame);
+        }
+
+        Assert.Single(host.Errors, error => error.Contains("what 'Eye", StringComparison.Ordinal) && error.Contains("last was left out", StringComparison.Ordinal));
+        Assert.True(Screens(Graphics.Current.Pixels) >= Screens(Graphics.PixelShare) - 1 || Graphics.Current.DrawCalls == Graphics.MostDrawsInAFrame,
+            "the frame draws up to its shares");
+    }
+
+    // What a scene such as the game's own draws is drawn whole, and weighed by what it covers: a quad of a quarter of the
+    // view, a stack of 20 over the whole of it, and two quads far larger than the view.
+    [Fact]
+    public void A_scene_within_the_shares_is_drawn_whole_each_draw_weighed_by_what_it_covers()
+    {
+        Eyes(1);
+        new SceneObject("Quarter").Add(new ModelRenderer { Mesh = Stack(1, 1), SharedMaterial = Paint });
+        host.Step();
+        Assert.Equal(540 * 540, Graphics.Current.Pixels, tolerance: 1920 * 1080 / 100);
+
+        new SceneObject("Stack").Add(new ModelRenderer { Mesh = Stack(20), SharedMaterial = Paint });
+        new SceneObject("Large").Add(new ModelRenderer { Mesh = Stack(2, 100), SharedMaterial = Paint });
+        host.Step();
+        Assert.Equal((1 + 20 + 2) * 2, Graphics.Current.Triangles);
+        Assert.Equal(3, Graphics.Current.DrawCalls);
+        Assert.Equal(540 * 540 + 22 * 1920 * 1080, Graphics.Current.Pixels, tolerance: 1920 * 1080 / 100);
+        Assert.Empty(host.Errors);
+    }
+
+    // Past the share, a stack in one mesh draws its first quads, so that a panel's first widgets still show.
+    [Fact]
+    public void A_draw_past_the_pixels_that_are_left_draws_its_first_triangles()
+    {
+        Eyes(1);
+        new SceneObject("Panel").Add(new ModelRenderer { Mesh = Stack(10_000), SharedMaterial = Paint });
+        host.Step();
+        long fits = Graphics.PixelShare / (1920 * 1080);
+        Assert.Equal(2 * fits, Graphics.Current.Triangles, tolerance: 2);
+    }
+}
