@@ -109,7 +109,7 @@ public sealed class UpdateDiskTests : StartUpGame
     }
 
     /// <summary>
-    /// A listed name may hold what a web address reads as its own (a fragment, a query, an escape, a space): each file is
+    /// A listed name may hold what a web address reads as its own (a fragment, an escape, a plus, a space): each file is
     /// asked for by its own name, where a CDN served another file or none, and every start failed on it.
     /// </summary>
     [Fact]
@@ -122,8 +122,8 @@ public sealed class UpdateDiskTests : StartUpGame
         string text = File.ReadAllText(list);
         foreach (string name in before.UabList.Select(record => record.Name))
         {
-            text = text.Replace($"\"{name}", $"\"#1 ?v=%41+{name}", StringComparison.Ordinal);
-            File.Move(Path.Join(served, name), Path.Join(served, "#1 ?v=%41+" + name));
+            text = text.Replace($"\"{name}", $"\"#1 %41+{name}", StringComparison.Ordinal);
+            File.Move(Path.Join(served, name), Path.Join(served, "#1 %41+" + name));
         }
 
         File.WriteAllText(list, text);

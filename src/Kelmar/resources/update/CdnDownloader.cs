@@ -86,8 +86,8 @@ public abstract class CdnDownloader
     /// <summary>Notes a finished file on disk, so that it is not fetched again after a kill. False comes with an error.</summary>
     protected abstract bool TryRecord(CodeItem record);
 
-    // A list's names are the files' own: each step goes into the address escaped, or a name that holds "#",
-    // "?", "%" or "+" would be read as a fragment, a query or an escape, and the CDN asked for another file or none.
+    // A list's names are the files' own: each step goes into the address escaped, or a name that holds "#", "%", "+" or
+    // a space would be read as a fragment or an escape, and the CDN asked for another file or none.
     protected string UrlOf(CodeItem record) =>
         $"{_resourceRootUrl}{Paths.UabFilesDirName}/{AddressOf(record.Name)}?v={record.Version}";
 
