@@ -1241,6 +1241,8 @@ public sealed class WholeCopiesInventoryTests
         ["ZUrezuv.SpawnPool.Initialize: interpolated text"] = Named,
         ["ZUrezuv.SpawnPool.LetGoOfTheDestroyed: Enumerable.ToList"] = OfPool,
         ["Kelmar.World.Fog.FOWLogic.ReleaseRevealers: Enumerable.ToList"] = Within("the revealers kept, one for each avatar taken, each only once the fog had room for it (FOWSystem.AddRevealer)"),
+        ["Kelmar.Resources.CdnDownloader.AddressOf: String.Join"] = OfListedName,
+        ["Kelmar.Network.NetTransfer.GiveUp: interpolated text"] = Named,
     };
 
 
