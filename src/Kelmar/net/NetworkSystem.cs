@@ -16,6 +16,7 @@ public sealed class NetworkSystem : Singleton<NetworkSystem>
     readonly Buffer dataBuffer = new(NetworkDef.ms_nBufferSize + GameFrame.MaxLength);
 
     NetTransfer? transfer;
+    float attemptBegan;
     int delivered;
     bool isDelivering;
     float? lastSendHeartbeatTime;
@@ -101,6 +102,10 @@ public sealed class NetworkSystem : Singleton<NetworkSystem>
             return;
         }
 
+        // An attempt is given up as the battle server's is: the scripts that wait for a reconnection hear of it then.
+        if (Time.RealTime - attemptBegan >= NetSystem.ConnectSeconds)
+            link.GiveUp(NetSystem.ConnectSeconds);
+
         // A refusal is told in a frame with script time, as the callback reaches the scripts; until then the link waits.
         if (link.Refused)
         {
@@ -138,6 +143,7 @@ public sealed class NetworkSystem : Singleton<NetworkSystem>
             log("ConnectServer socket disconnect!!");
         }
 
+        attemptBegan = Time.RealTime;
         return transfer = new NetTransfer(callback, refused);
     }
 

@@ -1244,6 +1244,8 @@ public sealed class WholeCopiesInventoryTests
         ["Qelvo.EngineLog.LeaveContentsWork: interpolated text"] = Named,
         ["Kelmar.Shell.ServerDocument..ctor: Enumerable.ToList"] = Within("ServerDocument.MostServers servers, the first of a document's, itself held to SYSServerSystem.MostDocumentCharacters"),
         ["Qelvo.Graphics.NoteCrowded: interpolated text"] = Named,
+        ["Kelmar.Resources.CdnDownloader.AddressOf: String.Join"] = OfListedName,
+        ["Kelmar.Network.NetTransfer.GiveUp: interpolated text"] = Named,
     };
 
 

@@ -109,6 +109,34 @@ public sealed class UpdateDiskTests : StartUpGame
     }
 
     /// <summary>
+    /// A listed name may hold what a web address reads as its own (a fragment, an escape, a plus, a space): each file is
+    /// asked for by its own name, where a CDN served another file or none, and every start failed on it.
+    /// </summary>
+    [Fact]
+    public void A_file_whose_name_an_address_would_read_otherwise_is_fetched_by_its_name()
+    {
+        Launch(Data, _ => AssertFinishes());
+        string served = Path.Join(Cdn, "dlcs"), list = Path.Join(Cdn, "uab_en.list");
+        var before = new UabInfoFile();
+        Assert.True(before.Load(list));
+        string text = File.ReadAllText(list);
+        foreach (string name in before.UabList.Select(record => record.Name))
+        {
+            text = text.Replace($"\"{name}", $"\"#1 %41+{name}", StringComparison.Ordinal);
+            File.Move(Path.Join(served, name), Path.Join(served, "#1 %41+" + name));
+        }
+
+        File.WriteAllText(list, text);
+        File.WriteAllText(Path.Join(Cdn, "uabVersion.txt"), "marked");
+        Launch(Data, _ =>
+        {
+            Assert.Equal(Error.None, RunToEnd());
+            Assert.All(Directory.GetFiles(served), file =>
+                Assert.Equal(File.ReadAllBytes(file), File.ReadAllBytes(Path.Join(Data, "dlcs", Path.GetFileName(file)))));
+        });
+    }
+
+    /// <summary>
     /// The code list's files go to the bundle folder too, so one that a bundle takes, or that lies inside one or where
     /// its download is written, makes a damaged list, told before any file is fetched.
     /// </summary>

@@ -201,6 +201,32 @@ public class GameLinkTests
         Link.Disconnect();
     });
 
+    // A server that never takes the attempt held it for as long as the system tries, minutes, and a reconnection that
+    // waited on it heard nothing meanwhile.
+    [Fact]
+    public void An_attempt_that_is_never_answered_is_given_up_at_its_deadline_as_a_refusal() => Heard.Run(() =>
+    {
+        using var full = new FullListener();
+        int up = 0, refusals = 0;
+        Link.ConnectServer("127.0.0.1", full.Port, () => up++, () => refusals++);
+        Sandbox.Host.Step(NetSystem.ConnectSeconds / 2);
+        Sandbox.Host.StepFrames(5, seconds: 0);
+        Assert.Equal((0, 0), (up, refusals));
+
+        Sandbox.Host.Step(NetSystem.ConnectSeconds / 2);
+        Heard.Until(() => refusals > 0);
+        Sandbox.Host.StepFrames(5, seconds: 0);
+        Assert.Equal((0, 1), (up, refusals));
+        Assert.Equal(["[ NetTransfer ] the game server has not answered the attempt in 10 s"], Scripts.TakeErrors());
+
+        // The next attempt comes up.
+        using var server = new RawServer();
+        Link.ConnectServer("localhost", server.Port, () => up++);
+        Heard.Until(() => up > 0);
+        Assert.Equal((1, 1), (up, refusals));
+        Link.Disconnect();
+    });
+
     // A loss told while a scene loads waits for the new scene: after a logout it would offer the login screen a
     // reconnection to a session that is over.
     [Theory]

@@ -281,7 +281,7 @@ public class HostileCdnTests
     public void A_listed_name_that_a_folder_takes_for_a_device_or_another_file_is_refused() => Fresh.Run(() =>
     {
         foreach (string name in (string[])["CON", "nul.uab", "a/Aux/b.uab", "com1.lua.uab", "LPT\u00b9", "con .uab", "CONOUT$",
-            "x.uab.", "x.uab ", "a./b.uab", "a /b.uab", "x.uab:y", "a:b/c.uab", "BUNDLE~1.UAB"])
+            "x.uab.", "x.uab ", "a./b.uab", "a /b.uab", "x.uab:y", "a:b/c.uab", "BUNDLE~1.UAB", "a?.uab", "*.uab", "a/<b>.uab", "\"a\".uab"])
         {
             Assert.False(new CodeInfoFile().Decode($"1,{name}|{Md5}|1|1"), name);
             Assert.Throws<FormatException>(() => UabItem.ParseLine($"{name}|1|{Md5}|1|1"));

@@ -35,6 +35,9 @@ sealed class Connection
 
     public bool Connected => established && !closed;
 
+    /// <summary>Whether the attempt has come up, whether or not the connection has closed since.</summary>
+    public bool IsEstablished => established;
+
     /// <summary>Records that the attempt has succeeded.</summary>
     public void Establish() => established = true;
 

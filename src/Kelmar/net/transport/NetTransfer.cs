@@ -66,6 +66,20 @@ sealed class NetTransfer
     /// </summary>
     public bool Refused => refused;
 
+    /// <summary>
+    /// Ends an attempt that has not come up, as one that failed: a server that never takes it, or a name that is never
+    /// found, would otherwise hold it for as long as the system tries, minutes, with the owner told nothing meanwhile.
+    /// From then on it is <see cref="Refused"/>, and its own end, when it comes, is no one's.
+    /// </summary>
+    public void GiveUp(float seconds)
+    {
+        if (connection.IsEstablished || !connection.Close())
+            return;
+
+        log($"the game server has not answered the attempt in {seconds} s");
+        refused = true;
+    }
+
     /// <summary>Runs the owner's other callback. The owner calls it once, after it has seen <see cref="Refused"/> and dropped the link.</summary>
     public void RefusedCallback() => refusedCallback?.Invoke();
 

@@ -75,5 +75,6 @@ public static class ListReaders
         ["Kelmar.World.Npc.DynamicNPC.AddBoxBody"] = Entry.Not("an object's name"),
         ["Kelmar.World.Pathfinding.printLine.doDrawWalkPath_xz"] = Entry.Not("a path found, for a developer's drawing"),
         ["ZTR.Game.WrappedDataSDK.StartGame"] = Entry.Not("the data folder's path"),
+        ["Kelmar.Resources.CdnDownloader.AddressOf"] = Entry.Not("a listed name, read already"),
     };
 }

@@ -196,6 +196,11 @@ static class ListRecords
         if (name.AsSpan().ContainsAnyInRange('\0', '\u001f') || name.AsSpan().ContainsAny('\u007f', ':'))
             throw new FormatException($"A name of {name.Length} characters holds a control character or a colon, which no file name holds.");
 
+        // A desktop's or a store build's folder writes no name that holds one of these: the update would fail on it at
+        // every start there.
+        if (name.AsSpan().ContainsAny(UnwrittenCharacters))
+            throw new FormatException($"The name [{QuotedText.OfOutside(name)}] holds one of {UnwrittenCharacters}, which some systems' folders write in no name.");
+
         // A path longer than the system takes could be written a step at a time, and then never be found again: it would
         // be fetched at every start, and stay on the disk once no list names it.
         if (Encoding.UTF8.GetByteCount(name) > LongestName)
@@ -211,6 +216,8 @@ static class ListRecords
 
         return name;
     }
+
+    const string UnwrittenCharacters = "?*<>\"";
 
     static bool IsWholeText(ReadOnlySpan<char> text)
     {

@@ -86,9 +86,15 @@ public abstract class CdnDownloader
     /// <summary>Notes a finished file on disk, so that it is not fetched again after a kill. False comes with an error.</summary>
     protected abstract bool TryRecord(CodeItem record);
 
-    protected string UrlOf(CodeItem record) => $"{_resourceRootUrl}{Paths.UabFilesDirName}/{record.Name}?v={record.Version}";
+    // A list's names are the files' own: each step goes into the address escaped, or a name that holds "#", "%", "+" or
+    // a space would be read as a fragment or an escape, and the CDN asked for another file or none.
+    protected string UrlOf(CodeItem record) =>
+        $"{_resourceRootUrl}{Paths.UabFilesDirName}/{AddressOf(record.Name)}?v={record.Version}";
 
     protected string UrlOfList(string fileName) => $"{_resourceRootUrl}{fileName}?v={IGame.Instance().Data.ServerStamp}";
+
+    /// <summary>A listed name as the steps of an address, each escaped; either separator divides them.</summary>
+    internal static string AddressOf(string name) => string.Join('/', name.SplitCharged('/', '\\').Select(TextEdits.EscapeCharged));
 
     protected void StopFiles() => DownloadingObjects.ForEach(download => download.Stop());
 
