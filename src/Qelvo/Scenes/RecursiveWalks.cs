@@ -48,8 +48,9 @@ public static class RecursiveWalks
             "Qelvo.ContentNode+Parsing.Read", "Qelvo.ObjectReader.Apply", "Qelvo.ObjectReader.ApplyChildren",
             "Qelvo.ObjectReader.Create",
         ]),
-        ("A component's members as a copy takes them: values that content reads, nested as deep as its reader allows, and "
-            + "references to engine objects, which are mapped and not followed.",
+        ("A component's or an asset's members as a copy takes them, whether content or a script set them: as deep as the "
+            + "types of its members nest, the client's own, of which none holds a value of its own kind or of any type; "
+            + "references to engine objects are mapped and not followed.",
         ["Qelvo.Cloner.Copy", "Qelvo.Cloner.CopyArray", "Qelvo.Cloner.CopyList", "Qelvo.Cloner.CopyMembers"]),
         ("Copies whose components declare copies of further trees, counted at most ContentCost.MostNesting (16) deep; a tree "
             + "met again on its own path counts nothing.",
@@ -93,15 +94,17 @@ public static class RecursiveWalks
         (CallsIntoScripts,
         ["Qelvo.Lua.Trampoline.Enter", "Qelvo.Lua.Trampoline.Push", "Qelvo.Lua.Trampoline.Report", "Qelvo.UI.Toggle.Set",
             "Qelvo.UI.Toggle.SwitchOthersOff"]),
-        ("What an ended object kept of a script's: as deep as its fields' types nest, which are the client's own, and "
-            + "closures of the host's within HeldFunctions.MostClosureDepth (4) of one another.",
+        ("What an ended object kept of a script's: as deep as its fields' arrays, lists and tables nest, the client's own "
+            + "types, which hold handles, delegates and bound calls and no value of any type; a delegate's handlers are one "
+            + "flat list, and closures of the host's go within HeldFunctions.MostClosureDepth (4) of one another.",
         ["Qelvo.Lua.HeldFunctions.Visit", "Qelvo.Lua.HeldFunctions.VisitHandler", "Qelvo.Lua.HeldFunctions.VisitMembers"]),
-        ("What a script sets on an object from another's: as deep as a delegate's, a bound call's and a list's types nest, "
-            + "and closures of the host's within HandedOn.MostClosureDepth (4) of one another.",
+        ("What a script sets on an object from another's: a list of bound calls, each call its handler, and a delegate its "
+            + "handlers, which are one flat list; a closure of the host's among them its fields, as deep as their types nest, "
+            + "the client's own, which hold no value of any type, and closures within HandedOn.MostClosureDepth (4) of one another.",
         ["Qelvo.Lua.HandedOn.ClosureKeepsScripts", "Qelvo.Lua.HandedOn.KeepsScripts", "Qelvo.Lua.HandedOn.Own", "Qelvo.Lua.HandedOn.OwnHandler"]),
         (ClientTypes,
         [
-            "Qelvo.Lua.Arguments.Cost", "Qelvo.Lua.HeldFunctions.MayHoldFunction", "Qelvo.Lua.ScriptTypes.CanCross", "Qelvo.SerializedMember.Discover",
+            "Qelvo.Lua.HeldFunctions.MayHoldFunction", "Qelvo.SerializedMember.Discover",
             "Qelvo.SerializedMember.IsData", "Qelvo.SerializedMember.Of", "Qelvo.TypeRegistry.IsNameable",
             "Kelmar.Protocol.kelmarSerializer.SetAlwaysWrittenFields",
         ]),
@@ -124,6 +127,7 @@ public static class RecursiveWalks
             "Qelvo.NavigationBaker.Begin", "Qelvo.NavigationBaker.PassTurn", "Qelvo.NavigationBaker.Start", "Qelvo.NavigationBaker.Slice", "Qelvo.NavigationBaker.Sliced",
             "Qelvo.NavigationBaker.GoOnCopying", "Qelvo.NavigationBaker.StepAside", "Kelmar.Shell.Game.ChangeScene", "Kelmar.Shell.Game.LeaveFailedScene",
             "Kelmar.Shell.Game.LoadScene",
+            "Qelvo.Lua.Arguments.Cost", "Qelvo.Lua.ScriptTypes.CanCross",
         ]),
         ("A label's size asks its room of its width only where the width is fixed, and its width asks the size of its text "
             + "only where it is not, so the two call each other once at most.",

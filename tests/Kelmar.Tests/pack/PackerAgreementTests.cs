@@ -93,8 +93,12 @@ public sealed partial class PackerAgreementTests : IDisposable
     /// <summary>The files that the seeds name, at the top of the content.</summary>
     static readonly (string, byte[])[] Neighbours = [.. ContentSeeds.Neighbours, .. DamagedClientContentTests.Neighbours];
 
-    /// <summary>Each seed of each kind of file and each of its damaged copies, once, and each file past a bound.</summary>
-    static IEnumerable<Case> Cases()
+    /// <summary>
+    /// Each seed of each kind of file and each of its damaged copies of a part of the walk (<see cref="Mutations.Of(byte[], int)"/>),
+    /// once, and with the first part each file past a bound and each component at its extremes: a search of many forms reads
+    /// its forms in parts that each end within the patience for one test.
+    /// </summary>
+    static IEnumerable<Case> Cases(int part)
     {
         var seeds = ContentSeeds.Files.Select(seed => (Kind: seed.Key, Ending: seed.Key, Bytes: seed.Value()))
             .Concat(ContentSeeds.Variants.Select(variant => (Kind: variant.Key, variant.Value.Ending, Bytes: variant.Value.Seed())))
@@ -105,13 +109,16 @@ public sealed partial class PackerAgreementTests : IDisposable
         foreach (var (kind, ending, bytes) in seeds)
         {
             yield return new($"the seed {kind}", $"seed{made++}{ending}", bytes, []);
-            foreach (var (variant, damaged) in Mutations.Of(bytes))
+            foreach (var (variant, damaged) in Mutations.Of(bytes, part))
             {
                 // Damage of one kind may come to the same bytes as another's, as a cut to nothing does for every seed.
                 if (met.Add(ending + Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(damaged))))
                     yield return new($"{kind} with its {variant}", $"seed{made++}{ending}", damaged, []);
             }
         }
+
+        if (part > 0)
+            yield break;
 
         foreach (var past in PastBounds.Values)
             yield return past();
@@ -194,15 +201,18 @@ public sealed partial class PackerAgreementTests : IDisposable
         Assert.Empty(bounds.Except(PastBounds.Keys));
     }
 
-    // All cases are packed at once, each as a build of its own, as an author's files would be. What the packer refuses the
-    // client reads from a bundle of the case's folder, and what it packs, packed again without the others, the client reads
-    // from the bundle that the packer wrote: each case is read by the client once.
-    [Fact]
-    public void What_the_client_refuses_the_packer_refuses_by_file_in_its_words_and_what_it_packs_the_client_loads() => Fresh.Run(() =>
+    // All cases of a part are packed at once, each as a build of its own, as an author's files would be. What the packer
+    // refuses the client reads from a bundle of the case's folder, and what it packs, packed again without the others, the
+    // client reads from the bundle that the packer wrote: each case is read by the client once. The content search's scenes
+    // go with the first part.
+    [Theory]
+    [MemberData(nameof(DamageWalk.Parts), MemberType = typeof(DamageWalk))]
+    public void What_the_client_refuses_the_packer_refuses_by_file_in_its_words_and_what_it_packs_the_client_loads(int part) => Fresh.Run(() =>
     {
         DesktopServices.Install();
-        var cases = Cases().ToList();
-        cases.AddRange(SearchScenes(cases.Count));
+        var cases = Cases(part).ToList();
+        if (part == 0)
+            cases.AddRange(SearchScenes(cases.Count));
         var all = PackLines("all", cases, Enumerable.Range(0, cases.Count));
         var said = ByCase(all);
         var packed = Enumerable.Range(0, cases.Count).Where(i => !said.ContainsKey(i)).ToList();
@@ -231,7 +241,8 @@ public sealed partial class PackerAgreementTests : IDisposable
             }
         }
 
-        Assert.True(refused > PastBounds.Count && packed.Count > ContentSeeds.Files.Count, $"{refused} refused and {packed.Count} packed of {cases.Count}");
+        // Every seed loads, and the first part's files past the bounds are refused; a part of random forms may refuse none.
+        Assert.True((part > 0 || refused > PastBounds.Count) && packed.Count > ContentSeeds.Files.Count, $"{refused} refused and {packed.Count} packed of {cases.Count}");
         var again = PackLines("packed", cases, packed);
         disagreements.AddRange(again.Select(line => $"packed alone, the packer refuses: {line}"));
         if (again is [])
