@@ -52,9 +52,11 @@ public class TinyThingsTests
         int calls = DrawCalls();
 
         var made = Scripts.Do("local ok, e = pcall(function() while true do n = n + 1 kept[n] = make() end end) return ok, e, n - 1");
-        // Drawn with room to spare, so that no callback of theirs is refused on the way.
+        // Drawn with room to spare, so that no callback of theirs is refused on the way. Those of a panel each are more than
+        // a frame draws, and the frame says once that it left the last out; each has made its call all the same.
         Scripts.State.MemoryCeiling = 1L << 30;
         Scripts.Step(2);
+        Assert.All(Scripts.TakeErrors(), error => Assert.Contains("draws last was left out", error));
         Scripts.State.Collect();
         long held = SettledHeap.Bytes() - heap + Scripts.State.ResidentBytes - lua + (DrawCalls() - calls) * DrawnNatively;
 
