@@ -45,9 +45,14 @@ sealed class HeldOverCalls : EngineSystem
     internal int Count => held.Count;
 
     /// <summary>Calls now, or holds the call for a later frame when the function's frame is spent or calls of its scripts wait:
-    /// a held call is dropped as its owner ends, and as the object that it passes ends, when it names one.</summary>
+    /// a held call is dropped as its owner ends, and as the object that it passes ends, when it names one. One that passes
+    /// an object already gone is not made at all: the host walks its items or hits calling the function for each, and the
+    /// call for one of them may destroy the next.</summary>
     public static void Make(LuaFunctionRef function, Component? owner, ReadOnlySpan<object?> arguments, EngineObject? passed = null)
     {
+        if (passed is not null && !passed.IsAlive())
+            return;
+
         if (!function.IsHeld || !MustWait(function.OwnerLink, function.WaitsForFrame))
         {
             function.Call(arguments);

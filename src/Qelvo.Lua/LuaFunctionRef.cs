@@ -82,7 +82,8 @@ public sealed class LuaFunctionRef : LuaRef
     public void CallOnce(Component? owner, params ReadOnlySpan<object?> arguments) => HeldOverCalls.Make(this, owner, arguments);
 
     /// <summary>As <see cref="CallOnce"/> for a call that hands the script an object of its own, an item of a list or a hit:
-    /// one held for a later frame is dropped as that object ends, as it is when its owner does.</summary>
+    /// one held for a later frame is dropped as that object ends, as it is when its owner does, and one whose object has
+    /// already gone is not made.</summary>
     public void CallOnceFor(Component? owner, EngineObject passed, params ReadOnlySpan<object?> arguments) =>
         HeldOverCalls.Make(this, owner, arguments, passed);
 

@@ -162,6 +162,22 @@ public sealed class SpentFrameItemEventsTests
         Assert.Equal(("Under", 1d), ((string)Do("return table.concat(found, ',')")[0]!, Number("calls")));
     });
 
+    // Told at once, as the hits are walked: one whose object the callback for an earlier hit destroyed is not told either.
+    [Fact]
+    public void A_hit_whose_object_the_callback_for_an_earlier_one_destroyed_is_not_told() => Play(Grounds, () =>
+    {
+        var under = Get<SceneObject>("o.Ground")!.Clone(new Vector3(0, -5, 0), Quaternion.Identity);
+        under.Name = "Under";
+        Set("under", under);
+        var find = (Qelvo.Lua.LuaFunctionRef)Do("found = {} return function(hit) found[#found + 1] = hit.name under:DestroyNow() end")[0]!;
+        Frames(2);
+        RaycastDownFindPoint.Instance().RegisterLuaFunctionOnFindPoint(find);
+        RaycastDownFindPoint.Instance().RaycastDownByPoint(new Vector3(0, 10, 0));
+        RaycastDownFindPoint.Instance().RegisterLuaFunctionOnFindPoint(null);
+
+        Assert.Equal("Ground", Do("return table.concat(found, ',')")[0]);
+    });
+
     // The hits under the pointer are told in a later frame: the list names only the objects still there, and the miss is
     // told once none is.
     [Theory]

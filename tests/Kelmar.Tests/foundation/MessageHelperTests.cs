@@ -86,6 +86,21 @@ public class MessageHelperTests
             Assert.Throws<KeptFullException>(() => AddListener(MN_Drag, new SceneObject().AddComponent<Ear>().Hear)).Message);
     });
 
+    // A component's end lets go of what its handler would change (a shared material's tint put back, say): called after
+    // it, the handler would change it again for good.
+    [Fact]
+    public void A_handler_whose_object_an_earlier_handler_destroyed_is_not_called() => Fresh.Run(() =>
+    {
+        var (first, gone, kept) = (new SceneObject().AddComponent<Ear>(), new SceneObject().AddComponent<Ear>(), new SceneObject().AddComponent<Ear>());
+        AddListener<int>(MN_Pressed, _ => gone.SceneObject.DestroyNow());
+        AddListener<int>(MN_Pressed, first.Hear);
+        AddListener<int>(MN_Pressed, gone.Hear);
+        AddListener<int>(MN_Pressed, kept.Hear);
+        Broadcast(MN_Pressed, 1);
+        Assert.Equal((1, 0, 1), (first.Heard, gone.Heard, kept.Heard));
+        Assert.Empty(Sandbox.Errors);
+    });
+
     [Fact]
     public void Another_signature_is_logged_and_changes_nothing() => Fresh.Run(() =>
     {
@@ -110,5 +125,7 @@ public class MessageHelperTests
         public int Heard { get; private set; }
 
         public void Hear() => Heard++;
+
+        public void Hear(int _) => Heard++;
     }
 }

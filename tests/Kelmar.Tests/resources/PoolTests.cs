@@ -104,5 +104,47 @@ public class PoolTests
         Assert.Equal(["Create Memory Pool Failed ", "Spawn Failed Not Free Item"], Sandbox.Errors);
     });
 
+    // The preload callback is a script's: what it destroys ends the preload, whatever was left to make.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_preload_callback_that_destroys_the_template_or_the_pool_ends_the_preload(bool thePool) => Fresh.Run(() =>
+    {
+        var template = SceneObject.CreateDormant("item");
+        int preloaded = 0;
+        var pool = Pools.Create("p", template, new PoolOption(3, 0, false, pPreloadDelegate: instance =>
+        {
+            preloaded++;
+            (thePool ? instance.Transform.Parent!.SceneObject : template).DestroyNow();
+        }))!;
+
+        Assert.Equal((1, !thePool), (preloaded, pool.IsAlive()));
+        Assert.Empty(Sandbox.Errors);
+        if (thePool)
+            Assert.Null(Pools.Spawn("p", Vector3.Zero, Quaternion.Identity));
+        else
+        {
+            Assert.True(pool.Spawn().IsAlive());
+            Assert.Null(pool.Spawn());
+        }
+    });
+
+    // A pool of the name made by its own preload callback is the one that the name keeps; the outer one goes, rather than
+    // stay in the scene as no one's.
+    [Fact]
+    public void A_pool_made_again_within_its_own_preload_is_made_once() => Fresh.Run(() =>
+    {
+        var template = SceneObject.CreateDormant("item");
+        int created = 0;
+        SpawnPool? inner = null;
+        Pools.AddPoolCreatedDelegate("p", _ => created++);
+        var outer = Pools.Create("p", template, new PoolOption(1, 0, false, pPreloadDelegate: _ =>
+            inner ??= Pools.Create("p", template, new PoolOption(1, 0, false))));
+
+        Sandbox.Host.Step();
+        Assert.Same(inner, outer);
+        Assert.Equal((1, 1), (created, SceneObject.FindComponents<SpawnPool>().Count));
+    });
+
     static SpawnPool Create(PoolOption? option) => Pools.Create("p", SceneObject.CreateDormant("item"), option)!;
 }

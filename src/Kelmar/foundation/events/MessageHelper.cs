@@ -5,8 +5,9 @@ namespace Kelmar.Foundation;
 /// <summary>The process-wide event bus: synchronous, on the main thread, with one handler signature for each message.</summary>
 public static class MessageHelper
 {
-    // A stored array is never changed, so a broadcast walks a snapshot without copying it.
-    // Its element type is the message's handler type.
+    // A stored array is never changed, so a broadcast walks a snapshot without copying it: what a handler adds or takes
+    // off counts from the next broadcast, but a handler whose object an earlier one destroyed is not called, as it has
+    // already let go of what it would change. Its element type is the message's handler type.
     static readonly Dictionary<MessageName, Delegate[]> _messageTable = [];
 
     /// <summary>The handlers that one message may have in all, of components and scripts together.</summary>
@@ -38,31 +39,46 @@ public static class MessageHelper
     public static void Broadcast(MessageName message)
     {
         foreach (var handler in LiveHandlers<MessageHandler>(message))
-            handler();
+        {
+            if (IsLive(handler))
+                handler();
+        }
     }
 
     public static void Broadcast<T>(MessageName message, T arg)
     {
         foreach (var handler in LiveHandlers<MessageHandler<T>>(message))
-            handler(arg);
+        {
+            if (IsLive(handler))
+                handler(arg);
+        }
     }
 
     public static void Broadcast<T1, T2>(MessageName message, T1 arg1, T2 arg2)
     {
         foreach (var handler in LiveHandlers<MessageHandler<T1, T2>>(message))
-            handler(arg1, arg2);
+        {
+            if (IsLive(handler))
+                handler(arg1, arg2);
+        }
     }
 
     public static void Broadcast<T1, T2, T3>(MessageName message, T1 arg1, T2 arg2, T3 arg3)
     {
         foreach (var handler in LiveHandlers<MessageHandler<T1, T2, T3>>(message))
-            handler(arg1, arg2, arg3);
+        {
+            if (IsLive(handler))
+                handler(arg1, arg2, arg3);
+        }
     }
 
     public static void Broadcast<T1, T2, T3, T4>(MessageName message, T1 arg1, T2 arg2, T3 arg3, T4 arg4)
     {
         foreach (var handler in LiveHandlers<MessageHandler<T1, T2, T3, T4>>(message))
-            handler(arg1, arg2, arg3, arg4);
+        {
+            if (IsLive(handler))
+                handler(arg1, arg2, arg3, arg4);
+        }
     }
 
     static void Add<THandler>(MessageName message, THandler handler) where THandler : Delegate

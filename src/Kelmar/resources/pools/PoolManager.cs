@@ -40,6 +40,18 @@ public sealed class PoolManager
         ScriptKept.Room(_arPool.Count, MostPools, "pools");
         var pool = new SceneObject(strPoolName).AddComponent<SpawnPool>();
         pool.Initialize(strPoolName, pOption, pObject, bDontDestory);
+
+        // A preload callback may have made a pool of the same name, which keeps it: this one would be nobody's.
+        if (Find(strPoolName) is { } madeWithin)
+        {
+            pool.Dispose();
+            return madeWithin;
+        }
+
+        // Or destroyed this one, which then is not kept.
+        if (!pool.IsAlive())
+            return pool;
+
         _arPool[strPoolName] = pool;
         _arCreatedDelegates.GetValueOrDefault(strPoolName)?.Invoke(pool);
         return pool;

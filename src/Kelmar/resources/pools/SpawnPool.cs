@@ -32,7 +32,9 @@ public sealed class SpawnPool : Component, IDisposable
 
         (_strName, _option, _pObject) = (strPoolName, pOption, pObject);
         SceneObject.KeepAcrossLoads |= bDontDestory;
-        for (int i = 0; i < pOption.preloadAmount; i++)
+        // The preload callback is a script's, which may destroy the template or the pool itself: the preload stops there,
+        // with what it has made.
+        for (int i = 0; i < pOption.preloadAmount && pObject.IsAlive() && this.IsAlive(); i++)
         {
             var instance = pObject.Clone();
             Free(instance);
