@@ -91,6 +91,12 @@ public abstract class ImageWidget : Widget
     {
         Vector2 low = new(region.Border.X, region.Border.Y), high = new(region.Border.Z, region.Border.W);
 
+        // Borders wider together than the image share it in their own ratio: cut where they say, the slices would be
+        // taken from past the image, a neighbour's pixels in an atlas or the picture's far side wrapped round.
+        var across = low + high;
+        var fits = Vector2.Min(Vector2.One, region.Size / Vector2.Max(across, new Vector2(float.Epsilon)));
+        (low, high) = (low * fits, Vector2.Min(high * fits, region.Size - low * fits));
+
         // A rectangle smaller than its borders shrinks them.
         var scale = Vector2.Min(new Vector2(region.UnitsPerPixel), rect.Size / Vector2.Max(low + high, Vector2.One));
         var texel = region.Uv.Size / region.Size;

@@ -169,6 +169,26 @@ public class EffectComponentTests
         Assert.Equal("a-", Watch(2, frames: 11, () => Playing(cape)));
     });
 
+    // A clip's events may name a delay's showing at every frame, many times in each: each call walked the whole tree
+    // again, so a frame cost the tree times the events that its clips passed, where the load was charged one walk.
+    [Fact]
+    public void A_delay_that_has_shown_its_tree_walks_it_no_more_however_often_a_clip_calls_for_it() => Scripts.Run(() =>
+    {
+        const int parts = 2_000;
+        string children = string.Join(", ", Enumerable.Range(0, parts).Select(i => $"\"c{i}\": {{ }}"));
+        string events = string.Join(", ", Enumerable.Range(0, 32).Select(i => $"[{i / 320f}, \"DelayFunc\"]"));
+        var root = Sandbox.Spawn($$"""
+            { "Delay": { "delayTime": 0.05 }, "children": { {{children}} },
+              "ClipPlayer": { "defaultClip": { "length": 0.1, "loop": true, "tracks": {}, "events": [{{events}}] } } }
+            """);
+        Sandbox.Host.StepUntil(() => root.Transform.GetChild(parts - 1).SceneObject.IsActive);
+        Scripts.Step(4);
+        long before = ThreadAllocations.Now();
+        Scripts.Step(8);
+        long perFrame = (ThreadAllocations.Now() - before) / 8;
+        Assert.True(perFrame < parts * 8, $"{perFrame} bytes a frame");
+    });
+
     [Fact]
     public void Clip_events_open_doors_and_load_what_the_scripts_table_names() => Scripts.Run(() =>
     {

@@ -88,6 +88,22 @@ public sealed class LabelWidgetTests
                 """);
         });
 
+    // A clip's events may name the shadows' call at every frame: each call made the whole set of blobs again, past the one
+    // set that the load was charged for, until the tree was full.
+    [Fact]
+    public void Shadows_are_made_once_however_often_a_clip_calls_for_them() => Scripts.Run(() =>
+    {
+        Sandbox.Serve("UI/Tools/icon_blackshadow_tex", new ImageTexture(2, 2));
+        var label = Sandbox.Spawn("""
+            { "Label": { "text": "ab", "fontSize": 20, "width": 20, "height": 20 }, "LabelShadow": {},
+              "ClipPlayer": { "defaultClip": { "length": 0.1, "loop": true, "tracks": {},
+                "events": [[0, "ShowShadow"], [0.05, "ShowShadow"], [0.05, "ShowShadow"]] } } }
+            """);
+        Heard.Until(() => label.Transform.ChildCount > 0);
+        Stage.Pass(2);
+        Assert.Equal(4, label.Transform.ChildCount);
+    });
+
     [Fact]
     public void A_row_of_sprites_is_centred_and_stays_hidden_when_it_is_too_long() => Play(
         """

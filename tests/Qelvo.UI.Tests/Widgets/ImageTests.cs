@@ -91,6 +91,34 @@ public sealed class ImageTests : WidgetFixture
         Assert.Contains(Host.Errors, error => error.Contains("main.atlas.json(1,", StringComparison.Ordinal) && error.Contains("\"box\"", StringComparison.Ordinal));
     }
 
+    // Borders that together are wider than their sprite share it in their own ratio: cut where they say, the slices
+    // would be taken from the neighbours' pixels, or from the far side of the picture wrapped round.
+    [Theory]
+    [InlineData("[0, 0, 8, 8, 6]", true, 0.5f)]
+    [InlineData("[0, 0, 8, 8, 3e30, 0, 1e30, 0]", true, 0.75f)]
+    [InlineData("[0, 0, 8, 8, 0, 1e30, 0, 3e30]", false, 0.25f)]
+    public void A_sliced_sprite_whose_borders_pass_it_draws_from_its_own_pixels(string box, bool horizontal, float lowShare)
+    {
+        DesktopServices.Install();
+        var bundle = Open(
+            ("art.png", new ImageTexture(64, 64).EncodePng()),
+            ("main.atlas.json", System.Text.Encoding.UTF8.GetBytes($$"""{ "texture": "art.png", "sprites": { "box": {{box}} } }""")));
+        var sprite = Add(new Sprite { Atlas = Load<Atlas>(bundle, "main"), SpriteName = "box", Width = 100, Height = 100 });
+        Host.Step();
+
+        var own = Rect.FromMinMax(new Vector2(0, 56f / 64), new Vector2(8f / 64, 1));
+        foreach (var vertex in sprite.Geometry.Vertices)
+        {
+            Assert.True(vertex.Uv.X >= own.Min.X - 1e-6f && vertex.Uv.X <= own.Max.X + 1e-6f, $"{vertex.Uv}");
+            Assert.True(vertex.Uv.Y >= own.Min.Y - 1e-6f && vertex.Uv.Y <= own.Max.Y + 1e-6f, $"{vertex.Uv}");
+        }
+
+        // The cut between the low border and the middle lies at the low border's share of the sprite, on the axis it is on.
+        var cuts = sprite.Geometry.Vertices.ToArray().Select(vertex => vertex.Uv).ToArray();
+        float cut = horizontal ? own.Min.X + lowShare * own.Size.X : own.Min.Y + lowShare * own.Size.Y;
+        Assert.Contains(cuts, uv => MathF.Abs((horizontal ? uv.X : uv.Y) - cut) < 1e-5f);
+    }
+
     [Fact]
     public void A_missing_sprite_logs_once_and_draws_nothing()
     {

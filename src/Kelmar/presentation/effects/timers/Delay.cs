@@ -16,10 +16,14 @@ public sealed class Delay : Component
         OnEnable();
     }
 
-    // The parts come on in turn with the flags that clips write, however large the tree.
+    // The parts come on in turn with the flags that clips write, however large the tree. A tree already shown is not
+    // walked again until the delay is enabled again: a clip's events may name this call many times in every frame.
     [CalledByName]
     public void DelayFunc()
     {
+        if (isDelayActive)
+            return;
+
         isDelayActive = true;
         var activity = Engine.Get<ClipActivity>();
         foreach (var part in GetComponentsInChildren<Transform>(includeInactive: true))

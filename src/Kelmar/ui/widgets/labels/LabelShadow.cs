@@ -17,11 +17,16 @@ public sealed class LabelShadow : Component, IDeclaresCost
     const string Blob = "UI/Tools/icon_blackshadow_tex";
     const float Darkness = 0.75f;
 
+    // The blobs are made once: a clip's events may name this call at every frame, and each call made the whole set again.
+    bool shown;
+
     [CalledByName]
     public void ShowShadow()
     {
-        if (!IsFirst || GetComponent<Label>() is not { } label)
+        if (shown || !IsFirst || GetComponent<Label>() is not { } label)
             return;
+
+        shown = true;
 
         var places = label.PrintCharList();
         int size = label.FontSize;
