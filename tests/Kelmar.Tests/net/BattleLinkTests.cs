@@ -61,11 +61,7 @@ public class BattleLinkTests
     public void A_flood_of_reliable_datagrams_comes_a_share_a_frame_in_order() => Heard.Run(() =>
     {
         const int Count = 20_000, InADatagram = 100;
-        using var server = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
-        Connect("udp", ((IPEndPoint)server.Client.LocalEndPoint!).Port);
-        IPEndPoint? client = null;
-        Assert.Equal([1], server.Receive(ref client));
-        server.Send([2], client);
+        using var server = LinkedServer(out var client);
         Heard.Expect("up:true");
 
         // Each item is its tag (the length of its number and type), its number from 0 and its type, one more.
@@ -317,11 +313,7 @@ public class BattleLinkTests
     [Fact]
     public void A_farewell_from_the_server_closes_the_link_after_what_it_sent_before() => Heard.Run(() =>
     {
-        using var server = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
-        Connect("udp", ((IPEndPoint)server.Client.LocalEndPoint!).Port);
-        IPEndPoint? client = null;
-        Assert.Equal([1], server.Receive(ref client));
-        server.Send([2], client);
+        using var server = LinkedServer(out var client);
         Heard.Expect("up:true");
 
         // A stranger's is no one's.
@@ -338,11 +330,7 @@ public class BattleLinkTests
     [Fact]
     public void A_silent_server_is_given_up_a_frame_after_the_last_tick_and_the_loss_told_a_frame_later() => Heard.Run(() =>
     {
-        using var server = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
-        Connect("udp", ((IPEndPoint)server.Client.LocalEndPoint!).Port);
-        IPEndPoint? client = null;
-        Assert.Equal([1], server.Receive(ref client));
-        server.Send([2], client);
+        using var server = LinkedServer(out var client);
 
         Heard.Until(() => Heard.Text.Length > 0);
         int up = Time.FrameCount;
@@ -449,6 +437,18 @@ public class BattleLinkTests
         Sandbox.Host.StepFrames(20, seconds: 0);
         Heard.Expect(isUp ? "up:true out" : "out");
     });
+
+    // A battle server on the loopback to which the client has linked: the client's hello taken and answered.
+    static UdpClient LinkedServer(out IPEndPoint client)
+    {
+        var server = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        Connect("udp", ((IPEndPoint)server.Client.LocalEndPoint!).Port);
+        IPEndPoint? from = null;
+        Assert.Equal([1], server.Receive(ref from));
+        server.Send([2], from);
+        client = from!;
+        return server;
+    }
 
     static void Connect(string protocol, int port, string address = "127.0.0.1") => Scripts.Do($"""
         cs.ConnectBattleServer('{protocol}', '{address}', {port},
