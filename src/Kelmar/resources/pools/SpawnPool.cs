@@ -34,8 +34,11 @@ public sealed class SpawnPool : Component, IDisposable
         SceneObject.KeepAcrossLoads |= bDontDestory;
         // The preload callback is a script's, which may destroy the template or the pool itself: the preload stops there,
         // with what it has made.
-        for (int i = 0; i < pOption.preloadAmount && pObject.IsAlive() && this.IsAlive(); i++)
+        for (int i = 0; i < pOption.preloadAmount; i++)
         {
+            if (!pObject.IsAlive() || !this.IsAlive())
+                break;
+
             var instance = pObject.Clone();
             Free(instance);
             Place(instance, Transform, Vector3.Zero, Quaternion.Identity);
