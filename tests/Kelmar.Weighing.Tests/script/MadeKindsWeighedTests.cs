@@ -17,7 +17,11 @@ public class MadeKindsWeighedTests
     /// made with <c>i</c>, held by a new object under <c>holder</c> and let go by Lua, each holder in <c>kept</c>; what
     /// destroys the batch; the kinds that it makes; and the least that the batch holds of the process, for a kind whose
     /// size a script chooses.</summary>
-    public sealed record Row(string Setup, string Make, string Gone, Type[] Makes, long Least = 6 << 20);
+    public sealed record Row(string Setup, string Make, string Gone, Type[] Makes, long Least = 6 << 20)
+    {
+        /// <summary>What the host is given first, the machine's faces for a font drawn.</summary>
+        public Action? Given { get; init; }
+    }
 
     const string Renderer = "local r = S('r', holder.Transform):AddComponent('ModelRenderer') kept[i] = r ";
     const string Source = "local s = S('s', holder.Transform):AddComponent('SoundSource') kept[i] = s ";
@@ -54,12 +58,25 @@ public class MadeKindsWeighedTests
             + "place = import('MeshPlacement')(first, import('Matrices').Compose(V3(0, 0, 0), import('Quaternion').identity, V3(1, 1, 1)))",
             Renderer + "r.Mesh = import('Mesh').Combine({ place })", MeshesGone, [typeof(Mesh)]),
         ["sounds decoded on sources"] = new("", Source + "s.Sound = import('Sound').Decode('s' .. i, wave)", SoundsGone, [typeof(Sound)]),
+        // Past the longest held decoded: each streams as it plays, to at most a few sources at once.
+        ["long sounds streamed by playing sources"] = new("", Source + "s.Sound = import('Sound').Decode('l' .. i, long) s:Play()", SoundsGone, [typeof(Sound)]),
         ["sounds of samples on sources"] = new("Q = {} for j = 1, 2^17 do Q[j] = j % 7 end",
             Source + "s.Sound = import('Kelmar.Shell.AudioConverter').ShortsToAudioClip(Q, 1, 8000)", SoundsGone, [typeof(Sound)]),
         // Nothing but the script holds a text resource.
         ["text resources, read"] = new("", "local t = import('TextResource')(('t'):rep(2^19) .. i) local _ = t.Text kept[i] = t", EachGone, [typeof(TextResource)]),
         ["fonts from bytes on labels"] = new("", "local l = S('f', holder.Transform):AddComponent('Label') l.Font = import('Font')(('f'):rep(2^20) .. i) kept[i] = l",
             "for _, l in ipairs(kept) do l.Font:Destroy() end", [typeof(Qelvo.UI.Font)]),
+        // Each opens its face as its label is laid out, which is charged as it opens.
+        ["fonts from bytes drawn by labels"] = new("",
+            "local l = S('d', holder.Transform):AddComponent('Label') l.Font = import('Font')(face) l.Text = 'A' .. i local _ = l.TextSize kept[i] = l",
+            "for _, l in ipairs(kept) do l.Font:Destroy() end", [typeof(Qelvo.UI.Font)], Least: 0)
+        {
+            Given = () => Engine.Get<Typefaces>().Source = Qelvo.Desktop.SystemTypefaces.Shared,
+        },
+        // A burst that lives on, of as many particles as all emitters together may hold spread over the batch.
+        ["particles burst by emitters"] = new("",
+            "local e = S('e', holder.Transform):AddComponent('ParticleEmitter') e.MaxParticles = 12000 e.Burst = 12000 e.StartLifetime = 1e6 e:Play() kept[i] = e",
+            "", [typeof(ParticleEmitter)]),
         ["atlases of pictures on sprites"] = new("",
             "local s = S('a', holder.Transform):AddComponent('Sprite') s.Atlas = import('Atlas')(import('ImageTexture')(512, 512)) kept[i] = s",
             "for _, s in ipairs(kept) do s.Atlas.Texture:Destroy() s.Atlas:Destroy() end", [typeof(Qelvo.UI.Atlas)]),
@@ -90,21 +107,24 @@ public class MadeKindsWeighedTests
     public void What_a_script_made_is_charged_for_what_it_holds_until_it_is_destroyed(string kind) => Scripts.Run(() =>
     {
         var (setup, make, gone, _, least) = Rows[kind];
+        Rows[kind].Given?.Invoke();
+        Scripts.Set("face", Qelvo.Tests.TinyFont.Of(Qelvo.Tests.TinyFont.Square(0, 0, 500)));
         Scripts.Set("wave", Qelvo.Tests.SoundFiles.EmptyWave(48_000, channels: 1, bytesPerSample: 2, frames: 48_000 * 6));
+        Scripts.Set("long", Qelvo.Tests.SoundFiles.EmptyWave(48_000, channels: 2, bytesPerSample: 2, frames: 48_000 * 12));
         Scripts.Do($$"""
             S, Material, V3, kept = import('SceneObject'), import('Material'), import('Vector3'), {}
             holder = S('holder')
             {{setup}}
             """);
         // The first batches grow what are only the room of the host's own tables and of the scripts' heap, until a batch
-        // finds it made.
+        // leaves the process as it found it.
         var before = Weigh();
         for (int warm = 0; warm < 4; warm++)
         {
             MakeAndDestroy(make, gone);
             var next = Weigh();
             (before, var grew) = (next, next.Process - before.Process);
-            if (grew <= Slack)
+            if (Math.Abs(grew) <= Slack)
                 break;
         }
 
