@@ -10,7 +10,12 @@ public abstract class DataAsset : Asset
     /// <summary>A deep copy of the serialised members, which shares the assets that they refer to.</summary>
     public DataAsset Copy()
     {
+        // The copy holds its records and lists anew: their room is asked of whoever makes it before any is made, and what
+        // the copy took stays charged to them while it lasts.
+        EngineObject.Counter?.RequireRoom(MemberBytes.Of(this));
+        long before = GC.GetAllocatedBytesForCurrentThread(), counting = EngineObject.CountersTook;
         var copy = Cloner.Clone(this);
+        copy.CountedAs?.Took(GC.GetAllocatedBytesForCurrentThread() - before - (EngineObject.CountersTook - counting));
         copy.Name = Name;
         return copy;
     }

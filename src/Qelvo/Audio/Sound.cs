@@ -74,8 +74,12 @@ public sealed class Sound : Asset
     public bool IsLoaded => data is not null || IsStreamed;
 
     /// <summary>What it holds for as long as it lasts, whoever holds it: the bytes of its file and its samples while they are
-    /// decoded.</summary>
-    public long Bytes { [NotForScripts] get => (file?.LongLength ?? 0) + (data?.Samples.LongLength ?? 0) * sizeof(float); }
+    /// decoded, or, for one that streams, what the most playings that it may stream to at once hold, as a load counts it.</summary>
+    public long Bytes
+    {
+        [NotForScripts]
+        get => (file?.LongLength ?? 0) + (data?.Samples.LongLength ?? 0) * sizeof(float) + (IsStreamed && file is not null ? MostStreamsAtOnce * BytesPerStream : 0);
+    }
 
     /// <summary>The samples of all channels, interleaved, between -1 and 1. Asking loads them.</summary>
     /// <exception cref="InvalidOperationException">The sound streams, so its samples are never all held.</exception>
@@ -225,6 +229,9 @@ public sealed class Sound : Asset
             throw new InvalidDataException($"a sound cannot have {claim.Frames} frames of {claim.Channels} channels at {claim.Rate} Hz");
         if (OggDecoder.Recognises(file))
             OggDecoder.ReportCutShort(Told(name, path), file);
+
+        // Its streams' windows and decoders are asked for as it is made, the most that may play it at once.
+        EngineObject.Counter?.RequireRoom(MostStreamsAtOnce * StreamBytes(file, claim.Channels));
         return new(name, file, claim, path);
     }
 

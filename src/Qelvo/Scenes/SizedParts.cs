@@ -47,7 +47,7 @@ public static class SizedParts
         new(typeof(Material), Asks.Given, "its keywords and values, texts counted as they are given"),
         new(typeof(Shader), Asks.Holds, "its programs, which the device links as it is drawn, each asked for before it is compiled and charged at a set cost"),
         new(typeof(TextResource), Asks.Given, "the bytes of its file, or those that a script gave, counted as they came in, and its text, asked for and measured again as it is first read"),
-        new(typeof(DataAsset), Asks.Given, "its records, read from content within the content's budget at what its type declares"),
+        new(typeof(DataAsset), Asks.Given, "its records, read from content within the content's budget at what its type declares, or copied, their room asked for before the copy is made and what it took charged while it lasts"),
         new(typeof(SceneObject), Asks.Given, "its components, each measured as it joins"),
         new(typeof(Scene), Asks.Given, "the objects that come in with it, each made and counted as any other"),
         new(typeof(IDeclaresCost), Asks.DeclaredCost, "what grows with its members, declared and asked for as a setter raises it"),
