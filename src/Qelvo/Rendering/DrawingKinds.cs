@@ -5,8 +5,9 @@ namespace Qelvo;
 /// the views that draw them, and what copies a picture over a pass.
 /// </summary>
 /// <remarks>
-/// A frame's drawing is held in one place, where each view makes its list of draws: the renderers that the frame's views
-/// find in sight (<see cref="Graphics.MostSeenInAFrame"/>), the draws that they make and their corners
+/// A frame's drawing is held in one place, where each view makes its list of draws: the boxes that the frame's views test
+/// for sight (<see cref="Graphics.MostTestedInAFrame"/>), the renderers that they find in sight
+/// (<see cref="Graphics.MostSeenInAFrame"/>), the draws that they make and their corners
 /// (<see cref="Graphics.MostDrawsInAFrame"/>, <see cref="Graphics.MostCornersInAFrame"/>, and
 /// <see cref="Graphics.MostCornersInAView"/> for each view), and the pixels that they cover (<see cref="Graphics.PixelShare"/>),
 /// each draw weighed by the part of the pass that its box covers times the layers that its triangles make of that box.
@@ -20,7 +21,7 @@ public static class DrawingKinds
     /// <summary>What a kind draws, and what holds it.</summary>
     public readonly record struct Cost(string Draws, string Bound);
 
-    const string FrameShares = "the frame's shares of renderers in sight, draws, corners and pixels";
+    const string FrameShares = "the frame's shares of boxes tested for sight, renderers in sight, draws, corners and pixels";
 
     /// <summary>Each kind, by the full name of its type.</summary>
     public static IReadOnlyDictionary<string, Cost> All { get; } = new Dictionary<string, Cost>

@@ -10,12 +10,17 @@ readonly record struct View(Camera Camera, RenderPass Pass, Matrix4x4 WorldToCli
         // Rented, because a callback may render another view in the middle of this one.
         using var seen = ScratchList<Renderer>.Rent();
         using var items = ScratchList<Item>.Rent();
-        Engine.Get<RendererIndex>().Cull(new Frustum(WorldToClip), Mask, seen.Items);
+        var graphics = Graphics.Current;
+
+        // The boxes that the frame's views test for sight are taken from its share before they are tested, so that many
+        // cameras, or one rendered again and again, over a large scene cost no more than one view of it.
+        int tests = graphics.TestsLeft;
+        bool culled = Engine.Get<RendererIndex>().Cull(new Frustum(WorldToClip), Mask, seen.Items, ref tests);
+        graphics.TakeTests(graphics.TestsLeft - tests);
         // One whose tree went off and that has yet to hear of it is drawn no more.
         seen.Items.RemoveAll(static renderer => !renderer.SceneObject.IsActiveInHierarchy);
-        var graphics = Graphics.Current;
         int taken = graphics.TakeSeen(seen.Items.Count);
-        bool crowded = taken < seen.Items.Count;
+        bool crowded = !culled || taken < seen.Items.Count;
         seen.Items.RemoveRange(taken, seen.Items.Count - taken);
         foreach (var renderer in seen.Items)
             renderer.AnnounceDraw(Camera);

@@ -11,13 +11,18 @@ public sealed class FrameSharesTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    static void Eyes(int count)
+    // The cameras, each over the whole of the view, and the first of them.
+    static Camera Eyes(int count)
     {
+        Camera? first = null;
         for (int i = 0; i < count; i++)
         {
-            var camera = new SceneObject($"Eye{i}").Add(new Camera { Orthographic = true, OrthographicSize = 1, Depth = i });
-            camera.Transform.Position = new Vector3(0, 0, -10);
+            var camera = new Camera { Orthographic = true, OrthographicSize = 1, Depth = i };
+            new SceneObject($"Eye{i}").Add(camera).Transform.Position = new Vector3(0, 0, -10);
+            first ??= camera;
         }
+
+        return first!;
     }
 
     // Quads of a side of 4 over a view 2 high, one behind another: each covers the whole view.
@@ -95,5 +100,42 @@ public sealed class FrameSharesTests : IDisposable
         host.Step();
         long fits = Graphics.PixelShare / (1920 * 1080);
         Assert.Equal(2 * fits, Graphics.Current.Triangles, tolerance: 2);
+    }
+
+    // Each view tested every renderer for sight before it took from the frame's share of those in sight: 20,000 small
+    // pictures under 64 cameras, or one camera rendered again and again by a script, tested the scene once a view.
+    [Theory]
+    // cameras, renders of the first by a call, renderers: whether the frame tests the whole scene for each view
+    [InlineData(1, 0, 5_000, true)]
+    [InlineData(64, 0, 5_000, false)]
+    [InlineData(1, 200, 5_000, false)]
+    public void The_views_of_a_frame_test_renderers_for_sight_within_its_share(int cameras, int renders, int renderers, bool whole)
+    {
+        var first = Eyes(cameras);
+        var mesh = Stack(1, 0.001f);
+        for (int i = 0; i < renderers; i++)
+            new SceneObject($"Speck{i}").Add(new ModelRenderer { Mesh = mesh, SharedMaterial = Paint });
+
+        host.Step();
+        for (int frame = 0; frame < 3; frame++)
+        {
+            for (int i = 0; i < renders; i++)
+                first.Render();
+
+            host.Step();
+            var graphics = Graphics.Current;
+
+            // A tree of n renderers has 2n - 1 boxes, each of which a view that sees them all tests.
+            long scene = 2L * renderers - 1;
+            if (whole)
+                Assert.Equal(scene * cameras, graphics.Tested);
+            else
+                Assert.Equal(Graphics.MostTestedInAFrame, graphics.Tested);
+        }
+
+        if (whole)
+            Assert.Empty(host.Errors);
+        else
+            Assert.Single(host.Errors, error => error.Contains("test more than", StringComparison.Ordinal) && error.Contains("last was left out", StringComparison.Ordinal));
     }
 }
