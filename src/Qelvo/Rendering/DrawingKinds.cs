@@ -39,7 +39,8 @@ public static class DrawingKinds
         ["Qelvo.RepaintCanvas"] = new("The rectangles of the developer overlays, over the screen.", FrameShares),
         ["Qelvo.ModelRenderer"] = new("Its mesh, once for each material slot.",
             "64 slots (Renderer.MostMaterialSlots), each a draw weighed by its mesh's box and layers, within " + FrameShares),
-        ["Qelvo.SkinRenderer"] = new("Its posed mesh, once for each material slot; its box is the pose's.",
+        ["Qelvo.SkinRenderer"] = new("Its posed mesh, once for each material slot, weighed by the box round where its bones take the "
+            + "vertices that each moves, whatever box it claims, or as its whole view where its weights make no blend of its bones.",
             "as a model renderer; its bones are the load's (ContentBudget.MostBoneMatrices)"),
         ["Qelvo.RibbonRenderer"] = new("A strip through its points, turned to each camera.",
             "65,536 points (RibbonRenderer.MostPoints), each a quad, and " + FrameShares),

@@ -138,4 +138,35 @@ public sealed class FrameSharesTests : IDisposable
         else
             Assert.Single(host.Errors, error => error.Contains("test more than", StringComparison.Ordinal) && error.Contains("last was left out", StringComparison.Ordinal));
     }
+
+    // A skin was weighed by the box that its renderer claims, and a skin that claims a tiny box while its bones stretch its
+    // triangles over the screen was counted as covering next to nothing.
+    [Theory]
+    // side of the quad, where its four bones stand (corners apart), each corner's weight: the screens that it covers
+    [InlineData(0.001f, 3f, 1f, 1.0)]   // its bones stretch it over the view: the whole view
+    [InlineData(0.001f, 0f, 5f, 1.0)]   // weights that make no blend of its bones: drawn anywhere, the whole view
+    [InlineData(1f, 0f, 1f, 0.14)]      // one bone that holds it as it is: a quarter of the view's height, squared
+    public void A_skin_is_weighed_by_where_its_bones_can_take_it(float side, float apart, float weight, double screens)
+    {
+        Eyes(1);
+        float h = side / 2;
+        var mesh = Stack(1, side);
+        Vector3[] corners = [new(-h, -h, 0), new(-h, h, 0), new(h, h, 0), new(h, -h, 0)];
+        var root = new SceneObject("Skin");
+        var bones = corners.Select((corner, i) =>
+        {
+            var bone = new SceneObject($"Bone{i}", root.Transform).Transform;
+            bone.Position = Vector3.Normalize(corner) * apart * MathF.Sqrt(2);
+            return bone;
+        }).ToArray();
+
+        // Held by one bone, every corner follows the first; stretched, each follows its own.
+        bool oneBone = apart == 0 && weight == 1;
+        mesh.BindPoses = [.. Enumerable.Repeat(Matrix4x4.Identity, 4)];
+        mesh.BoneWeights = [.. Enumerable.Range(0, 4).Select(i => new BoneWeight(oneBone ? 0 : i, 0, 0, 0, new Vector4(weight, 0, 0, 0)))];
+        root.Add(new SkinRenderer { Mesh = mesh, SharedMaterial = Paint, Bones = bones, LocalBounds = new Bounds(Vector3.Zero, new Vector3(0.001f)) });
+
+        host.Step();
+        Assert.Equal(screens, (double)Graphics.Current.Pixels / (1920 * 1080), tolerance: 0.02);
+    }
 }
