@@ -38,13 +38,12 @@ public sealed class SkinRenderer : ModelRenderer
     Mesh? workedOutFor;
     Transform?[]? workedOutFrom;
 
-    // The box that the pose was last found within, and for which matrices and mesh.
+    // How many times the matrices were worked out; and the box that the pose was last found within, for which of them
+    // and which of the mesh's positions and weights.
+    int workings;
     Bounds posedBox;
     double posedStretch;
-    int posedIn = -1;
-    Mesh? posedFor;
-    Transform?[]? posedFrom;
-    (int, int, int) posedVersions;
+    (int Workings, int Positions, int Weights) posedFor = (-1, -1, -1);
 
     /// <summary>The box, in the object's space, that every pose stays within. Unless assigned, a loose one round the mesh.</summary>
     public Bounds LocalBounds
@@ -72,6 +71,7 @@ public sealed class SkinRenderer : ModelRenderer
                 matrices = new Matrix4x4[bindPoses.Length];
 
             (workedOutIn, workedOutFor, workedOutFrom) = (Time.FrameCount, Mesh, Bones);
+            workings++;
 
             // The vertices of a bone that is gone collapse to a point, so a soldier removed from a troop vanishes.
             for (int i = 0; i < matrices.Length; i++)
@@ -94,9 +94,8 @@ public sealed class SkinRenderer : ModelRenderer
         if (bones.IsEmpty || !Mesh!.BlendsBones(out var boxes, out var moves, out bool toOrigin, out whole))
             return false;
 
-        var mesh = Mesh;
-        var now = (mesh.VersionOf(MeshData.Positions), mesh.VersionOf(MeshData.BoneWeights), bones.Length);
-        if (posedIn != workedOutIn || posedFor != mesh || posedFrom != workedOutFrom || posedVersions != now)
+        var now = (workings, Mesh.VersionOf(MeshData.Positions), Mesh.VersionOf(MeshData.BoneWeights));
+        if (posedFor != now)
         {
             var least = new Vector3(float.PositiveInfinity);
             var most = new Vector3(float.NegativeInfinity);
@@ -118,7 +117,7 @@ public sealed class SkinRenderer : ModelRenderer
                 (least, most) = (Vector3.Min(least, Vector3.Zero), Vector3.Max(most, Vector3.Zero));
 
             (posedBox, posedStretch) = (Bounds.FromMinMax(least, most), longest);
-            (posedIn, posedFor, posedFrom, posedVersions) = (workedOutIn, mesh, workedOutFrom, now);
+            posedFor = now;
         }
 
         (box, stretch) = (posedBox, posedStretch);
