@@ -448,10 +448,28 @@ public sealed class BoundsTree<T>
 
     public void Query(in Frustum frustum, List<T> found)
     {
+        int tests = int.MaxValue;
+        Query(frustum, found, ref tests);
+    }
+
+    /// <summary>
+    /// Appends the items that may lie in a frustum, testing at most so many boxes (branches and items alike, each taken
+    /// before it is tested): returns whether the walk tested all that it had to, and leaves what it did not spend.
+    /// </summary>
+    internal bool Query(in Frustum frustum, List<T> found, ref int tests)
+    {
         var pending = new PendingNodes(stackalloc int[ShallowWalk]);
         pending.Push(root);
+        bool whole = true;
         while (pending.TryPop(out int index))
         {
+            if (tests <= 0)
+            {
+                whole = false;
+                break;
+            }
+
+            tests--;
             ref var node = ref nodes[index];
             if (!frustum.Intersects(Bounds.FromMinMax(node.Box.Min, node.Box.Max)))
                 continue;
@@ -463,6 +481,7 @@ public sealed class BoundsTree<T>
         }
 
         pending.Dispose();
+        return whole;
     }
 
     /// <summary>Offers the probe the items along a ray, nearer boxes first, until it has no interest in what is left.</summary>

@@ -5,8 +5,9 @@ namespace Qelvo;
 /// the views that draw them, and what copies a picture over a pass.
 /// </summary>
 /// <remarks>
-/// A frame's drawing is held in one place, where each view makes its list of draws: the renderers that the frame's views
-/// find in sight (<see cref="Graphics.MostSeenInAFrame"/>), the draws that they make and their corners
+/// A frame's drawing is held in one place, where each view makes its list of draws: the boxes that the frame's views test
+/// for sight (<see cref="Graphics.MostTestedInAFrame"/>), the renderers that they find in sight
+/// (<see cref="Graphics.MostSeenInAFrame"/>), the draws that they make and their corners
 /// (<see cref="Graphics.MostDrawsInAFrame"/>, <see cref="Graphics.MostCornersInAFrame"/>, and
 /// <see cref="Graphics.MostCornersInAView"/> for each view), and the pixels that they cover (<see cref="Graphics.PixelShare"/>),
 /// each draw weighed by the part of the pass that its box covers times the layers that its triangles make of that box.
@@ -20,7 +21,7 @@ public static class DrawingKinds
     /// <summary>What a kind draws, and what holds it.</summary>
     public readonly record struct Cost(string Draws, string Bound);
 
-    const string FrameShares = "the frame's shares of renderers in sight, draws, corners and pixels";
+    const string FrameShares = "the frame's shares of boxes tested for sight, renderers in sight, draws, corners and pixels";
 
     /// <summary>Each kind, by the full name of its type.</summary>
     public static IReadOnlyDictionary<string, Cost> All { get; } = new Dictionary<string, Cost>
@@ -38,7 +39,8 @@ public static class DrawingKinds
         ["Qelvo.RepaintCanvas"] = new("The rectangles of the developer overlays, over the screen.", FrameShares),
         ["Qelvo.ModelRenderer"] = new("Its mesh, once for each material slot.",
             "64 slots (Renderer.MostMaterialSlots), each a draw weighed by its mesh's box and layers, within " + FrameShares),
-        ["Qelvo.SkinRenderer"] = new("Its posed mesh, once for each material slot; its box is the pose's.",
+        ["Qelvo.SkinRenderer"] = new("Its posed mesh, once for each material slot, weighed by the box round where its bones take the "
+            + "vertices that each moves, whatever box it claims, or as its whole view where its weights make no blend of its bones.",
             "as a model renderer; its bones are the load's (ContentBudget.MostBoneMatrices)"),
         ["Qelvo.RibbonRenderer"] = new("A strip through its points, turned to each camera.",
             "65,536 points (RibbonRenderer.MostPoints), each a quad, and " + FrameShares),

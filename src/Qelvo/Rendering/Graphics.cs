@@ -56,6 +56,14 @@ public sealed class Graphics : EngineSystem
     /// </summary>
     public const int MostSeenInAFrame = 1 << 17;
 
+    /// <summary>
+    /// The boxes that the views of a frame test for sight together, the index's branches and its renderers alike, each
+    /// taken before it is tested: past them, a view tests no more, and what it has yet to test is not drawn. A view of a
+    /// scene that holds every renderer that the frame may see tests at most this many, and every camera, and every render
+    /// of one, would otherwise test the whole scene again.
+    /// </summary>
+    public const int MostTestedInAFrame = 2 * MostSeenInAFrame;
+
     /// <summary>The screens of pixels that a frame may cover however large the screen is.</summary>
     public const int LeastScreensOfPixels = 8;
 
@@ -67,7 +75,7 @@ public sealed class Graphics : EngineSystem
     int drawCalls;
     int triangles;
     long pixels, frameCorners;
-    int frameDraws, frameSeen;
+    int frameDraws, frameSeen, frameTested;
     bool isCrowded;
 
     // Whether the frame, or the one before, left draws out for its pixels: a scene that passes them in every frame is
@@ -105,6 +113,9 @@ public sealed class Graphics : EngineSystem
 
     /// <summary>The pixels that the draws of the last finished frame may have covered, as they were weighed.</summary>
     public long Pixels { get; private set; }
+
+    /// <summary>The boxes that the views of the last finished frame tested for sight.</summary>
+    public int Tested { get; private set; }
 
     /// <summary>The pixels that a frame's draws may cover together.</summary>
     public static long PixelShare => Math.Max(MostPixelsInAFrame, LeastScreensOfPixels * (long)Screen.Width * Screen.Height);
@@ -203,6 +214,12 @@ public sealed class Graphics : EngineSystem
         return taken;
     }
 
+    /// <summary>The boxes that the frame's views may yet test for sight.</summary>
+    internal int TestsLeft => MostTestedInAFrame - frameTested;
+
+    /// <summary>Takes the boxes that a view tested for sight from the frame's share.</summary>
+    internal void TakeTests(int tested) => frameTested += tested;
+
     /// <summary>Hears of a view that left draws out, or drew them in part, for the frame's shares.</summary>
     internal void NoteCrowded(Camera camera)
     {
@@ -212,7 +229,7 @@ public sealed class Graphics : EngineSystem
         pixelsSpentNow = true;
         if (!pixelsSpentBefore)
         {
-            EngineLog.Error($"The frame would see more than {MostSeenInAFrame} renderers or make more than {MostDrawsInAFrame} "
+            EngineLog.Error($"The frame would test more than {MostTestedInAFrame} boxes for sight, see more than {MostSeenInAFrame} renderers or make more than {MostDrawsInAFrame} "
                 + $"draws, {MostCornersInAFrame} corners or {PixelShare} pixels; what '{QuotedText.Of(camera.Name)}' draws last was left out.");
         }
     }
@@ -379,6 +396,7 @@ public sealed class Graphics : EngineSystem
     {
         (DrawCalls, Triangles, drawCalls, triangles) = (drawCalls, triangles, 0, 0);
         (Pixels, pixels, frameCorners, frameDraws, frameSeen) = (pixels, 0, 0, 0, 0);
+        (Tested, frameTested) = (frameTested, 0);
         (cutBefore, cutNow) = (cutNow, false);
         (pixelsSpentBefore, pixelsSpentNow) = (pixelsSpentNow, false);
         Temporaries.EndFrame();

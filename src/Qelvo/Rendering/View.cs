@@ -10,12 +10,17 @@ readonly record struct View(Camera Camera, RenderPass Pass, Matrix4x4 WorldToCli
         // Rented, because a callback may render another view in the middle of this one.
         using var seen = ScratchList<Renderer>.Rent();
         using var items = ScratchList<Item>.Rent();
-        Engine.Get<RendererIndex>().Cull(new Frustum(WorldToClip), Mask, seen.Items);
+        var graphics = Graphics.Current;
+
+        // The boxes that the frame's views test for sight are taken from its share before they are tested, so that many
+        // cameras, or one rendered again and again, over a large scene cost no more than one view of it.
+        int tests = graphics.TestsLeft;
+        bool culled = Engine.Get<RendererIndex>().Cull(new Frustum(WorldToClip), Mask, seen.Items, ref tests);
+        graphics.TakeTests(graphics.TestsLeft - tests);
         // One whose tree went off and that has yet to hear of it is drawn no more.
         seen.Items.RemoveAll(static renderer => !renderer.SceneObject.IsActiveInHierarchy);
-        var graphics = Graphics.Current;
         int taken = graphics.TakeSeen(seen.Items.Count);
-        bool crowded = taken < seen.Items.Count;
+        bool crowded = !culled || taken < seen.Items.Count;
         seen.Items.RemoveRange(taken, seen.Items.Count - taken);
         foreach (var renderer in seen.Items)
             renderer.AnnounceDraw(Camera);
@@ -75,9 +80,14 @@ readonly record struct View(Camera Camera, RenderPass Pass, Matrix4x4 WorldToCli
     /// </summary>
     long PixelsOf(in Item item)
     {
-        // A skinned mesh is posed by its bones, away from its own positions: its renderer's box holds the pose.
+        // A skinned mesh is posed by its bones, away from its own positions, and the box that its renderer claims need not
+        // hold the pose: it lies within where its bones take the vertices that each moves. A mesh whose weights make no
+        // blend of its bones may be drawn anywhere, and covers the whole view.
         bool posed = !item.Renderer.BoneMatrices.IsEmpty;
-        var box = posed ? item.Renderer.Bounds : item.Mesh.OwnBox;
+        var box = item.Mesh.OwnBox;
+        double boneStretch = 0;
+        bool wholeBones = true;
+        bool anywhere = posed && !(item.Renderer is SkinRenderer skin && skin.PosedBox(out box, out boneStretch, out wholeBones));
         var toWorld = posed ? Matrix4x4.Identity : item.Renderer.DrawMatrix;
         var toClip = toWorld * WorldToClip;
         double whole = (double)Pass.Area.Width * Pass.Area.Height, covered = whole;
@@ -87,7 +97,7 @@ readonly record struct View(Camera Camera, RenderPass Pass, Matrix4x4 WorldToCli
         {
             var sign = new Vector3((corner & 1) == 0 ? -1 : 1, (corner & 2) == 0 ? -1 : 1, (corner & 4) == 0 ? -1 : 1);
             var clip = Vector4.Transform(new Vector4(box.Center + box.Extents * sign, 1), toClip);
-            nearest = clip.W > 1e-6f ? Math.Min(nearest, clip.W) : 0;
+            nearest = clip.W > 1e-6f && !anywhere ? Math.Min(nearest, clip.W) : 0;
             var place = new Vector2(clip.X, clip.Y) / clip.W;
             (least, most) = (Vector2.Min(least, place), Vector2.Max(most, place));
         }
@@ -114,10 +124,12 @@ readonly record struct View(Camera Camera, RenderPass Pass, Matrix4x4 WorldToCli
             layers = shown > 0 || double.IsNaN(layers) ? double.PositiveInfinity : 0;
 
         double byBox = covered * layers;
-        if (!(nearest > 0) || !float.IsFinite(nearest) || !double.IsFinite(shown))
+
+        // Triangles that blend bones are stretched as far as the bones lie apart, so only the box bounds what they cover.
+        if (!(nearest > 0) || !float.IsFinite(nearest) || !double.IsFinite(shown) || !wholeBones)
             return Weighed(byBox);
 
-        double stretch = Math.Max(new Vector3(toWorld.M11, toWorld.M12, toWorld.M13).LengthSquared(), Math.Max(
+        double stretch = posed ? boneStretch : Math.Max(new Vector3(toWorld.M11, toWorld.M12, toWorld.M13).LengthSquared(), Math.Max(
             new Vector3(toWorld.M21, toWorld.M22, toWorld.M23).LengthSquared(),
             new Vector3(toWorld.M31, toWorld.M32, toWorld.M33).LengthSquared()));
         var projection = Camera.Projection;

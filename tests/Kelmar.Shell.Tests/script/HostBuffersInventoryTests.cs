@@ -315,6 +315,9 @@ public partial class HostBuffersInventoryTests
         [("Kelmar/world/fog/FOWLogic.cs", "new HashSet<IFOWRevealer>(gone, ReferenceEqualityComparer.Instance)")] = Paid("one reference for each revealer that went, among those that the fog kept and charged"),
         [("Kelmar/resources/AssetBundleLoader.cs", "stackalloc byte[System.Security.Cryptography.SHA256.HashSizeInBytes]")] = Fixed,
         [("Qelvo/Rendering/Meshes/Mesh.Cover.cs", "new Vector3[subMeshes.Count + 1]")] = Parts,
+        [("Qelvo/Rendering/Meshes/Mesh.Reach.cs", "ArrayPool<int>.Shared.Rent(points.Length)")] = Paid("a number for each vertex of the mesh, once as its weights are looked over after a change, given back as the call returns"),
+        [("Qelvo/Rendering/Meshes/Mesh.Reach.cs", "new Bounds[bones]")] = Paid("a box for each bind pose of a mesh that a skin draws, 24 bytes beside the 64 that each of its renderers declares for that bone's matrix"),
+        [("Qelvo/Rendering/Meshes/Mesh.Reach.cs", "new bool[bones]")] = Paid("a flag for each bind pose of a mesh that a skin draws, beside the 64 bytes that each of its renderers declares for that bone's matrix"),
     };
 
     [Fact]

@@ -11,13 +11,18 @@ public sealed class FrameSharesTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    static void Eyes(int count)
+    // The cameras, each over the whole of the view, and the first of them.
+    static Camera Eyes(int count)
     {
+        Camera? first = null;
         for (int i = 0; i < count; i++)
         {
-            var camera = new SceneObject($"Eye{i}").Add(new Camera { Orthographic = true, OrthographicSize = 1, Depth = i });
-            camera.Transform.Position = new Vector3(0, 0, -10);
+            var camera = new Camera { Orthographic = true, OrthographicSize = 1, Depth = i };
+            new SceneObject($"Eye{i}").Add(camera).Transform.Position = new Vector3(0, 0, -10);
+            first ??= camera;
         }
+
+        return first!;
     }
 
     // Quads of a side of 4 over a view 2 high, one behind another: each covers the whole view.
@@ -95,5 +100,73 @@ public sealed class FrameSharesTests : IDisposable
         host.Step();
         long fits = Graphics.PixelShare / (1920 * 1080);
         Assert.Equal(2 * fits, Graphics.Current.Triangles, tolerance: 2);
+    }
+
+    // Each view tested every renderer for sight before it took from the frame's share of those in sight: 20,000 small
+    // pictures under 64 cameras, or one camera rendered again and again by a script, tested the scene once a view.
+    [Theory]
+    // cameras, renders of the first by a call, renderers: whether the frame tests the whole scene for each view
+    [InlineData(1, 0, 5_000, true)]
+    [InlineData(64, 0, 5_000, false)]
+    [InlineData(1, 200, 5_000, false)]
+    public void The_views_of_a_frame_test_renderers_for_sight_within_its_share(int cameras, int renders, int renderers, bool whole)
+    {
+        var first = Eyes(cameras);
+        var mesh = Stack(1, 0.001f);
+        for (int i = 0; i < renderers; i++)
+            new SceneObject($"Speck{i}").Add(new ModelRenderer { Mesh = mesh, SharedMaterial = Paint });
+
+        host.Step();
+        for (int frame = 0; frame < 3; frame++)
+        {
+            for (int i = 0; i < renders; i++)
+                first.Render();
+
+            host.Step();
+            var graphics = Graphics.Current;
+
+            // A tree of n renderers has 2n - 1 boxes, each of which a view that sees them all tests.
+            long scene = 2L * renderers - 1;
+            if (whole)
+                Assert.Equal(scene * cameras, graphics.Tested);
+            else
+                Assert.Equal(Graphics.MostTestedInAFrame, graphics.Tested);
+        }
+
+        if (whole)
+            Assert.Empty(host.Errors);
+        else
+            Assert.Single(host.Errors, error => error.Contains("test more than", StringComparison.Ordinal) && error.Contains("last was left out", StringComparison.Ordinal));
+    }
+
+    // A skin was weighed by the box that its renderer claims, and a skin that claims a tiny box while its bones stretch its
+    // triangles over the screen was counted as covering next to nothing.
+    [Theory]
+    // side of the quad, where its four bones stand (corners apart), each corner's weight: the screens that it covers
+    [InlineData(0.001f, 3f, 1f, 1.0)]   // its bones stretch it over the view: the whole view
+    [InlineData(0.001f, 0f, 5f, 1.0)]   // weights that make no blend of its bones: drawn anywhere, the whole view
+    [InlineData(1f, 0f, 1f, 0.14)]      // one bone that holds it as it is: a quarter of the view's height, squared
+    public void A_skin_is_weighed_by_where_its_bones_can_take_it(float side, float apart, float weight, double screens)
+    {
+        Eyes(1);
+        float h = side / 2;
+        var mesh = Stack(1, side);
+        Vector3[] corners = [new(-h, -h, 0), new(-h, h, 0), new(h, h, 0), new(h, -h, 0)];
+        var root = new SceneObject("Skin");
+        var bones = corners.Select((corner, i) =>
+        {
+            var bone = new SceneObject($"Bone{i}", root.Transform).Transform;
+            bone.Position = Vector3.Normalize(corner) * apart * MathF.Sqrt(2);
+            return bone;
+        }).ToArray();
+
+        // Held by one bone, every corner follows the first; stretched, each follows its own.
+        bool oneBone = apart == 0 && weight == 1;
+        mesh.BindPoses = [.. Enumerable.Repeat(Matrix4x4.Identity, 4)];
+        mesh.BoneWeights = [.. Enumerable.Range(0, 4).Select(i => new BoneWeight(oneBone ? 0 : i, 0, 0, 0, new Vector4(weight, 0, 0, 0)))];
+        root.Add(new SkinRenderer { Mesh = mesh, SharedMaterial = Paint, Bones = bones, LocalBounds = new Bounds(Vector3.Zero, new Vector3(0.001f)) });
+
+        host.Step();
+        Assert.Equal(screens, (double)Graphics.Current.Pixels / (1920 * 1080), tolerance: 0.02);
     }
 }

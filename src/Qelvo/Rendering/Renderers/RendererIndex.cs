@@ -38,10 +38,14 @@ sealed class RendererIndex : EngineSystem
         }
     }
 
-    public void Cull(in Frustum frustum, int mask, List<Renderer> seen)
+    /// <summary>
+    /// Appends the renderers in sight, testing at most so many boxes of the index; returns whether it tested all that it
+    /// had to, and leaves in <paramref name="tests"/> what it did not spend.
+    /// </summary>
+    public bool Cull(in Frustum frustum, int mask, List<Renderer> seen, ref int tests)
     {
         Refresh();
-        tree.Query(frustum, seen);
+        bool whole = tree.Query(frustum, seen, ref tests);
         int kept = 0;
         for (int i = 0; i < seen.Count; i++)
         {
@@ -59,6 +63,7 @@ sealed class RendererIndex : EngineSystem
         }
 
         seen.RemoveRange(kept, seen.Count - kept);
+        return whole;
     }
 
     public void AnnounceVisibility()

@@ -38,6 +38,13 @@ public sealed class SkinRenderer : ModelRenderer
     Mesh? workedOutFor;
     Transform?[]? workedOutFrom;
 
+    // How many times the matrices were worked out; and the box that the pose was last found within, for which of them
+    // and which of the mesh's positions and weights.
+    int workings;
+    Bounds posedBox;
+    double posedStretch;
+    (int Workings, int Positions, int Weights) posedFor = (-1, -1, -1);
+
     /// <summary>The box, in the object's space, that every pose stays within. Unless assigned, a loose one round the mesh.</summary>
     public Bounds LocalBounds
     {
@@ -64,6 +71,7 @@ public sealed class SkinRenderer : ModelRenderer
                 matrices = new Matrix4x4[bindPoses.Length];
 
             (workedOutIn, workedOutFor, workedOutFrom) = (Time.FrameCount, Mesh, Bones);
+            workings++;
 
             // The vertices of a bone that is gone collapse to a point, so a soldier removed from a troop vanishes.
             for (int i = 0; i < matrices.Length; i++)
@@ -71,6 +79,49 @@ public sealed class SkinRenderer : ModelRenderer
 
             return matrices;
         }
+    }
+
+    /// <summary>
+    /// The box, in the world, that the posed mesh lies within as its bones now take it, and the most that a bone stretches
+    /// a length squared; or false where the mesh's weights do not make each vertex a blend of its bones', so that nothing
+    /// but the view bounds where it is drawn.
+    /// </summary>
+    /// <param name="whole">Whether each triangle is moved by one bone alone, and so stretched no more than that bone stretches.</param>
+    internal bool PosedBox(out Bounds box, out double stretch, out bool whole)
+    {
+        var bones = BoneMatrices;
+        (box, stretch, whole) = (default, 0, false);
+        if (bones.IsEmpty || !Mesh!.BlendsBones(out var boxes, out var moves, out bool toOrigin, out whole))
+            return false;
+
+        var now = (workings, Mesh.VersionOf(MeshData.Positions), Mesh.VersionOf(MeshData.BoneWeights));
+        if (posedFor != now)
+        {
+            var least = new Vector3(float.PositiveInfinity);
+            var most = new Vector3(float.NegativeInfinity);
+            double longest = 0;
+            for (int i = 0; i < bones.Length && i < boxes.Length; i++)
+            {
+                if (!moves[i])
+                    continue;
+
+                ref readonly var matrix = ref bones[i];
+                var reached = boxes[i].Transformed(matrix);
+                (least, most) = (Vector3.Min(least, reached.Min), Vector3.Max(most, reached.Max));
+                longest = Math.Max(longest, Math.Max(new Vector3(matrix.M11, matrix.M12, matrix.M13).LengthSquared(), Math.Max(
+                    new Vector3(matrix.M21, matrix.M22, matrix.M23).LengthSquared(),
+                    new Vector3(matrix.M31, matrix.M32, matrix.M33).LengthSquared())));
+            }
+
+            if (toOrigin || !(least.X <= most.X))
+                (least, most) = (Vector3.Min(least, Vector3.Zero), Vector3.Max(most, Vector3.Zero));
+
+            (posedBox, posedStretch) = (Bounds.FromMinMax(least, most), longest);
+            posedFor = now;
+        }
+
+        (box, stretch) = (posedBox, posedStretch);
+        return true;
     }
 
     private protected override void MeshChanging(Mesh? next)
