@@ -263,6 +263,7 @@ public sealed partial class PackerAgreementTests
         ("corners that one view draws", "a view's share"),
         ("cameras that draw in a frame", "the others draw nothing"),
         ("renderers that the views of a frame find in sight together", "a frame's share"),
+        ("boxes that the views of a frame test for sight together", "a frame's share"),
         ("draws that the views of a frame make together", "a frame's share"),
         ("draws that the views of a frame's waters make", "a frame's share"),
         ("pixels that the draws of a frame may cover together", "a frame's share"),
