@@ -71,6 +71,9 @@ public abstract class ImageWidget : Widget
             vertex.Color *= Color.Lerp(GradientBottom, GradientTop, (vertex.Position.Y - rect.Min.Y) / rect.Height);
     }
 
+    // A part of a size that may be none, or so small that the part comes out past any number: nothing to step by.
+    static float Share(float part, float whole) => part / whole is var share && float.IsFinite(share) ? share : 0;
+
     static Rect Cropped(ImageRegion region, Vector2 size)
     {
         var stretch = Vector2.Max(size, Vector2.One) / Vector2.Max(region.Size, Vector2.One);
@@ -99,7 +102,8 @@ public abstract class ImageWidget : Widget
 
         // A rectangle smaller than its borders shrinks them.
         var scale = Vector2.Min(new Vector2(region.UnitsPerPixel), rect.Size / Vector2.Max(low + high, Vector2.One));
-        var texel = region.Uv.Size / region.Size;
+        // A region of no pixels, as a picture's UV rectangle of no width gives, has borders of none and no texel to step by.
+        var texel = new Vector2(Share(region.Uv.Width, region.Size.X), Share(region.Uv.Height, region.Size.Y));
         ReadOnlySpan<Vector2> cuts = [rect.Min, rect.Min + low * scale, rect.Max - high * scale, rect.Max];
         ReadOnlySpan<Vector2> uvs = [region.Uv.Min, region.Uv.Min + low * texel, region.Uv.Max - high * texel, region.Uv.Max];
         for (int cell = 0; cell < 9; cell++)

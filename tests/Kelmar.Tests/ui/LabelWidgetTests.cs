@@ -1,4 +1,5 @@
 using Kelmar.Shell;
+using Kelmar.UI;
 using Qelvo.UI;
 using static Kelmar.Tests.Scripts;
 using static Kelmar.Tests.ScriptScreen;
@@ -102,6 +103,20 @@ public sealed class LabelWidgetTests
         Heard.Until(() => label.Transform.ChildCount > 0);
         Stage.Pass(2);
         Assert.Equal(4, label.Transform.ChildCount);
+    });
+
+    // A copy of a label whose blobs are made holds copies of them: it made a set of its own besides, at each copy.
+    [Fact]
+    public void A_copy_of_a_label_with_its_shadows_makes_no_more() => Scripts.Run(() =>
+    {
+        Sandbox.Serve("UI/Tools/icon_blackshadow_tex", new ImageTexture(2, 2));
+        var label = Sandbox.Spawn("""{ "Label": { "text": "ab", "fontSize": 20, "width": 20, "height": 20 }, "LabelShadow": {} }""");
+        label.GetComponent<LabelShadow>()!.ShowShadow();
+        Assert.Equal(4, label.Transform.ChildCount);
+
+        var copy = label.Clone();
+        copy.GetComponent<LabelShadow>()!.ShowShadow();
+        Assert.Equal(4, copy.Transform.ChildCount);
     });
 
     [Fact]

@@ -119,6 +119,53 @@ public sealed class ImageTests : WidgetFixture
         Assert.Contains(cuts, uv => MathF.Abs((horizontal ? uv.X : uv.Y) - cut) < 1e-5f);
     }
 
+    // Sizes that content or a script may give an image and that leave nothing to divide by: a UV rectangle of no width or
+    // height, a sprite of no pixels, a drawn region of no height under a gradient. A number that is none in the vertices
+    // would be carried into the panel's whole mesh.
+    [Theory]
+    [InlineData("no uv area, sliced")]
+    [InlineData("no uv width, sliced")]
+    [InlineData("no uv height, simple")]
+    [InlineData("reversed uv, sliced")]
+    [InlineData("sprite of no pixels, sliced")]
+    [InlineData("no drawn height, radial, gradient")]
+    [InlineData("no height, radial, gradient")]
+    public void An_image_of_no_size_builds_only_finite_vertices(string shape)
+    {
+        ImageWidget image = shape.StartsWith("sprite", StringComparison.Ordinal)
+            ? new Sprite
+            {
+                Atlas = new Atlas(new ImageTexture(16, 16), new Dictionary<string, AtlasEntry> { ["none"] = new(new Rect(4, 4, 0, 0), new Vector4(2)) }),
+                SpriteName = "none",
+            }
+            : new Picture
+            {
+                Texture = new ImageTexture(20, 10),
+                Border = new Vector4(3),
+                UvRect = shape switch
+                {
+                    _ when shape.StartsWith("no uv area", StringComparison.Ordinal) => new Rect(0.5f, 0.5f, 0, 0),
+                    _ when shape.StartsWith("no uv width", StringComparison.Ordinal) => new Rect(0.5f, 0, 0, 1),
+                    _ when shape.StartsWith("no uv height", StringComparison.Ordinal) => new Rect(0, 0.5f, 1, 0),
+                    _ when shape.StartsWith("reversed", StringComparison.Ordinal) => new Rect(1, 1, -1, -1),
+                    _ => Rect.Unit,
+                },
+            };
+        (image.Width, image.Height, image.Gradient, image.GradientTop) = (40, shape.StartsWith("no height", StringComparison.Ordinal) ? 0 : 40, shape.EndsWith("gradient", StringComparison.Ordinal), Color.Black);
+        image.Mode = shape.Contains("radial", StringComparison.Ordinal) ? ImageMode.Filled : shape.Contains("simple", StringComparison.Ordinal) ? ImageMode.Simple : ImageMode.Sliced;
+        (image.FillDirection, image.FillAmount) = (FillDirection.Radial, 0.6f);
+        if (shape.Contains("drawn height", StringComparison.Ordinal))
+            image.DrawRegion = new Vector4(0, 0.5f, 1, 0.5f);
+        Add(image);
+        Host.Step();
+
+        foreach (var vertex in image.Geometry.Vertices)
+        {
+            float[] numbers = [vertex.Position.X, vertex.Position.Y, vertex.Uv.X, vertex.Uv.Y, vertex.Color.R, vertex.Color.G, vertex.Color.B, vertex.Color.A];
+            Assert.True(numbers.All(float.IsFinite), $"{shape}: {vertex}");
+        }
+    }
+
     [Fact]
     public void A_missing_sprite_logs_once_and_draws_nothing()
     {

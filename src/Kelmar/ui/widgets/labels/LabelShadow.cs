@@ -18,7 +18,8 @@ public sealed class LabelShadow : Component, IDeclaresCost
     const float Darkness = 0.75f;
 
     // The blobs are made once: a clip's events may name this call at every frame, and each call made the whole set again.
-    bool shown;
+    // A copy of the label holds copies of its blobs, and so is told that they are made.
+    [Serialized] bool shown;
 
     [CalledByName]
     public void ShowShadow()
