@@ -10,8 +10,9 @@ public class TroopHoldingTests
     // each costs more than in a small one. A soldier of ten bones and ten clips, newly placed, held 20.6 KiB; it held 19 KiB
     // once its bones kept no inverse pose that nobody reads and its clip player no table of a few names, and it holds
     // 16.8 KiB once its objects and components keep aside what only a few of them use, with their arrays at the room
-    // that they take.
-    const long MostPerSoldier = 18 << 10;
+    // that they take. Since its meshes keep the areas that a frame's share of pixels weighs each draw by, and its skin the
+    // boxes that its bones reach, it holds some 900 bytes more: 17,761 bytes before, 18,684 after.
+    const long MostPerSoldier = 19 << 10;
 
     const int Soldiers = 25;
 
