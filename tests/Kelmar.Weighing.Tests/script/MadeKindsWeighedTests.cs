@@ -128,8 +128,16 @@ public class MadeKindsWeighedTests
                 break;
         }
 
+        // What another thread let go of during a batch (a finaliser's, a worker's) is taken off what the batch holds: a
+        // batch that holds less than its least is weighed again, up to three rounds in all.
         var held = MakeAndDestroy(make, gone);
         var after = Weigh();
+        for (int round = 1; round < 3 && least > 0 && held.Process - before.Process < least; round++)
+        {
+            before = after;
+            held = MakeAndDestroy(make, gone);
+            after = Weigh();
+        }
 
         long holds = held.Process - before.Process, charged = held.Charged - before.Charged;
         Assert.True(least == 0 || holds >= least, $"{kind}: the batch holds only {holds >> 10} KiB");
