@@ -152,8 +152,15 @@ sealed class HeldFunctions : IEndHearer
                 foreach (object? item in items)
                     Visit(item, depth, into);
                 return;
+
+            // An entry of a table that is walked as pairs, such as one that holds its keys weakly.
+            case var entry when IsEntry(entry.GetType()):
+                VisitMembers(entry, depth, into);
+                return;
         }
     }
+
+    static bool IsEntry(Type type) => type.IsConstructedGenericType && type.GetGenericTypeDefinition() == typeof(KeyValuePair<,>);
 
     static void VisitHandler(Delegate handler, int depth, List<LuaRef>? into)
     {
@@ -172,6 +179,10 @@ sealed class HeldFunctions : IEndHearer
 
     static Func<object, object?>[] ReadersOf(Type type)
     {
+        // Of a table's entry, what it holds for its key: a table's keys are what it is looked up by, not what it keeps.
+        if (IsEntry(type))
+            return MayHoldFunction(type.GetGenericArguments()[1]) ? [Reader(type, type.GetProperty(nameof(KeyValuePair<,>.Value))!)] : [];
+
         List<Func<object, object?>> readers = [];
         for (var level = type; level is not null && level != typeof(object); level = level.BaseType)
         {
@@ -185,10 +196,10 @@ sealed class HeldFunctions : IEndHearer
         return [.. readers];
     }
 
-    static Func<object, object?> Reader(Type holder, FieldInfo field)
+    static Func<object, object?> Reader(Type holder, MemberInfo member)
     {
         var instance = Parameter(typeof(object));
-        var read = Field(holder.IsValueType ? Unbox(instance, holder) : Convert(instance, holder), field);
+        var read = MakeMemberAccess(holder.IsValueType ? Unbox(instance, holder) : Convert(instance, holder), member);
         return Lambda<Func<object, object?>>(Convert(read, typeof(object)), instance).Compile();
     }
 

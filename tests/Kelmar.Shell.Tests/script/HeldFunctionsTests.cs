@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Kelmar.Presentation;
 using Qelvo.Lua;
 
@@ -111,6 +112,35 @@ public sealed class HeldFunctionsTests
             state.Collect();
         Scripts.TakeErrors();
         return state.HeldReferences - references;
+    }
+
+    // A member that keeps a script's function for each of other objects, in a table that holds those objects weakly, lets
+    // go of what it keeps with its holder's end: the table's entries, not the pairs that walking it yields, hold them.
+    [Fact]
+    public void What_an_object_keeps_for_others_in_a_weak_table_is_let_go_of_with_it() => Scripts.Run(() =>
+    {
+        var keeper = new Qelvo.SceneObject("keeper").AddComponent<KeepsForOthers>();
+        List<object> others = [];
+        List<LuaFunctionRef> kept = [];
+        Scripts.Set<NativeFunction>("keep", lua =>
+        {
+            others.Add(new object());
+            kept.Add(lua.FunctionAt(1)!);
+            keeper.Kept.Add(others[^1], kept[^1]);
+            return 0;
+        });
+        Scripts.Do("for i = 1, 8 do keep(function() return i end) end");
+
+        keeper.SceneObject.DestroyNow();
+
+        Assert.Equal(8, kept.Count);
+        Assert.DoesNotContain(kept, handle => handle.IsHeld);
+        GC.KeepAlive(others);
+    });
+
+    sealed class KeepsForOthers : Qelvo.Component
+    {
+        public readonly ConditionalWeakTable<object, LuaFunctionRef> Kept = [];
     }
 
     // A routine of the host's that a function was given to lets go of it as it ends, however soon: the steps themselves

@@ -46,6 +46,44 @@ public class KeptValuesInventoryTests
         Assert.Equal([], ClientKeeps.Listing.HandingMembers.Where(member => !decided.Contains(member)));
     });
 
+    // A list that may hold handlers, which a script sets on an object or hands to a method that keeps it, is made anew for
+    // its new holder, whatever its kind: shared, a handler added through one holder would be called by the other's too.
+    [Fact]
+    public void Every_list_of_handlers_that_a_script_can_hand_on_is_made_anew_for_its_holder() => Scripts.Run(() =>
+    {
+        var lists = ScriptReach.Binding(ClientReach.Binding)
+            .SelectMany(function => function.Overloads, (function, member) => (function.Use, Member: member))
+            .SelectMany(each => each.Member switch
+            {
+                System.Reflection.PropertyInfo property when each.Use == BindingUse.Setter => [property.PropertyType],
+                System.Reflection.FieldInfo field when each.Use == BindingUse.Setter => [field.FieldType],
+                System.Reflection.MethodBase method when ClassEvents.EventOf(method) is null && HandedOn.Keeps(method, each.Use) != false =>
+                    method.GetParameters().Select(MemberCompiler.ValueType),
+                _ => [],
+            }, (each, type) => (Name: $"{each.Member.DeclaringType!.FullName}.{each.Member.Name}", Type: type))
+            .Where(each => HandedOn.Concerns(each.Type) && each.Type.IsAssignableTo(typeof(System.Collections.IEnumerable)))
+            .Distinct().ToList();
+        List<string> shared = [];
+        Scripts.Set<NativeFunction>("handOn", lua =>
+        {
+            foreach (var (name, type) in lists)
+            {
+                object list = type.IsArray ? Array.CreateInstance(type.GetElementType()!, 0) : Activator.CreateInstance(type)!;
+                lua.Push(list);
+                if (ReferenceEquals(HandedOn.Own<object>(lua, lua.Count, list), list))
+                    shared.Add($"{name}: a {type} is set as it is");
+                lua.Pop();
+            }
+
+            return 0;
+        });
+
+        Scripts.Do("handOn()");
+
+        Assert.NotEmpty(lists);
+        Assert.Empty(shared);
+    });
+
     // A static method that stores into a static of the process's, given a text, a list or a handler, may keep it there.
     static bool StoresStaticSizable(System.Reflection.MemberInfo member) =>
         member is System.Reflection.MethodInfo { IsStatic: true } method
