@@ -58,7 +58,9 @@ static class ScriptCallsInLoops
         ["Qelvo.Cloner.Clone: Qelvo.Cloner.CopyMembers > Func.Invoke"] = Reflection,
         ["Qelvo.Cloner.CopyMembers: Action.Invoke"] = Reflection,
         ["Qelvo.Cloner.CopyMembers: Func.Invoke"] = Reflection,
-        ["Qelvo.ContentCopies.OnBeginFrame: Qelvo.ContentCopies.Make > Func.Invoke"] = HostOwn + ": the maker of a content copy",
+        ["Qelvo.ContentCopies.OnBeginFrame: Qelvo.ContentCopies.Make > Func.Invoke"] = "takes each request from the queue as it "
+            + "stands, within the frame's share, and passes over one whose copier or tree an earlier callback destroyed; what a "
+            + "callback asks for joins the end",
         ["Qelvo.DestructionQueue.DestroyRun: Qelvo.Guarded.Run > Action.Invoke"] = Guarded + "; what the destructions' callbacks "
             + "queue is counted apart and goes in the next round",
         ["Qelvo.DestructionQueue.Flush: Qelvo.Guarded.Run > Action.Invoke"] = "takes a round's count before it walks: what the "
