@@ -462,8 +462,7 @@ public sealed class WidgetSystem : EngineSystem
         SettleMoves();
 
         // Handlers of size and clip changes may enable and disable panels.
-        for (int i = 0; i < Panels.Count; i++)
-            Guarded.Run(Panels[i], static panel => panel.Arrange());
+        ForEachEnabledPanel(static panel => panel.Arrange());
 
         SettleMoves();
         RefreshWidgets();
@@ -525,13 +524,40 @@ public sealed class WidgetSystem : EngineSystem
     }
 
     // When the glyph atlas starts afresh partway, the labels before that point must be filled again.
+    // The panels met in a walk whose handlers may enable and disable panels, kept between frames.
+    readonly HashSet<Panel> walkedPanels = new(ReferenceEqualityComparer.Instance);
+
+    // Walks the panels enabled as the walk begins, so that one that a handler switches off moves none out of its turn,
+    // and passes over those switched off; those that the walk's handlers enable are met after them.
+    void ForEachEnabledPanel(Action<Panel> step)
+    {
+        walkedPanels.Clear();
+        using var enabled = ScratchList<Panel>.Rent();
+        for (int round = 0; round < 2; round++)
+        {
+            enabled.Items.Clear();
+            for (int i = 0; i < Panels.Count; i++)
+            {
+                if (walkedPanels.Add(Panels[i]))
+                    enabled.Items.Add(Panels[i]);
+            }
+
+            foreach (var panel in enabled.Items)
+            {
+                if (panel.IsActiveAndEnabled)
+                    Guarded.Run(panel, step);
+            }
+        }
+
+        walkedPanels.Clear();
+    }
+
     void RefreshWidgets()
     {
         for (int pass = 0; pass < MostFillPasses; pass++)
         {
             int? atlasVersion = glyphs?.Version;
-            for (int i = 0; i < Panels.Count; i++)
-                Guarded.Run(Panels[i], pass, static (panel, pass) => panel.RefreshWidgets(everything: pass > 0));
+            ForEachEnabledPanel(pass > 0 ? static panel => panel.RefreshWidgets(everything: true) : static panel => panel.RefreshWidgets(everything: false));
 
             if (atlasVersion == glyphs?.Version)
                 return;

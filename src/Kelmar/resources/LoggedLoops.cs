@@ -159,6 +159,7 @@ public static class LoggedLoops
         ["Qelvo.UI.WidgetSystem.CatchUpLayouts"] = "a font that cannot be opened, told once for the font",
         ["Qelvo.UI.WidgetSystem.OnAfterLateUpdate"] = "a failure of each listener or callback that it calls, a script's in the scripts' share; a component that fails as the loop wakes, enables or calls it, told once as it is stood down, a script's or the content's in their share of the frame",
         ["Qelvo.UI.WidgetSystem.RefreshWidgets"] = "a change of an asset that every scene shares, which the loop's own pictures and meshes never are; a failure of each listener or callback that it calls, a script's in the scripts' share",
+        ["Qelvo.UI.WidgetSystem.ForEachEnabledPanel"] = "a failure of each listener or callback that it calls, a script's in the scripts' share; a component that fails as the loop wakes, enables or calls it, told once as it is stood down, a script's or the content's in their share of the frame",
         ["Qelvo.UI.WidgetSystem.SettleScrolledContent"] = "a component that fails as the loop wakes, enables or calls it, told once as it is stood down, a script's or the content's in their share of the frame",
 
         // The binding: what it logs runs inside the scripts' work, in their share of each frame and output.

@@ -35,6 +35,8 @@ public sealed class WrapContent : Component
     /// <summary>Collects and sorts the children afresh, lays them out and fills them.</summary>
     public void ReInitialze()
     {
+        // A fill's own call would replace the children that the walk of fills goes over, and move one unfilled.
+        RefuseWhileFilling();
         using var counted = CallerClock.Counting();
         clipWatch?.Leave();
         view = GetComponentInParents<ScrollView>();
@@ -150,6 +152,12 @@ public sealed class WrapContent : Component
     int RealIndexOf(Transform item) =>
         CellAt(item.LocalPosition.X, itemWidth) + (maxIndex - CellAt(item.LocalPosition.Y, itemHeight)) * itemCount;
 
+    void RefuseWhileFilling()
+    {
+        if (filling)
+            throw new InvalidOperationException($"The wrap content \"{QuotedText.Of(Name)}\" is filling an item, and fills no other until that is done.");
+    }
+
     void Place(int index, float position)
     {
         if (!children[index].IsAlive())
@@ -165,8 +173,7 @@ public sealed class WrapContent : Component
         if (!children[index].IsAlive() || onInitializeItem is not { } fill)
             return;
 
-        if (filling)
-            throw new InvalidOperationException($"The wrap content \"{QuotedText.Of(Name)}\" is filling an item, and fills no other until that is done.");
+        RefuseWhileFilling();
 
         filling = true;
         try

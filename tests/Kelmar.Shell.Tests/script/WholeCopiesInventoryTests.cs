@@ -767,7 +767,7 @@ public sealed class WholeCopiesInventoryTests
         ["Qelvo.UI.TextField.Taken: String.Substring"] = Within("the start of a value set on a text field, at most TextField.MostLength characters"),
         ["Qelvo.UI.WidgetVertex.PrintMembers: StringBuilder.ToString"] = OfRecord,
         ["Qelvo.UI.WidgetVertex.ToString: StringBuilder.ToString"] = OfRecord,
-        ["Qelvo.UI.WrapContent.UpdateItem: String.Concat"] = Named,
+        ["Qelvo.UI.WrapContent.RefuseWhileFilling: String.Concat"] = Named,
         ["Kelmar.Network.HostCheck.ReportPings: String.Concat"] = Named,
         ["Kelmar.Network.HostCheck.ReportRoute: String.Concat"] = OfRoute,
         ["Kelmar.Network.HostCheck.Trace: String.Concat"] = Failure,

@@ -265,7 +265,6 @@ static class LinearCallsInLoops
         ["Qelvo.UI.Panel.FillDrawCalls: Qelvo.UI.DrawCall.Add > List.RemoveRange"] = Tail,
         ["Qelvo.UI.Panel.FillDrawCalls: Qelvo.UI.DrawCall.EndAdding > List.RemoveRange"] = Tail,
         ["Qelvo.UI.Panel.MakeUnmade: Qelvo.UI.DrawCall.Make > String.Concat"] = FreshText,
-        ["Qelvo.UI.WrapContent.UpdateAllItems: Qelvo.UI.WrapContent.UpdateItem > String.Concat"] = FreshText,
         ["Qelvo.UpdateScheduler+Roster`1.Run: Qelvo.Component.Fail > String.Concat"] = FreshText,
         ["Qelvo.UpdateScheduler+Roster`1.Run: Qelvo.EngineLog.Exception > String.Concat"] = FreshText,
         ["Qelvo.ValueReader.ReadList: Qelvo.ValueReader.Create > String.Concat"] = FreshText,

@@ -41,6 +41,23 @@ public class BattleLinkTests
         Heard.Expect($"up:true {string.Join(' ', Enumerable.Range(1, Count))} down");
     });
 
+    // The scripts leave the link, or go to another, on a message: what the old link had read after it is not theirs.
+    [Theory]
+    [InlineData("cs.DisconnectBattleServer()", "up:true 1")]
+    [InlineData("again()", "up:true 1 up:true")]
+    public void Messages_read_after_the_one_on_which_the_scripts_leave_the_link_are_not_delivered(string leave, string heard) => Heard.Run(() =>
+    {
+        using var server = new RawServer();
+        using var other = new RawServer();
+        Scripts.Do($"function again() cs.ConnectBattleServer('tcp', '127.0.0.1', {other.Port}, function(ok) note('up', tostring(ok)) end, note) end");
+        Scripts.Do($"function entry.processMsg_BattleServer(type) note(type) if type == 1 then {leave} end end");
+        Connect("tcp", server.Port);
+        Heard.Expect("up:true");
+        server.Client.Send([.. Enumerable.Range(1, 3).SelectMany(type => BattleFrame.Pack(type, []))]);
+
+        Heard.Expect(heard);
+    });
+
     [Fact]
     public void A_flood_of_small_messages_comes_a_share_a_frame_in_order_and_the_loss_after_it() => Heard.Run(() =>
     {

@@ -22,6 +22,23 @@ public sealed class PanelTests : WidgetFixture
         Assert.Equal(8, first.DrawCall!.Mesh.VertexCount);
     }
 
+    // The panels are walked in the order that they were enabled; one that a handler switches off leaves that list at once.
+    [Fact]
+    public void A_size_handler_that_switches_its_panel_off_leaves_the_next_panel_arranged_in_the_same_frame()
+    {
+        var (first, second) = (Add(new Panel()), Add(new Panel()));
+        var (gone, next) = (AddSprite(parent: first), AddSprite(parent: second));
+        Host.Step();
+        int heard = 0;
+        gone.Resized += _ => first.SceneObject.SetActive(false);
+        next.Resized += _ => heard++;
+
+        (gone.Width, next.Width) = (60, 60);
+        Host.Step();
+
+        Assert.Equal((false, 1), (first.SceneObject.IsActive, heard));
+    }
+
     [Fact]
     public void A_panel_greys_only_the_widgets_that_are_active_then()
     {

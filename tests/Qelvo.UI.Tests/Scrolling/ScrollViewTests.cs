@@ -195,6 +195,32 @@ public sealed class ScrollViewTests : PlayedScreen
         Assert.Equal(0, Scrolled, 0.05f);
     }
 
+    // A fill that lays the list out afresh would replace the children that the walk of fills is going over, and move the
+    // first before it is refused at its fill: it is refused before it changes anything.
+    [Fact]
+    public void A_fill_that_lays_the_list_out_again_is_refused_and_changes_nothing()
+    {
+        ShowList(10, """ "WrapContent": { "itemWidth": 200, "itemHeight": 100, "itemCount": 2, "minIndex": -49 } """);
+        var wrap = Find<WrapContent>("Items");
+        wrap.ReInitialze();
+        var first = Find("Row0").Transform;
+        first.LocalPosition = new Vector3(0, 300, 0);
+        var filled = new List<int>();
+        Exception? refused = null;
+        wrap.onInitializeItem = (_, slot, _) =>
+        {
+            filled.Add(slot);
+            if (slot == 1)
+                refused = Record.Exception(wrap.ReInitialze);
+        };
+
+        wrap.UpdateAllItems();
+
+        Assert.IsType<InvalidOperationException>(refused);
+        Assert.Equal(Enumerable.Range(0, 10), filled);
+        Assert.Equal(300, first.LocalPosition.Y);
+    }
+
     // A list put far from its window, as a file or a script may put it, is brought to the window in one reckoning: stepped
     // a band at a time, a distance that a float cannot step by a band never ended.
     [Theory(Timeout = 60_000)]
