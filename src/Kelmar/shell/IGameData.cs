@@ -115,7 +115,13 @@ public abstract class IGameData
     static string? Kept(string? value) =>
         value is not null && EngineObject.IsPaidWork ? EngineKept.Name(value, "a text of the game's data") : value;
 
-    public string MajorVersionUrl => $"{ResourceRootUrl}/{GameVersion.V_FILE_PATH_NAME}.txt?v={ServerStamp}";
+    public string MajorVersionUrl => $"{ResourceRootUrl}/{GameVersion.V_FILE_PATH_NAME}.txt?v={StampQuery}";
+
+    /// <summary>
+    /// The stamp as the value of a query: the server chooses it, and a "#", "&amp;", "/", "?" or a space in it would end the
+    /// query, add to it or change what is asked for.
+    /// </summary>
+    internal string StampQuery => (ServerStamp ?? "").EscapeCharged();
 
     private protected JsonMap LocalData { get; }
 

@@ -14,17 +14,39 @@ static partial class LogCalls
     /// <param name="withReporters">Whether the reporters of skipped lines, which quote what they are given, are among them.</param>
     public static IEnumerable<(string Where, string Code)> In(string folder, bool withReporters)
     {
-        foreach (string file in Directory.EnumerateFiles(Path.Combine(SourceTree.Root, folder), "*.cs", SearchOption.AllDirectories))
+        var files = Directory.EnumerateFiles(Path.Combine(SourceTree.Root, folder), "*.cs", SearchOption.AllDirectories)
+            .Select(file => (Path.GetRelativePath(SourceTree.Root, file), File.ReadAllText(file))).ToList();
+        var forwarders = files.SelectMany(file => ForwardersIn(file.Item2)).ToHashSet();
+        foreach (var (file, source) in files)
         {
-            foreach (var call in Of(File.ReadAllText(file), Path.GetRelativePath(SourceTree.Root, file), withReporters))
+            foreach (var call in Of(source, file, withReporters, forwarders))
                 yield return call;
         }
     }
 
+    /// <summary>
+    /// The methods of a source that put a text they are given into a record as it stands, as a downloader's failure or
+    /// a step's refusal does: a call of one is a record too.
+    /// </summary>
+    public static IEnumerable<string> ForwardersIn(string source)
+    {
+        foreach (Match method in MethodWithText().Matches(source))
+        {
+            string body = source.Substring(method.Index + method.Length, Math.Min(ForwarderBody, source.Length - method.Index - method.Length));
+            foreach (Match parameter in TextParameter().Matches(method.Groups["Parameters"].Value))
+            {
+                if (Regex.IsMatch(body, $@"(?:{Maker})\s*{parameter.Groups["Name"].Value}\s*\)"))
+                    yield return method.Groups["Name"].Value;
+            }
+        }
+    }
+
     /// <summary>Each such call in one source.</summary>
-    public static IEnumerable<(string Where, string Code)> Of(string source, string file, bool withReporters)
+    public static IEnumerable<(string Where, string Code)> Of(string source, string file, bool withReporters, IReadOnlySet<string>? forwarders = null)
     {
         var makers = new StringBuilder(Maker);
+        foreach (string forwarder in forwarders ?? new HashSet<string>())
+            makers.Append($@"|(?<![\w.]|\b(?:void|bool|string|int)\s+){forwarder}\s*\(");
         if (withReporters)
         {
             foreach (Match reporter in Reporter().Matches(source))
@@ -94,6 +116,16 @@ static partial class LogCalls
 
     // The log's writers, the core libraries' log, and an exception, whose message the records take up as it stands.
     const string Maker = @"\bEngineLog\.(?:Info|Warning|Error|Assertion|ScriptsError)\s*\(|\bLog\.Log(?:Debug|Warning|Error)\s*\(|\bnew\s+\w*Exception\s*\(";
+
+    // How far into a method the walk looks for the record that it makes of a text it is given.
+    const int ForwarderBody = 400;
+
+    // A method of a source that is given a text, and what it is given.
+    [GeneratedRegex(@"\b(?:void|bool|[A-Z]\w*)\s+(?<Name>[A-Z]\w*)\s*\((?<Parameters>[^()]*\bstring\??\s+\w+[^()]*)\)\s*(?:=>|\{)")]
+    private static partial Regex MethodWithText();
+
+    [GeneratedRegex(@"\bstring\??\s+(?<Name>\w+)")]
+    private static partial Regex TextParameter();
 
     // A reporter of a list's skipped lines, by the name that it is held under.
     [GeneratedRegex(@"\b(?<Name>\w+)\s*=\s*new\s+SkippedLines\s*\(|\bSkippedLines\s+(?<Name>\w+)\b")]

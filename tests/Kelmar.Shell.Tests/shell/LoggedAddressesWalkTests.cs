@@ -75,6 +75,20 @@ public sealed partial class LoggedAddressesWalkTests
     public void The_walk_sees_every_maker_of_records(string call) =>
         Assert.Single(LogCalls.Of("var skipped = new SkippedLines(\"x\");\n" + call + ";", "x.cs", withReporters: true), each => AddressName().IsMatch(each.Code));
 
+    // A method that records a text it is given as it stands, as a downloader's failure does, makes a record wherever it
+    // is called; its own declaration is none.
+    [Fact]
+    public void The_walk_sees_a_method_that_records_what_it_is_given()
+    {
+        const string source = """
+            protected void Fail(int code, string error) { EngineLog.Error(error); }
+            void Fetch() => Fail(1, "failed: " + url);
+            """;
+        var forwarders = LogCalls.ForwardersIn(source).ToHashSet();
+        Assert.Equal(["Fail"], forwarders);
+        Assert.Single(LogCalls.Of(source, "x.cs", withReporters: false, forwarders), each => AddressName().IsMatch(each.Code));
+    }
+
     // A name of an address (url, Url, uri, EntranceUrl, UrlOf), unless only its length is asked, it names a bound or it
     // is the type that an address is made into.
     [GeneratedRegex(@"(?<!new\s+)\b(?!Longest|Most)\w*(?:[uU]rl|[uU]ri|URL)(?:Of)?\b(?!\s*\.\s*Length)")]

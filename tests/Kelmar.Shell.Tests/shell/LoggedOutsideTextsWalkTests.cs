@@ -31,6 +31,8 @@ public sealed partial class LoggedOutsideTextsWalkTests
         ["src/Kelmar/script_exports/GameLogic/GameLogicExport2Lua.Links.cs name"] = "a key that is no text: a number or a kind",
         ["src/Kelmar/resources/Checksum.cs path"] = "the exception's file, which its message does not hold",
         ["src/Kelmar/net/remote/RemoteCtrl.Files.cs file"] = "a file's own name, of the file system's length",
+        ["src/Kelmar/resources/update/CdnDownloader.cs whenUnreachable.Text"] = "the downloader's own words for a failed fetch",
+        ["src/Kelmar/resources/update/CdnDownloader.cs whenThrown.Text"] = "the downloader's own words for a list that did not decode",
     };
 
     [Fact]

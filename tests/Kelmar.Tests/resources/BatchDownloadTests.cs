@@ -92,6 +92,10 @@ public sealed class BatchDownloadTests : PackedGame
         else
             Assert.Contains("[Query] new player: " + (batches ? "True" : "False"), Sandbox.Logged);
 
+        // The service's address is the server's: a record shows it as every address is shown, without its query.
+        if (status == 503)
+            Assert.Contains("network error, " + accounts.Url + "/account", Sandbox.Errors);
+
         Assert.Equal(batches, Game.Instance().Data.BatchDownload);
         var session = Game.Instance().GetSdk().Data;
         Assert.All(accounts.Requests, request =>

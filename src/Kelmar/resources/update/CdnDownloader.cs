@@ -91,7 +91,7 @@ public abstract class CdnDownloader
     protected string UrlOf(CodeItem record) =>
         $"{_resourceRootUrl}{Paths.UabFilesDirName}/{AddressOf(record.Name)}?v={record.Version}";
 
-    protected string UrlOfList(string fileName) => $"{_resourceRootUrl}{fileName}?v={IGame.Instance().Data.ServerStamp}";
+    protected string UrlOfList(string fileName) => $"{_resourceRootUrl}{fileName}?v={IGame.Instance().Data.StampQuery}";
 
     /// <summary>A listed name as the steps of an address, each escaped; either separator divides them.</summary>
     internal static string AddressOf(string name) => string.Join('/', name.SplitCharged('/', '\\').Select(TextEdits.EscapeCharged));
@@ -152,7 +152,7 @@ public abstract class CdnDownloader
             if (request.Success)
                 take(request.Data);
             else
-                Fail(whenUnreachable.Code, whenUnreachable.Text + url);
+                Fail(whenUnreachable.Code, whenUnreachable.Text + QuotedText.OfAddress(url));
         }
         catch (Exception e)
         {

@@ -53,7 +53,7 @@ public sealed class CdnStrategy
         roots[current] = CdnState.OutOfService;
         RoundFind();
         Save();
-        EngineLog.Info("switch cdn: " + current);
+        EngineLog.Info("switch cdn: " + QuotedText.OfAddress(current));
         return current;
     }
 

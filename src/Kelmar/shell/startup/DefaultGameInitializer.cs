@@ -88,7 +88,7 @@ public sealed partial class DefaultGameInitializer(SystemInitializer sysInit, Sd
 
         if (!request.Success)
         {
-            FailQuery(CLIENT_INIT_ERROR_STATE.QueryAccountStatusNetworkError, "network error, " + url);
+            FailQuery(CLIENT_INIT_ERROR_STATE.QueryAccountStatusNetworkError, "network error, " + QuotedText.OfAddress(url));
         }
         else if (AccountCode(request.Text) is not { } code)
         {
