@@ -54,7 +54,7 @@ static class ContentChargeFigures
     /// One kind in this process: the small scene, then the kind's, each from a peak set back to what the process then held;
     /// the kind's peak above the small scene's over what its load was charged, and the longest frame as it settled.
     /// </summary>
-    internal static (double Ratio, double LongestFrame) Measured(string figure, string kind, byte[] bundle)
+    internal static (double Ratio, double LongestFrame) Measured(string figure, string kind, byte[] bundle, bool pastTheFramesShares = false)
     {
         using var sandbox = BundleCheckFigures.Open();
         Graphics.Current.Codec = new Qelvo.Desktop.SkiaImageCodec();
@@ -67,8 +67,10 @@ static class ContentChargeFigures
         Console.Error.WriteLine($"{figure} {kind}: {above / 1e6:0.0} MB above the small scene, charged {charged / 1e6:0.0} MB: {ratio:0.00}x; longest frame as it settled {longest * 1e3:0} ms");
 
         // A kind measures what it says only if its content was read as it was written.
+        // One whose cameras are meant to draw past the frame's shares says so, and says nothing else.
         if (Sandbox.Host.Log.FirstOrDefault(record => (record.IsFailure || record.Kind == LogKind.Warning)
-            && !record.Text.StartsWith("[Loading scene]", StringComparison.Ordinal) && !record.Text.StartsWith("can not find bundle", StringComparison.Ordinal)) is { Text: { } said })
+            && !record.Text.StartsWith("[Loading scene]", StringComparison.Ordinal) && !record.Text.StartsWith("can not find bundle", StringComparison.Ordinal)
+            && !(pastTheFramesShares && record.Text.StartsWith("The frame would test more than", StringComparison.Ordinal))) is { Text: { } said })
             throw new InvalidOperationException($"its scene was not read as it was written: {said.ReplaceLineEndings(" ")[..Math.Min(200, said.Length)]}");
         if (held - start > MostKeptBytes)
             throw new InvalidOperationException($"the process held {(held - start) / 1e6:0.0} MB more than before the small scene as the scene was asked for, which the scene may take again unseen");
@@ -143,8 +145,9 @@ static class ContentChargeFigures
         yield return ("sound codebooks", () => Scene(
             ("Bell", """{ "SoundSource": { "sound": "bell.ogg" } }"""), [("bell.ogg", SoundFiles.OggWithBook(4, (1 << 18) - 2, 18))]));
         yield return ("tree walkers", () => Scene(("Fade", """{ "from": "fade.template.json" }"""), [("fade.template.json", Walkers(150, 2_000))]));
+        // Sparks small enough that every one of them is drawn within the frame's share of pixels.
         yield return ("particles", () => Scene(
-            [.. Enumerable.Range(0, 4).Select(i => ($"Fire{i}", """{ "ParticleEmitter": { "maxParticles": 50000, "burst": 50000, "startLifetime": 1000 }, "ParticleRenderer": {} }"""))],
+            [.. Enumerable.Range(0, 4).Select(i => ($"Fire{i}", """{ "ParticleEmitter": { "maxParticles": 50000, "burst": 50000, "startLifetime": 1000, "startSize": 0.01 }, "ParticleRenderer": {} }"""))],
             []));
 
         // A picture whose texts, colour profile and chunk of its own are far larger than its pixels, of letters that do not

@@ -19,7 +19,7 @@ static class FirstFramesFigures
         : ContentChargeFigures.WorstAlone("first-frames-frame", Kinds().Select(entry => entry.Kind));
 
     static (double Ratio, double LongestFrame) Measured(string figure, string kind) =>
-        ContentChargeFigures.Measured(figure, kind, Kinds().Single(entry => entry.Kind == kind).Bundle());
+        ContentChargeFigures.Measured(figure, kind, Kinds().Single(entry => entry.Kind == kind).Bundle(), pastTheFramesShares: kind.EndsWith(" before many cameras", StringComparison.Ordinal));
 
     static IEnumerable<(string Kind, Func<byte[]> Bundle)> Kinds()
     {
@@ -32,14 +32,16 @@ static class FirstFramesFigures
             { "layer": "NewUI", "ScreenRoot": {}, "Panel": { "depth": 10 }, "children": { "Grid": { "GridLayout": { "MaxPerLine": 100 }, "children": {
                 {{string.Join(", ", Enumerable.Range(0, 5_000).Select(i => $"\"C{i}\": {{ \"Block\": {{}} }}"))}} } } } }
             """), []));
+        // Sparks small enough that every one of them is drawn within the frame's share of pixels.
         yield return ("emitters filling", () => ContentChargeFigures.Scene(
-            [.. Enumerable.Range(0, 4).Select(i => ($"Fire{i}", """{ "ParticleEmitter": { "maxParticles": 50000, "rate": 100000, "loop": true, "startLifetime": 1000 }, "ParticleRenderer": {} }"""))],
+            [.. Enumerable.Range(0, 4).Select(i => ($"Fire{i}", """{ "ParticleEmitter": { "maxParticles": 50000, "rate": 100000, "loop": true, "startLifetime": 1000, "startSize": 0.01 }, "ParticleRenderer": {} }"""))],
             []));
 
         // Every particle there may be, and the longest ribbon, seen by as many cameras as draw, each turned another way or
-        // standing elsewhere, so that each would turn every quad to itself.
+        // standing elsewhere, so that each would turn every quad to itself: the frame's shares hold what they draw
+        // together, and the later cameras draw none of it.
         yield return ("emitters before many cameras", () => ContentChargeFigures.Scene(
-            [.. Enumerable.Range(0, 4).Select(i => ($"Fire{i}", """{ "ParticleEmitter": { "maxParticles": 50000, "burst": 50000, "startLifetime": 1000 }, "ParticleRenderer": {} }""")),
+            [.. Enumerable.Range(0, 4).Select(i => ($"Fire{i}", """{ "ParticleEmitter": { "maxParticles": 50000, "burst": 50000, "startLifetime": 1000, "startSize": 0.01 }, "ParticleRenderer": {} }""")),
                 .. Enumerable.Range(0, Graphics.MostCameras - 1).Select(i => ($"Eye{i}", $$"""{ "position": [0, 0, -10], "rotation": [0, 0, {{i * 5}}], "Camera": {} }"""))],
             []));
         yield return ("ribbon before many cameras", () => ContentChargeFigures.Scene(

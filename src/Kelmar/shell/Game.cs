@@ -223,7 +223,11 @@ public sealed partial class Game : IGame
         }
 
         ShellKept.Keep(holder, ShellKept.LastingCamera);
-        return holder.GetComponentInChildren<Camera>();
+
+        // They draw the interface, from shares of the frame's work that no scene can spend.
+        var camera = holder.GetComponentInChildren<Camera>();
+        camera?.DrawsTheInterface = true;
+        return camera;
     }
 
     void IntroduceToSdk()

@@ -22,6 +22,14 @@ public sealed class Camera : Component
     /// <summary>The part of the target that it fills, in shares of the whole.</summary>
     public Rect Viewport = Rect.Unit;
 
+    /// <summary>
+    /// Whether it draws the client's interface. Such cameras draw from shares of the frame's work of their own (see
+    /// <see cref="Graphics"/>), so that a scene that spends the others' leaves the player's way on drawn. The client marks
+    /// its own cameras; content and scripts cannot, and a copy is not marked.
+    /// </summary>
+    [NotForScripts]
+    public bool DrawsTheInterface { get; set; }
+
     /// <summary>Raised for every camera before it renders.</summary>
     public static event Action<Camera>? BeforeRender
     {

@@ -1,12 +1,17 @@
 namespace Qelvo;
 
-/// <summary>Draws the cameras in depth order, then the repaint pass. Without a device only the pixels are missing.</summary>
+/// <summary>
+/// Draws the cameras in depth order, then the repaint pass. Without a device only the pixels are missing. The frame's
+/// shares of work below are the scene's; the cameras that draw the client's interface (<see cref="Camera.DrawsTheInterface"/>)
+/// take from shares of the same sizes of their own, so that a scene that spends its own leaves the interface drawn.
+/// </summary>
 [NotForScripts]
 public sealed class Graphics : EngineSystem
 {
     /// <summary>
     /// The most cameras that draw in a frame, the first in depth order. Each draws every renderer that it sees, so cameras
-    /// that scripts add would make a frame's work grow with their number times the scene's; the rest draw nothing.
+    /// that scripts add would make a frame's work grow with their number times the scene's; the rest draw nothing. The
+    /// interface's cameras (<see cref="Camera.DrawsTheInterface"/>) are not counted, and always draw.
     /// </summary>
     public const int MostCameras = 64;
 
@@ -74,13 +79,11 @@ public sealed class Graphics : EngineSystem
     Material? copying;
     int drawCalls;
     int triangles;
-    long pixels, frameCorners;
-    int frameDraws, frameSeen, frameTested;
     bool isCrowded;
 
-    // Whether the frame, or the one before, left draws out for its pixels: a scene that passes them in every frame is
-    // told of it once.
-    bool pixelsSpentNow, pixelsSpentBefore;
+    // What the frame's views have taken of its shares: those of the cameras that draw the client's interface apart from
+    // the others', so that a scene that spends its own leaves the player's way on drawn.
+    Shares scene, face;
 
     // Whether a view of this frame, or of the one before, was cut to its share: a scene that is cut in every frame is told
     // of it once.
@@ -183,7 +186,7 @@ public sealed class Graphics : EngineSystem
         Device?.BeginPass(pass);
 
         // The engine's own copies over a pass are counted, and always made: there are at most a few for each camera.
-        pixels += (long)Math.Max(0, pass.Area.Width) * Math.Max(0, pass.Area.Height);
+        scene.Pixels += (long)Math.Max(0, pass.Area.Width) * Math.Max(0, pass.Area.Height);
         Draw(Square, material);
     }
 
@@ -192,42 +195,48 @@ public sealed class Graphics : EngineSystem
     /// that are left; or none once the frame has made its most draws or the draw's corners do not fit what is left, the
     /// frame's first draw always made.
     /// </summary>
-    internal double TakeDraw(long corners, long covered)
+    internal double TakeDraw(Camera? camera, long corners, long covered)
     {
-        long left = PixelShare - pixels;
-        bool spent = frameDraws >= MostDrawsInAFrame || corners > MostCornersInAFrame - frameCorners;
-        if (frameDraws > 0 && spent || left <= 0)
+        ref var taken = ref SharesOf(camera);
+        long left = PixelShare - taken.Pixels;
+        bool spent = taken.Draws >= MostDrawsInAFrame || corners > MostCornersInAFrame - taken.Corners;
+        if (taken.Draws > 0 && spent || left <= 0)
             return 0;
 
         double part = covered <= left ? 1 : (double)left / covered;
-        frameDraws++;
-        frameCorners += corners;
-        pixels += Math.Min(covered, left);
+        taken.Draws++;
+        taken.Corners += corners;
+        taken.Pixels += Math.Min(covered, left);
         return part;
     }
 
     /// <summary>Takes what a view found in sight from the frame's share: how many of them it may go on with.</summary>
-    internal int TakeSeen(int found)
+    internal int TakeSeen(Camera camera, int found)
     {
-        int taken = Math.Min(found, MostSeenInAFrame - frameSeen);
-        frameSeen += taken;
-        return taken;
+        ref var taken = ref SharesOf(camera);
+        int seen = Math.Min(found, MostSeenInAFrame - taken.Seen);
+        taken.Seen += seen;
+        return seen;
     }
 
     /// <summary>The boxes that the frame's views may yet test for sight.</summary>
-    internal int TestsLeft => MostTestedInAFrame - frameTested;
+    internal int TestsLeft(Camera camera) => MostTestedInAFrame - SharesOf(camera).Tested;
 
     /// <summary>Takes the boxes that a view tested for sight from the frame's share.</summary>
-    internal void TakeTests(int tested) => frameTested += tested;
+    internal void TakeTests(Camera camera, int tested) => SharesOf(camera).Tested += tested;
+
+    // The repaint pass, drawn by no camera, takes from the scene's.
+    ref Shares SharesOf(Camera? camera) => ref camera is { DrawsTheInterface: true } ? ref face : ref scene;
 
     /// <summary>Hears of a view that left draws out, or drew them in part, for the frame's shares.</summary>
     internal void NoteCrowded(Camera camera)
     {
-        if (pixelsSpentNow)
+        ref var taken = ref SharesOf(camera);
+        if (taken.SpentNow)
             return;
 
-        pixelsSpentNow = true;
-        if (!pixelsSpentBefore)
+        taken.SpentNow = true;
+        if (!taken.SpentBefore)
         {
             EngineLog.Error($"The frame would test more than {MostTestedInAFrame} boxes for sight, see more than {MostSeenInAFrame} renderers or make more than {MostDrawsInAFrame} "
                 + $"draws, {MostCornersInAFrame} corners or {PixelShare} pixels; what '{QuotedText.Of(camera.Name)}' draws last was left out.");
@@ -364,12 +373,14 @@ public sealed class Graphics : EngineSystem
             if (!camera.IsActiveAndEnabled)
                 continue;
 
-            if (++drawn > MostCameras)
+            // The interface's cameras are the client's own few, and draw however many a scene adds.
+            if (!camera.DrawsTheInterface && ++drawn > MostCameras)
             {
                 if (!isCrowded)
                     EngineLog.Error("At most 64 cameras draw in a frame; the others, the last in depth order, draw nothing.");
 
-                break;
+                isCrowded = true;
+                continue;
             }
 
             Guarded.Run(camera, static each => each.Render());
@@ -395,11 +406,20 @@ public sealed class Graphics : EngineSystem
     protected internal override void OnEndFrame()
     {
         (DrawCalls, Triangles, drawCalls, triangles) = (drawCalls, triangles, 0, 0);
-        (Pixels, pixels, frameCorners, frameDraws, frameSeen) = (pixels, 0, 0, 0, 0);
-        (Tested, frameTested) = (frameTested, 0);
+        (Pixels, Tested) = (scene.Pixels + face.Pixels, scene.Tested + face.Tested);
         (cutBefore, cutNow) = (cutNow, false);
-        (pixelsSpentBefore, pixelsSpentNow) = (pixelsSpentNow, false);
+        scene = new() { SpentBefore = scene.SpentNow };
+        face = new() { SpentBefore = face.SpentNow };
         Temporaries.EndFrame();
+    }
+
+    // What the views of a frame took of its shares, and whether they, or those of the frame before, left draws out: a
+    // scene that passes them in every frame is told of it once.
+    struct Shares
+    {
+        public long Pixels, Corners;
+        public int Draws, Seen, Tested;
+        public bool SpentNow, SpentBefore;
     }
 
     bool IsScreenCleared()

@@ -40,7 +40,7 @@ sealed class RepaintCanvas : EngineSystem
 
         // Its rectangles are in pixels, so what they cover is their area across the screen.
         int corners = mesh.CornersOf(DrawCommand.WholeMesh).Count;
-        double part = graphics.TakeDraw(
+        double part = graphics.TakeDraw(null,
             Math.Max(corners, Graphics.LeastCornersOfADraw), View.Weighed(mesh.AxisAreasOf(DrawCommand.WholeMesh).Z));
         int limit = Graphics.CornerLimit(corners, part);
         if (limit >= 0)

@@ -14,12 +14,12 @@ readonly record struct View(Camera Camera, RenderPass Pass, Matrix4x4 WorldToCli
 
         // The boxes that the frame's views test for sight are taken from its share before they are tested, so that many
         // cameras, or one rendered again and again, over a large scene cost no more than one view of it.
-        int tests = graphics.TestsLeft;
+        int left = graphics.TestsLeft(Camera), tests = left;
         bool culled = Engine.Get<RendererIndex>().Cull(new Frustum(WorldToClip), Mask, seen.Items, ref tests);
-        graphics.TakeTests(graphics.TestsLeft - tests);
+        graphics.TakeTests(Camera, left - tests);
         // One whose tree went off and that has yet to hear of it is drawn no more.
         seen.Items.RemoveAll(static renderer => !renderer.SceneObject.IsActiveInHierarchy);
-        int taken = graphics.TakeSeen(seen.Items.Count);
+        int taken = graphics.TakeSeen(Camera, seen.Items.Count);
         bool crowded = !culled || taken < seen.Items.Count;
         seen.Items.RemoveRange(taken, seen.Items.Count - taken);
         foreach (var renderer in seen.Items)
@@ -53,7 +53,7 @@ readonly record struct View(Camera Camera, RenderPass Pass, Matrix4x4 WorldToCli
             // And so is what the frame's views draw together: their draws, their corners and the pixels that they cover, each
             // draw weighed by what it may cover, so that quads stacked over the screen cost each its whole area. A draw past
             // the pixels that are left draws its first triangles.
-            double part = graphics.TakeDraw(drawn, PixelsOf(item));
+            double part = graphics.TakeDraw(Camera, drawn, PixelsOf(item));
             int limit = Graphics.CornerLimit(item.Mesh.CornersOf(SubMeshOf(item)).Count, part);
             crowded |= part < 1;
             if (limit < 0)

@@ -140,6 +140,10 @@ public sealed class FrameListsWalkTests
             return false;
         if (on.IsArray || on == typeof(Array))
             return collection.IsArray;
+
+        // An array of collections grows with each of them.
+        if (collection.IsArray && IsOn(called, collection.GetElementType()!))
+            return true;
         var open = on.IsGenericType ? on.GetGenericTypeDefinition() : on;
         return collection.IsAssignableTo(on) || (collection.IsGenericType && collection.GetGenericTypeDefinition() == open)
             || collection.GetInterfaces().Any(contract => contract.IsGenericType && contract.GetGenericTypeDefinition() == open)

@@ -20,9 +20,6 @@ namespace Kelmar.Tests;
 /// </remarks>
 public sealed class LinearCallsInLoopsWalkTests
 {
-    const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic
-        | BindingFlags.DeclaredOnly;
-
     [Fact]
     public void Every_call_in_a_loop_whose_cost_grows_with_a_collection_is_listed_with_what_bounds_the_product()
     {
@@ -154,107 +151,15 @@ public sealed class LinearCallsInLoopsWalkTests
         return sum;
     }
 
-    /// <summary>Each place of the assemblies with a linear call in a loop, as "Type.Method: Type.Call", with where it is.</summary>
-    static Dictionary<string, string> Places(Assembly[] assemblies)
-    {
-        var places = new Dictionary<string, string>();
-        foreach (var assembly in assemblies)
-        {
-            foreach (var type in assembly.GetTypes())
-            {
-                foreach (var method in type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared)))
-                {
-                    foreach (var (at, called) in In(method))
-                        places.TryAdd($"{CallSites.PlaceOf(method)}: {called}", $"IL_{at:x4} of {method.DeclaringType?.Name}.{method.Name}");
-                }
-            }
-        }
+    // A call whose cost grows with a collection; a removal at "Count - 1" takes the last item and shifts nothing.
+    static readonly LoopCalls Walk = new((_, called, code, recent) => IsLinear(called, code) && !(called.Name == "RemoveAt" && TakesTheLast(recent)));
 
-        return places;
-    }
+    static Dictionary<string, string> Places(Assembly[] assemblies) => Walk.Places(assemblies);
 
-    // The linear calls of a body that lie within one of its loops: its own, those of a lambda or local function that a
-    // turn hands on (it runs on that turn, once or for each item), and those of the product's own methods that a turn
-    // calls, one level down.
-    static IEnumerable<(int At, string Called)> In(MethodBase method)
-    {
-        var (calls, loops, handed, callees) = Scan(method);
-        bool InALoop(int at) => loops.Any(loop => loop.Top <= at && at < loop.Back);
-
-        foreach (var call in calls.Where(call => InALoop(call.At)))
-            yield return (call.At, Named(call.Called));
-
-        foreach (var (at, lambda) in handed.Where(lambda => InALoop(lambda.At)))
-        {
-            foreach (var call in Scan(lambda).Calls.Select(call => Named(call.Called)).Distinct())
-                yield return (at, $"{CallSites.PlaceOf(lambda)}'s lambda > {call}");
-        }
-
-        foreach (var (at, callee) in callees.Where(callee => InALoop(callee.At)))
-        {
-            foreach (var call in Scan(callee).Calls.Select(call => Named(call.Called)).Distinct())
-                yield return (at, $"{CallSites.PlaceOf(callee)} > {call}");
-        }
-    }
-
-    static readonly HashSet<Assembly> Own = [.. CallSites.Client];
-
-    // A body's linear calls and its loops, the lambdas and local functions that it hands on as delegates, and the calls
-    // that it makes to the product's own methods.
-    static (List<(int At, MethodBase Called)> Calls, List<(int Top, int Back)> Loops, List<(int At, MethodBase Lambda)> Handed,
-        List<(int At, MethodBase Callee)> Callees) Scan(MethodBase method)
-    {
-        var calls = new List<(int At, MethodBase Called)>();
-        var loops = new List<(int Top, int Back)>();
-        var handed = new List<(int At, MethodBase Lambda)>();
-        var callees = new List<(int At, MethodBase Callee)>();
-        if (method.GetMethodBody()?.GetILAsByteArray() is not { } il)
-            return (calls, loops, handed, callees);
-
-        // The last three instructions: a removal at "Count - 1" takes the last item and shifts nothing.
-        var recent = new Queue<(OpCode Code, MemberInfo? Member)>();
-        for (int at = 0; at < il.Length;)
-        {
-            int start = at;
-            var (code, operand) = CallSites.Step(il, ref at);
-            int next = at + operand;
-            var member = code.OperandType == OperandType.InlineMethod ? CallSites.Resolve(method, BitConverter.ToInt32(il, at)) : null;
-            if (member is MethodBase called)
-            {
-                if (IsLinear(called, code) && !(called.Name == "RemoveAt" && TakesTheLast(recent)))
-                    calls.Add((start, called));
-                else if (code == OpCodes.Ldftn && called.Name.StartsWith('<'))
-                    handed.Add((start, called));
-                else if ((code == OpCodes.Call || code == OpCodes.Callvirt || code == OpCodes.Newobj) && !called.IsAbstract
-                    && (Own.Contains(called.Module.Assembly) || called.Module == method.Module))
-                    callees.Add((start, called));
-            }
-            else if (code.OperandType is OperandType.ShortInlineBrTarget or OperandType.InlineBrTarget)
-            {
-                int target = next + (code.OperandType == OperandType.ShortInlineBrTarget ? (sbyte)il[at] : BitConverter.ToInt32(il, at));
-                if (target <= start)
-                    loops.Add((target, start));
-            }
-
-            recent.Enqueue((code, member));
-            if (recent.Count > 3)
-                recent.Dequeue();
-            at = next;
-        }
-
-        return (calls, loops, handed, callees);
-    }
+    static IEnumerable<(int At, string Called)> In(MethodBase method) => Walk.In(method);
 
     static bool TakesTheLast(Queue<(OpCode Code, MemberInfo? Member)> recent) =>
         recent.ToArray() is [(_, MethodInfo { Name: "get_Count" }), (var one, _), (var less, _)] && one == OpCodes.Ldc_I4_1 && less == OpCodes.Sub;
-
-    static string Named(MethodBase called)
-    {
-        string type = called.DeclaringType!.Name;
-        if (type.IndexOf('`') is > 0 and int tick)
-            type = type[..tick];
-        return $"{type}.{called.Name}";
-    }
 
     // A list's own methods that shift, search or copy its items.
     static readonly HashSet<string> ListWork =

@@ -18,9 +18,6 @@ namespace Kelmar.Tests;
 /// </remarks>
 public sealed class ScriptCallsInLoopsWalkTests
 {
-    const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic
-        | BindingFlags.DeclaredOnly;
-
     [Fact]
     public void Every_loop_that_calls_into_the_scripts_is_listed_with_how_it_guards()
     {
@@ -65,86 +62,12 @@ public sealed class ScriptCallsInLoopsWalkTests
 
     static void Run(List<Qelvo.BoundCall> calls) => Qelvo.BoundCalls.Invoke(calls);
 
-    /// <summary>Each loop of the assemblies that calls into the scripts, as "Type.Method: Type.Call", with where it is.</summary>
-    static Dictionary<string, string> Places(Assembly[] assemblies)
-    {
-        var places = new Dictionary<string, string>();
-        foreach (var assembly in assemblies)
-        {
-            foreach (var type in assembly.GetTypes())
-            {
-                foreach (var method in type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared)))
-                {
-                    foreach (var (at, called) in In(method))
-                        places.TryAdd($"{CallSites.PlaceOf(method)}: {called}", $"IL_{at:x4} of {method.DeclaringType?.Name}.{method.Name}");
-                }
-            }
-        }
+    static readonly LoopCalls Walk = new((method, called, code, _) =>
+        code != OpCodes.Ldftn && code != OpCodes.Ldvirtftn && IsIntoScripts(called) && !IsGiven(method, called));
 
-        return places;
-    }
+    static Dictionary<string, string> Places(Assembly[] assemblies) => Walk.Places(assemblies);
 
-    static IEnumerable<(int At, string Called)> In(MethodBase method)
-    {
-        var (calls, loops, handed, callees) = Scan(method);
-        bool InALoop(int at) => loops.Any(loop => loop.Top <= at && at < loop.Back);
-
-        foreach (var call in calls.Where(call => InALoop(call.At)))
-            yield return (call.At, Named(call.Called));
-
-        foreach (var (at, lambda) in handed.Where(lambda => InALoop(lambda.At)))
-        {
-            foreach (var call in Scan(lambda).Calls.Select(call => Named(call.Called)).Distinct())
-                yield return (at, $"{CallSites.PlaceOf(lambda)}'s lambda > {call}");
-        }
-
-        foreach (var (at, callee) in callees.Where(callee => InALoop(callee.At)))
-        {
-            foreach (var call in Scan(callee).Calls.Select(call => Named(call.Called)).Distinct())
-                yield return (at, $"{CallSites.PlaceOf(callee)} > {call}");
-        }
-    }
-
-    static readonly HashSet<Assembly> Own = [.. CallSites.Client];
-
-    static (List<(int At, MethodBase Called)> Calls, List<(int Top, int Back)> Loops, List<(int At, MethodBase Lambda)> Handed,
-        List<(int At, MethodBase Callee)> Callees) Scan(MethodBase method)
-    {
-        var calls = new List<(int At, MethodBase Called)>();
-        var loops = new List<(int Top, int Back)>();
-        var handed = new List<(int At, MethodBase Lambda)>();
-        var callees = new List<(int At, MethodBase Callee)>();
-        if (method.GetMethodBody()?.GetILAsByteArray() is not { } il)
-            return (calls, loops, handed, callees);
-
-        for (int at = 0; at < il.Length;)
-        {
-            int start = at;
-            var (code, operand) = CallSites.Step(il, ref at);
-            int next = at + operand;
-            var member = code.OperandType == OperandType.InlineMethod ? CallSites.Resolve(method, BitConverter.ToInt32(il, at)) : null;
-            if (member is MethodBase called)
-            {
-                if (code != OpCodes.Ldftn && code != OpCodes.Ldvirtftn && IsIntoScripts(called) && !IsGiven(method, called))
-                    calls.Add((start, called));
-                else if (code == OpCodes.Ldftn && called.Name.StartsWith('<'))
-                    handed.Add((start, called));
-                else if ((code == OpCodes.Call || code == OpCodes.Callvirt || code == OpCodes.Newobj) && !called.IsAbstract
-                    && (Own.Contains(called.Module.Assembly) || called.Module == method.Module))
-                    callees.Add((start, called));
-            }
-            else if (code.OperandType is OperandType.ShortInlineBrTarget or OperandType.InlineBrTarget)
-            {
-                int target = next + (code.OperandType == OperandType.ShortInlineBrTarget ? (sbyte)il[at] : BitConverter.ToInt32(il, at));
-                if (target <= start)
-                    loops.Add((target, start));
-            }
-
-            at = next;
-        }
-
-        return (calls, loops, handed, callees);
-    }
+    static IEnumerable<(int At, string Called)> In(MethodBase method) => Walk.In(method);
 
     // A delegate that a method out of the binding's reach is given and keeps nowhere is its caller's: the caller's loop is
     // weighed where it hands one on, as a lambda of its own or a handler that it holds. A public method may be given a
@@ -173,14 +96,6 @@ public sealed class ScriptCallsInLoopsWalkTests
     static bool Holds(Type held, Type handler) =>
         held == handler || (held.HasElementType && Holds(held.GetElementType()!, handler))
         || (held.IsGenericType && held.GetGenericArguments().Any(argument => Holds(argument, handler)));
-
-    static string Named(MethodBase called)
-    {
-        string type = called.DeclaringType!.Name;
-        if (type.IndexOf('`') is > 0 and int tick)
-            type = type[..tick];
-        return $"{type}.{called.Name}";
-    }
 
     // The ways into a script's code that the host has: a function called at once or held over to a frame with time, a
     // list of bound calls run, and a delegate raised, which may be a handler that the binding made of a script's function.

@@ -12,12 +12,12 @@ public sealed class FrameSharesTests : IDisposable
     public void Dispose() => host.Dispose();
 
     // The cameras, each over the whole of the view, and the first of them.
-    static Camera Eyes(int count)
+    static Camera Eyes(int count, int mask = Layers.Everything)
     {
         Camera? first = null;
         for (int i = 0; i < count; i++)
         {
-            var camera = new Camera { Orthographic = true, OrthographicSize = 1, Depth = i };
+            var camera = new Camera { Orthographic = true, OrthographicSize = 1, Depth = i, CullingMask = mask };
             new SceneObject($"Eye{i}").Add(camera).Transform.Position = new Vector3(0, 0, -10);
             first ??= camera;
         }
@@ -137,6 +137,89 @@ public sealed class FrameSharesTests : IDisposable
             Assert.Empty(host.Errors);
         else
             Assert.Single(host.Errors, error => error.Contains("test more than", StringComparison.Ordinal) && error.Contains("last was left out", StringComparison.Ordinal));
+    }
+
+    // The interface's camera draws last, and a scene that spent the frame's shares before it, or whose renderers made a
+    // view of any layer test more boxes than the share, left the player's way on undrawn.
+    [Theory]
+    // scene cameras, renders of the first by a call, renderers, quads in each mesh, side of each quad
+    [InlineData(1, 0, 1, 10_000, 4f)]      // pixels
+    [InlineData(1, 0, 10_000, 1, 0.001f)]  // draws
+    [InlineData(64, 0, 5_000, 1, 0.001f)]  // boxes tested for sight, and renderers in sight
+    [InlineData(1, 200, 5_000, 1, 0.001f)] // a camera rendered again and again
+    public void The_interface_draws_past_a_scene_that_spends_the_frames_shares(int cameras, int renders, int renderers, int quads, float side)
+    {
+        const int Face = 5;
+        var recorder = new DrawRecorder();
+        Graphics.Current.Device = recorder;
+        var first = Eyes(cameras, mask: ~(1 << Face));
+
+        var mesh = Stack(quads, side);
+        for (int i = 0; i < renderers; i++)
+            new SceneObject($"Picture{i}").Add(new ModelRenderer { Mesh = mesh, SharedMaterial = Paint });
+
+        var face = new Camera { Orthographic = true, OrthographicSize = 1, Depth = 100, CullingMask = 1 << Face, DrawsTheInterface = true };
+        new SceneObject("Interface").Add(face).Transform.Position = new Vector3(0, 0, -10);
+        var button = Stack(1, 0.5f);
+        new SceneObject("Button") { Layer = Face }.Add(new ModelRenderer { Mesh = button, SharedMaterial = Paint });
+
+        for (int frame = 0; frame < 3; frame++)
+        {
+            recorder.Drawn.Clear();
+            for (int i = 0; i < renders; i++)
+                first.Render();
+
+            host.Step();
+            Assert.Contains(button, recorder.Drawn);
+        }
+
+        Assert.Single(host.Errors, error => error.Contains("what 'Eye", StringComparison.Ordinal) && error.Contains("last was left out", StringComparison.Ordinal));
+    }
+
+    // The index held one tree of every layer's renderers, so that the interface's camera tested the whole world's boxes
+    // to find its own; a renderer that changes its layer is found under the new one.
+    [Fact]
+    public void A_camera_tests_the_boxes_of_its_own_layers_alone()
+    {
+        const int Face = 5;
+        var recorder = new DrawRecorder();
+        Graphics.Current.Device = recorder;
+        Eyes(1, mask: 1 << Face);
+        var mesh = Stack(1, 0.001f);
+        var world = Enumerable.Range(0, 5_000).Select(i => new SceneObject($"Speck{i}").Add(new ModelRenderer { Mesh = mesh, SharedMaterial = Paint })).ToList();
+        var button = Stack(1, 0.5f);
+        var face = new SceneObject("Button") { Layer = Face };
+        face.Add(new ModelRenderer { Mesh = button, SharedMaterial = Paint });
+
+        host.Step();
+        Assert.Equal(1, Graphics.Current.Tested);
+        Assert.Equal([button], recorder.Drawn);
+
+        recorder.Drawn.Clear();
+        (face.Layer, world[0].SceneObject.Layer) = (0, Face);
+        host.Step();
+        Assert.Equal(1, Graphics.Current.Tested);
+        Assert.Equal([mesh], recorder.Drawn);
+    }
+
+    // The meshes drawn.
+    sealed class DrawRecorder : IGraphicsDevice
+    {
+        public List<Mesh> Drawn { get; } = [];
+
+        public bool Supports(TargetFormat format) => true;
+
+        public void Compile(Shader shader) { }
+
+        public void BeginPass(in RenderPass pass) { }
+
+        public void Draw(in DrawCommand command) => Drawn.Add(command.Mesh);
+
+        public void Copy(TargetTexture? source, PixelArea area, TargetTexture destination) { }
+
+        public void ReadPixels(TargetTexture? source, PixelArea area, Span<ByteColor> pixels) { }
+
+        public void Release(Asset asset) { }
     }
 
     // A skin was weighed by the box that its renderer claims, and a skin that claims a tiny box while its bones stretch its

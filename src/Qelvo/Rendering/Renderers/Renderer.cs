@@ -152,6 +152,13 @@ public abstract class Renderer : Component, IDeclaresCost
         InvalidateBounds();
     }
 
+    // The index keeps each layer's renderers apart.
+    protected internal override void OnLayerChanged()
+    {
+        if (IsActiveAndEnabled)
+            Engine.Get<RendererIndex>().Invalidate(this);
+    }
+
     protected override void OnDisable()
     {
         moveWatch?.Leave();

@@ -1,11 +1,15 @@
 namespace Qelvo;
 
-/// <summary>Where the enabled renderers are, and which of them the cameras see. A move is worked in at the next cull.</summary>
+/// <summary>
+/// Where the enabled renderers are, and which of them the cameras see. A move is worked in at the next cull. Each layer has
+/// a tree of its own, so that a camera tests the boxes of its own layers alone: the interface's camera is not held to a
+/// world of renderers that it never draws.
+/// </summary>
 sealed class RendererIndex : EngineSystem
 {
-    readonly BoundsTree<Renderer> tree = new();
+    readonly BoundsTree<Renderer>?[] trees = new BoundsTree<Renderer>?[Layers.Count];
+    readonly BatchedMoves?[] moves = new BatchedMoves?[Layers.Count];
     readonly List<Renderer> stale = [];
-    readonly BatchedMoves moves = new();
 
     // Those that were visible in the last frame or have been seen in this one.
     readonly List<Renderer> watched = [];
@@ -22,7 +26,7 @@ sealed class RendererIndex : EngineSystem
     public void Remove(Renderer renderer)
     {
         if (renderer.Ticket.Handle is int handle)
-            tree.Remove(handle);
+            trees[renderer.Ticket.Layer]!.Remove(handle);
 
         renderer.Ticket.Handle = null;
 
@@ -45,7 +49,13 @@ sealed class RendererIndex : EngineSystem
     public bool Cull(in Frustum frustum, int mask, List<Renderer> seen, ref int tests)
     {
         Refresh();
-        bool whole = tree.Query(frustum, seen, ref tests);
+        bool whole = true;
+        for (int layer = 0; layer < Layers.Count && whole; layer++)
+        {
+            if (Layers.IsIn(layer, mask) && trees[layer] is { Count: > 0 } tree)
+                whole = tree.Query(frustum, seen, ref tests);
+        }
+
         int kept = 0;
         for (int i = 0; i < seen.Count; i++)
         {
@@ -97,20 +107,39 @@ sealed class RendererIndex : EngineSystem
             if (!renderer.IsActiveAndEnabled)
                 continue;
 
-            if (renderer.Ticket.Handle is int handle)
-                moves.Add(handle, renderer.Bounds);
+            // One that changed its layer leaves the tree of the old one.
+            int layer = renderer.SceneObject.Layer;
+            if (renderer.Ticket.Handle is int handle && renderer.Ticket.Layer != layer)
+            {
+                trees[renderer.Ticket.Layer]!.Remove(handle);
+                renderer.Ticket.Handle = null;
+            }
+
+            if (renderer.Ticket.Handle is int kept)
+                moves[layer]!.Add(kept, renderer.Bounds);
             else
-                renderer.Ticket.Handle = tree.Add(renderer, renderer.Bounds);
+            {
+                renderer.Ticket.Handle = (trees[layer] ??= new()).Add(renderer, renderer.Bounds);
+                renderer.Ticket.Layer = layer;
+                moves[layer] ??= new();
+            }
         }
 
         stale.Clear();
-        moves.ApplyTo(tree);
+        for (int layer = 0; layer < Layers.Count; layer++)
+        {
+            if (trees[layer] is { } tree)
+                moves[layer]!.ApplyTo(tree);
+        }
     }
 
     /// <summary>What the index keeps on each renderer.</summary>
     public struct Ticket
     {
         public int? Handle;
+
+        // The layer whose tree holds it.
+        public int Layer;
         public bool IsStale;
 
         // Its place in the list of moves while it is there.
