@@ -228,8 +228,8 @@ public sealed class Graphics : EngineSystem
     // The repaint pass, drawn by no camera, takes from the scene's.
     ref Shares SharesOf(Camera? camera) => ref camera is { DrawsTheInterface: true } ? ref face : ref scene;
 
-    /// <summary>Hears of a view that left draws out, or drew them in part, for the frame's shares.</summary>
-    internal void NoteCrowded(Camera camera)
+    /// <summary>Hears of a view, or the overlays' pass, that left draws out or drew them in part for the frame's shares.</summary>
+    internal void NoteCrowded(Camera? camera)
     {
         ref var taken = ref SharesOf(camera);
         if (taken.SpentNow)
@@ -239,7 +239,7 @@ public sealed class Graphics : EngineSystem
         if (!taken.SpentBefore)
         {
             EngineLog.Error($"The frame would test more than {MostTestedInAFrame} boxes for sight, see more than {MostSeenInAFrame} renderers or make more than {MostDrawsInAFrame} "
-                + $"draws, {MostCornersInAFrame} corners or {PixelShare} pixels; what '{QuotedText.Of(camera.Name)}' draws last was left out.");
+                + $"draws, {MostCornersInAFrame} corners or {PixelShare} pixels; what {(camera is null ? "the overlays draw" : $"'{QuotedText.Of(camera.Name)}' draws")} last was left out.");
         }
     }
 

@@ -45,6 +45,8 @@ sealed class RepaintCanvas : EngineSystem
         int limit = Graphics.CornerLimit(corners, part);
         if (limit >= 0)
             graphics.Draw(mesh, material, limit);
+        if (part < 1)
+            graphics.NoteCrowded(null);
 
         hasDrawn = true;
     }

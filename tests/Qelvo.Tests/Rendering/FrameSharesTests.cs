@@ -202,6 +202,30 @@ public sealed class FrameSharesTests : IDisposable
         Assert.Equal([mesh], recorder.Drawn);
     }
 
+    // The overlays' pass drew its first triangles within what was left of the pixels and said nothing of the rest.
+    [Fact]
+    public void An_overlay_past_the_frames_pixels_is_told_of()
+    {
+        new SceneObject("Overlay").Add(new Curtains());
+
+        // It paints from the frame after it starts.
+        for (int frame = 0; frame < 10 && Graphics.Current.Pixels == 0; frame++)
+            host.Step();
+
+        Assert.InRange(Graphics.Current.Pixels, 1, Graphics.PixelShare);
+        Assert.Single(host.Errors, error => error.Contains("what the overlays draw last was left out", StringComparison.Ordinal));
+    }
+
+    // A hundred pictures over the whole screen, each a draw of its own.
+    sealed class Curtains : Component
+    {
+        protected override void OnRepaint()
+        {
+            for (int i = 0; i < 100; i++)
+                Repaint.DrawTexture(new Rect(0, 0, Screen.Width, Screen.Height), ImageTexture.White, Color.White);
+        }
+    }
+
     // The meshes drawn.
     sealed class DrawRecorder : IGraphicsDevice
     {
