@@ -16,9 +16,26 @@ public static class EngineLog
     /// Past these the frame keeps only their count, told in one record of the client's own as the next frame begins: a
     /// script that logs in a loop, or a scene whose every clip event logs, would otherwise cost a record's stack, its
     /// copies and every output's work that many times a frame, and crowd the client's own warnings and failures out of
-    /// every bounded output.
+    /// every bounded output. A record is weighed before it is made, by the characters of its text and of the stack that
+    /// it is handed, one share for each <see cref="CharactersInAShare"/> of them or part of those: a frame keeps 256 short
+    /// records, or four of the longest texts, so a frame of long records costs no more than one of short ones. The
+    /// stacks that records take from their writers are bounded apart (<see cref="WriterStacks"/>).
     /// </summary>
     public const int MostOthersPerFrame = 256;
+
+    /// <summary>The characters of a record's text and given stack that weigh one share of <see cref="MostOthersPerFrame"/>.</summary>
+    public const int CharactersInAShare = 1_024;
+
+    /// <summary>What one record of the others' work weighs against <see cref="MostOthersPerFrame"/>: at least a share,
+    /// and one for each <see cref="CharactersInAShare"/> characters of its text and stack as far as the log keeps them.</summary>
+    internal static int SharesOf(string? text, string? stack)
+    {
+        int characters = Math.Min(text?.Length ?? 0, LongestRecord) + Math.Min(stack?.Length ?? 0, LongestRecord);
+        return Math.Max(1, (characters + CharactersInAShare - 1) / CharactersInAShare);
+    }
+
+    /// <summary>Why a frame left records out, as the warning tells it.</summary>
+    static string KeptShare() => $"a frame keeps at most {MostOthersPerFrame} of them, a long one counting once for every {CharactersInAShare} characters of its text and stack.";
 
     static bool isNotifying;
     static int othersThisFrame;
@@ -80,7 +97,7 @@ public static class EngineLog
         long leftOut = contentsLeftOutOnWorker;
         (contentsOnWorker, contentsLeftOutOnWorker) = (0, 0);
         if (leftOut > 0)
-            Write(LogKind.Warning, $"{leftOut} records of the content's work were left out of a worker's stretch of it: a stretch keeps at most {MostOthersPerFrame} of them.");
+            Write(LogKind.Warning, $"{leftOut} records of the content's work were left out of a worker's stretch of it: a stretch keeps at most {MostOthersPerFrame} of them, a long one counting once for every {CharactersInAShare} characters of its text and stack.");
     }
 
     /// <summary>Begins the count of others' records afresh for a new engine, whose frames begin again.</summary>
@@ -95,22 +112,35 @@ public static class EngineLog
 
         long leftOut = othersLeftOut;
         othersLeftOut = 0;
-        Write(LogKind.Warning, $"{leftOut} records of the scripts' and the content's work were left out of the frame before: a frame keeps at most {MostOthersPerFrame} of them.");
+        Write(LogKind.Warning, $"{leftOut} records of the scripts' and the content's work were left out of the frame before: {KeptShare()}");
     }
 
     static void Write(LogKind kind, string? text, string? stack = null, bool scriptsWork = false)
     {
         bool isOthers = scriptsWork || contentsWork > 0 || CallParty.Current.Pays;
-        if (isOthers && Engine.IsMainThread && ++othersThisFrame > MostOthersPerFrame)
+        // Weighed before anything of it is made; one too heavy for what is left is left out, and a lighter one after it
+        // may still be kept.
+        int shares = isOthers ? SharesOf(text, stack) : 0;
+        if (isOthers && Engine.IsMainThread)
         {
-            othersLeftOut++;
-            return;
+            if (othersThisFrame + shares > MostOthersPerFrame)
+            {
+                othersLeftOut++;
+                return;
+            }
+
+            othersThisFrame += shares;
         }
 
-        if (isOthers && contentsWork > 0 && !Engine.IsMainThread && ++contentsOnWorker > MostOthersPerFrame)
+        if (isOthers && contentsWork > 0 && !Engine.IsMainThread)
         {
-            contentsLeftOutOnWorker++;
-            return;
+            if (contentsOnWorker + shares > MostOthersPerFrame)
+            {
+                contentsLeftOutOnWorker++;
+                return;
+            }
+
+            contentsOnWorker += shares;
         }
 
         var listeners = Engine.IsMainThread && !isNotifying ? Logged : null;

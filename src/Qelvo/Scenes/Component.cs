@@ -187,7 +187,7 @@ public abstract partial class Component : EngineObject
             throw;
         }
 
-        var routine = new Routine(steps, (seldom ??= new()).Routines ??= new());
+        var routine = new Routine(steps, (seldom ??= new()).Routines ??= new(), MadeByContent);
         if (SceneObject.IsActiveInHierarchy && stage < Stage.Notified)
         {
             routine.Start();

@@ -17,15 +17,20 @@ public sealed class Routine : Operation
     // The party whose work started it, a script's call: what its steps make and send in later frames counts as that
     // call's would.
     readonly CallParty party = CallParty.Current;
+
+    // Whether its steps are the content's work: those of a component that content made, or started while content's work
+    // ran. What they log is held to the content's share of the frame's records, as its component's updates are.
+    readonly bool isContentsWork;
     Wait wait;
     int waitingSinceFrame;
     bool isAdvancing;
     bool hasEnded;
 
-    internal Routine(IEnumerator<Wait> steps, Roster<Routine> siblings)
+    internal Routine(IEnumerator<Wait> steps, Roster<Routine> siblings, bool isContentsWork)
     {
         nesting.Push(steps);
         this.siblings = siblings;
+        this.isContentsWork = isContentsWork || EngineLog.InContentsWork;
         siblings.Add(this);
     }
 
@@ -54,12 +59,18 @@ public sealed class Routine : Operation
 
         bool settlesAsItReturns = party.IsCurrent;
         var before = party.Enter();
+        if (isContentsWork)
+            EngineLog.EnterContentsWork();
+
         try
         {
             UnwindAndSettle(settlesAsItReturns);
         }
         finally
         {
+            if (isContentsWork)
+                EngineLog.LeaveContentsWork();
+
             before.Leave();
         }
     }
@@ -82,6 +93,9 @@ public sealed class Routine : Operation
     {
         bool settlesAsItReturns = party.IsCurrent;
         var before = party.Enter();
+        if (isContentsWork)
+            EngineLog.EnterContentsWork();
+
         try
         {
             isAdvancing = true;
@@ -118,6 +132,9 @@ public sealed class Routine : Operation
         }
         finally
         {
+            if (isContentsWork)
+                EngineLog.LeaveContentsWork();
+
             before.Leave();
         }
     }

@@ -77,7 +77,7 @@ public static class SweptLists
         ["Qelvo.ClipEvent.MostPerFrame"] = new("The events that all objects' clips look at and call in a frame.", "MostPerFrame events a frame.",
             Held.Refused, "The rest of the frame's events are dropped with the bound logged once; none waits."),
         ["Qelvo.EngineLog.MostOthersPerFrame"] = new("The log's records of the scripts' work and of what content drives.",
-            "MostOthersPerFrame records a frame.", Held.Refused,
+            "MostOthersPerFrame records a frame, a long one weighed as one for each CharactersInAShare characters of its text and given stack.", Held.Refused,
             "Records past it are counted and not made; one record tells the count as the next frame begins."),
         ["Qelvo.WriterStacks.MostPerFrame"] = new("The log's records that would take a stack.", "MostPerFrame records a frame.",
             Held.Refused, "Records past it take no stack; nothing waits."),

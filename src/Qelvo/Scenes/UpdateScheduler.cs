@@ -277,11 +277,35 @@ sealed class UpdateScheduler : EngineSystem
                 if (members[i] is not { } component)
                     continue;
 
-                // A callback that its maker has no room for ends the component's work, as a refused step ends a routine.
-                if (!component.Party.Pays)
-                    TPhase.Run(component);
-                else if (!component.Party.Run(component, static each => Component.RunOwn(each, TPhase.Run, TPhase.Name)))
-                    component.Enabled = false;
+                if (component.MadeByContent)
+                    RunContents(component);
+                else
+                    RunOne(component);
+            }
+        }
+
+        // A callback that its maker has no room for ends the component's work, as a refused step ends a routine.
+        static void RunOne(Component component)
+        {
+            if (!component.Party.Pays)
+                TPhase.Run(component);
+            else if (!component.Party.Run(component, static each => Component.RunOwn(each, TPhase.Run, TPhase.Name)))
+                component.Enabled = false;
+        }
+
+        // What a component that content made logs as it updates is the content's work, held to its share of the frame's
+        // records as its wake and start are: a scene of many objects may hold one on each that tells of itself every frame.
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        static void RunContents(Component component)
+        {
+            EngineLog.EnterContentsWork();
+            try
+            {
+                RunOne(component);
+            }
+            finally
+            {
+                EngineLog.LeaveContentsWork();
             }
         }
 

@@ -411,7 +411,7 @@ public sealed class ClipPlayerTests : IDisposable
             var texts = host.Log.Select(record => record.Text).ToList();
             Assert.InRange(texts.Count(text => text.StartsWith("No sound ", StringComparison.Ordinal)), 1, EngineLog.MostOthersPerFrame);
             Assert.Equal(frame == 0 ? 1 : 0, texts.Count(text => text.StartsWith("The clips passed more events than", StringComparison.Ordinal)));
-            notices.AddRange(texts.Where(text => text.EndsWith($"a frame keeps at most {EngineLog.MostOthersPerFrame} of them.", StringComparison.Ordinal)));
+            notices.AddRange(texts.Where(text => text.Contains($"a frame keeps at most {EngineLog.MostOthersPerFrame} of them,", StringComparison.Ordinal)));
         }
 
         Assert.Equal(3, notices.Count);

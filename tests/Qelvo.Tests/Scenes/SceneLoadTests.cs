@@ -406,6 +406,84 @@ public sealed class SceneLoadTests : ContentFixture
         Assert.False(SceneObject.Find($"O{count - 1}")!.GetComponent<StartFails>()!.Enabled);
     }
 
+    // A scene's components that told of themselves in every update, late update and routine step made lines of the
+    // client's own in every frame, past the content's share; a component of the client's own beside them is still its own.
+    [Fact]
+    public void What_a_scene_s_components_log_as_they_update_and_in_their_routines_is_the_content_s()
+    {
+        const int count = 600;
+        var objects = string.Join(", ", Enumerable.Range(0, count).Select(i => $"\"O{i}\": {{ \"UpdateComplainer\": {{}} }}"));
+        Open(("updating.scene.json", $"{{ \"children\": {{ {objects} }} }}"));
+        var load = SceneLoader.Load("updating");
+        Host.StepUntil(() => load.IsDone);
+        Assert.False(load.Failed, string.Join('\n', Host.Errors));
+        new SceneObject("Own").AddComponent<UpdateComplainer>();
+        Host.StepUntil(() => Host.Log.Any(record => record.Text == "Own complains in its routine"));
+
+        Host.ClearLog();
+        Host.Step();
+        var records = Host.Log.ToList();
+        var contents = records.Where(record => record.Text.StartsWith('O') && !record.Text.StartsWith("Own ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(EngineLog.MostOthersPerFrame, contents.Count);
+        Assert.All(contents, record => Assert.True(record.IsScriptsWork));
+        Assert.Equal(["Own complains as it late updates", "Own complains as it updates", "Own complains in its routine"],
+            records.Where(record => record.Text.StartsWith("Own ", StringComparison.Ordinal) && !record.IsScriptsWork).Select(record => record.Text).Order(StringComparer.Ordinal));
+
+        Host.ClearLog();
+        Host.Step();
+        Assert.Single(Host.Log, record => record.Text.StartsWith($"{(3 * count) - EngineLog.MostOthersPerFrame} records of the scripts' and the content's work were left out of the frame before", StringComparison.Ordinal));
+    }
+
+    // A frame kept 256 records of the content's work whatever each was: of the longest texts, 32 MiB and every output's
+    // copies of them in one frame. Each is weighed by its characters before it is made, and a lighter one still fits
+    // where a heavier one did not.
+    [Theory]
+    [InlineData(new[] { 300 }, new[] { 0 }, 256)]
+    [InlineData(new[] { 10 }, new[] { EngineLog.LongestRecord }, 4)]
+    [InlineData(new[] { 10 }, new[] { 4 * EngineLog.LongestRecord }, 4)]
+    [InlineData(new[] { 300 }, new[] { (2 * EngineLog.CharactersInAShare) - 20 }, 128)]
+    [InlineData(new[] { 3, 300 }, new[] { EngineLog.LongestRecord, 0 }, 3 + 64)]
+    [InlineData(new[] { 200, 10, 100 }, new[] { 0, EngineLog.LongestRecord, 0 }, 256)]
+    public void A_frame_keeps_the_content_s_records_by_their_weight(int[] counts, int[] lengths, int kept)
+    {
+        var runs = counts.SelectMany((count, run) => Enumerable.Repeat(lengths[run], count)).ToList();
+        var objects = string.Join(", ", runs.Select((length, i) => $"\"L{i}\": {{ \"LongComplainer\": {{ \"length\": {length} }} }}"));
+        Open(("long.scene.json", $"{{ \"children\": {{ {objects} }} }}"));
+        var load = SceneLoader.Load("long");
+        Host.StepUntil(() => load.IsDone);
+        Assert.False(load.Failed, string.Join('\n', Host.Errors));
+        Host.StepUntil(() => Host.Log.Any(record => record.Text.StartsWith("L0 ", StringComparison.Ordinal)));
+
+        Host.ClearLog();
+        Host.Step();
+        var records = Host.Log.Where(record => record.Text.StartsWith('L')).ToList();
+        Assert.Equal(kept, records.Count);
+        Assert.All(records, record => Assert.True(record.IsScriptsWork));
+        Assert.InRange(records.Sum(record => (Math.Min(record.Text.Length, EngineLog.LongestRecord) + EngineLog.CharactersInAShare - 1) / EngineLog.CharactersInAShare), 0, EngineLog.MostOthersPerFrame);
+
+        Host.ClearLog();
+        Host.Step();
+        Assert.Single(Host.Log, record => !record.IsScriptsWork
+            && record.Text.StartsWith($"{runs.Count - kept} records of the scripts' and the content's work were left out of the frame before", StringComparison.Ordinal));
+    }
+
+    // The failure of a scene's component in its update, and of its routine, is told in the content's share.
+    [Fact]
+    public void A_scene_s_failing_update_and_routine_are_told_as_the_content_s()
+    {
+        Open(("failures.scene.json", """{ "children": { "Update": { "UpdateFails": {} }, "Routine": { "RoutineFails": {} } } }"""));
+        var load = SceneLoader.Load("failures");
+        Host.StepUntil(() => load.IsDone);
+        Assert.False(load.Failed, string.Join('\n', Host.Errors));
+        Host.StepUntil(() => Host.Log.Any(record => record.Text.Contains("failed in its routine", StringComparison.Ordinal)));
+
+        var update = Host.Log.Where(record => record.Text.Contains("failed in its update", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, update.Count);
+        Assert.All(update, record => Assert.True(record.IsScriptsWork));
+        Assert.True(Assert.Single(Host.Log, record => record.Text.Contains("failed in its routine", StringComparison.Ordinal)).IsScriptsWork);
+        Assert.False(SceneObject.Find("Update")!.GetComponent<UpdateFails>()!.Enabled);
+    }
+
     [Fact]
     public void What_a_scene_s_components_log_as_they_start_is_the_content_s()
     {
@@ -647,6 +725,50 @@ public sealed class Complainer : Component
 public sealed class StartComplainer : Component
 {
     protected override void OnStart() => EngineLog.Warning($"{Name} complains as it starts");
+}
+
+/// <summary>Tells of itself in every update and late update, and in every step of a routine that it starts.</summary>
+public sealed class UpdateComplainer : Component
+{
+    protected override void OnStart() => StartRoutine(Steps());
+
+    protected override void OnUpdate() => EngineLog.Warning($"{Name} complains as it updates");
+
+    protected override void OnLateUpdate() => EngineLog.Warning($"{Name} complains as it late updates");
+
+    IEnumerator<Wait> Steps()
+    {
+        while (true)
+        {
+            yield return Wait.NextFrame;
+            EngineLog.Warning($"{Name} complains in its routine");
+        }
+    }
+}
+
+/// <summary>Tells of itself in every update, in a text of the length that its scene gives.</summary>
+public sealed class LongComplainer : Component
+{
+    [Serialized]
+    public int Length { get; set; }
+
+    protected override void OnUpdate() => EngineLog.Warning($"{Name} {new string('x', Length)}");
+}
+
+public sealed class UpdateFails : Component
+{
+    protected override void OnUpdate() => throw new InvalidOperationException("failed in its update");
+}
+
+public sealed class RoutineFails : Component
+{
+    protected override void OnStart() => StartRoutine(Steps());
+
+    static IEnumerator<Wait> Steps()
+    {
+        yield return Wait.NextFrame;
+        throw new InvalidOperationException("failed in its routine");
+    }
 }
 
 /// <summary>Tells when it wakes and starts, and in which frame.</summary>
