@@ -242,11 +242,11 @@ public static class FrameVisits
             + "pays it on its own clock; its objects are a load's or charged to a script's ceiling."),
         ["Qelvo.SceneObject.MoveToLayer"] = (Bound.Within, "A script's call that moves a tree to a layer, each object once, on "
             + "the caller's clock; its objects are a load's or charged to a script's ceiling."),
-        ["Qelvo.Transform.Invalidate"] = (Bound.Changed, "The poses below a moved transform, each marked once until it is read "
+        ["Qelvo.Transform.InvalidateBelow"] = (Bound.Changed, "The poses below a moved transform, each marked once until it is read "
             + "again: a frame that moves a tree's top many times walks it once."),
         ["Qelvo.Transform.Recompute"] = (Bound.Within, "The parents above a pose read, each once until it moves, which "
             + "Transform.DeepestNesting (1000) bounds."),
-        ["Qelvo.Transform.Refresh"] = (Bound.Within, "The parents above a pose read, each once until it moves, which "
+        ["Qelvo.Transform.RefreshFromHighest"] = (Bound.Within, "The parents above a pose read, each once until it moves, which "
             + "Transform.DeepestNesting (1000) bounds."),
     };
 

@@ -256,11 +256,17 @@ public sealed partial class Transform : Component
 
     Vector3 FromParentSpace(Vector3 vector) => Quaternion.Conjugate(PoseRotation).Rotate(vector) * PoseScale.Reciprocal();
 
+    // A pose that is stale already has told its watchers and its children, and a script's loop of moves meets only such
+    // poses after its first: that test is all that it costs, without the frame that the walk below needs.
     internal void Invalidate()
     {
-        if (!MarkStale())
-            return;
+        if (!isStale && MarkStale())
+            InvalidateBelow();
+    }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    void InvalidateBelow()
+    {
         // A move walks every child of each object below that was read since, stale ones included, and a script's loop of
         // moves and reads may repeat that over a wide tree: its time is the caller's. The walk goes over a stack of its
         // own, the next child on top, in the order of a walk from this one, so that a tree as deep as an object may lie
@@ -304,19 +310,23 @@ public sealed partial class Transform : Component
         return true;
     }
 
-    // The stale poses above are found again from the highest down, in a loop: a pose read at the bottom of a deep tree
-    // whose top moved takes no more of the thread's stack than one read at its top.
+    // A fresh pose, as most reads meet, costs only the test, and one below a fresh parent no walk.
     void Refresh()
     {
         if (!isStale)
             return;
 
         if (parent is not { isStale: true })
-        {
             Recompute();
-            return;
-        }
+        else
+            RefreshFromHighest();
+    }
 
+    // The stale poses above are found again from the highest down, in a loop: a pose read at the bottom of a deep tree
+    // whose top moved takes no more of the thread's stack than one read at its top.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    void RefreshFromHighest()
+    {
         using var stale = ScratchList<Transform>.Rent();
         for (var at = this; at is { isStale: true }; at = at.parent)
             stale.Items.Add(at);

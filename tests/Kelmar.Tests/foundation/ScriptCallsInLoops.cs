@@ -102,7 +102,7 @@ static class ScriptCallsInLoops
         ["Qelvo.SerializedMember.FirstMissingPart: Func.Invoke"] = Reflection,
         ["Qelvo.Transform.AnnounceNewParent: Qelvo.Guarded.Run > Action.Invoke"] = "walks a list of the components found before "
             + "the walk, and passes over one that is no longer active and enabled",
-        ["Qelvo.Transform.Invalidate: Qelvo.Transform.MarkStale > Action.Invoke"] = "a stack of its own, filled from each node's "
+        ["Qelvo.Transform.InvalidateBelow: Qelvo.Transform.MarkStale > Action.Invoke"] = "a stack of its own, filled from each node's "
             + "children as it is reached, and a node already marked is not marked or told again",
         ["Qelvo.UI.Delivery.Notify: Qelvo.Guarded.Run > Action.Invoke"] = "walks a list of the receivers found before the walk, and "
             + "passes over one that is no longer active and enabled",

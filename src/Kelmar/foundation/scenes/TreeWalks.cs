@@ -61,7 +61,7 @@ static class TreeWalks
         ["Qelvo.Lua.MadeObjects.BeforeCopying"] = new(TreeWalkCharge.Time, "what a copy of a tree will hold, measured before it is made"),
         ["Qelvo.Lua.MadeObjects.Copied"] = new(TreeWalkCharge.Time, "what a copy of a tree holds, kept as it is made"),
         ["Qelvo.Transform.FitsBelow"] = new(TreeWalkCharge.Time, "the depth of a tree that is moved or copied under another parent"),
-        ["Qelvo.Transform.Invalidate"] = new(TreeWalkCharge.Time, "the children below a moved object that were read since it last moved"),
+        ["Qelvo.Transform.InvalidateBelow"] = new(TreeWalkCharge.Time, "the children below a moved object that were read since it last moved"),
         ["Qelvo.UI.ChildOrders.Collect"] = new(TreeWalkCharge.Time, "the children that a layout or a recycling list sorts"),
         ["Qelvo.UI.WidgetBounds.Gather"] = new(TreeWalkCharge.Time, "the widgets below an object, measured"),
         ["Qelvo.UI.Panel.WidgetsBelow"] = new(TreeWalkCharge.Time, "the widgets below a panel, greyed", "Qelvo.UI.Panel.Grey"),
