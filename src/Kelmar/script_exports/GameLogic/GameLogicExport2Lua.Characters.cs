@@ -84,6 +84,16 @@ public static partial class GameLogicExport2Lua
     static int PlaceNpc(LuaStack lua, DynamicNPC npc)
     {
         npc.npcResource = lua.TextAt(1) ?? "";
+
+        // The character keeps its texts for as long as it stands: charged before anything is made for it.
+        lua.KeepOn(npc, nameof(npc.npcResource), npc.npcResource);
+        lua.KeepOn(npc, nameof(npc.strBoxColliderSize), npc.strBoxColliderSize);
+        if (npc is DynamicPatrolNPC patrol)
+        {
+            lua.KeepOn(patrol, nameof(patrol.npcPatrolPathResource), patrol.npcPatrolPathResource);
+            lua.KeepOn(patrol, nameof(patrol.patrolAnimation), patrol.patrolAnimation);
+        }
+
         (npc.position, npc.yRot, npc.fScale) = (lua.Vector3At(2), lua.FloatAt(5), lua.FloatAt(6));
         (npc.id, npc.showDistance) = (lua.IntAt(7), lua.FloatAt(8));
         var parent = lua.Required<SceneObject>(9);
