@@ -26,13 +26,13 @@ public class ExportTextsKeptWalkTests
         foreach (string name in ExportReach.Costs.Keys.Where(name => name.StartsWith("cs.", StringComparison.Ordinal)).Order(StringComparer.Ordinal))
         {
             if (ExportKeepsWalk.Skipped.Contains(name) || !ExportKeepsWalk.Exports.TryGetValue(name["cs.".Length..], out var export)
-                || !export.Parameters.Select(ExportKeepsWalk.Argument).Contains("text"))
+                || !export.Parameters.Select(ExportKeepsWalk.Argument).Any(argument => argument is "text" or "i"))
                 continue;
 
             // Once with a short text, so that what a first call makes for the process (a type's tables, a component's
             // first copy) is not put down to the text.
             walked++;
-            string call = $"pcall(cs.{export.Name}, {string.Join(", ", export.Parameters.Select(ExportKeepsWalk.Argument))})";
+            string call = $"pcall(cs.{export.Name}, {string.Join(", ", export.Parameters.Select(parameter => ExportKeepsWalk.Argument(parameter) is "i" ? "text" : ExportKeepsWalk.Argument(parameter)))})";
             state.Run($"local text = 'warm' {call}", name);
             Tidy(scene, components, fixture);
             var (heap, charged) = Look(state);
