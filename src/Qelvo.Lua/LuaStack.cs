@@ -45,6 +45,16 @@ public readonly unsafe partial struct LuaStack
     /// <exception cref="ScriptError">There is no room: the script sees "not enough memory", which pcall catches.</exception>
     public void RequireRoomFor(long bytes) => State.RequireRoomFor(bytes);
 
+    /// <summary>
+    /// Charges an object, until it ends, what it keeps of a script's values under a name (the texts and lists read from
+    /// them, measured as they are held), in place of what it kept under that name before; without an object, what the
+    /// client's statics keep, while the state is open. Ask it before keeping them: what was read for the call is the
+    /// call's only until it returns.
+    /// </summary>
+    /// <exception cref="ScriptError">There is no room for them: nothing is charged, and the script sees "not enough memory".</exception>
+    public void KeepOn(EngineObject? holder, string under, object? values) =>
+        State.Made.Keep(holder, KeptValues.KeyOf(under), State.Made.SizeOfKept(values), refuse: true);
+
     internal void Truncate(int height) => lua_settop(Thread, height);
 
     /// <exception cref="ScriptError">The stack cannot take them: the script sees "stack overflow", which pcall catches.</exception>

@@ -149,6 +149,8 @@ public sealed class UIExportTests
     [Theory]
     [InlineData("", "press 4 4 true; press 4 4 false; click 4 4 Item(Clone)")]
     [InlineData(", 'Nowhere', 'Icon'", "click 4 4 Icon")]
+    // A part named again, however often, is listened to once.
+    [InlineData(", unpack((function() local all = {} for i = 1, 100 do all[i] = 'Icon' end return all end)())", "click 4 4 Icon")]
     public void A_wrap_content_gets_whole_rows_of_items(string names, string events) => Play(
         $$"""
         "View": { "Panel": { "clipping": "Soft", "clipRegion": [50, -25, 150, 100] }, "ScrollView": {}, "children": {

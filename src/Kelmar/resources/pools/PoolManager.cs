@@ -76,8 +76,14 @@ public sealed class PoolManager
     /// <exception cref="KeyNotFoundException">No pool has the name.</exception>
     public void Despawn(string? strPoolName, SceneObject? pInstance)
     {
-        if (!string.IsNullOrEmpty(strPoolName) && pInstance.IsAlive())
-            _arPool[strPoolName].Despawn(pInstance);
+        if (string.IsNullOrEmpty(strPoolName) || !pInstance.IsAlive())
+            return;
+
+        // The name is a script's, of any length: the failure quotes it as the log does, not whole.
+        if (!_arPool.TryGetValue(strPoolName, out var pool))
+            throw new KeyNotFoundException($"There is no pool {QuotedText.Of(strPoolName)}.");
+
+        pool.Despawn(pInstance);
     }
 
     /// <summary>Destroys every pool's free instances and forgets the pools. Their objects stay in the scene.</summary>

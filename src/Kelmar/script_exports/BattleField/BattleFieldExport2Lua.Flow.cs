@@ -68,7 +68,9 @@ public static partial class BattleFieldExport2Lua
     /// <script>SetArrowTex(texturePath, shaderName, renderQueue)</script>
     static int SetArrowTex(LuaStack lua)
     {
-        ArrowManager.SetArrowTex(lua.TextAt(1) ?? "", lua.TextAt(2) ?? "", lua.IntAt(3));
+        string[] names = [lua.TextAt(1) ?? "", lua.TextAt(2) ?? ""];
+        lua.KeepOn(null, "Geometries.ArrowManager.SetArrowTex", names);
+        ArrowManager.SetArrowTex(names[0], names[1], lua.IntAt(3));
         return 0;
     }
 

@@ -114,7 +114,12 @@ public static partial class ComponentExport2Lua
     /// <script>SetGameObjectName(object, name)</script>
     static int SetGameObjectName(LuaStack lua)
     {
-        lua.Optional<SceneObject>(1)?.Name = lua.TextAt(2) ?? "";
+        if (lua.Optional<SceneObject>(1) is not { } named)
+            return 0;
+
+        string name = lua.TextAt(2) ?? "";
+        lua.KeepOn(named, nameof(SceneObject.Name), name);
+        named.Name = name;
         return 0;
     }
 

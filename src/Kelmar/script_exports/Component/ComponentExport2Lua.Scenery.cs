@@ -92,10 +92,13 @@ public static partial class ComponentExport2Lua
     /// <script>SetDanceParam(hour, minute, second, [clip])</script>
     static int SetDanceParam(LuaStack lua)
     {
+        // One text for every figure, read once: the figures share it, and it is charged once.
+        string? clip = lua.TextAt(4, "dance1");
+        lua.KeepOn(null, "cs.SetDanceParam", clip);
         foreach (var timer in SceneObject.FindComponents<AnimationQueuer>().SelectMany(queuer => queuer.timerAnimations))
         {
             (timer.hour, timer.minutes, timer.seconds) = (lua.IntAt(1), lua.IntAt(2), lua.IntAt(3));
-            timer.clipName = lua.TextAt(4, "dance1");
+            timer.clipName = clip;
         }
 
         return 0;

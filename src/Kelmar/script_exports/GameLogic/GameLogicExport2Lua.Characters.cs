@@ -66,8 +66,11 @@ public static partial class GameLogicExport2Lua
     /// <script>AddMoveControl(object, startX, startY, startZ, x, y, z, time, totalTime, stopDistance, animation, mode, isClip)</script>
     static int AddMoveControl(LuaStack lua)
     {
-        lua.Required<SceneObject>(1).GetOrAddComponent<CP_MoveControl>().SetData(
-            animation: lua.TextAt(11), modeType: lua.IntAt(12), animationMode: lua.BoolAt(13),
+        var mover = lua.Required<SceneObject>(1).GetOrAddComponent<CP_MoveControl>();
+        string? animation = lua.TextAt(11);
+        lua.KeepOn(mover, nameof(animation), animation);
+        mover.SetData(
+            animation: animation, modeType: lua.IntAt(12), animationMode: lua.BoolAt(13),
             target: lua.Vector3At(5), start: lua.Vector3At(2), time: lua.FloatAt(8), totalTime: lua.FloatAt(9), stopDis: lua.FloatAt(10));
         return 0;
     }
@@ -84,6 +87,16 @@ public static partial class GameLogicExport2Lua
     static int PlaceNpc(LuaStack lua, DynamicNPC npc)
     {
         npc.npcResource = lua.TextAt(1) ?? "";
+
+        // The character keeps its texts for as long as it stands: charged before anything is made for it.
+        lua.KeepOn(npc, nameof(npc.npcResource), npc.npcResource);
+        lua.KeepOn(npc, nameof(npc.strBoxColliderSize), npc.strBoxColliderSize);
+        if (npc is DynamicPatrolNPC patrol)
+        {
+            lua.KeepOn(patrol, nameof(patrol.npcPatrolPathResource), patrol.npcPatrolPathResource);
+            lua.KeepOn(patrol, nameof(patrol.patrolAnimation), patrol.patrolAnimation);
+        }
+
         (npc.position, npc.yRot, npc.fScale) = (lua.Vector3At(2), lua.FloatAt(5), lua.FloatAt(6));
         (npc.id, npc.showDistance) = (lua.IntAt(7), lua.FloatAt(8));
         var parent = lua.Required<SceneObject>(9);

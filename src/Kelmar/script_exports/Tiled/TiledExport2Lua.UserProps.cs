@@ -81,7 +81,9 @@ public static partial class TiledExport2Lua
     /// <script>SetTiledCallback(system, functionName)</script>
     static int SetTiledCallback(LuaStack lua)
     {
-        (TiledManager.s_callbackSystem, TiledManager.s_callbackFunction) = (lua.TextAt(1), lua.TextAt(2));
+        string?[] names = [lua.TextAt(1), lua.TextAt(2)];
+        lua.KeepOn(null, "Kelmar.World.Tiled.TiledManager.s_callback", names);
+        (TiledManager.s_callbackSystem, TiledManager.s_callbackFunction) = (names[0], names[1]);
         return 0;
     }
 

@@ -8,7 +8,11 @@ public static partial class UIExport2Lua
 {
     /// <summary>Calls a function with the extra values whenever the value of the object's progress bar or slider changes.</summary>
     /// <script>AddChange(object, function, ...)</script>
-    static int AddChange(LuaStack lua) => AddHook(lua.RequiredComponent<ProgressBar>(1).onChange, lua);
+    static int AddChange(LuaStack lua)
+    {
+        var bar = lua.RequiredComponent<ProgressBar>(1);
+        return AddHook(bar, bar.onChange, "onChange", lua);
+    }
 
     /// <summary>Calls a function with the new value whenever the object's slider moves.</summary>
     /// <script>AddUISliderOnChanged(object, function): function</script>
@@ -33,11 +37,19 @@ public static partial class UIExport2Lua
 
     /// <summary>Calls a function with the extra values whenever the text of the object's input field changes.</summary>
     /// <script>AddUIInputDelegate(object, function, ...)</script>
-    static int AddUIInputDelegate(LuaStack lua) => AddHook(lua.RequiredComponent<TextField>(1).onChange, lua);
+    static int AddUIInputDelegate(LuaStack lua)
+    {
+        var field = lua.RequiredComponent<TextField>(1);
+        return AddHook(field, field.onChange, "onChange", lua);
+    }
 
     /// <summary>Calls a function with the extra values whenever the player confirms the object's input field.</summary>
     /// <script>AddUIInputSubmitDelegate(object, function, ...)</script>
-    static int AddUIInputSubmitDelegate(LuaStack lua) => AddHook(lua.RequiredComponent<TextField>(1).onSubmit, lua);
+    static int AddUIInputSubmitDelegate(LuaStack lua)
+    {
+        var field = lua.RequiredComponent<TextField>(1);
+        return AddHook(field, field.onSubmit, "onSubmit", lua);
+    }
 
     /// <summary>Gives the focus to the object's input field, or takes it away.</summary>
     /// <script>SetUIInputSelect(object, selected)</script>
@@ -71,7 +83,9 @@ public static partial class UIExport2Lua
             return 0;
 
         var script = lua.RequiredComponent<UIScript>(1);
-        (script.param1, script.param2, script.param3) = (lua.AnyAt(2), lua.AnyAt(3), lua.AnyAt(4));
+        object?[] values = [lua.AnyAt(2), lua.AnyAt(3), lua.AnyAt(4)];
+        lua.KeepOn(script, "cs.SetUIScriptParam", values);
+        (script.param1, script.param2, script.param3) = (values[0], values[1], values[2]);
         return 0;
     }
 
@@ -104,11 +118,14 @@ public static partial class UIExport2Lua
         return 0;
     }
 
-    static int AddHook(List<BoundCall> handlers, LuaStack lua)
+    // The values that each handler is called with are the control's to keep, and charged to the script while it keeps them,
+    // under the handler's place in its list: texts among them are the client's copies, made again for each place given.
+    static int AddHook(Component holder, List<BoundCall> handlers, string list, LuaStack lua)
     {
         ScriptKept.RoomForHandler(handlers.Count);
         var function = lua.FunctionAt(2);
         object?[] extras = lua.Rest(3) ?? [];
+        lua.KeepOn(holder, $"the values of {list} {handlers.Count}", extras);
         handlers.Add(() => Held(function)?.CallOnce(null, extras));
         return 0;
     }

@@ -107,7 +107,13 @@ public static partial class UIExport2Lua
     /// <script>SetSpriteName(sprite, name, [pixelPerfect])</script>
     static int SetSpriteName(LuaStack lua)
     {
-        lua.Optional<Sprite>(1)?.SpriteName = lua.TextAt(2) ?? "";
+        if (lua.Optional<Sprite>(1) is { } sprite)
+        {
+            string name = lua.TextAt(2) ?? "";
+            lua.KeepOn(sprite, nameof(Sprite.SpriteName), name);
+            sprite.SpriteName = name;
+        }
+
         if (lua.BoolAt(3))
             lua.Required<Sprite>(1).MakePixelPerfect();
 

@@ -16,15 +16,17 @@ sealed class WrapContentHooks(WrapContent content, LuaFunctionRef? click, LuaFun
     };
 
     /// <summary>Listens to clicks and long presses on the item's descendants of these names only.</summary>
+    /// <remarks>A part that several names find is listened to once: one click of it is told once.</remarks>
     public void Attach(SceneObject item, IEnumerable<string> names)
     {
-        foreach (var part in names.Select(name => QelvoTools.FindRecursive(item, name)).OfType<SceneObject>())
+        foreach (var part in names.Select(name => QelvoTools.FindRecursive(item, name)).OfType<SceneObject>().Distinct())
             Listen(item, part);
     }
 
     Qelvo.UI.EventListener Listen(SceneObject item, SceneObject part)
     {
         var listener = Qelvo.UI.EventListener.Get(part);
+        ScriptKept.RoomForHandler(listener.onClick);
         listener.onClick += clicked =>
         {
             content.FindChildIndex(item, out int slot, out int index);
