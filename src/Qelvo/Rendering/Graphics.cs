@@ -238,8 +238,16 @@ public sealed class Graphics : EngineSystem
         taken.SpentNow = true;
         if (!taken.SpentBefore)
         {
-            EngineLog.Error($"The frame would test more than {MostTestedInAFrame} boxes for sight, see more than {MostSeenInAFrame} renderers or make more than {MostDrawsInAFrame} "
-                + $"draws, {MostCornersInAFrame} corners or {PixelShare} pixels; what {(camera is null ? "the overlays draw" : $"'{QuotedText.Of(camera.Name)}' draws")} last was left out.");
+            if (camera is null)
+            {
+                EngineLog.Error($"The frame would test more than {MostTestedInAFrame} boxes for sight, see more than {MostSeenInAFrame} renderers or make more than {MostDrawsInAFrame} "
+                    + $"draws, {MostCornersInAFrame} corners or {PixelShare} pixels; what the overlays draw last was left out.");
+            }
+            else
+            {
+                EngineLog.Error($"The frame would test more than {MostTestedInAFrame} boxes for sight, see more than {MostSeenInAFrame} renderers or make more than {MostDrawsInAFrame} "
+                    + $"draws, {MostCornersInAFrame} corners or {PixelShare} pixels; what '{QuotedText.Of(camera.Name)}' draws last was left out.");
+            }
         }
     }
 
