@@ -136,6 +136,7 @@ public static class LoggedLoops
         ["Qelvo.UI.CenterOnChild.Correction"] = "a component that fails as the loop wakes, enables or calls it, told once as it is stood down, a script's or the content's in their share of the frame",
         ["Qelvo.UI.CenterOnChild.Nearest"] = "a component that fails as the loop wakes, enables or calls it, told once as it is stood down, a script's or the content's in their share of the frame",
         ["Qelvo.UI.Delivery.Notify"] = "a failure of each listener or callback that it calls, a script's in the scripts' share",
+        ["Qelvo.UI.Delivery.NotifyOf"] = "a failure of each listener or callback that it calls, a script's in the scripts' share",
         ["Qelvo.UI.EventDispatcher.FindHit"] = "a component that fails as the loop wakes, enables or calls it, told once as it is stood down, a script's or the content's in their share of the frame",
         ["Qelvo.UI.EventRouter.FindHit"] = "a component that fails as the loop wakes, enables or calls it, told once as it is stood down, a script's or the content's in their share of the frame",
         ["Qelvo.UI.EventRouter.FollowPointers"] = "a failure of each listener or callback that it calls, a script's in the scripts' share",

@@ -65,6 +65,11 @@ public sealed partial class ScriptMgr
     /// <summary>Tells the scripts of a control's event, once, for as long as the listener that heard it lasts.</summary>
     public void OnUiEvent(Component? listener, params ReadOnlySpan<object?> args) => m_uiEventFunc?.CallOnce(listener, args);
 
+    /// <summary>As <see cref="OnUiEvent"/> for an event that names another object, the one dragged or dropped: one held for a
+    /// later frame is dropped as that object ends.</summary>
+    internal void OnUiEventOf(Component listener, SceneObject named, params ReadOnlySpan<object?> args) =>
+        m_uiEventFunc?.CallOnceFor(listener, named, args);
+
     /// <summary>Tells the scripts of a clip's or a tween's event, once, for as long as the listener that heard it lasts.</summary>
     public void OnAnimationEvent(Component? listener, params ReadOnlySpan<object?> args) => m_animationEventFunc?.CallOnce(listener, args);
 

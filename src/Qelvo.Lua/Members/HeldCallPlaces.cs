@@ -39,6 +39,7 @@ public static class HeldCallPlaces
         ["Kelmar.Script.ScriptMgr.CallLuaOnce"] = new("None", "Its caller's values", WhenGone.AsItsEventGives, "The host's call of a script's function by name, with values of the host's own."),
         ["Kelmar.Script.ScriptMgr.OnAnimationEvent"] = new("The listener that tells it", "The event's values", WhenGone.Dropped, "Dropped with the listener whose event it tells."),
         ["Kelmar.Script.ScriptMgr.OnUiEvent"] = new("The listener that tells it", "The event's values", WhenGone.Dropped, "Dropped with the listener whose event it tells."),
+        ["Kelmar.Script.ScriptMgr.OnUiEventOf"] = new("The listener that tells it", "The event's values and the object dragged or dropped", WhenGone.Dropped, "Dropped with the listener whose event it tells, or with the object that the event names."),
         ["Kelmar.Script.UIScript.OnAnimationEvent"] = new("The screen", "The event's text", WhenGone.HandsNothingElse, "A text, dropped with its screen."),
         ["Kelmar.Script.UIScript.OnDestroy"] = new("None", "Its own object, as it is destroyed", WhenGone.TellsAnEnd, "The screen's destroy, made once its object has gone."),
         ["Kelmar.Script.UIScript.OnDisable"] = new("None", "Its own object", WhenGone.TellsAnEnd, "The screen's disabling, which its end may make: made once its object has gone."),

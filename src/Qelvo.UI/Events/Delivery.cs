@@ -19,4 +19,23 @@ static class Delivery
                 Guarded.Run(receiver, argument, deliver);
         }
     }
+
+    /// <summary>As <see cref="Notify{T}"/> for an event that names another object, the one dragged or dropped: once a
+    /// receiver has destroyed that object, the rest are not told of it.</summary>
+    public static void NotifyOf(this SceneObject? target, SceneObject named, Action<IEventReceiver, SceneObject> deliver)
+    {
+        if (!target.IsAlive() || !named.IsAlive())
+            return;
+
+        using var receivers = ScratchList<IEventReceiver>.Rent();
+        target.GetComponents(receivers.Items);
+        foreach (var receiver in receivers.Items)
+        {
+            if (!named.IsAlive())
+                return;
+
+            if (receiver is Component { IsActiveAndEnabled: true })
+                Guarded.Run(receiver, named, deliver);
+        }
+    }
 }

@@ -59,8 +59,12 @@ sealed partial class EventRouter
         }
         else if (pointer.Pressed is { } pressed)
         {
+            // A press whose object has gone is over: no object that the pointer crosses hears of it again, and no drop or
+            // click follows.
             Move(pointer, pressed, touch.Position);
-            if (touch.IsOver)
+            if (!pressed.IsAlive())
+                Forget(pointer);
+            else if (touch.IsOver)
                 Release(pointer, pressed);
             else
                 WatchForLongPress(pointer);
@@ -83,6 +87,9 @@ sealed partial class EventRouter
 
     void Move(Pointer pointer, SceneObject pressed, Vector2 position)
     {
+        if (!pressed.IsAlive())
+            return;
+
         var step = position - pointer.Position;
         var wasOver = pointer.Over;
         Camera = pointer.Camera;
@@ -102,10 +109,11 @@ sealed partial class EventRouter
             pressed.Notify(static receiver => receiver.OnDragStart());
         }
 
+        // Each handler may destroy the dragged object, which is then handed to no other.
         if (pointer.Over != wasOver)
         {
-            wasOver.Notify(pressed, static (receiver, dragged) => receiver.OnDragOut(dragged));
-            pointer.Over.Notify(pressed, static (receiver, dragged) => receiver.OnDragOver(dragged));
+            wasOver.NotifyOf(pressed, static (receiver, dragged) => receiver.OnDragOut(dragged));
+            pointer.Over.NotifyOf(pressed, static (receiver, dragged) => receiver.OnDragOver(dragged));
         }
 
         if (step != Vector2.Zero)
@@ -124,10 +132,16 @@ sealed partial class EventRouter
     void Release(Pointer pointer, SceneObject pressed)
     {
         LetGo(pointer, pressed);
+        if (!pressed.IsAlive())
+        {
+            Forget(pointer);
+            return;
+        }
+
         if (pointer.Over == pressed && pointer.CanClick)
             Click(pointer, pressed);
         else if (pointer.Over != pressed && pointer.IsDragging)
-            pointer.Over.Notify(pressed, static (receiver, dropped) => receiver.OnDrop(dropped));
+            pointer.Over.NotifyOf(pressed, static (receiver, dropped) => receiver.OnDrop(dropped));
 
         Forget(pointer);
     }
@@ -145,7 +159,7 @@ sealed partial class EventRouter
     {
         if (pointer.IsDragging)
         {
-            pointer.Over.Notify(pressed, static (receiver, dragged) => receiver.OnDragOut(dragged));
+            pointer.Over.NotifyOf(pressed, static (receiver, dragged) => receiver.OnDragOut(dragged));
             pressed.Notify(static receiver => receiver.OnDragEnd());
         }
 

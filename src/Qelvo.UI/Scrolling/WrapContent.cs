@@ -50,6 +50,9 @@ public sealed class WrapContent : Component
     /// <summary>Lays the children out from the start of the list and fills them.</summary>
     public void ResetChildPositions()
     {
+        // Within a fill it would move a child before it refused to fill it, which would then show another's entry.
+        RefuseWhileFilling();
+
         // Each of these goes over every child, however short the caller's own call: its time is the caller's.
         using var counted = CallerClock.Counting();
         for (int i = 0; i < children.Count; i++)
@@ -69,6 +72,7 @@ public sealed class WrapContent : Component
     /// <summary>Moves the children that are far from the window to where they will be needed.</summary>
     public void Wrap()
     {
+        RefuseWhileFilling();
         long band = itemCount > 0 && LineSize > 0 ? (long)(children.Count / itemCount) * LineSize : 0;
         if (!view.IsAlive() || band <= 0)
             return;
@@ -152,7 +156,10 @@ public sealed class WrapContent : Component
     int RealIndexOf(Transform item) =>
         CellAt(item.LocalPosition.X, itemWidth) + (maxIndex - CellAt(item.LocalPosition.Y, itemHeight)) * itemCount;
 
-    void RefuseWhileFilling()
+    /// <summary>Refuses a change of the list's layout while one of its items is being filled.</summary>
+    /// <exception cref="InvalidOperationException">An item is being filled.</exception>
+    [NotForScripts]
+    public void RefuseWhileFilling()
     {
         if (filling)
             throw new InvalidOperationException($"The wrap content \"{QuotedText.Of(Name)}\" is filling an item, and fills no other until that is done.");

@@ -167,6 +167,32 @@ public class UIScriptTests
         Assert.Equal("1:5:B 1:8:AB 1:9:A gone:1", Scripts.Get<string>("heard"));
     });
 
+    // A drag's event held from a frame whose scripts have had their time names the object dragged or dropped: one that has
+    // gone by the next frame with room is told to no one, as an item's or a hit's is not.
+    [Fact]
+    public void A_drag_event_held_from_a_spent_frame_is_not_told_once_the_object_that_it_names_has_gone() => Scripts.Run(() =>
+    {
+        Scripts.Do("heard = '' function entry.on_ui_event_listener(key, code, object, other) heard = heard .. code .. ':' .. object.name .. (other and other.name or '') .. ' ' end");
+        var listener = UIEventListenerLua.Get(new SceneObject("A"));
+        Assert.All([5, 6, 8], code => listener.AddListen(code));
+        var (gone, kept) = (new SceneObject("B"), new SceneObject("C"));
+
+        Scripts.State.CallTimeLimit = TimeSpan.FromMilliseconds(200);
+        Engine.Post(() => Scripts.State.Run("while true do end"));
+        Engine.Post(() =>
+        {
+            listener.OnDragOver(gone);
+            listener.OnDrop(gone);
+            listener.OnDragOut(kept);
+            gone.DestroyNow();
+        });
+        bool held = false;
+        Sandbox.Host.StepUntil(() => (held |= Engine.Get<Qelvo.Lua.HeldOverCalls>().Count > 0) && Engine.Get<Qelvo.Lua.HeldOverCalls>().Count == 0, patience: 10);
+        Scripts.TakeErrors();
+
+        Assert.Equal("6:C ", Scripts.Get<string>("heard"));
+    });
+
     // A flag that nothing disposed of hands its key back from its finalizer, which may run with no room left on the heap and
     // so neither allocates nor waits: the scripts hear of it at the next frame all the same.
     [Fact]

@@ -106,6 +106,8 @@ static class ScriptCallsInLoops
             + "children as it is reached, and a node already marked is not marked or told again",
         ["Qelvo.UI.Delivery.Notify: Qelvo.Guarded.Run > Action.Invoke"] = "walks a list of the receivers found before the walk, and "
             + "passes over one that is no longer active and enabled",
+        ["Qelvo.UI.Delivery.NotifyOf: Qelvo.Guarded.Run > Action.Invoke"] = "walks a list of the receivers found before the walk, "
+            + "passes over one that is no longer active and enabled, and ends once a receiver has destroyed the object that it names",
         ["Qelvo.UI.Panel.Arrange: Qelvo.UI.Widget.ReportSize > Action.Invoke"] = "reads the list's count each turn: a handler that "
             + "switches the panel off empties its lists and ends the walk, and widgets queued meanwhile join at the end",
         ["Qelvo.UI.WidgetSystem.ForEachEnabledPanel: Qelvo.Guarded.Run > Action.Invoke"] = "walks a snapshot of the panels "

@@ -173,6 +173,34 @@ public sealed class UIExportTests
             Do($"cs.MoveRelative(o.View, 0, 100, 0) near(indexes, {{ 12, 13, 14, 3, 4, 5, 6, 7, 8, 9, 10, 11 }})");
         });
 
+    // The count is the fill's own list's: changed within the fill, the layout that follows it would be refused with its
+    // indexes changed and the items not moved to them.
+    [Fact]
+    public void A_fill_that_changes_its_wrap_contents_count_is_refused_and_changes_nothing() => Play(
+        """
+        "View": { "Panel": { "clipping": "Soft", "clipRegion": [50, -25, 150, 100] }, "ScrollView": {}, "children": {
+          "Rows": { "WrapContent": { "enabled": false, "itemWidth": 50, "itemHeight": 50, "itemCount": 3 } } } },
+        "Item": { "Block": { "width": 50, "height": 50 }, "HitBox": {} }
+        """,
+        () =>
+        {
+            Do("""
+                asked = false
+                cs.InitWrapContent(o.Rows, o.Item, 12, function() end)
+                cs.SetWrapContentCapacity(o.Rows, 20)
+                """);
+            Frames(2);
+            Do("""
+                cs.ListenerForWrapContent_OnInitializeItem(get("Rows", "WrapContent"), function()
+                  if not asked then asked = true cs.SetWrapContentCapacity(o.Rows, 200) end
+                end)
+                """);
+            Scripts.State.Run("cs.UpdateAllItems(o.Rows)");
+
+            Assert.Contains(Scripts.TakeErrors(), error => error.Contains("is filling an item", StringComparison.Ordinal));
+            Do("same(asked, true) same(get('Rows', 'WrapContent').minIndex, -6)");
+        });
+
     [Fact]
     public void Anchors_and_tweens_move_widgets() => Play(
         """

@@ -40,6 +40,59 @@ public sealed class EventDispatcherTests : PlayedScreen
         AssertHeard("A down", "A start", "B over A", "A drag 200", "B out A", "A end", "A up", "B drop A");
     }
 
+    // A drop target lit by a drag over it, or one that takes the dropped object as its child, would be handed an object
+    // that is gone: the press ends with it, and the objects that the pointer crosses after hear nothing of it.
+    [Theory]
+    [InlineData("start", "A down,A start")]
+    [InlineData("drag", "A down,A start,B over A,A drag 200")]
+    [InlineData("over", "A down,A start,B over A")]
+    [InlineData("end", "A down,A start,B over A,A drag 200,B out A,C over A,A drag -400,C out A,B over A,A drag 400,B out A,A end")]
+    [InlineData("up", "A down,A start,B over A,A drag 200,B out A,C over A,A drag -400,C out A,B over A,A drag 400,B out A,A end,A up")]
+    public void A_dragged_object_that_a_handler_destroys_is_handed_to_no_one_after(string destroyedAt, string expected)
+    {
+        Show(TwoBoxes + """, "C": { "position": [-200, 0, 0], "Widget": {}, "HitBox": {} } """);
+        var (a, b) = (EventListener.Get(Record(Find("A"))), EventListener.Get(Record(Find("B"))));
+        Record(Find("C"));
+        var (heardPress, heardOver) = (a.onPress!, b.onDragOver!);
+        switch (destroyedAt)
+        {
+            case "start":
+                a.onDragStart += Destroy;
+                break;
+            case "drag":
+                a.onDrag += (self, _) => Destroy(self);
+                break;
+            case "end":
+                a.onDragEnd += Destroy;
+                break;
+            case "up":
+                a.onPress = (self, down) =>
+                {
+                    heardPress(self, down);
+                    if (!down)
+                        Destroy(self);
+                };
+                break;
+            default:
+                b.onDragOver = (self, dragged) =>
+                {
+                    heardOver(self, dragged);
+                    Destroy(dragged);
+                };
+                break;
+        }
+
+        Drag(0, 0, 200, 0, frames: 1);
+        MoveTo(-200, 0);
+        MoveTo(200, 0);
+        Release();
+        Click(200, 0);
+
+        AssertHeard([.. expected.Split(','), "B down", "B up", "B click"]);
+
+        static void Destroy(SceneObject dragged) => dragged.DestroyNow();
+    }
+
     [Fact]
     public void A_held_press_is_one_long_press_and_the_hook_hears_presses_first()
     {

@@ -197,8 +197,11 @@ public sealed class ScrollViewTests : PlayedScreen
 
     // A fill that lays the list out afresh would replace the children that the walk of fills is going over, and move the
     // first before it is refused at its fill: it is refused before it changes anything.
-    [Fact]
-    public void A_fill_that_lays_the_list_out_again_is_refused_and_changes_nothing()
+    [Theory]
+    [InlineData(nameof(WrapContent.ReInitialze))]
+    [InlineData(nameof(WrapContent.ResetChildPositions))]
+    [InlineData(nameof(WrapContent.Wrap))]
+    public void A_fill_that_lays_the_list_out_again_is_refused_and_changes_nothing(string layOut)
     {
         ShowList(10, """ "WrapContent": { "itemWidth": 200, "itemHeight": 100, "itemCount": 2, "minIndex": -49 } """);
         var wrap = Find<WrapContent>("Items");
@@ -207,11 +210,17 @@ public sealed class ScrollViewTests : PlayedScreen
         first.LocalPosition = new Vector3(0, 300, 0);
         var filled = new List<int>();
         Exception? refused = null;
+        Action again = layOut switch
+        {
+            nameof(WrapContent.ReInitialze) => wrap.ReInitialze,
+            nameof(WrapContent.ResetChildPositions) => wrap.ResetChildPositions,
+            _ => wrap.Wrap,
+        };
         wrap.onInitializeItem = (_, slot, _) =>
         {
             filled.Add(slot);
             if (slot == 1)
-                refused = Record.Exception(wrap.ReInitialze);
+                refused = Record.Exception(again);
         };
 
         wrap.UpdateAllItems();

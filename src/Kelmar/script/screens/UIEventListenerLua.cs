@@ -78,13 +78,13 @@ public sealed class UIEventListenerLua : Component, IEventReceiver
             Send(Code.Drag, SceneObject, delta.X, delta.Y);
     }
 
-    public void OnDragOver(SceneObject dragged) => Send(Code.DragOver, dragged);
+    public void OnDragOver(SceneObject dragged) => SendOf(Code.DragOver, dragged, dragged);
 
-    public void OnDragOut(SceneObject dragged) => Send(Code.DragOut, dragged);
+    public void OnDragOut(SceneObject dragged) => SendOf(Code.DragOut, dragged, dragged);
 
     public void OnDragEnd() => Send(Code.DragEnd, SceneObject);
 
-    public void OnDrop(SceneObject dropped) => Send(Code.Drop, SceneObject, dropped);
+    public void OnDrop(SceneObject dropped) => SendOf(Code.Drop, dropped, SceneObject, dropped);
 
     public void OnSelect(bool isSelected) => Send(Code.Select, SceneObject, isSelected);
 
@@ -107,5 +107,12 @@ public sealed class UIEventListenerLua : Component, IEventReceiver
     {
         if (IsOn(code))
             ScriptMgr.Instance().OnUiEvent(this, [Key, (int)code, .. arguments]);
+    }
+
+    // An event that names the object dragged or dropped is not told once that object has gone.
+    void SendOf(Code code, SceneObject named, params ReadOnlySpan<object?> arguments)
+    {
+        if (IsOn(code))
+            ScriptMgr.Instance().OnUiEventOf(this, named, [Key, (int)code, .. arguments]);
     }
 }

@@ -50,6 +50,9 @@ public static partial class UIExport2Lua
         if (lua.ComponentOfRequiredObject<WrapContent>(1) is not { } content)
             return 0;
 
+        // A fill's own call is refused before the indexes change, as the layout that follows them would be.
+        content.RefuseWhileFilling();
+
         // At least two rows, since equal indexes would mean no limit.
         int lowest = Math.Min(1 - Scalar.CeilToInt((float)lua.IntAt(2) / content.itemCount), -1);
         bool isShorter = lowest > content.minIndex;
