@@ -70,8 +70,9 @@ static class ContentChargeFigures
         Engine.Get<Qelvo.Typefaces>().Source = Qelvo.Desktop.SystemTypefaces.Shared;
         byte[] small = BundleCheckFigures.SoundBundle();
 
-        var (start, smallPeak, _, smallCopies) = Settled(small);
+        // What is served is in place before the small scene, so that what serving it keeps is not read as the kind's.
         serve?.Invoke();
+        var (start, smallPeak, _, smallCopies) = Settled(small);
         Sandbox.Host.ClearLog();
         var (held, peak, longest, copies) = Settled(bundle, read);
         double charged = Charged(bundle) + copies.Read + copies.Copies - smallCopies.Copies, above = peak - smallPeak, ratio = above / charged;
@@ -234,6 +235,50 @@ static class ContentChargeFigures
             Sandbox.Serve("mid.template.json", Loads("leaf", 4));
             Sandbox.Serve("leaf.template.json", Crowd(1_000));
         }, null);
+
+        // A text of letters that do not pack smaller, read whole.
+        yield return ("text", () => Scene(("Gate", "{}"), []), () => Sandbox.Serve("Notes/notes.txt", Letters(TextLength, seed: 5)), ReadText);
+
+        // The start-up screens' table of the language, of as many keys as they read, each of a long text.
+        yield return ("language table", () => Scene(("Gate", "{}"), []), () => Sandbox.Serve(
+            $"ForceBuildIn/Strings_{Game.Instance().Data.GetCurrentLanguage(true)}.txt", Table(Shell.UILoginViewNewController.MostStrings, 16_000)),
+            ReadTable);
+
+        // A data asset of as many records as a load may read of its file.
+        yield return ("data asset", () => Scene(("Gate", "{}"), []), () => Sandbox.Serve("Battle/formations.asset.json", Formations(Records)), ReadFormations);
+    }
+
+    const int TextLength = 64 << 20, Records = 36_000;
+
+    static double ReadText() => Resources.ResourceMgr.SyncLoadText("Notes/notes").Length == TextLength
+        ? ContentBudget.LastLoad.Bytes
+        : throw new InvalidOperationException("The text did not read.");
+
+    static double ReadTable()
+    {
+        Shell.UILoginViewNewController.Instance().InitLocalStrings();
+        return ContentBudget.LastLoad.Bytes;
+    }
+
+    static double ReadFormations() => Resources.ResourceMgr.SyncLoadResourceBase<Battle.FormationProfile>("Battle/formations") is { list.Count: Records }
+        ? ContentBudget.LastLoad.Bytes
+        : throw new InvalidOperationException($"The data asset did not read: {string.Join(" | ", Sandbox.Errors.TakeLast(2))}");
+
+    static string Formations(int records) => $$"""{ "type": "FormationProfile", "list": [{{string.Join(", ", Enumerable.Range(0, records).Select(i =>
+        $$"""{ "id": {{i}}, "type": 1, "postionList": "{{i % 97}};{{i % 89}}", "soldier_count": 12, "camera_params": "c{{i}}", "formation_params": "f{{i}}", "prefab_path": "p{{i}}", "texture_path": "t{{i}}" }"""))}}] }""";
+
+    // A table of "key|text" lines, each text of letters that do not pack smaller.
+    static byte[] Table(int keys, int letters)
+    {
+        var table = new MemoryStream(keys * (letters + 8));
+        for (int i = 0; i < keys; i++)
+        {
+            table.Write(Encoding.UTF8.GetBytes($"k{i}|"));
+            table.Write(Letters(letters, seed: i));
+            table.WriteByte((byte)'\n');
+        }
+
+        return table.ToArray();
     }
 
     static string Loads(string path, int copies) =>

@@ -17,7 +17,8 @@ public sealed class UILoginViewNewController : Singleton<UILoginViewNewControlle
     public void InitLocalStrings()
     {
         m_kConstStrings.Clear();
-        foreach (var (key, text) in ReadStrings(ResourceMgr.SyncLoadText($"ForceBuildIn/Strings_{IGame.Instance().Data.GetCurrentLanguage(true)}")))
+        // Read a line at a time from the file's bytes: the whole text beside the entries would hold the table twice over.
+        foreach (var (key, text) in ReadStrings(ResourceMgr.SyncLoadTextBytes($"ForceBuildIn/Strings_{IGame.Instance().Data.GetCurrentLanguage(true)}")))
             m_kConstStrings.TryAdd(key, text);
     }
 
@@ -32,10 +33,16 @@ public sealed class UILoginViewNewController : Singleton<UILoginViewNewControlle
     /// line, whose "\n" is a line break; a line without "|" is no entry, all after a second "|" is dropped, and the first
     /// text of a key holds. The first <see cref="MostStrings"/> keys are read, and the lines after them are not.
     /// </summary>
-    internal static IEnumerable<(string Key, string Text)> ReadStrings(string table)
+    internal static IEnumerable<(string Key, string Text)> ReadStrings(string table) => Entries(ReadStringLines(table));
+
+    /// <summary>The entries of a table's file, as <see cref="ReadStrings(string)"/> reads its text: each line is decoded as
+    /// it is reached, so the whole text is never held.</summary>
+    internal static IEnumerable<(string Key, string Text)> ReadStrings(byte[] table) => Entries(ReadStringLines(table));
+
+    static IEnumerable<(string Key, string Text)> Entries(IEnumerable<(int Number, string Line, (string Key, string Text)? Entry)> lines)
     {
         HashSet<string> keys = new(StringComparer.Ordinal);
-        foreach (var (_, _, entry) in ReadStringLines(table))
+        foreach (var (_, _, entry) in lines)
         {
             if (entry is not { } found || !keys.Add(found.Key))
                 continue;
@@ -61,6 +68,39 @@ public sealed class UILoginViewNewController : Singleton<UILoginViewNewControlle
 
             at = end + (table[end] == '\r' && end + 1 < table.Length && table[end + 1] == '\n' ? 2 : 1);
         }
+    }
+
+    /// <summary>The entry of each line of a table's file, as <see cref="ReadStringLines(string)"/> gives those of its text:
+    /// the marks of its byte order at the start are skipped, lines end where the text's do, and only a line's key and text
+    /// are decoded.</summary>
+    static IEnumerable<(int Number, string Line, (string Key, string Text)? Entry)> ReadStringLines(byte[] table)
+    {
+        int number = 0, at = 0;
+        while (table.AsSpan(at).StartsWith("\uFEFF"u8))
+            at += 3;
+
+        while (true)
+        {
+            int end = table.AsSpan(at).IndexOfAny((byte)'\r', (byte)'\n') is var found and >= 0 ? at + found : -1;
+            var line = table.AsSpan(at..(end < 0 ? table.Length : end));
+            yield return (++number, "", EntryOf(line));
+            if (end < 0)
+                yield break;
+
+            at = end + (table[end] == '\r' && end + 1 < table.Length && table[end + 1] == '\n' ? 2 : 1);
+        }
+    }
+
+    static (string Key, string Text)? EntryOf(ReadOnlySpan<byte> line)
+    {
+        if (line.IndexOf((byte)'|') is not (>= 0 and var bar))
+            return null;
+
+        var text = line[(bar + 1)..];
+        if (text.IndexOf((byte)'|') is >= 0 and var second)
+            text = text[..second];
+
+        return (System.Text.Encoding.UTF8.GetString(line[..bar]), System.Text.Encoding.UTF8.GetString(text).ReplaceCharged(@"\n", "\n"));
     }
 
     // A key, its text and whatever follows a second "|", however many more the line has.
