@@ -114,8 +114,9 @@ static class ContentChargeFigures
         if (read is not null)
         {
             long began = System.Diagnostics.Stopwatch.GetTimestamp();
+            steppedFrame = 0;
             readCharged = read();
-            longest = System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalSeconds;
+            longest = steppedFrame > 0 ? steppedFrame : System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalSeconds;
         }
 
         for (int frame = 0; Game.Instance().IsSettlingALoad || ContentCopies.Waiting > 0; frame++)
@@ -246,9 +247,48 @@ static class ContentChargeFigures
 
         // A data asset of as many records as a load may read of its file.
         yield return ("data asset", () => Scene(("Gate", "{}"), []), () => Sandbox.Serve("Battle/formations.asset.json", Formations(Records)), ReadFormations);
+
+        // A map whose one file all four chunks show, as far as a load may make of its scenery.
+        yield return ("tile map", () => Scene(("Eye", """{ "tag": "MainCamera", "rotation": [55, 0, 0], "Camera": { "fieldOfView": 30 } }"""), []), ServeMap, ShowMap);
     }
 
-    const int TextLength = 64 << 20, Records = 36_000;
+    const int TextLength = 64 << 20, Records = 36_000, StaticProps = 2_000;
+
+    // The map's file, named by all four of its chunks: a chunk's static props, each a copy of a small template, and a tile
+    // that names them all again.
+    static void ServeMap()
+    {
+        Sandbox.Serve("Tiles/tree.template.json", Crowd(10));
+        Sandbox.Serve("Tiles/map.asset.json", $$"""
+            { "type": "TiledData", "m_kTiledItems": [{ "m_kTilePrefab": "./tree.template.json" }],
+              "m_kStaticTileProps": [{{string.Join(", ", Enumerable.Repeat("{}", StaticProps))}}] }
+            """);
+    }
+
+    /// <summary>The longest of the frames that a kind's read stepped through itself.</summary>
+    static double steppedFrame;
+
+    // The map started and shown as its scripts do, updated in each frame until it has made all that it shows: what loading
+    // its file was charged, and what showing it in its other three chunks adds.
+    static double ShowMap()
+    {
+        var map = World.Tiled.TiledManager.Instance();
+        map.Start(hasLuaCallback: false);
+        map.LoadTileScene(["Tiles/map"]);
+        double charged = ContentBudget.LastLoad.Bytes;
+        var data = Resources.ResourceMgr.SyncLoadResourceBase<World.Tiled.TiledData>("Tiles/map") ?? throw new InvalidOperationException("The map did not read.");
+        charged += data.DeclaredCost.Bytes * 3.0 / 4;
+        for (int frame = 0; frame < 120; frame++)
+        {
+            long began = System.Diagnostics.Stopwatch.GetTimestamp();
+            Woodland.LookAt(frame % 2 * 40, 0);
+            map.Update();
+            Sandbox.Host.Step();
+            steppedFrame = Math.Max(steppedFrame, System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalSeconds);
+        }
+
+        return charged;
+    }
 
     static double ReadText() => Resources.ResourceMgr.SyncLoadText("Notes/notes").Length == TextLength
         ? ContentBudget.LastLoad.Bytes
