@@ -56,7 +56,14 @@ sealed class LargeGlyphFaces : ITypefaceSource, ITypeface
             glyphs.Add(new ShapedGlyph(Substitute?.Invoke(text[i]) ?? text[i], i, 1, Vector2.Zero));
     }
 
-    public int OutlineSize(int glyph) => Outline;
+    /// <summary>The outlines read, to weigh glyphs before they are drawn.</summary>
+    public int OutlinesRead { get; private set; }
+
+    public int OutlineSize(int glyph)
+    {
+        OutlinesRead++;
+        return Outline;
+    }
 
     public (int Width, int Height) Measure(int glyph, float size, float penFraction, FontStyle style)
     {

@@ -27,8 +27,13 @@ static class ContentChargeFigures
     static double ContentCharge()
     {
         if (OwnProcess.Part is { } part)
+        {
+            if (ReadAsItRuns().FirstOrDefault(entry => entry.Kind == part) is { Kind: not null } runs)
+                return Measured("content-charge", part, runs.Bundle(), runs.Serve, runs.Read).Ratio;
             return Measured("content-charge", part, Kinds().Single(entry => entry.Kind == part).Bundle()).Ratio;
-        return WorstAlone("content-charge", Kinds().Select(entry => entry.Kind));
+        }
+
+        return WorstAlone("content-charge", Kinds().Select(entry => entry.Kind).Concat(ReadAsItRuns().Select(entry => entry.Kind)));
     }
 
     /// <summary>The worst of what a figure gives for each kind, each measured in a process of its own; none if any was not.</summary>
@@ -54,16 +59,25 @@ static class ContentChargeFigures
     /// One kind in this process: the small scene, then the kind's, each from a peak set back to what the process then held;
     /// the kind's peak above the small scene's over what its load was charged, and the longest frame as it settled.
     /// </summary>
-    internal static (double Ratio, double LongestFrame) Measured(string figure, string kind, byte[] bundle, bool pastTheFramesShares = false)
+    /// <param name="serve">Puts in place the files that the game reads as it runs, beside the scene's bundle.</param>
+    /// <param name="read">What the game does with them once the scene is in; it gives what its reads were charged.</param>
+    /// <param name="pastTheFramesShares">Whether its cameras are meant to draw past the frame's shares.</param>
+    internal static (double Ratio, double LongestFrame) Measured(string figure, string kind, byte[] bundle, Action? serve = null, Func<double>? read = null,
+        bool pastTheFramesShares = false)
     {
         using var sandbox = BundleCheckFigures.Open();
         Graphics.Current.Codec = new Qelvo.Desktop.SkiaImageCodec();
+
+        // The client's own faces, as its desktop services give them, so that a font's face is opened and its glyphs drawn.
+        Engine.Get<Qelvo.Typefaces>().Source = Qelvo.Desktop.SystemTypefaces.Shared;
         byte[] small = BundleCheckFigures.SoundBundle();
 
-        var (start, smallPeak, _) = Settled(small);
+        // What is served is in place before the small scene, so that what serving it keeps is not read as the kind's.
+        serve?.Invoke();
+        var (start, smallPeak, _, smallCopies) = Settled(small);
         Sandbox.Host.ClearLog();
-        var (held, peak, longest) = Settled(bundle);
-        double charged = Charged(bundle), above = peak - smallPeak, ratio = above / charged;
+        var (held, peak, longest, copies) = Settled(bundle, read);
+        double charged = Charged(bundle) + copies.Read + copies.Copies - smallCopies.Copies, above = peak - smallPeak, ratio = above / charged;
         Console.Error.WriteLine($"{figure} {kind}: {above / 1e6:0.0} MB above the small scene, charged {charged / 1e6:0.0} MB: {ratio:0.00}x; longest frame as it settled {longest * 1e3:0} ms");
 
         // A kind measures what it says only if its content was read as it was written.
@@ -82,7 +96,9 @@ static class ContentChargeFigures
     // What the process held as the scene was asked for, its peak once the scene has settled, so that what its components
     // make as they start (a merge of skinned parts, the glyphs of its labels) counts as well as what its load made, and the
     // longest of the frames from the scene's coming in to its having settled.
-    internal static (double Held, double Peak, double LongestFrame) Settled(byte[] bundle)
+    // What the reads after the scene came in were charged, and what the copies that its components made hold, are given
+    // with them: each is charged apart from the scene's load.
+    internal static (double Held, double Peak, double LongestFrame, (double Read, double Copies) Charged) Settled(byte[] bundle, Func<double>? read = null)
     {
         // The heap gives back what it keeps free, which the scene could otherwise take again without raising the peak.
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
@@ -98,8 +114,16 @@ static class ContentChargeFigures
             throw new InvalidOperationException("the system did not set the peak back to what the process held");
 
         HostileSceneFigures.Enter(bundle);
-        double longest = 0;
-        for (int frame = 0; Game.Instance().IsSettlingALoad; frame++)
+        double longest = 0, readCharged = 0;
+        if (read is not null)
+        {
+            long began = System.Diagnostics.Stopwatch.GetTimestamp();
+            steppedFrame = 0;
+            readCharged = read();
+            longest = steppedFrame > 0 ? steppedFrame : System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalSeconds;
+        }
+
+        for (int frame = 0; Game.Instance().IsSettlingALoad || ContentCopies.Waiting > 0; frame++)
         {
             if (frame == 600)
                 throw new InvalidOperationException("the scene did not settle in 600 frames");
@@ -108,7 +132,7 @@ static class ContentChargeFigures
             longest = Math.Max(longest, System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalSeconds);
         }
 
-        return (held, EndlessListFigures.Kilobytes("VmHWM") * 1024.0, longest);
+        return (held, EndlessListFigures.Kilobytes("VmHWM") * 1024.0, longest, (readCharged, ContentCopies.Held.Bytes));
     }
 
     /// <summary>What loading the scene of a bundle is charged, read again on its own in the client's engine.</summary>
@@ -189,6 +213,171 @@ static class ContentChargeFigures
                 "text": "{{new string('w', Qelvo.UI.Label.MostQuads / 180)}}", "overflow": "Resize", "mShadowStyle": "Complex", "mOutlineStyle": "Complex",
                 "mComplex": true, "Gradient": true, "applyMiddleGradient": "Three", "gradientMiddlePos": 50 } } } }
             """), []));
+        // One face of as many glyphs as its character map may name, each shown once by one label.
+        yield return ("font of many glyphs", () => Scene(Labels([("many.ttf", 64, Characters(ManyGlyphs))]),
+            [("many.ttf", SquaresFont(ManyGlyphs, 0))]));
+
+        // A face whose glyphs each unfold to nearly as many points as one may, drawn large.
+        yield return ("font of large glyph tables", () => Scene(Labels([("deep.ttf", 200, Characters(200))]), [("deep.ttf", DeepFont(200))]));
+
+        // Many faces, each of its own file, each under a label of its own.
+        yield return ("many faces", () => Scene(
+            Labels([.. Enumerable.Range(0, ManyFaces).Select(i => ($"face{i}.ttf", 32, Characters(64)))]),
+            [.. Enumerable.Range(0, ManyFaces).Select(i => ($"face{i}.ttf", SquaresFont(64, i)))]));
+
+        // One face drawn at every size that a label may have.
+        yield return ("one face at many sizes", () => Scene(
+            Labels([.. Enumerable.Range(1, 512).Select(size => ("sizes.ttf", size, Characters(96)))]),
+            [("sizes.ttf", SquaresFont(96, 0))]));
+
+    }
+
+    /// <summary>Kinds that the game reads as it runs: their files, served beside the scene's bundle, and what reads them.</summary>
+    internal static IEnumerable<(string Kind, Func<byte[]> Bundle, Action Serve, Func<double>? Read)> ReadAsItRuns()
+    {
+        // Templates whose loaders copy templates whose loaders copy more, as far as a load may make.
+        yield return ("templates copying templates", () => Scene(("Loader", Loads("mid", 24)), []), () =>
+        {
+            Sandbox.Serve("mid.template.json", Loads("leaf", 4));
+            Sandbox.Serve("leaf.template.json", Crowd(1_000));
+        }, null);
+
+        // A text of letters that do not pack smaller, read whole.
+        yield return ("text", () => Scene(("Gate", "{}"), []), () => Sandbox.Serve("Notes/notes.txt", Letters(TextLength, seed: 5)), ReadText);
+
+        // The start-up screens' table of the language, of as many keys as they read, each of a long text.
+        yield return ("language table", () => Scene(("Gate", "{}"), []), () => Sandbox.Serve(
+            $"ForceBuildIn/Strings_{Game.Instance().Data.GetCurrentLanguage(true)}.txt", Table(Shell.UILoginViewNewController.MostStrings, 16_000)),
+            ReadTable);
+
+        // A data asset of as many records as a load may read of its file.
+        yield return ("data asset", () => Scene(("Gate", "{}"), []), () => Sandbox.Serve("Battle/formations.asset.json", Formations(Records)), ReadFormations);
+
+        // A map whose one file all four chunks show, as far as a load may make of its scenery.
+        yield return ("tile map", () => Scene(("Eye", """{ "tag": "MainCamera", "rotation": [55, 0, 0], "Camera": { "fieldOfView": 30 } }"""), []), ServeMap, ShowMap);
+    }
+
+    const int TextLength = 64 << 20, Records = 36_000, StaticProps = 2_000;
+
+    // The map's file, named by all four of its chunks: a chunk's static props, each a copy of a small template, and a tile
+    // that names them all again.
+    static void ServeMap()
+    {
+        Sandbox.Serve("Tiles/tree.template.json", Crowd(10));
+        Sandbox.Serve("Tiles/map.asset.json", $$"""
+            { "type": "TiledData", "m_kTiledItems": [{ "m_kTilePrefab": "./tree.template.json" }],
+              "m_kStaticTileProps": [{{string.Join(", ", Enumerable.Repeat("{}", StaticProps))}}] }
+            """);
+    }
+
+    /// <summary>The longest of the frames that a kind's read stepped through itself.</summary>
+    static double steppedFrame;
+
+    // The map started and shown as its scripts do, updated in each frame until it has made all that it shows: what loading
+    // its file was charged, and what showing it in its other three chunks adds.
+    static double ShowMap()
+    {
+        var map = World.Tiled.TiledManager.Instance();
+        map.Start(hasLuaCallback: false);
+        map.LoadTileScene(["Tiles/map"]);
+        double charged = ContentBudget.LastLoad.Bytes;
+        var data = Resources.ResourceMgr.SyncLoadResourceBase<World.Tiled.TiledData>("Tiles/map") ?? throw new InvalidOperationException("The map did not read.");
+        charged += data.DeclaredCost.Bytes * 3.0 / 4;
+        for (int frame = 0; frame < 120; frame++)
+        {
+            long began = System.Diagnostics.Stopwatch.GetTimestamp();
+            Woodland.LookAt(frame % 2 * 40, 0);
+            map.Update();
+            Sandbox.Host.Step();
+            steppedFrame = Math.Max(steppedFrame, System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalSeconds);
+        }
+
+        return charged;
+    }
+
+    static double ReadText() => Resources.ResourceMgr.SyncLoadText("Notes/notes").Length == TextLength
+        ? ContentBudget.LastLoad.Bytes
+        : throw new InvalidOperationException("The text did not read.");
+
+    static double ReadTable()
+    {
+        Shell.UILoginViewNewController.Instance().InitLocalStrings();
+        return ContentBudget.LastLoad.Bytes;
+    }
+
+    static double ReadFormations() => Resources.ResourceMgr.SyncLoadResourceBase<Battle.FormationProfile>("Battle/formations") is { list.Count: Records }
+        ? ContentBudget.LastLoad.Bytes
+        : throw new InvalidOperationException($"The data asset did not read: {string.Join(" | ", Sandbox.Errors.TakeLast(2))}");
+
+    static string Formations(int records) => $$"""{ "type": "FormationProfile", "list": [{{string.Join(", ", Enumerable.Range(0, records).Select(i =>
+        $$"""{ "id": {{i}}, "type": 1, "postionList": "{{i % 97}};{{i % 89}}", "soldier_count": 12, "camera_params": "c{{i}}", "formation_params": "f{{i}}", "prefab_path": "p{{i}}", "texture_path": "t{{i}}" }"""))}}] }""";
+
+    // A table of "key|text" lines, each text of letters that do not pack smaller.
+    static byte[] Table(int keys, int letters)
+    {
+        var table = new MemoryStream(keys * (letters + 8));
+        for (int i = 0; i < keys; i++)
+        {
+            table.Write(Encoding.UTF8.GetBytes($"k{i}|"));
+            table.Write(Letters(letters, seed: i));
+            table.WriteByte((byte)'\n');
+        }
+
+        return table.ToArray();
+    }
+
+    static string Loads(string path, int copies) =>
+        $$"""{ "CP_PrefabLoader": { "m_resources": [{{string.Join(", ", Enumerable.Repeat($$"""{ "PrefabPath": "{{path}}" }""", copies))}}] } }""";
+
+    const int ManyGlyphs = 8_000, ManyFaces = 90;
+
+    // The characters of a face made by SquaresFont or DeepFont, one of each.
+    static string Characters(int count) => new([.. Enumerable.Range(0, count).Select(i => (char)(0x4E00 + i))]);
+
+    // A screen of labels, each in its font and size.
+    static (string, string) Labels(IReadOnlyList<(string Font, int Size, string Text)> labels) => ("Screen", $$"""
+        { "layer": "NewUI", "ScreenRoot": {}, "Panel": { "depth": 10 }, "children": {
+            {{string.Join(", ", labels.Select((label, i) => $$"""
+                "L{{i}}": { "Label": { "text": "{{label.Text}}", "font": "{{label.Font}}", "fontSize": {{label.Size}}, "overflow": "Resize" } }
+                """))}} } }
+        """);
+
+    // A face of a square glyph for each of so many characters from the first of Characters, its squares of a size that
+    // tells one face from another.
+    static byte[] SquaresFont(int glyphs, int seed)
+    {
+        var font = new Qelvo.Tests.TinyFont();
+        font.Characters.Clear();
+        for (int i = 0; i < glyphs; i++)
+        {
+            font.Glyphs.Add(Qelvo.Tests.TinyFont.Square(0, 0, 400 + (seed + i) % 200));
+            font.Characters[(char)(0x4E00 + i)] = i + 2;
+        }
+
+        return font.Build();
+    }
+
+    // A face whose characters are each a glyph of as many squares as one glyph may unfold to.
+    static byte[] DeepFont(int glyphs)
+    {
+        const int Parts = 1_800;
+        var random = new Random(glyphs);
+        var font = new Qelvo.Tests.TinyFont();
+        font.Characters.Clear();
+        font.Glyphs[1] = Qelvo.Tests.TinyFont.Square(0, 0, 500);
+        for (int i = 0; i < glyphs; i++)
+        {
+            // Each square somewhere of its own, so that the archive holds the glyphs as they are.
+            font.Glyphs.Add(Qelvo.Tests.TinyFont.Write(w =>
+            {
+                w.I16(-1).I16(0).I16(0).I16(1000).I16(1000);
+                for (int part = 0; part < Parts; part++)
+                    w.U16((ushort)(0x0003 | (part + 1 < Parts ? 0x0020 : 0))).U16(1).I16((short)random.Next(500)).I16((short)random.Next(500));
+            }));
+            font.Characters[(char)(0x4E00 + i)] = i + 2;
+        }
+
+        return font.Build();
     }
 
     internal static (string, string) Banner => ("Banner", """{ "ModelRenderer": { "sharedMaterials": ["banner.material.json"] } }""");

@@ -115,6 +115,10 @@ public static partial class ResourceMgr
     /// <summary>A text asset's text, which is empty when there is no such asset.</summary>
     public static string SyncLoadText(string resPath) => LoadRedirectable<TextResource>(resPath, addToCache: false)?.Text ?? "";
 
+    /// <summary>A text asset's bytes, as its file holds them, for a reader that decodes them a part at a time; none when
+    /// there is no such asset.</summary>
+    internal static byte[] SyncLoadTextBytes(string resPath) => LoadRedirectable<TextResource>(resPath, addToCache: false)?.Bytes ?? [];
+
     public static Material? SyncLoadMaterial(string mtlPath, bool addToCache = false) =>
         SyncLoadAsset<Material>(mtlPath, addToCache);
 

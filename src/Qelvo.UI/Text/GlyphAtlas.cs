@@ -19,7 +19,10 @@ sealed class GlyphAtlas
     /// The pixels are a whole share of glyphs 128 pixels a side, half the largest size that text is drawn at, so that a face
     /// of a few huge glyphs takes a frame for a few of them, and its other letters come in as plain ones do.
     /// </summary>
-    public const int RasterisedInAFrame = 128, PixelsInAFrame = RasterisedInAFrame * 128 * 128;
+    public const int RasterisedInAFrame = 128, PixelsInAFrame = RasterisedInAFrame * PixelsOfAGlyph;
+
+    /// <summary>The pixels of a glyph that counts for one of the frame's share, with an outline of <see cref="OutlineOfAGlyph"/>.</summary>
+    public const int PixelsOfAGlyph = 128 * 128;
 
     /// <summary>The size of outline, its points and contours together, that counts as one more glyph of the frame's share.</summary>
     public const int OutlineOfAGlyph = ITypeface.OutlineOfAGlyph;
@@ -179,12 +182,35 @@ sealed class GlyphAtlas
         if (rasterised >= RasterisedInAFrame || rasterisedPixels >= PixelsInAFrame)
             return false;
 
-        int weight = Weight(key);
+        // A frame that has rasterised nothing yet always takes the next glyph within a share, so that each comes in.
+        // One whose outline is past what is left fills the share, so that those after it wait without their outlines read:
+        // a label of complex glyphs read every one of them again in every frame.
+        int outline = Math.Max(0, key.Face.OutlineSize(key.Glyph)), weight = 1 + outline / OutlineOfAGlyph;
         if (weight > RasterisedInAFrame - rasterised && rasterised > 0)
+        {
+            rasterised = RasterisedInAFrame;
             return false;
+        }
 
         box = key.Face.Measure(key.Glyph, key.PixelSize, key.PenFraction, key.Style);
         long pixels = IsBlank(box) ? 0 : (long)box.Width * box.Height;
+
+        // Rasterising fills the rows of each contour's span, so a complex glyph costs its outline over its pixels: one that
+        // would pass a whole share alone is known blank, as one past the largest side is, and is not drawn.
+        long weighed = 1 + outline * pixels / ((long)OutlineOfAGlyph * PixelsOfAGlyph);
+        if (weighed > RasterisedInAFrame)
+            (box, pixels) = ((0, 0), 0);
+        else if (weighed > weight)
+        {
+            if (weighed > RasterisedInAFrame - rasterised && rasterised > 0)
+            {
+                rasterised = RasterisedInAFrame;
+                return false;
+            }
+
+            weight = (int)weighed;
+        }
+
         if (rasterisedPixels + pixels > PixelsInAFrame && rasterised > 0)
         {
             rasterisedPixels = PixelsInAFrame;
@@ -201,9 +227,6 @@ sealed class GlyphAtlas
     static bool Fits(GlyphImage image, (int Width, int Height) box) =>
         image.Width <= box.Width && image.Height <= box.Height && image.Height >= 0 &&
         image.Coverage.Length >= (long)image.Width * image.Height;
-
-    // A frame that has rasterised nothing yet always takes the next glyph, however complex, so that each comes in.
-    static int Weight(GlyphKey key) => key.Face.RasterWeight(key.Glyph);
 
     void BeginFrame()
     {

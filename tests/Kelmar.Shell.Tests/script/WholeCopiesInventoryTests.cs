@@ -451,7 +451,7 @@ public sealed class WholeCopiesInventoryTests
         ["Kelmar.Shell.SdkPlayerInfo.ToString: StringBuilder.ToString"] = OfRecord,
         ["Kelmar.Shell.ServerDocument.SplitOffStamp: String.Substring"] = OfServers,
         ["Kelmar.Shell.UILoginViewNewController.InitLocalStrings: interpolated text"] = Named,
-        ["Kelmar.Shell.UILoginViewNewController.ReadStringLines: String.Substring"] = Within("a line of a language's table, a loaded text, one at a time as the reader asks for it"),
+        ["Kelmar.Shell.UILoginViewNewController.EntryOf: Encoding.GetString"] = Within("a key or a text of a line of a language's table, a loaded file, one line at a time as the reader asks for it"),
         ["Kelmar.Shell.UWPSdkInterface.EnterGame: String.Concat"] = Named,
         ["Kelmar.World.CrossServer.Character+CharacterPathAgent._CalcPath: interpolated text"] = Named,
         ["Kelmar.World.CrossServer.CityUI.PrintMembers: StringBuilder.ToString"] = OfRecord,

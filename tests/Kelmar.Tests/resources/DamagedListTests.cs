@@ -102,7 +102,7 @@ public class DamagedListTests
                 {"CMMServer":{"IP":"entry.invalid","Port":9000,"State":1},"GameServer":[{"ID":3,"Name":"North","State":2},{"ID":4,"Name":"South","State":0}],"res_url":"res/1700000000","cdn_list":["https://a.invalid/"],"default_server_id":3,"ann_url":"news/","run_mode":"test","check_flag":"1","minor_force_update":"0","mini_game_flag":1,"mini_game_open_limit_size":"64","download_url":"https://d.invalid/"}
                 """), bytes => SYSServerSystem.Instance().ParseServerInfo(Text(bytes)), _ => false),
             "language table" => (Encoding.UTF8.GetBytes("EnterGame|Enter the Realm\r\nQuit|Leave\\nnow|x\r\n\r\nLoading|{0}%\rQuit|again"),
-                bytes => _ = UILoginViewNewController.ReadStrings(Text(bytes)).ToList(), _ => false),
+                bytes => _ = UILoginViewNewController.ReadStrings(bytes).ToList(), _ => false),
             "locales" => (Encoding.UTF8.GetBytes("""{"Locales":["en","zh_CN",7,"xx"],"GameVersion":"1.2.3"}"""),
                 bytes => _ = ZTR.Game.IGameData.ReadLanguages(JsonMap.Parse(Text(bytes))?["Locales"] as List<object?> ?? []).ToList(), _ => false),
             "news" => (Encoding.UTF8.GetBytes("""

@@ -136,6 +136,45 @@ public sealed class LabelDrawingShareTests : WidgetFixture
         Assert.Equal(inAFrame, made.Max());
     }
 
+    // A glyph past what is left of the share waits, and so does every one after it in its frame, its outline unread: a
+    // label of 200 complex glyphs read every outline again in every frame, 120 ms of each for glyphs of 1,800 squares.
+    [Fact]
+    public void Glyphs_that_wait_for_the_share_are_not_weighed_again_in_their_frame()
+    {
+        var faces = new LargeGlyphFaces { Outline = 80 * GlyphAtlas.OutlineOfAGlyph };
+        Engine.Get<Typefaces>().Source = faces;
+        string text = string.Concat(Enumerable.Range(0, 200).Select(i => (char)(0x4E00 + i)));
+        var label = Add(new Label { Text = text, Width = 8192, FontSize = 8, Overflow = Overflow.ResizeHeight });
+        Host.StepUntil(() => label.IsLaidOut);
+        var read = new List<int>();
+        Host.StepUntil(() =>
+        {
+            read.Add(faces.OutlinesRead - read.Sum());
+            return Quads(label).Length == text.Length;
+        });
+
+        Assert.All(read, count => Assert.InRange(count, 0, 2));
+    }
+
+    // Rasterising fills each contour's rows: a face whose glyphs were each a share of outline at 200 pixels held every
+    // frame for over 100 ms as they came in one a frame. A glyph is weighed by its outline over its pixels, and one that
+    // would pass a whole share alone is known blank, never drawn; at half the side the same glyphs come in.
+    [Theory]
+    [InlineData(100, true)]
+    [InlineData(200, false)]
+    public void A_glyph_whose_outline_over_its_pixels_passes_a_whole_share_is_blank(int side, bool drawn)
+    {
+        var faces = new LargeGlyphFaces { Outline = 80 * GlyphAtlas.OutlineOfAGlyph, SideOf = _ => side };
+        Engine.Get<Typefaces>().Source = faces;
+        string text = string.Concat(Enumerable.Range(0, 8).Select(i => (char)(0x4E00 + i)));
+        var label = Add(new Label { Text = text, Width = 8192, FontSize = 8, Overflow = Overflow.ResizeHeight });
+        Host.StepUntil(() => label.IsLaidOut && faces.Measured >= text.Length && (!drawn || Quads(label).Length == text.Length));
+        Host.Step();
+
+        Assert.Equal(drawn ? text.Length : 0, faces.Rasterised);
+        Assert.Equal(drawn ? text.Length : 0, Quads(label).Length);
+    }
+
     // A frame's glyphs were charged their pixels only once each was drawn, so a face of large glyphs had a frame draw the
     // whole share and one more past it. Each glyph is measured before it is drawn and charged its own box, whichever way
     // it comes to the label: its letter's own, put in its letter's place by the font's substitutions, or drawn by the face
