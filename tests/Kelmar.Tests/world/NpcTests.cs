@@ -116,6 +116,35 @@ public class NpcTests
         Assert.Equal(Vector3.One, group.Transform.GetChild(1).LocalPosition);
     });
 
+    // A copy of a crowd that has made its members makes its own, one a frame, rather than hold copies of the original's
+    // beside them; they stay once the original has gone, and are its script's until the copy goes.
+    [Fact]
+    public void A_copy_of_a_crowd_makes_its_own_members_and_keeps_them_alone() => Scripts.Run(() =>
+    {
+        var man = Sandbox.ServeTemplate("man");
+        var group = new SceneObject("crowd").Add(new DynamicNPCGroup { m_resources = [new() { go = man }, new() { go = man, position = Vector3.One }] });
+        Scripts.Step(3);
+        Assert.Equal(2, group.Transform.ChildCount);
+
+        var state = Scripts.State;
+        Scripts.Set("crowd", group.SceneObject);
+        state.Collect();
+        long before = state.BytesInUse;
+        Scripts.Do("copy = crowd:Clone()");
+        var copy = Scripts.Get<SceneObject>("copy")!;
+        group.SceneObject.DestroyNow();
+        Scripts.Step(3);
+        Assert.Equal(2, copy.Transform.ChildCount);
+        Assert.Equal(Vector3.One, copy.Transform.GetChild(1).LocalPosition);
+        state.Collect();
+        long made = state.BytesInUse - before;
+        Assert.True(made > 2 * 1024, $"the copy and its members were charged {made} bytes");
+
+        Scripts.Do("copy:DestroyNow() copy, crowd = nil, nil");
+        state.Collect();
+        Assert.True(state.BytesInUse - before < 64 << 10, $"{state.BytesInUse - before} bytes stay charged once the copy has gone");
+    });
+
     // A copy of the group's own object, or of one above it, holds the group again, which would make its crowd in turn.
     [Theory]
     [InlineData("""{ "DynamicNPCGroup": { "m_resources": [{ "go": "." }, { "go": "Man" }] }, "children": { "Man": {} } }""")]

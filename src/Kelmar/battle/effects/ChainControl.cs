@@ -1,7 +1,7 @@
 namespace Kelmar.Battle;
 
 /// <summary>A chain effect, which jumps from one target to the next and shows each jump as bolts.</summary>
-public sealed partial class ChainControl : Component
+public sealed partial class ChainControl : Component, IMakesParts
 {
     public float jump_interval = 0.5f;
     public float detail = 1;
@@ -28,6 +28,9 @@ public sealed partial class ChainControl : Component
     int chain_id;
 
     public string res_path { get; private set; } = "";
+
+    // A copy's bolts, loaded as it is first given a path.
+    bool loadsAgain;
 
     public int GetID() => chain_id;
 
@@ -73,12 +76,38 @@ public sealed partial class ChainControl : Component
     {
         if (paths.Count + targets.Count > MostTargets)
             throw new KeptFullException($"At most {MostTargets} targets of a chain are kept.");
+        if (loadsAgain)
+            (fxs, loadsAgain) = ([FxControl.Load(this), FxControl.Load(this)], false);
         if (fxs.Contains(null))
             return;
 
         (start, yOffsets_add_order_idx) = (from, 0);
         paths.AddRange(targets);
         SceneObject.SetActive(true);
+    }
+
+    /// <summary>Its bolts and the markers of the points that it was given.</summary>
+    public void GatherParts(List<SceneObject> parts)
+    {
+        foreach (var slot in fxs)
+        {
+            if (slot is not null)
+                parts.Add(slot.Root);
+        }
+
+        foreach (var marker in (ReadOnlySpan<Transform?>)[start_pos, end_pos])
+        {
+            if (marker.IsAlive())
+                parts.Add(marker.SceneObject);
+        }
+    }
+
+    /// <summary>A copy loads bolts of its own from the same resource as it is first given a path, and places markers of
+    /// its own; the targets and the jumps under way are the original's.</summary>
+    public void CopiedFrom(Component original)
+    {
+        var chain = (ChainControl)original;
+        (res_path, yOffsets_add, loadsAgain) = (chain.res_path, [.. chain.yOffsets_add], chain.res_path is not "");
     }
 
     public void Clear()
