@@ -120,13 +120,14 @@ sealed class Cloner
     }
 
     // Only parts that lie below the maker's own object are left out: one that it keeps elsewhere is none of this tree's.
+    // The maker's object is copied before anything below it, so each is known before the walk meets it.
     void LeaveOut(IMakesParts maker, Transform under)
     {
         parts.Clear();
         maker.GatherParts(parts);
         foreach (var part in parts)
         {
-            if (part.IsAlive() && part.Transform.Parent == under)
+            if (part.IsAlive() && part.Transform != under && part.Transform.IsWithin(under))
                 leftOut.Add(part.Transform);
         }
     }

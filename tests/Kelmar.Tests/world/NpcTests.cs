@@ -32,6 +32,26 @@ public class NpcTests
         Assert.Empty(Boards());
     });
 
+    // A copy of a character that has its model and its board loads and hangs its own as it starts, rather than hold copies
+    // of the original's that it knows nothing of beside them, and keeps them once the original has gone.
+    [Fact]
+    public void A_copy_of_a_character_loads_its_own_model_and_hangs_its_own_board() => Scripts.Run(() =>
+    {
+        OpenTown(new Vector3(0, 1, -20));
+        Scripts.Do("npc = cs.LoadFunctionalNPC('man', 0, 1, 0, 90, 2, 42, 20, town, 1, 0, 1, '', 1, 0.6)");
+        Scripts.Step(2);
+        Scripts.Do("cs.AddFunctionBoardToNPC(npc, 'sign')");
+        Scripts.Step();
+        Assert.Equal(2, Scripts.Get<SceneObject>("npc")!.Transform.ChildCount);
+
+        Scripts.Do("copy = npc:Clone() npc:DestroyNow() npc = copy");
+        Scripts.Step(3);
+        var copy = Npc();
+        Assert.Equal(2, copy.Transform.ChildCount);
+        Assert.Same(copy.Transform, copy.npcObject!.Transform.Parent);
+        Assert.Same(ResourceMgr.SyncLoadTexture("sign"), Assert.Single(Boards()).GetComponent<Renderer>()!.Material!.MainTexture);
+    });
+
     [Theory]
     [InlineData("cs.LoadFunctionalNPC('man', 1, 2, 3, 90, 2, 42, 20, town, 1, 0, 0, '', 0, 0.4)")]
     [InlineData("cs.LoadNonFunctionalNPC('man', 1, 2, 3, 90, 2, 42, 20, town, 'road', 0.5, 0, 1, '', 1, 0, 0, 0)")]
