@@ -1,25 +1,11 @@
 namespace Qelvo;
 
-/// <summary>What a copy of a tree does with the parts that one of its components made as it ran.</summary>
-public enum PartsOnCopy
-{
-    /// <summary>The copy holds copies of them, and its component knows them through the members that it was copied with,
-    /// or finds them where it would make them, and makes no second.</summary>
-    Carries,
-
-    /// <summary>The copy leaves them out, and its component makes its own as it first needs them (<see cref="IMakesParts"/>).</summary>
-    MakesAgain,
-
-    /// <summary>The copy holds none of them: they lie outside the component's tree, or the copy leaves them out and starts
-    /// as a new one does.</summary>
-    HoldsNone,
-}
-
 /// <summary>
 /// A component that makes objects below its own as it runs. A copy of its tree leaves them out, and the component of the
 /// copy makes its own as it first needs them: copied, they would be objects that no component of the copy knows, beside
 /// those that it makes in turn, and their components would go on working for the original and go with it.
 /// </summary>
+[NotForScripts]
 public interface IMakesParts
 {
     /// <summary>Adds the objects that it made below its own and holds now.</summary>
@@ -35,8 +21,24 @@ public interface IMakesParts
 /// Every kind of component that makes objects or components as it runs, and what a copy of its tree does with them. A
 /// kind that makes some and is not listed fails its walk by name.
 /// </summary>
+[NotForScripts]
 public static class CopiedParts
 {
+    /// <summary>What a copy of a tree does with the parts that one of its components made as it ran.</summary>
+    public enum PartsOnCopy
+    {
+        /// <summary>The copy holds copies of them, and its component knows them through the members that it was copied with,
+        /// or finds them where it would make them, and makes no second.</summary>
+        Carries,
+
+        /// <summary>The copy leaves them out, and its component makes its own as it first needs them (<see cref="IMakesParts"/>).</summary>
+        MakesAgain,
+
+        /// <summary>The copy holds none of them: they lie outside the component's tree, or the copy leaves them out and starts
+        /// as a new one does.</summary>
+        HoldsNone,
+    }
+
     /// <summary>By the kind's full name: what a copy does with its parts, and why that copy works alone.</summary>
     public static IReadOnlyDictionary<string, (PartsOnCopy Copy, string Why)> All { get; } = new Dictionary<string, (PartsOnCopy, string)>
     {

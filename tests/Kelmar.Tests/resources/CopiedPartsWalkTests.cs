@@ -35,8 +35,8 @@ public sealed class CopiedPartsWalkTests
         var types = Code.SelectMany(assembly => assembly.GetTypes()).Where(type => type.IsAssignableTo(typeof(Component)))
             .ToDictionary(type => type.FullName!);
         var wrong = CopiedParts.All
-            .Where(row => types[row.Key].IsAssignableTo(typeof(IMakesParts)) != (row.Value.Copy == PartsOnCopy.MakesAgain)
-                && !(row.Value.Copy == PartsOnCopy.HoldsNone && types[row.Key].IsAssignableTo(typeof(IMakesParts))))
+            .Where(row => types[row.Key].IsAssignableTo(typeof(IMakesParts)) != (row.Value.Copy == CopiedParts.PartsOnCopy.MakesAgain)
+                && !(row.Value.Copy == CopiedParts.PartsOnCopy.HoldsNone && types[row.Key].IsAssignableTo(typeof(IMakesParts))))
             .Select(row => $"{row.Key}: {row.Value.Copy}");
         Assert.True(!wrong.Any(), "What the list says of their copies is not what their code does:\n" + string.Join('\n', wrong));
     }

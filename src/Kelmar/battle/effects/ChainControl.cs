@@ -19,8 +19,10 @@ public sealed partial class ChainControl : Component, IMakesParts
 
     readonly List<Transform> paths = [];
 
-    // Two slots let a jump show while the one before is still flickering.
-    FxControl?[] fxs = [null, null];
+    /// <summary>The slots of bolts that it shows its jumps through: two let a jump show while the one before still flickers.</summary>
+    internal const int BoltSlots = 2;
+
+    FxControl?[] fxs = new FxControl?[BoltSlots];
     Transform? start, start_pos, end_pos;
     float[] yOffsets_add = [];
     int yOffsets_add_order_idx;
@@ -51,7 +53,7 @@ public sealed partial class ChainControl : Component, IMakesParts
 
         (res_path, jump_interval, updateInterval, yOffset) = (resPath, jump_time, interval, offset_y);
         (this.detail, this.width_scale, this.jump_by_index) = (detail, width_scale, jump_by_index);
-        fxs = [FxControl.Load(this), FxControl.Load(this)];
+        fxs = LoadBolts();
     }
 
     public void SetPath(int start_warrior, int[] target_warriors)
@@ -77,7 +79,7 @@ public sealed partial class ChainControl : Component, IMakesParts
         if (paths.Count + targets.Count > MostTargets)
             throw new KeptFullException($"At most {MostTargets} targets of a chain are kept.");
         if (loadsAgain)
-            (fxs, loadsAgain) = ([FxControl.Load(this), FxControl.Load(this)], false);
+            (fxs, loadsAgain) = (LoadBolts(), false);
         if (fxs.Contains(null))
             return;
 
@@ -87,7 +89,7 @@ public sealed partial class ChainControl : Component, IMakesParts
     }
 
     /// <summary>Its bolts and the markers of the points that it was given.</summary>
-    public void GatherParts(List<SceneObject> parts)
+    void IMakesParts.GatherParts(List<SceneObject> parts)
     {
         foreach (var slot in fxs)
         {
@@ -104,11 +106,13 @@ public sealed partial class ChainControl : Component, IMakesParts
 
     /// <summary>A copy loads bolts of its own from the same resource as it is first given a path, and places markers of
     /// its own; the targets and the jumps under way are the original's.</summary>
-    public void CopiedFrom(Component original)
+    void IMakesParts.CopiedFrom(Component original)
     {
         var chain = (ChainControl)original;
-        (res_path, yOffsets_add, loadsAgain) = (chain.res_path, [.. chain.yOffsets_add], chain.res_path is not "");
+        (res_path, yOffsets_add, loadsAgain) = (chain.res_path, chain.yOffsets_add, chain.res_path is not "");
     }
+
+    FxControl?[] LoadBolts() => [FxControl.Load(this), FxControl.Load(this)];
 
     public void Clear()
     {

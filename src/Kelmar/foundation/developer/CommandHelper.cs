@@ -27,7 +27,7 @@ public sealed class CommandHelper : Component, IMakesParts
     SceneObject? m_kDebugPanel;
 
     /// <summary>Its debug panel, which a copy loads again when asked for it.</summary>
-    public void GatherParts(List<SceneObject> parts)
+    void IMakesParts.GatherParts(List<SceneObject> parts)
     {
         if (m_kDebugPanel is not null)
             parts.Add(m_kDebugPanel);

@@ -17,7 +17,7 @@ public sealed class SpawnPool : Component, IDisposable, IMakesParts
     public string GetName() => _strName;
 
     /// <summary>The instances that wait in it: a copy of the pool is an empty one, which its script fills as it fills any.</summary>
-    public void GatherParts(List<SceneObject> parts) => parts.AddRange(_free);
+    void IMakesParts.GatherParts(List<SceneObject> parts) => parts.AddRange(_free);
 
     public void Initialize(string strPoolName, PoolOption? pOption, SceneObject? pObject, bool bDontDestory)
     {

@@ -66,7 +66,7 @@ public class DynamicNPC : Component, ICopiesByPath, IMakesParts
     }
 
     /// <summary>Its model and its board, which a copy of the character loads and hangs again as it starts.</summary>
-    public void GatherParts(List<SceneObject> parts)
+    void IMakesParts.GatherParts(List<SceneObject> parts)
     {
         if (npcObject is not null)
             parts.Add(npcObject);
@@ -74,7 +74,7 @@ public class DynamicNPC : Component, ICopiesByPath, IMakesParts
             parts.Add(functionBoard);
     }
 
-    public void CopiedFrom(Component original) => boardTexture = ((DynamicNPC)original).boardTexture;
+    void IMakesParts.CopiedFrom(Component original) => boardTexture = ((DynamicNPC)original).boardTexture;
 
     // The board that came last replaces any that came before it.
     void Hang(SceneObject? board, string functionBoardTex)

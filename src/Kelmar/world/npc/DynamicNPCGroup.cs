@@ -44,7 +44,7 @@ public sealed class DynamicNPCGroup : Component, IDeclaresCost, IMakesParts
     // The characters that it made, one for each entry at most, which a copy of the group makes again rather than copy.
     readonly List<SceneObject> members = [];
 
-    public void GatherParts(List<SceneObject> parts) => parts.AddRange(members);
+    void IMakesParts.GatherParts(List<SceneObject> parts) => parts.AddRange(members);
 
     protected override void OnStart() => StartRoutine(Populate());
 

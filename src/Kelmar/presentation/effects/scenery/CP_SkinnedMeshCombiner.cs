@@ -56,7 +56,7 @@ public sealed class CP_SkinnedMeshCombiner : Component, IDeclaresCost, IMakesPar
     // with their meshes, and a copy of a merged one would draw with the original's bones' mesh, which goes with it.
     readonly List<SceneObject> merged = [];
 
-    public void GatherParts(List<SceneObject> parts) => parts.AddRange(merged);
+    void IMakesParts.GatherParts(List<SceneObject> parts) => parts.AddRange(merged);
 
     protected override void OnStart()
     {

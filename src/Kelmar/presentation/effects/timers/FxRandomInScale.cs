@@ -48,7 +48,7 @@ public sealed class FxRandomInScale : Component, IDeclaresCost, IMakesParts
     Routine? co;
 
     /// <summary>The copies that it shows, which a copy of its tree makes and shows again for itself.</summary>
-    public void GatherParts(List<SceneObject> parts)
+    void IMakesParts.GatherParts(List<SceneObject> parts)
     {
         parts.AddRange(fxs);
         if (endless is not null)

@@ -19,7 +19,7 @@ public sealed partial class UIAnnouncement : Component, IDeclaresCost, IMakesPar
     readonly Dictionary<int, AnnGo> _goCache = [];
 
     /// <summary>The tab, banner and point of each notice, which a copy makes again as its own list comes.</summary>
-    public void GatherParts(List<SceneObject> parts)
+    void IMakesParts.GatherParts(List<SceneObject> parts)
     {
         foreach (var made in _goCache.Values)
         {

@@ -237,7 +237,7 @@ public sealed partial class UT_UIScrollView : Component, IDeclaresCost, IMakesPa
     protected override void OnStart() => Init();
 
     /// <summary>Its panel, with the slots and items in it, and the object that catches a drag.</summary>
-    public void GatherParts(List<SceneObject> parts)
+    void IMakesParts.GatherParts(List<SceneObject> parts)
     {
         if (mPanel is not null)
             parts.Add(mPanel.SceneObject);
@@ -247,7 +247,7 @@ public sealed partial class UT_UIScrollView : Component, IDeclaresCost, IMakesPa
 
     /// <summary>A copy builds its own slots and items from the template, for as many entries as the original had; the
     /// functions that fill them are the original's script's, which it gives the copy as it gave the original.</summary>
-    public void CopiedFrom(Component original) => mItemCount = ((UT_UIScrollView)original).mItemCount;
+    void IMakesParts.CopiedFrom(Component original) => mItemCount = ((UT_UIScrollView)original).mItemCount;
 
     protected override void OnUpdate()
     {
