@@ -266,6 +266,7 @@ public static class FrameVisits
         ["Kelmar.Battle.BattleWarriors.leaving"] = (Bound.Within, "The troops that leave in a step, among at most `BattleWarriors.MostTroops`."),
         ["Kelmar.Battle.BattleWarriors.m_kWarriors"] = (Bound.Within, "At most `BattleWarriors.MostTroops` troops, refused where a script adds one, with the troop named."),
         ["Kelmar.Battle.BattleWarriors.unitsOf"] = (Bound.Within, "A count for each troop, at most `BattleWarriors.MostTroops`."),
+        ["Kelmar.Battle.ChainControl.fxs"] = (Bound.Count, "`ChainControl.BoltSlots` (2) slots of bolts, made whole as a chain is given its resource or, in a copy, its first path, and never grown."),
         ["Kelmar.Battle.ChainControl.paths"] = (Bound.Count, "At most `ChainControl.MostTargets` (1024) targets still to be jumped to, refused where a script hands them."),
         ["Kelmar.Battle.ChainControl.yOffsets_add"] = (Bound.One, "A jump reads the heights of its own two stops alone."),
         ["Kelmar.Battle.ChainLighting._linePosList"] = (Bound.Count, "A bolt's points, made by halving its length a bounded number of times, never more than a ribbon's `PointCount` allows."),

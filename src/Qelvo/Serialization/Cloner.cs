@@ -14,6 +14,10 @@ sealed class Cloner
     readonly Dictionary<EngineObject, EngineObject> copies = [];
     readonly List<(Component Source, Component Copy)> components = [];
 
+    // The objects that components of the tree made as they ran, which the copy leaves out: its own components make theirs.
+    readonly HashSet<Transform> leftOut = [];
+    readonly List<SceneObject> parts = [];
+
     /// <exception cref="KeptFullException">The tree holds more than <see cref="MostObjects"/> objects.</exception>
     public static SceneObject Clone(SceneObject source)
     {
@@ -29,6 +33,11 @@ sealed class Cloner
         root.MarkCopyOf(source);
         foreach (var (original, copy) in cloner.components)
             cloner.CopyMembers(original, copy);
+        foreach (var (original, copy) in cloner.components)
+        {
+            if (copy is IMakesParts maker)
+                maker.CopiedFrom(original);
+        }
 
         EngineObject.Counter?.Copied(root);
         return root;
@@ -68,14 +77,20 @@ sealed class Cloner
             made.Add((next, CopyObject(next.SceneObject, made.Count == 0 ? source.Name + "(Clone)" : next.Name)));
             var children = next.Children;
             for (int i = children.Length - 1; i >= 0; i--)
-                ahead.Push(children[i]);
+            {
+                if (!leftOut.Contains(children[i]))
+                    ahead.Push(children[i]);
+            }
         }
 
         for (int i = made.Count - 1; i >= 0; i--)
         {
             var (original, copy) = made[i];
             foreach (var child in original.Children)
-                ((Transform)copies[child]).JoinBuilt(copy.Transform);
+            {
+                if (copies.TryGetValue(child, out var joined))
+                    ((Transform)joined).JoinBuilt(copy.Transform);
+            }
         }
 
         return made[0].Copy;
@@ -97,9 +112,24 @@ sealed class Cloner
             var twin = copy.AddComponentOfContent(component.GetType());
             copies[component] = twin;
             components.Add((component, twin));
+            if (component is IMakesParts maker)
+                LeaveOut(maker, source.Transform);
         }
 
         return copy;
+    }
+
+    // Only parts that lie below the maker's own object are left out: one that it keeps elsewhere is none of this tree's.
+    // The maker's object is copied before anything below it, so each is known before the walk meets it.
+    void LeaveOut(IMakesParts maker, Transform under)
+    {
+        parts.Clear();
+        maker.GatherParts(parts);
+        foreach (var part in parts)
+        {
+            if (part.IsAlive() && part.Transform != under && part.Transform.IsWithin(under))
+                leftOut.Add(part.Transform);
+        }
     }
 
     object CopyMembers(object source, object target)

@@ -37,6 +37,7 @@ public class ProcessWideTablesTests
         ["Kelmar.Resources.ResourceMgr._sceneHolds"] = "the names of the scene's bundles that a build holds too, at most as many as the scene's bundles open",
         ["Qelvo.RecursiveWalks.<NativeFunctions>k__BackingField"] = Own,
         ["Qelvo.SweptLists.<All>k__BackingField"] = Own,
+        ["Qelvo.CopiedParts.<All>k__BackingField"] = Own,
         ["Qelvo.WebCall.HostsKept"] = "at most 16 hosts whose connections stay open between calls, by the start of an address",
         ["Kelmar.Script.ExportReach.<CallsBack>k__BackingField"] = Own,
         ["Kelmar.Script.ScriptCallers.<Places>k__BackingField"] = Own,

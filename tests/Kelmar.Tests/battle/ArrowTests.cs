@@ -23,6 +23,13 @@ public class ArrowTests
 
         Assert.Single(pool.SceneObject.Components.ToArray().OfType<ModelRenderer>());
 
+        // A copy of the pool draws with the copy of its renderer, and its own mesh, once the first has gone.
+        var copy = pool.SceneObject.Clone().GetComponent<Geometries.ArrowManager>()!;
+        pool.SceneObject.DestroyNow();
+        copy.InitPool(8);
+        var drawn = Assert.Single(copy.SceneObject.Components.ToArray().OfType<ModelRenderer>());
+        Assert.NotNull(drawn.Mesh);
+
         var deployment = new BuzhenArrow();
         for (int index = 0; index < 64; index++)
             deployment.AddArrow(index, Vector3.Zero, Vectors.Forward, 1);

@@ -194,6 +194,24 @@ public class BattleEffectTests
         Assert.Null(SceneObject.Find("chain_bolt"));
     });
 
+    // A copy of a chain that has loaded its bolts and placed its markers loads and places its own, and goes on alone once
+    // the original has gone: copied, they were objects that the copy did not know, whose bolts drew the original's jumps.
+    [Fact]
+    public void A_copy_of_a_chain_loads_its_own_bolts_and_jumps_alone() => InFight(() =>
+    {
+        Serve("bolt", """{ "ChainLighting": {} }""");
+        Play("cs.AddChain(1, 'Fx/bolt', 0, 1, 0, 0, 0, 0, 0, 1, true) cs.SetChainTarget(1, 3, 1, 2, 3, 4)", 0.2f);
+        var original = SceneObject.FindComponent<ChainControl>()!;
+        var copy = original.SceneObject.Clone().GetComponent<ChainControl>()!;
+        Assert.Equal(0, copy.Transform.ChildCount);
+
+        original.SceneObject.DestroyNow();
+        copy.SetPath(5, 6, 7, 8);
+        Play("", 0.2f);
+        Assert.Equal(4, copy.Transform.ChildCount);
+        AssertBolt(new(5, 0, 6), new(7, 0, 8), points: 9);
+    });
+
     [Theory]
     [InlineData(0, 2)]
     [InlineData(1e-30f, 4097)]

@@ -73,6 +73,37 @@ public class EffectComponentTests
         }
     });
 
+    // A copy of an effect that has made its copies makes its own of its own original, rather than hold the first one's
+    // beside them; they stay once the first has gone, and are charged to the script that copied it until it goes.
+    [Fact]
+    public void A_copy_of_a_scattering_effect_makes_its_own_copies() => Scripts.Run(() =>
+    {
+        var box = Sandbox.Spawn("""
+            { "FxRandomInScale": { "fxClone": "Spark", "playOriginal": false, "fxCnt": 3 }, "children": { "Spark": {} } }
+            """);
+        Scripts.Step(2);
+        Assert.Equal(4, box.Transform.ChildCount);
+
+        var state = Scripts.State;
+        Scripts.Set("box", box);
+        state.Collect();
+        long before = state.BytesInUse;
+        Scripts.Do("copy = box:Clone()");
+        box.DestroyNow();
+        Scripts.Step(2);
+        var copy = Scripts.Get<SceneObject>("copy")!;
+        int Shown() => copy.Transform.Children.ToArray().Count(child => child.SceneObject.IsActive);
+        for (int frame = 0; frame < 600 && Shown() < 3; frame++)
+            Scripts.Step();
+        Assert.Equal((4, 3), (copy.Transform.ChildCount, Shown()));
+        state.Collect();
+        Assert.True(state.BytesInUse - before > 4 * 1024, $"the copy and its copies were charged {state.BytesInUse - before} bytes");
+
+        Scripts.Do("copy:DestroyNow() copy, box = nil, nil");
+        state.Collect();
+        Assert.True(state.BytesInUse - before < 64 << 10, $"{state.BytesInUse - before} bytes stay charged once the copy has gone");
+    });
+
     // A few bytes of a file ask for the copies, which are all made in the frame that the effect is enabled: more than an
     // effect keeps is refused where the file sets it, and copies past what a load makes are refused by the load.
     [Theory]

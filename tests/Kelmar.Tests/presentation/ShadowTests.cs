@@ -80,5 +80,14 @@ public class ShadowTests
         Assert.Equal(2, model.GetComponentsInChildren<PlanarShadow>().Count);
         var blob = Assert.Single(model.GetComponentsInChildren<FakeShadow>());
         Assert.Equal((QualityLevel.Low, new Vector3(5, 0, 5)), (blob.qualityLevel, blob.Transform.Position));
+
+        // A copy merges its own parts as it starts, and draws them with its own bones once the original has gone.
+        var copy = model.Clone();
+        model.DestroyNow();
+        Scripts.Step();
+        var merged = copy.GetComponentsInChildren<SkinRenderer>().Where(renderer => renderer.Enabled).ToList();
+        Assert.Equal(2, merged.Count);
+        Assert.All(merged, renderer => Assert.All(renderer.Bones, bone => Assert.True(bone!.IsWithin(copy.Transform))));
+        Assert.Single(copy.GetComponentsInChildren<FakeShadow>());
     });
 }

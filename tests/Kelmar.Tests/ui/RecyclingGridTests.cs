@@ -184,6 +184,62 @@ public sealed class RecyclingGridTests
             Do("same(calls, 1)");
         });
 
+    // A callback may destroy what the view goes on to show, hide or move: an item of a later slot as one is first shown,
+    // its own item as it is filled before a refresh hides every item, a slot, or the panel itself. The view passes over
+    // what has gone and goes on scrolling, resizing and refreshing the rest, with nothing logged.
+    [Theory]
+    [InlineData("shown", "item.transform.parent.parent:GetChild(1):GetChild(0).sceneObject:DestroyNow()", 9)]
+    [InlineData("fill", "item:DestroyNow()", 9)]
+    [InlineData("shown", "item.transform.parent.sceneObject:DestroyNow()", 9)]
+    [InlineData("shown", "item.transform.parent.parent.parent.sceneObject:DestroyNow()", 0)]
+    public void A_callback_that_destroys_part_of_the_view_leaves_the_rest_working(string callback, string destroy, int left) =>
+        RunList(Upright, 100, frames: 0, () =>
+        {
+            Do($$"""
+                calls = 0
+                local function destroys(item) calls = calls + 1 if calls == 1 then {{destroy}} end end
+                cs.InitWrapView(view, o.Item, function(item) {{(callback == "fill" ? "destroys(item)" : "")}} end, nil, nil,
+                  function(item) {{(callback == "shown" ? "destroys(item)" : "")}} end)
+                """);
+            Frames(5);
+            Do("cs.UpdateWrapItems(view) cs.MoveWrapToItem(view, 50, true) cs.ResizeWrapItemCount(view, 60)");
+            Drag(50, -50, 0, 100);
+            Release();
+            Frames(30);
+
+            var errors = Sandbox.Host.Errors;
+            Assert.True(errors.Count == 0, string.Join('\n', errors));
+            Assert.Equal(left, Scripts.Get<SceneObject>("o.List")!.GetComponentsInChildren<Qelvo.UI.Label>(includeInactive: true).Count);
+        });
+
+    // A copy of a built view builds its own panel, slots and items for the entries that the original had: copied, they
+    // were a second panel that no view knew, beside the copy's own, whose items listened to the original. What the copy
+    // builds is its script's, and goes with it.
+    [Fact]
+    public void A_copy_of_a_built_view_builds_its_own_and_works_once_the_original_has_gone() => RunList(Upright, 100, frames: 5, () =>
+    {
+        var state = Scripts.State;
+        state.Collect();
+        long before = state.BytesInUse;
+        Do("""
+            copy = o.List:Clone()
+            view = copy:GetComponent("UT_UIScrollView")
+            cs.InitWrapView(view, o.Item, function(item, index) item:GetComponent("Label").text = tostring(index) end, nil)
+            """);
+        Frames(5);
+        state.Collect();
+        long built = state.BytesInUse - before;
+        Assert.True(built > 6 * 1024, $"the copy's slots and items were charged {built} bytes");
+
+        Do("o.List:DestroyNow()");
+        Frames(2);
+        Do("same(copy.transform.childCount, 2) same(window(), '1 2 3 4 5 6')");
+
+        Do("copy:DestroyNow() copy, view = nil, nil");
+        state.Collect();
+        Assert.True(state.BytesInUse - before < 64 << 10, $"{state.BytesInUse - before} bytes stay charged once the copy has gone");
+    });
+
     static void RunList(string shape, int count, int frames, Action body) => Play(
         $$"""
         "List": { "UT_UIScrollView": { {{shape}}, "mExtraLines": 2 } },

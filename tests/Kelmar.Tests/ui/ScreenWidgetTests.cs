@@ -96,8 +96,14 @@ public sealed class ScreenWidgetTests
 
             Serve("ui_base", "return { Hook = function() end }");
             Serve("card", "return { Awake = function(...) note('awake') end }");
-            new SceneObject().Add(new UIDragBaseItem { m_kUiScriptFile = "card" });
+            var item = new SceneObject().Add(new UIDragBaseItem { m_kUiScriptFile = "card" });
             Do("same(notes(), 'awake')");
+
+            // A copy of the item holds a copy of its script, and adds no second.
+            var copy = item.SceneObject.Clone();
+            Do("same(notes(), 'awake')");
+            Assert.Single(copy.Components.ToArray().OfType<Kelmar.Script.UIScript>());
+            Assert.Same(copy.GetComponent<Kelmar.Script.UIScript>(), copy.GetComponent<UIDragBaseItem>()!.m_kLuaScript);
         });
 
     [Fact]

@@ -32,6 +32,26 @@ public class NpcTests
         Assert.Empty(Boards());
     });
 
+    // A copy of a character that has its model and its board loads and hangs its own as it starts, rather than hold copies
+    // of the original's that it knows nothing of beside them, and keeps them once the original has gone.
+    [Fact]
+    public void A_copy_of_a_character_loads_its_own_model_and_hangs_its_own_board() => Scripts.Run(() =>
+    {
+        OpenTown(new Vector3(0, 1, -20));
+        Scripts.Do("npc = cs.LoadFunctionalNPC('man', 0, 1, 0, 90, 2, 42, 20, town, 1, 0, 1, '', 1, 0.6)");
+        Scripts.Step(2);
+        Scripts.Do("cs.AddFunctionBoardToNPC(npc, 'sign')");
+        Scripts.Step();
+        Assert.Equal(2, Scripts.Get<SceneObject>("npc")!.Transform.ChildCount);
+
+        Scripts.Do("copy = npc:Clone() npc:DestroyNow() npc = copy");
+        Scripts.Step(3);
+        var copy = Npc();
+        Assert.Equal(2, copy.Transform.ChildCount);
+        Assert.Same(copy.Transform, copy.npcObject!.Transform.Parent);
+        Assert.Same(ResourceMgr.SyncLoadTexture("sign"), Assert.Single(Boards()).GetComponent<Renderer>()!.Material!.MainTexture);
+    });
+
     [Theory]
     [InlineData("cs.LoadFunctionalNPC('man', 1, 2, 3, 90, 2, 42, 20, town, 1, 0, 0, '', 0, 0.4)")]
     [InlineData("cs.LoadNonFunctionalNPC('man', 1, 2, 3, 90, 2, 42, 20, town, 'road', 0.5, 0, 1, '', 1, 0, 0, 0)")]
@@ -114,6 +134,35 @@ public class NpcTests
         }
 
         Assert.Equal(Vector3.One, group.Transform.GetChild(1).LocalPosition);
+    });
+
+    // A copy of a crowd that has made its members makes its own, one a frame, rather than hold copies of the original's
+    // beside them; they stay once the original has gone, and are its script's until the copy goes.
+    [Fact]
+    public void A_copy_of_a_crowd_makes_its_own_members_and_keeps_them_alone() => Scripts.Run(() =>
+    {
+        var man = Sandbox.ServeTemplate("man");
+        var group = new SceneObject("crowd").Add(new DynamicNPCGroup { m_resources = [new() { go = man }, new() { go = man, position = Vector3.One }] });
+        Scripts.Step(3);
+        Assert.Equal(2, group.Transform.ChildCount);
+
+        var state = Scripts.State;
+        Scripts.Set("crowd", group.SceneObject);
+        state.Collect();
+        long before = state.BytesInUse;
+        Scripts.Do("copy = crowd:Clone()");
+        var copy = Scripts.Get<SceneObject>("copy")!;
+        group.SceneObject.DestroyNow();
+        Scripts.Step(3);
+        Assert.Equal(2, copy.Transform.ChildCount);
+        Assert.Equal(Vector3.One, copy.Transform.GetChild(1).LocalPosition);
+        state.Collect();
+        long made = state.BytesInUse - before;
+        Assert.True(made > 2 * 1024, $"the copy and its members were charged {made} bytes");
+
+        Scripts.Do("copy:DestroyNow() copy, crowd = nil, nil");
+        state.Collect();
+        Assert.True(state.BytesInUse - before < 64 << 10, $"{state.BytesInUse - before} bytes stay charged once the copy has gone");
     });
 
     // A copy of the group's own object, or of one above it, holds the group again, which would make its crowd in turn.

@@ -40,6 +40,8 @@ public class ArrowManager : Component
     SimpleQueue<Arrow> m_expired_queue = new();
     readonly Dictionary<int, SimpleQueue<Arrow>> m_free_queue = [];
     ArrowMesh? m_mesh;
+    // A copy of the pool holds a copy of the renderer that it added, and draws with that one.
+    [Serialized]
     ModelRenderer? m_renderer;
 
     /// <summary>The arrows that have been launched and have not begun their stay in the ground.</summary>

@@ -5,7 +5,7 @@ namespace Kelmar.Battle;
 public sealed partial class ChainControl
 {
     /// <summary>One instance of the chain's resource, whose bolts together show one jump.</summary>
-    sealed class FxControl(List<ChainLighting> chains)
+    sealed class FxControl(SceneObject root, List<ChainLighting> chains)
     {
         public static FxControl? Load(ChainControl owner)
         {
@@ -21,8 +21,11 @@ public sealed partial class ChainControl
                 (bolt.updateInterval, bolt.yOffset) = (owner.updateInterval, owner.yOffset);
             }
 
-            return new FxControl(bolts);
+            return new FxControl(go, bolts);
         }
+
+        /// <summary>The instance of the resource, below the chain's object.</summary>
+        public SceneObject Root => root;
 
         public void Set(
             Transform start, Transform target, float displacement, float width_scale, float YOffset_add_start, float YOffset_add_end)

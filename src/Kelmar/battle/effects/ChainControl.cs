@@ -1,7 +1,7 @@
 namespace Kelmar.Battle;
 
 /// <summary>A chain effect, which jumps from one target to the next and shows each jump as bolts.</summary>
-public sealed partial class ChainControl : Component
+public sealed partial class ChainControl : Component, IMakesParts
 {
     public float jump_interval = 0.5f;
     public float detail = 1;
@@ -19,8 +19,10 @@ public sealed partial class ChainControl : Component
 
     readonly List<Transform> paths = [];
 
-    // Two slots let a jump show while the one before is still flickering.
-    FxControl?[] fxs = [null, null];
+    /// <summary>The slots of bolts that it shows its jumps through: two let a jump show while the one before still flickers.</summary>
+    internal const int BoltSlots = 2;
+
+    FxControl?[] fxs = new FxControl?[BoltSlots];
     Transform? start, start_pos, end_pos;
     float[] yOffsets_add = [];
     int yOffsets_add_order_idx;
@@ -28,6 +30,9 @@ public sealed partial class ChainControl : Component
     int chain_id;
 
     public string res_path { get; private set; } = "";
+
+    // A copy's bolts, loaded as it is first given a path.
+    bool loadsAgain;
 
     public int GetID() => chain_id;
 
@@ -48,7 +53,7 @@ public sealed partial class ChainControl : Component
 
         (res_path, jump_interval, updateInterval, yOffset) = (resPath, jump_time, interval, offset_y);
         (this.detail, this.width_scale, this.jump_by_index) = (detail, width_scale, jump_by_index);
-        fxs = [FxControl.Load(this), FxControl.Load(this)];
+        fxs = LoadBolts();
     }
 
     public void SetPath(int start_warrior, int[] target_warriors)
@@ -73,6 +78,8 @@ public sealed partial class ChainControl : Component
     {
         if (paths.Count + targets.Count > MostTargets)
             throw new KeptFullException($"At most {MostTargets} targets of a chain are kept.");
+        if (loadsAgain)
+            (fxs, loadsAgain) = (LoadBolts(), false);
         if (fxs.Contains(null))
             return;
 
@@ -80,6 +87,32 @@ public sealed partial class ChainControl : Component
         paths.AddRange(targets);
         SceneObject.SetActive(true);
     }
+
+    /// <summary>Its bolts and the markers of the points that it was given.</summary>
+    void IMakesParts.GatherParts(List<SceneObject> parts)
+    {
+        foreach (var slot in fxs)
+        {
+            if (slot is not null)
+                parts.Add(slot.Root);
+        }
+
+        foreach (var marker in (ReadOnlySpan<Transform?>)[start_pos, end_pos])
+        {
+            if (marker.IsAlive())
+                parts.Add(marker.SceneObject);
+        }
+    }
+
+    /// <summary>A copy loads bolts of its own from the same resource as it is first given a path, and places markers of
+    /// its own; the targets and the jumps under way are the original's.</summary>
+    void IMakesParts.CopiedFrom(Component original)
+    {
+        var chain = (ChainControl)original;
+        (res_path, yOffsets_add, loadsAgain) = (chain.res_path, chain.yOffsets_add, chain.res_path is not "");
+    }
+
+    FxControl?[] LoadBolts() => [FxControl.Load(this), FxControl.Load(this)];
 
     public void Clear()
     {

@@ -7,7 +7,7 @@ namespace Kelmar.Foundation;
 
 /// <summary>The developer's panel of buttons, which a swipe down the screen's right edge opens and closes in developer mode.</summary>
 [WalksItsTree]
-public sealed class CommandHelper : Component
+public sealed class CommandHelper : Component, IMakesParts
 {
     const string DebugPanelTemplate = "UI/Prefab/DebugOnline/UI_Debug_Online";
     const float EdgeStart = 0.8f, ShortestSwipe = 50;
@@ -25,6 +25,13 @@ public sealed class CommandHelper : Component
 
     Vector2 m_kStartPos;
     SceneObject? m_kDebugPanel;
+
+    /// <summary>Its debug panel, which a copy loads again when asked for it.</summary>
+    void IMakesParts.GatherParts(List<SceneObject> parts)
+    {
+        if (m_kDebugPanel is not null)
+            parts.Add(m_kDebugPanel);
+    }
     LogConsole? console;
     bool m_bShowHelp, m_bShowLog;
 

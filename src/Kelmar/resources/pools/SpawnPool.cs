@@ -1,7 +1,7 @@
 namespace ZUrezuv;
 
 /// <summary>Hands out clones of one template and takes them back. It lives on the object that idle preloads hang under.</summary>
-public sealed class SpawnPool : Component, IDisposable
+public sealed class SpawnPool : Component, IDisposable, IMakesParts
 {
     const int MostPreloads = 10_000;
 
@@ -15,6 +15,9 @@ public sealed class SpawnPool : Component, IDisposable
     bool _bWaitDestory;
 
     public string GetName() => _strName;
+
+    /// <summary>The instances that wait in it: a copy of the pool is an empty one, which its script fills as it fills any.</summary>
+    void IMakesParts.GatherParts(List<SceneObject> parts) => parts.AddRange(_free);
 
     public void Initialize(string strPoolName, PoolOption? pOption, SceneObject? pObject, bool bDontDestory)
     {

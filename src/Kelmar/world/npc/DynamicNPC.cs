@@ -6,7 +6,7 @@ using Kelmar.Resources;
 namespace Kelmar.World.Npc;
 
 /// <summary>A character in a scene: loaded if the quality level allows, and shown while the camera is near.</summary>
-public class DynamicNPC : Component, ICopiesByPath
+public class DynamicNPC : Component, ICopiesByPath, IMakesParts
 {
     const float BodyRadius = 0.4f, BodyHeight = 2.5f, BodyCenter = 0.9f;
     const float BoardClearance = 0.5f;
@@ -39,6 +39,9 @@ public class DynamicNPC : Component, ICopiesByPath
     float height;
     SceneObject? functionBoard;
 
+    // The texture of the board hung last, which a copy of the character hangs again as it starts.
+    string? boardTexture;
+
     public SceneObject? npcObject { get; private set; }
 
     // Its model at any quality level, since the player's is not known where it is packed.
@@ -56,7 +59,22 @@ public class DynamicNPC : Component, ICopiesByPath
         ResourceMgr.LoadCopyFor(this, ResourcePaths.UIPath.FUNCTION_BOARD, board => Hang(board, functionBoardTex), addToCache: true);
     }
 
-    public void RemoveFunctionBoard() => T_GameObjectHelper.Destroy(ref functionBoard);
+    public void RemoveFunctionBoard()
+    {
+        boardTexture = null;
+        T_GameObjectHelper.Destroy(ref functionBoard);
+    }
+
+    /// <summary>Its model and its board, which a copy of the character loads and hangs again as it starts.</summary>
+    void IMakesParts.GatherParts(List<SceneObject> parts)
+    {
+        if (npcObject is not null)
+            parts.Add(npcObject);
+        if (functionBoard is not null)
+            parts.Add(functionBoard);
+    }
+
+    void IMakesParts.CopiedFrom(Component original) => boardTexture = ((DynamicNPC)original).boardTexture;
 
     // The board that came last replaces any that came before it.
     void Hang(SceneObject? board, string functionBoardTex)
@@ -65,7 +83,7 @@ public class DynamicNPC : Component, ICopiesByPath
             return;
 
         RemoveFunctionBoard();
-        functionBoard = board;
+        (functionBoard, boardTexture) = (board, functionBoardTex);
         board.GetComponentInChildren<ModelRenderer>()?.Material?.MainTexture = ResourceMgr.SyncLoadTexture(functionBoardTex);
         board.Transform.SetParent(Transform);
         board.Transform.ResetLocal();
@@ -75,6 +93,7 @@ public class DynamicNPC : Component, ICopiesByPath
     /// <summary>Asks for the model, which comes as a frame has room for it, hidden until the camera comes near.</summary>
     protected override void OnStart()
     {
+        AddFunctionBoard(boardTexture);
         _SetVisibility(false);
         if ((int)QualityManager.Instance().CurrentQualityLevel < qualityLevel || string.IsNullOrEmpty(npcResource))
             return;

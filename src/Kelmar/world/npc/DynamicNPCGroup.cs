@@ -3,7 +3,7 @@ namespace Kelmar.World.Npc;
 /// <summary>Makes a crowd of characters below its object, one a frame so that no frame is long.</summary>
 // Its entries tell it as a script changes them in place, and their templates as their trees grow.
 [DeclaredFrom(nameof(m_resources))]
-public sealed class DynamicNPCGroup : Component, IDeclaresCost
+public sealed class DynamicNPCGroup : Component, IDeclaresCost, IMakesParts
 {
     /// <summary>The most characters that a group makes: a few bytes of a file each, and a copy of a template each.</summary>
     public const int MostMembers = 1024;
@@ -41,6 +41,11 @@ public sealed class DynamicNPCGroup : Component, IDeclaresCost
         }
     }
 
+    // The characters that it made, one for each entry at most, which a copy of the group makes again rather than copy.
+    readonly List<SceneObject> members = [];
+
+    void IMakesParts.GatherParts(List<SceneObject> parts) => parts.AddRange(members);
+
     protected override void OnStart() => StartRoutine(Populate());
 
     IEnumerator<Wait> Populate()
@@ -61,7 +66,9 @@ public sealed class DynamicNPCGroup : Component, IDeclaresCost
                 continue;
             }
 
-            entry.go.Clone(Transform).Transform.SetLocalPose(entry.position, Rotations.Euler(entry.rotation));
+            var member = entry.go.Clone(Transform);
+            member.Transform.SetLocalPose(entry.position, Rotations.Euler(entry.rotation));
+            members.Add(member);
             yield return Wait.NextFrame;
         }
 

@@ -8,7 +8,7 @@ namespace Kelmar.Presentation;
 [DeclaredFrom(Swept = "the skinned renderers of its descendants, which it merges once as it starts: a child that joins the "
     + "tree or a renderer given another mesh before then is measured again by the frames' sweep of declaring objects")]
 [WalksItsTree]
-public sealed class CP_SkinnedMeshCombiner : Component, IDeclaresCost
+public sealed class CP_SkinnedMeshCombiner : Component, IDeclaresCost, IMakesParts
 {
     static readonly Bounds FigureBounds = new(Vectors.Up, new Vector3(2));
 
@@ -52,6 +52,12 @@ public sealed class CP_SkinnedMeshCombiner : Component, IDeclaresCost
         return (cost, SceneObject.SearchSteps - steps);
     }
 
+    // The merged meshes' objects, which a copy makes again from its own parts as it starts: the parts stay switched off
+    // with their meshes, and a copy of a merged one would draw with the original's bones' mesh, which goes with it.
+    readonly List<SceneObject> merged = [];
+
+    void IMakesParts.GatherParts(List<SceneObject> parts) => parts.AddRange(merged);
+
     protected override void OnStart()
     {
         SkinRenderer[] parts = [.. GetComponentsInChildren<SkinRenderer>()];
@@ -74,6 +80,7 @@ public sealed class CP_SkinnedMeshCombiner : Component, IDeclaresCost
     SceneObject Merge(SkinRenderer[] parts, Material material)
     {
         var merged = SkinnedMeshCombiner.Combine(parts, FigureBounds, material);
+        this.merged.Add(merged);
         merged.Transform.SetParent(Transform);
         merged.Transform.LocalPosition = Vector3.Zero;
         if (PlanarShadows.EnableShadowOnGameObject(merged, enabled: true, m_planarShadowLevel) is { } shadow)

@@ -3,7 +3,7 @@ namespace Kelmar.Presentation;
 /// <summary>Shows copies of an effect, one after another, at random points of a box around its object.</summary>
 // The tree that it copies tells it as it grows.
 [DeclaredFrom(nameof(fxCnt), nameof(fxClone))]
-public sealed class FxRandomInScale : Component, IDeclaresCost
+public sealed class FxRandomInScale : Component, IDeclaresCost, IMakesParts
 {
     /// <summary>The most copies that it keeps: a few bytes of a file must not make millions of them in one frame.</summary>
     public const int MostCopies = 1024;
@@ -44,7 +44,16 @@ public sealed class FxRandomInScale : Component, IDeclaresCost
     public bool infinite;
 
     readonly List<SceneObject> fxs = [];
+    SceneObject? endless;
     Routine? co;
+
+    /// <summary>The copies that it shows, which a copy of its tree makes and shows again for itself.</summary>
+    void IMakesParts.GatherParts(List<SceneObject> parts)
+    {
+        parts.AddRange(fxs);
+        if (endless is not null)
+            parts.Add(endless);
+    }
 
     /// <summary>The copies that stay, or the one at a time that goes on for ever: never more than the most that it may keep.</summary>
     public ContentCost DeclaredCost => ContentCost.OfCopies(fxClone, Math.Max(fxCnt, 1), this);
@@ -106,7 +115,7 @@ public sealed class FxRandomInScale : Component, IDeclaresCost
 
         while (original.IsAlive())
         {
-            var copy = HiddenCopyOf(original);
+            var copy = endless = HiddenCopyOf(original);
             try
             {
                 Show(copy);

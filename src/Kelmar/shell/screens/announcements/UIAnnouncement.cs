@@ -11,12 +11,24 @@ namespace Kelmar.Shell;
 /// </summary>
 [DeclaredFrom(nameof(goTabProto), nameof(goBannerProto), nameof(goBannerPointProto))]
 [WalksItsTree]
-public sealed partial class UIAnnouncement : Component, IDeclaresCost
+public sealed partial class UIAnnouncement : Component, IDeclaresCost, IMakesParts
 {
     /// <summary>The preference that keeps the ids of the announcements that the player has read, which lose their new icon.</summary>
     public const string ReadKey = "ann_read_ids";
 
     readonly Dictionary<int, AnnGo> _goCache = [];
+
+    /// <summary>The tab, banner and point of each notice, which a copy makes again as its own list comes.</summary>
+    void IMakesParts.GatherParts(List<SceneObject> parts)
+    {
+        foreach (var made in _goCache.Values)
+        {
+            parts.Add(made.TabGo);
+            parts.Add(made.BannerPointGo);
+            if (made.BannerGo is { } banner)
+                parts.Add(banner);
+        }
+    }
     readonly HashSet<int> _read = [];
     readonly Dictionary<int, float> _bannerRollingPos = [];
     int _currentSelectedId = -1, _autoSelectedId = -1;

@@ -7,7 +7,11 @@ public class UIDragBaseItem : Component
 {
     public string m_kUiScriptFile = "";
 
-    public UIScript? m_kLuaScript { get; private set; }
+    // A copy of the item holds a copy of the script that it added, and so adds none of its own.
+    [Serialized]
+    UIScript? addedScript;
+
+    public UIScript? m_kLuaScript => addedScript;
 
     public object? Data
     {
@@ -28,7 +32,7 @@ public class UIDragBaseItem : Component
     protected override void OnWake()
     {
         // The binding reads the name as it wakes, which is inside the add.
-        if (!string.IsNullOrEmpty(m_kUiScriptFile))
-            m_kLuaScript = SceneObject.Add(new UIScript { m_kUiScriptFile = m_kUiScriptFile });
+        if (!string.IsNullOrEmpty(m_kUiScriptFile) && !addedScript.IsAlive())
+            addedScript = SceneObject.Add(new UIScript { m_kUiScriptFile = m_kUiScriptFile });
     }
 }

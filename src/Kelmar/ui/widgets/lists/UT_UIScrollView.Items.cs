@@ -58,8 +58,12 @@ public sealed partial class UT_UIScrollView
         }
 
         mUpdateOnce_mine_times_age = mUpdateOnce_mine_times;
+        // A fill or a script may have destroyed some of them.
         foreach (var item in mChildren)
-            item.SetActive(false);
+        {
+            if (item.IsAlive())
+                item.SetActive(false);
+        }
     }
 
     protected override void OnDestroy()
@@ -120,11 +124,16 @@ public sealed partial class UT_UIScrollView
     {
         while (mInitShowCount < mItemLoadCount)
         {
+            // The call for an earlier item, or a fill, may have destroyed this one, which is then passed over.
             int slot = mInitShowCount++;
-            if (mChildren_hidden_flag[slot])
-                mChildren[slot].SetActive(true);
+            var item = mChildren[slot];
+            if (!item.IsAlive())
+                continue;
 
-            onLastInitShowFunction?.CallOnceFor(this, mChildren[slot], mChildren[slot], IndexOfSlot(slot) + 1);
+            if (mChildren_hidden_flag[slot])
+                item.SetActive(true);
+
+            onLastInitShowFunction?.CallOnceFor(this, item, item, IndexOfSlot(slot) + 1);
             if (!this.IsAlive())
                 return;
         }

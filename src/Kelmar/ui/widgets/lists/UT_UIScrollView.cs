@@ -6,7 +6,7 @@ namespace Kelmar.UI;
 /// <remarks>Its own indexes count from 0, and those it reports to the scripts from 1.</remarks>
 // The trees that it copies tell it as they grow.
 [DeclaredFrom(nameof(mColumn), nameof(mRow), nameof(mHorizontal), nameof(mExtraLines), nameof(mCloneItem), nameof(mDefaultItemBG))]
-public sealed partial class UT_UIScrollView : Component, IDeclaresCost
+public sealed partial class UT_UIScrollView : Component, IDeclaresCost, IMakesParts
 {
     const float SpringStrength = 20;
     const float SameNumber = 0.00001f;
@@ -70,6 +70,7 @@ public sealed partial class UT_UIScrollView : Component, IDeclaresCost
 
     Panel? mPanel;
     PanelSpring? mSpringPanel;
+    SceneObject? dragCatcher;
     Transform[] slots = [];
     bool mAllItemInView;
     bool shapeRefused;
@@ -235,6 +236,19 @@ public sealed partial class UT_UIScrollView : Component, IDeclaresCost
 
     protected override void OnStart() => Init();
 
+    /// <summary>Its panel, with the slots and items in it, and the object that catches a drag.</summary>
+    void IMakesParts.GatherParts(List<SceneObject> parts)
+    {
+        if (mPanel is not null)
+            parts.Add(mPanel.SceneObject);
+        if (dragCatcher is not null)
+            parts.Add(dragCatcher);
+    }
+
+    /// <summary>A copy builds its own slots and items from the template, for as many entries as the original had; the
+    /// functions that fill them are the original's script's, which it gives the copy as it gave the original.</summary>
+    void IMakesParts.CopiedFrom(Component original) => mItemCount = ((UT_UIScrollView)original).mItemCount;
+
     protected override void OnUpdate()
     {
         if (!Init())
@@ -256,7 +270,7 @@ public sealed partial class UT_UIScrollView : Component, IDeclaresCost
 
     void BuildDragCatcher(Vector2 window)
     {
-        var catcher = WidgetTree.AddChild(SceneObject, "DragObject");
+        var catcher = dragCatcher = WidgetTree.AddChild(SceneObject, "DragObject");
         catcher.Add(new Widget { Width = (int)window.X, Height = (int)window.Y });
         catcher.Add(new BoxShape { Size = new Vector3(window, 0) });
         AddDragListener(catcher, isItemRoot: false);
