@@ -217,12 +217,10 @@ readonly ref partial struct CompactOutlines(ReadOnlySpan<byte> table, bool varia
     // An index whose offsets run backwards or past the table is refused whole: the reader cannot say what it holds.
     string? ReadIndex(ref int at, string what, out Index index)
     {
+        // A place is counted in long: one near the top of the range would wrap past the table's end to before its start.
         index = default;
-        if (at < 0 || at + 2 > table.Length)
-            return $"the {what} index lies past the end of the compact outlines";
-
         int countSize = variable ? 4 : 2;
-        if (at + countSize > table.Length)
+        if (at < 0 || (long)at + countSize > table.Length)
             return $"the {what} index lies past the end of the compact outlines";
         long claimed = variable ? BinaryPrimitives.ReadUInt32BigEndian(table[at..]) : BinaryPrimitives.ReadUInt16BigEndian(table[at..]);
         if (claimed == 0)
@@ -231,7 +229,7 @@ readonly ref partial struct CompactOutlines(ReadOnlySpan<byte> table, bool varia
             return null;
         }
 
-        if (at + countSize + 1 > table.Length || table[at + countSize] is < 1 or > 4)
+        if ((long)at + countSize + 1 > table.Length || table[at + countSize] is < 1 or > 4)
             return $"the {what} index lies past the end of the compact outlines";
 
         int size = table[at + countSize];

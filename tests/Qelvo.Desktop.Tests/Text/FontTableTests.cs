@@ -124,6 +124,11 @@ public sealed class FontTableTests
             "the glyph 1 declares stem hints by a count of operands that the reader may count otherwise"
         },
         { "variable outlines in the table of the other form", Retag(Compact(c => c.Variable = true)), "the compact outlines are of version 2, not 1" },
+        // A place at the top of the number range, whose index's count would lie past where a place can count to.
+        {
+            "charstrings placed at the largest offset a dictionary can write", AtTheTop(Compact(_ => { })),
+            "the charstring index lies past the end of the compact outlines"
+        },
         // Each lookup is tried at each character: 2,000 single substitutions held the shaping of 16,384 characters for half a second.
         { "4,096 contextual substitutions", Font(f => f.Extra["GSUB"] = Contextual(4_096)), "the table \"GSUB\" has 4096 lookups, past 2048" },
         // The older tables' subtables each run over the whole text: 4,000 kerning subtables of a pair each held the shaping of
@@ -430,6 +435,22 @@ public sealed class FontTableTests
     }
 
     static int Call(int index, int count) => TinyCff.Call(index, count);
+
+    // The top dictionary's place for the charstrings, which follows the charset's, set to the largest that it can write.
+    static byte[] AtTheTop(byte[] font)
+    {
+        for (int at = 0; at + 6 < font.Length; at++)
+        {
+            if (font[at] == 15 && font[at + 1] == 29 && font[at + 6] == 17)
+            {
+                font.AsSpan(at + 2, 4).Fill(0xFF);
+                font[at + 2] = 0x7F;
+                return font;
+            }
+        }
+
+        throw new InvalidOperationException("the font's top dictionary gives no place for its charstrings");
+    }
 
     // The variable form's table written under the other form's tag.
     static byte[] Retag(byte[] font)
