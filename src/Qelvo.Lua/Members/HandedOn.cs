@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -65,8 +66,43 @@ static class HandedOn
         BoundCall call => new BoundCall { Target = call.Target, Method = call.Method },
         List<BoundCall> calls => calls.ConvertAll(call => (BoundCall)Own(lua, call, depth)!),
         BoundCall[] calls => Array.ConvertAll(calls, call => (BoundCall)Own(lua, call, depth)!),
+
+        // Any other list, array or table that keeps a script's function, as the holder's end finds them to let go of.
+        IEnumerable items and not string when KeepsScripts(items, depth) => OwnItems(lua, items, depth),
         _ => value,
     };
+
+    // A copy of the list, the array or the table, its items made anew; one of another kind of collection is shared as it was.
+    static object OwnItems(LuaStack lua, IEnumerable items, int depth)
+    {
+        var type = items.GetType();
+        switch (items)
+        {
+            case Array array:
+                var owned = Array.CreateInstance(type.GetElementType()!, array.Length);
+                for (int i = 0; i < array.Length; i++)
+                    owned.SetValue(Own(lua, array.GetValue(i), depth), i);
+                return owned;
+            case IList list when IsA(type, typeof(List<>)):
+                var ownedList = (IList)Activator.CreateInstance(type, list.Count)!;
+                foreach (object? item in list)
+                    ownedList.Add(Own(lua, item, depth));
+                return ownedList;
+            case IDictionary table when IsA(type, typeof(Dictionary<,>)):
+                var ownedTable = (IDictionary)Activator.CreateInstance(type, type.GetProperty(nameof(Dictionary<,>.Comparer))!.GetValue(table))!;
+                foreach (DictionaryEntry entry in table)
+                    ownedTable[entry.Key] = Own(lua, entry.Value, depth);
+                return ownedTable;
+            case var _ when IsA(type, typeof(ConditionalWeakTable<,>)):
+                var ownedWeak = Activator.CreateInstance(type)!;
+                var add = type.GetMethod(nameof(ConditionalWeakTable<,>.AddOrUpdate))!;
+                foreach (object? entry in items)
+                    add.Invoke(ownedWeak, [entry!.GetType().GetProperty(nameof(KeyValuePair<,>.Key))!.GetValue(entry), Own(lua, ValueOf(entry), depth)]);
+                return ownedWeak;
+            default:
+                return items;
+        }
+    }
 
     static Delegate Own(LuaStack lua, Delegate handlers, int depth)
     {
@@ -104,9 +140,20 @@ static class HandedOn
         Delegate handlers => handlers.GetInvocationList().Any(handler =>
             ScriptDelegates.FunctionOf(handler) is not null || (handler.Target is { } closure && ClosureKeepsScripts(closure, depth))),
         BoundCall call => call.Handler is { } handler && KeepsScripts(handler, depth),
-        IEnumerable<object?> items => items.Any(item => KeepsScripts(item, depth)),
+
+        // As the holder's end walks them: a table's values, a list's items, and the entries of one walked as pairs, such
+        // as one that holds its keys weakly.
+        IDictionary table => table.Values.Cast<object?>().Any(item => KeepsScripts(item, depth)),
+        IEnumerable items and not string => items.Cast<object?>().Any(item => KeepsScripts(item, depth)),
+        { } entry when IsEntry(entry.GetType()) => KeepsScripts(ValueOf(entry), depth),
         _ => false,
     };
+
+    static bool IsEntry(Type type) => type.IsConstructedGenericType && type.GetGenericTypeDefinition() == typeof(KeyValuePair<,>);
+
+    static object? ValueOf(object entry) => entry.GetType().GetProperty(nameof(KeyValuePair<,>.Value))!.GetValue(entry);
+
+    static bool IsA(Type type, Type generic) => type.IsConstructedGenericType && type.GetGenericTypeDefinition() == generic;
 
     // The fields of a closure that may keep a script's function: those that its holder's end lets go of.
     static IEnumerable<FieldInfo> FieldsOf(Type closure) =>

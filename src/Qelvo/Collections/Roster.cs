@@ -8,6 +8,10 @@ namespace Qelvo;
 /// places are closed the next time the list is read: many members leaving in one frame pay for each leave once rather
 /// than searching and shifting the rest at every leave.
 /// </summary>
+/// <remarks>
+/// While a walk is under way the places are not closed, since that would move members under it and the walk would pass
+/// over one: a read by place then reads a closed copy of the members, made again only after one leaves or joins.
+/// </remarks>
 public sealed class Roster<T> : IReadOnlyList<T> where T : class
 {
     // Empty places hold null until they are closed; nothing outside ever sees one.
@@ -15,21 +19,34 @@ public sealed class Roster<T> : IReadOnlyList<T> where T : class
     readonly Dictionary<T, int> places = new(ReferenceEqualityComparer.Instance);
     int emptyPlaces;
 
-    public int Count
-    {
-        get
-        {
-            CloseEmptyPlaces();
-            return items.Count;
-        }
-    }
+    // The walks under way, and the members as a read by place sees them while there are empty places under a walk.
+    int walks;
+    readonly List<T> closed = [];
+    bool closedStale = true;
+
+    public int Count => places.Count;
 
     public T this[int index]
     {
         get
         {
             CloseEmptyPlaces();
-            return items[index];
+            if (emptyPlaces == 0)
+                return items[index];
+
+            if (closedStale)
+            {
+                closed.Clear();
+                foreach (var item in items)
+                {
+                    if (item is not null)
+                        closed.Add(item);
+                }
+
+                closedStale = false;
+            }
+
+            return closed[index];
         }
     }
 
@@ -40,6 +57,7 @@ public sealed class Roster<T> : IReadOnlyList<T> where T : class
             return;
 
         items.Add(item);
+        closedStale = true;
     }
 
     public bool Remove(T item)
@@ -47,7 +65,8 @@ public sealed class Roster<T> : IReadOnlyList<T> where T : class
         if (!places.Remove(item, out int place))
             return false;
 
-        if (place == items.Count - 1)
+        closedStale = true;
+        if (place == items.Count - 1 && walks == 0)
         {
             items.RemoveAt(place);
         }
@@ -69,13 +88,14 @@ public sealed class Roster<T> : IReadOnlyList<T> where T : class
     {
         items.Clear();
         places.Clear();
+        closed.Clear();
         emptyPlaces = 0;
     }
 
     /// <summary>Orders the members afresh; those that compare equal may change places, as with a list's sort.</summary>
     public void Sort(Comparison<T> comparison)
     {
-        CloseEmptyPlaces();
+        CloseEmptyPlaces(evenInAWalk: true);
         items.Sort(comparison);
         for (int i = 0; i < items.Count; i++)
             places[items[i]] = i;
@@ -85,6 +105,7 @@ public sealed class Roster<T> : IReadOnlyList<T> where T : class
     public Enumerator GetEnumerator()
     {
         CloseEmptyPlaces();
+        walks++;
         return new Enumerator(this);
     }
 
@@ -92,9 +113,9 @@ public sealed class Roster<T> : IReadOnlyList<T> where T : class
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
-    void CloseEmptyPlaces()
+    void CloseEmptyPlaces(bool evenInAWalk = false)
     {
-        if (emptyPlaces == 0)
+        if (emptyPlaces == 0 || (walks > 0 && !evenInAWalk))
             return;
 
         int kept = 0;
@@ -106,12 +127,15 @@ public sealed class Roster<T> : IReadOnlyList<T> where T : class
 
         items.RemoveRange(kept, items.Count - kept);
         emptyPlaces = 0;
+        closed.Clear();
+        closedStale = true;
     }
 
     public struct Enumerator : IEnumerator<T>
     {
         readonly Roster<T> roster;
         int next;
+        bool ended;
 
         internal Enumerator(Roster<T> roster)
         {
@@ -125,8 +149,7 @@ public sealed class Roster<T> : IReadOnlyList<T> where T : class
 
         public bool MoveNext()
         {
-            // Empty places are passed over, so members may leave during a walk; a read by place in its body closes them
-            // and may move a member under the walk, as taking one out of a list would.
+            // Empty places are passed over, so members may leave during a walk, and stay open until it ends.
             var items = roster.items;
             while (next < items.Count)
             {
@@ -137,13 +160,28 @@ public sealed class Roster<T> : IReadOnlyList<T> where T : class
                 }
             }
 
+            // A walk that has met every member is over, whether or not it is disposed of.
+            Dispose();
             return false;
         }
 
-        public void Reset() => next = 0;
-
-        public readonly void Dispose()
+        public void Reset()
         {
+            next = 0;
+            if (ended)
+            {
+                ended = false;
+                roster.walks++;
+            }
+        }
+
+        public void Dispose()
+        {
+            if (!ended)
+            {
+                ended = true;
+                roster.walks--;
+            }
         }
     }
 }

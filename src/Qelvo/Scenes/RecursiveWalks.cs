@@ -98,10 +98,11 @@ public static class RecursiveWalks
             + "types, which hold handles, delegates and bound calls and no value of any type; a delegate's handlers are one "
             + "flat list, and closures of the host's go within HeldFunctions.MostClosureDepth (4) of one another.",
         ["Qelvo.Lua.HeldFunctions.Visit", "Qelvo.Lua.HeldFunctions.VisitHandler", "Qelvo.Lua.HeldFunctions.VisitMembers"]),
-        ("What a script sets on an object from another's: a list of bound calls, each call its handler, and a delegate its "
-            + "handlers, which are one flat list; a closure of the host's among them its fields, as deep as their types nest, "
-            + "the client's own, which hold no value of any type, and closures within HandedOn.MostClosureDepth (4) of one another.",
-        ["Qelvo.Lua.HandedOn.ClosureKeepsScripts", "Qelvo.Lua.HandedOn.KeepsScripts", "Qelvo.Lua.HandedOn.Own", "Qelvo.Lua.HandedOn.OwnHandler"]),
+        ("What a script sets on an object from another's: a list, an array or a table of handlers, each its items, a bound "
+            + "call its handler, and a delegate its handlers, which are one flat list; a closure of the host's among them its "
+            + "fields, as deep as their types nest, the client's own, which hold no value of any type, and closures within "
+            + "HandedOn.MostClosureDepth (4) of one another.",
+        ["Qelvo.Lua.HandedOn.ClosureKeepsScripts", "Qelvo.Lua.HandedOn.KeepsScripts", "Qelvo.Lua.HandedOn.Own", "Qelvo.Lua.HandedOn.OwnHandler", "Qelvo.Lua.HandedOn.OwnItems"]),
         (ClientTypes,
         [
             "Qelvo.Lua.HeldFunctions.MayHoldFunction", "Qelvo.SerializedMember.Discover",

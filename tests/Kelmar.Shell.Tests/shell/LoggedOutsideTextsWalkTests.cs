@@ -33,6 +33,7 @@ public sealed partial class LoggedOutsideTextsWalkTests
         ["src/Kelmar/net/remote/RemoteCtrl.Files.cs file"] = "a file's own name, of the file system's length",
         ["src/Kelmar/resources/update/CdnDownloader.cs whenUnreachable.Text"] = "the downloader's own words for a failed fetch",
         ["src/Kelmar/resources/update/CdnDownloader.cs whenThrown.Text"] = "the downloader's own words for a list that did not decode",
+        ["src/Kelmar/shell/startup/DefaultGameInitializer.cs Platforms.Name"] = "the client's own name for its platform",
     };
 
     [Fact]
@@ -63,6 +64,7 @@ public sealed partial class LoggedOutsideTextsWalkTests
     [InlineData("throw new FormatException($\"[{record}] is not a build.\")")]
     [InlineData("throw new FormatException($\"The name [{name}] is not that of a file.\")")]
     [InlineData("Log.LogError(\"Missing Font \" + fontName)")]
+    [InlineData("EngineLog.Error($\"download failed. file: {record.Name}, error code: {code}\")")]
     public void The_walk_sees_an_outside_text_put_into_a_record(string call) =>
         Assert.Single(LogCalls.Of(call + ";", "x.cs", withReporters: false), each =>
             OutsideText().IsMatch(LogCalls.WithoutAddressQuotes(each.Code)) || NameOrPath().IsMatch(LogCalls.WithoutQuotes(each.Code)));
@@ -72,7 +74,8 @@ public sealed partial class LoggedOutsideTextsWalkTests
     [GeneratedRegex(@"(?<![\w.])(?:text|line|piece|body|json|answer|strInfo|record|element)\b(?!\s*[.\[(?])|\b\w+\.Text\b(?!\s*[.\[(])")]
     private static partial Regex OutsideText();
 
-    // A name or a path, which a list, a server, a script or content may give at any length, unless a part of it is asked.
-    [GeneratedRegex(@"(?<![\w.])(?!Longest|Most)(?:name|path|file|folder|\w+Name)\b(?!\s*[.\[(?])")]
+    // A name or a path, which a list, a server, a script or content may give at any length, unless a part of it is asked:
+    // held as it stands, or as a record's or an object's member.
+    [GeneratedRegex(@"(?<![\w.])(?!Longest|Most)(?:name|path|file|folder|\w+Name)\b(?!\s*[.\[(?])|(?<![\w.])\w+\.(?:Name|Path|File|Folder|FileName|FullName)\b(?!\s*[.\[(?])")]
     private static partial Regex NameOrPath();
 }

@@ -286,24 +286,34 @@ public class ShellTests
         Assert.Equal(expected, new GameData().GetCurrentLanguage(matchSystemLanguageFirst: true));
     });
 
-    [Fact]
-    public void A_statistics_record_arrives_whole_and_is_signed_as_plain_text() => Fresh.Run(() =>
+    // A script's report or a server's message that holds what a query means arrives as one value, signed as plain text.
+    [Theory]
+    [InlineData("a&b=c|d#e")]
+    [InlineData("x&sign=0&ticket=forged")]
+    [InlineData("100% + 1 = two words?")]
+    [InlineData("%26%23 already escaped")]
+    [InlineData("line\r\nHost: elsewhere")]
+    [InlineData("caf\u00e9 \u4e2d\u6587 \ud83d\ude00")]
+    public void A_statistics_record_arrives_whole_and_is_signed_as_plain_text(string message) => Fresh.Run(() =>
     {
         File.WriteAllText(Path.Combine(Device.PackageFolder, "settings.json"), """{ "SigningSalt": "pepper" }""");
         using var service = new CannedWebServer(_ => (200, ""));
         Sandbox.StartShell().Data.ClientLogUrl = service.Url + "/stat";
 
-        WrappedDataSDK.InitSystem(false, 4003, "a&b=c|d#e");
+        WrappedDataSDK.InitSystem(false, 4003, message);
         Sandbox.Host.StepUntil(() => service.Requests.Count > 0);
 
-        // On the wire the URL escapes only what it cannot carry: "|" and "#". The rest, "&" and "=" too, is the plain text.
+        // The service splits the query at each "&" and "=" and then reads each part unescaped.
         string[] signed = service.Requests[0].Target.Split("/stat")[1].Split("&sign=");
-        Assert.Contains("&state_info=11%7C0%7C4003%7Ca&b=c%7Cd%23e%7C", signed[0]);
-
-        string plain = Uri.UnescapeDataString(signed[0]);
+        Assert.Single(signed.Skip(1));
+        var entries = signed[0][1..].Split('&').Select(entry => entry.Split('=')).ToList();
+        Assert.All(entries, parts => Assert.Equal(2, parts.Length));
         Assert.Equal(
-            ["stat_type", "platform", "uid", "pid", "svrid", "time", "device_info", "state_info", "b", "ver", "hid", "localid", "ticket"],
-            plain[1..].Split('&').Select(entry => entry.Split('=')[0]));
+            ["stat_type", "platform", "uid", "pid", "svrid", "time", "device_info", "state_info", "ver", "hid", "localid", "ticket"],
+            entries.Select(parts => Uri.UnescapeDataString(parts[0])));
+        Assert.StartsWith($"11|0|4003|{message}|", Uri.UnescapeDataString(entries[7][1]));
+
+        string plain = "?" + string.Join('&', entries.Select(parts => Uri.UnescapeDataString(parts[0]) + "=" + Uri.UnescapeDataString(parts[1])));
         Assert.Equal(Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(Encoding.UTF8.GetBytes(plain + "pepper"))), signed[1]);
     });
 

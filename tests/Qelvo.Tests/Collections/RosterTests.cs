@@ -65,6 +65,57 @@ public sealed class RosterTests
         Assert.Equal("02456", Names(roster));
     }
 
+    // At the member named, the walk's body takes those that leave out and reads the list by place, as a handler that
+    // looks through the list does: every member that stays and was not yet met is met once, in its order.
+    [Theory]
+    [InlineData('2', "0", "012345")]
+    [InlineData('2', "2", "012345")]
+    [InlineData('2', "01", "012345")]
+    [InlineData('2', "3", "01245")]
+    [InlineData('2', "013", "01245")]
+    [InlineData('5', "5", "012345")]
+    [InlineData('0', "012345", "0")]
+    public void A_walk_read_by_place_as_members_leave_meets_each_that_stays(char at, string leaving, string met)
+    {
+        var roster = Filled();
+        var seen = new List<string>();
+        foreach (var member in roster)
+        {
+            seen.Add(member.Name);
+            if (member.Name[0] != at)
+                continue;
+
+            foreach (char each in leaving)
+            {
+                roster.Remove(Six[each - '0']);
+                Assert.Equal(string.Concat(Enumerable.Range(0, roster.Count).Select(i => roster[i].Name)), Names(roster));
+            }
+        }
+
+        Assert.Equal(met, string.Concat(seen));
+        Assert.Equal(string.Concat("012345".Where(each => !leaving.Contains(each))), Names(roster));
+    }
+
+    [Fact]
+    public void A_walk_meets_one_that_joins_after_the_last_left()
+    {
+        var roster = Filled();
+        var late = new Member("6");
+        var seen = new List<string>();
+        foreach (var member in roster)
+        {
+            seen.Add(member.Name);
+            if (member.Name == "5")
+            {
+                roster.Remove(Six[5]);
+                roster.Add(late);
+            }
+        }
+
+        Assert.Equal("0123456", string.Concat(seen));
+        Assert.Equal("012346", Names(roster));
+    }
+
     [Fact]
     public void After_a_sort_each_member_leaves_from_its_new_place()
     {

@@ -66,7 +66,7 @@ public sealed partial class UabInfoFile
         {
             var build = UabBuildBatch.Load(record.ToString()) ?? throw new FormatException($"[{QuotedText.OfOutside(record.ToString())}] is not a build.");
             if (!UabMap.TryAdd(build.Name, build))
-                throw new FormatException($"The build [{build.Name}] is listed twice.");
+                throw new FormatException($"The build [{QuotedText.Of(build.Name)}] is listed twice.");
 
             if ((bundles += build.BundleCount()) > ListRecords.MostFiles)
                 throw new FormatException($"The builds name more than the {ListRecords.MostFiles} bundles that a list may name.");

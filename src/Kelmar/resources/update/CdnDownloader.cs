@@ -162,7 +162,7 @@ public abstract class CdnDownloader
 
     protected void FailFile(CodeItem record, CLIENT_INIT_ERROR_STATE code)
     {
-        Fail(code, $"download failed. file: {record.Name}, error code: {code}");
+        Fail(code, $"download failed. file: {QuotedText.Of(record.Name)}, error code: {code}");
         WrappedDataSDK.DownloadUabFiles(false, record.Name, (int)code);
     }
 

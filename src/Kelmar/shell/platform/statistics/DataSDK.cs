@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kelmar.Foundation;
 using Kelmar.Shell;
 
@@ -26,18 +27,22 @@ public static class DataSDK
         data["localid"] = LocalId;
         data["ticket"] = Ticket;
 
-        // The service signs the plain text. Only "#" is escaped, since everything after it would never leave the device.
+        // The service signs the plain text, and reads each value as one: on the wire every key and value is escaped, so
+        // that a "&", "=", "#", "%" or "+" of a script's report or a server's message cannot end it, add an entry of its own
+        // or cut the query before its signature.
         string query = Query(data, ticket: Ticket);
         string sign = Md5Sum.Calc(query + salt);
 
         // The log may be sent away, so it shows the record without the launch ticket, which stands for the player's launch,
         // whatever the ticket's characters.
-        EngineLog.Info(QuotedText.OfAddress(service) + Query(data, ticket: Ticket.Length == 0 ? "" : "(kept)") + "&sign=" + sign);
-        IGame.Instance().StartRoutine(Send($"{service}{query.ReplaceCharged("#", "%23")}&sign={sign}"));
+        EngineLog.Info(QuotedText.OfAddress(service) + QuotedText.Of(Query(data, ticket: Ticket.Length == 0 ? "" : "(kept)")) + "&sign=" + sign);
+        IGame.Instance().StartRoutine(Send($"{service}{Query(data, ticket: Ticket, escaped: true)}&sign={sign}"));
     }
 
-    static string Query(OrderedDictionary<string, object?> data, string ticket) =>
-        "?" + string.Join('&', data.Select(entry => $"{entry.Key}={(entry.Key == "ticket" ? ticket : entry.Value)}"));
+    static string Query(OrderedDictionary<string, object?> data, string ticket, bool escaped = false) =>
+        "?" + string.Join('&', data.Select(entry => Entry(entry.Key, entry.Key == "ticket" ? ticket : Convert.ToString(entry.Value, CultureInfo.InvariantCulture) ?? "", escaped)));
+
+    static string Entry(string key, string value, bool escaped) => escaped ? key.EscapeCharged() + "=" + value.EscapeCharged() : key + "=" + value;
 
     static IEnumerator<Wait> Send(string url)
     {
