@@ -72,8 +72,20 @@ sealed partial class ShaderParser(Func<string, string?>? readInclude)
         // What the compiler's preprocessor makes of each stage is bounded as its characters are: the names' own
         // definitions come before either.
         string named = string.Concat(source.Names.Values);
-        if ((ShaderMacros.Fault(named + source.VertexCode, MostCharacters) ?? ShaderMacros.Fault(named + source.FragmentCode, MostCharacters)) is { } fault)
+        if ((ShaderMacros.Fault(named + source.VertexCode, MostCharacters) ?? ShaderMacros.Fault(named + source.FragmentCode, MostCharacters)
+            ?? ShaderLoops.NamesCounter(named)) is { } fault)
             throw new ShaderFault(fileName, fileName, $"{fault}.");
+
+        // Every loop of both stages is bounded here, so that whichever device compiles them is given the bounded code.
+        try
+        {
+            source.VertexCode = ShaderLoops.Bounded(source.VertexCode);
+            source.FragmentCode = ShaderLoops.Bounded(source.FragmentCode);
+        }
+        catch (FormatException loop)
+        {
+            throw new ShaderFault(fileName, fileName, loop.Message);
+        }
 
         // Every name of the file draws with the same uniforms, so they share one table of them.
         source.ByProperty = source.Uniforms.DistinctBy(uniform => uniform.Property).ToDictionary(uniform => uniform.Property.Id);
