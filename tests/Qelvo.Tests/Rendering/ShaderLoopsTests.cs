@@ -64,6 +64,20 @@ public sealed class ShaderLoopsTests : ContentFixture
         Assert.Contains(refused, fault.Message, StringComparison.Ordinal);
     }
 
+    // A keyword is defined for the compiler beside the code, where the bound does not read: a word in quotes would define
+    // a macro of it.
+    [Theory]
+    [InlineData("\"LOOP for\"")]
+    [InlineData("\"W=while\"")]
+    [InlineData("2X")]
+    public void A_keyword_that_is_no_plain_name_is_refused(string keyword)
+    {
+        string text = Fragment("void main() { LOOP (;;) {} }").Replace("#pragma vertex", $"#pragma keywords PLAIN {keyword}\n#pragma vertex");
+        var fault = Assert.Throws<InvalidDataException>(() => Shader.Parse(text, "loops.shader"));
+        Assert.Contains("expected a keyword of letters, digits and underscores, not", fault.Message, StringComparison.Ordinal);
+        Assert.NotNull(Shader.Parse(text.Replace(keyword, "LOOP_2", StringComparison.Ordinal), "loops.shader"));
+    }
+
     [Fact]
     public void A_name_that_defines_the_counter_is_refused()
     {

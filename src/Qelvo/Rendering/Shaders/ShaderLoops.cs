@@ -41,9 +41,10 @@ static class ShaderLoops
 
         StringBuilder? made = null;
         int written = 0, declareAt = 0;
+        bool lineStart = true;
         for (int at = 0; at < code.Length;)
         {
-            int next = Skip(code, at, out bool directive);
+            int next = Skip(code, at, ref lineStart, out bool directive);
             if (next != at)
             {
                 // Past its line's end: the parser ends every line of code with one.
@@ -55,6 +56,7 @@ static class ShaderLoops
 
             if (code[at] == '\\' && at + 1 < code.Length && code[at + 1] == '\n')
                 throw new FormatException("a line of a shader's code ends in a backslash, which only a directive's may.");
+            lineStart = false;
             if (!IsNameStart(code[at]))
             {
                 at++;
@@ -86,7 +88,8 @@ static class ShaderLoops
     {
         string word = code[start..wordEnd];
         int open = wordEnd;
-        while (Skip(code, open, out bool directive) is var next && next != open)
+        bool lineStart = false;
+        while (Skip(code, open, ref lineStart, out bool directive) is var next && next != open)
         {
             if (directive)
                 throw Split(word);
@@ -101,7 +104,7 @@ static class ShaderLoops
         var semicolons = new List<int>(2);
         for (int at = open; at < code.Length && close < 0;)
         {
-            int next = Skip(code, at, out bool directive);
+            int next = Skip(code, at, ref lineStart, out bool directive);
             if (next != at)
             {
                 if (directive)
@@ -111,6 +114,7 @@ static class ShaderLoops
             }
 
             char c = code[at];
+            lineStart = false;
             if (IsNameStart(c))
             {
                 int end = NameEnd(code, at);
@@ -147,15 +151,22 @@ static class ShaderLoops
     static FormatException Split(string word) =>
         new($"a shader's \"{word}\" is split by a directive, and a loop's words and parentheses are written whole.");
 
-    /// <summary>Past a comment or a directive that begins at <paramref name="at"/>, or at itself when none does.</summary>
-    static int Skip(string code, int at, out bool directive)
+    /// <summary>
+    /// Past a space, a comment or a directive that begins at <paramref name="at"/>, or at itself when none does.
+    /// <paramref name="lineStart"/> says whether only spaces and comments come before it on its line, and is kept so.
+    /// </summary>
+    static int Skip(string code, int at, ref bool lineStart, out bool directive)
     {
         directive = false;
         if (at >= code.Length)
             return at;
         char c = code[at];
         if (char.IsWhiteSpace(c))
+        {
+            lineStart |= c == '\n';
             return at + 1;
+        }
+
         if (c == '/' && at + 1 < code.Length && code[at + 1] == '/')
             return LineEnd(code, at, continued: false);
         if (c == '/' && at + 1 < code.Length && code[at + 1] == '*')
@@ -164,25 +175,13 @@ static class ShaderLoops
             return end < 0 ? code.Length : end + 2;
         }
 
-        if (c == '#' && StartsLine(code, at))
+        if (c == '#' && lineStart)
         {
             directive = true;
             return LineEnd(code, at, continued: true);
         }
 
         return at;
-    }
-
-    // Only spaces before it on its line.
-    static bool StartsLine(string code, int at)
-    {
-        for (int i = at - 1; i >= 0 && code[i] != '\n'; i--)
-        {
-            if (!char.IsWhiteSpace(code[i]))
-                return false;
-        }
-
-        return true;
     }
 
     // Where the line ends, its newline left for the next; a directive's runs on past a backslash at its end.
@@ -209,7 +208,7 @@ static class ShaderLoops
     static int LineAfter(string code, int at)
     {
         int line = 1, from = 0;
-        for (int i = code.LastIndexOf("#line ", at, StringComparison.Ordinal); i >= 0 && StartsLine(code, i); i = -1)
+        for (int i = code.LastIndexOf("#line ", at, StringComparison.Ordinal); i >= 0 && (i == 0 || code[i - 1] == '\n'); i = -1)
         {
             int end = code.IndexOf('\n', i);
             var words = code.AsSpan(i + 6, end - i - 6).Trim();

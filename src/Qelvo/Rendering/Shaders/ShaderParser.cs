@@ -237,6 +237,10 @@ sealed partial class ShaderParser(Func<string, string?>? readInclude)
                 source.Names[Next(words, "a name")] = string.Concat(words.Select(word => $"#define {word.ReplaceCharged('=', ' ')}\n"));
                 break;
             case "keywords":
+                // Each is defined for the compiler as a macro of no body, so it is a name and nothing more: a word in quotes
+                // could otherwise define a macro that writes code past the bounds that the stages' code is held to.
+                if (words.FirstOrDefault(word => !IsName(word)) is { } word)
+                    throw new FormatException($"expected a keyword of letters, digits and underscores, not \"{QuotedText.Of(word)}\".");
                 source.Keywords.AddRange(words);
                 if (source.Keywords.Count > MostKeywords)
                     throw new FormatException($"expected at most {MostKeywords} keywords.");
@@ -309,6 +313,9 @@ sealed partial class ShaderParser(Func<string, string?>? readInclude)
         Array.Resize(ref numbers, 4);
         return new Vector4(numbers);
     }
+
+    static bool IsName(string word) =>
+        word.Length > 0 && !char.IsAsciiDigit(word[0]) && word.All(c => char.IsAsciiLetterOrDigit(c) || c == '_');
 
     static string Next(Queue<string> words, string expected) =>
         words.TryDequeue(out string? word) ? word : throw new FormatException($"expected {expected}.");
