@@ -18,7 +18,7 @@ namespace Qelvo;
 static class ShaderLoops
 {
     /// <summary>
-    /// The steps of all the loops of one invocation of a stage together. Our own shaders take fourteen at most, and a
+    /// The steps of all the loops of one invocation of a stage together. Our own shaders take nine at most, and a
     /// loop past this many for each pixel would take the frame longer than any effect is worth.
     /// </summary>
     public const int MostSteps = 1_024;
