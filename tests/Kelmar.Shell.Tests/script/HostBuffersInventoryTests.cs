@@ -256,6 +256,7 @@ public partial class HostBuffersInventoryTests
         [("Qelvo/Rendering/Renderers/SkinRenderer.cs", "new Matrix4x4[bindPoses.Length]")] = Paid("a matrix for each of the mesh's bind poses, as large as the poses that the mesh holds and was charged for"),
         // ShaderMacros.MostParameters (127) for each name that a shader defines.
         [("Qelvo/Rendering/Shaders/ShaderMacros.cs", "new long[all.Max(each => each.Parameters.Length)]")] = Bound,
+        [("Qelvo/Rendering/Shaders/ShaderLoops.cs", "new StringBuilder(code.Length + 256)")] = Paid("the stage's code that it bounds, of a shader's files at most ShaderParser.MostCharacters characters together, and the 30 characters that each of its loops gains, of at least eight each, let go of once the code is made"),
         [("Qelvo/Rendering/Shaders/ShaderParser.cs", "Array.Resize(ref numbers, 4)")] = Fixed,
         [("Qelvo/Rendering/Textures/ImageTexture.cs", "new ByteColor[width * height]")] = Parts,
         [("Qelvo/Scenes/FrameTally.cs", "new long[Enum.GetValues<Walk>().Length]")] = Fixed,

@@ -66,6 +66,7 @@ public sealed class WholeCopiesInventoryTests
     static readonly string OfGreeting = Within("a line of a server's greeting, read to at most ServerProbe.MostGreeting bytes");
     static readonly string OfSplinePoints = Within("UISplineController.MostPoints points, a count checked before they are made");
     static readonly string OfShader = Within("a shader's files, at most ShaderParser.MostCharacters characters together, its macros weighed against that before they are expanded");
+    static readonly string OfBoundedStage = Within("a stage's code, of a shader's files at most ShaderParser.MostCharacters characters together, and the 30 characters that each of its loops gains, of at least eight each");
     static readonly string OfBake = Within("the outlines and triangles of one navigation bake, or of an obstacle's carving of a tile, counted against NavigationBaker's and GroundTiles' bounds before the work");
     static readonly string OfPing = Within("a ping's weight, at most Icmp.MostWeight bytes, checked before it is made");
     static readonly string OfCorners = Within("the corners of a path that a search found within the work that it was given");
@@ -854,6 +855,12 @@ public sealed class WholeCopiesInventoryTests
         ["Qelvo.Ground.MakeSlice: interpolated text"] = Named,
         ["Qelvo.Ground.Refuse: interpolated text"] = Named,
         ["Qelvo.Ground.Rims: Enumerable.ToHashSet"] = OfBake,
+        ["Qelvo.ShaderLoops.Bounded: String.Concat"] = OfBoundedStage,
+        ["Qelvo.ShaderLoops.Bounded: StringBuilder.ToString"] = OfBoundedStage,
+        ["Qelvo.ShaderLoops.Bounded: interpolated text"] = OfShader,
+        ["Qelvo.ShaderLoops.Rewrite: String.Concat"] = OfShader,
+        ["Qelvo.ShaderLoops.Rewrite: String.Substring"] = OfShader,
+        ["Qelvo.ShaderLoops.Split: String.Concat"] = OfShader,
         ["Qelvo.ShaderMacros.Define: Enumerable.ToArray"] = OfShader,
         ["Qelvo.ShaderMacros.Define: String.Concat"] = OfShader,
         ["Qelvo.ShaderMacros.Define: interpolated text"] = OfShader,

@@ -263,6 +263,10 @@ public sealed class ContentBudgetTests : ContentFixture
     [InlineData("a macro that copies, handed on as an argument", "the macro \"D\" copies an argument, and is named where its arguments do not follow it")]
     [InlineData("pasted", "the macro \"P\" quotes or pastes tokens with #")]
     [InlineData("a cycle", "the macro \"A\" leads back to itself through \"B\"")]
+    [InlineData("a loop written through a macro", "the macro \"LOOP\" writes a loop's \"for\"")]
+    [InlineData("a do written through a macro", "the macro \"REPEAT\" writes a loop's \"do\"")]
+    [InlineData("a macro named as a loop's word", "the macro \"while\" is named as a loop's word")]
+    [InlineData("a loop's parenthesis in a macro", "the macro \"OPEN\" leaves a parenthesis unmatched")]
     [InlineData("calls nested deep", null)]
     [InlineData("plain", null)]
     public void A_shader_is_bounded_by_what_its_macros_expand_to(string form, string? refused)
@@ -284,6 +288,10 @@ public sealed class ContentBudgetTests : ContentFixture
             "a macro that copies, handed on as an argument" => "#define D(x) (x + x)\n#define CALL(f, x) f(x)\nfloat f() { return CALL(D, 1.0); }",
             "pasted" => "#define P(a, b) a##b\nfloat f() { return P(1, 0); }",
             "a cycle" => "#define A B\n#define B (A + A)\nfloat f() { return A; }",
+            "a loop written through a macro" => "#define LOOP for (;;)\nfloat f() { LOOP {} return 1.0; }",
+            "a do written through a macro" => "#define REPEAT(x) do { x; } while (true)\nfloat f() { float y = 0.0; REPEAT(y += 1.0); return y; }",
+            "a macro named as a loop's word" => "#define while if\nfloat f() { while (true) {} return 1.0; }",
+            "a loop's parenthesis in a macro" => "#define OPEN (\nfloat f() { while OPEN true) {} return 1.0; }",
             "calls nested deep" => "#define F(x) (x + 1.0)\nfloat f() { return " + string.Concat(Enumerable.Repeat("F(", 2_000)) + "1.0" + new string(')', 2_000) + "; }",
             _ => "#define PI 3.14159\n#define HALF(x) ((x) * 0.5)\n#define TURN (PI + PI)\nfloat f() { return HALF(TURN); }",
         };

@@ -185,6 +185,14 @@ static class ShaderMacros
         if (body.Contains('#'))
             return (name, null, $"the macro \"{QuotedText.Of(name)}\" quotes or pastes tokens with #, which a shader's macros do not");
 
+        // A loop is bounded where its words are written, so a macro may neither make one nor split the parentheses of one.
+        if (IsLoopWord(name))
+            return (name, null, $"the macro \"{QuotedText.Of(name)}\" is named as a loop's word, which a shader's macros are not");
+        if (Names(body).FirstOrDefault(IsLoopWord) is { } loop)
+            return (name, null, $"the macro \"{QuotedText.Of(name)}\" writes a loop's \"{loop}\", which a shader's macros do not");
+        if (!Balanced(body))
+            return (name, null, $"the macro \"{QuotedText.Of(name)}\" leaves a parenthesis unmatched, which a shader's macros do not");
+
         return (name, new Definition(parameters, body) { TakesArguments = takesArguments }, null);
     }
 
@@ -410,6 +418,21 @@ static class ShaderMacros
             yield return text[at..end];
             at = end;
         }
+    }
+
+    static bool IsLoopWord(string name) => name is "for" or "while" or "do";
+
+    static bool Balanced(string body)
+    {
+        int depth = 0;
+        foreach (char c in body)
+        {
+            depth += c == '(' ? 1 : c == ')' ? -1 : 0;
+            if (depth < 0)
+                return false;
+        }
+
+        return depth == 0;
     }
 
     static bool IsNameStart(char c) => char.IsAsciiLetter(c) || c == '_';

@@ -72,8 +72,20 @@ sealed partial class ShaderParser(Func<string, string?>? readInclude)
         // What the compiler's preprocessor makes of each stage is bounded as its characters are: the names' own
         // definitions come before either.
         string named = string.Concat(source.Names.Values);
-        if ((ShaderMacros.Fault(named + source.VertexCode, MostCharacters) ?? ShaderMacros.Fault(named + source.FragmentCode, MostCharacters)) is { } fault)
+        if ((ShaderMacros.Fault(named + source.VertexCode, MostCharacters) ?? ShaderMacros.Fault(named + source.FragmentCode, MostCharacters)
+            ?? ShaderLoops.NamesCounter(named)) is { } fault)
             throw new ShaderFault(fileName, fileName, $"{fault}.");
+
+        // Every loop of both stages is bounded here, so that whichever device compiles them is given the bounded code.
+        try
+        {
+            source.VertexCode = ShaderLoops.Bounded(source.VertexCode);
+            source.FragmentCode = ShaderLoops.Bounded(source.FragmentCode);
+        }
+        catch (FormatException loop)
+        {
+            throw new ShaderFault(fileName, fileName, loop.Message);
+        }
 
         // Every name of the file draws with the same uniforms, so they share one table of them.
         source.ByProperty = source.Uniforms.DistinctBy(uniform => uniform.Property).ToDictionary(uniform => uniform.Property.Id);
@@ -225,6 +237,10 @@ sealed partial class ShaderParser(Func<string, string?>? readInclude)
                 source.Names[Next(words, "a name")] = string.Concat(words.Select(word => $"#define {word.ReplaceCharged('=', ' ')}\n"));
                 break;
             case "keywords":
+                // Each is defined for the compiler as a macro of no body, so it is a name and nothing more: a word in quotes
+                // could otherwise define a macro that writes code past the bounds that the stages' code is held to.
+                if (words.FirstOrDefault(word => !IsName(word)) is { } word)
+                    throw new FormatException($"expected a keyword of letters, digits and underscores, not \"{QuotedText.Of(word)}\".");
                 source.Keywords.AddRange(words);
                 if (source.Keywords.Count > MostKeywords)
                     throw new FormatException($"expected at most {MostKeywords} keywords.");
@@ -297,6 +313,9 @@ sealed partial class ShaderParser(Func<string, string?>? readInclude)
         Array.Resize(ref numbers, 4);
         return new Vector4(numbers);
     }
+
+    static bool IsName(string word) =>
+        word.Length > 0 && !char.IsAsciiDigit(word[0]) && word.All(c => char.IsAsciiLetterOrDigit(c) || c == '_');
 
     static string Next(Queue<string> words, string expected) =>
         words.TryDequeue(out string? word) ? word : throw new FormatException($"expected {expected}.");
