@@ -155,6 +155,7 @@ public sealed class MadeAfterLoadTests
         ["Bullet.SetBullet"] = ScriptsCall,
         ["Bullet.SetTrackingBullet"] = ScriptsCall,
         ["ChainControl.SetParams"] = ScriptsCall,
+        ["ChainControl.SetPath"] = "only a script's call through the battle's chains, whose party pays for the bolts that its first path loads",
         ["FxManager.AddBuff"] = ScriptsCall,
         ["FxManager.AddLocationBuff"] = ScriptsCall,
         ["FxManager.Preload"] = ScriptsCall,
