@@ -33,7 +33,19 @@ public sealed partial class ScriptMgr
 
     /// <summary>Calls an entry function by name once, for an event that the scripts must hear of: in a frame whose script
     /// time is spent, the call is made in the next frame with room.</summary>
-    public void CallLuaOnce(string functionName, params ReadOnlySpan<object?> args) => FunctionNamed(functionName)?.CallOnce(null, args);
+    public void CallLuaOnce(string functionName, params ReadOnlySpan<object?> args)
+    {
+        // A function not yet read from the scripts' table is read by a call into them, which a spent frame refuses as well:
+        // the whole call then waits, for as long as the shell lasts.
+        if (mapLuaFunction.ContainsKey(functionName) || m_scriptState is not { IsFrameSpent: true } state || !Kelmar.Shell.IGame.Exists)
+        {
+            FunctionNamed(functionName)?.CallOnce(null, args);
+            return;
+        }
+
+        object?[] held = args.ToArray();
+        state.TakeWhole(Kelmar.Shell.IGame.Instance(), () => FunctionNamed(functionName)?.CallOnce(null, held));
+    }
 
     LuaFunctionRef? FunctionNamed(string functionName)
     {

@@ -24,7 +24,7 @@ public sealed partial class Game
             return;
 
         LeaveTheGame();
-        ScriptMgr.Instance().CallLua("loadScene", 0, true);
+        ScriptMgr.Instance().CallLuaOnce("loadScene", 0, true);
     }
 
     // Clears what the scripts show and stops what they started, for the login scene to follow.
@@ -43,8 +43,10 @@ public sealed partial class Game
         MessageHelper.Broadcast(MessageName.MN_DestroyLoading);
         AudioPlayer.Instance().Stop(AUDIO_TYPE.AT_SCENE_BGM);
         DropBatchDownloader();
-        scripts.CallLua("clear_ui");
-        scripts.CallLua("clear_screen_click_fx");
+        // A logout may come in a frame whose scripts have had their time, as a refused session does from the login's reply:
+        // what the scripts are asked to do waits for a frame with room, or the player would be left in the game's scene.
+        scripts.CallLuaOnce("clear_ui");
+        scripts.CallLuaOnce("clear_screen_click_fx");
     }
 
     /// <summary>Replaces the server information with another service's. A failure leaves it as it was.</summary>

@@ -41,10 +41,10 @@ public sealed partial class Game : IGame
 
     public override bool ParseServerInfo(string text) => !IsNotTheOne() && SYSServerSystem.Instance().ParseServerInfo(text);
 
-    /// <summary>Has the next frame tell the scripts. Any thread may call this.</summary>
+    /// <summary>Has the next frame outside a scene change, with script time left, tell the scripts. Any thread may call this.</summary>
     public void OnConnectionLost() => Volatile.Write(ref _resetRequested, true);
 
-    /// <summary>Has the next frame outside a scene change tell the scripts that the reconnection has failed.</summary>
+    /// <summary>Has the next frame outside a scene change, with script time left, tell the scripts that the reconnection has failed.</summary>
     public void OnReconnectionFailed() => Volatile.Write(ref _reconnectionFailed, true);
 
     /// <summary>How many sessions have ended: what a session's scripts asked for is theirs, and ends with them.</summary>
@@ -266,6 +266,11 @@ public sealed partial class Game : IGame
         // A question asked while a scene change is under way would go with the scene that it was asked in, and leave the
         // player with neither a link nor the offer of one: the loss is told once the new scene is in.
         if (IsChangingScene)
+            return;
+
+        // A frame whose scripts have had their time would refuse the call, and the notice would be gone with the link: the
+        // player would be left with neither. Both wait for a frame with room.
+        if (ScriptMgr.Instance().IsFrameSpent)
             return;
 
         if (Interlocked.Exchange(ref _resetRequested, false))

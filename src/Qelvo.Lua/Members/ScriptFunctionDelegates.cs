@@ -34,6 +34,7 @@ public static class ScriptFunctionDelegates
         ["Qelvo.Lua.ClassHandler.Add"] = new(DelegateWay.Binding, "A script's handler of a class's event, told through the handler."),
         ["Qelvo.Lua.HandedOn.OwnHandler"] = new(DelegateWay.Binding, "A delegate read from one object and set on another, made anew of its own copy of the function."),
         ["Qelvo.Lua.ObjectHandler..ctor"] = new(DelegateWay.Binding, "A script's handler of an object's event."),
+        ["Kelmar.Script.ScriptMgr.CallLuaOnce"] = new(DelegateWay.Closure, "The host's call of a script's function by name, with values of the host's own, held whole while its function waits to be read."),
         ["Script.UIExport2Lua.AddHook"] = new(DelegateWay.Closure, "A handler's event, told with the script's own values."),
         ["Script.UIExport2Lua.AddOnCenterCallback"] = new(DelegateWay.Closure, "The child that a centring centred on."),
         ["Script.UIExport2Lua.AddSlideJudgmentCheck"] = new(DelegateWay.Invoked, "A swipe's direction."),

@@ -299,6 +299,27 @@ public class GameLinkTests
         Heard.Expect("native:65 5:A 5:B event");
     });
 
+    // A loss that is found in a frame whose scripts have had all their time, as one whose last message's handler ran too
+    // long, waits for a frame with room: told in the spent frame, it was refused and the player left with no link and no
+    // offer of one.
+    [Fact]
+    public void A_loss_found_in_a_spent_frame_is_told_in_the_next_with_room() => Connected(server =>
+    {
+        var state = Scripts.State;
+        state.CallTimeLimit = TimeSpan.FromMilliseconds(50);
+        server.Close();
+        Sandbox.Host.StepUntil(() =>
+        {
+            Engine.Post(() => state.Run("while true do end"));
+            return !Link.Connected;
+        }, seconds: 0);
+
+        Engine.Post(() => state.Run("while true do end"));
+        Sandbox.Host.StepFrames(1, seconds: 0);
+        Heard.Expect("on_disconnect");
+        Assert.Contains(Scripts.TakeErrors(), error => error == "[ NetworkSystem ] socket disconnect!!");
+    });
+
     static void Connected(Action<RawServer> body, int receiveBuffer = 0) => Heard.Run(() =>
     {
         using var server = new RawServer(receiveBuffer);

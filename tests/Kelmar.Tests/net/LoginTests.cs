@@ -88,6 +88,45 @@ public class LoginTests
         Assert.False(Login.IsAskingForLogin);
     });
 
+    // The reply may come in a frame whose scripts have had all their time: the box waits for a frame with room, where it
+    // was refused and the player left on the login screen with no word of the ban.
+    [Fact]
+    public void A_ban_that_comes_in_a_spent_frame_is_shown_in_the_next_with_room() => WithServers(backend =>
+    {
+        var state = Scripts.State;
+        state.CallTimeLimit = TimeSpan.FromMilliseconds(50);
+        backend.Login.BannedUntil = "later";
+        Login.Login(0, bDoAllSteps: true);
+        Sandbox.Host.StepUntil(() =>
+        {
+            Engine.Post(() => state.Run("while true do end"));
+            return !Login.IsAskingForLogin;
+        }, seconds: 0);
+
+        Heard.Expect("later");
+        Scripts.TakeErrors();
+    });
+
+    // The reply may come in a frame whose scripts have had their time: the way back to the login screen waits for a frame
+    // with room, where it was refused and the player, logged out and without a link, left in the game's scene.
+    [Fact]
+    public void A_session_refused_in_a_spent_frame_goes_back_to_the_login_screen_in_the_next_with_room() => WithServers(backend =>
+    {
+        var state = Scripts.State;
+        state.CallTimeLimit = TimeSpan.FromMilliseconds(50);
+        Scripts.Do("function entry.loadScene(id, forced) note('loadScene', id, tostring(forced)) end function entry.clear_ui() note('clear_ui') end");
+        backend.Login.RefusalState = (int)SYSLogin.LoginResponseState.STATE_ERR_SESSION;
+        Login.Login(0, bDoAllSteps: true);
+        Sandbox.Host.StepUntil(() =>
+        {
+            Engine.Post(() => state.Run("while true do end"));
+            return Sandbox.Errors.Contains("OnUserLogout");
+        }, seconds: 0);
+
+        Heard.Expect("clear_ui loadScene:0:true");
+        Scripts.TakeErrors();
+    });
+
     // The end of a ban is shown as the service writes it, a text or a number; anything else is shown as no time at all.
     [Theory]
     [InlineData("\"1 May\"", "1 May")]

@@ -214,7 +214,8 @@ public sealed class SYSLogin : Singleton<SYSLogin>
 
     void OnBanned(string end)
     {
-        ScriptMgr.Instance().CallLua("show_banned_messagebox", end);
+        // The reply may come in a frame whose scripts have had their time, which would refuse the box: it waits for one with room.
+        ScriptMgr.Instance().CallLuaOnce("show_banned_messagebox", end);
         IsAskingForLogin = false;
     }
 
