@@ -29,6 +29,10 @@ public sealed class Scene : Asset
     static Scene Read(ContentFile file)
     {
         file.Root.Allow("children");
-        return new Scene(ObjectReader.Read(file));
+        var holder = ObjectReader.Read(file);
+
+        // Entering the scene copies its objects, and the copy stands beside the scene's own until the scene is let go.
+        ContentBudget.Charge(file, ObjectReader.HeldByACopy(holder));
+        return new Scene(holder);
     }
 }

@@ -92,6 +92,7 @@ static class ScriptCallsInLoops
         ["Qelvo.MemberBytes.Of: Func.Invoke"] = Reflection,
         ["Qelvo.Mesh.Join: Func.Invoke"] = HostOwnWalk,
         ["Qelvo.ObjectReader.CopyCost: Qelvo.MemberBytes.Of > Func.Invoke"] = Reflection,
+        ["Qelvo.ObjectReader.HeldByACopy: Qelvo.MemberBytes.Of > Func.Invoke"] = Reflection,
         ["Qelvo.Outlasting.Check: Func.Invoke"] = HostOwn + ": the stores' own weighings",
         ["Qelvo.Outlasting.SceneGone: Qelvo.Guarded.Run > Action.Invoke"] = "walks a snapshot of what goes with the scene",
         ["Qelvo.Outlasting.get_Stores: Func.Invoke"] = HostOwn + ": the stores' own weighings",

@@ -120,6 +120,27 @@ public sealed class ContentCostTests : ContentFixture
         GC.KeepAlive(many);
     }
 
+    // Entering a scene copies its objects, and the copy stands beside the scene's own until the scene is let go: a scene
+    // of 52 nodes that show a skin of 20,000 bones held a third set of bones that nothing charged.
+    [Fact]
+    public void A_scene_is_charged_for_the_copy_that_entering_it_makes()
+    {
+        var bundle = Open(("fief.scene.json", """{ "children": { "Eye": { "position": [0, 0, -5], "Camera": {} }, "Troop": { "from": "troop.gltf" } } }"""u8.ToArray()),
+            ("troop.gltf", SkinnedModels.SharedSkin(52, 20_000)));
+
+        long before = SettledHeap.Bytes();
+        var scene = Load<Scene>(bundle, "fief");
+        var charged = ContentBudget.LastLoad;
+        var load = SceneLoader.Load("fief");
+        Host.StepUntil(() => load.IsDone);
+        Host.Step();
+
+        Assert.False(load.Failed);
+        long held = SettledHeap.Bytes() - before;
+        Assert.InRange(held, 0, charged.Bytes);
+        GC.KeepAlive(scene);
+    }
+
     [Fact]
     public void A_component_type_that_declares_no_cost_is_not_made_from_a_file()
     {

@@ -78,6 +78,7 @@ static class TreeWalks
         ["Qelvo.ObjectIndex..ctor"] = new(TreeWalkCharge.Load, "the objects of a tree being read, indexed once"),
         ["Qelvo.ObjectIndex.Count"] = new(TreeWalkCharge.Load, "the objects of a tree being read"),
         ["Qelvo.ObjectReader.CopyCost"] = new(TreeWalkCharge.Load, "the cost of a copied template"),
+        ["Qelvo.ObjectReader.HeldByACopy"] = new(TreeWalkCharge.Load, "what the copy that entering a scene makes holds, once its objects are counted"),
         ["Qelvo.ObjectReader.FirstOfEachName"] = new(TreeWalkCharge.Load, "the children of a copied template's object that a file changes"),
         ["Qelvo.Transform.FindEach"] = new(TreeWalkCharge.Load, "the paths that a file or a clip names, in one walk, each step counted among the reading's"),
         ["Qelvo.ModelClips.NameBelow"] = new(TreeWalkCharge.Load, "the nodes of a model as it is read"),

@@ -131,6 +131,31 @@ sealed class ObjectReader
         return cost;
     }
 
+    /// <summary>
+    /// What a copy of a tree holds again beside it: each object and component, and all that the components' members hold.
+    /// What the components grow to as they run, and what the device keeps for them, is the running copy's alone.
+    /// </summary>
+    public static ContentCost HeldByACopy(SceneObject root)
+    {
+        long bytes = 0, work = 0;
+        var ahead = new Stack<Transform>([root.Transform]);
+        while (ahead.TryPop(out var next))
+        {
+            bytes += ContentCost.ObjectBytes;
+            work++;
+            foreach (var component in next.SceneObject.Components)
+            {
+                bytes += ContentCost.ComponentBytes + MemberBytes.Of(component);
+                work++;
+            }
+
+            foreach (var child in next.Children)
+                ahead.Push(child);
+        }
+
+        return new ContentCost(Bytes: bytes, Work: work);
+    }
+
     void Apply(ContentNode node, SceneObject target)
     {
         var members = node.Members;
