@@ -74,10 +74,15 @@ static class ContentChargeFigures
 
         // What is served is in place before the small scene, so that what serving it keeps is not read as the kind's.
         serve?.Invoke();
+
+        // The load is charged as it would be as the scene comes in, before the small scene so that what reading it keeps
+        // counts as the small scene's: what a load is charged for a store that every scene shares (the glyphs' atlas) is
+        // the room that the store has left, which the scene itself takes up as it settles.
+        double loaded = Charged(bundle);
         var (start, smallPeak, _, smallCopies) = Settled(small);
         Sandbox.Host.ClearLog();
         var (held, peak, longest, copies) = Settled(bundle, read);
-        double charged = Charged(bundle) + copies.Read + copies.Copies - smallCopies.Copies, above = peak - smallPeak, ratio = above / charged;
+        double charged = loaded + copies.Read + copies.Copies - smallCopies.Copies, above = peak - smallPeak, ratio = above / charged;
         Console.Error.WriteLine($"{figure} {kind}: {above / 1e6:0.0} MB above the small scene, charged {charged / 1e6:0.0} MB: {ratio:0.00}x; longest frame as it settled {longest * 1e3:0} ms");
 
         // A kind measures what it says only if its content was read as it was written.
