@@ -327,6 +327,9 @@ public sealed class WidgetSystem : EngineSystem
         return found.Widget;
     }
 
+    /// <summary>The panels that tests of what a hit can be seen through have climbed.</summary>
+    internal long VisibilitySteps { get; set; }
+
     internal void ScreenChanged() => ScreenVersion++;
 
     internal void BeginPass() => Pass++;

@@ -46,6 +46,53 @@ public sealed class HitPileTests : PlayedScreen
         Assert.Equal(EveryHitInTurn(dispatcher, OnScreen(0, 0)), hit?.Target);
     }
 
+    // Hits of widgets faded out, so that each is asked whether it can be seen, within panels nested as deep as a hierarchy
+    // goes that each clip: each hit climbed every window around it, though all of them lie along one ray.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Hits_along_one_ray_are_tested_against_the_windows_around_them_once(bool innermostTurned)
+    {
+        const int Nested = 400, Pile = 2_000;
+        Show("");
+        var parent = Root.Transform;
+        for (int i = 0; i < Nested; i++)
+        {
+            var panel = new SceneObject($"P{i}", parent) { Layer = Root.Layer }.Add(new Panel
+            {
+                Clipping = Clipping.Soft,
+                ClipRegion = new Vector4(i == Nested - 1 ? 20 : 0, 0, 400, 400),
+            });
+            if (innermostTurned && i == Nested - 1)
+                panel.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f);
+
+            parent = panel.Transform;
+        }
+
+        for (int i = 0; i < Pile; i++)
+        {
+            var thing = new SceneObject($"T{i}", parent) { Layer = Root.Layer };
+            thing.Transform.LocalPosition = new Vector3(i % 2 == 0 ? 0 : -200, 0, -0.01f * i);
+            thing.Add(new Block { Width = 60, Height = 60, Alpha = i == Pile - 2 ? 1 : 0 });
+            thing.AddComponent<HitBox>();
+        }
+
+        Run(FrameTime);
+        var dispatcher = Find<EventDispatcher>("Camera");
+        var widgets = Engine.Get<WidgetSystem>();
+        foreach (var point in new[] { OnScreen(0, 0), OnScreen(-200, 0), OnScreen(-185, 0) })
+        {
+            long before = widgets.VisibilitySteps;
+            var hit = dispatcher.FindHit(point);
+            long steps = widgets.VisibilitySteps - before;
+
+            // A window turned from the camera reads each hit's depth, and is tested for each hit.
+            if (!innermostTurned)
+                Assert.InRange(steps, 0, Nested + 2 * Pile);
+            Assert.Equal(EveryHitInTurn(dispatcher, point), hit?.Target);
+        }
+    }
+
     static SceneObject? EveryHitInTurn(EventDispatcher dispatcher, Vector2 point)
     {
         var camera = dispatcher.Camera!;
