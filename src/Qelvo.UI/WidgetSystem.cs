@@ -252,6 +252,84 @@ public sealed class WidgetSystem : EngineSystem
     /// <summary>A number for a hit query, in which nothing moves, so that panels may keep their answers within it.</summary>
     internal int BeginHitQuery() => ++hitQueries;
 
+    // The first widget at or below each object that a search of the current hit query has settled, depth first as a
+    // search of the children finds it: none for an object whose whole tree has been looked at without one.
+    readonly Dictionary<Transform, Widget?> widgetsBelow = new(ReferenceEqualityComparer.Instance);
+    int widgetsBelowQuery;
+
+    /// <summary>The objects that searches for the first widget below a hit have looked at.</summary>
+    internal long WidgetsBelowSteps { get; private set; }
+
+    /// <summary>
+    /// The first widget on an object or, depth first, below it among the active, as a search of its children finds it.
+    /// Within one hit query each object is looked at once, however many of the hits lie above it.
+    /// </summary>
+    internal Widget? FirstWidgetBelow(Transform from, int query)
+    {
+        if (widgetsBelowQuery != query)
+        {
+            widgetsBelow.Clear();
+            widgetsBelowQuery = query;
+        }
+
+        if (widgetsBelow.TryGetValue(from, out var known))
+            return known;
+
+        // The walk goes over what lies below, however short the caller's own call: its time is the caller's.
+        using var counted = CallerClock.Counting();
+        using var pending = ScratchList<Transform>.Rent();
+        using var open = ScratchList<(Transform Node, int Mark)>.Rent();
+        pending.Items.Add(from);
+        (Widget? Widget, Transform? At) found = default;
+        while (pending.Items.Count > 0)
+        {
+            // An object whose descendants have all been taken off the list has none below it.
+            for (; open.Items.Count > 0 && open.Items[^1].Mark >= pending.Items.Count; open.Items.RemoveAt(open.Items.Count - 1))
+                widgetsBelow[open.Items[^1].Node] = null;
+
+            var node = pending.Items[^1];
+            pending.Items.RemoveAt(pending.Items.Count - 1);
+            WidgetsBelowSteps++;
+            if (widgetsBelow.TryGetValue(node, out known) || (known = node.SceneObject.GetComponent<Widget>()) is not null)
+            {
+                if (known is null)
+                    continue;
+
+                found = (known, node);
+                break;
+            }
+
+            open.Items.Add((node, pending.Items.Count));
+            var children = node.Children;
+            for (int i = children.Length - 1; i >= 0; i--)
+            {
+                if (children[i].SceneObject.IsActive)
+                    pending.Items.Add(children[i]);
+            }
+        }
+
+        if (found.At is null)
+        {
+            foreach (var (node, _) in open.Items)
+                widgetsBelow[node] = null;
+
+            return null;
+        }
+
+        // What lies before it in the walk holds none, so it is the first below every object on the way down to it too.
+        for (var step = found.At; ; step = step.Parent!)
+        {
+            widgetsBelow[step] = found.Widget;
+            if (step == from)
+                break;
+        }
+
+        return found.Widget;
+    }
+
+    /// <summary>The panels that tests of what a hit can be seen through have climbed.</summary>
+    internal long VisibilitySteps { get; set; }
+
     internal void ScreenChanged() => ScreenVersion++;
 
     internal void BeginPass() => Pass++;
@@ -342,8 +420,12 @@ public sealed class WidgetSystem : EngineSystem
 
     // A table of climbs that the hierarchy has outdated goes as each frame begins, and not only at its next use: its keys
     // would otherwise keep the objects of a scene that has gone, with all they hold, until some frame is looked up again.
+    // What the last hit query found below its hits goes likewise.
     protected override void OnBeginFrame()
     {
+        if (widgetsBelow.Count > 0)
+            widgetsBelow.Clear();
+
         if (framesAbove.Count > 0 && framesAboveVersion != HierarchyVersion)
             framesAbove = new(ReferenceEqualityComparer.Instance);
 

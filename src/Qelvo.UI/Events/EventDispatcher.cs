@@ -101,14 +101,14 @@ public class EventDispatcher : Component
                 if (bestPlace.Panel is not { } bestPanel)
                     break;
 
-                if ((panel = candidate.DrawingPanel) is null || !candidate.Covers(panel, bestPanel, bestPlace.Widget))
+                if ((panel = candidate.DrawingPanel) is null || !candidate.Covers(panel, bestPanel, bestPlace.Widget, query))
                     continue;
             }
 
             if (candidate.IsVisibleIn(query))
             {
                 best = candidate;
-                bestPlace = (panel ?? candidate.DrawingPanel, candidate.OrderingWidget);
+                bestPlace = (panel ?? candidate.DrawingPanel, candidate.OrderingWidgetIn(query));
             }
         }
 

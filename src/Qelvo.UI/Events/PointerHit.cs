@@ -21,14 +21,16 @@ readonly record struct PointerHit(SceneObject Target, Vector3 Point, EventDispat
     public Panel? DrawingPanel => Panel.Find(Target.Transform);
 
     /// <summary>The widget that orders the target among those of its panel: its own, or else the first below it.</summary>
-    public Widget? OrderingWidget => Target.GetComponentInChildren<Widget>();
+    /// <remarks>Hits piled along one chain share what a query has found below each object: a search from each would
+    /// cost the pile times the chain.</remarks>
+    public Widget? OrderingWidgetIn(int query) => Engine.Get<WidgetSystem>().FirstWidgetBelow(Target.Transform, query);
 
     /// <summary>Whether this hit, of a panel, is drawn over another of a panel, given that one's panel and widget.</summary>
-    public bool Covers(Panel panel, Panel otherPanel, Widget? otherWidget)
+    public bool Covers(Panel panel, Panel otherPanel, Widget? otherWidget, int query)
     {
         if (panel.Depth != otherPanel.Depth)
             return panel.Depth > otherPanel.Depth;
 
-        return OrderingWidget is { } widget && (otherWidget is null || Widget.CompareDrawOrder(widget, otherWidget) > 0);
+        return OrderingWidgetIn(query) is { } widget && (otherWidget is null || Widget.CompareDrawOrder(widget, otherWidget) > 0);
     }
 }

@@ -127,12 +127,16 @@ public abstract partial class Frame : Component
         for (; panel is not null && !panel.AnswersFor(worldPoint, query); panel = panel.ParentPanel)
             climb.Items.Add(panel);
 
-        bool seen = panel?.SeenAtAsked ?? true;
+        // Hits along one ray lie at other depths: where no window of the chain reads a point's depth, the answer for one
+        // is the answer for all of them, and the chain is climbed once rather than once for each hit.
+        Toolkit.VisibilitySteps += climb.Items.Count;
+        var (seen, use) = panel is null ? (true, PointUse.None) : (panel.SeenAtAsked, panel.AskedUse);
         for (int i = climb.Items.Count - 1; i >= 0; i--)
         {
             var inner = climb.Items[i];
             seen = seen && !(inner.Clips && !inner.Contains(worldPoint));
-            inner.Remember(worldPoint, query, seen);
+            use = (PointUse)Math.Max((int)use, (int)inner.WindowUse);
+            inner.Remember(worldPoint, query, seen, use);
         }
 
         return seen && FinalAlpha > Widget.LeastVisibleAlpha;

@@ -12,6 +12,7 @@ public sealed partial class Panel : Frame
     bool fadesWhole;
     int askedQuery = -1;
     Vector3 askedPoint;
+    PointUse askedUse;
 
     /// <summary>Greater is on top. Panels of equal depth are drawn outer first, then in the order they were made.</summary>
     [Serialized]
@@ -158,10 +159,34 @@ public sealed partial class Panel : Frame
     /// <summary>Whether the point last asked of this panel in a hit query lies within its window and all those around it.</summary>
     internal bool SeenAtAsked { get; private set; }
 
-    internal bool AnswersFor(Vector3 worldPoint, int query) => askedQuery == query && askedPoint == worldPoint;
+    /// <summary>How much of a point the answer for this panel and all those around it depends on.</summary>
+    internal PointUse AskedUse => askedUse;
 
-    internal void Remember(Vector3 worldPoint, int query, bool seen) =>
-        (askedPoint, askedQuery, SeenAtAsked) = (worldPoint, query, seen);
+    internal bool AnswersFor(Vector3 worldPoint, int query) => askedQuery == query && askedUse switch
+    {
+        PointUse.None => true,
+        PointUse.Across => askedPoint.X == worldPoint.X && askedPoint.Y == worldPoint.Y,
+        _ => askedPoint == worldPoint,
+    };
+
+    internal void Remember(Vector3 worldPoint, int query, bool seen, PointUse use) =>
+        (askedPoint, askedQuery, SeenAtAsked, askedUse) = (worldPoint, query, seen, use);
+
+    /// <summary>
+    /// What of a point the window's test reads: nothing for a panel that does not clip, only its place across the world's
+    /// depth for one whose window faces along it, and otherwise all of it.
+    /// </summary>
+    internal PointUse WindowUse
+    {
+        get
+        {
+            if (!Clips)
+                return PointUse.None;
+
+            var toLocal = Transform.WorldToLocal;
+            return toLocal.M31 == 0 && toLocal.M32 == 0 ? PointUse.Across : PointUse.Whole;
+        }
+    }
 
     public static void SetAllGrey(bool grey)
     {

@@ -189,6 +189,7 @@ public static class FrameVisits
         ["Qelvo.UI.WidgetSystem.owingContentChange"] = "change since the last frame",
         ["Qelvo.UI.WidgetSystem.owingLayout"] = "change since the last frame",
         ["Qelvo.UI.WidgetSystem.plainClimbs"] = "change since the last frame",
+        ["Qelvo.UI.WidgetSystem.widgetsBelow"] = "change since the last frame",
         ["Qelvo.UI.WidgetSystem.stirred"] = "change since the last frame",
         ["Qelvo.HeldObjects.parts"] = "kept object",
         ["Qelvo.Outlasting.kept"] = "kept object",

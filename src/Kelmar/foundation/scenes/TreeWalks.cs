@@ -65,6 +65,7 @@ static class TreeWalks
         ["Qelvo.UI.ChildOrders.Collect"] = new(TreeWalkCharge.Time, "the children that a layout or a recycling list sorts"),
         ["Qelvo.UI.WidgetBounds.Gather"] = new(TreeWalkCharge.Time, "the widgets below an object, measured"),
         ["Qelvo.UI.Panel.WidgetsBelow"] = new(TreeWalkCharge.Time, "the widgets below a panel, greyed", "Qelvo.UI.Panel.Grey"),
+        ["Qelvo.UI.WidgetSystem.FirstWidgetBelow"] = new(TreeWalkCharge.Time, "the first widget at or below each hit under a pointer, each object once a hit query"),
         ["Kelmar.Foundation.QelvoTools.PushChildren"] = new(TreeWalkCharge.Time, "the next children of a walk of a whole tree", "Kelmar.Foundation.QelvoTools.SetLayerRecursively", "Kelmar.Foundation.T_GameObjectHelper.GetChildren"),
         ["Kelmar.Foundation.T_GameObjectHelper.GetChildren"] = new(TreeWalkCharge.Time, "every object below, listed"),
         ["Script.UIExport2Lua.RegUI"] = new(TreeWalkCharge.Time, "every object below, its named ones stored in a script's table", "Script.UIExport2Lua.RegisterUI"),
