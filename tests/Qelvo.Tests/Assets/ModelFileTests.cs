@@ -107,10 +107,23 @@ public sealed class ModelFileTests : ContentFixture
     [InlineData("x.glb", false)]
     public void A_binary_model_names_its_outside_files_too(string name, bool binary)
     {
-        byte[] json = [.. """{"images":[{"uri":"../skin.png"},{"uri":"data:image/png;base64,"}]}"""u8];
+        byte[] json = [.. """{"images":[{"uri":"../skin.png"},{"uri":"data:image/png;base64,"},{"uri":"DaTa:image/png;base64,"}]}"""u8];
         byte[] glb = [.. "glTF"u8, .. new byte[8], .. BitConverter.GetBytes(json.Length), .. "JSON"u8, .. json, 0, 1];
 
         Assert.Equal("art/skin.png", Assert.Single(ContentReferences.Of(new ContentFile("art/models/" + name, binary ? glb : json))).Path);
+    }
+
+    // A text that nothing reads is still the file's: one of broken UTF-8 makes a damaged model, whichever text it is.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_model_whose_text_is_not_utf8_is_refused_by_its_name(bool binary)
+    {
+        byte[] json = [.. """{"asset":{"version":"2.0"},"extras":{"note":"a"""u8, 0xC3, 0x28, .. "\"}}"u8];
+        byte[] glb = [.. "glTF"u8, 2, 0, 0, 0, .. BitConverter.GetBytes(20 + json.Length), .. BitConverter.GetBytes(json.Length), .. "JSON"u8, .. json];
+
+        Assert.Null(Open(("x.glb", binary ? glb : json)).Load<Asset>("x"));
+        Assert.Equal("x.glb: expected UTF-8 text", Assert.Single(Host.Errors));
     }
 
     [Theory]

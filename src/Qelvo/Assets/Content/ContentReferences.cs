@@ -31,9 +31,10 @@ public static class ContentReferences
         let path = ContentPath.Resolve(shader.Path, words[1])
         select (path ?? throw new ContentException(place, "expected a path within the content"), place);
 
+    // A scheme is the same in either case, as the model reader takes it: "DATA:" embeds its bytes as "data:" does.
     static IEnumerable<(string, string)> InModel(ContentFile model) =>
         from node in model.Root.Walk()
-        where node is { Key: "uri", IsText: true } && !node.Text.StartsWith("data:", StringComparison.Ordinal)
+        where node is { Key: "uri", IsText: true } && !node.Text.StartsWith("data:", StringComparison.OrdinalIgnoreCase)
         select Resolve(node, "./" + Uri.UnescapeDataString(node.Text));
 
     static (string, string) Resolve(ContentNode node, string path) =>

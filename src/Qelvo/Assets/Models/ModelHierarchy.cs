@@ -41,6 +41,10 @@ sealed class ModelHierarchy
         JsonObject root;
         if (JsonFault.Find(json.Span, default) is var (place, fault))
             throw new ContentException(file.Path + place, $"expected a glTF model: {fault}");
+        // The parse leaves each text as the file's bytes until it is read, and the model reader reads only the texts it
+        // knows: a text of broken UTF-8 elsewhere would load, where the file is not the UTF-8 that a model is written in.
+        if (!System.Text.Unicode.Utf8.IsValid(json.Span))
+            throw file.Error("expected UTF-8 text");
         try
         {
             // A name given twice in one object would be met only when that object is first looked into, as an error
