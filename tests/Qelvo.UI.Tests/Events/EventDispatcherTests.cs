@@ -188,7 +188,8 @@ public sealed class EventDispatcherTests : PlayedScreen
         SceneObject Made(string name, Transform? parent) => new(name, parent) { Layer = Root.Layer };
     }
 
-    static SceneObject? EveryHitInTurn(EventDispatcher dispatcher, Vector2 point)
+    // The hit that a test of each hit in turn finds: what the dispatcher's own search must agree with.
+    internal static SceneObject? EveryHitInTurn(EventDispatcher dispatcher, Vector2 point)
     {
         var camera = dispatcher.Camera!;
         SceneObject? best = null;

@@ -43,7 +43,7 @@ public sealed class HitPileTests : PlayedScreen
         long steps = SceneObject.SearchSteps + widgets.WidgetsBelowSteps - before;
 
         Assert.InRange(steps, 0, 2 * (Pile + Leaves));
-        Assert.Equal(EveryHitInTurn(dispatcher, OnScreen(0, 0)), hit?.Target);
+        Assert.Equal(EventDispatcherTests.EveryHitInTurn(dispatcher, OnScreen(0, 0)), hit?.Target);
     }
 
     // Hits of widgets faded out, so that each is asked whether it can be seen, within panels nested as deep as a hierarchy
@@ -89,33 +89,7 @@ public sealed class HitPileTests : PlayedScreen
             // A window turned from the camera reads each hit's depth, and is tested for each hit.
             if (!innermostTurned)
                 Assert.InRange(steps, 0, Nested + 2 * Pile);
-            Assert.Equal(EveryHitInTurn(dispatcher, point), hit?.Target);
-        }
-    }
-
-    static SceneObject? EveryHitInTurn(EventDispatcher dispatcher, Vector2 point)
-    {
-        var camera = dispatcher.Camera!;
-        SceneObject? best = null;
-        foreach (var hit in Rays.CastAll(camera.ScreenToRay(point), camera.FarClip - camera.NearClip, dispatcher.Mask & camera.CullingMask))
-        {
-            var target = hit.Collider.SceneObject;
-            if ((target.GetComponentInParents<Frame>()?.IsVisibleAt(hit.Point) ?? true) && (best is null || Covers(target, best)))
-                best = target;
-        }
-
-        return best;
-
-        static bool Covers(SceneObject target, SceneObject other)
-        {
-            if (Panel.Find(target.Transform) is not { } panel || Panel.Find(other.Transform) is not { } otherPanel)
-                return false;
-
-            if (panel.Depth != otherPanel.Depth)
-                return panel.Depth > otherPanel.Depth;
-
-            var (widget, otherWidget) = (target.GetComponentInChildren<Widget>(), other.GetComponentInChildren<Widget>());
-            return widget is not null && (otherWidget is null || Widget.CompareDrawOrder(widget, otherWidget) > 0);
+            Assert.Equal(EventDispatcherTests.EveryHitInTurn(dispatcher, point), hit?.Target);
         }
     }
 }
