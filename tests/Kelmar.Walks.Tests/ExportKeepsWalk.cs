@@ -190,6 +190,15 @@ sealed class ExportKeepsWalk(int calls)
     // Lets the frames take away what the calls made in the scene, and both collectors what nothing holds any more.
     static Look Settle(LuaState state, HashSet<SceneObject> scene, HashSet<Component> components, Fixture fixture)
     {
+        TakeAwayMade(scene, components, fixture);
+        CollectBoth(state);
+        Sandbox.Host.ClearLog();
+        return new Look(SettledHeap.Bytes(), state.HeldReferences, state.BytesInUse);
+    }
+
+    /// <summary>Destroys what calls added to the scene or the fixture, and lets the frames take it away.</summary>
+    internal static void TakeAwayMade(HashSet<SceneObject> scene, HashSet<Component> components, Fixture fixture)
+    {
         foreach (var each in SceneWalk.Everything().ToList())
         {
             if (!scene.Contains(each) && !fixture.Holds(each))
@@ -206,9 +215,6 @@ sealed class ExportKeepsWalk(int calls)
         }
 
         Scripts.Step(3);
-        CollectBoth(state);
-        Sandbox.Host.ClearLog();
-        return new Look(SettledHeap.Bytes(), state.HeldReferences, state.BytesInUse);
     }
 
     /// <summary>Has both collectors take what nothing holds any more, each of them twice, since each frees what the other held.</summary>

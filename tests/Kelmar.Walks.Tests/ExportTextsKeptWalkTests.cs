@@ -61,22 +61,7 @@ public class ExportTextsKeptWalkTests
     // What a call made goes, and what it added to the fixture or the scene, before the next is measured.
     static void Tidy(HashSet<SceneObject> scene, HashSet<Component> components, ExportKeepsWalk.Fixture fixture)
     {
-        foreach (var each in SceneWalk.Everything().ToList())
-        {
-            if (!scene.Contains(each) && !fixture.Holds(each))
-            {
-                each.Destroy();
-                continue;
-            }
-
-            foreach (var component in each.Components.ToArray())
-            {
-                if (!components.Contains(component) && !fixture.Holds(component))
-                    component.Destroy();
-            }
-        }
-
-        Scripts.Step(3);
+        ExportKeepsWalk.TakeAwayMade(scene, components, fixture);
         Sandbox.Host.ClearLog();
     }
 }
