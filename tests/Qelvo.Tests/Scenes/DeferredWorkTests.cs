@@ -175,6 +175,10 @@ public sealed class DeferredWorkTests : IDisposable
         {
         }
 
+        public void Release(long bytes)
+        {
+        }
+
         public void End(WebCall call, long reading, long settled)
         {
         }
