@@ -356,16 +356,19 @@ public sealed class WebCall : Operation, IDisposable
         return this;
     }
 
-    /// <summary>What the call keeps of its body while it is under way: its bytes, or its form's fields and their encoding.</summary>
+    /// <summary>What the call keeps while it is under way: its address, and its body's bytes or its form's fields and the
+    /// body that they are encoded into.</summary>
     [NotForScripts]
-    public long BodyBytes => form?.KeptBytes ?? bodyBytes?.LongLength ?? 0;
+    public long KeptBytes => (2L * Url.Length) + (form?.KeptBytes ?? bodyBytes?.LongLength ?? 0);
 
-    // The body is the sender's until the call ends, refused before any of it is encoded when the sender has no room for it.
+    // What the call keeps is the sender's until the call ends, refused before any of the body is encoded when the sender
+    // has no room for it.
     bool HoldBody()
     {
-        long bytes = BodyBytes;
-        if (holder is null || bytes <= 0)
+        if (holder is null)
             return true;
+
+        long bytes = KeptBytes;
 
         var held = holder.HoldAsync(bytes, TimeSpan.Zero, CancellationToken.None);
         if (!held.IsCompletedSuccessfully || !held.Result)
