@@ -27,7 +27,7 @@ public partial class RoomRefusalsInventoryTests
         ["Qelvo.Lua/Native/ReservingPush.cs"] = (2, "the runtime's refusal of a growth of the stack, and the doubling of the table of strings, which collects as the host's measure does"),
         ["Qelvo.Lua/Protobuf/EncodedBytes.cs"] = (1, InCall),
         ["Qelvo.Lua/ScriptFile.cs"] = (2, InCall),
-        ["Qelvo/Web/WebCall.cs"] = (1, Answer),
+        ["Qelvo/Web/WebCall.cs"] = (2, Answer + "; and what a request keeps, measured as it is sent, refused at once, after which the state collects before its next call"),
     };
 
     [Fact]

@@ -7,7 +7,7 @@ namespace Kelmar.Script;
 /// those that do nothing or give a number or a flag that the client holds, whatever they are given. An export that is not
 /// listed here fails the inventory's test by its name.
 /// </remarks>
-public static class ExportReach
+public static partial class ExportReach
 {
     /// <summary>
     /// The functions that make, within one instruction of the script's, a block of its memory for each part of their

@@ -86,6 +86,12 @@ sealed unsafe partial class WebAnswers(MemoryCeiling memory) : IAnswerHolder
         Interlocked.Add(ref account->Answers, -bytes);
     }
 
+    public void Release(long bytes)
+    {
+        if (!closed)
+            account->InUse -= bytes;
+    }
+
     public void End(WebCall call, long reading, long settled)
     {
         Interlocked.Add(ref account->Answers, -reading);

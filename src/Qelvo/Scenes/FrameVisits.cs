@@ -451,6 +451,7 @@ public static class FrameVisits
         ["Qelvo.UI.TextMarks.blocks"] = (Bound.Within, "The lines of a text field's selection, at most `Label.MostTextLength`."),
         ["Qelvo.UI.WrapContent.children"] = (Bound.Count, "The list's own children, scene objects which `FrameVisits.Charge` charges, taken again only as they change."),
         ["Qelvo.Watchers`1.places"] = (Bound.Within, "The components that watch a transform's moves, each once, charged `FrameVisits.Charge`."),
+        ["Qelvo.WebForm.fields"] = (Bound.Within, "A form's fields, walked once as a request that posts it is sent, to reckon what the request keeps (`WebCall.KeptBytes`), which counts against the sender's memory before any of the body is encoded; a state has at most 64 requests under way."),
         ["ZTR.Game.GameInitializer._initQueue"] = (Bound.Within, "The start-up's steps, the fixed few that the initializer's own code queues (`DefaultGameInitializer.CreateInitQueue`), emptied as each run starts."),
         ["ZTR.Game.GameInitializer.alongside"] = (Bound.Within, "The start-up's steps that run alongside, among the fixed few of its queue (`DefaultGameInitializer.CreateInitQueue`), and the one download of the hot update."),
         ["ZTR.Game.IGameData.documentUrls"] = (Bound.Within, "The names among the server's answer, which `WebCall.DefaultMaxBytes` bounds, each once."),

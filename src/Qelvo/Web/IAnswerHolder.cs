@@ -24,6 +24,9 @@ public interface IAnswerHolder
     /// <summary>Moves bytes that an answer holds from the reading into the party's own count, on the thread that sent it.</summary>
     void Settle(long bytes);
 
+    /// <summary>Gives back bytes moved into the party's own count that the call keeps no more, on the thread that sent it.</summary>
+    void Release(long bytes);
+
     /// <summary>Ends a call: its bytes still being read and those settled go back, on the thread that sent it.</summary>
     void End(WebCall call, long reading, long settled);
 }

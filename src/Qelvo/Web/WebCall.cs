@@ -11,7 +11,7 @@ namespace Qelvo;
 public sealed class WebCall : Operation, IDisposable
 {
     internal const string BinaryType = "application/octet-stream";
-    const string FormType = "application/x-www-form-urlencoded";
+    internal const string FormType = "application/x-www-form-urlencoded";
     const string FileScheme = "file:";
     const int ChunkSize = 16 * 1024;
     const int MostRoomAhead = 1 << 20;
@@ -60,9 +60,12 @@ public sealed class WebCall : Operation, IDisposable
 
     // A body is kept as its bytes or its form's fields, and made content only as it is sent: content encodes what it is
     // given as it is made, where the caller's memory would not see it, and a form's escapes take three times its bytes.
-    readonly byte[]? bodyBytes;
+    // What they keep, the encoded body included, counts for the party that sent the call until it ends; they go with it.
+    byte[]? bodyBytes;
     readonly string? bodyType;
-    readonly WebForm? form;
+    WebForm? form;
+    byte[]? encodedForm;
+    long bodyHeld;
     readonly CancellationTokenSource stop = new();
     Task<Answer>? transfer;
     volatile float received;
@@ -245,12 +248,23 @@ public sealed class WebCall : Operation, IDisposable
             if (transfer is not { IsCompleted: true })
                 return Answer.None;
 
-            // Seen done on the sender's thread: what the answer holds is the sender's own until the call is let go.
-            if (holder is not null && Environment.CurrentManagedThreadId == sender && Volatile.Read(ref ended) == 0 && reading > 0)
+            // Seen done on the sender's thread: what the answer holds is the sender's own until the call is let go, and
+            // the body that it sent is gone.
+            if (holder is not null && Environment.CurrentManagedThreadId == sender && Volatile.Read(ref ended) == 0)
             {
-                long bytes = Interlocked.Exchange(ref reading, 0);
-                holder.Settle(bytes);
-                settled += bytes;
+                if (reading > 0)
+                {
+                    long bytes = Interlocked.Exchange(ref reading, 0);
+                    holder.Settle(bytes);
+                    settled += bytes;
+                }
+
+                if (bodyHeld > 0)
+                {
+                    holder.Release(bodyHeld);
+                    settled -= bodyHeld;
+                    bodyHeld = 0;
+                }
             }
 
             return transfer.Result;
@@ -338,9 +352,37 @@ public sealed class WebCall : Operation, IDisposable
         string folder = Device.PersistentFolder;
         holding?.Begin(this);
         (holder, sender) = (holding, Environment.CurrentManagedThreadId);
-        transfer = Task.Run(() => Transfer(folder));
+        transfer = HoldBody() ? Task.Run(() => Transfer(folder)) : Task.FromResult(NoRoomForBody());
         return this;
     }
+
+    /// <summary>What the call keeps while it is under way: its address, and its body's bytes or its form's fields and the
+    /// body that they are encoded into.</summary>
+    [NotForScripts]
+    public long KeptBytes => (2L * Url.Length) + (form?.KeptBytes ?? bodyBytes?.LongLength ?? 0);
+
+    // What the call keeps is the sender's until the call ends, refused before any of the body is encoded when the sender
+    // has no room for it.
+    bool HoldBody()
+    {
+        if (holder is null)
+            return true;
+
+        long bytes = KeptBytes;
+
+        var held = holder.HoldAsync(bytes, TimeSpan.Zero, CancellationToken.None);
+        if (!held.IsCompletedSuccessfully || !held.Result)
+        {
+            (form, bodyBytes) = (null, null);
+            return false;
+        }
+
+        holder.Settle(bytes);
+        (settled, bodyHeld) = (settled + bytes, bytes);
+        return true;
+    }
+
+    static Answer NoRoomForBody() => Answer.None with { Error = "There is not enough memory for the request" };
 
     /// <summary>The answer as a new texture; when it is no image, that is logged and gives none.</summary>
     public ImageTexture? ToTexture() => Decode(bytes => ImageTexture.Decode(bytes));
@@ -412,7 +454,14 @@ public sealed class WebCall : Operation, IDisposable
 
     static bool IsUnreserved(byte b) => char.IsAsciiLetterOrDigit((char)b) || b is (byte)'-' or (byte)'_' or (byte)'.' or (byte)'~';
 
-    HttpContent? Body() => form?.ToContent() ?? (bodyBytes is null ? null : Content(bodyBytes, bodyType ?? BinaryType));
+    // A plain form is encoded once, however many redirects send it again.
+    HttpContent? Body()
+    {
+        if (form is null)
+            return bodyBytes is null ? null : Content(bodyBytes, bodyType ?? BinaryType);
+
+        return form.ToContent(ref encodedForm);
+    }
 
     static ByteArrayContent Content(byte[] bytes, string type) => new(bytes) { Headers = { ContentType = new(type) } };
 
@@ -432,6 +481,10 @@ public sealed class WebCall : Operation, IDisposable
     async Task<Answer> Transfer(string dataFolder)
     {
         var answer = await Attempt(dataFolder);
+
+        // Sent or failed, the body is kept no more.
+        (form, bodyBytes) = (null, null);
+        encodedForm = null;
         KeepHeld(answer.Bytes.LongLength);
         return answer;
     }

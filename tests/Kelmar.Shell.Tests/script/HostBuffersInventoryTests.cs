@@ -297,6 +297,7 @@ public partial class HostBuffersInventoryTests
         [("Qelvo/Web/WebCall.cs", "new byte[ChunkSize]")] = Fixed,
         [("Qelvo/Web/WebCall.cs", "new byte[file.Length]")] = Caller,
         [("Qelvo/Web/WebCall.cs", "new byte[length]")] = Caller,
+        [("Qelvo/Web/WebForm.cs", "new byte[Math.Max(0, length)]")] = Caller,
         [("Kelmar/foundation/settings/UT_IniConfigSystem.cs", "new MemoryStream(bytes)")] = Viewed,
         [("Kelmar/net/diagnostics/NetCheckHelper.cs", "Array.ConvertAll(hosts, host => host.Resolve())")] = Own,
         [("Kelmar/presentation/effects/TextureTileAnimation.cs", "Array.ConvertAll(mesh.UVs.ToArray(), uv => uv / new Vector2(Columns, Rows))")] = Paid("two copies of the texture coordinates of the object's own mesh, whose copy its declared cost covers, once as it starts"),

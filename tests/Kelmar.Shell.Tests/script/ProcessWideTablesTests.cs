@@ -111,6 +111,7 @@ public class ProcessWideTablesTests
         ["Kelmar.Script.ExportKeeps.<Kept>k__BackingField"] = Own,
         ["Kelmar.Script.ExportReach.<Costs>k__BackingField"] = Own,
         ["Kelmar.Script.ExportReach.<OneSteps>k__BackingField"] = Own,
+        ["Kelmar.Script.ExportReach.<Outlasting>k__BackingField"] = Own,
         ["Kelmar.Script.ExportWork.<Started>k__BackingField"] = Own,
         ["Kelmar.Script.ScriptSettableStatics.<Methods>k__BackingField"] = Own,
         ["Kelmar.Script.ScriptSettableStatics.<Shared>k__BackingField"] = Own,

@@ -171,7 +171,10 @@ public sealed class DeferredWorkTests : IDisposable
 
         public void Drop(long bytes) => Interlocked.Add(ref held, -bytes);
 
-        public void Settle(long bytes)
+        // Moved into the party's own count, as the state's holder moves them, the bytes are no longer being read.
+        public void Settle(long bytes) => Interlocked.Add(ref held, -bytes);
+
+        public void Release(long bytes)
         {
         }
 

@@ -37,15 +37,24 @@ public sealed class WebCallTests : IDisposable
             "(?s)multipart/form-data.*name=\"z\".*a&b.*name=\"img\"; filename=\"img.dat\".*\r\n\r\nraw\r\n", Exchange(WebCall.Post(Url, form)));
     }
 
-    // The escapes are made straight into bytes, and must be those of the runtime's own escaping, byte for byte.
+    // The escapes are made straight into bytes, and must be those of the runtime's own escaping, byte for byte: a form's
+    // as browsers send them, a space as "+".
     [Theory]
     [InlineData("AZaz09-_.~")]
     [InlineData(" !\"#$%&'()*+,/:;<=>?@[\\]^`{|}\u007f\u0001")]
     [InlineData("é€漢字😀")]
     [InlineData("\ud800 lone \udc00")]
     [InlineData("")]
-    public void A_posted_text_is_escaped_as_the_runtime_escapes_it(string text) =>
+    public void A_posted_text_is_escaped_as_the_runtime_escapes_it(string text)
+    {
         Assert.EndsWith("\r\n\r\n" + Uri.EscapeDataString(text), Exchange(WebCall.Post(Url, text)));
+
+        var form = new WebForm();
+        form.Add(text, text);
+        form.Add("n", text);
+        string escaped = Uri.EscapeDataString(text).Replace("%20", "+", StringComparison.Ordinal);
+        Assert.EndsWith($"\r\n\r\n{escaped}={escaped}&n={escaped}", Exchange(WebCall.Post(Url, form)));
+    }
 
     // A script's language goes into the request's head as it stands: whatever would end the header, or is no letter that a
     // header holds, or would make a head that servers refuse, is refused where it is set, and the call sends the last good one.
@@ -141,6 +150,8 @@ public sealed class WebCallTests : IDisposable
         public void Drop(long bytes) => Interlocked.Add(ref held, -bytes);
 
         public void Settle(long bytes) => Settled += bytes;
+
+        public void Release(long bytes) => Settled -= bytes;
 
         public void End(WebCall call, long reading, long settled)
         {

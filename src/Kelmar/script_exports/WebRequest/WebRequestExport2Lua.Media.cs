@@ -84,6 +84,6 @@ public static partial class WebRequestExport2Lua
         form.AddBinary("img", file);
         form.Add("player_id", lua.IntAt(2));
         form.Add("msg_id", lua.IntAt(3));
-        return Ask(Needed.Data.UploadUrl, lua.FunctionAt(4), form);
+        return Ask(lua, Needed.Data.UploadUrl, lua.FunctionAt(4), form);
     }
 }

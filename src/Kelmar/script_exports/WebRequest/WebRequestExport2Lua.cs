@@ -26,7 +26,7 @@ public static partial class WebRequestExport2Lua
         if (lua.BoolAt(5))
             form.Add("md5", Md5Sum.Calc(lua.RequiredText(3)));
 
-        return Ask(url, lua.FunctionAt(4), form);
+        return Ask(lua, url, lua.FunctionAt(4), form);
     }
 
     /// <summary>Posts a table's entries as a form. Its keys must be texts.</summary>
@@ -35,12 +35,12 @@ public static partial class WebRequestExport2Lua
     {
         using var fields = lua.TableAt(2);
         string? url = Logged(lua.TextAt(1));
-        return Ask(url, lua.FunctionAt(3), string.IsNullOrEmpty(url) ? null : FormOf(fields));
+        return Ask(lua, url, lua.FunctionAt(3), string.IsNullOrEmpty(url) ? null : FormOf(fields));
     }
 
     /// <summary>Gets a text.</summary>
     /// <script>HttpRequestGet(url, callback)</script>
-    static int HttpRequestGet(LuaStack lua) => Ask(Logged(lua.TextAt(1)), lua.FunctionAt(2), form: null);
+    static int HttpRequestGet(LuaStack lua) => Ask(lua, Logged(lua.TextAt(1)), lua.FunctionAt(2), form: null);
 
     /// <summary>Posts the player's data to the player-space service, signed with the digest of the source.</summary>
     /// <script>UpdatePlayer(info, source, callback)</script>
@@ -49,7 +49,7 @@ public static partial class WebRequestExport2Lua
         var form = new WebForm();
         form.Add("player_info", lua.TextAt(1));
         form.Add("md5", Md5Sum.Calc(lua.RequiredText(2)));
-        return Ask(Logged(Needed.Data.SpaceUrl), lua.FunctionAt(3), form);
+        return Ask(lua, Logged(Needed.Data.SpaceUrl), lua.FunctionAt(3), form);
     }
 
     static string? Logged(string? url)
@@ -68,10 +68,16 @@ public static partial class WebRequestExport2Lua
     }
 
     /// <summary>Asks for a text. Without a URL the callback hears of the failure at once.</summary>
-    static int Ask(string? url, LuaFunctionRef? callback, WebForm? form)
+    /// <remarks>The form's fields and the body that they are encoded into are kept while the request is under way, and
+    /// count against the scripts' memory until it ends: one that has no room is refused before it is sent.</remarks>
+    static int Ask(LuaStack lua, string? url, LuaFunctionRef? callback, WebForm? form)
     {
         if (!string.IsNullOrEmpty(url))
+        {
+            if (form is not null)
+                lua.RequireRoomFor(form.KeptBytes);
             return Start(url, callback, EAssetType.TEXT, form);
+        }
 
         // Told at once, the callback is heard once and let go of.
         using var told = callback ?? throw new LuaException("There is neither a URL nor a callback.");
