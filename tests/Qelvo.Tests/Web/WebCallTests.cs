@@ -101,15 +101,20 @@ public sealed class WebCallTests : IDisposable
     [InlineData(false)]
     public void An_answers_text_is_decoded_once_and_counts_with_the_answer(bool room)
     {
-        var party = new Party { Room = room ? long.MaxValue : 2 };
+        // A call keeps its address while it is under way, and then the answer's two bytes.
+        var party = new Party { Room = long.MaxValue };
         var before = WebCall.HoldAnswersWith(party);
         try
         {
             var call = WebCall.Get(Url);
             Exchange(call);
+
+            // Its address is given back once its sender has seen it end.
+            Assert.Equal(200, call.Status);
             Assert.Equal(2, party.Held);
             if (!room)
             {
+                party.Room = 2;
                 Assert.Throws<InsufficientMemoryException>(() => call.Text);
                 Assert.Equal(2, party.Held);
                 return;
@@ -130,7 +135,7 @@ public sealed class WebCallTests : IDisposable
     {
         long held;
 
-        public long Room { get; init; }
+        public long Room { get; set; }
         public long Held => Interlocked.Read(ref held);
         public long Settled { get; private set; }
 
@@ -151,7 +156,11 @@ public sealed class WebCallTests : IDisposable
 
         public void Settle(long bytes) => Settled += bytes;
 
-        public void Release(long bytes) => Settled -= bytes;
+        public void Release(long bytes)
+        {
+            Interlocked.Add(ref held, -bytes);
+            Settled -= bytes;
+        }
 
         public void End(WebCall call, long reading, long settled)
         {

@@ -30,7 +30,7 @@ static class ShaderLoops
 
     /// <summary>Why code that is to go before a stage (its names' definitions) could undo the bound; none when it cannot.</summary>
     public static string? NamesCounter(string code) =>
-        code.Contains(Counter, StringComparison.Ordinal) ? $"the name \"{Counter}\" is kept for the bound of a shader's loops" : null;
+        code.Contains(Counter, StringComparison.Ordinal) ? $"the name \"{QuotedText.Of(Counter)}\" is kept for the bound of a shader's loops" : null;
 
     /// <summary>The code with each loop's condition counting a step, and the counter declared; the code itself when it has no loop.</summary>
     /// <exception cref="FormatException">A loop that the bound cannot follow, or code that names the counter.</exception>
@@ -97,7 +97,7 @@ static class ShaderLoops
         }
 
         if (open >= code.Length || code[open] != '(')
-            throw new FormatException($"a shader's \"{word}\" is followed straight by its parentheses, and this one is not.");
+            throw new FormatException($"a shader's \"{QuotedText.Of(word)}\" is followed straight by its parentheses, and this one is not.");
 
         // The parenthesis that closes it, and in a "for" the two semicolons of its own.
         int depth = 0, close = -1;
@@ -119,7 +119,7 @@ static class ShaderLoops
             {
                 int end = NameEnd(code, at);
                 if (code.AsSpan(at, end - at) is "for" or "while" or "do")
-                    throw new FormatException($"a shader's \"{word}\" holds another loop within its parentheses.");
+                    throw new FormatException($"a shader's \"{QuotedText.Of(word)}\" holds another loop within its parentheses.");
                 at = end;
                 continue;
             }
@@ -134,7 +134,7 @@ static class ShaderLoops
         }
 
         if (close < 0)
-            throw new FormatException($"a shader's \"{word}\" has no end to its parentheses.");
+            throw new FormatException($"a shader's \"{QuotedText.Of(word)}\" has no end to its parentheses.");
         if (isFor && semicolons.Count != 2)
             throw new FormatException("a shader's \"for\" has two semicolons within its parentheses.");
 
@@ -149,7 +149,7 @@ static class ShaderLoops
     }
 
     static FormatException Split(string word) =>
-        new($"a shader's \"{word}\" is split by a directive, and a loop's words and parentheses are written whole.");
+        new($"a shader's \"{QuotedText.Of(word)}\" is split by a directive, and a loop's words and parentheses are written whole.");
 
     /// <summary>
     /// Past a space, a comment or a directive that begins at <paramref name="at"/>, or at itself when none does.

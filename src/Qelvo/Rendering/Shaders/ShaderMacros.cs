@@ -189,7 +189,7 @@ static class ShaderMacros
         if (IsLoopWord(name))
             return (name, null, $"the macro \"{QuotedText.Of(name)}\" is named as a loop's word, which a shader's macros are not");
         if (Names(body).FirstOrDefault(IsLoopWord) is { } loop)
-            return (name, null, $"the macro \"{QuotedText.Of(name)}\" writes a loop's \"{loop}\", which a shader's macros do not");
+            return (name, null, $"the macro \"{QuotedText.Of(name)}\" writes a loop's \"{QuotedText.Of(loop)}\", which a shader's macros do not");
         if (!Balanced(body))
             return (name, null, $"the macro \"{QuotedText.Of(name)}\" leaves a parenthesis unmatched, which a shader's macros do not");
 
