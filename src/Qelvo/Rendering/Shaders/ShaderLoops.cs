@@ -30,7 +30,9 @@ static class ShaderLoops
 
     /// <summary>Why code that is to go before a stage (its names' definitions) could undo the bound; none when it cannot.</summary>
     public static string? NamesCounter(string code) =>
-        code.Contains(Counter, StringComparison.Ordinal) ? $"the name \"{QuotedText.Of(Counter)}\" is kept for the bound of a shader's loops" : null;
+        code.Contains(Counter, StringComparison.Ordinal) ? CounterIsKept : null;
+
+    const string CounterIsKept = "the name \"" + Counter + "\" is kept for the bound of a shader's loops";
 
     /// <summary>The code with each loop's condition counting a step, and the counter declared; the code itself when it has no loop.</summary>
     /// <exception cref="FormatException">A loop that the bound cannot follow, or code that names the counter.</exception>
