@@ -284,6 +284,10 @@ public sealed class SceneLoadTests : ContentFixture
             Host.StepUntil(() => loads[^1].IsDone && NavigationBaker.SlicesUnderWay == 0);
             Host.Step();
 
+            // A bake given up as its scene went hands its turn on once its last slice is back, which a busy machine may
+            // leave to a later frame.
+            Host.StepUntil(() => !EngineTallies.Now().Any(tally => tally.Key.StartsWith("NavigationWorld.<BakeTurn>", StringComparison.Ordinal) && tally.Value > 0));
+
             Assert.Equal([true, true, true, true, true, false, true, false], loads.Select(load => load.Failed));
             Assert.Contains(Host.Errors, error => error.EndsWith("(StartFails) failed in its start, and is stood down.", StringComparison.Ordinal));
             Assert.Equal(["start"], told.Where(line => line.StartsWith("start", StringComparison.Ordinal)).Select(line => line.Split(' ')[0]));
