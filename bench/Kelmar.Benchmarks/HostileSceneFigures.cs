@@ -58,7 +58,7 @@ static class HostileSceneFigures
         [("Crowd", """{ "from": "crowd.template.json" }"""), ContentChargeFigures.Banner, ("Stand", """{ "from": "stand.gltf" }"""),
             .. Enumerable.Range(0, 8).Select(i => ($"Horn{i}", $$"""{ "SoundSource": { "sound": "horn.ogg", "loop": true } }""")),
             .. Enumerable.Range(0, 2).Select(i => ($"Fire{i}", """{ "ParticleEmitter": { "maxParticles": 50000, "burst": 50000, "startLifetime": 1000 }, "ParticleRenderer": {} }"""))],
-        [("crowd.template.json", ContentChargeFigures.Crowd(30_000)), ContentChargeFigures.Material,
+        [("crowd.template.json", ContentChargeFigures.Crowd(20_000)), ContentChargeFigures.Material,
             ("banner.png", ContentChargeFigures.Png(4096, 4096, interlaced: true)),
             ("horn.ogg", Qelvo.Tests.SoundFiles.OggClaiming(ContentChargeFigures.Tone(), 1L << 27)),
             .. ContentChargeFigures.Buffers(40, 48 << 20)]);
