@@ -113,6 +113,17 @@ static class HeldWalk
                     continue;
                 for (int again = 0; again < 2 && !Within(native); again++)
                     native = Math.Min(native, Math.Max(0, Declare(read, bytes).Native - nativeFloor));
+
+                // The empty file's read is measured again before the copy is named: what the collector commits grows in
+                // steps of its own, so the same machinery can need more once the process has done more. An empty read
+                // that fitted within 284 KiB at the walk's start needed 892 KiB once a face had been drawn, and every
+                // copy of a font then seemed to hold 609 KiB of managed memory more than its face.
+                if (!Within(native) && Floor(read) is var later && later > floor)
+                {
+                    floor = later;
+                    allowed = declared + declared / MarginDivisor + floor + Granule;
+                }
+
                 if (!Within(native))
                     faults.Add($"{variant}: held {(Least(read, bytes, Math.Max(0, allowed - native)) - floor + native) >> 10} KiB above an empty file's read, {native >> 10} KiB of it native, where its load declared {declared} bytes");
 

@@ -1,3 +1,5 @@
+using System.Buffers.Binary;
+
 namespace Qelvo.UI;
 
 /// <summary>A font file. Characters that it lacks come from the system's fonts.</summary>
@@ -37,10 +39,17 @@ public sealed class Font : Asset
     internal long OpeningWeight => opened ? 0 : file.Length / BytesInALetter;
 
     /// <summary>
-    /// What a face holds on top of its file: a copy for the shaper and the drawer each, and their caches. Its glyphs are
-    /// drawn into the one atlas, which no font can grow past its largest side.
+    /// What an opened face holds besides its copy of the file, whatever the file: the reader's and the shaper's state, a
+    /// shaping buffer and the drawer's context. Its glyphs are drawn into the one atlas, which no font can grow past its
+    /// largest side.
     /// </summary>
-    const long FaceBytes = 4L << 20;
+    const long FaceBytes = 64L << 10;
+
+    /// <summary>What an opened face holds for each glyph that the file claims: the drawer's tables of glyphs.</summary>
+    const long BytesPerGlyph = 4;
+
+    // The most glyphs that a font can claim, taken for a file whose count cannot be read.
+    const int MostGlyphs = ushort.MaxValue;
 
     // A destroyed font lets go of its file and face at once, though a label or the library's table of origins holds it
     // until the collector finds it; a label that still names it is drawn in the system's face, as for one never opened.
@@ -51,9 +60,26 @@ public sealed class Font : Asset
     static Font Read(ContentFile file) =>
         FontTables.Fault(file.Bytes) is { } fault ? throw file.Error(fault) : new(file.Bytes);
 
-    static ContentCost FileCost(ContentFile file) => new(Bytes: OpenedBytes(file.Bytes.Length), Work: file.Bytes.Length);
+    static ContentCost FileCost(ContentFile file) => new(Bytes: OpenedBytes(file.Bytes), Work: file.Bytes.Length);
 
-    static long OpenedBytes(int fileLength) => 2L * fileLength + FaceBytes;
+    /// <summary>What an opened face holds beside the file that the font keeps, which is counted as the file is: the native
+    /// reader's copy of it, its state, and its tables of the glyphs that the file claims.</summary>
+    internal static long OpenedBytes(ReadOnlySpan<byte> file) => file.Length + FaceBytes + BytesPerGlyph * GlyphsClaimed(file);
+
+    // The glyph count of the file's maxp table.
+    static int GlyphsClaimed(ReadOnlySpan<byte> file)
+    {
+        int tables = file.Length >= 12 ? BinaryPrimitives.ReadUInt16BigEndian(file[4..]) : 0;
+        for (int i = 0; i < tables && 12 + 16 * (i + 1) <= file.Length; i++)
+        {
+            var record = file.Slice(12 + 16 * i, 16);
+            long offset = BinaryPrimitives.ReadUInt32BigEndian(record[8..]);
+            if (record[..4].SequenceEqual("maxp"u8))
+                return offset + 6 <= file.Length ? BinaryPrimitives.ReadUInt16BigEndian(file[(int)(offset + 4)..]) : MostGlyphs;
+        }
+
+        return MostGlyphs;
+    }
 
     // A font made in code (a script's, from bytes it chose) comes past no reader, so the file is looked at here as well,
     // where it is opened to be drawn: one whose outlines would cost more than its bytes could hold is never opened.
@@ -73,7 +99,7 @@ public sealed class Font : Asset
         if (source is null)
             return true;
 
-        long bytes = OpenedBytes(file.Length);
+        long bytes = OpenedBytes(file);
         if (CountedAs is { } payer && !payer.RoomFor(bytes))
         {
             if (!refusedTold)

@@ -49,8 +49,8 @@ public class MadeFontTests
             end
             """);
 
-        // Each face holds a few megabytes beside a file of a few hundred bytes.
-        var refused = Scripts.Do("return pcall(draw, 8)");
+        // Each face holds some 64 KiB beside a file of a few hundred bytes, so a few hundred pass the ceiling.
+        var refused = Scripts.Do("return pcall(draw, 256)");
         Assert.True(refused is [false, string message] && message.Contains("not enough memory"), string.Join(", ", refused));
 
         using (var fonts = Scripts.State.Globals.Get<LuaTableRef>("fonts")!)
@@ -70,15 +70,16 @@ public class MadeFontTests
         Scripts.State.MemoryCeiling = Ceiling;
         string file = Convert.ToHexString(Qelvo.Tests.TinyFont.Of(Qelvo.Tests.TinyFont.Square(0, 0, 500)));
 
-        // What the script holds leaves less room than a face takes.
-        var drawn = Scripts.Do($$"""
+        // The ceiling leaves less room than a face takes: its state alone is 64 KiB.
+        Scripts.Do($$"""
             local SceneObject, Font = import('SceneObject'), import('Font')
-            filler = {}
-            for i = 1, 5 do filler[i] = ('f'):rep(2^20 - i) end
             label = SceneObject('font holder'):AddComponent('Label')
             label.Text, label.Font = 'A', Font((('{{file}}'):gsub('..', function(hex) return string.char(tonumber(hex, 16)) end)))
-            return pcall(function() return label.TextSize end)
             """);
+        Scripts.State.Collect();
+        Scripts.State.MemoryCeiling = Scripts.State.BytesTaken + (40 << 10);
+
+        var drawn = Scripts.Do("return pcall(function() return label.TextSize end)");
         Assert.True(drawn is [false, string message] && message.Contains("not enough memory"), string.Join(", ", drawn));
         Assert.Equal(0, faces.Loaded);
 
@@ -88,7 +89,7 @@ public class MadeFontTests
         _ = label.TextSize;
         Assert.Equal(0, faces.Loaded);
 
-        Scripts.Do("filler = nil; collectgarbage()");
+        Scripts.State.MemoryCeiling = Ceiling;
         label.Text = "C";
         _ = label.TextSize;
         Assert.Equal(1, faces.Loaded);

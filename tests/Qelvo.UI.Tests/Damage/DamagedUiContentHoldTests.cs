@@ -49,6 +49,9 @@ public sealed class DamagedUiContentHoldTests
     }
 
     // The walk's own check, as for the engine's kinds: a read of each that holds a quarter more than it declared is named.
+    // A font declares what its face holds, some tens of kilobytes for a small one, so the overdraft is of at least 16 MiB:
+    // a quarter of that is well past what the walk allows any read beside its declaration (the empty file's read, which
+    // can come near a megabyte, and a step of the collector's).
     [Fact]
     public void A_read_of_the_interface_that_holds_a_quarter_more_than_it_declared_is_named()
     {
@@ -59,7 +62,7 @@ public sealed class DamagedUiContentHoldTests
     static void Overdraw()
     {
         using var fixture = new DamagedUiContentTests();
-        var unnamed = HeldWalk.Unnamed(DamagedUiContentTests.Seeds, ending => Read(fixture, "seed" + ending), 2L << 20);
+        var unnamed = HeldWalk.Unnamed(DamagedUiContentTests.Seeds, ending => Read(fixture, "seed" + ending), 16L << 20);
 
         Assert.True(unnamed is [], $"a read that held a quarter more than it declared is not named for {string.Join(", ", unnamed)}");
     }

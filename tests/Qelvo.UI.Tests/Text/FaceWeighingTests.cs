@@ -1,0 +1,70 @@
+using Qelvo.Desktop;
+using Qelvo.Tests;
+
+namespace Qelvo.UI.Tests;
+
+/// <summary>
+/// A font is charged, as its face is opened, what the face then holds natively beside the file that the font keeps: its
+/// copy of the file, its state and its tables of glyphs, once it has shaped a text and drawn its letters.
+/// </summary>
+[Collection(nameof(HeapAlone))]
+public sealed class FaceWeighingTests
+{
+    [Fact]
+    public void A_small_and_a_large_face_are_each_charged_what_they_hold()
+    {
+        var (exitCode, output) = StartupHook.RunInChild($"{typeof(FaceWeighingTests).FullName}.{nameof(Weigh)}", runtime: HeldWalk.Runtime);
+        Assert.True(exitCode == 0, output);
+    }
+
+    // A face of one square for "A" and, past the second glyph, one for each character from U+4E00 on.
+    static byte[] Face(int glyphs)
+    {
+        var font = new TinyFont();
+        for (int i = 2; i < glyphs; i++)
+        {
+            font.Glyphs.Add(TinyFont.Square(i % 50, 0, 500));
+            font.Characters[(char)(0x4E00 + i)] = i;
+        }
+
+        return font.Build();
+    }
+
+    static void Weigh()
+    {
+        Assert.True(NativeCount.Counts, "the weighing runs in a process that counts what the native allocator holds");
+        const int Faces = 8;
+        var source = SystemTypefaces.Shared;
+        var faults = new List<string>();
+        var files = new[] { Face(2), Face(60_000) };
+
+        // Once each beforehand, so that what the native libraries set up once for the process is not counted.
+        foreach (var file in files)
+            Use(source.Load(file)!);
+
+        foreach (var file in files)
+        {
+            var kept = new List<ITypeface>();
+            long before = NativeCount.Held();
+            for (int i = 0; i < Faces; i++)
+                kept.Add(Use(source.Load(file)!));
+
+            long held = (NativeCount.Held() - before) / Faces;
+            long charged = Font.OpenedBytes(file);
+            if (charged < held || charged > (held * 5 / 4) + (64 << 10))
+                faults.Add($"a face of {file.Length} bytes holds {held} bytes natively, and is charged {charged}");
+
+            GC.KeepAlive(kept);
+        }
+
+        Assert.True(faults is [], string.Join('\n', faults));
+    }
+
+    static ITypeface Use(ITypeface face)
+    {
+        face.Shape("A\u4E05\u4E10", 0, 3, rightToLeft: false, []);
+        face.Rasterise(1, 32, 0, default, 512);
+        face.Rasterise(5, 32, 0, default, 512);
+        return face;
+    }
+}
