@@ -319,7 +319,7 @@ public static partial class Folders
     {
         using var file = opened;
         if (file.Length > Math.Min(mostBytes, Array.MaxLength))
-            throw new IOException($"{path} is {file.Length} bytes long, more than the {Math.Min(mostBytes, Array.MaxLength)} that are read of it.");
+            throw new IOException($"'{QuotedText.Of(path)}' is {file.Length} bytes long, more than the {Math.Min(mostBytes, Array.MaxLength)} that are read of it.");
 
         byte[] bytes = new byte[file.Length];
         file.ReadExactly(bytes);
