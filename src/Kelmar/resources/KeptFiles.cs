@@ -127,7 +127,8 @@ internal static class KeptFiles
         new(Shell.DefaultGameInitializer.MarkerFileName, false, KeptBy.Server,
             "The developers' marker, read within 64 KiB and taken only when the developers' key signed it."),
         new(Shell.UIUpgradeView.CacheFolder + "/**", false, KeptBy.Server,
-            "The picture of the call to upgrade, read when it is shown: one that does not decode is fetched again, and once a "
+            "The picture of the call to upgrade, read within the bound of an answer when it is shown: a longer one, or one that does not "
+            + "decode, is fetched again, and once a "
             + "picture of another name is stored the others go."),
         new("debug/**", false, KeptBy.Server,
             "Files that the remote control sent, read in place of a bundle's only while its switch is on and on the day they came; "

@@ -201,7 +201,7 @@ public static partial class Folders
 
     /// <summary>The whole of a file that the client stored, opened as <see cref="OpenStored"/> opens it.</summary>
     [NotForScripts]
-    public static byte[] ReadStored(string path) => ReadWhole(OpenStored(path, bufferSize: 0));
+    public static byte[] ReadStored(string path) => ReadWhole(OpenStored(path, bufferSize: 0), path);
 
     // A pipe or a device cannot seek: it has no length to read, and a read of it may wait for ever.
     static FileStream Regular(FileStream stream, string path)
@@ -304,12 +304,23 @@ public static partial class Folders
         Replace(folder, path, stream => stream.Write(bytes), makeFolders);
 
     /// <summary>A whole file inside a folder, confined as <see cref="Open"/> is.</summary>
+    /// <param name="mostBytes">
+    /// The most that the file may hold, as the client wrote it: what stands there may have been grown far past its end (a
+    /// seek and a byte make a terabyte that holds nothing), and is not read.
+    /// </param>
+    /// <exception cref="IOException">It cannot be read, or it is longer than that.</exception>
     [NotForScripts]
-    public static byte[] ReadAllBytes(string folder, string path) => ReadWhole(Open(folder, path, FileMode.Open, FileAccess.Read));
+    public static byte[] ReadAllBytes(string folder, string path, long mostBytes) =>
+        ReadWhole(Open(folder, path, FileMode.Open, FileAccess.Read), path, mostBytes);
 
-    static byte[] ReadWhole(FileStream opened)
+    // Refused before anything is made for it: a length past the most bytes of an array would otherwise fail as no failure
+    // of a file, which the callers of a read do not take.
+    static byte[] ReadWhole(FileStream opened, string path, long mostBytes = long.MaxValue)
     {
         using var file = opened;
+        if (file.Length > Math.Min(mostBytes, Array.MaxLength))
+            throw new IOException($"'{QuotedText.Of(path)}' is {file.Length} bytes long, more than the {Math.Min(mostBytes, Array.MaxLength)} that are read of it.");
+
         byte[] bytes = new byte[file.Length];
         file.ReadExactly(bytes);
         return bytes;

@@ -842,6 +842,7 @@ public sealed class WholeCopiesInventoryTests
         ["Qelvo.Folders.IsInside: String.Concat"] = Named,
         ["Qelvo.Folders.OpenStored: String.Concat"] = Named,
         ["Qelvo.Folders.PersistentFile: String.Concat"] = Named,
+        ["Qelvo.Folders.ReadWhole: interpolated text"] = Named,
         ["Qelvo.Folders.Real: String.Concat"] = Named,
         ["Qelvo.Folders.RealPath: String.Substring"] = OfName,
         ["Qelvo.Folders.Refusal: interpolated text"] = Named,

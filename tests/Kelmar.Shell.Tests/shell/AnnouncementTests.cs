@@ -322,6 +322,33 @@ public class AnnouncementTests
         Sandbox.Host.ClearLog();
     });
 
+    /// <summary>
+    /// The kept picture was written from one answer, so one far longer than any answer (a seek past its end and a byte, as
+    /// anything beside the client may leave) is no picture that was kept: it is fetched again, never read whole, at every
+    /// opening of the screen.
+    /// </summary>
+    [Theory]
+    [InlineData(3L << 30)]
+    [InlineData(256L << 20)]
+    public void A_kept_upgrade_picture_longer_than_any_answer_is_fetched_again_and_not_read(long grown) => Online.Run(_ =>
+    {
+        Online.Publish("red.png", OnePixelCodec.Png);
+        Game.Instance().Data.MaxAnswerBytes = 1 << 20;
+        Game.Instance().Data.UpgradeViewUrl = Online.News + "red.png";
+        string cached = Path.Join(Device.PersistentFolder, UIUpgradeView.CacheFolder, Utils.CacheNameOf(Online.News + "red.png"));
+        Directory.CreateDirectory(Path.GetDirectoryName(cached)!);
+        using (var file = File.Create(cached))
+            file.SetLength(grown);
+
+        long before = ThreadAllocations.Now();
+        var picture = Sandbox.Spawn(Upgrade).GetComponent<Picture>()!;
+        Sandbox.Host.StepUntil(() => Sandbox.Logged.Contains("download new."), seconds: 0);
+        Assert.InRange(ThreadAllocations.Now() - before, 0, 16L << 20);
+        Assert.Equal(1, picture.Texture?.Width);
+        Assert.Equal(OnePixelCodec.Png, File.ReadAllBytes(cached));
+        Sandbox.Host.ClearLog();
+    });
+
     // Where the news cache keeps a file of the news server.
     static string Cached(string folder, string file) => Path.Join(Device.CacheFolder, folder, Utils.CacheNameOf(Online.News + file));
 

@@ -294,6 +294,35 @@ public class HostileCdnTests
             Assert.True(new CodeInfoFile().Decode($"1,{name}|{Md5}|1|1"), name);
     });
 
+    /// <summary>
+    /// A start removes, from the data folder and all that it holds, what a whole-file write that a death cut short left
+    /// beside its file. A listed file of that form would be downloaded, then removed by the next start, and fetched again
+    /// at every start: the lists refuse it, and every name that they take outlives the sweep.
+    /// </summary>
+    [Fact]
+    public void A_listed_name_that_a_start_takes_for_what_a_death_left_is_refused() => Fresh.Run(() =>
+    {
+        string copy = Path.GetFileName(UnfinishedWrites.CopyFor("x.uab"));
+        foreach (string name in (string[])[copy, $"d/{copy}", "x.uab.abcdefgh.ijk.tmp", "x.abcdefgh.ijk.tmp.uab", "x.ABCDEFGH.IJK.tmp", "d.abcdefgh.ijk.tmp/x.uab"])
+        {
+            bool taken = new CodeInfoFile().Decode($"1,{name}|{Md5}|1|1");
+            Assert.Equal(taken, Record.Exception(() => UabItem.ParseLine($"{name}|1|{Md5}|1|1")) is null);
+            if (!taken)
+            {
+                using var refused = new HttpDownloader2("http://127.0.0.1:9/x", name, Md5, Tale.Length, batchDownload: false);
+                Assert.Throws<FormatException>(() => refused.DownloadAsync(Folder));
+                continue;
+            }
+
+            string path = Path.Join(Folder, name);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllBytes(path, Tale);
+            File.SetLastWriteTimeUtc(path, DateTime.UtcNow - UnfinishedWrites.Settled - TimeSpan.FromMinutes(1));
+            UnfinishedWrites.Sweep(Device.CacheFolder, mostEntries: 1 << 10);
+            Assert.True(File.Exists(path), $"{name}, which the lists take, was swept");
+        }
+    });
+
     // The refusal of a name too long quotes its start, cut between characters: half of one would be no text in the log.
     [Fact]
     public void A_name_too_long_is_quoted_in_whole_characters() => Fresh.Run(() =>

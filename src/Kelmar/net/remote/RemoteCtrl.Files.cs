@@ -22,7 +22,7 @@ public sealed partial class RemoteCtrl
             return null;
 
         return PushedFile(file) is { } path && File.Exists(path)
-            ? Folders.ReadAllBytes(Device.PersistentFolder, path)
+            ? Folders.ReadAllBytes(Device.PersistentFolder, path, Array.MaxLength)
             : null;
     }
 

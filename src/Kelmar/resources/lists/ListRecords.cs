@@ -191,6 +191,12 @@ static class ListRecords
         if (!Folders.IsConfined(name))
             throw new FormatException($"The name [{QuotedText.OfOutside(name)}] leaves the bundle folder or names a device.");
 
+        // A start removes, from the data folder and all that it holds, every file of this form that has gone unwritten for
+        // a while, as what a death left of a whole-file write: a listed file of the form would go at each start, and be
+        // fetched again.
+        if (UnfinishedWrites.IsCopy(name))
+            throw new FormatException($"The name [{QuotedText.OfOutside(name)}] has the form of what a write cut short leaves, which a start removes.");
+
         // A line break would split a batch list's line in two. A colon past a drive's is, in a desktop's or a
         // store build's folder, a hidden stream of the file before it: "x:y" would be written as a part of "x".
         if (name.AsSpan().ContainsAnyInRange('\0', '\u001f') || name.AsSpan().ContainsAny('\u007f', ':'))

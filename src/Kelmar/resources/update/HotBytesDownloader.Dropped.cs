@@ -48,9 +48,11 @@ public partial class HotBytesDownloader
             }
         }
 
+        // A file that a list names for itself may end as a partial file does ("x.download", where no list names "x"): it
+        // is that file, and stays.
         foreach (string partial in PartialFiles(root))
         {
-            if (!listed.Contains(Place(partial[..^HttpDownloader2.PartialEnding.Length])))
+            if (!listed.Contains(Place(partial[..^HttpDownloader2.PartialEnding.Length])) && !listed.Contains(Place(partial)))
                 Remove(root, partial, told, failed);
         }
 

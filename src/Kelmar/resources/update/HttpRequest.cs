@@ -277,7 +277,7 @@ public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? p
 
     void ReadLocal(string folder, string path)
     {
-        Data = Folders.ReadAllBytes(folder, path);
+        Data = Folders.ReadAllBytes(folder, path, MaxBytes);
         readFrom = path;
         (answered, readsText, keptText) = (null, Path.GetExtension(path).ToLowerInvariant() is ".txt" or ".log", null);
 

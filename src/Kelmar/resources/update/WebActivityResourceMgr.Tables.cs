@@ -132,7 +132,7 @@ public sealed partial class WebActivityResourceMgr
         var table = new Table();
         var dropped = new List<TextureFileInfo>();
         var skipped = new SkippedLines("WebActivityResourceMgr.LoadVersionFile");
-        string text = Encoding.UTF8.GetString(Folders.ReadAllBytes(Device.PersistentFolder, path));
+        string text = Encoding.UTF8.GetString(Folders.ReadAllBytes(Device.PersistentFolder, path, Array.MaxLength));
         foreach (string line in text.ReplaceLineEndingsCharged("\n").SplitCharged('\n').Where(line => line.Contains('|')))
         {
             // The client writes a folder's own pictures in its table, and no other: a line that names another folder is damage.

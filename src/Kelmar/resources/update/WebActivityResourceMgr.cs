@@ -80,7 +80,7 @@ public sealed partial class WebActivityResourceMgr : Singleton<WebActivityResour
     static IEnumerator<Wait> Show(Picture tex, string path)
     {
         byte[]? file = null;
-        Utils.TryFiles(() => file = Folders.ReadAllBytes(Device.PersistentFolder, path));
+        Utils.TryFiles(() => file = Folders.ReadAllBytes(Device.PersistentFolder, path, MostFolderBytes));
         var decoding = file is null ? null : PictureDecoding.Start(file, Path.GetFileName(path));
         if (decoding is not null)
             yield return Wait.For(decoding);

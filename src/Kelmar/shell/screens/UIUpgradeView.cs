@@ -50,7 +50,7 @@ public sealed class UIUpgradeView : Component
         if (File.Exists(file))
         {
             byte[]? cached = null;
-            Utils.TryFiles(() => cached = Folders.ReadAllBytes(Device.PersistentFolder, file));
+            Utils.TryFiles(() => cached = Folders.ReadAllBytes(Device.PersistentFolder, file, Game.Instance().Data.MaxAnswerBytes));
             if (cached is not null)
             {
                 var decoding = PictureDecoding.Start(cached, Path.GetFileName(file));
