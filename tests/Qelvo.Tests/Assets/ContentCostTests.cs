@@ -141,6 +141,44 @@ public sealed class ContentCostTests : ContentFixture
         GC.KeepAlive(scene);
     }
 
+    // The charge of a scene's entered copy weighs the members of each of its components: for a component of numbers and
+    // objects, each weighing made a set and a stack that it never used, some 600 bytes for each gate of a scene of
+    // thousands, which added half again to the collections that reading it took. What a member holds is still counted
+    // once however many name it.
+    [Fact]
+    public void Weighing_members_makes_nothing_for_a_component_whose_members_hold_nothing()
+    {
+        var gate = new SceneObject("Gate");
+        var post = gate.AddComponent<Post>();
+        post.Door = gate;
+        Assert.Equal(0, MemberBytes.Of(post));
+        Assert.Equal(0, MemberBytes.Of(gate.Transform));
+
+        long before = ThreadAllocations.Now();
+        for (int i = 0; i < 1_000; i++)
+            _ = MemberBytes.Of(post) + MemberBytes.Of(gate.Transform);
+        Assert.InRange(ThreadAllocations.Now() - before, 0, 999);
+
+        string note = new('n', 10);
+        var ledger = gate.AddComponent<Ledger>();
+        (ledger.Note, ledger.Again, ledger.Lines) = (note, note, [note, new string('m', 4)]);
+        Assert.Equal((24 + 20) + (24 + 2 * 8) + (24 + 8), MemberBytes.Of(ledger));
+        gate.DestroyNow();
+    }
+
+    public sealed class Post : Component
+    {
+        public SceneObject? Door;
+        public Vector3 At;
+        public int Width;
+    }
+
+    public sealed class Ledger : Component
+    {
+        public string? Note, Again;
+        public List<string> Lines = [];
+    }
+
     [Fact]
     public void A_component_type_that_declares_no_cost_is_not_made_from_a_file()
     {
