@@ -45,6 +45,9 @@ public class EventDispatcher : Component
     /// <summary>The object that has the keyboard. Changing it tells the old one and the new one.</summary>
     public static SceneObject? Selected { get => Shared.Selected; set => Shared.Selected = value; }
 
+    /// <summary>How many times an object has been selected, the one selected already too.</summary>
+    internal static int SelectionsAsked => Shared.SelectionsAsked;
+
     /// <summary>The object under the mouse while no button is held.</summary>
     public static SceneObject? Hovered => Shared.Hovered;
 
