@@ -249,8 +249,17 @@ public sealed class WidgetSystem : EngineSystem
 
     int hitQueries;
 
-    /// <summary>A number for a hit query, in which nothing moves, so that panels may keep their answers within it.</summary>
-    internal int BeginHitQuery() => ++hitQueries;
+    /// <summary>
+    /// A number for a hit query along a ray, in which nothing moves, so that panels may keep their answers within it.
+    /// </summary>
+    internal int BeginHitQuery(Ray ray)
+    {
+        QueryRay = ray;
+        return ++hitQueries;
+    }
+
+    /// <summary>The ray of the current hit query.</summary>
+    internal Ray QueryRay { get; private set; }
 
     // The first widget at or below each object that a search of the current hit query has settled, depth first as a
     // search of the children finds it: none for an object whose whole tree has been looked at without one.

@@ -67,8 +67,11 @@ public sealed partial class TextField
             return;
         }
 
+        // A handler that selects the field again, as a chat box does to take the next line, keeps the keyboard in it.
+        int asked = EventDispatcher.SelectionsAsked;
         onSubmit.Invoke(this);
-        IsSelected = false;
+        if (EventDispatcher.SelectionsAsked == asked)
+            IsSelected = false;
     }
 
     void Edit(Key key, bool control)

@@ -85,8 +85,11 @@ public sealed partial class TextField : Control, IEventReceiver
         get => hasFocus;
         set
         {
-            if (value != hasFocus)
-                EventDispatcher.Selected = value ? SceneObject : null;
+            // Asked while it has the keyboard, it is selected again: a submission's handler keeps it so.
+            if (value)
+                EventDispatcher.Selected = SceneObject;
+            else if (hasFocus)
+                EventDispatcher.Selected = null;
         }
     }
 

@@ -45,6 +45,9 @@ public class EventDispatcher : Component
     /// <summary>The object that has the keyboard. Changing it tells the old one and the new one.</summary>
     public static SceneObject? Selected { get => Shared.Selected; set => Shared.Selected = value; }
 
+    /// <summary>How many times an object has been selected, the one selected already too.</summary>
+    internal static int SelectionsAsked => Shared.SelectionsAsked;
+
     /// <summary>The object under the mouse while no button is held.</summary>
     public static SceneObject? Hovered => Shared.Hovered;
 
@@ -84,16 +87,17 @@ public class EventDispatcher : Component
         if (Camera is not { IsActiveAndEnabled: true } camera)
             return null;
 
-        Rays.CastAll(camera.ScreenToRay(screenPosition), hits, camera.FarClip - camera.NearClip, Mask & camera.CullingMask);
+        var ray = camera.ScreenToRay(screenPosition);
+        Rays.CastAll(ray, hits, camera.FarClip - camera.NearClip, Mask & camera.CullingMask);
         // Nearest first, the first hit that can be seen is kept until one drawn over it by a panel is seen. What the best
         // is drawn by is found once as it changes, and a hit that would not cover it is not asked whether it can be seen:
         // a pile of widgets under the pointer asks that of those that come out on top as it goes.
         PointerHit? best = null;
         (Panel? Panel, Widget? Widget) bestPlace = default;
-        int query = Engine.Get<WidgetSystem>().BeginHitQuery();
+        int query = Engine.Get<WidgetSystem>().BeginHitQuery(ray);
         foreach (var hit in hits)
         {
-            var candidate = new PointerHit(hit.Collider.SceneObject, hit.Point, this);
+            var candidate = new PointerHit(hit.Collider.SceneObject, hit.Point, hit.Distance, this);
             Panel? panel = null;
             if (best is not null)
             {

@@ -112,7 +112,10 @@ sealed partial class EventRouter
         // Each handler may destroy the dragged object, which is then handed to no other.
         if (pointer.Over != wasOver)
         {
-            wasOver.NotifyOf(pressed, static (receiver, dragged) => receiver.OnDragOut(dragged));
+            TellOut(pointer, pressed);
+            if (pressed.IsAlive() && pointer.Over.IsAlive())
+                pointer.ToldOver = pointer.Over;
+
             pointer.Over.NotifyOf(pressed, static (receiver, dragged) => receiver.OnDragOver(dragged));
         }
 
@@ -159,14 +162,33 @@ sealed partial class EventRouter
     {
         if (pointer.IsDragging)
         {
-            pointer.Over.NotifyOf(pressed, static (receiver, dragged) => receiver.OnDragOut(dragged));
+            TellOut(pointer, pressed);
             pressed.Notify(static receiver => receiver.OnDragEnd());
         }
 
         DeliverPress(pressed, false);
     }
 
-    static void Forget(Pointer pointer) => pointer.Pressed = pointer.Over = null;
+    static void Forget(Pointer pointer)
+    {
+        if (pointer.Pressed is { } pressed)
+            TellOut(pointer, pressed);
+
+        pointer.Pressed = pointer.Over = null;
+    }
+
+    /// <summary>
+    /// Tells the object that heard the dragged one come over it that it has gone, even when it has been destroyed: a drop
+    /// target lit by the drag is put out by this, and a press that ends with the dragged object would leave it lit.
+    /// </summary>
+    static void TellOut(Pointer pointer, SceneObject dragged)
+    {
+        if (pointer.ToldOver is not { } over)
+            return;
+
+        pointer.ToldOver = null;
+        over.Notify(dragged, static (receiver, gone) => receiver.OnDragOut(gone));
+    }
 
     static void Click(Pointer pointer, SceneObject target)
     {

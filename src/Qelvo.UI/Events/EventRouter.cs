@@ -19,11 +19,16 @@ sealed partial class EventRouter(EventRouting routing)
 
     public bool IsSpent => dispatchers.Count == 0 && !IsAnyPointerDown;
 
+    /// <summary>How many times an object has been selected, the one selected already too.</summary>
+    public int SelectionsAsked { get; private set; }
+
     public SceneObject? Selected
     {
         get => field.IsAlive() ? field : null;
         set
         {
+            if (value is not null)
+                SelectionsAsked++;
             if (field == value)
                 return;
 

@@ -34,6 +34,9 @@ public sealed class Pointer
 
     internal EventDispatcher? Dispatcher { get; set; }
 
+    /// <summary>The object that has heard the dragged one come over it, and not yet heard it go.</summary>
+    internal SceneObject? ToldOver { get; set; }
+
     internal float LongPressTime { get; set; }
 
     internal float LastClickTime { get; set; } = float.NegativeInfinity;

@@ -1,7 +1,7 @@
 namespace Qelvo.UI;
 
-/// <summary>A collider's object that lies under a screen position.</summary>
-readonly record struct PointerHit(SceneObject Target, Vector3 Point, EventDispatcher Dispatcher)
+/// <summary>A collider's object that lies under a screen position, a distance along the ray of its hit query.</summary>
+readonly record struct PointerHit(SceneObject Target, Vector3 Point, float Distance, EventDispatcher Dispatcher)
 {
     /// <summary>What is clipped away or faded out cannot be touched.</summary>
     /// <remarks>
@@ -14,7 +14,7 @@ readonly record struct PointerHit(SceneObject Target, Vector3 Point, EventDispat
         var frame = Target.IsActiveInHierarchy
             ? Engine.Get<WidgetSystem>().PastPlainObjects(Target.Transform).SceneObject.GetComponent<Frame>()
             : Target.GetComponentInParents<Frame>();
-        return frame?.IsVisibleAt(Point, query) ?? true;
+        return frame?.IsVisibleAlong(query, Distance) ?? true;
     }
 
     /// <summary>The panel that draws the target, if one does.</summary>

@@ -114,32 +114,45 @@ public abstract partial class Frame : Component
     public Corners CornersIn(Transform? space) => Corners.Of(LocalRect).Transformed(Transform.MatrixTo(space));
 
     /// <summary>Whether something drawn by this frame at a point would be seen, given the alpha and the clipping panels.</summary>
-    public bool IsVisibleAt(Vector3 worldPoint) => IsVisibleAt(worldPoint, Toolkit.BeginHitQuery());
+    public bool IsVisibleAt(Vector3 worldPoint)
+    {
+        for (var panel = this as Panel ?? EnclosingPanel; panel is not null; panel = panel.ParentPanel)
+        {
+            Toolkit.VisibilitySteps++;
+            if (panel.Clips && !panel.Contains(worldPoint))
+                return false;
+        }
+
+        return FinalAlpha > Widget.LeastVisibleAlpha;
+    }
 
     /// <summary>
-    /// As <see cref="IsVisibleAt(Vector3)"/>, within one query in which nothing moves: each panel keeps its answer for the
-    /// last point asked, so that many hits at one point within one long chain of panels walk it once.
+    /// As <see cref="IsVisibleAt(Vector3)"/>, for a hit a distance along the ray of a hit query, in which nothing moves.
     /// </summary>
-    internal bool IsVisibleAt(Vector3 worldPoint, int query)
+    /// <remarks>
+    /// Hits along one ray lie at other depths, and where a window is turned from the ray, or the ray comes from a camera
+    /// with perspective, at other places across it too. The part of the ray that a window holds is one stretch of it, so
+    /// each panel keeps, for the query, the stretch that it and all those around it hold: the chain is climbed once for
+    /// all the hits of a query rather than once for each.
+    /// </remarks>
+    internal bool IsVisibleAlong(int query, float distance)
     {
         using var climb = ScratchList<Panel>.Rent();
         var panel = this as Panel ?? EnclosingPanel;
-        for (; panel is not null && !panel.AnswersFor(worldPoint, query); panel = panel.ParentPanel)
+        for (; panel is not null && !panel.HeldFor(query); panel = panel.ParentPanel)
             climb.Items.Add(panel);
 
-        // Hits along one ray lie at other depths: where no window of the chain reads a point's depth, the answer for one
-        // is the answer for all of them, and the chain is climbed once rather than once for each hit.
         Toolkit.VisibilitySteps += climb.Items.Count;
-        var (seen, use) = panel is null ? (true, PointUse.None) : (panel.SeenAtAsked, panel.AskedUse);
+        var ray = Toolkit.QueryRay;
+        var held = panel?.HeldStretch ?? Stretch.Whole;
         for (int i = climb.Items.Count - 1; i >= 0; i--)
         {
             var inner = climb.Items[i];
-            seen = seen && !(inner.Clips && !inner.Contains(worldPoint));
-            use = (PointUse)Math.Max((int)use, (int)inner.WindowUse);
-            inner.Remember(worldPoint, query, seen, use);
+            held = held.Within(inner.StretchHeld(ray));
+            inner.Hold(query, held);
         }
 
-        return seen && FinalAlpha > Widget.LeastVisibleAlpha;
+        return held.Holds(distance) && FinalAlpha > Widget.LeastVisibleAlpha;
     }
 
     public bool Contains(Vector3 worldPoint) => LocalRect.Contains(Vector3.Transform(worldPoint, Transform.WorldToLocal).AsVector2());

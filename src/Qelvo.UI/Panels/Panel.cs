@@ -10,9 +10,7 @@ public sealed partial class Panel : Frame
     int measuredNesting, nestingPass = -1;
     int fadePass = -1;
     bool fadesWhole;
-    int askedQuery = -1;
-    Vector3 askedPoint;
-    PointUse askedUse;
+    int heldQuery = -1;
 
     /// <summary>Greater is on top. Panels of equal depth are drawn outer first, then in the order they were made.</summary>
     [Serialized]
@@ -156,36 +154,24 @@ public sealed partial class Panel : Frame
         }
     }
 
-    /// <summary>Whether the point last asked of this panel in a hit query lies within its window and all those around it.</summary>
-    internal bool SeenAtAsked { get; private set; }
+    /// <summary>The stretch of the ray of the query last asked that lies within this panel's window and all those around it.</summary>
+    internal Stretch HeldStretch { get; private set; }
 
-    /// <summary>How much of a point the answer for this panel and all those around it depends on.</summary>
-    internal PointUse AskedUse => askedUse;
+    internal bool HeldFor(int query) => heldQuery == query;
 
-    internal bool AnswersFor(Vector3 worldPoint, int query) => askedQuery == query && askedUse switch
+    internal void Hold(int query, Stretch held) => (heldQuery, HeldStretch) = (query, held);
+
+    /// <summary>The distances along a ray at which a point lies within the window: all of them for a panel that does not clip.</summary>
+    internal Stretch StretchHeld(Ray ray)
     {
-        PointUse.None => true,
-        PointUse.Across => askedPoint.X == worldPoint.X && askedPoint.Y == worldPoint.Y,
-        _ => askedPoint == worldPoint,
-    };
+        if (!Clips)
+            return Stretch.Whole;
 
-    internal void Remember(Vector3 worldPoint, int query, bool seen, PointUse use) =>
-        (askedPoint, askedQuery, SeenAtAsked, askedUse) = (worldPoint, query, seen, use);
-
-    /// <summary>
-    /// What of a point the window's test reads: nothing for a panel that does not clip, only its place across the world's
-    /// depth for one whose window faces along it, and otherwise all of it.
-    /// </summary>
-    internal PointUse WindowUse
-    {
-        get
-        {
-            if (!Clips)
-                return PointUse.None;
-
-            var toLocal = Transform.WorldToLocal;
-            return toLocal.M31 == 0 && toLocal.M32 == 0 ? PointUse.Across : PointUse.Whole;
-        }
+        var toLocal = Transform.WorldToLocal;
+        var start = Vector3.Transform(ray.Origin, toLocal);
+        var step = Vector3.TransformNormal(ray.Direction, toLocal);
+        var window = LocalRect;
+        return Stretch.Across(start.X, step.X, window.X, window.XMax).Within(Stretch.Across(start.Y, step.Y, window.Y, window.YMax));
     }
 
     public static void SetAllGrey(bool grey)

@@ -6,7 +6,9 @@ namespace Qelvo.UI;
 public sealed partial class ScrollView : Component
 {
     const float LeastSquaredCorrection = 0.1f, Negligible = 0.05f;
-    const int MostJumps = 10_000;
+    // Jumps along a recycled list double while its end recedes, so that any length a float holds takes a few hundred.
+    const int MostJumps = 300;
+    const float MostReach = 1 << 30;
 
     public ScrollMovement Movement = ScrollMovement.Vertical;
 
@@ -104,18 +106,40 @@ public sealed partial class ScrollView : Component
     }
 
     /// <summary>Scrolls at once to a share of the way from the left and from the top.</summary>
+    /// <remarks>
+    /// Content with ends takes a share past an end for that end. A share that is no number, or one without end for content
+    /// that has none, leaves the content where it is along its axis.
+    /// </remarks>
     public void SetDragAmount(float x, float y)
     {
         Halt();
+        var (shareX, keptX) = Share(x);
+        var (shareY, keptY) = Share(y);
+        var kept = new Vector2(keptX ? 1 : 0, keptY ? 1 : 0);
 
         // Recycled items show only a part of their list at a time, so the goal recedes until its end has come into view.
+        // While it goes on receding, each jump goes twice as far as the last, so that a long list is crossed in as many
+        // jumps as it takes to double up to its length rather than one for each band of its items; a jump past the end
+        // finds the list stopped at its last line, and the next comes back to it.
+        float reach = 1;
+        var last = Vector2.Zero;
         for (int jumps = RestrictWithinPanel ? MostJumps : 1; jumps > 0; jumps--)
         {
-            var jump = Along(Alignment(Bounds, new Vector2(x, 1 - y)));
-            Move(jump);
+            var jump = Along(Alignment(Bounds, new Vector2(shareX, 1 - shareY))) * kept;
             if (jump.Length() <= Negligible)
+            {
+                Move(jump);
                 break;
+            }
+
+            reach = Vector2.Dot(jump, last) > 0 ? Math.Min(reach * 2, MostReach) : 1;
+            last = jump;
+            Move(jump * reach);
         }
+
+        (float Share, bool Kept) Share(float amount) =>
+            float.IsNaN(amount) || (!RestrictWithinPanel && !float.IsFinite(amount)) ? (0, false)
+            : (RestrictWithinPanel ? Scalar.Clamp01(amount) : amount, true);
     }
 
     /// <summary>Brings the content back within the window, at once or by a spring; false if it was there already.</summary>

@@ -181,6 +181,36 @@ public sealed class TextFieldTests : PlayedScreen
         Assert.Equal((null, false), (TextField.Focused, Input.WantsText));
     }
 
+    // A chat box sends its line and selects itself again to take the next one: the submission let the field go after its
+    // handlers had run, so the player's next keys went nowhere. A handler that selects nothing still lets it go.
+    [Theory]
+    [InlineData("the field itself", "next", "")]
+    [InlineData("the selection", "next", "")]
+    [InlineData("nothing", "", "focus False")]
+    public void A_submission_whose_handler_selects_the_field_again_keeps_it(string reselect, string typed, string lastHeard)
+    {
+        ShowField("");
+        List<string> heard = [];
+        Field.onSubmit.Add(() =>
+        {
+            heard.Add($"sent {Field.Value}");
+            Field.Value = "";
+            if (reselect == "the field itself")
+                Field.IsSelected = true;
+            else if (reselect == "the selection")
+                EventDispatcher.Selected = Field.SceneObject;
+        });
+        Click(0, 0);
+        Field.onFocus = focused => heard.Add($"focus {focused}");
+
+        Enter("hello");
+        Enter("<Return>");
+        Enter("next");
+
+        Assert.Equal((typed, reselect != "nothing"), (Field.Value, Field.IsSelected));
+        Assert.Equal(["sent hello", .. lastHeard is "" ? [] : new[] { lastHeard }], heard);
+    }
+
     [Fact]
     public void Composed_text_is_shown_but_counts_only_once_it_is_finished()
     {

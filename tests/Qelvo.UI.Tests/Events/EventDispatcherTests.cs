@@ -41,11 +41,13 @@ public sealed class EventDispatcherTests : PlayedScreen
     }
 
     // A drop target lit by a drag over it, or one that takes the dropped object as its child, would be handed an object
-    // that is gone: the press ends with it, and the objects that the pointer crosses after hear nothing of it.
+    // that is gone: the press ends with it, and the objects that the pointer crosses after hear nothing of it. The one it
+    // was over hears it go, as it would at a release: it was once left lit.
     [Theory]
     [InlineData("start", "A down,A start")]
-    [InlineData("drag", "A down,A start,B over A,A drag 200")]
-    [InlineData("over", "A down,A start,B over A")]
+    [InlineData("drag", "A down,A start,B over A,A drag 200,B out A")]
+    [InlineData("over", "A down,A start,B over A,B out A")]
+    [InlineData("a frame", "A down,A start,B over A,A drag 200,B out A")]
     [InlineData("end", "A down,A start,B over A,A drag 200,B out A,C over A,A drag -400,C out A,B over A,A drag 400,B out A,A end")]
     [InlineData("up", "A down,A start,B over A,A drag 200,B out A,C over A,A drag -400,C out A,B over A,A drag 400,B out A,A end,A up")]
     public void A_dragged_object_that_a_handler_destroys_is_handed_to_no_one_after(string destroyedAt, string expected)
@@ -65,6 +67,8 @@ public sealed class EventDispatcherTests : PlayedScreen
             case "end":
                 a.onDragEnd += Destroy;
                 break;
+            case "a frame":
+                break;
             case "up":
                 a.onPress = (self, down) =>
                 {
@@ -83,6 +87,8 @@ public sealed class EventDispatcherTests : PlayedScreen
         }
 
         Drag(0, 0, 200, 0, frames: 1);
+        if (destroyedAt == "a frame")
+            Destroy(Find("A"));
         MoveTo(-200, 0);
         MoveTo(200, 0);
         Release();

@@ -47,11 +47,14 @@ public sealed class HitPileTests : PlayedScreen
     }
 
     // Hits of widgets faded out, so that each is asked whether it can be seen, within panels nested as deep as a hierarchy
-    // goes that each clip: each hit climbed every window around it, though all of them lie along one ray.
+    // goes that each clip: each hit climbed every window around it, though all of them lie along one ray. A window turned
+    // from the camera, or a camera with perspective, puts the hits along the ray at other places across it as well.
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Hits_along_one_ray_are_tested_against_the_windows_around_them_once(bool innermostTurned)
+    [InlineData("facing the camera")]
+    [InlineData("innermost turned")]
+    [InlineData("outermost turned")]
+    [InlineData("perspective")]
+    public void Hits_along_one_ray_are_tested_against_the_windows_around_them_once(string kind)
     {
         const int Nested = 400, Pile = 2_000;
         Show("");
@@ -63,7 +66,7 @@ public sealed class HitPileTests : PlayedScreen
                 Clipping = Clipping.Soft,
                 ClipRegion = new Vector4(i == Nested - 1 ? 20 : 0, 0, 400, 400),
             });
-            if (innermostTurned && i == Nested - 1)
+            if ((kind == "innermost turned" && i == Nested - 1) || (kind == "outermost turned" && i == 0))
                 panel.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f);
 
             parent = panel.Transform;
@@ -77,19 +80,28 @@ public sealed class HitPileTests : PlayedScreen
             thing.AddComponent<HitBox>();
         }
 
+        var camera = Find<Camera>("Camera");
+        if (kind == "perspective")
+        {
+            (camera.Orthographic, camera.NearClip, camera.FarClip) = (false, 1, 4_000);
+            camera.Transform.LocalPosition = new Vector3(0, 0, -Screen.Height);
+        }
+
         Run(FrameTime);
         var dispatcher = Find<EventDispatcher>("Camera");
         var widgets = Engine.Get<WidgetSystem>();
-        foreach (var point in new[] { OnScreen(0, 0), OnScreen(-200, 0), OnScreen(-185, 0) })
+        int found = 0;
+        foreach (var point in new[] { OnScreen(0, 0), OnScreen(-200, 0), OnScreen(-185, 0), OnScreen(-120, 30) })
         {
             long before = widgets.VisibilitySteps;
             var hit = dispatcher.FindHit(point);
             long steps = widgets.VisibilitySteps - before;
 
-            // A window turned from the camera reads each hit's depth, and is tested for each hit.
-            if (!innermostTurned)
-                Assert.InRange(steps, 0, Nested + 2 * Pile);
+            Assert.InRange(steps, 0, Nested + 2 * Pile);
             Assert.Equal(EventDispatcherTests.EveryHitInTurn(dispatcher, point), hit?.Target);
+            found += hit is null ? 0 : 1;
         }
+
+        Assert.NotEqual(0, found);
     }
 }

@@ -256,6 +256,51 @@ public sealed class ScrollViewTests : PlayedScreen
             Assert.Equal(ends, shown.Order());
     }
 
+    // A recycled list shows only a few of its lines, so a jump to its end met an end that receded a band at a time: a
+    // long list took ten thousand jumps, each walking the content and wrapping it, and stopped short of its end. A share
+    // past an end went on receding until the list lay far out of its window.
+    [Theory]
+    [InlineData(1f, 999_990)]
+    [InlineData(1e30f, 999_990)]
+    [InlineData(0f, 0)]
+    [InlineData(-1e30f, 0)]
+    [InlineData(float.NaN, 0)]
+    public void A_jump_along_a_long_recycled_list_takes_few_moves_and_lands_at_its_end(float amount, int first)
+    {
+        ShowList(10, """ "WrapContent": { "itemHeight": 100, "itemCount": 1, "minIndex": -999999 } """);
+        var wrap = Find<WrapContent>("Items");
+        var shown = new int[10];
+        wrap.onInitializeItem = (_, slot, index) => shown[slot] = index;
+        wrap.ReInitialze();
+        int moves = 0;
+        View.Panel.ClipMoved += _ => moves++;
+
+        View.SetDragAmount(0, amount);
+
+        Assert.InRange(moves, 0, 100);
+        Assert.Equal(Enumerable.Range(first, 10), shown.Order());
+        Run(1);
+        Assert.Equal(Enumerable.Range(first, 10), shown.Order());
+    }
+
+    // A share past an end is that end, and one that is no number leaves the list where it is.
+    [Theory]
+    [InlineData(0.5f, 850)]
+    [InlineData(1e30f, 1700)]
+    [InlineData(float.PositiveInfinity, 1700)]
+    [InlineData(-1e30f, 0)]
+    [InlineData(float.NaN, 100)]
+    public void A_jump_to_a_share_past_an_end_lands_at_that_end(float amount, float scrolled)
+    {
+        ShowList(20);
+        View.SetDragAmount(0, 100 / 1700f);
+
+        View.SetDragAmount(float.NaN, amount);
+        Run(1);
+
+        Assert.Equal(scrolled, Scrolled, 0.05f);
+    }
+
     [Fact]
     public void Dragging_and_coasting_allocate_nothing()
     {
