@@ -161,6 +161,43 @@ public class DeveloperToolTests
         Assert.All(["0-1.png", "12_.png", "33.png"], name => Assert.Contains(name, files));
     });
 
+    // A script that reaches a snapshot may start as many of its routines as a party keeps under way, and those that one call
+    // starts come due in one frame: each saves a capture of the screen, so a frame saves a few and the rest wait their turn.
+    [Fact]
+    public void Snapshots_that_a_script_starts_together_are_saved_a_few_in_each_frame() => Scripts.Run(() =>
+    {
+        Assert.SkipWhen(OperatingSystem.IsWindows(), "There the pictures go to a folder outside the sandbox.");
+        var codec = new EncodingFrames();
+        Graphics.Current.Codec = codec;
+        new SceneObject("Camera").AddComponent<Camera>();
+        Scripts.Set("snap", new SceneObject("snap").AddComponent<UT_SnapShot>());
+        // As it starts, it photographs its first square.
+        Sandbox.Host.StepUntil(() => codec.Frames.Count == 2);
+        codec.Frames.Clear();
+        Scripts.Do("for i = 1, 40 do snap:StartRoutine(snap:Snap('same.png')) end");
+
+        Sandbox.Host.StepUntil(() => codec.Frames.Count == 40, patience: 10);
+        Assert.Equal(UT_SnapShot.MostSavedInAFrame, codec.Frames.CountBy(frame => frame).Max(frame => frame.Value));
+    });
+
+    // Notes the frame of each picture that it encodes.
+    sealed class EncodingFrames : IImageCodec
+    {
+        public List<int> Frames { get; } = [];
+
+        public Image Decode(ReadOnlySpan<byte> file) => throw new NotSupportedException();
+
+        public (int Width, int Height) Measure(ReadOnlySpan<byte> file) => throw new NotSupportedException();
+
+        public byte[] EncodePng(Image image)
+        {
+            Frames.Add(Time.FrameCount);
+            return [1, 2, 3];
+        }
+
+        public byte[] EncodeJpeg(Image image, int quality) => throw new NotSupportedException();
+    }
+
     static void Swipe(float start = 0.9f, int down = 60)
     {
         Input.Feed.SetTouch(0, new Vector2(start * Screen.Width, 400), TouchPhase.Began);

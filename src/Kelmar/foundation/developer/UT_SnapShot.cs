@@ -6,6 +6,15 @@ public sealed class UT_SnapShot : Component
     const int Parts = 4, PictureSide = 1024;
     const float CameraHeight = 20, SnapDelay = 0.2f;
 
+    /// <summary>The most pictures that the snapshots' routines save in one frame, among all of them.</summary>
+    /// <remarks>Each is a capture of the screen encoded and written as the frame runs, tens of milliseconds apiece: a
+    /// script may start as many routines as a party keeps under way, and all that it started in one call come due in one
+    /// frame, which held that frame for minutes. A routine past this waits for the next frame with room.</remarks>
+    public const int MostSavedInAFrame = 4;
+
+    // The frame of the last save by a routine, and how many were saved in it.
+    static (int Frame, int Count) saved;
+
     /// <summary>The side of the square, which starts at the origin.</summary>
     public float m_fMaxX = 50;
 
@@ -33,7 +42,22 @@ public sealed class UT_SnapShot : Component
     public IEnumerator<Wait> Snap(string strFile)
     {
         yield return Wait.UnscaledSeconds(SnapDelay);
+        while (!TakeTurn())
+            yield return Wait.NextFrame;
+
         saveToPng(strFile);
+    }
+
+    static bool TakeTurn()
+    {
+        if (saved.Frame != Time.FrameCount)
+            saved = (Time.FrameCount, 0);
+
+        if (saved.Count >= MostSavedInAFrame)
+            return false;
+
+        saved.Count++;
+        return true;
     }
 
     protected override void OnStart()
