@@ -23,7 +23,7 @@ public sealed class LODCtrl : Component
     protected override void OnStart()
     {
         cachedCameraTransform = MainCameraObject()?.Transform;
-        renderers = new(this) { Renderers = this.SharedInChildren<Renderer>() };
+        renderers = new(this, this.SharedInChildren<Renderer>());
     }
 
     // A search of the whole scene, shared by those that start in one frame: a scene of many of them would otherwise

@@ -50,9 +50,9 @@ sealed class RendererSwitches : EngineSystem
     }
 
     /// <summary>One component's renderers, and how far it has come in showing or hiding them.</summary>
-    public sealed class Switch(Component owner)
+    public sealed class Switch(Component owner, List<Renderer> renderers)
     {
-        public List<Renderer> Renderers { get; set; } = [];
+        public List<Renderer> Renderers => renderers;
 
         internal bool Shown, Queued;
 

@@ -31,7 +31,7 @@ public sealed class CharacterLODCtrl : Component
     protected override void OnStart()
     {
         cachedCameraTransform = Camera.Main?.Transform;
-        renderers = new(this) { Renderers = this.SharedInChildren<Renderer>() };
+        renderers = new(this, this.SharedInChildren<Renderer>());
         fakeShadow = GetComponent<FakeShadow>();
     }
 

@@ -139,7 +139,7 @@ public class DynamicNPC : Component, ICopiesByPath, IMakesParts
         else
             AddBoxBody(model);
 
-        cachedRenderers = new(this) { Renderers = model.GetComponentsInChildren<Renderer>() };
+        cachedRenderers = new(this, model.GetComponentsInChildren<Renderer>());
         height = QelvoTools.CalcWorldBound(model).Size.Y + BoardClearance;
         return model;
     }

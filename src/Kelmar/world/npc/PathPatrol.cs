@@ -38,7 +38,7 @@ public sealed class PathPatrol : Component
             splineAnimator = SceneObject.Add(new SplineFollower { Spline = splinePath, Speed = speed, Offset = offset });
             splineAnimator.Enabled = !paused;
             (passedTime, totalTime, this.interval) = (0, 1 / speed, Math.Max(0, interval));
-            cachedRenderers = new(this) { Renderers = GetComponentsInChildren<Renderer>(includeInactive: true) };
+            cachedRenderers = new(this, GetComponentsInChildren<Renderer>(includeInactive: true));
         });
 
     public void SetPaused(bool pause)
