@@ -10,6 +10,22 @@ sealed class AnimationSystem : EngineSystem
     // Players that a flag written off earlier in the frame would have switched off, waiting to learn whether it was set.
     readonly List<Animated> offWaiting = [];
 
+    /// <summary>How many steps of posing the players of one frame take together: a step for each player and one for each
+    /// track of the clips that it plays. Past them, the players wait in line for the frames after, in the order that they
+    /// met the end of a frame's share, each making up the seconds that it waited; the first of a frame always poses.
+    /// Three thousand players of a clip of three thousand tracks took half a second of every frame.</summary>
+    public const int TracksPerFrame = 131_072;
+
+    // The players that a frame had no room for, in the order that they are to pose in the frames after.
+    readonly Queue<Animated> behind = [];
+    long passes;
+
+    /// <summary>How many steps of posing the last frame took.</summary>
+    public int LastFrameTracks { get; private set; }
+
+    /// <summary>How many players wait in line for a frame with room for them.</summary>
+    public int Behind => behind.Count;
+
     public void Add(Animated member)
     {
         member.Slot = members.Count;
@@ -23,7 +39,8 @@ sealed class AnimationSystem : EngineSystem
         if (member.Slot >= 0)
             members[member.Slot] = null;
 
-        member.Slot = -1;
+        // A player switched off leaves the line; what it waited through is no longer owed.
+        (member.Slot, member.Behind, member.Owed) = (-1, false, 0);
     }
 
     // What is left of the frame's share of events looked at and of the calls that they make, for all objects together.
@@ -67,6 +84,27 @@ sealed class AnimationSystem : EngineSystem
         // The flags that clips write are set once all is posed, before the calls their clips passed.
         var activity = Engine.Get<ClipActivity>();
         activity.Hold();
+        int left = TracksPerFrame;
+        bool posed = false;
+        long pass = ++passes;
+        while (behind.TryPeek(out var waiting))
+        {
+            bool stands = waiting.Behind && waiting.Slot >= 0 && waiting.SceneObject.IsActiveInHierarchy;
+            if (stands && posed && waiting.FrameWork > left)
+                break;
+
+            behind.Dequeue();
+            (waiting.Queued, waiting.Behind) = (false, false);
+            if (stands)
+                Pose(waiting);
+        }
+
+        foreach (var waiting in behind)
+        {
+            if (waiting.Behind)
+                waiting.Owed += Time.Delta;
+        }
+
         int kept = 0;
         for (int i = 0; i < members.Count; i++)
         {
@@ -80,24 +118,43 @@ sealed class AnimationSystem : EngineSystem
             }
 
             kept++;
-            // One whose tree was switched off waits, still, to hear of it: it animates no more.
-            if (!member.SceneObject.IsActiveInHierarchy)
+            // One whose tree was switched off waits, still, to hear of it: it animates no more. One in line poses in its turn.
+            if (!member.SceneObject.IsActiveInHierarchy || member.Behind || member.PosedIn == pass)
                 continue;
+
+            if (posed && member.FrameWork > left)
+            {
+                (member.Behind, member.Owed) = (true, member.Owed + Time.Delta);
+                if (!member.Queued)
+                    behind.Enqueue(member);
+
+                member.Queued = true;
+                continue;
+            }
+
+            Pose(member);
+        }
+
+        LastFrameTracks = TracksPerFrame - left;
+
+        members.RemoveRange(kept, members.Count - kept);
+        activity.Apply();
+
+        void Pose(Animated member)
+        {
+            (left, posed, member.PosedIn) = (left - Math.Min(member.FrameWork, left), true, pass);
 
             // One below a flag that an earlier player wrote off in this frame neither poses nor writes until that flag is
             // set: it animates after all, once the flags are set, only if that flag had to wait for a later frame.
             if (activity.OffAbove(member))
             {
                 offWaiting.Add(member);
-                continue;
+                return;
             }
 
             activity.Writer = member;
             Advance(member);
         }
-
-        members.RemoveRange(kept, members.Count - kept);
-        activity.Apply();
         if (offWaiting.Count > 0)
         {
             activity.HoldForNext();
@@ -149,8 +206,16 @@ sealed class AnimationSystem : EngineSystem
     // The calls that its clips pass are its maker's work, as its updates are.
     static void Advance(Animated member)
     {
-        if (!member.Party.Run(member, static each => Component.RunOwn(each, static own => own.Advance(Time.Delta), "animation")))
+        if (!member.Party.Run(member, static each => Component.RunOwn(each, static own => own.Advance(Owing(own)), "animation")))
             member.Enabled = false;
+    }
+
+    // This frame's seconds, and those of the frames that it waited through.
+    static float Owing(Animated member)
+    {
+        float delta = Time.Delta + member.Owed;
+        member.Owed = 0;
+        return delta;
     }
 
     bool Afford(SceneObject target, string method)

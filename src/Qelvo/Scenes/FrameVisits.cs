@@ -193,6 +193,7 @@ public static class FrameVisits
         ["Qelvo.UI.WidgetSystem.stirred"] = "change since the last frame",
         ["Qelvo.HeldObjects.parts"] = "kept object",
         ["Qelvo.Outlasting.kept"] = "kept object",
+        ["Kelmar.Presentation.RendererSwitches.waiting"] = "updating component",
         ["Kelmar.World.Fog.FOWSystem.mRevealers"] = "fog revealer",
         ["Kelmar.Resources.ResourceMgr._bundleCache"] = "loaded content",
         ["Kelmar.Resources.ResourceMgr._fontCache"] = "loaded content",

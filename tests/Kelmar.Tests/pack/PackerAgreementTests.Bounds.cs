@@ -272,6 +272,8 @@ public sealed partial class PackerAgreementTests
         ("pixels that the draws of a frame may cover together", "a frame's share"),
         ("clips of a clip player", "charged to the load"),
         ("clips that an animator (`Animator`) binds", "charged to the load"),
+        ("steps of posing that the players of a frame take together", "a frame's share"),
+        ("renderers that the components which hide their trees", "a frame's share"),
         ("characters of a label's text", "cut"),
         ("marks kept on one letter of a label", "left out"),
         ("glyphs that a font's shaping keeps of one cluster", "left out"),

@@ -132,6 +132,27 @@ public sealed class ComponentTogglesWalkTests
         Assert.Empty(Bounded.Keys.Except(found));
     }
 
+    // Renderers that a component shows or hides by content's distances or timings go through the frame's share of them
+    // (RendererSwitches); a component that switches a list of components at once is listed with why it stays bounded.
+    static readonly Dictionary<string, string> SwitchesLists = new()
+    {
+        ["Kelmar.World.Pathfinding.UIItemTextMgr.CreateLabel"] = "the shapes of the one label's frame that it makes, once as it is made",
+    };
+
+    [Fact]
+    public void Every_component_that_switches_a_list_of_components_at_once_is_listed()
+    {
+        var switching = typeof(Kelmar.Foundation.ComponentLists).GetMethod(nameof(Kelmar.Foundation.ComponentLists.SetEnabled))!;
+        var found = ReachFixtures.Product.SelectMany(CallSites.ByMethod)
+            .Where(each => IsComponentCode(each.Method) && each.Called.Any(called => called is MethodInfo { IsGenericMethod: true } generic
+                ? generic.GetGenericMethodDefinition() == switching : called == switching))
+            .Select(each => each.Place).ToHashSet();
+
+        var unlisted = found.Where(place => !SwitchesLists.ContainsKey(place)).Order().ToList();
+        Assert.True(unlisted.Count == 0, "These switch lists of components at once, unlisted:\n" + string.Join("\n", unlisted));
+        Assert.Empty(SwitchesLists.Keys.Except(found));
+    }
+
     // A component's own methods, and those of the types written within it.
     static bool IsComponentCode(MethodBase method)
     {

@@ -167,6 +167,43 @@ public class SceneCameraTests
         }
     });
 
+    // A tree of more renderers than a frame switches, swung across its distance: each frame shows or hides its share, in
+    // turn, and a tree that turns back before it is done goes round its list towards what it wants now.
+    [Theory]
+    [InlineData("LODCtrl", "")]
+    [InlineData("CharacterLODCtrl", ", \"bornPos\": [0, 0, -5]")]
+    public void Distance_culling_switches_a_share_of_renderers_a_frame(string component, string born) => Fresh.Run(() =>
+    {
+        LODCtrl.EnableLOD();
+        const int Count = RendererSwitches.PerFrame + 1_000;
+        string parts = string.Join(", ", Enumerable.Range(0, Count).Select(part => $$"""
+            "p{{part}}": { "ModelRenderer": {} }
+            """));
+        Sandbox.Serve("Far/tree.template.json", $$"""
+            { "{{component}}": { "showDist": 10{{born}} }, "children": { {{parts}} } }
+            """);
+        Stage.AddMainCamera();
+        var tree = ResourceMgr.SyncLoadResource("Far/tree", instantiate: true)!;
+        var renderers = tree.GetComponentsInChildren<ModelRenderer>();
+        var switches = Engine.Get<RendererSwitches>();
+        Sandbox.Host.Step();
+        Assert.All(renderers, renderer => Assert.True(renderer.Enabled));
+
+        tree.Transform.Position = new Vector3(100, 0, 0);
+        Sandbox.Host.Step();
+        Assert.Equal(RendererSwitches.PerFrame, renderers.Count(renderer => !renderer.Enabled));
+        tree.Transform.Position = default;
+        Sandbox.Host.Step();
+        Assert.InRange(switches.LastFrame, 1, RendererSwitches.PerFrame);
+        Sandbox.Host.StepUntil(() => switches.Waiting == 0);
+        Assert.All(renderers, renderer => Assert.True(renderer.Enabled));
+
+        tree.Transform.Position = new Vector3(100, 0, 0);
+        Sandbox.Host.Step();
+        tree.DestroyNow();
+        Sandbox.Host.StepUntil(() => switches.Waiting == 0);
+    });
+
     [Theory]
     [InlineData(2, 0.5f, 0.9909f)]
     [InlineData(2, 1.85f, 0.3884f)]

@@ -5,6 +5,29 @@ namespace Qelvo.Tests;
 [Collection(nameof(HeapAlone))]
 public sealed class AnimationContentTests : ContentFixture
 {
+    // Players whose clips together pose more tracks than a frame's share of 131,072: each frame poses its share, those left
+    // over go first in the next, and each makes up the seconds that it waited, so that every one ends where it would have.
+    [Fact]
+    public void The_players_of_a_frame_pose_a_share_of_tracks_and_make_up_what_they_waited()
+    {
+        const int Tracks = 1_000, Players = 131_072 / Tracks + 40;
+        string tracks = string.Join(", ", Enumerable.Range(0, Tracks).Select(i => $$"""
+            "c{{i}}:position": { "0": [0, 0, 0], "10": [10, 0, 0] }
+            """));
+        string players = string.Join(", ", Enumerable.Repeat("""{ "defaultClip": "wave.clip.json" }""", Players));
+        string children = string.Join(", ", Enumerable.Range(0, Tracks).Select(i => $"\"c{i}\": {{}}"));
+        var bundle = Open(("wave.clip.json", $$"""{ "length": 10, "tracks": { {{tracks}} } }"""),
+            ("many.template.json", $$"""{ "ClipPlayer": [{{players}}], "children": { {{children}} } }"""));
+        var many = Load<Template>(bundle, "many").Instantiate();
+        var states = many.GetComponents<ClipPlayer>().Select(player => player.States[0]).ToList();
+
+        Host.Step(0.1f);
+        Assert.InRange(states.Count(state => state.Time > 0), 1, 131_072 / Tracks + 1);
+        Host.StepFrames(4, 0.1f);
+        Host.StepUntil(() => states.All(state => state.Time > 0.499f), 0);
+        Assert.All(states, state => Assert.InRange(state.Time, 0.499f, 0.501f));
+    }
+
     [Fact]
     public void A_written_clip_drives_transforms_members_and_active_flags()
     {

@@ -10,7 +10,7 @@ public sealed class LODCtrl : Component
     public float showDist = 10;
 
     Transform? cachedCameraTransform;
-    List<Renderer> renderers = [];
+    RendererSwitches.Switch? renderers;
     bool currentState = true;
 
     /// <summary>The scripts' switch. While it is off, every object stays as it is, hidden or not.</summary>
@@ -23,7 +23,7 @@ public sealed class LODCtrl : Component
     protected override void OnStart()
     {
         cachedCameraTransform = MainCameraObject()?.Transform;
-        renderers = this.SharedInChildren<Renderer>();
+        renderers = new(this, this.SharedInChildren<Renderer>());
     }
 
     // A search of the whole scene, shared by those that start in one frame: a scene of many of them would otherwise
@@ -48,7 +48,7 @@ public sealed class LODCtrl : Component
             return;
 
         bool isNear = Vector3.DistanceSquared(Transform.Position, cachedCameraTransform.Position) < showDist * showDist;
-        if (isNear != currentState)
-            renderers.SetEnabled(currentState = isNear);
+        if (isNear != currentState && renderers is not null)
+            Engine.Get<RendererSwitches>().Want(renderers, currentState = isNear);
     }
 }

@@ -16,7 +16,7 @@ public sealed class CharacterLODCtrl : Component
     public bool hideInBornPos = true;
 
     Transform? cachedCameraTransform;
-    List<Renderer> renderers = [];
+    RendererSwitches.Switch? renderers;
     UINameManage? nameComponent;
     FakeShadow? fakeShadow;
     bool currentState = true;
@@ -31,7 +31,7 @@ public sealed class CharacterLODCtrl : Component
     protected override void OnStart()
     {
         cachedCameraTransform = Camera.Main?.Transform;
-        renderers = this.SharedInChildren<Renderer>();
+        renderers = new(this, this.SharedInChildren<Renderer>());
         fakeShadow = GetComponent<FakeShadow>();
     }
 
@@ -46,11 +46,8 @@ public sealed class CharacterLODCtrl : Component
 
     void Show(bool shown)
     {
-        if (shown != currentState)
-        {
-            foreach (var renderer in renderers)
-                renderer.Enabled = shown;
-        }
+        if (shown != currentState && renderers is not null)
+            Engine.Get<RendererSwitches>().Want(renderers, shown);
 
         // The scripts may add the name later.
         currentState = shown;

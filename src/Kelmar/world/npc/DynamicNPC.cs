@@ -34,7 +34,7 @@ public class DynamicNPC : Component, ICopiesByPath, IMakesParts
     public float navMeshObstacleRadius = BodyRadius;
 
     Transform? cachedCamera;
-    List<Renderer> cachedRenderers = [];
+    RendererSwitches.Switch? cachedRenderers;
     bool visible;
     float height;
     SceneObject? functionBoard;
@@ -139,7 +139,7 @@ public class DynamicNPC : Component, ICopiesByPath, IMakesParts
         else
             AddBoxBody(model);
 
-        cachedRenderers = model.GetComponentsInChildren<Renderer>();
+        cachedRenderers = new(this, model.GetComponentsInChildren<Renderer>());
         height = QelvoTools.CalcWorldBound(model).Size.Y + BoardClearance;
         return model;
     }
@@ -148,7 +148,8 @@ public class DynamicNPC : Component, ICopiesByPath, IMakesParts
     protected virtual void _SetVisibility(bool vis)
     {
         visible = vis;
-        cachedRenderers.SetEnabled(vis);
+        if (cachedRenderers is not null)
+            Engine.Get<RendererSwitches>().Want(cachedRenderers, vis);
         PlaceBoard();
     }
 

@@ -1,5 +1,6 @@
 using Kelmar.Foundation;
 using Kelmar.Resources;
+using Kelmar.Presentation;
 
 namespace Kelmar.World.Npc;
 
@@ -14,7 +15,7 @@ public sealed class PathPatrol : Component
     float passedTime, totalTime, interval;
     Spline? splinePath;
     SplineFollower? splineAnimator;
-    List<Renderer> cachedRenderers = [];
+    RendererSwitches.Switch? cachedRenderers;
     bool paused;
 
     /// <param name="pathResource">A template with a spline on its root, whose points are the world's.</param>
@@ -37,7 +38,7 @@ public sealed class PathPatrol : Component
             splineAnimator = SceneObject.Add(new SplineFollower { Spline = splinePath, Speed = speed, Offset = offset });
             splineAnimator.Enabled = !paused;
             (passedTime, totalTime, this.interval) = (0, 1 / speed, Math.Max(0, interval));
-            cachedRenderers = GetComponentsInChildren<Renderer>(includeInactive: true);
+            cachedRenderers = new(this, GetComponentsInChildren<Renderer>(includeInactive: true));
         });
 
     public void SetPaused(bool pause)
@@ -58,12 +59,18 @@ public sealed class PathPatrol : Component
         if (passedTime >= totalTime + interval)
         {
             splineAnimator.Elapsed = passedTime = 0;
-            cachedRenderers.SetEnabled(splineAnimator.Enabled = true);
+            Show(splineAnimator.Enabled = true);
         }
         else if (passedTime > totalTime && splineAnimator.Enabled)
         {
-            cachedRenderers.SetEnabled(splineAnimator.Enabled = false);
+            Show(splineAnimator.Enabled = false);
         }
+    }
+
+    void Show(bool shown)
+    {
+        if (cachedRenderers is not null)
+            Engine.Get<RendererSwitches>().Want(cachedRenderers, shown);
     }
 
     Spline? PlacedPath(SceneObject? path, string resource)

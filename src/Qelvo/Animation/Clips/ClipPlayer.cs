@@ -249,6 +249,18 @@ public sealed class ClipPlayer : Animated, IDeclaresCost
         rig?.FinishBlend(towardsRest: false);
     }
 
+    internal override int FrameWork
+    {
+        get
+        {
+            long work = 1;
+            for (int i = 0; i < playing.Count; i++)
+                work += playing[i].Enabled ? playing[i].Clip.Tracks.Length : 0;
+
+            return (int)Math.Min(work, int.MaxValue);
+        }
+    }
+
     internal override void Advance(float delta)
     {
         if (queued is { Count: > 0 } waiting)

@@ -193,6 +193,18 @@ public sealed class Animator : Animated, IDeclaresCost
         return mark >= changesFrom;
     }
 
+    internal override int FrameWork
+    {
+        get
+        {
+            long work = 1;
+            foreach (var layer in Layers)
+                work += layer.Tracks;
+
+            return (int)Math.Min(work, int.MaxValue);
+        }
+    }
+
     internal override void Advance(float delta)
     {
         foreach (var layer in Layers)

@@ -44,6 +44,9 @@ sealed class RunningLayer(ControllerLayer layer, Animator animator)
         (fade, faded, justEntered, settled) = (fadeSeconds, 0, true, false);
     }
 
+    /// <summary>The tracks that an advance poses: the state's clip's, and the one's that it fades from.</summary>
+    public int Tracks => (State?.Clip?.Tracks.Length ?? 0) + (leaving?.Clip?.Tracks.Length ?? 0);
+
     public void Advance(float delta)
     {
         TakeTransition();
