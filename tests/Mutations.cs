@@ -9,7 +9,9 @@ namespace Qelvo.Tests;
 /// lengths and counts that readers trip on, spans zeroed, a run repeated, halves swapped and the whole file twice over, and
 /// for text the numbers made extreme. A walk searching for faults off the suite asks for many more
 /// (<see cref="SearchVariable"/>): random mixtures of these, drawn from a fixed seed, so that each one found can be
-/// named and made again.
+/// named and made again. Each form is numbered, and <see cref="FirstFormVariable"/> gives the first: a search continues
+/// where the last one ended when it is given that search's first form plus its count, as
+/// <c>DAMAGE_SEARCH_FROM=8000 DAMAGE_SEARCH_FORMS=8000</c> after a search of the first 8,000.
 /// </summary>
 static class Mutations
 {
@@ -20,27 +22,35 @@ static class Mutations
     /// <summary>The environment variable that gives how many random forms to add to each walk; none when it is not set.</summary>
     public const string SearchVariable = "DAMAGE_SEARCH_FORMS";
 
+    /// <summary>The environment variable that gives the number of the first random form of a walk; 0 when it is not set.</summary>
+    public const string FirstFormVariable = "DAMAGE_SEARCH_FROM";
+
     /// <summary>
     /// How many random forms a part of a walk reads: a walk too long for the suite's patience for one test, given many
     /// forms, is run as parts that each end well within it.
     /// </summary>
     public const int PartForms = 2000;
 
-    static int SearchForms =>
-        Environment.GetEnvironmentVariable(SearchVariable) is { } forms && int.TryParse(forms, out int count) ? Math.Max(0, count) : 0;
+    static int SearchForms => Count(SearchVariable);
 
-    public static IEnumerable<(string Name, byte[] Bytes)> Of(byte[] seed) => Fixed(seed).Concat(Search(seed, SearchForms));
+    static int FirstForm => Count(FirstFormVariable);
+
+    static int Count(string variable) =>
+        Environment.GetEnvironmentVariable(variable) is { } text && int.TryParse(text, out int count) ? Math.Max(0, count) : 0;
+
+    public static IEnumerable<(string Name, byte[] Bytes)> Of(byte[] seed) => Fixed(seed).Concat(Search(seed, FirstForm, SearchForms));
 
     /// <summary>How many parts a walk of the forms asked for takes: the fixed copies, then the random forms in parts.</summary>
     public static int Parts => PartsOf(SearchForms);
 
     /// <summary>One part of <see cref="Of(byte[])"/>: the fixed copies for the first, a run of the random forms for each other.</summary>
-    public static IEnumerable<(string Name, byte[] Bytes)> Of(byte[] seed, int part) => Of(seed, part, SearchForms);
+    public static IEnumerable<(string Name, byte[] Bytes)> Of(byte[] seed, int part) => Of(seed, part, FirstForm, SearchForms);
 
     public static int PartsOf(int forms) => 1 + (forms + PartForms - 1) / PartForms;
 
-    public static IEnumerable<(string Name, byte[] Bytes)> Of(byte[] seed, int part, int forms) =>
-        part == 0 ? Fixed(seed) : Search(seed, Math.Min(forms, part * PartForms)).Skip((part - 1) * PartForms);
+    /// <summary>One part of a walk of <paramref name="forms"/> random forms, the first of them numbered <paramref name="first"/>.</summary>
+    public static IEnumerable<(string Name, byte[] Bytes)> Of(byte[] seed, int part, int first, int forms) =>
+        part == 0 ? Fixed(seed) : Search(seed, first + (part - 1) * PartForms, Math.Min(PartForms, forms - (part - 1) * PartForms));
 
     static IEnumerable<(string Name, byte[] Bytes)> Fixed(byte[] seed)
     {
@@ -115,9 +125,12 @@ static class Mutations
     /// Random forms, each one to four damages of <see cref="Fixed"/>'s kinds laid one on another: the n-th form is the same
     /// on every run, so a fault found is made again from its name.
     /// </summary>
-    public static IEnumerable<(string Name, byte[] Bytes)> Search(byte[] seed, int count)
+    public static IEnumerable<(string Name, byte[] Bytes)> Search(byte[] seed, int count) => Search(seed, 0, count);
+
+    /// <summary>The <paramref name="count"/> random forms numbered from <paramref name="first"/>.</summary>
+    public static IEnumerable<(string Name, byte[] Bytes)> Search(byte[] seed, int first, int count)
     {
-        for (int form = 0; form < count && seed.Length > 0; form++)
+        for (int form = first; form < first + count && seed.Length > 0; form++)
         {
             var random = new Random(form * 7919 + seed.Length);
             var bytes = (byte[])seed.Clone();
