@@ -70,6 +70,11 @@ public class OneShotCallTests
         ["a photograph's end"] = () => ByName("CallSystem", () => new SceneObject("card").AddComponent<Kelmar.Presentation.UT_CaptureCamera>()
             .CaptureFullScreen("", -1, "card", null)),
         ["the question whether to quit"] = BackKey,
+        ["a link followed into the game"] = () => ByName("call_deeplink", () =>
+        {
+            Kelmar.Shell.Game.Instance().GetSdk().Data.IsSdkLogined = true;
+            Receiver().OnDeepLinkClick("""{ "code": 0, "data": "{ \"msg\": \"\", \"page\": \"shop\", \"id\": \"9\" }" }""");
+        }),
     };
 
     public static TheoryData<string> Names => [.. Kinds.Keys];
