@@ -160,7 +160,7 @@ public sealed partial class Game : IGame
             sdk.PostResumeGame();
 
         if (ScriptMgr.Instance().initialized)
-            ScriptMgr.Instance().CallLua("Pause", false);
+            ScriptMgr.Instance().CallLuaOnce("Pause", false);
     }
 
     protected override void OnQuit()
@@ -292,6 +292,6 @@ public sealed partial class Game : IGame
         if (GetSdk().HasExit())
             GetSdk().PreExit();
         else
-            ScriptMgr.Instance().CallLua("show_ask_quit");
+            ScriptMgr.Instance().CallLuaOnce("show_ask_quit");
     }
 }

@@ -53,6 +53,28 @@ public class OneShotCallTests
         ["a class's event given a script's function"] = () => new(
             "import('EngineLog').add_Logged(function(r) if r.Text == 'knock' then told = told + 1 end end)", Due: () => EngineLog.Info("knock")),
         ["a list's fill of an item"] = ListFill,
+        ["an effect's strike"] = () => ByName("event_dispatch", () => Kelmar.Presentation.EffectEvents.Raise(7)),
+        ["a touch of the scene"] = () => Touched(listener => listener.OnClick()),
+        ["a press on the interface"] = () => Touched(listener => Kelmar.Presentation.SceneEventListener.ReportUiPress(
+            new SceneObject("button") { Layer = (int)Kelmar.Foundation.EnumDefines.ELayer.NewUI }, true)),
+        ["the platform's word to open the shop"] = () => ByName("open_game_shop", () => Receiver().OnSdkOpenGameShop("{}")),
+        ["a purchase's end"] = () => ByName("sdk_shop_complete", () => Receiver().OnSdkShopComplete("{}")),
+        ["the game's return from the background"] = () => ByName("Pause", () =>
+        {
+            Sandbox.Host.Engine.SetPaused(true);
+            Sandbox.Host.Engine.SetPaused(false);
+        }),
+        ["a character's arrival"] = () => ByName("CallSystem", () => typeof(Kelmar.World.CrossServer.Character)
+            .GetMethod("_Arrived", BindingFlags.NonPublic | BindingFlags.Instance)!
+            .Invoke(new SceneObject("army").AddComponent<Kelmar.World.CrossServer.Character>(), [])),
+        ["a photograph's end"] = () => ByName("CallSystem", () => new SceneObject("card").AddComponent<Kelmar.Presentation.UT_CaptureCamera>()
+            .CaptureFullScreen("", -1, "card", null)),
+        ["the question whether to quit"] = BackKey,
+        ["a link followed into the game"] = () => ByName("call_deeplink", () =>
+        {
+            Kelmar.Shell.Game.Instance().GetSdk().Data.IsSdkLogined = true;
+            Receiver().OnDeepLinkClick("""{ "code": 0, "data": "{ \"msg\": \"\", \"page\": \"shop\", \"id\": \"9\" }" }""");
+        }),
     };
 
     public static TheoryData<string> Names => [.. Kinds.Keys];
@@ -217,6 +239,33 @@ public class OneShotCallTests
         button.SceneObject.DestroyNow();
         Assert.Equal((0, references), (held.Count, state.HeldReferences));
     });
+
+    // An entry function that the host calls by name, with the shell up as in the game, and the scripts ready.
+    static Kind ByName(string function, Action due)
+    {
+        Sandbox.StartShell();
+        Kelmar.Script.ScriptMgr.Instance().initialized = true;
+        return new($"function entry.{function}() told = told + 1 end", Due: due);
+    }
+
+    static Kind Touched(Action<Kelmar.Presentation.SceneEventListener> due)
+    {
+        var kind = ByName("TouchSceneObject", () => { });
+        var listener = new SceneObject("scene").AddComponent<Kelmar.Presentation.SceneEventListener>();
+        return kind with { Due = () => due(listener) };
+    }
+
+    // The back key is pressed before the frame, and seen released in it.
+    static Kind BackKey()
+    {
+        var kind = ByName("show_ask_quit", () => { });
+        Input.Feed.Tap(Key.Escape);
+        Sandbox.Host.Step();
+        return kind;
+    }
+
+    static Kelmar.Shell.SdkCallback Receiver() =>
+        SceneObject.FindComponents<Kelmar.Shell.SdkCallback>().Single(receiver => receiver.IsTheReceivers);
 
     static Qelvo.Lua.LuaFunctionRef Told() => (Qelvo.Lua.LuaFunctionRef)Scripts.Do("return function() told = told + 1 end")[0]!;
 

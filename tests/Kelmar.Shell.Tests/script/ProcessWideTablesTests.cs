@@ -41,6 +41,7 @@ public class ProcessWideTablesTests
         ["Qelvo.WebCall.HostsKept"] = "at most 16 hosts whose connections stay open between calls, by the start of an address",
         ["Kelmar.Script.ExportReach.<CallsBack>k__BackingField"] = Own,
         ["Kelmar.Script.ScriptCallers.<Places>k__BackingField"] = Own,
+        ["Kelmar.Script.ScriptNotices.<Places>k__BackingField"] = Own,
         ["Kelmar.Script.CallingBackMembers.<Members>k__BackingField"] = Own,
         ["Kelmar.Foundation.AnswerNumber.<Compared>k__BackingField"] = Own,
         ["Kelmar.Foundation.IniSetting.<All>k__BackingField"] = Own,

@@ -249,6 +249,29 @@ public class LoginScreenTests
         Assert.Null(BoxOf(view));
     });
 
+    // With nothing open, the back key asks whether to quit; released in a frame whose scripts have had all their time, the
+    // question waits for a frame with room, where it was refused and the key did nothing.
+    [Fact]
+    public void The_back_key_in_a_spent_frame_asks_whether_to_quit_in_the_next_with_room() => Scripts.Run(() =>
+    {
+        // The screen's own pictures and sounds are not served here, and their loads are logged as failed.
+        OpenFinished();
+        PressBack();
+        Assert.False(IsShowing(UIPath.UI_USERAGREEMENT));
+        Scripts.TakeErrors();
+        var state = Scripts.State;
+        Scripts.Do("asked = 0 function entry.confirm_quit() asked = asked + 1 end");
+        Kelmar.Script.ScriptMgr.Instance().initialized = true;
+        Input.Feed.Tap(Key.Escape);
+        Sandbox.Host.Step();
+
+        state.CallTimeLimit = TimeSpan.FromMilliseconds(200);
+        Engine.Post(() => state.Run("while true do end"));
+        Sandbox.Host.StepUntil(() => (double)state.Run("return asked")![0]! > 0, patience: 10);
+        Assert.Contains(Scripts.TakeErrors(), error => error.Contains("ran for longer than", StringComparison.Ordinal));
+        Assert.Equal(1.0, (double)state.Run("return asked")![0]!);
+    });
+
     [Fact]
     public void The_back_key_leaves_a_box_that_asks_for_a_decision() => Fresh.Run(() =>
     {

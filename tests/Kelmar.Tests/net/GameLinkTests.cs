@@ -37,12 +37,13 @@ public class GameLinkTests
         Heard.Expect(string.Join(' ', Enumerable.Range(1, Count)));
     });
 
+    // A close is logged as one, and a reset as the read's failure.
     [Theory]
-    [InlineData("close")]
-    [InlineData("reset")]
-    [InlineData("0009 0000 0001 00000000 000A 0000 0002 00000000")]
-    [InlineData("0000")]
-    public void A_loss_is_reported_once_and_after_the_last_message(string ending) => Connected(server =>
+    [InlineData("close", "[ NetTransfer ] the server closed the link")]
+    [InlineData("reset", "[ NetTransfer ] read exception: ")]
+    [InlineData("0009 0000 0001 00000000 000A 0000 0002 00000000", null)]
+    [InlineData("0000", null)]
+    public void A_loss_is_reported_once_and_after_the_last_message(string ending, string? said) => Connected(server =>
     {
         server.Write("000B 0000 0001 00000000 41");
         if (ending is "close" or "reset")
@@ -52,7 +53,10 @@ public class GameLinkTests
 
         Heard.Expect("1:A on_disconnect");
         Assert.False(Link.Connected);
-        Assert.Single(Scripts.TakeErrors(), "[ NetworkSystem ] socket disconnect!!");
+        var errors = Scripts.TakeErrors();
+        Assert.Single(errors, "[ NetworkSystem ] socket disconnect!!");
+        if (said is not null)
+            Assert.Single(errors, error => error.StartsWith(said, StringComparison.Ordinal));
     });
 
     // The smallest frames, and the largest that the framing allows, sent as fast as the server can: a frame takes no more

@@ -476,6 +476,28 @@ public class TiledMapTests
             """);
     });
 
+    // An object that comes into view in a frame whose scripts have had all their time asks for its name in the next frame
+    // with room: refused, its name was never shown.
+    [Fact]
+    public void A_server_object_loaded_in_a_spent_frame_is_announced_in_the_next_with_room() => OnMap(() =>
+    {
+        Sandbox.StartShell();
+        Scripts.Do("""
+            told = {}
+            function entry.CallSystem(...) told[#told + 1] = table.concat({ ... }, " ") end
+            cs.SetTiledCallback("map", "seen")
+            put(1, 3, -2)
+            """);
+        var state = Scripts.State;
+        state.CallTimeLimit = TimeSpan.FromMilliseconds(200);
+        Engine.Post(() => state.Run("while true do end"));
+        Engine.Post(() => TiledManager.Instance().Update());
+
+        Sandbox.Host.StepUntil(() => (double)state.Run("return #told")![0]! > 0, patience: 10);
+        Assert.Contains(Scripts.TakeErrors(), error => error.Contains("ran for longer than", StringComparison.Ordinal));
+        Assert.Equal("map seen 7 1", Scripts.Get<string>("told[1]"));
+    });
+
     [Fact]
     public void A_server_object_without_a_resource_is_left_out_and_not_tried_again() => OnMap(() =>
     {

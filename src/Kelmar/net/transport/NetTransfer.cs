@@ -149,8 +149,9 @@ sealed class NetTransfer
     {
         try
         {
+            // The read ends of itself only once the server has closed its side of the link.
             connection.Read(StampArrival);
-            onDisconnect("read length invalid");
+            onDisconnect("the server closed the link");
         }
         catch (Exception e) when (Sockets.IsFailure(e))
         {

@@ -7,5 +7,5 @@ static class EffectEvents
 {
     const int Struck = 1;
 
-    public static void Raise(int id) => ScriptMgr.Instance().CallLua("event_dispatch", Struck, id);
+    public static void Raise(int id) => ScriptMgr.Instance().CallLuaOnce("event_dispatch", Struck, id);
 }

@@ -47,7 +47,7 @@ public sealed class SceneEventListener : Component, IEventReceiver
             return;
 
         if (!Shield())
-            ScriptMgr.Instance().CallLua(TouchFunction, (int)MessageName.MN_Click_On_UI, isPressed);
+            ScriptMgr.Instance().CallLuaOnce(TouchFunction, (int)MessageName.MN_Click_On_UI, isPressed);
 
         MessageHelper.Broadcast(MessageName.MN_Click_On_UI);
     }
@@ -77,7 +77,7 @@ public sealed class SceneEventListener : Component, IEventReceiver
         if (Shield())
             return;
 
-        ScriptMgr.Instance().CallLua(TouchFunction, (int)message);
+        ScriptMgr.Instance().CallLuaOnce(TouchFunction, (int)message);
         MessageHelper.Broadcast(message);
     }
 
@@ -86,7 +86,7 @@ public sealed class SceneEventListener : Component, IEventReceiver
         if (Shield())
             return;
 
-        ScriptMgr.Instance().CallLua(TouchFunction, (int)message, argument);
+        ScriptMgr.Instance().CallLuaOnce(TouchFunction, (int)message, argument);
         MessageHelper.Broadcast(message, argument);
     }
 }

@@ -184,7 +184,7 @@ public sealed class UT_CaptureCamera : Component
         finally
         {
             MessageHelper.Broadcast(MessageName.MN_CAPTURE_SCREEN_SUCCESS, key);
-            ScriptMgr.Instance().CallLua("CallSystem", "system_misc", "capture_camera_success", key, saved);
+            ScriptMgr.Instance().CallLuaOnce("CallSystem", "system_misc", "capture_camera_success", key, saved);
         }
     }
 }

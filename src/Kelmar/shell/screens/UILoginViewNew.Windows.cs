@@ -117,7 +117,7 @@ public sealed partial class UILoginViewNew
         }
 
         if (m_bAllFinish)
-            ScriptMgr.Instance().CallLua("confirm_quit");
+            ScriptMgr.Instance().CallLuaOnce("confirm_quit");
     }
 
     void FollowWindows()

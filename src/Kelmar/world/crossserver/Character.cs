@@ -138,6 +138,6 @@ public sealed partial class Character : Component
     void _Arrived()
     {
         _fCurSpeed = 0;
-        ScriptMgr.Instance().CallLua("CallSystem", "system_misc", "on_character_arrived", _iGUID);
+        ScriptMgr.Instance().CallLuaOnce("CallSystem", "system_misc", "on_character_arrived", _iGUID);
     }
 }

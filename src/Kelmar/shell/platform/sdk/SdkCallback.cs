@@ -159,7 +159,7 @@ public sealed class SdkCallback : Component
     public void OnSdkOpenGameShop(string json)
     {
         if (Acts())
-            Scripts.CallLua("open_game_shop", json);
+            Scripts.CallLuaOnce("open_game_shop", json);
     }
 
     [CalledByName]
@@ -176,7 +176,7 @@ public sealed class SdkCallback : Component
         string page = data.RequiredText("page");
         object[] link = data.Text("id") is { } id and not ("" or "0") ? [page, id] : [page];
         if (Scripts.initialized && Sdk.IsLogined())
-            Scripts.CallLua("call_deeplink", link);
+            Scripts.CallLuaOnce("call_deeplink", link);
         else if (string.Join('|', link) is { Length: <= MostDeepLinkCharacters } kept)
             Preferences.OfClient.SetText(DeepLinkKey, kept);
         else
@@ -276,6 +276,6 @@ public sealed class SdkCallback : Component
     static void PassToScripts(string function, string text)
     {
         if (Scripts.initialized && !string.IsNullOrEmpty(text))
-            Scripts.CallLua(function, text);
+            Scripts.CallLuaOnce(function, text);
     }
 }

@@ -55,7 +55,7 @@ public sealed class TileUserProps(TiledUserPropData data)
         EventListener.Get(m_kGo.GetGameObject()).onClick += TiledManager.OnClickDelegate;
         COUNT++;
         if (TiledManager.s_bHasLuaCallBack && data.m_isBindName && TiledManager.s_callbackSystem is { } system)
-            ScriptMgr.Instance().CallLua("CallSystem", system, TiledManager.s_callbackFunction, data.m_nType, data.m_nID);
+            ScriptMgr.Instance().CallLuaOnce("CallSystem", system, TiledManager.s_callbackFunction, data.m_nType, data.m_nID);
     }
 
     /// <summary>Gives the scene object back to the pool. The scripts are not told.</summary>
