@@ -303,8 +303,6 @@ public static class NumberBounds
         .Unheld("FollowCameraBase", "()(fov)", "division, loop, size, transform")
         // A font made from bytes is looked over before it is opened, and its payer is asked for what its face holds.
         .Unheld("Font", "()(file)", "loop, size")
-        // The walk goes up the panels around the frame, however far off the point is.
-        .Unheld("Frame:", "IsVisibleAt(worldPoint)", "loop")
         // A wait of no number ends in the next frame and one of no end never does; a routine takes a bounded number of
         // steps a frame.
         .Unheld("FxRandomInScale:", "interval=(value) startTime=(value)", "schedule")
@@ -937,7 +935,7 @@ public static class NumberBounds
         .Values("Formation", "()(nPosInUse) ()(vDir) ()(vPos)")
         .Values("Formation:", "GetPosG(nIndex) SetCammanderPosAndDir(kDir) SetCammanderPosAndDir(kPos)")
         .Values("FormationProfile:", "ExportCSVLine(index) get_data(id)")
-        .Values("Frame:", "Alpha=(value) Contains(worldPoint) set_Alpha(value)")
+        .Values("Frame:", "Alpha=(value) Contains(worldPoint) IsVisibleAt(worldPoint) set_Alpha(value)")
         .Values("FrameActionDetail:", "unit_id=(value)")
         .Values("FrameActionInfo:", "action_type=(value) id=(value) unit_id=(value) value1=(value) value2=(value)")
         .Values("FrameData:", "frame_id=(value)")
