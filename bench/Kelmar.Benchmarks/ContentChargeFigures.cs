@@ -105,6 +105,11 @@ static class ContentChargeFigures
     // with them: each is charged apart from the scene's load.
     internal static (double Held, double Peak, double LongestFrame, (double Read, double Copies) Charged) Settled(byte[] bundle, Func<double>? read = null)
     {
+        // A tree destroyed before, as the charge's read of the kind's bundle is unloaded with its assets, is given back over
+        // the frames after: one still waiting is held as the scene is asked for, and raised the small scene's peak by all
+        // of the kind's objects.
+        Sandbox.Host.StepUntil(() => Engine.Get<Teardowns>().Going == 0 && Engine.Get<Releases>().Waiting == 0);
+
         // The heap gives back what it keeps free, which the scene could otherwise take again without raising the peak.
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         GC.WaitForPendingFinalizers();

@@ -178,10 +178,17 @@ sealed class LoadedAssets
         while (Interlocked.CompareExchange(ref unused, origin, latest) != latest);
     }
 
+    // What is destroyed is found by no later load, so it is not held for one either: a scene or template kept here after
+    // its bundle was unloaded lived on until the next let-go, though nothing could use it.
     public void DestroyFrom(ContentStore store)
     {
         foreach (var (asset, _) in origins.Where(pair => pair.Value.Store == store).ToList())
+        {
             asset.DestroyNow();
+            if (asset.IsDestroyed)
+                held.Remove(asset);
+        }
+
         Forget();
     }
 

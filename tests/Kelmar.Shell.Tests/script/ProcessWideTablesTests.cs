@@ -240,6 +240,7 @@ public class ProcessWideTablesTests
         ["Qelvo.Transform.nextLevel"] = Room,
         ["Qelvo.TreeMoves.<ChangedUntold>k__BackingField"] = Own,
         ["Qelvo.TreeMoves.<SumsLetGo>k__BackingField"] = Own,
+        ["Qelvo.UnloadKeeps.<All>k__BackingField"] = Own,
         ["Qelvo.TreeMoves.<Writers>k__BackingField"] = Own,
         ["Qelvo.TypeRegistry.<Assemblies>k__BackingField"] = Code,
         ["Qelvo.TypeRegistry.ByName"] = Code,
