@@ -70,7 +70,7 @@ static class ScriptRoutines
         ["Kelmar.Resources.HotBytesExtractor.ExtractBuildInAssets"] = Constant("waits on the copy of the package's assets"),
         ["Kelmar.Resources.HotBytesExtractor.ExtractIOSBuildInAssets"] = Constant("a look at the copy, made on a worker"),
         ["Kelmar.Resources.WWWTransfer.Transfer"] = Constant("steps the transfer that it holds"),
-        ["Kelmar.Resources.WWWTransfer.Transferring"] = ScriptTime("a look at one transfer, its picture decoded on a worker, and the answer handed to the script that asked"),
+        ["Kelmar.Resources.WWWTransfer.Transferring"] = Shared(WebRequestsUnderWay, "a look at one transfer; once it ends, its answer read as text or as a sound (one of at most ten seconds decoded, a longer one looked over to stream), a picture decoded on a worker, and handed to the script that asked, as script time"),
         ["Kelmar.Resources.WebActivityResourceMgr.Download"] = Constant("a look at one transfer; one picture written at a time, at most WebActivityResourceMgr.MostFolderBytes a folder"),
         ["Kelmar.Resources.WebActivityResourceMgr.Show"] = Constant("a stored picture read in the script's call that asks, decoded on a worker, then set"),
         ["Kelmar.Resources.WebActivityResourceMgr.StartDownloading"] = Constant("the pictures asked for in turn, one at a time"),
