@@ -114,6 +114,7 @@ public class ProcessWideTablesTests
         ["Kelmar.Script.ExportReach.<OneSteps>k__BackingField"] = Own,
         ["Kelmar.Script.ExportReach.<Outlasting>k__BackingField"] = Own,
         ["Kelmar.Script.ExportWork.<Started>k__BackingField"] = Own,
+        ["Kelmar.Script.ScriptRoutines.<Steps>k__BackingField"] = Own,
         ["Kelmar.Script.ScriptSettableStatics.<Methods>k__BackingField"] = Own,
         ["Kelmar.Script.ScriptSettableStatics.<Shared>k__BackingField"] = Own,
         ["Kelmar.Script.ScriptSettableStatics.<Why>k__BackingField"] = Own,

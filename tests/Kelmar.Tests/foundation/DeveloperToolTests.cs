@@ -180,6 +180,25 @@ public class DeveloperToolTests
         Assert.Equal(UT_SnapShot.MostSavedInAFrame, codec.Frames.CountBy(frame => frame).Max(frame => frame.Value));
     });
 
+    // Each snapshot photographs its first square as it starts, two pictures a square: many copies that a script makes of
+    // one in one call start in one frame, and their pictures are saved a few in each frame among them all.
+    [Fact]
+    public void Snapshots_that_a_script_copies_together_save_their_first_squares_a_few_in_each_frame() => Scripts.Run(() =>
+    {
+        Assert.SkipWhen(OperatingSystem.IsWindows(), "There the pictures go to a folder outside the sandbox.");
+        var codec = new EncodingFrames();
+        Graphics.Current.Codec = codec;
+        new SceneObject("Camera").AddComponent<Camera>();
+        var snap = new SceneObject("snap");
+        snap.SetActive(false);
+        snap.AddComponent<UT_SnapShot>();
+        Scripts.Set("snap", snap);
+        Scripts.Do("for i = 1, 20 do snap:Clone():SetActive(true) end");
+
+        Sandbox.Host.StepUntil(() => codec.Frames.Count == 40, patience: 30);
+        Assert.Equal(UT_SnapShot.MostSavedInAFrame, codec.Frames.CountBy(frame => frame).Max(frame => frame.Value));
+    });
+
     // Notes the frame of each picture that it encodes.
     sealed class EncodingFrames : IImageCodec
     {

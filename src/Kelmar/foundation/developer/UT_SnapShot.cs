@@ -8,8 +8,9 @@ public sealed class UT_SnapShot : Component
 
     /// <summary>The most pictures that the snapshots' routines save in one frame, among all of them.</summary>
     /// <remarks>Each is a capture of the screen encoded and written as the frame runs, tens of milliseconds apiece: a
-    /// script may start as many routines as a party keeps under way, and all that it started in one call come due in one
-    /// frame, which held that frame for minutes. A routine past this waits for the next frame with room.</remarks>
+    /// script may start as many routines as a party keeps under way, or add as many snapshots, each of which photographs
+    /// its first square as it starts, and all that it started in one call come due in one frame, which held that frame for
+    /// minutes. A routine past this waits for the next frame with room.</remarks>
     public const int MostSavedInAFrame = 4;
 
     // The frame of the last save by a routine, and how many were saved in it.
@@ -42,21 +43,22 @@ public sealed class UT_SnapShot : Component
     public IEnumerator<Wait> Snap(string strFile)
     {
         yield return Wait.UnscaledSeconds(SnapDelay);
-        while (!TakeTurn())
+        while (!TakeTurn(1))
             yield return Wait.NextFrame;
 
         saveToPng(strFile);
     }
 
-    static bool TakeTurn()
+    // Takes room for the pictures of one step among the frame's saves, or none when they would pass the most.
+    static bool TakeTurn(int pictures)
     {
         if (saved.Frame != Time.FrameCount)
             saved = (Time.FrameCount, 0);
 
-        if (saved.Count >= MostSavedInAFrame)
+        if (saved.Count + pictures > MostSavedInAFrame)
             return false;
 
-        saved.Count++;
+        saved.Count += pictures;
         return true;
     }
 
@@ -86,6 +88,9 @@ public sealed class UT_SnapShot : Component
     IEnumerator<Wait> Capture(string cell)
     {
         yield return Wait.EndOfFrame;
+        while (!TakeTurn(2))
+            yield return Wait.EndOfFrame;
+
         var picture = Screen.Capture();
         try
         {
