@@ -117,6 +117,8 @@ public class HostileNewsTests
     public void A_crowded_cache_folder_is_pruned_a_slice_a_frame_and_no_further_than_its_bound() => Online.Run(_ =>
     {
         const int Stale = AnnouncementController.MostPrunedEntries + AnnouncementController.PrunedPerFrame;
+        Sandbox.Serve("ForceBuildIn/Logo_Small.png", OnePixelCodec.Png);
+        Sandbox.Serve("ForceBuildIn/Bg_Notice01.png", OnePixelCodec.Png);
         var controller = new AnnouncementController(Sandbox.Spawn(AnnouncementTests.Window).GetComponent<UIAnnouncement>()!);
         controller.InitializeData($$"""{ "list": [{ "id": 1, "date": "2020-01-01", "contentUrl": "{{Online.News}}1.html" }] }""");
         string folder = Path.Join(Device.CacheFolder, "contents"), listed = AnnouncementModel.Instance().AnnList[0].ContentFileName!;
@@ -126,18 +128,29 @@ public class HostileNewsTests
             File.WriteAllBytes(Path.Join(folder, $"stale{each}"), []);
         int Left() => Directory.GetFiles(folder).Length;
 
-        controller.ClearExpiredFiles();
-        Assert.InRange(Left(), Stale + 1 - AnnouncementController.PrunedPerFrame, Stale + 1);
-
         // Each step is a frame's work; the prune ends at its bound with the rest of the folder unread.
         var prune = AnnouncementController.Prune("contents", [listed]);
         int before = Left(), steps = 0;
         for (; prune.MoveNext(); steps++)
+        {
             Assert.InRange(before - Left(), 0, AnnouncementController.PrunedPerFrame * (steps + 1));
+            Sandbox.Host.Step();
+        }
 
         Assert.InRange(steps, 1, AnnouncementController.MostPrunedEntries / AnnouncementController.PrunedPerFrame);
         Assert.True(File.Exists(Path.Join(folder, listed)));
         Assert.InRange(before - Left(), AnnouncementController.MostPrunedEntries - 1 - AnnouncementController.PrunedPerFrame, AnnouncementController.MostPrunedEntries);
+
+        // However many prunes a script starts, they read one frame's share among them all.
+        for (int each = 0; each < Stale; each++)
+            File.WriteAllBytes(Path.Join(folder, $"again{each}"), []);
+        for (int again = 0; again < 8; again++)
+            controller.ClearExpiredFiles();
+        Sandbox.Host.Step();
+        long read = AnnouncementController.EntriesRead;
+        Sandbox.Host.Step();
+        Assert.InRange(AnnouncementController.EntriesRead - read, 1, AnnouncementController.PrunedPerFrame);
+        Assert.True(File.Exists(Path.Join(folder, listed)));
     });
 
     /// <summary>The sizes and times that the news list sets are held to what the screen can show, whatever it asks.</summary>

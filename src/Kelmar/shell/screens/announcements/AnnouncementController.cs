@@ -91,8 +91,27 @@ public sealed class AnnouncementController(UIAnnouncement ui)
     /// over the prunes that follow.</summary>
     public const int MostPrunedEntries = 16 * MostCachedFiles;
 
-    /// <summary>The most entries of a cache folder that a prune reads in one frame.</summary>
+    /// <summary>The most entries of the cache folders that the prunes under way read in one frame, all of them together.</summary>
     public const int PrunedPerFrame = 64;
+
+    // The frame of the last entry read by a prune, and how many were read in it.
+    static (int Frame, int Count) pruned;
+
+    /// <summary>The entries that prunes have read since the client started, which only grows.</summary>
+    internal static long EntriesRead { get; private set; }
+
+    // Takes a turn to read one entry among the frame's, or none once the frame's share is read.
+    static bool TakeTurn()
+    {
+        if (pruned.Frame != Time.FrameCount)
+            pruned = (Time.FrameCount, 0);
+
+        if (pruned.Count >= PrunedPerFrame)
+            return false;
+
+        pruned.Count++;
+        return true;
+    }
 
     /// <summary>Deletes, over the frames that follow, the cached files that the list no longer names.</summary>
     public void ClearExpiredFiles()
@@ -103,7 +122,8 @@ public sealed class AnnouncementController(UIAnnouncement ui)
 
     static readonly EnumerationOptions CacheEntries = new() { RecurseSubdirectories = false, IgnoreInaccessible = true, AttributesToSkip = 0 };
 
-    // The folder is read a slice a frame, and no further than the bound, however many files stand in it.
+    // The folder is read a slice a frame, and no further than the bound, however many files stand in it; the slices of
+    // all the prunes under way share one frame's share, however many a script starts.
     internal static IEnumerator<Wait> Prune(string cache, HashSet<string> wanted)
     {
         var folder = new DirectoryInfo(Path.Combine(Device.CacheFolder, cache));
@@ -115,15 +135,16 @@ public sealed class AnnouncementController(UIAnnouncement ui)
         {
             for (int read = 1; read <= MostPrunedEntries; read++)
             {
+                while (!TakeTurn())
+                    yield return Wait.NextFrame;
+
                 bool more = false;
+                EntriesRead++;
                 if (!Utils.TryFiles(() => more = files.MoveNext()) || !more)
                     yield break;
 
                 if (!wanted.Contains(files.Current.Name))
                     Utils.TryFiles(files.Current.Delete);
-
-                if (read % PrunedPerFrame == 0)
-                    yield return Wait.NextFrame;
             }
         }
     }
