@@ -28,6 +28,27 @@ public sealed class AnimationContentTests : ContentFixture
         Assert.All(states, state => Assert.InRange(state.Time, 0.499f, 0.501f));
     }
 
+    // Players bind their clips as they first pose, a walk of their tree for the clips' paths: a thousand players of a clip
+    // of one track on a tree of fifty thousand objects, counted as a thousand tracks, all bound in one frame of most of a
+    // second. A binding counts its tree's objects as well, so the first frame binds a share of them, and each still ends
+    // where it would have.
+    [Fact]
+    public void Players_binding_their_clips_on_a_large_tree_take_a_share_of_the_frame()
+    {
+        const int Children = 8_000, Players = 100;
+        string players = string.Join(", ", Enumerable.Repeat("""{ "defaultClip": "nod.clip.json" }""", Players));
+        string children = string.Join(", ", Enumerable.Range(0, Children).Select(i => $"\"c{i}\": {{}}"));
+        var bundle = Open(("nod.clip.json", """{ "length": 10, "tracks": { "c0:position": { "0": [0, 0, 0], "10": [10, 0, 0] } } }"""),
+            ("wide.template.json", $$"""{ "ClipPlayer": [{{players}}], "children": { {{children}} } }"""));
+        var wide = Load<Template>(bundle, "wide").Instantiate();
+        var states = wide.GetComponents<ClipPlayer>().Select(player => player.States[0]).ToList();
+
+        Host.Step(0.1f);
+        Assert.InRange(states.Count(state => state.Time > 0), 1, (131_072 / Children) + 1);
+        Host.StepUntil(() => states.All(state => state.Time > 0.099f), 0);
+        Assert.All(states, state => Assert.InRange(state.Time, 0.099f, 0.101f));
+    }
+
     [Fact]
     public void A_written_clip_drives_transforms_members_and_active_flags()
     {
