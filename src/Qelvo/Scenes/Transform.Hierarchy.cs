@@ -43,6 +43,9 @@ public sealed partial class Transform
     /// <summary>A number that orders this among its siblings as they stand, or -1 while it is among none.</summary>
     internal int PlaceAmongSiblings => place;
 
+    /// <summary>The objects of the tree below this, itself among them.</summary>
+    internal int TreeObjects => treeObjects;
+
     /// <summary>Setting it keeps the world pose.</summary>
     public Transform? Parent { get => parent; set => SetParent(value); }
 

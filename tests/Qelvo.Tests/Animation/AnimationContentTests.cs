@@ -28,6 +28,31 @@ public sealed class AnimationContentTests : ContentFixture
         Assert.All(states, state => Assert.InRange(state.Time, 0.499f, 0.501f));
     }
 
+    // Players bind their clips as they first pose, a walk of their tree for the clips' paths: a thousand players of a clip
+    // of one track on a tree of fifty thousand objects, counted as a thousand tracks, all bound in one frame of most of a
+    // second. A binding counts its tree's objects as well, so the first frame binds a share of them, and each still ends
+    // where it would have.
+    [Theory]
+    [InlineData("ClipPlayer", """{ "defaultClip": "nod.clip.json" }""")]
+    [InlineData("Animator", """{ "controller": "nod.controller.json" }""")]
+    public void Players_binding_their_clips_on_a_large_tree_take_a_share_of_the_frame(string type, string player)
+    {
+        const int Children = 8_000, Players = 100;
+        string players = string.Join(", ", Enumerable.Repeat(player, Players));
+        string children = string.Join(", ", Enumerable.Range(0, Children).Select(i => $"\"c{i}\": {{}}"));
+        var bundle = Open(("nod.clip.json", """{ "length": 10, "tracks": { "c0:position": { "0": [0, 0, 0], "10": [10, 0, 0] } } }"""),
+            ("nod.controller.json", """{ "states": { "Nod": "nod.clip.json" } }"""),
+            ("wide.template.json", $$"""{ "{{type}}": [{{players}}], "children": { {{children}} } }"""));
+        var wide = Load<Template>(bundle, "wide").Instantiate();
+        var times = wide.GetComponents<Animated>().Select<Animated, Func<float>>(each => each is ClipPlayer clips
+            ? () => clips.States[0].Time : () => ((Animator)each).NormalizedTime() * 10).ToList();
+
+        Host.Step(0.1f);
+        Assert.InRange(times.Count(time => time() > 0), 1, (131_072 / Children) + 1);
+        Host.StepUntil(() => times.All(time => time() > 0.099f), 0);
+        Assert.All(times, time => Assert.InRange(time(), 0.099f, 0.101f));
+    }
+
     [Fact]
     public void A_written_clip_drives_transforms_members_and_active_flags()
     {

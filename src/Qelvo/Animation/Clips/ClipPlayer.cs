@@ -253,9 +253,14 @@ public sealed class ClipPlayer : Animated, IDeclaresCost
     {
         get
         {
+            // A clip not yet bound is bound as it first poses, which is dearer than posing it.
             long work = 1;
             for (int i = 0; i < playing.Count; i++)
-                work += playing[i].Enabled ? playing[i].Clip.Tracks.Length : 0;
+            {
+                var state = playing[i];
+                if (state.Enabled)
+                    work += state.Clip.Tracks.Length + (state.Bound is not null ? 0 : rig?.WorkToBind(state.Clip) ?? Rig.WorkToBind(SceneObject, state.Clip));
+            }
 
             return (int)Math.Min(work, int.MaxValue);
         }

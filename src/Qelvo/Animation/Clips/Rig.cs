@@ -24,6 +24,22 @@ sealed class Rig(SceneObject root)
     /// <summary>The packed place in this rig's pose store that a channel writes to, or -1 when it writes elsewhere.</summary>
     public int PlaceOf(int slot) => places[slot];
 
+    /// <summary>
+    /// What binding a clip takes, in steps of posing a track: each of its tracks is looked up and given a channel, which
+    /// took some thirty times what posing it does, and the walk that finds their paths may look at every object of the
+    /// tree. A crowd's players bind in their first frame, so one thousand players of a clip of one track, on a tree of
+    /// fifty thousand objects, held that frame for most of a second where posing them took a tenth of a millisecond.
+    /// </summary>
+    public const int StepsToBindATrack = 32;
+
+    /// <summary>What binding a clip here would take before it poses (<see cref="StepsToBindATrack"/>), or none once it is
+    /// bound.</summary>
+    public long WorkToBind(Clip clip) => clip.IsDestroyed || bound.ContainsKey(clip) ? 0 : WorkToBind(root, clip);
+
+    /// <inheritdoc cref="WorkToBind(Clip)"/>
+    public static long WorkToBind(SceneObject root, Clip clip) =>
+        clip.IsDestroyed ? 0 : (StepsToBindATrack * (long)clip.Tracks.Length) + root.Transform.TreeObjects;
+
     public BoundClip Bind(Clip clip)
     {
         // A destroyed clip has no tracks left to bind, and what was bound of it is let go: an animator that still plays it

@@ -199,7 +199,7 @@ public sealed class Animator : Animated, IDeclaresCost
         {
             long work = 1;
             foreach (var layer in Layers)
-                work += layer.Tracks;
+                work += layer.Tracks + layer.WorkToBind;
 
             return (int)Math.Min(work, int.MaxValue);
         }

@@ -47,6 +47,10 @@ sealed class RunningLayer(ControllerLayer layer, Animator animator)
     /// <summary>The tracks that an advance poses: the state's clip's, and the one's that it fades from.</summary>
     public int Tracks => (State?.Clip?.Tracks.Length ?? 0) + (leaving?.Clip?.Tracks.Length ?? 0);
 
+    /// <summary>What binding those clips takes, for those that the animator's rig has not bound yet.</summary>
+    public long WorkToBind => (State?.Clip is { } clip ? animator.Rig.WorkToBind(clip) : 0)
+        + (leaving?.Clip is { } left ? animator.Rig.WorkToBind(left) : 0);
+
     public void Advance(float delta)
     {
         TakeTransition();
