@@ -102,8 +102,6 @@ static class ScriptCallers
         ["Kelmar.UI.UINewWrapContent.Fill"] = new(SpentFrame.Taken, CallerRuns.OnAnEvent, CallerBound.PerObject, "a list's fill of an item, taken whole by its only caller"),
         ["Kelmar.UI.UT_UIScrollView.Filled"] = new(SpentFrame.Taken, CallerRuns.OnAnEvent, CallerBound.PerObject, "a list's fill of an item, taken whole by its only caller"),
         ["Kelmar.World.CrossServer.City.Bind"] = new(SpentFrame.Refused, CallerRuns.InAFrame, CallerBound.PerObject, "a city's binding, taken whole in a frame with room: one that spends the frame itself fails as a failed script does"),
-        ["Kelmar.World.CrossServer.City.OnBecameInvisible"] = new(SpentFrame.Refused, CallerRuns.OnAnEvent, CallerBound.PerObject, "told again as the view moves; the city's look follows the next"),
-        ["Kelmar.World.CrossServer.City.OnBecameVisible"] = new(SpentFrame.Refused, CallerRuns.OnAnEvent, CallerBound.PerObject, "told again as the view moves; the city's look follows the next"),
         ["Qelvo.Lua.ClassHandler.Run"] = new(SpentFrame.Refused, CallerRuns.OnAnEvent, CallerBound.PerObject, "a script's handler of a class's event: one of an event that wants no answer is held for a frame with room by the delegate that calls it, and one that asks for a value, which its raiser uses at once, gets none in a spent frame"),
         ["Qelvo.Lua.HeldOverCalls.Make"] = new(SpentFrame.Held, CallerRuns.OnAnEvent, CallerBound.PerFrame, "the hook itself: it calls at once only in a frame with room"),
         ["Qelvo.Lua.HeldOverCalls.MakeForEvent"] = new(SpentFrame.Held, CallerRuns.OnAnEvent, CallerBound.PerFrame, "the hook itself, for an event: it calls at once only in a frame with room"),
