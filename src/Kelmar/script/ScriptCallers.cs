@@ -84,7 +84,7 @@ static class ScriptCallers
         ["Kelmar.Script.ScriptMgr.ProcessMsg_BattleServer"] = new(SpentFrame.Polled, CallerRuns.OnAnEvent, CallerBound.PerFrame, "the battle link delivers no message in a spent frame; they wait in order"),
         ["Kelmar.Script.ScriptMgr.SafeLoadLuaScript"] = new(SpentFrame.Path, CallerRuns.InsideACall, CallerBound.PerCall, "runs a file for its results, and reports a failure"),
         ["Kelmar.Script.ScriptMgr.TryLoad"] = new(SpentFrame.Path, CallerRuns.InsideACall, CallerBound.PerCall, "runs a file for its results, and reports a failure"),
-        ["Kelmar.Script.ScriptMgr.Update"] = new(SpentFrame.Refused, CallerRuns.InAFrame, CallerBound.PerFrame, "made every frame: a spent frame's is skipped, and the next frame's is made"),
+        ["Kelmar.Script.ScriptMgr.Update"] = new(SpentFrame.Polled, CallerRuns.InAFrame, CallerBound.PerFrame, "the scripts' frame, made every frame, whose spent one is skipped; the listeners gone that it tells of, each once, wait for a frame with room"),
         ["Kelmar.Script.UIScript.CallAfter"] = new(SpentFrame.Polled, CallerRuns.InAFrame, CallerBound.PerObject, "a screen's wait ends only in a frame with room"),
         ["Kelmar.Script.UIScript.FindHook"] = new(SpentFrame.Refused, CallerRuns.InAFrame, CallerBound.PerObject, "part of a screen's binding, which is taken whole in a frame with room"),
         ["Kelmar.Script.UIScript.Init"] = new(SpentFrame.Refused, CallerRuns.InAFrame, CallerBound.PerObject, "part of a screen's binding, which is taken whole in a frame with room: a binding that spends the frame itself fails as a failed script does"),

@@ -49,6 +49,12 @@ public class OneShotCallTests
         ["a city's end"] = () => Screen("OnDestroy", screen => screen.DestroyNow(), city: true),
         ["a city's coming into view"] = () => Screen("OnBecameVisible", screen => Seen(screen, "OnBecameVisible"), city: true),
         ["a city's going out of view"] = () => Screen("OnBecameInvisible", screen => Seen(screen, "OnBecameInvisible"), city: true),
+        ["a listener's end"] = () =>
+        {
+            // The game gives the scripts their frame, and tells them then of the listeners that have gone.
+            Sandbox.StartShell();
+            return new("function entry.unreg_event_listener() told = told + 1 end", Due: () => Kelmar.Script.ScriptMgr.Instance().AddUnregisterItem(5));
+        },
         ["a button's click"] = () => Button(button => button.OnClick()),
         ["a button's press"] = () => Button(button => button.OnPress(true)),
         ["an object's event given a script's function"] = Moved,
