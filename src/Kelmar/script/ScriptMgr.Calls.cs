@@ -10,6 +10,10 @@ public sealed partial class ScriptMgr
     readonly Lock unregisterLock = new();
     int m_luaKey = 1;
 
+    // The keys of listeners gone taken to be told of, and how many of them the scripts have heard.
+    int[] m_telling = [];
+    int m_toldOf;
+
     /// <summary>
     /// The most listeners gone that the scripts hear of in one frame, each a call into them; the rest wait for the frames
     /// after, since a script may make and destroy a listener on each of many objects in one call.
@@ -24,8 +28,14 @@ public sealed partial class ScriptMgr
     {
         m_updateFunc?.Invoke(frame, time, realTime, delta);
         m_scriptState?.DrainReleased();
-        foreach (int key in TakeUnregisterKeys())
-            m_uiUnregisterFunc?.Invoke(key);
+
+        // Each listener's end is told once: a frame whose script time is spent refuses the call, and the scripts would
+        // keep the listener for good, so the keys not yet told wait for the next frame with room, before those taken later.
+        if (m_toldOf == m_telling.Length && !IsFrameSpent)
+            (m_telling, m_toldOf) = (TakeUnregisterKeys(), 0);
+
+        while (m_toldOf < m_telling.Length && !IsFrameSpent)
+            m_uiUnregisterFunc?.Invoke(m_telling[m_toldOf++]);
     }
 
     /// <summary>Calls an entry function by name and returns its first result. A number comes back as a double.</summary>

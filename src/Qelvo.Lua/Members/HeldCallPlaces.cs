@@ -67,6 +67,8 @@ public static class HeldCallPlaces
         ["Kelmar.UI.UT_UIScrollView.OnPress"] = new("The grid", "The item, whether it is pressed, and its index", WhenGone.Dropped, "Dropped with its grid, and as the item ends."),
         ["Kelmar.UI.UT_UIScrollView.ShowNewItems"] = new("The grid", "The item first shown and its index", WhenGone.Dropped, "Dropped with its grid, and as the item ends."),
         ["Kelmar.World.CrossServer.City.Bind"] = new("The city", "Its binding to its script, a step of the host's", WhenGone.Dropped, "Dropped with its city, or as its state closes."),
+        ["Kelmar.World.CrossServer.City.OnBecameInvisible"] = new("The city", "Its own object", WhenGone.Dropped, "Dropped with its city, whose look no longer matters once it has gone."),
+        ["Kelmar.World.CrossServer.City.OnBecameVisible"] = new("The city", "Its own object", WhenGone.Dropped, "Dropped with its city, whose look no longer matters once it has gone."),
         ["Kelmar.World.CrossServer.City.OnDestroy"] = new("None", "Its own object, as it is destroyed", WhenGone.TellsAnEnd, "The city's destroy, made once its object has gone."),
         ["Kelmar.World.CrossServer.City.OnDisable"] = new("None", "Its own object", WhenGone.TellsAnEnd, "The city's disabling, which its end may make: made once its object has gone."),
         ["Kelmar.World.CrossServer.City.OnEnable"] = new("None", "Its own object", WhenGone.HandsNothingElse, "Its own object, which the script sees as it is then."),

@@ -47,6 +47,14 @@ public class OneShotCallTests
         ["a city's script made in the frame"] = () => Screen("Awake", made: true, city: true),
         ["a city's start"] = () => Screen("Start", made: true, city: true),
         ["a city's end"] = () => Screen("OnDestroy", screen => screen.DestroyNow(), city: true),
+        ["a city's coming into view"] = () => Screen("OnBecameVisible", screen => Seen(screen, "OnBecameVisible"), city: true),
+        ["a city's going out of view"] = () => Screen("OnBecameInvisible", screen => Seen(screen, "OnBecameInvisible"), city: true),
+        ["a listener's end"] = () =>
+        {
+            // The game gives the scripts their frame, and tells them then of the listeners that have gone.
+            Sandbox.StartShell();
+            return new("function entry.unreg_event_listener() told = told + 1 end", Due: () => Kelmar.Script.ScriptMgr.Instance().AddUnregisterItem(5));
+        },
         ["a button's click"] = () => Button(button => button.OnClick()),
         ["a button's press"] = () => Button(button => button.OnPress(true)),
         ["an object's event given a script's function"] = Moved,
@@ -333,6 +341,10 @@ public class OneShotCallTests
         var screen = Make();
         return new("", Due: () => change!(screen));
     }
+
+    // A renderer tells its object's components as the view comes to show it or to hide it.
+    static void Seen(SceneObject city, string told) => typeof(Kelmar.World.CrossServer.City)
+        .GetMethod(told, BindingFlags.NonPublic | BindingFlags.Instance)!.Invoke(city.GetComponent<Kelmar.World.CrossServer.City>(), []);
 
     // The link's callbacks are the script's; the attempt has come up, or been refused, before the frame.
     static Kind GameLink(bool refused)

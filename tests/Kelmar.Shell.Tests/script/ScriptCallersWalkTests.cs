@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Reflection.Emit;
 using Kelmar.Script;
 using Qelvo.Lua;
 
@@ -54,13 +55,77 @@ public class ScriptCallersWalkTests
         var takers = typeof(LuaState).GetMethods().Concat(typeof(LuaFunctionRef).GetMethods())
             .Where(method => method.Name == nameof(LuaState.TakeWhole)).Select(CallSites.PlaceOf).ToHashSet();
         var taking = calls.Where(call => takers.Contains(call.Called)).Select(call => call.Place).ToHashSet();
-        var untaken = calls.Where(call => Places.TryGetValue(call.Called, out var listed) && listed.Spent == SpentFrame.Taken && !taking.Contains(call.Place))
+        // A step of one taken whole is taken with it.
+        bool Taken(string place) => taking.Contains(place) || Places.TryGetValue(place, out var listed) && listed.Spent == SpentFrame.Taken;
+        var untaken = calls.Where(call => Places.TryGetValue(call.Called, out var listed) && listed.Spent == SpentFrame.Taken
+                && call.Place != call.Called && !Taken(call.Place))
             .Select(call => $"{call.Place} calls {call.Called}").ToList();
         Assert.True(untaken.Count == 0, "Listed as taken whole, and called by a place that takes no step:\n" + string.Join("\n", untaken));
         Assert.Empty(Places.Where(place => string.IsNullOrWhiteSpace(place.Value.Why)).Select(place => place.Key));
         var stale = Places.Keys.Where(place => !found.Contains(place)).ToList();
         Assert.True(stale.Count == 0, "Listed, and no longer calling into a script: " + string.Join(", ", stale));
     }
+    // What a spent frame does to each place is borne out by its body: one held or polled reads whether its frame is spent,
+    // or each of its callers does before calling it; one that asks for an answer uses what the call gives back; one made
+    // again runs in a frame's own work; and one refused runs where no frame can have spent the scripts' time. An event's
+    // call, which comes once, is never refused: lost, it leaves whatever waits for it waiting for good.
+    [Fact]
+    public void What_a_spent_frame_does_to_each_place_is_borne_out_by_its_body()
+    {
+        MethodBase[] polls =
+        [
+            typeof(ScriptMgr).GetProperty(nameof(ScriptMgr.IsFrameSpent))!.GetMethod!,
+            typeof(LuaState).GetProperty(nameof(LuaState.IsFrameSpent))!.GetMethod!,
+            typeof(LuaRef).GetProperty(nameof(LuaRef.WaitsForFrame))!.GetMethod!,
+            typeof(HeldOverCalls).GetMethod(nameof(HeldOverCalls.MustWait))!,
+        ];
+        var answering = Entries.OfType<MethodInfo>().Where(method => method.ReturnType != typeof(void) && method.Name != "TryCall").ToHashSet();
+        var telling = Entries.OfType<MethodInfo>().Where(method => method.ReturnType == typeof(void) && method.DeclaringType == typeof(LuaFunctionRef)).ToHashSet();
+        var polling = new HashSet<string>(StringComparer.Ordinal);
+        var dropping = new HashSet<string>(StringComparer.Ordinal);
+        var callers = new Dictionary<string, HashSet<string>>(StringComparer.Ordinal);
+        foreach (var (method, place, _) in ReachFixtures.Product.SelectMany(CallSites.ByMethod))
+        {
+            byte[] il = method.GetMethodBody()!.GetILAsByteArray()!;
+            for (int at = 0; at < il.Length;)
+            {
+                var (code, operand) = CallSites.Step(il, ref at);
+                var called = code.OperandType == OperandType.InlineMethod ? CallSites.Resolve(method, BitConverter.ToInt32(il, at)) as MethodBase : null;
+                at += operand;
+                if (called is null)
+                    continue;
+
+                called = CallGraph.Key(called);
+                if (polls.Contains(called))
+                    polling.Add(place);
+                if (telling.Contains(called) || answering.Contains(called) && at < il.Length && il[at] == OpCodes.Pop.Value)
+                    dropping.Add(place);
+
+                string calledPlace = CallSites.PlaceOf(called);
+                if (calledPlace != place)
+                    (callers.TryGetValue(calledPlace, out var of) ? of : callers[calledPlace] = []).Add(place);
+            }
+        }
+
+        // Through a few of the host's own steps between the poll and the call, such as a message's dispatch.
+        bool Polls(string place, int depth = 3) => polling.Contains(place)
+            || depth > 0 && callers.GetValueOrDefault(place) is { Count: > 0 } of && of.All(caller => Polls(caller, depth - 1));
+
+        bool Bears(string place, ScriptCaller listed) => listed.Spent switch
+        {
+            SpentFrame.Held or SpentFrame.Polled => Polls(place),
+            SpentFrame.Answer => !dropping.Contains(place),
+            SpentFrame.AskedAgain => listed.When == CallerRuns.InAFrame,
+            SpentFrame.Refused => listed.When is CallerRuns.InsideACall or CallerRuns.BetweenFrames,
+            SpentFrame.Named => callers.GetValueOrDefault(place) is { } of && of.All(ScriptNotices.Places.ContainsKey),
+            _ => true,
+        };
+
+        var untrue = Places.Where(pair => !Bears(pair.Key, pair.Value)).Select(pair => $"{pair.Key} is listed as {pair.Value.Spent}, {pair.Value.When}")
+            .Order().ToList();
+        Assert.True(untrue.Count == 0, "Calls into a script that do not do what their entry says of a spent frame:\n" + string.Join("\n", untrue));
+    }
+
     // The functions under cs that reach a place running a script's code within their call, up through the host's own
     // methods: each must be among those listed as calling back, which are held to the bound of calls back within one call.
     [Fact]

@@ -99,9 +99,11 @@ public sealed class City : Component
 
     protected override void OnDisable() => m_onDisableFunc?.CallOnce(null, SceneObject);
 
-    protected override void OnBecameVisible() => m_beCameVisibleFunc?.Invoke(SceneObject);
+    // The view tells each change once, and not again while it stands: a city whose change its scripts missed would keep
+    // the wrong look until the view moved away and back.
+    protected override void OnBecameVisible() => m_beCameVisibleFunc?.CallOnce(this, SceneObject);
 
-    protected override void OnBecameInvisible() => m_beCameInVisibleFunc?.Invoke(SceneObject);
+    protected override void OnBecameInvisible() => m_beCameInVisibleFunc?.CallOnce(this, SceneObject);
 
     protected override void OnDestroy()
     {
