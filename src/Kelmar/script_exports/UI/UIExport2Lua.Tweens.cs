@@ -37,18 +37,30 @@ public static partial class UIExport2Lua
     {
         var spline = new BezierSpline();
         using (var points = lua.Required<LuaTableRef>(1))
-            spline.SetPoints([.. points.Pairs().Select(entry => entry.Value).OfType<LuaTableRef>().Select(TakePoint)]);
+        {
+            // Every table and function among the keys and values was given a handle as it was read, the skipped ones too:
+            // all go with the call, or each would hold what it names, and its charge, until the managed heap finalised it.
+            var entries = points.Pairs();
+            try
+            {
+                spline.SetPoints([.. entries.Select(entry => entry.Value).OfType<LuaTableRef>().Select(TakePoint)]);
+            }
+            finally
+            {
+                foreach (var (key, value) in entries)
+                {
+                    (key as LuaRef)?.Dispose();
+                    (value as LuaRef)?.Dispose();
+                }
+            }
+        }
 
         using var segments = TableOf(lua, spline.GetSegmentedPoints_t(lua.FloatAt(2), lua.FloatAt(3)),
             segment => TableOf(lua, segment, point => TableOf(lua, [point.X, point.Y])));
         return lua.Push(segments);
     }
 
-    static Vector3 TakePoint(LuaTableRef point)
-    {
-        using (point)
-            return new Vector3(point.GetFloatValue("1"), point.GetFloatValue("2"), 0);
-    }
+    static Vector3 TakePoint(LuaTableRef point) => new(point.GetFloatValue("1"), point.GetFloatValue("2"), 0);
 
     static int Play(ValueTween<Vector3> tween, LuaStack lua)
     {
