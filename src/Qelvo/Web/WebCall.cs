@@ -686,8 +686,11 @@ public sealed class WebCall : Operation, IDisposable
         if (response.Headers.Location is not { } location)
             return Hop.Unfollowed;
 
-        // A server's address is read as any other: one that names its host in a short form of an address goes nowhere.
-        Uri? to = location.IsAbsoluteUri ? (HostAddress.TryParseUrl(location.OriginalString, out var read) ? read : null)
+        // A server's address is read as any other: one that names its host in a short form of an address goes nowhere,
+        // also when it leaves out the scheme ("//127.1/", which the web reads with a backslash for either slash too).
+        string written = location.OriginalString;
+        Uri? to = location.IsAbsoluteUri ? Whole(written)
+            : written is [('/' or '\\'), ('/' or '\\'), ..] ? Whole($"{target.Scheme}://{written.AsSpan(2)}")
             : new Uri(target, location);
         if (to is null || to.Scheme is not ("http" or "https") || (target.Scheme == Uri.UriSchemeHttps && to.Scheme == Uri.UriSchemeHttp))
             return Hop.Unfollowed;
@@ -699,6 +702,8 @@ public sealed class WebCall : Operation, IDisposable
         (target, verb, withBody) = keeps ? (to, verb, withBody) : (to, verb == HttpMethod.Head ? verb : HttpMethod.Get, false);
         return Hop.Followed;
     }
+
+    static Uri? Whole(string url) => HostAddress.TryParseUrl(url, out var read) ? read : null;
 
     static bool SameOrigin(Uri a, Uri b) =>
         a.Scheme == b.Scheme && string.Equals(a.IdnHost, b.IdnHost, StringComparison.OrdinalIgnoreCase) && a.Port == b.Port;
