@@ -687,11 +687,12 @@ public sealed class WebCall : Operation, IDisposable
             return Hop.Unfollowed;
 
         // A server's address is read as any other: one that names its host in a short form of an address goes nowhere,
-        // also when it leaves out the scheme ("//127.1/", which the web reads with a backslash for either slash too).
+        // also when it leaves out the scheme ("//127.1/"). A place that leads to another host names it, and is read from
+        // the scheme on to the same host, or goes nowhere; so does one that cannot be read at all.
         string written = location.OriginalString;
-        Uri? to = location.IsAbsoluteUri ? Whole(written)
-            : written is [('/' or '\\'), ('/' or '\\'), ..] ? Whole($"{target.Scheme}://{written.AsSpan(2)}")
-            : new Uri(target, location);
+        Uri? to = location.IsAbsoluteUri ? Whole(written) : Uri.TryCreate(target, location, out var joined) ? joined : null;
+        if (to is not null && !location.IsAbsoluteUri && to.Authority != target.Authority)
+            to = Whole(target.Scheme + ":" + written) is { } whole && whole.Authority == to.Authority ? to : null;
         if (to is null || to.Scheme is not ("http" or "https") || (target.Scheme == Uri.UriSchemeHttps && to.Scheme == Uri.UriSchemeHttp))
             return Hop.Unfollowed;
 

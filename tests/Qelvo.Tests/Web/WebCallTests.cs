@@ -316,7 +316,7 @@ public sealed class WebCallTests : IDisposable
     [InlineData("POST", 303, "data:text/plain,ok", "", "a redirect that is not followed")]
     [InlineData("GET", 302, "elsewhere in short", "", "a redirect that is not followed")]
     [InlineData("GET", 302, "elsewhere in short, from the scheme", "", "a redirect that is not followed")]
-    [InlineData("GET", 302, "elsewhere in short, from the scheme with a backslash", "", "a redirect that is not followed")]
+    [InlineData("GET", 302, "nowhere, from the scheme", "", "a redirect that is not followed")]
     [InlineData("GET", 301, "elsewhere, from the scheme", "elsewhere GET /next ", null)]
     public void A_body_follows_a_redirect_to_its_own_host_alone(string verb, int status, string where, string reached, string? error)
     {
@@ -327,7 +327,7 @@ public sealed class WebCallTests : IDisposable
             "elsewhere" => $"http://{elsewhere.LocalEndpoint}/next",
             "elsewhere in short" => $"http://127.1:{((IPEndPoint)elsewhere.LocalEndpoint).Port}/next",
             "elsewhere in short, from the scheme" => $"//127.1:{((IPEndPoint)elsewhere.LocalEndpoint).Port}/next",
-            "elsewhere in short, from the scheme with a backslash" => $"/\\127.1:{((IPEndPoint)elsewhere.LocalEndpoint).Port}/next",
+            "nowhere, from the scheme" => $"///127.1:{((IPEndPoint)elsewhere.LocalEndpoint).Port}/next",
             "elsewhere, from the scheme" => $"//{elsewhere.LocalEndpoint}/next",
             "home" => "/next",
             "loop" => Url,
