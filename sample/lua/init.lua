@@ -8,6 +8,40 @@ local ISOLATE, END_ISOLATE = "\226\129\168", "\226\129\169"
 -- A word joiner, which draws nothing, follows each bracket of a text put into a sentence, so that a name shows its
 -- brackets as letters and never as the sentence's colours, styles or links.
 local JOINED_BRACKET = "[\226\129\160"
+-- The line breaks that begin a line in a label, where an isolate opened before them holds no more, with their widths.
+local BREAKS = { ["\r\n"] = 2, ["\194\133"] = 2, ["\226\128\168"] = 3, ["\226\128\169"] = 3, ["\r"] = 1, ["\n"] = 1 }
+
+-- A text isolated line by line, each of its isolates closed within its line and a close that opens nothing dropped, so
+-- that its marks of direction end with it, whatever it holds.
+local function isolated(filling)
+  local parts, open, kept, at = { ISOLATE }, 0, 1, 1
+  while true do
+    at = filling:find("[\r\n\194\226]", at)
+    if not at then
+      break
+    end
+    local two, three = filling:sub(at, at + 1), filling:sub(at, at + 2)
+    local width = BREAKS[two] or BREAKS[three] or BREAKS[filling:sub(at, at)]
+    if width then
+      parts[#parts + 1] = filling:sub(kept, at - 1) .. END_ISOLATE:rep(open + 1) .. filling:sub(at, at + width - 1) .. ISOLATE
+      open, kept, at = 0, at + width, at + width
+    elseif three == END_ISOLATE then
+      if open > 0 then
+        open = open - 1
+      else
+        parts[#parts + 1] = filling:sub(kept, at - 1)
+        kept = at + 3
+      end
+      at = at + 3
+    elseif three:find("^\226\129[\166-\168]") then
+      open, at = open + 1, at + 3
+    else
+      at = at + 1
+    end
+  end
+  parts[#parts + 1] = filling:sub(kept) .. END_ISOLATE:rep(open + 1)
+  return table.concat(parts)
+end
 
 --- Picks the player's language from { en = "...", zh_CN = "..." }. Further arguments fill the text's "%s" and "%d".
 function text(translations, ...)
@@ -20,7 +54,7 @@ function text(translations, ...)
   local filling = { ... }
   for i = 1, count do
     if type(filling[i]) == "string" then
-      filling[i] = ISOLATE .. filling[i]:gsub("%[", JOINED_BRACKET) .. END_ISOLATE
+      filling[i] = isolated((filling[i]:gsub("%[", JOINED_BRACKET)))
     end
   end
   return chosen:format(unpack(filling, 1, count))

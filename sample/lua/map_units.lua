@@ -17,18 +17,22 @@ units.MOST_UNITS = MOST_UNITS
 local asked_column, asked_row
 local unanswered = 0
 
-local function is_finite(number)
-  return type(number) == "number" and number == number and number > -math.huge and number < math.huge
+-- The farthest tile from the middle of the world at which a unit can stand: past it the world's numbers hold no whole
+-- tile, and an army's way there would pass what they can hold at all.
+local FARTHEST = 2 ^ 24
+
+local function is_on_map(number)
+  return type(number) == "number" and number >= -FARTHEST and number <= FARTHEST
 end
 
 -- Only a place or an army of a kind that the client knows, with an id and at a point, can be shown; an army needs the
 -- point that it goes to as well.
 local function can_show(unit)
-  if unit.nID == nil or not is_finite(unit.nPosX) or not is_finite(unit.nPosy) then
+  if unit.nID == nil or not is_on_map(unit.nPosX) or not is_on_map(unit.nPosy) then
     return false
   end
   if unit.nType == kinds.MARCH then
-    return is_finite(unit.nTargetPosX) and is_finite(unit.nTargetPosy)
+    return is_on_map(unit.nTargetPosX) and is_on_map(unit.nTargetPosy)
   end
   return kinds.places[unit.nType] ~= nil
 end

@@ -686,9 +686,13 @@ public sealed class WebCall : Operation, IDisposable
         if (response.Headers.Location is not { } location)
             return Hop.Unfollowed;
 
-        // A server's address is read as any other: one that names its host in a short form of an address goes nowhere.
-        Uri? to = location.IsAbsoluteUri ? (HostAddress.TryParseUrl(location.OriginalString, out var read) ? read : null)
-            : new Uri(target, location);
+        // A server's address is read as any other: one that names its host in a short form of an address goes nowhere,
+        // also when it leaves out the scheme ("//127.1/"). A place that leads to another host names it, and is read from
+        // the scheme on to the same host, or goes nowhere; so does one that cannot be read at all.
+        string written = location.OriginalString;
+        Uri? to = location.IsAbsoluteUri ? Whole(written) : Uri.TryCreate(target, location, out var joined) ? joined : null;
+        if (to is not null && !location.IsAbsoluteUri && to.Authority != target.Authority)
+            to = Whole(target.Scheme + ":" + written) is { } whole && whole.Authority == to.Authority ? to : null;
         if (to is null || to.Scheme is not ("http" or "https") || (target.Scheme == Uri.UriSchemeHttps && to.Scheme == Uri.UriSchemeHttp))
             return Hop.Unfollowed;
 
@@ -699,6 +703,8 @@ public sealed class WebCall : Operation, IDisposable
         (target, verb, withBody) = keeps ? (to, verb, withBody) : (to, verb == HttpMethod.Head ? verb : HttpMethod.Get, false);
         return Hop.Followed;
     }
+
+    static Uri? Whole(string url) => HostAddress.TryParseUrl(url, out var read) ? read : null;
 
     static bool SameOrigin(Uri a, Uri b) =>
         a.Scheme == b.Scheme && string.Equals(a.IdnHost, b.IdnHost, StringComparison.OrdinalIgnoreCase) && a.Port == b.Port;

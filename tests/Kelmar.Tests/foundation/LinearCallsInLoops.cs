@@ -272,6 +272,7 @@ static class LinearCallsInLoops
         ["Qelvo.UpdateScheduler+Roster`1.Run: Qelvo.Component.Fail > String.Concat"] = FreshText,
         ["Qelvo.UpdateScheduler+Roster`1.Run: Qelvo.EngineLog.Exception > String.Concat"] = FreshText,
         ["Qelvo.ValueReader.ReadList: Qelvo.ValueReader.Create > String.Concat"] = FreshText,
+        ["Qelvo.WebCall.Exchange: Qelvo.WebCall.Redirected > String.Concat"] = FreshText,
         ["ZTR.Game.BatchDownloader.DownloadHotBytes: ZTR.Game.BatchDownloader.Done > Queue.Contains"] = Preparation,
         ["ZTR.Game.BatchDownloader.TryMerge: ZTR.Game.BatchDownloader.IsUnfinished > String.Concat"] = FreshText,
         ["ZTR.Game.BatchDownloader.TryMerge: ZTR.Game.BatchDownloader.ReplaceFile > String.Concat"] = FreshText,

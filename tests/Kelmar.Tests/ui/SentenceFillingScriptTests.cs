@@ -31,4 +31,40 @@ public class SentenceFillingScriptTests
         Assert.Equal(alone.TextSize, filled.TextSize);
         Assert.Null(filled.LinkAt(filled.Transform.Position));
     });
+
+    // A name's marks of direction stay within the name: one that closed the isolate round it, or began a line where the
+    // isolate no longer held, would turn the rest of the sentence around. Its line breaks are kept.
+    [Theory]
+    [InlineData("x\u2069\u202E", 1)]
+    [InlineData("x\u2069\u2069\u202E", 1)]
+    [InlineData("\u2067x\u2069\u2069\u202E", 1)]
+    [InlineData("x\n\u202E", 2)]
+    [InlineData("x\r\n\u202E", 2)]
+    [InlineData("x\r\u202E", 2)]
+    [InlineData("x\u2028\u202E", 2)]
+    [InlineData("x\u0085\u202E", 2)]
+    [InlineData("x\u2029\u202E", 2)]
+    public void A_name_leaves_the_order_of_the_sentence_as_it_was(string name, int lines) => Scripts.Run(() =>
+    {
+        string sentence = Filled("On %s now", System.Text.RegularExpressions.Regex.Unescape(name));
+        var label = new SceneObject("Filled").Add(new Label { Text = sentence, Overflow = Overflow.Resize });
+
+        int now = sentence.LastIndexOf("now", StringComparison.Ordinal);
+        Assert.True(label.CaretRect(now).X < label.CaretRect(now + 1).X, "\"now\" reads from right to left");
+        Assert.Equal(lines, (int)MathF.Round(label.TextSize.Y / label.LineHeight));
+    });
+
+    static string Filled(string sentence, string name)
+    {
+        using (var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream("init.lua")!)
+            Scripts.Set("source", new StreamReader(stream).ReadToEnd());
+
+        Scripts.Set("sentence", sentence);
+        Scripts.Set("name", name);
+        return (string)Scripts.Do("""
+            local env = setmetatable({ cs = { GetLanguage = function() return "en" end } }, { __index = _G })
+            assert(load(source, "=init", "t", env))()
+            return env.text({ en = sentence }, name)
+            """)[0]!;
+    }
 }

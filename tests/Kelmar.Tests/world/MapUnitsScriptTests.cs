@@ -82,6 +82,7 @@ public class MapUnitsScriptTests
     [InlineData("place(1, 99), place(2, 0), place(3, -1), march(4, 7), place(5, 1, 9)", "1 1 1 0")]
     [InlineData("place(nil), { nID = 6, nType = 1, nPosX = 0/0, nPosy = 0, owner_id = 1 }, march(7, 1, 1/0), place(8)", "1 0 0 1")]
     [InlineData("march(9, 1, 0), march(10, 1, 1, 50, 50), march(11, 1, 1, 50, -2^31)", "0 3 3 0")]
+    [InlineData("march(12, 1, 3e38), march(13, 1, -3e38), place(14), { nID = 15, nType = 1, nMapID = 0, nPosX = 3e38, nPosy = 0, owner_id = 1 }", "1 0 0 1")]
     public void What_an_answer_cannot_show_is_left_out_and_nothing_is_left_behind(string list, string shown) => Scripts.Run(() =>
     {
         Load();

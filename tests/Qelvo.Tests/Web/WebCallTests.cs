@@ -315,6 +315,9 @@ public sealed class WebCallTests : IDisposable
     [InlineData("GET", 301, "ftp://127.0.0.1/next", "", "a redirect that is not followed")]
     [InlineData("POST", 303, "data:text/plain,ok", "", "a redirect that is not followed")]
     [InlineData("GET", 302, "elsewhere in short", "", "a redirect that is not followed")]
+    [InlineData("GET", 302, "elsewhere in short, from the scheme", "", "a redirect that is not followed")]
+    [InlineData("GET", 302, "nowhere, from the scheme", "", "a redirect that is not followed")]
+    [InlineData("GET", 301, "elsewhere, from the scheme", "elsewhere GET /next ", null)]
     public void A_body_follows_a_redirect_to_its_own_host_alone(string verb, int status, string where, string reached, string? error)
     {
         using var elsewhere = new TcpListener(IPAddress.Loopback, 0);
@@ -323,6 +326,9 @@ public sealed class WebCallTests : IDisposable
         {
             "elsewhere" => $"http://{elsewhere.LocalEndpoint}/next",
             "elsewhere in short" => $"http://127.1:{((IPEndPoint)elsewhere.LocalEndpoint).Port}/next",
+            "elsewhere in short, from the scheme" => $"//127.1:{((IPEndPoint)elsewhere.LocalEndpoint).Port}/next",
+            "nowhere, from the scheme" => $"///127.1:{((IPEndPoint)elsewhere.LocalEndpoint).Port}/next",
+            "elsewhere, from the scheme" => $"//{elsewhere.LocalEndpoint}/next",
             "home" => "/next",
             "loop" => Url,
             _ => where,
