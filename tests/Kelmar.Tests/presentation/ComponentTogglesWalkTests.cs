@@ -187,6 +187,7 @@ public sealed class ComponentTogglesWalkTests
     [InlineData(typeof(HidesEachInTurn), "HidesEachInTurn.OnUpdate")]
     [InlineData(typeof(TurnsChildrenOff), "TurnsChildrenOff.Off")]
     [InlineData(typeof(ShowsTwoCallsDown), "ShowsTwoCallsDown.Show")]
+    [InlineData(typeof(HidesEachByForEach), "HidesEachByForEach.OnUpdate")]
     [InlineData(typeof(HidesItselfOnce), null)]
     [InlineData(typeof(CountsShown), null)]
     [InlineData(typeof(HidesEachAtACall), null)]
@@ -229,6 +230,13 @@ public sealed class ComponentTogglesWalkTests
             foreach (var renderer in renderers)
                 renderer.Enabled = true;
         }
+    }
+
+    sealed class HidesEachByForEach : Component
+    {
+        public List<Renderer> Shown = [];
+
+        protected override void OnUpdate() => Shown.ForEach(static renderer => renderer.Enabled = false);
     }
 
     sealed class HidesItselfOnce : Component
@@ -286,8 +294,9 @@ public sealed class ComponentTogglesWalkTests
                     if (!seen.Add(method) || method == helper)
                         continue;
 
-                    var (loops, calls) = Read(method);
-                    if (calls.Any(call => IsFlag(call.Called) && loops.Any(loop => loop.Top <= call.At && call.At < loop.Back)))
+                    var (loops, calls, each) = Read(method);
+                    if (calls.Any(call => IsFlag(call.Called) && loops.Any(loop => loop.Top <= call.At && call.At < loop.Back))
+                        || each.Any(body => Read(body).Calls.Any(call => IsFlag(call.Called))))
                         found.TryAdd(CallSites.PlaceOf(method), CallSites.PlaceOf(entry));
                     if (level < Below)
                     {
@@ -306,22 +315,36 @@ public sealed class ComponentTogglesWalkTests
         (called.Name == "set_Enabled" && called.DeclaringType!.IsAssignableTo(typeof(Component)))
         || (called.Name == nameof(SceneObject.SetActive) && called.DeclaringType == typeof(SceneObject));
 
-    // A body's loops, each from the place that a branch goes back to up to that branch, and its calls with their places.
-    static (List<(int Top, int Back)> Loops, List<(int At, MethodBase Called)> Calls) Read(MethodBase method)
+    // A body's loops, each from the place that a branch goes back to up to that branch, its calls with their places, and
+    // the lambdas that it hands to a list's ForEach, which run on each element as a loop's turns would.
+    static (List<(int Top, int Back)> Loops, List<(int At, MethodBase Called)> Calls, List<MethodBase> Each) Read(MethodBase method)
     {
         var loops = new List<(int Top, int Back)>();
         var calls = new List<(int At, MethodBase Called)>();
+        var each = new List<MethodBase>();
         if (method.GetMethodBody()?.GetILAsByteArray() is not { } il)
-            return (loops, calls);
+            return (loops, calls, each);
 
+        MethodBase? handed = null;
         for (int at = 0; at < il.Length;)
         {
             int start = at;
             var (code, operand) = CallSites.Step(il, ref at);
             int next = at + operand;
-            if (code.OperandType == OperandType.InlineMethod && CallSites.Resolve(method, BitConverter.ToInt32(il, at)) is MethodBase called
-                && code != OpCodes.Ldftn && code != OpCodes.Ldvirtftn)
-                calls.Add((start, called));
+            if (code.OperandType == OperandType.InlineMethod && CallSites.Resolve(method, BitConverter.ToInt32(il, at)) is MethodBase called)
+            {
+                if (code == OpCodes.Ldftn || code == OpCodes.Ldvirtftn)
+                {
+                    handed = called;
+                }
+                else if (code != OpCodes.Newobj || !called.DeclaringType!.IsSubclassOf(typeof(Delegate)))
+                {
+                    calls.Add((start, called));
+                    if (handed is not null && called.Name == "ForEach")
+                        each.Add(handed);
+                    handed = null;
+                }
+            }
             else if (code.OperandType is OperandType.ShortInlineBrTarget or OperandType.InlineBrTarget)
             {
                 int target = next + (code.OperandType == OperandType.ShortInlineBrTarget ? (sbyte)il[at] : BitConverter.ToInt32(il, at));
@@ -332,7 +355,7 @@ public sealed class ComponentTogglesWalkTests
             at = next;
         }
 
-        return (loops, calls);
+        return (loops, calls, each);
     }
 
     // A component's own methods, and those of the types written within it.
