@@ -16,7 +16,9 @@ namespace Kelmar.Tests;
 /// A loop is the stretch of a body from a branch back to the place that it goes to; a call written in that stretch runs on
 /// each turn. So does a linear call in a lambda or local function that a turn hands to a sequence's operator (which is
 /// itself linear when it tests items until one passes, or sums or sorts them), and one in a method of the product's own
-/// that a turn calls. The walk goes that one level down and no further: a linear call two calls below a loop is not seen.
+/// that a turn calls. The walk of the product goes that one level down: a walk two levels down (<see cref="TwoDown"/>) finds a
+/// linear call in what such a method calls in turn, following a method that calls itself once, and is held to the
+/// fixtures here until what it finds in the product is weighed.
 /// </remarks>
 public sealed class LinearCallsInLoopsWalkTests
 {
@@ -53,6 +55,22 @@ public sealed class LinearCallsInLoopsWalkTests
     {
         var method = typeof(LinearCallsInLoopsWalkTests).GetMethod(shape, BindingFlags.NonPublic | BindingFlags.Static)!;
         Assert.Equal(found, In(method).Count());
+    }
+
+    // Two levels down, a linear call in the method that a loop's callee calls is found by the calls that lead to it, and
+    // the one-level walk does not see it; a callee that calls itself is not gone round.
+    [Theory]
+    [InlineData(nameof(ForgottenTwoCallsDownInALoop), "Drop > Forget > List.Remove")]
+    [InlineData(nameof(KeptTwoCallsDownInALoop), null)]
+    [InlineData(nameof(ForgottenTwoCallsDownOnce), null)]
+    [InlineData(nameof(ForgottenByACalleeInALoop), "Forget > List.Remove")]
+    [InlineData(nameof(ForgottenByARecursionInALoop), "Forgotten > List.Remove")]
+    public void A_linear_call_two_calls_below_a_loop_is_found_by_the_walk_two_levels_down(string shape, string? found)
+    {
+        var method = typeof(LinearCallsInLoopsWalkTests).GetMethod(shape, BindingFlags.NonPublic | BindingFlags.Static)!;
+        const string Here = "Kelmar.Tests.LinearCallsInLoopsWalkTests.";
+        Assert.Equal(found is null ? [] : [found], TwoDown.In(method).Select(call => call.Called.Replace(Here, "", StringComparison.Ordinal)));
+        Assert.Equal(found?.Count(mark => mark == '>') == 1 ? 1 : 0, In(method).Count());
     }
 
     static int DrainedFromTheFront(List<int> items)
@@ -138,6 +156,37 @@ public sealed class LinearCallsInLoopsWalkTests
             Keep(items, name);
     }
 
+    static void ForgottenTwoCallsDownInALoop(List<string> items, string[] names)
+    {
+        foreach (string name in names)
+            Drop(items, name);
+    }
+
+    static void KeptTwoCallsDownInALoop(List<string> items, string[] names)
+    {
+        foreach (string name in names)
+            Hold(items, name);
+    }
+
+    static void ForgottenTwoCallsDownOnce(List<string> items, string name) => Drop(items, name);
+
+    static void Drop(List<string> items, string name) => Forget(items, name);
+
+    static void ForgottenByARecursionInALoop(List<string> items, string[] names)
+    {
+        foreach (string name in names)
+            Forgotten(items, name, 3);
+    }
+
+    static void Forgotten(List<string> items, string name, int times)
+    {
+        items.Remove(name);
+        if (times > 0)
+            Forgotten(items, name, times - 1);
+    }
+
+    static void Hold(List<string> items, string name) => Keep(items, name);
+
     static void Forget(List<string> items, string name) => items.Remove(name);
 
     static void Keep(List<string> items, string name) => items.Add(name);
@@ -153,6 +202,8 @@ public sealed class LinearCallsInLoopsWalkTests
 
     // A call whose cost grows with a collection; a removal at "Count - 1" takes the last item and shifts nothing.
     static readonly LoopCalls Walk = new((_, called, code, recent) => IsLinear(called, code) && !(called.Name == "RemoveAt" && TakesTheLast(recent)));
+
+    static readonly LoopCalls TwoDown = new((_, called, code, recent) => IsLinear(called, code) && !(called.Name == "RemoveAt" && TakesTheLast(recent)), depth: 2);
 
     static Dictionary<string, string> Places(Assembly[] assemblies) => Walk.Places(assemblies);
 

@@ -7,13 +7,14 @@ namespace Kelmar.Tests;
 /// The calls of one kind that the product makes inside its loops, as the walks of loops find them. A loop is the stretch of
 /// a body from a branch back to the place that it goes to; a call written in that stretch runs on each turn, and so does
 /// one in a lambda or local function that a turn hands on (it runs on that turn, once or for each item) and one in a
-/// method of the product's own that a turn calls, one level down and no further.
+/// method of the product's own that a turn calls, as many calls down as the walk is told and no further.
 /// </summary>
 /// <param name="sought">
 /// Whether a call is of the kind: given the body that makes it, the call, its instruction and the three instructions before
 /// it.
 /// </param>
-sealed class LoopCalls(Func<MethodBase, MethodBase, OpCode, Queue<(OpCode Code, MemberInfo? Member)>, bool> sought)
+/// <param name="depth">How many calls below a loop the walk follows the product's own methods: one by default.</param>
+sealed class LoopCalls(Func<MethodBase, MethodBase, OpCode, Queue<(OpCode Code, MemberInfo? Member)>, bool> sought, int depth = 1)
 {
     const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic
         | BindingFlags.DeclaredOnly;
@@ -56,8 +57,40 @@ sealed class LoopCalls(Func<MethodBase, MethodBase, OpCode, Queue<(OpCode Code, 
 
         foreach (var (at, callee) in callees.Where(callee => InALoop(callee.At)))
         {
-            foreach (var call in Scan(callee).Calls.Select(call => Named(call.Called)).Distinct())
+            foreach (string call in Below(callee, depth, [method]))
                 yield return (at, $"{CallSites.PlaceOf(callee)} > {call}");
+        }
+    }
+
+    // The calls of the kind that a callee makes, and those of the product's own methods that it calls in turn while levels
+    // are left, each named by the calls that lead to it; a method already on the way down is not gone into again.
+    IEnumerable<string> Below(MethodBase callee, int levels, HashSet<MethodBase> onTheWay)
+    {
+        var (calls, _, _, further) = Scanned(callee);
+        var named = calls.Select(call => Named(call.Called)).ToList();
+        if (levels > 1)
+        {
+            onTheWay.Add(callee);
+            foreach (var next in further.Select(each => each.Callee).Distinct().Where(next => !onTheWay.Contains(next)))
+                named.AddRange(Below(next, levels - 1, onTheWay).Select(call => $"{Placed(next)} > {call}"));
+            onTheWay.Remove(callee);
+        }
+
+        return named.Distinct();
+    }
+
+    readonly Dictionary<MethodBase, (List<(int At, MethodBase Called)> Calls, List<(int Top, int Back)> Loops,
+        List<(int At, MethodBase Lambda)> Handed, List<(int At, MethodBase Callee)> Callees)> scanned = [];
+
+    // Each body is read once however many loops call it.
+    (List<(int At, MethodBase Called)> Calls, List<(int Top, int Back)> Loops, List<(int At, MethodBase Lambda)> Handed,
+        List<(int At, MethodBase Callee)> Callees) Scanned(MethodBase method)
+    {
+        lock (scanned)
+        {
+            if (!scanned.TryGetValue(method, out var scan))
+                scanned[method] = scan = Scan(method);
+            return scan;
         }
     }
 
@@ -105,6 +138,10 @@ sealed class LoopCalls(Func<MethodBase, MethodBase, OpCode, Queue<(OpCode Code, 
 
         return (calls, loops, handed, callees);
     }
+
+    // A method of a generic type is named by the type as written, whatever it is made of.
+    static string Placed(MethodBase method) =>
+        method.DeclaringType is { IsConstructedGenericType: true } type ? $"{type.GetGenericTypeDefinition().FullName}.{method.Name}" : CallSites.PlaceOf(method);
 
     static string Named(MethodBase called)
     {
