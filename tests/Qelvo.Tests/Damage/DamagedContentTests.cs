@@ -31,6 +31,10 @@ public sealed class DamagedContentTests : ContentFixture
     /// <summary>Files of a kind above whose readers take paths that its seed there does not.</summary>
     static readonly Dictionary<string, (string Ending, Func<byte[]> Seed)> Variants = ContentSeeds.Variants;
 
+    // Forms in which a search found a fault, by the variant whose seed they damage: an animation's sampler naming an
+    // accessor past the list, its keys' types looked up before the index was checked.
+    static readonly Dictionary<string, int[]> Found = new() { ["rigged model"] = [119026, 130613] };
+
     public static TheoryData<string, int> VariantNames => DamageWalk.InParts(Variants.Keys);
 
     [Theory]
@@ -45,12 +49,14 @@ public sealed class DamagedContentTests : ContentFixture
         made.Destroy();
         kept.Unload(destroyAssets: true);
 
-        Walk("seed" + ending, seed(), part, run: true);
+        byte[] bytes = seed();
+        Walk("seed" + ending, bytes, part, run: true,
+            found: Found.GetValueOrDefault(variant, []).SelectMany(form => Mutations.Search(bytes, form, 1)));
     }
 
     // The seed is read whole first, and then each damaged copy of it, from a bundle beside the files that it names; what
     // a copy that reads makes is run for a frame when asked, so that its parts start as a scene's do.
-    void Walk(string name, byte[] seed, int part, bool run = false)
+    void Walk(string name, byte[] seed, int part, bool run = false, IEnumerable<(string, byte[])>? found = null)
     {
         var kept = Open([(name, seed), .. Neighbours]);
         var asset = kept.Load<Asset>("seed");
@@ -76,7 +82,7 @@ public sealed class DamagedContentTests : ContentFixture
             {
                 bundle.Unload(destroyAssets: true);
             }
-        }, _ => false);
+        }, _ => false, found);
 
         Assert.True(faults is [], DamageWalk.Say(name, faults));
     }

@@ -87,7 +87,7 @@ static class ModelReferences
                 if (channel["sampler"] is { } sampler && (sampler is not JsonValue number || !number.TryGetValue(out int at) || at < 0 || at >= samplers))
                     throw file.Error($"channel {c} of animation {i} names sampler {sampler.ToJsonString()}, and the animation has {samplers} samplers");
                 Names((channel["target"] as JsonObject)?["node"], "nodes", $"channel {c} of animation {i}");
-                if (channel["sampler"] is JsonValue chosen && chosen.TryGetValue(out int s) && animation["samplers"]?[s] is JsonObject keys)
+                if (channel["sampler"] is JsonValue chosen && chosen.TryGetValue(out int s) && Item(animation["samplers"], s) is JsonObject keys)
                     CheckKeys(file, root, keys, (channel["target"] as JsonObject)?["path"], $"channel {c} of animation {i}");
             }
 
@@ -102,7 +102,7 @@ static class ModelReferences
         {
             Names(view["buffer"], "buffers", $"buffer view {i}");
             long end = Long(view["byteOffset"]) + Long(view["byteLength"]);
-            long length = view["buffer"] is JsonValue b && b.TryGetValue(out int at) && root["buffers"]?[at] is JsonObject buffer ? Long(buffer["byteLength"]) : 0;
+            long length = view["buffer"] is JsonValue b && b.TryGetValue(out int at) && Item(root["buffers"], at) is JsonObject buffer ? Long(buffer["byteLength"]) : 0;
             if (Long(view["byteOffset"]) < 0 || Long(view["byteLength"]) < 0 || end > length)
                 throw file.Error($"buffer view {i} runs to byte {end}, and its buffer holds {length}");
         }
@@ -164,7 +164,7 @@ static class ModelReferences
         void WithinView(JsonObject? part, long size, string what)
         {
             long offset = Long(part?["byteOffset"]);
-            long length = part?["bufferView"] is JsonValue index && index.TryGetValue(out int at) && root["bufferViews"]?[at] is JsonObject view ? Long(view["byteLength"]) : 0;
+            long length = part?["bufferView"] is JsonValue index && index.TryGetValue(out int at) && Item(root["bufferViews"], at) is JsonObject view ? Long(view["byteLength"]) : 0;
             if (offset < 0 || offset > length || replaced > (length - offset) / Math.Max(1, size))
                 throw file.Error($"the sparse {what} of accessor {i} claim {replaced} values, and their buffer view holds {Math.Max(0, length - Math.Max(0, offset)) / Math.Max(1, size)}");
         }
@@ -190,7 +190,7 @@ static class ModelReferences
 
     // The type that the accessor at an index claims, written as it was: none where the index or the accessor is missing.
     static string? TypeOf(JsonObject root, JsonNode? index) =>
-        index is JsonValue number && number.TryGetValue(out int at) && root["accessors"]?[at] is JsonObject accessor
+        index is JsonValue number && number.TryGetValue(out int at) && Item(root["accessors"], at) is JsonObject accessor
             ? accessor["type"] is JsonValue type && type.GetValueKind() == System.Text.Json.JsonValueKind.String ? (string?)type : accessor["type"]?.ToJsonString() ?? "no type"
             : null;
 
@@ -211,7 +211,7 @@ static class ModelReferences
 
     static void CheckWithinView(ContentFile file, JsonObject root, JsonObject accessor, int i)
     {
-        if (accessor["bufferView"] is not JsonValue index || !index.TryGetValue(out int at) || root["bufferViews"]?[at] is not JsonObject view)
+        if (accessor["bufferView"] is not JsonValue index || !index.TryGetValue(out int at) || Item(root["bufferViews"], at) is not JsonObject view)
             return;
 
         long count = Long(accessor["count"]), offset = Long(accessor["byteOffset"]);
@@ -225,7 +225,7 @@ static class ModelReferences
     }
 
     static long? AccessorCount(JsonObject root, JsonNode? index) =>
-        index is JsonValue number && number.TryGetValue(out int at) && root["accessors"]?[at] is JsonObject accessor ? Long(accessor["count"]) : null;
+        index is JsonValue number && number.TryGetValue(out int at) && Item(root["accessors"], at) is JsonObject accessor ? Long(accessor["count"]) : null;
 
     static long ComponentBytes(long type) => type switch
     {
@@ -245,6 +245,10 @@ static class ModelReferences
         "MAT4" => 16,
         _ => 0,
     };
+
+    // The member at an index of a list, or none where the list is missing, is no list, or has no member there: an index
+    // that the checks above have yet to reach may be anything the file wrote.
+    static JsonObject? Item(JsonNode? list, int at) => list is JsonArray items && at >= 0 && at < items.Count ? items[at] as JsonObject : null;
 
     static long Long(JsonNode? value) => value is JsonValue number && number.TryGetValue(out long at) ? at : 0;
 
