@@ -3,14 +3,20 @@
 -- Frames are asked for this far ahead, so that the next one is here when its time comes.
 local FRAMES_AHEAD = 8
 
+-- How long the battle waits for a frame that it has asked for, by the device's seconds: a battle server that keeps the
+-- link up and sends nothing would otherwise hold the fight for ever.
+local FRAME_WAIT_SECONDS = 10
+
 -- The most orders that one frame keeps, far more than the siege gives in one. Those past it are dropped.
 local MOST_ORDERS = 1024
 
-local link = { transport = "udp", MOST_ORDERS = MOST_ORDERS }
+local link = { transport = "udp", MOST_ORDERS = MOST_ORDERS, FRAME_WAIT_SECONDS = FRAME_WAIT_SECONDS }
 
 -- Only frames that were asked for are kept, and those that have not arrived yet are counted in "asked": a server that
 -- sends frames of its own accord fills no more than the frames ahead.
 local frames, arriving, asked, on_lost = nil, nil, 0, nil
+-- The seconds that the battle has waited with no frame in hand.
+local waited = 0
 
 local function ask_for_frame()
   asked = asked + 1
@@ -38,7 +44,7 @@ end
 --- if there is no battle server to ask: one that the server information does not name, or at an address that the
 --- client refuses.
 function link.open(troops, lost)
-  frames, arriving, asked, on_lost = {}, {}, 0, lost
+  frames, arriving, asked, on_lost, waited = {}, {}, 0, lost, 0
   local ip, port = battle_server()
   local is_asked = ip and cs.ConnectBattleServer(link.transport, ip, port, function(is_connected)
     if not is_connected then
@@ -65,11 +71,26 @@ function link.receive(id, payload)
     end
   elseif id == ProtocolType.SC_BATTLE_SYNC_STAGE then
     if asked > 0 then
-      asked = asked - 1
+      asked, waited = asked - 1, 0
       table.insert(frames, arriving)
     end
     arriving = {}
   elseif id == ProtocolType.SC_BATTLE_CANCEL then
+    on_lost()
+  end
+end
+
+--- Takes the device's seconds since the last frame. A battle that has waited too long for the frames it asked for is
+--- lost, as one whose link breaks is.
+function link.wait(seconds)
+  if not frames or asked <= 0 or #frames > 0 then
+    waited = 0
+    return
+  end
+  waited = waited + seconds
+  if waited >= FRAME_WAIT_SECONDS then
+    -- Frames that come after this are no one's.
+    asked, waited = 0, 0
     on_lost()
   end
 end

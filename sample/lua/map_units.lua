@@ -14,8 +14,15 @@ local units = { by_id = {} }
 local MOST_UNITS = 1024
 units.MOST_UNITS = MOST_UNITS
 
+-- How long a question about the view may go unanswered: the map then stops waiting for it, so that the player is not
+-- left on the loading screen by a server that takes the question and says nothing.
+local ANSWER_SECONDS = 10
+units.ANSWER_SECONDS = ANSWER_SECONDS
+
 local asked_column, asked_row
 local unanswered = 0
+-- The device's seconds that the oldest question has gone unanswered, and whether the map has stopped waiting for it.
+local waited, given_up = 0, false
 
 -- The farthest tile from the middle of the world at which a unit can stand: past it the world's numbers hold no whole
 -- tile, and an army's way there would pass what they can hold at all.
@@ -111,6 +118,7 @@ function units.start()
     replace_all(answer.FielInfo)
     -- An answer that nobody asked for leaves the next question unanswered.
     unanswered = math.max(unanswered - 1, 0)
+    waited, given_up = 0, false
   end)
 end
 
@@ -118,6 +126,7 @@ function units.look_at(tile_x, tile_z)
   local column, row = math.floor(tile_x / PROVINCE_TILES), math.floor(tile_z / PROVINCE_TILES)
   if column ~= asked_column or row ~= asked_row then
     asked_column, asked_row, unanswered = column, row, unanswered + 1
+    waited, given_up = 0, false
     server.send(ProtocolType.CS_VIEW_AREA_INFO, "dr2.point2", { x = tile_x, z = tile_z })
   end
 end
@@ -125,10 +134,30 @@ end
 --- The link was lost: the answer to the last question will not come, so the next look asks again.
 function units.forget_question()
   asked_column, asked_row, unanswered = nil, nil, 0
+  waited, given_up = 0, false
 end
 
 function units.are_current()
   return asked_column ~= nil and unanswered <= 0
+end
+
+--- Takes the device's seconds since the last frame. True in the one frame in which the question has gone unanswered for
+--- too long: the map then shows what it has, and the next look at the same province asks again.
+function units.wait(seconds)
+  if given_up or asked_column == nil or unanswered <= 0 then
+    return false
+  end
+  waited = waited + seconds
+  if waited < ANSWER_SECONDS then
+    return false
+  end
+  given_up = true
+  return true
+end
+
+--- Whether the map has had its answer, or has stopped waiting for it.
+function units.has_settled()
+  return units.are_current() or given_up
 end
 
 function units.stop()
@@ -136,6 +165,7 @@ function units.stop()
   server.on(ProtocolType.SC_MAP_UNIT_INFO, nil, function() end)
   replace_all({})
   asked_column, asked_row, unanswered = nil, nil, 0
+  waited, given_up = 0, false
 end
 
 return units

@@ -1,5 +1,6 @@
 -- A siege: the player deploys, the battle server sends the orders, and a result screen ends it.
 
+local Time = import("Time")
 local armies = require("battle_armies")
 local camera = require("battle_camera")
 local deployment = require("battle_deployment")
@@ -85,6 +86,11 @@ end
 
 -- Time stands still while the next frame is on its way, so a slow link or a fast machine never changes the fight.
 local function fight(delta)
+  -- By the device's clock: the game's stands still while the frame is awaited.
+  link.wait(Time.UnscaledDelta)
+  if battle.phase ~= "fight" then
+    return
+  end
   battle.time = battle.time + delta
   while battle.time >= next_frame_time and link.has_frame() and not battle.is_paused do
     next_frame_time = next_frame_time + FRAME_SECONDS

@@ -1,11 +1,13 @@
 -- The endless world map: four chunks of scenery that repeat, with the server's cities, sites and armies on them.
 
+local Time = import("Time")
 local Vector3 = import("Vector3")
 local back = require("back")
 local camera = require("map_camera")
 local kinds = require("map_kinds")
 local marches = require("map_marches")
 local plot = require("map_plot")
+local question = require("question")
 local units = require("map_units")
 
 local CLICK, PRESS, DRAG = 200, 201, 203
@@ -98,8 +100,23 @@ function map.enter()
   show_plot(false)
 end
 
+-- A server that takes the question about the view and never answers would keep the player on the loading screen.
 function map.is_ready()
-  return units.are_current()
+  return units.has_settled()
+end
+
+local function ask_again()
+  units.forget_question()
+  shown_x, shown_z = nil, nil
+end
+
+local function tell_unanswered()
+  question.ask {
+    title = text { en = "No Answer", zh_CN = "没有回应" },
+    message = text { en = "The game server has not said what is round this part of the map.", zh_CN = "游戏服务器没有回应这片地图上的情况。" },
+    yes = { caption = text { en = "Ask Again", zh_CN = "再次询问" }, action = ask_again },
+    no = { caption = text { en = "Close", zh_CN = "关闭" } },
+  }
 end
 
 function map.update(delta)
@@ -112,6 +129,10 @@ function map.update(delta)
     shown_x, shown_z = tile_x, tile_z
     screen.show_position(tile_x, tile_z)
     units.look_at(tile_x, tile_z)
+  end
+  -- By the device's clock: a script may have stopped the game's.
+  if units.wait(Time.UnscaledDelta) then
+    tell_unanswered()
   end
 end
 

@@ -99,4 +99,30 @@ public class BattleLinkScriptTests
 
         Assert.Equal("1 1", Scripts.Do("return take_all()")[0]);
     });
+    /// <summary>
+    /// A battle server that keeps the link up and sends no frame, at the start or in the middle: the battle is lost once,
+    /// by the device's seconds, and a frame that comes later is no one's. One that sends its frames is never given up,
+    /// however long the battle is held with frames in hand.
+    /// </summary>
+    [Theory]
+    [InlineData(0, "lost")]
+    [InlineData(3, "lost")]
+    [InlineData(-1, "")]
+    public void A_battle_server_that_sends_no_frame_loses_the_battle_once(int served, string heard) => Heard.Run(() =>
+    {
+        Scripts.Set("source", Source());
+        Scripts.Do(Harness);
+        Scripts.Do($$"""
+            local served = {{served}}
+            if served >= 0 then
+              serve(served, 0) take_all()
+            else
+              serve(1, 0)
+            end
+            for _ = 1, 10000 do link.wait(0.05) end
+            serve(1, 0)
+            """);
+
+        Heard.Expect(heard);
+    });
 }

@@ -135,4 +135,38 @@ public class MapUnitsScriptTests
         Scripts.Do("answer({ place(1) })");
         Assert.True((bool)Scripts.Do("return units.are_current()")[0]!);
     });
+    /// <summary>
+    /// A server that takes the question about the view and never answers: the map stops waiting once, by the device's
+    /// seconds, so the loading screen goes; asking again waits anew, and an answer that comes late is taken all the same.
+    /// </summary>
+    [Fact]
+    public void A_question_that_is_never_answered_stops_the_wait_and_can_be_asked_again() => Scripts.Run(() =>
+    {
+        Load();
+        Scripts.Do("""
+            units.look_at(0, 0)
+            function wait_out()
+              local told = 0
+              for _ = 1, 10000 do
+                if units.wait(0.05) then told = told + 1 end
+                if units.has_settled() then break end
+              end
+              for _ = 1, 10 do if units.wait(0.05) then told = told + 1 end end
+              return told
+            end
+            """);
+        Assert.False((bool)Scripts.Do("return units.has_settled()")[0]!);
+
+        Assert.Equal(1L, Convert.ToInt64(Scripts.Do("return wait_out()")[0]));
+        Assert.False((bool)Scripts.Do("return units.are_current()")[0]!);
+
+        Scripts.Do("units.forget_question() units.look_at(0, 0)");
+        Assert.False((bool)Scripts.Do("return units.has_settled()")[0]!);
+        Assert.Equal(1L, Convert.ToInt64(Scripts.Do("return wait_out()")[0]));
+
+        Scripts.Do("answer({ place(1) })");
+        Assert.Equal("1 0 0 1", Scripts.Do("return count()")[0]);
+        Assert.True((bool)Scripts.Do("return units.are_current() and units.has_settled()")[0]!);
+        Assert.False((bool)Scripts.Do("return units.wait(units.ANSWER_SECONDS)")[0]!);
+    });
 }
