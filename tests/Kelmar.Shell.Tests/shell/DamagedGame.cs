@@ -20,17 +20,7 @@ public abstract class DamagedGame : PackedGame
 
     protected DamagedGame() : base(Settings)
     {
-        Write("pack.json", """
-            {
-              "gameVersion": "1.2.0", "languages": ["en"], "packaged": ["*"],
-              "builds": { "start": { "source": "ForceBuildIn/" }, "tales": { "source": "Tales/" } },
-            }
-            """);
-        Write("lua/bootstrap_game.lua", "error('these are the old scripts')");
-        Write("builtin/00Login.scene.json", """{ "children": { "Entry": { "GameEntry": {} } } }""");
-        Write("assets/ForceBuildIn/UI_Login_View.template.json", "{}");
-        Write("assets/ForceBuildIn/UI_Loading_Prefab.template.json", "{}");
-        Write("assets/ForceBuildIn/Strings_en.txt", LoginTexts);
+        WriteLoginGame("*", "error('these are the old scripts')", LoginTexts);
         Write("assets/Scenes/fort.scene.json", """{ "children": { "Keep": {}, "Gate": {}, "Wall": {} } }""");
         new Packer([Content], Package, Path.Join(Root, "old cdn")).Pack();
 

@@ -103,4 +103,23 @@ public abstract class PackedGame : IDisposable
     });
 
     protected void Write(string file, string text) => AtomicFile.Write(Path.Join(Content, file), text);
+
+    /// <summary>
+    /// Writes a game of a login scene whose entry starts the client, and two builds: the start's, of the login screen's
+    /// templates and texts, and the tales'; the package holds those that the pattern names.
+    /// </summary>
+    protected void WriteLoginGame(string packaged, string bootstrap, string loginTexts)
+    {
+        Write("pack.json", $$"""
+            {
+              "gameVersion": "1.2.0", "languages": ["en"], "packaged": ["{{packaged}}"],
+              "builds": { "start": { "source": "ForceBuildIn/" }, "tales": { "source": "Tales/" } },
+            }
+            """);
+        Write("lua/bootstrap_game.lua", bootstrap);
+        Write("builtin/00Login.scene.json", """{ "children": { "Entry": { "GameEntry": {} } } }""");
+        Write("assets/ForceBuildIn/UI_Login_View.template.json", "{}");
+        Write("assets/ForceBuildIn/UI_Loading_Prefab.template.json", "{}");
+        Write("assets/ForceBuildIn/Strings_en.txt", loginTexts);
+    }
 }

@@ -13,17 +13,7 @@ public sealed class ListedNamesStartTests : PackedGame
 {
     public ListedNamesStartTests() : base(""" "Locales": ["en"] """)
     {
-        Write("pack.json", """
-            {
-              "gameVersion": "1.2.0", "languages": ["en"], "packaged": ["start"],
-              "builds": { "start": { "source": "ForceBuildIn/" }, "tales": { "source": "Tales/" } },
-            }
-            """);
-        Write("lua/bootstrap_game.lua", Bootstrap);
-        Write("builtin/00Login.scene.json", """{ "children": { "Entry": { "GameEntry": {} } } }""");
-        Write("assets/ForceBuildIn/UI_Login_View.template.json", "{}");
-        Write("assets/ForceBuildIn/UI_Loading_Prefab.template.json", "{}");
-        Write("assets/ForceBuildIn/Strings_en.txt", "Retry|Again\nConfirm|OK\nCancel|No");
+        WriteLoginGame("start", Bootstrap, "Retry|Again\nConfirm|OK\nCancel|No");
         Write("assets/Tales/tale.txt", "a tale");
         new Packer([Content], Package, Cdn).Pack();
     }
