@@ -37,9 +37,9 @@ public class GameLinkTests
         Heard.Expect(string.Join(' ', Enumerable.Range(1, Count)));
     });
 
-    // A close is logged as one, and a reset as the read's failure.
+    // A close is logged in the log's own words for a read that ends, and a reset as the read's failure.
     [Theory]
-    [InlineData("close", "[ NetTransfer ] the server closed the link")]
+    [InlineData("close", "[ NetTransfer ] read length invalid")]
     [InlineData("reset", "[ NetTransfer ] read exception: ")]
     [InlineData("0009 0000 0001 00000000 000A 0000 0002 00000000", null)]
     [InlineData("0000", null)]

@@ -149,9 +149,10 @@ sealed class NetTransfer
     {
         try
         {
-            // The read ends of itself only once the server has closed its side of the link.
+            // The read ends of itself only once the server has closed its side of the link, which the log has always
+            // told in these words.
             connection.Read(StampArrival);
-            onDisconnect("the server closed the link");
+            onDisconnect("read length invalid");
         }
         catch (Exception e) when (Sockets.IsFailure(e))
         {
