@@ -160,10 +160,13 @@ static class MemberCompiler
             [.. steps, .. before, .. holding, .. Copies(method, receiver, arguments), call, .. held, .. after], results);
     }
 
+    // The handles of a delegate that the member keeps are among those made for its arguments, so one that keeps a delegate
+    // lets go of none.
     static bool LetsGoOfHandles(MethodBase method, BindingUse use) =>
         ClassEvents.EventOf(method) is null
         && method.GetParameters().Any(parameter => !parameter.IsOut && BindingKeeps.TakesHandles(ValueType(parameter)))
-        && BindingKeeps.KeepsHandlesGiven(method, use) == false;
+        && BindingKeeps.KeepsHandlesGiven(method, use) == false
+        && !(method.GetParameters().Any(parameter => HandedOn.Concerns(ValueType(parameter))) && HandedOn.Keeps(method, use) != false);
 
     static MemberExpression Made() => Property(Property(Lua, nameof(LuaStack.State)), nameof(LuaState.Made));
 
