@@ -155,5 +155,28 @@ public static class ClientKeeps
         .Hands(typeof(global::Kelmar.Shell.Platform), keeps: "ShowAlertBoxAndExit ShowAlertBoxOkCancel")
         .Hands(typeof(global::Kelmar.World.Pathfinding.ASearch), keeps: "applyPath")
         .Hands(typeof(global::ZUrezuv.PoolManager), keeps: "AddPoolCreatedDelegate")
-        .Hands(typeof(global::ZUrezuv.PoolOption), keeps: ".ctor");
+        .Hands(typeof(global::ZUrezuv.PoolOption), keeps: ".ctor")
+
+        // What keeps a script's table or function that it is given as it is, or as a value of any kind: a callback that
+        // a piece of work or a component calls later, a request's body. The platform's calls hand what they are given to
+        // the platform's methods, which read it, and the log writes it.
+        .Holds(typeof(global::Kelmar.Battle.Battlefield), passes: "Call")
+        .Holds(typeof(global::Kelmar.Battle.ChainManager), keeps: "SetRecalculateFunc")
+        .Holds(typeof(global::Kelmar.Foundation.Log), passes: "LogDebug LogError LogWarning")
+        .Holds(typeof(global::Kelmar.Network.NetSystem), keeps: "Connect")
+        .Holds(typeof(global::Kelmar.Presentation.CameraRaycastComponent), keeps: "RegisterLuaFunctionOnHit RegisterLuaFunctionOnNotHit")
+        .Holds(typeof(global::Kelmar.Resources.WWWTransfer), keeps: "Transfer")
+        .Holds(typeof(global::Kelmar.Resources.WebActivityResourceMgr), keeps: "LoadOrDownloadWebActivityTexture")
+        .Holds(typeof(global::ZTR.HttpRequest), keeps: ".ctor")
+        .Holds(typeof(global::Kelmar.Script.UIScript), keeps: "StepForLua WaitForLua")
+        .Holds(typeof(global::Kelmar.Shell.AndroidSdkInterface),
+            passes: "CallAndroidSdkApi CallAndroidSdkApiReturnBool CallAndroidSdkApiReturnInt CallAndroidSdkApiReturnIntArray CallAndroidSdkApiReturnString")
+        .Holds(typeof(global::Kelmar.Shell.AudioRecognizer), keeps: "Recognize callLua recognizeAudio")
+        .Holds(typeof(global::Kelmar.Shell.GameSdkInterfaceBase), passes: "CallSdkMethod CallSdkMethodReturnBool CallSdkMethodReturnInt CallSdkMethodReturnString")
+        .Holds(typeof(global::Kelmar.Shell.SdkInterface), passes: "CallSdkMethod CallSdkMethodReturnInt CallSdkMethodReturnString")
+        .Holds(typeof(global::ZTR.Game.SdkInterfaceBase), passes: "CallSdkMethod CallSdkMethodReturnBool CallSdkMethodReturnInt CallSdkMethodReturnString")
+        .Holds(typeof(global::Kelmar.Shell.Platform), keeps: "NativeOSRecognizeAudio TakeUserAvatar WechatSharePicture")
+        .Holds(typeof(global::Kelmar.World.Roguelike.PlayerColliderComponent), keeps: "RegisterLuaFunctionOnTriggerEnter")
+        .Holds(typeof(global::Kelmar.World.Roguelike.PlayerPathComponent), keeps: "RegisterLuaFunctionOnCanMove RegisterLuaFunctionOnPathNotFind")
+        .Holds(typeof(global::Kelmar.World.Roguelike.RaycastDownFindPoint), keeps: "RegisterLuaFunctionOnFindPoint RegisterLuaFunctionOnNotFindPoint");
 }

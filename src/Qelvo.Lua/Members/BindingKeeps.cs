@@ -17,6 +17,7 @@ public sealed class BindingKeeps
 {
     readonly Dictionary<(Type Type, string Name), (Keeping Keeping, string? Member)> decisions = [];
     readonly Dictionary<(Type Type, string Name), bool> handing = [];
+    readonly Dictionary<(Type Type, string Name), bool> holding = [];
 
     /// <summary>The decisions for the engine's own classes, which a fuller listing includes.</summary>
     public static BindingKeeps Engine => EngineKeeps.Listing;
@@ -56,6 +57,22 @@ public sealed class BindingKeeps
         return this;
     }
 
+    /// <summary>
+    /// For the methods and constructors of a type that take a value of any kind, a table or a function of a script's, or
+    /// a list of those, whether each keeps past its call the handle made for a table or a function that it is given, or
+    /// only reads, writes or calls it, so that the call lets go of the handle as it ends.
+    /// </summary>
+    public BindingKeeps Holds(Type type, string keeps = "", string passes = "")
+    {
+        foreach (var (names, kept) in (ReadOnlySpan<(string, bool)>)[(keeps, true), (passes, false)])
+        {
+            foreach (string name in names.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+                holding.Add((type, name), kept);
+        }
+
+        return this;
+    }
+
     /// <summary>Takes in every decision of another listing.</summary>
     public BindingKeeps Include(BindingKeeps other)
     {
@@ -65,6 +82,9 @@ public sealed class BindingKeeps
         foreach (var (key, kept) in other.handing)
             handing.Add(key, kept);
 
+        foreach (var (key, kept) in other.holding)
+            holding.Add(key, kept);
+
         return this;
     }
 
@@ -73,6 +93,40 @@ public sealed class BindingKeeps
 
     /// <summary>The members whose keeping of what is handed to them is listed, as "type's full name.member".</summary>
     public IEnumerable<string> HandingMembers => handing.Keys.Select(key => $"{key.Type.FullName}.{key.Name}");
+
+    /// <summary>The members whose keeping of the handles made for them is listed, as "type's full name.member".</summary>
+    public IEnumerable<string> HoldingMembers => holding.Keys.Select(key => $"{key.Type.FullName}.{key.Name}");
+
+    /// <summary>Whether the member keeps the handles made for its arguments past its call, as listed by
+    /// <see cref="Holds"/>; null when it is not listed.</summary>
+    public bool? KeepsHandles(MemberInfo member, BindingUse use) =>
+        holding.TryGetValue(KeyOf(member, use), out bool kept) ? kept : null;
+
+    /// <summary>
+    /// Whether a method or a constructor keeps the handles made for the tables and functions that a script gives it: a
+    /// delegate's own methods call what they are given, a property's set accessor keeps its value as its setter does, and
+    /// an object's comparison only looks at it; any other is as the listing followed says, and null when it says nothing.
+    /// </summary>
+    public static bool? KeepsHandlesGiven(MethodBase method, BindingUse use)
+    {
+        if (method.DeclaringType!.IsSubclassOf(typeof(Delegate)))
+            return false;
+
+        if (method is MethodInfo { IsSpecialName: true, Name: ['s', 'e', 't', '_', ..] })
+            return true;
+
+        // A comparison with any value only looks at it.
+        if (method is MethodInfo { IsVirtual: true } virtualMethod && virtualMethod.GetBaseDefinition().DeclaringType == typeof(object))
+            return false;
+
+        return KeptValues.Listing.KeepsHandles(method, use);
+    }
+
+    /// <summary>Whether a parameter of the type is given a handle of its own for a script's table or function: one of
+    /// any kind, a handle, or a list of either.</summary>
+    public static bool TakesHandles(Type type) =>
+        type == typeof(object) || type.IsAssignableTo(typeof(LuaRef))
+        || (Arguments.ItemTypeOf(type) is { } item && TakesHandles(item));
 
     /// <summary>The decision for a member used so, or null when it is not listed.</summary>
     public (Keeping Keeping, string? Member)? DecisionFor(MemberInfo member, BindingUse use) =>

@@ -54,5 +54,15 @@ static class EngineKeeps
         // A bound call keeps its handler, as a list of them and a wait do; a list's run calls each.
         .Hands(typeof(BoundCall), keeps: ".ctor")
         .Hands(typeof(BoundCalls), keeps: "Add", passes: "Invoke")
-        .Hands(typeof(Wait), keeps: "Until");
+        .Hands(typeof(Wait), keeps: "Until")
+
+        // What is given a script's table or function as a value of any kind: a text is written of it, or the fields of
+        // what is given are filled; a call by name, a clip's event and what a bound call runs may keep what they pass on.
+        .Holds(typeof(Json), passes: "Write")
+        .Holds(typeof(ContentNode), passes: "Fill")
+        .Holds(typeof(ClipEvent), keeps: ".ctor")
+        .Holds(typeof(BoundCall), keeps: "Invoke")
+        .Holds(typeof(BoundCalls), keeps: "Invoke")
+        .Holds(typeof(NamedCall), keeps: "TryInvoke")
+        .Holds(typeof(SceneObject), keeps: "SendMessage");
 }

@@ -144,9 +144,33 @@ static class MemberCompiler
                 held.Add(Holding(nameof(PlainHolders.HandedOut), receiver, results[0]));
         }
 
+        // The handles made for the tables and functions that a member keeps none of go as its call ends, once its results are
+        // on the stack: each kept its value and its charge until the managed heap was collected.
+        if (LetsGoOfHandles(method, use))
+        {
+            var (from, to) = (Variable(typeof(long)), Variable(typeof(long)));
+            steps.Insert(0, Assign(from, Scratch()));
+            steps.Add(Assign(to, Scratch()));
+            return Compile(method, receiver, arguments, arguments.Union(results).Append(from).Append(to),
+                [.. steps, .. before, .. holding, .. Copies(method, receiver, arguments), call, .. held, .. after], results,
+                Expression.Call(Made(), nameof(MadeObjects.LetGoOfMadeBetween), null, from, to));
+        }
+
         return Compile(method, receiver, arguments, arguments.Union(results),
             [.. steps, .. before, .. holding, .. Copies(method, receiver, arguments), call, .. held, .. after], results);
     }
+
+    // The handles of a delegate that the member keeps are among those made for its arguments, so one that keeps a delegate
+    // lets go of none.
+    static bool LetsGoOfHandles(MethodBase method, BindingUse use) =>
+        ClassEvents.EventOf(method) is null
+        && method.GetParameters().Any(parameter => !parameter.IsOut && BindingKeeps.TakesHandles(ValueType(parameter)))
+        && BindingKeeps.KeepsHandlesGiven(method, use) == false
+        && !(method.GetParameters().Any(parameter => HandedOn.Concerns(ValueType(parameter))) && HandedOn.Keeps(method, use) != false);
+
+    static MemberExpression Made() => Property(Property(Lua, nameof(LuaStack.State)), nameof(LuaState.Made));
+
+    static MemberExpression Scratch() => Property(Made(), nameof(MadeObjects.Scratch));
 
     // What a message's method makes from the receiver or from a message that it is given is asked for before it runs. A
     // merge makes anew only what it is given; a value of any kind that another member takes is only passed on.
@@ -179,7 +203,7 @@ static class MemberCompiler
 
     static NativeFunction Compile(
         MemberInfo member, ParameterExpression? receiver, IReadOnlyList<ParameterExpression> arguments,
-        IEnumerable<ParameterExpression> variables, List<Expression> steps, List<ParameterExpression> results)
+        IEnumerable<ParameterExpression> variables, List<Expression> steps, List<ParameterExpression> results, Expression? ending = null)
     {
         if (receiver is not null)
         {
@@ -198,7 +222,7 @@ static class MemberCompiler
             steps.AddRange(settles);
         }
 
-        return Compile(variables, [.. steps, .. results.Select(Push), Constant(results.Count)]);
+        return Compile(variables, [.. steps, .. results.Select(Push), .. (ending is null ? (Expression[])[] : [ending]), Constant(results.Count)]);
     }
 
     static readonly ParameterExpression BroughtIn = Variable(typeof(long), "broughtIn");

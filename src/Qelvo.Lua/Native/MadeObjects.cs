@@ -398,6 +398,25 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         ForgetMadeSince(mark);
     }
 
+    /// <summary>Lets go of the handles made while <see cref="Scratch"/> went from the one mark to the other, as a member
+    /// that keeps none of the arguments read between them returns: each would otherwise wait with its value and its charge
+    /// for a collection of the managed heap. Those made before or after, by the member itself, stay.</summary>
+    public void LetGoOfMadeBetween(long from, long to)
+    {
+        int end = madeInCall.Count;
+        while (end > 0 && madeInCall[end - 1].At > to)
+            end--;
+
+        int start = end;
+        while (start > 0 && madeInCall[start - 1].At > from)
+            start--;
+
+        for (int i = start; i < end; i++)
+            madeInCall[i].Handle.Dispose();
+
+        madeInCall.RemoveRange(start, end - start);
+    }
+
     void ForgetMadeSince(long mark)
     {
         int from = madeInCall.Count;

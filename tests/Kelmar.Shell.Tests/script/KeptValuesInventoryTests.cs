@@ -46,6 +46,26 @@ public class KeptValuesInventoryTests
         Assert.Equal([], ClientKeeps.Listing.HandingMembers.Where(member => !decided.Contains(member)));
     });
 
+    // A method or a constructor given a value of any kind, a table or a function of a script's gets a handle for it, which
+    // keeps the script's value alive and is charged to its state: each either keeps it past the call, or only reads, writes
+    // or calls it, and its call lets go of the handle as it ends.
+    [Fact]
+    public void Every_method_that_takes_a_script_table_or_function_is_decided_on_whether_it_keeps_it() => Scripts.Run(() =>
+    {
+        var taking = ScriptReach.Binding(ClientReach.Binding)
+            .SelectMany(function => function.Overloads, (function, member) => (Function: function, Member: member))
+            .Where(each => each.Member is System.Reflection.MethodBase method && ClassEvents.EventOf(method) is null
+                && method.GetParameters().Any(parameter => !parameter.IsOut && BindingKeeps.TakesHandles(MemberCompiler.ValueType(parameter))))
+            .ToList();
+
+        var undecided = taking.Where(each => BindingKeeps.KeepsHandlesGiven((System.Reflection.MethodBase)each.Member, each.Function.Use) is null)
+            .Select(each => $"{Definition(each.Member.DeclaringType!).FullName}.{ListedName(each.Member, each.Function.Use)}").Distinct().Order().ToList();
+        Assert.Equal([], undecided);
+
+        var decided = taking.Select(each => $"{Definition(each.Member.DeclaringType!).FullName}.{ListedName(each.Member, each.Function.Use)}").ToHashSet();
+        Assert.Equal([], ClientKeeps.Listing.HoldingMembers.Where(member => !decided.Contains(member)));
+    });
+
     // A list that may hold handlers, which a script sets on an object or hands to a method that keeps it, is made anew for
     // its new holder, whatever its kind: shared, a handler added through one holder would be called by the other's too.
     [Fact]
