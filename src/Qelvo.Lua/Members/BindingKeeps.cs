@@ -124,9 +124,16 @@ public sealed class BindingKeeps
 
     /// <summary>Whether a parameter of the type is given a handle of its own for a script's table or function: one of
     /// any kind, a handle, or a list of either.</summary>
-    public static bool TakesHandles(Type type) =>
-        type == typeof(object) || type.IsAssignableTo(typeof(LuaRef))
-        || (Arguments.ItemTypeOf(type) is { } item && TakesHandles(item));
+    public static bool TakesHandles(Type type)
+    {
+        for (Type? each = type; each is not null; each = Arguments.ItemTypeOf(each))
+        {
+            if (each == typeof(object) || each.IsAssignableTo(typeof(LuaRef)))
+                return true;
+        }
+
+        return false;
+    }
 
     /// <summary>The decision for a member used so, or null when it is not listed.</summary>
     public (Keeping Keeping, string? Member)? DecisionFor(MemberInfo member, BindingUse use) =>

@@ -130,6 +130,7 @@ public class KeyedStoresInventoryTests
         ["Qelvo.LoadedAssets.byFile"] = Content,
         ["Qelvo.Lua.BindingKeeps.decisions"] = Code,
         ["Qelvo.Lua.BindingKeeps.handing"] = Code,
+        ["Qelvo.Lua.BindingKeeps.holding"] = Code,
         ["Qelvo.Lua.BindingReach.members"] = Code,
         ["Qelvo.Lua.ClassEvents.events"] = Code,
         ["Qelvo.Lua.MessageLayout.byNumber"] = Schema,
