@@ -220,10 +220,12 @@ function runner.start(battle_screen, finished)
   cs.OnFrameEnd()
 end
 
+-- An order that the client refuses as it is carried out, as it refuses a chain past its bound of targets, is dropped as
+-- one that the battle cannot carry out is: the rest of the frame goes on, and the frame is closed.
 function runner.play_frame(frame)
   for _, order in ipairs(frame) do
     if orders.can_carry_out(order) then
-      orders[order[1]](unpack(order, 2))
+      pcall(orders[order[1]], unpack(order, 2))
     end
   end
   for id, action in pairs(actions) do

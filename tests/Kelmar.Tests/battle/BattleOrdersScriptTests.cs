@@ -1,4 +1,5 @@
 using System.Reflection;
+using Kelmar.Battle;
 
 namespace Kelmar.Tests;
 
@@ -37,11 +38,29 @@ public class BattleOrdersScriptTests
         function many(count) local order = { "watch" } for i = 1, count do order[i + 1] = 1 end return order end
         """;
 
-    static void Load()
+    // The runner in a fight of the client's own, troops 1 and 2 of the skirmish standing: the client's calls are its own.
+    const string InFight = """
+        local troops = {
+          [1] = { id = 1, hp = 500, side = 1, kind = { hp = 500, march = "m" } },
+          [2] = { id = 2, hp = 500, side = 2, kind = { hp = 500, march = "m" } },
+        }
+        local fakes = {
+          battle_armies = { by_id = troops, list = { troops[1], troops[2] }, ATTACKERS = 1, DEFENDERS = 2 },
+          battle_camera = { zoom = function() end, shake = function() end },
+        }
+        local env = setmetatable({ text = function(translations) return translations.en end, require = function(name) return fakes[name] end },
+          { __index = _G })
+        runner = assert(load(source, "=battle_orders", "t", env))()
+        finished = false
+        local function ignore() end
+        runner.start({ tell = ignore, show_hp = ignore, show_damage = ignore }, function() finished = true end)
+        """;
+
+    static void Load(string harness = Harness)
     {
         using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream("battle_orders.lua")!;
         Scripts.Set("source", new StreamReader(stream).ReadToEnd());
-        Scripts.Do(Harness);
+        Scripts.Do(harness);
     }
 
     /// <summary>
@@ -71,5 +90,32 @@ public class BattleOrdersScriptTests
             + "AddLocationFx AddChain SetChainTarget SetWarriorsActionAudio SetWarriorAction OnFrameEnd",
             Scripts.Do("""return play({ { "watch", 1, 2 }, { "zoom", 37 }, { "hit", 1, 10, 490, "blow" }, { "lightning", 1, 2 }, { "gate", 1, true }, { "halt", 1 } })""")[0]);
         Assert.Equal("SetWarriorsHP show_hp SetWarriorsActionAudio show_damage finished SetWarriorAction OnFrameEnd", Scripts.Do("""return play({ { "fall", 1, 490 }, { "finish" } })""")[0]);
+    });
+
+    /// <summary>
+    /// An order that passes every check but that the client refuses as it is carried out is dropped as well, and the rest
+    /// of the frame goes on: a battle server's lightning orders, each within the count of its arguments, add up past a
+    /// chain's bound of targets, and the refusal used to take the rest of the frame with it, its last order included.
+    /// </summary>
+    [Fact]
+    public void An_order_that_the_client_refuses_is_dropped_and_the_rest_of_the_frame_goes_on() => Battle.Skirmish.InFight(() =>
+    {
+        Sandbox.Serve("Battlefield/Effects/chain.template.json", """{ "ChainLighting": {} }""");
+        Load(InFight);
+        int strikes = ChainControl.MostTargets / (Scripts.Get<int>("runner.MOST_ARGUMENTS") - 1) + 2;
+        Scripts.Do($$"""
+            frame = {}
+            for i = 1, {{strikes}} do
+              local strike = { "lightning", 1 }
+              for _ = 2, runner.MOST_ARGUMENTS do strike[#strike + 1] = 2 end
+              frame[i] = strike
+            end
+            frame[#frame + 1] = { "finish" }
+            """);
+        Assert.True(Scripts.State.Run("return runner.can_carry_out(frame[1])") is [true]);
+
+        var played = Scripts.State.Run("return pcall(runner.play_frame, frame)");
+        Assert.True(played is [true], $"answered {string.Join(", ", played ?? [])}");
+        Assert.True(Scripts.Get<bool>("finished"));
     });
 }
