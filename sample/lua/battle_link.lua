@@ -10,11 +10,21 @@ local FRAME_WAIT_SECONDS = 10
 -- The most orders that one frame keeps, far more than the siege gives in one. Those past it are dropped.
 local MOST_ORDERS = 1024
 
+-- The most values of an order that is kept: its name and its arguments, of which battle_orders.lua takes at most 64.
+local MOST_ORDER_VALUES = 65
+
+-- The most bytes of orders that one frame keeps: what its most orders can take over reliable datagrams, which carry at
+-- most 494 bytes of one. Orders wait for their frame to be played, and those of the frames asked for ahead stay within
+-- this, whatever the link's own frames could carry.
+local MOST_ORDER_BYTES = MOST_ORDERS * 494
+
 local link = { transport = "udp", MOST_ORDERS = MOST_ORDERS, FRAME_WAIT_SECONDS = FRAME_WAIT_SECONDS }
 
 -- Only frames that were asked for are kept, and those that have not arrived yet are counted in "asked": a server that
 -- sends frames of its own accord fills no more than the frames ahead.
 local frames, arriving, asked, on_lost = nil, nil, 0, nil
+-- The bytes of the orders that the frame on its way keeps.
+local arriving_bytes = 0
 -- The seconds that the battle has waited with no frame in hand.
 local waited = 0
 
@@ -43,8 +53,25 @@ end
 --- Asks for a battle between the troops as they stand. The function is called if there will be no more frames, at once
 --- if there is no battle server to ask: one that the server information does not name, or at an address that the
 --- client refuses.
+-- Whether what was decoded can be an order: a list of plain values, no longer than an order can be. Anything else would
+-- be dropped as the frame is played, and it is not kept until then.
+local function can_be_order(order)
+  if type(order) ~= "table" then
+    return false
+  end
+  local count = 0
+  for key, value in pairs(order) do
+    count = count + 1
+    if count > MOST_ORDER_VALUES or type(key) ~= "number" or type(value) == "table" then
+      return false
+    end
+  end
+  return true
+end
+
 function link.open(troops, lost)
   frames, arriving, asked, on_lost, waited = {}, {}, 0, lost, 0
+  arriving_bytes = 0
   local ip, port = battle_server()
   local is_asked = ip and cs.ConnectBattleServer(link.transport, ip, port, function(is_connected)
     if not is_connected then
@@ -62,11 +89,12 @@ end
 
 function link.receive(id, payload)
   if id == ProtocolType.SC_BATTLE_SYNC_OPERATE then
-    if asked > 0 and #arriving < MOST_ORDERS then
+    if asked > 0 and #arriving < MOST_ORDERS and arriving_bytes + #(payload or "") <= MOST_ORDER_BYTES then
       -- An order that is no JSON is dropped, as one that the battle cannot carry out is.
       local is_read, order = pcall(cjson.decode, payload)
-      if is_read then
+      if is_read and can_be_order(order) then
         table.insert(arriving, order)
+        arriving_bytes = arriving_bytes + #payload
       end
     end
   elseif id == ProtocolType.SC_BATTLE_SYNC_STAGE then
@@ -74,7 +102,7 @@ function link.receive(id, payload)
       asked, waited = asked - 1, 0
       table.insert(frames, arriving)
     end
-    arriving = {}
+    arriving, arriving_bytes = {}, 0
   elseif id == ProtocolType.SC_BATTLE_CANCEL then
     on_lost()
   end

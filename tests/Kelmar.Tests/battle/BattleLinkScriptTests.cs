@@ -100,6 +100,34 @@ public class BattleLinkScriptTests
         Assert.Equal("1 1", Scripts.Do("return take_all()")[0]);
     });
     /// <summary>
+    /// Orders are kept until their frame is played, and a frame's count of them alone did not bound what they hold: one
+    /// order of a frame's worth of JSON became a list of thousands, a list of lists or a long text, and the frames asked
+    /// for ahead held about a gigabyte of them. Only a list of plain values no longer than an order is kept, to a bound of
+    /// bytes a frame that the orders of reliable datagrams never pass; the orders of this battle still come whole.
+    /// </summary>
+    [Theory]
+    [InlineData("'[\"watch\"' .. (',1'):rep(16000) .. ']'")]
+    [InlineData("'[\"watch\"' .. (',[]'):rep(10000) .. ']'")]
+    [InlineData("'[\"announce\", \"' .. i .. ('a'):rep(32000) .. '\"]'")]
+    [InlineData("'{\"1\": \"watch\", \"x\": [' .. ('1,'):rep(16000) .. '1]}'")]
+    public void What_orders_hold_until_their_frame_is_played_is_bounded(string payload) => Heard.Run(() =>
+    {
+        Scripts.Set("source", Source());
+        Scripts.Do(Harness + " collectgarbage()");
+        long before = Scripts.State.BytesInUse;
+        Scripts.Do($"""
+            for _ = 1, 3 do link.receive(807, '["march", 1, 2.5, -3, 0.5]') end
+            for i = 1, 64 do link.receive(807, {payload}) end
+            link.receive(805, "0")
+            collectgarbage()
+            """);
+
+        long held = Scripts.State.BytesInUse - before;
+        Assert.True(held < 1 << 20, $"{held} bytes held");
+        Assert.Equal("march march march", Scripts.Do("local frame = link.take_frame() return frame[1][1] .. ' ' .. frame[2][1] .. ' ' .. frame[3][1]")[0]);
+    });
+
+    /// <summary>
     /// A battle server that keeps the link up and sends no frame, at the start or in the middle: the battle is lost once,
     /// by the device's seconds, and a frame that comes later is no one's. One that sends its frames is never given up,
     /// however long the battle is held with frames in hand.

@@ -22,7 +22,7 @@ public partial class HandledMessagesInventoryTests
 
     /// <param name="File">Where its handler is, under the game's scripts or the client's source.</param>
     /// <param name="Cost">What one message costs the frame that takes it.</param>
-    /// <param name="Bound">The constant of the handler's file that bounds what the kind keeps, or none where it keeps no more than one message's worth.</param>
+    /// <param name="Bound">The constants of the handler's file that bound what the kind keeps, or none where it keeps no more than one message's worth.</param>
     sealed record Entry(string File, string Cost, string? Bound = null);
 
     static readonly Dictionary<string, Entry> Listed = new()
@@ -34,7 +34,7 @@ public partial class HandledMessagesInventoryTests
         ["SC_MAP_UNIT_INFO"] = new("map_units.lua", "linear in its units up to the bound: each answer replaces the units that the last one showed", "MOST_UNITS"),
 
         // The battle server's, through the battle's receive function.
-        ["SC_BATTLE_SYNC_OPERATE"] = new("battle_link.lua", "linear in its payload, decoded as JSON; kept only while a frame is asked for, and not past the frame's bound of orders", "MOST_ORDERS"),
+        ["SC_BATTLE_SYNC_OPERATE"] = new("battle_link.lua", "linear in its payload, decoded as JSON; kept only while a frame is asked for, as a list of plain values no longer than an order, and not past the frame's bounds of orders and of their bytes", "MOST_ORDERS MOST_ORDER_VALUES MOST_ORDER_BYTES"),
         ["SC_BATTLE_SYNC_STAGE"] = new("battle_link.lua", "constant: closes the orders into a frame only if one was asked for, so no more frames wait than were asked for ahead", "FRAMES_AHEAD"),
         ["SC_BATTLE_CANCEL"] = new("battle_link.lua", "constant: the battle is lost, once"),
 
@@ -78,7 +78,7 @@ public partial class HandledMessagesInventoryTests
                 wrong.Add($"{kind} ({file}): handled, unlisted");
             else if (entry.File != file)
                 wrong.Add($"{kind}: handled in {file}, listed in {entry.File}");
-            else if (entry.Bound is { } bound && !Defines(file, bound))
+            else if (entry.Bound?.Split(' ').FirstOrDefault(bound => !Defines(file, bound)) is { } bound)
                 wrong.Add($"{kind}: its bound {bound} is not its handler's");
         }
 
@@ -101,7 +101,7 @@ public partial class HandledMessagesInventoryTests
             return type?.GetField(parts[^1], System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic) is { IsLiteral: true };
         }
 
-        return Regex.IsMatch(File.ReadAllText(Path.Combine(SourceTree.Root, Scripts, file)), $@"^local {bound} = \d", RegexOptions.Multiline);
+        return Regex.IsMatch(File.ReadAllText(Path.Combine(SourceTree.Root, Scripts, file)), $@"^local {bound} = \w", RegexOptions.Multiline);
     }
 
     // A server's kind, named by the scripts that handle it: server to client.
