@@ -221,11 +221,17 @@ function runner.start(battle_screen, finished)
 end
 
 -- An order that the client refuses as it is carried out, as it refuses a chain past its bound of targets, is dropped as
--- one that the battle cannot carry out is: the rest of the frame goes on, and the frame is closed.
+-- one that the battle cannot carry out is: the rest of the frame goes on, and the frame is closed. The first refusal of a
+-- frame is logged, so that a fault of these scripts' own still shows, and a frame of refusals logs one line.
 function runner.play_frame(frame)
+  local refused
   for _, order in ipairs(frame) do
     if orders.can_carry_out(order) then
-      pcall(orders[order[1]], unpack(order, 2))
+      local done, failure = pcall(orders[order[1]], unpack(order, 2))
+      if not done and not refused then
+        refused = true
+        print("A battle order was dropped: " .. tostring(failure))
+      end
     end
   end
   for id, action in pairs(actions) do

@@ -117,5 +117,6 @@ public class BattleOrdersScriptTests
         var played = Scripts.State.Run("return pcall(runner.play_frame, frame)");
         Assert.True(played is [true], $"answered {string.Join(", ", played ?? [])}");
         Assert.True(Scripts.Get<bool>("finished"));
+        Assert.Single(Sandbox.Logged, line => line.Contains("A battle order was dropped"));
     });
 }
