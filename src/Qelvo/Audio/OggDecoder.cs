@@ -137,11 +137,13 @@ static class OggDecoder
     const int LargestPage = PageHeader + byte.MaxValue + byte.MaxValue * byte.MaxValue;
 
     /// <summary>
-    /// What the decoder keeps for each page that it has read: the page's place, to seek back by, in a list that doubles
-    /// as it grows, so at most twice the place's eight bytes. A page holds as little as one block of 128 frames, so a
-    /// stream of such pages kept more for them, once it had played a while, than for its books and blocks together.
+    /// What the decoder keeps for each page that it has read: the page's place, eight bytes, to seek back by, in a list
+    /// that doubles as it grows, so twice that at the most, and as much again for the lists that it grew out of until the
+    /// collector takes them. A page holds as little as one block of 128 frames: four playings of a stream of such pages,
+    /// a million of them, took 113 MB besides the file once they had played it through, where the rest of what each
+    /// holds came to a few hundred kilobytes.
     /// </summary>
-    const int PlaceBytesPerPage = 16;
+    const int PlaceBytesPerPage = 32;
 
     /// <summary>
     /// What one decoder of the stream holds as it plays, from its headers and its pages: its books, its comments, a page,
