@@ -405,15 +405,18 @@ public sealed class StreamedSoundTests : ContentFixture
     [Fact]
     public void A_stream_of_many_small_pages_declares_the_places_that_its_decoder_keeps()
     {
-        var sound = Sound.Decode("pages", SoundFiles.OggAtRate(SoundFiles.TinyPages(60_000), HighestRate));
+        // Forty seconds of sound in 120,000 pages, played for 36 of them; the stream is weighed before it ends and lets
+        // its decoder go.
+        var sound = Sound.Decode("pages", SoundFiles.OggAtRate(SoundFiles.TinyPages(120_000), HighestRate));
         Assert.True(sound.IsStreamed);
         Mixer.Current.HasDevice = true;
         Pull(480);
 
         long before = Settled();
-        var source = new SceneObject().Add(new SoundSource { Sound = sound, Loop = true });
-        _ = Heard(Mixer.OutputRate * 19, source);
+        var source = new SceneObject().Add(new SoundSource { Sound = sound });
+        _ = Heard(Mixer.OutputRate * 36, source);
         long held = SettledHeap.Bytes() - before;
+        Assert.True(source.IsPlaying);
         long declared = source.DeclaredCost.Bytes;
         source.SceneObject.DestroyNow();
         Host.StepUntil(() => sound.OpenStreams == 0);
