@@ -137,6 +137,22 @@ static class SoundFiles
     }
 
     /// <summary>
+    /// A silent Vorbis stream whose sound pages each hold one packet of one short block, with that many pages that hold no
+    /// packet at all before them: a page header of 27 bytes each, as many as the file's length allows.
+    /// </summary>
+    public static byte[] TinyPages(int soundPages, int emptyPages = 0)
+    {
+        var head = Pages(OggWithBook(1, 2, 1))[..2];
+        List<byte> file = [.. head[0], .. head[1]];
+        int sequence = 2;
+        for (int page = 0; page < emptyPages; page++)
+            file.AddRange(Page([], sequence++, -1, 0));
+        for (int page = 0; page < soundPages; page++)
+            file.AddRange(Page([[0]], sequence++, 128L * (page + 1), page == soundPages - 1 ? (byte)4 : (byte)0));
+        return [.. file];
+    }
+
+    /// <summary>
     /// A comment header: a vendor's name that claims that length, with as much of it as 16 bytes, then that count of
     /// comments claimed and these given, each claiming its length or the one given.
     /// </summary>

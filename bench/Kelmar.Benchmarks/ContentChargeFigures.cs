@@ -264,10 +264,32 @@ static class ContentChargeFigures
         yield return ("data asset", () => Scene(("Gate", "{}"), []), () => Sandbox.Serve("Battle/formations.asset.json", Formations(Records)), ReadFormations);
 
         // A map whose one file all four chunks show, as far as a load may make of its scenery.
+        // A long sound of pages that each hold one block, at the highest rate, played through by as many sources as may
+        // stream it at once: each playing's decoder keeps the place of every page that it has read.
+        yield return ("sound of small pages", () => Scene(
+            [.. Enumerable.Range(0, Sound.MostStreamsAtOnce).Select(i => ($"Drone{i}", """{ "SoundSource": { "sound": "drone.ogg", "loop": true } }"""))],
+            [("drone.ogg", SoundFiles.OggAtRate(SoundFiles.TinyPages(SmallPages), SmallPagesRate))]), () => { }, PlayThrough);
         yield return ("tile map", () => Scene(("Eye", """{ "tag": "MainCamera", "rotation": [55, 0, 0], "Camera": { "fieldOfView": 30 } }"""), []), ServeMap, ShowMap);
     }
 
-    const int TextLength = 64 << 20, Records = 36_000, StaticProps = 2_000;
+    const int TextLength = 64 << 20, Records = 36_000, StaticProps = 2_000, SmallPages = 1 << 20, SmallPagesRate = 384_000;
+
+    // The sound pulled as a device pulls it, a hundredth of a second at a time, until every page has been heard; the
+    // longest pull is the frame. Reading it was charged with the scene.
+    static double PlayThrough()
+    {
+        Mixer.Current.HasDevice = true;
+        var output = new float[2 * Mixer.OutputRate / 100];
+        long frames = (long)SmallPages * 128 * Mixer.OutputRate / SmallPagesRate + Mixer.OutputRate;
+        for (long played = 0; played < frames; played += Mixer.OutputRate / 100)
+        {
+            long began = System.Diagnostics.Stopwatch.GetTimestamp();
+            Mixer.Current.Mix(output);
+            steppedFrame = Math.Max(steppedFrame, System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalSeconds);
+        }
+
+        return 0;
+    }
 
     // The map's file, named by all four of its chunks: a chunk's static props, each a copy of a small template, and a tile
     // that names them all again.

@@ -137,15 +137,45 @@ static class OggDecoder
     const int LargestPage = PageHeader + byte.MaxValue + byte.MaxValue * byte.MaxValue;
 
     /// <summary>
-    /// What one decoder of the stream holds as it plays, from its headers: its books, its comments, a page, and for each
-    /// channel the blocks of its longer size; the file itself is the sound's and is not counted here.
+    /// What the decoder keeps for each page that it has read: the page's place, eight bytes, to seek back by, in a list
+    /// that doubles as it grows, so twice that at the most, and as much again for the lists that it grew out of until the
+    /// collector takes them. A page holds as little as one block of 128 frames: four playings of a stream of such pages,
+    /// a million of them, took 113 MB besides the file once they had played it through, where the rest of what each
+    /// holds came to a few hundred kilobytes.
+    /// </summary>
+    const int PlaceBytesPerPage = 32;
+
+    /// <summary>
+    /// What one decoder of the stream holds as it plays, from its headers and its pages: its books, its comments, a page,
+    /// for each channel the blocks of its longer size, and the places of all its pages, which it keeps as it reads them;
+    /// the file itself is the sound's and is not counted here.
     /// </summary>
     /// <exception cref="InvalidDataException">The headers are damaged, or the books claim more than their bounds.</exception>
     public static long StreamBytes(ReadOnlySpan<byte> file)
     {
         int at = Identification(file);
         int channels = file[at + 11], longBlock = 1 << Math.Min(file[at + 28] >> 4, 13);
-        return VorbisCodebooks.HeldBytes(file) + VorbisCodebooks.CommentBytes(file) + LargestPage + (long)channels * longBlock * sizeof(float) * BlocksPerChannel;
+        return VorbisCodebooks.HeldBytes(file) + VorbisCodebooks.CommentBytes(file) + LargestPage + (long)channels * longBlock * sizeof(float) * BlocksPerChannel
+            + PlaceBytesPerPage * PagesIn(file);
+    }
+
+    // The pages to the one that closes the stream, walked by their lengths alone: the decoder is given no more than these.
+    static long PagesIn(ReadOnlySpan<byte> file)
+    {
+        long pages = 0;
+        for (int at = 0; file.Length - at >= PageHeader && file[at..].StartsWith("OggS"u8) && file.Length - at >= PageHeader + file[at + PageHeader - 1];)
+        {
+            var page = file[at..];
+            int size = PageHeader + page[PageHeader - 1];
+            foreach (byte lacing in page.Slice(PageHeader, page[PageHeader - 1]))
+                size += lacing;
+            pages++;
+            if (size > page.Length || (page[5] & LastPage) != 0)
+                break;
+            at += size;
+        }
+
+        return pages;
     }
 
     // The identification header is the first packet, alone on the first page.

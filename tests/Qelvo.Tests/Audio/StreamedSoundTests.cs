@@ -398,6 +398,31 @@ public sealed class StreamedSoundTests : ContentFixture
         Assert.InRange(declared, held, held * 2 + Drift);
     }
 
+    // A decoder keeps the place of each page that it has read, to seek back by, so a stream of pages of one short block
+    // each, at the highest rate, holds more for its pages than for its windows and books once it has played a while.
+    const int HighestRate = 384_000;
+
+    [Fact]
+    public void A_stream_of_many_small_pages_declares_the_places_that_its_decoder_keeps()
+    {
+        // Forty seconds of sound in 120,000 pages, played for 36 of them; the stream is weighed before it ends and lets
+        // its decoder go.
+        var sound = Sound.Decode("pages", SoundFiles.OggAtRate(SoundFiles.TinyPages(120_000), HighestRate));
+        Assert.True(sound.IsStreamed);
+        Mixer.Current.HasDevice = true;
+        Pull(480);
+
+        long before = Settled();
+        var source = new SceneObject().Add(new SoundSource { Sound = sound });
+        _ = Heard(Mixer.OutputRate * 36, source);
+        long held = SettledHeap.Bytes() - before;
+        Assert.True(source.IsPlaying);
+        long declared = source.DeclaredCost.Bytes;
+        source.SceneObject.DestroyNow();
+        Host.StepUntil(() => sound.OpenStreams == 0);
+        Assert.True(held <= declared, $"the stream held {held} bytes where it declared {declared}");
+    }
+
     // The threads that decode streams, known by their name: other classes' threads, and the pool's, which the runtime adds
     // and retires as its queue waits on a busy machine, are not the streams'.
     static int StreamThreads()
