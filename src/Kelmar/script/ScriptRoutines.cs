@@ -54,7 +54,7 @@ static class ScriptRoutines
         ["Kelmar.Presentation.HideSelfAfterTime.HideLater"] = Constant("its object hidden"),
         ["Kelmar.Presentation.RenderTargetMgr.PresentFrames"] = Constant("the cameras let go of its target and the target shown, a renderer's visit"),
         ["Kelmar.Presentation.ReplayAnimAfterTime.Replay"] = Constant("the players of its tree restarted, a walk that the tree's bound holds"),
-        ["Kelmar.Presentation.UT_CaptureCamera.Capture"] = Shared(Presentation.UT_CaptureCamera.MostKept, "a drawing of the scene read back and written, among the captures asked for in the frame; the script that asked told"),
+        ["Kelmar.Presentation.UT_CaptureCamera.Capture"] = Shared(Presentation.UT_CaptureCamera.TakenPerFrame, "a drawing of the scene read back and written, among the captures taken at the frame's end, the rest waiting in line; the script that asked told"),
         ["Kelmar.Presentation.UVAnim.PlayCounted"] = Constant("a cell of its sheet shown"),
         ["Kelmar.Presentation.UVAnim.PlayForEver"] = Constant("a cell of its sheet shown"),
         ["Kelmar.Resources.CdnDownloader.Download"] = Constant("a look at one file's transfer, written on a worker"),

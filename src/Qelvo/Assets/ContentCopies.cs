@@ -94,6 +94,23 @@ public sealed class ContentCopies : EngineSystem
         return result;
     }
 
+    /// <summary>
+    /// Takes room in this frame's share for a copy of that many objects that its maker makes itself, a part in each frame
+    /// (a recycling list's items): whether the frame had room, as a frame in which none have been made always has. The
+    /// copies that wait are made first in each frame, and what such a maker takes counts against them as theirs does.
+    /// </summary>
+    /// <param name="objects">The objects and components, besides the transforms, that the copy makes.</param>
+    /// <param name="atOnce">Whether the maker makes them whatever room is left, so that they are only counted.</param>
+    public static bool TakeRoom(long objects, bool atOnce = false)
+    {
+        var copies = Engine.Get<ContentCopies>();
+        if (!atOnce && copies.madeThisFrame > 0 && copies.madeThisFrame + objects > ObjectsPerFrame)
+            return false;
+
+        copies.madeThisFrame += Math.Max(1, objects);
+        return true;
+    }
+
     /// <summary>Logs a copy that its maker may not make where it asked, as a refusal of the copies is logged: once a load in full.</summary>
     public static void Refuse(string why) => Engine.Get<ContentCopies>().Told(why);
 

@@ -49,6 +49,6 @@ public static class DrawingKinds
         ["Kelmar.Presentation.RenderTargetMgr"] = new("Its target, which the cameras draw into, over the screen in every frame.",
             "one copy of the screen a frame"),
         ["Kelmar.Presentation.UT_CaptureCamera"] = new("A view of its camera into a picture, for each capture asked for.",
-            "16 captures a frame (UT_CaptureCamera.MostKept), each a view within " + FrameShares),
+            "2 captures a frame (UT_CaptureCamera.TakenPerFrame), 16 waiting at most (UT_CaptureCamera.MostKept), each a view within " + FrameShares),
     };
 }

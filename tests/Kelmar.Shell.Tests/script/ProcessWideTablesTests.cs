@@ -71,6 +71,7 @@ public class ProcessWideTablesTests
         ["Kelmar.Presentation.BfCameraController.camera_configs"] = "at most 1024 battle camera configurations",
         ["Kelmar.Presentation.UT_CaptureCamera.dic"] = "at most 16 captures, by keys of at most 4096 characters",
         ["Kelmar.Presentation.UT_CaptureCamera.keptOrder"] = "at most 16 captures, by keys of at most 4096 characters",
+        ["Kelmar.Presentation.UT_CaptureCamera.waiting"] = "at most 16 captures that wait to be taken, each a place in the line",
         ["Kelmar.Resources.ClientWrites.<Places>k__BackingField"] = Own,
         ["Kelmar.Resources.WrittenNames.<Places>k__BackingField"] = Own,
         ["Kelmar.Resources.ListReaders.<Places>k__BackingField"] = Own,

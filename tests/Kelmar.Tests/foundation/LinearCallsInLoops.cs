@@ -63,6 +63,8 @@ static class LinearCallsInLoops
 
     const string Copies = "the parameters of the macro met, at most ShaderMacros.MostParameters, for each macro call in the text";
 
+    const string Captures = "the captures that wait in line, at most UT_CaptureCamera.MostKept, each looking for its place once at a frame's end until its turn comes";
+
     const string Footprints = "the areas of each footprint's own grid of cells, once for each footprint, a fixed few";
 
     public static readonly Dictionary<string, string> Places = new()
@@ -74,6 +76,8 @@ static class LinearCallsInLoops
         ["Kelmar.Presentation.MaterialSwitcher.SwitchMaterial: Enumerable.ToArray"] = EachOwn,
         ["Kelmar.Presentation.PlanarShadow.DisableShadow: Enumerable.ToArray"] = EachOwn,
         ["Kelmar.Presentation.PlanarShadow.EnableShadow: List.ToArray"] = EachOwn,
+        ["Kelmar.Presentation.UT_CaptureCamera.Capture: Kelmar.Presentation.UT_CaptureCamera.TakesItsTurn > List.IndexOf"] = Captures,
+        ["Kelmar.Presentation.UT_CaptureCamera.Capture: Kelmar.Presentation.UT_CaptureCamera.TakesItsTurn > List.RemoveAt"] = Captures,
         ["Kelmar.Resources.DecomposedNames.ReadDecompositions: List.ToArray"] = OwnTable,
         ["Kelmar.Resources.HotBytesDownloader.RemoveDropped: String.Concat"] = FreshText,
         ["Kelmar.Resources.HttpDownloader2.Download: String.Concat"] = FreshText,

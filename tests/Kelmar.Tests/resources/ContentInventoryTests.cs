@@ -170,6 +170,45 @@ public sealed class ContentInventoryTests
         Assert.Equal(Kelmar.UI.UT_UIScrollView.MostSlots >= slots ? 7 + slots * (1 + 2 * itemSize) : 0, grid.DeclaredCost.Objects);
     });
 
+    // A grid's file sets how many items it makes a frame, and each slot's item and background are copies of trees that the
+    // file makes as large as its load allows: the whole window of them was made in one frame, the backgrounds as it was
+    // built and the items in the frame after.
+    [Fact]
+    public void A_recycling_grid_makes_its_slots_copies_within_a_frames_share() => Fresh.Run(() =>
+    {
+        string tree = string.Join(", ", Enumerable.Range(1, 7).Select(part => $"\"p{part}\": {{}}"));
+        Sandbox.Serve("Grid/crowd.template.json", $$"""
+            { "UT_UIScrollView": { "mColumn": 8, "mRow": 8, "mExtraLines": 120, "mItemWidth": 10, "mItemHeight": 10,
+                "mCloneItem": "Item", "mDefaultItemBG": "Item", "mInitPerFrame": 100000 },
+              "children": { "Item": { "children": { {{tree}} } } } }
+            """);
+        var made = ResourceMgr.SyncLoadResource("Grid/crowd", instantiate: true)!;
+        var grid = made.GetComponent<Kelmar.UI.UT_UIScrollView>()!;
+        long before = ObjectsBelow(made.Transform), most = 0;
+        for (int frames = 0; !grid.mItemLoaded; frames++)
+        {
+            Assert.True(frames < 100, "the grid did not build its items");
+            Sandbox.Host.Step();
+            long now = ObjectsBelow(made.Transform);
+            most = Math.Max(most, now - before);
+            before = now;
+        }
+
+        // The grid, its item, its panel, grid and drag catcher, and each slot with its background and item.
+        Assert.Equal(1 + 8 + 3 + 1024 * 17, before);
+
+        // The slots themselves are made at once, and count in the frame's share with the copies.
+        Assert.InRange(most, 1, ContentCopies.ObjectsPerFrame);
+    });
+
+    static long ObjectsBelow(Transform root)
+    {
+        long count = 1;
+        foreach (var child in root.Children)
+            count += ObjectsBelow(child);
+        return count;
+    }
+
     // Each component that walks its tree walks every object of it, or each of its children (a layout, a recycling list, a
     // measure of its widgets): a few bytes of a file put hundreds of them on one object over thousands of others, or copy
     // such a tree many times, each walk charged to the load for the objects that it reaches.

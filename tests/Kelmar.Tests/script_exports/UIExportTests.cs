@@ -351,13 +351,21 @@ public sealed class UIExportTests
             Do("same(cs.GetCaptureTexture('card').width, 1280) o.Card:SetActive(false) same(cs.GetCaptureTexture('card'), nil)");
         });
 
-    // Each is a picture of the screen's size outside the scripts' memory, and each asked for draws the scene again.
+    // Each is a picture of the screen's size outside the scripts' memory, and each asked for draws the scene again, reads
+    // it back and may encode it: sixteen of them at one frame's end held it for a quarter of a second.
     [Fact]
-    public void Sixteen_captures_are_kept_at_the_most_and_sixteen_asked_for_in_a_frame() => Play(""" "Card": {} """, () =>
+    public void Sixteen_captures_are_kept_at_the_most_sixteen_wait_and_a_frame_takes_its_share() => Play(""" "Card": {} """, () =>
     {
         Graphics.Current.Codec = new Qelvo.Desktop.SkiaImageCodec();
-        Do("entry.CallSystem = function() end cs.InitCaptureCamera(o.Card) for i = 1, 16 do cs.CaptureFullScreen('', -1, 'k' .. i) end");
-        Frames();
+        Do("entry.CallSystem = function() end cs.InitCaptureCamera(o.Card) for i = 1, 16 do cs.CaptureFullScreen('', -1, 'k' .. i) end "
+            + "function taken(prefix) local n = 0 for i = 1, 16 do if cs.GetCaptureTexture(prefix .. i) then n = n + 1 end end return n end");
+        for (int share = 1; share <= 16 / Kelmar.Presentation.UT_CaptureCamera.TakenPerFrame; share++)
+        {
+            Frames();
+            Assert.Equal(share * Kelmar.Presentation.UT_CaptureCamera.TakenPerFrame, Get<int>("taken('k')"));
+        }
+
+        // The first asked are taken first.
         var first = Get<ImageTexture>("cs.GetCaptureTexture('k1')")!;
         Do("for i = 1, 16 do assert(cs.GetCaptureTexture('k' .. i), i) end cs.CaptureFullScreen('', -1, 'k17')");
         Frames();
@@ -365,9 +373,9 @@ public sealed class UIExportTests
         Assert.False(first.IsAlive());
 
         Do("for i = 1, 16 do cs.CaptureFullScreen('', -1, 'again' .. i) end");
-        Assert.Contains("16 captures have been asked for in this frame already", Scripts.Raises("cs.CaptureFullScreen('', -1, 'one too many')"), StringComparison.Ordinal);
-        Frames();
-        Do("same(cs.GetCaptureTexture('one too many'), nil) assert(cs.GetCaptureTexture('again16'))");
+        Assert.Contains("16 captures have been asked for and wait to be taken already", Scripts.Raises("cs.CaptureFullScreen('', -1, 'one too many')"), StringComparison.Ordinal);
+        Frames(16 / Kelmar.Presentation.UT_CaptureCamera.TakenPerFrame);
+        Do("same(cs.GetCaptureTexture('one too many'), nil) same(taken('again'), 16)");
     });
 
     // The keys stay with the client, outside the scripts' memory, so each is a name of a bounded length: sixteen keys as

@@ -9,22 +9,28 @@ public sealed class UT_CaptureCamera : Component
 {
     const int JpegQuality = 90;
 
-    /// <summary>The most captures kept, and the most asked for in one frame, among all capture components.</summary>
+    /// <summary>The most captures kept, and the most waiting to be taken, among all capture components.</summary>
     /// <remarks>
     /// Each is a picture of up to the screen's size that the client makes and keeps for the scripts, outside their memory,
-    /// and each that is asked for draws the scene once more at the end of the frame: a script that asked under thousands of
+    /// and each that is asked for draws the scene once more at the end of a frame: a script that asked under thousands of
     /// keys, or added thousands of these components, would hold gigabytes or hold the frame for minutes. Past the first
     /// bound the capture kept longest goes; past the second a request is refused.
     /// </remarks>
     public const int MostKept = 16;
+
+    /// <summary>How many captures are taken at the end of one frame, among all capture components: each draws the scene,
+    /// reads the screen back and may encode it as a file, some 10 to 20 ms, and the rest wait for the frames after, the
+    /// first asked first.</summary>
+    public const int TakenPerFrame = 2;
 
     static readonly Dictionary<string, ImageTexture> dic = [];
 
     // The keys, the one kept longest first.
     static readonly List<string> keptOrder = [];
 
-    // The captures asked for in the frame of that number, each of which is taken at the frame's end.
-    static (int Frame, int Count) asked;
+    // The captures asked for and not yet taken, the first asked first, and those taken at the end of the frame of that number.
+    static readonly List<object> waiting = [];
+    static (int Frame, int Count) taken;
 
     /// <summary>Locates UI objects, and draws unless a request names another camera. By default the UI camera.</summary>
     public Camera? cam;
@@ -32,15 +38,21 @@ public sealed class UT_CaptureCamera : Component
     /// <summary>The texture lasts until its key is used again or any capture component is disabled.</summary>
     public static ImageTexture? GetCaptureTexture(string key) => dic.GetValueOrDefault(key);
 
-    /// <exception cref="KeptFullException"><see cref="MostKept"/> captures have been asked for in this frame.</exception>
+    /// <exception cref="KeptFullException"><see cref="MostKept"/> captures wait to be taken.</exception>
     /// <exception cref="BoundRefusedException">The key is longer than a name that is kept.</exception>
-    public void CaptureCamera(SceneObject go, Vector2 size, string filename, int mask, string key) =>
-        Start(Capture(GetRect(go.Transform, size), PathOf(filename), mask, KeyOf(key), camera: null));
+    public void CaptureCamera(SceneObject go, Vector2 size, string filename, int mask, string key)
+    {
+        var place = new object();
+        Start(place, Capture(place, GetRect(go.Transform, size), PathOf(filename), mask, KeyOf(key), camera: null));
+    }
 
-    /// <exception cref="KeptFullException"><see cref="MostKept"/> captures have been asked for in this frame.</exception>
+    /// <exception cref="KeptFullException"><see cref="MostKept"/> captures wait to be taken.</exception>
     /// <exception cref="BoundRefusedException">The key is longer than a name that is kept.</exception>
-    public void CaptureFullScreen(string filename, int mask, string key, Camera? camera) =>
-        Start(Capture(new Rect(0, 0, Screen.Width, Screen.Height), PathOf(filename), mask, KeyOf(key), camera));
+    public void CaptureFullScreen(string filename, int mask, string key, Camera? camera)
+    {
+        var place = new object();
+        Start(place, Capture(place, new Rect(0, 0, Screen.Width, Screen.Height), PathOf(filename), mask, KeyOf(key), camera));
+    }
 
     // A key outlasts the call that gave it, uncharged, while its capture waits for the frame's end and while the picture
     // is kept: so its length is bounded as well as the number of captures.
@@ -73,18 +85,31 @@ public sealed class UT_CaptureCamera : Component
     }
 
     // Counted as the request comes, before anything is drawn or kept for it.
-    void Start(IEnumerator<Wait> capture)
+    // What it is to take is found, and its arguments refused, before it is counted.
+    void Start(object place, IEnumerator<Wait> steps)
     {
-        if (asked.Frame != Time.FrameCount)
-            asked = (Time.FrameCount, 0);
+        if (waiting.Count >= MostKept)
+            throw new KeptFullException($"{MostKept} captures have been asked for and wait to be taken already.");
 
-        if (asked.Count >= MostKept)
-            throw new KeptFullException($"{MostKept} captures have been asked for in this frame already.");
-
-        // A capture refused for want of a routine is not one of the frame's.
+        // A capture refused for want of a routine is not one of those that wait.
         RequireRoutineRoom();
-        asked.Count++;
-        StartRoutine(capture);
+        waiting.Add(place);
+        StartRoutine(steps);
+    }
+
+    // Whether a capture's turn has come at this frame's end: those ahead of it in the line go first, and a frame takes
+    // its share. One whose turn has come leaves the line.
+    static bool TakesItsTurn(object place)
+    {
+        if (taken.Frame != Time.FrameCount)
+            taken = (Time.FrameCount, 0);
+
+        if (waiting.IndexOf(place) is var ahead && (ahead < 0 || ahead >= TakenPerFrame - taken.Count))
+            return false;
+
+        waiting.RemoveAt(ahead);
+        taken.Count++;
+        return true;
     }
 
     static string PathOf(string filename) =>
@@ -170,12 +195,15 @@ public sealed class UT_CaptureCamera : Component
 
     // A script waits for the answer however the capture ends. No texture under the key means that nothing was on the screen,
     // and an empty path that no file was written.
-    IEnumerator<Wait> Capture(Rect area, string path, int mask, string key, Camera? camera)
+    IEnumerator<Wait> Capture(object place, Rect area, string path, int mask, string key, Camera? camera)
     {
         string saved = "";
         try
         {
-            yield return Wait.EndOfFrame;
+            do
+                yield return Wait.EndOfFrame;
+            while (!TakesItsTurn(place));
+
             var texture = OnTarget(area) is { } visible ? Photograph(camera.IsAlive() ? camera : OwnCamera(), visible, mask) : null;
             Keep(key, texture);
             if (texture is not null && path.Length > 0)
@@ -183,6 +211,8 @@ public sealed class UT_CaptureCamera : Component
         }
         finally
         {
+            // A capture whose component went before its turn leaves the line.
+            waiting.Remove(place);
             MessageHelper.Broadcast(MessageName.MN_CAPTURE_SCREEN_SUCCESS, key);
             ScriptMgr.Instance().CallLuaOnce("CallSystem", "system_misc", "capture_camera_success", key, saved);
         }

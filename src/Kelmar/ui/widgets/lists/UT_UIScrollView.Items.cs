@@ -98,10 +98,22 @@ public sealed partial class UT_UIScrollView
         if (mCloneItem is not { } template || !template.IsAlive())
             return;
 
+        // A slot's background and item are copies of trees as large as the load allows, made together, within the share of
+        // copies that a frame makes for all content's components: a frame makes at least one slot's, and the rest wait.
+        var background = builtBackground.IsAlive() ? builtBackground : null;
+        long itemObjects = ContentCost.OfCopies(template, 1).Objects, behindObjects = ContentCost.OfCopies(background, 1).Objects;
         template.SetActive(true);
-        for (int made = 0; made < mInitPerFrame && mItemLoadCount < slots.Length; made++)
+        for (int made = 0; made < mInitPerFrame && mItemLoadCount < slots.Length
+            && ContentCopies.TakeRoom(itemObjects + (background is not null && backgroundsMade == mItemLoadCount ? behindObjects : 0)); made++)
         {
-            var item = WidgetTree.AddChild(slots[mItemLoadCount].SceneObject, template);
+            var slot = slots[mItemLoadCount].SceneObject;
+            if (background.IsAlive() && backgroundsMade == mItemLoadCount)
+            {
+                backgroundsMade++;
+                WidgetTree.AddChild(slot, background);
+            }
+
+            var item = WidgetTree.AddChild(slot, template);
             item.Transform.LocalPosition = -Onward * mCenterOffset;
             Fill(item, mItemLoadCount);
             if (!this.IsAlive())

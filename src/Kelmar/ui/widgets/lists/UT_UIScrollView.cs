@@ -107,6 +107,11 @@ public sealed partial class UT_UIScrollView : Component, IDeclaresCost, IMakesPa
 
     Layout Shape => mInitialized ? built : new(mColumn, mRow, mHorizontal, mExtraLines);
 
+    // The background that the slots were built with, and how many of the first slots have it: the rest are given it
+    // with their items.
+    SceneObject? builtBackground;
+    int backgroundsMade;
+
     readonly record struct Layout(int Columns, int Rows, bool Horizontal, int ExtraLines)
     {
         // Each of them is a count, and a count of none or more.
@@ -161,6 +166,7 @@ public sealed partial class UT_UIScrollView : Component, IDeclaresCost, IMakesPa
 
         shapeRefused = false;
         built = Shape;
+        builtBackground = mDefaultItemBG;
 
         var window = new Vector2(mItemWidth * mColumn, mItemHeight * mRow) + Vector2.Abs(Onward.XY()) * mExtraClipSpace;
         mPanel = WidgetTree.AddChild(SceneObject, "ScrollPanel")
@@ -280,12 +286,20 @@ public sealed partial class UT_UIScrollView : Component, IDeclaresCost, IMakesPa
     {
         mInitItemOffset = Onward * -(mExtraClipSpace + LineLength * (VisibleLines - 1)) / 2;
         slots = new Transform[SlotLines * CellsPerLine];
+
+        // The view's own objects and its slots are made at once, and count in the frame's share of copies; the backgrounds
+        // that the share has room for are put in the slots now, and the rest with their items.
+        ContentCopies.TakeRoom(OwnObjects + slots.Length, atOnce: true);
+        long background = ContentCost.OfCopies(builtBackground, 1).Objects;
         for (int i = 0; i < slots.Length; i++)
         {
             var (line, cell) = Math.DivRem(i, CellsPerLine);
             var slot = WidgetTree.AddChild(grid, $"{(Shape.Horizontal ? 'h' : 'v')}item{line},{cell}");
-            if (mDefaultItemBG.IsAlive())
-                WidgetTree.AddChild(slot, mDefaultItemBG);
+            if (builtBackground.IsAlive() && backgroundsMade == i && ContentCopies.TakeRoom(background))
+            {
+                backgroundsMade++;
+                WidgetTree.AddChild(slot, builtBackground);
+            }
 
             slots[i] = slot.Transform;
             slots[i].LocalPosition = LinePosition(line) + Across * CellLength * (cell - (CellsPerLine - 1) / 2f);
