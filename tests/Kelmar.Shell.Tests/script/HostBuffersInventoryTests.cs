@@ -189,6 +189,7 @@ public partial class HostBuffersInventoryTests
         [("Qelvo/Assets/Content/ObjectIndex.cs", "new ulong[deepest + 2]")] = Budget,
         [("Qelvo/Assets/DeclaredInputs.cs", "new long[readers.Count]")] = Paid("a number for each component that reads the changing one, each charged as it joined, once in the call"),
         [("Qelvo/Assets/DeclaredInputs.cs", "stackalloc long[readers.Count]")] = Bound,
+        [("Qelvo/Assets/Json.cs", "new byte[size]")] = Caller,
         [("Qelvo/Assets/Json.cs", "new StringBuilder(text.Length)")] = Paid("room for the text that the caller holds, once as its line breaks are escaped"),
         [("Qelvo/Assets/Models/ModelClips.cs", "new List<(float, Vector4)>(steps + 1)")] = Budget,
         [("Qelvo/Assets/Models/ModelHierarchy.cs", "new List<int>[nodes.Count]")] = Budget,
