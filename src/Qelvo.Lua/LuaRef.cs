@@ -5,7 +5,7 @@ namespace Qelvo.Lua;
 /// An object that holds a closure that holds the object is a cycle which neither collector sees. Destroying an engine object
 /// breaks it; any other holder must dispose of the handle.
 /// </remarks>
-public abstract class LuaRef : IDisposable
+public abstract class LuaRef : IDisposable, Json.INoForm
 {
     const int Released = 0;
 

@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Collections;
+using System.Numerics;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -36,12 +38,56 @@ public static class Json
     public static Dictionary<string, object?>? ParseMap(string? text) => Parse(text) as Dictionary<string, object?>;
 
     /// <summary>Writes a dictionary as an object, another sequence as an array, and what JSON has no form for as its text.</summary>
+    /// <exception cref="ArgumentException">It holds a value that has a form of its own elsewhere (<see cref="INoForm"/>),
+    /// which its text would only name.</exception>
     public static string Write(object? value)
     {
-        using var stream = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(stream, Compact))
+        var output = new HeldOutput();
+        using (var writer = new Utf8JsonWriter(output, Compact))
             Write(writer, value);
-        return Encoding.UTF8.GetString(stream.ToArray());
+
+        // The text takes two bytes for each character, which are at most as many as the bytes written.
+        CallerRoom.Require(2L * output.Written.Length);
+        return Encoding.UTF8.GetString(output.Written);
+    }
+
+    /// <summary>A value that JSON does not write as its text, since that text names its kind and not what it holds: a
+    /// script's table or function, say, whose own encoding is the scripts' to make.</summary>
+    [NotForScripts]
+    public interface INoForm;
+
+    // The writer asks for room for the worst case of each value before it writes it, some eighteen bytes for each character
+    // of a text: each buffer that it grows to is held of the caller's room before it is made, since the one before it is
+    // the collector's to take back.
+    sealed class HeldOutput : IBufferWriter<byte>
+    {
+        byte[] buffer = [];
+        int written;
+
+        public ReadOnlySpan<byte> Written => buffer.AsSpan(0, written);
+
+        public void Advance(int count) => written += count;
+
+        public Memory<byte> GetMemory(int sizeHint = 0) => Room(sizeHint).AsMemory(written);
+
+        public Span<byte> GetSpan(int sizeHint = 0) => Room(sizeHint).AsSpan(written);
+
+        byte[] Room(int sizeHint)
+        {
+            long needed = (long)written + Math.Max(sizeHint, 1);
+            if (needed <= buffer.Length)
+                return buffer;
+
+            long size = Math.Max(needed, Math.Max(256, 2L * buffer.Length));
+            if (size > Array.MaxLength)
+                size = needed <= Array.MaxLength ? Array.MaxLength : throw new OutOfMemoryException("A text of JSON past the longest array.");
+
+            CallerRoom.Require(size);
+            byte[] grown = new byte[size];
+            Written.CopyTo(grown);
+            buffer = grown;
+            return buffer;
+        }
     }
 
     // Values are made straight from the reader, with a stack of the lists and maps still open, rather than through a
@@ -156,6 +202,8 @@ public static class Json
     {
         switch (value)
         {
+            case INoForm:
+                throw new BoundRefusedException("JSON has no form for a script's table or function: a script encodes its own values");
             case IDictionary map:
                 WriteMap(writer, map);
                 break;
@@ -177,9 +225,27 @@ public static class Json
                 writer.WriteRawValue(FormattableString.Invariant($"{value}"));
                 break;
             default:
-                writer.WriteStringValue(value.ToString());
+                string? text = value.ToString();
+                HoldEscaping(text);
+                writer.WriteStringValue(text);
                 break;
         }
+    }
+
+    // A text with anything to escape is escaped into a buffer of the process's shared pool of six characters for each of
+    // its own, rounded up to a power of two, before the writer asks for its room: the caller holds that first. Printable
+    // ASCII but for a quote and a backslash is written as it is; a short text is escaped on the stack.
+    static void HoldEscaping(string? text)
+    {
+        const int EscapedOnTheStack = 128 / 6;
+        if (text is not { Length: > EscapedOnTheStack })
+            return;
+
+        var span = text.AsSpan();
+        if (span.IndexOfAnyExceptInRange(' ', '~') < 0 && span.IndexOfAny('"', '\\') < 0)
+            return;
+
+        CallerRoom.Require(sizeof(char) * (long)BitOperations.RoundUpToPowerOf2((ulong)(6L * text.Length)));
     }
 
     static void WriteMap(Utf8JsonWriter writer, IDictionary map)
@@ -187,7 +253,9 @@ public static class Json
         writer.WriteStartObject();
         foreach (DictionaryEntry member in map)
         {
-            writer.WritePropertyName($"{member.Key}");
+            string name = $"{member.Key}";
+            HoldEscaping(name);
+            writer.WritePropertyName(name);
             Write(writer, member.Value);
         }
 

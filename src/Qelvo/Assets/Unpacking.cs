@@ -29,9 +29,20 @@ public static class Unpacking
             if (bytes.Length + count > most)
                 throw new InvalidDataException($"{what} unpacks to more than {most} bytes");
 
+            // A few packed bytes may claim the whole bound: each buffer that what they unpack to grows into is held of the
+            // caller's room before it is made, since the one before it is the collector's to take back.
+            long needed = bytes.Length + count;
+            if (needed > bytes.Capacity)
+            {
+                long grown = Math.Min(Math.Max(needed, Math.Max(ChunkSize, 2L * bytes.Capacity)), Math.Max(needed, most));
+                CallerRoom.Require(grown);
+                bytes.Capacity = (int)grown;
+            }
+
             bytes.Write(chunk, 0, count);
         }
 
+        CallerRoom.Require(bytes.Length);
         return bytes.ToArray();
     }
 

@@ -6,7 +6,8 @@ namespace Kelmar.Tests;
 /// <summary>
 /// Every place in the product's source that makes a buffer whose size the code does not fix (an array, a list of a given
 /// capacity or one made to hold more, an array resized, a rented or native block, a block on the stack, a text builder or a table given
-/// its size or the items to copy, an array converted item by item from another, a stream given its capacity or bytes,
+/// its size or the items to copy, an array converted item by item from another, a stream given its capacity or bytes or
+/// made empty to grow, a writer of JSON,
 /// a device buffer, the C library's own blocks) is listed with who pays for it and when
 /// it is asked for, since a buffer sized by what a script or a file chose must be asked for before it is made. A site that
 /// comes in unlisted fails by its file and text, and so does an entry whose site has gone.
@@ -88,7 +89,7 @@ public partial class HostBuffersInventoryTests
         [("Kelmar/script/screens/UIEventListenerLua.cs", "new bool[(int)Code.Select + 1]")] = Fixed,
         [("Kelmar/script_exports/Effect/EffectExport2Lua.Battle.cs", "new T[Math.Max(lua.Count - first + 1, 0)]")] = Paid("one number for each argument that the script passed to the call"),
         [("Kelmar/shell/platform/voice/AudioCodec.cs", "new byte[pairs + pairs % 2]")] = Paid("at most four bytes for each byte of the codes or samples that the caller holds, the codes of at most the longest voice message, once in the call"),
-        [("Kelmar/shell/platform/voice/AudioCodec.cs", "new short[2 * bytes.Length]")] = Paid("at most four bytes for each byte of the codes or samples that the caller holds, the codes of at most the longest voice message, once in the call"),
+        [("Kelmar/shell/platform/voice/AudioCodec.cs", "new short[2 * bytes.Length]")] = Caller,
         [("Kelmar/shell/platform/voice/AudioRecognizer.cs", "new byte[clip.Frames * sizeof(short)]")] = Caller,
         [("Kelmar/ui/widgets/animation/UISplineController.cs", "new int[points.Count - 1]")] = Paid("one count for each point of the list that the call was given and charged for, once in the call"),
         [("Kelmar/ui/widgets/lists/UT_UIScrollView.cs", "new Transform[SlotLines * CellsPerLine]")] = Bound,
@@ -189,6 +190,8 @@ public partial class HostBuffersInventoryTests
         [("Qelvo/Assets/Content/ObjectIndex.cs", "new ulong[deepest + 2]")] = Budget,
         [("Qelvo/Assets/DeclaredInputs.cs", "new long[readers.Count]")] = Paid("a number for each component that reads the changing one, each charged as it joined, once in the call"),
         [("Qelvo/Assets/DeclaredInputs.cs", "stackalloc long[readers.Count]")] = Bound,
+        [("Qelvo/Assets/Json.cs", "new byte[size]")] = Caller,
+        [("Qelvo/Assets/Json.cs", "new Utf8JsonWriter(output, Compact)")] = Paid("the output that it writes to, which asks for each buffer that it grows to, and each long text with anything to escape held of the caller's room before the writer rents the buffer that escapes it"),
         [("Qelvo/Assets/Json.cs", "new StringBuilder(text.Length)")] = Paid("room for the text that the caller holds, once as its line breaks are escaped"),
         [("Qelvo/Assets/Models/ModelClips.cs", "new List<(float, Vector4)>(steps + 1)")] = Budget,
         [("Qelvo/Assets/Models/ModelHierarchy.cs", "new List<int>[nodes.Count]")] = Budget,
@@ -199,6 +202,8 @@ public partial class HostBuffersInventoryTests
         [("Qelvo/Assets/Models/ModelMeshes.cs", ".EnsureCapacity(checked((int)CornersOf(primitive)))")] = Budget,
         [("Qelvo/Assets/Models/ModelMeshes.cs", "new BoneWeight[Math.Min(joints.Length, weights.Length)]")] = Budget,
         [("Qelvo/Assets/Models/ModelMeshes.cs", "new T[checked((int)length)]")] = Budget,
+        [("Qelvo/Assets/Unpacking.cs", ".Capacity = (int)grown")] = Caller,
+        [("Qelvo/Assets/Unpacking.cs", "new MemoryStream()")] = Paid("each capacity that it grows to, set and asked for before the bytes that need it are written"),
         [("Qelvo/Assets/Unpacking.cs", "new byte[ChunkSize]")] = Fixed,
         [("Qelvo/Assets/Unpacking.cs", "new byte[entry.Length]")] = Budget,
         [("Qelvo/Audio/Mixer.cs", "new Voice[MostHeard]")] = Fixed,
@@ -358,8 +363,9 @@ public partial class HostBuffersInventoryTests
 
     // A size written as a number, or an initialiser's empty brackets, is fixed; asked to hold no more, a list only tells
     // its storage. A table given only how it compares its keys starts empty, and a stack of the one item written in
-    // place holds one.
-    static bool IsFixed(string site) => Regex.IsMatch(site, @"(\[\s*\d*\s*\]|\(\s*\d*\s*\)|\(\s*[\w.]*(Comparer|Comparison)[\w.]*\s*\)|\(\s*\[[^\[\],]*\]\s*\))$");
+    // place holds one. A stream made empty is not: it grows with all that is written to it.
+    static bool IsFixed(string site) => !site.StartsWith("new MemoryStream", StringComparison.Ordinal)
+        && Regex.IsMatch(site, @"(\[\s*\d*\s*\]|\(\s*\d*\s*\)|\(\s*[\w.]*(Comparer|Comparison)[\w.]*\s*\)|\(\s*\[[^\[\],]*\]\s*\))$");
 
     /// <summary>The site from its start to the bracket that closes the one at <paramref name="open"/>.</summary>
     static string Balanced(string text, int start, int open)
@@ -388,7 +394,7 @@ public partial class HostBuffersInventoryTests
         return kept.ToString();
     }
 
-    [GeneratedRegex(@"\bnew\s+[A-Za-z_][\w.]*(<[\w.,\s<>()?]*>)?\s*\[|\bnew\s+List<[^;]*?>\s*\(|\bArray\.Resize(<[^>]+>)?\s*\(|\bGC\.Allocate(Uninitialized)?Array<[^>]+>\s*\(|\bArrayPool<[^>]+>\.Shared\.Rent\s*\(|\bNativeMemory\.(Alloc|AllocZeroed|Realloc|AlignedAlloc)\s*\(|\.(BufferData(<[^>]+>)?|TexImage2D|RenderbufferStorage\w*|EnsureCapacity)\s*\(|\.Capacity\s*=(?!=)|\bstackalloc\s+[A-Za-z_][\w.]*\s*\[|\bnew\s+StringBuilder\s*\(|\bMarshal\.Alloc\w*\s*\(|\bnew\s+(Dictionary|HashSet|Queue|Stack)<[^;]*?>\s*\(|\bArray\.ConvertAll\s*\(|\bnew\s+MemoryStream\s*\(")]
+    [GeneratedRegex(@"\bnew\s+[A-Za-z_][\w.]*(<[\w.,\s<>()?]*>)?\s*\[|\bnew\s+List<[^;]*?>\s*\(|\bArray\.Resize(<[^>]+>)?\s*\(|\bGC\.Allocate(Uninitialized)?Array<[^>]+>\s*\(|\bArrayPool<[^>]+>\.Shared\.Rent\s*\(|\bNativeMemory\.(Alloc|AllocZeroed|Realloc|AlignedAlloc)\s*\(|\.(BufferData(<[^>]+>)?|TexImage2D|RenderbufferStorage\w*|EnsureCapacity)\s*\(|\.Capacity\s*=(?!=)|\bstackalloc\s+[A-Za-z_][\w.]*\s*\[|\bnew\s+StringBuilder\s*\(|\bMarshal\.Alloc\w*\s*\(|\bnew\s+(Dictionary|HashSet|Queue|Stack)<[^;]*?>\s*\(|\bArray\.ConvertAll\s*\(|\bnew\s+MemoryStream\s*\(|\bnew\s+Utf8JsonWriter\s*\(")]
     private static partial Regex ManagedSite();
 
     [GeneratedRegex(@"\b(malloc|calloc|realloc|mmap)\s*\(")]

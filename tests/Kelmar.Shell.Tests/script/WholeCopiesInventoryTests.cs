@@ -557,7 +557,6 @@ public sealed class WholeCopiesInventoryTests
         ["Kelmar.Foundation.TkString.GetFromSuffix: String.Substring"] = OfRead,
         ["Kelmar.Foundation.TkString.Joined: Encoding.GetBytes"] = OfRead,
         ["Kelmar.Foundation.TkString.Joined: interpolated text"] = OfRead,
-        ["Kelmar.Foundation.TkString.Reverse: String.Concat"] = OfRead,
         ["Kelmar.Foundation.UIMarkGenerator.GetColorCode: interpolated text"] = Named,
         ["Kelmar.Foundation.UIMarkGenerator.GetUILabelMarkInfo: interpolated text"] = Named,
         ["Kelmar.Foundation.UIMarkGenerator.GetUITextureMarkInfo: String.Concat"] = Named,

@@ -22,7 +22,20 @@ public static class TkString
     public static string? GetToken(string? str, int index, params char[] separator) =>
         str?.SplitCharged(separator).ElementAtOrDefault(index);
 
-    public static string? Reverse(string? s) => s is null ? null : string.Concat(s.Reverse());
+    /// <summary>The characters in the other order, made in place in the text given back and asked of the caller's room
+    /// first: a sequence reversed and joined held the characters some five times over on the way.</summary>
+    public static string? Reverse(string? s)
+    {
+        if (s is null)
+            return null;
+
+        CallerRoom.Require(sizeof(char) * (long)s.Length);
+        return string.Create(s.Length, s, static (reversed, text) =>
+        {
+            text.CopyTo(reversed);
+            reversed.Reverse();
+        });
+    }
 
     // A long separator between many short items makes a text of their product, which the caller's room must hold before
     // it is made. The whole is written once, as the bytes that a script is given: a text joined first would take twice

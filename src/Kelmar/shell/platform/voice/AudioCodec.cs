@@ -80,6 +80,9 @@ public sealed class AudioCodec
     public short[] Decode(byte[] bytes)
     {
         Init();
+
+        // Two samples for each byte, four times the codes that the caller gave.
+        CallerRoom.Require(2L * sizeof(short) * bytes.Length);
         short[] samples = new short[2 * bytes.Length];
         for (int i = 0; i < samples.Length; i++)
             samples[i] = ADPCM_Decode((byte)((bytes[i / 2] >> (i % 2 * 4)) & 0xF));

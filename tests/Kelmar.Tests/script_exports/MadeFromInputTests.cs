@@ -1,0 +1,50 @@
+using Kelmar.Shell;
+
+namespace Kelmar.Tests;
+
+/// <summary>
+/// What a member makes from a script's bytes or text, many times their size (what a packed message unpacks to, the
+/// samples that codes decode to, a text turned around), is asked of the scripts' memory before it is made.
+/// </summary>
+public sealed class MadeFromInputTests
+{
+    const long Ceiling = 8 << 20;
+
+    // Each made more than the ceiling before anything was asked: a voice message of 1,316 packed bytes that unpacks to
+    // the longest one and decodes to 10 MB of samples, 2 MiB of codes that decode to 8 MiB, and a text of a mebibyte that
+    // reversing held some five times over, 11 MB.
+    static readonly (string Call, string? Answer)[] Calls =
+    [
+        ("import('Kelmar.Shell.AudioCompressor').DecompressAudioClip(packed, 1, 8000)", null),
+        ("import('Kelmar.Shell.AudioCodec')():Decode(string.rep('\\0', 2^21))", null),
+        ("import('Kelmar.Foundation.TkString').Reverse(string.rep('ab', 2^19)):sub(-4)", "baba"),
+    ];
+
+    [Fact]
+    public void What_a_script_s_input_becomes_is_asked_for_before_it_is_made() => Scripts.Run(() =>
+    {
+        Scripts.Set("packed", AudioCompressor.zip(new byte[AudioCompressor.MostBytes]));
+        var faults = new List<string>();
+        foreach (var (call, answer) in Calls)
+        {
+            long before = ThreadAllocations.Now();
+            var results = Scripts.State.Run($"collectgarbage() return pcall(function() return {call} end)", "made") ?? [];
+            long made = ThreadAllocations.Now() - before;
+            string given = string.Join(", ", results);
+            if (given != (answer is null ? "False, not enough memory" : $"True, {answer}"))
+                faults.Add($"{call}: {given}");
+            if (made > Ceiling)
+                faults.Add($"{call}: made {made >> 10} KB");
+        }
+
+        Assert.True(faults.Count == 0, string.Join('\n', faults));
+
+        // What fits is made as before.
+        Scripts.Do("""
+            local compressor = import("Kelmar.Shell.AudioCompressor")
+            same(#compressor.unzip(compressor.zip(string.rep("\7", 4096))), 4096)
+            same(import("Kelmar.Shell.AudioCodec")():Decode("\0\0").Length, 4)
+            same(import("Kelmar.Foundation.TkString").Reverse("voice"), "eciov")
+            """);
+    }, settings: """{ "ScriptMemoryMegabytes": 8 }""");
+}
