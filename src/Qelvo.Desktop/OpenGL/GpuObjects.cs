@@ -49,11 +49,16 @@ sealed class GpuObjects : IDisposable
         if (fullEnded)
             fullAwaitedPast = -1;
         collectionsSeen = collections;
+        int before = owners.Count;
         foreach (var (held, owner) in owners)
         {
             if (!owner.TryGetTarget(out _))
                 Free(held);
         }
+
+        // What a full collection finds gone is most often a whole scene's: the driver's memory for it goes back to the system.
+        if (fullEnded && owners.Count < before)
+            SystemHeap.GiveBackFreed();
     }
 
     // Read only while a full collection is awaited, since each reading makes an object.

@@ -448,6 +448,36 @@ public sealed class PixelTests : IDisposable
         }
     }
 
+    // The driver frees a let-go scene's textures and buffers into the C heap, which kept their pages resident: a full
+    // collection that finds device objects gone asks for the free pages back, and frames that free nothing ask for none.
+    [Fact]
+    public void The_free_pages_of_the_c_heap_go_back_once_a_full_collection_has_let_device_objects_go()
+    {
+        Show(Paint(Color.White));
+        stage.See();
+        int before = stage.Host.GpuObjectCount;
+        stage.See();
+        int trims = SystemHeap.Trims;
+        stage.See();
+        Assert.Equal(trims, SystemHeap.Trims);
+
+        ShowTexturedOnce(destroyAssets: false);
+        stage.See();
+        int begun = GC.CollectionCount(0);
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+        for (bool finished = false; stage.Host.GpuObjectCount > before;)
+        {
+            Assert.False(finished, $"{stage.Host.GpuObjectCount - before} device objects are still held");
+            finished = FinishedCollections.FullSince(begun);
+            if (finished)
+                GC.WaitForPendingFinalizers();
+
+            stage.Host.Step();
+        }
+
+        Assert.Equal(trims + 1, SystemHeap.Trims);
+    }
+
     [MethodImpl(MethodImplOptions.NoInlining)]
     void ShowTexturedOnce(bool destroyAssets)
     {
