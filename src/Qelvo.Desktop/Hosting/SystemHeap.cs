@@ -14,7 +14,7 @@ public static class SystemHeap
     // One trim at a time, on a worker: it walks every free block of the heap, which holds tens of megabytes.
     static int trimming;
 
-    // Set once the allocator is found to have no such call, as on a C library other than the usual one.
+    // Set once the allocator is found to have no such call, or the C library is not found by that name.
     static bool absent = !OperatingSystem.IsLinux();
 
     static int trims;
@@ -39,7 +39,7 @@ public static class SystemHeap
             {
                 malloc_trim(0);
             }
-            catch (EntryPointNotFoundException)
+            catch (Exception failure) when (failure is EntryPointNotFoundException or DllNotFoundException)
             {
                 Volatile.Write(ref absent, true);
             }
