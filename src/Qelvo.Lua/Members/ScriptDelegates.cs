@@ -48,25 +48,34 @@ static class ScriptDelegates
     // object as an earlier one destroyed it, is still called by it: its function is gone, and it hears no more. One kept
     // past its scripts' close does nothing either, and says so once.
     static T? Run<T>(LuaFunctionRef function, object?[] arguments) =>
-        function.IsHeld || function.OutlivedItsState ? Result<T>(function.Call(arguments)) : default;
+        !IsElsewhere && (function.IsHeld || function.OutlivedItsState) ? Result<T>(function.Call(arguments)) : default;
 
     // An event of a spent frame is made in the next frame with room, in turn with the other calls held for it, unless an
     // object that it names has gone by then.
     static void Send(LuaFunctionRef function, object?[] arguments)
     {
-        if (function.IsHeld || function.OutlivedItsState)
+        if (IsElsewhere)
+            Engine.Post(() => Send(function, arguments));
+        else if (function.IsHeld || function.OutlivedItsState)
             HeldOverCalls.MakeForEvent(function, arguments);
     }
 
-    static T? RunHandler<T>(ClassHandler handler, object?[] arguments) => Result<T>(handler.Run(arguments));
+    static T? RunHandler<T>(ClassHandler handler, object?[] arguments) => IsElsewhere ? default : Result<T>(handler.Run(arguments));
 
     static void SendToHandler(ClassHandler handler, object?[] arguments)
     {
-        if (handler.State is { } state && HeldOverCalls.MustWait(state.OwnLink, state.IsFrameSpent))
+        if (IsElsewhere)
+            Engine.Post(() => SendToHandler(handler, arguments));
+        else if (handler.State is { } state && HeldOverCalls.MustWait(state.OwnLink, state.IsFrameSpent))
             HeldOverCalls.SendForEvent(state, arguments, () => handler.Run(arguments));
         else
             handler.Run(arguments);
     }
+
+    // A delegate may be called on any thread, and a state's scripts run on the main thread alone: what another thread
+    // tells them waits for the start of the next frame, and what it asks of them gets the type's default without a call,
+    // as an ask in a frame whose script time is spent does.
+    static bool IsElsewhere => Engine.IsRunning && !Engine.IsMainThread;
 
     static T? Result<T>(object?[]? results) => results switch
     {
