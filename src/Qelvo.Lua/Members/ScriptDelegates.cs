@@ -16,7 +16,7 @@ static class ScriptDelegates
 
     public static Delegate Wrap(LuaFunctionRef function, Type type)
     {
-        var made = Makers.GetOrAdd(type, CompileMaker<LuaFunctionRef>, (nameof(Run), nameof(Send)))(function);
+        var made = Makers.GetOrAdd(type, CompileMaker<LuaFunctionRef>, (nameof(Run), nameof(SendFromAnyThread)))(function);
         Made.AddOrUpdate(made, function);
         return made;
     }
@@ -26,7 +26,7 @@ static class ScriptDelegates
 
     /// <summary>The delegate that a class's event keeps for a script's handler, which calls it through the handler.</summary>
     public static Delegate WrapHandler(ClassHandler handler, Type type) =>
-        HandlerMakers.GetOrAdd(type, CompileMaker<ClassHandler>, (nameof(RunHandler), nameof(SendToHandler)))(handler);
+        HandlerMakers.GetOrAdd(type, CompileMaker<ClassHandler>, (nameof(RunHandler), nameof(SendToHandlerFromAnyThread)))(handler);
 
     // A delegate that returns nothing tells of an event, which is handed over once even from a frame whose scripts have
     // had all their time; one that returns a value is asked for it at once.
@@ -54,22 +54,34 @@ static class ScriptDelegates
     // object that it names has gone by then.
     static void Send(LuaFunctionRef function, object?[] arguments)
     {
+        if (function.IsHeld || function.OutlivedItsState)
+            HeldOverCalls.MakeForEvent(function, arguments);
+    }
+
+    static void SendFromAnyThread(LuaFunctionRef function, object?[] arguments)
+    {
         if (IsElsewhere)
             Engine.Post(() => Send(function, arguments));
-        else if (function.IsHeld || function.OutlivedItsState)
-            HeldOverCalls.MakeForEvent(function, arguments);
+        else
+            Send(function, arguments);
     }
 
     static T? RunHandler<T>(ClassHandler handler, object?[] arguments) => IsElsewhere ? default : Result<T>(handler.Run(arguments));
 
     static void SendToHandler(ClassHandler handler, object?[] arguments)
     {
-        if (IsElsewhere)
-            Engine.Post(() => SendToHandler(handler, arguments));
-        else if (handler.State is { } state && HeldOverCalls.MustWait(state.OwnLink, state.IsFrameSpent))
+        if (handler.State is { } state && HeldOverCalls.MustWait(state.OwnLink, state.IsFrameSpent))
             HeldOverCalls.SendForEvent(state, arguments, () => handler.Run(arguments));
         else
             handler.Run(arguments);
+    }
+
+    static void SendToHandlerFromAnyThread(ClassHandler handler, object?[] arguments)
+    {
+        if (IsElsewhere)
+            Engine.Post(() => SendToHandler(handler, arguments));
+        else
+            SendToHandler(handler, arguments);
     }
 
     // A delegate may be called on any thread, and a state's scripts run on the main thread alone: what another thread
