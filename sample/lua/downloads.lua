@@ -42,10 +42,10 @@ end
 local fetch
 
 -- The player waits on a download that has failed: they may try again, or give it up and stay as they are.
-local function ask_again(language, on_done, on_give_up)
+local function ask_again(language, on_done, on_give_up, message)
   question.ask {
     title = text { en = "Download Failed", zh_CN = "下载失败" },
-    message = text {
+    message = message or text {
       en = "The download could not be finished. Check the connection and try again.",
       zh_CN = "下载未能完成。请检查网络后重试。",
     },
@@ -95,17 +95,27 @@ function downloads.switch_language(language, on_done, on_give_up)
     return on_done()
   end
 
-  downloads.next_language = language
-  fetch(language, function()
-    downloads.next_language = nil
-    cs.SwitchDownloadLanguage()
-    on_done()
-  end, function()
+  local function give_up()
     downloads.next_language = nil
     if on_give_up then
       on_give_up()
     end
-  end)
+  end
+
+  local function switch()
+    -- Lists that the client cannot read are no change of language, and nothing has been merged.
+    if not cs.SwitchDownloadLanguage() then
+      return ask_again(language, switch, give_up, text {
+        en = "The language that was downloaded could not be used. Try again, or keep the present one.",
+        zh_CN = "下载的语言无法使用。请重试，或保留当前语言。",
+      })
+    end
+    downloads.next_language = nil
+    on_done()
+  end
+
+  downloads.next_language = language
+  fetch(language, switch, give_up)
 end
 
 --- From 0 to 1.

@@ -6,7 +6,7 @@ namespace Kelmar.Tests;
 public class DownloadScriptTests
 {
     const string Harness = """
-        done, given_up, logouts = 0, 0, 0
+        done, given_up, logouts, switches, switchable = 0, 0, 0, 0, true
         local asked = nil
         local downloader = { IsDownloading = false, DownloaderPreparing = false, Error = true, IsSuccess = false }
         local fakes = {
@@ -28,7 +28,7 @@ public class DownloadScriptTests
             IsDownloadingLanguageMatchCurrent = function() return false end,
             StartBatchDownload = function() return true end,
             IsBatchDownloading = function() return false end,
-            SwitchDownloadLanguage = function() return true end,
+            SwitchDownloadLanguage = function() switches = switches + 1 return switchable end,
             Logout = function() logouts = logouts + 1 end,
           },
           require = function(name) return fakes[name] end,
@@ -79,6 +79,25 @@ public class DownloadScriptTests
             Scripts.Do("return downloads.next_language")[0]));
         Scripts.Do("downloads.when_ready(2, function() end, function() end)");
         Assert.Equal("The download could not be finished. Check the connection and try again.", Scripts.Do("return step_until_asked()")[0]);
+    });
+
+    /// <summary>
+    /// A language whose download ends but whose lists the client cannot switch to is no change: the player is told so and
+    /// asked, and is not taken back to the login screen as though it had been made.
+    /// </summary>
+    [Fact]
+    public void A_language_that_cannot_be_switched_to_after_its_download_is_asked_about_and_not_done() => Scripts.Run(() =>
+    {
+        Load();
+        Scripts.Do("put_right() switchable = false");
+        Scripts.Do("downloads.switch_language(1, function() done = done + 1 end, function() given_up = given_up + 1 end)");
+        Assert.Equal("The language that was downloaded could not be used. Try again, or keep the present one.",
+            Scripts.Do("return step_until_asked()")[0]);
+        Assert.Equal((1L, 0L), (Convert.ToInt64(Scripts.Do("return switches")[0]), Convert.ToInt64(Scripts.Do("return done")[0])));
+
+        Scripts.Do("switchable = true answer('yes') step_until_asked()");
+        Assert.Equal((2L, 1L, null), (Convert.ToInt64(Scripts.Do("return switches")[0]), Convert.ToInt64(Scripts.Do("return done")[0]),
+            Scripts.Do("return downloads.next_language")[0]));
     });
 
     /// <summary>A background download, which nobody waits on, goes on trying without a question.</summary>
