@@ -50,6 +50,11 @@ function stage.go(scene)
     stage.leave()
     stage.destination = scene
     cs.LoadScene(scene.scene, true)
+  end, function()
+    -- Given up, the player stays in the scene that they are in; before the first there is only the way back to the login.
+    if not stage.current then
+      cs.Logout()
+    end
   end)
 end
 
