@@ -368,4 +368,19 @@ public sealed class PatternTests : LuaTest
         // The matcher looks every 4,096 steps; a step is 32 bytes of a set.
         Assert.True(matcher.Looks >= (long)places * set / (32 * 4096) / 2, $"{matcher.Looks} looks");
     }
+
+    // A back-reference is compared byte by byte, and one that fails near its end is as much work as one that matches. Here
+    // each place of the second run compares the capture of 4 KiB up to the "y": some 8 MB in all, in two steps a place.
+    [Fact]
+    public void A_back_reference_is_counted_by_the_bytes_that_it_compares_whether_or_not_it_matches()
+    {
+        const int length = 4096;
+        var subject = Encoding.ASCII.GetBytes(
+            new string('a', length) + "b" + new string('a', length - 1) + "y" + new string('z', length));
+        var matcher = new PatternMatcher();
+        matcher.Begin(null);
+        Assert.Equal(PatternMatcher.NoMatch, matcher.Find(subject, "^(a+)b.-%1"u8, 0, anchors: true, out _));
+
+        Assert.True(matcher.Looks >= (long)length * length / 2 / 4096 / 2, $"{matcher.Looks} looks");
+    }
 }

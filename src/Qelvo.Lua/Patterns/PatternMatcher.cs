@@ -599,9 +599,12 @@ sealed class PatternMatcher
         if (length == Position || s.Length - si < length)
             return NoMatch;
 
-        if (!s.Slice(captureStart[capture], length).SequenceEqual(s.Slice(si, length)))
-            return NoMatch;
+        // A comparison that fails is work up to its first difference, which may come at the end of a long capture: counted
+        // only when it matched, a subject that fails each at its end did millions of bytes of work in every step.
+        int same = s.Slice(captureStart[capture], length).CommonPrefixLength(s.Slice(si, length));
+        if (!Spend(same))
+            return Failed;
 
-        return Spend(length) ? si + length : Failed;
+        return same == length ? si + length : NoMatch;
     }
 }
