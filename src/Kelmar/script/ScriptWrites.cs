@@ -74,9 +74,11 @@ public static class ScriptWrites
         ["Kelmar.Desktop.ProtectedCredentialStore.CreateOwnerOnly"] = "the credentials' folder and the folder of their keys, each made once, and the key ring that the latter keeps",
 
         // The news caches, which a script's list of announcements names.
-        ["ZTR.HttpRequest.Keep"] = "the news caches: each folder at most its caller's files and bytes, the list's 64 names",
+        ["ZTR.HttpRequest.Keep"] = "the news caches: each folder at most its caller's files and bytes, the list's 64 names; "
+            + "every step below the cache folder held inside it, so a cache that is a link out is not written",
         ["ZTR.HttpRequest.ForgetKeptFile"] = "removes a cached file that was read and found damaged",
-        ["Kelmar.Shell.AnnouncementController.Prune"] = "removes the cached news that the list no longer names",
+        ["Kelmar.Shell.AnnouncementController.Prune"] = "removes the cached news that the list no longer names, each removal "
+            + "confined to the cache folder; a cache that is a link out is not read",
 
         // The scratch folders of a run in which the device's folders were not set.
         ["Qelvo.Device+State.Temporary"] = "one folder for each of the device's three folders, once a run",

@@ -120,6 +120,7 @@ public class ProcessWideTablesTests
         ["Kelmar.Script.ScriptSettableStatics.<Shared>k__BackingField"] = Own,
         ["Kelmar.Script.ScriptSettableStatics.<Why>k__BackingField"] = Own,
         ["Kelmar.Script.ScriptWrites.<Places>k__BackingField"] = Own,
+        ["Kelmar.Script.ScriptReads.<Places>k__BackingField"] = Own,
         ["Kelmar.Script.UIScript.m_hooks"] = States,
         ["Kelmar.Shell.Encrpytion.<Routine>k__BackingField"] = Setting,
         ["Kelmar.Shell.Platform.<ShowAlertCallback>k__BackingField"] = Setting,

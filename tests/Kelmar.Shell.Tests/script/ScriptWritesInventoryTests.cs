@@ -49,8 +49,15 @@ public sealed class ScriptWritesInventoryTests
 
     [Fact]
     public void Every_write_that_a_script_can_reach_is_listed_with_its_bound() => Scripts.Run(() =>
+        AssertListed(IsWrite, ScriptWrites.Places));
+
+    /// <summary>
+    /// Fails naming each place that a script's call reaches and that calls what <paramref name="isAt"/> picks, which
+    /// <paramref name="places"/> lacks, and each listed place that no script's call reaches.
+    /// </summary>
+    internal static void AssertListed(Func<MethodBase, bool> isAt, IReadOnlyDictionary<string, string> places)
     {
-        var writers = WritersReaching();
+        var writers = WritersReaching(isAt);
         var entries = ScriptReach.Walk(Scripts.State, ExportReach.Costs)
             .Where(function => function.Member is MethodBase)
             .Select(function => (function.Name, Methods: (IEnumerable<MethodBase>)[(MethodBase)function.Member!]))
@@ -64,15 +71,15 @@ public sealed class ScriptWritesInventoryTests
             .ToList();
 
         // Each unlisted place is named with the first of the functions that reach it, and the calls by which it does.
-        var unlisted = reached.Where(each => !ScriptWrites.Places.ContainsKey(each.Writer)).GroupBy(each => each.Writer)
+        var unlisted = reached.Where(each => !places.ContainsKey(each.Writer)).GroupBy(each => each.Writer)
             .Select(group => group.MinBy(each => each.Name))
             .Select(each => $"{each.Writer}, reached by {each.Name}: {string.Join(" -> ", Path(writers, each.Place, each.Writer))}")
             .Order().ToList();
         Assert.True(unlisted.Count == 0, string.Join("\n", unlisted));
 
         // A listing that no script's call reaches is one that the code has left behind.
-        Assert.Equal([], ScriptWrites.Places.Keys.Except(reached.Select(each => each.Writer)).Order());
-    });
+        Assert.Equal([], places.Keys.Except(reached.Select(each => each.Writer)).Order());
+    }
 
     // The halves of the standard libraries' functions that the host gives the prelude (io.open's among them) are out of the
     // walk's sight behind the prelude's Lua: every native function of the host stands in for them.
@@ -114,7 +121,7 @@ public sealed class ScriptWritesInventoryTests
 
     // For each place of the product, the places that write and that it reaches by its calls, through slots, delegates and
     // events as well, each with the next place on the way to it; a writer reaches itself.
-    static Dictionary<string, Dictionary<string, string>> WritersReaching()
+    static Dictionary<string, Dictionary<string, string>> WritersReaching(Func<MethodBase, bool> isAt)
     {
         var callers = new Dictionary<string, HashSet<string>>();
         var writers = new HashSet<string>();
@@ -124,7 +131,7 @@ public sealed class ScriptWritesInventoryTests
             string place = CallSites.PlaceOf(method);
             foreach (var edge in graph.Edges[CallGraph.Key(method)])
             {
-                if (IsWrite(edge.To))
+                if (isAt(edge.To))
                     writers.Add(place);
                 else if (!IsFrameHook(edge))
                     Set(callers, CallSites.PlaceOf(edge.To)).Add(place);

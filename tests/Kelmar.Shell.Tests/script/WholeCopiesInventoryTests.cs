@@ -667,6 +667,7 @@ public sealed class WholeCopiesInventoryTests
         ["ZTR.Game.WrappedDataSDK.StartGame: interpolated text"] = OfPlatform,
         ["ZTR.GameVersion.Numbers: Enumerable.ToArray"] = OfThree,
         ["ZTR.GameVersion.SetVersionString: String.Join"] = OfThree,
+        ["ZTR.HttpRequest.DownloadIfChanged: String.Concat"] = Named,
         ["ZTR.HttpRequest.ForgetKeptFile: String.Concat"] = Named,
         ["ZTR.HttpRequest.Keep: interpolated text"] = Named,
         ["ZTR.HttpRequest.Send: String.Concat"] = Named,

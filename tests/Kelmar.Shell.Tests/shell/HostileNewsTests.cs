@@ -190,7 +190,7 @@ public class HostileNewsTests
         for (int ask = 0; ask < 2; ask++)
         {
             using var request = HttpRequest.Get(server.Url + "/news.txt");
-            Sandbox.Finish(request.DownloadIfChanged(folder, 4, 1 << 20), seconds: 0);
+            Sandbox.Finish(request.DownloadIfChanged(Device.CacheFolder, "contents", 4, 1 << 20), seconds: 0);
             Assert.Equal((true, "news"), (request.Success, request.Text));
         }
 
@@ -226,7 +226,7 @@ public class HostileNewsTests
         for (int ask = 0; ask < 2; ask++)
         {
             using var request = HttpRequest.Get(server.Url + "/news.txt");
-            Sandbox.Finish(request.DownloadIfChanged(folder, 4, 1 << 20), seconds: 0);
+            Sandbox.Finish(request.DownloadIfChanged(Device.CacheFolder, "contents", 4, 1 << 20), seconds: 0);
             Assert.Equal((true, "news"), (request.Success, request.Text));
         }
 
@@ -235,6 +235,39 @@ public class HostileNewsTests
         Assert.True(Directory.Exists(Path.Join(outside, "inside")));
         if (left != "folder")
             Assert.Equal("news", File.ReadAllText(kept));
+    });
+
+    /// <summary>
+    /// A cache folder that is itself a link out, to a folder of the player's, is no cache: the prune removes nothing that
+    /// the link leads to, and a fetch neither reads nor writes there.
+    /// </summary>
+    [Fact]
+    public void A_cache_folder_that_leads_out_is_neither_pruned_nor_written_nor_read() => Fresh.Run(() =>
+    {
+        using var server = new RawWebServer((_, stream) =>
+            stream.Write([.. RawWebServer.Head("200 OK", "Content-Length: 4"), .. "news"u8]));
+        string outside = Path.Join(Path.GetTempPath(), "player-" + Guid.NewGuid().ToString("N"));
+        string folder = Path.Join(Device.CacheFolder, "contents"), name = Utils.CacheNameOf(server.Url + "/news.txt");
+        Directory.CreateDirectory(outside);
+        try
+        {
+            File.WriteAllText(Path.Join(outside, "player's"), "the player's");
+            File.WriteAllText(Path.Join(outside, name), "the player's");
+            Directory.CreateDirectory(Device.CacheFolder);
+            Directory.CreateSymbolicLink(folder, outside);
+
+            Sandbox.Finish(AnnouncementController.Prune("contents", []), seconds: 0);
+            using var request = HttpRequest.Get(server.Url + "/news.txt");
+            Sandbox.Finish(request.DownloadIfChanged(Device.CacheFolder, "contents", 4, 1 << 20), seconds: 0);
+
+            Assert.Equal((true, "news"), (request.Success, request.Text));
+            Assert.Equal(new[] { "player's", name }.Order(), Directory.GetFiles(outside).Select(Path.GetFileName).Order());
+            Assert.Equal("the player's", File.ReadAllText(Path.Join(outside, name)));
+        }
+        finally
+        {
+            Directory.Delete(outside, recursive: true);
+        }
     });
 
     // A date that a file system cannot record is moved to the nearest one that all can, and the file holds that one.
@@ -256,7 +289,7 @@ public class HostileNewsTests
             stream.Write([.. RawWebServer.Head("200 OK", "Content-Length: 4", $"Last-Modified: {date}"), .. "news"u8]));
         string folder = Path.Join(Device.CacheFolder, "contents");
         using var request = HttpRequest.Get(server.Url + "/news.txt");
-        Sandbox.Finish(request.DownloadIfChanged(folder, 4, 1 << 20), seconds: 0);
+        Sandbox.Finish(request.DownloadIfChanged(Device.CacheFolder, "contents", 4, 1 << 20), seconds: 0);
         Assert.Equal(expected, File.GetLastWriteTimeUtc(Path.Join(folder, Utils.CacheNameOf(server.Url + "/news.txt"))));
     });
 

@@ -133,16 +133,25 @@ public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? p
     /// when the server cannot be reached; downloads it and keeps it otherwise.
     /// </summary>
     /// <remarks>
-    /// A file of one name may be corrected on the server, and the file's date is what tells the two apart. The folder is a
-    /// cache of what the server's or a script's list names, and keeps at most <paramref name="mostFiles"/> files of
-    /// <paramref name="mostBytes"/> together: an answer that would take it past them is read and not kept.
+    /// A file of one name may be corrected on the server, and the file's date is what tells the two apart. The cache is a
+    /// folder of <paramref name="folder"/> that keeps what the server's or a script's list names, at most
+    /// <paramref name="mostFiles"/> files of <paramref name="mostBytes"/> together: an answer that would take it past them
+    /// is read and not kept. A cache that leads out of the folder through a link is neither read nor written: the answer
+    /// is fetched and not kept.
     /// </remarks>
     [NotForScripts]
-    public IEnumerator<Wait> DownloadIfChanged(string targetDir, int mostFiles, long mostBytes)
+    public IEnumerator<Wait> DownloadIfChanged(string folder, string cache, int mostFiles, long mostBytes)
     {
-        if (KeptPath(targetDir) is not { } path)
+        if (FileName is not { } name)
         {
             Done = true;
+            yield break;
+        }
+
+        if (DataFolder.KeptFileIn(folder, Path.Join(cache, name)) is not { } path)
+        {
+            EngineLog.Error($"{QuotedText.OfAddress(uri)} is not kept: its cache {QuotedText.Of(cache)} leads out of its folder");
+            yield return Wait.For(Send());
             yield break;
         }
 
@@ -150,9 +159,9 @@ public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? p
         cachedAt = isCached ? new DateTimeOffset(File.GetLastWriteTimeUtc(path), TimeSpan.Zero) : null;
         yield return Wait.For(Send());
         if (Success)
-            Utils.TryFiles(() => Keep(targetDir, path, request?.LastModified, mostFiles, mostBytes));
+            Utils.TryFiles(() => Keep(folder, path, request?.LastModified, mostFiles, mostBytes));
         else if (isCached && (notModified || request is not { IsTooLong: true }))
-            Utils.TryFiles(() => ReadLocal(targetDir, path));
+            Utils.TryFiles(() => ReadLocal(folder, path));
     }
 
     /// <summary>
@@ -226,7 +235,7 @@ public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? p
     // The file is dated as the server dated its own, so that the next question compares the server's dates alone.
     void Keep(string folder, string path, DateTimeOffset? changed, int mostFiles, long mostBytes)
     {
-        var (files, bytes) = HeldBeside(folder, Path.GetFileName(path), mostFiles);
+        var (files, bytes) = HeldBeside(Path.GetDirectoryName(path)!, Path.GetFileName(path), mostFiles);
         if (files >= mostFiles || bytes > mostBytes - Data.LongLength)
         {
             EngineLog.Error($"{QuotedText.OfAddress(uri)} is not kept: its folder keeps at most {mostFiles} files of {mostBytes} bytes together");

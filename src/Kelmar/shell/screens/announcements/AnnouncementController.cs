@@ -123,10 +123,15 @@ public sealed class AnnouncementController(UIAnnouncement ui)
     static readonly EnumerationOptions CacheEntries = new() { RecurseSubdirectories = false, IgnoreInaccessible = true, AttributesToSkip = 0 };
 
     // The folder is read a slice a frame, and no further than the bound, however many files stand in it; the slices of
-    // all the prunes under way share one frame's share, however many a script starts.
+    // all the prunes under way share one frame's share, however many a script starts. A cache that is a link out of the
+    // cache folder leads to files of somebody else's: it is not read, and each removal is confined to the cache folder as
+    // it is made, so that a link put there meanwhile removes nothing that it leads to.
     internal static IEnumerator<Wait> Prune(string cache, HashSet<string> wanted)
     {
-        var folder = new DirectoryInfo(Path.Combine(Device.CacheFolder, cache));
+        if (Folders.Confine(Device.CacheFolder, cache) is not { } real)
+            yield break;
+
+        var folder = new DirectoryInfo(real);
         IEnumerator<FileInfo>? files = null;
         if (!folder.Exists || !Utils.TryFiles(() => files = folder.EnumerateFiles("*", CacheEntries).GetEnumerator()) || files is null)
             yield break;
@@ -144,7 +149,7 @@ public sealed class AnnouncementController(UIAnnouncement ui)
                     yield break;
 
                 if (!wanted.Contains(files.Current.Name))
-                    Utils.TryFiles(files.Current.Delete);
+                    Utils.TryFiles(() => Folders.Delete(Device.CacheFolder, Path.Join(cache, files.Current.Name)));
             }
         }
     }
@@ -182,7 +187,7 @@ public sealed class AnnouncementController(UIAnnouncement ui)
     {
         EngineLog.Info($"download ann {what}: {QuotedText.OfAddress(url)}");
         using var request = HttpRequest.Get(url);
-        yield return Wait.For(request.DownloadIfChanged(Path.Combine(Device.CacheFolder, cache), MostCachedFiles, MostCachedBytes));
+        yield return Wait.For(request.DownloadIfChanged(Device.CacheFolder, cache, MostCachedFiles, MostCachedBytes));
         if (request.Success)
             yield return Wait.For(take(request));
         else
