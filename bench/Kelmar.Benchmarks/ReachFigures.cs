@@ -14,6 +14,7 @@ static class ReachFigures
     const int Sixteen = 16;
 
     static LuaFunctionRef? measure;
+    static LuaState? measured;
 
     // Short, so that a clocked function at the larger size is stopped soon; the watchdog looks in every tenth of a second.
     static readonly TimeSpan Limit = TimeSpan.FromMilliseconds(400);
@@ -25,6 +26,10 @@ static class ReachFigures
 
     // A ratio above this is measured again: well within the target, and above a constant function's usual noise.
     const double Recheck = 1.25;
+
+    // The measures of a ratio above that whose middle is kept: the figure is the worst of several hundred ratios, and with
+    // three one slow measure of one of them could still decide it.
+    const int Rechecks = 5;
 
     // Each way of filling the arguments, at a size. The texts are one repeated byte, which is the worst case of a search,
     // and the arrays run downwards. An object has an eighth as many children as the size, still sixteen times more in the
@@ -111,6 +116,7 @@ static class ReachFigures
     static double Measure()
     {
         using var state = new LuaState { CallTimeLimit = Limit, CallDurationLimit = Limit };
+        measured = state;
         state.OpenModule("protobuf_c", ProtobufModule.Open);
         state.OpenModule("cjson");
         state.OpenModule("bit");
@@ -167,14 +173,15 @@ static class ReachFigures
         return results[0].Ratio;
     }
 
-    // Each member that takes a size that a script chooses, on a receiver of its own, at the two sizes.
+    // Each member that takes a size that a script chooses, on a receiver of its own, at the two sizes. A member whose
+    // arguments have a listed bound is driven at two sizes within it, and its refusal past the bound at two sizes past it.
     static void DriveBinding(
         LuaState state, LuaFunctionRef prepare, LuaFunctionRef run, List<(double, string)> results, SceneContents scene)
     {
         var sizes = (LuaFunctionRef)state.Run(BindingDrive.Helpers, "sizes")![0]!;
-        sizes.Call(Small);
-        sizes.Call(Small * Sixteen);
-        int key = 1000, driven = 0, answered = 0, unmade = 0, skipped = 0;
+        var sized = new HashSet<int>();
+        int key = 1000, driven = 0, answered = 0, unmade = 0, skipped = 0, bounded = 0;
+        var unlisted = new List<string>();
         foreach (var member in BindingDrive.Choose(ScriptReach.Binding(ClientReach.Binding)))
         {
             var function = member.Function;
@@ -184,13 +191,20 @@ static class ReachFigures
                 continue;
             }
 
+            int? bound = ArgumentBounds.Of(function.Name);
+            int[] lengths = bound is { } most ? [most / Sixteen, most, most + 1, (most + 1) * Sixteen] : [Small, Small * Sixteen];
             LuaFunctionRef callable;
             try
             {
                 var made = state.Run(member.Source, function.Name)!;
                 callable = (LuaFunctionRef)made[0]!;
-                prepare.Call(key, made[1], Small);
-                prepare.Call(key + 1, made[1], Small * Sixteen);
+                for (int i = 0; i < lengths.Length; i++)
+                {
+                    if (sized.Add(lengths[i]))
+                        sizes.Call(lengths[i]);
+
+                    prepare.Call(key + i, made[1], lengths[i]);
+                }
             }
             catch (LuaException failure)
             {
@@ -201,20 +215,40 @@ static class ReachFigures
             }
 
             Console.Error.WriteLine($"  {function.Name}");
-            bool answers = run.Call(callable, key)?[0] is true && run.Call(callable, key + 1)?[0] is true;
+            bool smallAnswers = run.Call(callable, key)?[0] is true, largeAnswers = run.Call(callable, key + 1)?[0] is true;
+            bool answers = smallAnswers && largeAnswers;
             var cost = function.Cost!.Value;
-            results.Add((Compare(cost, run, callable, key), $"{function.Name} ({cost}){(answers ? "" : ", which fails,")} on sized arguments"));
+            string within = bound is { } listed ? $" within its bound of {listed}" : "";
+            results.Add((Compare(cost, run, callable, key), $"{function.Name} ({cost}){(answers ? "" : ", which fails,")} on sized arguments{within}"));
             driven++;
             answered += answers ? 1 : 0;
-            key += 2;
+            if (bound is null && smallAnswers && !largeAnswers)
+                unlisted.Add(function.Name);
+
+            if (bound is { } past)
+            {
+                // Past the bound each call is refused; the refusal is held to the arguments' size, as their crossing is. One
+                // that is not refused does not keep the bound that is listed for it, and fails the figure by its name.
+                bool refused = run.Call(callable, key + 2)?[0] is false && run.Call(callable, key + 3)?[0] is false;
+                results.Add(refused
+                    ? (Compare(ReachCost.Linear, run, callable, key + 2), $"{function.Name} refusing past its bound of {past}")
+                    : (double.PositiveInfinity, $"{function.Name}, which accepts past its listed bound of {past}"));
+                bounded++;
+            }
+
+            key += lengths.Length;
 
             // What a member made in the scene goes, so that it does not lengthen the next member's search of the scene.
             Tidy(scene);
             state.Collect();
         }
 
+        foreach (string name in unlisted)
+            Console.Error.WriteLine($"  {name}: accepts {Small} and refuses {Small * Sixteen}, and no bound is listed for it");
+
         Console.Error.WriteLine(
-            $"binding: {driven} members run, {answered} of them without an error at both sizes; {unmade} without a receiver; {skipped} skipped");
+            $"binding: {driven} members run, {answered} of them without an error at both sizes, {bounded} within their bounds; " +
+            $"{unmade} without a receiver; {skipped} skipped");
     }
 
     // Destroys every object and component that is not one of the scene's own, and lets a frame take them away: a function
@@ -248,9 +282,9 @@ static class ReachFigures
         public HashSet<Component> Components { get; } = SceneWalk.Everything().SelectMany(each => each.Components.ToArray()).ToHashSet();
     }
 
-    // The ratio of a function's growth to what its cost allows. One near its bound is measured twice more, with the garbage
-    // that earlier calls left collected before each round, and the middle of the three kept, so that neither a slow round on
-    // a busy machine nor a collection that others' garbage brought on decides it.
+    // The ratio of a function's growth to what its cost allows. One near its bound is measured four times more, with the
+    // garbage that earlier calls left, the managed and the state's, collected before each round, and the middle of the
+    // five kept, so that neither a slow round on a busy machine nor a collection that others' garbage brought on decides it.
     // On a shape that grows only a number, a function listed as linear in its arguments' size is allowed only the growth of
     // its arguments and results, which the number leaves small; a counted one is allowed the number's growth.
     static double Compare(ReachCost cost, LuaFunctionRef run, LuaFunctionRef function, int smallKey, bool counts = false)
@@ -268,14 +302,12 @@ static class ReachFigures
         if (first <= Recheck)
             return first;
 
-        double[] ratios =
-        [
-            first,
-            Once(cost, run, function, smallKey, smallCalls, largeCalls, growth, collect: true),
-            Once(cost, run, function, smallKey, smallCalls, largeCalls, growth, collect: true),
-        ];
-        Array.Sort(ratios);
-        return ratios[1];
+        var ratios = new List<double>(Rechecks) { first };
+        while (ratios.Count < Rechecks)
+            ratios.Add(Once(cost, run, function, smallKey, smallCalls, largeCalls, growth, collect: true));
+
+        ratios.Sort();
+        return ratios[Rechecks / 2];
     }
 
     // The small and the large arguments are timed in turns, small, large, large, small, so that a change in the machine's
@@ -288,8 +320,13 @@ static class ReachFigures
         var ratios = new List<double>(Rounds);
         for (int round = 0; round < Rounds; round++)
         {
+            // The state's own garbage too: a function that makes tables leaves the state's collector further on in its
+            // cycle at each batch, and so the batches that follow pay for the earlier ones.
             if (collect)
+            {
                 GC.Collect();
+                measured?.Collect();
+            }
 
             double small = Time(run, function, smallKey, smallCalls);
             double large = Time(run, function, smallKey + 1, largeCalls) + Time(run, function, smallKey + 1, largeCalls);
