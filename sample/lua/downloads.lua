@@ -6,6 +6,10 @@ local RETRY_FRAMES = 180
 
 local downloads = {
   next_language = nil,  -- the language that is being fetched
+  failed = nil,         -- the language whose download last gave up, until one is asked for again
+  -- Runs in a row that may fail before the download gives up. Each run tries each file three times, and a file that the
+  -- CDN serves wrong every time would otherwise be fetched whole again and again for as long as the game runs.
+  most_runs = 3,
 }
 
 local job
@@ -37,10 +41,19 @@ local function try_to_fetch(downloader, language)
   end
 end
 
---- Downloads the next batch in a language, for however many tries that takes, and then calls a function.
-local function fetch(language, on_done)
+--- Downloads the next batch in a language, trying again a few times, and then calls on_done; or, when every run has
+--- failed, calls on_failed if it is given. Asking again starts afresh.
+local function fetch(language, on_done, on_failed)
+  downloads.failed = nil
   job = coroutine.wrap(function()
+    local runs = 1
     while not try_to_fetch(cs.GetBatchDownloader(), language) do
+      if runs >= downloads.most_runs then
+        job = nil
+        downloads.failed = language
+        return on_failed and on_failed()
+      end
+      runs = runs + 1
       for _ = 1, RETRY_FRAMES do
         coroutine.yield()
       end
@@ -50,12 +63,13 @@ local function fetch(language, on_done)
   end)
 end
 
---- Calls a function once a batch is on the device. The client merges a finished batch at the next change of scene.
-function downloads.when_ready(batch, action)
+--- Calls a function once a batch is on the device, or another if its download gives up. The client merges a finished
+--- batch at the next change of scene.
+function downloads.when_ready(batch, action, on_failed)
   if not cs.GetBatchDownloader() or cs.GetFinishedBatchNum() >= batch then
     action()
   elseif not downloads.next_language then
-    fetch(cs.GetLocale(), action)
+    fetch(cs.GetLocale(), action, on_failed)
   end
 end
 
@@ -75,6 +89,8 @@ function downloads.switch_language(language, on_done)
     downloads.next_language = nil
     cs.SwitchDownloadLanguage()
     on_done()
+  end, function()
+    downloads.next_language = nil
   end)
 end
 

@@ -32,6 +32,8 @@ end
 function screen.Update()
   if downloads.next_language then
     screen.note.text = text({ en = "Downloading... %d%%", zh_CN = "正在下载… %d%%" }, downloads.progress() * 100)
+  elseif downloads.failed then
+    screen.note.text = text { en = "The download failed. Choose the language again to retry.", zh_CN = "下载失败。再次选择该语言即可重试。" }
   end
 end
 
