@@ -29,7 +29,10 @@ local entry = {
   show_banned_messagebox = session.show_ban,
 
   -- A logout calls these two, in this order.
-  clear_ui = stage.leave,
+  clear_ui = function()
+    session.forget()
+    stage.leave()
+  end,
   loadScene = stage.return_to_login,
 }
 

@@ -2,14 +2,16 @@
 -- scene, the second while they play there, and another language when they ask for it.
 -- Without a downloader the start-up fetches everything, and nothing here waits.
 
+local question = require("question")
+
 local RETRY_FRAMES = 180
 
 local downloads = {
   next_language = nil,  -- the language that is being fetched
-  failed = nil,         -- the language whose download last gave up, until one is asked for again
-  -- Runs in a row that may fail before the download gives up. Each run tries each file three times, and a file that the
-  -- CDN serves wrong every time would otherwise be fetched whole again and again for as long as the game runs.
-  most_runs = 3,
+  -- The failed runs in a row after which a background download waits for the next scene to try again. Each run tries
+  -- each file three times, and one that the CDN serves wrong every time would be fetched whole again every few seconds
+  -- for as long as the player plays.
+  most_background_runs = 3,
 }
 
 local job
@@ -41,17 +43,35 @@ local function try_to_fetch(downloader, language)
   end
 end
 
---- Downloads the next batch in a language, trying again a few times, and then calls on_done; or, when every run has
---- failed, calls on_failed if it is given. Asking again starts afresh.
-local function fetch(language, on_done, on_failed)
-  downloads.failed = nil
+local fetch
+
+-- The player waits on a download that has failed: they may try again, or give it up and stay as they are.
+local function ask_again(language, on_done, on_give_up, message)
+  question.ask {
+    title = text { en = "Download Failed", zh_CN = "下载失败" },
+    message = message or text {
+      en = "The download could not be finished. Check the connection and try again.",
+      zh_CN = "下载未能完成。请检查网络后重试。",
+    },
+    yes = { caption = text { en = "Retry", zh_CN = "重试" }, action = function() fetch(language, on_done, on_give_up) end },
+    no = { caption = text { en = "Cancel", zh_CN = "取消" }, action = on_give_up },
+  }
+end
+
+--- Downloads the next batch in a language, and then calls a function. A background download is tried again a few
+--- times, and then left until the next scene resumes it; one that the player waits on, which has a way to give it up,
+--- asks them after a failed try.
+function fetch(language, on_done, on_give_up)
   job = coroutine.wrap(function()
     local runs = 1
     while not try_to_fetch(cs.GetBatchDownloader(), language) do
-      if runs >= downloads.most_runs then
+      if on_give_up then
         job = nil
-        downloads.failed = language
-        return on_failed and on_failed()
+        return ask_again(language, on_done, on_give_up)
+      end
+      if runs >= downloads.most_background_runs then
+        job = nil
+        return
       end
       runs = runs + 1
       for _ = 1, RETRY_FRAMES do
@@ -63,13 +83,13 @@ local function fetch(language, on_done, on_failed)
   end)
 end
 
---- Calls a function once a batch is on the device, or another if its download gives up. The client merges a finished
---- batch at the next change of scene.
-function downloads.when_ready(batch, action, on_failed)
+--- Calls a function once a batch is on the device. The client merges a finished batch at the next change of scene. With
+--- a function to give up by, a download that fails asks the player, and that is called if they give it up.
+function downloads.when_ready(batch, action, on_give_up)
   if not cs.GetBatchDownloader() or cs.GetFinishedBatchNum() >= batch then
     action()
   elseif not downloads.next_language then
-    fetch(cs.GetLocale(), action, on_failed)
+    fetch(cs.GetLocale(), action, on_give_up)
   end
 end
 
@@ -78,20 +98,35 @@ function downloads.resume()
   downloads.when_ready(2, function() end)
 end
 
-function downloads.switch_language(language, on_done)
+--- Downloads a language and switches to it. A download that fails asks the player, and giving it up keeps the language
+--- that there is, lets other downloads begin again, and calls on_give_up if there is one.
+function downloads.switch_language(language, on_done, on_give_up)
   if not cs.GetBatchDownloader() then
     cs.SetLocale(language)
     return on_done()
   end
 
-  downloads.next_language = language
-  fetch(language, function()
+  local function give_up()
     downloads.next_language = nil
-    cs.SwitchDownloadLanguage()
+    if on_give_up then
+      on_give_up()
+    end
+  end
+
+  local function switch()
+    -- Lists that the client cannot read are no change of language, and nothing has been merged.
+    if not cs.SwitchDownloadLanguage() then
+      return ask_again(language, switch, give_up, text {
+        en = "The language that was downloaded could not be used. Try again, or keep the present one.",
+        zh_CN = "下载的语言无法使用。请重试，或保留当前语言。",
+      })
+    end
+    downloads.next_language = nil
     on_done()
-  end, function()
-    downloads.next_language = nil
-  end)
+  end
+
+  downloads.next_language = language
+  fetch(language, switch, give_up)
 end
 
 --- From 0 to 1.

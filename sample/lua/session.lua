@@ -7,8 +7,6 @@ local stage = require("stage")
 local RECONNECTION = 1
 -- How long a reconnection may go unanswered: one whose server neither answers nor refuses is given up after this.
 local RECONNECT_SECONDS = 15
-local STAY = { caption = text { en = "Stay", zh_CN = "留下" } }
-local LOG_OUT = { caption = text { en = "Log Out", zh_CN = "退出登录" }, action = cs.Logout }
 local LOST = text { en = "Connection Lost", zh_CN = "连接中断" }
 
 local session = {}
@@ -18,6 +16,20 @@ local reconnect_time_left
 local reconnecting
 -- The questions that this module has up: one that waits for a reconnection, and one that offers it.
 local waiting, offered
+
+--- The game is being left: nothing more is asked of a link that was lost.
+function session.forget()
+  reconnect_time_left, reconnecting, waiting, offered = nil, nil, nil, nil
+end
+
+local STAY = { caption = text { en = "Stay", zh_CN = "留下" } }
+local LOG_OUT = {
+  caption = text { en = "Log Out", zh_CN = "退出登录" },
+  action = function()
+    session.forget()
+    cs.Logout()
+  end,
+}
 
 server.on(ProtocolType.SC_LOGIN_FINISH, nil, function()
   -- Without this the login screen would take the login for failed.
@@ -39,6 +51,7 @@ end)
 local function reconnect(afresh)
   reconnect_time_left = RECONNECT_SECONDS
   reconnecting = afresh and "afresh" or "key"
+  offered = nil
   waiting = { title = LOST, message = text { en = "Reconnecting...", zh_CN = "正在重新连接……" } }
   question.ask(waiting)
   cs.Login(RECONNECTION, afresh)
@@ -79,6 +92,12 @@ function session.update(delta)
     if reconnect_time_left <= 0 then
       offer()
     end
+  end
+  -- Another question, the map's about a view that had no answer or the back key's, takes the place of the lost link's:
+  -- once it is answered, the lost link's comes back, since nothing else offers the way on.
+  local standing = waiting or offered
+  if standing and not question.content() then
+    question.ask(standing)
   end
 end
 

@@ -51,12 +51,10 @@ function stage.go(scene)
     stage.destination = scene
     cs.LoadScene(scene.scene, true)
   end, function()
-    require("question").ask {
-      title = scene.title,
-      message = text { en = "The scene could not be downloaded.", zh_CN = "场景下载失败。" },
-      yes = { caption = text { en = "Retry", zh_CN = "重试" }, action = function() stage.go(scene) end },
-      no = { caption = text { en = "Cancel", zh_CN = "取消" } },
-    }
+    -- Given up, the player stays in the scene that they are in; before the first there is only the way back to the login.
+    if not stage.current then
+      cs.Logout()
+    end
   end)
 end
 

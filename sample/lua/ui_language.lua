@@ -8,6 +8,10 @@ local NAMES = { [ELanguage.en.value] = "English", [ELanguage.zh_CN.value] = "简
 
 local screen = {}
 
+-- What the note says while nothing is being downloaded, and whether it shows a download instead.
+local NOTE
+local shows_progress = false
+
 local function choose(language)
   if language == cs.GetLocale() then
     return screen:close()
@@ -19,7 +23,8 @@ end
 
 function screen.Awake()
   screen.title.text = text { en = "Language", zh_CN = "语言" }
-  screen.note.text = text { en = "A change takes you back to the login screen.", zh_CN = "切换语言后将返回登录界面。" }
+  NOTE = text { en = "A change takes you back to the login screen.", zh_CN = "切换语言后将返回登录界面。" }
+  screen.note.text = NOTE
   screen:on_close(screen.close_button, function() screen:close() end)
   for _, language in ipairs { cs.GetAllLocale() } do
     local row = screen:add_item(screen.row, screen.list, "Language" .. language)
@@ -32,8 +37,10 @@ end
 function screen.Update()
   if downloads.next_language then
     screen.note.text = text({ en = "Downloading... %d%%", zh_CN = "正在下载… %d%%" }, downloads.progress() * 100)
-  elseif downloads.failed then
-    screen.note.text = text { en = "The download failed. Choose the language again to retry.", zh_CN = "下载失败。再次选择该语言即可重试。" }
+    shows_progress = true
+  elseif shows_progress then
+    -- A download that was given up leaves the language as it is.
+    screen.note.text, shows_progress = NOTE, false
   end
 end
 

@@ -119,7 +119,8 @@ sealed class HeldOverCalls : EngineSystem
     /// not yet made, so that an event that comes before the pass, such as the player's input, goes after those that came
     /// before it.</summary>
     /// <remarks>One made by the pass's own calls goes at once, as it would have from the call that made it. Only the main
-    /// thread's calls wait: another thread's are refused as they were, where they are made.</remarks>
+    /// thread's calls wait: a delegate of a script's function that another thread calls hands the call to the main thread
+    /// first.</remarks>
     public static bool MustWait(LuaState.Link state, bool spent) =>
         Engine.IsMainThread && (spent || (Engine.Get<HeldOverCalls>() is { passing: null } calls && calls.ofState.ContainsKey(state)));
 

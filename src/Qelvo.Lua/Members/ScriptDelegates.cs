@@ -16,7 +16,7 @@ static class ScriptDelegates
 
     public static Delegate Wrap(LuaFunctionRef function, Type type)
     {
-        var made = Makers.GetOrAdd(type, CompileMaker<LuaFunctionRef>, (nameof(Run), nameof(Send)))(function);
+        var made = Makers.GetOrAdd(type, CompileMaker<LuaFunctionRef>, (nameof(Run), nameof(SendFromAnyThread)))(function);
         Made.AddOrUpdate(made, function);
         return made;
     }
@@ -26,7 +26,7 @@ static class ScriptDelegates
 
     /// <summary>The delegate that a class's event keeps for a script's handler, which calls it through the handler.</summary>
     public static Delegate WrapHandler(ClassHandler handler, Type type) =>
-        HandlerMakers.GetOrAdd(type, CompileMaker<ClassHandler>, (nameof(RunHandler), nameof(SendToHandler)))(handler);
+        HandlerMakers.GetOrAdd(type, CompileMaker<ClassHandler>, (nameof(RunHandler), nameof(SendToHandlerFromAnyThread)))(handler);
 
     // A delegate that returns nothing tells of an event, which is handed over once even from a frame whose scripts have
     // had all their time; one that returns a value is asked for it at once.
@@ -48,7 +48,7 @@ static class ScriptDelegates
     // object as an earlier one destroyed it, is still called by it: its function is gone, and it hears no more. One kept
     // past its scripts' close does nothing either, and says so once.
     static T? Run<T>(LuaFunctionRef function, object?[] arguments) =>
-        function.IsHeld || function.OutlivedItsState ? Result<T>(function.Call(arguments)) : default;
+        !IsElsewhere && (function.IsHeld || function.OutlivedItsState) ? Result<T>(function.Call(arguments)) : default;
 
     // An event of a spent frame is made in the next frame with room, in turn with the other calls held for it, unless an
     // object that it names has gone by then.
@@ -58,7 +58,15 @@ static class ScriptDelegates
             HeldOverCalls.MakeForEvent(function, arguments);
     }
 
-    static T? RunHandler<T>(ClassHandler handler, object?[] arguments) => Result<T>(handler.Run(arguments));
+    static void SendFromAnyThread(LuaFunctionRef function, object?[] arguments)
+    {
+        if (IsElsewhere)
+            Engine.Post(() => Send(function, arguments));
+        else
+            Send(function, arguments);
+    }
+
+    static T? RunHandler<T>(ClassHandler handler, object?[] arguments) => IsElsewhere ? default : Result<T>(handler.Run(arguments));
 
     static void SendToHandler(ClassHandler handler, object?[] arguments)
     {
@@ -67,6 +75,19 @@ static class ScriptDelegates
         else
             handler.Run(arguments);
     }
+
+    static void SendToHandlerFromAnyThread(ClassHandler handler, object?[] arguments)
+    {
+        if (IsElsewhere)
+            Engine.Post(() => SendToHandler(handler, arguments));
+        else
+            SendToHandler(handler, arguments);
+    }
+
+    // A delegate may be called on any thread, and a state's scripts run on the main thread alone: what another thread
+    // tells them waits for the start of the next frame, and what it asks of them gets the type's default without a call,
+    // as an ask in a frame whose script time is spent does.
+    static bool IsElsewhere => Engine.IsRunning && !Engine.IsMainThread;
 
     static T? Result<T>(object?[]? results) => results switch
     {

@@ -60,7 +60,10 @@ public sealed class Font : Asset
     static Font Read(ContentFile file) =>
         FontTables.Fault(file.Bytes) is { } fault ? throw file.Error(fault) : new(file.Bytes);
 
-    static ContentCost FileCost(ContentFile file) => new(Bytes: OpenedBytes(file.Bytes), Work: file.Bytes.Length);
+    // A read checks the file's outlines before the font is made, and the face opens later, when a text is first drawn in
+    // it: the load is charged both, since its file is kept throughout.
+    static ContentCost FileCost(ContentFile file) =>
+        new(Bytes: OpenedBytes(file.Bytes) + FontTables.CheckedBytesPerGlyph * (GlyphsClaimed(file.Bytes) + 1L), Work: file.Bytes.Length);
 
     /// <summary>What an opened face holds beside the file that the font keeps, which is counted as the file is: the native
     /// reader's copy of it, its state, and its tables of the glyphs that the file claims.</summary>

@@ -83,6 +83,10 @@ public static class DeferredWork
         ["Qelvo.WorkerDecoding.Run"] = "Decodes the rest of content that a load began, as the load's own.",
         ["Kelmar.Script.UIScript.Reload"] = "Hands a screen's binding asked for on another thread to the next frame, where the main "
             + "thread runs its script; a worker makes nothing of it.",
+        ["Qelvo.Lua.ScriptDelegates.SendFromAnyThread"] = "Hands an event that another thread tells a script's function to the next frame, where "
+            + "the main thread calls it; a worker makes nothing of it.",
+        ["Qelvo.Lua.ScriptDelegates.SendToHandlerFromAnyThread"] = "Hands an event that another thread tells a script's handler of a class event "
+            + "to the next frame, where the main thread calls it; a worker makes nothing of it.",
     };
 
     /// <summary>
@@ -152,6 +156,10 @@ public static class DeferredWork
             + "and is let go with the worker."),
         ["Kelmar.Script.UIScript.Reload"] = new(Again.Queued, "Bindings run in the order posted, at the next frame's start; a screen "
             + "bound meanwhile, or gone, is left as it is."),
+        ["Qelvo.Lua.ScriptDelegates.SendFromAnyThread"] = new(Again.Queued, "Events run in the order posted, at the next frame's start, each "
+            + "through the hook that holds it for a frame with room; a function let go of meanwhile hears nothing."),
+        ["Qelvo.Lua.ScriptDelegates.SendToHandlerFromAnyThread"] = new(Again.Queued, "Events run in the order posted, at the next frame's start, "
+            + "each through the hook that holds it for a frame with room; a handler taken off meanwhile hears nothing."),
     };
 
     /// <summary>

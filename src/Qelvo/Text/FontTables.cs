@@ -67,8 +67,12 @@ public static class FontTables
     /// <summary>What every font may cost, whatever its size: the small fonts that are all composites.</summary>
     public const int FreeWork = 1 << 16;
 
-    // What the check keeps for each glyph: where its components start, its points, work and depth, and its state.
-    const int BytesPerGlyph = 2 * sizeof(int) + sizeof(long) + sizeof(int) + sizeof(byte);
+    /// <summary>
+    /// What the check of a font's outlines keeps for each glyph that its maxp table claims, one more than the claim: where
+    /// its components start, its points, work and depth, and its state. The claim is a number that the file writes
+    /// whatever its bytes hold, so a file of a few hundred bytes that claims 65,535 glyphs has 1.3 MiB kept for it.
+    /// </summary>
+    public const int CheckedBytesPerGlyph = 2 * sizeof(int) + sizeof(long) + sizeof(int) + sizeof(byte);
 
     const uint TrueType = 0x0001_0000, AppleTrueType = 0x7472_7565, Compact = 0x4F54_544F;
     const int MoreComponents = 0x20, WordArguments = 0x01, Scale = 0x08, TwoScales = 0x40, Matrix = 0x80;
@@ -796,7 +800,7 @@ public static class FontTables
 
             // The glyph count is a number that the file writes, whatever its bytes hold, so the caller is asked for what
             // is kept for each glyph before any of it is made.
-            CallerRoom.Require(BytesPerGlyph * (count + 1L));
+            CallerRoom.Require(CheckedBytesPerGlyph * (count + 1L));
             long allowed = FreeWork + WorkPerByte * fileBytes;
 
             // Components are gathered once, so that the walk below is linear in them whatever the nesting. Glyphs whose

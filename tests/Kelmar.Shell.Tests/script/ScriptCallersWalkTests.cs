@@ -179,4 +179,90 @@ public class ScriptCallersWalkTests
         var stale = HostsRecords.Keys.Where(place => !logging.Contains(place)).ToList();
         Assert.True(stale.Count == 0, "Listed, and no longer logging as the host's own: " + string.Join(", ", stale));
     }
+
+    // When each place runs, as its callers bear it out: one that a function under cs or a native function of the host's
+    // reaches by calls alone, with no routine's step, delegate or event between, runs inside that call; one reached any
+    // other way, or from nothing, runs in a frame, on an event or as the scripts start. A place listed as running inside a
+    // call must be reached so, and one that is reached only so must be listed so: otherwise its function under cs calls
+    // back into the scripts unseen by the walk of those that do.
+    [Fact]
+    public void When_each_place_runs_is_borne_out_by_its_callers()
+    {
+        var graph = CallGraph.Of(ReachFixtures.Product);
+        var up = new Dictionary<string, List<(string Caller, CallGraph.Way Way, MethodBase Method)>>(StringComparer.Ordinal);
+        foreach (var method in graph.Methods)
+        {
+            foreach (var edge in graph.Edges[CallGraph.Key(method)])
+            {
+                string to = CallSites.PlaceOf(edge.To), from = CallSites.PlaceOf(method);
+                if (to != from)
+                    (up.TryGetValue(to, out var list) ? list : up[to] = []).Add((from, edge.Way, method));
+            }
+        }
+
+        static bool IsExport(string place) => place.Contains("Export2Lua.", StringComparison.Ordinal)
+            && Kelmar.Script.ExportReach.Costs.ContainsKey("cs." + place[(place.LastIndexOf('.') + 1)..]);
+
+        // A routine's or an async method's body runs in the steps that a frame takes of it, after the call that made it.
+        static bool IsStep(MethodBase method) => method.DeclaringType is { IsNested: true } type && type.Name.StartsWith('<')
+            && (type.IsAssignableTo(typeof(System.Collections.IEnumerator)) || type.IsAssignableTo(typeof(System.Runtime.CompilerServices.IAsyncStateMachine)));
+
+        // A lambda's body runs wherever its delegate is called: at once, as a list's search does, or later, as a handler.
+        static bool IsLambda(MethodBase method) => method.Name.StartsWith('<') || method.DeclaringType is { IsNested: true } type
+            && type.Name.StartsWith('<') && !IsStep(method);
+
+        var steps = graph.Methods.Where(IsStep).Select(CallSites.PlaceOf).ToHashSet(StringComparer.Ordinal);
+        var untrue = new List<string>();
+        foreach (var (place, listed) in Places)
+        {
+            // Reached from a script's call by calls alone, through a lambda, and from other work.
+            bool inCall = IsExport(place), inCallLater = false, elsewhere = steps.Contains(place);
+            var seen = new HashSet<(string, bool)> { (place, false) };
+            var next = new List<(string Place, bool Later)> { (place, false) };
+            for (int depth = 0; depth < 8 && next.Count > 0; depth++)
+            {
+                var further = new List<(string, bool)>();
+                foreach (var (at, later) in next.Where(each => !IsExport(each.Place)))
+                {
+                    if (!up.TryGetValue(at, out var callers))
+                    {
+                        elsewhere = true;
+                        continue;
+                    }
+
+                    foreach (var (caller, way, method) in callers)
+                    {
+                        bool callerLater = later || IsLambda(method);
+                        if (way == CallGraph.Way.Delegate && IsNative(method))
+                            (callerLater ? ref inCallLater : ref inCall) = true;
+                        else if (way == CallGraph.Way.Event || IsStep(method))
+                            elsewhere = true;
+                        else if (way == CallGraph.Way.Delegate)
+                            callerLater = true;
+
+                        if (way is CallGraph.Way.Event || way == CallGraph.Way.Delegate && IsNative(method) || IsStep(method))
+                            continue;
+                        if (IsExport(caller))
+                            (callerLater ? ref inCallLater : ref inCall) = true;
+                        else if (seen.Add((caller, callerLater)))
+                            further.Add((caller, callerLater));
+                    }
+                }
+
+                next = further;
+            }
+
+            if (next.Count > 0)
+                elsewhere = true;
+            bool untold = listed.When == CallerRuns.InsideACall ? !inCall && !inCallLater : inCall && !inCallLater && !elsewhere;
+            if (untold)
+                untrue.Add($"{place} is listed as running {listed.When}, and its callers show {(inCall || inCallLater ? "a script's call" : "no script's call")}{(elsewhere ? " and other work" : "")}");
+        }
+
+        Assert.True(untrue.Count == 0, "Places whose callers do not bear out when they are listed as running:\n" + string.Join("\n", untrue.Order()));
+    }
+
+    // Whether the delegate that the body makes of the place is a native function, which a script calls as one of its own.
+    static bool IsNative(MethodBase maker) => CallSites.NamedBy(maker).Any(use =>
+        use.Used is ConstructorInfo { DeclaringType: { } type } && type == typeof(NativeFunction));
 }

@@ -208,59 +208,6 @@ public class LoginScreenTests
         Assert.Equal((false, box), (view.m_kFxCircle.IsActiveInHierarchy, BoxOf(view)));
     });
 
-    // The failure box ends the login: a reply that the service sends after it lets nobody in behind the box.
-    [Fact]
-    public void A_login_reply_after_the_failure_box_lets_nobody_in() => Fresh.Run(() =>
-    {
-        using var answer = new ManualResetEventSlim();
-        using var service = new CannedWebServer(_ =>
-        {
-            answer.Wait();
-            return (200, """{ "forbid_flag": 0, "state": 1, "key": "k", "uid": 5, "pid": 6, "p_id": "p", "mac": "m", "server_id": 7, "logic_server_id": 7 }""");
-        });
-        var view = OpenFinished();
-        Game.Instance().Data.LoginUrl = service.Url;
-        var request = Game.Instance().StartRoutine(SYSLogin.Instance().sendLoginHttpReq());
-        SYSLogin.Instance().IsAskingForLogin = true;
-        Sandbox.Host.StepUntil(() => BoxOf(view) is not null, seconds: 0.1f);
-
-        answer.Set();
-        Sandbox.Host.StepUntil(() => request.IsDone);
-
-        Assert.Equal("no answer", BoxOf(view));
-        Assert.DoesNotContain(Sandbox.Logged, line => line.StartsWith("login success") || line.StartsWith("ConnectServer"));
-        Assert.Equal(0, Game.Instance().m_iUID);
-    });
-
-    // A game server that takes the entry and sends no welcome by the box is hung up on, so that a late one lets nobody in.
-    [Fact]
-    public void A_game_server_that_has_not_welcomed_the_player_by_the_failure_box_is_hung_up_on() => Fresh.Run(() =>
-    {
-        var game = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        game.Start();
-        using var service = new CannedWebServer(_ =>
-            (200, """{ "forbid_flag": 0, "state": 1, "key": "k", "uid": 5, "pid": 6, "p_id": "p", "mac": "m", "server_id": 7, "logic_server_id": 7 }"""));
-        int port = ((System.Net.IPEndPoint)game.LocalEndpoint).Port;
-        var view = OpenFinished(TwoServers.Replace("\"Port\": 1", $"\"Port\": {port}"));
-        Game.Instance().Data.LoginUrl = service.Url;
-        var entered = game.AcceptTcpClientAsync();
-
-        SYSLogin.Instance().Login(0, true);
-        Sandbox.Host.StepUntil(() => entered.IsCompleted && Kelmar.Network.NetworkSystem.Instance().Connected, seconds: 0);
-        Sandbox.Host.StepUntil(() => BoxOf(view) is not null, seconds: 0.1f);
-
-        Assert.Equal(("no answer", false), (BoxOf(view), Kelmar.Network.NetworkSystem.Instance().Connected));
-        using var link = entered.Result;
-        var stream = link.GetStream();
-        stream.ReadTimeout = 60_000;
-        var bytes = new byte[4096];
-        while (stream.Read(bytes) > 0)
-        {
-        }
-
-        game.Stop();
-    });
-
     [Fact]
     public void The_maintenance_poll_outlasts_bad_answers() => Fresh.Run(() =>
     {

@@ -27,6 +27,9 @@ public class SessionScriptTests
         function finish() handlers[1]() end
         function question() return asked and asked.message or "none" end
         function answer_yes() asked.yes.action() end
+        function fakes_question_ask_other() asked = { message = "other" } end
+        function close_question() asked = nil end
+        function ask_content() return asked end
         """;
 
     /// <summary>
@@ -49,5 +52,30 @@ public class SessionScriptTests
         Scripts.Do("finish()");
         Assert.Equal("none", Scripts.Do("return question()")[0]);
         Assert.Equal(1L, Convert.ToInt64(Scripts.Do("return logins")[0]));
+    });
+
+    /// <summary>
+    /// A question from elsewhere, such as the map's about a view that had no answer, takes the place of the lost link's.
+    /// Once it is answered the lost link's comes back, since nothing else offers the way on; after a logout it does not.
+    /// </summary>
+    [Theory]
+    [InlineData("session.offer_reconnect()", "The link to the game server has broken.")]
+    [InlineData("session.offer_reconnect() answer_yes()", "Reconnecting...")]
+    public void The_lost_links_question_comes_back_after_another_that_took_its_place(string lose, string asked) => Scripts.Run(() =>
+    {
+        using (var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream("session.lua")!)
+            Scripts.Set("source", new StreamReader(stream).ReadToEnd());
+
+        Scripts.Do(Harness);
+        Scripts.Do(lose);
+        Scripts.Do("session.update(0.1)");
+        Scripts.Do("fakes_question_ask_other()");
+        Assert.Equal("other", Scripts.Do("return question()")[0]);
+
+        Scripts.Do("close_question() session.update(0.1)");
+        Assert.Equal(asked, Scripts.Do("return question()")[0]);
+
+        Scripts.Do("session.update(15) local no = ask_content().no; close_question() no.action() session.update(0.1)");
+        Assert.Equal("none", Scripts.Do("return question()")[0]);
     });
 }

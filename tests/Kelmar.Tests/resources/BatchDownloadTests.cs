@@ -25,7 +25,6 @@ public sealed class BatchDownloadTests : PackedGame
             }
             """);
         Write("lua/bootstrap_game.lua", Bootstrap);
-        Write("lua/downloads.lua", File.ReadAllText(Path.Join(SourceTree.Root, "sample", "lua", "downloads.lua")));
         Write("builtin/00Login.scene.json", """{ "children": {} }""");
         Write("builtin/02battlefield_shamo_new_1v1.scene.json", """{ "children": {} }""");
         Write("csv@en/words.csv", "hello");
@@ -129,38 +128,6 @@ public sealed class BatchDownloadTests : PackedGame
         Lua("assert(not cs.IsDownloaderLanguageSet() and switched == false)");
         Assert.Equal(requests, backend.Web.Requests.Count);
         Assert.Equal(files, Directory.GetFiles(Data, "*", SearchOption.AllDirectories));
-    });
-
-    /// <summary>
-    /// The sample's background download of a bundle that the CDN serves wrong every time gives up after its runs and says
-    /// so, where it fetched the whole file again every few seconds for as long as the game ran; nothing wrong is kept, and
-    /// asking again once the CDN is put right brings the batch.
-    /// </summary>
-    [Fact]
-    public void A_bundle_served_wrong_every_time_is_given_up_after_a_few_runs_and_asking_again_brings_it() => Play(backend =>
-    {
-        backend.Faults.Add("early_0.uab", Fault.Corrupt);
-        Lua("""
-            downloads = require("downloads")
-            downloads.most_runs = 2
-            downloads.when_ready(1, function() ready = true end, function() given_up = true end)
-            """);
-        int fetches() => Fetched(backend).Count(name => name == "early_0.uab");
-        StepUntil(() => Test("downloads.update() return given_up") || fetches() > 6);
-
-        // Two runs of three tries each, and then the download says so and stops.
-        Assert.Equal((true, 6), (Test("return given_up and not ready and downloads.failed == cs.GetLocale()"), fetches()));
-        Assert.Empty(Directory.GetFiles(Data, "early_0.uab*", SearchOption.AllDirectories));
-        Assert.DoesNotContain("early_0.uab", string.Concat(Directory.GetFiles(Data, "batchlist*", SearchOption.AllDirectories).Select(File.ReadAllText)));
-        StepUntil(() => !Test("return cs.IsBatchDownloading()"));
-        Assert.Equal(6, fetches());
-
-        backend.Faults.Clear();
-        Lua("downloads.when_ready(1, function() ready = true end)");
-        StepUntil(() => Test("downloads.update() return ready"));
-        Assert.True(Test("return downloads.failed == nil"));
-        ChangeScene();
-        Assert.Equal("early middle", Tales());
     });
 
     /// <summary>A disk that fills while the start-up downloads is told, and its Retry, once there is room, reaches the game.</summary>
@@ -518,8 +485,6 @@ public sealed class BatchDownloadTests : PackedGame
     });
 
     static void Lua(string script) => ScriptMgr.Instance().State!.Run(script);
-
-    static bool Test(string script) => ScriptMgr.Instance().State!.Run(script) is [true, ..];
 
     static List<string> Fetched(Backend backend) =>
         [.. backend.Web.Requests.Where(request => request.Contains("/dlcs/")).Select(request => request[(request.LastIndexOf('/') + 1)..])];

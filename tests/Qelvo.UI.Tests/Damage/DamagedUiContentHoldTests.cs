@@ -44,9 +44,24 @@ public sealed class DamagedUiContentHoldTests
         using var fixture = new DamagedUiContentTests();
         string name = "seed" + (Pictures.ContainsKey(ending) ? Path.GetExtension(ending) : ending);
         var seed = DamagedUiContentTests.Seeds.GetValueOrDefault(ending) ?? Pictures[ending];
-        var faults = HeldWalk.Overdrawn(Mutations.Of(seed(), part), Read(fixture, name));
+        var copies = Mutations.Of(seed(), part);
+        if (part == 0 && Found.TryGetValue(ending, out var found))
+            copies = copies.Concat(found());
+        var faults = HeldWalk.Overdrawn(copies, Read(fixture, name));
         Assert.True(faults is [], HeldWalk.Say(name, faults));
     }
+
+    // Copies that a search once found holding more than their load declared, read with the first part. A font whose maxp
+    // claims 65,535 glyphs, in a file of a few hundred bytes, had the check of its outlines keep 1.3 MiB for them where its
+    // load declared a quarter of that.
+    static readonly Dictionary<string, Func<IEnumerable<(string Name, byte[] Bytes)>>> Found = new()
+    {
+        [".ttf"] = () =>
+        [
+            ("a font claiming 65,535 glyphs", new TinyFont { Glyphs = { TinyFont.Square(0, 0, 500) }, ClaimedGlyphs = ushort.MaxValue }.Build()),
+            .. Mutations.Search(DamagedUiContentTests.Seeds[".ttf"](), 16165, 1),
+        ],
+    };
 
     // The walk's own check, as for the engine's kinds: a read of each that holds a quarter more than it declared is named.
     // A font declares what its face holds, some tens of kilobytes for a small one, so the overdraft is of at least 16 MiB:

@@ -147,12 +147,8 @@ public sealed partial class UILoginViewNew
         }
 
         m_kFxCircle.SetActive(false);
-        // The box is the login's end: this wait is the one deadline that it has, and what answers after it lets nobody in.
         if (IsUnanswered())
-        {
-            SYSLogin.Instance().GiveUp();
             ShowLoginFailure("ConnectServerFail");
-        }
 
         bool IsUnanswered() => !m_bMsgBoxShowed && answers == m_iNotifyUpdateUABTimes;
     }

@@ -177,20 +177,6 @@ public sealed class SYSLogin : Singleton<SYSLogin>
         logins++;
     }
 
-    /// <summary>
-    /// Ends a first login that the login screen has told the player has failed. Whatever came of it afterwards, the
-    /// service's reply after its later tries or the game server's welcome, would let the player in behind that box: so its
-    /// reply counts for nothing and its link goes as a logout's does, and the player's next press begins afresh.
-    /// </summary>
-    internal void GiveUp()
-    {
-        EngineLog.Error("The login has had no answer in time and is given up.");
-        if (loginInfo is not null || NetworkSystem.Instance().Connected)
-            Servers.Logout();
-        else
-            AbandonLogin();
-    }
-
     void parseLoginResp(string response, float startTime)
     {
         LoginReply reply;
