@@ -8,6 +8,10 @@ local RETRY_FRAMES = 180
 
 local downloads = {
   next_language = nil,  -- the language that is being fetched
+  -- The failed runs in a row after which a background download waits for the next scene to try again. Each run tries
+  -- each file three times, and one that the CDN serves wrong every time would be fetched whole again every few seconds
+  -- for as long as the player plays.
+  most_background_runs = 3,
 }
 
 local job
@@ -54,15 +58,22 @@ local function ask_again(language, on_done, on_give_up, message)
   }
 end
 
---- Downloads the next batch in a language, and then calls a function. A background download is tried again for however
---- many tries that takes; one that the player waits on, which has a way to give it up, asks them after a failed try.
+--- Downloads the next batch in a language, and then calls a function. A background download is tried again a few
+--- times, and then left until the next scene resumes it; one that the player waits on, which has a way to give it up,
+--- asks them after a failed try.
 function fetch(language, on_done, on_give_up)
   job = coroutine.wrap(function()
+    local runs = 1
     while not try_to_fetch(cs.GetBatchDownloader(), language) do
       if on_give_up then
         job = nil
         return ask_again(language, on_done, on_give_up)
       end
+      if runs >= downloads.most_background_runs then
+        job = nil
+        return
+      end
+      runs = runs + 1
       for _ = 1, RETRY_FRAMES do
         coroutine.yield()
       end

@@ -6,7 +6,7 @@ namespace Kelmar.Tests;
 public class DownloadScriptTests
 {
     const string Harness = """
-        done, given_up, logouts, switches, switchable = 0, 0, 0, 0, true
+        done, given_up, logouts, switches, switchable, runs = 0, 0, 0, 0, true, 0
         local asked = nil
         local downloader = { IsDownloading = false, DownloaderPreparing = false, Error = true, IsSuccess = false }
         local fakes = {
@@ -24,7 +24,7 @@ public class DownloadScriptTests
             GetLocale = function() return 0 end,
             StopBatchDownload = function() end,
             SetDownloaderLanguage = function() end,
-            PrepareDownloader = function() end,
+            PrepareDownloader = function() runs = runs + 1 end,
             IsDownloadingLanguageMatchCurrent = function() return false end,
             StartBatchDownload = function() return true end,
             IsBatchDownloading = function() return false end,
@@ -100,12 +100,20 @@ public class DownloadScriptTests
             Scripts.Do("return downloads.next_language")[0]));
     });
 
-    /// <summary>A background download, which nobody waits on, goes on trying without a question.</summary>
+    /// <summary>
+    /// A background download, which nobody waits on, is tried again without a question a few runs in a row, and then
+    /// waits for the next scene to resume it: a file that the CDN serves wrong every time was fetched whole again every
+    /// few seconds for as long as the player played.
+    /// </summary>
     [Fact]
-    public void A_background_download_that_fails_is_tried_again_without_asking() => Scripts.Run(() =>
+    public void A_background_download_that_fails_is_tried_again_without_asking_a_few_runs_at_a_time() => Scripts.Run(() =>
     {
         Load();
         Scripts.Do("downloads.resume()");
         Assert.Equal("nothing", Scripts.Do("return step_until_asked()")[0]);
+        Assert.Equal(3L, Convert.ToInt64(Scripts.Do("return runs")[0]));
+
+        Scripts.Do("downloads.resume() step_until_asked()");
+        Assert.Equal(6L, Convert.ToInt64(Scripts.Do("return runs")[0]));
     });
 }

@@ -130,6 +130,26 @@ public sealed class BatchDownloadTests : PackedGame
         Assert.Equal(files, Directory.GetFiles(Data, "*", SearchOption.AllDirectories));
     });
 
+    /// <summary>A disk that fills while the start-up downloads is told, and its Retry, once there is room, reaches the game.</summary>
+    [Fact]
+    public void A_disk_that_fills_while_the_start_up_downloads_is_told_and_a_retry_with_room_goes_on()
+    {
+        Qelvo.Tests.FullDisk? disk = null;
+        Launch(Data, backend =>
+        {
+            using (disk)
+                Assert.Equal((Error.WriteExceptionToDownload, "csv@en.uab.download"), (RunToEnd(), disk!.Filled));
+
+            Initializer.ErrorState = Error.None;
+            Game.Instance().ResetResourceUrl();
+            Game.Instance().UpdateServerInfoAgain();
+            Assert.Equal(Error.None, RunToEnd());
+            var code = new CodeInfoFile();
+            Assert.True(code.Load(ResourceMgr.GetPathProvider().CodeListPath));
+            Assert.All(code.CodeItems, item => Assert.Equal(item.Checksum, Checksum.Calculate(Path.Join(Data, "dlcs", item.Name))));
+        }, beforeStart: () => disk = new Qelvo.Tests.FullDisk(Path.Join(Data, "dlcs"), 1));
+    }
+
     [Fact]
     public void A_stopped_run_goes_on_with_the_file_that_it_was_at() => Play(backend =>
     {
