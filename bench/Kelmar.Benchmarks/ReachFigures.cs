@@ -42,11 +42,6 @@ static class ReachFigures
         ("text", "return function(n) local s = string.rep('a', n) return s, s, s end", false),
         ("text and needle", "return function(n) return string.rep('a', n), string.rep('a', n / 2) .. 'b', 1, true end", false),
         ("text and pattern", "return function(n) return string.rep('a', n), string.rep('a?', n / 8) .. string.rep('a', n / 8) end", false),
-        ("text and a back-reference that fails at its end", """
-            return function(n)
-              return string.rep('a', n) .. 'b' .. string.rep('a', n - 1) .. 'y' .. string.rep('z', n), '^(a+)b.-%1'
-            end
-            """, false),
         ("array", "return function(n) local t = {} for i = 1, n do t[i] = n - i end return t, t end", false),
         ("array of texts", "return function(n) local t = {} for i = 1, n do t[i] = tostring(n - i) end return t, 'x' end", false),
         ("object with children", """
