@@ -23,7 +23,7 @@ sealed record BuildSettings(string Name, string Source, AssetType Type, int Bund
 
         // As the client reads the list: more than it takes would make a list that no player can read.
         long dependencies = (long)build.TextureBundles + build.ModelBundles;
-        return dependencies <= UabBuildBatch.MostDependencies ? build : throw node.Error(UabBuildBatch.DependenciesRefused(build.Name, dependencies));
+        return dependencies <= UabBuildBatch.MostDependencies ? build : throw node.Error(UabBuildBatch.DependenciesRefused(QuotedText.Of(build.Name), dependencies));
     }
 
     static int Count(ContentNode? node, int least) =>

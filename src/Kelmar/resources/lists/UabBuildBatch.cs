@@ -47,11 +47,11 @@ public sealed class UabBuildBatch
 
     static UabBuildBatch Depending(UabBuildBatch build) => (long)build.DepTexUabCount + build.DepModelUabCount <= MostDependencies
         ? build
-        : throw new FormatException(DependenciesRefused(build.Name, (long)build.DepTexUabCount + build.DepModelUabCount));
+        : throw new FormatException(DependenciesRefused(QuotedText.Of(build.Name), (long)build.DepTexUabCount + build.DepModelUabCount));
 
-    /// <summary>Why a build of that name that depends on so many bundles is refused, in the words of the list's reader.</summary>
-    internal static string DependenciesRefused(string name, long count) =>
-        $"The build [{QuotedText.Of(name)}] depends on {count} bundles, more than the {MostDependencies} that a build may depend on.";
+    /// <summary>Why a build of that name, quoted, that depends on so many bundles is refused, in the words of the list's reader.</summary>
+    internal static string DependenciesRefused(string quotedName, long count) =>
+        $"The build [{quotedName}] depends on {count} bundles, more than the {MostDependencies} that a build may depend on.";
 
     /// <summary>The bundles that the build names, each of them a file of the bundle folder.</summary>
     internal long BundleCount() => (long)UabCount + DepTexUabCount + DepModelUabCount;
