@@ -13,13 +13,17 @@ sealed record BuildSettings(string Name, string Source, AssetType Type, int Bund
         if (source.Text == "" || source.Text.Contains('|'))
             throw source.Expected("the beginning of an asset path");
 
-        return new BuildSettings(
+        var build = new BuildSettings(
             node.Key,
             source.Text,
             node["type"]?.As<AssetType>() ?? AssetType.None,
             Count(node["bundles"], least: 1),
             Count(node["textureBundles"], least: 0),
             Count(node["modelBundles"], least: 0));
+
+        // As the client reads the list: more than it takes would make a list that no player can read.
+        long dependencies = (long)build.TextureBundles + build.ModelBundles;
+        return dependencies <= UabBuildBatch.MostDependencies ? build : throw node.Error(UabBuildBatch.DependenciesRefused(QuotedText.Of(build.Name), dependencies));
     }
 
     static int Count(ContentNode? node, int least) =>

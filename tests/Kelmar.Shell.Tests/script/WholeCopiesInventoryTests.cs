@@ -165,6 +165,7 @@ public sealed class WholeCopiesInventoryTests
         ["Kelmar.Resources.TextureFileInfo.ToString: interpolated text"] = Within("a line of a table of activity pictures, whose folder and address are held to WebActivityResourceMgr.MostNameCharacters"),
         ["Kelmar.Resources.TextureFileInfo.get_filePath: String.Concat"] = Within("a folder's name and a picture's address, each held to WebActivityResourceMgr.MostNameCharacters"),
         ["Kelmar.Resources.UabBuildBatch.BundleCount: interpolated text"] = Named,
+        ["Kelmar.Resources.UabBuildBatch.DependenciesRefused: interpolated text"] = Named,
         ["Kelmar.Resources.UabBuildBatch.BundleName: interpolated text"] = OfList,
         ["Kelmar.Resources.UabBuildBatch.ModelBundleName: interpolated text"] = OfList,
         ["Kelmar.Resources.UabBuildBatch.Save: String.Join"] = OfList,

@@ -140,6 +140,8 @@ public sealed class PackerTests : IDisposable
     [InlineData("assets/Art/spark.clip.json", """{ "tracks": { "Fx:FxRandomInScale.fxCnt": { "0": 100000000 } } }""", "spark.clip.json(1,43): a clip cannot drive \"FxRandomInScale.fxCnt\": no bound is declared for a track")]
     [InlineData("lua/ui/main.lua", "local x = 1\nif x then", "lua/ui/main.lua:2: 'end' expected near '<eof>'")]
     [InlineData("pack.json", """{ "gameVersion": "1", "languages": "en", "builds": { "../x": { "source": "a" } } }""", "expected a build name")]
+    [InlineData("pack.json", """{ "gameVersion": "1", "languages": "en", "builds": { "units": { "source": "Units/", "textureBundles": 1000, "modelBundles": 25 } } }""",
+        "pack.json(1,63): The build [units] depends on 1025 bundles, more than the 1024 that a build may depend on.")]
     public void A_mistake_is_named_before_anything_is_written(string path, string text, string message)
     {
         Write(path, text);

@@ -97,6 +97,37 @@ public class ListTests
         Assert.StartsWith(error, Sandbox.Errors[^1]);
     });
 
+    // Each bundle of a build holds all the bundles that the build says it depends on, and its first load names and looks
+    // for each of them in one frame: a build of 200,000 held that frame for a quarter of a second.
+    [Theory]
+    [InlineData(1_000, 24, true)]
+    [InlineData(1_000, 25, false)]
+    [InlineData(0, 200_000, false)]
+    [InlineData(262_144, 262_144, false)]
+    public void A_build_that_depends_on_more_bundles_than_a_frame_looks_for_is_refused_by_name(long textures, long models, bool reads) => Fresh.Run(() =>
+    {
+        var list = new UabInfoFile();
+        Assert.Equal(reads, list.Decode(Full.Replace("ui|UI/|4|1|2|9|0", $"ui|UI/|4|{textures}|{models}|9|0")));
+        if (!reads)
+            Assert.Contains($"The build [ui] depends on {textures + models} bundles, more than the {UabBuildBatch.MostDependencies}", Assert.Single(Sandbox.Errors));
+    });
+
+    // A build's name is made into a name for each of its bundles: one line of a long name and the most bundles made 262,141
+    // names of 2,400 characters, some 1.3 GB, as the map listed the fallbacks it read.
+    [Theory]
+    [InlineData(2, 262_141, true)]
+    [InlineData(2_411, 262_141, false)]
+    [InlineData(2_411, 6_000, true)]
+    [InlineData(60, 262_141, false)]
+    public void Builds_whose_bundles_names_pass_what_a_list_could_hold_are_refused(int nameLength, int bundles, bool reads) => Fresh.Run(() =>
+    {
+        string name = string.Join('/', Enumerable.Range(0, nameLength / 201 + 1).Select(_ => new string('a', 200)))[..nameLength];
+        var list = new UabInfoFile();
+        Assert.Equal(reads, list.Decode(Full.Replace("ui|UI/|4|1|2|9|0", $"{name}|UI/|{bundles}|1|2|{(int)AssetType.Fallback}|0")));
+        if (!reads)
+            Assert.Contains($"more than the {ListRecords.MostNameCharacters} characters", Assert.Single(Sandbox.Errors));
+    });
+
     /// <summary>
     /// A list whose files cannot all stand in the bundle folder, a file where another needs a folder or where another's
     /// partial file is written, as the folder takes names, is refused whole, naming both; so is one of more files or

@@ -37,7 +37,9 @@ public sealed class ListClaimsWorkTests
             ["Builds"] = new List<object?>
             {
                 $"shader|shader/|{Quarter}|0|0|{(int)AssetType.Shader}|0", $"font|font/|{Quarter}|0|0|{(int)AssetType.Font}|0",
-                $"rest||{Quarter}|0|0|{(int)AssetType.Fallback}|0", $"ui|ui/|1|{Quarter - 1}|0|{(int)AssetType.UI}|0",
+                $"rest||{Quarter}|0|0|{(int)AssetType.Fallback}|0",
+                // A build depends on at most so many bundles; the rest of its quarter is another build's.
+                $"ui|ui/|1|{UabBuildBatch.MostDependencies}|0|{(int)AssetType.UI}|0", $"pile|pile/|{Quarter - 1 - UabBuildBatch.MostDependencies}|0|0|{(int)AssetType.UI}|0",
             },
             ["Scenes"] = new Dictionary<string, object?> { ["town"] = "town.uab" },
         }));

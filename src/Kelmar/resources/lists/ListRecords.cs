@@ -25,6 +25,10 @@ static class ListRecords
     /// <summary>The most files that one list may name. Each becomes a file in the bundle folder, and a record in memory.</summary>
     public const int MostFiles = 1 << 18;
 
+    /// <summary>The most characters that the names of the bundles that a list's builds make may take together, each counted
+    /// as its build's name and <see cref="UabBuildBatch.NameEnding"/> more: as much text as a list file could hold.</summary>
+    public const long MostNameCharacters = 1L << 24;
+
     /// <summary>The most bytes that the files of one list may take together: the most that the update writes to the disk.</summary>
     public const long MostTotal = 16L << 30;
 

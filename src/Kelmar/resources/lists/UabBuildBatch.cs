@@ -27,9 +27,14 @@ public sealed class UabBuildBatch
 
     public uint PreLoad { get; set; }
 
+    /// <summary>The most bundles, of textures and models together, that a build's bundles may depend on.</summary>
+    /// <remarks>Each bundle of a build holds all of them, and its first load names, counts and looks for each in the frame
+    /// that asks: a list that could claim as many as it may name files held that frame for a quarter of a second.</remarks>
+    public const int MostDependencies = 1_024;
+
     /// <summary>Reads a record. A wrong number of fields gives null; a bad number or name throws, and so does a build
-    /// that names more bundles than a list may name.</summary>
-    public static UabBuildBatch? Load(string line) => ListRecords.Split(line, 7) is not { } fields ? null : new UabBuildBatch
+    /// that names more bundles than a list may name, or that depends on more than <see cref="MostDependencies"/>.</summary>
+    public static UabBuildBatch? Load(string line) => ListRecords.Split(line, 7) is not { } fields ? null : Depending(new UabBuildBatch
     {
         Name = ListRecords.Confined(fields[0]),
         SourcePath = fields[1],
@@ -38,10 +43,24 @@ public sealed class UabBuildBatch
         DepModelUabCount = BundleCount(fields[4]),
         AssetType = (AssetType)uint.Parse(fields[5]),
         PreLoad = uint.Parse(fields[6]),
-    };
+    });
+
+    static UabBuildBatch Depending(UabBuildBatch build) => (long)build.DepTexUabCount + build.DepModelUabCount <= MostDependencies
+        ? build
+        : throw new FormatException(DependenciesRefused(QuotedText.Of(build.Name), (long)build.DepTexUabCount + build.DepModelUabCount));
+
+    /// <summary>Why a build of that name, quoted, that depends on so many bundles is refused, in the words of the list's reader.</summary>
+    internal static string DependenciesRefused(string quotedName, long count) =>
+        $"The build [{quotedName}] depends on {count} bundles, more than the {MostDependencies} that a build may depend on.";
 
     /// <summary>The bundles that the build names, each of them a file of the bundle folder.</summary>
     internal long BundleCount() => (long)UabCount + DepTexUabCount + DepModelUabCount;
+
+    /// <summary>What a bundle's name may add to its build's: the longest kind, its number and the ending.</summary>
+    internal const int NameEnding = 17;
+
+    /// <summary>The characters of the names of the bundles that the build names, each counted as the longest may be.</summary>
+    internal long NameCharacters() => BundleCount() * (Name.Length + NameEnding);
 
     // Every bundle of a build is named and looked up, so a count is bounded before it becomes names.
     static uint BundleCount(string field) => uint.Parse(field) is var count && count <= ListRecords.MostFiles

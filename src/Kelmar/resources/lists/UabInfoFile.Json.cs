@@ -61,7 +61,7 @@ public sealed partial class UabInfoFile
     {
         // A build of no bundles names none, but is held and looked through all the same.
         ListRecords.CheckTable(UabMap.Count + records.GetArrayLength(), "builds", Kind);
-        long bundles = UabMap.Values.Sum(build => build.BundleCount());
+        long bundles = UabMap.Values.Sum(build => build.BundleCount()), characters = UabMap.Values.Sum(build => build.NameCharacters());
         foreach (var record in records.EnumerateArray())
         {
             var build = UabBuildBatch.Load(record.ToString()) ?? throw new FormatException($"[{QuotedText.OfOutside(record.ToString())}] is not a build.");
@@ -70,6 +70,11 @@ public sealed partial class UabInfoFile
 
             if ((bundles += build.BundleCount()) > ListRecords.MostFiles)
                 throw new FormatException($"The builds name more than the {ListRecords.MostFiles} bundles that a list may name.");
+
+            // A build's name is written once and made into a name for each of its bundles, so a line of a few kilobytes
+            // would otherwise make gigabytes of names as the fallbacks and preloads are listed.
+            if ((characters += build.NameCharacters()) > ListRecords.MostNameCharacters)
+                throw new FormatException($"The builds' bundles have names of more than the {ListRecords.MostNameCharacters} characters that a list may make together.");
         }
     }
 
