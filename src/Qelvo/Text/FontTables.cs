@@ -123,6 +123,8 @@ public static class FontTables
                     return $"the table \"{tag}\" has contextual rules that compare more than {MaxComparisons} glyphs at one character";
                 case "kern" or "kerx" or "morx" or "mort" when Lookups(tag, file[place]) is > MaxLookups and var lookups:
                     return $"the table \"{tag}\" has {lookups} lookups, past {MaxLookups}";
+                case "name" when LanguageTagsPast(file[place]) is { } tags:
+                    return $"the table \"name\" lists {tags} language tags, which its {length} bytes cannot hold";
             }
         }
 
@@ -153,6 +155,24 @@ public static class FontTables
         }
 
         return layers.Equals(default(Range)) ? null : LayerFault(file[layers], work ?? [], file.Length);
+    }
+
+    /// <summary>
+    /// The language tags that a name table of the second format lists, where their records run past the table's end: the
+    /// native reader makes an entry for each that it claims before it reads any, so a table of a few bytes that claims
+    /// 65,535 held 1.5 MB as the face opened.
+    /// </summary>
+    static int? LanguageTagsPast(ReadOnlySpan<byte> table)
+    {
+        if (table.Length < 6 || BinaryPrimitives.ReadUInt16BigEndian(table) != 1)
+            return null;
+
+        long tagsAt = 6 + 12L * BinaryPrimitives.ReadUInt16BigEndian(table[2..]);
+        if (tagsAt + 2 > table.Length)
+            return null;
+
+        int tags = BinaryPrimitives.ReadUInt16BigEndian(table[(int)tagsAt..]);
+        return tagsAt + 2 + 4L * tags > table.Length ? tags : null;
     }
 
     /// <summary>
