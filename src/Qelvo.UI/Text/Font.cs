@@ -48,6 +48,10 @@ public sealed class Font : Asset
     /// <summary>What an opened face holds for each glyph that the file claims: the drawer's tables of glyphs.</summary>
     const long BytesPerGlyph = 4;
 
+    /// <summary>What an opened face holds for each point of the file's largest outline, however few of them its bytes
+    /// hold: the room that the native reader makes to load it, about 49 bytes a point, which it keeps for later glyphs.</summary>
+    const long BytesPerOutlinePoint = 52;
+
     // The most glyphs that a font can claim, taken for a file whose count cannot be read.
     const int MostGlyphs = ushort.MaxValue;
 
@@ -66,8 +70,9 @@ public sealed class Font : Asset
         new(Bytes: OpenedBytes(file.Bytes) + FontTables.CheckedBytesPerGlyph * (GlyphsClaimed(file.Bytes) + 1L), Work: file.Bytes.Length);
 
     /// <summary>What an opened face holds beside the file that the font keeps, which is counted as the file is: the native
-    /// reader's copy of it, its state, and its tables of the glyphs that the file claims.</summary>
-    internal static long OpenedBytes(ReadOnlySpan<byte> file) => file.Length + FaceBytes + BytesPerGlyph * GlyphsClaimed(file);
+    /// reader's copy of it, its state, its tables of the glyphs that the file claims, and its room for the largest outline.</summary>
+    internal static long OpenedBytes(ReadOnlySpan<byte> file) =>
+        file.Length + FaceBytes + BytesPerGlyph * GlyphsClaimed(file) + BytesPerOutlinePoint * FontTables.LargestOutline(file);
 
     // The glyph count of the file's maxp table.
     static int GlyphsClaimed(ReadOnlySpan<byte> file)

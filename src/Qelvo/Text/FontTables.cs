@@ -78,8 +78,19 @@ public static class FontTables
     const int MoreComponents = 0x20, WordArguments = 0x01, Scale = 0x08, TwoScales = 0x40, Matrix = 0x80;
 
     /// <summary>Why the file is refused, or null when the native reader may open it.</summary>
-    public static string? Fault(ReadOnlySpan<byte> file)
+    public static string? Fault(ReadOnlySpan<byte> file) => Fault(file, out _);
+
+    /// <summary>
+    /// The points of the file's largest outline, unfolded through its components as the check counts them, or none when
+    /// it is refused. The native reader makes room for every point that an outline claims before it reads any, and keeps
+    /// that room for the face's later glyphs: a glyph of a few bytes that claims 30,721 points held 1.5 MB in a face of
+    /// two glyphs.
+    /// </summary>
+    public static long LargestOutline(ReadOnlySpan<byte> file) => Fault(file, out long largest) is null ? largest : 0;
+
+    static string? Fault(ReadOnlySpan<byte> file, out long largestOutline)
     {
+        largestOutline = 0;
         if (file.Length < 12 || BinaryPrimitives.ReadUInt32BigEndian(file) is not (TrueType or AppleTrueType or Compact))
             return "expected a TrueType or OpenType font";
 
@@ -152,6 +163,7 @@ public static class FontTables
             if (new Outlines(file[glyf], file[loca], longOffsets, glyphs).Fault(file.Length, out var outlineWork) is { } outlineFault)
                 return outlineFault;
             work = outlineWork;
+            largestOutline = outlineWork is { Length: > 0 } ? outlineWork.Max() : 0;
         }
 
         return layers.Equals(default(Range)) ? null : LayerFault(file[layers], work ?? [], file.Length);
