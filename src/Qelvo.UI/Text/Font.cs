@@ -7,6 +7,9 @@ public sealed class Font : Asset
 {
     byte[] file;
     ITypeface? face;
+
+    // The points of the largest outline, once the reader has checked the file, which is then not checked again as it opens.
+    long? checkedOutline;
     bool opened, refusedTold;
 
     public Font(byte[] file) => this.file = file;
@@ -62,7 +65,7 @@ public sealed class Font : Asset
     /// <summary>The file is refused here, by name, when its outlines would cost more to draw than its bytes could hold.</summary>
     [ContentKind(".ttf", ".otf", Cost = nameof(FileCost))]
     static Font Read(ContentFile file) =>
-        FontTables.Fault(file.Bytes) is { } fault ? throw file.Error(fault) : new(file.Bytes);
+        FontTables.Fault(file.Bytes, out long largestOutline) is { } fault ? throw file.Error(fault) : new(file.Bytes) { checkedOutline = largestOutline };
 
     // A read checks the file's outlines before the font is made, and the face opens later, when a text is first drawn in
     // it: the load is charged both, since its file is kept throughout.
@@ -71,8 +74,10 @@ public sealed class Font : Asset
 
     /// <summary>What an opened face holds beside the file that the font keeps, which is counted as the file is: the native
     /// reader's copy of it, its state, its tables of the glyphs that the file claims, and its room for the largest outline.</summary>
-    internal static long OpenedBytes(ReadOnlySpan<byte> file) =>
-        file.Length + FaceBytes + BytesPerGlyph * GlyphsClaimed(file) + BytesPerOutlinePoint * FontTables.LargestOutline(file);
+    internal static long OpenedBytes(ReadOnlySpan<byte> file) => OpenedBytes(file, FontTables.LargestOutline(file));
+
+    static long OpenedBytes(ReadOnlySpan<byte> file, long largestOutline) =>
+        file.Length + FaceBytes + BytesPerGlyph * GlyphsClaimed(file) + BytesPerOutlinePoint * largestOutline;
 
     // The glyph count of the file's maxp table.
     static int GlyphsClaimed(ReadOnlySpan<byte> file)
@@ -97,7 +102,8 @@ public sealed class Font : Asset
     bool TryOpen(out ITypeface? made)
     {
         made = null;
-        if (FontTables.Fault(file) is { } fault)
+        long largestOutline = 0;
+        if (checkedOutline is null && FontTables.Fault(file, out largestOutline) is { } fault)
         {
             EngineLog.Warning($"The font \"{QuotedText.Of(Name)}\" cannot be drawn ({fault}), so the system's is used.");
             return true;
@@ -107,7 +113,7 @@ public sealed class Font : Asset
         if (source is null)
             return true;
 
-        long bytes = OpenedBytes(file);
+        long bytes = OpenedBytes(file, checkedOutline ?? largestOutline);
         if (CountedAs is { } payer && !payer.RoomFor(bytes))
         {
             if (!refusedTold)

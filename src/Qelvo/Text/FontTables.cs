@@ -88,7 +88,9 @@ public static class FontTables
     /// </summary>
     public static long LargestOutline(ReadOnlySpan<byte> file) => Fault(file, out long largest) is null ? largest : 0;
 
-    static string? Fault(ReadOnlySpan<byte> file, out long largestOutline)
+    /// <summary>Why the file is refused, or null when the native reader may open it, and then the points of its largest
+    /// outline (<see cref="LargestOutline"/>).</summary>
+    public static string? Fault(ReadOnlySpan<byte> file, out long largestOutline)
     {
         largestOutline = 0;
         if (file.Length < 12 || BinaryPrimitives.ReadUInt32BigEndian(file) is not (TrueType or AppleTrueType or Compact))
