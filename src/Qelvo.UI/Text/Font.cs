@@ -7,6 +7,9 @@ public sealed class Font : Asset
 {
     byte[] file;
     ITypeface? face;
+
+    // The points of the largest outline, once the reader has checked the file, which is then not checked again as it opens.
+    long? checkedOutline;
     bool opened, refusedTold;
 
     public Font(byte[] file) => this.file = file;
@@ -48,6 +51,10 @@ public sealed class Font : Asset
     /// <summary>What an opened face holds for each glyph that the file claims: the drawer's tables of glyphs.</summary>
     const long BytesPerGlyph = 4;
 
+    /// <summary>What an opened face holds for each point of the file's largest outline, however few of them its bytes
+    /// hold: the room that the native reader makes to load it, about 49 bytes a point, which it keeps for later glyphs.</summary>
+    const long BytesPerOutlinePoint = 52;
+
     // The most glyphs that a font can claim, taken for a file whose count cannot be read.
     const int MostGlyphs = ushort.MaxValue;
 
@@ -58,7 +65,7 @@ public sealed class Font : Asset
     /// <summary>The file is refused here, by name, when its outlines would cost more to draw than its bytes could hold.</summary>
     [ContentKind(".ttf", ".otf", Cost = nameof(FileCost))]
     static Font Read(ContentFile file) =>
-        FontTables.Fault(file.Bytes) is { } fault ? throw file.Error(fault) : new(file.Bytes);
+        FontTables.Fault(file.Bytes, out long largestOutline) is { } fault ? throw file.Error(fault) : new(file.Bytes) { checkedOutline = largestOutline };
 
     // A read checks the file's outlines before the font is made, and the face opens later, when a text is first drawn in
     // it: the load is charged both, since its file is kept throughout.
@@ -66,8 +73,11 @@ public sealed class Font : Asset
         new(Bytes: OpenedBytes(file.Bytes) + FontTables.CheckedBytesPerGlyph * (GlyphsClaimed(file.Bytes) + 1L), Work: file.Bytes.Length);
 
     /// <summary>What an opened face holds beside the file that the font keeps, which is counted as the file is: the native
-    /// reader's copy of it, its state, and its tables of the glyphs that the file claims.</summary>
-    internal static long OpenedBytes(ReadOnlySpan<byte> file) => file.Length + FaceBytes + BytesPerGlyph * GlyphsClaimed(file);
+    /// reader's copy of it, its state, its tables of the glyphs that the file claims, and its room for the largest outline.</summary>
+    internal static long OpenedBytes(ReadOnlySpan<byte> file) => OpenedBytes(file, FontTables.LargestOutline(file));
+
+    static long OpenedBytes(ReadOnlySpan<byte> file, long largestOutline) =>
+        file.Length + FaceBytes + BytesPerGlyph * GlyphsClaimed(file) + BytesPerOutlinePoint * largestOutline;
 
     // The glyph count of the file's maxp table.
     static int GlyphsClaimed(ReadOnlySpan<byte> file)
@@ -92,7 +102,8 @@ public sealed class Font : Asset
     bool TryOpen(out ITypeface? made)
     {
         made = null;
-        if (FontTables.Fault(file) is { } fault)
+        long largestOutline = 0;
+        if (checkedOutline is null && FontTables.Fault(file, out largestOutline) is { } fault)
         {
             EngineLog.Warning($"The font \"{QuotedText.Of(Name)}\" cannot be drawn ({fault}), so the system's is used.");
             return true;
@@ -102,7 +113,7 @@ public sealed class Font : Asset
         if (source is null)
             return true;
 
-        long bytes = OpenedBytes(file);
+        long bytes = OpenedBytes(file, checkedOutline ?? largestOutline);
         if (CountedAs is { } payer && !payer.RoomFor(bytes))
         {
             if (!refusedTold)

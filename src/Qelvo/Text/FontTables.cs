@@ -78,8 +78,21 @@ public static class FontTables
     const int MoreComponents = 0x20, WordArguments = 0x01, Scale = 0x08, TwoScales = 0x40, Matrix = 0x80;
 
     /// <summary>Why the file is refused, or null when the native reader may open it.</summary>
-    public static string? Fault(ReadOnlySpan<byte> file)
+    public static string? Fault(ReadOnlySpan<byte> file) => Fault(file, out _);
+
+    /// <summary>
+    /// The points of the file's largest outline, unfolded through its components as the check counts them, or none when
+    /// it is refused. The native reader makes room for every point that an outline claims before it reads any, and keeps
+    /// that room for the face's later glyphs: a glyph of a few bytes that claims 30,721 points held 1.5 MB in a face of
+    /// two glyphs.
+    /// </summary>
+    public static long LargestOutline(ReadOnlySpan<byte> file) => Fault(file, out long largest) is null ? largest : 0;
+
+    /// <summary>Why the file is refused, or null when the native reader may open it, and then the points of its largest
+    /// outline (<see cref="LargestOutline"/>).</summary>
+    public static string? Fault(ReadOnlySpan<byte> file, out long largestOutline)
     {
+        largestOutline = 0;
         if (file.Length < 12 || BinaryPrimitives.ReadUInt32BigEndian(file) is not (TrueType or AppleTrueType or Compact))
             return "expected a TrueType or OpenType font";
 
@@ -123,6 +136,8 @@ public static class FontTables
                     return $"the table \"{tag}\" has contextual rules that compare more than {MaxComparisons} glyphs at one character";
                 case "kern" or "kerx" or "morx" or "mort" when Lookups(tag, file[place]) is > MaxLookups and var lookups:
                     return $"the table \"{tag}\" has {lookups} lookups, past {MaxLookups}";
+                case "name" when LanguageTagsPast(file[place]) is { } tags:
+                    return $"the table \"name\" lists {tags} language tags, which its {length} bytes cannot hold";
             }
         }
 
@@ -150,9 +165,28 @@ public static class FontTables
             if (new Outlines(file[glyf], file[loca], longOffsets, glyphs).Fault(file.Length, out var outlineWork) is { } outlineFault)
                 return outlineFault;
             work = outlineWork;
+            largestOutline = outlineWork is { Length: > 0 } ? outlineWork.Max() : 0;
         }
 
         return layers.Equals(default(Range)) ? null : LayerFault(file[layers], work ?? [], file.Length);
+    }
+
+    /// <summary>
+    /// The language tags that a name table of the second format lists, where their records run past the table's end: the
+    /// native reader makes an entry for each that it claims before it reads any, so a table of a few bytes that claims
+    /// 65,535 held 1.5 MB as the face opened.
+    /// </summary>
+    static int? LanguageTagsPast(ReadOnlySpan<byte> table)
+    {
+        if (table.Length < 6 || BinaryPrimitives.ReadUInt16BigEndian(table) != 1)
+            return null;
+
+        long tagsAt = 6 + 12L * BinaryPrimitives.ReadUInt16BigEndian(table[2..]);
+        if (tagsAt + 2 > table.Length)
+            return null;
+
+        int tags = BinaryPrimitives.ReadUInt16BigEndian(table[(int)tagsAt..]);
+        return tagsAt + 2 + 4L * tags > table.Length ? tags : null;
     }
 
     /// <summary>

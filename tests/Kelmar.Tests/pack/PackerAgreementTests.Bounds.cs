@@ -167,6 +167,8 @@ public sealed partial class PackerAgreementTests
         Near("all compact glyphs run so, together", "compact glyphs", () => Alone("compact glyphs", "face.otf", TinyCff.Fanning(400, 10, 2)),
             () => Alone("compact glyphs", "face.otf", TinyCff.Fanning(4, 10, 2))),
         Near("stem hints of a compact glyph", "stem hints", () => Stems("stem hints", 5), () => Stems("stem hints", 4)),
+        Near("language tags of a `name` table", "language tags", () => Face("language tags", font => font.Extra["name"] = [0, 1, 0, 0, 0, 10, 0, 2, 0, 0]),
+            () => Face("language tags", font => font.Extra["name"] = [0, 1, 0, 0, 0, 14, 0, 1, 0, 0, 0, 0])),
         new("subtables of the lookups of each of `GSUB` and `GPOS`", "layout subtables", FontTables.MaxSubtables,
             subtables => Face("layout subtables", font => font.Extra["GSUB"] = TinyFont.Ligatures((int)subtables))),
         Near("glyphs that the contextual lookups", "contextual glyphs", () => Face("contextual glyphs", font => font.Extra["GSUB"] = TinyFont.Rules(30_000, 64)),

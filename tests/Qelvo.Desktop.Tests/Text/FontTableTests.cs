@@ -16,6 +16,11 @@ public sealed class FontTableTests
             "the glyph 1 is made of itself, through the glyph 2"
         },
         { "a chain of 10,000 composites", Chain(10_000, fan: 1), "nests its components 17 deep, past 16" },
+        // The native reader makes an entry for each language tag that its name table claims before it reads them.
+        {
+            "a name table that claims 65,535 language tags in 10 bytes", Font(f => f.Extra["name"] = [0, 1, 0, 0, 0, 10, 0xFF, 0xFF, 0, 0]),
+            "the table \"name\" lists 65535 language tags, which its 10 bytes cannot hold"
+        },
         // The native reader draws the first of two tables of one tag, which the check read past.
         { "composites that fan out, listed before a plain glyf table", GlyfTwice(Chain(15, fan: 4, font => font.Extra["glyg"] = new byte[4096])), "lists the table \"glyf\" twice" },
         { "composites that each name the next four times", Chain(15, fan: 4), "unfolds to more than 65535 points" },

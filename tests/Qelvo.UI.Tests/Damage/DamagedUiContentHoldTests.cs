@@ -53,15 +53,22 @@ public sealed class DamagedUiContentHoldTests
 
     // Copies that a search once found holding more than their load declared, read with the first part. A font whose maxp
     // claims 65,535 glyphs, in a file of a few hundred bytes, had the check of its outlines keep 1.3 MiB for them where its
-    // load declared a quarter of that.
+    // load declared a quarter of that; one whose name table claims 65,336 language tags in 52 bytes had the native reader
+    // hold 1.5 MB as it opened the face, and one whose glyph of 36 bytes claims 30,721 points had it keep 1.5 MB of room
+    // to load the glyph.
     static readonly Dictionary<string, Func<IEnumerable<(string Name, byte[] Bytes)>>> Found = new()
     {
         [".ttf"] = () =>
         [
             ("a font claiming 65,535 glyphs", new TinyFont { Glyphs = { TinyFont.Square(0, 0, 500) }, ClaimedGlyphs = ushort.MaxValue }.Build()),
             .. Mutations.Search(DamagedUiContentTests.Seeds[".ttf"](), 16165, 1),
+            .. Forms(".ttf", 16096, 17770, 21689, 23567, 23808),
         ],
+        [".otf"] = () => Forms(".otf", 22966),
     };
+
+    static IEnumerable<(string Name, byte[] Bytes)> Forms(string ending, params int[] forms) =>
+        forms.SelectMany(form => Mutations.Search(DamagedUiContentTests.Seeds[ending](), form, 1));
 
     // The walk's own check, as for the engine's kinds: a read of each that holds a quarter more than it declared is named.
     // A font declares what its face holds, some tens of kilobytes for a small one, so the overdraft is of at least 16 MiB:

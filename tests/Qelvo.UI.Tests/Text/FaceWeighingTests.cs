@@ -36,7 +36,10 @@ public sealed class FaceWeighingTests
         const int Faces = 8;
         var source = SystemTypefaces.Shared;
         var faults = new List<string>();
-        var files = new[] { Face(2), Face(60_000) };
+        // The third's glyph claims 30,721 points in a few bytes, for which the native reader makes room as it is drawn.
+        var claiming = new TinyFont();
+        claiming.Glyphs[1] = TinyFont.Claiming(1, 30_720);
+        var files = new[] { Face(2), Face(60_000), claiming.Build() };
 
         // Once each beforehand, so that what the native libraries set up once for the process is not counted.
         foreach (var file in files)
