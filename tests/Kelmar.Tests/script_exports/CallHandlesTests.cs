@@ -5,11 +5,11 @@ namespace Kelmar.Tests;
 public sealed class CallHandlesTests
 {
     // Each call is given tables and functions that it keeps none of: a spline's points among tables as keys and functions
-    // as values, which the sampling skips, a value written as text, the platform's call given any values. Each was given a
-    // handle as it was read, and held what it named, and its charge, until the managed heap finalised it.
+    // as values, which the sampling skips, a table that the writer of texts refuses, the platform's call given any values.
+    // Each was given a handle as it was read, and held what it named, and its charge, until the managed heap finalised it.
     [Theory]
     [InlineData("same(#cs.GetSplinePoints(held, 10, 1), 1)")]
-    [InlineData("import('Json').Write(t)")]
+    [InlineData("pcall(import('Json').Write, t)")]
     [InlineData("import('AndroidSdkInterface').CallAndroidSdkApi('x', t, f)")]
     [InlineData("import('Kelmar.Foundation.Log').LogDebug(t)")]
     public void No_handle_of_what_a_call_keeps_none_of_outlasts_it(string call) => Scripts.Run(() =>
