@@ -225,6 +225,25 @@ public class LoginScreenTests
         Assert.Equal(("open again", 0), (BoxOf(view), answers.Count));
     });
 
+    // A login service that says it is under maintenance, with no address given to ask when that ends, is asked again at
+    // the next press, and the box says what it said then: its first answer kept every press on the box until a restart.
+    [Fact]
+    public void A_login_refused_for_maintenance_asks_the_service_again_at_the_next_press() => Fresh.Run(() =>
+    {
+        using var service = new CannedWebServer(_ => (200, """{ "forbid_flag": 0, "state": 10 }"""));
+        var view = OpenFinished(TwoServers.Replace("\"default_server_id\"", $"\"login_url\": \"{service.Url}\", \"default_server_id\""));
+        view.m_kToggleUserAgreement.OnClick();
+        Click(view.m_kToggleUserAgreement.SceneObject);
+
+        for (int press = 1; press <= 2; press++)
+        {
+            Click(view.m_kBtnLogin);
+            Sandbox.Host.StepUntil(() => BoxOf(view) is not null, seconds: 0.01f);
+            Assert.Equal(("closed", press), (BoxOf(view), service.Requests.Count));
+            Click(view.m_kBtnConfirm);
+        }
+    });
+
     [Fact]
     public void The_back_key_closes_what_opened_last() => Fresh.Run(() =>
     {
