@@ -170,6 +170,21 @@ public class LoginScreenTests
         Assert.Equal(name[..OneServerInfo.MostNameLength], SYSServerSystem.Instance().GetServerNameByID(7));
     });
 
+    // An entrance that lists no server leaves the saved one chosen; a list that comes later is taken, or the screen showed
+    // no server and logged in with one that the list does not have.
+    [Fact]
+    public void A_server_list_that_comes_after_an_empty_one_is_taken() => Fresh.Run(() =>
+    {
+        Kelmar.Foundation.ConfigSystem.Instance().SetInt(Kelmar.Foundation.ConfigSystem.ConfigType.Account_GameServerID, 5);
+        var view = OpenFinished("""
+            { "CMMServer": { "IP": "127.0.0.1", "Port": 1, "State": 1 }, "GameServer": [] }
+            """);
+        Assert.Equal(("N/A", 5), (view.m_kLabSelectServerName.Text, SYSServerSystem.Instance().SelectServerID));
+
+        Assert.True(Game.Instance().ParseServerInfo(TwoServers));
+        Assert.Equal(("Ash", 7), (view.m_kLabSelectServerName.Text, SYSServerSystem.Instance().SelectServerID));
+    });
+
     // The versions come from the lists that the CDN sends, and each is cut between letters to a length the line can show.
     [Fact]
     public void Versions_of_any_length_are_cut_between_letters() => Fresh.Run(() =>
@@ -223,6 +238,26 @@ public class LoginScreenTests
         Sandbox.Host.StepUntil(() => BoxOf(view) is not null, seconds: 0.01f);
 
         Assert.Equal(("open again", 0), (BoxOf(view), answers.Count));
+    });
+
+    // A login service that says it is under maintenance, with no address given to ask when that ends, is asked again at
+    // the next press, and the box says what it said then: its first answer kept every press on the box until a restart.
+    [Fact]
+    public void A_login_refused_for_maintenance_asks_the_service_again_at_the_next_press() => Fresh.Run(() =>
+    {
+        using var service = new CannedWebServer(_ => (200, """{ "forbid_flag": 0, "state": 10 }"""));
+        var view = OpenFinished(TwoServers.Replace("\"default_server_id\"", $"\"login_url\": \"{service.Url}\", \"default_server_id\""));
+        view.m_kToggleUserAgreement.OnClick();
+        Click(view.m_kToggleUserAgreement.SceneObject);
+
+        for (int press = 1; press <= 2; press++)
+        {
+            // No time passes meanwhile, so the box is the answer's rather than the notice of a slow one.
+            Click(view.m_kBtnLogin);
+            Sandbox.Host.StepUntil(() => BoxOf(view) is not null, seconds: 0);
+            Assert.Equal(("closed", press), (BoxOf(view), service.Requests.Count));
+            Click(view.m_kBtnConfirm);
+        }
     });
 
     [Fact]

@@ -54,26 +54,31 @@ public class LoginTests
         Heard.Expect("in on_disconnect");
     });
 
+    // Maintenance holds the logins after it only while there is an address to ask when it ends.
     [Theory]
-    [InlineData(4, 0)]
-    [InlineData(5, 0)]
-    [InlineData(7, 7)]
-    [InlineData(8, 8)]
-    [InlineData(10, 10)]
-    public void A_refusal_has_the_consequence_of_its_state(int state, int broadcast) => WithServers(backend =>
+    [InlineData(4, 0, true)]
+    [InlineData(5, 0, true)]
+    [InlineData(7, 7, true)]
+    [InlineData(8, 8, true)]
+    [InlineData(10, 10, true)]
+    [InlineData(10, 10, false)]
+    public void A_refusal_has_the_consequence_of_its_state(int state, int broadcast, bool endIsAsked) => WithServers(backend =>
     {
         int told = 0;
         MessageHelper.AddListener<int>(MessageName.MN_NOTIFY_LOGIN_FAIL, code => told = code);
         backend.Login.RefusalState = state;
+        if (!endIsAsked && backend.Entrance.Info.TryRemove(SYSLogin.MaintenanceEndUrl, out _))
+            SignIn(backend);
 
         Login.Login(0, bDoAllSteps: true);
         Heard.Until(() => Sandbox.Errors.Contains($"Login Failed, remote server return error code: {state}"));
 
         Assert.Equal(broadcast, told);
         Assert.Equal(state == 4, Game.Instance().GetSdk().Data.SdkUId == "");
-        Assert.Equal(state == 10, SYSServerSystem.Instance().GetConnectionInfo().IsUnderMaintenance);
+        bool holds = state == 10 && endIsAsked;
+        Assert.Equal(holds, SYSServerSystem.Instance().GetConnectionInfo().IsUnderMaintenance);
         Scripts.State.Run("cs.LuaLogin(0, false)");
-        Assert.Equal(state == 10, Login.IsAutoLogin);
+        Assert.Equal(holds, Login.IsAutoLogin);
     });
 
     [Theory]

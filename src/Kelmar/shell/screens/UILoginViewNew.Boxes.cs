@@ -155,7 +155,7 @@ public sealed partial class UILoginViewNew
             if (!game.IsInitialized || game.GetCurScene() != Game.LoginScene || !Servers.GetConnectionInfo().IsUnderMaintenance)
                 continue;
 
-            string url = game.Data.GetUrl("cmm_state_url");
+            string url = game.Data.GetUrl(SYSLogin.MaintenanceEndUrl);
             EngineLog.Info("check cmm state url: " + QuotedText.OfAddress(url));
             using var request = HttpRequest.Get(url);
             yield return Wait.For(request.Send());

@@ -75,6 +75,14 @@ public sealed partial class UILoginViewNew
             ChooseServer();
     }
 
+    // A list taken once the screen has chosen, an entrance's that the scripts switched to or one after an empty list,
+    // keeps the server chosen if it lists it, and otherwise chooses again.
+    void OnServerListTaken()
+    {
+        if (m_bAllFinish)
+            OnServerSelected();
+    }
+
     // A server's name comes with the server list and shows as it is written; the text goes back to the platform as it is.
     void ShowServerName(string name) => (m_kLabSelectServerName.Markup, m_kLabSelectServerName.Text) = (false, name);
 

@@ -53,6 +53,7 @@ public sealed partial class UILoginViewNew : Component
             Initialize();
 
         MessageHelper.AddListener(MessageName.MN_SELECT_SERVER, OnServerSelected);
+        MessageHelper.AddListener(MessageName.MN_PARSE_SERVER_INFO_END, OnServerListTaken);
         MessageHelper.AddListener(MessageName.MN_NOTIFY_UPDATE_UAB, OnGameAnswered);
         MessageHelper.AddListener<int>(MessageName.MN_NOTIFY_LOGIN_FAIL, OnLoginFailed);
         listening = true;
@@ -106,6 +107,7 @@ public sealed partial class UILoginViewNew : Component
             return;
 
         MessageHelper.RemoveListener(MessageName.MN_SELECT_SERVER, OnServerSelected);
+        MessageHelper.RemoveListener(MessageName.MN_PARSE_SERVER_INFO_END, OnServerListTaken);
         MessageHelper.RemoveListener(MessageName.MN_NOTIFY_UPDATE_UAB, OnGameAnswered);
         MessageHelper.RemoveListener<int>(MessageName.MN_NOTIFY_LOGIN_FAIL, OnLoginFailed);
     }

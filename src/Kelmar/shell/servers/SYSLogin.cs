@@ -22,6 +22,9 @@ public sealed class SYSLogin : Singleton<SYSLogin>
     /// </summary>
     public const int LongestReply = 1 << 16;
 
+    /// <summary>The entrance's address to ask whether the maintenance has ended.</summary>
+    internal const string MaintenanceEndUrl = "cmm_state_url";
+
     const int RequestFailed = 6001;
 
     ulong reqSequence;
@@ -124,7 +127,9 @@ public sealed class SYSLogin : Singleton<SYSLogin>
 
     static void OnRefused(LoginResponseState state)
     {
-        if (state == LoginResponseState.STATE_ERR_MAINTAINING)
+        // The maintenance holds every later press on the login screen only while the entrance gives an address to ask
+        // when it ends; without one, the next press asks the service again, and shows what it says then.
+        if (state == LoginResponseState.STATE_ERR_MAINTAINING && Game.Instance().Data.GetUrl(MaintenanceEndUrl).Length > 0)
             Servers.GetConnectionInfo().SetState(ConnectionInfo.Maintenance);
 
         // The refusals that the login screen has a text for; the rest it tells as a server that does not answer.
