@@ -59,7 +59,7 @@ public sealed class DeferredPlacesTests
 
     // Work handed to the runtime to run elsewhere or later: a task, its continuation, the pool, a thread, a timer, a
     // cancellation's callback, an awaiter's continuation.
-    static bool StartsElsewhere(MethodBase called) => called.DeclaringType is { } type && (
+    internal static bool StartsElsewhere(MethodBase called) => called.DeclaringType is { } type && (
         (type.Namespace == "System.Threading.Tasks" && type.Name.StartsWith("Task") && called.Name is "Run" or "ContinueWith" or "StartNew")
         || (type == typeof(ThreadPool) && (called.Name.Contains("QueueUserWorkItem") || called.Name.Contains("RegisterWait")))
         || (type == typeof(Thread) && called.IsConstructor)
@@ -69,5 +69,5 @@ public sealed class DeferredPlacesTests
         || (type.Name.EndsWith("Awaiter", StringComparison.Ordinal) && called.Name is "OnCompleted" or "UnsafeOnCompleted")
         || (type == typeof(SynchronizationContext) && called.Name == "Post"));
 
-    static bool PostsForLater(MethodBase called) => called.DeclaringType == typeof(Engine) && called.Name is "Post" or "PostMessage";
+    internal static bool PostsForLater(MethodBase called) => called.DeclaringType == typeof(Engine) && called.Name is "Post" or "PostMessage";
 }

@@ -157,15 +157,7 @@ public sealed class WorkerThreadsWalkTests
     static bool IsLuas(MethodBase method) => method.Module.Assembly == typeof(Qelvo.Lua.LuaState).Assembly
         && method.IsDefined(typeof(DllImportAttribute)) && method.Name.StartsWith("lua", StringComparison.Ordinal);
 
-    static bool PostsToMain(MethodBase called) => called.DeclaringType == typeof(Engine) && called.Name is "Post" or "PostMessage";
+    static bool PostsToMain(MethodBase called) => DeferredPlacesTests.PostsForLater(called);
 
-    static bool StartsElsewhere(MethodBase called) => called.DeclaringType is { } type && (
-        (type.Namespace == "System.Threading.Tasks" && type.Name.StartsWith("Task") && called.Name is "Run" or "ContinueWith" or "StartNew")
-        || (type == typeof(ThreadPool) && (called.Name.Contains("QueueUserWorkItem") || called.Name.Contains("RegisterWait")))
-        || (type == typeof(Thread) && called.IsConstructor)
-        || (type == typeof(System.Threading.Timer) && called.IsConstructor)
-        || (type == typeof(System.Timers.Timer) && (called.IsConstructor || called.Name == "add_Elapsed"))
-        || (type == typeof(CancellationToken) && called.Name is "Register" or "UnsafeRegister")
-        || (type.Name.EndsWith("Awaiter", StringComparison.Ordinal) && called.Name is "OnCompleted" or "UnsafeOnCompleted")
-        || (type == typeof(SynchronizationContext) && called.Name == "Post"));
+    static bool StartsElsewhere(MethodBase called) => DeferredPlacesTests.StartsElsewhere(called);
 }

@@ -434,17 +434,7 @@ public sealed class PixelTests : IDisposable
         {
             ShowTexturedOnce(destroyAssets: false);
             stage.See();
-            int begun = GC.CollectionCount(0);
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
-            for (bool finished = false; stage.Host.GpuObjectCount > before;)
-            {
-                Assert.False(finished, $"{stage.Host.GpuObjectCount - before} device objects are still held");
-                finished = FinishedCollections.FullSince(begun);
-                if (finished)
-                    GC.WaitForPendingFinalizers();
-
-                stage.Host.Step();
-            }
+            StepUntilCollectedTo(before);
         }
     }
 
@@ -463,6 +453,15 @@ public sealed class PixelTests : IDisposable
 
         ShowTexturedOnce(destroyAssets: false);
         stage.See();
+        StepUntilCollectedTo(before);
+
+        Assert.Equal(trims + 1, SystemHeap.Trims);
+    }
+
+    // Starts a full collection and steps frames until the device objects come back to a count, failing if a finished
+    // collection leaves more.
+    void StepUntilCollectedTo(int before)
+    {
         int begun = GC.CollectionCount(0);
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
         for (bool finished = false; stage.Host.GpuObjectCount > before;)
@@ -474,8 +473,6 @@ public sealed class PixelTests : IDisposable
 
             stage.Host.Step();
         }
-
-        Assert.Equal(trims + 1, SystemHeap.Trims);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
