@@ -445,6 +445,17 @@ public sealed class LuaState : IDisposable
 
     internal bool IsOverdue => Volatile.Read(ref currentCall) == Interrupted;
 
+    /// <summary>How many times the host's own work has asked whether its call was stopped, for the tests that hold that
+    /// work to a bounded stretch between two looks.</summary>
+    internal long WorkLooks { get; private set; }
+
+    /// <summary>Whether the call has been stopped, asked by the host's own work between two stretches of it.</summary>
+    internal bool LookIsOverdue()
+    {
+        WorkLooks++;
+        return IsOverdue;
+    }
+
     /// <summary>Whether this frame's scripts have had all their time, so that any call into Lua made in it is refused.</summary>
     public bool IsFrameSpent =>
         frameSpent && Engine.IsInFrame && budgetFrame == Time.FrameCount && budgetEngine == Engine.Get<ScriptFrames>();

@@ -202,4 +202,25 @@ public sealed class JsonAttackTests : LuaTest
         State.CallTimeLimit = LuaState.DefaultCallTimeLimit;
         Assert.Equal("[{},{}]", Evaluate("cjson.encode({ emptied, emptied })"));
     }
+
+    // One string may be all of a text, so its work is looked at a stretch at a time as a table's is, by the bytes that it
+    // is and by its escapes: a plain byte is copied with many others, an escaped one is written on its own.
+    [Theory]
+    [InlineData("cjson.encode(('\"'):rep(n))", 1 << 13)]
+    [InlineData("cjson.encode({ [('\\\\'):rep(n)] = 1 })", 1 << 13)]
+    [InlineData("cjson.encode(('x'):rep(n))", 1 << 19)]
+    [InlineData("cjson.decode('\"' .. ('\\\\n'):rep(n / 2) .. '\"')", 1 << 14)]
+    [InlineData("cjson.decode('{\"' .. ('\\\\u00e9'):rep(n / 6) .. '\":1}')", 1 << 15)]
+    [InlineData("cjson.decode('\"' .. ('x'):rep(n) .. '\"')", 1 << 19)]
+    [InlineData("cjson.decode('\"' .. ('x'):rep(n) .. '\\\\n\"')", 1 << 19)]
+    public void One_long_string_is_looked_at_in_proportion_to_its_bytes(string work, int mostBytesPerLook)
+    {
+        const int bytes = 1 << 22;
+        State.Run($"n = {bytes}");
+        long before = State.WorkLooks;
+        State.Run(work);
+
+        long looks = State.WorkLooks - before;
+        Assert.True(looks >= bytes / mostBytesPerLook, $"{looks} looks");
+    }
 }

@@ -40,6 +40,7 @@ unsafe ref struct JsonDecoder
     readonly Span<Container> containers;
     WorkClock clock;
     int at;
+    int countedTo;
     int depth;
     int reservedHeight;
 
@@ -258,13 +259,27 @@ unsafe ref struct JsonDecoder
     /// <summary>Reads the next token, and counts the work by the bytes that it passed, whitespace and escapes included.</summary>
     void Next()
     {
-        int from = at;
+        countedTo = at;
         ReadToken();
-        clock.Tick(lua, 1 + (at - from) / BytesPerStep);
+        clock.Tick(lua, 1 + (at - countedTo) / BytesPerStep);
     }
 
-    // A token's work is in proportion to its bytes, a string's or a run of whitespace's too, and this many are a step.
+    // A token's work is in proportion to its bytes, a string's or a run of whitespace's too, and this many are a step; an
+    // escape is a step of its own. A long token is counted a stretch at a time as it is read, and the clock looked at
+    // between them.
     const int BytesPerStep = 64;
+    const int StretchBytes = 4096;
+
+    /// <summary>Counts the bytes read since the last count, with the escapes among them, once they make a stretch.</summary>
+    void Count(ref int escapes)
+    {
+        if (at - countedTo < StretchBytes)
+            return;
+
+        clock.Tick(lua, (at - countedTo) / BytesPerStep + escapes);
+        countedTo = at;
+        escapes = 0;
+    }
 
     void ReadToken()
     {
@@ -376,28 +391,24 @@ unsafe ref struct JsonDecoder
     void ReadString()
     {
         int start = ++at;
-        int stop = text[start..].IndexOfAny(StringStops);
-        if (stop >= 0 && text[start + stop] == '"')
-        {
-            (kind, stringStart, stringLength, unescaped) = (Kind.String, start, stop, false);
-            at = start + stop + 1;
-            return;
-        }
-
-        // Unescaped, a string is never longer than its text.
-        if (scratch is null || scratch.Length < text.Length - start)
-            scratch = GC.AllocateUninitializedArray<byte>(text.Length - start);
-
-        int length = 0;
+        int length = 0, escapes = 0;
+        bool escaped = false;
         while (true)
         {
-            int run = text[at..].IndexOfAny(StringStops);
+            int window = Math.Min(StretchBytes, text.Length - at);
+            int run = text.Slice(at, window).IndexOfAny(StringStops);
             if (run < 0)
-                run = text.Length - at;
+                run = window;
 
-            text.Slice(at, run).CopyTo(scratch.AsSpan(length));
+            if (escaped)
+                text.Slice(at, run).CopyTo(scratch.AsSpan(length));
+
             length += run;
             at += run;
+            Count(ref escapes);
+            if (run == window && at < text.Length)
+                continue;
+
             byte c = At(at);
             if (c == '"')
                 break;
@@ -408,6 +419,17 @@ unsafe ref struct JsonDecoder
                 return;
             }
 
+            if (!escaped)
+            {
+                // Unescaped, a string is never longer than its text.
+                if (scratch is null || scratch.Length < text.Length - start)
+                    scratch = GC.AllocateUninitializedArray<byte>(text.Length - start);
+
+                text[start..at].CopyTo(scratch);
+                escaped = true;
+            }
+
+            escapes++;
             if (At(at + 1) == 'u')
             {
                 if (!ReadUnicodeEscape(ref length))
@@ -419,7 +441,7 @@ unsafe ref struct JsonDecoder
                 continue;
             }
 
-            byte escaped = At(at + 1) switch
+            byte value = At(at + 1) switch
             {
                 (byte)'"' => (byte)'"',
                 (byte)'\\' => (byte)'\\',
@@ -431,17 +453,18 @@ unsafe ref struct JsonDecoder
                 (byte)'t' => (byte)'\t',
                 _ => 0,
             };
-            if (escaped == 0)
+            if (value == 0)
             {
                 Fail("invalid escape code");
                 return;
             }
 
-            scratch[length++] = escaped;
+            scratch![length++] = value;
             at += 2;
         }
 
-        (kind, stringLength, unescaped) = (Kind.String, length, true);
+        clock.Tick(lua, escapes);
+        (kind, stringStart, stringLength, unescaped) = (Kind.String, start, length, escaped);
         at++;
     }
 

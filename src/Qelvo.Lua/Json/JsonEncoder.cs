@@ -259,21 +259,41 @@ unsafe ref struct JsonEncoder
         var text = new ReadOnlySpan<byte>(start, (int)size);
         output.Expect(EscapedLength(text) + 2);
         output.Append((byte)'"');
+
+        // One string may be all of the text, so it is written a stretch at a time and the clock looked at between them.
+        while (!text.IsEmpty)
+        {
+            var stretch = text[..Math.Min(text.Length, StretchBytes)];
+            int escapes = WriteStretch(stretch);
+            clock.Tick(lua, stretch.Length / BytesPerStep + escapes);
+            text = text[stretch.Length..];
+        }
+
+        output.Append((byte)'"');
+    }
+
+    // A plain byte is copied with many others, and this many are a step; each escaped one is a step of its own.
+    const int BytesPerStep = 64;
+    const int StretchBytes = 4096;
+
+    /// <summary>Writes the bytes escaped, and gives how many were.</summary>
+    int WriteStretch(ReadOnlySpan<byte> text)
+    {
+        int escapes = 0;
         while (true)
         {
             int plain = text.IndexOfAny(Escaped);
             if (plain < 0)
             {
                 output.Append(text);
-                break;
+                return escapes;
             }
 
             output.Append(text[..plain]);
             WriteEscape(text[plain]);
+            escapes++;
             text = text[(plain + 1)..];
         }
-
-        output.Append((byte)'"');
     }
 
     void WriteEscape(byte value)
@@ -305,13 +325,28 @@ unsafe ref struct JsonEncoder
 
     static ReadOnlySpan<byte> Hex => "0123456789abcdef"u8;
 
-    // The length of a string's text without its quotes, counted before it is written: each escaped byte is two bytes of
-    // text, or six as a code.
-    static long EscapedLength(ReadOnlySpan<byte> text)
+    // The length of a string's text without its quotes, counted before it is written, a stretch at a time: each escaped
+    // byte is two bytes of text, or six as a code.
+    long EscapedLength(ReadOnlySpan<byte> text)
+    {
+        long length = text.Length;
+        while (!text.IsEmpty)
+        {
+            var stretch = text[..Math.Min(text.Length, StretchBytes)];
+            length += EscapedGrowth(stretch);
+            clock.Tick(lua, stretch.Length / BytesPerStep);
+            text = text[stretch.Length..];
+        }
+
+        return length;
+    }
+
+    // The bytes that escaping adds to the text.
+    static long EscapedGrowth(ReadOnlySpan<byte> text)
     {
         int first = text.IndexOfAny(Escaped);
         if (first < 0)
-            return text.Length;
+            return 0;
 
         var rest = text[first..];
         long coded = CountCoded(rest);
@@ -322,7 +357,7 @@ unsafe ref struct JsonEncoder
             (paired, coded) = (paired + count, coded - count);
         }
 
-        return text.Length + paired + 5 * coded;
+        return paired + 5 * coded;
     }
 
     // The bytes written as a code: those below a space, and 127.

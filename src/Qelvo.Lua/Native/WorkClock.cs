@@ -17,14 +17,14 @@ struct WorkClock(LuaState state)
             return true;
 
         budget = StepsPerLook;
-        return !state.IsOverdue;
+        return !state.LookIsOverdue();
     }
 
     /// <summary>Looks at once, before work whose length the host cannot see, such as a walk through a table's slots.</summary>
     /// <exception cref="ScriptError">The call has run out of time.</exception>
     public readonly void Look(LuaStack lua)
     {
-        if (state.IsOverdue)
+        if (state.LookIsOverdue())
             throw new ScriptError(lua.Interruption);
     }
 
