@@ -203,8 +203,8 @@ public sealed class JsonAttackTests : LuaTest
         Assert.Equal("[{},{}]", Evaluate("cjson.encode({ emptied, emptied })"));
     }
 
-    // One string may be all of a text, so its work is looked at a stretch at a time as a table's is, by the bytes that it
-    // is and by its escapes: a plain byte is copied with many others, an escaped one is written on its own.
+    // One string, or the whitespace between two tokens, may be all of a text, so its work is looked at a stretch at a time
+    // as a table's is, by its bytes and by its escapes: a plain byte is copied with many others, an escaped one on its own.
     [Theory]
     [InlineData("cjson.encode(('\"'):rep(n))", 1 << 13)]
     [InlineData("cjson.encode({ [('\\\\'):rep(n)] = 1 })", 1 << 13)]
@@ -213,7 +213,8 @@ public sealed class JsonAttackTests : LuaTest
     [InlineData("cjson.decode('{\"' .. ('\\\\u00e9'):rep(n / 6) .. '\":1}')", 1 << 15)]
     [InlineData("cjson.decode('\"' .. ('x'):rep(n) .. '\"')", 1 << 19)]
     [InlineData("cjson.decode('\"' .. ('x'):rep(n) .. '\\\\n\"')", 1 << 19)]
-    public void One_long_string_is_looked_at_in_proportion_to_its_bytes(string work, int mostBytesPerLook)
+    [InlineData("cjson.decode((' '):rep(n) .. '1')", 1 << 19)]
+    public void A_long_string_or_run_of_whitespace_is_looked_at_by_its_bytes(string work, int mostBytesPerLook)
     {
         const int bytes = 1 << 22;
         State.Run($"n = {bytes}");

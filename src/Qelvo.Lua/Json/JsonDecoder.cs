@@ -283,8 +283,12 @@ unsafe ref struct JsonDecoder
 
     void ReadToken()
     {
+        int none = 0;
         while (ByByte[At(at)] == Kind.Whitespace)
+        {
             at++;
+            Count(ref none);
+        }
 
         byte first = At(at);
         kind = ByByte[first];
