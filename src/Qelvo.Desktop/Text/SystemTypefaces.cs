@@ -19,12 +19,13 @@ public sealed class SystemTypefaces : ITypefaceSource
     public static SystemTypefaces Shared { get; } = new();
 
     /// <summary>No bytes reach the native reader before their tables are read and bounded.</summary>
-    public ITypeface? Load(byte[] file)
-    {
-        if (FontTables.Fault(file) is not null)
-            return null;
+    public ITypeface? Load(byte[] file) => FontTables.Check(file, out _) is { } font ? Open(font) : null;
 
-        using var data = SKData.CreateCopy(file);
+    /// <summary>The check is not made again: it takes hundreds of kilobytes for a file that claims many glyphs.</summary>
+    [NotForScripts]
+    public ITypeface? Open(CheckedFont font)
+    {
+        using var data = SKData.CreateCopy(font.File);
         return SKTypeface.FromData(data) is { GlyphCount: > 0 } face ? new SkiaTypeface(face) : null;
     }
 

@@ -8,8 +8,8 @@ public sealed class Font : Asset
     byte[] file;
     ITypeface? face;
 
-    // The points of the largest outline, once the reader has checked the file, which is then not checked again as it opens.
-    long? checkedOutline;
+    // The file once the reader has checked it, which is then not checked again as it opens.
+    CheckedFont? checkedFile;
     bool opened, refusedTold;
 
     public Font(byte[] file) => this.file = file;
@@ -60,12 +60,12 @@ public sealed class Font : Asset
 
     // A destroyed font lets go of its file and face at once, though a label or the library's table of origins holds it
     // until the collector finds it; a label that still names it is drawn in the system's face, as for one never opened.
-    protected override void OnDestroy() => (file, face, opened) = ([], null, true);
+    protected override void OnDestroy() => (file, checkedFile, face, opened) = ([], null, null, true);
 
     /// <summary>The file is refused here, by name, when its outlines would cost more to draw than its bytes could hold.</summary>
     [ContentKind(".ttf", ".otf", Cost = nameof(FileCost))]
     static Font Read(ContentFile file) =>
-        FontTables.Fault(file.Bytes, out long largestOutline) is { } fault ? throw file.Error(fault) : new(file.Bytes) { checkedOutline = largestOutline };
+        FontTables.Check(file.Bytes, out string? fault) is { } font ? new(file.Bytes) { checkedFile = font } : throw file.Error(fault!);
 
     // A read checks the file's outlines before the font is made, and the face opens later, when a text is first drawn in
     // it: the load is charged both, since its file is kept throughout.
@@ -102,8 +102,9 @@ public sealed class Font : Asset
     bool TryOpen(out ITypeface? made)
     {
         made = null;
-        long largestOutline = 0;
-        if (checkedOutline is null && FontTables.Fault(file, out largestOutline) is { } fault)
+        string? fault = null;
+        var font = checkedFile ?? FontTables.Check(file, out fault);
+        if (font is null)
         {
             EngineLog.Warning($"The font \"{QuotedText.Of(Name)}\" cannot be drawn ({fault}), so the system's is used.");
             return true;
@@ -113,7 +114,7 @@ public sealed class Font : Asset
         if (source is null)
             return true;
 
-        long bytes = OpenedBytes(file, checkedOutline ?? largestOutline);
+        long bytes = OpenedBytes(file, font.LargestOutline);
         if (CountedAs is { } payer && !payer.RoomFor(bytes))
         {
             if (!refusedTold)
@@ -123,7 +124,7 @@ public sealed class Font : Asset
             return false;
         }
 
-        made = source.Load(file);
+        made = source.Open(font);
         if (made is null)
             EngineLog.Warning($"The font \"{QuotedText.Of(Name)}\" cannot be read, so the system's is used.");
         else

@@ -80,6 +80,13 @@ public static class FontTables
     /// <summary>Why the file is refused, or null when the native reader may open it.</summary>
     public static string? Fault(ReadOnlySpan<byte> file) => Fault(file, out _);
 
+    /// <summary>The file, once its tables are read and found within bounds, or null with why it is refused.</summary>
+    public static CheckedFont? Check(byte[] file, out string? fault)
+    {
+        fault = Fault(file, out long largestOutline);
+        return fault is null ? new CheckedFont(file, largestOutline) : null;
+    }
+
     /// <summary>
     /// The points of the file's largest outline, unfolded through its components as the check counts them, or none when
     /// it is refused. The native reader makes room for every point that an outline claims before it reads any, and keeps
@@ -960,4 +967,20 @@ public static class FontTables
             }
         }
     }
+}
+
+/// <summary>
+/// A font file whose tables <see cref="FontTables.Check"/> has read and found within bounds, which only the check makes: the
+/// check of a file that claims tens of thousands of glyphs takes hundreds of kilobytes, so a face opened from one is not
+/// checked again.
+/// </summary>
+[NotForScripts]
+public sealed class CheckedFont
+{
+    internal CheckedFont(byte[] file, long largestOutline) => (File, LargestOutline) = (file, largestOutline);
+
+    public byte[] File { get; }
+
+    /// <summary>The points of the file's largest outline, unfolded through its components (<see cref="FontTables.LargestOutline"/>).</summary>
+    public long LargestOutline { get; }
 }

@@ -62,7 +62,7 @@ public sealed class DamagedUiContentHoldTests
         [
             ("a font claiming 65,535 glyphs", new TinyFont { Glyphs = { TinyFont.Square(0, 0, 500) }, ClaimedGlyphs = ushort.MaxValue }.Build()),
             .. Mutations.Search(DamagedUiContentTests.Seeds[".ttf"](), 16165, 1),
-            .. Forms(".ttf", 16096, 17770, 21689, 23567, 23808),
+            .. Forms(".ttf", 16096, 17770, 21689, 23567, 23808, 6027, 20443, 401),
         ],
         [".otf"] = () => Forms(".otf", 22966),
     };
