@@ -35,43 +35,44 @@ public sealed class PipedDataTests : DamagedGame
     }
 
     /// <summary>
-    /// Looks, on a thread of its own, for a reader that waits in its open of one of the pipes: a writer's open that does
-    /// not wait succeeds on a pipe only while a reader holds it, and lets a waiting one go with an end of file, so that
-    /// the start goes on. Each that it finds so is noted.
+    /// Looks, on a thread of its own, for a thread of the process that sleeps in its open of one of the pipes, waiting for
+    /// a writer: each that it finds so is noted by the pipe's name, and let go by a writer's open that does not wait,
+    /// which lets a waiting reader go with an end of file, so that the start goes on.
     /// </summary>
     /// <remarks>
     /// The start opens a stored file without waiting and refuses a pipe once it is open, so for a moment a reader holds
-    /// the pipe that never waited for it: on a busy machine the watch's turn fell into that moment now and then. So a pipe
-    /// is noted only while some thread of the process sleeps in a pipe's open, which waits for the other side.
+    /// the pipe that never waited for it, and another thread of the process may sleep meanwhile in a pipe's open that is
+    /// none of these. So a pipe is noted only by what the sleeping thread's own open names, read from the kernel's record
+    /// of its call.
     /// </remarks>
     sealed class PipeWatch : IDisposable
     {
         const int WriteOnly = 1, NoWait = 0x800;
+        const int OpenAtCall = 257, OpenCall = 2;
         readonly Thread thread;
         volatile bool stopping;
 
         public PipeWatch(IReadOnlyList<string> pipes)
         {
+            var named = pipes.Select(Path.GetFullPath).ToHashSet(StringComparer.Ordinal);
             thread = new Thread(() =>
             {
                 while (!stopping)
                 {
-                    // Looked at before the opens below, which let such a sleeper go.
-                    bool asleep = AnySleepsInPipeOpen();
-                    foreach (string pipe in pipes)
+                    foreach (string opened in PipeOpensAsleep())
                     {
-                        // A file that the start put in the pipe's place opens too, and seeks.
-                        int handle = Open(pipe, WriteOnly | NoWait);
-                        if (handle < 0)
-                            continue;
-
-                        if (Seek(handle, 0, 1) < 0 && asleep)
+                        if (named.Contains(Path.GetFullPath(opened)))
                         {
                             lock (waited)
-                                waited.Add(Path.GetFileName(pipe));
+                                waited.Add(Path.GetFileName(opened));
                         }
+                    }
 
-                        Close(handle);
+                    foreach (string pipe in pipes)
+                    {
+                        int handle = Open(pipe, WriteOnly | NoWait);
+                        if (handle >= 0)
+                            Close(handle);
                     }
 
                     Thread.Sleep(10);
@@ -83,28 +84,50 @@ public sealed class PipedDataTests : DamagedGame
 
         readonly HashSet<string> waited = [];
 
-        // Where the kernel names no thread's sleep (a running one's is "0"), every reader that holds a pipe is taken for one
-        // that waits.
-        static bool AnySleepsInPipeOpen()
+        // The names that the threads now sleeping in a pipe's open asked for: the kernel records each sleeping thread's
+        // call and its arguments, and the name is read from the process's own memory at the address that the call holds.
+        static List<string> PipeOpensAsleep()
         {
-            bool named = false;
+            var names = new List<string>();
             foreach (string thread in Directory.GetDirectories("/proc/self/task"))
             {
                 try
                 {
-                    string sleep = File.ReadAllText(Path.Join(thread, "wchan"));
-                    if (sleep == "wait_for_partner")
-                        return true;
+                    if (File.ReadAllText(Path.Join(thread, "wchan")) != "wait_for_partner")
+                        continue;
 
-                    named |= sleep is not ("" or "0");
+                    string[] call = File.ReadAllText(Path.Join(thread, "syscall")).Split(' ');
+                    int nameAt = call[0] == OpenAtCall.ToString() ? 2 : call[0] == OpenCall.ToString() ? 1 : -1;
+                    if (nameAt > 0 && ReadName(Convert.ToInt64(call[nameAt], 16)) is string name)
+                        names.Add(name);
                 }
                 catch (IOException)
                 {
-                    // The thread has ended since it was listed.
+                    // The thread has ended since it was listed, or has left its call.
                 }
             }
 
-            return !named;
+            return names;
+        }
+
+        // Read a page at a time, since the page after the name's may not be mapped.
+        static string? ReadName(long address)
+        {
+            const int Page = 4096;
+            var name = new List<byte>();
+            using var memory = new FileStream("/proc/self/mem", FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1);
+            memory.Position = address;
+            var bytes = new byte[Page];
+            for (int length = Page - (int)(address % Page); name.Count < Page; length = Page)
+            {
+                int read = memory.Read(bytes, 0, length);
+                int end = Array.IndexOf(bytes, (byte)0, 0, read);
+                name.AddRange(bytes.AsSpan(0, end < 0 ? read : end));
+                if (end >= 0 || read == 0)
+                    return System.Text.Encoding.UTF8.GetString([.. name]);
+            }
+
+            return null;
         }
 
         public string[] Seen
@@ -130,9 +153,6 @@ public sealed class PipedDataTests : DamagedGame
 
     [DllImport("libc", EntryPoint = "open", SetLastError = true)]
     static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-
-    [DllImport("libc", EntryPoint = "lseek")]
-    static extern long Seek(int handle, long offset, int whence);
 
     [DllImport("libc", EntryPoint = "close")]
     static extern int Close(int handle);
