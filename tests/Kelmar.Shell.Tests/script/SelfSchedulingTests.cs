@@ -20,8 +20,10 @@ public sealed class SelfSchedulingTests
         """)]
     public void A_callback_that_calls_its_function_twice_is_refused_at_the_bound_of_calls_back(string function, string script) => Scripts.Run(() =>
     {
+        // Only the bound of calls back may end the call: the time limits are far from it, since on a busy machine the
+        // watchdog's own limits were passed first.
         var state = Scripts.State;
-        (state.MostCallbacksPerCall, state.CallTimeLimit, state.CallDurationLimit) = (Most, TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(4));
+        (state.MostCallbacksPerCall, state.CallTimeLimit, state.CallDurationLimit) = (Most, TimeSpan.FromMinutes(1), TimeSpan.FromMinutes(2));
         var results = state.Run(script)!;
         Assert.Equal(false, results[0]);
         Assert.Contains($"'{function}' was refused a call back into scripts", results[1] as string);
