@@ -61,6 +61,9 @@ sealed class FaultyLink : IDisposable
     /// <summary>Whether a link has been broken.</summary>
     public bool Broken => pairs.Any(pair => pair.IsBroken);
 
+    /// <summary>Whether a link has been reset or closed, which its reader sees without the clock moving.</summary>
+    public bool Ended => pairs.Any(pair => pair.IsEnded);
+
     /// <summary>Lets the next links pass everything; a link already broken stays as it is.</summary>
     public void Mend() => trigger = null;
 
@@ -108,6 +111,8 @@ sealed class FaultyLink : IDisposable
         Break form;
 
         public bool IsBroken => broken;
+
+        public bool IsEnded => broken && (form == Break.Reset || form == Break.CloseMidFrame && cut);
 
         public void Start()
         {

@@ -102,6 +102,10 @@ public class BrokenLinkTests
         {
             Assert.InRange(beat, 0, NetworkDef.ms_nSilentBeats + 1);
             StepHeartbeat(link);
+
+            // An end that the server made is told once the reader has seen it, however many frames that takes here.
+            if (link.Ended)
+                Heard.Until(() => Heard.Text == expected);
             Heard.Until(() => !Game.Instance().IsChangingScene);
         }
 
