@@ -61,7 +61,7 @@ public sealed partial class Game
 
         string body = Json.Write(query);
         EngineLog.Info("Post Data " + body);
-        using var request = HttpRequest.Put(url, body);
+        using var request = SYSServerSystem.HeldToDocument(HttpRequest.Put(url, body));
         yield return Wait.For(request.Send());
 
         if (request is { Success: true, Text: { Length: > 0 } answer })

@@ -66,9 +66,14 @@ public sealed class BatchDownloadTests : PackedGame
         });
     }
 
+    const string PastTheDocument = "an answer past the bound";
+
     /// <summary>A status of 0 stands for a server information without the query's address.</summary>
+    /// <remarks>An answer past the bound of an entrance's document is refused as it comes, in one try: read as JSON, 16 MiB
+    /// of numbers made 400 MB of values.</remarks>
     [Theory]
     [InlineData(200, """{ "code": 1 }""", 0, true)]
+    [InlineData(200, PastTheDocument, 1051, true)]
     [InlineData(200, """{ "code": 0 }""", 0, false)]
     [InlineData(200, """{ "code": 2 }""", 0, false)]
     [InlineData(200, """{ "state": 1 }""", 1052, true)]
@@ -78,7 +83,10 @@ public sealed class BatchDownloadTests : PackedGame
     public void Only_a_new_account_keeps_the_batches_and_a_query_that_fails_stops_the_start_up(
         int status, string answer, int error, bool batches) => Launch(Data, backend =>
     {
-        using var accounts = new CannedWebServer(_ => (status, answer));
+        string body = answer == PastTheDocument
+            ? $$"""{ "code": 0, "values": [{{string.Join(',', Enumerable.Repeat(0, (int)(SYSServerSystem.MostDocumentBytes / 2)))}}] }"""
+            : answer;
+        using var accounts = new CannedWebServer(_ => (status, body));
         if (status == 0)
             backend.Entrance.Info.TryRemove("uid_check_url", out _);
         else

@@ -157,7 +157,7 @@ public sealed partial class UILoginViewNew
 
             string url = game.Data.GetUrl(SYSLogin.MaintenanceEndUrl);
             EngineLog.Info("check cmm state url: " + QuotedText.OfAddress(url));
-            using var request = HttpRequest.Get(url);
+            using var request = SYSServerSystem.HeldToDocument(HttpRequest.Get(url));
             yield return Wait.For(request.Send());
             if (request.Success && IsReopened(request.Text))
                 AnnounceReopening();

@@ -88,6 +88,21 @@ public sealed class SYSServerSystem : Singleton<SYSServerSystem>
     /// <summary>The characters of a server document: a list of a few hundred servers is a tenth of this.</summary>
     public const int MostDocumentCharacters = 1 << 18;
 
+    /// <summary>
+    /// The most bytes of the entrance's answer, and of the answers of the services that the start-up and the login screen
+    /// ask beside it (the account's state, the backup entrance, the end of a maintenance): a document's characters at three
+    /// bytes each, and a byte-order mark. Each is read as JSON, whose values take tens of times the bytes of their text, so
+    /// a longer answer is refused as it comes rather than read.
+    /// </summary>
+    internal const long MostDocumentBytes = 3L * MostDocumentCharacters + 3;
+
+    /// <summary>The request, held to <see cref="MostDocumentBytes"/> unless its bound is lower.</summary>
+    internal static HttpRequest HeldToDocument(HttpRequest request)
+    {
+        request.MaxBytes = Math.Min(request.MaxBytes, MostDocumentBytes);
+        return request;
+    }
+
     /// <summary>Where the entrance's document is kept whole for the scripts.</summary>
     internal const string ServerInfoKey = "server_info";
 

@@ -50,7 +50,7 @@ public sealed partial class DefaultGameInitializer(SystemInitializer sysInit, Sd
 
     public override IEnumerator<Wait> FetchServerInfo(Action<bool> accepted)
     {
-        using var request = HttpRequest.Post(Data.EntranceUrl ?? "", Json.Write(DescribeClient()), IniSetting.EntranceWait.Value);
+        using var request = SYSServerSystem.HeldToDocument(HttpRequest.Post(Data.EntranceUrl ?? "", Json.Write(DescribeClient()), IniSetting.EntranceWait.Value));
         yield return Wait.For(request.Send());
         if (AcceptServerInfo(request))
         {
@@ -83,7 +83,7 @@ public sealed partial class DefaultGameInitializer(SystemInitializer sysInit, Sd
 
         string url = $"{service}?platform_id={Sdk.Data.SdkUId.EscapeCharged()}&platform_type={Sdk.Data.ChannelType}";
         EngineLog.Info($"[Query] uid: {Sdk.Data.SdkUId}, channel: {Sdk.Data.ChannelType}");
-        using var request = HttpRequest.Get(url);
+        using var request = SYSServerSystem.HeldToDocument(HttpRequest.Get(url));
         yield return Wait.For(request.Send());
 
         if (!request.Success)
@@ -158,7 +158,7 @@ public sealed partial class DefaultGameInitializer(SystemInitializer sysInit, Sd
 
     IEnumerator<Wait> GetServerInfoFromBackup(Action<bool> accepted)
     {
-        using var document = HttpRequest.Get(Game.Instance().Data.BackupUrlList ?? "");
+        using var document = SYSServerSystem.HeldToDocument(HttpRequest.Get(Game.Instance().Data.BackupUrlList ?? ""));
         yield return Wait.For(document.Send());
         if (!document.Success || BackupEntrance(document.Text) is not { } entrance)
         {
@@ -169,7 +169,7 @@ public sealed partial class DefaultGameInitializer(SystemInitializer sysInit, Sd
             yield break;
         }
 
-        using var request = HttpRequest.Post(entrance, Json.Write(DescribeClient()));
+        using var request = SYSServerSystem.HeldToDocument(HttpRequest.Post(entrance, Json.Write(DescribeClient())));
         yield return Wait.For(request.Send());
         bool taken = AcceptServerInfo(request);
         if (taken)

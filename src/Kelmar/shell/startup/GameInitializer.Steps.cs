@@ -34,7 +34,7 @@ public partial class GameInitializer
     /// <param name="accepted">Told whether the information was taken.</param>
     public virtual IEnumerator<Wait> FetchServerInfo(Action<bool> accepted)
     {
-        using var request = HttpRequest.Post(Data.EntranceUrl ?? "", Json.Write(DescribeClient()));
+        using var request = SYSServerSystem.HeldToDocument(HttpRequest.Post(Data.EntranceUrl ?? "", Json.Write(DescribeClient())));
         yield return Wait.For(request.Send());
         accepted(AcceptServerInfo(request));
     }
