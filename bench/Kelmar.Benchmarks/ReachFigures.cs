@@ -16,6 +16,10 @@ static class ReachFigures
     static LuaFunctionRef? measure;
     static LuaState? measured;
 
+    // The objects that the scene held as the measure of a function began, its arguments and receivers among them, which
+    // the objects that a batch of its calls made are told from.
+    static HashSet<SceneObject>? standing;
+
     // Short, so that a clocked function at the larger size is stopped soon; the watchdog looks in every tenth of a second.
     static readonly TimeSpan Limit = TimeSpan.FromMilliseconds(400);
 
@@ -284,6 +288,7 @@ static class ReachFigures
     // its arguments and results, which the number leaves small; a counted one is allowed the number's growth.
     static double Compare(ReachCost cost, LuaFunctionRef run, LuaFunctionRef function, int smallKey, bool counts = false)
     {
+        standing = SceneWalk.Everything().ToHashSet();
         int smallCalls = CallsInBatch(run, function, smallKey);
         double growth = cost == ReachCost.Constant ? Sixteen : Growth(function, smallKey, counts && cost != ReachCost.Counted ? 1 : Sixteen);
 
@@ -367,6 +372,7 @@ static class ReachFigures
         }
         while (Benchmarks.Measure.ProcessorMilliseconds() - start < BatchMilliseconds);
 
+        RemoveMade();
         return calls;
     }
 
@@ -381,6 +387,25 @@ static class ReachFigures
             run.Call(function, arguments);
 
         double used = Benchmarks.Measure.ProcessorMilliseconds() - start;
-        return Math.Min(used, Stopwatch.GetElapsedTime(began).TotalMilliseconds) / calls;
+        double time = Math.Min(used, Stopwatch.GetElapsedTime(began).TotalMilliseconds) / calls;
+        RemoveMade();
+        return time;
+    }
+
+    // Destroys at once, untimed, every object that a batch made, so that each batch meets the scene as the first did: a
+    // function that places an object at each call (a line, say) would otherwise fill the scripts' memory over the batches
+    // of one measure, and past its ceiling every call is refused and collects the whole heap, each a hundred times slower or more
+    // than the calls that the batch was sized for. No frame is stepped, so that a batch's log is bounded as one frame's is
+    // whichever batch it is; the components that a call added go once the function's measure ends.
+    static void RemoveMade()
+    {
+        if (standing is null)
+            return;
+
+        foreach (var each in SceneWalk.Everything().ToList())
+        {
+            if (!standing.Contains(each) && (each.Transform.Parent is not { } parent || standing.Contains(parent.SceneObject)))
+                each.DestroyNow();
+        }
     }
 }
