@@ -180,11 +180,14 @@ public class LoginTests
     public void Only_the_reply_to_the_latest_request_counts_and_a_long_server_id_is_shortened() => WithServers(backend =>
     {
         backend.Entrance.Servers[100000001] = "Far";
+        var late = HoldReplies(backend);
         Login.Login(0, bDoAllSteps: true);
         SpinWait.SpinUntil(() => backend.Accounts.Has("someone"));
+        backend.Login.HeldUntil = null;
         Game.Instance().GetSdk().Data.SdkUId = "another";
         SYSServerSystem.Instance().SelectServerID = 100000001;
         Login.Login(0, bDoAllSteps: true);
+        late.SetResult();
 
         Heard.Until(() => backend.Game.Players.Count > 0);
 
@@ -198,6 +201,7 @@ public class LoginTests
     public void A_reply_that_comes_after_its_login_is_over_lets_nobody_in(string meanwhile) => WithServers(backend =>
     {
         Credentials.Store.Write(SYSLogin.LoginInfoKey, "earlier");
+        var late = HoldReplies(backend);
         var request = Game.Instance().StartRoutine(Login.sendLoginHttpReq());
         SpinWait.SpinUntil(() => backend.Accounts.Has("someone"));
         if (meanwhile == "the account changed")
@@ -205,6 +209,7 @@ public class LoginTests
         else
             Game.Instance().LeaveTheGame();
 
+        late.SetResult();
         Heard.Until(() => request.IsDone);
 
         Assert.DoesNotContain(Sandbox.Logged, line => line.StartsWith("login success") || line.StartsWith("ConnectServer"));
@@ -432,6 +437,15 @@ public class LoginTests
         public void Write(string key, string value) => throw new IOException("No space left on device");
 
         public void Delete(string key) => store.Delete(key);
+    }
+
+    // The service holds its replies until the returned source is set: one that came at once, on a busy machine before the
+    // request's routine first looked, was taken within the login's own call, before anything could come between.
+    static TaskCompletionSource HoldReplies(Backend backend)
+    {
+        var late = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        backend.Login.HeldUntil = late.Task;
+        return late;
     }
 
     internal static void WithServers(Action<Backend> body) => Heard.Run(() =>

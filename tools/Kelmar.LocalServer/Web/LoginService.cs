@@ -28,8 +28,20 @@ public sealed class LoginService
     /// <summary>While this is set, every account is banned until then.</summary>
     public string? BannedUntil { get; set; }
 
-    async Task Answer(HttpContext context) =>
-        await WebServer.WriteJson(context, Reply(await JsonSerializer.DeserializeAsync<Request>(context.Request.Body)));
+    /// <summary>While this is set, each login that comes is answered once it has completed: the account is made at once,
+    /// and the reply is held back.</summary>
+    public Task? HeldUntil { get; set; }
+
+    async Task Answer(HttpContext context)
+    {
+        // Taken as the request comes, before its account is made: a login seen to have reached the service is held.
+        var held = HeldUntil;
+        var reply = Reply(await JsonSerializer.DeserializeAsync<Request>(context.Request.Body));
+        if (held is not null)
+            await held.WaitAsync(context.RequestAborted);
+
+        await WebServer.WriteJson(context, reply);
+    }
 
     object Reply(Request? request)
     {
