@@ -205,6 +205,7 @@ public sealed class JsonAttackTests : LuaTest
 
     // One string, or the whitespace between two tokens, may be all of a text, so its work is looked at a stretch at a time
     // as a table's is, by its bytes and by its escapes: a plain byte is copied with many others, an escaped one on its own.
+    // A number's digits are read the same way, however many there are.
     [Theory]
     [InlineData("cjson.encode(('\"'):rep(n))", 1 << 13)]
     [InlineData("cjson.encode({ [('\\\\'):rep(n)] = 1 })", 1 << 13)]
@@ -214,6 +215,9 @@ public sealed class JsonAttackTests : LuaTest
     [InlineData("cjson.decode('\"' .. ('x'):rep(n) .. '\"')", 1 << 19)]
     [InlineData("cjson.decode('\"' .. ('x'):rep(n) .. '\\\\n\"')", 1 << 19)]
     [InlineData("cjson.decode((' '):rep(n) .. '1')", 1 << 19)]
+    [InlineData("cjson.decode(('1'):rep(n))", 1 << 19)]
+    [InlineData("cjson.decode('[0.' .. ('1'):rep(n) .. ']')", 1 << 19)]
+    [InlineData("cjson.decode('-1e' .. ('0'):rep(n) .. '1')", 1 << 19)]
     public void A_long_string_or_run_of_whitespace_is_looked_at_by_its_bytes(string work, int mostBytesPerLook)
     {
         const int bytes = 1 << 22;

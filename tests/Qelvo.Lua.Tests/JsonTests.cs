@@ -42,6 +42,12 @@ public sealed class JsonTests : LuaTest
             + "1e-400, 2.2250738585072014e-308]')",
         "return cjson.decode('[12345678901234567890, 0.1e1, 1.7976931348623157e308, 4.9e-324, 100000000000000000000000]')",
         "return cjson.decode('1.'), cjson.decode('-.5'), cjson.decode('  7  '), cjson.decode(42)",
+        // Numbers of more digits than decide them: halfway between two doubles and just past it, past the largest and
+        // below the least, and long exponents.
+        "local z = ('0'):rep(1100) return cjson.decode('[9007199254740993' .. z .. 'e-1100, 9007199254740993' .. z .. '1e-1101, '"
+            + " .. ('1'):rep(1200) .. ', 0.' .. z .. '123, 0.' .. z .. '123e1150, 1e' .. z .. '25, 1e-' .. z .. '25, 12.' .. ('3'):rep(1500)"
+            + " .. ', -0.' .. z .. ', -' .. z:sub(2) .. '.5, 4' .. ('9'):rep(1100) .. 'e-1424, 3.' .. ('14159265358979'):rep(100)"
+            + " .. ', ' .. ('98765'):rep(300) .. 'E-1480]')",
         // NaN and infinity, with each setting.
         "return cjson.encode(1/0)",
         "return cjson.encode({ a = { 0/0 } })",

@@ -348,7 +348,9 @@ unsafe ref struct JsonDecoder
             return;
         }
 
+        CountNumberBytes();
         int length = JsonNumbers.Scan(text[at..], out number);
+        countedTo = Math.Min(countedTo, at + length);
         if (length == 0)
         {
             Fail("invalid number");
@@ -358,6 +360,25 @@ unsafe ref struct JsonDecoder
         kind = Kind.Number;
         at += length;
     }
+
+    // A number's digits may be most of the text: the bytes that it could take are counted a stretch at a time before it
+    // is read, as a string's are, so that a call stopped meanwhile ends before the reading.
+    void CountNumberBytes()
+    {
+        int none = 0, start = at;
+        while (IsNumberByte(At(at)))
+        {
+            at++;
+            Count(ref none);
+        }
+
+        at = start;
+    }
+
+    // Every byte that a number of any form can hold: digits, signs, points, exponents, hexadecimal digits and words.
+    static bool IsNumberByte(byte c) =>
+        c is >= (byte)'0' and <= (byte)'9' or (byte)'.' or (byte)'+' or (byte)'-' or (byte)'(' or (byte)')' or (byte)'_'
+        || (c | 0x20) is >= (byte)'a' and <= (byte)'z';
 
     /// <summary>
     /// Whether the number here is one that JSON does not allow: a plus, hexadecimal, a leading zero, infinity or NaN.

@@ -106,9 +106,84 @@ static class JsonNumbers
             return at;
         }
 
-        const NumberStyles Decimal = NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent;
-        value = double.Parse(text[..at], Decimal, CultureInfo.InvariantCulture);
+        var number = text[..at];
+        value = number.Length <= LongestRead ? double.Parse(number, Decimal, CultureInfo.InvariantCulture) : ReadLong(number);
         return at;
+    }
+
+    const NumberStyles Decimal = NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent;
+
+    // A decimal number longer than this is read from a short one of the same value: the parser takes time in proportion
+    // to all the digits, between two looks at the clock, and a number may be most of a text of a gigabyte.
+    const int LongestRead = 1024;
+
+    // More significant digits than ever decide which double is nearest (767), and one more that stands for all those
+    // dropped after them when any of them is not zero, so that a number that lies just past a halfway point rounds as
+    // the whole would.
+    const int SignificantKept = 800;
+
+    // Past these powers of ten, any digits kept give infinity or zero.
+    const long LargestScale = 4000;
+
+    static double ReadLong(ReadOnlySpan<byte> number)
+    {
+        Span<byte> compact = stackalloc byte[SignificantKept + 1 + 8];
+        int kept = 0, at = 0;
+        long scale = 0;
+        bool point = false, dropped = false;
+        for (; at < number.Length; at++)
+        {
+            byte c = number[at];
+            if (c == '.')
+            {
+                point = true;
+                continue;
+            }
+
+            if (!IsDigit(c))
+                break;
+
+            if (kept == 0 && c == '0')
+                scale -= point ? 1 : 0;
+            else if (kept < SignificantKept)
+            {
+                compact[kept++] = c;
+                scale -= point ? 1 : 0;
+            }
+            else
+            {
+                dropped |= c != '0';
+                scale += point ? 0 : 1;
+            }
+        }
+
+        if (kept == 0)
+            return 0;
+
+        if (dropped)
+        {
+            compact[kept++] = (byte)'1';
+            scale--;
+        }
+
+        // The exponent's digits, as many as there are, held at a size past which the value no longer changes: the places
+        // that the digits before it moved are fewer than the number's bytes.
+        if (at < number.Length)
+        {
+            bool negative = number[++at] == '-';
+            if (number[at] is (byte)'+' or (byte)'-')
+                at++;
+
+            long exponent = 0, most = number.Length + 2 * LargestScale;
+            for (; at < number.Length; at++)
+                exponent = Math.Min(exponent * 10 + (number[at] - '0'), most);
+
+            scale += negative ? -exponent : exponent;
+        }
+
+        compact[kept++] = (byte)'e';
+        Utf8Formatter.TryFormat(Math.Clamp(scale, -LargestScale, LargestScale), compact[kept..], out int written);
+        return double.Parse(compact[..(kept + written)], Decimal, CultureInfo.InvariantCulture);
     }
 
     static int ScanHex(ReadOnlySpan<byte> text, out double value)

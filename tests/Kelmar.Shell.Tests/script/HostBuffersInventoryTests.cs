@@ -128,6 +128,7 @@ public partial class HostBuffersInventoryTests
         [("Qelvo.Lua/Json/JsonDecoder.cs", "GC.AllocateUninitializedArray<byte>(text.Length - start)")] = Paid("at most the bytes of the text that the script holds, made once and reused through the document"),
         [("Qelvo.Lua/Json/JsonDecoder.cs", "new Container[JsonSettings.DeepestNesting]")] = Fixed,
         [("Qelvo.Lua/Json/JsonEncoder.cs", "stackalloc Table[Math.Min(settings->EncodeMaxDepth, JsonSettings.DeepestNesting)]")] = Bound,
+        [("Qelvo.Lua/Json/JsonNumbers.cs", "stackalloc byte[SignificantKept + 1 + 8]")] = Fixed,
         [("Qelvo.Lua/Json/JsonOutput.cs", "NativeMemory.Realloc(buffer, (nuint)size)")] = Caller,
         [("Qelvo.Lua/LuaStack.Pushing.cs", "GC.AllocateUninitializedArray<byte>((int)length)")] = Paid("the text's exact bytes, once as it is pushed, made only when the scripts' memory has room for the string that they become"),
         [("Qelvo.Lua/LuaStack.Pushing.cs", "stackalloc byte[ShortText]")] = Fixed,
