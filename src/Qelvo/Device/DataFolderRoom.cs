@@ -291,42 +291,7 @@ public sealed class DataFolderRoom : EngineSystem
     {
         string name = Path.GetRelativePath(Folders.Real(Device.PersistentFolder), real);
         int end = name.IndexOfAny(['/', '\\']);
-        return !kept.Contains(Folded(end < 0 ? name : name[..end]));
-    }
-
-    // A folder that folds case folds more than the letters' other case: it takes each of these for the letters after it,
-    // whatever system the client runs on. The client's names are all of plain letters, so these are all the characters
-    // that can make another name of one of them.
-    static string Folded(string name)
-    {
-        if (!name.AsSpan().ContainsAnyExceptInRange('\0', '\u007f'))
-            return name;
-
-        var folded = new System.Text.StringBuilder(name.Length + 4);
-        foreach (char c in name)
-        {
-            string? letters = c switch
-            {
-                '\u00df' or '\u1e9e' => "ss",
-                '\u017f' => "s",
-                '\u037e' => ";",
-                '\u1fef' => "`",
-                '\u212a' => "k",
-                '\ufb00' => "ff",
-                '\ufb01' => "fi",
-                '\ufb02' => "fl",
-                '\ufb03' => "ffi",
-                '\ufb04' => "ffl",
-                '\ufb05' or '\ufb06' => "st",
-                _ => null,
-            };
-            if (letters is null)
-                folded.Append(c);
-            else
-                folded.Append(letters);
-        }
-
-        return folded.ToString();
+        return !kept.Contains(FoldedLetters.Of(end < 0 ? name : name[..end]));
     }
 
     // A file that is there, and its length; a folder or nothing is none.
@@ -415,5 +380,5 @@ public sealed class DataFolderRoom : EngineSystem
     }
 
     bool IsKept(ref FileSystemEntry entry, string root) =>
-        entry.Directory.Length == root.Length && kept.Contains(Folded(entry.FileName.ToString()));
+        entry.Directory.Length == root.Length && kept.Contains(FoldedLetters.Of(entry.FileName.ToString()));
 }
