@@ -22,8 +22,10 @@ public sealed class DataFolderRoom : EngineSystem
     // drive of such a system, or one made to fold case), so a name that differs in case alone is the client's as well.
     readonly HashSet<string> kept = new(StringComparer.OrdinalIgnoreCase)
     {
-        // The preferences are written by the client and hold a bound of their own.
-        "preferences.json",
+        // The preferences are written by the client and hold a bound of their own; a store set aside as damaged holds what
+        // the damage left, and is replaced whole by the next one set aside.
+        PreferenceStore.FileName,
+        PreferenceStore.AsideName,
     };
 
     // The files that scripts hold open, by the real path that each has now. A file removed or replaced while a script holds
