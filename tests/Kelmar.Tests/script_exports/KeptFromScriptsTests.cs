@@ -31,7 +31,8 @@ public sealed class KeptFromScriptsTests
             List<string> names = entry.Name.EndsWith("/**", StringComparison.Ordinal) ? [entry.Name[..^3] + "/x"]
                 : entry.Name.Contains('*') ? [.. named.Where(entry.Covers)] : [entry.Name];
             Assert.True(names.Count > 0, entry.Name);
-            foreach (string name in names)
+            // And each as a folder that folds case takes it, so that a name of the client's added later is kept that way too.
+            foreach (string name in names.Concat(names.Select(AsFolded).Where(folded => !names.Contains(folded))))
             {
                 Scripts.Set("name", name);
                 if (Scripts.State.Run("local file, why = io.open(name, 'w') if file then file:close() end return why")?[0] is not string why
@@ -44,6 +45,10 @@ public sealed class KeptFromScriptsTests
         Assert.Contains("Permission denied", Scripts.State.Run("return select(2, io.open('preferences.json.abcdefgh.ijk.tmp', 'w'))")?[0] as string);
         Assert.All(ScriptsMayWrite.Keys, name => Assert.Contains(KeptFiles.Inventory, entry => entry.Name == name));
     });
+
+    // The name with the letters that a folder folding case takes a long s, a Kelvin sign or a ligature for written so.
+    static string AsFolded(string name) => name.Replace("st", "\ufb06", StringComparison.Ordinal).Replace("fi", "\ufb01", StringComparison.Ordinal)
+        .Replace('s', '\u017f').Replace('k', '\u212a');
 
     /// <summary>
     /// A folder that folds case (as a phone's shared storage does) takes a long s, a Kelvin sign or a ligature for the
