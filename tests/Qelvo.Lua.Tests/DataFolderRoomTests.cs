@@ -129,6 +129,22 @@ public sealed class DataFolderRoomTests : LuaTest
         Assert.Equal((0L, 0, 0), DataFolderRoom.Held);
     }
 
+    /// <summary>
+    /// The preferences set aside as damaged are the client's, of any size that the damage left: counted to the scripts,
+    /// they would take the scripts' room at every start until the next store is set aside, and a script's folder of that
+    /// name would go whole as the client sets a store aside.
+    /// </summary>
+    [Fact]
+    public void The_preferences_set_aside_are_the_client_own()
+    {
+        File.WriteAllBytes(Path.Join(Device.PersistentFolder, "preferences.json.damaged"), new byte[8000]);
+
+        Assert.Equal((0L, 0, 0), DataFolderRoom.Held);
+        Assert.Contains("Permission denied", Evaluate("select(2, io.open('preferences.json.damaged', 'w'))") as string);
+        Assert.Contains("Permission denied", Evaluate("select(2, io.open('PREFERENCES.JSON.DAMAGED/x', 'w'))") as string);
+        Assert.Equal(true, Evaluate("io.open('preferences.json.kept', 'w'):close()"));
+    }
+
     [Fact]
     public void A_file_taken_out_of_the_client_own_folders_becomes_the_scripts()
     {

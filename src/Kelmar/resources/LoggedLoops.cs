@@ -20,6 +20,7 @@ public static class LoggedLoops
         ["Kelmar.Resources.HotBytesDownloader.CompareCode"] = "16 checksums read, the rest counted",
         ["Kelmar.Resources.HotBytesDownloader.FindDamagedBundles"] = "16 bundles to fetch again, the rest counted; one line for all that are missing",
         ["Kelmar.Resources.HotBytesDownloader.RemoveDropped"] = "16 files removed and 16 that could not be, the rest counted",
+        ["Kelmar.Resources.HotBytesDownloader.AddOtherLanguages"] = "a line or two for each list of another language that does not read: two lists for each of the nine languages and for the one without",
         ["Kelmar.Resources.HotBytesDownloader.DownloadHotBytes"] = "16 downloads begun and 16 ended, the rest counted",
         ["Kelmar.Resources.HttpDownloader2.Download"] = "two lines for each of its 3 attempts at one file",
         ["Kelmar.Resources.CdnDownloader.PutOnDisk"] = "one line in the run: a file that the disk cannot be made to hold is told once",

@@ -26,7 +26,7 @@ public static class ScriptReads
         ["Kelmar.Resources.BundleFolderListing.Listing"] = "lists a folder of the bundle folder on the way to a name, one step at a time",
         ["Kelmar.Resources.Checksum.Calculate"] = "reads a bundle whose name is held inside the bundle folder",
         ["Kelmar.Resources.ListFiles.ReadText"] = "reads one of the client's lists, of a fixed name",
-        ["Kelmar.Resources.HotBytesDownloader.PartialFiles"] = "lists the bundle folder, no link followed",
+        ["Kelmar.Resources.HotBytesDownloader.FilesOf"] = "lists the bundle folder, no link followed",
         ["Qelvo.ArchiveDirectory.Open"] = "reads a bundle's directory, the bundle's name held inside the bundle folder",
         ["Qelvo.FolderStore.Read"] = "reads a file of a folder of the installed package that stands for a bundle; a downloaded bundle that is a folder is discarded",
         ["Qelvo.FolderStore.Refresh"] = "lists a folder of the installed package that stands for a bundle",

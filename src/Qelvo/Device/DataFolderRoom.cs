@@ -22,8 +22,10 @@ public sealed class DataFolderRoom : EngineSystem
     // drive of such a system, or one made to fold case), so a name that differs in case alone is the client's as well.
     readonly HashSet<string> kept = new(StringComparer.OrdinalIgnoreCase)
     {
-        // The preferences are written by the client and hold a bound of their own.
-        "preferences.json",
+        // The preferences are written by the client and hold a bound of their own; a store set aside as damaged holds what
+        // the damage left, and is replaced whole by the next one set aside.
+        PreferenceStore.FileName,
+        PreferenceStore.AsideName,
     };
 
     // The files that scripts hold open, by the real path that each has now. A file removed or replaced while a script holds
@@ -291,7 +293,7 @@ public sealed class DataFolderRoom : EngineSystem
     {
         string name = Path.GetRelativePath(Folders.Real(Device.PersistentFolder), real);
         int end = name.IndexOfAny(['/', '\\']);
-        return !kept.Contains(end < 0 ? name : name[..end]);
+        return !kept.Contains(FoldedLetters.Of(end < 0 ? name : name[..end]));
     }
 
     // A file that is there, and its length; a folder or nothing is none.
@@ -380,5 +382,5 @@ public sealed class DataFolderRoom : EngineSystem
     }
 
     bool IsKept(ref FileSystemEntry entry, string root) =>
-        entry.Directory.Length == root.Length && kept.Contains(entry.FileName.ToString());
+        entry.Directory.Length == root.Length && kept.Contains(FoldedLetters.Of(entry.FileName.ToString()));
 }

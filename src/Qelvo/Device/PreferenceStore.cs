@@ -36,7 +36,10 @@ sealed class PreferenceStore : EngineSystem
     /// passed, and at once as the player leaves the application or it ends.</summary>
     public const double LeastSecondsBetweenWrites = 1;
 
-    const string FileName = "preferences.json";
+    internal const string FileName = "preferences.json";
+
+    /// <summary>Where a damaged store is set aside, beside the store.</summary>
+    internal const string AsideName = FileName + ".damaged";
 
     // A file that was written within the bound is at most this many times its characters, every one escaped.
     const int MostFileBytesPerCharacter = 8;
@@ -228,7 +231,7 @@ sealed class PreferenceStore : EngineSystem
     // Kept, not deleted, so that what it held can still be recovered by hand.
     void SetAside(string reason)
     {
-        string aside = path + ".damaged";
+        string aside = Path.Join(Device.PersistentFolder, AsideName);
         try
         {
             // Whatever an earlier store left there goes, a link itself and never what it leads to: a folder moved onto a

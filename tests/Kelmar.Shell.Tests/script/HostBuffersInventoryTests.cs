@@ -70,6 +70,7 @@ public partial class HostBuffersInventoryTests
         [("Kelmar/resources/lists/CodeInfoFile.cs", "new HashSet<string>(CodeItems.Select(item => item.Name), ListRecords.FolderNames)")] = Own,
         [("Kelmar/resources/lists/DecomposedNames.cs", "new Dictionary<int, int[]>(2_100)")] = Fixed,
         [("Kelmar/resources/lists/DecomposedNames.cs", "new List<int>(name.Length + 4)")] = Paid("at most four characters for each of a name that a list gives, of at most 3,072 bytes, or of a file's name in the bundle folder, once as it is compared, and as many again while a run of its marks is put in order"),
+        [("Qelvo/Device/FoldedLetters.cs", "new StringBuilder(name.Length + 4)")] = Paid("at most three characters for each of a name that a list or a script gives, once as it is compared, and only for a name beyond plain text"),
         [("Kelmar/resources/lists/DecomposedNames.cs", "new StringBuilder(points.Count + 4)")] = Paid("at most four characters for each of a name that a list gives, of at most 3,072 bytes, or of a file's name in the bundle folder, once as it is compared"),
         [("Kelmar/resources/lists/ListRecords.cs", "new Dictionary<(int Folder, string Step), int>(count, PlaceComparer.Instance)")] = Own,
         [("Kelmar/resources/lists/ListRecords.cs", "new Dictionary<string, T>(items.Count, names)")] = Own,

@@ -50,7 +50,8 @@ public sealed class WholeCopiesInventoryTests
     static readonly string OfATag = Within("a table's tag of four bytes, each shown in at most four characters");
     static readonly string OfKey = Within("what a key of the client's own opens, no more bytes than the key has");
     static readonly string OfListedName = Within("a root of the server document and a listed record's name and version, each held to ListRecords.LongestName bytes");
-    static readonly string OfPartials = Within("the names of the bundle folder's partial files: the downloader's own, one for each listed record, and the scripts', whose files DataFolderRoom counts");
+    static readonly string OfBundleFiles = Within("the names of the bundle folder's partial files, or of all its files once a list is lost: what "
+        + "the lists that the client wrote named, at most 262,144 records each, and the partial files of those records");
     static readonly string OfVersion = Within("a version's answer, refused past HotBytesDownloader.LongestVersion bytes as it comes");
     static readonly string OfPackageKey = Within("the package's own key, which no script or content writes");
     static readonly string OfThree = Within("a version's three numbers");
@@ -600,7 +601,7 @@ public sealed class WholeCopiesInventoryTests
         ["Kelmar.Resources.HotBytesDownloader.Discard: interpolated text"] = Named,
         ["Kelmar.Resources.HotBytesDownloader.FindDamagedBundles: interpolated text"] = Named,
         ["Kelmar.Resources.HotBytesDownloader.IsSound: String.Concat"] = Named,
-        ["Kelmar.Resources.HotBytesDownloader.PartialFiles: Enumerable.ToList"] = OfPartials,
+        ["Kelmar.Resources.HotBytesDownloader.FilesOf: Enumerable.ToList"] = OfBundleFiles,
         ["Kelmar.Resources.HotBytesDownloader.ReadLocalBundles: List.ToArray"] = OfList,
         ["Kelmar.Resources.HotBytesDownloader.Remove: String.Concat"] = OfName,
         ["Kelmar.Resources.HotBytesDownloader.RemoveDropped: String.Concat"] = OfList,
@@ -840,6 +841,7 @@ public sealed class WholeCopiesInventoryTests
         ["Qelvo.Folders+Windows.Long: String.Concat"] = OfName,
         ["Qelvo.Folders+Windows.Long: String.Substring"] = OfName,
         ["Qelvo.Folders+Windows.Move: interpolated text"] = Named,
+        ["Qelvo.FoldedLetters.Of: StringBuilder.ToString"] = OfName,
         ["Qelvo.Folders.IsInside: String.Concat"] = Named,
         ["Qelvo.Folders.OpenStored: String.Concat"] = Named,
         ["Qelvo.Folders.PersistentFile: String.Concat"] = Named,

@@ -58,6 +58,34 @@ public sealed class UpdateDiskTests : StartUpGame
     }
 
     /// <summary>
+    /// A bundle list found damaged at a start gives way to the package's, which does not name what the lost one had fetched:
+    /// those files go all the same once the update has the new lists, and the folder holds what they name.
+    /// </summary>
+    [Fact]
+    public void What_a_lost_list_had_fetched_goes_once_the_update_has_the_new_lists()
+    {
+        Launch(Data, _ => AssertFinishes());
+        string dlcs = Path.Join(Data, "dlcs");
+        Launch(Data, _ =>
+        {
+            foreach (string name in (string[])["lost.uab", "deep/lost.uab"])
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.Join(dlcs, name))!);
+                File.WriteAllBytes(Path.Join(dlcs, name), new byte[1000]);
+            }
+
+            File.WriteAllText(PathProvider.Of(ELanguage.en).UabListPath, "cut sh");
+            AssertFinishes();
+            var bundles = new UabInfoFile();
+            var code = new CodeInfoFile();
+            Assert.True(bundles.Load(Path.Join(Cdn, "uab_en.list")) && code.Load(Path.Join(Cdn, "code_en.list")));
+            var listed = bundles.UabList.Concat(code.CodeItems).Select(record => record.Name).ToHashSet();
+            Assert.All(Directory.GetFiles(dlcs, "*", SearchOption.AllDirectories),
+                file => Assert.Contains(Path.GetRelativePath(dlcs, file).Replace('\\', '/'), listed));
+        });
+    }
+
+    /// <summary>
     /// A CDN that serves new names under a new version at every start, and one of them never: each start is ended as it
     /// tries that last file again. The bundle folder holds no more than what the last list names, whatever the earlier starts fetched or
     /// left part-written, and once the first list is served again the start ends with the right files.

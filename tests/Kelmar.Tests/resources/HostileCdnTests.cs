@@ -231,10 +231,12 @@ public class HostileCdnTests
 
         // One file under two spellings would be fetched at every start, each taking its turn on the disk: a phone's folder
         // writes an accented letter as one character or as its letter and marks, in any order of marks that sit apart,
-        // either way as one file; a Korean syllable, as its letters. Both lists keep the first spelling, as they keep the
+        // either way as one file; a Korean syllable, as its letters; a long or sharp s, a Kelvin sign or a ligature, as the
+        // letters that a folder folding case takes them for. Both lists keep the first spelling, as they keep the
         // first record of a name given twice; a name divided by the other separator is a damaged list in both.
         string[] ones = ["A.uab a.uab", "d/x.uab D/x.uab", "caf\u00e9.uab cafe\u0301.uab", "\u00c9t\u00e9/x.uab e\u0301te\u0301/x.uab",
-            "\u01fa.uab A\u030a\u0301.uab", "a\u0301\u0323.uab a\u0323\u0301.uab", "\ud55c.uab \u1112\u1161\u11ab.uab"];
+            "\u01fa.uab A\u030a\u0301.uab", "a\u0301\u0323.uab a\u0323\u0301.uab", "\ud55c.uab \u1112\u1161\u11ab.uab",
+            "bundle\u017f.uab bundles.uab", "li\ufb06.uab LIST.uab", "\u00df.uab ss.uab", "\u1e9e.uab \u00df.uab", "\u212a.uab k.uab"];
         string[] twos = ["e\u0301.uab e\u0300.uab", "a\u0301\u0301.uab a\u0301.uab", "\ud55c.uab \ud558.uab"];
         foreach (var (pair, one) in ones.Select(pair => (pair, true)).Concat(twos.Select(pair => (pair, false))))
         {

@@ -134,20 +134,24 @@ static class ListRecords
 
     /// <summary>
     /// Names as some system's folders take them: in any case, and with an accented letter as one character or as its
-    /// letter and accent (a phone's folder writes "é" either way as one file). Separators are compared as they are.
+    /// letter and accent (a phone's folder writes "é" either way as one file), and with a long or sharp s, a Kelvin sign or
+    /// a ligature as its plain letters. Separators are compared as they are.
     /// </summary>
     public static readonly StringComparer FolderNames = new FolderNameComparer();
 
     sealed class FolderNameComparer : StringComparer
     {
         public override int Compare(string? x, string? y) =>
-            string.Compare(x is null ? x : DecomposedNames.Of(x), y is null ? y : DecomposedNames.Of(y), StringComparison.OrdinalIgnoreCase);
+            string.Compare(x is null ? x : Folded(x), y is null ? y : Folded(y), StringComparison.OrdinalIgnoreCase);
 
         public override bool Equals(string? x, string? y) =>
             ReferenceEquals(x, y) || (x is not null && y is not null
-                && string.Equals(DecomposedNames.Of(x), DecomposedNames.Of(y), StringComparison.OrdinalIgnoreCase));
+                && string.Equals(Folded(x), Folded(y), StringComparison.OrdinalIgnoreCase));
 
-        public override int GetHashCode(string name) => string.GetHashCode(DecomposedNames.Of(name), StringComparison.OrdinalIgnoreCase);
+        public override int GetHashCode(string name) => string.GetHashCode(Folded(name), StringComparison.OrdinalIgnoreCase);
+
+        // A long s, a sharp s or a ligature is the letters that a folder folding case takes it for.
+        static string Folded(string name) => FoldedLetters.Of(DecomposedNames.Of(name));
     }
 
     /// <summary>A record's fields, or null for a wrong number of them, which its reader tells of.</summary>

@@ -52,15 +52,19 @@ public partial class HotBytesDownloader
 
     const int MostDescribed = 32;
 
-    static CodeInfoFile LoadLocalCodeList()
+    CodeInfoFile LoadLocalCodeList()
     {
         var list = new CodeInfoFile();
         if (!File.Exists(Paths.CodeListPath) || list.Load(Paths.CodeListPath))
             return list;
 
         EngineLog.Error("Local Code list collapse, download all codes");
+        localCodeLost = true;
         return new CodeInfoFile();
     }
+
+    // Whether the local code list was there and did not read, so that what it named is known no more.
+    bool localCodeLost;
 
     // Only a file of the length that the online list gives can be the file that it lists: any other is fetched again
     // without being read, since a file grown far past its end (a seek and a byte make a terabyte that holds nothing)

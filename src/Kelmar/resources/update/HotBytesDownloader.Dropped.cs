@@ -1,4 +1,5 @@
 using System.IO.Enumeration;
+using Kelmar.Foundation;
 
 namespace Kelmar.Resources;
 
@@ -48,12 +49,19 @@ public partial class HotBytesDownloader
             }
         }
 
+        // What a lost list named is known no more, so every file that no list names goes, and not only the partial ones:
+        // kept, it would stay on the disk for good. Another language's lists still name theirs.
+        bool lost = ResourceMgr.BundleListUpdated && (localListRead is false || localCodeLost || !File.Exists(Paths.UabListPath));
+        if (lost)
+            AddOtherLanguages(listed);
+
         // A file that a list names for itself may end as a partial file does ("x.download", where no list names "x"): it
         // is that file, and stays.
-        foreach (string partial in PartialFiles(root))
+        foreach (string file in FilesOf(root, all: lost))
         {
-            if (!listed.Contains(Place(partial[..^HttpDownloader2.PartialEnding.Length])) && !listed.Contains(Place(partial)))
-                Remove(root, partial, told, failed);
+            bool partial = file.EndsWith(HttpDownloader2.PartialEnding, StringComparison.Ordinal);
+            if (!listed.Contains(Place(file)) && !(partial && listed.Contains(Place(file[..^HttpDownloader2.PartialEnding.Length]))))
+                Remove(root, file, told, failed);
         }
 
         told.Tell();
@@ -65,9 +73,27 @@ public partial class HotBytesDownloader
 
     static string Place(string name) => name.ReplaceCharged('\\', '/');
 
-    // The partial files below the folder, by their names within it, links among them. Links are not followed, so the
-    // walk stays inside.
-    static List<string> PartialFiles(string root)
+    // The names that the kept lists of the other languages give, which share the bundle folder. One that does not read
+    // names nothing, and its files are fetched again when its language is taken.
+    void AddOtherLanguages(HashSet<string> listed)
+    {
+        var others = Enum.GetValues<ELanguage>().Select(PathProvider.Of).Append(new PathProvider(Device.PersistentFolder, "", null))
+            .Where(other => other.UabListPath != Paths.UabListPath);
+        foreach (var other in others)
+        {
+            var bundles = new UabInfoFile();
+            if (File.Exists(other.UabListPath) && bundles.Load(other.UabListPath))
+                listed.UnionWith(bundles.UabList.Select(record => Place(record.Name)));
+
+            var code = new CodeInfoFile();
+            if (File.Exists(other.CodeListPath) && code.Load(other.CodeListPath))
+                listed.UnionWith(code.CodeItems.Select(record => Place(record.Name)));
+        }
+    }
+
+    // The files below the folder, or only the partial ones, by their names within it, links among them. Links are not
+    // followed, so the walk stays inside.
+    static List<string> FilesOf(string root, bool all)
     {
         if (!Directory.Exists(root))
             return [];
@@ -78,7 +104,7 @@ public partial class HotBytesDownloader
             new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true, AttributesToSkip = 0 })
         {
             ShouldIncludePredicate = (ref FileSystemEntry entry) =>
-                !entry.IsDirectory && entry.FileName.EndsWith(HttpDownloader2.PartialEnding, StringComparison.Ordinal),
+                !entry.IsDirectory && (all || entry.FileName.EndsWith(HttpDownloader2.PartialEnding, StringComparison.Ordinal)),
             ShouldRecursePredicate = (ref FileSystemEntry entry) => (entry.Attributes & FileAttributes.ReparsePoint) == 0,
         };
         return [.. walk];

@@ -36,7 +36,7 @@ public partial class HotBytesDownloader
         if (!File.Exists(Paths.UabListPath))
             return true;
 
-        if (localListRead ?? localBundles.Load(Paths.UabListPath))
+        if (localListRead ??= localBundles.Load(Paths.UabListPath))
             return FindDamagedBundles() || !string.Equals(localBundles.Header.Version, onlineVersion, StringComparison.OrdinalIgnoreCase);
 
         EngineLog.Error($"Loal Res list collapse, Failed to load local res list file: {Paths.UabListPath}");
