@@ -162,6 +162,17 @@ sealed class TinyFont
         }
     });
 
+    /// <summary>A substitution table whose lookups each turn glyph 1 into that many of itself.</summary>
+    public static byte[] Multiplying(int lookups, int into) => Substitutions(lookups, 24 + 2 * into, (w, _) =>
+    {
+        w.U16(2).U16(0).U16(1).U16(8);
+        w.U16(1).U16(10 + 2 * into).U16(1).U16(8);
+        w.U16(into);
+        for (int g = 0; g < into; g++)
+            w.U16(1);
+        w.U16(1).U16(1).U16(1);
+    });
+
     /// <summary>
     /// A substitution table of one lookup whose subtables all name one ligature of glyph 1 and the missing glyph, which a
     /// text of 'A's never forms.

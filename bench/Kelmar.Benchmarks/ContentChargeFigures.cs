@@ -235,6 +235,12 @@ static class ContentChargeFigures
             Labels([.. Enumerable.Range(0, ManyFaces).Select(i => ($"face{i}.ttf", 32, Characters(64)))]),
             [.. Enumerable.Range(0, ManyFaces).Select(i => ($"face{i}.ttf", SquaresFont(64, i)))]));
 
+        // Faces whose substitutions turn each letter into thousands of glyphs, each under a label whose text fills the
+        // shaper's buffer that its face keeps.
+        yield return ("faces that multiply their glyphs", () => Scene(
+            Labels([.. Enumerable.Range(0, MultiplyingFaces).Select(i => ($"multiplying{i}.ttf", 32, "AAA"))]),
+            [.. Enumerable.Range(0, MultiplyingFaces).Select(i => ($"multiplying{i}.ttf", MultiplyingFont(i)))]));
+
         // One face drawn at every size that a label may have.
         yield return ("one face at many sizes", () => Scene(
             Labels([.. Enumerable.Range(1, 512).Select(size => ("sizes.ttf", size, Characters(96)))]),
@@ -361,7 +367,7 @@ static class ContentChargeFigures
     static string Loads(string path, int copies) =>
         $$"""{ "CP_PrefabLoader": { "m_resources": [{{string.Join(", ", Enumerable.Repeat($$"""{ "PrefabPath": "{{path}}" }""", copies))}}] } }""";
 
-    const int ManyGlyphs = 8_000, ManyFaces = 90;
+    const int ManyGlyphs = 8_000, ManyFaces = 90, MultiplyingFaces = 32;
 
     // The characters of a face made by SquaresFont or DeepFont, one of each.
     static string Characters(int count) => new([.. Enumerable.Range(0, count).Select(i => (char)(0x4E00 + i))]);
@@ -386,6 +392,16 @@ static class ContentChargeFigures
             font.Characters[(char)(0x4E00 + i)] = i + 2;
         }
 
+        return font.Build();
+    }
+
+    // A face whose substitution turns its one letter into 21,800 glyphs, so that three of them come near the 65,536 that
+    // the shaper makes room for; its square of a size that tells one face from another.
+    static byte[] MultiplyingFont(int seed)
+    {
+        var font = new Qelvo.Tests.TinyFont();
+        font.Glyphs[1] = Qelvo.Tests.TinyFont.Square(0, 0, 400 + seed);
+        font.Extra["GSUB"] = Qelvo.Tests.TinyFont.Multiplying(lookups: 1, into: 21_800);
         return font.Build();
     }
 

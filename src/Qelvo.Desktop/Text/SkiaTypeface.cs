@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text;
 using HarfBuzzSharp;
 using SkiaSharp;
@@ -51,6 +52,25 @@ sealed class SkiaTypeface : ITypeface
             ? FontTables.Lookups(tag, table)
             : 0;
 
+    /// <summary>
+    /// Glyphs that the shaping of a text may hold, for each of its characters, before the face's later lookups are passed
+    /// by. A multiple substitution turns one glyph into many, and lookups that follow one another multiply it again: twenty
+    /// lookups that each turn a glyph into two, 1,260 bytes, made 4 Mi glyphs of a label's 16,384 characters, 218 MB that
+    /// the face's buffer kept after and 168 MB of glyphs besides, in 0.8 s. The text keeps at most two glyphs of a letter.
+    /// </summary>
+    const int MostGlyphsShaped = 8;
+
+    // The lookups and tables that shaping is about to apply are each announced to the buffer, which passes by one that it
+    // declines: once the buffer holds more than its share, no later one runs.
+    [UnmanagedCallersOnly]
+    static int Announced(IntPtr buffer, IntPtr font, IntPtr message, IntPtr most) => hb_buffer_get_length(buffer) <= (nuint)most ? 1 : 0;
+
+    [DllImport("libHarfBuzzSharp")]
+    static extern unsafe void hb_buffer_set_message_func(IntPtr buffer, delegate* unmanaged<IntPtr, IntPtr, IntPtr, IntPtr, int> func, IntPtr most, IntPtr destroy);
+
+    [DllImport("libHarfBuzzSharp")]
+    static extern nuint hb_buffer_get_length(IntPtr buffer);
+
     public bool Covers(int codePoint) => shaper.TryGetNominalGlyph(codePoint, out _);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -60,6 +80,11 @@ sealed class SkiaTypeface : ITypeface
         buffer.AddUtf16(text, start, length);
         buffer.Direction = rightToLeft ? Direction.RightToLeft : Direction.LeftToRight;
         buffer.GuessSegmentProperties();
+        unsafe
+        {
+            hb_buffer_set_message_func(buffer.Handle, &Announced, MostGlyphsShaped * (nint)length + MostGlyphsShaped, IntPtr.Zero);
+        }
+
         shaper.Shape(buffer);
 
         var infos = buffer.GetGlyphInfoSpan();

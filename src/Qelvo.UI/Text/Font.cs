@@ -77,7 +77,13 @@ public sealed class Font : Asset
     internal static long OpenedBytes(ReadOnlySpan<byte> file) => OpenedBytes(file, FontTables.LargestOutline(file));
 
     static long OpenedBytes(ReadOnlySpan<byte> file, long largestOutline) =>
-        file.Length + FaceBytes + BytesPerGlyph * GlyphsClaimed(file) + BytesPerOutlinePoint * largestOutline;
+        file.Length + FaceBytes + BytesPerGlyph * GlyphsClaimed(file) + BytesPerOutlinePoint * largestOutline +
+        (FontTables.Multiplies(file) ? ShapingBytes : 0);
+
+    /// <summary>What the shaper's buffer of a face whose substitutions turn a glyph into several may hold, which the face
+    /// keeps for its later texts: 65,536 glyphs, the least it makes room for, since a piece of a text is shaped at once
+    /// (<c>ShapedText.MostShapedAtOnce</c>), at about 58 bytes a glyph.</summary>
+    const long ShapingBytes = 4L << 20;
 
     // The glyph count of the file's maxp table.
     static int GlyphsClaimed(ReadOnlySpan<byte> file)

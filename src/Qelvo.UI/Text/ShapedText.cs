@@ -482,8 +482,25 @@ sealed class ShapedText
             ? 1
             : StringInfo.GetNextTextElementLength(Characters[start..]);
 
+    /// <summary>
+    /// The most characters shaped at once. The shaper may hold 256 glyphs for each character that it is given, and at least
+    /// 65,536, however few it keeps: a run is shaped in pieces of this many at most, each with the whole text around it, cut
+    /// as the frame's share of layout cuts a run.
+    /// </summary>
+    public const int MostShapedAtOnce = 256;
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void ShapeRun(int start, int end)
+    {
+        for (int piece = start, next; piece < end; piece = next)
+        {
+            next = PieceEnd(piece, end, MostShapedAtOnce);
+            ShapePiece(piece, next);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    void ShapePiece(int start, int end)
     {
         int first = glyphs.Count;
         Letters[start].Face?.Shape(Characters, start, end - start, Letters[start].IsRightToLeft, glyphs);

@@ -541,6 +541,7 @@ public static class FrameLoops
         ["Qelvo.FontTables+Rules.InOrder(at)"] = ("A class definition's place in a font's layout table, and the ranges it claims.", "A count of 16 bits, checked against the table's bytes and taken from the font's steps before the loop."),
         ["Qelvo.FontTables+Outlines.count"] = ("A font file's glyph count.", "The glyphs that its file's bytes can hold, refused past that."),
         ["Qelvo.FontTables.Fault(read)"] = ("The tables a font file lists.", "A count of 16 bits, checked against the file's bytes before any is read."),
+        ["Qelvo.FontTables.Multiplies(read)"] = ("The tables a font file lists, and the lookups and subtables of its substitutions.", "Counts of 16 bits, checked against the file's bytes; past MaxLookups, or MaxSubtables in all, it stops as the check refuses the font."),
         ["Qelvo.FontTables.Lookups"] = ("The lookups a font's layout table lists.", "A count of 16 bits, each turn constant; MaxLookups, MaxSubtables and MaxComparisons refuse the font past them."),
         ["Qelvo.FontTables.PictureFault(read)"] = ("The picture strikes a font's table claims.", "The table's bytes, which must hold every strike's offsets before any is read."),
         ["Qelvo.Image.Height"] = ("An image's rows, as it is written to a file.", "Its pixels, which are made whole before it is written, within the sides and the pixels that `Texture.Sides.Of` allows."),
@@ -615,6 +616,7 @@ public static class FrameLoops
         ["Qelvo.UI.ShapedText.PieceEnd(end)"] = ("A run of a label's text.", "Label.MostTextLength (16,384), checked where a label's text is set."),
         ["Qelvo.UI.ShapedText.PieceEnd(most)"] = ("The longest piece shaped at once.", "Label.MostTextLength (16,384), checked where a label's text is set."),
         ["Qelvo.UI.ShapedText.PieceEnd(start)"] = ("A run of a label's text.", "Label.MostTextLength (16,384), checked where a label's text is set."),
+        ["Qelvo.UI.ShapedText.ShapeRun(end)"] = ("A run of a label's text, shaped a piece at a time.", "Label.MostTextLength (16,384), checked where a label's text is set."),
         ["Qelvo.UI.TableLayout.Cells(count)"] = ("A table's rows and columns, as its children make them.", "The table's children."),
         ["Qelvo.UI.TextDirection+SideCounts.Before(end)"] = ("A place in a line's counts of sides.", "Its bits: each turn clears the lowest, at most 32 turns."),
         ["Qelvo.UI.TextDirection.SettleLine(end)"] = ("The end of a line of a label's text.", "Label.MostTextLength (16,384), checked where a label's text is set."),
@@ -669,6 +671,9 @@ public static class FrameLoops
     /// </summary>
     public static IReadOnlyDictionary<string, string> Called { get; } = new Dictionary<string, string>
     {
+        ["Qelvo.UI.ShapedText.KeepGlyphsOfClusters(first) within Qelvo.UI.ShapedText.ShapeRun(end)"] = "The glyphs of each piece of the run, the pieces one after another: all turns together go over the run's glyphs once, which Label.MostTextLength bounds.",
+        ["Qelvo.UI.ShapedText.PieceEnd(end) within Qelvo.UI.ShapedText.ShapeRun(end)"] = "Each piece's end is looked for back from its most, ShapedText.MostShapedAtOnce (256), within the piece: all turns together go over the run once, Label.MostTextLength.",
+        ["Qelvo.UI.ShapedText.PieceEnd(start) within Qelvo.UI.ShapedText.ShapeRun(end)"] = "Each piece's end is looked for back from its most, ShapedText.MostShapedAtOnce (256), within the piece: all turns together go over the run once, Label.MostTextLength.",
         ["Kelmar.Resources.DecomposedNames.Sweep(end) within Collection of Kelmar.Resources.DecomposedNames.Order"] = "Each run of marks is swept once for each class of mark that it holds, over that run alone: the runs together cover the name once for each class.",
         ["Kelmar.Foundation.LetterCut.WithinLetter(start) within Kelmar.Foundation.LetterCut.Boundary(most)"] = "The walk back within a letter returns from the cut: it runs once, on the outer walk's last turn.",
         ["Qelvo.BoundsTree`1.RepairUpwards(index) within Collection of Qelvo.BoundsTree`1.Move"] = "Each item moved on its own repairs the tree's depth above it; past a share of the tree, the moved items are fitted again as a batch instead.",

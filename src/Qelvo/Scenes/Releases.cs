@@ -40,8 +40,10 @@ public sealed class Releases : EngineSystem
         {
             int end = (int)Math.Min(tree.Count, (long)next + most - released);
             released += end - next;
+            // From the last object to the top: a copy is charged on its top for the whole of it, which is free again only
+            // with the last of it.
             for (; next < end; next++)
-                tree[next].GiveBackAll();
+                tree[tree.Count - 1 - next].GiveBackAll();
 
             if (next < tree.Count)
                 break;

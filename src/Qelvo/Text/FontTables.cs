@@ -515,6 +515,54 @@ public static class FontTables
         return (int)Math.Min(subtables, int.MaxValue);
     }
 
+    /// <summary>
+    /// Whether the file's substitutions can turn one glyph into several: a lookup of multiple substitutions, plain or behind
+    /// an extension. Shaping a text in such a face may fill the shaper's buffer to its most, which the face then keeps; a
+    /// list that lies past its table counts as one that can.
+    /// </summary>
+    public static bool Multiplies(ReadOnlySpan<byte> file)
+    {
+        const int Multiple = 2, Extension = 7;
+        int tables = file.Length >= 12 ? BinaryPrimitives.ReadUInt16BigEndian(file[4..]) : 0;
+        for (int i = 0; i < tables && 12 + 16 * (i + 1) <= file.Length; i++)
+        {
+            var record = file.Slice(12 + 16 * i, 16);
+            long offset = BinaryPrimitives.ReadUInt32BigEndian(record[8..]), length = BinaryPrimitives.ReadUInt32BigEndian(record[12..]);
+            if (!record[..4].SequenceEqual("GSUB"u8))
+                continue;
+            if (offset + length > file.Length)
+                return true;
+
+            var table = file.Slice((int)offset, (int)length);
+            // A table past the bounds that the check refuses counts as one that can, read no further.
+            int lookups = Lookups(table), passed = 0;
+            if (lookups == 0)
+                return false;
+            if (lookups > MaxLookups)
+                return true;
+
+            int list = BinaryPrimitives.ReadUInt16BigEndian(table[8..]);
+            for (int l = 0; l < lookups; l++)
+            {
+                if (Field(table, list + 2 + 2 * l) is not { } at || Field(table, list + at) is not { } type || Field(table, list + at + 4) is not { } subtables)
+                    return true;
+                if (type == Multiple || (passed += subtables) > MaxSubtables)
+                    return true;
+                for (int t = 0; type == Extension && t < subtables; t++)
+                {
+                    if (Field(table, list + at + 6 + 2 * t) is not { } subtable || Field(table, list + at + subtable + 2) is not { } extended || extended == Multiple)
+                        return true;
+                }
+            }
+
+            return false;
+        }
+
+        return false;
+    }
+
+    static int? Field(ReadOnlySpan<byte> table, long at) => at >= 0 && at + 2 <= table.Length ? BinaryPrimitives.ReadUInt16BigEndian(table[(int)at..]) : null;
+
     /// <summary>The count of a layout table's lookup list, which its header places; none where the table cannot hold one.</summary>
     static int Lookups(ReadOnlySpan<byte> table)
     {

@@ -279,6 +279,8 @@ public sealed partial class PackerAgreementTests
         ("characters of a label's text", "cut"),
         ("marks kept on one letter of a label", "left out"),
         ("glyphs that a font's shaping keeps of one cluster", "left out"),
+        ("characters given to a face to shape at once", "shaped in pieces"),
+        ("glyphs that a text may grow to as it is shaped", "later lookups passed by"),
         ("how far a label's glyphs draw past its box", "cut"),
         ("quads that labels build in one frame", "a frame's share"),
         ("characters that a player may enter", "the player's, not the file's"),

@@ -57,6 +57,27 @@ public sealed class RecyclingGridTests
             Do("same(cs.IsWrapViewInitialized(view), true) same(window(), '1 2 3 4 5 6')");
         });
 
+    // A slot's item and the template behind it are copied together in one frame, whatever share of the frame's copies is
+    // left: an item of more objects than the whole share was made whole in one frame, for each slot of the window. Such a
+    // view is refused once, by its name, and builds nothing.
+    [Fact]
+    public void A_view_whose_item_is_larger_than_a_frame_s_share_is_refused_once_and_builds_nothing()
+    {
+        string parts = string.Join(", ", Enumerable.Range(0, ContentCopies.ObjectsPerFrame).Select(i => $"\"p{i}\": {{}}"));
+        Play($$"""
+            "List": { "UT_UIScrollView": { {{Upright}}, "mExtraLines": 2 } },
+            "Item": { "Label": { "width": 50, "height": 50 }, "children": { {{parts}} } }
+            """,
+            () =>
+            {
+                State.Run("view = get('List', 'UT_UIScrollView') cs.InitWrapView(view, o.Item, function() end) cs.ResizeWrapItemCount(view, 10)");
+                Sandbox.Host.StepFrames(3);
+                Assert.Equal([$"The view \"List\" has an item that holds {ContentCopies.ObjectsPerFrame + 2} objects"],
+                    TakeErrors().Select(error => error[..error.IndexOf(" with", StringComparison.Ordinal)]));
+                Do("same(o.List.transform:Find('ScrollPanel'), nil) same(cs.IsWrapViewInitialized(view), false)");
+            });
+    }
+
     // The slots are built once: a shape given later, too large to build or smaller, leaves the view holding what it built,
     // and what it declares, and so what its party pays for, stays that.
     [Theory]

@@ -352,6 +352,21 @@ public sealed class FontTableTests
         Assert.Equal(2_048, face.Lookups);
     }
 
+    // Twenty lookups that each turn a glyph into two, 1,260 bytes, made 4 Mi glyphs of a label's 16,384 characters in 0.8 s,
+    // and the face's buffer kept 218 MB of them. Once the text has grown past its share, the later lookups are passed by.
+    [Fact]
+    public void Lookups_that_multiply_a_glyph_stop_once_the_text_has_grown_past_its_share()
+    {
+        var face = SystemTypefaces.Shared.Load(Font(f => f.Extra["GSUB"] = TinyFont.Multiplying(lookups: 20, into: 2)))!;
+        var glyphs = new List<ShapedGlyph>();
+        face.Shape(new string('A', 16_384), 0, 16_384, rightToLeft: false, glyphs);
+        Assert.InRange(glyphs.Count, 16_384 * 8, 2 * (16_384 * 8 + 8));
+
+        glyphs.Clear();
+        face.Shape("AAA", 0, 3, rightToLeft: false, glyphs);
+        Assert.Equal(3 * 16, glyphs.Count);
+    }
+
     // Shaping tries a contextual rule only at a glyph that its subtable covers, and the rule set that the glyph picks: 64
     // lookups of one rule of 64 glyphs, each for a glyph of its own, weigh at each character one rule and a share of the
     // subtables passed by, where the same lookups all for one glyph weigh every rule at it.

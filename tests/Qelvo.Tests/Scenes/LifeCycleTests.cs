@@ -333,6 +333,27 @@ public sealed class LifeCycleTests : IDisposable
         Assert.All(perFrame, given => Assert.InRange(given, 1, Releases.ObjectsPerFrame));
     }
 
+    // A copy is charged on its top object for the whole of it, and a large tree's objects are given back over frames: given
+    // back top first, a tree of more objects than a frame gives back was free again to its maker while the rest of it was
+    // still held into the next frame. Its top goes with the last of it.
+    [Fact]
+    public void A_tree_given_back_over_frames_gives_back_its_top_with_its_last_object()
+    {
+        var root = new SceneObject("root");
+        for (int i = 0; i < Releases.ObjectsPerFrame + 1_000; i++)
+            _ = new SceneObject($"o{i}", root.Transform);
+        var top = new Charges();
+        root.CountedAs = top;
+        host.Step();
+        root.Destroy();
+
+        var releases = Engine.Get<Releases>();
+        for (int step = 0; step < 100 && top.GivenBack == 0; step++)
+            host.Step();
+
+        Assert.Equal((1, 0), (top.GivenBack, releases.Waiting));
+    }
+
     // One object of three frames' worth of components, as a file may stack them, goes as a large tree does: out of the
     // scene at once, and its components disabled and told a frame's share at a time, each callback finding all of them
     // alive, where it went in the frame that destroyed it, however many it held.

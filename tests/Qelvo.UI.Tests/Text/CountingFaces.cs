@@ -13,6 +13,9 @@ sealed class CountingFaces : ITypefaceSource, ITypeface
     /// <summary>The characters shaped, all runs together.</summary>
     public long Letters { get; private set; }
 
+    /// <summary>The most characters shaped at once.</summary>
+    public int LongestShaped { get; private set; }
+
     public int Lookups { get; init; }
 
     /// <summary>The glyphs that each letter but a space shapes to: the first advances, the rest stand on it.</summary>
@@ -46,6 +49,7 @@ sealed class CountingFaces : ITypefaceSource, ITypeface
     {
         Shaped++;
         Letters += length;
+        LongestShaped = Math.Max(LongestShaped, length);
         for (int i = start; i < start + length; i++)
         {
             glyphs.Add(new ShapedGlyph(text[i] == ' ' ? 0 : 1, i, 0.5f, Vector2.Zero));

@@ -39,7 +39,11 @@ public sealed class FaceWeighingTests
         // The third's glyph claims 30,721 points in a few bytes, for which the native reader makes room as it is drawn.
         var claiming = new TinyFont();
         claiming.Glyphs[1] = TinyFont.Claiming(1, 30_720);
-        var files = new[] { Face(2), Face(60_000), claiming.Build() };
+        // The fourth turns each of the three letters into 21,800 glyphs, which fills the shaper's buffer near its most.
+        var multiplying = new TinyFont();
+        multiplying.Extra["GSUB"] = TinyFont.Multiplying(lookups: 1, into: 21_800);
+        (multiplying.Characters['\u4E05'], multiplying.Characters['\u4E10']) = (1, 1);
+        var files = new[] { Face(2), Face(60_000), claiming.Build(), multiplying.Build() };
 
         // Once each beforehand, so that what the native libraries set up once for the process is not counted.
         foreach (var file in files)

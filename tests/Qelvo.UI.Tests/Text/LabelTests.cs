@@ -307,7 +307,7 @@ public sealed class LabelTests : WidgetFixture
         label.Width = 41;
         Host.Step();
 
-        Assert.Equal((TextBox.ReadableSize, 1), (label.ShownFontSize, faces.Shaped));
+        Assert.Equal((TextBox.ReadableSize, (long)text.Length), (label.ShownFontSize, faces.Letters));
         Assert.InRange(LayoutWork.Letters - before, 1, text.Length);
         Assert.NotEmpty(Quads(label));
     }
@@ -517,6 +517,23 @@ public sealed class LabelTests : WidgetFixture
         Host.Step();
         Assert.Equal(Quads(label).Length, Quads(again).Length);
         Assert.Equal(text.Length, faces.Asked);
+    }
+
+    // The shaper holds room for 256 glyphs of each character that it is given, and a font whose lookups each turn a glyph
+    // into two fills it: a label of the longest text, given to the face at once, left 218 MB in the face's buffer. A run
+    // is given in pieces, cut after a space or, in a word longer than a piece, between its letters, and they make the
+    // whole text.
+    [Fact]
+    public void A_long_run_is_shaped_in_pieces_that_make_the_whole_text()
+    {
+        var faces = new CountingFaces();
+        Engine.Get<Typefaces>().Source = faces;
+        string text = string.Concat(Enumerable.Repeat("Walls of stone ", 800)) + new string('W', 3_000);
+        var label = Add(new Label { Text = text, Width = 8192, Overflow = Overflow.ResizeHeight });
+        Host.StepUntil(() => Quads(label).Length > 0);
+
+        Assert.InRange(faces.LongestShaped, 1, ShapedText.MostShapedAtOnce);
+        Assert.Equal(text.Count(c => c != ' '), Quads(label).Length);
     }
 
     // Rasterising an ideograph takes about seventy microseconds: a label of 8,192 of them that no text had shown held the

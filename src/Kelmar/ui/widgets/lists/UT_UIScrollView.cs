@@ -73,7 +73,7 @@ public sealed partial class UT_UIScrollView : Component, IDeclaresCost, IMakesPa
     SceneObject? dragCatcher;
     Transform[] slots = [];
     bool mAllItemInView;
-    bool shapeRefused;
+    bool shapeRefused, itemRefused;
 
     // The panel's position at the end of the list, the signed length of the content, and the middle of the first line.
     Vector3 mLimitScroll, mLimitItem, mInitItemOffset;
@@ -165,6 +165,23 @@ public sealed partial class UT_UIScrollView : Component, IDeclaresCost, IMakesPa
         }
 
         shapeRefused = false;
+
+        // A slot's item and the template behind it are copied together in one frame, whatever share of the frame's copies
+        // is left: an item of more objects than a frame's whole share would hold that frame for all of it.
+        long slotObjects = ContentCost.OfCopies(mCloneItem, 1).Objects + ContentCost.OfCopies(mDefaultItemBG, 1).Objects;
+        if (slotObjects > ContentCopies.ObjectsPerFrame)
+        {
+            if (!itemRefused)
+            {
+                EngineLog.Error($"The view \"{QuotedText.Of(SceneObject.Name)}\" has an item that holds {slotObjects} objects with the template behind it; "
+                    + $"a slot's are made in one frame, which makes at most {ContentCopies.ObjectsPerFrame}.");
+            }
+
+            itemRefused = true;
+            return false;
+        }
+
+        itemRefused = false;
         built = Shape;
         builtBackground = mDefaultItemBG;
 
