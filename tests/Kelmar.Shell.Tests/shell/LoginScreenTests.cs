@@ -291,6 +291,21 @@ public class LoginScreenTests
         Assert.Equal(3, server.Requests.Count);
     });
 
+    // An entrance that gives no address to ask has no notice that could fail: the poll tells nothing over the maintenance.
+    [Fact]
+    public void A_maintenance_without_a_notice_to_ask_tells_no_failure() => Fresh.Run(() =>
+    {
+        Sandbox.Serve(Game.LoginScene + ".scene.json", """{ "children": {} }""");
+        var view = OpenFinished();
+        view.SceneObject.KeepAcrossLoads = true;
+        SceneLoader.Load(Game.LoginScene);
+        SYSServerSystem.Instance().GetConnectionInfo().SetState(ConnectionInfo.Maintenance);
+
+        Sandbox.Host.StepUntil(() => Sandbox.Errors.Any(error => error.StartsWith("http request fail!", StringComparison.Ordinal)), seconds: 0.5f);
+        Sandbox.Host.Step();
+        Assert.Null(BoxOf(view));
+    });
+
     // A login service that says it is under maintenance, with no address given to ask when that ends, is asked again at
     // the next press, and the box says what it said then: its first answer kept every press on the box until a restart.
     [Fact]

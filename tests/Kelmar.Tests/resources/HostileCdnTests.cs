@@ -157,19 +157,14 @@ public class HostileCdnTests
     public void A_download_that_fails_every_attempt_pauses_only_between_them() => Fresh.Run(() =>
     {
         using var server = new RawWebServer((_, stream) => stream.Write(RawWebServer.Head("503 Service Unavailable", "Content-Length: 0")));
-        int pauses = 0;
         using var download = new HttpDownloader2(server.Url + "/tale", "tale", Md5, Tale.Length, batchDownload: false)
         {
-            Pause = (_, _) =>
-            {
-                Interlocked.Increment(ref pauses);
-                return Task.CompletedTask;
-            },
+            TryInterval = TimeSpan.Zero,
         };
         download.DownloadAsync(Folder);
         Sandbox.Host.StepUntil(() => download.IsDone, seconds: 0);
 
-        Assert.Equal((false, 3, 2), (download.Success, server.Requests.Count, pauses));
+        Assert.Equal((false, 3, 2), (download.Success, server.Requests.Count, download.Pauses));
     });
 
     /// <summary>

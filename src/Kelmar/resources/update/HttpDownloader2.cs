@@ -108,8 +108,8 @@ public sealed class HttpDownloader2(
     /// <summary>How long a failed attempt waits before the next.</summary>
     internal TimeSpan TryInterval { get; init; } = TRY_INTERVAL;
 
-    /// <summary>Waits <see cref="TryInterval"/> between two attempts.</summary>
-    internal Func<TimeSpan, CancellationToken, Task> Pause { get; init; } = Task.Delay;
+    /// <summary>How many times a failed attempt has waited for the next.</summary>
+    internal int Pauses { get; private set; }
 
     /// <summary>The length that a server states for a file. This blocks; a failure is logged and gives 0.</summary>
     public static long GetLength(string url)
@@ -276,7 +276,10 @@ public sealed class HttpDownloader2(
 
             // The failure of the last attempt is told at once: no attempt follows it to wait for.
             if (attempt < MAX_TRY_COUNT)
-                await Pause(TryInterval, stop.Token);
+            {
+                Pauses++;
+                await Task.Delay(TryInterval, stop.Token);
+            }
         }
     }
 
