@@ -8,6 +8,9 @@ local RETRY_FRAMES = 180
 
 local downloads = {
   next_language = nil,  -- the language that is being fetched
+  -- What the player asked for while it is fetched, as when_ready was given it: carried out once the language is given
+  -- up. A language that is switched to takes the player elsewhere, and it is dropped.
+  waiting = nil,
   -- The failed runs in a row after which a background download waits for the next scene to try again. Each run tries
   -- each file three times, and one that the CDN serves wrong every time would be fetched whole again every few seconds
   -- for as long as the player plays.
@@ -90,6 +93,9 @@ function downloads.when_ready(batch, action, on_give_up)
     action()
   elseif not downloads.next_language then
     fetch(cs.GetLocale(), action, on_give_up)
+  elseif on_give_up then
+    -- Only what the player waits on is kept; a background download waits for the next scene.
+    downloads.waiting = { batch = batch, action = action, on_give_up = on_give_up }
   end
 end
 
@@ -107,9 +113,13 @@ function downloads.switch_language(language, on_done, on_give_up)
   end
 
   local function give_up()
-    downloads.next_language = nil
+    local waiting = downloads.waiting
+    downloads.next_language, downloads.waiting = nil, nil
     if on_give_up then
       on_give_up()
+    end
+    if waiting then
+      downloads.when_ready(waiting.batch, waiting.action, waiting.on_give_up)
     end
   end
 
@@ -121,7 +131,7 @@ function downloads.switch_language(language, on_done, on_give_up)
         zh_CN = "下载的语言无法使用。请重试，或保留当前语言。",
       })
     end
-    downloads.next_language = nil
+    downloads.next_language, downloads.waiting = nil, nil
     on_done()
   end
 

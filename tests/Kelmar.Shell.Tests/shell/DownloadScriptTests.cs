@@ -82,6 +82,29 @@ public class DownloadScriptTests
     });
 
     /// <summary>
+    /// A scene that the player asks for while a language downloads is gone to once that language is given up, its own
+    /// batch fetched first: it was dropped, and the player's click did nothing. A language that is switched to takes the
+    /// player elsewhere, and the scene is not gone to after it.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 1L)]
+    [InlineData(true, 0L)]
+    public void A_scene_asked_for_while_a_language_downloads_is_gone_to_once_the_language_is_given_up(bool switched, long went) => Scripts.Run(() =>
+    {
+        Load();
+        Scripts.Do("went = 0 downloads.switch_language(1, function() done = done + 1 end, function() given_up = given_up + 1 end)");
+        Scripts.Do("downloads.update() downloads.when_ready(2, function() went = went + 1 end, function() end)");
+        Scripts.Do(switched ? "step_until_asked() put_right() answer('yes') step_until_asked()" : "step_until_asked() answer('no')");
+        if (!switched)
+        {
+            Assert.Equal("The download could not be finished. Check the connection and try again.", Scripts.Do("return step_until_asked()")[0]);
+            Scripts.Do("put_right() answer('yes') step_until_asked()");
+        }
+
+        Assert.Equal((switched ? 1L : 0L, went), (Convert.ToInt64(Scripts.Do("return done")[0]), Convert.ToInt64(Scripts.Do("return went")[0])));
+    });
+
+    /// <summary>
     /// A language whose download ends but whose lists the client cannot switch to is no change: the player is told so and
     /// asked, and is not taken back to the login screen as though it had been made.
     /// </summary>

@@ -185,6 +185,23 @@ public class LoginScreenTests
         Assert.Equal(("Ash", 7), (view.m_kLabSelectServerName.Text, SYSServerSystem.Instance().SelectServerID));
     });
 
+    // An entrance that lists no server, or not the saved one, has the login refused and told, with the way on: the
+    // saved server's id went to the login service as if that server were still there.
+    [Theory]
+    [InlineData("[]")]
+    [InlineData("""[{ "ID": 9, "Name": "Oak", "State": 1 }]""")]
+    public void A_login_without_a_listed_server_is_told_with_a_retry(string servers) => Fresh.Run(() =>
+    {
+        Kelmar.Foundation.ConfigSystem.Instance().SetInt(Kelmar.Foundation.ConfigSystem.ConfigType.Account_GameServerID, 5);
+        var view = OpenFinished($$"""{ "CMMServer": { "IP": "127.0.0.1", "Port": 1, "State": 1 }, "GameServer": {{servers}} }""");
+        view.m_kToggleUserAgreement.OnClick();
+        Click(view.m_kToggleUserAgreement.SceneObject);
+        Click(view.m_kBtnLogin);
+
+        Assert.Equal(("network 1001", "Again"), (BoxOf(view), view.m_kLblConfirm.Text));
+        Assert.False(SYSLogin.Instance().IsAskingForLogin);
+    });
+
     // The versions come from the lists that the CDN sends, and each is cut between letters to a length the line can show.
     [Fact]
     public void Versions_of_any_length_are_cut_between_letters() => Fresh.Run(() =>
@@ -238,6 +255,55 @@ public class LoginScreenTests
         Sandbox.Host.StepUntil(() => BoxOf(view) is not null, seconds: 0.01f);
 
         Assert.Equal(("open again", 0), (BoxOf(view), answers.Count));
+    });
+
+    // A notice that takes the connection and never answers is given up at the request's time limit, and the player is
+    // told, with the way on: the poll waited in silence, and the login stayed refused for as long as the client ran.
+    [Fact]
+    public void A_maintenance_notice_that_never_answers_is_told_with_a_retry() => Fresh.Run(() =>
+    {
+        var clock = new SteppedClock();
+        WebCall.PaceClock = clock;
+        using var released = new ManualResetEventSlim();
+        using var server = new RawWebServer((_, _) => released.Wait(TimeSpan.FromSeconds(60)));
+        Sandbox.Serve(Game.LoginScene + ".scene.json", """{ "children": {} }""");
+        var view = OpenFinished();
+        view.SceneObject.KeepAcrossLoads = true;
+        SceneLoader.Load(Game.LoginScene);
+        Game.Instance().Data.AddUrl("cmm_state_url", server.Url);
+        SYSServerSystem.Instance().GetConnectionInfo().SetState(ConnectionInfo.Maintenance);
+
+        // The clock of the requests' limits moves past a limit once the server holds each request, and never before.
+        int held = 0;
+        Sandbox.Host.StepUntil(() =>
+        {
+            if (server.Requests.Count > held)
+            {
+                held++;
+                clock.Step(TimeSpan.FromMinutes(1));
+            }
+
+            return BoxOf(view) is not null || server.Requests.Count > 3;
+        }, seconds: 0.5f);
+        released.Set();
+
+        Assert.Equal(("network 1001", "Again"), (BoxOf(view), view.m_kLblConfirm.Text));
+        Assert.Equal(3, server.Requests.Count);
+    });
+
+    // An entrance that gives no address to ask has no notice that could fail: the poll tells nothing over the maintenance.
+    [Fact]
+    public void A_maintenance_without_a_notice_to_ask_tells_no_failure() => Fresh.Run(() =>
+    {
+        Sandbox.Serve(Game.LoginScene + ".scene.json", """{ "children": {} }""");
+        var view = OpenFinished();
+        view.SceneObject.KeepAcrossLoads = true;
+        SceneLoader.Load(Game.LoginScene);
+        SYSServerSystem.Instance().GetConnectionInfo().SetState(ConnectionInfo.Maintenance);
+
+        Sandbox.Host.StepUntil(() => Sandbox.Errors.Any(error => error.StartsWith("http request fail!", StringComparison.Ordinal)), seconds: 0.5f);
+        Sandbox.Host.Step();
+        Assert.Null(BoxOf(view));
     });
 
     // A login service that says it is under maintenance, with no address given to ask when that ends, is asked again at

@@ -161,7 +161,18 @@ public sealed partial class UILoginViewNew
             yield return Wait.For(request.Send());
             if (request.Success && IsReopened(request.Text))
                 AnnounceReopening();
+            else if (!request.Success && url.Length > 0)
+                TellUnreachableNotice();
         }
+    }
+
+    // A notice that cannot be reached would keep the login refused for as long as the client runs, and the player would
+    // not know why: they are told, and may ask the entrance again. The poll goes on meanwhile, and its reopening is told
+    // over this. An entrance that gives no address to ask has nothing to reach, and the maintenance box tells it.
+    void TellUnreachableNotice()
+    {
+        if (!m_bMsgBoxShowed || m_kLabMsgBox.Text != Text("GetServerInfoFail", (int)FailedToAccessEntrance))
+            ShowNetworkFailure(Text("GetServerInfoFail", (int)FailedToAccessEntrance), new("Retry", Retry));
     }
 
     /// <summary>Whether the entrance's answer gives a state, as a whole number, other than under maintenance.</summary>

@@ -122,6 +122,11 @@ public sealed partial class UILoginViewNew
             ShowUserAgreement();
         else if (lacksConsent)
             ShowNotice("NeedUserAgreement");
+
+        // The server chosen is one that the entrance lists: an entrance that lists none, or not the one saved, is told as one
+        // that failed, with its Retry, and no login asks for a server that is gone.
+        else if (Servers.GetServerInfo(Servers.SelectServerID) is null)
+            ShowNetworkFailure(Text("GetServerInfoFail", (int)CLIENT_INIT_ERROR_STATE.FailedToAccessEntrance), new("Retry", Retry));
         else if (Servers.GetServerInfo(Servers.SelectServerID)?.state == ConnectionInfo.Maintenance && !Servers.BeConnectLan)
             ShowNotice("ServerMantainance");
         else
