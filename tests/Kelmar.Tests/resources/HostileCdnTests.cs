@@ -151,22 +151,6 @@ public class HostileCdnTests
         Assert.Equal(succeeds ? Tale : null, succeeds ? File.ReadAllBytes(Path.Join(Folder, "tale")) : null);
     });
 
-    // The player is told of a failed download as its last attempt fails: a pause belongs between two attempts, and the one
-    // that followed the last held the message back for nothing.
-    [Fact]
-    public void A_download_that_fails_every_attempt_pauses_only_between_them() => Fresh.Run(() =>
-    {
-        using var server = new RawWebServer((_, stream) => stream.Write(RawWebServer.Head("503 Service Unavailable", "Content-Length: 0")));
-        using var download = new HttpDownloader2(server.Url + "/tale", "tale", Md5, Tale.Length, batchDownload: false)
-        {
-            TryInterval = TimeSpan.Zero,
-        };
-        download.DownloadAsync(Folder);
-        Sandbox.Host.StepUntil(() => download.IsDone, seconds: 0);
-
-        Assert.Equal((false, 3, 2), (download.Success, server.Requests.Count, download.Pauses));
-    });
-
     /// <summary>
     /// A redirect is followed as any other web request's is: to a host written as an address, never to one written in a
     /// short form of it, to a file or from a secure address to a plain one; and asking for a length follows the same rule.

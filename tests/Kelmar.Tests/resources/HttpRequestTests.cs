@@ -5,13 +5,13 @@ namespace Kelmar.Tests.Resources;
 public class HttpRequestTests
 {
     // The pause is the device's time: a script that stops the game's clock, as a paused battle does, must not hold a
-    // request after its failure for good. The last failure is told at once: no try follows it to wait for.
+    // request after its failure for good.
     [Theory]
     [InlineData(new[] { 200 }, true, 1f)]
     [InlineData(new[] { 500, 200 }, true, 1f)]
     [InlineData(new[] { 201, 404, 404 }, false, 1f)]
     [InlineData(new[] { 500, 503, 200 }, true, 0f)]
-    public void Only_200_is_a_success_and_each_failure_but_the_last_costs_three_seconds(int[] statuses, bool success, float scale) => Fresh.Run(() =>
+    public void Only_200_is_a_success_and_each_failure_costs_three_seconds(int[] statuses, bool success, float scale) => Fresh.Run(() =>
     {
         Time.Scale = scale;
         var answers = new Queue<int>(statuses);
@@ -20,7 +20,7 @@ public class HttpRequestTests
         new SceneObject().AddComponent<Caller>().StartRoutine(request.Send());
 
         // Game time stands still while an answer is awaited.
-        for (int failures = 1; failures <= statuses.Count(status => status != 200) && failures < statuses.Length; failures++)
+        for (int failures = 1; failures <= statuses.Count(status => status != 200); failures++)
         {
             Sandbox.Host.StepUntil(() => Sandbox.Errors.Count == failures, seconds: 0);
             Sandbox.Host.Step(2.9f);

@@ -108,9 +108,6 @@ public sealed class HttpDownloader2(
     /// <summary>How long a failed attempt waits before the next.</summary>
     internal TimeSpan TryInterval { get; init; } = TRY_INTERVAL;
 
-    /// <summary>How many times a failed attempt has waited for the next.</summary>
-    internal int Pauses { get; private set; }
-
     /// <summary>The length that a server states for a file. This blocks; a failure is logged and gives 0.</summary>
     public static long GetLength(string url)
     {
@@ -273,13 +270,7 @@ public sealed class HttpDownloader2(
 
             EngineLog.Error("error code: " + DownloadError);
             EngineLog.Info($"Download file {QuotedText.OfAddress(url)} failed, try time: {attempt}.");
-
-            // The failure of the last attempt is told at once: no attempt follows it to wait for.
-            if (attempt < MAX_TRY_COUNT)
-            {
-                Pauses++;
-                await Task.Delay(TryInterval, stop.Token);
-            }
+            await Task.Delay(TryInterval, stop.Token);
         }
     }
 

@@ -113,10 +113,8 @@ public class HttpRequest(string uri, HttpRequest.RequestMethod method, object? p
             if (call.IsTooLong)
                 break;
 
-            // The device's seconds: scripts may stop the game's clock, and the request would then never end. The last try's
-            // failure is told at once, since no try follows it.
-            if (i + 1 < tryCount)
-                yield return Wait.UnscaledSeconds(retryInterval);
+            // The device's seconds: scripts may stop the game's clock, and the request would then never end.
+            yield return Wait.UnscaledSeconds(retryInterval);
         }
 
         Done = true;
