@@ -217,8 +217,12 @@ public sealed partial class PackerAgreementTests : IDisposable
         var said = ByCase(all);
         var packed = Enumerable.Range(0, cases.Count).Where(i => !said.ContainsKey(i)).ToList();
 
-        // Every line of a refusal names the file that it is about, or an author cannot tell which to mend.
-        List<string> disagreements = [.. all.Where(line => !CaseNamed().IsMatch(line)).Select(line => $"the packer is wrong, it says naming no file: {line}")];
+        // Every line of a refusal names the file that it is about, or an author cannot tell which to mend. One that names
+        // none is told by the case that the line before it names.
+        string After(int line) => line > 0 && CaseNamed().Match(all[line - 1]) is { Success: true } named
+            ? $"{cases[int.Parse(named.Groups[1].Value)].Name}: {all[line - 1]}" : "nothing";
+        List<string> disagreements = [.. all.Index().Where(said => !CaseNamed().IsMatch(said.Item))
+            .Select(said => $"the packer is wrong, it says naming no file: {said.Item} (after {After(said.Index)})")];
         int refused = 0;
 
         // The client compiles each shader as it loads it, and the packer as it reads it: one device at a time.
