@@ -26,13 +26,14 @@ static class Program
     {
         try
         {
-            var result = packer.Pack(Console.WriteLine);
+            // What the packer says names the author's files, whose names may hold anything but a slash.
+            var result = packer.Pack(line => Console.WriteLine(ConsoleText.OneLine(line)));
             Console.WriteLine($"{result.Written.Count} of {result.Bundles.Count} bundles written.");
             return 0;
         }
         catch (Exception e) when (e is PackException or IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(e is PackException ? e.Message : ConsoleText.OneLine(e.Message));
             return 1;
         }
     }

@@ -134,6 +134,10 @@ public static class ConsoleText
         return false;
     }
 
+    /// <summary>A text on one line as the terminal is given it, for a tool that writes a line of its own: its control
+    /// characters and its line ends shown as signs.</summary>
+    public static string OneLine(string text) => Visible(text);
+
     /// <summary>The text on one line, with its control characters and its line ends shown as signs.</summary>
     static string Visible(string text)
     {

@@ -319,6 +319,26 @@ public sealed partial class PackerAgreementTests : IDisposable
         Assert.NotNull(Refusal(archive, folder, packed));
     });
 
+    // A file's value may hold a line break or a terminal's control character: the packer's refusal quotes it on the line of
+    // the file that it names, and the client says the same words.
+    [Theory]
+    [InlineData(".texture.json", """{ "image": "paint.\npng" }""")]
+    [InlineData(".atlas.json", """{ "texture": "paint.\r\n\u001b[2Jpng", "sprites": {} }""")]
+    public void A_refusal_that_quotes_a_line_break_or_a_control_character_stays_on_the_line_of_its_file(string ending, string text) => Fresh.Run(() =>
+    {
+        DesktopServices.Install();
+        var damaged = new Case("a value with a line break", "broken" + ending, Text(text), []);
+        var lines = PackLines("quoted", [damaged], [0]);
+
+        Assert.NotEmpty(lines);
+        Assert.All(lines, line => Assert.Matches(CaseNamed(), line));
+        Assert.DoesNotContain(lines, line => line.Any(char.IsControl));
+        string folder = $"{Folder}/0";
+        var bundle = ContentFixture.Open([($"{folder}/{damaged.File}", damaged.Bytes), .. Neighbours]);
+        string words = Refusal(bundle, folder, damaged) ?? "the client loads it";
+        Assert.Contains(lines, line => Plain(line).Contains(Plain(words), StringComparison.Ordinal));
+    });
+
     static OffscreenGraphics Compiling() => OffscreenGraphics.TryOpen(out string? reason) ?? throw new InvalidOperationException(reason);
 
     // What the client says first of the case as it loads it, or none where it loads it without a word. Damage that a
@@ -338,7 +358,8 @@ public sealed partial class PackerAgreementTests : IDisposable
                 && text.Text.Trim() != "null")
                 return $"{folder}/{at.File}";
 
-            var said = Sandbox.Errors.Select(error => error.Split('\n')[0]).ToList();
+            // The first line of each, shown as the packer shows its own: a quoted control character as its sign.
+            var said = Sandbox.Errors.Select(error => ConsoleText.OneLine(error.Replace("\r\n", "\n").Split('\n')[0])).ToList();
             var own = said.Where(error => error.Contains(folder + "/", StringComparison.Ordinal)).ToList();
             return said.FirstOrDefault(error => !error.Contains(Folder + "/", StringComparison.Ordinal)) is { } unnamed
                 ? $"said naming no file, as the packer would say it: {unnamed}"
