@@ -51,7 +51,7 @@ public sealed class LayoutShare : EngineSystem
             "at once, placing the letters of lines already broken, linear in them; bounded by the longest text of a label",
         ["Qelvo.UI.Label.PrintCharList"] = "at once, counted in the share, bounded by the longest text of a label",
         ["Qelvo.LabelTextures.Shape"] = "the frame's share, through the painting of a line that asks it first",
-        ["Qelvo.UI.ShapedText.ShapeRun"] = "the caller of the shaping of which it is a step",
+        ["Qelvo.UI.ShapedText.ShapePiece"] = "the caller of the shaping of which it is a step, a piece of a run at a time",
         ["Qelvo.UI.ShapedText.Shape"] = "the caller, which shapes the whole text at once",
         ["Qelvo.UI.Label.Reshape"] =
             "the frame's share, each letter weighed by the lookups of its face, past which the text is shaped further in " +
