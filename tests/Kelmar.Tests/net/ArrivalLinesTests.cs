@@ -3,6 +3,9 @@ using Kelmar.Network;
 namespace Kelmar.Tests;
 
 /// <summary>The battle log's line for each read of the game link, which a server that sends a byte at a time would flood.</summary>
+/// <remarks>The lines are read from the log's output in the suite's own load context, which an engine of that context points
+/// at its own log while it runs: the tests take their turns with those engines.</remarks>
+[Collection(nameof(OneEngine))]
 public sealed class ArrivalLinesTests
 {
     // A hundred thousand reads in one second write the second's share and no more; the next second's first line tells of

@@ -7,6 +7,7 @@ namespace Kelmar.Tests;
 /// colour, or a number whose bound is declared and whose own setter checks what it is given; and nothing that a track can
 /// write throws in the frame or reaches the component outside that bound.
 /// </summary>
+[Collection(nameof(OneEngine))]
 public sealed class AnimatedMembersInventoryTests
 {
     const BindingFlags Public = BindingFlags.Public | BindingFlags.Instance;

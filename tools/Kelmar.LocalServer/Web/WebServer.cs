@@ -58,8 +58,11 @@ public sealed class WebServer : IDisposable
     Task Handle(HttpContext context)
     {
         string path = context.Request.Path.Value ?? "/";
+        // The fault is taken before the request is seen: a caller that waits to see its request and then sends the next
+        // must find the fault ordered for the first already spent.
+        var ordered = faults.Take(path);
         Requests.Enqueue($"{context.Request.Method} {path}");
-        return faults.Take(path) switch
+        return ordered switch
         {
             null => Answer(context),
             Fault.Refuse => Results.StatusCode(StatusCodes.Status503ServiceUnavailable).ExecuteAsync(context),
