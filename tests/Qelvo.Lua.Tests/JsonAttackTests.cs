@@ -178,6 +178,24 @@ public sealed class JsonAttackTests : LuaTest
         Assert.InRange(State.BytesInUse, 0, (64L << 20) + (4L << 20));
     }
 
+    // A string with an escape is unescaped into a buffer of the rest of the text's length, which is the scripts' as much
+    // as the string it becomes: under a ceiling that holds a text and its string, but not a third copy, an escape is
+    // refused.
+    [Theory]
+    [InlineData("'\\\\n'", "not enough memory")]
+    [InlineData("''", "decoded")]
+    public void The_buffer_that_unescapes_a_string_counts_under_the_ceiling(string escape, string outcome)
+    {
+        State.Run($$"""text = '"' .. {{escape}} .. string.rep("a", 12 * 2^20) .. '"' collectgarbage()""");
+        State.MemoryCeiling = 42L << 20;
+        var found = State.Run("""
+            local ran, problem = pcall(cjson.decode, text)
+            return ran and "decoded" or problem
+            """)!;
+
+        Assert.Equal(outcome, found[0]);
+    }
+
     static long Resident() => SettledHeap.Resident();
 
     // A table that once held many keys keeps its slots, and a walk reads every one: thousands of references to one

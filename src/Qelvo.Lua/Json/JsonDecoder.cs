@@ -446,9 +446,17 @@ unsafe ref struct JsonDecoder
 
             if (!escaped)
             {
-                // Unescaped, a string is never longer than its text.
+                // Unescaped, a string is never longer than its text. The buffer is held against the scripts' room for the
+                // rest of the call, beside the string that it becomes.
                 if (scratch is null || scratch.Length < text.Length - start)
-                    scratch = GC.AllocateUninitializedArray<byte>(text.Length - start);
+                {
+                    int size = text.Length - start;
+                    if (!lua.State.HasRoomFor(size))
+                        throw new JsonRefusal(JsonRefusal.NoRoom);
+
+                    lua.State.Made.HoldChecked(size);
+                    scratch = GC.AllocateUninitializedArray<byte>(size);
+                }
 
                 text[start..at].CopyTo(scratch);
                 escaped = true;

@@ -20,12 +20,9 @@ public static class Json
 
         try
         {
-            // The escaped copy, with its builder, and its bytes are the call's until it returns.
-            CallerRoom.Require(4L * text.Length + 24);
-            string escaped = EscapeRawBreaks(text.TrimStart('\uFEFF'));
-            CallerRoom.Require(Encoding.UTF8.GetByteCount(escaped));
-            var reading = new Reading();
-            return reading.Read(Encoding.UTF8.GetBytes(escaped));
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            byte[] bytes = EscapedBytes(text.AsSpan().TrimStart('\uFEFF'), out long held);
+            return new Reading(allocatedBefore, held).Read(bytes);
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
@@ -92,23 +89,62 @@ public static class Json
 
     // Values are made straight from the reader, with a stack of the lists and maps still open, rather than through a
     // parsed document: a document keeps its rows in buffers of the process's shared pool, which keeps them after the
-    // call, rounded up, whatever text a caller gave.
-    sealed class Reading
+    // call, rounded up, whatever text a caller gave. A reading is given what the thread had allocated before the call
+    // began, and what the call has held of the caller's room so far, its bytes; it then holds what it asks for ahead, a
+    // text or the growth of a list or a map, and all that it took from the managed heap besides, what it drops as a list
+    // outgrows its array too, since that took the room while it lasted.
+    sealed class Reading(long allocatedBefore, long held)
     {
-        const int ValuesPerMeasure = 4096;
-        readonly long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        readonly Stack<(object Container, string? Name)> open = [];
-        int values;
+        // What a value may make before it is measured, once its text and the growth of what holds it have been asked for:
+        // a boxed number, or an empty list or map.
+        const int UnmeasuredBytes = 1024;
+        const int StringHeader = 32;
 
-        // What the reading has held of the caller's room so far: all that it took from the managed heap, what it drops
-        // as a list outgrows its array too, since that took the room while it lasted.
-        long held;
+        // An entry of a map of texts to values: its hash, its link, its key and its value; and its bucket.
+        const int MapEntryBytes = 24 + sizeof(int);
+
+        readonly Stack<(object Container, string? Name)> open = [];
 
         void HoldWhatWasTaken()
         {
             long taken = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            if (taken <= held)
+                return;
+
             CallerRoom.Require(taken - held);
-            held = Math.Max(held, taken);
+            held = taken;
+        }
+
+        // A text or a table is asked for before it is made, since its size follows from what the caller gave.
+        void HoldAhead(long bytes)
+        {
+            HoldWhatWasTaken();
+            CallerRoom.Require(bytes);
+            held += bytes;
+        }
+
+        // A text with escapes is unescaped into a buffer of the reading's own, which grows to the longest of them: the
+        // reader's own unescaping would take a buffer of the process's shared pool, which keeps it after the call.
+        byte[] unescaped = [];
+
+        // A text is asked for by its characters, two bytes each, before it is made.
+        string Text(ref Utf8JsonReader reader)
+        {
+            var utf8 = reader.ValueSpan;
+            if (reader.ValueIsEscaped)
+            {
+                if (unescaped.Length < utf8.Length)
+                {
+                    long size = Math.Max(utf8.Length, Math.Min(2L * unescaped.Length, Array.MaxLength));
+                    HoldAhead(ArrayHeader + size);
+                    unescaped = GC.AllocateUninitializedArray<byte>((int)size);
+                }
+
+                utf8 = unescaped.AsSpan(0, reader.CopyString(unescaped));
+            }
+
+            HoldAhead(StringHeader + (2L * Encoding.UTF8.GetCharCount(utf8)));
+            return Encoding.UTF8.GetString(utf8);
         }
 
         public object? Read(byte[] bytes)
@@ -120,14 +156,14 @@ public static class Json
             while (reader.Read())
             {
                 // A caller's text becomes many times its size, a list, a map or a boxed number for each value: what it
-                // has become is measured against the caller's room before it passes it by much.
-                if (++values % ValuesPerMeasure == 0)
+                // has become is measured against the caller's room before it passes it by more than a little.
+                if (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore - held > UnmeasuredBytes)
                     HoldWhatWasTaken();
 
                 switch (reader.TokenType)
                 {
                     case JsonTokenType.PropertyName:
-                        name = reader.GetString();
+                        name = Text(ref reader);
                         continue;
                     case JsonTokenType.StartObject:
                         open.Push((new Dictionary<string, object?>(), name));
@@ -141,6 +177,10 @@ public static class Json
                         var (container, itsName) = open.Pop();
                         top = Place(container, itsName);
                         continue;
+                    case JsonTokenType.String:
+                        top = Place(Text(ref reader), name);
+                        name = null;
+                        continue;
                     default:
                         top = Place(Scalar(ref reader), name);
                         name = null;
@@ -148,6 +188,7 @@ public static class Json
                 }
             }
 
+            HoldWhatWasTaken();
             return top;
         }
 
@@ -160,9 +201,18 @@ public static class Json
             switch (open.Peek().Container)
             {
                 case List<object?> list:
+                    // A full list grows to twice its length, at least four.
+                    if (list.Count == list.Capacity)
+                        HoldAhead(ArrayHeader + ((long)IntPtr.Size * Math.Max(4, 2 * list.Capacity)));
+
                     list.Add(value);
                     break;
                 case Dictionary<string, object?> map:
+                    // A full map grows to the prime at or past twice its count, which is within a quarter of it; at
+                    // first, to three.
+                    if (map.Count == map.EnsureCapacity(0) && !map.ContainsKey(name!))
+                        HoldAhead((2 * ArrayHeader) + (MapEntryBytes * Math.Max(3, (5L * map.Count / 2) + 3)));
+
                     map[name!] = value;
                     break;
             }
@@ -172,7 +222,6 @@ public static class Json
 
         static object? Scalar(ref Utf8JsonReader reader) => reader.TokenType switch
         {
-            JsonTokenType.String => reader.GetString(),
             JsonTokenType.Number => reader.TryGetInt64(out long whole) ? whole : (object)reader.GetDouble(),
             JsonTokenType.True => true,
             JsonTokenType.False => false,
@@ -180,24 +229,60 @@ public static class Json
         };
     }
 
-    // Servers and translators put line breaks and tabs straight into strings.
-    static string EscapeRawBreaks(string text)
+    // Servers and translators put line breaks and tabs straight into strings: each such character inside a string is
+    // written as its escape, six bytes for one. The text's UTF-8 is written once, its escapes within it, into an array whose
+    // length is counted first and held of the caller's room before it is made.
+    static byte[] EscapedBytes(ReadOnlySpan<char> text, out long held)
     {
-        var result = new StringBuilder(text.Length);
-        bool inString = false, escaped = false;
-        foreach (char c in text)
+        int breaks = 0;
+        for (int at = NextRawBreak(text, 0, inString: false); at >= 0; at = NextRawBreak(text, at + 1, inString: true))
+            breaks++;
+
+        long length = Encoding.UTF8.GetByteCount(text) + (EscapedLength - 1L) * breaks;
+        if (length > Array.MaxLength)
+            throw new OutOfMemoryException("A text of JSON past the longest array.");
+
+        held = ArrayHeader + length;
+        CallerRoom.Require(held);
+        byte[] bytes = GC.AllocateUninitializedArray<byte>((int)length);
+        var into = bytes.AsSpan();
+        int from = 0;
+        for (int at = NextRawBreak(text, 0, inString: false); at >= 0; at = NextRawBreak(text, at + 1, inString: true))
         {
+            // A break is never half of a surrogate pair, so the runs between breaks are whole text.
+            into = into[Encoding.UTF8.GetBytes(text[from..at], into)..];
+            "\\u00"u8.CopyTo(into);
+            into[4] = HexDigit(text[at] >> 4);
+            into[5] = HexDigit(text[at] & 0xF);
+            into = into[EscapedLength..];
+            from = at + 1;
+        }
+
+        Encoding.UTF8.GetBytes(text[from..], into);
+        return bytes;
+    }
+
+    static byte HexDigit(int value) => (byte)(value < 10 ? '0' + value : 'a' + value - 10);
+
+    /// <summary>Where the next character below a space inside a string is, from a place where a string is open or not and
+    /// no backslash is pending; -1 when there is none.</summary>
+    static int NextRawBreak(ReadOnlySpan<char> text, int start, bool inString)
+    {
+        bool escaped = false;
+        for (int i = start; i < text.Length; i++)
+        {
+            char c = text[i];
             if (inString && c < ' ')
-                result.Append($"\\u{(int)c:x4}");
-            else
-                result.Append(c);
+                return i;
+
             inString ^= c == '"' && !escaped;
             escaped = c == '\\' && !escaped;
         }
 
-        return result.ToString();
+        return -1;
     }
 
+    const int EscapedLength = 6, ArrayHeader = 32;
     static void Write(Utf8JsonWriter writer, object? value)
     {
         switch (value)

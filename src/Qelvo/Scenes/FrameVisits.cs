@@ -591,6 +591,7 @@ public static class FrameLoops
         ["Qelvo.TileInputs.i"] = ("The floor or barrier whose tiles are filed, by its place among the ranges that they reach.", "The tiles of its range, cut to the ground's plan, and all ranges' tiles summed and refused past TileInputs.MostPieces before any is filed."),
         ["Qelvo.Texture.Width"] = ("A label texture's width.", "The largest texture a label makes."),
         ["Qelvo.Transform.ChildCount"] = ("The children of a timer's object.", "The scene's objects, which loads and the ceiling count."),
+        ["Qelvo.Json.NextRawBreak"] = ("The raw line breaks in the strings of a JSON text that a script, a server or a file hands over.", "The text's characters: each search begins past the last break found."),
         ["Qelvo.Json+Reading.Read(read)"] = ("The tokens of a JSON text that a script, a server or a file hands over.", "The text's bytes: each read takes a token of a byte or more, nothing moves the reader back, and what the values become is measured against the caller's room as they are read."),
         ["Qelvo.KeptCopies+Move.outermost"] = ("The place of the outermost kept tree among a change's parents.", "The parents above the change, which Transform.DeepestNesting (1000) bounds, checked where a parent is set."),
         ["Qelvo.KeptCopies.GrownAlong(outermost)"] = ("The place of the outermost kept tree among a change's parents.", "The parents above the change, which Transform.DeepestNesting (1000) bounds, checked where a parent is set."),

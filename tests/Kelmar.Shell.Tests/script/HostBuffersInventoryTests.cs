@@ -126,7 +126,7 @@ public partial class HostBuffersInventoryTests
         [("Qelvo.Desktop/OpenGL/GlState.cs", "new uint[UploadUnit + 1]")] = Fixed,
         [("Qelvo.Desktop/OpenGL/GlTarget.cs", ".RenderbufferStorageMultisample(RenderbufferTarget.Renderbuffer, (uint)Samples, format, (uint)Area.Width, (uint)Area.Height)")] = Device,
         [("Qelvo.Desktop/OpenGL/GlTexture.cs", ".TexImage2D(TextureTarget.Texture2D, 0, format, (uint)width, (uint)height, 0, layout, type, null)")] = Device,
-        [("Qelvo.Lua/Json/JsonDecoder.cs", "GC.AllocateUninitializedArray<byte>(text.Length - start)")] = Paid("at most the bytes of the text that the script holds, made once and reused through the document"),
+        [("Qelvo.Lua/Json/JsonDecoder.cs", "GC.AllocateUninitializedArray<byte>(size)")] = Paid("at most the bytes of the text that the script holds, held of its room, made once and reused through the document"),
         [("Qelvo.Lua/Json/JsonDecoder.cs", "new Container[JsonSettings.DeepestNesting]")] = Fixed,
         [("Qelvo.Lua/Json/JsonEncoder.cs", "stackalloc Table[Math.Min(settings->EncodeMaxDepth, JsonSettings.DeepestNesting)]")] = Bound,
         [("Qelvo.Lua/Json/JsonNumbers.cs", "stackalloc byte[SignificantKept + 1 + 8]")] = Fixed,
@@ -194,7 +194,8 @@ public partial class HostBuffersInventoryTests
         [("Qelvo/Assets/DeclaredInputs.cs", "stackalloc long[readers.Count]")] = Bound,
         [("Qelvo/Assets/Json.cs", "new byte[size]")] = Caller,
         [("Qelvo/Assets/Json.cs", "new Utf8JsonWriter(output, Compact)")] = Paid("the output that it writes to, which asks for each buffer that it grows to, and each long text with anything to escape held of the caller's room before the writer rents the buffer that escapes it"),
-        [("Qelvo/Assets/Json.cs", "new StringBuilder(text.Length)")] = Paid("room for the text that the caller holds, once as its line breaks are escaped"),
+        [("Qelvo/Assets/Json.cs", "GC.AllocateUninitializedArray<byte>((int)length)")] = Paid("the UTF-8 of the caller's text with its line breaks escaped, counted and held of the caller's room first"),
+        [("Qelvo/Assets/Json.cs", "GC.AllocateUninitializedArray<byte>((int)size)")] = Paid("the longest escaped text of the caller's, unescaped, held of the caller's room first"),
         [("Qelvo/Assets/Models/ModelClips.cs", "new List<(float, Vector4)>(steps + 1)")] = Budget,
         [("Qelvo/Assets/Models/ModelHierarchy.cs", "new List<int>[nodes.Count]")] = Budget,
         [("Qelvo/Assets/Models/ModelReader.cs", "new Dictionary<int, Matrix4x4>(order.Count)")] =

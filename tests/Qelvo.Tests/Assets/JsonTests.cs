@@ -72,3 +72,71 @@ public sealed class JsonAgainstDocumentTests
     public void Each_text_gives_what_a_parsed_document_gives(string text) =>
         Assert.Equal(Outcome(() => FromDocument(text)), Outcome(() => Json.Parse(text)));
 }
+
+/// <summary>What reading a caller's text makes, every byte that the call allocates, is asked of the caller's room, and a
+/// caller without the room for it is refused before it is made.</summary>
+public sealed class JsonChargeTests
+{
+    sealed class Room(long bytes) : QuietCounter
+    {
+        public long Held { get; private set; }
+
+        public override void RequireRoom(long asked)
+        {
+            Held += Math.Max(0, asked);
+            if (Held > bytes)
+                throw new InsufficientMemoryException("not enough memory");
+        }
+    }
+
+    const int Count = 1 << 15;
+
+    // What throwing the refusal takes, its trace included.
+    const int RefusalBytes = 4096;
+
+    static string Repeated(string open, string item, string close) =>
+        open + string.Join(",", Enumerable.Repeat(item, Count)) + close;
+
+    public static TheoryData<string, string> Shapes => new()
+    {
+        { "numbers", Repeated("[", "1", "]") },
+        { "fractions", Repeated("[", "1.5", "]") },
+        { "empty objects", Repeated("[", "{}", "]") },
+        { "empty arrays", Repeated("[", "[]", "]") },
+        { "escapes", "[\"" + string.Concat(Enumerable.Repeat("\\n", Count)) + "\"]" },
+        { "control characters", "[\"" + new string('\u0001', Count) + "\"]" },
+        { "control characters in keys", "{\"" + new string('\u0001', Count) + "\":1}" },
+        { "long keys", "{" + string.Join(",", Enumerable.Range(0, 64).Select(i => $"\"{new string('k', Count / 64)}{i}\":1")) + "}" },
+        { "short keys", "{" + string.Join(",", Enumerable.Range(0, Count / 4).Select(i => $"\"{i}\":{{}}")) + "}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void What_a_text_makes_is_charged_before_it_is_made(string shape, string text)
+    {
+        // The first reading compiles its paths, which allocates beside it.
+        Json.Parse(text);
+        var room = new Room(long.MaxValue);
+        var before = EngineObject.CountMadeWith(room);
+        try
+        {
+            long allocated = ThreadAllocations.Now();
+            object? value = Json.Parse(text);
+            long made = ThreadAllocations.Now() - allocated;
+            Assert.NotNull(value);
+            Assert.True(room.Held >= made, $"{shape}: made {made} bytes of a text of {text.Length} characters, charged {room.Held}");
+
+            // With room for half of it, the reading is refused having made no more than that, and the refusal.
+            long half = room.Held / 2;
+            EngineObject.CountMadeWith(new Room(half));
+            allocated = ThreadAllocations.Now();
+            Assert.Throws<InsufficientMemoryException>(() => Json.Parse(text));
+            made = ThreadAllocations.Now() - allocated;
+            Assert.True(made <= half + RefusalBytes, $"{shape}: made {made} bytes before it was refused, with room for {half}");
+        }
+        finally
+        {
+            EngineObject.CountMadeWith(before);
+        }
+    }
+}

@@ -44,6 +44,7 @@ public partial class GameInitializer
         State = CLIENT_INIT_STATE.GetAnnouncement;
         // The news is written for people, so the server is told which language they read.
         using var request = HttpRequest.Get(Data.AnnouncementUrl ?? "");
+        request.MaxBytes = Math.Min(request.MaxBytes, AnnouncementModel.MostListBytes);
         request.AcceptLanguage = HttpLanguage(Data.GetCurrentLanguage(true));
         yield return Wait.For(request.Send());
         if (request.Success)

@@ -16,9 +16,11 @@ public sealed class AnnouncementController(UIAnnouncement ui)
 
     readonly AnnouncementModel _data = AnnouncementModel.Instance();
 
-    public void InitializeData(string content)
+    public void InitializeData(string content) => InitializeData(content, null);
+
+    internal void InitializeData(string content, string? source)
     {
-        _data.Initialize(content);
+        _data.Initialize(content, source);
         if (_data.Initialized)
             SortAnnList();
     }

@@ -37,6 +37,13 @@ public sealed class AnnouncementModel : Singleton<AnnouncementModel>
     /// <summary>The most characters of a title, and of the new icon's text.</summary>
     public const int MostTitleLength = 100;
 
+    /// <summary>
+    /// The most bytes of a list, and characters of its text: room for each of the announcements that are read to hold a
+    /// title, its date and its two addresses many times over. It is read as JSON on the main thread, whose values take
+    /// tens of times the bytes of their text, so a longer one is refused as it comes rather than read.
+    /// </summary>
+    public const int MostListBytes = 1 << 20;
+
     Dictionary<int, AnnouncementConfigItem> byId = [];
 
     /// <summary>The seconds that each banner stays.</summary>
@@ -61,8 +68,18 @@ public sealed class AnnouncementModel : Singleton<AnnouncementModel>
 
     public bool Initialized { get; private set; }
 
-    public void Initialize(string dataContent)
+    public void Initialize(string dataContent) => Initialize(dataContent, null);
+
+    /// <param name="source">Where the list came from, for the log.</param>
+    internal void Initialize(string dataContent, string? source)
     {
+        if (dataContent.Length > MostListBytes)
+        {
+            EngineLog.Error($"The news list{(source is null ? "" : " " + QuotedText.OfAddress(source))} has {dataContent.Length} characters, past the {MostListBytes} that are read: no news is shown");
+            Initialized = false;
+            return;
+        }
+
         try
         {
             Read(JsonMap.Parse(AsJson(dataContent)) ?? throw new FormatException());

@@ -116,7 +116,7 @@ public sealed partial class UIAnnouncement : Component, IDeclaresCost, IMakesPar
     void TakeUp(string list)
     {
         _isAnnDataRepond = true;
-        Controller.InitializeData(list);
+        Controller.InitializeData(list, Game.Instance().Data.AnnouncementUrl);
         if (!Controller.IsDataInitialized())
             return;
 
