@@ -310,17 +310,31 @@ public class AnnouncementTests
         Game.Instance().Data.UpgradeViewUrl = Online.News + file;
 
         var picture = Sandbox.Spawn(Upgrade).GetComponent<Picture>()!;
-        Sandbox.Host.StepUntil(() => picture.Texture is not null, seconds: isPicture ? 0 : 0.0001f);
+        Shown(picture, isPicture);
         Sandbox.Host.StepFrames(2, seconds: 2);
         string cached = Path.Join(Device.PersistentFolder, UIUpgradeView.CacheFolder, Utils.CacheNameOf(Online.News + file));
         Assert.Equal((isPicture, isPicture), (picture.Texture != builtIn, File.Exists(cached)));
         Assert.False(File.Exists(Path.Join(Device.PersistentFolder, file)));
 
         var again = Sandbox.Spawn(Upgrade).GetComponent<Picture>()!;
-        Sandbox.Host.StepUntil(() => again.Texture is not null, seconds: isPicture ? 0 : 0.0001f);
+        Shown(again, isPicture);
         Assert.Equal(isPicture, again.Texture?.Width == 1);
         Sandbox.Host.ClearLog();
     });
+
+    // A picture comes with no time passing. An answer that is none is waited for in the same way, until its refusal is
+    // logged, so that the built-in picture shown once the download has had its patience comes after it: frames of a
+    // ten-thousandth of a second until then took longer than the wait's patience on a busy machine.
+    static void Shown(Picture picture, bool isPicture)
+    {
+        if (!isPicture)
+        {
+            int told = Sandbox.Host.Errors.Count;
+            Sandbox.Host.StepUntil(() => Sandbox.Host.Errors.Count > told, seconds: 0);
+        }
+
+        Sandbox.Host.StepUntil(() => picture.Texture is not null, seconds: isPicture ? 0 : 0.1f);
+    }
 
     /// <summary>
     /// The kept picture was written from one answer, so one far longer than any answer (a seek past its end and a byte, as

@@ -252,7 +252,9 @@ public class LoginScreenTests
         Game.Instance().Data.AddUrl("cmm_state_url", server.Url);
         SYSServerSystem.Instance().GetConnectionInfo().SetState(ConnectionInfo.Maintenance);
 
-        Sandbox.Host.StepUntil(() => BoxOf(view) is not null, seconds: 0.01f);
+        // The polls are half a minute apart: frames of a second each reach the third within a hundred, where frames of a
+        // hundredth took longer than the wait's patience on a busy machine. Each poll waits on its answer, however long.
+        Sandbox.Host.StepUntil(() => BoxOf(view) is not null, seconds: 1f);
 
         Assert.Equal(("open again", 0), (BoxOf(view), answers.Count));
     });
