@@ -120,10 +120,14 @@ function session.ask_to_quit()
   }
 end
 
+-- A service that gives no end of the ban, or none that can be shown, leaves the sentence without one.
 function session.show_ban(end_time)
+  local message = end_time ~= nil and end_time ~= ""
+    and text({ en = "This account is banned until %s.", zh_CN = "该账号已被封禁至 %s。" }, end_time)
+    or text { en = "This account is banned.", zh_CN = "该账号已被封禁。" }
   question.ask {
     title = text { en = "Banned", zh_CN = "账号已封禁" },
-    message = text({ en = "This account is banned until %s.", zh_CN = "该账号已被封禁至 %s。" }, end_time),
+    message = message,
     yes = { caption = text { en = "Close", zh_CN = "关闭" } },
   }
 end

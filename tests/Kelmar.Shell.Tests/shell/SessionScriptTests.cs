@@ -78,4 +78,21 @@ public class SessionScriptTests
         Scripts.Do("session.update(15) local no = ask_content().no; close_question() no.action() session.update(0.1)");
         Assert.Equal("none", Scripts.Do("return question()")[0]);
     });
+
+    /// <summary>A ban whose end the service gives as nothing that can be shown is told without an end, not "until ."</summary>
+    [Theory]
+    [InlineData("\"2027-02-01\"", "This account is banned until 2027-02-01.")]
+    [InlineData("\"\"", "This account is banned.")]
+    [InlineData("nil", "This account is banned.")]
+    public void A_ban_is_told_with_its_end_only_when_there_is_one(string end, string told) => Scripts.Run(() =>
+    {
+        using (var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream("session.lua")!)
+            Scripts.Set("source", new StreamReader(stream).ReadToEnd());
+
+        Scripts.Do(Harness.Replace("return translations.en end",
+            "if select('#', ...) == 0 then return translations.en end return string.format(translations.en, ...) end",
+            StringComparison.Ordinal).Replace("function(translations)", "function(translations, ...)", StringComparison.Ordinal));
+        Scripts.Do($"session.show_ban({end})");
+        Assert.Equal(told, Scripts.Do("return question()")[0]);
+    });
 }
