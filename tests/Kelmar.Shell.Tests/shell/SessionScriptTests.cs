@@ -45,7 +45,7 @@ public class SessionScriptTests
             Scripts.Set("source", new StreamReader(stream).ReadToEnd());
 
         Scripts.Do(Harness);
-        Scripts.Do("session.offer_reconnect() answer_yes()");
+        Scripts.Do("finish() session.offer_reconnect() answer_yes()");
         Scripts.Do($"session.update({seconds})");
         Assert.Equal(seconds > 15 ? "The link to the game server has broken." : "Reconnecting...", Scripts.Do("return question()")[0]);
 
@@ -67,6 +67,7 @@ public class SessionScriptTests
             Scripts.Set("source", new StreamReader(stream).ReadToEnd());
 
         Scripts.Do(Harness);
+        Scripts.Do("finish()");
         Scripts.Do(lose);
         Scripts.Do("session.update(0.1)");
         Scripts.Do("fakes_question_ask_other()");
@@ -94,5 +95,23 @@ public class SessionScriptTests
             StringComparison.Ordinal).Replace("function(translations)", "function(translations, ...)", StringComparison.Ordinal));
         Scripts.Do($"session.show_ban({end})");
         Assert.Equal(told, Scripts.Do("return question()")[0]);
+    });
+
+    /// <summary>
+    /// A link lost before the player ever arrived, as a game server that hangs up on the first login does, is the login
+    /// screen's to tell: no second question offers a reconnection to a game never entered, nor after a logout.
+    /// </summary>
+    [Theory]
+    [InlineData("", "none")]
+    [InlineData("finish()", "The link to the game server has broken.")]
+    [InlineData("finish() session.forget()", "none")]
+    public void A_link_lost_before_the_arrival_asks_nothing(string before, string asked) => Scripts.Run(() =>
+    {
+        using (var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream("session.lua")!)
+            Scripts.Set("source", new StreamReader(stream).ReadToEnd());
+
+        Scripts.Do(Harness);
+        Scripts.Do(before + " close_question() session.offer_reconnect() session.update(0.1)");
+        Assert.Equal(asked, Scripts.Do("return question()")[0]);
     });
 }
