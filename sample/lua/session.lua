@@ -16,10 +16,13 @@ local reconnect_time_left
 local reconnecting
 -- The questions that this module has up: one that waits for a reconnection, and one that offers it.
 local waiting, offered
+-- Whether the player has arrived on the game server since the last login. A link lost before that is the login screen's
+-- to tell, which offers its own way on: a second question over it would offer a reconnection to a game never entered.
+local arrived
 
 --- The game is being left: nothing more is asked of a link that was lost.
 function session.forget()
-  reconnect_time_left, reconnecting, waiting, offered = nil, nil, nil, nil
+  reconnect_time_left, reconnecting, waiting, offered, arrived = nil, nil, nil, nil, nil
 end
 
 local STAY = { caption = text { en = "Stay", zh_CN = "留下" } }
@@ -34,7 +37,7 @@ local LOG_OUT = {
 server.on(ProtocolType.SC_LOGIN_FINISH, nil, function()
   -- Without this the login screen would take the login for failed.
   cs.NotifyUpdateUAB()
-  reconnect_time_left, reconnecting = nil, nil
+  reconnect_time_left, reconnecting, arrived = nil, nil, true
   -- A reconnection that was given up as unanswered may still come in: the link is then up, whatever was asked.
   local asked = question.content()
   if asked and (asked == waiting or asked == offered) then
@@ -71,6 +74,9 @@ end
 --- The link has broken. A server that hangs up on the last key may have restarted and forgotten it, so that reconnection
 --- goes on as a whole login.
 function session.offer_reconnect()
+  if not arrived then
+    return
+  end
   if reconnecting == "key" then
     reconnect(true)
   else
@@ -120,10 +126,14 @@ function session.ask_to_quit()
   }
 end
 
+-- A service that gives no end of the ban, or none that can be shown, leaves the sentence without one.
 function session.show_ban(end_time)
+  local message = end_time ~= nil and end_time ~= ""
+    and text({ en = "This account is banned until %s.", zh_CN = "该账号已被封禁至 %s。" }, end_time)
+    or text { en = "This account is banned.", zh_CN = "该账号已被封禁。" }
   question.ask {
     title = text { en = "Banned", zh_CN = "账号已封禁" },
-    message = text({ en = "This account is banned until %s.", zh_CN = "该账号已被封禁至 %s。" }, end_time),
+    message = message,
     yes = { caption = text { en = "Close", zh_CN = "关闭" } },
   }
 end

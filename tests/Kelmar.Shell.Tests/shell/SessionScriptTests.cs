@@ -45,7 +45,7 @@ public class SessionScriptTests
             Scripts.Set("source", new StreamReader(stream).ReadToEnd());
 
         Scripts.Do(Harness);
-        Scripts.Do("session.offer_reconnect() answer_yes()");
+        Scripts.Do("finish() session.offer_reconnect() answer_yes()");
         Scripts.Do($"session.update({seconds})");
         Assert.Equal(seconds > 15 ? "The link to the game server has broken." : "Reconnecting...", Scripts.Do("return question()")[0]);
 
@@ -67,6 +67,7 @@ public class SessionScriptTests
             Scripts.Set("source", new StreamReader(stream).ReadToEnd());
 
         Scripts.Do(Harness);
+        Scripts.Do("finish()");
         Scripts.Do(lose);
         Scripts.Do("session.update(0.1)");
         Scripts.Do("fakes_question_ask_other()");
@@ -77,5 +78,40 @@ public class SessionScriptTests
 
         Scripts.Do("session.update(15) local no = ask_content().no; close_question() no.action() session.update(0.1)");
         Assert.Equal("none", Scripts.Do("return question()")[0]);
+    });
+
+    /// <summary>A ban whose end the service gives as nothing that can be shown is told without an end, not "until ."</summary>
+    [Theory]
+    [InlineData("\"2027-02-01\"", "This account is banned until 2027-02-01.")]
+    [InlineData("\"\"", "This account is banned.")]
+    [InlineData("nil", "This account is banned.")]
+    public void A_ban_is_told_with_its_end_only_when_there_is_one(string end, string told) => Scripts.Run(() =>
+    {
+        using (var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream("session.lua")!)
+            Scripts.Set("source", new StreamReader(stream).ReadToEnd());
+
+        Scripts.Do(Harness.Replace("return translations.en end",
+            "if select('#', ...) == 0 then return translations.en end return string.format(translations.en, ...) end",
+            StringComparison.Ordinal).Replace("function(translations)", "function(translations, ...)", StringComparison.Ordinal));
+        Scripts.Do($"session.show_ban({end})");
+        Assert.Equal(told, Scripts.Do("return question()")[0]);
+    });
+
+    /// <summary>
+    /// A link lost before the player ever arrived, as a game server that hangs up on the first login does, is the login
+    /// screen's to tell: no second question offers a reconnection to a game never entered, nor after a logout.
+    /// </summary>
+    [Theory]
+    [InlineData("", "none")]
+    [InlineData("finish()", "The link to the game server has broken.")]
+    [InlineData("finish() session.forget()", "none")]
+    public void A_link_lost_before_the_arrival_asks_nothing(string before, string asked) => Scripts.Run(() =>
+    {
+        using (var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream("session.lua")!)
+            Scripts.Set("source", new StreamReader(stream).ReadToEnd());
+
+        Scripts.Do(Harness);
+        Scripts.Do(before + " close_question() session.offer_reconnect() session.update(0.1)");
+        Assert.Equal(asked, Scripts.Do("return question()")[0]);
     });
 }
