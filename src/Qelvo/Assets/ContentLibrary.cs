@@ -30,7 +30,7 @@ public sealed class ContentLibrary : EngineSystem
 
     // What the scene that is in was charged for, file by file, and what the scene read last was, which is in once its
     // entry begins; and what the copies of the scene that is in held as the read began.
-    (IReadOnlyCollection<Footprint> Counted, Footprint Root)? sceneIn, sceneRead, lastRead;
+    (HashSet<Footprint> Counted, Footprint Root)? sceneIn, sceneRead, lastRead;
     long copiesIn;
 
     // Set while a worker reads a scene that may be given up, which it notices at its next count of what it makes.
@@ -179,8 +179,7 @@ public sealed class ContentLibrary : EngineSystem
                 var scene = Load(entry) as Scene ?? throw new ContentException(entry.Path, "expected a scene");
                 var holder = scene.Copy();
 
-                // A scene found as it was loaded before holds all that it was charged for then.
-                sceneRead = lastRead ?? (footprints.TryGetValue(scene, out var found) ? (LoadLedger.Reached(found), found) : null);
+                sceneRead = lastRead;
                 return (holder, null);
             }
             catch (ContentException e)
@@ -198,6 +197,15 @@ public sealed class ContentLibrary : EngineSystem
                 loaded.ReadsScene = false;
             }
         }
+    }
+
+    // A scene found as it was read before is entered as a copy of it all the same, beside the scene that it replaces: its
+    // load counts what it holds again, the copy that entering makes among it.
+    void IncludeScene(string path, Footprint found)
+    {
+        var again = new LoadLedger(path, sceneIn is { } scene ? new LoadLedger.Beside(scene.Counted, scene.Root, copiesIn) : null);
+        again.Include(found, path);
+        (LastLoad, lastRead) = (again.Total, (again.Counted, found));
     }
 
     /// <summary>The scene read last begins to come in: what it was charged stays beside the read of the next, until that one comes in.</summary>
@@ -318,6 +326,8 @@ public sealed class ContentLibrary : EngineSystem
         {
             if (ledger is not null && footprints.TryGetValue(asset, out var found))
                 ledger.Include(found, place ?? entry.Path);
+            else if (loaded.ReadsScene && footprints.TryGetValue(asset, out found))
+                IncludeScene(entry.Path, found);
             return asset;
         }
 

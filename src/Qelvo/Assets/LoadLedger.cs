@@ -33,7 +33,7 @@ sealed class LoadLedger(string asked, LoadLedger.Beside? beside = null)
     public ContentCost Total => total;
 
     /// <summary>Each file that the load counted; the first that it read is its root.</summary>
-    public IReadOnlyCollection<Footprint> Counted => counted;
+    public HashSet<Footprint> Counted => counted;
 
     /// <summary>The file that the load was asked for, once it has begun to read it.</summary>
     public Footprint? Root { get; private set; }
@@ -43,7 +43,7 @@ sealed class LoadLedger(string asked, LoadLedger.Beside? beside = null)
     /// in: the files that its load counted, but for its own file, whose copy each entry makes afresh, and the copies that its
     /// components made. A file of it that this load finds as it was is counted once, as the new scene's.
     /// </summary>
-    public sealed class Beside(IReadOnlyCollection<Footprint> counted, Footprint root, long copies)
+    public sealed class Beside(HashSet<Footprint> counted, Footprint root, long copies)
     {
         public long Bytes { get; } = counted.Sum(file => file.Own.Bytes) + copies;
 
@@ -162,23 +162,6 @@ sealed class LoadLedger(string asked, LoadLedger.Beside? beside = null)
             throw new ContentException(place, $"loading \"{QuotedText.Of(asked)}\" would make {after} bytes of memory beside the {others} "
                 + $"that the scene it replaces holds until it has come in, and the two hold at most {ContentBudget.MostBytes} together")
             { PastBudget = true };
-    }
-
-    /// <summary>A file and every file that it needs, each once.</summary>
-    public static HashSet<Footprint> Reached(Footprint file)
-    {
-        var reached = new HashSet<Footprint>();
-        var ahead = new Stack<Footprint>([file]);
-        while (ahead.TryPop(out var next))
-        {
-            if (reached.Add(next))
-            {
-                foreach (var need in next.Needs)
-                    ahead.Push(need);
-            }
-        }
-
-        return reached;
     }
 
     void Check(string place, ContentCost after)

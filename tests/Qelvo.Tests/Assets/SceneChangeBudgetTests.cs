@@ -52,8 +52,10 @@ public sealed class SceneChangeBudgetTests : ContentFixture
             Assert.Single(Host.Errors));
         Host.ClearLog();
 
-        // The same scene again shares its pictures with the one in, and comes in; and the other does once a small one is in.
+        // The same scene again shares its pictures with the one in, and comes in, charged all that it holds as it was the
+        // first time; and the other comes in once a small one is in.
         Assert.False(Enter("north").Failed);
+        Assert.Equal(north, ContentBudget.LastLoad.Bytes);
         Assert.False(Enter("gate").Failed);
         Assert.False(Enter("south").Failed);
         Assert.Equal("south", SceneLoader.ActiveScene);
