@@ -28,6 +28,11 @@ public sealed class ContentLibrary : EngineSystem
     LoadLedger? ledger;
     FolderStore? builtIn;
 
+    // What the scene that is in was charged for, file by file, and what the scene read last was, which is in once its
+    // entry begins; and what the copies of the scene that is in held as the read began.
+    (HashSet<Footprint> Counted, Footprint Root)? sceneIn, sceneRead, lastRead;
+    long copiesIn;
+
     // Set while a worker reads a scene that may be given up, which it notices at its next count of what it makes.
     CancellationToken giveUp;
 
@@ -158,11 +163,13 @@ public sealed class ContentLibrary : EngineSystem
     /// the assets that were read, and a load that the main thread asks for meanwhile waits its turn.
     /// </summary>
     /// <returns>The copy, or the mistake that was found, which the caller logs on the main thread for its listeners.</returns>
-    internal (SceneObject? Holder, string? Error) ReadScene(ContentStore.Entry entry, CancellationToken cancel)
+    /// <param name="copiesHeld">What the copies that the components of the scene that is in made hold, which stay beside
+    /// the read until the new scene has come in.</param>
+    internal (SceneObject? Holder, string? Error) ReadScene(ContentStore.Entry entry, CancellationToken cancel, long copiesHeld = 0)
     {
         lock (turn)
         {
-            giveUp = cancel;
+            (giveUp, copiesIn, lastRead, sceneRead) = (cancel, copiesHeld, null, null);
             loaded.ReadsScene = true;
 
             // What the read warns of is the content's: a file may give a bad value in each of its objects.
@@ -170,7 +177,10 @@ public sealed class ContentLibrary : EngineSystem
             try
             {
                 var scene = Load(entry) as Scene ?? throw new ContentException(entry.Path, "expected a scene");
-                return (scene.Copy(), null);
+                var holder = scene.Copy();
+
+                sceneRead = lastRead;
+                return (holder, null);
             }
             catch (ContentException e)
             {
@@ -187,6 +197,22 @@ public sealed class ContentLibrary : EngineSystem
                 loaded.ReadsScene = false;
             }
         }
+    }
+
+    // A scene found as it was read before is entered as a copy of it all the same, beside the scene that it replaces: its
+    // load counts what it holds again, the copy that entering makes among it.
+    void IncludeScene(string path, Footprint found)
+    {
+        var again = new LoadLedger(path, sceneIn is { } scene ? new LoadLedger.Beside(scene.Counted, scene.Root, copiesIn) : null);
+        again.Include(found, path);
+        (LastLoad, lastRead) = (again.Total, (again.Counted, found));
+    }
+
+    /// <summary>The scene read last begins to come in: what it was charged stays beside the read of the next, until that one comes in.</summary>
+    internal void SceneEntered()
+    {
+        lock (turn)
+            (sceneIn, sceneRead) = (sceneRead, null);
     }
 
     /// <summary>The asset that a file names at <paramref name="place"/>.</summary>
@@ -300,12 +326,15 @@ public sealed class ContentLibrary : EngineSystem
         {
             if (ledger is not null && footprints.TryGetValue(asset, out var found))
                 ledger.Include(found, place ?? entry.Path);
+            else if (loaded.ReadsScene && footprints.TryGetValue(asset, out found))
+                IncludeScene(entry.Path, found);
             return asset;
         }
 
         var kind = ContentKind.Of(entry.Path) ?? throw new ContentException(entry.Path, "no asset is read from files with this ending");
         bool asked = ledger is null;
-        ledger ??= new LoadLedger(entry.Path);
+        ledger ??= new LoadLedger(entry.Path,
+            loaded.ReadsScene && sceneIn is { } scene ? new LoadLedger.Beside(scene.Counted, scene.Root, copiesIn) : null);
         if (asked)
             ShaderProperty.CountForLoad(ledger.AskName);
 
@@ -351,6 +380,8 @@ public sealed class ContentLibrary : EngineSystem
             reading.Remove(entry.Path);
             if (asked)
             {
+                if (loaded.ReadsScene && ledger.Root is { } root)
+                    lastRead = (ledger.Counted, root);
                 (LastLoad, ledger) = (ledger.Total, null);
                 ShaderProperty.CountForLoad(null);
             }

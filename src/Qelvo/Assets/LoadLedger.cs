@@ -4,9 +4,12 @@ namespace Qelvo;
 /// Adds up what one load becomes: what each file that it reads makes, and what the files that it finds already loaded
 /// made when they were read. Each file counts once, so the verdict is the same whatever an earlier load left behind.
 /// </summary>
-sealed class LoadLedger(string asked)
+sealed class LoadLedger(string asked, LoadLedger.Beside? beside = null)
 {
     readonly HashSet<Footprint> counted = [];
+
+    // Of what the scene that is in holds beside this load, what this load counts again since it shares it.
+    long shared;
     readonly Stack<Footprint> reading = [];
 
     // The file being read at the top of reading, and the shader property names that it has asked for.
@@ -29,11 +32,30 @@ sealed class LoadLedger(string asked)
 
     public ContentCost Total => total;
 
+    /// <summary>Each file that the load counted; the first that it read is its root.</summary>
+    public HashSet<Footprint> Counted => counted;
+
+    /// <summary>The file that the load was asked for, once it has begun to read it.</summary>
+    public Footprint? Root { get; private set; }
+
+    /// <summary>
+    /// What the scene that is in holds while a scene is read to take its place, which goes only once the new one has come
+    /// in: the files that its load counted, but for its own file, whose copy each entry makes afresh, and the copies that its
+    /// components made. A file of it that this load finds as it was is counted once, as the new scene's.
+    /// </summary>
+    public sealed class Beside(HashSet<Footprint> counted, Footprint root, long copies)
+    {
+        public long Bytes { get; } = counted.Sum(file => file.Own.Bytes) + copies;
+
+        public bool Shares(Footprint file) => file != root && counted.Contains(file);
+    }
+
     /// <summary>How many files the one being read is within, itself included.</summary>
     public int Depth => reading.Count;
 
     public void Begin(Footprint file, string path)
     {
+        Root ??= file;
         counted.Add(file);
         reading.Push(file);
         asking.Push((path, []));
@@ -54,6 +76,7 @@ sealed class LoadLedger(string asked)
     {
         if ((total + cost).Excess() is not null)
             Check(at?.Place ?? path, total + cost);
+        CheckBeside(at?.Place ?? path, total.Bytes + cost.Bytes);
         total += cost;
         if (reading.TryPeek(out var file))
             file.Own += cost;
@@ -119,10 +142,26 @@ sealed class LoadLedger(string asked)
                 continue;
 
             Check(place, total + next.Own);
+            if (beside?.Shares(next) == true)
+                shared += next.Own.Bytes;
+            CheckBeside(place, total.Bytes + next.Own.Bytes);
             total += next.Own;
             foreach (var need in next.Needs)
                 ahead.Push(need);
         }
+    }
+
+    // A scene is read while the one that it replaces is still in, so the two together are held within what one load may hold.
+    void CheckBeside(string place, long after)
+    {
+        if (beside is null)
+            return;
+
+        long others = beside.Bytes - shared;
+        if (after + others > ContentBudget.MostBytes)
+            throw new ContentException(place, $"loading \"{QuotedText.Of(asked)}\" would make {after} bytes of memory beside the {others} "
+                + $"that the scene it replaces holds until it has come in, and the two hold at most {ContentBudget.MostBytes} together")
+            { PastBudget = true };
     }
 
     void Check(string place, ContentCost after)

@@ -231,6 +231,7 @@ public static class BlockingWaits
         ["Qelvo.ContentLibrary.Mount Lock.EnterScope"] = new(WaitingThread.Any, WaitBound.Size, Content),
         ["Qelvo.ContentLibrary.ReadBytes Lock.EnterScope"] = new(WaitingThread.Any, WaitBound.Size, Content),
         ["Qelvo.ContentLibrary.ReadScene Lock.EnterScope"] = new(WaitingThread.Any, WaitBound.Size, Content),
+        ["Qelvo.ContentLibrary.SceneEntered Lock.EnterScope"] = new(WaitingThread.Any, WaitBound.Size, Content),
         ["Qelvo.ContentLibrary.UnloadUnused Lock.EnterScope"] = new(WaitingThread.Any, WaitBound.Size, Content),
         ["Qelvo.ContentLibrary.Unmount Lock.EnterScope"] = new(WaitingThread.Any, WaitBound.Size, Content),
         ["Qelvo.DataFolderRoom.Closing Lock.EnterScope"] = new(WaitingThread.Any, WaitBound.Size, Room),

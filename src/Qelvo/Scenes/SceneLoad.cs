@@ -71,7 +71,8 @@ public sealed class SceneLoad : Operation
             // What the worker makes would otherwise bring on full collections that stop the main thread too. Background
             // ones go on: suppressing them all shortens the frames further, but lets a large read's garbage stand.
             (latency, GCSettings.LatencyMode) = (GCSettings.LatencyMode, GCLatencyMode.SustainedLowLatency);
-            reading = Task.Run(() => library.ReadScene(entry, cancel));
+            long copies = ContentCopies.Held.Bytes;
+            reading = Task.Run(() => library.ReadScene(entry, cancel, copies));
             return null;
         }
 

@@ -101,6 +101,7 @@ public static class SceneLoader
         {
             Engine.Get<DestructionQueue>().Flush();
             Engine.Get<ContentCopies>().SceneEntered(ContentBudget.LastLoad);
+            ContentLibrary.Current.SceneEntered();
             entered = load.Name;
 
             // The old scene's objects go on until they go, and the new one's name is given from when its objects are in.
