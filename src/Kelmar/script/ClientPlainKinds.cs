@@ -140,6 +140,7 @@ public static class ClientPlainKinds
         .Kind(PlainMeasure.Shared,
             typeof(global::Kelmar.Foundation.EnumDefines), typeof(global::Kelmar.World.Pathfinding.AGrid),
             typeof(global::Kelmar.Presentation.AudioPlayer),
-            typeof(global::Kelmar.Resources.PathProvider), typeof(global::Qelvo.UI.Pointer), typeof(global::ZTR.Game.IGameData),
+            typeof(global::Kelmar.Resources.PathProvider), typeof(global::Qelvo.UI.ICustomWidget), typeof(global::Qelvo.UI.Pointer),
+            typeof(global::ZTR.Game.IGameData),
             typeof(global::ZTR.Game.SdkInterfaceBase), typeof(global::ZTR.INativeOs));
 }

@@ -1219,6 +1219,7 @@ public static class NumberBounds
             "EndWidth=(value) SetPoint(index) SetPoint(point) StartWidth=(value) set_EndWidth(value) " +
             "set_StartWidth(value)")
         .Values("RogueLikeProfile.CorpsFormation:", "id=(value) soldier_count=(value) type=(value)")
+        .Values("Roster`1:", "get_Item(index)")
         .Values("RotationTween:", "Value=(value) set_Value(value)")
         .Values("Rotations.",
             "Angle(a) Angle(b) AngleAxis(axis) AngleAxis(degrees) Euler(angles) Euler(x) Euler(y) Euler(z) " +

@@ -52,12 +52,22 @@ public static class ScriptReach
         // The overloads of a name are one function to a script, which costs what the dearest of them does.
         var groups = new Dictionary<string, List<(MemberInfo Member, BindingUse Use)>>(StringComparer.Ordinal);
         var first = new Dictionary<string, (Type Receiver, BindingUse Use, bool IsStatic)>(StringComparer.Ordinal);
-        foreach (var type in ScriptTypes.All.OrderBy(type => type.FullName, StringComparer.Ordinal))
+        var registered = ScriptTypes.All.ToHashSet();
+        var toWalk = new Queue<Type>(registered.OrderBy(type => type.FullName, StringComparer.Ordinal));
+        var walked = new HashSet<Type>();
+        while (toWalk.TryDequeue(out var type))
         {
-            foreach (bool isStatic in (ReadOnlySpan<bool>)[true, false])
+            if (!walked.Add(type))
+                continue;
+
+            // A closed class that is only handed out has no name to import it by: a script reaches its values, not the class.
+            foreach (bool isStatic in registered.Contains(type) ? (ReadOnlySpan<bool>)[true, false] : [false])
             {
                 foreach (var (member, use) in TypeMembers.Reachable(type, isStatic))
                 {
+                    foreach (var handed in Handed(member).Where(handed => !walked.Contains(handed)).OrderBy(handed => handed.ToString(), StringComparer.Ordinal))
+                        toWalk.Enqueue(handed);
+
                     string name = NameOf(type, member, use, isStatic);
                     if (!groups.TryGetValue(name, out var overloads))
                     {
@@ -83,6 +93,31 @@ public static class ScriptReach
                 Overloads = [.. group.Value.Select(overload => overload.Member)],
             };
         })];
+    }
+
+    // A generic class is registered by its definition, whose members all take its parameters and so could cross to no
+    // script, while a value of it closed at run time offers every one of them: each closed class that a member hands out
+    // or is handed is walked as well, as are those that its own members hand out in turn.
+    static IEnumerable<Type> Handed(MemberInfo member)
+    {
+        IEnumerable<Type> types = member switch
+        {
+            PropertyInfo property => [property.PropertyType],
+            FieldInfo field => [field.FieldType],
+            MethodInfo method => [method.ReturnType, .. method.GetParameters().Select(parameter => parameter.ParameterType)],
+            ConstructorInfo constructor => constructor.GetParameters().Select(parameter => parameter.ParameterType),
+            _ => [],
+        };
+        return types.SelectMany(Parts).Where(type => type.IsConstructedGenericType && ScriptTypes.IsReachable(type));
+    }
+
+    // An array's items and a generic type's arguments come with it.
+    static IEnumerable<Type> Parts(Type type)
+    {
+        if (type.HasElementType)
+            return Parts(type.GetElementType()!);
+
+        return type.IsConstructedGenericType ? [type, .. type.GetGenericArguments().SelectMany(Parts)] : [type];
     }
 
     static string NameOf(Type receiver, MemberInfo member, BindingUse use, bool isStatic)

@@ -51,6 +51,11 @@ public sealed class Roster<T> : IReadOnlyList<T> where T : class
     }
 
     /// <summary>Joins at the end; a member already in the list keeps its place.</summary>
+    /// <remarks>
+    /// A roster that a script is handed is its owner's own list, which keeps what it holds in step with it: a script reads
+    /// it, and neither changes nor walks it.
+    /// </remarks>
+    [NotForScripts]
     public void Add(T item)
     {
         if (!places.TryAdd(item, items.Count))
@@ -60,6 +65,7 @@ public sealed class Roster<T> : IReadOnlyList<T> where T : class
         closedStale = true;
     }
 
+    [NotForScripts]
     public bool Remove(T item)
     {
         if (!places.Remove(item, out int place))
@@ -84,6 +90,7 @@ public sealed class Roster<T> : IReadOnlyList<T> where T : class
     /// <summary>Whether it has no members, told without closing the places of those that left.</summary>
     public bool IsEmpty => places.Count == 0;
 
+    [NotForScripts]
     public void Clear()
     {
         items.Clear();
@@ -93,6 +100,7 @@ public sealed class Roster<T> : IReadOnlyList<T> where T : class
     }
 
     /// <summary>Orders the members afresh; those that compare equal may change places, as with a list's sort.</summary>
+    [NotForScripts]
     public void Sort(Comparison<T> comparison)
     {
         CloseEmptyPlaces(evenInAWalk: true);
@@ -102,6 +110,7 @@ public sealed class Roster<T> : IReadOnlyList<T> where T : class
     }
 
     /// <summary>Walks the members in order; one that leaves during the walk is passed over, one that joins is met.</summary>
+    [NotForScripts]
     public Enumerator GetEnumerator()
     {
         CloseEmptyPlaces();

@@ -77,6 +77,9 @@ public static class RecursiveWalks
         ("A loaded schema's nested message types, which its parser reads at most 100 levels deep; a field's layout is made "
             + "when it is first used, so a message that holds itself is made once.",
         ["Qelvo.Lua.ProtobufModule.Add", "Qelvo.Lua.ProtobufModule.LayoutOf"]),
+        ("The parts of one member's declared type (an array's items, a generic class's arguments), as deep as the type "
+            + "is written in the code.",
+        ["Qelvo.Lua.ScriptReach.Parts"]),
         ("The bytes of a descriptor set measured before they are parsed, each nested message once, no deeper than the "
             + "parser reads them, ParsedSize.DeepestNesting (100).",
         ["Qelvo.Lua.ParsedSize.Of"]),

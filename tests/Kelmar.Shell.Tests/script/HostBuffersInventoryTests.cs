@@ -316,6 +316,7 @@ public partial class HostBuffersInventoryTests
         [("Kelmar/shell/platform/voice/AudioConverter.cs", "new short[samples.Length]")] = Caller,
         [("Qelvo.Lua/ScriptFile.cs", "GC.AllocateUninitializedArray<byte>(count)")] = Caller,
         [("Qelvo.Lua/Members/HandedOn.cs", "Array.ConvertAll(calls, call => (BoundCall)Own(lua, call, depth)!)")] = Paid("a call for each of a list that the caller gave and that was measured as it was read, once as the list is made its receiver's own"),
+        [("Qelvo.Lua/Reach/ScriptReach.cs", "new Queue<Type>(registered.OrderBy(type => type.FullName, StringComparer.Ordinal))")] = Own,
         [("Qelvo.Lua/Members/ScriptDelegates.cs", "Array.ConvertAll(signature.GetParameters(), parameter => Parameter(parameter.ParameterType))")] = Own,
         [("Qelvo/Animation/Clips/BoundClip.cs", "Array.ConvertAll(slots, rig.PlaceOf)")] = Paid("a place for each slot of the clip's binding, which the binding holds already, once as it is bound"),
         [("Qelvo/Assets/Models/ModelReader.cs", "new MemoryStream(hierarchy.Flattened)")] = Viewed,
