@@ -19,7 +19,7 @@ public sealed class NetworkSystem : Singleton<NetworkSystem>
     float attemptBegan;
     int delivered;
     bool isDelivering;
-    float? lastSendHeartbeatTime;
+    RealMoment? lastSendHeartbeatTime;
 
     public bool Connected => transfer is { Connected: true };
 
@@ -204,12 +204,12 @@ public sealed class NetworkSystem : Singleton<NetworkSystem>
         if (!Connected)
             return;
 
-        lastSendHeartbeatTime ??= Time.RealTime;
-        if (Time.RealTime - lastSendHeartbeatTime < NetworkDef.ms_fHeartBeatTime)
+        lastSendHeartbeatTime ??= RealMoment.Now;
+        if (lastSendHeartbeatTime.Value.Elapsed < NetworkDef.ms_fHeartBeatTime)
             return;
 
         SendData((int)ProtocolType.CS_HEART_BEAT, null);
-        lastSendHeartbeatTime = Time.RealTime;
+        lastSendHeartbeatTime = RealMoment.Now;
         transfer?.Beat();
     }
 

@@ -183,6 +183,41 @@ public class GameLinkTests
             Scripts.TakeErrors());
     });
 
+    /// <summary>Frames stepped faster than real time, as the headless client steps them, give the server no more time to
+    /// answer: it is taken for silent only once the heartbeats have passed in real time as well.</summary>
+    [Fact]
+    public void Frames_that_race_ahead_of_real_time_do_not_take_a_live_server_for_silent() => Connected(server =>
+    {
+        var outside = new ManualClock();
+        Sandbox.Host.KeepPaceWith(outside);
+        try
+        {
+            for (int beat = 0; beat <= 2 * NetworkDef.ms_nSilentBeats; beat++)
+                Sandbox.Host.Step(NetworkDef.ms_fHeartBeatTime);
+
+            Assert.True(Link.Connected, string.Join('\n', Scripts.TakeErrors()));
+
+            // Once the beats have gone by in real time too, the server that has said nothing is silent.
+            Scripts.Do("heard = {}");
+            int beats = 0;
+            Heard.Until(() =>
+            {
+                outside.Advance(NetworkDef.ms_fHeartBeatTime);
+                Sandbox.Host.Step(NetworkDef.ms_fHeartBeatTime);
+                return Heard.Text.Length > 0 || ++beats > NetworkDef.ms_nSilentBeats + 1;
+            });
+        }
+        finally
+        {
+            Sandbox.Host.KeepPaceWith(Sandbox.Host.Clock);
+        }
+
+        Assert.Equal("on_disconnect", Heard.Text);
+        Assert.Equal(
+            ["[ NetTransfer ] silent: the server has sent no whole frame since the last 6 heartbeats", "[ NetworkSystem ] socket disconnect!!", "X+X disconnect from server"],
+            Scripts.TakeErrors());
+    });
+
     // An attempt still on its way when the player logs out would come up later and enter the game for one who has left.
     [Fact]
     public void Logging_out_ends_a_link_that_is_still_on_its_way() => Heard.Run(() =>
