@@ -16,7 +16,7 @@ public sealed class NetworkSystem : Singleton<NetworkSystem>
     readonly Buffer dataBuffer = new(NetworkDef.ms_nBufferSize + GameFrame.MaxLength);
 
     NetTransfer? transfer;
-    float attemptBegan;
+    RealMoment attemptBegan;
     int delivered;
     bool isDelivering;
     RealMoment? lastSendHeartbeatTime;
@@ -103,7 +103,7 @@ public sealed class NetworkSystem : Singleton<NetworkSystem>
         }
 
         // An attempt is given up as the battle server's is: the scripts that wait for a reconnection hear of it then.
-        if (Time.RealTime - attemptBegan >= NetSystem.ConnectSeconds)
+        if (attemptBegan.Elapsed >= NetSystem.ConnectSeconds)
             link.GiveUp(NetSystem.ConnectSeconds);
 
         // A refusal is told in a frame with script time, as the callback reaches the scripts; until then the link waits.
@@ -143,7 +143,7 @@ public sealed class NetworkSystem : Singleton<NetworkSystem>
             log("ConnectServer socket disconnect!!");
         }
 
-        attemptBegan = Time.RealTime;
+        attemptBegan = RealMoment.Now;
         return transfer = new NetTransfer(callback, refused);
     }
 

@@ -188,9 +188,7 @@ public class GameLinkTests
     [Fact]
     public void Frames_that_race_ahead_of_real_time_do_not_take_a_live_server_for_silent() => Connected(server =>
     {
-        var outside = new ManualClock();
-        Sandbox.Host.KeepPaceWith(outside);
-        try
+        RacingFrames.Run(outside =>
         {
             for (int beat = 0; beat <= 2 * NetworkDef.ms_nSilentBeats; beat++)
                 Sandbox.Host.Step(NetworkDef.ms_fHeartBeatTime);
@@ -206,11 +204,7 @@ public class GameLinkTests
                 Sandbox.Host.Step(NetworkDef.ms_fHeartBeatTime);
                 return Heard.Text.Length > 0 || ++beats > NetworkDef.ms_nSilentBeats + 1;
             });
-        }
-        finally
-        {
-            Sandbox.Host.KeepPaceWith(Sandbox.Host.Clock);
-        }
+        });
 
         Assert.Equal("on_disconnect", Heard.Text);
         Assert.Equal(
@@ -239,6 +233,29 @@ public class GameLinkTests
         // Ended before its server goes, which would reset a link that it had sent to and leave an error behind.
         Link.Disconnect();
     });
+
+    // Frames stepped faster than real time give the attempt no more time to come up, on either link.
+    [Theory]
+    [InlineData("game")]
+    [InlineData("battle")]
+    public void An_attempt_is_given_up_only_once_its_deadline_has_passed_in_real_time(string server) => Heard.Run(() => RacingFrames.Run(outside =>
+    {
+        using var full = new FullListener();
+        int refusals = 0;
+        if (server == "game")
+            Link.ConnectServer("127.0.0.1", full.Port, () => { }, () => refusals++);
+        else
+            Scripts.Do($"cs.ConnectBattleServer('tcp', '127.0.0.1', {full.Port}, function(ok) note('up', tostring(ok)) end, function() end)");
+
+        bool GivenUp() => refusals > 0 || Heard.Text.Contains("up:false");
+        Sandbox.Host.StepFrames(3, NetSystem.ConnectSeconds);
+        Assert.False(GivenUp());
+
+        outside.Advance(NetSystem.ConnectSeconds);
+        Heard.Until(GivenUp);
+        Assert.Single(Scripts.TakeErrors(), error => error.Contains("has not answered the attempt in 10 s"));
+        Link.Disconnect();
+    }));
 
     // A server that never takes the attempt held it for as long as the system tries, minutes, and a reconnection that
     // waited on it heard nothing meanwhile.
