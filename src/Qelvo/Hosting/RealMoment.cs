@@ -5,6 +5,7 @@ namespace Qelvo;
 /// <see cref="Time.RealTime"/>'s and the outside clock's, so that frames stepped faster than real time do not run out a
 /// wait before the other side has had the time to answer, and a host that runs in real time counts as it always has.
 /// </summary>
+[NotForScripts]
 public readonly struct RealMoment
 {
     readonly float real;
