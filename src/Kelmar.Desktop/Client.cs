@@ -96,8 +96,11 @@ public sealed class Client : IDisposable
         return headless;
     }
 
+    // The frames go as fast as they can, many times faster than real time: the servers and the downloads are given
+    // the real time that a window would give them.
     static int RunHeadless(HeadlessHost headless, float step)
     {
+        headless.KeepPaceWith(new SystemClock());
         while (headless.Engine.ExitCode is null)
         {
             headless.Step(step);

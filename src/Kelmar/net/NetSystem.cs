@@ -17,7 +17,7 @@ public sealed class NetSystem : Singleton<NetSystem>
     public const float ConnectSeconds = 10;
 
     Transfer? transfer;
-    float connectBegan;
+    RealMoment connectBegan;
     LuaFunctionRef? cbConnect_;
     LuaFunctionRef? cbDisconnect_;
 
@@ -38,7 +38,7 @@ public sealed class NetSystem : Singleton<NetSystem>
         var recvConnect = new TaskCompletionSource<bool>();
         LuaRef.Replace(ref cbConnect_, cbConnect);
         LuaRef.Replace(ref cbDisconnect_, cbDisconnect);
-        (waitConnect, connectBegan) = (recvConnect.Task, Time.RealTime);
+        (waitConnect, connectBegan) = (recvConnect.Task, RealMoment.Now);
         link.Connect(remote, () => recvConnect.SetResult(link.Connected));
     }
 
@@ -67,7 +67,7 @@ public sealed class NetSystem : Singleton<NetSystem>
             waitConnect = null;
             cbConnect_?.Invoke(connected);
         }
-        else if (waitConnect is not null && Time.RealTime - connectBegan >= ConnectSeconds)
+        else if (waitConnect is not null && connectBegan.Elapsed >= ConnectSeconds)
         {
             // The attempt's own end, when it comes, is no one's.
             EngineLog.Error($"[ NetSystem ] the battle server has not answered the attempt in {ConnectSeconds} s");

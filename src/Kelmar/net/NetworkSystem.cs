@@ -16,10 +16,10 @@ public sealed class NetworkSystem : Singleton<NetworkSystem>
     readonly Buffer dataBuffer = new(NetworkDef.ms_nBufferSize + GameFrame.MaxLength);
 
     NetTransfer? transfer;
-    float attemptBegan;
+    RealMoment attemptBegan;
     int delivered;
     bool isDelivering;
-    float? lastSendHeartbeatTime;
+    RealMoment? lastSendHeartbeatTime;
 
     public bool Connected => transfer is { Connected: true };
 
@@ -103,7 +103,7 @@ public sealed class NetworkSystem : Singleton<NetworkSystem>
         }
 
         // An attempt is given up as the battle server's is: the scripts that wait for a reconnection hear of it then.
-        if (Time.RealTime - attemptBegan >= NetSystem.ConnectSeconds)
+        if (attemptBegan.Elapsed >= NetSystem.ConnectSeconds)
             link.GiveUp(NetSystem.ConnectSeconds);
 
         // A refusal is told in a frame with script time, as the callback reaches the scripts; until then the link waits.
@@ -143,7 +143,7 @@ public sealed class NetworkSystem : Singleton<NetworkSystem>
             log("ConnectServer socket disconnect!!");
         }
 
-        attemptBegan = Time.RealTime;
+        attemptBegan = RealMoment.Now;
         return transfer = new NetTransfer(callback, refused);
     }
 
@@ -204,12 +204,12 @@ public sealed class NetworkSystem : Singleton<NetworkSystem>
         if (!Connected)
             return;
 
-        lastSendHeartbeatTime ??= Time.RealTime;
-        if (Time.RealTime - lastSendHeartbeatTime < NetworkDef.ms_fHeartBeatTime)
+        lastSendHeartbeatTime ??= RealMoment.Now;
+        if (lastSendHeartbeatTime.Value.Elapsed < NetworkDef.ms_fHeartBeatTime)
             return;
 
         SendData((int)ProtocolType.CS_HEART_BEAT, null);
-        lastSendHeartbeatTime = Time.RealTime;
+        lastSendHeartbeatTime = RealMoment.Now;
         transfer?.Beat();
     }
 

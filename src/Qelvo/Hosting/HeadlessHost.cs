@@ -30,6 +30,12 @@ public sealed class HeadlessHost : IDisposable
 
     public void ClearLog() => log.Clear();
 
+    /// <summary>
+    /// Has the waits on other threads and on peers, which count from a <see cref="RealMoment"/>, wait for this clock as
+    /// well as for the frames: for the wall clock, where the frames are stepped as fast as they go.
+    /// </summary>
+    public void KeepPaceWith(IClock outside) => Time.KeepPaceWith(outside);
+
     /// <summary>Runs one frame.</summary>
     public void Step(float seconds = DefaultStep)
     {

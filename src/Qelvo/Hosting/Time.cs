@@ -19,6 +19,8 @@ public static class Time
     const float Smoothing = 0.2f;
 
     static IClock clock = new SystemClock();
+    static IClock outside = clock;
+    static double outsideOrigin;
     static float longestFrame;
     static float frameDelta;
     static float smoothUnscaledDelta;
@@ -59,6 +61,12 @@ public static class Time
     /// <summary>The unscaled time at this very moment.</summary>
     public static float RealTime => (float)(clock.Seconds - origin);
 
+    /// <summary>
+    /// The unscaled time at this very moment by the clock that other threads and peers keep: the host's own, unless the
+    /// host steps its frames faster than real time and keeps pace with the wall clock as well.
+    /// </summary>
+    internal static double OutsideTime => outside.Seconds - outsideOrigin;
+
     /// <summary>The scaled time since the last scene was loaded.</summary>
     public static float SinceLoad => (float)(gameTime - loadTime);
 
@@ -93,9 +101,9 @@ public static class Time
 
     internal static void Reset(IClock hostClock, float longestHostFrame)
     {
-        clock = hostClock;
+        clock = outside = hostClock;
         longestFrame = longestHostFrame;
-        origin = frameStart = clock.Seconds;
+        origin = frameStart = outsideOrigin = clock.Seconds;
         gameTime = fixedTime = loadTime = 0;
         fixedSteps = 0;
         Delta = UnscaledDelta = SmoothDelta = frameDelta = smoothUnscaledDelta = 0;
@@ -136,4 +144,7 @@ public static class Time
     }
 
     internal static void MarkLoad() => loadTime = gameTime;
+
+    /// <summary>Measures <see cref="OutsideTime"/> by another clock, from this moment.</summary>
+    internal static void KeepPaceWith(IClock outsideClock) => (outside, outsideOrigin) = (outsideClock, outsideClock.Seconds - RealTime);
 }

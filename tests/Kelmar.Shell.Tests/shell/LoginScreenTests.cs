@@ -240,6 +240,20 @@ public class LoginScreenTests
         Assert.Equal((false, box), (view.m_kFxCircle.IsActiveInHierarchy, BoxOf(view)));
     });
 
+    // Frames stepped faster than real time, as the headless client steps them, give the game no less time to answer.
+    [Fact]
+    public void A_login_is_failed_only_once_the_wait_has_passed_in_real_time() => Fresh.Run(() => RacingFrames.Run(outside =>
+    {
+        var view = OpenFinished();
+        SYSLogin.Instance().IsAskingForLogin = true;
+        Sandbox.Host.StepFrames(200, 0.1f);
+        Assert.Equal((true, (string?)null), (view.m_kFxCircle.IsActiveInHierarchy, BoxOf(view)));
+
+        outside.Advance(6);
+        Sandbox.Host.StepFrames(2, 0.1f);
+        Assert.Equal((false, "no answer"), (view.m_kFxCircle.IsActiveInHierarchy, BoxOf(view)));
+    }));
+
     [Fact]
     public void The_maintenance_poll_outlasts_bad_answers() => Fresh.Run(() =>
     {

@@ -183,6 +183,35 @@ public class GameLinkTests
             Scripts.TakeErrors());
     });
 
+    /// <summary>Frames stepped faster than real time, as the headless client steps them, give the server no more time to
+    /// answer: it is taken for silent only once the heartbeats have passed in real time as well.</summary>
+    [Fact]
+    public void Frames_that_race_ahead_of_real_time_do_not_take_a_live_server_for_silent() => Connected(server =>
+    {
+        RacingFrames.Run(outside =>
+        {
+            for (int beat = 0; beat <= 2 * NetworkDef.ms_nSilentBeats; beat++)
+                Sandbox.Host.Step(NetworkDef.ms_fHeartBeatTime);
+
+            Assert.True(Link.Connected, string.Join('\n', Scripts.TakeErrors()));
+
+            // Once the beats have gone by in real time too, the server that has said nothing is silent.
+            Scripts.Do("heard = {}");
+            int beats = 0;
+            Heard.Until(() =>
+            {
+                outside.Advance(NetworkDef.ms_fHeartBeatTime);
+                Sandbox.Host.Step(NetworkDef.ms_fHeartBeatTime);
+                return Heard.Text.Length > 0 || ++beats > NetworkDef.ms_nSilentBeats + 1;
+            });
+        });
+
+        Assert.Equal("on_disconnect", Heard.Text);
+        Assert.Equal(
+            ["[ NetTransfer ] silent: the server has sent no whole frame since the last 6 heartbeats", "[ NetworkSystem ] socket disconnect!!", "X+X disconnect from server"],
+            Scripts.TakeErrors());
+    });
+
     // An attempt still on its way when the player logs out would come up later and enter the game for one who has left.
     [Fact]
     public void Logging_out_ends_a_link_that_is_still_on_its_way() => Heard.Run(() =>
@@ -204,6 +233,29 @@ public class GameLinkTests
         // Ended before its server goes, which would reset a link that it had sent to and leave an error behind.
         Link.Disconnect();
     });
+
+    // Frames stepped faster than real time give the attempt no more time to come up, on either link.
+    [Theory]
+    [InlineData("game")]
+    [InlineData("battle")]
+    public void An_attempt_is_given_up_only_once_its_deadline_has_passed_in_real_time(string server) => Heard.Run(() => RacingFrames.Run(outside =>
+    {
+        using var full = new FullListener();
+        int refusals = 0;
+        if (server == "game")
+            Link.ConnectServer("127.0.0.1", full.Port, () => { }, () => refusals++);
+        else
+            Scripts.Do($"cs.ConnectBattleServer('tcp', '127.0.0.1', {full.Port}, function(ok) note('up', tostring(ok)) end, function() end)");
+
+        bool GivenUp() => refusals > 0 || Heard.Text.Contains("up:false");
+        Sandbox.Host.StepFrames(3, NetSystem.ConnectSeconds);
+        Assert.False(GivenUp());
+
+        outside.Advance(NetSystem.ConnectSeconds);
+        Heard.Until(GivenUp);
+        Assert.Single(Scripts.TakeErrors(), error => error.Contains("has not answered the attempt in 10 s"));
+        Link.Disconnect();
+    }));
 
     // A server that never takes the attempt held it for as long as the system tries, minutes, and a reconnection that
     // waited on it heard nothing meanwhile.

@@ -650,6 +650,34 @@ public class HostileCdnTests
         Assert.Contains(Sandbox.Errors, error => error.Contains($"less than {HttpDownloader2.LeastProgress} bytes"));
     });
 
+    /// <summary>Frames stepped faster than real time give a held answer no less time to bring its bytes than a window would.</summary>
+    [Fact]
+    public void A_store_download_is_given_up_only_once_its_patience_has_passed_in_real_time() => Fresh.Run(() => RacingFrames.Run(outside =>
+    {
+        WebCall.ScriptPatience = TimeSpan.FromHours(1);
+        using var held = new ManualResetEventSlim();
+        using var server = new RawWebServer((_, stream) =>
+        {
+            stream.Write(RawWebServer.Head("200 OK"));
+            held.Wait(TimeSpan.FromSeconds(30));
+        });
+
+        using var download = new UWPHttpDownloader(server.Url + "/held", "held", null, 4 * HttpDownloader2.LeastProgress) { TryInterval = 0 };
+        download.CreateDownload(Folder);
+        bool GivenUp() => Sandbox.Errors.Any(error => error.Contains($"less than {HttpDownloader2.LeastProgress} bytes"));
+        for (int seconds = 0; seconds < 3 * 15; seconds++)
+            Sandbox.Finish(download.CheckDownloadstate(), 1);
+
+        Assert.False(GivenUp());
+
+        outside.Advance(16);
+        for (int checks = 0; checks < 3 && !GivenUp(); checks++)
+            Sandbox.Finish(download.CheckDownloadstate(), 1);
+
+        Assert.True(GivenUp());
+        held.Set();
+    }));
+
     /// <summary>
     /// An answer that gives no length beforehand, as a packed or chunked one, is followed by what it brings: one that
     /// brings a share of the file in each span of patience is waited for past one span, as one that gives its length.

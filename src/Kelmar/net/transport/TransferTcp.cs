@@ -28,7 +28,7 @@ public sealed class TransferTcp(int? heartbeat = null) : Transfer
     // Whole frames taken, or found waiting, since the last heartbeat; the heartbeats sent since the last such frame.
     bool heardFrame;
     int unansweredBeats;
-    float? lastBeatTime;
+    RealMoment? lastBeatTime;
 
     public override bool Connected => connection is { Connected: true };
 
@@ -102,11 +102,11 @@ public sealed class TransferTcp(int? heartbeat = null) : Transfer
         if (heartbeat is not { } type || connection is not { Connected: true } link)
             return;
 
-        lastBeatTime ??= Time.RealTime;
-        if (Time.RealTime - lastBeatTime < NetworkDef.ms_fHeartBeatTime)
+        lastBeatTime ??= RealMoment.Now;
+        if (lastBeatTime.Value.Elapsed < NetworkDef.ms_fHeartBeatTime)
             return;
 
-        lastBeatTime = Time.RealTime;
+        lastBeatTime = RealMoment.Now;
         unansweredBeats = heardFrame ? 1 : unansweredBeats + 1;
         heardFrame = false;
         if (unansweredBeats > NetworkDef.ms_nSilentBeats)

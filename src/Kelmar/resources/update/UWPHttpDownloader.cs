@@ -35,13 +35,13 @@ public sealed class UWPHttpDownloader(
     // Where the partial file ended as the attempt began, which its answer goes on from.
     long resumedFrom;
     long lastProgress;
-    float lastProgressTime;
+    RealMoment lastProgressTime;
 
     // What the partial file holds has been put on the disk since it was last written.
     bool isOnDisk;
 
     // When the next attempt begins, after one that failed.
-    float? nextAttemptAt;
+    RealMoment? lastFailure;
 
     public string DownloadFileName => downloadFileName;
 
@@ -91,7 +91,7 @@ public sealed class UWPHttpDownloader(
     {
         Dispose();
         (IsStop, Success, IsDone, DownloadError, isOnDisk) = (false, false, false, None, false);
-        (DownloadedLength, lastProgress, lastProgressTime) = (0, 0, Time.RealTime);
+        (DownloadedLength, lastProgress, lastProgressTime) = (0, 0, RealMoment.Now);
         DownloadFileFullPath = HttpDownloader2.TargetPath(directory, downloadFileName);
         folder = directory;
         _tryCount++;
@@ -118,9 +118,9 @@ public sealed class UWPHttpDownloader(
     /// <summary>Looks at the attempt once, which takes at least a frame.</summary>
     public IEnumerator<Wait> CheckDownloadstate()
     {
-        if (!IsDone && nextAttemptAt is { } at && Time.RealTime >= at)
+        if (!IsDone && lastFailure is { } failure && failure.Elapsed >= TryInterval)
         {
-            nextAttemptAt = null;
+            lastFailure = null;
             CreateDownload(folder);
         }
 
@@ -134,7 +134,7 @@ public sealed class UWPHttpDownloader(
     public void Stop()
     {
         IsStop = true;
-        nextAttemptAt = null;
+        lastFailure = null;
         if (!IsDone)
             GiveUp(AbortDownload, keepsPartial: true);
     }
@@ -240,8 +240,8 @@ public sealed class UWPHttpDownloader(
     {
         DownloadedLength = Math.Min(resumedFrom + received, TotalLength);
         if (DownloadedLength - lastProgress >= HttpDownloader2.LeastProgress)
-            (lastProgress, lastProgressTime) = (DownloadedLength, Time.RealTime);
-        else if (Time.RealTime - lastProgressTime > PatienceSeconds)
+            (lastProgress, lastProgressTime) = (DownloadedLength, RealMoment.Now);
+        else if (lastProgressTime.Elapsed > PatienceSeconds)
             FailTransfer($"less than {HttpDownloader2.LeastProgress} bytes came in {PatienceSeconds} seconds", keepsPartial: true);
     }
 
@@ -261,7 +261,7 @@ public sealed class UWPHttpDownloader(
             DropPartial();
 
         if (!IsStop && _tryCount < MostAttempts)
-            nextAttemptAt = Time.RealTime + TryInterval;
+            lastFailure = RealMoment.Now;
         else
             GiveUp(error, keepsPartial);
     }

@@ -153,7 +153,7 @@ public sealed partial class UILoginViewNew
         // The player's seconds: a script may have stopped the game's clock, and the wait would then have no end.
         yield return Wait.UnscaledSeconds(SpinnerDelay);
 
-        for (float began = Time.UnscaledTime; IsUnanswered() && Time.UnscaledTime - began < SpinnerSeconds;)
+        for (var began = RealMoment.Now; IsUnanswered() && began.Elapsed < SpinnerSeconds;)
         {
             m_kFxCircle.SetActive(true);
             yield return Wait.NextFrame;

@@ -16,7 +16,7 @@ public sealed class UIUpgradeView : Component
     public SceneObject ButtonUpgrade = null!;
     public Picture UpgradeViewTexture = null!;
 
-    float _startDownloadTime;
+    RealMoment _startDownloadTime;
     bool _isDownloading;
     bool _displayedInternalView;
 
@@ -69,7 +69,7 @@ public sealed class UIUpgradeView : Component
 
     protected override void OnUpdate()
     {
-        if (_isDownloading && !_displayedInternalView && Time.UnscaledTime - _startDownloadTime > PatienceSeconds)
+        if (_isDownloading && !_displayedInternalView && _startDownloadTime.Elapsed > PatienceSeconds)
             ShowBuiltInPicture();
     }
 
@@ -91,7 +91,7 @@ public sealed class UIUpgradeView : Component
     IEnumerator<Wait> Download(string url, string file)
     {
         using var request = HttpRequest.Get(url);
-        (_startDownloadTime, _isDownloading) = (Time.UnscaledTime, true);
+        (_startDownloadTime, _isDownloading) = (RealMoment.Now, true);
         yield return Wait.For(request.Send());
         if (!request.Success)
             yield break;
