@@ -98,7 +98,7 @@ public static class ScriptReach
     // A generic class is registered by its definition, whose members all take its parameters and so could cross to no
     // script, while a value of it closed at run time offers every one of them: each closed class that a member hands out
     // or is handed is walked as well, as are those that its own members hand out in turn.
-    static IEnumerable<Type> Handed(MemberInfo member)
+    internal static IEnumerable<Type> Handed(MemberInfo member)
     {
         IEnumerable<Type> types = member switch
         {

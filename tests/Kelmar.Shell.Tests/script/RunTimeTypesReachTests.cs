@@ -15,8 +15,7 @@ public class RunTimeTypesReachTests
     {
         var reach = ScriptReach.Binding(ClientReach.Binding);
         var names = reach.Select(function => function.Name).ToHashSet(StringComparer.Ordinal);
-        var handed = reach.SelectMany(function => function.Overloads).SelectMany(TypesHandled)
-            .Where(type => type.IsConstructedGenericType && ScriptTypes.IsReachable(type)).ToHashSet();
+        var handed = reach.SelectMany(function => function.Overloads).SelectMany(ScriptReach.Handed).ToHashSet();
         Assert.NotEmpty(handed);
 
         // Such a class has no name to import it by: a script meets its values, not the class.
@@ -43,28 +42,6 @@ public class RunTimeTypesReachTests
 
         Assert.Equal(1, Scripts.Get<int>("panel.customWidgets.Count"));
     });
-
-    static IEnumerable<Type> TypesHandled(MemberInfo member)
-    {
-        IEnumerable<Type> types = member switch
-        {
-            PropertyInfo property => [property.PropertyType],
-            FieldInfo field => [field.FieldType],
-            MethodInfo method => [method.ReturnType, .. method.GetParameters().Select(parameter => parameter.ParameterType)],
-            ConstructorInfo constructor => constructor.GetParameters().Select(parameter => parameter.ParameterType),
-            _ => [],
-        };
-        return types.SelectMany(Parts);
-    }
-
-    // An array's items and a generic type's arguments are handed out with it.
-    static IEnumerable<Type> Parts(Type type)
-    {
-        if (type.IsByRef || type.IsArray)
-            return Parts(type.GetElementType()!);
-
-        return type.IsGenericType ? [type, .. type.GetGenericArguments().SelectMany(Parts)] : [type];
-    }
 
     static string NameOf(Type receiver, MemberInfo member, BindingUse use)
     {
