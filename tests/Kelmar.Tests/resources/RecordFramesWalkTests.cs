@@ -177,19 +177,32 @@ public sealed class RecordFramesWalkTests
     /// log, or none when it is refused. A failure that the usual ones lack is a fault, as is what its frames hold or make
     /// past what its load was charged, and its own content that never does what it is for.
     /// </summary>
+    /// <remarks>
+    /// What the frames hold past what was there before is no more than what the process allocated meanwhile, which is
+    /// read without a collection; only a play that allocated more than its charge is played again and weighed on the
+    /// settled heap, whose full collections take as long as everything else that the process holds takes to mark.
+    /// </remarks>
     static HashSet<string>? Play(Type kind, Run run, RecordExtremesWalkTests.Reach? reach, string? value, List<string> faults, HashSet<string>? usual)
     {
         string name = reach is null ? $"{kind.Name} as written" : $"{reach.Name} = {(value!.Length > 24 ? $"{value[..24]}... ({value.Length})" : value)}";
         string path = $"{Folder}/{Name}";
-        Sandbox.Serve(path + run.Ending, Written(kind, run.Around, reach, value));
-        Scripts.TakeErrors();
-        (objects, before, Served, Charged, Held, Made) = (Objects(), Scripts.SettledHeapBytes(), false, default, 0, 0);
-        bool played = run.Play(path);
-        if (!played)
+        for (Settled = false; ; Settled = true)
         {
-            // The record walk holds that a refusal names the file and the member.
+            Sandbox.Serve(path + run.Ending, Written(kind, run.Around, reach, value));
             Scripts.TakeErrors();
-            return null;
+            (objects, before, Served, Charged, Held, Made) = (Objects(), Heap(), false, default, 0, 0);
+            bool played = run.Play(path);
+            if (!played)
+            {
+                // The record walk holds that a refusal names the file and the member.
+                Scripts.TakeErrors();
+                return null;
+            }
+
+            if (Settled || Held <= Charged.Bytes + HeldSlack)
+                break;
+
+            Clear();
         }
 
         string? named = value is not null && JsonNode.Parse(value) is JsonValue text && text.TryGetValue(out string? written) ? written : null;
@@ -209,6 +222,13 @@ public sealed class RecordFramesWalkTests
         if (Made > Charged.Objects + MadeSlack)
             faults.Add($"{name}: its frames make {Made} objects, and its load was charged {Charged.Objects}");
 
+        Clear();
+        return said;
+    }
+
+    /// <summary>Takes what a play made out of the scene, and what its frames logged.</summary>
+    static void Clear()
+    {
         foreach (var root in SceneObject.Roots.ToArray())
         {
             if (root.Tag != Tags.MainCamera)
@@ -217,7 +237,6 @@ public sealed class RecordFramesWalkTests
 
         Scripts.Step();
         Scripts.TakeErrors();
-        return said;
     }
 
     /// <summary>The file around the record, with the member written at the value.</summary>
@@ -358,13 +377,18 @@ public sealed class RecordFramesWalkTests
 
     static void Loaded(int times = 1) => Charged = ContentBudget.LastLoad.Times(times);
 
-    // The live objects are counted in every frame, and the settled heap, which takes a collection, where a play is at its fullest.
+    // The live objects are counted in every frame, and the heap where a play is at its fullest.
     static void Weigh(bool heap = true)
     {
         Made = Math.Max(Made, Objects() - objects);
         if (heap)
-            Held = Math.Max(Held, Scripts.SettledHeapBytes() - before);
+            Held = Math.Max(Held, Heap() - before);
     }
+
+    /// <summary>Whether the play weighs the settled heap, or bounds what it holds by what the process allocates.</summary>
+    static bool Settled;
+
+    static long Heap() => Settled ? Scripts.SettledHeapBytes() : SettledHeap.AllocatedByAll();
 
     /// <summary>Whether the last play saw its content do what it is for, which its own content must.</summary>
     static bool Served;
