@@ -94,6 +94,39 @@ public class HeldChargesTests
         Assert.True(held >= Made * 7 / 8 && left < Made / 4, $"{holder}: {held >> 10} KiB charged while held, {left >> 10} KiB once let go");
     });
 
+    // The engine's table of shaders by name holds each that a script parses, so it stays charged once the script lets go
+    // of it; once destroyed, its charge goes back, and the table lets go of it and of its file's code as well.
+    [Fact]
+    public void A_shader_that_a_script_parsed_is_kept_by_name_until_it_is_destroyed() => Scripts.Run(() =>
+    {
+        long before = Prepare();
+        Scripts.Do("""
+            local code = '#pragma name "Held"\n#include "Qelvo.glsl"\n#pragma vertex\n'
+              .. 'void main() { gl_Position = WorldToClip * vec4(worldPosition(), 1.0); }\n'
+              .. '#pragma fragment\nvoid main() { outColor = vec4(1, 1, 1, 1); }\n// ' .. fill:sub(1, 2^17) .. '\n'
+            import('Shader').Parse(code, 'held.shader')
+            """);
+        Scripts.Step();
+        Settle();
+        long held = Scripts.State.BytesInUse - before;
+        Assert.True(Named("Held") && held >= 256 << 10, $"{held >> 10} KiB charged for a shader that the table holds");
+
+        Scripts.Do("import('Shader').Find('Held'):Destroy()");
+        Scripts.Step();
+        Settle();
+        long left = Scripts.State.BytesInUse - before;
+        Assert.True(!Named("Held") && left < held / 4, $"{left >> 10} KiB charged once destroyed, and the table {(Named("Held") ? "still holds it" : "let go")}");
+    });
+
+    // Whether the engine's table of shaders holds one under that name, alive or destroyed.
+    static bool Named(string name)
+    {
+        var library = typeof(Shader).Assembly.GetType("Qelvo.ShaderLibrary")!;
+        var table = library.GetField("shaders", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
+            .GetValue(typeof(Engine).GetMethod(nameof(Engine.Get))!.MakeGenericMethod(library).Invoke(null, null));
+        return ((System.Collections.IDictionary)table!).Contains(name);
+    }
+
     static long Prepare()
     {
         Scripts.State.MemoryCeiling = 64 << 20;
