@@ -304,6 +304,7 @@ public static class BlockingWaits
             new(WaitingThread.Frame, WaitBound.Done, "Reads the scene once its read is seen complete."),
         ["Qelvo.ShaderLibrary.Add Monitor.Enter"] = new(WaitingThread.Any, WaitBound.Memory, Shaders),
         ["Qelvo.ShaderLibrary.Find Monitor.Enter"] = new(WaitingThread.Any, WaitBound.Size, Shaders),
+        ["Qelvo.ShaderLibrary.Forget Monitor.Enter"] = new(WaitingThread.Any, WaitBound.Size, Shaders),
         ["Qelvo.ShaderProperty.Register Monitor.Enter"] =
             new(WaitingThread.Any, WaitBound.Memory, "Registers a property name; every holder works on the table in memory."),
         ["Qelvo.ShaderProperty.get_Entry Monitor.Enter"] =

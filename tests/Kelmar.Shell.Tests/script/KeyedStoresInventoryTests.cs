@@ -158,7 +158,7 @@ public class KeyedStoresInventoryTests
         ["Qelvo.RenderGlobals+GlobalState.Keywords"] = "at most 256 keywords on for every draw",
         ["Qelvo.Rig.slots"] = Content,
         ["Qelvo.SceneObject+Seldom.Listening"] = Code,
-        ["Qelvo.ShaderLibrary.shaders"] = Content,
+        ["Qelvo.ShaderLibrary.shaders"] = "one for each name of a shader that the engine carries, or that a file or a script parsed, each charged as it was made, and gone as it is destroyed",
         ["Qelvo.ShaderMacros+Weight.copies"] = Content,
         ["Qelvo.ShaderParser.textures"] = "the textures that one shader file names, at most ShaderSource.MostTextures, refused as one more is named",
         ["Qelvo.ShaderSource.<ByProperty>k__BackingField"] = Content,

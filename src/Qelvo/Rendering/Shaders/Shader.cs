@@ -60,5 +60,9 @@ public sealed class Shader : Asset
         return shader;
     }
 
-    protected override void OnDestroy() => Graphics.Current.Device?.Release(this);
+    protected override void OnDestroy()
+    {
+        Graphics.Current.Device?.Release(this);
+        Engine.Get<ShaderLibrary>().Forget(this);
+    }
 }

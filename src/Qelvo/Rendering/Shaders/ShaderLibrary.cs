@@ -41,6 +41,20 @@ sealed class ShaderLibrary : EngineSystem
         return named[0];
     }
 
+    /// <summary>Lets go of a destroyed shader under each name of its file that still finds it: the table would otherwise
+    /// keep it and its file's code for as long as the engine runs, though whoever made it was given its room back.</summary>
+    public void Forget(Shader shader)
+    {
+        lock (shaders)
+        {
+            foreach (string name in shader.Source.Names.Keys)
+            {
+                if (shaders.TryGetValue(name, out var kept) && ReferenceEquals(kept, shader))
+                    shaders.Remove(name);
+            }
+        }
+    }
+
     static Shader Shared(Shader shader)
     {
         shader.ShareFrom(Shares);
