@@ -20,12 +20,17 @@ sealed class SkiaTypeface : ITypeface
     readonly float emsPerUnit;
     readonly bool isBold;
 
+    // Whether the face's substitutions can turn a glyph into several, whose shaping is then held to its share of glyphs.
+    readonly bool multiplies;
+
     public SkiaTypeface(SKTypeface typeface)
     {
         Name = typeface.FamilyName;
         isBold = typeface.IsBold;
         emsPerUnit = 1f / typeface.UnitsPerEm;
         Lookups = (int)Math.Min(FontTables.LayoutTables.Sum(tag => (long)LayoutLookups(typeface, tag)), int.MaxValue);
+        multiplies = typeface.TryGetTableData(BinaryPrimitives.ReadUInt32BigEndian("GSUB"u8), out var substitutions)
+            && FontTables.SubstitutionsMultiply(substitutions);
 
         using var blob = typeface.OpenStream(out int index).ToHarfBuzzBlob();
         using var face = new Face(blob, index);
@@ -80,9 +85,14 @@ sealed class SkiaTypeface : ITypeface
         buffer.AddUtf16(text, start, length);
         buffer.Direction = rightToLeft ? Direction.RightToLeft : Direction.LeftToRight;
         buffer.GuessSegmentProperties();
-        unsafe
+        // The shaper tells each lookup to a buffer that listens, and that telling costs as the text grows: only a face that
+        // can multiply its glyphs is listened to.
+        if (multiplies)
         {
-            hb_buffer_set_message_func(buffer.Handle, &Announced, MostGlyphsShaped * (nint)length + MostGlyphsShaped, IntPtr.Zero);
+            unsafe
+            {
+                hb_buffer_set_message_func(buffer.Handle, &Announced, MostGlyphsShaped * (nint)length + MostGlyphsShaped, IntPtr.Zero);
+            }
         }
 
         shaper.Shape(buffer);

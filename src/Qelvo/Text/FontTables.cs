@@ -522,40 +522,42 @@ public static class FontTables
     /// </summary>
     public static bool Multiplies(ReadOnlySpan<byte> file)
     {
-        const int Multiple = 2, Extension = 7;
         int tables = file.Length >= 12 ? BinaryPrimitives.ReadUInt16BigEndian(file[4..]) : 0;
-        for (int i = 0; i < tables && 12 + 16 * (i + 1) <= file.Length; i++)
+        long offset = 0, length = -1;
+        for (int i = 0; i < tables && 12 + 16 * (i + 1) <= file.Length && length < 0; i++)
         {
             var record = file.Slice(12 + 16 * i, 16);
-            long offset = BinaryPrimitives.ReadUInt32BigEndian(record[8..]), length = BinaryPrimitives.ReadUInt32BigEndian(record[12..]);
-            if (!record[..4].SequenceEqual("GSUB"u8))
-                continue;
-            if (offset + length > file.Length)
-                return true;
+            if (record[..4].SequenceEqual("GSUB"u8))
+                (offset, length) = (BinaryPrimitives.ReadUInt32BigEndian(record[8..]), BinaryPrimitives.ReadUInt32BigEndian(record[12..]));
+        }
 
-            var table = file.Slice((int)offset, (int)length);
-            // A table past the bounds that the check refuses counts as one that can, read no further.
-            int lookups = Lookups(table), passed = 0;
-            if (lookups == 0)
-                return false;
-            if (lookups > MaxLookups)
-                return true;
+        return length >= 0 && (offset + length > file.Length || SubstitutionsMultiply(file.Slice((int)offset, (int)length)));
+    }
 
-            int list = BinaryPrimitives.ReadUInt16BigEndian(table[8..]);
-            for (int l = 0; l < lookups; l++)
-            {
-                if (Field(table, list + 2 + 2 * l) is not { } at || Field(table, list + at) is not { } type || Field(table, list + at + 4) is not { } subtables)
-                    return true;
-                if (type == Multiple || (passed += subtables) > MaxSubtables)
-                    return true;
-                for (int t = 0; type == Extension && t < subtables; t++)
-                {
-                    if (Field(table, list + at + 6 + 2 * t) is not { } subtable || Field(table, list + at + subtable + 2) is not { } extended || extended == Multiple)
-                        return true;
-                }
-            }
+    /// <summary>Whether a substitution table can turn one glyph into several, as <see cref="Multiplies"/> reads it.</summary>
+    public static bool SubstitutionsMultiply(ReadOnlySpan<byte> table)
+    {
+        const int Multiple = 2, Extension = 7;
 
+        // A table past the bounds that the check refuses counts as one that can, read no further.
+        int lookups = Lookups(table), passed = 0;
+        if (lookups == 0)
             return false;
+        if (lookups > MaxLookups)
+            return true;
+
+        int list = BinaryPrimitives.ReadUInt16BigEndian(table[8..]);
+        for (int l = 0; l < lookups; l++)
+        {
+            if (Field(table, list + 2 + 2 * l) is not { } at || Field(table, list + at) is not { } type || Field(table, list + at + 4) is not { } subtables)
+                return true;
+            if (type == Multiple || (passed += subtables) > MaxSubtables)
+                return true;
+            for (int t = 0; type == Extension && t < subtables; t++)
+            {
+                if (Field(table, list + at + 6 + 2 * t) is not { } subtable || Field(table, list + at + subtable + 2) is not { } extended || extended == Multiple)
+                    return true;
+            }
         }
 
         return false;
