@@ -12,7 +12,8 @@ sealed class ServerProcess : IDisposable
 
     public ServerProcess(string cdnFolder)
     {
-        server = Process.Start(new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Kelmar.LocalServer"), [cdnFolder])
+        // On a port of its own, free when it starts: the usual one may be held by a game or a server that runs beside.
+        server = Process.Start(new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Kelmar.LocalServer"), [cdnFolder, "--port", "0"])
         {
             RedirectStandardOutput = true,
         })!;
