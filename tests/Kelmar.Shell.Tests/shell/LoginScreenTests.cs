@@ -259,12 +259,7 @@ public class LoginScreenTests
     {
         var answers = new Queue<string>(["<html>", """{ "state": 2 }""", """{ "state": 1 }"""]);
         using var server = new CannedWebServer(_ => (200, answers.Dequeue()));
-        Sandbox.Serve(Game.LoginScene + ".scene.json", """{ "children": {} }""");
-        var view = OpenFinished();
-        view.SceneObject.KeepAcrossLoads = true;
-        SceneLoader.Load(Game.LoginScene);
-        Game.Instance().Data.AddUrl("cmm_state_url", server.Url);
-        SYSServerSystem.Instance().GetConnectionInfo().SetState(ConnectionInfo.Maintenance);
+        var view = OpenInMaintenance(server.Url);
 
         // The polls are half a minute apart: frames of a second each reach the third within a hundred, where frames of a
         // hundredth took longer than the wait's patience on a busy machine. Each poll waits on its answer, however long.
@@ -282,12 +277,7 @@ public class LoginScreenTests
         WebCall.PaceClock = clock;
         using var released = new ManualResetEventSlim();
         using var server = new RawWebServer((_, _) => released.Wait(TimeSpan.FromSeconds(60)));
-        Sandbox.Serve(Game.LoginScene + ".scene.json", """{ "children": {} }""");
-        var view = OpenFinished();
-        view.SceneObject.KeepAcrossLoads = true;
-        SceneLoader.Load(Game.LoginScene);
-        Game.Instance().Data.AddUrl("cmm_state_url", server.Url);
-        SYSServerSystem.Instance().GetConnectionInfo().SetState(ConnectionInfo.Maintenance);
+        var view = OpenInMaintenance(server.Url);
 
         // The clock of the requests' limits moves past a limit once the server holds each request, and never before.
         int held = 0;
@@ -311,11 +301,7 @@ public class LoginScreenTests
     [Fact]
     public void A_maintenance_without_a_notice_to_ask_tells_no_failure() => Fresh.Run(() =>
     {
-        Sandbox.Serve(Game.LoginScene + ".scene.json", """{ "children": {} }""");
-        var view = OpenFinished();
-        view.SceneObject.KeepAcrossLoads = true;
-        SceneLoader.Load(Game.LoginScene);
-        SYSServerSystem.Instance().GetConnectionInfo().SetState(ConnectionInfo.Maintenance);
+        var view = OpenInMaintenance(notice: null);
 
         Sandbox.Host.StepUntil(() => Sandbox.Errors.Any(error => error.StartsWith("http request fail!", StringComparison.Ordinal)), seconds: 0.5f);
         Sandbox.Host.Step();
@@ -432,6 +418,20 @@ public class LoginScreenTests
         { "CMMServer": { "IP": "127.0.0.1", "Port": 1, "State": 1 }, "default_server_id": 7,
           "GameServer": [{ "ID": 3, "Name": "Elm", "State": 2 }, { "ID": 7, "Name": "Ash", "State": 1 }] }
         """;
+
+    // The login screen, kept across the login scene's load, while the connection servers are under maintenance, with the
+    // address of the notice that says when it ends, if any.
+    static UILoginViewNew OpenInMaintenance(string? notice)
+    {
+        Sandbox.Serve(Game.LoginScene + ".scene.json", """{ "children": {} }""");
+        var view = OpenFinished();
+        view.SceneObject.KeepAcrossLoads = true;
+        SceneLoader.Load(Game.LoginScene);
+        if (notice is not null)
+            Game.Instance().Data.AddUrl("cmm_state_url", notice);
+        SYSServerSystem.Instance().GetConnectionInfo().SetState(ConnectionInfo.Maintenance);
+        return view;
+    }
 
     static UILoginViewNew OpenFinished(string servers = TwoServers)
     {
