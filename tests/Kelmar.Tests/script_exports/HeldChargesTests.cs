@@ -64,6 +64,7 @@ public class HeldChargesTests
         { "a label's text", "own.Label.Text = fill:sub(1, 2^21)", "own.Label.Text = ''" },
         { "an object's name", "own.Object.Name = fill:sub(1, 2^21)", "own.Object.Name = 'o'" },
         { "a source's sound", "own.Source.Sound = import('Sound').Decode('s', wave)", "own.Source.Sound = nil" },
+        { "a fog system's picture", $"own.Fog:SetTexture({Picture})", "own.Fog:SetTexture(nil)" },
     };
 
     [Theory]
@@ -79,10 +80,11 @@ public class HeldChargesTests
             ("Picture", new SceneObject("p").AddComponent<Qelvo.UI.Picture>()), ("Panel", new SceneObject("q").AddComponent<Qelvo.UI.Panel>()),
             ("Sprite", new SceneObject("s").AddComponent<Qelvo.UI.Sprite>()), ("Camera", new SceneObject("c").AddComponent<Camera>()),
             ("Label", new SceneObject("l").AddComponent<Qelvo.UI.Label>()), ("Source", new SceneObject("a").AddComponent<SoundSource>()),
+            ("Fog", new SceneObject("f").AddComponent<Kelmar.World.Fog.FOWSystem>()),
         })
             Scripts.Set("own_" + name, value);
         Scripts.Do("own = { Object = own_Object, Renderer = own_Renderer, Material = own_Material, Picture = own_Picture, Panel = own_Panel, "
-            + "Sprite = own_Sprite, Camera = own_Camera, Label = own_Label, Source = own_Source }");
+            + "Sprite = own_Sprite, Camera = own_Camera, Label = own_Label, Source = own_Source, Fog = own_Fog }");
         long before = Prepare();
 
         Scripts.Do($"do {hand} end");
