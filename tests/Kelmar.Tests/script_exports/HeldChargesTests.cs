@@ -25,6 +25,11 @@ public class HeldChargesTests
         { "a spline's body mesh", Under + Vertices + "local s = o:AddComponent('SplineMesh') s.SegmentCount = 1 s.BodyMesh = m" },
         { "a label's font", Under + "o:AddComponent('Label').Font = import('Font')(fill)" },
         { "a source's sound", Under + "o:AddComponent('SoundSource').Sound = import('Sound').Decode('s', wave)" },
+        { "an emitter's material", Under + $"o:AddComponent('ParticleEmitter') local r = o:GetComponent('ParticleRenderer') or o:AddComponent('ParticleRenderer') r.Material = Material(nil) r.Material.MainTexture = {Picture}" },
+        { "a ribbon's material", Under + $"local r = o:AddComponent('RibbonRenderer') r.Material = Material(nil) r.Material.MainTexture = {Picture}" },
+        { "a clip player's clip", Under + "o:AddComponent('ClipPlayer'):AddClip(import('Clip')(fill:sub(1, 2^21), {}), 'c')" },
+        { "a clip player's name for a clip", Under + "o:AddComponent('ClipPlayer'):AddClip(import('Clip')('c', {}), fill:sub(1, 2^21))" },
+        { "a curve animation's curve", Under + "local m = import('MotionCurve')() m.Name = fill:sub(1, 2^21) o:AddComponent('CurveAnimation').Curves = {m}" },
     };
 
     [Theory]
@@ -59,6 +64,7 @@ public class HeldChargesTests
         { "a label's text", "own.Label.Text = fill:sub(1, 2^21)", "own.Label.Text = ''" },
         { "an object's name", "own.Object.Name = fill:sub(1, 2^21)", "own.Object.Name = 'o'" },
         { "a source's sound", "own.Source.Sound = import('Sound').Decode('s', wave)", "own.Source.Sound = nil" },
+        { "a fog system's picture", $"own.Fog:SetTexture({Picture})", "own.Fog:SetTexture(nil)" },
     };
 
     [Theory]
@@ -74,10 +80,11 @@ public class HeldChargesTests
             ("Picture", new SceneObject("p").AddComponent<Qelvo.UI.Picture>()), ("Panel", new SceneObject("q").AddComponent<Qelvo.UI.Panel>()),
             ("Sprite", new SceneObject("s").AddComponent<Qelvo.UI.Sprite>()), ("Camera", new SceneObject("c").AddComponent<Camera>()),
             ("Label", new SceneObject("l").AddComponent<Qelvo.UI.Label>()), ("Source", new SceneObject("a").AddComponent<SoundSource>()),
+            ("Fog", new SceneObject("f").AddComponent<Kelmar.World.Fog.FOWSystem>()),
         })
             Scripts.Set("own_" + name, value);
         Scripts.Do("own = { Object = own_Object, Renderer = own_Renderer, Material = own_Material, Picture = own_Picture, Panel = own_Panel, "
-            + "Sprite = own_Sprite, Camera = own_Camera, Label = own_Label, Source = own_Source }");
+            + "Sprite = own_Sprite, Camera = own_Camera, Label = own_Label, Source = own_Source, Fog = own_Fog }");
         long before = Prepare();
 
         Scripts.Do($"do {hand} end");
@@ -116,6 +123,25 @@ public class HeldChargesTests
         Settle();
         long left = Scripts.State.BytesInUse - before;
         Assert.True(!Named("Held") && left < held / 4, $"{left >> 10} KiB charged once destroyed, and the table {(Named("Held") ? "still holds it" : "let go")}");
+    });
+
+    // The pool of borrowed targets keeps one given back for a while, for the next borrower, and then destroys it.
+    [Fact]
+    public void A_target_given_back_to_the_pool_stays_charged_until_the_pool_destroys_it() => Scripts.Run(() =>
+    {
+        long before = Prepare();
+        var pooled = new WeakReference<TargetTexture>((TargetTexture)Scripts.Do(
+            "local T = import('TargetTexture') local t = T.GetTemporary(1024, 1024, false) T.ReturnTemporary(t) return t")[0]!);
+        Scripts.Step();
+        Settle();
+        long held = Scripts.State.BytesInUse - before;
+
+        for (int frame = 0; frame < 1000 && pooled.TryGetTarget(out var texture) && texture.IsAlive(); frame++)
+            Scripts.Step();
+        Settle();
+        long left = Scripts.State.BytesInUse - before;
+
+        Assert.True(held >= Made * 7 / 8 && left < Made / 4, $"{held >> 10} KiB charged while pooled, {left >> 10} KiB once destroyed");
     });
 
     // Whether the engine's table of shaders holds one under that name, alive or destroyed.

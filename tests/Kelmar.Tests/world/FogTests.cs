@@ -207,6 +207,22 @@ public class FogTests
         Sandbox.Host.StepUntil(() => Fog.texture is { } made && made != own && made == material.MainTexture);
     });
 
+    // The fog destroys the picture that it made as it goes, and leaves one that it was given to whoever gave it.
+    [Fact]
+    public void A_fog_system_that_goes_destroys_only_the_picture_that_it_made() => Scripts.Run(() =>
+    {
+        Scripts.Do("given = import('ImageTexture')(4, 4) fog = import('SceneObject')('fog'):AddComponent('FOWSystem') fog:SetTexture(given) "
+            + "other = import('SceneObject')('other'):AddComponent('FOWSystem')");
+        var (given, other) = (Scripts.Get<ImageTexture>("given")!, Scripts.Get<FOWSystem>("other")!);
+        other.RenderImmediately();
+        var made = other.texture!;
+
+        Scripts.State.Run("fog.SceneObject:DestroyNow() other.SceneObject:DestroyNow()");
+        Scripts.TakeErrors();
+        Scripts.Step();
+        Assert.True(given.IsAlive() && !made.IsAlive(), $"given {(given.IsAlive() ? "kept" : "destroyed")}, made {(made.IsAlive() ? "kept" : "destroyed")}");
+    });
+
     [Fact]
     public void A_script_pays_for_a_fog_systems_buffers_and_keeps_few_working() => Scripts.Run(() =>
     {

@@ -66,6 +66,9 @@ public sealed class FOWSystem : FOW.ComponentSingleton<FOWSystem>, IDeclaresCost
     ByteColor[] lastFinished = [];
     Vector3 mOrigin;
     ImageTexture? mTexture;
+
+    // Whether the texture is the one that a result made, which goes with the system; one that was given stays its giver's.
+    bool mMadeTexture;
     float mBlendFactor;
     float mNextUpdate;
     Thread? mThread;
@@ -107,7 +110,7 @@ public sealed class FOWSystem : FOW.ComponentSingleton<FOWSystem>, IDeclaresCost
     internal static void RemoveRevealers(HashSet<IFOWRevealer> gone) => mRevealers.RemoveAll(gone.Contains);
 
     /// <summary>Sets the texture that results are written to. Without one, the next result makes its own.</summary>
-    public void SetTexture(ImageTexture? replacement) => mTexture = replacement;
+    public void SetTexture(ImageTexture? replacement) => (mTexture, mMadeTexture) = (replacement, false);
 
     public bool IsVisible(Vector3 pos) => TexelAt(pos) is { R: >= DimmestVisible } or { B: > 0 };
 
@@ -158,8 +161,10 @@ public sealed class FOWSystem : FOW.ComponentSingleton<FOWSystem>, IDeclaresCost
     public override void Dispose()
     {
         StopWorker();
-        texture?.Destroy();
-        (grid, lastFinished, mTexture) = (null, [], null);
+        if (mMadeTexture)
+            texture?.Destroy();
+
+        (grid, lastFinished, mTexture, mMadeTexture) = (null, [], null, false);
     }
 
     protected override void OnUpdate()
@@ -233,7 +238,7 @@ public sealed class FOWSystem : FOW.ComponentSingleton<FOWSystem>, IDeclaresCost
         if (mTexture.IsAlive())
             mBlendFactor = 0;
         else
-            mTexture = new ImageTexture(finished.Size, finished.Size) { Wrap = TextureWrap.Clamp, Mipmaps = false };
+            (mTexture, mMadeTexture) = (new ImageTexture(finished.Size, finished.Size) { Wrap = TextureWrap.Clamp, Mipmaps = false }, true);
 
         // A texture from the scripts can be of any size.
         if (mTexture.Pixels.Length == finished.Texels.Length)
