@@ -235,8 +235,19 @@ public class RemoteControlTests
         Assert.True(IsPushed("a.lua") && IsPushed("b.lua"));
         Assert.Equal(("own", "keep"), (File.ReadAllText(Path.Join(data, "own.txt")), File.ReadAllText(Path.Join(debug, "keep.lua"))));
 
-        static bool IsPushed(string name) => new FileInfo(Path.Join(Device.PersistentFolder, "debug", name)) is { Exists: true, LinkTarget: null } file
-            && File.ReadAllText(file.FullName) == "pushed";
+        // The link may go between the look at it and the read, before the pushed file takes its place.
+        static bool IsPushed(string name)
+        {
+            try
+            {
+                return new FileInfo(Path.Join(Device.PersistentFolder, "debug", name)) is { Exists: true, LinkTarget: null } file
+                    && File.ReadAllText(file.FullName) == "pushed";
+            }
+            catch (FileNotFoundException)
+            {
+                return false;
+            }
+        }
     });
 
     /// <summary>Orders of transfers that come faster than they are done wait for one thread, a few at most, and the rest are refused.</summary>
