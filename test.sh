@@ -53,18 +53,32 @@ run_tests() {
 ALONE_CLASSES=('*.LongValueTests')
 ALONE_PROJECT=tests/Qelvo.Lua.Tests
 
+# Names each test that failed, with the start of its fault, once everything else is printed: a test process that fails
+# prints all it wrote before, which can be far more than a reader looks back over.
+name_failed_tests() {
+  grep -aq '^failed ' "$1" || return 0
+  echo "These tests failed:"
+  awk '/^failed / { print "  " substr($0, 1, 300); told = 0; inside = 1; next }
+    inside && !/^ / { inside = 0 }
+    inside && told == 0 && /Exception|Failure|[Ee]rror/ { told = 4 }
+    inside && told > 0 { print "    " substr($0, 1, 300); if (--told == 0) inside = 0 }' "$1"
+}
+
 status=0
+output=$reports/output.log
 if (($#)); then
-  run_tests --solution Kelmar.slnx --max-parallel-test-modules "$MOST_PROCESSES" "$@" || status=$?
+  run_tests --solution Kelmar.slnx --max-parallel-test-modules "$MOST_PROCESSES" "$@" | tee -a "$output" || status=$?
 else
   apart=()
   for class in "${ALONE_CLASSES[@]}"; do apart+=(--filter-not-class "$class"); done
-  run_tests --solution Kelmar.slnx --max-parallel-test-modules "$MOST_PROCESSES" "${apart[@]}" || status=$?
+  run_tests --solution Kelmar.slnx --max-parallel-test-modules "$MOST_PROCESSES" "${apart[@]}" | tee -a "$output" || status=$?
   alone=()
   for class in "${ALONE_CLASSES[@]}"; do alone+=(--filter-class "$class"); done
-  run_tests --project "$ALONE_PROJECT" "${alone[@]}" || status=$?
+  run_tests --project "$ALONE_PROJECT" "${alone[@]}" | tee -a "$output" || status=$?
 fi
 
 name_stopped_tests "$reports"
+name_failed_tests "$output"
+rm "$output"
 if rmdir "$reports" 2>/dev/null; then :; else echo "The reports are in $reports."; fi
 exit "$status"
