@@ -58,10 +58,12 @@ ALONE_PROJECT=tests/Qelvo.Lua.Tests
 name_failed_tests() {
   grep -aq '^failed ' "$1" || return 0
   echo "These tests failed:"
-  awk '/^failed / { print "  " substr($0, 1, 300); told = 0; inside = 1; next }
-    inside && !/^ / { inside = 0 }
-    inside && told == 0 && /Exception|Failure|[Ee]rror/ { told = 4 }
-    inside && told > 0 { print "    " substr($0, 1, 300); if (--told == 0) inside = 0 }' "$1"
+  awk '/^failed / { print "  " substr($0, 1, 300); inside = 1; said = 0; told = 0; next }
+    inside && (!/^ / || /^  Standard output/) { inside = 0 }
+    !inside || /^  from / { next }
+    ++said <= 3 { print "    " substr($0, 1, 300); next }
+    told == 0 && /Exception|Failure/ && !/^ +at / { told = 3 }
+    told > 0 { print "    " substr($0, 1, 300); told-- }' "$1"
 }
 
 status=0

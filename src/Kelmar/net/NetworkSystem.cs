@@ -117,7 +117,7 @@ public sealed class NetworkSystem : Singleton<NetworkSystem>
             return;
         }
 
-        link.Watch(Time.RealTime);
+        link.Watch();
 
         // Read before the bytes are taken: only then is nothing left behind in a lost link. The loss is told once all
         // that came before it has been delivered, which may take frames.

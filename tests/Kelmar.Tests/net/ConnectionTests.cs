@@ -61,6 +61,26 @@ public class ConnectionTests
         }, serverBuffer: 4096, read: read);
 
     // A connected pair on loopback, the connection's reader on a thread of its own; that thread must end with the server's close.
+    /// <summary>Frames stepped faster than real time, as the headless client steps them, give a peer that has stopped reading
+    /// no less time to take what waits for it: the link is stalled once the patience has passed in real time as well.</summary>
+    [Fact]
+    public void A_stall_is_counted_in_frames_and_in_real_time_alike() => Fresh.Run(() => RacingFrames.Run(outside =>
+        Linked(capacity: 1 << 16, (connection, _) =>
+        {
+            while (connection.Send(new byte[4096]))
+            {
+            }
+
+            Assert.False(connection.IsStalled());
+            Sandbox.Host.Step(2 * Outbox.Patience);
+            Assert.False(connection.IsStalled());
+
+            outside.Advance(Outbox.Patience - 0.5);
+            Assert.False(connection.IsStalled());
+            outside.Advance(0.5);
+            Assert.True(connection.IsStalled());
+        }, serverBuffer: 4096)));
+
     static void Linked(int capacity, Action<Connection, Socket> body, int serverBuffer = 0, bool read = true)
     {
         using var listener = new TcpListener(IPAddress.Loopback, 0);

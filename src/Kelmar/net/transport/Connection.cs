@@ -15,6 +15,9 @@ sealed class Connection
     volatile bool closed;
     volatile bool reading;
 
+    // What a stall is counted from: frames stepped faster than real time give the peer no less time to take its bytes.
+    readonly RealMoment made = RealMoment.Now;
+
     /// <summary>Whether a reader is in <see cref="Read"/>, so that a close waits for the peer's end.</summary>
     internal bool IsReading => reading;
 
@@ -77,8 +80,9 @@ sealed class Connection
     /// <returns>False when the peer has fallen so far behind that it is taken for gone; the caller then drops the connection.</returns>
     public bool Send(byte[] bytes) => closed || outbox.Post(bytes);
 
-    /// <summary>Whether the peer has taken none of the bytes waiting for it for too long. Call it once a frame.</summary>
-    public bool IsStalled(float now) => !closed && outbox.IsStalled(now);
+    /// <summary>Whether the peer has taken none of the bytes waiting for it for too long, in frames and in real time alike.
+    /// Call it once a frame, on the main thread.</summary>
+    public bool IsStalled() => !closed && outbox.IsStalled(made.Elapsed);
 
     /// <summary>Hands over as much of what has arrived as the target has room for, also after the close.</summary>
     /// <returns>Whether nothing is left waiting.</returns>

@@ -92,9 +92,9 @@ sealed class NetTransfer
     }
 
     /// <summary>Takes the link for lost when the server has taken nothing for too long. The owner calls this once a frame.</summary>
-    public void Watch(float now)
+    public void Watch()
     {
-        if (connection.IsStalled(now))
+        if (connection.IsStalled())
             onDisconnect($"send stalled: the server has taken nothing for {Outbox.Patience} s");
     }
 

@@ -59,7 +59,7 @@ public sealed class TransferTcp(int? heartbeat = null) : Transfer
 
     public override void Update()
     {
-        if (connection is { } link && link.IsStalled(Time.RealTime))
+        if (connection is { } link && link.IsStalled())
             link.Close();
 
         dataBuffer?.RemoveFirst(offset);
