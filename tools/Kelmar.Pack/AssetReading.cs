@@ -147,6 +147,7 @@ static class AssetReading
             var components = template.Root.GetComponentsInChildren<Component>(includeInactive: true);
             CheckCopies(path, ContentCost.OfCopies(template.Root, 1), components, find);
             CheckBakes(path, components);
+            CheckGrids(path, components);
         }
     }
 
@@ -156,6 +157,7 @@ static class AssetReading
         {
             CheckCopies(path, ContentBudget.LastLoad, scene.Components, find);
             CheckBakes(path, scene.Components);
+            CheckGrids(path, scene.Components);
         }
     }
 
@@ -167,6 +169,17 @@ static class AssetReading
         foreach (var baker in components.OfType<NavigationBaker>())
         {
             if (baker.RefusalOfBake(sources) is { } refused)
+                EngineLog.Error($"{path}: {refused}");
+        }
+    }
+
+    // A recycling grid builds as it starts, and builds nothing where its window or its item is past what it may make: the
+    // file is refused here by name, in the words that the client logs then.
+    static void CheckGrids(string path, List<Component> components)
+    {
+        foreach (var grid in components.OfType<Kelmar.UI.UT_UIScrollView>())
+        {
+            if (grid.RefusalOfBuild() is { } refused)
                 EngineLog.Error($"{path}: {refused}");
         }
     }

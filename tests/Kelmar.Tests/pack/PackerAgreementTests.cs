@@ -339,6 +339,49 @@ public sealed partial class PackerAgreementTests : IDisposable
         Assert.Contains(lines, line => Plain(line).Contains(Plain(words), StringComparison.Ordinal));
     });
 
+    // A recycling grid builds as it starts, and refuses then, by its name, a window of more slots than it may have or an
+    // item that holds more objects than a frame's share of copies: the packer refuses the file that holds such a grid in
+    // the client's words, and packs one that builds.
+    [Theory]
+    [InlineData(""" "mColumn": 1, "mRow": 1 """, ContentCopies.ObjectsPerFrame, "has an item that holds")]
+    [InlineData(""" "mColumn": 1, "mRow": 1 """, ContentCopies.ObjectsPerFrame - 1, null)]
+    [InlineData(""" "mColumn": 400, "mRow": 400 """, 0, "would have 160000 slots")]
+    [InlineData(""" "mColumn": 2, "mRow": 3 """, 0, null)]
+    public void A_grid_that_would_build_nothing_as_it_starts_is_refused_by_file_in_the_client_s_words(string shape, int parts, string? refused) => Fresh.Run(() =>
+    {
+        DesktopServices.Install();
+        string item = string.Join(", ", Enumerable.Range(0, parts).Select(i => $"\"p{i}\": {{}}"));
+        var grid = new Case("a grid", "grid.template.json", Text($$"""
+            { "children": { "Item": { "children": { {{item}} } }, "View": { "Kelmar.UI.UT_UIScrollView": { {{shape}}, "mCloneItem": "Item" } } } }
+            """), []);
+        var lines = PackLines("grid", [grid], [0]);
+
+        // The client's words, as the grid starts.
+        string folder = $"{Folder}/0";
+        var bundle = ContentFixture.Open([($"{folder}/{grid.File}", grid.Bytes)]);
+        Sandbox.Host.ClearLog();
+        var made = (SceneObject)bundle.Load<Template>($"{folder}/{grid.File}")!.Instantiate()!;
+        string? Said() => Sandbox.Errors.FirstOrDefault(error => error.StartsWith("The view \"View\"", StringComparison.Ordinal));
+        bool Built() => made.Transform.Find("View/ScrollPanel") is not null;
+        for (int frame = 0; frame < 10 && Said() is null && !Built(); frame++)
+            Sandbox.Host.Step();
+        string? said = Said();
+        Assert.True(said is not null || Built(), "the grid neither built nor was refused");
+        made.Destroy();
+        bundle.Unload(destroyAssets: true);
+
+        if (refused is null)
+        {
+            Assert.Null(said);
+            Assert.Empty(lines);
+        }
+        else
+        {
+            Assert.Contains(refused, said ?? "the client builds it");
+            Assert.Contains(lines, line => line.Contains($"{folder}/{grid.File}", StringComparison.Ordinal) && line.Contains(said!, StringComparison.Ordinal));
+        }
+    });
+
     static OffscreenGraphics Compiling() => OffscreenGraphics.TryOpen(out string? reason) ?? throw new InvalidOperationException(reason);
 
     // What the client says first of the case as it loads it, or none where it loads it without a word. Damage that a
