@@ -49,13 +49,14 @@ static class AssetReading
         using var graphics = OffscreenGraphics.TryOpen(out string? noGraphics);
         if (graphics is null && tops.Any(top => content.Within(top).Any(file => IsShader(file.Path))))
             mistakes.Add($"The shaders cannot be compiled here, as the client would compile them: {noGraphics}");
+        Dictionary<string, (long Charged, long Copies)> scenes = new(StringComparer.OrdinalIgnoreCase);
         foreach (string top in tops)
         {
             foreach (var (path, folder, file) in content.Within(top))
             {
                 host.ClearLog();
                 if (bundles[(top, folder)] is { } bundle)
-                    ReadAsset(bundle, path, host, Find);
+                    ReadAsset(bundle, path, host, Find, scenes);
                 mistakes.AddRange(host.Errors);
 
                 // What the files became is let go now and then, so that a large game is read in bounded room.
@@ -67,11 +68,43 @@ static class AssetReading
             }
         }
 
+        bool throughTransition = scenes.Keys.Any(path => SceneName(path).Equals(Kelmar.Shell.Game.TransitionScene, StringComparison.OrdinalIgnoreCase))
+            && content.Within(AssetFolder).Any(file => ContentPath.WithoutEnding(file.Path).Equals(ResourcePaths.UIPath.UI_LOADING, StringComparison.OrdinalIgnoreCase));
+        mistakes.AddRange(ScenesAfter(scenes, throughTransition));
         return [.. mistakes];
     }
 
+    static string SceneName(string path) => Path.GetFileName(path)[..^Scene.Ending.Length];
+
+    // A scene is read while the one that it replaces is still in, and the two are held within what one load may hold. The
+    // client goes from one scene to the next through its empty transition scene, which its loading screen brings on, and
+    // straight to the login scene; a game without either goes straight from any scene to any other. Each scene is read
+    // after each one that it may follow, as the client reads it then, where the two alone come to more than a load holds.
+    static IEnumerable<string> ScenesAfter(Dictionary<string, (long Charged, long Copies)> held, bool throughTransition)
+    {
+        // Two scenes of one name are a mistake of their own; the client reads the first.
+        Dictionary<string, (string Path, long Held, long Copies)> names = new(StringComparer.OrdinalIgnoreCase);
+        foreach (var (path, (charged, copies)) in held)
+            names.TryAdd(SceneName(path), (path, charged + copies, copies));
+        var pairs = throughTransition
+            ? names.Keys.Where(name => !name.Equals(Kelmar.Shell.Game.TransitionScene, StringComparison.OrdinalIgnoreCase))
+                .SelectMany(name => new[] { (Kelmar.Shell.Game.TransitionScene, name), (name, Kelmar.Shell.Game.TransitionScene) })
+                .Concat(names.Keys.Select(name => (name, Kelmar.Shell.Game.LoginScene)))
+            : from first in names.Keys from then in names.Keys select (first, then);
+
+        foreach (var (first, then) in pairs.Distinct())
+        {
+            if (first.Equals(then, StringComparison.OrdinalIgnoreCase) || !names.TryGetValue(first, out var before) || !names.TryGetValue(then, out var after)
+                || before.Held + after.Held <= ContentBudget.MostBytes)
+                continue;
+            if (SceneLoader.RefusalAfter(first, then, before.Copies) is { } refused)
+                yield return $"{after.Path}: after the scene \"{first}\", {refused}";
+        }
+    }
+
     // One method for each kind of file, each loading it as the client does, so that a check of what it becomes fits there.
-    static void ReadAsset(Bundle bundle, string path, HeadlessHost host, Func<string, SceneObject?> find)
+    /// <param name="scenes">Told, by its path, what each scene read is charged alone and what its components' copies hold.</param>
+    static void ReadAsset(Bundle bundle, string path, HeadlessHost host, Func<string, SceneObject?> find, Dictionary<string, (long Charged, long Copies)> scenes)
     {
         string name = Path.GetFileName(path).ToLowerInvariant();
         switch (Path.GetExtension(name))
@@ -92,7 +125,7 @@ static class AssetReading
                 Font(bundle, path, host);
                 break;
             case ".json" when name.EndsWith(Scene.Ending, StringComparison.Ordinal):
-                SceneFile(bundle, path, find);
+                SceneFile(bundle, path, find, scenes);
                 break;
             // A script may load a material by its path that no template names.
             case ".json" when name.EndsWith(".material.json", StringComparison.Ordinal):
@@ -147,15 +180,18 @@ static class AssetReading
             var components = template.Root.GetComponentsInChildren<Component>(includeInactive: true);
             CheckCopies(path, ContentCost.OfCopies(template.Root, 1), components, find);
             CheckBakes(path, components);
+            CheckGrids(path, components);
         }
     }
 
-    static void SceneFile(Bundle bundle, string path, Func<string, SceneObject?> find)
+    static void SceneFile(Bundle bundle, string path, Func<string, SceneObject?> find, Dictionary<string, (long Charged, long Copies)> scenes)
     {
         if (bundle.Load<Scene>(path) is { } scene)
         {
-            CheckCopies(path, ContentBudget.LastLoad, scene.Components, find);
+            var copies = CheckCopies(path, ContentBudget.LastLoad, scene.Components, find);
+            scenes[path] = (ContentBudget.LastLoad.Bytes, copies.Bytes);
             CheckBakes(path, scene.Components);
+            CheckGrids(path, scene.Components);
         }
     }
 
@@ -171,14 +207,27 @@ static class AssetReading
         }
     }
 
+    // A recycling grid builds as it starts, and builds nothing where its window or its item is past what it may make: the
+    // file is refused here by name, in the words that the client logs then.
+    static void CheckGrids(string path, List<Component> components)
+    {
+        foreach (var grid in components.OfType<Kelmar.UI.UT_UIScrollView>())
+        {
+            if (grid.RefusalOfBuild() is { } refused)
+                EngineLog.Error($"{path}: {refused}");
+        }
+    }
+
     // The copies that the file's components make as they start, of templates named by a path, share the bounds of the
     // load that made them, as the client holds them: a file whose copies would pass them is refused here, by name.
-    static void CheckCopies(string path, ContentCost charged, List<Component> components, Func<string, SceneObject?> find)
+    /// <returns>What the copies hold.</returns>
+    static ContentCost CheckCopies(string path, ContentCost charged, List<Component> components, Func<string, SceneObject?> find)
     {
         var copies = PathCopies.Of(components, find, out var larger);
         if (ContentBudget.Passes(charged + copies) is { } excess)
             EngineLog.Error($"{path}: with the copies that its components make of templates named by a path, its load would come to {excess}");
         else if (larger is var (copied, objects))
             EngineLog.Error($"{path}: its components copy \"{copied}\", which holds {objects} objects, and a copy is made in one frame of at most {ContentCopies.ObjectsPerFrame}");
+        return copies;
     }
 }

@@ -227,6 +227,10 @@ static partial class TextChecks
     /// <param name="files">The announcement folder's files, by their paths within it.</param>
     public static IEnumerable<string> AnnouncementList(ContentFile file, IReadOnlySet<string> files)
     {
+        // The client fetches no more of a list than it reads, and shows no news for a longer one.
+        if (!Shell.AnnouncementModel.IsReadLength(file.Bytes.Length))
+            return [$"{file.Path}: it has {file.Bytes.Length} bytes, and the client reads a list of at most {Shell.AnnouncementModel.MostListBytes}: no news would be shown"];
+
         string text;
         try
         {

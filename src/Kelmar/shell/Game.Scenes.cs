@@ -12,7 +12,7 @@ public sealed partial class Game
     /// <summary>The share of the loading bar that a scene change fills; the scripts fill the rest.</summary>
     public const float LOAD_SCENE_RATIO = 0.7f;
 
-    const string TransitionScene = "98ScenesTransition";
+    internal const string TransitionScene = "98ScenesTransition";
     const string LateBatchBattlefield = "01battlefield_grass_ad_1v1";
     const string FirstBatchBattlefield = "02battlefield_shamo_new_1v1";
 

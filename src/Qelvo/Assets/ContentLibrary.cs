@@ -199,6 +199,37 @@ public sealed class ContentLibrary : EngineSystem
         }
     }
 
+    /// <summary>
+    /// What reading <paramref name="then"/> would say while <paramref name="first"/> is in, which it replaces: the mistake,
+    /// or none where it would be read, or where the first is not read itself. Neither joins the world, and the scene that
+    /// is in stays the one that is in.
+    /// </summary>
+    /// <param name="copiesOfFirst">What the copies that the first scene's components make hold beside it.</param>
+    internal string? ReadAfter(ContentStore.Entry first, ContentStore.Entry then, long copiesOfFirst)
+    {
+        lock (turn)
+        {
+            var kept = sceneIn;
+            try
+            {
+                sceneIn = null;
+                var (holder, _) = ReadScene(first, default);
+                if (holder is null)
+                    return null;
+
+                holder.DestroyNow();
+                SceneEntered();
+                (holder, string? error) = ReadScene(then, default, copiesOfFirst);
+                holder?.DestroyNow();
+                return error;
+            }
+            finally
+            {
+                (sceneIn, sceneRead) = (kept, null);
+            }
+        }
+    }
+
     // A scene found as it was read before is entered as a copy of it all the same, beside the scene that it replaces: its
     // load counts what it holds again, the copy that entering makes among it.
     void IncludeScene(string path, Footprint found)

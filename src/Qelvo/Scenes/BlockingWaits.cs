@@ -230,6 +230,7 @@ public static class BlockingWaits
         ["Qelvo.ContentLibrary.LoadFirst Lock.EnterScope"] = new(WaitingThread.Any, WaitBound.Size, Content),
         ["Qelvo.ContentLibrary.Mount Lock.EnterScope"] = new(WaitingThread.Any, WaitBound.Size, Content),
         ["Qelvo.ContentLibrary.ReadBytes Lock.EnterScope"] = new(WaitingThread.Any, WaitBound.Size, Content),
+        ["Qelvo.ContentLibrary.ReadAfter Lock.EnterScope"] = new(WaitingThread.Any, WaitBound.Size, Content),
         ["Qelvo.ContentLibrary.ReadScene Lock.EnterScope"] = new(WaitingThread.Any, WaitBound.Size, Content),
         ["Qelvo.ContentLibrary.SceneEntered Lock.EnterScope"] = new(WaitingThread.Any, WaitBound.Size, Content),
         ["Qelvo.ContentLibrary.UnloadUnused Lock.EnterScope"] = new(WaitingThread.Any, WaitBound.Size, Content),

@@ -54,6 +54,20 @@ public static class SceneLoader
         return load;
     }
 
+    /// <summary>
+    /// What a scene of the open bundles would fail with as it is read while another is in, which it replaces, or none where
+    /// it would be read then: a check of content for scenes that follow one another. Nothing of either joins the world.
+    /// </summary>
+    /// <param name="copiesOfFirst">What the copies that the first scene's components make hold beside it.</param>
+    [NotForScripts]
+    public static string? RefusalAfter(string first, string then, long copiesOfFirst)
+    {
+        var files = ContentLibrary.Current.Available().ToList();
+        ContentStore.Entry? Named(string name) =>
+            files.FirstOrDefault(entry => Path.GetFileName(entry.Path).Equals(name + Scene.Ending, StringComparison.OrdinalIgnoreCase));
+        return Named(first) is { } before && Named(then) is { } after ? ContentLibrary.Current.ReadAfter(before, after, copiesOfFirst) : null;
+    }
+
     /// <summary>Stops the reads under way before the engine goes.</summary>
     internal static void AbandonReads()
     {

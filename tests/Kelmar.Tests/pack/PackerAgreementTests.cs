@@ -339,6 +339,98 @@ public sealed partial class PackerAgreementTests : IDisposable
         Assert.Contains(lines, line => Plain(line).Contains(Plain(words), StringComparison.Ordinal));
     });
 
+    // A recycling grid builds as it starts, and refuses then, by its name, a window of more slots than it may have or an
+    // item that holds more objects than a frame's share of copies: the packer refuses the file that holds such a grid in
+    // the client's words, and packs one that builds.
+    [Theory]
+    [InlineData(""" "mColumn": 1, "mRow": 1 """, ContentCopies.ObjectsPerFrame, "has an item that holds")]
+    [InlineData(""" "mColumn": 1, "mRow": 1 """, ContentCopies.ObjectsPerFrame - 1, null)]
+    [InlineData(""" "mColumn": 400, "mRow": 400 """, 0, "would have 160000 slots")]
+    [InlineData(""" "mColumn": 2, "mRow": 3 """, 0, null)]
+    public void A_grid_that_would_build_nothing_as_it_starts_is_refused_by_file_in_the_client_s_words(string shape, int parts, string? refused) => Fresh.Run(() =>
+    {
+        DesktopServices.Install();
+        string item = string.Join(", ", Enumerable.Range(0, parts).Select(i => $"\"p{i}\": {{}}"));
+        var grid = new Case("a grid", "grid.template.json", Text($$"""
+            { "children": { "Item": { "children": { {{item}} } }, "View": { "Kelmar.UI.UT_UIScrollView": { {{shape}}, "mCloneItem": "Item" } } } }
+            """), []);
+        var lines = PackLines("grid", [grid], [0]);
+
+        // The client's words, as the grid starts.
+        string folder = $"{Folder}/0";
+        var bundle = ContentFixture.Open([($"{folder}/{grid.File}", grid.Bytes)]);
+        Sandbox.Host.ClearLog();
+        var made = (SceneObject)bundle.Load<Template>($"{folder}/{grid.File}")!.Instantiate()!;
+        string? Said() => Sandbox.Errors.FirstOrDefault(error => error.StartsWith("The view \"View\"", StringComparison.Ordinal));
+        bool Built() => made.Transform.Find("View/ScrollPanel") is not null;
+        for (int frame = 0; frame < 10 && Said() is null && !Built(); frame++)
+            Sandbox.Host.Step();
+        string? said = Said();
+        Assert.True(said is not null || Built(), "the grid neither built nor was refused");
+        made.Destroy();
+        bundle.Unload(destroyAssets: true);
+
+        if (refused is null)
+        {
+            Assert.Null(said);
+            Assert.Empty(lines);
+        }
+        else
+        {
+            Assert.Contains(refused, said ?? "the client builds it");
+            Assert.Contains(lines, line => line.Contains($"{folder}/{grid.File}", StringComparison.Ordinal) && line.Contains(said!, StringComparison.Ordinal));
+        }
+    });
+
+    // A scene is read while the one that it replaces is still in, and the two are held within what one load may hold: two
+    // scenes each within it alone, but not together, are refused by file where a game goes straight from either to the
+    // other, in the client's words, and packed where it goes from one to the next through its empty transition scene.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Scenes_that_would_pass_the_bound_together_are_refused_by_file_where_one_follows_the_other(bool throughTransition) => Fresh.Run(() =>
+    {
+        DesktopServices.Install();
+        static byte[] Ground(int bakers) => Text($$"""
+            { "children": { {{string.Join(", ", Enumerable.Range(0, bakers).Select(i => $"\"B{i}\": {{ \"NavigationBaker\": {{ \"size\": [512, 1, 512] }} }}"))}} } }
+            """);
+        Case[] scenes = [new("north", "north.scene.json", Ground(18), [], InBuild: false), new("south", "south.scene.json", Ground(18), [], InBuild: false)];
+        if (throughTransition)
+        {
+            Write(Path.Join(root, "scenes", "content", "assets", "ForceBuildIn", "UI_Loading_Prefab.template.json"), Text("{}"));
+            Write(Path.Join(root, "scenes", "content", "assets", "98ScenesTransition.scene.json"), Text("{}"));
+        }
+
+        var lines = PackLines("scenes", [.. scenes], [0, 1]);
+
+        // Each alone comes in, and the other does not beside it.
+        var bundle = ContentFixture.Open([.. scenes.Index().Select(at => ($"{Folder}/{at.Index}/{at.Item.File}", at.Item.Bytes))]);
+        Sandbox.Host.ClearLog();
+        SceneLoad Enter(string name)
+        {
+            var load = SceneLoader.Load(name);
+            Sandbox.Host.StepUntil(() => load.IsDone);
+            return load;
+        }
+
+        Assert.False(Enter("north").Failed);
+        Assert.True(Enter("south").Failed);
+        string said = Assert.Single(Sandbox.Errors, error => error.Contains("that the scene it replaces holds", StringComparison.Ordinal));
+        bundle.Unload(destroyAssets: true);
+
+        if (throughTransition)
+            Assert.Empty(lines);
+        else
+        {
+            Assert.Contains(lines, line => line.StartsWith($"{Folder}/1/south.scene.json: after the scene \"north\", ", StringComparison.Ordinal)
+                && Numberless(line).Contains(Numberless(said), StringComparison.Ordinal));
+            Assert.Contains(lines, line => line.StartsWith($"{Folder}/0/north.scene.json: after the scene \"south\", ", StringComparison.Ordinal));
+        }
+    });
+
+    // The amounts of a load packed and read from a folder differ by the bundles' indexes; the words are the same.
+    static string Numberless(string said) => System.Text.RegularExpressions.Regex.Replace(said, @"\d+", "#");
+
     static OffscreenGraphics Compiling() => OffscreenGraphics.TryOpen(out string? reason) ?? throw new InvalidOperationException(reason);
 
     // What the client says first of the case as it loads it, or none where it loads it without a word. Damage that a

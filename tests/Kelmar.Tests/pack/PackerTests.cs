@@ -520,6 +520,28 @@ public sealed class PackerTests : IDisposable
         Assert.Contains("Ab0.template.json", Entries("units_3.uab"));
     }
 
+    // The client fetches a news list of at most so many bytes and reads none of a longer one: the packer passes the one
+    // that it reads and refuses the other, naming it.
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void A_news_list_is_packed_exactly_when_the_client_reads_it(int past, bool read) => Fresh.Run(() =>
+    {
+        const string Head = """{ "list": [{ "id": 1, "date": "2026-09-01", "title": "news" }] }""";
+        string list = Head + new string(' ', Kelmar.Shell.AnnouncementModel.MostListBytes + past - Head.Length);
+        Write("news/list.json", list);
+
+        var model = new Kelmar.Shell.AnnouncementModel();
+        model.Initialize(list);
+        var refused = Record.Exception(Pack);
+
+        Assert.Equal(read, model.Initialized);
+        if (read)
+            Assert.Null(refused);
+        else
+            Assert.Contains($"news/list.json: it has {list.Length} bytes, ", Assert.IsType<PackException>(refused).Message);
+    });
+
     [Fact]
     public void Texts_in_every_form_that_the_client_reads_as_meant_are_packed()
     {

@@ -44,6 +44,9 @@ public sealed class AnnouncementModel : Singleton<AnnouncementModel>
     /// </summary>
     public const int MostListBytes = 1 << 20;
 
+    /// <summary>Whether a list of that many bytes, or characters of its text, is read: a longer one is refused unread.</summary>
+    internal static bool IsReadLength(long length) => length <= MostListBytes;
+
     Dictionary<int, AnnouncementConfigItem> byId = [];
 
     /// <summary>The seconds that each banner stays.</summary>
@@ -73,7 +76,7 @@ public sealed class AnnouncementModel : Singleton<AnnouncementModel>
     /// <param name="source">Where the list came from, for the log.</param>
     internal void Initialize(string dataContent, string? source)
     {
-        if (dataContent.Length > MostListBytes)
+        if (!IsReadLength(dataContent.Length))
         {
             EngineLog.Error($"The news list{(source is null ? "" : " " + QuotedText.OfAddress(source))} has {dataContent.Length} characters, past the {MostListBytes} that are read: no news is shown");
             Initialized = false;

@@ -140,6 +140,30 @@ public sealed partial class UT_UIScrollView : Component, IDeclaresCost, IMakesPa
 
     int SlotLines => VisibleLines + Shape.ExtraLines;
 
+    /// <summary>Why the view would build nothing as it starts, as it is logged then, or none: it has an item, and a window
+    /// of more slots than it may have or an item too large for a frame.</summary>
+    internal string? RefusalOfBuild() => mCloneItem.IsAlive() ? ShapeRefusal() ?? ItemRefusal() : null;
+
+    string? ShapeRefusal()
+    {
+        long count = SlotCount;
+        return count is < 0 or > MostSlots || !Shape.Fits
+            ? $"The view \"{QuotedText.Of(SceneObject.Name)}\" would have {count} slots ({(long)VisibleLines + mExtraLines} lines of {CellsPerLine}); "
+                + $"it has at most {MostSlots}, and none of its columns ({mColumn}), rows ({mRow}) or extra lines ({mExtraLines}) is fewer than none."
+            : null;
+    }
+
+    // A slot's item and the template behind it are copied together in one frame, whatever share of the frame's copies
+    // is left: an item of more objects than a frame's whole share would hold that frame for all of it.
+    string? ItemRefusal()
+    {
+        long slotObjects = ContentCost.OfCopies(mCloneItem, 1).Objects + ContentCost.OfCopies(mDefaultItemBG, 1).Objects;
+        return slotObjects > ContentCopies.ObjectsPerFrame
+            ? $"The view \"{QuotedText.Of(SceneObject.Name)}\" has an item that holds {slotObjects} objects with the template behind it; "
+                + $"a slot's are made in one frame, which makes at most {ContentCopies.ObjectsPerFrame}."
+            : null;
+    }
+
     /// <summary>Builds the panel and its empty slots, once. It fails for want of an item template, or of a window whose
     /// columns, rows and extra lines are none or more and whose slots are at most <see cref="MostSlots"/>, which is
     /// logged once.</summary>
@@ -151,32 +175,19 @@ public sealed partial class UT_UIScrollView : Component, IDeclaresCost, IMakesPa
         if (!mCloneItem.IsAlive())
             return false;
 
-        long count = SlotCount;
-        if (count is < 0 or > MostSlots || !Shape.Fits)
+        if (ShapeRefusal() is { } shape)
         {
             if (!shapeRefused)
-            {
-                EngineLog.Error($"The view \"{QuotedText.Of(SceneObject.Name)}\" would have {count} slots ({(long)VisibleLines + mExtraLines} lines of {CellsPerLine}); "
-                    + $"it has at most {MostSlots}, and none of its columns ({mColumn}), rows ({mRow}) or extra lines ({mExtraLines}) is fewer than none.");
-            }
-
+                EngineLog.Error(shape);
             shapeRefused = true;
             return false;
         }
 
         shapeRefused = false;
-
-        // A slot's item and the template behind it are copied together in one frame, whatever share of the frame's copies
-        // is left: an item of more objects than a frame's whole share would hold that frame for all of it.
-        long slotObjects = ContentCost.OfCopies(mCloneItem, 1).Objects + ContentCost.OfCopies(mDefaultItemBG, 1).Objects;
-        if (slotObjects > ContentCopies.ObjectsPerFrame)
+        if (ItemRefusal() is { } item)
         {
             if (!itemRefused)
-            {
-                EngineLog.Error($"The view \"{QuotedText.Of(SceneObject.Name)}\" has an item that holds {slotObjects} objects with the template behind it; "
-                    + $"a slot's are made in one frame, which makes at most {ContentCopies.ObjectsPerFrame}.");
-            }
-
+                EngineLog.Error(item);
             itemRefused = true;
             return false;
         }
