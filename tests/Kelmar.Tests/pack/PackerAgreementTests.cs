@@ -422,14 +422,16 @@ public sealed partial class PackerAgreementTests : IDisposable
             Assert.Empty(lines);
         else
         {
-            Assert.Contains(lines, line => line.StartsWith($"{Folder}/1/south.scene.json: after the scene \"north\", ", StringComparison.Ordinal)
-                && Numberless(line).Contains(Numberless(said), StringComparison.Ordinal));
+            Assert.True(lines.Any(line => line.StartsWith($"{Folder}/1/south.scene.json: after the scene \"north\", ", StringComparison.Ordinal)
+                && Numberless(line).Contains(Numberless(said), StringComparison.Ordinal)), $"The client said: {said}\nThe packer: {string.Join('\n', lines)}");
             Assert.Contains(lines, line => line.StartsWith($"{Folder}/0/north.scene.json: after the scene \"south\", ", StringComparison.Ordinal));
         }
     });
 
-    // The amounts of a load packed and read from a folder differ by the bundles' indexes; the words are the same.
-    static string Numberless(string said) => System.Text.RegularExpressions.Regex.Replace(said, @"\d+", "#");
+    // The amounts of a load packed and read from a folder differ by the bundles' indexes, and the client names the place
+    // in the file where its count passed the bound when that was within the read; the words are the same.
+    static string Numberless(string said) =>
+        System.Text.RegularExpressions.Regex.Replace(said, @"\d+", "#").Replace("(#,#):", ":", StringComparison.Ordinal);
 
     static OffscreenGraphics Compiling() => OffscreenGraphics.TryOpen(out string? reason) ?? throw new InvalidOperationException(reason);
 
