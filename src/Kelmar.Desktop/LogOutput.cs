@@ -41,13 +41,27 @@ sealed class LogOutput : IDisposable
         Kelmar.Resources.DataFolder.ClearForFile(path);
         try
         {
-            file = new StreamWriter(path, append: false) { AutoFlush = true };
+            file = Open(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Without the file the terminal must carry all, or nothing would be kept.
             this.echoesAll = true;
             ConsoleText.WriteErrorLine($"The log cannot be written to {folder}: {e.Message}");
+        }
+    }
+
+    static StreamWriter Open(string path)
+    {
+        try
+        {
+            return new StreamWriter(path, append: false) { AutoFlush = true };
+        }
+        catch (UnauthorizedAccessException) when (File.Exists(path))
+        {
+            // An old log that was made read-only is replaced, whoever the player is: only the folder's rights decide.
+            File.Delete(path);
+            return new StreamWriter(path, append: false) { AutoFlush = true };
         }
     }
 

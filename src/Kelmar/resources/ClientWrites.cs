@@ -38,8 +38,8 @@ public static class ClientWrites
         ["Qelvo.Device+State.OnShutDown"] = "removes the scratch folders of a run in which the device's folders were not set",
         ["Kelmar.Desktop.PackageFiles.Copy"] = "the package's files copied for a phone's start-up, logged",
         ["Kelmar.Desktop.Client.CacheFolderIn"] = "a scratch folder for the cache when the data folder's cannot be made, logged; what it holds is fetched again",
-        ["Kelmar.Desktop.LogOutput..ctor"] = "the run's log, begun afresh at each start and written as it goes, never read back: a kill cuts it "
-            + "short, as a log ends; a failure puts every record on the terminal",
+        ["Kelmar.Desktop.LogOutput.Open"] = "the run's log, begun afresh at each start, over an old one made read-only too, and written as it "
+            + "goes, never read back: a kill cuts it short, as a log ends; a failure puts every record on the terminal",
         ["ZTR.HttpRequest.Fetch"] = "the news cache, through the files' guard: logged, and the answer is kept in memory",
 
         // The editor's tools, which the client never runs.

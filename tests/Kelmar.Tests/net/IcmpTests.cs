@@ -69,17 +69,21 @@ public class IcmpTests
         Assert.Equal([2, .. Enumerable.Range(2, lastTtl - 1)], path.Probes);
     }
 
+    // A machine may let a raw socket open and still leave echoes on loopback unanswered: there a trace finds no hop, and
+    // its echoes need not wait long to find none.
     [Fact]
-    public void Loopback_is_one_hop_away_or_none_without_the_privilege()
+    public void Loopback_is_one_hop_away_or_none_without_the_privilege_or_an_answer()
     {
         List<TransrouteInfo>? hops = null;
         _ = new IcmpRequest(new CmdRequestInfo(Cmd: CmdType.ping), found => hops = found);
         Assert.Null(hops);
 
-        _ = new IcmpRequest(new CmdRequestInfo(Timeout: 10_000), found => hops = found);
-        bool isRefused = Record.Exception(() => new Icmp(IPAddress.Loopback).Ping()) is SocketException;
+        PingRequestInfo? echo = null;
+        bool isRefused = Record.Exception(() => echo = new Icmp(IPAddress.Loopback).Ping(Icmp.MostTimeout)) is SocketException;
+        bool isAnswered = !isRefused && echo!.Duration != TimeSpan.MaxValue;
+        _ = new IcmpRequest(new CmdRequestInfo(Timeout: isAnswered ? Icmp.MostTimeout : 1), found => hops = found);
 
-        Assert.Equal(isRefused ? 0 : 1, hops?.Count);
+        Assert.Equal(isAnswered ? 1 : 0, hops?.Count);
     }
 
     /// <summary>The second and fourth routers answer, and the host.</summary>

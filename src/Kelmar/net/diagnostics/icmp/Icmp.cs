@@ -37,10 +37,12 @@ public sealed class Icmp(IPAddress host) : IPing
         if (TTL is < 1 or > MostTtl)
             throw new BoundRefusedException($"a ping crosses 1 to at most {MostTtl} routers, not {TTL}");
 
+        // The echo is made first, so that one too heavy is refused with or without the privilege to open the socket.
+        byte[] request = GetEchoMsgBuf(weight), packet = new byte[ushort.MaxValue];
+
         // A script that pings on the frame waits as it would run: its call's limit stops a loop of pings.
         using var counted = CallerClock.Counting();
         using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Raw, ProtocolType.Icmp) { Ttl = (short)TTL };
-        byte[] request = GetEchoMsgBuf(weight), packet = new byte[ushort.MaxValue];
         var clock = Stopwatch.StartNew();
         socket.SendTo(request, new IPEndPoint(Host, 0));
 
