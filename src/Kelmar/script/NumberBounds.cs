@@ -1252,7 +1252,7 @@ public static class NumberBounds
         .Values("ScreenRoot:", "manualWidth=(value)")
         .Values("ScriptCipher:", "Apply(content)")
         .Values("ScriptMgr:",
-            "AddUnregisterItem(key) PollSCMessage(data) PollSCMessage(msgType) ProcessMsg_BattleServer(data) " +
+            "PollSCMessage(data) PollSCMessage(msgType) ProcessMsg_BattleServer(data) " +
             "ProcessMsg_BattleServer(msgType) Update(delta) Update(frame) Update(realTime) Update(time)")
         .Values("ScrollView:",
             "CustomMovement=(value) Friction=(value) Scroll(notches) SetDragAmount(x) SetDragAmount(y) " +
