@@ -47,6 +47,19 @@ public sealed class MemberAccessTests : LuaTest
     [InlineData("g.Rows[0][0] = 9 return g.Rows[0][0]")]
     public void A_list_given_to_be_changed_takes_items(string script) => Assert.Equal(9.0, State.Run(script)?[0]);
 
+    // The host's own arguments to a script's function are the function's to change, whatever type carried them.
+    [Fact]
+    public void A_list_given_to_a_function_takes_items()
+    {
+        List<int> list = [1];
+        State.Run("function fill(list) list[0] = 9 end");
+        using var fill = State.Globals.Get<LuaFunctionRef>("fill")!;
+
+        fill.Call(list);
+
+        Assert.Equal([9], list);
+    }
+
     [Theory]
     [InlineData("local r = g.Readings r[0] = 9")]
     [InlineData("g.Kept[0] = 9")]
