@@ -16,8 +16,9 @@ public sealed class LuaFunctionRef : LuaRef
         using var scope = Open();
         try
         {
+            // The host's arguments are the call's own, given as they are, whatever type carried them here.
             foreach (object? argument in arguments)
-                scope.Lua.Push(argument);
+                scope.Lua.PushUnmarked(argument);
         }
         catch (ScriptError refusal)
         {
@@ -50,8 +51,9 @@ public sealed class LuaFunctionRef : LuaRef
         using var scope = Open();
         try
         {
+            // The host's arguments are the call's own, given as they are, whatever type carried them here.
             foreach (object? argument in arguments)
-                scope.Lua.Push(argument);
+                scope.Lua.PushUnmarked(argument);
         }
         catch (ScriptError refusal)
         {

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Runtime.CompilerServices;
 using System.Text;
 
@@ -18,7 +19,13 @@ public readonly unsafe partial struct LuaStack
     public int Push<T>(T value)
     {
         Reserve(1);
-        if (!typeof(T).IsValueType) PushObject(value);
+        if (!typeof(T).IsValueType)
+        {
+            if (value is IList list && !ListWrites.Offered<T>.ByType)
+                State?.ListsToRead.TryAdd(list, list);
+
+            PushObject(value);
+        }
         else if (typeof(T) == typeof(bool)) ReservingPush.Boolean(Thread, (bool)(object)value! ? 1 : 0);
         else if (typeof(T) == typeof(int)) ReservingPush.Number(Thread, (int)(object)value!);
         else if (typeof(T) == typeof(uint)) ReservingPush.Number(Thread, (uint)(object)value!);
@@ -97,6 +104,14 @@ public readonly unsafe partial struct LuaStack
         Unsafe.Write(data + 1, value);
         PushReference(metatable);
         lua_setmetatable(Thread, -2);
+    }
+
+    /// <summary>Pushes a value whose way to scripts its caller has decided already.</summary>
+    internal int PushUnmarked(object? value)
+    {
+        Reserve(1);
+        PushObject(value);
+        return 1;
     }
 
     void PushObject(object? value)

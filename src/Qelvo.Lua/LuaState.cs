@@ -411,6 +411,12 @@ public sealed class LuaState : IDisposable
 
     internal ObjectTable Objects { get; }
 
+    /// <summary>
+    /// The lists that a member handed to scripts through a type that gives no way to write an item (a read-only list, a
+    /// sequence, <see cref="object"/>): the host's own list behind it is read, and never written by index.
+    /// </summary>
+    internal ConditionalWeakTable<object, object> ListsToRead { get; } = [];
+
     /// <summary>The engine objects that scripts made, and the values that they stored on any, which count until they are gone.</summary>
     internal MadeObjects Made { get; }
 

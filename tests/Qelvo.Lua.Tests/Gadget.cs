@@ -27,6 +27,18 @@ public class Gadget(int size)
 
     public List<int> Marks { get; } = [4, 5];
 
+    /// <summary>The gadget's own list of readings, handed out to be read.</summary>
+    public IReadOnlyList<int> Readings => readings;
+
+    readonly List<int> readings = [1, 2];
+
+    /// <summary>Whatever the gadget keeps, as it keeps it.</summary>
+    public object Kept { get; } = new List<int> { 3 };
+
+    public List<List<int>> Rows { get; } = [[6]];
+
+    public List<object> Parts { get; } = [new List<int> { 7 }];
+
     public string Kind(int value) => "int";
 
     public string Kind(float value) => "float";

@@ -39,6 +39,40 @@ public sealed class MemberAccessTests : LuaTest
     [InlineData("return #V(1, 2, 3):ToString('F99') + #V(1, 2, 3):ToString(' F999999999')", 348.0)]
     public void Scripts_reach_public_members(string script, object? expected) => Assert.Equal(expected, State.Run(script)?[0]);
 
+    // A list reaches a script as the member declares it: its items can be set only through a type that offers to set them.
+    // Before, an item of the host's own list behind a read-only one, or behind an object, was set as any other.
+    [Theory]
+    [InlineData("g.Marks[0] = 9 return g.Marks[0]")]
+    [InlineData("g.steps = { 1 } g.steps[0] = 9 return g.steps[0]")]
+    [InlineData("g.Rows[0][0] = 9 return g.Rows[0][0]")]
+    public void A_list_given_to_be_changed_takes_items(string script) => Assert.Equal(9.0, State.Run(script)?[0]);
+
+    // The host's own arguments to a script's function are the function's to change, whatever type carried them.
+    [Fact]
+    public void A_list_given_to_a_function_takes_items()
+    {
+        List<int> list = [1];
+        State.Run("function fill(list) list[0] = 9 end");
+        using var fill = State.Globals.Get<LuaFunctionRef>("fill")!;
+
+        fill.Call(list);
+
+        Assert.Equal([9], list);
+    }
+
+    [Theory]
+    [InlineData("local r = g.Readings r[0] = 9")]
+    [InlineData("g.Kept[0] = 9")]
+    [InlineData("g.Parts[0][0] = 9")]
+    public void A_list_given_to_be_read_keeps_its_items(string script)
+    {
+        AssertFails(script, "The list was given to be read: its items cannot be set.");
+
+        Assert.Equal(14.0, State.Run("return #g.Readings + g.Readings[1] + g.Kept[0] + g.Parts[0][0]")?[0]);
+        var g = State.Globals.Get<Gadget>("g")!;
+        Assert.Equal([1, 2, 3, 7], [.. g.Readings, .. (List<int>)g.Kept, .. (List<int>)g.Parts[0]]);
+    }
+
     // A number for one that may be null reads as it reads for one that may not: cut toward zero and held to the range.
     [Theory]
     [InlineData("Gadget.Or(nil, nil)", "-1 -1")]

@@ -31,7 +31,6 @@ sealed record CallingBack(string KeptIn, FunctionGoes Goes, string AFrame);
 /// </summary>
 static class CallingBackMembers
 {
-    static readonly CallingBack Async = new("nowhere: a delegate's call that is not waited for fails before it starts, as the runtime makes none", FunctionGoes.WithTheCall, "none");
     static readonly CallingBack Removes = new("nowhere: it takes off the handler made of the function given", FunctionGoes.WithTheCall, "none");
     static readonly CallingBack Inline = new("nowhere: it runs the script's code before it returns", FunctionGoes.WithTheCall, "none after its return; within its call, at most as many as a call may make");
     static readonly CallingBack Input = new("the component's member, by a handle charged to the state", FunctionGoes.WithItsObject, "once for each of the player's inputs that reaches its object in the frame");
@@ -58,22 +57,16 @@ static class CallingBackMembers
 
     public static IReadOnlyDictionary<string, CallingBack> Members { get; } = new Dictionary<string, CallingBack>(StringComparer.Ordinal)
     {
-        ["AGrid.CallBack_SetBlock:BeginInvoke"] = Async,
         ["AGrid.g_cb_sb="] = Replaced,
-        ["APath.FUNC_RESULT:BeginInvoke"] = Async,
         ["APath.applySearchPath"] = Work,
-        ["ARole.Callback:BeginInvoke"] = Async,
         ["ARole:addEvent"] = ObjectEvent,
         ["ASearch:applyPath"] = Work,
-        ["AnimationEventBroadcaster.Event:BeginInvoke"] = Async,
         ["AnimationEventBroadcaster:events="] = ObjectEvent,
         ["AudioRecognizer.Recognize"] = Routine,
         ["AudioRecognizer.callLua"] = Inline,
         ["AudioRecognizer.recognizeAudio"] = Routine,
-        ["BS_BehaviourBase.ViewChanged:BeginInvoke"] = Async,
         ["BS_BehaviourBase:add_viewChanged"] = ObjectEvent,
         ["BS_BehaviourBase:remove_viewChanged"] = Removes,
-        ["Battlefield.CallFunc:BeginInvoke"] = Async,
         ["BoundCall()"] = Bound,
         ["BoundCalls.Add"] = Bound,
         ["BoundCalls.Invoke"] = Inline,
@@ -93,10 +86,8 @@ static class CallingBackMembers
         ["CameraRaycastComponent:RegisterLuaFunctionOnNotHit"] = Asked,
         ["CenterOnChild:onCenter="] = Changes,
         ["ChainManager:SetRecalculateFunc"] = Chain,
-        ["CurveAnimAffector.OnArrived:BeginInvoke"] = Async,
         ["CurveAnimAffector:m_kOnArrived="] = OnceEnds,
         ["DefaultGameInitializer:FetchServerInfo"] = Work,
-        ["DestroySelfAfterTime.LeftWork:BeginInvoke"] = Async,
         ["DestroySelfAfterTime:add_m_kLeftWork"] = OnceObject,
         ["DestroySelfAfterTime:remove_m_kLeftWork"] = Removes,
         ["DrawCall:add_Rendering"] = Drawn,
@@ -127,13 +118,8 @@ static class CallingBackMembers
         ["Gyroscope_Controller:onDestoryGoFunction="] = Item,
         ["Gyroscope_Controller:onUpdateItemFunction="] = Item,
         ["ICMP.Network.IcmpRequest()"] = Work,
-        ["Log.LogOut:BeginInvoke"] = Async,
         ["LogConsole:add_OpenChanged"] = ObjectEvent,
         ["LogConsole:remove_OpenChanged"] = Removes,
-        ["MessageDispatcher.GameEventFunc:BeginInvoke"] = Async,
-        ["MessageDispatcher.GameMsgFunc:BeginInvoke"] = Async,
-        ["MessageDispatcher.OnCameraMove:BeginInvoke"] = Async,
-        ["MessageDispatcher.OnClearUI:BeginInvoke"] = Async,
         ["MessageDispatcher:RegeditEventFunc"] = Listener,
         ["MessageDispatcher:RegeditMsgFunc"] = Listener,
         ["MessageDispatcher:UnRegeditEventFunc"] = Removes,
@@ -142,7 +128,6 @@ static class CallingBackMembers
         ["MessageDispatcher:m_kOnCameraMoveEvent="] = Replaced,
         ["MessageDispatcher:remove_m_kOnClearUI"] = Removes,
         ["MessageDispatcher:set_m_kOnCameraMoveEvent"] = Replaced,
-        ["MessageHandler:BeginInvoke"] = Async,
         ["MessageHelper.AddListener"] = Listener,
         ["MessageHelper.RemoveListener"] = Removes,
         ["MoviePlayer:add_Ended"] = OnceObject,
@@ -161,7 +146,6 @@ static class CallingBackMembers
         ["PlayerPathComponent:RegisterLuaFunctionOnCanMove"] = Asked,
         ["PlayerPathComponent:RegisterLuaFunctionOnPathNotFind"] = Asked,
         ["ProgressBar:onChange="] = Changes,
-        ["QelvoEventListener.ObjectDelegate:BeginInvoke"] = Async,
         ["QelvoEventListener:onDestroy="] = Lifecycle,
         ["QelvoEventListener:onDisable="] = Lifecycle,
         ["QelvoEventListener:onEnable="] = Lifecycle,
@@ -169,7 +153,6 @@ static class CallingBackMembers
         ["RaycastDownFindPoint:RegisterLuaFunctionOnNotFindPoint"] = AskedEachHit,
         ["Renderer:add_BeforeDraw"] = Drawn,
         ["Renderer:remove_BeforeDraw"] = Removes,
-        ["ResourceMgr.DecrpytFallback:BeginInvoke"] = Async,
         ["SceneLoader.add_Loaded"] = StateClass,
         ["SceneLoader.remove_Loaded"] = Removes,
         ["ScriptMgr:add_ScriptFailed"] = StateClass,
@@ -187,7 +170,6 @@ static class CallingBackMembers
         ["Transform:add_Moved"] = ObjectEvent,
         ["Transform:remove_Moved"] = Removes,
         ["Tween:onFinished="] = OnceEnds,
-        ["UIAreaMapZoomCheck.ZoomInoutDelegate:BeginInvoke"] = Async,
         ["UIAreaMapZoomCheck:onZoomInOut="] = Input,
         ["UIDragWithinScreen:FollowAndMove"] = OnceEnds,
         ["UIDragWithinScreen:onMoveEnd="] = OnceEnds,
@@ -195,7 +177,6 @@ static class CallingBackMembers
         ["UINewWrapContent:onInitializeItemFunction="] = Item,
         ["UIScript:StepForLua"] = Routine,
         ["UIScript:WaitForLua"] = Routine,
-        ["UISlideJudgment.SlideDelegate:BeginInvoke"] = Async,
         ["UISlideJudgment:onSlide="] = Input,
         ["UT_UIScrollView:onClickItemFunction="] = Item,
         ["UT_UIScrollView:onDestoryGoFunction="] = Item,

@@ -601,7 +601,6 @@ public static class NumberBounds
             "applySearchPath(apply_id) applySearchPath(block_level) applySearchPath(endPos) " +
             "applySearchPath(startPos) applySearchPath(wei) fastApplySearchPath(apply_id) " +
             "fastApplySearchPath(block_level) fastApplySearchPath(wei) stopSearchPath(apply_id)")
-        .Values("APath.FUNC_RESULT:", "BeginInvoke(rs) Invoke(rs)")
         .Values("APathPubTools.",
             "LinePlaneIntersection(linePoint) LinePlaneIntersection(planePoint) SetLayer(layer) " +
             "SetVectorLength(size) SetVectorLength(vector) getMathSign(math) " +
@@ -1075,7 +1074,6 @@ public static class NumberBounds
         .Values("MeshBuilder:",
             "AddQuad(a) AddQuad(b) AddQuad(c) AddQuad(d) AddRect(area) AddRect(uv) AddVertex(position) " +
             "AddVertex(uv)")
-        .Values("MessageDispatcher.GameMsgFunc:", "BeginInvoke(iMsgType) Invoke(iMsgType)")
         .Values("MessageDispatcher:",
             "ProcessEvent(iEventType) ProcessMsg(data) ProcessMsg(iMsgType) ProcessMsg(msgType) " +
             "RegeditEventFunc(iEventType) RegeditMsgFunc(iMsgType) UnRegeditEventFunc(iEventType) " +
@@ -1213,7 +1211,6 @@ public static class NumberBounds
         .Values("Renderer:", "SortingOrder=(value)")
         .Values("Repaint.", "DrawTexture(area) Fill(area) Label(area) Label(size) Line(area) Line(size)")
         .Values("ResetSelfActiveLoopTime:", "loopTime=(value) trickTime=(value)")
-        .Values("ResourceMgr.DecrpytFallback:", "BeginInvoke(buffer) BeginInvoke(length) Invoke(buffer) Invoke(length)")
         .Values("RespireMaterial:", "m_Alpha=(value)")
         .Values("RibbonRenderer:",
             "EndWidth=(value) SetPoint(index) SetPoint(point) StartWidth=(value) set_EndWidth(value) " +
@@ -1255,7 +1252,7 @@ public static class NumberBounds
         .Values("ScreenRoot:", "manualWidth=(value)")
         .Values("ScriptCipher:", "Apply(content)")
         .Values("ScriptMgr:",
-            "AddUnregisterItem(key) PollSCMessage(data) PollSCMessage(msgType) ProcessMsg_BattleServer(data) " +
+            "PollSCMessage(data) PollSCMessage(msgType) ProcessMsg_BattleServer(data) " +
             "ProcessMsg_BattleServer(msgType) Update(delta) Update(frame) Update(realTime) Update(time)")
         .Values("ScrollView:",
             "CustomMovement=(value) Friction=(value) Scroll(notches) SetDragAmount(x) SetDragAmount(y) " +
@@ -1431,7 +1428,6 @@ public static class NumberBounds
             "SafeArea_X_Offset=(value) SafeArea_Y_Offset=(value) set_SafeArea_X_Offset(value) " +
             "set_SafeArea_Y_Offset(value)")
         .Values("UIScript:", "StopCoroutineForLua(id)")
-        .Values("UISlideJudgment.SlideDelegate:", "BeginInvoke(direction) Invoke(direction)")
         .Values("UISlideJudgment:", "OnSlide(direction) checkInterval=(value) triggerValue=(value)")
         .Values("UISplineController:", "GetHermiteAtTime(time) GetHermiteInternal(first) GetHermiteInternal(t)")
         .Values("UITexCutoff:", "PlayAnimation(speed) SetPercent(percent) m_fSpeed=(value)")

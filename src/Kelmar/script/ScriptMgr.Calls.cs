@@ -110,6 +110,9 @@ public sealed partial class ScriptMgr
     }
 
     /// <summary>Has the next frame tell the scripts that a listener is gone. Any thread may call this.</summary>
+    /// <remarks>Only a listener's own flag tells of its key, once, and a key is given out only while fewer than the bound
+    /// wait: a script that told of keys itself would fill the backlog without end, and refuse every listener after.</remarks>
+    [NotForScripts]
     public void AddUnregisterItem(int key)
     {
         lock (unregisterLock)

@@ -86,13 +86,21 @@ static class MemberAccess
         var list = lua.Required<IList>(1);
         object? item = list[lua.Strict<int>(2)];
         PlainHolders.HandedOut(lua, list, item);
-        return lua.Push(item);
+
+        // An item is handed out through the type of the list's items, as a member hands out its value through its own.
+        if (item is IList inner && !ListWrites.ByType(Arguments.ItemTypeOf(list.GetType()) ?? typeof(object)))
+            lua.State.ListsToRead.TryAdd(inner, inner);
+
+        return lua.PushUnmarked(item);
     }
 
     static int SetItem(LuaStack lua)
     {
         var list = lua.Required<IList>(1);
         int index = lua.Strict<int>(2);
+        if (lua.State.ListsToRead.TryGetValue(list, out _))
+            throw new LuaException("The list was given to be read: its items cannot be set.");
+
         object? item = Arguments.Read(lua, 3, Arguments.ItemTypeOf(list.GetType()) ?? typeof(object));
         PlainHolders.Changing(lua, list);
         list[index] = item;

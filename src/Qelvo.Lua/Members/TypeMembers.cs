@@ -70,8 +70,13 @@ static partial class TypeMembers
             || (member is PropertyInfo { SetMethod: { IsPublic: true } setter } && IsOffered(setter));
 
     // The methods of a property or an event are offered by their own names too, so one kept from scripts keeps them.
-    static bool IsOffered(MemberInfo member) => !member.IsDefined(typeof(NotForScriptsAttribute))
+    static bool IsOffered(MemberInfo member) => !member.IsDefined(typeof(NotForScriptsAttribute)) && !IsDelegateCall(member)
         && (member is not MethodInfo { IsSpecialName: true } accessor || AccessorsOffered.GetOrAdd(accessor, OwnerIsOffered));
+
+    // A delegate's own methods run whatever its maker put in it, the host's code as well as a script's, which no listing of
+    // what its type costs could hold to: a script hands a delegate on, and calls only its own functions.
+    static bool IsDelegateCall(MemberInfo member) =>
+        member is MethodInfo && member.DeclaringType?.IsAssignableTo(typeof(Delegate)) == true;
 
     static readonly ConcurrentDictionary<MethodInfo, bool> AccessorsOffered = [];
 

@@ -28,6 +28,9 @@ public class ReachInventoryTests
         Assert.Equal([], ScriptReach.Types.Where(type => !ClientReach.Binding.Lists(type)).Select(type => type.FullName));
         Assert.Equal([], reach.Where(function => function.Cost is null).Select(function => function.Name));
 
+        // What a delegate's own methods run is whatever its maker put in it, which no cost of its type could hold.
+        Assert.Equal([], reach.Where(function => function.Overloads.Any(member => member.DeclaringType?.IsAssignableTo(typeof(Delegate)) == true)).Select(function => function.Name));
+
         // A listing that names nothing that a script can reach is one that the code has left behind.
         var listed = reach.SelectMany(function => function.Overloads, (function, member) => $"{Owner(member).FullName}.{BindingReach.ListedName(member, function.Use)}");
         Assert.Equal([], ClientReach.Binding.Members.Except(listed));

@@ -154,8 +154,6 @@ public class ReachableMembersTests
         ["MessageDispatcher.ProcessMsg(kStream)"] = InMemory,
         ["MessageDispatcher.RegeditMsgFunc(Func)"] = InMemory,
         ["MessageDispatcher.UnRegeditMsgFunc(Func)"] = InMemory,
-        ["MessageDispatcher.GameMsgFunc.Invoke(kStream)"] = InMemory,
-        ["MessageDispatcher.GameMsgFunc.BeginInvoke(kStream)"] = InMemory,
         ["GraphicsFacts..ctor(MaxTextureSize)"] = GameNumber,
         ["ZUrezuv.PoolOption..ctor(iLimitAmount)"] = GameNumber,
         ["CharacterManager.Initialize(iLimitAmount)"] = GameNumber,
@@ -183,8 +181,9 @@ public class ReachableMembersTests
     {
         foreach (var type in TypeRegistry.Types.Where(type => Ours.Contains(type.Assembly.GetName().Name)))
         {
-            // A message record is read and written by the scripts' own codec; nothing in it is opened.
-            if (type.IsInterface || type.IsAssignableTo(typeof(IMessage)) || type.IsEnum)
+            // A message record is read and written by the scripts' own codec; nothing in it is opened. A delegate's own
+            // methods are not offered to scripts.
+            if (type.IsInterface || type.IsAssignableTo(typeof(IMessage)) || type.IsEnum || type.IsAssignableTo(typeof(Delegate)))
                 continue;
 
             string name = TypeRegistry.NameOf(type);

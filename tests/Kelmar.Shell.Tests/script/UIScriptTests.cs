@@ -228,6 +228,26 @@ public class UIScriptTests
         }
     });
 
+    // Before, a script that told the host of keys itself filled the backlog, and no listener of anyone's was made after.
+    [Fact]
+    public void Only_a_listener_tells_of_its_own_key() => Scripts.Run(() =>
+    {
+        var scripts = ScriptMgr.Instance();
+        var bounds = (scripts.MostToldAFrame, scripts.MostWaitingToBeTold);
+        (scripts.MostToldAFrame, scripts.MostWaitingToBeTold) = (8, 20);
+        try
+        {
+            Scripts.State.Run("local m = import('ScriptMgr').Instance() for i = 1, 100 do pcall(m.AddUnregisterItem, m, i) end");
+            Scripts.TakeErrors();
+
+            Assert.Equal(true, Scripts.State.Run("return pcall(import('Kelmar.Script.UIEventListenerLua').Get, import('SceneObject')('after'))")?[0]);
+        }
+        finally
+        {
+            (scripts.MostToldAFrame, scripts.MostWaitingToBeTold) = bounds;
+        }
+    });
+
     static void Heard()
     {
         Scripts.Do("""
