@@ -901,7 +901,7 @@ public sealed class LabelTests : WidgetFixture
 
     // A multiple substitution runs whole once the shaper has begun it, before the face's share of glyphs can stop it: one
     // that turned a letter into 4,096 glyphs, 8 KB, made 4,096 of each letter that a run of its own holds, as a letter
-    // between two that the font lacks is, two million glyphs of 512 characters in their frame where the share counted 512
+    // between two that the font lacks is, a million glyphs of 512 characters in their frame where the share counted 512
     // letters. Such a font is refused by name, and one at the bound makes at most that many of each letter that a frame
     // lays out.
     [Theory]
