@@ -569,10 +569,10 @@ public static class FontTables
 
     /// <summary>
     /// Glyphs that one multiple substitution may turn a glyph into. A lookup runs whole once the shaper has begun it, so
-    /// one that turns each glyph into thousands fills the shaper's buffer to its most for every piece of a text before the
-    /// face's share of glyphs can stop it: a lookup that turned a letter into 4,096 glyphs, 8 KB, made 16,384 glyphs of each
-    /// 256 characters of a label, 64 for a letter, where the text keeps two. The installed fonts turn a glyph into at most
-    /// 4 (278 tables of substitutions).
+    /// one that turns each glyph into thousands fills the shaper's buffer for every piece of a text before the face's share
+    /// of glyphs can stop it: a lookup that turned a letter into 4,096 glyphs, 8 KB, made 4,096 of each letter that a run
+    /// of its own held, 1,048,832 glyphs of a label of 512 characters in one frame, where the text keeps two of a letter.
+    /// The installed fonts turn a glyph into at most 4 (278 tables of substitutions).
     /// </summary>
     public const int MostSubstituted = 16;
 
