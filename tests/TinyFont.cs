@@ -163,14 +163,18 @@ sealed class TinyFont
     });
 
     /// <summary>A substitution table whose lookups each turn glyph 1 into that many of itself.</summary>
-    public static byte[] Multiplying(int lookups, int into) => Substitutions(lookups, 24 + 2 * into, (w, _) =>
+    public static byte[] Multiplying(int lookups, int into) => Multiplying([.. Enumerable.Repeat(into, lookups)]);
+
+    /// <summary>A substitution table whose lookups turn glyph 1 into as many of itself as each of the counts, in turn.</summary>
+    public static byte[] Multiplying(int[] into) => Substitutions(into.Length, 24 + 2 * into.Max(), (w, i) =>
     {
         w.U16(2).U16(0).U16(1).U16(8);
-        w.U16(1).U16(10 + 2 * into).U16(1).U16(8);
-        w.U16(into);
-        for (int g = 0; g < into; g++)
+        w.U16(1).U16(10 + 2 * into[i]).U16(1).U16(8);
+        w.U16(into[i]);
+        for (int g = 0; g < into[i]; g++)
             w.U16(1);
         w.U16(1).U16(1).U16(1);
+        w.Zeros(2 * (into.Max() - into[i]));
     });
 
     /// <summary>

@@ -37,8 +37,8 @@ static class ScriptRoutines
     public static IReadOnlyDictionary<string, Step> Steps { get; } = new Dictionary<string, Step>(StringComparer.Ordinal)
     {
         ["Kelmar.Battle.Warrior.Initialize"] = Constant("a warrior forms up once in its battle's ranks"),
-        ["Kelmar.Foundation.UT_SnapShot.Capture"] = Shared(Foundation.UT_SnapShot.MostSavedInAFrame, "two captures of the screen encoded and written, among the snapshots' saves"),
-        ["Kelmar.Foundation.UT_SnapShot.Snap"] = Shared(Foundation.UT_SnapShot.MostSavedInAFrame, "a capture of the screen encoded and written, among the snapshots' saves"),
+        ["Kelmar.Foundation.UT_SnapShot.Capture"] = Shared(Foundation.UT_SnapShot.MostCapturedInAFrame, "a capture of the screen encoded and written to two files, among the snapshots' captures"),
+        ["Kelmar.Foundation.UT_SnapShot.Snap"] = Shared(Foundation.UT_SnapShot.MostCapturedInAFrame, "a capture of the screen encoded and written, among the snapshots' captures"),
         ["Kelmar.Network.HostCheck.Ping"] = Constant("waits on the host's pings in turn"),
         ["Kelmar.Network.NetCheckHelper.AfterLookUps"] = Constant("measures the few listed hosts once their look-ups end"),
         ["Kelmar.Network.NetCheckHelper.IStatisticsInfo"] = Constant("one record of the listed hosts' pings, sent once"),

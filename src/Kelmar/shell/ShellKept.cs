@@ -56,7 +56,7 @@ static class ShellKept
         ["Kelmar.Presentation.LODCtrl.lastSearch"] = "the search of one frame that those starting in it share, which holds its engine and what it found weakly",
         ["Kelmar.UI.UITextureFastBlur.<StartingStepsTaken>k__BackingField"] =
             "the pixel steps that the blurs starting have taken in all, which only grows, as the frames' share of them is told",
-        ["Kelmar.Foundation.UT_SnapShot.saved"] = "the snapshots saved in one frame, the bound of which is for all snapshot components; a later frame starts again",
+        ["Kelmar.Foundation.UT_SnapShot.saved"] = "the screen captures taken in one frame, the bound of which is for all snapshot components; a later frame starts again",
         ["Kelmar.Presentation.UT_CaptureCamera.taken"] = "the captures taken at the end of one frame, the bound of which is for all capture components; a later frame starts again",
         ["Kelmar.Battle.BattlefieldArrowPool.<MaxArrowCount>k__BackingField"] = "the arrows of the battle that made the last pool, which each pool sets again as it starts",
         ["Kelmar.Battle.Bullet.<mAllDestroy>k__BackingField"] = "a switch of the scripts' for every bullet",

@@ -81,9 +81,10 @@ public sealed class Font : Asset
         (FontTables.Multiplies(file) ? ShapingBytes : 0);
 
     /// <summary>What the shaper's buffer of a face whose substitutions turn a glyph into several may hold, which the face
-    /// keeps for its later texts: 65,536 glyphs, the least it makes room for, since a piece of a text is shaped at once
-    /// (<c>ShapedText.MostShapedAtOnce</c>), at about 58 bytes a glyph.</summary>
-    const long ShapingBytes = 4L << 20;
+    /// keeps for its later texts: a piece of a text is shaped at once (<c>ShapedText.MostShapedAtOnce</c>), its glyphs
+    /// grow to 8 a letter before the face passes its later lookups by, and the last lookup that runs turns each into at
+    /// most <see cref="FontTables.MostSubstituted"/>: some 33,000 glyphs, at about 50 bytes a glyph.</summary>
+    const long ShapingBytes = 2L << 20;
 
     // The glyph count of the file's maxp table.
     static int GlyphsClaimed(ReadOnlySpan<byte> file)

@@ -141,6 +141,10 @@ public static class FontTables
                     return $"the table \"{tag}\" has {subtables} subtables in its lookups, past {MaxSubtables}";
                 case "GSUB" or "GPOS" when new Rules(file[place], tag == "GPOS").Comparisons() > MaxComparisons:
                     return $"the table \"{tag}\" has contextual rules that compare more than {MaxComparisons} glyphs at one character";
+                case "GSUB" when LongestSubstitution(file[place]) is > MostSubstituted and var substituted:
+                    return substituted == int.MaxValue
+                        ? "the table \"GSUB\" names its multiple substitutions more times than its bytes can hold"
+                        : $"the table \"GSUB\" turns a glyph into {substituted} glyphs, past {MostSubstituted}";
                 case "kern" or "kerx" or "morx" or "mort" when Lookups(tag, file[place]) is > MaxLookups and var lookups:
                     return $"the table \"{tag}\" has {lookups} lookups, past {MaxLookups}";
                 case "name" when LanguageTagsPast(file[place]) is { } tags:
@@ -561,6 +565,62 @@ public static class FontTables
         }
 
         return false;
+    }
+
+    /// <summary>
+    /// Glyphs that one multiple substitution may turn a glyph into. A lookup runs whole once the shaper has begun it, so
+    /// one that turns each glyph into thousands fills the shaper's buffer for every piece of a text before the face's share
+    /// of glyphs can stop it: a lookup that turned a letter into 4,096 glyphs, 8 KB, made 4,096 of each letter that a run
+    /// of its own held, 1,048,832 glyphs of a label of 512 characters in one frame, where the text keeps two of a letter.
+    /// The installed fonts turn a glyph into at most 4 (278 tables of substitutions).
+    /// </summary>
+    public const int MostSubstituted = 16;
+
+    /// <summary>
+    /// The longest run of glyphs that a multiple substitution of the table gives for one glyph, plain or behind an
+    /// extension, or null where the table names none. Each sequence's length is read once for each place that names it,
+    /// a step each, and a table whose places take more steps than it has bytes, and <see cref="FreeWork"/> besides, counts
+    /// as past every bound.
+    /// </summary>
+    public static int? LongestSubstitution(ReadOnlySpan<byte> table)
+    {
+        const int Multiple = 2, Extension = 7;
+        int lookups = Math.Min(Lookups(table), MaxLookups);
+        if (lookups == 0)
+            return null;
+
+        int list = BinaryPrimitives.ReadUInt16BigEndian(table[8..]);
+        long steps = FreeWork + (long)table.Length;
+        int? longest = null;
+        for (int l = 0; l < lookups; l++)
+        {
+            if (Field(table, list + 2 + 2 * l) is not { } at || Field(table, list + at) is not { } type || type is not (Multiple or Extension))
+                continue;
+            int subtables = Field(table, list + at + 4) ?? 0;
+            for (int t = 0; t < subtables; t++)
+            {
+                if (Field(table, list + at + 6 + 2 * t) is not { } offset)
+                    break;
+                long subtable = list + at + offset;
+                if (type == Extension)
+                {
+                    if (Field(table, subtable + 2) != Multiple || subtable + 8 > table.Length)
+                        continue;
+                    subtable += BinaryPrimitives.ReadUInt32BigEndian(table[(int)(subtable + 4)..]);
+                }
+
+                int sequences = Field(table, subtable) == 1 ? Field(table, subtable + 4) ?? 0 : 0;
+                if ((steps -= sequences + 1) < 0)
+                    return int.MaxValue;
+                for (int q = 0; q < sequences; q++)
+                {
+                    if (Field(table, subtable + 6 + 2 * q) is { } sequence && Field(table, subtable + sequence) is { } glyphs)
+                        longest = Math.Max(longest ?? 0, glyphs);
+                }
+            }
+        }
+
+        return longest;
     }
 
     static int? Field(ReadOnlySpan<byte> table, long at) => at >= 0 && at + 2 <= table.Length ? BinaryPrimitives.ReadUInt16BigEndian(table[(int)at..]) : null;

@@ -162,7 +162,7 @@ public class DeveloperToolTests
     });
 
     // A script that reaches a snapshot may start as many of its routines as a party keeps under way, and those that one call
-    // starts come due in one frame: each saves a capture of the screen, so a frame saves a few and the rest wait their turn.
+    // starts come due in one frame: each saves a capture of the screen, so a frame takes one and the rest wait their turn.
     [Fact]
     public void Snapshots_that_a_script_starts_together_are_saved_a_few_in_each_frame() => Scripts.Run(() =>
     {
@@ -171,17 +171,17 @@ public class DeveloperToolTests
         Graphics.Current.Codec = codec;
         new SceneObject("Camera").AddComponent<Camera>();
         Scripts.Set("snap", new SceneObject("snap").AddComponent<UT_SnapShot>());
-        // As it starts, it photographs its first square.
-        Sandbox.Host.StepUntil(() => codec.Frames.Count == 2);
+        // As it starts, it photographs its first square, one capture for its two files.
+        Sandbox.Host.StepUntil(() => codec.Frames.Count == 1);
         codec.Frames.Clear();
         Scripts.Do("for i = 1, 40 do snap:StartRoutine(snap:Snap('same.png')) end");
 
         Sandbox.Host.StepUntil(() => codec.Frames.Count == 40, patience: 10);
-        Assert.Equal(UT_SnapShot.MostSavedInAFrame, codec.Frames.CountBy(frame => frame).Max(frame => frame.Value));
+        Assert.Equal(UT_SnapShot.MostCapturedInAFrame, codec.Frames.CountBy(frame => frame).Max(frame => frame.Value));
     });
 
-    // Each snapshot photographs its first square as it starts, two pictures a square: many copies that a script makes of
-    // one in one call start in one frame, and their pictures are saved a few in each frame among them all.
+    // Each snapshot photographs its first square as it starts, two files of one capture: many copies that a script makes
+    // of one in one call start in one frame, and their captures are taken one in each frame among them all.
     [Fact]
     public void Snapshots_that_a_script_copies_together_save_their_first_squares_a_few_in_each_frame() => Scripts.Run(() =>
     {
@@ -195,8 +195,8 @@ public class DeveloperToolTests
         Scripts.Set("snap", snap);
         Scripts.Do("for i = 1, 20 do snap:Clone():SetActive(true) end");
 
-        Sandbox.Host.StepUntil(() => codec.Frames.Count == 40, patience: 30);
-        Assert.Equal(UT_SnapShot.MostSavedInAFrame, codec.Frames.CountBy(frame => frame).Max(frame => frame.Value));
+        Sandbox.Host.StepUntil(() => codec.Frames.Count == 20, patience: 30);
+        Assert.Equal(UT_SnapShot.MostCapturedInAFrame, codec.Frames.CountBy(frame => frame).Max(frame => frame.Value));
     });
 
     // Notes the frame of each picture that it encodes.

@@ -171,6 +171,8 @@ public sealed partial class PackerAgreementTests
             () => Face("language tags", font => font.Extra["name"] = [0, 1, 0, 0, 0, 14, 0, 1, 0, 0, 0, 0])),
         new("subtables of the lookups of each of `GSUB` and `GPOS`", "layout subtables", FontTables.MaxSubtables,
             subtables => Face("layout subtables", font => font.Extra["GSUB"] = TinyFont.Ligatures((int)subtables))),
+        new("glyphs that one multiple substitution of `GSUB`", "substituted glyphs", FontTables.MostSubstituted,
+            glyphs => Face("substituted glyphs", font => font.Extra["GSUB"] = TinyFont.Multiplying(lookups: 1, (int)glyphs))),
         Near("glyphs that the contextual lookups", "contextual glyphs", () => Face("contextual glyphs", font => font.Extra["GSUB"] = TinyFont.Rules(30_000, 64)),
             () => Face("contextual glyphs", font => font.Extra["GSUB"] = TinyFont.Rules(100, 64))),
         Near("layers of colour glyphs", "colour layers", () => Coloured("colour layers", TinyFont.Layers(1, 2_048)), () => Coloured("colour layers", TinyFont.Layers(1, 2))),

@@ -74,6 +74,9 @@ public sealed class ContentSearchTests
     [Theory]
     // Remote controls, each made with the buffer of a link that it had not opened: twice what each was charged.
     [InlineData("Kelmar.Network.RemoteCtrl", 58)]
+    // Snapshots, each of which photographs its first square of 1,024 pixels a side as it starts, twice: 17 MB in the
+    // first frame.
+    [InlineData("Kelmar.Foundation.UT_SnapShot", 3)]
     public void A_scene_of_many_of_one_component_loads_within_its_charge_and_goes_without_a_trace(string type, int count) =>
         Fresh.Run(() =>
         {

@@ -153,6 +153,14 @@ public sealed class FontTableTests
             "a chained positioning of 600 rules of 64 glyphs, behind an extension", Font(f => f.Extra["GPOS"] = TinyFont.Rules(600, 64, chained: true)),
             "the table \"GPOS\" has contextual rules that compare more than 32768 glyphs at one character"
         },
+        // A lookup runs whole once begun: one that turned a letter into 4,096 glyphs made 4,096 of each letter in a run of
+        // its own, a million of 512 characters in one frame.
+        { "a multiple substitution of 17 glyphs", Font(f => f.Extra["GSUB"] = TinyFont.Multiplying(lookups: 1, into: 17)), "the table \"GSUB\" turns a glyph into 17 glyphs, past 16" },
+        { "a multiple substitution of 17 glyphs behind an extension", Font(f => f.Extra["GSUB"] = ExtendedMultiple(17)), "the table \"GSUB\" turns a glyph into 17 glyphs, past 16" },
+        {
+            "4,096 subtables that all name one multiple substitution of 30,000 sequences", Font(f => f.Extra["GSUB"] = SharedSequences(4_096, 30_000)),
+            "the table \"GSUB\" names its multiple substitutions more times than its bytes can hold"
+        },
         { "4,096 kerning subtables", Font(f => f.Extra["kern"] = Kerning(4_096)), "the table \"kern\" has 4096 lookups, past 2048" },
         { "4,096 kerning subtables of the second version", Font(f => f.Extra["kern"] = Kerning(4_096, apple: true)), "the table \"kern\" has 4096 lookups, past 2048" },
         { "4,096 extended kerning subtables", Font(f => f.Extra["kerx"] = Extended(4_096)), "the table \"kerx\" has 4096 lookups, past 2048" },
@@ -493,6 +501,29 @@ public sealed class FontTableTests
             $"<svg xmlns=\"http://www.w3.org/2000/svg\"><rect id=\"glyph1\" x=\"0\" y=\"-{side}\" width=\"{side}\" height=\"{side}\"/></svg>");
         return TinyFont.Write(w => w.U16(0).U32(10).U32(0).U16(1).U16(1).U16(1).U32(14).U32((uint)document.Length).Bytes(document));
     }
+
+    // One lookup whose extension holds a multiple substitution of glyph 1 into that many of itself.
+    static byte[] ExtendedMultiple(int into) => TinyFont.Substitutions(1, 32 + 2 * into, (w, _) =>
+    {
+        w.U16(7).U16(0).U16(1).U16(8).U16(1).U16(2).U32(8);
+        w.U16(1).U16(10 + 2 * into).U16(1).U16(8).U16(into);
+        for (int g = 0; g < into; g++)
+            w.U16(1);
+        w.U16(1).U16(1).U16(1);
+    });
+
+    // One lookup of many subtables that all name one multiple substitution, each of whose sequences names one of a glyph.
+    static byte[] SharedSequences(int subtables, int sequences) => TinyFont.Substitutions(1, 6 + 2 * subtables + 6 + 2 * sequences + 4 + 6, (w, _) =>
+    {
+        int at = 6 + 2 * subtables, sequence = 6 + 2 * sequences;
+        w.U16(2).U16(0).U16((ushort)subtables);
+        for (int t = 0; t < subtables; t++)
+            w.U16((ushort)at);
+        w.U16(1).U16((ushort)(sequence + 4)).U16((ushort)sequences);
+        for (int q = 0; q < sequences; q++)
+            w.U16((ushort)sequence);
+        w.U16(1).U16(1).U16(1).U16(1).U16(1);
+    });
 
     static byte[] Coloured(byte[] layers) => Font(f => (f.Extra["COLR"], f.Extra["CPAL"]) = (layers, TinyFont.Palette));
 

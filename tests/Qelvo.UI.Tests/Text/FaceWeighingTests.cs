@@ -39,9 +39,10 @@ public sealed class FaceWeighingTests
         // The third's glyph claims 30,721 points in a few bytes, for which the native reader makes room as it is drawn.
         var claiming = new TinyFont();
         claiming.Glyphs[1] = TinyFont.Claiming(1, 30_720);
-        // The fourth turns each of the three letters into 21,800 glyphs, which fills the shaper's buffer near its most.
+        // The fourth turns each letter of a piece of text into 8 glyphs and then each of those into the most that a
+        // substitution may, which fills the shaper's buffer to the most that the face lets it hold.
         var multiplying = new TinyFont();
-        multiplying.Extra["GSUB"] = TinyFont.Multiplying(lookups: 1, into: 21_800);
+        multiplying.Extra["GSUB"] = TinyFont.Multiplying([8, FontTables.MostSubstituted]);
         (multiplying.Characters['\u4E05'], multiplying.Characters['\u4E10']) = (1, 1);
         var files = new[] { Face(2), Face(60_000), claiming.Build(), multiplying.Build() };
 
@@ -67,9 +68,12 @@ public sealed class FaceWeighingTests
         Assert.True(faults is [], string.Join('\n', faults));
     }
 
+    // As long a piece as a text is shaped in at once.
+    static readonly string Piece = "A\u4E05\u4E10" + new string('A', ShapedText.MostShapedAtOnce - 3);
+
     static ITypeface Use(ITypeface face)
     {
-        face.Shape("A\u4E05\u4E10", 0, 3, rightToLeft: false, []);
+        face.Shape(Piece, 0, Piece.Length, rightToLeft: false, []);
         face.Rasterise(1, 32, 0, default, 512);
         face.Rasterise(5, 32, 0, default, 512);
         return face;

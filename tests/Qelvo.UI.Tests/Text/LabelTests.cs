@@ -899,6 +899,82 @@ public sealed class LabelTests : WidgetFixture
         Assert.Equal(system.Width, made.Width, 0.5f);
     }
 
+    // A multiple substitution runs whole once the shaper has begun it, before the face's share of glyphs can stop it: one
+    // that turned a letter into 4,096 glyphs, 8 KB, made 4,096 of each letter that a run of its own holds, as a letter
+    // between two that the font lacks is, a million glyphs of 512 characters in their frame where the share counted 512
+    // letters. Such a font is refused by name, and one at the bound makes at most that many of each letter that a frame
+    // lays out.
+    [Theory]
+    [InlineData(4_096)]
+    [InlineData(FontTables.MostSubstituted)]
+    public void A_label_in_a_font_that_multiplies_its_glyphs_shapes_a_bounded_number_of_them_in_a_frame(int into)
+    {
+        var font = new TinyFont();
+        font.Extra["GSUB"] = TinyFont.Multiplying(lookups: 1, into);
+        byte[] file = font.Build();
+        var faces = new GlyphsShaped(SystemTypefaces.Shared);
+        Engine.Get<Typefaces>().Source = faces;
+        var label = Add(new Label { Text = string.Concat(Enumerable.Repeat("A\u4E00", 256)), Font = new Font(file), Width = 8192, Overflow = Overflow.ResizeHeight });
+        var made = new List<long>();
+        Host.StepUntil(() =>
+        {
+            made.Add(faces.Glyphs - made.Sum());
+            return label.IsLaidOut;
+        });
+
+        Assert.All(made, glyphs => Assert.InRange(glyphs, 0, (long)LayoutShare.LettersInAFrame * FontTables.MostSubstituted));
+        // A font at the bound draws its letters, and one past it leaves them to the system's face.
+        bool refused = into > FontTables.MostSubstituted;
+        Assert.True(made.Sum() >= 256L * (refused ? 1 : into), $"{made.Sum()} glyphs shaped");
+
+        var loaded = Open(("Fonts/Many.ttf", file)).Load<Font>("Fonts/Many.ttf");
+        Assert.Equal(refused, loaded is null);
+        if (refused)
+            Assert.Contains($"Fonts/Many.ttf: the table \"GSUB\" turns a glyph into {into} glyphs, past {FontTables.MostSubstituted}", string.Join('\n', Host.Errors));
+    }
+
+    // Counts the glyphs that the faces of a source shape, each face wrapped once.
+    sealed class GlyphsShaped(ITypefaceSource source) : ITypefaceSource
+    {
+        readonly Dictionary<ITypeface, Counted> wrapped = new(ReferenceEqualityComparer.Instance);
+
+        public long Glyphs { get; private set; }
+
+        public ITypeface? Load(byte[] file) => Wrap(source.Load(file));
+
+        public ITypeface? Open(CheckedFont font) => Wrap(source.Open(font));
+
+        public ITypeface? Find(int codePoint, bool bold) => Wrap(source.Find(codePoint, bold));
+
+        ITypeface? Wrap(ITypeface? face) =>
+            face is null ? null : wrapped.TryGetValue(face, out var counted) ? counted : wrapped[face] = new Counted(face, this);
+
+        sealed class Counted(ITypeface face, GlyphsShaped counts) : ITypeface
+        {
+            public string Name => face.Name;
+
+            public int Lookups => face.Lookups;
+
+            public bool Covers(int codePoint) => face.Covers(codePoint);
+
+            public void Shape(ReadOnlySpan<char> text, int start, int length, bool rightToLeft, List<ShapedGlyph> glyphs)
+            {
+                int before = glyphs.Count;
+                face.Shape(text, start, length, rightToLeft, glyphs);
+                counts.Glyphs += glyphs.Count - before;
+            }
+
+            public int OutlineSize(int glyph) => face.OutlineSize(glyph);
+
+            public int RasterWeight(int glyph) => face.RasterWeight(glyph);
+
+            public (int Width, int Height) Measure(int glyph, float size, float penFraction, FontStyle style) => face.Measure(glyph, size, penFraction, style);
+
+            public GlyphImage Rasterise(int glyph, float size, float penFraction, FontStyle style, int largestSide) =>
+                face.Rasterise(glyph, size, penFraction, style, largestSide);
+        }
+    }
+
     // Shadows, outlines, a three-colour gradient and underlining each draw every glyph more than once; what the label
     // declares, which a load and a script's state are charged, covers the vertices that it and its draw call hold.
     [Theory]

@@ -6,14 +6,15 @@ public sealed class UT_SnapShot : Component
     const int Parts = 4, PictureSide = 1024;
     const float CameraHeight = 20, SnapDelay = 0.2f;
 
-    /// <summary>The most pictures that the snapshots' routines save in one frame, among all of them.</summary>
-    /// <remarks>Each is a capture of the screen encoded and written as the frame runs, tens of milliseconds apiece: a
-    /// script may start as many routines as a party keeps under way, or add as many snapshots, each of which photographs
-    /// its first square as it starts, and all that it started in one call come due in one frame, which held that frame for
-    /// minutes. A routine past this waits for the next frame with room.</remarks>
-    public const int MostSavedInAFrame = 4;
+    /// <summary>The most captures of the screen that the snapshots' routines take in one frame, among all of them.</summary>
+    /// <remarks>Each is a copy of the screen, 4 MiB at the side that a snapshot sets, encoded and written as the frame
+    /// runs, tens of milliseconds apiece: a script may start as many routines as a party keeps under way, or add as many
+    /// snapshots, each of which photographs its first square as it starts, and all that it started in one call come due in
+    /// one frame, which held that frame for minutes; three snapshots in one scene took 17 MB in their first frame. A
+    /// routine past this waits for the next frame with room.</remarks>
+    public const int MostCapturedInAFrame = 1;
 
-    // The frame of the last save by a routine, and how many were saved in it.
+    // The frame of the last capture by a routine, and how many were taken in it.
     static (int Frame, int Count) saved;
 
     /// <summary>The side of the square, which starts at the origin.</summary>
@@ -27,12 +28,15 @@ public sealed class UT_SnapShot : Component
     float PartWidth => m_fMaxX / Parts;
 
     /// <summary>Saves the frame under a name in the pictures' folder.</summary>
-    public void saveToPng(string strFile)
+    public void saveToPng(string strFile) => Save(strFile, Photograph());
+
+    // What was last drawn, as a PNG file; the capture's pixels go as soon as it is encoded.
+    static byte[] Photograph()
     {
         var picture = Screen.Capture();
         try
         {
-            Save(strFile, picture.EncodePng());
+            return picture.EncodePng();
         }
         finally
         {
@@ -43,22 +47,22 @@ public sealed class UT_SnapShot : Component
     public IEnumerator<Wait> Snap(string strFile)
     {
         yield return Wait.UnscaledSeconds(SnapDelay);
-        while (!TakeTurn(1))
+        while (!TakeTurn())
             yield return Wait.NextFrame;
 
         saveToPng(strFile);
     }
 
-    // Takes room for the pictures of one step among the frame's saves, or none when they would pass the most.
-    static bool TakeTurn(int pictures)
+    // Takes room for one capture among the frame's, or none once the frame has taken its most.
+    static bool TakeTurn()
     {
         if (saved.Frame != Time.FrameCount)
             saved = (Time.FrameCount, 0);
 
-        if (saved.Count + pictures > MostSavedInAFrame)
+        if (saved.Count >= MostCapturedInAFrame)
             return false;
 
-        saved.Count += pictures;
+        saved.Count++;
         return true;
     }
 
@@ -88,20 +92,13 @@ public sealed class UT_SnapShot : Component
     IEnumerator<Wait> Capture(string cell)
     {
         yield return Wait.EndOfFrame;
-        while (!TakeTurn(2))
+        while (!TakeTurn())
             yield return Wait.EndOfFrame;
 
-        var picture = Screen.Capture();
-        try
-        {
-            Save(cell + "_.png", picture.EncodePng());
-        }
-        finally
-        {
-            picture.DestroyNow();
-        }
-
-        saveToPng(cell + ".png");
+        // Both files are of the same drawn frame, so one capture serves them.
+        byte[] png = Photograph();
+        Save(cell + "_.png", png);
+        Save(cell + ".png", png);
     }
 
     // The pictures are held to the scripts' room in the data folder, folders and all.
