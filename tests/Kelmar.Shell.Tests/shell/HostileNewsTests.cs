@@ -319,7 +319,8 @@ public class HostileNewsTests
         Assert.False(held.RanOnMainThread);
     });
 
-    // A banner fetched again takes the place of the one before, which goes with its pixels; one that was set stays its setter's.
+    // A banner fetched again takes the place of the one before, which goes with its pixels, and so do the banners of a list
+    // read again; one that was set stays its setter's.
     [Fact]
     public void A_banner_fetched_again_destroys_the_one_that_it_replaces() => Online.Run(_ =>
     {
@@ -353,6 +354,12 @@ public class HostileNewsTests
         controller.LoadBanner(1);
         Sandbox.Host.StepUntil(() => item.Banner != given, seconds: 0);
         Assert.True(given.IsAlive());
+
+        // The list read again has items of its own, which fetch their own banners.
+        var shown = item.Banner!;
+        AnnouncementModel.Instance().Initialize(Game.Instance().Data.AnnouncementContent!);
+        Sandbox.Host.Step();
+        Assert.False(shown.IsAlive());
     });
 
     [Theory]
