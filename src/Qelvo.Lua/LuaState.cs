@@ -756,9 +756,11 @@ public sealed class LuaState : IDisposable
         // refusal would collect the whole heap at each.
         bool refused = account->Refused != 0;
         if (refused && IsOpen)
-            CollectRefused();
+            CollectRefused(asRefusedCallEnds: true);
 
         account->Refused = protectedDepth > 1 && (refused || (before & RefusedAround) != 0) ? 1 : 0;
+        if (!refused && protectedDepth == 1)
+            (refusalsBetweenCollections, refusalsUntilCollection) = (1, 0);
 
         // A refusal that waits for the next instruction belongs to the call that has ended, not to its caller.
         if (account->Armed != 0 && IsOpen)
@@ -796,18 +798,39 @@ public sealed class LuaState : IDisposable
         return true;
     }
 
+    // The refused calls whose ends go without a collection of the managed heap, unless Lua let go of objects, once one
+    // found nothing: a host's loop of refused calls, a callback of each frame's say, collected the whole heap at each.
+    // A call that ends unrefused starts the count again.
+    int refusalsBetweenCollections = 1, refusalsUntilCollection;
+
+    const int MostRefusalsBetweenCollections = 1024;
+
     /// <summary>After a refusal the garbage goes at once, since Lua would wait for the next cycle, which may never come.</summary>
     /// <remarks>Only the host calls this, between its protected calls, where nothing is refused.</remarks>
-    internal unsafe void CollectRefused()
+    /// <param name="asRefusedCallEnds">Whether a refused call ends: then the managed heap is collected only when the
+    /// garbage held objects of its, or when enough refused calls have passed since a collection that found nothing.
+    /// Elsewhere the host may have let go of records that only a collection finds.</param>
+    internal unsafe void CollectRefused(bool asRefusedCallEnds = false)
     {
         memory.Account->Refused = 0;
         lua_gc(RunningThread, CollectCommand, 0);
 
         // The managed objects that the garbage held count until they are let go of, and the records that it held until
         // the managed heap is collected.
-        Objects.Sweep(RunningThread);
-        Made.LetGoByLua |= Made.FollowsPlain;
+        if (Objects.Sweep(RunningThread) || !asRefusedCallEnds || --refusalsUntilCollection <= 0)
+            Made.LetGoByLua |= Made.FollowsPlain;
+
+        long charged = Made.Charged;
+        bool collects = Made.LetGoByLua;
         Made.Settle();
+
+        // One that gave nothing back waits twice as many refused calls for the next; one that did, none.
+        if (collects)
+        {
+            refusalsBetweenCollections = Made.Charged < charged ? 1 : Math.Min(2 * refusalsBetweenCollections, MostRefusalsBetweenCollections);
+            refusalsUntilCollection = refusalsBetweenCollections;
+        }
+
         memory.Trim();
         collectedAt = memory.Account->InUse;
         Answers.Collected(collectedAt);

@@ -67,18 +67,21 @@ sealed unsafe class ObjectTable(int weakTable, MemoryCeiling.Ledger* account, Ma
     }
 
     /// <summary>Lets go of every object that is destroyed, or whose user data Lua has collected.</summary>
-    public void Sweep(nint thread)
+    /// <returns>Whether Lua had let go of any object since the sweep before, which only then may have been the last hold
+    /// on a record that the managed heap keeps.</returns>
+    public bool Sweep(nint thread)
     {
-        Sweep(thread, objects.Count);
+        bool letGo = Sweep(thread, objects.Count);
         GiveBackFreeEnd();
         sweepAt = Math.Max(FirstSweep, SlotsInUse * 2);
         Made.Sweep();
+        return letGo;
     }
 
     /// <summary>Does a small part of a sweep, so that objects are let go in time even when no new ones come.</summary>
     public void SweepStep(nint thread)
     {
-        Sweep(thread, Math.Min(SlotsPerStep, objects.Count));
+        _ = Sweep(thread, Math.Min(SlotsPerStep, objects.Count));
         Made.SweepStep();
     }
 
@@ -187,8 +190,10 @@ sealed unsafe class ObjectTable(int weakTable, MemoryCeiling.Ledger* account, Ma
         freeSlots.TrimExcess();
     }
 
-    void Sweep(nint thread, int count)
+    // Whether any object was let go of.
+    bool Sweep(nint thread, int count)
     {
+        bool letGo = false;
         for (int i = 0; i < count; i++)
         {
             cursor = (cursor + 1) % objects.Count;
@@ -206,14 +211,18 @@ sealed unsafe class ObjectTable(int weakTable, MemoryCeiling.Ledger* account, Ma
                 slots.Remove(value);
                 objects[cursor] = null;
                 freeSlots.Push(cursor);
+                letGo = true;
             }
             else if (value is EngineObject && Tombstone.IsDestroyed(value))
             {
                 account->InUse -= HeldSize(value);
                 slots.Remove(value);
                 objects[cursor] = new Tombstone(value.GetType());
+                letGo = true;
             }
         }
+
+        return letGo;
     }
 
     // What counts while Lua holds the object: nothing for one whose charge follows the object itself. Whatever Lua lets

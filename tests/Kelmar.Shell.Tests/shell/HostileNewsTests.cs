@@ -319,6 +319,49 @@ public class HostileNewsTests
         Assert.False(held.RanOnMainThread);
     });
 
+    // A banner fetched again takes the place of the one before, which goes with its pixels, and so do the banners of a list
+    // read again; one that was set stays its setter's.
+    [Fact]
+    public void A_banner_fetched_again_destroys_the_one_that_it_replaces() => Online.Run(_ =>
+    {
+        Online.Publish("1.png", OnePixelCodec.Png);
+        Online.Publish("1.html", "text"u8.ToArray());
+        Sandbox.Serve("ForceBuildIn/Logo_Small.png", OnePixelCodec.Png);
+        Sandbox.Serve("ForceBuildIn/Bg_Notice01.png", OnePixelCodec.Png);
+        Game.Instance().Data.AnnouncementContent = $$"""
+            { "list": [{ "id": 1, "date": "2020-01-01", "bannerUrl": "{{Online.News}}1.png", "contentUrl": "{{Online.News}}1.html" }] }
+            """;
+        var window = Sandbox.Spawn(AnnouncementTests.Window).GetComponent<UIAnnouncement>()!;
+        window.SetDefaultContent("", "no news", "", "");
+        Sandbox.Host.StepUntil(() => AnnouncementModel.Instance().FindAnnCfgItem(1)?.Banner is not null, seconds: 0);
+        var item = AnnouncementModel.Instance().FindAnnCfgItem(1)!;
+
+        var controller = new AnnouncementController(window);
+        var replaced = new List<Texture>();
+        for (int round = 0; round < 3; round++)
+        {
+            var before = item.Banner!;
+            replaced.Add(before);
+            controller.LoadBanner(1);
+            Sandbox.Host.StepUntil(() => item.Banner is { } now && now != before, seconds: 0);
+        }
+
+        Assert.True(replaced.TrueForAll(banner => !banner.IsAlive()) && item.Banner.IsAlive(),
+            $"{replaced.Count(banner => banner.IsAlive())} of {replaced.Count} replaced banners alive");
+
+        var given = new ImageTexture(1, 1);
+        item.SetBanner(given);
+        controller.LoadBanner(1);
+        Sandbox.Host.StepUntil(() => item.Banner != given, seconds: 0);
+        Assert.True(given.IsAlive());
+
+        // The list read again has items of its own, which fetch their own banners.
+        var shown = item.Banner!;
+        AnnouncementModel.Instance().Initialize(Game.Instance().Data.AnnouncementContent!);
+        Sandbox.Host.Step();
+        Assert.False(shown.IsAlive());
+    });
+
     [Theory]
     [InlineData("abc", 3, "abc")]
     [InlineData("abcd", 3, "ab\u2026")]

@@ -78,6 +78,7 @@ static class LinearCallsInLoops
         ["Kelmar.Presentation.PlanarShadow.EnableShadow: List.ToArray"] = EachOwn,
         ["Kelmar.Presentation.UT_CaptureCamera.Capture: Kelmar.Presentation.UT_CaptureCamera.TakesItsTurn > List.IndexOf"] = Captures,
         ["Kelmar.Presentation.UT_CaptureCamera.Capture: Kelmar.Presentation.UT_CaptureCamera.TakesItsTurn > List.RemoveAt"] = Captures,
+        ["Kelmar.Presentation.UT_CaptureCamera.Keep: List.RemoveAt"] = "the captures kept, at most UT_CaptureCamera.MostKept, looked at once as one more is kept",
         ["Kelmar.Resources.DecomposedNames.ReadDecompositions: List.ToArray"] = OwnTable,
         ["Kelmar.Resources.HotBytesDownloader.RemoveDropped: String.Concat"] = FreshText,
         ["Kelmar.Resources.HotBytesDownloader.AddOtherLanguages: Kelmar.Resources.UabInfoFile.Load > String.Concat"] = FreshText,

@@ -378,6 +378,19 @@ public sealed class UIExportTests
         Do("same(cs.GetCaptureTexture('one too many'), nil) same(taken('again'), 16)");
     });
 
+    // A capture that a script destroyed leaves the table: it is not handed out again, and it takes no room from those alive.
+    [Fact]
+    public void A_destroyed_capture_leaves_the_table_and_makes_room_for_those_alive() => Play(""" "Card": {} """, () =>
+    {
+        Graphics.Current.Codec = new Qelvo.Desktop.SkiaImageCodec();
+        Do("entry.CallSystem = function() end cs.InitCaptureCamera(o.Card) for i = 1, 16 do cs.CaptureFullScreen('', -1, 'k' .. i) end");
+        Frames(16 / Kelmar.Presentation.UT_CaptureCamera.TakenPerFrame);
+        Do("for i = 2, 16 do cs.GetCaptureTexture('k' .. i):DestroyNow() end");
+        Do("same(cs.GetCaptureTexture('k2'), nil) cs.CaptureFullScreen('', -1, 'k17')");
+        Frames();
+        Do("assert(cs.GetCaptureTexture('k1'), 'the one alive was let go') assert(cs.GetCaptureTexture('k17'))");
+    });
+
     // The keys stay with the client, outside the scripts' memory, so each is a name of a bounded length: sixteen keys as
     // long as a small ceiling allows would otherwise hold several times that ceiling.
     [Fact]

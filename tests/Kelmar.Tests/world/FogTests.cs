@@ -223,6 +223,33 @@ public class FogTests
         Assert.True(given.IsAlive() && !made.IsAlive(), $"given {(given.IsAlive() ? "kept" : "destroyed")}, made {(made.IsAlive() ? "kept" : "destroyed")}");
     });
 
+    // A script that sets pictures in turn, or none so that each result makes one, leaves only the picture in use alive.
+    [Fact]
+    public void A_picture_that_the_fog_made_goes_as_another_takes_its_place() => Scripts.Run(() =>
+    {
+        Scripts.Do("given = import('ImageTexture')(4, 4) fog = import('SceneObject')('fog'):AddComponent('FOWSystem')");
+        var (given, fog) = (Scripts.Get<ImageTexture>("given")!, Scripts.Get<FOWSystem>("fog")!);
+        var made = new List<ImageTexture>();
+        for (int round = 0; round < 3; round++)
+        {
+            fog.RenderImmediately();
+            made.Add(fog.texture!);
+            Scripts.Do(round % 2 == 0 ? "fog:SetTexture(nil)" : "fog:SetTexture(given) fog:SetTexture(nil)");
+        }
+
+        fog.RenderImmediately();
+        var last = fog.texture!;
+        Scripts.Do("fog:SetTexture(fog.texture)");
+        Scripts.Step();
+        Assert.True(given.IsAlive() && last.IsAlive() && made.Count(texture => texture.IsAlive()) == 0,
+            $"given {(given.IsAlive() ? "kept" : "destroyed")}, {made.Count(texture => texture.IsAlive())} of {made.Count} replaced ones kept, the one in use {(last.IsAlive() ? "kept" : "destroyed")}");
+
+        Scripts.State.Run("fog.SceneObject:DestroyNow()");
+        Scripts.TakeErrors();
+        Scripts.Step();
+        Assert.False(last.IsAlive());
+    });
+
     [Fact]
     public void A_script_pays_for_a_fog_systems_buffers_and_keeps_few_working() => Scripts.Run(() =>
     {

@@ -37,4 +37,25 @@ public class RefusedAsksTests
         // Once for room in the frame, and once more as the refused call ends, when Lua's garbage goes and what it held with it.
         Assert.True(collections <= 2, $"{collections} collections of the heap for {Asks} refused asks in one frame");
     });
+
+    // The host calls a script again and again, as each frame's callbacks do, and each call is refused: the garbage of a
+    // refused call goes as it ends, but the managed heap is collected when that garbage held its objects, and otherwise
+    // after twice as many refused calls each time that a collection found nothing.
+    [Fact]
+    public void A_loop_of_refused_calls_from_the_host_collects_the_managed_heap_ever_more_seldom() => Scripts.Run(() =>
+    {
+        const int Calls = 64;
+        var state = Scripts.State;
+        Scripts.Do("o, v = import('SceneObject')('o'), import('Vector3')(1, 2, 3) f = function() return ('x'):rep(2^24) end");
+        using var f = Scripts.Get<LuaFunctionRef>("f")!;
+        state.Collect();
+        state.MemoryCeiling = state.BytesTaken + (1 << 20);
+        int collections = state.Made.Collections;
+        for (int call = 0; call < Calls; call++)
+            f.Call();
+        collections = state.Made.Collections - collections;
+        state.MemoryCeiling = 256 << 20;
+        Assert.Contains(Scripts.TakeErrors(), line => line.Contains("not enough memory", StringComparison.Ordinal));
+        Assert.True(collections <= 8, $"{collections} collections of the heap for {Calls} refused calls");
+    });
 }

@@ -35,8 +35,15 @@ public sealed class UT_CaptureCamera : Component
     /// <summary>Locates UI objects, and draws unless a request names another camera. By default the UI camera.</summary>
     public Camera? cam;
 
-    /// <summary>The texture lasts until its key is used again or any capture component is disabled.</summary>
-    public static ImageTexture? GetCaptureTexture(string key) => dic.GetValueOrDefault(key);
+    /// <summary>The texture lasts until its key is used again, it is destroyed or any capture component is disabled.</summary>
+    public static ImageTexture? GetCaptureTexture(string key)
+    {
+        if (!dic.TryGetValue(key, out var texture) || texture.IsAlive())
+            return texture;
+
+        Forget(key);
+        return null;
+    }
 
     /// <exception cref="KeptFullException"><see cref="MostKept"/> captures wait to be taken.</exception>
     /// <exception cref="BoundRefusedException">The key is longer than a name that is kept.</exception>
@@ -166,6 +173,16 @@ public sealed class UT_CaptureCamera : Component
         if (texture is null)
             return;
 
+        // A capture that a script destroyed is let go of before one that is alive makes room.
+        for (int at = keptOrder.Count - 1; at >= 0 && dic.Count >= MostKept; at--)
+        {
+            if (!dic[keptOrder[at]].IsAlive())
+            {
+                dic.Remove(keptOrder[at]);
+                keptOrder.RemoveAt(at);
+            }
+        }
+
         if (dic.Count >= MostKept)
         {
             dic.Remove(keptOrder[0], out var longest);
@@ -175,6 +192,12 @@ public sealed class UT_CaptureCamera : Component
 
         dic[key] = texture;
         keptOrder.Add(key);
+    }
+
+    static void Forget(string key)
+    {
+        dic.Remove(key);
+        keptOrder.Remove(key);
     }
 
     // The file is the script's to name, and one that the disk refuses (a folder in its place, the scripts' room full) is

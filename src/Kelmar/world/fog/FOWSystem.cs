@@ -109,8 +109,15 @@ public sealed class FOWSystem : FOW.ComponentSingleton<FOWSystem>, IDeclaresCost
     /// <summary>Takes many revealers out at once, in one pass over those kept.</summary>
     internal static void RemoveRevealers(HashSet<IFOWRevealer> gone) => mRevealers.RemoveAll(gone.Contains);
 
-    /// <summary>Sets the texture that results are written to. Without one, the next result makes its own.</summary>
-    public void SetTexture(ImageTexture? replacement) => (mTexture, mMadeTexture) = (replacement, false);
+    /// <summary>Sets the texture that results are written to. Without one, the next result makes its own. One that a
+    /// result made goes as another takes its place.</summary>
+    public void SetTexture(ImageTexture? replacement)
+    {
+        if (mMadeTexture && !ReferenceEquals(mTexture, replacement))
+            mTexture?.Destroy();
+
+        (mTexture, mMadeTexture) = (replacement, mMadeTexture && ReferenceEquals(mTexture, replacement));
+    }
 
     public bool IsVisible(Vector3 pos) => TexelAt(pos) is { R: >= DimmestVisible } or { B: > 0 };
 

@@ -26,11 +26,26 @@ public sealed class AnnouncementConfigItem(int id, DateTime date, int orderIndex
 
     public string? ContentFileName => FileNameOf(contentUrl);
 
-    public void SetBanner(Texture? banner) => Banner = banner;
+    // Whether the banner is the one that its fetch decoded, which goes as another takes its place; one that was set stays
+    // its setter's.
+    bool decodedBanner;
+
+    public void SetBanner(Texture? banner) => ReplaceBanner(banner, decoded: false);
+
+    /// <summary>Shows the banner that a fetch decoded, in place of the one before.</summary>
+    internal void TakeDecodedBanner(Texture? banner) => ReplaceBanner(banner, decoded: true);
 
     public void SetContent(string? content) => Content = content;
 
     public override string ToString() => title;
+
+    void ReplaceBanner(Texture? banner, bool decoded)
+    {
+        if (decodedBanner && !ReferenceEquals(Banner, banner))
+            Banner?.Destroy();
+
+        (Banner, decodedBanner) = (banner, decoded);
+    }
 
     static string? FileNameOf(string? url) => string.IsNullOrEmpty(url) ? null : Utils.CacheNameOf(url);
 }

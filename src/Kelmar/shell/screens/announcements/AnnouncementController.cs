@@ -217,7 +217,7 @@ public sealed class AnnouncementController(UIAnnouncement ui)
         if (!HasTab(item))
             yield break;
 
-        item.SetBanner(decoding?.Texture);
+        item.TakeDecodedBanner(decoding?.Texture);
         if (item.Banner is null)
         {
             EngineLog.Error("load image failed, url: " + QuotedText.OfAddress(item.BannerUrl));

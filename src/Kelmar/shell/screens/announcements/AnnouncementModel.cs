@@ -180,6 +180,11 @@ public sealed class AnnouncementModel : Singleton<AnnouncementModel>
     void Read(JsonMap document)
     {
         var items = document.RequiredList("list").Take(MostListed).Select((element, index) => ReadItem(element, index + 1)).OfType<AnnouncementConfigItem>();
+
+        // The list read before goes, and the banners decoded for it with it: the new one fetches its own.
+        foreach (var item in AnnList)
+            item.TakeDecodedBanner(null);
+
         AnnList = [.. items.DistinctBy(item => item.ID)];
         byId = AnnList.ToDictionary(item => item.ID);
 
