@@ -161,6 +161,10 @@ public readonly unsafe partial struct LuaStack
         if (position > 0 && StackLayout.SlotAt(Thread, position + 2) is var last && last != null)
         {
             double x = StackLayout.NumberIn(last[-2]), y = StackLayout.NumberIn(last[-1]), z = StackLayout.NumberIn(last[0]);
+
+            // Three numbers within a float's range, as nearly every point is, are narrowed as they are, tested together.
+            if (new Vector3((float)x, (float)y, (float)z) is var point && point.IsFinite())
+                return point;
             if (!double.IsNaN(x) && !double.IsNaN(y) && !double.IsNaN(z))
                 return new(Narrowed(x), Narrowed(y), Narrowed(z));
         }

@@ -74,9 +74,12 @@ sealed class LoadLedger(string asked, LoadLedger.Beside? beside = null)
     /// <exception cref="ContentException">The load would pass a bound.</exception>
     public void Charge(string path, ContentNode? at, ContentCost cost)
     {
+        // The place is found only for a refusal: it costs a search of the file's lines and a text, and a load charges
+        // thousands of times.
         if ((total + cost).Excess() is not null)
             Check(at?.Place ?? path, total + cost);
-        CheckBeside(at?.Place ?? path, total.Bytes + cost.Bytes);
+        if (PassesBeside(total.Bytes + cost.Bytes) is { } others)
+            RefuseBeside(at?.Place ?? path, total.Bytes + cost.Bytes, others);
         total += cost;
         if (reading.TryPeek(out var file))
             file.Own += cost;
@@ -144,25 +147,23 @@ sealed class LoadLedger(string asked, LoadLedger.Beside? beside = null)
             Check(place, total + next.Own);
             if (beside?.Shares(next) == true)
                 shared += next.Own.Bytes;
-            CheckBeside(place, total.Bytes + next.Own.Bytes);
+            if (PassesBeside(total.Bytes + next.Own.Bytes) is { } others)
+                RefuseBeside(place, total.Bytes + next.Own.Bytes, others);
             total += next.Own;
             foreach (var need in next.Needs)
                 ahead.Push(need);
         }
     }
 
-    // A scene is read while the one that it replaces is still in, so the two together are held within what one load may hold.
-    void CheckBeside(string place, long after)
-    {
-        if (beside is null)
-            return;
+    // A scene is read while the one that it replaces is still in, so the two together are held within what one load may hold:
+    // what the scene that is in holds beside this load, where the two would pass the bound together; none where they would not.
+    long? PassesBeside(long after) =>
+        beside is not null && beside.Bytes - shared is var others && after + others > ContentBudget.MostBytes ? others : null;
 
-        long others = beside.Bytes - shared;
-        if (after + others > ContentBudget.MostBytes)
-            throw new ContentException(place, $"loading \"{QuotedText.Of(asked)}\" would make {after} bytes of memory beside the {others} "
-                + $"that the scene it replaces holds until it has come in, and the two hold at most {ContentBudget.MostBytes} together")
-            { PastBudget = true };
-    }
+    void RefuseBeside(string place, long after, long others) =>
+        throw new ContentException(place, $"loading \"{QuotedText.Of(asked)}\" would make {after} bytes of memory beside the {others} "
+            + $"that the scene it replaces holds until it has come in, and the two hold at most {ContentBudget.MostBytes} together")
+        { PastBudget = true };
 
     void Check(string place, ContentCost after)
     {

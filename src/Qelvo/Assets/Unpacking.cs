@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.IO.Compression;
 
 namespace Qelvo;
@@ -115,8 +116,21 @@ public static class Unpacking
 
     static uint Crc32(uint crc, ReadOnlySpan<byte> bytes)
     {
+        // Eight bytes at a time, each through a table of its own, so that the eight lookups do not wait on one another: a
+        // load's every entry is checked, and a byte at a time took a third as long as inflating it.
+        var table = CrcTable.AsSpan();
+        while (bytes.Length >= 8)
+        {
+            uint low = BinaryPrimitives.ReadUInt32LittleEndian(bytes) ^ crc;
+            uint high = BinaryPrimitives.ReadUInt32LittleEndian(bytes[4..]);
+            crc = table[(7 * 256) + (byte)low] ^ table[(6 * 256) + (byte)(low >> 8)] ^ table[(5 * 256) + (byte)(low >> 16)]
+                ^ table[(4 * 256) + (int)(low >> 24)] ^ table[(3 * 256) + (byte)high] ^ table[(2 * 256) + (byte)(high >> 8)]
+                ^ table[256 + (byte)(high >> 16)] ^ table[(int)(high >> 24)];
+            bytes = bytes[8..];
+        }
+
         foreach (byte b in bytes)
-            crc = CrcTable[(byte)(crc ^ b)] ^ (crc >> 8);
+            crc = table[(byte)(crc ^ b)] ^ (crc >> 8);
 
         return crc;
     }
@@ -127,8 +141,8 @@ public static class Unpacking
     {
         // The reflected polynomial of zip and gzip.
         const uint Polynomial = 0xEDB88320;
-        var table = new uint[256];
-        for (uint n = 0; n < table.Length; n++)
+        var table = new uint[8 * 256];
+        for (uint n = 0; n < 256; n++)
         {
             uint c = n;
             for (int k = 0; k < 8; k++)
@@ -136,6 +150,10 @@ public static class Unpacking
 
             table[n] = c;
         }
+
+        // The k-th table gives what a byte contributes k bytes before the last of the eight.
+        for (int n = 256; n < table.Length; n++)
+            table[n] = (table[n - 256] >> 8) ^ table[(byte)table[n - 256]];
 
         return table;
     }

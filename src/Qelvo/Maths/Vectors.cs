@@ -27,7 +27,8 @@ public static class Vectors
 
     public static bool IsNear(this Vector2 a, Vector2 b) => Vector2.DistanceSquared(a, b) < Tolerance * Tolerance;
 
-    public static bool IsFinite(this Vector3 vector) => float.IsFinite(vector.X) && float.IsFinite(vector.Y) && float.IsFinite(vector.Z);
+    // An infinity or a NaN times zero is a NaN, which equals nothing: one product and one comparison test all three at once.
+    public static bool IsFinite(this Vector3 vector) => (vector * 0) == Vector3.Zero;
 
     public static bool IsFinite(this Quaternion turn) => (turn.AsVector4() * 0) == Vector4.Zero;
 

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Qelvo;
 
 /// <summary>
@@ -49,8 +51,10 @@ public static class DeviceCosts
         : type == typeof(TargetTexture) ? Target
         : type == typeof(Qelvo.Mesh) ? Mesh
         : type == typeof(Shader) ? Program
-        : type.IsDefined(typeof(DrawsInCallAttribute), inherit: true) ? DrawCall
-        : 0;
+        : drawnInCalls.GetOrAdd(type, static type => type.IsDefined(typeof(DrawsInCallAttribute), inherit: true) ? DrawCall : 0);
+
+    // Whether a type draws in a call of its own, found once: a load asks it of every component that it makes or copies.
+    static readonly ConcurrentDictionary<Type, long> drawnInCalls = new();
 }
 
 /// <summary>Marks a component that a panel draws, batched with those beside it that are drawn alike, and in a call of its

@@ -62,7 +62,12 @@ public sealed class Outlasting : EngineSystem
     /// <param name="Why">Why it outlasts the scene that made it.</param>
     /// <param name="MostBytes">The most that it holds.</param>
     [NotForScripts]
-    public sealed record Store(string Name, string Why, long MostBytes);
+    public sealed record Store(string Name, string Why, long MostBytes)
+    {
+        // A load looks a store up, within the key of each glyph that its labels may make, tens of thousands of times: equal
+        // stores have names of one length and one bound, which are hashed without a walk over either text.
+        public override int GetHashCode() => HashCode.Combine(Name.Length, Why.Length, MostBytes);
+    }
 
     /// <summary>What the scripts mark kept themselves: their own, charged to them while it lasts.</summary>
     public static readonly Kind MarkedByScripts = new("kept by a script", "a script asked for it to outlast its scene", int.MaxValue);

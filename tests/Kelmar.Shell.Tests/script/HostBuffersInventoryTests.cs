@@ -208,6 +208,7 @@ public partial class HostBuffersInventoryTests
         [("Qelvo/Assets/Unpacking.cs", ".Capacity = (int)grown")] = Caller,
         [("Qelvo/Assets/Unpacking.cs", "new MemoryStream()")] = Paid("each capacity that it grows to, set and asked for before the bytes that need it are written"),
         [("Qelvo/Assets/Unpacking.cs", "new byte[ChunkSize]")] = Fixed,
+        [("Qelvo/Assets/Unpacking.cs", "new uint[8 * 256]")] = Fixed,
         [("Qelvo/Assets/Unpacking.cs", "new byte[entry.Length]")] = Budget,
         [("Qelvo/Audio/Mixer.cs", "new Voice[MostHeard]")] = Fixed,
         [("Qelvo/Audio/SampleData.cs", "new float[frames * channels]")] = Parts,

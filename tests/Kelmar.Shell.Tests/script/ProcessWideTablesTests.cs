@@ -143,6 +143,7 @@ public class ProcessWideTablesTests
         ["Qelvo.ComponentCosts.leastMade"] = Code,
         ["Qelvo.ComponentCosts.walking"] = Code,
         ["Qelvo.ComponentCosts.frameShares"] = Code,
+        ["Qelvo.DeviceCosts.drawnInCalls"] = Code,
         ["Qelvo.ScriptAdds.listed"] = Code,
         ["Qelvo.ContentRefusals.listed"] = Code,
         ["Kelmar.Shell.ContentActors.<All>k__BackingField"] = Own,

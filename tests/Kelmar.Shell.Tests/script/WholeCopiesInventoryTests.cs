@@ -1106,7 +1106,7 @@ public sealed class WholeCopiesInventoryTests
         ["Qelvo.JsonFault.Of: interpolated text"] = Named,
         ["Qelvo.KeptCopies+Move.MeasureJoined: Enumerable.ToList"] = OfComponents,
         ["Qelvo.LoadLedger.Check: String.Concat"] = Named,
-        ["Qelvo.LoadLedger.CheckBeside: interpolated text"] = Named,
+        ["Qelvo.LoadLedger.RefuseBeside: interpolated text"] = Named,
         ["Qelvo.LoadedAssets+Origin..ctor: Enumerable.ToArray"] = OfLoaded,
         ["Qelvo.LoadedAssets.DestroyFrom: Enumerable.ToList"] = OfLoaded,
         ["Qelvo.LogConsole.Add: String.Substring"] = OfLogged,
