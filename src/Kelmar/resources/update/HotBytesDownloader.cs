@@ -35,7 +35,8 @@ public partial class HotBytesDownloader : CdnDownloader
     {
         var records = Pending;
         Expect(records);
-        if (!TrySave(LetGoOfDropped))
+        yield return Wait.For(LetGoOfDropped());
+        if (Error is not null)
             yield break;
 
         foreach (var record in records)
