@@ -605,7 +605,7 @@ public sealed class WholeCopiesInventoryTests
         ["Kelmar.Resources.HotBytesDownloader.IsSound: String.Concat"] = Named,
         ["Kelmar.Resources.HotBytesDownloader.FilesOf: Enumerable.ToList"] = OfBundleFiles,
         ["Kelmar.Resources.HotBytesDownloader.LetGoOfDropped: String.Concat"] = Named,
-        ["Kelmar.Resources.HotBytesDownloader.Opens: String.Concat"] = Named,
+        ["Kelmar.Resources.HotBytesDownloader.Unread: String.Concat"] = Named,
         ["Kelmar.Resources.HotBytesDownloader.OtherLanguagesLists: Enumerable.ToArray"] = Within("the paths of the lists that the other languages keep: two for each language that the client knows, and for the one without"),
         ["Kelmar.Resources.HotBytesDownloader.ReadLocalBundles: List.ToArray"] = OfList,
         ["Kelmar.Resources.HotBytesDownloader.Remove: String.Concat"] = OfName,

@@ -113,31 +113,40 @@ public partial class HotBytesDownloader
         foreach (var (bundlesPath, codePath) in others)
         {
             var bundles = new UabInfoFile();
-            if (Opens(bundlesPath, bundles.Load))
-                listed.UnionWith(bundles.UabList.Select(record => Place(record.Name)));
+            try
+            {
+                if (Opens(bundlesPath) && bundles.Load(bundlesPath))
+                    listed.UnionWith(bundles.UabList.Select(record => Place(record.Name)));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Unread(bundlesPath, e);
+            }
 
             var code = new CodeInfoFile();
-            if (Opens(codePath, code.Load))
-                listed.UnionWith(code.CodeItems.Select(record => Place(record.Name)));
+            try
+            {
+                if (Opens(codePath) && code.Load(codePath))
+                    listed.UnionWith(code.CodeItems.Select(record => Place(record.Name)));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Unread(codePath, e);
+            }
         }
     }
 
-    static bool Opens(string path, Func<string, bool> load)
+    static bool Opens(string path)
     {
         if (!File.Exists(path))
             return false;
 
         ReadingOtherList?.Invoke(path);
-        try
-        {
-            return load(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            EngineLog.Error($"{QuotedText.Of(path)}, another language's list, cannot be read, and names nothing: {e.Message}");
-            return false;
-        }
+        return true;
     }
+
+    static void Unread(string path, Exception e) =>
+        EngineLog.Error($"{QuotedText.Of(path)}, another language's list, cannot be read, and names nothing: {e.Message}");
 
     // The files below the folder, or only the partial ones, by their names within it, links among them. Links are not
     // followed, so the walk stays inside.
