@@ -65,6 +65,7 @@ static class ScriptRoutines
         ["Kelmar.Resources.HotBytesDownloader.DownloadHotBytes"] = Constant("the files of the update in turn, one at a time"),
         ["Kelmar.Resources.HotBytesDownloader.DownloadHotBytesList"] = Constant("a look at one list's transfer"),
         ["Kelmar.Resources.HotBytesDownloader.DownloadResVersion"] = Constant("a look at one version file's transfer"),
+        ["Kelmar.Resources.HotBytesDownloader.LetGoOfDropped"] = Constant("a look at the worker that reads the other languages' lists and the bundle folder"),
         ["Kelmar.Resources.HotBytesDownloader.ReadLocalBundles"] = Constant("a look at the bundles' check, made on a worker"),
         ["Kelmar.Resources.HotBytesExtractor.ExtractAndroidBuildInAssets"] = Constant("a look at the system's copy"),
         ["Kelmar.Resources.HotBytesExtractor.ExtractBuildInAssets"] = Constant("waits on the copy of the package's assets"),

@@ -184,6 +184,8 @@ public static class BlockingWaits
             new(WaitingThread.Any, WaitBound.Done, "Reads a send that is seen to have completed."),
         ["Kelmar.Resources.Checksum.Of Stream.Read"] =
             new(WaitingThread.Worker, WaitBound.Stopped, "Hashes a file on the worker that checks bundles."),
+        ["Kelmar.Resources.HotBytesDownloader.LetGoOfDropped Task`1.get_Result"] =
+            new(WaitingThread.Frame, WaitBound.Done, "Reads what the worker found in the other languages' lists and the bundle folder once the routine has seen it complete."),
         ["Kelmar.Resources.HotBytesDownloader.ReadLocalBundles Task`1.get_Result"] =
             new(WaitingThread.Frame, WaitBound.Done, "Reads the bundles' check once the routine has seen it complete."),
         ["Kelmar.Resources.HttpDownloader2.EnterFiles Lock.EnterScope"] =

@@ -78,6 +78,7 @@ public class ProcessWideTablesTests
         ["Kelmar.Resources.CopyRoads.<Components>k__BackingField"] = Own,
         ["Kelmar.Resources.CopyRoads.<Helpers>k__BackingField"] = Own,
         ["Kelmar.Resources.KeptFiles.<Inventory>k__BackingField"] = Own,
+        ["Kelmar.Resources.HotBytesDownloader.<ReadingOtherList>k__BackingField"] = Setting,
         ["Net.Buffer.<Reserve>k__BackingField"] = Setting,
         ["Qelvo.UnfinishedWrites.<BeforeRename>k__BackingField"] = Setting,
         ["Qelvo.StreamWorkers.Due"] = $"the sounds that stream and wait for a worker, each once: at most {Qelvo.Sound.MostStreamsInProcess}",

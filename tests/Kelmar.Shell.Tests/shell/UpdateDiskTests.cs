@@ -86,6 +86,59 @@ public sealed class UpdateDiskTests : StartUpGame
     }
 
     /// <summary>
+    /// Once a list is lost, the lists that the other languages keep are read for the names that they still want: a worker
+    /// reads them while the frames go on, and one that cannot be opened (a pipe where a list goes) names nothing rather
+    /// than failing the update.
+    /// </summary>
+    [Fact]
+    public void A_lost_list_has_the_other_languages_lists_read_while_the_frames_go_on()
+    {
+        Launch(Data, _ => AssertFinishes());
+        Launch(Data, _ =>
+        {
+            var (english, japanese) = (PathProvider.Of(ELanguage.en), PathProvider.Of(ELanguage.ja));
+            File.Copy(english.CodeListPath, japanese.CodeListPath);
+            using (var made = System.Diagnostics.Process.Start("mkfifo", [japanese.UabListPath]))
+                made.WaitForExit();
+
+            File.WriteAllText(english.UabListPath, "cut sh");
+            using var let = new ManualResetEventSlim();
+            int onMain = 0, held = 0;
+            HotBytesDownloader.ReadingOtherList = path =>
+            {
+                if (Engine.IsMainThread)
+                {
+                    Interlocked.Increment(ref onMain);
+                }
+                else if (path == japanese.CodeListPath)
+                {
+                    Interlocked.Increment(ref held);
+                    let.Wait(TimeSpan.FromSeconds(60));
+                }
+            };
+            try
+            {
+                StepUntil(() =>
+                {
+                    Initializer.IsAskingToConfirmDownload = false;
+                    return Volatile.Read(ref held) + Volatile.Read(ref onMain) > 0 || Game.Instance().IsInitialized
+                        || Initializer.ErrorState != Error.None;
+                });
+                Sandbox.Host.Step(0.01f);
+                Assert.Equal((0, 1, false), (Volatile.Read(ref onMain), Volatile.Read(ref held), Game.Instance().IsInitialized));
+                let.Set();
+                AssertFinishes();
+                Assert.Contains(Sandbox.Errors, error => error.Contains("another language's list, cannot be read"));
+            }
+            finally
+            {
+                let.Set();
+                HotBytesDownloader.ReadingOtherList = null;
+            }
+        });
+    }
+
+    /// <summary>
     /// A CDN that serves new names under a new version at every start, and one of them never: each start is ended as it
     /// tries that last file again. The bundle folder holds no more than what the last list names, whatever the earlier starts fetched or
     /// left part-written, and once the first list is served again the start ends with the right files.

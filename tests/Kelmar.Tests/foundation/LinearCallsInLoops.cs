@@ -82,6 +82,7 @@ static class LinearCallsInLoops
         ["Kelmar.Resources.DecomposedNames.ReadDecompositions: List.ToArray"] = OwnTable,
         ["Kelmar.Resources.HotBytesDownloader.RemoveDropped: String.Concat"] = FreshText,
         ["Kelmar.Resources.HotBytesDownloader.AddOtherLanguages: Kelmar.Resources.UabInfoFile.Load > String.Concat"] = FreshText,
+        ["Kelmar.Resources.HotBytesDownloader.AddOtherLanguages: Kelmar.Resources.HotBytesDownloader.Unread > String.Concat"] = FreshText,
         ["Kelmar.Resources.HttpDownloader2.Download: String.Concat"] = FreshText,
         ["Kelmar.Resources.PictureFolderFiles.List: String.Concat"] = FreshText,
         ["Kelmar.Resources.UabInfoFile.ReadBuilds: String.Concat"] = FreshText,

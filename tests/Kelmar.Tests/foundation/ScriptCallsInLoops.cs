@@ -32,6 +32,8 @@ static class ScriptCallsInLoops
             + "control is alive and the frame's script time not spent, and takes each message from the link as it stands",
         ["Kelmar.Network.RemoteFiles.Work: Action.Invoke"] = HostOwn + ": the transfer worker's own queued steps, on its thread",
         ["Kelmar.Resources.CdnDownloader.PutOnDisk: Qelvo.Folders.SyncContent > Action.Invoke"] = FileSteps,
+        ["Kelmar.Resources.HotBytesDownloader.AddOtherLanguages: Kelmar.Resources.HotBytesDownloader.Opens > Action.Invoke"] = HostOwn
+            + ": the note of each list of another language as the worker opens it, over the fixed paths of those lists",
         ["Kelmar.Resources.HttpDownloader2.CreateRequest: Kelmar.Resources.HttpDownloader2.WriteInBlocks > Action.Invoke"] = HostOwn
             + ": the download's progress note over the blocks of its own response",
         ["Kelmar.Resources.HttpDownloader2.Download: Kelmar.Resources.HttpDownloader2.TryNote > Action.Invoke"] = HostOwn

@@ -33,12 +33,12 @@ public partial class HotBytesDownloader : CdnDownloader
 
     public IEnumerator<Wait> DownloadHotBytes()
     {
-        var records = Pending;
-        Expect(records);
-        if (!TrySave(LetGoOfDropped))
+        Expect(Pending);
+        yield return Wait.For(LetGoOfDropped());
+        if (Error is not null)
             yield break;
 
-        foreach (var record in records)
+        foreach (var record in Pending)
         {
             yield return Wait.For(Download(record));
             if (Error is not null)
