@@ -101,6 +101,10 @@ public static class CopyRoads
         ["Qelvo.Scene.Read"] = Read,
         ["Qelvo.Scene.Copy"] = "one copy of a read scene's root for each load of the scene, which replaces the scene before it",
         ["Qelvo.ContentLibrary.ReadScene"] = "the scene that a load names, read and copied once for that load",
+        ["Qelvo.ContentLibrary.ReadAfter"] = "two scenes that may follow each other, each read once in turn and destroyed as soon as "
+            + "read, for the packer's check; neither joins the world",
+        ["Qelvo.SceneLoader.RefusalAfter"] = "two scenes that may follow each other, each read once in turn and destroyed as soon as "
+            + "read, for the packer's check; neither joins the world",
         ["Qelvo.SceneLoad.Advance"] = "the scene that a load names, read and copied once for that load",
         ["Qelvo.SceneLoader+LoadQueue.OnBeginFrame"] = "the loads that were asked for, one scene at a time",
 

@@ -63,6 +63,8 @@ public static class DeferredWork
         ["Kelmar.Network.RemoteFiles.Exchange"] = "Lets go of a remote-control exchange whose time is up, which ends its read.",
         ["Kelmar.Network.Sockets.StartThread"] = "Reads a connection into messages that the frame hands to the scripts' own calls.",
         ["Kelmar.Network.UdpConnection.Send"] = "Notes how a datagram's send ended.",
+        ["Kelmar.Resources.HotBytesDownloader.LetGoOfDropped"] =
+            "Reads the lists of the other languages and walks the bundle folder, as names; the main thread removes the files.",
         ["Kelmar.Resources.HotBytesDownloader.ReadLocalBundles"] = "Lists the bundles on the disk, as names.",
         ["Kelmar.Resources.HotBytesExtractor.ExtractIOSBuildInAssets"] = "Copies the built-in files to the data folder.",
         ["Kelmar.Resources.HttpDownloader2.DownloadAsync"] = "Writes an update's files to the disk.",
@@ -123,6 +125,7 @@ public static class DeferredWork
         ["Kelmar.Network.Sockets.StartThread"] = new(Again.Once, "One reader for a connection, which ends as it closes."),
         ["Kelmar.Network.UdpConnection.Send"] = new(Again.Refused, "While the socket has not taken the last datagram, the next are "
             + "dropped, as a busy network would drop them."),
+        ["Kelmar.Resources.HotBytesDownloader.LetGoOfDropped"] = new(Again.Once, "Read once, as an update finds its list lost."),
         ["Kelmar.Resources.HotBytesDownloader.ReadLocalBundles"] = new(Again.Once, "Read once, as an update compares its lists."),
         ["Kelmar.Resources.HotBytesExtractor.ExtractIOSBuildInAssets"] = new(Again.Once, "The built-in files are copied once, at the first start."),
         ["Kelmar.Resources.HttpDownloader2.DownloadAsync"] = new(Again.Refused, "A run of downloads asked for while one runs or "
@@ -239,6 +242,7 @@ public static class DeferredWork
         ["ICMP.Network.IcmpRequest.<Addresses>k__BackingField"] = Host,
         ["ICMP.Network.IcmpRequest.<Pinger>k__BackingField"] = Host,
         ["Kelmar.Network.HostCheck.<LookUp>k__BackingField"] = Host,
+        ["Kelmar.Resources.HotBytesDownloader.<ReadingOtherList>k__BackingField"] = Host,
         ["Kelmar.Network.MessageDispatcher.<m_kOnCameraMoveEvent>k__BackingField"] = Handler,
         ["Kelmar.Network.MessageDispatcher.m_kOnClearUI"] = Handler,
         ["Kelmar.Network.MessageDispatcher.ms_kEventHashtable"] = Handler,
