@@ -1075,7 +1075,7 @@ public static class NumberBounds
             "AddQuad(a) AddQuad(b) AddQuad(c) AddQuad(d) AddRect(area) AddRect(uv) AddVertex(position) " +
             "AddVertex(uv)")
         .Values("MessageDispatcher:",
-            "ProcessEvent(iEventType) ProcessMsg(data) ProcessMsg(iMsgType) ProcessMsg(msgType) " +
+            "ProcessEvent(iEventType) " +
             "RegeditEventFunc(iEventType) RegeditMsgFunc(iMsgType) UnRegeditEventFunc(iEventType) " +
             "UnRegeditMsgFunc(iMsgType)")
         .Values("MilitypeInfo", "()(arrow_g) ()(arrow_id) ()(arrow_speed) ()(attack_height)")
@@ -1251,9 +1251,6 @@ public static class NumberBounds
         .Values("Screen.", "FromWindow(point) SleepTimeout=(value) set_SleepTimeout(value)")
         .Values("ScreenRoot:", "manualWidth=(value)")
         .Values("ScriptCipher:", "Apply(content)")
-        .Values("ScriptMgr:",
-            "PollSCMessage(data) PollSCMessage(msgType) ProcessMsg_BattleServer(data) " +
-            "ProcessMsg_BattleServer(msgType) Update(delta) Update(frame) Update(realTime) Update(time)")
         .Values("ScrollView:",
             "CustomMovement=(value) Friction=(value) Scroll(notches) SetDragAmount(x) SetDragAmount(y) " +
             "WheelStep=(value)")

@@ -231,7 +231,7 @@ public sealed class WholeCopiesInventoryTests
         ["Kelmar.Resources.WebActivityResourceMgr.Show: String.Concat"] = Named,
         ["Kelmar.Resources.WebActivityResourceMgr.TablePath: String.Concat"] = Within("a folder's name of at most MostNameCharacters"),
         ["Kelmar.Resources.WebActivityResourceMgr.UpdateVersionFile: interpolated text"] = Named,
-        ["Kelmar.Script.LuaFlag.TakeFinalised: List.ToArray"] = Within("the keys of the flags finalised since the last frame, each a flag that was charged as it was made"),
+        ["Kelmar.Script.AnimationEventLisenerLua.GetFreeKey: interpolated text"] = Named,
         ["Kelmar.Script.ScriptMgr.Bootstrap: String.Concat"] = Named,
         ["Kelmar.Script.ScriptMgr.CallLuaOnce: ReadOnlySpan.ToArray"] = OfCall,
         ["Kelmar.Script.ScriptMgr.GetFreeKey: interpolated text"] = Named,
