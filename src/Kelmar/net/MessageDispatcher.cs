@@ -27,9 +27,12 @@ public sealed class MessageDispatcher : Singleton<MessageDispatcher>
     public OnCameraMove? m_kOnCameraMoveEvent { get; set; }
 
     /// <summary>The link's road, which passes the native handlers by.</summary>
+    /// <remarks>Only the game link hands a message on: one that a script handed on would look like the server's.</remarks>
+    [NotForScripts]
     public void ProcessMsg(int msgType, byte[]? data) => ScriptMgr.Instance().PollSCMessage(msgType, data);
 
     /// <summary>Gives the message to its native handlers first, and then, whole, to the scripts.</summary>
+    [NotForScripts]
     public void ProcessMsg(int iMsgType, MemoryStream? kStream)
     {
         ms_kMsgHashtable.GetValueOrDefault(iMsgType)?.Invoke(iMsgType, kStream);

@@ -47,6 +47,7 @@ public sealed class NetSystem : Singleton<NetSystem>
     /// <summary>The present link, for the checks that watch what it takes in.</summary>
     internal Transfer? Link => transfer;
 
+    [NotForScripts]
     public void Update()
     {
         // The scripts that asked for the link are gone, their state closed: it is theirs, so it goes too, and tells no one.

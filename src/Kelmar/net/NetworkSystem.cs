@@ -94,6 +94,7 @@ public sealed class NetworkSystem : Singleton<NetworkSystem>
 
     public void PrintCSMsgLog(int msgType) => EngineLog.Info(">>>>>>>>CS|" + luaProtocolType.Describe(msgType));
 
+    [NotForScripts]
     public void Update()
     {
         if (transfer is not { } link)

@@ -438,7 +438,6 @@ public static class NumberBounds
         .Unheld("ScreenOverlay:", "intensity=(value)", "loop")
         .Unheld("ScreenOverlayFadeEffect", "()(m_duration)", "division, loop")
         .Unheld("ScreenOverlayFadeEffect", "()(m_fEndIntensity) ()(m_fStartIntensity)", "loop")
-        .Unheld("ScreenOverlayFadeEffect:", "Update(elapsed)", "loop")
         // A root's height is at least one, and sizes no more than the scale that the screen is drawn at.
         .Unheld("ScreenRoot:", "manualHeight=(value)", "division")
         // A move slides the panel, as PanelScrolling.Slide does.
@@ -659,7 +658,7 @@ public static class NumberBounds
         .Values("AnimationEventNotifier:", "BF_LoadResource(id) PlaySound(id)")
         .Values("AnimationOnTime:", "hour=(value) minutes=(value) seconds=(value)")
         .Values("AnimationQueue:",
-            "SetTrigger(repetitionLength) SetTrigger(startTime) SetTrigger(totalLength) Update(passTime) " +
+            "SetTrigger(repetitionLength) SetTrigger(startTime) SetTrigger(totalLength) " +
             "maxLoopTimes=(value) minLoopTimes=(value) set_maxLoopTimes(value) set_minLoopTimes(value)")
         .Values("AnimationTimeDelay:", "timeDelay=(value)")
         .Values("Animator:",
@@ -683,12 +682,6 @@ public static class NumberBounds
         .Values("AudioRecognizer.", "recognizeAudio(data)")
         .Values("AutoDestroyObj:", "m_nDelayTime=(value)")
         .Values("BOSS", "()(nIndex)")
-        .Values("BOSSFSMStateAssault:", "Update(fDelta)")
-        .Values("BOSSFSMStateAttack:", "Update(fDelta)")
-        .Values("BOSSFSMStateAttackLongDistance:", "Update(fDelta)")
-        .Values("BOSSFSMStateDeath:", "Update(fDelta)")
-        .Values("BOSSFSMStateIdle:", "Update(fDelta)")
-        .Values("BOSSFSMStateMove:", "Update(fDelta)")
         .Values("BattleFormationManager:",
             "AddFormation(formID) GetFormation(formID) GetFormationCount(formID) GetModelDetail(formID) " +
             "GetModelDetail(index)")
@@ -825,7 +818,6 @@ public static class NumberBounds
             "get_free_chain(interval) get_free_chain(jump_time) get_free_chain(offset_y) " +
             "get_free_chain(offset_y_add) get_free_chain(width_scale)")
         .Values("Chance.", "Range(from) Range(to) Seed(seed)")
-        .Values("Character.CharacterPathAgent:", "Update(fDeltaTime)")
         .Values("Character:",
             "AddTarget(iCityId) Move(fDeltaTime) Move(pos) ResetSpeed(iTimeCur) SetAttributes(fScale) " +
             "SetAttributes(iAction) SetAttributes(iGUID) SetAttributes(iLineType) SetAttributes(iLineWidth) " +
@@ -909,16 +901,14 @@ public static class NumberBounds
         .Values("EventPointShowSize:", "Size=(value)")
         .Values("FOVConverter:", "fov=(value) resultFov=(value)")
         .Values("FOWCharactorRevealer.", "CheckIsValid(radiuset)")
-        .Values("FOWCharactorRevealer:", "SetPosition(position) SetRadiuset(radius) Update(deltaMS)")
+        .Values("FOWCharactorRevealer:", "SetPosition(position) SetRadiuset(radius)")
         .Values("FOWLogic:",
-            "AddCharactor(radius) ChangeChractorRadius(radius) SetMapInvisibleAreaAlpha(alpha) Update(deltaMS) " +
+            "AddCharactor(radius) ChangeChractorRadius(radius) SetMapInvisibleAreaAlpha(alpha) " +
             "UpdateRevealers(deltaMS)")
-        .Values("FOWRevealer:", "Update(deltaMS)")
         .Values("FOWSystem:",
             "IsExplored(pos) IsVisible(pos) blurIterations=(value) radiusOffset=(value) updateFrequency=(value)")
-        .Values("FOWTempRevealer:", "InitInfo(leftMS) InitInfo(position) InitInfo(radius) Update(deltaMS)")
+        .Values("FOWTempRevealer:", "InitInfo(leftMS) InitInfo(position) InitInfo(radius)")
         .Values("FSMMachine:", "UpdateMachine(fDelta)")
-        .Values("FSMState:", "Update(fDelta)")
         .Values("FakeShadow:",
             "SetMiliType(miliType) SetPositions(ld) SetPositions(lu) SetPositions(rd) SetPositions(ru) " +
             "SetRadius(radius) m_radius=(value)")
@@ -930,7 +920,7 @@ public static class NumberBounds
         .Values("FollowCameraBase:",
             "SetFollowDistance(distance) SetTargetFOV(targetFOV) SetTargetFOV(timeDuration) " +
             "SetTargetHeight(camHeight) SetTargetHeight(timeDuration) SetTargetRot(camYRot) " +
-            "SetTargetRot(timeDuration) Update(focusPos) Update(lookAtHeightOffset)")
+            "SetTargetRot(timeDuration)")
         .Values("Formation", "()(nPosInUse) ()(vDir) ()(vPos)")
         .Values("Formation:", "GetPosG(nIndex) SetCammanderPosAndDir(kDir) SetCammanderPosAndDir(kPos)")
         .Values("FormationProfile:", "ExportCSVLine(index) get_data(id)")
@@ -1000,7 +990,6 @@ public static class NumberBounds
         .Values("ICMP.Network.PingRequestInfo:", "TTL=(value) set_TTL(value)")
         .Values("ICustomWidget:", "SetRenderQueue(queue)")
         .Values("IEventReceiver:", "OnDrag(delta) OnScroll(notches)")
-        .Values("IFOWRevealer:", "Update(deltaMS)")
         .Values("IGame:",
             "DebugEnvSelect=(value) OnEnterGameFailed(errorCode) OnEnterGameFailed(startTime) " +
             "OnEnterGameSucceed(startTime) UID=(value) set_DebugEnvSelect(value) set_UID(value)")
@@ -1075,7 +1064,7 @@ public static class NumberBounds
             "AddQuad(a) AddQuad(b) AddQuad(c) AddQuad(d) AddRect(area) AddRect(uv) AddVertex(position) " +
             "AddVertex(uv)")
         .Values("MessageDispatcher:",
-            "ProcessEvent(iEventType) ProcessMsg(data) ProcessMsg(iMsgType) ProcessMsg(msgType) " +
+            "ProcessEvent(iEventType) " +
             "RegeditEventFunc(iEventType) RegeditMsgFunc(iMsgType) UnRegeditEventFunc(iEventType) " +
             "UnRegeditMsgFunc(iMsgType)")
         .Values("MilitypeInfo", "()(arrow_g) ()(arrow_id) ()(arrow_speed) ()(attack_height)")
@@ -1088,16 +1077,6 @@ public static class NumberBounds
             "SetBullet(src) SetBullet(target) SetTrackingBullet(delayMax) SetTrackingBullet(delayMin) " +
             "SetTrackingBullet(height) SetTrackingBullet(rotMax) SetTrackingBullet(rotMin) SetTrackingBullet(src)")
         .Values("NPC", "()(nIndex)")
-        .Values("NPCFSMStateAssault:", "Update(fDelta)")
-        .Values("NPCFSMStateAttack:", "Update(fDelta)")
-        .Values("NPCFSMStateAttackApproach:", "Update(fDelta)")
-        .Values("NPCFSMStateAttackIdle:", "Update(fDelta)")
-        .Values("NPCFSMStateAttackLongDistance:", "Update(fDelta)")
-        .Values("NPCFSMStateCasting:", "Update(fDelta)")
-        .Values("NPCFSMStateEscape:", "Update(fDelta)")
-        .Values("NPCFSMStateFollow:", "Update(fDelta)")
-        .Values("NPCFSMStateKick:", "Update(fDelta)")
-        .Values("NPCFSMStateSufferYingji:", "Update(fDelta)")
         .Values("NavigationAgent:", "AngularSpeed=(value)")
         .Values("NavigationObstacle:",
             "Center=(value) Height=(value) MoveThreshold=(value) Radius=(value) Size=(value) " +
@@ -1231,7 +1210,7 @@ public static class NumberBounds
         .Values("RunTimeTiledNode:", "SetFrameCounter(frame)")
         .Values("SYSLogin:", "Login(nType)")
         .Values("SYSServerSystem:",
-            "DefaultServerId=(value) GetServerInfo(id) GetServerNameByID(id) ResetServerState(state) " +
+            "DefaultServerId=(value) GetServerInfo(id) GetServerNameByID(id) " +
             "SelectServerID=(value) Version=(value) set_DefaultServerId(value) set_SelectServerID(value) " +
             "set_Version(value)")
         .Values("Scalar.",
@@ -1251,9 +1230,6 @@ public static class NumberBounds
         .Values("Screen.", "FromWindow(point) SleepTimeout=(value) set_SleepTimeout(value)")
         .Values("ScreenRoot:", "manualWidth=(value)")
         .Values("ScriptCipher:", "Apply(content)")
-        .Values("ScriptMgr:",
-            "PollSCMessage(data) PollSCMessage(msgType) ProcessMsg_BattleServer(data) " +
-            "ProcessMsg_BattleServer(msgType) Update(delta) Update(frame) Update(realTime) Update(time)")
         .Values("ScrollView:",
             "CustomMovement=(value) Friction=(value) Scroll(notches) SetDragAmount(x) SetDragAmount(y) " +
             "WheelStep=(value)")
@@ -1301,7 +1277,6 @@ public static class NumberBounds
         .Values("Springs.", "Dampen(seconds) Share(seconds) Share(strength)")
         .Values("StateTransition:", "Value=(value) set_Value(value)")
         .Values("StaticArrowNPC", "()(nIndex)")
-        .Values("StaticBuildingFSMState:", "Update(fDelta)")
         .Values("StaticDoor", "()(nIndex)")
         .Values("StaticNPC", "()(nIndex)")
         .Values("StaticUnitShowSize:", "Size=(value)")
@@ -1469,9 +1444,8 @@ public static class NumberBounds
             "FaceAttackPos(point) ForceRot(kDir) ForceRot(rotation) IsAt(point) Revive(dir) Revive(targetPos) " +
             "SetBackDir(target_pos) SetCastingPeriod(seconds) SetCastingRotateAngle(degrees) " +
             "SetKickBackTarget(kPos) SetLockedIndex(index) SetPosAndRotate(direction) SetSufferTujiDir(dir) " +
-            "SetTargetPos(kPos) SetVel(fHori) SetVel(fVert) SetVel(kVel) Update(fDelta) m_kCurAttackPos=(value) " +
+            "SetTargetPos(kPos) SetVel(fHori) SetVel(fVert) SetVel(kVel) m_kCurAttackPos=(value) " +
             "m_kLastAttackPos=(value)")
-        .Values("UnitFSMStateDeath:", "Update(fDelta)")
         .Values("ValueTween`1:", "From=(value) PlayTo(target) To=(value) set_Value(value)")
         .Values("Vector2", "()(value) ()(x) ()(y)")
         .Values("Vector2.",
@@ -1618,7 +1592,7 @@ public static class NumberBounds
             "AddShotTarget(kTarget) CommanderGoto(fTime) CommanderGoto(kNewPos) GetAliveUnitIndex(index) " +
             "GetUnitAt(nIndex) RefreshAttackEnemy(tar) SetActionAudioVolume(volume) SetArrowCount(count) " +
             "SetAssaultInfo(targetId) SetAssaultInfo(targetOffset) SetBackInfo(target_pos) SetCastingInfo(period) " +
-            "SetPositionAndRotation(lookAtPos) SetPositionAndRotation(pos) SetSufferTuji(kTujiDir) Update(fDelta)")
+            "SetPositionAndRotation(lookAtPos) SetPositionAndRotation(pos) SetSufferTuji(kTujiDir)")
         .Values("WarriorFormation", "()(highCount) ()(lowCount) ()(mediumCount)")
         .Values("WarriorFormation:",
             "highCount=(value) lowCount=(value) mediumCount=(value) set_highCount(value) set_lowCount(value) " +
@@ -1652,7 +1626,7 @@ public static class NumberBounds
         .Values("ZTR.Game.SdkInterfaceBase:", "EnterGame(serverId)")
         .Values("ZTR.Game.WrappedDataSDK.",
             "DownloadListFile(errorCode) DownloadUabFiles(errorCode) DownloadingUabs(sizeInByte) " +
-            "EnterGame(errorCode) EnterGame(startTime) ExtractBuildInAssets(errorCode) InitSystem(errorCode) " +
+            "EnterGame(errorCode) EnterGame(startTime) ExtractBuildInAssets(errorCode) " +
             "QueryAccountStatus(errorCode) Send(costTime) Send(logType) SendGameBehaviour(behaviourType) " +
             "StartGame(errorcode)")
         .Values("ZTR.Geometries.BezierSpline.", "BezierAnglesCorrection(index) GetBezierPos(index) GetBezierPos(t)")

@@ -24,6 +24,9 @@ public sealed partial class ScriptMgr
     internal int MostWaitingToBeTold { get; set; } = 65_536;
 
     /// <summary>Gives the scripts their frame, then frees what native code has finished with since the last one.</summary>
+    /// <remarks>Only the frame loop runs it: from inside a script's call it would run the scripts' frame within itself and
+    /// end the frame of the errors that repeat partway through.</remarks>
+    [NotForScripts]
     public void Update(int frame, float time, float realTime, float delta)
     {
         m_updateFunc?.Invoke(frame, time, realTime, delta);
@@ -74,6 +77,9 @@ public sealed partial class ScriptMgr
     /// <summary>Asks the scripts for a row, by the table's name and the row's id. The caller disposes of it.</summary>
     public LuaTableRef? FindCsvItem(params ReadOnlySpan<object?> args) => CallLua("FindCsvItem", args) as LuaTableRef;
 
+    // Only the game link and the battle link hand the scripts a message: one that a script handed them would look like
+    // the server's.
+    [NotForScripts]
     public void PollSCMessage(int msgType, byte[]? data)
     {
         if (luaProtocolType.IsLogged(msgType, Protocol.ProtocolType.SC_HEART_BEAT))
@@ -82,6 +88,7 @@ public sealed partial class ScriptMgr
         m_pollFunc?.Invoke(msgType, data);
     }
 
+    [NotForScripts]
     public void ProcessMsg_BattleServer(int msgType, byte[]? data) => m_processBattleServerFunc?.Invoke(msgType, data);
 
     /// <summary>Tells the scripts of a control's event, once, for as long as the listener that heard it lasts.</summary>
@@ -96,7 +103,10 @@ public sealed partial class ScriptMgr
     public void OnAnimationEvent(Component? listener, params ReadOnlySpan<object?> args) => m_animationEventFunc?.CallOnce(listener, args);
 
     /// <summary>A listener key that has never been given out, in this Lua state or an earlier one.</summary>
-    /// <exception cref="KeptFullException">As many listeners gone as may wait to be told of wait already.</exception>
+    /// <exception cref="KeptFullException">As many listeners gone as may wait to be told of wait already, or every key
+    /// has been given.</exception>
+    /// <remarks>Listeners take their keys as they are made; a script that took keys itself would only use them up.</remarks>
+    [NotForScripts]
     public int GetFreeKey()
     {
         lock (unregisterLock)
@@ -104,9 +114,16 @@ public sealed partial class ScriptMgr
             if (m_unregisterKeys.Count >= MostWaitingToBeTold)
                 throw new KeptFullException($"At most {MostWaitingToBeTold} listeners that are gone wait for the scripts to "
                     + $"hear of it, {MostToldAFrame} a frame; no new one is made until fewer wait.");
-        }
 
-        return m_luaKey++;
+            // A key that came round again would be one that a listener may still have: once the last has been given, the
+            // next is none.
+            if (m_luaKey <= 0)
+                throw new KeptFullException($"Every key of a listener, up to {int.MaxValue}, has been given; no new one is made.");
+
+            int key = m_luaKey;
+            m_luaKey = key == int.MaxValue ? 0 : key + 1;
+            return key;
+        }
     }
 
     /// <summary>Has the next frame tell the scripts that a listener is gone. Any thread may call this.</summary>

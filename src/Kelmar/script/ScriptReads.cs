@@ -36,7 +36,6 @@ public static class ScriptReads
         ["Kelmar.Desktop.ProtectedCredentialStore.IsKey"] = "reads the credentials' key ring, of a fixed name",
         ["Kelmar.Desktop.ProtectedCredentialStore.KeyRing"] = "lists the folder of the credentials' keys, of a fixed name",
         ["Kelmar.Desktop.ProtectedCredentialStore.Read"] = "reads a credential's file, of a fixed name",
-        ["Kelmar.Foundation.I18nResourcesMgr.Init"] = "reads the development folder's region file, of a fixed place above the installed package",
         ["Kelmar.Foundation.PackageSettings.Load"] = "reads the installed package's settings",
         ["Kelmar.Foundation.Utils.CopyDirectoryNonRecursive"] = "lists the installed package's lists",
         ["Kelmar.Foundation.Utils.DeleteAllInDirectory"] = "lists the client's scratch folder, which the start-up keeps from being a link",

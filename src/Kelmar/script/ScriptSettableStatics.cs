@@ -69,7 +69,6 @@ static class ScriptSettableStatics
         ["Kelmar.World.Pathfinding.AGrid.initGrid"] = "the scripts' path-finding grid, which they make for a map and take down with it",
         ["Qelvo.Chance.Seed"] = "the randomness of what the scripts show, which they seed to show it again",
         ["Qelvo.UI.Label.AllowItalic"] = "a setting of the scripts' for every label",
-        ["ZTR.Game.WrappedDataSDK.Tick"] = "the time from which the scripts measure what a record reports",
     };
 
     /// <summary>

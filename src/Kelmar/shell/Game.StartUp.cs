@@ -28,6 +28,7 @@ public sealed partial class Game
     public bool endSelectEnv { get; set; }
 
     /// <summary>Gives up on the present CDN, so that the next start-up fetches from another.</summary>
+    [NotForScripts]
     public void ResetResourceUrl()
     {
         if (!IsNotTheOne())

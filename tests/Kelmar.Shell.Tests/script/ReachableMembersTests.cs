@@ -151,7 +151,6 @@ public class ReachableMembersTests
         ["TextBundle.LoadAsset(assetPath)"] = Asset,
         ["ZipHelper.ExtractFileToMemory(fileName)"] = Asset,
         ["ZipHelper.ExtractFileToMemory(zf)"] = InMemory,
-        ["MessageDispatcher.ProcessMsg(kStream)"] = InMemory,
         ["MessageDispatcher.RegeditMsgFunc(Func)"] = InMemory,
         ["MessageDispatcher.UnRegeditMsgFunc(Func)"] = InMemory,
         ["GraphicsFacts..ctor(MaxTextureSize)"] = GameNumber,

@@ -60,6 +60,7 @@ public sealed partial class BulletBase
     /// <summary>Whether a flight is in progress.</summary>
     public bool m_bInited { get; private set; }
 
+    [NotForScripts]
     public void Update()
     {
         if (!m_bInited || m_kEffect is null || m_kCurveAnimation is null)

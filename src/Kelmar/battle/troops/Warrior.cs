@@ -129,6 +129,7 @@ public sealed partial class Warrior
     }
 
     /// <returns>False when the troop wants to be released.</returns>
+    [NotForScripts]
     public bool Update(float fDelta)
     {
         if (Field.IsMultiPlayer())

@@ -13,6 +13,7 @@ public class FSMState(StateID eID, FSMControl kControl)
 
     public virtual void Enter() { }
 
+    [NotForScripts]
     public virtual void Update(float fDelta) { }
 
     public virtual void Exit() { }

@@ -139,6 +139,7 @@ public abstract partial class Unit : FSMControl
             ResumeAnimation();
     }
 
+    [NotForScripts]
     public void Update(float fDelta)
     {
         if (m_bPaused)

@@ -17,6 +17,7 @@ public class UnitFSMStateDeath(Unit unit) : UnitFSMState(UNIT_SID_DEATH, unit)
         m_fTime = LyingTime;
     }
 
+    [NotForScripts]
     public override void Update(float fDelta)
     {
         if (m_fTime < 0)

@@ -46,6 +46,7 @@ public sealed class DebugOutput : Singleton<DebugOutput>
     /// <summary>No command text is ever entered, so neither "debug" nor "debugmini" matches and nothing flips.</summary>
     public bool OnCmd() => true;
 
+    [NotForScripts]
     public void Update()
     {
         if (m_bShow)

@@ -12,6 +12,7 @@ public static class I18nResourcesMgr
 
     public static string? CurrentResDir { get; internal set; }
 
+    [NotForScripts]
     public static void Init()
     {
         string path = Path.GetFullPath(Device.PackageFolder + "/../../Resources/External/i18n.txt");
@@ -27,6 +28,7 @@ public static class I18nResourcesMgr
     }
 
     /// <summary>No region has fonts of its own, so there are none to load.</summary>
+    [NotForScripts]
     public static void InitFonts()
     {
     }

@@ -64,6 +64,7 @@ public partial class BfCameraController
     /// <summary>Whether the camera sways gently, as if it were carried.</summary>
     public bool NaturalShaker { get; set; } = true;
 
+    [NotForScripts]
     public virtual void Update()
     {
         if (!m_camera.IsAlive())

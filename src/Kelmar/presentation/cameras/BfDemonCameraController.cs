@@ -27,6 +27,7 @@ public sealed class BfDemonCameraController : BfCameraController
 
     public enum Demon_State { INVALID, NORMAL, FOCUS, FOCUS_IMMEDIATELY }
 
+    [NotForScripts]
     public override void Update()
     {
         if (!m_camera.IsAlive() || _should_stop_updating || _curState == Demon_State.INVALID)

@@ -26,6 +26,7 @@ public sealed class FollowCameraBase(float camHeight, float camYRot, float fov)
 
     public float GetFOVChangeDuration() => fieldOfView.Duration;
 
+    [NotForScripts]
     public void Update(Vector3 focusPos, float lookAtHeightOffset)
     {
         height.Advance(isAngle: false);

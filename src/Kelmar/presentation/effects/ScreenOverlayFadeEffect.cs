@@ -12,6 +12,7 @@ public sealed class ScreenOverlayFadeEffect(
     ScreenOverlay? m_kOverlay;
     bool m_init;
 
+    [NotForScripts]
     public void Start(Camera? camera)
     {
         if (!camera.IsAlive())
@@ -29,6 +30,7 @@ public sealed class ScreenOverlayFadeEffect(
     }
 
     /// <returns>Whether the fade is over. On an overlay that stays, the call that sets the end intensity still says no.</returns>
+    [NotForScripts]
     public bool Update(float elapsed)
     {
         if (!m_init || m_kOverlay is not { } overlay)
@@ -45,6 +47,7 @@ public sealed class ScreenOverlayFadeEffect(
     }
 
     /// <summary>Ends a running fade and leaves the camera as it was found.</summary>
+    [NotForScripts]
     public void OnDestroy()
     {
         if (m_init && m_kOverlay.IsAlive())

@@ -11,7 +11,18 @@ public sealed class AnimationEventLisenerLua : Component
     readonly List<(Clip Clip, ClipEvent Event)> addedEvents = [];
     int freeKey;
 
-    public static int GetFreeKey() => m_luaKey++;
+    /// <summary>A key that no listener has been given.</summary>
+    /// <exception cref="KeptFullException">Every key has been given: one that came round again would be one that a listener
+    /// may still have.</exception>
+    public static int GetFreeKey()
+    {
+        if (m_luaKey <= 0)
+            throw new KeptFullException($"Every key of a listener, up to {int.MaxValue}, has been given; no new one is made.");
+
+        int key = m_luaKey;
+        m_luaKey = key == int.MaxValue ? 0 : key + 1;
+        return key;
+    }
 
     public static AnimationEventLisenerLua Get(SceneObject target, int key)
     {

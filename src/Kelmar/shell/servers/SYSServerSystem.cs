@@ -44,6 +44,7 @@ public sealed class SYSServerSystem : Singleton<SYSServerSystem>
         return GetServerList();
     }
 
+    [NotForScripts]
     public void ResetServerState(int state)
     {
         foreach (var server in serverInfo.Values)

@@ -35,6 +35,7 @@ public partial class GameInitializer(SystemInitializer sysInit, SdkInterfaceBase
 
     protected bool HasFailed => ErrorState != CLIENT_INIT_ERROR_STATE.None;
 
+    [NotForScripts]
     public virtual IEnumerator<Wait> Init()
     {
         EngineLog.Info("game initializing.");

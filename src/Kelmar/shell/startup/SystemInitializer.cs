@@ -3,6 +3,7 @@ namespace ZTR.Game;
 /// <summary>The last step of the start-up, which hands over to the game.</summary>
 public abstract class SystemInitializer
 {
+    [NotForScripts]
     public virtual IEnumerator<Wait> InitSystem()
     {
         yield return Wait.For(InitProcess());

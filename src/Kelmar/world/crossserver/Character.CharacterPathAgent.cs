@@ -25,6 +25,7 @@ public sealed partial class Character
         /// <summary>The last segment of the road being walked; zero when there is none.</summary>
         public Vector3 GetFinalForword() => _tarPath?.Nodes is [.., var from, var to] ? to - from : Vector3.Zero;
 
+        [NotForScripts]
         public void Start()
         {
             Clear();
@@ -33,6 +34,7 @@ public sealed partial class Character
             routesStarted++;
         }
 
+        [NotForScripts]
         public void Update(float fDeltaTime)
         {
             if (_pCharacter is { readyToMove: true, _fCurSpeed: 0 })

@@ -18,6 +18,7 @@ public abstract class ComponentSingleton<T> : Component where T : ComponentSingl
     {
     }
 
+    [NotForScripts]
     public virtual void Init()
     {
     }

@@ -12,6 +12,7 @@ public sealed class FOWLogic : FOW.Singleton<FOWLogic>
     /// <summary>The first render, which is the one over the map.</summary>
     public FOWRender? MapRender => m_renders is [var first, ..] && first.IsAlive() ? first : null;
 
+    [NotForScripts]
     public override void Init()
     {
         ReleaseRevealers();
@@ -70,6 +71,7 @@ public sealed class FOWLogic : FOW.Singleton<FOWLogic>
             render.Activate(active);
     }
 
+    [NotForScripts]
     public void Update(int deltaMS)
     {
         UpdateRenders();

@@ -141,6 +141,7 @@ public sealed class FOWSystem : FOW.ComponentSingleton<FOWSystem>, IDeclaresCost
         mBlendFactor = 1;
     }
 
+    [NotForScripts]
     public override void Init()
     {
         StopWorker();

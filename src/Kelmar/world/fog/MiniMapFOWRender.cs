@@ -29,6 +29,7 @@ public sealed class MiniMapFOWRender
 
     public Transform? transThis => m_fowRenderTex?.Transform;
 
+    [NotForScripts]
     public void OnDestroy()
     {
         if (m_renderTexture is not null)

@@ -11,6 +11,7 @@ public abstract class Singleton<T> where T : Singleton<T>, new()
 
     public void Startup() => m_instance?.Init();
 
+    [NotForScripts]
     public virtual void Init()
     {
     }

@@ -152,6 +152,7 @@ public partial class AWorldBase : Component, IDeclaresCost
     }
 
     /// <summary>Scripts call this to use a world in the frame in which they add it.</summary>
+    [NotForScripts]
     public void Start()
     {
         if (refused)

@@ -38,6 +38,7 @@ public sealed partial class TiledManager : Singleton<TiledManager>
     public static void PostionToTileIndex(float x, float z, out int xIndex, out int zIndex) =>
         (xIndex, zIndex) = (Cell(x, TiledData.TILE_X_SIZE), Cell(z, TiledData.TILE_Z_SIZE));
 
+    [NotForScripts]
     public void Start(bool hasLuaCallback)
     {
         // A second start would otherwise leave the first map's objects in the scene for good.
@@ -76,6 +77,7 @@ public sealed partial class TiledManager : Singleton<TiledManager>
         (m_kChunks, m_bInitial) = (chunks, true);
     }
 
+    [NotForScripts]
     public void Update()
     {
         if (!m_bInitial || Camera.Main is not { } camera)

@@ -25,6 +25,7 @@ public sealed class BOSSFSMStateAssault(Unit unit) : UnitFSMStateMove(UNIT_SID_A
         m_fLastAnimScale = StartSprinting();
     }
 
+    [NotForScripts]
     public override void Update(float fDelta)
     {
         m_fElapsedTime += fDelta;

@@ -11,6 +11,7 @@ public sealed class BOSSFSMStateAttack(Unit unit) : UnitFSMStateAttack(UNIT_SID_
         Troop.Field.RefreshAllFormation();
     }
 
+    [NotForScripts]
     public override void Update(float fDelta)
     {
         if (Troop.GetTargetWarriorPos(out var enemy))

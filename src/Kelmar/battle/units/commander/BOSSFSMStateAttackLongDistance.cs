@@ -7,6 +7,7 @@ public sealed class BOSSFSMStateAttackLongDistance(Unit unit) : UnitFSMState(UNI
 {
     public override void Enter() => StartShooting();
 
+    [NotForScripts]
     public override void Update(float fDelta) => Unit.FaceAttackPos(Troop.m_kAttackPos);
 
     public override StateID CheckTransitions() => BOSS.CheckFSMTransitions(Troop, m_eID);

@@ -12,6 +12,7 @@ public sealed class BOSSFSMStateDeath(Unit unit) : UnitFSMStateDeath(unit)
         Troop.AnnounceDeath(0);
     }
 
+    [NotForScripts]
     public override void Update(float fDelta)
     {
         m_fReleaseTime += fDelta;

@@ -12,6 +12,7 @@ public sealed class BOSSFSMStateMove(Unit unit) : UnitFSMStateMove(UNIT_SID_MOVE
         base.Enter();
     }
 
+    [NotForScripts]
     public override void Update(float fDelta)
     {
         Troop.UpdateFormationPosition(bForced: false);

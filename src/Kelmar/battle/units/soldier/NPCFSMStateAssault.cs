@@ -9,6 +9,7 @@ public sealed class NPCFSMStateAssault(Unit unit) : UnitFSMState(UNIT_SID_ASSAUL
 
     public override void Enter() => m_fLastAnimScale = StartSprinting();
 
+    [NotForScripts]
     public override void Update(float fDelta) => Unit.SetVel(Commander.GetVel());
 
     public override void Exit()

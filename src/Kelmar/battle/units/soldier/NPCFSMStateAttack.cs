@@ -25,6 +25,7 @@ public sealed class NPCFSMStateAttack(Unit unit) : UnitFSMStateAttack(UNIT_SID_A
         Unit.SetVel(enemy - Unit.GetPos());
     }
 
+    [NotForScripts]
     public override void Update(float fDelta)
     {
         if (Troop.Field.IsMultiPlayer())

@@ -13,5 +13,6 @@ public sealed class NPCFSMStateAttackApproach(Unit unit)
 
     public override void Enter() => Unit.PlayAnim(SOLDIER_ANIM_MOVE_NAME);
 
+    [NotForScripts]
     public override void Update(float fDelta) => RunToTarget(Speed * Chance.Range(0.8f, 1.2f));
 }

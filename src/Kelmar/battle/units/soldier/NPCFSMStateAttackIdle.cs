@@ -19,5 +19,6 @@ public sealed class NPCFSMStateAttackIdle(Unit unit)
         Unit.PlayAnim(SOLDIER_ANIM_IDLE_NAME);
     }
 
+    [NotForScripts]
     public override void Update(float fDelta) => m_fTimeTick += fDelta;
 }

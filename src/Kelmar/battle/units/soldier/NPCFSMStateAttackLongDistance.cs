@@ -7,6 +7,7 @@ public sealed class NPCFSMStateAttackLongDistance(Unit unit) : UnitFSMState(UNIT
 {
     public override void Enter() => StartShooting();
 
+    [NotForScripts]
     public override void Update(float fDelta) => Unit.ForceRot(Troop.GetCommanderRot());
 
     public override StateID CheckTransitions() => Unit.Interruption() ?? CommanderState switch

@@ -29,6 +29,7 @@ public sealed class NPCFSMStateCasting(Unit unit) : UnitFSMState(UNIT_SID_CASTIN
         Troop.ResetReadyDancingCount();
     }
 
+    [NotForScripts]
     public override void Update(float fDelta)
     {
         m_fCastingTime += fDelta;

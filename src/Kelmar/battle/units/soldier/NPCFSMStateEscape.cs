@@ -22,6 +22,7 @@ public sealed class NPCFSMStateEscape(Unit unit) : NPCFSMStateBetweenBlows(UNIT_
         Unit.PlayAnim(SOLDIER_ANIM_MOVE_NAME);
     }
 
+    [NotForScripts]
     public override void Update(float fDelta)
     {
         m_bEscapeEnd |= Unit.IsAt(m_kEscapeTarget);

@@ -5,6 +5,7 @@ namespace Kelmar.Battle;
 /// <summary>Keeps up with a marching commander, at an uneven pace.</summary>
 public sealed class NPCFSMStateFollow(Unit unit) : UnitFSMStateMove(UNIT_SID_FOLLOW, unit)
 {
+    [NotForScripts]
     public override void Update(float fDelta)
     {
         Unit.SetVel(Commander.GetVel() * Chance.Range(0.5f, 2.5f));

@@ -13,6 +13,7 @@ public abstract class NPCFSMStateKick(StateID eID, Unit unit) : UnitFSMState(eID
 
     public override bool isVailableDo() => m_fTick < m_fKickTimeTotal;
 
+    [NotForScripts]
     public override void Update(float fDelta) => m_fTick += fDelta;
 
     public override StateID CheckTransitions() => Unit.Death() ?? (isVailableDo() ? m_eID : UNIT_SID_FOLLOW);

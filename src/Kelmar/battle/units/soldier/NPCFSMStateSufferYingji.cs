@@ -16,6 +16,7 @@ public sealed class NPCFSMStateSufferYingji(Unit unit) : UnitFSMState(UNIT_SID_S
         m_fKickTimeTotal = Chance.Range(0.6f, 0.75f);
     }
 
+    [NotForScripts]
     public override void Update(float fDelta) => m_fTick += fDelta;
 
     public override StateID CheckTransitions() => Unit.Death() ?? (m_fTick > m_fKickTimeTotal ? UNIT_SID_FOLLOW : m_eID);

@@ -59,6 +59,7 @@ public sealed class AnimationQueue
         ? Chance.Range(minLoopTimes, most)
         : Chance.Range(minLoopTimes, most + 1);
 
+    [NotForScripts]
     public void Update(float passTime)
     {
         float next = triggerStartTime + (triggerTimes == 0 ? FirstStartDelay : animTimeLength * triggerTimes);

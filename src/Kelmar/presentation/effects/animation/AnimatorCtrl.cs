@@ -7,5 +7,6 @@ public sealed class AnimatorCtrl(SceneObject go)
 
     readonly List<Animator> m_kCachedAnimators = go.GetComponentsInChildren<Animator>();
 
+    [NotForScripts]
     public void Start() => m_kCachedAnimators.ForEach(static animator => animator.SetTrigger(m_startParamHash));
 }

@@ -5,6 +5,7 @@ public sealed class AndroidSdkInterface : IPlatformSdk
 {
     public bool HasLogout() => CallAndroidSdkApiReturnBool("HasLogout");
 
+    [NotForScripts]
     public void InitSdk() => CallAndroidSdkApi("SdkInit");
 
     public void ShowLoginView() => CallAndroidSdkApi("SdkLogin");

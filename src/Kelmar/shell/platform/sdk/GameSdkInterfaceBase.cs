@@ -8,6 +8,7 @@ public class GameSdkInterfaceBase(IPlatformSdk _platformInterface) : SdkInterfac
 {
     public override bool HasLogout() => _platformInterface.HasLogout();
 
+    [NotForScripts]
     public override bool InitSdk()
     {
         if (Data.IsSdkInited)

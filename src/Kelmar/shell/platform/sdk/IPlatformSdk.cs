@@ -5,6 +5,7 @@ public interface IPlatformSdk
 {
     bool HasLogout();
 
+    [NotForScripts]
     void InitSdk();
 
     void ShowLoginView();

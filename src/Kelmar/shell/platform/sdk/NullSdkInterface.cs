@@ -5,6 +5,7 @@ public sealed class NullSdkInterface : IPlatformSdk
 {
     public bool HasLogout() => Complain(true);
 
+    [NotForScripts]
     public void InitSdk() => Complain();
 
     public void ShowLoginView() => Complain();

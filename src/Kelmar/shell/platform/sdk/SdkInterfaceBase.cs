@@ -15,6 +15,7 @@ public abstract class SdkInterfaceBase(SdkDataBase data)
     public abstract bool HasLogout();
 
     /// <returns>False when it has been initialised before.</returns>
+    [NotForScripts]
     public abstract bool InitSdk();
 
     public abstract bool ShowLoginView();

@@ -7,6 +7,7 @@ public sealed class UWPSdkInterface : IPlatformSdk
 
     public bool HasLogout() => false;
 
+    [NotForScripts]
     public void InitSdk() { }
 
     public void ShowLoginView() { }

@@ -13,6 +13,7 @@ public static class WrappedDataSDK
     static float SinceStep => Time.RealTime - _startTime;
 
     /// <summary>Marks the start of a step.</summary>
+    [NotForScripts]
     public static void Tick() => _startTime = Time.RealTime;
 
     public static void StartGame(bool success, int errorcode, string? info)
@@ -26,6 +27,7 @@ public static class WrappedDataSDK
     public static void ExtractBuildInAssets(bool success, int errorCode, string? info) =>
         Send(EClientDetailLogType.ExtractAssets, success, Describe(errorCode, info), SinceStep);
 
+    [NotForScripts]
     public static void InitSdk() => Send(EClientDetailLogType.InitSdk, true, "", SinceStep);
 
     public static void GetServerInfo(bool success) => Send(EClientDetailLogType.GetServerList, success, "", SinceStep);
@@ -40,6 +42,7 @@ public static class WrappedDataSDK
     public static void DownloadUabFiles(bool success, string fileName, int errorCode) =>
         Send(EClientDetailLogType.DownloadUab, success, $"{errorCode},{fileName}", SinceStep);
 
+    [NotForScripts]
     public static void InitSystem(bool success, int errorCode, string? errorMsg) =>
         Send(EClientDetailLogType.InitSystem, success, Describe(errorCode, errorMsg), SinceStep);
 

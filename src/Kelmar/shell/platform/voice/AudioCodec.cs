@@ -29,6 +29,7 @@ public sealed class AudioCodec
         16818, 18500, 203500, 22385, 24623, 27086, 29794, 32767,
     ];
 
+    [NotForScripts]
     public void Init() => (predictedSample, stepsize, index) = (0, stepsizeTable[0], 0);
 
     public byte ADPCM_Encode(short sample)

@@ -59,6 +59,7 @@ public sealed class FOWCharactorRevealer : FOWRevealer
         m_charaID.SetTarget(null);
     }
 
+    [NotForScripts]
     public override void Update(int deltaMS) =>
         (m_isValid, m_position) = Followed is { } chara && chara.IsAlive() ? (true, chara.Transform.Position) : (false, m_position);
 

@@ -19,6 +19,7 @@ public class FOWRevealer : PooledClassObject, IFOWRevealer
 
     public virtual float GetRadius() => m_radius;
 
+    [NotForScripts]
     public virtual void Update(int deltaMS)
     {
     }

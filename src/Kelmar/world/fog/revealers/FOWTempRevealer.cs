@@ -15,6 +15,7 @@ public sealed class FOWTempRevealer : FOWRevealer
 
     public void InitInfo(Vector3 position, float radius, int leftMS) => (m_position, m_radius, m_leftMS) = (position, radius, leftMS);
 
+    [NotForScripts]
     public override void Update(int deltaMS)
     {
         m_leftMS -= deltaMS;

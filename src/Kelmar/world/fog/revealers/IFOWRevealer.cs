@@ -9,6 +9,7 @@ public interface IFOWRevealer
 
     float GetRadius();
 
+    [NotForScripts]
     void Update(int deltaMS);
 
     void Release();
