@@ -67,7 +67,6 @@ sealed unsafe class PatternMatcher
             return;
 
         NativeMemory.Free(output);
-        output = null;
         output = (byte*)NativeMemory.Alloc(FirstOutput);
         OutputCapacity = FirstOutput;
     }
