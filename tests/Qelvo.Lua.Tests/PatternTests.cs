@@ -348,6 +348,28 @@ public sealed class PatternTests : LuaTest
         Assert.True(grew is double kilobytes && kilobytes < 64, $"{held}: {grew} KB stayed");
     }
 
+    // A replacement's buffers go back to the system as its call ends, whether its result was pushed or refused: made on
+    // the collector's heap, they stayed there, no longer counted against the ceiling, until the heap was next collected
+    // whole, and a script that then filled its room took the client past its ceiling by all that they had held.
+    [Theory]
+    [InlineData("('g'):rep(2^20):gsub('g', '0123456789')", false)]
+    [InlineData("('g'):rep(2^19):gsub('g', function() return '0123' end)", true)]
+    [InlineData("('g'):rep(2^19):gsub('g', '0123')", true)]
+    [InlineData("('g'):rep(2^19):gsub('g', { g = '0123' })", true)]
+    public void A_replacement_makes_its_buffers_outside_the_collectors_heap(string replacement, bool fits)
+    {
+        State.MemoryCeiling = 24L << 20;
+        State.Run("assert(('ab'):gsub('a', 'c') == 'cb')");
+        long before = ThreadAllocations.Now();
+
+        var ran = State.Run($"return (pcall(function() return #{replacement} end))")![0];
+
+        long made = ThreadAllocations.Now() - before;
+        Assert.Equal(fits, ran);
+        Assert.True(made < 1 << 20, $"{replacement}: {made} bytes made on the collector's heap");
+        Assert.Equal(new object?[] { "yxy", 1.0 }, State.Run("""return ("xxy"):gsub("^x", "y", 1)"""));
+    }
+
     // A set is tried member by member, so one step of a long one is long work: it is counted by the bytes that it reads,
     // and the clock is looked at within a bounded number of them. Each case reads the set once at each of 4 KiB of places.
     [Theory]

@@ -202,7 +202,7 @@ public static class LoggedLoops
         ["Qelvo.Lua.ScriptFiles.ReadFile"] = "a declared cost that cannot be read, told once for its type",
         ["Qelvo.Lua.ScriptFiles.TooLong"] = "a declared cost that cannot be read, told once for its type",
         ["Qelvo.Lua.ScriptFiles.WriteFile"] = "a declared cost that cannot be read, told once for its type",
-        ["Qelvo.Lua.ScriptPatterns.JoinReplaced"] = "a declared cost that cannot be read, told once for its type",
+        ["Qelvo.Lua.ScriptPatterns.Join"] = "a declared cost that cannot be read, told once for its type",
 
         // The desktop host.
         ["Qelvo.Desktop.DesktopHost.Run"] = "a failure of each listener or callback that it calls, a script's in the scripts' share",

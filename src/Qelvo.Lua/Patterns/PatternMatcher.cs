@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Qelvo.Lua;
 
 /// <summary>Matches the scripts' patterns over the bytes of Lua strings, with the runtime's results and errors.</summary>
@@ -6,7 +8,7 @@ namespace Qelvo.Lua;
 /// <see cref="DeepestNesting"/>, so no pattern or subject reaches the native stack. It counts its steps, and every so
 /// often asks whether the call that it works for has run out of time. It calls nothing of the runtime while it matches.
 /// </remarks>
-sealed class PatternMatcher
+sealed unsafe class PatternMatcher
 {
     public const int NoMatch = -1;
     public const int Failed = -2;
@@ -23,8 +25,9 @@ sealed class PatternMatcher
     // Steps between two looks at the clock's verdict: a look is a volatile read, and this many steps take microseconds.
     const int StepsPerLook = 4096;
 
-    // The bytes that a replacement may keep for the next call; a larger result's buffer goes once it is pushed.
+    // The bytes that a replacement may keep for the next call; a larger result's buffer goes once it is pushed or refused.
     const int KeptOutput = 1 << 16;
+    const int FirstOutput = 256;
 
     readonly MatchFrame[] frames = new MatchFrame[DeepestNesting + 1];
     readonly int[] captureStart = new int[MostCaptures];
@@ -37,14 +40,35 @@ sealed class PatternMatcher
 
     public PatternFailure Failure { get; private set; }
 
-    /// <summary>Where a replacement's result is made, kept from call to call.</summary>
-    public byte[] Output { get; set; } = new byte[256];
+    // Where a replacement's result is made, kept from call to call while it is small. It is native memory, which goes
+    // back to the system as the call ends, where a managed one would stay with the collector's heap, uncounted, until
+    // the heap was next collected whole.
+    byte* output = (byte*)NativeMemory.Alloc(FirstOutput);
 
-    /// <summary>Lets go of a result's buffer once it is pushed, if it is large.</summary>
+    ~PatternMatcher() => NativeMemory.Free(output);
+
+    public int OutputCapacity { get; private set; } = FirstOutput;
+
+    public Span<byte> Output => new(output, OutputCapacity);
+
+    public byte* OutputBytes => output;
+
+    /// <summary>Grows the result's buffer to that size, keeping what it holds.</summary>
+    public void GrowOutput(int size)
+    {
+        output = (byte*)NativeMemory.Realloc(output, (nuint)size);
+        OutputCapacity = size;
+    }
+
+    /// <summary>Lets go of a result's buffer once it is pushed or refused, if it is large.</summary>
     public void KeepOutput()
     {
-        if (Output.Length > KeptOutput)
-            Output = new byte[256];
+        if (OutputCapacity <= KeptOutput)
+            return;
+
+        NativeMemory.Free(output);
+        output = (byte*)NativeMemory.Alloc(FirstOutput);
+        OutputCapacity = FirstOutput;
     }
 
     /// <summary>Starts a call's work: its steps count from here, and it gives up once the state's call is overdue.</summary>

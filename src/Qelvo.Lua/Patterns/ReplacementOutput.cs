@@ -3,10 +3,10 @@ using System.Globalization;
 namespace Qelvo.Lua;
 
 /// <summary>The bytes of a replacement's result as they are made, refused before they pass what the scripts may hold.</summary>
-ref struct ReplacementOutput(LuaState state, PatternMatcher matcher, byte[] bytes)
+/// <remarks>It writes into the matcher's buffer, which the call hands back through <see cref="PatternMatcher.KeepOutput"/>
+/// whether its result is pushed or refused.</remarks>
+ref struct ReplacementOutput(LuaState state, PatternMatcher matcher)
 {
-    public byte[] Bytes { get; private set; } = bytes;
-
     public int Length { get; private set; }
 
     // What this result's buffers hold of the call's room, the most that two of them took at once.
@@ -14,10 +14,10 @@ ref struct ReplacementOutput(LuaState state, PatternMatcher matcher, byte[] byte
 
     public bool Add(scoped ReadOnlySpan<byte> piece)
     {
-        if (piece.Length > Bytes.Length - Length && !Grow(piece.Length))
+        if (piece.Length > matcher.OutputCapacity - Length && !Grow(piece.Length))
             return false;
 
-        piece.CopyTo(Bytes.AsSpan(Length));
+        piece.CopyTo(matcher.Output[Length..]);
         Length += piece.Length;
         return true;
     }
@@ -36,25 +36,25 @@ ref struct ReplacementOutput(LuaState state, PatternMatcher matcher, byte[] byte
     bool Grow(int more)
     {
         long needed = (long)Length + more;
-        if (needed > RuntimeLimits.StringBytes || !state.HasRoomFor(Math.Max(0, Bytes.Length + needed - held) + needed))
+        int capacity = matcher.OutputCapacity;
+        if (needed > RuntimeLimits.StringBytes || !state.HasRoomFor(Math.Max(0, capacity + needed - held) + needed))
             return matcher.Refuse(PatternFailure.NotEnoughMemory);
 
         // Where doubling would pass the room that is left, the buffer takes all of that room, so that it is not copied
         // again for every piece that follows.
-        long size = Math.Clamp(Bytes.Length * 2L, needed, RuntimeLimits.StringBytes);
-        if (!state.HasRoomFor(Math.Max(0, Bytes.Length + size - held) + size))
+        long size = Math.Clamp(capacity * 2L, needed, RuntimeLimits.StringBytes);
+        if (!state.HasRoomFor(Math.Max(0, capacity + size - held) + size))
             size = LargestRoom(needed, size);
 
-        long peak = Bytes.Length + size;
+        // Growing may copy, the smaller beside the larger, where the system cannot grow the block in place.
+        long peak = capacity + size;
         if (peak > held)
         {
             state.Made.HoldChecked(peak - held);
             held = peak;
         }
 
-        var larger = GC.AllocateUninitializedArray<byte>((int)size);
-        Bytes.AsSpan(0, Length).CopyTo(larger);
-        Bytes = larger;
+        matcher.GrowOutput((int)size);
         return true;
     }
 
@@ -63,7 +63,7 @@ ref struct ReplacementOutput(LuaState state, PatternMatcher matcher, byte[] byte
         while (passes - fits > 1)
         {
             long middle = fits + (passes - fits) / 2;
-            if (state.HasRoomFor(Math.Max(0, Bytes.Length + middle - held) + middle))
+            if (state.HasRoomFor(Math.Max(0, matcher.OutputCapacity + middle - held) + middle))
                 fits = middle;
             else
                 passes = middle;

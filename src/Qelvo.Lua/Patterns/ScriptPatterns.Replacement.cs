@@ -110,13 +110,25 @@ static unsafe partial class ScriptPatterns
     /// match), with their count; gives true, the result; or false, error.</summary>
     static int JoinReplaced(LuaStack lua)
     {
+        try
+        {
+            return Join(lua);
+        }
+        finally
+        {
+            lua.State.Matcher.KeepOutput();
+        }
+    }
+
+    static int Join(LuaStack lua)
+    {
         nint thread = lua.Thread;
         BufferAt(thread, 2);
         var subject = StringBytes.Of(thread, 1);
         int count = (int)lua_tonumber(thread, 3);
         var matcher = lua.State.Matcher;
         matcher.Begin(lua.State);
-        var result = new ReplacementOutput(lua.State, matcher, matcher.Output);
+        var result = new ReplacementOutput(lua.State, matcher);
         int copied = 0;
         for (int at = 1; at + 2 <= count; at += 3)
         {
@@ -141,7 +153,6 @@ static unsafe partial class ScriptPatterns
         if (!result.Add(subject[copied..]))
             return Refuse(lua, matcher.Failure.Message(lua));
 
-        matcher.Output = result.Bytes;
         return PushOutput(lua, matcher, result.Length);
 
         static double Number(nint thread, int key)
@@ -163,10 +174,7 @@ static unsafe partial class ScriptPatterns
             return Refuse(lua, PatternFailure.NotEnoughMemory.Message(lua));
 
         ReservingPush.Boolean(lua.Thread, 1);
-        fixed (byte* bytes = matcher.Output)
-            StringBytes.Push(lua.Thread, bytes, length);
-
-        matcher.KeepOutput();
+        StringBytes.Push(lua.Thread, matcher.OutputBytes, length);
         return 2;
     }
 
@@ -175,6 +183,18 @@ static unsafe partial class ScriptPatterns
     /// is the one a step up, as for the runtime's gsub.</remarks>
     [NotExported]
     internal static int ReplacePattern(LuaStack lua)
+    {
+        try
+        {
+            return ReplaceAll(lua);
+        }
+        finally
+        {
+            lua.State.Matcher.KeepOutput();
+        }
+    }
+
+    static int ReplaceAll(LuaStack lua)
     {
         nint thread = lua.Thread;
         if ((ArgumentError(lua, 1, CalledItself) ?? ArgumentError(lua, 2, CalledItself)) is { } error)
@@ -216,10 +236,7 @@ static unsafe partial class ScriptPatterns
             if (!lua.State.HasRoomFor(length + StringOverhead))
                 return Refuse(lua, PatternFailure.NotEnoughMemory.Message(lua));
 
-            fixed (byte* bytes = matcher.Output)
-                StringBytes.Push(thread, bytes, length);
-
-            matcher.KeepOutput();
+            StringBytes.Push(thread, matcher.OutputBytes, length);
         }
 
         ReservingPush.Number(thread, count);
@@ -231,7 +248,7 @@ static unsafe partial class ScriptPatterns
     static int Replace(LuaState state, PatternMatcher matcher, ReadOnlySpan<byte> subject, ReadOnlySpan<byte> pattern,
         ReadOnlySpan<byte> replacement, int most, out int count)
     {
-        var result = new ReplacementOutput(state, matcher, matcher.Output);
+        var result = new ReplacementOutput(state, matcher);
         bool anchored = pattern.Length > 0 && pattern[0] == '^';
         int first = anchored ? 1 : 0;
         pattern = PatternMatcher.Items(pattern);
@@ -281,7 +298,6 @@ static unsafe partial class ScriptPatterns
         if (!result.Add(subject[from..]))
             return -1;
 
-        matcher.Output = result.Bytes;
         return result.Length;
     }
 

@@ -32,6 +32,7 @@ public static class Finalizers
         ["Qelvo.LoadedAssets+Origin"] = new(FinalizerWork.Links,
             "Hands its asset back to the loaded assets, to be destroyed at the next frame; a template's holds only memory and stays."),
         ["Qelvo.Lua.JsonOutput"] = new(FinalizerWork.FreesNative, "Frees the buffer of an encoder that was never ended."),
+        ["Qelvo.Lua.PatternMatcher"] = new(FinalizerWork.FreesNative, "Frees the buffer of a replacement's result that its state kept."),
         ["Qelvo.Lua.LuaRef"] = new(FinalizerWork.Links,
             "Hands the handle back to its state, which lets go of the value in its registry at its next step."),
         ["Qelvo.Lua.ScriptFile"] = new(FinalizerWork.Counts,
