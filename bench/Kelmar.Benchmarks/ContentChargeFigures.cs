@@ -235,8 +235,8 @@ static class ContentChargeFigures
             Labels([.. Enumerable.Range(0, ManyFaces).Select(i => ($"face{i}.ttf", 32, Characters(64)))]),
             [.. Enumerable.Range(0, ManyFaces).Select(i => ($"face{i}.ttf", SquaresFont(64, i)))]));
 
-        // Faces whose substitutions turn each letter into thousands of glyphs, each under a label whose text fills the
-        // shaper's buffer that its face keeps.
+        // Faces whose substitutions turn each letter into as many glyphs as one may, each under a label of its own: each
+        // face keeps its shaper's buffer.
         yield return ("faces that multiply their glyphs", () => Scene(
             Labels([.. Enumerable.Range(0, MultiplyingFaces).Select(i => ($"multiplying{i}.ttf", 32, "AAA"))]),
             [.. Enumerable.Range(0, MultiplyingFaces).Select(i => ($"multiplying{i}.ttf", MultiplyingFont(i)))]));
@@ -401,7 +401,7 @@ static class ContentChargeFigures
     {
         var font = new Qelvo.Tests.TinyFont();
         font.Glyphs[1] = Qelvo.Tests.TinyFont.Square(0, 0, 400 + seed);
-        font.Extra["GSUB"] = Qelvo.Tests.TinyFont.Multiplying(lookups: 1, into: 21_800);
+        font.Extra["GSUB"] = Qelvo.Tests.TinyFont.Multiplying(lookups: 1, into: FontTables.MostSubstituted);
         return font.Build();
     }
 
