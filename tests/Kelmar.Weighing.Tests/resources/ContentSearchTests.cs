@@ -31,8 +31,9 @@ public sealed class ContentSearchTests
     // and members that the maker learnt to write since.
     static readonly int[] FixedSeeds = [1, 2, 5, 9, 15, 16, 22, 92839, 96252];
 
-    // Seeds whose scenes hold files and members of every kind.
-    static readonly int[] WideSeeds = [];
+    // Seeds whose scenes hold files and members of every kind; 326407 holds a grid of too many slots under a delay, which
+    // builds nothing, and says so, only once the delay shows it.
+    static readonly int[] WideSeeds = [326407];
 
     // What the scene's objects may hold beyond their charge, which the runtime's own tables and the log take; what a
     // settled frame may allocate; and what may stay in the heap once the scene has gone.
@@ -275,6 +276,9 @@ public sealed class ContentSearchTests
                 told.AddRange(host.Errors.Select(error => error.Split('\n')[0]));
             }
 
+            if (!load.Failed)
+                told.AddRange(HeldBackRefusals(before));
+
             // A bundle unloaded while the scene that it gave is still in, its assets destroyed with it or left to what
             // holds them: the scene's frames go on without a fault of their own.
             if (fault is null && !load.Failed && scene.Early is { } early && (early.Own ? bundle : beside) is { } going)
@@ -299,6 +303,16 @@ public sealed class ContentSearchTests
 
         return fault ?? Packed(scene, failure, told);
     }
+
+    // A recycling grid tells why it builds nothing as it starts, which one whose tree is held back (a delay on a parent
+    // shows it only later) has yet to do: what it will tell then is told all the same.
+    static IEnumerable<string> HeldBackRefusals(HashSet<SceneObject> before) =>
+        SceneWalk.Everything().Where(each => !before.Contains(each))
+            .SelectMany(each => each.GetComponents<Kelmar.UI.UT_UIScrollView>())
+            .Where(grid => !grid.IsActiveAndEnabled)
+            .Select(grid => grid.RefusalOfBuild())
+            .OfType<string>()
+            .ToList();
 
     // An asset that the game asks for by its path loads within its charge, or fails saying why, and either way without an
     // exception of the engine's own.
