@@ -648,17 +648,20 @@ public static class FontTables
         int list = BinaryPrimitives.ReadUInt16BigEndian(table[8..]);
         var made = new int[lookups];
         var contextual = new List<int>();
+        long sequenceSteps = FreeWork + (long)table.Length;
         for (int l = 0; l < lookups; l++)
         {
             made[l] = 1;
             if (Field(table, list + 2 + 2 * l) is not { } at || Field(table, list + at) is not { } type)
                 continue;
             if (type == Multiple || type == Extension && Inner(table, list + at) is Multiple)
-                made[l] = Math.Max(1, LookupSequences(table, list + at) ?? 1);
+                made[l] = Math.Max(1, LookupSequences(table, list + at, ref sequenceSteps));
             else if (type is Context or Chained || type == Extension && Inner(table, list + at) is Context or Chained)
                 contextual.Add(l);
         }
 
+        if (sequenceSteps < 0)
+            return int.MaxValue;
         if (contextual.Count == 0 || made.Max() == 1)
             return null;
 
@@ -709,8 +712,9 @@ public static class FontTables
     static int? Inner(ReadOnlySpan<byte> table, long lookup) =>
         Field(table, lookup + 6) is { } offset ? Field(table, lookup + offset + 2) : null;
 
-    // The longest sequence that a lookup of multiple substitutions, plain or behind an extension, gives.
-    static int? LookupSequences(ReadOnlySpan<byte> table, long lookup)
+    // The longest sequence that a lookup of multiple substitutions, plain or behind an extension, gives; each subtable's
+    // sequences are taken from the steps before they are read, and none past them.
+    static int LookupSequences(ReadOnlySpan<byte> table, long lookup, ref long steps)
     {
         int subtables = Field(table, lookup + 4) ?? 0, longest = 0;
         bool extended = Field(table, lookup) == 7;
@@ -727,6 +731,8 @@ public static class FontTables
             }
 
             int sequences = Field(table, subtable) == 1 ? Field(table, subtable + 4) ?? 0 : 0;
+            if ((steps -= sequences + 1) < 0)
+                return longest;
             for (int q = 0; q < sequences; q++)
             {
                 if (Field(table, subtable + 6 + 2 * q) is { } sequence && Field(table, subtable + sequence) is { } glyphs)
