@@ -649,26 +649,28 @@ public static class FontTables
         var made = new int[lookups];
         var contextual = new List<int>();
         long sequenceSteps = FreeWork + (long)table.Length;
+        bool multiplies = false;
         for (int l = 0; l < lookups; l++)
         {
             made[l] = 1;
             if (Field(table, list + 2 + 2 * l) is not { } at || Field(table, list + at) is not { } type)
                 continue;
             if (type == Multiple || type == Extension && Inner(table, list + at) is Multiple)
-                made[l] = Math.Max(1, LookupSequences(table, list + at, ref sequenceSteps));
+                multiplies |= (made[l] = Math.Max(1, LookupSequences(table, list + at, ref sequenceSteps))) > 1;
             else if (type is Context or Chained || type == Extension && Inner(table, list + at) is Context or Chained)
                 contextual.Add(l);
         }
 
         if (sequenceSteps < 0)
             return int.MaxValue;
-        if (contextual.Count == 0 || made.Max() == 1)
+        if (contextual.Count == 0 || !multiplies)
             return null;
 
         var sets = new Dictionary<long, int>();
         for (int round = 0; round < MostSubstituted; round++)
         {
             bool grew = false;
+            int largest = 1;
             long steps = FreeWork + (long)table.Length;
             sets.Clear();
             foreach (int l in contextual)
@@ -696,9 +698,9 @@ public static class FontTables
                     return int.MaxValue;
                 if (most > made[l])
                     (made[l], grew) = (most, true);
+                largest = Math.Max(largest, made[l]);
             }
 
-            int largest = contextual.Max(l => made[l]);
             if (largest > MostSubstituted)
                 return largest;
             if (!grew)
