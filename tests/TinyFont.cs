@@ -178,6 +178,36 @@ sealed class TinyFont
     });
 
     /// <summary>
+    /// A substitution table whose feature runs one contextual lookup: at glyph 1 its one rule applies a second lookup, that
+    /// turns glyph 1 into that many of itself, as many times as it has records, each at the rule's first glyph.
+    /// </summary>
+    public static byte[] NestedMultiplying(int records, int into, Func<int, (int Index, int Lookup)>? record = null)
+    {
+        int size = Math.Max(30 + 4 * records, 24 + 2 * into);
+        return Write(w =>
+        {
+            int features = 30, list = features + 12 + 2;
+            w.U16(1).U16(0).U16(10).U16(features).U16(list);
+            w.U16(1).Bytes("DFLT"u8).U16(8).U16(4).U16(0).U16(0).U16(0xFFFF).U16(1).U16(0);
+            w.U16(1).Bytes("ccmp"u8).U16(8).U16(0).U16(1).U16(0);
+            w.U16(2).U16(6).U16(6 + size);
+            w.U16(5).U16(0).U16(1).U16(8).U16(1).U16(8).U16(1).U16(14).U16(1).U16(1).U16(1);
+            w.U16(1).U16(4).U16(1).U16(records);
+            for (int i = 0; i < records; i++)
+            {
+                var (index, lookup) = record?.Invoke(i) ?? (0, 1);
+                w.U16(index).U16(lookup);
+            }
+            w.Zeros(size - (30 + 4 * records));
+            w.U16(2).U16(0).U16(1).U16(8).U16(1).U16(10 + 2 * into).U16(1).U16(8).U16(into);
+            for (int g = 0; g < into; g++)
+                w.U16(1);
+            w.U16(1).U16(1).U16(1);
+            w.Zeros(size - (24 + 2 * into));
+        });
+    }
+
+    /// <summary>
     /// A substitution table of one lookup whose subtables all name one ligature of glyph 1 and the missing glyph, which a
     /// text of 'A's never forms.
     /// </summary>

@@ -542,6 +542,8 @@ public static class FrameLoops
         ["Qelvo.FontTables+Outlines.count"] = ("A font file's glyph count.", "The glyphs that its file's bytes can hold, refused past that."),
         ["Qelvo.FontTables.Fault(read)"] = ("The tables a font file lists.", "A count of 16 bits, checked against the file's bytes before any is read."),
         ["Qelvo.FontTables.LongestSubstitution(read)"] = ("The sequences of a font's multiple substitutions.", "Counts of 16 bits, each subtable's taken from the font's steps, a step a byte and FreeWork besides, before its sequences are read; past them the check refuses the font."),
+        ["Qelvo.FontTables.LookupSequences(lookup)"] = ("The subtables of one lookup of multiple substitutions, as the contextual rules' check reads them.", "A count of 16 bits, checked against the table's bytes; the lookups are at most MaxLookups and their subtables MaxSubtables, past which the check refuses the font first."),
+        ["Qelvo.FontTables.LookupSequences(read)"] = ("The sequences of a multiple substitution, as the contextual rules' check reads them.", "Counts of 16 bits, each subtable's taken from the font's steps, a step a byte and FreeWork besides, before its sequences are read; past them the check refuses the font."),
         ["Qelvo.FontTables.SubstitutionsMultiply(read)"] = ("The lookups and subtables of a font's substitutions.", "Counts of 16 bits, checked against the table's bytes; past MaxLookups, or MaxSubtables in all, it stops as the check refuses the font."),
         ["Qelvo.FontTables.Field"] = ("A count of 16 bits of a font's layout table, or none past its end: the subtables of one lookup.", "Checked against the table's bytes; past MaxSubtables in all the read stops, as the check refuses the font."),
         ["Qelvo.FontTables.Lookups"] = ("The lookups a font's layout table lists.", "A count of 16 bits, each turn constant; MaxLookups, MaxSubtables and MaxComparisons refuse the font past them."),
@@ -659,6 +661,7 @@ public static class FrameLoops
         ["Qelvo.BoundsTree`1.SplitAt(first) within Qelvo.BoundsTree`1.SplitAt(first)"] = "A selection: a round's scans each move one end towards the other and the round ends where they meet, so they cross its range once; the rounds are at most twice the logarithm of the items before the rest is sorted.",
         ["Qelvo.FontTables.LongestSubstitution(read) within Qelvo.FontTables.LongestSubstitution(read)"] = "Each subtable's sequences are taken from the font's steps before they are read: all turns together are at most the steps, a step a byte of the table and FreeWork besides.",
         ["Qelvo.FontTables.LongestSubstitution(read) within Qelvo.FontTables.Lookups"] = "The subtables of each lookup, and their sequences, are taken from the font's steps before they are read: all turns together are at most the steps.",
+        ["Qelvo.FontTables.LookupSequences(lookup) within Qelvo.FontTables.LookupSequences(lookup)"] = "Each subtable's sequences are taken from the font's steps before they are read: all turns together are at most the steps, a step a byte of the table and FreeWork besides.",
         ["Qelvo.FontTables.SubstitutionsMultiply(read) within Qelvo.FontTables.Lookups"] = "The subtables of each lookup, each read once: all turns together are at most MaxSubtables, past which the read stops.",
         ["Qelvo.FontTables+Outlines.count within Qelvo.FontTables+Outlines.count"] = "Each glyph is summed once, over its own components: all turns together go over the components once, which the file's bytes hold.",
         ["Qelvo.GlyphImage.Width within Qelvo.GlyphImage.Height"] = "A glyph's pixels, each stamped once, clipped to the label texture: at most its area.",
@@ -677,6 +680,8 @@ public static class FrameLoops
     /// </summary>
     public static IReadOnlyDictionary<string, string> Called { get; } = new Dictionary<string, string>
     {
+        ["Qelvo.FontTables.LookupSequences(lookup) within Qelvo.FontTables.Lookups"] = "The subtables of each lookup of multiple substitutions, and their sequences, are taken from the font's steps before they are read: all turns together are at most the steps.",
+        ["Qelvo.FontTables.LookupSequences(lookup) within Qelvo.FontTables.Fault(read)"] = "Run once, for the one substitution table that a font may list: its lookups' sequences together are at most the font's steps.",
         ["Qelvo.FontTables.LongestSubstitution(read) within Qelvo.FontTables.Fault(read)"] = "Run once, for the one substitution table that a font may list: its sequences together are at most the font's steps.",
         ["Qelvo.UI.ShapedText.KeepGlyphsOfClusters(first) within Qelvo.UI.ShapedText.ShapeRun(end)"] = "The glyphs of each piece of the run, the pieces one after another: all turns together go over the run's glyphs once, which Label.MostTextLength bounds.",
         ["Qelvo.UI.ShapedText.PieceEnd(end) within Qelvo.UI.ShapedText.ShapeRun(end)"] = "Each piece's end is looked for back from its most, ShapedText.MostShapedAtOnce (256), within the piece: all turns together go over the run once, Label.MostTextLength.",

@@ -145,6 +145,10 @@ public static class FontTables
                     return substituted == int.MaxValue
                         ? "the table \"GSUB\" names its multiple substitutions more times than its bytes can hold"
                         : $"the table \"GSUB\" turns a glyph into {substituted} glyphs, past {MostSubstituted}";
+                case "GSUB" when MostByRules(file[place]) is > MostSubstituted and var byRules:
+                    return byRules == int.MaxValue
+                        ? "the table \"GSUB\" has contextual rules that nest their substitutions past what its bytes can hold"
+                        : $"the table \"GSUB\" has a contextual rule that turns a glyph into more than {MostSubstituted} glyphs";
                 case "kern" or "kerx" or "morx" or "mort" when Lookups(tag, file[place]) is > MaxLookups and var lookups:
                     return $"the table \"{tag}\" has {lookups} lookups, past {MaxLookups}";
                 case "name" when LanguageTagsPast(file[place]) is { } tags:
@@ -621,6 +625,206 @@ public static class FontTables
         }
 
         return longest;
+    }
+
+    /// <summary>
+    /// The most glyphs that one rule of a contextual substitution may make of a glyph, counted to one past
+    /// <see cref="MostSubstituted"/>, or null where none makes more than one. Each lookup that a rule applies runs at one place of its input, and a multiple substitution there adds its
+    /// longest sequence less the glyph that it replaces: a rule that applied one of 16 five times at its first glyph made
+    /// 76 glyphs of each letter within the one lookup, where the face's passing by of later lookups cannot stop it. A rule
+    /// that applies a contextual lookup adds what that lookup's rules may, so the lookups are read again until no rule
+    /// makes more; a table that still grows after <see cref="MostSubstituted"/> readings, or whose rules take more steps
+    /// to read than it has bytes and <see cref="FreeWork"/> besides, counts as past every bound.
+    /// </summary>
+    public static int? MostByRules(ReadOnlySpan<byte> table)
+    {
+        const int Multiple = 2, Context = 5, Chained = 6, Extension = 7;
+        int lookups = Math.Min(Lookups(table), MaxLookups);
+        if (lookups == 0)
+            return null;
+
+        // What each lookup may make of one glyph: a multiple substitution its longest sequence, a contextual one what its
+        // rules make, found below, and any other one glyph.
+        int list = BinaryPrimitives.ReadUInt16BigEndian(table[8..]);
+        var made = new int[lookups];
+        var contextual = new List<int>();
+        long sequenceSteps = FreeWork + (long)table.Length;
+        bool multiplies = false;
+        for (int l = 0; l < lookups; l++)
+        {
+            made[l] = 1;
+            if (Field(table, list + 2 + 2 * l) is not { } at || Field(table, list + at) is not { } type)
+                continue;
+            if (type == Multiple || type == Extension && Inner(table, list + at) is Multiple)
+                multiplies |= (made[l] = Math.Max(1, LookupSequences(table, list + at, ref sequenceSteps))) > 1;
+            else if (type is Context or Chained || type == Extension && Inner(table, list + at) is Context or Chained)
+                contextual.Add(l);
+        }
+
+        if (sequenceSteps < 0)
+            return int.MaxValue;
+        if (contextual.Count == 0 || !multiplies)
+            return null;
+
+        var sets = new Dictionary<long, int>();
+        for (int round = 0; round < MostSubstituted; round++)
+        {
+            bool grew = false;
+            int largest = 1;
+            long steps = FreeWork + (long)table.Length;
+            sets.Clear();
+            foreach (int l in contextual)
+            {
+                int lookup = list + Field(table, list + 2 + 2 * l)!.Value, most = 1, type = Field(table, lookup)!.Value;
+                int subtables = Field(table, lookup + 4) ?? 0;
+                for (int t = 0; t < subtables && steps >= 0; t++)
+                {
+                    if (Field(table, lookup + 6 + 2 * t) is not { } offset)
+                        break;
+                    long subtable = lookup + offset;
+                    int kind = type;
+                    if (type == Extension)
+                    {
+                        if (Field(table, subtable + 2) is not { } inner || subtable + 8 > table.Length)
+                            continue;
+                        (kind, subtable) = (inner, subtable + BinaryPrimitives.ReadUInt32BigEndian(table[(int)(subtable + 4)..]));
+                    }
+
+                    if (kind is Context or Chained)
+                        most = Math.Max(most, SubtableMakes(table, subtable, kind == Chained, made, sets, ref steps));
+                }
+
+                if (steps < 0)
+                    return int.MaxValue;
+                if (most > made[l])
+                    (made[l], grew) = (most, true);
+                largest = Math.Max(largest, made[l]);
+            }
+
+            if (largest > MostSubstituted)
+                return largest;
+            if (!grew)
+                return largest > 1 ? largest : null;
+        }
+
+        return int.MaxValue;
+    }
+
+    // The type of the subtables that an extension lookup holds, as its first names it.
+    static int? Inner(ReadOnlySpan<byte> table, long lookup) =>
+        Field(table, lookup + 6) is { } offset ? Field(table, lookup + offset + 2) : null;
+
+    // The longest sequence that a lookup of multiple substitutions, plain or behind an extension, gives; each subtable's
+    // sequences are taken from the steps before they are read, and none past them.
+    static int LookupSequences(ReadOnlySpan<byte> table, long lookup, ref long steps)
+    {
+        int subtables = Field(table, lookup + 4) ?? 0, longest = 0;
+        bool extended = Field(table, lookup) == 7;
+        for (int t = 0; t < subtables; t++)
+        {
+            if (Field(table, lookup + 6 + 2 * t) is not { } offset)
+                break;
+            long subtable = lookup + offset;
+            if (extended)
+            {
+                if (subtable + 8 > table.Length)
+                    continue;
+                subtable += BinaryPrimitives.ReadUInt32BigEndian(table[(int)(subtable + 4)..]);
+            }
+
+            int sequences = Field(table, subtable) == 1 ? Field(table, subtable + 4) ?? 0 : 0;
+            if ((steps -= sequences + 1) < 0)
+                return longest;
+            for (int q = 0; q < sequences; q++)
+            {
+                if (Field(table, subtable + 6 + 2 * q) is { } sequence && Field(table, subtable + sequence) is { } glyphs)
+                    longest = Math.Max(longest, glyphs);
+            }
+        }
+
+        return longest;
+    }
+
+    // What the costliest rule of a contextual subtable makes of a glyph: one, and for each lookup that it applies what that
+    // lookup makes less the glyph that it replaces. Rule sets that several offsets name are read once a reading.
+    static int SubtableMakes(ReadOnlySpan<byte> table, long at, bool chained, int[] made, Dictionary<long, int> sets, ref long steps)
+    {
+        int format = Field(table, at) ?? 0;
+        if (format == 3)
+        {
+            long records;
+            if (!chained)
+                records = at + 4;
+            else
+            {
+                long before = Field(table, at + 2) ?? 0, input = Field(table, at + 4 + 2 * before) ?? 0;
+                long after = Field(table, at + 6 + 2 * before + 2 * input) ?? 0;
+                records = at + 8 + 2 * before + 2 * input + 2 * after;
+            }
+
+            long glyphs = chained ? 0 : Field(table, at + 2) ?? 0;
+            return RecordsMake(table, records, records + 2 + 2 * glyphs, made, ref steps);
+        }
+
+        if (format is not (1 or 2))
+            return 1;
+        long counted = at + (format == 1 ? 4 : chained ? 10 : 6);
+        int count = Field(table, counted) ?? 0, most = 1;
+        for (int i = 0; i < count && steps >= 0; i++)
+        {
+            steps--;
+            if (Field(table, counted + 2 + 2 * i) is not { } offset || offset == 0)
+                continue;
+            long set = at + offset;
+            if (!sets.TryGetValue(set, out int makes))
+            {
+                makes = 1;
+                int rules = Field(table, set) ?? 0;
+                for (int r = 0; r < rules && steps >= 0; r++)
+                {
+                    steps--;
+                    if (Field(table, set + 2 + 2 * r) is not { } ruleOffset)
+                        break;
+                    makes = Math.Max(makes, RuleMakes(table, set + ruleOffset, chained, made, ref steps));
+                }
+
+                if (sets.Count < 8_192)
+                    sets[set] = makes;
+            }
+
+            most = Math.Max(most, makes);
+        }
+
+        return most;
+    }
+
+    // A rule's lookups follow its glyphs: its input after the first, and for a chained rule those before and after it.
+    static int RuleMakes(ReadOnlySpan<byte> table, long rule, bool chained, int[] made, ref long steps)
+    {
+        if (!chained)
+        {
+            long input = Math.Max(0, (Field(table, rule) ?? 1) - 1);
+            return RecordsMake(table, rule + 2, rule + 4 + 2 * input, made, ref steps);
+        }
+
+        long before = Field(table, rule) ?? 0, inputs = Math.Max(0, (Field(table, rule + 2 + 2 * before) ?? 1) - 1);
+        long after = Field(table, rule + 4 + 2 * before + 2 * inputs) ?? 0;
+        long counted = rule + 6 + 2 * before + 2 * inputs + 2 * after;
+        return RecordsMake(table, counted, counted + 2, made, ref steps);
+    }
+
+    // One glyph, and what each lookup record adds to it: the count of the records and where they begin.
+    static int RecordsMake(ReadOnlySpan<byte> table, long counted, long first, int[] made, ref long steps)
+    {
+        int records = Field(table, counted) ?? 0;
+        long makes = 1;
+        for (int r = 0; r < records && makes <= MostSubstituted && (steps -= 1) >= 0; r++)
+        {
+            if (Field(table, first + 4 * r + 2) is { } lookup && lookup < made.Length)
+                makes += made[lookup] - 1;
+        }
+
+        return (int)Math.Min(makes, MostSubstituted + 1);
     }
 
     static int? Field(ReadOnlySpan<byte> table, long at) => at >= 0 && at + 2 <= table.Length ? BinaryPrimitives.ReadUInt16BigEndian(table[(int)at..]) : null;

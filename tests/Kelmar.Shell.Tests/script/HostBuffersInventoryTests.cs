@@ -300,6 +300,7 @@ public partial class HostBuffersInventoryTests
         [("Qelvo/Text/FontTables.cs", "new long[ushort.MaxValue + 2]")] = Fixed,
         [("Qelvo/Text/FontTables.cs", "new byte[count]")] = Caller,
         [("Qelvo/Text/FontTables.cs", "new int[count + 1]")] = Caller,
+        [("Qelvo/Text/FontTables.cs", "new int[lookups]")] = Bound,
         [("Qelvo/Text/FontTables.cs", "new int[count]")] = Caller,
         [("Qelvo/Text/FontTables.cs", "new long[count]")] = Caller,
         [("Qelvo/Text/FontTables.cs", "new long[records + 1]")] = Caller,

@@ -64,6 +64,23 @@ public class UIScriptTests
         Scripts.Do("""same(bound.object, part) same(bound.label, part:GetComponent("Label")) same(hook_loads, 1)""");
     });
 
+    // The bundle finds a script whatever the case of its name, so each spelling of one hook's name that a script set found
+    // the same file and kept a hook of its own: a name of n letters has 2^n of them. One file keeps one hook; names that
+    // lead nowhere, or to no file of the bundle, keep none.
+    [Fact]
+    public void Each_spelling_of_one_hook_file_keeps_the_one_hook() => Scripts.Run(() =>
+    {
+        Sandbox.ServeTexts("lua.uab", ("screen.lua", Recorder), ("ui_hook.lua", """hook_loads = (hook_loads or 0) + 1 return { Hook = function() end }"""));
+        string[] spellings = [.. Enumerable.Range(0, 64).Select(i => string.Concat("ui_hook".Select((c, at) => (i >> at & 1) == 1 ? char.ToUpperInvariant(c) : c))),
+            "./ui_hook", "ui_hook ", "ui_hook.", ".//ui_hook", new string('u', 4_096)];
+        foreach (string hook in spellings)
+            new SceneObject("Screen").Add(new UIScript { m_kUiScriptFile = "screen", m_kUIScriptHook = hook });
+        Scripts.TakeErrors();
+
+        Assert.Single(UIScript.m_hooks);
+        Scripts.Do("same(hook_loads, 1)");
+    });
+
     [Fact]
     public void A_script_without_a_table_is_reported() => Scripts.Run(() =>
     {

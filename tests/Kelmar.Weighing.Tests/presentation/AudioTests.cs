@@ -197,6 +197,31 @@ public class AudioTests
         Assert.Empty(Playing());
     });
 
+    // An id given to another object left its source on the first, where no id reaches it: a script that moved one id over
+    // new objects kept a source on each, and one that gave it the same clip played it by the first object still.
+    [Fact]
+    public void An_area_sound_moved_to_another_object_leaves_no_source_behind() => Scripts.Run(() =>
+    {
+        Serve("forge", "well");
+        Scripts.Do("""
+            local S = import('SceneObject')
+            places = {}
+            for i = 1, 64 do
+              places[i] = S('place' .. i)
+              cs.PlayAreaAudio(places[i], 1, i % 2 == 0 and 'forge' or 'well', true)
+              cs.StopAreaAudio(places[i], 1)
+            end
+            last = S('last')
+            cs.PlayAreaAudio(last, 1, 'forge', true)
+            """);
+        Scripts.Step();
+
+        var heard = Assert.Single(Scripts.Get<SceneObject>("last")!.GetComponents<SoundSource>());
+        Assert.Equal((true, "forge"), (heard.IsPlaying, heard.Sound?.Name));
+        var places = Enumerable.Range(1, 64).Select(i => Scripts.Get<SceneObject>($"places[{i}]")!).ToList();
+        Assert.Equal(0, places.Sum(place => place.GetComponents<SoundSource>().Count(source => source.IsAlive())));
+    });
+
     [Fact]
     public void The_device_vibrates_only_when_allowed() => Scripts.Run(() =>
     {

@@ -157,6 +157,16 @@ public sealed class FontTableTests
         // its own, a million of 512 characters in one frame.
         { "a multiple substitution of 17 glyphs", Font(f => f.Extra["GSUB"] = TinyFont.Multiplying(lookups: 1, into: 17)), "the table \"GSUB\" turns a glyph into 17 glyphs, past 16" },
         { "a multiple substitution of 17 glyphs behind an extension", Font(f => f.Extra["GSUB"] = ExtendedMultiple(17)), "the table \"GSUB\" turns a glyph into 17 glyphs, past 16" },
+        // A contextual rule applies its lookups within its own, so one that applied a substitution of 16 at its first glyph
+        // five times made 76 glyphs of each letter, which the face's passing by of later lookups could not stop.
+        {
+            "a contextual rule that applies a multiple substitution of 16 glyphs twice", Font(f => f.Extra["GSUB"] = TinyFont.NestedMultiplying(2, 16)),
+            "the table \"GSUB\" has a contextual rule that turns a glyph into more than 16 glyphs"
+        },
+        {
+            "a contextual rule that applies a multiple substitution of 4 glyphs 255 times", Font(f => f.Extra["GSUB"] = TinyFont.NestedMultiplying(255, 4)),
+            "the table \"GSUB\" has a contextual rule that turns a glyph into more than 16 glyphs"
+        },
         {
             "4,096 subtables that all name one multiple substitution of 30,000 sequences", Font(f => f.Extra["GSUB"] = SharedSequences(4_096, 30_000)),
             "the table \"GSUB\" names its multiple substitutions more times than its bytes can hold"

@@ -933,6 +933,32 @@ public sealed class LabelTests : WidgetFixture
             Assert.Contains($"Fonts/Many.ttf: the table \"GSUB\" turns a glyph into {into} glyphs, past {FontTables.MostSubstituted}", string.Join('\n', Host.Errors));
     }
 
+    // A contextual rule runs the lookups that it names within its own lookup: one that applied a substitution of 16 glyphs
+    // five times at its first glyph made 76 glyphs of each letter, 19,456 for the 256 letters of this label, where a frame's
+    // share weighs a letter as one and the face is charged for 16. Such a font is refused by name, and one whose rule
+    // applies the substitution once draws its 16 glyphs a letter.
+    [Theory]
+    [InlineData(5)]
+    [InlineData(1)]
+    public void A_label_in_a_font_whose_contextual_rule_repeats_a_multiple_substitution_shapes_at_most_the_bound_a_letter(int records)
+    {
+        var font = new TinyFont();
+        font.Extra["GSUB"] = TinyFont.NestedMultiplying(records, FontTables.MostSubstituted);
+        byte[] file = font.Build();
+        var faces = new GlyphsShaped(SystemTypefaces.Shared);
+        Engine.Get<Typefaces>().Source = faces;
+        string text = string.Concat(Enumerable.Repeat("A\u4E00", 256));
+        var label = Add(new Label { Text = text, Font = new Font(file), Width = 8192, Overflow = Overflow.ResizeHeight });
+        Host.StepUntil(() => label.IsLaidOut);
+
+        bool refused = records > 1;
+        Assert.InRange(faces.Glyphs, 256L * (refused ? 1 : FontTables.MostSubstituted), (long)text.Length * FontTables.MostSubstituted);
+        var loaded = Open(("Fonts/Nested.ttf", file)).Load<Font>("Fonts/Nested.ttf");
+        Assert.Equal(refused, loaded is null);
+        if (refused)
+            Assert.Contains("Fonts/Nested.ttf: the table \"GSUB\" has a contextual rule that turns a glyph into more than 16 glyphs", string.Join('\n', Host.Errors));
+    }
+
     // Counts the glyphs that the faces of a source shape, each face wrapped once.
     sealed class GlyphsShaped(ITypefaceSource source) : ITypefaceSource
     {

@@ -23,8 +23,12 @@ public sealed partial class AudioPlayer
         if (source is { IsPlaying: true } || ResourceMgr.SyncLoadAudioClip(clipName) is not { } clip)
             return;
 
-        if (source is null || source.Sound?.Name != clipName)
+        // An id given to another object moves there: the source that it leaves would be reached by no id again, and the
+        // same clip would go on playing by the first object.
+        if (source is null || source.Sound?.Name != clipName || source.SceneObject != kGo)
         {
+            if (source is not null && source.SceneObject != kGo)
+                source.Destroy();
             RoomForAreaSound(id);
             source = m_kAreaAudioList[id] = ReplaceSources(kGo, clip, loop);
         }

@@ -5,7 +5,9 @@ namespace Kelmar.Script;
 /// <summary>Gives an object its behaviour in Lua: the table that a script returns hears the object's life and events.</summary>
 public sealed partial class UIScript : Component
 {
-    internal static readonly Dictionary<string, LuaFunctionRef> m_hooks = [];
+    // The hooks by the name of their script, whatever its case: the bundle finds a script so, and its packer keeps no two
+    // names that differ only in case, so each spelling of one file's name would otherwise keep another hook of it.
+    internal static readonly Dictionary<string, LuaFunctionRef> m_hooks = new(StringComparer.OrdinalIgnoreCase);
 
     public string m_kUiScriptFile = "";
 
