@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Collections;
 using System.Diagnostics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
@@ -22,11 +24,13 @@ public sealed class HeapAlone;
 /// </remarks>
 static class SettledHeap
 {
-    /// <summary>The managed heap's live bytes.</summary>
+    /// <summary>The managed heap's live bytes, less the arrays that the runtime's shared pools keep for their next rent.</summary>
     /// <remarks>
     /// What a finaliser lets go of is found by the collection after it, and may have a finaliser of its own, so the heap
     /// is collected until a collection finds nothing more: a full collection of a client's heap takes a while, and most
-    /// weighings need two.
+    /// weighings need two. An array given back to a shared pool is kept by the thread that gave it back, or by the
+    /// processor that it ran on, so the same work keeps more of them the more threads and processors it happened to run
+    /// on: half a megabyte more for one load of a scene, where a busy machine moved it between workers.
     /// </remarks>
     public static long Bytes()
     {
@@ -38,12 +42,12 @@ static class SettledHeap
             GC.WaitForPendingFinalizers();
             long now = GC.GetTotalMemory(forceFullCollection: false);
             if (now >= bytes)
-                return now;
+                break;
 
             bytes = now;
         }
 
-        return bytes;
+        return bytes - SharedPools.Kept();
     }
 
     const int MostCollections = 20;
@@ -187,6 +191,55 @@ static class SettledHeap
         string settings = Path.Combine(AppContext.BaseDirectory, "xunit.runner.json");
         return File.Exists(settings) && JsonNode.Parse(File.ReadAllText(settings))?["parallelizeTestCollections"]?.GetValue<bool>() == false;
     }
+}
+
+/// <summary>What the runtime's shared array pools keep for their next rent, of the element types that the engine and the
+/// runtime's reading and text rent.</summary>
+static class SharedPools
+{
+    const BindingFlags Inside = BindingFlags.Instance | BindingFlags.NonPublic;
+
+    // An array's header and length, beside its elements.
+    const int ArrayHeader = 24;
+
+    public static long Kept() => Kept(ArrayPool<byte>.Shared) + Kept(ArrayPool<char>.Shared) + Kept(ArrayPool<int>.Shared);
+
+    // Each thread keeps an array of each size in a slot of its own, and each processor a few more in its partition.
+    static long Kept(object pool)
+    {
+        long bytes = 0;
+        foreach (var thread in (IEnumerable)Field(pool, "_allTlsBuckets")!)
+        {
+            foreach (object? slot in (Array)Property(thread, "Key"))
+                bytes += slot is null ? 0 : Size(Field(slot, "Array"));
+        }
+
+        foreach (object? sized in (Array)Field(pool, "_buckets")!)
+        {
+            if (sized is null)
+                continue;
+            foreach (object partition in (Array)Field(sized, "_partitions")!)
+            {
+                foreach (object? array in (Array)Field(partition, "_arrays")!)
+                    bytes += Size(array);
+            }
+        }
+
+        return bytes;
+    }
+
+    static long Size(object? array) => array is Array kept ? Buffer.ByteLength(kept) + ArrayHeader : 0;
+
+    static object? Field(object owner, string name) =>
+        (owner.GetType().GetField(name, Inside | BindingFlags.Public) ?? throw Missing(owner, name)).GetValue(owner);
+
+    static object Property(object owner, string name) =>
+        owner.GetType().GetProperty(name)?.GetValue(owner) ?? throw Missing(owner, name);
+
+    // Read from the pools' own fields, which a runtime of another version may name otherwise: weighing then fails, named,
+    // rather than counting the pools' arrays as the test's.
+    static InvalidOperationException Missing(object owner, string name) =>
+        new($"the shared pool's {owner.GetType().Name} has no {name}, so what it keeps cannot be told from what a test holds");
 }
 
 /// <summary>

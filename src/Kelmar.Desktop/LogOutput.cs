@@ -23,6 +23,7 @@ sealed class LogOutput : IDisposable
     StreamWriter? file;
     volatile bool echoesAll;
     readonly long mostBytes;
+    readonly Action<LogRecord> terminal;
 
     // The bytes of the scripts' work and of the client's own, each held to the bound.
     long scriptsWritten, ownWritten;
@@ -30,10 +31,12 @@ sealed class LogOutput : IDisposable
     /// <param name="folder">The data folder, which exists.</param>
     /// <param name="echoesAll">Whether the terminal is to get every record, not only the warnings and failures.</param>
     /// <param name="mostBytes">The most bytes that the file takes.</param>
-    public LogOutput(string folder, bool echoesAll, long mostBytes = MaxFileBytes)
+    /// <param name="terminal">What shows a record on the terminal: the standard output, unless a test reads them itself.</param>
+    public LogOutput(string folder, bool echoesAll, long mostBytes = MaxFileBytes, Action<LogRecord>? terminal = null)
     {
         this.echoesAll = echoesAll;
         this.mostBytes = mostBytes;
+        this.terminal = terminal ?? ConsoleText.WriteLine;
         string path = Path.Combine(folder, FileName);
 
         // Begun afresh in its own place: a link there would have the log written over what it leads to, and a folder
@@ -70,7 +73,7 @@ sealed class LogOutput : IDisposable
     public void Write(LogRecord record)
     {
         if (echoesAll || IsForTheTerminal(record.Kind))
-            ConsoleText.WriteLine(record);
+            terminal(record);
 
         lock (gate)
         {

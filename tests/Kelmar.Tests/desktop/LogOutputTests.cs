@@ -149,7 +149,8 @@ public sealed class LogOutputTests : IDisposable
     public void A_script_that_floods_the_log_leaves_the_client_its_own_room()
     {
         string text = new('s', 1000);
-        using (var log = new LogOutput(folder, echoesAll: false, MostBytes))
+        var shown = new List<LogRecord>();
+        using (var log = new LogOutput(folder, echoesAll: false, MostBytes, shown.Add))
         {
             for (int i = 0; i < 1000; i++)
                 log.Write(new LogRecord(text, "", LogKind.Error) { IsScriptsWork = true });
@@ -160,6 +161,9 @@ public sealed class LogOutputTests : IDisposable
         string written = File.ReadAllText(Path.Combine(folder, LogOutput.FileName));
         Assert.InRange(written.Length, MostBytes - 2 * text.Length, MostBytes + 100);
         Assert.EndsWith("The log takes no more of the scripts' work: it has reached 65536 bytes of it.\n[Error] the login failed\n", written);
+
+        // The file's bound is not the terminal's: each failure is shown there.
+        Assert.Equal((1001, "the login failed"), (shown.Count, shown[^1].Text));
     }
 
     /// <summary>Whose a record is, is whose work logs it: a script's print and what the client logs within its call are the

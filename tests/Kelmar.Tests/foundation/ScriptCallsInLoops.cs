@@ -27,6 +27,8 @@ static class ScriptCallsInLoops
         ["Kelmar.Network.NetSystem.Deliver: Kelmar.Script.ScriptMgr.ProcessMsg_BattleServer > LuaFunctionRef.Invoke"] = LinkShare
             + "; a call that spends the frame's script time ends the walk",
         ["Kelmar.Network.Outbox.Write: Kelmar.Network.Outbox.Fail > Action.Invoke"] = HostOwn + ": the outbox's own failure note, on the writer's thread",
+        ["Kelmar.Network.ServerProbe.PrintGreeting: Kelmar.Network.ServerProbe.Show > Action.Invoke"] = HostOwn
+            + ": what shows the greeting's lines, the terminal or a test's own, within the greeting's bound",
         ["Kelmar.Network.Pings.Try: Action.Invoke"] = "the ping's one ending, told once as the routine returns",
         ["Kelmar.Network.RemoteCtrl.recv: Kelmar.Network.RemoteCtrl.Handle > LuaFunctionRef.Invoke"] = "checks each turn that the "
             + "control is alive and the frame's script time not spent, and takes each message from the link as it stands",

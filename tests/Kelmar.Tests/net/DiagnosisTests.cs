@@ -121,13 +121,15 @@ public class DiagnosisTests
         }
 
         new Thread(Greet) { IsBackground = true }.Start();
-        var probe = new ServerProbe("127.0.0.1", ((IPEndPoint)listener.LocalEndpoint).Port);
+        long shown = 0;
+        var probe = new ServerProbe("127.0.0.1", ((IPEndPoint)listener.LocalEndpoint).Port, line => Interlocked.Add(ref shown, line.Length));
         _ = Task.Run(probe.Run);
         bool ended = SpinWait.SpinUntil(() => probe.HasEnded, TimeSpan.FromMinutes(1));
         stop.Cancel();
         probe.Dispose();
         listener.Stop();
         Assert.True(ended);
+        Assert.InRange(Interlocked.Read(ref shown), 0, 2 << 16);
     });
 
     /// <summary>A connection server whose name service never answers is not reached, as one that refuses the connection.</summary>

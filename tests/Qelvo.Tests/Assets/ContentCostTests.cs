@@ -125,20 +125,33 @@ public sealed class ContentCostTests : ContentFixture
     [Fact]
     public void A_scene_is_charged_for_the_copy_that_entering_it_makes()
     {
-        var bundle = Open(("fief.scene.json", """{ "children": { "Eye": { "position": [0, 0, -5], "Camera": {} }, "Troop": { "from": "troop.gltf" } } }"""u8.ToArray()),
-            ("troop.gltf", SkinnedModels.SharedSkin(52, 20_000)));
+        var bundle = Open(("fief.scene.json", Fief("troop")), ("troop.gltf", SkinnedModels.SharedSkin(52, 20_000)),
+            ("camp.scene.json", Fief("squad")), ("squad.gltf", SkinnedModels.SharedSkin(2, 20)), ("empty.scene.json", "{}"u8.ToArray()));
+
+        // The first scene of these kinds that the process enters leaves what it keeps for every later one, the types'
+        // descriptions among it, which is not this scene's: a third of a megabyte.
+        Enter("camp");
+        Enter("empty");
 
         long before = SettledHeap.Bytes();
         var scene = Load<Scene>(bundle, "fief");
         var charged = ContentBudget.LastLoad;
-        var load = SceneLoader.Load("fief");
-        Host.StepUntil(() => load.IsDone);
-        Host.Step();
+        Enter("fief");
 
-        Assert.False(load.Failed);
         long held = SettledHeap.Bytes() - before;
         Assert.InRange(held, 0, charged.Bytes);
         GC.KeepAlive(scene);
+    }
+
+    static byte[] Fief(string model) =>
+        Encoding.UTF8.GetBytes($$"""{ "children": { "Eye": { "position": [0, 0, -5], "Camera": {} }, "Troop": { "from": "{{model}}.gltf" } } }""");
+
+    void Enter(string name)
+    {
+        var load = SceneLoader.Load(name);
+        Host.StepUntil(() => load.IsDone);
+        Host.Step();
+        Assert.False(load.Failed, string.Join('\n', Host.Errors));
     }
 
     // The charge of a scene's entered copy weighs the members of each of its components: for a component of numbers and

@@ -6,7 +6,8 @@ using System.Text;
 namespace Kelmar.Network;
 
 /// <summary>Finds out whether a server takes a TCP connection. It sends nothing, and holds the connection until disposed of.</summary>
-sealed class ServerProbe(string host, int port) : IDisposable
+/// <param name="show">What shows each line of the server's greeting: the terminal, unless a test reads them itself.</param>
+sealed class ServerProbe(string host, int port, Action<string>? show = null) : IDisposable
 {
     const int ReadTimeout = 10;
     const char Escape = '\e';
@@ -74,7 +75,7 @@ sealed class ServerProbe(string host, int port) : IDisposable
     // Shown a line at a time as the terminal's records are, each named as the server's: a line that it sends cannot pass for
     // one of the client's own, nor a control character or a line end within it act on the terminal. A server that never
     // stops is held to the greeting's bound.
-    static void PrintGreeting(StreamReader reader)
+    void PrintGreeting(StreamReader reader)
     {
         const int MostHeld = 1024;
         var line = new StringBuilder(MostHeld);
@@ -100,11 +101,11 @@ sealed class ServerProbe(string host, int port) : IDisposable
         }
     }
 
-    static void Show(StringBuilder line)
+    void Show(StringBuilder line)
     {
         string text = line.ToString().TrimEnd('\r', '\n');
         line.Clear();
         if (text.Length > 0)
-            ConsoleText.WriteLine(GreetingMark + text);
+            (show ?? ConsoleText.WriteLine)(GreetingMark + text);
     }
 }
