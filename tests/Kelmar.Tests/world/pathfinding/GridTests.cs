@@ -223,9 +223,11 @@ public class GridTests
     });
 
     [Fact]
-    public void Scripts_drive_a_world_that_has_no_grid_component_yet() => Scripts.Run("""
-        local SceneObject = import("SceneObject")
-        local world = SceneObject("World"):AddComponent("AWorld")
+    public void Scripts_drive_a_world_that_has_no_grid_component_yet() => Scripts.Run(() =>
+    {
+        Scripts.Do("""
+        SceneObject = import("SceneObject")
+        world = SceneObject("World"):AddComponent("AWorld")
         same(world:fastGetWei1Path_V3(1, 1, 1, 1, 4, 1), "1|1|2|1|3|1|4|1|")
         same(world:fastGetWei1Path_V3(1, 1, 2, 2, 2, 2), "")
         same(world:getGridSize_x() .. "x" .. world:getGridSize_y(), "80x50")
@@ -243,11 +245,15 @@ public class GridTests
         same(world:fast_random_no_block_in_9grid(0, 0, 5), "")
         same(world:fast_random_no_block_in_9grid(-1, 1, 5), "")
 
-        local house = SceneObject("House")
+        house = SceneObject("House")
         house:AddComponent("BoxShape")
-        local marker = house:AddComponent("GPWGridInfo")
+        marker = house:AddComponent("GPWGridInfo")
         marker:setGridPos(12, 7)
-        world:Start()
+        """);
+
+        // The world finds the buildings' markers as it starts, in the frame after it was added.
+        Sandbox.Host.Step(0);
+        Scripts.Do("""
         marker:setInfo(3001, 5, import("Color")(1, 0, 0, 1), true)
         same(house.name, "12_7_3001_5")
         same(marker:getContent(4), "4,191216,3001,12,7,1,1,5,")
@@ -257,6 +263,7 @@ public class GridTests
         world:fastSetStaticBuilding(12, 7, 3)
         same(house:GetComponent("ABuilding").block_level, 3)
         """);
+    });
 
     [Fact]
     public void A_wall_parts_two_sealed_areas_that_large_roles_cannot_cross_until_it_opens() => Fresh.Run(() =>
