@@ -88,6 +88,7 @@ public readonly unsafe partial struct LuaStack
 
         // Once the call has been refused a call back, its callbacks fail one after another as the fan-out unwinds, each
         // with a traceback of its own: they are one failure, told once and counted.
+        State.FailedCalls++;
         State.CallErrors.Error(State.CallbacksSpent ? "DoCall error:" + State.CallbackRefusal
             : message is null ? unknown : "DoCall error:" + message);
         LuaState.customerFailAction?.Invoke(LuaState.CallError, message ?? unknown);

@@ -406,6 +406,12 @@ public sealed class LuaState : IDisposable
 
     internal RepeatedErrorLog CallErrors { get; } = new();
 
+    /// <summary>
+    /// How many of the host's calls into the scripts have failed so far, each logged as it failed: a caller that must know
+    /// whether what it asked of the scripts ran to its end compares this before and after.
+    /// </summary>
+    public long FailedCalls { get; internal set; }
+
     /// <summary>The bytes that the JSON encoder keeps for the next encoding of this state's scripts.</summary>
     internal int KeptEncodingBytes => JsonOutput.KeptSize;
 

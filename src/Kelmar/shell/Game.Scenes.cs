@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Kelmar.Foundation;
 using Kelmar.Resources;
 using Kelmar.Script;
@@ -44,6 +45,10 @@ public sealed partial class Game
 
     // Counts the marks written, so that a scene change that settles late does not clear the mark of a later one.
     int _markWritten;
+
+    // The scripts failed as they were told that the scene asked for last had come in: they will never take the loading
+    // screen down, and the load fails as one whose files could not be read does.
+    bool _enteringFailed;
 
     /// <summary>
     /// Whether this run has written a load mark. A mark found then is its own, of a load that is still settling or of one
@@ -197,12 +202,33 @@ public sealed partial class Game
 
         // A load that ends the process, as one past what the machine can hold does, is known to the next start by this.
         int mark = Mark(sceneName);
+        long askedAt = Stopwatch.GetTimestamp();
+        _enteringFailed = false;
         var load = _loadingSceneOp = ResourceMgr.AsyncLoadScene(sceneName);
         yield return Wait.For(load);
         if (change != _sceneChange)
             yield break;
 
-        if (load.Failed)
+        // The scripts take the loading screen down once their scene is ready for the player, and the load's time covers
+        // that too: a scene that lacks what they wait for would otherwise keep the player on that screen for ever.
+        bool ready = true;
+        if (!load.Failed && sceneName != LoginScene)
+        {
+            yield return Wait.Until(() => change != _sceneChange || !IsLoadingScene() || _enteringFailed
+                || Stopwatch.GetElapsedTime(askedAt).TotalSeconds > SceneLoader.MostSeconds);
+            if (change != _sceneChange)
+                yield break;
+
+            ready = !IsLoadingScene();
+            if (!ready)
+            {
+                EngineLog.Error(_enteringFailed
+                    ? $"[Loading scene] {QuotedText.Of(sceneName)}: the scripts failed as it came in."
+                    : $"[Loading scene] {QuotedText.Of(sceneName)}: the scripts were not ready within {SceneLoader.MostSeconds} seconds.");
+            }
+        }
+
+        if (load.Failed || !ready)
         {
             EngineLog.Error($"[Loading scene] {QuotedText.Of(sceneName)} could not be loaded.");
             _loadingSceneOp = null;
@@ -364,6 +390,8 @@ public sealed partial class Game
         MessageHelper.Broadcast(MessageName.MN_SceneChanged, sceneName);
         _loadingSceneOp = null;
         ResourceMgr.OnSceneLoaded();
+        long failedBefore = ScriptMgr.Instance().State?.FailedCalls ?? 0;
         ScriptMgr.Instance().CallLuaOnce("CallSystem", "system_misc", "on_level_was_loaded", sceneName);
+        _enteringFailed = (ScriptMgr.Instance().State?.FailedCalls ?? 0) != failedBefore;
     }
 }

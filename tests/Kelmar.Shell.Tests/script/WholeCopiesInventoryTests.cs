@@ -395,6 +395,7 @@ public sealed class WholeCopiesInventoryTests
         ["Kelmar.Shell.DefaultGameInitializer.UnpackBuildInAssets: String.Concat"] = Named,
         ["Kelmar.Shell.DefaultGameInitializer.UnpackBuildInAssets: String.Join"] = Named,
         ["Kelmar.Shell.Game.ChangeScene: String.Concat"] = Named,
+        ["Kelmar.Shell.Game.ChangeScene: interpolated text"] = Named,
         ["Kelmar.Shell.Game.CheckBundles: String.Concat"] = Failure,
         ["Kelmar.Shell.Game.CreateBatchDownloader: String.Concat"] = Named,
         ["Kelmar.Shell.Game.LoadScene: String.Concat"] = Named,

@@ -408,6 +408,56 @@ public sealed class DamagedDataTests : DamagedGame
         });
     }
 
+    /// <summary>
+    /// The fort comes in without what its scripts look for: without its gate they fail as they are told of it, and without
+    /// its wall they never take the loading screen down. Either is a failed load within the load's time: the player is
+    /// taken back and told with a retry, the scripts' error stays in the log, and the retry enters the fort once the CDN
+    /// is put right in place.
+    /// </summary>
+    [Theory]
+    [InlineData("\"Keep\": {}, \"Wall\": {}", true, "[Loading scene] fort: the scripts failed as it came in.")]
+    [InlineData("\"Keep\": {}, \"Gate\": {}", false, "[Loading scene] fort: the scripts were not ready within 0.001 seconds.")]
+    public void A_scene_that_its_scripts_never_ready_is_a_failed_load_and_the_retry_enters_it_once_the_cdn_is_put_right(
+        string objects, bool scriptsFail, string logged)
+    {
+        string mark = Path.Join(Data, SceneLoadMark.FileName);
+        var putRight = ServeTheFort(Zip([("Scenes/fort.scene.json", System.Text.Encoding.UTF8.GetBytes($$"""{ "children": { {{objects}} } }"""))]));
+        Launch(Data, backend =>
+        {
+            AssertFinishes();
+            EnterTheGame(backend);
+            var game = Game.Instance();
+            game.LoadScene("fort", bForceLoad: false);
+            StepUntil(() => game.GetCurScene() == "fort" || Sandbox.Errors.Contains(logged));
+            if (!scriptsFail)
+            {
+                // The clock of the load is the machine's: the test shortens the load's time in place of waiting it out.
+                Assert.True(game.IsLoadingScene());
+                SceneLoader.MostSeconds = 0.001;
+                StepUntil(() => Sandbox.Errors.Contains(logged));
+                SceneLoader.MostSeconds = 60;
+            }
+
+            StepUntil(() => game.GetCurScene() == Game.LoginScene && game.IsInitialized);
+            Assert.Contains(logged, Sandbox.Errors);
+            Assert.Contains("[Loading scene] fort could not be loaded.", Sandbox.Errors);
+            if (scriptsFail)
+                Assert.Contains(Sandbox.Errors, error => error.Contains("attempt to index", StringComparison.Ordinal));
+            Assert.False(game.IsLoadingScene());
+            StepUntil(() => !backend.Game.Players.Any());
+
+            Assert.Equal("failed Fort", TellsThePlayer(out var view));
+            Assert.Equal("Again", view.m_kLblConfirm.Text);
+            Assert.Equal("fort", File.ReadAllText(mark));
+
+            RetriesPutRight(backend, game, view, putRight);
+            game.LoadScene("fort", bForceLoad: false);
+            StepUntil(() => game.GetCurScene() == "fort" && !game.IsLoadingScene());
+            Assert.NotNull(SceneObject.Find("Gate"));
+            StepUntil(() => !File.Exists(mark));
+        });
+    }
+
     // The fort's own objects, with a floor of this model and a baker over it.
     static byte[] Unbakeable(byte[] model, string baker = "") => Zip([
         ("Scenes/fort.scene.json", System.Text.Encoding.UTF8.GetBytes(Qelvo.Tests.GroundModels.Scene("\"Keep\": {}, \"Gate\": {}, \"Wall\": {},", baker))),

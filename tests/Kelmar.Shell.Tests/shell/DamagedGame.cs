@@ -18,6 +18,23 @@ public abstract class DamagedGame : PackedGame
 
     readonly FirstStart? first;
 
+    // The fort's scripts, as a game's are: they take the loading screen down once the fort has come in, fail on a fort
+    // without its gate, and wait for ever on one without its wall.
+    const string FortScripts = """
+        local SceneObject = import("SceneObject")
+        return {
+          Init = function() cs.SetLuaInitOver() end,
+          CallSystem = function(_, name, scene)
+            if name == "on_level_was_loaded" and scene == "fort" then
+              local opened = SceneObject.Find("Gate").name
+              if SceneObject.Find("Wall") then
+                cs.ClearLoadingObject()
+              end
+            end
+          end,
+        }
+        """;
+
     protected DamagedGame() : base(Settings)
     {
         WriteLoginGame("*", "error('these are the old scripts')", LoginTexts);
@@ -25,7 +42,7 @@ public abstract class DamagedGame : PackedGame
         new Packer([Content], Package, Path.Join(Root, "old cdn")).Pack();
 
         Write("assets/Tales/long.txt", RandomNumberGenerator.GetHexString(200_000));
-        Write("lua/bootstrap_game.lua", Bootstrap);
+        Write("lua/bootstrap_game.lua", FortScripts);
         new Packer([Content], Path.Join(Root, "new package"), Cdn) { CheckScripts = false }.Pack();
     }
 
