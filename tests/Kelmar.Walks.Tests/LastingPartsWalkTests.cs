@@ -140,7 +140,15 @@ public class LastingPartsWalkTests
     {
         Sandbox.Host.ClearLog();
         Scripts.State.Run("cs.LoadScene('town', true)");
-        Sandbox.Host.StepUntil(() => !game.IsSettlingALoad && game.GetCurScene() == "town");
+
+        // A game's scripts take the loading screen down once their scene has come in; the load waits for that.
+        Sandbox.Host.StepUntil(() =>
+        {
+            if (game.GetCurScene() == "town" && game.IsLoadingScene())
+                game.ClearLoadingObject();
+
+            return !game.IsSettlingALoad && game.GetCurScene() == "town";
+        });
         Scripts.TakeErrors();
         return [.. Sandbox.Errors.Select(error => error.Split('\n')[0])];
     }

@@ -46,8 +46,8 @@ public sealed partial class Game
     // Counts the marks written, so that a scene change that settles late does not clear the mark of a later one.
     int _markWritten;
 
-    // The scripts failed as they were told that the scene asked for last had come in: they will never take the loading
-    // screen down, and the load fails as one whose files could not be read does.
+    // The scripts failed as they were told that the scene asked for last had come in. They may still take the loading
+    // screen down in a later frame, so the load's time is waited out all the same; this only tells why it ran out.
     bool _enteringFailed;
 
     /// <summary>
@@ -214,7 +214,7 @@ public sealed partial class Game
         bool ready = true;
         if (!load.Failed && sceneName != LoginScene)
         {
-            yield return Wait.Until(() => change != _sceneChange || !IsLoadingScene() || _enteringFailed
+            yield return Wait.Until(() => change != _sceneChange || !IsLoadingScene()
                 || Stopwatch.GetElapsedTime(askedAt).TotalSeconds > SceneLoader.MostSeconds);
             if (change != _sceneChange)
                 yield break;
@@ -223,7 +223,7 @@ public sealed partial class Game
             if (!ready)
             {
                 EngineLog.Error(_enteringFailed
-                    ? $"[Loading scene] {QuotedText.Of(sceneName)}: the scripts failed as it came in."
+                    ? $"[Loading scene] {QuotedText.Of(sceneName)}: the scripts failed as it came in, and were not ready within {SceneLoader.MostSeconds} seconds."
                     : $"[Loading scene] {QuotedText.Of(sceneName)}: the scripts were not ready within {SceneLoader.MostSeconds} seconds.");
             }
         }

@@ -410,12 +410,12 @@ public sealed class DamagedDataTests : DamagedGame
 
     /// <summary>
     /// The fort comes in without what its scripts look for: without its gate they fail as they are told of it, and without
-    /// its wall they never take the loading screen down. Either is a failed load within the load's time: the player is
+    /// its wall they never take the loading screen down. Either is a failed load once the load's time is out: the player is
     /// taken back and told with a retry, the scripts' error stays in the log, and the retry enters the fort once the CDN
     /// is put right in place.
     /// </summary>
     [Theory]
-    [InlineData("\"Keep\": {}, \"Wall\": {}", true, "[Loading scene] fort: the scripts failed as it came in.")]
+    [InlineData("\"Keep\": {}, \"Wall\": {}", true, "[Loading scene] fort: the scripts failed as it came in, and were not ready within 0.001 seconds.")]
     [InlineData("\"Keep\": {}, \"Gate\": {}", false, "[Loading scene] fort: the scripts were not ready within 0.001 seconds.")]
     public void A_scene_that_its_scripts_never_ready_is_a_failed_load_and_the_retry_enters_it_once_the_cdn_is_put_right(
         string objects, bool scriptsFail, string logged)
@@ -429,14 +429,13 @@ public sealed class DamagedDataTests : DamagedGame
             var game = Game.Instance();
             game.LoadScene("fort", bForceLoad: false);
             StepUntil(() => game.GetCurScene() == "fort" || Sandbox.Errors.Contains(logged));
-            if (!scriptsFail)
-            {
-                // The clock of the load is the machine's: the test shortens the load's time in place of waiting it out.
-                Assert.True(game.IsLoadingScene());
-                SceneLoader.MostSeconds = 0.001;
-                StepUntil(() => Sandbox.Errors.Contains(logged));
-                SceneLoader.MostSeconds = 60;
-            }
+
+            // The clock of the load is the machine's: the test shortens the load's time in place of waiting it out. Scripts
+            // that failed as they were told of the scene may still be readying it, and are waited for as long.
+            Assert.True(game.IsLoadingScene());
+            SceneLoader.MostSeconds = 0.001;
+            StepUntil(() => Sandbox.Errors.Contains(logged));
+            SceneLoader.MostSeconds = 60;
 
             StepUntil(() => game.GetCurScene() == Game.LoginScene && game.IsInitialized);
             Assert.Contains(logged, Sandbox.Errors);
