@@ -29,7 +29,7 @@ public sealed class SceneChangeOverlapTests
         Sandbox.Serve("town.scene.json", """{ "children": { "Town": {} } }""");
         string many = string.Join(", ", Enumerable.Range(0, 2_000).Select(i => $"\"Big{i}\": {{}}"));
         Sandbox.Serve("big.scene.json", $$"""{ "children": { {{many}} } }""");
-        Scripts.Do("loaded = '' function entry.CallSystem(system, name, scene) loaded = loaded .. scene .. ' ' end");
+        Scripts.Do(TakesTheLoadingScreenDown);
 
         Scripts.Do(asked);
         Sandbox.Host.StepUntil(() => !game.IsSettlingALoad);
@@ -39,6 +39,10 @@ public sealed class SceneChangeOverlapTests
         Assert.Equal(announced + " ", Scripts.Get<string>("loaded"));
         Assert.Null(SceneObject.Find("Big0"));
     });
+
+    // As a game's scripts do, these note each scene that they are told has come in and take the loading screen down.
+    const string TakesTheLoadingScreenDown =
+        "loaded = '' function entry.CallSystem(system, name, scene) loaded = loaded .. scene .. ' ' cs.ClearLoadingObject() end";
 
     // A scene of more objects than one frame joins, so that a later change can be asked for while it comes in.
     static readonly string Crowded = "{ \"children\": { "
@@ -54,7 +58,7 @@ public sealed class SceneChangeOverlapTests
         Sandbox.Serve(ResourcePaths.UIPath.UI_LOADING + ".template.json", "{}");
         Sandbox.Serve(Game.LoginScene + ".scene.json", Crowded);
         Sandbox.Serve("town.scene.json", """{ "children": { "Town": {} } }""");
-        Scripts.Do("loaded = '' function entry.CallSystem(system, name, scene) loaded = loaded .. scene .. ' ' end");
+        Scripts.Do(TakesTheLoadingScreenDown);
         int came = 0;
         void Came(string _) => came++;
         SceneLoader.Loaded += Came;
