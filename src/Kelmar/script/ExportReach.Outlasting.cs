@@ -56,6 +56,7 @@ public static partial class ExportReach
         ["cs.UpLoadTexture"] = WebRequest,
         ["cs.UpdatePlayer"] = WebRequest,
         ["cs.UploadAudio"] = WebRequest,
-        ["cs.UploadLog"] = "The report's text goes, escaped, into the address of a request, counted against the state's memory from its send until it ends.",
+        ["cs.UploadLog"] = "The report's text goes, escaped, into the address of a request, counted against the state's memory from its send until it ends; "
+            + "its copies on the way are asked for before the first is made.",
     };
 }

@@ -47,4 +47,26 @@ public sealed class MadeFromInputTests
             same(import("Kelmar.Foundation.TkString").Reverse("voice"), "eciov")
             """);
     }, settings: """{ "ScriptMemoryMegabytes": 8 }""");
+
+    // A statistics record is copied whole several times on its way (the query that is signed, that with the salt and its
+    // bytes, the query again for the log, and the escaped one into the address): a report of 1.25 MiB made 26 MB under a
+    // ceiling of 8 before anything was asked. A report that is refused is not sent, as one that fails is not.
+    [Fact]
+    public void A_statistics_report_is_asked_for_before_it_is_copied() => Scripts.Run(() =>
+    {
+        using var service = new CannedWebServer(_ => (200, ""));
+        Sandbox.StartShell().Data.ClientLogUrl = service.Url + "/stat";
+        Scripts.Do("given = string.rep('a', 2^20) .. string.rep('\\1', 2^18)");
+
+        long before = ThreadAllocations.Now();
+        Scripts.State.Run("collectgarbage() cs.UploadLog(1, given)", "made");
+        long made = ThreadAllocations.Now() - before;
+        Assert.InRange(made, 0, Ceiling);
+
+        // One that fits is sent whole, escaped.
+        Scripts.Do("cs.UploadLog(1, 'a short report\\1')");
+        Sandbox.Host.StepUntil(() => service.Requests.Count > 0);
+        Assert.Single(service.Requests);
+        Assert.Contains("state_info=a%20short%20report%01&", service.Requests[0].Target, StringComparison.Ordinal);
+    }, settings: """{ "ScriptMemoryMegabytes": 8, "SigningSalt": "pepper" }""");
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kelmar.Foundation;
 using Kelmar.Shell;
+using Qelvo;
 
 namespace ZTR.Game;
 
@@ -27,6 +28,10 @@ public static class DataSDK
         data["localid"] = LocalId;
         data["ticket"] = Ticket;
 
+        // A script's report may be as long as its memory allows, and the record is copied whole several times below, so
+        // all that the copies take is asked of the caller's room before the first of them is made.
+        CallerRoom.Require(CopiedBytes(data, salt));
+
         // The service signs the plain text, and reads each value as one: on the wire every key and value is escaped, so
         // that a "&", "=", "#", "%" or "+" of a script's report or a server's message cannot end it, add an entry of its own
         // or cut the query before its signature.
@@ -37,6 +42,34 @@ public static class DataSDK
         // whatever the ticket's characters.
         EngineLog.Info(QuotedText.OfAddress(service) + QuotedText.Of(Query(data, ticket: Ticket.Length == 0 ? "" : "(kept)")) + "&sign=" + sign);
         IGame.Instance().StartRoutine(Send($"{service}{Query(data, ticket: Ticket, escaped: true)}&sign={sign}"));
+    }
+
+    // The plain query is made twice, for the signature and for the log, each as its entries, their join and the mark before
+    // it; once more with the salt, and as the UTF-8 that the digest reads. The escaped query is made as its entries, their
+    // join, the mark and the address, beside the escapes of each key and value, which ask for themselves as they are made.
+    static long CopiedBytes(OrderedDictionary<string, object?> data, string salt)
+    {
+        long plain = 1, escaped = 1;
+        foreach (var (key, value) in data)
+        {
+            string text = key == "ticket" ? Ticket : Convert.ToString(value, CultureInfo.InvariantCulture) ?? "";
+            plain += key.Length + 1 + text.Length + 1;
+            escaped += EscapedLength(key) + 1 + EscapedLength(text) + 1;
+        }
+
+        long withSalt = plain + salt.Length;
+        return (sizeof(char) * ((2 * 3 * plain) + withSalt + (4 * escaped))) + (3 * withSalt);
+    }
+
+    // As a part of an address escapes a text: each letter, digit and "-._~" as it is, and every other byte of its UTF-8 as
+    // three characters; a half of a pair of surrogates is escaped as the replacement character.
+    static long EscapedLength(string text)
+    {
+        long length = 0;
+        foreach (var rune in text.EnumerateRunes())
+            length += rune.IsAscii && (char.IsAsciiLetterOrDigit((char)rune.Value) || rune.Value is '-' or '.' or '_' or '~') ? 1 : 3 * rune.Utf8SequenceLength;
+
+        return length;
     }
 
     static string Query(OrderedDictionary<string, object?> data, string ticket, bool escaped = false) =>
