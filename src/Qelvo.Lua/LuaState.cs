@@ -305,12 +305,54 @@ public sealed class LuaState : IDisposable
             return;
         }
 
-        // The copies last until the call returns, and take room from what Lua may make meanwhile.
-        if (!HasRoomFor(bytes))
+        // The copies last until the call returns, and take room from what Lua may make meanwhile; those of calls that have
+        // returned take it until the managed heap has collected them.
+        if (!HasRoomFor(bytes + ScratchLeftOver) && !(CollectedScratchLeft() && HasRoomFor(bytes)))
             throw ScriptError.OutOfMemory();
 
         Made.HoldChecked(bytes);
         Converted += bytes;
+    }
+
+    // What the calls and steps that have ended held for their own use (the copies that they converted, the buffers and
+    // texts that they made), which the managed heap keeps as garbage until its next full collection, and the count of full
+    // collections as the last of them went. A loop of calls that each make up to the room left, refused or not, would
+    // otherwise pile up their garbage many times past the ceiling before the heap looked.
+    long scratchLeftOver;
+    int scratchLeftAt;
+
+    /// <summary>What ended calls left to the managed heap that its last full collection may not have taken.</summary>
+    internal long ScratchLeftOver
+    {
+        get
+        {
+            if (scratchLeftOver > 0 && GC.CollectionCount(2) != scratchLeftAt)
+                scratchLeftOver = 0;
+
+            return scratchLeftOver;
+        }
+    }
+
+    /// <summary>Notes what a call or a step that has ended held for its own use: it is garbage from then on, or held by
+    /// what the call made, which is measured on its own.</summary>
+    internal void ScratchLeft(long bytes)
+    {
+        if (bytes <= 0)
+            return;
+
+        scratchLeftOver = ScratchLeftOver + bytes;
+        scratchLeftAt = GC.CollectionCount(2);
+    }
+
+    /// <summary>Collects the managed heap when ended calls left garbage in it, and says whether it did.</summary>
+    internal bool CollectedScratchLeft()
+    {
+        if (ScratchLeftOver == 0)
+            return false;
+
+        GC.Collect();
+        scratchLeftOver = 0;
+        return true;
     }
 
     /// <summary>How long the scripts of one call from the host into Lua may run before it is stopped.</summary>

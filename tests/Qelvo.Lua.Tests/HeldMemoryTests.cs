@@ -37,6 +37,25 @@ public sealed class HeldMemoryTests : LuaTest
         Assert.Equal(2.0 * (1 << 20), Evaluate("Gadget.Lengths({ s, s })"));
     }
 
+    // A call's copies outlast it as garbage of the managed heap, which may not collect them before the next call: refused
+    // one after another, each call's copies of 64 references to one text of a mebibyte piled up beside the last's, and a
+    // client's loop of 40 such calls of 1,500 references held 5 GB under a ceiling of 1 GiB.
+    [Fact]
+    public void What_calls_converted_counts_until_the_managed_heap_lets_it_go()
+    {
+        long highest = 0;
+        Export("weigh", lua =>
+        {
+            highest = Math.Max(highest, GC.GetTotalMemory(false));
+            return 0;
+        });
+        long before = GC.GetTotalMemory(true);
+
+        State.Run("for i = 1, 200 do assert(not pcall(Gadget.Lengths, many)) weigh() end");
+
+        Assert.True(highest - before < 4 * Ceiling, $"{(highest - before) >> 20} MB of the managed heap beside what it held before");
+    }
+
     // A text that the host gives a script is copied once, at its length, and refused before the copy when it has no room:
     // the copy was made first, of three bytes for each character.
     [Theory]

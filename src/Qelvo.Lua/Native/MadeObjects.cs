@@ -441,7 +441,10 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
             ForgetMadeSince(mark);
 
         if (!closed)
+        {
             account->InUse -= scratch - mark;
+            State?.ScratchLeft(scratch - mark);
+        }
 
         scratch = mark;
     }
@@ -1007,7 +1010,8 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
 
     void MakeRoom(long bytes)
     {
-        if (HasRoomFor(bytes))
+        // What ended calls held may be garbage still, which takes room until the managed heap has let it go.
+        if (HasRoomFor(bytes + (State?.ScratchLeftOver ?? 0)) || (State?.CollectedScratchLeft() == true && HasRoomFor(bytes)))
             return;
 
         Sweep();
