@@ -58,6 +58,22 @@ public sealed class UpdateDiskTests : StartUpGame
     }
 
     /// <summary>
+    /// A start that finds every file as the CDN lists it writes no list, so a data folder that takes no write (read-only,
+    /// or a disk with no room) still plays what it holds; the disk then refuses the preferences alone, which are logged.
+    /// </summary>
+    [Fact]
+    public void A_start_with_nothing_to_fetch_plays_on_a_folder_that_takes_no_write()
+    {
+        Launch(Data, _ => AssertFinishes());
+        Qelvo.Tests.FullDisk? disk = null;
+        Launch(Data, _ =>
+        {
+            using var full = disk!;
+            AssertFinishes();
+        }, beforeStart: () => disk = new Qelvo.Tests.FullDisk(Data, fillsAt: 0));
+    }
+
+    /// <summary>
     /// A bundle list found damaged at a start gives way to the package's, which does not name what the lost one had fetched:
     /// those files go all the same once the update has the new lists, and the folder holds what they name.
     /// </summary>

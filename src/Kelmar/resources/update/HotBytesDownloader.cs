@@ -105,7 +105,11 @@ public partial class HotBytesDownloader : CdnDownloader
     // finds missing and the next update drops again.
     void SaveLists()
     {
-        onlineCode.SaveAs(Paths.CodeListPath);
+        // A list that already says as much is left alone: a start with nothing to fetch writes nothing, and a data folder
+        // that takes no write (read-only, or a full disk) still plays what it holds.
+        if (!Holds(Paths.CodeListPath, onlineCode.Encode()))
+            onlineCode.SaveAs(Paths.CodeListPath);
+
         if (!ResourceMgr.BundleListUpdated)
             return;
 
@@ -118,6 +122,18 @@ public partial class HotBytesDownloader : CdnDownloader
         else
         {
             onlineBundles.SaveAs(Paths.UabListPath);
+        }
+    }
+
+    static bool Holds(string path, string text)
+    {
+        try
+        {
+            return string.Equals(ListFiles.ReadText(path), text, StringComparison.Ordinal);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 
