@@ -23,7 +23,7 @@ public sealed class InPlacePassesWalkTests
         // The listed lists that a script's call (its function under `cs`, a member of the binding) adds to or sets.
         var listed = FrameVisits.ComponentLists.Keys.Concat(FrameVisits.Lists.Keys).ToHashSet();
         var changed = graph.Methods.Where(method => script.Contains(CallGraph.Key(method)))
-            .SelectMany(method => FrameListsWalkTests.Uses(method, Place, _ => true, byReference: true))
+            .SelectMany(method => FrameListsWalkTests.Uses(method, OfCollection, _ => true, byReference: true))
             .Where(use => use.Grows && listed.Contains(use.Field)).Select(use => use.Field).ToHashSet();
         var runsScripts = ReachingScripts(graph);
 
@@ -171,6 +171,8 @@ public sealed class InPlacePassesWalkTests
             at += operand;
         }
     }
+
+    static string? OfCollection(FieldInfo field) => FrameListsWalkTests.IsCollection(field.FieldType) ? Place(field) : null;
 
     static string Place(FieldInfo field)
     {
