@@ -227,6 +227,30 @@ public static class FrameVisits
         ["Qelvo.UI.WidgetSystem.scrollViewsAbove"] = "widget",
     };
 
+    /// <summary>
+    /// The passes of a frame's work over a list of <see cref="Lists"/> or <see cref="ComponentLists"/> that are made with the
+    /// list's own enumerator and call, as they go, what may run a script's code (a script's function, a component's hook, an
+    /// event that a script may handle, a line of the log that a script's listener hears at once), by "Type.Method over
+    /// Type.field", with what in the pass may run a script's code and how a change that the script makes to the list is met:
+    /// a script that changes a list under its enumerator ends the pass with an exception, and a component's step that fails
+    /// so is stood down for good. A pass that the scripts can reach is made over a copy of the list instead, as the labels
+    /// of the cities are placed.
+    /// </summary>
+    public static IReadOnlyDictionary<string, string> PassesInPlace { get; } = new Dictionary<string, string>
+    {
+        ["Kelmar.Battle.BattleWarriors.UpdateFSM over Kelmar.Battle.BattleWarriors.leaving"] = "A troop's removal parks its units, which may log a refusal that a script's listener of the log hears; a script whose call changed the list there would end the pass.",
+        ["Kelmar.Battle.BattleWarriors.UpdateFSM over Kelmar.Battle.BattleWarriors.m_kWarriors"] = "A troop's step runs its units' states, which may log, and a script's listener of the log hears it at once; a script whose call changed the list there would end the pass.",
+        ["Kelmar.Battle.FxManager.OnLateUpdate over Kelmar.Battle.FxManager.m_kUsingFx"] = "A postponed effect's load may log, which a script's listener of the log hears at once; a script whose call changed the list there would end the pass.",
+        ["Kelmar.Shell.Game.ShowLoadingScreen over Kelmar.Shell.Game._uiLoadingLayers"] = "A part's layer set back may log a refusal, which a script's listener of the log hears at once; a script whose call changed the list there would end the pass.",
+        ["Kelmar.World.Pathfinding.ATest.RedrawChangedBatches over Kelmar.World.Pathfinding.ATest.buffer_drawGrids"] = "The pathfinding harness's painters: a painter's first draw adds its renderer, which may log; a script whose call changed the list there would end the pass.",
+        ["Kelmar.World.Pathfinding.ATest.SendSelectedRoles over Kelmar.World.Pathfinding.ATest.m_select_roles"] = "The pathfinding harness's chosen roles: a role's first walk adds its component, which may log; a script whose call changed the list there would end the pass.",
+        ["Kelmar.World.Pathfinding.ATest.drawBlockInfoActionGrid over Kelmar.World.Pathfinding.ATest.buffer_drawGrids"] = "The pathfinding harness's painters: showing one may log a refusal, which a script's listener of the log hears; a script whose call changed the list there would end the pass.",
+        ["Kelmar.World.Pathfinding.ATest.showBlockInfoActionGrid over Kelmar.World.Pathfinding.ATest.DrawGrids_Lt"] = "The pathfinding harness's painters: showing or hiding one may log a refusal, which a script's listener of the log hears at once; a script whose call changed the list there would end the pass.",
+        ["Kelmar.World.Pathfinding.UIItemTextMgr.RefreshSomeItems over Kelmar.World.Pathfinding.UIItemTextMgr.test_items"] = "An item's number taken away destroys its label at once, whose components' ends may run a script's code; a script whose call changed the list there would end the pass.",
+        ["Kelmar.World.Pathfinding.UIItemTextMgr.doUpdate over Kelmar.World.Pathfinding.UIItemTextMgr.textFrames"] = "A label's move and its text's layout may run what a script handles of its transform or the log; a script whose call changed the list there would end the pass.",
+        ["Qelvo.TriggerContacts.OnAfterLateUpdate over Qelvo.TriggerContacts.owingEnds"] = "A contact's test may log a query cut short, which a script's listener of the log hears; a script whose call changed the list there would end the pass.",
+    };
+
     /// <summary>The walks of a whole tree below an object, or of the objects above one, that a frame makes as a flag, a
     /// layer, a place in the scene or a pose changes, each by its method ("Type.Method") with what bounds how much of the
     /// tree one frame passes over: the tree's length is content's, its depth is Transform.DeepestNesting's.</summary>

@@ -164,6 +164,7 @@ public class ProcessWideTablesTests
         ["Qelvo.FrameLoops.<Called>k__BackingField"] = Own,
         ["Qelvo.FrameLoops.<Nested>k__BackingField"] = Own,
         ["Qelvo.FrameVisits.<TreeWalks>k__BackingField"] = Own,
+        ["Qelvo.FrameVisits.<PassesInPlace>k__BackingField"] = Own,
         ["Qelvo.EmbeddedShaders.Includes"] = Own,
         ["Qelvo.EmbeddedShaders.Searched"] = Code,
         ["Qelvo.EmbeddedShaders.Sources"] = Own,

@@ -255,6 +255,42 @@ public class CrossServerTests
         Do("same(select('#', cs.CreateCityUI(12, 0, 0)), 0)");
     });
 
+    // The labels are placed in every frame, and a script that hears one move may make and delete labels and flags: the
+    // walk over them failed on its changed table, and the manager was stood down, so no label was placed again.
+    [Fact]
+    public void A_script_that_makes_and_deletes_labels_as_one_moves_leaves_the_rest_placed() => Run(() =>
+    {
+        var view = Sandbox.StartShell().UiCamera!;
+        var camera = Stage.AddMainCamera(new Vector3(0, 10.7f, 0), pitch: 90);
+        Serve("label", "return {}");
+        Sandbox.Serve(
+            "UI/Prefab/CrossServerBattle/UI_Cross_Server_Battle_City_Name.template.json",
+            """{ "UIScript": { "m_kUiScriptFile": "label", "m_kUIScriptHook": "" } }""");
+        Sandbox.ServeTemplate("UI/Prefab/UI_SelectFlag_Prefab");
+        Do("""
+            screen, moves = cs.CreateGameObject("Screen"), 0
+            same(cs.CreateCityUI(1, 0, 0, screen), 1)
+            same(cs.CreateCityUI(2, 16.897, 0, screen), 2)
+            """);
+        Set("first", CityUIManager.Instance().GetItem(1)!.Transform);
+        Do("""
+            local _ = first.position
+            first:add_Moved(function()
+              local _ = first.position
+              moves = moves + 1
+              cs.DeleteCityAttackFlag(cs.CreateCityAttackFlag(0, 1, 2, 3, screen))
+            end)
+            """);
+        Sandbox.Host.Step();
+        Do("third = cs.CreateCityUI(3, 16.897, 0, screen)");
+        Sandbox.Host.Step();
+
+        var label = CityUIManager.Instance().GetItem((long)Get<double>("third"))!;
+        Assert.True(Get<double>("moves") >= 1);
+        Stage.AssertNear(new Vector3(0.5f, 0.5f, 1), label.Transform.LocalScale);
+        Assert.Equal(camera.WorldToScreen(new Vector3(16.897f, 0, 0)).X, view.WorldToScreen(label.Transform.Position).X, 0.1f);
+    });
+
     [Fact]
     public void The_maps_camera_reports_the_ground_in_view() => Run(() =>
     {

@@ -126,10 +126,16 @@ public sealed class CityUIManager : Component
     {
         var eye = camera.Transform.Position;
         float fullSizeAt = Vector3.Distance(QelvoTools.CalFocalPos(camera, m_fHight), eye);
-        foreach (var (item, pos) in _used.Values)
+        // A move is heard by the scripts' handlers of the item's transform, which may make or delete items: the walk takes
+        // the ids first, and passes over one deleted meanwhile.
+        using var ids = ScratchList<long>.Rent();
+        ids.Items.AddRange(_used.Keys);
+        foreach (long id in ids.Items)
         {
-            if (!item.IsAlive())
+            if (!_used.TryGetValue(id, out var entry) || !entry.pUI.IsAlive())
                 continue;
+
+            var (item, pos) = entry;
 
             float scale = fullSizeAt / Vector3.Distance(pos, eye);
             item.Transform.Position = Over(pos);
