@@ -135,8 +135,9 @@ static class ContentChargeFigures
 
         for (int frame = 0; Game.Instance().IsSettlingALoad || ContentCopies.Waiting > 0; frame++)
         {
-            if (frame == 600)
-                throw new InvalidOperationException("the scene did not settle in 600 frames");
+            // The game gives a scene's labels at most its own count of frames to catch up on their glyphs after it came in.
+            if (frame == 2 * Game.MostSettlingFrames)
+                throw new InvalidOperationException($"the scene did not settle in {2 * Game.MostSettlingFrames} frames");
             long began = System.Diagnostics.Stopwatch.GetTimestamp();
             Sandbox.Host.Step();
             longest = Math.Max(longest, System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalSeconds);

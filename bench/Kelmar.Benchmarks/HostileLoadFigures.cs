@@ -82,6 +82,10 @@ static class HostileLoadFigures
             Sandbox.Host.Step();
             longest = Math.Max(longest, Stopwatch.GetElapsedTime(start).TotalSeconds);
             longestPause = Math.Max(longestPause, (GC.GetTotalPauseDuration() - paused).TotalSeconds);
+            // The game's scripts take the loading screen down once their scene is in; until then the load is not over.
+            if (game.GetCurScene() == Scene && game.IsLoadingScene())
+                game.ClearLoadingObject();
+
             bool over = game.GetCurScene() == Scene || (game.GetCurScene() == Game.LoginScene && !game.IsLoadingScene());
             after += over ? 1 : 0;
         }

@@ -50,6 +50,9 @@ static class HostileSceneFigures
         Sandbox.Host.StepUntil(() => game.GetCurScene() == Scene || (game.GetCurScene() == Game.LoginScene && !game.IsLoadingScene()), patience: 600);
         if (game.GetCurScene() != Scene)
             throw new InvalidOperationException($"The scene did not come in: {string.Join(" | ", Sandbox.Errors.Where(error => !error.StartsWith("[Loading scene]", StringComparison.Ordinal)).TakeLast(3))}");
+
+        // The game's scripts take the loading screen down once their scene is in; until then the load is not over.
+        game.ClearLoadingObject();
     }
 
     // The heaviest kinds of every case together, as far as a load may hold them: a crowd of objects, an interlaced
