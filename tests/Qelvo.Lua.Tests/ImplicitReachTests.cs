@@ -2,7 +2,8 @@ namespace Qelvo.Lua.Tests;
 
 /// <summary>
 /// What the binding runs for a script without a name being called: the metamethods of managed values, reached through
-/// the operators, are in the walk of the reach, so that one added without a listing fails the inventory.
+/// the operators, are in the walk of the reach, so that one added without a listing fails the inventory, and each costs
+/// what its listing says.
 /// </summary>
 public sealed class ImplicitReachTests : LuaTest
 {
@@ -26,5 +27,19 @@ public sealed class ImplicitReachTests : LuaTest
                 "(object).__mul", "(object).__newindex", "(object).__sub", "(object).__tostring", "(object).__unm"],
             names.Order(StringComparer.Ordinal));
         Assert.Equal([], names.Where(name => LibraryReach.CostOf(name) is null));
+    }
+
+    [Fact]
+    public void The_text_of_a_list_that_holds_itself_is_its_kinds_name()
+    {
+        // A list's text is its type's name, whatever it holds: only a message writes out its parts.
+        State.MemoryCeiling = 32 << 20;
+        Assert.Equal("System.Collections.Generic.List`1[System.Object]", Evaluate("""
+            (function()
+              local parts = import("Gadget")(3).Parts
+              parts[0] = parts
+              return tostring(parts)
+            end)()
+            """));
     }
 }
