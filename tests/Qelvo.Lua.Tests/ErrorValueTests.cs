@@ -1,7 +1,7 @@
 namespace Qelvo.Lua.Tests;
 
 /// <summary>An error that is no text reaches the log described by its kind, wherever it was raised, and nothing of the
-/// script's runs to describe it.</summary>
+/// script's runs to describe it; a text reaches it whole.</summary>
 public sealed class ErrorValueTests : LuaTest
 {
     public static TheoryData<string, string> Values => new()
@@ -43,6 +43,22 @@ public sealed class ErrorValueTests : LuaTest
                 $"{place}: {logged}");
             Assert.True(Reports.Count == 1, $"{place}: {Reports.Count}");
             Assert.StartsWith($"The script raised an error that is not a text: {described}\n", Reports[0].Text, StringComparison.Ordinal);
+            Reports.Clear();
+            function.Dispose();
+        }
+    }
+
+    [Fact]
+    public void A_text_raised_reaches_the_log_whole_past_a_zero_byte_and_bytes_that_are_no_text()
+    {
+        foreach (var (line, place) in Places.Index())
+        {
+            var function = (LuaFunctionRef)State.Run($"{new string('\n', line)}local value = 'before\\0after\\255!' return function() {place} end")![0]!;
+            Assert.Null(function.Call());
+            var errors = TakeErrors();
+            Assert.True(errors.Count == 1, $"{place}: {string.Join(" | ", errors)}");
+            Assert.True(errors[0].Contains("before\0after\uFFFD!\nstack traceback:", StringComparison.Ordinal), $"{place}: {errors[0]}");
+            Assert.Contains("before\0after\uFFFD!\n", Reports[0].Text, StringComparison.Ordinal);
             Reports.Clear();
             function.Dispose();
         }

@@ -174,6 +174,9 @@ public sealed class OneStepGrowthWalkTests : LuaTest
             __eq = { { n = 2, vector, Vector3(n, n, n) }, { n = 2, gadget, gadget }, { n = 2, steps, marks } },
             __concat = { { n = 2, gadget, name }, { n = 2, name, marks } },
             __add = { { n = 2, vector, vector }, { n = 2, vector, n } },
+            __sub = { { n = 2, vector, vector }, { n = 2, vector, n } },
+            __mul = { { n = 2, vector, vector }, { n = 2, vector, n }, { n = 2, n, vector } },
+            __div = { { n = 2, vector, vector }, { n = 2, vector, n } },
             __unm = { { n = 1, vector }, { n = 1, gadget } },
           }
           return each
@@ -188,6 +191,9 @@ public sealed class OneStepGrowthWalkTests : LuaTest
           __eq = function(a, b) return a == b end,
           __concat = function(a, b) return a .. b end,
           __add = function(a, b) return a + b end,
+          __sub = function(a, b) return a - b end,
+          __mul = function(a, b) return a * b end,
+          __div = function(a, b) return a / b end,
           __unm = function(a) return -a end,
         }
         local events = {}
@@ -207,6 +213,12 @@ public sealed class OneStepGrowthWalkTests : LuaTest
         State.CallTimeLimit = State.CallDurationLimit = TimeSpan.FromSeconds(30);
         var made = State.Run(Receivers, "receivers")!;
         var (small, large, events, run) = ((LuaTableRef)made[0]!, (LuaTableRef)made[1]!, (LuaTableRef)made[2]!, (LuaFunctionRef)made[3]!);
+
+        // Every metamethod that the walk of the reach meets on a managed value is run here through its operator, so that
+        // one added to the binding's metatables comes in with its forms.
+        var walked = Enumerable.Range(1, events.Length).Select(e => "(object)." + events.Get<string>(e)).ToHashSet();
+        Assert.Equal([], ScriptReach.Walk(State).Select(function => function.Name)
+            .Where(name => name.StartsWith("(object).", StringComparison.Ordinal) && !walked.Contains(name)));
 
         var growing = new SortedDictionary<string, string>(StringComparer.Ordinal);
         var working = new SortedDictionary<string, string>(StringComparer.Ordinal);

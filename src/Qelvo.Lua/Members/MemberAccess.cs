@@ -61,7 +61,9 @@ static class MemberAccess
         return (TypeMembers.Constructor(type) ?? throw new LuaException($"Scripts cannot make a {type.Name}."))(lua);
     }
 
-    // A message's text, or a list's of messages, writes each message at every place that holds it.
+    // A message's text, or a list's of messages, writes each message at every place that holds it. Any other list's or
+    // map's text is its type's name, whatever it holds: measured as a message's, a list that held itself was refused for
+    // memory, and a list of a million items walked for a text of a few words.
     static int Describe(LuaStack lua)
     {
         // A text is its own description, and is given back as it is rather than copied through the host.
@@ -73,7 +75,9 @@ static class MemberAccess
         }
 
         object? value = lua.AnyAt(1);
-        MessageCopies.Reserve(lua, value);
+        if (value is not null && MessageCopies.Concerns(value.GetType()))
+            MessageCopies.Reserve(lua, value);
+
         return lua.Push(value?.ToString() ?? "null");
     }
 

@@ -183,12 +183,20 @@ public static class LibraryReach
         ["(file).__index.write"] = ReachCost.Linear,
         ["(file).__tostring"] = ReachCost.Constant,
 
-        // Every managed value: its members are looked up once by name and listed with the binding.
+        // Every managed value: its members are looked up once by name and listed with the binding. A value type's
+        // operators convert their two operands and run the type's own operator, which the binding lists; equality
+        // compares the two values' fields, texts among them.
+        ["(object).__add"] = ReachCost.Linear,
         ["(object).__call"] = ReachCost.Linear,
+        ["(object).__div"] = ReachCost.Linear,
+        ["(object).__eq"] = ReachCost.Linear,
         ["(object).__index"] = ReachCost.Linear,
         ["(object).__len"] = ReachCost.Constant,
+        ["(object).__mul"] = ReachCost.Linear,
         ["(object).__newindex"] = ReachCost.Linear,
+        ["(object).__sub"] = ReachCost.Linear,
         ["(object).__tostring"] = ReachCost.Linear,
+        ["(object).__unm"] = ReachCost.Linear,
     };
 
     // What stops each counted function. A place or a range in a table is walked one step of the script's at a time; the

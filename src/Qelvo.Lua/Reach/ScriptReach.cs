@@ -31,8 +31,9 @@ public static class ScriptReach
         walk.Root(-1, "(file)");
         lua.Pop();
 
-        // A value of any managed type carries the metatable that every such value's kind shares.
-        lua.Push(typeof(Vector3));
+        // A value of any managed type carries the metatable that every such value's kind shares; a vector's holds the
+        // operators as well, which a value type's metatable runs for arithmetic and comparison.
+        lua.Push(default(Vector3));
         ReservingPush.Metatable(lua.Thread, -1);
         walk.Root(-1, "(object)");
         lua.Truncate(lua.Count - 2);

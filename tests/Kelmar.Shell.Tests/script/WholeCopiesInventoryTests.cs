@@ -985,7 +985,6 @@ public sealed class WholeCopiesInventoryTests
         ["Qelvo.CarvingWork.ToString: StringBuilder.ToString"] = OfRecord,
         ["Qelvo.Clip..ctor: Enumerable.ToArray"] = OfKeys,
         ["Qelvo.Clip.get_Events: Enumerable.ToList"] = OfKeys,
-        ["Qelvo.ClipEvent.PrintMembers: StringBuilder.ToString"] = OfRecord,
         ["Qelvo.ClipEvent.ToString: StringBuilder.ToString"] = OfRecord,
         ["Qelvo.ClipPlayer.FirstStates: Enumerable.ToList"] = OfKeys,
         ["Qelvo.ClipTrack..ctor: Enumerable.ToArray"] = OfKeys,

@@ -133,16 +133,20 @@ extern void luaL_traceback(void *thread, void *of, const char *message, int leve
  * The handler of the host's calls. A text is given the calls that led to it, as the runtime's traceback gives them; any
  * other value is left as it is, for the host to describe by its kind: the traceback would take a coroutine for the one
  * whose calls it tells, and nil for no message.
+ *
+ * The text is joined to the traceback as a value, by its length: given to the traceback as a C string, it would end at
+ * its first zero byte, and all that the script wrote after that would be lost.
  */
 int qelvo_error_handler(void *thread)
 {
     int kind = lua_type(thread, 1);
+    lua_settop(thread, 1);
     if (kind != KIND_NUMBER && kind != KIND_STRING)
-    {
-        lua_settop(thread, 1);
         return 1;
-    }
 
-    luaL_traceback(thread, thread, lua_tolstring(thread, 1, NULL), 1);
+    /* A number becomes its text in its place; an empty message gives the traceback on a line of its own. */
+    lua_tolstring(thread, 1, NULL);
+    luaL_traceback(thread, thread, "", 1);
+    lua_concat(thread, 2);
     return 1;
 }

@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Text;
+
 namespace Qelvo;
 
 /// <summary>A call by name on the animated object's components, made when playback passes a time.</summary>
@@ -27,4 +30,25 @@ public sealed record ClipEvent(float Time, string Method, object? Argument = nul
 
     /// <summary>When set, the one object that gets the call, of all that share the clip.</summary>
     public SceneObject? OnlyFor { get; init; }
+
+    // A script may give an event as the argument of another, or of itself. Two events are equal by their parts, as a clip
+    // removes one, but an argument that is an event is the same one or not: compared by its parts, two events that each
+    // held themselves were compared without end, until the stack overflowed and the process ended.
+    public bool Equals(ClipEvent? other) => ReferenceEquals(this, other) || (other is not null
+        && EqualityComparer<float>.Default.Equals(Time, other.Time) && string.Equals(Method, other.Method, StringComparison.Ordinal)
+        && (Argument is ClipEvent || other.Argument is ClipEvent ? ReferenceEquals(Argument, other.Argument)
+            : EqualityComparer<object?>.Default.Equals(Argument, other.Argument))
+        && EqualityComparer<SceneObject?>.Default.Equals(OnlyFor, other.OnlyFor));
+
+    public override int GetHashCode() => HashCode.Combine(Time, Method,
+        Argument is ClipEvent held ? RuntimeHelpers.GetHashCode(held) : Argument?.GetHashCode() ?? 0, OnlyFor);
+
+    // The text names an argument that is an event by its kind rather than writing it out, which for a chain of events took
+    // time in the square of its length, and for an event that holds itself ran until the stack gave out.
+    bool PrintMembers(StringBuilder builder)
+    {
+        builder.Append("Time = ").Append(Time).Append(", Method = ").Append(Method).Append(", Argument = ")
+            .Append(Argument is ClipEvent ? nameof(ClipEvent) : Argument).Append(", OnlyFor = ").Append(OnlyFor);
+        return true;
+    }
 }
