@@ -31,7 +31,8 @@ public sealed class RibbonRenderer : Renderer
 
     List<Vector3> pointList = [];
 
-    // A file gives the points whole, held to the bound that a count that a script sets meets.
+    // A file gives the points whole, held to the bound that a count that a script sets meets. Each point is held within a
+    // million either way, whoever sets it, so that the band's box and corners stay numbers.
     [Serialized]
     List<Vector3> points
     {
@@ -39,8 +40,15 @@ public sealed class RibbonRenderer : Renderer
         set
         {
             BoundRefusedException.ThrowIfOutside(value.Count, 0, MostPoints, "a ribbon's points");
+            Hold(CollectionsMarshal.AsSpan(value));
             DeclaredInputs.Set(this, ref pointList, value);
         }
+    }
+
+    static void Hold(Span<Vector3> points)
+    {
+        foreach (ref var point in points)
+            point = HeldSettings.Magnitude(point);
     }
 
     [Serialized]
@@ -60,6 +68,7 @@ public sealed class RibbonRenderer : Renderer
         {
             PointCount = value.Length;
             value.CopyTo(CollectionsMarshal.AsSpan(pointList));
+            Hold(CollectionsMarshal.AsSpan(pointList));
         }
     }
 
@@ -96,7 +105,7 @@ public sealed class RibbonRenderer : Renderer
 
     public void SetPoint(int index, Vector3 point)
     {
-        pointList[index] = point;
+        pointList[index] = HeldSettings.Magnitude(point);
         InvalidateBounds();
     }
 
