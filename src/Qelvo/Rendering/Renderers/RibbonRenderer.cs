@@ -31,8 +31,7 @@ public sealed class RibbonRenderer : Renderer
 
     List<Vector3> pointList = [];
 
-    // A file gives the points whole, held to the bound that a count that a script sets meets. Each point is held within a
-    // million either way, whoever sets it, so that the band's box and corners stay numbers.
+    // A file gives the points whole, held to the bound that a count that a script sets meets.
     [Serialized]
     List<Vector3> points
     {
@@ -40,15 +39,8 @@ public sealed class RibbonRenderer : Renderer
         set
         {
             BoundRefusedException.ThrowIfOutside(value.Count, 0, MostPoints, "a ribbon's points");
-            Hold(CollectionsMarshal.AsSpan(value));
             DeclaredInputs.Set(this, ref pointList, value);
         }
-    }
-
-    static void Hold(Span<Vector3> points)
-    {
-        foreach (ref var point in points)
-            point = HeldSettings.Magnitude(point);
     }
 
     [Serialized]
@@ -68,7 +60,6 @@ public sealed class RibbonRenderer : Renderer
         {
             PointCount = value.Length;
             value.CopyTo(CollectionsMarshal.AsSpan(pointList));
-            Hold(CollectionsMarshal.AsSpan(pointList));
         }
     }
 
@@ -105,7 +96,7 @@ public sealed class RibbonRenderer : Renderer
 
     public void SetPoint(int index, Vector3 point)
     {
-        pointList[index] = HeldSettings.Magnitude(point);
+        pointList[index] = point;
         InvalidateBounds();
     }
 
@@ -150,15 +141,32 @@ public sealed class RibbonRenderer : Renderer
 
     protected override Bounds ComputeBounds()
     {
-        var box = Bounds.Around(Points).Transformed(WorldSpace ? Matrix4x4.Identity : Transform.LocalToWorld);
+        var box = HeldBox().Transformed(WorldSpace ? Matrix4x4.Identity : Transform.LocalToWorld);
         return box with { Extents = box.Extents + new Vector3(Math.Max(Math.Abs(StartWidth), Math.Abs(EndWidth))) };
+    }
+
+    Bounds HeldBox()
+    {
+        if (pointList.Count == 0)
+            return default;
+
+        Vector3 least = new(float.PositiveInfinity), most = new(float.NegativeInfinity);
+        foreach (var point in pointList)
+        {
+            var held = HeldSettings.Magnitude(point);
+            (least, most) = (Vector3.Min(least, held), Vector3.Max(most, held));
+        }
+
+        return Bounds.FromMinMax(least, most);
     }
 
     protected override void OnDestroy() => mesh.DestroyNow();
 
+    // The points are given whole, by a file, a script or a component that reckons them, and are read held within a million
+    // either way, as a place is: the band's box and corners stay numbers.
     Vector3 PointAt(int stop)
     {
-        var point = pointList[Loop ? (stop + pointList.Count) % pointList.Count : Math.Clamp(stop, 0, pointList.Count - 1)];
+        var point = HeldSettings.Magnitude(pointList[Loop ? (stop + pointList.Count) % pointList.Count : Math.Clamp(stop, 0, pointList.Count - 1)]);
         return WorldSpace ? point : Transform.TransformPoint(point);
     }
 
