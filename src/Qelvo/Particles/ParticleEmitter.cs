@@ -62,8 +62,10 @@ public sealed partial class ParticleEmitter : Animated, IDeclaresCost
         Velocity *= factor;
     }
 
+    // The factors of the lists are written whole by a file or a script, so the size that they make is held as the start
+    // size is: an infinite factor would leave the renderer a box and corners that are not numbers.
     public float SizeOf(in Particle particle) =>
-        particle.Size * Ramp.At(Sizes, particle.Age / particle.Lifetime, 1) * Ramp.At(SizeBySpeed, SpeedFraction(particle), 1);
+        HeldSettings.Magnitude(particle.Size * Ramp.At(Sizes, particle.Age / particle.Lifetime, 1) * Ramp.At(SizeBySpeed, SpeedFraction(particle), 1));
 
     public Color ColorOf(in Particle particle) =>
         Ramp.At(Colors, particle.Age / particle.Lifetime) * Ramp.At(ColorBySpeed, SpeedFraction(particle));
@@ -128,7 +130,7 @@ public sealed partial class ParticleEmitter : Animated, IDeclaresCost
 
             particle.Position += (particle.Velocity + gain / 2 + Velocity) * delta;
             particle.Velocity = (particle.Velocity + gain) * keptSpeed;
-            particle.Rotation += (particle.Spin + Ramp.At(RotationBySpeed, SpeedFraction(particle), 0)) * delta;
+            particle.Rotation += (particle.Spin + HeldSettings.Magnitude(Ramp.At(RotationBySpeed, SpeedFraction(particle), 0))) * delta;
             particles[kept++] = particle;
         }
 

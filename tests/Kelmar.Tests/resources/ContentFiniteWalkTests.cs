@@ -11,7 +11,9 @@ namespace Kelmar.Tests.Resources;
 /// member names set to the object itself, the root of its file, the file itself, another template, and an object whose
 /// own member names this one back. Each is a small template of its own beside a camera, a box and a ground to hit: the
 /// load fails naming its file, or the frames that follow log no engine exception that the value alone brought, hold no
-/// frame, and leave no object with a world pose that is not finite.
+/// frame, and leave no object with a world pose, and no renderer with a box, that is not finite. A component that does
+/// nothing as it stands (an emitter that emits no particle) is given what it needs to run, so that the members that its
+/// frames read are read.
 /// </summary>
 public sealed class ContentFiniteWalkTests
 {
@@ -41,6 +43,12 @@ public sealed class ContentFiniteWalkTests
     static readonly string[] IntegerValues = ["0", "-1", "10", "1000000"];
 
     static readonly Type[] Integers = [typeof(int), typeof(long), typeof(uint), typeof(ulong), typeof(short), typeof(ushort), typeof(byte), typeof(sbyte)];
+
+    // What a component needs beside its members to run its frames, and the components that show what it makes.
+    static readonly Dictionary<Type, (string Members, Type[] Beside)> Running = new()
+    {
+        [typeof(ParticleEmitter)] = ($$""" "{{nameof(ParticleEmitter.Burst)}}": 8, "{{nameof(ParticleEmitter.Loop)}}": true""", [typeof(ParticleRenderer)]),
+    };
 
     // How many levels of objects below the one under test have the component too, three to a level.
     const int NestedLevels = 2;
@@ -227,6 +235,17 @@ public sealed class ContentFiniteWalkTests
         }
     }
 
+    static bool FiniteBox(Bounds box) =>
+        float.IsFinite(box.Min.X) && float.IsFinite(box.Min.Y) && float.IsFinite(box.Min.Z) && float.IsFinite(box.Max.X) && float.IsFinite(box.Max.Y) && float.IsFinite(box.Max.Z);
+
+    // The members of a case with what the component needs to run, but for those that the case sets itself.
+    static string RunningWith(string members, string running)
+    {
+        var named = running.Split(',').Where(each => !members.Contains(each.Split(':')[0].Trim(), StringComparison.Ordinal));
+        string body = members.Trim()[1..^1].Trim();
+        return $"{{ {string.Join(", ", named.Append(body).Where(each => each.Trim() != ""))} }}";
+    }
+
     // Words over lines, which a member that spaces letters or lines, wraps them or cuts them has something to work on.
     const string Lines = "Several words that wrap over lines\\nand a second line of them\\n\\n   and a third after an empty one";
 
@@ -247,6 +266,12 @@ public sealed class ContentFiniteWalkTests
     {
         host.ClearLog();
         string besides = beside is null ? "" : $$""" "{{beside.FullName}}": {}, """;
+        if (Running.TryGetValue(type, out var running))
+        {
+            besides += string.Concat(running.Beside.Where(each => each != beside).Select(each => $$""" "{{each.FullName}}": {}, """));
+            members = RunningWith(members, running.Members);
+        }
+
         string thing = $$""" "Thing": { "position": [0, 1, 0], {{besides}}"{{type.FullName}}": {{members}}{{(shape == Shape.Nested ? Nested(type, members, NestedLevels) : "")}} }""";
         string partner = shape == Shape.Mutual
             ? $$""", "{{Partner}}": { "position": [0, 1, 0], {{besides}}"{{type.FullName}}": {{members.Replace($"\"{Partner}\"", "\"Thing\"", StringComparison.Ordinal)}} }"""
@@ -272,6 +297,8 @@ public sealed class ContentFiniteWalkTests
                     host.Step();
                     if (SceneObject.Roots.SelectMany(root => root.GetComponentsInChildren<Transform>(true)).FirstOrDefault(each => !FinitePoses.Finite(each.LocalToWorld)) is { } poisoned)
                         fault = $"left '{poisoned.SceneObject.Name}' with a world pose that is not finite";
+                    else if (SceneObject.Roots.SelectMany(root => root.GetComponentsInChildren<Renderer>(true)).FirstOrDefault(each => !FiniteBox(each.Bounds)) is { } unbounded)
+                        fault = $"left the {unbounded.GetType().Name} of '{unbounded.SceneObject.Name}' with a box that is not finite: {unbounded.Bounds.Min} to {unbounded.Bounds.Max}";
                 }
             }
             catch (Exception escaped)

@@ -141,15 +141,32 @@ public sealed class RibbonRenderer : Renderer
 
     protected override Bounds ComputeBounds()
     {
-        var box = Bounds.Around(Points).Transformed(WorldSpace ? Matrix4x4.Identity : Transform.LocalToWorld);
+        var box = HeldBox().Transformed(WorldSpace ? Matrix4x4.Identity : Transform.LocalToWorld);
         return box with { Extents = box.Extents + new Vector3(Math.Max(Math.Abs(StartWidth), Math.Abs(EndWidth))) };
+    }
+
+    Bounds HeldBox()
+    {
+        if (pointList.Count == 0)
+            return default;
+
+        Vector3 least = new(float.PositiveInfinity), most = new(float.NegativeInfinity);
+        foreach (var point in pointList)
+        {
+            var held = HeldSettings.Magnitude(point);
+            (least, most) = (Vector3.Min(least, held), Vector3.Max(most, held));
+        }
+
+        return Bounds.FromMinMax(least, most);
     }
 
     protected override void OnDestroy() => mesh.DestroyNow();
 
+    // The points are given whole, by a file, a script or a component that reckons them, and are read held within a million
+    // either way, as a place is: the band's box and corners stay numbers.
     Vector3 PointAt(int stop)
     {
-        var point = pointList[Loop ? (stop + pointList.Count) % pointList.Count : Math.Clamp(stop, 0, pointList.Count - 1)];
+        var point = HeldSettings.Magnitude(pointList[Loop ? (stop + pointList.Count) % pointList.Count : Math.Clamp(stop, 0, pointList.Count - 1)]);
         return WorldSpace ? point : Transform.TransformPoint(point);
     }
 

@@ -51,7 +51,7 @@ public sealed class SkinRenderer : ModelRenderer
         get => localBounds ?? Loosened(Mesh?.Bounds ?? default);
         set
         {
-            localBounds = value;
+            localBounds = Held(value);
             InvalidateBounds();
         }
     }
@@ -138,7 +138,11 @@ public sealed class SkinRenderer : ModelRenderer
     }
 
     [Serialized]
-    Bounds AssignedBounds { get => localBounds ?? default; set => localBounds = value == default ? null : value; }
+    Bounds AssignedBounds { get => localBounds ?? default; set => localBounds = value == default ? null : Held(value); }
+
+    // A box that a file or a script gives is held within a million either way in its centre and its size, as a place is,
+    // so that what it reaches stays a number.
+    static Bounds Held(Bounds box) => new(HeldSettings.Magnitude(box.Center), HeldSettings.Magnitude(box.Size));
 
     protected override Bounds ComputeBounds() => LocalBounds.Transformed(DrawMatrix);
 
