@@ -9,7 +9,7 @@ namespace Qelvo;
 /// for seconds.
 /// </summary>
 [NotForScripts]
-public static class FontTables
+public static partial class FontTables
 {
     /// <summary>Composites name composites at most this deep; fonts nest accents on letters two or three deep.</summary>
     public const int MaxDepth = 16;
