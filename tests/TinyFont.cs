@@ -220,6 +220,22 @@ sealed class TinyFont
     });
 
     /// <summary>
+    /// A substitution table of one lookup of one ligature set, for glyph 1, whose ligatures all name one: glyph 1 that many
+    /// times, the last component the missing glyph, which a text of 'A's never forms.
+    /// </summary>
+    public static byte[] SharedLigatures(int ligatures, int components) => Substitutions(1, 20 + 2 * ligatures + 2 * components, (w, _) =>
+    {
+        w.U16(4).U16(0).U16(1).U16(8).U16(1).U16(8).U16(1).U16(14).U16(1).U16(1).U16(1);
+        w.U16(ligatures);
+        for (int i = 0; i < ligatures; i++)
+            w.U16(2 + 2 * ligatures);
+        w.U16(1).U16(components);
+        for (int c = 0; c < components - 2; c++)
+            w.U16(1);
+        w.U16(0);
+    });
+
+    /// <summary>
     /// A table of one contextual lookup whose one rule set, for glyph 1, holds rules that all name one rule: a run of glyph
     /// 1 of that length ended by the missing glyph, which a text of 'A's never forms. The chained form positions, and is
     /// written behind an extension.

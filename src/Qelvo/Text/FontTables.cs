@@ -51,7 +51,9 @@ public static partial class FontTables
     /// lookup's together: a contextual subtable tries each rule of the set that the character picks until one matches, and
     /// each rule compares its glyphs until one differs. One subtable of 30,000 rules that all named one rule of 64 glyphs,
     /// which a text never matches at its last, 60 KB, held the shaping of 1,000 characters for 14 s and of a label's 16,000
-    /// for 230 s, where it counted as one subtable. The installed fonts come to at most 15,723 in one table.
+    /// for 230 s, where it counted as one subtable. A set of ligatures is tried so too, each compared component by component:
+    /// one subtable of 30,000 ligatures that all named one of 64 components, 60 KB, held the shaping of 1,000 characters for
+    /// 9 s. The installed fonts come to at most 15,723 in one table.
     /// </summary>
     public const int MaxComparisons = 32_768;
 
@@ -140,7 +142,7 @@ public static partial class FontTables
                 case "GSUB" or "GPOS" when Subtables(file[place]) is > MaxSubtables and var subtables:
                     return $"the table \"{tag}\" has {subtables} subtables in its lookups, past {MaxSubtables}";
                 case "GSUB" or "GPOS" when new Rules(file[place], tag == "GPOS").Comparisons() > MaxComparisons:
-                    return $"the table \"{tag}\" has contextual rules that compare more than {MaxComparisons} glyphs at one character";
+                    return $"the table \"{tag}\" has contextual rules or ligatures that compare more than {MaxComparisons} glyphs at one character";
                 case "GSUB" when LongestSubstitution(file[place]) is > MostSubstituted and var substituted:
                     return substituted == int.MaxValue
                         ? "the table \"GSUB\" names its multiple substitutions more times than its bytes can hold"
@@ -854,6 +856,11 @@ public static partial class FontTables
 
         readonly int context = positions ? 7 : 5, chained = positions ? 8 : 6, extension = positions ? 9 : 7;
 
+        // Ligatures are substitutions alone: a set of them, picked by the first glyph, is tried one by one, each compared
+        // with the glyphs that follow until one differs, as a rule set is; a ligature counts for the components past its
+        // first, which picked its set.
+        readonly int ligature = positions ? -1 : 4;
+
         public int Comparisons()
         {
             int lookups = Lookups(table);
@@ -951,7 +958,7 @@ public static partial class FontTables
             if (type == extension && Field(at) == 1 && Field(at + 2) is { } inner && inner != extension && Long(at + 4) is { } offset)
                 (at, type) = (at + offset, inner);
             int format = Field(at) ?? 0;
-            if (type != context && type != chained || format is not (1 or 2))
+            if (type != context && type != chained && type != ligature || format is not (1 or 2) || type == ligature && format != 1)
                 return false;
 
             int counted = format == 1 ? 4 : type == context ? 6 : 10;
@@ -1074,7 +1081,7 @@ public static partial class FontTables
             // An extension names one subtable of another type, never another extension.
             if (type == extension && Field(at) == 1 && Field(at + 2) is { } inner && inner != extension && Long(at + 4) is { } offset)
                 (at, type) = (at + offset, inner);
-            if (type != context && type != chained)
+            if (type != context && type != chained && type != ligature)
                 return 1;
 
             long key = at * 16 + type;
@@ -1083,9 +1090,9 @@ public static partial class FontTables
 
             long cost = 1;
             int? format = Field(at);
-            if (format == 3)
+            if (format == 3 && type != ligature)
                 cost = type == context ? Field(at + 2) ?? 1 : ChainedRule(at + 2, wholeInput: true);
-            else if (format is 1 or 2)
+            else if (format == 1 || format == 2 && type != ligature)
             {
                 // Where the count of rule sets lies: after the coverage, and the one or three class definitions.
                 int counted = format == 1 ? 4 : type == context ? 6 : 10;
@@ -1121,7 +1128,9 @@ public static partial class FontTables
             {
                 steps--;
                 long rule = Field(at + 2 + 2 * i) is { } offset ? at + offset : -1;
-                cost += type == context ? Math.Max(1, Field(rule) ?? 1) : ChainedRule(rule, wholeInput: false);
+                cost += type == ligature ? Math.Max(1, (Field(rule + 2) ?? 1) - 1)
+                    : type == context ? Math.Max(1, Field(rule) ?? 1)
+                    : ChainedRule(rule, wholeInput: false);
             }
 
             return Remember(costs, key, cost);

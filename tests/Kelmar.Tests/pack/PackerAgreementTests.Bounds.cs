@@ -178,6 +178,8 @@ public sealed partial class PackerAgreementTests
             () => Face("glyphs of a contextual rule", font => font.Extra["GSUB"] = TinyFont.NestedMultiplying(1, FontTables.MostSubstituted))),
         Near("glyphs that the contextual lookups", "contextual glyphs", () => Face("contextual glyphs", font => font.Extra["GSUB"] = TinyFont.Rules(30_000, 64)),
             () => Face("contextual glyphs", font => font.Extra["GSUB"] = TinyFont.Rules(100, 64))),
+        Near("glyphs that the contextual lookups", "ligature glyphs", () => Face("ligature glyphs", font => font.Extra["GSUB"] = TinyFont.SharedLigatures(30_000, 64)),
+            () => Face("ligature glyphs", font => font.Extra["GSUB"] = TinyFont.SharedLigatures(100, 64))),
         Near("layers of colour glyphs", "colour layers", () => Coloured("colour layers", TinyFont.Layers(1, 2_048)), () => Coloured("colour layers", TinyFont.Layers(1, 2))),
         Near("paints of colour glyphs", "colour paints",
             () => Coloured("colour paints", TinyFont.Painted([.. Enumerable.Range(0, 5).Select(i => ((byte)1, Enumerable.Repeat(i + 1, 16).ToArray(), 0)), (10, [6], 1), (2, [], 0)])),

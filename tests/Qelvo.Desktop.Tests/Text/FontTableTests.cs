@@ -147,11 +147,17 @@ public sealed class FontTableTests
         // one of 64 glyphs, 60 KB, held the shaping of 1,000 characters for 14 s where the face counted one subtable.
         {
             "a contextual subtable of 30,000 rules that share one of 64 glyphs", Font(f => f.Extra["GSUB"] = TinyFont.Rules(30_000, 64)),
-            "the table \"GSUB\" has contextual rules that compare more than 32768 glyphs at one character"
+            "the table \"GSUB\" has contextual rules or ligatures that compare more than 32768 glyphs at one character"
         },
         {
             "a chained positioning of 600 rules of 64 glyphs, behind an extension", Font(f => f.Extra["GPOS"] = TinyFont.Rules(600, 64, chained: true)),
-            "the table \"GPOS\" has contextual rules that compare more than 32768 glyphs at one character"
+            "the table \"GPOS\" has contextual rules or ligatures that compare more than 32768 glyphs at one character"
+        },
+        // A set of ligatures is tried ligature by ligature, each compared component by component: 30,000 that all named one
+        // of 64 components, 60 KB, held the shaping of 1,000 characters for 9 s where the face counted one subtable.
+        {
+            "a ligature set of 30,000 that share one of 64 components", Font(f => f.Extra["GSUB"] = TinyFont.SharedLigatures(30_000, 64)),
+            "the table \"GSUB\" has contextual rules or ligatures that compare more than 32768 glyphs at one character"
         },
         // A lookup runs whole once begun: one that turned a letter into 4,096 glyphs made 4,096 of each letter in a run of
         // its own, a million of 512 characters in one frame.
