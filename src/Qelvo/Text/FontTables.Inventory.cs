@@ -44,8 +44,10 @@ public static partial class FontTables
             "As the substitutions' costs; nothing that a text can grow."),
         ["kern"] = new($"At most {MaxLookups} subtables, each of which the shaper runs over the whole text.", "Nothing."),
         ["kerx"] = new($"At most {MaxLookups} subtables, as the older kerning.", "Nothing."),
-        ["morx"] = new($"At most {MaxLookups} subtables over all its chains, each chain found by its length within the table.", "Nothing."),
-        ["mort"] = new($"As the extended form, at most {MaxLookups} subtables.", "Nothing."),
+        ["morx"] = new($"At most {MaxLookups} subtables over all its chains, each chain found by its length within the table; its insertions " +
+            $"make of one glyph at most {MostSubstituted}, each subtable's entries read a step a byte.",
+            "A face whose insertions add glyphs is charged the shaper's buffer that a text can fill, as for substitutions that multiply."),
+        ["mort"] = new($"As the extended form, at most {MaxLookups} subtables and insertions of at most {MostSubstituted}.", "As the extended form."),
         ["name"] = new("Its count of language tags, which its bytes must hold.", "Nothing; the native reader makes an entry for each tag held."),
     };
 }

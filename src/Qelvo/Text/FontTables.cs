@@ -153,6 +153,8 @@ public static partial class FontTables
                         : $"the table \"GSUB\" has a contextual rule that turns a glyph into more than {MostSubstituted} glyphs";
                 case "kern" or "kerx" or "morx" or "mort" when Lookups(tag, file[place]) is > MaxLookups and var lookups:
                     return $"the table \"{tag}\" has {lookups} lookups, past {MaxLookups}";
+                case "morx" or "mort" when MostInserted(tag, file[place]) > MostSubstituted:
+                    return $"the table \"{tag}\" inserts glyphs that make of one glyph more than {MostSubstituted}";
                 case "name" when LanguageTagsPast(file[place]) is { } tags:
                     return $"the table \"name\" lists {tags} language tags, which its {length} bytes cannot hold";
             }
@@ -508,6 +510,76 @@ public static partial class FontTables
         return (int)Math.Min(subtables, int.MaxValue);
     }
 
+    /// <summary>
+    /// What the insertions of an older glyph-changing table may make of one glyph, counted to one past
+    /// <see cref="MostSubstituted"/>: each insertion subtable runs over the whole text and may put up to 62 glyphs beside
+    /// each glyph, those that it puts passed by, and the next subtable does so again. One chain of two such subtables, 300
+    /// bytes, made 262,144 glyphs of 256 characters, where the face counted no substitution that multiplies. A subtable
+    /// counts for the most that any entry that its states name inserts, read a step a byte of it.
+    /// </summary>
+    public static long MostInserted(string tag, ReadOnlySpan<byte> table)
+    {
+        const int Insertion = 5;
+        bool extended = tag == "morx";
+        int chainHeader = extended ? 16 : 12, subtableHeader = extended ? 12 : 8;
+        if (table.Length < 8)
+            return 1;
+
+        long chains = BinaryPrimitives.ReadUInt32BigEndian(table[4..]), made = 1;
+        int at = 8;
+        for (long chain = 0; chain < chains && at + chainHeader <= table.Length && made <= MostSubstituted; chain++)
+        {
+            var header = table[at..];
+            uint length = BinaryPrimitives.ReadUInt32BigEndian(header[4..]);
+            if (length < chainHeader || length > table.Length - at)
+                break;
+            long features = extended ? BinaryPrimitives.ReadUInt32BigEndian(header[8..]) : BinaryPrimitives.ReadUInt16BigEndian(header[8..]);
+            long subtables = extended ? BinaryPrimitives.ReadUInt32BigEndian(header[12..]) : BinaryPrimitives.ReadUInt16BigEndian(header[10..]);
+            var body = table.Slice(at, (int)length);
+            long subtable = chainHeader + 12 * features;
+            for (long t = 0; t < subtables && subtable + subtableHeader <= body.Length && made <= MostSubstituted; t++)
+            {
+                var rest = body[(int)subtable..];
+                long size = extended ? BinaryPrimitives.ReadUInt32BigEndian(rest) : BinaryPrimitives.ReadUInt16BigEndian(rest);
+                if (size < subtableHeader || size > rest.Length)
+                    break;
+                int type = extended ? rest[7] : rest[3] & 7;
+                if (type == Insertion)
+                    made *= 1 + InsertedAtMost(rest[subtableHeader..(int)size], extended);
+                subtable += size;
+            }
+
+            at += (int)length;
+        }
+
+        return Math.Min(made, MostSubstituted + 1L);
+    }
+
+    // The most glyphs that an entry of an insertion subtable's states puts in, before and at the marked glyph together.
+    // The entries are those that its state array names, which lies before them; one placed after them is read to the end.
+    static int InsertedAtMost(ReadOnlySpan<byte> body, bool extended)
+    {
+        if (body.Length < (extended ? 20 : 8))
+            return 0;
+
+        long states = extended ? BinaryPrimitives.ReadUInt32BigEndian(body[8..]) : BinaryPrimitives.ReadUInt16BigEndian(body[4..]);
+        long entries = extended ? BinaryPrimitives.ReadUInt32BigEndian(body[12..]) : BinaryPrimitives.ReadUInt16BigEndian(body[6..]);
+        if (states >= body.Length || entries >= body.Length)
+            return 0;
+
+        int width = extended ? 2 : 1, named = 0, inserted = 0;
+        long statesEnd = entries > states ? entries : body.Length;
+        for (long i = states; i + width <= statesEnd; i += width)
+            named = Math.Max(named, extended ? BinaryPrimitives.ReadUInt16BigEndian(body[(int)i..]) : body[(int)i]);
+        for (long entry = 0; entry <= named && entries + 8 * entry + 4 <= body.Length; entry++)
+        {
+            int flags = BinaryPrimitives.ReadUInt16BigEndian(body[(int)(entries + 8 * entry + 2)..]);
+            inserted = Math.Max(inserted, ((flags >> 5) & 31) + (flags & 31));
+        }
+
+        return inserted;
+    }
+
     // The subtables that each lookup of the list claims, and one for a lookup that claims none or lies past the table.
     static int Subtables(ReadOnlySpan<byte> table)
     {
@@ -541,7 +613,23 @@ public static partial class FontTables
                 (offset, length) = (BinaryPrimitives.ReadUInt32BigEndian(record[8..]), BinaryPrimitives.ReadUInt32BigEndian(record[12..]));
         }
 
-        return length >= 0 && (offset + length > file.Length || SubstitutionsMultiply(file.Slice((int)offset, (int)length)));
+        return length >= 0 && (offset + length > file.Length || SubstitutionsMultiply(file.Slice((int)offset, (int)length))) || Inserts(file);
+    }
+
+    // Whether the file's older glyph-changing tables insert glyphs, which fill the shaper's buffer as multiplying does.
+    static bool Inserts(ReadOnlySpan<byte> file)
+    {
+        int tables = file.Length >= 12 ? BinaryPrimitives.ReadUInt16BigEndian(file[4..]) : 0;
+        for (int i = 0; i < tables && 12 + 16 * (i + 1) <= file.Length; i++)
+        {
+            var record = file.Slice(12 + 16 * i, 16);
+            long offset = BinaryPrimitives.ReadUInt32BigEndian(record[8..]), length = BinaryPrimitives.ReadUInt32BigEndian(record[12..]);
+            string tag = record[..4].SequenceEqual("morx"u8) ? "morx" : record[..4].SequenceEqual("mort"u8) ? "mort" : "";
+            if (tag.Length > 0 && (offset + length > file.Length || MostInserted(tag, file.Slice((int)offset, (int)length)) > 1))
+                return true;
+        }
+
+        return false;
     }
 
     /// <summary>Whether a substitution table can turn one glyph into several, as <see cref="Multiplies"/> reads it.</summary>

@@ -178,6 +178,8 @@ public sealed partial class PackerAgreementTests
             () => Face("glyphs of a contextual rule", font => font.Extra["GSUB"] = TinyFont.NestedMultiplying(1, FontTables.MostSubstituted))),
         Near("glyphs that the contextual lookups", "contextual glyphs", () => Face("contextual glyphs", font => font.Extra["GSUB"] = TinyFont.Rules(30_000, 64)),
             () => Face("contextual glyphs", font => font.Extra["GSUB"] = TinyFont.Rules(100, 64))),
+        Near("glyphs that one multiple substitution of `GSUB`", "inserted glyphs", () => Face("inserted glyphs", font => font.Extra["morx"] = TinyFont.Inserting(1, FontTables.MostSubstituted)),
+            () => Face("inserted glyphs", font => font.Extra["morx"] = TinyFont.Inserting(4, 1))),
         Near("glyphs that the contextual lookups", "ligature glyphs", () => Face("ligature glyphs", font => font.Extra["GSUB"] = TinyFont.SharedLigatures(30_000, 64)),
             () => Face("ligature glyphs", font => font.Extra["GSUB"] = TinyFont.SharedLigatures(100, 64))),
         Near("layers of colour glyphs", "colour layers", () => Coloured("colour layers", TinyFont.Layers(1, 2_048)), () => Coloured("colour layers", TinyFont.Layers(1, 2))),

@@ -177,6 +177,10 @@ public sealed class FontTableTests
             "4,096 subtables that all name one multiple substitution of 30,000 sequences", Font(f => f.Extra["GSUB"] = SharedSequences(4_096, 30_000)),
             "the table \"GSUB\" names its multiple substitutions more times than its bytes can hold"
         },
+        // Each insertion subtable puts glyphs beside every glyph, and the next does so again: two that put 31 after each
+        // letter, 300 bytes, made 262,144 glyphs of 256 characters where the face counted nothing that multiplies.
+        { "an insertion of 31 glyphs after each letter", Font(f => f.Extra["morx"] = TinyFont.Inserting(1, 31)), "the table \"morx\" inserts glyphs that make of one glyph more than 16" },
+        { "five insertions of one glyph after each letter", Font(f => f.Extra["morx"] = TinyFont.Inserting(5, 1)), "the table \"morx\" inserts glyphs that make of one glyph more than 16" },
         { "4,096 kerning subtables", Font(f => f.Extra["kern"] = Kerning(4_096)), "the table \"kern\" has 4096 lookups, past 2048" },
         { "4,096 kerning subtables of the second version", Font(f => f.Extra["kern"] = Kerning(4_096, apple: true)), "the table \"kern\" has 4096 lookups, past 2048" },
         { "4,096 extended kerning subtables", Font(f => f.Extra["kerx"] = Extended(4_096)), "the table \"kerx\" has 4096 lookups, past 2048" },
