@@ -220,6 +220,45 @@ sealed class TinyFont
     });
 
     /// <summary>
+    /// An extended glyph-changing table of one chain of insertion subtables, each of which puts that many of glyph 1 after
+    /// each glyph 1.
+    /// </summary>
+    public static byte[] Inserting(int subtables, int glyphs) => Write(w =>
+    {
+        w.U16(2).U16(0).U32(1);
+        w.U32(1).U32((uint)(16 + 140 * subtables)).U32(0).U32((uint)subtables);
+        for (int t = 0; t < subtables; t++)
+        {
+            w.U32(140).U32(0x2000_0005).U32(1);
+            w.U32(5).U32(20).U32(28).U32(48).U32(64);
+            w.U16(8).U16(1).U16(1).U16(4);
+            for (int state = 0; state < 2; state++)
+                w.U16(0).U16(0).U16(0).U16(0).U16(1);
+            w.U16(0).U16(0).U16(0xFFFF).U16(0xFFFF);
+            w.U16(0).U16(glyphs << 5).U16(0).U16(0xFFFF);
+            for (int g = 0; g < 31; g++)
+                w.U16(1);
+            w.U16(0);
+        }
+    });
+
+    /// <summary>
+    /// A substitution table of one lookup of one ligature set, for glyph 1, whose ligatures all name one: glyph 1 that many
+    /// times, the last component the missing glyph, which a text of 'A's never forms.
+    /// </summary>
+    public static byte[] SharedLigatures(int ligatures, int components) => Substitutions(1, 20 + 2 * ligatures + 2 * components, (w, _) =>
+    {
+        w.U16(4).U16(0).U16(1).U16(8).U16(1).U16(8).U16(1).U16(14).U16(1).U16(1).U16(1);
+        w.U16(ligatures);
+        for (int i = 0; i < ligatures; i++)
+            w.U16(2 + 2 * ligatures);
+        w.U16(1).U16(components);
+        for (int c = 0; c < components - 2; c++)
+            w.U16(1);
+        w.U16(0);
+    });
+
+    /// <summary>
     /// A table of one contextual lookup whose one rule set, for glyph 1, holds rules that all name one rule: a run of glyph
     /// 1 of that length ended by the missing glyph, which a text of 'A's never forms. The chained form positions, and is
     /// written behind an extension.

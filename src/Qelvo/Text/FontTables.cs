@@ -9,7 +9,7 @@ namespace Qelvo;
 /// for seconds.
 /// </summary>
 [NotForScripts]
-public static class FontTables
+public static partial class FontTables
 {
     /// <summary>Composites name composites at most this deep; fonts nest accents on letters two or three deep.</summary>
     public const int MaxDepth = 16;
@@ -51,7 +51,9 @@ public static class FontTables
     /// lookup's together: a contextual subtable tries each rule of the set that the character picks until one matches, and
     /// each rule compares its glyphs until one differs. One subtable of 30,000 rules that all named one rule of 64 glyphs,
     /// which a text never matches at its last, 60 KB, held the shaping of 1,000 characters for 14 s and of a label's 16,000
-    /// for 230 s, where it counted as one subtable. The installed fonts come to at most 15,723 in one table.
+    /// for 230 s, where it counted as one subtable. A set of ligatures is tried so too, each compared component by component:
+    /// one subtable of 30,000 ligatures that all named one of 64 components, 60 KB, held the shaping of 1,000 characters for
+    /// 9 s. The installed fonts come to at most 15,723 in one table.
     /// </summary>
     public const int MaxComparisons = 32_768;
 
@@ -140,7 +142,7 @@ public static class FontTables
                 case "GSUB" or "GPOS" when Subtables(file[place]) is > MaxSubtables and var subtables:
                     return $"the table \"{tag}\" has {subtables} subtables in its lookups, past {MaxSubtables}";
                 case "GSUB" or "GPOS" when new Rules(file[place], tag == "GPOS").Comparisons() > MaxComparisons:
-                    return $"the table \"{tag}\" has contextual rules that compare more than {MaxComparisons} glyphs at one character";
+                    return $"the table \"{tag}\" has contextual rules or ligatures that compare more than {MaxComparisons} glyphs at one character";
                 case "GSUB" when LongestSubstitution(file[place]) is > MostSubstituted and var substituted:
                     return substituted == int.MaxValue
                         ? "the table \"GSUB\" names its multiple substitutions more times than its bytes can hold"
@@ -151,6 +153,8 @@ public static class FontTables
                         : $"the table \"GSUB\" has a contextual rule that turns a glyph into more than {MostSubstituted} glyphs";
                 case "kern" or "kerx" or "morx" or "mort" when Lookups(tag, file[place]) is > MaxLookups and var lookups:
                     return $"the table \"{tag}\" has {lookups} lookups, past {MaxLookups}";
+                case "morx" or "mort" when MostInserted(tag, file[place]) > MostSubstituted:
+                    return $"the table \"{tag}\" inserts glyphs that make of one glyph more than {MostSubstituted}";
                 case "name" when LanguageTagsPast(file[place]) is { } tags:
                     return $"the table \"name\" lists {tags} language tags, which its {length} bytes cannot hold";
             }
@@ -506,6 +510,76 @@ public static class FontTables
         return (int)Math.Min(subtables, int.MaxValue);
     }
 
+    /// <summary>
+    /// What the insertions of an older glyph-changing table may make of one glyph, counted to one past
+    /// <see cref="MostSubstituted"/>: each insertion subtable runs over the whole text and may put up to 62 glyphs beside
+    /// each glyph, those that it puts passed by, and the next subtable does so again. One chain of two such subtables, 300
+    /// bytes, made 262,144 glyphs of 256 characters, where the face counted no substitution that multiplies. A subtable
+    /// counts for the most that any entry that its states name inserts, read a step a byte of it.
+    /// </summary>
+    public static long MostInserted(string tag, ReadOnlySpan<byte> table)
+    {
+        const int Insertion = 5;
+        bool extended = tag == "morx";
+        int chainHeader = extended ? 16 : 12, subtableHeader = extended ? 12 : 8;
+        if (table.Length < 8)
+            return 1;
+
+        long chains = BinaryPrimitives.ReadUInt32BigEndian(table[4..]), made = 1;
+        int at = 8;
+        for (long chain = 0; chain < chains && at + chainHeader <= table.Length && made <= MostSubstituted; chain++)
+        {
+            var header = table[at..];
+            uint length = BinaryPrimitives.ReadUInt32BigEndian(header[4..]);
+            if (length < chainHeader || length > table.Length - at)
+                break;
+            long features = extended ? BinaryPrimitives.ReadUInt32BigEndian(header[8..]) : BinaryPrimitives.ReadUInt16BigEndian(header[8..]);
+            long subtables = extended ? BinaryPrimitives.ReadUInt32BigEndian(header[12..]) : BinaryPrimitives.ReadUInt16BigEndian(header[10..]);
+            var body = table.Slice(at, (int)length);
+            long subtable = chainHeader + 12 * features;
+            for (long t = 0; t < subtables && subtable + subtableHeader <= body.Length && made <= MostSubstituted; t++)
+            {
+                var rest = body[(int)subtable..];
+                long size = extended ? BinaryPrimitives.ReadUInt32BigEndian(rest) : BinaryPrimitives.ReadUInt16BigEndian(rest);
+                if (size < subtableHeader || size > rest.Length)
+                    break;
+                int type = extended ? rest[7] : rest[3] & 7;
+                if (type == Insertion)
+                    made *= 1 + InsertedAtMost(rest[subtableHeader..(int)size], extended);
+                subtable += size;
+            }
+
+            at += (int)length;
+        }
+
+        return Math.Min(made, MostSubstituted + 1L);
+    }
+
+    // The most glyphs that an entry of an insertion subtable's states puts in, before and at the marked glyph together.
+    // The entries are those that its state array names, which lies before them; one placed after them is read to the end.
+    static int InsertedAtMost(ReadOnlySpan<byte> body, bool extended)
+    {
+        if (body.Length < (extended ? 20 : 8))
+            return 0;
+
+        long states = extended ? BinaryPrimitives.ReadUInt32BigEndian(body[8..]) : BinaryPrimitives.ReadUInt16BigEndian(body[4..]);
+        long entries = extended ? BinaryPrimitives.ReadUInt32BigEndian(body[12..]) : BinaryPrimitives.ReadUInt16BigEndian(body[6..]);
+        if (states >= body.Length || entries >= body.Length)
+            return 0;
+
+        int width = extended ? 2 : 1, named = 0, inserted = 0;
+        long statesEnd = entries > states ? entries : body.Length;
+        for (long i = states; i + width <= statesEnd; i += width)
+            named = Math.Max(named, extended ? BinaryPrimitives.ReadUInt16BigEndian(body[(int)i..]) : body[(int)i]);
+        for (long entry = 0; entry <= named && entries + 8 * entry + 4 <= body.Length; entry++)
+        {
+            int flags = BinaryPrimitives.ReadUInt16BigEndian(body[(int)(entries + 8 * entry + 2)..]);
+            inserted = Math.Max(inserted, ((flags >> 5) & 31) + (flags & 31));
+        }
+
+        return inserted;
+    }
+
     // The subtables that each lookup of the list claims, and one for a lookup that claims none or lies past the table.
     static int Subtables(ReadOnlySpan<byte> table)
     {
@@ -539,7 +613,23 @@ public static class FontTables
                 (offset, length) = (BinaryPrimitives.ReadUInt32BigEndian(record[8..]), BinaryPrimitives.ReadUInt32BigEndian(record[12..]));
         }
 
-        return length >= 0 && (offset + length > file.Length || SubstitutionsMultiply(file.Slice((int)offset, (int)length)));
+        return length >= 0 && (offset + length > file.Length || SubstitutionsMultiply(file.Slice((int)offset, (int)length))) || Inserts(file);
+    }
+
+    // Whether the file's older glyph-changing tables insert glyphs, which fill the shaper's buffer as multiplying does.
+    static bool Inserts(ReadOnlySpan<byte> file)
+    {
+        int tables = file.Length >= 12 ? BinaryPrimitives.ReadUInt16BigEndian(file[4..]) : 0;
+        for (int i = 0; i < tables && 12 + 16 * (i + 1) <= file.Length; i++)
+        {
+            var record = file.Slice(12 + 16 * i, 16);
+            long offset = BinaryPrimitives.ReadUInt32BigEndian(record[8..]), length = BinaryPrimitives.ReadUInt32BigEndian(record[12..]);
+            string tag = record[..4].SequenceEqual("morx"u8) ? "morx" : record[..4].SequenceEqual("mort"u8) ? "mort" : "";
+            if (tag.Length > 0 && (offset + length > file.Length || MostInserted(tag, file.Slice((int)offset, (int)length)) > 1))
+                return true;
+        }
+
+        return false;
     }
 
     /// <summary>Whether a substitution table can turn one glyph into several, as <see cref="Multiplies"/> reads it.</summary>
@@ -854,6 +944,11 @@ public static class FontTables
 
         readonly int context = positions ? 7 : 5, chained = positions ? 8 : 6, extension = positions ? 9 : 7;
 
+        // Ligatures are substitutions alone: a set of them, picked by the first glyph, is tried one by one, each compared
+        // with the glyphs that follow until one differs, as a rule set is; a ligature counts for the components past its
+        // first, which picked its set.
+        readonly int ligature = positions ? -1 : 4;
+
         public int Comparisons()
         {
             int lookups = Lookups(table);
@@ -951,7 +1046,7 @@ public static class FontTables
             if (type == extension && Field(at) == 1 && Field(at + 2) is { } inner && inner != extension && Long(at + 4) is { } offset)
                 (at, type) = (at + offset, inner);
             int format = Field(at) ?? 0;
-            if (type != context && type != chained || format is not (1 or 2))
+            if (type != context && type != chained && type != ligature || format is not (1 or 2) || type == ligature && format != 1)
                 return false;
 
             int counted = format == 1 ? 4 : type == context ? 6 : 10;
@@ -1074,7 +1169,7 @@ public static class FontTables
             // An extension names one subtable of another type, never another extension.
             if (type == extension && Field(at) == 1 && Field(at + 2) is { } inner && inner != extension && Long(at + 4) is { } offset)
                 (at, type) = (at + offset, inner);
-            if (type != context && type != chained)
+            if (type != context && type != chained && type != ligature)
                 return 1;
 
             long key = at * 16 + type;
@@ -1083,9 +1178,9 @@ public static class FontTables
 
             long cost = 1;
             int? format = Field(at);
-            if (format == 3)
+            if (format == 3 && type != ligature)
                 cost = type == context ? Field(at + 2) ?? 1 : ChainedRule(at + 2, wholeInput: true);
-            else if (format is 1 or 2)
+            else if (format == 1 || format == 2 && type != ligature)
             {
                 // Where the count of rule sets lies: after the coverage, and the one or three class definitions.
                 int counted = format == 1 ? 4 : type == context ? 6 : 10;
@@ -1121,7 +1216,9 @@ public static class FontTables
             {
                 steps--;
                 long rule = Field(at + 2 + 2 * i) is { } offset ? at + offset : -1;
-                cost += type == context ? Math.Max(1, Field(rule) ?? 1) : ChainedRule(rule, wholeInput: false);
+                cost += type == ligature ? Math.Max(1, (Field(rule + 2) ?? 1) - 1)
+                    : type == context ? Math.Max(1, Field(rule) ?? 1)
+                    : ChainedRule(rule, wholeInput: false);
             }
 
             return Remember(costs, key, cost);

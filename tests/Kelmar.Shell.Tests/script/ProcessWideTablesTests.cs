@@ -171,6 +171,7 @@ public class ProcessWideTablesTests
         ["Qelvo.EngineLog.<Output>k__BackingField"] = Setting,
         ["Qelvo.EngineLog.Logged"] = "the log's listeners: each console while it lasts, and the client's own",
         ["Qelvo.FontTables.<LayoutTables>k__BackingField"] = Own,
+        ["Qelvo.FontTables.<Inventory>k__BackingField"] = Own,
         ["Qelvo.BlockingWaits.<Sites>k__BackingField"] = Own,
         ["Qelvo.Finalizers.<Sites>k__BackingField"] = Own,
         ["Qelvo.RecursiveWalks.<Methods>k__BackingField"] = Own,

@@ -235,7 +235,7 @@ public sealed class PackerTests : IDisposable
         { "assets/Start/Title.ttf", "a font, they said"u8.ToArray(), "Start/Title.ttf: expected a TrueType or OpenType font" },
         { "assets/Start/Title.ttf", Qelvo.Tests.TinyFont.Of(Qelvo.Tests.TinyFont.Composite(1)), "Start/Title.ttf: the glyph 1 is made of itself" },
         { "assets/Start/Title.ttf", LayoutClaiming(4_096), "Start/Title.ttf: the table \"GSUB\" has 4096 lookups, past 2048" },
-        { "assets/Start/Title.ttf", Rules(30_000), "Start/Title.ttf: the table \"GSUB\" has contextual rules that compare more than 32768 glyphs at one character" },
+        { "assets/Start/Title.ttf", Rules(30_000), "Start/Title.ttf: the table \"GSUB\" has contextual rules or ligatures that compare more than 32768 glyphs at one character" },
         { "assets/Start/Title.ttf", Coloured(2_048), "Start/Title.ttf: the glyph 1 draws layers that unfold to more than 65535 points" },
         { "assets/Start/Title.ttf", Pictured(Qelvo.Tests.TinyFont.PngHeader(16_000, 16_000)), "Start/Title.ttf: the table \"sbix\" has a picture of 16000 x 16000 pixels" },
         { "assets/Start/Title.otf", Qelvo.Tests.TinyCff.Fanning(400, 10, fan: 2), "Start/Title.otf: its glyphs unfold to more than" },

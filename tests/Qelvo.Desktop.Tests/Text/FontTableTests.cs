@@ -147,11 +147,17 @@ public sealed class FontTableTests
         // one of 64 glyphs, 60 KB, held the shaping of 1,000 characters for 14 s where the face counted one subtable.
         {
             "a contextual subtable of 30,000 rules that share one of 64 glyphs", Font(f => f.Extra["GSUB"] = TinyFont.Rules(30_000, 64)),
-            "the table \"GSUB\" has contextual rules that compare more than 32768 glyphs at one character"
+            "the table \"GSUB\" has contextual rules or ligatures that compare more than 32768 glyphs at one character"
         },
         {
             "a chained positioning of 600 rules of 64 glyphs, behind an extension", Font(f => f.Extra["GPOS"] = TinyFont.Rules(600, 64, chained: true)),
-            "the table \"GPOS\" has contextual rules that compare more than 32768 glyphs at one character"
+            "the table \"GPOS\" has contextual rules or ligatures that compare more than 32768 glyphs at one character"
+        },
+        // A set of ligatures is tried ligature by ligature, each compared component by component: 30,000 that all named one
+        // of 64 components, 60 KB, held the shaping of 1,000 characters for 9 s where the face counted one subtable.
+        {
+            "a ligature set of 30,000 that share one of 64 components", Font(f => f.Extra["GSUB"] = TinyFont.SharedLigatures(30_000, 64)),
+            "the table \"GSUB\" has contextual rules or ligatures that compare more than 32768 glyphs at one character"
         },
         // A lookup runs whole once begun: one that turned a letter into 4,096 glyphs made 4,096 of each letter in a run of
         // its own, a million of 512 characters in one frame.
@@ -171,6 +177,10 @@ public sealed class FontTableTests
             "4,096 subtables that all name one multiple substitution of 30,000 sequences", Font(f => f.Extra["GSUB"] = SharedSequences(4_096, 30_000)),
             "the table \"GSUB\" names its multiple substitutions more times than its bytes can hold"
         },
+        // Each insertion subtable puts glyphs beside every glyph, and the next does so again: two that put 31 after each
+        // letter, 300 bytes, made 262,144 glyphs of 256 characters where the face counted nothing that multiplies.
+        { "an insertion of 31 glyphs after each letter", Font(f => f.Extra["morx"] = TinyFont.Inserting(1, 31)), "the table \"morx\" inserts glyphs that make of one glyph more than 16" },
+        { "five insertions of one glyph after each letter", Font(f => f.Extra["morx"] = TinyFont.Inserting(5, 1)), "the table \"morx\" inserts glyphs that make of one glyph more than 16" },
         { "4,096 kerning subtables", Font(f => f.Extra["kern"] = Kerning(4_096)), "the table \"kern\" has 4096 lookups, past 2048" },
         { "4,096 kerning subtables of the second version", Font(f => f.Extra["kern"] = Kerning(4_096, apple: true)), "the table \"kern\" has 4096 lookups, past 2048" },
         { "4,096 extended kerning subtables", Font(f => f.Extra["kerx"] = Extended(4_096)), "the table \"kerx\" has 4096 lookups, past 2048" },

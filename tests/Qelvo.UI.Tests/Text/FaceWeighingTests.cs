@@ -44,7 +44,11 @@ public sealed class FaceWeighingTests
         var multiplying = new TinyFont();
         multiplying.Extra["GSUB"] = TinyFont.Multiplying([8, FontTables.MostSubstituted]);
         (multiplying.Characters['\u4E05'], multiplying.Characters['\u4E10']) = (1, 1);
-        var files = new[] { Face(2), Face(60_000), claiming.Build(), multiplying.Build() };
+        // The fifth does the same with its last multiplying applied by a contextual rule, within that rule's own lookup.
+        var nested = new TinyFont();
+        nested.Extra["GSUB"] = NestedLast(8, FontTables.MostSubstituted);
+        (nested.Characters['\u4E05'], nested.Characters['\u4E10']) = (1, 1);
+        var files = new[] { Face(2), Face(60_000), claiming.Build(), multiplying.Build(), nested.Build() };
 
         // Once each beforehand, so that what the native libraries set up once for the process is not counted.
         foreach (var file in files)
@@ -67,6 +71,27 @@ public sealed class FaceWeighingTests
 
         Assert.True(faults is [], string.Join('\n', faults));
     }
+
+    // Three lookups: one that turns glyph 1 into so many of itself, then a contextual one whose rule, at each glyph 1,
+    // applies the third, which turns it into so many more.
+    static byte[] NestedLast(int first, int last) => TinyFont.Substitutions(3, 24 + 2 * last, (w, i) =>
+    {
+        int start = w.Length;
+        if (i == 1)
+        {
+            w.U16(5).U16(0).U16(1).U16(8).U16(3).U16(1).U16(1).U16(12).U16(0).U16(2).U16(1).U16(1).U16(1);
+        }
+        else
+        {
+            int into = i == 0 ? first : last;
+            w.U16(2).U16(0).U16(1).U16(8).U16(1).U16(10 + 2 * into).U16(1).U16(8).U16(into);
+            for (int g = 0; g < into; g++)
+                w.U16(1);
+            w.U16(1).U16(1).U16(1);
+        }
+
+        w.Zeros(24 + 2 * last - (w.Length - start));
+    });
 
     // As long a piece as a text is shaped in at once.
     static readonly string Piece = "A\u4E05\u4E10" + new string('A', ShapedText.MostShapedAtOnce - 3);
