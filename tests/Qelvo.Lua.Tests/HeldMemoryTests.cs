@@ -43,17 +43,22 @@ public sealed class HeldMemoryTests : LuaTest
     [Fact]
     public void What_calls_converted_counts_until_the_managed_heap_lets_it_go()
     {
-        long highest = 0;
+        // What this thread allocated since the heap was last collected whole is all that its garbage can come to, and the
+        // tests beside it move it only down, by collecting.
+        long highest = 0, since = ThreadAllocations.Now();
+        int collections = GC.CollectionCount(2);
         Export("weigh", lua =>
         {
-            highest = Math.Max(highest, GC.GetTotalMemory(false));
+            if (GC.CollectionCount(2) != collections)
+                (collections, since) = (GC.CollectionCount(2), ThreadAllocations.Now());
+
+            highest = Math.Max(highest, ThreadAllocations.Now() - since);
             return 0;
         });
-        long before = GC.GetTotalMemory(true);
 
         State.Run("for i = 1, 200 do assert(not pcall(Gadget.Lengths, many)) weigh() end");
 
-        Assert.True(highest - before < 4 * Ceiling, $"{(highest - before) >> 20} MB of the managed heap beside what it held before");
+        Assert.True(highest < 4 * Ceiling, $"{highest >> 20} MB allocated between two whole collections of the managed heap");
     }
 
     // A text that the host gives a script is copied once, at its length, and refused before the copy when it has no room:

@@ -264,6 +264,8 @@ public class TroopTests
     [Fact]
     public void A_troop_past_the_fields_bounds_is_refused_and_one_that_it_would_replace_stays() => InScene(() =>
     {
+        // Its calls make thousands of units, which a busy machine makes slowly: the test is of the bounds, not of the time.
+        Scripts.State.CallTimeLimit = TimeSpan.FromMinutes(2);
         Scripts.Do("""
             begin() single(9, "BOSS", 0)
             cs.AddFormation(8, 1000, 1000, 1000, "s-1|0|0", "9")
