@@ -105,10 +105,12 @@ public sealed class UnloadTests : StartUpGame
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         GC.WaitForPendingFinalizers();
         var tasks = Directory.GetDirectories("/proc/self/task");
-        return new(contexts, tasks.Count(IsWatchdog), tasks.Length, File.ReadAllLines("/proc/self/maps").Length, SettledHeap.Bytes());
+        return new(contexts, tasks.Count(IsWatchdog), tasks.Length, File.ReadAllLines("/proc/self/maps").Length, SettledHeap.Bytes(),
+            string.Join(", ", tasks.Select(NameOf).Order()));
     }
 
-    record struct Figures(int Contexts, int Watchdogs, int Threads, int Maps, long ManagedBytes);
+    // The threads are named, so that a failure shows which one came.
+    record struct Figures(int Contexts, int Watchdogs, int Threads, int Maps, long ManagedBytes, string ThreadNames);
 
     // Not inlined, so that no slot of the caller's frame holds the context.
     [MethodImpl(MethodImplOptions.NoInlining)]
@@ -126,16 +128,18 @@ public sealed class UnloadTests : StartUpGame
         Assert.Equal([2.0], state.Run("return 1 + 1"));
     }
 
-    static bool IsWatchdog(string task)
+    static bool IsWatchdog(string task) => NameOf(task) == WatchdogName;
+
+    static string NameOf(string task)
     {
         try
         {
-            return File.ReadAllText(Path.Join(task, "comm")).TrimEnd('\n') == WatchdogName;
+            return File.ReadAllText(Path.Join(task, "comm")).TrimEnd('\n');
         }
         catch (IOException)
         {
             // The thread has ended since the folder was listed.
-            return false;
+            return "";
         }
     }
 }
