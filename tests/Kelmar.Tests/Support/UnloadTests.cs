@@ -86,8 +86,10 @@ public sealed class UnloadTests : StartUpGame
     }
 
     // A context that stays loaded keeps a map or more of its own, so 450 more would keep 450 more; the runtime's own heaps
-    // grow by a few maps as it runs, some tens on a busy machine, which is far fewer than one for every four contexts.
-    static bool Within(Figures figures, Figures first) => figures.Threads <= first.Threads * 1.1 && figures.Maps <= first.Maps + 450 / 4;
+    // grow by a few maps as it runs, some tens on a busy machine, which is far fewer than one for every four contexts. A
+    // thread that a context left would be 450 more; the runtime starts a few of its own as it goes (its timer's, its
+    // compiler's, its collector's), on a busy machine later, whatever the count that it began with.
+    static bool Within(Figures figures, Figures first) => figures.Threads <= first.Threads + 4 && figures.Maps <= first.Maps + 450 / 4;
 
     static Figures After(int count, WeakReference?[] batch)
     {
