@@ -62,6 +62,9 @@ public class ExportArgumentsWalkTests
         ["cs.Switch2Lan"] = "the walk's address is a closed port, so the request fails as it ends",
     };
 
+    /// <summary>Of those, the functions whose work a hostile server's settings furnish: it gives the address.</summary>
+    static readonly HashSet<string> FurnishedByTheServer = ["cs.SendException"];
+
     /// <summary>
     /// The functions whose log may hold a script's text whole, up to the log's own bound for a record, each with why. Any
     /// other that logs more than a message's bound fails the walk.
@@ -241,18 +244,26 @@ public class ExportArgumentsWalkTests
     public Task Every_argument_of_every_function_of_cs_is_met_in_every_hostile_form() =>
         Task.WhenAll(new[] { Place.Screen, Place.Battle, Place.Maps }.Select(Walk));
 
-    static async Task Walk(Place place)
+    // Again on a client whose every setting a hostile server gave: the work that an address, a salt or a switch opens is
+    // met as the rest is, where on a client as it starts each such call returns before it.
+    [Fact]
+    public Task Every_argument_is_met_in_every_hostile_form_when_a_hostile_server_set_every_setting() =>
+        Task.WhenAll(new[] { Place.Screen, Place.Battle, Place.Maps }.Select(place => Walk(place, hostileServer: true)));
+
+    static async Task Walk(Place place) => await Walk(place, hostileServer: false);
+
+    static async Task Walk(Place place, bool hostileServer)
     {
         var faults = new List<string>();
-        await Watched.Walk(TimeSpan.FromSeconds(60), running => Walk(place, running, faults));
+        await Watched.Walk(TimeSpan.FromSeconds(60), running => Walk(place, running, faults, hostileServer));
         Assert.True(faults.Count == 0, string.Join('\n', faults));
     }
 
-    static void Walk(Place place, StrongBox<string> running, List<string> faults)
+    static void Walk(Place place, StrongBox<string> running, List<string> faults, bool hostileServer)
     {
         using var network = new NetworkWatch();
         var state = Scripts.State;
-        using var content = ServeContent();
+        using var content = ServeContent(hostileServer: hostileServer);
         Scripts.Do(ExportKeepsWalk.Helpers);
         Scripts.Do(AllFinite);
         Scripts.Do(Hostile);
@@ -319,11 +330,12 @@ public class ExportArgumentsWalkTests
             long calledBack = state.ExportsThatCalledBack;
 
             // Each is called first as it is usually called, with nothing spoilt, so that the forms below reach its work.
+            bool unfurnished = Unfurnished.ContainsKey(name) && !(hostileServer && FurnishedByTheServer.Contains(name));
             if (Fault(state, name, "", 0, new("nothing spoilt", "KEEP"), running, out string? logged, out var usualThrown, new HashSet<string>()) is { } usual)
                 faults.Add($"{name}: {usual}");
-            else if (logged is not null && !Unfurnished.ContainsKey(name))
+            else if (logged is not null && !unfurnished)
                 faults.Add($"{name}: logs \"{logged}\" with its usual arguments, so the forms meet only its first steps: furnish it or list it");
-            else if (logged is null && Unfurnished.ContainsKey(name))
+            else if (logged is null && unfurnished)
                 faults.Add($"{name}: is listed as unfurnished, yet its usual call logs nothing");
 
             for (int position = 0; position < ordinary.Count; position++)
@@ -355,7 +367,9 @@ public class ExportArgumentsWalkTests
             bool callsBack = state.ExportsThatCalledBack != calledBack;
             if (callsBack && !ExportReach.CallsBack.ContainsKey(name))
                 faults.Add($"{name}: calls back into scripts before it returns, and the list of those that do lacks it");
-            else if (!callsBack && ExportReach.CallsBack.ContainsKey(name))
+            // A call back at once that a missing address gives is not given once a server sets every address: the walk of a
+            // client as it starts holds the list to what it names.
+            else if (!callsBack && !hostileServer && ExportReach.CallsBack.ContainsKey(name))
                 faults.Add($"{name}: is listed as calling back into scripts, yet none of its calls did");
 
             state.Globals.Set("walked", (object?)null);

@@ -191,6 +191,16 @@ public class SequenceWalkTests
         Assert.True(faults.Count == 0, string.Join('\n', faults));
     }
 
+    // The wide seeds again, on a client whose every setting a hostile server gave: the work that an address, a salt or a
+    // switch opens is walked as the rest is.
+    [Fact]
+    public async Task Sequences_leave_the_client_sound_when_a_hostile_server_set_every_setting()
+    {
+        var (faults, missing) = (new List<string>(), new HashSet<string>());
+        await Watched.Walk(TimeSpan.FromSeconds(60), running => Walk(WideSeeds.Select(seed => (seed, true)), running, faults, missing, hostileServer: true));
+        Assert.True(faults.Count == 0, string.Join('\n', faults));
+    }
+
     static IEnumerable<(int Seed, bool Wide)> Seeds()
     {
         int from = int.TryParse(Environment.GetEnvironmentVariable(FirstSeedVariable), out int first) ? first : 1000;
@@ -220,7 +230,7 @@ public class SequenceWalkTests
 
     /// <param name="missing">Gets what components stood down for, lacking a part that a sequence left them without.</param>
     /// <param name="peaks">Gets what the walk met at its most, as lines to show.</param>
-    internal static void Walk(IEnumerable<(int Seed, bool Wide)> seeds, StrongBox<string> running, List<string> faults, ISet<string> missing, List<string>? peaks = null)
+    internal static void Walk(IEnumerable<(int Seed, bool Wide)> seeds, StrongBox<string> running, List<string> faults, ISet<string> missing, List<string>? peaks = null, bool hostileServer = false)
     {
         using var network = new NetworkWatch();
         // A step may hand an echo any name that a script may (a pool value, a plain word), and the echo looks it up as it
@@ -229,7 +239,7 @@ public class SequenceWalkTests
         Echo.Service = (host, stop) => host.StartsWith("127.0.0.1", StringComparison.Ordinal) ? echo(host, stop) : Task.FromResult<int?>(null);
         try
         {
-            WalkSeeds(seeds, running, faults, missing, network);
+            WalkSeeds(seeds, running, faults, missing, network, hostileServer);
             peaks?.Add($"Most held under the ceiling at a step's end: {Tally.MostMade >> 10} KB of {Ceiling >> 10} KB, at {Tally.MostMadeAt}");
             peaks?.Add($"Called on a value of their type from the pool, of the members of what only a call gives: {Tally.OnPool.Count} of {Tally.PoolOnly}");
         }
@@ -239,11 +249,11 @@ public class SequenceWalkTests
         }
     }
 
-    static void WalkSeeds(IEnumerable<(int Seed, bool Wide)> seeds, StrongBox<string> running, List<string> faults, ISet<string> missing, NetworkWatch network)
+    static void WalkSeeds(IEnumerable<(int Seed, bool Wide)> seeds, StrongBox<string> running, List<string> faults, ISet<string> missing, NetworkWatch network, bool hostileServer)
     {
         var state = Scripts.State;
 
-        using var content = ServeContent();
+        using var content = ServeContent(hostileServer: hostileServer);
         Scripts.Do(ExportKeepsWalk.Helpers);
         var binding = ScriptReach.Binding(ClientReach.Binding);
         // The walks' own classes are registered in this process, and are no script's.

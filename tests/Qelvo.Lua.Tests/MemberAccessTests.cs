@@ -73,6 +73,20 @@ public sealed class MemberAccessTests : LuaTest
         Assert.Equal([1, 2, 3, 7], [.. g.Readings, .. (List<int>)g.Kept, .. (List<int>)g.Parts[0]]);
     }
 
+    // An index that a list does not have is the script's bad argument, read or set, named as it was given: before, it
+    // reached the list and was logged as the client's own failure of range.
+    [Theory]
+    [InlineData("return g.Marks[2^63]", "Index 9.223372036854776E+18 is out of range of a list of 2 items.")]
+    [InlineData("return g.Marks[-1]", "Index -1 is out of range of a list of 2 items.")]
+    [InlineData("return g.Marks[2]", "Index 2 is out of range of a list of 2 items.")]
+    [InlineData("g.Marks[2] = 6", "Index 2 is out of range of a list of 2 items.")]
+    [InlineData("g.Marks[-2^63] = 6", "Index -9.223372036854776E+18 is out of range of a list of 2 items.")]
+    public void An_index_outside_a_list_is_the_script_s_error(string script, string reason)
+    {
+        AssertFails(script, reason);
+        Assert.Equal(9.0, State.Run("return g.Marks[0] + g.Marks[1]")?[0]);
+    }
+
     // A number for one that may be null reads as it reads for one that may not: cut toward zero and held to the range.
     [Theory]
     [InlineData("Gadget.Or(nil, nil)", "-1 -1")]

@@ -88,7 +88,7 @@ static class MemberAccess
     static int GetItem(LuaStack lua)
     {
         var list = lua.Required<IList>(1);
-        object? item = list[lua.Strict<int>(2)];
+        object? item = list[IndexIn(lua, list)];
         PlainHolders.HandedOut(lua, list, item);
 
         // An item is handed out through the type of the list's items, as a member hands out its value through its own.
@@ -101,7 +101,7 @@ static class MemberAccess
     static int SetItem(LuaStack lua)
     {
         var list = lua.Required<IList>(1);
-        int index = lua.Strict<int>(2);
+        int index = IndexIn(lua, list);
         if (lua.State.ListsToRead.TryGetValue(list, out _))
             throw new LuaException("The list was given to be read: its items cannot be set.");
 
@@ -111,6 +111,16 @@ static class MemberAccess
         PlainHolders.Changed();
         PlainHolders.PutIn(lua, list, item);
         return 0;
+    }
+
+    // An index that the list does not have is the script's bad argument, named as the script gave it.
+    static int IndexIn(LuaStack lua, IList list)
+    {
+        int index = lua.Strict<int>(2);
+        if ((uint)index >= (uint)list.Count)
+            throw new LuaException($"Index {lua.DoubleAt(2).ToString(System.Globalization.CultureInfo.InvariantCulture)} is out of range of a list of {list.Count} items.");
+
+        return index;
     }
 
     static (Type Type, bool IsStatic) Receiver(LuaStack lua) =>

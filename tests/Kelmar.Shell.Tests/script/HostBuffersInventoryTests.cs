@@ -65,6 +65,8 @@ public partial class HostBuffersInventoryTests
             Paid("each entry a template whose copy the count has charged, which stops once past a load's bounds"),
         [("Kelmar/resources/Checksum.cs", "ArrayPool<byte>.Shared.Rent(BlockSize)")] = Own,
         [("Kelmar/resources/Checksum.cs", "stackalloc byte[MD5.HashSizeInBytes]")] = Fixed,
+        [("Kelmar/foundation/utilities/Md5Sum.cs", "stackalloc byte[Encoding.UTF8.GetMaxByteCount(PieceCharacters)]")] = Fixed,
+        [("Kelmar/foundation/utilities/Md5Sum.cs", "stackalloc byte[MD5.HashSizeInBytes]")] = Fixed,
         [("Kelmar/resources/ScriptCipher.cs", "new byte[(length / BlockSize + 1) * BlockSize]")] = Own,
         [("Kelmar/resources/update/WebActivityResourceMgr.Tables.cs", "new byte[count]")] = Caller,
         [("Kelmar/resources/lists/CodeInfoFile.cs", "new HashSet<string>(CodeItems.Select(item => item.Name), ListRecords.FolderNames)")] = Own,

@@ -16,6 +16,19 @@ public class UtilityTests
         Assert.Equal("f8e686b1f37ba8556b73c612ea128658", Checksum.Calculate(file));
     });
 
+    // A text is digested a piece at a time: a pair of surrogates that a piece's end parts, and a half of one alone, digest
+    // as the text's UTF-8 whole does.
+    [Theory]
+    [InlineData("", 0)]
+    [InlineData("\U0001F600", 4095)]
+    [InlineData("\uD800b\uDC00", 4095)]
+    [InlineData("é中\U0001F600", 9000)]
+    public void A_long_text_digests_as_its_bytes_do(string tail, int before)
+    {
+        string text = new string('a', before) + tail + new string('z', before % 7);
+        Assert.Equal(Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(System.Text.Encoding.UTF8.GetBytes(text))), Md5Sum.Calc(text));
+    }
+
     [Theory]
     [InlineData("", 0)]
     [InlineData("ab", 12805)]

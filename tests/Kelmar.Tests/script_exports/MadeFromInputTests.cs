@@ -69,4 +69,40 @@ public sealed class MadeFromInputTests
         Assert.Single(service.Requests);
         Assert.Contains("state_info=a%20short%20report%01&", service.Requests[0].Target, StringComparison.Ordinal);
     }, settings: """{ "ScriptMemoryMegabytes": 8, "SigningSalt": "pepper" }""");
+
+    // A script's text that a call reads and then digests, formats into a record or posts is asked for before each copy:
+    // the checksum of a source took its UTF-8 whole, three bytes for each byte of it that is no text, and a step's
+    // record was formatted whole before the record's own check, both outside the ceiling. Each call runs as a server that
+    // gives every address would have it run.
+    static readonly string[] Copying =
+    [
+        "cs.HttpRequest(nil, 'info', given, function() end, true)",
+        "cs.UpdatePlayer('info', given, function() end)",
+        "import('ZTR.Game.WrappedDataSDK').Send(1, true, given, 0)",
+        "cs.SendException(1, 'battle', given)",
+    ];
+
+    [Fact]
+    public void A_script_s_text_is_asked_for_before_it_is_digested_formatted_or_posted() => Scripts.Run(() =>
+    {
+        using var service = new CannedWebServer(_ => (200, ""));
+        var data = Sandbox.StartShell().Data;
+        data.ClientLogUrl = service.Url + "/stat";
+        data.SpaceUrl = service.Url + "/space";
+        data.AddUrl("dispatch_url", service.Url + "/dispatch");
+        const long Given = 7 << 18;
+        Scripts.Do($"given = string.rep('\\255', {Given})");
+
+        var faults = new List<string>();
+        foreach (var call in Copying)
+        {
+            long before = ThreadAllocations.Now();
+            Scripts.State.Run($"collectgarbage() pcall(function() {call} end)", "copied");
+            long made = ThreadAllocations.Now() - before;
+            if (made > Ceiling - Given)
+                faults.Add($"{call}: made {made >> 10} KB");
+        }
+
+        Assert.True(faults.Count == 0, string.Join('\n', faults));
+    }, settings: """{ "ScriptMemoryMegabytes": 8, "SigningSalt": "pepper" }""");
 }

@@ -168,7 +168,9 @@ static class ProvingGround
     /// <summary>Serves what the exports load, and starts the shell.</summary>
     /// <returns>The server of the downloader's lists, which the walk closes when it ends: its thread would keep the client.</returns>
     /// <param name="uiCamera">The template of the interface's lasting camera, in place of a bare camera.</param>
-    public static IDisposable ServeContent(string? uiCamera = null)
+    /// <param name="hostileServer">Whether every setting that a server gives is set as a hostile one would set it, each
+    /// address to the lists' server (<see cref="HostileServer"/>).</param>
+    public static IDisposable ServeContent(string? uiCamera = null, bool hostileServer = false)
     {
         DesktopServices.Install();
         Sandbox.StartShell("""{ "Locales": ["en", "zh_CN"] }""", uiCamera);
@@ -206,7 +208,21 @@ static class ProvingGround
         Woodland.Serve();
         Scripts.Do(Values);
         Scripts.Get<LuaTableRef>("usual")!.Set("sound", Sound.FromSamples("word", new float[800], 1, 8000));
-        return lists;
+        if (!hostileServer)
+            return lists;
+
+        var switched = HostileServer.SwitchOn(lists.Url + "/hostile");
+        Sandbox.Host.ClearLog();
+        return new Both(switched, lists);
+    }
+
+    sealed class Both(IDisposable first, IDisposable second) : IDisposable
+    {
+        public void Dispose()
+        {
+            first.Dispose();
+            second.Dispose();
+        }
     }
 
     /// <summary>Replaces whatever earlier calls have left by a sound scene.</summary>

@@ -18,6 +18,9 @@ public static class DataSDK
 
     public static string DeviceInfo { get; internal set; } = "";
 
+    /// <summary>Whether a record would be sent: there is a statistics URL and a signing salt.</summary>
+    internal static bool Sends => IGame.Instance().Data.ClientLogUrl is { Length: > 0 } && PackageSettings.Current.SigningSalt is not null;
+
     /// <summary>Sends the entries in their order. Without a statistics URL or a signing salt, nothing is sent.</summary>
     public static void Send(OrderedDictionary<string, object?> data)
     {

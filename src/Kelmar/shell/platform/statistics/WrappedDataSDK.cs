@@ -63,8 +63,17 @@ public static class WrappedDataSDK
 
     public static void SendGameBehaviour(int behaviourType, string? content) => Send(behaviourType, content);
 
-    public static void Send(EClientDetailLogType detailLogType, bool success, string? extendedInfo, float costTime) =>
-        Send(StepRecord, $"{(int)detailLogType}|{(success ? 1 : 0)}|{extendedInfo}|{costTime:G7}");
+    /// <remarks>A script's text may be as long as its memory allows: a record that would not be sent is not made, and
+    /// one that would is asked of the caller's room before the text is copied into it, once.</remarks>
+    public static void Send(EClientDetailLogType detailLogType, bool success, string? extendedInfo, float costTime)
+    {
+        if (!DataSDK.Sends)
+            return;
+
+        string head = $"{(int)detailLogType}|{(success ? 1 : 0)}|", tail = $"|{costTime:G7}";
+        CallerRoom.Require(sizeof(char) * ((long)head.Length + (extendedInfo?.Length ?? 0) + tail.Length));
+        Send(StepRecord, string.Concat(head, extendedInfo, tail));
+    }
 
     public static void Send(int logType, string? content)
     {
