@@ -237,20 +237,11 @@ public static class FrameVisits
     /// event that a script may handle, such as a transform's move), by "Type.Method over Type.field", with why a script's
     /// call cannot change the list under it: a script that changed a list under its enumerator would end the pass with an
     /// exception, and a component's step that failed so would be stood down for good. A pass that the scripts can reach is
-    /// made over the list's ids or a copy of it instead, as the labels of the cities are, passing over what went
-    /// meanwhile. The log is no such road: its listeners hear a frame's records as the next frame begins, outside every
+    /// made over the list's ids or a copy of it instead, as the labels of the cities, the troops of a battle, the effects
+    /// in use and the labels of items are, passing over what went meanwhile. The log is no such road: its listeners hear a frame's records as the next frame begins, outside every
     /// pass, and its outputs that hear each record at once run no script's code.
     /// </summary>
-    public static IReadOnlyDictionary<string, string> PassesInPlace { get; } = new Dictionary<string, string>
-    {
-        ["Kelmar.Battle.BattleWarriors.UpdateFSM over Kelmar.Battle.BattleWarriors.leaving"] = "A troop's removal parks or destroys its units, whose moves and ends a script's handlers may hear; a script whose call changed the list there would end the pass.",
-        ["Kelmar.Battle.BattleWarriors.UpdateFSM over Kelmar.Battle.BattleWarriors.m_kWarriors"] = "A troop's step moves its units' effects, a move that a script's handler of their transforms hears; a script whose call changed the list there would end the pass.",
-        ["Kelmar.Battle.FxManager.OnLateUpdate over Kelmar.Battle.FxManager.m_kUsingFx"] = "An effect shown is placed, a move that a script's handler of its transform hears; a script whose call changed the list there would end the pass.",
-        ["Kelmar.World.Pathfinding.ATest.RedrawChangedBatches over Kelmar.World.Pathfinding.ATest.buffer_drawGrids"] = "The pathfinding harness's painters, which a script may add: a painter's first draw adds its renderer, and one refused is destroyed, which moves it out of its parent, a move that a script's handler hears; a script whose call changed the list there would end the pass.",
-        ["Kelmar.World.Pathfinding.ATest.SendSelectedRoles over Kelmar.World.Pathfinding.ATest.m_select_roles"] = "The pathfinding harness's chosen roles: a role sent turns to its road, a move that a script's handler of its transform hears; a script whose call changed the list there would end the pass.",
-        ["Kelmar.World.Pathfinding.UIItemTextMgr.RefreshSomeItems over Kelmar.World.Pathfinding.UIItemTextMgr.test_items"] = "A label made is scaled, a move that a script's handler of its transform hears; a script whose call changed the list there would end the pass.",
-        ["Kelmar.World.Pathfinding.UIItemTextMgr.doUpdate over Kelmar.World.Pathfinding.UIItemTextMgr.textFrames"] = "A label shown is placed, a move that a script's handler of its transform hears; a script whose call changed the list there would end the pass.",
-    };
+    public static IReadOnlyDictionary<string, string> PassesInPlace { get; } = new Dictionary<string, string>();
 
     /// <summary>The walks of a whole tree below an object, or of the objects above one, that a frame makes as a flag, a
     /// layer, a place in the scene or a pose changes, each by its method ("Type.Method") with what bounds how much of the
@@ -290,7 +281,6 @@ public static class FrameVisits
         ["Geometries.ArrowMesh.m_ArrowVertices"] = (Bound.Within, "The arrows' slots, whose room is asked for before any array grows; the launcher asks for no more than `ArrowAnimEvent.MostAimPoints` arrows a shot."),
         ["Kelmar.Battle.ArrowAnimEvent.m_end_positions"] = (Bound.Count, "At most `ArrowAnimEvent.MostAimPoints` (256) aim points a shot, refused where a script hands them; the release looses no more whatever the kept list holds."),
         ["Kelmar.Battle.BattleFormationManager.warriors"] = (Bound.Within, "The troops of the two armies, at most `BattleWarriors.MostTroops`, each listed once as it loads and gone as it leaves."),
-        ["Kelmar.Battle.BattleWarriors.leaving"] = (Bound.Within, "The troops that leave in a step, among at most `BattleWarriors.MostTroops`."),
         ["Kelmar.Battle.BattleWarriors.m_kWarriors"] = (Bound.Within, "At most `BattleWarriors.MostTroops` troops, refused where a script adds one, with the troop named."),
         ["Kelmar.Battle.BattleWarriors.unitsOf"] = (Bound.Within, "A count for each troop, at most `BattleWarriors.MostTroops`."),
         ["Kelmar.Battle.ChainControl.fxs"] = (Bound.Count, "`ChainControl.BoltSlots` (2) slots of bolts, made whole as a chain is given its resource or, in a copy, its first path, and never grown."),
