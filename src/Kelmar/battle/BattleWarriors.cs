@@ -20,7 +20,6 @@ public sealed class BattleWarriors
     // The units that each troop took of the field's, as its formation made them.
     readonly Dictionary<int, int> unitsOf = [];
     int units;
-    readonly List<int> leaving = [];
     readonly List<double> poses = [];
     readonly BattleParts parts;
 
@@ -85,16 +84,19 @@ public sealed class BattleWarriors
 
     public void UpdateFSM(float fDelta)
     {
-        foreach (var (gid, warrior) in m_kWarriors)
+        // A troop's step moves its units and effects, which the scripts' handlers of their transforms hear, and they may
+        // add and remove troops: the step takes the ids first, and passes over a troop removed or replaced meanwhile.
+        using var ids = ScratchList<int>.Rent();
+        using var leaving = ScratchList<int>.Rent();
+        ids.Items.AddRange(m_kWarriors.Keys);
+        foreach (int gid in ids.Items)
         {
-            if (!warrior.Update(fDelta))
-                leaving.Add(gid);
+            if (m_kWarriors.TryGetValue(gid, out var warrior) && !warrior.Update(fDelta))
+                leaving.Items.Add(gid);
         }
 
-        foreach (int gid in leaving)
+        foreach (int gid in leaving.Items)
             RemoveWarrior(gid);
-
-        leaving.Clear();
     }
 
     /// <summary>Closes a logic frame for every troop, and shares out the arrows anew.</summary>

@@ -44,10 +44,10 @@ public static class GrayLogUtil
     public static void EnableGrayLog()
     {
         DisableGrayLog();
-        EngineLog.Logged += HandleLog;
+        EngineLog.Written += HandleLog;
     }
 
-    public static void DisableGrayLog() => EngineLog.Logged -= HandleLog;
+    public static void DisableGrayLog() => EngineLog.Written -= HandleLog;
 
     public static void Set_stat_url(string value)
     {

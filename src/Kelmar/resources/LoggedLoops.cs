@@ -72,6 +72,7 @@ public static class LoggedLoops
         ["Qelvo.Engine.Notify"] = "a failure of each listener or callback that it calls, a script's in the scripts' share",
         ["Qelvo.Engine.RunFrameSteps"] = "a failure of each listener or callback that it calls, a script's in the scripts' share",
         ["Qelvo.Engine.RunPosted"] = "a failure of each deferred call, its party's, in the scripts' share",
+        ["Qelvo.EngineLog.TellListeners"] = "a failure of each listener that it calls for each record that waited, a script's in the scripts' share",
         ["Qelvo.EngineLog.Write"] = "a failure of each listener or callback that it calls, a script's in the scripts' share",
         ["Qelvo.Folders.SyncFolder"] = "a folder that cannot be put on the disk, said once a run",
         ["Qelvo.Graphics.OnRender"] = "a failure of each of the frame's few drawing steps; a failure of each listener or callback that it calls, a script's in the scripts' share",

@@ -148,6 +148,7 @@ public sealed class Engine : IDisposable
         Time.BeginFrame();
         EngineLog.BeginFrame();
         Notify(static system => system.OnBeginFrame());
+        EngineLog.TellListeners();
         RunPosted();
         updates.RunStarts();
         // Each fixed step calls every fixed update again, and a fast time scale asks for many steps a frame: past what a

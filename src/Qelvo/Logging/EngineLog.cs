@@ -37,9 +37,23 @@ public static class EngineLog
     /// <summary>Why a frame left records out, as the warning tells it.</summary>
     static string KeptShare() => $"a frame keeps at most {MostOthersPerFrame} of them, a long one counting once for every {CharactersInAShare} characters of its text and stack.";
 
+    /// <summary>
+    /// The shares (weighed as <see cref="SharesOf"/> weighs the others') of the client's own records that wait to be told
+    /// to the listeners of <see cref="Logged"/> at the next frame's start. The others' records are bounded by the frame
+    /// already; the client's own, a warning in each of many objects that a frame walks, would otherwise wait without bound,
+    /// and each be told to every listener. Past these the rest are counted and told in one record as the next frame begins.
+    /// </summary>
+    public const int MostOwnHeardPerFrame = 256;
+
     static bool isNotifying;
     static int othersThisFrame;
     static long othersLeftOut;
+
+    // The main thread's records that wait for the next frame's start to be told to the listeners of Logged, oldest first;
+    // the shares of the client's own among them, and how many of those were not kept for the listeners.
+    static readonly Queue<LogRecord> toBeHeard = new();
+    static int ownToBeHeard;
+    static long ownNotHeard;
 
     [ThreadStatic]
     static int contentsWork;
@@ -51,8 +65,19 @@ public static class EngineLog
     [ThreadStatic]
     static long contentsLeftOutOnWorker;
 
-    /// <summary>Raised for the main thread's records. What a listener itself logs is written out but not announced.</summary>
+    /// <summary>
+    /// Raised for the main thread's records, in the order that they were written, as the frame after theirs begins, before
+    /// it runs the work posted for it: a listener, a script's function among them, never runs inside the code that logged,
+    /// which may be partway through a walk over a list that the listener's call changes. What a listener itself logs is
+    /// written out but not announced.
+    /// </summary>
     public static event Action<LogRecord>? Logged;
+
+    /// <summary>Raised for the main thread's records as each is written, for the host's own outputs (a console, a
+    /// forwarder), which run no script's code and keep only what they are handed. What such a listener logs is written out
+    /// but not announced.</summary>
+    [method: NotForScripts]
+    public static event Action<LogRecord>? Written;
 
     /// <summary>Receives every record, on the thread that logged it.</summary>
     public static Action<LogRecord> Output { get; [NotForScripts] set; } = WriteToConsole;
@@ -78,7 +103,12 @@ public static class EngineLog
 
     public static void WriteToConsole(LogRecord record) => ConsoleText.WriteLine(record);
 
-    internal static void ForgetListeners() => Logged = null;
+    internal static void ForgetListeners()
+    {
+        (Logged, Written) = (null, null);
+        toBeHeard.Clear();
+        (ownToBeHeard, ownNotHeard) = (0, 0);
+    }
 
     /// <summary>Counts what this thread logs from here to <see cref="LeaveContentsWork"/> as the content's work, which
     /// the host runs for content that names it, such as a clip's events or the reading and waking of a scene. On a worker,
@@ -101,7 +131,12 @@ public static class EngineLog
     }
 
     /// <summary>Begins the count of others' records afresh for a new engine, whose frames begin again.</summary>
-    internal static void ForgetFrames() => (othersThisFrame, othersLeftOut) = (0, 0);
+    internal static void ForgetFrames()
+    {
+        (othersThisFrame, othersLeftOut) = (0, 0);
+        toBeHeard.Clear();
+        (ownToBeHeard, ownNotHeard) = (0, 0);
+    }
 
     /// <summary>Begins the frame's count of others' records, telling how many the frame before left out.</summary>
     internal static void BeginFrame()
@@ -113,6 +148,43 @@ public static class EngineLog
         long leftOut = othersLeftOut;
         othersLeftOut = 0;
         Write(LogKind.Warning, $"{leftOut} records of the scripts' and the content's work were left out of the frame before: {KeptShare()}");
+    }
+
+    /// <summary>Tells the listeners of <see cref="Logged"/> the records that wait for them, oldest first: the frame's first
+    /// work, outside every walk of the frame's. What they log as they hear is written out, not told to them again.</summary>
+    internal static void TellListeners()
+    {
+        // Those left out are told after those kept, in the same turn.
+        ownToBeHeard = 0;
+        if (ownNotHeard > 0)
+        {
+            long notHeard = ownNotHeard;
+            ownNotHeard = 0;
+            Write(LogKind.Warning, $"{notHeard} records of the client's own were not told to the log's listeners: they are told at most {MostOwnHeardPerFrame} of them a frame, a long one counting once for every {CharactersInAShare} characters of its text and stack.");
+        }
+
+        if (toBeHeard.Count == 0)
+            return;
+
+        var records = toBeHeard.ToArray();
+        toBeHeard.Clear();
+        isNotifying = true;
+        try
+        {
+            foreach (var record in records)
+            {
+                // A listener that leaves as it hears one hears no more.
+                if (Logged is not { } listeners)
+                    break;
+
+                foreach (var listener in Delegate.EnumerateInvocationList(listeners))
+                    Guarded.Run(record, listener);
+            }
+        }
+        finally
+        {
+            isNotifying = false;
+        }
     }
 
     static void Write(LogKind kind, string? text, string? stack = null, bool scriptsWork = false)
@@ -143,17 +215,43 @@ public static class EngineLog
             contentsOnWorker += shares;
         }
 
-        var listeners = Engine.IsMainThread && !isNotifying ? Logged : null;
-        stack ??= listeners is null ? "" : WriterStacks.Take(skipFrames: 2);
+        bool isHeard = Engine.IsMainThread && !isNotifying;
+        var atOnce = isHeard ? Written : null;
+        bool isHeardLater = isHeard && HasListeners && (isOthers || FitsOwnHeard(SharesOf(text, stack)));
+        stack ??= atOnce is null && !isHeardLater ? "" : WriterStacks.Take(skipFrames: 2);
         var record = new LogRecord(text ?? "", stack, kind) { IsScriptsWork = isOthers }.Cut(LongestRecord);
         Output(record);
-        if (listeners is null)
+        if (isHeardLater)
+            toBeHeard.Enqueue(record);
+
+        if (atOnce is null)
             return;
 
         isNotifying = true;
-        foreach (var listener in Delegate.EnumerateInvocationList(listeners))
-            Guarded.Run(record, listener);
+        try
+        {
+            foreach (var listener in Delegate.EnumerateInvocationList(atOnce))
+                Guarded.Run(record, listener);
+        }
+        finally
+        {
+            isNotifying = false;
+        }
+    }
 
-        isNotifying = false;
+    // Write only keeps a record for the listeners of Logged, which hear it as the next frame begins.
+    static bool HasListeners => Logged is not null;
+
+    // Whether a record of the client's own with these shares is kept for the listeners of Logged, counting it if not.
+    static bool FitsOwnHeard(int shares)
+    {
+        if (ownToBeHeard + shares > MostOwnHeardPerFrame)
+        {
+            ownNotHeard++;
+            return false;
+        }
+
+        ownToBeHeard += shares;
+        return true;
     }
 }

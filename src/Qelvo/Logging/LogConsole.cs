@@ -57,9 +57,9 @@ public sealed partial class LogConsole : Component, IDeclaresCost
         (selected, rowsBack) = (null, 0);
     }
 
-    protected override void OnWake() => EngineLog.Logged += Add;
+    protected override void OnWake() => EngineLog.Written += Add;
 
-    protected override void OnDestroy() => EngineLog.Logged -= Add;
+    protected override void OnDestroy() => EngineLog.Written -= Add;
 
     protected internal override void OnUpdate()
     {

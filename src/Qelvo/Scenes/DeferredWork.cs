@@ -309,6 +309,7 @@ public static class DeferredWork
         ["Qelvo.Engine.created"] = Host,
         ["Qelvo.EngineLog.<Output>k__BackingField"] = Host,
         ["Qelvo.EngineLog.Logged"] = Host,
+        ["Qelvo.EngineLog.Written"] = Host,
         ["Qelvo.UnfinishedWrites.<BeforeRename>k__BackingField"] = Host,
         ["Qelvo.Bundle.<Damaged>k__BackingField"] = Host,
         ["Qelvo.UnfinishedWrites.<ContentSynced>k__BackingField"] = Host,

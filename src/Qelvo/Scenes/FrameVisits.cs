@@ -128,6 +128,9 @@ public static class FrameVisits
         ["stored preference"] = (Bound.Count, $"At most {PreferenceStore.MostHeld} characters of preferences are held."),
         ["skinned renderer"] = (Bound.Count, $"The scripts' skins hold at most {ScriptSkins.MostMatrices} bone matrices, "
             + "which a frame poses."),
+        ["record heard"] = (Bound.Count, $"The records that wait for the log's listeners, told to them as the next frame "
+            + $"begins: at most {EngineLog.MostOthersPerFrame} shares of the scripts' and the content's, and "
+            + $"{EngineLog.MostOwnHeardPerFrame} of the client's own, whose rest is counted."),
         ["input step"] = (Bound.Count, $"At most {InputFeed.MostPending} steps of input wait; what is fed past that is dropped."),
         ["path grid"] = (Bound.Count, "A grid is made for a map of at most 4096 cells a side and 262,144 in all, and a "
             + "frame hears at most 64 of its changes."),
@@ -209,6 +212,7 @@ public static class FrameVisits
         ["Qelvo.PreferenceStore.values"] = "stored preference",
         ["Qelvo.ScriptSkins.counted"] = "skinned renderer",
         ["Qelvo.InputFeed.pending"] = "input step",
+        ["Qelvo.EngineLog.toBeHeard"] = "record heard",
         ["Kelmar.World.Pathfinding.AGrid._grids"] = "path grid",
         ["Kelmar.Network.RemoteFiles.Waiting"] = "remote file",
         ["Qelvo.Hierarchy.Roots"] = "searched scene object",
@@ -230,26 +234,14 @@ public static class FrameVisits
     /// <summary>
     /// The passes of a frame's work over a list of <see cref="Lists"/> or <see cref="ComponentLists"/> that are made with the
     /// list's own enumerator and call, as they go, what may run a script's code (a script's function, a component's hook, an
-    /// event that a script may handle, a line of the log that a script's listener hears at once), by "Type.Method over
-    /// Type.field", with what in the pass may run a script's code and how a change that the script makes to the list is met:
-    /// a script that changes a list under its enumerator ends the pass with an exception, and a component's step that fails
-    /// so is stood down for good. A pass that the scripts can reach is made over a copy of the list instead, as the labels
-    /// of the cities are placed.
+    /// event that a script may handle, such as a transform's move), by "Type.Method over Type.field", with why a script's
+    /// call cannot change the list under it: a script that changed a list under its enumerator would end the pass with an
+    /// exception, and a component's step that failed so would be stood down for good. A pass that the scripts can reach is
+    /// made over the list's ids or a copy of it instead, as the labels of the cities, the troops of a battle, the effects
+    /// in use and the labels of items are, passing over what went meanwhile. The log is no such road: its listeners hear a frame's records as the next frame begins, outside every
+    /// pass, and its outputs that hear each record at once run no script's code.
     /// </summary>
-    public static IReadOnlyDictionary<string, string> PassesInPlace { get; } = new Dictionary<string, string>
-    {
-        ["Kelmar.Battle.BattleWarriors.UpdateFSM over Kelmar.Battle.BattleWarriors.leaving"] = "A troop's removal parks its units, which may log a refusal that a script's listener of the log hears; a script whose call changed the list there would end the pass.",
-        ["Kelmar.Battle.BattleWarriors.UpdateFSM over Kelmar.Battle.BattleWarriors.m_kWarriors"] = "A troop's step runs its units' states, which may log, and a script's listener of the log hears it at once; a script whose call changed the list there would end the pass.",
-        ["Kelmar.Battle.FxManager.OnLateUpdate over Kelmar.Battle.FxManager.m_kUsingFx"] = "A postponed effect's load may log, which a script's listener of the log hears at once; a script whose call changed the list there would end the pass.",
-        ["Kelmar.Shell.Game.ShowLoadingScreen over Kelmar.Shell.Game._uiLoadingLayers"] = "A part's layer set back may log a refusal, which a script's listener of the log hears at once; a script whose call changed the list there would end the pass.",
-        ["Kelmar.World.Pathfinding.ATest.RedrawChangedBatches over Kelmar.World.Pathfinding.ATest.buffer_drawGrids"] = "The pathfinding harness's painters: a painter's first draw adds its renderer, which may log; a script whose call changed the list there would end the pass.",
-        ["Kelmar.World.Pathfinding.ATest.SendSelectedRoles over Kelmar.World.Pathfinding.ATest.m_select_roles"] = "The pathfinding harness's chosen roles: a role's first walk adds its component, which may log; a script whose call changed the list there would end the pass.",
-        ["Kelmar.World.Pathfinding.ATest.drawBlockInfoActionGrid over Kelmar.World.Pathfinding.ATest.buffer_drawGrids"] = "The pathfinding harness's painters: showing one may log a refusal, which a script's listener of the log hears; a script whose call changed the list there would end the pass.",
-        ["Kelmar.World.Pathfinding.ATest.showBlockInfoActionGrid over Kelmar.World.Pathfinding.ATest.DrawGrids_Lt"] = "The pathfinding harness's painters: showing or hiding one may log a refusal, which a script's listener of the log hears at once; a script whose call changed the list there would end the pass.",
-        ["Kelmar.World.Pathfinding.UIItemTextMgr.RefreshSomeItems over Kelmar.World.Pathfinding.UIItemTextMgr.test_items"] = "An item's number taken away destroys its label at once, whose components' ends may run a script's code; a script whose call changed the list there would end the pass.",
-        ["Kelmar.World.Pathfinding.UIItemTextMgr.doUpdate over Kelmar.World.Pathfinding.UIItemTextMgr.textFrames"] = "A label's move and its text's layout may run what a script handles of its transform or the log; a script whose call changed the list there would end the pass.",
-        ["Qelvo.TriggerContacts.OnAfterLateUpdate over Qelvo.TriggerContacts.owingEnds"] = "A contact's test may log a query cut short, which a script's listener of the log hears; a script whose call changed the list there would end the pass.",
-    };
+    public static IReadOnlyDictionary<string, string> PassesInPlace { get; } = new Dictionary<string, string>();
 
     /// <summary>The walks of a whole tree below an object, or of the objects above one, that a frame makes as a flag, a
     /// layer, a place in the scene or a pose changes, each by its method ("Type.Method") with what bounds how much of the
@@ -289,7 +281,6 @@ public static class FrameVisits
         ["Geometries.ArrowMesh.m_ArrowVertices"] = (Bound.Within, "The arrows' slots, whose room is asked for before any array grows; the launcher asks for no more than `ArrowAnimEvent.MostAimPoints` arrows a shot."),
         ["Kelmar.Battle.ArrowAnimEvent.m_end_positions"] = (Bound.Count, "At most `ArrowAnimEvent.MostAimPoints` (256) aim points a shot, refused where a script hands them; the release looses no more whatever the kept list holds."),
         ["Kelmar.Battle.BattleFormationManager.warriors"] = (Bound.Within, "The troops of the two armies, at most `BattleWarriors.MostTroops`, each listed once as it loads and gone as it leaves."),
-        ["Kelmar.Battle.BattleWarriors.leaving"] = (Bound.Within, "The troops that leave in a step, among at most `BattleWarriors.MostTroops`."),
         ["Kelmar.Battle.BattleWarriors.m_kWarriors"] = (Bound.Within, "At most `BattleWarriors.MostTroops` troops, refused where a script adds one, with the troop named."),
         ["Kelmar.Battle.BattleWarriors.unitsOf"] = (Bound.Within, "A count for each troop, at most `BattleWarriors.MostTroops`."),
         ["Kelmar.Battle.ChainControl.fxs"] = (Bound.Count, "`ChainControl.BoltSlots` (2) slots of bolts, made whole as a chain is given its resource or, in a copy, its first path, and never grown."),

@@ -69,6 +69,7 @@ public class ClassEventsWalkTests
             L.remove_Logged(function() end)
             """);
         EngineLog.Info("told");
+        Scripts.Step();
         Assert.Equal("kept", Scripts.Get<string>("table.concat(heard, ' ')"));
     });
 

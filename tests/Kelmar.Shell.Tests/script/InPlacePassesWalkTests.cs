@@ -78,7 +78,8 @@ public sealed class InPlacePassesWalkTests
         called.DeclaringType == typeof(LuaFunctionRef) && called.Name.Contains("Call", StringComparison.Ordinal)
         || called.DeclaringType == typeof(LuaFunctionRef) && called.Name == nameof(LuaFunctionRef.Invoke));
 
-    // An event's delegate invoked from its own field, where the event is one that a script can add a function to.
+    // An event's delegate invoked from its own field, where the event is one that a script can add a function to: one whose
+    // adder is kept from scripts is the host's alone, and the calls of its handlers are followed as any others.
     static bool RaisesHandledEvent(MethodBase method)
     {
         if (method.GetMethodBody()?.GetILAsByteArray() is not { } il)
@@ -95,7 +96,7 @@ public sealed class InPlacePassesWalkTests
                 last = field;
             else if (member is MethodInfo { Name: "Invoke" } invoke && invoke.DeclaringType!.IsSubclassOf(typeof(Delegate))
                 && last?.DeclaringType?.GetEvent(last.Name, BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public) is { } @event
-                && @event.AddMethod!.IsPublic)
+                && @event.AddMethod!.IsPublic && !@event.AddMethod.IsDefined(typeof(NotForScriptsAttribute)))
                 return true;
         }
 

@@ -39,7 +39,7 @@ public sealed class LoggedTextTests
     {
         var records = new List<LogRecord>();
         Do("cs.SetRemoteDebug(true)");
-        EngineLog.Logged += records.Add;
+        EngineLog.Written += records.Add;
         Do("""
             function deep(n) if n > 0 then cs.HttpRequestGet("", function() deep(n - 1) end) end end
             """);

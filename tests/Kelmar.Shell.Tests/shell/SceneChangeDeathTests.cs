@@ -38,14 +38,14 @@ public sealed class SceneChangeDeathTests : DamagedGame
                     markedAsTheScreenWoke = Marked();
             }
 
-            EngineLog.Logged += Woken;
+            EngineLog.Written += Woken;
             try
             {
                 game.LoadScene("fort", bForceLoad: false);
             }
             finally
             {
-                EngineLog.Logged -= Woken;
+                EngineLog.Written -= Woken;
             }
 
             Assert.Equal("fort", markedAsTheScreenWoke);

@@ -172,10 +172,10 @@ public sealed class LogOutputTests : IDisposable
     public void A_record_logged_as_a_scripts_work_is_marked_as_such() => Scripts.Run(() =>
     {
         var heard = new List<LogRecord>();
-        EngineLog.Logged += heard.Add;
+        EngineLog.Written += heard.Add;
         Scripts.Do("print('by the script')");
         EngineLog.Info("by the client");
-        EngineLog.Logged -= heard.Add;
+        EngineLog.Written -= heard.Add;
 
         Assert.Contains(heard, record => record.Text.Contains("by the script") && record.IsScriptsWork);
         Assert.Contains(heard, record => record.Text == "by the client" && !record.IsScriptsWork);

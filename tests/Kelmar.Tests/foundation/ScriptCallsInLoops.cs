@@ -73,6 +73,9 @@ static class ScriptCallsInLoops
         ["Qelvo.Engine.Dispose: Qelvo.Guarded.Run > Action.Invoke"] = Guarded + ", over the engine's own systems",
         ["Qelvo.Engine.Notify: Qelvo.Guarded.Run > Action.Invoke"] = "a generation check: a turn whose hook replaced the array of "
             + "systems finds its system again in the new one and goes on after it",
+        ["Qelvo.EngineLog.TellListeners: Qelvo.Guarded.Run > Action.Invoke"] = "walks a copy of the records that waited, taken "
+            + "before the first is told, and each record the listeners' invocation list as it was then; what they log as they hear "
+            + "is not told to them again, and one that leaves hears no more",
         ["Qelvo.EngineLog.Write: Qelvo.Guarded.Run > Action.Invoke"] = "walks the listeners' invocation list as it was when the "
             + "write began, a delegate that no add or removal changes",
         ["Qelvo.Folders.SyncFolder: Action.Invoke"] = FileSteps,

@@ -37,7 +37,7 @@ public class MessageKindsWalkTests
     public void Every_kind_reads_the_worst_of_a_frame_within_the_scripts_memory() => Fresh.Run(() =>
     {
         var refusals = new List<string>();
-        EngineLog.Logged += record => refusals.Add(record.Text);
+        EngineLog.Written += record => refusals.Add(record.Text);
         using var state = new LuaState();
         state.OpenModule("protobuf_c", ProtobufModule.Open);
         state.Globals.Set("schema", kelmarSerializer.DescriptorSet());

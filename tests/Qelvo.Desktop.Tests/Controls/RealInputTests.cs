@@ -40,7 +40,7 @@ public sealed class RealInputTests : IDisposable
     void ShowScreen()
     {
         TypeRegistry.Add(typeof(Widget).Assembly, "Qelvo.UI");
-        EngineLog.Logged += record => failures.Add(record.Text);
+        EngineLog.Written += record => failures.Add(record.Text);
         var content = OpenContent();
         Assert.True(content.Load<Template>("screen") is not null, string.Join('\n', failures));
         screen = content.Load<Template>("screen")!.Instantiate();

@@ -123,7 +123,7 @@ public sealed class LogRecordBoundTests
     {
         using var host = new HeadlessHost();
         var records = new List<LogRecord>();
-        EngineLog.Logged += records.Add;
+        EngineLog.Written += records.Add;
         try
         {
             int depth = Nest(WriterStacks.MostWalkedPerFrame / 4, () =>
@@ -144,7 +144,7 @@ public sealed class LogRecordBoundTests
         }
         finally
         {
-            EngineLog.Logged -= records.Add;
+            EngineLog.Written -= records.Add;
         }
     }
 

@@ -67,8 +67,16 @@ public sealed partial class FxManager : Component
     protected override void OnLateUpdate()
     {
         int loads = 0;
-        foreach (var (id, info) in m_kUsingFx)
+
+        // An effect placed is heard by the scripts' handlers of its transform, which may add and remove effects: the walk
+        // takes the effects' ids first, and passes over one removed meanwhile.
+        using var ids = ScratchList<FxID>.Rent();
+        ids.Items.AddRange(m_kUsingFx.Keys);
+        foreach (var id in ids.Items)
         {
+            if (!m_kUsingFx.TryGetValue(id, out var info))
+                continue;
+
             if (info.remove_time > 0 && Time.GameTime > info.remove_time)
                 ended.Add(id);
             else if (info.delay_load && !info.fx.IsAlive() && loads++ < DELAY_LOAD_PER_UPDATE)

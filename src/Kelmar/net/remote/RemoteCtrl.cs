@@ -126,8 +126,8 @@ public sealed partial class RemoteCtrl : Component
     void Register()
     {
         // Not before there is a link: every record of a log that has a listener costs a stack trace.
-        EngineLog.Logged -= Forward;
-        EngineLog.Logged += Forward;
+        EngineLog.Written -= Forward;
+        EngineLog.Written += Forward;
 
         string guid = DeviceId is { Length: > 0 } id ? id : "pc-qelvo";
         NetSend((int)MsgType.Regist, Json.Write(new Dictionary<string, object?> { ["guid"] = guid, ["device"] = Device.Model }));
@@ -135,7 +135,7 @@ public sealed partial class RemoteCtrl : Component
 
     void Disconnect()
     {
-        EngineLog.Logged -= Forward;
+        EngineLog.Written -= Forward;
         trans.Disconnect();
     }
 

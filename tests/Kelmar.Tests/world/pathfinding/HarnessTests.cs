@@ -154,6 +154,45 @@ public class HarnessTests
         Assert.Equal(697, labels.itemTextUIDir!.Transform.ChildCount);
     });
 
+    // Each label placed is heard by a script's handlers of its frame's transform, which may make and remove labels and
+    // items: the walks over the labels and the items failed on their changed tables, and the labels' update was stood down.
+    [Fact]
+    public void A_script_that_makes_and_removes_labels_as_one_moves_leaves_the_rest_placed() => Scripts.Run(() =>
+    {
+        var labels = Open(4, 4).text_show!;
+        labels.worldCam = Stage.AddMainCamera();
+        for (int id = 0; id < 3; id++)
+            labels.addTestItem(new ItemForTest(id, new Vector3(0, 0, 10), _show: true));
+
+        labels.doUpdate();
+        Scripts.Set("labels", labels);
+        Scripts.Set("moved", labels.textFrames[0].Transform.Parent!);
+        Scripts.Do("""
+            local V = import('Vector3')
+            local _ = moved.position
+            moves = 0
+            moved:add_Moved(function()
+              local _ = moved.position
+              moves = moves + 1
+              labels:removeTestItem(1)
+              labels:addTestItem(import('ItemForTest')(10 + moves, V(0, 0, 10), true))
+              labels:tryShowItemNumberText(10 + moves, V(0, 0, 10), true, 0, 'new')
+            end)
+            """);
+        // The first label's item moves a little in each frame, so that its label moves too.
+        var first = labels.test_items[0];
+        Sandbox.Host.StepUntil(() =>
+        {
+            first.worldPos.X += 0.01f;
+            return (double)Scripts.State.Run("return moves")![0]! >= 2;
+        }, patience: 10);
+
+        var errors = Scripts.TakeErrors();
+        Assert.True(labels.Enabled, string.Join(" / ", errors));
+        Assert.False(labels.textFrames.ContainsKey(1));
+        Assert.Contains(11, labels.textFrames.Keys);
+    });
+
     [Fact]
     public void A_press_on_the_move_clicks_or_drags_from_where_it_lands() => Fresh.Run(() =>
     {

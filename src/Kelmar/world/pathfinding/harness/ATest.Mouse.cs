@@ -199,8 +199,17 @@ public sealed partial class ATest
 
     void SendSelectedRoles(Vector3 target)
     {
+        // A role that turns to its road is heard by the scripts' handlers of its transform, which may choose roles or
+        // destroy them: the roles chosen as the order came are sent, and one destroyed meanwhile is passed over.
+        using var roles = ScratchList<roleTest>.Rent();
         foreach (var role in m_select_roles)
+            roles.Items.Add(role);
+
+        foreach (var role in roles.Items)
         {
+            if (!role.IsAlive())
+                continue;
+
             role.setWalkTo(target, mergeOldRoad: true);
             if (!AWorldBase.Inst.testBuildMan)
                 break;

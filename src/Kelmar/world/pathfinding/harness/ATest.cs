@@ -190,10 +190,14 @@ public sealed partial class ATest : Component, IDeclaresCost
 
     void RedrawChangedBatches()
     {
-        foreach (var batch in buffer_drawGrids)
-            batch.draw(AGrid.grid_width - TileGap);
-
+        // A painter's first draw adds its renderer, and one refused is destroyed, which the scripts' handlers of its
+        // transform hear, and they may paint cells: the changed painters are taken first, and those that change meanwhile
+        // wait for the next redraw.
+        using var changed = ScratchList<DrawGrids>.Rent();
+        changed.Items.AddRange(buffer_drawGrids);
         buffer_drawGrids.Clear();
+        foreach (var batch in changed.Items)
+            batch.draw(AGrid.grid_width - TileGap);
     }
 
     /// <summary>The materials of the tile painter, in order.</summary>

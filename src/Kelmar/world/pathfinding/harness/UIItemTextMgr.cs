@@ -72,8 +72,16 @@ public sealed class UIItemTextMgr : Component
             return;
 
         RefreshSomeItems();
-        foreach (var (id, label) in textFrames)
+
+        // A label's move is heard by the scripts' handlers of its transform, which may add and remove items and labels:
+        // the walk takes the ids first, and passes over a label removed meanwhile.
+        using var ids = ScratchList<int>.Rent();
+        ids.Items.AddRange(textFrames.Keys);
+        foreach (int id in ids.Items)
         {
+            if (!textFrames.TryGetValue(id, out var label))
+                continue;
+
             if (worldCam.IsAlive() && test_items.TryGetValue(id, out var item) && IsOnScreen(worldCam.WorldToScreen(item.worldPos)))
                 Show(label, item.showText, worldCam, item.worldPos);
             else
@@ -106,16 +114,25 @@ public sealed class UIItemTextMgr : Component
     void RefreshSomeItems()
     {
         int index = 0, end = updateItemIdx + ItemsPerFrame;
-        foreach (var item in test_items.Values)
+
+        // A label made is placed, which the scripts' handlers of its transform hear, and they may add and remove items:
+        // the frame's share of ids is taken first, and an item removed meanwhile is passed over.
+        using var ids = ScratchList<int>.Rent();
+        foreach (int id in test_items.Keys)
         {
             if (index == end)
                 break;
 
             if (index++ >= updateItemIdx)
-                tryShowItemNumberText(item.worldId, item.worldPos, item.show, 0, item.showText);
+                ids.Items.Add(id);
         }
 
         updateItemIdx = end < test_items.Count ? end : 0;
+        foreach (int id in ids.Items)
+        {
+            if (test_items.TryGetValue(id, out var item))
+                tryShowItemNumberText(item.worldId, item.worldPos, item.show, 0, item.showText);
+        }
     }
 
     Label? CreateLabel(int id)
