@@ -25,9 +25,6 @@ static class CallSites
         typeof(Qelvo.Lua.LuaStack).Assembly,
     ];
 
-    static readonly Dictionary<short, OpCode> Codes = typeof(OpCodes).GetFields(BindingFlags.Public | BindingFlags.Static)
-        .Select(field => (OpCode)field.GetValue(null)!).ToDictionary(code => code.Value);
-
     /// <summary>Each call in the assembly, as the place that it is written in ("Type.Method") and the method that it calls.</summary>
     public static IEnumerable<(string Place, MethodBase Called)> Of(Assembly assembly)
     {
@@ -150,22 +147,7 @@ static class CallSites
     }
 
     /// <summary>The instruction at a place of a body, whose place is moved past it to its operand, and the operand's size.</summary>
-    internal static (OpCode Code, int Operand) Step(byte[] il, ref int at)
-    {
-        short value = il[at] == 0xFE ? (short)(0xFE00 | il[at + 1]) : il[at];
-        var code = Codes[value];
-        at += code.Size;
-        int operand = code.OperandType switch
-        {
-            OperandType.InlineNone => 0,
-            OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar => 1,
-            OperandType.InlineVar => 2,
-            OperandType.InlineI8 or OperandType.InlineR => 8,
-            OperandType.InlineSwitch => 4 + 4 * BitConverter.ToInt32(il, at),
-            _ => 4,
-        };
-        return (code, operand);
-    }
+    internal static (OpCode Code, int Operand) Step(byte[] il, ref int at) => IlInstructions.Step(il, ref at);
 
     // "<Start>b__0" in a display class of NavigationBaker is written in NavigationBaker.Start.
     public static string PlaceOf(MethodBase method)

@@ -90,9 +90,6 @@ public sealed class FontTablesInventoryTests
         }
     }
 
-    static readonly Dictionary<short, OpCode> Codes = typeof(OpCodes).GetFields(BindingFlags.Public | BindingFlags.Static)
-        .Select(field => (OpCode)field.GetValue(null)!).ToDictionary(code => code.Value);
-
     static IEnumerable<(OpCode Code, int Token)> Instructions(MethodBase method)
     {
         if (method.GetMethodBody()?.GetILAsByteArray() is not { } il)
@@ -100,17 +97,7 @@ public sealed class FontTablesInventoryTests
 
         for (int at = 0; at < il.Length;)
         {
-            var code = Codes[il[at] == 0xFE ? (short)(0xFE00 | il[at + 1]) : il[at]];
-            at += code.Size;
-            int operand = code.OperandType switch
-            {
-                OperandType.InlineNone => 0,
-                OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar => 1,
-                OperandType.InlineVar => 2,
-                OperandType.InlineI8 or OperandType.InlineR => 8,
-                OperandType.InlineSwitch => 4 + 4 * BitConverter.ToInt32(il, at),
-                _ => 4,
-            };
+            var (code, operand) = IlInstructions.Step(il, ref at);
             yield return (code, operand == 4 ? BitConverter.ToInt32(il, at) : 0);
             at += operand;
         }
