@@ -183,27 +183,36 @@ public sealed class NavigationBaker : Component, IDeclaresCost
 
     static int slicesUnderWay;
 
-    /// <summary>The slices of bakes that workers are making, those of bakes that were given up included.</summary>
+    /// <summary>
+    /// The slices of bakes that workers are making, those of bakes that were given up included: each counts until what it
+    /// made is posted to the next frame, so that none is between its worker and the frame, unseen by either.
+    /// </summary>
     [NotForScripts]
     public static int SlicesUnderWay => Volatile.Read(ref slicesUnderWay);
+
+    // Where slices run: the pool's workers, unless a check of what is seen while one is under way holds them back.
+    static TaskScheduler workers = TaskScheduler.Default;
 
     void Slice(Baking baking, Action work)
     {
         Interlocked.Increment(ref slicesUnderWay);
 
         // The worker's thread has no party of its own: what comes back is the asking call's work.
-        Task.Run(() =>
+        Task.Factory.StartNew(() =>
+        {
+            if (!baking.GiveUp.IsCancellationRequested)
+                work();
+        }, CancellationToken.None, TaskCreationOptions.DenyChildAttach, workers).ContinueWith(done =>
         {
             try
             {
-                if (!baking.GiveUp.IsCancellationRequested)
-                    work();
+                Engine.Post(() => Sliced(baking, done), baking.Party);
             }
             finally
             {
                 Interlocked.Decrement(ref slicesUnderWay);
             }
-        }).ContinueWith(done => Engine.Post(() => Sliced(baking, done), baking.Party));
+        }, TaskScheduler.Default);
     }
 
     void Sliced(Baking baking, Task slice)

@@ -51,7 +51,7 @@ public sealed class Outlasting : EngineSystem
         ["Qelvo.Water.isRenderingView"] = "set only while one water draws what it shows, so that no water in that view draws its own",
         ["Qelvo.UI.Label.mAllowItalic"] = "a setting of the scripts' for every label",
         ["Qelvo.NavigationBaker.slicesUnderWay"] =
-            "the slices of bakes that workers are making: each is counted back as its worker ends it, whether or not its baker is still there",
+            "the slices of bakes that workers are making: each is counted back once its worker has posted what it made, whether or not its baker is still there",
     };
 
     /// <summary>

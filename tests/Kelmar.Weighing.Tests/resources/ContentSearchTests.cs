@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Reflection;
 using System.Text;
 using System.Text.Json;
 using Kelmar.Pack;
@@ -98,6 +100,111 @@ public sealed class ContentSearchTests
         Assert.Null(Try(new MadeScene("grid", files, new HashSet<string> { "AGridCatcher", "AWorld" })));
     });
 
+    // A baker that goes while a worker is yet to make the first slice of its bake: the slice holds the copy of the sources'
+    // triangles, some megabytes of a large source, until a frame takes what it handed back, and the weighing waits for
+    // that. The slice is held back until the weighing steps a frame, as a busy machine held it.
+    [Fact]
+    public void A_weighing_waits_for_the_slice_of_a_bake_that_was_given_up() => Fresh.Run(() =>
+    {
+        Begin();
+        var host = Sandbox.Host;
+        // Far outside the baker's box, so that the copy of its triangles is all that its bake holds.
+        var source = new SceneObject("Source");
+        source.Transform.Position = new Vector3(1000, 0, 1000);
+        source.Add(new ModelRenderer { Mesh = Grid(400) });
+        source.AddComponent<NavigationSource>();
+        long before = Heap(host);
+
+        var workers = typeof(NavigationBaker).GetField("workers", BindingFlags.NonPublic | BindingFlags.Static)!;
+        var held = new HeldUntilAFrame();
+        workers.SetValue(null, held);
+        try
+        {
+            var baker = new SceneObject("Baker").AddComponent<NavigationBaker>();
+            host.StepUntil(() => NavigationBaker.SlicesUnderWay > 0 && baker.SourceTrianglesCopied is null, patience: Patience);
+            baker.SceneObject.Destroy();
+            host.StepUntil(() => !baker.IsAlive(), patience: Patience);
+            held.ReleaseAtNextFrame();
+
+            long kept = Heap(host) - before;
+            Assert.True(kept <= LeftSlack, $"kept {kept} bytes of a bake that was given up");
+        }
+        finally
+        {
+            workers.SetValue(null, TaskScheduler.Default);
+            held.Release();
+            source.Destroy();
+        }
+    });
+
+    // A square of that many squares a side, each of two triangles.
+    static Mesh Grid(int across)
+    {
+        var positions = new List<Vector3>();
+        var corners = new List<int>();
+        for (int z = 0; z <= across; z++)
+        {
+            for (int x = 0; x <= across; x++)
+                positions.Add(new Vector3((float)x / across - 0.5f, 0, (float)z / across - 0.5f));
+        }
+
+        for (int z = 0; z < across; z++)
+        {
+            for (int x = 0; x < across; x++)
+            {
+                int first = z * (across + 1) + x;
+                corners.AddRange([first, first + across + 1, first + across + 2, first, first + across + 2, first + 1]);
+            }
+        }
+
+        return new Mesh { Positions = [.. positions], Triangles = [.. corners] };
+    }
+
+    // Holds the tasks that it is given until the frame after it is told to let them go, then hands them to the pool.
+    sealed class HeldUntilAFrame : TaskScheduler
+    {
+        readonly List<Task> held = [];
+        bool released;
+
+        public void ReleaseAtNextFrame() => Engine.Post(Release);
+
+        public void Release()
+        {
+            List<Task> due;
+            lock (held)
+            {
+                released = true;
+                due = [.. held];
+                held.Clear();
+            }
+
+            foreach (var task in due)
+                ThreadPool.QueueUserWorkItem(_ => TryExecuteTask(task));
+        }
+
+        protected override void QueueTask(Task task)
+        {
+            lock (held)
+            {
+                if (!released)
+                {
+                    held.Add(task);
+                    return;
+                }
+            }
+
+            ThreadPool.QueueUserWorkItem(_ => TryExecuteTask(task));
+        }
+
+        protected override bool TryExecuteTaskInline(Task task, bool taskWasPreviouslyQueued) => false;
+
+        protected override IEnumerable<Task> GetScheduledTasks()
+        {
+            lock (held)
+                return [.. held];
+        }
+    }
+
     // Scenes that the search found leaving a trace once they had gone, written small.
     [Theory]
     // A building asks for the world as it wakes, before the world does, and a helper beside them then switches off the panel
@@ -138,7 +245,7 @@ public sealed class ContentSearchTests
     {
         Begin();
         var host = Sandbox.Host;
-        long heapBefore = SettledHeap.Bytes();
+        long heapBefore = Heap(host);
         string many = string.Join(", ", Enumerable.Repeat("{}", 60));
         var bundle = Qelvo.Tests.ContentFixture.OpenStored(
             ("worlds.scene.json", Encoding.UTF8.GetBytes($$"""{ "children": { "O": { "Kelmar.World.Pathfinding.AWorld": [{{many}}] } } }""")));
@@ -230,7 +337,7 @@ public sealed class ContentSearchTests
         host.ClearLog();
         var before = SceneWalk.Everything().ToHashSet();
         var storesBefore = StoreBytes();
-        long heapBefore = SettledHeap.Bytes();
+        long heapBefore = Heap(host);
         // Stored as they are, so that a scene of long repeated texts is not refused by the archive before its load begins.
         // The files set apart are in a bundle of their own, open beside it, as a game's content comes in several; and a
         // bundle of other files by the same paths, opened before the scene's or after it, is unloaded before the load.
@@ -319,12 +426,12 @@ public sealed class ContentSearchTests
     static (string? Fault, string? Failure) Asked(HeadlessHost host, Bundle bundle, string path)
     {
         host.ClearLog();
-        long heapBefore = SettledHeap.Bytes();
+        long heapBefore = Heap(host);
         var asset = bundle.Load<Asset>(path[..path.IndexOf('.')]);
         if (asset is null)
             return (Refused(host) is { } fault ? $"asking for {path}: {fault}" : null, host.Errors.FirstOrDefault()?.Split('\n')[0] ?? "");
 
-        long held = SettledHeap.Bytes() - heapBefore;
+        long held = Heap(host) - heapBefore;
         var charged = ContentBudget.LastLoad;
         GC.KeepAlive(asset);
         Peaks?.Weigh(held, charged.Bytes, path);
@@ -342,7 +449,7 @@ public sealed class ContentSearchTests
     static string? Loaded(HeadlessHost host, long heapBefore)
     {
         var charged = ContentBudget.LastLoad;
-        long held = SettledHeap.Bytes() - heapBefore;
+        long held = Heap(host) - heapBefore;
         Peaks?.Weigh(held, charged.Bytes, "the scene");
         if (held > charged.Bytes * ChargeFactor + HeldSlack)
             return $"holds {held} bytes once loaded, and the load was charged {charged.Bytes}";
@@ -404,7 +511,7 @@ public sealed class ContentSearchTests
             return $"left large blocks in the engine's systems outside their stores: {string.Join("; ", large)}";
 
         // What the engine's stores grew by lasts by their rule, within their bound, and is named beside what else was kept.
-        long kept = SettledHeap.Bytes() - heapBefore;
+        long kept = Heap(host) - heapBefore;
         List<string> grown = [];
         foreach (var (store, bytes) in StoreBytes())
         {
@@ -437,6 +544,24 @@ public sealed class ContentSearchTests
         {
         }
     }
+
+    // The managed heap once the bakes that the engine's workers still make have ended and a frame has taken what they
+    // handed back. A slice holds what its bake copied and made until then, a scene's own or that of one that has gone and
+    // given its bake up: weighed in one measure and not the other, it would count as what the scene held or left.
+    static long Heap(HeadlessHost host)
+    {
+        while (true)
+        {
+            host.StepUntil(() => NavigationBaker.SlicesUnderWay == 0 && !Baking(), patience: Patience);
+            bool taken = false;
+            Engine.Post(() => taken = true);
+            host.StepUntil(() => taken, patience: Patience);
+            if (NavigationBaker.SlicesUnderWay == 0 && !Baking())
+                return SettledHeap.Bytes();
+        }
+    }
+
+    static bool Baking() => SceneWalk.Everything().Any(each => each.GetComponents<NavigationBaker>().Any(baker => baker.IsBaking));
 
     // Frames stepped once the scene is in, none of which may log an exception of the engine's own.
     static string? Settled(HeadlessHost host, string when)
