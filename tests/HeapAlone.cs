@@ -30,27 +30,35 @@ static class SettledHeap
     /// is collected until a collection finds nothing more: a full collection of a client's heap takes a while, and most
     /// weighings need two. An array given back to a shared pool is kept by the thread that gave it back, or by the
     /// processor that it ran on, so the same work keeps more of them the more threads and processors it happened to run
-    /// on: half a megabyte more for one load of a scene, where a busy machine moved it between workers.
+    /// on: half a megabyte more for one load of a scene, where a busy machine moved it between workers. A pool lets go of
+    /// what it keeps as a full collection ends, once it has kept it a while or memory runs short, so what the pools keep is
+    /// read with each measure of the heap and taken off that measure alone: read after a later collection, an array that
+    /// the pool let go of then is in the measure and no longer among what the pools keep.
     /// </remarks>
     public static long Bytes()
     {
         Settle("the managed heap");
-        long bytes = long.MaxValue;
+        long bytes = long.MaxValue, kept = 0;
         for (int i = 0; i < MostCollections; i++)
         {
             GC.Collect();
             GC.WaitForPendingFinalizers();
             long now = GC.GetTotalMemory(forceFullCollection: false);
-            if (now >= bytes)
+            // What reading the pools leaves is found by the next collection, and is not what the weighing waits for.
+            if (now > bytes - ReadingThePools)
                 break;
 
             bytes = now;
+            kept = SharedPools.Kept();
         }
 
-        return bytes - SharedPools.Kept();
+        return bytes - kept;
     }
 
     const int MostCollections = 20;
+
+    // More than a read of the pools leaves behind it for the collector.
+    const long ReadingThePools = 64 << 10;
 
     /// <summary>What the collector holds of the system's memory, every page that it has freed given back.</summary>
     /// <remarks>One collection, which a walk that weighs each of its steps can afford: it gives back every free page and

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.RegularExpressions;
 
 namespace Qelvo.Tests;
@@ -94,6 +95,45 @@ public sealed class SettledHeapTests
             held[i] = new Link(i);
 
         held[0] = null;
+    }
+
+    // A shared pool lets go of what it keeps as a full collection ends, on the finaliser's thread, once it has kept it long
+    // enough or memory runs short: let go of in the collection that finds nothing more, an array is still in that
+    // collection's measure of the heap and no longer among what the pools keep, and was weighed as the test's own.
+    [Fact]
+    public void An_array_that_a_shared_pool_lets_go_of_as_the_heap_is_weighed_is_not_weighed()
+    {
+        long before = SettledHeap.Bytes();
+        byte[] first = ArrayPool<byte>.Shared.Rent(PooledBytes), second = ArrayPool<byte>.Shared.Rent(PooledBytes);
+        // The first is kept for this thread, the second where any thread may rent it.
+        ArrayPool<byte>.Shared.Return(first);
+        ArrayPool<byte>.Shared.Return(second);
+        LetGoOfOneAtTheSecondCollection();
+        long after = SettledHeap.Bytes();
+
+        Assert.True(after - before < PooledBytes, $"{(after - before) >> 10} KiB of what the pool let go of were weighed");
+    }
+
+    const int PooledBytes = 4 << 20;
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static void LetGoOfOneAtTheSecondCollection() => _ = new PoolTrim();
+
+    // Takes one array out of the pool, as a trim of it does, once the second collection after it was made has ended.
+    sealed class PoolTrim
+    {
+        int collections;
+
+        ~PoolTrim()
+        {
+            if (++collections < 2)
+            {
+                GC.ReRegisterForFinalize(this);
+                return;
+            }
+
+            _ = ArrayPool<byte>.Shared.Rent(PooledBytes);
+        }
     }
 
     // Each link keeps a block, and its finaliser lets go of the next, which only the collection after that can find.
