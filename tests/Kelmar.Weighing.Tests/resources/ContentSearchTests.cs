@@ -550,15 +550,18 @@ public sealed class ContentSearchTests
     // given its bake up: weighed in one measure and not the other, it would count as what the scene held or left.
     static long Heap(HeadlessHost host)
     {
-        while (true)
+        // A scene whose bakers start again as each ends is weighed as it stands after a few rounds.
+        for (int round = 0; round < 8; round++)
         {
             host.StepUntil(() => NavigationBaker.SlicesUnderWay == 0 && !Baking(), patience: Patience);
             bool taken = false;
             Engine.Post(() => taken = true);
             host.StepUntil(() => taken, patience: Patience);
             if (NavigationBaker.SlicesUnderWay == 0 && !Baking())
-                return SettledHeap.Bytes();
+                break;
         }
+
+        return SettledHeap.Bytes();
     }
 
     static bool Baking() => SceneWalk.Everything().Any(each => each.GetComponents<NavigationBaker>().Any(baker => baker.IsBaking));
