@@ -415,22 +415,24 @@ public class ExportArgumentsWalkTests
     /// <summary>
     /// The functions whose allocation grows with a script's input by more than they ask, each with why: what they make is
     /// the result that the script then holds, charged as it is pushed, or is asked for in a measure that the ledger does
-    /// not see. Any other whose allocation on a large argument passes what it asked twice over fails the walk.
+    /// not see. Any other that allocates on a large argument more than it asked (see <see cref="Unasked"/>) fails the walk.
     /// </summary>
     static readonly Dictionary<string, string> UnaskedGrowth = new(StringComparer.Ordinal)
     {
     };
 
-    /// <summary>Whether what a call allocated on a large argument, above its usual call's, was asked for: a call that makes
-    /// more than twice what it asked, past a fixed slack, made copies of the script's input that nothing counted.</summary>
+    /// <summary>Whether what a call allocated on a large argument was asked for: beyond what its usual call allocates
+    /// unasked (its own fixed work), a call that makes more than a quarter again of what it asked, past a fixed slack,
+    /// made copies of the script's input that nothing counted.</summary>
+    /// <remarks>Twice what was asked would be too loose a bound: the copy that a text is read into is asked for, and is
+    /// twice its bytes, so a second copy of the text as UTF-8 would pass unseen.</remarks>
     static string? Unasked(string name, Cost usual, Cost large)
     {
-        long grown = large.Allocated - usual.Allocated;
-        long asked = Math.Max(0, large.Asked - usual.Asked);
-        if (grown <= asked + Math.Max(UnaskedSlack, asked / 4) || UnaskedGrowth.ContainsKey(name))
+        long unasked = large.Allocated - large.Asked - Math.Max(0, usual.Allocated - usual.Asked);
+        if (unasked <= Math.Max(UnaskedSlack, large.Asked / 4) || UnaskedGrowth.ContainsKey(name))
             return null;
 
-        return $"allocated {grown >> 10} KB more than its usual call and asked for only {asked >> 10} KB of it";
+        return $"allocated {large.Allocated >> 10} KB and asked for {large.Asked >> 10} KB (its usual call {usual.Allocated >> 10} KB and {usual.Asked >> 10} KB)";
     }
 
     // Nothing or a destroyed object where an argument must be something is refused as a script's error, never met inside.
