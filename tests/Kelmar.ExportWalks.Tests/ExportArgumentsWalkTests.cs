@@ -242,13 +242,27 @@ public class ExportArgumentsWalkTests
     // for the names of the arguments, or else the walk's own. The places are walked side by side.
     [Fact]
     public Task Every_argument_of_every_function_of_cs_is_met_in_every_hostile_form() =>
-        Task.WhenAll(new[] { Place.Screen, Place.Battle, Place.Maps }.Select(Walk));
+        AllOf(new[] { Place.Screen, Place.Battle, Place.Maps }.Select(Walk));
 
     // Again on a client whose every setting a hostile server gave: the work that an address, a salt or a switch opens is
     // met as the rest is, where on a client as it starts each such call returns before it.
     [Fact]
     public Task Every_argument_is_met_in_every_hostile_form_when_a_hostile_server_set_every_setting() =>
-        Task.WhenAll(new[] { Place.Screen, Place.Battle, Place.Maps }.Select(place => Walk(place, hostileServer: true)));
+        AllOf(new[] { Place.Screen, Place.Battle, Place.Maps }.Select(place => Walk(place, hostileServer: true)));
+
+    // Each place's faults, where awaiting them all would tell only the first place's.
+    static async Task AllOf(IEnumerable<Task> walks)
+    {
+        var all = Task.WhenAll(walks);
+        try
+        {
+            await all;
+        }
+        catch when (all.Exception is { InnerExceptions.Count: > 1 } every)
+        {
+            throw every;
+        }
+    }
 
     static async Task Walk(Place place) => await Walk(place, hostileServer: false);
 
@@ -331,7 +345,7 @@ public class ExportArgumentsWalkTests
 
             // Each is called first as it is usually called, with nothing spoilt, so that the forms below reach its work.
             bool unfurnished = Unfurnished.ContainsKey(name) && !(hostileServer && FurnishedByTheServer.Contains(name));
-            if (Fault(state, name, "", 0, new("nothing spoilt", "KEEP"), running, out string? logged, out var usualThrown, new HashSet<string>()) is { } usual)
+            if (Fault(state, name, "", 0, new("nothing spoilt", "KEEP"), running, out string? logged, out var usualThrown, new HashSet<string>(), out var usualCost) is { } usual)
                 faults.Add($"{name}: {usual}");
             else if (logged is not null && !unfurnished)
                 faults.Add($"{name}: logs \"{logged}\" with its usual arguments, so the forms meet only its first steps: furnish it or list it");
@@ -354,11 +368,14 @@ public class ExportArgumentsWalkTests
                         Sandbox.Host.ClearLog();
                     }
 
-                    if (Fault(state, name, export.Parameters[position], position, form, running, out _, out _, usualThrown) is { } fault)
+                    if (Fault(state, name, export.Parameters[position], position, form, running, out _, out _, usualThrown, out var cost) is { } fault)
                     {
                         faults.Add($"{name} with {export.Parameters[position]} = {form.Name}: {fault}");
                         break;
                     }
+
+                    if (Large.Contains(form.Value) && Unasked(name, usualCost, cost) is { } unasked)
+                        faults.Add($"{name} with {export.Parameters[position]} = {form.Name}: {unasked}");
                 }
             }
 
@@ -384,6 +401,40 @@ public class ExportArgumentsWalkTests
         Assert.Empty(network.BeyondLoopback);
     }
 
+    /// <summary>What a call allocated on the calling thread, and what it asked of the scripts' memory meanwhile: what it
+    /// held or charged, and what Lua holds more once it has returned.</summary>
+    readonly record struct Cost(long Allocated, long Asked);
+
+    // The forms that are large by the script's own bytes, whose copies a call must ask for as it makes them.
+    static readonly HashSet<string> Large = ["hostile.wide", "hostile.big", "hostile.zeros", "hostile.bigs", "hostile.keyed"];
+
+    // What a call may make beyond its usual call's and beyond what it asked, whatever it was given: the walk's own steps,
+    // a quote of the text in a refusal, a frame's work.
+    const long UnaskedSlack = 512 << 10;
+
+    /// <summary>
+    /// The functions whose allocation grows with a script's input by more than they ask, each with why: what they make is
+    /// the result that the script then holds, charged as it is pushed, or is asked for in a measure that the ledger does
+    /// not see. Any other that allocates on a large argument more than it asked (see <see cref="Unasked"/>) fails the walk.
+    /// </summary>
+    static readonly Dictionary<string, string> UnaskedGrowth = new(StringComparer.Ordinal)
+    {
+    };
+
+    /// <summary>Whether what a call allocated on a large argument was asked for: beyond what its usual call allocates
+    /// unasked (its own fixed work), a call that makes more than a quarter again of what it asked, past a fixed slack,
+    /// made copies of the script's input that nothing counted.</summary>
+    /// <remarks>Twice what was asked would be too loose a bound: the copy that a text is read into is asked for, and is
+    /// twice its bytes, so a second copy of the text as UTF-8 would pass unseen.</remarks>
+    static string? Unasked(string name, Cost usual, Cost large)
+    {
+        long unasked = large.Allocated - large.Asked - Math.Max(0, usual.Allocated - usual.Asked);
+        if (unasked <= Math.Max(UnaskedSlack, large.Asked / 4) || UnaskedGrowth.ContainsKey(name))
+            return null;
+
+        return $"allocated {large.Allocated >> 10} KB and asked for {large.Asked >> 10} KB (its usual call {usual.Allocated >> 10} KB and {usual.Asked >> 10} KB)";
+    }
+
     // Nothing or a destroyed object where an argument must be something is refused as a script's error, never met inside.
     static bool Missing(Form form) => form == Every[0] || form == Every[1];
 
@@ -406,10 +457,12 @@ public class ExportArgumentsWalkTests
     /// <param name="usual">What the function's usual call met inside: its own, and not what a form brings.</param>
     static string? Fault(
         LuaState state, string name, string parameter, int position, Form form, StrongBox<string> running, out string? logged,
-        out HashSet<string> thrown, IReadOnlySet<string> usual)
+        out HashSet<string> thrown, IReadOnlySet<string> usual, out Cost cost)
     {
         logged = null;
         thrown = [];
+        cost = default;
+        long asked = state.Made.Asked, held = state.BytesInUse;
         running.Value = $"{name} with {parameter} = {form.Name}";
         long allocated = ThreadAllocations.Now();
         int requests = LaterWork.Before(state);
@@ -453,6 +506,7 @@ public class ExportArgumentsWalkTests
 
         (state.CallTimeLimit, state.CallDurationLimit) = (scriptTime, callTime);
         allocated = ThreadAllocations.Now() - allocated;
+        cost = new(allocated, state.Made.Asked - asked + Math.Max(0, state.BytesInUse - held));
 
         // What the call sent off logs as it ends, in whichever frame its answer comes: it is waited for, and is the call's.
         string? unended = LaterWork.Ended(state, requests);

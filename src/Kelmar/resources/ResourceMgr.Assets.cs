@@ -141,6 +141,8 @@ public static partial class ResourceMgr
     internal static T? SyncLoadAsset<T>(string resPath, bool addToCache = false, AfterLoadAssetFromBundle<T>? afterLoadFunc = null)
         where T : Asset
     {
+        // A script's path may be as long as its memory allows, and its lowered form is a copy of it.
+        CallerRoom.Require(sizeof(char) * (long)resPath.Length);
         var request = new Request<T>(resPath.ToLowerInvariant(), addToCache, afterLoadFunc);
         var slot = (FailedKey(request.Key), typeof(T));
         bool told = false, refused = false;
@@ -169,9 +171,17 @@ public static partial class ResourceMgr
     // is remembered by its length and a digest of it rather than whole.
     static readonly Dictionary<(string Key, Type Type), bool> _failedPaths = [];
 
-    // The key is taken from the lowered path, so its digest, in capitals, is never a path of its own.
-    static string FailedKey(string path) => path.Length <= EngineKept.MostNameCharacters ? path
-        : $"({path.Length} characters) {Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(path)))}";
+    // The key is taken from the lowered path, so its digest, in capitals, is never a path of its own. A long path is
+    // digested a piece at a time: its UTF-8 whole would be a copy of up to three bytes for each of its characters.
+    static string FailedKey(string path)
+    {
+        if (path.Length <= EngineKept.MostNameCharacters)
+            return path;
+
+        Span<byte> digest = stackalloc byte[System.Security.Cryptography.SHA256.HashSizeInBytes];
+        int written = Foundation.TextDigest.Of(System.Security.Cryptography.HashAlgorithmName.SHA256, path, digest);
+        return $"({path.Length} characters) {Convert.ToHexString(digest[..written])}";
+    }
     const int MostFailedPaths = 4_096;
     static int _failuresUntold;
 

@@ -364,10 +364,18 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         HoldChecked(bytes);
     }
 
+    /// <summary>Every byte that this ledger has been asked to hold or charge so far, whether or not it is given back since:
+    /// what a call asked of the ceiling is how much this grew while it ran.</summary>
+    internal long Asked { get; private set; }
+
     /// <summary>Holds what <see cref="Hold"/> would, once its room has been asked for already.</summary>
     public void HoldChecked(long bytes)
     {
-        if (bytes <= 0 || closed || (!InCall && steps <= 0))
+        if (bytes <= 0 || closed)
+            return;
+
+        Asked += bytes;
+        if (!InCall && steps <= 0)
             return;
 
         account->InUse += bytes;
@@ -999,6 +1007,7 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
 
         account->InUse += bytes;
         Charged += bytes;
+        Asked += Math.Max(0, bytes);
     }
 
     /// <summary>Refuses, before it is made, what would pass the ceiling even once what is gone has given its charge back.</summary>

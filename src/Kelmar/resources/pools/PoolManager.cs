@@ -20,9 +20,14 @@ public sealed class PoolManager
     public static PoolManager Instance() => _instance ??= new PoolManager();
 
     /// <summary>Creates a pool of the template at a folder and a name.</summary>
+    /// <remarks>A script's folder and name may be as long as its memory allows: the path is asked of the caller's room
+    /// before it is joined, once.</remarks>
     public SpawnPool? Create(
-        string? strPoolName, string strPath, string strRes, PoolOption? pOption = null, bool bDontDestory = false) =>
-        Create(strPoolName, ResourceMgr.SyncLoadResource($"{strPath}/{strRes}", instantiate: false), pOption, bDontDestory);
+        string? strPoolName, string strPath, string strRes, PoolOption? pOption = null, bool bDontDestory = false)
+    {
+        CallerRoom.Require(sizeof(char) * ((long)strPath.Length + 1 + strRes.Length));
+        return Create(strPoolName, ResourceMgr.SyncLoadResource(string.Concat(strPath, "/", strRes), instantiate: false), pOption, bDontDestory);
+    }
 
     /// <summary>Creates a pool, or returns the one of that name as it is. A new pool without an option throws.</summary>
     public SpawnPool? Create(string? strPoolName, SceneObject? pObject, PoolOption? pOption = null, bool bDontDestory = false)

@@ -92,5 +92,18 @@ public static class WrappedDataSDK
         });
     }
 
-    static string Describe(int errorCode, string? text) => string.IsNullOrEmpty(text) ? $"{errorCode}" : $"{errorCode}|{text}";
+    // A script's text may be as long as its memory allows: the description is asked of the caller's room before the text
+    // is copied into it, and only for a record that would be sent.
+    static string Describe(int errorCode, string? text)
+    {
+        if (string.IsNullOrEmpty(text))
+            return $"{errorCode}";
+
+        if (!DataSDK.Sends)
+            return "";
+
+        string code = $"{errorCode}|";
+        CallerRoom.Require(sizeof(char) * ((long)code.Length + text.Length));
+        return string.Concat(code, text);
+    }
 }
