@@ -24,6 +24,13 @@ static partial class WideFigures
         field.Value = Words(Math.Min(count / 4, TextField.MostLength - 100));
         field.IsSelected = true;
         host.StepUntil(() => label.IsLaidOut);
+
+        // The longest that the player may enter in the face that the field shows, which a font's lookups may shorten.
+        if (field.Value.Length > field.EnteredLimit - 100)
+        {
+            field.Value = Words(field.EnteredLimit - 100);
+            host.StepUntil(() => label.Text.Length == field.Value.Length && label.IsLaidOut);
+        }
         host.Step();
 
         double slowest = 0;

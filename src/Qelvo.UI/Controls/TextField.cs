@@ -16,7 +16,7 @@ public sealed partial class TextField : Control, IEventReceiver
     /// <summary>The most characters that a field takes, whatever its limit: its label shows each with room to spare.</summary>
     public const int MostLength = 10_000;
 
-    int EnteredLimit => Math.Min(Limit is > 0 and < MostLength ? Limit : MostLength, AffordedLength);
+    internal int EnteredLimit => Math.Min(Limit is > 0 and < MostLength ? Limit : MostLength, AffordedLength);
 
     /// <summary>
     /// The most characters that the player may enter in the faces the field's text may be shown in: each edit shapes and
