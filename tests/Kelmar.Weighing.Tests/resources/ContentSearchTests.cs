@@ -111,12 +111,12 @@ public sealed class ContentSearchTests
         // Far outside the baker's box, so that the copy of its triangles is all that its bake holds.
         var source = new SceneObject("Source");
         source.Transform.Position = new Vector3(1000, 0, 1000);
-        source.Add(new ModelRenderer { Mesh = Grid(400) });
+        source.Add(new ModelRenderer { Mesh = FlatGrid.Of(400) });
         source.AddComponent<NavigationSource>();
         long before = Heap(host);
 
         var workers = typeof(NavigationBaker).GetField("workers", BindingFlags.NonPublic | BindingFlags.Static)!;
-        var held = new HeldUntilAFrame();
+        var held = new HeldWorkers();
         workers.SetValue(null, held);
         try
         {
@@ -124,7 +124,7 @@ public sealed class ContentSearchTests
             host.StepUntil(() => NavigationBaker.SlicesUnderWay > 0 && baker.SourceTrianglesCopied is null, patience: Patience);
             baker.SceneObject.Destroy();
             host.StepUntil(() => !baker.IsAlive(), patience: Patience);
-            held.ReleaseAtNextFrame();
+            Engine.Post(held.Release);
 
             long kept = Heap(host) - before;
             Assert.True(kept <= LeftSlack, $"kept {kept} bytes of a bake that was given up");
@@ -136,74 +136,6 @@ public sealed class ContentSearchTests
             source.Destroy();
         }
     });
-
-    // A square of that many squares a side, each of two triangles.
-    static Mesh Grid(int across)
-    {
-        var positions = new List<Vector3>();
-        var corners = new List<int>();
-        for (int z = 0; z <= across; z++)
-        {
-            for (int x = 0; x <= across; x++)
-                positions.Add(new Vector3((float)x / across - 0.5f, 0, (float)z / across - 0.5f));
-        }
-
-        for (int z = 0; z < across; z++)
-        {
-            for (int x = 0; x < across; x++)
-            {
-                int first = z * (across + 1) + x;
-                corners.AddRange([first, first + across + 1, first + across + 2, first, first + across + 2, first + 1]);
-            }
-        }
-
-        return new Mesh { Positions = [.. positions], Triangles = [.. corners] };
-    }
-
-    // Holds the tasks that it is given until the frame after it is told to let them go, then hands them to the pool.
-    sealed class HeldUntilAFrame : TaskScheduler
-    {
-        readonly List<Task> held = [];
-        bool released;
-
-        public void ReleaseAtNextFrame() => Engine.Post(Release);
-
-        public void Release()
-        {
-            List<Task> due;
-            lock (held)
-            {
-                released = true;
-                due = [.. held];
-                held.Clear();
-            }
-
-            foreach (var task in due)
-                ThreadPool.QueueUserWorkItem(_ => TryExecuteTask(task));
-        }
-
-        protected override void QueueTask(Task task)
-        {
-            lock (held)
-            {
-                if (!released)
-                {
-                    held.Add(task);
-                    return;
-                }
-            }
-
-            ThreadPool.QueueUserWorkItem(_ => TryExecuteTask(task));
-        }
-
-        protected override bool TryExecuteTaskInline(Task task, bool taskWasPreviouslyQueued) => false;
-
-        protected override IEnumerable<Task> GetScheduledTasks()
-        {
-            lock (held)
-                return [.. held];
-        }
-    }
 
     // Scenes that the search found leaving a trace once they had gone, written small.
     [Theory]

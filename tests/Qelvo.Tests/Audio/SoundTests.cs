@@ -339,42 +339,4 @@ public sealed class SoundTests : ContentFixture
             return samples.Length;
         }
     }
-
-    // Keeps the decodings set going until released, then runs them on the pool.
-    sealed class HeldWorkers : TaskScheduler
-    {
-        readonly List<Task> held = [];
-        bool released;
-
-        public void Release()
-        {
-            lock (held)
-                released = true;
-
-            foreach (var task in held)
-                ThreadPool.QueueUserWorkItem(_ => TryExecuteTask(task));
-        }
-
-        protected override void QueueTask(Task task)
-        {
-            lock (held)
-            {
-                if (!released)
-                {
-                    held.Add(task);
-                    return;
-                }
-            }
-
-            ThreadPool.QueueUserWorkItem(_ => TryExecuteTask(task));
-        }
-
-        protected override bool TryExecuteTaskInline(Task task, bool taskWasPreviouslyQueued) => false;
-
-        protected override IEnumerable<Task> GetScheduledTasks()
-        {
-            lock (held)
-                return [.. held];
-        }
-    }
 }

@@ -813,7 +813,7 @@ public sealed class NavigationTests : IDisposable
     [Fact]
     public void A_large_source_is_copied_for_its_bake_a_share_a_frame()
     {
-        var grid = Build(Grid(224), new Vector3(1000, 0, 1000), new Vector3(20, 1, 20));
+        var grid = Build(FlatGrid.Of(224), new Vector3(1000, 0, 1000), new Vector3(20, 1, 20));
         for (int round = 0; round < 2; round++)
         {
             var baking = baker.Bake();
@@ -838,29 +838,6 @@ public sealed class NavigationTests : IDisposable
             Assert.Empty(host.Errors);
             Assert.Equal(PathStatus.Complete, Navigation.FindPath(West, East).Status);
         }
-    }
-
-    // A square of that many squares a side, each of two triangles.
-    static Mesh Grid(int across)
-    {
-        var positions = new List<Vector3>();
-        var corners = new List<int>();
-        for (int z = 0; z <= across; z++)
-        {
-            for (int x = 0; x <= across; x++)
-                positions.Add(new Vector3((float)x / across - 0.5f, 0, (float)z / across - 0.5f));
-        }
-
-        for (int z = 0; z < across; z++)
-        {
-            for (int x = 0; x < across; x++)
-            {
-                int first = z * (across + 1) + x;
-                corners.AddRange([first, first + across + 1, first + across + 2, first, first + across + 2, first + 1]);
-            }
-        }
-
-        return new Mesh { Positions = [.. positions], Triangles = [.. corners] };
     }
 
     void Bake()
