@@ -405,4 +405,53 @@ public sealed class PatternTests : LuaTest
 
         Assert.True(matcher.Looks >= (long)length * length / 2 / 4096 / 2, $"{matcher.Looks} looks");
     }
+
+    // A replacement whose callback yields keeps its matches, its captures and the values given so far while others run in
+    // between, in a later call of the host's, from inside other replacements' callbacks and iterators: each one crosses the
+    // buffer's worth of matches that the host hands over at a time, and the one that fails halfway takes none of the rest.
+    [Fact]
+    public void Replacements_suspended_in_coroutines_and_resumed_from_other_callbacks_keep_their_own_matches()
+    {
+        State.Run("""
+            texts = { string.rep("a1b22c333 ", 300), string.rep("x9y88 ", 500), string.rep("pq ", 400) }
+            tags = { "<", "[" }
+            local function replaced(i, value)
+              return texts[i]:gsub("(%w)(%d*)", function(letter, digits) return tags[i] .. letter .. digits .. value(letter) end)
+            end
+            -- Replacements that ended first, so that what they used is there to be used again.
+            for _ = 1, 4 do ("ab"):gsub(".", function(c) return c end) end
+            workers = {}
+            for i = 1, 2 do
+              workers[i] = coroutine.create(function() return replaced(i, coroutine.yield) end)
+            end
+            workers[3] = coroutine.create(function() return (texts[3]:gsub("%w", coroutine.yield)) end)
+            for i = 1, 3 do
+              assert(coroutine.resume(workers[i]))
+            end
+            function unsuspended(i, first)
+              local n = first - 1
+              return (replaced(i, function() n = n + 1 return n end))
+            end
+            """);
+
+        var results = State.Run("""
+            local got, round = {}, 0
+            local function step(i, value)
+              if coroutine.status(workers[i]) == "suspended" then
+                local ran, result = coroutine.resume(workers[i], value)
+                if coroutine.status(workers[i]) == "dead" then got[i] = ran and result or "failed: " .. tostring(result) end
+              end
+            end
+            while coroutine.status(workers[1]) ~= "dead" or coroutine.status(workers[2]) ~= "dead" do
+              round = round + 1
+              ("z"):gsub("z", function() step(1, round) end)
+              for _ in ("q"):gmatch("q") do step(2, round) end
+              ("y"):gsub("y", setmetatable({}, { __index = function() step(3, round == 200 and {} or round) end }))
+            end
+            return got[1] == unsuspended(1, 1), got[2] == unsuspended(2, 1), tostring(got[3]):match("invalid"),
+              ("a1b2"):gsub("%w", function(c) return c:upper() end)
+            """)!;
+
+        Assert.Equal(new object?[] { true, true, "invalid", "A1B2", 4.0 }, results);
+    }
 }
