@@ -159,7 +159,25 @@ public static partial class ResourceMgr
         }
 
         Failed(slot, resPath, told);
+        if (!refused && _refusedRead)
+            OweListFetchForRefusal();
+
         return null;
+    }
+
+    // A bundle that holds the path and refuses its read may be as the CDN served it and its list gave it, which a CDN
+    // put right in place mends under the same list version: the next start-up, in this run after a logout or in the next
+    // run once the player closes a game left without a screen that it needs, fetches the list whatever its version. A
+    // scene's load under way keeps its own mark, which stays while the fetch is owed.
+    static void OweListFetchForRefusal()
+    {
+        if (!Kelmar.Shell.IGame.Exists || Kelmar.Shell.IGame.Instance() is not Kelmar.Shell.Game game || game.GetInitializer().IsBundleListDue)
+            return;
+
+        if (game.IsLoadingScene() || game.IsSettlingALoad)
+            game.GetInitializer().FetchBundleListAgain();
+        else
+            game.OweListFetch(game.GetCurScene() is { Length: > 0 } scene ? scene : Kelmar.Shell.Game.LoginScene);
     }
 
     // The paths whose loads failed in content's own work since a scene last came in, each logged once: a crowd of

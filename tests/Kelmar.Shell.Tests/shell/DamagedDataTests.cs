@@ -334,6 +334,40 @@ public sealed class DamagedDataTests : DamagedGame
         });
     }
 
+    /// <summary>
+    /// A template that the game asks for by its path as it runs (a screen that a script opens) is served as listed and
+    /// refused, which leaves the game without it but takes nobody back to the login. Once the CDN is put right in place,
+    /// under the same list version, the next start fetches the list whatever its version, and the bundle with it.
+    /// </summary>
+    [Fact]
+    public void A_start_after_a_refused_template_that_the_game_asked_for_mends_it_once_the_cdn_is_put_right_in_place()
+    {
+        const string Tales = "tales_0.uab";
+        string served = Path.Join(Cdn, "dlcs", Tales), list = Path.Join(Cdn, "uab_en.list");
+        byte[] servedBytes = File.ReadAllBytes(served), listBytes = File.ReadAllBytes(list);
+        const string Copies = """{ "children": { "a": { "from": "./t{0}.template.json" }, "b": { "from": "./t{0}.template.json" } } }""";
+        ServeAsListed(Tales, Zip([
+            ("Tales/long.txt", File.ReadAllBytes(Path.Join(Content, "assets/Tales/long.txt"))),
+            ("Tales/crowd.template.json", System.Text.Encoding.UTF8.GetBytes(Copies.Replace("{0}", "15"))),
+            .. Enumerable.Range(0, 16).Select(k => ($"Tales/t{k}.template.json", System.Text.Encoding.UTF8.GetBytes(k == 0 ? "{}" : Copies.Replace("{0}", $"{k - 1}"))))]));
+
+        Launch(Data, _ =>
+        {
+            AssertFinishes();
+            Assert.Null(ResourceMgr.SyncLoadResource("Tales/crowd"));
+        });
+
+        File.WriteAllBytes(served, servedBytes);
+        File.WriteAllBytes(list, listBytes);
+        Launch(Data, backend =>
+        {
+            AssertFinishes();
+            Assert.Contains(backend.Web.Requests, request => request.Contains("uab_en.list"));
+            Assert.Contains(backend.Web.Requests, request => request.Contains("/dlcs/" + Tales));
+            Assert.False(File.Exists(Path.Join(Data, SceneLoadMark.FileName)));
+        });
+    }
+
     public enum Unbaked
     {
         /// <summary>Floors whose rims would take more rays than a bake may cast, refused as the bake is counted.</summary>
