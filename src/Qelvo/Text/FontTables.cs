@@ -949,6 +949,10 @@ public static partial class FontTables
         // first, which picked its set.
         readonly int ligature = positions ? -1 : 4;
 
+        // A reverse substitution, of substitutions alone, is one rule of coverages: tried at a glyph, it compares the glyphs
+        // before and after that one, as a chained rule of coverages does.
+        readonly int reversed = positions ? -1 : 8;
+
         public int Comparisons()
         {
             int lookups = Lookups(table);
@@ -1169,7 +1173,7 @@ public static partial class FontTables
             // An extension names one subtable of another type, never another extension.
             if (type == extension && Field(at) == 1 && Field(at + 2) is { } inner && inner != extension && Long(at + 4) is { } offset)
                 (at, type) = (at + offset, inner);
-            if (type != context && type != chained && type != ligature)
+            if (type != context && type != chained && type != ligature && type != reversed)
                 return 1;
 
             long key = at * 16 + type;
@@ -1178,7 +1182,9 @@ public static partial class FontTables
 
             long cost = 1;
             int? format = Field(at);
-            if (format == 3 && type != ligature)
+            if (type == reversed)
+                cost = format == 1 ? ReversedRule(at) : 1;
+            else if (format == 3 && type != ligature)
                 cost = type == context ? Field(at + 2) ?? 1 : ChainedRule(at + 2, wholeInput: true);
             else if (format == 1 || format == 2 && type != ligature)
             {
@@ -1232,6 +1238,13 @@ public static partial class FontTables
             int input = Field(at + 2 + 2L * before) ?? 0;
             int after = Field(at + 4 + 2L * before + 2L * Math.Max(0, wholeInput ? input : input - 1)) ?? 0;
             return Math.Max(1, before + input + after);
+        }
+
+        // The glyphs before a reverse substitution's glyph, its own and those after: each a count before its coverages.
+        long ReversedRule(long at)
+        {
+            int before = Field(at + 4) ?? 0;
+            return 1L + before + (Field(at + 6 + 2L * before) ?? 0);
         }
 
         int? Field(long at) => at >= 0 && at + 2 <= table.Length ? BinaryPrimitives.ReadUInt16BigEndian(table[(int)at..]) : null;

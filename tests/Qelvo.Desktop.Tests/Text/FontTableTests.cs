@@ -179,6 +179,12 @@ public sealed class FontTableTests
         },
         // Each insertion subtable puts glyphs beside every glyph, and the next does so again: two that put 31 after each
         // letter, 300 bytes, made 262,144 glyphs of 256 characters where the face counted nothing that multiplies.
+        // A reverse substitution compares the glyphs before and after its own, as a chained rule does, and was counted as
+        // one: 4,096 subtables that each look back 8 glyphs and never apply, 8 KB, compare 32,768 at each letter.
+        {
+            "4,096 reverse substitutions that each look back 8 glyphs", Font(f => f.Extra["GSUB"] = TinyFont.Reversed(4_096, 8, 1, unmatched: true)),
+            "the table \"GSUB\" has contextual rules or ligatures that compare more than 32768 glyphs at one character"
+        },
         { "an insertion of 31 glyphs after each letter", Font(f => f.Extra["morx"] = TinyFont.Inserting(1, 31)), "the table \"morx\" inserts glyphs that make of one glyph more than 16" },
         { "five insertions of one glyph after each letter", Font(f => f.Extra["morx"] = TinyFont.Inserting(5, 1)), "the table \"morx\" inserts glyphs that make of one glyph more than 16" },
         { "4,096 kerning subtables", Font(f => f.Extra["kern"] = Kerning(4_096)), "the table \"kern\" has 4096 lookups, past 2048" },
@@ -382,6 +388,16 @@ public sealed class FontTableTests
 
     // Twenty lookups that each turn a glyph into two, 1,260 bytes, made 4 Mi glyphs of a label's 16,384 characters in 0.8 s,
     // and the face's buffer kept 218 MB of them. Once the text has grown past its share, the later lookups are passed by.
+    // A reverse substitution runs from the end of the text back, each glyph compared with those before it as they stood.
+    [Fact]
+    public void A_reverse_substitution_puts_its_glyph_where_the_glyphs_before_match()
+    {
+        var face = SystemTypefaces.Shared.Load(Font(f => { f.Extra["GSUB"] = TinyFont.Reversed(1, 1, 2); f.Glyphs.Add(TinyFont.Square(0, 0, 300)); }))!;
+        var glyphs = new List<ShapedGlyph>();
+        face.Shape("AAA", 0, 3, rightToLeft: false, glyphs);
+        Assert.Equal([1, 2, 2], glyphs.Select(glyph => glyph.Glyph));
+    }
+
     [Fact]
     public void Lookups_that_multiply_a_glyph_stop_once_the_text_has_grown_past_its_share()
     {
@@ -414,6 +430,15 @@ public sealed class FontTableTests
         });
         var face = SystemTypefaces.Shared.Load(Font(f => f.Extra["GSUB"] = table))!;
         Assert.Equal(lookups, face.Lookups);
+    }
+
+    // A reverse substitution tried at a glyph compares the glyphs that it looks back and on to, as a chained rule does:
+    // 2,048 that each look back 8 glyphs held the shaping of a label's 16,384 characters for 1.3 s.
+    [Fact]
+    public void A_face_weighs_a_reverse_substitution_as_the_glyphs_that_it_compares()
+    {
+        var face = SystemTypefaces.Shared.Load(Font(f => f.Extra["GSUB"] = TinyFont.Reversed(1_000, 8, 1, unmatched: true)))!;
+        Assert.Equal(1_000 * (8 + 1), face.Lookups);
     }
 
     static byte[] Layout(string table, int lookups) => table switch
