@@ -39,14 +39,15 @@ public static partial class FontTables
             $"no glyph turned into more than {MostSubstituted}, by one substitution or by the rules that nest them; " +
             "each reading in steps of the table's bytes and a free allowance.",
             $"Costs of at most {8_192} rule sets and subtables, and the costs over every glyph as a face opens; " +
-            "a face whose substitutions multiply is charged the shaper's buffer that a text can fill."),
+            "a face whose substitutions multiply is charged the shaper's buffer for what they make of a letter, at most " +
+            $"{MostGlyphsShaped} times the most that one lookup makes."),
         ["GPOS"] = new("As the substitutions' lookups, subtables and rules; positions move glyphs and never add them.",
             "As the substitutions' costs; nothing that a text can grow."),
         ["kern"] = new($"At most {MaxLookups} subtables, each of which the shaper runs over the whole text.", "Nothing."),
         ["kerx"] = new($"At most {MaxLookups} subtables, as the older kerning.", "Nothing."),
         ["morx"] = new($"At most {MaxLookups} subtables over all its chains, each chain found by its length within the table; its insertions " +
             $"make of one glyph at most {MostSubstituted}, each subtable's entries read a step a byte.",
-            "A face whose insertions add glyphs is charged the shaper's buffer that a text can fill, as for substitutions that multiply."),
+            "A face whose insertions add glyphs is charged the shaper's buffer for what they make of a letter, as for substitutions that multiply."),
         ["mort"] = new($"As the extended form, at most {MaxLookups} subtables and insertions of at most {MostSubstituted}.", "As the extended form."),
         ["name"] = new("Its count of language tags, which its bytes must hold.", "Nothing; the native reader makes an entry for each tag held."),
     };
