@@ -608,24 +608,33 @@ public static partial class FontTables
     public static long GlyphsPerLetter(ReadOnlySpan<byte> file)
     {
         const long Most = MostGlyphsShaped * (long)MostSubstituted;
+
+        // The first table of each tag, as the native reader takes it, found before any is read.
+        Span<long> offsets = [-1, -1, -1], lengths = [0, 0, 0];
         int tables = file.Length >= 12 ? BinaryPrimitives.ReadUInt16BigEndian(file[4..]) : 0;
-        long letter = 1;
         for (int i = 0; i < tables && 12 + 16 * (i + 1) <= file.Length; i++)
         {
             var record = file.Slice(12 + 16 * i, 16);
-            long offset = BinaryPrimitives.ReadUInt32BigEndian(record[8..]), length = BinaryPrimitives.ReadUInt32BigEndian(record[12..]);
-            bool substitutions = record[..4].SequenceEqual("GSUB"u8);
-            string older = record[..4].SequenceEqual("morx"u8) ? "morx" : record[..4].SequenceEqual("mort"u8) ? "mort" : "";
-            if ((substitutions || older.Length > 0) && offset + length > file.Length)
-                return Most;
-            var table = file.Slice((int)offset, (int)length);
-            if (substitutions && SubstitutionsMultiply(table))
-                letter *= SubstitutedPerLetter(table);
-            else if (older.Length > 0)
-                letter *= Math.Min(MostInserted(older, table), MostSubstituted);
+            int kind = record[..4].SequenceEqual("GSUB"u8) ? 0 : record[..4].SequenceEqual("morx"u8) ? 1 : record[..4].SequenceEqual("mort"u8) ? 2 : -1;
+            if (kind >= 0 && offsets[kind] < 0)
+                (offsets[kind], lengths[kind]) = (BinaryPrimitives.ReadUInt32BigEndian(record[8..]), BinaryPrimitives.ReadUInt32BigEndian(record[12..]));
         }
 
+        long letter = Made(file, "GSUB", offsets[0], lengths[0]) * Made(file, "morx", offsets[1], lengths[1]) * Made(file, "mort", offsets[2], lengths[2]);
         return Math.Min(letter, Most * MostSubstituted);
+
+        // What one table makes of a letter, one where the file has none.
+        static long Made(ReadOnlySpan<byte> file, string tag, long offset, long length)
+        {
+            if (offset < 0)
+                return 1;
+            if (offset + length > file.Length)
+                return Most;
+            var table = file.Slice((int)offset, (int)length);
+            return tag == "GSUB"
+                ? SubstitutionsMultiply(table) ? SubstitutedPerLetter(table) : 1
+                : Math.Min(MostInserted(tag, table), MostSubstituted);
+        }
     }
 
     /// <summary>The glyphs of a letter, as a share of the letters of a piece of text, past which the shaper passes by the
