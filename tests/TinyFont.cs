@@ -220,6 +220,25 @@ sealed class TinyFont
     });
 
     /// <summary>
+    /// A substitution table of one lookup of reverse chained substitutions, whose subtables all name one: at each glyph 1
+    /// that follows that many glyphs 1, it puts the glyph given in its place.
+    /// With <paramref name="unmatched"/>, the farthest glyph that it looks back to is the missing glyph, which a text of
+    /// 'A's never holds, so that every subtable compares every glyph but the farthest and none applies.
+    /// </summary>
+    public static byte[] Reversed(int subtables, int before, int into, bool unmatched = false) =>
+        Substitutions(1, 6 + 2 * subtables + 12 + 2 * before + 12, (w, _) =>
+        {
+            w.U16(8).U16(0).U16(subtables);
+            for (int i = 0; i < subtables; i++)
+                w.U16(6 + 2 * subtables);
+            w.U16(1).U16(12 + 2 * before).U16(before);
+            for (int i = 0; i < before; i++)
+                w.U16(12 + 2 * before + (unmatched && i == before - 1 ? 6 : 0));
+            w.U16(0).U16(1).U16(into);
+            w.U16(1).U16(1).U16(1).U16(1).U16(1).U16(0);
+        });
+
+    /// <summary>
     /// An extended glyph-changing table of one chain of insertion subtables, each of which puts that many of glyph 1 after
     /// each glyph 1.
     /// </summary>

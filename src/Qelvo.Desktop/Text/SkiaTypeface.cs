@@ -63,7 +63,7 @@ sealed class SkiaTypeface : ITypeface
     /// lookups that each turn a glyph into two, 1,260 bytes, made 4 Mi glyphs of a label's 16,384 characters, 218 MB that
     /// the face's buffer kept after and 168 MB of glyphs besides, in 0.8 s. The text keeps at most two glyphs of a letter.
     /// </summary>
-    const int MostGlyphsShaped = 8;
+    const int MostGlyphsShaped = FontTables.MostGlyphsShaped;
 
     // The lookups and tables that shaping is about to apply are each announced to the buffer, which passes by one that it
     // declines: once the buffer holds more than its share, no later one runs.

@@ -78,13 +78,18 @@ public sealed class Font : Asset
 
     static long OpenedBytes(ReadOnlySpan<byte> file, long largestOutline) =>
         file.Length + FaceBytes + BytesPerGlyph * GlyphsClaimed(file) + BytesPerOutlinePoint * largestOutline +
-        (FontTables.Multiplies(file) ? ShapingBytes : 0);
+        ShapingBytes(file);
 
-    /// <summary>What the shaper's buffer of a face whose substitutions turn a glyph into several may hold, which the face
-    /// keeps for its later texts: a piece of a text is shaped at once (<c>ShapedText.MostShapedAtOnce</c>), its glyphs
-    /// grow to 8 a letter before the face passes its later lookups by, and the last lookup that runs turns each into at
-    /// most <see cref="FontTables.MostSubstituted"/>: some 33,000 glyphs, at about 50 bytes a glyph.</summary>
-    const long ShapingBytes = 2L << 20;
+    /// <summary>What the shaper's buffer of a face whose substitutions or insertions turn a glyph into several may hold,
+    /// which the face keeps for its later texts: a piece of a text is shaped at once (<see cref="ShapedText.MostShapedAtOnce"/>),
+    /// and each of its letters grows to at most what the face's tables make of it (<see cref="FontTables.GlyphsPerLetter"/>),
+    /// 128 for one that turns each into 8 and each of those into 16: some 33,000 glyphs. A face that only doubles a letter
+    /// holds a sixty-fourth of that, and is charged it.</summary>
+    static long ShapingBytes(ReadOnlySpan<byte> file) =>
+        FontTables.GlyphsPerLetter(file) is > 1 and var letter ? BytesPerShapedGlyph * ShapedText.MostShapedAtOnce * letter : 0;
+
+    // A glyph of the shaper's buffer: its glyph and its place, twenty bytes each, in room that grows by half again.
+    const long BytesPerShapedGlyph = 64;
 
     // The glyph count of the file's maxp table.
     static int GlyphsClaimed(ReadOnlySpan<byte> file)

@@ -598,41 +598,74 @@ public static partial class FontTables
     }
 
     /// <summary>
-    /// Whether the file's substitutions can turn one glyph into several: a lookup of multiple substitutions, plain or behind
-    /// an extension. Shaping a text in such a face may fill the shaper's buffer to its most, which the face then keeps; a
-    /// list that lies past its table counts as one that can.
+    /// Glyphs that the shaper may hold for each letter of a piece of text: its substitutions grow a letter until it passes
+    /// <see cref="MostGlyphsShaped"/>, when the later lookups are passed by, the last that runs multiplying it once more,
+    /// so by what its lookups that multiply make, together, and at most that share times what one of them makes; and by
+    /// the most that the older table's insertions make. One where neither adds glyphs: a face that doubles a letter holds
+    /// two of it, not what a face that turns each into eight and then each of those into sixteen holds. A table that lies
+    /// past the file counts for the most that any may.
     /// </summary>
-    public static bool Multiplies(ReadOnlySpan<byte> file)
+    public static long GlyphsPerLetter(ReadOnlySpan<byte> file)
     {
-        int tables = file.Length >= 12 ? BinaryPrimitives.ReadUInt16BigEndian(file[4..]) : 0;
-        long offset = 0, length = -1;
-        for (int i = 0; i < tables && 12 + 16 * (i + 1) <= file.Length && length < 0; i++)
-        {
-            var record = file.Slice(12 + 16 * i, 16);
-            if (record[..4].SequenceEqual("GSUB"u8))
-                (offset, length) = (BinaryPrimitives.ReadUInt32BigEndian(record[8..]), BinaryPrimitives.ReadUInt32BigEndian(record[12..]));
-        }
+        const long Most = MostGlyphsShaped * (long)MostSubstituted;
 
-        return length >= 0 && (offset + length > file.Length || SubstitutionsMultiply(file.Slice((int)offset, (int)length))) || Inserts(file);
-    }
-
-    // Whether the file's older glyph-changing tables insert glyphs, which fill the shaper's buffer as multiplying does.
-    static bool Inserts(ReadOnlySpan<byte> file)
-    {
+        // The first table of each tag, as the native reader takes it, found before any is read.
+        Span<long> offsets = [-1, -1, -1], lengths = [0, 0, 0];
         int tables = file.Length >= 12 ? BinaryPrimitives.ReadUInt16BigEndian(file[4..]) : 0;
         for (int i = 0; i < tables && 12 + 16 * (i + 1) <= file.Length; i++)
         {
             var record = file.Slice(12 + 16 * i, 16);
-            long offset = BinaryPrimitives.ReadUInt32BigEndian(record[8..]), length = BinaryPrimitives.ReadUInt32BigEndian(record[12..]);
-            string tag = record[..4].SequenceEqual("morx"u8) ? "morx" : record[..4].SequenceEqual("mort"u8) ? "mort" : "";
-            if (tag.Length > 0 && (offset + length > file.Length || MostInserted(tag, file.Slice((int)offset, (int)length)) > 1))
-                return true;
+            int kind = record[..4].SequenceEqual("GSUB"u8) ? 0 : record[..4].SequenceEqual("morx"u8) ? 1 : record[..4].SequenceEqual("mort"u8) ? 2 : -1;
+            if (kind >= 0 && offsets[kind] < 0)
+                (offsets[kind], lengths[kind]) = (BinaryPrimitives.ReadUInt32BigEndian(record[8..]), BinaryPrimitives.ReadUInt32BigEndian(record[12..]));
         }
 
-        return false;
+        long letter = Made(file, "GSUB", offsets[0], lengths[0]) * Made(file, "morx", offsets[1], lengths[1]) * Made(file, "mort", offsets[2], lengths[2]);
+        return Math.Min(letter, Most * MostSubstituted);
+
+        // What one table makes of a letter, one where the file has none.
+        static long Made(ReadOnlySpan<byte> file, string tag, long offset, long length)
+        {
+            if (offset < 0)
+                return 1;
+            if (offset + length > file.Length)
+                return Most;
+            var table = file.Slice((int)offset, (int)length);
+            return tag == "GSUB"
+                ? SubstitutionsMultiply(table) ? SubstitutedPerLetter(table) : 1
+                : Math.Min(MostInserted(tag, table), MostSubstituted);
+        }
     }
 
-    /// <summary>Whether a substitution table can turn one glyph into several, as <see cref="Multiplies"/> reads it.</summary>
+    /// <summary>The glyphs of a letter, as a share of the letters of a piece of text, past which the shaper passes by the
+    /// later lookups of a face whose substitutions multiply.</summary>
+    public const int MostGlyphsShaped = 8;
+
+    // What a face's substitutions make of a letter at most: what one lookup makes, the longest sequence or what a rule that
+    // applies them makes, once for each lookup that can make more than one, and once past the share.
+    static long SubstitutedPerLetter(ReadOnlySpan<byte> table)
+    {
+        const int Multiple = 2, Context = 5, Chained = 6, Extension = 7;
+        if (Lookups(table) is var lookups && lookups > MaxLookups)
+            return MostGlyphsShaped * (long)MostSubstituted;
+
+        long most = Math.Min(Math.Max(LongestSubstitution(table) ?? 1, MostByRules(table) ?? 1), MostSubstituted);
+        int list = BinaryPrimitives.ReadUInt16BigEndian(table[8..]);
+        long made = 1;
+        for (int l = 0; l < lookups && made < MostGlyphsShaped * most; l++)
+        {
+            if (Field(table, list + 2 + 2 * l) is not { } at || Field(table, list + at) is not { } type)
+                continue;
+            int kind = type == Extension ? Inner(table, list + at) ?? 0 : type;
+            if (kind is Multiple or Context or Chained)
+                made *= most;
+        }
+
+        return Math.Min(made, MostGlyphsShaped * most);
+    }
+
+    /// <summary>Whether a substitution table can turn one glyph into several: a lookup of multiple substitutions, plain or
+    /// behind an extension. Shaping a text in such a face may fill the shaper's buffer (<see cref="GlyphsPerLetter"/>).</summary>
     public static bool SubstitutionsMultiply(ReadOnlySpan<byte> table)
     {
         const int Multiple = 2, Extension = 7;
@@ -949,6 +982,10 @@ public static partial class FontTables
         // first, which picked its set.
         readonly int ligature = positions ? -1 : 4;
 
+        // A reverse substitution, of substitutions alone, is one rule of coverages: tried at a glyph, it compares the glyphs
+        // before and after that one, as a chained rule of coverages does.
+        readonly int reversed = positions ? -1 : 8;
+
         public int Comparisons()
         {
             int lookups = Lookups(table);
@@ -1169,7 +1206,7 @@ public static partial class FontTables
             // An extension names one subtable of another type, never another extension.
             if (type == extension && Field(at) == 1 && Field(at + 2) is { } inner && inner != extension && Long(at + 4) is { } offset)
                 (at, type) = (at + offset, inner);
-            if (type != context && type != chained && type != ligature)
+            if (type != context && type != chained && type != ligature && type != reversed)
                 return 1;
 
             long key = at * 16 + type;
@@ -1178,7 +1215,9 @@ public static partial class FontTables
 
             long cost = 1;
             int? format = Field(at);
-            if (format == 3 && type != ligature)
+            if (type == reversed)
+                cost = format == 1 ? ReversedRule(at) : 1;
+            else if (format == 3 && type != ligature)
                 cost = type == context ? Field(at + 2) ?? 1 : ChainedRule(at + 2, wholeInput: true);
             else if (format == 1 || format == 2 && type != ligature)
             {
@@ -1232,6 +1271,13 @@ public static partial class FontTables
             int input = Field(at + 2 + 2L * before) ?? 0;
             int after = Field(at + 4 + 2L * before + 2L * Math.Max(0, wholeInput ? input : input - 1)) ?? 0;
             return Math.Max(1, before + input + after);
+        }
+
+        // The glyphs before a reverse substitution's glyph, its own and those after: each a count before its coverages.
+        long ReversedRule(long at)
+        {
+            int before = Field(at + 4) ?? 0;
+            return 1L + before + (Field(at + 6 + 2L * before) ?? 0);
         }
 
         int? Field(long at) => at >= 0 && at + 2 <= table.Length ? BinaryPrimitives.ReadUInt16BigEndian(table[(int)at..]) : null;

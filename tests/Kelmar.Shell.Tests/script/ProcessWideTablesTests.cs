@@ -174,6 +174,7 @@ public class ProcessWideTablesTests
         ["Qelvo.EngineLog.toBeHeard"] = "the records that wait for the log's listeners until the next frame begins: the frame's share of the others' records and EngineLog.MostOwnHeardPerFrame shares of the client's own",
         ["Qelvo.FontTables.<LayoutTables>k__BackingField"] = Own,
         ["Qelvo.FontTables.<Inventory>k__BackingField"] = Own,
+        ["Qelvo.FontTables.<Kinds>k__BackingField"] = Own,
         ["Qelvo.BlockingWaits.<Sites>k__BackingField"] = Own,
         ["Qelvo.Finalizers.<Sites>k__BackingField"] = Own,
         ["Qelvo.RecursiveWalks.<Methods>k__BackingField"] = Own,

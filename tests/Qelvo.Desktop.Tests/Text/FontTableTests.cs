@@ -179,6 +179,12 @@ public sealed class FontTableTests
         },
         // Each insertion subtable puts glyphs beside every glyph, and the next does so again: two that put 31 after each
         // letter, 300 bytes, made 262,144 glyphs of 256 characters where the face counted nothing that multiplies.
+        // A reverse substitution compares the glyphs before and after its own, as a chained rule does, and was counted as
+        // one: 4,096 subtables that each look back 8 glyphs and never apply, 8 KB, compare 32,768 at each letter.
+        {
+            "4,096 reverse substitutions that each look back 8 glyphs", Font(f => f.Extra["GSUB"] = TinyFont.Reversed(4_096, 8, 1, unmatched: true)),
+            "the table \"GSUB\" has contextual rules or ligatures that compare more than 32768 glyphs at one character"
+        },
         { "an insertion of 31 glyphs after each letter", Font(f => f.Extra["morx"] = TinyFont.Inserting(1, 31)), "the table \"morx\" inserts glyphs that make of one glyph more than 16" },
         { "five insertions of one glyph after each letter", Font(f => f.Extra["morx"] = TinyFont.Inserting(5, 1)), "the table \"morx\" inserts glyphs that make of one glyph more than 16" },
         { "4,096 kerning subtables", Font(f => f.Extra["kern"] = Kerning(4_096)), "the table \"kern\" has 4096 lookups, past 2048" },
@@ -300,6 +306,40 @@ public sealed class FontTableTests
         { "a cmap claiming 50 million groups", Font(_ => { }, Cmap: CmapClaiming(format: 12)), 0 },
         { "contextual substitutions that call each other", Font(f => f.Extra["GSUB"] = Contextual(2)), 32 },
         { "60 contextual substitutions, each calling the next four times", Font(f => f.Extra["GSUB"] = Contextual(60, 4)), 32 },
+        // The shaper nests the lookups that rules apply to a depth of its own, and reads every claim below against the
+        // table's bytes: each of these shaped a label's 16,384 characters within milliseconds.
+        { "a contextual positioning that applies itself 64 times", Font(f => f.Extra["GPOS"] = Contextual(1, 64, positions: true)), 32 },
+        { "two chained positionings that apply each other four times", Font(f => f.Extra["GPOS"] = Contextual(2, 4, positions: true)), 32 },
+        {
+            "an extension whose subtable is an extension",
+            Font(f => f.Extra["GSUB"] = TinyFont.Substitutions(1, 38, (w, _) =>
+                w.U16(7).U16(0).U16(1).U16(8).U16(1).U16(7).U32(8).U16(1).U16(1).U32(8).U16(1).U16(6).U16(0).U16(1).U16(1).U16(1))),
+            32
+        },
+        { "kerning pairs claimed past the table", Font(f => f.Extra["kern"] = Kerning(0, w => w.U16(0xFFFF).U16(0).U16(0).U16(0).U16(1).U16(1).I16(-100))), 32 },
+        {
+            "kerning classes that claim 65,535 glyphs",
+            Font(f => f.Extra["kern"] = Kerning(2, w => w.U16(2).U16(14).U16(20).U16(8).U16(0).U16(0).U16(1).U16(0xFFFF).U16(8).U16(1).U16(0xFFFF).U16(0).U16(0).U16(0))),
+            32
+        },
+        { "indexed kerning that claims 65,535 glyphs of 255 classes", Font(f => f.Extra["kern"] = Kerning(3, w => w.U16(0xFFFF).Bytes([255, 255, 255, 0]).U16(0))), 32 },
+        {
+            "pair positions by 65,535 classes of each side",
+            Font(f => f.Extra["GPOS"] = TinyFont.Substitutions(1, 40, (w, _) => w.U16(2).U16(0).U16(1).U16(8)
+                .U16(2).U16(16).U16(4).U16(0).U16(22).U16(22).U16(0xFFFF).U16(0xFFFF).U16(1).U16(1).U16(1).U16(2).U16(0).U16(0).Zeros(4))),
+            32
+        },
+        // A group maps its first character to its glyph and each after to the next glyph, which may be past the font's:
+        // such a glyph draws nothing. Groups out of order are not searched; a table of variations claimed past its bytes
+        // leaves the face without characters, and the system's face draws them.
+        { "a group of 2^32 characters from the first glyph", Font(_ => { }, Cmap: Groups(12, (0, 0xFFFF_FFFF, 1))), 0 },
+        { "a group of 2^32 characters that all draw one glyph", Font(_ => { }, Cmap: Groups(13, (0, 0xFFFF_FFFF, 1))), 32 },
+        {
+            "4,000 groups out of order that overlap",
+            Font(_ => { }, Cmap: Groups(13, [.. Enumerable.Range(0, 4_000).Select(i => ((uint)(4_000 - i) * 16, 0xFFFF_FFFFu, 1u))])), 0
+        },
+        { "variations of 2^32 selectors", Font(_ => { }, Cmap: WithVariations(0xFFFF_FFFF, 1)), 0 },
+        { "a selector of 2^32 default ranges", Font(_ => { }, Cmap: WithVariations(1, 0xFFFF_FFFF)), 0 },
         // Programs of the hinting instructions that jump back to their start for ever: the rasteriser runs none of them.
         { "font and size programs that never end", Font(f => (f.Extra["fpgm"], f.Extra["prep"]) = (Endless, Endless)), 32 },
         { "a glyph whose instructions never end", Font(f => f.Glyphs[1] = TinyFont.Square(0, 0, 500, Endless)), 32 },
@@ -382,6 +422,16 @@ public sealed class FontTableTests
 
     // Twenty lookups that each turn a glyph into two, 1,260 bytes, made 4 Mi glyphs of a label's 16,384 characters in 0.8 s,
     // and the face's buffer kept 218 MB of them. Once the text has grown past its share, the later lookups are passed by.
+    // A reverse substitution runs from the end of the text back, each glyph compared with those before it as they stood.
+    [Fact]
+    public void A_reverse_substitution_puts_its_glyph_where_the_glyphs_before_match()
+    {
+        var face = SystemTypefaces.Shared.Load(Font(f => { f.Extra["GSUB"] = TinyFont.Reversed(1, 1, 2); f.Glyphs.Add(TinyFont.Square(0, 0, 300)); }))!;
+        var glyphs = new List<ShapedGlyph>();
+        face.Shape("AAA", 0, 3, rightToLeft: false, glyphs);
+        Assert.Equal([1, 2, 2], glyphs.Select(glyph => glyph.Glyph));
+    }
+
     [Fact]
     public void Lookups_that_multiply_a_glyph_stop_once_the_text_has_grown_past_its_share()
     {
@@ -414,6 +464,15 @@ public sealed class FontTableTests
         });
         var face = SystemTypefaces.Shared.Load(Font(f => f.Extra["GSUB"] = table))!;
         Assert.Equal(lookups, face.Lookups);
+    }
+
+    // A reverse substitution tried at a glyph compares the glyphs that it looks back and on to, as a chained rule does:
+    // 2,048 that each look back 8 glyphs held the shaping of a label's 16,384 characters for 1.3 s.
+    [Fact]
+    public void A_face_weighs_a_reverse_substitution_as_the_glyphs_that_it_compares()
+    {
+        var face = SystemTypefaces.Shared.Load(Font(f => f.Extra["GSUB"] = TinyFont.Reversed(1_000, 8, 1, unmatched: true)))!;
+        Assert.Equal(1_000 * (8 + 1), face.Lookups);
     }
 
     static byte[] Layout(string table, int lookups) => table switch
@@ -608,6 +667,30 @@ public sealed class FontTableTests
         font.Glyphs.Add(TinyFont.Square(0, 0, 500));
     });
 
+    // A character map of one subtable of groups of the format given, each its first and last character and its glyph.
+    static byte[] Groups(int format, params (uint First, uint Last, uint Glyph)[] groups) => TinyFont.Write(w =>
+    {
+        w.U16(0).U16(1).U16(3).U16(10).U32(12);
+        w.U16(format).U16(0).U32((uint)(16 + 12 * groups.Length)).U32(0).U32((uint)groups.Length);
+        foreach (var (first, last, glyph) in groups)
+            w.U32(first).U32(last).U32(glyph);
+    });
+
+    // A character map of "A", and variations of it that claim so many selectors, the first of so many default ranges.
+    static byte[] WithVariations(uint selectors, uint ranges) => TinyFont.Write(w =>
+    {
+        var plain = TinyFont.CmapOf(new() { ['A'] = 1 })[12..];
+        w.U16(0).U16(2).U16(3).U16(1).U32(20).U16(0).U16(5).U32((uint)(20 + plain.Length)).Bytes(plain);
+        w.U16(14).U32(10 + 11 + 4 + 4).U32(selectors).Bytes([0, 0xFE, 0]).U32(21).U32(0).U32(ranges).Bytes([0, 0, 0x41, 0]);
+    });
+
+    // A kerning table of one subtable of the format given, whose body follows its header.
+    static byte[] Kerning(int format, Action<TinyFont.Writer> body)
+    {
+        byte[] written = TinyFont.Write(body);
+        return TinyFont.Write(w => w.U16(0).U16(1).U16(0).U16(6 + written.Length).U16(format << 8 | 1).Bytes(written));
+    }
+
     static byte[] CmapClaiming(int format) => TinyFont.Write(w =>
     {
         w.U16(0).U16(1).U16(3).U16(format == 4 ? 1 : 10).U32(12);
@@ -617,10 +700,11 @@ public sealed class FontTableTests
             w.U16(12).U16(0).U32(0xFFFF_FFF0).U32(0).U32(50_000_000).U32('A').U32('Z').U32(1);
     });
 
-    // A substitution table whose one feature runs every lookup, each a context that calls the next lookup, the last itself.
-    static byte[] Contextual(int lookups, int calls = 1) => TinyFont.Substitutions(lookups, 22 + 4 * calls, (w, i) =>
+    // A substitution table whose one feature runs every lookup, each a context that calls the next lookup, the last itself;
+    // or a positioning table of such lookups.
+    static byte[] Contextual(int lookups, int calls = 1, bool positions = false) => TinyFont.Substitutions(lookups, 22 + 4 * calls, (w, i) =>
     {
-        w.U16(5).U16(0).U16(1).U16(8).U16(3).U16(1).U16(calls).U16(8 + 4 * calls);
+        w.U16(positions ? 7 : 5).U16(0).U16(1).U16(8).U16(3).U16(1).U16(calls).U16(8 + 4 * calls);
         for (int call = 0; call < calls; call++)
             w.U16(0).U16((i + 1) % lookups);
         w.U16(1).U16(1).U16(1);

@@ -42,6 +42,24 @@ public sealed class FontTablesInventoryTests
         Assert.All(FontTables.Inventory.Values, bound => Assert.False(string.IsNullOrWhiteSpace(bound.Work) || string.IsNullOrWhiteSpace(bound.Memory)));
     }
 
+    // The native reader runs every kind of subtable that a file names, so each that the formats define is listed with what
+    // trying it costs; the glyph-changing tables have no kind 3.
+    [Fact]
+    public void Each_kind_of_subtable_that_the_shaper_runs_is_listed_with_its_bounds()
+    {
+        string[] defined =
+        [
+            .. Numbered("GSUB", 1, 2, 3, 4, 5, 6, 7, 8), .. Numbered("GPOS", 1, 2, 3, 4, 5, 6, 7, 8, 9), .. Numbered("kern", 0, 1, 2, 3),
+            .. Numbered("kerx", 0, 1, 2, 4, 6), .. Numbered("morx", 0, 1, 2, 4, 5), .. Numbered("mort", 0, 1, 2, 4, 5),
+            .. Numbered("cmap", 0, 2, 4, 6, 8, 10, 12, 13, 14),
+        ];
+        Assert.Equal(defined.Order(), FontTables.Kinds.Keys.Order());
+        Assert.All(FontTables.Kinds.Keys, kind => Assert.Contains(kind[..4], FontTables.LayoutTables.Append("cmap")));
+        Assert.All(FontTables.Kinds.Values, bound => Assert.False(string.IsNullOrWhiteSpace(bound.Work) || string.IsNullOrWhiteSpace(bound.Memory)));
+    }
+
+    static IEnumerable<string> Numbered(string table, params int[] kinds) => kinds.Select(kind => $"{table} {kind}");
+
     // The readers and their nested types, and every other type of the engine whose code asks a face for a table.
     static IEnumerable<Type> ReaderTypes()
     {

@@ -48,7 +48,13 @@ public sealed class FaceWeighingTests
         var nested = new TinyFont();
         nested.Extra["GSUB"] = NestedLast(8, FontTables.MostSubstituted);
         (nested.Characters['\u4E05'], nested.Characters['\u4E10']) = (1, 1);
-        var files = new[] { Face(2), Face(60_000), claiming.Build(), multiplying.Build(), nested.Build() };
+        // The sixth only doubles each letter, and the seventh puts three more after each: each holds what its own tables
+        // make of a piece, not what the fourth's do.
+        var doubling = new TinyFont();
+        doubling.Extra["GSUB"] = TinyFont.Multiplying([2]);
+        var inserting = new TinyFont();
+        inserting.Extra["morx"] = TinyFont.Inserting(1, 3);
+        var files = new[] { Face(2), Face(60_000), claiming.Build(), multiplying.Build(), nested.Build(), doubling.Build(), inserting.Build() };
 
         // Once each beforehand, so that what the native libraries set up once for the process is not counted.
         foreach (var file in files)
