@@ -1,7 +1,8 @@
 namespace Qelvo;
 
 /// <summary>What is wrong with a shader's text, and where: the file and, where one is at fault, its line.</summary>
-sealed class ShaderFault(string file, string place, string fault) : Exception($"{place}: {fault}")
+/// <remarks>A file's name may be a script's, as long as its memory allows: the message quotes it.</remarks>
+sealed class ShaderFault(string file, string place, string fault) : Exception($"{QuotedText.Of(place)}: {fault}")
 {
     /// <summary>The file at fault: the shader's own, or one that it includes.</summary>
     public string File { get; } = file;

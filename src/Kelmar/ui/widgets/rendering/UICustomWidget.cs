@@ -116,7 +116,8 @@ public class UICustomWidget : Component, ICustomWidget
         }
     }
 
-    public void printTestInfo(string text) => Log.LogDebug($"{text}cr:{panel?.ClipRange}\n   clipSoftness:{panel?.ClipSoftness}");
+    // A script's text may be as long as its memory allows, and the log would copy it whole many times before cutting it.
+    public void printTestInfo(string text) => Log.LogDebug($"{QuotedText.Of(text)}cr:{panel?.ClipRange}\n   clipSoftness:{panel?.ClipSoftness}");
 
     protected override void OnStart()
     {
