@@ -7,10 +7,10 @@ namespace Kelmar.Tests;
 
 /// <summary>
 /// Calls every method, setter and constructor of the binding that a script can call (each overload, static and instance,
-/// indexers and operators among them, on a receiver made as a script makes one) with each argument in turn large and the
-/// others ordinary: a text of some mebibytes, a list of many items, a large number. What the call allocates on the calling
-/// thread beyond its usual call must have been asked of the state's ceiling as it was made: a member that copies a
-/// script's text or list unasked would let a script make past its ceiling by calling it often enough.
+/// on a receiver made as a script makes one) with each argument in turn large and the others ordinary: a text of some
+/// mebibytes, a list of many items, a large number. What the call allocates on the calling thread beyond its usual call
+/// must have been asked of the state's ceiling as it was made: a member that copies a script's text or list unasked
+/// would let a script make past its ceiling by calling it often enough.
 /// </summary>
 public class MemberAskedWalkTests
 {

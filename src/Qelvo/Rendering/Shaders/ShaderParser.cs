@@ -125,7 +125,7 @@ sealed partial class ShaderParser(Func<string, string?>? readInclude)
             }
             catch (FormatException fault)
             {
-                throw new ShaderFault(fileName, $"{QuotedText.Of(fileName)}({i + 1})", fault.Message);
+                throw new ShaderFault(fileName, $"{fileName}({i + 1})", fault.Message);
             }
 
             if (end < 0)
