@@ -235,6 +235,8 @@ public sealed class LuaState : IDisposable
     {
         if (!HasRoomFor(bytes))
             throw ScriptError.OutOfMemory();
+
+        Made.Checked(bytes);
     }
 
     /// <summary>What the binding has made from the arguments of the native functions that run now, or -1 outside them.</summary>

@@ -80,6 +80,8 @@ public sealed partial class ScriptMgr : Singleton<ScriptMgr>
     // The dots of a module's name stay dots: the bundle has no folders.
     public byte[]? LuaFileLoader(string script)
     {
+        // A script's module name may be as long as its memory allows, and the file's name is a copy of it.
+        CallerRoom.Require(sizeof(char) * ((long)script.Length + ".lua".Length));
         string file = script + ".lua";
         return OverrideSource?.Invoke(file) ?? ResourceMgr.SyncLoadAssetFromTextBundle(LUA_BUNDLE, file);
     }

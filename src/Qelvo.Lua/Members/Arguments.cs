@@ -189,7 +189,10 @@ static class Arguments
         if (itemType == typeof(BoundCall) && lua.LengthAt(table) > EngineKept.HandlersPerEvent)
             EngineKept.Room(lua.LengthAt(table), EngineKept.HandlersPerEvent, "functions for one event");
 
-        lua.State.ChargeConversion((asArray ? 2L : 1L) * SlotBytes * lua.LengthAt(table));
+        // An item of a value type other than a number is read out of a box that is made for it as it is read.
+        long boxBytes = itemType.IsValueType && !itemType.IsPrimitive && !itemType.IsEnum
+            ? (2 * IntPtr.Size) + RuntimeHelpers.SizeOf(itemType.TypeHandle) : 0;
+        lua.State.ChargeConversion((((asArray ? 2L : 1L) * SlotBytes) + boxBytes) * lua.LengthAt(table));
 
         // The item type is settled once for the list, so that each item is read as itself: found anew for each, the
         // read's method and its boxed arguments made about 300 bytes of garbage an item.

@@ -368,6 +368,10 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
     /// what a call asked of the ceiling is how much this grew while it ran.</summary>
     internal long Asked { get; private set; }
 
+    /// <summary>Counts as asked what was measured against the room before it was made, and is let go of before the call
+    /// ends: a buffer that a push encodes a text into, or what a script's string becomes once Lua takes it.</summary>
+    internal void Checked(long bytes) => Asked += Math.Max(0, bytes);
+
     /// <summary>Holds what <see cref="Hold"/> would, once its room has been asked for already.</summary>
     public void HoldChecked(long bytes)
     {

@@ -33,22 +33,59 @@ public static class MachineFacts
             : Reachability.None;
 
     /// <summary>The language of a locale given as its language and region parts, as "zh" and "TW"; either may be missing.</summary>
-    public static DeviceLanguage LanguageOf(string? language, string? region) =>
-        LanguageOf(string.IsNullOrEmpty(region) ? language ?? "" : $"{language}-{region}");
+    /// <remarks>Only the first two parts of a locale decide its language, so they are read where they stand: a script may
+    /// give either text, as long as its memory allows.</remarks>
+    public static DeviceLanguage LanguageOf(string? language, string? region)
+    {
+        if (string.IsNullOrEmpty(region))
+            return LanguageOf(language ?? "");
+
+        var text = (language ?? "").AsSpan();
+        int cut = text.IndexOfAny(Separators);
+        return cut < 0 ? LanguageOf(text, PartOf(region)) : LanguageOf(text[..cut], PartOf(text[(cut + 1)..]));
+    }
 
     /// <summary>The language of a locale name such as "en", "zh_TW.UTF-8" or "zh-Hans-CN".</summary>
-    public static DeviceLanguage LanguageOf(string locale) => locale.ToLowerInvariant().Split('_', '-', '.') switch
+    public static DeviceLanguage LanguageOf(string locale)
     {
-        ["zh", "hans" or "cn" or "sg", ..] => DeviceLanguage.ChineseSimplified,
-        ["zh", "hant" or "tw" or "hk" or "mo", ..] => DeviceLanguage.ChineseTraditional,
-        ["zh", ..] => DeviceLanguage.Chinese,
-        ["ar", ..] => DeviceLanguage.Arabic,
-        ["en" or "c" or "posix", ..] => DeviceLanguage.English,
-        ["id" or "in", ..] => DeviceLanguage.Indonesian,
-        ["ja", ..] => DeviceLanguage.Japanese,
-        ["ko", ..] => DeviceLanguage.Korean,
-        ["th", ..] => DeviceLanguage.Thai,
-        ["vi", ..] => DeviceLanguage.Vietnamese,
+        var text = locale.AsSpan();
+        int cut = text.IndexOfAny(Separators);
+        return cut < 0 ? LanguageOf(text, null) : LanguageOf(text[..cut], PartOf(text[(cut + 1)..]));
+    }
+
+    const string Separators = "_-.";
+
+    // The longest part that a language is told by: any longer is none of them.
+    const int LongestPart = 5;
+
+    static string PartOf(ReadOnlySpan<char> rest)
+    {
+        int cut = rest.IndexOfAny(Separators);
+        return Lowered(cut < 0 ? rest : rest[..cut]);
+    }
+
+    // A part in lower case, or a text that no part is when it is too long to be one that decides.
+    static string Lowered(ReadOnlySpan<char> part)
+    {
+        if (part.Length > LongestPart)
+            return "-";
+
+        Span<char> lowered = stackalloc char[LongestPart];
+        return new string(lowered[..part.ToLowerInvariant(lowered)]);
+    }
+
+    static DeviceLanguage LanguageOf(ReadOnlySpan<char> first, string? second) => (Lowered(first), second) switch
+    {
+        ("zh", "hans" or "cn" or "sg") => DeviceLanguage.ChineseSimplified,
+        ("zh", "hant" or "tw" or "hk" or "mo") => DeviceLanguage.ChineseTraditional,
+        ("zh", _) => DeviceLanguage.Chinese,
+        ("ar", _) => DeviceLanguage.Arabic,
+        ("en" or "c" or "posix", _) => DeviceLanguage.English,
+        ("id" or "in", _) => DeviceLanguage.Indonesian,
+        ("ja", _) => DeviceLanguage.Japanese,
+        ("ko", _) => DeviceLanguage.Korean,
+        ("th", _) => DeviceLanguage.Thai,
+        ("vi", _) => DeviceLanguage.Vietnamese,
         _ => DeviceLanguage.Unknown,
     };
 

@@ -44,6 +44,8 @@ public static class Repaint
             if (top >= area.YMax)
                 break;
 
+            // A script's text may be as long as its memory allows, and each line that is written is a copy of its part.
+            CallerRoom.Require(sizeof(char) * (long)line.Length);
             if (textures.Of(line.ToString(), size, (int)area.Width, height: (int)MathF.Ceiling(area.YMax - top)) is not { } texture)
                 break;
 

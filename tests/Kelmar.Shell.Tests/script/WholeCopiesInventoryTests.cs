@@ -65,7 +65,6 @@ public sealed class WholeCopiesInventoryTests
     static readonly string OfDatagram = Within("one datagram of at most Definition.UDP_SIZE bytes, held only while those waiting stay within Definition.BUFFER_SIZE");
     static readonly string OfForwarded = Within("a log record, cut as the log cuts it, with the writer's stack, fitted to BattleFrame.MaxPayload bytes before it is sent, or a script's text measured as it was read");
     static readonly string OfGreeting = Within("a line of a server's greeting, read to at most ServerProbe.MostGreeting bytes");
-    static readonly string OfSplinePoints = Within("UISplineController.MostPoints points, a count checked before they are made");
     static readonly string OfShader = Within("a shader's files, at most ShaderParser.MostCharacters characters together, its macros weighed against that before they are expanded");
     static readonly string OfBoundedStage = Within("a stage's code, of a shader's files at most ShaderParser.MostCharacters characters together, and the 30 characters that each of its loops gains, of at least eight each");
     static readonly string OfBake = Within("the outlines and triangles of one navigation bake, or of an obstacle's carving of a tile, counted against NavigationBaker's and GroundTiles' bounds before the work");
@@ -802,13 +801,13 @@ public sealed class WholeCopiesInventoryTests
         ["Kelmar.UI.UICustomWidget.ShaderFor: String.Concat"] = OfName,
         ["Kelmar.UI.UICustomWidget.ShaderFor: String.Substring"] = OfName,
         ["Kelmar.UI.UICustomWidget._CreateMaterial: String.Concat"] = Named,
+        ["Kelmar.UI.UICustomWidget.Cut: String.Concat"] = Within("QuotedText.LongestMessage characters of a script's text and the log's mark of a cut"),
         ["Kelmar.UI.UICustomWidget.printTestInfo: interpolated text"] = OfRead,
         ["Kelmar.UI.UILabelRebind.getFont: String.Concat"] = Named,
         ["Kelmar.UI.UILabelTimeController.GetTimeFormat: interpolated text"] = Named,
         ["Kelmar.UI.UILabelTimeController.Pad: interpolated text"] = Named,
         ["Kelmar.UI.UINewWrapContent.Fill: String.Concat"] = Named,
         ["Kelmar.UI.UISafeAreaControl.CheckSafeArea: interpolated text"] = Named,
-        ["Kelmar.UI.UISplineController.StartInterpolation: Enumerable.ToList"] = OfSplinePoints,
         ["Kelmar.UI.UISplineController.StartInterpolation: interpolated text"] = Named,
         ["Kelmar.UI.UITextureFastBlur.FastBlur: String.Concat"] = Named,
         ["Kelmar.UI.UITextureFastBlur.FastBlur: interpolated text"] = Named,
@@ -1104,7 +1103,7 @@ public sealed class WholeCopiesInventoryTests
         ["Qelvo.LogRecord.Cut: String.Concat"] = OfLogged,
         ["Qelvo.LogRecord.CutMark: interpolated text"] = Named,
         ["Qelvo.LogRecord.ToString: interpolated text"] = OfLogged,
-        ["Qelvo.MachineFacts.LanguageOf: String.Concat"] = OfPlatform,
+        ["Qelvo.MachineFacts.Lowered: new string"] = Within("MachineFacts.LongestPart characters, a part of a locale that could name a language"),
         ["Qelvo.MachineFacts.UniqueId: Encoding.GetBytes"] = OfPlatform,
         ["Qelvo.MachineFacts.UniqueId: String.Concat"] = OfPlatform,
         ["Qelvo.Material.SetKeyword: interpolated text"] = Named,
@@ -1178,7 +1177,7 @@ public sealed class WholeCopiesInventoryTests
         ["Qelvo.ScriptSkins.Refuse: interpolated text"] = Named,
         ["Qelvo.SerializedMember.Discover: List.ToArray"] = OfProduct,
         ["Qelvo.Shader.BuiltIn: String.Concat"] = OfName,
-        ["Qelvo.ShaderFault..ctor: String.Concat"] = Named,
+        ["Qelvo.ShaderFault.Joined: String.Concat"] = Within("a shader's place and fault, asked of the caller's room before they are joined"),
         ["Qelvo.ShaderLibrary.Add: Enumerable.ToArray"] = OfShader,
         ["Qelvo.ShaderProperty.Register: interpolated text"] = Named,
         ["Qelvo.ShaderProperty.get_Name: interpolated text"] = Named,

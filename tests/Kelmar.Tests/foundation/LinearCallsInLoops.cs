@@ -269,7 +269,6 @@ static class LinearCallsInLoops
         ["Qelvo.ShaderMacros.WeighAll: Enumerable.Max"] = EachOwn,
         ["Qelvo.ShaderMacros.WeighAll: Qelvo.ShaderMacros.Weigh > Array.IndexOf"] = Parameters,
         ["Qelvo.ShaderMacros.WeighAll: Qelvo.ShaderMacros.Weigh > String.Concat"] = FreshText,
-        ["Qelvo.ShaderParser.ReadFile: Qelvo.ShaderFault..ctor > String.Concat"] = FreshText,
         ["Qelvo.StreamWorkers.Serve: Qelvo.SampleStream.DecodeAsked > String.Concat"] = FreshText,
         ["Qelvo.TileSeams.Stitch: List.Sort"] = EachOwn,
         ["Qelvo.UI.Atlas.Read: Qelvo.ContentNode.Expected > String.Concat"] = FreshText,

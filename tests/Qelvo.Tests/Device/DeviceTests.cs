@@ -33,6 +33,8 @@ public sealed class DeviceTests : IDisposable
     [InlineData("zh-Hant-CN", DeviceLanguage.ChineseTraditional)]
     [InlineData("zh", DeviceLanguage.Chinese)]
     [InlineData("de_DE", DeviceLanguage.Unknown)]
+    [InlineData("POSIX", DeviceLanguage.English)]
+    [InlineData("english_US", DeviceLanguage.Unknown)]
     public void A_locale_gives_its_language(string locale, DeviceLanguage language) => Assert.Equal(language, MachineFacts.LanguageOf(locale));
 
     // The desktop host hands the locale over in two parts.
@@ -41,6 +43,8 @@ public sealed class DeviceTests : IDisposable
     [InlineData("zh", "Hans", DeviceLanguage.ChineseSimplified)]
     [InlineData("zh", null, DeviceLanguage.Chinese)]
     [InlineData("in", "ID", DeviceLanguage.Indonesian)]
+    [InlineData("zh_TW", "CN", DeviceLanguage.ChineseTraditional)]
+    [InlineData("zh", "Hans-CN", DeviceLanguage.ChineseSimplified)]
     [InlineData("C", null, DeviceLanguage.English)]
     [InlineData(null, "US", DeviceLanguage.Unknown)]
     [InlineData(null, null, DeviceLanguage.Unknown)]

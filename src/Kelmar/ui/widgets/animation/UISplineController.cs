@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kelmar.UI;
 
 /// <summary>Samples a smooth curve through a list of points at a regular spacing, for drawing dotted paths.</summary>
@@ -31,17 +33,31 @@ public sealed class UISplineController : Component
                 throw new BoundRefusedException($"a path is sampled in at most {MostPoints} points, so the interval {interval} is too short");
         }
 
-        mNodes.AddRange(points.Select((point, i) => new SplineNode(point, i)));
-        mNodes.Insert(0, mNodes[0]);
+        // The nodes that the component keeps and the lists of the result are asked of the caller's room before they are
+        // made: a script's list of points may be as long as its memory allows.
+        CallerRoom.Require(((long)Unsafe.SizeOf<SplineNode>() * (points.Count + 2)) + (ListBytes * (counts.Length + 1L))
+            + ((long)Unsafe.SizeOf<Vector3>() * total) + (IntPtr.Size * (long)counts.Length));
+        mNodes.EnsureCapacity(points.Count + 2);
+        mNodes.Add(new SplineNode(points[0], 0));
+        for (int i = 0; i < points.Count; i++)
+            mNodes.Add(new SplineNode(points[i], i));
         mNodes.Add(mNodes[^1]);
-        return [.. Enumerable.Range(0, counts.Length).Select(Sample)];
 
-        List<Vector3> Sample(int segment)
+        var sampled = new List<List<Vector3>>(counts.Length);
+        for (int segment = 0; segment < counts.Length; segment++)
         {
             int count = counts[segment];
-            return [.. Enumerable.Range(1, count).Select(i => GetHermiteAtTime(segment + i / (count + 1f)))];
+            var segmentPoints = new List<Vector3>(count);
+            for (int i = 1; i <= count; i++)
+                segmentPoints.Add(GetHermiteAtTime(segment + i / (count + 1f)));
+            sampled.Add(segmentPoints);
         }
+
+        return sampled;
     }
+
+    // A list and the header of the array that holds its items.
+    const int ListBytes = 64;
 
     /// <summary>The curve passes its first point at 0, its second at 1, and so on.</summary>
     public Vector3 GetHermiteAtTime(float time)

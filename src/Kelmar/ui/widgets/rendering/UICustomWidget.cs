@@ -116,7 +116,12 @@ public class UICustomWidget : Component, ICustomWidget
         }
     }
 
-    public void printTestInfo(string text) => Log.LogDebug($"{text}cr:{panel?.ClipRange}\n   clipSoftness:{panel?.ClipSoftness}");
+    // A script's text may be as long as its memory allows, and the log would copy it whole many times before cutting it:
+    // it is cut first to the bound of a script's message.
+    public void printTestInfo(string text) => Log.LogDebug($"{Cut(text)}cr:{panel?.ClipRange}\n   clipSoftness:{panel?.ClipSoftness}");
+
+    static string Cut(string text) => text.Length <= QuotedText.LongestMessage ? text
+        : string.Concat(text.AsSpan(0, QuotedText.LongestMessage), LogRecord.CutMark(text.Length - QuotedText.LongestMessage));
 
     protected override void OnStart()
     {
