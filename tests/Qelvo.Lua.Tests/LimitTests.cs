@@ -83,6 +83,27 @@ public sealed class LimitTests : LuaTest
     }
 
     [Fact]
+    public void An_export_that_fails_past_the_ceiling_as_the_table_of_strings_is_full_gives_its_error_to_the_script()
+    {
+        // Its message is the next string, which doubles the table: refused in turn, it ended the process.
+        Export("stringsFull", lua => lua.Push(StringTable.IsFull(lua.Thread)));
+        Export("failPastTheCeiling", lua =>
+        {
+            State.MemoryCeiling = State.BytesTaken / 2;
+            throw new ScriptError("failed past the ceiling");
+        });
+        var results = State.Run("""
+            local t, i = {}, 0
+            while not stringsFull() do i = i + 1 t[i] = 'k' .. i end
+            return pcall(failPastTheCeiling)
+            """)!;
+        State.MemoryCeiling = Ceiling;
+        Assert.Equal(false, results[0]);
+        Assert.EndsWith("failed past the ceiling", results[1] as string);
+        AssertTheStateGoesOn();
+    }
+
+    [Fact]
     public void A_script_that_keeps_what_it_made_up_to_its_refusal_still_runs_and_can_let_it_go()
     {
         // What it keeps lies as near the ceiling as the block that was refused with its place: no later call may be

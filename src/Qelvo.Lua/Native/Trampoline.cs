@@ -75,7 +75,7 @@ sealed unsafe class Trampoline(LuaState state, NativeFunction body)
             {
                 string refusal = CallbacksRefused(thread, state);
                 lua.Truncate(0);
-                lua.PushString(Encoding.UTF8.GetBytes(refusal));
+                lua.PushFailure(refusal);
                 results = NativeHeap.RaiseAtCaller;
             }
         }
@@ -86,7 +86,7 @@ sealed unsafe class Trampoline(LuaState state, NativeFunction body)
             lua.Truncate(0);
             target.made.LetGoOfMadeSince(scratch);
             target.made.ReleaseScratch(scratch);
-            lua.PushString(Encoding.UTF8.GetBytes(error.Message));
+            lua.PushFailure(error.Message);
             results = error.Message == ScriptError.OutOfMemoryText ? NativeHeap.RaiseAsItIs : NativeHeap.RaiseAtCaller;
         }
         catch (Exception failure)
