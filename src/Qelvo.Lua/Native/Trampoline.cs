@@ -47,6 +47,10 @@ sealed unsafe class Trampoline(LuaState state, NativeFunction body)
         int refusable = account->Refusable;
         account->Refusable = 0;
 
+        // The native entry may have collected Lua's garbage just now: what it held goes before the body asks for room.
+        if (account->LuaCollected != 0)
+            state.SweepCollected();
+
         var lua = new LuaStack(state, thread);
         long converted = state.Converted;
         state.Converted = Math.Max(converted, 0);
