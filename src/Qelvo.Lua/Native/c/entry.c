@@ -76,7 +76,8 @@ static void collect_when_paid(void *thread)
     if (!account->refusable || !qelvo_heap_collection_paid(account, 0))
         return;
 
-    /* Marked first, so that a call that a finaliser makes while the collector runs does not collect again. */
+    /* Marked first, so that the mark stands should the collection stop part way; the host marks it again once it has
+       let go of what the garbage held. */
     account->collected = qelvo_heap_taken(account);
     int height = lua_gettop(thread);
     account->refusable = 0;
