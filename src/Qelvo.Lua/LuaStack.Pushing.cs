@@ -92,6 +92,14 @@ public readonly unsafe partial struct LuaStack
             ReservingPush.Bytes(Thread, start, (nuint)bytes.Length);
     }
 
+    /// <summary>Pushes the message that the running call of the host's fails with, whatever room is left.</summary>
+    internal void PushFailure(string message)
+    {
+        var bytes = Encoding.UTF8.GetBytes(message);
+        fixed (byte* start = bytes)
+            ReservingPush.Message(Thread, start, (nuint)bytes.Length);
+    }
+
     static bool IsStoredInPlace<T>() =>
         !RuntimeHelpers.IsReferenceOrContainsReferences<T>() && !typeof(T).IsPrimitive && !typeof(T).IsEnum
         && default(T) is not null;

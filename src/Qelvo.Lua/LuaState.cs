@@ -215,14 +215,39 @@ public sealed class LuaState : IDisposable
         if (!IsOpen || Environment.CurrentManagedThreadId != ownThread || memory.Account->InUse == collectedAt)
             return false;
 
+        // Inside a call Lua's garbage goes only in the entry of a script's call into the host, where the collector may
+        // raise; what that collection let go of is let go of here, if the call has not yet.
         if (protectedDepth > 0)
         {
+            if (memory.Account->LuaCollected != 0)
+            {
+                SweepCollected();
+                return true;
+            }
+
             memory.Account->Refused = 1;
             return false;
         }
 
         CollectRefused();
         return true;
+    }
+
+    /// <summary>Lets go of what Lua's garbage held, once the entry of a script's call into the host has collected it.</summary>
+    /// <remarks>The managed objects that it held give their charges back, and the managed heap is collected when plain
+    /// objects that it may have held are followed.</remarks>
+    internal unsafe void SweepCollected()
+    {
+        var account = memory.Account;
+        account->LuaCollected = 0;
+        if (Objects.Sweep(RunningThread))
+            Made.LetGoByLua |= Made.FollowsPlain;
+
+        Made.SettleCollected();
+        memory.Trim();
+        collectedAt = account->InUse;
+        Answers.Collected(collectedAt);
+        account->Collected = account->Taken;
     }
 
     /// <summary>The most bytes that the host may make for the scripts before it refuses them.</summary>
@@ -884,6 +909,8 @@ public sealed class LuaState : IDisposable
         memory.Trim();
         collectedAt = memory.Account->InUse;
         Answers.Collected(collectedAt);
+        memory.Account->LuaCollected = 0;
+        memory.Account->Collected = memory.Account->Taken;
     }
 
     /// <summary>Joins the outermost call to the budget of the frame that it runs in, if any.</summary>

@@ -82,6 +82,90 @@ public sealed class LimitTests : LuaTest
         AssertTheStateGoesOn();
     }
 
+    // What one call of each gives the script: a managed object, a table of texts, a long text.
+    public static TheoryData<string, string> ExportResults => new()
+    {
+        { "user data", "newGadget()" },
+        { "a table", "newTable(i)" },
+        { "a long text", "longText(i)" },
+    };
+
+    // Lua holds half of the ceiling live, so that its own collector waits past the ceiling before it looks again, and
+    // the room left is a few MB.
+    void HoldHalfTheRoom()
+    {
+        State.Run("jit.off() ballast = {} for i = 1, 4096 do ballast[i] = ('b'):rep(1000) .. i end");
+        State.Collect();
+        State.MemoryCeiling = State.BytesTaken * 2;
+    }
+
+    void ExportTables() => Export("newTable", lua =>
+    {
+        lua.PushTable();
+        for (int i = 1; i <= 64; i++)
+            lua.SetField(i, "item " + i + " of " + lua.DoubleAt(1));
+        return 1;
+    });
+
+    [Theory]
+    [MemberData(nameof(ExportResults))]
+    public void A_loop_in_one_call_that_drops_what_exports_give_is_never_refused(string route, string call)
+    {
+        ExportTables();
+        long before = State.BytesTaken;
+        State.Run($"kept = {{}} for i = 1, 32 do kept[i] = {call} end");
+        long each = Math.Max(1, (State.BytesTaken - before) / 32);
+        State.Run("kept = nil");
+        HoldHalfTheRoom();
+
+        // Ten times the ceiling made and let go within one call: nothing is kept, so nothing is refused.
+        long calls = 10 * State.MemoryCeiling / each;
+        var results = State.Run($"for i = 1, {calls} do local dropped = {call} end return 'made {calls}'");
+        Assert.Equal($"made {calls}", results?[0]);
+        Assert.Empty(TakeErrors());
+        Assert.NotEmpty(route);
+        AssertTheStateGoesOn();
+    }
+
+    [Theory]
+    [MemberData(nameof(ExportResults))]
+    public void A_loop_in_one_call_that_keeps_what_exports_give_is_refused_without_a_collection_at_each_call(string route, string call)
+    {
+        ExportTables();
+        HoldHalfTheRoom();
+        int collections = State.Made.Collections;
+        var failure = Assert.Throws<LuaException>(() => State.Run($"local t = {{}} for i = 1, math.huge do t[i] = {call} end"));
+        collections = State.Made.Collections - collections;
+        Assert.Contains("not enough memory", failure.Message);
+        Assert.True(collections <= 8, $"{route}: {collections} collections as the script filled its memory");
+
+        TakeErrors();
+        State.Run("ballast = nil");
+        State.Collect();
+        AssertTheStateGoesOn();
+    }
+
+    [Fact]
+    public void An_export_that_fails_past_the_ceiling_as_the_table_of_strings_is_full_gives_its_error_to_the_script()
+    {
+        // Its message is the next string, which doubles the table: refused in turn, it ended the process.
+        Export("stringsFull", lua => lua.Push(StringTable.IsFull(lua.Thread)));
+        Export("failPastTheCeiling", lua =>
+        {
+            State.MemoryCeiling = State.BytesTaken / 2;
+            throw new ScriptError("failed past the ceiling");
+        });
+        var results = State.Run("""
+            local t, i = {}, 0
+            while not stringsFull() do i = i + 1 t[i] = 'k' .. i end
+            return pcall(failPastTheCeiling)
+            """)!;
+        State.MemoryCeiling = Ceiling;
+        Assert.Equal(false, results[0]);
+        Assert.EndsWith("failed past the ceiling", results[1] as string);
+        AssertTheStateGoesOn();
+    }
+
     [Fact]
     public void A_script_that_keeps_what_it_made_up_to_its_refusal_still_runs_and_can_let_it_go()
     {

@@ -74,7 +74,8 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
     // The frame in which the managed heap was last collected for want of room.
     int collectedInFrame = -1;
 
-    /// <summary>How many times this ledger has had the managed heap collected, for want of room or to settle.</summary>
+    /// <summary>How many times this ledger has had the managed heap collected, for want of room or to settle, or Lua's
+    /// garbage collected inside a call.</summary>
     internal int Collections { get; private set; }
 
     // The steps of work run later that run now, and how many of the objects made since the last settling the steps have
@@ -749,6 +750,15 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         Sweep();
     }
 
+    /// <summary>As <see cref="Settle"/>, after a whole collection of Lua's inside a call, which counts as one.</summary>
+    public void SettleCollected()
+    {
+        if (!LetGoByLua)
+            Collections++;
+
+        Settle();
+    }
+
     /// <summary>Looks at a few entries, so that charges go back in time even while nothing new is made.</summary>
     /// <remarks>A step looks at twice as many entries as were added since the last beside its own few, so that scripts
     /// that make and destroy more in a frame than a fixed step passes leave no growing tail of entries whose charge has
@@ -1037,11 +1047,14 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
 
     // What only the managed heap held may be garbage that has not been collected yet. A loop that catches its refusals
     // and goes on, the engine's over the objects that it adds or a script's over pcall, asks again at once, each ask
-    // having moved the charge by what it made first: so the heap is collected at most once a frame for want of room,
-    // whoever asks, and only once something more has been made since; later asks refuse on the measure that they have.
+    // having moved the charge by what it made first: so the heap is collected for want of room once a frame, whoever
+    // asks, and only once something more has been made since; again within the frame only when that is paid for, as
+    // Lua's garbage is collected within a call, once what is taken has grown by a good share of the ceiling. Later asks
+    // refuse on the measure that they have.
     void CollectForRoom()
     {
-        if (collectedInFrame == Time.FrameCount || Charged == chargedAtLastCollection || Charged <= 0)
+        if (Charged == chargedAtLastCollection || Charged <= 0
+            || (collectedInFrame == Time.FrameCount && (closed || !NativeHeap.CollectionPaid(account, 0))))
             return;
 
         collectedInFrame = Time.FrameCount;
@@ -1052,6 +1065,8 @@ sealed unsafe class MadeObjects : IMadeObjectCounter
         State?.CollectsForRoom();
         GC.Collect();
         Sweep();
+        if (!closed)
+            account->Collected = account->Taken;
     }
 
     bool HasRoomFor(long bytes) => closed || bytes <= account->Ceiling - account->Taken;

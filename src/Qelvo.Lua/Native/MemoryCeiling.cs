@@ -139,7 +139,9 @@ sealed unsafe class MemoryCeiling
         /// <summary>The bytes of one slot of that table.</summary>
         public int StringSlot;
 
-        readonly int unused;
+        /// <summary>Set as a script's call into the host has collected Lua's garbage in its native entry, until the host
+        /// has let go of what that garbage held.</summary>
+        public int LuaCollected;
 
         /// <summary>The units of work that the host's own routines have counted since the script's last instruction.</summary>
         /// <remarks>The step hook of the walk of the reach sets it back at each instruction; otherwise it only grows.</remarks>
@@ -147,6 +149,9 @@ sealed unsafe class MemoryCeiling
 
         /// <summary>The most of <see cref="StepWork"/> within one instruction, since the walk of the reach last asked.</summary>
         public long MostStepWork;
+
+        /// <summary>What was <see cref="Taken"/> as the scripts' memory was last collected whole.</summary>
+        public long Collected;
 
         /// <summary>What the ceiling keeps for the runtime's blocks that are never refused: the next doubling of its table of
         /// strings.</summary>

@@ -95,6 +95,14 @@ static unsafe class NativeHeap
     /// blocks handed out within one.</summary>
     public static readonly nint StepHook = NativeLibrary.GetExport(Library, "qelvo_count_step");
 
+    static readonly delegate* unmanaged<MemoryCeiling.Ledger*, long, int> collectionPaid =
+        (delegate* unmanaged<MemoryCeiling.Ledger*, long, int>)NativeLibrary.GetExport(Library, "qelvo_heap_collection_paid");
+
+    /// <summary>Whether a whole collection of the scripts' memory is paid for: what is taken has grown by a good share of
+    /// the ceiling since the last, and the room left, less what is wanted, is small. The entry of a script's call into
+    /// the host collects Lua's garbage by the same rule.</summary>
+    public static bool CollectionPaid(MemoryCeiling.Ledger* account, long wanted) => collectionPaid(account, wanted) != 0;
+
     static readonly delegate* unmanaged<MemoryCeiling.Ledger*, ulong*, ulong*, void> tally =
         (delegate* unmanaged<MemoryCeiling.Ledger*, ulong*, ulong*, void>)NativeLibrary.GetExport(Library, "qelvo_heap_tally");
 

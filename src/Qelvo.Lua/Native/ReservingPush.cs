@@ -82,6 +82,17 @@ static unsafe class ReservingPush
             PushLongString(thread, bytes, length);
     }
 
+    /// <summary>Pushes the message that a call of the host's ends in, which is never refused: the call has failed already,
+    /// perhaps for want of room, and a second refusal here would have nowhere to go.</summary>
+    public static void Message(nint thread, byte* bytes, nuint length)
+    {
+        Room(thread, 1);
+        if (length <= ShortString)
+            PushShortString(thread, bytes, length);
+        else
+            PushLongString(thread, bytes, length);
+    }
+
     // A string that the host makes is never refused, nor is the doubling of the table of strings that it may cause: the
     // ceiling keeps room for one doubling, and a call that makes many strings is refused before the next would pass it.
     [MethodImpl(MethodImplOptions.NoInlining)]

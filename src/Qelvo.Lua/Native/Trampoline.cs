@@ -47,6 +47,10 @@ sealed unsafe class Trampoline(LuaState state, NativeFunction body)
         int refusable = account->Refusable;
         account->Refusable = 0;
 
+        // The native entry may have collected Lua's garbage just now: what it held goes before the body asks for room.
+        if (account->LuaCollected != 0)
+            state.SweepCollected();
+
         var lua = new LuaStack(state, thread);
         long converted = state.Converted;
         state.Converted = Math.Max(converted, 0);
@@ -75,7 +79,7 @@ sealed unsafe class Trampoline(LuaState state, NativeFunction body)
             {
                 string refusal = CallbacksRefused(thread, state);
                 lua.Truncate(0);
-                lua.PushString(Encoding.UTF8.GetBytes(refusal));
+                lua.PushFailure(refusal);
                 results = NativeHeap.RaiseAtCaller;
             }
         }
@@ -86,7 +90,7 @@ sealed unsafe class Trampoline(LuaState state, NativeFunction body)
             lua.Truncate(0);
             target.made.LetGoOfMadeSince(scratch);
             target.made.ReleaseScratch(scratch);
-            lua.PushString(Encoding.UTF8.GetBytes(error.Message));
+            lua.PushFailure(error.Message);
             results = error.Message == ScriptError.OutOfMemoryText ? NativeHeap.RaiseAsItIs : NativeHeap.RaiseAtCaller;
         }
         catch (Exception failure)

@@ -41,8 +41,59 @@ static int raise_at_caller(void *thread)
     return lua_error(thread);
 }
 
+extern int lua_gc(void *thread, int what, int data);
+
+#define COLLECT 2
+
+extern int lua_cpcall(void *thread, int (*function)(void *thread), void *data);
+
+#define MEMORY_ERROR 4
+
+static int collect(void *thread)
+{
+    lua_gc(thread, COLLECT, 0);
+    return 0;
+}
+
+/*
+ * The runtime's garbage holds the host's objects and their charges until its collector reaches it, which its own pace
+ * may put past the ceiling: a loop in one call that makes and drops what the host gives would be refused though it keeps
+ * nothing. The host may not collect beneath its own frames, where the collector's blocks and finalisers could raise, so
+ * a script's call collects here, before the body runs, where a raise is the script's own error; and only once that is
+ * paid for. The body then lets go of what the garbage held.
+ *
+ * The collection is the host's, as it is between calls: its own blocks are not refused, or a collector refused near the
+ * ceiling would stop part way and refuse the script's next block in its place. No script's finaliser runs in it; should
+ * one of the host's fail, its error is raised as the script's own.
+ */
+static void collect_when_paid(void *thread)
+{
+    void *data;
+    if (lua_getallocf(thread, &data) != (void *)qelvo_heap_allocate)
+        return;
+
+    ledger *account = data;
+    if (!account->refusable || !qelvo_heap_collection_paid(account, 0))
+        return;
+
+    /* Marked first, so that the mark stands should the collection stop part way; the host marks it again once it has
+       let go of what the garbage held. */
+    account->collected = qelvo_heap_taken(account);
+    int height = lua_gettop(thread);
+    account->refusable = 0;
+    int status = lua_cpcall(thread, collect, NULL);
+    account->refusable = 1;
+    account->lua_collected = 1;
+    if (status == 0 || status == MEMORY_ERROR) {
+        lua_settop(thread, height);
+        return;
+    }
+    lua_error(thread);
+}
+
 int qelvo_run_body(void *thread)
 {
+    collect_when_paid(thread);
     body managed = (body)lua_touserdata(thread, BODY_UPVALUE);
     return managed(thread, lua_touserdata(thread, TARGET_UPVALUE));
 }
@@ -87,7 +138,6 @@ int qelvo_raising_entry(void *thread)
     return qelvo_verdict(thread, qelvo_run_body(thread));
 }
 
-extern int lua_cpcall(void *thread, int (*function)(void *thread), void *data);
 extern int lua_checkstack(void *thread, int slots);
 
 /* The runtime raises when a stack cannot grow as far as asked, so it is asked inside a protected call. */
@@ -100,8 +150,6 @@ static int grow(void *thread)
         return lua_error(thread);
     return 0;
 }
-
-#define MEMORY_ERROR 4
 
 /* Makes room for that many more values on the stack, and says whether it could: 1, or 0 for a full stack, or -1 where the
    scripts' memory had no room for the larger stack. Nothing is raised, and the stack is left as it was. The growth is

@@ -723,6 +723,27 @@ static int64_t reserved(const ledger *account)
     return account->strings == NULL ? 0 : ((int64_t)account->strings[0] + 1) * account->string_slot * 2;
 }
 
+int64_t qelvo_heap_taken(const ledger *account)
+{
+    return account->in_use + __atomic_load_n(&account->answers, __ATOMIC_ACQUIRE) + reserved(account);
+}
+
+/*
+ * Whether a whole collection of the scripts' memory is worth its cost now: what is taken has grown by a good share of the
+ * ceiling since the last one, and the room left, less what is wanted, is small. A loop that makes and drops many times
+ * its room is collected once for each such share that it makes, and one that keeps what it makes is refused after a
+ * few collections at most, not one at each call.
+ */
+#define COLLECTION_GROWTH_SHARE 8
+#define COLLECTION_ROOM_SHARE 8
+
+int qelvo_heap_collection_paid(const ledger *account, int64_t wanted)
+{
+    int64_t taken = qelvo_heap_taken(account);
+    return taken - account->collected >= account->ceiling / COLLECTION_GROWTH_SHARE
+        && account->ceiling - taken - wanted <= account->ceiling / COLLECTION_ROOM_SHARE;
+}
+
 /* Whether the resident bytes stay within their bound with that much more, once the empty pages have gone back. */
 static int has_resident_room(ledger *account, int64_t more)
 {

@@ -25,15 +25,18 @@ typedef struct ledger {
     int64_t answers;          /* the bytes of web answers being read for the scripts, added to from other threads */
     const uint32_t *strings;  /* the mask of the runtime's table of strings (its slots less one), or null where not known */
     int32_t string_slot;      /* the bytes of one slot of that table */
-    int32_t unused;
+    int32_t lua_collected;    /* set as a script's call into the host has collected the runtime's garbage, until the host has let go of what it held */
     int64_t step_work;        /* the units of work that the host's own routines have counted since the last instruction */
     int64_t most_step_work;   /* the most of those in one instruction, while the walk of the reach marks them */
+    int64_t collected;        /* what was taken, as the ceiling measures it, as the scripts' memory was last collected whole */
 } ledger;
 
 heap *qelvo_heap_create(ledger *account);
 void qelvo_heap_destroy(ledger *account);
 void qelvo_heap_trim(ledger *account);
 void qelvo_heap_disarm(ledger *account);
+int64_t qelvo_heap_taken(const ledger *account);
+int qelvo_heap_collection_paid(const ledger *account, int64_t wanted);
 uint64_t qelvo_heap_refuse_at(ledger *account, uint64_t growth, int by_hook);
 void *qelvo_heap_allocate(void *data, void *block, size_t old_size, size_t new_size);
 
