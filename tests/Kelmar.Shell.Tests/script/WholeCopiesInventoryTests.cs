@@ -282,6 +282,7 @@ public sealed class WholeCopiesInventoryTests
         ["Qelvo.Lua.LuaStack.TooLong: interpolated text"] = Named,
         ["Qelvo.Lua.LuaStack.TryCompile: Encoding.GetBytes"] = OfRead,
         ["Qelvo.Lua.LuaStack.TryCompile: String.Concat"] = OfRead,
+        ["Qelvo.Lua.LuaStack.NotInteger: interpolated text"] = Named,
         ["Qelvo.Lua.LuaStack.Undefined: interpolated text"] = Named,
         ["Qelvo.Lua.LuaStack.UndefinedItem: interpolated text"] = Named,
         ["Qelvo.Lua.LuaStack.Unknown: String.Concat"] = Named,
