@@ -55,6 +55,7 @@ public static class HandleBounds
             + "hosts between calls, the other closes each as its answer ends"),
         new("Qelvo.Folders.Open", "open file", "256 for each script state, refused with \"Too many open files\"; the client's own are closed as their call ends"),
         new("Qelvo.Folders.OpenStored", "open file", "closed as the call that reads the stored file ends"),
+        new("Kelmar.Resources.DataFolder.TakesWrites", "open file", "one, closed as it is made: the login screen's look at its data folder as it shows a failed write"),
         new("Qelvo.AtomicFile.Write", "open file", "closed as the write ends"),
         new("Qelvo.AtomicFile.Copy", "open file", "the file copied, closed as the copy ends"),
         new("Qelvo.Folders+Windows.SyncContent", "open file", "the file flushed, closed as its flush ends"),

@@ -320,8 +320,28 @@ public readonly unsafe partial struct LuaStack
             : typeof(T) == typeof(string) ? KindAt(position) is LuaKind.String or LuaKind.Number or LuaKind.Nil
             : typeof(T) == typeof(byte[]) ? KindAt(position) is LuaKind.String or LuaKind.Nil
             : KindAt(position) != LuaKind.Missing;
-        return fits ? At<T>(position) : throw Mismatch(position, typeof(T));
+        if (!fits)
+            throw Mismatch(position, typeof(T));
+
+        // NaN and an infinity are no count and no index: read as an integer they would be 0 or an end of the range.
+        if (IsIntegral<T>() && !double.IsFinite(DoubleAt(position)) && KindAt(position) is LuaKind.Number or LuaKind.String)
+            throw NotInteger(position, typeof(T));
+
+        return At<T>(position);
     }
+
+    // Each test is of the type alone, which the compiler answers for each reader.
+    static bool IsIntegral<T>() =>
+        typeof(T) == typeof(int) || typeof(T) == typeof(uint) || typeof(T) == typeof(long) || typeof(T) == typeof(ulong)
+        || typeof(T) == typeof(short) || typeof(T) == typeof(ushort) || typeof(T) == typeof(byte) || typeof(T) == typeof(sbyte)
+        || typeof(T) == typeof(char) || typeof(T) == typeof(int?) || typeof(T) == typeof(uint?) || typeof(T) == typeof(long?)
+        || typeof(T) == typeof(ulong?) || typeof(T) == typeof(short?) || typeof(T) == typeof(ushort?) || typeof(T) == typeof(byte?)
+        || typeof(T) == typeof(sbyte?) || typeof(T) == typeof(char?);
+
+    // Raised to the script, which may catch it, as the member would have refused the number that NaN read as.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    ScriptError NotInteger(int position, Type expected) =>
+        new($"{(position > 0 ? $"Argument {position}" : "The value")} should be {(Nullable.GetUnderlyingType(expected) ?? expected).Name}, not {DoubleAt(position).ToString(System.Globalization.CultureInfo.InvariantCulture)}.");
 
     internal bool IsNumeric(int position) => lua_isnumber(Thread, position) != 0;
 

@@ -87,12 +87,28 @@ public sealed class MemberAccessTests : LuaTest
         Assert.Equal(9.0, State.Run("return g.Marks[0] + g.Marks[1]")?[0]);
     }
 
+    // NaN and an infinity are no integer: NaN read item 0 of a list and set a field or a count to 0, an infinity the end
+    // of the range. Each is now the script's bad argument, raised where pcall sees it, and what it was given to stays as
+    // it was.
+    [Theory]
+    [InlineData("return g.Marks[0/0]", "Argument 2 should be Int32, not NaN.")]
+    [InlineData("g.Marks[-math.huge] = 6", "Argument 2 should be Int32, not -Infinity.")]
+    [InlineData("g.size = 0/0", "should be Int32, not NaN.")]
+    [InlineData("return Gadget.Or(math.huge)", "Argument 1 should be Int32, not Infinity.")]
+    public void A_number_that_is_not_finite_is_no_integer(string script, string reason)
+    {
+        var caught = State.Run($"return pcall(function() {script} end)");
+        Assert.Equal(false, caught?[0]);
+        Assert.EndsWith(reason, caught?[1] as string);
+        Assert.Equal(11.0, State.Run("return g.Marks[0] + g.Marks[1] + g.size")?[0]);
+    }
+
     // A number for one that may be null reads as it reads for one that may not: cut toward zero and held to the range.
     [Theory]
     [InlineData("Gadget.Or(nil, nil)", "-1 -1")]
     [InlineData("Gadget.Or(2.5, 2.5)", "2 2.5")]
     [InlineData("Gadget.Or(-3.5, '1e308')", "-3 3.4028235E+38")]
-    [InlineData("Gadget.Or(0/0, -1e308)", "0 -3.4028235E+38")]
+    [InlineData("Gadget.Or(-0.5, -1e308)", "0 -3.4028235E+38")]
     [InlineData("Gadget.Or(2^63, 1/0)", "2147483647 Infinity")]
     [InlineData("Gadget.Or(-2^63, 2^53 + 1)", "-2147483648 9.007199E+15")]
     public void A_number_that_may_be_null_is_read_as_a_number(string call, string expected) =>
@@ -183,9 +199,10 @@ public sealed class MemberAccessTests : LuaTest
     }
 
     // Each way in that a number becomes an integer: a member's int, an export's reading of one, and a narrower one. What
-    // wrapped before gave 2^32 + 5 as 5 and -2^31 - 1 as the largest count of all.
+    // wrapped before gave 2^32 + 5 as 5 and -2^31 - 1 as the largest count of all. A member refuses a number that is not
+    // finite (null here), and keeps its value; an export's lenient reading takes it as Lua would.
     [Theory]
-    [InlineData("0 / 0", 0, 0, 0)]
+    [InlineData("0 / 0", null, 0, 0)]
     [InlineData("2.9", 2, 2, 2)]
     [InlineData("-2.9", -2, -2, 0)]
     [InlineData("2^32 + 5", int.MaxValue, int.MaxValue, 255)]
@@ -193,16 +210,19 @@ public sealed class MemberAccessTests : LuaTest
     [InlineData("-2^31 - 1", int.MinValue, int.MinValue, 0)]
     [InlineData("-2^32 - 2^31 + 1", int.MinValue, int.MinValue, 0)]
     [InlineData("1e308", int.MaxValue, int.MaxValue, 255)]
-    [InlineData("-math.huge", int.MinValue, int.MinValue, 0)]
+    [InlineData("-math.huge", null, int.MinValue, 0)]
     [InlineData("'6442450943'", int.MaxValue, int.MaxValue, 255)]
-    public void A_number_for_an_integer_is_held_to_its_range(string number, int member, int export, byte narrow)
+    public void A_number_for_an_integer_is_held_to_its_range(string number, int? member, int export, byte narrow)
     {
         Export("readInt", lua => lua.Push(lua.IntAt(1)));
         Export("readByte", lua => lua.Push(lua.At<byte>(1)));
 
-        State.Run($"g.size = {number}");
+        if (member is null)
+            Assert.Contains("should be Int32, not ", Assert.Throws<LuaException>(() => State.Run($"g.size = {number}")).Message);
+        else
+            State.Run($"g.size = {number}");
 
-        Assert.Equal(member, State.Globals.Get<Gadget>("g")!.size);
+        Assert.Equal(member ?? 2, State.Globals.Get<Gadget>("g")!.size);
         Assert.Equal((double)export, State.Run($"return readInt({number})")?[0]);
         Assert.Equal((double)narrow, State.Run($"return readByte({number})")?[0]);
     }

@@ -64,6 +64,32 @@ public static class DataFolder
     public static bool ClearForFile(string path) =>
         IsLink(path) || Directory.Exists(path) || Folders.IsSpecial(path) ? TryRemove(path) : true;
 
+    /// <summary>
+    /// Whether a file can be made in the folder: false when it is read-only, missing or no folder, true when it takes the
+    /// file or refuses it only for want of space.
+    /// </summary>
+    public static bool TakesWrites(string folder)
+    {
+        try
+        {
+            using var probe = new FileStream(Path.Join(folder, Path.GetRandomFileName()), FileMode.CreateNew, FileAccess.Write,
+                FileShare.None, 1, FileOptions.DeleteOnClose);
+            return true;
+        }
+        catch (IOException e) when (IsFull(e))
+        {
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"The data folder {QuotedText.Of(folder)} takes no writes: {e.Message}");
+            return false;
+        }
+    }
+
+    // No space left on the device, as Linux and Windows tell it.
+    static bool IsFull(IOException e) => (e.HResult & 0xFFFF) is 28 or 112 or 39;
+
     /// <summary>Removes a file or a link that stands where a folder goes. False, logged, when it stays.</summary>
     public static bool ClearForFolder(string path) => IsLink(path) || File.Exists(path) ? TryRemove(path) : true;
 

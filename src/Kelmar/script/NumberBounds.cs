@@ -15,6 +15,10 @@ public static class NumberBounds
 {
     public static NumberReach Listing { get; } = new NumberReach()
         .Bound("ParticleEmitter:MaxParticles=(value)", "ParticleEmitter.MostParticles", "ParticleEmitter.MaxParticles")
+        .Bound("UICheckNetInfo:MaxPingCount=(value)", "UICheckNetInfo.MostPingCount", "UICheckNetInfo.MaxPingCount")
+        .Bound("UICheckNetInfo:MaxPingTime=(value)", "UICheckNetInfo.LeastPingTime", "UICheckNetInfo.MaxPingTime")
+        .Bound("UICheckNetInfo:set_MaxPingCount(value)", "UICheckNetInfo.MostPingCount", "UICheckNetInfo.MaxPingCount")
+        .Bound("UICheckNetInfo:set_MaxPingTime(value)", "UICheckNetInfo.LeastPingTime", "UICheckNetInfo.MaxPingTime")
         // A turn that content or a script sets is held as a pose in a file is.
         .Bound("TileProp:m_fYRot=(value)", "ContentBudget.MostPoseExtent", "ContentBudget.WithinPose")
         .Bound("TileProp:set_m_fYRot(value)", "ContentBudget.MostPoseExtent", "ContentBudget.WithinPose")
@@ -1358,7 +1362,6 @@ public static class NumberBounds
         .Values("UIBattleNumerRandom:", "ani_time=(value) enable_time=(value) rand_pos=(value)")
         .Values("UIButtonClickController:", "m_fClickRepeatTime=(value)")
         .Values("UICenterItem:", "offset=(value)")
-        .Values("UICheckNetInfo:", "MaxPingCount=(value) MaxPingTime=(value)")
         .Values("UIClickAction:", "AudioDelayTime=(value) Volume=(value)")
         .Values("UICreateCharacterModelControl:", "mCanSeePos=(value) mCannotSeePos=(value) setPos(position)")
         .Values("UICruisingAnimation.Movement:", "scale=(value) set_scale(value)")

@@ -40,6 +40,7 @@ public static class ScriptWrites
         ["Kelmar.Shell.PackagedLists.TryCopy"] = "a list copied from the installed package over the client's own",
         ["Qelvo.AtomicFile.Copy"] = "a file of the installed package, of its own size, copied whole or not at all",
         ["Kelmar.Resources.DataFolder.TryRemove"] = "removes what stands where one of the client's own files or folders goes",
+        ["Kelmar.Resources.DataFolder.TakesWrites"] = "an empty file of a name of its own, removed as it closes, once for each box of a failed write that the login screen shows",
         ["Kelmar.Shell.SceneLoadMark.Set"] = "the load mark: one file of the client's, of a scene's name of at most 256 characters",
         ["Kelmar.Shell.SceneLoadMark.Clear"] = "removes the load mark",
 

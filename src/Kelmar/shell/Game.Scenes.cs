@@ -243,7 +243,7 @@ public sealed partial class Game
             IsSettlingALoad = mark != _markWritten;
             GetInitializer().FetchBundleListAgain();
             m_bLoadingScene = false;
-            LeaveFailedScene(sceneName, found ?? new SceneBundleCheck(sceneName, []));
+            LeaveFailedScene(sceneName, (found ?? new SceneBundleCheck(sceneName, [])) with { TooLarge = load.PastBudget });
         }
         else
         {

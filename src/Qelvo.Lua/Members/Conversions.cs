@@ -65,7 +65,7 @@ internal static class Conversions
         [nameof(LuaStack.Optional)] = (Taking.Strict, Cost.Constant, "an object of the class, or nil; a destroyed one is null, one of another class refused"),
         [nameof(LuaStack.Required)] = (Taking.Strict, Cost.Constant, "a live object of the class"),
         [nameof(LuaStack.Value)] = (Taking.Strict, Cost.Constant, "a structure of the type"),
-        [nameof(LuaStack.Strict)] = (Taking.Strict, Cost.Measured, "a value of the kind; of an enumeration, a number that names a member"),
+        [nameof(LuaStack.Strict)] = (Taking.Strict, Cost.Measured, "a value of the kind; of an enumeration, a number that names a member; of an integer, a finite number"),
         [nameof(LuaStack.ListAt)] = (Taking.Strict, Cost.Measured, "a table, each item by the lenient reader, of an enumeration one that names a member"),
         [nameof(LuaStack.Has)] = (Taking.Asks, Cost.Constant, "whether the call reaches the position"),
         [nameof(LuaStack.KindAt)] = (Taking.Asks, Cost.Constant, "the kind of what is there"),

@@ -165,7 +165,7 @@ public sealed class ContentLibrary : EngineSystem
     /// <returns>The copy, or the mistake that was found, which the caller logs on the main thread for its listeners.</returns>
     /// <param name="copiesHeld">What the copies that the components of the scene that is in made hold, which stay beside
     /// the read until the new scene has come in.</param>
-    internal (SceneObject? Holder, string? Error) ReadScene(ContentStore.Entry entry, CancellationToken cancel, long copiesHeld = 0)
+    internal (SceneObject? Holder, string? Error, bool PastBudget) ReadScene(ContentStore.Entry entry, CancellationToken cancel, long copiesHeld = 0)
     {
         lock (turn)
         {
@@ -180,15 +180,15 @@ public sealed class ContentLibrary : EngineSystem
                 var holder = scene.Copy();
 
                 sceneRead = lastRead;
-                return (holder, null);
+                return (holder, null, false);
             }
             catch (ContentException e)
             {
-                return (null, e.Message);
+                return (null, e.Message, e.PastBudget);
             }
             catch (InvalidOperationException e)
             {
-                return (null, $"The scene \"{QuotedText.Of(ContentPath.NameOf(entry.Path))}\" could not be made: {e.Message}");
+                return (null, $"The scene \"{QuotedText.Of(ContentPath.NameOf(entry.Path))}\" could not be made: {e.Message}", false);
             }
             finally
             {
@@ -213,13 +213,13 @@ public sealed class ContentLibrary : EngineSystem
             try
             {
                 sceneIn = null;
-                var (holder, _) = ReadScene(first, default);
+                var (holder, _, _) = ReadScene(first, default);
                 if (holder is null)
                     return null;
 
                 holder.DestroyNow();
                 SceneEntered();
-                (holder, string? error) = ReadScene(then, default, copiesOfFirst);
+                (holder, string? error, _) = ReadScene(then, default, copiesOfFirst);
                 holder?.DestroyNow();
                 return error;
             }

@@ -14,7 +14,7 @@ public sealed class SceneLoad : Operation
 
     readonly ContentStore.Entry? file;
     readonly CancellationTokenSource giveUp = new();
-    Task<(SceneObject? Holder, string? Error)>? reading;
+    Task<(SceneObject? Holder, string? Error, bool PastBudget)>? reading;
     long startedAt;
     GCLatencyMode latency;
     SceneEntry? entering;
@@ -34,6 +34,9 @@ public sealed class SceneLoad : Operation
     /// every bound on what a scene may make is met before it goes.
     /// </summary>
     public bool Failed => isDone && !succeeded;
+
+    /// <summary>The load failed since its scene would hold more than one load may: its content is whole, and too large.</summary>
+    public bool PastBudget { get; private set; }
 
     /// <summary>
     /// Gives the load up unless its scene has begun to come in, which then ends as it would have. One not yet read ends
@@ -91,7 +94,7 @@ public sealed class SceneLoad : Operation
         }
 
         GCSettings.LatencyMode = latency;
-        var (holder, error) = reading.Result;
+        var (holder, error, pastBudget) = reading.Result;
 
         // Checked as the read is handed back, not as it began: a load withdrawn meanwhile lets its dormant copy go.
         if (withdrawn)
@@ -103,6 +106,7 @@ public sealed class SceneLoad : Operation
         if (holder is null)
         {
             EngineLog.Error(error);
+            PastBudget = pastBudget;
             End(made: false);
         }
 

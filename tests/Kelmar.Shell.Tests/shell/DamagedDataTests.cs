@@ -94,19 +94,27 @@ public sealed class DamagedDataTests : DamagedGame
         /// into more objects, than one load may make.
         /// </summary>
         TooManyToMake,
+
+        /// <summary>
+        /// A scene of four copies of a template that makes four of the one before it, nine deep: a chain that a load
+        /// follows, of more objects than one load may make, refused whole for its size.
+        /// </summary>
+        TooLargeToMake,
     }
 
     [Theory]
-    [InlineData(Served.SceneNotJson, BundleState.Intact)]
-    [InlineData(Served.EighteenLargeEntries, BundleState.Damaged)]
-    [InlineData(Served.TooManyToMake, BundleState.Intact)]
-    public void A_scene_served_so_that_it_cannot_load_is_kept_and_the_player_told_with_a_retry(Served served, BundleState found)
+    [InlineData(Served.SceneNotJson, BundleState.Intact, "failed Fort")]
+    [InlineData(Served.EighteenLargeEntries, BundleState.Damaged, "failed Fort")]
+    [InlineData(Served.TooManyToMake, BundleState.Intact, "failed Fort")]
+    [InlineData(Served.TooLargeToMake, BundleState.Intact, "too large Fort")]
+    public void A_scene_served_so_that_it_cannot_load_is_kept_and_the_player_told_with_a_retry(Served served, BundleState found, string told)
     {
         string bundle = Path.Join(Data, "dlcs", SceneBundle);
         ServeAsListed(SceneBundle, served switch
         {
             Served.SceneNotJson => SceneNotJson(),
             Served.EighteenLargeEntries => EighteenLargeEntries(),
+            Served.TooLargeToMake => TooLargeToMake(),
             _ => TooManyToMake(),
         });
         Launch(Data, backend =>
@@ -128,7 +136,7 @@ public sealed class DamagedDataTests : DamagedGame
 
             // The retry asks again, and fetches nothing, since nothing differs from what was served.
             backend.Web.Requests.Clear();
-            Assert.Equal("failed Fort", TellsThePlayer(out var view));
+            Assert.Equal(told, TellsThePlayer(out var view));
             Assert.Equal("Again", view.m_kLblConfirm.Text);
             Click(view.m_kBtnConfirm);
             StepUntil(() => backend.Web.Requests.Any(request => request.Contains("uabVersion.txt")) && game.IsInitialized);
@@ -576,6 +584,14 @@ public sealed class DamagedDataTests : DamagedGame
         return Zip(templates.Append(scene).Select(entry => (entry.Item1, System.Text.Encoding.UTF8.GetBytes(entry.Item2))));
     }
 
+    static byte[] TooLargeToMake()
+    {
+        const string Copies = """{ "children": { "a": { "from": "./t{0}.template.json" }, "b": { "from": "./t{0}.template.json" }, "c": { "from": "./t{0}.template.json" }, "d": { "from": "./t{0}.template.json" } } }""";
+        var templates = Enumerable.Range(0, 9).Select(k => ($"Scenes/t{k}.template.json", k == 0 ? "{}" : Copies.Replace("{0}", $"{k - 1}")));
+        var scene = ("Scenes/fort.scene.json", Copies.Replace("./t{0}", "./t8"));
+        return Zip(templates.Append(scene).Select(entry => (entry.Item1, System.Text.Encoding.UTF8.GetBytes(entry.Item2))));
+    }
+
     static byte[] ReadAll(System.IO.Compression.ZipArchiveEntry entry)
     {
         using var stream = entry.Open();
@@ -655,6 +671,7 @@ public sealed class DamagedDataTests : DamagedGame
             Launch(Data, _ =>
             {
                 Assert.Equal((Error.WriteDownloadFileFailed, CLIENT_INIT_STATE.ExtractAssets), (RunToEnd(), Initializer.State));
+                Assert.Equal("unwritable 9001", TellsThePlayer(out UILoginViewNew _));
                 Assert.NotNull(ResourceMgr.SyncLoadResource("ForceBuildIn/UI_CAMERA_Prefab"));
 
                 Immutable(path, false);

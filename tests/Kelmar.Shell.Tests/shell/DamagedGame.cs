@@ -11,7 +11,8 @@ namespace Kelmar.Tests;
 /// </summary>
 public abstract class DamagedGame : PackedGame
 {
-    const string LoginTexts = "Retry|Again\nConfirm|OK\nCancel|No\nSceneLoadFail|failed {0}\nSceneFetchedAgain|fetched {0}\n"
+    const string LoginTexts = "Retry|Again\nConfirm|OK\nCancel|No\nSceneLoadFail|failed {0}\nSceneTooLarge|too large {0}\nSceneFetchedAgain|fetched {0}\n"
+        + "WriteDownloadFileFailed|write {0}\nDataFolderUnwritable|unwritable {0}\n"
         + "SceneNeedsUpdate|damaged {0}\nNeedUpdateUab|fetch {0}?\nScenefort|Fort";
 
     const string Settings = """ "Locales": ["en"] """;

@@ -19,6 +19,7 @@ public class LoginScreenTests
         GetServerInfoFail|network {0}
         InitSystemFail|system {0}
         WriteDownloadFileFailed|write {0}
+        DataFolderUnwritable|unwritable {0}
         LackOfSpace|space {0}
         DownloadingUab|downloading
         NeedUserAgreement|agree first
@@ -46,6 +47,24 @@ public class LoginScreenTests
         Sandbox.Host.Step();
 
         Assert.Equal((text, button), (BoxOf(view), view.m_kLblConfirm.Text));
+    });
+
+    // A data folder that takes no writes said "free some space" as a full one does: the box says which it is.
+    [Theory]
+    [InlineData(MoveFileException, "unwritable 1031")]
+    [InlineData(WriteDownloadFileFailed, "unwritable 9001")]
+    public void A_write_that_fails_on_a_folder_that_takes_none_says_so(CLIENT_INIT_ERROR_STATE error, string text) => Fresh.Run(() =>
+    {
+        var view = Open();
+        // A file where the folder goes, which takes no writes whoever runs the test.
+        string folder = Path.Join(Device.PersistentFolder, "standing in");
+        Device.PersistentFolder = folder;
+        Directory.Delete(folder);
+        File.WriteAllText(folder, "");
+        Game.Instance().GetInitializer().ErrorState = error;
+        Sandbox.Host.Step();
+
+        Assert.Equal((text, "Again"), (BoxOf(view), view.m_kLblConfirm.Text));
     });
 
     // The language files come with the content: a place that names no value, or a brace left open, shows as it is written.
@@ -85,7 +104,7 @@ public class LoginScreenTests
     [Fact]
     public void A_table_of_many_lines_keeps_the_texts_of_its_first_keys() => Fresh.Run(() =>
     {
-        const int Most = UILoginViewNewController.MostStrings, Own = 13;
+        const int Most = UILoginViewNewController.MostStrings, Own = 14;
         Open(Texts + "\r\n" + string.Concat(Enumerable.Range(0, 4 * Most).Select(i => $"k{i}|t{i}\r")));
         var strings = UILoginViewNewController.Instance();
 

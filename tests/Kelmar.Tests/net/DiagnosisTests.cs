@@ -161,6 +161,23 @@ public class DiagnosisTests
             panel.GetComponentsInChildren<Label>().Select(label => label.Text));
     });
 
+    // A try of no time and a count of the largest integer pinged the silent server every tenth of a second for the
+    // session: the settings are held to a least try and a most count where they are set.
+    [Fact]
+    public void The_check_screen_s_tries_are_held_to_their_bounds() => Fresh.Run(() =>
+    {
+        var (panel, asked) = OpenScreen();
+        (panel.MaxPingTime, panel.MaxPingCount) = (0, int.MaxValue);
+        Assert.Equal((UICheckNetInfo.LeastPingTime, UICheckNetInfo.MostPingCount), (panel.MaxPingTime, panel.MaxPingCount));
+        panel.MaxPingTime = float.NaN;
+        Assert.Equal(UICheckNetInfo.LeastPingTime, panel.MaxPingTime);
+
+        Sandbox.Host.StepUntil(() => asked.Count > UICheckNetInfo.MostPingCount);
+        Sandbox.Host.StepFrames(200);
+        Assert.Equal(1 + UICheckNetInfo.MostPingCount, asked.Count);
+        Assert.Equal("Ping:Fail", panel.UILabel_UabState.Text);
+    });
+
     [Fact]
     public void Closing_the_check_screen_ends_its_try() => Fresh.Run(() =>
     {

@@ -105,4 +105,21 @@ public sealed class MadeFromInputTests
 
         Assert.True(faults.Count == 0, string.Join('\n', faults));
     }, settings: """{ "ScriptMemoryMegabytes": 8, "SigningSalt": "pepper" }""");
+
+    // The names of a pool's templates were joined whole as a script asked for its text, however many and long they were.
+    [Fact]
+    public void A_pool_s_names_are_asked_for_before_they_are_joined() => Scripts.Run(() =>
+    {
+        var template = new SceneObject("template");
+        Scripts.Set("large", new ZUrezuv.PrefabDict(Enumerable.Range(0, 8).Select(n =>
+            KeyValuePair.Create(new string((char)('a' + n), 1 << 18), template))));
+        Scripts.Set("small", new ZUrezuv.PrefabDict([KeyValuePair.Create("a", template), KeyValuePair.Create("b", template)]));
+
+        long before = ThreadAllocations.Now();
+        var results = Scripts.State.Run("collectgarbage() return pcall(tostring, large)", "joined") ?? [];
+        long made = ThreadAllocations.Now() - before;
+        Assert.Equal("False, not enough memory", string.Join(", ", results));
+        Assert.InRange(made, 0, Ceiling / 2);
+        Scripts.Do("same(tostring(small), '[a, b]')");
+    }, settings: """{ "ScriptMemoryMegabytes": 8 }""");
 }

@@ -12,11 +12,24 @@ public sealed class UICheckNetInfo : Component
     public Label UILabel_LoginUrl = null!, UILabel_LoginState = null!;
     public Label UILabel_GameServerUrl = null!, UILabel_GameServerState = null!;
 
-    /// <summary>The seconds that one try may take.</summary>
-    public float MaxPingTime = 2;
+    /// <summary>The seconds that one try may take, from <see cref="LeastPingTime"/> to <see cref="MostPingTime"/>.</summary>
+    /// <remarks>The panel's template or a script may set it: a shorter try would ping a silent server ever more often.</remarks>
+    [Serialized]
+    public float MaxPingTime { get; set => field = HeldSettings.Within(value, LeastPingTime, MostPingTime); } = 2;
 
-    /// <summary>The tries that each server gets.</summary>
-    public int MaxPingCount = 3;
+    /// <summary>The tries that each server gets, up to <see cref="MostPingCount"/>.</summary>
+    /// <remarks>The panel's template or a script may set it: each try of a silent server lasts its whole time.</remarks>
+    [Serialized]
+    public int MaxPingCount { get; set => field = Scalar.Clamp(value, 0, MostPingCount); } = 3;
+
+    /// <summary>The shortest try.</summary>
+    public const float LeastPingTime = 0.5f;
+
+    /// <summary>The longest try.</summary>
+    public const float MostPingTime = 60;
+
+    /// <summary>The most tries of one server, as many as the connection's diagnosis gives each host.</summary>
+    public const int MostPingCount = 10;
 
     ECurrentPing m_eCurrentPing;
     Routine? m_iEnumeratorPing;

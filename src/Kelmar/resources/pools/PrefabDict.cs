@@ -46,5 +46,14 @@ public sealed class PrefabDict(IEnumerable<Entry>? templates = null) : IDictiona
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
-    public override string ToString() => $"[{string.Join(", ", Keys)}]";
+    /// <remarks>The names may be a script's texts, as many as it likes: the whole is asked of the caller's room before
+    /// it is joined.</remarks>
+    public override string ToString()
+    {
+        long length = 2 + 2L * Math.Max(0, _arPrefab.Count - 1);
+        foreach (var name in _arPrefab.Keys)
+            length += name.Length;
+        CallerRoom.Require(sizeof(char) * length);
+        return $"[{string.Join(", ", Keys)}]";
+    }
 }

@@ -76,8 +76,10 @@ public sealed partial class UILoginViewNew
                 or (>= QueryAccountStatusUrlNotSet and <= QueryAccountStatusDataError):
                 ShowNetworkFailure(Text("GetServerInfoFail", code), new("Retry", Retry));
                 break;
+            // A folder that takes no writes is no matter of space: the player is told which it is, as the log tells it.
             case WriteExceptionToDownload or MoveFileException or DownloadAsyncException or WriteDownloadFileFailed:
-                ShowMsgBox(Text("WriteDownloadFileFailed", code), new("Retry", Retry), new("Cancel", Quit));
+                bool refused = Initializer.DataFolderStuck || !DataFolder.TakesWrites(Device.PersistentFolder);
+                ShowMsgBox(Text(refused ? "DataFolderUnwritable" : "WriteDownloadFileFailed", code), new("Retry", Retry), new("Cancel", Quit));
                 break;
             case VersionOld or MinorVersionOld:
                 ShowUpgradeView();
@@ -106,7 +108,7 @@ public sealed partial class UILoginViewNew
         else
         {
             Game.Instance().OweListFetch(failure.Scene);
-            ShowMsgBox(Text("SceneLoadFail", scene), new("Retry", RetryScene), new("Cancel", HideMsgBox));
+            ShowMsgBox(Text(failure.TooLarge ? "SceneTooLarge" : "SceneLoadFail", scene), new("Retry", RetryScene), new("Cancel", HideMsgBox));
         }
     }
 

@@ -38,6 +38,7 @@ public sealed partial class DefaultGameInitializer(SystemInitializer sysInit, Sd
             string where = string.Join(", ", left);
             EngineLog.Error("The data folder cannot be put right: " + where);
             ErrorState = CLIENT_INIT_ERROR_STATE.WriteDownloadFileFailed;
+            DataFolderStuck = true;
             WrappedDataSDK.ExtractBuildInAssets(false, (int)ErrorState, where);
             yield break;
         }

@@ -19,6 +19,9 @@ public partial class GameInitializer(SystemInitializer sysInit, SdkInterfaceBase
 
     public CLIENT_INIT_ERROR_STATE ErrorState { get; set; }
 
+    /// <summary>This run found in the data folder what it could not put right, which no room that the player makes mends.</summary>
+    public bool DataFolderStuck { get; set; }
+
     /// <summary>The queue waits while this is set; the login screen clears it when the player agrees.</summary>
     public bool IsAskingToConfirmDownload { get; set; }
 
@@ -115,6 +118,7 @@ public partial class GameInitializer(SystemInitializer sysInit, SdkInterfaceBase
         IsAskingToConfirmDownload = false;
         State = CLIENT_INIT_STATE.CIS_Start;
         ErrorState = CLIENT_INIT_ERROR_STATE.None;
+        DataFolderStuck = false;
     }
 
     /// <summary>The code for a step that failed in a way it did not foresee; the login screen offers to retry each.</summary>
