@@ -112,14 +112,7 @@ public class MemberAskedWalkTests
         if (type == typeof(int) || type == typeof(long) || type == typeof(uint) || type == typeof(ulong))
             return "large.number";
 
-        if (!type.IsArray && !typeof(IEnumerable).IsAssignableFrom(type))
-            return null;
-
-        var item = type.IsArray ? type.GetElementType() : type.GetGenericArguments().LastOrDefault();
-        return item is null || item.IsPrimitive || item.IsEnum ? "large.numbers"
-            : item == typeof(string) ? "large.texts"
-            : ScriptReceivers.Ordinary(item) is var ordinary and not "nil" ? $"large.of({ordinary})"
-            : null;
+        return ScriptReceivers.LargeListOf(type);
     }
 
     /// <summary>What a call allocated on the calling thread, and what it asked of the scripts' memory meanwhile: what it

@@ -32,6 +32,22 @@ static class ScriptReceivers
     /// receiver is, or nil.</summary>
     public static string Ordinary(Type type) => Ordinary(type, depth: 0);
 
+    /// <summary>
+    /// A large list of a list's items as a Lua expression of the walks' large values (<c>large.numbers</c>,
+    /// <c>large.texts</c>, or <c>large.of</c> an ordinary item); null for a type that is no list of such items.
+    /// </summary>
+    public static string? LargeListOf(Type type)
+    {
+        if (!type.IsArray && !typeof(IEnumerable).IsAssignableFrom(type))
+            return null;
+
+        var item = type.IsArray ? type.GetElementType() : type.GetGenericArguments().LastOrDefault();
+        return item is null || item.IsPrimitive || item.IsEnum ? "large.numbers"
+            : item == typeof(string) ? "large.texts"
+            : Ordinary(item) is var ordinary and not "nil" ? $"large.of({ordinary})"
+            : null;
+    }
+
     // Arguments of a constructor are made one level down at most, so that two types that take each other end.
     const int Deepest = 2;
 

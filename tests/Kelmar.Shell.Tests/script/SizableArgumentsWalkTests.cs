@@ -96,14 +96,7 @@ public class SizableArgumentsWalkTests
         if (type == typeof(string) || type == typeof(byte[]))
             return "large.text";
 
-        if (!type.IsArray && !typeof(IEnumerable).IsAssignableFrom(type))
-            return null;
-
-        var item = type.IsArray ? type.GetElementType() : type.GetGenericArguments().LastOrDefault();
-        return item is null || item.IsPrimitive || item.IsEnum ? "large.numbers"
-            : item == typeof(string) ? "large.texts"
-            : ScriptReceivers.Ordinary(item) is var ordinary and not "nil" ? $"large.of({ordinary})"
-            : null;
+        return ScriptReceivers.LargeListOf(type);
     }
 
     static string? Fault(LuaState state, Member member)
